@@ -1,0 +1,2 @@
+global using Zembrin.App.Core;
+global using Zembrin.App.Utils;
