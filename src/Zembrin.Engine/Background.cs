@@ -1,0 +1,79 @@
+using System.Diagnostics;
+
+namespace Zembrin.Engine;
+
+/// <summary>
+/// Work off the main thread: files, archives, decoding, the network. The virtual clock stands still while any is
+/// under way, so a test sees the same result on a busy machine. The work itself must not wait for frames.
+/// </summary>
+public static class Background
+{
+    private static readonly Lock Gate = new();
+    private static readonly List<Job> Jobs = [];
+
+    /// <summary>
+    /// How long one piece of work may keep the virtual clock still. After that time moves again, which is how
+    /// a request that gets no answer reaches its time-out.
+    /// </summary>
+    public static TimeSpan Patience { get; set; } = DefaultPatience;
+
+    private static TimeSpan DefaultPatience => TimeSpan.FromSeconds(20);
+
+    internal static bool HoldsClock
+    {
+        get
+        {
+            lock (Gate)
+                return Jobs.Count > 0 && Stopwatch.GetElapsedTime(Jobs[^1].Started) < Patience;
+        }
+    }
+
+    public static Task Run(Action work, CancellationToken token = default) => Track(Task.Run(work, token));
+
+    public static Task<T> Run<T>(Func<T> work, CancellationToken token = default) => Track(Task.Run(work, token));
+
+    public static Task Run(Func<Task> work, CancellationToken token = default) => Track(Task.Run(work, token));
+
+    public static Task<T> Run<T>(Func<Task<T>> work, CancellationToken token = default) => Track(Task.Run(work, token));
+
+    /// <summary>Counts a task that is already running, such as an HTTP request, as background work.</summary>
+    public static async Task Track(Task task)
+    {
+        using (Hold())
+            await task;
+    }
+
+    /// <inheritdoc cref="Track(Task)"/>
+    public static async Task<T> Track<T>(Task<T> task)
+    {
+        using (Hold())
+            return await task;
+    }
+
+    /// <summary>Keeps the virtual clock still until the result is disposed, on any thread.</summary>
+    public static IDisposable Hold()
+    {
+        var job = new Job();
+        lock (Gate)
+            Jobs.Add(job);
+        return job;
+    }
+
+    internal static void Reset()
+    {
+        lock (Gate)
+            Jobs.Clear();
+        Patience = DefaultPatience;
+    }
+
+    private sealed class Job : IDisposable
+    {
+        public long Started { get; } = Stopwatch.GetTimestamp();
+
+        public void Dispose()
+        {
+            lock (Gate)
+                Jobs.Remove(this);
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Zembrin.Engine.Files;
+
+/// <summary>Small values by key, kept beside the app's data folder. Changes reach the disk within a second.</summary>
+public static class Preferences
+{
+    private const double SaveInterval = 1;
+
+    private static readonly Lock Gate = new();
+    private static Dictionary<string, string> values = [];
+    private static string? path;
+    private static bool isDirty;
+    private static double nextSave;
+
+    public static bool HasKey(string key) => Get(key) is not null;
+
+    public static string GetString(string key, string fallback = "") => Get(key) ?? fallback;
+
+    public static int GetInt(string key, int fallback = 0) =>
+        int.TryParse(Get(key), CultureInfo.InvariantCulture, out var value) ? value : fallback;
+
+    public static float GetFloat(string key, float fallback = 0) =>
+        float.TryParse(Get(key), CultureInfo.InvariantCulture, out var value) ? value : fallback;
+
+    public static void SetString(string key, string value)
+    {
+        lock (Gate)
+        {
+            isDirty |= Get(key) != value;
+            values[key] = value;
+        }
+    }
+
+    public static void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
+
+    public static void SetFloat(string key, float value) =>
+        SetString(key, value.ToString(CultureInfo.InvariantCulture));
+
+    public static void DeleteKey(string key)
+    {
+        lock (Gate)
+            isDirty |= values.Remove(key);
+    }
+
+    public static void DeleteAll()
+    {
+        lock (Gate)
+            (values, isDirty) = ([], true);
+    }
+
+    /// <summary>Writes the changes now. A failure is logged and the next change tries again.</summary>
+    public static void Save()
+    {
+        lock (Gate)
+        {
+            if (!isDirty || path is null)
+                return;
+            isDirty = false;
+            try
+            {
+                AtomicFile.WriteAllText(path, JsonSerializer.Serialize(values));
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Exception(exception, "The preferences could not be saved");
+            }
+        }
+    }
+
+    internal static void SaveWhenDue()
+    {
+        if (!isDirty || Clock.UnscaledTime < nextSave)
+            return;
+        nextSave = Clock.UnscaledTime + SaveInterval;
+        Save();
+    }
+
+    /// <param name="file">Null keeps the values in memory only.</param>
+    internal static void Open(string? file)
+    {
+        lock (Gate)
+        {
+            (path, values, isDirty, nextSave) = (file, [], false, 0);
+            if (!File.Exists(file))
+                return;
+            try
+            {
+                values = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file)) ?? [];
+            }
+            catch (JsonException exception)
+            {
+                File.Move(file, file + ".damaged", overwrite: true);
+                EngineLog.Warning($"The preferences are damaged and were set aside: {exception.Message}");
+            }
+        }
+    }
+
+    private static string? Get(string key)
+    {
+        lock (Gate)
+            return values.GetValueOrDefault(key);
+    }
+}

@@ -1,0 +1,4 @@
+namespace Zembrin.Engine.Files;
+
+public sealed class UnsafePathException(string root, string path)
+    : IOException($"The path '{path}' leaves the folder '{root}'.");

@@ -1,0 +1,50 @@
+using SkiaSharp;
+using Zembrin.Engine.Platform;
+
+namespace Zembrin.Engine.Hosting;
+
+/// <summary>The engine without a window, on the virtual clock: a frame runs when it is asked for and takes no real time.</summary>
+public sealed class VirtualLoop : IDisposable
+{
+    /// <summary>Seconds that a frame lasts.</summary>
+    public const double FrameTime = 1.0 / 60;
+
+    private readonly SynchronizationContext? outerContext = SynchronizationContext.Current;
+
+    /// <summary>Starts the engine on the calling thread.</summary>
+    public VirtualLoop(LaunchOptions options)
+    {
+        Platform.Shell.Current = Shell;
+        FrameLoop.Begin(options, isVirtual: true);
+    }
+
+    public RecordingShell Shell { get; } = new();
+
+    /// <summary>Lets background work finish, then runs one frame.</summary>
+    /// <param name="isDone">When this turns true during the wait, the frame is not run.</param>
+    public void Step(Func<bool>? isDone = null)
+    {
+        while (Background.HoldsClock)
+        {
+            MainThread.WaitForPost(milliseconds: 1);
+            MainThread.RunPosted();
+            if (isDone?.Invoke() == true)
+                return;
+        }
+        FrameLoop.RunFrame(FrameTime, present: null);
+    }
+
+    /// <summary>Draws the tree as the last frame left it.</summary>
+    public Texture Screenshot()
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(Display.Width, Display.Height, SKColorType.Rgba8888));
+        FrameLoop.Draw(surface.Canvas);
+        return new Texture(surface.Snapshot());
+    }
+
+    public void Dispose()
+    {
+        FrameLoop.End();
+        SynchronizationContext.SetSynchronizationContext(outerContext);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Zembrin.Engine;
+
+public enum LogSeverity
+{
+    Info,
+    Warning,
+    Error,
+}

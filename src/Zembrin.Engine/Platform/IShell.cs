@@ -1,0 +1,15 @@
+namespace Zembrin.Engine.Platform;
+
+/// <summary>The desktop around the program. Tests put a <see cref="RecordingShell"/> in its place.</summary>
+public interface IShell
+{
+    string Clipboard { get; set; }
+
+    /// <summary>Hands an address to the program that the user has chosen for it.</summary>
+    void Open(Uri address);
+
+    /// <summary>Shows the user a file so that they can pass it on.</summary>
+    void ShareFile(string path);
+
+    void Notify(string title, string message);
+}

@@ -1,0 +1,18 @@
+namespace Zembrin.Engine.Platform;
+
+/// <summary>A desktop that does nothing but remember what it was asked.</summary>
+public sealed class RecordingShell : IShell
+{
+    public string Clipboard { get; set; } = "";
+    public List<string> Opened { get; } = [];
+    public List<string> SharedFiles { get; } = [];
+
+    /// <summary>Each as "title: message".</summary>
+    public List<string> Notifications { get; } = [];
+
+    public void Open(Uri address) => Opened.Add(address.OriginalString);
+
+    public void ShareFile(string path) => SharedFiles.Add(path);
+
+    public void Notify(string title, string message) => Notifications.Add($"{title}: {message}");
+}

@@ -1,0 +1,40 @@
+namespace Zembrin.Engine.Platform;
+
+/// <summary>The browser, the clipboard, the share sheet and notifications.</summary>
+public static class Shell
+{
+    public static IShell Current { get; set; } = new RecordingShell();
+
+    public static string Clipboard
+    {
+        get => Current.Clipboard;
+        set => Current.Clipboard = value;
+    }
+
+    /// <summary>
+    /// Opens a web or mail address. Addresses come from the service and from other users, so any other kind,
+    /// which could start a program, is refused with a warning.
+    /// </summary>
+    public static bool OpenUrl(string url)
+    {
+        if (
+            !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var address)
+            || address.Scheme is not ("http" or "https" or "mailto")
+        )
+        {
+            EngineLog.Warning($"Refused to open '{url}': not a web or mail address.");
+            return false;
+        }
+        Current.Open(address);
+        return true;
+    }
+
+    /// <summary>Opens a file that the app made, or a folder, with the user's program for it.</summary>
+    public static void OpenFile(string path) => Current.Open(FileAddress(path));
+
+    public static void ShareFile(string path) => Current.ShareFile(Path.GetFullPath(path));
+
+    public static void Notify(string title, string message) => Current.Notify(title, message);
+
+    internal static Uri FileAddress(string path) => new(new Uri(Path.GetFullPath(path)).AbsoluteUri);
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using SkiaSharp;
+
+namespace Zembrin.Engine;
+
+/// <summary>A picture in memory. Once disposed it draws as nothing, so its users need not be told.</summary>
+public sealed class Texture : IDisposable
+{
+    /// <summary>Takes ownership of the image.</summary>
+    public Texture(SKImage image)
+    {
+        Image = image;
+        (Width, Height) = (image.Width, image.Height);
+    }
+
+    public string Name { get; set; } = "";
+
+    /// <summary>Null once disposed.</summary>
+    public SKImage? Image { get; private set; }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    public Vector2 Size => new(Width, Height);
+    public bool IsDisposed => Image is null;
+
+    /// <summary>Decodes PNG, JPEG or WebP on the calling thread; null when the bytes are not a whole picture.</summary>
+    public static Texture? Decode(ReadOnlySpan<byte> encoded)
+    {
+        using var data = SKData.CreateCopy(encoded);
+        using var codec = SKCodec.Create(data);
+        if (codec is null)
+            return null;
+
+        using var bitmap = new SKBitmap();
+        if (
+            !bitmap.TryAllocPixels(
+                new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Premul)
+            )
+            || codec.GetPixels(bitmap.Info, bitmap.GetPixels()) != SKCodecResult.Success
+        )
+            return null;
+        bitmap.SetImmutable();
+        return new Texture(SKImage.FromBitmap(bitmap));
+    }
+
+    public static Task<Texture?> DecodeAsync(byte[] encoded, CancellationToken token = default) =>
+        Background.Run(() => Decode(encoded), token);
+
+    /// <summary>Reads and decodes a file off the main thread; null when it is missing or not a picture.</summary>
+    public static Task<Texture?> LoadAsync(string path, CancellationToken token = default) =>
+        Background.Run(() => File.Exists(path) ? Decode(File.ReadAllBytes(path)) : null, token);
+
+    /// <summary>Copies RGBA bytes with straight alpha, top row first.</summary>
+    public static Texture FromPixels(int width, int height, ReadOnlySpan<byte> rgba) =>
+        new(CopyPixels(width, height, rgba));
+
+    /// <summary>Shows another picture from now on, as a video does. Does nothing once disposed.</summary>
+    public void SetPixels(int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        if (Image is not { } previous)
+            return;
+        Image = CopyPixels(width, height, rgba);
+        (Width, Height) = (width, height);
+        previous.Dispose();
+        FrameLoop.RequestDraw();
+    }
+
+    /// <summary>RGBA bytes with straight alpha, top row first.</summary>
+    public unsafe byte[] ReadPixels()
+    {
+        var info = StraightRgba(Width, Height);
+        var pixels = new byte[info.BytesSize];
+        fixed (byte* target = pixels)
+            LiveImage.ReadPixels(info, (nint)target);
+        return pixels;
+    }
+
+    public byte[] EncodePng() => Encode(SKEncodedImageFormat.Png, 100);
+
+    /// <param name="quality">1 to 100.</param>
+    public byte[] EncodeJpeg(int quality = 75) => Encode(SKEncodedImageFormat.Jpeg, quality);
+
+    public void Dispose()
+    {
+        Image?.Dispose();
+        Image = null;
+    }
+
+    private SKImage LiveImage => Image ?? throw new ObjectDisposedException($"Texture {Name}");
+
+    private static SKImageInfo StraightRgba(int width, int height) =>
+        new(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+
+    private static SKImage CopyPixels(int width, int height, ReadOnlySpan<byte> rgba) =>
+        SKImage.FromPixelCopy(StraightRgba(width, height), rgba)
+        ?? throw new ArgumentException("The pixels do not fill the size.", nameof(rgba));
+
+    private byte[] Encode(SKEncodedImageFormat format, int quality)
+    {
+        // An image on the graphics processor has to be read back first; any other is returned as it is.
+        var raster = LiveImage.ToRasterImage();
+        using var data =
+            raster.Encode(format, quality) ?? throw new IOException($"The picture could not be encoded as {format}.");
+        if (raster != Image)
+            raster.Dispose();
+        return data.ToArray();
+    }
+}

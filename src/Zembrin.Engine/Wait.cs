@@ -1,0 +1,72 @@
+using Zembrin.Engine.Hosting;
+
+namespace Zembrin.Engine;
+
+/// <summary>
+/// Things to await on the frame loop. A cancelled wait throws <see cref="OperationCanceledException"/> at the
+/// loop's next look at it, never from inside the call that cancelled it.
+/// </summary>
+public static class Wait
+{
+    // Keeps a sum of frame times from missing its deadline by a rounding error.
+    private const double Slack = 1e-6;
+
+    internal static WaitList AfterUpdate { get; } = new();
+    internal static WaitList AfterFixedStep { get; } = new();
+    internal static WaitList AfterDraw { get; } = new();
+
+    /// <summary>Resumes in the next frame, after the behaviours' updates.</summary>
+    public static Task NextFrame(CancellationToken token = default) => Frames(1, token);
+
+    public static Task Frames(int count, CancellationToken token = default) =>
+        AfterUpdate.Add(Clock.FrameCount + count, null, token);
+
+    /// <summary>Resumes once this frame has been laid out and drawn.</summary>
+    public static Task EndOfFrame(CancellationToken token = default) => AfterDraw.Add(0, null, token);
+
+    public static Task FixedStep(CancellationToken token = default) => AfterFixedStep.Add(0, null, token);
+
+    /// <summary>Waits in game time, and for one frame at least.</summary>
+    public static Task Seconds(double seconds, CancellationToken token = default)
+    {
+        var due = Clock.Time + seconds - Slack;
+        return AfterUpdate.Add(Clock.FrameCount + 1, () => Clock.Time >= due, token);
+    }
+
+    /// <inheritdoc cref="Seconds"/>
+    public static Task Milliseconds(double milliseconds, CancellationToken token = default) =>
+        Seconds(milliseconds / 1000, token);
+
+    /// <summary>Waits whatever the time scale, and for one frame at least.</summary>
+    public static Task RealSeconds(double seconds, CancellationToken token = default)
+    {
+        var due = Clock.RealTime + seconds - Slack;
+        return AfterUpdate.Add(Clock.FrameCount + 1, () => Clock.RealTime >= due, token);
+    }
+
+    /// <summary>Returns at once when the condition already holds, and otherwise asks it once a frame.</summary>
+    public static Task Until(Func<bool> condition, CancellationToken token = default) =>
+        !token.IsCancellationRequested && condition() ? Task.CompletedTask : AfterUpdate.Add(0, condition, token);
+
+    public static Task While(Func<bool> condition, CancellationToken token = default) =>
+        Until(() => !condition(), token);
+
+    /// <summary>Cancels the source after a real-time delay on the engine's clock. Dispose the result to call it off.</summary>
+    public static IDisposable CancelAfter(CancellationTokenSource source, double seconds) =>
+        new Deadline(source, seconds);
+
+    private sealed class Deadline : IDisposable
+    {
+        private readonly CancellationTokenSource calledOff = new();
+
+        public Deadline(CancellationTokenSource source, double seconds) => Expire(source, seconds).Forget();
+
+        public void Dispose() => calledOff.Cancel();
+
+        private async Task Expire(CancellationTokenSource source, double seconds)
+        {
+            await RealSeconds(seconds, calledOff.Token);
+            source.Cancel();
+        }
+    }
+}
