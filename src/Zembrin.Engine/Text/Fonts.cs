@@ -1,0 +1,80 @@
+using System.Text;
+using SkiaSharp;
+
+namespace Zembrin.Engine.Text;
+
+/// <summary>Finds installed typefaces, and a stand-in for each character that the chosen one lacks.</summary>
+public static class Fonts
+{
+    public const string DefaultFamily = "Inter";
+    private const string EmojiFamily = "Noto Color Emoji";
+
+    private static readonly Lock Gate = new();
+    private static readonly Dictionary<(string Family, int Weight, bool Italic), FontFace> ByStyle = [];
+    private static readonly Dictionary<(string Family, int Weight, SKFontStyleSlant Slant), FontFace> ByTypeface = [];
+    private static readonly Dictionary<(int CodePoint, bool Bold, string Language), FontFace?> Fallbacks = [];
+
+    /// <summary>The two-letter code of the texts' language. Japanese, Chinese and Korean draw some shared characters differently.</summary>
+    public static string Language { get; set; } = "en";
+
+    private static string HanFamily =>
+        Language switch
+        {
+            "zh" => "Noto Sans CJK SC",
+            "ko" => "Noto Sans CJK KR",
+            _ => "Noto Sans CJK JP",
+        };
+
+    internal static FontFace Get(string family, int weight, bool italic)
+    {
+        lock (Gate)
+        {
+            if (ByStyle.TryGetValue((family, weight, italic), out var face))
+                return face;
+            using var style = new SKFontStyle(
+                weight,
+                (int)SKFontStyleWidth.Normal,
+                italic ? SKFontStyleSlant.Italic : SKFontStyleSlant.Upright
+            );
+            var typeface =
+                SKFontManager.Default.MatchFamily(family, style)
+                ?? SKFontManager.Default.MatchFamily(DefaultFamily, style)
+                ?? SKTypeface.Default;
+            return ByStyle[(family, weight, italic)] = Wrap(typeface);
+        }
+    }
+
+    /// <summary>The face to draw one user-perceived character with.</summary>
+    internal static FontFace For(ReadOnlySpan<char> grapheme, FontFace preferred, int weight)
+    {
+        Rune.DecodeFromUtf16(grapheme, out var first, out _);
+        if (first.Value is >= 0x1F000 and <= 0x1FAFF || grapheme.Contains('\uFE0F'))
+            return Get(EmojiFamily, 400, false);
+        if (Rune.IsControl(first) || preferred.Has(first.Value))
+            return preferred;
+
+        lock (Gate)
+        {
+            var key = (first.Value, weight >= 600, Language);
+            if (!Fallbacks.TryGetValue(key, out var face))
+                Fallbacks[key] = face = FindFallback(first.Value, weight >= 600 ? 700 : 400);
+            return face ?? preferred;
+        }
+    }
+
+    private static FontFace? FindFallback(int codePoint, int weight)
+    {
+        foreach (var family in (ReadOnlySpan<string>)[DefaultFamily, HanFamily, EmojiFamily])
+            if (Get(family, weight, false) is var face && face.Has(codePoint))
+                return face;
+        return SKFontManager.Default.MatchCharacter(codePoint) is { } typeface ? Wrap(typeface) : null;
+    }
+
+    private static FontFace Wrap(SKTypeface typeface)
+    {
+        var key = (typeface.FamilyName, typeface.FontWeight, typeface.FontSlant);
+        if (!ByTypeface.TryGetValue(key, out var face))
+            ByTypeface[key] = face = new FontFace(typeface);
+        return face;
+    }
+}
