@@ -28,7 +28,9 @@ internal static class AbsoluteLayout
         if (!width.IsKnown() && style.AspectRatio > 0)
             width = height.Or(x.IsPinned ? float.NaN : y.PinnedSize) * style.AspectRatio;
         width = width.Or(x.PinnedSize);
-        width = style.LimitWidth(width.IsKnown() ? width : child.FitWidth(x.Available), roomX);
+        var indent =
+            x.Start.IsKnown() || x.End.IsKnown() ? 0 : parent.Style.Padding.Left.ResolveOrZero(parent.ContainerWidth);
+        width = style.LimitWidth(width.IsKnown() ? width : child.FitWidth(x.Available - indent), roomX);
         if (style.AspectRatio <= 0)
             height = height.Or(y.PinnedSize);
         var definite = height.IsKnown() || style.AspectRatio > 0;
