@@ -1,0 +1,30 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Zembrin.Engine.Platform;
+using static SDL.SDL3;
+
+namespace Zembrin.Engine.Windowing;
+
+internal sealed class DesktopShell : IShell
+{
+    public string Clipboard
+    {
+        get => SDL_GetClipboardText() ?? "";
+        set => SDL_SetClipboardText(value);
+    }
+
+    public void Open(Uri address)
+    {
+        // The address may carry a login token, so only its kind is logged.
+        if (!SDL_OpenURL(address.AbsoluteUri)) EngineLog.Warning($"Nothing could open the {address.Scheme} address.");
+    }
+
+    /// <summary>A desktop has no share sheet: the file's folder opens instead.</summary>
+    public void ShareFile(string path) => Open(Shell.FileAddress(Path.GetDirectoryName(path)!));
+
+    public void Notify(string title, string message)
+    {
+        try { Process.Start("notify-send", ["--app-name", Application.Name, "--", title, message]).Dispose(); }
+        catch (Win32Exception exception) { EngineLog.Warning($"The notification could not be shown: {exception.Message}"); }
+    }
+}

@@ -1,0 +1,82 @@
+using SDL;
+using SkiaSharp;
+using Zembrin.Engine.Platform;
+using static SDL.SDL3;
+
+namespace Zembrin.Engine.Windowing;
+
+/// <summary>A window with an OpenGL context that Skia draws through.</summary>
+internal sealed unsafe class GlWindow : IDisposable
+{
+    private const int StencilBits = 8;
+    private const uint Rgba8 = 0x8058;
+    private const long TextureBudget = 384 << 20;
+
+    private readonly SDL_GLContextState* context;
+    private GRBackendRenderTarget? target;
+    private SKSurface? surface;
+
+    /// <param name="offscreen">Needs no display and shows nothing; for drawing into images.</param>
+    public GlWindow(int width, int height, bool offscreen)
+    {
+        SDL_SetAppMetadata(Application.Name, Application.Version, Application.Identifier);
+        SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
+        SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
+        SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
+        SDL_SetHint(SDL_HINT_QUIT_ON_LAST_WINDOW_CLOSE, "0");
+        SDL_SetHint(SDL_HINT_IME_IMPLEMENTED_UI, "composition");
+        if (offscreen) SDL_SetHintWithPriority(SDL_HINT_VIDEO_DRIVER, "offscreen", SDL_HintPriority.SDL_HINT_OVERRIDE);
+
+        // With no display SDL falls back to a driver that shows nothing, and the program would seem to hang.
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO) || (SDL_GetCurrentVideoDriver() is "offscreen" or "dummy" && SDL_GetHint(SDL_HINT_VIDEO_DRIVER) is null))
+            throw new WindowException("There is no display to open a window on. Start Zembrin from a desktop session.");
+
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, StencilBits);
+        SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
+        Handle = SDL_CreateWindow(Application.Name, width, height, SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
+        context = Handle is null ? null : SDL_GL_CreateContext(Handle);
+        if (context is null) throw NoOpenGl(SDL_GetError());
+
+        // Under GLX every name gets an address, so Skia would call EGL functions that are not there.
+        var functions = GRGlInterface.CreateOpenGl(name => name.StartsWith("egl", StringComparison.Ordinal) ? 0 : SDL_GL_GetProcAddress(name));
+        Graphics = (functions is null ? null : GRContext.CreateGl(functions)) ?? throw NoOpenGl("the driver lacks functions that drawing needs");
+        Graphics.SetResourceCacheLimit(TextureBudget);
+    }
+
+    public SDL_Window* Handle { get; }
+    public GRContext Graphics { get; }
+
+    /// <summary>Draws a frame of the display's size and shows it.</summary>
+    public void Present()
+    {
+        if (target?.Width != Display.Width || target.Height != Display.Height)
+        {
+            ReleaseSurface();
+            target = new GRBackendRenderTarget(Display.Width, Display.Height, 0, StencilBits, new GRGlFramebufferInfo(0, Rgba8));
+            surface = SKSurface.Create(Graphics, target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
+        }
+        FrameLoop.Draw(surface!.Canvas);
+        Graphics.Flush();
+        SDL_GL_SwapWindow(Handle);
+    }
+
+    public void Dispose()
+    {
+        ReleaseSurface();
+
+        // Images that outlive the window must not touch its context when they are finalised.
+        Graphics.AbandonContext(releaseResources: true);
+        Graphics.Dispose();
+        SDL_GL_DestroyContext(context);
+        SDL_DestroyWindow(Handle);
+        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
+    }
+
+    private static WindowException NoOpenGl(string? reason) => new($"Zembrin needs OpenGL, which is not available: {reason}. On Debian, install libgl1 and libgl1-mesa-dri.");
+
+    private void ReleaseSurface()
+    {
+        surface?.Dispose();
+        target?.Dispose();
+    }
+}

@@ -1,0 +1,112 @@
+using SDL;
+using Zembrin.Engine.Hosting;
+using Zembrin.Engine.Input;
+using Zembrin.Engine.Platform;
+using Zembrin.Engine.Scenes;
+using static SDL.SDL3;
+using static SDL.SDL_EventType;
+
+namespace Zembrin.Engine.Windowing;
+
+/// <summary>Runs the engine in a window, on the real clock.</summary>
+public sealed unsafe class WindowHost : IDisposable
+{
+    private const int MinimumSide = 360;
+
+    private readonly GlWindow window;
+    private readonly InputTranslator input = new();
+    private readonly WindowRequests requests;
+    private bool isMinimised;
+
+    /// <summary>Opens the window and starts the engine on the calling thread.</summary>
+    /// <exception cref="WindowException">There is no display or no OpenGL.</exception>
+    public WindowHost(LaunchOptions options)
+    {
+        var (width, height) = Display.InitialSize(options.IsPhone);
+        window = new GlWindow(width, height, offscreen: false);
+        requests = new WindowRequests(window.Handle);
+        Shell.Current = new DesktopShell();
+        FrameLoop.Begin(options, isVirtual: false);
+
+        FitToScreen(width, height);
+        SDL_SetWindowMinimumSize(window.Handle, MinimumSide, MinimumSide);
+        SDL_GL_SetSwapInterval(1);
+        SDL_ShowWindow(window.Handle);
+        ReadSize();
+    }
+
+    /// <summary>Returns when a request to quit has passed every veto.</summary>
+    public void Run(IStartup startup)
+    {
+        SceneManager.Start(startup);
+        Action present = Present;
+        var nextFrame = Clock.RealTime;
+        while (!Application.IsQuitting)
+        {
+            SDL_Event e;
+            while (SDL_PollEvent(&e)) Handle(e);
+            FrameLoop.RunFrame(0, present);
+            requests.Apply(input.Scale);
+
+            // Frames that draw nothing have no buffer swap to slow them down.
+            var now = Clock.RealTime;
+            nextFrame = Math.Max(nextFrame + 1.0 / Math.Max(FrameLoop.TargetFrameRate, 1), now);
+            SDL_DelayNS((ulong)((nextFrame - now) * 1e9));
+        }
+    }
+
+    public void BringToFront() => SDL_RaiseWindow(window.Handle);
+
+    public void Dispose()
+    {
+        FrameLoop.End();
+        window.Dispose();
+    }
+
+    private void Present()
+    {
+        if (!isMinimised) window.Present();
+    }
+
+    private void Handle(SDL_Event e)
+    {
+        switch (e.Type)
+        {
+            case SDL_EVENT_QUIT or SDL_EVENT_WINDOW_CLOSE_REQUESTED: Application.Quit(); break;
+            case SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED: ReadSize(); break;
+            case SDL_EVENT_WINDOW_MINIMIZED: isMinimised = true; break;
+            case SDL_EVENT_WINDOW_EXPOSED or SDL_EVENT_WINDOW_RESTORED:
+                isMinimised = false;
+                FrameLoop.RequestDraw();
+                break;
+            case SDL_EVENT_WINDOW_FOCUS_GAINED or SDL_EVENT_WINDOW_FOCUS_LOST: Application.ReportFocus(e.Type == SDL_EVENT_WINDOW_FOCUS_GAINED); break;
+            case SDL_EVENT_WINDOW_ENTER_FULLSCREEN or SDL_EVENT_WINDOW_LEAVE_FULLSCREEN: requests.ReportFullScreen(e.Type == SDL_EVENT_WINDOW_ENTER_FULLSCREEN); break;
+            case SDL_EVENT_LOW_MEMORY: Application.ReportLowMemory(); break;
+            case SDL_EVENT_KEY_DOWN when e.key.key == SDL_Keycode.SDLK_F11:
+                if (!e.key.repeat) Display.IsFullScreen = !Display.IsFullScreen;
+                break;
+            default:
+                if (input.Translate(e) is { } translated) InputQueue.Send(translated);
+                break;
+        }
+    }
+
+    // On X11 and Windows window sizes are pixels, so a scaled desktop needs a larger window for the same points.
+    private void FitToScreen(int width, int height)
+    {
+        var screen = SDL_GetDisplayForWindow(window.Handle);
+        var scale = Math.Max(SDL_GetDisplayContentScale(screen), 1);
+        SDL_Rect usable;
+        if (!SDL_GetDisplayUsableBounds(screen, &usable)) return;
+        SDL_SetWindowSize(window.Handle, Math.Min((int)(width * scale), usable.w), Math.Min((int)(height * scale), usable.h));
+        SDL_SetWindowPosition(window.Handle, (int)SDL_WINDOWPOS_CENTERED, (int)SDL_WINDOWPOS_CENTERED);
+    }
+
+    private void ReadSize()
+    {
+        int width, height;
+        SDL_GetWindowSizeInPixels(window.Handle, &width, &height);
+        input.Scale = SDL_GetWindowPixelDensity(window.Handle);
+        Display.ReportSize(Math.Max(width, 1), Math.Max(height, 1), SDL_GetWindowDisplayScale(window.Handle));
+    }
+}
