@@ -4,6 +4,8 @@ using Zembrin.Engine.Files;
 using Zembrin.Engine.Hosting;
 using Zembrin.Engine.Input;
 using Zembrin.Engine.Platform;
+using Zembrin.Engine.Scenes;
+using Zembrin.Engine.Tweening;
 
 namespace Zembrin.Engine;
 
@@ -53,6 +55,7 @@ public static class FrameLoop
     internal static void RunFrame(double virtualStep, Action? present)
     {
         Clock.BeginFrame(virtualStep);
+        SceneManager.LoadRequested();
         InputQueue.Dispatch(static _ => false); // TODO(ui): Ui.Route
         MainThread.RunPosted();
         BehaviourRunner.Start();
@@ -60,6 +63,8 @@ public static class FrameLoop
 
         BehaviourRunner.Update();
         EngineLog.Guard(Updated);
+        TweenRunner.Advance(TweenClock.Frame, Clock.DeltaTime);
+        TweenRunner.Advance(TweenClock.UnscaledFrame, Clock.UnscaledDeltaTime);
         Wait.AfterUpdate.Resume();
         BehaviourRunner.Start();
         BehaviourRunner.LateUpdate();
@@ -96,6 +101,8 @@ public static class FrameLoop
         Wait.AfterFixedStep.Clear();
         Wait.AfterDraw.Clear();
         InputQueue.Reset();
+        SceneManager.Reset();
+        TweenRunner.Reset();
         Updated = null;
         Preferences.Save();
         Preferences.Open(null);
@@ -108,6 +115,7 @@ public static class FrameLoop
         {
             fixedTime += Clock.FixedDeltaTime;
             BehaviourRunner.FixedUpdate();
+            TweenRunner.Advance(TweenClock.FixedStep, Clock.FixedDeltaTime);
             Wait.AfterFixedStep.Resume();
         }
     }

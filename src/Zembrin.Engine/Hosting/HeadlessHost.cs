@@ -62,6 +62,9 @@ public sealed class HeadlessHost
             options
         );
 
+    /// <inheritdoc cref="VirtualLoop.Start"/>
+    public void Start(IStartup startup) => loop.Start(startup);
+
     /// <summary>Allows logged errors that contain the text.</summary>
     public void ExpectError(string text) => expectedErrors.Add(text);
 

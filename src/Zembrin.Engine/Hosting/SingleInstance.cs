@@ -15,15 +15,25 @@ public sealed class SingleInstance : IDisposable
     private readonly string pipeName;
     private readonly CancellationTokenSource closing = new();
 
-    private SingleInstance(FileStream lockFile, string pipeName) => (this.lockFile, this.pipeName) = (lockFile, pipeName);
+    private SingleInstance(FileStream lockFile, string pipeName) =>
+        (this.lockFile, this.pipeName) = (lockFile, pipeName);
 
     /// <summary>Null when another process has the home. The system frees the lock however that process ends.</summary>
     public static SingleInstance? TryAcquire(string home)
     {
         DataFolder.CreatePrivate(home);
         var path = Path.Combine(home, "lock");
-        try { return new SingleInstance(new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None), PipeName(home)); }
-        catch (IOException) when (File.Exists(path)) { return null; }
+        try
+        {
+            return new SingleInstance(
+                new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None),
+                PipeName(home)
+            );
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            return null;
+        }
     }
 
     /// <summary>Tells the running copy of this start; false when it does not answer.</summary>
@@ -36,7 +46,10 @@ public sealed class SingleInstance : IDisposable
             pipe.Write(Encoding.UTF8.GetBytes(link ?? ""));
             return true;
         }
-        catch (Exception exception) when (exception is TimeoutException or IOException or UnauthorizedAccessException) { return false; }
+        catch (Exception exception) when (exception is TimeoutException or IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <param name="started">Called on the main thread for each later start, with its link or an empty text.</param>
@@ -49,11 +62,22 @@ public sealed class SingleInstance : IDisposable
     }
 
     private static string PipeName(string home) =>
-        "zembrin-" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(Path.TrimEndingDirectorySeparator(Path.GetFullPath(home)))), 0, 12);
+        "zembrin-"
+        + Convert.ToHexStringLower(
+            SHA256.HashData(Encoding.UTF8.GetBytes(Path.TrimEndingDirectorySeparator(Path.GetFullPath(home)))),
+            0,
+            12
+        );
 
     private async Task Serve(Action<string> started, CancellationToken token)
     {
-        await using var pipe = new NamedPipeServerStream(pipeName, PipeDirection.In, 1, PipeTransmissionMode.Byte, Private);
+        await using var pipe = new NamedPipeServerStream(
+            pipeName,
+            PipeDirection.In,
+            1,
+            PipeTransmissionMode.Byte,
+            Private
+        );
         while (true)
         {
             await pipe.WaitForConnectionAsync(token);

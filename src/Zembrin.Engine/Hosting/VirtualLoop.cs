@@ -1,5 +1,7 @@
 using SkiaSharp;
 using Zembrin.Engine.Platform;
+using Zembrin.Engine.Scenes;
+using Zembrin.Engine.Windowing;
 
 namespace Zembrin.Engine.Hosting;
 
@@ -10,6 +12,7 @@ public sealed class VirtualLoop : IDisposable
     public const double FrameTime = 1.0 / 60;
 
     private readonly SynchronizationContext? outerContext = SynchronizationContext.Current;
+    private GlWindow? offscreen;
 
     /// <summary>Starts the engine on the calling thread.</summary>
     public VirtualLoop(LaunchOptions options)
@@ -19,6 +22,12 @@ public sealed class VirtualLoop : IDisposable
     }
 
     public RecordingShell Shell { get; } = new();
+
+    /// <summary>Draws screenshots as the window does, instead of in software. The context is made on first use.</summary>
+    public bool UsesOpenGl { get; init; }
+
+    /// <summary>Calls the product's start-up hooks and loads its first scene.</summary>
+    public void Start(IStartup startup) => SceneManager.Start(startup);
 
     /// <summary>Lets background work finish, then runs one frame.</summary>
     /// <param name="isDone">When this turns true during the wait, the frame is not run.</param>
@@ -37,7 +46,12 @@ public sealed class VirtualLoop : IDisposable
     /// <summary>Draws the tree as the last frame left it.</summary>
     public Texture Screenshot()
     {
-        using var surface = SKSurface.Create(new SKImageInfo(Display.Width, Display.Height, SKColorType.Rgba8888));
+        var info = new SKImageInfo(Display.Width, Display.Height, SKColorType.Rgba8888);
+        if (UsesOpenGl)
+            offscreen ??= new GlWindow(1, 1, offscreen: true);
+        using var surface = offscreen is null
+            ? SKSurface.Create(info)
+            : SKSurface.Create(offscreen.Graphics, false, info);
         FrameLoop.Draw(surface.Canvas);
         return new Texture(surface.Snapshot());
     }
@@ -45,6 +59,7 @@ public sealed class VirtualLoop : IDisposable
     public void Dispose()
     {
         FrameLoop.End();
+        offscreen?.Dispose();
         SynchronizationContext.SetSynchronizationContext(outerContext);
     }
 }

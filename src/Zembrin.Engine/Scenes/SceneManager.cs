@@ -27,7 +27,8 @@ public static class SceneManager
     }
 
     /// <summary>The parent of all that outlives a scene. It lies in front of the scene.</summary>
-    public static Element Persistent => field is { IsDestroyed: false } ? field : field = Element.Root.Add(NewLayer("persistent"));
+    public static Element Persistent =>
+        field is { IsDestroyed: false } ? field : field = Element.Root.Add(NewLayer("persistent"));
 
     /// <param name="build">Fills the scene's top element. Behaviours wake once it has returned and the scene is whole.</param>
     public static void Register(string name, Action<Element> build) => Builders[name] = build;
@@ -35,7 +36,10 @@ public static class SceneManager
     public static bool IsRegistered(string name) => Builders.ContainsKey(name);
 
     /// <summary>Changes the scene at the start of the next frame. Of several requests in a frame the last holds.</summary>
-    public static void Load(string name) => requested = IsRegistered(name) ? name : throw new ArgumentException($"There is no scene named '{name}'.", nameof(name));
+    public static void Load(string name) =>
+        requested = IsRegistered(name)
+            ? name
+            : throw new ArgumentException($"There is no scene named '{name}'.", nameof(name));
 
     public static Task LoadAsync(string name, CancellationToken token = default)
     {
@@ -46,10 +50,12 @@ public static class SceneManager
     public static void Reload() => Load(ActiveName);
 
     /// <summary>Makes a behaviour from its template, on an element that outlives the scene.</summary>
-    public static T AddPersistent<T>() where T : Behaviour => Templates.Create<T>(Persistent);
+    public static T AddPersistent<T>()
+        where T : Behaviour => Templates.Create<T>(Persistent);
 
     /// <summary>The first behaviour of a type in the live tree. It walks the tree, so keep the result.</summary>
-    public static T? Find<T>(bool includeInactive = false) where T : class => Element.Root.GetBehaviourInChildren<T>(includeInactive);
+    public static T? Find<T>(bool includeInactive = false)
+        where T : class => Element.Root.GetBehaviourInChildren<T>(includeInactive);
 
     internal static void Start(IStartup startup)
     {
@@ -61,11 +67,13 @@ public static class SceneManager
 
     internal static void LoadRequested()
     {
-        if (requested is not { } name) return;
+        if (requested is not { } name)
+            return;
         requested = null;
 
         Active.DestroyImmediately();
-        if (ActiveName.Length > 0) EngineLog.Guard(Unloaded, ActiveName);
+        if (ActiveName.Length > 0)
+            EngineLog.Guard(Unloaded, ActiveName);
 
         // Something may have asked for the scene while there was none.
         Active.DestroyImmediately();

@@ -8,13 +8,16 @@ public static class Templates
     private static readonly Dictionary<Type, Func<Element>> Builders = [];
 
     /// <param name="build">Returns a detached element; the behaviour is added to it unless it is there already.</param>
-    public static void Register<T>(Func<Element> build) where T : Behaviour => Builders[typeof(T)] = build;
+    public static void Register<T>(Func<Element> build)
+        where T : Behaviour => Builders[typeof(T)] = build;
 
     /// <summary>A type with no template gets an empty element named after it.</summary>
-    public static T Create<T>(Element parent) where T : Behaviour
+    public static T Create<T>(Element parent)
+        where T : Behaviour
     {
         var element = Builders.TryGetValue(typeof(T), out var build) ? build() : new Element(typeof(T).Name);
-        var behaviour = element.GetBehaviour<T>() ?? element.AddBehaviour((T)Activator.CreateInstance(typeof(T), nonPublic: true)!);
+        var behaviour =
+            element.GetBehaviour<T>() ?? element.AddBehaviour((T)Activator.CreateInstance(typeof(T), nonPublic: true)!);
         parent.Add(element);
         return behaviour;
     }

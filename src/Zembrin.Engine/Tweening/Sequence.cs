@@ -48,6 +48,7 @@ public sealed class Sequence : Tween
 
     private protected override void OnKilled()
     {
-        foreach (var (_, tween) in steps) tween.Kill();
+        foreach (var (_, tween) in steps)
+            tween.Kill();
     }
 }

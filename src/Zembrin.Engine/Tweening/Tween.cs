@@ -43,13 +43,17 @@ public abstract class Tween
     internal bool IsNested { get; set; }
 
     /// <summary>Animates from the value that <paramref name="get"/> gives when the tween starts.</summary>
-    public static Tween To(Func<float> get, Action<float> set, float to, float seconds) => new ValueTween<float>(get, set, to, seconds, float.Lerp);
+    public static Tween To(Func<float> get, Action<float> set, float to, float seconds) =>
+        new ValueTween<float>(get, set, to, seconds, float.Lerp);
 
-    public static Tween To(Func<Vector2> get, Action<Vector2> set, Vector2 to, float seconds) => new ValueTween<Vector2>(get, set, to, seconds, Vector2.Lerp);
+    public static Tween To(Func<Vector2> get, Action<Vector2> set, Vector2 to, float seconds) =>
+        new ValueTween<Vector2>(get, set, to, seconds, Vector2.Lerp);
 
-    public static Tween To(Func<Vector3> get, Action<Vector3> set, Vector3 to, float seconds) => new ValueTween<Vector3>(get, set, to, seconds, Vector3.Lerp);
+    public static Tween To(Func<Vector3> get, Action<Vector3> set, Vector3 to, float seconds) =>
+        new ValueTween<Vector3>(get, set, to, seconds, Vector3.Lerp);
 
-    public static Tween To(Func<Color> get, Action<Color> set, Color to, float seconds) => new ValueTween<Color>(get, set, to, seconds, Color.Lerp);
+    public static Tween To(Func<Color> get, Action<Color> set, Color to, float seconds) =>
+        new ValueTween<Color>(get, set, to, seconds, Color.Lerp);
 
     public static Tween To(float from, float to, float seconds, Action<float> set) => To(() => from, set, to, seconds);
 
@@ -58,14 +62,16 @@ public abstract class Tween
 
     public void Play()
     {
-        if (!IsActive || !IsPaused) return;
+        if (!IsActive || !IsPaused)
+            return;
         IsPaused = false;
         EngineLog.Guard(Played);
     }
 
     public void Pause()
     {
-        if (!IsPlaying) return;
+        if (!IsPlaying)
+            return;
         IsPaused = true;
         EngineLog.Guard(Paused);
     }
@@ -79,8 +85,10 @@ public abstract class Tween
 
     public void Kill(bool complete = false)
     {
-        if (complete) Complete();
-        if (!IsActive) return;
+        if (complete)
+            Complete();
+        if (!IsActive)
+            return;
         IsActive = false;
         OnKilled();
         EngineLog.Guard(Killed);
@@ -92,24 +100,30 @@ public abstract class Tween
     /// <summary>Moves forward to a time counted from the start of the delay.</summary>
     internal void Seek(double time)
     {
-        if (Owner is { IsDestroyed: true }) Kill();
-        if (!IsPlaying || IsComplete) return;
+        if (Owner is { IsDestroyed: true })
+            Kill();
+        if (!IsPlaying || IsComplete)
+            return;
         position = time;
         var elapsed = (float)(time - Delay);
-        if (elapsed < 0) return;
+        if (elapsed < 0)
+            return;
 
         if (!HasStarted)
         {
             HasStarted = true;
             EngineLog.Guard(Started);
         }
-        if (!IsPlaying || !TryApply(elapsed)) return;
+        if (!IsPlaying || !TryApply(elapsed))
+            return;
         EngineLog.Guard(Updated);
-        if (!IsPlaying || IsComplete || elapsed < Duration) return;
+        if (!IsPlaying || IsComplete || elapsed < Duration)
+            return;
 
         IsComplete = true;
         EngineLog.Guard(Completed);
-        if (!IsNested) Kill();
+        if (!IsNested)
+            Kill();
     }
 
     private protected abstract void Apply(float elapsed);

@@ -1,4 +1,9 @@
 namespace Zembrin.Engine.Tweening;
 
 /// <summary>What moves a tween on.</summary>
-public enum TweenClock { Frame, UnscaledFrame, FixedStep }
+public enum TweenClock
+{
+    Frame,
+    UnscaledFrame,
+    FixedStep,
+}

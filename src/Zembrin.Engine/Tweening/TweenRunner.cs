@@ -16,14 +16,16 @@ internal static class TweenRunner
     {
         Resting.RemoveAll(static weak => !weak.TryGetTarget(out var tween) || Wake(tween));
         for (int i = 0, count = Live.Count; i < count; i++)
-            if (Live[i] is { IsNested: false } tween && tween.Clock == clock) tween.Advance(seconds);
+            if (Live[i] is { IsNested: false } tween && tween.Clock == clock)
+                tween.Advance(seconds);
         Live.RemoveAll(static tween => !tween.IsActive || tween.IsNested || Rest(tween));
     }
 
     public static void KillAll(Element owner, bool complete)
     {
         var resting = Resting.Select(weak => weak.TryGetTarget(out var tween) ? tween : null);
-        foreach (var tween in Live.Concat(resting).Where(tween => tween?.Owner == owner).ToList()) tween!.Kill(complete);
+        foreach (var tween in Live.Concat(resting).Where(tween => tween?.Owner == owner).ToList())
+            tween!.Kill(complete);
     }
 
     public static void Reset()
@@ -34,13 +36,15 @@ internal static class TweenRunner
 
     private static bool Rest(Tween tween)
     {
-        if (tween.IsPaused) Resting.Add(new WeakReference<Tween>(tween));
+        if (tween.IsPaused)
+            Resting.Add(new WeakReference<Tween>(tween));
         return tween.IsPaused;
     }
 
     private static bool Wake(Tween tween)
     {
-        if (tween.IsPlaying) Live.Add(tween);
+        if (tween.IsPlaying)
+            Live.Add(tween);
         return tween.IsPlaying || !tween.IsActive;
     }
 }

@@ -1,6 +1,7 @@
 namespace Zembrin.Engine.Tweening;
 
-internal sealed class ValueTween<T>(Func<T> get, Action<T> set, T to, float seconds, Func<T, T, float, T> lerp) : Tween where T : struct
+internal sealed class ValueTween<T>(Func<T> get, Action<T> set, T to, float seconds, Func<T, T, float, T> lerp) : Tween
+    where T : struct
 {
     private T? from;
 

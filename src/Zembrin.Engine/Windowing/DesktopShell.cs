@@ -16,7 +16,8 @@ internal sealed class DesktopShell : IShell
     public void Open(Uri address)
     {
         // The address may carry a login token, so only its kind is logged.
-        if (!SDL_OpenURL(address.AbsoluteUri)) EngineLog.Warning($"Nothing could open the {address.Scheme} address.");
+        if (!SDL_OpenURL(address.AbsoluteUri))
+            EngineLog.Warning($"Nothing could open the {address.Scheme} address.");
     }
 
     /// <summary>A desktop has no share sheet: the file's folder opens instead.</summary>
@@ -24,7 +25,13 @@ internal sealed class DesktopShell : IShell
 
     public void Notify(string title, string message)
     {
-        try { Process.Start("notify-send", ["--app-name", Application.Name, "--", title, message]).Dispose(); }
-        catch (Win32Exception exception) { EngineLog.Warning($"The notification could not be shown: {exception.Message}"); }
+        try
+        {
+            Process.Start("notify-send", ["--app-name", Application.Name, "--", title, message]).Dispose();
+        }
+        catch (Win32Exception exception)
+        {
+            EngineLog.Warning($"The notification could not be shown: {exception.Message}");
+        }
     }
 }

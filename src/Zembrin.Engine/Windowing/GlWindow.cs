@@ -25,21 +25,38 @@ internal sealed unsafe class GlWindow : IDisposable
         SDL_SetHint(SDL_HINT_TOUCH_MOUSE_EVENTS, "0");
         SDL_SetHint(SDL_HINT_QUIT_ON_LAST_WINDOW_CLOSE, "0");
         SDL_SetHint(SDL_HINT_IME_IMPLEMENTED_UI, "composition");
-        if (offscreen) SDL_SetHintWithPriority(SDL_HINT_VIDEO_DRIVER, "offscreen", SDL_HintPriority.SDL_HINT_OVERRIDE);
+        if (offscreen)
+            SDL_SetHintWithPriority(SDL_HINT_VIDEO_DRIVER, "offscreen", SDL_HintPriority.SDL_HINT_OVERRIDE);
 
         // With no display SDL falls back to a driver that shows nothing, and the program would seem to hang.
-        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO) || (SDL_GetCurrentVideoDriver() is "offscreen" or "dummy" && SDL_GetHint(SDL_HINT_VIDEO_DRIVER) is null))
+        if (
+            !SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO)
+            || (SDL_GetCurrentVideoDriver() is "offscreen" or "dummy" && SDL_GetHint(SDL_HINT_VIDEO_DRIVER) is null)
+        )
             throw new WindowException("There is no display to open a window on. Start Zembrin from a desktop session.");
 
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, StencilBits);
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_DEPTH_SIZE, 0);
-        Handle = SDL_CreateWindow(Application.Name, width, height, SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
+        Handle = SDL_CreateWindow(
+            Application.Name,
+            width,
+            height,
+            SDL_WindowFlags.SDL_WINDOW_OPENGL
+                | SDL_WindowFlags.SDL_WINDOW_RESIZABLE
+                | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY
+                | SDL_WindowFlags.SDL_WINDOW_HIDDEN
+        );
         context = Handle is null ? null : SDL_GL_CreateContext(Handle);
-        if (context is null) throw NoOpenGl(SDL_GetError());
+        if (context is null)
+            throw NoOpenGl(SDL_GetError());
 
         // Under GLX every name gets an address, so Skia would call EGL functions that are not there.
-        var functions = GRGlInterface.CreateOpenGl(name => name.StartsWith("egl", StringComparison.Ordinal) ? 0 : SDL_GL_GetProcAddress(name));
-        Graphics = (functions is null ? null : GRContext.CreateGl(functions)) ?? throw NoOpenGl("the driver lacks functions that drawing needs");
+        var functions = GRGlInterface.CreateOpenGl(name =>
+            name.StartsWith("egl", StringComparison.Ordinal) ? 0 : SDL_GL_GetProcAddress(name)
+        );
+        Graphics =
+            (functions is null ? null : GRContext.CreateGl(functions))
+            ?? throw NoOpenGl("the driver lacks functions that drawing needs");
         Graphics.SetResourceCacheLimit(TextureBudget);
     }
 
@@ -52,7 +69,13 @@ internal sealed unsafe class GlWindow : IDisposable
         if (target?.Width != Display.Width || target.Height != Display.Height)
         {
             ReleaseSurface();
-            target = new GRBackendRenderTarget(Display.Width, Display.Height, 0, StencilBits, new GRGlFramebufferInfo(0, Rgba8));
+            target = new GRBackendRenderTarget(
+                Display.Width,
+                Display.Height,
+                0,
+                StencilBits,
+                new GRGlFramebufferInfo(0, Rgba8)
+            );
             surface = SKSurface.Create(Graphics, target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
         }
         FrameLoop.Draw(surface!.Canvas);
@@ -72,7 +95,8 @@ internal sealed unsafe class GlWindow : IDisposable
         SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
     }
 
-    private static WindowException NoOpenGl(string? reason) => new($"Zembrin needs OpenGL, which is not available: {reason}. On Debian, install libgl1 and libgl1-mesa-dri.");
+    private static WindowException NoOpenGl(string? reason) =>
+        new($"Zembrin needs OpenGL, which is not available: {reason}. On Debian, install libgl1 and libgl1-mesa-dri.");
 
     private void ReleaseSurface()
     {

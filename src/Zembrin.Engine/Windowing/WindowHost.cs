@@ -3,8 +3,8 @@ using Zembrin.Engine.Hosting;
 using Zembrin.Engine.Input;
 using Zembrin.Engine.Platform;
 using Zembrin.Engine.Scenes;
-using static SDL.SDL3;
 using static SDL.SDL_EventType;
+using static SDL.SDL3;
 
 namespace Zembrin.Engine.Windowing;
 
@@ -44,7 +44,8 @@ public sealed unsafe class WindowHost : IDisposable
         while (!Application.IsQuitting)
         {
             SDL_Event e;
-            while (SDL_PollEvent(&e)) Handle(e);
+            while (SDL_PollEvent(&e))
+                Handle(e);
             FrameLoop.RunFrame(0, present);
             requests.Apply(input.Scale);
 
@@ -65,28 +66,43 @@ public sealed unsafe class WindowHost : IDisposable
 
     private void Present()
     {
-        if (!isMinimised) window.Present();
+        if (!isMinimised)
+            window.Present();
     }
 
     private void Handle(SDL_Event e)
     {
         switch (e.Type)
         {
-            case SDL_EVENT_QUIT or SDL_EVENT_WINDOW_CLOSE_REQUESTED: Application.Quit(); break;
-            case SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED: ReadSize(); break;
-            case SDL_EVENT_WINDOW_MINIMIZED: isMinimised = true; break;
+            case SDL_EVENT_QUIT or SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                Application.Quit();
+                break;
+            case SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
+                ReadSize();
+                break;
+            case SDL_EVENT_WINDOW_MINIMIZED:
+                isMinimised = true;
+                break;
             case SDL_EVENT_WINDOW_EXPOSED or SDL_EVENT_WINDOW_RESTORED:
                 isMinimised = false;
                 FrameLoop.RequestDraw();
                 break;
-            case SDL_EVENT_WINDOW_FOCUS_GAINED or SDL_EVENT_WINDOW_FOCUS_LOST: Application.ReportFocus(e.Type == SDL_EVENT_WINDOW_FOCUS_GAINED); break;
-            case SDL_EVENT_WINDOW_ENTER_FULLSCREEN or SDL_EVENT_WINDOW_LEAVE_FULLSCREEN: requests.ReportFullScreen(e.Type == SDL_EVENT_WINDOW_ENTER_FULLSCREEN); break;
-            case SDL_EVENT_LOW_MEMORY: Application.ReportLowMemory(); break;
+            case SDL_EVENT_WINDOW_FOCUS_GAINED or SDL_EVENT_WINDOW_FOCUS_LOST:
+                Application.ReportFocus(e.Type == SDL_EVENT_WINDOW_FOCUS_GAINED);
+                break;
+            case SDL_EVENT_WINDOW_ENTER_FULLSCREEN or SDL_EVENT_WINDOW_LEAVE_FULLSCREEN:
+                requests.ReportFullScreen(e.Type == SDL_EVENT_WINDOW_ENTER_FULLSCREEN);
+                break;
+            case SDL_EVENT_LOW_MEMORY:
+                Application.ReportLowMemory();
+                break;
             case SDL_EVENT_KEY_DOWN when e.key.key == SDL_Keycode.SDLK_F11:
-                if (!e.key.repeat) Display.IsFullScreen = !Display.IsFullScreen;
+                if (!e.key.repeat)
+                    Display.IsFullScreen = !Display.IsFullScreen;
                 break;
             default:
-                if (input.Translate(e) is { } translated) InputQueue.Send(translated);
+                if (input.Translate(e) is { } translated)
+                    InputQueue.Send(translated);
                 break;
         }
     }
@@ -97,14 +113,20 @@ public sealed unsafe class WindowHost : IDisposable
         var screen = SDL_GetDisplayForWindow(window.Handle);
         var scale = Math.Max(SDL_GetDisplayContentScale(screen), 1);
         SDL_Rect usable;
-        if (!SDL_GetDisplayUsableBounds(screen, &usable)) return;
-        SDL_SetWindowSize(window.Handle, Math.Min((int)(width * scale), usable.w), Math.Min((int)(height * scale), usable.h));
+        if (!SDL_GetDisplayUsableBounds(screen, &usable))
+            return;
+        SDL_SetWindowSize(
+            window.Handle,
+            Math.Min((int)(width * scale), usable.w),
+            Math.Min((int)(height * scale), usable.h)
+        );
         SDL_SetWindowPosition(window.Handle, (int)SDL_WINDOWPOS_CENTERED, (int)SDL_WINDOWPOS_CENTERED);
     }
 
     private void ReadSize()
     {
-        int width, height;
+        int width,
+            height;
         SDL_GetWindowSizeInPixels(window.Handle, &width, &height);
         input.Scale = SDL_GetWindowPixelDensity(window.Handle);
         Display.ReportSize(Math.Max(width, 1), Math.Max(height, 1), SDL_GetWindowDisplayScale(window.Handle));

@@ -15,7 +15,9 @@ internal sealed unsafe class WindowRequests(SDL_Window* window)
     /// <param name="scale">Pixels to one unit of the window's coordinates.</param>
     public void Apply(float scale)
     {
-        if (isFullScreen != Display.IsFullScreen) SDL_SetWindowFullscreen(window, isFullScreen = Display.IsFullScreen);
-        if (keepsAwake != Display.KeepAwake) _ = (keepsAwake = Display.KeepAwake) ? SDL_DisableScreenSaver() : SDL_EnableScreenSaver();
+        if (isFullScreen != Display.IsFullScreen)
+            SDL_SetWindowFullscreen(window, isFullScreen = Display.IsFullScreen);
+        if (keepsAwake != Display.KeepAwake)
+            _ = (keepsAwake = Display.KeepAwake) ? SDL_DisableScreenSaver() : SDL_EnableScreenSaver();
     }
 }
