@@ -1,0 +1,44 @@
+using Zembrin.Engine;
+using Zembrin.Engine.Platform;
+
+namespace Zembrin.App.Core;
+
+/// <summary>What the app is busy with, for those who must not get in the way.</summary>
+public sealed class AppState : IDisposable
+{
+    /// <summary>The catalog has started once in this run, so its intro and routing are over.</summary>
+    public bool IsMoviePlayed { get; set; }
+
+    /// <summary>The catalog's start-up sequence has ended.</summary>
+    public bool InitialChecksReady { get; set; }
+
+    public bool CanPerformResourceExpensiveTasks => !IsScorePlaying && !IsVideoPlaying;
+
+    public bool CanShowNotificationsToUser => !IsScorePlaying;
+
+    // TODO(library): true while the screen manager's library screen is active.
+    public bool IsInCabinet => false;
+
+    // TODO(player): ask the score player (and TODO(studio) the older one).
+    private static bool IsScoreLoaded => false;
+
+    // TODO(player): ask the score player (and TODO(studio) the older one).
+    private static bool IsScorePlaying => false;
+
+    // TODO(media): ask the video players.
+    private static bool IsVideoPlaying => false;
+
+    // TODO(storage): SongDownloader.CurrentNumberOfFullDownloads > 0.
+    private static bool IsDownloading => false;
+
+    public void RunInitialSequence() => FrameLoop.Updated += Update;
+
+    public void Dispose() => FrameLoop.Updated -= Update;
+
+    private static void Update()
+    {
+        UpdateScreenSleeping();
+    }
+
+    private static void UpdateScreenSleeping() => Display.KeepAwake = IsDownloading || IsScoreLoaded || IsVideoPlaying;
+}

@@ -1,0 +1,30 @@
+namespace Zembrin.App.Core;
+
+/// <summary>The switches of the developer menu, each group in a file of the file store.</summary>
+public sealed class Config
+{
+    // TODO(accounts): ask AuthUtils.CanLoginWithTestConfig.
+    private static bool AreTestLoginsAllowed => !Lore.IsRelease;
+
+    public ReleaseConfig Release { get; private set; } = new();
+    public DevConfig Dev { get; private set; } = new();
+    public TestConfig Test { get; private set; } = new();
+
+    public void Initialize()
+    {
+        Release = SaveManager.LoadOrCreate<ReleaseConfig>(nameof(ReleaseConfig));
+        Dev = SaveManager.LoadOrCreate<DevConfig>(nameof(DevConfig));
+        if (AreTestLoginsAllowed) Test = SaveManager.LoadOrCreate<TestConfig>(nameof(TestConfig));
+    }
+
+    public void Save()
+    {
+        SaveManager.Save(nameof(ReleaseConfig), Release);
+        SaveManager.Save(nameof(DevConfig), Dev);
+    }
+
+    public void SaveTestConfig()
+    {
+        if (AreTestLoginsAllowed) SaveManager.Save(nameof(TestConfig), Test);
+    }
+}

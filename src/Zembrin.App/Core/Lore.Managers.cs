@@ -1,0 +1,199 @@
+using Zembrin.App.Analytics;
+using Zembrin.App.Localisation;
+
+namespace Zembrin.App.Core;
+
+// Each accessor is null until start-up has created its manager. The order of every list matters.
+public sealed partial class Lore
+{
+public static Config Config { get; private set; } = null!;
+
+public static ZembrinSettings Settings { get; private set; } = null!;
+
+public static AppState AppState { get; private set; } = null!;
+
+public static Localization Localization { get; private set; } = null!;
+
+// TODO(accounts): public static UserManager UserManager { get; private set; } = null!;
+
+// TODO(storage): public static ImageLoader ImageLoader { get; private set; } = null!;
+
+// TODO(player): public static CurrentScoreData CurrentScoreData { get; private set; } = null!;
+
+public static PersistentStorage Storage { get; private set; } = null!;
+
+public static NetworkManager NetworkManager { get; private set; } = null!;
+
+// TODO(storage): public static SongManager SongManager { get; private set; } = null!;
+
+public static AnalyticsManager AnalyticsManager { get; private set; } = null!;
+
+// TODO(library): public static FoldersManager FoldersManager { get; private set; } = null!;
+
+// TODO(course): public static ZemLearnManager ZemLearnManager { get; private set; } = null!;
+
+// TODO(journey): public static JourneyManager JourneyManager { get; private set; } = null!;
+
+// TODO(popups): public static NotificationManager NotificationManager { get; private set; } = null!;
+
+// TODO(catalog): public static ShopManager ShopManager { get; private set; } = null!;
+
+// TODO(core): public static DeepLinkManager DeepLinkManager { get; private set; } = null!;
+
+// TODO(course): public static ZemLearnScorePlayer ZemLearnScorePlayer { get; private set; } = null!;
+
+// TODO(accounts): public static AuthenticationManager AuthenticationManager { get; private set; } = null!;
+
+// TODO(sharing): public static CloudStorageManager CloudStorageManager { get; private set; } = null!;
+
+// TODO(audio): public static AudioManager AudioManager { get; private set; } = null!;
+
+// TODO(midi): public static MidiManager MidiManager { get; private set; } = null!;
+
+// TODO(onboarding): public static OnboardingManager OnboardingManager { get; private set; } = null!;
+
+// TODO(core): public static ScreenRotator ScreenRotator { get; private set; } = null!;
+
+private void CreateManagers()
+{
+Config = Own(new Config());
+
+Settings = Own(new ZembrinSettings());
+
+AppState = Own(new AppState());
+
+Localization = Own(new Localization());
+
+// TODO(accounts): UserManager = Own(new UserManager());
+
+// TODO(storage): ImageLoader = Own(new ImageLoader());
+
+// TODO(player): CurrentScoreData = Own(new CurrentScoreData());
+
+Storage = Own(new PersistentStorage());
+
+NetworkManager = Own(new NetworkManager());
+
+// TODO(storage): SongManager = Own(new SongManager());
+
+AnalyticsManager = Own(new AnalyticsManager());
+
+// TODO(library): FoldersManager = Own(new FoldersManager());
+
+// TODO(course): ZemLearnManager = Own(new ZemLearnManager(SongManager));
+
+// TODO(journey): JourneyManager = Own(new JourneyManager());
+
+// TODO(popups): NotificationManager = Own(new NotificationManager());
+
+// TODO(catalog): ShopManager = Own(new ShopManager());
+
+// TODO(core): DeepLinkManager = Own(new DeepLinkManager());
+
+// TODO(course): ZemLearnScorePlayer = Own(new ZemLearnScorePlayer());
+
+// TODO(accounts): AuthenticationManager = Own(new AuthenticationManager());
+
+// TODO(sharing): CloudStorageManager = Own(new CloudStorageManager());
+
+// TODO(audio): AudioManager = Own(new AudioManager());
+
+// TODO(midi): MidiManager = Own(new MidiManager());
+
+// TODO(onboarding): OnboardingManager = Own(new OnboardingManager());
+
+// TODO(core): ScreenRotator = Own(new ScreenRotator());
+}
+
+private static async Task InitializeManagers(CancellationToken token)
+{
+Storage.Initialize();
+
+Config.Initialize();
+
+await Localization.Initialize(token);
+
+// TODO(accounts): UserManager.Initialize();
+
+// TODO(storage): ImageLoader.Initialize();
+
+// TODO(player): CurrentScoreData.Initialize();
+
+// TODO(storage): SongManager.Initialize();
+
+AnalyticsManager.Initialize();
+
+// TODO(library): FoldersManager.Initialize();
+
+// TODO(course): ZemLearnManager.Initialize();
+
+// TODO(journey): JourneyManager.Initialize();
+
+// TODO(popups): NotificationManager.Initialize();
+
+// TODO(accounts): AuthenticationManager.Initialize();
+
+// TODO(core): DeepLinkManager.Initialize();
+
+// TODO(sharing): CloudStorageManager.Initialize();
+
+// TODO(audio): AudioManager.Initialize();
+
+// TODO(midi): MidiManager.Initialize();
+
+// TODO(onboarding): OnboardingManager.Initialize();
+
+// TODO(core): ScreenRotator.Initialize();
+}
+
+private static async Task RunInitialSequence(CancellationToken token)
+{
+if (Config.Release.NeedsLogoutOnStartup)
+{
+ZemDebug.Log("Needs Logout On Startup Triggered.");
+// TODO(accounts): log out, without opening the login page.
+Config.Release.NeedsLogoutOnStartup = false;
+Config.Save();
+}
+
+AppState.RunInitialSequence();
+
+// TODO(accounts): await UserManager.RunInitialSequence(token);
+
+AnalyticsManager.RunInitialSequence();
+
+// TODO(library): FoldersManager.RunInitialSequence();
+
+// TODO(course): ZemLearnManager.RunInitialSequence();
+
+// TODO(journey): JourneyManager.RunInitialSequence();
+
+// TODO(journey): the practice reminders' initial sequence.
+
+// TODO(core): DeepLinkManager.RunInitialSequence();
+
+// TODO(storage): ImageLoader.RunInitialSequence();
+
+// TODO(sharing): CloudStorageManager.RunInitialSequence();
+
+// TODO(audio): AudioManager.RunInitialSequence();
+
+// TODO(onboarding): OnboardingManager.RunInitialSequence();
+
+// TODO(library): FreeScoresManager.PrecomputeFreeScoreIds();
+}
+
+private static void RunAfterSceneLoadSequence()
+{
+// TODO(accounts): AuthenticationManager.RunAfterSceneLoad();
+
+NetworkManager.RunAfterSceneLoad();
+}
+
+private static async Task SaveForQuit()
+{
+// TODO(accounts): await UserManager.SaveAllDataOnAppExitAsync(), on every platform.
+
+await Storage.TrySaveAsync();
+}
+}

@@ -1,0 +1,31 @@
+using Newtonsoft.Json;
+
+namespace Zembrin.App.Core;
+
+/// <summary>What the app remembers for the device as a whole. No part is ever null, even if the file says so.</summary>
+[JsonObject(ItemNullValueHandling = NullValueHandling.Ignore)]
+public sealed class PersistentData
+{
+    [JsonProperty("authData")]
+    public PersistentAuthenticationData Auth { get; private set; } = new();
+
+    [JsonProperty("userData")]
+    public PersistentUserData User { get; private set; } = new();
+
+    [JsonProperty("deviceData")]
+    public PersistentDeviceData Device { get; private set; } = new();
+
+    // TODO(catalog): Shop (PersistentShopData, "shopData").
+
+    // TODO(audio): Audio (PersistentAudioData, "audioData").
+
+    [JsonProperty("analyticsData")]
+    public PersistentAnalyticsData Analytics { get; private set; } = new();
+
+    // TODO(storage): ImageCache (PersistentImageCache, "persistentImageCache").
+
+    [JsonProperty("debugData")]
+    public PersistentDebugData Debug { get; private set; } = new();
+
+    public void ResetUserData() => User = new PersistentUserData();
+}

@@ -1,0 +1,6 @@
+namespace Zembrin.App.Core;
+
+public sealed class PersistentDeviceData
+{
+    public bool LegacyPrintFoldersRemoved { get; set; }
+}

@@ -1,0 +1,69 @@
+using Newtonsoft.Json;
+using Zembrin.Engine.Platform;
+
+namespace Zembrin.App.Core;
+
+/// <summary>
+/// Where the services are and what the app shares with them. The defaults suit the local service; any member can be
+/// set in settings.json in the home folder. Addresses have no slash at the end.
+/// </summary>
+public sealed class ServiceSettings
+{
+    public const string FileName = "settings.json";
+
+    // Nothing listens on the discard port, so with no service at all the app is simply offline.
+    private const string Nowhere = "http://127.0.0.1:9";
+
+    private static (LaunchOptions Options, ServiceSettings Settings)? loaded;
+
+    public static ServiceSettings Current
+    {
+        get
+        {
+            var options = Application.Options;
+            if (!ReferenceEquals(loaded?.Options, options)) loaded = (options, Load(options));
+            return loaded!.Value.Settings;
+        }
+    }
+
+    public ServiceHosts Production { get; set; } = new();
+
+    /// <summary>What is left out here is the same as in production.</summary>
+    public ServiceHosts Staging { get; set; } = new();
+
+    /// <summary>Null sends no analytics.</summary>
+    public string? AnalyticsUrl { get => Trim(field ?? Application.Options.AnalyticsUrl); set; }
+
+    /// <summary>Null sends no web-hooks.</summary>
+    public string? WebHookUrl { get => Trim(field ?? Application.Options.AnalyticsUrl); set; }
+
+    /// <summary>32 bytes of UTF-8: the AES key of the account cipher.</summary>
+    public string CipherKey { get; set; } = "zembrin-local-service-cipher-key";
+
+    /// <summary>16 bytes of UTF-8.</summary>
+    public string CipherVector { get; set; } = "zembrin-local-iv";
+
+    public string ArchivePassword { get; set; } = "ZembrinLocal";
+    public string UnifiedProjectToken { get; set; } = "00000000000000000000000000000001";
+    public string UnifiedTestProjectToken { get; set; } = "00000000000000000000000000000002";
+    public string AttributionDevKey { get; set; } = "";
+
+    /// <summary>The web service of the configured environment.</summary>
+    [JsonIgnore]
+    public string WebServiceUrl => Find(hosts => hosts.WebService) ?? Trim(Application.Options.ServiceUrl) ?? Nowhere;
+
+    [JsonIgnore]
+    public string SiteUrl => Find(hosts => hosts.Site) ?? WebServiceUrl;
+
+    [JsonIgnore]
+    public string ContentUrl => Find(hosts => hosts.Content) ?? WebServiceUrl;
+
+    [JsonIgnore]
+    public string ServerHealthUrl => WebServiceUrl + "/go/go.php";
+
+    private static ServiceSettings Load(LaunchOptions options) => SaveManager.LoadFromFile<ServiceSettings>(Path.Combine(options.Home, FileName)) ?? new();
+
+    private static string? Trim(string? url) => string.IsNullOrWhiteSpace(url) ? null : url.TrimEnd('/');
+
+    private string? Find(Func<ServiceHosts, string?> host) => Trim((Lore.Config?.Release.WebEnvironment == WebEnvironment.Staging ? host(Staging) : null) ?? host(Production));
+}

@@ -1,0 +1,3 @@
+namespace Zembrin.App.Core;
+
+public enum WebEnvironment { Prod, Staging }

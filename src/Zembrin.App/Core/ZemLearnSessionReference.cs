@@ -1,0 +1,3 @@
+namespace Zembrin.App.Core;
+
+public sealed record ZemLearnSessionReference(int CourseId, int ModuleId);

@@ -1,0 +1,76 @@
+using System.Globalization;
+using Zembrin.Engine;
+using Zembrin.Engine.Files;
+using Zembrin.Engine.Platform;
+
+namespace Zembrin.App.Core;
+
+/// <summary>Writes the log to log/app.log, and keeps the previous run's as app.prev.log.</summary>
+public static class ZembrinLogger
+{
+    private static LogFile? file;
+
+    public static string LogFolder => Path.Combine(DataFolder.App, "log");
+
+    public static void Initialize()
+    {
+        try
+        {
+            file = new LogFile(Rotate("app"));
+            file.WriteLine($"Application logs initialised: {Application.Identifier} v{Application.Version}");
+            EngineLog.Written += Write;
+            // TODO(audio): InitializeAudioLogs(Rotate("audio")), GetBuildNumber.
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            ZemDebug.LogError($"The log file could not be opened: {exception.Message}");
+        }
+    }
+
+    public static void Flush(bool includeAudioFlush = false)
+    {
+        file?.Flush();
+        // TODO(audio): flush the native log when includeAudioFlush is set.
+    }
+
+    public static void Close()
+    {
+        EngineLog.Written -= Write;
+        // TODO(audio): close the native log.
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException exception)
+        {
+            ZemDebug.LogError($"The log file could not be closed: {exception.Message}");
+        }
+        file = null;
+    }
+
+    private static string Rotate(string name)
+    {
+        var path = Path.Combine(LogFolder, name + ".log");
+        if (File.Exists(path)) File.Move(path, Path.Combine(LogFolder, name + ".prev.log"), overwrite: true);
+        return path;
+    }
+
+    private static void Write(LogEntry entry)
+    {
+        var time = Clock.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        var level = entry.Severity switch { LogSeverity.Error => 'E', LogSeverity.Warning => 'W', _ => 'I' };
+        var thread = MainThread.IsCurrent ? "" : $" [tid={Environment.CurrentManagedThreadId}]";
+        var stack = entry.StackTrace is null ? "" : "\n" + entry.StackTrace;
+        try
+        {
+            // Handed to the system line by line, because the last lines before a crash matter most.
+            file?.WriteLine($"{time} {level}{thread} {entry.Message}{stack}");
+            file?.Flush();
+        }
+        catch (IOException exception)
+        {
+            EngineLog.Written -= Write;
+            ZemDebug.LogWarning($"Logging to the file has stopped: {exception.Message}");
+        }
+    }
+}
