@@ -29,12 +29,19 @@ public sealed class TestApp : IDisposable
         app.Start(test);
     }
 
-    public void Start(Func<HeadlessHost, Task> test) => HeadlessHost.Run(async host =>
-    {
-        BeforeStart?.Invoke(host);
-        await Lore.CreateLore();
-        await test(host);
-    }, Options with { Home = Home });
+    public void Start(Func<HeadlessHost, Task> test) =>
+        HeadlessHost.Run(
+            async host =>
+            {
+                BeforeStart?.Invoke(host);
+                await Lore.CreateLore();
+                await test(host);
+            },
+            Options with
+            {
+                Home = Home,
+            }
+        );
 
     public void Dispose() => home.Delete(recursive: true);
 }

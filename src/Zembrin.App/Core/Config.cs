@@ -14,7 +14,8 @@ public sealed class Config
     {
         Release = SaveManager.LoadOrCreate<ReleaseConfig>(nameof(ReleaseConfig));
         Dev = SaveManager.LoadOrCreate<DevConfig>(nameof(DevConfig));
-        if (AreTestLoginsAllowed) Test = SaveManager.LoadOrCreate<TestConfig>(nameof(TestConfig));
+        if (AreTestLoginsAllowed)
+            Test = SaveManager.LoadOrCreate<TestConfig>(nameof(TestConfig));
     }
 
     public void Save()
@@ -25,6 +26,7 @@ public sealed class Config
 
     public void SaveTestConfig()
     {
-        if (AreTestLoginsAllowed) SaveManager.Save(nameof(TestConfig), Test);
+        if (AreTestLoginsAllowed)
+            SaveManager.Save(nameof(TestConfig), Test);
     }
 }

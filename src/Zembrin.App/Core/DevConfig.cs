@@ -33,16 +33,36 @@ public sealed class DevConfig
     public MidiSPTMode MidiSPT { get; set; }
     public bool MidiSPTRecoveryV1 { get; set; } = true;
     public bool IgnoreRecoveryChords { get; set; }
-    [Range(0, 10)] public int ExtraRecoveryRange { get; set; } = 2;
-    [Range(0, 10)] public int RequiredFor2NoteChord { get; set; } = 1;
-    [Range(0, 10)] public int RequiredFor3NoteChord { get; set; } = 2;
-    [Range(0, 10)] public int RequiredFor4NoteChord { get; set; } = 3;
-    [Range(0, 10)] public int RequiredFor5NoteChord { get; set; } = 3;
-    [Range(0, 10)] public int RequiredFor6NoteChord { get; set; } = 4;
-    [Range(0, 10)] public int RequiredFor7NoteChord { get; set; } = 5;
-    [Range(0, 10)] public int RequiredFor8NoteChord { get; set; } = 5;
-    [Range(0, 10)] public int RequiredFor9NoteChord { get; set; } = 6;
-    [Range(0, 10)] public int RequiredFor10NoteChord { get; set; } = 7;
+
+    [Range(0, 10)]
+    public int ExtraRecoveryRange { get; set; } = 2;
+
+    [Range(0, 10)]
+    public int RequiredFor2NoteChord { get; set; } = 1;
+
+    [Range(0, 10)]
+    public int RequiredFor3NoteChord { get; set; } = 2;
+
+    [Range(0, 10)]
+    public int RequiredFor4NoteChord { get; set; } = 3;
+
+    [Range(0, 10)]
+    public int RequiredFor5NoteChord { get; set; } = 3;
+
+    [Range(0, 10)]
+    public int RequiredFor6NoteChord { get; set; } = 4;
+
+    [Range(0, 10)]
+    public int RequiredFor7NoteChord { get; set; } = 5;
+
+    [Range(0, 10)]
+    public int RequiredFor8NoteChord { get; set; } = 5;
+
+    [Range(0, 10)]
+    public int RequiredFor9NoteChord { get; set; } = 6;
+
+    [Range(0, 10)]
+    public int RequiredFor10NoteChord { get; set; } = 7;
 
     [Category("Piano recognition")]
     public ThreeStateBool RelaxLowerNotesChecks { get; set; }

@@ -40,7 +40,8 @@ internal sealed class FileTurn : IDisposable
     {
         lock (LastInQueue)
         {
-            if (LastInQueue.GetValueOrDefault(path) == this) LastInQueue.Remove(path);
+            if (LastInQueue.GetValueOrDefault(path) == this)
+                LastInQueue.Remove(path);
         }
         finished.SetResult();
     }

@@ -17,7 +17,8 @@ public sealed class LogFile : IDisposable
 
     public void Write(string? text)
     {
-        if (string.IsNullOrEmpty(text)) return;
+        if (string.IsNullOrEmpty(text))
+            return;
         lock (gate)
         {
             writer?.Write(text);
@@ -29,7 +30,8 @@ public sealed class LogFile : IDisposable
 
     public void Flush()
     {
-        lock (gate) writer?.Flush();
+        lock (gate)
+            writer?.Flush();
     }
 
     /// <summary>Ends the last line, closes the file off the main thread and gives its path.</summary>
@@ -43,7 +45,8 @@ public sealed class LogFile : IDisposable
     {
         lock (gate)
         {
-            if (!endsWithLineBreak) Write("\n");
+            if (!endsWithLineBreak)
+                Write("\n");
             using var closing = writer;
             writer = null;
         }

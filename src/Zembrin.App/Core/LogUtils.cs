@@ -11,7 +11,11 @@ public static class LogUtils
 
     private static async Task ShareLogs()
     {
-        Lore.AnalyticsManager.TrackEvent("View log", "Time", Math.Round(Clock.RealTime).ToString(CultureInfo.InvariantCulture));
+        Lore.AnalyticsManager.TrackEvent(
+            "View log",
+            "Time",
+            Math.Round(Clock.RealTime).ToString(CultureInfo.InvariantCulture)
+        );
         ZembrinLogger.Flush(includeAudioFlush: true);
         var archive = Path.Combine(DataFolder.Cache, "zembrin-logs.zip");
         await ZipUtils.CompressFolderAsync(ZembrinLogger.LogFolder, archive);

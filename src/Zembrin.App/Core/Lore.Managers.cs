@@ -6,194 +6,194 @@ namespace Zembrin.App.Core;
 // Each accessor is null until start-up has created its manager. The order of every list matters.
 public sealed partial class Lore
 {
-public static Config Config { get; private set; } = null!;
+    public static Config Config { get; private set; } = null!;
 
-public static ZembrinSettings Settings { get; private set; } = null!;
+    public static ZembrinSettings Settings { get; private set; } = null!;
 
-public static AppState AppState { get; private set; } = null!;
+    public static AppState AppState { get; private set; } = null!;
 
-public static Localization Localization { get; private set; } = null!;
+    public static Localization Localization { get; private set; } = null!;
 
-// TODO(accounts): public static UserManager UserManager { get; private set; } = null!;
+    // TODO(accounts): public static UserManager UserManager { get; private set; } = null!;
 
-// TODO(storage): public static ImageLoader ImageLoader { get; private set; } = null!;
+    // TODO(storage): public static ImageLoader ImageLoader { get; private set; } = null!;
 
-// TODO(player): public static CurrentScoreData CurrentScoreData { get; private set; } = null!;
+    // TODO(player): public static CurrentScoreData CurrentScoreData { get; private set; } = null!;
 
-public static PersistentStorage Storage { get; private set; } = null!;
+    public static PersistentStorage Storage { get; private set; } = null!;
 
-public static NetworkManager NetworkManager { get; private set; } = null!;
+    public static NetworkManager NetworkManager { get; private set; } = null!;
 
-// TODO(storage): public static SongManager SongManager { get; private set; } = null!;
+    // TODO(storage): public static SongManager SongManager { get; private set; } = null!;
 
-public static AnalyticsManager AnalyticsManager { get; private set; } = null!;
+    public static AnalyticsManager AnalyticsManager { get; private set; } = null!;
 
-// TODO(library): public static FoldersManager FoldersManager { get; private set; } = null!;
+    // TODO(library): public static FoldersManager FoldersManager { get; private set; } = null!;
 
-// TODO(course): public static ZemLearnManager ZemLearnManager { get; private set; } = null!;
+    // TODO(course): public static ZemLearnManager ZemLearnManager { get; private set; } = null!;
 
-// TODO(journey): public static JourneyManager JourneyManager { get; private set; } = null!;
+    // TODO(journey): public static JourneyManager JourneyManager { get; private set; } = null!;
 
-// TODO(popups): public static NotificationManager NotificationManager { get; private set; } = null!;
+    // TODO(popups): public static NotificationManager NotificationManager { get; private set; } = null!;
 
-// TODO(catalog): public static ShopManager ShopManager { get; private set; } = null!;
+    // TODO(catalog): public static ShopManager ShopManager { get; private set; } = null!;
 
-// TODO(core): public static DeepLinkManager DeepLinkManager { get; private set; } = null!;
+    // TODO(core): public static DeepLinkManager DeepLinkManager { get; private set; } = null!;
 
-// TODO(course): public static ZemLearnScorePlayer ZemLearnScorePlayer { get; private set; } = null!;
+    // TODO(course): public static ZemLearnScorePlayer ZemLearnScorePlayer { get; private set; } = null!;
 
-// TODO(accounts): public static AuthenticationManager AuthenticationManager { get; private set; } = null!;
+    // TODO(accounts): public static AuthenticationManager AuthenticationManager { get; private set; } = null!;
 
-// TODO(sharing): public static CloudStorageManager CloudStorageManager { get; private set; } = null!;
+    // TODO(sharing): public static CloudStorageManager CloudStorageManager { get; private set; } = null!;
 
-// TODO(audio): public static AudioManager AudioManager { get; private set; } = null!;
+    // TODO(audio): public static AudioManager AudioManager { get; private set; } = null!;
 
-// TODO(midi): public static MidiManager MidiManager { get; private set; } = null!;
+    // TODO(midi): public static MidiManager MidiManager { get; private set; } = null!;
 
-// TODO(onboarding): public static OnboardingManager OnboardingManager { get; private set; } = null!;
+    // TODO(onboarding): public static OnboardingManager OnboardingManager { get; private set; } = null!;
 
-// TODO(core): public static ScreenRotator ScreenRotator { get; private set; } = null!;
+    // TODO(core): public static ScreenRotator ScreenRotator { get; private set; } = null!;
 
-private void CreateManagers()
-{
-Config = Own(new Config());
+    private void CreateManagers()
+    {
+        Config = Own(new Config());
 
-Settings = Own(new ZembrinSettings());
+        Settings = Own(new ZembrinSettings());
 
-AppState = Own(new AppState());
+        AppState = Own(new AppState());
 
-Localization = Own(new Localization());
+        Localization = Own(new Localization());
 
-// TODO(accounts): UserManager = Own(new UserManager());
+        // TODO(accounts): UserManager = Own(new UserManager());
 
-// TODO(storage): ImageLoader = Own(new ImageLoader());
+        // TODO(storage): ImageLoader = Own(new ImageLoader());
 
-// TODO(player): CurrentScoreData = Own(new CurrentScoreData());
+        // TODO(player): CurrentScoreData = Own(new CurrentScoreData());
 
-Storage = Own(new PersistentStorage());
+        Storage = Own(new PersistentStorage());
 
-NetworkManager = Own(new NetworkManager());
+        NetworkManager = Own(new NetworkManager());
 
-// TODO(storage): SongManager = Own(new SongManager());
+        // TODO(storage): SongManager = Own(new SongManager());
 
-AnalyticsManager = Own(new AnalyticsManager());
+        AnalyticsManager = Own(new AnalyticsManager());
 
-// TODO(library): FoldersManager = Own(new FoldersManager());
+        // TODO(library): FoldersManager = Own(new FoldersManager());
 
-// TODO(course): ZemLearnManager = Own(new ZemLearnManager(SongManager));
+        // TODO(course): ZemLearnManager = Own(new ZemLearnManager(SongManager));
 
-// TODO(journey): JourneyManager = Own(new JourneyManager());
+        // TODO(journey): JourneyManager = Own(new JourneyManager());
 
-// TODO(popups): NotificationManager = Own(new NotificationManager());
+        // TODO(popups): NotificationManager = Own(new NotificationManager());
 
-// TODO(catalog): ShopManager = Own(new ShopManager());
+        // TODO(catalog): ShopManager = Own(new ShopManager());
 
-// TODO(core): DeepLinkManager = Own(new DeepLinkManager());
+        // TODO(core): DeepLinkManager = Own(new DeepLinkManager());
 
-// TODO(course): ZemLearnScorePlayer = Own(new ZemLearnScorePlayer());
+        // TODO(course): ZemLearnScorePlayer = Own(new ZemLearnScorePlayer());
 
-// TODO(accounts): AuthenticationManager = Own(new AuthenticationManager());
+        // TODO(accounts): AuthenticationManager = Own(new AuthenticationManager());
 
-// TODO(sharing): CloudStorageManager = Own(new CloudStorageManager());
+        // TODO(sharing): CloudStorageManager = Own(new CloudStorageManager());
 
-// TODO(audio): AudioManager = Own(new AudioManager());
+        // TODO(audio): AudioManager = Own(new AudioManager());
 
-// TODO(midi): MidiManager = Own(new MidiManager());
+        // TODO(midi): MidiManager = Own(new MidiManager());
 
-// TODO(onboarding): OnboardingManager = Own(new OnboardingManager());
+        // TODO(onboarding): OnboardingManager = Own(new OnboardingManager());
 
-// TODO(core): ScreenRotator = Own(new ScreenRotator());
-}
+        // TODO(core): ScreenRotator = Own(new ScreenRotator());
+    }
 
-private static async Task InitializeManagers(CancellationToken token)
-{
-Storage.Initialize();
+    private static async Task InitializeManagers(CancellationToken token)
+    {
+        Storage.Initialize();
 
-Config.Initialize();
+        Config.Initialize();
 
-await Localization.Initialize(token);
+        await Localization.Initialize(token);
 
-// TODO(accounts): UserManager.Initialize();
+        // TODO(accounts): UserManager.Initialize();
 
-// TODO(storage): ImageLoader.Initialize();
+        // TODO(storage): ImageLoader.Initialize();
 
-// TODO(player): CurrentScoreData.Initialize();
+        // TODO(player): CurrentScoreData.Initialize();
 
-// TODO(storage): SongManager.Initialize();
+        // TODO(storage): SongManager.Initialize();
 
-AnalyticsManager.Initialize();
+        AnalyticsManager.Initialize();
 
-// TODO(library): FoldersManager.Initialize();
+        // TODO(library): FoldersManager.Initialize();
 
-// TODO(course): ZemLearnManager.Initialize();
+        // TODO(course): ZemLearnManager.Initialize();
 
-// TODO(journey): JourneyManager.Initialize();
+        // TODO(journey): JourneyManager.Initialize();
 
-// TODO(popups): NotificationManager.Initialize();
+        // TODO(popups): NotificationManager.Initialize();
 
-// TODO(accounts): AuthenticationManager.Initialize();
+        // TODO(accounts): AuthenticationManager.Initialize();
 
-// TODO(core): DeepLinkManager.Initialize();
+        // TODO(core): DeepLinkManager.Initialize();
 
-// TODO(sharing): CloudStorageManager.Initialize();
+        // TODO(sharing): CloudStorageManager.Initialize();
 
-// TODO(audio): AudioManager.Initialize();
+        // TODO(audio): AudioManager.Initialize();
 
-// TODO(midi): MidiManager.Initialize();
+        // TODO(midi): MidiManager.Initialize();
 
-// TODO(onboarding): OnboardingManager.Initialize();
+        // TODO(onboarding): OnboardingManager.Initialize();
 
-// TODO(core): ScreenRotator.Initialize();
-}
+        // TODO(core): ScreenRotator.Initialize();
+    }
 
-private static async Task RunInitialSequence(CancellationToken token)
-{
-if (Config.Release.NeedsLogoutOnStartup)
-{
-ZemDebug.Log("Needs Logout On Startup Triggered.");
-// TODO(accounts): log out, without opening the login page.
-Config.Release.NeedsLogoutOnStartup = false;
-Config.Save();
-}
+    private static async Task RunInitialSequence(CancellationToken token)
+    {
+        if (Config.Release.NeedsLogoutOnStartup)
+        {
+            ZemDebug.Log("Needs Logout On Startup Triggered.");
+            // TODO(accounts): log out, without opening the login page.
+            Config.Release.NeedsLogoutOnStartup = false;
+            Config.Save();
+        }
 
-AppState.RunInitialSequence();
+        AppState.RunInitialSequence();
 
-// TODO(accounts): await UserManager.RunInitialSequence(token);
+        // TODO(accounts): await UserManager.RunInitialSequence(token);
 
-AnalyticsManager.RunInitialSequence();
+        AnalyticsManager.RunInitialSequence();
 
-// TODO(library): FoldersManager.RunInitialSequence();
+        // TODO(library): FoldersManager.RunInitialSequence();
 
-// TODO(course): ZemLearnManager.RunInitialSequence();
+        // TODO(course): ZemLearnManager.RunInitialSequence();
 
-// TODO(journey): JourneyManager.RunInitialSequence();
+        // TODO(journey): JourneyManager.RunInitialSequence();
 
-// TODO(journey): the practice reminders' initial sequence.
+        // TODO(journey): the practice reminders' initial sequence.
 
-// TODO(core): DeepLinkManager.RunInitialSequence();
+        // TODO(core): DeepLinkManager.RunInitialSequence();
 
-// TODO(storage): ImageLoader.RunInitialSequence();
+        // TODO(storage): ImageLoader.RunInitialSequence();
 
-// TODO(sharing): CloudStorageManager.RunInitialSequence();
+        // TODO(sharing): CloudStorageManager.RunInitialSequence();
 
-// TODO(audio): AudioManager.RunInitialSequence();
+        // TODO(audio): AudioManager.RunInitialSequence();
 
-// TODO(onboarding): OnboardingManager.RunInitialSequence();
+        // TODO(onboarding): OnboardingManager.RunInitialSequence();
 
-// TODO(library): FreeScoresManager.PrecomputeFreeScoreIds();
-}
+        // TODO(library): FreeScoresManager.PrecomputeFreeScoreIds();
+    }
 
-private static void RunAfterSceneLoadSequence()
-{
-// TODO(accounts): AuthenticationManager.RunAfterSceneLoad();
+    private static void RunAfterSceneLoadSequence()
+    {
+        // TODO(accounts): AuthenticationManager.RunAfterSceneLoad();
 
-NetworkManager.RunAfterSceneLoad();
-}
+        NetworkManager.RunAfterSceneLoad();
+    }
 
-private static async Task SaveForQuit()
-{
-// TODO(accounts): await UserManager.SaveAllDataOnAppExitAsync(), on every platform.
+    private static async Task SaveForQuit()
+    {
+        // TODO(accounts): await UserManager.SaveAllDataOnAppExitAsync(), on every platform.
 
-await Storage.TrySaveAsync();
-}
+        await Storage.TrySaveAsync();
+    }
 }

@@ -34,7 +34,10 @@ public sealed partial class Lore : LazySingleton<Lore>
     private async Task Start()
     {
         ZembrinLogger.Initialize();
-        ZemDebug.Log($"Device model: {Device.Model}, name: {Device.Name}, OS: {Device.OperatingSystem}, " + $"screen width: {Display.Width}, data folder: {DataFolder.App}, memory: {Device.MemoryMegabytes} MB");
+        ZemDebug.Log(
+            $"Device model: {Device.Model}, name: {Device.Name}, OS: {Device.OperatingSystem}, "
+                + $"screen width: {Display.Width}, data folder: {DataFolder.App}, memory: {Device.MemoryMegabytes} MB"
+        );
         Application.WantsToQuit += OnWantsToQuit;
         Application.Quitting += Dispose;
         CreateManagers();
@@ -46,7 +49,8 @@ public sealed partial class Lore : LazySingleton<Lore>
     /// <summary>Takes charge of a manager: one that is disposable is disposed at quit.</summary>
     private T Own<T>(T manager)
     {
-        if (manager is IDisposable disposable) owned.Push(disposable);
+        if (manager is IDisposable disposable)
+            owned.Push(disposable);
         return manager;
     }
 
@@ -58,7 +62,8 @@ public sealed partial class Lore : LazySingleton<Lore>
             isSavedForQuit = false;
             return true;
         }
-        if (!isSavingForQuit) SaveThenQuit().Forget();
+        if (!isSavingForQuit)
+            SaveThenQuit().Forget();
         return false;
     }
 
@@ -82,7 +87,8 @@ public sealed partial class Lore : LazySingleton<Lore>
     {
         IsInitialized = false;
         lifetime.Cancel();
-        while (owned.TryPop(out var manager)) ExceptionUtils.LogFailure(manager.Dispose);
+        while (owned.TryPop(out var manager))
+            ExceptionUtils.LogFailure(manager.Dispose);
         ZemDebug.Log("Disposed");
         ZembrinLogger.Close();
         ReleaseInstance();

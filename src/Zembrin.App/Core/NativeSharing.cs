@@ -11,7 +11,13 @@ public static class NativeSharing
 
     private static void Try(string operation, Action share)
     {
-        try { share(); }
-        catch (Exception exception) { ZemDebug.LogError($"{operation} failed: {exception}"); }
+        try
+        {
+            share();
+        }
+        catch (Exception exception)
+        {
+            ZemDebug.LogError($"{operation} failed: {exception}");
+        }
     }
 }

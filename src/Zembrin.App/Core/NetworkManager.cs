@@ -23,7 +23,9 @@ public sealed class NetworkManager : IDisposable
     public bool IsInternetAvailable { get; private set; } = true;
 
     /// <summary>Whether there is any network at all. A service on this machine needs none.</summary>
-    public bool HasNetworkRoute => (Uri.TryCreate(ServiceSettings.Current.WebServiceUrl, UriKind.Absolute, out var service) && service.IsLoopback) || NetworkInterface.GetIsNetworkAvailable();
+    public bool HasNetworkRoute =>
+        (Uri.TryCreate(ServiceSettings.Current.WebServiceUrl, UriKind.Absolute, out var service) && service.IsLoopback)
+        || NetworkInterface.GetIsNetworkAvailable();
 
     public void RunAfterSceneLoad() => KeepProbing(lifetime.Token).Forget();
 
@@ -36,7 +38,12 @@ public sealed class NetworkManager : IDisposable
 
     public void ResendNoInternetMessage()
     {
-        if (!IsInternetAvailable) TellListeners(listener => { if (listener.WantsReminders) listener.OnInternetNotAvailable(); });
+        if (!IsInternetAvailable)
+            TellListeners(listener =>
+            {
+                if (listener.WantsReminders)
+                    listener.OnInternetNotAvailable();
+            });
     }
 
     // TODO(accounts): UpdateInformationAfterOfflineChange, also called on reconnection while an update is pending.
@@ -57,7 +64,10 @@ public sealed class NetworkManager : IDisposable
             SetAvailable(consecutiveFailures < FailuresUntilOffline);
             // Read every frame, because a report can take the app offline in the middle of the longer wait.
             var probedAt = Clock.RealTime;
-            await Wait.Until(() => Clock.RealTime - probedAt >= (IsInternetAvailable ? OnlineInterval : OfflineInterval), token);
+            await Wait.Until(
+                () => Clock.RealTime - probedAt >= (IsInternetAvailable ? OnlineInterval : OfflineInterval),
+                token
+            );
         }
     }
 
@@ -68,7 +78,9 @@ public sealed class NetworkManager : IDisposable
         try
         {
             var url = ServiceSettings.Current.ServerHealthUrl;
-            using var response = await Background.Run(() => client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, attempt.Token));
+            using var response = await Background.Run(() =>
+                client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, attempt.Token)
+            );
             return response.IsSuccessStatusCode;
         }
         catch (Exception exception)
@@ -80,15 +92,22 @@ public sealed class NetworkManager : IDisposable
 
     private void SetAvailable(bool isAvailable)
     {
-        if (IsInternetAvailable == isAvailable) return;
+        if (IsInternetAvailable == isAvailable)
+            return;
         IsInternetAvailable = isAvailable;
         ZemDebug.Log($"Internet availability changed: {isAvailable}");
-        foreach (var handler in Delegate.EnumerateInvocationList(isAvailable ? InternetReconnected : InternetDisconnected)) ExceptionUtils.LogFailure(handler);
-        TellListeners(isAvailable ? listener => listener.OnInternetAvailable() : listener => listener.OnInternetNotAvailable());
+        foreach (
+            var handler in Delegate.EnumerateInvocationList(isAvailable ? InternetReconnected : InternetDisconnected)
+        )
+            ExceptionUtils.LogFailure(handler);
+        TellListeners(
+            isAvailable ? listener => listener.OnInternetAvailable() : listener => listener.OnInternetNotAvailable()
+        );
     }
 
     private static void TellListeners(Action<IInternetListener> tell)
     {
-        foreach (var listener in Element.Root.GetBehavioursInChildren<Behaviour>().OfType<IInternetListener>().ToList()) ExceptionUtils.LogFailure(() => tell(listener));
+        foreach (var listener in Element.Root.GetBehavioursInChildren<Behaviour>().OfType<IInternetListener>().ToList())
+            ExceptionUtils.LogFailure(() => tell(listener));
     }
 }

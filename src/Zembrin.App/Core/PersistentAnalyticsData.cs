@@ -17,9 +17,12 @@ public sealed class PersistentAnalyticsData
     {
         set
         {
-            if (string.IsNullOrWhiteSpace(value) || !string.IsNullOrWhiteSpace(UserId)) return;
-            if (AnalyticsManager.IsBackendId(value)) UserId = value;
-            else DeviceId = value;
+            if (string.IsNullOrWhiteSpace(value) || !string.IsNullOrWhiteSpace(UserId))
+                return;
+            if (AnalyticsManager.IsBackendId(value))
+                UserId = value;
+            else
+                DeviceId = value;
         }
     }
 }

@@ -27,7 +27,8 @@ public sealed class PersistentStorage : IDisposable
     /// <exception cref="IOException">It could not be written.</exception>
     public async Task SaveAsync(CancellationToken token = default)
     {
-        if (!await TrySaveAsync()) throw new IOException($"{DataId} could not be saved.");
+        if (!await TrySaveAsync())
+            throw new IOException($"{DataId} could not be saved.");
         token.ThrowIfCancellationRequested();
     }
 
@@ -53,7 +54,8 @@ public sealed class PersistentStorage : IDisposable
         while (true)
         {
             await Wait.RealSeconds(SaveInterval, token);
-            if (isSaveRequested && !await TrySaveAsync()) await Wait.RealSeconds(RetryInterval, token);
+            if (isSaveRequested && !await TrySaveAsync())
+                await Wait.RealSeconds(RetryInterval, token);
         }
     }
 }

@@ -15,10 +15,14 @@ public static class PlayerPrefsToPersistentStorageMigrator
         ["IsForceRegistrationPassed"] = (data, key) => data.User.IsForceRegistrationPassed = IsSet(key),
         ["IsAskingForProfileAtLaunch"] = (data, key) => data.User.IsAskingForProfileAtLaunch = IsSet(key),
         ["CurrentProfileId"] = (data, key) => data.User.CurrentProfileId = Preferences.GetString(key),
-        ["ProfileOrderIds"] = (data, key) => data.User.ProfileOrderIds.AddRange([.. PlayerPrefsHelper.GetSringArrayPlayerPrefs(key).Except(data.User.ProfileOrderIds)]),
+        ["ProfileOrderIds"] = (data, key) =>
+            data.User.ProfileOrderIds.AddRange([
+                .. PlayerPrefsHelper.GetSringArrayPlayerPrefs(key).Except(data.User.ProfileOrderIds),
+            ]),
         ["AuthToken"] = (data, key) => data.Auth.AuthToken = Preferences.GetString(key),
         ["CachedEmail"] = (data, key) => data.Auth.CachedEmail = Preferences.GetString(key),
-        [AppleUserEmail] = (data, key) => data.Auth.SocialSignInEmailMap[Preferences.GetString(AppleUserId)] = Preferences.GetString(key),
+        [AppleUserEmail] = (data, key) =>
+            data.Auth.SocialSignInEmailMap[Preferences.GetString(AppleUserId)] = Preferences.GetString(key),
         ["DistinctId"] = (data, key) => data.Analytics.DistinctId = Preferences.GetString(key),
     };
 
@@ -26,9 +30,12 @@ public static class PlayerPrefsToPersistentStorageMigrator
     public static void MigrateOldDataIfNeeded(PersistentData data, Func<bool> save)
     {
         var keys = Moves.Keys.Where(Preferences.HasKey).ToList();
-        foreach (var key in keys) Moves[key](data, key);
-        if (keys.Count == 0 || !save()) return;
-        foreach (var key in keys.Append(AppleUserId)) Preferences.DeleteKey(key);
+        foreach (var key in keys)
+            Moves[key](data, key);
+        if (keys.Count == 0 || !save())
+            return;
+        foreach (var key in keys.Append(AppleUserId))
+            Preferences.DeleteKey(key);
         Preferences.Save();
     }
 

@@ -16,59 +16,95 @@ public static class SaveManager
 
     private static readonly JsonSerializerSettings Settings = new() { DateParseHandling = DateParseHandling.None };
 
-    public static string GetPath(string dataId, string extension = JsonExtension) => SafePath.Combine(Path.Combine(DataFolder.App, FolderName), $"{dataId}.{extension}");
+    public static string GetPath(string dataId, string extension = JsonExtension) =>
+        SafePath.Combine(Path.Combine(DataFolder.App, FolderName), $"{dataId}.{extension}");
 
-    public static T? Load<T>(string dataId, string extension = JsonExtension) where T : class => LoadFromFile<T>(GetPath(dataId, extension));
+    public static T? Load<T>(string dataId, string extension = JsonExtension)
+        where T : class => LoadFromFile<T>(GetPath(dataId, extension));
 
-    public static Task<T?> LoadAsync<T>(string dataId, string extension = JsonExtension, CancellationToken token = default) where T : class => LoadFromFileAsync<T>(GetPath(dataId, extension), token);
+    public static Task<T?> LoadAsync<T>(
+        string dataId,
+        string extension = JsonExtension,
+        CancellationToken token = default
+    )
+        where T : class => LoadFromFileAsync<T>(GetPath(dataId, extension), token);
 
-    public static bool Save(string dataId, object item, string extension = JsonExtension) => SaveToFile(item, GetPath(dataId, extension));
+    public static bool Save(string dataId, object item, string extension = JsonExtension) =>
+        SaveToFile(item, GetPath(dataId, extension));
 
-    public static Task<bool> SaveAsync(string dataId, object item, string extension = JsonExtension, CancellationToken token = default) => SaveToFileAsync(GetPath(dataId, extension), item, token);
+    public static Task<bool> SaveAsync(
+        string dataId,
+        object item,
+        string extension = JsonExtension,
+        CancellationToken token = default
+    ) => SaveToFileAsync(GetPath(dataId, extension), item, token);
 
     /// <summary>Null when the file is missing, which is no error.</summary>
-    public static T? LoadFromFile<T>(string filePath) where T : class => Run(filePath, LoadFailure(filePath), () => Read<T>(filePath));
+    public static T? LoadFromFile<T>(string filePath)
+        where T : class => Run(filePath, LoadFailure(filePath), () => Read<T>(filePath));
 
     /// <inheritdoc cref="LoadFromFile"/>
-    public static Task<T?> LoadFromFileAsync<T>(string filePath, CancellationToken callerToken = default) where T : class
+    public static Task<T?> LoadFromFileAsync<T>(string filePath, CancellationToken callerToken = default)
+        where T : class
     {
         ZemDebug.Log($"Loading data from {filePath}");
         return RunAsync(filePath, LoadFailure(filePath), () => Read<T>(filePath), callerToken);
     }
 
     /// <summary>The stored record or a new one. A file that cannot be read is kept as ".damaged" rather than overwritten.</summary>
-    public static T LoadOrCreate<T>(string dataId) where T : class, new()
+    public static T LoadOrCreate<T>(string dataId)
+        where T : class, new()
     {
         var path = GetPath(dataId);
-        if (LoadFromFile<T>(path) is { } stored) return stored;
-        if (File.Exists(path)) Run(path, $"Failed to set aside {path}.", () => SetAside(path));
+        if (LoadFromFile<T>(path) is { } stored)
+            return stored;
+        if (File.Exists(path))
+            Run(path, $"Failed to set aside {path}.", () => SetAside(path));
         return new T();
     }
 
-    public static bool SaveToFile(object item, string filePath, Formatting formatting = Formatting.None) => Run(filePath, SaveFailure(filePath), () => Write(filePath, Encode(item, formatting)));
+    public static bool SaveToFile(object item, string filePath, Formatting formatting = Formatting.None) =>
+        Run(filePath, SaveFailure(filePath), () => Write(filePath, Encode(item, formatting)));
 
-    public static Task<bool> SaveToFileAsync(string filePath, object item, CancellationToken callerToken = default, Formatting formatting = Formatting.None)
+    public static Task<bool> SaveToFileAsync(
+        string filePath,
+        object item,
+        CancellationToken callerToken = default,
+        Formatting formatting = Formatting.None
+    )
     {
         // Encoded here and now, because the caller goes on changing the record.
         var bytes = Attempt(SaveFailure(filePath), () => Encode(item, formatting));
-        return bytes is null ? Task.FromResult(false) : RunAsync(filePath, SaveFailure(filePath), () => Write(filePath, bytes), callerToken);
+        return bytes is null
+            ? Task.FromResult(false)
+            : RunAsync(filePath, SaveFailure(filePath), () => Write(filePath, bytes), callerToken);
     }
 
-    public static Task<bool> SaveTextToFileAsync(string filePath, string text, CancellationToken callerToken = default) => SaveToFileAsync(filePath, Encoding.UTF8.GetBytes(text), callerToken);
+    public static Task<bool> SaveTextToFileAsync(
+        string filePath,
+        string text,
+        CancellationToken callerToken = default
+    ) => SaveToFileAsync(filePath, Encoding.UTF8.GetBytes(text), callerToken);
 
     /// <summary>Deletes a file, or a folder with its content. True also when there is neither.</summary>
-    public static Task<bool> DeleteFileAsync(string filePath, CancellationToken callerToken = default) => RunAsync(filePath, $"Failed to delete file at path: {filePath}", () => Delete(filePath), callerToken);
+    public static Task<bool> DeleteFileAsync(string filePath, CancellationToken callerToken = default) =>
+        RunAsync(filePath, $"Failed to delete file at path: {filePath}", () => Delete(filePath), callerToken);
 
     private static string LoadFailure(string path) => $"Failed to load data from {path}.";
 
     private static string SaveFailure(string path) => $"Failed to save data to {path}.";
 
-    private static byte[] Encode(object item, Formatting formatting) => item as byte[] ?? Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(item, formatting, Settings));
+    private static byte[] Encode(object item, Formatting formatting) =>
+        item as byte[] ?? Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(item, formatting, Settings));
 
-    private static T? Read<T>(string path) where T : class
+    private static T? Read<T>(string path)
+        where T : class
     {
-        if (!File.Exists(path)) return null;
-        return typeof(T) == typeof(byte[]) ? File.ReadAllBytes(path) as T : JsonConvert.DeserializeObject<T>(File.ReadAllText(path), Settings);
+        if (!File.Exists(path))
+            return null;
+        return typeof(T) == typeof(byte[])
+            ? File.ReadAllBytes(path) as T
+            : JsonConvert.DeserializeObject<T>(File.ReadAllText(path), Settings);
     }
 
     private static bool Write(string path, byte[] bytes)
@@ -79,7 +115,8 @@ public static class SaveManager
 
     private static bool Delete(string path)
     {
-        if (File.Exists(path)) File.Delete(path);
+        if (File.Exists(path))
+            File.Delete(path);
         FileUtils.DeleteFolderIfExists(path);
         return true;
     }
@@ -114,7 +151,10 @@ public static class SaveManager
 
     private static T? Attempt<T>(string failure, Func<T> work)
     {
-        try { return work(); }
+        try
+        {
+            return work();
+        }
         catch (Exception exception)
         {
             ZemDebug.LogError($"{failure} {exception}");

@@ -21,7 +21,8 @@ public sealed class ServiceSettings
         get
         {
             var options = Application.Options;
-            if (!ReferenceEquals(loaded?.Options, options)) loaded = (options, Load(options));
+            if (!ReferenceEquals(loaded?.Options, options))
+                loaded = (options, Load(options));
             return loaded!.Value.Settings;
         }
     }
@@ -32,10 +33,18 @@ public sealed class ServiceSettings
     public ServiceHosts Staging { get; set; } = new();
 
     /// <summary>Null sends no analytics.</summary>
-    public string? AnalyticsUrl { get => Trim(field ?? Application.Options.AnalyticsUrl); set; }
+    public string? AnalyticsUrl
+    {
+        get => Trim(field ?? Application.Options.AnalyticsUrl);
+        set;
+    }
 
     /// <summary>Null sends no web-hooks.</summary>
-    public string? WebHookUrl { get => Trim(field ?? Application.Options.AnalyticsUrl); set; }
+    public string? WebHookUrl
+    {
+        get => Trim(field ?? Application.Options.AnalyticsUrl);
+        set;
+    }
 
     /// <summary>32 bytes of UTF-8: the AES key of the account cipher.</summary>
     public string CipherKey { get; set; } = "zembrin-local-service-cipher-key";
@@ -61,9 +70,13 @@ public sealed class ServiceSettings
     [JsonIgnore]
     public string ServerHealthUrl => WebServiceUrl + "/go/go.php";
 
-    private static ServiceSettings Load(LaunchOptions options) => SaveManager.LoadFromFile<ServiceSettings>(Path.Combine(options.Home, FileName)) ?? new();
+    private static ServiceSettings Load(LaunchOptions options) =>
+        SaveManager.LoadFromFile<ServiceSettings>(Path.Combine(options.Home, FileName)) ?? new();
 
     private static string? Trim(string? url) => string.IsNullOrWhiteSpace(url) ? null : url.TrimEnd('/');
 
-    private string? Find(Func<ServiceHosts, string?> host) => Trim((Lore.Config?.Release.WebEnvironment == WebEnvironment.Staging ? host(Staging) : null) ?? host(Production));
+    private string? Find(Func<ServiceHosts, string?> host) =>
+        Trim(
+            (Lore.Config?.Release.WebEnvironment == WebEnvironment.Staging ? host(Staging) : null) ?? host(Production)
+        );
 }

@@ -10,17 +10,29 @@ public static class VerboseLogger
 
     public static void Log(string? message, [CallerFilePath] string file = "", [CallerMemberName] string member = "")
     {
-        if (IsVerbose) ZemDebug.Log(message, file, member);
+        if (IsVerbose)
+            ZemDebug.Log(message, file, member);
     }
 
     /// <summary>Logs the prefix and the item's JSON. Mind that the item holds no secret.</summary>
-    public static void Log(object? item, string prefix, [CallerFilePath] string file = "", [CallerMemberName] string member = "")
+    public static void Log(
+        object? item,
+        string prefix,
+        [CallerFilePath] string file = "",
+        [CallerMemberName] string member = ""
+    )
     {
-        if (IsVerbose) ZemDebug.Log($"{prefix} {JsonConvert.SerializeObject(item)}", file, member);
+        if (IsVerbose)
+            ZemDebug.Log($"{prefix} {JsonConvert.SerializeObject(item)}", file, member);
     }
 
-    public static void LogWarning(string? message, [CallerFilePath] string file = "", [CallerMemberName] string member = "")
+    public static void LogWarning(
+        string? message,
+        [CallerFilePath] string file = "",
+        [CallerMemberName] string member = ""
+    )
     {
-        if (IsVerbose) ZemDebug.LogWarning(message, file, member);
+        if (IsVerbose)
+            ZemDebug.LogWarning(message, file, member);
     }
 }

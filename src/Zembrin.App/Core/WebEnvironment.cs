@@ -1,3 +1,7 @@
 namespace Zembrin.App.Core;
 
-public enum WebEnvironment { Prod, Staging }
+public enum WebEnvironment
+{
+    Prod,
+    Staging,
+}

@@ -51,14 +51,20 @@ public static class ZembrinLogger
     private static string Rotate(string name)
     {
         var path = Path.Combine(LogFolder, name + ".log");
-        if (File.Exists(path)) File.Move(path, Path.Combine(LogFolder, name + ".prev.log"), overwrite: true);
+        if (File.Exists(path))
+            File.Move(path, Path.Combine(LogFolder, name + ".prev.log"), overwrite: true);
         return path;
     }
 
     private static void Write(LogEntry entry)
     {
         var time = Clock.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fffZ", CultureInfo.InvariantCulture);
-        var level = entry.Severity switch { LogSeverity.Error => 'E', LogSeverity.Warning => 'W', _ => 'I' };
+        var level = entry.Severity switch
+        {
+            LogSeverity.Error => 'E',
+            LogSeverity.Warning => 'W',
+            _ => 'I',
+        };
         var thread = MainThread.IsCurrent ? "" : $" [tid={Environment.CurrentManagedThreadId}]";
         var stack = entry.StackTrace is null ? "" : "\n" + entry.StackTrace;
         try

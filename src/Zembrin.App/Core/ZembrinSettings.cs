@@ -9,7 +9,8 @@ public sealed class ZembrinSettings
 
     public bool IsDevicePowerful { get; } = Device.MemoryMegabytes / 1024f > 3;
 
-    public Retina ScreenResolution { get; } = MyPlatform.IsDesktopPlatform && Display.Width >= 1536 ? Retina.SuperRetina : Retina.Retina;
+    public Retina ScreenResolution { get; } =
+        MyPlatform.IsDesktopPlatform && Display.Width >= 1536 ? Retina.SuperRetina : Retina.Retina;
 
     public bool IsPushNotifSupported => MyPlatform.IsMobilePlatform || MyPlatform.EDITOR;
 

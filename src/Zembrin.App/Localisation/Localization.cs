@@ -51,7 +51,8 @@ public sealed class Localization : IDisposable
         try
         {
             // Only the defaults: a thread's own culture flows with await, so each pending task would keep the old one.
-            CultureInfo.DefaultThreadCurrentCulture = CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.GetCultureInfo(GetCurrentWebLangCode());
+            CultureInfo.DefaultThreadCurrentCulture = CultureInfo.DefaultThreadCurrentUICulture =
+                CultureInfo.GetCultureInfo(GetCurrentWebLangCode());
         }
         catch (CultureNotFoundException exception)
         {

@@ -3,7 +3,12 @@ namespace Zembrin.App.Localisation;
 /// <summary>The texts of the newer screens, by key path. Each language is read when first needed.</summary>
 public static class StringTable
 {
-    private static readonly Lazy<Dictionary<string, string>>[] Tables = [.. LanguageCodeUtils.All.Select(language => new Lazy<Dictionary<string, string>>(() => TextFiles.Read("strings", language)))];
+    private static readonly Lazy<Dictionary<string, string>>[] Tables =
+    [
+        .. LanguageCodeUtils.All.Select(language => new Lazy<Dictionary<string, string>>(() =>
+            TextFiles.Read("strings", language)
+        )),
+    ];
 
     public static bool Contains(string key) => Tables[(int)LanguageCode.En].Value.ContainsKey(key);
 
@@ -16,5 +21,6 @@ public static class StringTable
         return key;
     }
 
-    private static string? Find(string key, LanguageCode language) => Tables[(int)language].Value.GetValueOrDefault(key) is { Length: > 0 } text ? text : null;
+    private static string? Find(string key, LanguageCode language) =>
+        Tables[(int)language].Value.GetValueOrDefault(key) is { Length: > 0 } text ? text : null;
 }

@@ -11,7 +11,10 @@ public static partial class Vocabulary
 
     private static readonly FrozenDictionary<string, VocabularyTerm> Terms = ReadTerms();
 
-    public static VocabularyTerm PartitionsNumberFormated { get; } = VocabularyTerm.From(language => PartitionsNumber.ToString("n0", CultureInfo.GetCultureInfo(language.ToWebLangCode())));
+    public static VocabularyTerm PartitionsNumberFormated { get; } =
+        VocabularyTerm.From(language =>
+            PartitionsNumber.ToString("n0", CultureInfo.GetCultureInfo(language.ToWebLangCode()))
+        );
 
     public static VocabularyTerm ResetPasswordLink => SitePage("/forgot-password");
     public static VocabularyTerm PrivacyLink => SitePage("/privacypolicy");
@@ -28,14 +31,31 @@ public static partial class Vocabulary
 
     private static FrozenDictionary<string, VocabularyTerm> ReadTerms()
     {
-        var files = LanguageCodeUtils.All.ToDictionary(language => language, language => TextFiles.Read("vocabulary", language));
-        return files[LanguageCode.En].Keys.ToFrozenDictionary(name => name, name => VocabularyTerm.From(language => files[language].GetValueOrDefault(name)));
+        var files = LanguageCodeUtils.All.ToDictionary(
+            language => language,
+            language => TextFiles.Read("vocabulary", language)
+        );
+        return files[LanguageCode.En]
+            .Keys.ToFrozenDictionary(
+                name => name,
+                name => VocabularyTerm.From(language => files[language].GetValueOrDefault(name))
+            );
     }
 
     // The site and the help centre each have their own idea of a language's path segment.
-    private static VocabularyTerm SitePage(string path) => VocabularyTerm.From(language => ServiceSettings.Current.SiteUrl + (language == LanguageCode.Ko ? "/kr" : Segment(language)) + path);
+    private static VocabularyTerm SitePage(string path) =>
+        VocabularyTerm.From(language =>
+            ServiceSettings.Current.SiteUrl + (language == LanguageCode.Ko ? "/kr" : Segment(language)) + path
+        );
 
-    private static VocabularyTerm HelpPage(string path) => VocabularyTerm.From(language => ServiceSettings.Current.SiteUrl + "/hc" + (language == LanguageCode.Zh ? "/zh-cn" : Segment(language)) + path);
+    private static VocabularyTerm HelpPage(string path) =>
+        VocabularyTerm.From(language =>
+            ServiceSettings.Current.SiteUrl
+            + "/hc"
+            + (language == LanguageCode.Zh ? "/zh-cn" : Segment(language))
+            + path
+        );
 
-    private static string Segment(LanguageCode language) => language == LanguageCode.En ? "" : "/" + language.ToWebLangCode();
+    private static string Segment(LanguageCode language) =>
+        language == LanguageCode.En ? "" : "/" + language.ToWebLangCode();
 }

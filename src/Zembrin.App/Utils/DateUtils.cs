@@ -13,5 +13,8 @@ public static class DateUtils
     public static string GetUTCNowDateTimeString() => Clock.UtcNow.ToString(Format, CultureInfo.InvariantCulture);
 
     /// <summary>The smallest date for a text in any other form.</summary>
-    public static DateTime ParseDate(string? text) => DateTime.TryParseExact(text, Format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date) ? date : default;
+    public static DateTime ParseDate(string? text) =>
+        DateTime.TryParseExact(text, Format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
+            ? date
+            : default;
 }

@@ -25,15 +25,17 @@ public static class FileUtils
 
     public static void DeleteFolderIfExists(string folderPath)
     {
-        if (Directory.Exists(folderPath)) Directory.Delete(folderPath, recursive: true);
+        if (Directory.Exists(folderPath))
+            Directory.Delete(folderPath, recursive: true);
     }
 
     /// <summary>A failure reaches the caller and leaves the destination as it was.</summary>
-    public static Task CopyFileAsync(string sourcePath, string destinationPath) => Background.Run(() =>
-    {
-        using var source = File.OpenRead(sourcePath);
-        AtomicFile.Write(destinationPath, source.CopyTo);
-    });
+    public static Task CopyFileAsync(string sourcePath, string destinationPath) =>
+        Background.Run(() =>
+        {
+            using var source = File.OpenRead(sourcePath);
+            AtomicFile.Write(destinationPath, source.CopyTo);
+        });
 
     /// <summary>Null, with an error in the log, when the file is missing or not a picture.</summary>
     public static async Task<Texture?> LoadTextureFromFile(string filePath, CancellationToken token = default)
@@ -41,7 +43,8 @@ public static class FileUtils
         try
         {
             var texture = await Texture.LoadAsync(filePath, token);
-            if (texture is null) ZemDebug.LogError($"Failed to load a picture from {filePath}.");
+            if (texture is null)
+                ZemDebug.LogError($"Failed to load a picture from {filePath}.");
             return texture;
         }
         catch (Exception exception) when (exception is not OperationCanceledException)
@@ -54,7 +57,10 @@ public static class FileUtils
     /// <summary>When the system will not say, the answer is "plenty", so that nothing is refused on a guess.</summary>
     public static long GetAvailableStorageBytes()
     {
-        try { return DataFolder.FreeBytes; }
+        try
+        {
+            return DataFolder.FreeBytes;
+        }
         catch (Exception exception)
         {
             ZemDebug.LogError($"Storage check failed: {exception.Message}");
@@ -65,10 +71,15 @@ public static class FileUtils
     public static float GetFileSizeInMBits(string filePath) => new FileInfo(filePath).Length * 8f / 1024 / 1024;
 
     /// <summary>Null when the file is missing or, with an error in the log, unreadable.</summary>
-    public static T? ReadXmlFile<T>(string path, XmlSerializer? serializer = null) where T : class
+    public static T? ReadXmlFile<T>(string path, XmlSerializer? serializer = null)
+        where T : class
     {
-        if (!File.Exists(path)) return null;
-        try { return XMLUtils.DeserializeFromPath<T>(path, serializer); }
+        if (!File.Exists(path))
+            return null;
+        try
+        {
+            return XMLUtils.DeserializeFromPath<T>(path, serializer);
+        }
         catch (Exception exception)
         {
             ZemDebug.LogError($"CANNOT DESERIALIZE XMLStudioData.xml: {exception}");

@@ -12,5 +12,8 @@ public static class Fps
     public static void Render(float timeInSeconds = DefaultRenderSeconds) => FrameLoop.RequestDraw(timeInSeconds);
 
     /// <inheritdoc cref="SmoothFrameRateEnsurer"/>
-    public static ValueTask EnsureSmoothFps(CancellationToken token = default, SmoothFrameRateEnsurer.Mode mode = SmoothFrameRateEnsurer.Mode.Default) => SmoothFrameRateEnsurer.EnsureSmoothFps(token, mode);
+    public static ValueTask EnsureSmoothFps(
+        CancellationToken token = default,
+        SmoothFrameRateEnsurer.Mode mode = SmoothFrameRateEnsurer.Mode.Default
+    ) => SmoothFrameRateEnsurer.EnsureSmoothFps(token, mode);
 }

@@ -9,12 +9,19 @@ public static class SmoothFrameRateEnsurer
     private static double measuredSince;
 
     /// <summary>Each value is the milliseconds of a frame that the job may use.</summary>
-    public enum Mode { Default = 16, Smooth = 12, SuperSmooth = 8 }
+    public enum Mode
+    {
+        Default = 16,
+        Smooth = 12,
+        SuperSmooth = 8,
+    }
 
     public static async ValueTask EnsureSmoothFps(CancellationToken token = default, Mode mode = Mode.Default)
     {
-        if (measuredFrame == Clock.FrameCount && (Clock.RealTime - measuredSince) * 1000 > (int)mode) await Wait.NextFrame(token);
-        if (measuredFrame != Clock.FrameCount) (measuredFrame, measuredSince) = (Clock.FrameCount, Clock.RealTime);
+        if (measuredFrame == Clock.FrameCount && (Clock.RealTime - measuredSince) * 1000 > (int)mode)
+            await Wait.NextFrame(token);
+        if (measuredFrame != Clock.FrameCount)
+            (measuredFrame, measuredSince) = (Clock.FrameCount, Clock.RealTime);
         token.ThrowIfCancellationRequested();
     }
 }

@@ -13,12 +13,15 @@ public static class TimeUtils
         return $"{whole / 60:D2}:{whole % 60:D2}";
     }
 
-    public static string FormatDisplayTimeDoubleDigits(TimeSpan time) => FormatDisplayTimeDoubleDigits(time.TotalSeconds);
+    public static string FormatDisplayTimeDoubleDigits(TimeSpan time) =>
+        FormatDisplayTimeDoubleDigits(time.TotalSeconds);
 
     /// <summary>"2min 5s", in the app's language.</summary>
-    public static string FormatTimeWithLabels(float seconds) => $"{(int)seconds / 60}{LocalizedStrings.Common_MinuteShort} {(int)seconds % 60}{LocalizedStrings.Common_SecondShort}";
+    public static string FormatTimeWithLabels(float seconds) =>
+        $"{(int)seconds / 60}{LocalizedStrings.Common_MinuteShort} {(int)seconds % 60}{LocalizedStrings.Common_SecondShort}";
 
-    public static DateTime GetStartOfWeek(DateTime date, DayOfWeek firstDay = DayOfWeek.Monday) => date.Date.AddDays(-ZemMath.Modulo(date.DayOfWeek - firstDay, 7));
+    public static DateTime GetStartOfWeek(DateTime date, DayOfWeek firstDay = DayOfWeek.Monday) =>
+        date.Date.AddDays(-ZemMath.Modulo(date.DayOfWeek - firstDay, 7));
 
     /// <summary>The local time to the millisecond, as digits for a file name.</summary>
     public static string GetTimeID() => Clock.Now.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);

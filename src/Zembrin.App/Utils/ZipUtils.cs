@@ -14,12 +14,18 @@ public static class ZipUtils
     /// an entry that leads out of the folder fails before anything is written.
     /// </summary>
     /// <param name="directory">Null unpacks beside the archive.</param>
-    public static async Task<int> ExtractZippedFileAsync(string filePath, CancellationToken cancellationToken = default, string? directory = null)
+    public static async Task<int> ExtractZippedFileAsync(
+        string filePath,
+        CancellationToken cancellationToken = default,
+        string? directory = null
+    )
     {
         try
         {
             var password = ServiceSettings.Current.ArchivePassword;
-            var target = string.IsNullOrEmpty(directory) ? Path.GetDirectoryName(Path.GetFullPath(filePath))! : directory;
+            var target = string.IsNullOrEmpty(directory)
+                ? Path.GetDirectoryName(Path.GetFullPath(filePath))!
+                : directory;
             await Background.Run(() => Extract(filePath, target, password, cancellationToken), cancellationToken);
             return Success;
         }
@@ -31,8 +37,16 @@ public static class ZipUtils
     }
 
     /// <summary>Packs a folder, whose files may still be open for writing. Failures reach the caller.</summary>
-    public static Task CompressFolderAsync(string folder, string archivePath, string? password = null, CancellationToken token = default) =>
-        Background.Run(() => AtomicFile.Write(archivePath, archive => Compress(folder, archive, password, token)), token);
+    public static Task CompressFolderAsync(
+        string folder,
+        string archivePath,
+        string? password = null,
+        CancellationToken token = default
+    ) =>
+        Background.Run(
+            () => AtomicFile.Write(archivePath, archive => Compress(folder, archive, password, token)),
+            token
+        );
 
     private static void Extract(string archivePath, string target, string password, CancellationToken token)
     {
@@ -42,7 +56,8 @@ public static class ZipUtils
         {
             token.ThrowIfCancellationRequested();
             Directory.CreateDirectory(entry.IsDirectory ? path : Path.GetDirectoryName(path)!);
-            if (entry.IsDirectory) continue;
+            if (entry.IsDirectory)
+                continue;
             using var content = archive.GetInputStream(entry);
             AtomicFile.Write(path, content.CopyTo);
         }
