@@ -1,0 +1,24 @@
+namespace Zembrin.Driver;
+
+/// <summary>How the driver starts the app.</summary>
+public sealed record DriverOptions
+{
+    /// <summary>Null makes a fresh home and deletes it afterwards.</summary>
+    public string? Home { get; init; }
+
+    /// <summary>Null starts the local service.</summary>
+    public string? ServiceUrl { get; init; }
+
+    public bool IsPhone { get; init; }
+    public bool IsDeveloper { get; init; }
+    public string? DeepLink { get; init; }
+
+    /// <summary>The calendar at start-up, in UTC; null is today.</summary>
+    public DateTime? Date { get; init; }
+
+    /// <summary>The system's language.</summary>
+    public string Locale { get; init; } = "en_US";
+
+    /// <summary>Parts of error messages that may be logged, from start-up on.</summary>
+    public string[] ExpectedErrors { get; init; } = [];
+}

@@ -1,0 +1,57 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Zembrin.Desktop;
+using Zembrin.Driver.Remote;
+using Zembrin.Engine;
+using Zembrin.Engine.Hosting;
+using Zembrin.Engine.Platform;
+
+namespace Zembrin.Driver.InApp;
+
+/// <summary>The app's process under the driver. Frames run only while a request is being carried out.</summary>
+public static class AppHost
+{
+    /// <summary>The app and its local service.</summary>
+    public static Product Product { get; private set; } = null!;
+
+    public static VirtualLoop Loop { get; private set; } = null!;
+
+    internal static int Run(string optionsJson)
+    {
+        var options = JsonSerializer.Deserialize<DriverOptions>(optionsJson)!;
+        EngineLog.Written += entry => new Message(Log: entry).Print();
+
+        using var product = Product = new Product(new LaunchOptions { Home = options.Home!, ServiceUrl = options.ServiceUrl, IsPhone = options.IsPhone, IsDeveloper = options.IsDeveloper, DeepLink = options.DeepLink });
+        using var loop = Loop = new VirtualLoop(product.Options) { UsesOpenGl = true };
+        if (options.Date is { } date) Clock.SetVirtualDate(date);
+        loop.Start(product.Startup);
+
+        while (!Application.IsQuitting && Console.ReadLine() is { } request) Serve(request).Print();
+        return 0;
+    }
+
+    private static Message Serve(string request)
+    {
+        try
+        {
+            var code = RemoteDelegate.Unpack(JsonNode.Parse(request)!);
+            var result = code.Method.Invoke(code.Target, BindingFlags.DoNotWrapExceptions, null, null, null);
+            if (result is Task task) result = RunFramesDuring(task) ? code.Method.ReturnType.GetProperty(nameof(Task<>.Result))?.GetValue(task) : null;
+            return new Message(Result: JsonSerializer.SerializeToNode(result, Message.Json));
+        }
+        catch (Exception exception)
+        {
+            return new Message(Error: exception is DriverException ? exception.Message : exception.ToString());
+        }
+    }
+
+    /// <summary>False when the app quit before the task ended.</summary>
+    private static bool RunFramesDuring(Task task)
+    {
+        bool IsDone() => task.IsCompleted || Application.IsQuitting;
+        while (!IsDone()) Loop.Step(IsDone);
+        if (task.IsCompleted) task.GetAwaiter().GetResult();
+        return task.IsCompleted;
+    }
+}
