@@ -17,7 +17,11 @@ public static class CommandLine
         A link opens in the copy that is already running, if there is one. F11 switches to full screen.
         """;
 
-    public static bool TryParse(IEnumerable<string> args, out LaunchOptions options, [NotNullWhen(false)] out string? error)
+    public static bool TryParse(
+        IEnumerable<string> args,
+        out LaunchOptions options,
+        [NotNullWhen(false)] out string? error
+    )
     {
         (options, error) = (new LaunchOptions(), null);
         var rest = new Queue<string>(args);
@@ -25,19 +29,38 @@ public static class CommandLine
         {
             switch (word)
             {
-                case "--phone": options = options with { IsPhone = true }; break;
-                case "--dev": options = options with { IsDeveloper = true }; break;
-                case "--home" when rest.TryDequeue(out var folder) && folder.Length > 0 && !folder.StartsWith('-'): options = options with { Home = Path.GetFullPath(folder) }; break;
-                case "--home": error = "--home needs a folder."; break;
-                case "--service" when rest.TryDequeue(out var url) && IsWebAddress(url): options = options with { ServiceUrl = url }; break;
-                case "--service": error = "--service needs an http or https address."; break;
-                case ['-', ..]: error = $"There is no option {word}."; break;
-                case var _ when options.DeepLink is null: options = options with { DeepLink = word }; break;
-                default: error = "Only one link can be opened."; break;
+                case "--phone":
+                    options = options with { IsPhone = true };
+                    break;
+                case "--dev":
+                    options = options with { IsDeveloper = true };
+                    break;
+                case "--home" when rest.TryDequeue(out var folder) && folder.Length > 0 && !folder.StartsWith('-'):
+                    options = options with { Home = Path.GetFullPath(folder) };
+                    break;
+                case "--home":
+                    error = "--home needs a folder.";
+                    break;
+                case "--service" when rest.TryDequeue(out var url) && IsWebAddress(url):
+                    options = options with { ServiceUrl = url };
+                    break;
+                case "--service":
+                    error = "--service needs an http or https address.";
+                    break;
+                case ['-', ..]:
+                    error = $"There is no option {word}.";
+                    break;
+                case var _ when options.DeepLink is null:
+                    options = options with { DeepLink = word };
+                    break;
+                default:
+                    error = "Only one link can be opened.";
+                    break;
             }
         }
         return error is null;
     }
 
-    private static bool IsWebAddress(string text) => Uri.TryCreate(text, UriKind.Absolute, out var address) && address.Scheme is "http" or "https";
+    private static bool IsWebAddress(string text) =>
+        Uri.TryCreate(text, UriKind.Absolute, out var address) && address.Scheme is "http" or "https";
 }

@@ -15,17 +15,27 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (!CommandLine.TryParse(args, out var options, out var error)) return Fail($"{error}\n\n{CommandLine.Usage}", status: 2);
+        if (!CommandLine.TryParse(args, out var options, out var error))
+            return Fail($"{error}\n\n{CommandLine.Usage}", status: 2);
 
         EngineLog.Written += entry => Print(entry, options.IsDeveloper);
-        try { return Run(options); }
-        catch (Exception exception) when (exception is WindowException or IOException or UnauthorizedAccessException) { return Fail(exception.Message); }
+        try
+        {
+            return Run(options);
+        }
+        catch (Exception exception) when (exception is WindowException or IOException or UnauthorizedAccessException)
+        {
+            return Fail(exception.Message);
+        }
     }
 
     private static int Run(LaunchOptions options)
     {
         using var instance = SingleInstance.TryAcquire(options.Home);
-        if (instance is null) return SingleInstance.HandOver(options.Home, options.DeepLink) ? 0 : Fail($"Another copy is using {options.Home} and does not answer.");
+        if (instance is null)
+            return SingleInstance.HandOver(options.Home, options.DeepLink)
+                ? 0
+                : Fail($"Another copy is using {options.Home} and does not answer.");
 
         using var product = new Product(options);
         using var window = new WindowHost(product.Options);
@@ -34,7 +44,8 @@ internal static class Program
         instance.Listen(link =>
         {
             window.BringToFront();
-            if (link.Length > 0) Application.ReportDeepLink(link);
+            if (link.Length > 0)
+                Application.ReportDeepLink(link);
         });
         window.Run(product.Startup);
         return 0;
@@ -44,17 +55,22 @@ internal static class Program
     private static PosixSignalRegistration QuitOn(PosixSignal signal)
     {
         var received = 0;
-        return PosixSignalRegistration.Create(signal, context =>
-        {
-            context.Cancel = ++received == 1;
-            Application.Quit();
-        });
+        return PosixSignalRegistration.Create(
+            signal,
+            context =>
+            {
+                context.Cancel = ++received == 1;
+                Application.Quit();
+            }
+        );
     }
 
     private static void Print(LogEntry entry, bool verbose)
     {
-        if (verbose || entry.Severity == LogSeverity.Error) Console.Error.WriteLine($"{entry.Severity}: {entry.Message}");
-        if (verbose && entry.StackTrace is not null) Console.Error.WriteLine(entry.StackTrace);
+        if (verbose || entry.Severity == LogSeverity.Error)
+            Console.Error.WriteLine($"{entry.Severity}: {entry.Message}");
+        if (verbose && entry.StackTrace is not null)
+            Console.Error.WriteLine(entry.StackTrace);
     }
 
     private static int Fail(string message, int status = 1)

@@ -5,19 +5,17 @@ namespace Zembrin.Engine;
 public static class TaskExtensions
 {
     /// <summary>Lets a task run on its own. A failure is logged; cancellation is a normal end.</summary>
-    public static async void Forget(this Task task, [CallerMemberName] string caller = "")
+    public static void Forget(this Task task, [CallerMemberName] string caller = "")
     {
-        try
-        {
-            await task.ConfigureAwait(false);
-        }
-        catch (OperationCanceledException)
-        { /* Its owner went away. */
-        }
-        catch (Exception exception)
-        {
-            EngineLog.Exception(exception, $"Task started by {caller} failed");
-        }
+        if (task.IsCompletedSuccessfully)
+            return;
+        task.ContinueWith(
+            LogFailure,
+            caller,
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default
+        );
     }
 
     /// <summary>Awaits a task and tells whether it was cancelled, instead of throwing.</summary>
@@ -32,5 +30,13 @@ public static class TaskExtensions
         {
             return true;
         }
+    }
+
+    private static void LogFailure(Task task, object? caller)
+    {
+        foreach (
+            var exception in task.Exception!.InnerExceptions.Where(inner => inner is not OperationCanceledException)
+        )
+            EngineLog.Exception(exception, $"Task started by {caller} failed");
     }
 }

@@ -42,17 +42,26 @@ public sealed class AppDriver : IAsyncDisposable
     {
         get
         {
-            lock (log) return [.. log];
+            lock (log)
+                return [.. log];
         }
     }
 
     /// <summary>Starts the app and runs its first frame.</summary>
     public async Task Start(string? deepLink = null)
     {
-        if (IsRunning) throw new DriverException("The app is running already.");
+        if (IsRunning)
+            throw new DriverException("The app is running already.");
         var isFirstRun = process is null;
-        if (process is not null) await process.DisposeAsync();
-        process = new AppProcess(options with { DeepLink = deepLink ?? (isFirstRun ? options.DeepLink : null) }, Record);
+        if (process is not null)
+            await process.DisposeAsync();
+        process = new AppProcess(
+            options with
+            {
+                DeepLink = deepLink ?? (isFirstRun ? options.DeepLink : null),
+            },
+            Record
+        );
         await Run(() => Patiently.Frames());
     }
 
@@ -66,7 +75,8 @@ public sealed class AppDriver : IAsyncDisposable
         });
         var status = await Process.WaitForExit();
         ThrowOnUnexpectedErrors();
-        if (status != 0) throw new DriverException($"The app quit with status {status}.");
+        if (status != 0)
+            throw new DriverException($"The app quit with status {status}.");
     }
 
     /// <summary>Ends the app as a crash does, with no chance to save.</summary>
@@ -95,15 +105,20 @@ public sealed class AppDriver : IAsyncDisposable
 
     public async ValueTask DisposeAsync()
     {
-        if (process is not null) await process.DisposeAsync();
-        if (ownsHome) Directory.Delete(Home, recursive: true);
+        if (process is not null)
+            await process.DisposeAsync();
+        if (ownsHome)
+            Directory.Delete(Home, recursive: true);
     }
 
     private AppProcess Process => process ?? throw new DriverException("The app has not been started.");
 
     private async Task<JsonNode?> Call(Delegate code)
     {
-        try { return await Process.Call(code); }
+        try
+        {
+            return await Process.Call(code);
+        }
         finally
         {
             // When a wait fails as well, the logged error is the likelier cause and so the one to report.
@@ -113,14 +128,22 @@ public sealed class AppDriver : IAsyncDisposable
 
     private void Record(LogEntry entry)
     {
-        lock (log) log.Add(entry);
+        lock (log)
+            log.Add(entry);
     }
 
     private void ThrowOnUnexpectedErrors()
     {
         var fresh = Log.Skip(checkedEntries).ToList();
         checkedEntries += fresh.Count;
-        var errors = fresh.Where(entry => entry.Severity == LogSeverity.Error && !expectedErrors.Any(entry.Message.Contains)).Take(3).ToList();
-        if (errors.Count > 0) throw new DriverException("The app logged an unexpected error:\n" + string.Join('\n', errors.Select(entry => $"{entry.Message}\n{entry.StackTrace}")));
+        var errors = fresh
+            .Where(entry => entry.Severity == LogSeverity.Error && !expectedErrors.Any(entry.Message.Contains))
+            .Take(3)
+            .ToList();
+        if (errors.Count > 0)
+            throw new DriverException(
+                "The app logged an unexpected error:\n"
+                    + string.Join('\n', errors.Select(entry => $"{entry.Message}\n{entry.StackTrace}"))
+            );
     }
 }

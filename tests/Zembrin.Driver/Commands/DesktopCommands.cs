@@ -6,26 +6,36 @@ namespace Zembrin.Driver;
 /// <summary>The desktop around the app: its window, the browser, the clipboard, links and notifications.</summary>
 public static class DesktopCommands
 {
-    public static Task Resize(this AppDriver app, int width, int height, float pixelDensity = 1) => app.RunAndSettle(() => Display.ReportSize(width, height, pixelDensity));
+    public static Task Resize(this AppDriver app, int width, int height, float pixelDensity = 1) =>
+        app.RunAndSettle(() => Display.ReportSize(width, height, pixelDensity));
 
-    public static Task SetFocus(this AppDriver app, bool isFocused) => app.RunAndSettle(() => Application.ReportFocus(isFocused));
+    public static Task SetFocus(this AppDriver app, bool isFocused) =>
+        app.RunAndSettle(() => Application.ReportFocus(isFocused));
 
     /// <summary>What a second start with a link does.</summary>
-    public static Task OpenLink(this AppDriver app, string link) => app.RunAndSettle(() => Application.ReportDeepLink(link));
+    public static Task OpenLink(this AppDriver app, string link) =>
+        app.RunAndSettle(() => Application.ReportDeepLink(link));
 
     public static Task ReportLowMemory(this AppDriver app) => app.RunAndSettle(Application.ReportLowMemory);
 
     public static Task<string> Clipboard(this AppDriver app) => app.Get(() => Shell.Clipboard);
 
-    public static Task SetClipboard(this AppDriver app, string text) => app.Run(() => { Shell.Clipboard = text; });
+    public static Task SetClipboard(this AppDriver app, string text) =>
+        app.Run(() =>
+        {
+            Shell.Clipboard = text;
+        });
 
     /// <summary>Waits for the app to open an address or a file. Each one is returned once, oldest first.</summary>
-    public static Task<string> OpenedAddress(this AppDriver app) => app.Get(() => TakeNext(AppHost.Loop.Shell.Opened, "opened no address"));
+    public static Task<string> OpenedAddress(this AppDriver app) =>
+        app.Get(() => TakeNext(AppHost.Loop.Shell.Opened, "opened no address"));
 
-    public static Task<string> SharedFile(this AppDriver app) => app.Get(() => TakeNext(AppHost.Loop.Shell.SharedFiles, "shared no file"));
+    public static Task<string> SharedFile(this AppDriver app) =>
+        app.Get(() => TakeNext(AppHost.Loop.Shell.SharedFiles, "shared no file"));
 
     /// <summary>The next desktop notification, as "title: message".</summary>
-    public static Task<string> Notification(this AppDriver app) => app.Get(() => TakeNext(AppHost.Loop.Shell.Notifications, "showed no notification"));
+    public static Task<string> Notification(this AppDriver app) =>
+        app.Get(() => TakeNext(AppHost.Loop.Shell.Notifications, "showed no notification"));
 
     /// <summary>Draws the window into a PNG file and returns its full path.</summary>
     /// <param name="settle">Seconds to let transitions finish first.</param>
@@ -33,7 +43,8 @@ public static class DesktopCommands
     {
         var file = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        if (settle > 0) await app.Pass(settle);
+        if (settle > 0)
+            await app.Pass(settle);
         await app.Run(() =>
         {
             using var picture = AppHost.Loop.Screenshot();
@@ -43,18 +54,22 @@ public static class DesktopCommands
     }
 
     /// <summary>The colour that is drawn at a point of the window.</summary>
-    public static Task<Engine.Color> ColorAt(this AppDriver app, float x, float y) => app.Get(() =>
-    {
-        using var picture = AppHost.Loop.Screenshot();
-        var pixel = picture.ReadPixels().AsSpan(4 * ((int)(y * Display.PixelDensity) * picture.Width + (int)(x * Display.PixelDensity)));
-        return Engine.Color.FromBytes(pixel[0], pixel[1], pixel[2], pixel[3]);
-    });
+    public static Task<Engine.Color> ColorAt(this AppDriver app, float x, float y) =>
+        app.Get(() =>
+        {
+            using var picture = AppHost.Loop.Screenshot();
+            var pixel = picture
+                .ReadPixels()
+                .AsSpan(4 * ((int)(y * Display.PixelDensity) * picture.Width + (int)(x * Display.PixelDensity)));
+            return Engine.Color.FromBytes(pixel[0], pixel[1], pixel[2], pixel[3]);
+        });
 
-    private static Task RunAndSettle(this AppDriver app, Action change) => app.Run(() =>
-    {
-        change();
-        return Patiently.Frames(2);
-    });
+    private static Task RunAndSettle(this AppDriver app, Action change) =>
+        app.Run(() =>
+        {
+            change();
+            return Patiently.Frames(2);
+        });
 
     private static async Task<string> TakeNext(List<string> items, string complaint)
     {

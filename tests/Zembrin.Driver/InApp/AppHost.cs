@@ -22,12 +22,23 @@ public static class AppHost
         var options = JsonSerializer.Deserialize<DriverOptions>(optionsJson)!;
         EngineLog.Written += entry => new Message(Log: entry).Print();
 
-        using var product = Product = new Product(new LaunchOptions { Home = options.Home!, ServiceUrl = options.ServiceUrl, IsPhone = options.IsPhone, IsDeveloper = options.IsDeveloper, DeepLink = options.DeepLink });
+        using var product = Product = new Product(
+            new LaunchOptions
+            {
+                Home = options.Home!,
+                ServiceUrl = options.ServiceUrl,
+                IsPhone = options.IsPhone,
+                IsDeveloper = options.IsDeveloper,
+                DeepLink = options.DeepLink,
+            }
+        );
         using var loop = Loop = new VirtualLoop(product.Options) { UsesOpenGl = true };
-        if (options.Date is { } date) Clock.SetVirtualDate(date);
+        if (options.Date is { } date)
+            Clock.SetVirtualDate(date);
         loop.Start(product.Startup);
 
-        while (!Application.IsQuitting && Console.ReadLine() is { } request) Serve(request).Print();
+        while (!Application.IsQuitting && Console.ReadLine() is { } request)
+            Serve(request).Print();
         return 0;
     }
 
@@ -37,7 +48,10 @@ public static class AppHost
         {
             var code = RemoteDelegate.Unpack(JsonNode.Parse(request)!);
             var result = code.Method.Invoke(code.Target, BindingFlags.DoNotWrapExceptions, null, null, null);
-            if (result is Task task) result = RunFramesDuring(task) ? code.Method.ReturnType.GetProperty(nameof(Task<>.Result))?.GetValue(task) : null;
+            if (result is Task task)
+                result = RunFramesDuring(task)
+                    ? code.Method.ReturnType.GetProperty(nameof(Task<>.Result))?.GetValue(task)
+                    : null;
             return new Message(Result: JsonSerializer.SerializeToNode(result, Message.Json));
         }
         catch (Exception exception)
@@ -50,8 +64,10 @@ public static class AppHost
     private static bool RunFramesDuring(Task task)
     {
         bool IsDone() => task.IsCompleted || Application.IsQuitting;
-        while (!IsDone()) Loop.Step(IsDone);
-        if (task.IsCompleted) task.GetAwaiter().GetResult();
+        while (!IsDone())
+            Loop.Step(IsDone);
+        if (task.IsCompleted)
+            task.GetAwaiter().GetResult();
         return task.IsCompleted;
     }
 }

@@ -14,7 +14,8 @@ public static class Patiently
 
     public static async Task Frames(int count = 1)
     {
-        for (var i = 0; i < count; i++) await Wait.EndOfFrame();
+        for (var i = 0; i < count; i++)
+            await Wait.EndOfFrame();
     }
 
     public static async Task Seconds(double seconds)
@@ -29,8 +30,10 @@ public static class Patiently
         var deadline = Clock.RealTime + seconds;
         for (var grace = GraceFrames; !condition(); await Frames())
         {
-            if (Clock.RealTime < deadline) continue;
-            if (grace-- == 0) throw new DriverException(complaint());
+            if (Clock.RealTime < deadline)
+                continue;
+            if (grace-- == 0)
+                throw new DriverException(complaint());
             Thread.Sleep(GraceMilliseconds);
         }
     }

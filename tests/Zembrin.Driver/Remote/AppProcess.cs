@@ -24,11 +24,26 @@ internal sealed class AppProcess : IAsyncDisposable
     {
         this.log = log;
         var dotnet = Path.Combine(RuntimeEnvironment.GetRuntimeDirectory(), "../../../dotnet");
-        process = Process.Start(new ProcessStartInfo(Path.GetFullPath(dotnet), [typeof(AppProcess).Assembly.Location, HostFlag, JsonSerializer.Serialize(options)])
-        {
-            RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true, StandardOutputEncoding = Encoding.UTF8,
-            Environment = { ["LC_ALL"] = options.Locale + ".UTF-8", ["TZ"] = "UTC", ["SDL_AUDIO_DRIVER"] = "dummy", ["LP_NUM_THREADS"] = "2", ["DOTNET_EnableDiagnostics"] = "0" },
-        })!;
+        process = Process.Start(
+            new ProcessStartInfo(
+                Path.GetFullPath(dotnet),
+                [typeof(AppProcess).Assembly.Location, HostFlag, JsonSerializer.Serialize(options)]
+            )
+            {
+                RedirectStandardInput = true,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                StandardOutputEncoding = Encoding.UTF8,
+                Environment =
+                {
+                    ["LC_ALL"] = options.Locale + ".UTF-8",
+                    ["TZ"] = "UTC",
+                    ["SDL_AUDIO_DRIVER"] = "dummy",
+                    ["LP_NUM_THREADS"] = "2",
+                    ["DOTNET_EnableDiagnostics"] = "0",
+                },
+            }
+        )!;
         reading = ReadAll();
     }
 
@@ -83,13 +98,17 @@ internal sealed class AppProcess : IAsyncDisposable
         while (await output.ReadLineAsync().ConfigureAwait(false) is { } line)
         {
             var parts = line.Split(Message.Prefix, 2);
-            if (parts[0].Length > 0) log(new LogEntry(LogSeverity.Info, parts[0], null));
+            if (parts[0].Length > 0)
+                log(new LogEntry(LogSeverity.Info, parts[0], null));
 
             // A line that a kill cut short is no message.
-            if (parts is not [_, [.., '}'] json]) continue;
+            if (parts is not [_, [.., '}'] json])
+                continue;
             var message = JsonSerializer.Deserialize<Message>(json, Message.Json)!;
-            if (message.Log is { } entry) log(entry);
-            else replies.Writer.TryWrite(message);
+            if (message.Log is { } entry)
+                log(entry);
+            else
+                replies.Writer.TryWrite(message);
         }
     }
 }

@@ -11,7 +11,8 @@ internal sealed record Message(LogEntry? Log = null, JsonNode? Result = null, st
     /// <summary>Tells messages from whatever else the app and its native libraries print.</summary>
     public const string Prefix = "\u0001";
 
-    public static JsonSerializerOptions Json { get; } = new() { IncludeFields = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
+    public static JsonSerializerOptions Json { get; } =
+        new() { IncludeFields = true, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
 
     public void Print() => Console.WriteLine(Prefix + JsonSerializer.Serialize(this, Json));
 }
