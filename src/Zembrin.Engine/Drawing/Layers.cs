@@ -1,0 +1,72 @@
+using System.Numerics;
+using SkiaSharp;
+using Zembrin.Engine.Elements;
+using Zembrin.Engine.Styling.Values;
+
+namespace Zembrin.Engine.Drawing;
+
+/// <summary>The one order in which the window is drawn and hit: the root, and every element with a sort order.</summary>
+internal sealed class Layers
+{
+    private readonly List<Element> _layers = [];
+
+    public void Update(Element element)
+    {
+        _layers.Remove(element);
+        if (element.SortOrder is not null) _layers.Add(element);
+        Ui.RequestRedraw();
+    }
+
+    public void Draw(SKCanvas canvas)
+    {
+        Sort();
+        foreach (var layer in _layers)
+        {
+            if (!layer.IsInLayout) continue;
+            var opacity = 1f;
+            for (var ancestor = layer.Parent; ancestor is not null; ancestor = ancestor.Parent) opacity *= ancestor.Styler.Style.Opacity;
+            Painter.Draw(layer, canvas, layer.TransformTo(null), opacity);
+        }
+    }
+
+    public Element? HitTest(Vector2 point)
+    {
+        Sort();
+        for (var i = _layers.Count - 1; i >= 0; i--)
+            if (_layers[i].IsInLayout && Hit(_layers[i], _layers[i].TransformTo(null), point) is { } hit) return hit;
+        return null;
+    }
+
+    private static Element? Hit(Element element, Matrix3x2 placement, Vector2 point)
+    {
+        if (!Matrix3x2.Invert(placement, out var inverse)) return null;
+        point = Vector2.Transform(point, inverse);
+        var isInside = element.ContainsPoint(point);
+        if (!isInside && element.Node.Style.ClipsContent) return null;
+
+        var children = element.DrawOrder;
+        for (var i = children.Count - 1; i >= 0; i--)
+            if (children[i] is { IsActive: true, SortOrder: null, Node.Style.Displayed: true } child && Hit(child, child.Placement, point) is { } hit) return hit;
+        return isInside && element is { IsPickable: true, Styler.Style: { PointerEvents: PointerEvents.Auto, Visibility: Visibility.Visible } } ? element : null;
+    }
+
+    // An insertion sort, because the list is nearly always in order already.
+    private void Sort()
+    {
+        _layers.RemoveAll(static layer => layer.IsDestroyed);
+        for (var i = 1; i < _layers.Count; i++)
+            for (var j = i; j > 0 && IsAbove(_layers[j - 1], _layers[j]); j--)
+                (_layers[j - 1], _layers[j]) = (_layers[j], _layers[j - 1]);
+    }
+
+    /// <summary>Equal orders go by the tree: later siblings above earlier ones, children above their parents.</summary>
+    private static bool IsAbove(Element a, Element b)
+    {
+        if (a.SortOrder != b.SortOrder) return a.SortOrder > b.SortOrder;
+        if (a.Contains(b) || b.Contains(a)) return b.Contains(a);
+        while (a.Parent is { } parent && !parent.Contains(b)) a = parent;
+        if (a.Parent is null) return false;
+        while (b.Parent != a.Parent) b = b.Parent!;
+        return a.SiblingIndex > b.SiblingIndex;
+    }
+}

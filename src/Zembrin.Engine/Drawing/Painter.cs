@@ -1,0 +1,74 @@
+using System.Numerics;
+using SkiaSharp;
+using Zembrin.Engine.Elements;
+using Zembrin.Engine.Styling;
+using Zembrin.Engine.Styling.Values;
+
+namespace Zembrin.Engine.Drawing;
+
+/// <summary>Walks a laid-out tree and draws it, leaving out what lies outside the clip.</summary>
+internal static class Painter
+{
+    /// <summary>How far shadows and outlines may reach beyond an element's extent, in points.</summary>
+    private const float Bleed = 64;
+
+    private static readonly SKPaint LayerPaint = new();
+    private static bool _drawsLiftedInPlace;
+
+    public static void DrawAlone(Element element, SKCanvas canvas, SKRect area)
+    {
+        element.LayOutAlone();
+        if (element.PlacedSize is not { X: > 0, Y: > 0 } size) return;
+        var before = _drawsLiftedInPlace;
+        _drawsLiftedInPlace = true;
+        Draw(element, canvas, Matrix3x2.CreateScale(area.Width / size.X, area.Height / size.Y) * Matrix3x2.CreateTranslation(area.Left, area.Top));
+        _drawsLiftedInPlace = before;
+    }
+
+    public static void Draw(Element element, SKCanvas canvas, Matrix3x2 placement, float opacity = 1)
+    {
+        var style = element.Styler.Style;
+        var bleed = Bleed * style.UnitsPerPoint;
+        var extent = SKRect.Inflate(element.Extent.ToSkia(), bleed, bleed);
+        var matrix = new SKMatrix(placement.M11, placement.M21, placement.M31, placement.M12, placement.M22, placement.M32, 0, 0, 1);
+        opacity *= style.Opacity;
+        if (opacity <= 0 || canvas.QuickReject(matrix.MapRect(extent))) return;
+
+        var saved = canvas.Save();
+        canvas.Concat(in matrix);
+        var isVisible = style.Visibility == Visibility.Visible;
+        if (isVisible) BoxPainter.DrawBackdrop(canvas, element, opacity);
+        if (opacity < 1 || style.Filter != ColorFilter.None)
+        {
+            LayerPaint.ColorF = new(1, 1, 1, Math.Min(opacity, 1));
+            LayerPaint.ColorFilter = ColorFilters.Of(style.Filter);
+            canvas.SaveLayer(extent, LayerPaint);
+        }
+        if (isVisible) BoxPainter.DrawUnder(canvas, element);
+
+        var unclipped = canvas.Save();
+        if (element.Node.Style.ClipsContent) BoxPainter.Clip(canvas, element);
+        if (isVisible) DrawOwn(element, canvas, over: false);
+        foreach (var child in element.DrawOrder)
+            if (child.IsActive && child.Node.Style.Displayed && (child.SortOrder is null || _drawsLiftedInPlace)) Draw(child, canvas, child.Placement);
+        if (isVisible) DrawOwn(element, canvas, over: true);
+        canvas.RestoreToCount(unclipped);
+
+        if (isVisible) BoxPainter.DrawOver(canvas, element);
+        canvas.RestoreToCount(saved);
+    }
+
+    private static void DrawOwn(Element element, SKCanvas canvas, bool over)
+    {
+        var saved = canvas.Save();
+        try
+        {
+            if (over) element.OnDrawOver(canvas); else element.OnDraw(canvas);
+        }
+        catch (Exception error)
+        {
+            Log.Exception(error);
+        }
+        canvas.RestoreToCount(saved);
+    }
+}

@@ -1,0 +1,65 @@
+using SkiaSharp;
+using Zembrin.Engine.Drawing;
+
+namespace Zembrin.Engine.Elements;
+
+public partial class Element
+{
+    private List<Element>? _drawOrder;
+
+    /// <summary>
+    /// Lifts the element out of its ancestors' order and clips, into one order for the whole window, where the root
+    /// is 0. Among siblings, use <c>z-index</c>.
+    /// </summary>
+    public int? SortOrder
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            Ui.Layers.Update(this);
+        }
+    }
+
+    /// <summary>The words that the element itself shows, without markup.</summary>
+    public virtual string? VisibleText => null;
+
+    /// <summary>The children from back to front.</summary>
+    internal List<Element> DrawOrder =>
+        _drawOrder ??= _children.Exists(static child => child.Styler.Style.ZIndex != 0) ? [.. _children.OrderBy(child => child.Styler.Style.ZIndex)] : _children;
+
+    /// <summary>Asks for a new frame because what <see cref="OnDraw"/> shows has changed.</summary>
+    public void Repaint()
+    {
+        if (IsActiveInHierarchy) Ui.RequestRedraw();
+    }
+
+    /// <summary>Draws the element and its children, alone and on transparency, scaled to fill the canvas's area.</summary>
+    public void DrawInto(SKCanvas canvas, SKRect area) => Painter.DrawAlone(this, canvas, area);
+
+    /// <summary>Draws the element and its children into a new picture. It need not be in the tree or active.</summary>
+    public Texture DrawToTexture(int width, int height)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(Math.Max(1, width), Math.Max(1, height)));
+        DrawInto(surface.Canvas, SKRect.Create(width, height));
+        return new Texture(surface.Snapshot());
+    }
+
+    /// <summary>Draws above the background and under the children, in the element's own space (y down).</summary>
+    protected internal virtual void OnDraw(SKCanvas canvas) { }
+
+    /// <summary>Draws above the children.</summary>
+    protected internal virtual void OnDrawOver(SKCanvas canvas) { }
+
+    /// <summary>Lays out an element that the window's layout does not reach.</summary>
+    internal void LayOutAlone()
+    {
+        Ui.LayOut();
+        if (IsInLayout) return;
+        Styler.Resolve();
+        RefreshStyles();
+        if (!IsAnchored) Node.Calculate(float.NaN, float.NaN);
+        Place(Parent?.Size ?? Ui.Size);
+    }
+}
