@@ -52,7 +52,7 @@ internal static class BoxPainter
         {
             var saved = canvas.Save();
             Clip(canvas, element);
-            picture.Draw(canvas, BoxOf(element), style.Get<ObjectFit>(Properties.BackgroundSize), style);
+            picture.Draw(canvas, picture.Fit(BoxOf(element), style.Get<ObjectFit>(Properties.BackgroundSize), style), style.Tint);
             canvas.RestoreToCount(saved);
         }
     }
@@ -84,7 +84,7 @@ internal static class BoxPainter
     private static void Fill(SKCanvas canvas, Element element, Color color)
     {
         if (color.A <= 0) return;
-        Paint.Color = color.ToSkia();
+        Paint.Color = color;
         canvas.DrawRoundRect(ShapeOf(element), Paint);
     }
 
@@ -98,7 +98,7 @@ internal static class BoxPainter
         canvas.Translate(shadow.X * units, shadow.Y * units);
         var sigma = MathF.Round(shadow.Blur * units) / 2;
         if (sigma > 0) Paint.MaskFilter = Blurs.TryGetValue(sigma, out var blur) ? blur : Blurs[sigma] = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, sigma);
-        Paint.Color = shadow.Color.ToSkia();
+        Paint.Color = shadow.Color;
         canvas.DrawRoundRect(ShapeOf(element, shadow.Spread * units), Paint);
         Paint.MaskFilter = null;
         canvas.RestoreToCount(saved);
@@ -124,7 +124,7 @@ internal static class BoxPainter
         ReadOnlySpan<SKRect> sides = [new(0, 0, left, size.Y), new(0, 0, size.X, top), new(size.X - right, 0, size.X, size.Y), new(0, size.Y - bottom, size.X, size.Y)];
         for (var i = 0; i < sides.Length; i++)
         {
-            Paint.Color = style.ColorOf(SideColors[i]).ToSkia();
+            Paint.Color = style.ColorOf(SideColors[i]);
             if (sides[i] is { Width: > 0, Height: > 0 }) canvas.DrawRect(sides[i], Paint);
         }
         canvas.RestoreToCount(saved);
@@ -133,13 +133,13 @@ internal static class BoxPainter
     private static void DrawLine(SKCanvas canvas, Element element, float width, float grow, Color color, bool dashed)
     {
         using var dashes = dashed ? SKPathEffect.CreateDash([width * 3, width * 3], 0) : null;
-        (Stroke.Color, Stroke.StrokeWidth, Stroke.PathEffect) = (color.ToSkia(), width, dashes);
+        (Stroke.Color, Stroke.StrokeWidth, Stroke.PathEffect) = (color, width, dashes);
         canvas.DrawRoundRect(ShapeOf(element, grow), Stroke);
     }
 
     private static SKShader ShaderOf(Gradient gradient, Vector2 size)
     {
-        var colors = Array.ConvertAll(gradient.Colors, color => color.ToSkia());
+        var colors = Array.ConvertAll(gradient.Colors, color => (SKColor)color);
         // A clear stop takes its neighbour's hue, or the fade would pass through grey.
         for (var i = 0; i < colors.Length; i++)
             if (colors[i].Alpha == 0) colors[i] = colors[i == 0 ? 1 : i - 1].WithAlpha(0);

@@ -14,7 +14,7 @@ internal sealed class Layers
     {
         _layers.Remove(element);
         if (element.SortOrder is not null) _layers.Add(element);
-        Ui.RequestRedraw();
+        FrameLoop.RequestDraw();
     }
 
     public void Draw(SKCanvas canvas)

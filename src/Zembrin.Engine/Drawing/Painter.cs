@@ -29,7 +29,7 @@ internal static class Painter
     {
         var style = element.Styler.Style;
         var bleed = Bleed * style.UnitsPerPoint;
-        var extent = SKRect.Inflate(element.Extent.ToSkia(), bleed, bleed);
+        var extent = SKRect.Inflate(element.Extent, bleed, bleed);
         var matrix = new SKMatrix(placement.M11, placement.M21, placement.M31, placement.M12, placement.M22, placement.M32, 0, 0, 1);
         opacity *= style.Opacity;
         if (opacity <= 0 || canvas.QuickReject(matrix.MapRect(extent))) return;
@@ -67,7 +67,7 @@ internal static class Painter
         }
         catch (Exception error)
         {
-            Log.Exception(error);
+            EngineLog.Exception(error);
         }
         canvas.RestoreToCount(saved);
     }

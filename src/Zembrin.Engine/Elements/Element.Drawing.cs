@@ -27,12 +27,12 @@ public partial class Element
 
     /// <summary>The children from back to front.</summary>
     internal List<Element> DrawOrder =>
-        _drawOrder ??= _children.Exists(static child => child.Styler.Style.ZIndex != 0) ? [.. _children.OrderBy(child => child.Styler.Style.ZIndex)] : _children;
+        _drawOrder ??= children.Exists(static child => child.Styler.Style.ZIndex != 0) ? [.. children.OrderBy(child => child.Styler.Style.ZIndex)] : children;
 
     /// <summary>Asks for a new frame because what <see cref="OnDraw"/> shows has changed.</summary>
     public void Repaint()
     {
-        if (IsActiveInHierarchy) Ui.RequestRedraw();
+        if (IsActiveInHierarchy) FrameLoop.RequestDraw();
     }
 
     /// <summary>Draws the element and its children, alone and on transparency, scaled to fill the canvas's area.</summary>
@@ -60,6 +60,6 @@ public partial class Element
         Styler.Resolve();
         RefreshStyles();
         if (!IsAnchored) Node.Calculate(float.NaN, float.NaN);
-        Place(Parent?.Size ?? Ui.Size);
+        Place(Parent?.Size ?? Platform.Display.Size);
     }
 }

@@ -65,7 +65,7 @@ public partial class Element
 
     private void Deliver(UiEvent e, bool trickle)
     {
-        var isClick = !trickle && Clicked is not null && e is ClickEvent { Button: Input.PointerButton.Left };
+        var isClick = !trickle && Clicked is not null && e is ClickEvent { Button: Input.MouseButton.Left };
         if ((_handlers.Length == 0 && !isClick) || IsDestroyed || (e.NeedsEnabled && !IsEnabledInHierarchy)) return;
         e.CurrentTarget = this;
         try
@@ -77,7 +77,7 @@ public partial class Element
         }
         catch (Exception error)
         {
-            Log.Exception(error);
+            EngineLog.Exception(error);
         }
     }
 

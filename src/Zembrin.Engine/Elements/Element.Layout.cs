@@ -39,7 +39,7 @@ public partial class Element
         }
     }
 
-    /// <summary>The box in the window, in points from its top left corner.</summary>
+    /// <summary>The box in the window, in pixels from its top left corner.</summary>
     public Rect ScreenBounds => BoundsIn(null);
 
     /// <summary>Placement by anchors, y up. Setting any of it takes the element out of its parent's flex flow.</summary>
@@ -64,9 +64,9 @@ public partial class Element
     internal Vector2 ScrollShift { get; set { field = value; Parent?.RequestRefresh(); } }
 
     /// <summary>The parent's layout units to one of this element's.</summary>
-    internal virtual float PanelScale => 1;
+    internal virtual float PanelScale => this == Root ? Platform.Display.PixelDensity : 1;
 
-    internal Vector2 ParentSize => (Parent?.Size ?? Ui.Size) / PanelScale;
+    internal Vector2 ParentSize => (Parent?.Size ?? Platform.Display.Size) / PanelScale;
 
     /// <summary>What <see cref="OnDraw"/> covers. Drawing is skipped when this is well out of view.</summary>
     protected virtual Rect DrawnArea => new(0, 0, _box.Width, _box.Height);
@@ -114,7 +114,8 @@ public partial class Element
 
     internal void RequestRefresh()
     {
-        for (var element = this; element is not null; element = element.Parent) element.NeedsRefresh = true;
+        // Activating an element refreshes its parent, so nothing above an inactive one needs to hear yet.
+for (var element = this; element is not null; element = element.IsActive ? element.Parent : null) element.NeedsRefresh = true;
     }
 
     /// <summary>Notes that children came, went, moved, or entered or left the flow.</summary>
@@ -130,7 +131,7 @@ public partial class Element
         Styler.Refresh();
         if (!Node.Style.Displayed) return;
         if (_flowIsStale) RebuildFlow();
-        foreach (var child in _children) if (child.IsActive) child.RefreshStyles();
+        foreach (var child in children) if (child.IsActive) child.RefreshStyles();
     }
 
     /// <summary>Takes over the results of layout, going only where something changed.</summary>
@@ -152,11 +153,11 @@ public partial class Element
         NeedsRefresh = Node.HasNewLayout = false;
         if (!Node.Style.Displayed) return;
         var extent = DrawnArea;
-        foreach (var child in _children)
+        foreach (var child in children)
         {
             if (!child.IsActive) continue;
             child.Place(box.Size);
-            if (!Node.Style.ClipsContent && child.Node.Style.Displayed) extent = Union(extent, Transformed(child.Extent, child.Placement));
+            if (!Node.Style.ClipsContent && child.Node.Style.Displayed) extent = extent.Union(Transformed(child.Extent, child.Placement));
         }
         Extent = extent;
     }
@@ -175,17 +176,11 @@ public partial class Element
         return new(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
     }
 
-    private static Rect Union(Rect a, Rect b)
-    {
-        Vector2 min = Vector2.Min(a.Position, b.Position), max = Vector2.Max(a.Position + a.Size, b.Position + b.Size);
-        return new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
-    }
-
     private void RebuildFlow()
     {
         _flowIsStale = false;
         Node.Clear();
-        foreach (var child in _children)
+        foreach (var child in children)
         {
             if (child.IsActive && !child.IsAnchored) Node.Add(child.Node);
             if (Styler.StylesByPosition) child.Styler.Invalidate(subtree: true);

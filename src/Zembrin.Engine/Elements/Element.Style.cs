@@ -54,7 +54,7 @@ public partial class Element
 
     internal ElementStyler Styler => _styler ??= new(this);
     internal bool HasNoStyleYet { get; private set; } = true;
-    internal bool IsInLayout => IsActive && IsDisplayed && (Parent?.IsInLayout ?? this == Ui.Root);
+    internal bool IsInLayout => IsActive && IsDisplayed && (Parent?.IsInLayout ?? this == Root);
 
     public bool HasClass(string name) => _classes.Contains(name);
 
@@ -72,6 +72,14 @@ public partial class Element
         if (present) _classes.Add(name); else _classes.Remove(name);
         Styler.Invalidate(subtree: true);
     }
+
+/// <summary>Adds a plain child with a class, as controls do for their parts.</summary>
+public Element AddPart(string classes)
+{
+var part = new Element();
+part.AddClass(classes);
+return Add(part);
+}
 
     /// <summary>Applies a sheet to this element and everything inside it.</summary>
     public void AddStyleSheet(StyleSheet sheet)
@@ -100,7 +108,7 @@ public partial class Element
     internal virtual void ApplyStyle(StyleEffects effects)
     {
         HasNoStyleYet = false;
-        Ui.RequestRedraw();
+        Repaint();
         if ((effects & StyleEffects.Layout) != 0)
         {
             Styler.Style.CopyTo(Node.Style);

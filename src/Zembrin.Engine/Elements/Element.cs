@@ -15,9 +15,10 @@ public partial class Element
     public Element(string name) => Name = name;
 
     /// <summary>The top of the live tree. Behaviours of an element that does not hang under it are asleep.</summary>
-    public static Element Root { get; } = new("root") { IsActiveInHierarchy = true };
+    public static Element Root { get; } = CreateRoot();
 
-    public string Name { get; set; } = "";
+    public string Name { get; set { field = value; Styler.Invalidate(subtree: true); } } = "";
+
     public Element? Parent { get; private set; }
 
     /// <summary>Back to front.</summary>
@@ -34,7 +35,7 @@ public partial class Element
             if (field == value)
                 return;
             field = value;
-            Parent?.OnChildrenChanged();
+            Parent?.NoteChildrenChanged();
             RefreshActivity();
         }
     } = true;
@@ -80,6 +81,23 @@ public partial class Element
     public void SendToBack() => SiblingIndex = 0;
 
     public bool IsInside(Element ancestor) => Parent is not null && (Parent == ancestor || Parent.IsInside(ancestor));
+
+/// <summary>Whether the other element is this one or inside it.</summary>
+public bool Contains(Element? other) => other == this || other?.IsInside(this) == true;
+
+/// <summary>Everything below this element in document order, inactive elements included.</summary>
+public IEnumerable<Element> Descendants()
+{
+Stack<Element> pending = new(Children.Reverse());
+while (pending.TryPop(out var element))
+{
+yield return element;
+for (var i = element.children.Count - 1; i >= 0; i--) pending.Push(element.children[i]);
+}
+}
+
+/// <summary>Where a layout puts what it nests in this element: its slot if it has one, or else itself.</summary>
+public Element Slot { get => field?.Slot ?? this; set => field = value == this ? null : value; }
 
     public T AddBehaviour<T>()
         where T : Behaviour, new() => AddBehaviour(new T());
@@ -166,17 +184,32 @@ public partial class Element
 
     internal void RemoveBehaviour(Behaviour behaviour) => behaviours?.Remove(behaviour);
 
+private static Element CreateRoot()
+{
+var root = new Element("root") { IsActiveInHierarchy = true, IsPickable = false, _states = ElementStates.Root };
+root.Anchors.Stretch();
+return root;
+}
+
+private void NoteChildrenChanged()
+{
+InvalidateChildren();
+OnChildrenChanged();
+}
+
     private void MoveTo(Element? parent, int index)
     {
         var previous = Parent;
         previous?.children.Remove(this);
         parent?.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
         Parent = parent;
-        parent?.OnChildrenChanged();
+        parent?.NoteChildrenChanged();
         if (previous == parent)
             return;
 
-        previous?.OnChildrenChanged();
+        previous?.NoteChildrenChanged();
+Node.Parent?.Remove(Node);
+Styler.Invalidate(subtree: true);
         OnParentChanged();
         RefreshActivity();
     }

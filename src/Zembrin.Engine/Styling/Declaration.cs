@@ -46,7 +46,7 @@ internal sealed class Declaration
         }
         catch (FormatException error)
         {
-            Log.Error($"{Origin}: {error.Message}");
+            EngineLog.Error($"{Origin}: {error.Message}");
             return _last = [];
         }
     }

@@ -85,7 +85,7 @@ internal sealed class ElementStyler(Element element)
     }
 
     // An element that is not in the tree yet is styled as if it hung from the root, so that it can be measured.
-    private Element? Outer => element.Parent ?? (element == Ui.Root ? null : Ui.Root);
+    private Element? Outer => element.Parent ?? (element == Element.Root ? null : Element.Root);
 
     private void InvalidateChildren(bool subtree)
     {

@@ -99,6 +99,7 @@ WhiteSpace = Keyword("white-space", Values.WhiteSpace.Normal, InheritedText),
 TextOverflow = Keyword("text-overflow", Values.TextOverflow.Ellipsis, InheritedText),
 LineClamp = Define<int>("line-clamp", 0, Count, InheritedText),
 TextTransform = Keyword("text-transform", Values.TextTransform.None, InheritedText),
+FontVariantNumeric = Keyword("font-variant-numeric", NumericVariant.Normal, InheritedText),
 TextDecoration = Keyword("text-decoration", Values.TextDecoration.None, InheritedText);
 
 public static StyleProperty? Find(string name) => ByName.GetValueOrDefault(name);

@@ -16,17 +16,17 @@ public static class Theme
     /// <summary>Sets the class "dark" on the root, which restyles everything at once.</summary>
     public static bool IsDark
     {
-        get => Ui.Root.HasClass("dark");
+        get => Element.Root.HasClass("dark");
         set
         {
             if (value == IsDark) return;
-            Ui.Root.SetClass("dark", value);
+            Element.Root.SetClass("dark", value);
             Changed?.Invoke();
         }
     }
 
     /// <summary>A colour token of the current theme, for drawing by hand: <c>Theme.Color("--accent")</c>.</summary>
-    public static Color Color(string token) => ValueParser.Color(Ui.Root.Variable(token) ?? throw new ArgumentException($"The theme has no token '{token}'."));
+    public static Color Color(string token) => ValueParser.Color(Element.Root.Variable(token) ?? throw new ArgumentException($"The theme has no token '{token}'."));
 
     private static List<StyleSheet> Load()
     {

@@ -84,7 +84,7 @@ public sealed class AnchoredRect
     public Vector2 ScreenPosition
     {
         get => LocalToScreen(default);
-        set => LocalPosition = _element.Parent?.Anchors.ScreenToLocal(value) ?? FlipY(value - Ui.Size / 2);
+        set => LocalPosition = _element.Parent?.Anchors.ScreenToLocal(value) ?? FlipY(value - Platform.Display.Size / 2);
     }
 
     private Vector2 Span => Min == Max ? default : (Max - Min) * _element.ParentSize;

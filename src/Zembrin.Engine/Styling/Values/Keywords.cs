@@ -20,3 +20,4 @@ public enum ColorFilter { None, InvertLightness, Grayscale }
 /// <summary>Every box is a flex container, so <see cref="Block"/> is only another word for it.</summary>
 public enum Display { Flex, None, Block = Flex }
 public enum Cursor { Default, Pointer, Text, Move, Grab, Crosshair, EwResize, NsResize, NotAllowed }
+public enum NumericVariant { Normal, TabularNums }

@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Numerics;
+using SkiaSharp;
+using Zembrin.Engine.Documents;
+using Zembrin.Engine.Elements;
+using Zembrin.Engine.Events;
+using Zembrin.Engine.Styling;
+using Zembrin.Engine.Styling.Values;
+using Zembrin.Engine.Text;
+
+namespace Zembrin.Engine.Controls;
+
+/// <summary>A text, set as its style says. Tags in it are shown as they stand unless <see cref="IsRich"/> is on.</summary>
+public class Label : Element
+{
+    private TextStyle _textStyle = new();
+    private string _shown = "";
+    private (TextLayout? Layout, float Width) _set;
+    private Action<string>? _linkClicked;
+
+    public Label() => MeasureWith(MeasureForLayout);
+
+    public Label(string text) : this() => Text = text;
+
+    /// <summary>A click on a &lt;link=id&gt; of a rich text, with the id.</summary>
+    public event Action<string> LinkClicked
+    {
+        add
+        {
+            if (_linkClicked is null)
+            {
+                On<ClickEvent>(OpenLink);
+                On<PointerMoveEvent>(e => Style.Set<Cursor>(Properties.Cursor, LinkAt(e.Position) is null ? null : Cursor.Pointer));
+            }
+            _linkClicked += value;
+        }
+        remove => _linkClicked -= value;
+    }
+
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public string Text
+    {
+        get;
+        set
+        {
+            if (field == (value ??= "")) return;
+            field = value;
+            Reset();
+        }
+    } = "";
+
+    /// <summary>Whether tags are read. Pass words from users or the service through <see cref="Markup.Escape"/> first.</summary>
+    public bool IsRich { get; set { field = value; Reset(); } }
+
+    public override string VisibleText => IsRich ? Markup.Strip(Text) : Text;
+
+    /// <summary>The text as it is set in the label's present width.</summary>
+    public TextLayout TextLayout
+    {
+        get
+        {
+            var width = ContentBox.Width;
+            if (_set.Layout is null || _set.Width != width) _set = (Lay(width), width);
+            return _set.Layout!;
+        }
+    }
+
+    /// <summary>The top left corner of the text in the label's space.</summary>
+    internal Vector2 TextOrigin
+    {
+        get
+        {
+            var box = ContentBox;
+            var share = Styler.Style.VerticalAlign switch { VerticalAlign.Top => 0, VerticalAlign.Middle => 0.5f, _ => 1 };
+            return new(box.X, box.Y + Math.Max(0, box.Height - TextLayout.Size.Y) * share);
+        }
+    }
+
+    protected override Rect DrawnArea => base.DrawnArea.Inflate(0, _textStyle.FontSize * 4);
+
+    /// <summary>Shows a text that is read again whenever the language changes, until <see cref="Text"/> is set.</summary>
+    public void Follow(Func<string> text) => LocalText.Follow(this, nameof(Text), text, () => Text, value => Text = value);
+
+    /// <summary>The size that any text would have in this label's style.</summary>
+    public Vector2 MeasureText(string text, float maxWidth = float.PositiveInfinity)
+    {
+        Styler.Resolve();
+        return TextLayout.Get(text, _textStyle, maxWidth).Size;
+    }
+
+    /// <summary>The id of the link at a point of the window.</summary>
+    public string? LinkAt(Vector2 screenPoint) => TextLayout.LinkAt(ScreenToLocal(screenPoint) - TextOrigin);
+
+    protected internal override void OnDraw(SKCanvas canvas)
+    {
+        if (_shown.Length == 0) return;
+        var origin = TextOrigin;
+        TextLayout.Draw(canvas, origin.X, origin.Y, Styler.Style.Color);
+    }
+
+    internal override void ApplyStyle(StyleEffects effects)
+    {
+        base.ApplyStyle(effects);
+        if ((effects & StyleEffects.Text) != 0) Reset();
+    }
+
+    private void Reset()
+    {
+        var style = Styler.Style;
+        var lineHeight = style.Length(Properties.LineHeight);
+        _textStyle = new()
+        {
+            FontFamily = style.FontFamily, FontSize = style.FontSize, FontWeight = style.FontWeight, Italic = style.FontStyle == FontStyle.Italic,
+            Underline = style.TextDecoration == TextDecoration.Underline, Strikethrough = style.TextDecoration == TextDecoration.LineThrough,
+            LineHeight = style.FontSize > 0 ? lineHeight.Of(style.FontSize) / style.FontSize : 0,
+            LetterSpacing = style.Length(Properties.LetterSpacing).Of(style.FontSize),
+            Align = style.TextAlign, Wrap = style.WhiteSpace == WhiteSpace.Normal, MaxLines = style.LineClamp,
+            Ellipsis = style.TextOverflow == TextOverflow.Ellipsis, RichText = IsRich,
+            TabularFigures = style.Get<NumericVariant>(Properties.FontVariantNumeric) == NumericVariant.TabularNums,
+        };
+        _shown = style.TextTransform switch
+        {
+            TextTransform.Uppercase => Text.ToUpper(CultureInfo.CurrentCulture),
+            TextTransform.Lowercase => Text.ToLower(CultureInfo.CurrentCulture),
+            _ => Text,
+        };
+        _set = default;
+        InvalidateLayout();
+    }
+
+    // Sums of floats can leave a box a hair narrower than the text it was measured for.
+    private TextLayout Lay(float width) => TextLayout.Get(_shown, _textStyle, width > 0 ? width + 0.01f : 0);
+
+    private Vector2 MeasureForLayout(float width)
+    {
+        var layout = Lay(width);
+        Node.Baseline = layout.Baseline;
+        // A text that can end in an ellipsis never holds its row open.
+        var canBeCut = _textStyle.MaxLines > 0 || _textStyle is { Wrap: false, Ellipsis: true };
+        return width == 0 && canBeCut ? layout.Size with { X = 0 } : layout.Size;
+    }
+
+    private void OpenLink(ClickEvent e)
+    {
+        if (e.Button != Input.MouseButton.Left || _linkClicked is null || LinkAt(e.Position) is not { } link) return;
+        e.Stop();
+        _linkClicked(link);
+    }
+}
