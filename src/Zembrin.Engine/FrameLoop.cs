@@ -47,6 +47,7 @@ public static class FrameLoop
         Preferences.Open(Path.Combine(DataFolder.Home, "preferences.json"));
         Application.Begin(options);
         Display.Reset(options.IsPhone);
+        Element.Root.SetClass("phone", options.IsPhone);
         (fixedTime, drawUntil, TargetFrameRate) = (0, 0, 60);
     }
 
@@ -56,7 +57,7 @@ public static class FrameLoop
     {
         Clock.BeginFrame(virtualStep);
         SceneManager.LoadRequested();
-        InputQueue.Dispatch(static _ => false); // TODO(ui): Ui.Route
+        InputQueue.Dispatch(Ui.Route);
         MainThread.RunPosted();
         BehaviourRunner.Start();
         RunFixedSteps();
@@ -70,7 +71,7 @@ public static class FrameLoop
         BehaviourRunner.LateUpdate();
         DestroyDoomed();
 
-        // TODO(ui): EngineLog.Guard(Ui.Update, Clock.UnscaledDeltaTime); and || Ui.NeedsRedraw below.
+        EngineLog.Guard(Ui.Update, Clock.UnscaledDeltaTime);
         if (isDrawRequested || Clock.UnscaledTime <= drawUntil)
         {
             isDrawRequested = false;
@@ -86,7 +87,7 @@ public static class FrameLoop
     internal static void Draw(SKCanvas canvas)
     {
         canvas.Clear(SKColors.White);
-        // TODO(ui): Ui.Draw(canvas);
+        Ui.Draw(canvas);
     }
 
     internal static void End()
@@ -101,6 +102,7 @@ public static class FrameLoop
         Wait.AfterFixedStep.Clear();
         Wait.AfterDraw.Clear();
         InputQueue.Reset();
+        Ui.Reset();
         SceneManager.Reset();
         TweenRunner.Reset();
         Updated = null;

@@ -1,4 +1,5 @@
 using Zembrin.Engine.Styling;
+using Zembrin.Engine.Styling.Values;
 
 namespace Zembrin.Engine.Elements;
 
@@ -33,15 +34,15 @@ public partial class Element
     /// <summary>False is <c>display: none</c>: no room and no picture, but behaviours go on running.</summary>
     public bool IsDisplayed
     {
-        get => Computed.Display != Styling.Values.Display.None;
-        set => Style.Display = value ? Styling.Values.Display.Flex : Styling.Values.Display.None;
+        get => Computed.Display != DisplayStyle.None;
+        set => Style.Display = value ? DisplayStyle.Flex : DisplayStyle.None;
     }
 
     /// <summary>False is <c>visibility: hidden</c>: the element keeps its room.</summary>
     public bool IsVisible
     {
-        get => Computed.Visibility == Styling.Values.Visibility.Visible;
-        set => Style.Visibility = value ? Styling.Values.Visibility.Visible : Styling.Values.Visibility.Hidden;
+        get => Computed.Visibility == Visibility.Visible;
+        set => Style.Visibility = value ? Visibility.Visible : Visibility.Hidden;
     }
 
     /// <summary>The opacity of the element and its children as one picture.</summary>

@@ -108,6 +108,8 @@ public static class Ui
     internal static void NoteResize()
     {
         Root.RequestRefresh();
+        Root.SetClass("portrait", !Display.IsLandscape);
+        Root.SetClass("landscape", Display.IsLandscape);
         foreach (var panel in Root.Descendants().OfType<Panel>()) panel.Styler.Invalidate();
     }
 
@@ -117,6 +119,7 @@ public static class Ui
         Animating.Clear();
         Moved.Clear();
         foreach (var name in Root.Classes.ToArray()) Root.RemoveClass(name);
+Styling.Theme.Reset();
     }
 
     internal static void Animate(Element element)

@@ -31,7 +31,7 @@ public static class Display
     {
         var changed = (width, height, pixelDensity) != (Width, Height, PixelDensity);
         (Width, Height, PixelDensity) = (width, height, pixelDensity);
-        // TODO(ui): Ui.Resize(width, height, pixelDensity);
+        Elements.Ui.NoteResize();
         FrameLoop.RequestDraw();
         if (changed)
             EngineLog.Guard(Resized);

@@ -91,5 +91,5 @@ public static class SceneManager
         (requested, ActiveName, Loaded, Unloaded) = (null, "", null, null);
     }
 
-    private static Element NewLayer(string name) => new(name);
+    private static Element NewLayer(string name) => new Panel { Name = name };
 }

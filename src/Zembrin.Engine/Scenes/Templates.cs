@@ -1,3 +1,4 @@
+using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
 
 namespace Zembrin.Engine.Scenes;
@@ -11,11 +12,13 @@ public static class Templates
     public static void Register<T>(Func<Element> build)
         where T : Behaviour => Builders[typeof(T)] = build;
 
-    /// <summary>A type with no template gets an empty element named after it.</summary>
+    /// <summary>A type with no template is built from its layout, or else gets an empty element named after it.</summary>
     public static T Create<T>(Element parent)
         where T : Behaviour
     {
-        var element = Builders.TryGetValue(typeof(T), out var build) ? build() : new Element(typeof(T).Name);
+        if (!Builders.TryGetValue(typeof(T), out var build))
+            return Document.Create<T>(parent);
+        var element = build();
         var behaviour =
             element.GetBehaviour<T>() ?? element.AddBehaviour((T)Activator.CreateInstance(typeof(T), nonPublic: true)!);
         parent.Add(element);

@@ -15,7 +15,7 @@ internal object?[] Values { get; } = [.. Initial];
 /// <summary>Layout units to a point: 1, except inside a scaled canvas.</summary>
 public float UnitsPerPoint { get; internal set; } = 1;
 
-public Display Display => Get<Display>(Properties.Display);
+public DisplayStyle Display => Get<DisplayStyle>(Properties.Display);
 public Overflow Overflow => Get<Overflow>(Properties.Overflow);
 public Color BackgroundColor => ColorOf(Properties.BackgroundColor);
 public object? BackgroundImage => Get<object?>(Properties.BackgroundImage);
@@ -57,7 +57,7 @@ internal StyleLength InUnits(StyleLength length) => length.Unit == StyleUnit.Poi
 
 internal void CopyTo(FlexStyle flex)
 {
-flex.Displayed = Display != Display.None;
+flex.Displayed = Display != DisplayStyle.None;
 flex.ClipsContent = Overflow == Overflow.Hidden;
 flex.Position = Get<Position>(Properties.Position);
 flex.Direction = Get<FlexDirection>(Properties.FlexDirection);
@@ -76,6 +76,12 @@ flex.MinWidth = ForFlex(Properties.MinWidth);
 flex.MinHeight = ForFlex(Properties.MinHeight);
 flex.MaxWidth = ForFlex(Properties.MaxWidth);
 flex.MaxHeight = ForFlex(Properties.MaxHeight);
+if (flex.Grow > 0)
+{
+// Unlike in a browser, a box that grows may also be smaller than its content, so a list inside it scrolls.
+flex.MinWidth = flex.MinWidth.IsAuto ? 0 : flex.MinWidth;
+flex.MinHeight = flex.MinHeight.IsAuto ? 0 : flex.MinHeight;
+}
 flex.RowGap = Length(Properties.RowGap).Of(0);
 flex.ColumnGap = Length(Properties.ColumnGap).Of(0);
 flex.Margin = new(ForFlex(Properties.MarginLeft), ForFlex(Properties.MarginTop), ForFlex(Properties.MarginRight), ForFlex(Properties.MarginBottom));
@@ -86,8 +92,8 @@ flex.Inset = new(ForFlex(Properties.Left), ForFlex(Properties.Top), ForFlex(Prop
 
 private Length ForFlex(StyleProperty property) => Length(property) switch
 {
-{ Unit: StyleUnit.Auto } => default,
-{ Unit: StyleUnit.Percent, Value: var percent } => new(percent, LengthUnit.Percent),
+{ Unit: StyleUnit.Auto } => default(Length),
+{ Unit: StyleUnit.Percent, Value: var percent } => new Length(percent, LengthUnit.Percent),
 var length => length.Value,
 };
 }

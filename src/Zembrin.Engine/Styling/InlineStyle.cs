@@ -14,7 +14,7 @@ internal InlineStyle(ElementStyler styler) => _styler = styler;
 internal Dictionary<StyleProperty, object?> Values { get; } = [];
 internal List<Declaration> Declarations { get; } = [];
 
-public Display? Display { get => Get<Display>(Properties.Display); set => Set(Properties.Display, value); }
+public DisplayStyle? Display { get => Get<DisplayStyle>(Properties.Display); set => Set(Properties.Display, value); }
 public Visibility? Visibility { get => Get<Visibility>(Properties.Visibility); set => Set(Properties.Visibility, value); }
 public PointerEvents? PointerEvents { get => Get<PointerEvents>(Properties.PointerEvents); set => Set(Properties.PointerEvents, value); }
 public Position? Position { get => Get<Position>(Properties.Position); set => Set(Properties.Position, value); }

@@ -13,7 +13,7 @@ private static readonly Dictionary<string, StyleProperty> ByName = [];
 internal static readonly List<StyleProperty> All = [];
 
 public static readonly StyleProperty
-Display = Keyword("display", Values.Display.Flex, StyleEffects.Layout),
+Display = Keyword("display", DisplayStyle.Flex, StyleEffects.Layout),
 Position = Keyword("position", Engine.Layout.Flex.Position.Relative, StyleEffects.Layout),
 Overflow = Keyword("overflow", Values.Overflow.Visible, StyleEffects.Layout),
 FlexDirection = Keyword("flex-direction", Engine.Layout.Flex.FlexDirection.Column, StyleEffects.Layout),

@@ -28,6 +28,8 @@ public static class Theme
     /// <summary>A colour token of the current theme, for drawing by hand: <c>Theme.Color("--accent")</c>.</summary>
     public static Color Color(string token) => ValueParser.Color(Element.Root.Variable(token) ?? throw new ArgumentException($"The theme has no token '{token}'."));
 
+internal static void Reset() => Changed = null;
+
     private static List<StyleSheet> Load()
     {
         var assembly = typeof(Theme).Assembly;

@@ -18,6 +18,6 @@ public enum BorderStyle { Solid, Dashed }
 public enum ColorFilter { None, InvertLightness, Grayscale }
 
 /// <summary>Every box is a flex container, so <see cref="Block"/> is only another word for it.</summary>
-public enum Display { Flex, None, Block = Flex }
+public enum DisplayStyle { Flex, None, Block = Flex }
 public enum Cursor { Default, Pointer, Text, Move, Grab, Crosshair, EwResize, NsResize, NotAllowed }
 public enum NumericVariant { Normal, TabularNums }
