@@ -18,7 +18,8 @@ public class Button : Element
         Clicked += OnClicked;
     }
 
-    public Button(string text, Action? clicked = null) : this()
+    public Button(string text, Action? clicked = null)
+        : this()
     {
         Text = text;
         Clicked += clicked;
@@ -53,8 +54,10 @@ public class Button : Element
     // Focus left by the mouse takes no keys: after a click on a toolbar, Space still belongs to the screen.
     private void PressByKey(KeyDownEvent e)
     {
-        if (!States.HasFlag(ElementStates.FocusVisible) || !(e.IsEnter || e.Key == Key.Space)) return;
+        if (!States.HasFlag(ElementStates.FocusVisible) || !(e.IsEnter || e.Key == Key.Space))
+            return;
         e.Stop();
-        if (!e.IsRepeat) PerformClick();
+        if (!e.IsRepeat)
+            PerformClick();
     }
 }

@@ -8,7 +8,9 @@ namespace Zembrin.Engine.Controls;
 /// <summary>The text inside a field: draws the selection and the caret, and scrolls to keep the caret in view.</summary>
 internal sealed class FieldText : Label
 {
-    private const float BlinkSeconds = 0.53f, CaretPoints = 1.5f, LinesPerNotch = 3;
+    private const float BlinkSeconds = 0.53f,
+        CaretPoints = 1.5f,
+        LinesPerNotch = 3;
     private static readonly SKPaint Paint = new() { IsAntialias = true };
 
     private readonly TextField _owner;
@@ -48,7 +50,8 @@ internal sealed class FieldText : Label
     {
         var before = ScrollShift;
         Scroll(before + new Vector2(0, e.Notches.Y * LinesPerNotch * Caret.Height));
-        if (ScrollShift != before) e.Stop();
+        if (ScrollShift != before)
+            e.Stop();
     }
 
     protected internal override void OnDraw(SKCanvas canvas)
@@ -56,10 +59,12 @@ internal sealed class FieldText : Label
         if (_owner.IsFocused)
         {
             Paint.Color = _selectionStyle.Computed.Color;
-            foreach (var box in TextLayout.SelectionRects(_selection.Start, _selection.End)) canvas.DrawRect(box, Paint);
+            foreach (var box in TextLayout.SelectionRects(_selection.Start, _selection.End))
+                canvas.DrawRect(box, Paint);
         }
         base.OnDraw(canvas);
-        if (!_owner.IsFocused || _owner.IsReadOnly || !IsCaretLit) return;
+        if (!_owner.IsFocused || _owner.IsReadOnly || !IsCaretLit)
+            return;
         Paint.Color = Styler.Style.Color;
         canvas.DrawRect(Caret with { Width = CaretWidth }, Paint);
     }
@@ -70,12 +75,16 @@ internal sealed class FieldText : Label
         {
             _mustReveal = false;
             var caret = Caret with { Width = CaretWidth };
-            Scroll(_owner.IsFocused ? Vector2.Max(-caret.Min, Vector2.Min(ScrollShift, Parent!.Size - caret.Max)) : default);
+            Scroll(
+                _owner.IsFocused ? Vector2.Max(-caret.Min, Vector2.Min(ScrollShift, Parent!.Size - caret.Max)) : default
+            );
         }
-        if (!_owner.IsFocused) return;
+        if (!_owner.IsFocused)
+            return;
         var wasLit = IsCaretLit;
         _sinceChange += seconds;
-        if (wasLit != IsCaretLit) Repaint();
+        if (wasLit != IsCaretLit)
+            Repaint();
     }
 
     private void Scroll(Vector2 shift)

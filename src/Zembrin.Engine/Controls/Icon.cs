@@ -13,7 +13,8 @@ public class Icon : Element
 
     public Icon() => MeasureWith(_ => new(Styler.Style.FontSize));
 
-    public Icon(string source) : this() => Src = source;
+    public Icon(string source)
+        : this() => Src = source;
 
     /// <summary>A Material icon such as <c>play_arrow</c>, or the path of a picture under <c>assets/</c>.</summary>
     public string Src
@@ -21,10 +22,12 @@ public class Icon : Element
         get;
         set
         {
-            if (field == value) return;
+            if (field == value)
+                return;
             field = value;
             _drawing = value.Contains('.') ? Picture.Load(value) : null;
-            if (value.Length > 0 && !value.Contains('.') && !IconFont.Has(value)) EngineLog.Error($"There is no icon named '{value}'.");
+            if (value.Length > 0 && !value.Contains('.') && !IconFont.Has(value))
+                EngineLog.Error($"There is no icon named '{value}'.");
             Repaint();
         }
     } = "";
@@ -32,8 +35,10 @@ public class Icon : Element
     protected internal override void OnDraw(SKCanvas canvas)
     {
         var style = Styler.Style;
-        if (_drawing is null) IconFont.Draw(canvas, Src, ContentBox, style.Color);
-        else _drawing.Draw(canvas, _drawing.Fit(ContentBox, ObjectFit.Contain, style), style.Color, asStencil: true);
+        if (_drawing is null)
+            IconFont.Draw(canvas, Src, ContentBox, style.Color);
+        else
+            _drawing.Draw(canvas, _drawing.Fit(ContentBox, ObjectFit.Contain, style), style.Color, asStencil: true);
     }
 
     internal override void ApplyStyle(Styling.StyleEffects effects) =>

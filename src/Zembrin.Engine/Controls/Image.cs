@@ -32,21 +32,43 @@ public class Image : Element
         }
     }
 
-    public Picture? Picture { get; set { field = value; InvalidateLayout(); } }
+    public Picture? Picture
+    {
+        get;
+        set
+        {
+            field = value;
+            InvalidateLayout();
+        }
+    }
 
     /// <summary>The share shown of a sweep that runs clockwise from twelve o'clock.</summary>
-    public float RadialFill { get; set { field = value; Repaint(); } } = 1;
+    public float RadialFill
+    {
+        get;
+        set
+        {
+            field = value;
+            Repaint();
+        }
+    } = 1;
 
     protected internal override void OnDraw(SKCanvas canvas)
     {
-        if (Picture is not { Size: { X: > 0, Y: > 0 } } picture || RadialFill <= 0) return;
+        if (Picture is not { Size: { X: > 0, Y: > 0 } } picture || RadialFill <= 0)
+            return;
         var (style, box) = (Styler.Style, ContentBox);
         BoxPainter.Clip(canvas, this);
         if (RadialFill < 1)
         {
             using var sector = new SKPathBuilder();
             sector.MoveTo(box.Center);
-            sector.ArcTo(new Rect(box.Center, default).Inflate(box.Size.Length(), box.Size.Length()), -90, 360 * RadialFill, false);
+            sector.ArcTo(
+                new Rect(box.Center, default).Inflate(box.Size.Length(), box.Size.Length()),
+                -90,
+                360 * RadialFill,
+                false
+            );
             using var path = sector.Detach();
             canvas.ClipPath(path, antialias: true);
         }
@@ -56,9 +78,11 @@ public class Image : Element
     /// <summary>As a browser does it: a given width or height scales the other side.</summary>
     private Vector2 Measure(float width)
     {
-        if (Picture is not { Size: { X: > 0, Y: > 0 } size }) return default;
+        if (Picture is not { Size: { X: > 0, Y: > 0 } size })
+            return default;
         var height = Node.Style.Height.Resolve(float.NaN);
-        if (float.IsInfinity(width)) width = float.IsNaN(height) ? size.X * Styler.Style.UnitsPerPoint : height * size.X / size.Y;
+        if (float.IsInfinity(width))
+            width = float.IsNaN(height) ? size.X * Styler.Style.UnitsPerPoint : height * size.X / size.Y;
         return new(width, width * size.Y / size.X);
     }
 }

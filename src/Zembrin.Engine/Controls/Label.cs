@@ -20,7 +20,8 @@ public class Label : Element
 
     public Label() => MeasureWith(MeasureForLayout);
 
-    public Label(string text) : this() => Text = text;
+    public Label(string text)
+        : this() => Text = text;
 
     /// <summary>A click on a &lt;link=id&gt; of a rich text, with the id.</summary>
     public event Action<string> LinkClicked
@@ -30,7 +31,9 @@ public class Label : Element
             if (_linkClicked is null)
             {
                 On<ClickEvent>(OpenLink);
-                On<PointerMoveEvent>(e => Style.Set<Cursor>(Properties.Cursor, LinkAt(e.Position) is null ? null : Cursor.Pointer));
+                On<PointerMoveEvent>(e =>
+                    Style.Set<Cursor>(Properties.Cursor, LinkAt(e.Position) is null ? null : Cursor.Pointer)
+                );
             }
             _linkClicked += value;
         }
@@ -43,14 +46,23 @@ public class Label : Element
         get;
         set
         {
-            if (field == (value ??= "")) return;
+            if (field == (value ??= ""))
+                return;
             field = value;
             Reset();
         }
     } = "";
 
     /// <summary>Whether tags are read. Pass words from users or the service through <see cref="Markup.Escape"/> first.</summary>
-    public bool IsRich { get; set { field = value; Reset(); } }
+    public bool IsRich
+    {
+        get;
+        set
+        {
+            field = value;
+            Reset();
+        }
+    }
 
     public override string VisibleText => IsRich ? Markup.Strip(Text) : Text;
 
@@ -60,7 +72,8 @@ public class Label : Element
         get
         {
             var width = ContentBox.Width;
-            if (_set.Layout is null || _set.Width != width) _set = (Lay(width), width);
+            if (_set.Layout is null || _set.Width != width)
+                _set = (Lay(width), width);
             return _set.Layout!;
         }
     }
@@ -71,7 +84,12 @@ public class Label : Element
         get
         {
             var box = ContentBox;
-            var share = Styler.Style.VerticalAlign switch { VerticalAlign.Top => 0, VerticalAlign.Middle => 0.5f, _ => 1 };
+            var share = Styler.Style.VerticalAlign switch
+            {
+                VerticalAlign.Top => 0,
+                VerticalAlign.Middle => 0.5f,
+                _ => 1,
+            };
             return new(box.X, box.Y + Math.Max(0, box.Height - TextLayout.Size.Y) * share);
         }
     }
@@ -79,7 +97,8 @@ public class Label : Element
     protected override Rect DrawnArea => base.DrawnArea.Inflate(0, _textStyle.FontSize * 4);
 
     /// <summary>Shows a text that is read again whenever the language changes, until <see cref="Text"/> is set.</summary>
-    public void Follow(Func<string> text) => LocalText.Follow(this, nameof(Text), text, () => Text, value => Text = value);
+    public void Follow(Func<string> text) =>
+        LocalText.Follow(this, nameof(Text), text, () => Text, value => Text = value);
 
     /// <summary>The size that any text would have in this label's style.</summary>
     public Vector2 MeasureText(string text, float maxWidth = float.PositiveInfinity)
@@ -93,7 +112,8 @@ public class Label : Element
 
     protected internal override void OnDraw(SKCanvas canvas)
     {
-        if (_shown.Length == 0) return;
+        if (_shown.Length == 0)
+            return;
         var origin = TextOrigin;
         TextLayout.Draw(canvas, origin.X, origin.Y, Styler.Style.Color);
     }
@@ -101,7 +121,8 @@ public class Label : Element
     internal override void ApplyStyle(StyleEffects effects)
     {
         base.ApplyStyle(effects);
-        if ((effects & StyleEffects.Text) != 0) Reset();
+        if ((effects & StyleEffects.Text) != 0)
+            Reset();
     }
 
     private void Reset()
@@ -110,12 +131,19 @@ public class Label : Element
         var lineHeight = style.Length(Properties.LineHeight);
         _textStyle = new()
         {
-            FontFamily = style.FontFamily, FontSize = style.FontSize, FontWeight = style.FontWeight, Italic = style.FontStyle == FontStyle.Italic,
-            Underline = style.TextDecoration == TextDecoration.Underline, Strikethrough = style.TextDecoration == TextDecoration.LineThrough,
+            FontFamily = style.FontFamily,
+            FontSize = style.FontSize,
+            FontWeight = style.FontWeight,
+            Italic = style.FontStyle == FontStyle.Italic,
+            Underline = style.TextDecoration == TextDecoration.Underline,
+            Strikethrough = style.TextDecoration == TextDecoration.LineThrough,
             LineHeight = style.FontSize > 0 ? lineHeight.Of(style.FontSize) / style.FontSize : 0,
             LetterSpacing = style.Length(Properties.LetterSpacing).Of(style.FontSize),
-            Align = style.TextAlign, Wrap = style.WhiteSpace == WhiteSpace.Normal, MaxLines = style.LineClamp,
-            Ellipsis = style.TextOverflow == TextOverflow.Ellipsis, RichText = IsRich,
+            Align = style.TextAlign,
+            Wrap = style.WhiteSpace == WhiteSpace.Normal,
+            MaxLines = style.LineClamp,
+            Ellipsis = style.TextOverflow == TextOverflow.Ellipsis,
+            RichText = IsRich,
             TabularFigures = style.Get<NumericVariant>(Properties.FontVariantNumeric) == NumericVariant.TabularNums,
         };
         _shown = style.TextTransform switch
@@ -142,7 +170,8 @@ public class Label : Element
 
     private void OpenLink(ClickEvent e)
     {
-        if (e.Button != Input.MouseButton.Left || _linkClicked is null || LinkAt(e.Position) is not { } link) return;
+        if (e.Button != Input.MouseButton.Left || _linkClicked is null || LinkAt(e.Position) is not { } link)
+            return;
         e.Stop();
         _linkClicked(link);
     }

@@ -7,7 +7,13 @@ namespace Zembrin.Engine.Controls;
 /// <summary>A line through points of the element's own space (y down), in the text colour, with round ends.</summary>
 public class Polyline : Element
 {
-    private static readonly SKPaint Paint = new() { IsAntialias = true, IsStroke = true, StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round };
+    private static readonly SKPaint Paint = new()
+    {
+        IsAntialias = true,
+        IsStroke = true,
+        StrokeCap = SKStrokeCap.Round,
+        StrokeJoin = SKStrokeJoin.Round,
+    };
     private SKPath? _path;
 
     /// <summary>Set it again after changing the list.</summary>
@@ -18,8 +24,10 @@ public class Polyline : Element
         {
             field = value;
             using var builder = new SKPathBuilder();
-            if (value.Count > 0) builder.MoveTo(value[0]);
-            foreach (var point in value) builder.LineTo(point);
+            if (value.Count > 0)
+                builder.MoveTo(value[0]);
+            foreach (var point in value)
+                builder.LineTo(point);
             _path?.Dispose();
             _path = builder.Detach();
             RequestRefresh();
@@ -27,13 +35,22 @@ public class Polyline : Element
     } = [];
 
     /// <summary>In layout units.</summary>
-    public float Thickness { get; set { field = value; RequestRefresh(); } } = 2;
+    public float Thickness
+    {
+        get;
+        set
+        {
+            field = value;
+            RequestRefresh();
+        }
+    } = 2;
 
     protected override Rect DrawnArea => _path is null ? default : ((Rect)_path.Bounds).Inflate(Thickness, Thickness);
 
     protected internal override void OnDraw(SKCanvas canvas)
     {
         (Paint.Color, Paint.StrokeWidth) = (Styler.Style.Color, Thickness);
-        if (_path is not null) canvas.DrawPath(_path, Paint);
+        if (_path is not null)
+            canvas.DrawPath(_path, Paint);
     }
 }

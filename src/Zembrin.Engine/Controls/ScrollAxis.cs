@@ -4,8 +4,12 @@ namespace Zembrin.Engine.Controls;
 internal sealed class ScrollAxis
 {
     // Rates of exponential decay, per second.
-    private const float Glide = 20, Friction = 2.5f, Spring = 14, Brake = 30;
-    private const float RestSpeed = 8, RestDistance = 0.25f;
+    private const float Glide = 20,
+        Friction = 2.5f,
+        Spring = 14,
+        Brake = 30;
+    private const float RestSpeed = 8,
+        RestDistance = 0.25f;
 
     public float Velocity { get; set; }
     public float? Target { get; set; }
@@ -27,15 +31,19 @@ internal sealed class ScrollAxis
 
     public float Advance(float offset, float max, float seconds, bool isElastic)
     {
-        if (seconds <= 0) return offset;
-        if (Target is { } target) return GlideTo(target, offset, max, seconds);
+        if (seconds <= 0)
+            return offset;
+        if (Target is { } target)
+            return GlideTo(target, offset, max, seconds);
 
         var beyond = offset - Math.Clamp(offset, 0, max);
         Velocity *= MathF.Exp(-(beyond == 0 ? Friction : Brake) * seconds);
-        if (Math.Abs(Velocity) < RestSpeed) Velocity = 0;
+        if (Math.Abs(Velocity) < RestSpeed)
+            Velocity = 0;
         var next = offset + Velocity * seconds - beyond * (1 - MathF.Exp(-Spring * seconds));
         var within = Math.Clamp(next, 0, max);
-        if (next == within || (isElastic && (Velocity != 0 || Math.Abs(next - within) > RestDistance))) return next;
+        if (next == within || (isElastic && (Velocity != 0 || Math.Abs(next - within) > RestDistance)))
+            return next;
         Velocity = 0;
         return within;
     }
@@ -47,7 +55,8 @@ internal sealed class ScrollAxis
 
         // Past an end the glide gives way to the spring early, so that the content does not hang there.
         var overshoot = Math.Abs(target - Math.Clamp(target, 0, max));
-        if (Math.Abs(next - target) > Math.Max(RestDistance, overshoot / 3)) return next;
+        if (Math.Abs(next - target) > Math.Max(RestDistance, overshoot / 3))
+            return next;
         Stop();
         return overshoot > 0 ? next : target;
     }

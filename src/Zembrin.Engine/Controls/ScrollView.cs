@@ -5,7 +5,12 @@ using Zembrin.Engine.Input;
 
 namespace Zembrin.Engine.Controls;
 
-public enum ScrollDirection { Vertical, Horizontal, Both }
+public enum ScrollDirection
+{
+    Vertical,
+    Horizontal,
+    Both,
+}
 
 /// <summary>
 /// A window on <see cref="Content"/>, moved by wheel, drag or scrollbar. The content may be a flex item or anchored
@@ -15,9 +20,13 @@ public class ScrollView : Element
 {
     private const float PointsPerNotch = 100;
 
-    private readonly ScrollAxis _x = new(), _y = new();
-    private readonly Scrollbar _horizontalBar, _verticalBar;
-    private Vector2 _dragStartPointer, _dragStartOffset, _reportedOffset;
+    private readonly ScrollAxis _x = new(),
+        _y = new();
+    private readonly Scrollbar _horizontalBar,
+        _verticalBar;
+    private Vector2 _dragStartPointer,
+        _dragStartOffset,
+        _reportedOffset;
 
     public ScrollView()
     {
@@ -51,7 +60,15 @@ public class ScrollView : Element
     }
 
     /// <summary>False leaves the content wherever code puts it and passes input on, without disabling what is inside.</summary>
-    public bool IsScrollable { get; set { field = value; StopMovement(); } } = true;
+    public bool IsScrollable
+    {
+        get;
+        set
+        {
+            field = value;
+            StopMovement();
+        }
+    } = true;
 
     /// <summary>Whether drag and wheel may pull the content past its ends, from where it springs back.</summary>
     public bool IsElastic { get; set; } = true;
@@ -73,13 +90,25 @@ public class ScrollView : Element
     public Vector2 MaxOffset => Vector2.Max(default, Content.BoundsIn(this).Size - ContentBox.Size);
 
     /// <summary>How fast <see cref="Offset"/> grows, in units a second. Exactly zero at rest.</summary>
-    public Vector2 Velocity { get => new(_x.Velocity, _y.Velocity); set => (_x.Velocity, _y.Velocity) = (value.X, value.Y); }
+    public Vector2 Velocity
+    {
+        get => new(_x.Velocity, _y.Velocity);
+        set => (_x.Velocity, _y.Velocity) = (value.X, value.Y);
+    }
 
     /// <summary>1 at the top and 0 at the bottom; beyond them while overshooting.</summary>
-    public float VerticalPosition { get => 1 - Share(Offset.Y, MaxOffset.Y); set => Offset = Offset with { Y = (1 - value) * MaxOffset.Y }; }
+    public float VerticalPosition
+    {
+        get => 1 - Share(Offset.Y, MaxOffset.Y);
+        set => Offset = Offset with { Y = (1 - value) * MaxOffset.Y };
+    }
 
     /// <summary>0 at the left and 1 at the right; beyond them while overshooting.</summary>
-    public float HorizontalPosition { get => Share(Offset.X, MaxOffset.X); set => Offset = Offset with { X = value * MaxOffset.X }; }
+    public float HorizontalPosition
+    {
+        get => Share(Offset.X, MaxOffset.X);
+        set => Offset = Offset with { X = value * MaxOffset.X };
+    }
 
     public bool IsOvershooting => Vector2.DistanceSquared(Offset, Vector2.Clamp(Offset, default, MaxOffset)) > 0.01f;
 
@@ -96,8 +125,10 @@ public class ScrollView : Element
     public void ScrollTo(Vector2 offset, bool animated = false)
     {
         offset = Vector2.Clamp(offset, default, MaxOffset);
-        if (animated) (_x.Target, _y.Target) = (offset.X, offset.Y);
-        else Offset = offset;
+        if (animated)
+            (_x.Target, _y.Target) = (offset.X, offset.Y);
+        else
+            Offset = offset;
     }
 
     /// <summary>Scrolls as little as shows the whole of a descendant.</summary>
@@ -113,17 +144,25 @@ public class ScrollView : Element
         var step = new Vector2(e.Notches.X, -e.Notches.Y) * PointsPerNotch * Computed.UnitsPerPoint;
         var outer = Parent?.Closest<ScrollView>();
         // A plain wheel turns a row only where there is no page around it to scroll.
-        if (step.X == 0 && ScrollsX && (Keyboard.Modifiers.HasFlag(KeyModifiers.Shift) || (!ScrollsY && outer is null))) step = new(step.Y, 0);
+        if (step.X == 0 && ScrollsX && (Keyboard.Modifiers.HasFlag(KeyModifiers.Shift) || (!ScrollsY && outer is null)))
+            step = new(step.Y, 0);
         step *= new Vector2(ScrollsX ? 1 : 0, ScrollsY ? 1 : 0);
 
         var (offset, max) = (Offset, MaxOffset);
-        var canMove = Vector2.DistanceSquared(Vector2.Clamp(offset + step, default, max), Vector2.Clamp(offset, default, max)) > 0.01f;
-        var outerTakesIt = outer is not null && (step.Y != 0 ? outer.ScrollsY && outer.MaxOffset.Y > 0 : outer.ScrollsX && outer.MaxOffset.X > 0);
-        if (step == default || IsDragging || (!canMove && (outerTakesIt || max == default))) return;
+        var canMove =
+            Vector2.DistanceSquared(Vector2.Clamp(offset + step, default, max), Vector2.Clamp(offset, default, max))
+            > 0.01f;
+        var outerTakesIt =
+            outer is not null
+            && (step.Y != 0 ? outer.ScrollsY && outer.MaxOffset.Y > 0 : outer.ScrollsX && outer.MaxOffset.X > 0);
+        if (step == default || IsDragging || (!canMove && (outerTakesIt || max == default)))
+            return;
         e.Stop();
         var reach = IsElastic ? PointsPerNotch / 2 * Computed.UnitsPerPoint : 0;
-        if (step.X != 0) _x.Push(offset.X, step.X, max.X, reach);
-        if (step.Y != 0) _y.Push(offset.Y, step.Y, max.Y, reach);
+        if (step.X != 0)
+            _x.Push(offset.X, step.X, max.X, reach);
+        if (step.Y != 0)
+            _y.Push(offset.Y, step.Y, max.Y, reach);
     }
 
     private static float Share(float offset, float max) => max > 0.01f ? offset / max : 0;
@@ -131,26 +170,38 @@ public class ScrollView : Element
     private void MoveTo(Vector2 offset)
     {
         var shift = Offset - offset;
-        if (shift == default || !float.IsFinite(shift.X + shift.Y)) return;
-        if (Content.IsAnchored) Content.Anchors.Position += new Vector2(shift.X, -shift.Y);
-        else Content.ScrollShift += shift;
+        if (shift == default || !float.IsFinite(shift.X + shift.Y))
+            return;
+        if (Content.IsAnchored)
+            Content.Anchors.Position += new Vector2(shift.X, -shift.Y);
+        else
+            Content.ScrollShift += shift;
     }
 
     private void Advance(float seconds)
     {
-        if (PlacedSize == default || !IsInLayout) return;
+        if (PlacedSize == default || !IsInLayout)
+            return;
         var (offset, max) = (Offset, MaxOffset);
         if (IsScrollable && !IsDragging)
         {
             // Anchored content smaller than the view stays where its owner put it.
             var next = offset;
-            if (ScrollsX && (max.X > 0 || !Content.IsAnchored)) next.X = _x.Advance(offset.X, max.X, seconds, IsElastic); else _x.Stop();
-            if (ScrollsY && (max.Y > 0 || !Content.IsAnchored)) next.Y = _y.Advance(offset.Y, max.Y, seconds, IsElastic); else _y.Stop();
-            if (next != offset) MoveTo(offset = next);
+            if (ScrollsX && (max.X > 0 || !Content.IsAnchored))
+                next.X = _x.Advance(offset.X, max.X, seconds, IsElastic);
+            else
+                _x.Stop();
+            if (ScrollsY && (max.Y > 0 || !Content.IsAnchored))
+                next.Y = _y.Advance(offset.Y, max.Y, seconds, IsElastic);
+            else
+                _y.Stop();
+            if (next != offset)
+                MoveTo(offset = next);
         }
         _horizontalBar.Show(ShowsScrollbar && ScrollsX, offset.X, max.X);
         _verticalBar.Show(ShowsScrollbar && ScrollsY, offset.Y, max.Y);
-        if (Vector2.DistanceSquared(offset, _reportedOffset) < 1e-6f) return;
+        if (Vector2.DistanceSquared(offset, _reportedOffset) < 1e-6f)
+            return;
         _reportedOffset = offset;
         Scrolled?.Invoke();
     }
@@ -158,15 +209,21 @@ public class ScrollView : Element
     // A finger that stops a fling does not also click what happened to be under it.
     private void Catch(PointerDownEvent e)
     {
-        if (e.Pointer.IsTouch && Velocity.Length() > PointsPerNotch * Computed.UnitsPerPoint) e.Pointer.CancelClick();
-        if (e.Pointer.IsTouch || _x.Target is null && _y.Target is null) StopMovement();
+        if (e.Pointer.IsTouch && Velocity.Length() > PointsPerNotch * Computed.UnitsPerPoint)
+            e.Pointer.CancelClick();
+        if (e.Pointer.IsTouch || _x.Target is null && _y.Target is null)
+            StopMovement();
     }
 
     private void StartDrag(DragStartEvent e)
     {
         var max = MaxOffset;
         var along = e.IsHorizontal ? ScrollsX && max.X > 0 : ScrollsY && max.Y > 0;
-        if (e.Button != MouseButton.Left || IsDragging || !along) { e.Decline(); return; }
+        if (e.Button != MouseButton.Left || IsDragging || !along)
+        {
+            e.Decline();
+            return;
+        }
         StopMovement();
         (IsDragging, _dragStartPointer, _dragStartOffset) = (true, ScreenToLocal(e.PressPosition), Offset);
     }
@@ -175,8 +232,10 @@ public class ScrollView : Element
     {
         var wanted = _dragStartOffset + _dragStartPointer - ScreenToLocal(e.Position);
         var (offset, max, give) = (Offset, MaxOffset, IsElastic ? Size : default);
-        if (ScrollsX && max.X > 0) offset.X = ScrollAxis.Resist(wanted.X, max.X, give.X);
-        if (ScrollsY && max.Y > 0) offset.Y = ScrollAxis.Resist(wanted.Y, max.Y, give.Y);
+        if (ScrollsX && max.X > 0)
+            offset.X = ScrollAxis.Resist(wanted.X, max.X, give.X);
+        if (ScrollsY && max.Y > 0)
+            offset.Y = ScrollAxis.Resist(wanted.Y, max.Y, give.Y);
         MoveTo(offset);
         var velocity = ScreenToLocal(default) - ScreenToLocal(e.Pointer.Velocity);
         Velocity = new(ScrollsX && max.X > 0 ? velocity.X : 0, ScrollsY && max.Y > 0 ? velocity.Y : 0);
@@ -185,6 +244,7 @@ public class ScrollView : Element
     private void EndDrag(DragEndEvent e)
     {
         IsDragging = false;
-        if (!HasInertia || e.Pointer.Velocity == default) StopMovement();
+        if (!HasInertia || e.Pointer.Velocity == default)
+            StopMovement();
     }
 }

@@ -13,7 +13,8 @@ internal sealed class Scrollbar : Element
 
     private readonly ScrollView _view;
     private readonly int _axis;
-    private float _offset, _max;
+    private float _offset,
+        _max;
     private float? _grabbedAt;
 
     /// <param name="axis">0 for horizontal, 1 for vertical.</param>
@@ -41,7 +42,8 @@ internal sealed class Scrollbar : Element
     public void Show(bool isWanted, float offset, float max)
     {
         var shown = isWanted && max >= 1 ? (offset, max) : default;
-        if (shown == (_offset, _max)) return;
+        if (shown == (_offset, _max))
+            return;
         (_offset, _max) = shown;
         Repaint();
     }
@@ -51,7 +53,8 @@ internal sealed class Scrollbar : Element
 
     protected internal override void OnDraw(SKCanvas canvas)
     {
-        if (_max <= 0) return;
+        if (_max <= 0)
+            return;
         var thumb = Thumb;
         var radius = Math.Min(thumb.Width, thumb.Height) / 2;
         Paint.Color = Styler.Style.Color;
@@ -67,9 +70,13 @@ internal sealed class Scrollbar : Element
 
     private void Drag(PointerMoveEvent e)
     {
-        if (_grabbedAt is not { } grabbedAt || _max <= 0) return;
+        if (_grabbedAt is not { } grabbedAt || _max <= 0)
+            return;
         var offset = _view.Offset;
-        offset[_axis] = _max * (e.LocalPosition[_axis] - grabbedAt - ContentBox.Position[_axis]) / Math.Max(1, ContentBox.Size[_axis] - Thumb.Size[_axis]);
+        offset[_axis] =
+            _max
+            * (e.LocalPosition[_axis] - grabbedAt - ContentBox.Position[_axis])
+            / Math.Max(1, ContentBox.Size[_axis] - Thumb.Size[_axis]);
         _view.ScrollTo(offset);
     }
 }

@@ -9,7 +9,9 @@ namespace Zembrin.Engine.Controls;
 public class Slider : Element
 {
     private const int KeyStepsWithoutStep = 20;
-    private readonly Element _track, _fill, _thumb;
+    private readonly Element _track,
+        _fill,
+        _thumb;
 
     // Kept as given, so that the order in which a layout sets the value and the range does not matter.
     private float _value;
@@ -21,7 +23,11 @@ public class Slider : Element
         _fill = _track.AddPart("slider-fill");
         _thumb = _track.AddPart("slider-thumb");
         On<PointerDownEvent>(Grab);
-        On<PointerMoveEvent>(e => { if (IsDragging) MoveTo(e); });
+        On<PointerMoveEvent>(e =>
+        {
+            if (IsDragging)
+                MoveTo(e);
+        });
         On<PointerUpEvent>(Release);
         On<KeyDownEvent>(StepByKey);
         Show();
@@ -33,14 +39,46 @@ public class Slider : Element
     /// <summary>The user let go of the thumb, or stepped it with a key.</summary>
     public event Action<float>? Committed;
 
-    public float Min { get; set { field = value; Show(); } }
-    public float Max { get; set { field = value; Show(); } } = 1;
+    public float Min
+    {
+        get;
+        set
+        {
+            field = value;
+            Show();
+        }
+    }
+    public float Max
+    {
+        get;
+        set
+        {
+            field = value;
+            Show();
+        }
+    } = 1;
 
     /// <summary>The value snaps to multiples of this above <see cref="Min"/>; 0 for none.</summary>
-    public float Step { get; set { field = value; Show(); } }
+    public float Step
+    {
+        get;
+        set
+        {
+            field = value;
+            Show();
+        }
+    }
 
     /// <summary>Runs from the bottom up.</summary>
-    public bool IsVertical { get => HasClass("vertical"); set { SetClass("vertical", value); Show(); } }
+    public bool IsVertical
+    {
+        get => HasClass("vertical");
+        set
+        {
+            SetClass("vertical", value);
+            Show();
+        }
+    }
     public bool IsDragging { get; private set; }
 
     public float Value
@@ -50,12 +88,17 @@ public class Slider : Element
         {
             var before = Value;
             SetWithoutNotify(value);
-            if (Value != before) Changed?.Invoke(Value);
+            if (Value != before)
+                Changed?.Invoke(Value);
         }
     }
 
     /// <summary>The value as a share of the range.</summary>
-    public float NormalizedValue { get => Max > Min ? (Value - Min) / (Max - Min) : 0; set => Value = float.Lerp(Min, Max, value); }
+    public float NormalizedValue
+    {
+        get => Max > Min ? (Value - Min) / (Max - Min) : 0;
+        set => Value = float.Lerp(Min, Max, value);
+    }
 
     public void SetWithoutNotify(float value)
     {
@@ -72,7 +115,8 @@ public class Slider : Element
 
     private void Grab(PointerDownEvent e)
     {
-        if (e.Button != MouseButton.Left) return;
+        if (e.Button != MouseButton.Left)
+            return;
         e.Capture();
         e.Pointer.CancelClick();
         IsDragging = true;
@@ -87,15 +131,22 @@ public class Slider : Element
 
     private void Release(PointerUpEvent e)
     {
-        if (!IsDragging || e.Button != MouseButton.Left) return;
+        if (!IsDragging || e.Button != MouseButton.Left)
+            return;
         IsDragging = false;
         Committed?.Invoke(Value);
     }
 
     private void StepByKey(KeyDownEvent e)
     {
-        var direction = e.Key switch { Key.Left or Key.Down => -1, Key.Right or Key.Up => 1, _ => 0 };
-        if (direction == 0 || !States.HasFlag(ElementStates.FocusVisible)) return;
+        var direction = e.Key switch
+        {
+            Key.Left or Key.Down => -1,
+            Key.Right or Key.Up => 1,
+            _ => 0,
+        };
+        if (direction == 0 || !States.HasFlag(ElementStates.FocusVisible))
+            return;
         e.Stop();
         Value += direction * (Step > 0 ? Step : (Max - Min) / KeyStepsWithoutStep);
         Committed?.Invoke(Value);

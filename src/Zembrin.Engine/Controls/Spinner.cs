@@ -8,6 +8,12 @@ public class Spinner : Arc
     public Spinner()
     {
         Fill = 0.75f;
-        AddBehaviour(new Ticker(seconds => { if (IsShown) StartAngle = (StartAngle + DegreesPerSecond * seconds) % 360; }));
+        AddBehaviour(
+            new Ticker(seconds =>
+            {
+                if (IsShown)
+                    StartAngle = (StartAngle + DegreesPerSecond * seconds) % 360;
+            })
+        );
     }
 }

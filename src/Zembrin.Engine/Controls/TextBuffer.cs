@@ -5,7 +5,8 @@ namespace Zembrin.Engine.Controls;
 /// <summary>The text of a field with its caret, selection and undo history. It steps by whole characters, emoji included.</summary>
 internal sealed class TextBuffer
 {
-    private readonly Stack<(string Text, int Caret)> _undo = [], _redo = [];
+    private readonly Stack<(string Text, int Caret)> _undo = [],
+        _redo = [];
 
     public string Text { get; private set; } = "";
     public int Caret { get; private set; }
@@ -42,8 +43,11 @@ internal sealed class TextBuffer
     public void Replace(string inserted, int maxLength = 0)
     {
         if (maxLength > 0 && inserted.Length > 0 && Text.Length - (End - Start) + inserted.Length > maxLength)
-            inserted = inserted[..Boundaries(inserted).Last(index => index <= Math.Max(0, maxLength - Text.Length + End - Start))];
-        if (inserted.Length == 0 && Start == End) return;
+            inserted = inserted[
+                ..Boundaries(inserted).Last(index => index <= Math.Max(0, maxLength - Text.Length + End - Start))
+            ];
+        if (inserted.Length == 0 && Start == End)
+            return;
         _undo.Push((Text, Caret));
         _redo.Clear();
         var caret = Start + inserted.Length;
@@ -58,8 +62,11 @@ internal sealed class TextBuffer
     /// <summary>The index one character or one word before (-1) or after (1) the caret.</summary>
     public int Neighbour(int direction, bool byWord)
     {
-        if (byWord) return Skip(Skip(Caret, direction, wordCharacters: false), direction, wordCharacters: true);
-        return direction < 0 ? Boundaries(Text).LastOrDefault(index => index < Caret) : Boundaries(Text).FirstOrDefault(index => index > Caret, Text.Length);
+        if (byWord)
+            return Skip(Skip(Caret, direction, wordCharacters: false), direction, wordCharacters: true);
+        return direction < 0
+            ? Boundaries(Text).LastOrDefault(index => index < Caret)
+            : Boundaries(Text).FirstOrDefault(index => index > Caret, Text.Length);
     }
 
     public void SelectWord() => Select(Skip(Caret, -1, wordCharacters: true), Skip(Caret, 1, wordCharacters: true));
@@ -68,14 +75,20 @@ internal sealed class TextBuffer
 
     private int Skip(int index, int direction, bool wordCharacters)
     {
-        for (var next = direction < 0 ? index - 1 : index; next >= 0 && next < Text.Length; next += direction, index += direction)
-            if ((char.IsWhiteSpace(Text[next]) || char.IsPunctuation(Text[next])) == wordCharacters) break;
+        for (
+            var next = direction < 0 ? index - 1 : index;
+            next >= 0 && next < Text.Length;
+            next += direction, index += direction
+        )
+            if ((char.IsWhiteSpace(Text[next]) || char.IsPunctuation(Text[next])) == wordCharacters)
+                break;
         return index;
     }
 
     private void Restore(Stack<(string Text, int Caret)> from, Stack<(string Text, int Caret)> to)
     {
-        if (!from.TryPop(out var state)) return;
+        if (!from.TryPop(out var state))
+            return;
         to.Push((Text, Caret));
         Text = state.Text;
         MoveTo(state.Caret);

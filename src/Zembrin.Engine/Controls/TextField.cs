@@ -26,7 +26,11 @@ public class TextField : Element, ITextReceiver
         _placeholder.AddClass("field-placeholder");
         On<KeyDownEvent>(PressKey);
         On<PointerDownEvent>(StartSelecting);
-        On<PointerMoveEvent>(e => { if (_isSelecting) Edit(() => _buffer.MoveTo(_text.IndexAt(e.Position), extend: true)); });
+        On<PointerMoveEvent>(e =>
+        {
+            if (_isSelecting)
+                Edit(() => _buffer.MoveTo(_text.IndexAt(e.Position), extend: true));
+        });
         On<PointerUpEvent>(_ => _isSelecting = false);
         On<ClickEvent>(e => e.Stop());
         On<WheelEvent>(_text.Wheel);
@@ -51,18 +55,39 @@ public class TextField : Element, ITextReceiver
         get => _buffer.Text;
         set
         {
-            if (value != Text) Edit(() => _buffer.Reset(value ?? ""));
+            if (value != Text)
+                Edit(() => _buffer.Reset(value ?? ""));
         }
     }
 
-    public string Placeholder { get => _placeholder.Text; set => _placeholder.Text = value; }
+    public string Placeholder
+    {
+        get => _placeholder.Text;
+        set => _placeholder.Text = value;
+    }
 
     /// <summary>An icon before the text; see <see cref="Controls.Icon.Src"/>.</summary>
-    public string Icon { get => _icon?.Src ?? ""; set => (_icon ??= Insert(0, new Icon())).Src = value; }
+    public string Icon
+    {
+        get => _icon?.Src ?? "";
+        set => (_icon ??= Insert(0, new Icon())).Src = value;
+    }
 
     /// <summary>Shows bullets and never gives the text to the clipboard.</summary>
-    public bool IsPassword { get; set { field = value; Show(); } }
-    public bool IsMultiline { get => HasClass("multiline"); set => SetClass("multiline", value); }
+    public bool IsPassword
+    {
+        get;
+        set
+        {
+            field = value;
+            Show();
+        }
+    }
+    public bool IsMultiline
+    {
+        get => HasClass("multiline");
+        set => SetClass("multiline", value);
+    }
     public bool IsReadOnly { get; set; }
 
     /// <summary>The most that the user may enter; 0 for no limit.</summary>
@@ -70,14 +95,19 @@ public class TextField : Element, ITextReceiver
 
     /// <summary>Decides which typed or pasted characters are taken.</summary>
     public Func<char, bool>? Accepts { get; set; }
-    public int CaretIndex { get => _buffer.Caret; set => Select(value, value); }
+    public int CaretIndex
+    {
+        get => _buffer.Caret;
+        set => Select(value, value);
+    }
     public string SelectedText => _buffer.Selected;
 
     Rect ITextReceiver.CaretBounds => Transformed(_text.Caret, _text.TransformTo(null));
 
     public void SetWithoutNotify(string? text)
     {
-        if (text != Text) _buffer.Reset(text ?? "");
+        if (text != Text)
+            _buffer.Reset(text ?? "");
         Show();
     }
 
@@ -88,17 +118,31 @@ public class TextField : Element, ITextReceiver
     /// <summary>Enters text at the caret, as the keyboard does.</summary>
     public void Type(string text)
     {
-        if (IsReadOnly) return;
+        if (IsReadOnly)
+            return;
         _composition = ("", 0);
-        text = string.Concat(text.ReplaceLineEndings(IsMultiline ? "\n" : " ").Replace('\t', ' ').Where(c => (c == '\n' || !char.IsControl(c)) && Accepts?.Invoke(c) != false));
-        Edit(() => { if (text.Length > 0) _buffer.Replace(text, MaxLength); });
+        text = string.Concat(
+            text.ReplaceLineEndings(IsMultiline ? "\n" : " ")
+                .Replace('\t', ' ')
+                .Where(c => (c == '\n' || !char.IsControl(c)) && Accepts?.Invoke(c) != false)
+        );
+        Edit(() =>
+        {
+            if (text.Length > 0)
+                _buffer.Replace(text, MaxLength);
+        });
     }
 
     void ITextReceiver.Compose(string text, int caret)
     {
-        if (IsReadOnly) return;
+        if (IsReadOnly)
+            return;
         _composition = (text, Math.Clamp(caret, 0, text.Length));
-        Edit(() => { if (text.Length > 0) _buffer.Replace(""); });
+        Edit(() =>
+        {
+            if (text.Length > 0)
+                _buffer.Replace("");
+        });
     }
 
     private void Edit(Action change)
@@ -106,28 +150,37 @@ public class TextField : Element, ITextReceiver
         var before = Text;
         change();
         Show();
-        if (Text != before) Changed?.Invoke(Text);
+        if (Text != before)
+            Changed?.Invoke(Text);
     }
 
     private void Show()
     {
         var shown = Text.Insert(_buffer.Caret, _composition.Text);
         _placeholder.IsActive = shown.Length == 0;
-        _text.Show(IsPassword ? new string(Bullet, shown.Length) : shown, _buffer.Caret + _composition.Caret,
-            _composition.Text.Length > 0 ? (_buffer.Caret, _buffer.Caret + _composition.Text.Length) : (_buffer.Start, _buffer.End));
+        _text.Show(
+            IsPassword ? new string(Bullet, shown.Length) : shown,
+            _buffer.Caret + _composition.Caret,
+            _composition.Text.Length > 0
+                ? (_buffer.Caret, _buffer.Caret + _composition.Text.Length)
+                : (_buffer.Start, _buffer.End)
+        );
     }
 
     private void BeginEditing(FocusInEvent e)
     {
-        if (e.Target != this) return;
-        if (States.HasFlag(ElementStates.FocusVisible) && !IsMultiline) SelectAll();
+        if (e.Target != this)
+            return;
+        if (States.HasFlag(ElementStates.FocusVisible) && !IsMultiline)
+            SelectAll();
         Show();
         EditingStarted?.Invoke();
     }
 
     private void EndEditing(FocusOutEvent e)
     {
-        if (e.Target != this) return;
+        if (e.Target != this)
+            return;
         _composition = ("", 0);
         Show();
         EditingEnded?.Invoke(Text);
@@ -135,36 +188,50 @@ public class TextField : Element, ITextReceiver
 
     private void StartSelecting(PointerDownEvent e)
     {
-        if (e.Button != MouseButton.Left || !IsFocused) return;
+        if (e.Button != MouseButton.Left || !IsFocused)
+            return;
         // A finger that moves on scrolls the form instead.
         _isSelecting = !e.Pointer.IsTouch && e.Pointer.ClickCount == 1;
-        if (!e.Pointer.IsTouch) e.Capture();
+        if (!e.Pointer.IsTouch)
+            e.Capture();
         _buffer.MoveTo(_text.IndexAt(e.Position), extend: Keyboard.Modifiers.HasFlag(KeyModifiers.Shift));
-        if (e.Pointer.ClickCount == 2 && !IsPassword) _buffer.SelectWord();
-        else if (e.Pointer.ClickCount > 1) SelectAll();
+        if (e.Pointer.ClickCount == 2 && !IsPassword)
+            _buffer.SelectWord();
+        else if (e.Pointer.ClickCount > 1)
+            SelectAll();
         Show();
     }
 
     private void PressKey(KeyDownEvent e)
     {
-        if (e.Target != this) return;
-        if (_composition.Text.Length > 0) e.Stop();
-        else if (e.IsEnter) PressEnter(e);
+        if (e.Target != this)
+            return;
+        if (_composition.Text.Length > 0)
+            e.Stop();
+        else if (e.IsEnter)
+            PressEnter(e);
         else if (e.Key is not (Key.Tab or Key.Escape or (>= Key.F1 and <= Key.F12)))
         {
             // Every other key belongs to the text, even one that does nothing here: it must not act as a shortcut.
             e.Stop();
-            if (CaretAfter(e) is { } caret) Edit(() => _buffer.MoveTo(caret, e.Shift));
-            else if (e.Key is Key.Backspace or Key.Delete) Erase(e.Key == Key.Delete ? 1 : -1, e.ControlOrCommand);
-            else if (e.ControlOrCommand && !e.Modifiers.HasFlag(KeyModifiers.Alt)) RunShortcut(e);
+            if (CaretAfter(e) is { } caret)
+                Edit(() => _buffer.MoveTo(caret, e.Shift));
+            else if (e.Key is Key.Backspace or Key.Delete)
+                Erase(e.Key == Key.Delete ? 1 : -1, e.ControlOrCommand);
+            else if (e.ControlOrCommand && !e.Modifiers.HasFlag(KeyModifiers.Alt))
+                RunShortcut(e);
         }
     }
 
     private void PressEnter(KeyDownEvent e)
     {
         var breaksLine = IsMultiline && !e.ControlOrCommand;
-        if (breaksLine || Submitted is not null) e.Stop();
-        if (breaksLine) Type("\n"); else if (!e.IsRepeat) Submitted?.Invoke(Text);
+        if (breaksLine || Submitted is not null)
+            e.Stop();
+        if (breaksLine)
+            Type("\n");
+        else if (!e.IsRepeat)
+            Submitted?.Invoke(Text);
     }
 
     private int? CaretAfter(KeyEvent e)
@@ -184,8 +251,10 @@ public class TextField : Element, ITextReceiver
 
     private void Erase(int direction, bool byWord)
     {
-        if (IsReadOnly) return;
-        if (_buffer.Start == _buffer.End) _buffer.MoveTo(_buffer.Neighbour(direction, byWord), extend: true);
+        if (IsReadOnly)
+            return;
+        if (_buffer.Start == _buffer.End)
+            _buffer.MoveTo(_buffer.Neighbour(direction, byWord), extend: true);
         Edit(() => _buffer.Replace(""));
     }
 
@@ -193,13 +262,20 @@ public class TextField : Element, ITextReceiver
     {
         switch (e.Key)
         {
-            case Key.A: SelectAll(); break;
+            case Key.A:
+                SelectAll();
+                break;
             case Key.C or Key.X when !IsPassword && SelectedText.Length > 0:
                 Shell.Clipboard = SelectedText;
-                if (e.Key == Key.X) Erase(1, byWord: false);
+                if (e.Key == Key.X)
+                    Erase(1, byWord: false);
                 break;
-            case Key.V: Type(Shell.Clipboard); break;
-            case Key.Z or Key.Y when !IsReadOnly: Edit(e.Shift || e.Key == Key.Y ? _buffer.Redo : _buffer.Undo); break;
+            case Key.V:
+                Type(Shell.Clipboard);
+                break;
+            case Key.Z or Key.Y when !IsReadOnly:
+                Edit(e.Shift || e.Key == Key.Y ? _buffer.Redo : _buffer.Undo);
+                break;
         }
     }
 }

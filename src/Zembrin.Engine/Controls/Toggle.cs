@@ -13,7 +13,8 @@ public class Toggle : Button
         get => States.HasFlag(ElementStates.Checked);
         set
         {
-            if (value == IsOn) return;
+            if (value == IsOn)
+                return;
             SetWithoutNotify(value);
             Changed?.Invoke(value);
             Group?.NoteChanged(this);

@@ -19,19 +19,25 @@ public class ToggleGroup : Element
         get => Toggles.FindIndex(toggle => toggle.IsOn);
         set
         {
-            if (Toggles.ElementAtOrDefault(value) is { } chosen) chosen.IsOn = true;
-            else Toggles.ForEach(toggle => toggle.IsOn = false);
+            if (Toggles.ElementAtOrDefault(value) is { } chosen)
+                chosen.IsOn = true;
+            else
+                Toggles.ForEach(toggle => toggle.IsOn = false);
         }
     }
 
     public void SetWithoutNotify(int index)
     {
-        foreach (var (i, toggle) in Toggles.Index()) toggle.SetWithoutNotify(i == index);
+        foreach (var (i, toggle) in Toggles.Index())
+            toggle.SetWithoutNotify(i == index);
     }
 
     internal void NoteChanged(Toggle changed)
     {
-        if (changed.IsOn) foreach (var other in Toggles) other.IsOn = other == changed;
-        if (changed.IsOn || SelectedIndex < 0) Changed?.Invoke(SelectedIndex);
+        if (changed.IsOn)
+            foreach (var other in Toggles)
+                other.IsOn = other == changed;
+        if (changed.IsOn || SelectedIndex < 0)
+            Changed?.Invoke(SelectedIndex);
     }
 }

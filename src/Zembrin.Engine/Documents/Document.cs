@@ -22,9 +22,11 @@ public static class Document
         foreach (var type in Members.Lineage(owner.GetType()).Reverse())
         {
             var (files, name) = (DocumentFiles.Of(type.Assembly), type.Name.Split('`')[0]);
-            if (files.Find(name + ".css", type) is { } sheet) sheets.Add(files.Sheet(sheet));
+            if (files.Find(name + ".css", type) is { } sheet)
+                sheets.Add(files.Sheet(sheet));
             // Name<T> and Name may both be in the lineage, and share one layout.
-            if (files.Find(name + ".xml", type) is { } path && path != origin) into = builder.Build(new(files.Layout(path), origin = path, files), into);
+            if (files.Find(name + ".xml", type) is { } path && path != origin)
+                into = builder.Build(new(files.Layout(path), origin = path, files), into);
         }
         into ??= new Element();
         sheets.ForEach(into.AddStyleSheet);
@@ -33,14 +35,16 @@ public static class Document
     }
 
     /// <summary>Makes a behaviour on the element that its layout describes. It wakes, already bound, once in the tree.</summary>
-    public static T Create<T>(Element? parent = null) where T : Behaviour => (T)Create(typeof(T), parent);
+    public static T Create<T>(Element? parent = null)
+        where T : Behaviour => (T)Create(typeof(T), parent);
 
     /// <inheritdoc cref="Create{T}"/>
     public static Behaviour Create(Type type, Element? parent = null)
     {
         var behaviour = (Behaviour)Activator.CreateInstance(type, nonPublic: true)!;
         var element = Load(behaviour, into: null);
-        if (element.Name.Length == 0) element.Name = type.Name;
+        if (element.Name.Length == 0)
+            element.Name = type.Name;
         element.AddBehaviour(behaviour);
         parent?.Add(element);
         return behaviour;
@@ -50,7 +54,8 @@ public static class Document
     public static Element Instantiate(string fileName, object owner)
     {
         var files = DocumentFiles.Of(owner.GetType().Assembly);
-        var path = files.Find(fileName, owner.GetType()) ?? throw new DocumentException(fileName, "there is no such layout");
+        var path =
+            files.Find(fileName, owner.GetType()) ?? throw new DocumentException(fileName, "there is no such layout");
         var source = new DocumentBuilder.Source(files.Layout(path), path, files);
         var element = Build(source, owner);
         AddSheetBeside(source, element);
@@ -61,7 +66,10 @@ public static class Document
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     public static Element Parse(string xml, string css = "")
     {
-        var element = Build(new(DocumentFiles.ParseLayout(xml, "layout"), "layout", DocumentFiles.Of(Assembly.GetCallingAssembly())), owner: null);
+        var element = Build(
+            new(DocumentFiles.ParseLayout(xml, "layout"), "layout", DocumentFiles.Of(Assembly.GetCallingAssembly())),
+            owner: null
+        );
         element.AddStyleSheet(StyleSheet.Parse(css, "sheet"));
         return element;
     }
@@ -76,6 +84,7 @@ public static class Document
 
     internal static void AddSheetBeside(DocumentBuilder.Source source, Element element)
     {
-        if (source.Files.Find(Path.ChangeExtension(source.Path, ".css"), null) is { } path) element.AddStyleSheet(source.Files.Sheet(path));
+        if (source.Files.Find(Path.ChangeExtension(source.Path, ".css"), null) is { } path)
+            element.AddStyleSheet(source.Files.Sheet(path));
     }
 }

@@ -20,31 +20,58 @@ internal sealed class DocumentFiles
     private DocumentFiles(Assembly assembly)
     {
         _assembly = assembly;
-        _paths = assembly.GetManifestResourceNames().Where(name => name.StartsWith(Prefix, StringComparison.Ordinal)).Select(name => name[Prefix.Length..]).ToLookup(path => Path.GetFileName(path));
-        var sources = assembly.GetReferencedAssemblies().Where(name => name.Name!.StartsWith(nameof(Zembrin), StringComparison.Ordinal)).Select(Assembly.Load).Prepend(assembly);
-        _types = sources.SelectMany(source => source.GetTypes())
-            .Where(type => !type.IsAbstract && (type.IsAssignableTo(typeof(Elements.Element)) || type.IsAssignableTo(typeof(Behaviour))))
+        _paths = assembly
+            .GetManifestResourceNames()
+            .Where(name => name.StartsWith(Prefix, StringComparison.Ordinal))
+            .Select(name => name[Prefix.Length..])
+            .ToLookup(path => Path.GetFileName(path));
+        var sources = assembly
+            .GetReferencedAssemblies()
+            .Where(name => name.Name!.StartsWith(nameof(Zembrin), StringComparison.Ordinal))
+            .Select(Assembly.Load)
+            .Prepend(assembly);
+        _types = sources
+            .SelectMany(source => source.GetTypes())
+            .Where(type =>
+                !type.IsAbstract
+                && (type.IsAssignableTo(typeof(Elements.Element)) || type.IsAssignableTo(typeof(Behaviour)))
+            )
             .ToLookup(type => type.Name);
     }
 
-    public static DocumentFiles Of(Assembly assembly) => ByAssembly.TryGetValue(assembly, out var files) ? files : ByAssembly[assembly] = new(assembly);
+    public static DocumentFiles Of(Assembly assembly) =>
+        ByAssembly.TryGetValue(assembly, out var files) ? files : ByAssembly[assembly] = new(assembly);
 
     public static XElement ParseLayout(string text, string file)
     {
-        try { return XElement.Parse(text, LoadOptions.SetLineInfo); }
-        catch (XmlException error) { throw new DocumentException($"{file}:{error.LineNumber}", error.Message, error); }
+        try
+        {
+            return XElement.Parse(text, LoadOptions.SetLineInfo);
+        }
+        catch (XmlException error)
+        {
+            throw new DocumentException($"{file}:{error.LineNumber}", error.Message, error);
+        }
     }
 
     /// <summary>The file with a name, or with the end of a path. Of several, the one in the class's own folder wins.</summary>
     public string? Find(string name, Type? near) =>
-        _paths[Path.GetFileName(name)].Where(path => path.EndsWith(name, StringComparison.Ordinal))
-            .MinBy(path => near?.Namespace?.EndsWith(Path.GetDirectoryName(path)!.Replace(Path.DirectorySeparatorChar, '.'), StringComparison.Ordinal) != true);
+        _paths[Path.GetFileName(name)]
+            .Where(path => path.EndsWith(name, StringComparison.Ordinal))
+            .MinBy(path =>
+                near?.Namespace?.EndsWith(
+                    Path.GetDirectoryName(path)!.Replace(Path.DirectorySeparatorChar, '.'),
+                    StringComparison.Ordinal
+                ) != true
+            );
 
     public Type? FindType(string name, Type? near) => _types[name].MinBy(type => type.Namespace != near?.Namespace);
 
-    public XElement Layout(string path) => _layouts.TryGetValue(path, out var layout) ? layout : _layouts[path] = ParseLayout(Read(path), path);
+    public XElement Layout(string path) =>
+        _layouts.TryGetValue(path, out var layout) ? layout : _layouts[path] = ParseLayout(Read(path), path);
 
-    public StyleSheet Sheet(string path) => _sheets.TryGetValue(path, out var sheet) ? sheet : _sheets[path] = StyleSheet.Parse(Read(path), path);
+    public StyleSheet Sheet(string path) =>
+        _sheets.TryGetValue(path, out var sheet) ? sheet : _sheets[path] = StyleSheet.Parse(Read(path), path);
 
     private string Read(string path)
     {

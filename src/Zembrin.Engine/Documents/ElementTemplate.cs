@@ -12,5 +12,6 @@ public sealed class ElementTemplate : Element
     /// <summary>A new copy, not yet in the tree.</summary>
     public Element Instantiate() => _build();
 
-    public T Instantiate<T>() where T : Element => (T)_build();
+    public T Instantiate<T>()
+        where T : Element => (T)_build();
 }

@@ -16,14 +16,24 @@ public static class LocalText
     {
         foreach (var (element, bindings) in Bindings.ToArray())
         {
-            if (element.IsDestroyed) { Bindings.Remove(element); continue; }
-            foreach (var binding in bindings.Values.ToArray()) binding.Refresh();
+            if (element.IsDestroyed)
+            {
+                Bindings.Remove(element);
+                continue;
+            }
+            foreach (var binding in bindings.Values.ToArray())
+                binding.Refresh();
         }
     }
 
     /// <summary>Keeps a text property equal to a source, until something else sets the property.</summary>
-    public static void Follow(Element element, string property, Func<string> source, Func<string?> get, Action<string> set) =>
-        Bindings.GetOrCreateValue(element)[property] = new(source, get, set);
+    public static void Follow(
+        Element element,
+        string property,
+        Func<string> source,
+        Func<string?> get,
+        Action<string> set
+    ) => Bindings.GetOrCreateValue(element)[property] = new(source, get, set);
 
     private sealed class Binding
     {
@@ -34,13 +44,18 @@ public static class LocalText
         public Binding(Func<string> source, Func<string?> get, Action<string> set)
         {
             _get = get;
-            _apply = () => { set(source()); _applied = get(); };
+            _apply = () =>
+            {
+                set(source());
+                _applied = get();
+            };
             _apply();
         }
 
         public void Refresh()
         {
-            if (_get() == _applied) _apply();
+            if (_get() == _applied)
+                _apply();
         }
     }
 }

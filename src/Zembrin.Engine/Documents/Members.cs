@@ -9,7 +9,8 @@ namespace Zembrin.Engine.Documents;
 /// <summary>Finds the members that a layout names, and reads attribute values as their types.</summary>
 internal static class Members
 {
-    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    private const BindingFlags Declared =
+        BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     private static readonly Dictionary<Type, ILookup<string, MemberInfo>> ByType = [];
     private static readonly Dictionary<Type, (MemberInfo, BindAttribute)[]> BoundByType = [];
 
@@ -17,17 +18,25 @@ internal static class Members
     public static string Plain(string name) => name.Replace("-", "").Replace("_", "").ToLowerInvariant();
 
     /// <summary>A class and its bases, the most derived first.</summary>
-    public static IEnumerable<Type> Lineage(Type type) => type.BaseType is null ? [] : Lineage(type.BaseType).Prepend(type);
+    public static IEnumerable<Type> Lineage(Type type) =>
+        type.BaseType is null ? [] : Lineage(type.BaseType).Prepend(type);
 
     public static IEnumerable<MemberInfo> Named(Type type, string name)
     {
-        if (!ByType.TryGetValue(type, out var members)) ByType[type] = members = All(type).ToLookup(member => Plain(member.Name));
+        if (!ByType.TryGetValue(type, out var members))
+            ByType[type] = members = All(type).ToLookup(member => Plain(member.Name));
         return members[Plain(name)];
     }
 
     public static (MemberInfo Member, BindAttribute Bind)[] Bound(Type type) =>
-        BoundByType.TryGetValue(type, out var bound) ? bound
-        : BoundByType[type] = [.. All(type).SelectMany(member => member.GetCustomAttributes<BindAttribute>(false).Select(bind => (member, bind)))];
+        BoundByType.TryGetValue(type, out var bound)
+            ? bound
+            : BoundByType[type] = [
+                .. All(type)
+                    .SelectMany(member =>
+                        member.GetCustomAttributes<BindAttribute>(false).Select(bind => (member, bind))
+                    ),
+            ];
 
     /// <summary>A property or field; "checked" also finds <c>IsChecked</c>. The engine's private fields are not on offer.</summary>
     public static MemberInfo Variable(Type type, string name)
@@ -38,31 +47,45 @@ internal static class Members
             ?? throw new FormatException($"{type.Name} has no property '{name}'");
     }
 
-    public static Type TypeOf(MemberInfo member) => member is PropertyInfo property ? property.PropertyType : ((FieldInfo)member).FieldType;
+    public static Type TypeOf(MemberInfo member) =>
+        member is PropertyInfo property ? property.PropertyType : ((FieldInfo)member).FieldType;
 
-    public static object? Get(MemberInfo member, object target) => member is PropertyInfo property ? property.GetValue(target) : ((FieldInfo)member).GetValue(target);
+    public static object? Get(MemberInfo member, object target) =>
+        member is PropertyInfo property ? property.GetValue(target) : ((FieldInfo)member).GetValue(target);
 
     public static void Set(MemberInfo member, object target, object? value)
     {
-        if (member is PropertyInfo { CanWrite: true } property) property.SetValue(target, value, BindingFlags.DoNotWrapExceptions, null, null, null);
-        else if ((member as FieldInfo ?? member.DeclaringType!.GetField($"<{member.Name}>k__BackingField", Declared)) is { } field) field.SetValue(target, value);
-        else throw new FormatException($"'{member.Name}' cannot be set");
+        if (member is PropertyInfo { CanWrite: true } property)
+            property.SetValue(target, value, BindingFlags.DoNotWrapExceptions, null, null, null);
+        else if (
+            (member as FieldInfo ?? member.DeclaringType!.GetField($"<{member.Name}>k__BackingField", Declared)) is
+            { } field
+        )
+            field.SetValue(target, value);
+        else
+            throw new FormatException($"'{member.Name}' cannot be set");
     }
 
     public static object? Parse(string text, Type type)
     {
         type = Nullable.GetUnderlyingType(type) ?? type;
-        if (type == typeof(string)) return text;
-        if (type == typeof(Color)) return ValueParser.Color(text);
-        if (type == typeof(StyleLength)) return ValueParser.Length(text);
-        if (type == typeof(Texture)) return Assets.LoadTexture(text);
+        if (type == typeof(string))
+            return text;
+        if (type == typeof(Color))
+            return ValueParser.Color(text);
+        if (type == typeof(StyleLength))
+            return ValueParser.Length(text);
+        if (type == typeof(Texture))
+            return Assets.LoadTexture(text);
         if (type == typeof(Vector2))
             return ValueParser.Split(text.Replace(',', ' ')) is { Count: 1 or 2 } parts
                 ? new Vector2(ValueParser.Number(parts[0]), ValueParser.Number(parts[^1]))
                 : throw new FormatException($"'{text}' is not a pair of numbers");
-        if (type.IsEnum) return Enum.Parse(type, text.Replace("-", ""), ignoreCase: true);
+        if (type.IsEnum)
+            return Enum.Parse(type, text.Replace("-", ""), ignoreCase: true);
         return TypeDescriptor.GetConverter(type).ConvertFromInvariantString(text);
     }
 
-    private static IEnumerable<MemberInfo> All(Type type) => Lineage(type).SelectMany(owner => owner.GetMembers(Declared));
+    private static IEnumerable<MemberInfo> All(Type type) =>
+        Lineage(type).SelectMany(owner => owner.GetMembers(Declared));
 }

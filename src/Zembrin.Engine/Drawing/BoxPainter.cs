@@ -14,23 +14,45 @@ internal static class BoxPainter
     private static readonly SKRoundRect Shape = new();
     private static readonly SKPoint[] Radii = new SKPoint[4];
     private static readonly Dictionary<float, SKMaskFilter> Blurs = [];
-    private static readonly StyleProperty[] Corners = [Properties.BorderTopLeftRadius, Properties.BorderTopRightRadius, Properties.BorderBottomRightRadius, Properties.BorderBottomLeftRadius];
-    private static readonly StyleProperty[] SideColors = [Properties.BorderLeftColor, Properties.BorderTopColor, Properties.BorderRightColor, Properties.BorderBottomColor];
+    private static readonly StyleProperty[] Corners =
+    [
+        Properties.BorderTopLeftRadius,
+        Properties.BorderTopRightRadius,
+        Properties.BorderBottomRightRadius,
+        Properties.BorderBottomLeftRadius,
+    ];
+    private static readonly StyleProperty[] SideColors =
+    [
+        Properties.BorderLeftColor,
+        Properties.BorderTopColor,
+        Properties.BorderRightColor,
+        Properties.BorderBottomColor,
+    ];
 
     public static void Clip(SKCanvas canvas, Element element)
     {
         var shape = ShapeOf(element);
-        if (shape.Type == SKRoundRectType.Rect) canvas.ClipRect(shape.Rect); else canvas.ClipRoundRect(shape, antialias: true);
+        if (shape.Type == SKRoundRectType.Rect)
+            canvas.ClipRect(shape.Rect);
+        else
+            canvas.ClipRoundRect(shape, antialias: true);
     }
 
     public static void DrawBackdrop(SKCanvas canvas, Element element, float opacity)
     {
         var style = element.Styler.Style;
         var sigma = style.Get<float>(Properties.BackdropFilter) * style.UnitsPerPoint;
-        if (sigma <= 0) return;
+        if (sigma <= 0)
+            return;
         var saved = canvas.Save();
         Clip(canvas, element);
-        using var blur = SKImageFilter.CreateBlur(sigma, sigma, SKShaderTileMode.Clamp, null, SKRect.Intersect(BoxOf(element), canvas.LocalClipBounds));
+        using var blur = SKImageFilter.CreateBlur(
+            sigma,
+            sigma,
+            SKShaderTileMode.Clamp,
+            null,
+            SKRect.Intersect(BoxOf(element), canvas.LocalClipBounds)
+        );
         Paint.ColorF = new(1, 1, 1, Math.Min(opacity, 1));
         canvas.SaveLayer(new SKCanvasSaveLayerRec { Backdrop = blur, Paint = Paint });
         canvas.RestoreToCount(saved);
@@ -52,7 +74,11 @@ internal static class BoxPainter
         {
             var saved = canvas.Save();
             Clip(canvas, element);
-            picture.Draw(canvas, picture.Fit(BoxOf(element), style.Get<ObjectFit>(Properties.BackgroundSize), style), style.Tint);
+            picture.Draw(
+                canvas,
+                picture.Fit(BoxOf(element), style.Get<ObjectFit>(Properties.BackgroundSize), style),
+                style.Tint
+            );
             canvas.RestoreToCount(saved);
         }
     }
@@ -63,7 +89,15 @@ internal static class BoxPainter
         Fill(canvas, element, style.Get<Color>(Properties.OverlayColor));
         DrawBorder(canvas, element);
         var width = style.Length(Properties.OutlineWidth).Of(0);
-        if (width > 0) DrawLine(canvas, element, width, style.Length(Properties.OutlineOffset).Of(0) + width / 2, style.ColorOf(Properties.OutlineColor), dashed: false);
+        if (width > 0)
+            DrawLine(
+                canvas,
+                element,
+                width,
+                style.Length(Properties.OutlineOffset).Of(0) + width / 2,
+                style.ColorOf(Properties.OutlineColor),
+                dashed: false
+            );
     }
 
     private static SKRect BoxOf(Element element) => SKRect.Create(element.PlacedSize.X, element.PlacedSize.Y);
@@ -75,7 +109,10 @@ internal static class BoxPainter
         for (var i = 0; i < Radii.Length; i++)
         {
             var radius = element.Styler.Style.Length(Corners[i]);
-            Radii[i] = radius.Value > 0 ? new(Math.Max(0, radius.Of(size.X) + grow), Math.Max(0, radius.Of(size.Y) + grow)) : default;
+            Radii[i] =
+                radius.Value > 0
+                    ? new(Math.Max(0, radius.Of(size.X) + grow), Math.Max(0, radius.Of(size.Y) + grow))
+                    : default;
         }
         Shape.SetRectRadii(SKRect.Inflate(BoxOf(element), grow, grow), Radii);
         return Shape;
@@ -83,21 +120,27 @@ internal static class BoxPainter
 
     private static void Fill(SKCanvas canvas, Element element, Color color)
     {
-        if (color.A <= 0) return;
+        if (color.A <= 0)
+            return;
         Paint.Color = color;
         canvas.DrawRoundRect(ShapeOf(element), Paint);
     }
 
     private static void DrawShadow(SKCanvas canvas, Element element, Shadow? shadow)
     {
-        if (shadow is null) return;
+        if (shadow is null)
+            return;
         DrawShadow(canvas, element, shadow.Next);
         var style = element.Styler.Style;
         var (units, saved) = (style.UnitsPerPoint, canvas.Save());
-        if (style.BackgroundColor.A < 1) canvas.ClipRoundRect(ShapeOf(element), SKClipOperation.Difference, antialias: true);
+        if (style.BackgroundColor.A < 1)
+            canvas.ClipRoundRect(ShapeOf(element), SKClipOperation.Difference, antialias: true);
         canvas.Translate(shadow.X * units, shadow.Y * units);
         var sigma = MathF.Round(shadow.Blur * units) / 2;
-        if (sigma > 0) Paint.MaskFilter = Blurs.TryGetValue(sigma, out var blur) ? blur : Blurs[sigma] = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, sigma);
+        if (sigma > 0)
+            Paint.MaskFilter = Blurs.TryGetValue(sigma, out var blur)
+                ? blur
+                : Blurs[sigma] = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, sigma);
         Paint.Color = shadow.Color;
         canvas.DrawRoundRect(ShapeOf(element, shadow.Spread * units), Paint);
         Paint.MaskFilter = null;
@@ -107,25 +150,44 @@ internal static class BoxPainter
     private static void DrawBorder(SKCanvas canvas, Element element)
     {
         var (style, border, size) = (element.Styler.Style, element.Node.Style.Border, element.PlacedSize);
-        float left = border.Left.Value, top = border.Top.Value, right = border.Right.Value, bottom = border.Bottom.Value;
-        if (left + top + right + bottom <= 0) return;
+        float left = border.Left.Value,
+            top = border.Top.Value,
+            right = border.Right.Value,
+            bottom = border.Bottom.Value;
+        if (left + top + right + bottom <= 0)
+            return;
 
         var color = style.ColorOf(SideColors[0]);
         var isUniform = left == top && top == right && right == bottom;
-        foreach (var side in SideColors) isUniform &= style.ColorOf(side) == color;
+        foreach (var side in SideColors)
+            isUniform &= style.ColorOf(side) == color;
         if (isUniform)
         {
-            DrawLine(canvas, element, left, -left / 2, color, style.Get<BorderStyle>(Properties.BorderStyle) == BorderStyle.Dashed);
+            DrawLine(
+                canvas,
+                element,
+                left,
+                -left / 2,
+                color,
+                style.Get<BorderStyle>(Properties.BorderStyle) == BorderStyle.Dashed
+            );
             return;
         }
 
         var saved = canvas.Save();
         Clip(canvas, element);
-        ReadOnlySpan<SKRect> sides = [new(0, 0, left, size.Y), new(0, 0, size.X, top), new(size.X - right, 0, size.X, size.Y), new(0, size.Y - bottom, size.X, size.Y)];
+        ReadOnlySpan<SKRect> sides =
+        [
+            new(0, 0, left, size.Y),
+            new(0, 0, size.X, top),
+            new(size.X - right, 0, size.X, size.Y),
+            new(0, size.Y - bottom, size.X, size.Y),
+        ];
         for (var i = 0; i < sides.Length; i++)
         {
             Paint.Color = style.ColorOf(SideColors[i]);
-            if (sides[i] is { Width: > 0, Height: > 0 }) canvas.DrawRect(sides[i], Paint);
+            if (sides[i] is { Width: > 0, Height: > 0 })
+                canvas.DrawRect(sides[i], Paint);
         }
         canvas.RestoreToCount(saved);
     }
@@ -142,11 +204,25 @@ internal static class BoxPainter
         var colors = Array.ConvertAll(gradient.Colors, color => (SKColor)color);
         // A clear stop takes its neighbour's hue, or the fade would pass through grey.
         for (var i = 0; i < colors.Length; i++)
-            if (colors[i].Alpha == 0) colors[i] = colors[i == 0 ? 1 : i - 1].WithAlpha(0);
+            if (colors[i].Alpha == 0)
+                colors[i] = colors[i == 0 ? 1 : i - 1].WithAlpha(0);
         var centre = size / 2;
-        if (gradient.Angle is not { } angle) return SKShader.CreateRadialGradient(centre, centre.Length(), colors, gradient.Stops, SKShaderTileMode.Clamp);
+        if (gradient.Angle is not { } angle)
+            return SKShader.CreateRadialGradient(
+                centre,
+                centre.Length(),
+                colors,
+                gradient.Stops,
+                SKShaderTileMode.Clamp
+            );
         var (sin, cos) = MathF.SinCos(float.DegreesToRadians(angle));
         var half = new Vector2(sin, -cos) * (Math.Abs(centre.X * sin) + Math.Abs(centre.Y * cos));
-        return SKShader.CreateLinearGradient(centre - half, centre + half, colors, gradient.Stops, SKShaderTileMode.Clamp);
+        return SKShader.CreateLinearGradient(
+            centre - half,
+            centre + half,
+            colors,
+            gradient.Stops,
+            SKShaderTileMode.Clamp
+        );
     }
 }

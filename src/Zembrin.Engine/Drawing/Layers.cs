@@ -13,7 +13,8 @@ internal sealed class Layers
     public void Update(Element element)
     {
         _layers.Remove(element);
-        if (element.SortOrder is not null) _layers.Add(element);
+        if (element.SortOrder is not null)
+            _layers.Add(element);
         FrameLoop.RequestDraw();
     }
 
@@ -22,9 +23,11 @@ internal sealed class Layers
         Sort();
         foreach (var layer in _layers)
         {
-            if (!layer.IsInLayout) continue;
+            if (!layer.IsInLayout)
+                continue;
             var opacity = 1f;
-            for (var ancestor = layer.Parent; ancestor is not null; ancestor = ancestor.Parent) opacity *= ancestor.Styler.Style.Opacity;
+            for (var ancestor = layer.Parent; ancestor is not null; ancestor = ancestor.Parent)
+                opacity *= ancestor.Styler.Style.Opacity;
             Painter.Draw(layer, canvas, layer.TransformTo(null), opacity);
         }
     }
@@ -33,21 +36,36 @@ internal sealed class Layers
     {
         Sort();
         for (var i = _layers.Count - 1; i >= 0; i--)
-            if (_layers[i].IsInLayout && Hit(_layers[i], _layers[i].TransformTo(null), point) is { } hit) return hit;
+            if (_layers[i].IsInLayout && Hit(_layers[i], _layers[i].TransformTo(null), point) is { } hit)
+                return hit;
         return null;
     }
 
     private static Element? Hit(Element element, Matrix3x2 placement, Vector2 point)
     {
-        if (!Matrix3x2.Invert(placement, out var inverse)) return null;
+        if (!Matrix3x2.Invert(placement, out var inverse))
+            return null;
         point = Vector2.Transform(point, inverse);
         var isInside = element.ContainsPoint(point);
-        if (!isInside && element.Node.Style.ClipsContent) return null;
+        if (!isInside && element.Node.Style.ClipsContent)
+            return null;
 
         var children = element.DrawOrder;
         for (var i = children.Count - 1; i >= 0; i--)
-            if (children[i] is { IsActive: true, SortOrder: null, Node.Style.Displayed: true } child && Hit(child, child.Placement, point) is { } hit) return hit;
-        return isInside && element is { IsPickable: true, Styler.Style: { PointerEvents: PointerEvents.Auto, Visibility: Visibility.Visible } } ? element : null;
+            if (
+                children[i] is { IsActive: true, SortOrder: null, Node.Style.Displayed: true } child
+                && Hit(child, child.Placement, point) is { } hit
+            )
+                return hit;
+        return
+            isInside
+            && element
+                is {
+                    IsPickable: true,
+                    Styler.Style: { PointerEvents: PointerEvents.Auto, Visibility: Visibility.Visible }
+                }
+            ? element
+            : null;
     }
 
     // An insertion sort, because the list is nearly always in order already.
@@ -55,18 +73,23 @@ internal sealed class Layers
     {
         _layers.RemoveAll(static layer => layer.IsDestroyed);
         for (var i = 1; i < _layers.Count; i++)
-            for (var j = i; j > 0 && IsAbove(_layers[j - 1], _layers[j]); j--)
-                (_layers[j - 1], _layers[j]) = (_layers[j], _layers[j - 1]);
+        for (var j = i; j > 0 && IsAbove(_layers[j - 1], _layers[j]); j--)
+            (_layers[j - 1], _layers[j]) = (_layers[j], _layers[j - 1]);
     }
 
     /// <summary>Equal orders go by the tree: later siblings above earlier ones, children above their parents.</summary>
     private static bool IsAbove(Element a, Element b)
     {
-        if (a.SortOrder != b.SortOrder) return a.SortOrder > b.SortOrder;
-        if (a.Contains(b) || b.Contains(a)) return b.Contains(a);
-        while (a.Parent is { } parent && !parent.Contains(b)) a = parent;
-        if (a.Parent is null) return false;
-        while (b.Parent != a.Parent) b = b.Parent!;
+        if (a.SortOrder != b.SortOrder)
+            return a.SortOrder > b.SortOrder;
+        if (a.Contains(b) || b.Contains(a))
+            return b.Contains(a);
+        while (a.Parent is { } parent && !parent.Contains(b))
+            a = parent;
+        if (a.Parent is null)
+            return false;
+        while (b.Parent != a.Parent)
+            b = b.Parent!;
         return a.SiblingIndex > b.SiblingIndex;
     }
 }

@@ -18,10 +18,16 @@ internal static class Painter
     public static void DrawAlone(Element element, SKCanvas canvas, SKRect area)
     {
         element.LayOutAlone();
-        if (element.PlacedSize is not { X: > 0, Y: > 0 } size) return;
+        if (element.PlacedSize is not { X: > 0, Y: > 0 } size)
+            return;
         var before = _drawsLiftedInPlace;
         _drawsLiftedInPlace = true;
-        Draw(element, canvas, Matrix3x2.CreateScale(area.Width / size.X, area.Height / size.Y) * Matrix3x2.CreateTranslation(area.Left, area.Top));
+        Draw(
+            element,
+            canvas,
+            Matrix3x2.CreateScale(area.Width / size.X, area.Height / size.Y)
+                * Matrix3x2.CreateTranslation(area.Left, area.Top)
+        );
         _drawsLiftedInPlace = before;
     }
 
@@ -30,31 +36,49 @@ internal static class Painter
         var style = element.Styler.Style;
         var bleed = Bleed * style.UnitsPerPoint;
         var extent = SKRect.Inflate(element.Extent, bleed, bleed);
-        var matrix = new SKMatrix(placement.M11, placement.M21, placement.M31, placement.M12, placement.M22, placement.M32, 0, 0, 1);
+        var matrix = new SKMatrix(
+            placement.M11,
+            placement.M21,
+            placement.M31,
+            placement.M12,
+            placement.M22,
+            placement.M32,
+            0,
+            0,
+            1
+        );
         opacity *= style.Opacity;
-        if (opacity <= 0 || canvas.QuickReject(matrix.MapRect(extent))) return;
+        if (opacity <= 0 || canvas.QuickReject(matrix.MapRect(extent)))
+            return;
 
         var saved = canvas.Save();
         canvas.Concat(in matrix);
         var isVisible = style.Visibility == Visibility.Visible;
-        if (isVisible) BoxPainter.DrawBackdrop(canvas, element, opacity);
+        if (isVisible)
+            BoxPainter.DrawBackdrop(canvas, element, opacity);
         if (opacity < 1 || style.Filter != ColorFilter.None)
         {
             LayerPaint.ColorF = new(1, 1, 1, Math.Min(opacity, 1));
             LayerPaint.ColorFilter = ColorFilters.Of(style.Filter);
             canvas.SaveLayer(extent, LayerPaint);
         }
-        if (isVisible) BoxPainter.DrawUnder(canvas, element);
+        if (isVisible)
+            BoxPainter.DrawUnder(canvas, element);
 
         var unclipped = canvas.Save();
-        if (element.Node.Style.ClipsContent) BoxPainter.Clip(canvas, element);
-        if (isVisible) DrawOwn(element, canvas, over: false);
+        if (element.Node.Style.ClipsContent)
+            BoxPainter.Clip(canvas, element);
+        if (isVisible)
+            DrawOwn(element, canvas, over: false);
         foreach (var child in element.DrawOrder)
-            if (child.IsActive && child.Node.Style.Displayed && (child.SortOrder is null || _drawsLiftedInPlace)) Draw(child, canvas, child.Placement);
-        if (isVisible) DrawOwn(element, canvas, over: true);
+            if (child.IsActive && child.Node.Style.Displayed && (child.SortOrder is null || _drawsLiftedInPlace))
+                Draw(child, canvas, child.Placement);
+        if (isVisible)
+            DrawOwn(element, canvas, over: true);
         canvas.RestoreToCount(unclipped);
 
-        if (isVisible) BoxPainter.DrawOver(canvas, element);
+        if (isVisible)
+            BoxPainter.DrawOver(canvas, element);
         canvas.RestoreToCount(saved);
     }
 
@@ -63,7 +87,10 @@ internal static class Painter
         var saved = canvas.Save();
         try
         {
-            if (over) element.OnDrawOver(canvas); else element.OnDraw(canvas);
+            if (over)
+                element.OnDrawOver(canvas);
+            else
+                element.OnDraw(canvas);
         }
         catch (Exception error)
         {

@@ -23,15 +23,19 @@ public sealed class Picture
 
     private Picture(SKSvg drawing) => _drawing = drawing;
 
-    public Vector2 Size => _texture?.Size ?? (_drawing?.Picture is { } picture ? ((Rect)picture.CullRect).Size : default);
+    public Vector2 Size =>
+        _texture?.Size ?? (_drawing?.Picture is { } picture ? ((Rect)picture.CullRect).Size : default);
 
     /// <summary>A picture under <c>assets/</c>, read once. One that is missing or unreadable is logged and gives null.</summary>
     public static Picture? Load(string path)
     {
-        if (Loaded.TryGetValue(path, out var picture) && picture?._texture?.IsDisposed != true) return picture;
+        if (Loaded.TryGetValue(path, out var picture) && picture?._texture?.IsDisposed != true)
+            return picture;
         try
         {
-            return Loaded[path] = path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) ? FromSvg(Assets.ReadText(path)) : new(Assets.LoadTexture(path));
+            return Loaded[path] = path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)
+                ? FromSvg(Assets.ReadText(path))
+                : new(Assets.LoadTexture(path));
         }
         catch (Exception error)
         {
@@ -45,10 +49,13 @@ public sealed class Picture
     /// <summary>Stretches the picture over a box, multiplied by a tint or, as a stencil, wholly in that colour.</summary>
     public void Draw(SKCanvas canvas, SKRect box, Color tint, bool asStencil = false)
     {
-        if (Size is not { X: > 0, Y: > 0 } size) return;
+        if (Size is not { X: > 0, Y: > 0 } size)
+            return;
         Paint.ColorFilter = !asStencil && tint == Color.White ? null : ColorFilters.Tint(tint, asStencil);
-        if (_texture?.Image is { } image) canvas.DrawImage(image, box, Sampling, Paint);
-        if (_drawing?.Picture is not { } picture) return;
+        if (_texture?.Image is { } image)
+            canvas.DrawImage(image, box, Sampling, Paint);
+        if (_drawing?.Picture is not { } picture)
+            return;
         var matrix = SKMatrix.CreateScaleTranslation(box.Width / size.X, box.Height / size.Y, box.Left, box.Top);
         canvas.DrawPicture(picture, in matrix, Paint.ColorFilter is null ? null : Paint);
     }
@@ -56,10 +63,18 @@ public sealed class Picture
     /// <summary>Where the picture lies when it is fitted to a box.</summary>
     internal Rect Fit(Rect box, ObjectFit fit, ComputedStyle style)
     {
-        if (fit == ObjectFit.Fill) return box;
+        if (fit == ObjectFit.Fill)
+            return box;
         var ratio = box.Size / Size;
         var size = Size * (fit == ObjectFit.Cover ? Math.Max(ratio.X, ratio.Y) : Math.Min(ratio.X, ratio.Y));
         var slack = box.Size - size;
-        return new(box.Position + new Vector2(style.Length(Properties.ObjectPositionX).Of(slack.X), style.Length(Properties.ObjectPositionY).Of(slack.Y)), size);
+        return new(
+            box.Position
+                + new Vector2(
+                    style.Length(Properties.ObjectPositionX).Of(slack.X),
+                    style.Length(Properties.ObjectPositionY).Of(slack.Y)
+                ),
+            size
+        );
     }
 }

@@ -16,7 +16,8 @@ public partial class Element
         get;
         set
         {
-            if (field == value) return;
+            if (field == value)
+                return;
             field = value;
             Ui.Layers.Update(this);
         }
@@ -27,12 +28,15 @@ public partial class Element
 
     /// <summary>The children from back to front.</summary>
     internal List<Element> DrawOrder =>
-        _drawOrder ??= children.Exists(static child => child.Styler.Style.ZIndex != 0) ? [.. children.OrderBy(child => child.Styler.Style.ZIndex)] : children;
+        _drawOrder ??= children.Exists(static child => child.Styler.Style.ZIndex != 0)
+            ? [.. children.OrderBy(child => child.Styler.Style.ZIndex)]
+            : children;
 
     /// <summary>Asks for a new frame because what <see cref="OnDraw"/> shows has changed.</summary>
     public void Repaint()
     {
-        if (IsActiveInHierarchy) FrameLoop.RequestDraw();
+        if (IsActiveInHierarchy)
+            FrameLoop.RequestDraw();
     }
 
     /// <summary>Draws the element and its children, alone and on transparency, scaled to fill the canvas's area.</summary>
@@ -56,10 +60,12 @@ public partial class Element
     internal void LayOutAlone()
     {
         Ui.LayOut();
-        if (IsInLayout) return;
+        if (IsInLayout)
+            return;
         Styler.Resolve();
         RefreshStyles();
-        if (!IsAnchored) Node.Calculate(float.NaN, float.NaN);
+        if (!IsAnchored)
+            Node.Calculate(float.NaN, float.NaN);
         Place(Parent?.Size ?? Platform.Display.Size);
     }
 }

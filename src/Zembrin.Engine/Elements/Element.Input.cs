@@ -19,10 +19,11 @@ public partial class Element
     public bool IsFocused => Ui.Focused == this;
 
     /// <summary>Listens to an event on its way up from the target or, with <paramref name="trickle"/>, on its way down.</summary>
-    public void On<T>(Action<T> handler, bool trickle = false) where T : UiEvent =>
-        _handlers = [.. _handlers, new(typeof(T), handler, e => handler((T)e), trickle)];
+    public void On<T>(Action<T> handler, bool trickle = false)
+        where T : UiEvent => _handlers = [.. _handlers, new(typeof(T), handler, e => handler((T)e), trickle)];
 
-    public void Off<T>(Action<T> handler) where T : UiEvent => _handlers = Array.FindAll(_handlers, entry => !entry.Key.Equals(handler));
+    public void Off<T>(Action<T> handler)
+        where T : UiEvent => _handlers = Array.FindAll(_handlers, entry => !entry.Key.Equals(handler));
 
     /// <summary>Delivers an event to this element. Sending a received event to another element forwards it.</summary>
     public void Send(UiEvent e)
@@ -35,13 +36,15 @@ public partial class Element
             return;
         }
         Trickle(e);
-        for (var element = this; element is not null && !e.IsStopped; element = element.Parent) element.Deliver(e, trickle: false);
+        for (var element = this; element is not null && !e.IsStopped; element = element.Parent)
+            element.Deliver(e, trickle: false);
     }
 
     /// <summary>Does what a click does, unless the element is disabled.</summary>
     public void PerformClick()
     {
-        if (IsEnabledInHierarchy) Send(new ClickEvent { Pointer = new(-1) { Position = ScreenBounds.Center } });
+        if (IsEnabledInHierarchy)
+            Send(new ClickEvent { Pointer = new(-1) { Position = ScreenBounds.Center } });
     }
 
     public void Focus() => Ui.Keyboard.Focus(this, visibly: false);
@@ -49,29 +52,37 @@ public partial class Element
     /// <summary>Gives up the focus, if this element or one inside it has it.</summary>
     public void Blur()
     {
-        if (Contains(Ui.Focused)) Ui.Keyboard.Focus(null, visibly: false);
+        if (Contains(Ui.Focused))
+            Ui.Keyboard.Focus(null, visibly: false);
     }
 
     /// <summary>Whether a point of the element's own space hits it. Override for a shape other than the box.</summary>
-    protected internal virtual bool ContainsPoint(Vector2 point) => point.X >= 0 && point.Y >= 0 && point.X < _box.Width && point.Y < _box.Height;
+    protected internal virtual bool ContainsPoint(Vector2 point) =>
+        point.X >= 0 && point.Y >= 0 && point.X < _box.Width && point.Y < _box.Height;
 
-    internal bool Handles<T>() where T : UiEvent => Array.Exists(_handlers, static handler => handler.Type == typeof(T));
+    internal bool Handles<T>()
+        where T : UiEvent => Array.Exists(_handlers, static handler => handler.Type == typeof(T));
 
     private void Trickle(UiEvent e)
     {
         Parent?.Trickle(e);
-        if (!e.IsStopped) Deliver(e, trickle: true);
+        if (!e.IsStopped)
+            Deliver(e, trickle: true);
     }
 
     private void Deliver(UiEvent e, bool trickle)
     {
         var isClick = !trickle && Clicked is not null && e is ClickEvent { Button: Input.MouseButton.Left };
-        if ((_handlers.Length == 0 && !isClick) || IsDestroyed || (e.NeedsEnabled && !IsEnabledInHierarchy)) return;
+        if ((_handlers.Length == 0 && !isClick) || IsDestroyed || (e.NeedsEnabled && !IsEnabledInHierarchy))
+            return;
         e.CurrentTarget = this;
         try
         {
-            foreach (var handler in _handlers) if (handler.Trickles == trickle && handler.Type.IsInstanceOfType(e)) handler.Invoke(e);
-            if (!isClick) return;
+            foreach (var handler in _handlers)
+                if (handler.Trickles == trickle && handler.Type.IsInstanceOfType(e))
+                    handler.Invoke(e);
+            if (!isClick)
+                return;
             e.Stop();
             Clicked?.Invoke();
         }

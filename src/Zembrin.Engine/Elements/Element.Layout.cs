@@ -10,7 +10,8 @@ namespace Zembrin.Engine.Elements;
 public partial class Element
 {
     private AnchoredRect? _anchors;
-    private Rect _box, _reportedBox;
+    private Rect _box,
+        _reportedBox;
     private bool _flowIsStale = true;
 
     /// <summary>The box in the parent's space, y down, before scale, rotation and translation.</summary>
@@ -18,7 +19,8 @@ public partial class Element
     {
         get
         {
-            if (IsAnchored) return Anchors.Box(ParentSize);
+            if (IsAnchored)
+                return Anchors.Box(ParentSize);
             Ui.LayOut();
             return _box;
         }
@@ -35,7 +37,12 @@ public partial class Element
         {
             var (size, frame) = (Size, Node.Style);
             var origin = Node.ContentOrigin;
-            return new(origin.X, origin.Y, Math.Max(0, size.X - frame.FrameWidth(Node.ContainerWidth)), Math.Max(0, size.Y - frame.FrameHeight(Node.ContainerWidth)));
+            return new(
+                origin.X,
+                origin.Y,
+                Math.Max(0, size.X - frame.FrameWidth(Node.ContainerWidth)),
+                Math.Max(0, size.Y - frame.FrameHeight(Node.ContainerWidth))
+            );
         }
     }
 
@@ -61,7 +68,15 @@ public partial class Element
     internal Rect Extent { get; private set; }
 
     /// <summary>How far a scroll view has moved its content.</summary>
-    internal Vector2 ScrollShift { get; set { field = value; Parent?.RequestRefresh(); } }
+    internal Vector2 ScrollShift
+    {
+        get;
+        set
+        {
+            field = value;
+            Parent?.RequestRefresh();
+        }
+    }
 
     /// <summary>The parent's layout units to one of this element's.</summary>
     internal virtual float PanelScale => this == Root ? Platform.Display.PixelDensity : 1;
@@ -82,7 +97,8 @@ public partial class Element
     /// <summary>From the element's space (top left corner, y down) to the window's.</summary>
     public Vector2 LocalToScreen(Vector2 point) => Vector2.Transform(point, TransformTo(null));
 
-    public Vector2 ScreenToLocal(Vector2 point) => Matrix3x2.Invert(TransformTo(null), out var inverse) ? Vector2.Transform(point, inverse) : default;
+    public Vector2 ScreenToLocal(Vector2 point) =>
+        Matrix3x2.Invert(TransformTo(null), out var inverse) ? Vector2.Transform(point, inverse) : default;
 
     public bool ContainsScreenPoint(Vector2 point) => new Rect(0, 0, Width, Height).Contains(ScreenToLocal(point));
 
@@ -99,7 +115,9 @@ public partial class Element
             element.Styler.Resolve();
             matrix *= element.PlacementOf(element.Layout);
         }
-        return element == other || !Matrix3x2.Invert(other!.TransformTo(null), out var inverse) ? matrix : matrix * inverse;
+        return element == other || !Matrix3x2.Invert(other!.TransformTo(null), out var inverse)
+            ? matrix
+            : matrix * inverse;
     }
 
     /// <summary>Call when what the element measures has changed.</summary>
@@ -115,7 +133,8 @@ public partial class Element
     internal void RequestRefresh()
     {
         // Activating an element refreshes its parent, so nothing above an inactive one needs to hear yet.
-for (var element = this; element is not null; element = element.IsActive ? element.Parent : null) element.NeedsRefresh = true;
+        for (var element = this; element is not null; element = element.IsActive ? element.Parent : null)
+            element.NeedsRefresh = true;
     }
 
     /// <summary>Notes that children came, went, moved, or entered or left the flow.</summary>
@@ -127,11 +146,16 @@ for (var element = this; element is not null; element = element.IsActive ? eleme
 
     internal void RefreshStyles()
     {
-        if (!NeedsRefresh) return;
+        if (!NeedsRefresh)
+            return;
         Styler.Refresh();
-        if (!Node.Style.Displayed) return;
-        if (_flowIsStale) RebuildFlow();
-        foreach (var child in children) if (child.IsActive) child.RefreshStyles();
+        if (!Node.Style.Displayed)
+            return;
+        if (_flowIsStale)
+            RebuildFlow();
+        foreach (var child in children)
+            if (child.IsActive)
+                child.RefreshStyles();
     }
 
     /// <summary>Takes over the results of layout, going only where something changed.</summary>
@@ -143,21 +167,27 @@ for (var element = this; element is not null; element = element.IsActive ? eleme
             box = Anchors.Box(parentSize / PanelScale);
             Node.Calculate(Math.Max(0, box.Width), Math.Max(0, box.Height));
         }
-        else if (IsAnchored) box = default;
-        if (box != _box && _box == _reportedBox) Ui.QueueGeometryChange(this);
+        else if (IsAnchored)
+            box = default;
+        if (box != _box && _box == _reportedBox)
+            Ui.QueueGeometryChange(this);
         _box = box;
         Placement = PlacementOf(box);
         FirstPlacedIn = Math.Min(FirstPlacedIn, Ui.UpdateCount);
-        if (!NeedsRefresh && !Node.HasNewLayout) return;
+        if (!NeedsRefresh && !Node.HasNewLayout)
+            return;
 
         NeedsRefresh = Node.HasNewLayout = false;
-        if (!Node.Style.Displayed) return;
+        if (!Node.Style.Displayed)
+            return;
         var extent = DrawnArea;
         foreach (var child in children)
         {
-            if (!child.IsActive) continue;
+            if (!child.IsActive)
+                continue;
             child.Place(box.Size);
-            if (!Node.Style.ClipsContent && child.Node.Style.Displayed) extent = extent.Union(Transformed(child.Extent, child.Placement));
+            if (!Node.Style.ClipsContent && child.Node.Style.Displayed)
+                extent = extent.Union(Transformed(child.Extent, child.Placement));
         }
         Extent = extent;
     }
@@ -166,13 +196,16 @@ for (var element = this; element is not null; element = element.IsActive ? eleme
     {
         var old = _reportedBox;
         _reportedBox = _box;
-        if (old != _box && Handles<GeometryChangedEvent>()) Send(new GeometryChangedEvent(old, _box));
+        if (old != _box && Handles<GeometryChangedEvent>())
+            Send(new GeometryChangedEvent(old, _box));
     }
 
     internal static Rect Transformed(Rect rect, Matrix3x2 matrix)
     {
         var centre = Vector2.Transform(rect.Center, matrix);
-        var size = Vector2.Abs(new Vector2(matrix.M11, matrix.M12) * rect.Width) + Vector2.Abs(new Vector2(matrix.M21, matrix.M22) * rect.Height);
+        var size =
+            Vector2.Abs(new Vector2(matrix.M11, matrix.M12) * rect.Width)
+            + Vector2.Abs(new Vector2(matrix.M21, matrix.M22) * rect.Height);
         return new(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
     }
 
@@ -182,8 +215,10 @@ for (var element = this; element is not null; element = element.IsActive ? eleme
         Node.Clear();
         foreach (var child in children)
         {
-            if (child.IsActive && !child.IsAnchored) Node.Add(child.Node);
-            if (Styler.StylesByPosition) child.Styler.Invalidate(subtree: true);
+            if (child.IsActive && !child.IsAnchored)
+                Node.Add(child.Node);
+            if (Styler.StylesByPosition)
+                child.Styler.Invalidate(subtree: true);
         }
     }
 
@@ -192,17 +227,23 @@ for (var element = this; element is not null; element = element.IsActive ? eleme
         var style = Styler.Style;
         var shift = box.Position + ScrollShift + Pair(Properties.TranslateX, Properties.TranslateY);
         var (scale, degrees) = (style.Scale, style.Rotate);
-        if (_anchors is not null) (scale, degrees) = (scale * _anchors.Scale, degrees - _anchors.Rotation);
+        if (_anchors is not null)
+            (scale, degrees) = (scale * _anchors.Scale, degrees - _anchors.Rotation);
 
         var matrix = Matrix3x2.Identity;
         if (scale != Vector2.One || degrees != 0)
         {
-            var origin = IsAnchored ? Anchors.PivotIn(box.Size) : Pair(Properties.TransformOriginX, Properties.TransformOriginY);
-            matrix = Matrix3x2.CreateScale(scale, origin) * Matrix3x2.CreateRotation(float.DegreesToRadians(degrees), origin);
+            var origin = IsAnchored
+                ? Anchors.PivotIn(box.Size)
+                : Pair(Properties.TransformOriginX, Properties.TransformOriginY);
+            matrix =
+                Matrix3x2.CreateScale(scale, origin)
+                * Matrix3x2.CreateRotation(float.DegreesToRadians(degrees), origin);
         }
         matrix.Translation += shift;
         return matrix * Matrix3x2.CreateScale(PanelScale);
 
-        Vector2 Pair(StyleProperty x, StyleProperty y) => new(style.Length(x).Of(box.Width), style.Length(y).Of(box.Height));
+        Vector2 Pair(StyleProperty x, StyleProperty y) =>
+            new(style.Length(x).Of(box.Width), style.Length(y).Of(box.Height));
     }
 }

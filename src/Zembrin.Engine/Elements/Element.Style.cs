@@ -23,7 +23,8 @@ public partial class Element
         get => (_states & ElementStates.Disabled) == 0;
         set
         {
-            if (value == IsEnabled) return;
+            if (value == IsEnabled)
+                return;
             _states ^= ElementStates.Disabled;
             Styler.Invalidate(subtree: true);
         }
@@ -46,12 +47,19 @@ public partial class Element
     }
 
     /// <summary>The opacity of the element and its children as one picture.</summary>
-    public float Opacity { get => Computed.Opacity; set => Style.Opacity = value; }
+    public float Opacity
+    {
+        get => Computed.Opacity;
+        set => Style.Opacity = value;
+    }
 
     /// <summary>Whether it is in the window's tree, and nothing deactivates, undisplays or hides it.</summary>
     public bool IsShown => IsInLayout && IsVisible;
 
-    public ElementStates States => IsEnabledInHierarchy ? _states : (_states | ElementStates.Disabled) & ~(ElementStates.Hover | ElementStates.Active);
+    public ElementStates States =>
+        IsEnabledInHierarchy
+            ? _states
+            : (_states | ElementStates.Disabled) & ~(ElementStates.Hover | ElementStates.Active);
 
     internal ElementStyler Styler => _styler ??= new(this);
     internal bool HasNoStyleYet { get; private set; } = true;
@@ -62,30 +70,36 @@ public partial class Element
     /// <summary>Adds one class, or several with spaces between them.</summary>
     public void AddClass(string names)
     {
-        foreach (var name in names.Split(' ', StringSplitOptions.RemoveEmptyEntries)) SetClass(name, true);
+        foreach (var name in names.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            SetClass(name, true);
     }
 
     public void RemoveClass(string name) => SetClass(name, false);
 
     public void SetClass(string name, bool present)
     {
-        if (HasClass(name) == present) return;
-        if (present) _classes.Add(name); else _classes.Remove(name);
+        if (HasClass(name) == present)
+            return;
+        if (present)
+            _classes.Add(name);
+        else
+            _classes.Remove(name);
         Styler.Invalidate(subtree: true);
     }
 
-/// <summary>Adds a plain child with a class, as controls do for their parts.</summary>
-public Element AddPart(string classes)
-{
-var part = new Element();
-part.AddClass(classes);
-return Add(part);
-}
+    /// <summary>Adds a plain child with a class, as controls do for their parts.</summary>
+    public Element AddPart(string classes)
+    {
+        var part = new Element();
+        part.AddClass(classes);
+        return Add(part);
+    }
 
     /// <summary>Applies a sheet to this element and everything inside it.</summary>
     public void AddStyleSheet(StyleSheet sheet)
     {
-        if ((Styler.Sheets ??= []).Contains(sheet)) return;
+        if ((Styler.Sheets ??= []).Contains(sheet))
+            return;
         Styler.Sheets.Add(sheet);
         Styler.Invalidate(subtree: true);
     }
@@ -100,7 +114,8 @@ return Add(part);
     protected internal void SetState(ElementStates state, bool present)
     {
         var states = present ? _states | state : _states & ~state;
-        if (((states ^ _states) & Styler.WatchedStates) != 0) Styler.Invalidate(subtree: true);
+        if (((states ^ _states) & Styler.WatchedStates) != 0)
+            Styler.Invalidate(subtree: true);
         _states = states;
     }
 
@@ -115,7 +130,9 @@ return Add(part);
             Styler.Style.CopyTo(Node.Style);
             InvalidateLayout();
         }
-        if ((effects & StyleEffects.Order) != 0) Parent?._drawOrder = null;
-        if ((effects & StyleEffects.Transform) != 0) Parent?.RequestRefresh();
+        if ((effects & StyleEffects.Order) != 0)
+            Parent?._drawOrder = null;
+        if ((effects & StyleEffects.Transform) != 0)
+            Parent?.RequestRefresh();
     }
 }

@@ -17,7 +17,15 @@ public partial class Element
     /// <summary>The top of the live tree. Behaviours of an element that does not hang under it are asleep.</summary>
     public static Element Root { get; } = CreateRoot();
 
-    public string Name { get; set { field = value; Styler.Invalidate(subtree: true); } } = "";
+    public string Name
+    {
+        get;
+        set
+        {
+            field = value;
+            Styler.Invalidate(subtree: true);
+        }
+    } = "";
 
     public Element? Parent { get; private set; }
 
@@ -82,22 +90,27 @@ public partial class Element
 
     public bool IsInside(Element ancestor) => Parent is not null && (Parent == ancestor || Parent.IsInside(ancestor));
 
-/// <summary>Whether the other element is this one or inside it.</summary>
-public bool Contains(Element? other) => other == this || other?.IsInside(this) == true;
+    /// <summary>Whether the other element is this one or inside it.</summary>
+    public bool Contains(Element? other) => other == this || other?.IsInside(this) == true;
 
-/// <summary>Everything below this element in document order, inactive elements included.</summary>
-public IEnumerable<Element> Descendants()
-{
-Stack<Element> pending = new(Children.Reverse());
-while (pending.TryPop(out var element))
-{
-yield return element;
-for (var i = element.children.Count - 1; i >= 0; i--) pending.Push(element.children[i]);
-}
-}
+    /// <summary>Everything below this element in document order, inactive elements included.</summary>
+    public IEnumerable<Element> Descendants()
+    {
+        Stack<Element> pending = new(Children.Reverse());
+        while (pending.TryPop(out var element))
+        {
+            yield return element;
+            for (var i = element.children.Count - 1; i >= 0; i--)
+                pending.Push(element.children[i]);
+        }
+    }
 
-/// <summary>Where a layout puts what it nests in this element: its slot if it has one, or else itself.</summary>
-public Element Slot { get => field?.Slot ?? this; set => field = value == this ? null : value; }
+    /// <summary>Where a layout puts what it nests in this element: its slot if it has one, or else itself.</summary>
+    public Element Slot
+    {
+        get => field?.Slot ?? this;
+        set => field = value == this ? null : value;
+    }
 
     public T AddBehaviour<T>()
         where T : Behaviour, new() => AddBehaviour(new T());
@@ -184,18 +197,23 @@ public Element Slot { get => field?.Slot ?? this; set => field = value == this ?
 
     internal void RemoveBehaviour(Behaviour behaviour) => behaviours?.Remove(behaviour);
 
-private static Element CreateRoot()
-{
-var root = new Element("root") { IsActiveInHierarchy = true, IsPickable = false, _states = ElementStates.Root };
-root.Anchors.Stretch();
-return root;
-}
+    private static Element CreateRoot()
+    {
+        var root = new Element("root")
+        {
+            IsActiveInHierarchy = true,
+            IsPickable = false,
+            _states = ElementStates.Root,
+        };
+        root.Anchors.Stretch();
+        return root;
+    }
 
-private void NoteChildrenChanged()
-{
-InvalidateChildren();
-OnChildrenChanged();
-}
+    private void NoteChildrenChanged()
+    {
+        InvalidateChildren();
+        OnChildrenChanged();
+    }
 
     private void MoveTo(Element? parent, int index)
     {
@@ -208,8 +226,8 @@ OnChildrenChanged();
             return;
 
         previous?.NoteChildrenChanged();
-Node.Parent?.Remove(Node);
-Styler.Invalidate(subtree: true);
+        Node.Parent?.Remove(Node);
+        Styler.Invalidate(subtree: true);
         OnParentChanged();
         RefreshActivity();
     }

@@ -4,8 +4,15 @@ namespace Zembrin.Engine.Elements;
 [Flags]
 public enum ElementStates
 {
-    None = 0, Hover = 1, Active = 2, Focus = 4,
+    None = 0,
+    Hover = 1,
+    Active = 2,
+    Focus = 4,
 
     /// <summary>Focus that came from the keyboard.</summary>
-    FocusVisible = 8, FocusWithin = 16, Disabled = 32, Checked = 64, Root = 128,
+    FocusVisible = 8,
+    FocusWithin = 16,
+    Disabled = 32,
+    Checked = 64,
+    Root = 128,
 }

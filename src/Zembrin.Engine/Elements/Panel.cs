@@ -15,12 +15,24 @@ public class Panel : Element
     }
 
     /// <summary>Magnifies everything inside, points included.</summary>
-    public float Zoom { get; set => Rescale(ref field, value); } = 1;
+    public float Zoom
+    {
+        get;
+        set => Rescale(ref field, value);
+    } = 1;
 
     /// <summary>Makes the window this many layout units wide and high. Zero, the default, keeps points as units.</summary>
-    public Vector2 ReferenceSize { get; set => Rescale(ref field, value); }
+    public Vector2 ReferenceSize
+    {
+        get;
+        set => Rescale(ref field, value);
+    }
 
-    public ReferenceMatch Match { get; set => Rescale(ref field, value); }
+    public ReferenceMatch Match
+    {
+        get;
+        set => Rescale(ref field, value);
+    }
 
     /// <summary>Points on screen to one layout unit.</summary>
     public float ScaleFactor => Zoom / Computed.UnitsPerPoint;
@@ -42,11 +54,18 @@ public class Panel : Element
 
     private void Rescale<T>(ref T setting, T value)
     {
-        if (EqualityComparer<T>.Default.Equals(setting, value)) return;
+        if (EqualityComparer<T>.Default.Equals(setting, value))
+            return;
         setting = value;
         Styler.Invalidate();
     }
 }
 
 /// <summary>Which side of a reference size the window is fitted to. Expand shows at least all of it, Shrink at most.</summary>
-public enum ReferenceMatch { Width, Height, Expand, Shrink }
+public enum ReferenceMatch
+{
+    Width,
+    Height,
+    Expand,
+    Shrink,
+}

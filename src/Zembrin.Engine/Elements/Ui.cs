@@ -17,7 +17,8 @@ public static class Ui
     private static readonly List<Element> Animating = [];
     private static readonly Queue<Element> Moved = [];
     private static PointerRouter _pointers = new();
-    private static bool _isLayingOut, _hoverIsStale;
+    private static bool _isLayingOut,
+        _hoverIsStale;
 
     static Ui() => Root.SortOrder = 0;
 
@@ -35,7 +36,8 @@ public static class Ui
     public static Rect? TextInputArea => (Focused as ITextReceiver)?.CaretBounds;
 
     /// <summary>The shape that the mouse pointer should have.</summary>
-    public static Cursor Cursor => _pointers.UnderMouse is { IsEnabledInHierarchy: true } element ? element.Computed.Cursor : Cursor.Default;
+    public static Cursor Cursor =>
+        _pointers.UnderMouse is { IsEnabledInHierarchy: true } element ? element.Computed.Cursor : Cursor.Default;
 
     /// <summary>Whether a style transition is still running.</summary>
     public static bool IsAnimating => Animating.Count > 0;
@@ -56,7 +58,8 @@ public static class Ui
     /// <summary>Restyles and lays out what changed. Reading any geometry does this by itself.</summary>
     public static void LayOut()
     {
-        if (_isLayingOut || !Root.NeedsRefresh) return;
+        if (_isLayingOut || !Root.NeedsRefresh)
+            return;
         _isLayingOut = _hoverIsStale = true;
         try
         {
@@ -75,12 +78,20 @@ public static class Ui
     {
         switch (input)
         {
-            case PointerInput pointer: return _pointers.Route(pointer);
-            case WheelInput wheel: return _pointers.Route(wheel);
-            case KeyInput key: return Keyboard.Route(key);
-            case TextInput typed when Focused is ITextReceiver receiver: receiver.Type(typed.Text); return true;
-            case CompositionInput composed when Focused is ITextReceiver receiver: receiver.Compose(composed.Text, composed.Caret); return true;
-            default: return false;
+            case PointerInput pointer:
+                return _pointers.Route(pointer);
+            case WheelInput wheel:
+                return _pointers.Route(wheel);
+            case KeyInput key:
+                return Keyboard.Route(key);
+            case TextInput typed when Focused is ITextReceiver receiver:
+                receiver.Type(typed.Text);
+                return true;
+            case CompositionInput composed when Focused is ITextReceiver receiver:
+                receiver.Compose(composed.Text, composed.Caret);
+                return true;
+            default:
+                return false;
         }
     }
 
@@ -92,7 +103,8 @@ public static class Ui
         for (var round = 0; round < MaxLayoutRounds && (Root.NeedsRefresh || Moved.Count > 0 || _hoverIsStale); round++)
         {
             LayOut();
-            for (var count = Moved.Count; count > 0; count--) Moved.Dequeue().ReportGeometry();
+            for (var count = Moved.Count; count > 0; count--)
+                Moved.Dequeue().ReportGeometry();
             _pointers.RefreshHover();
             _hoverIsStale = false;
         }
@@ -110,7 +122,8 @@ public static class Ui
         Root.RequestRefresh();
         Root.SetClass("portrait", !Display.IsLandscape);
         Root.SetClass("landscape", Display.IsLandscape);
-        foreach (var panel in Root.Descendants().OfType<Panel>()) panel.Styler.Invalidate();
+        foreach (var panel in Root.Descendants().OfType<Panel>())
+            panel.Styler.Invalidate();
     }
 
     internal static void Reset()
@@ -118,13 +131,15 @@ public static class Ui
         (_pointers, Keyboard) = (new(), new());
         Animating.Clear();
         Moved.Clear();
-        foreach (var name in Root.Classes.ToArray()) Root.RemoveClass(name);
-Styling.Theme.Reset();
+        foreach (var name in Root.Classes.ToArray())
+            Root.RemoveClass(name);
+        Styling.Theme.Reset();
     }
 
     internal static void Animate(Element element)
     {
-        if (!Animating.Contains(element)) Animating.Add(element);
+        if (!Animating.Contains(element))
+            Animating.Add(element);
     }
 
     internal static void QueueGeometryChange(Element element) => Moved.Enqueue(element);
@@ -134,9 +149,11 @@ Styling.Theme.Reset();
         for (var i = Animating.Count - 1; i >= 0; i--)
         {
             var element = Animating[i];
-            if (!element.IsDestroyed && element.Styler.Advance(seconds)) continue;
+            if (!element.IsDestroyed && element.Styler.Advance(seconds))
+                continue;
             Animating.RemoveAt(i);
-            if (element.Handles<TransitionEndEvent>()) element.Send(new TransitionEndEvent());
+            if (element.Handles<TransitionEndEvent>())
+                element.Send(new TransitionEndEvent());
         }
     }
 }

@@ -15,7 +15,8 @@ internal sealed class KeyboardRouter
     {
         DropLostFocus();
         // A button that opened a popup keeps the focus, but must not take the keys meant for the popup.
-        if (input.IsDown && Focused is { } focused and not ITextReceiver && IsCovered(focused)) Focus(null, visibly: false);
+        if (input.IsDown && Focused is { } focused and not ITextReceiver && IsCovered(focused))
+            Focus(null, visibly: false);
         KeyEvent e = input.IsDown ? new KeyDownEvent(input) : new KeyUpEvent(input);
         (Focused ?? Element.Root).Send(e);
         return e.IsStopped || (input is { IsDown: true, Key: Key.Tab } && MoveFocus(backwards: e.Shift));
@@ -26,13 +27,15 @@ internal sealed class KeyboardRouter
     {
         Focused?.SetState(ElementStates.FocusVisible, false);
         element?.SetState(ElementStates.FocusVisible, visibly);
-        if (element == Focused) return;
+        if (element == Focused)
+            return;
 
         var previous = Focused;
         Focused = element;
         previous?.SetState(ElementStates.Focus, false);
         element?.SetState(ElementStates.Focus, true);
-        foreach (var ancestor in _within) ancestor.SetState(ElementStates.FocusWithin, false);
+        foreach (var ancestor in _within)
+            ancestor.SetState(ElementStates.FocusWithin, false);
         _within.Clear();
         for (var ancestor = element; ancestor is not null; ancestor = ancestor.Parent)
         {
@@ -40,33 +43,45 @@ internal sealed class KeyboardRouter
             ancestor.SetState(ElementStates.FocusWithin, true);
         }
         previous?.Send(new FocusOutEvent());
-        if (Focused == element) element?.Send(new FocusInEvent());
+        if (Focused == element)
+            element?.Send(new FocusInEvent());
     }
 
     public void FollowPress(Element? pressed)
     {
-        while (pressed is not null && !(pressed.IsFocusable && pressed.IsEnabledInHierarchy)) pressed = pressed.Parent;
+        while (pressed is not null && !(pressed.IsFocusable && pressed.IsEnabledInHierarchy))
+            pressed = pressed.Parent;
         Focus(pressed, visibly: false);
     }
 
     public void DropLostFocus()
     {
-        if (Focused is { } focused && !(focused.IsShown && focused.IsEnabledInHierarchy)) Focus(null, visibly: false);
+        if (Focused is { } focused && !(focused.IsShown && focused.IsEnabledInHierarchy))
+            Focus(null, visibly: false);
     }
 
     private bool MoveFocus(bool backwards)
     {
-        var stops = Element.Root.Descendants().Where(element => element == Focused || element is { IsFocusable: true, IsShown: true, IsEnabledInHierarchy: true }).ToList();
-        if (backwards) stops.Reverse();
+        var stops = Element
+            .Root.Descendants()
+            .Where(element =>
+                element == Focused || element is { IsFocusable: true, IsShown: true, IsEnabledInHierarchy: true }
+            )
+            .ToList();
+        if (backwards)
+            stops.Reverse();
         var after = Focused is null ? 0 : stops.IndexOf(Focused) + 1;
-        if (stops.Skip(after).Concat(stops.Take(after)).FirstOrDefault(element => !IsCovered(element)) is not { } next) return false;
+        if (stops.Skip(after).Concat(stops.Take(after)).FirstOrDefault(element => !IsCovered(element)) is not { } next)
+            return false;
 
         Focus(next, visibly: true);
-        for (var view = next.Parent?.Closest<ScrollView>(); view is not null; view = view.Parent?.Closest<ScrollView>()) view.ScrollIntoView(next);
+        for (var view = next.Parent?.Closest<ScrollView>(); view is not null; view = view.Parent?.Closest<ScrollView>())
+            view.ScrollIntoView(next);
         return true;
     }
 
     /// <summary>Whether something lies over the element. One that is only scrolled away is as covered as its view.</summary>
     private static bool IsCovered(Element element) =>
-        !element.Contains(Ui.HitTest(element.ScreenBounds.Center)) && (element.Parent?.Closest<ScrollView>() is not { } view || IsCovered(view));
+        !element.Contains(Ui.HitTest(element.ScreenBounds.Center))
+        && (element.Parent?.Closest<ScrollView>() is not { } view || IsCovered(view));
 }

@@ -38,9 +38,15 @@ internal sealed class PointerRouter
         }
         switch (input.Phase)
         {
-            case PointerPhase.Down: Press(pointer, hit, input); break;
-            case PointerPhase.Move: Move(pointer, hit); break;
-            case PointerPhase.Up or PointerPhase.Cancel: Release(pointer, hit, input); break;
+            case PointerPhase.Down:
+                Press(pointer, hit, input);
+                break;
+            case PointerPhase.Move:
+                Move(pointer, hit);
+                break;
+            case PointerPhase.Up or PointerPhase.Cancel:
+                Release(pointer, hit, input);
+                break;
         }
         return hit is not null;
     }
@@ -56,14 +62,19 @@ internal sealed class PointerRouter
     /// <summary>Looks again for what is under a resting mouse, after things moved.</summary>
     public void RefreshHover()
     {
-        if (_mouseIsOverWindow) Hover(Ui.HitTest(_mouse.Position));
+        if (_mouseIsOverWindow)
+            Hover(Ui.HitTest(_mouse.Position));
     }
 
     public void SendLongPresses()
     {
         foreach (var pointer in _pointers.Values)
         {
-            if (pointer is not { Pressed: { } pressed, HasMoved: false, WasHeld: false } || Clock.UnscaledTime - pointer.PressTime < LongPressSeconds) continue;
+            if (
+                pointer is not { Pressed: { } pressed, HasMoved: false, WasHeld: false }
+                || Clock.UnscaledTime - pointer.PressTime < LongPressSeconds
+            )
+                continue;
             pointer.WasHeld = true;
             var e = new LongPressEvent { Pointer = pointer, Button = pointer.Button };
             pressed.Send(e);
@@ -73,7 +84,8 @@ internal sealed class PointerRouter
 
     public void ReleaseCaptures()
     {
-        foreach (var pointer in _pointers.Values) pointer.Captor = null;
+        foreach (var pointer in _pointers.Values)
+            pointer.Captor = null;
     }
 
     private static void Press(Pointer pointer, Element? hit, PointerInput input)
@@ -98,12 +110,17 @@ internal sealed class PointerRouter
     private static void Move(Pointer pointer, Element? hit)
     {
         (pointer.Captor ?? hit)?.Send(new PointerMoveEvent { Pointer = pointer, Button = pointer.Button });
-        if (!pointer.IsDown) return;
+        if (!pointer.IsDown)
+            return;
         SampleVelocity(pointer);
-        if (!pointer.HasMoved && Vector2.Distance(pointer.Position, pointer.PressPosition) > DragThreshold * Display.PixelDensity)
+        if (
+            !pointer.HasMoved
+            && Vector2.Distance(pointer.Position, pointer.PressPosition) > DragThreshold * Display.PixelDensity
+        )
         {
             pointer.HasMoved = true;
-            if (pointer.Captor is null) OfferDrag(pointer);
+            if (pointer.Captor is null)
+                OfferDrag(pointer);
         }
         pointer.Dragged?.Send(new DragEvent { Pointer = pointer, Button = pointer.Button });
     }
@@ -112,8 +129,13 @@ internal sealed class PointerRouter
     {
         var (time, position) = pointer.LastSample;
         var seconds = (float)(Clock.UnscaledTime - time);
-        if (seconds <= 0) return;
-        pointer.Velocity = Vector2.Lerp(pointer.Velocity, (pointer.Position - position) / seconds, Math.Min(1, seconds * 30));
+        if (seconds <= 0)
+            return;
+        pointer.Velocity = Vector2.Lerp(
+            pointer.Velocity,
+            (pointer.Position - position) / seconds,
+            Math.Min(1, seconds * 30)
+        );
         pointer.LastSample = (Clock.UnscaledTime, pointer.Position);
     }
 
@@ -121,11 +143,21 @@ internal sealed class PointerRouter
     {
         for (var element = pointer.Pressed; element is not null; element = element.Parent)
         {
-            if (!element.IsEnabledInHierarchy || !(element.Handles<DragStartEvent>() || element.Handles<DragEvent>() || element.Handles<DragEndEvent>())) continue;
+            if (
+                !element.IsEnabledInHierarchy
+                || !(
+                    element.Handles<DragStartEvent>() || element.Handles<DragEvent>() || element.Handles<DragEndEvent>()
+                )
+            )
+                continue;
             var e = new DragStartEvent { Pointer = pointer, Button = pointer.Button };
             pointer.Dragged = element;
             element.Send(e);
-            if (e.IsDeclined) { pointer.Dragged = null; continue; }
+            if (e.IsDeclined)
+            {
+                pointer.Dragged = null;
+                continue;
+            }
             pointer.CanClick &= e.KeepsClick;
             Deactivate(pointer, except: element);
             return;
@@ -135,24 +167,37 @@ internal sealed class PointerRouter
     private void Release(Pointer pointer, Element? hit, PointerInput input)
     {
         var isCancelled = input.Phase == PointerPhase.Cancel;
-        if (Clock.UnscaledTime - pointer.LastSample.Time > RestSeconds) pointer.Velocity = default;
-        (pointer.Captor ?? pointer.Pressed ?? hit)?.Send(new PointerUpEvent { Pointer = pointer, Button = input.Button, IsCancelled = isCancelled });
-        if (!isCancelled && input.Button != pointer.Button) return;
+        if (Clock.UnscaledTime - pointer.LastSample.Time > RestSeconds)
+            pointer.Velocity = default;
+        (pointer.Captor ?? pointer.Pressed ?? hit)?.Send(
+            new PointerUpEvent
+            {
+                Pointer = pointer,
+                Button = input.Button,
+                IsCancelled = isCancelled,
+            }
+        );
+        if (!isCancelled && input.Button != pointer.Button)
+            return;
 
         var (clicked, dragged) = (pointer.CanClick && !isCancelled ? pointer.Pressed : null, pointer.Dragged);
         (pointer.Pressed, pointer.Captor, pointer.Dragged) = (null, null, null);
         Deactivate(pointer, except: null);
-        if (pointer.IsTouch) _pointers.Remove(pointer.Id);
+        if (pointer.IsTouch)
+            _pointers.Remove(pointer.Id);
 
-        while (clicked is not null && !clicked.Contains(hit)) clicked = clicked.Parent;
+        while (clicked is not null && !clicked.Contains(hit))
+            clicked = clicked.Parent;
         clicked?.Send(new ClickEvent { Pointer = pointer, Button = pointer.Button });
         dragged?.Send(new DragEndEvent { Pointer = pointer, Button = pointer.Button });
     }
 
     private static void Deactivate(Pointer pointer, Element? except)
     {
-        foreach (var element in pointer.Active) element.SetState(ElementStates.Active, element == except);
-        if (except is null) pointer.Active.Clear();
+        foreach (var element in pointer.Active)
+            element.SetState(ElementStates.Active, element == except);
+        if (except is null)
+            pointer.Active.Clear();
     }
 
     private void Hover(Element? hit)
@@ -160,21 +205,26 @@ internal sealed class PointerRouter
         for (var i = _hovered.Count - 1; i >= 0; i--)
         {
             var element = _hovered[i];
-            if (element.Contains(hit)) continue;
+            if (element.Contains(hit))
+                continue;
             _hovered.RemoveAt(i);
             element.SetState(ElementStates.Hover, false);
-            if (element.Handles<PointerLeaveEvent>()) element.Send(new PointerLeaveEvent { Pointer = _mouse });
+            if (element.Handles<PointerLeaveEvent>())
+                element.Send(new PointerLeaveEvent { Pointer = _mouse });
         }
         Enter(hit);
     }
 
     private void Enter(Element? element)
     {
-        if (element is null) return;
+        if (element is null)
+            return;
         Enter(element.Parent);
-        if (_hovered.Contains(element)) return;
+        if (_hovered.Contains(element))
+            return;
         _hovered.Add(element);
         element.SetState(ElementStates.Hover, true);
-        if (element.Handles<PointerEnterEvent>()) element.Send(new PointerEnterEvent { Pointer = _mouse });
+        if (element.Handles<PointerEnterEvent>())
+            element.Send(new PointerEnterEvent { Pointer = _mouse });
     }
 }

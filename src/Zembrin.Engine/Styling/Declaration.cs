@@ -16,9 +16,12 @@ internal sealed class Declaration
     {
         (Name, Value, Origin) = (name, value, origin);
         IsVariable = name.StartsWith("--", StringComparison.Ordinal);
-        if (IsVariable) _fixed = [];
-        else if (value.Contains("var(")) DocumentException.Guard(origin, () => Shorthands.PropertiesOf(name));
-        else _fixed = DocumentException.Guard(origin, () => Shorthands.Expand(name, value));
+        if (IsVariable)
+            _fixed = [];
+        else if (value.Contains("var("))
+            DocumentException.Guard(origin, () => Shorthands.PropertiesOf(name));
+        else
+            _fixed = DocumentException.Guard(origin, () => Shorthands.Expand(name, value));
     }
 
     public string Name { get; }
@@ -37,8 +40,10 @@ internal sealed class Declaration
     /// <summary>The longhand values. One that its variables make unreadable is logged and sets nothing.</summary>
     public (StyleProperty Property, object? Value)[] Resolve(Variables variables)
     {
-        if (_fixed is not null) return _fixed;
-        if (variables == _lastVariables) return _last;
+        if (_fixed is not null)
+            return _fixed;
+        if (variables == _lastVariables)
+            return _last;
         _lastVariables = variables;
         try
         {

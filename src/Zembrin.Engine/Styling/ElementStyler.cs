@@ -12,7 +12,8 @@ internal sealed class ElementStyler(Element element)
     private static readonly List<Declaration> Winning = [];
     private static readonly object?[] Scratch = new object?[Properties.All.Count];
 
-    private bool _isStale = true, _isSubtreeStale = true;
+    private bool _isStale = true,
+        _isSubtreeStale = true;
     private List<RunningTransition>? _running;
 
     public ComputedStyle Style { get; } = new();
@@ -50,7 +51,8 @@ internal sealed class ElementStyler(Element element)
     /// <summary>Brings this element up to date, given that its ancestors are.</summary>
     public void Refresh()
     {
-        if (!_isStale) return;
+        if (!_isStale)
+            return;
         var subtree = _isSubtreeStale;
         _isStale = _isSubtreeStale = false;
 
@@ -64,8 +66,10 @@ internal sealed class ElementStyler(Element element)
             Style.UnitsPerPoint = units;
             effects = ~StyleEffects.None;
         }
-        if (subtree || before != Variables || effects?.HasFlag(StyleEffects.Inherited) == true) InvalidateChildren(subtree);
-        if (effects is { } changed) element.ApplyStyle(changed);
+        if (subtree || before != Variables || effects?.HasFlag(StyleEffects.Inherited) == true)
+            InvalidateChildren(subtree);
+        if (effects is { } changed)
+            element.ApplyStyle(changed);
     }
 
     /// <summary>Moves the running transitions on; false once none is left.</summary>
@@ -77,9 +81,11 @@ internal sealed class ElementStyler(Element element)
             var running = _running[i];
             Style.Values[running.Property.Index] = running.Advance(seconds);
             effects |= running.Property.Effects;
-            if (running.HasEnded) _running.RemoveAt(i);
+            if (running.HasEnded)
+                _running.RemoveAt(i);
         }
-        if (effects.HasFlag(StyleEffects.Inherited)) InvalidateChildren(subtree: false);
+        if (effects.HasFlag(StyleEffects.Inherited))
+            InvalidateChildren(subtree: false);
         element.ApplyStyle(effects);
         return _running.Count > 0;
     }
@@ -89,7 +95,8 @@ internal sealed class ElementStyler(Element element)
 
     private void InvalidateChildren(bool subtree)
     {
-        for (var i = 0; i < element.Children.Count; i++) element.Children[i].Styler.Invalidate(subtree);
+        for (var i = 0; i < element.Children.Count; i++)
+            element.Children[i].Styler.Invalidate(subtree);
     }
 
     private void Cascade(ElementStyler? outer)
@@ -99,26 +106,34 @@ internal sealed class ElementStyler(Element element)
         TakeMatched();
         MatchSheetsAbove(element);
         TakeMatched();
-        if (Inline is not null) Winning.AddRange(Inline.Declarations);
+        if (Inline is not null)
+            Winning.AddRange(Inline.Declarations);
 
         Variables = outer?.Variables ?? Variables.None;
-        foreach (var declaration in Winning) if (declaration.IsVariable) Variables = Variables.With(declaration);
+        foreach (var declaration in Winning)
+            if (declaration.IsVariable)
+                Variables = Variables.With(declaration);
 
         foreach (var property in Properties.All)
-            Scratch[property.Index] = (property.Effects & StyleEffects.Inherited) != 0 ? Inherited(property) : property.Initial;
+            Scratch[property.Index] =
+                (property.Effects & StyleEffects.Inherited) != 0 ? Inherited(property) : property.Initial;
         foreach (var declaration in Winning)
-            foreach (var (property, value) in declaration.Resolve(Variables))
-                Scratch[property.Index] = value == Shorthands.Inherit ? Inherited(property) : value;
+        foreach (var (property, value) in declaration.Resolve(Variables))
+            Scratch[property.Index] = value == Shorthands.Inherit ? Inherited(property) : value;
         if (Inline is not null)
-            foreach (var (property, value) in Inline.Values) Scratch[property.Index] = value;
+            foreach (var (property, value) in Inline.Values)
+                Scratch[property.Index] = value;
 
-        object? Inherited(StyleProperty property) => outer is null ? property.Initial : outer.Style.Values[property.Index];
+        object? Inherited(StyleProperty property) =>
+            outer is null ? property.Initial : outer.Style.Values[property.Index];
     }
 
     private void MatchSheetsAbove(Element owner)
     {
-        if (owner.Parent is { } parent) MatchSheetsAbove(parent);
-        if (owner.Styler.Sheets is { } sheets) MatchAll(sheets);
+        if (owner.Parent is { } parent)
+            MatchSheetsAbove(parent);
+        if (owner.Styler.Sheets is { } sheets)
+            MatchAll(sheets);
     }
 
     /// <summary>Adds the matching rules, weakest first: by specificity, then by sheet, then by place in the sheet.</summary>
@@ -135,7 +150,8 @@ internal sealed class ElementStyler(Element element)
     private static void TakeMatched()
     {
         SortFrom(0, static rule => rule.Selector.Specificity);
-        foreach (var rule in Matched) Winning.AddRange(rule.Declarations);
+        foreach (var rule in Matched)
+            Winning.AddRange(rule.Declarations);
         Matched.Clear();
     }
 
@@ -143,8 +159,8 @@ internal sealed class ElementStyler(Element element)
     private static void SortFrom(int first, Func<StyleSheet.Rule, int> key)
     {
         for (var i = first + 1; i < Matched.Count; i++)
-            for (var j = i; j > first && key(Matched[j - 1]) > key(Matched[j]); j--)
-                (Matched[j - 1], Matched[j]) = (Matched[j], Matched[j - 1]);
+        for (var j = i; j > first && key(Matched[j - 1]) > key(Matched[j]); j--)
+            (Matched[j - 1], Matched[j]) = (Matched[j], Matched[j - 1]);
     }
 
     /// <summary>Takes over the cascaded values, at once or through a transition. Null when none changed.</summary>
@@ -154,13 +170,16 @@ internal sealed class ElementStyler(Element element)
         var transitions = (Transition[])Scratch[Properties.Transition.Index]!;
         foreach (var property in Properties.All)
         {
-            object? current = Style.Values[property.Index], target = Scratch[property.Index];
+            object? current = Style.Values[property.Index],
+                target = Scratch[property.Index];
             if (RunningOn(property) is { } running)
             {
-                if (Equals(running.Target, target) && transitions.Length > 0) continue;
+                if (Equals(running.Target, target) && transitions.Length > 0)
+                    continue;
                 _running!.Remove(running);
             }
-            if (Equals(current, target) || (HasSettled && StartTransition(transitions, property, current, target))) continue;
+            if (Equals(current, target) || (HasSettled && StartTransition(transitions, property, current, target)))
+                continue;
             Style.Values[property.Index] = target;
             effects = (effects ?? StyleEffects.None) | property.Effects;
         }
@@ -169,7 +188,9 @@ internal sealed class ElementStyler(Element element)
 
     private RunningTransition? RunningOn(StyleProperty property)
     {
-        for (var i = 0; i < _running?.Count; i++) if (_running[i].Property == property) return _running[i];
+        for (var i = 0; i < _running?.Count; i++)
+            if (_running[i].Property == property)
+                return _running[i];
         return null;
     }
 
@@ -177,12 +198,16 @@ internal sealed class ElementStyler(Element element)
     {
         Transition? timing = null;
         foreach (var transition in transitions)
-            if (transition.Properties is null || Array.IndexOf(transition.Properties, property) >= 0) timing = transition;
-        if (timing is null || timing.Duration + timing.Delay <= 0) return false;
+            if (transition.Properties is null || Array.IndexOf(transition.Properties, property) >= 0)
+                timing = transition;
+        if (timing is null || timing.Duration + timing.Delay <= 0)
+            return false;
 
         var to = target;
-        if (from is StyleLength start && target is StyleLength end) (from, to) = (Style.InUnits(start), Style.InUnits(end));
-        if (!Interpolation.IsPossible(from, to)) return false;
+        if (from is StyleLength start && target is StyleLength end)
+            (from, to) = (Style.InUnits(start), Style.InUnits(end));
+        if (!Interpolation.IsPossible(from, to))
+            return false;
         (_running ??= []).Add(new(property, from!, to!, target, timing));
         Ui.Animate(element);
         return true;
@@ -191,7 +216,13 @@ internal sealed class ElementStyler(Element element)
     private static string[] TagsOf(Type type) =>
         type == typeof(object) ? [] : [.. TagsOf(type.BaseType!).Append(type.Name.Split('`')[0]).Distinct()];
 
-    private sealed class RunningTransition(StyleProperty property, object from, object to, object? target, Transition timing)
+    private sealed class RunningTransition(
+        StyleProperty property,
+        object from,
+        object to,
+        object? target,
+        Transition timing
+    )
     {
         private float _elapsed = -timing.Delay;
 
@@ -202,7 +233,9 @@ internal sealed class ElementStyler(Element element)
         public object? Advance(float seconds)
         {
             _elapsed += seconds;
-            return HasEnded ? target : _elapsed <= 0 ? from : Interpolation.Between(from, to, timing.Curve.At(_elapsed / timing.Duration));
+            return HasEnded ? target
+                : _elapsed <= 0 ? from
+                : Interpolation.Between(from, to, timing.Curve.At(_elapsed / timing.Duration));
         }
     }
 }

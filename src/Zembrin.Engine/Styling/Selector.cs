@@ -9,9 +9,11 @@ internal sealed partial class Selector
 {
     private readonly List<string> _classes = [];
     private readonly List<Selector> _excluded = [];
-    private string? _tag, _name;
+    private string? _tag,
+        _name;
     private ElementStates _states;
-    private bool _first, _last;
+    private bool _first,
+        _last;
     private Selector? _before;
     private char _combinator;
 
@@ -26,11 +28,22 @@ internal sealed partial class Selector
         var combinator = ' ';
         foreach (var part in ValueParser.Split(text.Replace(">", " > ").Replace("+", " + ")))
         {
-            if (part is ">" or "+") { combinator = part[0]; continue; }
-            var selector = new Selector { _before = last, _combinator = combinator, Specificity = last?.Specificity ?? 0 };
+            if (part is ">" or "+")
+            {
+                combinator = part[0];
+                continue;
+            }
+            var selector = new Selector
+            {
+                _before = last,
+                _combinator = combinator,
+                Specificity = last?.Specificity ?? 0,
+            };
             var tokens = Token().Matches(part);
-            if (tokens.Sum(token => token.Length) != part.Length) throw new FormatException($"cannot read the selector '{text}'");
-            foreach (Match token in tokens) selector.Add(token.Value);
+            if (tokens.Sum(token => token.Length) != part.Length)
+                throw new FormatException($"cannot read the selector '{text}'");
+            foreach (Match token in tokens)
+                selector.Add(token.Value);
             (last, combinator) = (selector, ' ');
         }
         return last ?? throw new FormatException("a selector is missing");
@@ -38,8 +51,10 @@ internal sealed partial class Selector
 
     public bool Matches(Element element)
     {
-        if (!MatchesAlone(element)) return false;
-        if (_before is null) return true;
+        if (!MatchesAlone(element))
+            return false;
+        if (_before is null)
+            return true;
         if (_combinator == '+')
         {
             element.Parent?.Styler.StylesByPosition = true;
@@ -47,41 +62,76 @@ internal sealed partial class Selector
         }
         for (var ancestor = element.Parent; ancestor is not null; ancestor = ancestor.Parent)
         {
-            if (_before.Matches(ancestor)) return true;
-            if (_combinator == '>') break;
+            if (_before.Matches(ancestor))
+                return true;
+            if (_combinator == '>')
+                break;
         }
         return false;
     }
 
     private bool MatchesAlone(Element element)
     {
-        if ((_name is not null && element.Name != _name) || (_tag is not null && Array.IndexOf(element.Styler.Tags, _tag) < 0)) return false;
-        foreach (var name in _classes) if (!element.HasClass(name)) return false;
+        if (
+            (_name is not null && element.Name != _name)
+            || (_tag is not null && Array.IndexOf(element.Styler.Tags, _tag) < 0)
+        )
+            return false;
+        foreach (var name in _classes)
+            if (!element.HasClass(name))
+                return false;
         if (_first || _last)
         {
-            if (element.Parent is not { } parent) return false;
+            if (element.Parent is not { } parent)
+                return false;
             parent.Styler.StylesByPosition = true;
-            if ((_first && parent.Children[0] != element) || (_last && parent.Children[^1] != element)) return false;
+            if ((_first && parent.Children[0] != element) || (_last && parent.Children[^1] != element))
+                return false;
         }
-        foreach (var excluded in _excluded) if (excluded.Matches(element)) return false;
+        foreach (var excluded in _excluded)
+            if (excluded.Matches(element))
+                return false;
         element.Styler.WatchedStates |= _states;
         return _states == 0 || (element.States & _states) == _states;
     }
 
     private void Add(string token)
     {
-        Specificity += token[0] switch { '#' => 10_000, '.' or ':' => 100, '*' => 0, _ => 1 };
+        Specificity += token[0] switch
+        {
+            '#' => 10_000,
+            '.' or ':' => 100,
+            '*' => 0,
+            _ => 1,
+        };
         switch (token)
         {
-            case "*": break;
-            case ['#', .. var name]: _name = name; break;
-            case ['.', .. var name]: _classes.Add(name); break;
-            case ":first-child": _first = true; break;
-            case ":last-child": _last = true; break;
-            case ":enabled": _excluded.Add(Parse(":disabled")); break;
-            case var _ when ValueParser.IsFunction(token, ":not", out var inner): _excluded.AddRange(ValueParser.Split(inner, ',').Select(Parse)); break;
-            case [':', .. var state]: _states |= ValueParser.Keyword<ElementStates>(state); break;
-            default: _tag = token; break;
+            case "*":
+                break;
+            case ['#', .. var name]:
+                _name = name;
+                break;
+            case ['.', .. var name]:
+                _classes.Add(name);
+                break;
+            case ":first-child":
+                _first = true;
+                break;
+            case ":last-child":
+                _last = true;
+                break;
+            case ":enabled":
+                _excluded.Add(Parse(":disabled"));
+                break;
+            case var _ when ValueParser.IsFunction(token, ":not", out var inner):
+                _excluded.AddRange(ValueParser.Split(inner, ',').Select(Parse));
+                break;
+            case [':', .. var state]:
+                _states |= ValueParser.Keyword<ElementStates>(state);
+                break;
+            default:
+                _tag = token;
+                break;
         }
     }
 

@@ -15,7 +15,8 @@ internal static class Shorthands
 
     public static StyleProperty[] PropertiesOf(string name) =>
         Properties.Find(name) is { } property ? [property]
-        : Table.TryGetValue(name, out var shorthand) ? [.. shorthand.Names.Select(longhand => Properties.Find(longhand)!)]
+        : Table.TryGetValue(name, out var shorthand)
+            ? [.. shorthand.Names.Select(longhand => Properties.Find(longhand)!)]
         : throw new FormatException($"unknown property '{name}'");
 
     public static (StyleProperty Property, object? Value)[] Expand(string name, string value)
@@ -23,7 +24,8 @@ internal static class Shorthands
         var properties = PropertiesOf(name);
         if (value is "inherit" or "initial")
             return [.. properties.Select(property => (property, value == "inherit" ? Inherit : property.Initial))];
-        if (value.Length == 0) throw new FormatException($"'{name}' has no value");
+        if (value.Length == 0)
+            throw new FormatException($"'{name}' has no value");
         var texts = Table.TryGetValue(name, out var shorthand) ? shorthand.Spread(Split(value)) : [value];
         return [.. properties.Zip(texts, (property, text) => (property, property.Parse(text)))];
     }
@@ -43,32 +45,52 @@ internal static class Shorthands
             ["gap"] = (["row-gap", "column-gap"], Two),
             ["border-width"] = (Each("border-*-width"), Four),
             ["border-color"] = (Each("border-*-color"), Four),
-            ["border-radius"] = (["border-top-left-radius", "border-top-right-radius", "border-bottom-right-radius", "border-bottom-left-radius"], Four),
-            ["border"] = ([.. Each("border-*-width"), .. Each("border-*-color"), "border-style"], parts => Line(parts, 4)),
+            ["border-radius"] = (
+                [
+                    "border-top-left-radius",
+                    "border-top-right-radius",
+                    "border-bottom-right-radius",
+                    "border-bottom-left-radius",
+                ],
+                Four
+            ),
+            ["border"] = (
+                [.. Each("border-*-width"), .. Each("border-*-color"), "border-style"],
+                parts => Line(parts, 4)
+            ),
             ["outline"] = (["outline-width", "outline-color"], parts => Line(parts, 1)),
             ["flex"] = (["flex-grow", "flex-shrink", "flex-basis"], Flex),
-            ["flex-flow"] = (["flex-direction", "flex-wrap"], parts => [parts[0], parts.ElementAtOrDefault(1) ?? "nowrap"]),
+            ["flex-flow"] = (
+                ["flex-direction", "flex-wrap"],
+                parts => [parts[0], parts.ElementAtOrDefault(1) ?? "nowrap"]
+            ),
             ["background"] = (["background-color", "background-image"], Background),
-            ["translate"] = (["translate-x", "translate-y"], parts => parts[0] == "none" ? ["0", "0"] : [parts[0], parts.ElementAtOrDefault(1) ?? "0"]),
+            ["translate"] = (
+                ["translate-x", "translate-y"],
+                parts => parts[0] == "none" ? ["0", "0"] : [parts[0], parts.ElementAtOrDefault(1) ?? "0"]
+            ),
             ["scale"] = (["scale-x", "scale-y"], parts => parts[0] == "none" ? ["1", "1"] : Two(parts)),
             ["transform"] = (["translate-x", "translate-y", "scale-x", "scale-y", "rotate"], Transform),
             ["transform-origin"] = (["transform-origin-x", "transform-origin-y"], Point),
             ["object-position"] = (["object-position-x", "object-position-y"], Point),
         };
-        foreach (var side in Sides) table[$"border-{side}"] = ([$"border-{side}-width", $"border-{side}-color"], parts => Line(parts, 1));
+        foreach (var side in Sides)
+            table[$"border-{side}"] = ([$"border-{side}-width", $"border-{side}-color"], parts => Line(parts, 1));
         return table;
     }
 
-    private static string[] Two(List<string> parts) => parts.Count <= 2 ? [parts[0], parts[^1]] : throw new FormatException("expected one or two values");
+    private static string[] Two(List<string> parts) =>
+        parts.Count <= 2 ? [parts[0], parts[^1]] : throw new FormatException("expected one or two values");
 
-    private static string[] Four(List<string> parts) => parts switch
-    {
-        [var all] => [all, all, all, all],
-        [var y, var x] => [y, x, y, x],
-        [var top, var x, var bottom] => [top, x, bottom, x],
-        [_, _, _, _] => [.. parts],
-        _ => throw new FormatException("expected one to four values"),
-    };
+    private static string[] Four(List<string> parts) =>
+        parts switch
+        {
+            [var all] => [all, all, all, all],
+            [var y, var x] => [y, x, y, x],
+            [var top, var x, var bottom] => [top, x, bottom, x],
+            [_, _, _, _] => [.. parts],
+            _ => throw new FormatException("expected one to four values"),
+        };
 
     private static string[] Line(List<string> parts, int sides)
     {
@@ -78,15 +100,16 @@ internal static class Shorthands
         return [.. Enumerable.Repeat(width, sides), .. Enumerable.Repeat(color, sides), style];
     }
 
-    private static string[] Flex(List<string> parts) => parts switch
-    {
-        ["none"] => ["0", "0", "auto"],
-        ["auto"] => ["1", "1", "auto"],
-        [var grow] => char.IsAsciiDigit(grow[^1]) ? [grow, "1", "0%"] : ["1", "1", grow],
-        [var grow, var next] => char.IsAsciiDigit(next[^1]) ? [grow, next, "0%"] : [grow, "1", next],
-        [_, _, _] => [.. parts],
-        _ => throw new FormatException("expected grow, shrink and basis"),
-    };
+    private static string[] Flex(List<string> parts) =>
+        parts switch
+        {
+            ["none"] => ["0", "0", "auto"],
+            ["auto"] => ["1", "1", "auto"],
+            [var grow] => char.IsAsciiDigit(grow[^1]) ? [grow, "1", "0%"] : ["1", "1", grow],
+            [var grow, var next] => char.IsAsciiDigit(next[^1]) ? [grow, next, "0%"] : [grow, "1", next],
+            [_, _, _] => [.. parts],
+            _ => throw new FormatException("expected grow, shrink and basis"),
+        };
 
     private static string[] Background(List<string> parts)
     {
@@ -96,9 +119,22 @@ internal static class Shorthands
 
     private static string[] Point(List<string> parts)
     {
-        string x = parts[0], y = parts.ElementAtOrDefault(1) ?? "center";
-        if (x is "top" or "bottom" || y is "left" or "right") (x, y) = (y, x);
-        return [.. new[] { x, y }.Select(part => part switch { "left" or "top" => "0%", "center" => "50%", "right" or "bottom" => "100%", _ => part })];
+        string x = parts[0],
+            y = parts.ElementAtOrDefault(1) ?? "center";
+        if (x is "top" or "bottom" || y is "left" or "right")
+            (x, y) = (y, x);
+        return
+        [
+            .. new[] { x, y }.Select(part =>
+                part switch
+                {
+                    "left" or "top" => "0%",
+                    "center" => "50%",
+                    "right" or "bottom" => "100%",
+                    _ => part,
+                }
+            ),
+        ];
     }
 
     private static string[] Transform(List<string> parts)
@@ -108,18 +144,23 @@ internal static class Shorthands
         {
             var name = part.Split('(')[0];
             var arguments = IsFunction(part, name, out var inside) ? Split(inside, ',') : [];
-            var slot = arguments.Count == 0 ? -1 : name switch
-            {
-                "translate" or "translateX" => 0,
-                "translateY" => 1,
-                "scale" or "scaleX" => 2,
-                "scaleY" => 3,
-                "rotate" => 4,
-                _ => -1,
-            };
-            if (slot < 0) throw new FormatException($"'{part}' is not a translate(), scale() or rotate()");
+            var slot =
+                arguments.Count == 0
+                    ? -1
+                    : name switch
+                    {
+                        "translate" or "translateX" => 0,
+                        "translateY" => 1,
+                        "scale" or "scaleX" => 2,
+                        "scaleY" => 3,
+                        "rotate" => 4,
+                        _ => -1,
+                    };
+            if (slot < 0)
+                throw new FormatException($"'{part}' is not a translate(), scale() or rotate()");
             values[slot] = arguments[0];
-            if (name == "scale" || (name == "translate" && arguments.Count > 1)) values[slot + 1] = arguments[^1];
+            if (name == "scale" || (name == "translate" && arguments.Count > 1))
+                values[slot + 1] = arguments[^1];
         }
         return values;
     }

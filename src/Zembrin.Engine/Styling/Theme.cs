@@ -19,25 +19,38 @@ public static class Theme
         get => Element.Root.HasClass("dark");
         set
         {
-            if (value == IsDark) return;
+            if (value == IsDark)
+                return;
             Element.Root.SetClass("dark", value);
             Changed?.Invoke();
         }
     }
 
     /// <summary>A colour token of the current theme, for drawing by hand: <c>Theme.Color("--accent")</c>.</summary>
-    public static Color Color(string token) => ValueParser.Color(Element.Root.Variable(token) ?? throw new ArgumentException($"The theme has no token '{token}'."));
+    public static Color Color(string token) =>
+        ValueParser.Color(
+            Element.Root.Variable(token) ?? throw new ArgumentException($"The theme has no token '{token}'.")
+        );
 
-internal static void Reset() => Changed = null;
+    internal static void Reset() => Changed = null;
 
     private static List<StyleSheet> Load()
     {
         var assembly = typeof(Theme).Assembly;
-        var others = assembly.GetManifestResourceNames().Where(name => name.StartsWith(Folder, StringComparison.Ordinal)).Order(StringComparer.Ordinal);
-        return [.. First.Select(name => Folder + name).Union(others).Select(name =>
-        {
-            using var reader = new StreamReader(assembly.GetManifestResourceStream(name)!);
-            return StyleSheet.Parse(reader.ReadToEnd(), name);
-        })];
+        var others = assembly
+            .GetManifestResourceNames()
+            .Where(name => name.StartsWith(Folder, StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal);
+        return
+        [
+            .. First
+                .Select(name => Folder + name)
+                .Union(others)
+                .Select(name =>
+                {
+                    using var reader = new StreamReader(assembly.GetManifestResourceStream(name)!);
+                    return StyleSheet.Parse(reader.ReadToEnd(), name);
+                }),
+        ];
     }
 }

@@ -13,7 +13,8 @@ internal sealed class Variables(Variables? outer, Declaration? declaration)
     public Variables With(Declaration added)
     {
         _extended ??= [];
-        if (!_extended.TryGetValue(added, out var extended)) _extended.Add(added, extended = new(this, added));
+        if (!_extended.TryGetValue(added, out var extended))
+            _extended.Add(added, extended = new(this, added));
         return extended;
     }
 
@@ -22,17 +23,25 @@ internal sealed class Variables(Variables? outer, Declaration? declaration)
     /// <summary>Replaces every var(--name) and var(--name, fallback).</summary>
     public string Substitute(string text, int nesting = 0)
     {
-        if (nesting > MaxNesting) throw new FormatException($"the variables in '{text}' refer to each other");
+        if (nesting > MaxNesting)
+            throw new FormatException($"the variables in '{text}' refer to each other");
         for (int start; (start = text.IndexOf("var(", StringComparison.Ordinal)) >= 0; )
         {
             var end = start + 4;
             for (var depth = 1; depth > 0; end++)
             {
-                if (end == text.Length) throw new FormatException($"missing ')' in '{text}'");
-                depth += text[end] == '(' ? 1 : text[end] == ')' ? -1 : 0;
+                if (end == text.Length)
+                    throw new FormatException($"missing ')' in '{text}'");
+                depth +=
+                    text[end] == '(' ? 1
+                    : text[end] == ')' ? -1
+                    : 0;
             }
             var parts = text[(start + 4)..(end - 1)].Split(',', 2, StringSplitOptions.TrimEntries);
-            var value = Find(parts[0]) ?? parts.ElementAtOrDefault(1) ?? throw new FormatException($"unknown variable '{parts[0]}'");
+            var value =
+                Find(parts[0])
+                ?? parts.ElementAtOrDefault(1)
+                ?? throw new FormatException($"unknown variable '{parts[0]}'");
             text = text[..start] + Substitute(value, nesting + 1) + text[end..];
         }
         return text;

@@ -7,10 +7,14 @@ namespace Zembrin.Engine.Tests.Ui;
 /// <summary>A bottom sheet that uses most of the controls, written as a screen of the app would be.</summary>
 internal sealed class TempoSheet : View
 {
-    [Bind] private readonly Label tempoValue = null!;
-    [Bind] private readonly Slider tempoSlider = null!;
+    [Bind]
+    private readonly Label tempoValue = null!;
 
-    public TempoSheet() => tempoSlider.Changed += tempo => tempoValue.Text = tempo.ToString(CultureInfo.InvariantCulture);
+    [Bind]
+    private readonly Slider tempoSlider = null!;
+
+    public TempoSheet() =>
+        tempoSlider.Changed += tempo => tempoValue.Text = tempo.ToString(CultureInfo.InvariantCulture);
 
     private void SpeedUp() => tempoSlider.Value++;
 }

@@ -21,45 +21,110 @@ public sealed class AnchoredRect
         get;
         set
         {
-            if (field == value) return;
+            if (field == value)
+                return;
             field = value;
             _element.Node.Parent?.Remove(_element.Node);
             _element.Parent?.InvalidateChildren();
         }
     }
 
-    public Vector2 Min { get; set => Change(ref field, value); } = Middle;
-    public Vector2 Max { get; set => Change(ref field, value); } = Middle;
+    public Vector2 Min
+    {
+        get;
+        set => Change(ref field, value);
+    } = Middle;
+    public Vector2 Max
+    {
+        get;
+        set => Change(ref field, value);
+    } = Middle;
 
     /// <summary>The point of the element's own box that is positioned, scaled and turned around.</summary>
-    public Vector2 Pivot { get; set => Change(ref field, value); } = Middle;
+    public Vector2 Pivot
+    {
+        get;
+        set => Change(ref field, value);
+    } = Middle;
 
     /// <summary>From the anchors to the pivot.</summary>
-    public Vector2 Position { get; set => Change(ref field, value); }
+    public Vector2 Position
+    {
+        get;
+        set => Change(ref field, value);
+    }
 
     /// <summary>How much larger the element is than the box between its anchors.</summary>
-    public Vector2 SizeDelta { get => FitsWidth || FitsHeight ? Size - Span : _sizeDelta; set => Change(ref _sizeDelta, value); }
+    public Vector2 SizeDelta
+    {
+        get => FitsWidth || FitsHeight ? Size - Span : _sizeDelta;
+        set => Change(ref _sizeDelta, value);
+    }
 
     /// <summary>Takes the width from the content, as flexbox measures it.</summary>
-    public bool FitsWidth { get; set => Change(ref field, value); }
-    public bool FitsHeight { get; set => Change(ref field, value); }
+    public bool FitsWidth
+    {
+        get;
+        set => Change(ref field, value);
+    }
+    public bool FitsHeight
+    {
+        get;
+        set => Change(ref field, value);
+    }
 
     /// <summary>A negative side mirrors. Like <see cref="Rotation"/>, it leaves a flex item in the flow.</summary>
-    public Vector2 Scale { get; set { field = value; _element.Parent?.RequestRefresh(); } } = Vector2.One;
+    public Vector2 Scale
+    {
+        get;
+        set
+        {
+            field = value;
+            _element.Parent?.RequestRefresh();
+        }
+    } = Vector2.One;
 
     /// <summary>Degrees, anticlockwise.</summary>
-    public float Rotation { get; set { field = value; _element.Parent?.RequestRefresh(); } }
+    public float Rotation
+    {
+        get;
+        set
+        {
+            field = value;
+            _element.Parent?.RequestRefresh();
+        }
+    }
 
     /// <summary>From the lower left anchor to the lower left corner. Setting it keeps the other corner.</summary>
-    public Vector2 OffsetMin { get => Position - SizeDelta * Pivot; set => SetOffsets(value, OffsetMax); }
+    public Vector2 OffsetMin
+    {
+        get => Position - SizeDelta * Pivot;
+        set => SetOffsets(value, OffsetMax);
+    }
 
     /// <summary>From the upper right anchor to the upper right corner.</summary>
-    public Vector2 OffsetMax { get => Position + SizeDelta * (Vector2.One - Pivot); set => SetOffsets(OffsetMin, value); }
+    public Vector2 OffsetMax
+    {
+        get => Position + SizeDelta * (Vector2.One - Pivot);
+        set => SetOffsets(OffsetMin, value);
+    }
 
     /// <summary>The size, whatever the anchors are. Setting it keeps them and the pivot.</summary>
-    public Vector2 Size { get => IsInUse ? Fitted(Span + _sizeDelta) : _element.Size; set => SizeDelta = value - Span; }
-    public float Width { get => Size.X; set => SizeDelta = _sizeDelta with { X = value - Span.X }; }
-    public float Height { get => Size.Y; set => SizeDelta = _sizeDelta with { Y = value - Span.Y }; }
+    public Vector2 Size
+    {
+        get => IsInUse ? Fitted(Span + _sizeDelta) : _element.Size;
+        set => SizeDelta = value - Span;
+    }
+    public float Width
+    {
+        get => Size.X;
+        set => SizeDelta = _sizeDelta with { X = value - Span.X };
+    }
+    public float Height
+    {
+        get => Size.Y;
+        set => SizeDelta = _sizeDelta with { Y = value - Span.Y };
+    }
 
     /// <summary>The box around the pivot, y up: X and Y are its lower left corner.</summary>
     public Rect Rect => new(-Size.X * Pivot.X, -Size.Y * Pivot.Y, Size.X, Size.Y);
@@ -84,7 +149,8 @@ public sealed class AnchoredRect
     public Vector2 ScreenPosition
     {
         get => LocalToScreen(default);
-        set => LocalPosition = _element.Parent?.Anchors.ScreenToLocal(value) ?? FlipY(value - Platform.Display.Size / 2);
+        set =>
+            LocalPosition = _element.Parent?.Anchors.ScreenToLocal(value) ?? FlipY(value - Platform.Display.Size / 2);
     }
 
     private Vector2 Span => Min == Max ? default : (Max - Min) * _element.ParentSize;
@@ -109,9 +175,13 @@ public sealed class AnchoredRect
     {
         var (screen, size, transform) = (ScreenPosition, Size, _element.TransformTo(parent));
         parent.Add(_element);
-        Vector2 x = new(transform.M11, transform.M12), y = new(transform.M21, transform.M22);
+        Vector2 x = new(transform.M11, transform.M12),
+            y = new(transform.M21, transform.M22);
         x *= transform.GetDeterminant() < 0 && Scale.X < 0 ? -1 : 1;
-        var mirror = transform.GetDeterminant() >= 0 ? Vector2.One : Scale.X < 0 ? new Vector2(-1, 1) : new Vector2(1, -1);
+        var mirror =
+            transform.GetDeterminant() >= 0 ? Vector2.One
+            : Scale.X < 0 ? new Vector2(-1, 1)
+            : new Vector2(1, -1);
         Scale = new Vector2(x.Length(), y.Length()) * mirror;
         Rotation = -float.RadiansToDegrees(MathF.Atan2(x.Y, x.X));
         Size = size;
@@ -133,17 +203,20 @@ public sealed class AnchoredRect
 
     private Vector2 Fitted(Vector2 size)
     {
-        if (!FitsWidth && !FitsHeight) return size;
+        if (!FitsWidth && !FitsHeight)
+            return size;
         var preferred = _element.PreferredSize(FitsWidth ? float.NaN : Math.Max(0, size.X));
         return new(preferred.X, FitsHeight ? preferred.Y : size.Y);
     }
 
     private void SetOffsets(Vector2 min, Vector2 max) => (SizeDelta, Position) = (max - min, min + (max - min) * Pivot);
 
-    private void Change<T>(ref T setting, T value) where T : IEquatable<T>
+    private void Change<T>(ref T setting, T value)
+        where T : IEquatable<T>
     {
         IsInUse = true;
-        if (setting.Equals(value)) return;
+        if (setting.Equals(value))
+            return;
         setting = value;
         _element.Parent?.RequestRefresh();
     }

@@ -11,11 +11,15 @@ public readonly record struct TimingCurve(float X1, float Y1, float X2, float Y2
 
     public float At(float time)
     {
-        float low = 0, high = 1;
+        float low = 0,
+            high = 1;
         for (var i = 0; i < 16; i++)
         {
             var middle = (low + high) / 2;
-            if (Bezier(X1, X2, middle) < time) low = middle; else high = middle;
+            if (Bezier(X1, X2, middle) < time)
+                low = middle;
+            else
+                high = middle;
         }
         return Bezier(Y1, Y2, (low + high) / 2);
     }

@@ -9,19 +9,30 @@ internal static class ValueParser
     public static List<string> Split(string text, char separator = ' ')
     {
         List<string> parts = [];
-        int depth = 0, start = 0;
+        int depth = 0,
+            start = 0;
         var quote = '\0';
         for (var i = 0; i <= text.Length; i++)
         {
             if (i < text.Length)
             {
                 var c = text[i];
-                if (quote != '\0') { quote = c == quote ? '\0' : quote; continue; }
-                if (c is '"' or '\'') quote = c;
-                depth += c == '(' ? 1 : c == ')' ? -1 : 0;
-                if (depth > 0 || !(separator == ' ' ? char.IsWhiteSpace(c) : c == separator)) continue;
+                if (quote != '\0')
+                {
+                    quote = c == quote ? '\0' : quote;
+                    continue;
+                }
+                if (c is '"' or '\'')
+                    quote = c;
+                depth +=
+                    c == '(' ? 1
+                    : c == ')' ? -1
+                    : 0;
+                if (depth > 0 || !(separator == ' ' ? char.IsWhiteSpace(c) : c == separator))
+                    continue;
             }
-            if (text[start..i].Trim() is { Length: > 0 } part) parts.Add(part);
+            if (text[start..i].Trim() is { Length: > 0 } part)
+                parts.Add(part);
             start = i + 1;
         }
         return parts;
@@ -35,7 +46,8 @@ internal static class ValueParser
     }
 
     public static bool IsNumeric(string text) =>
-        text.Length > 0 && (char.IsAsciiDigit(text[0]) || text[0] is '.' or '-' or '+' || IsFunction(text, "calc", out _));
+        text.Length > 0
+        && (char.IsAsciiDigit(text[0]) || text[0] is '.' or '-' or '+' || IsFunction(text, "calc", out _));
 
     public static string Unquote(string text) => text.Trim('"', '\'');
 
@@ -48,21 +60,32 @@ internal static class ValueParser
     public static float Fraction(string text) => text.EndsWith('%') ? Number(text[..^1]) / 100 : Number(text);
 
     public static float Degrees(string text) =>
-        HasUnit(text, "turn", out var value) ? value * 360 : HasUnit(text, "deg", out value) ? value : Number(text);
+        HasUnit(text, "turn", out var value) ? value * 360
+        : HasUnit(text, "deg", out value) ? value
+        : Number(text);
 
     public static float Seconds(string text) =>
-        HasUnit(text, "ms", out var value) ? value / 1000 : HasUnit(text, "s", out value) ? value : Number(text);
+        HasUnit(text, "ms", out var value) ? value / 1000
+        : HasUnit(text, "s", out value) ? value
+        : Number(text);
 
     public static float Ratio(string text) =>
-        text == "auto" ? 0 : Split(text, '/') is [var over, var under] ? Number(over) / Number(under) : Number(text);
+        text == "auto" ? 0
+        : Split(text, '/') is [var over, var under] ? Number(over) / Number(under)
+        : Number(text);
 
     public static StyleLength Length(string text)
     {
-        if (text is "auto" or "none" or "normal") return StyleLength.Auto;
-        if (IsFunction(text, "calc", out var sum) || IsFunction(text, "", out sum)) return Calculate(sum);
-        if (HasUnit(text, "%", out var value)) return StyleLength.Percent(value);
-        if (HasUnit(text, "u", out value)) return value;
-        if (HasUnit(text, "px", out value) || HasUnit(text, "pt", out value)) return StyleLength.Points(value);
+        if (text is "auto" or "none" or "normal")
+            return StyleLength.Auto;
+        if (IsFunction(text, "calc", out var sum) || IsFunction(text, "", out sum))
+            return Calculate(sum);
+        if (HasUnit(text, "%", out var value))
+            return StyleLength.Percent(value);
+        if (HasUnit(text, "u", out value))
+            return value;
+        if (HasUnit(text, "px", out value) || HasUnit(text, "pt", out value))
+            return StyleLength.Points(value);
         return text.Length > 0 && char.IsLetter(text[^1])
             ? throw new FormatException($"'{text}' is not a length (px, %, u or auto)")
             : StyleLength.Points(Number(text));
@@ -72,11 +95,18 @@ internal static class ValueParser
     public static StyleLength FontRelative(string text) =>
         HasUnit(text, "em", out var value) ? StyleLength.Percent(value * 100) : Length(text);
 
-    public static T Keyword<T>(string text) where T : struct, Enum
+    public static T Keyword<T>(string text)
+        where T : struct, Enum
     {
         var name = text.Replace("-", "");
-        if (!IsNumeric(text) && (Enum.TryParse(name, true, out T value) || Enum.TryParse("flex" + name, true, out value)
-            || Enum.TryParse(name.Replace("flex", ""), true, out value)))
+        if (
+            !IsNumeric(text)
+            && (
+                Enum.TryParse(name, true, out T value)
+                || Enum.TryParse("flex" + name, true, out value)
+                || Enum.TryParse(name.Replace("flex", ""), true, out value)
+            )
+        )
             return value;
         throw new FormatException($"'{text}' is not one of {string.Join(", ", Enum.GetNames<T>())}");
     }
@@ -93,15 +123,25 @@ internal static class ValueParser
         {
             var parts = Split(arguments.Replace(',', ' ').Replace('/', ' '));
             if (parts.Count is 3 or 4)
-                return new(Number(parts[0]) / 255, Number(parts[1]) / 255, Number(parts[2]) / 255, parts.Count == 4 ? Fraction(parts[3]) : 1);
+                return new(
+                    Number(parts[0]) / 255,
+                    Number(parts[1]) / 255,
+                    Number(parts[2]) / 255,
+                    parts.Count == 4 ? Fraction(parts[3]) : 1
+                );
         }
         if (IsFunction(text, "color-mix", out arguments) && Split(arguments, ',') is [.., var first, var second])
         {
-            List<string> a = Split(first), b = Split(second);
-            var share = b.Count > 1 ? Fraction(b[1]) : a.Count > 1 ? 1 - Fraction(a[1]) : 0.5f;
+            List<string> a = Split(first),
+                b = Split(second);
+            var share =
+                b.Count > 1 ? Fraction(b[1])
+                : a.Count > 1 ? 1 - Fraction(a[1])
+                : 0.5f;
             return Interpolation.Mix(Color(a[0]), Color(b[0]), share);
         }
-        if (text is "transparent" or "none") return default;
+        if (text is "transparent" or "none")
+            return default;
         var named = System.Drawing.Color.FromName(text);
         return named.IsKnownColor
             ? new(named.R / 255f, named.G / 255f, named.B / 255f, 1)
@@ -115,7 +155,14 @@ internal static class ValueParser
         {
             var parts = Split(layer);
             var sizes = parts.Where(IsNumeric).Select(part => Length(part).Value).Concat([0, 0, 0, 0]).ToArray();
-            shadow = new(sizes[0], sizes[1], sizes[2], sizes[3], Color(parts.FirstOrDefault(part => !IsNumeric(part)) ?? "black"), shadow);
+            shadow = new(
+                sizes[0],
+                sizes[1],
+                sizes[2],
+                sizes[3],
+                Color(parts.FirstOrDefault(part => !IsNumeric(part)) ?? "black"),
+                shadow
+            );
         }
         return shadow;
     }
@@ -123,8 +170,10 @@ internal static class ValueParser
     /// <summary>A <see cref="Gradient"/>, the path of a picture, or null.</summary>
     public static object? Image(string text)
     {
-        if (text == "none") return null;
-        if (IsFunction(text, "url", out var arguments)) return Unquote(arguments);
+        if (text == "none")
+            return null;
+        if (IsFunction(text, "url", out var arguments))
+            return Unquote(arguments);
         var isLinear = IsFunction(text, "linear-gradient", out arguments);
         if (!isLinear && !IsFunction(text, "radial-gradient", out arguments))
             throw new FormatException($"'{text}' is not a url() or a gradient");
@@ -132,12 +181,17 @@ internal static class ValueParser
         var parts = Split(arguments, ',');
         var angle = parts.Count > 0 ? GradientAngle(parts[0]) : null;
         var stops = parts.Skip(angle is null ? 0 : 1).Select(part => Split(part)).ToList();
-        if (stops.Count < 2) throw new FormatException("a gradient needs two colours");
-        return new Gradient(isLinear ? angle ?? 180 : null, [.. stops.Select(stop => Color(stop[0]))],
-            [.. stops.Select((stop, i) => stop.Count > 1 ? Fraction(stop[1]) : i / (stops.Count - 1f))]);
+        if (stops.Count < 2)
+            throw new FormatException("a gradient needs two colours");
+        return new Gradient(
+            isLinear ? angle ?? 180 : null,
+            [.. stops.Select(stop => Color(stop[0]))],
+            [.. stops.Select((stop, i) => stop.Count > 1 ? Fraction(stop[1]) : i / (stops.Count - 1f))]
+        );
     }
 
-    public static Transition[] Transitions(string text) => text == "none" ? [] : [.. Split(text, ',').Select(Transition)];
+    public static Transition[] Transitions(string text) =>
+        text == "none" ? [] : [.. Split(text, ',').Select(Transition)];
 
     private static Transition Transition(string text)
     {
@@ -148,37 +202,48 @@ internal static class ValueParser
         return new(name == "all" ? null : Shorthands.PropertiesOf(name), times[0], times[1], curve);
     }
 
-    private static TimingCurve? Curve(string text) => text switch
-    {
-        "linear" => TimingCurve.Linear,
-        "ease" => TimingCurve.Ease,
-        "ease-in" => TimingCurve.EaseIn,
-        "ease-out" => TimingCurve.EaseOut,
-        "ease-in-out" => TimingCurve.EaseInOut,
-        _ when IsFunction(text, "cubic-bezier", out var points) && Split(points, ',') is [var a, var b, var c, var d] => new TimingCurve(Number(a), Number(b), Number(c), Number(d)),
-        _ => null,
-    };
+    private static TimingCurve? Curve(string text) =>
+        text switch
+        {
+            "linear" => TimingCurve.Linear,
+            "ease" => TimingCurve.Ease,
+            "ease-in" => TimingCurve.EaseIn,
+            "ease-out" => TimingCurve.EaseOut,
+            "ease-in-out" => TimingCurve.EaseInOut,
+            _ when IsFunction(text, "cubic-bezier", out var points)
+                    && Split(points, ',') is [var a, var b, var c, var d] => new TimingCurve(
+                Number(a),
+                Number(b),
+                Number(c),
+                Number(d)
+            ),
+            _ => null,
+        };
 
-    private static float? GradientAngle(string text) => text switch
-    {
-        "to top" or "circle" or "ellipse" => 0,
-        "to top right" => 45,
-        "to right" => 90,
-        "to bottom right" => 135,
-        "to bottom" => 180,
-        "to bottom left" => 225,
-        "to left" => 270,
-        "to top left" => 315,
-        _ => IsNumeric(text) ? Degrees(text) : null,
-    };
+    private static float? GradientAngle(string text) =>
+        text switch
+        {
+            "to top" or "circle" or "ellipse" => 0,
+            "to top right" => 45,
+            "to right" => 90,
+            "to bottom right" => 135,
+            "to bottom" => 180,
+            "to bottom left" => 225,
+            "to left" => 270,
+            "to top left" => 315,
+            _ => IsNumeric(text) ? Degrees(text) : null,
+        };
 
     private static StyleLength Calculate(string expression)
     {
         var terms = Split(expression);
         var at = terms.FindLastIndex(term => term is "+" or "-");
-        if (at < 0) at = terms.FindLastIndex(term => term is "*" or "/");
-        if (at < 0) return Length(expression);
-        StyleLength left = Calculate(string.Join(' ', terms[..at])), right = Calculate(string.Join(' ', terms[(at + 1)..]));
+        if (at < 0)
+            at = terms.FindLastIndex(term => term is "*" or "/");
+        if (at < 0)
+            return Length(expression);
+        StyleLength left = Calculate(string.Join(' ', terms[..at])),
+            right = Calculate(string.Join(' ', terms[(at + 1)..]));
         return terms[at] switch
         {
             "*" => new(left.Value * right.Value, left.Unit == StyleUnit.Points ? right.Unit : left.Unit),
