@@ -6,11 +6,14 @@ namespace Zembrin.App.Scores.Parsing;
 /// <summary>Reads a timing file one top-level element at a time, so a long score is never held whole as a tree.</summary>
 internal sealed class TimingDocument : IDisposable
 {
+    // The file comes from outside: no document type is read, no entity expanded, nothing fetched.
+    private static readonly XmlReaderSettings Settings = new() { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null };
+
     private readonly XmlReader reader;
 
     public TimingDocument(string xml)
     {
-        reader = SafeXml.CreateReader(new StringReader(xml.TrimStart('\uFEFF')));
+        reader = XmlReader.Create(new StringReader(xml.TrimStart('\uFEFF')), Settings);
         Checked(reader.MoveToContent);
         Root = new XElement(reader.LocalName);
         Root.SetAttributeValue("tempo", reader.GetAttribute("tempo"));

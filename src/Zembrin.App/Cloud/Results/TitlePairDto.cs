@@ -1,0 +1,12 @@
+using Newtonsoft.Json;
+
+namespace Zembrin.App.Cloud.Results;
+
+public sealed class TitlePairDto
+{
+[JsonProperty("title")]
+public VocabularyTerm Title { get; set; } = new();
+[JsonProperty("titleShort")]
+public VocabularyTerm TitleShort { get; set; } = new();
+
+}

@@ -1,0 +1,3 @@
+namespace Zembrin.App.Player.Session;
+
+public enum MusicTheoryType { None, Rythm, Sing, Read, Poly }

@@ -1,0 +1,4 @@
+namespace Zembrin.App.Scores;
+
+/// <summary>A key, clef or voice of an instrument. The values are the web service's ids.</summary>
+public enum SubInstrument {None = -1, AllSubInstruments = 0, SaxophoneAlto = 1, SaxophoneTenor = 2, SaxophoneSoprano = 3, SingerSoprano = 4, SingerTenor = 5, SingerMezzo = 6, SingerBaritone = 7, SingerAlto = 8, SingerBass = 9, SingerContraTenor = 10, RecorderAlto = 12, RecorderSoprano = 13, SaxophoneBaritone = 53, RecorderTenor = 54, ClarinetA = 55, ClarinetBb = 56, ClarinetC = 57, TrumpetC = 58, TrumpetBb = 59, TromboneFClef = 60, TromboneGClef = 61, GuitarElectric = 69, GuitarAcoustic = 70, PercussionsVibraphone = 71, PercussionsMarimba = 72, PercussionsXylophone = 73, TubaBFlat = 74, TubaC = 75, TubaEFlat = 76, FrenchHornEb = 77, FrenchHornF = 78, EuphoniumFClef = 83, EuphoniumGClef = 84, FluteC = 85, FluteAlto = 86, HarpCeltic = 87, HarpPedal = 88}
