@@ -1,5 +1,6 @@
 using Zembrin.App.Analytics;
 using Zembrin.App.Localisation;
+using Zembrin.App.Player.Session;
 
 namespace Zembrin.App.Core;
 
@@ -18,7 +19,7 @@ public sealed partial class Lore
 
     // TODO(storage): public static ImageLoader ImageLoader { get; private set; } = null!;
 
-    // TODO(player): public static CurrentScoreData CurrentScoreData { get; private set; } = null!;
+    public static CurrentScoreData CurrentScoreData { get; private set; } = null!;
 
     public static PersistentStorage Storage { get; private set; } = null!;
 
@@ -68,7 +69,7 @@ public sealed partial class Lore
 
         // TODO(storage): ImageLoader = Own(new ImageLoader());
 
-        // TODO(player): CurrentScoreData = Own(new CurrentScoreData());
+        CurrentScoreData = Own(new CurrentScoreData());
 
         Storage = Own(new PersistentStorage());
 
@@ -117,7 +118,7 @@ public sealed partial class Lore
 
         // TODO(storage): ImageLoader.Initialize();
 
-        // TODO(player): CurrentScoreData.Initialize();
+        CurrentScoreData.Initialize();
 
         // TODO(storage): SongManager.Initialize();
 

@@ -1,3 +1,14 @@
 namespace Zembrin.App.Instruments;
 
-public enum ClefType { None, Treble, Bass, Alto, Tenor, Percussion, GrandStaff, TabGuitar, TabBass }
+public enum ClefType
+{
+    None,
+    Treble,
+    Bass,
+    Alto,
+    Tenor,
+    Percussion,
+    GrandStaff,
+    TabGuitar,
+    TabBass,
+}

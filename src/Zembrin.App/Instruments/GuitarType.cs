@@ -1,3 +1,8 @@
 namespace Zembrin.App.Instruments;
 
-public enum GuitarType { Classic, Bass, Ukulele }
+public enum GuitarType
+{
+    Classic,
+    Bass,
+    Ukulele,
+}

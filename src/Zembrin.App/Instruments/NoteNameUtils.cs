@@ -1,3 +1,7 @@
+using Zembrin.App.Localisation;
+using Zembrin.App.Scores;
+using Zembrin.App.Scores.Timing;
+
 namespace Zembrin.App.Instruments;
 
 /// <summary>Spells note names in the user's notation, and holds the small rules that labels and instruments share.</summary>
@@ -7,11 +11,11 @@ public static class NoteNameUtils
     public const int NumberOfUniqueNotesInOctave = 7;
     public const float VerticalDistanceBetweenNotes = 3;
 
-/// <summary>Pixels within which two notes of a line belong to one chord.</summary>
+    /// <summary>Pixels within which two notes of a line belong to one chord.</summary>
     public const float MaxChordDistance = 14;
     public const float DistanceToIgnoreForStemsUnderStaffs = 15;
 
-/// <summary>Given as an alteration, spells black keys as sharps.</summary>
+    /// <summary>Given as an alteration, spells black keys as sharps.</summary>
     public const int DefaultSpelling = -100;
 
     private const string GermanB = "H";
@@ -21,29 +25,38 @@ public static class NoteNameUtils
     private static readonly string[] AmericanNoteNames = ["A", "", "B", "C", "", "D", "", "E", "F", "", "G", ""];
     private static readonly string[] SpanishNoteNames = ["la", "", "si", "do", "", "ré", "", "mi", "fa", "", "sol", ""];
 
-    public static string GetNoteName(int keyCode, NotationFormat format) => GetNoteName(keyCode, DefaultSpelling, format);
+    public static string GetNoteName(int keyCode, NotationFormat format) =>
+        GetNoteName(keyCode, DefaultSpelling, format);
 
-    public static string GetNoteName(int keyCode, int alter, NotationFormat format) => GetNoteName(keyCode, alter, format, GetCaptionsMode());
+    public static string GetNoteName(int keyCode, int alter, NotationFormat format) =>
+        GetNoteName(keyCode, alter, format, GetCaptionsMode());
 
-/// <summary>A white key has its own name however it is written, so E sharp reads as F.</summary>
+    /// <summary>A white key has its own name however it is written, so E sharp reads as F.</summary>
     public static string GetNoteName(int keyCode, int alter, NotationFormat format, NotationType notation)
     {
-        if (!Enum.IsDefined(notation)) return "";
+        if (!Enum.IsDefined(notation))
+            return "";
         var key = PitchClass(keyCode);
-        if (notation == NotationType.German && key is 1 or 2) return key == 1 ? GermanBb : GermanB;
+        if (notation == NotationType.German && key is 1 or 2)
+            return key == 1 ? GermanBb : GermanB;
 
         var names = notation == NotationType.Spanish ? SpanishNoteNames : AmericanNoteNames;
-        if (IsNoteNatural(key)) return names[key];
+        if (IsNoteNatural(key))
+            return names[key];
 
         // A double accidental cannot lead from a white key to every black one; those take a single one.
-        var sign = alter is 0 or DefaultSpelling ? 1 : IsNoteNatural(key - alter) ? alter : Math.Sign(alter);
+        var sign =
+            alter is 0 or DefaultSpelling ? 1
+            : IsNoteNatural(key - alter) ? alter
+            : Math.Sign(alter);
         var accidental = sign > 0 ? "Sharp" : "Flat";
-        return names[PitchClass(key - sign)] + format switch
-        {
-            NotationFormat.TMP => $"<sprite tint=1 name={accidental}>",
-            NotationFormat.UITK => $"<sprite name=\"{accidental}\" tint=1>",
-            _ => sign > 0 ? "#" : "b",
-        };
+        return names[PitchClass(key - sign)]
+            + format switch
+            {
+                NotationFormat.TMP => $"<sprite tint=1 name={accidental}>",
+                NotationFormat.UITK => $"<sprite name=\"{accidental}\" tint=1>",
+                _ => sign > 0 ? "#" : "b",
+            };
     }
 
     public static int GetNoteOctave(int keyCode) => (keyCode + 9) / NumberOfNotesInOctave;
@@ -54,16 +67,18 @@ public static class NoteNameUtils
 
     public static int GetBottomStaveKeyCodeForClef(string? clef) => clef == "F" ? 22 : 43;
 
-/// <summary>Staff steps from the first written note up to the second.</summary>
+    /// <summary>Staff steps from the first written note up to the second.</summary>
     public static float GetVisualDistance(int keyCode1, int alter1, int keyCode2, int alter2)
     {
         var (from, to) = (keyCode1 - alter1, keyCode2 - alter2);
         return Math.Sign(to - from) * Enumerable.Range(Math.Min(from, to), Math.Abs(to - from)).Count(IsNoteNatural);
     }
 
-    public static bool TwoNotePositionInOneLineAreChord(float posA, float posB) => Math.Abs(posA - posB) < MaxChordDistance;
+    public static bool TwoNotePositionInOneLineAreChord(float posA, float posB) =>
+        Math.Abs(posA - posB) < MaxChordDistance;
 
-    public static bool TwoTimingAnchorsAreChordByPosition(TimingAnchor? a, TimingAnchor? b) => a is not null && a.LineId == b?.LineId && TwoNotePositionInOneLineAreChord(a.PosX, b.PosX);
+    public static bool TwoTimingAnchorsAreChordByPosition(TimingAnchor? a, TimingAnchor? b) =>
+        a is not null && a.LineId == b?.LineId && TwoNotePositionInOneLineAreChord(a.PosX, b.PosX);
 
     // TODO(accounts): the selected profile's NotationType comes first; add CanShowVisualInstrumentNotes from its settings.
     public static NotationType GetCaptionsMode() => GetDefaultNotation();
@@ -72,23 +87,38 @@ public static class NoteNameUtils
 
     public static bool IsNoteNameUpperCase() => GetCaptionsMode() != NotationType.Spanish;
 
-    public static NotationType GetDefaultNotation() => VocabularyTerm.CurrentLanguage switch
-    {
-        LanguageCode.Fr or LanguageCode.Es or LanguageCode.Pt or LanguageCode.It => NotationType.Spanish,
-        LanguageCode.De => NotationType.German,
-        _ => NotationType.American,
-    };
+    public static NotationType GetDefaultNotation() =>
+        VocabularyTerm.CurrentLanguage switch
+        {
+            LanguageCode.Fr or LanguageCode.Es or LanguageCode.Pt or LanguageCode.It => NotationType.Spanish,
+            LanguageCode.De => NotationType.German,
+            _ => NotationType.American,
+        };
 
-    public static bool InstrumentEligibleForNotationLabels(Instrument instrument) => instrument == Instrument.Bass ? Lore.Config.Dev.AllowBassNoteNames
-        : instrument is Instrument.Piano or Instrument.Viola or Instrument.Violin or Instrument.Cello or Instrument.Saxophone or Instrument.Flute or Instrument.Clarinet or Instrument.Trumpet or Instrument.Trombone or Instrument.Recorder or Instrument.Oboe;
+    public static bool InstrumentEligibleForNotationLabels(Instrument instrument) =>
+        instrument == Instrument.Bass
+            ? Lore.Config.Dev.AllowBassNoteNames
+            : instrument
+                is Instrument.Piano
+                    or Instrument.Viola
+                    or Instrument.Violin
+                    or Instrument.Cello
+                    or Instrument.Saxophone
+                    or Instrument.Flute
+                    or Instrument.Clarinet
+                    or Instrument.Trumpet
+                    or Instrument.Trombone
+                    or Instrument.Recorder
+                    or Instrument.Oboe;
 
-    public static bool PianoLevelEligibleForNoteNames(DifficultyLevel level) => level is not (>= DifficultyLevel.IntermediateToAdvanced and <= DifficultyLevel.Progressive);
+    public static bool PianoLevelEligibleForNoteNames(DifficultyLevel level) =>
+        level is not (>= DifficultyLevel.IntermediateToAdvanced and <= DifficultyLevel.Progressive);
 
     public static bool PianoStaffIsRightHand(int staff) => staff == 1;
 
     public static bool PianoStaffIsLeftHand(int staff) => staff == 2;
 
-/// <summary>Guitar music is written an octave above its sound.</summary>
+    /// <summary>Guitar music is written an octave above its sound.</summary>
     public static int ConvertGuitarFamilyWPtoCP(int writtenPitchKeyCode) => writtenPitchKeyCode - NumberOfNotesInOctave;
 
     private static int PitchClass(int keyCode) => ZemMath.Modulo(keyCode, NumberOfNotesInOctave);

@@ -8,9 +8,17 @@ public static class ViolinFingering
 
     private const int Fifth = 7;
 
-    public static int GetKeyCode(ViolinType type, int stringIndex, int fret) => type switch { ViolinType.Cello => 15, ViolinType.Viola => 27, _ => 34 } + stringIndex * Fifth + fret;
+    public static int GetKeyCode(ViolinType type, int stringIndex, int fret) =>
+        type switch
+        {
+            ViolinType.Cello => 15,
+            ViolinType.Viola => 27,
+            _ => 34,
+        }
+        + stringIndex * Fifth
+        + fret;
 
-/// <summary>First position, open strings preferred. A note out of range reads as the open lowest string.</summary>
+    /// <summary>First position, open strings preferred. A note out of range reads as the open lowest string.</summary>
     public static (int String, int Fret) GetEasiestStringFretByKeyCode(int keyCode, ViolinType type)
     {
         var semitones = keyCode - GetKeyCode(type, 0, 0);

@@ -1,3 +1,8 @@
 namespace Zembrin.App.Instruments;
 
-public enum ViolinType { Violin, Viola, Cello }
+public enum ViolinType
+{
+    Violin,
+    Viola,
+    Cello,
+}

@@ -7,10 +7,12 @@ public sealed class ItemFolderData
 {
     public ItemFolderData() { }
 
-    public ItemFolderData(string folderName, int positionInFolder) => (FolderName, PositionInFolder) = (folderName, positionInFolder);
-[JsonProperty("folderName")]
-public string FolderName { get; set; } = "";
-[JsonProperty("positionInFolder")]
-public int PositionInFolder { get; set; }
+    public ItemFolderData(string folderName, int positionInFolder) =>
+        (FolderName, PositionInFolder) = (folderName, positionInFolder);
 
+    [JsonProperty("folderName")]
+    public string FolderName { get; set; } = "";
+
+    [JsonProperty("positionInFolder")]
+    public int PositionInFolder { get; set; }
 }

@@ -1,3 +1,5 @@
+using Zembrin.App.Localisation;
+
 namespace Zembrin.App.Scores;
 
 /// <summary>One audio track of a score.</summary>
@@ -7,4 +9,11 @@ namespace Zembrin.App.Scores;
 /// <param name="DefaultVolume">0 starts the track muted.</param>
 /// <param name="PitchShiftBlocked">1 when the track must not be transposed.</param>
 /// <param name="BasePitchShift">Semitones of transposition that the recording already holds.</param>
-public sealed record Accompaniment(VocabularyTerm Name, string AudioAddress, string TimingXML, float DefaultVolume, int PitchShiftBlocked, int BasePitchShift);
+public sealed record Accompaniment(
+    VocabularyTerm Name,
+    string AudioAddress,
+    string TimingXML,
+    float DefaultVolume,
+    int PitchShiftBlocked,
+    int BasePitchShift
+);

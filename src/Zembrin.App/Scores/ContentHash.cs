@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zembrin.Engine;
 
 namespace Zembrin.App.Scores;
 
@@ -19,13 +20,19 @@ internal readonly record struct ContentHash(int Value)
 
     public ContentHash Add(Vector2 element, int multiplier) => Add(Of(element.X) ^ (Of(element.Y) << 2), multiplier);
 
-    public ContentHash Add(Color? element, int multiplier) => Add(element is { } c ? Of(c.R) ^ (Of(c.G) << 2) ^ (Of(c.B) >> 2) ^ (Of(c.A) >> 1) : 0, multiplier);
+    public ContentHash Add(Color? element, int multiplier) =>
+        Add(element is { } c ? Of(c.R) ^ (Of(c.G) << 2) ^ (Of(c.B) >> 2) ^ (Of(c.A) >> 1) : 0, multiplier);
 
-/// <summary>Like <see cref="Add(string, int)"/>, but a missing text starts the chain again from 0.</summary>
-    public ContentHash AddOrReset(string? element, int multiplier) => element is null ? default : Add(element, multiplier);
+    /// <summary>Like <see cref="Add(string, int)"/>, but a missing text starts the chain again from 0.</summary>
+    public ContentHash AddOrReset(string? element, int multiplier) =>
+        element is null ? default : Add(element, multiplier);
 
-    private static int Of(float value) => value == 0 ? 0 : float.IsNaN(value) ? NotANumber : BitConverter.SingleToInt32Bits(value);
+    private static int Of(float value) =>
+        value == 0 ? 0
+        : float.IsNaN(value) ? NotANumber
+        : BitConverter.SingleToInt32Bits(value);
 
     // The runtime's own string hash changes from run to run.
-    private static int Of(string? text) => text?.Aggregate(new ContentHash(17), (hash, letter) => hash.Add((int)letter)).Value ?? 0;
+    private static int Of(string? text) =>
+        text?.Aggregate(new ContentHash(17), (hash, letter) => hash.Add((int)letter)).Value ?? 0;
 }

@@ -7,11 +7,12 @@ public sealed class ExtraScoreInformation
 {
     public const string Name = "ExtraScoreInformation";
 
-/// <summary>A record of a lower version is stale.</summary>
+    /// <summary>A record of a lower version is stale.</summary>
     public const int CurrentValidVersion = 2;
-[JsonProperty("version")]
-public int Version { get; set; } = CurrentValidVersion;
-[JsonProperty("scoreLines")]
-public List<ScoreLine> ScoreLines { get; set; } = [];
 
+    [JsonProperty("version")]
+    public int Version { get; set; } = CurrentValidVersion;
+
+    [JsonProperty("scoreLines")]
+    public List<ScoreLine> ScoreLines { get; set; } = [];
 }

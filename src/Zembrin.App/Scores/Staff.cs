@@ -5,25 +5,26 @@ public sealed class Staff
 {
     public Staff() { }
 
-    public Staff(List<StaffLine> staffLines, float height, int lineId) => (StaffLines, Height, LineId) = (staffLines, height, lineId);
-public List<StaffLine> StaffLines { get; set; } = [];
-public float PosY { get; set; }
-public float Height { get; set; }
-public int LineId { get; set; } = -1;
+    public Staff(List<StaffLine> staffLines, float height, int lineId) =>
+        (StaffLines, Height, LineId) = (staffLines, height, lineId);
 
-/// <summary>The score part whose notes it holds.</summary>
-public int VisualPartitionId { get; set; }
+    public List<StaffLine> StaffLines { get; set; } = [];
+    public float PosY { get; set; }
+    public float Height { get; set; }
+    public int LineId { get; set; } = -1;
 
-/// <summary>The staff's number within that part.</summary>
-public int StaffId { get; set; }
+    /// <summary>The score part whose notes it holds.</summary>
+    public int VisualPartitionId { get; set; }
 
+    /// <summary>The staff's number within that part.</summary>
+    public int StaffId { get; set; }
 
-/// <summary>The mean gap between neighbouring lines.</summary>
-    public float GetDistanceBetweenStaves() => StaffLines.Count < 2 ? 1 : StaffLines.Zip(StaffLines.Skip(1), (a, b) => Math.Abs(b.PosY - a.PosY)).Average();
+    /// <summary>The mean gap between neighbouring lines.</summary>
+    public float GetDistanceBetweenStaves() =>
+        StaffLines.Count < 2 ? 1 : StaffLines.Zip(StaffLines.Skip(1), (a, b) => Math.Abs(b.PosY - a.PosY)).Average();
 }
 
 public sealed class StaffLine
 {
-public float PosY { get; set; }
-
+    public float PosY { get; set; }
 }

@@ -42,6 +42,15 @@ public static class JsonExtensions
             _ => null,
         };
 
+    /// <summary>The items of an array, or the values of an object in the order of its members.</summary>
+    public static List<JToken> GetValues(this JToken? jo) =>
+        jo switch
+        {
+            JArray array => [.. array],
+            JObject members => [.. members.PropertyValues()],
+            _ => [],
+        };
+
     [return: NotNullIfNotNull(nameof(defaultValue))]
     public static string? GetString(this JToken? jo, string? defaultValue = "") =>
         jo switch

@@ -1,3 +1,4 @@
+using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace Zembrin.App.Cloud.Json;
@@ -7,7 +8,13 @@ public sealed class SafeListConverter<T> : ReadOnlyConverter<List<T>>
 {
     protected override List<T> Read(JToken value, JsonSerializer serializer)
     {
-        try { return value is JArray ? value.ToObject<List<T>>(serializer)!.FindAll(item => item is not null) : []; }
-        catch (Exception exception) when (IsBadValue(exception)) { return []; }
+        try
+        {
+            return value is JArray ? value.ToObject<List<T>>(serializer)!.FindAll(item => item is not null) : [];
+        }
+        catch (Exception exception) when (IsBadValue(exception))
+        {
+            return [];
+        }
     }
 }

@@ -1,9 +1,20 @@
 namespace Zembrin.App.Player.Cursor;
 
-public enum SubMeasureSelection { Start, VisualNote, End }
+public enum SubMeasureSelection
+{
+    Start,
+    VisualNote,
+    End,
+}
 
 /// <summary>A place where the cursor can stand. Positions compare by their time alone.</summary>
-public record struct CursorPosition(float PosX, float Timing, int MeasureIndex, SubMeasureSelection SubMeasureSelection, int VisualNoteIndex) : IComparable<CursorPosition>
+public record struct CursorPosition(
+    float PosX,
+    float Timing,
+    int MeasureIndex,
+    SubMeasureSelection SubMeasureSelection,
+    int VisualNoteIndex
+) : IComparable<CursorPosition>
 {
     public static bool operator <(CursorPosition a, CursorPosition b) => a.CompareTo(b) < 0;
 
@@ -19,6 +30,8 @@ public record struct CursorPosition(float PosX, float Timing, int MeasureIndex, 
 
     public override readonly int GetHashCode() => Timing.GetHashCode();
 
-/// <summary>Whether both mark the same musical place, whatever the tempo.</summary>
-    public readonly bool IsQuantizedPositionTheSame(CursorPosition other) => (MeasureIndex, SubMeasureSelection, VisualNoteIndex) == (other.MeasureIndex, other.SubMeasureSelection, other.VisualNoteIndex);
+    /// <summary>Whether both mark the same musical place, whatever the tempo.</summary>
+    public readonly bool IsQuantizedPositionTheSame(CursorPosition other) =>
+        (MeasureIndex, SubMeasureSelection, VisualNoteIndex)
+        == (other.MeasureIndex, other.SubMeasureSelection, other.VisualNoteIndex);
 }

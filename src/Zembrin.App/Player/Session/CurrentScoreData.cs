@@ -1,53 +1,56 @@
 using System.Numerics;
+using Zembrin.App.Scores;
+using Zembrin.App.Scores.Timing;
+using Zembrin.App.Sharing;
+using Zembrin.Engine.Platform;
 
 namespace Zembrin.App.Player.Session;
 
 /// <summary>What the score session opens. The score loader fills it, and it keeps its values between sessions.</summary>
 public sealed class CurrentScoreData : IDisposable
 {
-public Score? Score { get; set; }
+    public Score? Score { get; set; }
 
-/// <summary>The song has more than one version.</summary>
-public bool MultiScore { get; set; }
-public List<Instrument> SupportedVisualInstruments { get; set; } = [];
-public bool HasUnsupportedStringsTuning { get; set; }
-public int VisualGuitarCapoFret { get; set; }
-public List<VisualInstrumentState> VisualInstrumentStates { get; set; } = [];
+    /// <summary>The song has more than one version.</summary>
+    public bool MultiScore { get; set; }
+    public List<Instrument> SupportedVisualInstruments { get; set; } = [];
+    public bool HasUnsupportedStringsTuning { get; set; }
+    public int VisualGuitarCapoFret { get; set; }
+    public List<VisualInstrumentState> VisualInstrumentStates { get; set; } = [];
 
-/// <summary>The pitch versions of the selected group.</summary>
-public List<int> AvailablePitches { get; set; } = [];
-public string DefaultPitch { get; set; } = "";
-public int SelectedPitchGroup { get; set; }
-public MusicTheoryType MusicTheoryRythmsType { get; set; }
-public int InstrumentId { get; set; }
-public List<int> SubInstrumentIds { get; set; } = [];
-public bool SupportsVisualNotes { get; set; }
-public bool SupportsNotationLabels { get; set; }
-public bool NotationLabelsBlockedByLevel { get; set; }
-public bool SupportsWaitMode { get; set; }
-public bool IsUnstableAudioRecognition { get; set; }
-public bool IsHandSelectionAvailable { get; set; }
-public string StartingSongFromFolderName { get; set; } = "";
-public int StartingSongFromFolderId { get; set; }
-public bool FinishedWithAutoPlay { get; set; }
-public bool FinishedWithAutoPlayAtTheEnd { get; set; }
-public List<SharedRecordingData> SharedRecordingData { get; set; } = [];
+    /// <summary>The pitch versions of the selected group.</summary>
+    public List<int> AvailablePitches { get; set; } = [];
+    public string DefaultPitch { get; set; } = "";
+    public int SelectedPitchGroup { get; set; }
+    public MusicTheoryType MusicTheoryRythmsType { get; set; }
+    public int InstrumentId { get; set; }
+    public List<int> SubInstrumentIds { get; set; } = [];
+    public bool SupportsVisualNotes { get; set; }
+    public bool SupportsNotationLabels { get; set; }
+    public bool NotationLabelsBlockedByLevel { get; set; }
+    public bool SupportsWaitMode { get; set; }
+    public bool IsUnstableAudioRecognition { get; set; }
+    public bool IsHandSelectionAvailable { get; set; }
+    public string StartingSongFromFolderName { get; set; } = "";
+    public int StartingSongFromFolderId { get; set; }
+    public bool FinishedWithAutoPlay { get; set; }
+    public bool FinishedWithAutoPlayAtTheEnd { get; set; }
+    public List<SharedRecordingData> SharedRecordingData { get; set; } = [];
 
-/// <summary>From the top line down.</summary>
-public List<float> ScoreImageHeights { get; set; } = [];
-public float ScoreImageMaxHeight { get; set; }
-public float ScoreImageWidth { get; set; }
+    /// <summary>From the top line down.</summary>
+    public List<float> ScoreImageHeights { get; set; } = [];
+    public float ScoreImageMaxHeight { get; set; }
+    public float ScoreImageWidth { get; set; }
 
-/// <summary>Keeps a dragged annotation clear of the finger.</summary>
-public Vector2 AnnotationDragOffset { get; set; } = new(0, 100);
-
+    /// <summary>Keeps a dragged annotation clear of the finger.</summary>
+    public Vector2 AnnotationDragOffset { get; set; } = new(0, 100);
 
     // TODO(player): ScorePlayerSessionContext and ScoreLaunchConfiguration.
     // TODO(library): the folder's auto-play flags and the search for the neighbouring song.
 
     public Instrument Instrument => (Instrument)InstrumentId;
 
-/// <summary>Whether the score is one of a set of pitch versions.</summary>
+    /// <summary>Whether the score is one of a set of pitch versions.</summary>
     public bool IsSet => DefaultPitch.Length > 0;
     public bool IsTransposable => AvailablePitches.Count > 1;
     public bool SupportsNoteRecognition => SupportsWaitMode;
@@ -60,8 +63,10 @@ public Vector2 AnnotationDragOffset { get; set; } = new(0, 100);
     public void Initialize()
     {
         SubInstrumentIds = [];
-        if (Device.IsPhone) AnnotationDragOffset *= 1.2f;
-        if (MyPlatform.MAC) AnnotationDragOffset = new(0, 25);
+        if (Device.IsPhone)
+            AnnotationDragOffset *= 1.2f;
+        if (MyPlatform.MAC)
+            AnnotationDragOffset = new(0, 25);
     }
 
     public void Dispose() { }
@@ -70,20 +75,22 @@ public Vector2 AnnotationDragOffset { get; set; } = new(0, 100);
 
     public bool GetSaxophoneSetting() => !Has(SubInstrument.SaxophoneSoprano);
 
-    public bool SupportTwoRecorders() => Has(SubInstrument.RecorderAlto) && (Has(SubInstrument.RecorderSoprano) || Has(SubInstrument.RecorderTenor));
+    public bool SupportTwoRecorders() =>
+        Has(SubInstrument.RecorderAlto) && (Has(SubInstrument.RecorderSoprano) || Has(SubInstrument.RecorderTenor));
 
     public bool IsInFolder() => !string.IsNullOrWhiteSpace(StartingSongFromFolderName);
 
     public float GetLineHeight(int lineId) => ScoreImageHeights.ElementAtOrDefault(lineId);
 
-/// <summary>The height of a line's bottom edge above that of the last line.</summary>
+    /// <summary>The height of a line's bottom edge above that of the last line.</summary>
     public float GetLineYPos(int lineId) => lineId < 0 ? 0 : ScoreImageHeights.Skip(lineId + 1).Sum();
 
-/// <summary>The line at a height above the bottom of the score. A border belongs to the line below it.</summary>
+    /// <summary>The line at a height above the bottom of the score. A border belongs to the line below it.</summary>
     public int GetLineId(float yPos)
     {
         var line = ScoreImageHeights.Count - 1;
-        while (line > 0 && yPos > ScoreImageHeights[line]) yPos -= ScoreImageHeights[line--];
+        while (line > 0 && yPos > ScoreImageHeights[line])
+            yPos -= ScoreImageHeights[line--];
         return Math.Max(line, 0);
     }
 

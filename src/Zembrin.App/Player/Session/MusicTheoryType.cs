@@ -1,3 +1,10 @@
 namespace Zembrin.App.Player.Session;
 
-public enum MusicTheoryType { None, Rythm, Sing, Read, Poly }
+public enum MusicTheoryType
+{
+    None,
+    Rythm,
+    Sing,
+    Read,
+    Poly,
+}

@@ -4,7 +4,7 @@ public enum ScorePlayMode
 {
     PlaybackMode,
 
-/// <summary>The score waits for the right notes.</summary>
+    /// <summary>The score waits for the right notes.</summary>
     FeedbackMode,
     SmartPageTurnMode,
     PageByPageMode = SmartPageTurnMode,

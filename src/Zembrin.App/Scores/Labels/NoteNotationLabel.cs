@@ -1,7 +1,10 @@
+using Zembrin.App.Scores.Timing;
+
 namespace Zembrin.App.Scores.Labels;
 
 /// <summary>The name of a note.</summary>
-public sealed class NoteNotationLabel(VisualNote visualNote, Measure measure, int instrumentId) : NotationLabel(visualNote, measure, instrumentId)
+public sealed class NoteNotationLabel(VisualNote visualNote, Measure measure, int instrumentId)
+    : NotationLabel(visualNote, measure, instrumentId)
 {
     public VisualNote VisualNote { get; } = visualNote;
     public int KeyCode => VisualNote.KeyCode;

@@ -6,41 +6,42 @@ namespace Zembrin.App.Scores.NewParsing;
 [XmlRoot("partition")]
 public sealed class Partition
 {
-[XmlAttribute("tempo")]
-public int Tempo { get; set; }
+    [XmlAttribute("tempo")]
+    public int Tempo { get; set; }
 
-[XmlElement("timing-file-generator")]
-public TimingFileGenerator? TimingFileGenerator { get; set; }
-[XmlElement("parts")]
-public Parts? Parts { get; set; }
-[XmlElement("measure")]
-public List<Measure> Measures { get; set; } = [];
+    [XmlElement("timing-file-generator")]
+    public TimingFileGenerator? TimingFileGenerator { get; set; }
 
+    [XmlElement("parts")]
+    public Parts? Parts { get; set; }
+
+    [XmlElement("measure")]
+    public List<Measure> Measures { get; set; } = [];
 }
 
 public sealed class TimingFileGenerator
 {
-[XmlAttribute("version")]
-public string? Version { get; set; }
-[XmlAttribute("created-date")]
-public string? CreatedDate { get; set; }
-[XmlAttribute("platform")]
-public string? Platform { get; set; }
+    [XmlAttribute("version")]
+    public string? Version { get; set; }
 
+    [XmlAttribute("created-date")]
+    public string? CreatedDate { get; set; }
+
+    [XmlAttribute("platform")]
+    public string? Platform { get; set; }
 }
 
 public sealed class Parts
 {
-[XmlElement("score-part")]
-public ScorePart? ScorePart { get; set; }
-
+    [XmlElement("score-part")]
+    public ScorePart? ScorePart { get; set; }
 }
 
 public sealed class ScorePart
 {
-[XmlAttribute("id")]
-public int Id { get; set; }
-[XmlAttribute("name")]
-public string? Name { get; set; }
+    [XmlAttribute("id")]
+    public int Id { get; set; }
 
+    [XmlAttribute("name")]
+    public string? Name { get; set; }
 }

@@ -1,4 +1,5 @@
 using System.Xml.Linq;
+using Zembrin.App.Scores.Timing;
 
 namespace Zembrin.App.Scores.Parsing;
 
@@ -13,28 +14,40 @@ internal sealed class OctaveShifts(float imageWidth)
     {
         foreach (var directionType in node.DirectionTypes())
         {
-            if (directionType.Element("octave-shift")?.Text("type") is not { } type || directionType.Parent!.ChildInteger("voice") is not { } voice || directionType.Parent!.ChildInteger("staff") is not { } staff) continue;
+            if (
+                directionType.Element("octave-shift")?.Text("type") is not { } type
+                || directionType.Parent!.ChildInteger("voice") is not { } voice
+                || directionType.Parent!.ChildInteger("staff") is not { } staff
+            )
+                continue;
 
-            if (!spansByVoice.TryGetValue((voice, staff), out var spans)) spansByVoice[(voice, staff)] = spans = [];
-            if (type.Equals("stop", StringComparison.OrdinalIgnoreCase)) Stop(spans, note);
-            else Start(spans, note, type.Equals("down", StringComparison.OrdinalIgnoreCase) ? -1 : 1);
+            if (!spansByVoice.TryGetValue((voice, staff), out var spans))
+                spansByVoice[(voice, staff)] = spans = [];
+            if (type.Equals("stop", StringComparison.OrdinalIgnoreCase))
+                Stop(spans, note);
+            else
+                Start(spans, note, type.Equals("down", StringComparison.OrdinalIgnoreCase) ? -1 : 1);
         }
     }
 
     public void ApplyTo(Partition partition)
     {
-        var notesByVoice = partition.Measures.SelectMany(measure => measure.SelectedVisualNotes).ToLookup(note => (note.Voice, note.Staff));
+        var notesByVoice = partition
+            .Measures.SelectMany(measure => measure.SelectedVisualNotes)
+            .ToLookup(note => (note.Voice, note.Staff));
         foreach (var (voice, spans) in spansByVoice)
         {
             var started = 0;
             foreach (var note in notesByVoice[voice])
             {
-                while (started < spans.Count && spans[started].Start.Measure <= note.MeasureIndex) started++;
+                while (started < spans.Count && spans[started].Start.Measure <= note.MeasureIndex)
+                    started++;
 
                 // The latest span wins. A stop ends every open span, so no span outlasts a later one.
                 for (var i = started - 1; i >= 0 && spans[i].End.Measure >= note.MeasureIndex; i--)
                 {
-                    if (!spans[i].Covers((note.MeasureIndex, note.PosX))) continue;
+                    if (!spans[i].Covers((note.MeasureIndex, note.PosX)))
+                        continue;
                     note.OctaveShift = spans[i].Octaves;
                     break;
                 }

@@ -1,3 +1,6 @@
+using Zembrin.App.Instruments;
+using Zembrin.App.Scores.Timing;
+
 namespace Zembrin.App.Scores.Parsing;
 
 /// <summary>The passes that need all measures read: ties, lines and the choice of the parts shown.</summary>
@@ -11,7 +14,8 @@ internal static class PartitionAnalysis
             var key = (note.Voice, note.Staff, note.Part, note.KeyCode);
             if (note.Tied && note.TieData.Type == NoteTieType.Start)
             {
-                if (!waiting.TryAdd(key, [note])) waiting[key].Add(note);
+                if (!waiting.TryAdd(key, [note]))
+                    waiting[key].Add(note);
             }
             else if (note.TieData.Type == NoteTieType.Stop && waiting.Remove(key, out var starts))
             {
@@ -21,10 +25,11 @@ internal static class PartitionAnalysis
         }
     }
 
-/// <summary>The file names no lines: a measure that starts left of where the last one ended opens the next.</summary>
+    /// <summary>The file names no lines: a measure that starts left of where the last one ended opens the next.</summary>
     public static void PlaceOnLines(Partition partition, IReadOnlyList<float> lineHeights)
     {
-        if (partition.Measures.Count > 0 && lineHeights.Count == 0) throw new TimingXmlException("The score has measures but no line images.");
+        if (partition.Measures.Count > 0 && lineHeights.Count == 0)
+            throw new TimingXmlException("The score has measures but no line images.");
 
         var (line, y, previousEnd) = (0, lineHeights.Skip(1).Sum(), 0f);
         foreach (var measure in partition.Measures)
@@ -40,7 +45,8 @@ internal static class PartitionAnalysis
             }
 
             (measure.PosY, measure.Height, measure.LineIndex) = (y, lineHeights[line], line);
-            foreach (var anchor in measure.Notes.Concat(measure.VisualNotes).Concat(measure.Rests)) anchor.LineId = line;
+            foreach (var anchor in measure.Notes.Concat(measure.VisualNotes).Concat(measure.Rests))
+                anchor.LineId = line;
             previousEnd = measure.PosEndX;
         }
     }
@@ -48,13 +54,18 @@ internal static class PartitionAnalysis
     public static void SelectNotes(Partition partition, IEnumerable<VisualPart> parts, Instrument instrument)
     {
         var shown = parts.Where(part => part.ShowVisualInstrument == 1).Select(part => part.Id).ToHashSet();
-        foreach (var measure in partition.Measures) measure.SelectedVisualNotes = measure.VisualNotes.FindAll(note => shown.Contains(note.Part));
+        foreach (var measure in partition.Measures)
+            measure.SelectedVisualNotes = measure.VisualNotes.FindAll(note => shown.Contains(note.Part));
 
         var selected = partition.Measures.SelectMany(measure => measure.SelectedVisualNotes).ToList();
         partition.VisualInstrumentGroups = [.. selected.Select(note => (note.Part, note.Staff)).Distinct()];
 
         // Labels can sit close under a bass staff when hardly any stem reaches down there.
-        if (instrument == Instrument.Bass && selected.Count(note => note.StemTopY >= -NoteNameUtils.DistanceToIgnoreForStemsUnderStaffs) * 10 >= selected.Count * 9)
+        if (
+            instrument == Instrument.Bass
+            && selected.Count(note => note.StemTopY >= -NoteNameUtils.DistanceToIgnoreForStemsUnderStaffs) * 10
+                >= selected.Count * 9
+        )
             partition.ApplyCloseAlignmentToAllVisualNotes();
     }
 }

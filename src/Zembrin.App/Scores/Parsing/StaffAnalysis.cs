@@ -1,3 +1,6 @@
+using Zembrin.App.Instruments;
+using Zembrin.App.Scores.Timing;
+
 namespace Zembrin.App.Scores.Parsing;
 
 /// <summary>Works out, staff by staff, what labels need to find room: chords, neighbours and the pitch range.</summary>
@@ -6,7 +9,11 @@ internal sealed class StaffAnalysis(List<VisualNote> notes, List<Rest> rests, fl
     public static void Run(Partition partition, float imageWidth)
     {
         var rests = partition.Measures.SelectMany(measure => measure.Rests).ToLookup(rest => (rest.Part, rest.Staff));
-        foreach (var notes in partition.Measures.SelectMany(measure => measure.SelectedVisualNotes).GroupBy(note => (note.Part, note.Staff)))
+        foreach (
+            var notes in partition
+                .Measures.SelectMany(measure => measure.SelectedVisualNotes)
+                .GroupBy(note => (note.Part, note.Staff))
+        )
         {
             var staff = new StaffAnalysis([.. notes], [.. rests[notes.Key]], imageWidth);
             staff.FindChords();
@@ -21,9 +28,18 @@ internal sealed class StaffAnalysis(List<VisualNote> notes, List<Rest> rests, fl
         var start = 0;
         for (var end = 1; end <= notes.Count; end++)
         {
-            if (end < notes.Count && NoteNameUtils.TwoTimingAnchorsAreChordByPosition(notes[end - 1], notes[end])) continue;
+            if (end < notes.Count && NoteNameUtils.TwoTimingAnchorsAreChordByPosition(notes[end - 1], notes[end]))
+                continue;
             var chord = notes[start..end].OrderBy(note => note.KeyCode).ToList();
-            for (var i = 0; i < chord.Count; i++) chord[i].ChordData = new NoteChordData(chord[0].KeyCode, chord[0].Alter, chord[^1].KeyCode, chord[^1].Alter, chord.Count, i);
+            for (var i = 0; i < chord.Count; i++)
+                chord[i].ChordData = new NoteChordData(
+                    chord[0].KeyCode,
+                    chord[0].Alter,
+                    chord[^1].KeyCode,
+                    chord[^1].Alter,
+                    chord.Count,
+                    i
+                );
             start = end;
         }
     }
@@ -46,9 +62,14 @@ internal sealed class StaffAnalysis(List<VisualNote> notes, List<Rest> rests, fl
         var (first, pastLast) = (0, 0);
         foreach (var rest in rests)
         {
-            while (first < notes.Count && notes[first].MeasureIndex < rest.MeasureIndex) first++;
-            while (pastLast < notes.Count && notes[pastLast].MeasureIndex <= rest.MeasureIndex) pastLast++;
-            var before = pastLast == 0 ? null : notes.ElementAtOrDefault(notes.FindLastIndex(pastLast - 1, note => note.Timing <= rest.Timing));
+            while (first < notes.Count && notes[first].MeasureIndex < rest.MeasureIndex)
+                first++;
+            while (pastLast < notes.Count && notes[pastLast].MeasureIndex <= rest.MeasureIndex)
+                pastLast++;
+            var before =
+                pastLast == 0
+                    ? null
+                    : notes.ElementAtOrDefault(notes.FindLastIndex(pastLast - 1, note => note.Timing <= rest.Timing));
             var after = notes.ElementAtOrDefault(notes.FindIndex(first, note => note.Timing > rest.Timing));
             if ((before ?? after) is { } reference)
             {
@@ -65,12 +86,18 @@ internal sealed class StaffAnalysis(List<VisualNote> notes, List<Rest> rests, fl
 
     private void FindNextNeighbours()
     {
-        var anchors = notes.Concat<TimingAnchor>(rests).OrderBy(anchor => anchor.LineId).ThenBy(anchor => anchor.PosX).ToList();
+        var anchors = notes
+            .Concat<TimingAnchor>(rests)
+            .OrderBy(anchor => anchor.LineId)
+            .ThenBy(anchor => anchor.PosX)
+            .ToList();
         foreach (var (i, anchor) in anchors.Index())
         {
             var distance = DistanceOutOfChord(anchors, i, 1);
-            if (anchor is VisualNote note) note.NextNeighbourDistance = distance;
-            else ((Rest)anchor).NextNeighbourDistance = distance;
+            if (anchor is VisualNote note)
+                note.NextNeighbourDistance = distance;
+            else
+                ((Rest)anchor).NextNeighbourDistance = distance;
         }
     }
 
@@ -78,9 +105,11 @@ internal sealed class StaffAnalysis(List<VisualNote> notes, List<Rest> rests, fl
     {
         var anchor = anchors[index];
         var other = index + step;
-        while (NoteNameUtils.TwoTimingAnchorsAreChordByPosition(anchor, anchors.ElementAtOrDefault(other))) other += step;
+        while (NoteNameUtils.TwoTimingAnchorsAreChordByPosition(anchor, anchors.ElementAtOrDefault(other)))
+            other += step;
         return Distance(anchor.PosX, anchor.LineId, anchors.ElementAtOrDefault(other));
     }
 
-    private float Distance(float x, int line, TimingAnchor? other) => other?.LineId == line ? Math.Abs(other.PosX - x) : imageWidth;
+    private float Distance(float x, int line, TimingAnchor? other) =>
+        other?.LineId == line ? Math.Abs(other.PosX - x) : imageWidth;
 }

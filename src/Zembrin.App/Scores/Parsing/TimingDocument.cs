@@ -7,7 +7,11 @@ namespace Zembrin.App.Scores.Parsing;
 internal sealed class TimingDocument : IDisposable
 {
     // The file comes from outside: no document type is read, no entity expanded, nothing fetched.
-    private static readonly XmlReaderSettings Settings = new() { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null };
+    private static readonly XmlReaderSettings Settings = new()
+    {
+        DtdProcessing = DtdProcessing.Ignore,
+        XmlResolver = null,
+    };
 
     private readonly XmlReader reader;
 
@@ -26,26 +30,35 @@ internal sealed class TimingDocument : IDisposable
     public static IEnumerable<XElement> Measures(string xml)
     {
         using var document = new TimingDocument(xml);
-        foreach (var element in document.Elements().Where(element => element.Name == "measure")) yield return element;
+        foreach (var element in document.Elements().Where(element => element.Name == "measure"))
+            yield return element;
     }
 
     public IEnumerable<XElement> Elements()
     {
         Checked(reader.Read);
-        while (Checked(NextElement) is { } element) yield return element;
+        while (Checked(NextElement) is { } element)
+            yield return element;
     }
 
     public void Dispose() => reader.Dispose();
 
     private XElement? NextElement()
     {
-        while (!reader.EOF && reader.NodeType != XmlNodeType.Element) reader.Read();
+        while (!reader.EOF && reader.NodeType != XmlNodeType.Element)
+            reader.Read();
         return reader.EOF ? null : (XElement)XNode.ReadFrom(reader);
     }
 
     private static T Checked<T>(Func<T> read)
     {
-        try { return read(); }
-        catch (XmlException exception) { throw new TimingXmlException($"The timing file is not well-formed: {exception.Message}", exception); }
+        try
+        {
+            return read();
+        }
+        catch (XmlException exception)
+        {
+            throw new TimingXmlException($"The timing file is not well-formed: {exception.Message}", exception);
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zembrin.Engine;
 
 namespace Zembrin.App.Scores.Sheets;
 
@@ -13,18 +14,19 @@ public abstract class AnnotationDataBase
         LineIndex = lineId < 0 ? Lore.CurrentScoreData.GetLineId(position.Y) : lineId;
     }
 
-/// <summary>The item's identity while the score is open. It is never stored.</summary>
-public string UniqueId { get; set; } = Guid.NewGuid().ToString();
-public Vector2 Position { get; set; }
-public int LineIndex { get; set; }
+    /// <summary>The item's identity while the score is open. It is never stored.</summary>
+    public string UniqueId { get; set; } = Guid.NewGuid().ToString();
+    public Vector2 Position { get; set; }
+    public int LineIndex { get; set; }
 
-
-/// <summary>A copy with the same identity, as undo needs.</summary>
+    /// <summary>A copy with the same identity, as undo needs.</summary>
     public virtual AnnotationDataBase GetCopy() => (AnnotationDataBase)MemberwiseClone();
 
     public virtual int GetHash() => new ContentHash(7853).Add(Position, 71).Add(LineIndex, 59);
 
-    protected static bool AreClose(Color a, Color b) => Vector4.DistanceSquared(new(a.R, a.G, a.B, a.A), new(b.R, b.G, b.B, b.A)) < 1e-10f;
+    protected static bool AreClose(Color a, Color b) =>
+        Vector4.DistanceSquared(new(a.R, a.G, a.B, a.A), new(b.R, b.G, b.B, b.A)) < 1e-10f;
 
-    protected bool IsPlacedLike(AnnotationDataBase other) => LineIndex == other.LineIndex && Vector2.DistanceSquared(Position, other.Position) < 1e-10f;
+    protected bool IsPlacedLike(AnnotationDataBase other) =>
+        LineIndex == other.LineIndex && Vector2.DistanceSquared(Position, other.Position) < 1e-10f;
 }

@@ -5,11 +5,7 @@ namespace Zembrin.App.Scores.Sheets;
 /// <summary>The edit dates of annotation sheets, which are kept as the web service writes them.</summary>
 public static class SheetDates
 {
-    public const string Format = "yyyy-MM-dd HH:mm:ss";
-
-    public static string Now => Clock.Now.ToString(Format, CultureInfo.InvariantCulture);
-
-/// <summary>Sheets without a readable date go last. Equal dates keep their order, since settings refer to sheets by index.</summary>
+    /// <summary>Sheets without a readable date go last. Equal dates keep their order, since settings refer to sheets by index.</summary>
     public static void SortNewestFirst<T>(List<T> sheets, Func<T, string?> dateOf)
     {
         var sorted = sheets.OrderByDescending(sheet => Parse(dateOf(sheet))).ToList();
@@ -17,5 +13,8 @@ public static class SheetDates
         sheets.AddRange(sorted);
     }
 
-    public static DateTime? Parse(string? text) => DateTime.TryParseExact(text, Format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date) ? date : null;
+    public static DateTime? Parse(string? text) =>
+        DateTime.TryParseExact(text, DateUtils.Format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
+            ? date
+            : null;
 }

@@ -1,5 +1,7 @@
-using static Zembrin.App.Scores.Songs.SongSources;
 using System.Globalization;
+using Zembrin.App.Cloud.Results;
+using Zembrin.App.Localisation;
+using static Zembrin.App.Scores.Songs.SongSources;
 
 namespace Zembrin.App.Scores.Songs;
 
@@ -10,21 +12,50 @@ public static class CatalogSongReader
     {
         public static Song? FromMasterpieceSongDto(MasterpieceSongDto? dto)
         {
-            if (dto is null) return null;
+            if (dto is null)
+                return null;
 
             var instrument = (Instrument?)dto.Instrument?.Id ?? Instrument.Piano;
             var variant = Only(dto.SubInstruments);
             var level = Only(dto.DifficultyLevels);
             var styles = WithTitles(dto.MusicStyles.Select(style => Pair(style.Id, style.Title)));
-            var song = new Song(dto.Id, PriceCode(dto.IsFree), dto.CoverImageUrl ?? "", dto.Title, dto.Composers.FirstOrDefault()?.Title, dto.Accompaniment?.Title, JoinTitles(styles), LevelName(level?.Title, dto.DifficultyLevels.Count),
-                dto.AudioPreview ?? "", dto.ScorePreviewImageUrl ?? "", dto.Credits, string.IsNullOrWhiteSpace(dto.Instrument?.Title) ? InstrumentUtils.GetInstrumentName(instrument) : dto.Instrument.Title,
-                dto.PartnershipId ?? -1, dto.IsPartOfBundle, dto.IsBundle, dto.IsBundle ? OrPlaceholder(dto.BundleItems.Select(ToBundleItem)) : [], dto.Information ?? "")
+            var song = new Song(
+                dto.Id,
+                PriceCode(dto.IsFree),
+                dto.CoverImageUrl ?? "",
+                dto.Title,
+                dto.Composers.FirstOrDefault()?.Title,
+                dto.Accompaniment?.Title,
+                JoinTitles(styles),
+                LevelName(level?.Title, dto.DifficultyLevels.Count),
+                dto.AudioPreview ?? "",
+                dto.ScorePreviewImageUrl ?? "",
+                dto.Credits,
+                string.IsNullOrWhiteSpace(dto.Instrument?.Title)
+                    ? InstrumentUtils.GetInstrumentName(instrument)
+                    : dto.Instrument.Title,
+                dto.PartnershipId ?? -1,
+                dto.IsPartOfBundle,
+                dto.IsBundle,
+                dto.IsBundle ? OrPlaceholder(dto.BundleItems.Select(ToBundleItem)) : [],
+                dto.Information ?? ""
+            )
             {
-                AccompanimentShort = ShortTerm(dto.Accompaniment?.TitleShort), DifficultyLevelShort = ShortTerm(level?.ShortTitle), MusicStyleTags = styles, IsInWishlist = dto.IsInWishlist, IsHidden = dto.IsHidden,
-                Features = dto.Features.ConvertAll(feature => feature.Id), Tags = WithTitles(dto.Tags.Select(tag => Pair(tag.Id, tag.Title))),
-                Duration = dto.Duration ?? 0, Key = dto.Key ?? "", Range = dto.Range ?? "", KeyRange = dto.KeyRange ?? "", HasDetails = true,
+                AccompanimentShort = ShortTerm(dto.Accompaniment?.TitleShort),
+                DifficultyLevelShort = ShortTerm(level?.ShortTitle),
+                MusicStyleTags = styles,
+                IsInWishlist = dto.IsInWishlist,
+                IsHidden = dto.IsHidden,
+                Features = dto.Features.ConvertAll(feature => feature.Id),
+                Tags = WithTitles(dto.Tags.Select(tag => Pair(tag.Id, tag.Title))),
+                Duration = dto.Duration ?? 0,
+                Key = dto.Key ?? "",
+                Range = dto.Range ?? "",
+                KeyRange = dto.KeyRange ?? "",
+                HasDetails = true,
             };
-            if (level?.Id >= 0) song.DifficultyLevelId = level.Id;
+            if (level?.Id >= 0)
+                song.DifficultyLevelId = level.Id;
             song.SetInstrument(instrument, variant?.Id ?? 0, variant?.Title);
             return song;
         }
@@ -32,20 +63,45 @@ public static class CatalogSongReader
         /// <exception cref="FormatException">The instrument id is neither blank nor an integer.</exception>
         public static Song? FromSearchMasterpiece(SearchMasterpieceDto? dto, string? instrumentId)
         {
-            if (dto is null) return null;
+            if (dto is null)
+                return null;
 
             var instrument = InstrumentOf(instrumentId);
             var level = Only(dto.DifficultyLevels);
-            var arrangement = dto.ArrangementsNumber > 1 ? new() { Title = Counted(Vocabulary.ArrangementCount, dto.ArrangementsNumber) } : dto.Arrangements.FirstOrDefault();
-            var song = new Song(dto.SongsNumber <= 1 ? dto.SelectedSong ?? -1 : -1, PriceCode(dto.IsFree), dto.CoverImage ?? "", dto.Title, dto.Composers.FirstOrDefault()?.Title, arrangement?.Title,
-                difficultyLevel: LevelName(level?.Title, dto.DifficultyLevels.Count), instrument: InstrumentUtils.GetInstrumentName(instrument), partnershipId: Partner(dto.Publishers), isBundle: dto.IsBundle)
+            var arrangement =
+                dto.ArrangementsNumber > 1
+                    ? new() { Title = Counted(Vocabulary.ArrangementCount, dto.ArrangementsNumber) }
+                    : dto.Arrangements.FirstOrDefault();
+            var song = new Song(
+                dto.SongsNumber <= 1 ? dto.SelectedSong ?? -1 : -1,
+                PriceCode(dto.IsFree),
+                dto.CoverImage ?? "",
+                dto.Title,
+                dto.Composers.FirstOrDefault()?.Title,
+                arrangement?.Title,
+                difficultyLevel: LevelName(level?.Title, dto.DifficultyLevels.Count),
+                instrument: InstrumentUtils.GetInstrumentName(instrument),
+                partnershipId: Partner(dto.Publishers),
+                isBundle: dto.IsBundle
+            )
             {
-                MasterpieceId = dto.Id, PreselectedScoreId = dto.SelectedSong ?? -1, DifficultyLevelId = level?.Id ?? NoSingleLevel, DifficultyLevelShort = ShortTerm(level?.ShortTitle), AccompanimentShort = ShortTerm(arrangement?.TitleShort),
+                MasterpieceId = dto.Id,
+                PreselectedScoreId = dto.SelectedSong ?? -1,
+                DifficultyLevelId = level?.Id ?? NoSingleLevel,
+                DifficultyLevelShort = ShortTerm(level?.ShortTitle),
+                AccompanimentShort = ShortTerm(arrangement?.TitleShort),
             };
 
-            if (dto.Instruments is [{ SubInstruments: [var variant] } tag]) song.SetTag(tag.Id, variant, VariantName((Instrument)tag.Id, variant) ?? tag.Title);
-            else if (dto.Instruments is [var only]) song.SetTag(only.Id, 0, only.Title);
-            else song.SetTag((int)instrument, 0, dto.Instruments.Count > 1 ? Counted(Vocabulary.SubInstrumentCount, dto.Instruments.Count) : null);
+            if (dto.Instruments is [{ SubInstruments: [var variant] } tag])
+                song.SetTag(tag.Id, variant, VariantName((Instrument)tag.Id, variant) ?? tag.Title);
+            else if (dto.Instruments is [var only])
+                song.SetTag(only.Id, 0, only.Title);
+            else
+                song.SetTag(
+                    (int)instrument,
+                    0,
+                    dto.Instruments.Count > 1 ? Counted(Vocabulary.SubInstrumentCount, dto.Instruments.Count) : null
+                );
             return song;
         }
     }
@@ -68,15 +124,28 @@ public static class CatalogSongReader
         }
     }
 
-    private static T? Only<T>(List<T> items) where T : class => items is [var only] ? only : null;
+    private static T? Only<T>(List<T> items)
+        where T : class => items is [var only] ? only : null;
 
-    private static string? LevelName(string? onlyTitle, int count) => count > 1 ? Counted(Vocabulary.LevelCount, count) : onlyTitle;
+    private static string? LevelName(string? onlyTitle, int count) =>
+        count > 1 ? Counted(Vocabulary.LevelCount, count) : onlyTitle;
 
-    private static KeyValuePair<string, string> Pair(int id, string? title) => new(id.ToString(CultureInfo.InvariantCulture), title ?? "");
+    private static KeyValuePair<string, string> Pair(int id, string? title) =>
+        new(id.ToString(CultureInfo.InvariantCulture), title ?? "");
 
-    private static List<KeyValuePair<string, string>> WithTitles(IEnumerable<KeyValuePair<string, string>> pairs) => [.. pairs.Where(pair => !string.IsNullOrWhiteSpace(pair.Value))];
+    private static List<KeyValuePair<string, string>> WithTitles(IEnumerable<KeyValuePair<string, string>> pairs) =>
+        [.. pairs.Where(pair => !string.IsNullOrWhiteSpace(pair.Value))];
 
-    private static string JoinTitles(IEnumerable<KeyValuePair<string, string>> pairs) => string.Join(", ", pairs.Select(pair => pair.Value));
+    private static string JoinTitles(IEnumerable<KeyValuePair<string, string>> pairs) =>
+        string.Join(", ", pairs.Select(pair => pair.Value));
 
-    private static BundleItemData ToBundleItem(BundleItemDto item) => new(item.SongId, item.Title.Get(), item.Composers.FirstOrDefault()?.Title.Get() ?? "", item.AudioPreviewUrl ?? "", item.CoverImageUrl ?? "", item.ScorePreviewImageUrl ?? "");
+    private static BundleItemData ToBundleItem(BundleItemDto item) =>
+        new(
+            item.SongId,
+            item.Title.Get(),
+            item.Composers.FirstOrDefault()?.Title.Get() ?? "",
+            item.AudioPreviewUrl ?? "",
+            item.CoverImageUrl ?? "",
+            item.ScorePreviewImageUrl ?? ""
+        );
 }

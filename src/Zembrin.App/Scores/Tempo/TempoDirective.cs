@@ -1,9 +1,20 @@
+using Zembrin.App.Scores.Timing;
+
 namespace Zembrin.App.Scores.Tempo;
 
 /// <summary>A tempo marking of the score: either words, or a metronome mark.</summary>
-public sealed record TempoDirective(int Part, int Staff, int Voice, int MeasureId, float PosX, string? Words = null, int MetronomeBPM = 0, string? MetronomeBeatUnit = null)
+public sealed record TempoDirective(
+    int Part,
+    int Staff,
+    int Voice,
+    int MeasureId,
+    float PosX,
+    string? Words = null,
+    int MetronomeBPM = 0,
+    string? MetronomeBeatUnit = null
+)
 {
-/// <summary>Pixels within which two marks stand at the same place.</summary>
+    /// <summary>Pixels within which two marks stand at the same place.</summary>
     private const float SamePlace = 5;
 
     private static readonly string[] ExcludedTempoDirectives = ["Allarg"];
@@ -23,19 +34,29 @@ public sealed record TempoDirective(int Part, int Staff, int Voice, int MeasureI
         return !ExcludedTempoDirectives.Any(Holds) && ExistingTempoDirectives.Any(Holds);
     }
 
-    public static List<TempoDirective> GetTempoDirectivesNotAtMeasureStart(IEnumerable<TempoDirective> tempoDirectives, IReadOnlyList<Measure> measures) =>
-        [.. tempoDirectives.Where(directive => measures.ElementAtOrDefault(directive.MeasureId) is { Notes: [var first, ..] } measure
-            && (directive.PosX < measure.PosStartX || directive.PosX > first.PosX) && Math.Abs(directive.PosX - first.PosX) >= SamePlace)];
+    public static List<TempoDirective> GetTempoDirectivesNotAtMeasureStart(
+        IEnumerable<TempoDirective> tempoDirectives,
+        IReadOnlyList<Measure> measures
+    ) =>
+        [
+            .. tempoDirectives.Where(directive =>
+                measures.ElementAtOrDefault(directive.MeasureId) is { Notes: [var first, ..] } measure
+                && (directive.PosX < measure.PosStartX || directive.PosX > first.PosX)
+                && Math.Abs(directive.PosX - first.PosX) >= SamePlace
+            ),
+        ];
 
-/// <summary>Keeps one mark for each x, preferring words to a metronome mark.</summary>
+    /// <summary>Keeps one mark for each x, preferring words to a metronome mark.</summary>
     public static List<TempoDirective> GetUniquePosXTempoDirectives(IEnumerable<TempoDirective> tempoDirectives)
     {
         var kept = new List<TempoDirective>();
         foreach (var directive in tempoDirectives)
         {
             var rival = kept.FindIndex(other => Math.Abs(other.PosX - directive.PosX) < SamePlace);
-            if (rival < 0) kept.Add(directive);
-            else if (string.IsNullOrEmpty(kept[rival].Words) && !string.IsNullOrEmpty(directive.Words)) kept[rival] = directive;
+            if (rival < 0)
+                kept.Add(directive);
+            else if (string.IsNullOrEmpty(kept[rival].Words) && !string.IsNullOrEmpty(directive.Words))
+                kept[rival] = directive;
         }
         return kept;
     }

@@ -1,6 +1,12 @@
 namespace Zembrin.App.Scores.Timing;
 
-public enum NoteTieType { None, Start, Stop, Unknown }
+public enum NoteTieType
+{
+    None,
+    Start,
+    Stop,
+    Unknown,
+}
 
 /// <summary>The tie mark of a note and the note at its other end.</summary>
 public sealed class NoteTieData(NoteTieType type = NoteTieType.None, string? orientation = "")

@@ -9,5 +9,6 @@ public sealed record VisualInstrumentState(int IntValue, float FloatValue, float
 {
     public const int StateOpenHiHat = 1;
 
-    public bool ContainsTime(float time, TimeBoundaryMode boundaryMode) => boundaryMode.Contains(time, TimeStart, TimeEnd);
+    public bool ContainsTime(float time, TimeBoundaryMode boundaryMode) =>
+        boundaryMode.Contains(time, TimeStart, TimeEnd);
 }

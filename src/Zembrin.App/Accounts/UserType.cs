@@ -1,0 +1,10 @@
+namespace Zembrin.App.Accounts;
+
+public enum UserType
+{
+    Unknown = -1,
+    Regular,
+    Student,
+    TeacherNonVerified,
+    TeacherVerified,
+}

@@ -1,0 +1,49 @@
+using Zembrin.App.Accounts;
+using Zembrin.App.Scores;
+
+namespace Zembrin.App.Cloud;
+
+/// <summary>Who is asking and for which catalog: everything that requests read of the rest of the app.</summary>
+public static class RequestContext
+{
+    public static string? Token => NullIfBlank(Lore.Storage.Data.Auth.AuthToken);
+    public static string LangCode => Lore.Localization.GetCurrentWebLangCode();
+
+    // TODO(accounts): UserManager.CurrentUserEmail.
+    public static string? Email => Lore.Storage.Data.Auth.CachedEmail;
+
+    /// <summary>The selected family profile, or null for the account's main profile.</summary>
+    public static string? FamilyProfileId => ForCloud(Lore.Storage.Data.User.CurrentProfileId);
+
+    // TODO(accounts): UserManager.CurrentUserLevel.
+    public static UserLevel Level => UserLevel.Unknown;
+
+    // TODO(accounts): UserManager.CurrentUserType.
+    public static UserType UserType => UserType.Unknown;
+
+    // TODO(catalog): ShopManager.GetShopInstrument.
+    public static Instrument ShopInstrument => Instrument.Piano;
+
+    // TODO(catalog): ShopManager.GetShopSubInstrument.
+    public static SubInstrument ShopSubInstrument => SubInstrument.AllSubInstruments;
+
+    /// <summary>Whether listings include what the catalog hides from customers.</summary>
+    public static bool IncludeHidden => Lore.Config.Release.ExtendedContentIndex;
+
+    /// <summary>The role in which the user shares things.</summary>
+    public static string Sender =>
+        UserType switch
+        {
+            UserType.TeacherVerified => "teacher",
+            UserType.Student => "student",
+            _ => "friend",
+        };
+
+    /// <summary>Pitch versions share their sheets and recordings, which the service learns from this id.</summary>
+    public static int? SetIdOf(int scoreId) => Lore.CurrentScoreData.IsSet ? scoreId : null;
+
+    /// <summary>A profile id as the service wants it: none for the main profile.</summary>
+    public static string? ForCloud(string? profileId) => profileId == "0" ? null : NullIfBlank(profileId);
+
+    private static string? NullIfBlank(string? text) => string.IsNullOrWhiteSpace(text) ? null : text;
+}
