@@ -1,14 +1,18 @@
 using System.Globalization;
+using Zembrin.Engine.Documents;
 using Zembrin.Engine.Files;
 using Zembrin.Engine.Platform;
 using Zembrin.Engine.Text;
 
 namespace Zembrin.App.Localisation;
 
-/// <summary>Chooses the app's language and remembers it. A text already on screen keeps its language until read again.</summary>
+/// <summary>Chooses the app's language and remembers it. Texts that a layout names by key follow a change.</summary>
 public sealed class Localization : IDisposable
 {
     private const string PreferenceKey = "Lang";
+
+    public Localization() =>
+        LocalText.Resolver = key => StringTable.Contains(key) ? StringTable.Get(key) : Vocabulary.Find(key)?.ToString();
 
     /// <summary>For texts that outlive the screens, such as scheduled reminders.</summary>
     public event Action? SelectedLocaleChanged;
@@ -35,6 +39,7 @@ public sealed class Localization : IDisposable
         Select(LanguageCodeUtils.ParseLanguageCode(webLang));
         Preferences.SetString(PreferenceKey, GetCurrentWebLangCode());
         Preferences.Save();
+        LocalText.Refresh();
         SelectedLocaleChanged?.Invoke();
     }
 

@@ -74,6 +74,11 @@ public static class Document
         return element;
     }
 
+    internal static bool HasLayout(Type type) =>
+        Members
+            .Lineage(type)
+            .Any(owner => DocumentFiles.Of(owner.Assembly).Find(owner.Name.Split('`')[0] + ".xml", owner) is not null);
+
     internal static Element Build(DocumentBuilder.Source source, object? owner)
     {
         var builder = new DocumentBuilder(owner);

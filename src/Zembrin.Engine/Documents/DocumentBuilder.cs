@@ -39,7 +39,8 @@ internal sealed class DocumentBuilder(object? owner)
         foreach (var resolve in _references)
             resolve();
         foreach (var (element, behaviour) in _behaviours)
-            Bind(behaviour, element, behaviour.GetType().Name);
+            if (!Document.HasLayout(behaviour.GetType()))
+                Bind(behaviour, element, behaviour.GetType().Name);
         if (bindOwnerAs is not null)
             Bind(owner!, root, bindOwnerAs);
         foreach (var (element, behaviour) in _behaviours)
@@ -124,6 +125,11 @@ internal sealed class DocumentBuilder(object? owner)
             container.Add(child);
             return;
         }
+        if (Document.HasLayout(created.GetType()))
+        {
+            AddWithLayout(source, tag, (Behaviour)created, container, declaresSlot);
+            return;
+        }
         _behaviours.Add((parent, (Behaviour)created));
         foreach (var attribute in tag.Attributes())
             At(
@@ -131,6 +137,29 @@ internal sealed class DocumentBuilder(object? owner)
                 attribute,
                 () => SetMember(source, attribute, parent, created, attribute.Name.LocalName, attribute.Value)
             );
+    }
+
+    /// <summary>A behaviour that brings its own element. An attribute goes to the behaviour if it has such a member.</summary>
+    private void AddWithLayout(
+        Source source,
+        XElement tag,
+        Behaviour behaviour,
+        Element container,
+        Action<Element> declaresSlot
+    )
+    {
+        var element = Document.Load(behaviour, into: null);
+        foreach (var child in tag.Elements())
+            At(source, child, () => AddChild(source, child, element, element.Slot, declaresSlot));
+        foreach (var attribute in tag.Attributes())
+        {
+            var name = attribute.Name.LocalName;
+            if (name is not ("name" or "class" or "style") && Members.Has(behaviour.GetType(), name))
+                At(source, attribute, () => SetMember(source, attribute, element, behaviour, name, attribute.Value));
+            else
+                At(source, attribute, () => Apply(source, attribute, element, declaresSlot));
+        }
+        _behaviours.Add((container.Add(element), behaviour));
     }
 
     private string FileNamedBy(Source source, XElement tag) =>

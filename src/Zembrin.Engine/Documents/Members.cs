@@ -47,6 +47,14 @@ internal static class Members
             ?? throw new FormatException($"{type.Name} has no property '{name}'");
     }
 
+    /// <summary>Whether an attribute names a property, field or event of a class.</summary>
+    public static bool Has(Type type, string attribute) =>
+        attribute.StartsWith("on-", StringComparison.Ordinal)
+            ? Named(type, attribute == "on-click" ? "clicked" : attribute[3..]).Any(member => member is EventInfo)
+            : Named(type, attribute.Split('.')[0])
+                .Concat(Named(type, "is" + attribute))
+                .Any(member => member is PropertyInfo or FieldInfo);
+
     public static Type TypeOf(MemberInfo member) =>
         member is PropertyInfo property ? property.PropertyType : ((FieldInfo)member).FieldType;
 

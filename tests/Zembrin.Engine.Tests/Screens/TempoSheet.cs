@@ -2,7 +2,7 @@ using System.Globalization;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 
-namespace Zembrin.Engine.Tests.Ui;
+namespace Zembrin.Engine.Tests.Screens;
 
 /// <summary>A bottom sheet that uses most of the controls, written as a screen of the app would be.</summary>
 internal sealed class TempoSheet : View
