@@ -40,6 +40,7 @@ public static class Journey
         {
             if (app.IsRunning)
             {
+                await File.WriteAllTextAsync(Path.Combine(folder, "screen.txt"), await app.Describe());
                 await app.Screenshot(Path.Combine(folder, "screen.png"), settle: 0);
             }
         }

@@ -1,4 +1,5 @@
 using Zembrin.Driver.InApp;
+using Zembrin.Engine;
 using Zembrin.Engine.Platform;
 
 namespace Zembrin.Driver;
@@ -53,15 +54,15 @@ public static class DesktopCommands
         return file;
     }
 
-    /// <summary>The colour that is drawn at a point of the window.</summary>
-    public static Task<Engine.Color> ColorAt(this AppDriver app, float x, float y) =>
+    /// <summary>The colour that is drawn at a pixel of the window.</summary>
+    public static Task<Color> ColorAt(this AppDriver app, int x, int y) =>
         app.Get(() =>
         {
             using var picture = AppHost.Loop.Screenshot();
             var pixel = picture
                 .ReadPixels()
-                .AsSpan(4 * ((int)(y * Display.PixelDensity) * picture.Width + (int)(x * Display.PixelDensity)));
-            return Engine.Color.FromBytes(pixel[0], pixel[1], pixel[2], pixel[3]);
+                .AsSpan(4 * (y * picture.Width + x));
+            return Color.FromBytes(pixel[0], pixel[1], pixel[2], pixel[3]);
         });
 
     private static Task RunAndSettle(this AppDriver app, Action change) =>
