@@ -7,10 +7,17 @@ public sealed record Sound(float[] Samples, int SampleRate)
 {
     private const float SilentPeak = 1e-3f;
 
-    [JsonIgnore] public double Seconds => (double)Samples.Length / SampleRate;
-    [JsonIgnore] public double Peak => Samples.Select(Math.Abs).DefaultIfEmpty().Max();
-    [JsonIgnore] public double Rms => Math.Sqrt(Samples.Select(sample => (double)sample * sample).DefaultIfEmpty().Average());
-    [JsonIgnore] public bool IsSilent => Peak < SilentPeak;
+    [JsonIgnore]
+    public double Seconds => (double)Samples.Length / SampleRate;
+
+    [JsonIgnore]
+    public double Peak => Samples.Select(Math.Abs).DefaultIfEmpty().Max();
+
+    [JsonIgnore]
+    public double Rms => Math.Sqrt(Samples.Select(sample => (double)sample * sample).DefaultIfEmpty().Average());
+
+    [JsonIgnore]
+    public bool IsSilent => Peak < SilentPeak;
 
     /// <summary>The fundamental in hertz of a single steady note, 30 to 4000; 0 when there is none.</summary>
     [JsonIgnore]
@@ -20,7 +27,8 @@ public sealed record Sound(float[] Samples, int SampleRate)
         {
             const double Aperiodicity = 0.15;
             var longest = SampleRate / 30;
-            if (IsSilent || Samples.Length < 4 * longest) return 0;
+            if (IsSilent || Samples.Length < 4 * longest)
+                return 0;
 
             // The period is the first shift at which the sound matches itself far better than at the shifts before.
             var middle = Samples.AsSpan(Samples.Length / 2 - 2 * longest, 4 * longest);
@@ -28,11 +36,14 @@ public sealed record Sound(float[] Samples, int SampleRate)
             var total = 0.0;
             for (var shift = 1; shift <= longest; shift++)
             {
-                for (var i = 0; i < 3 * longest; i++) mismatch[shift] += Math.Pow(middle[i] - middle[i + shift], 2);
+                for (var i = 0; i < 3 * longest; i++)
+                    mismatch[shift] += Math.Pow(middle[i] - middle[i + shift], 2);
                 total += mismatch[shift];
-                if (shift <= SampleRate / 4000) continue;
+                if (shift <= SampleRate / 4000)
+                    continue;
                 var (before, at, after) = (mismatch[shift - 2], mismatch[shift - 1], mismatch[shift]);
-                if (at < after && at < Aperiodicity * total / shift) return SampleRate / (shift - 1 + (before - after) / (2 * (before - 2 * at + after)));
+                if (at < after && at < Aperiodicity * total / shift)
+                    return SampleRate / (shift - 1 + (before - after) / (2 * (before - 2 * at + after)));
             }
             return 0;
         }
@@ -44,14 +55,20 @@ public sealed record Sound(float[] Samples, int SampleRate)
     {
         get
         {
-            const int BlocksPerSecond = 500, BlocksRemembered = 15, BlocksApart = 40;
+            const int BlocksPerSecond = 500,
+                BlocksRemembered = 15,
+                BlocksApart = 40;
             var size = SampleRate / BlocksPerSecond;
             var peaks = Samples.Chunk(size).Select(block => block.Max(Math.Abs)).ToArray();
             var floor = Math.Max(Peak / 20, SilentPeak);
             var onsets = new List<double>();
             for (var i = 0; i < peaks.Length; i++)
             {
-                if (peaks[i] < floor || peaks[i] < 2 * peaks[Math.Max(0, i - BlocksRemembered)..i].DefaultIfEmpty().Max()) continue;
+                if (
+                    peaks[i] < floor
+                    || peaks[i] < 2 * peaks[Math.Max(0, i - BlocksRemembered)..i].DefaultIfEmpty().Max()
+                )
+                    continue;
                 onsets.Add((double)i * size / SampleRate);
                 i += BlocksApart;
             }
@@ -60,9 +77,23 @@ public sealed record Sound(float[] Samples, int SampleRate)
     }
 
     public static Sound Tone(double hertz, double seconds, int sampleRate, float amplitude = 0.3f) =>
-        new([.. Enumerable.Range(0, (int)(seconds * sampleRate)).Select(i => amplitude * (float)Math.Sin(Math.Tau * hertz * i / sampleRate))], sampleRate);
+        new(
+            [
+                .. Enumerable
+                    .Range(0, (int)(seconds * sampleRate))
+                    .Select(i => amplitude * (float)Math.Sin(Math.Tau * hertz * i / sampleRate)),
+            ],
+            sampleRate
+        );
 
-    public Sound Slice(double start, double seconds) => this with { Samples = [.. Samples.Skip((int)(start * SampleRate)).Take((int)(seconds * SampleRate))] };
+    public Sound Slice(double start, double seconds) =>
+        this with
+        {
+            Samples = [.. Samples.Skip((int)(start * SampleRate)).Take((int)(seconds * SampleRate))],
+        };
 
-    public override string ToString() => FormattableString.Invariant($"{Seconds:0.00} s, peak {Peak:0.000}, rms {Rms:0.000}, pitch {Pitch:0.0} Hz, {Onsets.Length} onsets");
+    public override string ToString() =>
+        FormattableString.Invariant(
+            $"{Seconds:0.00} s, peak {Peak:0.000}, rms {Rms:0.000}, pitch {Pitch:0.0} Hz, {Onsets.Length} onsets"
+        );
 }

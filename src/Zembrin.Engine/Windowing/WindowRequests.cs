@@ -2,8 +2,8 @@ using SDL;
 using Zembrin.Engine.Elements;
 using Zembrin.Engine.Platform;
 using Zembrin.Engine.Styling.Values;
-using static SDL.SDL3;
 using static SDL.SDL_SystemCursor;
+using static SDL.SDL3;
 
 namespace Zembrin.Engine.Windowing;
 
@@ -21,29 +21,36 @@ internal sealed unsafe class WindowRequests(SDL_Window* window)
     /// <param name="scale">Pixels to one unit of the window's coordinates.</param>
     public void Apply(float scale)
     {
-        if (isFullScreen != Display.IsFullScreen) SDL_SetWindowFullscreen(window, isFullScreen = Display.IsFullScreen);
-        if (keepsAwake != Display.KeepAwake) SetKeepAwake(Display.KeepAwake);
-        if (caret != Ui.TextInputArea) SetCaret(Ui.TextInputArea, scale);
-        if (cursor != Ui.Cursor) SetCursor(Ui.Cursor);
+        if (isFullScreen != Display.IsFullScreen)
+            SDL_SetWindowFullscreen(window, isFullScreen = Display.IsFullScreen);
+        if (keepsAwake != Display.KeepAwake)
+            SetKeepAwake(Display.KeepAwake);
+        if (caret != Ui.TextInputArea)
+            SetCaret(Ui.TextInputArea, scale);
+        if (cursor != Ui.Cursor)
+            SetCursor(Ui.Cursor);
     }
 
-    private static SDL_SystemCursor ToSystem(Cursor shape) => shape switch
-    {
-        Cursor.Pointer or Cursor.Grab => SDL_SYSTEM_CURSOR_POINTER,
-        Cursor.Text => SDL_SYSTEM_CURSOR_TEXT,
-        Cursor.Move => SDL_SYSTEM_CURSOR_MOVE,
-        Cursor.Crosshair => SDL_SYSTEM_CURSOR_CROSSHAIR,
-        Cursor.EwResize => SDL_SYSTEM_CURSOR_EW_RESIZE,
-        Cursor.NsResize => SDL_SYSTEM_CURSOR_NS_RESIZE,
-        Cursor.NotAllowed => SDL_SYSTEM_CURSOR_NOT_ALLOWED,
-        _ => SDL_SYSTEM_CURSOR_DEFAULT,
-    };
+    private static SDL_SystemCursor ToSystem(Cursor shape) =>
+        shape switch
+        {
+            Cursor.Pointer or Cursor.Grab => SDL_SYSTEM_CURSOR_POINTER,
+            Cursor.Text => SDL_SYSTEM_CURSOR_TEXT,
+            Cursor.Move => SDL_SYSTEM_CURSOR_MOVE,
+            Cursor.Crosshair => SDL_SYSTEM_CURSOR_CROSSHAIR,
+            Cursor.EwResize => SDL_SYSTEM_CURSOR_EW_RESIZE,
+            Cursor.NsResize => SDL_SYSTEM_CURSOR_NS_RESIZE,
+            Cursor.NotAllowed => SDL_SYSTEM_CURSOR_NOT_ALLOWED,
+            _ => SDL_SYSTEM_CURSOR_DEFAULT,
+        };
 
     private void SetKeepAwake(bool value)
     {
         keepsAwake = value;
-        if (value) SDL_DisableScreenSaver();
-        else SDL_EnableScreenSaver();
+        if (value)
+            SDL_DisableScreenSaver();
+        else
+            SDL_EnableScreenSaver();
     }
 
     // The input method is on only while a field has the focus; otherwise it would swallow the shortcuts.
@@ -51,18 +58,27 @@ internal sealed unsafe class WindowRequests(SDL_Window* window)
     {
         if (value is { } box)
         {
-            var area = new SDL_Rect { x = (int)(box.X / scale), y = (int)(box.Y / scale), w = (int)(box.Width / scale), h = (int)(box.Height / scale) };
+            var area = new SDL_Rect
+            {
+                x = (int)(box.X / scale),
+                y = (int)(box.Y / scale),
+                w = (int)(box.Width / scale),
+                h = (int)(box.Height / scale),
+            };
             SDL_SetTextInputArea(window, &area, 0);
-            if (caret is null) SDL_StartTextInput(window);
+            if (caret is null)
+                SDL_StartTextInput(window);
         }
-        else SDL_StopTextInput(window);
+        else
+            SDL_StopTextInput(window);
         caret = value;
     }
 
     private void SetCursor(Cursor shape)
     {
         cursor = shape;
-        if (!cursors.TryGetValue(shape, out var handle)) cursors[shape] = handle = (nint)SDL_CreateSystemCursor(ToSystem(shape));
+        if (!cursors.TryGetValue(shape, out var handle))
+            cursors[shape] = handle = (nint)SDL_CreateSystemCursor(ToSystem(shape));
         SDL_SetCursor((SDL_Cursor*)handle);
     }
 }

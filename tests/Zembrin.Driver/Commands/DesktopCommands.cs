@@ -59,9 +59,7 @@ public static class DesktopCommands
         app.Get(() =>
         {
             using var picture = AppHost.Loop.Screenshot();
-            var pixel = picture
-                .ReadPixels()
-                .AsSpan(4 * (y * picture.Width + x));
+            var pixel = picture.ReadPixels().AsSpan(4 * (y * picture.Width + x));
             return Color.FromBytes(pixel[0], pixel[1], pixel[2], pixel[3]);
         });
 

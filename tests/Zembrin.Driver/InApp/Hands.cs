@@ -11,17 +11,24 @@ public static class Hands
     /// <summary>Gives the events to the next frame and resumes when it has run.</summary>
     public static Task Send(params InputEvent[] inputs)
     {
-        foreach (var input in inputs) InputQueue.Send(input);
+        foreach (var input in inputs)
+            InputQueue.Send(input);
         return Patiently.Frames();
     }
 
-    public static async Task Click(Vector2 point, MouseButton button = MouseButton.Left, int times = 1, double holdSeconds = 0)
+    public static async Task Click(
+        Vector2 point,
+        MouseButton button = MouseButton.Left,
+        int times = 1,
+        double holdSeconds = 0
+    )
     {
         await Send(new PointerInput(PointerPhase.Move, point));
         for (var count = 1; count <= times; count++)
         {
             await Send(new PointerInput(PointerPhase.Down, point, Button: button, ClickCount: count));
-            if (holdSeconds > 0) await Patiently.Seconds(holdSeconds);
+            if (holdSeconds > 0)
+                await Patiently.Seconds(holdSeconds);
             await Send(new PointerInput(PointerPhase.Up, point, Button: button, ClickCount: count));
         }
         await Patiently.Frames();
@@ -32,20 +39,34 @@ public static class Hands
     /// <param name="paths">One for the mouse, or one for each finger.</param>
     public static async Task Stroke(double seconds, double rest, bool isTouch, params Vector2[][] paths)
     {
-        Task At(PointerPhase phase, float progress) => Send([.. paths.Select((path, i) => new PointerInput(phase, Along(path, progress), isTouch ? i + 1 : PointerInput.MouseId))]);
+        Task At(PointerPhase phase, float progress) =>
+            Send([
+                .. paths.Select(
+                    (path, i) => new PointerInput(phase, Along(path, progress), isTouch ? i + 1 : PointerInput.MouseId)
+                ),
+            ]);
 
-        if (!isTouch) await At(PointerPhase.Move, 0);
+        if (!isTouch)
+            await At(PointerPhase.Move, 0);
         await At(PointerPhase.Down, 0);
         var steps = Math.Max(1, (int)Math.Round(seconds / VirtualLoop.FrameTime));
-        for (var step = 1; step <= steps; step++) await At(PointerPhase.Move, (float)step / steps);
-        if (rest > 0) await Patiently.Seconds(rest);
+        for (var step = 1; step <= steps; step++)
+            await At(PointerPhase.Move, (float)step / steps);
+        if (rest > 0)
+            await Patiently.Seconds(rest);
         await At(PointerPhase.Up, 1);
         await Patiently.Frames();
     }
 
     public static async Task Press(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
-        (KeyModifiers Flag, Key Key)[] all = [(KeyModifiers.Shift, Key.LeftShift), (KeyModifiers.Control, Key.LeftControl), (KeyModifiers.Alt, Key.LeftAlt), (KeyModifiers.Command, Key.LeftCommand)];
+        (KeyModifiers Flag, Key Key)[] all =
+        [
+            (KeyModifiers.Shift, Key.LeftShift),
+            (KeyModifiers.Control, Key.LeftControl),
+            (KeyModifiers.Alt, Key.LeftAlt),
+            (KeyModifiers.Command, Key.LeftCommand),
+        ];
         var held = all.Where(modifier => modifiers.HasFlag(modifier.Flag)).Select(modifier => modifier.Key).ToArray();
 
         await Send([.. held.Append(key).Select(down => new KeyInput(down, IsDown: true, modifiers))]);
@@ -55,7 +76,8 @@ public static class Hands
 
     public static async Task Type(string text)
     {
-        foreach (var character in text.EnumerateRunes()) await Send(new TextInput(character.ToString()));
+        foreach (var character in text.EnumerateRunes())
+            await Send(new TextInput(character.ToString()));
         await Patiently.Frames();
     }
 

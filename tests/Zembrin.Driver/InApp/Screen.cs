@@ -24,12 +24,19 @@ public static partial class Screen
         foreach (var step in query.Split(" > "))
         {
             var parts = Step().Match(step).Groups;
-            found = [.. found.SelectMany(Shown).Distinct().Where(element => Matches(element, parts["what"].Value) && IsWithinReach(element))];
+            found =
+            [
+                .. found
+                    .SelectMany(Shown)
+                    .Distinct()
+                    .Where(element => Matches(element, parts["what"].Value) && IsWithinReach(element)),
+            ];
 
             // A button and its label can both answer to one text; that is one match, not two.
             var matched = found.ToHashSet();
             found.RemoveAll(element => element.Parent is not null && matched.Contains(element.Parent));
-            if (parts["index"].Success) found = [.. found.Skip(int.Parse(parts["index"].Value, CultureInfo.InvariantCulture)).Take(1)];
+            if (parts["index"].Success)
+                found = [.. found.Skip(int.Parse(parts["index"].Value, CultureInfo.InvariantCulture)).Take(1)];
         }
         return found;
     }
@@ -50,9 +57,14 @@ public static partial class Screen
         {
             var before = last;
             var candidates = FindAll(query).FindAll(element => element.IsEnabledInHierarchy);
-            last = candidates.Select(element => (element, point: PointOn(element))).FirstOrDefault(pair => pair.point is not null);
-            if (last.Point is null) candidates.Exists(ScrollTo);
-            return last.Element is not null && last.Element == before.Element && Vector2.Distance(last.Point!.Value, before.Point!.Value) < 0.5f;
+            last = candidates
+                .Select(element => (element, point: PointOn(element)))
+                .FirstOrDefault(pair => pair.point is not null);
+            if (last.Point is null)
+                candidates.Exists(ScrollTo);
+            return last.Element is not null
+                && last.Element == before.Element
+                && Vector2.Distance(last.Point!.Value, before.Point!.Value) < 0.5f;
         }
 
         await Patiently.Until(IsAtRest, () => WhyOutOfReach(query));
@@ -61,7 +73,12 @@ public static partial class Screen
 
     /// <summary>The element's own text, or else the texts shown inside it, joined by spaces.</summary>
     public static string TextOf(Element element) =>
-        element.VisibleText ?? string.Join(' ', Shown(element).Select(inner => inner.VisibleText).Where(text => !string.IsNullOrEmpty(text)));
+        (element as TextField)?.Text
+        ?? element.VisibleText
+        ?? string.Join(
+            ' ',
+            Shown(element).Select(inner => inner.VisibleText).Where(text => !string.IsNullOrEmpty(text))
+        );
 
     /// <summary>A line for every shown element that has a name or a text, indented as they nest.</summary>
     public static string Describe(Element top)
@@ -69,9 +86,12 @@ public static partial class Screen
         var lines = new StringBuilder();
         void Visit(Element element, int depth)
         {
-            if (!IsDrawn(element)) return;
-            if (element.IsVisible && (element.Name.Length > 0 || !string.IsNullOrEmpty(element.VisibleText))) lines.Append(' ', 2 * depth++).AppendLine(Line(element));
-            foreach (var child in element.Children) Visit(child, depth);
+            if (!IsDrawn(element))
+                return;
+            if (element.IsVisible && (element.Name.Length > 0 || !string.IsNullOrEmpty(element.VisibleText)))
+                lines.Append(' ', 2 * depth++).AppendLine(Line(element));
+            foreach (var child in element.Children)
+                Visit(child, depth);
         }
 
         Visit(top, 0);
@@ -81,16 +101,22 @@ public static partial class Screen
     private static string Line(Element element)
     {
         var text = element.VisibleText is { Length: > 0 } shown ? $" \"{shown.ReplaceLineEndings(" ")}\"" : "";
-        var state = element switch { Toggle toggle => toggle.IsOn ? " on" : " off", Slider slider => FormattableString.Invariant($" = {slider.Value}"), _ => "" };
+        var state = element switch
+        {
+            Toggle toggle => toggle.IsOn ? " on" : " off",
+            Slider slider => FormattableString.Invariant($" = {slider.Value}"),
+            _ => "",
+        };
         return $"{element}{text}{state}{(element.IsEnabled ? "" : " disabled")}{(element.IsFocused ? " focused" : "")} {element.ScreenBounds}";
     }
 
-    private static bool Matches(Element element, string what) => what switch
-    {
-        ['~', .. var part] => element.VisibleText?.Contains(part, StringComparison.Ordinal) == true,
-        ['.', .. var name] when element.HasClass(name) => true,
-        _ => element.Name == what || element.VisibleText == what,
-    };
+    private static bool Matches(Element element, string what) =>
+        what switch
+        {
+            ['~', .. var part] => element.VisibleText?.Contains(part, StringComparison.Ordinal) == true,
+            ['.', .. var name] when element.HasClass(name) => true,
+            _ => element.Name == what || element.VisibleText == what,
+        };
 
     private static bool IsDrawn(Element element) => element is { IsActive: true, IsDisplayed: true, Opacity: > 0 };
 
@@ -99,27 +125,41 @@ public static partial class Screen
         var pending = new Stack<Element>([top]);
         while (pending.TryPop(out var element))
         {
-            if (!IsDrawn(element)) continue;
-            if (element != top && element.IsVisible) yield return element;
-            for (var i = element.Children.Count - 1; i >= 0; i--) pending.Push(element.Children[i]);
+            if (!IsDrawn(element))
+                continue;
+            if (element != top && element.IsVisible)
+                yield return element;
+            for (var i = element.Children.Count - 1; i >= 0; i--)
+                pending.Push(element.Children[i]);
         }
     }
 
     // A sheet that waits outside the window for its turn to slide in is not shown.
     private static bool IsWithinReach(Element element) =>
-        element.ScreenBounds.Overlaps(Display.SafeArea) || (element.Parent?.Closest<ScrollView>() is { } view && IsWithinReach(view));
+        element.ScreenBounds.Overlaps(Display.SafeArea)
+        || (element.Parent?.Closest<ScrollView>() is { } view && IsWithinReach(view));
 
     /// <summary>A point where a press would land on the element; null when it is covered or out of view.</summary>
     private static Vector2? PointOn(Element element)
     {
         var area = element.ScreenBounds.Intersect(Display.SafeArea);
-        for (var view = element.Parent?.Closest<ScrollView>(); view is not null; view = view.Parent?.Closest<ScrollView>()) area = area.Intersect(view.ScreenBounds);
-        if (area.IsEmpty) return null;
+        for (
+            var view = element.Parent?.Closest<ScrollView>();
+            view is not null;
+            view = view.Parent?.Closest<ScrollView>()
+        )
+            area = area.Intersect(view.ScreenBounds);
+        if (area.IsEmpty)
+            return null;
 
         foreach (var point in Shares.SelectMany(y => Shares.Select(x => area.Min + area.Size * new Vector2(x, y))))
         {
             // A label lets the pointer through to the control around it.
-            if (Ui.HitTest(point) is { } hit && (element.Contains(hit) || (!element.IsPickable && element.IsInside(hit)))) return point;
+            if (
+                Ui.HitTest(point) is { } hit
+                && (element.Contains(hit) || (!element.IsPickable && element.IsInside(hit)))
+            )
+                return point;
         }
         return null;
     }
@@ -128,21 +168,30 @@ public static partial class Screen
     private static bool ScrollTo(Element element)
     {
         List<ScrollView> views = [];
-        for (var view = element.Parent?.Closest<ScrollView>(); view is not null; view = view.Parent?.Closest<ScrollView>()) views.Add(view);
-        if (views.Count == 0 || PointOn(views[^1]) is null) return false;
-        foreach (var view in views.Where(view => view.IsScrollable)) view.ScrollIntoView(element);
+        for (
+            var view = element.Parent?.Closest<ScrollView>();
+            view is not null;
+            view = view.Parent?.Closest<ScrollView>()
+        )
+            views.Add(view);
+        if (views.Count == 0 || PointOn(views[^1]) is null)
+            return false;
+        foreach (var view in views.Where(view => view.IsScrollable))
+            view.ScrollIntoView(element);
         return true;
     }
 
     private static string Missing(string query) => $"Nothing on screen matches '{query}'.";
 
-    private static string WhyOutOfReach(string query) => FindAll(query) switch
-    {
-        [] => Missing(query),
-        [{ IsEnabledInHierarchy: false }, ..] => $"'{query}' is disabled.",
-        [var first, ..] when PointOn(first) is not null => $"'{query}' never comes to rest.",
-        [var first, ..] => $"'{query}' at {first.ScreenBounds} is covered by {Ui.HitTest(first.ScreenBounds.Center)?.ToString() ?? "nothing, but takes no pointer"}.",
-    };
+    private static string WhyOutOfReach(string query) =>
+        FindAll(query) switch
+        {
+            [] => Missing(query),
+            [{ IsEnabledInHierarchy: false }, ..] => $"'{query}' is disabled.",
+            [var first, ..] when PointOn(first) is not null => $"'{query}' never comes to rest.",
+            [var first, ..] =>
+                $"'{query}' at {first.ScreenBounds} is covered by {Ui.HitTest(first.ScreenBounds.Center)?.ToString() ?? "nothing, but takes no pointer"}.",
+        };
 
     [GeneratedRegex(@"^(?<what>.*?)(\[(?<index>\d+)\])?$", RegexOptions.Singleline)]
     private static partial Regex Step();
