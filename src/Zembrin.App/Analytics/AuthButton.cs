@@ -1,0 +1,3 @@
+namespace Zembrin.App.Analytics;
+
+public enum AuthButton { CreateAccount, Login, LoginViaGoogle, LoginViaFacebook, LoginViaApple }

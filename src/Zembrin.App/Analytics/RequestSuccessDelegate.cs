@@ -1,0 +1,3 @@
+namespace Zembrin.App.Analytics;
+
+public delegate void RequestSuccessDelegate(bool isDelivered);

@@ -1,0 +1,31 @@
+using Zembrin.Engine.Elements;
+using Zembrin.Engine.Scenes;
+
+namespace Zembrin.App.Core;
+
+/// <summary>What each scene is built from.</summary>
+public static class AppScenes
+{
+    /// <summary>The main scene for this class of device.</summary>
+    public static SceneNames Catalog => Lore.Settings.IsPhone ? SceneNames.ShopPhone : SceneNames.ShopRedesign;
+
+    public static void Load(SceneNames scene) => SceneManager.Load(scene.ToString());
+
+    public static bool IsActive(SceneNames scene) => SceneManager.ActiveName == scene.ToString();
+
+    internal static void RegisterAll()
+    {
+        Register(SceneNames.InitScene, scene => scene.AddBehaviour<InitSceneBehaviour>());
+        Register(SceneNames.Empty, _ => { });
+
+        // TODO(catalog): ShopRedesign and ShopPhone.
+
+        // TODO(player): ScorePlayer.
+
+        // TODO(recognition): WaitMode and Tuner.
+
+        // TODO(studio): ChooseLevel, Studio, StudioPhoneNew and StudioPage.
+    }
+
+    private static void Register(SceneNames scene, Action<Element> build) => SceneManager.Register(scene.ToString(), build);
+}
