@@ -87,7 +87,7 @@ public sealed partial class AnalyticsManager
         UpdateAnalyticsProfile("set", "Language", Lore.Localization.GetCurrentWebLangCode());
     }
 
-    //USERINFO
+    // TODO(accounts): TrackSignUp and UpdateUser, which take the account's UserInfoDto.
 
     // TODO(journey): UpdateProfileNotificationasPermissionStatus, on mobile platforms only.
 

@@ -10,6 +10,4 @@ public sealed record AnalyticsUser(string Email, string Instrument = AnalyticsUs
 
     public string? ProfileId { get; init; }
     public string? TeacherName { get; init; }
-
-    //FROMINFO
 }

@@ -1,4 +1,5 @@
 using Zembrin.App.Analytics;
+using Zembrin.App.Core.DeepLinks;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Session;
 
@@ -39,7 +40,7 @@ public sealed partial class Lore
 
     // TODO(catalog): public static ShopManager ShopManager { get; private set; } = null!;
 
-    // TODO(core): public static DeepLinkManager DeepLinkManager { get; private set; } = null!;
+    public static DeepLinkManager DeepLinkManager { get; private set; } = null!;
 
     // TODO(course): public static ZemLearnScorePlayer ZemLearnScorePlayer { get; private set; } = null!;
 
@@ -53,7 +54,7 @@ public sealed partial class Lore
 
     // TODO(onboarding): public static OnboardingManager OnboardingManager { get; private set; } = null!;
 
-    // TODO(core): public static ScreenRotator ScreenRotator { get; private set; } = null!;
+    public static ScreenRotator ScreenRotator { get; private set; } = null!;
 
     private void CreateManagers()
     {
@@ -89,7 +90,7 @@ public sealed partial class Lore
 
         // TODO(catalog): ShopManager = Own(new ShopManager());
 
-        // TODO(core): DeepLinkManager = Own(new DeepLinkManager());
+        DeepLinkManager = Own(new DeepLinkManager());
 
         // TODO(course): ZemLearnScorePlayer = Own(new ZemLearnScorePlayer());
 
@@ -103,7 +104,7 @@ public sealed partial class Lore
 
         // TODO(onboarding): OnboardingManager = Own(new OnboardingManager());
 
-        // TODO(core): ScreenRotator = Own(new ScreenRotator());
+        ScreenRotator = Own(new ScreenRotator());
     }
 
     private static async Task InitializeManagers(CancellationToken token)
@@ -134,7 +135,7 @@ public sealed partial class Lore
 
         // TODO(accounts): AuthenticationManager.Initialize();
 
-        // TODO(core): DeepLinkManager.Initialize();
+        DeepLinkManager.Initialize();
 
         // TODO(sharing): CloudStorageManager.Initialize();
 
@@ -144,7 +145,7 @@ public sealed partial class Lore
 
         // TODO(onboarding): OnboardingManager.Initialize();
 
-        // TODO(core): ScreenRotator.Initialize();
+        ScreenRotator.Initialize();
     }
 
     private static async Task RunInitialSequence(CancellationToken token)
@@ -171,7 +172,7 @@ public sealed partial class Lore
 
         // TODO(journey): the practice reminders' initial sequence.
 
-        // TODO(core): DeepLinkManager.RunInitialSequence();
+        DeepLinkManager.RunInitialSequence();
 
         // TODO(storage): ImageLoader.RunInitialSequence();
 
@@ -189,6 +190,9 @@ public sealed partial class Lore
         // TODO(accounts): AuthenticationManager.RunAfterSceneLoad();
 
         NetworkManager.RunAfterSceneLoad();
+
+        _ = ExternalAnalyticsManager.Instance;
+        _ = AppsFlyerSdkManager.Instance;
     }
 
     private static async Task SaveForQuit()

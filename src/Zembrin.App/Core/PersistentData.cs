@@ -15,7 +15,8 @@ public sealed class PersistentData
     [JsonProperty("deviceData")]
     public PersistentDeviceData Device { get; private set; } = new();
 
-    // TODO(catalog): Shop (PersistentShopData, "shopData").
+    [JsonProperty("shopData")]
+    public PersistentShopData Shop { get; private set; } = new();
 
     // TODO(audio): Audio (PersistentAudioData, "audioData").
 

@@ -9,6 +9,7 @@ public static class Preferences
     private const double SaveInterval = 1;
 
     private static readonly Lock Gate = new();
+    private static readonly Lock WriteGate = new();
     private static Dictionary<string, string> values = [];
     private static string? path;
     private static bool isDirty;
@@ -53,15 +54,16 @@ public static class Preferences
     /// <summary>Writes the changes now. A failure is logged and the next change tries again.</summary>
     public static void Save()
     {
-        lock (Gate)
+        // Readers wait for the snapshot only, never for the disk.
+        lock (WriteGate)
         {
-            if (!isDirty || path is null)
-                return;
-            isDirty = false;
-            try
+            string file, json;
+            lock (Gate)
             {
-                AtomicFile.WriteAllText(path, JsonSerializer.Serialize(values));
+                if (!isDirty || path is null) return;
+                (isDirty, file, json) = (false, path, JsonSerializer.Serialize(values));
             }
+            try { AtomicFile.WriteAllText(file, json); }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
                 EngineLog.Exception(exception, "The preferences could not be saved");
@@ -74,7 +76,7 @@ public static class Preferences
         if (!isDirty || Clock.UnscaledTime < nextSave)
             return;
         nextSave = Clock.UnscaledTime + SaveInterval;
-        Save();
+        Task.Run(Save).Forget();
     }
 
     /// <param name="file">Null keeps the values in memory only.</param>

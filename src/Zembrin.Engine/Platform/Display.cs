@@ -26,6 +26,16 @@ public static class Display
     /// <summary>Keeps the screen saver away, as while music plays.</summary>
     public static bool KeepAwake { get; set; }
 
+    /// <summary>Which way the window is to stand, until it has been told.</summary>
+    internal static bool? RequestedLandscape { get; set; }
+
+    /// <summary>Turns the window on its side or upright, as a phone is turned. A window system may refuse.</summary>
+    public static void RequestOrientation(bool isLandscape)
+    {
+        if (!Clock.IsVirtual) RequestedLandscape = isLandscape;
+        else if (isLandscape != IsLandscape) ReportSize(Height, Width, PixelDensity);
+    }
+
     /// <summary>Tells the engine the size the window has now.</summary>
     public static void ReportSize(int width, int height, float pixelDensity = 1)
     {

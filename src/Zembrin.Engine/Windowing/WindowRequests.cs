@@ -23,6 +23,9 @@ internal sealed unsafe class WindowRequests(SDL_Window* window)
     {
         if (isFullScreen != Display.IsFullScreen)
             SDL_SetWindowFullscreen(window, isFullScreen = Display.IsFullScreen);
+        if (Display.RequestedLandscape == !Display.IsLandscape)
+            SDL_SetWindowSize(window, (int)(Display.Height / scale), (int)(Display.Width / scale));
+        Display.RequestedLandscape = null;
         if (keepsAwake != Display.KeepAwake)
             SetKeepAwake(Display.KeepAwake);
         if (caret != Ui.TextInputArea)

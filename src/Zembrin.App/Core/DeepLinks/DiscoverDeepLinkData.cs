@@ -1,3 +1,5 @@
+using Zembrin.App.Catalog;
+
 namespace Zembrin.App.Core.DeepLinks;
 
 /// <summary>Opens Discover at a section.</summary>

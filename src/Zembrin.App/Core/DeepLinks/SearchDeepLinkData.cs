@@ -1,4 +1,5 @@
 using Newtonsoft.Json.Linq;
+using Zembrin.App.Catalog;
 using Zembrin.App.Scores;
 
 namespace Zembrin.App.Core.DeepLinks;

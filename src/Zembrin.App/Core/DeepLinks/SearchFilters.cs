@@ -1,3 +1,5 @@
+using Zembrin.App.Catalog;
+
 namespace Zembrin.App.Core.DeepLinks;
 
 /// <summary>A search of the catalog, as a link, a poster or a notification asks for it.</summary>

@@ -1,0 +1,60 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Zembrin.App.Core;
+using Zembrin.App.Localisation;
+using Zembrin.Engine.Files;
+using Zembrin.Engine.Platform;
+
+namespace Zembrin.App.Tests.Localisation;
+
+public class LocalizationTests
+{
+    [Theory]
+    [InlineData("FR", "fr", "1,5")]
+    [InlineData("ja", "ja", "1.5")]
+    [InlineData("ko", "en", "1.5")]
+    [InlineData("fr-FR", "en", "1.5")]
+    public void A_chosen_language_holds_at_once_and_after_a_restart(string chosen, string code, string number)
+    {
+        using var app = new TestApp();
+        app.Start(async host =>
+        {
+            Lore.Localization.SetLanguageCode(chosen);
+            await host.Frames();
+            Assert.Equal(number, 1.5.ToString(CultureInfo.CurrentCulture));
+        });
+        app.Start(async host =>
+        {
+            await host.Frames();
+            Assert.Equal((code, code), (Lore.Localization.GetCurrentWebLangCode(), Preferences.GetString("Lang")));
+            Assert.Equal(code == "fr" ? "Français" : "French", Vocabulary.French.Get());
+            Assert.NotEqual(LocalizedKeys.Common_Button_Yes, LocalizedStrings.Common_Button_Yes);
+        });
+    }
+
+    [Fact]
+    public void Addresses_point_at_the_configured_site() => TestApp.Run(async host =>
+    {
+        await host.Frames();
+        Assert.Equal("http://127.0.0.1:1/kr/privacypolicy", Vocabulary.PrivacyLink.Get(LanguageCode.Ko));
+        Assert.Equal("http://127.0.0.1:1/hc/zh-cn", Vocabulary.FAQUrl.Get(LanguageCode.Zh));
+        Assert.StartsWith("http://127.0.0.1:1/videos/", LocalizedStrings.ZemLearn_IntroVideoUrl);
+    }, new LaunchOptions { ServiceUrl = "http://127.0.0.1:1/" });
+
+    [Theory]
+    [InlineData("strings")]
+    [InlineData("vocabulary")]
+    public void Translations_have_the_keys_placeholders_and_markup_of_the_English(string table)
+    {
+        static string Slots(string text) => string.Concat(Regex.Matches(text, @"\{[^}]*\}|<[^>]*>").Select(slot => slot.Value).Order());
+
+        var english = TextFiles.Read(table, LanguageCode.En);
+        var faulty = from language in LanguageCodeUtils.All
+            from entry in TextFiles.Read(table, language)
+            where !english.TryGetValue(entry.Key, out var original) || (entry.Value != "" && Slots(original) != Slots(entry.Value))
+            select $"{language}: {entry.Key}";
+
+        Assert.NotEmpty(english);
+        Assert.Empty(faulty);
+    }
+}
