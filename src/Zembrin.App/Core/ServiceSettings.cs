@@ -47,12 +47,12 @@ public sealed class ServiceSettings
     }
 
     /// <summary>32 bytes of UTF-8: the AES key of the account cipher.</summary>
-    public string CipherKey { get; set; } = "zembrin-local-service-cipher-key";
+    public string CipherKey { get; set; } = "7D3A91C45E08B6F2A1C7E94B20D86F35";
 
     /// <summary>16 bytes of UTF-8.</summary>
-    public string CipherVector { get; set; } = "zembrin-local-iv";
+    public string CipherVector { get; set; } = "4B9E27D1C3A0F658";
 
-    public string ArchivePassword { get; set; } = "ZembrinLocal";
+    public string ArchivePassword { get; set; } = "Zembrin2Play";
     public string UnifiedProjectToken { get; set; } = "00000000000000000000000000000001";
     public string UnifiedTestProjectToken { get; set; } = "00000000000000000000000000000002";
     public string AttributionDevKey { get; set; } = "";

@@ -76,7 +76,7 @@ public static class Preferences
         if (!isDirty || Clock.UnscaledTime < nextSave)
             return;
         nextSave = Clock.UnscaledTime + SaveInterval;
-        Task.Run(Save).Forget();
+        Background.Run(Save).Forget();
     }
 
     /// <param name="file">Null keeps the values in memory only.</param>

@@ -38,7 +38,7 @@ public class LocalizationTests
         await host.Frames();
         Assert.Equal("http://127.0.0.1:1/kr/privacypolicy", Vocabulary.PrivacyLink.Get(LanguageCode.Ko));
         Assert.Equal("http://127.0.0.1:1/hc/zh-cn", Vocabulary.FAQUrl.Get(LanguageCode.Zh));
-        Assert.StartsWith("http://127.0.0.1:1/videos/", LocalizedStrings.ZemLearn_IntroVideoUrl);
+        Assert.StartsWith("http://127.0.0.1:1/files/videos/", LocalizedStrings.ZemLearn_IntroVideoUrl);
     }, new LaunchOptions { ServiceUrl = "http://127.0.0.1:1/" });
 
     [Theory]
