@@ -42,7 +42,8 @@ public sealed class LoopbackServer : IDisposable
             var body = await new StreamReader(context.Request.InputStream).ReadToEndAsync();
             var request = new Request(context.Request.Url!.AbsolutePath, HttpUtility.ParseQueryString(body));
             Requests.Enqueue(request);
-            if (Answer(request) is not var (status, text)) continue;
+            if (Answer(request) is not var (status, text))
+                continue;
             context.Response.StatusCode = status;
             context.Response.Close(Encoding.UTF8.GetBytes(text), willBlock: false);
         }

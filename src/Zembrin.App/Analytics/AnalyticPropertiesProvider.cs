@@ -27,22 +27,30 @@ public static class AnalyticPropertiesProvider
         // TODO(course): AddZemLearnPropertiesIfNeeded(properties);
     }
 
-    internal static Dictionary<string, string?> DescribeDevice() => new()
-    {
-        ["Application version"] = Application.Version,
-        ["System Memory"] = (Device.MemoryMegabytes / 1024f).ToString(CultureInfo.InvariantCulture) + " GB",
-        ["System graphics memory"] = UnknownGraphicsMemory + " GB",
-        ["Operating System"] = Device.OperatingSystem,
-        ["Operating system"] = $"{OperatingSystemFamily} - {Device.OperatingSystem}",
-        ["Screen width"] = Display.Width.ToString(CultureInfo.InvariantCulture),
-        ["Screen height"] = Display.Height.ToString(CultureInfo.InvariantCulture),
-        ["OS Architecture"] = RuntimeInformation.OSArchitecture.ToString(),
-        ["CPU Architecture"] = RuntimeInformation.ProcessArchitecture.ToString(),
-        // TODO(journey): "Notifications Permission Status".
-        ["Device type"] = MyPlatform.ANDROID ? "Android" : MyPlatform.IOS ? "iOS" : "Standalone",
-    };
+    internal static Dictionary<string, string?> DescribeDevice() =>
+        new()
+        {
+            ["Application version"] = Application.Version,
+            ["System Memory"] = (Device.MemoryMegabytes / 1024f).ToString(CultureInfo.InvariantCulture) + " GB",
+            ["System graphics memory"] = UnknownGraphicsMemory + " GB",
+            ["Operating System"] = Device.OperatingSystem,
+            ["Operating system"] = $"{OperatingSystemFamily} - {Device.OperatingSystem}",
+            ["Screen width"] = Display.Width.ToString(CultureInfo.InvariantCulture),
+            ["Screen height"] = Display.Height.ToString(CultureInfo.InvariantCulture),
+            ["OS Architecture"] = RuntimeInformation.OSArchitecture.ToString(),
+            ["CPU Architecture"] = RuntimeInformation.ProcessArchitecture.ToString(),
+            // TODO(journey): "Notifications Permission Status".
+            ["Device type"] =
+                MyPlatform.ANDROID ? "Android"
+                : MyPlatform.IOS ? "iOS"
+                : "Standalone",
+        };
 
-    private static string OperatingSystemFamily => OperatingSystem.IsLinux() ? "Linux" : OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "MacOSX" : "Other";
+    private static string OperatingSystemFamily =>
+        OperatingSystem.IsLinux() ? "Linux"
+        : OperatingSystem.IsWindows() ? "Windows"
+        : OperatingSystem.IsMacOS() ? "MacOSX"
+        : "Other";
 
     private static void AddCommonProperties(Dictionary<string, string?> properties)
     {

@@ -12,16 +12,20 @@ public sealed partial class AnalyticsManager
     public static void ResetIdentity(bool doResetUserId)
     {
         Identity.DeviceId = Guid.NewGuid().ToString();
-        if (doResetUserId) Identity.UserId = "";
+        if (doResetUserId)
+            Identity.UserId = "";
         Lore.Storage.RequestSave();
     }
 
     /// <summary>Whether an id is the web service's id of a user, rather than an anonymous one.</summary>
     public static bool IsBackendId(string? id)
     {
-        if (string.IsNullOrWhiteSpace(id) || Guid.TryParse(id, out _) || id.Contains('@')) return false;
+        if (string.IsNullOrWhiteSpace(id) || Guid.TryParse(id, out _) || id.Contains('@'))
+            return false;
         if (!long.TryParse(id, CultureInfo.InvariantCulture, out _))
-            ZemDebug.LogWarning($"AnalyticsManager.IsKnownId: Unrecognized ID format '{id}', treating as Known ID to avoid accidental merges.");
+            ZemDebug.LogWarning(
+                $"AnalyticsManager.IsKnownId: Unrecognized ID format '{id}', treating as Known ID to avoid accidental merges."
+            );
         return true;
     }
 
@@ -32,7 +36,8 @@ public sealed partial class AnalyticsManager
     /// <summary>Switches to a known user. Only an anonymous past is merged into that user; another user's never is.</summary>
     public void IdentifyUser(string? newUserId, bool doResetDeviceId)
     {
-        if (IsDisposed) return;
+        if (IsDisposed)
+            return;
         if (string.IsNullOrWhiteSpace(newUserId))
         {
             ZemDebug.LogError("IdentifyUser called with null or empty newUserId");
@@ -45,10 +50,17 @@ public sealed partial class AnalyticsManager
         }
 
         var previousId = Identity.UserId;
-        if (previousId == newUserId) return;
-        if (doResetDeviceId) ResetIdentity(doResetUserId: true);
-        if (string.IsNullOrWhiteSpace(previousId)) MergeAnonymousIdInto(newUserId);
-        else ZemDebug.Log($"IdentifyUser: Current ID '{previousId}' is already a Known ID. " + $"Updated local storage to new ID '{newUserId}' without merging.");
+        if (previousId == newUserId)
+            return;
+        if (doResetDeviceId)
+            ResetIdentity(doResetUserId: true);
+        if (string.IsNullOrWhiteSpace(previousId))
+            MergeAnonymousIdInto(newUserId);
+        else
+            ZemDebug.Log(
+                $"IdentifyUser: Current ID '{previousId}' is already a Known ID. "
+                    + $"Updated local storage to new ID '{newUserId}' without merging."
+            );
 
         Identity.UserId = newUserId;
         Lore.Storage.RequestSave();
@@ -59,19 +71,29 @@ public sealed partial class AnalyticsManager
     /// <param name="operation">"set", "set_once" or "add".</param>
     public void UpdateAnalyticsProfile(string operation, Dictionary<string, string?>? properties)
     {
-        if (!CanUpdateProfile("update profile")) return;
-        if (properties is not { Count: > 0 }) ZemDebug.Log("Analytics: No parameters to update.");
-        else PostProfileUpdate(Identity.UserId, operation, properties, label: operation);
+        if (!CanUpdateProfile("update profile"))
+            return;
+        if (properties is not { Count: > 0 })
+            ZemDebug.Log("Analytics: No parameters to update.");
+        else
+            PostProfileUpdate(Identity.UserId, operation, properties, label: operation);
     }
 
-    public void UpdateAnalyticsProfile(string operation, string propertyName, string? value) => UpdateAnalyticsProfile(operation, new() { [propertyName] = value });
+    public void UpdateAnalyticsProfile(string operation, string propertyName, string? value) =>
+        UpdateAnalyticsProfile(operation, new() { [propertyName] = value });
 
-    public void AddCounterToUserProperty(string propertyName, int amount) => UpdateAnalyticsProfile("add", propertyName, amount.ToString(CultureInfo.InvariantCulture));
+    public void AddCounterToUserProperty(string propertyName, int amount) =>
+        UpdateAnalyticsProfile("add", propertyName, amount.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Adds to a list in the profile the values that it does not hold yet.</summary>
-    public void UpdateProfileWithUnion(string propertyName, IEnumerable<string> values, RequestSuccessDelegate? callback = null)
+    public void UpdateProfileWithUnion(
+        string propertyName,
+        IEnumerable<string> values,
+        RequestSuccessDelegate? callback = null
+    )
     {
-        if (!CanUpdateProfile("update profile with union")) return;
+        if (!CanUpdateProfile("update profile with union"))
+            return;
         var union = new Dictionary<string, IEnumerable<string>> { [propertyName] = values };
         PostProfileUpdate(Identity.UserId ?? "", "union", union, "Update Profile", callback);
     }
@@ -79,7 +101,8 @@ public sealed partial class AnalyticsManager
     /// <param name="socialPlatformName">"zembrin", "google", "facebook" or "apple".</param>
     public void TrackLogin(string socialPlatformName)
     {
-        if (IsDisposed) return;
+        if (IsDisposed)
+            return;
         TrackEvent("Log in Success", "Social Platform", socialPlatformName);
         AddCounterToUserProperty("Number of Login", 1);
         UpdateAnalyticsProfile("set_once", "First Login", GetCurrentTime());
@@ -95,9 +118,18 @@ public sealed partial class AnalyticsManager
     {
         var deviceId = Identity.DeviceId;
         ZemDebug.Log($"IdentifyUser: Merging anonymous ID '{deviceId}' into new Known ID '{userId}'.");
-        if (!Lore.NetworkManager.IsInternetAvailable) return;
+        if (!Lore.NetworkManager.IsInternetAvailable)
+            return;
         ZemDebug.Log($"Mixpanel Identity Merge: {deviceId} -> {userId}");
-        var merge = new AnalyticsEvent("Identification", new() { ["token"] = ProjectToken, ["$user_id"] = userId, ["$device_id"] = deviceId });
+        var merge = new AnalyticsEvent(
+            "Identification",
+            new()
+            {
+                ["token"] = ProjectToken,
+                ["$user_id"] = userId,
+                ["$device_id"] = deviceId,
+            }
+        );
         SubmitAnalyticEvent(JsonConvert.SerializeObject(merge), merge.EventName, AnalyticsRequestType.Track).Forget();
     }
 
@@ -105,14 +137,24 @@ public sealed partial class AnalyticsManager
 
     private bool IsAlive(string action)
     {
-        if (IsDisposed) ZemDebug.LogWarning($"AnalyticsManager is disposed, cannot {action}");
+        if (IsDisposed)
+            ZemDebug.LogWarning($"AnalyticsManager is disposed, cannot {action}");
         return !IsDisposed;
     }
 
-    private void PostProfileUpdate(string? userId, string operation, object values, string label, RequestSuccessDelegate? callback = null)
+    private void PostProfileUpdate(
+        string? userId,
+        string operation,
+        object values,
+        string label,
+        RequestSuccessDelegate? callback = null
+    )
     {
         var distinctId = string.IsNullOrEmpty(Identity.UserId) ? Identity.DeviceId : Identity.UserId;
-        var update = new MixpanelProfileUpdate(ProjectToken, userId, distinctId) { Operations = { ["$" + operation] = values } };
+        var update = new MixpanelProfileUpdate(ProjectToken, userId, distinctId)
+        {
+            Operations = { ["$" + operation] = values },
+        };
         SubmitAnalyticEvent(JsonConvert.SerializeObject(update), label, AnalyticsRequestType.Engage, callback).Forget();
     }
 }

@@ -18,7 +18,8 @@ public sealed partial class AnalyticsManager
     /// <summary>The service reaches a desktop through no push token, so there is nothing to hand over.</summary>
     public void UpdatePushNotificationTokenToCurrentAccount()
     {
-        if (IsAlive("update push notification token to current account")) ZemDebug.Log("trying to UpdatePushNotificationTokenToCurrentAccount");
+        if (IsAlive("update push notification token to current account"))
+            ZemDebug.Log("trying to UpdatePushNotificationTokenToCurrentAccount");
     }
 
     private void TrackOpenApp()
@@ -35,12 +36,16 @@ public sealed partial class AnalyticsManager
     private void TrackPreviousSessionTime()
     {
         var seconds = Preferences.GetInt(SessionTimeKey);
-        if (seconds == 0) return;
-        TrackEvent("Previous Session Time", new()
-        {
-            ["Time in seconds"] = seconds.ToString(CultureInfo.InvariantCulture),
-            ["Time in minutes"] = (Math.Round(seconds * 100.0 / 60) / 100).ToString(CultureInfo.InvariantCulture),
-        });
+        if (seconds == 0)
+            return;
+        TrackEvent(
+            "Previous Session Time",
+            new()
+            {
+                ["Time in seconds"] = seconds.ToString(CultureInfo.InvariantCulture),
+                ["Time in minutes"] = (Math.Round(seconds * 100.0 / 60) / 100).ToString(CultureInfo.InvariantCulture),
+            }
+        );
     }
 
     // Stored as the run goes on, so that one that ends in a crash is measured too.

@@ -26,43 +26,60 @@ public sealed partial class AnalyticsManager : IDisposable
         ZemDebug.Log($"Application.version = {Application.Version}");
         var settings = ServiceSettings.Current;
         ProjectToken = Lore.IsRelease ? settings.UnifiedProjectToken : settings.UnifiedTestProjectToken;
-        if (string.IsNullOrWhiteSpace(Identity.DeviceId)) ResetIdentity(doResetUserId: false);
+        if (string.IsNullOrWhiteSpace(Identity.DeviceId))
+            ResetIdentity(doResetUserId: false);
         ZemDebug.Log($"Initialized with \nDeviceId: {Identity.DeviceId}\nUserId: {Identity.UserId}");
     }
 
     /// <param name="properties">Taken over and added to. Numbers must be written in the invariant culture.</param>
     public void TrackEvent(string eventName, Dictionary<string, string?>? properties = null)
     {
-        if (!IsDisposed) TrackEventInternal(eventName, properties ?? []).Forget();
+        if (!IsDisposed)
+            TrackEventInternal(eventName, properties ?? []).Forget();
     }
 
-    public void TrackEvent(string eventName, string propertyName, string? propertyValue) => TrackEvent(eventName, new() { [propertyName] = propertyValue });
+    public void TrackEvent(string eventName, string propertyName, string? propertyValue) =>
+        TrackEvent(eventName, new() { [propertyName] = propertyValue });
 
     public void Dispose() => lifetime.Cancel();
 
     private async Task TrackEventInternal(string eventName, Dictionary<string, string?> properties)
     {
-        if (!Lore.NetworkManager.HasNetworkRoute) return;
+        if (!Lore.NetworkManager.HasNetworkRoute)
+            return;
         AnalyticPropertiesProvider.AddTo(properties);
         properties["token"] = ProjectToken;
         properties["$device_id"] = Identity.DeviceId;
-        if (!string.IsNullOrEmpty(Identity.UserId)) properties["$user_id"] = Identity.UserId;
+        if (!string.IsNullOrEmpty(Identity.UserId))
+            properties["$user_id"] = Identity.UserId;
 
         var json = JsonConvert.SerializeObject(new AnalyticsEvent(eventName, properties));
-        ZemDebug.Log(VerboseLogger.IsVerbose ? $"Sending Event '{eventName}' with payload: {json}" : $"Sending Event '{eventName}'");
+        ZemDebug.Log(
+            VerboseLogger.IsVerbose
+                ? $"Sending Event '{eventName}' with payload: {json}"
+                : $"Sending Event '{eventName}'"
+        );
         AudioLogMirror.SendEventToAudioLogs(eventName, properties);
         await SubmitAnalyticEvent(json, eventName, AnalyticsRequestType.Track);
     }
 
     /// <param name="label">Names the request in the log.</param>
-    private async Task SubmitAnalyticEvent(string json, string label, AnalyticsRequestType type, RequestSuccessDelegate? callback = null)
+    private async Task SubmitAnalyticEvent(
+        string json,
+        string label,
+        AnalyticsRequestType type,
+        RequestSuccessDelegate? callback = null
+    )
     {
-        if (!Lore.NetworkManager.HasNetworkRoute || ServiceSettings.Current.AnalyticsUrl is not { } service) return;
+        if (!Lore.NetworkManager.HasNetworkRoute || ServiceSettings.Current.AnalyticsUrl is not { } service)
+            return;
         var form = new OrderedDictionary<string, string> { ["data"] = EncodingUtils.UTF8ToBase64String(json) };
-        if (VerboseLogger.IsVerbose) form["verbose"] = "1";
+        if (VerboseLogger.IsVerbose)
+            form["verbose"] = "1";
         var url = service + (type == AnalyticsRequestType.Engage ? "/engage/" : "/track/");
         var reply = await OutsidePost.Send(url, form, TimeoutSeconds, retries: 0, lifetime.Token);
-        if (!reply.IsSuccess) ZemDebug.Log($"'{label}' was not delivered: {reply.Error}");
+        if (!reply.IsSuccess)
+            ZemDebug.Log($"'{label}' was not delivered: {reply.Error}");
         var isDelivered = reply.IsSuccess && WasAccepted(reply.Text, json);
         callback?.Invoke(isDelivered);
     }
@@ -73,11 +90,14 @@ public sealed partial class AnalyticsManager : IDisposable
         if (JsonExtensions.TryParse(reply) is JObject answer)
         {
             var isGood = answer.GetIntByIndex(0) == 1;
-            if (isGood) VerboseLogger.Log($"Good request: {reply}");
-            else ZemDebug.Log($"Wrong status. Error: {answer.GetStringByIndex(1)} json: {json}");
+            if (isGood)
+                VerboseLogger.Log($"Good request: {reply}");
+            else
+                ZemDebug.Log($"Wrong status. Error: {answer.GetStringByIndex(1)} json: {json}");
             return isGood;
         }
-        if (reply == "0") ZemDebug.Log($"Error in Mixpanel request: {json}");
+        if (reply == "0")
+            ZemDebug.Log($"Error in Mixpanel request: {json}");
         return reply != "0";
     }
 }

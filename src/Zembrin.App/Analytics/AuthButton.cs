@@ -1,3 +1,10 @@
 namespace Zembrin.App.Analytics;
 
-public enum AuthButton { CreateAccount, Login, LoginViaGoogle, LoginViaFacebook, LoginViaApple }
+public enum AuthButton
+{
+    CreateAccount,
+    Login,
+    LoginViaGoogle,
+    LoginViaFacebook,
+    LoginViaApple,
+}

@@ -18,25 +18,38 @@ public sealed partial class ExternalAnalyticsManager : PersistentSingletonPrefab
     private static OutsideSdks Sdks => OutsideSdks.Current;
     private static string Language => Lore.Localization.GetCurrentWebLangCode();
 
-    public static void TrackLogin(string socialPlatformName, AnalyticsUser user) => TrackAuthentication(socialPlatformName, user, isRegistration: false);
+    public static void TrackLogin(string socialPlatformName, AnalyticsUser user) =>
+        TrackAuthentication(socialPlatformName, user, isRegistration: false);
 
-    public static void TrackSignUp(string socialPlatformName, AnalyticsUser user) => TrackAuthentication(socialPlatformName, user, isRegistration: true);
+    public static void TrackSignUp(string socialPlatformName, AnalyticsUser user) =>
+        TrackAuthentication(socialPlatformName, user, isRegistration: true);
 
     public static void SubmitFirebaseUserProperties()
     {
-        if (!Sdks.IsMobile || Lore.Storage.Data.User is not { IsLoggedIn: true, IsConfigurationActive: false }) return;
+        if (!Sdks.IsMobile || Lore.Storage.Data.User is not { IsLoggedIn: true, IsConfigurationActive: false })
+            return;
         var user = AnalyticsUser.Current;
         SetUserProperties(new(Describe(user)) { ["profileId"] = user.ProfileId });
     }
 
     public static void TrackAppsFlyerAppOpen() => SendAttributionEvent("app_open", null);
 
-    public static void TrackFreeScoreOpened(int scoreId) => SendAttributionEvent("open_free_score", new() { ["email"] = AnalyticsUser.Current.Email, ["language"] = Language, ["score_id"] = scoreId.ToString(CultureInfo.InvariantCulture) });
+    public static void TrackFreeScoreOpened(int scoreId) =>
+        SendAttributionEvent(
+            "open_free_score",
+            new()
+            {
+                ["email"] = AnalyticsUser.Current.Email,
+                ["language"] = Language,
+                ["score_id"] = scoreId.ToString(CultureInfo.InvariantCulture),
+            }
+        );
 
     /// <summary>A line for the next crash report. It is lost while the reporter is not ready.</summary>
     public static void Breadcrumb(string text)
     {
-        if (Sdks.CrashReporter.IsReady) Sdks.CrashReporter.AddBreadcrumb(text);
+        if (Sdks.CrashReporter.IsReady)
+            Sdks.CrashReporter.AddBreadcrumb(text);
     }
 
     /// <summary>A breadcrumb that is also counted as an event.</summary>
@@ -48,23 +61,29 @@ public sealed partial class ExternalAnalyticsManager : PersistentSingletonPrefab
 
     public static void CrashlyticsSetUserId(string? id)
     {
-        if (string.IsNullOrWhiteSpace(id) || !Sdks.CrashReporter.IsReady) return;
+        if (string.IsNullOrWhiteSpace(id) || !Sdks.CrashReporter.IsReady)
+            return;
         ZemDebug.Log($"Crash reports are filed under user {id}");
         Sdks.CrashReporter.SetUserId(id);
     }
 
     public static void CrashlyticsSetCustomKey(string key, string value)
     {
-        if (Sdks.CrashReporter.IsReady) Sdks.CrashReporter.SetCustomKey(key, value);
+        if (Sdks.CrashReporter.IsReady)
+            Sdks.CrashReporter.SetCustomKey(key, value);
         Sdks.AppAnalytics.LogCustomEvent($"{key}: {value}");
     }
 
     /// <summary>The form in which the social network matches an e-mail address without being told it.</summary>
-    public static string SHA256(string text) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(text.ToLowerInvariant())));
+    public static string SHA256(string text) =>
+        Convert.ToHexStringLower(
+            System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(text.ToLowerInvariant()))
+        );
 
     public void FacebookRequestAppTrackingTransparency()
     {
-        if (!Sdks.IsMobile) return;
+        if (!Sdks.IsMobile)
+            return;
         StartTask(async token =>
         {
             await Wait.Until(() => Sdks.Social.IsInitialized, token);
@@ -74,7 +93,8 @@ public sealed partial class ExternalAnalyticsManager : PersistentSingletonPrefab
 
     public void AuthorizationTrackingReceived(int status)
     {
-        if (status != TrackingAuthorized) return;
+        if (status != TrackingAuthorized)
+            return;
         ZemDebug.Log("Enabling the collection of the advertiser id");
         Sdks.Social.EnableAdvertiserIdCollection();
     }
@@ -96,19 +116,24 @@ public sealed partial class ExternalAnalyticsManager : PersistentSingletonPrefab
 
     private static void OnFocusChanged(bool isFocused)
     {
-        if (isFocused) FacebookInit();
+        if (isFocused)
+            FacebookInit();
     }
 
     private static void FacebookInit()
     {
-        if (!Sdks.IsMobile) return;
-        if (Sdks.Social.IsInitialized) Sdks.Social.ActivateApp();
-        else Sdks.Social.Initialize(Sdks.Social.ActivateApp);
+        if (!Sdks.IsMobile)
+            return;
+        if (Sdks.Social.IsInitialized)
+            Sdks.Social.ActivateApp();
+        else
+            Sdks.Social.Initialize(Sdks.Social.ActivateApp);
     }
 
     private static void TrackAuthentication(string method, AnalyticsUser user, bool isRegistration)
     {
-        if (!Sdks.IsMobile) return;
+        if (!Sdks.IsMobile)
+            return;
         LogUserSuccessfulLoginToFacebook(method, user, isRegistration);
         SetFirebaseUserSuccessfulLogin(user, isRegistration);
         TrackAppsFlyerLogin(method, user, isRegistration);
@@ -116,10 +141,22 @@ public sealed partial class ExternalAnalyticsManager : PersistentSingletonPrefab
 
     private static void LogUserSuccessfulLoginToFacebook(string method, AnalyticsUser user, bool isRegistration)
     {
-        if (!Lore.IsRelease) return;
-        var parameters = new Dictionary<string, string?> { ["Email"] = SHA256(user.Email), ["Instrument"] = user.Instrument, ["Level"] = user.Level, ["Language"] = Language };
+        if (!Lore.IsRelease)
+            return;
+        var parameters = new Dictionary<string, string?>
+        {
+            ["Email"] = SHA256(user.Email),
+            ["Instrument"] = user.Instrument,
+            ["Level"] = user.Level,
+            ["Language"] = Language,
+        };
         Sdks.Social.LogAppEvent(isRegistration ? "Zembrin Account Created" : "Zembrin Login", 1, parameters);
-        if (isRegistration) Sdks.Social.LogAppEvent("fb_mobile_complete_registration", 1, new(parameters) { ["fb_registration_method"] = method });
+        if (isRegistration)
+            Sdks.Social.LogAppEvent(
+                "fb_mobile_complete_registration",
+                1,
+                new(parameters) { ["fb_registration_method"] = method }
+            );
     }
 
     private static void SetFirebaseUserSuccessfulLogin(AnalyticsUser user, bool isRegistration)
@@ -129,21 +166,34 @@ public sealed partial class ExternalAnalyticsManager : PersistentSingletonPrefab
         Sdks.AppAnalytics.LogCustomEvent(isRegistration ? "Registration" : "Login", Describe(user));
     }
 
-    private static void TrackAppsFlyerLogin(string method, AnalyticsUser user, bool isRegistration) => SendAttributionEvent(isRegistration ? "af_complete_registration" : "af_login", new(Describe(user)) { ["platform"] = method });
+    private static void TrackAppsFlyerLogin(string method, AnalyticsUser user, bool isRegistration) =>
+        SendAttributionEvent(
+            isRegistration ? "af_complete_registration" : "af_login",
+            new(Describe(user)) { ["platform"] = method }
+        );
 
     private static void SetUserProperties(Dictionary<string, string?> properties)
     {
         ZemDebug.Log("Submitting the user's properties");
-        foreach (var (name, value) in properties) Sdks.AppAnalytics.SetUserProperty(name, value);
+        foreach (var (name, value) in properties)
+            Sdks.AppAnalytics.SetUserProperty(name, value);
         Lore.AnalyticsManager.UpdateAnalyticsProfile("set", "Firebase Data Submitted", "1");
     }
 
     private static void SendAttributionEvent(string name, Dictionary<string, string?>? values)
     {
-        if (!IsAppsFlyerEnabled) return;
+        if (!IsAppsFlyerEnabled)
+            return;
         ZemDebug.Log($"Sending attribution event '{name}'");
         Sdks.Attribution.SendEvent(name, values);
     }
 
-    private static Dictionary<string, string?> Describe(AnalyticsUser user) => new() { ["email"] = user.Email, ["instrument"] = user.Instrument, ["level"] = user.Level, ["language"] = Language };
+    private static Dictionary<string, string?> Describe(AnalyticsUser user) =>
+        new()
+        {
+            ["email"] = user.Email,
+            ["instrument"] = user.Instrument,
+            ["level"] = user.Level,
+            ["language"] = Language,
+        };
 }

@@ -19,7 +19,13 @@ internal static class OutsidePost
     }
 
     /// <param name="timeoutSeconds">For all attempts together.</param>
-    public static async Task<Reply> Send(string url, OrderedDictionary<string, string> form, double timeoutSeconds, int retries, CancellationToken token)
+    public static async Task<Reply> Send(
+        string url,
+        OrderedDictionary<string, string> form,
+        double timeoutSeconds,
+        int retries,
+        CancellationToken token
+    )
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(token);
         using var deadline = Wait.CancelAfter(timeout, timeoutSeconds);
@@ -28,7 +34,8 @@ internal static class OutsidePost
             for (var attempt = 0; ; attempt++)
             {
                 var reply = await Background.Run(() => Attempt(url, form, timeout.Token));
-                if (reply.IsSuccess || attempt == retries) return reply;
+                if (reply.IsSuccess || attempt == retries)
+                    return reply;
                 await Wait.RealSeconds(RetryDelaySeconds, timeout.Token);
             }
         }
@@ -38,7 +45,11 @@ internal static class OutsidePost
         }
     }
 
-    private static async Task<Reply> Attempt(string url, OrderedDictionary<string, string> form, CancellationToken token)
+    private static async Task<Reply> Attempt(
+        string url,
+        OrderedDictionary<string, string> form,
+        CancellationToken token
+    )
     {
         try
         {

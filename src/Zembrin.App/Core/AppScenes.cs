@@ -27,5 +27,6 @@ public static class AppScenes
         // TODO(studio): ChooseLevel, Studio, StudioPhoneNew and StudioPage.
     }
 
-    private static void Register(SceneNames scene, Action<Element> build) => SceneManager.Register(scene.ToString(), build);
+    private static void Register(SceneNames scene, Action<Element> build) =>
+        SceneManager.Register(scene.ToString(), build);
 }

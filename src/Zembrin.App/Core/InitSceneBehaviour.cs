@@ -12,6 +12,7 @@ public sealed class InitSceneBehaviour : Behaviour
     {
         await Wait.Until(() => Lore.IsInitialized, token);
         // TODO(catalog): drop this check once the catalog's scenes are registered.
-        if (SceneManager.IsRegistered(AppScenes.Catalog.ToString())) AppScenes.Load(AppScenes.Catalog);
+        if (SceneManager.IsRegistered(AppScenes.Catalog.ToString()))
+            AppScenes.Load(AppScenes.Catalog);
     }
 }

@@ -32,14 +32,19 @@ public sealed class ScreenRotator : IDisposable
             rotation = new CancellationTokenSource();
             RotationStarted?.Invoke();
         }
-        if (Lore.Settings.IsPhone) Display.RequestOrientation(isLandscape);
-        if (notifyListeners) AnnounceEnd(isLandscape, rotation.Token).Forget();
+        if (Lore.Settings.IsPhone)
+            Display.RequestOrientation(isLandscape);
+        if (notifyListeners)
+            AnnounceEnd(isLandscape, rotation.Token).Forget();
     }
 
     private async Task AnnounceEnd(bool isLandscape, CancellationToken token)
     {
         var giveUpAt = Clock.RealTime + GiveUpSeconds;
-        await Wait.Until(() => !Lore.Settings.IsPhone || Display.IsLandscape == isLandscape || Clock.RealTime > giveUpAt, token);
+        await Wait.Until(
+            () => !Lore.Settings.IsPhone || Display.IsLandscape == isLandscape || Clock.RealTime > giveUpAt,
+            token
+        );
         await Wait.NextFrame(token);
         RotationEnded?.Invoke();
     }

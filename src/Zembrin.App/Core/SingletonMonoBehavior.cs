@@ -4,7 +4,8 @@ using Zembrin.Engine.Scenes;
 namespace Zembrin.App.Core;
 
 /// <summary>Base of behaviours that a scene has one of. A second one is destroyed as it wakes.</summary>
-public abstract class SingletonMonoBehavior<T> : Behaviour where T : SingletonMonoBehavior<T>
+public abstract class SingletonMonoBehavior<T> : Behaviour
+    where T : SingletonMonoBehavior<T>
 {
     private static T? current;
 
@@ -14,7 +15,8 @@ public abstract class SingletonMonoBehavior<T> : Behaviour where T : SingletonMo
         get
         {
             // A behaviour that wakes earlier in the same scene may already ask.
-            if (current is null) SceneManager.Find<T>()?.Register();
+            if (current is null)
+                SceneManager.Find<T>()?.Register();
             return current!;
         }
     }
@@ -27,15 +29,24 @@ public abstract class SingletonMonoBehavior<T> : Behaviour where T : SingletonMo
 
     protected sealed override void OnCreate()
     {
-        if (current is null) Register();
-        else if (current != this) DestroyImmediately();
+        if (current is null)
+            Register();
+        else if (current != this)
+            DestroyImmediately();
     }
 
     protected sealed override void OnDestroy()
     {
-        if (current != this) return;
-        try { CustomOnDestroy(); }
-        finally { current = null; }
+        if (current != this)
+            return;
+        try
+        {
+            CustomOnDestroy();
+        }
+        finally
+        {
+            current = null;
+        }
     }
 
     private void Register()

@@ -57,13 +57,18 @@ public static class Preferences
         // Readers wait for the snapshot only, never for the disk.
         lock (WriteGate)
         {
-            string file, json;
+            string file,
+                json;
             lock (Gate)
             {
-                if (!isDirty || path is null) return;
+                if (!isDirty || path is null)
+                    return;
                 (isDirty, file, json) = (false, path, JsonSerializer.Serialize(values));
             }
-            try { AtomicFile.WriteAllText(file, json); }
+            try
+            {
+                AtomicFile.WriteAllText(file, json);
+            }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {
                 EngineLog.Exception(exception, "The preferences could not be saved");

@@ -32,8 +32,10 @@ public static class Display
     /// <summary>Turns the window on its side or upright, as a phone is turned. A window system may refuse.</summary>
     public static void RequestOrientation(bool isLandscape)
     {
-        if (!Clock.IsVirtual) RequestedLandscape = isLandscape;
-        else if (isLandscape != IsLandscape) ReportSize(Height, Width, PixelDensity);
+        if (!Clock.IsVirtual)
+            RequestedLandscape = isLandscape;
+        else if (isLandscape != IsLandscape)
+            ReportSize(Height, Width, PixelDensity);
     }
 
     /// <summary>Tells the engine the size the window has now.</summary>

@@ -9,56 +9,80 @@ namespace Zembrin.App.Tests.Core;
 public class FileStoreTests
 {
     [Fact]
-    public void Reads_and_writes_of_one_file_happen_in_the_order_asked() => HeadlessHost.Run(async _ =>
-    {
-        Assert.Null(SaveManager.Load<int[]>("numbers"));
-        var pending = Enumerable.Range(0, 20).Select(n => SaveManager.SaveAsync("numbers", new[] { n })).ToList();
-        Assert.Equal([19], SaveManager.Load<int[]>("numbers")!);
+    public void Reads_and_writes_of_one_file_happen_in_the_order_asked() =>
+        HeadlessHost.Run(async _ =>
+        {
+            Assert.Null(SaveManager.Load<int[]>("numbers"));
+            var pending = Enumerable.Range(0, 20).Select(n => SaveManager.SaveAsync("numbers", new[] { n })).ToList();
+            Assert.Equal([19], SaveManager.Load<int[]>("numbers")!);
 
-        pending.Add(SaveManager.SaveAsync("numbers", new int[500_000]));
-        Assert.True(SaveManager.Save("numbers", new[] { 42 }));
-        Assert.All(await Task.WhenAll(pending), Assert.True);
-        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => SaveManager.SaveAsync("numbers", new[] { 0 }, token: new CancellationToken(true)));
-        Assert.Equal("[42]"u8.ToArray(), await SaveManager.LoadAsync<byte[]>("numbers"));
-    });
+            pending.Add(SaveManager.SaveAsync("numbers", new int[500_000]));
+            Assert.True(SaveManager.Save("numbers", new[] { 42 }));
+            Assert.All(await Task.WhenAll(pending), Assert.True);
+            await Assert.ThrowsAnyAsync<OperationCanceledException>(() =>
+                SaveManager.SaveAsync("numbers", new[] { 0 }, token: new CancellationToken(true))
+            );
+            Assert.Equal("[42]"u8.ToArray(), await SaveManager.LoadAsync<byte[]>("numbers"));
+        });
 
     [Fact]
-    public void A_write_that_fails_says_so() => HeadlessHost.Run(async host =>
-    {
-        host.ExpectError("Failed to save data to");
-        Assert.False(await SaveManager.SaveTextToFileAsync(DataFolder.App, "a folder is in the way"));
-    });
+    public void A_write_that_fails_says_so() =>
+        HeadlessHost.Run(async host =>
+        {
+            host.ExpectError("Failed to save data to");
+            Assert.False(await SaveManager.SaveTextToFileAsync(DataFolder.App, "a folder is in the way"));
+        });
 
     [Theory]
     [InlineData("audio/take.mp3", true)]
     [InlineData("../outside.png", false)]
     [InlineData("audio\\..\\..\\outside.png", false)]
-    public void An_archive_is_unpacked_only_inside_its_folder(string entry, bool isSafe) => HeadlessHost.Run(async host =>
-    {
-        host.ExpectError("leaves the folder");
-        var path = Path.Combine(DataFolder.Cache, "song.zip");
-        using (var zip = new ZipOutputStream(File.Create(path)) { Password = ServiceSettings.Current.ArchivePassword, NameTransform = null })
+    public void An_archive_is_unpacked_only_inside_its_folder(string entry, bool isSafe) =>
+        HeadlessHost.Run(async host =>
         {
-            foreach (var name in new[] { "first.txt", entry })
+            host.ExpectError("leaves the folder");
+            var path = Path.Combine(DataFolder.Cache, "song.zip");
+            using (
+                var zip = new ZipOutputStream(File.Create(path))
+                {
+                    Password = ServiceSettings.Current.ArchivePassword,
+                    NameTransform = null,
+                }
+            )
             {
-                zip.PutNextEntry(new ZipEntry(name));
-                zip.Write("content"u8);
+                foreach (var name in new[] { "first.txt", entry })
+                {
+                    zip.PutNextEntry(new ZipEntry(name));
+                    zip.Write("content"u8);
+                }
             }
-        }
 
-        var result = await ZipUtils.ExtractZippedFileAsync(path, directory: Path.Combine(DataFolder.App, "song"));
+            var result = await ZipUtils.ExtractZippedFileAsync(path, directory: Path.Combine(DataFolder.App, "song"));
 
-        Assert.Equal(isSafe, result >= 0);
-        var written = Directory.GetFiles(DataFolder.App, "*", SearchOption.AllDirectories).Select(File.ReadAllText);
-        Assert.Equal(isSafe ? ["content", "content"] : [], written);
-    });
+            Assert.Equal(isSafe, result >= 0);
+            var written = Directory.GetFiles(DataFolder.App, "*", SearchOption.AllDirectories).Select(File.ReadAllText);
+            Assert.Equal(isSafe ? ["content", "content"] : [], written);
+        });
 
     [Fact]
-    public void Clearing_the_data_folder_spares_logs_profiles_and_the_store() => HeadlessHost.Run(_ =>
-    {
-        foreach (var file in new[] { "log/app.log", "profiles/a.json", "AppData/b.json", "songs/1/c.png", "MyCabinet.xml" })
-            AtomicFile.WriteAllText(Path.Combine(DataFolder.App, file), "");
-        StorageUtils.ClearInsideDirectory(DataFolder.App);
-        Assert.Equal(["AppData", "log", "profiles"], Directory.GetFileSystemEntries(DataFolder.App).Select(Path.GetFileName).Order(StringComparer.Ordinal));
-    });
+    public void Clearing_the_data_folder_spares_logs_profiles_and_the_store() =>
+        HeadlessHost.Run(_ =>
+        {
+            foreach (
+                var file in new[]
+                {
+                    "log/app.log",
+                    "profiles/a.json",
+                    "AppData/b.json",
+                    "songs/1/c.png",
+                    "MyCabinet.xml",
+                }
+            )
+                AtomicFile.WriteAllText(Path.Combine(DataFolder.App, file), "");
+            StorageUtils.ClearInsideDirectory(DataFolder.App);
+            Assert.Equal(
+                ["AppData", "log", "profiles"],
+                Directory.GetFileSystemEntries(DataFolder.App).Select(Path.GetFileName).Order(StringComparer.Ordinal)
+            );
+        });
 }

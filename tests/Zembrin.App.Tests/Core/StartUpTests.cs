@@ -75,22 +75,25 @@ public class StartUpTests
     public void The_app_goes_offline_after_two_failed_probes_and_comes_back_after_one()
     {
         using var service = new LoopbackServer { Answer = _ => (503, "") };
-        TestApp.Run(async host =>
-        {
-            var reconnections = 0;
-            Lore.NetworkManager.InternetReconnected += () => reconnections++;
-            await Lore.RunAfterSceneLoad();
-            await host.Seconds(9);
-            Assert.True(Lore.NetworkManager.IsInternetAvailable);
-            await host.Seconds(2);
-            Assert.False(Lore.NetworkManager.IsInternetAvailable);
+        TestApp.Run(
+            async host =>
+            {
+                var reconnections = 0;
+                Lore.NetworkManager.InternetReconnected += () => reconnections++;
+                await Lore.RunAfterSceneLoad();
+                await host.Seconds(9);
+                Assert.True(Lore.NetworkManager.IsInternetAvailable);
+                await host.Seconds(2);
+                Assert.False(Lore.NetworkManager.IsInternetAvailable);
 
-            service.Answer = _ => (200, "");
-            await host.Seconds(5);
-            Assert.Equal((true, 1), (Lore.NetworkManager.IsInternetAvailable, reconnections));
-            Lore.NetworkManager.ReportServerUnreachable();
-            Assert.False(Lore.NetworkManager.IsInternetAvailable);
-        }, new LaunchOptions { ServiceUrl = service.Url });
+                service.Answer = _ => (200, "");
+                await host.Seconds(5);
+                Assert.Equal((true, 1), (Lore.NetworkManager.IsInternetAvailable, reconnections));
+                Lore.NetworkManager.ReportServerUnreachable();
+                Assert.False(Lore.NetworkManager.IsInternetAvailable);
+            },
+            new LaunchOptions { ServiceUrl = service.Url }
+        );
         Assert.Equal(Enumerable.Repeat("/go/go.php", 3), service.Requests.Select(request => request.Path));
     }
 }

@@ -33,25 +33,33 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void Addresses_point_at_the_configured_site() => TestApp.Run(async host =>
-    {
-        await host.Frames();
-        Assert.Equal("http://127.0.0.1:1/kr/privacypolicy", Vocabulary.PrivacyLink.Get(LanguageCode.Ko));
-        Assert.Equal("http://127.0.0.1:1/hc/zh-cn", Vocabulary.FAQUrl.Get(LanguageCode.Zh));
-        Assert.StartsWith("http://127.0.0.1:1/files/videos/", LocalizedStrings.ZemLearn_IntroVideoUrl);
-    }, new LaunchOptions { ServiceUrl = "http://127.0.0.1:1/" });
+    public void Addresses_point_at_the_configured_site() =>
+        TestApp.Run(
+            async host =>
+            {
+                await host.Frames();
+                Assert.Equal("http://127.0.0.1:1/kr/privacypolicy", Vocabulary.PrivacyLink.Get(LanguageCode.Ko));
+                Assert.Equal("http://127.0.0.1:1/hc/zh-cn", Vocabulary.FAQUrl.Get(LanguageCode.Zh));
+                Assert.StartsWith("http://127.0.0.1:1/files/videos/", LocalizedStrings.ZemLearn_IntroVideoUrl);
+            },
+            new LaunchOptions { ServiceUrl = "http://127.0.0.1:1/" }
+        );
 
     [Theory]
     [InlineData("strings")]
     [InlineData("vocabulary")]
     public void Translations_have_the_keys_placeholders_and_markup_of_the_English(string table)
     {
-        static string Slots(string text) => string.Concat(Regex.Matches(text, @"\{[^}]*\}|<[^>]*>").Select(slot => slot.Value).Order());
+        static string Slots(string text) =>
+            string.Concat(Regex.Matches(text, @"\{[^}]*\}|<[^>]*>").Select(slot => slot.Value).Order());
 
         var english = TextFiles.Read(table, LanguageCode.En);
-        var faulty = from language in LanguageCodeUtils.All
+        var faulty =
+            from language in LanguageCodeUtils.All
             from entry in TextFiles.Read(table, language)
-            where !english.TryGetValue(entry.Key, out var original) || (entry.Value != "" && Slots(original) != Slots(entry.Value))
+            where
+                !english.TryGetValue(entry.Key, out var original)
+                || (entry.Value != "" && Slots(original) != Slots(entry.Value))
             select $"{language}: {entry.Key}";
 
         Assert.NotEmpty(english);

@@ -28,26 +28,34 @@ public abstract class DeepLinkData
             "extractlogs" => new ExtractLogsDeepLinkData(),
             _ => null,
         };
-        if (link is not null) (link.Target, link.Data) = (target, ParsePairs(text));
+        if (link is not null)
+            (link.Target, link.Data) = (target, ParsePairs(text));
         return link;
     }
 
-    public override string ToString() => string.Join('|', Data.Select(pair => $"{pair.Key}_{pair.Value}").Prepend(Target));
+    public override string ToString() =>
+        string.Join('|', Data.Select(pair => $"{pair.Key}_{pair.Value}").Prepend(Target));
 
     private protected static Dictionary<string, string> ParsePairs(string? text)
     {
         var pairs = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (var piece in (text ?? "").Split('|'))
         {
-            if (piece.Split('_', 2, StringSplitOptions.TrimEntries) is [{ Length: > 0 } key, var value]) pairs[key] = value;
+            if (piece.Split('_', 2, StringSplitOptions.TrimEntries) is [{ Length: > 0 } key, var value])
+                pairs[key] = value;
         }
         return pairs;
     }
 
-    private protected int? GetInt(string key) => int.TryParse(Data.GetValueOrDefault(key), CultureInfo.InvariantCulture, out var value) ? value : null;
+    private protected int? GetInt(string key) =>
+        int.TryParse(Data.GetValueOrDefault(key), CultureInfo.InvariantCulture, out var value) ? value : null;
 
     /// <summary>A defined member, by name or number.</summary>
-    private protected T? GetEnum<T>(string key) where T : struct, Enum => Enum.TryParse<T>(Data.GetValueOrDefault(key), ignoreCase: true, out var value) && Enum.IsDefined(value) ? value : null;
+    private protected T? GetEnum<T>(string key)
+        where T : struct, Enum =>
+        Enum.TryParse<T>(Data.GetValueOrDefault(key), ignoreCase: true, out var value) && Enum.IsDefined(value)
+            ? value
+            : null;
 
     private protected Instrument? GetInstrument() => GetEnum<Instrument>("InstrumentId");
 }

@@ -17,7 +17,8 @@ public sealed class DeepLinkManager : IDisposable
 
     public void RunInitialSequence()
     {
-        if (Application.Options.DeepLink is { } link) ProcessDeepLink(link);
+        if (Application.Options.DeepLink is { } link)
+            ProcessDeepLink(link);
     }
 
     public void ClearPendingDeeplinkData() => PendingDeeplinkData = null;
@@ -35,7 +36,8 @@ public sealed class DeepLinkManager : IDisposable
         DeepLinkReceived?.Invoke(data);
     }
 
-    public void ProcessDeepLink(IReadOnlyDictionary<string, object?> attributionData) => ProcessDeepLink(attributionData.GetValueOrDefault(DeepLinkValueKey)?.ToString());
+    public void ProcessDeepLink(IReadOnlyDictionary<string, object?> attributionData) =>
+        ProcessDeepLink(attributionData.GetValueOrDefault(DeepLinkValueKey)?.ToString());
 
     public void SimulateDeeplink() => ProcessDeepLink("Progress|SectionId_15");
 
@@ -43,7 +45,10 @@ public sealed class DeepLinkManager : IDisposable
 
     private static string ValueOf(string link)
     {
-        if (link.Split('?', 2) is [_, var query] && HttpUtility.ParseQueryString(query)[DeepLinkValueKey] is { } value) return value;
-        return link.StartsWith(Scheme, StringComparison.OrdinalIgnoreCase) ? Uri.UnescapeDataString(link[Scheme.Length..].TrimEnd('/')) : link;
+        if (link.Split('?', 2) is [_, var query] && HttpUtility.ParseQueryString(query)[DeepLinkValueKey] is { } value)
+            return value;
+        return link.StartsWith(Scheme, StringComparison.OrdinalIgnoreCase)
+            ? Uri.UnescapeDataString(link[Scheme.Length..].TrimEnd('/'))
+            : link;
     }
 }

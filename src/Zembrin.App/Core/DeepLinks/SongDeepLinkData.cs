@@ -5,7 +5,6 @@ namespace Zembrin.App.Core.DeepLinks;
 /// <summary>Opens a song's page in the catalog.</summary>
 public sealed class SongDeepLinkData : DeepLinkData
 {
-public Instrument? Instrument => GetInstrument();
-public int? SongId => GetInt("SongId");
-
+    public Instrument? Instrument => GetInstrument();
+    public int? SongId => GetInt("SongId");
 }
