@@ -1,0 +1,69 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Http;
+using Zembrin.LocalService.Accounts;
+using Zembrin.LocalService.Data;
+
+namespace Zembrin.LocalService.Api;
+
+/// <summary>Finds the action that a request names, checks its token and profile, and runs it in a transaction.</summary>
+internal sealed partial class ActionRouter(Database database, SessionStore sessions, AccountStore accounts, Action<string> log)
+{
+    private readonly Dictionary<string, (bool NeedsToken, Func<Call, object> Run)> actions = [];
+
+    /// <param name="name">An action such as <c>iGetSection</c>, or a route such as <c>song/{id}/full</c>.</param>
+    public void Add(string name, Func<Call, object> run) => actions.Add(name, (true, run));
+
+    public void Add(string name, Action<Call> run) => Add(name, call =>
+    {
+        run(call);
+        return Reply.Ok();
+    });
+
+    /// <summary>An action that is asked before anyone has logged in.</summary>
+    public void AddPublic(string name, Func<Call, object> run) => actions.Add(name, (false, run));
+
+    /// <summary>Always answers with HTTP 200: the app repeats a request that gets anything else.</summary>
+    public async Task Answer(HttpContext context)
+    {
+        var call = new Call(new Fields([]), $"{context.Request.Scheme}://{context.Request.Host}");
+        object reply;
+        try
+        {
+            call = call with { Fields = await Fields.ReadAsync(context.Request) };
+            reply = database.Transact(() => Run(call));
+        }
+        catch (Refusal refusal)
+        {
+            reply = Reply.Refused(refusal, call.Language);
+        }
+        catch (Exception error) when (error is InvalidDataException or JsonException)
+        {
+            reply = Reply.Refused(new Refusal(Texts.BadRequest), call.Language);
+        }
+        catch (Exception error) when (!context.RequestAborted.IsCancellationRequested)
+        {
+            log($"The service failed to answer {call.Fields["action"]}: {error}");
+            reply = Reply.Refused(new Refusal(Texts.Failed), call.Language);
+        }
+        await context.Response.WriteAsJsonAsync(reply, Reply.Json, context.RequestAborted);
+    }
+
+    private object Run(Call call)
+    {
+        var name = call.Fields["action"];
+        if (IdSegment().Match(name) is { Success: true } id)
+        {
+            call = call with { RouteId = Fields.ParseNumber(id.Value) };
+            name = IdSegment().Replace(name, "{id}");
+        }
+        if (!actions.TryGetValue(name, out var action)) throw new Refusal(Texts.BadRequest);
+        if (!action.NeedsToken) return action.Run(call);
+
+        var session = sessions.Find(call.Fields["token"]) ?? throw new Refusal(Texts.LogInAgain, Refusal.TokenRejected);
+        return action.Run(call with { Session = session, Profile = accounts.ProfileOf(session.Account, call.Fields.OptionalNumber("familyUserId")) });
+    }
+
+    [GeneratedRegex(@"(?<=/)-?[0-9]+(?=/|$)")]
+    private static partial Regex IdSegment();
+}

@@ -1,0 +1,86 @@
+-- Times are UTC, as "yyyy-MM-dd HH:mm:ss". Ids are never used twice: devices remember them.
+
+CREATE TABLE IF NOT EXISTS accounts (
+  id INTEGER PRIMARY KEY AUTOINCREMENT,
+  email TEXT NOT NULL UNIQUE COLLATE NOCASE,
+  password_hash TEXT NOT NULL,
+  is_social INTEGER NOT NULL DEFAULT 0
+);
+
+CREATE TABLE IF NOT EXISTS profiles (
+  id INTEGER PRIMARY KEY AUTOINCREMENT,
+  account INTEGER NOT NULL REFERENCES accounts ON DELETE CASCADE,
+  is_main INTEGER NOT NULL,
+  position INTEGER NOT NULL,
+  created TEXT NOT NULL DEFAULT CURRENT_TIMESTAMP,
+  details TEXT NOT NULL,
+  settings TEXT
+);
+
+-- One for each login. Its tokens come and go as they are refreshed.
+CREATE TABLE IF NOT EXISTS sessions (
+  id INTEGER PRIMARY KEY AUTOINCREMENT,
+  account INTEGER NOT NULL REFERENCES accounts ON DELETE CASCADE
+);
+
+CREATE TABLE IF NOT EXISTS tokens (
+  id INTEGER PRIMARY KEY AUTOINCREMENT,
+  hash TEXT NOT NULL UNIQUE,
+  session INTEGER NOT NULL REFERENCES sessions ON DELETE CASCADE,
+  expires TEXT
+);
+
+-- Secrets that work once: a browser sign-in waiting for the app, a link to choose a new password.
+CREATE TABLE IF NOT EXISTS tickets (
+  hash TEXT PRIMARY KEY,
+  purpose TEXT NOT NULL,
+  account INTEGER NOT NULL REFERENCES accounts ON DELETE CASCADE,
+  expires TEXT NOT NULL
+);
+
+CREATE TABLE IF NOT EXISTS owned (
+  profile INTEGER NOT NULL REFERENCES profiles ON DELETE CASCADE,
+  song INTEGER NOT NULL,
+  session INTEGER NOT NULL,
+  added TEXT NOT NULL DEFAULT CURRENT_TIMESTAMP,
+  is_deleted INTEGER NOT NULL DEFAULT 0,
+  PRIMARY KEY (profile, song)
+);
+
+-- When a device last asked for new scores, by the service's own clock.
+CREATE TABLE IF NOT EXISTS checks (
+  profile INTEGER NOT NULL REFERENCES profiles ON DELETE CASCADE,
+  session INTEGER NOT NULL REFERENCES sessions ON DELETE CASCADE,
+  time TEXT NOT NULL DEFAULT CURRENT_TIMESTAMP,
+  PRIMARY KEY (profile, session)
+);
+
+CREATE TABLE IF NOT EXISTS folders (
+  id INTEGER PRIMARY KEY AUTOINCREMENT,
+  profile INTEGER NOT NULL REFERENCES profiles ON DELETE CASCADE,
+  parent INTEGER REFERENCES folders ON DELETE CASCADE,
+  name TEXT NOT NULL,
+  songs TEXT NOT NULL DEFAULT '[]',
+  placed TEXT NOT NULL DEFAULT CURRENT_TIMESTAMP,
+  edit_date TEXT NOT NULL DEFAULT ''
+);
+
+CREATE TABLE IF NOT EXISTS wishes (
+  profile INTEGER NOT NULL REFERENCES profiles ON DELETE CASCADE,
+  song INTEGER NOT NULL,
+  UNIQUE (profile, song)
+);
+
+CREATE TABLE IF NOT EXISTS ratings (
+  profile INTEGER NOT NULL REFERENCES profiles ON DELETE CASCADE,
+  song INTEGER NOT NULL,
+  stars INTEGER NOT NULL,
+  PRIMARY KEY (profile, song)
+);
+
+CREATE TABLE IF NOT EXISTS support_requests (
+  id INTEGER PRIMARY KEY AUTOINCREMENT,
+  account INTEGER NOT NULL REFERENCES accounts ON DELETE CASCADE,
+  created TEXT NOT NULL DEFAULT CURRENT_TIMESTAMP,
+  email TEXT, name TEXT, subject TEXT, body TEXT, tags TEXT, suggestions TEXT, school TEXT
+);
