@@ -10,6 +10,7 @@ public static class CommandLine
 
           --home DIR      keep all data in DIR
           --service URL   use this web service instead of starting the local one
+          --serve         run only the local service, for several copies of the app to share
           --phone         use the phone layouts
           --dev           developer menu, shortcuts and the whole log on the terminal
           --help          show this text

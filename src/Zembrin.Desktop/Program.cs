@@ -8,6 +8,8 @@ namespace Zembrin.Desktop;
 
 internal static class Program
 {
+    private const string ServeOption = "--serve";
+
     private static int Main(string[] args)
     {
         if (args.Contains("--help") || args.Contains("-h"))
@@ -15,13 +17,13 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (!CommandLine.TryParse(args, out var options, out var error))
+        if (!CommandLine.TryParse(args.Where(word => word != ServeOption), out var options, out var error))
             return Fail($"{error}\n\n{CommandLine.Usage}", status: 2);
 
         EngineLog.Written += entry => Print(entry, options.IsDeveloper);
         try
         {
-            return Run(options);
+            return args.Contains(ServeOption) ? Serve(options) : Run(options);
         }
         catch (Exception exception) when (exception is WindowException or IOException or UnauthorizedAccessException)
         {
@@ -48,6 +50,21 @@ internal static class Program
                 Application.ReportDeepLink(link);
         });
         window.Run(product.Startup);
+        return 0;
+    }
+
+    private static int Serve(LaunchOptions options)
+    {
+        using var instance = SingleInstance.TryAcquire(options.Home);
+        if (instance is null)
+            return Fail($"Another copy is using {options.Home}.");
+
+        using var product = new Product(options with { ServiceUrl = null });
+        Console.WriteLine(
+            $"Serving {product.Options.ServiceUrl} until Ctrl+C. Start the app with --service and that address."
+        );
+        // Every answer is committed before it is sent, so the signal may simply end the process.
+        Thread.Sleep(Timeout.Infinite);
         return 0;
     }
 

@@ -17,31 +17,43 @@ internal sealed class AnalyticsSink(string file)
         var path = context.Request.Path.Value!.Trim('/');
         var isEvent = path is "track" or "engage";
         var entry = new JsonObject { ["path"] = path };
-        foreach (var name in form.Names) entry[name] = form[name];
-        if (isEvent) entry["data"] = Decode(form["data"]);
+        foreach (var name in form.Names)
+            entry[name] = form[name];
+        if (isEvent)
+            entry["data"] = Decode(form["data"]);
 
         var accepted = HttpMethods.IsPost(context.Request.Method) && (!isEvent || entry["data"] is not null);
-        if (accepted) Append(entry);
-        await context.Response.WriteAsync((isEvent, form.Flag("verbose"), accepted) switch
-        {
-            (true, false, _) => accepted ? "1" : "0",
-            (true, true, true) => """{"status":1,"error":null}""",
-            (false, _, true) => """{"status":"success"}""",
-            _ => """{"status":0,"error":"The request cannot be read."}""",
-        });
+        if (accepted)
+            Append(entry);
+        await context.Response.WriteAsync(
+            (isEvent, form.Flag("verbose"), accepted) switch
+            {
+                (true, false, _) => accepted ? "1" : "0",
+                (true, true, true) => """{"status":1,"error":null}""",
+                (false, _, true) => """{"status":"success"}""",
+                _ => """{"status":0,"error":"The request cannot be read."}""",
+            }
+        );
     }
 
     private static JsonNode? Decode(string data)
     {
-        try { return JsonNode.Parse(Convert.FromBase64String(data)); }
-        catch (Exception error) when (error is FormatException or System.Text.Json.JsonException) { return null; }
+        try
+        {
+            return JsonNode.Parse(Convert.FromBase64String(data));
+        }
+        catch (Exception error) when (error is FormatException or System.Text.Json.JsonException)
+        {
+            return null;
+        }
     }
 
     private void Append(JsonObject entry)
     {
         lock (gate)
         {
-            if (new FileInfo(file) is { Exists: true, Length: > MaxFileSize }) File.Move(file, file + ".old", overwrite: true);
+            if (new FileInfo(file) is { Exists: true, Length: > MaxFileSize })
+                File.Move(file, file + ".old", overwrite: true);
             PrivateFiles.Append(file, entry.ToJsonString(Reply.Json) + "\n");
         }
     }

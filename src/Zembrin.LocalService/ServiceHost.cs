@@ -31,7 +31,12 @@ public sealed class ServiceHost : IAsyncDisposable
     /// <param name="catalogFolder">The generated catalog, with its <c>index.json</c>.</param>
     /// <param name="log">Receives what went wrong; may be called on any thread.</param>
     /// <param name="port">A port to insist on.</param>
-    public static async Task<ServiceHost> StartAsync(string folder, string catalogFolder, Action<string> log, int? port = null)
+    public static async Task<ServiceHost> StartAsync(
+        string folder,
+        string catalogFolder,
+        Action<string> log,
+        int? port = null
+    )
     {
         PrivateFiles.CreateFolder(folder);
         var settings = ServiceSettings.Load(folder, log);
@@ -46,13 +51,15 @@ public sealed class ServiceHost : IAsyncDisposable
             try
             {
                 await server.StartAsync();
-                if (candidate != remembered) PrivateFiles.Write(portFile, candidate.ToString(CultureInfo.InvariantCulture));
+                if (candidate != remembered)
+                    PrivateFiles.Write(portFile, candidate.ToString(CultureInfo.InvariantCulture));
                 return new ServiceHost(server, database, candidate);
             }
             catch (IOException)
             {
                 await server.DisposeAsync();
-                if (port is null && attempt < PortAttempts) continue;
+                if (port is null && attempt < PortAttempts)
+                    continue;
                 database.Dispose();
                 throw;
             }
@@ -67,16 +74,29 @@ public sealed class ServiceHost : IAsyncDisposable
     }
 
     private static int? ReadPort(string file) =>
-        File.Exists(file) && int.TryParse(File.ReadAllText(file), CultureInfo.InvariantCulture, out var port) && port is > 1023 and < IPEndPoint.MaxPort ? port : null;
+        File.Exists(file)
+        && int.TryParse(File.ReadAllText(file), CultureInfo.InvariantCulture, out var port)
+        && port is > 1023 and < IPEndPoint.MaxPort
+            ? port
+            : null;
 
-    private static WebApplication Build(int port, string folder, CatalogFiles files, ServiceSettings settings, Database database, Action<string> log)
+    private static WebApplication Build(
+        int port,
+        string folder,
+        CatalogFiles files,
+        ServiceSettings settings,
+        Database database,
+        Action<string> log
+    )
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
-        {
-            kestrel.Listen(IPAddress.Loopback, port);
-            kestrel.Listen(IPAddress.Loopback, port + 1);
-        });
+        builder
+            .WebHost.UseKestrelCore()
+            .ConfigureKestrel(kestrel =>
+            {
+                kestrel.Listen(IPAddress.Loopback, port);
+                kestrel.Listen(IPAddress.Loopback, port + 1);
+            });
         builder.Services.AddRoutingCore().AddLogging().AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var server = builder.Build();
 
@@ -94,14 +114,18 @@ public sealed class ServiceHost : IAsyncDisposable
         new FeedbackActions(database, files).AddTo(router);
 
         var sink = new AnalyticsSink(Path.Combine(folder, "analytics.jsonl"));
-        server.Use((context, next) =>
-        {
-            // A page from elsewhere can point a name of its own at this address; the host header gives it away.
-            if (context.Request.Host.Host is not ("127.0.0.1" or "localhost")) return Results.BadRequest().ExecuteAsync(context);
-            return context.Connection.LocalPort == port ? next(context) : sink.Take(context);
-        });
+        server.Use(
+            (context, next) =>
+            {
+                // A page from elsewhere can point a name of its own at this address; the host header gives it away.
+                if (context.Request.Host.Host is not ("127.0.0.1" or "localhost"))
+                    return Results.BadRequest().ExecuteAsync(context);
+                return context.Connection.LocalPort == port ? next(context) : sink.Take(context);
+            }
+        );
         server.MapGet("/go/go.php", context => context.Response.WriteAsync("OK"));
-        foreach (var endpoint in (string[])["/go/index.php", "/ws/index.php", "/desktop/index.php"]) server.MapPost(endpoint, router.Answer);
+        foreach (var endpoint in (string[])["/go/index.php", "/ws/index.php", "/desktop/index.php"])
+            server.MapPost(endpoint, router.Answer);
         files.Map(server);
         new InfoPages(files).Map(server);
         new AccountPages(database, accounts, sessions, cipher, Path.Combine(folder, "outbox")).Map(server);

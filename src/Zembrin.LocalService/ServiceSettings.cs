@@ -20,7 +20,10 @@ public sealed record ServiceSettings
         var path = Path.Combine(folder, "settings.json");
         try
         {
-            return File.Exists(path) ? JsonSerializer.Deserialize<ServiceSettings>(File.ReadAllText(path), JsonSerializerOptions.Web) ?? new() : new();
+            return File.Exists(path)
+                ? JsonSerializer.Deserialize<ServiceSettings>(File.ReadAllText(path), JsonSerializerOptions.Web)
+                    ?? new()
+                : new();
         }
         catch (JsonException error)
         {

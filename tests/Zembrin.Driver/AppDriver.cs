@@ -14,7 +14,7 @@ namespace Zembrin.Driver;
 /// </summary>
 public sealed class AppDriver : IAsyncDisposable
 {
-    private readonly DriverOptions options;
+    private DriverOptions options;
     private readonly bool ownsHome;
     private readonly List<LogEntry> log = [];
     private readonly List<string> expectedErrors;
@@ -63,6 +63,19 @@ public sealed class AppDriver : IAsyncDisposable
             Record
         );
         await Run(() => Patiently.Frames());
+    }
+
+    /// <summary>Stops the local service. It stays stopped over restarts of the app.</summary>
+    public Task StopService()
+    {
+        options = options with { IsServiceStopped = true };
+        return Run(() => AppHost.Product.StopService());
+    }
+
+    public Task StartService()
+    {
+        options = options with { IsServiceStopped = false };
+        return Run(() => AppHost.Product.StartService());
     }
 
     /// <summary>Closes the window, and waits until the app has saved its work and ended.</summary>

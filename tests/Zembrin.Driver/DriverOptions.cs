@@ -9,6 +9,9 @@ public sealed record DriverOptions
     /// <summary>Null starts the local service.</summary>
     public string? ServiceUrl { get; init; }
 
+    /// <summary>Starts the app with its local service stopped, as if offline.</summary>
+    public bool IsServiceStopped { get; init; }
+
     public bool IsPhone { get; init; }
     public bool IsDeveloper { get; init; }
     public string? DeepLink { get; init; }

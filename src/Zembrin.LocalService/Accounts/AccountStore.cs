@@ -18,26 +18,42 @@ internal sealed partial class AccountStore(Database database)
 
     public int Register(string email, string password, ProfileDetails details)
     {
-        var account = database.Number($"INSERT INTO accounts (email, password_hash) VALUES ({FreeAddress(email)}, {HashOf(password)}) RETURNING id")!.Value;
+        var account = database
+            .Number(
+                $"INSERT INTO accounts (email, password_hash) VALUES ({FreeAddress(email)}, {HashOf(password)}) RETURNING id"
+            )!
+            .Value;
         AddProfile(account, details);
         return account;
     }
 
     public int Authenticate(string email, string password) =>
-        Find(email) is { } account && Passwords.Matches(password, database.Text($"SELECT password_hash FROM accounts WHERE id = {account}")!)
-            ? account : throw new Refusal(Texts.WrongLogin);
+        Find(email) is { } account
+        && Passwords.Matches(password, database.Text($"SELECT password_hash FROM accounts WHERE id = {account}")!)
+            ? account
+            : throw new Refusal(Texts.WrongLogin);
 
-    public void SetPassword(int account, string password) => database.Run($"UPDATE accounts SET password_hash = {HashOf(password)} WHERE id = {account}");
+    public void SetPassword(int account, string password) =>
+        database.Run($"UPDATE accounts SET password_hash = {HashOf(password)} WHERE id = {account}");
 
-    public void SetEmail(int account, string email) => database.Run($"UPDATE accounts SET email = {FreeAddress(email)} WHERE id = {account}");
+    public void SetEmail(int account, string email) =>
+        database.Run($"UPDATE accounts SET email = {FreeAddress(email)} WHERE id = {account}");
 
     public void MarkSocial(int account) => database.Run($"UPDATE accounts SET is_social = 1 WHERE id = {account}");
 
     public void Delete(int account) => database.Run($"DELETE FROM accounts WHERE id = {account}");
 
-    public List<Profile> ProfilesOf(int account) => database.Query(
-        $"SELECT id, is_main, created, details FROM profiles WHERE account = {account} ORDER BY position, id",
-        row => new Profile(row.GetInt32(0), account, row.GetBoolean(1), DateTime.SpecifyKind(row.GetDateTime(2), DateTimeKind.Utc), JsonSerializer.Deserialize<ProfileDetails>(row.GetString(3))!));
+    public List<Profile> ProfilesOf(int account) =>
+        database.Query(
+            $"SELECT id, is_main, created, details FROM profiles WHERE account = {account} ORDER BY position, id",
+            row => new Profile(
+                row.GetInt32(0),
+                account,
+                row.GetBoolean(1),
+                DateTime.SpecifyKind(row.GetDateTime(2), DateTimeKind.Utc),
+                JsonSerializer.Deserialize<ProfileDetails>(row.GetString(3))!
+            )
+        );
 
     /// <summary>The profile that the app knows by an id; the main one for none. Refuses an id of another account.</summary>
     public Profile ProfileOf(int account, int? publicId) =>
@@ -46,29 +62,40 @@ internal sealed partial class AccountStore(Database database)
     public int AddProfile(int account, ProfileDetails details)
     {
         var count = ProfilesOf(account).Count;
-        if (count >= MaxProfiles) throw new Refusal(Texts.TooManyProfiles);
-        return database.Number($"INSERT INTO profiles (account, is_main, position, details) VALUES ({account}, {count == 0}, {MaxProfiles}, {JsonSerializer.Serialize(details)}) RETURNING id")!.Value;
+        if (count >= MaxProfiles)
+            throw new Refusal(Texts.TooManyProfiles);
+        return database
+            .Number(
+                $"INSERT INTO profiles (account, is_main, position, details) VALUES ({account}, {count == 0}, {MaxProfiles}, {JsonSerializer.Serialize(details)}) RETURNING id"
+            )!
+            .Value;
     }
 
-    public void Save(Profile profile, ProfileDetails details) => database.Run($"UPDATE profiles SET details = {JsonSerializer.Serialize(details)} WHERE id = {profile.Id}");
+    public void Save(Profile profile, ProfileDetails details) =>
+        database.Run($"UPDATE profiles SET details = {JsonSerializer.Serialize(details)} WHERE id = {profile.Id}");
 
-    public void Move(Profile profile, int position) => database.Run($"UPDATE profiles SET position = {position} WHERE id = {profile.Id}");
+    public void Move(Profile profile, int position) =>
+        database.Run($"UPDATE profiles SET position = {position} WHERE id = {profile.Id}");
 
     public void Delete(Profile profile) => database.Run($"DELETE FROM profiles WHERE id = {profile.Id}");
 
     /// <summary>The app's own record of settings, which the service keeps without reading it.</summary>
-    public string? SettingsOf(Profile profile) => database.Text($"SELECT settings FROM profiles WHERE id = {profile.Id}");
+    public string? SettingsOf(Profile profile) =>
+        database.Text($"SELECT settings FROM profiles WHERE id = {profile.Id}");
 
-    public void SaveSettings(Profile profile, string json) => database.Run($"UPDATE profiles SET settings = {json} WHERE id = {profile.Id}");
+    public void SaveSettings(Profile profile, string json) =>
+        database.Run($"UPDATE profiles SET settings = {json} WHERE id = {profile.Id}");
 
     private string FreeAddress(string email)
     {
         email = email.Trim().ToLowerInvariant();
-        if (email.Length > 254 || !Address().IsMatch(email)) throw new Refusal(Texts.BadEmail);
+        if (email.Length > 254 || !Address().IsMatch(email))
+            throw new Refusal(Texts.BadEmail);
         return Find(email) is null ? email : throw new Refusal(Texts.EmailTaken);
     }
 
-    private static string HashOf(string password) => password.Length > 0 ? Passwords.Hash(password) : throw new Refusal(Texts.NoPassword);
+    private static string HashOf(string password) =>
+        password.Length > 0 ? Passwords.Hash(password) : throw new Refusal(Texts.NoPassword);
 
     [GeneratedRegex(@"^[^@\s]+@[^@\s]+\.[^@\s.]+$")]
     private static partial Regex Address();

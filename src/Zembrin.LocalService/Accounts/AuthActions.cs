@@ -4,14 +4,46 @@ using Zembrin.LocalService.Catalog;
 namespace Zembrin.LocalService.Accounts;
 
 /// <summary>Registering, logging in, and what the app asks before either.</summary>
-internal sealed class AuthActions(AccountStore accounts, SessionStore sessions, Cipher cipher, CatalogFiles catalog, ServiceSettings settings)
+internal sealed class AuthActions(
+    AccountStore accounts,
+    SessionStore sessions,
+    Cipher cipher,
+    CatalogFiles catalog,
+    ServiceSettings settings
+)
 {
     public void AddTo(ActionRouter router)
     {
         router.AddPublic("app/settings", call => Reply.Ok(new { websiteURL = call.Origin + "/" }));
-        router.AddPublic("iGetCurrentVersion", call => Reply.Ok(new { platform = call.Fields["platform"], version = settings.RequiredAppVersion, message = "" }));
-        router.AddPublic("auth/register", call => LogIn(call, accounts.Register(call.Fields["email"], call.Fields["password"], ProfileDetails.FromOnboarding(call.Fields)), isNewUser: true));
-        router.AddPublic("auth/login", call => LogIn(call, accounts.Authenticate(call.Fields["email"], call.Fields["password"]), isNewUser: false));
+        router.AddPublic(
+            "iGetCurrentVersion",
+            call =>
+                Reply.Ok(
+                    new
+                    {
+                        platform = call.Fields["platform"],
+                        version = settings.RequiredAppVersion,
+                        message = "",
+                    }
+                )
+        );
+        router.AddPublic(
+            "auth/register",
+            call =>
+                LogIn(
+                    call,
+                    accounts.Register(
+                        call.Fields["email"],
+                        call.Fields["password"],
+                        ProfileDetails.FromOnboarding(call.Fields)
+                    ),
+                    isNewUser: true
+                )
+        );
+        router.AddPublic(
+            "auth/login",
+            call => LogIn(call, accounts.Authenticate(call.Fields["email"], call.Fields["password"]), isNewUser: false)
+        );
         router.AddPublic("auth/login/social-web", LogInFromBrowser);
 
         // Nothing on this machine can check a token of a sign-in provider, and an unchecked one would open any account.
@@ -20,7 +52,10 @@ internal sealed class AuthActions(AccountStore accounts, SessionStore sessions, 
 
         router.Add("auth/refresh-token", call => Reply.Ok(new { token = sessions.NewToken(call.Session.Id) }));
         router.Add("user/info", call => Reply.Ok(new { userInfo = UserInfo(call, call.Session.Account) }));
-        router.Add("iGetReferralLink", call => Reply.Ok(new { link = $"{call.Origin}/?invitedBy={call.Session.Account.AsText()}" }));
+        router.Add(
+            "iGetReferralLink",
+            call => Reply.Ok(new { link = $"{call.Origin}/?invitedBy={call.Session.Account.AsText()}" })
+        );
         router.Add("iDeleteUser", DeleteAccount);
     }
 
@@ -28,20 +63,34 @@ internal sealed class AuthActions(AccountStore accounts, SessionStore sessions, 
     {
         var loginId = call.Fields["data"];
         var registered = sessions.RedeemTicket(loginId, TicketPurpose.WebRegistration);
-        var account = registered ?? sessions.RedeemTicket(loginId, TicketPurpose.WebLogin) ?? throw new Refusal(Texts.FinishInBrowser);
+        var account =
+            registered
+            ?? sessions.RedeemTicket(loginId, TicketPurpose.WebLogin)
+            ?? throw new Refusal(Texts.FinishInBrowser);
         return LogIn(call, account, isNewUser: registered is not null);
     }
 
-    private object LogIn(Call call, int account, bool isNewUser) => Reply.Ok(new { authToken = sessions.LogIn(account), isNewUser, userInfo = UserInfo(call, account) });
+    private object LogIn(Call call, int account, bool isNewUser) =>
+        Reply.Ok(
+            new
+            {
+                authToken = sessions.LogIn(account),
+                isNewUser,
+                userInfo = UserInfo(call, account),
+            }
+        );
 
     private void DeleteAccount(Call call)
     {
-        if (accounts.Find(cipher.Decrypt(call.Fields["data"])) != call.Session.Account) throw new Refusal(Texts.BadRequest);
+        if (accounts.Find(cipher.Decrypt(call.Fields["data"])) != call.Session.Account)
+            throw new Refusal(Texts.BadRequest);
         accounts.Delete(call.Session.Account);
     }
 
     private Dictionary<string, object> UserInfo(Call call, int account) =>
-        accounts.ProfilesOf(account).ToDictionary(profile => profile.PublicId.AsText(), profile => Describe(call, profile));
+        accounts
+            .ProfilesOf(account)
+            .ToDictionary(profile => profile.PublicId.AsText(), profile => Describe(call, profile));
 
     private object Describe(Call call, Profile profile)
     {
@@ -59,7 +108,9 @@ internal sealed class AuthActions(AccountStore accounts, SessionStore sessions, 
             isValidatedTeacher = details.IsVerifiedTeacher,
             // TODO(sharing): say who is a student, who invited them, and how many connections they have.
             isStudent = false,
-            preferredStyles = catalog.Index.Styles.Where(style => details.Styles.Contains(style.Id)).ToDictionary(style => style.Id, style => call.Say(style.Name)),
+            preferredStyles = catalog
+                .Index.Styles.Where(style => details.Styles.Contains(style.Id))
+                .ToDictionary(style => style.Id, style => call.Say(style.Name)),
             isMasterAccount = profile.IsMain,
             profileName = details.Name,
             hasSocialAccounts = accounts.IsSocial(profile.Account),

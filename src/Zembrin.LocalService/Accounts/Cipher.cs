@@ -13,7 +13,9 @@ internal sealed class Cipher(ServiceSettings settings)
         aes.Key = Encoding.UTF8.GetBytes(settings.CipherKey);
         try
         {
-            return Encoding.UTF8.GetString(aes.DecryptCbc(Convert.FromBase64String(base64), Encoding.UTF8.GetBytes(settings.CipherVector)));
+            return Encoding.UTF8.GetString(
+                aes.DecryptCbc(Convert.FromBase64String(base64), Encoding.UTF8.GetBytes(settings.CipherVector))
+            );
         }
         catch (Exception error) when (error is FormatException or CryptographicException)
         {
@@ -25,6 +27,8 @@ internal sealed class Cipher(ServiceSettings settings)
     public int[] DecryptNumbers(string base64, int count)
     {
         var words = Decrypt(base64).Split(' ');
-        return words.Length > count ? [.. words[^count..].Select(Fields.ParseNumber)] : throw new Refusal(Texts.BadRequest);
+        return words.Length > count
+            ? [.. words[^count..].Select(Fields.ParseNumber)]
+            : throw new Refusal(Texts.BadRequest);
     }
 }

@@ -14,7 +14,12 @@ internal static class Passwords
     }
 
     public static bool Matches(string password, string stored) =>
-        stored.Split(':') is [var salt, var hash] && CryptographicOperations.FixedTimeEquals(Derive(password, Convert.FromHexString(salt)), Convert.FromHexString(hash));
+        stored.Split(':') is [var salt, var hash]
+        && CryptographicOperations.FixedTimeEquals(
+            Derive(password, Convert.FromHexString(salt)),
+            Convert.FromHexString(hash)
+        );
 
-    private static byte[] Derive(string password, byte[] salt) => Rfc2898DeriveBytes.Pbkdf2(password, salt, Iterations, HashAlgorithmName.SHA512, 32);
+    private static byte[] Derive(string password, byte[] salt) =>
+        Rfc2898DeriveBytes.Pbkdf2(password, salt, Iterations, HashAlgorithmName.SHA512, 32);
 }

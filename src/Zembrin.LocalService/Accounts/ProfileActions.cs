@@ -9,7 +9,21 @@ internal sealed class ProfileActions(AccountStore accounts, Cipher cipher, Catal
 {
     public void AddTo(ActionRouter router)
     {
-        router.AddPublic("onboarding/styles", call => Reply.Ok(new { styles = catalog.Index.Styles.Select(style => new { id = style.Id, title = call.Say(style.Name), icon = call.FileUrl(style.Cover) }) }));
+        router.AddPublic(
+            "onboarding/styles",
+            call =>
+                Reply.Ok(
+                    new
+                    {
+                        styles = catalog.Index.Styles.Select(style => new
+                        {
+                            id = style.Id,
+                            title = call.Say(style.Name),
+                            icon = call.FileUrl(style.Cover),
+                        }),
+                    }
+                )
+        );
         router.Add("iCreateFamilyProfile", Create);
         router.Add("iEditFamilyProfile", Edit);
         router.Add("iDeleteFamilyProfile", Delete);
@@ -17,15 +31,25 @@ internal sealed class ProfileActions(AccountStore accounts, Cipher cipher, Catal
         router.Add("iSetUserLevel", SetLevel);
         router.Add("iSetUserInstrument", SetInstrument);
         router.Add("iSetUserLevelInstrument", SetLevelAndInstrument);
-        router.Add("iSetUserPreferredStyles", call => accounts.Save(call.Profile, call.Profile.Details with { Styles = call.Fields.Numbers("styles") }));
-        router.Add("iSetUserLanguage", call => accounts.Save(call.Profile, call.Profile.Details with { Language = call.Language }));
-        router.Add("iGetUserSettings", call => Reply.Ok(new { data = JsonNode.Parse(accounts.SettingsOf(call.Profile) ?? "null") }));
+        router.Add(
+            "iSetUserPreferredStyles",
+            call => accounts.Save(call.Profile, call.Profile.Details with { Styles = call.Fields.Numbers("styles") })
+        );
+        router.Add(
+            "iSetUserLanguage",
+            call => accounts.Save(call.Profile, call.Profile.Details with { Language = call.Language })
+        );
+        router.Add(
+            "iGetUserSettings",
+            call => Reply.Ok(new { data = JsonNode.Parse(accounts.SettingsOf(call.Profile) ?? "null") })
+        );
         router.Add("iSetUserSettings", SaveSettings);
     }
 
     private object Create(Call call)
     {
-        if (!call.Fields.Has("profileName")) throw new Refusal(Texts.NoName);
+        if (!call.Fields.Has("profileName"))
+            throw new Refusal(Texts.NoName);
         var id = accounts.AddProfile(call.Session.Account, Edited(new ProfileDetails(), call.Fields));
         return Reply.Ok(new { familyUserId = id.AsText(), styles = StyleNames(call) });
     }
@@ -36,7 +60,8 @@ internal sealed class ProfileActions(AccountStore accounts, Cipher cipher, Catal
         accounts.Save(profile, Edited(profile.Details, call.Fields));
     }
 
-    private void Delete(Call call) => accounts.Delete(Named(call) is { IsMain: false } profile ? profile : throw new Refusal(Texts.BadRequest));
+    private void Delete(Call call) =>
+        accounts.Delete(Named(call) is { IsMain: false } profile ? profile : throw new Refusal(Texts.BadRequest));
 
     private void Rearrange(Call call)
     {
@@ -60,7 +85,12 @@ internal sealed class ProfileActions(AccountStore accounts, Cipher cipher, Catal
     private object SetLevelAndInstrument(Call call)
     {
         var numbers = cipher.DecryptNumbers(call.Fields["data"], 3);
-        var details = call.Profile.Details with { Instrument = numbers[0], Level = Level(numbers[1]), SubInstrument = numbers[2] };
+        var details = call.Profile.Details with
+        {
+            Instrument = numbers[0],
+            Level = Level(numbers[1]),
+            SubInstrument = numbers[2],
+        };
         accounts.Save(call.Profile, details);
         var reply = Summary(details);
         reply["styles"] = StyleNames(call);
@@ -74,21 +104,36 @@ internal sealed class ProfileActions(AccountStore accounts, Cipher cipher, Catal
         return Reply.Ok(new { data });
     }
 
-    private Profile Named(Call call) => accounts.ProfileOf(call.Session.Account, call.Fields.OptionalNumber("profileId"));
+    private Profile Named(Call call) =>
+        accounts.ProfileOf(call.Session.Account, call.Fields.OptionalNumber("profileId"));
 
-    private JsonObject StyleNames(Call call) => new(catalog.Index.Styles.Select(style => KeyValuePair.Create(style.Id.AsText(), (JsonNode?)call.Say(style.Name))));
+    private JsonObject StyleNames(Call call) =>
+        new(
+            catalog.Index.Styles.Select(style =>
+                KeyValuePair.Create(style.Id.AsText(), (JsonNode?)call.Say(style.Name))
+            )
+        );
 
-    private static JsonObject Summary(ProfileDetails details) => Reply.Ok(new { instrumentId = details.Instrument, userLevel = details.Level, userType = details.UserType() });
+    private static JsonObject Summary(ProfileDetails details) =>
+        Reply.Ok(
+            new
+            {
+                instrumentId = details.Instrument,
+                userLevel = details.Level,
+                userType = details.UserType(),
+            }
+        );
 
     /// <summary>From unknown (-2) and teacher (-1) up to virtuoso (3).</summary>
     private static int Level(int level) => level is >= -2 and <= 3 ? level : throw new Refusal(Texts.BadRequest);
 
-    private static ProfileDetails Edited(ProfileDetails details, Fields fields) => details with
-    {
-        Name = fields["profileName"].Trim(),
-        Email = fields["profileEmail"].Trim(),
-        Instrument = fields.Number("instrumentId"),
-        SubInstrument = fields.OptionalNumber("subInstrumentId") ?? 0,
-        Level = Level(fields.Number("userLevel")),
-    };
+    private static ProfileDetails Edited(ProfileDetails details, Fields fields) =>
+        details with
+        {
+            Name = fields["profileName"].Trim(),
+            Email = fields["profileEmail"].Trim(),
+            Instrument = fields.Number("instrumentId"),
+            SubInstrument = fields.OptionalNumber("subInstrumentId") ?? 0,
+            Level = Level(fields.Number("userLevel")),
+        };
 }

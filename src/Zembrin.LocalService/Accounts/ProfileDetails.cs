@@ -25,7 +25,8 @@ internal sealed record ProfileDetails
     /// <summary>A registration without onboarding sends zeros, and leaves the instrument and level to be asked later.</summary>
     public static ProfileDetails FromOnboarding(Fields fields)
     {
-        if (fields.OptionalNumber("instrumentId") is not (> 0 and var instrument)) return new();
+        if (fields.OptionalNumber("instrumentId") is not (> 0 and var instrument))
+            return new();
         return new()
         {
             Instrument = instrument,
@@ -34,10 +35,15 @@ internal sealed record ProfileDetails
             SubLevel = fields.OptionalNumber("subLevelId") ?? 0,
             Styles = fields.Numbers("preferredStyles"),
             IsVerifiedTeacher = fields.Flag("verifiedTeacher"),
-            FirstName = fields["firstName"], LastName = fields["lastName"], Institution = fields["institution"],
+            FirstName = fields["firstName"],
+            LastName = fields["lastName"],
+            Institution = fields["institution"],
         };
     }
 
     /// <summary>The role as the app numbers it: 0 for a player, 2 for a teacher, 3 for a verified one.</summary>
-    public int UserType() => Level != TeacherLevel ? 0 : IsVerifiedTeacher ? 3 : 2;
+    public int UserType() =>
+        Level != TeacherLevel ? 0
+        : IsVerifiedTeacher ? 3
+        : 2;
 }

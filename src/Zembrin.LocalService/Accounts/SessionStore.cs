@@ -7,14 +7,20 @@ namespace Zembrin.LocalService.Accounts;
 /// <summary>One login of one device.</summary>
 internal sealed record Session(int Id, int Account);
 
-internal enum TicketPurpose { WebLogin, WebRegistration, NewPassword }
+internal enum TicketPurpose
+{
+    WebLogin,
+    WebRegistration,
+    NewPassword,
+}
 
 /// <summary>Login tokens and one-time tickets. Only their hashes are stored.</summary>
 internal sealed class SessionStore(Database database)
 {
     public static string NewSecret() => RandomNumberGenerator.GetHexString(64, lowercase: true);
 
-    public string LogIn(int account) => NewToken(database.Number($"INSERT INTO sessions (account) VALUES ({account}) RETURNING id")!.Value);
+    public string LogIn(int account) =>
+        NewToken(database.Number($"INSERT INTO sessions (account) VALUES ({account}) RETURNING id")!.Value);
 
     public string NewToken(int session)
     {
@@ -35,9 +41,13 @@ internal sealed class SessionStore(Database database)
             SELECT tokens.id, session, account FROM tokens JOIN sessions ON sessions.id = session
             WHERE hash = {Hash(token)} AND (expires IS NULL OR expires > CURRENT_TIMESTAMP)
             """,
-            row => (Token: row.GetInt32(0), Session: new Session(row.GetInt32(1), row.GetInt32(2))));
-        if (found is not [var (id, session)]) return null;
-        database.Run($"UPDATE tokens SET expires = datetime('now', '+10 minutes') WHERE session = {session.Id} AND id < {id} AND expires IS NULL");
+            row => (Token: row.GetInt32(0), Session: new Session(row.GetInt32(1), row.GetInt32(2)))
+        );
+        if (found is not [var (id, session)])
+            return null;
+        database.Run(
+            $"UPDATE tokens SET expires = datetime('now', '+10 minutes') WHERE session = {session.Id} AND id < {id} AND expires IS NULL"
+        );
         return session;
     }
 
@@ -46,12 +56,16 @@ internal sealed class SessionStore(Database database)
     public void IssueTicket(string secret, TicketPurpose purpose, int account)
     {
         database.Run($"DELETE FROM tickets WHERE expires < CURRENT_TIMESTAMP");
-        database.Run($"INSERT OR REPLACE INTO tickets VALUES ({Hash(secret)}, {purpose.ToString()}, {account}, datetime('now', '+1 hour'))");
+        database.Run(
+            $"INSERT OR REPLACE INTO tickets VALUES ({Hash(secret)}, {purpose.ToString()}, {account}, datetime('now', '+1 hour'))"
+        );
     }
 
     /// <summary>Uses a ticket up and gives its account.</summary>
     public int? RedeemTicket(string secret, TicketPurpose purpose) =>
-        database.Number($"DELETE FROM tickets WHERE hash = {Hash(secret)} AND purpose = {purpose.ToString()} AND expires > CURRENT_TIMESTAMP RETURNING account");
+        database.Number(
+            $"DELETE FROM tickets WHERE hash = {Hash(secret)} AND purpose = {purpose.ToString()} AND expires > CURRENT_TIMESTAMP RETURNING account"
+        );
 
     private static string Hash(string secret) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(secret)));
 }

@@ -7,18 +7,27 @@ using Zembrin.LocalService.Data;
 namespace Zembrin.LocalService.Api;
 
 /// <summary>Finds the action that a request names, checks its token and profile, and runs it in a transaction.</summary>
-internal sealed partial class ActionRouter(Database database, SessionStore sessions, AccountStore accounts, Action<string> log)
+internal sealed partial class ActionRouter(
+    Database database,
+    SessionStore sessions,
+    AccountStore accounts,
+    Action<string> log
+)
 {
     private readonly Dictionary<string, (bool NeedsToken, Func<Call, object> Run)> actions = [];
 
     /// <param name="name">An action such as <c>iGetSection</c>, or a route such as <c>song/{id}/full</c>.</param>
     public void Add(string name, Func<Call, object> run) => actions.Add(name, (true, run));
 
-    public void Add(string name, Action<Call> run) => Add(name, call =>
-    {
-        run(call);
-        return Reply.Ok();
-    });
+    public void Add(string name, Action<Call> run) =>
+        Add(
+            name,
+            call =>
+            {
+                run(call);
+                return Reply.Ok();
+            }
+        );
 
     /// <summary>An action that is asked before anyone has logged in.</summary>
     public void AddPublic(string name, Func<Call, object> run) => actions.Add(name, (false, run));
@@ -57,11 +66,19 @@ internal sealed partial class ActionRouter(Database database, SessionStore sessi
             call = call with { RouteId = Fields.ParseNumber(id.Value) };
             name = IdSegment().Replace(name, "{id}");
         }
-        if (!actions.TryGetValue(name, out var action)) throw new Refusal(Texts.BadRequest);
-        if (!action.NeedsToken) return action.Run(call);
+        if (!actions.TryGetValue(name, out var action))
+            throw new Refusal(Texts.BadRequest);
+        if (!action.NeedsToken)
+            return action.Run(call);
 
         var session = sessions.Find(call.Fields["token"]) ?? throw new Refusal(Texts.LogInAgain, Refusal.TokenRejected);
-        return action.Run(call with { Session = session, Profile = accounts.ProfileOf(session.Account, call.Fields.OptionalNumber("familyUserId")) });
+        return action.Run(
+            call with
+            {
+                Session = session,
+                Profile = accounts.ProfileOf(session.Account, call.Fields.OptionalNumber("familyUserId")),
+            }
+        );
     }
 
     [GeneratedRegex(@"(?<=/)-?[0-9]+(?=/|$)")]

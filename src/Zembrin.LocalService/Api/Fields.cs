@@ -14,7 +14,8 @@ internal sealed class Fields(Dictionary<string, string> values)
     {
         var form = request.HasFormContentType ? await request.ReadFormAsync() : FormCollection.Empty;
         var values = new Dictionary<string, string>();
-        foreach (var (name, value) in request.Query.Concat(form)) values[name] = value[^1] ?? "";
+        foreach (var (name, value) in request.Query.Concat(form))
+            values[name] = value[^1] ?? "";
         return new Fields(values);
     }
 
@@ -29,7 +30,8 @@ internal sealed class Fields(Dictionary<string, string> values)
 
     public int? OptionalNumber(string name) => Has(name) ? Number(name) : null;
 
-    public string[] List(string name) => this[name].Split(['|', ','], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+    public string[] List(string name) =>
+        this[name].Split(['|', ','], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     public int[] Numbers(string name) => [.. List(name).Select(ParseNumber).Distinct()];
 }

@@ -20,12 +20,19 @@ internal static class Reply
     }
 
     public static JsonObject Refused(Refusal refusal, string language) =>
-        new() { ["status"] = refusal.Status, ["error"] = refusal.Message, ["userErrorMessage"] = refusal.Reason.In(language) };
+        new()
+        {
+            ["status"] = refusal.Status,
+            ["error"] = refusal.Message,
+            ["userErrorMessage"] = refusal.Reason.In(language),
+        };
 
     /// <summary>The older actions carry their numbers as text.</summary>
     public static string AsText(this int number) => number.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>An object whose members are named by their position, for entries that are read both ways.</summary>
-    public static Dictionary<string, object?> ByPosition(object?[] values, params (string Name, object? Value)[] named) =>
-        values.Select((value, index) => (Name: index.AsText(), Value: value)).Concat(named).ToDictionary();
+    public static Dictionary<string, object?> ByPosition(
+        object?[] values,
+        params (string Name, object? Value)[] named
+    ) => values.Select((value, index) => (Name: index.AsText(), Value: value)).Concat(named).ToDictionary();
 }

@@ -10,10 +10,11 @@ internal sealed class Term : Dictionary<string, string>
     /// <summary>With every language filled in, for what the app stores and shows after a change of language.</summary>
     public Dictionary<string, string> Complete() => Languages.ToDictionary(language => language, In);
 
-    public static string LanguageOf(string webCode) => webCode.ToLowerInvariant() switch
-    {
-        "kr" => "ko",
-        { Length: >= 2 } code => code[..2],
-        _ => "en",
-    };
+    public static string LanguageOf(string webCode) =>
+        webCode.ToLowerInvariant() switch
+        {
+            "kr" => "ko",
+            { Length: >= 2 } code => code[..2],
+            _ => "en",
+        };
 }

@@ -6,7 +6,9 @@ namespace Zembrin.LocalService.Api;
 /// <summary>What the service says to users, from <c>texts.json</c>.</summary>
 internal static class Texts
 {
-    private static readonly Dictionary<string, Term> Table = JsonSerializer.Deserialize<Dictionary<string, Term>>(typeof(Texts).Assembly.GetManifestResourceStream("texts.json")!)!;
+    private static readonly Dictionary<string, Term> Table = JsonSerializer.Deserialize<Dictionary<string, Term>>(
+        typeof(Texts).Assembly.GetManifestResourceStream("texts.json")!
+    )!;
 
     public static Term BadRequest => Get();
     public static Term Failed => Get();

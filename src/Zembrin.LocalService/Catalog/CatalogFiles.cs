@@ -13,10 +13,16 @@ internal sealed class CatalogFiles(string folder, ServiceSettings settings)
 {
     private static readonly FileExtensionContentTypeProvider ContentTypes = new();
 
-    private readonly string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
+    private readonly string root =
+        Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
 
     // Read beside the service's own start, which it would otherwise delay.
-    private readonly Task<CatalogIndex> index = Task.Run(() => JsonSerializer.Deserialize<CatalogIndex>(File.ReadAllBytes(Path.Combine(folder, "index.json")), JsonSerializerOptions.Web)!);
+    private readonly Task<CatalogIndex> index = Task.Run(() =>
+        JsonSerializer.Deserialize<CatalogIndex>(
+            File.ReadAllBytes(Path.Combine(folder, "index.json")),
+            JsonSerializerOptions.Web
+        )!
+    );
 
     public CatalogIndex Index => index.GetAwaiter().GetResult();
 
@@ -24,19 +30,37 @@ internal sealed class CatalogFiles(string folder, ServiceSettings settings)
 
     public void Map(IEndpointRouteBuilder site)
     {
-        site.MapMethods("/files/{**path}", [HttpMethods.Get, HttpMethods.Head], context => Serve((string?)context.GetRouteValue("path") ?? "").ExecuteAsync(context));
-        site.MapGet("/archives/{id}.zip", context => SongArchive((string?)context.GetRouteValue("id")).ExecuteAsync(context));
-        site.MapGet("/MusicTheoryVideos/TutorialVideos.zip", context => Pack(Index.TheoryVideos, path => Path.GetFileName(path)).ExecuteAsync(context));
+        site.MapMethods(
+            "/files/{**path}",
+            [HttpMethods.Get, HttpMethods.Head],
+            context => Serve((string?)context.GetRouteValue("path") ?? "").ExecuteAsync(context)
+        );
+        site.MapGet(
+            "/archives/{id}.zip",
+            context => SongArchive((string?)context.GetRouteValue("id")).ExecuteAsync(context)
+        );
+        site.MapGet(
+            "/MusicTheoryVideos/TutorialVideos.zip",
+            context => Pack(Index.TheoryVideos, path => Path.GetFileName(path)).ExecuteAsync(context)
+        );
     }
 
     private IResult Serve(string path)
     {
         var file = Path.GetFullPath(path, root);
-        if (!file.StartsWith(root, StringComparison.Ordinal) || !File.Exists(file) || !ContentTypes.TryGetContentType(file, out var type)) return Results.NotFound();
+        if (
+            !file.StartsWith(root, StringComparison.Ordinal)
+            || !File.Exists(file)
+            || !ContentTypes.TryGetContentType(file, out var type)
+        )
+            return Results.NotFound();
         return Results.File(file, type, enableRangeProcessing: true);
     }
 
-    private IResult SongArchive(string? id) => Index.Songs.FirstOrDefault(song => song.Id.AsText() == id) is { } song ? Pack(song.Archive, path => path) : Results.NotFound();
+    private IResult SongArchive(string? id) =>
+        Index.Songs.FirstOrDefault(song => song.Id.AsText() == id) is { } song
+            ? Pack(song.Archive, path => path)
+            : Results.NotFound();
 
     private IResult Pack(string[] paths, Func<string, string> entryName)
     {

@@ -35,25 +35,35 @@ internal sealed class CatalogIndex
 
     public IEnumerable<Topic> TagsOf(Work work) => Tags.Where(tag => work.TagIds.Contains(tag.Id));
 
-    public Topic InstrumentOf(Product product) => Instruments.First(instrument => instrument.Id == product.InstrumentId);
+    public Topic InstrumentOf(Product product) =>
+        Instruments.First(instrument => instrument.Id == product.InstrumentId);
 
-    public IEnumerable<Topic> VariantsOf(Product product) => InstrumentOf(product).SubInstruments.Where(variant => product.SubInstrumentIds.Contains(variant.Id));
+    public IEnumerable<Topic> VariantsOf(Product product) =>
+        InstrumentOf(product).SubInstruments.Where(variant => product.SubInstrumentIds.Contains(variant.Id));
 
-    public IEnumerable<Topic> FeaturesOf(Product product) => Features.Where(feature => product.FeatureIds.Contains(feature.Id));
+    public IEnumerable<Topic> FeaturesOf(Product product) =>
+        Features.Where(feature => product.FeatureIds.Contains(feature.Id));
 
     public Topic LevelOf(Product product) => Levels[RankOf(product)];
 
     public int RankOf(Product product) => Array.FindIndex(Levels, level => level.Id == product.LevelId);
 
-    /// <summary>How many levels a score is away from a player's own (0 for a beginner; below that, not known).</summary>
-    public int DistanceFrom(Product product, int? userLevel) => Math.Abs(RankOf(product) - Math.Max(0, userLevel ?? 0));
+    /// <summary>How many levels a score is away from a player's own, each of whose levels (from 0) spans two of the catalog's.</summary>
+    public int DistanceFrom(Product product, int? userLevel) =>
+        Math.Abs(RankOf(product) - (2 * Math.Max(0, userLevel ?? 0) + 1));
 
     /// <summary>Gathers songs under their masterpieces, the most popular first. A bundle stands for itself.</summary>
     public IEnumerable<Listing> Group(IEnumerable<Product> products, int? userLevel) =>
         from product in products
-        group product by product.IsBundle ? product : Masterpieces.FirstOrDefault(work => work.Id == product.MasterpieceId) ?? product into same
+        group product by product.IsBundle
+            ? product
+            : Masterpieces.FirstOrDefault(work => work.Id == product.MasterpieceId) ?? product into same
         orderby same.Key.Popularity descending, same.Key.Id
-        select new Listing(same.Key, [.. same.OrderBy(RankOf)], same.MinBy(product => DistanceFrom(product, userLevel))!);
+        select new Listing(
+            same.Key,
+            [.. same.OrderBy(RankOf)],
+            same.MinBy(product => DistanceFrom(product, userLevel))!
+        );
 }
 
 /// <summary>A work with those of its arrangements that were asked for, and the one to show first.</summary>

@@ -7,7 +7,11 @@ namespace Zembrin.LocalService.Catalog;
 /// <summary>An instrument, level, style, tag, composer, feature or arrangement.</summary>
 internal sealed record Topic(int Id, Term Name)
 {
-    public Term ShortName { get => field ?? Name; init; }
+    public Term ShortName
+    {
+        get => field ?? Name;
+        init;
+    }
     public string Slug { get; init; } = "";
     public string Cover { get; init; } = "";
     public int[] TagIds { get; init; } = [];
@@ -69,9 +73,11 @@ internal sealed record Product : Work
     public bool IsBand => InstrumentId == Band;
 
     /// <summary>Instrument 0 is any but music theory, which has a tab of its own; variant 0 is any.</summary>
-    public bool IsFor(int instrument, int variant = 0) => instrument == 0
-        ? InstrumentId != MusicTheory
-        : InstrumentId == instrument && (variant <= 0 || SubInstrumentIds.Length == 0 || SubInstrumentIds.Contains(variant));
+    public bool IsFor(int instrument, int variant = 0) =>
+        instrument == 0
+            ? InstrumentId != MusicTheory
+            : InstrumentId == instrument
+                && (variant <= 0 || SubInstrumentIds.Length == 0 || SubInstrumentIds.Contains(variant));
 }
 
 /// <summary>A banner or the poster, which leads to a bundle, a style or a masterpiece.</summary>

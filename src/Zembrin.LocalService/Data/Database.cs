@@ -18,7 +18,14 @@ internal sealed class Database : IDisposable
     private Database(string path)
     {
         PrivateFiles.Append(path, "");
-        connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, ForeignKeys = true }.ToString());
+        connection = new SqliteConnection(
+            new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Pooling = false,
+                ForeignKeys = true,
+            }.ToString()
+        );
     }
 
     /// <summary>Opens the file, or sets a damaged one aside and starts anew.</summary>
@@ -33,9 +40,13 @@ internal sealed class Database : IDisposable
         catch (SqliteException error) when (error.SqliteErrorCode is Corrupt or NotADatabase)
         {
             database.Dispose();
-            var aside = string.Create(CultureInfo.InvariantCulture, $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmssfff}");
+            var aside = string.Create(
+                CultureInfo.InvariantCulture,
+                $"{path}.damaged-{DateTime.UtcNow:yyyyMMddHHmmssfff}"
+            );
             foreach (var suffix in (string[])["", "-wal", "-shm"])
-                if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
+                if (File.Exists(path + suffix))
+                    File.Move(path + suffix, aside + suffix);
             warn($"The service's database is damaged and was set aside as {aside}.");
             return Open(path, warn);
         }
@@ -64,7 +75,8 @@ internal sealed class Database : IDisposable
         using var command = Command(sql);
         using var reader = command.ExecuteReader();
         var rows = new List<T>();
-        while (reader.Read()) rows.Add(read(reader));
+        while (reader.Read())
+            rows.Add(read(reader));
         return rows;
     }
 
@@ -76,14 +88,16 @@ internal sealed class Database : IDisposable
 
     public void Dispose()
     {
-        lock (gate) connection.Dispose();
+        lock (gate)
+            connection.Dispose();
     }
 
     private void Prepare()
     {
         connection.Open();
         Run($"PRAGMA journal_mode = WAL");
-        if (Text($"PRAGMA quick_check(1)") is var verdict && verdict != "ok") throw new SqliteException(verdict, Corrupt);
+        if (Text($"PRAGMA quick_check(1)") is var verdict && verdict != "ok")
+            throw new SqliteException(verdict, Corrupt);
         using var schema = new StreamReader(typeof(Database).Assembly.GetManifestResourceStream("schema.sql")!);
         using var command = new SqliteCommand($"BEGIN; {schema.ReadToEnd()} COMMIT;", connection);
         command.ExecuteNonQuery();
@@ -92,7 +106,10 @@ internal sealed class Database : IDisposable
     private SqliteCommand Command(FormattableString sql)
     {
         var command = connection.CreateCommand();
-        var names = sql.GetArguments().Select((value, index) => command.Parameters.AddWithValue($"$p{index}", value ?? DBNull.Value).ParameterName);
+        var names = sql.GetArguments()
+            .Select(
+                (value, index) => command.Parameters.AddWithValue($"$p{index}", value ?? DBNull.Value).ParameterName
+            );
         command.CommandText = string.Format(CultureInfo.InvariantCulture, sql.Format, names.ToArray<object>());
         return command;
     }

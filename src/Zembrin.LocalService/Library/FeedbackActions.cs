@@ -11,7 +11,13 @@ internal sealed class FeedbackActions(Database database, CatalogFiles catalog)
 
     public void AddTo(ActionRouter router)
     {
-        router.Add("iCheckSongRating", call => database.Number($"SELECT count(*) FROM ratings WHERE profile = {call.Profile.Id} AND song = {call.Fields.Number("songId")}")!);
+        router.Add(
+            "iCheckSongRating",
+            call =>
+                database.Number(
+                    $"SELECT count(*) FROM ratings WHERE profile = {call.Profile.Id} AND song = {call.Fields.Number("songId")}"
+                )!
+        );
         router.Add("iSetScoreRating", Rate);
         router.Add("iCreateZendeskTicket", FileRequest);
         router.Add("tracks/find", Suggest);
@@ -19,26 +25,40 @@ internal sealed class FeedbackActions(Database database, CatalogFiles catalog)
 
     private void Rate(Call call)
     {
-        if (call.Fields.Number("selectedRating") is not (>= 1 and <= 5 and var stars)) throw new Refusal(Texts.BadRequest);
-        database.Run($"INSERT OR REPLACE INTO ratings VALUES ({call.Profile.Id}, {catalog.Index.Get(call.Fields.Number("songId")).Id}, {stars})");
+        if (call.Fields.Number("selectedRating") is not (>= 1 and <= 5 and var stars))
+            throw new Refusal(Texts.BadRequest);
+        database.Run(
+            $"INSERT OR REPLACE INTO ratings VALUES ({call.Profile.Id}, {catalog.Index.Get(call.Fields.Number("songId")).Id}, {stars})"
+        );
     }
 
     private void FileRequest(Call call)
     {
         var fields = call.Fields;
-        if (!fields.Has("body") && !fields.Has("songSuggestions")) throw new Refusal(Texts.BadRequest);
-        database.Run($"""
+        if (!fields.Has("body") && !fields.Has("songSuggestions"))
+            throw new Refusal(Texts.BadRequest);
+        database.Run(
+            $"""
             INSERT INTO support_requests (account, email, name, subject, body, tags, suggestions, school) VALUES (
               {call.Session.Account}, {fields["email"]}, {fields["name"]}, {fields["subject"]}, {fields["body"]},
               {fields["tags"]}, {fields["songSuggestions"]}, {fields["schoolName"]})
-            """);
+            """
+        );
     }
 
     /// <summary>The only pieces known here are the catalog's own.</summary>
-    private object Suggest(Call call) => Reply.Ok(new
-    {
-        suggestions = catalog.Index.Masterpieces
-            .Select(work => new { externalId = work.Id.AsText(), title = $"{call.Say(work.Title)} - {call.Say(catalog.Index.ComposerOf(work).Name)}" })
-            .Where(track => SearchFilter.Contains(track.title, call.Fields["q"].Trim())).Take(MaxSuggestions),
-    });
+    private object Suggest(Call call) =>
+        Reply.Ok(
+            new
+            {
+                suggestions = catalog
+                    .Index.Masterpieces.Select(work => new
+                    {
+                        externalId = work.Id.AsText(),
+                        title = $"{call.Say(work.Title)} - {call.Say(catalog.Index.ComposerOf(work).Name)}",
+                    })
+                    .Where(track => SearchFilter.Contains(track.title, call.Fields["q"].Trim()))
+                    .Take(MaxSuggestions),
+            }
+        );
 }

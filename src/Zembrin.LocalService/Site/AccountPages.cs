@@ -9,7 +9,13 @@ namespace Zembrin.LocalService.Site;
 
 /// <summary>The pages that sign in or change an account.</summary>
 /// <param name="outbox">The folder that takes the place of sending mail.</param>
-internal sealed class AccountPages(Database database, AccountStore accounts, SessionStore sessions, Cipher cipher, string outbox)
+internal sealed class AccountPages(
+    Database database,
+    AccountStore accounts,
+    SessionStore sessions,
+    Cipher cipher,
+    string outbox
+)
 {
     private const string Cookie = "zembrin-session";
 
@@ -25,76 +31,132 @@ internal sealed class AccountPages(Database database, AccountStore accounts, Ses
     /// <summary>Signs the browser in as the app is, and goes on to a page of this site only.</summary>
     private IResult TokenLogin(HttpContext context, Fields fields)
     {
-        if (database.Transact(() => sessions.Find(fields["token"]) is { } session ? sessions.LogIn(session.Account) : null) is { } token)
-            context.Response.Cookies.Append(Cookie, token, new CookieOptions { HttpOnly = true, SameSite = SameSiteMode.Lax });
+        if (
+            database.Transact(() =>
+                sessions.Find(fields["token"]) is { } session ? sessions.LogIn(session.Account) : null
+            ) is
+            { } token
+        )
+            context.Response.Cookies.Append(
+                Cookie,
+                token,
+                new CookieOptions { HttpOnly = true, SameSite = SameSiteMode.Lax }
+            );
         var home = Page.OriginOf(context) + "/";
-        return Results.Redirect(Uri.TryCreate(fields["redirectUrl"], UriKind.Absolute, out var target) && target.AbsoluteUri.StartsWith(home, StringComparison.Ordinal) ? target.AbsoluteUri : home);
+        return Results.Redirect(
+            Uri.TryCreate(fields["redirectUrl"], UriKind.Absolute, out var target)
+            && target.AbsoluteUri.StartsWith(home, StringComparison.Ordinal)
+                ? target.AbsoluteUri
+                : home
+        );
     }
 
     /// <summary>No provider can vouch for an address here, so the page asks for the account's own password.</summary>
-    private IResult SocialSignIn(HttpContext context, Fields fields) => Form(context, "Local sign-in", "Sign in",
-        $"""
-        <p>This page stands in for signing in with {CultureInfo.InvariantCulture.TextInfo.ToTitleCase(fields["platform"])}, which is not contacted.
-        Do not type that password here: choose one for this computer. A new address gets a new account.</p>
-        {Input("E-mail address", "email", "email", fields["email"])}{Input("Password", "password", "password")}
-        """,
-        () =>
-        {
-            var loginId = cipher.Decrypt(fields["login_id"]);
-            var isNew = accounts.Find(fields["email"]) is null;
-            var account = isNew ? accounts.Register(fields["email"], fields["password"], ProfileDetails.FromOnboarding(fields)) : accounts.Authenticate(fields["email"], fields["password"]);
-            accounts.MarkSocial(account);
-            sessions.IssueTicket(loginId, isNew ? TicketPurpose.WebRegistration : TicketPurpose.WebLogin, account);
-            return "You are signed in. Go back to Zembrin.";
-        });
-
-    private IResult ForgotPassword(HttpContext context, Fields fields) => Form(context, "Forgot your password?", "Write me a link",
-        $"{Input("E-mail address", "email", "email", fields["email"])}",
-        () =>
-        {
-            if (accounts.Find(fields["email"]) is { } account)
+    private IResult SocialSignIn(HttpContext context, Fields fields) =>
+        Form(
+            context,
+            "Local sign-in",
+            "Sign in",
+            $"""
+            <p>This page stands in for signing in with {CultureInfo.InvariantCulture.TextInfo.ToTitleCase(
+                fields["platform"]
+            )}, which is not contacted.
+            Do not type that password here: choose one for this computer. A new address gets a new account.</p>
+            {Input("E-mail address", "email", "email", fields["email"])}{Input("Password", "password", "password")}
+            """,
+            () =>
             {
-                var ticket = SessionStore.NewSecret();
-                sessions.IssueTicket(ticket, TicketPurpose.NewPassword, account);
-                PrivateFiles.CreateFolder(outbox);
-                PrivateFiles.Write(Path.Combine(outbox, $"new-password-{account.AsText()}.txt"),
-                    $"To: {accounts.EmailOf(account)}\n\nChoose a new password within an hour:\n{Page.OriginOf(context)}/reset-password?ticket={ticket}\n");
+                var loginId = cipher.Decrypt(fields["login_id"]);
+                var isNew = accounts.Find(fields["email"]) is null;
+                var account = isNew
+                    ? accounts.Register(fields["email"], fields["password"], ProfileDetails.FromOnboarding(fields))
+                    : accounts.Authenticate(fields["email"], fields["password"]);
+                accounts.MarkSocial(account);
+                sessions.IssueTicket(loginId, isNew ? TicketPurpose.WebRegistration : TicketPurpose.WebLogin, account);
+                return "You are signed in. Go back to Zembrin.";
             }
-            return $"No mail leaves this computer. If the address has an account, a message with the link now lies in {outbox}.";
-        });
+        );
 
-    private IResult ResetPassword(HttpContext context, Fields fields) => Form(context, "Choose a new password", "Save",
-        $"{Input("New password", "password", "password")}",
-        () =>
-        {
-            var account = sessions.RedeemTicket(fields["ticket"], TicketPurpose.NewPassword) ?? throw new Refusal(Texts.NotFound);
-            accounts.SetPassword(account, fields["password"]);
-            sessions.LogOutEverywhere(account);
-            return "Your password is changed. Log in with it in the app.";
-        });
+    private IResult ForgotPassword(HttpContext context, Fields fields) =>
+        Form(
+            context,
+            "Forgot your password?",
+            "Write me a link",
+            $"{Input("E-mail address", "email", "email", fields["email"])}",
+            () =>
+            {
+                if (accounts.Find(fields["email"]) is { } account)
+                {
+                    var ticket = SessionStore.NewSecret();
+                    sessions.IssueTicket(ticket, TicketPurpose.NewPassword, account);
+                    PrivateFiles.CreateFolder(outbox);
+                    PrivateFiles.Write(
+                        Path.Combine(outbox, $"new-password-{account.AsText()}.txt"),
+                        $"To: {accounts.EmailOf(account)}\n\nChoose a new password within an hour:\n{Page.OriginOf(context)}/reset-password?ticket={ticket}\n"
+                    );
+                }
+                return $"No mail leaves this computer. If the address has an account, a message with the link now lies in {outbox}.";
+            }
+        );
 
-    private IResult ChangeEmail(HttpContext context, Fields fields) => Form(context, "Change your e-mail address", "Save",
-        $"{Input("New e-mail address", "email", "email", fields["email"])}{Input("Password", "password", "password")}",
-        () =>
-        {
-            var session = sessions.Find(context.Request.Cookies[Cookie] ?? "") ?? throw new Refusal(Texts.LogInAgain);
-            accounts.SetEmail(accounts.Authenticate(accounts.EmailOf(session.Account), fields["password"]), fields["email"]);
-            return "Your e-mail address is changed.";
-        });
+    private IResult ResetPassword(HttpContext context, Fields fields) =>
+        Form(
+            context,
+            "Choose a new password",
+            "Save",
+            $"{Input("New password", "password", "password")}",
+            () =>
+            {
+                var account =
+                    sessions.RedeemTicket(fields["ticket"], TicketPurpose.NewPassword)
+                    ?? throw new Refusal(Texts.NotFound);
+                accounts.SetPassword(account, fields["password"]);
+                sessions.LogOutEverywhere(account);
+                return "Your password is changed. Log in with it in the app.";
+            }
+        );
+
+    private IResult ChangeEmail(HttpContext context, Fields fields) =>
+        Form(
+            context,
+            "Change your e-mail address",
+            "Save",
+            $"{Input("New e-mail address", "email", "email", fields["email"])}{Input("Password", "password", "password")}",
+            () =>
+            {
+                var session =
+                    sessions.Find(context.Request.Cookies[Cookie] ?? "") ?? throw new Refusal(Texts.LogInAgain);
+                accounts.SetEmail(
+                    accounts.Authenticate(accounts.EmailOf(session.Account), fields["password"]),
+                    fields["email"]
+                );
+                return "Your e-mail address is changed.";
+            }
+        );
 
     /// <summary>Shows a form; when it is posted, runs its work and shows the outcome, or the form again with the reason.</summary>
-    private IResult Form(HttpContext context, string title, string button, FormattableString inputs, Func<string> submit)
+    private IResult Form(
+        HttpContext context,
+        string title,
+        string button,
+        FormattableString inputs,
+        Func<string> submit
+    )
     {
         var problem = "";
         try
         {
-            if (HttpMethods.IsPost(context.Request.Method)) return Page.Show(title, $"<p>{database.Transact(submit)}</p>");
+            if (HttpMethods.IsPost(context.Request.Method))
+                return Page.Show(title, $"<p>{database.Transact(submit)}</p>");
         }
         catch (Refusal refusal)
         {
             problem = refusal.Message;
         }
-        return Page.Show(title, $"""<form method="post">{new Html(inputs)}<p role="alert">{problem}</p><button>{button}</button></form>""");
+        return Page.Show(
+            title,
+            $"""<form method="post">{new Html(inputs)}<p role="alert">{problem}</p><button>{button}</button></form>"""
+        );
     }
 
     private static Html Input(string label, string name, string type, string value = "") =>

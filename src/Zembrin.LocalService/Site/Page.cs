@@ -10,8 +10,19 @@ namespace Zembrin.LocalService.Site;
 /// <summary>Markup that is safe to send. It is made only from interpolated strings, whose holes are escaped.</summary>
 internal sealed class Html(FormattableString template)
 {
-    public override string ToString() => string.Format(CultureInfo.InvariantCulture, template.Format,
-        [.. template.GetArguments().Select(value => value as Html ?? (object)WebUtility.HtmlEncode(Convert.ToString(value, CultureInfo.InvariantCulture) ?? ""))]);
+    public override string ToString() =>
+        string.Format(
+            CultureInfo.InvariantCulture,
+            template.Format,
+            [
+                .. template
+                    .GetArguments()
+                    .Select(value =>
+                        value as Html
+                        ?? (object)WebUtility.HtmlEncode(Convert.ToString(value, CultureInfo.InvariantCulture) ?? "")
+                    ),
+            ]
+        );
 }
 
 /// <summary>The frame that all pages of the site share.</summary>
@@ -28,24 +39,33 @@ internal static class Page
         [role=alert] { color: #d92d20 }
         """;
 
-    public static IResult Show(string title, FormattableString body) => Results.Content(
-        $"""<!doctype html><html lang="en"><meta charset="utf-8"><meta name="viewport" content="width=device-width"><style>{Style}</style>"""
-        + new Html($"<title>{title}</title><main><header>Zembrin</header><h1>{title}</h1>{new Html(body)}")
-        + "<footer>This page comes from the Zembrin service on your own computer. Nothing leaves it.</footer></main>",
-        "text/html; charset=utf-8");
+    public static IResult Show(string title, FormattableString body) =>
+        Results.Content(
+            $"""<!doctype html><html lang="en"><meta charset="utf-8"><meta name="viewport" content="width=device-width"><style>{Style}</style>"""
+                + new Html($"<title>{title}</title><main><header>Zembrin</header><h1>{title}</h1>{new Html(body)}")
+                + "<footer>This page comes from the Zembrin service on your own computer. Nothing leaves it.</footer></main>",
+            "text/html; charset=utf-8"
+        );
 
     /// <summary>Serves a page at its path, with or without a language in front of it.</summary>
     public static void MapPage(this IEndpointRouteBuilder site, string path, Func<HttpContext, Fields, IResult> page)
     {
         foreach (var prefix in (string[])["/", "/{language:length(2,7)}/"])
-            site.MapMethods(prefix + path, [HttpMethods.Get, HttpMethods.Post], async context =>
-            {
-                // Pages carry tickets in their address, and their forms are for this site alone.
-                context.Response.Headers["Referrer-Policy"] = "same-origin";
-                context.Response.Headers.ContentSecurityPolicy = "default-src 'self'; style-src 'unsafe-inline'; frame-ancestors 'none'";
-                var isForeign = context.Request.Headers.Origin is [var origin] && origin != OriginOf(context);
-                await (isForeign ? Results.BadRequest() : page(context, await Fields.ReadAsync(context.Request))).ExecuteAsync(context);
-            });
+            site.MapMethods(
+                prefix + path,
+                [HttpMethods.Get, HttpMethods.Post],
+                async context =>
+                {
+                    // Pages carry tickets in their address, and their forms are for this site alone.
+                    context.Response.Headers["Referrer-Policy"] = "same-origin";
+                    context.Response.Headers.ContentSecurityPolicy =
+                        "default-src 'self'; style-src 'unsafe-inline'; frame-ancestors 'none'";
+                    var isForeign = context.Request.Headers.Origin is [var origin] && origin != OriginOf(context);
+                    await (
+                        isForeign ? Results.BadRequest() : page(context, await Fields.ReadAsync(context.Request))
+                    ).ExecuteAsync(context);
+                }
+            );
     }
 
     public static string OriginOf(HttpContext context) => $"{context.Request.Scheme}://{context.Request.Host}";

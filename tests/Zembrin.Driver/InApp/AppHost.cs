@@ -32,6 +32,8 @@ public static class AppHost
                 DeepLink = options.DeepLink,
             }
         );
+        if (options.IsServiceStopped)
+            product.StopService();
         using var loop = Loop = new VirtualLoop(product.Options) { UsesOpenGl = true };
         if (options.Date is { } date)
             Clock.SetVirtualDate(date);
