@@ -26,7 +26,8 @@ public class ScrollView : Element
         _verticalBar;
     private Vector2 _dragStartPointer,
         _dragStartOffset,
-        _reportedOffset;
+        _reportedOffset,
+        _lastMax;
 
     public ScrollView()
     {
@@ -187,17 +188,20 @@ public class ScrollView : Element
         {
             // Anchored content smaller than the view stays where its owner put it.
             var next = offset;
+            // Content that shrank under a resting view is not an overshoot to spring back from.
+            var springs = IsElastic && (max == _lastMax || Velocity != default);
             if (ScrollsX && (max.X > 0 || !Content.IsAnchored))
-                next.X = _x.Advance(offset.X, max.X, seconds, IsElastic);
+                next.X = _x.Advance(offset.X, max.X, seconds, springs);
             else
                 _x.Stop();
             if (ScrollsY && (max.Y > 0 || !Content.IsAnchored))
-                next.Y = _y.Advance(offset.Y, max.Y, seconds, IsElastic);
+                next.Y = _y.Advance(offset.Y, max.Y, seconds, springs);
             else
                 _y.Stop();
             if (next != offset)
                 MoveTo(offset = next);
         }
+        _lastMax = max;
         _horizontalBar.Show(ShowsScrollbar && ScrollsX, offset.X, max.X);
         _verticalBar.Show(ShowsScrollbar && ScrollsY, offset.Y, max.Y);
         if (Vector2.DistanceSquared(offset, _reportedOffset) < 1e-6f)

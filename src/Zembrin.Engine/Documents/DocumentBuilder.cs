@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Xml;
 using System.Xml.Linq;
+using Zembrin.Engine.Controls;
 using Zembrin.Engine.Elements;
 using Zembrin.Engine.Styling;
 
@@ -27,6 +28,7 @@ internal sealed class DocumentBuilder(object? owner)
             () =>
                 Create(source, source.Layout) as Element ?? throw new FormatException("the top tag must be an element")
         );
+        At(source, source.Layout, () => MatchTopTag(source, root));
         var outerSlot = root.Slot;
         Fill(source, source.Layout, root, outerSlot, declaresSlot: slot => outerSlot.Slot = slot);
         return root;
@@ -72,6 +74,19 @@ internal sealed class DocumentBuilder(object? owner)
             }
         );
 
+    /// <summary>An element that exists already can take the look of a row, but cannot become another control.</summary>
+    private void MatchTopTag(Source source, Element root)
+    {
+        var type = source.Files.FindType(source.Layout.Name.LocalName, owner?.GetType());
+        if (type is null || type == typeof(Column) || type.IsInstanceOfType(root) || type.IsInstanceOfType(owner))
+            return;
+        if (type != typeof(Row))
+            throw new FormatException(
+                $"the top tag is <{type.Name}>, but {root.GetType().Name} does not derive from it"
+            );
+        root.AddClass("row");
+    }
+
     private object Create(Source source, XElement tag)
     {
         var type =
@@ -112,7 +127,7 @@ internal sealed class DocumentBuilder(object? owner)
                 return;
             case "Template":
                 var content = source with { Layout = tag.Elements().Single() };
-                var template = _root!.Add(new ElementTemplate(() => Document.Build(content, owner)));
+                var template = new ElementTemplate(() => Document.Build(content, owner));
                 foreach (var attribute in tag.Attributes())
                     Apply(source, attribute, template, declaresSlot);
                 return;

@@ -39,6 +39,8 @@ internal sealed class DocumentFiles
             .ToLookup(type => type.Name);
     }
 
+    public IEnumerable<string> Paths => _paths.SelectMany(paths => paths);
+
     public static DocumentFiles Of(Assembly assembly) =>
         ByAssembly.TryGetValue(assembly, out var files) ? files : ByAssembly[assembly] = new(assembly);
 

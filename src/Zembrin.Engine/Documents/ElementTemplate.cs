@@ -2,12 +2,12 @@ using Zembrin.Engine.Elements;
 
 namespace Zembrin.Engine.Documents;
 
-/// <summary>What a &lt;Template&gt; tag becomes: never shown, it makes copies of the element inside it.</summary>
+/// <summary>What a &lt;Template&gt; tag becomes: outside the tree, it makes copies of the element inside it.</summary>
 public sealed class ElementTemplate : Element
 {
     private readonly Func<Element> _build;
 
-    internal ElementTemplate(Func<Element> build) => (_build, IsActive) = (build, false);
+    internal ElementTemplate(Func<Element> build) => _build = build;
 
     /// <summary>A new copy, not yet in the tree.</summary>
     public Element Instantiate() => _build();

@@ -172,7 +172,7 @@ public partial class Element
         if (box != _box && _box == _reportedBox)
             Ui.QueueGeometryChange(this);
         _box = box;
-        Placement = PlacementOf(box);
+        Placement = OnWholePixels(PlacementOf(box));
         FirstPlacedIn = Math.Min(FirstPlacedIn, Ui.UpdateCount);
         if (!NeedsRefresh && !Node.HasNewLayout)
             return;
@@ -207,6 +207,16 @@ public partial class Element
             Vector2.Abs(new Vector2(matrix.M11, matrix.M12) * rect.Width)
             + Vector2.Abs(new Vector2(matrix.M21, matrix.M22) * rect.Height);
         return new(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
+    }
+
+    /// <summary>Keeps text and hairlines crisp. Anchored and translated elements still move by fractions.</summary>
+    private Matrix3x2 OnWholePixels(Matrix3x2 placement)
+    {
+        if (IsAnchored || Styler.Style.UnitsPerPoint != 1)
+            return placement;
+        var pixels = (_box.Position + ScrollShift) * Platform.Display.PixelDensity;
+        placement.Translation += (Vector2.Round(pixels) - pixels) / Platform.Display.PixelDensity;
+        return placement;
     }
 
     private void RebuildFlow()

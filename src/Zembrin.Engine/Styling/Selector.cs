@@ -56,10 +56,7 @@ internal sealed partial class Selector
         if (_before is null)
             return true;
         if (_combinator == '+')
-        {
-            element.Parent?.Styler.StylesByPosition = true;
-            return element.SiblingIndex is > 0 and var index && _before.Matches(element.Parent!.Children[index - 1]);
-        }
+            return Sibling(element, -1) is { } previous && _before.Matches(previous);
         for (var ancestor = element.Parent; ancestor is not null; ancestor = ancestor.Parent)
         {
             if (_before.Matches(ancestor))
@@ -68,6 +65,18 @@ internal sealed partial class Selector
                 break;
         }
         return false;
+    }
+
+    /// <summary>The nearest active sibling before (-1) or after (1) an element.</summary>
+    private static Element? Sibling(Element element, int direction)
+    {
+        if (element.Parent is not { } parent)
+            return null;
+        parent.Styler.StylesByPosition = true;
+        for (var i = element.SiblingIndex + direction; i >= 0 && i < parent.Children.Count; i += direction)
+            if (parent.Children[i].IsActive)
+                return parent.Children[i];
+        return null;
     }
 
     private bool MatchesAlone(Element element)
@@ -80,14 +89,8 @@ internal sealed partial class Selector
         foreach (var name in _classes)
             if (!element.HasClass(name))
                 return false;
-        if (_first || _last)
-        {
-            if (element.Parent is not { } parent)
-                return false;
-            parent.Styler.StylesByPosition = true;
-            if ((_first && parent.Children[0] != element) || (_last && parent.Children[^1] != element))
-                return false;
-        }
+        if ((_first && Sibling(element, -1) is not null) || (_last && Sibling(element, 1) is not null))
+            return false;
         foreach (var excluded in _excluded)
             if (excluded.Matches(element))
                 return false;

@@ -42,6 +42,7 @@ internal static class Shorthands
             ["margin-block"] = (["margin-top", "margin-bottom"], Two),
             ["padding-inline"] = (["padding-left", "padding-right"], Two),
             ["padding-block"] = (["padding-top", "padding-bottom"], Two),
+            ["background-position"] = (["object-position-x", "object-position-y"], Point),
             ["gap"] = (["row-gap", "column-gap"], Two),
             ["border-width"] = (Each("border-*-width"), Four),
             ["border-color"] = (Each("border-*-color"), Four),

@@ -18,12 +18,16 @@ public enum PointerEvents
 {
     Auto,
     None,
+    All = Auto,
 }
 
 public enum WhiteSpace
 {
     Normal,
     Nowrap,
+    PreWrap = Normal,
+    PreLine = Normal,
+    Pre = Nowrap,
 }
 
 public enum TextOverflow

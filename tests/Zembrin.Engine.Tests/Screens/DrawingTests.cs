@@ -1,0 +1,89 @@
+using Zembrin.Engine.Controls;
+using Zembrin.Engine.Documents;
+using Zembrin.Engine.Elements;
+using Zembrin.Engine.Hosting;
+using Zembrin.Engine.Styling;
+
+namespace Zembrin.Engine.Tests.Screens;
+
+public class DrawingTests
+{
+    [Fact]
+    public void Drawing_and_hit_testing_follow_one_order() =>
+        HeadlessHost.Run(host =>
+        {
+            var top = User.Show(
+                """<Panel><Element name="clip"><Element name="red" /></Element><Element name="blue" /></Panel>""",
+                "#clip, #red, #blue { position: absolute; width: 100px; height: 100px } #clip { width: 50px; overflow: hidden } #red { background: red } #blue { background: blue }"
+            );
+            void Expect(string left, string right)
+            {
+                using var picture = host.Screenshot();
+                foreach (var (x, name) in new[] { (25, left), (75, right) })
+                    Assert.Equal(
+                        (name, name == "red" ? "FF0000FF" : "0000FFFF"),
+                        (Ui.HitTest(new(x, 10))?.Name, picture.ColorAt(x, 10))
+                    );
+            }
+            Expect("blue", "blue");
+            top.Get("clip").Style.ZIndex = 1;
+            Expect("red", "blue");
+            top.Get("red").SortOrder = 5;
+            Expect("red", "red");
+            top.Get("blue").SortOrder = 5;
+            Expect("blue", "blue");
+        });
+
+    [Theory]
+    [InlineData("#top { opacity: 0.6 } #a, #b { background: red }", "FF000099")]
+    [InlineData("#top { filter: invert-lightness } #a { background: #00000080 }", "FFFFFF80")]
+    [InlineData("#top { overflow: hidden; border-radius: 50% } #a { background: red }", "00000000")]
+    [InlineData("#top { color: lime } #a { border-left: 4px solid }", "00FF00FF")]
+    public void A_detached_subtree_draws_into_a_picture(string css, string corner) =>
+        HeadlessHost.Run(_ =>
+        {
+            var top = Document.Parse(
+                """<Element name="top" style="width: 40px; height: 40px"><Element name="a" class="fill" /><Element name="b" class="fill" /></Element>""",
+                css
+            );
+            using var picture = top.DrawToTexture(80, 80);
+            Assert.Equal(corner, picture.ColorAt(2, 2));
+        });
+
+    [Fact]
+    public void An_svg_is_tinted_and_swept() =>
+        HeadlessHost.Run(_ =>
+        {
+            var image = (Image)Document.Parse("""<Image radial-fill="0.25" style="width: 40px; tint: blue" />""");
+            image.Picture = Drawing.Picture.FromSvg(
+                """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 24 24"><rect width="24" height="24" fill="#fff"/></svg>"""
+            );
+            using var picture = image.DrawToTexture(40, 40);
+            Assert.Equal(("0000FFFF", "00000000"), (picture.ColorAt(35, 5), picture.ColorAt(5, 5)));
+        });
+
+    [Fact]
+    public void The_tempo_sheet_has_its_designed_shape_and_follows_the_theme() =>
+        HeadlessHost.Run(async host =>
+        {
+            var sheet = Element.Root.Add(new TempoSheet()).Get("sheet").ScreenBounds;
+            Assert.Equal((320, 640), (sheet.X, sheet.Width));
+            Assert.Equal(501, sheet.Y, 2.0);
+            foreach (
+                var (isDark, surface, accent) in new[]
+                {
+                    (false, "FFFFFFFF", "DF036FFF"),
+                    (true, "1E1D23FF", "FF4D9DFF"),
+                }
+            )
+            {
+                Theme.IsDark = isDark;
+                await host.Seconds(0.3);
+                using var picture = host.Screenshot();
+                Assert.Equal(
+                    (surface, accent, accent),
+                    (picture.ColorAt(340, 700), picture.ColorAt(680, 910), picture.ColorAt(500, 657))
+                );
+            }
+        });
+}

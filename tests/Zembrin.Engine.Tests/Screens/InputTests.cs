@@ -1,0 +1,138 @@
+using Zembrin.Engine.Controls;
+using Zembrin.Engine.Elements;
+using Zembrin.Engine.Events;
+using Zembrin.Engine.Hosting;
+using Zembrin.Engine.Input;
+using Zembrin.Engine.Platform;
+
+namespace Zembrin.Engine.Tests.Screens;
+
+public class InputTests
+{
+    [Fact]
+    public void Events_trickle_and_bubble_and_only_the_innermost_listener_is_clicked() =>
+        HeadlessHost.Run(async host =>
+        {
+            var card = User.Show("""<Column name="card"><Button name="button" text="Go" /></Column>""");
+            var button = card.Get("button");
+            List<string> seen = [];
+            card.On<PointerDownEvent>(_ => seen.Add("trickle"), trickle: true);
+            card.On<PointerDownEvent>(_ => seen.Add("bubble"));
+            button.On<PointerDownEvent>(_ => seen.Add("target"));
+            card.Clicked += () => seen.Add("card");
+            button.Clicked += () => seen.Add("button");
+            await host.Click(button);
+            Assert.Equal(["trickle", "target", "bubble", "button"], seen);
+
+            seen.Clear();
+            button.IsEnabled = false;
+            await host.Click(button);
+            Assert.Equal(["trickle", "bubble"], seen);
+        });
+
+    [Fact]
+    public void A_long_press_or_a_release_elsewhere_is_no_click() =>
+        HeadlessHost.Run(async host =>
+        {
+            var button = User.Show("<Button />");
+            var (clicks, holds, at) = (0, 0, button.ScreenBounds.Center);
+            button.Clicked += () => clicks++;
+            button.On<LongPressEvent>(e =>
+            {
+                holds++;
+                e.Stop();
+            });
+            await host.Drag(at, new(0, 200));
+            await host.Send(new PointerInput(PointerPhase.Down, at));
+            await host.Seconds(1.2);
+            await host.Send(new PointerInput(PointerPhase.Up, at));
+            Assert.Equal((0, 1), (clicks, holds));
+        });
+
+    [Fact]
+    public void The_controls_of_a_sheet_answer_to_the_pointer() =>
+        HeadlessHost.Run(async host =>
+        {
+            var sheet = Element.Root.Add(new TempoSheet());
+            await host.Click(sheet.Get("faster"));
+            Assert.Equal("97", sheet.Get<Label>("tempo-value").Text);
+            await host.Drag(sheet.Get("tempo-slider").ScreenBounds.Center, new(600, -300));
+            Assert.Equal("152", sheet.Get<Label>("tempo-value").Text);
+
+            var choice = sheet.Get<ToggleGroup>();
+            List<int> chosen = [];
+            choice.Changed += chosen.Add;
+            await host.Click(choice.Toggles[1]);
+            await host.Click(choice.Toggles[1]);
+            await host.Click(sheet.Get("metronome"));
+            Assert.Equal([1], chosen);
+            Assert.Equal([false, false, true], sheet.Query<Toggle>().Select(toggle => toggle.IsOn));
+        });
+
+    [Fact]
+    public void Tab_skips_what_is_covered_or_disabled_and_enter_presses() =>
+        HeadlessHost.Run(async host =>
+        {
+            var top = User.Show(
+                """
+                <Panel>
+                  <Button name="under" />
+                  <Column class="fill"><TextField name="field" /><Button enabled="false" /><Switch name="switch" /></Column>
+                </Panel>
+                """
+            );
+            foreach (var name in new[] { "field", "switch", "field", "switch" })
+            {
+                await host.Press(Key.Tab);
+                Assert.Equal(name, Ui.Focused?.Name);
+            }
+            await host.Press(Key.Enter);
+            Assert.True(top.Get<Toggle>().IsOn);
+            top.Get<Toggle>().IsActive = false;
+            await host.Frames(2);
+            Assert.Null(Ui.Focused);
+        });
+
+    [Fact]
+    public void A_field_edits_by_whole_characters_and_keeps_its_keys() =>
+        HeadlessHost.Run(async host =>
+        {
+            var field = (TextField)User.Show("""<TextField max-length="12" />""");
+            await host.Click(field);
+            await host.Send(new TextInput("one two👍🏽"), new KeyInput(Key.Space, true));
+            Assert.False(Keyboard.WasPressed(Key.Space));
+            await host.Press(Key.Backspace);
+            await host.Press(Key.Left, KeyModifiers.Control | KeyModifiers.Shift);
+            await host.Press(Key.X, KeyModifiers.Control);
+            Assert.Equal(("one ", "two"), (field.Text, Shell.Clipboard));
+
+            await host.Send(new CompositionInput("にほ", 2));
+            await host.Press(Key.Backspace);
+            Assert.Equal("one ", field.Text);
+            await host.Send(new TextInput("日本"));
+            Shell.Clipboard = "a\nb c👍";
+            await host.Press(Key.Home);
+            await host.Press(Key.V, KeyModifiers.Control);
+            Assert.Equal("a b cone 日本", field.Text);
+            await host.Press(Key.Z, KeyModifiers.Control);
+            Assert.Equal("one 日本", field.Text);
+
+            (field.IsPassword, Shell.Clipboard) = (true, "");
+            await host.Press(Key.A, KeyModifiers.Control);
+            await host.Press(Key.C, KeyModifiers.Control);
+            Assert.Equal(("", "••••••"), (Shell.Clipboard, field.Get<Label>().VisibleText));
+        });
+
+    [Fact]
+    public void Markup_is_read_only_when_asked_for_and_links_can_be_clicked() =>
+        HeadlessHost.Run(async host =>
+        {
+            var label = User.Show("<Row />").Add(new Label("<link=terms>the terms</link>"));
+            List<string> links = [];
+            label.LinkClicked += links.Add;
+            await host.Click(label);
+            label.IsRich = true;
+            await host.Click(label);
+            Assert.Equal(["terms"], links);
+        });
+}
