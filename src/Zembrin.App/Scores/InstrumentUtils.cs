@@ -302,6 +302,17 @@ public static class InstrumentUtils
     private static bool HasVisibleVariants(Instrument instrument) =>
         instrument is Clarinet or Saxophone or Trumpet or Trombone or Euphonium or Recorder;
 
-    // TODO(catalog): draw these icons, one for each instrument and each variant.
-    private static string IconOf(Enum instrumentOrVariant) => $"icons/instruments/{instrumentOrVariant}.svg";
+    private static string IconOf(Instrument instrument) => $"icons/instruments/{instrument}.svg";
+
+    /// <summary>A variant that differs only in key, clef or voice shares the drawing of the instrument it is named after.</summary>
+    private static string IconOf(SubInstrument variant) =>
+        $"icons/instruments/{variant}.svg" is var own && Engine.Files.Assets.Exists(own)
+            ? own
+            : IconOf(
+                Enum.GetValues<Instrument>()
+                    .FirstOrDefault(
+                        instrument => $"{variant}".StartsWith($"{instrument}", StringComparison.Ordinal),
+                        Band
+                    )
+            );
 }
