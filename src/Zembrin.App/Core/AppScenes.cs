@@ -1,3 +1,4 @@
+using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
 using Zembrin.Engine.Scenes;
 
@@ -15,7 +16,7 @@ public static class AppScenes
 
     internal static void RegisterAll()
     {
-        Register(SceneNames.InitScene, scene => scene.AddBehaviour<InitSceneBehaviour>());
+        Register(SceneNames.InitScene, scene => Document.Create<InitSceneBehaviour>(scene));
         Register(SceneNames.Empty, _ => { });
 
         // TODO(catalog): ShopRedesign and ShopPhone.

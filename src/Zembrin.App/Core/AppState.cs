@@ -1,4 +1,6 @@
+using Zembrin.App.Core.DevMenu;
 using Zembrin.Engine;
+using Zembrin.Engine.Input;
 using Zembrin.Engine.Platform;
 
 namespace Zembrin.App.Core;
@@ -38,6 +40,7 @@ public sealed class AppState : IDisposable
     private static void Update()
     {
         UpdateScreenSleeping();
+        if (!Lore.IsRelease && Keyboard.TakePress(Key.F12)) DevMenuPopup.Open();
     }
 
     private static void UpdateScreenSleeping() => Display.KeepAwake = IsDownloading || IsScoreLoaded || IsVideoPlaying;

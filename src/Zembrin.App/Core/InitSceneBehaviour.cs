@@ -1,4 +1,6 @@
 using Zembrin.Engine;
+using Zembrin.Engine.Documents;
+using Zembrin.Engine.Elements;
 using Zembrin.Engine.Scenes;
 
 namespace Zembrin.App.Core;
@@ -6,13 +8,31 @@ namespace Zembrin.App.Core;
 /// <summary>The first scene: it waits for start-up and moves on to the catalog.</summary>
 public sealed class InitSceneBehaviour : Behaviour
 {
-    protected override void OnCreate() => StartTask(OpenCatalog);
+    // A quicker start goes straight to the catalog, without a picture flashing by.
+    private const double SplashDelaySeconds = 2;
 
-    private static async Task OpenCatalog(CancellationToken token)
+    [Bind] private readonly Element splash = null!;
+    [Bind] private readonly Element startSpinner = null!;
+    [Bind] private readonly Element startFailure = null!;
+
+    protected override void OnCreate()
     {
-        await Wait.Until(() => Lore.IsInitialized, token);
+        StartTask(ShowSplashWhenSlow);
+        StartTask(OpenCatalog);
+    }
+
+    private async Task ShowSplashWhenSlow(CancellationToken token)
+    {
+        await Wait.RealSeconds(SplashDelaySeconds, token);
+        splash.IsActive = true;
+    }
+
+    private async Task OpenCatalog(CancellationToken token)
+    {
+        await Wait.Until(() => Lore.IsInitialized || Lore.Instance.HasFailedToStart, token);
+        startSpinner.IsActive = false;
+        if (!Lore.IsInitialized) splash.IsActive = startFailure.IsActive = true;
         // TODO(catalog): drop this check once the catalog's scenes are registered.
-        if (SceneManager.IsRegistered(AppScenes.Catalog.ToString()))
-            AppScenes.Load(AppScenes.Catalog);
+        else if (SceneManager.IsRegistered(AppScenes.Catalog.ToString())) AppScenes.Load(AppScenes.Catalog);
     }
 }

@@ -18,6 +18,8 @@ public sealed partial class Lore : LazySingleton<Lore>
     /// <summary>Every manager has run its initial sequence.</summary>
     public static bool IsInitialized { get; private set; }
 
+    public bool HasFailedToStart { get; private set; }
+
     public static bool IsRelease => !Application.Options.IsDeveloper;
 
     /// <summary>Starts the app, before the first scene is loaded. The task ends once it is initialised.</summary>
@@ -40,10 +42,14 @@ public sealed partial class Lore : LazySingleton<Lore>
         );
         Application.WantsToQuit += OnWantsToQuit;
         Application.Quitting += Dispose;
+        try
+        {
         CreateManagers();
         await InitializeManagers(lifetime.Token);
         await RunInitialSequence(lifetime.Token);
         IsInitialized = true;
+        }
+        finally { HasFailedToStart = !IsInitialized; }
     }
 
     /// <summary>Takes charge of a manager: one that is disposable is disposed at quit.</summary>

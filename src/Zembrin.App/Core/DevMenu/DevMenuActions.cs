@@ -1,0 +1,27 @@
+namespace Zembrin.App.Core.DevMenu;
+
+/// <summary>The developer menu's buttons. One line adds one; the menu closes before it runs.</summary>
+public static class DevMenuActions
+{
+    public static IEnumerable<(string Title, Action Run)> Tools()
+    {
+        yield return ("Export logs", LogUtils.ShowLogs);
+        yield return ("Simulate deep link", Lore.DeepLinkManager.SimulateDeeplink);
+        yield return ("Go offline until the next probe", Lore.NetworkManager.ReportServerUnreachable);
+        yield return ("Switch theme", () => ThemeManager.SetDarkMode(!ThemeManager.IsDarkMode));
+
+        // TODO(accounts): "Log out", and "Migrate to new player" (MigrateToNewPlayer, forced).
+
+        // TODO(storage): download a song by its id.
+
+        // TODO(course): "Reset course progress", after a confirmation.
+    }
+
+    /// <summary>Screens that are hard to reach, or that nothing else opens.</summary>
+    public static IEnumerable<(string Title, Action Run)> Screens()
+    {
+        yield return ("Initial scene", () => AppScenes.Load(SceneNames.InitScene));
+
+        // TODO(onboarding): "Welcome screen".
+    }
+}
