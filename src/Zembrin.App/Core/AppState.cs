@@ -40,7 +40,8 @@ public sealed class AppState : IDisposable
     private static void Update()
     {
         UpdateScreenSleeping();
-        if (!Lore.IsRelease && Keyboard.TakePress(Key.F12)) DevMenuPopup.Open();
+        if (!Lore.IsRelease && Keyboard.TakePress(Key.F12))
+            DevMenuPopup.Open();
     }
 
     private static void UpdateScreenSleeping() => Display.KeepAwake = IsDownloading || IsScoreLoaded || IsVideoPlaying;

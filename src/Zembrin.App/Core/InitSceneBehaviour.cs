@@ -11,9 +11,14 @@ public sealed class InitSceneBehaviour : Behaviour
     // A quicker start goes straight to the catalog, without a picture flashing by.
     private const double SplashDelaySeconds = 2;
 
-    [Bind] private readonly Element splash = null!;
-    [Bind] private readonly Element startSpinner = null!;
-    [Bind] private readonly Element startFailure = null!;
+    [Bind]
+    private readonly Element splash = null!;
+
+    [Bind]
+    private readonly Element startSpinner = null!;
+
+    [Bind]
+    private readonly Element startFailure = null!;
 
     protected override void OnCreate()
     {
@@ -31,8 +36,10 @@ public sealed class InitSceneBehaviour : Behaviour
     {
         await Wait.Until(() => Lore.IsInitialized || Lore.Instance.HasFailedToStart, token);
         startSpinner.IsActive = false;
-        if (!Lore.IsInitialized) splash.IsActive = startFailure.IsActive = true;
+        if (!Lore.IsInitialized)
+            splash.IsActive = startFailure.IsActive = true;
         // TODO(catalog): drop this check once the catalog's scenes are registered.
-        else if (SceneManager.IsRegistered(AppScenes.Catalog.ToString())) AppScenes.Load(AppScenes.Catalog);
+        else if (SceneManager.IsRegistered(AppScenes.Catalog.ToString()))
+            AppScenes.Load(AppScenes.Catalog);
     }
 }

@@ -44,12 +44,15 @@ public sealed partial class Lore : LazySingleton<Lore>
         Application.Quitting += Dispose;
         try
         {
-        CreateManagers();
-        await InitializeManagers(lifetime.Token);
-        await RunInitialSequence(lifetime.Token);
-        IsInitialized = true;
+            CreateManagers();
+            await InitializeManagers(lifetime.Token);
+            await RunInitialSequence(lifetime.Token);
+            IsInitialized = true;
         }
-        finally { HasFailedToStart = !IsInitialized; }
+        finally
+        {
+            HasFailedToStart = !IsInitialized;
+        }
     }
 
     /// <summary>Takes charge of a manager: one that is disposable is disposed at quit.</summary>

@@ -10,7 +10,8 @@ public static class ColorUtils
     /// <summary>In the dark theme a colour is inverted, between the paper and the ink: white gives paper, black ink.</summary>
     public static Color ApplyCurrentTheme(this Color color)
     {
-        if (!ThemeManager.IsDarkMode) return color;
+        if (!ThemeManager.IsDarkMode)
+            return color;
         var inverted = Vector3.Lerp(Rgb(Theme.Color("--text")), Rgb(Theme.Color("--paper")), Rgb(color));
         return new Color(inverted.X, inverted.Y, inverted.Z);
     }
@@ -22,7 +23,10 @@ public static class ColorUtils
     /// <exception cref="FormatException">One is missing or not a number.</exception>
     public static Color ToEngineColor(this JToken? jo)
     {
-        float Channel(int index) => jo.GetChildByIndex(index).GetFloat(float.NaN) is var value && float.IsFinite(value) ? value : throw new FormatException($"Not a colour: {jo}");
+        float Channel(int index) =>
+            jo.GetChildByIndex(index).GetFloat(float.NaN) is var value && float.IsFinite(value)
+                ? value
+                : throw new FormatException($"Not a colour: {jo}");
 
         return new Color(Channel(0), Channel(1), Channel(2), Channel(3));
     }

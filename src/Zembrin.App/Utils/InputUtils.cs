@@ -9,5 +9,6 @@ public static class InputUtils
     /// <summary>The left mouse button, or any finger.</summary>
     public static bool IsMainPointer(this PointerEvent e) => e.Pointer.IsTouch || e.Button == MouseButton.Left;
 
-    public static bool IsEventValidAndMainPointer(this Behaviour receiver, PointerEvent e) => receiver.Enabled && e.IsMainPointer();
+    public static bool IsEventValidAndMainPointer(this Behaviour receiver, PointerEvent e) =>
+        receiver.Enabled && e.IsMainPointer();
 }

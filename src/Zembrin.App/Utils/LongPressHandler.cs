@@ -12,25 +12,36 @@ public sealed class LongPressHandler : IDisposable
     private readonly Action<PointerDownEvent> onPointerDown;
     private CancellationTokenSource press = new();
 
-    internal LongPressHandler(Element element, float seconds, Action onLongPress, Func<PointerDownEvent, bool>? canStart, float moveTolerance)
+    internal LongPressHandler(
+        Element element,
+        float seconds,
+        Action onLongPress,
+        Func<PointerDownEvent, bool>? canStart,
+        float moveTolerance
+    )
     {
         this.element = element;
         onPointerDown = e =>
         {
             press.Cancel();
             press = new CancellationTokenSource();
-            if (e.IsMainPointer() && canStart?.Invoke(e) != false) Watch(e.Pointer, press.Token).Forget();
+            if (e.IsMainPointer() && canStart?.Invoke(e) != false)
+                Watch(e.Pointer, press.Token).Forget();
         };
         element.On(onPointerDown, trickle: true);
 
         async Task Watch(Pointer pointer, CancellationToken token)
         {
-            bool IsHeldStill() => pointer.IsDown && !element.IsDestroyed && Vector2.Distance(pointer.Position, pointer.PressPosition) <= moveTolerance;
+            bool IsHeldStill() =>
+                pointer.IsDown
+                && !element.IsDestroyed
+                && Vector2.Distance(pointer.Position, pointer.PressPosition) <= moveTolerance;
 
             var due = Clock.UnscaledTime + seconds;
             await Wait.NextFrame(token);
             await Wait.While(() => IsHeldStill() && Clock.UnscaledTime < due, token);
-            if (!IsHeldStill()) return;
+            if (!IsHeldStill())
+                return;
             pointer.CancelClick();
             onLongPress();
         }

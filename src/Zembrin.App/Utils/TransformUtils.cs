@@ -5,12 +5,18 @@ namespace Zembrin.App.Utils;
 public static class TransformUtils
 {
     /// <param name="isImmediate">False leaves the children in place until this frame's updates are over.</param>
-    public static void DestroyChildren(this Element container, bool isImmediate, params IReadOnlyCollection<Element> keep)
+    public static void DestroyChildren(
+        this Element container,
+        bool isImmediate,
+        params IReadOnlyCollection<Element> keep
+    )
     {
         foreach (var child in container.Children.Except(keep).ToList())
         {
-            if (isImmediate) child.DestroyImmediately();
-            else child.Destroy();
+            if (isImmediate)
+                child.DestroyImmediately();
+            else
+                child.Destroy();
         }
     }
 

@@ -1,7 +1,6 @@
 using Zembrin.Engine;
 using Zembrin.Engine.Elements;
 
-
 namespace Zembrin.App.Utils;
 
 public static class UITKAnimations
@@ -13,7 +12,8 @@ public static class UITKAnimations
         element?.AddBehaviour(new Heartbeat(scale, milliseconds / 1000.0));
     }
 
-    public static void StopScaleAnimations(this Element? element) => element?.GetBehaviour<Heartbeat>()?.DestroyImmediately();
+    public static void StopScaleAnimations(this Element? element) =>
+        element?.GetBehaviour<Heartbeat>()?.DestroyImmediately();
 
     private sealed class Heartbeat(float peak, double halfPeriod) : Behaviour
     {

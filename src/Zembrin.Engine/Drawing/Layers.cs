@@ -32,16 +32,17 @@ internal sealed class Layers
         }
     }
 
-    public Element? HitTest(Vector2 point)
+    /// <param name="all">When given, the search goes on past each hit and collects them here instead.</param>
+    public Element? HitTest(Vector2 point, List<Element>? all = null)
     {
         Sort();
         for (var i = _layers.Count - 1; i >= 0; i--)
-            if (_layers[i].IsInLayout && Hit(_layers[i], _layers[i].TransformTo(null), point) is { } hit)
+            if (_layers[i].IsInLayout && Hit(_layers[i], _layers[i].TransformTo(null), point, all) is { } hit)
                 return hit;
         return null;
     }
 
-    private static Element? Hit(Element element, Matrix3x2 placement, Vector2 point)
+    private static Element? Hit(Element element, Matrix3x2 placement, Vector2 point, List<Element>? all)
     {
         if (!Matrix3x2.Invert(placement, out var inverse))
             return null;
@@ -54,18 +55,19 @@ internal sealed class Layers
         for (var i = children.Count - 1; i >= 0; i--)
             if (
                 children[i] is { IsActive: true, SortOrder: null, Node.Style.Displayed: true } child
-                && Hit(child, child.Placement, point) is { } hit
+                && Hit(child, child.Placement, point, all) is { } hit
             )
                 return hit;
-        return
+        var isHit =
             isInside
             && element
                 is {
                     IsPickable: true,
                     Styler.Style: { PointerEvents: PointerEvents.Auto, Visibility: Visibility.Visible }
-                }
-            ? element
-            : null;
+                };
+        if (isHit)
+            all?.Add(element);
+        return isHit && all is null ? element : null;
     }
 
     // An insertion sort, because the list is nearly always in order already.

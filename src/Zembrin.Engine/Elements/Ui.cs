@@ -53,6 +53,15 @@ public static class Ui
         return Layers.HitTest(point);
     }
 
+    /// <summary>Every element that would take the pointer at a point of the window, topmost first.</summary>
+    public static List<Element> HitTestAll(Vector2 point)
+    {
+        LayOut();
+        List<Element> all = [];
+        Layers.HitTest(point, all);
+        return all;
+    }
+
     public static void ReleasePointerCaptures() => _pointers.ReleaseCaptures();
 
     /// <summary>Restyles and lays out what changed. Reading any geometry does this by itself.</summary>

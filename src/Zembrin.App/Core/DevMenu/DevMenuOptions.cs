@@ -15,15 +15,23 @@ internal static partial class DevMenuOptions
     {
         foreach (var property in config.GetType().GetProperties())
         {
-            if (property.GetCustomAttribute<BrowsableAttribute>() is { Browsable: false }) continue;
-            if ((property.GetCustomAttribute<CategoryAttribute>()?.Category ?? section) is { } title) parent.Add(new Label(title)).AddClass("dev-section");
+            if (property.GetCustomAttribute<BrowsableAttribute>() is { Browsable: false })
+                continue;
+            if ((property.GetCustomAttribute<CategoryAttribute>()?.Category ?? section) is { } title)
+                parent.Add(new Label(title)).AddClass("dev-section");
             section = null;
 
-            var row = parent.Add(CreateRow(property, property.GetValue(config), value =>
-            {
-                property.SetValue(config, value);
-                changed();
-            }));
+            var row = parent.Add(
+                CreateRow(
+                    property,
+                    property.GetValue(config),
+                    value =>
+                    {
+                        property.SetValue(config, value);
+                        changed();
+                    }
+                )
+            );
             row.Name = property.Name;
             row.AddClass("list-row");
         }
@@ -32,7 +40,8 @@ internal static partial class DevMenuOptions
     private static Element CreateRow(PropertyInfo property, object? value, Action<object> set)
     {
         var title = WordStart().Replace(property.Name, " ");
-        if (value is not bool isOn) return CreateStepper(title, ChoicesOf(property), value, set);
+        if (value is not bool isOn)
+            return CreateStepper(title, ChoicesOf(property), value, set);
         var toggle = new Switch { Text = title, IsOn = isOn };
         toggle.Changed += on => set(on);
         return toggle;

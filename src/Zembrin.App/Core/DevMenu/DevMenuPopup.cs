@@ -12,11 +12,20 @@ namespace Zembrin.App.Core.DevMenu;
 // TODO(popups): derive from the popup base class and open through PopupManager, in place of this scrim and Open.
 public sealed class DevMenuPopup : View
 {
-    [Bind] private readonly Element scrim = null!;
-    [Bind] private readonly Label version = null!;
-    [Bind] private readonly Element tools = null!;
-    [Bind] private readonly Element screens = null!;
-    [Bind] private readonly Element options = null!;
+    [Bind]
+    private readonly Element scrim = null!;
+
+    [Bind]
+    private readonly Label version = null!;
+
+    [Bind]
+    private readonly Element tools = null!;
+
+    [Bind]
+    private readonly Element screens = null!;
+
+    [Bind]
+    private readonly Element options = null!;
 
     private readonly WebEnvironment environmentAtOpening = Lore.Config.Release.WebEnvironment;
 
@@ -30,7 +39,8 @@ public sealed class DevMenuPopup : View
         scrim.Clicked += Close;
         On<KeyDownEvent>(e =>
         {
-            if (e.Key != Key.Escape) return;
+            if (e.Key != Key.Escape)
+                return;
             e.Stop();
             Close();
         });
@@ -39,12 +49,14 @@ public sealed class DevMenuPopup : View
     /// <summary>Does nothing when the menu is open already.</summary>
     public static void Open()
     {
-        if (SceneManager.Persistent.Find<DevMenuPopup>() is null) SceneManager.Persistent.Add(new DevMenuPopup()).Focus();
+        if (SceneManager.Persistent.Find<DevMenuPopup>() is null)
+            SceneManager.Persistent.Add(new DevMenuPopup()).Focus();
     }
 
     private void AddButtons(Element parent, IEnumerable<(string Title, Action Run)> actions)
     {
-        foreach (var (title, run) in actions) parent.Add(new Button(title, () => CloseAndRun(run))).AddClass("small");
+        foreach (var (title, run) in actions)
+            parent.Add(new Button(title, () => CloseAndRun(run))).AddClass("small");
     }
 
     private void OpenDeepLink(string link) => CloseAndRun(() => Lore.DeepLinkManager.ProcessDeepLink(link));
