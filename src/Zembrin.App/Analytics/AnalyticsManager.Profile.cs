@@ -1,6 +1,8 @@
 using System.Globalization;
 using Newtonsoft.Json;
+using Zembrin.App.Accounts;
 using Zembrin.App.Analytics.Sdks;
+using Zembrin.App.Scores;
 using Zembrin.Engine;
 
 namespace Zembrin.App.Analytics;
@@ -110,7 +112,37 @@ public sealed partial class AnalyticsManager
         UpdateAnalyticsProfile("set", "Language", Lore.Localization.GetCurrentWebLangCode());
     }
 
-    // TODO(accounts): TrackSignUp and UpdateUser, which take the account's UserInfoDto.
+    /// <inheritdoc cref="TrackLogin"/>
+    public void TrackSignUp(string socialPlatformName, AnalyticsUser user)
+    {
+        if (IsDisposed)
+            return;
+        UpdateUser(user);
+        TrackEvent("Registration Success", "Social Platform", socialPlatformName);
+        UpdateAnalyticsProfile("set", "$created", FormatTime(user.Created));
+    }
+
+    /// <summary>Sets what is known of the user, and leaves the rest of the profile as it is.</summary>
+    public void UpdateUser(AnalyticsUser? user)
+    {
+        if (user is null)
+            return;
+        var properties = new Dictionary<string, string?>();
+        if (user.Email != "")
+            properties["$email"] = user.Email;
+        properties["Language"] = Lore.Localization.GetCurrentWebLangCode();
+        if (user.Instrument is { } instrument)
+        {
+            properties["Instrument"] = instrument.ToString();
+            properties["Sub Instrument"] = (user.SubInstrument ?? SubInstrument.None).ToString();
+        }
+        if (user.Level is { } level)
+        {
+            properties["User Level"] = level.ToString();
+            properties["User Sublevel"] = (user.SubLevel ?? UserSubLevel.NotSet).ToString();
+        }
+        UpdateAnalyticsProfile("set", properties);
+    }
 
     // TODO(journey): UpdateProfileNotificationasPermissionStatus, on mobile platforms only.
 

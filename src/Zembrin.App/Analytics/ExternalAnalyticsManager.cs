@@ -146,8 +146,8 @@ public sealed partial class ExternalAnalyticsManager : PersistentSingletonPrefab
         var parameters = new Dictionary<string, string?>
         {
             ["Email"] = SHA256(user.Email),
-            ["Instrument"] = user.Instrument,
-            ["Level"] = user.Level,
+            ["Instrument"] = user.InstrumentName,
+            ["Level"] = user.LevelName,
             ["Language"] = Language,
         };
         Sdks.Social.LogAppEvent(isRegistration ? "Zembrin Account Created" : "Zembrin Login", 1, parameters);
@@ -192,8 +192,8 @@ public sealed partial class ExternalAnalyticsManager : PersistentSingletonPrefab
         new()
         {
             ["email"] = user.Email,
-            ["instrument"] = user.Instrument,
-            ["level"] = user.Level,
+            ["instrument"] = user.InstrumentName,
+            ["level"] = user.LevelName,
             ["language"] = Language,
         };
 }

@@ -1,8 +1,10 @@
 using System.Text;
 using Newtonsoft.Json.Linq;
 using Zembrin.App.Analytics;
+using Zembrin.App.Analytics.Sdks;
 using Zembrin.App.Core;
 using Zembrin.App.Core.DeepLinks;
+using Zembrin.App.Scores;
 using Zembrin.App.Utils;
 using Zembrin.Engine;
 using Zembrin.Engine.Files;
@@ -21,6 +23,7 @@ public sealed class AnalyticsTests : IDisposable
     {
         app.Dispose();
         sink.Dispose();
+        OutsideSdks.Current = new OutsideSdks();
     }
 
     [Fact]
@@ -138,6 +141,29 @@ public sealed class AnalyticsTests : IDisposable
             Assert.Equal(opens, Lore.DeepLinkManager.PendingDeeplinkData is MyScoresDeepLinkData);
         });
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_social_network_hears_of_a_sign_up_only_from_a_phone_and_never_gets_the_address(bool isMobile) =>
+        app.Start(async host =>
+        {
+            var social = new RecordingSocialSdk();
+            OutsideSdks.Current = new OutsideSdks { IsMobile = isMobile, Social = social };
+            var user = new AnalyticsUser("Anna@example.com") { Instrument = Instrument.Piano };
+
+            Lore.AnalyticsManager.TrackSignUp("google", user);
+            ExternalAnalyticsManager.TrackSignUp("google", user);
+            await host.Frames(2);
+
+            var hashed = ExternalAnalyticsManager.SHA256("anna@example.com");
+            Assert.Equal(isMobile ? [hashed, hashed] : [], social.Emails);
+            var profile = Assert.Single(Posts("/engage/"), post => post["$set"]?["$email"] is not null)["$set"];
+            Assert.Equal(
+                ("None", null),
+                (profile.GetStringByKey("Sub Instrument"), profile.GetChildByKey("User Level"))
+            );
+        });
+
     private IEnumerable<JToken> Posts(string path) =>
         sink
             .Requests.Where(request => request.Path == path)
@@ -147,4 +173,19 @@ public sealed class AnalyticsTests : IDisposable
 
     private IEnumerable<JToken> Events(string name) =>
         Posts("/track/").Where(post => post.GetStringByKey("event") == name).Select(post => post["properties"]!);
+
+    private sealed class RecordingSocialSdk : ISocialSdk
+    {
+        public List<string?> Emails { get; } = [];
+        public bool IsInitialized => true;
+
+        public void LogAppEvent(string name, float value, Dictionary<string, string?> parameters) =>
+            Emails.Add(parameters["Email"]);
+
+        public void Initialize(Action completed) { }
+
+        public void ActivateApp() { }
+
+        public void EnableAdvertiserIdCollection() { }
+    }
 }

@@ -4,6 +4,7 @@ using Zembrin.App.Core;
 using Zembrin.App.Localisation;
 using Zembrin.Engine.Files;
 using Zembrin.Engine.Platform;
+using Zembrin.Engine.Text;
 
 namespace Zembrin.App.Tests.Localisation;
 
@@ -64,5 +65,17 @@ public class LocalizationTests
 
         Assert.NotEmpty(english);
         Assert.Empty(faulty);
+    }
+
+    [Theory]
+    [InlineData(LanguageCode.Ja)]
+    [InlineData(LanguageCode.Zh)]
+    public void Every_text_can_be_drawn(LanguageCode language)
+    {
+        var texts = TextFiles.Read("strings", language).Concat(TextFiles.Read("vocabulary", language));
+        Assert.DoesNotContain(
+            texts,
+            entry => TextLayout.Get(entry.Value.ReplaceLineEndings(" "), new TextStyle()).HasMissingGlyphs
+        );
     }
 }
