@@ -46,15 +46,7 @@ internal static class BoxPainter
             return;
         var saved = canvas.Save();
         Clip(canvas, element);
-        using var blur = SKImageFilter.CreateBlur(
-            sigma,
-            sigma,
-            SKShaderTileMode.Clamp,
-            null,
-            SKRect.Intersect(BoxOf(element), canvas.LocalClipBounds)
-        );
-        Paint.ColorF = new(1, 1, 1, Math.Min(opacity, 1));
-        canvas.SaveLayer(new SKCanvasSaveLayerRec { Backdrop = blur, Paint = Paint });
+        Backdrop.Blur(canvas, sigma, opacity);
         canvas.RestoreToCount(saved);
     }
 

@@ -1,0 +1,38 @@
+using SkiaSharp;
+
+namespace Zembrin.Engine.Drawing;
+
+/// <summary>Blurs what has been drawn so far. It reads the surface, so it also works inside a group that is fading.</summary>
+internal static class Backdrop
+{
+    /// <summary>The picture is halved until the blur is about this many pixels: software OpenGL pays for each one.</summary>
+    private const float SmallSigma = 3;
+
+    private static readonly SKSamplingOptions Linear = new(SKFilterMode.Linear);
+
+    /// <summary>Covers the canvas's clip with its own content, blurred by a sigma in the canvas's units.</summary>
+    public static void Blur(SKCanvas canvas, float sigma, float opacity)
+    {
+        var area = canvas.DeviceClipBounds;
+        if (canvas.Surface is not { } surface || area.IsEmpty || surface.Snapshot(area) is not { } image) return;
+        for (sigma = canvas.TotalMatrix.MapRadius(sigma); sigma > SmallSigma; sigma /= 2)
+            image = Redraw(image, surface.Context, (image.Width + 1) / 2, (image.Height + 1) / 2, paint: null);
+
+        using var filter = SKImageFilter.CreateBlur(sigma, sigma, SKShaderTileMode.Clamp, null, SKRect.Create(image.Width, image.Height));
+        using var blurring = new SKPaint { ImageFilter = filter };
+        using var blurred = Redraw(image, surface.Context, image.Width, image.Height, blurring);
+        using var fading = new SKPaint { ColorF = new(1, 1, 1, Math.Min(opacity, 1)) };
+        canvas.ResetMatrix();
+        canvas.DrawImage(blurred, area, Linear, fading);
+    }
+
+    /// <summary>Draws an image at another size into a new one, and disposes of it.</summary>
+    private static SKImage Redraw(SKImage image, GRRecordingContext? context, int width, int height, SKPaint? paint)
+    {
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888);
+        using var surface = context is null ? SKSurface.Create(info) : SKSurface.Create(context, budgeted: true, info);
+        surface.Canvas.Clear();
+        using (image) surface.Canvas.DrawImage(image, SKRect.Create(width, height), Linear, paint);
+        return surface.Snapshot();
+    }
+}
