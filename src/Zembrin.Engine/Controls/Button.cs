@@ -7,8 +7,8 @@ namespace Zembrin.Engine.Controls;
 /// <summary>Something to click, with an icon, a text, or any children. Tab reaches it; Enter or Space then presses it.</summary>
 public class Button : Element
 {
-    private Label? _label;
-    private Icon? _icon;
+    private Label? label;
+    private Icon? icon;
 
     public Button()
     {
@@ -25,11 +25,11 @@ public class Button : Element
         Clicked += clicked;
     }
 
-    public Label Label => _label ??= Insert(_icon is null ? 0 : _icon.SiblingIndex + 1, new Label());
+    public Label Label => label ??= Insert(icon is null ? 0 : icon.SiblingIndex + 1, new Label());
 
     public string Text
     {
-        get => _label?.Text ?? "";
+        get => label?.Text ?? "";
         set
         {
             Label.Text = value;
@@ -40,11 +40,11 @@ public class Button : Element
     /// <summary>See <see cref="Controls.Icon.Src"/>.</summary>
     public string Icon
     {
-        get => _icon?.Src ?? "";
+        get => icon?.Src ?? "";
         set
         {
-            _icon ??= Insert(0, new Icon());
-            (_icon.Src, _icon.IsActive) = (value, value.Length > 0);
+            icon ??= Insert(0, new Icon());
+            (icon.Src, icon.IsActive) = (value, value.Length > 0);
         }
     }
 

@@ -13,32 +13,32 @@ internal sealed class FieldText : Label
         LinesPerNotch = 3;
     private static readonly SKPaint Paint = new() { IsAntialias = true };
 
-    private readonly TextField _owner;
-    private readonly Element _selectionStyle;
-    private (int Start, int End) _selection;
-    private int _caret;
-    private float _sinceChange;
-    private bool _mustReveal;
+    private readonly TextField textField;
+    private readonly Element selectionStyle;
+    private (int Start, int End) selected;
+    private int caretIndex;
+    private float sinceChange;
+    private bool mustReveal;
 
     public FieldText(TextField owner)
     {
-        _owner = owner;
+        textField = owner;
         AddClass("field-text");
-        _selectionStyle = AddPart("field-selection");
-        _selectionStyle.IsActive = false;
+        selectionStyle = AddPart("field-selection");
+        selectionStyle.IsActive = false;
         AddBehaviour(new Ticker(Tick));
     }
 
-    public Rect Caret => TextLayout.CaretAt(_caret);
+    public Rect Caret => TextLayout.CaretAt(caretIndex);
 
     protected override Rect DrawnArea => base.DrawnArea.Union(new(default, TextLayout.Size));
 
-    private bool IsCaretLit => _sinceChange % (2 * BlinkSeconds) < BlinkSeconds;
+    private bool IsCaretLit => sinceChange % (2 * BlinkSeconds) < BlinkSeconds;
     private float CaretWidth => CaretPoints * Styler.Style.UnitsPerPoint;
 
     public void Show(string text, int caret, (int Start, int End) selection)
     {
-        (Text, _caret, _selection, _sinceChange, _mustReveal) = (text, caret, selection, 0, true);
+        (Text, caretIndex, selected, sinceChange, mustReveal) = (text, caret, selection, 0, true);
         Repaint();
     }
 
@@ -56,14 +56,14 @@ internal sealed class FieldText : Label
 
     protected internal override void OnDraw(SKCanvas canvas)
     {
-        if (_owner.IsFocused)
+        if (textField.IsFocused)
         {
-            Paint.Color = _selectionStyle.Computed.Color;
-            foreach (var box in TextLayout.SelectionRects(_selection.Start, _selection.End))
+            Paint.Color = selectionStyle.Computed.Color;
+            foreach (var box in TextLayout.SelectionRects(selected.Start, selected.End))
                 canvas.DrawRect(box, Paint);
         }
         base.OnDraw(canvas);
-        if (!_owner.IsFocused || _owner.IsReadOnly || !IsCaretLit)
+        if (!textField.IsFocused || textField.IsReadOnly || !IsCaretLit)
             return;
         Paint.Color = Styler.Style.Color;
         canvas.DrawRect(Caret with { Width = CaretWidth }, Paint);
@@ -71,25 +71,27 @@ internal sealed class FieldText : Label
 
     private void Tick(float seconds)
     {
-        if (_mustReveal && PlacedSize != default)
+        if (mustReveal && PlacedSize != default)
         {
-            _mustReveal = false;
+            mustReveal = false;
             var caret = Caret with { Width = CaretWidth };
             Scroll(
-                _owner.IsFocused ? Vector2.Max(-caret.Min, Vector2.Min(ScrollShift, Parent!.Size - caret.Max)) : default
+                textField.IsFocused
+                    ? Vector2.Max(-caret.Min, Vector2.Min(ScrollShift, Parent!.Size - caret.Max))
+                    : default
             );
         }
-        if (!_owner.IsFocused)
+        if (!textField.IsFocused)
             return;
         var wasLit = IsCaretLit;
-        _sinceChange += seconds;
+        sinceChange += seconds;
         if (wasLit != IsCaretLit)
             Repaint();
     }
 
     private void Scroll(Vector2 shift)
     {
-        var textSize = TextLayout.Size + new Vector2(_owner.IsMultiline ? 0 : CaretWidth, 0);
+        var textSize = TextLayout.Size + new Vector2(textField.IsMultiline ? 0 : CaretWidth, 0);
         ScrollShift = Vector2.Clamp(shift, Vector2.Min(default, Parent!.Size - textSize), default);
     }
 }

@@ -9,7 +9,7 @@ namespace Zembrin.Engine.Controls;
 /// <summary>A one-colour picture in the text colour, as large as its font size unless it is given a width and height.</summary>
 public class Icon : Element
 {
-    private Picture? _drawing;
+    private Picture? drawing;
 
     public Icon() => MeasureWith(_ => new(Styler.Style.FontSize));
 
@@ -25,7 +25,7 @@ public class Icon : Element
             if (field == value)
                 return;
             field = value;
-            _drawing = value.Contains('.') ? Picture.Load(value) : null;
+            drawing = value.Contains('.') ? Picture.Load(value) : null;
             if (value.Length > 0 && !value.Contains('.') && !IconFont.Has(value))
                 EngineLog.Error($"There is no icon named '{value}'.");
             Repaint();
@@ -35,10 +35,10 @@ public class Icon : Element
     protected internal override void OnDraw(SKCanvas canvas)
     {
         var style = Styler.Style;
-        if (_drawing is null)
+        if (drawing is null)
             IconFont.Draw(canvas, Src, ContentBox, style.Color);
         else
-            _drawing.Draw(canvas, _drawing.Fit(ContentBox, ObjectFit.Contain, style), style.Color, asStencil: true);
+            drawing.Draw(canvas, drawing.Fit(ContentBox, ObjectFit.Contain, style), style.Color, asStencil: true);
     }
 
     internal override void ApplyStyle(Styling.StyleEffects effects) =>

@@ -13,10 +13,10 @@ namespace Zembrin.Engine.Controls;
 /// <summary>A text, set as its style says. Tags in it are shown as they stand unless <see cref="IsRich"/> is on.</summary>
 public class Label : Element
 {
-    private TextStyle _textStyle = new();
-    private string _shown = "";
-    private (TextLayout? Layout, float Width) _set;
-    private Action<string>? _linkClicked;
+    private TextStyle textStyle = new();
+    private string shown = "";
+    private (TextLayout? Layout, float Width) laidOut;
+    private Action<string>? linkClicked;
 
     public Label() => MeasureWith(MeasureForLayout);
 
@@ -28,16 +28,16 @@ public class Label : Element
     {
         add
         {
-            if (_linkClicked is null)
+            if (linkClicked is null)
             {
                 On<ClickEvent>(OpenLink);
                 On<PointerMoveEvent>(e =>
                     Style.Set<Cursor>(Properties.Cursor, LinkAt(e.Position) is null ? null : Cursor.Pointer)
                 );
             }
-            _linkClicked += value;
+            linkClicked += value;
         }
-        remove => _linkClicked -= value;
+        remove => linkClicked -= value;
     }
 
     [System.Diagnostics.CodeAnalysis.AllowNull]
@@ -72,9 +72,9 @@ public class Label : Element
         get
         {
             var width = ContentBox.Width;
-            if (_set.Layout is null || _set.Width != width)
-                _set = (Lay(width), width);
-            return _set.Layout!;
+            if (laidOut.Layout is null || laidOut.Width != width)
+                laidOut = (Lay(width), width);
+            return laidOut.Layout!;
         }
     }
 
@@ -94,7 +94,7 @@ public class Label : Element
         }
     }
 
-    protected override Rect DrawnArea => base.DrawnArea.Inflate(0, _textStyle.FontSize * 4);
+    protected override Rect DrawnArea => base.DrawnArea.Inflate(0, textStyle.FontSize * 4);
 
     /// <summary>Shows a text that is read again whenever the language changes, until <see cref="Text"/> is set.</summary>
     public void Follow(Func<string> text) =>
@@ -104,7 +104,7 @@ public class Label : Element
     public Vector2 MeasureText(string text, float maxWidth = float.PositiveInfinity)
     {
         Styler.Resolve();
-        return TextLayout.Get(text, _textStyle, maxWidth).Size;
+        return TextLayout.Get(text, textStyle, maxWidth).Size;
     }
 
     /// <summary>The id of the link at a point of the window.</summary>
@@ -112,7 +112,7 @@ public class Label : Element
 
     protected internal override void OnDraw(SKCanvas canvas)
     {
-        if (_shown.Length == 0)
+        if (shown.Length == 0)
             return;
         var origin = TextOrigin;
         TextLayout.Draw(canvas, origin.X, origin.Y, Styler.Style.Color);
@@ -129,7 +129,7 @@ public class Label : Element
     {
         var style = Styler.Style;
         var lineHeight = style.Length(Properties.LineHeight);
-        _textStyle = new()
+        textStyle = new()
         {
             FontFamily = style.FontFamily,
             FontSize = style.FontSize,
@@ -146,33 +146,33 @@ public class Label : Element
             RichText = IsRich,
             TabularFigures = style.Get<NumericVariant>(Properties.FontVariantNumeric) == NumericVariant.TabularNums,
         };
-        _shown = style.TextTransform switch
+        shown = style.TextTransform switch
         {
             TextTransform.Uppercase => Text.ToUpper(CultureInfo.CurrentCulture),
             TextTransform.Lowercase => Text.ToLower(CultureInfo.CurrentCulture),
             _ => Text,
         };
-        _set = default;
+        laidOut = default;
         InvalidateLayout();
     }
 
     // Sums of floats can leave a box a hair narrower than the text it was measured for.
-    private TextLayout Lay(float width) => TextLayout.Get(_shown, _textStyle, width > 0 ? width + 0.01f : 0);
+    private TextLayout Lay(float width) => TextLayout.Get(shown, textStyle, width > 0 ? width + 0.01f : 0);
 
     private Vector2 MeasureForLayout(float width)
     {
         var layout = Lay(width);
         Node.Baseline = layout.Baseline;
         // A text that can end in an ellipsis never holds its row open.
-        var canBeCut = _textStyle.MaxLines > 0 || _textStyle is { Wrap: false, Ellipsis: true };
+        var canBeCut = textStyle.MaxLines > 0 || textStyle is { Wrap: false, Ellipsis: true };
         return width == 0 && canBeCut ? layout.Size with { X = 0 } : layout.Size;
     }
 
     private void OpenLink(ClickEvent e)
     {
-        if (e.Button != Input.MouseButton.Left || _linkClicked is null || LinkAt(e.Position) is not { } link)
+        if (e.Button != Input.MouseButton.Left || linkClicked is null || LinkAt(e.Position) is not { } link)
             return;
         e.Stop();
-        _linkClicked(link);
+        linkClicked(link);
     }
 }

@@ -14,7 +14,7 @@ public class Polyline : Element
         StrokeCap = SKStrokeCap.Round,
         StrokeJoin = SKStrokeJoin.Round,
     };
-    private SKPath? _path;
+    private SKPath? path;
 
     /// <summary>Set it again after changing the list.</summary>
     public IReadOnlyList<Vector2> Points
@@ -28,8 +28,8 @@ public class Polyline : Element
                 builder.MoveTo(value[0]);
             foreach (var point in value)
                 builder.LineTo(point);
-            _path?.Dispose();
-            _path = builder.Detach();
+            path?.Dispose();
+            path = builder.Detach();
             RequestRefresh();
         }
     } = [];
@@ -45,12 +45,12 @@ public class Polyline : Element
         }
     } = 2;
 
-    protected override Rect DrawnArea => _path is null ? default : ((Rect)_path.Bounds).Inflate(Thickness, Thickness);
+    protected override Rect DrawnArea => path is null ? default : ((Rect)path.Bounds).Inflate(Thickness, Thickness);
 
     protected internal override void OnDraw(SKCanvas canvas)
     {
         (Paint.Color, Paint.StrokeWidth) = (Styler.Style.Color, Thickness);
-        if (_path is not null)
-            canvas.DrawPath(_path, Paint);
+        if (path is not null)
+            canvas.DrawPath(path, Paint);
     }
 }

@@ -6,11 +6,11 @@ namespace Zembrin.Engine.Controls;
 /// <summary>A track that is filled from the left in the text colour.</summary>
 public class ProgressBar : Element
 {
-    private readonly Element _fill;
+    private readonly Element fill;
 
     public ProgressBar()
     {
-        _fill = AddPart("progress-fill");
+        fill = AddPart("progress-fill");
         Value = 0;
     }
 
@@ -21,7 +21,7 @@ public class ProgressBar : Element
         set
         {
             field = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
-            _fill.Style.Width = StyleLength.Percent(field * 100);
+            fill.Style.Width = StyleLength.Percent(field * 100);
         }
     }
 }

@@ -20,20 +20,20 @@ public class ScrollView : Element
 {
     private const float PointsPerNotch = 100;
 
-    private readonly ScrollAxis _x = new(),
-        _y = new();
-    private readonly Scrollbar _horizontalBar,
-        _verticalBar;
-    private Vector2 _dragStartPointer,
-        _dragStartOffset,
-        _reportedOffset,
-        _lastMax;
+    private readonly ScrollAxis x = new(),
+        y = new();
+    private readonly Scrollbar horizontalBar,
+        verticalBar;
+    private Vector2 dragStartPointer,
+        dragStartOffset,
+        reportedOffset,
+        lastMax;
 
     public ScrollView()
     {
         Slot = Content = AddPart("scroll-content");
-        _horizontalBar = Add(new Scrollbar(this, axis: 0));
-        _verticalBar = Add(new Scrollbar(this, axis: 1));
+        horizontalBar = Add(new Scrollbar(this, axis: 0));
+        verticalBar = Add(new Scrollbar(this, axis: 1));
         Direction = ScrollDirection.Vertical;
         AddBehaviour(new Ticker(Advance));
         On<PointerDownEvent>(Catch, trickle: true);
@@ -93,8 +93,8 @@ public class ScrollView : Element
     /// <summary>How fast <see cref="Offset"/> grows, in units a second. Exactly zero at rest.</summary>
     public Vector2 Velocity
     {
-        get => new(_x.Velocity, _y.Velocity);
-        set => (_x.Velocity, _y.Velocity) = (value.X, value.Y);
+        get => new(x.Velocity, y.Velocity);
+        set => (x.Velocity, y.Velocity) = (value.X, value.Y);
     }
 
     /// <summary>1 at the top and 0 at the bottom; beyond them while overshooting.</summary>
@@ -118,8 +118,8 @@ public class ScrollView : Element
 
     public void StopMovement()
     {
-        _x.Stop();
-        _y.Stop();
+        x.Stop();
+        y.Stop();
     }
 
     /// <summary>Goes to an offset, kept within the content.</summary>
@@ -127,7 +127,7 @@ public class ScrollView : Element
     {
         offset = Vector2.Clamp(offset, default, MaxOffset);
         if (animated)
-            (_x.Target, _y.Target) = (offset.X, offset.Y);
+            (x.Target, y.Target) = (offset.X, offset.Y);
         else
             Offset = offset;
     }
@@ -161,9 +161,9 @@ public class ScrollView : Element
         e.Stop();
         var reach = IsElastic ? PointsPerNotch / 2 * Computed.UnitsPerPoint : 0;
         if (step.X != 0)
-            _x.Push(offset.X, step.X, max.X, reach);
+            x.Push(offset.X, step.X, max.X, reach);
         if (step.Y != 0)
-            _y.Push(offset.Y, step.Y, max.Y, reach);
+            y.Push(offset.Y, step.Y, max.Y, reach);
     }
 
     private static float Share(float offset, float max) => max > 0.01f ? offset / max : 0;
@@ -189,24 +189,24 @@ public class ScrollView : Element
             // Anchored content smaller than the view stays where its owner put it.
             var next = offset;
             // Content that shrank under a resting view is not an overshoot to spring back from.
-            var springs = IsElastic && (max == _lastMax || Velocity != default);
+            var springs = IsElastic && (max == lastMax || Velocity != default);
             if (ScrollsX && (max.X > 0 || !Content.IsAnchored))
-                next.X = _x.Advance(offset.X, max.X, seconds, springs);
+                next.X = x.Advance(offset.X, max.X, seconds, springs);
             else
-                _x.Stop();
+                x.Stop();
             if (ScrollsY && (max.Y > 0 || !Content.IsAnchored))
-                next.Y = _y.Advance(offset.Y, max.Y, seconds, springs);
+                next.Y = y.Advance(offset.Y, max.Y, seconds, springs);
             else
-                _y.Stop();
+                y.Stop();
             if (next != offset)
                 MoveTo(offset = next);
         }
-        _lastMax = max;
-        _horizontalBar.Show(ShowsScrollbar && ScrollsX, offset.X, max.X);
-        _verticalBar.Show(ShowsScrollbar && ScrollsY, offset.Y, max.Y);
-        if (Vector2.DistanceSquared(offset, _reportedOffset) < 1e-6f)
+        lastMax = max;
+        horizontalBar.Show(ShowsScrollbar && ScrollsX, offset.X, max.X);
+        verticalBar.Show(ShowsScrollbar && ScrollsY, offset.Y, max.Y);
+        if (Vector2.DistanceSquared(offset, reportedOffset) < 1e-6f)
             return;
-        _reportedOffset = offset;
+        reportedOffset = offset;
         Scrolled?.Invoke();
     }
 
@@ -215,7 +215,7 @@ public class ScrollView : Element
     {
         if (e.Pointer.IsTouch && Velocity.Length() > PointsPerNotch * Computed.UnitsPerPoint)
             e.Pointer.CancelClick();
-        if (e.Pointer.IsTouch || _x.Target is null && _y.Target is null)
+        if (e.Pointer.IsTouch || x.Target is null && y.Target is null)
             StopMovement();
     }
 
@@ -229,12 +229,12 @@ public class ScrollView : Element
             return;
         }
         StopMovement();
-        (IsDragging, _dragStartPointer, _dragStartOffset) = (true, ScreenToLocal(e.PressPosition), Offset);
+        (IsDragging, dragStartPointer, dragStartOffset) = (true, ScreenToLocal(e.PressPosition), Offset);
     }
 
     private void Drag(DragEvent e)
     {
-        var wanted = _dragStartOffset + _dragStartPointer - ScreenToLocal(e.Position);
+        var wanted = dragStartOffset + dragStartPointer - ScreenToLocal(e.Position);
         var (offset, max, give) = (Offset, MaxOffset, IsElastic ? Size : default);
         if (ScrollsX && max.X > 0)
             offset.X = ScrollAxis.Resist(wanted.X, max.X, give.X);

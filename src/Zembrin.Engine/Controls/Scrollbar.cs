@@ -11,20 +11,19 @@ internal sealed class Scrollbar : Element
     private const float MinThumbPoints = 32;
     private static readonly SKPaint Paint = new() { IsAntialias = true };
 
-    private readonly ScrollView _view;
-    private readonly int _axis;
-    private float _offset,
-        _max;
-    private float? _grabbedAt;
+    private readonly ScrollView scrollView;
+    private readonly int along;
+    private float shownOffset,
+        maxOffset;
+    private float grabbedAt;
 
     /// <param name="axis">0 for horizontal, 1 for vertical.</param>
     public Scrollbar(ScrollView view, int axis)
     {
-        (_view, _axis) = (view, axis);
+        (scrollView, along) = (view, axis);
         AddClass(axis == 0 ? "horizontal" : "vertical");
         On<PointerDownEvent>(Grab);
         On<PointerMoveEvent>(Drag);
-        On<PointerUpEvent>(_ => _grabbedAt = null);
     }
 
     private Rect Thumb
@@ -32,9 +31,12 @@ internal sealed class Scrollbar : Element
         get
         {
             var track = ContentBox;
-            var (position, size, view) = (track.Position, track.Size, _view.PlacedSize[_axis]);
-            size[_axis] = Math.Max(size[_axis] * view / (view + _max), MinThumbPoints * Styler.Style.UnitsPerPoint);
-            position[_axis] += (track.Size[_axis] - size[_axis]) * Math.Clamp(_offset / _max, 0, 1);
+            var (position, size, view) = (track.Position, track.Size, scrollView.PlacedSize[along]);
+            size[along] = Math.Max(
+                size[along] * view / (view + maxOffset),
+                MinThumbPoints * Styler.Style.UnitsPerPoint
+            );
+            position[along] += (track.Size[along] - size[along]) * Math.Clamp(shownOffset / maxOffset, 0, 1);
             return new(position, size);
         }
     }
@@ -42,18 +44,21 @@ internal sealed class Scrollbar : Element
     public void Show(bool isWanted, float offset, float max)
     {
         var shown = isWanted && max >= 1 ? (offset, max) : default;
-        if (shown == (_offset, _max))
+        if (shown == (shownOffset, maxOffset))
             return;
-        (_offset, _max) = shown;
+        (shownOffset, maxOffset) = shown;
         Repaint();
     }
 
     protected internal override bool ContainsPoint(Vector2 point) =>
-        _max > 0 && base.ContainsPoint(point) && point[_axis] >= Thumb.Min[_axis] && point[_axis] <= Thumb.Max[_axis];
+        maxOffset > 0
+        && base.ContainsPoint(point)
+        && point[along] >= Thumb.Min[along]
+        && point[along] <= Thumb.Max[along];
 
     protected internal override void OnDraw(SKCanvas canvas)
     {
-        if (_max <= 0)
+        if (maxOffset <= 0)
             return;
         var thumb = Thumb;
         var radius = Math.Min(thumb.Width, thumb.Height) / 2;
@@ -65,18 +70,18 @@ internal sealed class Scrollbar : Element
     {
         e.Capture();
         e.Pointer.CancelClick();
-        _grabbedAt = e.LocalPosition[_axis] - Thumb.Position[_axis];
+        grabbedAt = e.LocalPosition[along] - Thumb.Position[along];
     }
 
     private void Drag(PointerMoveEvent e)
     {
-        if (_grabbedAt is not { } grabbedAt || _max <= 0)
+        if (e.Pointer.Captor != this || maxOffset <= 0)
             return;
-        var offset = _view.Offset;
-        offset[_axis] =
-            _max
-            * (e.LocalPosition[_axis] - grabbedAt - ContentBox.Position[_axis])
-            / Math.Max(1, ContentBox.Size[_axis] - Thumb.Size[_axis]);
-        _view.ScrollTo(offset);
+        var offset = scrollView.Offset;
+        offset[along] =
+            maxOffset
+            * (e.LocalPosition[along] - grabbedAt - ContentBox.Position[along])
+            / Math.Max(1, ContentBox.Size[along] - Thumb.Size[along]);
+        scrollView.ScrollTo(offset);
     }
 }

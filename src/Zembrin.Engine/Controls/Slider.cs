@@ -9,23 +9,24 @@ namespace Zembrin.Engine.Controls;
 public class Slider : Element
 {
     private const int KeyStepsWithoutStep = 20;
-    private readonly Element _track,
-        _fill,
-        _thumb;
+    private readonly Element track,
+        fill,
+        thumb;
 
     // Kept as given, so that the order in which a layout sets the value and the range does not matter.
-    private float _value;
+    private float givenValue;
+    private Pointer? pointer;
 
     public Slider()
     {
         IsFocusable = true;
-        _track = AddPart("slider-track");
-        _fill = _track.AddPart("slider-fill");
-        _thumb = _track.AddPart("slider-thumb");
+        track = AddPart("slider-track");
+        fill = track.AddPart("slider-fill");
+        thumb = track.AddPart("slider-thumb");
         On<PointerDownEvent>(Grab);
         On<PointerMoveEvent>(e =>
         {
-            if (IsDragging)
+            if (e.Pointer.Captor == this)
                 MoveTo(e);
         });
         On<PointerUpEvent>(Release);
@@ -79,11 +80,16 @@ public class Slider : Element
             Show();
         }
     }
-    public bool IsDragging { get; private set; }
+    public bool IsDragging => pointer?.Captor == this;
 
     public float Value
     {
-        get => Math.Clamp(Step > 0 ? Min + MathF.Round((_value - Min) / Step) * Step : _value, Min, Math.Max(Min, Max));
+        get =>
+            Math.Clamp(
+                Step > 0 ? Min + MathF.Round((givenValue - Min) / Step) * Step : givenValue,
+                Min,
+                Math.Max(Min, Max)
+            );
         set
         {
             var before = Value;
@@ -102,15 +108,15 @@ public class Slider : Element
 
     public void SetWithoutNotify(float value)
     {
-        _value = float.IsNaN(value) ? Min : value;
+        givenValue = float.IsNaN(value) ? Min : value;
         Show();
     }
 
     private void Show()
     {
         StyleLength? share = StyleLength.Percent(NormalizedValue * 100);
-        (_fill.Style.Width, _fill.Style.Height) = IsVertical ? (null, share) : (share, (StyleLength?)null);
-        (_thumb.Style.Left, _thumb.Style.Bottom) = (_fill.Style.Width, _fill.Style.Height);
+        (fill.Style.Width, fill.Style.Height) = IsVertical ? (null, share) : (share, (StyleLength?)null);
+        (thumb.Style.Left, thumb.Style.Bottom) = (fill.Style.Width, fill.Style.Height);
     }
 
     private void Grab(PointerDownEvent e)
@@ -119,13 +125,13 @@ public class Slider : Element
             return;
         e.Capture();
         e.Pointer.CancelClick();
-        IsDragging = true;
+        pointer = e.Pointer;
         MoveTo(e);
     }
 
     private void MoveTo(PointerEvent e)
     {
-        var share = _track.ScreenToLocal(e.Position) / _track.Size;
+        var share = track.ScreenToLocal(e.Position) / track.Size;
         NormalizedValue = Math.Clamp(IsVertical ? 1 - share.Y : share.X, 0, 1);
     }
 
@@ -133,7 +139,7 @@ public class Slider : Element
     {
         if (!IsDragging || e.Button != MouseButton.Left)
             return;
-        IsDragging = false;
+        pointer = null;
         Committed?.Invoke(Value);
     }
 

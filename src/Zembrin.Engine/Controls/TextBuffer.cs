@@ -5,8 +5,8 @@ namespace Zembrin.Engine.Controls;
 /// <summary>The text of a field with its caret, selection and undo history. It steps by whole characters, emoji included.</summary>
 internal sealed class TextBuffer
 {
-    private readonly Stack<(string Text, int Caret)> _undo = [],
-        _redo = [];
+    private readonly Stack<(string Text, int Caret)> undo = [],
+        redo = [];
 
     public string Text { get; private set; } = "";
     public int Caret { get; private set; }
@@ -23,8 +23,8 @@ internal sealed class TextBuffer
         var caret = Caret == Text.Length ? text.Length : Caret;
         Text = text;
         MoveTo(caret);
-        _undo.Clear();
-        _redo.Clear();
+        undo.Clear();
+        redo.Clear();
     }
 
     public void MoveTo(int index, bool extend = false)
@@ -48,16 +48,16 @@ internal sealed class TextBuffer
             ];
         if (inserted.Length == 0 && Start == End)
             return;
-        _undo.Push((Text, Caret));
-        _redo.Clear();
+        undo.Push((Text, Caret));
+        redo.Clear();
         var caret = Start + inserted.Length;
         Text = Text[..Start] + inserted + Text[End..];
         MoveTo(caret);
     }
 
-    public void Undo() => Restore(_undo, _redo);
+    public void Undo() => Restore(undo, redo);
 
-    public void Redo() => Restore(_redo, _undo);
+    public void Redo() => Restore(redo, undo);
 
     /// <summary>The index one character or one word before (-1) or after (1) the caret.</summary>
     public int Neighbour(int direction, bool byWord)

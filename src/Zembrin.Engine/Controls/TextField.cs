@@ -10,30 +10,30 @@ public class TextField : Element, ITextReceiver
 {
     private const char Bullet = '•';
 
-    private readonly TextBuffer _buffer = new();
-    private readonly FieldText _text;
-    private readonly Label _placeholder;
-    private Icon? _icon;
-    private (string Text, int Caret) _composition = ("", 0);
-    private bool _isSelecting;
+    private readonly TextBuffer buffer = new();
+    private readonly FieldText display;
+    private readonly Label placeholder;
+    private Icon? icon;
+    private (string Text, int Caret) composition = ("", 0);
+    private bool isSelecting;
 
     public TextField()
     {
         IsFocusable = true;
         var viewport = AddPart("field-viewport");
-        _text = viewport.Add(new FieldText(this));
-        _placeholder = viewport.Add(new Label());
-        _placeholder.AddClass("field-placeholder");
+        display = viewport.Add(new FieldText(this));
+        placeholder = viewport.Add(new Label());
+        placeholder.AddClass("field-placeholder");
         On<KeyDownEvent>(PressKey);
         On<PointerDownEvent>(StartSelecting);
         On<PointerMoveEvent>(e =>
         {
-            if (_isSelecting)
-                Edit(() => _buffer.MoveTo(_text.IndexAt(e.Position), extend: true));
+            if (isSelecting && e.Pointer.Captor == this)
+                Edit(() => buffer.MoveTo(display.IndexAt(e.Position), extend: true));
         });
-        On<PointerUpEvent>(_ => _isSelecting = false);
+
         On<ClickEvent>(e => e.Stop());
-        On<WheelEvent>(_text.Wheel);
+        On<WheelEvent>(display.Wheel);
         On<FocusInEvent>(BeginEditing);
         On<FocusOutEvent>(EndEditing);
     }
@@ -52,25 +52,25 @@ public class TextField : Element, ITextReceiver
     [System.Diagnostics.CodeAnalysis.AllowNull]
     public string Text
     {
-        get => _buffer.Text;
+        get => buffer.Text;
         set
         {
             if (value != Text)
-                Edit(() => _buffer.Reset(value ?? ""));
+                Edit(() => buffer.Reset(value ?? ""));
         }
     }
 
     public string Placeholder
     {
-        get => _placeholder.Text;
-        set => _placeholder.Text = value;
+        get => placeholder.Text;
+        set => placeholder.Text = value;
     }
 
     /// <summary>An icon before the text; see <see cref="Controls.Icon.Src"/>.</summary>
     public string Icon
     {
-        get => _icon?.Src ?? "";
-        set => (_icon ??= Insert(0, new Icon())).Src = value;
+        get => icon?.Src ?? "";
+        set => (icon ??= Insert(0, new Icon())).Src = value;
     }
 
     /// <summary>Shows bullets and never gives the text to the clipboard.</summary>
@@ -97,21 +97,21 @@ public class TextField : Element, ITextReceiver
     public Func<char, bool>? Accepts { get; set; }
     public int CaretIndex
     {
-        get => _buffer.Caret;
+        get => buffer.Caret;
         set => Select(value, value);
     }
-    public string SelectedText => _buffer.Selected;
+    public string SelectedText => buffer.Selected;
 
-    Rect ITextReceiver.CaretBounds => Transformed(_text.Caret, _text.TransformTo(null));
+    Rect ITextReceiver.CaretBounds => Transformed(display.Caret, display.TransformTo(null));
 
     public void SetWithoutNotify(string? text)
     {
         if (text != Text)
-            _buffer.Reset(text ?? "");
+            buffer.Reset(text ?? "");
         Show();
     }
 
-    public void Select(int anchor, int caret) => Edit(() => _buffer.Select(anchor, caret));
+    public void Select(int anchor, int caret) => Edit(() => buffer.Select(anchor, caret));
 
     public void SelectAll() => Select(0, Text.Length);
 
@@ -120,7 +120,7 @@ public class TextField : Element, ITextReceiver
     {
         if (IsReadOnly)
             return;
-        _composition = ("", 0);
+        composition = ("", 0);
         text = string.Concat(
             text.ReplaceLineEndings(IsMultiline ? "\n" : " ")
                 .Replace('\t', ' ')
@@ -129,7 +129,7 @@ public class TextField : Element, ITextReceiver
         Edit(() =>
         {
             if (text.Length > 0)
-                _buffer.Replace(text, MaxLength);
+                buffer.Replace(text, MaxLength);
         });
     }
 
@@ -137,11 +137,11 @@ public class TextField : Element, ITextReceiver
     {
         if (IsReadOnly)
             return;
-        _composition = (text, Math.Clamp(caret, 0, text.Length));
+        composition = (text, Math.Clamp(caret, 0, text.Length));
         Edit(() =>
         {
             if (text.Length > 0)
-                _buffer.Replace("");
+                buffer.Replace("");
         });
     }
 
@@ -156,14 +156,14 @@ public class TextField : Element, ITextReceiver
 
     private void Show()
     {
-        var shown = Text.Insert(_buffer.Caret, _composition.Text);
-        _placeholder.IsActive = shown.Length == 0;
-        _text.Show(
+        var shown = Text.Insert(buffer.Caret, composition.Text);
+        placeholder.IsActive = shown.Length == 0;
+        display.Show(
             IsPassword ? new string(Bullet, shown.Length) : shown,
-            _buffer.Caret + _composition.Caret,
-            _composition.Text.Length > 0
-                ? (_buffer.Caret, _buffer.Caret + _composition.Text.Length)
-                : (_buffer.Start, _buffer.End)
+            buffer.Caret + composition.Caret,
+            composition.Text.Length > 0
+                ? (buffer.Caret, buffer.Caret + composition.Text.Length)
+                : (buffer.Start, buffer.End)
         );
     }
 
@@ -181,7 +181,7 @@ public class TextField : Element, ITextReceiver
     {
         if (e.Target != this)
             return;
-        _composition = ("", 0);
+        composition = ("", 0);
         Show();
         EditingEnded?.Invoke(Text);
     }
@@ -191,12 +191,12 @@ public class TextField : Element, ITextReceiver
         if (e.Button != MouseButton.Left || !IsFocused)
             return;
         // A finger that moves on scrolls the form instead.
-        _isSelecting = !e.Pointer.IsTouch && e.Pointer.ClickCount == 1;
+        isSelecting = !e.Pointer.IsTouch && e.Pointer.ClickCount == 1;
         if (!e.Pointer.IsTouch)
             e.Capture();
-        _buffer.MoveTo(_text.IndexAt(e.Position), extend: Keyboard.Modifiers.HasFlag(KeyModifiers.Shift));
+        buffer.MoveTo(display.IndexAt(e.Position), extend: Keyboard.Modifiers.HasFlag(KeyModifiers.Shift));
         if (e.Pointer.ClickCount == 2 && !IsPassword)
-            _buffer.SelectWord();
+            buffer.SelectWord();
         else if (e.Pointer.ClickCount > 1)
             SelectAll();
         Show();
@@ -206,7 +206,7 @@ public class TextField : Element, ITextReceiver
     {
         if (e.Target != this)
             return;
-        if (_composition.Text.Length > 0)
+        if (composition.Text.Length > 0)
             e.Stop();
         else if (e.IsEnter)
             PressEnter(e);
@@ -215,7 +215,7 @@ public class TextField : Element, ITextReceiver
             // Every other key belongs to the text, even one that does nothing here: it must not act as a shortcut.
             e.Stop();
             if (CaretAfter(e) is { } caret)
-                Edit(() => _buffer.MoveTo(caret, e.Shift));
+                Edit(() => buffer.MoveTo(caret, e.Shift));
             else if (e.Key is Key.Backspace or Key.Delete)
                 Erase(e.Key == Key.Delete ? 1 : -1, e.ControlOrCommand);
             else if (e.ControlOrCommand && !e.Modifiers.HasFlag(KeyModifiers.Alt))
@@ -236,15 +236,15 @@ public class TextField : Element, ITextReceiver
 
     private int? CaretAfter(KeyEvent e)
     {
-        var collapses = !e.Shift && _buffer.Start != _buffer.End;
+        var collapses = !e.Shift && buffer.Start != buffer.End;
         return e.Key switch
         {
-            Key.Left => collapses ? _buffer.Start : _buffer.Neighbour(-1, e.ControlOrCommand),
-            Key.Right => collapses ? _buffer.End : _buffer.Neighbour(1, e.ControlOrCommand),
-            Key.Home => e.ControlOrCommand ? 0 : _text.IndexNearCaret(new(float.MinValue, 0)),
-            Key.End => e.ControlOrCommand ? Text.Length : _text.IndexNearCaret(new(float.MaxValue, 0)),
-            Key.Up => _text.IndexNearCaret(new(0, -_text.Caret.Height)),
-            Key.Down => _text.IndexNearCaret(new(0, _text.Caret.Height)),
+            Key.Left => collapses ? buffer.Start : buffer.Neighbour(-1, e.ControlOrCommand),
+            Key.Right => collapses ? buffer.End : buffer.Neighbour(1, e.ControlOrCommand),
+            Key.Home => e.ControlOrCommand ? 0 : display.IndexNearCaret(new(float.MinValue, 0)),
+            Key.End => e.ControlOrCommand ? Text.Length : display.IndexNearCaret(new(float.MaxValue, 0)),
+            Key.Up => display.IndexNearCaret(new(0, -display.Caret.Height)),
+            Key.Down => display.IndexNearCaret(new(0, display.Caret.Height)),
             _ => null,
         };
     }
@@ -253,9 +253,9 @@ public class TextField : Element, ITextReceiver
     {
         if (IsReadOnly)
             return;
-        if (_buffer.Start == _buffer.End)
-            _buffer.MoveTo(_buffer.Neighbour(direction, byWord), extend: true);
-        Edit(() => _buffer.Replace(""));
+        if (buffer.Start == buffer.End)
+            buffer.MoveTo(buffer.Neighbour(direction, byWord), extend: true);
+        Edit(() => buffer.Replace(""));
     }
 
     private void RunShortcut(KeyEvent e)
@@ -274,7 +274,7 @@ public class TextField : Element, ITextReceiver
                 Type(Shell.Clipboard);
                 break;
             case Key.Z or Key.Y when !IsReadOnly:
-                Edit(e.Shift || e.Key == Key.Y ? _buffer.Redo : _buffer.Undo);
+                Edit(e.Shift || e.Key == Key.Y ? buffer.Redo : buffer.Undo);
                 break;
         }
     }

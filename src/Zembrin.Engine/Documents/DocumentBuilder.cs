@@ -11,10 +11,10 @@ namespace Zembrin.Engine.Documents;
 /// <param name="owner">The object whose methods the layout's on-… attributes name.</param>
 internal sealed class DocumentBuilder(object? owner)
 {
-    private readonly Dictionary<string, Element> _named = [];
-    private readonly List<(Element Element, Behaviour Behaviour)> _behaviours = [];
-    private readonly List<Action> _references = [];
-    private Element? _root;
+    private readonly Dictionary<string, Element> named = [];
+    private readonly List<(Element Element, Behaviour Behaviour)> behaviours = [];
+    private readonly List<Action> references = [];
+    private Element? topElement;
 
     /// <summary>A layout and where it came from.</summary>
     public sealed record Source(XElement Layout, string Path, DocumentFiles Files);
@@ -22,7 +22,7 @@ internal sealed class DocumentBuilder(object? owner)
     /// <summary>Applies a layout's top tag to an element, or makes the element that the tag names.</summary>
     public Element Build(Source source, Element? root)
     {
-        _root = root ??= At(
+        topElement = root ??= At(
             source,
             source.Layout,
             () =>
@@ -37,15 +37,15 @@ internal sealed class DocumentBuilder(object? owner)
     /// <summary>Resolves what refers to other elements and attaches the behaviours, which may wake at once.</summary>
     public void Finish(Element root, string? bindOwnerAs)
     {
-        _root = root;
-        foreach (var resolve in _references)
+        topElement = root;
+        foreach (var resolve in references)
             resolve();
-        foreach (var (element, behaviour) in _behaviours)
+        foreach (var (element, behaviour) in behaviours)
             if (!Document.HasLayout(behaviour.GetType()))
                 Bind(behaviour, element, behaviour.GetType().Name);
         if (bindOwnerAs is not null)
             Bind(owner!, root, bindOwnerAs);
-        foreach (var (element, behaviour) in _behaviours)
+        foreach (var (element, behaviour) in behaviours)
             element.AddBehaviour(behaviour);
     }
 
@@ -145,7 +145,7 @@ internal sealed class DocumentBuilder(object? owner)
             AddWithLayout(source, tag, (Behaviour)created, container, declaresSlot);
             return;
         }
-        _behaviours.Add((parent, (Behaviour)created));
+        behaviours.Add((parent, (Behaviour)created));
         foreach (var attribute in tag.Attributes())
             At(
                 source,
@@ -174,7 +174,7 @@ internal sealed class DocumentBuilder(object? owner)
             else
                 At(source, attribute, () => Apply(source, attribute, element, declaresSlot));
         }
-        _behaviours.Add((container.Add(element), behaviour));
+        behaviours.Add((container.Add(element), behaviour));
     }
 
     private string FileNamedBy(Source source, XElement tag) =>
@@ -188,7 +188,7 @@ internal sealed class DocumentBuilder(object? owner)
         {
             case "name":
                 element.Name = value;
-                _named.TryAdd(Members.Plain(value), element);
+                named.TryAdd(Members.Plain(value), element);
                 break;
             case "class":
                 element.AddClass(value);
@@ -235,7 +235,7 @@ internal sealed class DocumentBuilder(object? owner)
                 );
         }
         else if (text is ['#', .. var other] && !type.IsValueType && type != typeof(string))
-            _references.Add(() =>
+            references.Add(() =>
                 At(
                     source,
                     place,
@@ -243,7 +243,7 @@ internal sealed class DocumentBuilder(object? owner)
                         Members.Set(
                             member,
                             target,
-                            Resolve(other, type, _root!)
+                            Resolve(other, type, topElement!)
                                 ?? throw new FormatException($"there is no {type.Name} named '{other}'")
                         )
                 )
@@ -297,7 +297,7 @@ internal sealed class DocumentBuilder(object? owner)
     {
         name = Members.Plain(name);
         var element =
-            _named.TryGetValue(name, out var own) && scope.Contains(own)
+            named.TryGetValue(name, out var own) && scope.Contains(own)
                 ? own
                 : scope
                     .Descendants()
@@ -305,7 +305,7 @@ internal sealed class DocumentBuilder(object? owner)
                     ?? own;
         if (element is null || type.IsInstanceOfType(element))
             return element;
-        return _behaviours
+        return behaviours
             .Where(entry => entry.Element == element)
             .Select(entry => entry.Behaviour)
             .Concat(element.Behaviours)

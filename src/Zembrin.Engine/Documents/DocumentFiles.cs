@@ -11,16 +11,16 @@ internal sealed class DocumentFiles
     private const string Prefix = "ui/";
     private static readonly Dictionary<Assembly, DocumentFiles> ByAssembly = [];
 
-    private readonly Assembly _assembly;
-    private readonly ILookup<string, string> _paths;
-    private readonly ILookup<string, Type> _types;
-    private readonly Dictionary<string, XElement> _layouts = [];
-    private readonly Dictionary<string, StyleSheet> _sheets = [];
+    private readonly Assembly home;
+    private readonly ILookup<string, string> pathsByName;
+    private readonly ILookup<string, Type> types;
+    private readonly Dictionary<string, XElement> layouts = [];
+    private readonly Dictionary<string, StyleSheet> sheets = [];
 
     private DocumentFiles(Assembly assembly)
     {
-        _assembly = assembly;
-        _paths = assembly
+        home = assembly;
+        pathsByName = assembly
             .GetManifestResourceNames()
             .Where(name => name.StartsWith(Prefix, StringComparison.Ordinal))
             .Select(name => name[Prefix.Length..])
@@ -30,7 +30,7 @@ internal sealed class DocumentFiles
             .Where(name => name.Name!.StartsWith(nameof(Zembrin), StringComparison.Ordinal))
             .Select(Assembly.Load)
             .Prepend(assembly);
-        _types = sources
+        types = sources
             .SelectMany(source => source.GetTypes())
             .Where(type =>
                 !type.IsAbstract
@@ -39,7 +39,7 @@ internal sealed class DocumentFiles
             .ToLookup(type => type.Name);
     }
 
-    public IEnumerable<string> Paths => _paths.SelectMany(paths => paths);
+    public IEnumerable<string> Paths => pathsByName.SelectMany(paths => paths);
 
     public static DocumentFiles Of(Assembly assembly) =>
         ByAssembly.TryGetValue(assembly, out var files) ? files : ByAssembly[assembly] = new(assembly);
@@ -58,7 +58,7 @@ internal sealed class DocumentFiles
 
     /// <summary>The file with a name, or with the end of a path. Of several, the one in the class's own folder wins.</summary>
     public string? Find(string name, Type? near) =>
-        _paths[Path.GetFileName(name)]
+        pathsByName[Path.GetFileName(name)]
             .Where(path => path.EndsWith(name, StringComparison.Ordinal))
             .MinBy(path =>
                 near?.Namespace?.EndsWith(
@@ -67,17 +67,17 @@ internal sealed class DocumentFiles
                 ) != true
             );
 
-    public Type? FindType(string name, Type? near) => _types[name].MinBy(type => type.Namespace != near?.Namespace);
+    public Type? FindType(string name, Type? near) => types[name].MinBy(type => type.Namespace != near?.Namespace);
 
     public XElement Layout(string path) =>
-        _layouts.TryGetValue(path, out var layout) ? layout : _layouts[path] = ParseLayout(Read(path), path);
+        layouts.TryGetValue(path, out var layout) ? layout : layouts[path] = ParseLayout(Read(path), path);
 
     public StyleSheet Sheet(string path) =>
-        _sheets.TryGetValue(path, out var sheet) ? sheet : _sheets[path] = StyleSheet.Parse(Read(path), path);
+        sheets.TryGetValue(path, out var sheet) ? sheet : sheets[path] = StyleSheet.Parse(Read(path), path);
 
     private string Read(string path)
     {
-        using var reader = new StreamReader(_assembly.GetManifestResourceStream(Prefix + path)!);
+        using var reader = new StreamReader(home.GetManifestResourceStream(Prefix + path)!);
         return reader.ReadToEnd();
     }
 }

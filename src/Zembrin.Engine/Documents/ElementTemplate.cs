@@ -5,13 +5,13 @@ namespace Zembrin.Engine.Documents;
 /// <summary>What a &lt;Template&gt; tag becomes: outside the tree, it makes copies of the element inside it.</summary>
 public sealed class ElementTemplate : Element
 {
-    private readonly Func<Element> _build;
+    private readonly Func<Element> factory;
 
-    internal ElementTemplate(Func<Element> build) => _build = build;
+    internal ElementTemplate(Func<Element> build) => factory = build;
 
     /// <summary>A new copy, not yet in the tree.</summary>
-    public Element Instantiate() => _build();
+    public Element Instantiate() => factory();
 
     public T Instantiate<T>()
-        where T : Element => (T)_build();
+        where T : Element => (T)factory();
 }

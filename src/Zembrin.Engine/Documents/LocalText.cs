@@ -37,25 +37,25 @@ public static class LocalText
 
     private sealed class Binding
     {
-        private readonly Action _apply;
-        private readonly Func<string?> _get;
-        private string? _applied;
+        private readonly Action apply;
+        private readonly Func<string?> read;
+        private string? applied;
 
         public Binding(Func<string> source, Func<string?> get, Action<string> set)
         {
-            _get = get;
-            _apply = () =>
+            read = get;
+            apply = () =>
             {
                 set(source());
-                _applied = get();
+                applied = get();
             };
-            _apply();
+            apply();
         }
 
         public void Refresh()
         {
-            if (_get() == _applied)
-                _apply();
+            if (read() == applied)
+                apply();
         }
     }
 }

@@ -14,11 +14,18 @@ internal static class Backdrop
     public static void Blur(SKCanvas canvas, float sigma, float opacity)
     {
         var area = canvas.DeviceClipBounds;
-        if (canvas.Surface is not { } surface || area.IsEmpty || surface.Snapshot(area) is not { } image) return;
+        if (canvas.Surface is not { } surface || area.IsEmpty || surface.Snapshot(area) is not { } image)
+            return;
         for (sigma = canvas.TotalMatrix.MapRadius(sigma); sigma > SmallSigma; sigma /= 2)
             image = Redraw(image, surface.Context, (image.Width + 1) / 2, (image.Height + 1) / 2, paint: null);
 
-        using var filter = SKImageFilter.CreateBlur(sigma, sigma, SKShaderTileMode.Clamp, null, SKRect.Create(image.Width, image.Height));
+        using var filter = SKImageFilter.CreateBlur(
+            sigma,
+            sigma,
+            SKShaderTileMode.Clamp,
+            null,
+            SKRect.Create(image.Width, image.Height)
+        );
         using var blurring = new SKPaint { ImageFilter = filter };
         using var blurred = Redraw(image, surface.Context, image.Width, image.Height, blurring);
         using var fading = new SKPaint { ColorF = new(1, 1, 1, Math.Min(opacity, 1)) };
@@ -32,7 +39,8 @@ internal static class Backdrop
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888);
         using var surface = context is null ? SKSurface.Create(info) : SKSurface.Create(context, budgeted: true, info);
         surface.Canvas.Clear();
-        using (image) surface.Canvas.DrawImage(image, SKRect.Create(width, height), Linear, paint);
+        using (image)
+            surface.Canvas.DrawImage(image, SKRect.Create(width, height), Linear, paint);
         return surface.Snapshot();
     }
 }

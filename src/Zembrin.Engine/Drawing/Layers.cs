@@ -8,20 +8,20 @@ namespace Zembrin.Engine.Drawing;
 /// <summary>The one order in which the window is drawn and hit: the root, and every element with a sort order.</summary>
 internal sealed class Layers
 {
-    private readonly List<Element> _layers = [];
+    private readonly List<Element> layers = [];
 
     public void Update(Element element)
     {
-        _layers.Remove(element);
+        layers.Remove(element);
         if (element.SortOrder is not null)
-            _layers.Add(element);
+            layers.Add(element);
         FrameLoop.RequestDraw();
     }
 
     public void Draw(SKCanvas canvas)
     {
         Sort();
-        foreach (var layer in _layers)
+        foreach (var layer in layers)
         {
             if (!layer.IsInLayout)
                 continue;
@@ -36,8 +36,8 @@ internal sealed class Layers
     public Element? HitTest(Vector2 point, List<Element>? all = null)
     {
         Sort();
-        for (var i = _layers.Count - 1; i >= 0; i--)
-            if (_layers[i].IsInLayout && Hit(_layers[i], _layers[i].TransformTo(null), point, all) is { } hit)
+        for (var i = layers.Count - 1; i >= 0; i--)
+            if (layers[i].IsInLayout && Hit(layers[i], layers[i].TransformTo(null), point, all) is { } hit)
                 return hit;
         return null;
     }
@@ -73,10 +73,10 @@ internal sealed class Layers
     // An insertion sort, because the list is nearly always in order already.
     private void Sort()
     {
-        _layers.RemoveAll(static layer => layer.IsDestroyed);
-        for (var i = 1; i < _layers.Count; i++)
-        for (var j = i; j > 0 && IsAbove(_layers[j - 1], _layers[j]); j--)
-            (_layers[j - 1], _layers[j]) = (_layers[j], _layers[j - 1]);
+        layers.RemoveAll(static layer => layer.IsDestroyed);
+        for (var i = 1; i < layers.Count; i++)
+        for (var j = i; j > 0 && IsAbove(layers[j - 1], layers[j]); j--)
+            (layers[j - 1], layers[j]) = (layers[j], layers[j - 1]);
     }
 
     /// <summary>Equal orders go by the tree: later siblings above earlier ones, children above their parents.</summary>

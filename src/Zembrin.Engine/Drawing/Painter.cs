@@ -13,22 +13,22 @@ internal static class Painter
     private const float Bleed = 64;
 
     private static readonly SKPaint LayerPaint = new();
-    private static bool _drawsLiftedInPlace;
+    private static bool drawsLiftedInPlace;
 
     public static void DrawAlone(Element element, SKCanvas canvas, SKRect area)
     {
         element.LayOutAlone();
         if (element.PlacedSize is not { X: > 0, Y: > 0 } size)
             return;
-        var before = _drawsLiftedInPlace;
-        _drawsLiftedInPlace = true;
+        var before = drawsLiftedInPlace;
+        drawsLiftedInPlace = true;
         Draw(
             element,
             canvas,
             Matrix3x2.CreateScale(area.Width / size.X, area.Height / size.Y)
                 * Matrix3x2.CreateTranslation(area.Left, area.Top)
         );
-        _drawsLiftedInPlace = before;
+        drawsLiftedInPlace = before;
     }
 
     public static void Draw(Element element, SKCanvas canvas, Matrix3x2 placement, float opacity = 1)
@@ -71,7 +71,7 @@ internal static class Painter
         if (isVisible)
             DrawOwn(element, canvas, over: false);
         foreach (var child in element.DrawOrder)
-            if (child.IsActive && child.Node.Style.Displayed && (child.SortOrder is null || _drawsLiftedInPlace))
+            if (child.IsActive && child.Node.Style.Displayed && (child.SortOrder is null || drawsLiftedInPlace))
                 Draw(child, canvas, child.Placement);
         if (isVisible)
             DrawOwn(element, canvas, over: true);

@@ -14,22 +14,21 @@ public sealed class Picture
     private static readonly SKPaint Paint = new() { IsAntialias = true };
     private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
 
-    private readonly Texture? _texture;
+    private readonly Texture? bitmap;
 
     // Held because it owns its picture.
-    private readonly SKSvg? _drawing;
+    private readonly SKSvg? svg;
 
-    public Picture(Texture texture) => _texture = texture;
+    public Picture(Texture texture) => bitmap = texture;
 
-    private Picture(SKSvg drawing) => _drawing = drawing;
+    private Picture(SKSvg drawing) => svg = drawing;
 
-    public Vector2 Size =>
-        _texture?.Size ?? (_drawing?.Picture is { } picture ? ((Rect)picture.CullRect).Size : default);
+    public Vector2 Size => bitmap?.Size ?? (svg?.Picture is { } picture ? ((Rect)picture.CullRect).Size : default);
 
     /// <summary>A picture under <c>assets/</c>, read once. One that is missing or unreadable is logged and gives null.</summary>
     public static Picture? Load(string path)
     {
-        if (Loaded.TryGetValue(path, out var picture) && picture?._texture?.IsDisposed != true)
+        if (Loaded.TryGetValue(path, out var picture) && picture?.bitmap?.IsDisposed != true)
             return picture;
         try
         {
@@ -52,9 +51,9 @@ public sealed class Picture
         if (Size is not { X: > 0, Y: > 0 } size)
             return;
         Paint.ColorFilter = !asStencil && tint == Color.White ? null : ColorFilters.Tint(tint, asStencil);
-        if (_texture?.Image is { } image)
+        if (bitmap?.Image is { } image)
             canvas.DrawImage(image, box, Sampling, Paint);
-        if (_drawing?.Picture is not { } picture)
+        if (svg?.Picture is not { } picture)
             return;
         var matrix = SKMatrix.CreateScaleTranslation(box.Width / size.X, box.Height / size.Y, box.Left, box.Top);
         canvas.DrawPicture(picture, in matrix, Paint.ColorFilter is null ? null : Paint);

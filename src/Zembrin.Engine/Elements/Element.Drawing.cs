@@ -5,7 +5,7 @@ namespace Zembrin.Engine.Elements;
 
 public partial class Element
 {
-    private List<Element>? _drawOrder;
+    private List<Element>? drawOrder;
 
     /// <summary>
     /// Lifts the element out of its ancestors' order and clips, into one order for the whole window, where the root
@@ -28,7 +28,7 @@ public partial class Element
 
     /// <summary>The children from back to front.</summary>
     internal List<Element> DrawOrder =>
-        _drawOrder ??= children.Exists(static child => child.Styler.Style.ZIndex != 0)
+        drawOrder ??= children.Exists(static child => child.Styler.Style.ZIndex != 0)
             ? [.. children.OrderBy(child => child.Styler.Style.ZIndex)]
             : children;
 

@@ -7,7 +7,7 @@ namespace Zembrin.Engine.Elements;
 public partial class Element
 {
     // Replaced, never changed, so that a handler may add or remove handlers.
-    private Handler[] _handlers = [];
+    private Handler[] handlers = [];
 
     /// <summary>A left click or a tap on the element or inside it. The innermost element that listens takes it.</summary>
     public event Action? Clicked;
@@ -20,10 +20,10 @@ public partial class Element
 
     /// <summary>Listens to an event on its way up from the target or, with <paramref name="trickle"/>, on its way down.</summary>
     public void On<T>(Action<T> handler, bool trickle = false)
-        where T : UiEvent => _handlers = [.. _handlers, new(typeof(T), handler, e => handler((T)e), trickle)];
+        where T : UiEvent => handlers = [.. handlers, new(typeof(T), handler, e => handler((T)e), trickle)];
 
     public void Off<T>(Action<T> handler)
-        where T : UiEvent => _handlers = Array.FindAll(_handlers, entry => !entry.Key.Equals(handler));
+        where T : UiEvent => handlers = Array.FindAll(handlers, entry => !entry.Key.Equals(handler));
 
     /// <summary>Delivers an event to this element. Sending a received event to another element forwards it.</summary>
     public void Send(UiEvent e)
@@ -58,10 +58,10 @@ public partial class Element
 
     /// <summary>Whether a point of the element's own space hits it. Override for a shape other than the box.</summary>
     protected internal virtual bool ContainsPoint(Vector2 point) =>
-        point.X >= 0 && point.Y >= 0 && point.X < _box.Width && point.Y < _box.Height;
+        point.X >= 0 && point.Y >= 0 && point.X < placedBox.Width && point.Y < placedBox.Height;
 
     internal bool Handles<T>()
-        where T : UiEvent => Array.Exists(_handlers, static handler => handler.Type == typeof(T));
+        where T : UiEvent => Array.Exists(handlers, static handler => handler.Type == typeof(T));
 
     private void Trickle(UiEvent e)
     {
@@ -73,12 +73,12 @@ public partial class Element
     private void Deliver(UiEvent e, bool trickle)
     {
         var isClick = !trickle && Clicked is not null && e is ClickEvent { Button: Input.MouseButton.Left };
-        if ((_handlers.Length == 0 && !isClick) || IsDestroyed || (e.NeedsEnabled && !IsEnabledInHierarchy))
+        if ((handlers.Length == 0 && !isClick) || IsDestroyed || (e.NeedsEnabled && !IsEnabledInHierarchy))
             return;
         e.CurrentTarget = this;
         try
         {
-            foreach (var handler in _handlers)
+            foreach (var handler in handlers)
                 if (handler.Trickles == trickle && handler.Type.IsInstanceOfType(e))
                     handler.Invoke(e);
             if (!isClick)

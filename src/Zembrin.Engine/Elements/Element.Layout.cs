@@ -9,10 +9,10 @@ namespace Zembrin.Engine.Elements;
 // Reading any geometry lays out whatever changed first, so it is never stale.
 public partial class Element
 {
-    private AnchoredRect? _anchors;
-    private Rect _box,
-        _reportedBox;
-    private bool _flowIsStale = true;
+    private AnchoredRect? anchors;
+    private Rect placedBox,
+        reportedBox;
+    private bool flowIsStale = true;
 
     /// <summary>The box in the parent's space, y down, before scale, rotation and translation.</summary>
     public Rect Layout
@@ -22,7 +22,7 @@ public partial class Element
             if (IsAnchored)
                 return Anchors.Box(ParentSize);
             Ui.LayOut();
-            return _box;
+            return placedBox;
         }
     }
 
@@ -50,16 +50,16 @@ public partial class Element
     public Rect ScreenBounds => BoundsIn(null);
 
     /// <summary>Placement by anchors, y up. Setting any of it takes the element out of its parent's flex flow.</summary>
-    public AnchoredRect Anchors => _anchors ??= new(this);
+    public AnchoredRect Anchors => anchors ??= new(this);
 
-    public bool IsAnchored => _anchors?.IsInUse == true;
+    public bool IsAnchored => anchors?.IsInUse == true;
 
     internal FlexNode Node { get; } = new();
     internal bool NeedsRefresh { get; private set; } = true;
     internal long FirstPlacedIn { get; private set; } = long.MaxValue;
 
     /// <summary>The size found by the last layout, for drawing and hit testing.</summary>
-    internal Vector2 PlacedSize => _box.Size;
+    internal Vector2 PlacedSize => placedBox.Size;
 
     /// <summary>Maps to the parent's space, as of the last layout.</summary>
     internal Matrix3x2 Placement { get; private set; } = Matrix3x2.Identity;
@@ -84,7 +84,7 @@ public partial class Element
     internal Vector2 ParentSize => (Parent?.Size ?? Platform.Display.Size) / PanelScale;
 
     /// <summary>What <see cref="OnDraw"/> covers. Drawing is skipped when this is well out of view.</summary>
-    protected virtual Rect DrawnArea => new(0, 0, _box.Width, _box.Height);
+    protected virtual Rect DrawnArea => new(0, 0, placedBox.Width, placedBox.Height);
 
     /// <summary>The size the element asks for at a width, or at its natural one. Works outside the tree too.</summary>
     public Vector2 PreferredSize(float width = float.NaN)
@@ -140,7 +140,7 @@ public partial class Element
     /// <summary>Notes that children came, went, moved, or entered or left the flow.</summary>
     internal void InvalidateChildren()
     {
-        (_flowIsStale, _drawOrder) = (true, null);
+        (flowIsStale, drawOrder) = (true, null);
         RequestRefresh();
     }
 
@@ -151,7 +151,7 @@ public partial class Element
         Styler.Refresh();
         if (!Node.Style.Displayed)
             return;
-        if (_flowIsStale)
+        if (flowIsStale)
             RebuildFlow();
         foreach (var child in children)
             if (child.IsActive)
@@ -169,9 +169,9 @@ public partial class Element
         }
         else if (IsAnchored)
             box = default;
-        if (box != _box && _box == _reportedBox)
+        if (box != placedBox && placedBox == reportedBox)
             Ui.QueueGeometryChange(this);
-        _box = box;
+        placedBox = box;
         Placement = OnWholePixels(PlacementOf(box));
         FirstPlacedIn = Math.Min(FirstPlacedIn, Ui.UpdateCount);
         if (!NeedsRefresh && !Node.HasNewLayout)
@@ -194,10 +194,10 @@ public partial class Element
 
     internal void ReportGeometry()
     {
-        var old = _reportedBox;
-        _reportedBox = _box;
-        if (old != _box && Handles<GeometryChangedEvent>())
-            Send(new GeometryChangedEvent(old, _box));
+        var old = reportedBox;
+        reportedBox = placedBox;
+        if (old != placedBox && Handles<GeometryChangedEvent>())
+            Send(new GeometryChangedEvent(old, placedBox));
     }
 
     internal static Rect Transformed(Rect rect, Matrix3x2 matrix)
@@ -214,14 +214,14 @@ public partial class Element
     {
         if (IsAnchored || Styler.Style.UnitsPerPoint != 1)
             return placement;
-        var pixels = (_box.Position + ScrollShift) * Platform.Display.PixelDensity;
+        var pixels = (placedBox.Position + ScrollShift) * Platform.Display.PixelDensity;
         placement.Translation += (Vector2.Round(pixels) - pixels) / Platform.Display.PixelDensity;
         return placement;
     }
 
     private void RebuildFlow()
     {
-        _flowIsStale = false;
+        flowIsStale = false;
         Node.Clear();
         foreach (var child in children)
         {
@@ -237,8 +237,8 @@ public partial class Element
         var style = Styler.Style;
         var shift = box.Position + ScrollShift + Pair(Properties.TranslateX, Properties.TranslateY);
         var (scale, degrees) = (style.Scale, style.Rotate);
-        if (_anchors is not null)
-            (scale, degrees) = (scale * _anchors.Scale, degrees - _anchors.Rotation);
+        if (anchors is not null)
+            (scale, degrees) = (scale * anchors.Scale, degrees - anchors.Rotation);
 
         var matrix = Matrix3x2.Identity;
         if (scale != Vector2.One || degrees != 0)

@@ -5,11 +5,11 @@ namespace Zembrin.Engine.Elements;
 
 public partial class Element
 {
-    private readonly List<string> _classes = [];
-    private ElementStyler? _styler;
-    private ElementStates _states;
+    private readonly List<string> classNames = [];
+    private ElementStyler? styler;
+    private ElementStates ownStates;
 
-    public IReadOnlyList<string> Classes => _classes;
+    public IReadOnlyList<string> Classes => classNames;
 
     /// <summary>Values set from code, which beat the style sheets.</summary>
     public InlineStyle Style => Styler.Inline ??= new(Styler);
@@ -20,12 +20,12 @@ public partial class Element
     /// <summary>A disabled element and all inside it take no input and match <c>:disabled</c>.</summary>
     public bool IsEnabled
     {
-        get => (_states & ElementStates.Disabled) == 0;
+        get => (ownStates & ElementStates.Disabled) == 0;
         set
         {
             if (value == IsEnabled)
                 return;
-            _states ^= ElementStates.Disabled;
+            ownStates ^= ElementStates.Disabled;
             Styler.Invalidate(subtree: true);
         }
     }
@@ -58,14 +58,14 @@ public partial class Element
 
     public ElementStates States =>
         IsEnabledInHierarchy
-            ? _states
-            : (_states | ElementStates.Disabled) & ~(ElementStates.Hover | ElementStates.Active);
+            ? ownStates
+            : (ownStates | ElementStates.Disabled) & ~(ElementStates.Hover | ElementStates.Active);
 
-    internal ElementStyler Styler => _styler ??= new(this);
+    internal ElementStyler Styler => styler ??= new(this);
     internal bool HasNoStyleYet { get; private set; } = true;
     internal bool IsInLayout => IsActive && IsDisplayed && (Parent?.IsInLayout ?? this == Root);
 
-    public bool HasClass(string name) => _classes.Contains(name);
+    public bool HasClass(string name) => classNames.Contains(name);
 
     /// <summary>Adds one class, or several with spaces between them.</summary>
     public void AddClass(string names)
@@ -81,9 +81,9 @@ public partial class Element
         if (HasClass(name) == present)
             return;
         if (present)
-            _classes.Add(name);
+            classNames.Add(name);
         else
-            _classes.Remove(name);
+            classNames.Remove(name);
         Styler.Invalidate(subtree: true);
     }
 
@@ -113,10 +113,10 @@ public partial class Element
 
     protected internal void SetState(ElementStates state, bool present)
     {
-        var states = present ? _states | state : _states & ~state;
-        if (((states ^ _states) & Styler.WatchedStates) != 0)
+        var states = present ? ownStates | state : ownStates & ~state;
+        if (((states ^ ownStates) & Styler.WatchedStates) != 0)
             Styler.Invalidate(subtree: true);
-        _states = states;
+        ownStates = states;
     }
 
     internal virtual float UnitsPerPointWithin(float outer) => outer;
@@ -131,7 +131,7 @@ public partial class Element
             InvalidateLayout();
         }
         if ((effects & StyleEffects.Order) != 0)
-            Parent?._drawOrder = null;
+            Parent?.drawOrder = null;
         if ((effects & StyleEffects.Transform) != 0)
             Parent?.RequestRefresh();
     }

@@ -203,7 +203,7 @@ public partial class Element
         {
             IsActiveInHierarchy = true,
             IsPickable = false,
-            _states = ElementStates.Root,
+            ownStates = ElementStates.Root,
         };
         root.Anchors.Stretch();
         return root;

@@ -16,9 +16,9 @@ public static class Ui
 
     private static readonly List<Element> Animating = [];
     private static readonly Queue<Element> Moved = [];
-    private static PointerRouter _pointers = new();
-    private static bool _isLayingOut,
-        _hoverIsStale;
+    private static PointerRouter pointers = new();
+    private static bool isLayingOut,
+        hoverIsStale;
 
     static Ui() => Root.SortOrder = 0;
 
@@ -37,7 +37,7 @@ public static class Ui
 
     /// <summary>The shape that the mouse pointer should have.</summary>
     public static Cursor Cursor =>
-        _pointers.UnderMouse is { IsEnabledInHierarchy: true } element ? element.Computed.Cursor : Cursor.Default;
+        pointers.UnderMouse is { IsEnabledInHierarchy: true } element ? element.Computed.Cursor : Cursor.Default;
 
     /// <summary>Whether a style transition is still running.</summary>
     public static bool IsAnimating => Animating.Count > 0;
@@ -62,14 +62,14 @@ public static class Ui
         return all;
     }
 
-    public static void ReleasePointerCaptures() => _pointers.ReleaseCaptures();
+    public static void ReleasePointerCaptures() => pointers.ReleaseCaptures();
 
     /// <summary>Restyles and lays out what changed. Reading any geometry does this by itself.</summary>
     public static void LayOut()
     {
-        if (_isLayingOut || !Root.NeedsRefresh)
+        if (isLayingOut || !Root.NeedsRefresh)
             return;
-        _isLayingOut = _hoverIsStale = true;
+        isLayingOut = hoverIsStale = true;
         try
         {
             FrameLoop.RequestDraw();
@@ -78,7 +78,7 @@ public static class Ui
         }
         finally
         {
-            _isLayingOut = false;
+            isLayingOut = false;
         }
     }
 
@@ -88,9 +88,9 @@ public static class Ui
         switch (input)
         {
             case PointerInput pointer:
-                return _pointers.Route(pointer);
+                return pointers.Route(pointer);
             case WheelInput wheel:
-                return _pointers.Route(wheel);
+                return pointers.Route(wheel);
             case KeyInput key:
                 return Keyboard.Route(key);
             case TextInput typed when Focused is ITextReceiver receiver:
@@ -106,16 +106,16 @@ public static class Ui
 
     internal static void Update(float seconds)
     {
-        _pointers.SendLongPresses();
+        pointers.SendLongPresses();
         Keyboard.DropLostFocus();
         AdvanceTransitions(seconds);
-        for (var round = 0; round < MaxLayoutRounds && (Root.NeedsRefresh || Moved.Count > 0 || _hoverIsStale); round++)
+        for (var round = 0; round < MaxLayoutRounds && (Root.NeedsRefresh || Moved.Count > 0 || hoverIsStale); round++)
         {
             LayOut();
             for (var count = Moved.Count; count > 0; count--)
                 Moved.Dequeue().ReportGeometry();
-            _pointers.RefreshHover();
-            _hoverIsStale = false;
+            pointers.RefreshHover();
+            hoverIsStale = false;
         }
         UpdateCount++;
     }
@@ -137,7 +137,7 @@ public static class Ui
 
     internal static void Reset()
     {
-        (_pointers, Keyboard) = (new(), new());
+        (pointers, Keyboard) = (new(), new());
         Animating.Clear();
         Moved.Clear();
         foreach (var name in Root.Classes.ToArray())

@@ -7,7 +7,7 @@ namespace Zembrin.Engine.Events;
 /// <summary>Keeps the focus, moves it with Tab and sends it the keys.</summary>
 internal sealed class KeyboardRouter
 {
-    private readonly List<Element> _within = [];
+    private readonly List<Element> within = [];
 
     public Element? Focused { get; private set; }
 
@@ -34,12 +34,12 @@ internal sealed class KeyboardRouter
         Focused = element;
         previous?.SetState(ElementStates.Focus, false);
         element?.SetState(ElementStates.Focus, true);
-        foreach (var ancestor in _within)
+        foreach (var ancestor in within)
             ancestor.SetState(ElementStates.FocusWithin, false);
-        _within.Clear();
+        within.Clear();
         for (var ancestor = element; ancestor is not null; ancestor = ancestor.Parent)
         {
-            _within.Add(ancestor);
+            within.Add(ancestor);
             ancestor.SetState(ElementStates.FocusWithin, true);
         }
         previous?.Send(new FocusOutEvent());

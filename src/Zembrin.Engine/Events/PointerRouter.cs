@@ -15,26 +15,26 @@ internal sealed class PointerRouter
     /// <summary>A pointer that rests this long before its release throws nothing.</summary>
     private const double RestSeconds = 0.1;
 
-    private readonly Dictionary<int, Pointer> _pointers = [];
-    private readonly List<Element> _hovered = [];
-    private readonly Pointer _mouse = new(PointerInput.MouseId);
-    private bool _mouseIsOverWindow;
+    private readonly Dictionary<int, Pointer> pointers = [];
+    private readonly List<Element> hovered = [];
+    private readonly Pointer mouse = new(PointerInput.MouseId);
+    private bool mouseIsOverWindow;
 
-    public PointerRouter() => _pointers[_mouse.Id] = _mouse;
+    public PointerRouter() => pointers[mouse.Id] = mouse;
 
     /// <summary>The element that decides the shape of the mouse pointer.</summary>
-    public Element? UnderMouse => _mouse.Captor ?? _mouse.Dragged ?? (_hovered.Count > 0 ? _hovered[^1] : null);
+    public Element? UnderMouse => mouse.Captor ?? mouse.Dragged ?? (hovered.Count > 0 ? hovered[^1] : null);
 
     public bool Route(PointerInput input)
     {
-        if (!_pointers.TryGetValue(input.PointerId, out var pointer))
-            _pointers[input.PointerId] = pointer = new(input.PointerId) { Position = input.Position };
+        if (!pointers.TryGetValue(input.PointerId, out var pointer))
+            pointers[input.PointerId] = pointer = new(input.PointerId) { Position = input.Position };
         (pointer.Delta, pointer.Position) = (input.Position - pointer.Position, input.Position);
         var hit = Ui.HitTest(input.Position);
-        if (pointer == _mouse)
+        if (pointer == mouse)
         {
-            _mouseIsOverWindow = input.Phase != PointerPhase.Leave;
-            Hover(_mouseIsOverWindow ? hit : null);
+            mouseIsOverWindow = input.Phase != PointerPhase.Leave;
+            Hover(mouseIsOverWindow ? hit : null);
         }
         switch (input.Phase)
         {
@@ -53,8 +53,8 @@ internal sealed class PointerRouter
 
     public bool Route(WheelInput input)
     {
-        (_mouse.Position, _mouseIsOverWindow) = (input.Position, true);
-        var e = new WheelEvent { Pointer = _mouse, Notches = input.Delta };
+        (mouse.Position, mouseIsOverWindow) = (input.Position, true);
+        var e = new WheelEvent { Pointer = mouse, Notches = input.Delta };
         Ui.HitTest(input.Position)?.Send(e);
         return e.IsStopped;
     }
@@ -62,13 +62,13 @@ internal sealed class PointerRouter
     /// <summary>Looks again for what is under a resting mouse, after things moved.</summary>
     public void RefreshHover()
     {
-        if (_mouseIsOverWindow)
-            Hover(Ui.HitTest(_mouse.Position));
+        if (mouseIsOverWindow)
+            Hover(Ui.HitTest(mouse.Position));
     }
 
     public void SendLongPresses()
     {
-        foreach (var pointer in _pointers.Values)
+        foreach (var pointer in pointers.Values)
         {
             if (
                 pointer is not { Pressed: { } pressed, HasMoved: false, WasHeld: false }
@@ -84,7 +84,7 @@ internal sealed class PointerRouter
 
     public void ReleaseCaptures()
     {
-        foreach (var pointer in _pointers.Values)
+        foreach (var pointer in pointers.Values)
             pointer.Captor = null;
     }
 
@@ -184,7 +184,7 @@ internal sealed class PointerRouter
         (pointer.Pressed, pointer.Captor, pointer.Dragged) = (null, null, null);
         Deactivate(pointer, except: null);
         if (pointer.IsTouch)
-            _pointers.Remove(pointer.Id);
+            pointers.Remove(pointer.Id);
 
         while (clicked is not null && !clicked.Contains(hit))
             clicked = clicked.Parent;
@@ -202,15 +202,15 @@ internal sealed class PointerRouter
 
     private void Hover(Element? hit)
     {
-        for (var i = _hovered.Count - 1; i >= 0; i--)
+        for (var i = hovered.Count - 1; i >= 0; i--)
         {
-            var element = _hovered[i];
+            var element = hovered[i];
             if (element.Contains(hit))
                 continue;
-            _hovered.RemoveAt(i);
+            hovered.RemoveAt(i);
             element.SetState(ElementStates.Hover, false);
             if (element.Handles<PointerLeaveEvent>())
-                element.Send(new PointerLeaveEvent { Pointer = _mouse });
+                element.Send(new PointerLeaveEvent { Pointer = mouse });
         }
         Enter(hit);
     }
@@ -220,11 +220,11 @@ internal sealed class PointerRouter
         if (element is null)
             return;
         Enter(element.Parent);
-        if (_hovered.Contains(element))
+        if (hovered.Contains(element))
             return;
-        _hovered.Add(element);
+        hovered.Add(element);
         element.SetState(ElementStates.Hover, true);
         if (element.Handles<PointerEnterEvent>())
-            element.Send(new PointerEnterEvent { Pointer = _mouse });
+            element.Send(new PointerEnterEvent { Pointer = mouse });
     }
 }

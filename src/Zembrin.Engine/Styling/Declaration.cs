@@ -5,11 +5,11 @@ namespace Zembrin.Engine.Styling;
 /// <summary>One "name: value" of a rule.</summary>
 internal sealed class Declaration
 {
-    private readonly (StyleProperty, object?)[]? _fixed;
+    private readonly (StyleProperty, object?)[]? constant;
 
     // Elements mostly share one set of variables, so the last answer is nearly always the next.
-    private Variables? _lastVariables;
-    private (StyleProperty, object?)[] _last = [];
+    private Variables? lastVariables;
+    private (StyleProperty, object?)[] last = [];
 
     /// <param name="origin">File and line, for errors.</param>
     public Declaration(string name, string value, string origin)
@@ -17,11 +17,11 @@ internal sealed class Declaration
         (Name, Value, Origin) = (name, value, origin);
         IsVariable = name.StartsWith("--", StringComparison.Ordinal);
         if (IsVariable)
-            _fixed = [];
+            constant = [];
         else if (value.Contains("var("))
             DocumentException.Guard(origin, () => Shorthands.PropertiesOf(name));
         else
-            _fixed = DocumentException.Guard(origin, () => Shorthands.Expand(name, value));
+            constant = DocumentException.Guard(origin, () => Shorthands.Expand(name, value));
     }
 
     public string Name { get; }
@@ -40,19 +40,19 @@ internal sealed class Declaration
     /// <summary>The longhand values. One that its variables make unreadable is logged and sets nothing.</summary>
     public (StyleProperty Property, object? Value)[] Resolve(Variables variables)
     {
-        if (_fixed is not null)
-            return _fixed;
-        if (variables == _lastVariables)
-            return _last;
-        _lastVariables = variables;
+        if (constant is not null)
+            return constant;
+        if (variables == lastVariables)
+            return last;
+        lastVariables = variables;
         try
         {
-            return _last = Shorthands.Expand(Name, variables.Substitute(Value));
+            return last = Shorthands.Expand(Name, variables.Substitute(Value));
         }
         catch (FormatException error)
         {
             EngineLog.Error($"{Origin}: {error.Message}");
-            return _last = [];
+            return last = [];
         }
     }
 }

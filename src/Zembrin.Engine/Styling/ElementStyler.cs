@@ -12,9 +12,9 @@ internal sealed class ElementStyler(Element element)
     private static readonly List<Declaration> Winning = [];
     private static readonly object?[] Scratch = new object?[Properties.All.Count];
 
-    private bool _isStale = true,
-        _isSubtreeStale = true;
-    private List<RunningTransition>? _running;
+    private bool isStale = true,
+        isSubtreeStale = true;
+    private List<RunningTransition>? underWay;
 
     public ComputedStyle Style { get; } = new();
     public InlineStyle? Inline { get; set; }
@@ -35,8 +35,8 @@ internal sealed class ElementStyler(Element element)
 
     public void Invalidate(bool subtree = false)
     {
-        _isStale = true;
-        _isSubtreeStale |= subtree;
+        isStale = true;
+        isSubtreeStale |= subtree;
         element.RequestRefresh();
     }
 
@@ -51,10 +51,10 @@ internal sealed class ElementStyler(Element element)
     /// <summary>Brings this element up to date, given that its ancestors are.</summary>
     public void Refresh()
     {
-        if (!_isStale)
+        if (!isStale)
             return;
-        var subtree = _isSubtreeStale;
-        _isStale = _isSubtreeStale = false;
+        var subtree = isSubtreeStale;
+        isStale = isSubtreeStale = false;
 
         var outer = Outer?.Styler;
         var before = Variables;
@@ -76,18 +76,18 @@ internal sealed class ElementStyler(Element element)
     public bool Advance(float seconds)
     {
         var effects = StyleEffects.None;
-        for (var i = _running!.Count - 1; i >= 0; i--)
+        for (var i = underWay!.Count - 1; i >= 0; i--)
         {
-            var running = _running[i];
+            var running = underWay[i];
             Style.Values[running.Property.Index] = running.Advance(seconds);
             effects |= running.Property.Effects;
             if (running.HasEnded)
-                _running.RemoveAt(i);
+                underWay.RemoveAt(i);
         }
         if (effects.HasFlag(StyleEffects.Inherited))
             InvalidateChildren(subtree: false);
         element.ApplyStyle(effects);
-        return _running.Count > 0;
+        return underWay.Count > 0;
     }
 
     // An element that is not in the tree yet is styled as if it hung from the root, so that it can be measured.
@@ -176,7 +176,7 @@ internal sealed class ElementStyler(Element element)
             {
                 if (Equals(running.Target, target) && transitions.Length > 0)
                     continue;
-                _running!.Remove(running);
+                underWay!.Remove(running);
             }
             if (Equals(current, target) || (HasSettled && StartTransition(transitions, property, current, target)))
                 continue;
@@ -188,9 +188,9 @@ internal sealed class ElementStyler(Element element)
 
     private RunningTransition? RunningOn(StyleProperty property)
     {
-        for (var i = 0; i < _running?.Count; i++)
-            if (_running[i].Property == property)
-                return _running[i];
+        for (var i = 0; i < underWay?.Count; i++)
+            if (underWay[i].Property == property)
+                return underWay[i];
         return null;
     }
 
@@ -208,7 +208,7 @@ internal sealed class ElementStyler(Element element)
             (from, to) = (Style.InUnits(start), Style.InUnits(end));
         if (!Interpolation.IsPossible(from, to))
             return false;
-        (_running ??= []).Add(new(property, from!, to!, target, timing));
+        (underWay ??= []).Add(new(property, from!, to!, target, timing));
         Ui.Animate(element);
         return true;
     }
@@ -224,18 +224,18 @@ internal sealed class ElementStyler(Element element)
         Transition timing
     )
     {
-        private float _elapsed = -timing.Delay;
+        private float elapsed = -timing.Delay;
 
         public StyleProperty Property => property;
         public object? Target => target;
-        public bool HasEnded => _elapsed >= timing.Duration;
+        public bool HasEnded => elapsed >= timing.Duration;
 
         public object? Advance(float seconds)
         {
-            _elapsed += seconds;
+            elapsed += seconds;
             return HasEnded ? target
-                : _elapsed <= 0 ? from
-                : Interpolation.Between(from, to, timing.Curve.At(_elapsed / timing.Duration));
+                : elapsed <= 0 ? from
+                : Interpolation.Between(from, to, timing.Curve.At(elapsed / timing.Duration));
         }
     }
 }

@@ -7,9 +7,9 @@ namespace Zembrin.Engine.Styling;
 /// <summary>Values set on one element from code. They beat every style sheet; null gives the property back.</summary>
 public sealed class InlineStyle
 {
-    private readonly ElementStyler _styler;
+    private readonly ElementStyler owner;
 
-    internal InlineStyle(ElementStyler styler) => _styler = styler;
+    internal InlineStyle(ElementStyler styler) => owner = styler;
 
     internal Dictionary<StyleProperty, object?> Values { get; } = [];
     internal List<Declaration> Declarations { get; } = [];
@@ -248,7 +248,7 @@ public sealed class InlineStyle
         Declarations.RemoveAll(declaration => declaration.Name == name);
         if (value is not null)
             Declarations.Add(new(name, value, $"inline style '{name}'"));
-        _styler.Invalidate();
+        owner.Invalidate();
     }
 
     /// <summary>Sets a longhand property to a value of its own type.</summary>
@@ -261,13 +261,13 @@ public sealed class InlineStyle
             Values.Remove(property);
         else
             Values[property] = value;
-        _styler.Invalidate();
+        owner.Invalidate();
     }
 
     internal void Add(IEnumerable<Declaration> declarations)
     {
         Declarations.AddRange(declarations);
-        _styler.Invalidate();
+        owner.Invalidate();
     }
 
     private T? Get<T>(StyleProperty property)

@@ -7,20 +7,20 @@ namespace Zembrin.Engine.Styling;
 /// <summary>The conditions on one element, with a link to those on the element before the combinator.</summary>
 internal sealed partial class Selector
 {
-    private readonly List<string> _classes = [];
-    private readonly List<Selector> _excluded = [];
-    private string? _tag,
-        _name;
-    private ElementStates _states;
-    private bool _first,
-        _last;
-    private Selector? _before;
-    private char _combinator;
+    private readonly List<string> classes = [];
+    private readonly List<Selector> negations = [];
+    private string? tag,
+        elementName;
+    private ElementStates states;
+    private bool mustBeFirst,
+        mustBeLast;
+    private Selector? before;
+    private char relation;
 
     public int Specificity { get; private set; }
 
     /// <summary>The most telling name that a matching element must carry, or "" when there is none.</summary>
-    public string Key => _name ?? _classes.FirstOrDefault() ?? _tag ?? "";
+    public string Key => elementName ?? classes.FirstOrDefault() ?? tag ?? "";
 
     public static Selector Parse(string text)
     {
@@ -35,8 +35,8 @@ internal sealed partial class Selector
             }
             var selector = new Selector
             {
-                _before = last,
-                _combinator = combinator,
+                before = last,
+                relation = combinator,
                 Specificity = last?.Specificity ?? 0,
             };
             var tokens = Token().Matches(part);
@@ -53,15 +53,15 @@ internal sealed partial class Selector
     {
         if (!MatchesAlone(element))
             return false;
-        if (_before is null)
+        if (before is null)
             return true;
-        if (_combinator == '+')
-            return Sibling(element, -1) is { } previous && _before.Matches(previous);
+        if (relation == '+')
+            return Sibling(element, -1) is { } previous && before.Matches(previous);
         for (var ancestor = element.Parent; ancestor is not null; ancestor = ancestor.Parent)
         {
-            if (_before.Matches(ancestor))
+            if (before.Matches(ancestor))
                 return true;
-            if (_combinator == '>')
+            if (relation == '>')
                 break;
         }
         return false;
@@ -82,20 +82,20 @@ internal sealed partial class Selector
     private bool MatchesAlone(Element element)
     {
         if (
-            (_name is not null && element.Name != _name)
-            || (_tag is not null && Array.IndexOf(element.Styler.Tags, _tag) < 0)
+            (elementName is not null && element.Name != elementName)
+            || (tag is not null && Array.IndexOf(element.Styler.Tags, tag) < 0)
         )
             return false;
-        foreach (var name in _classes)
+        foreach (var name in classes)
             if (!element.HasClass(name))
                 return false;
-        if ((_first && Sibling(element, -1) is not null) || (_last && Sibling(element, 1) is not null))
+        if ((mustBeFirst && Sibling(element, -1) is not null) || (mustBeLast && Sibling(element, 1) is not null))
             return false;
-        foreach (var excluded in _excluded)
+        foreach (var excluded in negations)
             if (excluded.Matches(element))
                 return false;
-        element.Styler.WatchedStates |= _states;
-        return _states == 0 || (element.States & _states) == _states;
+        element.Styler.WatchedStates |= states;
+        return states == 0 || (element.States & states) == states;
     }
 
     private void Add(string token)
@@ -112,28 +112,28 @@ internal sealed partial class Selector
             case "*":
                 break;
             case ['#', .. var name]:
-                _name = name;
+                elementName = name;
                 break;
             case ['.', .. var name]:
-                _classes.Add(name);
+                classes.Add(name);
                 break;
             case ":first-child":
-                _first = true;
+                mustBeFirst = true;
                 break;
             case ":last-child":
-                _last = true;
+                mustBeLast = true;
                 break;
             case ":enabled":
-                _excluded.Add(Parse(":disabled"));
+                negations.Add(Parse(":disabled"));
                 break;
             case var _ when ValueParser.IsFunction(token, ":not", out var inner):
-                _excluded.AddRange(ValueParser.Split(inner, ',').Select(Parse));
+                negations.AddRange(ValueParser.Split(inner, ',').Select(Parse));
                 break;
             case [':', .. var state]:
-                _states |= ValueParser.Keyword<ElementStates>(state);
+                states |= ValueParser.Keyword<ElementStates>(state);
                 break;
             default:
-                _tag = token;
+                tag = token;
                 break;
         }
     }

@@ -7,8 +7,8 @@ namespace Zembrin.Engine.Styling;
 /// <summary>A parsed CSS file. It applies to the element it is added to and everything inside.</summary>
 public sealed partial class StyleSheet
 {
-    private readonly Dictionary<string, List<Rule>> _rules = [];
-    private int _count;
+    private readonly Dictionary<string, List<Rule>> rulesByKey = [];
+    private int count;
 
     internal sealed record Rule(Selector Selector, Declaration[] Declarations, int Order);
 
@@ -70,7 +70,7 @@ public sealed partial class StyleSheet
 
     private void Match(string key, Element element, List<Rule> matched)
     {
-        if (!_rules.TryGetValue(key, out var rules))
+        if (!rulesByKey.TryGetValue(key, out var rules))
             return;
         foreach (var rule in rules)
             if (rule.Selector.Matches(element))
@@ -79,9 +79,9 @@ public sealed partial class StyleSheet
 
     private void Add(Selector selector, Declaration[] declarations)
     {
-        if (!_rules.TryGetValue(selector.Key, out var rules))
-            _rules[selector.Key] = rules = [];
-        rules.Add(new(selector, declarations, _count++));
+        if (!rulesByKey.TryGetValue(selector.Key, out var rules))
+            rulesByKey[selector.Key] = rules = [];
+        rules.Add(new(selector, declarations, count++));
     }
 
     [GeneratedRegex(@"/\*.*?\*/", RegexOptions.Singleline)]

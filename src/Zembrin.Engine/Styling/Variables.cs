@@ -6,15 +6,15 @@ namespace Zembrin.Engine.Styling;
 internal sealed class Variables(Variables? outer, Declaration? declaration)
 {
     private const int MaxNesting = 16;
-    private ConditionalWeakTable<Declaration, Variables>? _extended;
+    private ConditionalWeakTable<Declaration, Variables>? extensions;
 
     public static Variables None { get; } = new(null, null);
 
     public Variables With(Declaration added)
     {
-        _extended ??= [];
-        if (!_extended.TryGetValue(added, out var extended))
-            _extended.Add(added, extended = new(this, added));
+        extensions ??= [];
+        if (!extensions.TryGetValue(added, out var extended))
+            extensions.Add(added, extended = new(this, added));
         return extended;
     }
 

@@ -6,7 +6,9 @@ namespace Zembrin.Engine.Text;
 internal static class Ink
 {
     private const int MaxShaders = 256;
-    private static readonly SKColorFilter Unchanged = SKColorFilter.CreateColorMatrix((float[])[1, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 1, 0]);
+    private static readonly SKColorFilter Unchanged = SKColorFilter.CreateColorMatrix(
+        (float[])[1, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 1, 0]
+    );
 
     [ThreadStatic]
     private static SKPaint? paint;
@@ -29,8 +31,10 @@ internal static class Ink
     private static SKShader Disguised(SKColor color)
     {
         shaders ??= [];
-        if (shaders.TryGetValue(color, out var shader)) return shader;
-        if (shaders.Count == MaxShaders) shaders.Clear();
+        if (shaders.TryGetValue(color, out var shader))
+            return shader;
+        if (shaders.Count == MaxShaders)
+            shaders.Clear();
         using var plain = SKShader.CreateColor(color);
         return shaders[color] = plain.WithColorFilter(Unchanged);
     }

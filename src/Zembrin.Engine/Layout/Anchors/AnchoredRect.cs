@@ -10,10 +10,10 @@ namespace Zembrin.Engine.Layout.Anchors;
 public sealed class AnchoredRect
 {
     private static readonly Vector2 Middle = new(0.5f);
-    private readonly Element _element;
-    private Vector2 _sizeDelta = new(100);
+    private readonly Element owner;
+    private Vector2 sizeDelta = new(100);
 
-    internal AnchoredRect(Element element) => _element = element;
+    internal AnchoredRect(Element element) => owner = element;
 
     /// <summary>Turned on by setting any anchor, position or size; false puts the element back in the flex flow.</summary>
     public bool IsInUse
@@ -24,8 +24,8 @@ public sealed class AnchoredRect
             if (field == value)
                 return;
             field = value;
-            _element.Node.Parent?.Remove(_element.Node);
-            _element.Parent?.InvalidateChildren();
+            owner.Node.Parent?.Remove(owner.Node);
+            owner.Parent?.InvalidateChildren();
         }
     }
 
@@ -57,8 +57,8 @@ public sealed class AnchoredRect
     /// <summary>How much larger the element is than the box between its anchors.</summary>
     public Vector2 SizeDelta
     {
-        get => FitsWidth || FitsHeight ? Size - Span : _sizeDelta;
-        set => Change(ref _sizeDelta, value);
+        get => FitsWidth || FitsHeight ? Size - Span : sizeDelta;
+        set => Change(ref sizeDelta, value);
     }
 
     /// <summary>Takes the width from the content, as flexbox measures it.</summary>
@@ -80,7 +80,7 @@ public sealed class AnchoredRect
         set
         {
             field = value;
-            _element.Parent?.RequestRefresh();
+            owner.Parent?.RequestRefresh();
         }
     } = Vector2.One;
 
@@ -91,7 +91,7 @@ public sealed class AnchoredRect
         set
         {
             field = value;
-            _element.Parent?.RequestRefresh();
+            owner.Parent?.RequestRefresh();
         }
     }
 
@@ -112,18 +112,18 @@ public sealed class AnchoredRect
     /// <summary>The size, whatever the anchors are. Setting it keeps them and the pivot.</summary>
     public Vector2 Size
     {
-        get => IsInUse ? Fitted(Span + _sizeDelta) : _element.Size;
+        get => IsInUse ? Fitted(Span + sizeDelta) : owner.Size;
         set => SizeDelta = value - Span;
     }
     public float Width
     {
         get => Size.X;
-        set => SizeDelta = _sizeDelta with { X = value - Span.X };
+        set => SizeDelta = sizeDelta with { X = value - Span.X };
     }
     public float Height
     {
         get => Size.Y;
-        set => SizeDelta = _sizeDelta with { Y = value - Span.Y };
+        set => SizeDelta = sizeDelta with { Y = value - Span.Y };
     }
 
     /// <summary>The box around the pivot, y up: X and Y are its lower left corner.</summary>
@@ -134,9 +134,9 @@ public sealed class AnchoredRect
     {
         get
         {
-            var (box, parent) = (_element.Layout, _element.ParentSize);
-            var pivot = box.Position + _element.ScrollShift + PivotIn(box.Size);
-            return FlipY(pivot - (_element.Parent?.Anchors.PivotIn(parent) ?? parent / 2));
+            var (box, parent) = (owner.Layout, owner.ParentSize);
+            var pivot = box.Position + owner.ScrollShift + PivotIn(box.Size);
+            return FlipY(pivot - (owner.Parent?.Anchors.PivotIn(parent) ?? parent / 2));
         }
         set
         {
@@ -149,11 +149,10 @@ public sealed class AnchoredRect
     public Vector2 ScreenPosition
     {
         get => LocalToScreen(default);
-        set =>
-            LocalPosition = _element.Parent?.Anchors.ScreenToLocal(value) ?? FlipY(value - Platform.Display.Size / 2);
+        set => LocalPosition = owner.Parent?.Anchors.ScreenToLocal(value) ?? FlipY(value - Platform.Display.Size / 2);
     }
 
-    private Vector2 Span => Min == Max ? default : (Max - Min) * _element.ParentSize;
+    private Vector2 Span => Min == Max ? default : (Max - Min) * owner.ParentSize;
 
     /// <summary>Fills the parent, less an inset on each side.</summary>
     public void Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)
@@ -166,15 +165,15 @@ public sealed class AnchoredRect
     public void PinTo(Vector2 point) => Min = Max = Pivot = point;
 
     /// <summary>From the window to the space around the pivot, y up.</summary>
-    public Vector2 ScreenToLocal(Vector2 point) => FlipY(_element.ScreenToLocal(point) - PivotIn(Size));
+    public Vector2 ScreenToLocal(Vector2 point) => FlipY(owner.ScreenToLocal(point) - PivotIn(Size));
 
-    public Vector2 LocalToScreen(Vector2 point) => _element.LocalToScreen(FlipY(point) + PivotIn(Size));
+    public Vector2 LocalToScreen(Vector2 point) => owner.LocalToScreen(FlipY(point) + PivotIn(Size));
 
     /// <summary>Moves the element under another parent and keeps its place, size and angle on screen.</summary>
     public void ReparentInPlace(Element parent)
     {
-        var (screen, size, transform) = (ScreenPosition, Size, _element.TransformTo(parent));
-        parent.Add(_element);
+        var (screen, size, transform) = (ScreenPosition, Size, owner.TransformTo(parent));
+        parent.Add(owner);
         Vector2 x = new(transform.M11, transform.M12),
             y = new(transform.M21, transform.M22);
         x *= transform.GetDeterminant() < 0 && Scale.X < 0 ? -1 : 1;
@@ -194,7 +193,7 @@ public sealed class AnchoredRect
     /// <summary>The box from the parent's top left corner, y down.</summary>
     internal Rect Box(Vector2 parentSize)
     {
-        var size = Fitted((Max - Min) * parentSize + _sizeDelta);
+        var size = Fitted((Max - Min) * parentSize + sizeDelta);
         var corner = (Min + (Max - Min) * Pivot) * parentSize + Position - size * Pivot;
         return new(corner.X, parentSize.Y - corner.Y - size.Y, size.X, size.Y);
     }
@@ -205,7 +204,7 @@ public sealed class AnchoredRect
     {
         if (!FitsWidth && !FitsHeight)
             return size;
-        var preferred = _element.PreferredSize(FitsWidth ? float.NaN : Math.Max(0, size.X));
+        var preferred = owner.PreferredSize(FitsWidth ? float.NaN : Math.Max(0, size.X));
         return new(preferred.X, FitsHeight ? preferred.Y : size.Y);
     }
 
@@ -218,6 +217,6 @@ public sealed class AnchoredRect
         if (setting.Equals(value))
             return;
         setting = value;
-        _element.Parent?.RequestRefresh();
+        owner.Parent?.RequestRefresh();
     }
 }
