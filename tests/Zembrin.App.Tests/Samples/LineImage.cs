@@ -23,7 +23,8 @@ internal sealed class LineImage
         var rows = new List<int>();
         foreach (var row in Enumerable.Range(0, Height).OrderByDescending(y => InkInRow(y, 0, Width)))
         {
-            if (rows.Count < count && rows.All(found => Math.Abs(found - row) > Height * 0.01)) rows.Add(row);
+            if (rows.Count < count && rows.All(found => Math.Abs(found - row) > Height * 0.01))
+                rows.Add(row);
         }
 
         return [.. rows.Order()];
@@ -33,7 +34,9 @@ internal sealed class LineImage
     public double InkAround(double x, double y, double halfWidth, double halfHeight)
     {
         var (left, width) = ((int)(x - halfWidth), (int)(2 * halfWidth));
-        return Enumerable.Range((int)Math.Round(y - halfHeight), (int)(2 * halfHeight)).Average(row => (double)InkInRow(row, left, width) / width);
+        return Enumerable
+            .Range((int)Math.Round(y - halfHeight), (int)(2 * halfHeight))
+            .Average(row => (double)InkInRow(row, left, width) / width);
     }
 
     private int InkInRow(int y, int left, int width)

@@ -14,7 +14,8 @@ internal sealed class Recording
     {
         var info = default(Info);
         var file = sf_open(path, ReadMode, ref info);
-        if (file == 0 || info.Channels != 1) throw new InvalidDataException($"{path} is not a mono recording.");
+        if (file == 0 || info.Channels != 1)
+            throw new InvalidDataException($"{path} is not a mono recording.");
         (samples, rate) = (new float[info.Frames], info.SampleRate);
         _ = sf_read_float(file, samples, samples.Length);
         _ = sf_close(file);
@@ -25,14 +26,20 @@ internal sealed class Recording
     /// <summary>The times, in seconds, at which the sound suddenly gains brightness.</summary>
     public List<double> Onsets()
     {
-        const int Before = 30, After = 20, Apart = 70;
+        const int Before = 30,
+            After = 20,
+            Apart = 70;
         var energy = CumulativeEnergyByMillisecond();
         var floor = 0.05 * energy[^1] / energy.Length;
         var rise = new double[energy.Length];
         for (var ms = Before; ms < energy.Length - After; ms++)
-            rise[ms] = ((energy[ms + After] - energy[ms]) / After + floor) / ((energy[ms] - energy[ms - Before]) / Before + floor);
+            rise[ms] =
+                ((energy[ms + After] - energy[ms]) / After + floor)
+                / ((energy[ms] - energy[ms - Before]) / Before + floor);
 
-        bool IsPeak(int ms) => rise[ms] > 2 && !rise[Math.Max(0, ms - Apart)..Math.Min(rise.Length, ms + Apart)].Any(other => other > rise[ms]);
+        bool IsPeak(int ms) =>
+            rise[ms] > 2
+            && !rise[Math.Max(0, ms - Apart)..Math.Min(rise.Length, ms + Apart)].Any(other => other > rise[ms]);
         return [.. Enumerable.Range(0, rise.Length).Where(IsPeak).Select(ms => ms / 1000.0)];
     }
 

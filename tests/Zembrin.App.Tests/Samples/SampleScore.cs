@@ -28,7 +28,11 @@ internal sealed record SampleScore(JToken Song, XMLSongData Data, XMLScore Recor
         XMLParser.GetPartitionWithXMLData(
             File.ReadAllText(FileOf(track?.TimingXMLAddress ?? Record.TimingXMLAddress)),
             [.. Record.ScoreParts!.Parts.Select(part => new VisualPart(part.Id, part.Name, part.ShowVisualPiano))],
-            Record.NumberOfBeatsPerMeasure, Instrument, Record.ScoreOnScreenHeight, Record.ScoreOnScreenWidth);
+            Record.NumberOfBeatsPerMeasure,
+            Instrument,
+            Record.ScoreOnScreenHeight,
+            Record.ScoreOnScreenWidth
+        );
 
     public override string ToString() => $"score {Record.ScoreId} ({Record.TimingXMLAddress})";
 
