@@ -39,7 +39,8 @@ internal static class AudioLogMirror
 
     public static void SendEventToAudioLogs(string eventName, Dictionary<string, string?> properties)
     {
-        // TODO(audio): hand Describe(eventName, properties), unless null, to the native log's AppEvent.
+        if (Describe(eventName, properties) is { } line)
+            Zembrin.Audio.Log.AppEvent(line);
     }
 
     /// <summary>Null for an event that is not mirrored.</summary>

@@ -1,4 +1,5 @@
 using Zembrin.App.Analytics;
+using Zembrin.App.Audio;
 using Zembrin.App.Core.DeepLinks;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Session;
@@ -48,7 +49,7 @@ public sealed partial class Lore
 
     // TODO(sharing): public static CloudStorageManager CloudStorageManager { get; private set; } = null!;
 
-    // TODO(audio): public static AudioManager AudioManager { get; private set; } = null!;
+    public static AudioManager AudioManager { get; private set; } = null!;
 
     // TODO(midi): public static MidiManager MidiManager { get; private set; } = null!;
 
@@ -98,7 +99,7 @@ public sealed partial class Lore
 
         // TODO(sharing): CloudStorageManager = Own(new CloudStorageManager());
 
-        // TODO(audio): AudioManager = Own(new AudioManager());
+        AudioManager = Own(new AudioManager());
 
         // TODO(midi): MidiManager = Own(new MidiManager());
 
@@ -139,7 +140,7 @@ public sealed partial class Lore
 
         // TODO(sharing): CloudStorageManager.Initialize();
 
-        // TODO(audio): AudioManager.Initialize();
+        AudioManager.Initialize();
 
         // TODO(midi): MidiManager.Initialize();
 
@@ -178,7 +179,7 @@ public sealed partial class Lore
 
         // TODO(sharing): CloudStorageManager.RunInitialSequence();
 
-        // TODO(audio): AudioManager.RunInitialSequence();
+        AudioManager.RunInitialSequence();
 
         // TODO(onboarding): OnboardingManager.RunInitialSequence();
 

@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Zembrin.App.Audio;
 
 namespace Zembrin.App.Core;
 
@@ -18,7 +19,8 @@ public sealed class PersistentData
     [JsonProperty("shopData")]
     public PersistentShopData Shop { get; private set; } = new();
 
-    // TODO(audio): Audio (PersistentAudioData, "audioData").
+    [JsonProperty("audioData")]
+    public PersistentAudioData Audio { get; private set; } = new();
 
     [JsonProperty("analyticsData")]
     public PersistentAnalyticsData Analytics { get; private set; } = new();

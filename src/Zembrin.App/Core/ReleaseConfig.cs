@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using Zembrin.Audio;
 
 namespace Zembrin.App.Core;
 
@@ -12,7 +13,11 @@ public sealed class ReleaseConfig
 
     public bool VerboseLogs { get; set; }
 
-    // TODO(audio): NativeLogsLevel, which reads and writes the native log's level.
+    public Log.LogLevel NativeLogsLevel
+    {
+        get => Log.Level;
+        set => Log.Level = value;
+    }
 
     public bool NoteRecognitionDiagnostics { get; set; }
 

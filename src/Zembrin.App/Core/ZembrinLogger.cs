@@ -1,4 +1,6 @@
 using System.Globalization;
+using Zembrin.App.Audio;
+using Zembrin.Audio;
 using Zembrin.Engine;
 using Zembrin.Engine.Files;
 using Zembrin.Engine.Platform;
@@ -19,7 +21,7 @@ public static class ZembrinLogger
             file = new LogFile(Rotate("app"));
             file.WriteLine($"Application logs initialised: {Application.Identifier} v{Application.Version}");
             EngineLog.Written += Write;
-            // TODO(audio): InitializeAudioLogs(Rotate("audio")), GetBuildNumber.
+            AudioLogs.InitializeAudioLogs(Rotate("audio"));
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
@@ -30,13 +32,14 @@ public static class ZembrinLogger
     public static void Flush(bool includeAudioFlush = false)
     {
         file?.Flush();
-        // TODO(audio): flush the native log when includeAudioFlush is set.
+        if (includeAudioFlush)
+            AudioLogs.Flush();
     }
 
     public static void Close()
     {
         EngineLog.Written -= Write;
-        // TODO(audio): close the native log.
+        AudioLogs.Close();
         try
         {
             file?.Dispose();
@@ -65,7 +68,7 @@ public static class ZembrinLogger
             LogSeverity.Warning => 'W',
             _ => 'I',
         };
-        var thread = MainThread.IsCurrent ? "" : $" [tid={Environment.CurrentManagedThreadId}]";
+        var thread = MainThread.IsCurrent ? "" : $" [tid={NativeUtils.GetNativeThreadId()}]";
         var stack = entry.StackTrace is null ? "" : "\n" + entry.StackTrace;
         try
         {

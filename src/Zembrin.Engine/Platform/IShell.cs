@@ -12,4 +12,7 @@ public interface IShell
     void ShareFile(string path);
 
     void Notify(string title, string message);
+
+    /// <summary>False when this desktop has no settings program that we know.</summary>
+    bool OpenSettings(SettingsPage page);
 }

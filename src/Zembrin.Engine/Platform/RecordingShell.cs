@@ -12,6 +12,13 @@ public sealed class RecordingShell : IShell
 
     public void Open(Uri address) => Opened.Add(address.OriginalString);
 
+    /// <summary>Remembered among the opened addresses, as "settings:Microphone".</summary>
+    public bool OpenSettings(SettingsPage page)
+    {
+        Opened.Add($"settings:{page}");
+        return true;
+    }
+
     public void ShareFile(string path) => SharedFiles.Add(path);
 
     public void Notify(string title, string message) => Notifications.Add($"{title}: {message}");

@@ -34,6 +34,8 @@ public static class Shell
 
     public static void ShareFile(string path) => Current.ShareFile(Path.GetFullPath(path));
 
+    public static bool OpenSettings(SettingsPage page) => Current.OpenSettings(page);
+
     public static void Notify(string title, string message) => Current.Notify(title, message);
 
     internal static Uri FileAddress(string path) => new(new Uri(Path.GetFullPath(path)).AbsoluteUri);

@@ -23,6 +23,44 @@ internal sealed class DesktopShell : IShell
     /// <summary>A desktop has no share sheet: the file's folder opens instead.</summary>
     public void ShareFile(string path) => Open(Shell.FileAddress(Path.GetDirectoryName(path)!));
 
+    public bool OpenSettings(SettingsPage page)
+    {
+        string[][] commands = page switch
+        {
+            SettingsPage.Microphone =>
+            [
+                ["gnome-control-center", "sound"],
+                ["systemsettings", "kcm_pulseaudio"],
+                ["pavucontrol", "--tab=4"],
+            ],
+            SettingsPage.Bluetooth =>
+            [
+                ["gnome-control-center", "bluetooth"],
+                ["systemsettings", "kcm_bluetooth"],
+                ["blueman-manager"],
+            ],
+            _ =>
+            [
+                ["gnome-control-center", "privacy"],
+                ["systemsettings"],
+            ],
+        };
+        return commands.Any(TryStart);
+    }
+
+    private static bool TryStart(string[] command)
+    {
+        try
+        {
+            Process.Start(command[0], command[1..]).Dispose();
+            return true;
+        }
+        catch (Win32Exception)
+        {
+            return false;
+        }
+    }
+
     public void Notify(string title, string message)
     {
         try

@@ -1,0 +1,14 @@
+using Zembrin.Audio;
+
+namespace Zembrin.App.Audio;
+
+/// <summary>Keeps the output devices and their latency offsets in AudioDevices.json.</summary>
+internal sealed class AudioDeviceStore : IAudioDeviceStore
+{
+    private const string DataId = "AudioDevices";
+
+    public Dictionary<uint, AudioDevices.DeviceData>? Load() =>
+        SaveManager.Load<Dictionary<uint, AudioDevices.DeviceData>>(DataId);
+
+    public void Save(Dictionary<uint, AudioDevices.DeviceData> devices) => SaveManager.Save(DataId, devices);
+}

@@ -1,0 +1,83 @@
+using Zembrin.App.Analytics;
+using Zembrin.App.Audio.Graph;
+using Zembrin.App.Audio.Players;
+using Zembrin.Audio;
+using Zembrin.Engine;
+using Zembrin.Engine.Scenes;
+
+namespace Zembrin.App.Audio;
+
+/// <summary>Starts the audio stack, owns its graph and gain control, and takes it down at quit.</summary>
+public sealed class AudioManager : IDisposable
+{
+    public static bool IsInitialised { get; private set; }
+
+    /// <summary>For every audio task that nobody waits for; the teardown cancels it.</summary>
+    public static CancellationToken GlobalCancellationToken => AudioEngine.GlobalCancellationToken;
+
+    /// <summary>Android's older audio back end. Only a few of its tablets need it by default, and no desktop does.</summary>
+    public static bool ShouldForceOpenSLES
+    {
+        get => Lore.Storage.Data.Audio.ForceOpenSLES ?? false;
+        set
+        {
+            Lore.Storage.Data.Audio.ForceOpenSLES = value;
+            Lore.Storage.RequestSave();
+        }
+    }
+
+    public GraphManager Graph { get; } = new();
+    public AgcManager AgcManager { get; } = new();
+
+    /// <summary>The meter of whichever preset is listening to the microphone.</summary>
+    public LevelMeter? LevelMeter { get; set; }
+
+    public void Initialize()
+    {
+        AudioEngine.CreateGlobalCancellationTokenSource();
+        AudioEngine.ShowMicrophonePermissionDialog = ShowMicrophonePermissionDialog;
+    }
+
+    public void RunInitialSequence()
+    {
+        // No device can keep up with a virtual clock, so the frames drive the sound instead.
+        if (Clock.IsVirtual)
+            OfflineAudio.Enable();
+        OboeAudio.UseOpenSLES(ShouldForceOpenSLES);
+        NativeWrapper.InitializeNativeCallbacksAndAudioIfNeeded();
+        Log.Breadcrumb = HandleBreadcrumb;
+        Graph.Init();
+        AudioEngine.Init(new AudioDeviceStore());
+        IsInitialised = true;
+        SceneManager.AddPersistent<AudioEngineBehaviour>();
+    }
+
+    public void Dispose() => Teardown();
+
+    public static void Teardown()
+    {
+        if (!IsInitialised)
+            return;
+        SessionRecorder.Release();
+        AudioPlayerCache.Instance.ClearCache();
+        Lore.AudioManager.Graph.Dispose();
+        AudioEngine.CancelGlobalCancellationTokenSource();
+        IsInitialised = false;
+        // TODO(media): PreviewPlayerBehaviour.Reset().
+        NativeWrapper.NativeAudioStreamUnload();
+        AudioEngine.Teardown();
+        NativeWrapper.DeinitializeNativeAudio();
+    }
+
+    public static void ShowMicrophonePermissionDialog()
+    {
+        ZemDebug.LogWarning("Microphone capture was refused.");
+        // TODO(popups): the dialog (MicorphoneAccessRequired, AllowMicrophoneInSettings, Settings, Cancel), whose
+        // Settings button calls NativeWrapper.RedirectToMicrophoneAccessInSettings: the screen manager's universal
+        // popup where there is one, else the general microphone-permission popup.
+        // TODO(studio): between those two, the studio's default popup with the marker "Settings_Microphone".
+    }
+
+    /// <summary>May be called from any thread.</summary>
+    public static void HandleBreadcrumb(string message) => ExternalAnalyticsManager.CrashlyticsLog(message);
+}

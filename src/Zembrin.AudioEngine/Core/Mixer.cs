@@ -1,0 +1,121 @@
+using Zembrin.AudioEngine.Graph;
+using Zembrin.AudioEngine.Playback;
+using Zembrin.AudioEngine.Sequencing;
+
+namespace Zembrin.AudioEngine.Core;
+
+/// <summary>
+/// Everything that sounds, and the audio thread's way into it. Other threads never change what that thread is reading:
+/// they build a new object and swap the reference, so rendering needs no lock and allocates nothing.
+/// </summary>
+internal static class Mixer
+{
+    private static readonly float[] Microphone = new float[Format.MaxBlock * Format.Channels];
+    private static volatile CompiledGraph? graph;
+    private static CompiledGraph? requestedGraph;
+    private static int rendering,
+        underruns,
+        reportedUnderruns;
+    private static long blocksDone;
+    private static Exception? failure;
+
+    public static DeviceClock Clock { get; } = new();
+    public static Devices.InputBuffer Input { get; } = new();
+    public static Timeline Timeline { get; } = new();
+    public static Sequencer Sequencer { get; } = new();
+    public static AccompanimentPlayer Accompaniment { get; private set; } = new();
+    public static LoopingMetronome Metronome { get; private set; } = new();
+    public static PreviewStream Preview { get; } = new();
+
+    /// <summary>How often sound was not ready in time since the library was loaded.</summary>
+    public static int Underruns => Volatile.Read(ref underruns);
+
+    /// <summary>The device clock, in seconds, at the app's last frame.</summary>
+    public static double FrameTime { get; private set; }
+
+    public static void CountUnderrun() => Interlocked.Increment(ref underruns);
+
+    public static bool IsActive(CompiledGraph candidate) => graph == candidate;
+
+    public static void Activate(CompiledGraph next) => requestedGraph = next;
+
+    public static void Detach(CompiledGraph leaving)
+    {
+        if (requestedGraph == leaving)
+            requestedGraph = null;
+        if (graph == leaving)
+            graph = null;
+    }
+
+    /// <summary>
+    /// The app's frame has ended. Graphs and the timeline start here and not when asked, so that whatever the app set up
+    /// in one frame (two recorders, a pattern and its tempo) begins on the same sample.
+    /// </summary>
+    public static void Tick()
+    {
+        FrameTime = Format.ToSeconds(Clock.Heard);
+        if (requestedGraph is { } next)
+            (graph, requestedGraph) = (next, null);
+        Timeline.Tick();
+        Preview.Tick();
+        if (Interlocked.Exchange(ref failure, null) is { } error)
+            Log.Error($"Rendering failed: {error}");
+        if (Underruns != reportedUnderruns)
+            Log.Info($"Underruns so far: {reportedUnderruns = Underruns}");
+    }
+
+    public static void Reset()
+    {
+        graph = requestedGraph = null;
+        Timeline.Stop();
+        Sequencer.Clear();
+        Preview.Unload();
+        Accompaniment.Unload();
+        (Accompaniment, Metronome) = (new(), new());
+    }
+
+    /// <summary>Returns once the audio thread can no longer be using a reference that was swapped out before the call.</summary>
+    public static void WaitForBlockEnd()
+    {
+        Interlocked.MemoryBarrier();
+        var seen = Volatile.Read(ref blocksDone);
+        var spinner = new SpinWait();
+        while (Volatile.Read(ref rendering) != 0 && Volatile.Read(ref blocksDone) == seen)
+            spinner.SpinOnce();
+    }
+
+    /// <summary>Renders at most <see cref="Format.MaxBlock"/> frames.</summary>
+    public static void Render(Span<float> output)
+    {
+        output.Clear();
+        // While the output changes hands, a device that was given up may call once more.
+        if (Interlocked.Exchange(ref rendering, 1) != 0)
+            return;
+        var block = new Block(Clock.Rendered, output.Length / Format.Channels);
+        try
+        {
+            RenderBlock(block, output);
+        }
+        catch (Exception error)
+        {
+            output.Clear();
+            failure = error;
+        }
+        Clock.Advance(block.Frames);
+        Interlocked.Increment(ref blocksDone);
+        Volatile.Write(ref rendering, 0);
+    }
+
+    private static void RenderBlock(Block block, Span<float> output)
+    {
+        var microphone = Microphone.AsSpan(0, block.Samples);
+        Input.Read(microphone);
+        Sequencer.Collect(Timeline.Advance(block));
+        Accompaniment.Mix(block, output);
+        Metronome.Mix(block, output);
+        Preview.Mix(output);
+        graph?.Process(block, microphone, output);
+        foreach (ref var sample in output)
+            sample = float.IsNaN(sample) ? 0 : Math.Clamp(sample, -1, 1);
+    }
+}

@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using SDL;
+using static SDL.SDL3;
+
+namespace Zembrin.AudioEngine.Devices;
+
+/// <summary>
+/// The system's default devices, through SDL. Whenever no output device calls back (there is none, or it was lost), a
+/// timer renders in its place, so that the music's clock keeps running.
+/// </summary>
+internal sealed unsafe class SystemBackend : IAudioBackend
+{
+    private static readonly TimeSpan SilenceLimit = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(2);
+    private static readonly float[] OutputBlock = new float[Format.MaxBlock * Format.Channels];
+    private static readonly float[] InputBlock = new float[4096];
+    private static long lastCallback;
+
+    private readonly bool hasDriver;
+    private Thread? supervisor;
+    private volatile bool running;
+    private volatile OutputDevice output = OutputDevice.None;
+    private SDL_AudioStream* input;
+
+    public SystemBackend()
+    {
+        SDL_SetHint("SDL_AUDIO_DEVICE_SAMPLE_FRAMES", "512");
+        hasDriver = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+        if (hasDriver)
+            output = Describe(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK);
+        else
+            Log.Warning($"No sound system: {SDL_GetError()}");
+    }
+
+    public OutputDevice Output => output;
+
+    public void StartOutput()
+    {
+        running = true;
+        supervisor = new Thread(Supervise) { IsBackground = true, Name = "audio output" };
+        supervisor.Start();
+    }
+
+    public void StopOutput()
+    {
+        running = false;
+        supervisor?.Join();
+        Mixer.Clock.Detach();
+    }
+
+    public bool OpenInput()
+    {
+        input = Open(SDL_AUDIO_DEVICE_DEFAULT_RECORDING, 1, &OnInput);
+        return input != null;
+    }
+
+    public void CloseInput()
+    {
+        if (input != null)
+            SDL_DestroyAudioStream(input);
+        input = null;
+    }
+
+    private SDL_AudioStream* Open(
+        SDL_AudioDeviceID device,
+        int channels,
+        delegate* unmanaged[Cdecl]<nint, SDL_AudioStream*, int, int, void> callback
+    )
+    {
+        if (!hasDriver)
+            return null;
+        var spec = new SDL_AudioSpec
+        {
+            format = SDL_AUDIO_F32,
+            channels = channels,
+            freq = Format.SampleRate,
+        };
+        var stream = SDL_OpenAudioDeviceStream(device, &spec, callback, 0);
+        if (stream != null)
+            SDL_ResumeAudioStreamDevice(stream);
+        return stream;
+    }
+
+    private static OutputDevice Describe(SDL_AudioDeviceID device)
+    {
+        SDL_AudioSpec spec;
+        int bufferFrames;
+        if (!SDL_GetAudioDeviceFormat(device, &spec, &bufferFrames) || spec.freq <= 0)
+            return OutputDevice.None;
+        return new(
+            SDL_GetAudioDeviceName(device) ?? "Default output",
+            SDL_GetCurrentAudioDriver() ?? "",
+            (double)bufferFrames / spec.freq
+        );
+    }
+
+    private void Supervise()
+    {
+        try
+        {
+            while (running)
+            {
+                PlayOnDevice();
+                if (running)
+                    PlayOnTimer();
+            }
+        }
+        catch (Exception error)
+        {
+            Log.Error($"The output failed: {error}");
+        }
+    }
+
+    private void PlayOnDevice()
+    {
+        Volatile.Write(ref lastCallback, 0);
+        var opened = Stopwatch.GetTimestamp();
+        var stream = Open(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, Format.Channels, &OnOutput);
+        if (stream == null)
+            return;
+        for (var round = 0; running; round++)
+        {
+            if (Stopwatch.GetElapsedTime(Math.Max(opened, Volatile.Read(ref lastCallback))) > SilenceLimit)
+            {
+                Log.Warning($"The output device stopped asking for sound: {output.Name}");
+                break;
+            }
+            // SDL follows the system's default device by itself; only its name has to be looked up again.
+            if (round % 50 == 0)
+                output = Describe(SDL_GetAudioStreamDevice(stream));
+            Thread.Sleep(10);
+        }
+        SDL_DestroyAudioStream(stream);
+    }
+
+    private void PlayOnTimer()
+    {
+        output = OutputDevice.None;
+        Span<float> block = stackalloc float[Format.MaxBlock * Format.Channels];
+        var start = Stopwatch.GetTimestamp();
+        for (long frames = 0; running; frames += Format.MaxBlock)
+        {
+            var wait = TimeSpan.FromSeconds(Format.ToSeconds(frames)) - Stopwatch.GetElapsedTime(start);
+            if (wait > TimeSpan.Zero)
+                Thread.Sleep(wait);
+            if (-wait > SilenceLimit || (hasDriver && Stopwatch.GetElapsedTime(start) > RetryInterval))
+                return;
+            Mixer.Clock.MarkCallback();
+            Mixer.Render(block);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void OnOutput(nint context, SDL_AudioStream* stream, int bytesWanted, int totalBytes)
+    {
+        var frames = bytesWanted / (sizeof(float) * Format.Channels);
+        if (frames <= 0)
+            return;
+        CountLateCallback(frames);
+        Mixer.Clock.MarkCallback();
+        for (; frames > 0; frames -= Format.MaxBlock)
+        {
+            var block = OutputBlock.AsSpan(0, Math.Min(frames, Format.MaxBlock) * Format.Channels);
+            Mixer.Render(block);
+            fixed (float* samples = block)
+                SDL_PutAudioStreamData(stream, (nint)samples, block.Length * sizeof(float));
+        }
+    }
+
+    // SDL does not report underruns. Sound servers queue about four buffers, so a longer gap was surely heard.
+    private static void CountLateCallback(int frames)
+    {
+        var now = Stopwatch.GetTimestamp();
+        var previous = Interlocked.Exchange(ref lastCallback, now);
+        if (
+            previous != 0
+            && Stopwatch.GetElapsedTime(previous, now).TotalSeconds
+                > 4 * Format.ToSeconds(Math.Max(frames, Format.MaxBlock))
+        )
+            Mixer.CountUnderrun();
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void OnInput(nint context, SDL_AudioStream* stream, int bytesAdded, int totalBytes)
+    {
+        fixed (float* samples = InputBlock)
+        {
+            while (
+                SDL_GetAudioStreamData(stream, (nint)samples, InputBlock.Length * sizeof(float)) is > 0 and var bytes
+            )
+                Mixer.Input.Write(InputBlock.AsSpan(0, bytes / sizeof(float)));
+        }
+    }
+}

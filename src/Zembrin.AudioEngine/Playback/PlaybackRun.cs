@@ -1,0 +1,98 @@
+using Zembrin.AudioEngine.Files;
+
+namespace Zembrin.AudioEngine.Playback;
+
+/// <summary>A plan being played at one pitch. Any change of either makes a new run.</summary>
+internal sealed class PlaybackRun : IDisposable
+{
+    private const long NotStarted = long.MinValue;
+
+    // Enough in hand that the first blocks cannot overtake the reader.
+    private const int FramesBeforeStart = 8192;
+
+    private readonly TrackFeed? feed;
+    private readonly TrackMix? mix;
+    private readonly Stretcher? stretcher;
+    private readonly ClickVoices clicks = new();
+    private readonly long firstFrame;
+    private long rendered;
+    private long origin = NotStarted;
+    private double lastHeard;
+    private bool stalled;
+
+    /// <param name="tracks">Null for a run that only keeps time.</param>
+    /// <param name="elapsed">Where in the plan to begin.</param>
+    public PlaybackRun(
+        PlaybackPlan plan,
+        CountIn countIn,
+        TrackSet? tracks,
+        float[] volumes,
+        double pitchRatio,
+        double elapsed
+    )
+    {
+        (Plan, CountIn) = (plan, countIn);
+        rendered = firstFrame = Format.ToFrames(elapsed);
+        lastHeard = double.NegativeInfinity;
+        if (tracks is not { Frames: > 0 })
+            return;
+        feed = new(tracks, plan, elapsed);
+        mix = new(feed, volumes);
+        if (plan.Rate != 1 || pitchRatio != 1)
+            stretcher = new(mix, plan.Rate, pitchRatio);
+    }
+
+    public PlaybackPlan Plan { get; }
+    public CountIn CountIn { get; }
+    public bool HasStarted => Volatile.Read(ref origin) != NotStarted;
+
+    /// <summary>Seconds of the plan that have been rendered.</summary>
+    public double Rendered => Format.ToSeconds(Volatile.Read(ref rendered));
+
+    /// <summary>Seconds of the plan that have reached the device; negative while the first block is on its way.</summary>
+    public double Heard =>
+        HasStarted
+            ? lastHeard = Math.Max(
+                lastHeard,
+                Math.Min(Format.ToSeconds(Mixer.Clock.Heard - Volatile.Read(ref origin)), Rendered)
+            )
+            : Format.ToSeconds(firstFrame);
+
+    /// <summary>Fills the block, or returns false when the files are behind: then the plan's time waits for them.</summary>
+    public bool TryRender(Block block, Span<float> output, float clickVolume)
+    {
+        if (!HasStarted && feed?.Available < FramesBeforeStart)
+            return false;
+        if (!(stretcher?.TryRead(output) ?? mix?.TryRead(output) ?? true))
+        {
+            if (HasStarted && !stalled)
+                Mixer.CountUnderrun();
+            stalled = true;
+            return false;
+        }
+        stalled = false;
+        TriggerClicks(Plan.PassAt(Format.ToSeconds(rendered)), block.Frames);
+        clicks.Mix(output, clickVolume);
+        Volatile.Write(ref origin, block.Start - rendered);
+        Volatile.Write(ref rendered, rendered + block.Frames);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        feed?.Dispose();
+        stretcher?.Dispose();
+    }
+
+    private void TriggerClicks(Pass pass, int frames)
+    {
+        for (var beat = 0; beat < CountIn.BeatsIn(pass); beat++)
+        {
+            var offset = Format.ToFrames(CountIn.TimeOf(pass, beat)) - rendered;
+            if (offset >= 0 && offset < frames)
+                clicks.Trigger(CountIn.Sounds.OfBeat(beat, CountIn.BeatsPerMeasure), (int)offset);
+        }
+        if (pass.End < Format.ToSeconds(rendered + frames))
+            TriggerClicks(Plan.PassNumber(pass.Index + 1), frames);
+    }
+}
