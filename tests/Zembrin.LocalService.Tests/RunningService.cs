@@ -1,0 +1,66 @@
+using System.Runtime.CompilerServices;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+
+namespace Zembrin.LocalService.Tests;
+
+/// <summary>The service on the sample catalog in a folder of its own, and a plain HTTP client for it.</summary>
+public abstract class RunningService : IAsyncLifetime
+{
+    private ServiceHost host = null!;
+
+    protected string Folder { get; } = Directory.CreateTempSubdirectory("zembrin-service-").FullName;
+    protected List<string> Log { get; } = [];
+    protected HttpClient Http { get; } = new(new HttpClientHandler { AllowAutoRedirect = false });
+    protected string Origin => host.Address.GetLeftPart(UriPartial.Authority);
+
+    public async Task InitializeAsync() => host = await ServiceHost.StartAsync(Folder, CatalogFolder(), Log.Add);
+
+    public async Task DisposeAsync()
+    {
+        Http.Dispose();
+        await host.DisposeAsync();
+        Directory.Delete(Folder, recursive: true);
+        Assert.Empty(Log);
+    }
+
+    protected async Task Restart(Action? meanwhile = null)
+    {
+        await host.DisposeAsync();
+        meanwhile?.Invoke();
+        await InitializeAsync();
+    }
+
+    /// <param name="fields">Each as "name=value".</param>
+    protected async Task<string> Post(string url, params string[] fields)
+    {
+        using var form = new FormUrlEncodedContent(fields.Select(field => field.Split('=', 2)).Select(pair => KeyValuePair.Create(pair[0], pair[1])));
+        using var response = await Http.PostAsync(url, form);
+        return await response.EnsureSuccessStatusCode().Content.ReadAsStringAsync();
+    }
+
+    protected async Task<JsonNode> Ask(string token, string action, params string[] fields) =>
+        JsonNode.Parse(await Post($"{Origin}/go/index.php?action={action}", [$"token={token}", .. fields]))!;
+
+    protected async Task<int> Status(string token, string action, params string[] fields) => (int)(await Ask(token, action, fields))["status"]!;
+
+    protected async Task<string> Register(string email = "clara@example.org") =>
+        (string)(await Ask("", "auth/register", $"email={email}", "password=secret", "instrumentId=42", "userLevelId=0"))["authToken"]!;
+
+    protected async Task<string?> LogIn(string password = "secret") =>
+        (string?)(await Ask("", "auth/login", "email=Clara@example.org", $"password={password}"))["authToken"];
+
+    protected async Task<int[]> PianoSongs(string token, int count) =>
+        [.. (await Ask(token, "search/masterpieces", "instrumentId=42", $"take={count}"))["masterpieces"]!.AsArray().Select(work => (int)work!["selectedSong"]!)];
+
+    protected static string Encrypt(string text)
+    {
+        var settings = new ServiceSettings();
+        using var aes = Aes.Create();
+        aes.Key = Encoding.UTF8.GetBytes(settings.CipherKey);
+        return Convert.ToBase64String(aes.EncryptCbc(Encoding.UTF8.GetBytes(text), Encoding.UTF8.GetBytes(settings.CipherVector)));
+    }
+
+    protected static string CatalogFolder([CallerFilePath] string source = "") => Path.GetFullPath("../../assets/catalog", Path.GetDirectoryName(source)!);
+}
