@@ -10,14 +10,22 @@ public class AccountTests : RunningService
     {
         var (token, origin) = (await Register(), Origin);
         await Ask(token, "iSetUserSettings", """data={"title":"a \"quoted\" é"}""");
-        await Restart(() => Assert.All(Directory.GetFiles(Folder).Select(File.ReadAllText), text =>
-        {
-            Assert.DoesNotContain(token, text, StringComparison.Ordinal);
-            Assert.DoesNotContain("secret", text, StringComparison.Ordinal);
-        }));
+        await Restart(() =>
+            Assert.All(
+                Directory.GetFiles(Folder).Select(File.ReadAllText),
+                text =>
+                {
+                    Assert.DoesNotContain(token, text, StringComparison.Ordinal);
+                    Assert.DoesNotContain("secret", text, StringComparison.Ordinal);
+                }
+            )
+        );
 
         Assert.Equal(origin, Origin);
-        Assert.Equal("""{"status":1,"data":{"title":"a \"quoted\" é"}}""", await Post($"{Origin}/desktop/index.php", "action=iGetUserSettings", $"token={token}", $"token={token}"));
+        Assert.Equal(
+            """{"status":1,"data":{"title":"a \"quoted\" é"}}""",
+            await Post($"{Origin}/desktop/index.php", "action=iGetUserSettings", $"token={token}", $"token={token}")
+        );
         Assert.Null(await LogIn("wrong"));
         Assert.NotNull(await LogIn());
     }
@@ -57,7 +65,10 @@ public class AccountTests : RunningService
         Assert.Equal(0, await Status(robert, "iDeleteFamilyProfile", $"profileId={child}"));
         Assert.Equal(0, await Status(robert, "iDeleteUser", $"data={Encrypt("clara@example.org")}"));
         foreach (var action in new[] { "iRenameFolder", "iCopyFolder", "iMoveFolder", "iUpdateFolder" })
-            Assert.Equal(0, await Status(robert, action, folder, "newFolderName=Mine", "folderName=Mine", "destFolderId=0"));
+            Assert.Equal(
+                0,
+                await Status(robert, action, folder, "newFolderName=Mine", "folderName=Mine", "destFolderId=0")
+            );
         await Ask(robert, "iMarkAsDeleted", folder.Replace("Id", "Ids"));
 
         Assert.False((bool)(await Ask(robert, "iGetUpdatedFolder", folder))["status"]!);
@@ -84,10 +95,15 @@ public class AccountTests : RunningService
     [Fact]
     public async Task The_browser_sign_in_works_once_and_cannot_take_an_account_over()
     {
-        var page = $"{Origin}/en/login/desktop/social-authentication?platform=<script>&instrumentId=42&login_id={Uri.EscapeDataString(Encrypt("one-time"))}";
+        var page =
+            $"{Origin}/en/login/desktop/social-authentication?platform=<script>&instrumentId=42&login_id={Uri.EscapeDataString(Encrypt("one-time"))}";
         Assert.DoesNotContain("<script>", await Http.GetStringAsync(page), StringComparison.OrdinalIgnoreCase);
         await Register();
-        Assert.Contains("incorrect", await Post(page, "email=clara@example.org", "password=guess"), StringComparison.Ordinal);
+        Assert.Contains(
+            "incorrect",
+            await Post(page, "email=clara@example.org", "password=guess"),
+            StringComparison.Ordinal
+        );
         Assert.Equal(0, await Status("", "auth/login/social-web", "data=one-time"));
 
         await Post(page, "email=new@example.org", "password=mine");
@@ -101,7 +117,10 @@ public class AccountTests : RunningService
     {
         var token = await Register();
         await Post($"{Origin}/de/forgot-password", "email=clara@example.org");
-        await Post(File.ReadLines(Directory.GetFiles(Path.Combine(Folder, "outbox")).Single()).Last(), "password=another");
+        await Post(
+            File.ReadLines(Directory.GetFiles(Path.Combine(Folder, "outbox")).Single()).Last(),
+            "password=another"
+        );
         Assert.Equal(-2, await Status(token, "user/info"));
         Assert.NotNull(await LogIn("another"));
     }
@@ -110,9 +129,16 @@ public class AccountTests : RunningService
     public async Task The_token_login_leads_only_to_our_own_pages()
     {
         var login = $"{Origin}/desktop/login/?token={await Register()}&redirectUrl=";
-        Assert.Equal($"{Origin}/", (await Http.GetAsync(login + "http://elsewhere.example/")).Headers.Location?.AbsoluteUri);
+        Assert.Equal(
+            $"{Origin}/",
+            (await Http.GetAsync(login + "http://elsewhere.example/")).Headers.Location?.AbsoluteUri
+        );
         Assert.Equal($"{Origin}/hc", (await Http.GetAsync($"{login}{Origin}/hc")).Headers.Location?.AbsoluteUri);
-        Assert.Contains("is changed", await Post($"{Origin}/my-account/change-email-page", "email=c@example.org", "password=secret"), StringComparison.Ordinal);
+        Assert.Contains(
+            "is changed",
+            await Post($"{Origin}/my-account/change-email-page", "email=c@example.org", "password=secret"),
+            StringComparison.Ordinal
+        );
         foreach (var path in new[] { "", "hc", "hc/fr", "fr/credits", "ApplePrivacy/", "zh-cn/privacypolicy" })
             Assert.Equal(HttpStatusCode.OK, (await Http.GetAsync($"{Origin}/{path}")).StatusCode);
     }
@@ -121,9 +147,19 @@ public class AccountTests : RunningService
     public async Task The_next_port_takes_events_and_hooks()
     {
         var sink = $"http://127.0.0.1:{new Uri(Origin).Port + 1}";
-        Assert.Equal("1", await Post($"{sink}/track/", $"data={Convert.ToBase64String("""{"event":"App opened"}"""u8)}"));
+        Assert.Equal(
+            "1",
+            await Post($"{sink}/track/", $"data={Convert.ToBase64String("""{"event":"App opened"}"""u8)}")
+        );
         Assert.Equal("0", await Post($"{sink}/track/", "data=junk"));
-        Assert.Contains("success", await Post($"{sink}/local/teacher-status", "action=VerifiedTeacher"), StringComparison.Ordinal);
-        Assert.Equal("App opened", (string?)JsonNode.Parse(File.ReadLines(Path.Combine(Folder, "analytics.jsonl")).First())!["data"]!["event"]);
+        Assert.Contains(
+            "success",
+            await Post($"{sink}/local/teacher-status", "action=VerifiedTeacher"),
+            StringComparison.Ordinal
+        );
+        Assert.Equal(
+            "App opened",
+            (string?)JsonNode.Parse(File.ReadLines(Path.Combine(Folder, "analytics.jsonl")).First())!["data"]!["event"]
+        );
     }
 }

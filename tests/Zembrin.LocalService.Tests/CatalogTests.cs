@@ -12,7 +12,8 @@ public class CatalogTests : RunningService
         var token = await Register();
         var all = await Search(token);
         var pages = new List<int>();
-        for (var page = 1; await Search(token, "take=7", $"page={page}") is { Length: > 0 } found; page++) pages.AddRange(found);
+        for (var page = 1; await Search(token, "take=7", $"page={page}") is { Length: > 0 } found; page++)
+            pages.AddRange(found);
         Assert.True(all.Length > 7);
         Assert.Equal(all, pages);
     }
@@ -22,7 +23,19 @@ public class CatalogTests : RunningService
     {
         var token = await Register();
         var filters = await Ask(token, "iGetFilters", "instrument=42");
-        foreach (var (group, field) in new[] { ("levels", "levels"), ("styles", "styleId"), ("types", "typeId"), ("composers", "composerId"), ("features", "features"), ("duration", "duration"), ("tempo", "tempo"), ("fifths", "fifths") })
+        foreach (
+            var (group, field) in new[]
+            {
+                ("levels", "levels"),
+                ("styles", "styleId"),
+                ("types", "typeId"),
+                ("composers", "composerId"),
+                ("features", "features"),
+                ("duration", "duration"),
+                ("tempo", "tempo"),
+                ("fifths", "fifths"),
+            }
+        )
         foreach (var choice in filters[group]!.AsArray())
             Assert.NotEmpty(await Search(token, $"{field}={choice!["key"]}"));
 
@@ -46,7 +59,14 @@ public class CatalogTests : RunningService
         foreach (var product in index["songs"]!.AsArray().Concat(index["bundles"]!.AsArray()))
         {
             var id = product!["id"];
-            Assert.Equal(1, await Status(token, $"masterpiece/{product["masterpieceId"] ?? id}/songs", $"instrumentId={product["instrumentId"]}"));
+            Assert.Equal(
+                1,
+                await Status(
+                    token,
+                    $"masterpiece/{product["masterpieceId"] ?? id}/songs",
+                    $"instrumentId={product["instrumentId"]}"
+                )
+            );
             Assert.Equal($"{id}", (await Ask(token, "iGetSongMaster", $"songId={id}"))["selected_score"]?.ToString());
         }
     }
@@ -63,10 +83,16 @@ public class CatalogTests : RunningService
         Assert.NotEmpty(await Http.GetByteArrayAsync((string?)download["toDownload"]![0]!["url"]));
 
         var outside = Path.GetFullPath("../starter/starter-scores.json", CatalogFolder());
-        foreach (var path in new[] { "..%2Fstarter%2Fstarter-scores.json", "%2e%2e/starter/starter-scores.json", outside })
+        foreach (
+            var path in new[] { "..%2Fstarter%2Fstarter-scores.json", "%2e%2e/starter/starter-scores.json", outside }
+        )
             Assert.Equal(HttpStatusCode.NotFound, (await Http.GetAsync($"{Origin}/files/{path}")).StatusCode);
     }
 
     private async Task<int[]> Search(string token, params string[] fields) =>
-        [.. (await Ask(token, "search/masterpieces", ["instrumentId=42", .. fields]))["masterpieces"]!.AsArray().Select(work => (int)work!["id"]!)];
+        [
+            .. (await Ask(token, "search/masterpieces", ["instrumentId=42", .. fields]))["masterpieces"]!
+                .AsArray()
+                .Select(work => (int)work!["id"]!),
+        ];
 }

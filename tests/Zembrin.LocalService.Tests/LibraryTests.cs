@@ -11,8 +11,14 @@ public class LibraryTests : RunningService
         var ballads = (await Ask(token, "iCreateFolder", "folderName=Jazz>Ballads"))["id"];
         await Ask(token, "iUpdateFolder", $"folderId={ballads}", $"ids={song}");
 
-        Assert.Equal("Jazz>Ballads (2)", (string?)(await Ask(token, "iCreateFolder", "folderName=Jazz>Ballads"))["name"]);
-        Assert.Equal(0, await Status(token, "iMoveFolder", $"folderId={jazz}", "folderName=Jazz", $"destFolderId={ballads}"));
+        Assert.Equal(
+            "Jazz>Ballads (2)",
+            (string?)(await Ask(token, "iCreateFolder", "folderName=Jazz>Ballads"))["name"]
+        );
+        Assert.Equal(
+            0,
+            await Status(token, "iMoveFolder", $"folderId={jazz}", "folderName=Jazz", $"destFolderId={ballads}")
+        );
         var copy = await Ask(token, "iCopyFolder", $"folderId={jazz}", "folderName=Jazz", "destFolderId=0");
         Assert.Equal("Jazz (2)", (string?)copy[2]);
         Assert.Equal($"{song}", (string?)copy[4]![0]![2]![0]![0]);
@@ -37,7 +43,9 @@ public class LibraryTests : RunningService
         async Task<IEnumerable<int>> Edit(string date, params int[] ids)
         {
             await Ask(token, "iUpdateFolder", folder, $"ids={string.Join('|', ids)}", $"editDate={date}");
-            return (await Ask(token, "iGetUpdatedFolder", folder))[2]!.AsArray().Select(entry => Api.Fields.ParseNumber((string)entry![0]!));
+            return (await Ask(token, "iGetUpdatedFolder", folder))[2]!
+                .AsArray()
+                .Select(entry => Api.Fields.ParseNumber((string)entry![0]!));
         }
     }
 
@@ -46,10 +54,16 @@ public class LibraryTests : RunningService
     {
         var (tablet, laptop) = (await Register(), (await LogIn())!);
         var song = (await PianoSongs(tablet, 1))[0];
-        foreach (var device in new[] { tablet, laptop }) await Ask(device, "iCheckNewPurchases", "lastCheckDate=");
+        foreach (var device in new[] { tablet, laptop })
+            await Ask(device, "iCheckNewPurchases", "lastCheckDate=");
         await Ask(tablet, $"song/{song}/download", "addToCabinet=True");
 
-        Assert.Equal($"[\"{song}\"]", (await Ask(laptop, "iCheckNewPurchases", "lastCheckDate=2099-01-01 00:00:00"))["songs"]!.ToJsonString());
-        Assert.False((bool)(await Ask(tablet, "iCheckNewPurchases", "lastCheckDate=2020-01-01 00:00:00"))["newPurchases"]!);
+        Assert.Equal(
+            $"[\"{song}\"]",
+            (await Ask(laptop, "iCheckNewPurchases", "lastCheckDate=2099-01-01 00:00:00"))["songs"]!.ToJsonString()
+        );
+        Assert.False(
+            (bool)(await Ask(tablet, "iCheckNewPurchases", "lastCheckDate=2020-01-01 00:00:00"))["newPurchases"]!
+        );
     }
 }

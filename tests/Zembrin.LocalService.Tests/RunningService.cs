@@ -35,7 +35,9 @@ public abstract class RunningService : IAsyncLifetime
     /// <param name="fields">Each as "name=value".</param>
     protected async Task<string> Post(string url, params string[] fields)
     {
-        using var form = new FormUrlEncodedContent(fields.Select(field => field.Split('=', 2)).Select(pair => KeyValuePair.Create(pair[0], pair[1])));
+        using var form = new FormUrlEncodedContent(
+            fields.Select(field => field.Split('=', 2)).Select(pair => KeyValuePair.Create(pair[0], pair[1]))
+        );
         using var response = await Http.PostAsync(url, form);
         return await response.EnsureSuccessStatusCode().Content.ReadAsStringAsync();
     }
@@ -43,24 +45,35 @@ public abstract class RunningService : IAsyncLifetime
     protected async Task<JsonNode> Ask(string token, string action, params string[] fields) =>
         JsonNode.Parse(await Post($"{Origin}/go/index.php?action={action}", [$"token={token}", .. fields]))!;
 
-    protected async Task<int> Status(string token, string action, params string[] fields) => (int)(await Ask(token, action, fields))["status"]!;
+    protected async Task<int> Status(string token, string action, params string[] fields) =>
+        (int)(await Ask(token, action, fields))["status"]!;
 
     protected async Task<string> Register(string email = "clara@example.org") =>
-        (string)(await Ask("", "auth/register", $"email={email}", "password=secret", "instrumentId=42", "userLevelId=0"))["authToken"]!;
+        (string)
+            (await Ask("", "auth/register", $"email={email}", "password=secret", "instrumentId=42", "userLevelId=0"))[
+                "authToken"
+            ]!;
 
     protected async Task<string?> LogIn(string password = "secret") =>
         (string?)(await Ask("", "auth/login", "email=Clara@example.org", $"password={password}"))["authToken"];
 
     protected async Task<int[]> PianoSongs(string token, int count) =>
-        [.. (await Ask(token, "search/masterpieces", "instrumentId=42", $"take={count}"))["masterpieces"]!.AsArray().Select(work => (int)work!["selectedSong"]!)];
+        [
+            .. (await Ask(token, "search/masterpieces", "instrumentId=42", $"take={count}"))["masterpieces"]!
+                .AsArray()
+                .Select(work => (int)work!["selectedSong"]!),
+        ];
 
     protected static string Encrypt(string text)
     {
         var settings = new ServiceSettings();
         using var aes = Aes.Create();
         aes.Key = Encoding.UTF8.GetBytes(settings.CipherKey);
-        return Convert.ToBase64String(aes.EncryptCbc(Encoding.UTF8.GetBytes(text), Encoding.UTF8.GetBytes(settings.CipherVector)));
+        return Convert.ToBase64String(
+            aes.EncryptCbc(Encoding.UTF8.GetBytes(text), Encoding.UTF8.GetBytes(settings.CipherVector))
+        );
     }
 
-    protected static string CatalogFolder([CallerFilePath] string source = "") => Path.GetFullPath("../../assets/catalog", Path.GetDirectoryName(source)!);
+    protected static string CatalogFolder([CallerFilePath] string source = "") =>
+        Path.GetFullPath("../../assets/catalog", Path.GetDirectoryName(source)!);
 }
