@@ -1,4 +1,5 @@
 using SDL;
+using Zembrin.Engine.Files;
 using Zembrin.Engine.Hosting;
 using Zembrin.Engine.Input;
 using Zembrin.Engine.Platform;
@@ -12,6 +13,7 @@ namespace Zembrin.Engine.Windowing;
 public sealed unsafe class WindowHost : IDisposable
 {
     private const int MinimumSide = 360;
+    private const string Icon = "pictures/window-icon.png";
 
     private readonly GlWindow window;
     private readonly InputTranslator input = new();
@@ -31,6 +33,7 @@ public sealed unsafe class WindowHost : IDisposable
         FitToScreen(width, height);
         SDL_SetWindowMinimumSize(window.Handle, MinimumSide, MinimumSide);
         SDL_GL_SetSwapInterval(1);
+        SetIcon(Assets.LoadTexture(Icon));
         SDL_ShowWindow(window.Handle);
         ReadSize();
     }
@@ -121,6 +124,16 @@ public sealed unsafe class WindowHost : IDisposable
             Math.Min((int)(height * scale), usable.h)
         );
         SDL_SetWindowPosition(window.Handle, (int)SDL_WINDOWPOS_CENTERED, (int)SDL_WINDOWPOS_CENTERED);
+    }
+
+    private void SetIcon(Texture icon)
+    {
+        fixed (byte* pixels = icon.ReadPixels())
+        {
+            var surface = SDL_CreateSurfaceFrom(icon.Width, icon.Height, SDL_PIXELFORMAT_RGBA32, (nint)pixels, 4 * icon.Width);
+            SDL_SetWindowIcon(window.Handle, surface);
+            SDL_DestroySurface(surface);
+        }
     }
 
     private void ReadSize()
