@@ -130,7 +130,13 @@ public sealed unsafe class WindowHost : IDisposable
     {
         fixed (byte* pixels = icon.ReadPixels())
         {
-            var surface = SDL_CreateSurfaceFrom(icon.Width, icon.Height, SDL_PIXELFORMAT_RGBA32, (nint)pixels, 4 * icon.Width);
+            var surface = SDL_CreateSurfaceFrom(
+                icon.Width,
+                icon.Height,
+                SDL_PIXELFORMAT_RGBA32,
+                (nint)pixels,
+                4 * icon.Width
+            );
             SDL_SetWindowIcon(window.Handle, surface);
             SDL_DestroySurface(surface);
         }

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Zembrin.Audio;
 using Zembrin.Desktop;
 using Zembrin.Driver.Remote;
 using Zembrin.Engine;
@@ -37,6 +38,8 @@ public static class AppHost
         using var loop = Loop = new VirtualLoop(product.Options) { UsesOpenGl = true };
         if (options.Date is { } date)
             Clock.SetVirtualDate(date);
+        OfflineAudio.Enable();
+        loop.TimePassing += OfflineAudio.Advance;
         loop.Start(product.Startup);
 
         while (!Application.IsQuitting && Console.ReadLine() is { } request)
