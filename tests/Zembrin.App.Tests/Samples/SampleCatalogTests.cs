@@ -1,0 +1,125 @@
+using System.Xml;
+using System.Xml.Serialization;
+using Newtonsoft.Json.Linq;
+using Zembrin.App.Scores;
+using Zembrin.App.Storage;
+using Zembrin.Engine.Files;
+
+namespace Zembrin.App.Tests.Samples;
+
+/// <summary>The index and the starter table describe what is really there.</summary>
+public class SampleCatalogTests
+{
+    private static readonly JObject Starters = JObject.Parse(Assets.ReadText("starter/starter-scores.json"));
+
+    [Fact]
+    public void A_download_brings_every_file_that_the_song_needs()
+    {
+        var paths = SampleScore
+            .Index.Descendants()
+            .OfType<JValue>()
+            .Select(value => value.Value)
+            .OfType<string>()
+            .Where(text => Path.GetExtension(text) is ".png" or ".jpg" or ".xml" or ".mp3" or ".mp4");
+        Assert.All(paths.Distinct(), path => Assert.True(Assets.Exists($"catalog/{path}"), path));
+        Assert.All(
+            SampleScore.All,
+            score =>
+            {
+                var delivered = score.Song["archive"]!
+                    .Concat(score.Song["audio"]!)
+                    .Select(path => $"{score.SongId}/{path}")
+                    .ToHashSet();
+                string?[] needed =
+                [
+                    score.Record.TimingXMLAddress,
+                    .. score.Record.ScoreLineAddresses,
+                    .. score.Record.Accompaniments.SelectMany(track =>
+                        new[] { track.Audio100Address, track.TimingXMLAddress }
+                    ),
+                ];
+                Assert.Subset(delivered, needed.OfType<string>().ToHashSet());
+            }
+        );
+    }
+
+    [Fact]
+    public void The_catalog_has_one_of_each_kind_that_the_app_treats_apart()
+    {
+        var kinds = new Dictionary<string, Predicate<SampleScore>>
+        {
+            ["pickup"] = score => score.Record.PreMeasureTimeInBeats > 0,
+            ["multi-track"] = score => score.Record.MultiTrack == 1,
+            ["own timing"] = score => score.Record.Accompaniments.Any(track => track.TimingXMLAddress is not null),
+            ["pitched"] = score => score.Data.IsPitchedScore(),
+            ["sixteen pages"] = score =>
+                score.Record.ScoreLineAddresses.Count >= 16 * 3 && score.Record.TableOfContents is not null,
+            ["print-blocked"] = score => (bool)score.Song["printingBlocked"]!,
+            ["conductor"] = score =>
+                score.Instrument == Instrument.Band
+                && score.Song["subInstrumentIds"]!.Values<int>().Contains(InstrumentUtils.BandConductorSubInstrumentID),
+            ["rhythm exercise"] = score => score.Data.MusicTheoryRythmsNumber > 0,
+            ["change of metre"] = score =>
+                score.Parse().Measures.DistinctBy(measure => measure.MusicalAttributes.Beats).Count() > 1,
+        };
+        Assert.All(kinds, kind => Assert.Contains(SampleScore.All, kind.Value));
+        Assert.Superset(
+            new HashSet<int> { 81756, 98753, 84156 },
+            SampleScore.All.Select(score => score.SongId).ToHashSet()
+        );
+        Assert.True(
+            SampleScore
+                .All.Where(score => score.Instrument == Instrument.Piano)
+                .DistinctBy(score => (int)score.Song["masterpieceId"]!)
+                .Count() > 60
+        );
+    }
+
+    [Fact]
+    public void No_instrument_or_level_is_left_without_a_starter_score()
+    {
+        Assert.Equal(
+            (26, 185),
+            (Lists("instruments").Count, Lists("instruments").Values.SelectMany(ids => ids).Distinct().Count())
+        );
+        Assert.Equal([62, 56, 53, 54, 17], Lists("blacklists").Values.Select(ids => ids.Count));
+        foreach (var excluded in Lists("blacklists").Values)
+            Assert.All(
+                Lists("instruments").Concat(Lists("whitelists")),
+                list => Assert.NotEmpty(list.Value.Except(excluded))
+            );
+    }
+
+    [Fact]
+    public void Every_starter_entry_is_a_catalog_song_with_its_own_cover()
+    {
+        var serializer = new XmlSerializer(typeof(CabinetSong), new XmlRootAttribute("ShoppingItems"));
+        Assert.All(
+            Lists("instruments")
+                .SelectMany(list => list.Value, (list, id) => (Instrument: Enum.Parse<Instrument>(list.Key), Id: id)),
+            starter =>
+            {
+                var entry = (CabinetSong)
+                    serializer.Deserialize(
+                        XmlReader.Create(new StringReader((string)Starters["entries"]![$"{starter.Id}"]!))
+                    )!;
+                var score = SampleScore.All.First(each => each.SongId == starter.Id);
+                var cover = Starters["covers"]!.First(row =>
+                    row["keys"]!.Any(key => entry.ImageAddress!.Contains((string)key!, StringComparison.Ordinal))
+                );
+                Assert.Equal((starter.Id, starter.Instrument), (entry.Id, score.Instrument));
+                Assert.Equal(
+                    starter.Instrument,
+                    InstrumentUtils.GetInstrument(entry.ProductionInstrument.English, Instrument.None)
+                );
+                Assert.Equal(
+                    Assets.ReadBytes($"catalog/{score.Song["cover"]}"),
+                    Assets.ReadBytes($"starter/{cover["image"]}")
+                );
+            }
+        );
+    }
+
+    private static Dictionary<string, List<int>> Lists(string table) =>
+        Starters[table]!.ToObject<Dictionary<string, List<int>>>()!;
+}

@@ -1,0 +1,101 @@
+import { cpSync, readdirSync, readFileSync, rmSync } from 'node:fs';
+import { join, resolve } from 'node:path';
+import { blockChords } from './music/arrange.js';
+import { parsePiece } from './music/notation.js';
+import { recital, studies } from './music/studies.js';
+import { Catalog } from './plan/catalog.js';
+import { buildIndex, dataFile } from './plan/index.js';
+import { addHarpAndAccordion, addPianoLevels, addPianoSolo } from './plan/keyboard.js';
+import { addQuartet, addRhythmSection, addSoloists } from './plan/melody.js';
+import { recordAccompaniment } from './plan/recordings.js';
+import { addShelves } from './plan/shelves.js';
+import { choosePianoStarters, starterTable } from './plan/starters.js';
+import { STYLES } from './plan/terms.js';
+import { addTheory } from './plan/theory.js';
+import { addVideos } from './plan/videos.js';
+import { write } from './render/files.js';
+import { runJobs } from './render/jobs.js';
+
+const PIECES = resolve(import.meta.dirname, '../pieces');
+const ASSETS = resolve(process.argv[2] ?? join(import.meta.dirname, '../../../assets'));
+const RECITAL = [
+    'ode-to-joy',
+    'twinkle-twinkle',
+    'greensleeves',
+    'jingle-bells',
+    'lullaby',
+    'oh-susanna',
+    'silent-night',
+    'minuet-in-g',
+    'the-entertainer',
+    'when-the-saints',
+];
+
+function readPieces() {
+    const files = readdirSync(PIECES)
+        .filter((name) => name.endsWith('.txt'))
+        .sort();
+    return files.map((name) => parsePiece(name.replace(/^\d+-|\.txt$/g, ''), readFileSync(join(PIECES, name), 'utf8')));
+}
+
+function addSongs(catalog) {
+    const pieces = readPieces().map((piece) => catalog.addPiece(piece));
+    const isWrittenOut = (piece) => Boolean(piece.bars[0].left);
+    const tunes = pieces
+        .filter((piece) => !isWrittenOut(piece))
+        .map((piece) => ({ piece, ...recordAccompaniment(catalog, piece) }));
+    for (const piece of pieces.filter(isWrittenOut)) addPianoSolo(catalog, piece);
+    for (const tune of tunes) addPianoLevels(catalog, tune.piece, tune);
+    addSoloists(catalog, tunes);
+    addHarpAndAccordion(catalog, tunes);
+    addRhythmSection(catalog, tunes);
+    addQuartet(catalog, tunes[0]);
+    choosePianoStarters(catalog, pieces);
+
+    const programme = catalog.addPiece(recital(RECITAL.map((slug) => catalog.piece(slug))));
+    addPianoSolo(catalog, programme, blockChords(programme));
+    for (const study of studies()) addPianoSolo(catalog, catalog.addPiece(study));
+    addTheory(catalog);
+}
+
+/** One record to a line: small, and still readable in a diff. */
+function json(tables) {
+    const rows = (value) => {
+        if (Array.isArray(value)) return `[\n${value.map((row) => JSON.stringify(row)).join(',\n')}\n]`;
+        return typeof value === 'object'
+            ? `{\n${Object.entries(value)
+                  .map(([key, row]) => `"${key}": ${JSON.stringify(row)}`)
+                  .join(',\n')}\n}`
+            : JSON.stringify(value);
+    };
+    return `{\n${Object.entries(tables)
+        .map(([name, value]) => `"${name}": ${rows(value)}`)
+        .join(',\n')}\n}\n`;
+}
+
+const catalog = new Catalog(join(ASSETS, 'catalog'));
+const videos = addVideos(catalog);
+addSongs(catalog);
+const shelves = addShelves(catalog);
+const styleCovers = STYLES.map((style) =>
+    catalog.cover(`style-${style.name.en.toLowerCase()}`, style.name.en, style.id + 1),
+);
+
+for (const folder of ['catalog', 'starter']) rmSync(join(ASSETS, folder), { recursive: true, force: true });
+await runJobs([
+    ...catalog.jobs.values(),
+    { kind: 'cover', path: join(ASSETS, 'starter/covers/placeholder.jpg'), colour: -1 },
+    { kind: 'click', path: join(ASSETS, 'sounds/tick.mp3'), hertz: 1000 },
+    { kind: 'click', path: join(ASSETS, 'sounds/tock.mp3'), hertz: 1500 },
+]);
+
+const index = buildIndex(catalog, styleCovers, { ...shelves, ...videos });
+write(join(catalog.root, 'index.json'), json(index));
+for (const song of catalog.songs) write(join(catalog.root, `songs/${song.id}.xml`), dataFile(catalog, song));
+
+const starters = starterTable(catalog, index);
+write(join(ASSETS, 'starter/starter-scores.json'), json(starters));
+for (const { image } of starters.covers) cpSync(join(catalog.root, image), join(ASSETS, 'starter', image));
+console.log(
+    `Wrote ${index.songs.length} songs of ${index.masterpieces.length} pieces, ${Object.keys(starters.entries).length} of them starter scores.`,
+);

@@ -1,0 +1,93 @@
+// Pieces that are worked out rather than written down: scales, arpeggios and the recital.
+import { fullLength, isPickup, note, parsePiece, QUARTER, transpose } from './notation.js';
+import { atOrAbove, between, fifths, keyName, parseKey } from './pitch.js';
+
+const MAJOR = ['C', 'G', 'D', 'A', 'E', 'B', 'F#', 'F', 'Bb', 'Eb', 'Ab', 'Db'];
+const MINOR = ['Am', 'Em', 'Bm', 'F#m', 'Dm', 'Gm', 'Cm', 'Fm', 'C#m', 'G#m', 'Bbm', 'Ebm'];
+const lowered = (text, octaves) => text.replace(/([a-g][#b]?)(\d)/g, (_, name, octave) => name + (octave - octaves));
+
+const SCALE = {
+    name: 'Scale in',
+    grade: 1,
+    meter: '4/4',
+    tempo: 92,
+    handsApart: 1,
+    about: 'One octave up and down, hands together, closed with a cadence.',
+    notes: (third, sixth) => `c4/4 d4/8 ${third}4 f4 g4 ${sixth}4 b4 | c5/4 b4/8 ${sixth}4 g4 f4 ${third}4 d4`,
+    close: (third, sixth) => [
+        `c4/4 c4+f4+${sixth}4 c4+${third}4+g4 b3+d4+g4 | c4+${third}4+g4/1`,
+        'c3/4 f3 g3 g2 | c3/1',
+    ],
+};
+const ARPEGGIO = {
+    name: 'Arpeggio in',
+    grade: 3,
+    meter: '3/4',
+    tempo: 84,
+    handsApart: 2,
+    about: 'The broken tonic chord over two octaves, hands together. Pass the thumb without a jolt.',
+    notes: (third) => `c4/8 ${third}4 g4 c5 ${third}5 g5 | c6/8 g5 ${third}5 c5 g4 ${third}4`,
+    close: (third, sixth) => [`c4/4 c4+f4+${sixth}4 b3+d4+g4 | c4+${third}4+g4/2.`, 'c2/4 f2 g2 | c3/2.'],
+};
+
+function study(pattern, keyText) {
+    const key = parseKey(keyText);
+    const [third, sixth] = key.minor ? ['eb', 'ab'] : ['e', 'a'];
+    const [right, left] = pattern.close(third, sixth);
+    const name = keyName(key)
+        .replace('#', '-sharp')
+        .replace(/(?<=^.)b/, '-flat');
+    const title = `${pattern.name} ${name}`;
+    const inC = parsePiece(
+        title.toLowerCase().replaceAll(' ', '-'),
+        `
+    title: ${title}
+    composer: Zembrin
+    style: technique
+    about: ${pattern.about}
+    key: ${key.minor ? 'Cm' : 'C'}
+    grade: ${pattern.grade + Math.floor(Math.abs(fifths(key)) / 2)}
+    A [${pattern.meter}] [${pattern.tempo} Legato] ${pattern.notes(third, sixth)} | ${right}
+    left ${lowered(pattern.notes(third, sixth), pattern.handsApart)} | ${left}`,
+    );
+    return transpose(inC, between(inC.key.tonic, atOrAbove(key.tonic, 57)));
+}
+
+export const studies = () => [
+    ...[...MAJOR, ...MINOR].map((key) => study(SCALE, key)),
+    ...[...MAJOR, ...MINOR.slice(0, 8)].map((key) => study(ARPEGGIO, key)),
+];
+
+/** Fills a pickup with rests, so that it can follow another piece. */
+function padded(bar) {
+    const missing = fullLength(bar.meter) - bar.length;
+    const rests = Array.from({ length: missing / QUARTER }, (_, i) => note(i * QUARTER, QUARTER));
+    return {
+        ...bar,
+        length: fullLength(bar.meter),
+        melody: [...rests, ...bar.melody.map((event) => ({ ...event, start: event.start + missing }))],
+    };
+}
+
+/** Plays pieces one after another, all without a key signature; each one's first bar names a section. */
+export function recital(pieces) {
+    const key = parseKey('C');
+    const bars = pieces.flatMap((piece) => {
+        const [first, ...rest] = transpose(
+            piece,
+            between(piece.key.tonic, parseKey(piece.key.minor ? 'Am' : 'C').tonic),
+            true,
+        ).bars;
+        return [{ ...(isPickup(first) ? padded(first) : first), section: piece.title.en }, ...rest];
+    });
+    return {
+        slug: 'first-recital',
+        title: { en: 'First Recital', fr: 'Premier récital', de: 'Erstes Vorspiel' },
+        composer: 'Various composers',
+        tag: 'classical-era',
+        about: `${pieces.length} favourite tunes to play straight through, as one programme.`,
+        grade: 3,
+        key,
+        bars,
+    };
+}

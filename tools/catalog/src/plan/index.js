@@ -1,0 +1,233 @@
+// Describes the collected songs: the service's index and each song's data file.
+import { beatLength, beatsPerBar, fullLength, pitchRange } from '../music/notation.js';
+import { fifths, keyCode, keyName, noteName, octave } from '../music/pitch.js';
+import { timeline } from '../music/timeline.js';
+import { LINE_WIDTH } from '../render/engrave.js';
+import { lineName } from '../render/score.js';
+import { partsOf } from '../render/timing.js';
+import { DECLARATION, element, textElement } from '../render/xml.js';
+import { BAND, BAND_PARTS, DRUMS, INSTRUMENTS } from './instruments.js';
+import { FEATURE, FEATURE_NAMES, LANGUAGES, LEVELS, STYLES, term } from './terms.js';
+
+const SCHEMA_NAMESPACES = {
+    'xmlns:xsi': 'http://www.w3.org/2001/XMLSchema-instance',
+    'xmlns:xsd': 'http://www.w3.org/2001/XMLSchema',
+};
+const CREDITS = term('Music in the public domain. Arranged and engraved for Zembrin.');
+const FIRST_ADDED = Date.UTC(2026, 0, 5);
+const DAY = 86_400_000;
+
+/** The version of the song data, which the newer starter entries state too. */
+const VERSION = 2;
+
+const composerTerm = (name) =>
+    term(
+        name === 'Traditional'
+            ? 'Traditional / Traditionnel / Traditionell / 伝承曲 / 传统曲目 / Tradicional / Tradicional / Tradizionale / 전래곡'
+            : name,
+    );
+const styleOf = (piece) => STYLES.find((style) => style.tags.some((tag) => tag.slug === piece.tag));
+const composersOf = (catalog) => [...new Set(['Various composers', ...catalog.pieces.map((piece) => piece.composer)])];
+const lineFiles = (catalog, score) => catalog.lineHeights(score).map((_, i) => `${score.folder}/${lineName(i)}`);
+const distinct = (list) => [...new Set(list)];
+
+export const termElements = (text) =>
+    Object.entries(LANGUAGES).map(([code, language]) => textElement(language, text[code] ?? text.en));
+
+function arrangementOf({ arrangement, instrument }) {
+    if (arrangement) return arrangement;
+    if (instrument === BAND)
+        return { id: 9, name: term(instrument.arrangement), shortName: term(instrument.arrangement) };
+    const [id, short] = /piano acc/.test(instrument.arrangement)
+        ? [3, 'with Piano acc.']
+        : [2, /Band acc/.test(instrument.arrangement) ? 'With band' : 'With orchestra'];
+    return { id, name: term(instrument.arrangement), shortName: term(short) };
+}
+
+/** Tunes rank above studies. The dates are shuffled, so that "new" and "popular" are different lists. */
+function pieceFacts(catalog, piece) {
+    const style = styleOf(piece);
+    const daysLater = piece.composer === 'Zembrin' ? piece.number : 100 + 7 * ((piece.number * 8) % 23);
+    return {
+        title: piece.title,
+        composerId: composersOf(catalog).indexOf(piece.composer) + 1,
+        styleId: style.id,
+        tagIds: [style.tags.find((tag) => tag.slug === piece.tag).id],
+        cover: piece.cover,
+        information: term(piece.about),
+        popularity: (100 - piece.number) / 100,
+        added: new Date(FIRST_ADDED + daysLater * DAY).toISOString().slice(0, 10),
+    };
+}
+
+function songEntry(catalog, song) {
+    const { music } = song.main;
+    const [lowest, highest] = pitchRange(
+        music.staves.filter((stave) => !stave.strings).flatMap((stave) => stave.line.flat(2)),
+    );
+    const { key } = music.staves[0];
+    const guide = song.instrument.featureId
+        ? [song.instrument.featureId, FEATURE.recognition, ...(song.instrument === DRUMS ? [] : [FEATURE.noteNames])]
+        : [];
+    return {
+        id: song.id,
+        version: VERSION,
+        masterpieceId: song.piece.number,
+        ...pieceFacts(catalog, song.piece),
+        credits: CREDITS,
+        instrumentId: song.instrument.id,
+        subInstrumentIds: song.subInstrumentIds,
+        levelId: LEVELS[song.grade].id,
+        arrangement: arrangementOf(song),
+        featureIds: [...guide, ...song.features].sort((a, b) => a - b),
+        duration: Math.round(timeline(music.bars).at(-1).end),
+        tempo: music.bars[0].tempo,
+        key: key ? keyName(key) : '',
+        fifths: key ? fifths(key) : null,
+        lowestKey: keyCode(lowest),
+        highestKey: keyCode(highest),
+        range: key ? [lowest, highest].map((pitch) => noteName(pitch) + octave(pitch)).join(',') : '',
+        isFree: Boolean(song.isStarter),
+        isOriginal: Boolean(song.isOriginal),
+        printingBlocked: Boolean(song.printingBlocked),
+        audioPreview: song.audioPreview,
+        scorePreview: `${song.main.folder}/preview.png`,
+        dataFile: `songs/${song.id}.xml`,
+        scoreIds: song.scores.map((score) => score.id),
+        archive: distinct(
+            song.scores.flatMap((score) => [
+                ...['timing.xml', ...score.tracks.flatMap((track) => track.timing ?? [])].map(
+                    (name) => `${score.folder}/${name}`,
+                ),
+                ...lineFiles(catalog, score),
+            ]),
+        ),
+        audio: distinct(song.scores.flatMap((score) => score.tracks.map((track) => track.path))),
+    };
+}
+
+function bundleEntry(catalog, { id, title, about, cover, songs }) {
+    const [first] = songs;
+    const facts = pieceFacts(catalog, first.piece);
+    const composerId = songs.every((song) => song.piece.composer === first.piece.composer) ? facts.composerId : 1;
+    return {
+        id,
+        ...facts,
+        title,
+        composerId,
+        cover,
+        information: term(about),
+        credits: CREDITS,
+        instrumentId: first.instrument.id,
+        levelId: LEVELS[first.grade].id,
+        arrangement: arrangementOf(first),
+        songIds: songs.map((song) => song.id),
+    };
+}
+
+function subInstruments(instrument) {
+    if (instrument === BAND)
+        return Object.entries(BAND_PARTS).map(([name, id]) => ({
+            id,
+            name: term(name[0].toUpperCase() + name.slice(1)),
+        }));
+    return instrument.variants.filter((variant) => variant.id).map(({ id, name }) => ({ id, name: term(name) }));
+}
+
+export function buildIndex(catalog, styleCovers, extras) {
+    const songs = catalog.songs.map((song) => songEntry(catalog, song)).sort((a, b) => a.id - b.id);
+    return {
+        instruments: INSTRUMENTS.map((instrument) => ({
+            id: instrument.id,
+            name: term(instrument.name),
+            subInstruments: subInstruments(instrument),
+        })),
+        levels: LEVELS,
+        styles: STYLES.map(({ id, name, tags }, i) => ({
+            id,
+            name,
+            cover: styleCovers[i],
+            tagIds: tags.map((tag) => tag.id),
+        })),
+        tags: STYLES.flatMap((style) => style.tags),
+        composers: composersOf(catalog).map((name, i) => ({ id: i + 1, name: composerTerm(name) })),
+        features: distinct(songs.flatMap((song) => song.featureIds))
+            .sort((a, b) => a - b)
+            .map((id) => ({ id, name: term(FEATURE_NAMES[id] ?? 'Visual guide') })),
+        masterpieces: catalog.pieces.map((piece) => ({ id: piece.number, ...pieceFacts(catalog, piece) })),
+        songs,
+        bundles: catalog.bundles.map((bundle) => bundleEntry(catalog, bundle)),
+        ...extras,
+    };
+}
+
+const onLines = (children) => [
+    '\n',
+    children
+        .flat()
+        .filter(Boolean)
+        .map((child) => `${child}\n`),
+];
+
+function scoreRecord(catalog, song, score) {
+    const { bars } = score.music;
+    const address = (path) => `${song.id}/${path}`;
+    const tracks = score.tracks.map((track) =>
+        element(
+            'Accompaniments',
+            {},
+            element('Name', {}, termElements(track.name)),
+            textElement('Audio100Address', address(track.path)),
+            track.timing && textElement('TimingXMLAddress', address(`${score.folder}/${track.timing}`)),
+            textElement('DefaultVolume', 1),
+            textElement('PitchShiftBlocked', Number(track.path.endsWith('drums.mp3'))),
+            textElement('BasePitchShift', 0),
+        ),
+    );
+    const contents = bars.flatMap((bar, measure) =>
+        bar.section ? element('Content', { name: bar.section, measure }) : [],
+    );
+    return element(
+        'Scores',
+        {},
+        onLines([
+            textElement('ScoreId', score.id),
+            element('Name', {}, termElements(score.name ?? LEVELS[song.grade].name)),
+            textElement('NumberOfBeatsPerMeasure', beatsPerBar(bars[0].meter)),
+            textElement(
+                'PreMeasureTimeInBeats',
+                (fullLength(bars[0].meter) - bars[0].length) / beatLength(bars[0].meter),
+            ),
+            textElement('NumberOfMeasuresBeforeStart', 1),
+            textElement('TimingXML', address(`${score.folder}/timing.xml`)),
+            textElement('ScoreOnScreenWidth', LINE_WIDTH),
+            catalog.lineHeights(score).map((height) => textElement('ScoreOnScreenHeight', height)),
+            lineFiles(catalog, score).map((path) => textElement('ScoreLineName', address(path))),
+            tracks,
+            textElement('MultiTrack', Number(Boolean(score.multiTrack))),
+            element(
+                'ScoreParts',
+                {},
+                partsOf(score.music).map(({ id, name, shown }) =>
+                    element('Part', { id, name, showVisualPiano: Number(shown) }),
+                ),
+            ),
+            contents.length && element('TableOfContents', {}, contents),
+        ]),
+    );
+}
+
+export function dataFile(catalog, song) {
+    return `${DECLARATION}\n${element(
+        'XMLStudioData',
+        SCHEMA_NAMESPACES,
+        onLines([
+            textElement('SongId', song.id),
+            element('SongName', {}, termElements(song.piece.title)),
+            element('ComposerName', {}, termElements(composerTerm(song.piece.composer))),
+            song.scores.map((score) => scoreRecord(catalog, song, score)),
+            textElement('PitchScore', song.pitchScore ?? ''),
+            textElement('MusicTheoryRythmsNumber', song.rhythms ?? -1),
+        ]),
+    )}\n`;
+}

@@ -1,0 +1,119 @@
+// The catalog's vocabulary. A term is an object of texts by language, in which English stands in for the missing.
+export const LANGUAGES = {
+    en: 'English',
+    fr: 'French',
+    de: 'German',
+    ja: 'Japanese',
+    zh: 'Chinese',
+    es: 'Spanish',
+    pt: 'Portuguese',
+    it: 'Italian',
+    ko: 'Korean',
+};
+
+/** Reads texts separated by " / ", in the order of `LANGUAGES`. */
+export const term = (texts) =>
+    Object.fromEntries(texts.split(' / ').map((text, i) => [Object.keys(LANGUAGES)[i], text]));
+
+const level = (id, name, short) => ({ id, name: term(name), shortName: term(short ?? name) });
+
+/** Easiest first: a piece's grade is an index into this list. */
+export const LEVELS = [
+    level(
+        0,
+        'Absolute beginner / Grand débutant / Absoluter Anfänger / 超入門 / 零基础 / Principiante absoluto / Iniciante absoluto / Principiante assoluto / 완전 초보',
+        'Abs. beginner / Gd débutant / Abs. Anfänger / 超入門 / 零基础 / Princ. absoluto / Inic. absoluto / Princ. assoluto / 완전 초보',
+    ),
+    level(1, 'Beginner / Débutant / Anfänger / 入門 / 入门 / Principiante / Iniciante / Principiante / 초보'),
+    level(
+        2,
+        'Very easy / Très facile / Sehr leicht / とても易しい / 非常简单 / Muy fácil / Muito fácil / Molto facile / 매우 쉬움',
+    ),
+    level(3, 'Easy / Facile / Leicht / 初級 / 简单 / Fácil / Fácil / Facile / 쉬움'),
+    level(
+        4,
+        'Easy to intermediate / Facile à intermédiaire / Leicht bis mittel / 初中級 / 初中级 / Fácil a intermedio / Fácil a intermediário / Da facile a intermedio / 초중급',
+        'Easy-Inter. / Facile-Inter. / Leicht-Mittel / 初中級 / 初中级 / Fácil-Inter. / Fácil-Inter. / Facile-Inter. / 초중급',
+    ),
+    level(5, 'Intermediate / Intermédiaire / Mittel / 中級 / 中级 / Intermedio / Intermediário / Intermedio / 중급'),
+    level(
+        6,
+        'Intermediate to advanced / Intermédiaire à avancé / Mittel bis schwer / 中上級 / 中高级 / Intermedio a avanzado / Intermediário a avançado / Da intermedio ad avanzato / 중상급',
+        'Inter.-Adv. / Inter.-Avancé / Mittel-Schwer / 中上級 / 中高级 / Inter.-Avanz. / Inter.-Avanç. / Inter.-Avanz. / 중상급',
+    ),
+    level(7, 'Advanced / Avancé / Schwer / 上級 / 高级 / Avanzado / Avançado / Avanzato / 상급'),
+];
+
+const style = (id, name, tags) => ({
+    id,
+    name: term(name),
+    tags: Object.entries(tags).map(([slug, text], i) => ({ id: 10 * id + i + 1, slug, name: term(text) })),
+});
+
+export const STYLES = [
+    style(1, 'Classical / Classique / Klassik / クラシック / 古典 / Clásica / Clássica / Classica / 클래식', {
+        baroque: 'Baroque / Baroque / Barock',
+        'classical-era': 'Classical era / Classicisme / Wiener Klassik',
+        romantic: 'Romantic / Romantique / Romantik',
+        opera: 'Opera / Opéra / Oper',
+    }),
+    style(2, 'Folk / Folk / Volksmusik / 民謡 / 民谣 / Folclore / Folclore / Folk / 민요', {
+        'folk-song': 'Folk songs / Chansons populaires / Volkslieder',
+        hymn: 'Hymns / Cantiques / Kirchenlieder',
+    }),
+    style(3, 'Jazz / Jazz / Jazz / ジャズ / 爵士 / Jazz / Jazz / Jazz / 재즈', {
+        ragtime: 'Ragtime',
+        'new-orleans': 'New Orleans',
+    }),
+    style(4, 'Christmas / Noël / Weihnachten / クリスマス / 圣诞 / Navidad / Natal / Natale / 크리스마스', {
+        christmas: 'Carols / Chants de Noël / Weihnachtslieder',
+    }),
+    style(5, 'Children / Enfants / Kinder / 童謡 / 儿歌 / Infantil / Infantil / Bambini / 동요', {
+        nursery: 'Nursery rhymes / Comptines / Kinderlieder',
+    }),
+    style(6, 'Studies / Études / Übungen / 練習曲 / 练习曲 / Estudios / Estudos / Studi / 연습곡', {
+        technique: 'Scales and arpeggios / Gammes et arpèges / Tonleitern und Arpeggien',
+        theory: 'Music theory / Solfège / Musiktheorie',
+    }),
+];
+
+export const FEATURE = { separateHands: 1, multitrack: 13, transposition: 14, noteNames: 22, recognition: 23 };
+export const FEATURE_NAMES = {
+    1: 'Separate hands',
+    13: 'Multitrack',
+    14: 'Transposition',
+    22: 'Note names',
+    23: 'Note Recognition',
+};
+
+export const TRACK = {
+    withMelody: term(
+        'With the melody / Avec la mélodie / Mit Melodie / メロディー付き / 带旋律 / Con la melodía / Com a melodia / Con la melodia / 멜로디 포함',
+    ),
+    backing: term(
+        'Accompaniment only / Accompagnement seul / Nur Begleitung / 伴奏のみ / 仅伴奏 / Solo acompañamiento / Só acompanhamento / Solo accompagnamento / 반주만',
+    ),
+    solo: term(
+        'Piano solo / Piano seul / Klavier solo / ピアノ・ソロ / 钢琴独奏 / Piano solo / Piano solo / Pianoforte solo / 피아노 솔로',
+    ),
+    slow: term(
+        'Slow practice / Travail lent / Langsam üben / ゆっくり練習 / 慢速练习 / Práctica lenta / Estudo lento / Studio lento / 느린 연습',
+    ),
+    concert: term(
+        'Concert performance / Version de concert / Konzertfassung / 演奏会版 / 音乐会版 / Versión de concierto / Versão de concerto / Versione da concerto / 연주회 버전',
+    ),
+    right: term(
+        'Right hand / Main droite / Rechte Hand / 右手 / 右手 / Mano derecha / Mão direita / Mano destra / 오른손',
+    ),
+    left: term(
+        'Left hand / Main gauche / Linke Hand / 左手 / 左手 / Mano izquierda / Mão esquerda / Mano sinistra / 왼손',
+    ),
+    melody: term('Melody / Mélodie / Melodie / メロディー / 旋律 / Melodía / Melodia / Melodia / 멜로디'),
+    guitar: term('Guitar / Guitare / Gitarre / ギター / 吉他 / Guitarra / Violão / Chitarra / 기타'),
+    bass: term('Bass / Basse / Bass / ベース / 贝斯 / Bajo / Baixo / Basso / 베이스'),
+    drums: term('Drums / Batterie / Schlagzeug / ドラム / 鼓 / Batería / Bateria / Batteria / 드럼'),
+    exercise: term('Exercise / Exercice / Übung / 練習 / 练习 / Ejercicio / Exercício / Esercizio / 연습'),
+    beat: term(
+        'Beat only / Pulsation seule / Nur Puls / 拍のみ / 仅节拍 / Solo el pulso / Só a pulsação / Solo la pulsazione / 박자만',
+    ),
+};

@@ -1,0 +1,117 @@
+// Covers, banners and the poster.
+import { engrave } from './engrave.js';
+import { ffmpeg } from './files.js';
+import { rasterise } from './raster.js';
+import { element, escape } from './xml.js';
+
+const GRADIENTS = [
+    ['#E4572E', '#B3204D'],
+    ['#1B998B', '#14586A'],
+    ['#5B5BD6', '#2E2A78'],
+    ['#5C9E3B', '#1F5C45'],
+    ['#D9932A', '#9E4A1A'],
+    ['#3D87CC', '#27408F'],
+    ['#A4469B', '#55216E'],
+    ['#E0527E', '#8A1C5A'],
+    ['#2FA3B8', '#1D4E89'],
+    ['#8C6A4F', '#4A2F2A'],
+    ['#56657F', '#232A3D'],
+];
+const BANNER_GRADIENTS = [
+    ['#2A1640', '#DF036F'],
+    ['#0F3443', '#1B998B'],
+    ['#1E1B52', '#5B5BD6'],
+    ['#4A1420', '#E4572E'],
+];
+
+export const label = (text, x, y, size, more = {}) =>
+    element('text', { x, y, 'font-size': size, 'font-family': 'Inter', fill: '#fff', ...more }, escape(text));
+
+function background(width, height, [from, to], direction) {
+    const gradient = element(
+        'linearGradient',
+        { id: 'fill', ...direction },
+        element('stop', { 'stop-color': from }),
+        element('stop', { offset: 1, 'stop-color': to }),
+    );
+    return gradient + element('rect', { width, height, fill: 'url(#fill)' });
+}
+
+const rings = (cx, cy, step) =>
+    [1.6, 3.3, 5].map((n) =>
+        element('circle', {
+            cx,
+            cy,
+            r: n * step,
+            fill: 'none',
+            stroke: '#fff',
+            'stroke-opacity': 0.24,
+            'stroke-width': 0.86 * step,
+        }),
+    );
+
+function wrap(text, columns) {
+    return text.split(' ').reduce((lines, word) => {
+        const joined = `${lines.at(-1)} ${word}`;
+        return lines.length && joined.length <= columns ? [...lines.slice(0, -1), joined] : [...lines, word];
+    }, []);
+}
+
+const heading = (text, x, y, size, columns) =>
+    wrap(text, columns).map((line, i) =>
+        label(line, x, y + i * size * 1.16, size, { 'font-family': 'Noto Serif Display', 'font-weight': 700 }),
+    );
+
+const writeJpeg = (path, width, height, content) =>
+    ffmpeg(
+        ['-f', 'png_pipe', '-i', 'pipe:0', '-q:v', 3, '-pix_fmt', 'yuvj420p', '-flags:v', '+bitexact'],
+        path,
+        rasterise(width, height, content).asPng(),
+    );
+
+/** A cover without a title is the placeholder. The bottom left corner stays free for the level's badge. */
+export function writeCover({ path, title, colour }) {
+    const content = title
+        ? heading(title, 38, 94, 62, 13)
+        : label('𝄞', 60, 250, 150, { 'font-family': 'Noto Music', 'fill-opacity': 0.85 });
+    writeJpeg(path, 512, 512, [
+        background(512, 512, GRADIENTS.at(colour % GRADIENTS.length), { x2: 0.55, y2: 1 }),
+        rings(470, 480, 50),
+        content,
+    ]);
+}
+
+const faintMusic = (music, x, y, zoom) =>
+    element(
+        'g',
+        { transform: `translate(${x} ${y}) scale(${zoom})`, color: '#fff', opacity: 0.4 },
+        engrave(music).lines[0].drawing,
+    );
+
+function button(text, x, y, width) {
+    return [
+        element('rect', { x, y, width, height: 60, rx: 30, fill: '#fff' }),
+        label(text, x + width / 2, y + 38, 22, { fill: '#1C1B20', 'font-weight': 700, 'text-anchor': 'middle' }),
+    ];
+}
+
+export function writeBanner({ path, title, subtitle, action, music, colour }) {
+    writeJpeg(path, 1824, 258, [
+        background(1824, 258, BANNER_GRADIENTS[colour], { x2: 1, y2: 0.05 }),
+        faintMusic(music, 900, -4, 0.95),
+        label(title, 54, 82, 42, { 'font-weight': 700 }),
+        label(subtitle, 54, 122, 23, { 'fill-opacity': 0.9 }),
+        button(action, 54, 154, 280),
+    ]);
+}
+
+export function writePoster({ path, title, subtitle, action, music }) {
+    writeJpeg(path, 900, 1200, [
+        background(900, 1200, BANNER_GRADIENTS[0], { x2: 0.4, y2: 1 }),
+        rings(840, 1150, 80),
+        faintMusic(music, 20, 440, 1.2),
+        heading(title, 70, 180, 100, 12),
+        label(subtitle, 70, 380, 34),
+        button(action, 70, 1060, 280),
+    ]);
+}
