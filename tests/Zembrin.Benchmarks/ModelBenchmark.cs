@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Parsing;
 using static System.FormattableString;
@@ -10,6 +9,7 @@ public sealed class ModelBenchmark : Benchmark
 {
     private const int NotesPerMeasure = 8;
     private const int MeasuresPerLine = 4;
+    private const int NotesInAll = 400_000;
 
     public override string Name => "model";
 
@@ -29,14 +29,12 @@ public sealed class ModelBenchmark : Benchmark
         var xml =
             $"""<partition tempo="120">{string.Concat(Enumerable.Range(0, measures).Select(WriteMeasure))}</partition>""";
         var heights = Enumerable.Repeat(300f, measures / MeasuresPerLine + 1).ToList();
-        var times = new List<double>();
-        while (times.Count < 400_000 / notes)
-        {
-            var start = Stopwatch.GetTimestamp();
+
+        // The same number of notes in all for every size, in processor time: a long run is interrupted more often.
+        var start = Environment.CpuUsage.TotalTime;
+        for (var parsed = 0; parsed < NotesInAll; parsed += notes)
             XMLParser.GetPartitionWithXMLData(xml, [new(1, "Piano", 1)], 4, Instrument.Piano, heights, 1536);
-            times.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds / notes);
-        }
-        return times.Order().ElementAt(times.Count / 2);
+        return (Environment.CpuUsage.TotalTime - start).TotalMicroseconds / NotesInAll;
     }
 
     // Ties that never end, octave shifts and rests: all that makes a parser search.

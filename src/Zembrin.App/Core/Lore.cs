@@ -1,3 +1,4 @@
+using Zembrin.App.Cloud;
 using Zembrin.Engine;
 using Zembrin.Engine.Files;
 using Zembrin.Engine.Platform;
@@ -36,6 +37,7 @@ public sealed partial class Lore : LazySingleton<Lore>
     private async Task Start()
     {
         ZembrinLogger.Initialize();
+        ZemRequest.ResetStaticMembers();
         ZemDebug.Log(
             $"Device model: {Device.Model}, name: {Device.Name}, OS: {Device.OperatingSystem}, "
                 + $"screen width: {Display.Width}, data folder: {DataFolder.App}, memory: {Device.MemoryMegabytes} MB"

@@ -56,6 +56,10 @@ public sealed class ServiceSettings
     public string UnifiedProjectToken { get; set; } = "00000000000000000000000000000001";
     public string UnifiedTestProjectToken { get; set; } = "00000000000000000000000000000002";
     public string AttributionDevKey { get; set; } = "";
+    public string SupportTicketAction { get; set; } = "iCreateZendeskTicket";
+
+    /// <summary>Where shared links point: a page that opens the app, or else sends the visitor on to "af_web_dp".</summary>
+    public string ShareLinkBase { get => field ?? SiteUrl + "/link"; set; }
 
     /// <summary>The web service of the configured environment.</summary>
     [JsonIgnore]

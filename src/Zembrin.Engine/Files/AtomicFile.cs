@@ -15,26 +15,53 @@ public static class AtomicFile
     /// <param name="write">Fills the stream and may close it. If it throws, the old file stays.</param>
     public static void Write(string path, Action<Stream> write)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        DataFolder.CreatePrivate(folder);
+        using var draft = new Draft(path);
+        write(draft.Stream);
+        draft.Commit();
+    }
 
-        // A name of its own, so that two writers of one file cannot mix their bytes.
-        var temporary = Path.Combine(folder, $"{Guid.NewGuid():N}.tmp");
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.ReadWrite };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        try
+    /// <inheritdoc cref="Write"/>
+    public static async Task WriteAsync(string path, Func<Stream, Task> write)
+    {
+        using var draft = new Draft(path);
+        await write(draft.Stream);
+        draft.Commit();
+    }
+
+    /// <summary>The temporary file. Disposed without a commit, it leaves nothing behind.</summary>
+    private sealed class Draft : IDisposable
+    {
+        private readonly string path;
+        private readonly string temporary;
+
+        public Draft(string path)
         {
-            using (var stream = new FileStream(temporary, options))
-                write(stream);
+            this.path = path;
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            DataFolder.CreatePrivate(folder);
+
+            // A name of its own, so that two writers of one file cannot mix their bytes.
+            temporary = Path.Combine(folder, $"{Guid.NewGuid():N}.tmp");
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.ReadWrite };
+            if (!OperatingSystem.IsWindows())
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            Stream = new FileStream(temporary, options);
+        }
+
+        public FileStream Stream { get; }
+
+        public void Commit()
+        {
+            Stream.Dispose();
             using (var written = File.OpenHandle(temporary, FileMode.Open, FileAccess.Write))
                 RandomAccess.FlushToDisk(written);
             File.Move(temporary, path, overwrite: true);
         }
-        catch
+
+        public void Dispose()
         {
-            File.Delete(temporary);
-            throw;
+            try { Stream.Dispose(); }
+            finally { File.Delete(temporary); }
         }
     }
 }
