@@ -1,7 +1,13 @@
 namespace Zembrin.App.Accounts;
 
 /// <summary>Who vouches for a login. <see cref="Zembrin"/> is e-mail and password.</summary>
-public enum SocialPlatform { Zembrin, Google, Facebook, Apple }
+public enum SocialPlatform
+{
+    Zembrin,
+    Google,
+    Facebook,
+    Apple,
+}
 
 public static class SocialPlatformExtensions
 {

@@ -4,7 +4,10 @@ namespace Zembrin.App.Cloud;
 
 // The routes of the unified endpoint, by the part of the service that answers them.
 
-public static class AppApi { public const string GetSettings = "app/settings"; }
+public static class AppApi
+{
+    public const string GetSettings = "app/settings";
+}
 
 public static class AuthApi
 {
@@ -17,7 +20,10 @@ public static class AuthApi
     public const string RegisterSocial = "auth/register/social";
 }
 
-public static class CollectionApi { public static string Full(int collectionId) => Invariant($"collection/{collectionId}/full"); }
+public static class CollectionApi
+{
+    public static string Full(int collectionId) => Invariant($"collection/{collectionId}/full");
+}
 
 public static class JourneyApi
 {
@@ -30,7 +36,10 @@ public static class JourneyApi
     public const string MarkAwardAsShown = "practice/achievements-shown";
 }
 
-public static class MasterpieceApi { public static string Songs(int masterpieceId) => Invariant($"masterpiece/{masterpieceId}/songs"); }
+public static class MasterpieceApi
+{
+    public static string Songs(int masterpieceId) => Invariant($"masterpiece/{masterpieceId}/songs");
+}
 
 public static class SearchApi
 {
@@ -38,7 +47,10 @@ public static class SearchApi
     public const string Collections = "search/collections";
 }
 
-public static class SectionApi { public const string Banners = "section/banners"; }
+public static class SectionApi
+{
+    public const string Banners = "section/banners";
+}
 
 public static class SongApi
 {
@@ -47,7 +59,10 @@ public static class SongApi
     public static string Full(int songId) => Invariant($"song/{songId}/full");
 }
 
-public static class SuggestionAPI { public const string GetSuggestedTracks = "tracks/find"; }
+public static class SuggestionAPI
+{
+    public const string GetSuggestedTracks = "tracks/find";
+}
 
 public static class UserApi
 {

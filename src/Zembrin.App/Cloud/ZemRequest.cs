@@ -1,8 +1,8 @@
-using Zembrin.Engine;
-using Zembrin.App.Cloud.Results;
-using Zembrin.App.Cloud.Json;
-using Newtonsoft.Json;
 using System.Text;
+using Newtonsoft.Json;
+using Zembrin.App.Cloud.Json;
+using Zembrin.App.Cloud.Results;
+using Zembrin.Engine;
 
 namespace Zembrin.App.Cloud;
 
@@ -15,7 +15,11 @@ public class ZemRequest : IDisposable
     public const int DefaultMaxNumberOfRetries = 3;
     public const int MaxCharacterLengthForLog = 5000;
 
-    private static readonly JsonSerializerSettings ReplySettings = new() { DateParseHandling = DateParseHandling.None, NullValueHandling = NullValueHandling.Ignore };
+    private static readonly JsonSerializerSettings ReplySettings = new()
+    {
+        DateParseHandling = DateParseHandling.None,
+        NullValueHandling = NullValueHandling.Ignore,
+    };
     private static int nextId;
 
     private readonly int id = nextId++;
@@ -43,7 +47,18 @@ public class ZemRequest : IDisposable
     /// <param name="maxRequestTime">Seconds for all attempts and the pauses between them.</param>
     /// <param name="extraDebug">A label for the log; the form's action by default.</param>
     /// <param name="checkStatusField">Whether the reply must be a JSON object whose status is no error.</param>
-    public ZemRequest(ZemRequestForm? form, string? url = "", double timeout = DefaultRequestTime, double maxRequestTime = DefaultTotalTimeout, string? extraDebug = "", bool skipTokenRefresh = false, bool checkStatusField = true, int maxRetries = DefaultMaxNumberOfRetries, bool autoStart = true, CancellationToken token = default)
+    public ZemRequest(
+        ZemRequestForm? form,
+        string? url = "",
+        double timeout = DefaultRequestTime,
+        double maxRequestTime = DefaultTotalTimeout,
+        string? extraDebug = "",
+        bool skipTokenRefresh = false,
+        bool checkStatusField = true,
+        int maxRetries = DefaultMaxNumberOfRetries,
+        bool autoStart = true,
+        CancellationToken token = default
+    )
     {
         this.url = string.IsNullOrWhiteSpace(url) ? ApiUtils.WebServiceUrl : url;
         this.timeout = timeout;
@@ -55,23 +70,26 @@ public class ZemRequest : IDisposable
         isWebServiceRequest = ApiUtils.IsWebServiceUrl(this.url);
         fields = form is null ? null : WithToken(new(form.Fields));
         cancellation = CancellationTokenSource.CreateLinkedTokenSource(token);
-        if (autoStart) SendRequest();
+        if (autoStart)
+            SendRequest();
     }
 
     public Task SendTask { get; private set; } = Task.CompletedTask;
 
-/// <summary>Whether the transfer succeeded and the reply passed its check.</summary>
+    /// <summary>Whether the transfer succeeded and the reply passed its check.</summary>
     public bool IsSuccessful { get; private set; }
-    public TransferResult Result => !SendTask.IsCompleted ? TransferResult.InProgress : transfer?.Result ?? TransferResult.ConnectionError;
+    public TransferResult Result =>
+        !SendTask.IsCompleted ? TransferResult.InProgress : transfer?.Result ?? TransferResult.ConnectionError;
     public string Error => string.IsNullOrWhiteSpace(customError) ? transfer?.Error ?? "Unknown error" : customError;
     public byte[]? RawData => transfer?.Body;
     public virtual string Response => RawData is null ? "" : Encoding.UTF8.GetString(RawData).TrimStart('\uFEFF');
 
-/// <summary>The reply with the service's markup and typography cleaned away.</summary>
+    /// <summary>The reply with the service's markup and typography cleaned away.</summary>
     public virtual string FixedResponse => fixedResponse ?? Repair(Response);
 
-/// <summary>Empty unless logging is verbose, and never holding a credential.</summary>
-    public virtual string ResponseForLogging => VerboseLogger.IsVerbose ? Credentials.MaskReply(FixedResponse).Truncate(MaxCharacterLengthForLog) ?? "" : "";
+    /// <summary>Empty unless logging is verbose, and never holding a credential.</summary>
+    public virtual string ResponseForLogging =>
+        VerboseLogger.IsVerbose ? Credentials.MaskReply(FixedResponse).Truncate(MaxCharacterLengthForLog) ?? "" : "";
     public TimeSpan RequestDuration => TimeSpan.FromSeconds(Elapsed);
 
     protected string UrlForLogging => Credentials.MaskUrl(url);
@@ -82,17 +100,20 @@ public class ZemRequest : IDisposable
 
     public static void ResetStaticMembers() => (nextId, TokenRefresh.State) = (0, TokenRefreshState.NotRefreshed);
 
-/// <summary>Starts a request that was made without starting.</summary>
+    /// <summary>Starts a request that was made without starting.</summary>
     public void SendRequest() => SendTask = TrySend(cancellation.Token);
 
-/// <summary>The reply as a record, even when its status reports a failure. Null when there is none or it is unreadable.</summary>
-    public T? ParseResponse<T>() where T : class
+    /// <summary>The reply as a record, even when its status reports a failure. Null when there is none or it is unreadable.</summary>
+    public T? ParseResponse<T>()
+        where T : class
     {
-        if (string.IsNullOrWhiteSpace(FixedResponse)) return null;
+        if (string.IsNullOrWhiteSpace(FixedResponse))
+            return null;
         try
         {
             var record = JsonConvert.DeserializeObject<T>(FixedResponse, ReplySettings);
-            if (!IsTransferred && record is BasicResult { Success: true } result) result.Success = false;
+            if (!IsTransferred && record is BasicResult { Success: true } result)
+                result.Success = false;
             return record;
         }
         catch (Exception exception) when (ReadOnlyConverter<T>.IsBadValue(exception))
@@ -102,21 +123,26 @@ public class ZemRequest : IDisposable
         }
     }
 
-/// <summary>Cancels the request if it is still running. Its outcome stays readable.</summary>
+    /// <summary>Cancels the request if it is still running. Its outcome stays readable.</summary>
     public void Dispose()
     {
-        if (isDisposed) return;
+        if (isDisposed)
+            return;
         isDisposed = true;
         cancellation.Cancel();
         cancellation.Dispose();
     }
 
-/// <summary>Takes in the body of a good reply, on a pool thread. Throwing fails the attempt.</summary>
-    protected virtual async Task<byte[]?> ReadBody(HttpContent content, CancellationToken token) => await content.ReadAsByteArrayAsync(token);
+    /// <summary>Takes in the body of a good reply, on a pool thread. Throwing fails the attempt.</summary>
+    protected virtual async Task<byte[]?> ReadBody(HttpContent content, CancellationToken token) =>
+        await content.ReadAsByteArrayAsync(token);
 
     private static string Repair(string reply)
     {
-        try { return TextEncodingHelper.FixCharacterEncoding(reply); }
+        try
+        {
+            return TextEncodingHelper.FixCharacterEncoding(reply);
+        }
         catch (Exception exception)
         {
             ZemDebug.LogError($"ExtractFixedResponse exception: {exception.Message}");
@@ -127,9 +153,12 @@ public class ZemRequest : IDisposable
     // The login token goes to the web service and nowhere else, even if a model has put it in the form.
     private OrderedDictionary<string, string> WithToken(OrderedDictionary<string, string> form)
     {
-        if (RequestContext.Token is not { } token) return form;
-        if (isWebServiceRequest) form["token"] = token;
-        else if (form.GetValueOrDefault("token") == token) form.Remove("token");
+        if (RequestContext.Token is not { } token)
+            return form;
+        if (isWebServiceRequest)
+            form["token"] = token;
+        else if (form.GetValueOrDefault("token") == token)
+            form.Remove("token");
         return form;
     }
 
@@ -140,13 +169,15 @@ public class ZemRequest : IDisposable
         try
         {
             await Send(token);
-            if (RawData is not null) fixedResponse = await Background.Run(() => Repair(Response), token);
+            if (RawData is not null)
+                fixedResponse = await Background.Run(() => Repair(Response), token);
             token.ThrowIfCancellationRequested();
         }
         catch (Exception exception)
         {
             customError = exception.Message;
-            if (exception is OperationCanceledException) throw;
+            if (exception is OperationCanceledException)
+                throw;
             Report(exception);
         }
         finally
@@ -160,7 +191,8 @@ public class ZemRequest : IDisposable
     {
         token.ThrowIfCancellationRequested();
         ThrowIfOffline();
-        if (!skipTokenRefresh) await TokenRefresh.RefreshToken(timeout, token);
+        if (!skipTokenRefresh)
+            await TokenRefresh.RefreshToken(timeout, token);
 
         for (var retry = 0; retry <= maxRetries; retry++)
         {
@@ -170,14 +202,20 @@ public class ZemRequest : IDisposable
                 ThrowIfOffline();
                 ZemDebug.Log($"Retrying request ({retry}/{maxRetries}): {DebugText}");
             }
-            if (Elapsed >= maxRequestTime && maxRequestTime > 0) throw OutOfTime();
+            if (Elapsed >= maxRequestTime && maxRequestTime > 0)
+                throw OutOfTime();
 
-            var seconds = Math.Min((int)(timeout * (1 << retry)), Math.Max((int)Math.Round(maxRequestTime - Elapsed, MidpointRounding.AwayFromZero), 1));
+            var seconds = Math.Min(
+                (int)(timeout * (1 << retry)),
+                Math.Max((int)Math.Round(maxRequestTime - Elapsed, MidpointRounding.AwayFromZero), 1)
+            );
             transfer = await Transfer.Run(url, fields, ReadBody, seconds, token);
-            if (IsTransferred) return;
+            if (IsTransferred)
+                return;
 
             ZemDebug.LogWarning($"Request failed: {transfer.Error} | {DebugText}");
-            if (Elapsed < maxRequestTime - 0.001) continue;
+            if (Elapsed < maxRequestTime - 0.001)
+                continue;
             ReportServerUnreachableIfConnectionFailed();
             throw OutOfTime();
         }
@@ -191,30 +229,47 @@ public class ZemRequest : IDisposable
 
     private void ThrowIfOffline()
     {
-        if (isWebServiceRequest && !Lore.NetworkManager.IsInternetAvailable) throw new InternetNotAvailableException();
+        if (isWebServiceRequest && !Lore.NetworkManager.IsInternetAvailable)
+            throw new InternetNotAvailableException();
     }
 
     private void ReportServerUnreachableIfConnectionFailed()
     {
-        if (isWebServiceRequest && transfer?.Result == TransferResult.ConnectionError) Lore.NetworkManager.ReportServerUnreachable();
+        if (isWebServiceRequest && transfer?.Result == TransferResult.ConnectionError)
+            Lore.NetworkManager.ReportServerUnreachable();
     }
 
     private void LogConnectionFailed()
     {
-        if (!Lore.NetworkManager.IsInternetAvailable) return;
-        var body = RawData is { Length: > 0 } ? $"\nText: {Credentials.MaskReply(Encoding.UTF8.GetString(RawData)).Truncate(MaxCharacterLengthForLog, "... [Truncated]")}" : "";
-        ZemDebug.LogWarning($"Request: {id} {label}".TrimEnd() + $"\nConnection Failed: {UrlForLogging}\nError: {transfer?.Error}{body}");
+        if (!Lore.NetworkManager.IsInternetAvailable)
+            return;
+        var body = RawData is { Length: > 0 }
+            ? $"\nText: {Credentials.MaskReply(Encoding.UTF8.GetString(RawData)).Truncate(MaxCharacterLengthForLog, "... [Truncated]")}"
+            : "";
+        ZemDebug.LogWarning(
+            $"Request: {id} {label}".TrimEnd() + $"\nConnection Failed: {UrlForLogging}\nError: {transfer?.Error}{body}"
+        );
     }
 
     private static void Report(Exception exception)
     {
         switch (exception)
         {
-            case TokenRejectedException rejection: TokenRefresh.HandleRejection(rejection); break;
-            case InternetNotAvailableException: VerboseLogger.LogWarning($"Failed to send request due to internet connection: {exception.Message}"); break;
-            case TimeoutException: VerboseLogger.LogWarning($"Failed to send request due to timeout, {exception.Message}"); break;
-            case InvalidOperationException: ZemDebug.LogWarning($"Failed to send request due to invalid operation: {exception.Message}"); break;
-            default: ZemDebug.LogException(exception); break;
+            case TokenRejectedException rejection:
+                TokenRefresh.HandleRejection(rejection);
+                break;
+            case InternetNotAvailableException:
+                VerboseLogger.LogWarning($"Failed to send request due to internet connection: {exception.Message}");
+                break;
+            case TimeoutException:
+                VerboseLogger.LogWarning($"Failed to send request due to timeout, {exception.Message}");
+                break;
+            case InvalidOperationException:
+                ZemDebug.LogWarning($"Failed to send request due to invalid operation: {exception.Message}");
+                break;
+            default:
+                ZemDebug.LogException(exception);
+                break;
         }
     }
 
@@ -226,12 +281,15 @@ public class ZemRequest : IDisposable
             return false;
         }
 
-        if (!IsTransferred) return Fail($"Request failed with error {Error}");
-        if (Response == "token needed") return Fail("Token needed");
+        if (!IsTransferred)
+            return Fail($"Request failed with error {Error}");
+        if (Response == "token needed")
+            return Fail("Token needed");
 
         if (checkStatusField)
         {
-            if (ParseResponse<BasicResult>() is not { } result) return Fail($"Failed to parse basic result, status field missing. {ResponseForLogging}");
+            if (ParseResponse<BasicResult>() is not { } result)
+                return Fail($"Failed to parse basic result, status field missing. {ResponseForLogging}");
             if (result.Status is ResponseCode.Error or ResponseCode.AuthError)
             {
                 customError = result.SystemErrorMessage;

@@ -22,16 +22,19 @@ public sealed class ZemRequestForm
         return this;
     }
 
-    public ZemRequestForm AddField(string name, int value) => AddField(name, value.ToString(CultureInfo.InvariantCulture));
+    public ZemRequestForm AddField(string name, int value) =>
+        AddField(name, value.ToString(CultureInfo.InvariantCulture));
 
-/// <summary>As "1" or "0", or literally as "True" or "False".</summary>
-    public ZemRequestForm AddField(string name, bool value, bool isLiteral = false) => isLiteral ? AddField(name, value.ToString()) : AddField(name, value ? 1 : 0);
+    /// <summary>As "1" or "0", or literally as "True" or "False".</summary>
+    public ZemRequestForm AddField(string name, bool value, bool isLiteral = false) =>
+        isLiteral ? AddField(name, value.ToString()) : AddField(name, value ? 1 : 0);
 
-/// <summary>Adds nothing for null.</summary>
+    /// <summary>Adds nothing for null.</summary>
     public ZemRequestForm AddOptionalField(string name, string? value) => value is null ? this : AddField(name, value);
 
-    public ZemRequestForm AddFieldJoined<T>(string name, IEnumerable<T> values, string separator = "|") => AddField(name, string.Join(separator, values.Select(value => Invariant($"{value}"))));
+    public ZemRequestForm AddFieldJoined<T>(string name, IEnumerable<T> values, string separator = "|") =>
+        AddField(name, string.Join(separator, values.Select(value => Invariant($"{value}"))));
 
-/// <summary>A line for each field, for the log. Credentials are masked.</summary>
+    /// <summary>A line for each field, for the log. Credentials are masked.</summary>
     public string Serialize() => Credentials.Describe(fields);
 }

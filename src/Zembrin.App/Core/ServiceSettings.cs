@@ -59,7 +59,11 @@ public sealed class ServiceSettings
     public string SupportTicketAction { get; set; } = "iCreateZendeskTicket";
 
     /// <summary>Where shared links point: a page that opens the app, or else sends the visitor on to "af_web_dp".</summary>
-    public string ShareLinkBase { get => field ?? SiteUrl + "/link"; set; }
+    public string ShareLinkBase
+    {
+        get => field ?? SiteUrl + "/link";
+        set;
+    }
 
     /// <summary>The web service of the configured environment.</summary>
     [JsonIgnore]

@@ -7,5 +7,6 @@ public static class FolderNodeUtils
 
     public static string GetShortFolderName(string? folderName) => GetShortFolderNames(folderName).LastOrDefault("");
 
-    public static string[] GetShortFolderNames(string? folderName) => folderName?.Split(Separator, StringSplitOptions.RemoveEmptyEntries) ?? [];
+    public static string[] GetShortFolderNames(string? folderName) =>
+        folderName?.Split(Separator, StringSplitOptions.RemoveEmptyEntries) ?? [];
 }

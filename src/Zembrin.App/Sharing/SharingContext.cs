@@ -1,4 +1,8 @@
 namespace Zembrin.App.Sharing;
 
 /// <summary>What is being shared.</summary>
-public enum SharingContext { Annotations, Recording }
+public enum SharingContext
+{
+    Annotations,
+    Recording,
+}

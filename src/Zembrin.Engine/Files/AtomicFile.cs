@@ -60,8 +60,14 @@ public static class AtomicFile
 
         public void Dispose()
         {
-            try { Stream.Dispose(); }
-            finally { File.Delete(temporary); }
+            try
+            {
+                Stream.Dispose();
+            }
+            finally
+            {
+                File.Delete(temporary);
+            }
         }
     }
 }

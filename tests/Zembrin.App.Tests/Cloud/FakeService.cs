@@ -1,20 +1,21 @@
-using Zembrin.Engine;
-using Zembrin.Engine.Hosting;
 using System.Collections.Concurrent;
 using System.Collections.Specialized;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
-using System.Web;
-using System.Globalization;
 using System.Text;
+using System.Web;
+using Zembrin.Engine;
+using Zembrin.Engine.Hosting;
 
 namespace Zembrin.App.Tests.Cloud;
 
 /// <summary>An HTTP server on the loopback address that answers as a test tells it to, well or badly.</summary>
 public sealed class FakeService : IDisposable
 {
-/// <summary>Answers that are no reply at all.</summary>
-    public const string Silence = "<silence>", Reset = "<reset>";
+    /// <summary>Answers that are no reply at all.</summary>
+    public const string Silence = "<silence>",
+        Reset = "<reset>";
 
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stopped = new();
@@ -28,17 +29,18 @@ public sealed class FakeService : IDisposable
     public string Url => $"http://{listener.LocalEndpoint}";
     public ConcurrentQueue<Call> Calls { get; } = [];
 
-/// <summary>Gives the body of the reply, or all of it when it starts with "HTTP/".</summary>
+    /// <summary>Gives the body of the reply, or all of it when it starts with "HTTP/".</summary>
     public Func<Call, string> Answer { get; set; } = _ => """{"status":1}""";
 
-/// <summary>Starts the app against a new service.</summary>
+    /// <summary>Starts the app against a new service.</summary>
     public static void Run(Func<FakeService, HeadlessHost, Task> test)
     {
         using var service = new FakeService();
         TestApp.Run(host => test(service, host), new() { ServiceUrl = service.Url });
     }
 
-    public static string Http(int status, string body, int missingBytes = 0) => $"HTTP/1.1 {status} Status\r\nConnection: close\r\nContent-Length: {Encoding.UTF8.GetByteCount(body) + missingBytes}\r\n\r\n{body}";
+    public static string Http(int status, string body, int missingBytes = 0) =>
+        $"HTTP/1.1 {status} Status\r\nConnection: close\r\nContent-Length: {Encoding.UTF8.GetByteCount(body) + missingBytes}\r\n\r\n{body}";
 
     public void Dispose()
     {
@@ -48,7 +50,8 @@ public sealed class FakeService : IDisposable
 
     private async Task Accept()
     {
-        while (true) _ = Serve(await listener.AcceptSocketAsync(stopped.Token));
+        while (true)
+            _ = Serve(await listener.AcceptSocketAsync(stopped.Token));
     }
 
     private async Task Serve(Socket socket)
@@ -59,17 +62,29 @@ public sealed class FakeService : IDisposable
         var body = Array.Empty<char>();
         while (await reader.ReadLineAsync() is { Length: > 0 } header)
         {
-            if (header.Split(": ") is ["Content-Length", var length]) body = new char[int.Parse(length, CultureInfo.InvariantCulture)];
+            if (header.Split(": ") is ["Content-Length", var length])
+                body = new char[int.Parse(length, CultureInfo.InvariantCulture)];
         }
-        if (body.Length > 0) await reader.ReadBlockAsync(body);
+        if (body.Length > 0)
+            await reader.ReadBlockAsync(body);
 
         var call = new Call(target, HttpUtility.ParseQueryString(new string(body)), Clock.RealTime);
         Calls.Enqueue(call);
         switch (Answer(call))
         {
-            case Silence: await Task.Delay(Timeout.Infinite, stopped.Token); break;
-            case Reset: socket.Close(timeout: 0); break;
-            case var reply: await socket.SendAsync(Encoding.UTF8.GetBytes(reply.StartsWith("HTTP/", StringComparison.Ordinal) ? reply : Http(200, reply))); break;
+            case Silence:
+                await Task.Delay(Timeout.Infinite, stopped.Token);
+                break;
+            case Reset:
+                socket.Close(timeout: 0);
+                break;
+            case var reply:
+                await socket.SendAsync(
+                    Encoding.UTF8.GetBytes(
+                        reply.StartsWith("HTTP/", StringComparison.Ordinal) ? reply : Http(200, reply)
+                    )
+                );
+                break;
         }
     }
 
@@ -77,7 +92,7 @@ public sealed class FakeService : IDisposable
     {
         public string Action => Form["action"] ?? Target.Split("?action=")[^1];
 
-/// <summary>The named fields, joined with blanks. A missing one shows as "-".</summary>
+        /// <summary>The named fields, joined with blanks. A missing one shows as "-".</summary>
         public string Fields(params string[] names) => string.Join(' ', names.Select(name => Form[name] ?? "-"));
     }
 }

@@ -1,108 +1,149 @@
 using Zembrin.App.Accounts;
-using Zembrin.App.Core;
-using Zembrin.App.Cloud.Services;
-using Zembrin.Engine;
 using Zembrin.App.Cloud;
-using Zembrin.Engine.Files;
 using Zembrin.App.Cloud.Models;
+using Zembrin.App.Cloud.Services;
+using Zembrin.App.Core;
+using Zembrin.Engine;
+using Zembrin.Engine.Files;
 using Zembrin.Engine.Hosting;
 
 namespace Zembrin.App.Tests.Cloud;
 
 public class RequestTests
 {
-    private const string OldToken = "old-7f3a9", NewToken = "new-c41d8";
+    private const string OldToken = "old-7f3a9",
+        NewToken = "new-c41d8";
 
-    public static TheoryData<string, bool> BadAnswers => new()
-    {
-        { FakeService.Reset, false },
-        { FakeService.Http(200, """{"status":1}""", missingBytes: 9), false },
-        { "HTTP/nonsense\r\n\r\n", false },
-        { FakeService.Http(500, """{"status":1}"""), true },
-        { """{"status":1,"sections":[""", true },
-        { "[1]", true },
-        { "", true },
-        { "token needed", true },
-        { """{"status":-2}""", true },
-    };
+    public static TheoryData<string, bool> BadAnswers =>
+        new()
+        {
+            { FakeService.Reset, false },
+            { FakeService.Http(200, """{"status":1}""", missingBytes: 9), false },
+            { "HTTP/nonsense\r\n\r\n", false },
+            { FakeService.Http(500, """{"status":1}"""), true },
+            { """{"status":1,"sections":[""", true },
+            { "[1]", true },
+            { "", true },
+            { "token needed", true },
+            { """{"status":-2}""", true },
+        };
 
     [Theory]
     [MemberData(nameof(BadAnswers))]
-    public void A_bad_answer_is_a_failed_result_and_only_a_lost_connection_means_offline(string answer, bool staysOnline) => FakeService.Run(async (service, host) =>
-    {
-        host.ExpectError("ParseResponse exception");
-        service.Answer = _ => answer;
+    public void A_bad_answer_is_a_failed_result_and_only_a_lost_connection_means_offline(
+        string answer,
+        bool staysOnline
+    ) =>
+        FakeService.Run(
+            async (service, host) =>
+            {
+                host.ExpectError("ParseResponse exception");
+                service.Answer = _ => answer;
 
-        Assert.False(await SongService.RemoveSongFromWishlist(7));
-        Assert.Equal(staysOnline, Lore.NetworkManager.IsInternetAvailable);
-        Assert.False(await DiscoverService.GetQuickSections() is { Success: true });
-    });
+                Assert.False(await SongService.RemoveSongFromWishlist(7));
+                Assert.Equal(staysOnline, Lore.NetworkManager.IsInternetAvailable);
+                Assert.False(await DiscoverService.GetQuickSections() is { Success: true });
+            }
+        );
 
     [Theory]
     [InlineData(FakeService.Silence, new[] { 0, 6, 18, 42 }, 45, "Max request time exceeded")]
-    [InlineData("HTTP/1.1 503 Busy\r\nContent-Length: 0\r\nConnection: close\r\n\r\n", new[] { 0, 1, 3, 7 }, 7, "Max number of request restarts")]
-    public void Attempts_back_off_on_the_engine_clock(string answer, int[] starts, int end, string error) => FakeService.Run(async (service, _) =>
-    {
-        await SongService.CheckSongRating(7);
-        service.Calls.Clear();
-        service.Answer = _ => answer;
-        if (answer == FakeService.Silence) Background.Patience = TimeSpan.FromSeconds(1);
+    [InlineData(
+        "HTTP/1.1 503 Busy\r\nContent-Length: 0\r\nConnection: close\r\n\r\n",
+        new[] { 0, 1, 3, 7 },
+        7,
+        "Max number of request restarts"
+    )]
+    public void Attempts_back_off_on_the_engine_clock(string answer, int[] starts, int end, string error) =>
+        FakeService.Run(
+            async (service, _) =>
+            {
+                await SongService.CheckSongRating(7);
+                service.Calls.Clear();
+                service.Answer = _ => answer;
+                if (answer == FakeService.Silence)
+                    Background.Patience = TimeSpan.FromSeconds(1);
 
-        var start = Clock.RealTime;
-        using var request = new ZemRequest(new ZemRequestForm("iAny"));
-        await request.SendTask;
+                var start = Clock.RealTime;
+                using var request = new ZemRequest(new ZemRequestForm("iAny"));
+                await request.SendTask;
 
-        Assert.Equal(starts, service.Calls.Select(call => (int)Math.Round(call.Time - start)));
-        Assert.Equal(end, request.RequestDuration.TotalSeconds, tolerance: 0.5);
-        Assert.StartsWith(error, request.Error);
-    });
-
-    [Fact]
-    public void Disposing_cancels_and_being_offline_stops_only_calls_to_the_service() => FakeService.Run(async (service, _) =>
-    {
-        using var elsewhere = new FakeService();
-        service.Answer = _ => FakeService.Silence;
-        var abandoned = new ZemRequest(new ZemRequestForm("iAny"));
-        abandoned.Dispose();
-        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => abandoned.SendTask);
-
-        Lore.NetworkManager.ReportServerUnreachable();
-        Assert.Null(await AuthService.Login("a@b.c", "pw"));
-        Assert.True(await new ZemRequest(new(), elsewhere.Url).ReadSuccess());
-        Assert.DoesNotContain(service.Calls, call => call.Action == AuthApi.Login);
-    });
+                Assert.Equal(starts, service.Calls.Select(call => (int)Math.Round(call.Time - start)));
+                Assert.Equal(end, request.RequestDuration.TotalSeconds, tolerance: 0.5);
+                Assert.StartsWith(error, request.Error);
+            }
+        );
 
     [Fact]
-    public void The_token_is_refreshed_once_goes_only_to_the_service_and_is_never_logged() => FakeService.Run(async (service, host) =>
-    {
-        using var elsewhere = new FakeService();
-        LogIn();
-        Lore.Config.Release.VerboseLogs = true;
-        service.Answer = _ => $$"""{"status":1,"token":"{{NewToken}}","authToken":"{{NewToken}}","secretAccessKey":"hunter2"}""";
+    public void Disposing_cancels_and_being_offline_stops_only_calls_to_the_service() =>
+        FakeService.Run(
+            async (service, _) =>
+            {
+                using var elsewhere = new FakeService();
+                service.Answer = _ => FakeService.Silence;
+                var abandoned = new ZemRequest(new ZemRequestForm("iAny"));
+                abandoned.Dispose();
+                await Assert.ThrowsAnyAsync<OperationCanceledException>(() => abandoned.SendTask);
 
-        await Task.WhenAll(UserService.GetUserInfo(), AuthService.Login("a@b.c", "hunter2"));
-        await AuthService.DeleteAccount("a@b.c");
-        await new GetSongModel().ToZembrinActionRequest(url: elsewhere.Url + "/?signature=hunter2").ReadSuccess();
-
-        Assert.Equal([true, false, false, false], service.Calls.Select(call => call.Action == AuthApi.RefreshAuthToken));
-        Assert.Equal(NewToken, service.Calls.Last().Form["token"]);
-        Assert.Null(Assert.Single(elsewhere.Calls).Form["token"]);
-        Assert.Contains(host.Log, entry => entry.Message.Contains("\"authToken\":\"***\""));
-        Assert.All([OldToken[^5..], NewToken[^5..], "hunter2", EncryptionUtils.ConvertEmailToSecret("a@b.c")], secret => Assert.DoesNotContain(host.Log, entry => entry.Message.Contains(secret)));
-    });
+                Lore.NetworkManager.ReportServerUnreachable();
+                Assert.Null(await AuthService.Login("a@b.c", "pw"));
+                Assert.True(await new ZemRequest(new(), elsewhere.Url).ReadSuccess());
+                Assert.DoesNotContain(service.Calls, call => call.Action == AuthApi.Login);
+            }
+        );
 
     [Fact]
-    public void A_rejected_token_fails_every_waiting_request_before_it_is_sent() => FakeService.Run(async (service, host) =>
-    {
-        LogIn();
-        service.Answer = _ => """{"status":-2,"error":"unknown"}""";
+    public void The_token_is_refreshed_once_goes_only_to_the_service_and_is_never_logged() =>
+        FakeService.Run(
+            async (service, host) =>
+            {
+                using var elsewhere = new FakeService();
+                LogIn();
+                Lore.Config.Release.VerboseLogs = true;
+                service.Answer = _ =>
+                    $$"""{"status":1,"token":"{{NewToken}}","authToken":"{{NewToken}}","secretAccessKey":"hunter2"}""";
 
-        var results = await Task.WhenAll(UserService.GetUserInfo(), UserService.GetUserInfo());
+                await Task.WhenAll(UserService.GetUserInfo(), AuthService.Login("a@b.c", "hunter2"));
+                await AuthService.DeleteAccount("a@b.c");
+                await new GetSongModel()
+                    .ToZembrinActionRequest(url: elsewhere.Url + "/?signature=hunter2")
+                    .ReadSuccess();
 
-        Assert.Equal(["Refresh Token Refresh Error: unknown", "Token refresh failed by another concurrent request. NotRefreshed"], results.Select(result => result!.SystemErrorMessage));
-        Assert.DoesNotContain(service.Calls, call => call.Action == UserApi.GetUserInfo);
-        Assert.Single(host.Log, entry => entry.Message.Contains("Token rejected"));
-    });
+                Assert.Equal(
+                    [true, false, false, false],
+                    service.Calls.Select(call => call.Action == AuthApi.RefreshAuthToken)
+                );
+                Assert.Equal(NewToken, service.Calls.Last().Form["token"]);
+                Assert.Null(Assert.Single(elsewhere.Calls).Form["token"]);
+                Assert.Contains(host.Log, entry => entry.Message.Contains("\"authToken\":\"***\""));
+                Assert.All(
+                    [OldToken[^5..], NewToken[^5..], "hunter2", EncryptionUtils.ConvertEmailToSecret("a@b.c")],
+                    secret => Assert.DoesNotContain(host.Log, entry => entry.Message.Contains(secret))
+                );
+            }
+        );
+
+    [Fact]
+    public void A_rejected_token_fails_every_waiting_request_before_it_is_sent() =>
+        FakeService.Run(
+            async (service, host) =>
+            {
+                LogIn();
+                service.Answer = _ => """{"status":-2,"error":"unknown"}""";
+
+                var results = await Task.WhenAll(UserService.GetUserInfo(), UserService.GetUserInfo());
+
+                Assert.Equal(
+                    [
+                        "Refresh Token Refresh Error: unknown",
+                        "Token refresh failed by another concurrent request. NotRefreshed",
+                    ],
+                    results.Select(result => result!.SystemErrorMessage)
+                );
+                Assert.DoesNotContain(service.Calls, call => call.Action == UserApi.GetUserInfo);
+                Assert.Single(host.Log, entry => entry.Message.Contains("Token rejected"));
+            }
+        );
 
     [Theory]
     [InlineData("HTTPS://API.ZEMBRIN.TEST:443/go/index.php", true)]
@@ -112,32 +153,51 @@ public class RequestTests
     [InlineData("https://api.zembrin.test:8443/", false)]
     [InlineData("http://api.zembrin.test/", false)]
     public void A_look_alike_address_is_not_the_service(string url, bool isTrusted) =>
-        HeadlessHost.Run(_ => Assert.Equal((isTrusted, isTrusted), (ApiUtils.IsWebServiceUrl(url), ApiUtils.IsZembrinWebsiteUrl(url))), new() { ServiceUrl = "https://api.zembrin.test" });
+        HeadlessHost.Run(
+            _ =>
+                Assert.Equal(
+                    (isTrusted, isTrusted),
+                    (ApiUtils.IsWebServiceUrl(url), ApiUtils.IsZembrinWebsiteUrl(url))
+                ),
+            new() { ServiceUrl = "https://api.zembrin.test" }
+        );
 
     [Theory]
     [InlineData(200, 0, "new")]
     [InlineData(200, 9, "mine")]
     [InlineData(404, 0, "mine")]
-    public void A_download_replaces_its_file_only_when_it_is_complete(int status, int missingBytes, string content) => FakeService.Run(async (service, _) =>
-    {
-        var path = Path.Combine(DataFolder.App, "7", "XMLStudioData.xml");
-        AtomicFile.WriteAllText(path, "mine");
-        service.Answer = _ => FakeService.Http(status, "new", missingBytes);
+    public void A_download_replaces_its_file_only_when_it_is_complete(int status, int missingBytes, string content) =>
+        FakeService.Run(
+            async (service, _) =>
+            {
+                var path = Path.Combine(DataFolder.App, "7", "XMLStudioData.xml");
+                AtomicFile.WriteAllText(path, "mine");
+                service.Answer = _ => FakeService.Http(status, "new", missingBytes);
 
-        using var download = new DownloadFileRequest(service.Url + "/file", path);
-        await download.SendTask;
+                using var download = new DownloadFileRequest(service.Url + "/file", path);
+                await download.SendTask;
 
-        Assert.Equal((content, content == "new", content == "new"), (File.ReadAllText(path), download.IsSuccessful, download.Progress == 1));
-        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!));
-    });
+                Assert.Equal(
+                    (content, content == "new", content == "new"),
+                    (File.ReadAllText(path), download.IsSuccessful, download.Progress == 1)
+                );
+                Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!));
+            }
+        );
 
     [Fact]
-    public void A_reply_that_is_no_picture_fails_without_going_offline() => FakeService.Run(async (service, _) =>
-    {
-        using var request = new TextureRequest(service.Url + "/cover.png");
-        await request.SendTask;
-        Assert.Equal((null, TransferResult.DataProcessingError, true), (request.Texture, request.Result, Lore.NetworkManager.IsInternetAvailable));
-    });
+    public void A_reply_that_is_no_picture_fails_without_going_offline() =>
+        FakeService.Run(
+            async (service, _) =>
+            {
+                using var request = new TextureRequest(service.Url + "/cover.png");
+                await request.SendTask;
+                Assert.Equal(
+                    (null, TransferResult.DataProcessingError, true),
+                    (request.Texture, request.Result, Lore.NetworkManager.IsInternetAvailable)
+                );
+            }
+        );
 
     private static void LogIn()
     {

@@ -5,7 +5,6 @@ namespace Zembrin.App.Cloud.Models;
 /// <summary>A call to a route on behalf of a profile, by default the selected one.</summary>
 public class FamilyProfileModel : ModelBase
 {
-[JsonProperty("familyUserId")]
-public string? FamilyProfileId { get; set; } = RequestContext.FamilyProfileId;
-
+    [JsonProperty("familyUserId")]
+    public string? FamilyProfileId { get; set; } = RequestContext.FamilyProfileId;
 }

@@ -8,7 +8,11 @@ public class ZembrinActionModel(string action) : ModelBase
     [JsonProperty("action")]
     public string Action { get; } = action;
 
-/// <summary>The time, in seconds, covers all attempts. A blank address is the platform's endpoint.</summary>
-    public ZemRequest ToZembrinActionRequest(CancellationToken token = default, double time = ZemRequest.DefaultRequestTime, string url = "", bool checkStatusField = true) =>
-        new(ToLoggedForm($"action: {Action}"), url, time, time, checkStatusField: checkStatusField, token: token);
+    /// <summary>The time, in seconds, covers all attempts. A blank address is the platform's endpoint.</summary>
+    public ZemRequest ToZembrinActionRequest(
+        CancellationToken token = default,
+        double time = ZemRequest.DefaultRequestTime,
+        string url = "",
+        bool checkStatusField = true
+    ) => new(ToLoggedForm($"action: {Action}"), url, time, time, checkStatusField: checkStatusField, token: token);
 }

@@ -8,6 +8,17 @@ public sealed class FetchSharableUsersResult : BasicResult
     public List<SharableUserModel> Colleagues { get; } = [];
 }
 
-public enum SharableUserType { Teacher, Student, Colleague }
+public enum SharableUserType
+{
+    Teacher,
+    Student,
+    Colleague,
+}
 
-public sealed record SharableUserModel(string Email, int ProfileId, string Name, SharableUserType UserType, string? LastShareDate);
+public sealed record SharableUserModel(
+    string Email,
+    int ProfileId,
+    string Name,
+    SharableUserType UserType,
+    string? LastShareDate
+);

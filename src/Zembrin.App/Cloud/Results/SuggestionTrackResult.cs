@@ -4,9 +4,8 @@ namespace Zembrin.App.Cloud.Results;
 
 public sealed class SuggestionTrackResult : BasicResult
 {
-[JsonProperty("suggestions")]
-public List<SuggestionTrackData> Suggestions { get; set; } = [];
-
+    [JsonProperty("suggestions")]
+    public List<SuggestionTrackData> Suggestions { get; set; } = [];
 }
 
 /// <summary>A track of a streaming service's catalogue.</summary>

@@ -5,5 +5,6 @@ namespace Zembrin.App.Cloud.Services;
 
 public static class DiscoverService
 {
-    public static Task<QuickSectionsResult?> GetQuickSections(CancellationToken token = default) => new GetQuickSectionsModel().ToZembrinActionRequest(token).ReadRecord<QuickSectionsResult>();
+    public static Task<QuickSectionsResult?> GetQuickSections(CancellationToken token = default) =>
+        new GetQuickSectionsModel().ToZembrinActionRequest(token).ReadRecord<QuickSectionsResult>();
 }

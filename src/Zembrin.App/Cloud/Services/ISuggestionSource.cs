@@ -4,7 +4,11 @@ namespace Zembrin.App.Cloud.Services;
 public interface ISuggestionSource
 {
     /// <param name="blackList">Items that have been picked already.</param>
-    Task<List<SuggestionItem>> GetSuggestions(string query, CancellationToken token = default, IReadOnlyList<SuggestionItem>? blackList = null);
+    Task<List<SuggestionItem>> GetSuggestions(
+        string query,
+        CancellationToken token = default,
+        IReadOnlyList<SuggestionItem>? blackList = null
+    );
 }
 
 public sealed record SuggestionItem(string Id, string Title, object? OriginalData);

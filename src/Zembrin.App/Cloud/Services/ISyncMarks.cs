@@ -4,10 +4,10 @@ namespace Zembrin.App.Cloud.Services;
 // TODO(player): UserSettingsProvider implements this over the current profile.
 public interface ISyncMarks
 {
-/// <summary>Sets <c>SharedLocalSyncDate</c> of the sheet's settings.</summary>
+    /// <summary>Sets <c>SharedLocalSyncDate</c> of the sheet's settings.</summary>
     void SetSheetSyncDate(int sheetId, string date);
 
-/// <summary>Sets <c>IsOfflineModified</c> of the score settings kept under the sheet's id, and asks for the profile to be saved.</summary>
+    /// <summary>Sets <c>IsOfflineModified</c> of the score settings kept under the sheet's id, and asks for the profile to be saved.</summary>
     void MarkOfflineModified(int sheetId);
 
     bool CheckRecordingFetched(int recId);

@@ -6,7 +6,14 @@ namespace Zembrin.App.Cloud.Services;
 
 public static class MasterpieceService
 {
-/// <summary>The arrangements of a piece for an instrument.</summary>
-    public static Task<MasterpieceSongsResult?> GetMasterpieceSongs(int masterpieceId, CancellationToken token, Instrument instrument, SubInstrument subInstrument) =>
-        new GetMasterpieceSongsModel { InstrumentId = instrument, SubInstrumentId = subInstrument }.ToZemRequest(MasterpieceApi.Songs(masterpieceId), token, time: 30).ReadRecord<MasterpieceSongsResult>();
+    /// <summary>The arrangements of a piece for an instrument.</summary>
+    public static Task<MasterpieceSongsResult?> GetMasterpieceSongs(
+        int masterpieceId,
+        CancellationToken token,
+        Instrument instrument,
+        SubInstrument subInstrument
+    ) =>
+        new GetMasterpieceSongsModel { InstrumentId = instrument, SubInstrumentId = subInstrument }
+            .ToZemRequest(MasterpieceApi.Songs(masterpieceId), token, time: 30)
+            .ReadRecord<MasterpieceSongsResult>();
 }

@@ -1,10 +1,10 @@
+using System.Globalization;
+using System.Net;
 using Newtonsoft.Json;
 using Zembrin.App.Cloud.Models;
 using Zembrin.App.Cloud.Results;
-using Zembrin.App.Scores.Songs;
 using Zembrin.App.Scores;
-using System.Net;
-using System.Globalization;
+using Zembrin.App.Scores.Songs;
 using static System.FormattableString;
 
 namespace Zembrin.App.Cloud.Services;
@@ -12,19 +12,33 @@ namespace Zembrin.App.Cloud.Services;
 /// <summary>Looks up one song or masterpiece in the catalog, and shares a song's link.</summary>
 public static class ShopService
 {
-    public static async Task<Song?> GetQuickSong(int songId, Instrument instrument, bool includeHidden = false, CancellationToken token = default)
+    public static async Task<Song?> GetQuickSong(
+        int songId,
+        Instrument instrument,
+        bool includeHidden = false,
+        CancellationToken token = default
+    )
     {
-        var reply = await new GetQuickShoppingItemModel { SongId = songId, IncludeHidden = includeHidden }.ToZembrinActionRequest(token).ReadObject();
+        var reply = await new GetQuickShoppingItemModel { SongId = songId, IncludeHidden = includeHidden }
+            .ToZembrinActionRequest(token)
+            .ReadObject();
         await Lore.Settings.FakeDelayIfNeeded(token);
-        if (reply is null) return null;
-        if (reply.GetChildByIndex(1).GetChildByIndex(0) is { } row) return TryRead(() => Song.FromIGetQuickSongs(row, instrument));
+        if (reply is null)
+            return null;
+        if (reply.GetChildByIndex(1).GetChildByIndex(0) is { } row)
+            return TryRead(() => Song.FromIGetQuickSongs(row, instrument));
         ZemDebug.LogError($"Empty result: iGetQuickSongs with post id:\n{reply.ToString(Formatting.None)}");
         return null;
     }
 
-    public static Task<Song?> DownloadShoppingItemAsync(int songId, Instrument instrument, CancellationToken token = default, bool includeHidden = false) => GetQuickSong(songId, instrument, includeHidden, token);
+    public static Task<Song?> DownloadShoppingItemAsync(
+        int songId,
+        Instrument instrument,
+        CancellationToken token = default,
+        bool includeHidden = false
+    ) => GetQuickSong(songId, instrument, includeHidden, token);
 
-/// <summary>Fills the song in place. <see cref="Song.HasDetails"/> tells whether that worked.</summary>
+    /// <summary>Fills the song in place. <see cref="Song.HasDetails"/> tells whether that worked.</summary>
     public static async Task UpdateShoppingItemDetails(Song song, CancellationToken token = default)
     {
         if (song is { IsBundle: true, IsBand: false, MasterpieceId: > 0 })
@@ -33,10 +47,14 @@ public static class ShopService
             return;
         }
 
-        using var request = new UpdateShoppingItemDetailsModel(song).ToZembrinActionRequest(token, checkStatusField: false);
+        using var request = new UpdateShoppingItemDetailsModel(song).ToZembrinActionRequest(
+            token,
+            checkStatusField: false
+        );
         await request.SendTask;
         await Lore.Settings.FakeDelayIfNeeded(token);
-        if (request.Result != TransferResult.Success) ZemDebug.LogError($"Song ID: {song.Id} error: {request.Error}");
+        if (request.Result != TransferResult.Success)
+            ZemDebug.LogError($"Song ID: {song.Id} error: {request.Error}");
         else if (request.GetJSONObjectIfNoErrors() is { } details)
         {
             TryRead(() =>
@@ -51,11 +69,17 @@ public static class ShopService
     {
         var result = await CollectionService.GetCollectionFull(song.MasterpieceId, token);
         await Lore.Settings.FakeDelayIfNeeded(token);
-        if (result is { Success: true, Collection: { } collection }) song.ParseCollectionFullDetails(collection);
-        else ZemDebug.LogError($"Collection ID: {song.MasterpieceId} - failed to fetch collection/full");
+        if (result is { Success: true, Collection: { } collection })
+            song.ParseCollectionFullDetails(collection);
+        else
+            ZemDebug.LogError($"Collection ID: {song.MasterpieceId} - failed to fetch collection/full");
     }
 
-    public static async Task<Song?> GetMasterpieceByScoreId(int scoreId, CrossInstrumentData? otherInstrumentData = null, CancellationToken token = default)
+    public static async Task<Song?> GetMasterpieceByScoreId(
+        int scoreId,
+        CrossInstrumentData? otherInstrumentData = null,
+        CancellationToken token = default
+    )
     {
         if (scoreId < 1)
         {
@@ -63,17 +87,36 @@ public static class ShopService
             return null;
         }
 
-        var reply = await new ZemRequestForm("iGetSongMaster").AddField("songId", scoreId).AddLangCode().AddIncludeHidden().ToZemRequest(token, checkStatusField: false).ReadObject();
+        var reply = await new ZemRequestForm("iGetSongMaster")
+            .AddField("songId", scoreId)
+            .AddLangCode()
+            .AddIncludeHidden()
+            .ToZemRequest(token, checkStatusField: false)
+            .ReadObject();
         await Lore.Settings.FakeDelayIfNeeded(token);
         var song = reply is null ? null : TryRead(() => Song.FromIQuickMasterpiece(reply, ""));
         song?.CrossInstrumentData = CrossInstrumentData.CopyOf(otherInstrumentData);
         return song;
     }
 
-    public static Task<SearchMasterpiecesResult?> GetQuickMasterpieceSong(int masterId, Instrument instrument, CancellationToken token = default) =>
-        SearchService.SearchMasterpieces(new() { MaxPageNumber = 1, CurrentPageNumber = 1, ItemsPerPage = 1, MasterId = masterId.ToString(CultureInfo.InvariantCulture), InstrumentOverride = instrument }, token);
+    public static Task<SearchMasterpiecesResult?> GetQuickMasterpieceSong(
+        int masterId,
+        Instrument instrument,
+        CancellationToken token = default
+    ) =>
+        SearchService.SearchMasterpieces(
+            new()
+            {
+                MaxPageNumber = 1,
+                CurrentPageNumber = 1,
+                ItemsPerPage = 1,
+                MasterId = masterId.ToString(CultureInfo.InvariantCulture),
+                InstrumentOverride = instrument,
+            },
+            token
+        );
 
-/// <summary>Hands out a link that opens the song in the app, or its page where the app is not installed.</summary>
+    /// <summary>Hands out a link that opens the song in the app, or its page where the app is not installed.</summary>
     public static async Task ShareSong(int songId, int instrumentId, CancellationToken token = default)
     {
         // The reply is a bare address, which has no status to check.
@@ -82,7 +125,8 @@ public static class ShopService
         await request.SendTask;
 
         var page = request.FixedResponse.Replace("\"", "", StringComparison.Ordinal).Trim();
-        if (!request.IsSuccessful || !StringUtils.IsWebUrl(page)) return;
+        if (!request.IsSuccessful || !StringUtils.IsWebUrl(page))
+            return;
 
         NativeSharing.ShareUrl(BuildShareLink(page, Invariant($"Song|InstrumentId_{instrumentId}|SongId_{songId}")));
         // TODO(popups): on a desktop, GeneralPopups.ShowNotificationPopup with "Common/Share" and "Sharing/LinkCopiedToClipboard".
@@ -98,7 +142,10 @@ public static class ShopService
     // These replies have no status, so a refusal shows only in their shape.
     private static Song? TryRead(Func<Song?> read)
     {
-        try { return read(); }
+        try
+        {
+            return read();
+        }
         catch (FormatException exception)
         {
             ZemDebug.LogWarning($"The catalog's reply is not a song: {exception.Message}");

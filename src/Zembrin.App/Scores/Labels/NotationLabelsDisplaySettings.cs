@@ -1,14 +1,24 @@
-using Zembrin.App.Cloud.Json;
-using Zembrin.App.Instruments;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using Zembrin.App.Cloud.Json;
+using Zembrin.App.Instruments;
 using static System.FormattableString;
 
 namespace Zembrin.App.Scores.Labels;
 
-public enum NotationLabelsDisplayType { Default, Fingers, Sausage }
+public enum NotationLabelsDisplayType
+{
+    Default,
+    Fingers,
+    Sausage,
+}
 
-public enum FingerNotationType { FingerNumbers, Empty, ShowNoteName }
+public enum FingerNotationType
+{
+    FingerNumbers,
+    Empty,
+    ShowNoteName,
+}
 
 /// <summary>How labels are drawn. The plain kind shows note names; an exercise can ask for one of the others.</summary>
 [JsonConverter(typeof(NotationLabelsDisplaySettingsConverter))]
@@ -26,12 +36,12 @@ public sealed class FingerNotationLabelsDisplaySettings : NotationLabelsDisplayS
 {
     public override NotationLabelsDisplayType DisplayType => NotationLabelsDisplayType.Fingers;
 
-/// <summary>Key codes to fingers, counted from 0.</summary>
-[JsonProperty("mapping")]
-public Dictionary<int, int> NoteToFingerMap { get; set; } = [];
-[JsonProperty("notationType")]
-public FingerNotationType NotationType { get; set; }
+    /// <summary>Key codes to fingers, counted from 0.</summary>
+    [JsonProperty("mapping")]
+    public Dictionary<int, int> NoteToFingerMap { get; set; } = [];
 
+    [JsonProperty("notationType")]
+    public FingerNotationType NotationType { get; set; }
 
     public bool TryGetFinger(int keyCode, int alter, NotationFormat format, out int fingerIndex, out string label)
     {
@@ -50,19 +60,28 @@ public FingerNotationType NotationType { get; set; }
 public sealed class SausageNotationLabelsDisplaySettings : NotationLabelsDisplaySettings
 {
     public override NotationLabelsDisplayType DisplayType => NotationLabelsDisplayType.Sausage;
-[JsonProperty("areRestsDisplayed")]
-public bool AreRestsDisplayed { get; set; }
 
+    [JsonProperty("areRestsDisplayed")]
+    public bool AreRestsDisplayed { get; set; }
 }
 
 public sealed class NotationLabelsDisplaySettingsConverter : VariantConverter<NotationLabelsDisplaySettings>
 {
     protected override NotationLabelsDisplaySettings? Read(JToken value, JsonSerializer serializer)
     {
-        if (value is JObject or { Type: JTokenType.Null }) return base.Read(value, serializer);
-        ZemDebug.LogError($"Failed to parse NotationLabelsDisplaySettings JSON: expected an object, found {value.Type}");
+        if (value is JObject or { Type: JTokenType.Null })
+            return base.Read(value, serializer);
+        ZemDebug.LogError(
+            $"Failed to parse NotationLabelsDisplaySettings JSON: expected an object, found {value.Type}"
+        );
         return null;
     }
 
-    protected override NotationLabelsDisplaySettings? Create(JObject value) => value.GetStringByKey("type") switch { "fingers" => new FingerNotationLabelsDisplaySettings(), "sausage" => new SausageNotationLabelsDisplaySettings(), _ => null };
+    protected override NotationLabelsDisplaySettings? Create(JObject value) =>
+        value.GetStringByKey("type") switch
+        {
+            "fingers" => new FingerNotationLabelsDisplaySettings(),
+            "sausage" => new SausageNotationLabelsDisplaySettings(),
+            _ => null,
+        };
 }
