@@ -3,6 +3,7 @@ using Zembrin.App.Audio;
 using Zembrin.App.Core.DeepLinks;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Session;
+using Zembrin.App.Popups;
 
 namespace Zembrin.App.Core;
 
@@ -37,7 +38,7 @@ public sealed partial class Lore
 
     // TODO(journey): public static JourneyManager JourneyManager { get; private set; } = null!;
 
-    // TODO(popups): public static NotificationManager NotificationManager { get; private set; } = null!;
+    public static NotificationManager NotificationManager { get; private set; } = null!;
 
     // TODO(catalog): public static ShopManager ShopManager { get; private set; } = null!;
 
@@ -87,7 +88,7 @@ public sealed partial class Lore
 
         // TODO(journey): JourneyManager = Own(new JourneyManager());
 
-        // TODO(popups): NotificationManager = Own(new NotificationManager());
+        NotificationManager = Own(new NotificationManager());
 
         // TODO(catalog): ShopManager = Own(new ShopManager());
 
@@ -132,7 +133,7 @@ public sealed partial class Lore
 
         // TODO(journey): JourneyManager.Initialize();
 
-        // TODO(popups): NotificationManager.Initialize();
+        NotificationManager.Initialize();
 
         // TODO(accounts): AuthenticationManager.Initialize();
 

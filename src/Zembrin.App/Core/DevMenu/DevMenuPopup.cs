@@ -1,20 +1,14 @@
+using Zembrin.App.Popups;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
-using Zembrin.Engine.Events;
-using Zembrin.Engine.Input;
 using Zembrin.Engine.Platform;
-using Zembrin.Engine.Scenes;
 
 namespace Zembrin.App.Core.DevMenu;
 
 /// <summary>Actions and switches for developers and support. It is in English only. F12 opens it with --dev.</summary>
-// TODO(popups): derive from the popup base class and open through PopupManager, in place of this scrim and Open.
-public sealed class DevMenuPopup : View
+public sealed class DevMenuPopup : PopupUITK
 {
-    [Bind]
-    private readonly Element scrim = null!;
-
     [Bind]
     private readonly Label version = null!;
 
@@ -29,28 +23,16 @@ public sealed class DevMenuPopup : View
 
     private readonly WebEnvironment environmentAtOpening = Lore.Config.Release.WebEnvironment;
 
-    private DevMenuPopup()
+    /// <summary>Does nothing when the menu is open already.</summary>
+    public static void Open() => PopupManager.Instance.ShowPopupUnique<DevMenuPopup>();
+
+    protected override void SetupPopup()
     {
         version.Text = $"Version {Application.Version} · {ServiceSettings.Current.WebServiceUrl}";
         AddButtons(tools, DevMenuActions.Tools());
         AddButtons(screens, DevMenuActions.Screens());
         DevMenuOptions.AddRows(options, "Release configuration", Lore.Config.Release, Save);
         DevMenuOptions.AddRows(options, null, Lore.Config.Dev, Save);
-        scrim.Clicked += Close;
-        On<KeyDownEvent>(e =>
-        {
-            if (e.Key != Key.Escape)
-                return;
-            e.Stop();
-            Close();
-        });
-    }
-
-    /// <summary>Does nothing when the menu is open already.</summary>
-    public static void Open()
-    {
-        if (SceneManager.Persistent.Find<DevMenuPopup>() is null)
-            SceneManager.Persistent.Add(new DevMenuPopup()).Focus();
     }
 
     private void AddButtons(Element parent, IEnumerable<(string Title, Action Run)> actions)
@@ -63,11 +45,11 @@ public sealed class DevMenuPopup : View
 
     private void CloseAndRun(Action run)
     {
-        Close();
+        Hide();
         run();
     }
 
-    private void Close()
+    protected override void OnHidingStarted()
     {
         var release = Lore.Config.Release;
         release.NeedsLogoutOnStartup |= release.WebEnvironment != environmentAtOpening;
@@ -79,7 +61,7 @@ public sealed class DevMenuPopup : View
 
         // TODO(recognition): UpdateNoteRecognizerState and HandleDebugView (NoteRecognitionDebugPopupUITK).
 
-        Destroy();
+        base.OnHidingStarted();
     }
 
     private static void Save() => Lore.Config.Save();

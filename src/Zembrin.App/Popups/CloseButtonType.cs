@@ -1,0 +1,3 @@
+namespace Zembrin.App.Popups;
+
+public enum CloseButtonType { BackButton, BlurButton }

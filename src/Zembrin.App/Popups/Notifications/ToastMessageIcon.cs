@@ -1,0 +1,3 @@
+namespace Zembrin.App.Popups;
+
+public enum ToastMessageIcon { None, Play, Mic, Midi, Check }
