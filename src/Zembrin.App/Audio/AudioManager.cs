@@ -1,6 +1,7 @@
 using Zembrin.App.Analytics;
 using Zembrin.App.Audio.Graph;
 using Zembrin.App.Audio.Players;
+using Zembrin.App.Popups;
 using Zembrin.Audio;
 using Zembrin.Engine;
 using Zembrin.Engine.Scenes;
@@ -72,10 +73,9 @@ public sealed class AudioManager : IDisposable
     public static void ShowMicrophonePermissionDialog()
     {
         ZemDebug.LogWarning("Microphone capture was refused.");
-        // TODO(popups): the dialog (MicorphoneAccessRequired, AllowMicrophoneInSettings, Settings, Cancel), whose
-        // Settings button calls NativeWrapper.RedirectToMicrophoneAccessInSettings: the screen manager's universal
-        // popup where there is one, else the general microphone-permission popup.
-        // TODO(studio): between those two, the studio's default popup with the marker "Settings_Microphone".
+        // TODO(screens): the screen manager's universal popup in place of this one, where there is a screen manager.
+        // TODO(studio): or else the studio's default popup with the marker "Settings_Microphone".
+        GeneralPopups.ShowMicrophonePermissionPopup();
     }
 
     /// <summary>May be called from any thread.</summary>

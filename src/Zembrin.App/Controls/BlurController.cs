@@ -19,10 +19,14 @@ public sealed class BlurController : Element
 
     public void SetActive(bool active)
     {
-        if (active == isWanted) return;
+        if (active == isWanted)
+            return;
         isWanted = IsPickable = active;
         IsActive = true;
         fade?.Kill();
-        fade = Tween.To(Opacity, active ? 1 : 0, AnimationTime, value => Opacity = value).BindTo(this).OnComplete(() => IsActive = isWanted);
+        fade = Tween
+            .To(Opacity, active ? 1 : 0, AnimationTime, value => Opacity = value)
+            .BindTo(this)
+            .OnComplete(() => IsActive = isWanted);
     }
 }

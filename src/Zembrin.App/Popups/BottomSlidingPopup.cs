@@ -3,7 +3,8 @@ using Zembrin.Engine.Elements;
 namespace Zembrin.App.Popups;
 
 /// <summary>A sheet that slides in from an edge. Its layout holds a <see cref="SlidingPopup"/>.</summary>
-public abstract class BottomSlidingPopup<T> : PopupUITK<T> where T : PopupOptions
+public abstract class BottomSlidingPopup<T> : PopupUITK<T>
+    where T : PopupOptions
 {
     public virtual Direction Direction { get; set; } = Direction.Down;
 

@@ -1,3 +1,7 @@
 namespace Zembrin.App.Popups;
 
-public enum CloseButtonType { BackButton, BlurButton }
+public enum CloseButtonType
+{
+    BackButton,
+    BlurButton,
+}

@@ -3,7 +3,9 @@ using Zembrin.Engine.Elements;
 namespace Zembrin.App.Popups;
 
 /// <summary>A popup that hands its logic to a controller.</summary>
-public abstract class ControlledPopup<TOptions, TController> : PopupUITK<TOptions> where TOptions : PopupOptions where TController : PopupController<TOptions>, new()
+public abstract class ControlledPopup<TOptions, TController> : PopupUITK<TOptions>
+    where TOptions : PopupOptions
+    where TController : PopupController<TOptions>, new()
 {
     /// <summary>Null until the popup is set up.</summary>
     public TController PopupController { get; protected set; } = null!;

@@ -1,4 +1,10 @@
 namespace Zembrin.App.Popups;
 
 /// <summary>The side from which a popup slides in.</summary>
-public enum Direction { Left, Right, Up, Down }
+public enum Direction
+{
+    Left,
+    Right,
+    Up,
+    Down,
+}

@@ -6,5 +6,6 @@ public static class PopupAnalytics
 
     public static void TrackPopupClosed(PopupBase popup) => Track("Popup Closed", popup);
 
-    private static void Track(string eventName, PopupBase popup) => Lore.AnalyticsManager.TrackEvent(eventName, "Popup Name", popup.GetType().Name);
+    private static void Track(string eventName, PopupBase popup) =>
+        Lore.AnalyticsManager.TrackEvent(eventName, "Popup Name", popup.GetType().Name);
 }

@@ -36,15 +36,26 @@ public abstract class PopupBase : Behaviour
     /// <summary>A set-up that throws is logged, and the popup still shows so that it can be closed.</summary>
     public virtual void Initialize(PopupOptions? options)
     {
-        try { SetupPopup(); HasBeenFullySetup = true; }
-        catch (Exception exception) { ZemDebug.LogWarning("Error setting up popup"); ZemDebug.LogException(exception); }
+        try
+        {
+            SetupPopup();
+            HasBeenFullySetup = true;
+        }
+        catch (Exception exception)
+        {
+            ZemDebug.LogWarning("Error setting up popup");
+            ZemDebug.LogException(exception);
+        }
     }
 
     public void Show()
     {
-        if (CurrentShowState is not (PopupShowState.Hidden or PopupShowState.Hiding)) return;
-        if (IsDestroyed) CompleteHiding();
-        else RunShow().Forget();
+        if (CurrentShowState is not (PopupShowState.Hidden or PopupShowState.Hiding))
+            return;
+        if (IsDestroyed)
+            CompleteHiding();
+        else
+            RunShow().Forget();
     }
 
     public void Hide() => Hide(forceHide: false);
@@ -54,9 +65,15 @@ public abstract class PopupBase : Behaviour
     /// <param name="forceHide">A forced hide cannot be turned back by <see cref="Show"/>.</param>
     public void Hide(bool forceHide)
     {
-        if (CurrentShowState is PopupShowState.ForceHiding or PopupShowState.HiddenAndRemoved || !(forceHide || IsShowingOrShown)) return;
-        if (IsDestroyed) CompleteHiding();
-        else RunHide(forceHide).Forget();
+        if (
+            CurrentShowState is PopupShowState.ForceHiding or PopupShowState.HiddenAndRemoved
+            || !(forceHide || IsShowingOrShown)
+        )
+            return;
+        if (IsDestroyed)
+            CompleteHiding();
+        else
+            RunHide(forceHide).Forget();
     }
 
     /// <summary>The close button, Escape or a click on the blur.</summary>
@@ -66,11 +83,16 @@ public abstract class PopupBase : Behaviour
 
     public virtual string GetDebugName() => $"popup: {GetType().FullName}";
 
-    internal void SetSortOrder(int sortOrder) { SortOrder = sortOrder; UpdateSortOrder(sortOrder); }
+    internal void SetSortOrder(int sortOrder)
+    {
+        SortOrder = sortOrder;
+        UpdateSortOrder(sortOrder);
+    }
 
     internal void CompleteHiding()
     {
-        if (CurrentShowState == PopupShowState.HiddenAndRemoved) return;
+        if (CurrentShowState == PopupShowState.HiddenAndRemoved)
+            return;
         motion?.Cancel();
         // Set first: a listener that hides the popup again must find nothing left to do.
         CurrentShowState = PopupShowState.HiddenAndRemoved;
@@ -94,7 +116,8 @@ public abstract class PopupBase : Behaviour
     private async Task RunShow()
     {
         ZemDebug.Log($"Showing {GetDebugName()}", member: nameof(Show));
-        if (!await Move(PopupShowState.Showing, OnShowStarted, Animation.Show, "Error showing popup")) return;
+        if (!await Move(PopupShowState.Showing, OnShowStarted, Animation.Show, "Error showing popup"))
+            return;
         CurrentShowState = PopupShowState.Shown;
         OnShown();
     }
@@ -102,11 +125,24 @@ public abstract class PopupBase : Behaviour
     private async Task RunHide(bool isForced)
     {
         ZemDebug.Log($"Hiding {GetDebugName()}", member: nameof(Hide));
-        if (await Move(isForced ? PopupShowState.ForceHiding : PopupShowState.Hiding, OnHidingStarted, Animation.Hide, "Error hiding popup")) CompleteHiding();
+        if (
+            await Move(
+                isForced ? PopupShowState.ForceHiding : PopupShowState.Hiding,
+                OnHidingStarted,
+                Animation.Hide,
+                "Error hiding popup"
+            )
+        )
+            CompleteHiding();
     }
 
     /// <summary>Replaces the running animation. False when this one was itself replaced, or the popup destroyed.</summary>
-    private async Task<bool> Move(PopupShowState state, Action started, Func<PopupBase, CancellationToken, Task> animate, string failure)
+    private async Task<bool> Move(
+        PopupShowState state,
+        Action started,
+        Func<PopupBase, CancellationToken, Task> animate,
+        string failure
+    )
     {
         motion?.Cancel();
         motion?.Dispose();
@@ -116,9 +152,14 @@ public abstract class PopupBase : Behaviour
         ExceptionUtils.LogFailure(started);
         try
         {
-            if (!token.IsCancellationRequested) await animate(this, token).WasCancelled();
+            if (!token.IsCancellationRequested)
+                await animate(this, token).WasCancelled();
         }
-        catch (Exception exception) { ZemDebug.LogWarning(failure); ZemDebug.LogException(exception); }
+        catch (Exception exception)
+        {
+            ZemDebug.LogWarning(failure);
+            ZemDebug.LogException(exception);
+        }
         return !token.IsCancellationRequested;
     }
 }

@@ -3,7 +3,8 @@ using Zembrin.Engine.Elements;
 namespace Zembrin.App.Popups;
 
 /// <summary>The logic of a popup, kept apart from it so that several popups can share it.</summary>
-public abstract class PopupController<TOptions> where TOptions : PopupOptions
+public abstract class PopupController<TOptions>
+    where TOptions : PopupOptions
 {
     protected PopupBase Popup { get; private set; } = null!;
     protected Element Root { get; private set; } = null!;

@@ -15,13 +15,17 @@ public sealed class PopupManager : PersistentSingletonPrefab<PopupManager>
     /// <summary>Keeps a question above the popups that are opened after it.</summary>
     private const int ConfirmationOffset = 200;
 
-    [Bind("popup-blur")] private readonly BlurController blur = null!;
+    [Bind("popup-blur")]
+    private readonly BlurController blur = null!;
 
-    [Bind] private readonly Element popupContainer = null!;
+    [Bind]
+    private readonly Element popupContainer = null!;
 
-    [Bind] private readonly LoadingOverlay loadingOverlay = null!;
+    [Bind]
+    private readonly LoadingOverlay loadingOverlay = null!;
 
-    [Bind] private readonly FullscreenLoadingOverlay fullscreenLoadingOverlay = null!;
+    [Bind]
+    private readonly FullscreenLoadingOverlay fullscreenLoadingOverlay = null!;
 
     private readonly List<PopupBase> stack = [];
 
@@ -38,7 +42,11 @@ public sealed class PopupManager : PersistentSingletonPrefab<PopupManager>
         {
             PopupBase? top = null;
             foreach (var popup in stack)
-                if (popup is { IsShowingOrShown: true, IsDestroyed: false } && (top is null || popup.SortOrder > top.SortOrder)) top = popup;
+                if (
+                    popup is { IsShowingOrShown: true, IsDestroyed: false }
+                    && (top is null || popup.SortOrder > top.SortOrder)
+                )
+                    top = popup;
             return top;
         }
     }
@@ -52,7 +60,12 @@ public sealed class PopupManager : PersistentSingletonPrefab<PopupManager>
     private bool IsBusy => IsLoadingOverlayShown || IsFullScreenLoading;
 
     /// <param name="popupSortOrderOverride">A place in the stack; 0 is under every open popup.</param>
-    public T ShowPopup<T>(PopupOptions? popupOptions = null, bool hideCurrentlyOpenPopups = false, int? popupSortOrderOverride = null) where T : PopupBase
+    public T ShowPopup<T>(
+        PopupOptions? popupOptions = null,
+        bool hideCurrentlyOpenPopups = false,
+        int? popupSortOrderOverride = null
+    )
+        where T : PopupBase
     {
         var popup = CreatePopup<T>(hideCurrentlyOpenPopups, popupSortOrderOverride);
         popup.Initialize(popupOptions);
@@ -61,16 +74,24 @@ public sealed class PopupManager : PersistentSingletonPrefab<PopupManager>
     }
 
     /// <summary>The same, with the compiler checking that the options are this popup's.</summary>
-    public T ShowPopup<T, TOptions>(TOptions popupOptions, bool hideCurrentlyOpenPopups = false, int? popupSortOrderOverride = null) where T : PopupBase<TOptions> where TOptions : PopupOptions =>
-        ShowPopup<T>(popupOptions, hideCurrentlyOpenPopups, popupSortOrderOverride);
+    public T ShowPopup<T, TOptions>(
+        TOptions popupOptions,
+        bool hideCurrentlyOpenPopups = false,
+        int? popupSortOrderOverride = null
+    )
+        where T : PopupBase<TOptions>
+        where TOptions : PopupOptions => ShowPopup<T>(popupOptions, hideCurrentlyOpenPopups, popupSortOrderOverride);
 
-    public void ShowPopupUnique<T>(PopupOptions? popupOptions = null, bool hideCurrentlyOpenPopups = false) where T : PopupBase
+    public void ShowPopupUnique<T>(PopupOptions? popupOptions = null, bool hideCurrentlyOpenPopups = false)
+        where T : PopupBase
     {
-        if (!IsPopupOpen<T>()) ShowPopup<T>(popupOptions, hideCurrentlyOpenPopups);
+        if (!IsPopupOpen<T>())
+            ShowPopup<T>(popupOptions, hideCurrentlyOpenPopups);
     }
 
     /// <summary>Builds a popup from its layout and puts it in the stack, neither set up nor shown.</summary>
-    public T CreatePopup<T>(bool hideCurrentlyOpenPopups = false, int? popupSortOrderOverride = null) where T : PopupBase
+    public T CreatePopup<T>(bool hideCurrentlyOpenPopups = false, int? popupSortOrderOverride = null)
+        where T : PopupBase
     {
         if (hideCurrentlyOpenPopups)
         {
@@ -90,13 +111,16 @@ public sealed class PopupManager : PersistentSingletonPrefab<PopupManager>
     }
 
     /// <summary>The lowest popup of exactly this type, even one that is on its way out.</summary>
-    public T? GetOpenPopup<T>() where T : PopupBase => (T?)stack.Find(static popup => popup.GetType() == typeof(T));
+    public T? GetOpenPopup<T>()
+        where T : PopupBase => (T?)stack.Find(static popup => popup.GetType() == typeof(T));
 
-    public bool IsPopupOpen<T>() where T : PopupBase => GetOpenPopup<T>() is not null;
+    public bool IsPopupOpen<T>()
+        where T : PopupBase => GetOpenPopup<T>() is not null;
 
     public bool IsTopShowingPopup(PopupBase? popup) => popup is not null && popup == TopShowingPopup;
 
-    public void ClosePopup<T>() where T : PopupBase => GetOpenPopup<T>()?.Hide();
+    public void ClosePopup<T>()
+        where T : PopupBase => GetOpenPopup<T>()?.Hide();
 
     public void CloseCurrentPopup() => TopShowingPopup?.Hide();
 
@@ -107,24 +131,46 @@ public sealed class PopupManager : PersistentSingletonPrefab<PopupManager>
 
     public void PropagateCloseActionToTopPopup(CloseButtonType closeButtonType)
     {
-        if (!IsBusy && TopShowingPopup is { } top && (closeButtonType == CloseButtonType.BackButton ? top.CanBeHiddenByBackButton : top.RequiresBlur)) top.OnCloseButtonClicked();
+        if (
+            !IsBusy
+            && TopShowingPopup is { } top
+            && (closeButtonType == CloseButtonType.BackButton ? top.CanBeHiddenByBackButton : top.RequiresBlur)
+        )
+            top.OnCloseButtonClicked();
     }
 
     /// <summary>The overlay stays while any owner holds it. A destroyed element or behaviour lets go by itself.</summary>
-    public void ShowLoadingOverlay(object owner, LoadingProgress? progress = null) { loadingOverlay.AddSubscriber(owner, progress); UpdateBlur(); }
+    public void ShowLoadingOverlay(object owner, LoadingProgress? progress = null)
+    {
+        loadingOverlay.AddSubscriber(owner, progress);
+        UpdateBlur();
+    }
 
-    public void HideLoadingOverlay(object owner) { loadingOverlay.RemoveSubscriber(owner); UpdateBlur(); }
+    public void HideLoadingOverlay(object owner)
+    {
+        loadingOverlay.RemoveSubscriber(owner);
+        UpdateBlur();
+    }
 
     public bool IsLoading(object owner) => loadingOverlay.HasSubscriber(owner);
 
-    public void ShowFullScreenLoadingOverlay(object owner, LoadingData? loadingData = null) => fullscreenLoadingOverlay.AddSubscriber(owner, loadingData);
+    public void ShowFullScreenLoadingOverlay(object owner, LoadingData? loadingData = null) =>
+        fullscreenLoadingOverlay.AddSubscriber(owner, loadingData);
 
     public void HideFullScreenLoadingOverlay(object owner) => fullscreenLoadingOverlay.RemoveSubscriber(owner);
 
-    public void StartManagedSceneLoad() { ShouldManageNextSceneLoad = true; StartSceneTransition(); }
+    public void StartManagedSceneLoad()
+    {
+        ShouldManageNextSceneLoad = true;
+        StartSceneTransition();
+    }
 
     /// <summary>Covers the window until the next scene other than the empty one has loaded.</summary>
-    public void StartSceneTransition() { DestroyAllPopups(); ShowFullScreenLoadingOverlay(this); }
+    public void StartSceneTransition()
+    {
+        DestroyAllPopups();
+        ShowFullScreenLoadingOverlay(this);
+    }
 
     public void StopSceneTransition() => HideFullScreenLoadingOverlay(this);
 
@@ -148,20 +194,26 @@ public sealed class PopupManager : PersistentSingletonPrefab<PopupManager>
 
     protected override void OnUpdate()
     {
-        if (stack.RemoveAll(static popup => popup.IsDestroyed) > 0) UpdatePopupSortOrder();
+        if (stack.RemoveAll(static popup => popup.IsDestroyed) > 0)
+            UpdatePopupSortOrder();
         UpdateBlur();
     }
 
     // Heard as events, the keys reach a popup before any screen that polls them.
     private void OnKeyDown(KeyDownEvent e)
     {
-        if (e.Key != Key.Escape && !e.IsEnter) return;
+        if (e.Key != Key.Escape && !e.IsEnter)
+            return;
         var top = TopShowingPopup;
         var answers = e.IsEnter ? top?.DefaultButton is { IsShown: true } : top is { CanBeHiddenByBackButton: true };
-        if (IsBusy || answers || (!e.IsEnter && top is { RequiresBlur: true })) e.Stop();
-        if (IsBusy || !answers || e.IsRepeat) return;
-        if (e.IsEnter) top!.DefaultButton!.PerformClick();
-        else PropagateCloseActionToTopPopup(CloseButtonType.BackButton);
+        if (IsBusy || answers || (!e.IsEnter && top is { RequiresBlur: true }))
+            e.Stop();
+        if (IsBusy || !answers || e.IsRepeat)
+            return;
+        if (e.IsEnter)
+            top!.DefaultButton!.PerformClick();
+        else
+            PropagateCloseActionToTopPopup(CloseButtonType.BackButton);
     }
 
     private void OnSceneUnloaded(string scene) => DestroyAllPopups();
@@ -169,7 +221,8 @@ public sealed class PopupManager : PersistentSingletonPrefab<PopupManager>
     private void OnSceneLoaded(string scene)
     {
         DestroyAllPopups();
-        if (scene != nameof(SceneNames.Empty)) StopSceneTransition();
+        if (scene != nameof(SceneNames.Empty))
+            StopSceneTransition();
     }
 
     private void OnStartedShowing(PopupBase popup)
@@ -177,10 +230,15 @@ public sealed class PopupManager : PersistentSingletonPrefab<PopupManager>
         PopupShowStarted?.Invoke(popup);
         Restack();
         // Typing must not go on in a field that the popup covers.
-        if (popup.RequiresBlur && IsTopShowingPopup(popup) && !popup.Element.Contains(Ui.Focused)) Ui.Root.Blur();
+        if (popup.RequiresBlur && IsTopShowingPopup(popup) && !popup.Element.Contains(Ui.Focused))
+            Ui.Root.Blur();
     }
 
-    private void OnFinishedShowing(PopupBase popup) { Restack(); PopupAnalytics.TrackPopupOpened(popup); }
+    private void OnFinishedShowing(PopupBase popup)
+    {
+        Restack();
+        PopupAnalytics.TrackPopupOpened(popup);
+    }
 
     private void OnFinishedHiding(PopupBase popup)
     {
@@ -201,19 +259,28 @@ public sealed class PopupManager : PersistentSingletonPrefab<PopupManager>
         Restack();
     }
 
-    private void Restack() { UpdatePopupSortOrder(); UpdateBlur(); }
+    private void Restack()
+    {
+        UpdatePopupSortOrder();
+        UpdateBlur();
+    }
 
     // Steps of two leave room for the blur between the top popup and the one under it.
     private void UpdatePopupSortOrder()
     {
         foreach (var (index, popup) in stack.Index())
-            if (!popup.IsDestroyed) popup.SetSortOrder(2 * index + (popup is GeneralConfirmationPopupUITK ? ConfirmationOffset : 0));
+            if (!popup.IsDestroyed)
+                popup.SetSortOrder(2 * index + (popup is GeneralConfirmationPopupUITK ? ConfirmationOffset : 0));
     }
 
     private void UpdateBlur()
     {
-        int? covering = IsLoadingOverlayShown ? PopupLayers.LoadingOverlay : TopShowingPopup is { RequiresBlur: true } top ? PopupLayers.Popups + top.SortOrder : null;
+        int? covering =
+            IsLoadingOverlayShown ? PopupLayers.LoadingOverlay
+            : TopShowingPopup is { RequiresBlur: true } top ? PopupLayers.Popups + top.SortOrder
+            : null;
         blur.SetActive(covering is not null);
-        if (covering is not null) blur.SortOrder = covering - 1;
+        if (covering is not null)
+            blur.SortOrder = covering - 1;
     }
 }

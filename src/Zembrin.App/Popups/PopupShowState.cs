@@ -1,3 +1,11 @@
 namespace Zembrin.App.Popups;
 
-public enum PopupShowState { Hidden, Showing, Shown, Hiding, HiddenAndRemoved, ForceHiding }
+public enum PopupShowState
+{
+    Hidden,
+    Showing,
+    Shown,
+    Hiding,
+    HiddenAndRemoved,
+    ForceHiding,
+}

@@ -9,7 +9,8 @@ namespace Zembrin.App.Popups;
 /// The usual base of a popup. Its layout holds a frame (<see cref="Dialog"/>, <see cref="SafeZoneFullscreenPopup"/>, ...)
 /// or anything else; a button named "popup-close-button" closes it.
 /// </summary>
-public abstract class PopupUITK<T> : PopupBase<T> where T : PopupOptions
+public abstract class PopupUITK<T> : PopupBase<T>
+    where T : PopupOptions
 {
     public const string PopupCloseButton = "popup-close-button";
 
@@ -36,7 +37,8 @@ public abstract class PopupUITK<T> : PopupBase<T> where T : PopupOptions
 
     protected void BlurFocusedButton()
     {
-        if (Ui.Focused is Button) Element.Blur();
+        if (Ui.Focused is Button)
+            Element.Blur();
     }
 
     private void UpdateLayoutClasses()

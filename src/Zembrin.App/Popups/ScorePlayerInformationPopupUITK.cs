@@ -4,7 +4,8 @@ using Zembrin.Engine.Elements;
 namespace Zembrin.App.Popups;
 
 /// <summary>A tip beside the score that leaves the player usable. A subclass's layout is the bubble's content.</summary>
-public abstract class ScorePlayerInformationPopupUITK<TOptions> : SideSlidingPopup<TOptions> where TOptions : PopupOptions
+public abstract class ScorePlayerInformationPopupUITK<TOptions> : SideSlidingPopup<TOptions>
+    where TOptions : PopupOptions
 {
     public override bool RequiresBlur => false;
 

@@ -3,14 +3,16 @@ using Zembrin.Engine.Elements;
 namespace Zembrin.App.Popups;
 
 /// <summary>A panel that slides in from a side after a delay. Its layout usually holds a <see cref="SidePanel"/>.</summary>
-public abstract class SideSlidingPopup<T> : PopupUITK<T> where T : PopupOptions
+public abstract class SideSlidingPopup<T> : PopupUITK<T>
+    where T : PopupOptions
 {
     public virtual Direction Direction { get; set; } = Direction.Right;
 
     /// <summary>Seconds.</summary>
     protected virtual float AnimationDelay => 0.25f;
 
-    protected override PopupAnimationBase Animation => field ??= new SideAppearAnimation(Element, Direction, AnimationDelay);
+    protected override PopupAnimationBase Animation =>
+        field ??= new SideAppearAnimation(Element, Direction, AnimationDelay);
 
     protected override void OnCreate()
     {

@@ -15,8 +15,13 @@ public sealed class SlidingPopupChristmasHat : Skin
     {
         try
         {
-            if (root.Find<SlidingPopup>() is { } sheet) VisualElementUtils.CreateElementWithClass<Image>(ChristmasHatName, sheet).Src = "pictures/christmas-hat.svg";
+            if (root.Find<SlidingPopup>() is { } sheet)
+                VisualElementUtils.CreateElementWithClass<Image>(ChristmasHatName, sheet).Src =
+                    "pictures/christmas-hat.svg";
         }
-        catch (Exception exception) { ZemDebug.LogWarning($"Failed to apply Christmas Hat skin. {exception.Message}"); }
+        catch (Exception exception)
+        {
+            ZemDebug.LogWarning($"Failed to apply Christmas Hat skin. {exception.Message}");
+        }
     }
 }

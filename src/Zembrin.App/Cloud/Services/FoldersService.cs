@@ -1,6 +1,8 @@
 using Newtonsoft.Json.Linq;
 using Zembrin.App.Cloud.Results;
 using Zembrin.App.Library;
+using Zembrin.App.Localisation;
+using Zembrin.App.Popups;
 
 namespace Zembrin.App.Cloud.Services;
 
@@ -60,7 +62,7 @@ public static class FoldersService
             ZemDebug.Log($"ShopFoldersHandler: {action} error: {request.Error}");
         }
 
-        // TODO(popups): GeneralPopups.ShowNotificationPopup with Vocabulary.InternetConnectionRequired and Vocabulary.NoInternetConnection.
+        GeneralPopups.ShowNotificationPopup(Vocabulary.InternetConnectionRequired, Vocabulary.NoInternetConnection);
         return null;
     }
 

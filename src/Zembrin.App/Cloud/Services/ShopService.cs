@@ -3,6 +3,8 @@ using System.Net;
 using Newtonsoft.Json;
 using Zembrin.App.Cloud.Models;
 using Zembrin.App.Cloud.Results;
+using Zembrin.App.Localisation;
+using Zembrin.App.Popups;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;
 using static System.FormattableString;
@@ -121,15 +123,27 @@ public static class ShopService
     {
         // The reply is a bare address, which has no status to check.
         using var request = new GetSongModel { SongId = songId }.ToZembrinActionRequest(token, checkStatusField: false);
-        // TODO(popups): show the loading overlay, owned by the request, for as long as it is awaited.
-        await request.SendTask;
+        var popups = PopupManager.Instance;
+        popups.ShowLoadingOverlay(request);
+        try
+        {
+            await request.SendTask;
+        }
+        finally
+        {
+            popups.HideLoadingOverlay(request);
+        }
 
         var page = request.FixedResponse.Replace("\"", "", StringComparison.Ordinal).Trim();
         if (!request.IsSuccessful || !StringUtils.IsWebUrl(page))
             return;
 
         NativeSharing.ShareUrl(BuildShareLink(page, Invariant($"Song|InstrumentId_{instrumentId}|SongId_{songId}")));
-        // TODO(popups): on a desktop, GeneralPopups.ShowNotificationPopup with "Common/Share" and "Sharing/LinkCopiedToClipboard".
+        if (MyPlatform.IsDesktopPlatform)
+            GeneralPopups.ShowNotificationPopup(
+                LocalizedStrings.Common_Share,
+                LocalizedStrings.Sharing_LinkCopiedToClipboard
+            );
     }
 
     private static string BuildShareLink(string pageUrl, string deepLink)

@@ -20,5 +20,12 @@ public sealed class BottomAppearAnimation : PopupAnimationBase
     }
 
     private static Task Slide(Element element, float from, float to, Ease ease, CancellationToken token) =>
-        element.Animate(from, to, SideAppearAnimation.AnimationDuration, ease, (target, y) => target.Style.TranslateY = y, token);
+        element.Animate(
+            from,
+            to,
+            SideAppearAnimation.AnimationDuration,
+            ease,
+            (target, y) => target.Style.TranslateY = y,
+            token
+        );
 }

@@ -11,13 +11,15 @@ public sealed class SideAppearAnimation(Element container, Direction direction, 
 {
     public const float AnimationDuration = 0.25f;
 
-    private Vector2 HiddenPosition => container.Size * direction switch
-    {
-        Direction.Left => -Vector2.UnitX,
-        Direction.Right => Vector2.UnitX,
-        Direction.Up => -Vector2.UnitY,
-        _ => Vector2.UnitY,
-    };
+    private Vector2 HiddenPosition =>
+        container.Size
+        * direction switch
+        {
+            Direction.Left => -Vector2.UnitX,
+            Direction.Right => Vector2.UnitX,
+            Direction.Up => -Vector2.UnitY,
+            _ => Vector2.UnitY,
+        };
 
     public override async Task Show(PopupBase popup, CancellationToken token)
     {
@@ -30,7 +32,8 @@ public sealed class SideAppearAnimation(Element container, Direction direction, 
 
     public override async Task Hide(PopupBase popup, CancellationToken token)
     {
-        if (container.Style.Translate != HiddenPosition) await Slide(HiddenPosition, Ease.InCubic, token);
+        if (container.Style.Translate != HiddenPosition)
+            await Slide(HiddenPosition, Ease.InCubic, token);
         container.IsDisplayed = false;
     }
 

@@ -22,9 +22,21 @@ public abstract class PopupFrame : SafeZonePopup
     /// <summary>The row of the title, for a popup that has more to put there.</summary>
     public Element Header => TitleLabel.Parent!;
 
-    public string Title { get => TitleLabel.Text; set => TitleLabel.Text = value; }
+    public string Title
+    {
+        get => TitleLabel.Text;
+        set => TitleLabel.Text = value;
+    }
 
-    public bool HasHeader { get => Header.IsActive; set => Header.IsActive = value; }
+    public bool HasHeader
+    {
+        get => Header.IsActive;
+        set => Header.IsActive = value;
+    }
 
-    public bool HasCloseButton { get => CloseButton.IsActive; set => CloseButton.IsActive = value; }
+    public bool HasCloseButton
+    {
+        get => CloseButton.IsActive;
+        set => CloseButton.IsActive = value;
+    }
 }

@@ -16,7 +16,9 @@ public class SafeZonePopup : Element
 
     protected virtual void OnGeometryChanged()
     {
-        if (Display.SafeArea.Y > 0) Style.PaddingTop = StyleLength.Points(Display.SafeArea.Y / Display.PixelDensity);
-        else Style.PaddingTop = null;
+        if (Display.SafeArea.Y > 0)
+            Style.PaddingTop = StyleLength.Points(Display.SafeArea.Y / Display.PixelDensity);
+        else
+            Style.PaddingTop = null;
     }
 }

@@ -7,7 +7,13 @@ public class SlidingPopup : PopupFrame
 
     private const float TallRatio = 0.66f;
 
-    public SlidingPopup() => (Name, TitleLabel.Name, CloseButton.Name, Slot.Name) = ("sliding-popup", "sliding-popup-title", CloseButtonName, "sliding-popup-content");
+    public SlidingPopup() =>
+        (Name, TitleLabel.Name, CloseButton.Name, Slot.Name) = (
+            "sliding-popup",
+            "sliding-popup-title",
+            CloseButtonName,
+            "sliding-popup-content"
+        );
 
     protected override void OnGeometryChanged()
     {

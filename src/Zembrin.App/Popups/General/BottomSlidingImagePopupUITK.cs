@@ -5,9 +5,11 @@ using Zembrin.Engine.Documents;
 namespace Zembrin.App.Popups;
 
 /// <summary>A sheet with one picture. The caller keeps the texture.</summary>
-public sealed class BottomSlidingImagePopupUITK : BottomSlidingPopup<BottomSlidingImagePopupUITK.SlidingImagePopupOptions>
+public sealed class BottomSlidingImagePopupUITK
+    : BottomSlidingPopup<BottomSlidingImagePopupUITK.SlidingImagePopupOptions>
 {
-    [Bind("sliding-popup-image")] private readonly Image image = null!;
+    [Bind("sliding-popup-image")]
+    private readonly Image image = null!;
 
     protected override void SetupPopup()
     {

@@ -4,7 +4,12 @@ using Zembrin.Engine.Controls;
 namespace Zembrin.App.Popups;
 
 /// <summary>One button of a general popup.</summary>
-public class ButtonData(string? caption = null, Action? callback = null, bool isHighlighted = false, bool isClosingPopup = true)
+public class ButtonData(
+    string? caption = null,
+    Action? callback = null,
+    bool isHighlighted = false,
+    bool isClosingPopup = true
+)
 {
     /// <summary>Null for the popup's own default.</summary>
     public string? Caption { get; set; } = caption;
@@ -16,7 +21,13 @@ public class ButtonData(string? caption = null, Action? callback = null, bool is
     public bool IsClosingPopup { get; set; } = isClosingPopup;
 
     /// <summary>Sets up a pair of buttons. The main one is the primary button unless only the other is highlighted.</summary>
-    internal static void Show(Button mainButton, ButtonData? main, VocabularyTerm mainCaption, Button secondaryButton, ButtonData? secondary)
+    internal static void Show(
+        Button mainButton,
+        ButtonData? main,
+        VocabularyTerm mainCaption,
+        Button secondaryButton,
+        ButtonData? secondary
+    )
     {
         var (isMainBold, isSecondaryBold) = (main?.IsHighlighted ?? true, secondary?.IsHighlighted ?? false);
         mainButton.Text = main?.Caption ?? mainCaption.Get();

@@ -1,4 +1,10 @@
 namespace Zembrin.App.Popups;
 
 /// <summary>Which buttons of a confirmation are highlighted.</summary>
-public enum ButtonType { Main, Secondary, None, Both }
+public enum ButtonType
+{
+    Main,
+    Secondary,
+    None,
+    Both,
+}

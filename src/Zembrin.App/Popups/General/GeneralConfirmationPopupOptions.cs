@@ -1,6 +1,13 @@
 namespace Zembrin.App.Popups;
 
-public class GeneralConfirmationPopupOptions(string? title = null, string? message = null, ButtonData? mainButtonData = null, ButtonData? secondaryButtonData = null, string? illustration = null, Action? closeButtonCallback = null) : PopupOptions
+public class GeneralConfirmationPopupOptions(
+    string? title = null,
+    string? message = null,
+    ButtonData? mainButtonData = null,
+    ButtonData? secondaryButtonData = null,
+    string? illustration = null,
+    Action? closeButtonCallback = null
+) : PopupOptions
 {
     public string? Title { get; set; } = title;
     public string? Message { get; set; } = message;

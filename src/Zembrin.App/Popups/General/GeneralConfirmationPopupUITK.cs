@@ -7,7 +7,8 @@ namespace Zembrin.App.Popups;
 /// <summary>A notice or a question, drawn above ordinary popups. A subclass's layout goes under the message.</summary>
 public class GeneralConfirmationPopupUITK : PopupUITK<GeneralConfirmationPopupOptions>
 {
-    [Bind("general-popup-icon")] private readonly Image icon = null!;
+    [Bind("general-popup-icon")]
+    private readonly Image icon = null!;
 
     [Bind("general-popup-subtitle")]
     protected Label Message { get; private set; } = null!;
@@ -23,17 +24,28 @@ public class GeneralConfirmationPopupUITK : PopupUITK<GeneralConfirmationPopupOp
     public override void OnCloseButtonClicked()
     {
         Options?.CloseButtonCallback?.Invoke();
-        if (Options?.IsCloseButtonClosingPopup != false) Hide();
+        if (Options?.IsCloseButtonClosingPopup != false)
+            Hide();
     }
 
     protected override void SetupPopup()
     {
-        if (Options is null) { ZemDebug.LogError("GeneralConfirmationPopupOptions are null"); return; }
+        if (Options is null)
+        {
+            ZemDebug.LogError("GeneralConfirmationPopupOptions are null");
+            return;
+        }
         (Frame!.TitleLabel.Name, Frame.Title) = ("general-popup-title", Options.Title ?? "");
         Message.Text = Options.Message;
         Message.SetActiveIfTextExists(Options.Message);
         (icon.Src, icon.IsDisplayed) = (Options.Illustration, Options.Illustration is not null);
-        ButtonData.Show(MainButton, Options.MainButtonData, Vocabulary.OK, SecondaryButton, Options.SecondaryButtonData);
+        ButtonData.Show(
+            MainButton,
+            Options.MainButtonData,
+            Vocabulary.OK,
+            SecondaryButton,
+            Options.SecondaryButtonData
+        );
     }
 
     protected virtual void OnMainButtonClicked() => Press(Options?.MainButtonData);
@@ -43,6 +55,7 @@ public class GeneralConfirmationPopupUITK : PopupUITK<GeneralConfirmationPopupOp
     private void Press(ButtonData? button)
     {
         button?.Callback?.Invoke();
-        if (button?.IsClosingPopup != false) Hide();
+        if (button?.IsClosingPopup != false)
+            Hide();
     }
 }

@@ -1,3 +1,4 @@
+using Zembrin.App.Audio;
 using Zembrin.App.Localisation;
 using Zembrin.Engine.Platform;
 
@@ -6,39 +7,99 @@ namespace Zembrin.App.Popups;
 /// <summary>The notices, questions and prompts that the whole app shares.</summary>
 public static class GeneralPopups
 {
-    public static GeneralConfirmationPopupUITK ShowNotificationPopup(string? title, string? message = null) => Show(new(title, message));
+    public static GeneralConfirmationPopupUITK ShowNotificationPopup(string? title, string? message = null) =>
+        Show(new(title, message));
 
-    public static GeneralConfirmationPopupUITK ShowNotificationPopup(string? title, string? message, string buttonCaption) => Show(new(title, message, new(buttonCaption)));
+    public static GeneralConfirmationPopupUITK ShowNotificationPopup(
+        string? title,
+        string? message,
+        string buttonCaption
+    ) => Show(new(title, message, new(buttonCaption)));
 
-    public static GeneralConfirmationPopupUITK ShowNotificationPopup(VocabularyTerm title, VocabularyTerm message) => ShowNotificationPopup(title.Get(), message.Get());
+    public static GeneralConfirmationPopupUITK ShowNotificationPopup(VocabularyTerm title, VocabularyTerm message) =>
+        ShowNotificationPopup(title.Get(), message.Get());
 
-    public static GeneralConfirmationPopupUITK ShowConfirmationPopup(string? title, string? message, Action? mainButtonAction, string? mainButtonCaption, ButtonType highlightedButton = ButtonType.Main) =>
-        Show(new(title, message, new(mainButtonCaption, mainButtonAction, highlightedButton is ButtonType.Main or ButtonType.Both), new(LocalizedStrings.Common_Cancel, null, highlightedButton is ButtonType.Secondary or ButtonType.Both)));
+    public static GeneralConfirmationPopupUITK ShowConfirmationPopup(
+        string? title,
+        string? message,
+        Action? mainButtonAction,
+        string? mainButtonCaption,
+        ButtonType highlightedButton = ButtonType.Main
+    ) =>
+        Show(
+            new(
+                title,
+                message,
+                new(mainButtonCaption, mainButtonAction, highlightedButton is ButtonType.Main or ButtonType.Both),
+                new(LocalizedStrings.Common_Cancel, null, highlightedButton is ButtonType.Secondary or ButtonType.Both)
+            )
+        );
 
     // TODO(accounts): open the address through BackgroundRunner.RedirectToWeb(url, false) when there is a runner.
-    public static void ShowRedirectPopup(string? title, string? message, string? buttonCaption, string url) => Show(new(title, message, new(buttonCaption, () => Shell.OpenUrl(url), isHighlighted: true)));
+    public static void ShowRedirectPopup(string? title, string? message, string? buttonCaption, string url) =>
+        Show(new(title, message, new(buttonCaption, () => Shell.OpenUrl(url), isHighlighted: true)));
 
     // TODO(catalog): SeeCurrentSongInShopPopup, which sets the shop's redirect and leaves the score player.
 
     // TODO(media): ShowVideoPopup, which opens FullscreenVideoPlayerPopupUITK.
 
-    // TODO(audio): ShowVideoPermissionPopup and ShowMicrophonePermissionPopup, which lead to the system's settings.
+    public static void ShowVideoPermissionPopup() =>
+        Show(
+            new(
+                Vocabulary.CameraAccessRequired.Get(),
+                Vocabulary.AllowCameraInSettings.Get(),
+                new(Vocabulary.Settings.Get(), NativeWrapper.RedirectToCameraAccessInSettings, isHighlighted: true)
+            )
+        );
 
-    public static void ShowInternetNotAvailablePopup() => ShowNotificationPopup(Vocabulary.NetworkError, Vocabulary.NoInternetConnection);
+    public static void ShowMicrophonePermissionPopup() =>
+        Show(
+            new(
+                Vocabulary.MicorphoneAccessRequired.Get(),
+                Vocabulary.AllowMicrophoneInSettings.Get(),
+                new(Vocabulary.Settings.Get(), NativeWrapper.RedirectToMicrophoneAccessInSettings, isHighlighted: true),
+                new(Vocabulary.Cancel.Get())
+            )
+        );
 
-    public static void ShowGeneralErrorPopup() => ShowNotificationPopup(Vocabulary.ErrorTitle, Vocabulary.SomethingWentWrong);
+    public static void ShowInternetNotAvailablePopup() =>
+        ShowNotificationPopup(Vocabulary.NetworkError, Vocabulary.NoInternetConnection);
 
-    public static void ShowGeneralErrorPopup(string? message) => ShowNotificationPopup(Vocabulary.ErrorTitle.Get(), message);
+    public static void ShowGeneralErrorPopup() =>
+        ShowNotificationPopup(Vocabulary.ErrorTitle, Vocabulary.SomethingWentWrong);
 
-    public static void ShowFeatureNotAvailablePopup() => ShowNotificationPopup(LocalizedStrings.Common_FeatureNotAvailable, LocalizedStrings.Common_FeatureNotAvailableMessage);
+    public static void ShowGeneralErrorPopup(string? message) =>
+        ShowNotificationPopup(Vocabulary.ErrorTitle.Get(), message);
 
-    public static TextInputPopupUITK ShowInputFieldPopup(string? title, string? initialText, string? placeholder, string? mainButtonText, string? secondaryButtonText, Action<string> onSave, bool canSaveEmptyText = false, Action? onCancel = null) =>
-        PopupManager.Instance.ShowPopup<TextInputPopupUITK>(new TextInputPopupUITK.TextConfirmationPopupOptions
-        {
-            Title = title, CurrentText = initialText, TextPlaceholder = placeholder, CanSaveEmptyText = canSaveEmptyText,
-            MainButtonData = new(mainButtonText, isHighlighted: true) { StringCallback = onSave },
-            SecondaryButtonData = new(secondaryButtonText, onCancel), BackCallback = onCancel,
-        });
+    public static void ShowFeatureNotAvailablePopup() =>
+        ShowNotificationPopup(
+            LocalizedStrings.Common_FeatureNotAvailable,
+            LocalizedStrings.Common_FeatureNotAvailableMessage
+        );
 
-    private static GeneralConfirmationPopupUITK Show(GeneralConfirmationPopupOptions options) => PopupManager.Instance.ShowPopup<GeneralConfirmationPopupUITK>(options);
+    public static TextInputPopupUITK ShowInputFieldPopup(
+        string? title,
+        string? initialText,
+        string? placeholder,
+        string? mainButtonText,
+        string? secondaryButtonText,
+        Action<string> onSave,
+        bool canSaveEmptyText = false,
+        Action? onCancel = null
+    ) =>
+        PopupManager.Instance.ShowPopup<TextInputPopupUITK>(
+            new TextInputPopupUITK.TextConfirmationPopupOptions
+            {
+                Title = title,
+                CurrentText = initialText,
+                TextPlaceholder = placeholder,
+                CanSaveEmptyText = canSaveEmptyText,
+                MainButtonData = new(mainButtonText, isHighlighted: true) { StringCallback = onSave },
+                SecondaryButtonData = new(secondaryButtonText, onCancel),
+                BackCallback = onCancel,
+            }
+        );
+
+    private static GeneralConfirmationPopupUITK Show(GeneralConfirmationPopupOptions options) =>
+        PopupManager.Instance.ShowPopup<GeneralConfirmationPopupUITK>(options);
 }

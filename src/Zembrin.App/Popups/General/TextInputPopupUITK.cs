@@ -7,11 +7,14 @@ namespace Zembrin.App.Popups;
 /// <summary>Asks for one line of text, such as a name.</summary>
 public class TextInputPopupUITK : PopupUITK<TextInputPopupUITK.TextConfirmationPopupOptions>
 {
-    [Bind] private readonly TextField inputField = null!;
+    [Bind]
+    private readonly TextField inputField = null!;
 
-    [Bind] private readonly Button primaryButton = null!;
+    [Bind]
+    private readonly Button primaryButton = null!;
 
-    [Bind] private readonly Button secondaryButton = null!;
+    [Bind]
+    private readonly Button secondaryButton = null!;
 
     public string InputText => inputField.Text;
     public string SanitizedInput => StringUtils.RemoveUnsupportedInputCharacters(InputText);
@@ -21,29 +24,42 @@ public class TextInputPopupUITK : PopupUITK<TextInputPopupUITK.TextConfirmationP
     public override void OnCloseButtonClicked()
     {
         Options?.BackCallback?.Invoke();
-        if (Options?.BackCallback is null || Options.IsBackAlwaysHidingPopup) ForceHide();
+        if (Options?.BackCallback is null || Options.IsBackAlwaysHidingPopup)
+            ForceHide();
     }
 
     protected override void SetupPopup()
     {
-        if (Options is null) { ZemDebug.LogError("TextConfirmationPopupOptions are null"); return; }
+        if (Options is null)
+        {
+            ZemDebug.LogError("TextConfirmationPopupOptions are null");
+            return;
+        }
         (Frame!.TitleLabel.Name, Frame.Title) = ("title", Options.Title ?? "");
         inputField.SetWithoutNotify(Options.CurrentText);
         inputField.Placeholder = Options.TextPlaceholder ?? "";
-        ButtonData.Show(primaryButton, Options.MainButtonData, Vocabulary.Save, secondaryButton, Options.SecondaryButtonData);
+        ButtonData.Show(
+            primaryButton,
+            Options.MainButtonData,
+            Vocabulary.Save,
+            secondaryButton,
+            Options.SecondaryButtonData
+        );
         UpdateMainButton(InputText);
     }
 
     protected override void OnShown()
     {
         base.OnShown();
-        if (!IsTopShowingPopup) return;
+        if (!IsTopShowingPopup)
+            return;
         inputField.Focus();
         inputField.SelectAll();
     }
 
     // What counts is the text that would be saved: a name of nothing but emoji is blank too.
-    private void UpdateMainButton(string text) => primaryButton.IsEnabled = Options is { CanSaveEmptyText: true } || !string.IsNullOrWhiteSpace(SanitizedInput);
+    private void UpdateMainButton(string text) =>
+        primaryButton.IsEnabled = Options is { CanSaveEmptyText: true } || !string.IsNullOrWhiteSpace(SanitizedInput);
 
     private void OnMainButtonClicked() => Press(Options?.MainButtonData);
 
@@ -53,7 +69,8 @@ public class TextInputPopupUITK : PopupUITK<TextInputPopupUITK.TextConfirmationP
     {
         button?.Callback?.Invoke();
         button?.StringCallback?.Invoke(SanitizedInput);
-        if (button?.IsClosingPopup != false) ForceHide();
+        if (button?.IsClosingPopup != false)
+            ForceHide();
     }
 
     public class TextConfirmationPopupOptions : PopupOptions

@@ -8,9 +8,15 @@ namespace Zembrin.App.Popups;
 public sealed class InstrumentLoadingAnimation : Behaviour
 {
     private const double SecondsEach = 0.9;
-    private static readonly string[] Pictures = [.. new[] { "Piano", "Violin", "Guitar", "Trumpet", "Saxophone" }.Select(name => $"icons/instruments/{name}.svg")];
+    private static readonly string[] Pictures =
+    [
+        .. new[] { "Piano", "Violin", "Guitar", "Trumpet", "Saxophone" }.Select(name =>
+            $"icons/instruments/{name}.svg"
+        ),
+    ];
 
-    [Bind("loading-instrument")] private readonly Icon icon = null!;
+    [Bind("loading-instrument")]
+    private readonly Icon icon = null!;
 
     private double turns;
 

@@ -16,18 +16,21 @@ public abstract class LoadingOverlayBase : Behaviour
 
     public void AddSubscriber(object owner, LoadingData? loadingData)
     {
-        if (Subscribers.AddSubscriber(owner, loadingData)) UpdateLoadingState();
+        if (Subscribers.AddSubscriber(owner, loadingData))
+            UpdateLoadingState();
     }
 
     public void RemoveSubscriber(object owner)
     {
-        if (Subscribers.RemoveSubscriber(owner)) UpdateLoadingState();
+        if (Subscribers.RemoveSubscriber(owner))
+            UpdateLoadingState();
     }
 
     public void UpdateLoadingState()
     {
         Element.IsDisplayed = IsLoading;
-        if (IsLoading) Ui.Root.Blur();
+        if (IsLoading)
+            Ui.Root.Blur();
         Show(Subscribers.TopSubscriber?.LoadingData);
         StateChanged?.Invoke();
     }
@@ -36,6 +39,7 @@ public abstract class LoadingOverlayBase : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Subscribers.RemoveDestroyedSubscribers()) UpdateLoadingState();
+        if (Subscribers.RemoveDestroyedSubscribers())
+            UpdateLoadingState();
     }
 }

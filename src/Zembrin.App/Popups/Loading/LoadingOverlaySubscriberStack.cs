@@ -16,11 +16,16 @@ public sealed class LoadingOverlaySubscriberStack
         LoadingOverlaySubscriber subscriber = new(owner!, loadingData);
         if (owner is null || subscriber.IsDestroyed)
         {
-            ZemDebug.LogError($"Cannot add {(owner is null ? "null" : "destroyed")} subscriber to LoadingOverlaySubscriberStack.");
+            ZemDebug.LogError(
+                $"Cannot add {(owner is null ? "null" : "destroyed")} subscriber to LoadingOverlaySubscriberStack."
+            );
             return false;
         }
-        if (!subscribers.TryAdd(owner, subscriber)) return false;
-        VerboseLogger.Log($"Added subscriber. Owner: {owner}, Type: {loadingData?.LoadingType}. Total subscribers: {Count}");
+        if (!subscribers.TryAdd(owner, subscriber))
+            return false;
+        VerboseLogger.Log(
+            $"Added subscriber. Owner: {owner}, Type: {loadingData?.LoadingType}. Total subscribers: {Count}"
+        );
         return true;
     }
 
@@ -35,7 +40,8 @@ public sealed class LoadingOverlaySubscriberStack
     {
         var before = Count;
         for (var i = Count - 1; i >= 0; i--)
-            if (subscribers.GetAt(i).Value is { IsDestroyed: true } gone) RemoveSubscriber(gone.Owner);
+            if (subscribers.GetAt(i).Value is { IsDestroyed: true } gone)
+                RemoveSubscriber(gone.Owner);
         return Count != before;
     }
 }

@@ -1,4 +1,9 @@
 namespace Zembrin.App.Popups;
 
 /// <summary>What a loading overlay shows: nothing, a titled bar, or a percentage.</summary>
-public enum LoadingType { Empty, NoteLoading, MinimalProgress }
+public enum LoadingType
+{
+    Empty,
+    NoteLoading,
+    MinimalProgress,
+}

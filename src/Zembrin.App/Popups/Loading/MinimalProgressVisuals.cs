@@ -5,7 +5,9 @@ namespace Zembrin.App.Popups;
 
 public sealed class MinimalProgressVisuals : ProgressVisualsBase<LoadingProgress>
 {
-    [Bind] private readonly Label loadingPercentage = null!;
+    [Bind]
+    private readonly Label loadingPercentage = null!;
 
-    protected override void UpdateVisuals(LoadingProgress progress) => loadingPercentage.Text = GetPercentageText(progress.Progress);
+    protected override void UpdateVisuals(LoadingProgress progress) =>
+        loadingPercentage.Text = GetPercentageText(progress.Progress);
 }

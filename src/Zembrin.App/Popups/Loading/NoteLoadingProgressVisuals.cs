@@ -13,11 +13,14 @@ public sealed class NoteLoadingProgressVisuals : ProgressVisualsBase<LoadingProg
     private const float LeastPull = 0.5f;
     private const float NearEnough = 0.001f;
 
-    [Bind] private readonly Label loadingTitle = null!;
+    [Bind]
+    private readonly Label loadingTitle = null!;
 
-    [Bind] private readonly Label loadingPercentage = null!;
+    [Bind]
+    private readonly Label loadingPercentage = null!;
 
-    [Bind] private readonly ProgressBar loadingBar = null!;
+    [Bind]
+    private readonly ProgressBar loadingBar = null!;
 
     protected override void SetupVisuals(LoadingProgressWithTitle progress)
     {
@@ -29,6 +32,8 @@ public sealed class NoteLoadingProgressVisuals : ProgressVisualsBase<LoadingProg
     {
         (loadingTitle.Text, loadingPercentage.Text) = (progress.Title, GetPercentageText(progress.Progress));
         var gap = progress.Progress - loadingBar.Value;
-        if (Math.Abs(gap) > NearEnough) loadingBar.Value += gap * Math.Min(1, Clock.DeltaTime * Math.Max(LeastPull, Math.Abs(gap)) * SmoothingSpeed);
+        if (Math.Abs(gap) > NearEnough)
+            loadingBar.Value +=
+                gap * Math.Min(1, Clock.DeltaTime * Math.Max(LeastPull, Math.Abs(gap)) * SmoothingSpeed);
     }
 }

@@ -4,7 +4,8 @@ using Zembrin.Engine.Elements;
 namespace Zembrin.App.Popups;
 
 /// <summary>Follows a progress that its owner keeps changing.</summary>
-public abstract class ProgressVisualsBase<T> : Behaviour where T : LoadingProgress
+public abstract class ProgressVisualsBase<T> : Behaviour
+    where T : LoadingProgress
 {
     private T? held;
 
@@ -16,7 +17,8 @@ public abstract class ProgressVisualsBase<T> : Behaviour where T : LoadingProgre
     {
         held = progress as T;
         Element.IsActive = held is not null;
-        if (held is not null) SetupVisuals(held);
+        if (held is not null)
+            SetupVisuals(held);
     }
 
     protected virtual void SetupVisuals(T progress) => UpdateVisuals(progress);
@@ -25,6 +27,7 @@ public abstract class ProgressVisualsBase<T> : Behaviour where T : LoadingProgre
 
     protected override void OnUpdate()
     {
-        if (held is not null) UpdateVisuals(held);
+        if (held is not null)
+            UpdateVisuals(held);
     }
 }

@@ -8,5 +8,6 @@ public sealed class AlertNotification(string? title, string? message) : Notifica
 
     public override void Launch() => CompleteWith(GeneralPopups.ShowNotificationPopup(Title, Message));
 
-    public override Dictionary<string, string?> ToDictionaryData() => new(base.ToDictionaryData()) { ["Notification Title"] = Title, ["Notification Message"] = Message };
+    public override Dictionary<string, string?> ToDictionaryData() =>
+        new(base.ToDictionaryData()) { ["Notification Title"] = Title, ["Notification Message"] = Message };
 }

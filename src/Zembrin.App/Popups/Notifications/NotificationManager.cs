@@ -17,7 +17,8 @@ public sealed class NotificationManager : IDisposable
         get;
         private set
         {
-            if (field == value) return;
+            if (field == value)
+                return;
             field?.NotificationCompleted -= OnNotificationCompleted;
             field = value;
             field?.NotificationCompleted += OnNotificationCompleted;
@@ -30,13 +31,15 @@ public sealed class NotificationManager : IDisposable
         get;
         set
         {
-            if (field == value) return;
+            if (field == value)
+                return;
             field = value;
             ProcessNotificationQueue();
         }
     }
 
-    public bool CanLaunchNewNotification => popups is not null && !AreNotificationsPaused && CurrentNotification is null;
+    public bool CanLaunchNewNotification =>
+        popups is not null && !AreNotificationsPaused && CurrentNotification is null;
 
     // TODO(journey): own PracticeReminderNotifications: create it here, run its initial sequence, dispose of it.
     public void Initialize()
@@ -51,7 +54,11 @@ public sealed class NotificationManager : IDisposable
         popups = null;
     }
 
-    public void ScheduleNotification(Notification notification) { NotificationQueue.Add(notification); ProcessNotificationQueue(); }
+    public void ScheduleNotification(Notification notification)
+    {
+        NotificationQueue.Add(notification);
+        ProcessNotificationQueue();
+    }
 
     public AlertNotification ScheduleAlertNotification(string? title, string? message)
     {
@@ -61,24 +68,38 @@ public sealed class NotificationManager : IDisposable
     }
 
     /// <param name="duration">Seconds.</param>
-    public void ScheduleToastNotification(string message, ToastMessageIcon icon = ToastMessageIcon.None, float duration = ToastData.DefaultDuration, bool clearPreviousToasts = true) =>
-        ScheduleToastNotification(new ToastData(message, icon, duration), clearPreviousToasts);
+    public void ScheduleToastNotification(
+        string message,
+        ToastMessageIcon icon = ToastMessageIcon.None,
+        float duration = ToastData.DefaultDuration,
+        bool clearPreviousToasts = true
+    ) => ScheduleToastNotification(new ToastData(message, icon, duration), clearPreviousToasts);
 
     public void ScheduleToastNotification(ToastData toastData, bool clearPreviousToasts = true)
     {
         ZemDebug.Log($"Scheduling toast notification: {toastData.Message}");
-        if (clearPreviousToasts) DropToasts();
+        if (clearPreviousToasts)
+            DropToasts();
         ScheduleNotification(new ToastNotification(toastData));
     }
 
-    public void ClearToasts() { DropToasts(); ProcessNotificationQueue(); }
+    public void ClearToasts()
+    {
+        DropToasts();
+        ProcessNotificationQueue();
+    }
 
     /// <summary>What is on screen stays, but no longer holds the queue up.</summary>
-    public void RemoveAllNotifications() { CurrentNotification = null; NotificationQueue.Clear(); }
+    public void RemoveAllNotifications()
+    {
+        CurrentNotification = null;
+        NotificationQueue.Clear();
+    }
 
     public void LoadNotifications(INotificationsProvider? notificationProvider)
     {
-        if (notificationProvider is null) return;
+        if (notificationProvider is null)
+            return;
         RemoveAllNotifications();
         NotificationQueue.AddRange(notificationProvider.GetDefaultNotifications());
         ProcessNotificationQueue();
@@ -87,7 +108,10 @@ public sealed class NotificationManager : IDisposable
     /// <summary>Nothing polls the queue: call this when a waiting notification may have become ready.</summary>
     public void ProcessNotificationQueue()
     {
-        if (CanLaunchNewNotification && NotificationQueue.Find(notification => notification.IsReadyToLaunch) is { } next) LaunchNotification(next);
+        if (
+            CanLaunchNewNotification && NotificationQueue.Find(notification => notification.IsReadyToLaunch) is { } next
+        )
+            LaunchNotification(next);
     }
 
     private void LaunchNotification(Notification notification)
@@ -95,7 +119,10 @@ public sealed class NotificationManager : IDisposable
         ZemDebug.Log($"Launching notification: {notification.GetType().Name}");
         NotificationQueue.Remove(notification);
         CurrentNotification = notification;
-        try { notification.Launch(); }
+        try
+        {
+            notification.Launch();
+        }
         catch (Exception exception)
         {
             // It will never complete, and must not silence all that come after it.
@@ -106,7 +133,11 @@ public sealed class NotificationManager : IDisposable
 
     private void OnNotificationCompleted(Notification notification)
     {
-        if (notification != CurrentNotification) { ZemDebug.LogError("Completed notification is not the current notification."); return; }
+        if (notification != CurrentNotification)
+        {
+            ZemDebug.LogError("Completed notification is not the current notification.");
+            return;
+        }
         CurrentNotification = null;
         ProcessNotificationQueue();
     }

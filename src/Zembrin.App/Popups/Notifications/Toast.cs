@@ -18,11 +18,14 @@ public sealed class Toast : Behaviour
     /// <summary>Pixels downwards in one frame.</summary>
     private const float SwipeThreshold = 5;
 
-    [Bind("toast")] private readonly Element card = null!;
+    [Bind("toast")]
+    private readonly Element card = null!;
 
-    [Bind] private readonly Icon toastIcon = null!;
+    [Bind]
+    private readonly Icon toastIcon = null!;
 
-    [Bind] private readonly Label toastText = null!;
+    [Bind]
+    private readonly Label toastText = null!;
 
     private readonly CancellationTokenSource stay = new();
 
@@ -32,7 +35,11 @@ public sealed class Toast : Behaviour
     {
         (toastIcon.Src, toastIcon.IsActive, toastText.Text) = (icon ?? "", icon is not null, message);
         card.Style.TranslateY = card.Height;
-        card.On<DragEvent>(e => { if (e.Delta.Y > SwipeThreshold) StartHiding(); });
+        card.On<DragEvent>(e =>
+        {
+            if (e.Delta.Y > SwipeThreshold)
+                StartHiding();
+        });
         StartTask(token => Run(seconds, token));
     }
 
@@ -54,5 +61,13 @@ public sealed class Toast : Behaviour
         await Wait.Seconds(seconds, stay.Token);
     }
 
-    private Task MoveTo(float y, CancellationToken token) => card.Animate(card.Style.Translate.Y, y, AnimationTime, Ease.Linear, (element, value) => element.Style.TranslateY = value, token);
+    private Task MoveTo(float y, CancellationToken token) =>
+        card.Animate(
+            card.Style.Translate.Y,
+            y,
+            AnimationTime,
+            Ease.Linear,
+            (element, value) => element.Style.TranslateY = value,
+            token
+        );
 }

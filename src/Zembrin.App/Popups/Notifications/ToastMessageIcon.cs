@@ -1,3 +1,10 @@
 namespace Zembrin.App.Popups;
 
-public enum ToastMessageIcon { None, Play, Mic, Midi, Check }
+public enum ToastMessageIcon
+{
+    None,
+    Play,
+    Mic,
+    Midi,
+    Check,
+}

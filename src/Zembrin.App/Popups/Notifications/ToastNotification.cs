@@ -10,15 +10,22 @@ public class ToastNotification(ToastData data) : Notification
     public override void Launch()
     {
         toast = ToastManager.Instance.DisplayMessage(MyData);
-        toast.Hidden += _ => { toast = null; CompleteNotification(); };
+        toast.Hidden += _ =>
+        {
+            toast = null;
+            CompleteNotification();
+        };
     }
 
     /// <summary>A toast on screen leaves first, and only then gives up its turn.</summary>
     public override void CompleteNotification()
     {
-        if (toast is null) base.CompleteNotification();
-        else toast.StartHiding();
+        if (toast is null)
+            base.CompleteNotification();
+        else
+            toast.StartHiding();
     }
 
-    public override Dictionary<string, string?> ToDictionaryData() => new(base.ToDictionaryData()) { ["Toast Title"] = MyData.Message, ["Toast Icon"] = MyData.Icon.ToString() };
+    public override Dictionary<string, string?> ToDictionaryData() =>
+        new(base.ToDictionaryData()) { ["Toast Title"] = MyData.Message, ["Toast Icon"] = MyData.Icon.ToString() };
 }
