@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Zembrin.AudioEngine.Core;
 
 /// <summary>The one format inside the library: interleaved stereo floats. Files and devices convert at the edge.</summary>
@@ -15,7 +17,10 @@ internal static class Format
 
     public static void Add(ReadOnlySpan<float> source, Span<float> target, float gain = 1)
     {
-        for (var i = 0; i < source.Length; i++)
+        var i = 0;
+        for (; i <= source.Length - Vector<float>.Count; i += Vector<float>.Count)
+            (new Vector<float>(target[i..]) + new Vector<float>(source[i..]) * gain).CopyTo(target[i..]);
+        for (; i < source.Length; i++)
             target[i] += source[i] * gain;
     }
 }

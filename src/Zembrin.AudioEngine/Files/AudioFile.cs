@@ -56,7 +56,7 @@ internal sealed class AudioFile : IDisposable
         {
             return Open(address);
         }
-        catch (IOException error)
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not open {NameOf(address)}: {error.Message}");
             return null;

@@ -12,12 +12,20 @@ internal sealed unsafe partial class SoundFile : IDisposable
     // libsndfile keeps the state of an open in globals.
     private static readonly Lock OpenGate = new();
     private readonly Info info;
+    private readonly BufferedSource? source;
     private nint handle;
 
     private SoundFile(string path, int mode, Info wanted)
     {
+        source = mode == ReadMode ? new(path) : null;
+        var callbacks = BufferedSource.Callbacks;
         lock (OpenGate)
-            handle = sf_open(path, mode, &wanted);
+            handle =
+                source != null
+                    ? sf_open_virtual(&callbacks, mode, &wanted, source.Context)
+                    : sf_open(path, mode, &wanted);
+        if (handle == 0)
+            source?.Dispose();
         info = wanted;
     }
 
@@ -67,6 +75,7 @@ internal sealed unsafe partial class SoundFile : IDisposable
         if (handle != 0)
             sf_close(handle);
         handle = 0;
+        source?.Dispose();
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -82,6 +91,9 @@ internal sealed unsafe partial class SoundFile : IDisposable
 
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint sf_open(string path, int mode, Info* info);
+
+    [LibraryImport(Library)]
+    private static partial nint sf_open_virtual(BufferedSource.Table* callbacks, int mode, Info* info, nint context);
 
     [LibraryImport(Library)]
     private static partial int sf_close(nint file);

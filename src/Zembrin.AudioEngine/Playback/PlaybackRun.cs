@@ -3,13 +3,14 @@ using Zembrin.AudioEngine.Files;
 namespace Zembrin.AudioEngine.Playback;
 
 /// <summary>A plan being played at one pitch. Any change of either makes a new run.</summary>
-internal sealed class PlaybackRun : IDisposable
+internal sealed class PlaybackRun : IPump, IDisposable
 {
     private const long NotStarted = long.MinValue;
 
     // Enough in hand that the first blocks cannot overtake the reader.
     private const int FramesBeforeStart = 8192;
 
+    private readonly Lock gate = new();
     private readonly TrackFeed? feed;
     private readonly TrackMix? mix;
     private readonly Stretcher? stretcher;
@@ -18,7 +19,9 @@ internal sealed class PlaybackRun : IDisposable
     private long rendered;
     private long origin = NotStarted;
     private double lastHeard;
-    private bool stalled;
+    private bool stalled,
+        disposed;
+    private volatile bool ready;
 
     /// <param name="tracks">Null for a run that only keeps time.</param>
     /// <param name="elapsed">Where in the plan to begin.</param>
@@ -34,12 +37,14 @@ internal sealed class PlaybackRun : IDisposable
         (Plan, CountIn) = (plan, countIn);
         rendered = firstFrame = Format.ToFrames(elapsed);
         lastHeard = double.NegativeInfinity;
-        if (tracks is not { Frames: > 0 })
+        ready = tracks is not { Frames: > 0 };
+        if (ready)
             return;
-        feed = new(tracks, plan, elapsed);
+        feed = new(tracks!, plan, elapsed);
         mix = new(feed, volumes);
         if (plan.Rate != 1 || pitchRatio != 1)
             stretcher = new(mix, plan.Rate, pitchRatio);
+        Streaming.Add(this);
     }
 
     public PlaybackPlan Plan { get; }
@@ -61,7 +66,7 @@ internal sealed class PlaybackRun : IDisposable
     /// <summary>Fills the block, or returns false when the files are behind: then the plan's time waits for them.</summary>
     public bool TryRender(Block block, Span<float> output, float clickVolume)
     {
-        if (!HasStarted && feed?.Available < FramesBeforeStart)
+        if (!ready)
             return false;
         if (!(stretcher?.TryRead(output) ?? mix?.TryRead(output) ?? true))
         {
@@ -78,10 +83,27 @@ internal sealed class PlaybackRun : IDisposable
         return true;
     }
 
+    /// <summary>Gets the first sound ready, away from the audio thread, which leaves the run alone until then.</summary>
+    public bool Step()
+    {
+        lock (gate)
+        {
+            if (ready || disposed || feed!.Available < FramesBeforeStart)
+                return false;
+            ready = (stretcher?.TryPrepare(Format.MaxBlock) ?? true) && feed.Available >= FramesBeforeStart;
+            return true;
+        }
+    }
+
     public void Dispose()
     {
+        Streaming.Remove(this);
         feed?.Dispose();
-        stretcher?.Dispose();
+        lock (gate)
+        {
+            disposed = true;
+            stretcher?.Dispose();
+        }
     }
 
     private void TriggerClicks(Pass pass, int frames)

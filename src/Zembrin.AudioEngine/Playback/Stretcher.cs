@@ -8,7 +8,17 @@ internal sealed unsafe partial class Stretcher : IDisposable
 {
     private const string Library = "librubberband.so.2";
     private const int RealTime = 0x1,
-        SingleThreaded = 0x10000;
+        SingleThreaded = 0x10000,
+        ConsistentPitch = 0x4000000,
+        ChannelsTogether = 0x10000000;
+
+    // The older engine costs a third, but puts a held note up to 30 cents out of tune.
+    private const int FinerEngine = 0x20000000;
+
+    // Measured: beyond the delay that it reports, the finer engine plays notes early by this many of its own frames for
+    // each unit by which it stretches, and late when it compresses, down to the stretch below.
+    private const double LeadPerStretch = 620,
+        LeastStretchWithLead = 0.7;
     private const int MaxFrames = TrackMix.MaxFrames;
 
     private readonly TrackMix source;
@@ -21,35 +31,44 @@ internal sealed unsafe partial class Stretcher : IDisposable
     public Stretcher(TrackMix source, double rate, double pitchRatio)
     {
         this.source = source;
-        state = rubberband_new(Format.SampleRate, Format.Channels, RealTime | SingleThreaded, 1 / rate, pitchRatio);
+        state = rubberband_new(
+            Format.SampleRate,
+            Format.Channels,
+            RealTime | SingleThreaded | ConsistentPitch | ChannelsTogether | FinerEngine,
+            1 / rate,
+            pitchRatio
+        );
         rubberband_set_max_process_size(state, MaxFrames);
-        padding = (int)rubberband_get_preferred_start_pad(state);
-        delay = (int)rubberband_get_start_delay(state);
+        var lead = LeadPerStretch * (Math.Max(pitchRatio / rate, LeastStretchWithLead) - 1) / pitchRatio;
+        padding = (int)(rubberband_get_preferred_start_pad(state) + Math.Max(0, lead) * rate);
+        delay = (int)(rubberband_get_start_delay(state) + Math.Max(0, -lead));
+    }
+
+    /// <summary>
+    /// Works until that many frames are ready; false when the source ran dry first. The first call also works off the
+    /// delay, which takes longer than an audio callback has.
+    /// </summary>
+    public bool TryPrepare(int frames)
+    {
+        while (true)
+        {
+            var available = rubberband_available(state);
+            if (delay > 0 && available > 0)
+                delay -= Retrieve(Math.Min(Math.Min(delay, available), MaxFrames));
+            else if (available >= frames)
+                return true;
+            else if (!TryFeed())
+                return false;
+        }
     }
 
     /// <summary>Fills the target, or nothing when the source has run dry.</summary>
     public bool TryRead(Span<float> target)
     {
         var frames = target.Length / Format.Channels;
-        fixed (float* left = planar)
-        {
-            var channels = stackalloc float*[] { left, left + MaxFrames };
-            while (true)
-            {
-                var available = rubberband_available(state);
-                if (delay > 0 && available > 0)
-                    delay -= (int)rubberband_retrieve(
-                        state,
-                        channels,
-                        (uint)Math.Min(Math.Min(delay, available), MaxFrames)
-                    );
-                else if (available >= frames)
-                    break;
-                else if (!TryFeed(channels))
-                    return false;
-            }
-            rubberband_retrieve(state, channels, (uint)frames);
-        }
+        if (!TryPrepare(frames))
+            return false;
+        Retrieve(frames);
         for (var i = 0; i < frames; i++)
             (target[2 * i], target[2 * i + 1]) = (planar[i], planar[MaxFrames + i]);
         return true;
@@ -62,7 +81,16 @@ internal sealed unsafe partial class Stretcher : IDisposable
         state = 0;
     }
 
-    private bool TryFeed(float** channels)
+    private int Retrieve(int frames)
+    {
+        fixed (float* left = planar)
+        {
+            var channels = stackalloc float*[] { left, left + MaxFrames };
+            return (int)rubberband_retrieve(state, channels, (uint)frames);
+        }
+    }
+
+    private bool TryFeed()
     {
         var frames = Math.Clamp((int)rubberband_get_samples_required(state), 16, MaxFrames);
         if (padding > 0)
@@ -75,7 +103,11 @@ internal sealed unsafe partial class Stretcher : IDisposable
             return false;
         for (var i = 0; i < frames; i++)
             (planar[i], planar[MaxFrames + i]) = (interleaved[2 * i], interleaved[2 * i + 1]);
-        rubberband_process(state, channels, (uint)frames, 0);
+        fixed (float* left = planar)
+        {
+            var channels = stackalloc float*[] { left, left + MaxFrames };
+            rubberband_process(state, channels, (uint)frames, 0);
+        }
         return true;
     }
 
