@@ -101,7 +101,8 @@ internal sealed class StaffAnalysis(List<VisualNote> notes, List<Rest> rests, fl
         }
     }
 
-    private float DistanceOutOfChord(IReadOnlyList<TimingAnchor> anchors, int index, int step)
+    private float DistanceOutOfChord<T>(List<T> anchors, int index, int step)
+        where T : TimingAnchor
     {
         var anchor = anchors[index];
         var other = index + step;
