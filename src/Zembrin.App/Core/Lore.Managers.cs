@@ -1,3 +1,4 @@
+using Zembrin.App.Accounts;
 using Zembrin.App.Analytics;
 using Zembrin.App.Audio;
 using Zembrin.App.Core.DeepLinks;
@@ -18,7 +19,7 @@ public sealed partial class Lore
 
     public static Localization Localization { get; private set; } = null!;
 
-    // TODO(accounts): public static UserManager UserManager { get; private set; } = null!;
+    public static UserManager UserManager { get; private set; } = null!;
 
     // TODO(storage): public static ImageLoader ImageLoader { get; private set; } = null!;
 
@@ -68,7 +69,7 @@ public sealed partial class Lore
 
         Localization = Own(new Localization());
 
-        // TODO(accounts): UserManager = Own(new UserManager());
+        UserManager = Own(new UserManager());
 
         // TODO(storage): ImageLoader = Own(new ImageLoader());
 
@@ -117,7 +118,7 @@ public sealed partial class Lore
 
         await Localization.Initialize(token);
 
-        // TODO(accounts): UserManager.Initialize();
+        UserManager.Initialize();
 
         // TODO(storage): ImageLoader.Initialize();
 
@@ -162,7 +163,7 @@ public sealed partial class Lore
 
         AppState.RunInitialSequence();
 
-        // TODO(accounts): await UserManager.RunInitialSequence(token);
+        await UserManager.RunInitialSequence(token);
 
         AnalyticsManager.RunInitialSequence();
 
@@ -199,7 +200,7 @@ public sealed partial class Lore
 
     private static async Task SaveForQuit()
     {
-        // TODO(accounts): await UserManager.SaveAllDataOnAppExitAsync(), on every platform.
+        await UserManager.SaveAllDataOnAppExitAsync();
 
         await Storage.TrySaveAsync();
     }

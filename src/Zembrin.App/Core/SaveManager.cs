@@ -51,16 +51,18 @@ public static class SaveManager
         return RunAsync(filePath, LoadFailure(filePath), () => Read<T>(filePath), callerToken);
     }
 
-    /// <summary>The stored record or a new one. A file that cannot be read is kept as ".damaged" rather than overwritten.</summary>
+    /// <summary>The stored record or a new one.</summary>
     public static T LoadOrCreate<T>(string dataId)
-        where T : class, new()
+        where T : class, new() => LoadOrSetAside<T>(GetPath(dataId)) ?? new T();
+
+    /// <summary>The stored record or null. A file that cannot be read is kept as ".damaged" rather than overwritten.</summary>
+    public static T? LoadOrSetAside<T>(string path)
+        where T : class
     {
-        var path = GetPath(dataId);
-        if (LoadFromFile<T>(path) is { } stored)
-            return stored;
-        if (File.Exists(path))
+        var stored = LoadFromFile<T>(path);
+        if (stored is null && File.Exists(path))
             Run(path, $"Failed to set aside {path}.", () => SetAside(path));
-        return new T();
+        return stored;
     }
 
     public static bool SaveToFile(object item, string filePath, Formatting formatting = Formatting.None) =>

@@ -1,3 +1,4 @@
+using Zembrin.App.Accounts;
 using Zembrin.Engine.Styling;
 
 namespace Zembrin.App.Core;
@@ -13,16 +14,14 @@ public static class ThemeManager
 
     public static bool IsDarkMode => Theme.IsDark;
 
-    // TODO(accounts): read and write DarkMode of the current profile's settings, and request their save.
-    private static bool PrefersDarkPlayer { get; set; }
-
     public static void ApplyShopTheme() => Theme.IsDark = false;
 
-    public static void ApplyScorePlayerTheme() => Theme.IsDark = PrefersDarkPlayer;
+    public static void ApplyScorePlayerTheme() => Theme.IsDark = Lore.UserManager.CurrentSettings?.DarkMode ?? false;
 
     public static void SetDarkMode(bool isDark)
     {
-        PrefersDarkPlayer = isDark;
+        Lore.UserManager.CurrentSettings?.DarkMode = isDark;
+Lore.UserManager.CurrentUser?.RequestSave(ProfileDataKind.Settings);
         Theme.IsDark = isDark;
     }
 }

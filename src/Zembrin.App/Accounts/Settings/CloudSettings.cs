@@ -1,17 +1,42 @@
+using System.Runtime.Serialization;
 using Newtonsoft.Json;
+using Zembrin.App.Course.Progress;
+using Zembrin.App.Journey;
+using Zembrin.Engine;
 
 namespace Zembrin.App.Accounts.Settings;
 
-/// <summary>The settings of a profile that follow it from device to device.</summary>
-public sealed class CloudSettings
+/// <summary>The part of a profile that follows the user from device to device. The copy edited last wins.</summary>
+public sealed class CloudSettings : UserSettingsBase
 {
-    /// <summary>When the content last changed, in UTC.</summary>
-    [JsonProperty("lastEditDate")]
+    public CloudSettings() => UpdateHash();
+
+    /// <summary>UTC.</summary>
     public DateTime LastEditDate { get; set; }
 
-    [IgnoreOnHashing]
-    [JsonProperty("lastEditHash")]
-    public string LastEditHash { get; set; } = "";
+    [IgnoreOnHashing] public string LastEditHash { get; set; } = "";
 
-    // TODO(accounts): the course progress, the tutorial flags and the journey settings, and keeping the hash up to date.
+    [JsonProperty(NullValueHandling = NullValueHandling.Ignore)] public ZemLearnProgress ZemLearnProgress { get; private set; } = new();
+
+    [JsonProperty("tutorialSettings")] public TutorialData Tutorial { get; } = new();
+
+    [JsonProperty("practiceSettings")] public JourneyData Journey { get; } = new();
+
+    [JsonIgnore] public bool HasChanged => HashingUtils.GetDeterministicHash(this) != LastEditHash;
+
+    public void UpdateHash() => LastEditHash = HashingUtils.GetDeterministicHash(this);
+
+    public void UpdateEditDateAndHash()
+    {
+        LastEditDate = Clock.UtcNow;
+        UpdateHash();
+    }
+
+    public CloudSettings GetCopy() => JsonConvert.DeserializeObject<CloudSettings>(JsonConvert.SerializeObject(this))!;
+
+    public void ResetZemLearnProgress() => ZemLearnProgress = new();
+
+    // Whatever hash was stored, a record that has just been read counts as unchanged.
+    [OnDeserialized]
+    private void OnDeserialized(StreamingContext context) => UpdateHash();
 }

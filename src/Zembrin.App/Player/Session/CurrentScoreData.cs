@@ -57,8 +57,7 @@ public sealed class CurrentScoreData : IDisposable
     public bool SupportsSmartPageTurnMode => SupportsWaitMode && Instrument == Instrument.Piano;
     public bool IsVisualInstrumentAvailable => SupportedVisualInstruments.Count > 0;
 
-    // TODO(accounts): only while the current profile's GetIsVisualInstrumentShown is true.
-    public bool IsVisualInstrumentActive => IsVisualInstrumentAvailable;
+    public bool IsVisualInstrumentActive => IsVisualInstrumentAvailable && Lore.UserManager.CurrentSettings?.GetIsVisualInstrumentShown() == true;
 
     public void Initialize()
     {

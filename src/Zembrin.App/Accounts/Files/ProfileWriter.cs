@@ -1,0 +1,91 @@
+using Zembrin.Engine;
+
+namespace Zembrin.App.Accounts.Files;
+
+/// <summary>
+/// Writes what has changed of one profile, a record to a frame. Most records are written when they have been marked;
+/// the statistics and the cloud settings are looked at in every cycle, and written when their content differs.
+/// </summary>
+internal sealed class ProfileWriter(UserData profile)
+{
+    private const double RetrySeconds = 10;
+
+    private static readonly ProfileDataKind[] MarkedKinds = [ProfileDataKind.Info, ProfileDataKind.Settings, ProfileDataKind.SongSettings, ProfileDataKind.ScoreSettings, ProfileDataKind.AnnotationSheets];
+
+    private ProfileDataKind dirtyKinds;
+    private ProfileDataKind failedKinds;
+    private double retryTime;
+    private string? savedStatisticsHash;
+    private bool isClosed;
+
+    public void Mark(ProfileDataKind kinds) => dirtyKinds |= kinds;
+
+    public void DropMarks() => (dirtyKinds, failedKinds, savedStatisticsHash) = (ProfileDataKind.None, ProfileDataKind.None, null);
+
+    /// <summary>Nothing more is written, not even by a cycle under way: the files are being deleted.</summary>
+    public void Close() => isClosed = true;
+
+    public void SaveIfNeeded()
+    {
+        var kinds = dirtyKinds | (Clock.RealTime >= retryTime ? failedKinds : ProfileDataKind.None);
+        if (kinds == ProfileDataKind.None)
+            return;
+        dirtyKinds = ProfileDataKind.None;
+        SaveKindsAsync(kinds, syncWithCloud: true).Forget();
+    }
+
+    /// <summary>One cycle. False when a record could not be written, which has been logged and will be tried again.</summary>
+    public async Task<bool> SaveKindsAsync(ProfileDataKind kinds, bool syncWithCloud)
+    {
+        using var report = new SaveReport();
+        foreach (var kind in MarkedKinds.Where(kind => kinds.HasFlag(kind)))
+        {
+            // A mark made from here on is for the next cycle.
+            dirtyKinds &= ~kind;
+            if (profile.RecordOf(kind) is { } record)
+                await Write(kind, report.Serialize(kind, record));
+        }
+        await SaveUserStatisticsAsync(report);
+        if (await SaveCloudSettingsAsync(report, evenIfUnchanged: false) && syncWithCloud)
+            await profile.CloudSync.Sync(force: false);
+        return failedKinds == ProfileDataKind.None;
+    }
+
+    /// <summary>False when there was nothing to write.</summary>
+    public async Task<bool> SaveCloudSettingsAsync(SaveReport report, bool evenIfUnchanged)
+    {
+        dirtyKinds &= ~ProfileDataKind.CloudSettings;
+        if (!profile.IsLoaded)
+            return false;
+        var settings = profile.CloudSettings;
+        if (settings.HasChanged)
+            settings.UpdateEditDateAndHash();
+        else if (!evenIfUnchanged && !failedKinds.HasFlag(ProfileDataKind.CloudSettings))
+            return false;
+        await Write(ProfileDataKind.CloudSettings, report.Serialize(ProfileDataKind.CloudSettings, settings));
+        return true;
+    }
+
+    private async Task SaveUserStatisticsAsync(SaveReport report)
+    {
+        dirtyKinds &= ~ProfileDataKind.Statistics;
+        if (!profile.IsLoaded)
+            return;
+        var text = report.Serialize(ProfileDataKind.Statistics, profile.UserStatistics);
+        var hash = HashingUtils.GetDeterministicHash(text);
+        if (hash != savedStatisticsHash)
+            savedStatisticsHash = await Write(ProfileDataKind.Statistics, text) ? hash : null;
+    }
+
+    private async Task<bool> Write(ProfileDataKind kind, string text)
+    {
+        failedKinds &= ~kind;
+        if (isClosed)
+            return false;
+        var isWritten = await SaveManager.SaveTextToFileAsync(ProfileFiles.PathOf(kind, profile.FamilyProfileId), text);
+        if (!isWritten)
+            (failedKinds, retryTime) = (failedKinds | kind, Clock.RealTime + RetrySeconds);
+        await Wait.NextFrame();
+        return isWritten;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Zembrin.App.Accounts;
+
+public enum ProfileSelectionState { NotSelected, Selecting, Selected }

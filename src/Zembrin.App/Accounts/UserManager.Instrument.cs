@@ -1,0 +1,77 @@
+using Zembrin.App.Analytics;
+using Zembrin.App.Catalog;
+using Zembrin.App.Localisation;
+using Zembrin.App.Scores;
+
+namespace Zembrin.App.Accounts;
+
+// The current profile's level and instrument, and the instrument that the catalog shows.
+public sealed partial class UserManager
+{
+    public void SetUserLevelWithoutRequest(UserLevel level, bool triggerEvent = true)
+    {
+        if (CurrentUser is not { } profile)
+            return;
+        profile.Info.UserLevel = level;
+        profile.Info.UpdateUserType();
+        profile.RequestSave(ProfileDataKind.Info);
+        CurrentUserInfoUpdated?.Invoke(profile.Info);
+        if (triggerEvent)
+            ExceptionUtils.LogFailure(OnLevelOrInstrumentChanged);
+    }
+
+    /// <summary>The catalog follows. A sub-instrument of another instrument means all of them.</summary>
+    public void SetUserInstrumentWithoutRequest(Instrument instrument, SubInstrument subInstrument, UILocation location, bool triggerEvent = true)
+    {
+        var profile = CurrentUser ?? throw new InvalidOperationException("There is no current profile.");
+        (profile.Info.Instrument, profile.Info.SubInstrument) = (instrument, SubInstrumentOf(instrument, subInstrument));
+        profile.RequestSave(ProfileDataKind.Info);
+        SetShopInstrument(instrument, subInstrument, location);
+        if (triggerEvent)
+            ExceptionUtils.LogFailure(OnLevelOrInstrumentChanged);
+    }
+
+    public void SetUserLevelAndInstrumentWithoutRequest(UserLevel level, Instrument instrument, SubInstrument subInstrument, UILocation location)
+    {
+        SetUserLevelWithoutRequest(level, triggerEvent: false);
+        SetUserInstrumentWithoutRequest(instrument, subInstrument, location);
+    }
+
+    public void SetShopInstrument(Instrument instrument, UILocation location) => SetShopInstrument(instrument, SubInstrument.AllSubInstruments, location);
+
+    public void SetShopInstrument(Instrument instrument, SubInstrument subInstrument, UILocation location)
+    {
+        var shop = Lore.Storage.Data.Shop;
+        (shop.ShopInstrument, shop.ShopSubInstrument) = (instrument, SubInstrumentOf(instrument, subInstrument));
+        Lore.Storage.RequestSave();
+        if (location != UILocation.None)
+            TrackChangeInstrument(instrument, shop.ShopSubInstrument.Value, location);
+        // TODO(catalog): ExceptionUtils.LogFailure(Lore.ShopManager.ReloadShop).
+    }
+
+    private static SubInstrument SubInstrumentOf(Instrument instrument, SubInstrument subInstrument) =>
+        InstrumentUtils.TryGetSubInstrumentData(instrument, subInstrument, out _, includeInvisible: true) ? subInstrument : SubInstrument.AllSubInstruments;
+
+    private static void TrackChangeInstrument(Instrument instrument, SubInstrument subInstrument, UILocation location)
+    {
+        var properties = new Dictionary<string, string?>
+        {
+            ["Instrument ID"] = instrument.SerializeId(),
+            ["Instrument Name"] = InstrumentUtils.GetInstrumentName(instrument, LanguageCode.En),
+            ["Location"] = location.ToString(),
+        };
+        if (InstrumentUtils.InstrumentHasSubInstrument(instrument))
+        {
+            properties["Sub Instrument Name"] = InstrumentUtils.GetSubInstrumentData(instrument, subInstrument, includeInvisible: true).Name.English;
+            properties["Sub Instrument ID"] = subInstrument.SerializeId();
+        }
+        Lore.AnalyticsManager.TrackEvent("User Instrument Change", properties);
+        ExternalAnalyticsManager.SubmitFirebaseUserProperties();
+    }
+
+    private void OnLevelOrInstrumentChanged()
+    {
+        ProfilesUpdated?.Invoke();
+        // TODO(library): if the library screen exists, MyCabinetMenuBehaviour.AddMissingFreeScores(false).
+    }
+}

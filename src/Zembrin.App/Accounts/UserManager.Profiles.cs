@@ -1,0 +1,114 @@
+using Zembrin.App.Accounts.Files;
+using Zembrin.App.Accounts.Migrations;
+using Zembrin.App.Catalog;
+using Zembrin.Engine;
+
+namespace Zembrin.App.Accounts;
+
+// Choosing, creating, editing and deleting profiles.
+public sealed partial class UserManager
+{
+    private Task lastSwitch = Task.CompletedTask;
+
+    /// <summary>Ends once a profile is selected, asking the user if need be; at once when nobody is logged in and set up.</summary>
+    public async Task CheckProfileAtLaunchAsync(CancellationToken token)
+    {
+        if (!Account.IsLoggedIn || Account.IsConfigurationActive)
+            return;
+        if (ProfileSelectionState == ProfileSelectionState.NotSelected)
+        {
+            ProfileSelectionState = ProfileSelectionState.Selecting;
+            // TODO(accounts): the picker.
+            await SwitchProfile(profiles.ContainsKey(Account.CurrentProfileId ?? "") ? Account.CurrentProfileId! : UserData.MainProfileId, token);
+        }
+        await Wait.Until(() => IsProfileSelected, token);
+    }
+
+    /// <summary>Makes a profile current and selected. Switches run one after the other.</summary>
+    /// <exception cref="KeyNotFoundException">There is no such profile; nothing has changed.</exception>
+    public Task SwitchProfile(string profileId, CancellationToken token = default) => lastSwitch = SwitchProfileAfter(lastSwitch, profileId, token);
+
+    /// <summary>Removes every profile and its files, and starts again with a new main profile.</summary>
+    public async Task ClearProfileData()
+    {
+        ForgetCurrentProfile();
+        foreach (var profile in profiles.Values)
+            profile.StopSaving();
+        profiles.Clear();
+        await ProfileFiles.DeleteAll();
+        ZemDebug.Log("All profile data deletion tasks have completed.");
+        await CreateDefaultMasterProfile();
+    }
+
+    /// <summary>Empties the library of every profile.</summary>
+    public async Task ClearProfileCabinets()
+    {
+        foreach (var profile in profiles.Values.ToList())
+        {
+            profile.CancelSaveOperations();
+            if (!profile.IsLoaded)
+                profile.LoadSettings();
+            profile.ClearCabinetSettings();
+            await profile.SaveAsync(syncWithCloud: false);
+            if (profile != CurrentUser)
+                profile.UnloadSettings();
+        }
+    }
+
+    private async Task SwitchProfileAfter(Task previous, string profileId, CancellationToken token)
+    {
+        await previous.ConfigureAwait(ConfigureAwaitOptions.ContinueOnCapturedContext | ConfigureAwaitOptions.SuppressThrowing);
+        await SwitchProfileInternal(profileId, token);
+    }
+
+    private async Task SwitchProfileInternal(string profileId, CancellationToken token)
+    {
+        EnsureMainProfileExists();
+        var profile = profiles[profileId];
+        if (CurrentUser is { } previous && previous != profile)
+        {
+            // A profile that could not be written stays in memory, where the saving loop tries again.
+            if (await previous.SaveAsync(syncWithCloud: false))
+                previous.UnloadSettings();
+        }
+        if (profile.IsLoaded)
+            profile.RepopulateFoldersWithSongs();
+        else
+            profile.LoadSettings();
+        CurrentUser = profile;
+        Lore.AnalyticsManager.IdentifyUser(profile.Info.UserId, doResetDeviceId: true);
+        var isAtLaunch = ProfileSelectionState == ProfileSelectionState.Selecting;
+        ProfileSelectionState = ProfileSelectionState.Selected;
+
+        await UserMigrations.MigrateToNewPlayer(profile, token);
+        await profile.ForceSyncCloudSettings();
+        token.ThrowIfCancellationRequested();
+        if (CurrentUser == profile)
+            AnnounceSwitch(profile, isAtLaunch);
+    }
+
+    private void AnnounceSwitch(UserData profile, bool isAtLaunch)
+    {
+        CurrentProfileChanged?.Invoke(profile);
+        SetShopInstrument(profile.Info.Instrument, profile.Info.SubInstrument, UILocation.None);
+
+        // TODO(storage): if profile.AllSongSettings.SongsSettingsList is empty, CabinetStorage.AddFreeScoresForNewInstrument(false).
+
+        // TODO(catalog): if the shop exists, isAtLaunch ? OnProfileLoadedAtStart(lifetime.Token).Forget() : OnProfileLoaded(true).
+    }
+
+    private void EnsureMainProfileExists()
+    {
+        if (profiles.ContainsKey(UserData.MainProfileId))
+            return;
+        ZemDebug.LogError("Main profile is missing, creating default one");
+        CreateDefaultMasterProfile().Forget();
+    }
+
+    private Task CreateDefaultMasterProfile()
+    {
+        var profile = profiles[UserData.MainProfileId] = new UserData();
+        UserMigrations.MigrateSettingsToCloud(profile);
+        return profile.SaveAsync(syncWithCloud: true);
+    }
+}

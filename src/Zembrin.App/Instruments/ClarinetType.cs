@@ -1,0 +1,3 @@
+namespace Zembrin.App.Instruments;
+
+public enum ClarinetType { French, German }

@@ -1,0 +1,3 @@
+namespace Zembrin.App.Player.Playback;
+
+public enum CountInSound { Claves, Triangle, Metronome, Drumsticks }

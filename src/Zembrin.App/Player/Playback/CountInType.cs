@@ -1,0 +1,3 @@
+namespace Zembrin.App.Player.Playback;
+
+public enum CountInType { Visual, Audio, None }

@@ -1,0 +1,3 @@
+namespace Zembrin.App.Player.Rendering;
+
+public enum ScoreLayout { Page, Scroll }

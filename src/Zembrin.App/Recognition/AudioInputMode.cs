@@ -1,0 +1,3 @@
+namespace Zembrin.App.Recognition;
+
+public enum AudioInputMode { Microphone, Midi }

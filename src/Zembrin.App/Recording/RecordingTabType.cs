@@ -1,0 +1,3 @@
+namespace Zembrin.App.Recording;
+
+public enum RecordingTabType { MyRecordings, SharedRecordings }
