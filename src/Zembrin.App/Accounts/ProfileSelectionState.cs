@@ -1,3 +1,8 @@
 namespace Zembrin.App.Accounts;
 
-public enum ProfileSelectionState { NotSelected, Selecting, Selected }
+public enum ProfileSelectionState
+{
+    NotSelected,
+    Selecting,
+    Selected,
+}

@@ -10,11 +10,14 @@ public sealed partial class UserData
     private const int RecentMaxCount = 20;
     private const int Rated = -1;
 
-    public SongSetting GetSongSettings(int songId) => AllSongSettings.TryGetSongSetting(songId, out var setting) ? setting : AllSongSettings.AddSongSetting(songId);
+    public SongSetting GetSongSettings(int songId) =>
+        AllSongSettings.TryGetSongSetting(songId, out var setting) ? setting : AllSongSettings.AddSongSetting(songId);
 
     /// <summary>Null for an id that the web service cannot have given.</summary>
     public ScoreSetting? GetScoreSettings(int scoreId) =>
-        scoreId < 1 ? null : AllScoreSettings.TryGetScoreSetting(scoreId, out var setting) ? setting : AllScoreSettings.AddScoreSetting(scoreId);
+        scoreId < 1 ? null
+        : AllScoreSettings.TryGetScoreSetting(scoreId, out var setting) ? setting
+        : AllScoreSettings.AddScoreSetting(scoreId);
 
     public AnnotationSheetSettings GetOrCreateAnnotationSheetSettings(int annotationSheetId)
     {
@@ -52,7 +55,8 @@ public sealed partial class UserData
 
     public VisualRecorderType GetSelectedRecorderType() => Settings.VisualRecorderSelectedMode;
 
-    public void SetSelectedRecorderType(VisualRecorderType recorderType) => Settings.VisualRecorderSelectedMode = recorderType;
+    public void SetSelectedRecorderType(VisualRecorderType recorderType) =>
+        Settings.VisualRecorderSelectedMode = recorderType;
 
     /// <summary>When the items shared by this connection were last loaded; empty if they never were.</summary>
     public string GetLastShareLoad(string email)
@@ -82,9 +86,11 @@ public sealed partial class UserData
         TakeOverFrom(FetchedPreference(recordingId));
     }
 
-    private static string ShareLoadPreference(string email) => "LastShareLoadWith" + email.ToLowerInvariant().Replace('@', '_');
+    private static string ShareLoadPreference(string email) =>
+        "LastShareLoadWith" + email.ToLowerInvariant().Replace('@', '_');
 
-    private static string FetchedPreference(int recordingId) => FormattableString.Invariant($"RecordingFetchedWithId{recordingId}");
+    private static string FetchedPreference(int recordingId) =>
+        FormattableString.Invariant($"RecordingFetchedWithId{recordingId}");
 
     private void SetSongOpenCount(int songId, int count)
     {

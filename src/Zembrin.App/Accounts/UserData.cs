@@ -18,9 +18,11 @@ public sealed partial class UserData
     private readonly ProfileWriter writer;
 
     /// <summary>A complete new main profile.</summary>
-    public UserData() : this(new UserInfo(MainProfileId, isMainProfile: true)) => IsLoaded = true;
+    public UserData()
+        : this(new UserInfo(MainProfileId, isMainProfile: true)) => IsLoaded = true;
 
-    public UserData(string profileId, bool isMainProfile) : this(new UserInfo(profileId, isMainProfile)) { }
+    public UserData(string profileId, bool isMainProfile)
+        : this(new UserInfo(profileId, isMainProfile)) { }
 
     public UserData(UserInfo info)
     {
@@ -49,11 +51,18 @@ public sealed partial class UserData
     public string ProfileName => Info.ProfileName ?? "";
 
     public string FriendlyName =>
-        string.IsNullOrWhiteSpace(ProfileName) ? StringUtils.GetProfileNameFromEmail(Lore.UserManager.MasterAccountEmail, LocalizedStrings.Shop_FamilyProfile_AccountOwner)! : ProfileName;
+        string.IsNullOrWhiteSpace(ProfileName)
+            ? StringUtils.GetProfileNameFromEmail(
+                Lore.UserManager.MasterAccountEmail,
+                LocalizedStrings.Shop_FamilyProfile_AccountOwner
+            )!
+            : ProfileName;
 
     /// <summary>A family profile subscribes by having an e-mail of its own.</summary>
     public bool IsSubscribedToNewsletter =>
-        !IsMasterFamilyProfile && StringUtils.IsValidEmail(Info.Email) && !Info.Email.Equals(Lore.UserManager.MasterAccountEmail, StringComparison.OrdinalIgnoreCase);
+        !IsMasterFamilyProfile
+        && StringUtils.IsValidEmail(Info.Email)
+        && !Info.Email.Equals(Lore.UserManager.MasterAccountEmail, StringComparison.OrdinalIgnoreCase);
 
     internal CloudSettingsSync CloudSync { get; }
 
@@ -144,5 +153,6 @@ public sealed partial class UserData
             _ => throw new ArgumentOutOfRangeException(nameof(kind)),
         };
 
-    private T Load<T>(ProfileDataKind kind) where T : class, new() => ProfileFiles.Load<T>(kind, FamilyProfileId) ?? new T();
+    private T Load<T>(ProfileDataKind kind)
+        where T : class, new() => ProfileFiles.Load<T>(kind, FamilyProfileId) ?? new T();
 }

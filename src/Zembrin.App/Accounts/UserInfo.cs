@@ -1,6 +1,7 @@
 using System.Runtime.Serialization;
 using Newtonsoft.Json;
 using Zembrin.App.Accounts.Settings;
+using Zembrin.App.Cloud.Results;
 using Zembrin.App.Scores;
 
 namespace Zembrin.App.Accounts;
@@ -13,30 +14,38 @@ public sealed class UserInfo : UserSettingsBase
     public UserInfo(string? userId, bool isMainProfile) => (UserId, IsMainProfile) = (userId, isMainProfile);
 
     /// <summary>The service's id, for the main profile too; "0" or null until the service has been asked.</summary>
-    [JsonProperty("profileId")] public string? UserId { get; set; }
+    [JsonProperty("profileId")]
+    public string? UserId { get; set; }
 
-    [JsonProperty("isMasterProfile")] public bool? IsMainProfile { get; set; }
+    [JsonProperty("isMasterProfile")]
+    public bool? IsMainProfile { get; set; }
     public string? Name { get; set; }
 
-    [JsonProperty("profileEmail")] public string? Email { get; set; }
+    [JsonProperty("profileEmail")]
+    public string? Email { get; set; }
 
-    [JsonProperty("currentUserLevel")] public UserLevel UserLevel { get; set; } = UserLevel.Unknown;
+    [JsonProperty("currentUserLevel")]
+    public UserLevel UserLevel { get; set; } = UserLevel.Unknown;
 
     /// <summary>Follows from the level and the flags: see <see cref="UpdateUserType"/>.</summary>
-    [JsonProperty("currentUserType")] public UserType UserType { get; private set; } = UserType.Unknown;
+    [JsonProperty("currentUserType")]
+    public UserType UserType { get; private set; } = UserType.Unknown;
     public bool? IsValidatedTeacher { get; set; }
     public bool? IsStudent { get; set; }
 
-    [JsonProperty("userInstrument")] public Instrument Instrument { get; set; }
+    [JsonProperty("userInstrument")]
+    public Instrument Instrument { get; set; }
 
-    [JsonProperty("userSubInstrument")] public SubInstrument SubInstrument { get; set; }
+    [JsonProperty("userSubInstrument")]
+    public SubInstrument SubInstrument { get; set; }
     public int NumberOfStudents { get; set; }
     public int NumberOfTeachers { get; set; }
     public int NumberOfColleagues { get; set; }
     public string? InvitedBy { get; set; }
     public string? ProfileName { get; set; }
 
-    [JsonProperty("creationMonth")] public DateTime Created { get; set; }
+    [JsonProperty("creationMonth")]
+    public DateTime Created { get; set; }
     public string? FirstName { get; set; }
     public string? LastName { get; set; }
 
@@ -45,6 +54,9 @@ public sealed class UserInfo : UserSettingsBase
 
     /// <summary>The e-mail of such an account can only be changed through support.</summary>
     public bool HasSocialAccounts { get; set; }
+
+    [JsonProperty("practice")]
+    public JourneyResult? Journey { get; set; }
 
     public UserType GetUserType() =>
         (UserLevel, IsValidatedTeacher, IsStudent) switch
@@ -63,5 +75,6 @@ public sealed class UserInfo : UserSettingsBase
     internal void AssignUserType(UserType userType) => UserType = userType;
 
     [OnDeserialized]
-    private void MigrateMainProfileState(StreamingContext context) => IsMainProfile ??= UserManager.IsMainProfile(UserId);
+    private void MigrateMainProfileState(StreamingContext context) =>
+        IsMainProfile ??= UserManager.IsMainProfile(UserId);
 }

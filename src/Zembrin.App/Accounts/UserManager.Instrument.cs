@@ -21,23 +21,37 @@ public sealed partial class UserManager
     }
 
     /// <summary>The catalog follows. A sub-instrument of another instrument means all of them.</summary>
-    public void SetUserInstrumentWithoutRequest(Instrument instrument, SubInstrument subInstrument, UILocation location, bool triggerEvent = true)
+    public void SetUserInstrumentWithoutRequest(
+        Instrument instrument,
+        SubInstrument subInstrument,
+        UILocation location,
+        bool triggerEvent = true
+    )
     {
         var profile = CurrentUser ?? throw new InvalidOperationException("There is no current profile.");
-        (profile.Info.Instrument, profile.Info.SubInstrument) = (instrument, SubInstrumentOf(instrument, subInstrument));
+        (profile.Info.Instrument, profile.Info.SubInstrument) = (
+            instrument,
+            SubInstrumentOf(instrument, subInstrument)
+        );
         profile.RequestSave(ProfileDataKind.Info);
         SetShopInstrument(instrument, subInstrument, location);
         if (triggerEvent)
             ExceptionUtils.LogFailure(OnLevelOrInstrumentChanged);
     }
 
-    public void SetUserLevelAndInstrumentWithoutRequest(UserLevel level, Instrument instrument, SubInstrument subInstrument, UILocation location)
+    public void SetUserLevelAndInstrumentWithoutRequest(
+        UserLevel level,
+        Instrument instrument,
+        SubInstrument subInstrument,
+        UILocation location
+    )
     {
         SetUserLevelWithoutRequest(level, triggerEvent: false);
         SetUserInstrumentWithoutRequest(instrument, subInstrument, location);
     }
 
-    public void SetShopInstrument(Instrument instrument, UILocation location) => SetShopInstrument(instrument, SubInstrument.AllSubInstruments, location);
+    public void SetShopInstrument(Instrument instrument, UILocation location) =>
+        SetShopInstrument(instrument, SubInstrument.AllSubInstruments, location);
 
     public void SetShopInstrument(Instrument instrument, SubInstrument subInstrument, UILocation location)
     {
@@ -50,7 +64,9 @@ public sealed partial class UserManager
     }
 
     private static SubInstrument SubInstrumentOf(Instrument instrument, SubInstrument subInstrument) =>
-        InstrumentUtils.TryGetSubInstrumentData(instrument, subInstrument, out _, includeInvisible: true) ? subInstrument : SubInstrument.AllSubInstruments;
+        InstrumentUtils.TryGetSubInstrumentData(out _, instrument, subInstrument, isIncludingInvisible: true)
+            ? subInstrument
+            : SubInstrument.AllSubInstruments;
 
     private static void TrackChangeInstrument(Instrument instrument, SubInstrument subInstrument, UILocation location)
     {
@@ -62,7 +78,9 @@ public sealed partial class UserManager
         };
         if (InstrumentUtils.InstrumentHasSubInstrument(instrument))
         {
-            properties["Sub Instrument Name"] = InstrumentUtils.GetSubInstrumentData(instrument, subInstrument, includeInvisible: true).Name.English;
+            properties["Sub Instrument Name"] = InstrumentUtils
+                .GetSubInstrumentData(instrument, subInstrument, isIncludingInvisible: true)
+                .FullName?.English;
             properties["Sub Instrument ID"] = subInstrument.SerializeId();
         }
         Lore.AnalyticsManager.TrackEvent("User Instrument Change", properties);

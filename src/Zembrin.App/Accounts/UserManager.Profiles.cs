@@ -19,14 +19,20 @@ public sealed partial class UserManager
         {
             ProfileSelectionState = ProfileSelectionState.Selecting;
             // TODO(accounts): the picker.
-            await SwitchProfile(profiles.ContainsKey(Account.CurrentProfileId ?? "") ? Account.CurrentProfileId! : UserData.MainProfileId, token);
+            await SwitchProfile(
+                profiles.ContainsKey(Account.CurrentProfileId ?? "")
+                    ? Account.CurrentProfileId!
+                    : UserData.MainProfileId,
+                token
+            );
         }
         await Wait.Until(() => IsProfileSelected, token);
     }
 
     /// <summary>Makes a profile current and selected. Switches run one after the other.</summary>
     /// <exception cref="KeyNotFoundException">There is no such profile; nothing has changed.</exception>
-    public Task SwitchProfile(string profileId, CancellationToken token = default) => lastSwitch = SwitchProfileAfter(lastSwitch, profileId, token);
+    public Task SwitchProfile(string profileId, CancellationToken token = default) =>
+        lastSwitch = SwitchProfileAfter(lastSwitch, profileId, token);
 
     /// <summary>Removes every profile and its files, and starts again with a new main profile.</summary>
     public async Task ClearProfileData()
@@ -57,7 +63,9 @@ public sealed partial class UserManager
 
     private async Task SwitchProfileAfter(Task previous, string profileId, CancellationToken token)
     {
-        await previous.ConfigureAwait(ConfigureAwaitOptions.ContinueOnCapturedContext | ConfigureAwaitOptions.SuppressThrowing);
+        await previous.ConfigureAwait(
+            ConfigureAwaitOptions.ContinueOnCapturedContext | ConfigureAwaitOptions.SuppressThrowing
+        );
         await SwitchProfileInternal(profileId, token);
     }
 

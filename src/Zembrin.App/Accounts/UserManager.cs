@@ -55,11 +55,14 @@ public sealed partial class UserManager : IDisposable
 
     /// <summary>The e-mail that the account logs in with; a family profile may have another.</summary>
     public string? MasterAccountEmail =>
-        profiles.GetValueOrDefault(UserData.MainProfileId)?.Info.Email is var email && string.IsNullOrWhiteSpace(email) ? Lore.Storage.Data.Auth.CachedEmail : email;
+        profiles.GetValueOrDefault(UserData.MainProfileId)?.Info.Email is var email && string.IsNullOrWhiteSpace(email)
+            ? Lore.Storage.Data.Auth.CachedEmail
+            : email;
 
     private static PersistentUserData Account => Lore.Storage.Data.User;
 
-    public static bool IsMainProfile(string? profileId) => string.IsNullOrWhiteSpace(profileId) || profileId == UserData.MainProfileId;
+    public static bool IsMainProfile(string? profileId) =>
+        string.IsNullOrWhiteSpace(profileId) || profileId == UserData.MainProfileId;
 
     public void Initialize()
     {

@@ -9,17 +9,14 @@ public static class RequestContext
     public static string? Token => NullIfBlank(Lore.Storage.Data.Auth.AuthToken);
     public static string LangCode => Lore.Localization.GetCurrentWebLangCode();
 
-    // TODO(accounts): UserManager.CurrentUserEmail.
-    public static string? Email => Lore.Storage.Data.Auth.CachedEmail;
+    public static string? Email => Lore.UserManager.CurrentUserEmail ?? Lore.Storage.Data.Auth.CachedEmail;
 
     /// <summary>The selected family profile, or null for the account's main profile.</summary>
     public static string? FamilyProfileId => ForCloud(Lore.Storage.Data.User.CurrentProfileId);
 
-    // TODO(accounts): UserManager.CurrentUserLevel.
-    public static UserLevel Level => UserLevel.Unknown;
+    public static UserLevel Level => Lore.UserManager.CurrentUserLevel;
 
-    // TODO(accounts): UserManager.CurrentUserType.
-    public static UserType UserType => UserType.Unknown;
+    public static UserType UserType => Lore.UserManager.CurrentUserType;
 
     // TODO(catalog): ShopManager.GetShopInstrument.
     public static Instrument ShopInstrument => Instrument.Piano;

@@ -21,7 +21,7 @@ public static class ThemeManager
     public static void SetDarkMode(bool isDark)
     {
         Lore.UserManager.CurrentSettings?.DarkMode = isDark;
-Lore.UserManager.CurrentUser?.RequestSave(ProfileDataKind.Settings);
+        Lore.UserManager.CurrentUser?.RequestSave(ProfileDataKind.Settings);
         Theme.IsDark = isDark;
     }
 }

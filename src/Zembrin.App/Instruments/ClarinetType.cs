@@ -1,3 +1,7 @@
 namespace Zembrin.App.Instruments;
 
-public enum ClarinetType { French, German }
+public enum ClarinetType
+{
+    French,
+    German,
+}

@@ -1,3 +1,10 @@
 namespace Zembrin.App.Instruments;
 
-public enum InstrumentNotationStyle { NotSet = -1, Hidden, American, German, Spanish }
+public enum InstrumentNotationStyle
+{
+    NotSet = -1,
+    Hidden,
+    American,
+    German,
+    Spanish,
+}

@@ -80,8 +80,13 @@ public static class NoteNameUtils
     public static bool TwoTimingAnchorsAreChordByPosition(TimingAnchor? a, TimingAnchor? b) =>
         a is not null && a.LineId == b?.LineId && TwoNotePositionInOneLineAreChord(a.PosX, b.PosX);
 
-    // TODO(accounts): the selected profile's NotationType comes first; add CanShowVisualInstrumentNotes from its settings.
-    public static NotationType GetCaptionsMode() => GetDefaultNotation();
+    public static bool CanShowVisualInstrumentNotes() =>
+        Lore.UserManager.CurrentSettings?.GetShowNoteNamesOnVisualInstruments() ?? true;
+
+    public static NotationType GetCaptionsMode() =>
+        Lore.UserManager is { IsProfileSelected: true, CurrentSettings: { } settings }
+            ? settings.NotationType
+            : GetDefaultNotation();
 
     public static int GetCaptionsModeInt() => (int)GetCaptionsMode();
 

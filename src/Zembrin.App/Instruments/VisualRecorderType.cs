@@ -1,3 +1,8 @@
 namespace Zembrin.App.Instruments;
 
-public enum VisualRecorderType { Soprano, Alto, Mixed }
+public enum VisualRecorderType
+{
+    Soprano,
+    Alto,
+    Mixed,
+}

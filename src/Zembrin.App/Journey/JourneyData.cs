@@ -6,7 +6,9 @@ namespace Zembrin.App.Journey;
 public sealed class JourneyData
 {
     /// <summary>Per week; 0 is no goal.</summary>
-    [JsonProperty("goalPracticeSeconds")] public int GoalPracticeSeconds { get; set; }
+    [JsonProperty("goalPracticeSeconds")]
+    public int GoalPracticeSeconds { get; set; }
 
-    [JsonProperty("reminders")] public RemindersData Reminders { get; } = new();
+    [JsonProperty("reminders")]
+    public RemindersData Reminders { get; } = new();
 }

@@ -1,3 +1,12 @@
 namespace Zembrin.App.Library;
 
-public enum CABINET_SORTING { COMPOSER, STYLE, DIFFICULTY, INSTRUMENT, SONG, DOWNLOAD_DATE, CUSTOM }
+public enum CABINET_SORTING
+{
+    COMPOSER,
+    STYLE,
+    DIFFICULTY,
+    INSTRUMENT,
+    SONG,
+    DOWNLOAD_DATE,
+    CUSTOM,
+}

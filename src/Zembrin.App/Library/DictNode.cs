@@ -10,7 +10,8 @@ public abstract class DictNode<TKey, TValue, TNode>(TKey key)
 {
     public TNode? Parent { get; protected set; }
 
-    [JsonProperty("key", NullValueHandling = NullValueHandling.Ignore)] public TKey Key { get; set; } = key;
+    [JsonProperty("key", NullValueHandling = NullValueHandling.Ignore)]
+    public TKey Key { get; set; } = key;
     public List<TValue> Values { get; } = [];
     public OrderedDictionary<TKey, TNode> Nodes { get; } = [];
 
@@ -22,7 +23,9 @@ public abstract class DictNode<TKey, TValue, TNode>(TKey key)
     {
         (node.Key, node.Parent) = (key, (TNode)this);
         if (Nodes.ContainsKey(key))
-            ZemDebug.LogError($"Node with key {key} already exists in parent node with key {Key}. Overwriting existing node.");
+            ZemDebug.LogError(
+                $"Node with key {key} already exists in parent node with key {Key}. Overwriting existing node."
+            );
         return Nodes[key] = node;
     }
 

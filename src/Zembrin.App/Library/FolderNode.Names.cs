@@ -5,7 +5,8 @@ public sealed partial class FolderNode
 {
     public const string FOLDER_SEPARATOR = ">";
 
-    public static string Combine(params string?[] names) => string.Join(FOLDER_SEPARATOR, names.Where(name => !string.IsNullOrEmpty(name)));
+    public static string Combine(params string?[] names) =>
+        string.Join(FOLDER_SEPARATOR, names.Where(name => !string.IsNullOrEmpty(name)));
 
     /// <summary>The full names of the levels of the second folder that lie below what it shares with the first.</summary>
     public static List<string> GetFolderChain(string fromFolderName, string toFolderName)
@@ -40,5 +41,6 @@ public sealed partial class FolderNode
         return parentNewName + childName[parentOldName.Length..];
     }
 
-    private static string[] Levels(string? fullName) => (fullName ?? "").Split(FOLDER_SEPARATOR, StringSplitOptions.RemoveEmptyEntries);
+    private static string[] Levels(string? fullName) =>
+        (fullName ?? "").Split(FOLDER_SEPARATOR, StringSplitOptions.RemoveEmptyEntries);
 }

@@ -9,27 +9,39 @@ namespace Zembrin.App.Library;
 /// </summary>
 public sealed partial class FolderNode(string folderName, int folderId) : DictNode<string, Song, FolderNode>(folderName)
 {
-    public FolderNode() : this("", 0) { }
+    public FolderNode()
+        : this("", 0) { }
 
-    public string FolderName { get => Key; set => Key = value; }
+    public string FolderName
+    {
+        get => Key;
+        set => Key = value;
+    }
 
     /// <summary>Below 1 until the web service has created the folder.</summary>
-    [JsonProperty("folderId")] public int FolderId { get; set; } = folderId;
+    [JsonProperty("folderId")]
+    public int FolderId { get; set; } = folderId;
 
-    [JsonProperty("sorting")] public CABINET_SORTING Sorting { get; set; } = CABINET_SORTING.CUSTOM;
+    [JsonProperty("sorting")]
+    public CABINET_SORTING Sorting { get; set; } = CABINET_SORTING.CUSTOM;
 
     /// <summary>UTC, in <see cref="DateUtils.Format"/>.</summary>
-    [JsonProperty("syncDate")] public string? SynchDate { get; set; }
+    [JsonProperty("syncDate")]
+    public string? SynchDate { get; set; }
 
     /// <summary>The time of an edit that the service has not confirmed; empty when there is none.</summary>
-    [JsonProperty("offlineEditDate")] public string? OfflineEditDate { get; set; } = "";
+    [JsonProperty("offlineEditDate")]
+    public string? OfflineEditDate { get; set; } = "";
 
-    [JsonProperty("isPlaylistMode")] public bool IsPlaylistMode { get; set; }
+    [JsonProperty("isPlaylistMode")]
+    public bool IsPlaylistMode { get; set; }
 
-    [JsonProperty("isAutoplayStarted")] public bool IsAutoplayStarted { get; set; }
+    [JsonProperty("isAutoplayStarted")]
+    public bool IsAutoplayStarted { get; set; }
 
     /// <summary>1 is the top.</summary>
-    [JsonProperty("savedScrollPosition")] public float SavedScrollPosition { get; set; } = 1;
+    [JsonProperty("savedScrollPosition")]
+    public float SavedScrollPosition { get; set; } = 1;
 
     public bool IsRoot => string.IsNullOrEmpty(Key);
     public bool IsOfflineCreated => !IsRoot && FolderId < 1;
@@ -37,7 +49,11 @@ public sealed partial class FolderNode(string folderName, int folderId) : DictNo
     public Song[] SortedValues => [.. GetSortedItems()];
 
     [JsonProperty("folders", NullValueHandling = NullValueHandling.Ignore)]
-    private FolderNode[] ProxyFolders { get => [.. Nodes.Values]; set => Array.ForEach(value, child => AddNode(child.Key, child)); }
+    private FolderNode[] ProxyFolders
+    {
+        get => [.. Nodes.Values];
+        set => Array.ForEach(value, child => AddNode(child.Key, child));
+    }
 
     /// <summary>Finds a folder at or below this one, creating the missing levels if asked to.</summary>
     public FolderNode? GetFolderNode(string fullFolderName, bool isCreatingNodes = false)
@@ -56,7 +72,8 @@ public sealed partial class FolderNode(string folderName, int folderId) : DictNo
 
     public bool ContainsSong(int songId) => Values.Exists(song => song.Id == songId);
 
-    public bool IsInThisFolder(int songId, string folderName) => GetFolderNode(folderName)?.ContainsSong(songId) ?? false;
+    public bool IsInThisFolder(int songId, string folderName) =>
+        GetFolderNode(folderName)?.ContainsSong(songId) ?? false;
 
     public void RemoveValues(IReadOnlySet<int> ids) => Values.RemoveAll(song => ids.Contains(song.Id));
 
@@ -88,11 +105,19 @@ public sealed partial class FolderNode(string folderName, int folderId) : DictNo
     }
 
     public List<Song> GetSortedItems() =>
-        [.. Sorting == CABINET_SORTING.CUSTOM ? Values.OrderBy(song => song.GetIndexInFolder(Key)) : SongOrder.Sorted(Values, Sorting)];
+        [
+            .. Sorting == CABINET_SORTING.CUSTOM
+                ? Values.OrderBy(song => song.GetIndexInFolder(Key))
+                : SongOrder.Sorted(Values, Sorting),
+        ];
 
     /// <summary>Newest first where the songs go by date or by hand, otherwise by name.</summary>
     public List<FolderNode> GetSortedNodes() =>
-        [.. Sorting is CABINET_SORTING.DOWNLOAD_DATE or CABINET_SORTING.CUSTOM ? Nodes.Values.Reverse() : Nodes.Values.OrderBy(node => node.Key, StringComparer.CurrentCulture)];
+        [
+            .. Sorting is CABINET_SORTING.DOWNLOAD_DATE or CABINET_SORTING.CUSTOM
+                ? Nodes.Values.Reverse()
+                : Nodes.Values.OrderBy(node => node.Key, StringComparer.CurrentCulture),
+        ];
 
     public void Sort(bool doSortChildren)
     {

@@ -11,9 +11,17 @@ public static class SongOrder
         sorting switch
         {
             CABINET_SORTING.STYLE => GroupedBy(songs, song => song.MusicStyle.Get()),
-            CABINET_SORTING.DIFFICULTY => GroupedBy(songs, song => Song.GetDifficultySortingIndex((DifficultyLevel)song.DifficultyLevelId).ToString("D2", CultureInfo.InvariantCulture)),
+            CABINET_SORTING.DIFFICULTY => GroupedBy(
+                songs,
+                song =>
+                    Song.GetDifficultySortingIndex((DifficultyLevel)song.DifficultyLevelId)
+                        .ToString("D2", CultureInfo.InvariantCulture)
+            ),
             CABINET_SORTING.INSTRUMENT => GroupedBy(songs, song => song.InstrumentTerm.Get()),
-            CABINET_SORTING.SONG => songs.OrderBy(song => $"{song.Title.Get()} {song.Composer.Get()}", StringComparer.Ordinal),
+            CABINET_SORTING.SONG => songs.OrderBy(
+                song => $"{song.Title.Get()} {song.Composer.Get()}",
+                StringComparer.Ordinal
+            ),
             CABINET_SORTING.DOWNLOAD_DATE => songs.OrderByDescending(DownloadTime),
             _ => songs.Order(),
         };
@@ -22,5 +30,13 @@ public static class SongOrder
         songs.OrderBy(song => $"{group(song)} {song.Composer.Get()} {song.Title.Get()}", StringComparer.Ordinal);
 
     private static DateTime DownloadTime(Song song) =>
-        DateTime.TryParseExact(song.DownloadDate, DateUtils.Format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time) ? time : DateTime.MinValue;
+        DateTime.TryParseExact(
+            song.DownloadDate,
+            DateUtils.Format,
+            CultureInfo.InvariantCulture,
+            DateTimeStyles.None,
+            out var time
+        )
+            ? time
+            : DateTime.MinValue;
 }

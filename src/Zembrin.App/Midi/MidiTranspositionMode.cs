@@ -1,4 +1,8 @@
 namespace Zembrin.App.Midi;
 
 /// <summary>How the notes of a transposing MIDI instrument are read.</summary>
-public enum MidiTranspositionMode { WrittenPitch, ConcertPitch }
+public enum MidiTranspositionMode
+{
+    WrittenPitch,
+    ConcertPitch,
+}

@@ -1,3 +1,7 @@
 namespace Zembrin.App.Recognition;
 
-public enum AudioInputMode { Microphone, Midi }
+public enum AudioInputMode
+{
+    Microphone,
+    Midi,
+}

@@ -1,3 +1,7 @@
 namespace Zembrin.App.Recording;
 
-public enum AudioVideoTab { VideoAndAudio, AudioOnly }
+public enum AudioVideoTab
+{
+    VideoAndAudio,
+    AudioOnly,
+}

@@ -1,3 +1,7 @@
 namespace Zembrin.App.Recording;
 
-public enum RecordingTabType { MyRecordings, SharedRecordings }
+public enum RecordingTabType
+{
+    MyRecordings,
+    SharedRecordings,
+}

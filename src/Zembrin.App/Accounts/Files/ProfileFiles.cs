@@ -22,13 +22,17 @@ public static partial class ProfileFiles
     public static string ProfilesFolderPath => Path.Combine(FileUtils.GetRootAddress(), "profiles");
 
     /// <summary>Ids come from the web service and go into file names, so nothing but digits will do.</summary>
-    public static bool IsValidId([NotNullWhen(true)] string? profileId) => profileId is { Length: > 0 and <= 32 } && profileId.All(char.IsAsciiDigit);
+    public static bool IsValidId([NotNullWhen(true)] string? profileId) =>
+        profileId is { Length: > 0 and <= 32 } && profileId.All(char.IsAsciiDigit);
 
     public static string PathOf(ProfileDataKind kind, string profileId) =>
-        IsValidId(profileId) ? Path.Combine(ProfilesFolderPath, $"{Names[kind]}_{profileId}.json") : throw new ArgumentException($"\"{profileId}\" is not a profile id.", nameof(profileId));
+        IsValidId(profileId)
+            ? Path.Combine(ProfilesFolderPath, $"{Names[kind]}_{profileId}.json")
+            : throw new ArgumentException($"\"{profileId}\" is not a profile id.", nameof(profileId));
 
     /// <summary>Null when there is none. A file that cannot be read is set aside, so that no save overwrites it.</summary>
-    internal static T? Load<T>(ProfileDataKind kind, string profileId) where T : class => SaveManager.LoadOrSetAside<T>(PathOf(kind, profileId));
+    internal static T? Load<T>(ProfileDataKind kind, string profileId)
+        where T : class => SaveManager.LoadOrSetAside<T>(PathOf(kind, profileId));
 
     /// <summary>The profile's info, unless its file is missing, damaged or describes another profile.</summary>
     internal static UserInfo? LoadInfo(string profileId)
@@ -43,13 +47,19 @@ public static partial class ProfileFiles
 
     /// <summary>The profiles that have an info file, oldest id first.</summary>
     internal static IEnumerable<string> StoredIds() =>
-        AllFiles().Select(path => InfoFileName().Match(Path.GetFileName(path))).Where(match => match.Success).Select(match => match.Groups[1].Value).Order(StringComparer.Create(CultureInfo.InvariantCulture, CompareOptions.NumericOrdering));
+        AllFiles()
+            .Select(path => InfoFileName().Match(Path.GetFileName(path)))
+            .Where(match => match.Success)
+            .Select(match => match.Groups[1].Value)
+            .Order(StringComparer.Create(CultureInfo.InvariantCulture, CompareOptions.NumericOrdering));
 
-    internal static Task Delete(string profileId) => Task.WhenAll(Names.Keys.Select(kind => SaveManager.DeleteFileAsync(PathOf(kind, profileId))));
+    internal static Task Delete(string profileId) =>
+        Task.WhenAll(Names.Keys.Select(kind => SaveManager.DeleteFileAsync(PathOf(kind, profileId))));
 
     internal static Task DeleteAll() => Task.WhenAll(AllFiles().Select(path => SaveManager.DeleteFileAsync(path)));
 
-    private static string[] AllFiles() => Directory.Exists(ProfilesFolderPath) ? Directory.GetFiles(ProfilesFolderPath) : [];
+    private static string[] AllFiles() =>
+        Directory.Exists(ProfilesFolderPath) ? Directory.GetFiles(ProfilesFolderPath) : [];
 
     [GeneratedRegex(@"^ProfileInfo_([0-9]+)\.json$")]
     private static partial Regex InfoFileName();

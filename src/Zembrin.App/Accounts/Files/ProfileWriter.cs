@@ -10,7 +10,14 @@ internal sealed class ProfileWriter(UserData profile)
 {
     private const double RetrySeconds = 10;
 
-    private static readonly ProfileDataKind[] MarkedKinds = [ProfileDataKind.Info, ProfileDataKind.Settings, ProfileDataKind.SongSettings, ProfileDataKind.ScoreSettings, ProfileDataKind.AnnotationSheets];
+    private static readonly ProfileDataKind[] MarkedKinds =
+    [
+        ProfileDataKind.Info,
+        ProfileDataKind.Settings,
+        ProfileDataKind.SongSettings,
+        ProfileDataKind.ScoreSettings,
+        ProfileDataKind.AnnotationSheets,
+    ];
 
     private ProfileDataKind dirtyKinds;
     private ProfileDataKind failedKinds;
@@ -20,7 +27,8 @@ internal sealed class ProfileWriter(UserData profile)
 
     public void Mark(ProfileDataKind kinds) => dirtyKinds |= kinds;
 
-    public void DropMarks() => (dirtyKinds, failedKinds, savedStatisticsHash) = (ProfileDataKind.None, ProfileDataKind.None, null);
+    public void DropMarks() =>
+        (dirtyKinds, failedKinds, savedStatisticsHash) = (ProfileDataKind.None, ProfileDataKind.None, null);
 
     /// <summary>Nothing more is written, not even by a cycle under way: the files are being deleted.</summary>
     public void Close() => isClosed = true;

@@ -28,8 +28,20 @@ internal sealed class SaveReport : IDisposable
         var spent = entries.Sum(entry => entry.Milliseconds);
         if (spent <= SerializeTimeLogThresholdMs)
             return;
-        var details = string.Concat(entries.Select(entry => string.Create(CultureInfo.InvariantCulture, $" [{entry.Kind} {entry.Milliseconds:F1}ms/{entry.Length}B]")));
+        var details = string.Concat(
+            entries.Select(entry =>
+                string.Create(
+                    CultureInfo.InvariantCulture,
+                    $" [{entry.Kind} {entry.Milliseconds:F1}ms/{entry.Length}B]"
+                )
+            )
+        );
         var total = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-        ZemDebug.Log(string.Create(CultureInfo.InvariantCulture, $"Profile save cycle spent {spent:F1} ms serializing ({total:F1} ms total):{details}"));
+        ZemDebug.Log(
+            string.Create(
+                CultureInfo.InvariantCulture,
+                $"Profile save cycle spent {spent:F1} ms serializing ({total:F1} ms total):{details}"
+            )
+        );
     }
 }

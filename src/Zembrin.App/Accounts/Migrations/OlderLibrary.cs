@@ -10,7 +10,10 @@ internal static class OlderLibrary
     private const int SongsPerFrame = 100;
 
     /// <summary>Each entry of the library index with its stored data, letting frames pass in a large library.</summary>
-    public static async IAsyncEnumerable<(CabinetSong Song, XMLSongData? Data)> Read(UserData profile, [EnumeratorCancellation] CancellationToken token)
+    public static async IAsyncEnumerable<(CabinetSong Song, XMLSongData? Data)> Read(
+        UserData profile,
+        [EnumeratorCancellation] CancellationToken token
+    )
     {
         // TODO(storage): the entries of the library index, and below each song's stored data for profile "0".
         List<CabinetSong?> songs = [];

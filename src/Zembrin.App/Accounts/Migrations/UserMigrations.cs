@@ -15,14 +15,24 @@ public static class UserMigrations
         var (settings, tutorial) = (profile.Settings, profile.CloudSettings.Tutorial);
         tutorial.OnBoardingVideoSeen = Move(settings.OnBoardingVideoSeen, tutorial.OnBoardingVideoSeen);
         tutorial.IsLoopTutorialDone = Move(settings.IsLoopTutorialDone, tutorial.IsLoopTutorialDone);
-        tutorial.IsLearnAtYourPaceTutorialDone = Move(settings.IsLearnAtYourPaceTutorialDone, tutorial.IsLearnAtYourPaceTutorialDone);
-        tutorial.IsAllFeaturesExplainedTutorialDone = Move(settings.IsAllFeaturesExplainedTutorialDone, tutorial.IsAllFeaturesExplainedTutorialDone);
-        tutorial.IsLongPressOnAnnotationTutorialDone = Move(settings.IsLongPressOnAnnotationTutorialDone, tutorial.IsLongPressOnAnnotationTutorialDone);
+        tutorial.IsLearnAtYourPaceTutorialDone = Move(
+            settings.IsLearnAtYourPaceTutorialDone,
+            tutorial.IsLearnAtYourPaceTutorialDone
+        );
+        tutorial.IsAllFeaturesExplainedTutorialDone = Move(
+            settings.IsAllFeaturesExplainedTutorialDone,
+            tutorial.IsAllFeaturesExplainedTutorialDone
+        );
+        tutorial.IsLongPressOnAnnotationTutorialDone = Move(
+            settings.IsLongPressOnAnnotationTutorialDone,
+            tutorial.IsLongPressOnAnnotationTutorialDone
+        );
         settings.OnBoardingVideoSeen = null;
         settings.IsLoopTutorialDone = settings.IsLearnAtYourPaceTutorialDone = null;
         settings.IsAllFeaturesExplainedTutorialDone = settings.IsLongPressOnAnnotationTutorialDone = null;
 
-        T Move<T>(T? older, T current) where T : struct
+        T Move<T>(T? older, T current)
+            where T : struct
         {
             if (older.HasValue)
                 profile.RequestSave(ProfileDataKind.Settings | ProfileDataKind.CloudSettings);
@@ -74,13 +84,20 @@ public static class UserMigrations
         if (score.ScoreId < 1)
             ZemDebug.LogWarning($"Score id {score.ScoreId} is not valid. Skipping migration for this score.");
         else if (profile.AllScoreSettings.TryGetScoreSetting(score.ScoreId, out var setting))
-            (setting.CountInMeasures, setting.ScoreZoomLevel) = (GetOldPlayerCountInMeasures(score), GetOldPlayerZoomLevel(setting, hasVisualInstrument));
+            (setting.CountInMeasures, setting.ScoreZoomLevel) = (
+                GetOldPlayerCountInMeasures(score),
+                GetOldPlayerZoomLevel(setting, hasVisualInstrument)
+            );
         else
-            ZemDebug.Log($"No score setting exists for scoreId {score.ScoreId}, so it was never opened. Skipping migration for this score.");
+            ZemDebug.Log(
+                $"No score setting exists for scoreId {score.ScoreId}, so it was never opened. Skipping migration for this score."
+            );
     }
 
     private static int? GetOldPlayerCountInMeasures(XMLScore score) =>
-        score.NumberOfMeasuresBeforeStart == 0 ? 0 : score.NumberOfMeasuresBeforeStartNormal >= 0 ? score.NumberOfMeasuresBeforeStartNormal : null;
+        score.NumberOfMeasuresBeforeStart == 0 ? 0
+        : score.NumberOfMeasuresBeforeStartNormal >= 0 ? score.NumberOfMeasuresBeforeStartNormal
+        : null;
 
     private static ScoreZoomLevel? GetOldPlayerZoomLevel(ScoreSetting setting, bool hasVisualInstrument)
     {

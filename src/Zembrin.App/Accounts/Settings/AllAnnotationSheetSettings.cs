@@ -8,7 +8,9 @@ public sealed class AllAnnotationSheetSettings : UserSettingsBase
 
     public List<AnnotationSheetSettings> AnnotationSheetSettingsList => index.List;
 
-    public bool TryGetAnnotationSheetSettings(int sheetId, [NotNullWhen(true)] out AnnotationSheetSettings? settings) => index.TryGet(sheetId, out settings);
+    public bool TryGetAnnotationSheetSettings(int sheetId, [NotNullWhen(true)] out AnnotationSheetSettings? settings) =>
+        index.TryGet(sheetId, out settings);
 
-    public AnnotationSheetSettings AddAnnotationSheetSettings(int sheetId) => index.Add(new AnnotationSheetSettings(sheetId));
+    public AnnotationSheetSettings AddAnnotationSheetSettings(int sheetId) =>
+        index.Add(new AnnotationSheetSettings(sheetId));
 }

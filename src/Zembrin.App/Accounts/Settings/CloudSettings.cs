@@ -14,15 +14,20 @@ public sealed class CloudSettings : UserSettingsBase
     /// <summary>UTC.</summary>
     public DateTime LastEditDate { get; set; }
 
-    [IgnoreOnHashing] public string LastEditHash { get; set; } = "";
+    [IgnoreOnHashing]
+    public string LastEditHash { get; set; } = "";
 
-    [JsonProperty(NullValueHandling = NullValueHandling.Ignore)] public ZemLearnProgress ZemLearnProgress { get; private set; } = new();
+    [JsonProperty(NullValueHandling = NullValueHandling.Ignore)]
+    public ZemLearnProgress ZemLearnProgress { get; private set; } = new();
 
-    [JsonProperty("tutorialSettings")] public TutorialData Tutorial { get; } = new();
+    [JsonProperty("tutorialSettings")]
+    public TutorialData Tutorial { get; } = new();
 
-    [JsonProperty("practiceSettings")] public JourneyData Journey { get; } = new();
+    [JsonProperty("practiceSettings")]
+    public JourneyData Journey { get; } = new();
 
-    [JsonIgnore] public bool HasChanged => HashingUtils.GetDeterministicHash(this) != LastEditHash;
+    [JsonIgnore]
+    public bool HasChanged => HashingUtils.GetDeterministicHash(this) != LastEditHash;
 
     public void UpdateHash() => LastEditHash = HashingUtils.GetDeterministicHash(this);
 

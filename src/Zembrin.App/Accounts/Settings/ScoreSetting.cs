@@ -41,7 +41,8 @@ public sealed class ScoreSetting(int scoreId) : UserSettingsBase
     public ScoreZoomLevel? ScoreZoomLevel { get; set; }
 
     /// <summary>Note names may show even though the score's level rules them out.</summary>
-    [JsonProperty("showNoteNamesForAllDifficulties")] public bool ShowNotationLabelsForAllDifficulties { get; set; }
+    [JsonProperty("showNoteNamesForAllDifficulties")]
+    public bool ShowNotationLabelsForAllDifficulties { get; set; }
 
     // The older player's zoom.
     public float PagingScaleLandscape { get; set; } = 1;

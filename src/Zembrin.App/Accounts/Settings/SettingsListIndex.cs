@@ -6,7 +6,8 @@ namespace Zembrin.App.Accounts.Settings;
 /// Finds the entries of a stored list by id. Others may add to or remove from the list directly: a change of length
 /// rebuilds the index. Of two entries with one id, the first is found.
 /// </summary>
-internal sealed class SettingsListIndex<T>(Func<T, int> idOf) where T : class
+internal sealed class SettingsListIndex<T>(Func<T, int> idOf)
+    where T : class
 {
     private readonly Dictionary<int, T> index = [];
     private int indexedCount;

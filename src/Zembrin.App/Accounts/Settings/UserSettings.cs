@@ -1,5 +1,6 @@
 using Newtonsoft.Json;
 using Zembrin.App.Instruments;
+using Zembrin.App.Journey;
 using Zembrin.App.Library;
 using Zembrin.App.Localisation;
 using Zembrin.App.Midi;
@@ -16,13 +17,19 @@ public sealed class UserSettings : UserSettingsBase
 {
     // The library and the catalog.
 
-    [JsonConverter(typeof(NullToDefaultConverter))] public FolderNode RootFolder { get; set; } = new();
+    [JsonConverter(typeof(NullToDefaultConverter))]
+    public FolderNode RootFolder { get; set; } = new();
     public List<int> OfflineDeletedFolderIds { get; } = [];
     public bool IsCabinetInGridView { get; set; } = true;
 
     /// <summary>Song ids, newest first.</summary>
-    [JsonIgnore] public List<int> CabinetRecentSongs { get; private set; } = [];
-    public int[]? RecentSongIds { get => [.. CabinetRecentSongs]; set => CabinetRecentSongs = [.. (value ?? []).Distinct()]; }
+    [JsonIgnore]
+    public List<int> CabinetRecentSongs { get; private set; } = [];
+    public int[]? RecentSongIds
+    {
+        get => [.. CabinetRecentSongs];
+        set => CabinetRecentSongs = [.. (value ?? []).Distinct()];
+    }
     public bool IsCabinetTunerEnabled { get; set; }
     public bool IsMyScoresAutoSynchEnabled { get; set; } = true;
 
@@ -30,7 +37,8 @@ public sealed class UserSettings : UserSettingsBase
     public string NewPurchasesLastCheckDate { get; set; } = "";
 
     /// <summary>The ids of annotation sheets deleted while offline, and whether each was shared.</summary>
-    [JsonProperty("offlineDeletedScores")] public Dictionary<int, bool> OfflineDeletedScoresIsShared { get; } = [];
+    [JsonProperty("offlineDeletedScores")]
+    public Dictionary<int, bool> OfflineDeletedScoresIsShared { get; } = [];
     public bool DoShowWishlistMessage { get; set; } = true;
     public bool IsProductPageMuted { get; set; }
 
@@ -42,12 +50,15 @@ public sealed class UserSettings : UserSettingsBase
     public bool IsCursorHidden { get; set; }
     public bool AutoHideToolbar { get; set; } = true;
 
-    [JsonProperty("sheetLayout")] public ScoreLayout? ScoreSheetLayout { private get; set; }
+    [JsonProperty("sheetLayout")]
+    public ScoreLayout? ScoreSheetLayout { private get; set; }
 
-    [JsonIgnore] public ScoreLayout ScoreLayout => ScoreSheetLayout ?? ScoreLayout.Page;
+    [JsonIgnore]
+    public ScoreLayout ScoreLayout => ScoreSheetLayout ?? ScoreLayout.Page;
     public bool DarkMode { get; set; }
 
-    [JsonProperty("scorePlayerCachedInformation")] public ScorePlayerCachedInformation CachedInformation { get; } = new();
+    [JsonProperty("scorePlayerCachedInformation")]
+    public ScorePlayerCachedInformation CachedInformation { get; } = new();
     public List<FavoriteAnnotationData> FavoriteAnnotations { get; } = [];
     public CountInType CountInType { get; set; } = CountInType.Audio;
     public CountInSound CountInSound { get; set; }
@@ -57,7 +68,8 @@ public sealed class UserSettings : UserSettingsBase
 
     public bool HideTitle { get; set; }
 
-    [JsonConverter(typeof(NullToDefaultConverter))] public bool IsStudioInPageMode { get; set; }
+    [JsonConverter(typeof(NullToDefaultConverter))]
+    public bool IsStudioInPageMode { get; set; }
     public bool UseVisualMetronome { get; set; }
     public int NoteNamesSelectedStaff { get; set; }
     public bool IsRecordingWithVideo { get; set; } = true;
@@ -91,9 +103,11 @@ public sealed class UserSettings : UserSettingsBase
     public string TeacherName { get; set; } = "";
 
     /// <summary>When the items shared by a connection were last loaded, by its e-mail in lower case.</summary>
-    [JsonProperty("LastSharedLoad")] public Dictionary<string, string> JsonLastSharedLoad { get; } = [];
+    [JsonProperty("LastSharedLoad")]
+    public Dictionary<string, string> JsonLastSharedLoad { get; } = [];
 
-    [JsonProperty("FetchedRecordings")] public HashSet<int> JsonFetchedRecordings { get; } = [];
+    [JsonProperty("FetchedRecordings")]
+    public HashSet<int> JsonFetchedRecordings { get; } = [];
 
     // Prompts and counters.
 
@@ -102,7 +116,8 @@ public sealed class UserSettings : UserSettingsBase
     /// <summary>By song id; -1 once the song has been rated.</summary>
     public Dictionary<int, int> SongOpenCounts { get; } = [];
 
-    [JsonProperty("nextSongRateAllowDate")] public DateTime? SongRateAllowDate { get; set; }
+    [JsonProperty("nextSongRateAllowDate")]
+    public DateTime? SongRateAllowDate { get; set; }
     public int PushNotificationsBannerShows { get; set; }
     public DateTime? PushNotificationsBannerNextResetDate { get; set; }
     public int PushNotificationsBannerCyclesShown { get; set; }
@@ -110,11 +125,18 @@ public sealed class UserSettings : UserSettingsBase
     /// <summary>The language changed while offline, and the web service has yet to be told.</summary>
     public bool IsInformationUpdatePending { get; set; }
 
-    // TODO(accounts): offline awards and cached practice sessions.
+    // Practice that the web service has not heard of yet.
+
+    public HashSet<AwardType>? OfflineAwardsShown { get; set; }
+    public Dictionary<AwardType, int>? OfflineAwardsProgress { get; set; }
+
+    [JsonProperty("sessionTrackingData")]
+    public List<SessionTrackingData> CachedSessionTrackingData { get; } = [];
 
     // Moved into the cloud settings when the profile loads, and null from then on.
 
-    [JsonProperty("tutorialVideoSeen")] public TutorialVideoType? OnBoardingVideoSeen { get; set; } = TutorialVideoType.None;
+    [JsonProperty("tutorialVideoSeen")]
+    public TutorialVideoType? OnBoardingVideoSeen { get; set; } = TutorialVideoType.None;
     public bool? IsLoopTutorialDone { get; set; }
     public bool? IsLearnAtYourPaceTutorialDone { get; set; }
     public bool? IsAllFeaturesExplainedTutorialDone { get; set; }
@@ -141,13 +163,17 @@ public sealed class UserSettings : UserSettingsBase
     public bool HasStudioMTPolyOpened { get; set; }
     public bool HasStudioMTSingOpened { get; set; }
 
-    [JsonProperty("isVisualInstrumentShown")] private bool IsVisualInstrumentShownPrivate { get; set; }
+    [JsonProperty("isVisualInstrumentShown")]
+    private bool IsVisualInstrumentShownPrivate { get; set; }
 
-    [JsonProperty("showNoteNames")] private bool ShowNotationLabelsPrivate { get; set; }
+    [JsonProperty("showNoteNames")]
+    private bool ShowNotationLabelsPrivate { get; set; }
 
-    [JsonProperty("showNoteNamesOnVisualInstruments")] private bool ShowNoteNamesOnVisualInstrumentsPrivate { get; set; } = true;
+    [JsonProperty("showNoteNamesOnVisualInstruments")]
+    private bool ShowNoteNamesOnVisualInstrumentsPrivate { get; set; } = true;
 
-    [JsonProperty("clarinetType")] private ClarinetType? ChosenClarinetType { get; set; }
+    [JsonProperty("clarinetType")]
+    private ClarinetType? ChosenClarinetType { get; set; }
 
     // TODO(course): null while Lore.ZemLearnScorePlayer.IsRunning, because an exercise's own settings rule.
     private UserSettingsOverrides? OverridesInForce => UserSettingsOverrides;
@@ -155,11 +181,13 @@ public sealed class UserSettings : UserSettingsBase
     /// <summary>Fills in the defaults that depend on the device.</summary>
     public void Initialize() => ScoreSheetLayout ??= Lore.Settings.IsPhone ? ScoreLayout.Scroll : ScoreLayout.Page;
 
-    public bool GetIsVisualInstrumentShown() => OverridesInForce?.IsVisualInstrumentShown ?? IsVisualInstrumentShownPrivate;
+    public bool GetIsVisualInstrumentShown() =>
+        OverridesInForce?.IsVisualInstrumentShown ?? IsVisualInstrumentShownPrivate;
 
     public bool GetShowNotationLabels() => OverridesInForce?.ShowNotationLabels ?? ShowNotationLabelsPrivate;
 
-    public bool GetShowNoteNamesOnVisualInstruments() => OverridesInForce?.ShowNoteNamesOnVisualInstruments ?? ShowNoteNamesOnVisualInstrumentsPrivate;
+    public bool GetShowNoteNamesOnVisualInstruments() =>
+        OverridesInForce?.ShowNoteNamesOnVisualInstruments ?? ShowNoteNamesOnVisualInstrumentsPrivate;
 
     public void SetIsVisualInstrumentShown(bool value, bool isOverride)
     {
@@ -183,7 +211,9 @@ public sealed class UserSettings : UserSettingsBase
     }
 
     /// <summary>The first call settles it by the language, so that a later change of language leaves it alone.</summary>
-    public ClarinetType GetClarinetType() => ChosenClarinetType ??= VocabularyTerm.CurrentLanguage == LanguageCode.De ? ClarinetType.German : ClarinetType.French;
+    public ClarinetType GetClarinetType() =>
+        ChosenClarinetType ??=
+            VocabularyTerm.CurrentLanguage == LanguageCode.De ? ClarinetType.German : ClarinetType.French;
 
     public void SetClarinetType(ClarinetType type) => ChosenClarinetType = type;
 }

@@ -11,7 +11,8 @@ public sealed class UserStatistics : UserSettingsBase
     /// <summary>In order of first use.</summary>
     public List<ScorePlayMode> VisitedPlayModes { get; } = [];
 
-    [JsonProperty("zemLearnSessionData")] public ZemLearnSession? ZemLearnSession { get; set; }
+    [JsonProperty("zemLearnSessionData")]
+    public ZemLearnSession? ZemLearnSession { get; set; }
 
     public int GetAmountOfPlayStarts(ScorePlayMode mode) => AmountOfPlayStarts.GetValueOrDefault(mode);
 }

@@ -7,11 +7,14 @@ namespace Zembrin.App.Course.Progress;
 public sealed class ZemLearnProgress
 {
     // TODO(course): the values are CourseProgress records; add them and the rules of progress.
-    [JsonProperty("allCoursesProgress")] public OrderedDictionary<int, JObject> AllCoursesProgress { get; } = [];
+    [JsonProperty("allCoursesProgress")]
+    public OrderedDictionary<int, JObject> AllCoursesProgress { get; } = [];
 
-    [JsonProperty("currentlySelectedCourse")] public int? CurrentlySelectedCourseId { get; set; }
+    [JsonProperty("currentlySelectedCourse")]
+    public int? CurrentlySelectedCourseId { get; set; }
 
-    [JsonProperty("lastPlayedCourse")] public LastPlayedCourse? LastPlayedCourse { get; private set; }
+    [JsonProperty("lastPlayedCourse")]
+    public LastPlayedCourse? LastPlayedCourse { get; private set; }
 
     public void SetLastPlayedCourse(int courseId) => LastPlayedCourse = new(courseId);
 }

@@ -1,3 +1,9 @@
 namespace Zembrin.App.Player.Playback;
 
-public enum CountInSound { Claves, Triangle, Metronome, Drumsticks }
+public enum CountInSound
+{
+    Claves,
+    Triangle,
+    Metronome,
+    Drumsticks,
+}

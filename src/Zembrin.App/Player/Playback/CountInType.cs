@@ -1,3 +1,8 @@
 namespace Zembrin.App.Player.Playback;
 
-public enum CountInType { Visual, Audio, None }
+public enum CountInType
+{
+    Visual,
+    Audio,
+    None,
+}

@@ -1,3 +1,7 @@
 namespace Zembrin.App.Player.Rendering;
 
-public enum ScoreLayout { Page, Scroll }
+public enum ScoreLayout
+{
+    Page,
+    Scroll,
+}

@@ -57,7 +57,8 @@ public sealed class CurrentScoreData : IDisposable
     public bool SupportsSmartPageTurnMode => SupportsWaitMode && Instrument == Instrument.Piano;
     public bool IsVisualInstrumentAvailable => SupportedVisualInstruments.Count > 0;
 
-    public bool IsVisualInstrumentActive => IsVisualInstrumentAvailable && Lore.UserManager.CurrentSettings?.GetIsVisualInstrumentShown() == true;
+    public bool IsVisualInstrumentActive =>
+        IsVisualInstrumentAvailable && Lore.UserManager.CurrentSettings?.GetIsVisualInstrumentShown() == true;
 
     public void Initialize()
     {

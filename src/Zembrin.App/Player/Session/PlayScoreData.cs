@@ -15,5 +15,6 @@ public sealed class PlayScoreData
     public int DifficultyLevel { get; set; }
 
     /// <summary>For the running session only.</summary>
-    [JsonIgnore] public Score? Score { get; set; }
+    [JsonIgnore]
+    public Score? Score { get; set; }
 }

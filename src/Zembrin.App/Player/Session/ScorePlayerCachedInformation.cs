@@ -4,5 +4,6 @@ namespace Zembrin.App.Player.Session;
 
 public sealed class ScorePlayerCachedInformation
 {
-    [JsonProperty("lastPlayScoreData")] public PlayScoreData LastPlayScoreData { get; set; } = new();
+    [JsonProperty("lastPlayScoreData")]
+    public PlayScoreData LastPlayScoreData { get; set; } = new();
 }
