@@ -36,6 +36,7 @@ public class TextField : Element, ITextReceiver
         On<WheelEvent>(display.Wheel);
         On<FocusInEvent>(BeginEditing);
         On<FocusOutEvent>(EndEditing);
+        AddClass("empty");
     }
 
     /// <summary>Raised by the user and by setting <see cref="Text"/>.</summary>
@@ -158,6 +159,7 @@ public class TextField : Element, ITextReceiver
     {
         var shown = Text.Insert(buffer.Caret, composition.Text);
         placeholder.IsActive = shown.Length == 0;
+        SetClass("empty", shown.Length == 0);
         display.Show(
             IsPassword ? new string(Bullet, shown.Length) : shown,
             buffer.Caret + composition.Caret,

@@ -1,3 +1,4 @@
+using Zembrin.App.Popups;
 namespace Zembrin.App.Core.DevMenu;
 
 /// <summary>The developer menu's buttons. One line adds one; the menu closes before it runs.</summary>
@@ -20,6 +21,7 @@ public static class DevMenuActions
     /// <summary>Screens that are hard to reach, or that nothing else opens.</summary>
     public static IEnumerable<(string Title, Action Run)> Screens()
     {
+        yield return ("Controls gallery", () => PopupManager.Instance.ShowPopupUnique<ControlsGallery>());
         yield return ("Initial scene", () => AppScenes.Load(SceneNames.InitScene));
 
         // TODO(onboarding): "Welcome screen".
