@@ -11,6 +11,10 @@ public class AspectRatioElement : Element
     public float AspectRatio
     {
         get;
-        set { if (float.IsFinite(value) && value > 0) Style.AspectRatio = field = value; }
+        set
+        {
+            if (float.IsFinite(value) && value > 0)
+                Style.AspectRatio = field = value;
+        }
     }
 }

@@ -36,7 +36,7 @@ public class TextField : Element, ITextReceiver
         On<WheelEvent>(display.Wheel);
         On<FocusInEvent>(BeginEditing);
         On<FocusOutEvent>(EndEditing);
-        AddClass("empty");
+        AddClass("field-empty");
     }
 
     /// <summary>Raised by the user and by setting <see cref="Text"/>.</summary>
@@ -159,7 +159,7 @@ public class TextField : Element, ITextReceiver
     {
         var shown = Text.Insert(buffer.Caret, composition.Text);
         placeholder.IsActive = shown.Length == 0;
-        SetClass("empty", shown.Length == 0);
+        SetClass("field-empty", shown.Length == 0);
         display.Show(
             IsPassword ? new string(Bullet, shown.Length) : shown,
             buffer.Caret + composition.Caret,

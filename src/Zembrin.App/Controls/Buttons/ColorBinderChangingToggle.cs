@@ -9,6 +9,10 @@ public class ColorBinderChangingToggle : Toggle
     public bool IsInteractive
     {
         get;
-        set { field = IsFocusable = value; this.SetInteractive(value); }
+        set
+        {
+            field = IsFocusable = value;
+            this.SetInteractive(value);
+        }
     } = true;
 }

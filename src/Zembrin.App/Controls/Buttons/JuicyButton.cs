@@ -8,11 +8,17 @@ public class JuicyButton : Button
     private const float HighlightScale = 1.08f;
     private const int HighlightMilliseconds = 500;
 
-    public bool Interactable { get => IsEnabled; set => IsEnabled = value; }
+    public bool Interactable
+    {
+        get => IsEnabled;
+        set => IsEnabled = value;
+    }
 
     public void ToggleHighlight(bool highlighted)
     {
-        if (highlighted && IsActiveInHierarchy) this.StartHeartbeatAnimation(HighlightScale, HighlightMilliseconds);
-        else this.StopScaleAnimations();
+        if (highlighted && IsActiveInHierarchy)
+            this.StartHeartbeatAnimation(HighlightScale, HighlightMilliseconds);
+        else
+            this.StopScaleAnimations();
     }
 }

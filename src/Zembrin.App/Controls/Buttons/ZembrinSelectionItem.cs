@@ -6,7 +6,8 @@ namespace Zembrin.App.Controls;
 /// <summary>A row of a list of choices, ticked while it is on.</summary>
 public class ZembrinSelectionItem : Toggle
 {
-    [Bind] private readonly Icon selectionMark = null!;
+    [Bind]
+    private readonly Icon selectionMark = null!;
 
     public ZembrinSelectionItem() => Document.Load(this);
 

@@ -14,16 +14,19 @@ public class ZembrinToggleButtonGroup : ToggleGroup
         Changed += index => subscribers.Values.ToList().ForEach(subscriber => subscriber(Math.Max(0, index)));
     }
 
-    public TEnum GetValue<TEnum>() where TEnum : struct, Enum => ValueAt<TEnum>(Math.Max(0, SelectedIndex));
+    public TEnum GetValue<TEnum>()
+        where TEnum : struct, Enum => ValueAt<TEnum>(Math.Max(0, SelectedIndex));
 
     public void SetValue(Enum value) => SelectedIndex = PositionOf(value);
 
     public void SetValueWithoutNotify(Enum value) => SetWithoutNotify(PositionOf(value));
 
     /// <summary>A callback is registered once, however often this is called.</summary>
-    public void RegisterValueChanged<TEnum>(Action<TEnum> callback) where TEnum : struct, Enum => subscribers.TryAdd(callback, index => callback(ValueAt<TEnum>(index)));
+    public void RegisterValueChanged<TEnum>(Action<TEnum> callback)
+        where TEnum : struct, Enum => subscribers.TryAdd(callback, index => callback(ValueAt<TEnum>(index)));
 
-    public void UnregisterValueChanged<TEnum>(Action<TEnum> callback) where TEnum : struct, Enum => subscribers.Remove(callback);
+    public void UnregisterValueChanged<TEnum>(Action<TEnum> callback)
+        where TEnum : struct, Enum => subscribers.Remove(callback);
 
     private static int PositionOf(Enum value) => Convert.ToInt32(value, CultureInfo.InvariantCulture);
 

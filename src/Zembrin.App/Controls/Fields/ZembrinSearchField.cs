@@ -7,5 +7,9 @@ public class ZembrinSearchField : ZembrinInputField
 {
     public ZembrinSearchField() => Document.Load(this);
 
-    private void Clear() { Text = ""; Focus(); }
+    private void Clear()
+    {
+        Text = "";
+        Focus();
+    }
 }

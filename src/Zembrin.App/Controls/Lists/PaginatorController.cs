@@ -1,3 +1,4 @@
+using Zembrin.Engine.Controls;
 using Zembrin.Engine.Elements;
 
 namespace Zembrin.App.Controls;
@@ -14,7 +15,8 @@ public sealed class PaginatorController(int buttonCount) : VisualElementControll
     public void SetSelectedWithoutNotify(int index)
     {
         CurrentIndex = index;
-        foreach (var (i, dot) in dots.Index()) dot.SetClass("page-dot_checked", i == index);
+        foreach (var (i, dot) in dots.Index())
+            dot.SetClass("page-dot_checked", i == index);
     }
 
     protected override void Initialize()
@@ -25,7 +27,11 @@ public sealed class PaginatorController(int buttonCount) : VisualElementControll
             var dot = Element.Find($"page{index}-button") ?? Element.Add(new Button { Name = $"page{index}-button" });
             dot.AddClass("page-dot");
             dot.AddPart("page-dot-mark");
-            dot.Clicked += () => { SetSelectedWithoutNotify(index); ButtonPressed?.Invoke(index); };
+            dot.Clicked += () =>
+            {
+                SetSelectedWithoutNotify(index);
+                ButtonPressed?.Invoke(index);
+            };
             dots.Add(dot);
         }
         SetSelectedWithoutNotify(CurrentIndex);

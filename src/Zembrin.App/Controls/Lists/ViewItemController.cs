@@ -7,7 +7,11 @@ public class ViewItemController<TData> : VisualElementController
 {
     public TData Data { get; private set; } = default!;
 
-    public virtual void Set(Element element, TData data) { SetElement(element); Set(data); }
+    public virtual void Set(Element element, TData data)
+    {
+        SetElement(element);
+        Set(data);
+    }
 
     /// <summary>Override it to fill the element.</summary>
     public virtual void Set(TData data) => Data = data;

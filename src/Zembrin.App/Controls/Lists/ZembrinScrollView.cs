@@ -15,25 +15,43 @@ public class ZembrinScrollView : ScrollView
     /// <summary>Square pixels that a pressed pointer may move before it counts as taking over.</summary>
     private const float PointerSlack = 4;
 
-    private readonly Element top, bottom, left, right;
+    private readonly Element top,
+        bottom,
+        left,
+        right;
     private Tween? motion;
 
     public ZembrinScrollView()
     {
         AddClass("zembrin-scrollview");
         (IsElastic, IsRounded) = (false, true);
-        (top, bottom, left, right) = (AddGradient("top"), AddGradient("bottom"), AddGradient("left"), AddGradient("right"));
+        (top, bottom, left, right) = (
+            AddGradient("top"),
+            AddGradient("bottom"),
+            AddGradient("left"),
+            AddGradient("right")
+        );
         Scrolled += UpdateGradients;
         VisualElementUtils.OnAnyGeometryChanged(UpdateGradients, this, Content);
         On<WheelEvent>(_ => StopAnimation(), trickle: true);
         On<PointerDownEvent>(_ => StopAnimation(), trickle: true);
-        On<DragEvent>(e => { if (e.Delta.LengthSquared() > PointerSlack) StopAnimation(); });
+        On<DragEvent>(e =>
+        {
+            if (e.Delta.LengthSquared() > PointerSlack)
+                StopAnimation();
+        });
     }
 
-    public bool IsRounded { get => HasClass("zembrin-scrollview-rounded"); set => SetClass("zembrin-scrollview-rounded", value); }
+    public bool IsRounded
+    {
+        get => HasClass("zembrin-scrollview-rounded");
+        set => SetClass("zembrin-scrollview-rounded", value);
+    }
 
     /// <summary>How far it scrolls along the axes that it scrolls on.</summary>
-    private Vector2 Range => MaxOffset * new Vector2(Direction == ScrollDirection.Vertical ? 0 : 1, Direction == ScrollDirection.Horizontal ? 0 : 1);
+    private Vector2 Range =>
+        MaxOffset
+        * new Vector2(Direction == ScrollDirection.Vertical ? 0 : 1, Direction == ScrollDirection.Horizontal ? 0 : 1);
 
     public void ScrollToBeginning() => ScrollToPercent(0);
 
@@ -42,18 +60,37 @@ public class ZembrinScrollView : ScrollView
     public void ScrollToEnd() => ScrollToPercent(1);
 
     /// <param name="percent">A fraction: 1 is the end.</param>
-    public void ScrollToPercent(float percent) { StopAnimation(); ScrollTo(Range * percent); }
+    public void ScrollToPercent(float percent)
+    {
+        StopAnimation();
+        ScrollTo(Range * percent);
+    }
 
     /// <summary>Glides on by a multiple of its own width or height; a negative one goes back.</summary>
-    public void ScrollViewportFraction(float viewportMultiplier, float durationInSeconds = 0.5f, Ease easeType = Ease.InOutCubic) =>
-        ScrollToWithAnimation(Offset + ContentBox.Size * viewportMultiplier * (Direction == ScrollDirection.Horizontal ? Vector2.UnitX : Vector2.UnitY), durationInSeconds, easeType);
+    public void ScrollViewportFraction(
+        float viewportMultiplier,
+        float durationInSeconds = 0.5f,
+        Ease easeType = Ease.InOutCubic
+    ) =>
+        ScrollToWithAnimation(
+            Offset
+                + ContentBox.Size
+                    * viewportMultiplier
+                    * (Direction == ScrollDirection.Horizontal ? Vector2.UnitX : Vector2.UnitY),
+            durationInSeconds,
+            easeType
+        );
 
     /// <summary>A curve that overshoots is cut off at the target. The user's press or wheel ends the glide.</summary>
     public void ScrollToWithAnimation(Vector2 offset, float durationInSeconds = 0.5f, Ease easeType = Ease.InOutCubic)
     {
         StopAnimation();
         var (start, end) = (Offset, Vector2.Clamp(offset, default, Range));
-        if (start != end) motion = Tween.To(0, 1, durationInSeconds, t => Offset = Vector2.Lerp(start, end, Math.Clamp(t, 0, 1))).SetEase(easeType).BindTo(this);
+        if (start != end)
+            motion = Tween
+                .To(0, 1, durationInSeconds, t => Offset = Vector2.Lerp(start, end, Math.Clamp(t, 0, 1)))
+                .SetEase(easeType)
+                .BindTo(this);
     }
 
     protected override void OnActivityChanged() => StopAnimation();
@@ -74,6 +111,8 @@ public class ZembrinScrollView : ScrollView
         (left.IsVisible, right.IsVisible) = HasMore(offset.X, range.X);
 
         static (bool Before, bool After) HasMore(float offset, float range) =>
-            range < 1 ? default : (offset > range * ShowGradientPercentThreshold, offset < range * (1 - ShowGradientPercentThreshold));
+            range < 1
+                ? default
+                : (offset > range * ShowGradientPercentThreshold, offset < range * (1 - ShowGradientPercentThreshold));
     }
 }

@@ -22,7 +22,11 @@ public abstract class ZembrinContentDropdownBase : Button
     {
         popup = new MiniPopup("zembrin-dropdown");
         popup.AddContent(CreateContent());
-        popup.PopupHidden += hidden => { RemoveClass("open"); hidden.Destroy(); };
+        popup.PopupHidden += hidden =>
+        {
+            RemoveClass("open");
+            hidden.Destroy();
+        };
         AddClass("open");
         popup.DropDown(this);
     }

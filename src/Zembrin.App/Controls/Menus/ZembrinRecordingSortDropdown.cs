@@ -15,7 +15,11 @@ public sealed class ZembrinRecordingSortDropdown : ZembrinSelectionDropdown
 
     public event Action<RecordingSortType>? SortTypeChanged;
 
-    public enum RecordingSortType { Date, Name }
+    public enum RecordingSortType
+    {
+        Date,
+        Name,
+    }
 
     public void SetSortTypeWithoutNotify(RecordingSortType sortType) => SelectedIndex = (int)sortType;
 

@@ -13,10 +13,26 @@ public class ZembrinSelectionDropdown : ZembrinContentDropdownBase
     public bool HideOnSelection { get; set; } = true;
 
     /// <summary>Shown while nothing is chosen.</summary>
-    public string Placeholder { get; set { field = value; Refresh(); } } = "";
+    public string Placeholder
+    {
+        get;
+        set
+        {
+            field = value;
+            Refresh();
+        }
+    } = "";
 
     /// <summary>-1 for none. Setting it raises nothing.</summary>
-    public int SelectedIndex { get; set { field = value; Refresh(); } } = -1;
+    public int SelectedIndex
+    {
+        get;
+        set
+        {
+            field = value;
+            Refresh();
+        }
+    } = -1;
 
     public void Setup(IEnumerable<string> optionTexts, int selectedIndex = -1)
     {
@@ -27,7 +43,8 @@ public class ZembrinSelectionDropdown : ZembrinContentDropdownBase
     protected override Element CreateContent()
     {
         var list = new ZembrinSimpleRuntimeToggleGroup();
-        foreach (var option in options) list.AddToggle(new ZembrinSelectionItem { Text = option });
+        foreach (var option in options)
+            list.AddToggle(new ZembrinSelectionItem { Text = option });
         list.SetWithoutNotify(SelectedIndex);
         list.ToggleSelected += Choose;
         return list;
@@ -36,7 +53,8 @@ public class ZembrinSelectionDropdown : ZembrinContentDropdownBase
     private void Choose(int index)
     {
         SelectedIndex = index;
-        if (HideOnSelection) HideAnyPopup();
+        if (HideOnSelection)
+            HideAnyPopup();
         OptionSelected?.Invoke(index);
     }
 

@@ -23,7 +23,9 @@ public sealed class UiDragEventsDelegator : Behaviour
 
     private void Begin(DragStartEvent e)
     {
-        if (IsRunning && (e.IsMainPointer() || (AcceptRightButton && e.Button == MouseButton.Right))) BeginDrag?.Invoke(e);
-        else e.Decline();
+        if (IsRunning && (e.IsMainPointer() || (AcceptRightButton && e.Button == MouseButton.Right)))
+            BeginDrag?.Invoke(e);
+        else
+            e.Decline();
     }
 }

@@ -22,6 +22,7 @@ public class UiPointerEventsBlocker : Element
     private void Report(PointerEvent e, Action<PointerEvent>? listeners)
     {
         e.Stop();
-        if (!AcceptOnlyMainPointerEvents || e.IsMainPointer()) listeners?.Invoke(e);
+        if (!AcceptOnlyMainPointerEvents || e.IsMainPointer())
+            listeners?.Invoke(e);
     }
 }

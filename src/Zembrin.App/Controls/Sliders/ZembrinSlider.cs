@@ -9,7 +9,11 @@ public class ZembrinSlider : Slider
 
     public event Action? StoppedDragging;
 
-    public bool ShowDragger { get => !HasClass("no-dragger"); set => SetClass("no-dragger", !value); }
+    public bool ShowDragger
+    {
+        get => !HasClass("no-dragger");
+        set => SetClass("no-dragger", !value);
+    }
 
     public void SetValueWithoutNotify(float value) => SetWithoutNotify(value);
 }

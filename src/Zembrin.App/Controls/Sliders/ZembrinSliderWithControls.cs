@@ -9,16 +9,26 @@ namespace Zembrin.App.Controls;
 /// <summary>A whole number set by dragging, stepping, typing or resetting. The class "compact" makes the number small.</summary>
 public class ZembrinSliderWithControls : View
 {
-    [Bind] private readonly TextField sliderNumber = null!;
+    [Bind]
+    private readonly TextField sliderNumber = null!;
 
-    [Bind] private readonly Label sliderUnit = null!, sliderMin = null!, sliderMax = null!;
+    [Bind]
+    private readonly Label sliderUnit = null!,
+        sliderMin = null!,
+        sliderMax = null!;
 
-    [Bind] private readonly Button sliderReset = null!, sliderMinus = null!, sliderPlus = null!;
+    [Bind]
+    private readonly Button sliderReset = null!,
+        sliderMinus = null!,
+        sliderPlus = null!;
 
-    [Bind] private readonly Element sliderTicks = null!, sliderExtremes = null!;
+    [Bind]
+    private readonly Element sliderTicks = null!,
+        sliderExtremes = null!;
 
     private TickDisplayMode ticks;
-    private int step = 1, current;
+    private int step = 1,
+        current;
 
     public ZembrinSliderWithControls()
     {
@@ -32,32 +42,83 @@ public class ZembrinSliderWithControls : View
     [Bind]
     public ZembrinSlider Slider { get; private set; } = null!;
 
-    public int MinValue { get => (int)Slider.Min; set { Slider.Min = value; RefreshRange(); } }
+    public int MinValue
+    {
+        get => (int)Slider.Min;
+        set
+        {
+            Slider.Min = value;
+            RefreshRange();
+        }
+    }
 
-    public int MaxValue { get => (int)Slider.Max; set { Slider.Max = value; RefreshRange(); } }
+    public int MaxValue
+    {
+        get => (int)Slider.Max;
+        set
+        {
+            Slider.Max = value;
+            RefreshRange();
+        }
+    }
 
-    public int DefaultValue { get; set { field = value; RefreshRange(); } }
+    public int DefaultValue
+    {
+        get;
+        set
+        {
+            field = value;
+            RefreshRange();
+        }
+    }
 
     public int CurrentValue
     {
         get => Limit(current);
-        set { SetValueWithoutNotify(value); ValueChanged?.Invoke(CurrentValue); }
+        set
+        {
+            SetValueWithoutNotify(value);
+            ValueChanged?.Invoke(CurrentValue);
+        }
     }
 
     /// <summary>Shown after the number, such as "BPM".</summary>
-    public string Unit { get => sliderUnit.Text; set => (sliderUnit.Text, sliderUnit.IsActive) = (value, value.Length > 0); }
+    public string Unit
+    {
+        get => sliderUnit.Text;
+        set => (sliderUnit.Text, sliderUnit.IsActive) = (value, value.Length > 0);
+    }
 
     /// <summary>Listeners that are attached already receive the value.</summary>
-    public void Initialize(bool showChangeButtons, bool showExtremesLabels, bool allowNumberInput, bool showResetButton, TickDisplayMode tickMode, int buttonChangeStep, int minValue, int maxValue, int defaultValue, int currentValue)
+    public void Initialize(
+        bool showChangeButtons,
+        bool showExtremesLabels,
+        bool allowNumberInput,
+        bool showResetButton,
+        TickDisplayMode tickMode,
+        int buttonChangeStep,
+        int minValue,
+        int maxValue,
+        int defaultValue,
+        int currentValue
+    )
     {
         sliderMinus.IsActive = sliderPlus.IsActive = showChangeButtons;
-        (sliderExtremes.IsActive, sliderNumber.IsEnabled, sliderReset.IsActive) = (showExtremesLabels, allowNumberInput, showResetButton);
+        (sliderExtremes.IsActive, sliderNumber.IsEnabled, sliderReset.IsActive) = (
+            showExtremesLabels,
+            allowNumberInput,
+            showResetButton
+        );
         (ticks, step, Slider.Min, Slider.Max) = (tickMode, buttonChangeStep, minValue, maxValue);
         DefaultValue = defaultValue;
         CurrentValue = currentValue;
     }
 
-    public void SetValueWithoutNotify(int value) { current = Limit(value); Refresh(); }
+    public void SetValueWithoutNotify(int value)
+    {
+        current = Limit(value);
+        Refresh();
+    }
 
     private static string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -75,8 +136,14 @@ public class ZembrinSliderWithControls : View
         (sliderMin.Text, sliderMax.Text) = (Format(MinValue), Format(MaxValue));
         sliderTicks.DestroyChildren();
         var span = Math.Max(1, MaxValue - MinValue);
-        IEnumerable<int> marked = ticks switch { TickDisplayMode.EachInteger => Enumerable.Range(MinValue, span + 1), TickDisplayMode.Default => [Limit(DefaultValue)], _ => [] };
-        foreach (var value in marked) sliderTicks.AddPart("slider-tick").Style.Left = StyleLength.Percent(100f * (value - MinValue) / span);
+        IEnumerable<int> marked = ticks switch
+        {
+            TickDisplayMode.EachInteger => Enumerable.Range(MinValue, span + 1),
+            TickDisplayMode.Default => [Limit(DefaultValue)],
+            _ => [],
+        };
+        foreach (var value in marked)
+            sliderTicks.AddPart("slider-tick").Style.Left = StyleLength.Percent(100f * (value - MinValue) / span);
         Refresh();
     }
 
@@ -92,7 +159,9 @@ public class ZembrinSliderWithControls : View
 
     private void TakeTyped(string text)
     {
-        if (int.TryParse(text, CultureInfo.InvariantCulture, out var typed) && typed != CurrentValue) CurrentValue = typed;
-        else Refresh();
+        if (int.TryParse(text, CultureInfo.InvariantCulture, out var typed) && typed != CurrentValue)
+            CurrentValue = typed;
+        else
+            Refresh();
     }
 }

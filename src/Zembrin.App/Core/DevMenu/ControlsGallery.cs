@@ -13,15 +13,25 @@ public sealed class ControlsGallery : PopupUITK
 {
     private const float LoadingSeconds = 3;
 
-    [Bind] private readonly ZembrinSliderWithControls tempo = null!, pitch = null!;
+    [Bind]
+    private readonly ZembrinSliderWithControls tempo = null!,
+        pitch = null!;
 
-    [Bind] private readonly RangeSliderBehaviour range = null!;
+    [Bind]
+    private readonly RangeSliderBehaviour range = null!;
 
-    [Bind] private readonly ZembrinSelectionDropdown subject = null!;
+    [Bind]
+    private readonly ZembrinSelectionDropdown subject = null!;
 
-    [Bind] private readonly ListStateView emptyState = null!, offlineState = null!;
+    [Bind]
+    private readonly ListStateView emptyState = null!,
+        offlineState = null!;
 
-    [Bind] private readonly Element chips = null!, pages = null!, hours = null!, popups = null!;
+    [Bind]
+    private readonly Element chips = null!,
+        pages = null!,
+        hours = null!,
+        popups = null!;
 
     public override bool RequiresBlur => false;
 
@@ -41,14 +51,25 @@ public sealed class ControlsGallery : PopupUITK
 
         AddButton("Sheet", () => PopupManager.Instance.ShowPopup<GallerySheet>(new MultiSelectionPopupOptions(2)));
         AddButton("Notice", GeneralPopups.ShowGeneralErrorPopup);
-        AddButton("Prompt", () => GeneralPopups.ShowInputFieldPopup("New folder", "", "Name", null, null, name => Toast($"Saved {name}")));
+        AddButton(
+            "Prompt",
+            () =>
+                GeneralPopups.ShowInputFieldPopup("New folder", "", "Name", null, null, name => Toast($"Saved {name}"))
+        );
         AddButton("Toast", () => Toast("A short message"));
-        AddButton("Alert", () => Lore.NotificationManager.ScheduleAlertNotification("An alert", "It waited for its turn."));
+        AddButton(
+            "Alert",
+            () => Lore.NotificationManager.ScheduleAlertNotification("An alert", "It waited for its turn.")
+        );
         AddButton("Percentage", () => Load(new LoadingProgress(LoadingType.MinimalProgress)));
-        AddButton("Progress", () => Load(new LoadingProgressWithTitle(LoadingType.NoteLoading, LocalizedStrings.Loading_ImportingScores)));
+        AddButton(
+            "Progress",
+            () => Load(new LoadingProgressWithTitle(LoadingType.NoteLoading, LocalizedStrings.Loading_ImportingScores))
+        );
     }
 
-    private static void Toast(string message) => Lore.NotificationManager.ScheduleToastNotification(message, ToastMessageIcon.Check, clearPreviousToasts: false);
+    private static void Toast(string message) =>
+        Lore.NotificationManager.ScheduleToastNotification(message, ToastMessageIcon.Check, clearPreviousToasts: false);
 
     private void AddButton(string text, Action run) => popups.Add(new Button(text, run)).AddClass("small");
 
@@ -57,6 +78,10 @@ public sealed class ControlsGallery : PopupUITK
     private void Load(LoadingProgress progress)
     {
         PopupManager.Instance.ShowLoadingOverlay(this, progress);
-        Tween.To(0, 1, LoadingSeconds, progress.SetProgress).SetEase(Ease.Linear).BindTo(Element).OnComplete(() => PopupManager.Instance.HideLoadingOverlay(this));
+        Tween
+            .To(0, 1, LoadingSeconds, progress.SetProgress)
+            .SetEase(Ease.Linear)
+            .BindTo(Element)
+            .OnComplete(() => PopupManager.Instance.HideLoadingOverlay(this));
     }
 }

@@ -1,4 +1,5 @@
 using Zembrin.App.Popups;
+
 namespace Zembrin.App.Core.DevMenu;
 
 /// <summary>The developer menu's buttons. One line adds one; the menu closes before it runs.</summary>

@@ -11,7 +11,13 @@ public sealed class GallerySheet : SelectionBottomSlidingPopup<MultiSelectionPop
     protected override void SetupPopup()
     {
         base.SetupPopup();
-        PopupController.Submitted += chosen => GeneralPopups.ShowConfirmationPopup("Keep these?", string.Join(", ", chosen.Select(option => option.Name)), Hide, "Keep");
+        PopupController.Submitted += chosen =>
+            GeneralPopups.ShowConfirmationPopup(
+                "Keep these?",
+                string.Join(", ", chosen.Select(option => option.Name)),
+                Hide,
+                "Keep"
+            );
     }
 
     public sealed record Option(string Name) : IIdentifiable
@@ -31,6 +37,7 @@ public sealed class GallerySheet : SelectionBottomSlidingPopup<MultiSelectionPop
 
     public sealed class Controller : MultiSelectionPopupController<MultiSelectionPopupOptions, Tile, Option>
     {
-        protected override IEnumerable<Option> GetOptionsData() => [new("Piano"), new("Violin"), new("Guitar"), new("Flute")];
+        protected override IEnumerable<Option> GetOptionsData() =>
+            [new("Piano"), new("Violin"), new("Guitar"), new("Flute")];
     }
 }

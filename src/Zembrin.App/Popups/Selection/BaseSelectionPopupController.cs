@@ -5,7 +5,8 @@ using Zembrin.Engine.Elements;
 
 namespace Zembrin.App.Popups;
 
-public abstract class BaseSelectionPopupController<TOptions> : PopupController<TOptions> where TOptions : SelectionPopupOptions
+public abstract class BaseSelectionPopupController<TOptions> : PopupController<TOptions>
+    where TOptions : SelectionPopupOptions
 {
     /// <summary>Shown while there is something to submit. A layout need not have one.</summary>
     public Button? SubmitButton { get; protected set; }
@@ -23,13 +24,17 @@ public abstract class BaseSelectionPopupController<TOptions> : PopupController<T
 }
 
 /// <summary>Fills "select-items-container" with the options and runs "submit-button".</summary>
-public abstract class BaseSelectionPopupController<TOptions, TView, TData> : BaseSelectionPopupController<TOptions> where TOptions : SelectionPopupOptions where TView : SelectOptionController<TData>, new() where TData : IIdentifiable
+public abstract class BaseSelectionPopupController<TOptions, TView, TData> : BaseSelectionPopupController<TOptions>
+    where TOptions : SelectionPopupOptions
+    where TView : SelectOptionController<TData>, new()
+    where TData : IIdentifiable
 {
     public const string ItemsContainerName = "select-items-container";
 
     protected SelectionManager<TView, TData> SelectionManager { get; } = new();
     protected Element ItemsContainer { get; private set; } = null!;
-    protected List<TData> SelectedData => [.. SelectionManager.Items.Where(SelectionManager.SelectedItems.Contains).Select(item => item.Data)];
+    protected List<TData> SelectedData =>
+        [.. SelectionManager.Items.Where(SelectionManager.SelectedItems.Contains).Select(item => item.Data)];
 
     public override void OnDestroy() => SelectionManager.Dispose();
 
@@ -58,7 +63,8 @@ public abstract class BaseSelectionPopupController<TOptions, TView, TData> : Bas
 
     protected virtual void SelectionChangedHandler()
     {
-        if (Options.IsAutoSubmit) Submit();
+        if (Options.IsAutoSubmit)
+            Submit();
         UpdateSubmitButton();
     }
 

@@ -3,7 +3,11 @@ using Zembrin.App.Utils;
 namespace Zembrin.App.Popups;
 
 /// <summary>A choice of several options, up to a limit.</summary>
-public abstract class MultiSelectionPopupController<TOptions, TView, TData> : BaseSelectionPopupController<TOptions, TView, TData> where TOptions : MultiSelectionPopupOptions where TView : SelectOptionController<TData>, new() where TData : IIdentifiable
+public abstract class MultiSelectionPopupController<TOptions, TView, TData>
+    : BaseSelectionPopupController<TOptions, TView, TData>
+    where TOptions : MultiSelectionPopupOptions
+    where TView : SelectOptionController<TData>, new()
+    where TData : IIdentifiable
 {
     public event Action<List<TData>>? Submitted;
 
@@ -15,7 +19,8 @@ public abstract class MultiSelectionPopupController<TOptions, TView, TData> : Ba
 
     protected override void Submit()
     {
-        if (SelectedData is { Count: > 0 } selected) Submit(selected);
+        if (SelectedData is { Count: > 0 } selected)
+            Submit(selected);
     }
 
     protected virtual void Submit(List<TData> selectedOptions) => Submitted?.Invoke(selectedOptions);

@@ -10,7 +10,11 @@ public class SelectOptionController<TData> : ViewItemController<TData>
 
     public event Action<SelectOptionController<TData>>? Clicked;
 
-    public virtual SelectOptionStateController.State CurrentState { get => stateController.CurrentState; set => stateController.CurrentState = value; }
+    public virtual SelectOptionStateController.State CurrentState
+    {
+        get => stateController.CurrentState;
+        set => stateController.CurrentState = value;
+    }
 
     public override void Set(Element element, TData data)
     {

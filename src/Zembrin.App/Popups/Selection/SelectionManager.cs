@@ -6,7 +6,9 @@ using State = Zembrin.App.Popups.SelectOptionStateController.State;
 namespace Zembrin.App.Popups;
 
 /// <summary>Makes an item for each option and keeps which of them are selected.</summary>
-public class SelectionManager<TView, TData> : IDisposable where TView : SelectOptionController<TData>, new() where TData : IIdentifiable
+public class SelectionManager<TView, TData> : IDisposable
+    where TView : SelectOptionController<TData>, new()
+    where TData : IIdentifiable
 {
     private readonly List<TView> optionControllers = [];
     private ElementTemplate template = null!;
@@ -25,7 +27,12 @@ public class SelectionManager<TView, TData> : IDisposable where TView : SelectOp
 
     private State Unselected => HasUnselectedState ? State.NotSelected : State.Default;
 
-    public void Set(ElementTemplate itemTemplate, Element itemsContainer, IEnumerable<TData> dataOptions, IEnumerable<IIdentifiable>? preselectedOptions = null)
+    public void Set(
+        ElementTemplate itemTemplate,
+        Element itemsContainer,
+        IEnumerable<TData> dataOptions,
+        IEnumerable<IIdentifiable>? preselectedOptions = null
+    )
     {
         (template, container) = (itemTemplate, itemsContainer);
         GenerateItems(dataOptions);
@@ -38,8 +45,10 @@ public class SelectionManager<TView, TData> : IDisposable where TView : SelectOp
     {
         var wanted = ids.ToList();
         foreach (var item in optionControllers)
-            if (wanted.Exists(id => id.IdentityEquals(item.Data))) SetState(item, State.Selected);
-            else if (isExclusive) SetState(item, State.Default);
+            if (wanted.Exists(id => id.IdentityEquals(item.Data)))
+                SetState(item, State.Selected);
+            else if (isExclusive)
+                SetState(item, State.Default);
     }
 
     public void ResetSelection() => PreselectOption([], isExclusive: true);
@@ -57,7 +66,8 @@ public class SelectionManager<TView, TData> : IDisposable where TView : SelectOp
     protected virtual void GenerateItems(IEnumerable<TData> dataCollection)
     {
         ClearContent();
-        foreach (var data in dataCollection) CreateItem(data);
+        foreach (var data in dataCollection)
+            CreateItem(data);
         ResetSelection();
     }
 
@@ -75,11 +85,16 @@ public class SelectionManager<TView, TData> : IDisposable where TView : SelectOp
         var wasSelected = SelectedItems.Contains(clickedController);
         if (MaxSelectedItemCount == 1)
         {
-            if (!wasSelected) optionControllers.ForEach(item => SetState(item, item == clickedController ? State.Selected : Unselected));
+            if (!wasSelected)
+                optionControllers.ForEach(item =>
+                    SetState(item, item == clickedController ? State.Selected : Unselected)
+                );
             SelectedItems.IntersectWith([clickedController]);
         }
-        else if (wasSelected || SelectedItems.Count < MaxSelectedItemCount) SetState(clickedController, wasSelected ? Unselected : State.Selected);
-        else return;
+        else if (wasSelected || SelectedItems.Count < MaxSelectedItemCount)
+            SetState(clickedController, wasSelected ? Unselected : State.Selected);
+        else
+            return;
         SelectionChanged?.Invoke();
     }
 
@@ -89,8 +104,10 @@ public class SelectionManager<TView, TData> : IDisposable where TView : SelectOp
     private void SetState(TView item, State state)
     {
         item.CurrentState = state;
-        if (state == State.Selected) SelectedItems.Add(item);
-        else SelectedItems.Remove(item);
+        if (state == State.Selected)
+            SelectedItems.Add(item);
+        else
+            SelectedItems.Remove(item);
         ItemSelectedChangedHandler(item);
     }
 }
