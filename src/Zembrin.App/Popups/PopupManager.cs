@@ -1,6 +1,7 @@
 using Zembrin.App.Analytics;
 using Zembrin.App.Controls;
 using Zembrin.App.Core.DevMenu;
+using Zembrin.App.Screens;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
 using Zembrin.Engine.Events;
@@ -95,7 +96,8 @@ public sealed class PopupManager : PersistentSingletonPrefab<PopupManager>
     {
         if (hideCurrentlyOpenPopups)
         {
-            // TODO(screens): ScreenManager.CloseAllPanels(doCloseTabPanels: false), when the scene has one.
+            if (ScreenManager.HasInstance)
+                ScreenManager.Instance.CloseAllPanels();
             HideEach();
         }
         ZemDebug.Log($"Creating popup: {typeof(T).Name}");

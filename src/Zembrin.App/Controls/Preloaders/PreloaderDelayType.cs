@@ -1,0 +1,9 @@
+namespace Zembrin.App.Controls;
+
+public enum PreloaderDelayType
+{
+    NoDelay,
+    ShortDelay,
+    MediumDelay,
+    LongDelay,
+}

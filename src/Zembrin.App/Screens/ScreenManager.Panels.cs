@@ -1,0 +1,44 @@
+using Zembrin.App.Catalog;
+
+namespace Zembrin.App.Screens;
+
+// The panels that several features reach by name. Any other needs no line here: Get<T>() and Open<T>() make it.
+public sealed partial class ScreenManager
+{
+    public UniversalPopupBehaviour UniversalPopup => Get<UniversalPopupBehaviour>();
+
+    public NoInternetBlockerPanel NoInternetBlocker => Get<NoInternetBlockerPanel>();
+
+    public ForceUpdatePanelBehaviour ForceUpdateBlocker => Get<ForceUpdatePanelBehaviour>();
+
+    // TODO(catalog): Discover, FullScreenSectionPanel and MusicTheory.
+
+    // TODO(search): public SearchPanelBehaviour Search => Get<SearchPanelBehaviour>();
+
+    // TODO(search): the product pages, the masterpiece pages and PosterPanel.
+
+    // TODO(library): public MyCabinetMenuBehaviour Scores => Get<MyCabinetMenuBehaviour>();
+
+    // TODO(library): UnloadCabinet, which empties the library's views before a score opens.
+
+    // TODO(course): public ZemLearnPanelBehaviour ZemLearn => Get<ZemLearnPanelBehaviour>();
+
+    // TODO(onboarding): public ProfilePanelBehaviour Profile => Get<ProfilePanelBehaviour>();
+
+    /// <summary>The panel of a tab, for the navigation bar and the scene's routing. Null for any other location.</summary>
+    public PanelBase? GetTab(UILocation location) =>
+        location switch
+        {
+            // TODO(catalog): Discover and MusicTheory.
+
+            // TODO(search): UILocation.Search => Search,
+
+            // TODO(library): UILocation.MyScores => Scores,
+
+            // TODO(course): UILocation.ZemLearn => ZemLearn,
+
+            // TODO(onboarding): UILocation.Profile => Profile,
+
+            _ => null,
+        };
+}
