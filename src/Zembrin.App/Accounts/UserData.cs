@@ -93,7 +93,12 @@ public sealed partial class UserData
     public void RepopulateFoldersWithSongs()
     {
         Settings.RootFolder.ClearValues(isDeepClear: true);
-        // TODO(storage): for each of AllSongSettings whose song GetCommonSong finds, AddValue it to GetFolderNode(name, true) of each of its Folders, or to the root if it has none.
+        foreach (var settings in AllSongSettings.SongsSettingsList)
+        {
+            if (Lore.SongManager.SongStorage.GetCommonSong(settings.Id) is not { } song) continue;
+            foreach (var folderName in settings.Folders.Select(entry => entry.FolderName).DefaultIfEmpty(""))
+                Settings.RootFolder.GetFolderNode(folderName, isCreatingNodes: true)?.AddValue(song);
+        }
     }
 
     /// <summary>Empties the library and everything kept about its songs. Nothing is marked for saving.</summary>

@@ -30,8 +30,7 @@ public sealed class AppState : IDisposable
     // TODO(media): ask the video players.
     private static bool IsVideoPlaying => false;
 
-    // TODO(storage): SongDownloader.CurrentNumberOfFullDownloads > 0.
-    private static bool IsDownloading => false;
+    private static bool IsDownloading => Lore.SongManager.SongDownloader.CurrentNumberOfFullDownloads > 0;
 
     public void RunInitialSequence() => FrameLoop.Updated += Update;
 

@@ -1,3 +1,6 @@
+using Zembrin.App.Library;
+using Zembrin.App.Storage;
+using Zembrin.App.Storage.Images;
 using Zembrin.App.Accounts;
 using Zembrin.App.Analytics;
 using Zembrin.App.Audio;
@@ -21,7 +24,7 @@ public sealed partial class Lore
 
     public static UserManager UserManager { get; private set; } = null!;
 
-    // TODO(storage): public static ImageLoader ImageLoader { get; private set; } = null!;
+    public static ImageLoader ImageLoader { get; private set; } = null!;
 
     public static CurrentScoreData CurrentScoreData { get; private set; } = null!;
 
@@ -29,7 +32,7 @@ public sealed partial class Lore
 
     public static NetworkManager NetworkManager { get; private set; } = null!;
 
-    // TODO(storage): public static SongManager SongManager { get; private set; } = null!;
+    public static SongManager SongManager { get; private set; } = null!;
 
     public static AnalyticsManager AnalyticsManager { get; private set; } = null!;
 
@@ -71,7 +74,7 @@ public sealed partial class Lore
 
         UserManager = Own(new UserManager());
 
-        // TODO(storage): ImageLoader = Own(new ImageLoader());
+        ImageLoader = Own(new ImageLoader());
 
         CurrentScoreData = Own(new CurrentScoreData());
 
@@ -79,7 +82,7 @@ public sealed partial class Lore
 
         NetworkManager = Own(new NetworkManager());
 
-        // TODO(storage): SongManager = Own(new SongManager());
+        SongManager = Own(new SongManager());
 
         AnalyticsManager = Own(new AnalyticsManager());
 
@@ -120,11 +123,11 @@ public sealed partial class Lore
 
         UserManager.Initialize();
 
-        // TODO(storage): ImageLoader.Initialize();
+        ImageLoader.Initialize();
 
         CurrentScoreData.Initialize();
 
-        // TODO(storage): SongManager.Initialize();
+        SongManager.Initialize();
 
         AnalyticsManager.Initialize();
 
@@ -177,7 +180,7 @@ public sealed partial class Lore
 
         DeepLinkManager.RunInitialSequence();
 
-        // TODO(storage): ImageLoader.RunInitialSequence();
+        ImageLoader.RunInitialSequence();
 
         // TODO(sharing): CloudStorageManager.RunInitialSequence();
 
@@ -185,7 +188,7 @@ public sealed partial class Lore
 
         // TODO(onboarding): OnboardingManager.RunInitialSequence();
 
-        // TODO(library): FreeScoresManager.PrecomputeFreeScoreIds();
+        FreeScoresManager.PrecomputeFreeScoreIds();
     }
 
     private static void RunAfterSceneLoadSequence()

@@ -1,3 +1,4 @@
+using Zembrin.App.Storage.Images;
 using Newtonsoft.Json;
 using Zembrin.App.Audio;
 
@@ -25,7 +26,8 @@ public sealed class PersistentData
     [JsonProperty("analyticsData")]
     public PersistentAnalyticsData Analytics { get; private set; } = new();
 
-    // TODO(storage): ImageCache (PersistentImageCache, "persistentImageCache").
+    [JsonProperty("persistentImageCache")]
+    public PersistentImageCache ImageCache { get; private set; } = new();
 
     [JsonProperty("debugData")]
     public PersistentDebugData Debug { get; private set; } = new();

@@ -55,6 +55,15 @@ public sealed class XMLSongData
 
     public void AddScore(XMLScore score) => Scores.Add(score.ShallowCopy());
 
+    /// <summary>A copy with its own scores and lists of sheets, which another thread can write meanwhile.</summary>
+    internal XMLSongData Snapshot()
+    {
+        var copy = (XMLSongData)MemberwiseClone();
+        copy.Scores = Scores.ConvertAll(score => score.ShallowCopy());
+        copy.Scores.ForEach(score => score.AnnotationSheets = [.. score.AnnotationSheets]);
+        return copy;
+    }
+
     public void SortAnnotationSheets() =>
         Scores.ForEach(score => SheetDates.SortNewestFirst(score.AnnotationSheets, sheet => sheet.LastSynchDate));
 

@@ -15,8 +15,8 @@ internal static class OlderLibrary
         [EnumeratorCancellation] CancellationToken token
     )
     {
-        // TODO(storage): the entries of the library index, and below each song's stored data for profile "0".
-        List<CabinetSong?> songs = [];
+        var library = Lore.SongManager;
+        List<CabinetSong?> songs = [.. library.CabinetStorage.LoadCabinetForUser(profile)?.Songs ?? []];
         foreach (var (index, song) in songs.Index())
         {
             if (index % SongsPerFrame == 0)
@@ -24,7 +24,7 @@ internal static class OlderLibrary
             if (song is null)
                 ZemDebug.LogWarning($"Cabinet song at index {index} is null. Skipping migration for this song.");
             else
-                yield return (song, null);
+                yield return (song, library.SongStorage.LoadSongData(song.Id, UserData.MainProfileId));
         }
     }
 }

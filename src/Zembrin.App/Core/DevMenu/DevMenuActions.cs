@@ -1,3 +1,4 @@
+using Zembrin.Engine;
 using Zembrin.App.Popups;
 
 namespace Zembrin.App.Core.DevMenu;
@@ -14,7 +15,7 @@ public static class DevMenuActions
 
         // TODO(accounts): "Log out", and "Migrate to new player" (MigrateToNewPlayer, forced).
 
-        // TODO(storage): download a song by its id.
+        yield return ("Download song by id", AskForSong);
 
         // TODO(course): "Reset course progress", after a confirmation.
     }
@@ -26,5 +27,15 @@ public static class DevMenuActions
         yield return ("Initial scene", () => AppScenes.Load(SceneNames.InitScene));
 
         // TODO(onboarding): "Welcome screen".
+    }
+
+    private static void AskForSong() => GeneralPopups.ShowInputFieldPopup("Download song", "", "Song id", null, null, text => DownloadSong(text).Forget());
+
+    private static async Task DownloadSong(string text)
+    {
+        var downloader = Lore.SongManager.SongDownloader;
+        if (!int.TryParse(text, out var id) || await downloader.DownloadSongOrBundle(id) is not { Success: true } added)
+            GeneralPopups.ShowGeneralErrorPopup($"Song {text} could not be added.");
+        else if (!added.IsBundle) downloader.DownloadFullSong(id);
     }
 }

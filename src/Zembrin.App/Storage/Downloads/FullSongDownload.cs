@@ -1,0 +1,175 @@
+using Zembrin.App.Cloud;
+using Zembrin.App.Cloud.Results;
+using Zembrin.App.Cloud.Services;
+using Zembrin.App.Popups;
+using Zembrin.App.Scores.Songs;
+using Zembrin.Engine;
+using Zembrin.Engine.Files;
+
+namespace Zembrin.App.Storage.Downloads;
+
+/// <summary>Fetches all that one song needs offline. The index calls it downloaded only once everything has arrived.</summary>
+internal sealed class FullSongDownload
+{
+    public const float MusicTheoryVideosDownloadKoef = 0.8f;
+    private const float FilesRequestProgress = 0.02f;
+    private const float SongDownloadFilesProgress = 0.95f;
+    private const int MainZipRequestTimeout = 120;
+    private const int AudioRequestTimeout = 25;
+    private const int MaxFileSeconds = 225;
+
+    private readonly Song song;
+    private readonly SongStorage storage;
+    private readonly MusicTheoryDownloader videos;
+    private readonly string profileId = Lore.UserManager.CurrentUserProfileId;
+    private readonly DownloadTimings timings = new();
+
+    // Tutorial videos that must follow take the end of the progress bar.
+    private readonly float shareOfBar;
+    private float progress = FilesRequestProgress;
+    private float progressPerFile;
+
+    /// <summary>The song shows as downloading from here on, while it waits for its turn.</summary>
+    public FullSongDownload(Song song, SongStorage storage, MusicTheoryDownloader videos)
+    {
+        (this.song, this.storage, this.videos) = (song, storage, videos);
+        shareOfBar = videos.CheckIfVideosAreStored(song) ? 1 : MusicTheoryVideosDownloadKoef;
+        song.MarkItemAsBeingDownloadedNow();
+        Show(0.01f);
+    }
+
+    private string Folder => LibraryFiles.SongFolder(song.Id);
+
+    /// <summary>The stored file is replaced only by data that can be read and that stays inside the library.</summary>
+    public static async Task<bool> DownloadSongData(SongStorage storage, int songId, string? url, string profileId, CancellationToken token)
+    {
+        if (string.IsNullOrWhiteSpace(url)) return false;
+        var incoming = Path.Combine(LibraryFiles.SongFolder(songId), $"{Guid.NewGuid():N}.tmp");
+        using var request = new DownloadFileRequest(url, incoming, extraDebug: "DownloadSongData", token: token);
+        await request.SendTask;
+        if (!request.IsSuccessful) return false;
+        var data = FileUtils.ReadXmlFile<XMLSongData>(incoming);
+        File.Delete(incoming);
+        if (data is null) return false;
+        if (!SongDataFile.StaysInLibrary(data))
+        {
+            ZemDebug.LogError($"The data of song {songId} names a file outside the library.");
+            return false;
+        }
+        data.SongId = songId;
+        storage.StoreDownloadedData(data, profileId);
+        return true;
+    }
+
+    public async Task<bool> Run(bool addToCabinet, int? openFolderId, CancellationToken token)
+    {
+        ZemDebug.Log($"ExecuteFullSongDownload id: {song.Id}");
+        await EnsureCover(token);
+        Show(progress);
+        timings.Started = Clock.RealTime;
+        var reply = await SongService.DownloadSong(song.Id, Lore.Settings.ScreenResolution, addToCabinet, openFolderId, token);
+        timings.DataRequest = Clock.RealTime - timings.Started;
+        if (reply is not { Success: true, ZipFile: { Length: > 0 } archiveUrl })
+        {
+            ReportRefusal(reply);
+            return false;
+        }
+
+        progressPerFile = (SongDownloadFilesProgress - progress) / (reply.ToDownload.Count + 1);
+        LibraryFiles.DeleteDownloadedFiles(song.Id);
+        if (!await FetchArchive(archiveUrl, token) || !await FetchData(reply.SongDataUrl, token)) return false;
+        foreach (var audio in reply.ToDownload)
+            if (!await FetchAudio(audio, token)) return false;
+
+        Show(0.97f);
+        timings.Report(song);
+        new ZemRequestForm("DownloadCompleted").ToZemRequest(token).ReadObject().Forget();
+        await videos.EnsureVideosAreDownloaded(song, progress, token);
+        if (!storage.HasCommonSong(song.Id)) return false;
+        storage.MarkSongAsDownloaded(song.Id, profileId);
+        ZemDebug.Log($"Download completed for Id: {song.Id}");
+        return true;
+    }
+
+    private static void ReportRefusal(SongDownloadResult? reply)
+    {
+        ZemDebug.LogWarning($"DownloadSong failed{(reply is null ? "" : $": {reply.SystemErrorMessage}")}");
+        if (reply?.Status == ResponseCode.Error && !string.IsNullOrWhiteSpace(reply.UserErrorMessage) && !PopupManager.Instance.IsPopupOpen<GeneralConfirmationPopupUITK>())
+            GeneralPopups.ShowGeneralErrorPopup(reply.UserErrorMessage);
+    }
+
+    private void Show(float filesProgress) => song.DownloadProgress = filesProgress * shareOfBar;
+
+    private async Task EnsureCover(CancellationToken token)
+    {
+        if (string.IsNullOrWhiteSpace(song.ImageURL) || storage.TextureExistsOnDisk(song.ImageURL)) return;
+        if (await SongService.GetSongFull(song.Id, Lore.Settings.ScreenResolution, token) is not { Success: true, Song: { } record }) return;
+        if (await SongDownloader.DownloadCoverImageFromUrl(record.CoverImageUrl, song.ImageURL.Split('.')[0], token) is { Length: > 0 } address)
+            Lore.ImageLoader.InvalidateCachedTexture(address);
+    }
+
+    private async Task<bool> FetchArchive(string url, CancellationToken token)
+    {
+        var archive = $"{Folder}.zip";
+        try
+        {
+            timings.Archive = await FetchFile(url, archive, MainZipRequestTimeout, "DownloadMainZip", error => ZemDebug.Log($"Error downloading main zip: {error}"), token);
+            if (timings.Archive is null) return false;
+            await WaitForPlayback(token);
+            var started = Clock.RealTime;
+            var code = await ZipUtils.ExtractZippedFileAsync(archive, token, Folder);
+            timings.Extraction = Clock.RealTime - started;
+            if (code < 0) ZemDebug.LogError($"Cannot unpack downloaded song {song.Id} by user {Lore.UserManager.CurrentUserEmail} Error code:{code}");
+            return code >= 0;
+        }
+        finally { if (File.Exists(archive)) File.Delete(archive); }
+    }
+
+    private async Task<bool> FetchData(string? url, CancellationToken token)
+    {
+        var started = Clock.RealTime;
+        var isStored = await DownloadSongData(storage, song.Id, url, profileId, token);
+        timings.SongData = Clock.RealTime - started;
+        return isStored;
+    }
+
+    private async Task<bool> FetchAudio(SongExtraDownload audio, CancellationToken token)
+    {
+        if (!SafePath.TryCombine(Folder, audio.LocalPath.TrimStart('/'), out var path))
+        {
+            ZemDebug.LogError($"An audio file of song {song.Id} would lie outside its folder: {audio.LocalPath}");
+            return false;
+        }
+        if (await FetchFile(audio.Url, path, AudioRequestTimeout, "DownloadAudio", error => ZemDebug.LogWarning($"Downloading audio error: {error}. URL: {audio.Url}"), token) is not { } fetched) return false;
+        timings.Audio.Add(fetched);
+        return true;
+    }
+
+    private async Task<DownloadTimings.FetchedFile?> FetchFile(string url, string path, int timeout, string label, Action<string> logFailure, CancellationToken token)
+    {
+        await WaitForPlayback(token);
+        var started = Clock.RealTime;
+        using var request = new DownloadFileRequest(url, path, timeout, MaxFileSeconds, label, token);
+        while (!request.SendTask.IsCompleted)
+        {
+            Show(progress + progressPerFile * request.Progress);
+            await Wait.NextFrame(token);
+        }
+        await request.SendTask;
+        if (!request.IsSuccessful)
+        {
+            logFailure(request.Error);
+            return null;
+        }
+        Show(progress += progressPerFile);
+        return new(url, Clock.RealTime - started, FileUtils.GetFileSizeInMBits(path));
+    }
+
+    private async Task WaitForPlayback(CancellationToken token)
+    {
+        if (Lore.AppState.CanPerformResourceExpensiveTasks) return;
+        var started = Clock.RealTime;
+        await Wait.Until(() => Lore.AppState.CanPerformResourceExpensiveTasks, token);
+        timings.Waiting += Clock.RealTime - started;
+    }
+}
