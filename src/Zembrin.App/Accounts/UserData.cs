@@ -95,7 +95,8 @@ public sealed partial class UserData
         Settings.RootFolder.ClearValues(isDeepClear: true);
         foreach (var settings in AllSongSettings.SongsSettingsList)
         {
-            if (Lore.SongManager.SongStorage.GetCommonSong(settings.Id) is not { } song) continue;
+            if (Lore.SongManager.SongStorage.GetCommonSong(settings.Id) is not { } song)
+                continue;
             foreach (var folderName in settings.Folders.Select(entry => entry.FolderName).DefaultIfEmpty(""))
                 Settings.RootFolder.GetFolderNode(folderName, isCreatingNodes: true)?.AddValue(song);
         }

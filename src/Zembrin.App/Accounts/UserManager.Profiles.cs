@@ -100,7 +100,8 @@ public sealed partial class UserManager
         CurrentProfileChanged?.Invoke(profile);
         SetShopInstrument(profile.Info.Instrument, profile.Info.SubInstrument, UILocation.None);
 
-        if (profile.AllSongSettings.SongsSettingsList.Count == 0) Lore.SongManager.CabinetStorage.AddFreeScoresForNewInstrument();
+        if (profile.AllSongSettings.SongsSettingsList.Count == 0)
+            Lore.SongManager.CabinetStorage.AddFreeScoresForNewInstrument();
 
         // TODO(catalog): if the shop exists, isAtLaunch ? OnProfileLoadedAtStart(lifetime.Token).Forget() : OnProfileLoaded(true).
     }

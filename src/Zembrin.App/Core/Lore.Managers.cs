@@ -1,13 +1,13 @@
-using Zembrin.App.Library;
-using Zembrin.App.Storage;
-using Zembrin.App.Storage.Images;
 using Zembrin.App.Accounts;
 using Zembrin.App.Analytics;
 using Zembrin.App.Audio;
 using Zembrin.App.Core.DeepLinks;
+using Zembrin.App.Library;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
+using Zembrin.App.Storage;
+using Zembrin.App.Storage.Images;
 
 namespace Zembrin.App.Core;
 

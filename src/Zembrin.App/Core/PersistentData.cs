@@ -1,6 +1,6 @@
-using Zembrin.App.Storage.Images;
 using Newtonsoft.Json;
 using Zembrin.App.Audio;
+using Zembrin.App.Storage.Images;
 
 namespace Zembrin.App.Core;
 

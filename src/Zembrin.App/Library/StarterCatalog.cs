@@ -6,11 +6,20 @@ using Zembrin.Engine.Files;
 namespace Zembrin.App.Library;
 
 /// <summary>The built-in table of starter scores, which the catalog tool generates.</summary>
-internal sealed record StarterCatalog(Dictionary<Instrument, List<int>> Instruments, Dictionary<SubInstrument, HashSet<int>> Whitelists, Dictionary<UserLevel, HashSet<int>> Blacklists, int FreeMusicTheorySongId, Dictionary<int, string> Entries, List<StarterCatalog.Cover> Covers, string PlaceholderCover)
+internal sealed record StarterCatalog(
+    Dictionary<Instrument, List<int>> Instruments,
+    Dictionary<SubInstrument, HashSet<int>> Whitelists,
+    Dictionary<UserLevel, HashSet<int>> Blacklists,
+    int FreeMusicTheorySongId,
+    Dictionary<int, string> Entries,
+    List<StarterCatalog.Cover> Covers,
+    string PlaceholderCover
+)
 {
     public const string Folder = "starter";
 
-    public static StarterCatalog BuiltIn => field ??= JsonConvert.DeserializeObject<StarterCatalog>(Assets.ReadText($"{Folder}/starter-scores.json"))!;
+    public static StarterCatalog BuiltIn =>
+        field ??= JsonConvert.DeserializeObject<StarterCatalog>(Assets.ReadText($"{Folder}/starter-scores.json"))!;
 
     /// <summary>A picture, and the fragments of the cover addresses that it stands for.</summary>
     internal sealed record Cover(string Image, List<string> Keys);

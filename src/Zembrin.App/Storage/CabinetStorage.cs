@@ -33,7 +33,8 @@ public sealed class CabinetStorage : IDisposable
 
     private static string IndexPath => LibraryFiles.PathOf($"{MyCabinetFileName}.xml");
 
-    private static (DateTime, long)? FileOnDisk => new FileInfo(IndexPath) is { Exists: true } file ? (file.LastWriteTimeUtc, file.Length) : null;
+    private static (DateTime, long)? FileOnDisk =>
+        new FileInfo(IndexPath) is { Exists: true } file ? (file.LastWriteTimeUtc, file.Length) : null;
 
     public void Dispose()
     {
@@ -43,7 +44,8 @@ public sealed class CabinetStorage : IDisposable
 
     public void LoadCabinet()
     {
-        if (Lore.UserManager.CurrentUser is not { } user) cabinet = null;
+        if (Lore.UserManager.CurrentUser is not { } user)
+            cabinet = null;
         else if (cabinet is null || knownFile is null || knownFile != FileOnDisk)
         {
             cabinet = LoadCabinetForUser(user);
@@ -117,7 +119,8 @@ public sealed class CabinetStorage : IDisposable
     public async Task AddSong(Song song, CabinetSong entry, CancellationToken token = default)
     {
         SongStorage.CommonSongs[song.Id] = song;
-        if (SongStorage.HasSongInProfile(song.Id)) SongStorage.ProfileSongs[song.Id] = song;
+        if (SongStorage.HasSongInProfile(song.Id))
+            SongStorage.ProfileSongs[song.Id] = song;
         CommonXMLSongs.RemoveAll(stored => stored.Id == song.Id);
         CommonXMLSongs.Add(entry);
         SaveCommonCabinet();
@@ -130,7 +133,8 @@ public sealed class CabinetStorage : IDisposable
     public void AddFreeScoresForNewInstrument(bool clearCabinet = false)
     {
         LoadCabinet();
-        if (Lore.UserManager.CurrentUser is not { } user) return;
+        if (Lore.UserManager.CurrentUser is not { } user)
+            return;
         var entries = CommonXMLSongs.ToList();
         var settings = user.AllSongSettings.SongsSettingsList;
         if (clearCabinet)
@@ -146,38 +150,58 @@ public sealed class CabinetStorage : IDisposable
         LoadCabinet();
     }
 
-    public void DeleteSongsFromCurrentUsersCabinet(IEnumerable<int> songIds, bool cleanUp = true) => DeleteSongFromCabinet([.. songIds.Distinct()], Lore.UserManager.CurrentUserProfileId, cleanUp);
+    public void DeleteSongsFromCurrentUsersCabinet(IEnumerable<int> songIds, bool cleanUp = true) =>
+        DeleteSongFromCabinet([.. songIds.Distinct()], Lore.UserManager.CurrentUserProfileId, cleanUp);
 
     /// <param name="cleanUp">Also deletes the songs that no other profile holds from the device.</param>
     public void DeleteSongFromCabinet(IReadOnlyCollection<int> songIds, string profileId, bool cleanUp)
     {
-        if (songIds.Count == 0) return;
-        StoredProfiles.Edit(profileId, ProfileDataKind.SongSettings | ProfileDataKind.AnnotationSheets, user =>
-        {
-            var known = songIds.Where(SongStorage.HasCommonSong).ToHashSet();
-            var sheetIds = known.SelectMany(id => SongStorage.LoadSongData(id, profileId)?.Scores ?? []).SelectMany(score => score.AnnotationSheets).Select(sheet => sheet.ServerId).ToHashSet();
-            user.AllAnnotationSheetSettings.AnnotationSheetSettingsList.RemoveAll(sheet => sheetIds.Contains(sheet.AnnotationSheetId));
-            user.AllSongSettings.SongsSettingsList.RemoveAll(song => known.Contains(song.Id));
-            if (user == Lore.UserManager.CurrentUser)
-                foreach (var id in known) SongStorage.ProfileSongs.Remove(id);
-        });
-        if (cleanUp) DeleteSongFilesIfUnused(songIds, [profileId]);
+        if (songIds.Count == 0)
+            return;
+        StoredProfiles.Edit(
+            profileId,
+            ProfileDataKind.SongSettings | ProfileDataKind.AnnotationSheets,
+            user =>
+            {
+                var known = songIds.Where(SongStorage.HasCommonSong).ToHashSet();
+                var sheetIds = known
+                    .SelectMany(id => SongStorage.LoadSongData(id, profileId)?.Scores ?? [])
+                    .SelectMany(score => score.AnnotationSheets)
+                    .Select(sheet => sheet.ServerId)
+                    .ToHashSet();
+                user.AllAnnotationSheetSettings.AnnotationSheetSettingsList.RemoveAll(sheet =>
+                    sheetIds.Contains(sheet.AnnotationSheetId)
+                );
+                user.AllSongSettings.SongsSettingsList.RemoveAll(song => known.Contains(song.Id));
+                if (user == Lore.UserManager.CurrentUser)
+                    foreach (var id in known)
+                        SongStorage.ProfileSongs.Remove(id);
+            }
+        );
+        if (cleanUp)
+            DeleteSongFilesIfUnused(songIds, [profileId]);
     }
 
     public void DeleteSongFilesIfUnused(IEnumerable<int> songIds, IEnumerable<string> ignoredProfileIds) =>
-        DeleteSongFromCommonCabinet([.. songIds.Except(StoredProfiles.SongsHeldBy(StoredProfiles.Ids.Except(ignoredProfileIds)))]);
+        DeleteSongFromCommonCabinet([
+            .. songIds.Except(StoredProfiles.SongsHeldBy(StoredProfiles.Ids.Except(ignoredProfileIds))),
+        ]);
 
     /// <summary>Removes songs from every profile and from the device.</summary>
     public void DeleteSongFromCommonCabinet(IReadOnlyCollection<int> songIds)
     {
-        if (songIds.Count == 0) return;
-        foreach (var profileId in StoredProfiles.Ids.Where(id => StoredProfiles.SongsHeldBy([id]).Overlaps(songIds))) DeleteSongFromCabinet(songIds, profileId, cleanUp: false);
+        if (songIds.Count == 0)
+            return;
+        foreach (var profileId in StoredProfiles.Ids.Where(id => StoredProfiles.SongsHeldBy([id]).Overlaps(songIds)))
+            DeleteSongFromCabinet(songIds, profileId, cleanUp: false);
         var removed = songIds.Where(id => SongStorage.CommonSongs.Remove(id)).ToHashSet();
         CommonXMLSongs.RemoveAll(entry => removed.Contains(entry.Id));
-        if (SongStorage.CurrentXMLSongData is { } open && removed.Contains(open.SongId)) SongStorage.UnsetCurrentSongData();
+        if (SongStorage.CurrentXMLSongData is { } open && removed.Contains(open.SongId))
+            SongStorage.UnsetCurrentSongData();
         // The index goes first, so that it never lists a song whose files are gone.
         SaveCommonCabinet();
-        foreach (var id in removed) DeleteSongFiles(id);
+        foreach (var id in removed)
+            DeleteSongFiles(id);
     }
 
     /// <summary>Deletes the cover and the song's whole folder, recordings and annotations included.</summary>
@@ -191,10 +215,11 @@ public sealed class CabinetStorage : IDisposable
     public async Task<bool> UpdateMissingLocalSongsDuration(CancellationToken token = default)
     {
         var ids = SongStorage.CommonSongs.Values.Where(song => song.Duration < 1).Select(song => song.Id).ToList();
-        if (ids.Count == 0) return false;
+        if (ids.Count == 0)
+            return false;
         foreach (var chunk in ids.Chunk(DurationsPerRequest))
-            foreach (var (id, seconds) in await SongDownloader.GetLocalSongsDuration(chunk, token) ?? [])
-                SongStorage.GetCommonSong(id)?.Duration = seconds;
+        foreach (var (id, seconds) in await SongDownloader.GetLocalSongsDuration(chunk, token) ?? [])
+            SongStorage.GetCommonSong(id)?.Duration = seconds;
         SaveCommonCabinet();
         return true;
     }

@@ -15,7 +15,8 @@ public static class FreeScores
     public static Texture PlaceholderImage => Load(StarterCatalog.BuiltIn.PlaceholderCover);
 
     /// <summary>The placeholder when no built-in cover matches.</summary>
-    public static Texture GetFreeScoreCover(string? address) => Find(address) is { } cover ? Load(cover.Image) : PlaceholderImage;
+    public static Texture GetFreeScoreCover(string? address) =>
+        Find(address) is { } cover ? Load(cover.Image) : PlaceholderImage;
 
     public static bool HasCover(string? address) => Find(address) is not null;
 
@@ -25,12 +26,23 @@ public static class FreeScores
     {
         // Listing a score must not give it to the profile, as creating its settings would.
         var profile = Lore.SongManager.SongStorage.ProfileSongs;
-        return GetEntries(level, instrument, subInstrument).ConvertAll(entry => new Song(entry, profile.GetValueOrDefault(entry.Id)?.XMLProfileSpecific));
+        return GetEntries(level, instrument, subInstrument)
+            .ConvertAll(entry => new Song(entry, profile.GetValueOrDefault(entry.Id)?.XMLProfileSpecific));
     }
 
-    public static List<Song> GetFreeScoresForCurrentSetting() => GetFreeScores(Lore.UserManager.CurrentUserLevel, Lore.UserManager.CurrentUserInstrument, Lore.UserManager.CurrentUserSubInstrument);
+    public static List<Song> GetFreeScoresForCurrentSetting() =>
+        GetFreeScores(
+            Lore.UserManager.CurrentUserLevel,
+            Lore.UserManager.CurrentUserInstrument,
+            Lore.UserManager.CurrentUserSubInstrument
+        );
 
-    internal static List<CabinetSong> GetEntries(UserLevel level, Instrument instrument, SubInstrument subInstrument, IReadOnlySet<int>? idsToExclude = null)
+    internal static List<CabinetSong> GetEntries(
+        UserLevel level,
+        Instrument instrument,
+        SubInstrument subInstrument,
+        IReadOnlySet<int>? idsToExclude = null
+    )
     {
         var xml = FreeScoresManager.GenerateDefaultXml(level, instrument, subInstrument, idsToExclude);
         var entries = XMLUtils.Deserialize<Cabinet>(xml.Length > 0 ? xml : FreeScoresManager.GenerateEmptyXML()).Songs;
@@ -38,7 +50,8 @@ public static class FreeScores
         return entries;
     }
 
-    private static StarterCatalog.Cover? Find(string? address) => address is null ? null : StarterCatalog.BuiltIn.Covers.Find(cover => cover.Keys.Exists(address.Contains));
+    private static StarterCatalog.Cover? Find(string? address) =>
+        address is null ? null : StarterCatalog.BuiltIn.Covers.Find(cover => cover.Keys.Exists(address.Contains));
 
     private static Texture Load(string image)
     {

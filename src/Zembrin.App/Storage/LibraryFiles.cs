@@ -9,34 +9,52 @@ namespace Zembrin.App.Storage;
 /// <summary>Where the library's files lie, and how its XML is written.</summary>
 public static class LibraryFiles
 {
-    private static readonly XmlWriterSettings Form = new() { Encoding = new UTF8Encoding(false), Indent = true, CheckCharacters = false };
+    private static readonly XmlWriterSettings Form = new()
+    {
+        Encoding = new UTF8Encoding(false),
+        Indent = true,
+        CheckCharacters = false,
+    };
 
     /// <exception cref="UnsafePathException">The address leaves the library.</exception>
     public static string PathOf(string address) => SafePath.Combine(FileUtils.GetRootAddress(), address);
 
     /// <summary>The full path of a file that exists. An address that leaves the library names no file.</summary>
-    public static string? Find(string? address) => SafePath.TryCombine(FileUtils.GetRootAddress(), address ?? "", out var path) && File.Exists(path) ? path : null;
+    public static string? Find(string? address) =>
+        SafePath.TryCombine(FileUtils.GetRootAddress(), address ?? "", out var path) && File.Exists(path) ? path : null;
 
     public static string NameOf(int songId) => songId.ToString(CultureInfo.InvariantCulture);
 
     public static string SongFolder(int songId) => PathOf(NameOf(songId));
 
     internal static void WriteXml<T>(string path, T record) =>
-        AtomicFile.Write(path, stream => { using var writer = XmlWriter.Create(stream, Form); new XmlSerializer(typeof(T)).Serialize(writer, record); });
+        AtomicFile.Write(
+            path,
+            stream =>
+            {
+                using var writer = XmlWriter.Create(stream, Form);
+                new XmlSerializer(typeof(T)).Serialize(writer, record);
+            }
+        );
 
     /// <summary>Keeps an unreadable file out of the way, where it can still be rescued by hand.</summary>
-    internal static void SetAside(string path) => ExceptionUtils.LogFailure(() => File.Move(path, $"{path}.damaged", overwrite: true));
+    internal static void SetAside(string path) =>
+        ExceptionUtils.LogFailure(() => File.Move(path, $"{path}.damaged", overwrite: true));
 
     /// <summary>Deletes what can be downloaded again. Recordings and the data files, which hold the annotations, stay.</summary>
     internal static void DeleteDownloadedFiles(int songId)
     {
         var folder = new DirectoryInfo(SongFolder(songId));
-        if (!folder.Exists) return;
-        foreach (var child in folder.GetDirectories()) child.Delete(recursive: true);
-        foreach (var file in folder.GetFiles().Where(file => !IsTheUsers(file))) file.Delete();
+        if (!folder.Exists)
+            return;
+        foreach (var child in folder.GetDirectories())
+            child.Delete(recursive: true);
+        foreach (var file in folder.GetFiles().Where(file => !IsTheUsers(file)))
+            file.Delete();
     }
 
     private static bool IsTheUsers(FileInfo file) =>
-        file.Name.StartsWith("XMLStudioData", StringComparison.Ordinal) || file.Extension is ".m4a" or ".mp4"
+        file.Name.StartsWith("XMLStudioData", StringComparison.Ordinal)
+        || file.Extension is ".m4a" or ".mp4"
         || (file.Extension == ".png" && File.Exists(Path.ChangeExtension(file.FullName, ".mp4")));
 }

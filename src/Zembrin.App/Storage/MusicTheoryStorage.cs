@@ -8,12 +8,25 @@ public sealed class MusicTheoryStorage
 {
     public const string LocalVideosFolderName = "MTTutorialVideos";
 
-    private static readonly string[] Clips = ["BeatEN", "BeatFR", "Poly1", "Poly2", "Read2", "Read11", "Read12", "Rythm", "Sing"];
+    private static readonly string[] Clips =
+    [
+        "BeatEN",
+        "BeatFR",
+        "Poly1",
+        "Poly2",
+        "Read2",
+        "Read11",
+        "Read12",
+        "Rythm",
+        "Sing",
+    ];
 
     /// <summary>Full paths.</summary>
-    public IReadOnlyList<string> AllVideoNames { get; } = [.. Clips.Select(clip => LibraryFiles.PathOf($"{LocalVideosFolderName}/{clip}.mp4"))];
+    public IReadOnlyList<string> AllVideoNames { get; } =
+    [.. Clips.Select(clip => LibraryFiles.PathOf($"{LocalVideosFolderName}/{clip}.mp4"))];
 
     public bool CanLoadSong(Song? song) => CheckIfVideosAreStored(song);
 
-    public bool CheckIfVideosAreStored(Song? song) => song is not null && (song.Instrument != Instrument.MusicTheory || AllVideoNames.All(File.Exists));
+    public bool CheckIfVideosAreStored(Song? song) =>
+        song is not null && (song.Instrument != Instrument.MusicTheory || AllVideoNames.All(File.Exists));
 }

@@ -20,7 +20,8 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
 
     public async Task Load(CancellationToken token)
     {
-        if (!SongDataFile.StaysInLibrary(data)) throw new InvalidDataException($"Song {song.Id} names a file outside the library.");
+        if (!SongDataFile.StaysInLibrary(data))
+            throw new InvalidDataException($"Song {song.Id} names a file outside the library.");
         var settings = Lore.UserManager.CurrentUser?.GetSongSettings(song.Id);
         song.Instrument = settings?.Instrument ?? song.Instrument;
 
@@ -29,14 +30,21 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
         ReadPitchVersions();
         settings?.LastPlayedScoreId = score.Id;
         await Lore.UserManager.SaveCurrentProfileAsync(token);
-        if (song.Instrument.SupportsCapo()) session.VisualGuitarCapoFret = XMLParser.GetCapoFret(score.TimingXML);
+        if (song.Instrument.SupportsCapo())
+            session.VisualGuitarCapoFret = XMLParser.GetCapoFret(score.TimingXML);
 
-        if (!session.SupportsNotationLabels && !(Lore.Config.Dev.AllowBassNoteNames && song.Instrument == Instrument.Bass)) return;
+        if (
+            !session.SupportsNotationLabels
+            && !(Lore.Config.Dev.AllowBassNoteNames && song.Instrument == Instrument.Bass)
+        )
+            return;
         // TODO(player): await StaveGenerationManager.EnsureStavesAndLineAnchorsAreGenerated; rests are labelled when the launch configuration's sausage labels display them.
-        if (UsesNewPlayer) score.GenerateNotationLabels(song.InstrumentId, withRests: false);
+        if (UsesNewPlayer)
+            score.GenerateNotationLabels(song.InstrumentId, withRests: false);
     }
 
-    private static int PitchField(XMLScore score, int index) => int.Parse(score.Name.English.Split('|')[index], CultureInfo.InvariantCulture);
+    private static int PitchField(XMLScore score, int index) =>
+        int.Parse(score.Name.English.Split('|')[index], CultureInfo.InvariantCulture);
 
     private Score BuildScore()
     {
@@ -44,14 +52,40 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
         var lines = ReadLines();
         var parts = stored.ToVisualParts(song.Instrument, timing);
         var measures = ReadMeasures(timing, parts);
-        foreach (var measure in measures) lines.ElementAtOrDefault(measure.LineIndex)?.DoesContainMeasures = true;
+        foreach (var measure in measures)
+            lines.ElementAtOrDefault(measure.LineIndex)?.DoesContainMeasures = true;
 
         var musicLines = measures[^1].LineIndex + 1;
         session.ScoreImageMaxHeight = session.ScoreImageHeights.Take(musicLines).Append(0).Max();
-        var tracks = stored.Accompaniments.ConvertAll(track => track.ToAccompaniment(string.IsNullOrEmpty(track.TimingXMLAddress) ? timing : ReadTiming(track.TimingXMLAddress)));
-        var directives = TempoDirective.GetUniquePosXTempoDirectives(TempoDirective.GetTempoDirectivesNotAtMeasureStart(XMLParser.GetTempoDirectives(timing), measures));
-        return new Score(stored.ScoreId, stored.Name, song.Title, stored.NumberOfBeatsPerMeasure, stored.PreMeasureTimeInBeats, stored.NumberOfMeasuresBeforeStart, stored.NumberOfMeasuresBeforeStartNormal, stored.NumberOfMeasuresBeforeStartFast,
-            timing, stored.ScoreOnScreenWidth, lines, session.ScoreImageHeights.Count - musicLines, measures, tracks, stored.AnnotationSheets.ConvertAll(sheet => sheet.ToAnnotationSheet()), stored.MultiTrack, parts, stored.ToTableOfContents(), directives);
+        var tracks = stored.Accompaniments.ConvertAll(track =>
+            track.ToAccompaniment(
+                string.IsNullOrEmpty(track.TimingXMLAddress) ? timing : ReadTiming(track.TimingXMLAddress)
+            )
+        );
+        var directives = TempoDirective.GetUniquePosXTempoDirectives(
+            TempoDirective.GetTempoDirectivesNotAtMeasureStart(XMLParser.GetTempoDirectives(timing), measures)
+        );
+        return new Score(
+            stored.ScoreId,
+            stored.Name,
+            song.Title,
+            stored.NumberOfBeatsPerMeasure,
+            stored.PreMeasureTimeInBeats,
+            stored.NumberOfMeasuresBeforeStart,
+            stored.NumberOfMeasuresBeforeStartNormal,
+            stored.NumberOfMeasuresBeforeStartFast,
+            timing,
+            stored.ScoreOnScreenWidth,
+            lines,
+            session.ScoreImageHeights.Count - musicLines,
+            measures,
+            tracks,
+            stored.AnnotationSheets.ConvertAll(sheet => sheet.ToAnnotationSheet()),
+            stored.MultiTrack,
+            parts,
+            stored.ToTableOfContents(),
+            directives
+        );
     }
 
     private string ReadTiming(string? address) => storage.LoadLocalXML(address) ?? "";
@@ -59,17 +93,29 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
     private List<ScoreLine> ReadLines()
     {
         var count = stored.ScoreLineAddresses.Count;
-        if (stored.ScoreOnScreenHeight is [var forAll]) stored.ScoreOnScreenHeight = [.. Enumerable.Repeat(forAll, count)];
-        if (stored.ScoreOnScreenHeight.Count < count) throw new InvalidDataException($"Score {stored.ScoreId} has fewer heights than lines.");
-        (session.ScoreImageWidth, session.ScoreImageHeights) = (stored.ScoreOnScreenWidth, [.. stored.ScoreOnScreenHeight]);
+        if (stored.ScoreOnScreenHeight is [var forAll])
+            stored.ScoreOnScreenHeight = [.. Enumerable.Repeat(forAll, count)];
+        if (stored.ScoreOnScreenHeight.Count < count)
+            throw new InvalidDataException($"Score {stored.ScoreId} has fewer heights than lines.");
+        (session.ScoreImageWidth, session.ScoreImageHeights) = (
+            stored.ScoreOnScreenWidth,
+            [.. stored.ScoreOnScreenHeight]
+        );
         return stored.ToScoreLines();
     }
 
     private List<Measure> ReadMeasures(string timing, List<VisualPart> parts)
     {
-        var partition = XMLParser.GetPartitionWithXMLData(timing, parts, stored.NumberOfBeatsPerMeasure, song.Instrument);
-        if (partition.ParsingErrors != ParsingErrors.None) Lore.AnalyticsManager.TrackEvent("TimingXmlErrors", "Errors", partition.ParsingErrors.ToString());
-        if (partition.ParsingErrors.HasFlag(ParsingErrors.InconsistentNumberOfLines)) throw new InconsistentTimingXmlException();
+        var partition = XMLParser.GetPartitionWithXMLData(
+            timing,
+            parts,
+            stored.NumberOfBeatsPerMeasure,
+            song.Instrument
+        );
+        if (partition.ParsingErrors != ParsingErrors.None)
+            Lore.AnalyticsManager.TrackEvent("TimingXmlErrors", "Errors", partition.ParsingErrors.ToString());
+        if (partition.ParsingErrors.HasFlag(ParsingErrors.InconsistentNumberOfLines))
+            throw new InconsistentTimingXmlException();
         BorrowFingeringFromTablature(partition);
         ScoreFeatures.Detect(session, partition, parts, song, stored.Name.English, UsesNewPlayer);
         return partition.Measures;
@@ -77,11 +123,26 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
 
     private void BorrowFingeringFromTablature(Partition partition)
     {
-        if (data.Scores.Count != 3 || !XmlStudioDataUtils.IsNotesOnly(song.Instrument, stored.Name)) return;
+        if (data.Scores.Count != 3 || !XmlStudioDataUtils.IsNotesOnly(song.Instrument, stored.Name))
+            return;
         var tabScore = data.Scores.Find(score => XmlStudioDataUtils.IsTabsOnly(song.Instrument, score.Name));
-        if (ReadTiming(tabScore?.TimingXMLAddress) is not { Length: > 0 } timing) return;
-        var tabs = XMLParser.GetPartitionWithXMLData(timing, [new VisualPart(1, "Tabs", 1)], stored.NumberOfBeatsPerMeasure, song.Instrument);
-        if (tabs.ParsingErrors != ParsingErrors.None || !TabsPartitionEnricher.TryApplyFingering(partition, tabs.Measures, tabs.StaffLinesNumber, tabs.StaffTuning))
+        if (ReadTiming(tabScore?.TimingXMLAddress) is not { Length: > 0 } timing)
+            return;
+        var tabs = XMLParser.GetPartitionWithXMLData(
+            timing,
+            [new VisualPart(1, "Tabs", 1)],
+            stored.NumberOfBeatsPerMeasure,
+            song.Instrument
+        );
+        if (
+            tabs.ParsingErrors != ParsingErrors.None
+            || !TabsPartitionEnricher.TryApplyFingering(
+                partition,
+                tabs.Measures,
+                tabs.StaffLinesNumber,
+                tabs.StaffTuning
+            )
+        )
             Lore.AnalyticsManager.TrackEvent("GuitarFamilyNotesAndTabsInconsistent");
     }
 
@@ -94,18 +155,24 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
         session.SubInstrumentIds = storage.GetSubInstrumentIdBySongId(song.Id, song.Instrument);
         session.SupportsVisualNotes = score.ContainsSelectedVisualNotes();
         session.SupportedVisualInstruments = score.SupportsVisualInstrument(song.Instrument) ? [song.Instrument] : [];
-        session.MusicTheoryRythmsType = data.MusicTheoryRythmsNumber == -1 ? MusicTheoryType.None
+        session.MusicTheoryRythmsType =
+            data.MusicTheoryRythmsNumber == -1 ? MusicTheoryType.None
             : MusicTheorySongs.SongIsMTReading(song.Id) ? MusicTheoryType.Read
             : MusicTheorySongs.SongIsMTPoly(song.Id) ? MusicTheoryType.Poly
-            : scoreIndex < data.MusicTheoryRythmsNumber ? MusicTheoryType.Rythm : MusicTheoryType.Sing;
+            : scoreIndex < data.MusicTheoryRythmsNumber ? MusicTheoryType.Rythm
+            : MusicTheoryType.Sing;
     }
 
     // A pitch version is named "pitch|group|default pitch|name shown".
     private void ReadPitchVersions()
     {
         (session.DefaultPitch, session.SelectedPitchGroup, session.AvailablePitches) = ("", 0, []);
-        if (!data.IsPitchedScore()) return;
+        if (!data.IsPitchedScore())
+            return;
         (session.DefaultPitch, session.SelectedPitchGroup) = (stored.Name.English.Split('|')[2], PitchField(stored, 1));
-        session.AvailablePitches.AddRange(data.Scores.Where(score => PitchField(score, 1) == session.SelectedPitchGroup).Select(score => PitchField(score, 0)));
+        session.AvailablePitches.AddRange(
+            data.Scores.Where(score => PitchField(score, 1) == session.SelectedPitchGroup)
+                .Select(score => PitchField(score, 0))
+        );
     }
 }

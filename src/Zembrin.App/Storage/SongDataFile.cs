@@ -14,7 +14,8 @@ internal static class SongDataFile
         {
             if (FileUtils.ReadXmlFile<XMLSongData>(path) is not { } data)
             {
-                if (File.Exists(path)) LibraryFiles.SetAside(path);
+                if (File.Exists(path))
+                    LibraryFiles.SetAside(path);
                 return null;
             }
             data.SongId = songId;
@@ -22,7 +23,10 @@ internal static class SongDataFile
             LegacyUtils.MigrateLegacyPitch(data);
             return data;
         }
-        finally { SemaphoreSlimManager.Release(songId); }
+        finally
+        {
+            SemaphoreSlimManager.Release(songId);
+        }
     }
 
     public static void Write(XMLSongData data, string path)
@@ -38,12 +42,25 @@ internal static class SongDataFile
         data.SortAnnotationSheets();
         var snapshot = data.Snapshot();
         var turn = SemaphoreSlimManager.WaitAsync(data.SongId, token);
-        return Background.Run(async () => { await turn; WriteAndRelease(snapshot, path); }, CancellationToken.None);
+        return Background.Run(
+            async () =>
+            {
+                await turn;
+                WriteAndRelease(snapshot, path);
+            },
+            CancellationToken.None
+        );
     }
 
     /// <summary>Whether every file that the data names lies inside the library.</summary>
     public static bool StaysInLibrary(XMLSongData data) =>
-        data.Scores.SelectMany(score => score.Accompaniments.SelectMany(track => new[] { track.Audio100Address, track.TimingXMLAddress }).Concat(score.ScoreLineAddresses).Append(score.TimingXMLAddress))
+        data
+            .Scores.SelectMany(score =>
+                score
+                    .Accompaniments.SelectMany(track => new[] { track.Audio100Address, track.TimingXMLAddress })
+                    .Concat(score.ScoreLineAddresses)
+                    .Append(score.TimingXMLAddress)
+            )
             .All(address => Engine.Files.SafePath.TryCombine(FileUtils.GetRootAddress(), address ?? "", out _));
 
     /// <summary>Newly downloaded data with what the user added to the stored data: sheets and count-ins.</summary>
@@ -53,9 +70,15 @@ internal static class SongDataFile
         var merged = downloaded.Snapshot();
         foreach (var score in merged.Scores)
         {
-            if (officialSheetsOnly) score.AnnotationSheets.RemoveAll(sheet => !sheet.IsOfficial);
-            if (stored?.Scores.Find(old => old.ScoreId == score.ScoreId) is not { } before) continue;
-            score.AnnotationSheets.RemoveAll(sheet => before.AnnotationSheets.Exists(kept => kept.ServerId == sheet.ServerId && (kept.ServerId != 0 || kept.Name.English == sheet.Name.English)));
+            if (officialSheetsOnly)
+                score.AnnotationSheets.RemoveAll(sheet => !sheet.IsOfficial);
+            if (stored?.Scores.Find(old => old.ScoreId == score.ScoreId) is not { } before)
+                continue;
+            score.AnnotationSheets.RemoveAll(sheet =>
+                before.AnnotationSheets.Exists(kept =>
+                    kept.ServerId == sheet.ServerId && (kept.ServerId != 0 || kept.Name.English == sheet.Name.English)
+                )
+            );
             score.AnnotationSheets.AddRange(before.AnnotationSheets);
             score.NumberOfMeasuresBeforeStartNormal = before.NumberOfMeasuresBeforeStartNormal;
             score.NumberOfMeasuresBeforeStartFast = before.NumberOfMeasuresBeforeStartFast;
@@ -65,7 +88,13 @@ internal static class SongDataFile
 
     private static void WriteAndRelease(XMLSongData data, string path)
     {
-        try { LibraryFiles.WriteXml(path, data); }
-        finally { SemaphoreSlimManager.Release(data.SongId); }
+        try
+        {
+            LibraryFiles.WriteXml(path, data);
+        }
+        finally
+        {
+            SemaphoreSlimManager.Release(data.SongId);
+        }
     }
 }

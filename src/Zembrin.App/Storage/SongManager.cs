@@ -24,7 +24,8 @@ public sealed class SongManager : IDisposable
     public Song? CurrentSong => SongStorage.CurrentSong;
     public XMLSongData? CurrentXMLSongData => SongStorage.CurrentXMLSongData;
     public List<CabinetSong> CommonXMLSongs => CabinetStorage.CommonXMLSongs;
-    public SongSetting? CurrentSongSettings => CurrentSong is null ? null : Lore.UserManager.CurrentUser?.GetSongSettings(CurrentSong.Id);
+    public SongSetting? CurrentSongSettings =>
+        CurrentSong is null ? null : Lore.UserManager.CurrentUser?.GetSongSettings(CurrentSong.Id);
 
     public void Initialize() => Lore.NetworkManager.InternetDisconnected += OnInternetNotAvailable;
 
@@ -51,7 +52,8 @@ public sealed class SongManager : IDisposable
             return;
         }
         CabinetStorage.LoadCabinet();
-        if (!resetCabinet) return;
+        if (!resetCabinet)
+            return;
         Lore.UserManager.CurrentSettings?.RootFolder.SavedScrollPosition = 1;
         await Lore.UserManager.SaveCurrentProfileAsync(cancellationToken);
     }
@@ -60,7 +62,8 @@ public sealed class SongManager : IDisposable
     {
         var wasInterrupted = MusicTheoryDownloader.OnInternetNotAvailableBool();
         ZemDebug.Log("Stopping downloads");
-        if (!(SongDownloader.OnInternetNotAvailableBool() | wasInterrupted)) return;
+        if (!(SongDownloader.OnInternetNotAvailableBool() | wasInterrupted))
+            return;
         ZemDebug.Log("needXMLUpdate");
         CabinetStorage.SaveCommonCabinet();
     }

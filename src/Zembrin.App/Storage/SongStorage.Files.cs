@@ -21,34 +21,47 @@ public sealed partial class SongStorage
     public string GetSongDataFilePath(int songId, string? profileId = null)
     {
         profileId ??= CurrentProfileId;
-        return SafePath.Combine(LibraryFiles.SongFolder(songId), UserManager.IsMainProfile(profileId) ? "XMLStudioData.xml" : $"XMLStudioData_{profileId}.xml");
+        return SafePath.Combine(
+            LibraryFiles.SongFolder(songId),
+            UserManager.IsMainProfile(profileId) ? "XMLStudioData.xml" : $"XMLStudioData_{profileId}.xml"
+        );
     }
 
-    public bool HasSongData(int songId, string? profileId = null) => File.Exists(GetSongDataFilePath(songId, profileId));
+    public bool HasSongData(int songId, string? profileId = null) =>
+        File.Exists(GetSongDataFilePath(songId, profileId));
 
     public bool CanLoadSong(Song song) => song.IsProductDownloaded && HasSongData(song.Id);
 
     /// <summary>Null when the file is missing or unreadable.</summary>
-    public XMLSongData? LoadSongData(int songId, string? profileId = null) => SongDataFile.Read(songId, GetSongDataFilePath(songId, profileId));
+    public XMLSongData? LoadSongData(int songId, string? profileId = null) =>
+        SongDataFile.Read(songId, GetSongDataFilePath(songId, profileId));
 
-    public Task<XMLSongData?> LoadLocalSongDataByIdAsync(int songId, string? profileId = null, CancellationToken token = default)
+    public Task<XMLSongData?> LoadLocalSongDataByIdAsync(
+        int songId,
+        string? profileId = null,
+        CancellationToken token = default
+    )
     {
         var path = GetSongDataFilePath(songId, profileId);
         return Background.Run(() => SongDataFile.Read(songId, path), token);
     }
 
     /// <summary>The open song's data in memory, or any other's from its file.</summary>
-    public XMLSongData? GetSongData(int songId, string? profileId = null) => IsOpen(songId, profileId) ? CurrentXMLSongData : LoadSongData(songId, profileId);
+    public XMLSongData? GetSongData(int songId, string? profileId = null) =>
+        IsOpen(songId, profileId) ? CurrentXMLSongData : LoadSongData(songId, profileId);
 
     public void LoadSong(Song song) => (CurrentSong, CurrentXMLSongData) = (song, GetSongData(song.Id));
 
-    public void SaveXmlSongData(XMLSongData data, string? profileId = null) => SongDataFile.Write(data, GetSongDataFilePath(data.SongId, profileId));
+    public void SaveXmlSongData(XMLSongData data, string? profileId = null) =>
+        SongDataFile.Write(data, GetSongDataFilePath(data.SongId, profileId));
 
-    public Task SaveXmlSongDataAsync(XMLSongData data, string? profileId = null, CancellationToken token = default) => SongDataFile.WriteAsync(data, GetSongDataFilePath(data.SongId, profileId), token);
+    public Task SaveXmlSongDataAsync(XMLSongData data, string? profileId = null, CancellationToken token = default) =>
+        SongDataFile.WriteAsync(data, GetSongDataFilePath(data.SongId, profileId), token);
 
     public void SaveCurrentXmlSongData()
     {
-        if (CurrentXMLSongData is { } data) SaveXmlSongData(data);
+        if (CurrentXMLSongData is { } data)
+            SaveXmlSongData(data);
     }
 
     public void UnsetCurrentSongData() => (CurrentSong, CurrentXMLSongData, CurrentXMLScore) = (null, null, null);
@@ -57,35 +70,52 @@ public sealed partial class SongStorage
     // TODO(player): take the session context, store it in CurrentScoreData and read the song's settings through it.
     public Task LoadScoreData(XMLSongData data, int scoreIndex, Song song, CancellationToken token = default)
     {
-        (CurrentXMLSongData, CurrentScoreIndex, CurrentXMLScore, CurrentSong) = (data, scoreIndex, data.Scores[scoreIndex], song);
+        (CurrentXMLSongData, CurrentScoreIndex, CurrentXMLScore, CurrentSong) = (
+            data,
+            scoreIndex,
+            data.Scores[scoreIndex],
+            song
+        );
         return new ScoreLoader(this, data, scoreIndex, song).Load(token);
     }
 
     public void UnloadCurrentScore()
     {
         var session = Lore.CurrentScoreData;
-        (session.Score, session.MultiScore, session.DefaultPitch, session.MusicTheoryRythmsType) = (null, false, "", MusicTheoryType.None);
+        (session.Score, session.MultiScore, session.DefaultPitch, session.MusicTheoryRythmsType) = (
+            null,
+            false,
+            "",
+            MusicTheoryType.None
+        );
         session.AvailablePitches.Clear();
     }
 
     /// <summary>Stores the open score's sheets.</summary>
     public void SaveAnnotationsSheetsToLocalStorage(int scoreId)
     {
-        if (CurrentSong is { } song) SaveAnnotationsSheetsToLocalStorage(song.Id, scoreId);
+        if (CurrentSong is { } song)
+            SaveAnnotationsSheetsToLocalStorage(song.Id, scoreId);
     }
 
     public void SaveAnnotationsSheetsToLocalStorage(int songId, int scoreId, string? profileId = null)
     {
         var data = GetSongData(songId, profileId);
-        if (UpdateSongDataWithAnnotationSheets(scoreId, data)) SaveXmlSongData(data!, profileId);
+        if (UpdateSongDataWithAnnotationSheets(scoreId, data))
+            SaveXmlSongData(data!, profileId);
     }
 
     public Task SaveAnnotationsSheetsToLocalStorageAsync(int scoreId) =>
-        UpdateSongDataWithAnnotationSheets(scoreId, CurrentXMLSongData) ? SaveXmlSongDataAsync(CurrentXMLSongData!, token: lifetime.Token) : Task.CompletedTask;
+        UpdateSongDataWithAnnotationSheets(scoreId, CurrentXMLSongData)
+            ? SaveXmlSongDataAsync(CurrentXMLSongData!, token: lifetime.Token)
+            : Task.CompletedTask;
 
     public bool UpdateSongDataWithAnnotationSheets(int scoreId, XMLSongData? data)
     {
-        if (data?.Scores.Find(score => score.ScoreId == scoreId) is not { } stored || Lore.CurrentScoreData.Score is not { } open)
+        if (
+            data?.Scores.Find(score => score.ScoreId == scoreId) is not { } stored
+            || Lore.CurrentScoreData.Score is not { } open
+        )
         {
             ZemDebug.LogError("SaveAnnotationsSheetsToLocalStorage: xmlScore is null");
             return false;
@@ -94,26 +124,34 @@ public sealed partial class SongStorage
         return true;
     }
 
-    public string? LoadLocalXML(string? address) => LibraryFiles.Find(address) is { } path ? File.ReadAllText(path) : null;
+    public string? LoadLocalXML(string? address) =>
+        LibraryFiles.Find(address) is { } path ? File.ReadAllText(path) : null;
 
     /// <summary>A built-in cover, which is shared, stands in for a missing file.</summary>
-    public Texture? LoadLocalTexture2D(string? address) => LibraryFiles.Find(address) is { } path ? Texture.Decode(File.ReadAllBytes(path)) : FreeScores.GetFreeScoreCover(address);
+    public Texture? LoadLocalTexture2D(string? address) =>
+        LibraryFiles.Find(address) is { } path
+            ? Texture.Decode(File.ReadAllBytes(path))
+            : FreeScores.GetFreeScoreCover(address);
 
     public bool TextureExistsOnDisk(string? address) => LibraryFiles.Find(address) is not null;
 
-    public Texture? GetCoverBySongId(int songId) => GetCommonSong(songId) is { } song ? LoadLocalTexture2D(song.ImageURL) : null;
+    public Texture? GetCoverBySongId(int songId) =>
+        GetCommonSong(songId) is { } song ? LoadLocalTexture2D(song.ImageURL) : null;
 
     /// <summary>The full path, or null when there is no such file.</summary>
     public string? GetMp3SongAddress(string address)
     {
         var path = LibraryFiles.Find(address);
-        if (path is null) ZemDebug.Log($"GetMP3SongAddress error, no file exist at {Path.Join(FileUtils.GetRootAddress(), address)}");
+        if (path is null)
+            ZemDebug.Log($"GetMP3SongAddress error, no file exist at {Path.Join(FileUtils.GetRootAddress(), address)}");
         return path;
     }
 
     /// <summary>Whether all of the song's audio is on the device.</summary>
     public bool CheckIfSongFilesAreAvailable(Song song, XMLSongData? data = null) =>
-        (data ?? LoadSongData(song.Id))?.GetAudioLocalPaths().TrueForAll(address => LibraryFiles.Find(address) is not null) == true;
+        (data ?? LoadSongData(song.Id))
+            ?.GetAudioLocalPaths()
+            .TrueForAll(address => LibraryFiles.Find(address) is not null) == true;
 
     /// <summary>Stores data from the service for one profile, and brings the other profiles' files up to date. Everyone keeps their sheets.</summary>
     internal void StoreDownloadedData(XMLSongData downloaded, string profileId)
@@ -123,9 +161,11 @@ public sealed partial class SongStorage
         {
             var merged = SongDataFile.Merge(downloaded, GetSongData(songId, id), officialSheetsOnly: id != profileId);
             SaveXmlSongData(merged, id);
-            if (IsOpen(songId, id)) (CurrentXMLSongData, CurrentXMLScore) = (merged, merged.Scores.ElementAtOrDefault(CurrentScoreIndex));
+            if (IsOpen(songId, id))
+                (CurrentXMLSongData, CurrentXMLScore) = (merged, merged.Scores.ElementAtOrDefault(CurrentScoreIndex));
         }
     }
 
-    private bool IsOpen(int songId, string? profileId) => CurrentXMLSongData?.SongId == songId && (profileId ?? CurrentProfileId) == CurrentProfileId;
+    private bool IsOpen(int songId, string? profileId) =>
+        CurrentXMLSongData?.SongId == songId && (profileId ?? CurrentProfileId) == CurrentProfileId;
 }

@@ -10,9 +10,15 @@ public sealed partial class SongStorage
     public float GetLastRecordingDurationInSeconds() => (float)SessionRecorder.Instance.Duration;
 
     /// <summary>Keeps what was just recorded with the open song. Returns the new id, or -1 when no song is open.</summary>
-    public async Task<int> AddRecording(string? recordingName, int scoreId, CancellationToken token = default, int? zemLearnActivityId = null)
+    public async Task<int> AddRecording(
+        string? recordingName,
+        int scoreId,
+        CancellationToken token = default,
+        int? zemLearnActivityId = null
+    )
     {
-        if (CurrentSong is not { RecordingsDatas: { } recordings } song) return -1;
+        if (CurrentSong is not { RecordingsDatas: { } recordings } song)
+            return -1;
         var recording = new AudioRecordingData { ScoreId = scoreId, ZemLearnActivityId = zemLearnActivityId };
         NameRecording(recording, song.Id, recordingName, ".m4a");
         await RenderInto(recordings, recording, token);
@@ -21,10 +27,22 @@ public sealed partial class SongStorage
     }
 
     /// <inheritdoc cref="AddRecording"/>
-    public async Task<int> AddVideo(string? videoName, int scoreId, FrameSize? resolution, CancellationToken token = default, int? zemLearnActivityId = null)
+    public async Task<int> AddVideo(
+        string? videoName,
+        int scoreId,
+        FrameSize? resolution,
+        CancellationToken token = default,
+        int? zemLearnActivityId = null
+    )
     {
-        if (CurrentSong is not { VideosDatas: { } videos } song) return -1;
-        var video = new VideoRecordingData { ScoreId = scoreId, ZemLearnActivityId = zemLearnActivityId, Resolution = resolution };
+        if (CurrentSong is not { VideosDatas: { } videos } song)
+            return -1;
+        var video = new VideoRecordingData
+        {
+            ScoreId = scoreId,
+            ZemLearnActivityId = zemLearnActivityId,
+            Resolution = resolution,
+        };
         NameRecording(video, song.Id, videoName, ".mp4");
         // TODO(recording): save the camera's preview picture beside the video, together with the render.
         await RenderInto(videos, video, token);
@@ -34,11 +52,21 @@ public sealed partial class SongStorage
 
     /// <returns>False when the profile has no such recording.</returns>
     public Task<bool> DeleteRecordingFile(int songId, int recordingId, CancellationToken token = default) =>
-        Delete(GetProfileSong(songId)?.RecordingsDatas, recordingId, $"Deleting audio recording, Song id: {songId}, recording ID: {recordingId}", token);
+        Delete(
+            GetProfileSong(songId)?.RecordingsDatas,
+            recordingId,
+            $"Deleting audio recording, Song id: {songId}, recording ID: {recordingId}",
+            token
+        );
 
     /// <inheritdoc cref="DeleteRecordingFile"/>
     public Task<bool> DeleteVideoFile(int songId, int videoId, CancellationToken token = default) =>
-        Delete(GetProfileSong(songId)?.VideosDatas, videoId, $"Deleting video, Song id: {songId}, video ID: {videoId}", token);
+        Delete(
+            GetProfileSong(songId)?.VideosDatas,
+            videoId,
+            $"Deleting video, Song id: {songId}, video ID: {videoId}",
+            token
+        );
 
     private static void NameRecording(RecordingDataBase recording, int songId, string? wanted, string extension)
     {
@@ -51,11 +79,15 @@ public sealed partial class SongStorage
         }
     }
 
-    private static async Task<bool> Delete<T>(List<T>? recordings, int id, string logLine, CancellationToken token) where T : RecordingDataBase
+    private static async Task<bool> Delete<T>(List<T>? recordings, int id, string logLine, CancellationToken token)
+        where T : RecordingDataBase
     {
-        if (recordings?.Find(candidate => candidate.Id == id) is not { } recording) return false;
+        if (recordings?.Find(candidate => candidate.Id == id) is not { } recording)
+            return false;
         ZemDebug.Log(logLine);
-        string[] addresses = recording.IsAudioRecording() ? [recording.Address] : [recording.Address, PathUtils.ConvertFullVideoPathIntoPreviewPath(recording.Address)];
+        string[] addresses = recording.IsAudioRecording()
+            ? [recording.Address]
+            : [recording.Address, PathUtils.ConvertFullVideoPathIntoPreviewPath(recording.Address)];
         foreach (var path in addresses.Select(LibraryFiles.Find).OfType<string>())
             await SaveManager.DeleteFileAsync(path, token);
         recordings.Remove(recording);
@@ -63,9 +95,14 @@ public sealed partial class SongStorage
         return true;
     }
 
-    private async Task RenderInto<T>(List<T> recordings, T recording, CancellationToken token) where T : RecordingDataBase
+    private async Task RenderInto<T>(List<T> recordings, T recording, CancellationToken token)
+        where T : RecordingDataBase
     {
-        await SessionRecorder.Instance.Render(!recording.IsAudioRecording(), recording.GetAbsoluteLocalAddress(), token);
+        await SessionRecorder.Instance.Render(
+            !recording.IsAudioRecording(),
+            recording.GetAbsoluteLocalAddress(),
+            token
+        );
         recording.DurationInSeconds = GetLastRecordingDurationInSeconds();
         SessionRecorder.Instance.Unload().Forget();
         recording.Id = recordings is [.., var last] ? last.Id + 1 : 0;

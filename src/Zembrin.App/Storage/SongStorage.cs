@@ -33,33 +33,43 @@ public sealed partial class SongStorage : IDisposable
 
     public bool HasCommonSong(int songId) => CommonSongs.ContainsKey(songId);
 
-    public bool HasCommonSongWithMinVersion(int songId, int? minVersion) => GetCommonSong(songId) is { } song && (minVersion is null || song.Version >= minVersion);
+    public bool HasCommonSongWithMinVersion(int songId, int? minVersion) =>
+        GetCommonSong(songId) is { } song && (minVersion is null || song.Version >= minVersion);
 
     public bool HasSongInProfile(int songId) => ProfileSongs.ContainsKey(songId);
 
     /// <summary>A bundle is stored when its folder is.</summary>
-    public bool IsSongStoredInCurrentProfile(Song? song) => song is not null && (song.IsBundle || song.IsConductorSong ? IsBundleStoredInCurrentProfile(song) : HasSongInProfile(song.Id));
+    public bool IsSongStoredInCurrentProfile(Song? song) =>
+        song is not null
+        && (song.IsBundle || song.IsConductorSong ? IsBundleStoredInCurrentProfile(song) : HasSongInProfile(song.Id));
 
     public bool IsBundleStoredInCurrentProfile(Song song) => false; // TODO(library): the bundle's folder.
 
     public List<Song> GetCabinetItems() => [.. ProfileSongs.Values];
 
-    public bool IsDownloadedWithMinVersion(Song song, int? minVersion) => song.IsProductDownloaded && (minVersion is null || song.Version >= minVersion);
+    public bool IsDownloadedWithMinVersion(Song song, int? minVersion) =>
+        song.IsProductDownloaded && (minVersion is null || song.Version >= minVersion);
 
     public List<int> GetSubInstrumentIdBySongId(int songId, Instrument instrument) =>
-        InstrumentUtils.InstrumentHasSubInstrument(instrument) && GetCommonSong(songId)?.CabinetSong is { } entry ? [.. entry.SubInstrumentIds] : [];
+        InstrumentUtils.InstrumentHasSubInstrument(instrument) && GetCommonSong(songId)?.CabinetSong is { } entry
+            ? [.. entry.SubInstrumentIds]
+            : [];
 
-    public VocabularyTerm GetComposerNameBySongId(int songId) => GetCommonSong(songId)?.Composer ?? NoTerm($"Didn't find a song in GetComposerNameBySongId with songId {songId}");
+    public VocabularyTerm GetComposerNameBySongId(int songId) =>
+        GetCommonSong(songId)?.Composer
+        ?? NoTerm($"Didn't find a song in GetComposerNameBySongId with songId {songId}");
 
-    public VocabularyTerm GetSongNameBySongId(int songId) => GetCommonSong(songId)?.Title ?? NoTerm($"Didn't find a song in GetSongNameById with song id {songId}");
+    public VocabularyTerm GetSongNameBySongId(int songId) =>
+        GetCommonSong(songId)?.Title ?? NoTerm($"Didn't find a song in GetSongNameById with song id {songId}");
 
     /// <summary>Per cent; -1 for a song that is neither ready to open nor on its way.</summary>
-    public int CheckIfThisItemIsInCabinetAndGetDownloadProgress(int songId) => GetProfileSong(songId) switch
-    {
-        { IsProductDownloaded: true } => HasSongData(songId) ? 100 : -1,
-        { IsDownloadingNow: true } song => (int)MathF.Round(song.DownloadProgress * 100),
-        _ => -1,
-    };
+    public int CheckIfThisItemIsInCabinetAndGetDownloadProgress(int songId) =>
+        GetProfileSong(songId) switch
+        {
+            { IsProductDownloaded: true } => HasSongData(songId) ? 100 : -1,
+            { IsDownloadingNow: true } song => (int)MathF.Round(song.DownloadProgress * 100),
+            _ => -1,
+        };
 
     /// <summary>A song whose entry is unchanged stays the same object, so downloads and screens that hold it carry on.</summary>
     public void SetupFromCabinet(Cabinet? cabinet)
@@ -67,7 +77,10 @@ public sealed partial class SongStorage : IDisposable
         var before = new Dictionary<int, Song>(CommonSongs);
         CommonSongs.Clear();
         foreach (var entry in cabinet?.Songs ?? [])
-            CommonSongs[entry.Id] = before.GetValueOrDefault(entry.Id) is { } known && known.CabinetSong == entry ? known : new Song(entry, null);
+            CommonSongs[entry.Id] =
+                before.GetValueOrDefault(entry.Id) is { } known && known.CabinetSong == entry
+                    ? known
+                    : new Song(entry, null);
         CreateProfileSongs();
         Lore.UserManager.CurrentUser?.RepopulateFoldersWithSongs();
         CabinetUpdated?.Invoke();
@@ -75,18 +88,23 @@ public sealed partial class SongStorage : IDisposable
 
     public void CreateProfileSongs()
     {
-        var held = (Lore.UserManager.CurrentUser?.AllSongSettings.SongsSettingsList ?? []).DistinctBy(settings => settings.Id).ToDictionary(settings => settings.Id);
+        var held = (Lore.UserManager.CurrentUser?.AllSongSettings.SongsSettingsList ?? [])
+            .DistinctBy(settings => settings.Id)
+            .ToDictionary(settings => settings.Id);
         ProfileSongs.Clear();
         foreach (var song in CommonSongs.Values)
         {
             var settings = held.GetValueOrDefault(song.Id);
-            if (settings != song.XMLProfileSpecific) (song.XMLProfileSpecific, song.Instrument) = (settings, song.ProductionInstrument);
-            if (settings is not null) ProfileSongs[song.Id] = song;
+            if (settings != song.XMLProfileSpecific)
+                (song.XMLProfileSpecific, song.Instrument) = (settings, song.ProductionInstrument);
+            if (settings is not null)
+                ProfileSongs[song.Id] = song;
         }
     }
 
     /// <returns>False when the song is not on the device.</returns>
-    public bool AddSongToCurrentUserCabinet(int songId) => GetCommonSong(songId) is { } song && AddSongToCurrentUserCabinet(song);
+    public bool AddSongToCurrentUserCabinet(int songId) =>
+        GetCommonSong(songId) is { } song && AddSongToCurrentUserCabinet(song);
 
     public bool AddSongToCurrentUserCabinet(Song song)
     {
@@ -103,9 +121,14 @@ public sealed partial class SongStorage : IDisposable
             ZemDebug.LogError($"Trying to mark song as downloaded, but can't find it. Song id: {songId}");
             return;
         }
-        if (song is { IsProductDownloaded: true, IsDownloadingNow: false }) return;
+        if (song is { IsProductDownloaded: true, IsDownloadingNow: false })
+            return;
         (song.IsProductDownloaded, song.IsDownloadingNow, song.DownloadProgress) = (true, false, 1);
-        StoredProfiles.Edit(profileId ?? CurrentProfileId, ProfileDataKind.SongSettings, user => user.GetSongSettings(songId).DownloadDate = DateUtils.GetNowDateTimeString());
+        StoredProfiles.Edit(
+            profileId ?? CurrentProfileId,
+            ProfileDataKind.SongSettings,
+            user => user.GetSongSettings(songId).DownloadDate = DateUtils.GetNowDateTimeString()
+        );
         ReportChange(song);
     }
 

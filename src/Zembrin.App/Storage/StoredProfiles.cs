@@ -10,11 +10,14 @@ internal static class StoredProfiles
     /// <summary>Does nothing for an unknown profile. The profile stays loaded: unloading would drop the unsaved change.</summary>
     public static void Edit(string profileId, ProfileDataKind changed, Action<UserData> edit)
     {
-        if (Lore.UserManager.AllProfiles.GetValueOrDefault(profileId) is not { } user) return;
-        if (!user.IsLoaded) user.LoadSettings();
+        if (Lore.UserManager.AllProfiles.GetValueOrDefault(profileId) is not { } user)
+            return;
+        if (!user.IsLoaded)
+            user.LoadSettings();
         edit(user);
         user.RequestSave(changed);
-        if (user != Lore.UserManager.CurrentUser) user.SaveIfNeeded();
+        if (user != Lore.UserManager.CurrentUser)
+            user.SaveIfNeeded();
     }
 
     public static HashSet<int> SongsHeldBy(IEnumerable<string> profileIds)
@@ -23,9 +26,11 @@ internal static class StoredProfiles
         foreach (var user in profileIds.Select(id => Lore.UserManager.AllProfiles[id]))
         {
             var wasLoaded = user.IsLoaded;
-            if (!wasLoaded) user.LoadSettings();
+            if (!wasLoaded)
+                user.LoadSettings();
             held.UnionWith(user.AllSongSettings.SongsSettingsList.Select(song => song.Id));
-            if (!wasLoaded) user.UnloadSettings();
+            if (!wasLoaded)
+                user.UnloadSettings();
         }
         return held;
     }

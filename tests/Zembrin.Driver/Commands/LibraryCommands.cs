@@ -4,12 +4,15 @@ namespace Zembrin.Driver;
 
 public static class LibraryCommands
 {
-    /// <summary>Puts a catalog song at the top of the library and downloads its files, as its product page would.</summary>
-    public static Task DownloadSong(this AppDriver app, int songId) => app.Run(async () =>
-    {
-        if (!Lore.UserManager.IsProfileSelected) await Lore.UserManager.SwitchProfile(Lore.UserManager.CurrentUserProfileId);
-        var downloader = Lore.SongManager.SongDownloader;
-        if (!(await downloader.DownloadSong(songId)).Success || await downloader.DownloadFullSong(songId, true, null, default) is null)
-            throw new DriverException($"Song {songId} could not be downloaded.");
-    });
+    /// <summary>Puts a catalog song at the top of the library and downloads its files, as its product page would. Sign up first.</summary>
+    public static Task DownloadSong(this AppDriver app, int songId) =>
+        app.Run(async () =>
+        {
+            var downloader = Lore.SongManager.SongDownloader;
+            if (
+                !(await downloader.DownloadSong(songId)).Success
+                || await downloader.DownloadFullSong(songId, true, null, default) is null
+            )
+                throw new DriverException($"Song {songId} could not be downloaded.");
+        });
 }

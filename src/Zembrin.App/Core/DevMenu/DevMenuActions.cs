@@ -1,5 +1,5 @@
-using Zembrin.Engine;
 using Zembrin.App.Popups;
+using Zembrin.Engine;
 
 namespace Zembrin.App.Core.DevMenu;
 
@@ -29,13 +29,22 @@ public static class DevMenuActions
         // TODO(onboarding): "Welcome screen".
     }
 
-    private static void AskForSong() => GeneralPopups.ShowInputFieldPopup("Download song", "", "Song id", null, null, text => DownloadSong(text).Forget());
+    private static void AskForSong() =>
+        GeneralPopups.ShowInputFieldPopup(
+            "Download song",
+            "",
+            "Song id",
+            null,
+            null,
+            text => DownloadSong(text).Forget()
+        );
 
     private static async Task DownloadSong(string text)
     {
         var downloader = Lore.SongManager.SongDownloader;
         if (!int.TryParse(text, out var id) || await downloader.DownloadSongOrBundle(id) is not { Success: true } added)
             GeneralPopups.ShowGeneralErrorPopup($"Song {text} could not be added.");
-        else if (!added.IsBundle) downloader.DownloadFullSong(id);
+        else if (!added.IsBundle)
+            downloader.DownloadFullSong(id);
     }
 }

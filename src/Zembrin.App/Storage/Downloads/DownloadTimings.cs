@@ -38,7 +38,8 @@ internal sealed class DownloadTimings
             ["6 Average Audio Download Time"] = Text(audioSeconds / Math.Max(Audio.Count, 1)),
             ["6 Average Audio Download Speed Mb/s"] = Speed(Audio.Sum(file => file.Megabits), audioSeconds),
         };
-        foreach (var (index, file) in Audio.Index()) properties[$"5 Audio {index + 1} Download URL"] = file.Url;
+        foreach (var (index, file) in Audio.Index())
+            properties[$"5 Audio {index + 1} Download URL"] = file.Url;
 
         var analytics = Lore.AnalyticsManager;
         analytics.TrackEvent("New Score Downloaded", properties);

@@ -41,16 +41,25 @@ internal sealed class FullSongDownload
     private string Folder => LibraryFiles.SongFolder(song.Id);
 
     /// <summary>The stored file is replaced only by data that can be read and that stays inside the library.</summary>
-    public static async Task<bool> DownloadSongData(SongStorage storage, int songId, string? url, string profileId, CancellationToken token)
+    public static async Task<bool> DownloadSongData(
+        SongStorage storage,
+        int songId,
+        string? url,
+        string profileId,
+        CancellationToken token
+    )
     {
-        if (string.IsNullOrWhiteSpace(url)) return false;
+        if (string.IsNullOrWhiteSpace(url))
+            return false;
         var incoming = Path.Combine(LibraryFiles.SongFolder(songId), $"{Guid.NewGuid():N}.tmp");
         using var request = new DownloadFileRequest(url, incoming, extraDebug: "DownloadSongData", token: token);
         await request.SendTask;
-        if (!request.IsSuccessful) return false;
+        if (!request.IsSuccessful)
+            return false;
         var data = FileUtils.ReadXmlFile<XMLSongData>(incoming);
         File.Delete(incoming);
-        if (data is null) return false;
+        if (data is null)
+            return false;
         if (!SongDataFile.StaysInLibrary(data))
         {
             ZemDebug.LogError($"The data of song {songId} names a file outside the library.");
@@ -67,7 +76,13 @@ internal sealed class FullSongDownload
         await EnsureCover(token);
         Show(progress);
         timings.Started = Clock.RealTime;
-        var reply = await SongService.DownloadSong(song.Id, Lore.Settings.ScreenResolution, addToCabinet, openFolderId, token);
+        var reply = await SongService.DownloadSong(
+            song.Id,
+            Lore.Settings.ScreenResolution,
+            addToCabinet,
+            openFolderId,
+            token
+        );
         timings.DataRequest = Clock.RealTime - timings.Started;
         if (reply is not { Success: true, ZipFile: { Length: > 0 } archiveUrl })
         {
@@ -77,15 +92,18 @@ internal sealed class FullSongDownload
 
         progressPerFile = (SongDownloadFilesProgress - progress) / (reply.ToDownload.Count + 1);
         LibraryFiles.DeleteDownloadedFiles(song.Id);
-        if (!await FetchArchive(archiveUrl, token) || !await FetchData(reply.SongDataUrl, token)) return false;
+        if (!await FetchArchive(archiveUrl, token) || !await FetchData(reply.SongDataUrl, token))
+            return false;
         foreach (var audio in reply.ToDownload)
-            if (!await FetchAudio(audio, token)) return false;
+            if (!await FetchAudio(audio, token))
+                return false;
 
         Show(0.97f);
         timings.Report(song);
         new ZemRequestForm("DownloadCompleted").ToZemRequest(token).ReadObject().Forget();
         await videos.EnsureVideosAreDownloaded(song, progress, token);
-        if (!storage.HasCommonSong(song.Id)) return false;
+        if (!storage.HasCommonSong(song.Id))
+            return false;
         storage.MarkSongAsDownloaded(song.Id, profileId);
         ZemDebug.Log($"Download completed for Id: {song.Id}");
         return true;
@@ -94,7 +112,11 @@ internal sealed class FullSongDownload
     private static void ReportRefusal(SongDownloadResult? reply)
     {
         ZemDebug.LogWarning($"DownloadSong failed{(reply is null ? "" : $": {reply.SystemErrorMessage}")}");
-        if (reply?.Status == ResponseCode.Error && !string.IsNullOrWhiteSpace(reply.UserErrorMessage) && !PopupManager.Instance.IsPopupOpen<GeneralConfirmationPopupUITK>())
+        if (
+            reply?.Status == ResponseCode.Error
+            && !string.IsNullOrWhiteSpace(reply.UserErrorMessage)
+            && !PopupManager.Instance.IsPopupOpen<GeneralConfirmationPopupUITK>()
+        )
             GeneralPopups.ShowGeneralErrorPopup(reply.UserErrorMessage);
     }
 
@@ -102,9 +124,17 @@ internal sealed class FullSongDownload
 
     private async Task EnsureCover(CancellationToken token)
     {
-        if (string.IsNullOrWhiteSpace(song.ImageURL) || storage.TextureExistsOnDisk(song.ImageURL)) return;
-        if (await SongService.GetSongFull(song.Id, Lore.Settings.ScreenResolution, token) is not { Success: true, Song: { } record }) return;
-        if (await SongDownloader.DownloadCoverImageFromUrl(record.CoverImageUrl, song.ImageURL.Split('.')[0], token) is { Length: > 0 } address)
+        if (string.IsNullOrWhiteSpace(song.ImageURL) || storage.TextureExistsOnDisk(song.ImageURL))
+            return;
+        if (
+            await SongService.GetSongFull(song.Id, Lore.Settings.ScreenResolution, token)
+            is not { Success: true, Song: { } record }
+        )
+            return;
+        if (
+            await SongDownloader.DownloadCoverImageFromUrl(record.CoverImageUrl, song.ImageURL.Split('.')[0], token) is
+            { Length: > 0 } address
+        )
             Lore.ImageLoader.InvalidateCachedTexture(address);
     }
 
@@ -113,16 +143,31 @@ internal sealed class FullSongDownload
         var archive = $"{Folder}.zip";
         try
         {
-            timings.Archive = await FetchFile(url, archive, MainZipRequestTimeout, "DownloadMainZip", error => ZemDebug.Log($"Error downloading main zip: {error}"), token);
-            if (timings.Archive is null) return false;
+            timings.Archive = await FetchFile(
+                url,
+                archive,
+                MainZipRequestTimeout,
+                "DownloadMainZip",
+                error => ZemDebug.Log($"Error downloading main zip: {error}"),
+                token
+            );
+            if (timings.Archive is null)
+                return false;
             await WaitForPlayback(token);
             var started = Clock.RealTime;
             var code = await ZipUtils.ExtractZippedFileAsync(archive, token, Folder);
             timings.Extraction = Clock.RealTime - started;
-            if (code < 0) ZemDebug.LogError($"Cannot unpack downloaded song {song.Id} by user {Lore.UserManager.CurrentUserEmail} Error code:{code}");
+            if (code < 0)
+                ZemDebug.LogError(
+                    $"Cannot unpack downloaded song {song.Id} by user {Lore.UserManager.CurrentUserEmail} Error code:{code}"
+                );
             return code >= 0;
         }
-        finally { if (File.Exists(archive)) File.Delete(archive); }
+        finally
+        {
+            if (File.Exists(archive))
+                File.Delete(archive);
+        }
     }
 
     private async Task<bool> FetchData(string? url, CancellationToken token)
@@ -140,12 +185,30 @@ internal sealed class FullSongDownload
             ZemDebug.LogError($"An audio file of song {song.Id} would lie outside its folder: {audio.LocalPath}");
             return false;
         }
-        if (await FetchFile(audio.Url, path, AudioRequestTimeout, "DownloadAudio", error => ZemDebug.LogWarning($"Downloading audio error: {error}. URL: {audio.Url}"), token) is not { } fetched) return false;
+        if (
+            await FetchFile(
+                audio.Url,
+                path,
+                AudioRequestTimeout,
+                "DownloadAudio",
+                error => ZemDebug.LogWarning($"Downloading audio error: {error}. URL: {audio.Url}"),
+                token
+            )
+            is not { } fetched
+        )
+            return false;
         timings.Audio.Add(fetched);
         return true;
     }
 
-    private async Task<DownloadTimings.FetchedFile?> FetchFile(string url, string path, int timeout, string label, Action<string> logFailure, CancellationToken token)
+    private async Task<DownloadTimings.FetchedFile?> FetchFile(
+        string url,
+        string path,
+        int timeout,
+        string label,
+        Action<string> logFailure,
+        CancellationToken token
+    )
     {
         await WaitForPlayback(token);
         var started = Clock.RealTime;
@@ -167,7 +230,8 @@ internal sealed class FullSongDownload
 
     private async Task WaitForPlayback(CancellationToken token)
     {
-        if (Lore.AppState.CanPerformResourceExpensiveTasks) return;
+        if (Lore.AppState.CanPerformResourceExpensiveTasks)
+            return;
         var started = Clock.RealTime;
         await Wait.Until(() => Lore.AppState.CanPerformResourceExpensiveTasks, token);
         timings.Waiting += Clock.RealTime - started;

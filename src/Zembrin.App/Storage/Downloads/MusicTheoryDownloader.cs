@@ -22,15 +22,23 @@ public sealed class MusicTheoryDownloader(SongStorage songStorage, MusicTheorySt
     /// <summary>For a song whose own files are complete: it counts as downloaded again however this ends.</summary>
     public void DownloadTutorialVideos(Song song, float startProgress)
     {
-        if (DownloadingSong is null) Download(song, startProgress, downloadCts.Token).Forget();
-        else DownloadNotice.Show(Vocabulary.PleaseWait, Vocabulary.DownloadInProgressTitle);
+        if (DownloadingSong is null)
+            Download(song, startProgress, downloadCts.Token).Forget();
+        else
+            DownloadNotice.Show(Vocabulary.PleaseWait, Vocabulary.DownloadInProgressTitle);
     }
 
-    public async Task EnsureVideosAreDownloaded(Song song, float songDownloadProgress, CancellationToken token = default)
+    public async Task EnsureVideosAreDownloaded(
+        Song song,
+        float songDownloadProgress,
+        CancellationToken token = default
+    )
     {
-        if (CheckIfVideosAreStored(song)) return;
+        if (CheckIfVideosAreStored(song))
+            return;
         ZemDebug.Log("Downloading Music Theory Videos");
-        if (DownloadingSong is null) DownloadTutorialVideos(song, songDownloadProgress * FullSongDownload.MusicTheoryVideosDownloadKoef);
+        if (DownloadingSong is null)
+            DownloadTutorialVideos(song, songDownloadProgress * FullSongDownload.MusicTheoryVideosDownloadKoef);
         await Wait.While(() => DownloadingSong is not null, token);
     }
 
@@ -38,7 +46,8 @@ public sealed class MusicTheoryDownloader(SongStorage songStorage, MusicTheorySt
     {
         var cancelled = downloadCts;
         downloadCts = new();
-        if (DownloadingSong is { } song) Finish(song);
+        if (DownloadingSong is { } song)
+            Finish(song);
         cancelled.Cancel();
     }
 
@@ -55,17 +64,26 @@ public sealed class MusicTheoryDownloader(SongStorage songStorage, MusicTheorySt
     {
         while (true)
         {
-            using var request = new DownloadFileRequest(ApiUtils.MusicTheoryVideosUrl, archive, SecondsPerTransfer, SecondsPerTransfer, "DownloadTutorialVideos", token);
+            using var request = new DownloadFileRequest(
+                ApiUtils.MusicTheoryVideosUrl,
+                archive,
+                SecondsPerTransfer,
+                SecondsPerTransfer,
+                "DownloadTutorialVideos",
+                token
+            );
             while (!request.SendTask.IsCompleted)
             {
                 showProgress(request.Progress);
                 await Wait.Seconds(0.1, token);
             }
             await request.SendTask;
-            if (request.IsSuccessful) return true;
+            if (request.IsSuccessful)
+                return true;
             ZemDebug.Log($"Downloading zip error: {request.Error}");
             var hasTimedOut = request.RequestDuration.TotalSeconds > SecondsPerTransfer - 1;
-            if (!hasTimedOut) return false;
+            if (!hasTimedOut)
+                return false;
             ZemDebug.Log("REDOWNLOADING ZIP");
         }
     }
@@ -79,7 +97,13 @@ public sealed class MusicTheoryDownloader(SongStorage songStorage, MusicTheorySt
             var archive = Path.Combine(folder, "Tutorials.zip");
             StorageUtils.ClearInsideDirectory(folder);
             song.MarkItemAsBeingDownloadedNow();
-            if (!await FetchArchive(archive, part => song.DownloadProgress = startProgress + (1 - startProgress) * part * 0.9f, token))
+            if (
+                !await FetchArchive(
+                    archive,
+                    part => song.DownloadProgress = startProgress + (1 - startProgress) * part * 0.9f,
+                    token
+                )
+            )
             {
                 DownloadNotice.Show(Vocabulary.NetworkError, Vocabulary.NoInternetConnection);
                 return;
@@ -88,12 +112,17 @@ public sealed class MusicTheoryDownloader(SongStorage songStorage, MusicTheorySt
             await ZipUtils.ExtractZippedFileAsync(archive, token, folder);
             File.Delete(archive);
         }
-        finally { if (!token.IsCancellationRequested) Finish(song); }
+        finally
+        {
+            if (!token.IsCancellationRequested)
+                Finish(song);
+        }
     }
 
     private void Finish(Song song)
     {
         DownloadingSong = null;
-        if (songStorage.HasCommonSong(song.Id)) songStorage.MarkSongAsDownloaded(song.Id);
+        if (songStorage.HasCommonSong(song.Id))
+            songStorage.MarkSongAsDownloaded(song.Id);
     }
 }

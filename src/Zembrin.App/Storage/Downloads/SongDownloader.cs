@@ -13,7 +13,11 @@ using Zembrin.Engine;
 namespace Zembrin.App.Storage.Downloads;
 
 /// <summary>Brings songs onto the device in two stages: a library entry with its cover, then the files, one song at a time.</summary>
-public sealed class SongDownloader(CabinetStorage cabinetStorage, SongStorage songStorage, MusicTheoryDownloader musicTheoryDownloader) : IDisposable
+public sealed class SongDownloader(
+    CabinetStorage cabinetStorage,
+    SongStorage songStorage,
+    MusicTheoryDownloader musicTheoryDownloader
+) : IDisposable
 {
     public const int MaximumNumberOfFullDownloads = 1;
 
@@ -34,7 +38,10 @@ public sealed class SongDownloader(CabinetStorage cabinetStorage, SongStorage so
     private static Retina Resolution => Lore.Settings.ScreenResolution;
 
     /// <summary>Seconds by song id, or null when the service does not answer.</summary>
-    public static async Task<Dictionary<int, int>?> GetLocalSongsDuration(IEnumerable<int> songIds, CancellationToken token = default)
+    public static async Task<Dictionary<int, int>?> GetLocalSongsDuration(
+        IEnumerable<int> songIds,
+        CancellationToken token = default
+    )
     {
         var model = new GetLocalSongsDurationRequestModel(songIds);
         using var request = model.ToZembrinActionRequest(token, checkStatusField: false);
@@ -47,17 +54,24 @@ public sealed class SongDownloader(CabinetStorage cabinetStorage, SongStorage so
         var reply = request.GetJSONObjectIfNoErrors() ?? [];
         var durations = new Dictionary<int, int>();
         foreach (var (key, _) in reply)
-            if (int.TryParse(key, CultureInfo.InvariantCulture, out var id)) durations[id] = reply.GetIntByKey(key);
+            if (int.TryParse(key, CultureInfo.InvariantCulture, out var id))
+                durations[id] = reply.GetIntByKey(key);
         return durations;
     }
 
     /// <summary>A developer setting, for looking at progress displays.</summary>
-    public static Task SlowdownDownloadIfNeeded(CancellationToken token) => Lore.Config.Dev.IsSlowDownloadEnabled ? Wait.Seconds(1, token) : Task.CompletedTask;
+    public static Task SlowdownDownloadIfNeeded(CancellationToken token) =>
+        Lore.Config.Dev.IsSlowDownloadEnabled ? Wait.Seconds(1, token) : Task.CompletedTask;
 
     /// <summary>The stored cover's address: empty when there is none to fetch, null when it could not be fetched.</summary>
-    public static async Task<string?> DownloadCoverImageFromUrl(string? coverImageUrl, string imageName, CancellationToken token = default)
+    public static async Task<string?> DownloadCoverImageFromUrl(
+        string? coverImageUrl,
+        string imageName,
+        CancellationToken token = default
+    )
     {
-        if (string.IsNullOrWhiteSpace(coverImageUrl)) return "";
+        if (string.IsNullOrWhiteSpace(coverImageUrl))
+            return "";
         using var request = new TextureRequest(coverImageUrl, extraDebug: "GetCoverImage", token: token);
         await request.SendTask;
         using var texture = request.Texture;
@@ -66,7 +80,10 @@ public sealed class SongDownloader(CabinetStorage cabinetStorage, SongStorage so
             ZemDebug.Log($"Downloading cover image error: {request.Error}");
             return null;
         }
-        try { return await ImageStorage.SaveCoverTexture(texture, imageName, token); }
+        try
+        {
+            return await ImageStorage.SaveCoverTexture(texture, imageName, token);
+        }
         catch (Exception exception) when (exception is not OperationCanceledException)
         {
             ZemDebug.Log($"Cannot save cover for song {imageName}: {coverImageUrl}\n{exception}");
@@ -93,15 +110,30 @@ public sealed class SongDownloader(CabinetStorage cabinetStorage, SongStorage so
         return interrupted.Count > 0;
     }
 
-    public bool IsSongDownloading(int songId) => songsBeingAdded.Contains(songId) || fullDownloads.Contains(songId) || songStorage.GetCommonSong(songId)?.IsDownloadingNow == true;
+    public bool IsSongDownloading(int songId) =>
+        songsBeingAdded.Contains(songId)
+        || fullDownloads.Contains(songId)
+        || songStorage.GetCommonSong(songId)?.IsDownloadingNow == true;
 
     /// <summary>Adds a song, or each song of a bundle, to the library. A bundle fails only when all its songs do.</summary>
     /// <param name="isBundle">False spares the question to the service.</param>
-    public async Task<DownloadSongResult> DownloadSongOrBundle(int songId, CancellationToken token = default, bool addToCabinet = true, Instrument? overrideInstrument = null, bool isHiddenInCabinet = false, bool? isBundle = null)
+    public async Task<DownloadSongResult> DownloadSongOrBundle(
+        int songId,
+        CancellationToken token = default,
+        bool addToCabinet = true,
+        Instrument? overrideInstrument = null,
+        bool isHiddenInCabinet = false,
+        bool? isBundle = null
+    )
     {
-        var check = isBundle == false ? new CheckBundleResult { Success = true } : await SongService.CheckBundle(songId, Resolution, token);
-        if (check is not { Success: true }) return Failure(songId);
-        if (!check.IsBundle) return await DownloadSong(songId, token, addToCabinet, overrideInstrument, isHiddenInCabinet);
+        var check =
+            isBundle == false
+                ? new CheckBundleResult { Success = true }
+                : await SongService.CheckBundle(songId, Resolution, token);
+        if (check is not { Success: true })
+            return Failure(songId);
+        if (!check.IsBundle)
+            return await DownloadSong(songId, token, addToCabinet, overrideInstrument, isHiddenInCabinet);
 
         ZemDebug.Log($"Downloading bundle: {songId}");
         DownloadNotice.Show(Vocabulary.DownloadingBundleTitle, Vocabulary.DownloadingBundleText);
@@ -113,30 +145,56 @@ public sealed class SongDownloader(CabinetStorage cabinetStorage, SongStorage so
 
     /// <summary>Adds a song to the library, without its files.</summary>
     /// <param name="addToCabinet">Also lists it at the top of the current profile's library.</param>
-    public async Task<DownloadSongResult> DownloadSong(int songId, CancellationToken token = default, bool addToCabinet = true, Instrument? overrideInstrument = null, bool isHiddenInCabinet = false, int? minVersion = null, int? openFolderId = null)
+    public async Task<DownloadSongResult> DownloadSong(
+        int songId,
+        CancellationToken token = default,
+        bool addToCabinet = true,
+        Instrument? overrideInstrument = null,
+        bool isHiddenInCabinet = false,
+        int? minVersion = null,
+        int? openFolderId = null
+    )
     {
         var isFirstCall = songsBeingAdded.Add(songId);
         try
         {
             await SlowdownDownloadIfNeeded(token);
-            var song = songStorage.HasCommonSongWithMinVersion(songId, minVersion) ? songStorage.GetCommonSong(songId) : await FetchEntry(songId, overrideInstrument, isHiddenInCabinet, minVersion, token);
-            if (song is null) return Failure(songId);
+            var song = songStorage.HasCommonSongWithMinVersion(songId, minVersion)
+                ? songStorage.GetCommonSong(songId)
+                : await FetchEntry(songId, overrideInstrument, isHiddenInCabinet, minVersion, token);
+            if (song is null)
+                return Failure(songId);
             if (addToCabinet)
             {
                 songStorage.AddSongToCurrentUserCabinet(song);
                 song.AddToFolder("", 0);
                 Lore.UserManager.CurrentUser?.RepopulateFoldersWithSongs();
             }
-            return new(!song.IsProductDownloaded || await EnsureSongData(songId, addToCabinet, openFolderId, token), false, songId);
+            return new(
+                !song.IsProductDownloaded || await EnsureSongData(songId, addToCabinet, openFolderId, token),
+                false,
+                songId
+            );
         }
-        finally { if (isFirstCall) songsBeingAdded.Remove(songId); }
+        finally
+        {
+            if (isFirstCall)
+                songsBeingAdded.Remove(songId);
+        }
     }
 
     /// <summary>Starts downloading a library song's files. Its progress shows in the song.</summary>
-    public void DownloadFullSong(int songId, int? openFolderId = null) => DownloadFullSong(songId, true, openFolderId, downloadCts.Token).Forget();
+    public void DownloadFullSong(int songId, int? openFolderId = null) =>
+        DownloadFullSong(songId, true, openFolderId, downloadCts.Token).Forget();
 
     /// <returns>The song once its files are on the device; null on failure, or when it is already on its way.</returns>
-    public async Task<Song?> DownloadFullSong(int songId, bool addToCabinet, int? openFolderId, CancellationToken token, int? minVersion = null)
+    public async Task<Song?> DownloadFullSong(
+        int songId,
+        bool addToCabinet,
+        int? openFolderId,
+        CancellationToken token,
+        int? minVersion = null
+    )
     {
         await SlowdownDownloadIfNeeded(token);
         if (songStorage.GetCommonSong(songId) is not { } song)
@@ -144,7 +202,8 @@ public sealed class SongDownloader(CabinetStorage cabinetStorage, SongStorage so
             ZemDebug.LogError($"Song must be first in the cabinet for downloading: {songId}");
             return null;
         }
-        if (songStorage.IsDownloadedWithMinVersion(song, minVersion)) return await EnsureSongData(songId, addToCabinet, openFolderId, token) ? song : null;
+        if (songStorage.IsDownloadedWithMinVersion(song, minVersion))
+            return await EnsureSongData(songId, addToCabinet, openFolderId, token) ? song : null;
 
         ZemDebug.Log($"Downloading {songId}");
         if (song.IsDownloadingNow || fullDownloads.Contains(songId))
@@ -156,7 +215,8 @@ public sealed class SongDownloader(CabinetStorage cabinetStorage, SongStorage so
         fullDownloads.Add(songId);
         try
         {
-            if (song.IsProductDownloaded) songStorage.MarkSongAsNotDownloaded(songId);
+            if (song.IsProductDownloaded)
+                songStorage.MarkSongAsNotDownloaded(songId);
             var download = new FullSongDownload(song, songStorage, musicTheoryDownloader);
             await Wait.Until(() => fullDownloads.IndexOf(songId) < MaximumNumberOfFullDownloads, token);
             isComplete = await download.Run(addToCabinet, openFolderId, token);
@@ -165,8 +225,10 @@ public sealed class SongDownloader(CabinetStorage cabinetStorage, SongStorage so
         finally
         {
             fullDownloads.Remove(songId);
-            if (!isComplete) song.MarkItemAsReadyToLoad();
-            if (Lore.UserManager.CurrentUser is not null && !songStorage.HasCommonSong(songId)) cabinetStorage.DeleteSongFiles(songId);
+            if (!isComplete)
+                song.MarkItemAsReadyToLoad();
+            if (Lore.UserManager.CurrentUser is not null && !songStorage.HasCommonSong(songId))
+                cabinetStorage.DeleteSongFiles(songId);
             FullDownloadEnded?.Invoke(songId);
         }
     }
@@ -174,7 +236,8 @@ public sealed class SongDownloader(CabinetStorage cabinetStorage, SongStorage so
     /// <summary>Makes a song ready to be downloaded afresh. Its recordings and annotations stay.</summary>
     public void ClearDownloadedSong(int songId)
     {
-        if (!songStorage.HasCommonSong(songId)) return;
+        if (!songStorage.HasCommonSong(songId))
+            return;
         songStorage.MarkSongAsNotDownloaded(songId);
         LibraryFiles.DeleteDownloadedFiles(songId);
     }
@@ -182,29 +245,50 @@ public sealed class SongDownloader(CabinetStorage cabinetStorage, SongStorage so
     /// <summary>Fills in what the product page shows. Callers share a fetch that is under way.</summary>
     public async Task DownloadSongDetails(Song song, CancellationToken token = default)
     {
-        if (song.HasDetails) return;
+        if (song.HasDetails)
+            return;
         if (currentlyDownloadedSongDetails.TryGetValue(song.Id, out var running))
         {
             await running;
             return;
         }
-        try { await (currentlyDownloadedSongDetails[song.Id] = ShopService.UpdateShoppingItemDetails(song, token)); }
-        finally { currentlyDownloadedSongDetails.Remove(song.Id); }
+        try
+        {
+            await (currentlyDownloadedSongDetails[song.Id] = ShopService.UpdateShoppingItemDetails(song, token));
+        }
+        finally
+        {
+            currentlyDownloadedSongDetails.Remove(song.Id);
+        }
     }
 
     private static DownloadSongResult Failure(int songId) => new(false, false, songId);
 
-    private async Task<Song?> FetchEntry(int songId, Instrument? overrideInstrument, bool isHiddenInCabinet, int? minVersion, CancellationToken token)
+    private async Task<Song?> FetchEntry(
+        int songId,
+        Instrument? overrideInstrument,
+        bool isHiddenInCabinet,
+        int? minVersion,
+        CancellationToken token
+    )
     {
         ZemDebug.Log($"Downloading song to cabinet: {songId}");
-        if (await SongService.GetSongFull(songId, Resolution, token) is not { Success: true, Song: { } record }) return null;
+        if (await SongService.GetSongFull(songId, Resolution, token) is not { Success: true, Song: { } record })
+            return null;
         var cover = await DownloadCoverImageFromUrl(record.CoverImageUrl, LibraryFiles.NameOf(songId), token);
-        if (cover is null || SongMapper.ToXMLSong(record, cover, isHiddenInCabinet) is not { } entry || Lore.UserManager.CurrentUser is not { } user) return null;
+        if (
+            cover is null
+            || SongMapper.ToXMLSong(record, cover, isHiddenInCabinet) is not { } entry
+            || Lore.UserManager.CurrentUser is not { } user
+        )
+            return null;
 
         // Another call may have added it meanwhile, and begun to download it.
-        if (songStorage.HasCommonSongWithMinVersion(songId, minVersion)) return songStorage.GetCommonSong(songId);
+        if (songStorage.HasCommonSongWithMinVersion(songId, minVersion))
+            return songStorage.GetCommonSong(songId);
         var settings = user.GetSongSettings(songId);
-        if (overrideInstrument is { } instrument && VisualInstrumentsManager.VisualInstrumentDisplayExists(instrument)) settings.Instrument = instrument;
+        if (overrideInstrument is { } instrument && VisualInstrumentsManager.VisualInstrumentDisplayExists(instrument))
+            settings.Instrument = instrument;
         var song = new Song(entry, settings);
         await cabinetStorage.AddSong(song, entry, token);
         return song;
@@ -215,7 +299,10 @@ public sealed class SongDownloader(CabinetStorage cabinetStorage, SongStorage so
     {
         var profileId = Lore.UserManager.CurrentUserProfileId;
         return songStorage.HasSongData(songId, profileId)
-            || (await SongService.DownloadSong(songId, Resolution, addToCabinet, openFolderId, token) is { Success: true } reply
-                && await FullSongDownload.DownloadSongData(songStorage, songId, reply.SongDataUrl, profileId, token));
+            || (
+                await SongService.DownloadSong(songId, Resolution, addToCabinet, openFolderId, token)
+                    is { Success: true } reply
+                && await FullSongDownload.DownloadSongData(songStorage, songId, reply.SongDataUrl, profileId, token)
+            );
     }
 }

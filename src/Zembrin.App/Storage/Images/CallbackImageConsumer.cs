@@ -3,7 +3,9 @@ using Zembrin.Engine;
 namespace Zembrin.App.Storage.Images;
 
 /// <summary>Subscribe, load, and dispose it when the picture is no longer shown: until then the loader keeps the texture alive.</summary>
-public sealed class CallbackImageConsumer(string? address, bool canLoadCoverPlaceHolder = false) : ICoverConsumer, IDisposable
+public sealed class CallbackImageConsumer(string? address, bool canLoadCoverPlaceHolder = false)
+    : ICoverConsumer,
+        IDisposable
 {
     public event Action<Texture>? ImageLoaded;
 
@@ -16,7 +18,8 @@ public sealed class CallbackImageConsumer(string? address, bool canLoadCoverPlac
 
     public void SetTexture(Texture texture)
     {
-        if (IsValid) ImageLoaded?.Invoke(texture);
+        if (IsValid)
+            ImageLoaded?.Invoke(texture);
     }
 
     public void Dispose()

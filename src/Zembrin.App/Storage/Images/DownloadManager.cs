@@ -21,33 +21,50 @@ public sealed class DownloadManager : PersistentSingletonPrefab<DownloadManager>
     /// <summary>How many covers a screen shows at once, or -1.</summary>
     public int MinCacheSize { get; set; } = -1;
 
-    public int CacheSize => (int)Math.Round(Math.Max(MinCacheSize, DefaultCacheSize) * (Lore.Settings.IsDevicePowerful ? 1.5 : 1));
+    public int CacheSize =>
+        (int)Math.Round(Math.Max(MinCacheSize, DefaultCacheSize) * (Lore.Settings.IsDevicePowerful ? 1.5 : 1));
 
     /// <summary>Escapes an address. With <paramref name="realUrl"/> it gets a scheme: https, except for files and the configured service.</summary>
     public static string MakeFriendlyURL(string? url, bool realUrl = true)
     {
-        if (string.IsNullOrEmpty(url)) return "";
+        if (string.IsNullOrEmpty(url))
+            return "";
         url = url.Replace("\\", "");
         var settings = ServiceSettings.Current;
-        var origin = new[] { settings.WebServiceUrl, settings.SiteUrl, settings.ContentUrl }.Where(StringUtils.IsWebUrl)
-            .Select(host => new Uri(host).GetLeftPart(UriPartial.Authority)).FirstOrDefault(host => realUrl && url.StartsWith($"{host}/", StringComparison.Ordinal));
-        var scheme = !realUrl ? "" : url.Contains("file://") ? "file://" : "https://";
+        var origin = new[] { settings.WebServiceUrl, settings.SiteUrl, settings.ContentUrl }
+            .Where(StringUtils.IsWebUrl)
+            .Select(host => new Uri(host).GetLeftPart(UriPartial.Authority))
+            .FirstOrDefault(host => realUrl && url.StartsWith($"{host}/", StringComparison.Ordinal));
+        var scheme =
+            !realUrl ? ""
+            : url.Contains("file://") ? "file://"
+            : "https://";
         var rest = url[(origin?.Length ?? 0)..].Replace("https://", "").Replace("http://", "").Replace("file://", "");
-        var escaped = string.Join('+', rest.Split('+').Select(piece => HttpUtility.UrlEncode(piece).Replace("+", "%20")));
+        var escaped = string.Join(
+            '+',
+            rest.Split('+').Select(piece => HttpUtility.UrlEncode(piece).Replace("+", "%20"))
+        );
         return (origin ?? scheme) + escaped.Replace("%2f", "/").Replace("%3f", "?").Replace("%3d", "=");
     }
 
     public static string ProcessRecordingName(string? input, bool hideSpaces, string defaultValue)
     {
-        if (input is null) return "";
+        if (input is null)
+            return "";
         var name = StringUtils.RemoveUnsupportedInputCharacters(input).Trim();
-        return name.Length == 0 ? defaultValue : CrossPlatformSanitizer.SanitizeFileName(hideSpaces ? name.Replace(' ', '_') : name, "", defaultValue);
+        return name.Length == 0
+            ? defaultValue
+            : CrossPlatformSanitizer.SanitizeFileName(hideSpaces ? name.Replace(' ', '_') : name, "", defaultValue);
     }
 
     public static string ProcessFolderName(string? userInput, bool hideSpaces)
     {
         var name = string.IsNullOrWhiteSpace(userInput) ? "" : userInput.Replace("-", "").Replace("_", "");
-        var sanitized = CrossPlatformSanitizer.SanitizeFileName(hideSpaces ? name.Replace(' ', '_') : name, "", Vocabulary.DefaultFolderName.Get());
+        var sanitized = CrossPlatformSanitizer.SanitizeFileName(
+            hideSpaces ? name.Replace(' ', '_') : name,
+            "",
+            Vocabulary.DefaultFolderName.Get()
+        );
         ZemDebug.Log($"Process folder name:\nUser input = {userInput}\nSanitized = {sanitized}");
         return sanitized;
     }
@@ -60,7 +77,8 @@ public sealed class DownloadManager : PersistentSingletonPrefab<DownloadManager>
     }
 
     /// <summary>Bypasses the queue and the cache: the texture is the caller's.</summary>
-    public void DownloadImmidiately(string url, Action<Texture?> callback) => StartRoutine(async token => callback(await Fetch(url, token)));
+    public void DownloadImmidiately(string url, Action<Texture?> callback) =>
+        StartRoutine(async token => callback(await Fetch(url, token)));
 
     public void StopDownload(int id) => queue.RemoveAll(pending => pending.Id == id);
 
@@ -70,13 +88,15 @@ public sealed class DownloadManager : PersistentSingletonPrefab<DownloadManager>
 
     public void MoveUpInCache(string url)
     {
-        if (cache.Remove(url, out var texture)) cache.Add(url, texture);
+        if (cache.Remove(url, out var texture))
+            cache.Add(url, texture);
     }
 
     public void OnInternetAvailable()
     {
         StopAllRoutines();
-        for (var worker = 0; worker < (Lore.Settings.IsDevicePowerful ? 3 : 1); worker++) StartRoutine(Work);
+        for (var worker = 0; worker < (Lore.Settings.IsDevicePowerful ? 3 : 1); worker++)
+            StartRoutine(Work);
     }
 
     public void OnInternetNotAvailable() => StopAllRoutines();
@@ -87,7 +107,8 @@ public sealed class DownloadManager : PersistentSingletonPrefab<DownloadManager>
     {
         using var request = new TextureRequest(url, TimeoutSeconds, TimeoutSeconds, "DownloadCover", token);
         await request.SendTask;
-        if (request.Texture is null) ZemDebug.Log($"Error downloading cover: {request.Error}");
+        if (request.Texture is null)
+            ZemDebug.Log($"Error downloading cover: {request.Error}");
         return request.Texture;
     }
 
@@ -96,9 +117,12 @@ public sealed class DownloadManager : PersistentSingletonPrefab<DownloadManager>
         while (true)
         {
             await Wait.NextFrame(token);
-            if (queue.FindLast(pending => !currentDownloadURLs.Contains(pending.Url)) is not { } next) continue;
+            if (queue.FindLast(pending => !currentDownloadURLs.Contains(pending.Url)) is not { } next)
+                continue;
             queue.Remove(next);
-            var texture = cache.GetValueOrDefault(next.Url) is { IsDisposed: false } cached ? cached : await FetchIntoCache(next.Url, token);
+            var texture = cache.GetValueOrDefault(next.Url) is { IsDisposed: false } cached
+                ? cached
+                : await FetchIntoCache(next.Url, token);
             List<Downloadable> served = [next];
             if (texture is not null)
             {
@@ -115,12 +139,17 @@ public sealed class DownloadManager : PersistentSingletonPrefab<DownloadManager>
         currentDownloadURLs.Add(url);
         try
         {
-            if (await Fetch(url, token) is not { } texture) return null;
+            if (await Fetch(url, token) is not { } texture)
+                return null;
             // An evicted cover may still be on screen, so it is left to the garbage collector.
-            if (cache.Count >= CacheSize) cache.RemoveAt(0);
+            if (cache.Count >= CacheSize)
+                cache.RemoveAt(0);
             return cache[url] = texture;
         }
-        finally { currentDownloadURLs.Remove(url); }
+        finally
+        {
+            currentDownloadURLs.Remove(url);
+        }
     }
 
     private sealed record Downloadable(int Id, string Url, Action<Texture?> Callback);

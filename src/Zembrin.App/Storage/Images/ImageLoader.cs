@@ -60,23 +60,33 @@ public sealed class ImageLoader : IDisposable
     public void LoadImageInto(ICoverConsumer consumer)
     {
         RemoveImageConsumer(consumer);
-        if (cache.Find(consumer.Address ?? "") is { } texture) Serve(consumer, texture);
-        else waiting.Add(consumer);
+        if (cache.Find(consumer.Address ?? "") is { } texture)
+            Serve(consumer, texture);
+        else
+            waiting.Add(consumer);
     }
 
-    public void RemoveImageConsumer(ICoverConsumer consumer) => waiting.RemoveAll(other => ReferenceEquals(other.ConsumerObject, consumer.ConsumerObject));
+    public void RemoveImageConsumer(ICoverConsumer consumer) =>
+        waiting.RemoveAll(other => ReferenceEquals(other.ConsumerObject, consumer.ConsumerObject));
 
     /// <summary>The loader may dispose the texture later. A consumer prevents that; <see cref="NotifyTextureUsage"/> delays it.</summary>
-    public async Task<Texture?> GetTexture(string? address, bool canLoadCoverPlaceholder = false, CancellationToken token = default)
+    public async Task<Texture?> GetTexture(
+        string? address,
+        bool canLoadCoverPlaceholder = false,
+        CancellationToken token = default
+    )
     {
         address ??= "";
-        if (cache.Find(address) is { } cached) return cached;
+        if (cache.Find(address) is { } cached)
+            return cached;
         await Fps.EnsureSmoothFps(token, SmoothFrameRateEnsurer.Mode.SuperSmooth);
         var texture = StringUtils.IsWebUrl(address)
             ? await imageStorage.TryLoadFromDiskCache(address, token) ?? await FetchTextureFromCloud(address, token)
             : await ImageStorage.LoadTexture(address, canLoadCoverPlaceholder, token);
-        if (texture is null) return canLoadCoverPlaceholder ? FreeScores.PlaceholderImage : null;
-        if (texture == FreeScores.PlaceholderImage) return texture;
+        if (texture is null)
+            return canLoadCoverPlaceholder ? FreeScores.PlaceholderImage : null;
+        if (texture == FreeScores.PlaceholderImage)
+            return texture;
         cache.Add(address, texture);
         cache.Trim(MaxRecommendedCount, MaxCacheSize, spared: address);
         return texture;
@@ -100,38 +110,57 @@ public sealed class ImageLoader : IDisposable
     {
         while (true)
         {
-            await Wait.Until(() => { TryRecoverCacheSize(); return waiting.Count > 0; }, token);
+            await Wait.Until(
+                () =>
+                {
+                    TryRecoverCacheSize();
+                    return waiting.Count > 0;
+                },
+                token
+            );
             var consumer = waiting[0];
             try
             {
-                if (consumer.IsValid && await GetTexture(consumer.Address, consumer.CanLoadCoverPlaceHolder, token) is { } texture && waiting.Remove(consumer))
+                if (
+                    consumer.IsValid
+                    && await GetTexture(consumer.Address, consumer.CanLoadCoverPlaceHolder, token) is { } texture
+                    && waiting.Remove(consumer)
+                )
                     Serve(consumer, texture);
             }
-            catch (Exception exception) when (exception is not OperationCanceledException) { ZemDebug.LogException(exception); }
+            catch (Exception exception) when (exception is not OperationCanceledException)
+            {
+                ZemDebug.LogException(exception);
+            }
             waiting.Remove(consumer);
         }
     }
 
-    private void Serve(ICoverConsumer consumer, Texture texture) => ExceptionUtils.LogFailure(() =>
-    {
-        if (!consumer.IsValid) return;
-        cache.AddViewer(consumer.Address ?? "", consumer.ConsumerObject);
-        consumer.SetTexture(texture);
-        FrameLoop.RequestDraw();
-    });
+    private void Serve(ICoverConsumer consumer, Texture texture) =>
+        ExceptionUtils.LogFailure(() =>
+        {
+            if (!consumer.IsValid)
+                return;
+            cache.AddViewer(consumer.Address ?? "", consumer.ConsumerObject);
+            consumer.SetTexture(texture);
+            FrameLoop.RequestDraw();
+        });
 
     private async Task<Texture?> FetchTextureFromCloud(string address, CancellationToken token)
     {
-        if (!Lore.NetworkManager.HasNetworkRoute && UrlUtils.IsUrlOnInternet(address)) return null;
+        if (!Lore.NetworkManager.HasNetworkRoute && UrlUtils.IsUrlOnInternet(address))
+            return null;
         using var request = new TextureRequest(address, extraDebug: "DownloadTexture", token: token);
         await request.SendTask;
-        if (request is { Texture: not null, RawData: { Length: > 0 } bytes }) await imageStorage.SaveToDiskCache(address, bytes, token);
+        if (request is { Texture: not null, RawData: { Length: > 0 } bytes })
+            await imageStorage.SaveToDiskCache(address, bytes, token);
         return request.Texture;
     }
 
     private void TryRecoverCacheSize()
     {
-        if (loweredLimit is not { } limit || Clock.RealTime - lastLowMemoryTime < RecoverCachePeriodInSeconds) return;
+        if (loweredLimit is not { } limit || Clock.RealTime - lastLowMemoryTime < RecoverCachePeriodInSeconds)
+            return;
         var raised = (long)(limit * 1.2);
         (loweredLimit, lastLowMemoryTime) = (raised < MaxRecommendedBytes ? raised : null, Clock.RealTime);
     }
@@ -142,6 +171,14 @@ public sealed class ImageLoader : IDisposable
         cache.Trim(MaxRecommendedCount, MaxCacheSize);
         GC.Collect();
         lastLowMemoryTime = Clock.RealTime;
-        Lore.AnalyticsManager.TrackEvent("Low Memory", new() { ["Current Cost"] = Invariant($"{cache.Bytes}"), ["Max Cache Size"] = Invariant($"{MaxCacheSize}"), ["Low Memory Event Count"] = Invariant($"{++lowMemoryEventCount}") });
+        Lore.AnalyticsManager.TrackEvent(
+            "Low Memory",
+            new()
+            {
+                ["Current Cost"] = Invariant($"{cache.Bytes}"),
+                ["Max Cache Size"] = Invariant($"{MaxCacheSize}"),
+                ["Low Memory Event Count"] = Invariant($"{++lowMemoryEventCount}"),
+            }
+        );
     }
 }

@@ -17,27 +17,46 @@ public sealed class ImageStorage
     private static Dictionary<string, CachedImage> Index => Lore.Storage.Data.ImageCache.CachedImages;
 
     /// <summary>With the placeholder allowed, a built-in cover stands in for a missing file.</summary>
-    public static async Task<Texture?> LoadTexture(string relativeAddress, bool canLoadCoverPlaceholder, CancellationToken token = default) =>
-        LibraryFiles.Find(relativeAddress) is { } path ? await Texture.LoadAsync(path, token) : canLoadCoverPlaceholder ? FreeScores.GetFreeScoreCover(relativeAddress) : null;
+    public static async Task<Texture?> LoadTexture(
+        string relativeAddress,
+        bool canLoadCoverPlaceholder,
+        CancellationToken token = default
+    ) =>
+        LibraryFiles.Find(relativeAddress) is { } path ? await Texture.LoadAsync(path, token)
+        : canLoadCoverPlaceholder ? FreeScores.GetFreeScoreCover(relativeAddress)
+        : null;
 
     /// <summary>Returns the cover's address. A file that exists is kept.</summary>
-    public static async Task<string> SaveCoverTexture(Texture texture, string imageName, CancellationToken token = default)
+    public static async Task<string> SaveCoverTexture(
+        Texture texture,
+        string imageName,
+        CancellationToken token = default
+    )
     {
         var address = imageName + SongStorage.SongCoverExtension;
         var path = LibraryFiles.PathOf(address);
-        if (!File.Exists(path)) await Background.Run(() => AtomicFile.WriteAllBytes(path, texture.EncodePng()), token);
+        if (!File.Exists(path))
+            await Background.Run(() => AtomicFile.WriteAllBytes(path, texture.EncodePng()), token);
         return address;
     }
 
     public void RunInitialSequence(CancellationToken token)
     {
         PruneCacheLoop(token).Forget();
-        Lore.AnalyticsManager.TrackEvent("Image Cache Size Updated", new() { ["Max Cache Size Bytes"] = Invariant($"{maxCacheSizeBytes}"), ["Available Storage Bytes"] = Invariant($"{GetAvailableStorageBytes()}") });
+        Lore.AnalyticsManager.TrackEvent(
+            "Image Cache Size Updated",
+            new()
+            {
+                ["Max Cache Size Bytes"] = Invariant($"{maxCacheSizeBytes}"),
+                ["Available Storage Bytes"] = Invariant($"{GetAvailableStorageBytes()}"),
+            }
+        );
     }
 
     public async Task<Texture?> TryLoadFromDiskCache(string url, CancellationToken token = default)
     {
-        if (Index.GetValueOrDefault(url) is not { } record) return null;
+        if (Index.GetValueOrDefault(url) is not { } record)
+            return null;
         if (FileOf(record) is not { } path || await Texture.LoadAsync(path, token) is not { } texture)
         {
             Index.Remove(url);
@@ -50,19 +69,37 @@ public sealed class ImageStorage
 
     public async Task SaveToDiskCache(string url, byte[] bytes, CancellationToken token = default)
     {
-        var record = new CachedImage { LocalRelativePath = Path.Join(GetCategoryFromUrl(url), $"{HashingUtils.GetDeterministicHash(url)}.png"), SizeBytes = bytes.Length, AccessCount = 1, LastUsedTicks = Clock.UtcNow.Ticks };
-        if (maxCacheSizeBytes > 0 && FileOf(record) is { } path && await SaveManager.SaveToFileAsync(path, bytes, token)) Index[url] = record;
+        var record = new CachedImage
+        {
+            LocalRelativePath = Path.Join(GetCategoryFromUrl(url), $"{HashingUtils.GetDeterministicHash(url)}.png"),
+            SizeBytes = bytes.Length,
+            AccessCount = 1,
+            LastUsedTicks = Clock.UtcNow.Ticks,
+        };
+        if (
+            maxCacheSizeBytes > 0
+            && FileOf(record) is { } path
+            && await SaveManager.SaveToFileAsync(path, bytes, token)
+        )
+            Index[url] = record;
     }
 
     /// <summary>Deletes the pictures that have gone unused longest, until the rest fit.</summary>
     public async Task PruneCache(long limitBytes, CancellationToken token = default)
     {
         var size = Index.Values.Sum(record => record.SizeBytes);
-        if (Index.Count == 0 || size <= limitBytes) return;
+        if (Index.Count == 0 || size <= limitBytes)
+            return;
         ZemDebug.Log($"[ImageStorage] Pruning Cache. Current: {size / 1024}KB, Limit: {limitBytes / 1024}KB");
-        foreach (var (url, record) in Index.OrderBy(pair => pair.Value.LastUsedTicks).ToList().TakeWhile(_ => size > limitBytes))
+        foreach (
+            var (url, record) in Index
+                .OrderBy(pair => pair.Value.LastUsedTicks)
+                .ToList()
+                .TakeWhile(_ => size > limitBytes)
+        )
         {
-            if (FileOf(record) is { } path) await SaveManager.DeleteFileAsync(path, token);
+            if (FileOf(record) is { } path)
+                await SaveManager.DeleteFileAsync(path, token);
             size -= record.SizeBytes;
             Index.Remove(url);
         }
@@ -70,10 +107,13 @@ public sealed class ImageStorage
 
     private static long GetAvailableStorageBytes() => FileUtils.GetAvailableStorageBytes() - SafeStorageBufferBytes;
 
-    private static string? FileOf(CachedImage record) => SafePath.TryCombine(LibraryFiles.PathOf(CacheRootFolder), record.LocalRelativePath, out var path) ? path : null;
+    private static string? FileOf(CachedImage record) =>
+        SafePath.TryCombine(LibraryFiles.PathOf(CacheRootFolder), record.LocalRelativePath, out var path) ? path : null;
 
     private static string GetCategoryFromUrl(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Segments is [_, var first, ..] ? first.Trim('/').ToLowerInvariant() : "uncategorized";
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Segments is [_, var first, ..]
+            ? first.Trim('/').ToLowerInvariant()
+            : "uncategorized";
 
     private async Task PruneCacheLoop(CancellationToken token)
     {

@@ -17,7 +17,8 @@ internal sealed class TextureCache
     /// <summary>Counts as a use.</summary>
     public Texture? Find(string address)
     {
-        if (entries.GetValueOrDefault(address) is not { IsInvalidated: false, Texture.IsDisposed: false } entry) return null;
+        if (entries.GetValueOrDefault(address) is not { IsInvalidated: false, Texture.IsDisposed: false } entry)
+            return null;
         entries.Remove(address);
         entries.Add(address, entry);
         return entry.Texture;
@@ -35,7 +36,8 @@ internal sealed class TextureCache
 
     public void AddViewer(string address, object viewer)
     {
-        if (entries.GetValueOrDefault(address) is not { } entry) return;
+        if (entries.GetValueOrDefault(address) is not { } entry)
+            return;
         entry.ForgetPastViewers();
         entry.Viewers.Add(new(viewer));
     }
@@ -44,12 +46,15 @@ internal sealed class TextureCache
     public void Trim(int maxCount, long maxBytes, string? spared = null)
     {
         bool Fits() => Count <= maxCount && Bytes <= maxBytes;
-        if (Fits()) return;
+        if (Fits())
+            return;
         foreach (var (address, entry) in entries.OrderByDescending(pair => pair.Value.IsInvalidated).ToList())
         {
-            if (Fits()) return;
+            if (Fits())
+                return;
             entry.ForgetPastViewers();
-            if (address != spared && entry.Viewers.Count == 0) Evict(address);
+            if (address != spared && entry.Viewers.Count == 0)
+                Evict(address);
         }
     }
 
@@ -57,12 +62,14 @@ internal sealed class TextureCache
 
     private void Evict(string address)
     {
-        if (Remove(address) is { } texture && !FreeScores.IsBuiltIn(texture)) texture.Dispose();
+        if (Remove(address) is { } texture && !FreeScores.IsBuiltIn(texture))
+            texture.Dispose();
     }
 
     private Texture? Remove(string address)
     {
-        if (entries.Remove(address, out var entry)) Bytes -= entry.Cost;
+        if (entries.Remove(address, out var entry))
+            Bytes -= entry.Cost;
         return entry?.Texture;
     }
 
@@ -73,11 +80,14 @@ internal sealed class TextureCache
         public bool IsInvalidated { get; set; }
         public List<WeakReference> Viewers { get; } = [];
 
-        public void ForgetPastViewers() => Viewers.RemoveAll(viewer => viewer.Target switch
-        {
-            Image image => image.IsDestroyed || image.Texture != texture,
-            ICoverConsumer consumer => !consumer.IsValid,
-            var other => other is null,
-        });
+        public void ForgetPastViewers() =>
+            Viewers.RemoveAll(viewer =>
+                viewer.Target switch
+                {
+                    Image image => image.IsDestroyed || image.Texture != texture,
+                    ICoverConsumer consumer => !consumer.IsValid,
+                    var other => other is null,
+                }
+            );
     }
 }
