@@ -15,3 +15,10 @@ public static class ColorPalette
     public static readonly Color RedesignRed = Color.FromRgb(0xD92D20);
     public static readonly Color RedesignZembrinPink = ZembrinPink;
 }
+
+// Tables of pictures and colours belong to the features that show them, as static classes:
+// TODO(player): ScorePlayerTextures (icons of play modes and score versions, the drums help, the printing logo).
+// TODO(annotations): ScorePlayerEditingData (palettes and the size slider's icons).
+// TODO(instruments): VisualInstrumentPrefabs, VisualInstrumentSprites and FingeringChartNoteTextures.
+// TODO(journey): AwardTextures.
+// TODO(course): VisualElementTemplates.

@@ -11,11 +11,21 @@ internal static class Backdrop
     private static readonly SKSamplingOptions Linear = new(SKFilterMode.Linear);
 
     /// <summary>Covers the canvas's clip with its own content, blurred by a sigma in the canvas's units.</summary>
-    public static void Blur(SKCanvas canvas, float sigma, float opacity)
+    /// <param name="kept">Gives the blurred picture if it has one, and otherwise takes the new one.</param>
+    public static void Blur(SKCanvas canvas, float sigma, float opacity, KeptBackdrop? kept)
     {
         var area = canvas.DeviceClipBounds;
-        if (canvas.Surface is not { } surface || area.IsEmpty || surface.Snapshot(area) is not { } image)
-            return;
+        if ((kept?.Image ?? BlurredCopy(canvas, area, sigma)) is not { } blurred) return;
+        using var fading = new SKPaint { ColorF = new(1, 1, 1, Math.Min(opacity, 1)) };
+        canvas.ResetMatrix();
+        canvas.DrawImage(blurred, area, Linear, fading);
+        if (kept is null) blurred.Dispose();
+        else if (kept.Image is null) kept.Keep(blurred);
+    }
+
+    private static SKImage? BlurredCopy(SKCanvas canvas, SKRectI area, float sigma)
+    {
+        if (canvas.Surface is not { } surface || area.IsEmpty || surface.Snapshot(area) is not { } image) return null;
         for (sigma = canvas.TotalMatrix.MapRadius(sigma); sigma > SmallSigma; sigma /= 2)
             image = Redraw(image, surface.Context, (image.Width + 1) / 2, (image.Height + 1) / 2, paint: null);
 
@@ -27,10 +37,7 @@ internal static class Backdrop
             SKRect.Create(image.Width, image.Height)
         );
         using var blurring = new SKPaint { ImageFilter = filter };
-        using var blurred = Redraw(image, surface.Context, image.Width, image.Height, blurring);
-        using var fading = new SKPaint { ColorF = new(1, 1, 1, Math.Min(opacity, 1)) };
-        canvas.ResetMatrix();
-        canvas.DrawImage(blurred, area, Linear, fading);
+        return Redraw(image, surface.Context, image.Width, image.Height, blurring);
     }
 
     /// <summary>Draws an image at another size into a new one, and disposes of it.</summary>

@@ -38,7 +38,7 @@ internal static class BoxPainter
             canvas.ClipRoundRect(shape, antialias: true);
     }
 
-    public static void DrawBackdrop(SKCanvas canvas, Element element, float opacity)
+    public static void DrawBackdrop(SKCanvas canvas, Element element, float opacity, KeptBackdrop? kept)
     {
         var style = element.Styler.Style;
         var sigma = style.Get<float>(Properties.BackdropFilter) * style.UnitsPerPoint;
@@ -46,7 +46,7 @@ internal static class BoxPainter
             return;
         var saved = canvas.Save();
         Clip(canvas, element);
-        Backdrop.Blur(canvas, sigma, opacity);
+        Backdrop.Blur(canvas, sigma, opacity, kept);
         canvas.RestoreToCount(saved);
     }
 

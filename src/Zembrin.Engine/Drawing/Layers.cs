@@ -10,8 +10,11 @@ internal sealed class Layers
 {
     private readonly List<Element> layers = [];
 
+    public KeptBackdrop Backdrop { get; } = new();
+
     public void Update(Element element)
     {
+        Backdrop.Drop();
         layers.Remove(element);
         if (element.SortOrder is not null)
             layers.Add(element);
@@ -21,15 +24,12 @@ internal sealed class Layers
     public void Draw(SKCanvas canvas)
     {
         Sort();
-        foreach (var layer in layers)
-        {
-            if (!layer.IsInLayout)
-                continue;
-            var opacity = 1f;
-            for (var ancestor = layer.Parent; ancestor is not null; ancestor = ancestor.Parent)
-                opacity *= ancestor.Styler.Style.Opacity;
-            Painter.Draw(layer, canvas, layer.TransformTo(null), opacity);
-        }
+        var cover = layers.FindLast(BlursWindow);
+        Backdrop.Prepare(cover);
+        var hidesAllBeneath = Backdrop.Image is not null && cover!.Styler.Style.Opacity * OpacityAround(cover) >= 1;
+        for (var i = hidesAllBeneath ? layers.IndexOf(cover!) : 0; i < layers.Count; i++)
+            if (layers[i] is { IsInLayout: true } layer)
+                Painter.Draw(layer, canvas, layer.TransformTo(null), OpacityAround(layer), layer == cover ? Backdrop : null);
     }
 
     /// <param name="all">When given, the search goes on past each hit and collects them here instead.</param>
@@ -41,6 +41,11 @@ internal sealed class Layers
                 return hit;
         return null;
     }
+
+    private static bool BlursWindow(Element layer) =>
+        layer.Styler.Style.Get<float>(Styling.Properties.BackdropFilter) > 0 && layer.IsShown && layer.ScreenBounds == Element.Root.ScreenBounds;
+
+    private static float OpacityAround(Element layer) => layer.Parent is { } parent ? parent.Styler.Style.Opacity * OpacityAround(parent) : 1;
 
     private static Element? Hit(Element element, Matrix3x2 placement, Vector2 point, List<Element>? all)
     {

@@ -31,7 +31,7 @@ internal static class Painter
         drawsLiftedInPlace = before;
     }
 
-    public static void Draw(Element element, SKCanvas canvas, Matrix3x2 placement, float opacity = 1)
+    public static void Draw(Element element, SKCanvas canvas, Matrix3x2 placement, float opacity = 1, KeptBackdrop? kept = null)
     {
         var style = element.Styler.Style;
         var bleed = Bleed * style.UnitsPerPoint;
@@ -55,7 +55,7 @@ internal static class Painter
         canvas.Concat(in matrix);
         var isVisible = style.Visibility == Visibility.Visible;
         if (isVisible)
-            BoxPainter.DrawBackdrop(canvas, element, opacity);
+            BoxPainter.DrawBackdrop(canvas, element, opacity, kept);
         if (opacity < 1 || style.Filter != ColorFilter.None)
         {
             LayerPaint.ColorF = new(1, 1, 1, Math.Min(opacity, 1));

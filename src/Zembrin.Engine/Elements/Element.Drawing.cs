@@ -35,8 +35,9 @@ public partial class Element
     /// <summary>Asks for a new frame because what <see cref="OnDraw"/> shows has changed.</summary>
     public void Repaint()
     {
-        if (IsActiveInHierarchy)
-            FrameLoop.RequestDraw();
+        if (!IsActiveInHierarchy) return;
+        FrameLoop.RequestDraw();
+        Ui.Layers.Backdrop.NoteChange(this);
     }
 
     /// <summary>Draws the element and its children, alone and on transparency, scaled to fill the canvas's area.</summary>

@@ -125,6 +125,7 @@ public partial class Element
     {
         Node.MarkDirty();
         RequestRefresh();
+        Repaint();
     }
 
     /// <summary>Gives the element a content size: the width on offer is 0 for the narrowest, infinity for the widest.</summary>
@@ -142,6 +143,7 @@ public partial class Element
     {
         (flowIsStale, drawOrder) = (true, null);
         RequestRefresh();
+        Repaint();
     }
 
     internal void RefreshStyles()
@@ -171,8 +173,10 @@ public partial class Element
             box = default;
         if (box != placedBox && placedBox == reportedBox)
             Ui.QueueGeometryChange(this);
+        var before = (placedBox, Placement);
         placedBox = box;
         Placement = OnWholePixels(PlacementOf(box));
+        if (before != (placedBox, Placement)) Repaint();
         FirstPlacedIn = Math.Min(FirstPlacedIn, Ui.UpdateCount);
         if (!NeedsRefresh && !Node.HasNewLayout)
             return;

@@ -128,6 +128,7 @@ public static class Ui
 
     internal static void NoteResize()
     {
+        Layers.Backdrop.Drop();
         Root.RequestRefresh();
         Root.SetClass("portrait", !Display.IsLandscape);
         Root.SetClass("landscape", Display.IsLandscape);
@@ -138,6 +139,7 @@ public static class Ui
     internal static void Reset()
     {
         (pointers, Keyboard) = (new(), new());
+        Layers.Backdrop.Drop();
         Animating.Clear();
         Moved.Clear();
         foreach (var name in Root.Classes.ToArray())

@@ -8,9 +8,6 @@ namespace Zembrin.App.Popups;
 public sealed class NoteLoadingProgressVisuals : ProgressVisualsBase<LoadingProgressWithTitle>
 {
     private const float SmoothingSpeed = 3;
-
-    // Without a floor the bar would trail a steady progress for good.
-    private const float LeastPull = 0.5f;
     private const float NearEnough = 0.001f;
 
     [Bind]
@@ -34,6 +31,6 @@ public sealed class NoteLoadingProgressVisuals : ProgressVisualsBase<LoadingProg
         var gap = progress.Progress - loadingBar.Value;
         if (Math.Abs(gap) > NearEnough)
             loadingBar.Value +=
-                gap * Math.Min(1, Clock.DeltaTime * Math.Max(LeastPull, Math.Abs(gap)) * SmoothingSpeed);
+                gap * Math.Min(1, Clock.DeltaTime * SmoothingSpeed);
     }
 }
