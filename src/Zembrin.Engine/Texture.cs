@@ -63,7 +63,7 @@ public sealed class Texture : IDisposable
         (Width, Height) = (width, height);
         previous.Dispose();
         FrameLoop.RequestDraw();
-        Elements.Ui.Layers.Backdrop.IsStale = true;
+        Drawing.KeptBackdrop.OfWindow.IsStale = true;
     }
 
     /// <summary>RGBA bytes with straight alpha, top row first.</summary>

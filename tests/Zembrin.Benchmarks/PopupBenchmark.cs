@@ -41,7 +41,8 @@ public sealed class PopupBenchmark : Benchmark
     {
         var start = Stopwatch.GetTimestamp();
         loop.Step();
-        loop.Screenshot().Dispose();
+        using var frame = loop.Screenshot();
+        frame.Image!.ToRasterImage().Dispose();
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 }

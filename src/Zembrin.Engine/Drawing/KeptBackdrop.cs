@@ -15,6 +15,8 @@ internal sealed class KeptBackdrop
 
     private double takenAt;
 
+    public static KeptBackdrop OfWindow { get; } = new();
+
     public Element? Cover { get; private set; }
     public SKImage? Image { get; private set; }
     public bool IsStale { get; set; }

@@ -10,11 +10,11 @@ internal sealed class Layers
 {
     private readonly List<Element> layers = [];
 
-    public KeptBackdrop Backdrop { get; } = new();
+    private static KeptBackdrop Kept => KeptBackdrop.OfWindow;
 
     public void Update(Element element)
     {
-        Backdrop.Drop();
+        Kept.Drop();
         layers.Remove(element);
         if (element.SortOrder is not null)
             layers.Add(element);
@@ -25,11 +25,11 @@ internal sealed class Layers
     {
         Sort();
         var cover = layers.FindLast(BlursWindow);
-        Backdrop.Prepare(cover);
-        var hidesAllBeneath = Backdrop.Image is not null && cover!.Styler.Style.Opacity * OpacityAround(cover) >= 1;
+        Kept.Prepare(cover);
+        var hidesAllBeneath = Kept.Image is not null && cover!.Styler.Style.Opacity * OpacityAround(cover) >= 1;
         for (var i = hidesAllBeneath ? layers.IndexOf(cover!) : 0; i < layers.Count; i++)
             if (layers[i] is { IsInLayout: true } layer)
-                Painter.Draw(layer, canvas, layer.TransformTo(null), OpacityAround(layer), layer == cover ? Backdrop : null);
+                Painter.Draw(layer, canvas, layer.TransformTo(null), OpacityAround(layer), layer == cover ? Kept : null);
     }
 
     /// <param name="all">When given, the search goes on past each hit and collects them here instead.</param>

@@ -37,7 +37,7 @@ public partial class Element
     {
         if (!IsActiveInHierarchy) return;
         FrameLoop.RequestDraw();
-        Ui.Layers.Backdrop.NoteChange(this);
+        KeptBackdrop.OfWindow.NoteChange(this);
     }
 
     /// <summary>Draws the element and its children, alone and on transparency, scaled to fill the canvas's area.</summary>

@@ -128,7 +128,7 @@ public static class Ui
 
     internal static void NoteResize()
     {
-        Layers.Backdrop.Drop();
+        KeptBackdrop.OfWindow.Drop();
         Root.RequestRefresh();
         Root.SetClass("portrait", !Display.IsLandscape);
         Root.SetClass("landscape", Display.IsLandscape);
@@ -139,7 +139,7 @@ public static class Ui
     internal static void Reset()
     {
         (pointers, Keyboard) = (new(), new());
-        Layers.Backdrop.Drop();
+        KeptBackdrop.OfWindow.Drop();
         Animating.Clear();
         Moved.Clear();
         foreach (var name in Root.Classes.ToArray())

@@ -18,6 +18,7 @@ public class PopupTests
         var bottom = Popups.ShowPopup<Sheet>(popupSortOrderOverride: 0);
         Assert.Equal([0, 2, 204, 6], [bottom.SortOrder, first.SortOrder, notice.SortOrder, last.SortOrder]);
         Assert.Same(notice, Popups.TopShowingPopup);
+        await host.Seconds(1);
 
         // One more than there are: the last call finds every popup already on its way out.
         for (var i = 0; i < 5; i++) Popups.CloseCurrentPopup();
