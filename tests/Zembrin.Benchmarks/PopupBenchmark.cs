@@ -25,11 +25,14 @@ public sealed class PopupBenchmark : Benchmark
             Lore.CreateLore().Forget();
             while (!Lore.IsInitialized) loop.Step();
             var spinner = PopupManager.Instance.ShowPopup<ControlsGallery>().Element.Get<LoadingIcon>();
-            Report("no_popup_frame_ms", MeanFrameMilliseconds(loop));
             PopupManager.Instance.ShowPopup<GallerySheet>(new MultiSelectionPopupOptions(2));
+            // The driver compiles its shaders during the first few hundred frames.
+            MeanFrameMilliseconds(loop);
             Report("sheet_over_moving_screen_frame_ms", MeanFrameMilliseconds(loop));
             spinner.IsActive = false;
             Report("sheet_over_still_screen_frame_ms", MeanFrameMilliseconds(loop));
+            PopupManager.Instance.CloseCurrentPopup();
+            Report("no_popup_frame_ms", MeanFrameMilliseconds(loop));
         }
         home.Delete(recursive: true);
         return Task.CompletedTask;

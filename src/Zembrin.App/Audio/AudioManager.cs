@@ -1,3 +1,5 @@
+using Zembrin.App.Localisation;
+using Zembrin.App.Screens;
 using Zembrin.App.Analytics;
 using Zembrin.App.Audio.Graph;
 using Zembrin.App.Audio.Players;
@@ -73,9 +75,10 @@ public sealed class AudioManager : IDisposable
     public static void ShowMicrophonePermissionDialog()
     {
         ZemDebug.LogWarning("Microphone capture was refused.");
-        // TODO(screens): the screen manager's universal popup in place of this one, where there is a screen manager.
+        if (ScreenManager.HasInstance)
+            ScreenManager.Instance.UniversalPopup.Show(Vocabulary.MicorphoneAccessRequired.Get(), Vocabulary.AllowMicrophoneInSettings.Get(), new(Vocabulary.Settings.Get(), NativeWrapper.RedirectToMicrophoneAccessInSettings, IsHighlighted: true, IsClosingPopup: true), new(Vocabulary.Cancel.Get(), IsClosingPopup: true));
         // TODO(studio): or else the studio's default popup with the marker "Settings_Microphone".
-        GeneralPopups.ShowMicrophonePermissionPopup();
+        else GeneralPopups.ShowMicrophonePermissionPopup();
     }
 
     /// <summary>May be called from any thread.</summary>

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Zembrin.Engine;
-using Zembrin.Engine.Controls;
 using Zembrin.Engine.Elements;
 
 namespace Zembrin.App.Controls;
@@ -9,7 +7,7 @@ namespace Zembrin.App.Controls;
 /// A vertical list of any length, attached to a scroll view. Its rows are equally high, and only those near the visible
 /// area have a view.
 /// </summary>
-public class DynamicScrollBehaviour<TView, TData> : Behaviour where TView : Element, new()
+public class DynamicScrollBehaviour<TView, TData> : BasicScrollBehaviour where TView : Element, new()
 {
     private readonly List<TView?> viewItems = [];
     private readonly Stack<TView> pool = [];
@@ -17,14 +15,9 @@ public class DynamicScrollBehaviour<TView, TData> : Behaviour where TView : Elem
     // The owner may have replaced the items by the time a view is released.
     private readonly Dictionary<TView, TData> boundData = [];
 
-    /// <summary>The indices that have views; the end is exclusive.</summary>
-    private (int Start, int End) shown;
-
     /// <summary>A view was given an item, with its index.</summary>
     public event Action<TView, TData, int>? OnCreated;
     public event Action<TView, TData, int>? OnRemoved;
-
-    public ScrollView Scroll => (ScrollView)Element;
 
     /// <summary>Call <see cref="UpdateDataItems"/> after changing it.</summary>
     public List<TData> DataItems { get; set; } = [];
@@ -71,11 +64,6 @@ public class DynamicScrollBehaviour<TView, TData> : Behaviour where TView : Elem
         Refresh();
     }
 
-    protected override void OnLateUpdate()
-    {
-        if (Scroll.IsShown && WantedRange() != shown) UpdateViewItems();
-    }
-
     private void ClearViewItems()
     {
         for (var index = viewItems.Count - 1; index >= 0; index--) RemoveViewItem(index);
@@ -97,6 +85,7 @@ public class DynamicScrollBehaviour<TView, TData> : Behaviour where TView : Elem
         if (ViewItemHeight <= 0) ZemDebug.LogError("View item can't have zero height");
     }
 
+    /// <summary>The indices that should have views; the end is exclusive.</summary>
     private (int Start, int End) WantedRange()
     {
         if (ViewItemHeight <= 0 || viewItems.Count == 0) return default;
@@ -106,9 +95,9 @@ public class DynamicScrollBehaviour<TView, TData> : Behaviour where TView : Elem
         return (Math.Max(0, central - half), Math.Min(viewItems.Count, central + half + 1));
     }
 
-    private void UpdateViewItems()
+    public override void UpdateViewItems()
     {
-        shown = WantedRange();
+        var shown = WantedRange();
         // Views are released first, so that the pool has them for the rows that come in.
         for (var index = 0; index < viewItems.Count; index++)
             if (index < shown.Start || index >= shown.End) RemoveViewItem(index);
