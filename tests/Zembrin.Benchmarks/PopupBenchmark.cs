@@ -23,7 +23,8 @@ public sealed class PopupBenchmark : Benchmark
         using (var loop = new VirtualLoop(new LaunchOptions { Home = home.FullName }) { UsesOpenGl = true })
         {
             Lore.CreateLore().Forget();
-            while (!Lore.IsInitialized) loop.Step();
+            while (!Lore.IsInitialized)
+                loop.Step();
             var spinner = PopupManager.Instance.ShowPopup<ControlsGallery>().Element.Get<LoadingIcon>();
             PopupManager.Instance.ShowPopup<GallerySheet>(new MultiSelectionPopupOptions(2));
             // The driver compiles its shaders during the first few hundred frames.
@@ -38,7 +39,8 @@ public sealed class PopupBenchmark : Benchmark
         return Task.CompletedTask;
     }
 
-    private static double MeanFrameMilliseconds(VirtualLoop loop) => Enumerable.Range(0, 2 * Samples).Select(_ => TimeFrame(loop)).ToList().Skip(Samples).Average();
+    private static double MeanFrameMilliseconds(VirtualLoop loop) =>
+        Enumerable.Range(0, 2 * Samples).Select(_ => TimeFrame(loop)).ToList().Skip(Samples).Average();
 
     private static double TimeFrame(VirtualLoop loop)
     {

@@ -1,9 +1,9 @@
-using Zembrin.App.Localisation;
-using Zembrin.App.Screens;
 using Zembrin.App.Analytics;
 using Zembrin.App.Audio.Graph;
 using Zembrin.App.Audio.Players;
+using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
+using Zembrin.App.Screens;
 using Zembrin.Audio;
 using Zembrin.Engine;
 using Zembrin.Engine.Scenes;
@@ -76,9 +76,20 @@ public sealed class AudioManager : IDisposable
     {
         ZemDebug.LogWarning("Microphone capture was refused.");
         if (ScreenManager.HasInstance)
-            ScreenManager.Instance.UniversalPopup.Show(Vocabulary.MicorphoneAccessRequired.Get(), Vocabulary.AllowMicrophoneInSettings.Get(), new(Vocabulary.Settings.Get(), NativeWrapper.RedirectToMicrophoneAccessInSettings, IsHighlighted: true, IsClosingPopup: true), new(Vocabulary.Cancel.Get(), IsClosingPopup: true));
+            ScreenManager.Instance.UniversalPopup.Show(
+                Vocabulary.MicorphoneAccessRequired.Get(),
+                Vocabulary.AllowMicrophoneInSettings.Get(),
+                new(
+                    Vocabulary.Settings.Get(),
+                    NativeWrapper.RedirectToMicrophoneAccessInSettings,
+                    IsHighlighted: true,
+                    IsClosingPopup: true
+                ),
+                new(Vocabulary.Cancel.Get(), IsClosingPopup: true)
+            );
         // TODO(studio): or else the studio's default popup with the marker "Settings_Microphone".
-        else GeneralPopups.ShowMicrophonePermissionPopup();
+        else
+            GeneralPopups.ShowMicrophonePermissionPopup();
     }
 
     /// <summary>May be called from any thread.</summary>

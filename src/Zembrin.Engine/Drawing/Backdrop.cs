@@ -15,17 +15,21 @@ internal static class Backdrop
     public static void Blur(SKCanvas canvas, float sigma, float opacity, KeptBackdrop? kept)
     {
         var area = canvas.DeviceClipBounds;
-        if ((kept?.Image ?? BlurredCopy(canvas, area, sigma)) is not { } blurred) return;
+        if ((kept?.Image ?? BlurredCopy(canvas, area, sigma)) is not { } blurred)
+            return;
         using var fading = new SKPaint { ColorF = new(1, 1, 1, Math.Min(opacity, 1)) };
         canvas.ResetMatrix();
         canvas.DrawImage(blurred, area, Linear, fading);
-        if (kept is null) blurred.Dispose();
-        else if (kept.Image is null) kept.Keep(blurred);
+        if (kept is null)
+            blurred.Dispose();
+        else if (kept.Image is null)
+            kept.Keep(blurred);
     }
 
     private static SKImage? BlurredCopy(SKCanvas canvas, SKRectI area, float sigma)
     {
-        if (canvas.Surface is not { } surface || area.IsEmpty || surface.Snapshot(area) is not { } image) return null;
+        if (canvas.Surface is not { } surface || area.IsEmpty || surface.Snapshot(area) is not { } image)
+            return null;
         for (sigma = canvas.TotalMatrix.MapRadius(sigma); sigma > SmallSigma; sigma /= 2)
             image = Redraw(image, surface.Context, (image.Width + 1) / 2, (image.Height + 1) / 2, paint: null);
 

@@ -26,17 +26,25 @@ internal sealed class KeptBackdrop
     /// <summary>Drops a picture that no longer fits, before a frame is drawn.</summary>
     public void Prepare(Element? cover)
     {
-        if (cover != Cover || (IsStale && Clock.RealTime - takenAt >= RefreshInterval)) Drop();
-        else if (IsStale && Image is not null) FrameLoop.RequestDraw();
+        if (cover != Cover || (IsStale && Clock.RealTime - takenAt >= RefreshInterval))
+            Drop();
+        else if (IsStale && Image is not null)
+            FrameLoop.RequestDraw();
         Cover = cover;
     }
 
-    public void Drop() { Image?.Dispose(); (Image, Cover) = (null, null); }
+    public void Drop()
+    {
+        Image?.Dispose();
+        (Image, Cover) = (null, null);
+    }
 
     public void NoteChange(Element element)
     {
-        if (Image is null || IsStale) return;
-        while (element is { SortOrder: null, Parent: { } parent }) element = parent;
+        if (Image is null || IsStale)
+            return;
+        while (element is { SortOrder: null, Parent: { } parent })
+            element = parent;
         IsStale = element != Cover && element.SortOrder <= Cover!.SortOrder;
     }
 }

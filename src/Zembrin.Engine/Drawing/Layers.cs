@@ -29,7 +29,13 @@ internal sealed class Layers
         var hidesAllBeneath = Kept.Image is not null && cover!.Styler.Style.Opacity * OpacityAround(cover) >= 1;
         for (var i = hidesAllBeneath ? layers.IndexOf(cover!) : 0; i < layers.Count; i++)
             if (layers[i] is { IsInLayout: true } layer)
-                Painter.Draw(layer, canvas, layer.TransformTo(null), OpacityAround(layer), layer == cover ? Kept : null);
+                Painter.Draw(
+                    layer,
+                    canvas,
+                    layer.TransformTo(null),
+                    OpacityAround(layer),
+                    layer == cover ? Kept : null
+                );
     }
 
     /// <param name="all">When given, the search goes on past each hit and collects them here instead.</param>
@@ -43,9 +49,12 @@ internal sealed class Layers
     }
 
     private static bool BlursWindow(Element layer) =>
-        layer.Styler.Style.Get<float>(Styling.Properties.BackdropFilter) > 0 && layer.IsShown && layer.ScreenBounds == Element.Root.ScreenBounds;
+        layer.Styler.Style.Get<float>(Styling.Properties.BackdropFilter) > 0
+        && layer.IsShown
+        && layer.ScreenBounds == Element.Root.ScreenBounds;
 
-    private static float OpacityAround(Element layer) => layer.Parent is { } parent ? parent.Styler.Style.Opacity * OpacityAround(parent) : 1;
+    private static float OpacityAround(Element layer) =>
+        layer.Parent is { } parent ? parent.Styler.Style.Opacity * OpacityAround(parent) : 1;
 
     private static Element? Hit(Element element, Matrix3x2 placement, Vector2 point, List<Element>? all)
     {

@@ -31,7 +31,13 @@ internal static class Painter
         drawsLiftedInPlace = before;
     }
 
-    public static void Draw(Element element, SKCanvas canvas, Matrix3x2 placement, float opacity = 1, KeptBackdrop? kept = null)
+    public static void Draw(
+        Element element,
+        SKCanvas canvas,
+        Matrix3x2 placement,
+        float opacity = 1,
+        KeptBackdrop? kept = null
+    )
     {
         var style = element.Styler.Style;
         var bleed = Bleed * style.UnitsPerPoint;

@@ -35,7 +35,8 @@ public partial class Element
     /// <summary>Asks for a new frame because what <see cref="OnDraw"/> shows has changed.</summary>
     public void Repaint()
     {
-        if (!IsActiveInHierarchy) return;
+        if (!IsActiveInHierarchy)
+            return;
         FrameLoop.RequestDraw();
         KeptBackdrop.OfWindow.NoteChange(this);
     }

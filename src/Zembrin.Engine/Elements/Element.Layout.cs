@@ -176,7 +176,8 @@ public partial class Element
         var before = (placedBox, Placement);
         placedBox = box;
         Placement = OnWholePixels(PlacementOf(box));
-        if (before != (placedBox, Placement)) Repaint();
+        if (before != (placedBox, Placement))
+            Repaint();
         FirstPlacedIn = Math.Min(FirstPlacedIn, Ui.UpdateCount);
         if (!NeedsRefresh && !Node.HasNewLayout)
             return;

@@ -3,7 +3,8 @@ using Zembrin.Engine.Documents;
 namespace Zembrin.App.Controls;
 
 /// <summary>A view of something that has an id.</summary>
-public abstract class BasicIdentifiableView<TData> : View, IDynamicScrollViewItem<TData> where TData : class, IIdentifiable<int>
+public abstract class BasicIdentifiableView<TData> : View, IDynamicScrollViewItem<TData>
+    where TData : class, IIdentifiable<int>
 {
     public TData? Data { get; private set; }
 
@@ -12,3 +13,5 @@ public abstract class BasicIdentifiableView<TData> : View, IDynamicScrollViewIte
 
     public virtual void Set(TData data) => Data = data;
 }
+
+// TODO(course): TagController and HighQualityBlurImageElementConsumer, on the image loader's consumers.

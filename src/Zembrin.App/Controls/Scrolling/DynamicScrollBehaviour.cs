@@ -7,7 +7,8 @@ namespace Zembrin.App.Controls;
 /// A vertical list of any length, attached to a scroll view. Its rows are equally high, and only those near the visible
 /// area have a view.
 /// </summary>
-public class DynamicScrollBehaviour<TView, TData> : BasicScrollBehaviour where TView : Element, new()
+public class DynamicScrollBehaviour<TView, TData> : BasicScrollBehaviour
+    where TView : Element, new()
 {
     private readonly List<TView?> viewItems = [];
     private readonly Stack<TView> pool = [];
@@ -42,7 +43,12 @@ public class DynamicScrollBehaviour<TView, TData> : BasicScrollBehaviour where T
         Refresh();
     }
 
-    public void ResetState() { ClearViewItems(); DataItems.Clear(); UpdateDataItems(); }
+    public void ResetState()
+    {
+        ClearViewItems();
+        DataItems.Clear();
+        UpdateDataItems();
+    }
 
     /// <param name="index">Negative for the end.</param>
     public void InsertDataItem(TData dataItem, int index = -1)
@@ -54,7 +60,11 @@ public class DynamicScrollBehaviour<TView, TData> : BasicScrollBehaviour where T
     }
 
     public void RemoveDataItem(TData itemData) =>
-        RemoveDataItemAt(DataItems.IndexOf(itemData) is >= 0 and var index ? index : throw new ArgumentException("Argument data not found", nameof(itemData)));
+        RemoveDataItemAt(
+            DataItems.IndexOf(itemData) is >= 0 and var index
+                ? index
+                : throw new ArgumentException("Argument data not found", nameof(itemData))
+        );
 
     public void RemoveDataItemAt(int index)
     {
@@ -66,12 +76,14 @@ public class DynamicScrollBehaviour<TView, TData> : BasicScrollBehaviour where T
 
     private void ClearViewItems()
     {
-        for (var index = viewItems.Count - 1; index >= 0; index--) RemoveViewItem(index);
+        for (var index = viewItems.Count - 1; index >= 0; index--)
+            RemoveViewItem(index);
     }
 
     private void Refresh()
     {
-        if (ViewItemHeight <= 0 && viewItems.Count > 0) MeasureViewItem();
+        if (ViewItemHeight <= 0 && viewItems.Count > 0)
+            MeasureViewItem();
         Scroll.Content.Style.Height = ViewItemHeight * viewItems.Count;
         UpdateViewItems();
     }
@@ -82,15 +94,21 @@ public class DynamicScrollBehaviour<TView, TData> : BasicScrollBehaviour where T
         (view as IDynamicScrollViewItem<TData>)?.Set(DataItems[0]);
         ViewItemHeight = view.PreferredSize().Y;
         view.DestroyImmediately();
-        if (ViewItemHeight <= 0) ZemDebug.LogError("View item can't have zero height");
+        if (ViewItemHeight <= 0)
+            ZemDebug.LogError("View item can't have zero height");
     }
 
     /// <summary>The indices that should have views; the end is exclusive.</summary>
     private (int Start, int End) WantedRange()
     {
-        if (ViewItemHeight <= 0 || viewItems.Count == 0) return default;
+        if (ViewItemHeight <= 0 || viewItems.Count == 0)
+            return default;
         var page = Scroll.ContentBox.Height;
-        var central = Math.Clamp((int)MathF.Round((Scroll.Offset.Y + page / 2) / ViewItemHeight), 0, viewItems.Count - 1);
+        var central = Math.Clamp(
+            (int)MathF.Round((Scroll.Offset.Y + page / 2) / ViewItemHeight),
+            0,
+            viewItems.Count - 1
+        );
         var half = (int)MathF.Ceiling(page * (2 * PagesToCreate + 1) / ViewItemHeight) / 2;
         return (Math.Max(0, central - half), Math.Min(viewItems.Count, central + half + 1));
     }
@@ -100,7 +118,8 @@ public class DynamicScrollBehaviour<TView, TData> : BasicScrollBehaviour where T
         var shown = WantedRange();
         // Views are released first, so that the pool has them for the rows that come in.
         for (var index = 0; index < viewItems.Count; index++)
-            if (index < shown.Start || index >= shown.End) RemoveViewItem(index);
+            if (index < shown.Start || index >= shown.End)
+                RemoveViewItem(index);
         for (var index = shown.Start; index < shown.End; index++)
             (viewItems[index] ?? CreateViewItem(index)).Style.Top = GetViewItemPositionByIndex(index).Y;
     }
@@ -118,12 +137,15 @@ public class DynamicScrollBehaviour<TView, TData> : BasicScrollBehaviour where T
 
     private void RemoveViewItem(int index)
     {
-        if (viewItems[index] is not { } view) return;
+        if (viewItems[index] is not { } view)
+            return;
         viewItems[index] = null;
         boundData.Remove(view, out var data);
         OnRemoved?.Invoke(view, data!, index);
         view.IsActive = false;
-        if (pool.Count < ViewItemsPoolSize) pool.Push(view);
-        else view.DestroyImmediately();
+        if (pool.Count < ViewItemsPoolSize)
+            pool.Push(view);
+        else
+            view.DestroyImmediately();
     }
 }

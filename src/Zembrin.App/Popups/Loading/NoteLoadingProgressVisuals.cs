@@ -30,7 +30,6 @@ public sealed class NoteLoadingProgressVisuals : ProgressVisualsBase<LoadingProg
         (loadingTitle.Text, loadingPercentage.Text) = (progress.Title, GetPercentageText(progress.Progress));
         var gap = progress.Progress - loadingBar.Value;
         if (Math.Abs(gap) > NearEnough)
-            loadingBar.Value +=
-                gap * Math.Min(1, Clock.DeltaTime * SmoothingSpeed);
+            loadingBar.Value += gap * Math.Min(1, Clock.DeltaTime * SmoothingSpeed);
     }
 }

@@ -18,5 +18,6 @@ public sealed class ToastManager : PersistentSingletonPrefab<ToastManager>
     protected override void CustomAwake() => Element.SortOrder = PopupLayers.Toasts;
 
     // A toast that is already up when a sheet opens goes under the blur, where it covers none of the buttons.
-    protected override void OnLateUpdate() => Element.SortOrder = PopupManager.Instance.IsAnyPopupWithBlurOpen ? PopupLayers.UnderPopups : PopupLayers.Toasts;
+    protected override void OnLateUpdate() =>
+        Element.SortOrder = PopupManager.Instance.IsAnyPopupWithBlurOpen ? PopupLayers.UnderPopups : PopupLayers.Toasts;
 }
