@@ -2,6 +2,7 @@ using Zembrin.App.Accounts.Files;
 using Zembrin.App.Accounts.Migrations;
 using Zembrin.App.Accounts.Settings;
 using Zembrin.App.Localisation;
+using Zembrin.Engine;
 
 namespace Zembrin.App.Accounts;
 
@@ -127,6 +128,14 @@ public sealed partial class UserData
         if (await writer.SaveCloudSettingsAsync(report, evenIfUnchanged: true))
             await CloudSync.Sync(force: true);
     }
+
+/// <summary>Starts the courses afresh, here and on every other device.</summary>
+public void ResetZemLearnProgress()
+{
+CloudSettings.ResetZemLearnProgress();
+RequestSave(ProfileDataKind.CloudSettings);
+CloudSync.Overwrite().Forget();
+}
 
     public void CancelSaveOperations()
     {

@@ -1,13 +1,33 @@
 using Zembrin.App.Analytics;
 using Zembrin.App.Catalog;
+using Zembrin.App.Cloud.Services;
 using Zembrin.App.Localisation;
+using Zembrin.App.Popups;
 using Zembrin.App.Scores;
+using Zembrin.Engine;
 
 namespace Zembrin.App.Accounts;
 
 // The current profile's level and instrument, and the instrument that the catalog shows.
 public sealed partial class UserManager
 {
+public async Task SetUserLevel(UserLevel level, CancellationToken token = default)
+{
+SetUserLevelWithoutRequest(level, triggerEvent: false);
+var reply = await LoadingOverlays.During(UserService.SetUserLevel(level, token));
+// The user type is the reply's fourth member, whatever it is called.
+if (reply is not null)
+CurrentUserInfo?.AssignUserType((UserType)reply.GetIntByIndex(3, (int)CurrentUserType));
+// TODO(onboarding): open the teacher verification for a TeacherNonVerified.
+ExceptionUtils.LogFailure(OnLevelOrInstrumentChanged);
+}
+
+public void SetUserInstrument(Instrument instrument, SubInstrument subInstrument, UILocation location)
+{
+SetUserInstrumentWithoutRequest(instrument, subInstrument, location);
+UserService.SetUserInstrument(instrument, subInstrument, lifetime.Token).Forget();
+}
+
     public void SetUserLevelWithoutRequest(UserLevel level, bool triggerEvent = true)
     {
         if (CurrentUser is not { } profile)
@@ -63,7 +83,7 @@ public sealed partial class UserManager
         // TODO(catalog): ExceptionUtils.LogFailure(Lore.ShopManager.ReloadShop).
     }
 
-    private static SubInstrument SubInstrumentOf(Instrument instrument, SubInstrument subInstrument) =>
+    internal static SubInstrument SubInstrumentOf(Instrument instrument, SubInstrument subInstrument) =>
         InstrumentUtils.TryGetSubInstrumentData(out _, instrument, subInstrument, isIncludingInvisible: true)
             ? subInstrument
             : SubInstrument.AllSubInstruments;

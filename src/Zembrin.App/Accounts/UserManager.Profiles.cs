@@ -1,11 +1,12 @@
 using Zembrin.App.Accounts.Files;
 using Zembrin.App.Accounts.Migrations;
 using Zembrin.App.Catalog;
+using Zembrin.App.Popups;
 using Zembrin.Engine;
 
 namespace Zembrin.App.Accounts;
 
-// Choosing, creating, editing and deleting profiles.
+// Choosing the profile, and clearing what the profiles hold.
 public sealed partial class UserManager
 {
     private Task lastSwitch = Task.CompletedTask;
@@ -66,7 +67,7 @@ public sealed partial class UserManager
         await previous.ConfigureAwait(
             ConfigureAwaitOptions.ContinueOnCapturedContext | ConfigureAwaitOptions.SuppressThrowing
         );
-        await SwitchProfileInternal(profileId, token);
+        await LoadingOverlays.During(SwitchProfileInternal(profileId, token));
     }
 
     private async Task SwitchProfileInternal(string profileId, CancellationToken token)

@@ -1,4 +1,5 @@
 using Zembrin.App.Accounts.Files;
+using Zembrin.App.Accounts.Migrations;
 using Zembrin.App.Accounts.Settings;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;
@@ -68,13 +69,17 @@ public sealed partial class UserManager : IDisposable
     {
         // TODO(player): SongRunner.SongStarted += OnSongStarted.
         Application.FocusChanged += OnFocusChanged;
-        Lore.NetworkManager.InternetReconnected += SyncCloudImmediate;
+        Lore.NetworkManager.InternetReconnected += OnInternetReconnected;
     }
 
     public async Task RunInitialSequence(CancellationToken token)
     {
         LoadAllProfiles();
-        await LoadLastUsedProfile(token);
+        if (!profiles.ContainsKey(UserData.MainProfileId))
+            profiles.Insert(0, UserData.MainProfileId, await RecoverMainProfile(token));
+        LoadLastUsedProfile();
+        ProfileMigrationFromPlayerPrefs.MigrateUserInfo(CurrentUserInfo);
+        await UpdateUserInfo(token);
         RunSavingLoop(lifetime.Token).Forget();
     }
 
@@ -140,13 +145,27 @@ public sealed partial class UserManager : IDisposable
         SortProfilesByIdOrder(Account.ProfileOrderIds);
     }
 
-    private async Task LoadLastUsedProfile(CancellationToken token)
+/// <summary>A main profile without an info file is new, or was kept in the preferences by an older version.</summary>
+private static async Task<UserData> RecoverMainProfile(CancellationToken token)
+{
+if (Account is { IsLoggedIn: true, IsConfigurationActive: false } && !File.Exists(ProfileFiles.PathOf(ProfileDataKind.Settings, UserData.MainProfileId)))
+{
+ZemDebug.Log("Loading Profile Settings from PlayerPrefs");
+try { return await ProfileMigrationFromPlayerPrefs.LoadFromPlayerPrefs(token); }
+catch (Exception exception) when (exception is not OperationCanceledException)
+{
+ZemDebug.LogError($"Can't load profile with ID {UserData.MainProfileId}: {exception}");
+Lore.AnalyticsManager.TrackEvent("Player Prefs Migration Failed", "Value", exception.ToString().TruncateToUtf8Bytes(255, "..."));
+}
+}
+return new UserData(UserData.MainProfileId, isMainProfile: true);
+}
+
+    private void LoadLastUsedProfile()
     {
         var id = Account.CurrentProfileId;
         if (!IsMainProfile(id) && !profiles.ContainsKey(id!))
             ZemDebug.LogError($"Can't load profile with ID {id}");
-        if (!profiles.ContainsKey(UserData.MainProfileId))
-            profiles.Insert(0, UserData.MainProfileId, new UserData(UserData.MainProfileId, isMainProfile: true));
         var profile = profiles.GetValueOrDefault(id ?? "") ?? profiles[UserData.MainProfileId];
         if (!profile.IsLoaded)
             profile.LoadSettings();
@@ -188,6 +207,12 @@ public sealed partial class UserManager : IDisposable
     }
 
     private void OnFocusChanged(bool isFocused) => SyncCloudImmediate();
+
+private void OnInternetReconnected()
+{
+SyncCloudImmediate();
+UpdateInformationAfterOfflineChange().Forget();
+}
 
     private void SyncCloudImmediate() => CurrentUser?.ForceSyncCloudSettings().Forget();
 }

@@ -48,7 +48,7 @@ internal static class TokenRefresh
     public static void HandleRejection(TokenRejectedException rejection)
     {
         ZemDebug.LogWarning($"Token rejected, log Out: {rejection.Message}");
-        // TODO(accounts): AuthenticationManager.Logout with the login page, then the notice "Auth/TokenRevoked/Title" and "Auth/TokenRevoked/Subtitle".
+        Lore.AuthenticationManager.OnTokenRevoked();
     }
 
     private static async Task RefreshTokenInternal(CancellationToken token)

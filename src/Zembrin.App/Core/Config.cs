@@ -1,11 +1,10 @@
+using Zembrin.App.Accounts.Authentication;
+
 namespace Zembrin.App.Core;
 
 /// <summary>The switches of the developer menu, each group in a file of the file store.</summary>
 public sealed class Config
 {
-    // TODO(accounts): ask AuthUtils.CanLoginWithTestConfig.
-    private static bool AreTestLoginsAllowed => !Lore.IsRelease;
-
     public ReleaseConfig Release { get; private set; } = new();
     public DevConfig Dev { get; private set; } = new();
     public TestConfig Test { get; private set; } = new();
@@ -14,7 +13,7 @@ public sealed class Config
     {
         Release = SaveManager.LoadOrCreate<ReleaseConfig>(nameof(ReleaseConfig));
         Dev = SaveManager.LoadOrCreate<DevConfig>(nameof(DevConfig));
-        if (AreTestLoginsAllowed)
+        if (AuthUtils.CanLoginWithTestConfig)
             Test = SaveManager.LoadOrCreate<TestConfig>(nameof(TestConfig));
     }
 
@@ -26,7 +25,7 @@ public sealed class Config
 
     public void SaveTestConfig()
     {
-        if (AreTestLoginsAllowed)
+        if (AuthUtils.CanLoginWithTestConfig)
             SaveManager.Save(nameof(TestConfig), Test);
     }
 }

@@ -1,4 +1,5 @@
 using Zembrin.App.Accounts;
+using Zembrin.App.Accounts.Authentication;
 using Zembrin.App.Analytics;
 using Zembrin.App.Audio;
 using Zembrin.App.Core.DeepLinks;
@@ -50,7 +51,7 @@ public sealed partial class Lore
 
     // TODO(course): public static ZemLearnScorePlayer ZemLearnScorePlayer { get; private set; } = null!;
 
-    // TODO(accounts): public static AuthenticationManager AuthenticationManager { get; private set; } = null!;
+    public static AuthenticationManager AuthenticationManager { get; private set; } = null!;
 
     // TODO(sharing): public static CloudStorageManager CloudStorageManager { get; private set; } = null!;
 
@@ -100,7 +101,7 @@ public sealed partial class Lore
 
         // TODO(course): ZemLearnScorePlayer = Own(new ZemLearnScorePlayer());
 
-        // TODO(accounts): AuthenticationManager = Own(new AuthenticationManager());
+        AuthenticationManager = Own(new AuthenticationManager());
 
         // TODO(sharing): CloudStorageManager = Own(new CloudStorageManager());
 
@@ -139,7 +140,7 @@ public sealed partial class Lore
 
         NotificationManager.Initialize();
 
-        // TODO(accounts): AuthenticationManager.Initialize();
+        AuthenticationManager.Initialize();
 
         DeepLinkManager.Initialize();
 
@@ -159,7 +160,7 @@ public sealed partial class Lore
         if (Config.Release.NeedsLogoutOnStartup)
         {
             ZemDebug.Log("Needs Logout On Startup Triggered.");
-            // TODO(accounts): log out, without opening the login page.
+            AuthenticationManager.Logout(doOpenLoginPage: false);
             Config.Release.NeedsLogoutOnStartup = false;
             Config.Save();
         }
@@ -193,7 +194,7 @@ public sealed partial class Lore
 
     private static void RunAfterSceneLoadSequence()
     {
-        // TODO(accounts): AuthenticationManager.RunAfterSceneLoad();
+        AuthenticationManager.RunAfterSceneLoad();
 
         NetworkManager.RunAfterSceneLoad();
 

@@ -46,8 +46,6 @@ public sealed class NetworkManager : IDisposable
             });
     }
 
-    // TODO(accounts): UpdateInformationAfterOfflineChange, also called on reconnection while an update is pending.
-
     public void Dispose()
     {
         lifetime.Cancel();

@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Zembrin.App.Accounts.Authentication;
 
 namespace Zembrin.App.Core;
 
@@ -8,7 +9,8 @@ public sealed class PersistentAuthenticationData
     [JsonProperty(NullValueHandling = NullValueHandling.Ignore)]
     public Dictionary<string, string> SocialSignInEmailMap { get; private set; } = [];
 
-    // TODO(accounts): WebLoginCredentials.
+    /// <summary>A sign-in that is under way in the browser.</summary>
+public WebTokenUserCredentials? WebLoginCredentials { get; set; }
 
     public string? AuthToken { get; set; }
 

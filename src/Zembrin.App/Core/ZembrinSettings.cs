@@ -1,3 +1,4 @@
+using Zembrin.App.Instruments;
 using Zembrin.Engine.Platform;
 
 namespace Zembrin.App.Core;
@@ -5,6 +6,8 @@ namespace Zembrin.App.Core;
 /// <summary>The class of device that the app runs on, fixed for the run, and the display settings.</summary>
 public sealed class ZembrinSettings
 {
+public event Action<NotationType>? NotationChanged;
+
     public bool IsPhone { get; } = Device.IsPhone;
 
     public bool IsDevicePowerful { get; } = Device.MemoryMegabytes / 1024f > 3;
@@ -16,7 +19,13 @@ public sealed class ZembrinSettings
 
     public bool CanDoVideoRecording => MyPlatform.IsMobilePlatform || Lore.Config.Dev.AllowVideoRecordingOnDesktop;
 
-    // TODO(accounts): SetNotation and NotationChanged, which need the current profile's settings.
+    public void SetNotation(NotationType notation)
+{
+if (Lore.UserManager is not { IsProfileSelected: true, CurrentSettings: { } settings }) return;
+settings.NotationType = notation;
+Lore.UserManager.RequestSaveCurrentProfile();
+NotationChanged?.Invoke(notation);
+}
 
     /// <summary>Awaited after web requests, so that a developer has one place to slow them all down.</summary>
     public Task FakeDelayIfNeeded(CancellationToken token = default) => Task.CompletedTask;

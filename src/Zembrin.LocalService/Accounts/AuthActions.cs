@@ -90,7 +90,7 @@ internal sealed class AuthActions(
     private Dictionary<string, object> UserInfo(Call call, int account) =>
         accounts
             .ProfilesOf(account)
-            .ToDictionary(profile => profile.PublicId.AsText(), profile => Describe(call, profile));
+            .ToDictionary(profile => profile.Id.AsText(), profile => Describe(call, profile));
 
     private object Describe(Call call, Profile profile)
     {

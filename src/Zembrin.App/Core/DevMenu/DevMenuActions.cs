@@ -1,3 +1,4 @@
+using Zembrin.App.Accounts.Migrations;
 using Zembrin.App.Popups;
 using Zembrin.Engine;
 
@@ -13,11 +14,14 @@ public static class DevMenuActions
         yield return ("Go offline until the next probe", Lore.NetworkManager.ReportServerUnreachable);
         yield return ("Switch theme", () => ThemeManager.SetDarkMode(!ThemeManager.IsDarkMode));
 
-        // TODO(accounts): "Log out", and "Migrate to new player" (MigrateToNewPlayer, forced).
+        yield return ("Log out", () => Lore.AuthenticationManager.Logout(doOpenLoginPage: true));
+if (Lore.UserManager.CurrentUser is { } profile) {
+yield return ("Migrate to new player", () => UserMigrations.MigrateToNewPlayer(profile, default, forceMigration: true).Forget());
+yield return ("Reset course progress", () => GeneralPopups.ShowConfirmationPopup("Reset course progress?", null, profile.ResetZemLearnProgress, "Reset"));
+}
 
         yield return ("Download song by id", AskForSong);
 
-        // TODO(course): "Reset course progress", after a confirmation.
     }
 
     /// <summary>Screens that are hard to reach, or that nothing else opens.</summary>

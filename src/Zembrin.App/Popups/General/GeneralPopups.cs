@@ -1,6 +1,6 @@
+using Zembrin.App.Accounts;
 using Zembrin.App.Audio;
 using Zembrin.App.Localisation;
-using Zembrin.Engine.Platform;
 
 namespace Zembrin.App.Popups;
 
@@ -35,9 +35,8 @@ public static class GeneralPopups
             )
         );
 
-    // TODO(accounts): open the address through BackgroundRunner.RedirectToWeb(url, false) when there is a runner.
     public static void ShowRedirectPopup(string? title, string? message, string? buttonCaption, string url) =>
-        Show(new(title, message, new(buttonCaption, () => Shell.OpenUrl(url), isHighlighted: true)));
+        Show(new(title, message, new(buttonCaption, () => BackgroundRunner.Instance.RedirectToWeb(url), isHighlighted: true)));
 
     // TODO(catalog): SeeCurrentSongInShopPopup, which sets the shop's redirect and leaves the score player.
 

@@ -1,0 +1,112 @@
+using Zembrin.App.Analytics;
+using Zembrin.App.Cloud;
+using Zembrin.App.Cloud.Services;
+using Zembrin.App.Localisation;
+using Zembrin.App.Popups;
+using Zembrin.Engine;
+using Zembrin.Engine.Files;
+
+namespace Zembrin.App.Accounts.Authentication;
+
+// Logging out, and deleting the account.
+public sealed partial class AuthenticationManager
+{
+    /// <summary>Keeps the library, the profiles and the e-mail, so that the same account finds everything in place.</summary>
+    public void Logout(bool doOpenLoginPage)
+    {
+        PrepareLogout();
+        operation?.Cancel();
+        ClearWebLogin().Forget();
+        Lore.UserManager.OnLogout();
+        (Account.IsLoggedIn, Account.IsConfigurationActive) = (false, false);
+
+        // TODO(media): PreviewPlayerBehaviour.Unload.
+
+        // TODO(library): SongImporterBehaviour.OnLogOut, and the library screen's StopAllTasks.
+
+        // TODO(course): ZemLearnDownloader.WipeZemLearnCache.
+
+        // TODO(journey): cancel the practice reminders.
+
+        // TODO(catalog): BannerManager.Clear.
+
+        LogoutComplete?.Invoke();
+        ClearAuth();
+        AnalyticsManager.ResetIdentity(doResetUserId: true);
+        if (!doOpenLoginPage)
+            return;
+        PopupManager.Instance.CloseAllPopups();
+
+        // TODO(catalog): ScreenManager.CloseAllPanels(false) and ShopBehaviour.OpenDefaultTab, when the scene has them.
+
+        // TODO(onboarding): OnboardingManager.OpenLoginScreen.
+    }
+
+    /// <summary>The service no longer accepts the stored token.</summary>
+    public void OnTokenRevoked()
+    {
+        Logout(doOpenLoginPage: true);
+        GeneralPopups.ShowNotificationPopup(LocalizedStrings.Auth_TokenRevoked_Title, LocalizedStrings.Auth_TokenRevoked_Subtitle);
+    }
+
+    public Task DeleteCurrentUser()
+    {
+        if (Lore.UserManager.IsUserLoggedIn)
+            return DeleteAccount(Lore.UserManager.MasterAccountEmail ?? "");
+        ZemDebug.LogError("Cannot delete account: no user is logged in.");
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Local data goes only once the service has confirmed. The user is told either way.</summary>
+    public async Task DeleteAccount(string email)
+    {
+        try
+        {
+            await RunOperation(token => DeleteAccountInternal(email, token));
+        }
+        catch (Exception exception)
+        {
+            ZemDebug.LogError($"Delete account failed: {exception}");
+            if (exception is not OperationCanceledException)
+                AuthErrors.Show(exception);
+        }
+    }
+
+    private async Task DeleteAccountInternal(string email, CancellationToken token)
+    {
+        var isCurrent = email.Equals(Lore.UserManager.MasterAccountEmail, StringComparison.OrdinalIgnoreCase);
+        if (isCurrent)
+            PrepareLogout();
+        var result = await AuthService.DeleteAccount(email, token) ?? throw new InternetNotAvailableException();
+        if (!result.Success)
+            throw new DeleteAccountFailedException(result.SystemErrorMessage, result.UserErrorMessage);
+
+        await ClearAllLocalData(token);
+        DeleteUserComplete?.Invoke();
+        if (isCurrent)
+        {
+            ZemDebug.Log("Deleted current user, logging out");
+            Logout(doOpenLoginPage: true);
+        }
+        GeneralPopups.ShowNotificationPopup(Vocabulary.Thanks, Vocabulary.AccountSuccessfullyDeleted);
+    }
+
+    private static void PrepareLogout()
+    {
+        // TODO(storage): SongDownloader.CancelAllDownloads, and MarkItemAsReadyToLoad for each common song that IsDownloadingNow.
+    }
+
+    private static async Task ClearAllLocalData(CancellationToken token)
+    {
+        ZemDebug.Log("Clearing all local data");
+
+        // TODO(catalog): BannerManager.Clear, and WishlistMenuBehaviour.IsWishlistEmpty = null.
+
+        // TODO(storage): await SongManager.ClearLocalStorage(resetCabinet: true, token).
+
+        Preferences.DeleteKey("LastOpenedTab");
+        Lore.Storage.Data.ResetUserData();
+        await Lore.UserManager.ClearProfileData();
+        await Lore.Storage.SaveAsync(token);
+    }
+}

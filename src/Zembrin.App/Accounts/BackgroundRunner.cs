@@ -1,0 +1,87 @@
+using Newtonsoft.Json.Linq;
+using Zembrin.App.Accounts.Authentication;
+using Zembrin.App.Cloud;
+using Zembrin.App.Cloud.Services;
+using Zembrin.App.Popups;
+using Zembrin.Engine;
+using Zembrin.Engine.Platform;
+
+namespace Zembrin.App.Accounts;
+
+/// <summary>Hands the user over to the browser and notices the return, and runs what must outlive a scene.</summary>
+public sealed class BackgroundRunner : PersistentSingletonPrefab<BackgroundRunner>
+{
+    /// <summary>Seconds. If the app keeps the focus for this long, the browser is not coming.</summary>
+    private const float FailedRedirectTimeout = 5;
+
+    private bool isFullScreenOnReturnFromWeb;
+    private double focusedTimeDuringWaitingForReturn;
+
+    public bool IsWaitingForReturnFromWeb { get; private set; }
+
+    public void RedirectToWeb(string url)
+    {
+        ZemDebug.Log($"RedirectToWebShop {WebAddresses.WithoutSecrets(url)}");
+        if (!Shell.OpenUrl(url))
+            return;
+        (IsWaitingForReturnFromWeb, focusedTimeDuringWaitingForReturn) = (true, 0);
+        isFullScreenOnReturnFromWeb |= Display.IsFullScreen;
+        Display.IsFullScreen = false;
+        PopupManager.Instance.ShowLoadingOverlay(this);
+    }
+
+    /// <summary>Opens a page of the site already logged in. The token only ever goes to the site's own login page.</summary>
+    public void RedirectToWebSiteWithToken(string url) => RedirectToWeb(WebAddresses.GetUrlWithToken(url, Lore.Storage.Data.Auth.AuthToken));
+
+    public void RedirectToWebWithTokenIfNeeded(string url)
+    {
+        if (ApiUtils.IsZembrinWebsiteUrl(url))
+            RedirectToWebSiteWithToken(url);
+        else
+            RedirectToWeb(url);
+    }
+
+    /// <summary>Null when there is none, or nobody to show it to.</summary>
+    public async Task<JObject?> GetPoster(CancellationToken token) =>
+        Lore.Storage.Data.User is { IsLoggedIn: true, IsConfigurationActive: false }
+            ? await new ZemRequestForm("iGetLastPoster").AddField("instrument", (int)RequestContext.ShopInstrument).AddLangCode().AddField("userLevel", (int)Lore.UserManager.CurrentUserType).AddEmail().AddFamilyProfileId().AddIncludeHidden().AddPlatform().AddAppVersion().AddTestFlag().ToZemRequest(token).ReadObject()
+            : null;
+
+    public void OnSharePostClick(int songId, int instrumentId) => ShopService.ShareSong(songId, instrumentId, DestroyToken).Forget();
+
+    // TODO(library): CheckForNewPurchases(isAppStart): at the start, online and logged in, await AutoSynchIfEnabled(DestroyToken).
+
+    /// <summary>The desktop has no review prompt, so this opens the app's page.</summary>
+    public void RateApp() => Shell.OpenUrl(ServiceSettings.Current.StorePageUrl);
+
+    protected override void CustomAwake() => Application.FocusChanged += OnFocusChanged;
+
+    protected override void CustomOnDestroy() => Application.FocusChanged -= OnFocusChanged;
+
+    protected override void OnUpdate()
+    {
+        if (!IsWaitingForReturnFromWeb)
+            return;
+        focusedTimeDuringWaitingForReturn = Application.IsFocused ? focusedTimeDuringWaitingForReturn + Clock.DeltaTime : 0;
+        if (focusedTimeDuringWaitingForReturn > FailedRedirectTimeout)
+            OnReturnedFromWeb();
+    }
+
+    private void OnFocusChanged(bool isFocused)
+    {
+        ZemDebug.Log($"Application Focus Changed: {isFocused}");
+        // TODO(journey): on gaining the focus, SyncPracticeReminderNotifications.
+        if (!isFocused)
+            ZembrinLogger.Flush(includeAudioFlush: true);
+        else if (IsWaitingForReturnFromWeb)
+            OnReturnedFromWeb();
+    }
+
+    private void OnReturnedFromWeb()
+    {
+        ZemDebug.Log("OnReturnedFromWeb");
+        Display.IsFullScreen |= isFullScreenOnReturnFromWeb;
+        (IsWaitingForReturnFromWeb, isFullScreenOnReturnFromWeb) = (false, false);
+        PopupManager.Instance.HideLoadingOverlay(this);
+    }
+}
