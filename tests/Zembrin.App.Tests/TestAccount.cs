@@ -19,18 +19,35 @@ public static class TestAccount
     public static void Run(Func<HeadlessHost, Task> test, LaunchOptions? options = null)
     {
         using var service = new TestService();
-        TestApp.Run(async host =>
-        {
-            await SignUp();
-            await test(host);
-        }, (options ?? new()) with { ServiceUrl = service.Url });
+        TestApp.Run(
+            async host =>
+            {
+                await SignUp();
+                await test(host);
+            },
+            (options ?? new()) with
+            {
+                ServiceUrl = service.Url,
+            }
+        );
     }
 
     /// <summary>Registers and selects the main profile. The app must have been given a <see cref="TestService"/>.</summary>
-    public static async Task SignUp(string email = Email, Instrument instrument = Instrument.Piano, UserLevel level = UserLevel.Intermediate)
+    public static async Task SignUp(
+        string email = Email,
+        Instrument instrument = Instrument.Piano,
+        UserLevel level = UserLevel.Intermediate
+    )
     {
-        await Lore.AuthenticationManager.RegisterNewAccount(new PasswordUserCredentials(email, Password),
-            new OnboardingData { Instrument = instrument, SubInstrument = SubInstrument.AllSubInstruments, UserLevel = level });
+        await Lore.AuthenticationManager.RegisterNewAccount(
+            new PasswordUserCredentials(email, Password),
+            new OnboardingData
+            {
+                Instrument = instrument,
+                SubInstrument = SubInstrument.AllSubInstruments,
+                UserLevel = level,
+            }
+        );
         await SelectMainProfile();
     }
 

@@ -13,7 +13,9 @@ public sealed class TestService : IDisposable
 
     public TestService()
     {
-        host = Task.Run(() => ServiceHost.StartAsync(folder.FullName, Assets.PathOf("catalog"), EngineLog.Error)).GetAwaiter().GetResult();
+        host = Task.Run(() => ServiceHost.StartAsync(folder.FullName, Assets.PathOf("catalog"), EngineLog.Error))
+            .GetAwaiter()
+            .GetResult();
         Url = host.Address.GetLeftPart(UriPartial.Authority);
     }
 

@@ -108,7 +108,10 @@ public class AccountTests : RunningService
 
         await Post(page, "email=new@example.org", "password=mine");
         var reply = await Ask("", "auth/login/social-web", "data=one-time");
-        Assert.Equal((true, 42), ((bool)reply["isNewUser"]!, (int)reply["userInfo"]!.AsObject().Single().Value!["instrumentId"]!));
+        Assert.Equal(
+            (true, 42),
+            ((bool)reply["isNewUser"]!, (int)reply["userInfo"]!.AsObject().Single().Value!["instrumentId"]!)
+        );
         Assert.Equal(0, await Status("", "auth/login/social-web", "data=one-time"));
     }
 

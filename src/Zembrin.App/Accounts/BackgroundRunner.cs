@@ -31,7 +31,8 @@ public sealed class BackgroundRunner : PersistentSingletonPrefab<BackgroundRunne
     }
 
     /// <summary>Opens a page of the site already logged in. The token only ever goes to the site's own login page.</summary>
-    public void RedirectToWebSiteWithToken(string url) => RedirectToWeb(WebAddresses.GetUrlWithToken(url, Lore.Storage.Data.Auth.AuthToken));
+    public void RedirectToWebSiteWithToken(string url) =>
+        RedirectToWeb(WebAddresses.GetUrlWithToken(url, Lore.Storage.Data.Auth.AuthToken));
 
     public void RedirectToWebWithTokenIfNeeded(string url)
     {
@@ -44,10 +45,22 @@ public sealed class BackgroundRunner : PersistentSingletonPrefab<BackgroundRunne
     /// <summary>Null when there is none, or nobody to show it to.</summary>
     public async Task<JObject?> GetPoster(CancellationToken token) =>
         Lore.Storage.Data.User is { IsLoggedIn: true, IsConfigurationActive: false }
-            ? await new ZemRequestForm("iGetLastPoster").AddField("instrument", (int)RequestContext.ShopInstrument).AddLangCode().AddField("userLevel", (int)Lore.UserManager.CurrentUserType).AddEmail().AddFamilyProfileId().AddIncludeHidden().AddPlatform().AddAppVersion().AddTestFlag().ToZemRequest(token).ReadObject()
+            ? await new ZemRequestForm("iGetLastPoster")
+                .AddField("instrument", (int)RequestContext.ShopInstrument)
+                .AddLangCode()
+                .AddField("userLevel", (int)Lore.UserManager.CurrentUserType)
+                .AddEmail()
+                .AddFamilyProfileId()
+                .AddIncludeHidden()
+                .AddPlatform()
+                .AddAppVersion()
+                .AddTestFlag()
+                .ToZemRequest(token)
+                .ReadObject()
             : null;
 
-    public void OnSharePostClick(int songId, int instrumentId) => ShopService.ShareSong(songId, instrumentId, DestroyToken).Forget();
+    public void OnSharePostClick(int songId, int instrumentId) =>
+        ShopService.ShareSong(songId, instrumentId, DestroyToken).Forget();
 
     // TODO(library): CheckForNewPurchases(isAppStart): at the start, online and logged in, await AutoSynchIfEnabled(DestroyToken).
 
@@ -62,7 +75,9 @@ public sealed class BackgroundRunner : PersistentSingletonPrefab<BackgroundRunne
     {
         if (!IsWaitingForReturnFromWeb)
             return;
-        focusedTimeDuringWaitingForReturn = Application.IsFocused ? focusedTimeDuringWaitingForReturn + Clock.DeltaTime : 0;
+        focusedTimeDuringWaitingForReturn = Application.IsFocused
+            ? focusedTimeDuringWaitingForReturn + Clock.DeltaTime
+            : 0;
         if (focusedTimeDuringWaitingForReturn > FailedRedirectTimeout)
             OnReturnedFromWeb();
     }

@@ -129,13 +129,13 @@ public sealed partial class UserData
             await CloudSync.Sync(force: true);
     }
 
-/// <summary>Starts the courses afresh, here and on every other device.</summary>
-public void ResetZemLearnProgress()
-{
-CloudSettings.ResetZemLearnProgress();
-RequestSave(ProfileDataKind.CloudSettings);
-CloudSync.Overwrite().Forget();
-}
+    /// <summary>Starts the courses afresh, here and on every other device.</summary>
+    public void ResetZemLearnProgress()
+    {
+        CloudSettings.ResetZemLearnProgress();
+        RequestSave(ProfileDataKind.CloudSettings);
+        CloudSync.Overwrite().Forget();
+    }
 
     public void CancelSaveOperations()
     {

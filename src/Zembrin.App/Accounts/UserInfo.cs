@@ -71,21 +71,24 @@ public sealed class UserInfo : UserSettingsBase
 
     public void UpdateUserType() => UserType = GetUserType();
 
-internal void Fill(string userId, UserInfoDto entry)
-{
-(UserId, IsMainProfile, Email) = (userId, entry.IsMainAccount, entry.Email);
-(FirstName, LastName, ProfileName) = (entry.FirstName, entry.LastName, entry.ProfileName);
-(Created, InvitedBy, HasSocialAccounts) = (entry.Created, entry.InvitedBy, entry.HasSocialAccounts);
-(IsStudent, IsValidatedTeacher) = (entry.IsStudent, entry.IsValidatedTeacher);
-(NumberOfStudents, NumberOfTeachers) = (entry.NumberOfStudents, entry.NumberOfTeachers);
-NumberOfColleagues = entry.NumberOfColleagues;
-PreferredStyles = entry.PreferredStyles;
-UserLevel = entry.UserLevel ?? UserLevel.Unknown;
-Instrument = entry.Instrument ?? Instrument.Piano;
-SubInstrument = entry.SubInstrument ?? SubInstrument.AllSubInstruments;
-Journey = !Lore.IsRelease && Lore.Config.Dev.MyJourneyStubType == MyJourneyStubType.Override ? JourneyResult.GetStub(Lore.Config.Dev.IsMyJourneyStubRandom) : entry.Journey;
-UpdateUserType();
-}
+    internal void Fill(string userId, UserInfoDto entry)
+    {
+        (UserId, IsMainProfile, Email) = (userId, entry.IsMainAccount, entry.Email);
+        (FirstName, LastName, ProfileName) = (entry.FirstName, entry.LastName, entry.ProfileName);
+        (Created, InvitedBy, HasSocialAccounts) = (entry.Created, entry.InvitedBy, entry.HasSocialAccounts);
+        (IsStudent, IsValidatedTeacher) = (entry.IsStudent, entry.IsValidatedTeacher);
+        (NumberOfStudents, NumberOfTeachers) = (entry.NumberOfStudents, entry.NumberOfTeachers);
+        NumberOfColleagues = entry.NumberOfColleagues;
+        PreferredStyles = entry.PreferredStyles;
+        UserLevel = entry.UserLevel ?? UserLevel.Unknown;
+        Instrument = entry.Instrument ?? Instrument.Piano;
+        SubInstrument = entry.SubInstrument ?? SubInstrument.AllSubInstruments;
+        Journey =
+            !Lore.IsRelease && Lore.Config.Dev.MyJourneyStubType == MyJourneyStubType.Override
+                ? JourneyResult.GetStub(Lore.Config.Dev.IsMyJourneyStubRandom)
+                : entry.Journey;
+        UpdateUserType();
+    }
 
     /// <summary>For a type that the service or an older version worked out; anything else derives it.</summary>
     internal void AssignUserType(UserType userType) => UserType = userType;

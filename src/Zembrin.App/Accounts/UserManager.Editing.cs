@@ -12,12 +12,23 @@ public sealed partial class UserManager
     /// <summary>The new family profile, or null.</summary>
     public async Task<UserData?> CreateProfile(ProfileDetails details)
     {
-        var reply = await UserService.CreateProfile(details.Name, details.Instrument, details.SubInstrument, details.Level, details.Email, lifetime.Token).OrDefault();
+        var reply = await UserService
+            .CreateProfile(
+                details.Name,
+                details.Instrument,
+                details.SubInstrument,
+                details.Level,
+                details.Email,
+                lifetime.Token
+            )
+            .OrDefault();
         var id = reply.GetStringByKey("familyUserId");
         if (!Accepted(IsFamilyProfileId(id)))
             return null;
 
-        var profile = profiles[id!] = new UserData(new UserInfo(id, isMainProfile: false) { IsStudent = false, IsValidatedTeacher = false });
+        var profile = profiles[id!] = new UserData(
+            new UserInfo(id, isMainProfile: false) { IsStudent = false, IsValidatedTeacher = false }
+        );
         details.ApplyTo(profile);
         profile.LoadSettings();
         profile.SaveAsync(syncWithCloud: true).Forget();
@@ -30,10 +41,25 @@ public sealed partial class UserManager
     public async Task<bool> EditProfile(string profileId, ProfileDetails details)
     {
         var profile = profiles[profileId];
-        if (!Accepted(await UserService.UpdateProfile(profileId, details.Name, details.Instrument, details.SubInstrument, details.Level, details.Email, lifetime.Token).OrDefault()))
+        if (
+            !Accepted(
+                await UserService
+                    .UpdateProfile(
+                        profileId,
+                        details.Name,
+                        details.Instrument,
+                        details.SubInstrument,
+                        details.Level,
+                        details.Email,
+                        lifetime.Token
+                    )
+                    .OrDefault()
+            )
+        )
             return false;
 
-        var isNewInstrument = (profile.Info.Instrument, profile.Info.SubInstrument) != (details.Instrument, details.SubInstrument);
+        var isNewInstrument =
+            (profile.Info.Instrument, profile.Info.SubInstrument) != (details.Instrument, details.SubInstrument);
         details.ApplyTo(profile);
         if (profile == CurrentUser)
         {
@@ -67,7 +93,10 @@ public sealed partial class UserManager
     private bool Accepted(bool isAccepted)
     {
         if (!isAccepted && IsUserLoggedIn && !lifetime.IsCancellationRequested)
-            GeneralPopups.ShowNotificationPopup(Lore.NetworkManager.IsInternetAvailable ? Vocabulary.ErrorTitle : Vocabulary.NoInternetConnection, Vocabulary.CannotPerformAction);
+            GeneralPopups.ShowNotificationPopup(
+                Lore.NetworkManager.IsInternetAvailable ? Vocabulary.ErrorTitle : Vocabulary.NoInternetConnection,
+                Vocabulary.CannotPerformAction
+            );
         return isAccepted;
     }
 

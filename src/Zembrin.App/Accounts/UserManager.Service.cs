@@ -57,7 +57,11 @@ public sealed partial class UserManager
         var (info, token) = (profile.Info, lifetime.Token);
         Lore.AnalyticsManager.UpdateUser(AnalyticsUser.Current);
         await UserService.SetUserInstrument(info.Instrument, info.SubInstrument, token);
-        if (await UserService.SetUserLevel(info.UserLevel, token).OrDefault() is null || await UserService.UploadCurrentUserLanguage(Lore.Localization.GetCurrentWebLangCode(), token).OrDefault() is null)
+        if (
+            await UserService.SetUserLevel(info.UserLevel, token).OrDefault() is null
+            || await UserService.UploadCurrentUserLanguage(Lore.Localization.GetCurrentWebLangCode(), token).OrDefault()
+                is null
+        )
             return;
         profile.Settings.IsInformationUpdatePending = false;
         profile.RequestSave(ProfileDataKind.Settings);
@@ -89,11 +93,20 @@ public sealed partial class UserManager
 
     private void FollowLevelAndInstrument(UserInfoDto entry)
     {
-        var isNewInstrument = entry.Instrument is not null && (entry.Instrument != CurrentUserInstrument || (entry.SubInstrument ?? CurrentUserSubInstrument) != CurrentUserSubInstrument);
+        var isNewInstrument =
+            entry.Instrument is not null
+            && (
+                entry.Instrument != CurrentUserInstrument
+                || (entry.SubInstrument ?? CurrentUserSubInstrument) != CurrentUserSubInstrument
+            );
         if (entry.UserLevel is { } level && level != CurrentUserLevel)
             SetUserLevelWithoutRequest(level, triggerEvent: !isNewInstrument);
         if (isNewInstrument)
-            SetUserInstrumentWithoutRequest(entry.Instrument!.Value, entry.SubInstrument ?? SubInstrument.AllSubInstruments, UILocation.None);
+            SetUserInstrumentWithoutRequest(
+                entry.Instrument!.Value,
+                entry.SubInstrument ?? SubInstrument.AllSubInstruments,
+                UILocation.None
+            );
     }
 
     private void RemoveProfileDeletedElsewhere(string id)
@@ -111,10 +124,18 @@ public sealed partial class UserManager
         var (analytics, created) = (Lore.AnalyticsManager, info.Created.ToString(CultureInfo.InvariantCulture));
         analytics.IdentifyUser(info.UserId, doResetDeviceId: true);
         analytics.UpdateUser(AnalyticsUser.From(entry));
-        analytics.UpdateAnalyticsProfile("set", new()
-        {
-            ["$email"] = info.Email, ["$name"] = info.ProfileName, ["User Type"] = info.UserType.ToString(), ["Instrument"] = info.Instrument.ToString(), ["Sub Instrument"] = info.SubInstrument.ToString(), ["User Level"] = info.UserLevel.ToString(),
-        });
+        analytics.UpdateAnalyticsProfile(
+            "set",
+            new()
+            {
+                ["$email"] = info.Email,
+                ["$name"] = info.ProfileName,
+                ["User Type"] = info.UserType.ToString(),
+                ["Instrument"] = info.Instrument.ToString(),
+                ["Sub Instrument"] = info.SubInstrument.ToString(),
+                ["User Level"] = info.UserLevel.ToString(),
+            }
+        );
         analytics.UpdateAnalyticsProfile("set_once", new() { ["First App Open"] = created, ["First Login"] = created });
     }
 }

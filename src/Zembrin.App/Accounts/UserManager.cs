@@ -145,21 +145,31 @@ public sealed partial class UserManager : IDisposable
         SortProfilesByIdOrder(Account.ProfileOrderIds);
     }
 
-/// <summary>A main profile without an info file is new, or was kept in the preferences by an older version.</summary>
-private static async Task<UserData> RecoverMainProfile(CancellationToken token)
-{
-if (Account is { IsLoggedIn: true, IsConfigurationActive: false } && !File.Exists(ProfileFiles.PathOf(ProfileDataKind.Settings, UserData.MainProfileId)))
-{
-ZemDebug.Log("Loading Profile Settings from PlayerPrefs");
-try { return await ProfileMigrationFromPlayerPrefs.LoadFromPlayerPrefs(token); }
-catch (Exception exception) when (exception is not OperationCanceledException)
-{
-ZemDebug.LogError($"Can't load profile with ID {UserData.MainProfileId}: {exception}");
-Lore.AnalyticsManager.TrackEvent("Player Prefs Migration Failed", "Value", exception.ToString().TruncateToUtf8Bytes(255, "..."));
-}
-}
-return new UserData(UserData.MainProfileId, isMainProfile: true);
-}
+    /// <summary>A main profile without an info file is new, or was kept in the preferences by an older version.</summary>
+    private static async Task<UserData> RecoverMainProfile(CancellationToken token)
+    {
+        if (
+            Account is { IsLoggedIn: true, IsConfigurationActive: false }
+            && !File.Exists(ProfileFiles.PathOf(ProfileDataKind.Settings, UserData.MainProfileId))
+        )
+        {
+            ZemDebug.Log("Loading Profile Settings from PlayerPrefs");
+            try
+            {
+                return await ProfileMigrationFromPlayerPrefs.LoadFromPlayerPrefs(token);
+            }
+            catch (Exception exception) when (exception is not OperationCanceledException)
+            {
+                ZemDebug.LogError($"Can't load profile with ID {UserData.MainProfileId}: {exception}");
+                Lore.AnalyticsManager.TrackEvent(
+                    "Player Prefs Migration Failed",
+                    "Value",
+                    exception.ToString().TruncateToUtf8Bytes(255, "...")
+                );
+            }
+        }
+        return new UserData(UserData.MainProfileId, isMainProfile: true);
+    }
 
     private void LoadLastUsedProfile()
     {
@@ -208,11 +218,11 @@ return new UserData(UserData.MainProfileId, isMainProfile: true);
 
     private void OnFocusChanged(bool isFocused) => SyncCloudImmediate();
 
-private void OnInternetReconnected()
-{
-SyncCloudImmediate();
-UpdateInformationAfterOfflineChange().Forget();
-}
+    private void OnInternetReconnected()
+    {
+        SyncCloudImmediate();
+        UpdateInformationAfterOfflineChange().Forget();
+    }
 
     private void SyncCloudImmediate() => CurrentUser?.ForceSyncCloudSettings().Forget();
 }

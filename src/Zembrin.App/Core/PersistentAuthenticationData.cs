@@ -10,7 +10,7 @@ public sealed class PersistentAuthenticationData
     public Dictionary<string, string> SocialSignInEmailMap { get; private set; } = [];
 
     /// <summary>A sign-in that is under way in the browser.</summary>
-public WebTokenUserCredentials? WebLoginCredentials { get; set; }
+    public WebTokenUserCredentials? WebLoginCredentials { get; set; }
 
     public string? AuthToken { get; set; }
 

@@ -46,8 +46,12 @@ public sealed class ServiceSettings
         set;
     }
 
-/// <summary>Where the app can be had and reviewed.</summary>
-public string StorePageUrl { get => field ?? SiteUrl + "/get-application"; set; }
+    /// <summary>Where the app can be had and reviewed.</summary>
+    public string StorePageUrl
+    {
+        get => field ?? SiteUrl + "/get-application";
+        set;
+    }
 
     /// <summary>32 bytes of UTF-8: the AES key of the account cipher.</summary>
     public string CipherKey { get; set; } = "7D3A91C45E08B6F2A1C7E94B20D86F35";

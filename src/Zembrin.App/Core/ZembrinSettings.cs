@@ -6,7 +6,7 @@ namespace Zembrin.App.Core;
 /// <summary>The class of device that the app runs on, fixed for the run, and the display settings.</summary>
 public sealed class ZembrinSettings
 {
-public event Action<NotationType>? NotationChanged;
+    public event Action<NotationType>? NotationChanged;
 
     public bool IsPhone { get; } = Device.IsPhone;
 
@@ -20,12 +20,13 @@ public event Action<NotationType>? NotationChanged;
     public bool CanDoVideoRecording => MyPlatform.IsMobilePlatform || Lore.Config.Dev.AllowVideoRecordingOnDesktop;
 
     public void SetNotation(NotationType notation)
-{
-if (Lore.UserManager is not { IsProfileSelected: true, CurrentSettings: { } settings }) return;
-settings.NotationType = notation;
-Lore.UserManager.RequestSaveCurrentProfile();
-NotationChanged?.Invoke(notation);
-}
+    {
+        if (Lore.UserManager is not { IsProfileSelected: true, CurrentSettings: { } settings })
+            return;
+        settings.NotationType = notation;
+        Lore.UserManager.RequestSaveCurrentProfile();
+        NotationChanged?.Invoke(notation);
+    }
 
     /// <summary>Awaited after web requests, so that a developer has one place to slow them all down.</summary>
     public Task FakeDelayIfNeeded(CancellationToken token = default) => Task.CompletedTask;

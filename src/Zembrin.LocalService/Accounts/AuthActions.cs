@@ -88,9 +88,7 @@ internal sealed class AuthActions(
     }
 
     private Dictionary<string, object> UserInfo(Call call, int account) =>
-        accounts
-            .ProfilesOf(account)
-            .ToDictionary(profile => profile.Id.AsText(), profile => Describe(call, profile));
+        accounts.ProfilesOf(account).ToDictionary(profile => profile.Id.AsText(), profile => Describe(call, profile));
 
     private object Describe(Call call, Profile profile)
     {

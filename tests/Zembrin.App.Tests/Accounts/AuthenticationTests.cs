@@ -12,7 +12,13 @@ namespace Zembrin.App.Tests.Accounts;
 
 public sealed class AuthenticationTests
 {
-    private static readonly ProfileDetails Child = new("Felix", Instrument.Violin, SubInstrument.AllSubInstruments, UserLevel.Beginner, "felix@example.test");
+    private static readonly ProfileDetails Child = new(
+        "Felix",
+        Instrument.Violin,
+        SubInstrument.AllSubInstruments,
+        UserLevel.Beginner,
+        "felix@example.test"
+    );
 
     private static UserManager Users => Lore.UserManager;
     private static AuthenticationManager Auth => Lore.AuthenticationManager;
@@ -47,9 +53,13 @@ public sealed class AuthenticationTests
         {
             Lore.Config.Release.VerboseLogs = true;
             Auth.Logout(doOpenLoginPage: false);
-            var refusal = await Assert.ThrowsAsync<LoginFailedException>(() => Auth.Login(new PasswordUserCredentials(TestAccount.Email, secrets[1])));
+            var refusal = await Assert.ThrowsAsync<LoginFailedException>(() =>
+                Auth.Login(new PasswordUserCredentials(TestAccount.Email, secrets[1]))
+            );
             Assert.NotEmpty(refusal.UserMessage!);
-            Assert.False(Users.IsUserLoggedIn || Auth.IsAuthenticationInProgress || PopupManager.Instance.IsLoadingOverlayShown);
+            Assert.False(
+                Users.IsUserLoggedIn || Auth.IsAuthenticationInProgress || PopupManager.Instance.IsLoadingOverlayShown
+            );
 
             await TestAccount.LogIn();
             secrets.Add(Lore.Storage.Data.Auth.AuthToken!);
@@ -133,5 +143,6 @@ public sealed class AuthenticationTests
     [InlineData("a@b@c.d", false)]
     [InlineData("a@b.", false)]
     [InlineData("", false)]
-    public void An_email_needs_a_name_one_at_sign_and_a_dotted_domain(string email, bool isValid) => Assert.Equal(isValid, AuthUtils.IsEmailValid(email, checkForTestCredentials: false));
+    public void An_email_needs_a_name_one_at_sign_and_a_dotted_domain(string email, bool isValid) =>
+        Assert.Equal(isValid, AuthUtils.IsEmailValid(email, checkForTestCredentials: false));
 }

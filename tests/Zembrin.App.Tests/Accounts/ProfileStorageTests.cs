@@ -23,7 +23,13 @@ public sealed class ProfileStorageTests
     public void A_switch_saves_the_profile_it_leaves_and_an_unknown_id_changes_nothing() =>
         TestApp.Run(async _ =>
         {
-            Users.SetAllUserInfo(new() { ["5"] = new() { IsMainAccount = true }, ["7"] = new() });
+            Users.SetAllUserInfo(
+                new()
+                {
+                    ["5"] = new() { IsMainAccount = true },
+                    ["7"] = new(),
+                }
+            );
             await Users.SwitchProfile("0");
             Users.CurrentUser!.GetScoreSettings(12)!.Tempo = 0.5f;
 
@@ -39,7 +45,14 @@ public sealed class ProfileStorageTests
         TestApp.Run(host =>
         {
             host.ExpectError("unusable id");
-            Users.SetAllUserInfo(new() { ["5"] = new() { IsMainAccount = true }, ["../7"] = new(), ["0"] = new() { ProfileName = "Impostor" } });
+            Users.SetAllUserInfo(
+                new()
+                {
+                    ["5"] = new() { IsMainAccount = true },
+                    ["../7"] = new(),
+                    ["0"] = new() { ProfileName = "Impostor" },
+                }
+            );
             Assert.Equal("", Assert.Single(Users.AllProfiles).Value.ProfileName);
             return Task.CompletedTask;
         });
@@ -78,32 +91,46 @@ public sealed class ProfileStorageTests
             await Users.SaveCurrentProfileAsync();
             Assert.Equal(["0", "9"], Users.AllProfiles.Keys);
             Assert.Equal("Clara", Users.CurrentUser!.ProfileName);
-            Assert.Equal("{ torn", File.ReadAllText(ProfileFiles.PathOf(ProfileDataKind.SongSettings, "0") + ".damaged"));
+            Assert.Equal(
+                "{ torn",
+                File.ReadAllText(ProfileFiles.PathOf(ProfileDataKind.SongSettings, "0") + ".damaged")
+            );
         });
 
-        static void Write(ProfileDataKind kind, string id, string text) => AtomicFile.WriteAllText(ProfileFiles.PathOf(kind, id), text);
+        static void Write(ProfileDataKind kind, string id, string text) =>
+            AtomicFile.WriteAllText(ProfileFiles.PathOf(kind, id), text);
     }
 
     [Fact]
     public void Records_keep_their_stored_names_through_a_round_trip() =>
         TestApp.Run(_ =>
         {
-            var settings = JsonConvert.DeserializeObject<UserSettings>("""
+            var settings = JsonConvert.DeserializeObject<UserSettings>(
+                """
                 {"recentSongIds":[5,3,5],"FetchedRecordings":null,"isStudioInPageMode":null,"sheetLayout":1,"hasStudioMTPolyOpened":true,
                  "showNoteNames":true,"userSettingsOverrides":{"showNoteNames":false},"offlineDeletedScores":{"4":true},
                  "favoriteAnnotations":[{"guid":"g","id":2,"color":{"R":1,"G":0.5,"B":0,"A":1},"size":3}],
                  "rootFolder":{"key":"","folders":[{"key":"A","folderId":3,"folders":[{"key":"A>B"}]}]}}
-                """)!;
+                """
+            )!;
             var stored = JObject.FromObject(settings);
             settings = stored.ToObject<UserSettings>()!;
 
             Assert.Equal([5, 3], settings.CabinetRecentSongs);
-            Assert.Equal((1, true, true), ((int)stored["sheetLayout"]!, (bool)stored["hasStudioMTPolyOpened"]!, (bool)stored["showNoteNames"]!));
+            Assert.Equal(
+                (1, true, true),
+                ((int)stored["sheetLayout"]!, (bool)stored["hasStudioMTPolyOpened"]!, (bool)stored["showNoteNames"]!)
+            );
             Assert.False(settings.GetShowNotationLabels());
-            Assert.Equal(("g", new Color(1, 0.5f, 0)), (settings.FavoriteAnnotations[0].Guid, settings.FavoriteAnnotations[0].Color));
+            Assert.Equal(
+                ("g", new Color(1, 0.5f, 0)),
+                (settings.FavoriteAnnotations[0].Guid, settings.FavoriteAnnotations[0].Color)
+            );
             Assert.Equal(3, settings.RootFolder.GetFolderNode("A>B")!.Parent!.FolderId);
 
-            var statistics = JsonConvert.DeserializeObject<UserStatistics>("""{"amountOfPlayStarts":{"PageByPageMode":2}}""");
+            var statistics = JsonConvert.DeserializeObject<UserStatistics>(
+                """{"amountOfPlayStarts":{"PageByPageMode":2}}"""
+            );
             Assert.Contains("""{"SmartPageTurnMode":2}""", JsonConvert.SerializeObject(statistics));
 
             var cloud = new CloudSettings();
@@ -129,7 +156,10 @@ public sealed class ProfileStorageTests
             profile.LoadSettings();
 
             var (settings, folder) = (profile.Settings, profile.Settings.RootFolder.GetFolderNode("Jazz>Standards")!);
-            Assert.Equal((false, HandMode.Left, Instrument.Piano), (settings.AutoHideToolbar, settings.VisualDrumsHandMode, profile.Info.Instrument));
+            Assert.Equal(
+                (false, HandMode.Left, Instrument.Piano),
+                (settings.AutoHideToolbar, settings.VisualDrumsHandMode, profile.Info.Instrument)
+            );
             Assert.Equal([12, 7], settings.CabinetRecentSongs);
             Assert.Equal((9, true), (folder.FolderId, folder.IsPlaylistMode));
             Assert.False(Preferences.HasKey("FoldersName"));

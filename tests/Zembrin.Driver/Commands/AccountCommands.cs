@@ -15,11 +15,25 @@ public static class AccountCommands
     public const string Password = "legato-1819";
 
     /// <summary>Registers an account and selects its main profile, which later starts select without asking.</summary>
-    public static async Task SignUp(this AppDriver app, string email = Email, Instrument instrument = Instrument.Piano, UserLevel level = UserLevel.Intermediate)
+    public static async Task SignUp(
+        this AppDriver app,
+        string email = Email,
+        Instrument instrument = Instrument.Piano,
+        UserLevel level = UserLevel.Intermediate
+    )
     {
         await app.Run(Started);
-        await app.Run(() => Lore.AuthenticationManager.RegisterNewAccount(new PasswordUserCredentials(email, Password),
-            new OnboardingData { Instrument = instrument, SubInstrument = SubInstrument.AllSubInstruments, UserLevel = level }));
+        await app.Run(() =>
+            Lore.AuthenticationManager.RegisterNewAccount(
+                new PasswordUserCredentials(email, Password),
+                new OnboardingData
+                {
+                    Instrument = instrument,
+                    SubInstrument = SubInstrument.AllSubInstruments,
+                    UserLevel = level,
+                }
+            )
+        );
         await app.Run(SelectMainProfile);
     }
 
@@ -31,7 +45,8 @@ public static class AccountCommands
         await app.Run(SelectMainProfile);
     }
 
-    public static Task LogOut(this AppDriver app) => app.Run(() => Lore.AuthenticationManager.Logout(doOpenLoginPage: true));
+    public static Task LogOut(this AppDriver app) =>
+        app.Run(() => Lore.AuthenticationManager.Logout(doOpenLoginPage: true));
 
     private static Task Started() => Patiently.Until(() => Lore.IsInitialized, () => "The app did not start.");
 

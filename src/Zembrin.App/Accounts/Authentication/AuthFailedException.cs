@@ -6,10 +6,14 @@ public abstract class AuthFailedException(string? systemMessage, string? userMes
     public string? UserMessage => userMessage;
 }
 
-public sealed class LoginFailedException(string? systemMessage, string? userMessage) : AuthFailedException(systemMessage, userMessage);
+public sealed class LoginFailedException(string? systemMessage, string? userMessage)
+    : AuthFailedException(systemMessage, userMessage);
 
-public sealed class RegisterNewAccountFailedException(string? systemMessage, string? userMessage) : AuthFailedException(systemMessage, userMessage);
+public sealed class RegisterNewAccountFailedException(string? systemMessage, string? userMessage)
+    : AuthFailedException(systemMessage, userMessage);
 
-public sealed class DeleteAccountFailedException(string? systemMessage, string? userMessage) : AuthFailedException(systemMessage, userMessage);
+public sealed class DeleteAccountFailedException(string? systemMessage, string? userMessage)
+    : AuthFailedException(systemMessage, userMessage);
 
-public sealed class SocialLoginFailedException(string? systemMessage, string? userMessage = null) : AuthFailedException(systemMessage, userMessage);
+public sealed class SocialLoginFailedException(string? systemMessage, string? userMessage = null)
+    : AuthFailedException(systemMessage, userMessage);

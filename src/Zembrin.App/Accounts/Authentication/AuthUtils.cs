@@ -14,10 +14,13 @@ public static class AuthUtils
 
     /// <summary>Only the outline is checked: a name, one "@", and a dot with something after it.</summary>
     public static bool IsEmailValid(string email, bool checkForTestCredentials) =>
-        (email.Split('@') is [{ Length: > 0 }, var domain] && domain.Contains('.') && !domain.EndsWith('.')) || (checkForTestCredentials && TestAccount(email) is not null);
+        (email.Split('@') is [{ Length: > 0 }, var domain] && domain.Contains('.') && !domain.EndsWith('.'))
+        || (checkForTestCredentials && TestAccount(email) is not null);
 
     /// <summary>An e-mail as the web service wants it.</summary>
-    public static string NormalizeEmail(string? email) => string.IsNullOrWhiteSpace(email) ? "NO_EMAIL" : email.Trim().ToLowerInvariant();
+    public static string NormalizeEmail(string? email) =>
+        string.IsNullOrWhiteSpace(email) ? "NO_EMAIL" : email.Trim().ToLowerInvariant();
 
-    private static TestCredentialPair? TestAccount(string email) => CanLoginWithTestConfig ? Lore.Config?.Test.TestLoginCredentials.GetValueOrDefault(email) : null;
+    private static TestCredentialPair? TestAccount(string email) =>
+        CanLoginWithTestConfig ? Lore.Config?.Test.TestLoginCredentials.GetValueOrDefault(email) : null;
 }

@@ -13,7 +13,10 @@ internal static class AuthenticationAnalytics
         manager.LoginFailed += (reason, credentials) => TrackFailure("Log in Fail", reason, credentials);
         manager.LoginCompleted += (result, credentials) =>
         {
-            var (platform, user) = (credentials.SocialPlatform.GetSocialPlatformName(), AnalyticsUser.From(result.MainUserInfo));
+            var (platform, user) = (
+                credentials.SocialPlatform.GetSocialPlatformName(),
+                AnalyticsUser.From(result.MainUserInfo)
+            );
             Analytics.TrackLogin(platform);
             Analytics.UpdateUser(user);
             ExternalAnalyticsManager.TrackLogin(platform, user);
@@ -26,14 +29,25 @@ internal static class AuthenticationAnalytics
         manager.RegistrationFailed += (reason, credentials) => TrackFailure("Registration Fail", reason, credentials);
         manager.RegistrationCompleted += (result, credentials) =>
         {
-            var (platform, user) = (credentials.SocialPlatform.GetSocialPlatformName(), AnalyticsUser.From(result.MainUserInfo));
+            var (platform, user) = (
+                credentials.SocialPlatform.GetSocialPlatformName(),
+                AnalyticsUser.From(result.MainUserInfo)
+            );
             Analytics.TrackSignUp(platform, user);
             ExternalAnalyticsManager.TrackSignUp(platform, user);
         };
     }
 
-    private static void TrackStart(string name, IUserCredentials credentials) => Analytics.TrackEvent(name, "Social Platform", credentials.SocialPlatform.GetSocialPlatformName());
+    private static void TrackStart(string name, IUserCredentials credentials) =>
+        Analytics.TrackEvent(name, "Social Platform", credentials.SocialPlatform.GetSocialPlatformName());
 
     private static void TrackFailure(string name, string? reason, IUserCredentials credentials) =>
-        Analytics.TrackEvent(name, new() { ["Social Platform"] = credentials.SocialPlatform.GetSocialPlatformName(), ["Reason"] = string.IsNullOrWhiteSpace(reason) ? "Unknown" : reason });
+        Analytics.TrackEvent(
+            name,
+            new()
+            {
+                ["Social Platform"] = credentials.SocialPlatform.GetSocialPlatformName(),
+                ["Reason"] = string.IsNullOrWhiteSpace(reason) ? "Unknown" : reason,
+            }
+        );
 }

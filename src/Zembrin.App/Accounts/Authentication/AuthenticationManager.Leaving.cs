@@ -46,7 +46,10 @@ public sealed partial class AuthenticationManager
     public void OnTokenRevoked()
     {
         Logout(doOpenLoginPage: true);
-        GeneralPopups.ShowNotificationPopup(LocalizedStrings.Auth_TokenRevoked_Title, LocalizedStrings.Auth_TokenRevoked_Subtitle);
+        GeneralPopups.ShowNotificationPopup(
+            LocalizedStrings.Auth_TokenRevoked_Title,
+            LocalizedStrings.Auth_TokenRevoked_Subtitle
+        );
     }
 
     public Task DeleteCurrentUser()

@@ -51,11 +51,21 @@ public sealed partial class AuthenticationManager : IDisposable
     /// <exception cref="AuthFailedException">The service or the platform refused.</exception>
     /// <exception cref="InternetNotAvailableException">There was no answer.</exception>
     public Task Login(IUserCredentials credentials) =>
-        SignIn("Login", () => LoginStarted?.Invoke(credentials), reason => LoginFailed?.Invoke(reason, credentials), token => LoginInternal(credentials, token));
+        SignIn(
+            "Login",
+            () => LoginStarted?.Invoke(credentials),
+            reason => LoginFailed?.Invoke(reason, credentials),
+            token => LoginInternal(credentials, token)
+        );
 
     /// <inheritdoc cref="Login"/>
     public Task RegisterNewAccount(IUserCredentials credentials, OnboardingData? onboardingData = null) =>
-        SignIn("Registration", () => RegistrationStarted?.Invoke(credentials), reason => RegistrationFailed?.Invoke(reason, credentials), token => RegisterNewAccountInternal(credentials, onboardingData, token));
+        SignIn(
+            "Registration",
+            () => RegistrationStarted?.Invoke(credentials),
+            reason => RegistrationFailed?.Invoke(reason, credentials),
+            token => RegisterNewAccountInternal(credentials, onboardingData, token)
+        );
 
     /// <summary>Stored before the browser opens, in case the app is closed while the user is there.</summary>
     public static Task SaveWebLogin(string webToken, SocialPlatform socialPlatform, CancellationToken token)
@@ -117,13 +127,22 @@ public sealed partial class AuthenticationManager : IDisposable
 
     private async Task LoginInternal(IUserCredentials credentials, CancellationToken token)
     {
-        var result = await (credentials switch
-        {
-            PasswordUserCredentials typed => AuthService.Login(AuthUtils.NormalizeEmail(typed.Email), typed.Password, typed.SocialPlatform, token),
-            SocialUserCredentials => Socials.LoginWithSocial(credentials.SocialPlatform, token),
-            WebTokenUserCredentials web => SocialsAuthManager.LoginWithWebToken(web, token),
-            _ => throw Unsupported(credentials),
-        }) ?? throw new InternetNotAvailableException();
+        var result =
+            await (
+                credentials switch
+                {
+                    PasswordUserCredentials typed => AuthService.Login(
+                        AuthUtils.NormalizeEmail(typed.Email),
+                        typed.Password,
+                        typed.SocialPlatform,
+                        token
+                    ),
+                    SocialUserCredentials => Socials.LoginWithSocial(credentials.SocialPlatform, token),
+                    WebTokenUserCredentials web => SocialsAuthManager.LoginWithWebToken(web, token),
+                    _ => throw Unsupported(credentials),
+                }
+            )
+            ?? throw new InternetNotAvailableException();
 
         if (!result.Success)
         {
@@ -135,14 +154,28 @@ public sealed partial class AuthenticationManager : IDisposable
         await FinalizeLogin(result, credentials, token);
     }
 
-    private async Task RegisterNewAccountInternal(IUserCredentials credentials, OnboardingData? answers, CancellationToken token)
+    private async Task RegisterNewAccountInternal(
+        IUserCredentials credentials,
+        OnboardingData? answers,
+        CancellationToken token
+    )
     {
-        var result = await (credentials switch
-        {
-            PasswordUserCredentials typed => AuthService.RegisterNewAccount(AuthUtils.NormalizeEmail(typed.Email), typed.Password, typed.SocialPlatform, token, answers),
-            SocialUserCredentials => Socials.RegisterWithSocial(credentials.SocialPlatform, answers, token),
-            _ => throw Unsupported(credentials),
-        }) ?? throw new InternetNotAvailableException();
+        var result =
+            await (
+                credentials switch
+                {
+                    PasswordUserCredentials typed => AuthService.RegisterNewAccount(
+                        AuthUtils.NormalizeEmail(typed.Email),
+                        typed.Password,
+                        typed.SocialPlatform,
+                        token,
+                        answers
+                    ),
+                    SocialUserCredentials => Socials.RegisterWithSocial(credentials.SocialPlatform, answers, token),
+                    _ => throw Unsupported(credentials),
+                }
+            )
+            ?? throw new InternetNotAvailableException();
 
         if (!result.Success)
             throw new RegisterNewAccountFailedException(result.SystemErrorMessage, result.UserErrorMessage);
@@ -154,7 +187,8 @@ public sealed partial class AuthenticationManager : IDisposable
         await FinalizeLogin(result, credentials, token);
     }
 
-    private static ArgumentException Unsupported(IUserCredentials credentials) => new($"Unsupported login credentials type: {credentials.GetType().FullName}");
+    private static ArgumentException Unsupported(IUserCredentials credentials) =>
+        new($"Unsupported login credentials type: {credentials.GetType().FullName}");
 
     private static void AuthUser(AuthResult result, CancellationToken token)
     {
@@ -174,7 +208,11 @@ public sealed partial class AuthenticationManager : IDisposable
         token.ThrowIfCancellationRequested();
         var isConfigured = info.Instrument is not null;
         Auth.CachedEmail = info.Email;
-        (Account.IsLoggedIn, Account.IsConfigurationActive, Account.IsForceRegistrationPassed) = (true, !isConfigured, isConfigured);
+        (Account.IsLoggedIn, Account.IsConfigurationActive, Account.IsForceRegistrationPassed) = (
+            true,
+            !isConfigured,
+            isConfigured
+        );
         await Lore.Storage.SaveAsync(token);
         Lore.AnalyticsManager.UpdatePushNotificationTokenToCurrentAccount();
 
@@ -210,12 +248,15 @@ public sealed partial class AuthenticationManager : IDisposable
     }
 
     private static void ShowRegisterSocialAccountPrompt(SocialPlatform platform) =>
-        PopupManager.Instance.ShowPopup<GeneralConfirmationPopupUITK>(new GeneralConfirmationPopupOptions(
-            LocalizedStrings.Login_Social_NewToZembrin,
-            StringTable.Get($"Login/Social/No{platform}Account"),
-            // TODO(onboarding): OnboardingManager.CreateAccountClickedHandler.
-            new(LocalizedStrings.Login_Social_CreateNewAccount, null, isHighlighted: true),
-            new(LocalizedStrings.Login_Social_TryAnotherMethod)));
+        PopupManager.Instance.ShowPopup<GeneralConfirmationPopupUITK>(
+            new GeneralConfirmationPopupOptions(
+                LocalizedStrings.Login_Social_NewToZembrin,
+                StringTable.Get($"Login/Social/No{platform}Account"),
+                // TODO(onboarding): OnboardingManager.CreateAccountClickedHandler.
+                new(LocalizedStrings.Login_Social_CreateNewAccount, null, isHighlighted: true),
+                new(LocalizedStrings.Login_Social_TryAnotherMethod)
+            )
+        );
 
     private async Task ContinuePreviousSocialLogin()
     {

@@ -28,7 +28,13 @@ public sealed class WebTokenUserCredentials(string? webToken, SocialPlatform soc
 }
 
 /// <summary>What a platform's own sign-in says about the user.</summary>
-public sealed class SocialPlatformLinkingCredentials(string? email, string userId, string accessToken, SocialPlatform socialPlatform, string? authorizationCode = null) : IUserCredentials
+public sealed class SocialPlatformLinkingCredentials(
+    string? email,
+    string userId,
+    string accessToken,
+    SocialPlatform socialPlatform,
+    string? authorizationCode = null
+) : IUserCredentials
 {
     public string? Email => email;
     public string UserId => userId;

@@ -13,16 +13,37 @@ public sealed class SocialsAuthManager
 
     public async Task<AuthResult?> LoginWithSocial(SocialPlatform platform, CancellationToken token) =>
         await LoginWithSocialSdk(platform, token) is { } link
-            ? await AuthService.LoginWithSocial(await EmailOf(link), link.UserId, link.AccessToken, link.AuthorizationCode, platform, token)
+            ? await AuthService.LoginWithSocial(
+                await EmailOf(link),
+                link.UserId,
+                link.AccessToken,
+                link.AuthorizationCode,
+                platform,
+                token
+            )
             : await SocialAuthViaWeb(isRegistration: false, platform, null, token);
 
-    public async Task<AuthResult?> RegisterWithSocial(SocialPlatform platform, OnboardingData? answers, CancellationToken token) =>
+    public async Task<AuthResult?> RegisterWithSocial(
+        SocialPlatform platform,
+        OnboardingData? answers,
+        CancellationToken token
+    ) =>
         await LoginWithSocialSdk(platform, token) is { } link
-            ? await AuthService.RegisterNewSocialAccount(await EmailOf(link), link.UserId, link.AccessToken, link.AuthorizationCode, platform, token, answers)
+            ? await AuthService.RegisterNewSocialAccount(
+                await EmailOf(link),
+                link.UserId,
+                link.AccessToken,
+                link.AuthorizationCode,
+                platform,
+                token,
+                answers
+            )
             : await SocialAuthViaWeb(isRegistration: true, platform, answers, token);
 
     public static Task<AuthResult?> LoginWithWebToken(WebTokenUserCredentials? credentials, CancellationToken token) =>
-        string.IsNullOrWhiteSpace(credentials?.WebToken) ? throw new SocialLoginFailedException("Web login token is null or empty") : AuthService.LoginWithWebToken(credentials.WebToken, token);
+        string.IsNullOrWhiteSpace(credentials?.WebToken)
+            ? throw new SocialLoginFailedException("Web login token is null or empty")
+            : AuthService.LoginWithWebToken(credentials.WebToken, token);
 
     public void Logout()
     {
@@ -30,7 +51,10 @@ public sealed class SocialsAuthManager
             sdk.SignOut();
     }
 
-    private async Task<SocialPlatformLinkingCredentials?> LoginWithSocialSdk(SocialPlatform platform, CancellationToken token)
+    private async Task<SocialPlatformLinkingCredentials?> LoginWithSocialSdk(
+        SocialPlatform platform,
+        CancellationToken token
+    )
     {
         if (platform == SocialPlatform.Zembrin)
             throw new ArgumentException("Zembrin social platform requires email and password credentials.");
@@ -57,7 +81,12 @@ public sealed class SocialsAuthManager
     }
 
     // Nothing comes back from the site: once the user returns, the service says whether it has vouched for the id.
-    private static async Task<AuthResult?> SocialAuthViaWeb(bool isRegistration, SocialPlatform platform, OnboardingData? answers, CancellationToken token)
+    private static async Task<AuthResult?> SocialAuthViaWeb(
+        bool isRegistration,
+        SocialPlatform platform,
+        OnboardingData? answers,
+        CancellationToken token
+    )
     {
         var loginId = Guid.NewGuid().ToString();
         await AuthenticationManager.SaveWebLogin(loginId, platform, token);

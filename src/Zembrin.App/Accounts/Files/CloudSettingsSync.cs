@@ -16,23 +16,40 @@ internal sealed class CloudSettingsSync(UserData profile)
     {
         var (users, email) = (Lore.UserManager, Lore.Storage.Data.Auth.CachedEmail);
         var isDue = force || Clock.RealTime - lastSyncTime >= CloudSyncPeriod;
-        if (!isDue || !profile.IsLoaded || !users.IsUserLoggedIn || !users.IsProfileSelected || string.IsNullOrWhiteSpace(email) || !Lore.AppState.CanPerformResourceExpensiveTasks)
+        if (
+            !isDue
+            || !profile.IsLoaded
+            || !users.IsUserLoggedIn
+            || !users.IsProfileSelected
+            || string.IsNullOrWhiteSpace(email)
+            || !Lore.AppState.CanPerformResourceExpensiveTasks
+        )
             return;
 
         var token = Restart();
-        var result = await UserService.SyncProfileCloudSettings(email, profile.FamilyProfileIdForCloud, profile.CloudSettings.GetCopy(), token).OrDefault();
+        var result = await UserService
+            .SyncProfileCloudSettings(email, profile.FamilyProfileIdForCloud, profile.CloudSettings.GetCopy(), token)
+            .OrDefault();
         if (token.IsCancellationRequested || result is not { Success: true })
             return;
         lastSyncTime = Clock.RealTime;
         if (result.CloudSettings is not { } newer)
             return;
         profile.CloudSettings = newer;
-        await SaveManager.SaveToFileAsync(ProfileFiles.PathOf(ProfileDataKind.CloudSettings, profile.FamilyProfileId), newer);
+        await SaveManager.SaveToFileAsync(
+            ProfileFiles.PathOf(ProfileDataKind.CloudSettings, profile.FamilyProfileId),
+            newer
+        );
     }
 
     /// <summary>Replaces the service's record, whatever its date.</summary>
     public Task Overwrite() =>
-        UserService.UploadCloudSettings(Lore.Storage.Data.Auth.CachedEmail, profile.FamilyProfileIdForCloud, profile.CloudSettings.GetCopy(), Restart());
+        UserService.UploadCloudSettings(
+            Lore.Storage.Data.Auth.CachedEmail,
+            profile.FamilyProfileIdForCloud,
+            profile.CloudSettings.GetCopy(),
+            Restart()
+        );
 
     public void Cancel() => exchange?.Cancel();
 

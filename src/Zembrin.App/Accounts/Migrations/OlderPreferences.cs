@@ -35,5 +35,6 @@ internal sealed class OlderPreferences
         Preferences.Save();
     }
 
-    public static int? Parse(string? text) => int.TryParse(text, CultureInfo.InvariantCulture, out var number) ? number : null;
+    public static int? Parse(string? text) =>
+        int.TryParse(text, CultureInfo.InvariantCulture, out var number) ? number : null;
 }

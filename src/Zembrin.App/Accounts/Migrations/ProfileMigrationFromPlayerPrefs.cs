@@ -13,7 +13,12 @@ namespace Zembrin.App.Accounts.Migrations;
 /// <summary>Builds the main profile from the preferences, where versions without profiles kept everything.</summary>
 public sealed class ProfileMigrationFromPlayerPrefs
 {
-    private static readonly string[] UnreadKeys = ["OfflineDeletedScoreIsShared", "HasPersonalizedFreeScores", "SongRateAllowDate"];
+    private static readonly string[] UnreadKeys =
+    [
+        "OfflineDeletedScoreIsShared",
+        "HasPersonalizedFreeScores",
+        "SongRateAllowDate",
+    ];
 
     private readonly OlderPreferences old = new();
     private readonly UserData profile = new();
@@ -108,7 +113,10 @@ public sealed class ProfileMigrationFromPlayerPrefs
         ZemDebug.Log("Loading Visual Instrument settings");
         Settings.SetIsVisualInstrumentShown(old.Flag("DisplayVisualInstrument") ?? false, isOverride: false);
         Settings.SetShowNotationLabels(old.Flag("ShowNoteNames") ?? false, isOverride: false);
-        Settings.SetShowNoteNamesOnVisualInstruments(old.Flag("ShowNotesNamesOnVisualInstruments") ?? true, isOverride: false);
+        Settings.SetShowNoteNamesOnVisualInstruments(
+            old.Flag("ShowNotesNamesOnVisualInstruments") ?? true,
+            isOverride: false
+        );
         Settings.VisualGuitarHandMode = Hand("VisualGuitarHandMode");
         Settings.VisualBassHandMode = Hand("VisualBassHandMode");
         Settings.VisualUkuleleHandMode = Hand("VisualUkuleleHandMode");
@@ -140,7 +148,10 @@ public sealed class ProfileMigrationFromPlayerPrefs
     {
         ZemDebug.Log("Loading Profile Meta Info");
         var info = profile.Info;
-        info.Instrument = old.NumberText("UserInstrumentId") is { } id && InstrumentUtils.IsValidInstrumentId(id) ? (Instrument)id : Instrument.Piano;
+        info.Instrument =
+            old.NumberText("UserInstrumentId") is { } id && InstrumentUtils.IsValidInstrumentId(id)
+                ? (Instrument)id
+                : Instrument.Piano;
         info.SubInstrument = (SubInstrument)(old.NumberText("UserSubInstrumentId") ?? 0);
         info.UserLevel = (UserLevel?)old.NumberText("UserLevelId") ?? UserLevel.Unknown;
         info.AssignUserType((UserType?)old.Int("UserType") ?? UserType.Unknown);
@@ -159,15 +170,23 @@ public sealed class ProfileMigrationFromPlayerPrefs
             foreach (var score in data?.Scores ?? [])
             {
                 ReadPitch(setting, data!, score);
-                profile.AllScoreSettings.ScoresSettingsList.Add(ReadScore(score, modifiedScoreIds.Contains(score.ScoreId)));
-                profile.AllAnnotationSheetSettings.AnnotationSheetSettingsList.AddRange(score.AnnotationSheets.Select(ReadSheet));
+                profile.AllScoreSettings.ScoresSettingsList.Add(
+                    ReadScore(score, modifiedScoreIds.Contains(score.ScoreId))
+                );
+                profile.AllAnnotationSheetSettings.AnnotationSheetSettingsList.AddRange(
+                    score.AnnotationSheets.Select(ReadSheet)
+                );
             }
         }
     }
 
     private void ReadPitch(SongSetting setting, XMLSongData data, XMLScore score)
     {
-        if (!string.IsNullOrWhiteSpace(data.PitchScore) && OlderPreferences.Parse(score.Name.English?.Split('|').ElementAtOrDefault(1)) is { } group && old.Int($"SelectedBigPitchShiftForSong_Group{setting.Id}_{group}") is { } pitch)
+        if (
+            !string.IsNullOrWhiteSpace(data.PitchScore)
+            && OlderPreferences.Parse(score.Name.English?.Split('|').ElementAtOrDefault(1)) is { } group
+            && old.Int($"SelectedBigPitchShiftForSong_Group{setting.Id}_{group}") is { } pitch
+        )
             setting.BigPitchShiftGroup[group] = pitch;
     }
 
@@ -202,7 +221,9 @@ public sealed class ProfileMigrationFromPlayerPrefs
     private void ExtractRootFolderNodeFromPlayerPrefs()
     {
         var (root, ids, sortings) = (Settings.RootFolder, old.IdList("FoldersId"), old.IdList("FoldersSort"));
-        var editDates = old.TextList("OfflineModifiedFolders").Zip(old.TextList("OfflineModifiedFolderEditDates")).ToLookup(pair => pair.First, pair => pair.Second);
+        var editDates = old.TextList("OfflineModifiedFolders")
+            .Zip(old.TextList("OfflineModifiedFolderEditDates"))
+            .ToLookup(pair => pair.First, pair => pair.Second);
         foreach (var (index, name) in old.TextList("FoldersName").Index())
         {
             var folder = root.GetFolderNode(name, isCreatingNodes: true)!;

@@ -15,10 +15,23 @@ public static class DevMenuActions
         yield return ("Switch theme", () => ThemeManager.SetDarkMode(!ThemeManager.IsDarkMode));
 
         yield return ("Log out", () => Lore.AuthenticationManager.Logout(doOpenLoginPage: true));
-if (Lore.UserManager.CurrentUser is { } profile) {
-yield return ("Migrate to new player", () => UserMigrations.MigrateToNewPlayer(profile, default, forceMigration: true).Forget());
-yield return ("Reset course progress", () => GeneralPopups.ShowConfirmationPopup("Reset course progress?", null, profile.ResetZemLearnProgress, "Reset"));
-}
+        if (Lore.UserManager.CurrentUser is { } profile)
+        {
+            yield return (
+                "Migrate to new player",
+                () => UserMigrations.MigrateToNewPlayer(profile, default, forceMigration: true).Forget()
+            );
+            yield return (
+                "Reset course progress",
+                () =>
+                    GeneralPopups.ShowConfirmationPopup(
+                        "Reset course progress?",
+                        null,
+                        profile.ResetZemLearnProgress,
+                        "Reset"
+                    )
+            );
+        }
 
         yield return ("Download song by id", AskForSong);
 

@@ -36,7 +36,13 @@ public static class GeneralPopups
         );
 
     public static void ShowRedirectPopup(string? title, string? message, string? buttonCaption, string url) =>
-        Show(new(title, message, new(buttonCaption, () => BackgroundRunner.Instance.RedirectToWeb(url), isHighlighted: true)));
+        Show(
+            new(
+                title,
+                message,
+                new(buttonCaption, () => BackgroundRunner.Instance.RedirectToWeb(url), isHighlighted: true)
+            )
+        );
 
     // TODO(catalog): SeeCurrentSongInShopPopup, which sets the shop's redirect and leaves the score player.
 
