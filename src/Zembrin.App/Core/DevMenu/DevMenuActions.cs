@@ -34,7 +34,6 @@ public static class DevMenuActions
         }
 
         yield return ("Download song by id", AskForSong);
-
     }
 
     /// <summary>Screens that are hard to reach, or that nothing else opens.</summary>
