@@ -13,5 +13,3 @@ public abstract class BasicIdentifiableView<TData> : View, IDynamicScrollViewIte
 
     public virtual void Set(TData data) => Data = data;
 }
-
-// TODO(course): TagController and HighQualityBlurImageElementConsumer, on the image loader's consumers.

@@ -1,3 +1,5 @@
+using Zembrin.Engine.Files;
+using Zembrin.Engine;
 using Zembrin.App.Controls;
 using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
@@ -33,6 +35,8 @@ public sealed class ControlsGallery : PopupUITK
         hours = null!,
         popups = null!;
 
+    private readonly Texture picture = Assets.LoadTexture("pictures/window-icon.png");
+
     public override bool RequiresBlur => false;
 
     protected override void SetupPopup()
@@ -50,6 +54,9 @@ public sealed class ControlsGallery : PopupUITK
         offlineState.ShowOffline(() => offlineState.ShowLoading());
 
         AddButton("Sheet", () => PopupManager.Instance.ShowPopup<GallerySheet>(new MultiSelectionPopupOptions(2)));
+        AddButton("Panel", () => PopupManager.Instance.ShowPopup<GalleryPanel>());
+        AddButton("Tip", () => PopupManager.Instance.ShowPopupUnique<GalleryTip>());
+        AddButton("Picture", () => PopupManager.Instance.ShowPopup<BottomSlidingImagePopupUITK>(new BottomSlidingImagePopupUITK.SlidingImagePopupOptions(picture, isInvertible: false)));
         AddButton("Notice", GeneralPopups.ShowGeneralErrorPopup);
         AddButton(
             "Prompt",
