@@ -26,7 +26,8 @@ public sealed class HighQualityBlurImageElementConsumer(Image image, string? add
 
     public void SetTexture(Texture texture)
     {
-        if (!IsValid || texture.Image is not { } source) return;
+        if (!IsValid || texture.Image is not { } source)
+            return;
         RenderTexture?.Dispose();
         image.Texture = RenderTexture = Blur(source);
         ImageLoaded?.Invoke(this);
@@ -35,7 +36,8 @@ public sealed class HighQualityBlurImageElementConsumer(Image image, string? add
     public void Dispose()
     {
         isDisposed = true;
-        if (image.Texture == RenderTexture) image.Texture = null;
+        if (image.Texture == RenderTexture)
+            image.Texture = null;
         RenderTexture?.Dispose();
         RenderTexture = null;
     }

@@ -1,11 +1,11 @@
-using Zembrin.Engine.Files;
-using Zembrin.Engine;
 using Zembrin.App.Controls;
 using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
+using Zembrin.Engine;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
+using Zembrin.Engine.Files;
 using Zembrin.Engine.Tweening;
 
 namespace Zembrin.App.Core.DevMenu;
@@ -56,7 +56,13 @@ public sealed class ControlsGallery : PopupUITK
         AddButton("Sheet", () => PopupManager.Instance.ShowPopup<GallerySheet>(new MultiSelectionPopupOptions(2)));
         AddButton("Panel", () => PopupManager.Instance.ShowPopup<GalleryPanel>());
         AddButton("Tip", () => PopupManager.Instance.ShowPopupUnique<GalleryTip>());
-        AddButton("Picture", () => PopupManager.Instance.ShowPopup<BottomSlidingImagePopupUITK>(new BottomSlidingImagePopupUITK.SlidingImagePopupOptions(picture, isInvertible: false)));
+        AddButton(
+            "Picture",
+            () =>
+                PopupManager.Instance.ShowPopup<BottomSlidingImagePopupUITK>(
+                    new BottomSlidingImagePopupUITK.SlidingImagePopupOptions(picture, isInvertible: false)
+                )
+        );
         AddButton("Notice", GeneralPopups.ShowGeneralErrorPopup);
         AddButton(
             "Prompt",
