@@ -11,6 +11,9 @@ namespace Zembrin.AudioEngine.Devices;
 internal sealed unsafe class SystemBackend : IAudioBackend
 {
     private static readonly TimeSpan SilenceLimit = TimeSpan.FromSeconds(1);
+
+    // A sleeping device, Bluetooth above all, takes its time over the first callback.
+    private static readonly TimeSpan WakeLimit = TimeSpan.FromSeconds(4);
     private static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(2);
     private static readonly float[] OutputBlock = new float[Format.MaxBlock * Format.Channels];
     private static readonly float[] InputBlock = new float[4096];
@@ -18,6 +21,7 @@ internal sealed unsafe class SystemBackend : IAudioBackend
 
     private readonly bool hasDriver;
     private Thread? supervisor;
+    private volatile Thread? stuckCloser;
     private volatile bool running;
     private volatile OutputDevice output = OutputDevice.None;
     private SDL_AudioStream* input;
@@ -34,6 +38,8 @@ internal sealed unsafe class SystemBackend : IAudioBackend
 
     public OutputDevice Output => output;
 
+    private bool IsDriverUsable => hasDriver && stuckCloser is not { IsAlive: true };
+
     public void StartOutput()
     {
         running = true;
@@ -44,7 +50,7 @@ internal sealed unsafe class SystemBackend : IAudioBackend
     public void StopOutput()
     {
         running = false;
-        supervisor?.Join();
+        supervisor?.Join(SilenceLimit);
         Mixer.Clock.Detach();
     }
 
@@ -57,7 +63,7 @@ internal sealed unsafe class SystemBackend : IAudioBackend
     public void CloseInput()
     {
         if (input != null)
-            SDL_DestroyAudioStream(input);
+            Close(input);
         input = null;
     }
 
@@ -67,7 +73,7 @@ internal sealed unsafe class SystemBackend : IAudioBackend
         delegate* unmanaged[Cdecl]<nint, SDL_AudioStream*, int, int, void> callback
     )
     {
-        if (!hasDriver)
+        if (!IsDriverUsable)
             return null;
         var spec = new SDL_AudioSpec
         {
@@ -81,6 +87,15 @@ internal sealed unsafe class SystemBackend : IAudioBackend
         return stream;
     }
 
+    // When the sound server has died SDL never returns from closing, and must then be left alone.
+    private void Close(SDL_AudioStream* stream)
+    {
+        var closer = new Thread(() => SDL_DestroyAudioStream(stream)) { IsBackground = true, Name = "audio close" };
+        closer.Start();
+        if (!closer.Join(TimeSpan.FromMilliseconds(300)))
+            stuckCloser = closer;
+    }
+
     private static OutputDevice Describe(SDL_AudioDeviceID device)
     {
         SDL_AudioSpec spec;
@@ -92,6 +107,15 @@ internal sealed unsafe class SystemBackend : IAudioBackend
             SDL_GetCurrentAudioDriver() ?? "",
             (double)bufferFrames / spec.freq
         );
+    }
+
+    // SDL goes on calling back for a device that is gone, at a pace that is only roughly right.
+    private bool HasOutputDevice()
+    {
+        var count = 0;
+        if (IsDriverUsable)
+            SDL_free(SDL_GetAudioPlaybackDevices(&count));
+        return count > 0;
     }
 
     private void Supervise()
@@ -114,15 +138,22 @@ internal sealed unsafe class SystemBackend : IAudioBackend
     private void PlayOnDevice()
     {
         Volatile.Write(ref lastCallback, 0);
+        if (!HasOutputDevice())
+            return;
         var opened = Stopwatch.GetTimestamp();
         var stream = Open(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, Format.Channels, &OnOutput);
         if (stream == null)
             return;
         for (var round = 0; running; round++)
         {
-            if (Stopwatch.GetElapsedTime(Math.Max(opened, Volatile.Read(ref lastCallback))) > SilenceLimit)
+            var last = Volatile.Read(ref lastCallback);
+            var isSilent =
+                last == 0
+                    ? Stopwatch.GetElapsedTime(opened) > WakeLimit
+                    : Stopwatch.GetElapsedTime(last) > SilenceLimit;
+            if (isSilent || (round % 50 == 0 && !HasOutputDevice()))
             {
-                Log.Warning($"The output device stopped asking for sound: {output.Name}");
+                Log.Warning($"The output device was lost: {output.Name}");
                 break;
             }
             // SDL follows the system's default device by itself; only its name has to be looked up again.
@@ -130,7 +161,7 @@ internal sealed unsafe class SystemBackend : IAudioBackend
                 output = Describe(SDL_GetAudioStreamDevice(stream));
             Thread.Sleep(10);
         }
-        SDL_DestroyAudioStream(stream);
+        Close(stream);
     }
 
     private void PlayOnTimer()
