@@ -75,12 +75,11 @@ public sealed partial class UserManager
 
     public void SetShopInstrument(Instrument instrument, SubInstrument subInstrument, UILocation location)
     {
-        var shop = Lore.Storage.Data.Shop;
-        (shop.ShopInstrument, shop.ShopSubInstrument) = (instrument, SubInstrumentOf(instrument, subInstrument));
-        Lore.Storage.RequestSave();
-        if (location != UILocation.None)
-            TrackChangeInstrument(instrument, shop.ShopSubInstrument.Value, location);
-        // TODO(catalog): ExceptionUtils.LogFailure(Lore.ShopManager.ReloadShop).
+        var shop = Lore.ShopManager;
+shop.SetInstrument(instrument);
+shop.SetSubInstrument(SubInstrumentOf(instrument, subInstrument));
+if (location != UILocation.None) TrackChangeInstrument(instrument, shop.GetShopSubInstrument(), location);
+ExceptionUtils.LogFailure(shop.ReloadShop);
     }
 
     internal static SubInstrument SubInstrumentOf(Instrument instrument, SubInstrument subInstrument) =>

@@ -1,3 +1,4 @@
+using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Accounts.Files;
 using Zembrin.App.Accounts.Migrations;
 using Zembrin.App.Catalog;
@@ -104,7 +105,9 @@ public sealed partial class UserManager
         if (profile.AllSongSettings.SongsSettingsList.Count == 0)
             Lore.SongManager.CabinetStorage.AddFreeScoresForNewInstrument();
 
-        // TODO(catalog): if the shop exists, isAtLaunch ? OnProfileLoadedAtStart(lifetime.Token).Forget() : OnProfileLoaded(true).
+        if (!ShopBehaviour.HasInstance) return;
+if (isAtLaunch) ShopBehaviour.Instance.OnProfileLoadedAtStart(lifetime.Token).Forget();
+else ShopBehaviour.Instance.OnProfileLoaded(doReloadCabinet: true);
     }
 
     private void EnsureMainProfileExists()

@@ -10,6 +10,7 @@ public enum UILocation
     Wishlist,
     AccountSetup,
     Discover,
+    DeepLink = 10,
     MusicTheory = 12,
     ZemLearn = 18,
 }

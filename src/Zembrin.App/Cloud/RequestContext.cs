@@ -18,11 +18,9 @@ public static class RequestContext
 
     public static UserType UserType => Lore.UserManager.CurrentUserType;
 
-    // TODO(catalog): ShopManager.GetShopInstrument.
-    public static Instrument ShopInstrument => Instrument.Piano;
+    public static Instrument ShopInstrument => Lore.ShopManager.GetShopInstrument();
 
-    // TODO(catalog): ShopManager.GetShopSubInstrument.
-    public static SubInstrument ShopSubInstrument => SubInstrument.AllSubInstruments;
+    public static SubInstrument ShopSubInstrument => Lore.ShopManager.GetShopSubInstrument();
 
     /// <summary>Whether listings include what the catalog hides from customers.</summary>
     public static bool IncludeHidden => Lore.Config.Release.ExtendedContentIndex;

@@ -1,3 +1,4 @@
+using Zembrin.App.Catalog.Scene;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
 using Zembrin.Engine.Scenes;
@@ -19,7 +20,9 @@ public static class AppScenes
         Register(SceneNames.InitScene, scene => Document.Create<InitSceneBehaviour>(scene));
         Register(SceneNames.Empty, _ => { });
 
-        // TODO(catalog): ShopRedesign and ShopPhone.
+        // The style sheets make the difference between phone and tablet.
+Register(SceneNames.ShopRedesign, scene => Document.Create<ShopBehaviour>(scene));
+Register(SceneNames.ShopPhone, scene => Document.Create<ShopBehaviour>(scene));
 
         // TODO(player): ScorePlayer.
 

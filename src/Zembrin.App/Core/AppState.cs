@@ -1,3 +1,5 @@
+using Zembrin.App.Cloud.Services;
+using Zembrin.App.Screens;
 using Zembrin.App.Core.DevMenu;
 using Zembrin.Engine;
 using Zembrin.Engine.Input;
@@ -33,6 +35,16 @@ public sealed class AppState : IDisposable
     private static bool IsDownloading => Lore.SongManager.SongDownloader.CurrentNumberOfFullDownloads > 0;
 
     public void RunInitialSequence() => FrameLoop.Updated += Update;
+
+    /// <summary>Blocks the catalog when the web service has moved on to a newer version of the app.</summary>
+    public async Task CheckForNewUpdates(CancellationToken token)
+    {
+        var (isNeeded, message) = await AppStateService.CheckForNewUpdates(token);
+        token.ThrowIfCancellationRequested();
+        if (!isNeeded) return;
+        var blocker = ScreenManager.Instance.Open<ForceUpdatePanelBehaviour>(doCloseOthers: true);
+        if (!string.IsNullOrEmpty(message)) blocker.Message.Text = message;
+    }
 
     public void Dispose() => FrameLoop.Updated -= Update;
 

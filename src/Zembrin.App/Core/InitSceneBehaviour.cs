@@ -1,7 +1,6 @@
 using Zembrin.Engine;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
-using Zembrin.Engine.Scenes;
 
 namespace Zembrin.App.Core;
 
@@ -38,8 +37,7 @@ public sealed class InitSceneBehaviour : Behaviour
         startSpinner.IsActive = false;
         if (!Lore.IsInitialized)
             splash.IsActive = startFailure.IsActive = true;
-        // TODO(catalog): drop this check once the catalog's scenes are registered.
-        else if (SceneManager.IsRegistered(AppScenes.Catalog.ToString()))
+        else
             AppScenes.Load(AppScenes.Catalog);
     }
 }

@@ -1,3 +1,4 @@
+using Zembrin.App.Catalog;
 using Zembrin.App.Accounts;
 using Zembrin.App.Accounts.Authentication;
 using Zembrin.App.Analytics;
@@ -45,7 +46,7 @@ public sealed partial class Lore
 
     public static NotificationManager NotificationManager { get; private set; } = null!;
 
-    // TODO(catalog): public static ShopManager ShopManager { get; private set; } = null!;
+    public static ShopManager ShopManager { get; private set; } = null!;
 
     public static DeepLinkManager DeepLinkManager { get; private set; } = null!;
 
@@ -95,7 +96,7 @@ public sealed partial class Lore
 
         NotificationManager = Own(new NotificationManager());
 
-        // TODO(catalog): ShopManager = Own(new ShopManager());
+        ShopManager = Own(new ShopManager());
 
         DeepLinkManager = Own(new DeepLinkManager());
 

@@ -9,8 +9,6 @@ public sealed partial class ScreenManager
 
     public NoInternetBlockerPanel NoInternetBlocker => Get<NoInternetBlockerPanel>();
 
-    public ForceUpdatePanelBehaviour ForceUpdateBlocker => Get<ForceUpdatePanelBehaviour>();
-
     // TODO(catalog): Discover, FullScreenSectionPanel and MusicTheory.
 
     // TODO(search): public SearchPanelBehaviour Search => Get<SearchPanelBehaviour>();

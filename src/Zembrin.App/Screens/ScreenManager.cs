@@ -37,6 +37,9 @@ public sealed partial class ScreenManager : SingletonMonoBehavior<ScreenManager>
     public bool HasPopupOpen => stack.Exists(entry => entry.HasBlur);
     public bool HasTabPanelOpened => stack.Exists(entry => entry.Panel.IsTabPanel);
 
+    /// <summary>An app that must be updated stays on the panel that says so.</summary>
+ private bool IsBlocked => TopPanel is ForceUpdatePanelBehaviour;
+
     public static bool IsOpened(PanelBase? panel) => panel is { IsOpened: true };
 
     /// <summary>The scene's panel of a type, built from its layout on first use. It wakes when first opened.</summary>
@@ -75,6 +78,7 @@ public sealed partial class ScreenManager : SingletonMonoBehavior<ScreenManager>
     public void OpenPanel(PanelBase panel, bool doCloseOthers, bool doSetBlur = false)
     {
         ArgumentNullException.ThrowIfNull(panel);
+ if (IsBlocked) return;
         ZemDebug.Log(
             $"Opening panel: {panel.Element.Name}, isOpen: {panel.IsOpened}, doCloseOthers: {doCloseOthers}, doSetBlur: {doSetBlur}"
         );
@@ -127,6 +131,7 @@ public sealed partial class ScreenManager : SingletonMonoBehavior<ScreenManager>
 
     public void CloseAllPanels(bool doCloseTabPanels = false)
     {
+if (IsBlocked) return;
         CloseWhere(panel => doCloseTabPanels || !panel.IsTabPanel);
         UpdateScreenOrientation();
     }

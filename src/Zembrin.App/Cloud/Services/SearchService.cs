@@ -1,3 +1,4 @@
+using Zembrin.App.Catalog.Scene;
 using Newtonsoft.Json;
 using Zembrin.App.Catalog;
 using Zembrin.App.Cloud.Models;
@@ -57,8 +58,7 @@ public static class SearchService
             Tags = Keys(FilterType.Tag),
             Range = Keys(FilterType.Range),
             IncludeOtherInstruments = filters is { IsEmpty: false } ? true : null,
-            // TODO(catalog): fall back on ShopBehaviour.DeepLinkMasterIdToSearch when that is not empty.
-            MasterId = string.IsNullOrEmpty(searchRequestData.MasterId) ? null : searchRequestData.MasterId,
+            MasterId = new[] { searchRequestData.MasterId, ShopBehaviour.DeepLinkMasterIdToSearch }.FirstOrDefault(id => !string.IsNullOrEmpty(id)),
         };
     }
 }

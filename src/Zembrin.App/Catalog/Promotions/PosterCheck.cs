@@ -1,0 +1,21 @@
+using Newtonsoft.Json.Linq;
+using Zembrin.App.Cloud;
+
+namespace Zembrin.App.Catalog.Promotions;
+
+/// <summary>Shows the latest poster, unless the profile has seen it often enough.</summary>
+public static class PosterCheck
+{
+    public static async Task CheckForPosterAsync(CancellationToken token)
+    {
+        // TODO(catalog): BackgroundRunner.GetPoster.
+        var reply = await Task.FromResult<JToken?>(null);
+        token.ThrowIfCancellationRequested();
+        if (PosterData.ExtractPoster(reply) is not { } poster || Lore.UserManager.CurrentUser is not { } profile) return;
+        var timesShown = profile.GetPosterShownCount(poster.Id);
+        if (timesShown >= poster.ShowCount && !RequestContext.IncludeHidden) return;
+        profile.Settings.PosterShownCounts[poster.Id] = timesShown + 1;
+        Lore.UserManager.RequestSaveCurrentProfile();
+        // TODO(search): ScreenManager.Instance.Open<PosterBehaviour>(doSetBlur: true).SetPoster(poster).
+    }
+}

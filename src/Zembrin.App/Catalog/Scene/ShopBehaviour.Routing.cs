@@ -1,0 +1,208 @@
+using System.Globalization;
+using Zembrin.App.Catalog.Promotions;
+using Zembrin.App.Core.DeepLinks;
+using Zembrin.App.Localisation;
+using Zembrin.App.Scores;
+using Zembrin.Engine.Platform;
+
+namespace Zembrin.App.Catalog.Scene;
+
+// Every request to show a page ends here: a redirect left by another screen, a deep link, a push notification.
+public sealed partial class ShopBehaviour
+{
+    private PushNotificationData? currentPushNotificationData;
+
+    /// <summary>A masterpiece that the next searches are narrowed to, until one of them finds something.</summary>
+    public static string DeepLinkMasterIdToSearch { get; set; } = "";
+
+    /// <summary>Opens the page that the shop manager's redirect names, or else the last tab, and uses the redirect up.</summary>
+    public void HandleShopRedirect()
+    {
+        if (Shop.RedirectPage == ShopPage.Url)
+        {
+            // TODO(catalog): BackgroundRunner.RedirectToWeb(url, true).
+            Shell.OpenUrl(Shop.RedirectUrl);
+            Shop.RedirectUrl = "";
+            EnsureTabIsOpen();
+            return;
+        }
+        if (Shop.RedirectPage == ShopPage.ZemLearn && !IsCourseAvailable) Shop.RedirectPage = ShopPage.Discover;
+
+        var page = Shop.RedirectPage;
+        Shop.IsRedirectDataLocked = true;
+        try { OpenPage(page); }
+        finally { Shop.IsRedirectDataLocked = false; }
+
+        // The search restores itself over several frames, and clears the redirect when it is done.
+        if (page != ShopPage.Search) Shop.ClearRedirects();
+    }
+
+    public void EnsureTabIsOpen()
+    {
+        if (!Screens.HasTabPanelOpened) OpenDefaultTab();
+    }
+
+    /// <summary>A link that needs a profile stays pending until one is selected.</summary>
+    public void ProcessPendingDeepLink()
+    {
+        if (Lore.DeepLinkManager.PendingDeeplinkData is not { } link || (link.RequiresProfileSelection && !Lore.UserManager.IsProfileSelected)) return;
+        Lore.DeepLinkManager.ClearPendingDeeplinkData();
+        if (link is ExtractLogsDeepLinkData)
+        {
+            ZemDebug.Log("Extracting logs due to deep link...");
+            LogUtils.ShowLogs();
+            return;
+        }
+        CloseScoreDetails(doCloseMasterpiece: true);
+        // TODO(course): stop a running module, unless the link is a ProgressDeepLinkData.
+        Follow(link);
+    }
+
+    /// <summary>Keeps an opened notification until <see cref="ProcessPushNotification"/>.</summary>
+    // TODO(journey): PushNotificationsManager passes on what the push service delivers.
+    public void SetPushNotificationData(Instrument newInstrumentId, string? searchRequest, string? filters) => currentPushNotificationData = new(newInstrumentId, searchRequest, filters);
+
+    public bool ProcessPushNotification()
+    {
+        if (currentPushNotificationData is not { } push || Account.IsConfigurationActive) return false;
+        currentPushNotificationData = null;
+        var filters = SearchDeepLinkData.ParseFilters(push.Filters);
+        filters.IsCollectionsOnly = false;
+        if (!string.IsNullOrWhiteSpace(push.SearchRequest)) filters.SearchTerm = push.SearchRequest;
+        OpenSearchWithFilters(push.Instrument, filters);
+        Lore.AnalyticsManager.TrackEvent("Push notification opened", new() { ["Instrument ID"] = push.Instrument.SerializeId(), ["Instrument Name"] = push.InstrumentName, ["Search Request"] = push.SearchRequest, ["Search Filters"] = push.Filters });
+        return true;
+    }
+
+    /// <summary>Switches the catalog to an instrument and searches it. In music theory it opens the bundle that has the exercise.</summary>
+    /// <param name="postId">The id of a music-theory exercise, where the search term does not name it.</param>
+    public void OpenSearchWithFilters(Instrument instrument, SearchFilters filters, int? postId = null)
+    {
+        Lore.UserManager.SetShopInstrument(instrument, UILocation.DeepLink);
+        if (instrument == Instrument.MusicTheory)
+        {
+            OpenTab(UILocation.MusicTheory);
+            Lore.AnalyticsManager.TrackEvent("Music Theory opened");
+            // TODO(catalog): open the bundle.
+            return;
+        }
+        OpenShopTab();
+        // TODO(search): Screens.Search.SetFilters(filters, DestroyToken), without waiting.
+    }
+
+    public void OpenShopTab()
+    {
+        OpenTab(UILocation.Search);
+        var instrument = Shop.GetShopInstrument();
+        var name = InstrumentUtils.GetInstrumentName(instrument, LanguageCode.En);
+        Lore.AnalyticsManager.TrackEvent("Shop opened", "Instrument", name.Length > 0 ? name : instrument.SerializeId());
+    }
+
+    public void OpenTuner()
+    {
+        Lore.AnalyticsManager.TrackEvent("Tuner Open", "Profile Instrument", Lore.UserManager.CurrentUserInstrument.SerializeId());
+        // TODO(recognition): show TunerPopupUITK.
+    }
+
+    // TODO(sharing): OpenTeacherVerificationPanel, over the other panels and without blur.
+
+    private static void OpenTab(UILocation tab)
+    {
+        if (Screens.GetTab(tab) is { } panel) Screens.OpenPanel(panel, doCloseOthers: true);
+    }
+
+    private static void ReOpenTab(UILocation tab)
+    {
+        if (Screens.GetTab(tab) is not { } panel) return;
+        // Whatever lies over an open tab would hide the page that was asked for.
+        if (panel.IsOpened) Screens.CloseAllPanels();
+        Screens.ReOpenPanel(panel, doCloseOthers: true);
+    }
+
+    private void OnDeepLinkReceived(DeepLinkData link) => ProcessPendingDeepLink();
+
+    private void OpenPage(ShopPage page)
+    {
+        switch (page)
+        {
+            case ShopPage.Scores:
+                OpenTab(UILocation.MyScores);
+                // TODO(library): open CurrentScoreData.StartingSongFromFolderName's folder view, then reset that name and its id.
+                break;
+            case ShopPage.Search:
+                ReOpenTab(UILocation.Search);
+                break;
+            case ShopPage.Discover:
+                ReOpenTab(BrowsingTab);
+                break;
+            case ShopPage.Profile:
+                ReOpenTab(UILocation.Profile);
+                break;
+            case ShopPage.ZemLearn:
+                ReOpenTab(UILocation.ZemLearn);
+                break;
+            case ShopPage.ContactUs:
+                EnsureTabIsOpen();
+                // TODO(player): show SuggestImprovementPopupUITK.
+                break;
+            case ShopPage.Song:
+                EnsureTabIsOpen();
+                OpenSongDetailsById(Shop.RedirectSongId, SongType.Unknown, Shop.RedirectInstrument, Shop.RedirectCrossInstrumentData, isMuted: Shop.RedirectIsAudioMuted);
+                break;
+            case ShopPage.MasterPiece:
+                EnsureTabIsOpen();
+                OpenMasterDetailsById(Shop.RedirectMasterPieceId, SongType.Unknown, Shop.RedirectInstrument, Shop.RedirectIsAudioMuted);
+                break;
+            default:
+                OpenDefaultTab();
+                break;
+        }
+    }
+
+    private void Follow(DeepLinkData link)
+    {
+        switch (link)
+        {
+            case MasterPieceDeepLinkData masterpiece:
+                OpenMasterDetailsById(masterpiece.MasterpieceId ?? -1, SongType.Unknown, masterpiece.Instrument ?? Instrument.AllInstruments);
+                break;
+            case SongDeepLinkData song:
+                OpenSongDetailsById(song.SongId ?? -1, SongType.Unknown, song.Instrument ?? Instrument.AllInstruments);
+                break;
+            case SearchDeepLinkData search:
+                OpenSearchWithFilters(search.Instrument ?? Instrument.AllInstruments, search.Filters);
+                break;
+            case ProgressDeepLinkData progress:
+                if (progress.Instrument is { } instrument) Lore.UserManager.SetShopInstrument(instrument, UILocation.DeepLink);
+                // TODO(course): ZemLearnManager.NavigateTo the link's section, course, module and activity, with DestroyToken.
+                break;
+            case DiscoverDeepLinkData discover:
+                Shop.RedirectFullScreenSectionId = discover.SectionId?.ToString(CultureInfo.InvariantCulture) ?? "";
+                (Shop.RedirectFullScreenSectionType, Shop.RedirectFullScreenSectionTitle) = (discover.SectionType, "");
+                RedirectTo(ShopPage.Discover);
+                break;
+            case MyScoresDeepLinkData scores:
+                Shop.RedirectSongId = scores.SongId ?? -1;
+                RedirectTo(ShopPage.Scores);
+                break;
+            case RedirectDeepLinkData { RedirectTarget: RedirectTarget.ProfileTab }:
+                RedirectTo(ShopPage.Profile);
+                break;
+            case RedirectDeepLinkData { RedirectTarget: RedirectTarget.ReferAFriend }:
+                Screens.Open<ReferPanelBehaviour>(doSetBlur: true);
+                break;
+            case RedirectDeepLinkData { RedirectTarget: RedirectTarget.RateApp }:
+                RatePrompt.ShowRateAppPopup(isForceNative: false);
+                break;
+            case RedirectDeepLinkData { RedirectTarget: RedirectTarget.Tuner }:
+                OpenTuner();
+                break;
+        }
+    }
+
+    private void RedirectTo(ShopPage page)
+    {
+        Shop.RedirectPage = page;
+        HandleShopRedirect();
+    }
+}

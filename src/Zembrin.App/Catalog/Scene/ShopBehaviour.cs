@@ -1,0 +1,216 @@
+using Zembrin.App.Analytics;
+using Zembrin.App.Audio;
+using Zembrin.App.Catalog.Navigation;
+using Zembrin.App.Catalog.Promotions;
+using Zembrin.App.Screens;
+using Zembrin.Engine;
+using Zembrin.Engine.Documents;
+using Zembrin.Engine.Files;
+using Zembrin.Engine.Input;
+
+namespace Zembrin.App.Catalog.Scene;
+
+/// <summary>Runs the catalog scene: it decides where the user lands, and keeps the pages in step with the profile.</summary>
+public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
+{
+    private const string AppOpenedKey = "AppOpenedFirstTime";
+    private const string PersonalizedScoresKey = "HasPersonalizedFreeScores";
+    private static readonly UILocation[] Tabs = [UILocation.Discover, UILocation.Search, UILocation.ZemLearn, UILocation.MyScores, UILocation.Profile, UILocation.MusicTheory];
+
+    /// <summary>Seconds that a score session must last to count towards the rate prompt.</summary>
+    public static int LongSessionDuration => Lore.IsRelease ? 180 : 15;
+
+    public NavigationBarBehaviour NavigationBar => field ??= Document.Create<NavigationBarBehaviour>(Screens.NavigationArea);
+
+    /// <summary>True in the run's first catalog scene, until its first profile has been loaded.</summary>
+    public bool IsAppStart { get; private set; }
+
+    // TODO(media): SongAudioPreviewGroup, the one group of the scene's preview players.
+
+    private static ScreenManager Screens => ScreenManager.Instance;
+    private static ShopManager Shop => Lore.ShopManager;
+    private static PersistentUserData Account => Lore.Storage.Data.User;
+    private static UILocation BrowsingTab => Shop.IsMusicTheory ? UILocation.MusicTheory : UILocation.Discover;
+
+    /// <summary>The scene's first profile is there: go where the user was or was sent, then perhaps show one prompt.</summary>
+    public async Task OnProfileLoadedAtStart(CancellationToken token)
+    {
+        if (Lore.Settings.IsPhone) await Wait.Frames(2, token);
+        if (IsDestroyed) return;
+        HandleShopRedirect();
+        // TODO(onboarding): no push notification and no prompt while FeaturesPopupUITK is open.
+        if (!ProcessPushNotification()) ShowPrompt();
+        OnProfileLoaded(doReloadCabinet: false);
+        IsAppStart = false;
+    }
+
+    public void OnProfileLoaded(bool doReloadCabinet)
+    {
+        NavigationBar.ForceUpdate();
+        UpdatePage();
+        UpdateProductPages(-1);
+
+        // TODO(search): BannerManagerBehaviour.UpdateBannerData().
+
+        if (doReloadCabinet)
+        {
+            // TODO(library): Screens.Scores.Reload().
+
+            // TODO(catalog): refresh Discover.
+
+            // TODO(course): Screens.ZemLearn.Refresh().
+        }
+
+        // TODO(onboarding): an open profile tab's UpdateData, and its offline page's UpdateFamilyProfileButton.
+
+        // TODO(catalog): start BackgroundRunner.CheckForNewPurchases(isAppStart: true).
+
+        ProcessPendingDeepLink();
+
+        // TODO(course): with IsAppStart, RunPreviousZemLearnAtStart and no module running, run LastZemLearnSession again.
+
+        // TODO(journey): with IsAppStart and RunMyJourneyAtStart, show MyJourneyPopup.
+    }
+
+    public void OpenDefaultTab()
+    {
+        var last = Shop.LastOpenedTab;
+        var isKept = last is UILocation.MyScores or UILocation.Search || (last == UILocation.ZemLearn && IsCourseAvailable);
+        ReOpenTab(isKept ? last : BrowsingTab);
+    }
+
+    public UILocation GetCurrentLocation() => Array.Find(Tabs, tab => ScreenManager.IsOpened(Screens.GetTab(tab)));
+
+    /// <summary>A banner or a song has changed: the open tab lays itself out again.</summary>
+    public void UpdatePage() => Screens.GetTab(GetCurrentLocation())?.UpdateLayout();
+
+    /// <summary>Call it before the scene is left for a score.</summary>
+    public void UnloadShopResources()
+    {
+        // TODO(catalog): Lore.ImageLoader.UnloadTextures().
+
+        // TODO(library): when Shop.RedirectPage is None, save the library screen's state.
+    }
+
+    protected override void CustomAwake()
+    {
+        if (!Lore.AppState.IsMoviePlayed) Lore.AppState.InitialChecksReady = false;
+        NativeWrapper.InitializeNativeCallbacksAndAudioIfNeeded();
+        Lore.DeepLinkManager.DeepLinkReceived += OnDeepLinkReceived;
+        // TODO(catalog): SongModified += OnSongModified.
+    }
+
+    protected override void OnStart()
+    {
+        NavigationBar.ForceUpdate();
+        if (Account.IsLoggedIn && string.IsNullOrWhiteSpace(Lore.Storage.Data.Auth.CachedEmail))
+        {
+            ZemDebug.LogWarning("User is logged in but there is no cached email, logging out to prevent potential issues");
+            // TODO(catalog): Logout(doOpenLoginPage: true).
+        }
+        StartTask(InitializeShop);
+        ProcessPendingDeepLink();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!Lore.IsRelease && (Keyboard.Modifiers & (KeyModifiers.Control | KeyModifiers.Command)) != 0) CheckForDebugShortcuts();
+    }
+
+    protected override void CustomOnDestroy()
+    {
+        Lore.DeepLinkManager.DeepLinkReceived -= OnDeepLinkReceived;
+        // TODO(catalog): SongModified -= OnSongModified.
+    }
+
+    // TODO(course): Lore.ZemLearnManager.IsProgressTabAvailable.
+    private static bool IsCourseAvailable => false;
+
+    private static void Remember(string flag)
+    {
+        Preferences.SetInt(flag, 1);
+        Preferences.Save();
+    }
+
+    private static void CheckForDebugShortcuts()
+    {
+        // TODO(catalog): Shift+L logs out, I unloads the textures.
+
+        // TODO(player): U shows SuggestImprovementPopupUITK.
+    }
+
+    private static void RedirectToLoginOrWelcomePanel()
+    {
+        if (Preferences.GetInt(AppOpenedKey) != 1)
+        {
+            Remember(AppOpenedKey);
+            Account.IsForceRegistrationPassed = false;
+            Lore.Storage.RequestSave();
+        }
+        if (Account.IsForceRegistrationPassed)
+        {
+            // TODO(onboarding): Lore.OnboardingManager.OpenLoginScreen().
+            return;
+        }
+        // TODO(onboarding): Lore.OnboardingManager.OpenWelcomeScreen().
+        Remember(PersonalizedScoresKey);
+    }
+
+    private static async Task AskForTrackingConsent(CancellationToken token)
+    {
+        await Wait.Seconds(1, token);
+        ExternalAnalyticsManager.Instance.FacebookRequestAppTrackingTransparency();
+    }
+
+    private async Task InitializeShop(CancellationToken token)
+    {
+        try
+        {
+            Lore.NetworkManager.ResendNoInternetMessage();
+            IsAppStart = !Lore.AppState.IsMoviePlayed;
+            await (IsAppStart ? RouteAtLaunch(token) : Resume(token));
+        }
+        finally
+        {
+            Lore.AppState.InitialChecksReady = true;
+        }
+    }
+
+    private async Task Resume(CancellationToken token)
+    {
+        await OnProfileLoadedAtStart(token);
+        // TODO(catalog): await BackgroundRunner.CheckForNewPurchases(isAppStart: false).
+    }
+
+    private async Task RouteAtLaunch(CancellationToken token)
+    {
+        Lore.AppState.IsMoviePlayed = true;
+        StartTask(AskForTrackingConsent);
+        StartTask(Lore.AppState.CheckForNewUpdates);
+        await Wait.Seconds(0.2, token);
+
+        if (Account is { IsLoggedIn: true, IsConfigurationActive: false })
+        {
+            // The profile picker may wait for the user, and must not do so under the cover.
+            Lore.AppState.InitialChecksReady = true;
+            await Lore.UserManager.CheckProfileAtLaunchAsync(token);
+            // TODO(catalog): UpdateInformationAfterOfflineChange.
+        }
+        else if (Account.IsLoggedIn && Lore.NetworkManager.IsInternetAvailable)
+        {
+            // TODO(onboarding): open ContinueRegistrationPanel, over the other panels and without blur.
+            Remember(PersonalizedScoresKey);
+        }
+        else
+            RedirectToLoginOrWelcomePanel();
+
+        if (Lore.NetworkManager.IsInternetAvailable) ExternalAnalyticsManager.TrackAppsFlyerAppOpen();
+    }
+
+    private void ShowPrompt()
+    {
+        // TODO(journey): at app start, log the permission status; NotificationPrompt.Show instead of the poster when CanEnablePushNotifications and it has not been shown.
+        if (IsAppStart && Account is { IsForceRegistrationPassed: true, IsConfigurationActive: false }) StartTask(PosterCheck.CheckForPosterAsync);
+        else if (!IsAppStart && MyPlatform.IsMobilePlatform) RatePrompt.TryOpenRatePopupWithCooldown(DestroyToken);
+    }
+}
