@@ -33,7 +33,7 @@ public sealed partial class UserManager
         profile.LoadSettings();
         profile.SaveAsync(syncWithCloud: true).Forget();
         ProfilesUpdated?.Invoke();
-        // TODO(catalog): BannerManager.UpdateBannerData.
+        // TODO(search): BannerManager.UpdateBannerData.
         return profile;
     }
 

@@ -76,10 +76,11 @@ public sealed partial class UserManager
     public void SetShopInstrument(Instrument instrument, SubInstrument subInstrument, UILocation location)
     {
         var shop = Lore.ShopManager;
-shop.SetInstrument(instrument);
-shop.SetSubInstrument(SubInstrumentOf(instrument, subInstrument));
-if (location != UILocation.None) TrackChangeInstrument(instrument, shop.GetShopSubInstrument(), location);
-ExceptionUtils.LogFailure(shop.ReloadShop);
+        shop.SetInstrument(instrument);
+        shop.SetSubInstrument(SubInstrumentOf(instrument, subInstrument));
+        if (location != UILocation.None)
+            TrackChangeInstrument(instrument, shop.GetShopSubInstrument(), location);
+        ExceptionUtils.LogFailure(shop.ReloadShop);
     }
 
     internal static SubInstrument SubInstrumentOf(Instrument instrument, SubInstrument subInstrument) =>

@@ -1,7 +1,7 @@
-using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Accounts.Files;
 using Zembrin.App.Accounts.Migrations;
 using Zembrin.App.Catalog;
+using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Popups;
 using Zembrin.Engine;
 
@@ -105,9 +105,12 @@ public sealed partial class UserManager
         if (profile.AllSongSettings.SongsSettingsList.Count == 0)
             Lore.SongManager.CabinetStorage.AddFreeScoresForNewInstrument();
 
-        if (!ShopBehaviour.HasInstance) return;
-if (isAtLaunch) ShopBehaviour.Instance.OnProfileLoadedAtStart(lifetime.Token).Forget();
-else ShopBehaviour.Instance.OnProfileLoaded(doReloadCabinet: true);
+        if (!ShopBehaviour.HasInstance)
+            return;
+        if (isAtLaunch)
+            ShopBehaviour.Instance.OnProfileLoadedAtStart(lifetime.Token).Forget();
+        else
+            ShopBehaviour.Instance.OnProfileLoaded(doReloadCabinet: true);
     }
 
     private void EnsureMainProfileExists()

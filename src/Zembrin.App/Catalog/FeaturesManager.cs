@@ -25,7 +25,11 @@ public static class FeaturesManager
             22 => (Vocabulary.Feature22, Vocabulary.FeatureDescription22, "icons/features/note-names.svg"),
             23 => (Vocabulary.Feature23, Vocabulary.FeatureDescription23, "icons/features/recognition.svg"),
             // Each instrument's visual guide has an id of its own.
-            > 1 and < 22 => (Vocabulary.FeatureVisualGuide, Vocabulary.FeatureDescriptionVisualGuide, "icons/features/guide.svg"),
+            > 1 and < 22 => (
+                Vocabulary.FeatureVisualGuide,
+                Vocabulary.FeatureDescriptionVisualGuide,
+                "icons/features/guide.svg"
+            ),
             _ => null,
         };
 }

@@ -24,7 +24,9 @@ public sealed partial class ShopManager
     public int NumberOfCachedPages => cachedPages.Count;
 
     public string GetInstrumentIdWithSubId() =>
-        InstrumentUtils.InstrumentHasSubInstrument(GetShopInstrument()) ? $"{GetShopInstrument()}{GetShopSubInstrument()}" : $"{GetShopInstrument()}";
+        InstrumentUtils.InstrumentHasSubInstrument(GetShopInstrument())
+            ? $"{GetShopInstrument()}{GetShopSubInstrument()}"
+            : $"{GetShopInstrument()}";
 
     public void ClearPages() => cachedPages.Clear();
 
@@ -50,7 +52,8 @@ public sealed partial class ShopManager
     public bool CheckIfCacheIsValid()
     {
         var key = (Lore.Localization.Language, GetInstrumentIdWithSubId(), Lore.UserManager.CurrentUserLevel);
-        if (key == cacheKey && !IsMusicTheory) return true;
+        if (key == cacheKey && !IsMusicTheory)
+            return true;
         Clear();
         cacheKey = key;
         return false;
@@ -58,16 +61,23 @@ public sealed partial class ShopManager
 
     /// <summary>Also makes the given search the saved one, dropping the pages that do not belong to it.</summary>
     /// <param name="isDerivativeSearchSensitive">Whether a derivative search counts as a different one.</param>
-    public ValidationResult GetCacheStatus(ShopFilterState? filterState, SearchTab tab, bool isDerivativeSearchSensitive)
+    public ValidationResult GetCacheStatus(
+        ShopFilterState? filterState,
+        SearchTab tab,
+        bool isDerivativeSearchSensitive
+    )
     {
-        if (!CheckIfCacheIsValid()) return ValidationResult.Invalid;
+        if (!CheckIfCacheIsValid())
+            return ValidationResult.Invalid;
         SwitchTab(tab);
         var isSame = SavedFilters == filterState;
         var isDerivative = isSame ? HasPrimarySearchCache : SavedFilters?.IsDerivativeSearch(filterState) == true;
-        if (isSame && !isDerivative) return ValidationResult.Valid;
+        if (isSame && !isDerivative)
+            return ValidationResult.Valid;
 
         (SavedFilters, HasPrimarySearchCache) = (filterState, isDerivative && !isDerivativeSearchSensitive);
-        if (HasPrimarySearchCache) return ValidationResult.Deriavate;
+        if (HasPrimarySearchCache)
+            return ValidationResult.Deriavate;
         ClearPages();
         return ValidationResult.Invalid;
     }
@@ -75,13 +85,18 @@ public sealed partial class ShopManager
     public void SetCachedPage(SearchTab tab, int pageNumber)
     {
         CheckIfCacheIsValid();
-        if (IsMusicTheory) return;
+        if (IsMusicTheory)
+            return;
         SwitchTab(tab);
         cachedPages.Add(pageNumber);
     }
 
     /// <summary>Fetches the requested pages one after the other. A page that fails adds nothing.</summary>
-    public async Task<(List<SearchMasterpieceDto> Items, SearchOtherInstrumentsDto? OtherInstruments, int LastPage)> GetTabItems(SearchRequestData requestData, CancellationToken token)
+    public async Task<(
+        List<SearchMasterpieceDto> Items,
+        SearchOtherInstrumentsDto? OtherInstruments,
+        int LastPage
+    )> GetTabItems(SearchRequestData requestData, CancellationToken token)
     {
         GetCacheStatus(requestData.FilterState, requestData.SelectedTab, isDerivativeSearchSensitive: false);
         List<SearchMasterpieceDto> items = [];
@@ -90,7 +105,8 @@ public sealed partial class ShopManager
         {
             var page = await FetchPage(requestData, token);
             token.ThrowIfCancellationRequested();
-            if (page is (null, null)) continue;
+            if (page is (null, null))
+                continue;
             GetCacheStatus(requestData.FilterState, requestData.SelectedTab, isDerivativeSearchSensitive: true);
             SetCachedPage(requestData.SelectedTab, requestData.CurrentPageNumber);
             items.AddRange(page.Items ?? []);
@@ -99,10 +115,15 @@ public sealed partial class ShopManager
         return (items, otherInstruments, requestData.CurrentPageNumber - 1);
     }
 
-    public static async Task<(List<SearchMasterpieceDto>? Items, SearchOtherInstrumentsDto? OtherInstruments)> FetchPage(SearchRequestData requestData, CancellationToken token)
+    public static async Task<(
+        List<SearchMasterpieceDto>? Items,
+        SearchOtherInstrumentsDto? OtherInstruments
+    )> FetchPage(SearchRequestData requestData, CancellationToken token)
     {
         if (requestData.IsCollection)
-            return await SearchService.SearchCollections(requestData, token) is { Success: true } collections ? (collections.Masterpieces, null) : default;
+            return await SearchService.SearchCollections(requestData, token) is { Success: true } collections
+                ? (collections.Masterpieces, null)
+                : default;
         return await SearchService.SearchMasterpieces(requestData, token) switch
         {
             not { Success: true } => default,
@@ -114,7 +135,8 @@ public sealed partial class ShopManager
 
     private void SwitchTab(SearchTab tab)
     {
-        if (tab != CachedTabCollectionsOnly) SoftClear();
+        if (tab != CachedTabCollectionsOnly)
+            SoftClear();
         CachedTabCollectionsOnly = tab;
     }
 }

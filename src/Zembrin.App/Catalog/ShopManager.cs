@@ -43,14 +43,19 @@ public sealed partial class ShopManager
         set
         {
             field = value;
-            if (!string.IsNullOrWhiteSpace(value)) RedirectPage = ShopPage.Url;
-            else if (RedirectPage == ShopPage.Url) RedirectPage = ShopPage.None;
+            if (!string.IsNullOrWhiteSpace(value))
+                RedirectPage = ShopPage.Url;
+            else if (RedirectPage == ShopPage.Url)
+                RedirectPage = ShopPage.None;
         }
     } = "";
 
     public UILocation LastOpenedTab
     {
-        get => Enum.TryParse<UILocation>(Preferences.GetString(LastOpenedTabKey), out var tab) && Enum.IsDefined(tab) ? tab : UILocation.Discover;
+        get =>
+            Enum.TryParse<UILocation>(Preferences.GetString(LastOpenedTabKey), out var tab) && Enum.IsDefined(tab)
+                ? tab
+                : UILocation.Discover;
         set
         {
             Preferences.SetString(LastOpenedTabKey, value.ToString());
@@ -68,7 +73,10 @@ public sealed partial class ShopManager
     /// <summary>A stored variant that the instrument does not have is forgotten.</summary>
     public SubInstrument GetShopSubInstrument()
     {
-        if (Stored.ShopSubInstrument is { } variant and not SubInstrument.AllSubInstruments && !InstrumentUtils.TryGetSubInstrumentData(out _, GetShopInstrument(), variant, isIncludingInvisible: true))
+        if (
+            Stored.ShopSubInstrument is { } variant and not SubInstrument.AllSubInstruments
+            && !InstrumentUtils.TryGetSubInstrumentData(out _, GetShopInstrument(), variant, isIncludingInvisible: true)
+        )
             SetSubInstrument(SubInstrument.AllSubInstruments);
         return Stored.ShopSubInstrument ?? SubInstrument.AllSubInstruments;
     }
@@ -87,7 +95,8 @@ public sealed partial class ShopManager
 
     public void ClearRedirects()
     {
-        if (IsRedirectDataLocked) return;
+        if (IsRedirectDataLocked)
+            return;
         (RedirectUrl, RedirectPage, RedirectShopTab) = ("", ShopPage.None, SearchTab.None);
         (RedirectSongId, RedirectMasterPieceId, RedirectSongType) = (-1, -1, SongType.Unknown);
         (RedirectInstrument, RedirectCrossInstrumentData, RedirectIsAudioMuted) = (Instrument.None, null, false);
@@ -101,7 +110,8 @@ public sealed partial class ShopManager
     /// <summary>The catalog's instrument has changed: every tab that shows it starts again.</summary>
     public void ReloadShop()
     {
-        if (!ScreenManager.HasInstance) return;
+        if (!ScreenManager.HasInstance)
+            return;
 
         // TODO(catalog): refresh Discover.
 
@@ -109,6 +119,7 @@ public sealed partial class ShopManager
 
         // TODO(search): ScreenManager.Instance.Search.ReloadShop, as a hard reload.
 
-        if (ShopBehaviour.HasInstance) ShopBehaviour.Instance.NavigationBar.ForceUpdate();
+        if (ShopBehaviour.HasInstance)
+            ShopBehaviour.Instance.NavigationBar.ForceUpdate();
     }
 }

@@ -1,4 +1,16 @@
 namespace Zembrin.App.Catalog;
 
 /// <summary>The page that a redirect asks for.</summary>
-public enum ShopPage { None, Scores, Search, ContactUs, Discover = 5, Profile, Url, Song, MasterPiece, ZemLearn }
+public enum ShopPage
+{
+    None,
+    Scores,
+    Search,
+    ContactUs,
+    Discover = 5,
+    Profile,
+    Url,
+    Song,
+    MasterPiece,
+    ZemLearn,
+}

@@ -21,8 +21,8 @@ public static class AppScenes
         Register(SceneNames.Empty, _ => { });
 
         // The style sheets make the difference between phone and tablet.
-Register(SceneNames.ShopRedesign, scene => Document.Create<ShopBehaviour>(scene));
-Register(SceneNames.ShopPhone, scene => Document.Create<ShopBehaviour>(scene));
+        Register(SceneNames.ShopRedesign, scene => Document.Create<ShopBehaviour>(scene));
+        Register(SceneNames.ShopPhone, scene => Document.Create<ShopBehaviour>(scene));
 
         // TODO(player): ScorePlayer.
 

@@ -1,6 +1,6 @@
 using Zembrin.App.Cloud.Services;
-using Zembrin.App.Screens;
 using Zembrin.App.Core.DevMenu;
+using Zembrin.App.Screens;
 using Zembrin.Engine;
 using Zembrin.Engine.Input;
 using Zembrin.Engine.Platform;
@@ -41,9 +41,11 @@ public sealed class AppState : IDisposable
     {
         var (isNeeded, message) = await AppStateService.CheckForNewUpdates(token);
         token.ThrowIfCancellationRequested();
-        if (!isNeeded) return;
+        if (!isNeeded)
+            return;
         var blocker = ScreenManager.Instance.Open<ForceUpdatePanelBehaviour>(doCloseOthers: true);
-        if (!string.IsNullOrEmpty(message)) blocker.Message.Text = message;
+        if (!string.IsNullOrEmpty(message))
+            blocker.Message.Text = message;
     }
 
     public void Dispose() => FrameLoop.Updated -= Update;

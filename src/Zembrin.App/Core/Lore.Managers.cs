@@ -1,8 +1,8 @@
-using Zembrin.App.Catalog;
 using Zembrin.App.Accounts;
 using Zembrin.App.Accounts.Authentication;
 using Zembrin.App.Analytics;
 using Zembrin.App.Audio;
+using Zembrin.App.Catalog;
 using Zembrin.App.Core.DeepLinks;
 using Zembrin.App.Library;
 using Zembrin.App.Localisation;

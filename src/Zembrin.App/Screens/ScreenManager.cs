@@ -38,7 +38,7 @@ public sealed partial class ScreenManager : SingletonMonoBehavior<ScreenManager>
     public bool HasTabPanelOpened => stack.Exists(entry => entry.Panel.IsTabPanel);
 
     /// <summary>An app that must be updated stays on the panel that says so.</summary>
- private bool IsBlocked => TopPanel is ForceUpdatePanelBehaviour;
+    private bool IsBlocked => TopPanel is ForceUpdatePanelBehaviour;
 
     public static bool IsOpened(PanelBase? panel) => panel is { IsOpened: true };
 
@@ -78,7 +78,8 @@ public sealed partial class ScreenManager : SingletonMonoBehavior<ScreenManager>
     public void OpenPanel(PanelBase panel, bool doCloseOthers, bool doSetBlur = false)
     {
         ArgumentNullException.ThrowIfNull(panel);
- if (IsBlocked) return;
+        if (IsBlocked)
+            return;
         ZemDebug.Log(
             $"Opening panel: {panel.Element.Name}, isOpen: {panel.IsOpened}, doCloseOthers: {doCloseOthers}, doSetBlur: {doSetBlur}"
         );
@@ -131,7 +132,8 @@ public sealed partial class ScreenManager : SingletonMonoBehavior<ScreenManager>
 
     public void CloseAllPanels(bool doCloseTabPanels = false)
     {
-if (IsBlocked) return;
+        if (IsBlocked)
+            return;
         CloseWhere(panel => doCloseTabPanels || !panel.IsTabPanel);
         UpdateScreenOrientation();
     }

@@ -1,9 +1,11 @@
 using Zembrin.App.Accounts;
 using Zembrin.App.Accounts.Authentication;
+using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Core;
 using Zembrin.App.Onboarding;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
+using Zembrin.App.Screens;
 using Zembrin.Driver.InApp;
 
 namespace Zembrin.Driver;
@@ -48,7 +50,8 @@ public static class AccountCommands
     public static Task LogOut(this AppDriver app) =>
         app.Run(() => Lore.AuthenticationManager.Logout(doOpenLoginPage: true));
 
-    private static Task Started() => Patiently.Until(() => Lore.IsInitialized, () => "The app did not start.");
+    private static Task Started() =>
+        Patiently.Until(() => Lore.IsInitialized && Lore.AppState.InitialChecksReady, () => "The app did not start.");
 
     private static async Task SelectMainProfile()
     {
@@ -57,5 +60,10 @@ public static class AccountCommands
         if (!Lore.UserManager.IsProfileSelected)
             await Lore.UserManager.SwitchProfile(UserData.MainProfileId);
         await Patiently.Until(() => !PopupManager.Instance.IsLoadingOverlayShown, () => "The app kept loading.");
+        if (ShopBehaviour.HasInstance)
+        {
+            ScreenManager.Instance.CloseAllPanels();
+            ShopBehaviour.Instance.HandleShopRedirect();
+        }
     }
 }

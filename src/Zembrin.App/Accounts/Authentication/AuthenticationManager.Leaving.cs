@@ -1,8 +1,10 @@
 using Zembrin.App.Analytics;
+using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Cloud;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
+using Zembrin.App.Screens;
 using Zembrin.Engine;
 using Zembrin.Engine.Files;
 
@@ -28,7 +30,7 @@ public sealed partial class AuthenticationManager
 
         // TODO(journey): cancel the practice reminders.
 
-        // TODO(catalog): BannerManager.Clear.
+        // TODO(search): BannerManager.Clear.
 
         LogoutComplete?.Invoke();
         ClearAuth();
@@ -37,7 +39,11 @@ public sealed partial class AuthenticationManager
             return;
         PopupManager.Instance.CloseAllPopups();
 
-        // TODO(catalog): ScreenManager.CloseAllPanels(false) and ShopBehaviour.OpenDefaultTab, when the scene has them.
+        if (ShopBehaviour.HasInstance)
+        {
+            ScreenManager.Instance.CloseAllPanels();
+            ShopBehaviour.Instance.OpenDefaultTab();
+        }
 
         // TODO(onboarding): OnboardingManager.OpenLoginScreen.
     }
@@ -103,7 +109,7 @@ public sealed partial class AuthenticationManager
     {
         ZemDebug.Log("Clearing all local data");
 
-        // TODO(catalog): BannerManager.Clear, and WishlistMenuBehaviour.IsWishlistEmpty = null.
+        // TODO(search): BannerManager.Clear, and WishlistMenuBehaviour.IsWishlistEmpty = null.
 
         // TODO(storage): await SongManager.ClearLocalStorage(resetCabinet: true, token).
 

@@ -1,4 +1,5 @@
 using Zembrin.App.Analytics;
+using Zembrin.App.Catalog;
 using Zembrin.App.Cloud;
 using Zembrin.App.Cloud.Results;
 using Zembrin.App.Cloud.Services;
@@ -216,7 +217,7 @@ public sealed partial class AuthenticationManager : IDisposable
         await Lore.Storage.SaveAsync(token);
         Lore.AnalyticsManager.UpdatePushNotificationTokenToCurrentAccount();
 
-        // TODO(catalog): ShopManager.RedirectPage = result.IsNewUser ? ShopPage.Discover : ShopPage.Scores.
+        Lore.ShopManager.RedirectPage = result.IsNewUser ? ShopPage.Discover : ShopPage.Scores;
 
         // TODO(course): a new user for whom ZemLearnManager.IsZemLearnOffered holds is sent to ShopPage.ZemLearn.
 

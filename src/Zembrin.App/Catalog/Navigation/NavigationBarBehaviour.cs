@@ -8,15 +8,20 @@ namespace Zembrin.App.Catalog.Navigation;
 /// <summary>The bar of tabs. It highlights whichever is open, and disables those that do not apply to the instrument.</summary>
 public sealed class NavigationBarBehaviour : Behaviour
 {
-    [Bind] private readonly Button discoverTab = null!;
+    [Bind]
+    private readonly Button discoverTab = null!;
 
-    [Bind] private readonly Button searchTab = null!;
+    [Bind]
+    private readonly Button searchTab = null!;
 
-    [Bind] private readonly Button scoresTab = null!;
+    [Bind]
+    private readonly Button scoresTab = null!;
 
-    [Bind] private readonly Button courseTab = null!;
+    [Bind]
+    private readonly Button courseTab = null!;
 
-    [Bind] private readonly Button profileTab = null!;
+    [Bind]
+    private readonly Button profileTab = null!;
 
     private (Button Button, UILocation Location)[] tabs = [];
     private bool isInMusicTheory;
@@ -25,11 +30,14 @@ public sealed class NavigationBarBehaviour : Behaviour
 
     public static void OpenOrGoToTop(PanelBase? panel)
     {
-        if (panel is null) return;
+        if (panel is null)
+            return;
         var wasOpen = panel.IsOpened;
         // The offline cover lies over a tab as well, and stays.
-        if (!wasOpen || Screens.TopPanel is not NoInternetBlockerPanel) Screens.OpenPanel(panel, doCloseOthers: true);
-        if (wasOpen) panel.GoToTop();
+        if (!wasOpen || Screens.TopPanel is not NoInternetBlockerPanel)
+            Screens.OpenPanel(panel, doCloseOthers: true);
+        if (wasOpen)
+            panel.GoToTop();
     }
 
     /// <summary>Call it when the profile or the catalog's instrument has changed.</summary>
@@ -41,7 +49,14 @@ public sealed class NavigationBarBehaviour : Behaviour
 
     protected override void OnCreate()
     {
-        tabs = [(discoverTab, UILocation.Discover), (searchTab, UILocation.Search), (scoresTab, UILocation.MyScores), (courseTab, UILocation.ZemLearn), (profileTab, UILocation.Profile)];
+        tabs =
+        [
+            (discoverTab, UILocation.Discover),
+            (searchTab, UILocation.Search),
+            (scoresTab, UILocation.MyScores),
+            (courseTab, UILocation.ZemLearn),
+            (profileTab, UILocation.Profile),
+        ];
         foreach (var (button, location) in tabs)
         {
             button.IsActive = PanelOf(location) is not null;
@@ -57,14 +72,19 @@ public sealed class NavigationBarBehaviour : Behaviour
             button.SetClass("current", ScreenManager.IsOpened(PanelOf(location)));
     }
 
-    private PanelBase? PanelOf(UILocation location) => Screens.GetTab(location == UILocation.Discover && isInMusicTheory ? UILocation.MusicTheory : location);
+    private PanelBase? PanelOf(UILocation location) =>
+        Screens.GetTab(location == UILocation.Discover && isInMusicTheory ? UILocation.MusicTheory : location);
 
     private void UpdateMusicTheoryMode()
     {
         var isWanted = Lore.UserManager.IsProfileSelected && Lore.ShopManager.IsMusicTheory;
-        if (isWanted == isInMusicTheory) return;
-        var isBrowsing = ScreenManager.IsOpened(PanelOf(UILocation.Discover)) || (isWanted && ScreenManager.IsOpened(PanelOf(UILocation.Search)));
+        if (isWanted == isInMusicTheory)
+            return;
+        var isBrowsing =
+            ScreenManager.IsOpened(PanelOf(UILocation.Discover))
+            || (isWanted && ScreenManager.IsOpened(PanelOf(UILocation.Search)));
         (isInMusicTheory, searchTab.IsEnabled) = (isWanted, !isWanted);
-        if (isBrowsing) OpenOrGoToTop(PanelOf(UILocation.Discover));
+        if (isBrowsing)
+            OpenOrGoToTop(PanelOf(UILocation.Discover));
     }
 }

@@ -17,7 +17,12 @@ public static class NotificationPrompt
         Preferences.SetInt(ShownKey, 1);
         Preferences.Save();
         Lore.AnalyticsManager.TrackEvent("Push notification opened", "Permission status", permissionStatus);
-        ScreenManager.Instance.UniversalPopup.Show(Vocabulary.NotificationTitle.Get(), Vocabulary.NotificationMessage.Get(),
-            new(Vocabulary.NotificationEnable.Get(), enable, IsHighlighted: true, IsClosingPopup: true), new(Vocabulary.NotificationCancel.Get()), "pictures/welcome.svg");
+        ScreenManager.Instance.UniversalPopup.Show(
+            Vocabulary.NotificationTitle.Get(),
+            Vocabulary.NotificationMessage.Get(),
+            new(Vocabulary.NotificationEnable.Get(), enable, IsHighlighted: true, IsClosingPopup: true),
+            new(Vocabulary.NotificationCancel.Get()),
+            "pictures/welcome.svg"
+        );
     }
 }

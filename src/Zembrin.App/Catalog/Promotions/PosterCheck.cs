@@ -1,4 +1,4 @@
-using Newtonsoft.Json.Linq;
+using Zembrin.App.Accounts;
 using Zembrin.App.Cloud;
 
 namespace Zembrin.App.Catalog.Promotions;
@@ -8,12 +8,13 @@ public static class PosterCheck
 {
     public static async Task CheckForPosterAsync(CancellationToken token)
     {
-        // TODO(catalog): BackgroundRunner.GetPoster.
-        var reply = await Task.FromResult<JToken?>(null);
+        var reply = await BackgroundRunner.Instance.GetPoster(token);
         token.ThrowIfCancellationRequested();
-        if (PosterData.ExtractPoster(reply) is not { } poster || Lore.UserManager.CurrentUser is not { } profile) return;
+        if (PosterData.ExtractPoster(reply) is not { } poster || Lore.UserManager.CurrentUser is not { } profile)
+            return;
         var timesShown = profile.GetPosterShownCount(poster.Id);
-        if (timesShown >= poster.ShowCount && !RequestContext.IncludeHidden) return;
+        if (timesShown >= poster.ShowCount && !RequestContext.IncludeHidden)
+            return;
         profile.Settings.PosterShownCounts[poster.Id] = timesShown + 1;
         Lore.UserManager.RequestSaveCurrentProfile();
         // TODO(search): ScreenManager.Instance.Open<PosterBehaviour>(doSetBlur: true).SetPoster(poster).

@@ -15,12 +15,20 @@ public static class RatePrompt
     private const string LastPromptKey = "AndroidLastRatePopUpDate";
     private const int NumberOfLongSessionsToShowRatePopUp = 5;
 
-    private static TimeSpan StudioRatePopupCooldown => Lore.IsRelease ? TimeSpan.FromDays(31) : TimeSpan.FromMinutes(15);
+    public static IAppStore Store { get; set; } = new WebAppStore();
+
+    private static TimeSpan StudioRatePopupCooldown =>
+        Lore.IsRelease ? TimeSpan.FromDays(31) : TimeSpan.FromMinutes(15);
 
     public static bool TryOpenRatePopupWithCooldown(CancellationToken token)
     {
         // TODO(course): not while a module is running.
-        if (Preferences.GetInt(RatedKey) == 1 || Preferences.GetInt(LongSessionsKey) < NumberOfLongSessionsToShowRatePopUp || !HasCooledDown()) return false;
+        if (
+            Preferences.GetInt(RatedKey) == 1
+            || Preferences.GetInt(LongSessionsKey) < NumberOfLongSessionsToShowRatePopUp
+            || !HasCooledDown()
+        )
+            return false;
         Preferences.SetString(LastPromptKey, DateUtils.GetUTCNowDateTimeString());
         Preferences.SetInt(LongSessionsKey, 0);
         Preferences.Save();
@@ -34,13 +42,27 @@ public static class RatePrompt
         Lore.AnalyticsManager.TrackEvent("Rate Popup Show");
         Lore.AnalyticsManager.AddCounterToUserProperty("Number of Rate Popup shown", 1);
         // TODO(player): the second button's callback tracks "Profile Contact Us" and shows SuggestImprovementPopupUITK.
-        ScreenManager.Instance.UniversalPopup.Show(Vocabulary.RateTitle.Get(), Vocabulary.RateText.Get(),
-            new(Vocabulary.Rate1.Get(), () => Rate(isForceNative), IsHighlighted: true, IsClosingPopup: true), new(Vocabulary.Rate2.Get(), IsClosingPopup: true), "pictures/success.svg");
+        ScreenManager.Instance.UniversalPopup.Show(
+            Vocabulary.RateTitle.Get(),
+            Vocabulary.RateText.Get(),
+            new(Vocabulary.Rate1.Get(), () => Rate(isForceNative), IsHighlighted: true, IsClosingPopup: true),
+            new(Vocabulary.Rate2.Get(), IsClosingPopup: true),
+            "pictures/success.svg"
+        );
     }
 
     private static bool HasCooledDown() =>
         !Preferences.HasKey(LastPromptKey)
-        || (DateTime.TryParseExact(Preferences.GetString(LastPromptKey), DateUtils.Format, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last) && Clock.UtcNow - last > StudioRatePopupCooldown);
+        || (
+            DateTime.TryParseExact(
+                Preferences.GetString(LastPromptKey),
+                DateUtils.Format,
+                CultureInfo.InvariantCulture,
+                DateTimeStyles.None,
+                out var last
+            )
+            && Clock.UtcNow - last > StudioRatePopupCooldown
+        );
 
     private static async Task ShowSoon(CancellationToken token)
     {
@@ -48,13 +70,13 @@ public static class RatePrompt
         ShowRateAppPopup(isForceNative: true);
     }
 
-    private static void Rate(bool isNative)
+    private static void Rate(bool isInApp)
     {
         Lore.AnalyticsManager.TrackEvent("User review");
         // TODO(journey): AwardsManager.TrackAwardProgress(AwardType.ReviewApp, 1).
         Preferences.SetString("LastReviewDate", DateUtils.GetUTCNowDateTimeString());
         Preferences.SetInt(RatedKey, 1);
         Preferences.Save();
-        // TODO(catalog): isNative ? RateApp : NavigateStore.
+        Store.OpenReview(isInApp);
     }
 }

@@ -1,3 +1,4 @@
+using Zembrin.App.Accounts;
 using Zembrin.App.Cloud;
 using Zembrin.App.Controls;
 using Zembrin.App.Localisation;
@@ -16,13 +17,17 @@ public sealed class ReferPanelBehaviour : PanelBase
 {
     private const int TimeoutSeconds = 25;
 
-    [Bind] private readonly TextField referralLink = null!;
+    [Bind]
+    private readonly TextField referralLink = null!;
 
-    [Bind] private readonly PreloaderWithDelayBehaviour linkPreloader = null!;
+    [Bind]
+    private readonly PreloaderWithDelayBehaviour linkPreloader = null!;
 
-    [Bind] private readonly Button shareLinkButton = null!;
+    [Bind]
+    private readonly Button shareLinkButton = null!;
 
-    [Bind] private readonly Element linkCopied = null!;
+    [Bind]
+    private readonly Element linkCopied = null!;
 
     public override bool CanBeHiddenByBackButton => true;
 
@@ -31,30 +36,35 @@ public sealed class ReferPanelBehaviour : PanelBase
         base.OnOpened();
         // The last link may be another profile's.
         (referralLink.Text, shareLinkButton.IsEnabled, linkCopied.IsVisible) = ("", false, false);
-        if (MyPlatform.IsMobilePlatform) shareLinkButton.Text = LocalizedStrings.Common_Share;
+        if (MyPlatform.IsMobilePlatform)
+            shareLinkButton.Text = LocalizedStrings.Common_Share;
         StartRoutine(FetchLink);
     }
 
-    private static void OnRedirectToWebsiteClick()
-    {
-        // TODO(catalog): RedirectToWebSiteWithToken.
-        Shell.OpenUrl($"{ApiUtils.BaseWebsiteUrl.TrimEnd('/')}/my-account/referral");
-    }
+    private static void OnRedirectToWebsiteClick() =>
+        BackgroundRunner.Instance.RedirectToWebSiteWithToken(
+            $"{ApiUtils.BaseWebsiteUrl.TrimEnd('/')}/my-account/referral"
+        );
 
     private async Task FetchLink(CancellationToken token)
     {
         linkPreloader.StartWithDelay(PreloaderDelayType.NoDelay);
-        var reply = await new ZemRequestForm("iGetReferralLink").AddEmail().AddFamilyProfileId().ToZemRequest(token, TimeoutSeconds).ReadObject();
+        var form = new ZemRequestForm("iGetReferralLink").AddEmail().AddFamilyProfileId();
+        var reply = await new ZemRequest(form, timeout: TimeoutSeconds, token: token).ReadObject();
         token.ThrowIfCancellationRequested();
         linkPreloader.FadeOutAndDisable();
-        if (reply.GetStringByIndex(1) is { Length: > 0 } link) (referralLink.Text, shareLinkButton.IsEnabled) = (link, true);
-        else GeneralPopups.ShowNotificationPopup(Vocabulary.NoInternetConnection, Vocabulary.InternetConnectionRequired);
+        if (reply.GetStringByIndex(1) is { Length: > 0 } link)
+            (referralLink.Text, shareLinkButton.IsEnabled) = (link, true);
+        else
+            GeneralPopups.ShowNotificationPopup(Vocabulary.NoInternetConnection, Vocabulary.InternetConnectionRequired);
     }
 
     private void OnShareClick()
     {
-        if (MyPlatform.IsMobilePlatform) NativeSharing.ShareUrl(referralLink.Text);
-        else OnCopyLinkClick();
+        if (MyPlatform.IsMobilePlatform)
+            NativeSharing.ShareUrl(referralLink.Text);
+        else
+            OnCopyLinkClick();
     }
 
     private void OnCopyLinkClick()
@@ -62,6 +72,10 @@ public sealed class ReferPanelBehaviour : PanelBase
         Shell.Clipboard = referralLink.Text;
         Tween.KillAll(linkCopied);
         (linkCopied.IsVisible, linkCopied.Opacity) = (true, 1);
-        Tween.To(1, 0, 1, value => linkCopied.Opacity = value).SetDelay(1.5f).BindTo(linkCopied).OnComplete(() => linkCopied.IsVisible = false);
+        Tween
+            .To(1, 0, 1, value => linkCopied.Opacity = value)
+            .SetDelay(1.5f)
+            .BindTo(linkCopied)
+            .OnComplete(() => linkCopied.IsVisible = false);
     }
 }

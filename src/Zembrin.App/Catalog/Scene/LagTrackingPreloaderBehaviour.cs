@@ -15,7 +15,8 @@ public sealed class LagTrackingPreloaderBehaviour : Behaviour
 
     protected override void OnDisable()
     {
-        if (PopupManager.HasInstance) PopupManager.Instance.HideFullScreenLoadingOverlay(this);
+        if (PopupManager.HasInstance)
+            PopupManager.Instance.HideFullScreenLoadingOverlay(this);
     }
 
     private async Task TrackLag(CancellationToken token)
@@ -31,6 +32,9 @@ public sealed class LagTrackingPreloaderBehaviour : Behaviour
         await Wait.Frames(SlowFrames, token);
         await Wait.Until(() => Clock.Time >= earliestEnd && Lore.AppState.InitialChecksReady, token);
         Element.Style.Set("pointer-events", "none");
-        Tween.To(1, 0, usesOverlay ? 0 : FadeOutTime, value => Element.Opacity = value).BindTo(Element).OnComplete(() => Element.IsActive = false);
+        Tween
+            .To(1, 0, usesOverlay ? 0 : FadeOutTime, value => Element.Opacity = value)
+            .BindTo(Element)
+            .OnComplete(() => Element.IsActive = false);
     }
 }

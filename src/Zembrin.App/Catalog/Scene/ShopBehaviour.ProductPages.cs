@@ -24,15 +24,30 @@ public sealed partial class ShopBehaviour
         // TODO(search): give the page GetBasicPurchaseSource() and open it. Phones: MasterpieceDetails (blurred) for a masterpiece with id -1, else the product page of the song's kind. Tablets: the masterpiece product page of that kind.
     }
 
-    public void OpenSongDetailsById(int songId, SongType type, Instrument instrument, CrossInstrumentData? otherInstrumentData = null, bool doOpenMasterpieceDetails = true, bool isMuted = false)
+    public void OpenSongDetailsById(
+        int songId,
+        SongType type,
+        Instrument instrument,
+        CrossInstrumentData? otherInstrumentData = null,
+        bool doOpenMasterpieceDetails = true,
+        bool isMuted = false
+    )
     {
-        if (songId <= 0) return;
+        if (songId <= 0)
+            return;
         // TODO(search): phones: MasterpieceDetails (blurred) when asked for, then the type's product page. Tablets: the type's masterpiece product page.
     }
 
-    public void OpenMasterDetailsById(int masterId, SongType type, Instrument instrument, bool isMuted = false, int preselectedScoreId = -1)
+    public void OpenMasterDetailsById(
+        int masterId,
+        SongType type,
+        Instrument instrument,
+        bool isMuted = false,
+        int preselectedScoreId = -1
+    )
     {
-        if (masterId <= 0) return;
+        if (masterId <= 0)
+            return;
         // TODO(search): phones: MasterpieceDetails (blurred). Tablets: the type's masterpiece product page.
     }
 
@@ -67,9 +82,21 @@ public sealed partial class ShopBehaviour
     public void RestoreOnlyDetailsPageState()
     {
         if (Shop is { RedirectSongId: > 0, RedirectSongType: SongType.Bands, RedirectMasterPieceId: > 0 })
-            OpenMasterDetailsById(Shop.RedirectMasterPieceId, SongType.Bands, Shop.RedirectInstrument, Shop.RedirectIsAudioMuted, Shop.RedirectSongId);
+            OpenMasterDetailsById(
+                Shop.RedirectMasterPieceId,
+                SongType.Bands,
+                Shop.RedirectInstrument,
+                Shop.RedirectIsAudioMuted,
+                Shop.RedirectSongId
+            );
         else
-            OpenSongDetailsById(Shop.RedirectSongId, Shop.RedirectSongType, Shop.RedirectInstrument, Shop.RedirectCrossInstrumentData, isMuted: Shop.RedirectIsAudioMuted);
+            OpenSongDetailsById(
+                Shop.RedirectSongId,
+                Shop.RedirectSongType,
+                Shop.RedirectInstrument,
+                Shop.RedirectCrossInstrumentData,
+                isMuted: Shop.RedirectIsAudioMuted
+            );
         (Shop.RedirectSongId, Shop.RedirectCrossInstrumentData, Shop.RedirectSongType) = (-1, null, SongType.Unknown);
     }
 

@@ -1,9 +1,9 @@
 using System.Globalization;
+using Zembrin.App.Accounts;
 using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Core.DeepLinks;
 using Zembrin.App.Localisation;
 using Zembrin.App.Scores;
-using Zembrin.Engine.Platform;
 
 namespace Zembrin.App.Catalog.Scene;
 
@@ -20,32 +20,44 @@ public sealed partial class ShopBehaviour
     {
         if (Shop.RedirectPage == ShopPage.Url)
         {
-            // TODO(catalog): BackgroundRunner.RedirectToWeb(url, true).
-            Shell.OpenUrl(Shop.RedirectUrl);
+            BackgroundRunner.Instance.RedirectToWeb(Shop.RedirectUrl);
             Shop.RedirectUrl = "";
             EnsureTabIsOpen();
             return;
         }
-        if (Shop.RedirectPage == ShopPage.ZemLearn && !IsCourseAvailable) Shop.RedirectPage = ShopPage.Discover;
+        if (Shop.RedirectPage == ShopPage.ZemLearn && !IsCourseAvailable)
+            Shop.RedirectPage = ShopPage.Discover;
 
         var page = Shop.RedirectPage;
         Shop.IsRedirectDataLocked = true;
-        try { OpenPage(page); }
-        finally { Shop.IsRedirectDataLocked = false; }
+        try
+        {
+            OpenPage(page);
+        }
+        finally
+        {
+            Shop.IsRedirectDataLocked = false;
+        }
 
         // The search restores itself over several frames, and clears the redirect when it is done.
-        if (page != ShopPage.Search) Shop.ClearRedirects();
+        if (page != ShopPage.Search)
+            Shop.ClearRedirects();
     }
 
     public void EnsureTabIsOpen()
     {
-        if (!Screens.HasTabPanelOpened) OpenDefaultTab();
+        if (!Screens.HasTabPanelOpened)
+            OpenDefaultTab();
     }
 
     /// <summary>A link that needs a profile stays pending until one is selected.</summary>
     public void ProcessPendingDeepLink()
     {
-        if (Lore.DeepLinkManager.PendingDeeplinkData is not { } link || (link.RequiresProfileSelection && !Lore.UserManager.IsProfileSelected)) return;
+        if (
+            Lore.DeepLinkManager.PendingDeeplinkData is not { } link
+            || (link.RequiresProfileSelection && !Lore.UserManager.IsProfileSelected)
+        )
+            return;
         Lore.DeepLinkManager.ClearPendingDeeplinkData();
         if (link is ExtractLogsDeepLinkData)
         {
@@ -60,17 +72,29 @@ public sealed partial class ShopBehaviour
 
     /// <summary>Keeps an opened notification until <see cref="ProcessPushNotification"/>.</summary>
     // TODO(journey): PushNotificationsManager passes on what the push service delivers.
-    public void SetPushNotificationData(Instrument newInstrumentId, string? searchRequest, string? filters) => currentPushNotificationData = new(newInstrumentId, searchRequest, filters);
+    public void SetPushNotificationData(Instrument newInstrumentId, string? searchRequest, string? filters) =>
+        currentPushNotificationData = new(newInstrumentId, searchRequest, filters);
 
     public bool ProcessPushNotification()
     {
-        if (currentPushNotificationData is not { } push || Account.IsConfigurationActive) return false;
+        if (currentPushNotificationData is not { } push || Account.IsConfigurationActive)
+            return false;
         currentPushNotificationData = null;
         var filters = SearchDeepLinkData.ParseFilters(push.Filters);
         filters.IsCollectionsOnly = false;
-        if (!string.IsNullOrWhiteSpace(push.SearchRequest)) filters.SearchTerm = push.SearchRequest;
+        if (!string.IsNullOrWhiteSpace(push.SearchRequest))
+            filters.SearchTerm = push.SearchRequest;
         OpenSearchWithFilters(push.Instrument, filters);
-        Lore.AnalyticsManager.TrackEvent("Push notification opened", new() { ["Instrument ID"] = push.Instrument.SerializeId(), ["Instrument Name"] = push.InstrumentName, ["Search Request"] = push.SearchRequest, ["Search Filters"] = push.Filters });
+        Lore.AnalyticsManager.TrackEvent(
+            "Push notification opened",
+            new()
+            {
+                ["Instrument ID"] = push.Instrument.SerializeId(),
+                ["Instrument Name"] = push.InstrumentName,
+                ["Search Request"] = push.SearchRequest,
+                ["Search Filters"] = push.Filters,
+            }
+        );
         return true;
     }
 
@@ -95,12 +119,20 @@ public sealed partial class ShopBehaviour
         OpenTab(UILocation.Search);
         var instrument = Shop.GetShopInstrument();
         var name = InstrumentUtils.GetInstrumentName(instrument, LanguageCode.En);
-        Lore.AnalyticsManager.TrackEvent("Shop opened", "Instrument", name.Length > 0 ? name : instrument.SerializeId());
+        Lore.AnalyticsManager.TrackEvent(
+            "Shop opened",
+            "Instrument",
+            name.Length > 0 ? name : instrument.SerializeId()
+        );
     }
 
     public void OpenTuner()
     {
-        Lore.AnalyticsManager.TrackEvent("Tuner Open", "Profile Instrument", Lore.UserManager.CurrentUserInstrument.SerializeId());
+        Lore.AnalyticsManager.TrackEvent(
+            "Tuner Open",
+            "Profile Instrument",
+            Lore.UserManager.CurrentUserInstrument.SerializeId()
+        );
         // TODO(recognition): show TunerPopupUITK.
     }
 
@@ -108,14 +140,17 @@ public sealed partial class ShopBehaviour
 
     private static void OpenTab(UILocation tab)
     {
-        if (Screens.GetTab(tab) is { } panel) Screens.OpenPanel(panel, doCloseOthers: true);
+        if (Screens.GetTab(tab) is { } panel)
+            Screens.OpenPanel(panel, doCloseOthers: true);
     }
 
     private static void ReOpenTab(UILocation tab)
     {
-        if (Screens.GetTab(tab) is not { } panel) return;
+        if (Screens.GetTab(tab) is not { } panel)
+            return;
         // Whatever lies over an open tab would hide the page that was asked for.
-        if (panel.IsOpened) Screens.CloseAllPanels();
+        if (panel.IsOpened)
+            Screens.CloseAllPanels();
         Screens.ReOpenPanel(panel, doCloseOthers: true);
     }
 
@@ -147,11 +182,22 @@ public sealed partial class ShopBehaviour
                 break;
             case ShopPage.Song:
                 EnsureTabIsOpen();
-                OpenSongDetailsById(Shop.RedirectSongId, SongType.Unknown, Shop.RedirectInstrument, Shop.RedirectCrossInstrumentData, isMuted: Shop.RedirectIsAudioMuted);
+                OpenSongDetailsById(
+                    Shop.RedirectSongId,
+                    SongType.Unknown,
+                    Shop.RedirectInstrument,
+                    Shop.RedirectCrossInstrumentData,
+                    isMuted: Shop.RedirectIsAudioMuted
+                );
                 break;
             case ShopPage.MasterPiece:
                 EnsureTabIsOpen();
-                OpenMasterDetailsById(Shop.RedirectMasterPieceId, SongType.Unknown, Shop.RedirectInstrument, Shop.RedirectIsAudioMuted);
+                OpenMasterDetailsById(
+                    Shop.RedirectMasterPieceId,
+                    SongType.Unknown,
+                    Shop.RedirectInstrument,
+                    Shop.RedirectIsAudioMuted
+                );
                 break;
             default:
                 OpenDefaultTab();
@@ -164,7 +210,11 @@ public sealed partial class ShopBehaviour
         switch (link)
         {
             case MasterPieceDeepLinkData masterpiece:
-                OpenMasterDetailsById(masterpiece.MasterpieceId ?? -1, SongType.Unknown, masterpiece.Instrument ?? Instrument.AllInstruments);
+                OpenMasterDetailsById(
+                    masterpiece.MasterpieceId ?? -1,
+                    SongType.Unknown,
+                    masterpiece.Instrument ?? Instrument.AllInstruments
+                );
                 break;
             case SongDeepLinkData song:
                 OpenSongDetailsById(song.SongId ?? -1, SongType.Unknown, song.Instrument ?? Instrument.AllInstruments);
@@ -173,7 +223,8 @@ public sealed partial class ShopBehaviour
                 OpenSearchWithFilters(search.Instrument ?? Instrument.AllInstruments, search.Filters);
                 break;
             case ProgressDeepLinkData progress:
-                if (progress.Instrument is { } instrument) Lore.UserManager.SetShopInstrument(instrument, UILocation.DeepLink);
+                if (progress.Instrument is { } instrument)
+                    Lore.UserManager.SetShopInstrument(instrument, UILocation.DeepLink);
                 // TODO(course): ZemLearnManager.NavigateTo the link's section, course, module and activity, with DestroyToken.
                 break;
             case DiscoverDeepLinkData discover:

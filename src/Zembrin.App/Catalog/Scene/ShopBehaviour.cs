@@ -2,6 +2,7 @@ using Zembrin.App.Analytics;
 using Zembrin.App.Audio;
 using Zembrin.App.Catalog.Navigation;
 using Zembrin.App.Catalog.Promotions;
+using Zembrin.App.Scores.Songs;
 using Zembrin.App.Screens;
 using Zembrin.Engine;
 using Zembrin.Engine.Documents;
@@ -15,12 +16,21 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
 {
     private const string AppOpenedKey = "AppOpenedFirstTime";
     private const string PersonalizedScoresKey = "HasPersonalizedFreeScores";
-    private static readonly UILocation[] Tabs = [UILocation.Discover, UILocation.Search, UILocation.ZemLearn, UILocation.MyScores, UILocation.Profile, UILocation.MusicTheory];
+    private static readonly UILocation[] Tabs =
+    [
+        UILocation.Discover,
+        UILocation.Search,
+        UILocation.ZemLearn,
+        UILocation.MyScores,
+        UILocation.Profile,
+        UILocation.MusicTheory,
+    ];
 
     /// <summary>Seconds that a score session must last to count towards the rate prompt.</summary>
     public static int LongSessionDuration => Lore.IsRelease ? 180 : 15;
 
-    public NavigationBarBehaviour NavigationBar => field ??= Document.Create<NavigationBarBehaviour>(Screens.NavigationArea);
+    public NavigationBarBehaviour NavigationBar =>
+        field ??= Document.Create<NavigationBarBehaviour>(Screens.NavigationArea);
 
     /// <summary>True in the run's first catalog scene, until its first profile has been loaded.</summary>
     public bool IsAppStart { get; private set; }
@@ -35,11 +45,14 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
     /// <summary>The scene's first profile is there: go where the user was or was sent, then perhaps show one prompt.</summary>
     public async Task OnProfileLoadedAtStart(CancellationToken token)
     {
-        if (Lore.Settings.IsPhone) await Wait.Frames(2, token);
-        if (IsDestroyed) return;
+        if (Lore.Settings.IsPhone)
+            await Wait.Frames(2, token);
+        if (IsDestroyed)
+            return;
         HandleShopRedirect();
         // TODO(onboarding): no push notification and no prompt while FeaturesPopupUITK is open.
-        if (!ProcessPushNotification()) ShowPrompt();
+        if (!ProcessPushNotification())
+            ShowPrompt();
         OnProfileLoaded(doReloadCabinet: false);
         IsAppStart = false;
     }
@@ -63,7 +76,7 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
 
         // TODO(onboarding): an open profile tab's UpdateData, and its offline page's UpdateFamilyProfileButton.
 
-        // TODO(catalog): start BackgroundRunner.CheckForNewPurchases(isAppStart: true).
+        // TODO(library): start BackgroundRunner.Instance.CheckForNewPurchases(isAppStart: true).
 
         ProcessPendingDeepLink();
 
@@ -75,7 +88,8 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
     public void OpenDefaultTab()
     {
         var last = Shop.LastOpenedTab;
-        var isKept = last is UILocation.MyScores or UILocation.Search || (last == UILocation.ZemLearn && IsCourseAvailable);
+        var isKept =
+            last is UILocation.MyScores or UILocation.Search || (last == UILocation.ZemLearn && IsCourseAvailable);
         ReOpenTab(isKept ? last : BrowsingTab);
     }
 
@@ -87,17 +101,18 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
     /// <summary>Call it before the scene is left for a score.</summary>
     public void UnloadShopResources()
     {
-        // TODO(catalog): Lore.ImageLoader.UnloadTextures().
+        Lore.ImageLoader.UnloadTextures();
 
         // TODO(library): when Shop.RedirectPage is None, save the library screen's state.
     }
 
     protected override void CustomAwake()
     {
-        if (!Lore.AppState.IsMoviePlayed) Lore.AppState.InitialChecksReady = false;
+        if (!Lore.AppState.IsMoviePlayed)
+            Lore.AppState.InitialChecksReady = false;
         NativeWrapper.InitializeNativeCallbacksAndAudioIfNeeded();
         Lore.DeepLinkManager.DeepLinkReceived += OnDeepLinkReceived;
-        // TODO(catalog): SongModified += OnSongModified.
+        Lore.SongManager.SongStorage.SongModified += OnSongModified;
     }
 
     protected override void OnStart()
@@ -105,8 +120,10 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         NavigationBar.ForceUpdate();
         if (Account.IsLoggedIn && string.IsNullOrWhiteSpace(Lore.Storage.Data.Auth.CachedEmail))
         {
-            ZemDebug.LogWarning("User is logged in but there is no cached email, logging out to prevent potential issues");
-            // TODO(catalog): Logout(doOpenLoginPage: true).
+            ZemDebug.LogWarning(
+                "User is logged in but there is no cached email, logging out to prevent potential issues"
+            );
+            Lore.AuthenticationManager.Logout(doOpenLoginPage: true);
         }
         StartTask(InitializeShop);
         ProcessPendingDeepLink();
@@ -114,13 +131,14 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
 
     protected override void OnUpdate()
     {
-        if (!Lore.IsRelease && (Keyboard.Modifiers & (KeyModifiers.Control | KeyModifiers.Command)) != 0) CheckForDebugShortcuts();
+        if (!Lore.IsRelease && (Keyboard.Modifiers & (KeyModifiers.Control | KeyModifiers.Command)) != 0)
+            CheckForDebugShortcuts();
     }
 
     protected override void CustomOnDestroy()
     {
         Lore.DeepLinkManager.DeepLinkReceived -= OnDeepLinkReceived;
-        // TODO(catalog): SongModified -= OnSongModified.
+        Lore.SongManager.SongStorage.SongModified -= OnSongModified;
     }
 
     // TODO(course): Lore.ZemLearnManager.IsProgressTabAvailable.
@@ -134,7 +152,10 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
 
     private static void CheckForDebugShortcuts()
     {
-        // TODO(catalog): Shift+L logs out, I unloads the textures.
+        if (Keyboard.Modifiers.HasFlag(KeyModifiers.Shift) && Keyboard.TakePress(Key.L))
+            Lore.AuthenticationManager.Logout(doOpenLoginPage: true);
+        if (Keyboard.TakePress(Key.I))
+            Lore.ImageLoader.UnloadTextures();
 
         // TODO(player): U shows SuggestImprovementPopupUITK.
     }
@@ -168,18 +189,13 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         {
             Lore.NetworkManager.ResendNoInternetMessage();
             IsAppStart = !Lore.AppState.IsMoviePlayed;
-            await (IsAppStart ? RouteAtLaunch(token) : Resume(token));
+            await (IsAppStart ? RouteAtLaunch(token) : OnProfileLoadedAtStart(token));
+            // TODO(library): after a later start of the scene, await BackgroundRunner.Instance.CheckForNewPurchases(isAppStart: false).
         }
         finally
         {
             Lore.AppState.InitialChecksReady = true;
         }
-    }
-
-    private async Task Resume(CancellationToken token)
-    {
-        await OnProfileLoadedAtStart(token);
-        // TODO(catalog): await BackgroundRunner.CheckForNewPurchases(isAppStart: false).
     }
 
     private async Task RouteAtLaunch(CancellationToken token)
@@ -194,7 +210,8 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
             // The profile picker may wait for the user, and must not do so under the cover.
             Lore.AppState.InitialChecksReady = true;
             await Lore.UserManager.CheckProfileAtLaunchAsync(token);
-            // TODO(catalog): UpdateInformationAfterOfflineChange.
+            if (Lore.NetworkManager.IsInternetAvailable)
+                Lore.UserManager.UpdateInformationAfterOfflineChange().Forget();
         }
         else if (Account.IsLoggedIn && Lore.NetworkManager.IsInternetAvailable)
         {
@@ -204,13 +221,22 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         else
             RedirectToLoginOrWelcomePanel();
 
-        if (Lore.NetworkManager.IsInternetAvailable) ExternalAnalyticsManager.TrackAppsFlyerAppOpen();
+        if (Lore.NetworkManager.IsInternetAvailable)
+            ExternalAnalyticsManager.TrackAppsFlyerAppOpen();
+    }
+
+    private void OnSongModified(Song song)
+    {
+        UpdatePage();
+        UpdateProductPages(song.Id);
     }
 
     private void ShowPrompt()
     {
-        // TODO(journey): at app start, log the permission status; NotificationPrompt.Show instead of the poster when CanEnablePushNotifications and it has not been shown.
-        if (IsAppStart && Account is { IsForceRegistrationPassed: true, IsConfigurationActive: false }) StartTask(PosterCheck.CheckForPosterAsync);
-        else if (!IsAppStart && MyPlatform.IsMobilePlatform) RatePrompt.TryOpenRatePopupWithCooldown(DestroyToken);
+        // TODO(journey): at app start, log the permission status; with CanEnablePushNotifications and not NotificationPrompt.HasBeenShown, show that prompt instead of the poster.
+        if (IsAppStart && Account is { IsForceRegistrationPassed: true, IsConfigurationActive: false })
+            StartTask(PosterCheck.CheckForPosterAsync);
+        else if (!IsAppStart && MyPlatform.IsMobilePlatform)
+            RatePrompt.TryOpenRatePopupWithCooldown(DestroyToken);
     }
 }

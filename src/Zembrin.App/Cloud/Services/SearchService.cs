@@ -1,6 +1,6 @@
-using Zembrin.App.Catalog.Scene;
 using Newtonsoft.Json;
 using Zembrin.App.Catalog;
+using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Cloud.Models;
 using Zembrin.App.Cloud.Results;
 using Zembrin.App.Scores;
@@ -58,7 +58,9 @@ public static class SearchService
             Tags = Keys(FilterType.Tag),
             Range = Keys(FilterType.Range),
             IncludeOtherInstruments = filters is { IsEmpty: false } ? true : null,
-            MasterId = new[] { searchRequestData.MasterId, ShopBehaviour.DeepLinkMasterIdToSearch }.FirstOrDefault(id => !string.IsNullOrEmpty(id)),
+            MasterId = new[] { searchRequestData.MasterId, ShopBehaviour.DeepLinkMasterIdToSearch }.FirstOrDefault(id =>
+                !string.IsNullOrEmpty(id)
+            ),
         };
     }
 }

@@ -1,5 +1,7 @@
 using Zembrin.App.Accounts.Migrations;
+using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Popups;
+using Zembrin.App.Scores;
 using Zembrin.Engine;
 
 namespace Zembrin.App.Core.DevMenu;
@@ -11,6 +13,8 @@ public static class DevMenuActions
     {
         yield return ("Export logs", LogUtils.ShowLogs);
         yield return ("Simulate deep link", Lore.DeepLinkManager.SimulateDeeplink);
+        if (ShopBehaviour.HasInstance)
+            yield return ("Simulate push notification", SimulatePushNotification);
         yield return ("Go offline until the next probe", Lore.NetworkManager.ReportServerUnreachable);
         yield return ("Switch theme", () => ThemeManager.SetDarkMode(!ThemeManager.IsDarkMode));
 
@@ -62,5 +66,11 @@ public static class DevMenuActions
             GeneralPopups.ShowGeneralErrorPopup($"Song {text} could not be added.");
         else if (!added.IsBundle)
             downloader.DownloadFullSong(id);
+    }
+
+    private static void SimulatePushNotification()
+    {
+        ShopBehaviour.Instance.SetPushNotificationData(Instrument.Piano, "Minuet", filters: "");
+        ShopBehaviour.Instance.ProcessPushNotification();
     }
 }

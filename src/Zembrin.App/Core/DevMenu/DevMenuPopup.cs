@@ -21,6 +21,7 @@ public sealed class DevMenuPopup : PopupUITK
     [Bind]
     private readonly Element options = null!;
 
+    private readonly bool showedHiddenAtOpening = Lore.Config.Release.ExtendedContentIndex;
     private readonly WebEnvironment environmentAtOpening = Lore.Config.Release.WebEnvironment;
 
     /// <summary>Does nothing when the menu is open already.</summary>
@@ -57,7 +58,11 @@ public sealed class DevMenuPopup : PopupUITK
 
         // TODO(course): WipeZemLearnCache when the environment or ExtendedContentIndex has changed.
 
-        // TODO(catalog): clear the cached pages and banners in the same case.
+        if (release.WebEnvironment != environmentAtOpening || release.ExtendedContentIndex != showedHiddenAtOpening)
+        {
+            Lore.ShopManager.Clear();
+            // TODO(search): BannerManager.Clear.
+        }
 
         // TODO(recognition): UpdateNoteRecognizerState and HandleDebugView (NoteRecognitionDebugPopupUITK).
 

@@ -92,6 +92,9 @@ public sealed class ImageLoader : IDisposable
         return texture;
     }
 
+    /// <summary>Frees every picture that nothing shows.</summary>
+    public void UnloadTextures() => cache.Trim(maxCount: 0, maxBytes: 0);
+
     public void NotifyTextureUsage(string? address) => cache.Find(address ?? "");
 
     public void InvalidateCachedTexture(string address)
