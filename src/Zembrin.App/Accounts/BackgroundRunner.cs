@@ -1,3 +1,4 @@
+using Zembrin.App.Library.Import;
 using Newtonsoft.Json.Linq;
 using Zembrin.App.Accounts.Authentication;
 using Zembrin.App.Cloud;
@@ -62,7 +63,8 @@ public sealed class BackgroundRunner : PersistentSingletonPrefab<BackgroundRunne
     public void OnSharePostClick(int songId, int instrumentId) =>
         ShopService.ShareSong(songId, instrumentId, DestroyToken).Forget();
 
-    // TODO(library): CheckForNewPurchases(isAppStart): at the start, online and logged in, await AutoSynchIfEnabled(DestroyToken).
+    /// <summary>Imports what was added to the account elsewhere, unless the profile has turned that off.</summary>
+    public Task CheckForNewPurchases() => Lore.NetworkManager.IsInternetAvailable && Lore.UserManager.IsUserLoggedIn ? AutoSynchManagerBehaviour.Instance.AutoSynchIfEnabled(DestroyToken) : Task.CompletedTask;
 
     /// <summary>The desktop has no review prompt, so this opens the app's page.</summary>
     public void RateApp() => Shell.OpenUrl(ServiceSettings.Current.StorePageUrl);

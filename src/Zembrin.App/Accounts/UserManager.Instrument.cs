@@ -1,3 +1,4 @@
+using Zembrin.App.Screens;
 using Zembrin.App.Analytics;
 using Zembrin.App.Catalog;
 using Zembrin.App.Cloud.Services;
@@ -110,6 +111,6 @@ public sealed partial class UserManager
     private void OnLevelOrInstrumentChanged()
     {
         ProfilesUpdated?.Invoke();
-        // TODO(library): if the library screen exists, MyCabinetMenuBehaviour.AddMissingFreeScores(false).
+        if (IsProfileSelected && ScreenManager.HasInstance) Lore.SongManager.CabinetStorage.AddFreeScoresForNewInstrument();
     }
 }

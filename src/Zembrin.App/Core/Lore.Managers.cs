@@ -38,7 +38,7 @@ public sealed partial class Lore
 
     public static AnalyticsManager AnalyticsManager { get; private set; } = null!;
 
-    // TODO(library): public static FoldersManager FoldersManager { get; private set; } = null!;
+    public static FoldersManager FoldersManager { get; private set; } = null!;
 
     // TODO(course): public static ZemLearnManager ZemLearnManager { get; private set; } = null!;
 
@@ -88,7 +88,7 @@ public sealed partial class Lore
 
         AnalyticsManager = Own(new AnalyticsManager());
 
-        // TODO(library): FoldersManager = Own(new FoldersManager());
+        FoldersManager = Own(new FoldersManager());
 
         // TODO(course): ZemLearnManager = Own(new ZemLearnManager(SongManager));
 
@@ -133,7 +133,7 @@ public sealed partial class Lore
 
         AnalyticsManager.Initialize();
 
-        // TODO(library): FoldersManager.Initialize();
+        FoldersManager.Initialize();
 
         // TODO(course): ZemLearnManager.Initialize();
 
@@ -171,8 +171,6 @@ public sealed partial class Lore
         await UserManager.RunInitialSequence(token);
 
         AnalyticsManager.RunInitialSequence();
-
-        // TODO(library): FoldersManager.RunInitialSequence();
 
         // TODO(course): ZemLearnManager.RunInitialSequence();
 

@@ -62,7 +62,7 @@ public sealed class SongManager : IDisposable
     {
         var wasInterrupted = MusicTheoryDownloader.OnInternetNotAvailableBool();
         ZemDebug.Log("Stopping downloads");
-        if (!(SongDownloader.OnInternetNotAvailableBool() | wasInterrupted))
+        if (!(SongDownloader.InterruptDownloads() | wasInterrupted))
             return;
         ZemDebug.Log("needXMLUpdate");
         CabinetStorage.SaveCommonCabinet();

@@ -1,3 +1,4 @@
+using Zembrin.App.Library.Import;
 using Zembrin.App.Analytics;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Cloud;
@@ -24,7 +25,7 @@ public sealed partial class AuthenticationManager
 
         // TODO(media): PreviewPlayerBehaviour.Unload.
 
-        // TODO(library): SongImporterBehaviour.OnLogOut, and the library screen's StopAllTasks.
+        if (SongImporterBehaviour.HasInstance) SongImporterBehaviour.Instance.OnLogOut();
 
         // TODO(course): ZemLearnDownloader.WipeZemLearnCache.
 
@@ -102,7 +103,8 @@ public sealed partial class AuthenticationManager
 
     private static void PrepareLogout()
     {
-        // TODO(storage): SongDownloader.CancelAllDownloads, and MarkItemAsReadyToLoad for each common song that IsDownloadingNow.
+        Lore.SongManager.MusicTheoryDownloader.CancelAllDownloads();
+        Lore.SongManager.SongDownloader.InterruptDownloads();
     }
 
     private static async Task ClearAllLocalData(CancellationToken token)
@@ -111,7 +113,7 @@ public sealed partial class AuthenticationManager
 
         // TODO(search): BannerManager.Clear, and WishlistMenuBehaviour.IsWishlistEmpty = null.
 
-        // TODO(storage): await SongManager.ClearLocalStorage(resetCabinet: true, token).
+        await Lore.SongManager.ClearLocalStorage(resetCabinet: true, token);
 
         Preferences.DeleteKey("LastOpenedTab");
         Lore.Storage.Data.ResetUserData();

@@ -1,3 +1,4 @@
+using Zembrin.App.Accounts;
 using Zembrin.App.Analytics;
 using Zembrin.App.Audio;
 using Zembrin.App.Catalog.Navigation;
@@ -76,7 +77,7 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
 
         // TODO(onboarding): an open profile tab's UpdateData, and its offline page's UpdateFamilyProfileButton.
 
-        // TODO(library): start BackgroundRunner.Instance.CheckForNewPurchases(isAppStart: true).
+        BackgroundRunner.Instance.CheckForNewPurchases().Forget();
 
         ProcessPendingDeepLink();
 
@@ -190,7 +191,6 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
             Lore.NetworkManager.ResendNoInternetMessage();
             IsAppStart = !Lore.AppState.IsMoviePlayed;
             await (IsAppStart ? RouteAtLaunch(token) : OnProfileLoadedAtStart(token));
-            // TODO(library): after a later start of the scene, await BackgroundRunner.Instance.CheckForNewPurchases(isAppStart: false).
         }
         finally
         {

@@ -101,8 +101,8 @@ public sealed class SongDownloader(
         cancelled.Cancel();
     }
 
-    /// <returns>Whether a download was interrupted.</returns>
-    public bool OnInternetNotAvailableBool()
+    /// <summary>Also shows every song that was downloading as ready to load. True when there was one.</summary>
+    public bool InterruptDownloads()
     {
         var interrupted = songStorage.CommonSongs.Values.Where(song => song.IsDownloadingNow).ToList();
         CancelAllDownloads();
