@@ -1,8 +1,8 @@
-using Zembrin.App.Library.Import;
 using Newtonsoft.Json.Linq;
 using Zembrin.App.Accounts.Authentication;
 using Zembrin.App.Cloud;
 using Zembrin.App.Cloud.Services;
+using Zembrin.App.Library.Import;
 using Zembrin.App.Popups;
 using Zembrin.Engine;
 using Zembrin.Engine.Platform;
@@ -64,7 +64,10 @@ public sealed class BackgroundRunner : PersistentSingletonPrefab<BackgroundRunne
         ShopService.ShareSong(songId, instrumentId, DestroyToken).Forget();
 
     /// <summary>Imports what was added to the account elsewhere, unless the profile has turned that off.</summary>
-    public Task CheckForNewPurchases() => Lore.NetworkManager.IsInternetAvailable && Lore.UserManager.IsUserLoggedIn ? AutoSynchManagerBehaviour.Instance.AutoSynchIfEnabled(DestroyToken) : Task.CompletedTask;
+    public Task CheckForNewPurchases() =>
+        Lore.NetworkManager.IsInternetAvailable && Lore.UserManager.IsUserLoggedIn
+            ? AutoSynchManagerBehaviour.Instance.AutoSynchIfEnabled(DestroyToken)
+            : Task.CompletedTask;
 
     /// <summary>The desktop has no review prompt, so this opens the app's page.</summary>
     public void RateApp() => Shell.OpenUrl(ServiceSettings.Current.StorePageUrl);

@@ -1,10 +1,10 @@
-using Zembrin.App.Screens;
 using Zembrin.App.Analytics;
 using Zembrin.App.Catalog;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
+using Zembrin.App.Screens;
 using Zembrin.Engine;
 
 namespace Zembrin.App.Accounts;
@@ -111,6 +111,7 @@ public sealed partial class UserManager
     private void OnLevelOrInstrumentChanged()
     {
         ProfilesUpdated?.Invoke();
-        if (IsProfileSelected && ScreenManager.HasInstance) Lore.SongManager.CabinetStorage.AddFreeScoresForNewInstrument();
+        if (IsProfileSelected && ScreenManager.HasInstance)
+            Lore.SongManager.CabinetStorage.AddFreeScoresForNewInstrument();
     }
 }

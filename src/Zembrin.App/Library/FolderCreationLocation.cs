@@ -1,4 +1,12 @@
 namespace Zembrin.App.Library;
 
 /// <summary>Where the user began a new folder. Analytics get the names.</summary>
-public enum FolderCreationLocation { None, MyScores, Folder, CopyTo, MoveTo, AddToFolderPopup }
+public enum FolderCreationLocation
+{
+    None,
+    MyScores,
+    Folder,
+    CopyTo,
+    MoveTo,
+    AddToFolderPopup,
+}

@@ -19,14 +19,22 @@ public sealed record FolderDescription(int Id, string Name, List<int> SongIds, L
     public static FolderDescription ReadContent(int id, JToken entry, int first)
     {
         var name = entry.GetStringByIndex(first)?.Replace(FolderNode.FOLDER_SEPARATOR, "");
-        if (string.IsNullOrEmpty(name)) throw new FormatException($"Folder {id} has no name.");
+        if (string.IsNullOrEmpty(name))
+            throw new FormatException($"Folder {id} has no name.");
         var songIds = new List<int>();
         foreach (var song in entry.GetChildByIndex(first + 1).GetValues())
         {
-            if (int.TryParse(song.GetStringByIndex(0), CultureInfo.InvariantCulture, out var songId)) songIds.Add(songId);
-            else ZemDebug.Log($"ERROR: cannot parse song id in folder {name}");
+            if (int.TryParse(song.GetStringByIndex(0), CultureInfo.InvariantCulture, out var songId))
+                songIds.Add(songId);
+            else
+                ZemDebug.Log($"ERROR: cannot parse song id in folder {name}");
         }
-        return new(id, name, [.. songIds.Distinct()], (entry.GetChildByIndex(first + 2) as JContainer)?.GetValues().ConvertAll(child => Read(child)));
+        return new(
+            id,
+            name,
+            [.. songIds.Distinct()],
+            (entry.GetChildByIndex(first + 2) as JContainer)?.GetValues().ConvertAll(child => Read(child))
+        );
     }
 
     /// <summary>This folder and all below it with their full names, parents first.</summary>

@@ -10,12 +10,19 @@ public sealed partial class FoldersManager
 {
     private const int SongsRemovedPerFrame = 100;
 
-    private static List<SongSetting> SongSettings => Lore.UserManager.CurrentUser?.AllSongSettings.SongsSettingsList ?? [];
+    private static List<SongSetting> SongSettings =>
+        Lore.UserManager.CurrentUser?.AllSongSettings.SongsSettingsList ?? [];
 
     private static IEnumerable<ItemFolderData> Memberships => SongSettings.SelectMany(settings => settings.Folders);
 
     /// <summary>In the user's own order. Songs with faulty positions are listed too.</summary>
-    public List<int> GetSongIds(string folderName) => [.. SongSettings.Where(song => song.CheckIfInFolder(folderName)).OrderBy(song => song.GetIndexInFolder(folderName)).Select(song => song.Id)];
+    public List<int> GetSongIds(string folderName) =>
+        [
+            .. SongSettings
+                .Where(song => song.CheckIfInFolder(folderName))
+                .OrderBy(song => song.GetIndexInFolder(folderName))
+                .Select(song => song.Id),
+        ];
 
     public int GetFolderCount(string folderName) => Memberships.Count(entry => entry.FolderName == folderName);
 
@@ -24,27 +31,42 @@ public sealed partial class FoldersManager
     /// <summary>Appends the profile's songs to a folder. They also stay where they were.</summary>
     public void AddStoredSongsToFolder(IEnumerable<int> songIds, string folderName)
     {
-        var position = Memberships.Where(entry => entry.FolderName == folderName).Max(entry => (int?)entry.PositionInFolder + 1) ?? 0;
+        var position =
+            Memberships.Where(entry => entry.FolderName == folderName).Max(entry => (int?)entry.PositionInFolder + 1)
+            ?? 0;
         foreach (var song in songIds.Select(Songs.GetProfileSong).OfType<Song>())
         {
-            if (song.Folders is []) song.AddToFolder("", 0);
-            if (!song.CheckIfInFolder(folderName)) song.AddToFolder(folderName, position++);
+            if (song.Folders is [])
+                song.AddToFolder("", 0);
+            if (!song.CheckIfInFolder(folderName))
+                song.AddToFolder(folderName, position++);
         }
         RequestSave();
         ResetFolderNodes();
     }
 
-    public async Task CopySongToFolders(Song song, IReadOnlyCollection<FolderNode> selectedFolders, CancellationToken token = default)
+    public async Task CopySongToFolders(
+        Song song,
+        IReadOnlyCollection<FolderNode> selectedFolders,
+        CancellationToken token = default
+    )
     {
-        foreach (var folder in selectedFolders) AddStoredSongsToFolder([song.Id], folder.FolderName);
+        foreach (var folder in selectedFolders)
+            AddStoredSongsToFolder([song.Id], folder.FolderName);
         await Task.WhenAll(selectedFolders.Select(folder => UpdateFolderLastEditTime(folder.FolderName, token)));
         await Lore.UserManager.SaveCurrentProfileAsync(token);
     }
 
-    public async Task MoveSongToFolders(Song song, FolderNode originalFolder, IReadOnlyCollection<FolderNode> selectedFolders, CancellationToken token = default)
+    public async Task MoveSongToFolders(
+        Song song,
+        FolderNode originalFolder,
+        IReadOnlyCollection<FolderNode> selectedFolders,
+        CancellationToken token = default
+    )
     {
         await CopySongToFolders(song, selectedFolders, token);
-        if (selectedFolders.Count == 0 || selectedFolders.Contains(originalFolder)) return;
+        if (selectedFolders.Count == 0 || selectedFolders.Contains(originalFolder))
+            return;
         RemoveSongsFromFolder([song.Id], originalFolder.FolderName);
         await UpdateFolderLastEditTime(originalFolder.FolderName, token);
     }
@@ -60,14 +82,20 @@ public sealed partial class FoldersManager
         foreach (var settings in SongSettings.Where(song => ids.Contains(song.Id)))
         {
             var wasInside = settings.RemoveFromFolder(folderName) is not null || folderName == "";
-            if (wasInside && settings.Folders.Count == 0) homeless.Add(settings.Id);
+            if (wasInside && settings.Folders.Count == 0)
+                homeless.Add(settings.Id);
         }
-        if (folderName != "") SetOrder(folderName, GetSongIds(folderName));
+        if (folderName != "")
+            SetOrder(folderName, GetSongIds(folderName));
         RemoveFromLibrary(homeless, keepFiles);
     }
 
     /// <summary>The same for a large selection, spread over frames.</summary>
-    public async Task SafeRemoveSongsFromFolder(IEnumerable<int> songIds, string folderName, CancellationToken token = default)
+    public async Task SafeRemoveSongsFromFolder(
+        IEnumerable<int> songIds,
+        string folderName,
+        CancellationToken token = default
+    )
     {
         foreach (var batch in songIds.ToList().Chunk(SongsRemovedPerFrame))
         {
@@ -91,7 +119,8 @@ public sealed partial class FoldersManager
         var ids = GetSongIds(folderName);
         var from = ids.IndexOf(songId);
         var to = from + (moveUp ? -1 : 1);
-        if (from < 0 || to < 0 || to >= ids.Count) return;
+        if (from < 0 || to < 0 || to >= ids.Count)
+            return;
         (ids[from], ids[to]) = (ids[to], ids[from]);
         SetOrder(folderName, ids);
     }
@@ -100,13 +129,17 @@ public sealed partial class FoldersManager
     internal void SetOrder(string folderName, List<int> songIds)
     {
         foreach (var (position, id) in songIds.Index())
-            if (Lore.UserManager.CurrentUser?.AllSongSettings.TryGetSongSetting(id, out var settings) == true) settings.AddToFolder(folderName, position);
+            if (Lore.UserManager.CurrentUser?.AllSongSettings.TryGetSongSetting(id, out var settings) == true)
+                settings.AddToFolder(folderName, position);
         RequestSave();
     }
 
     private void RemoveFromLibrary(List<int> songIds, bool keepFiles)
     {
-        if (keepFiles) songIds.RemoveAll(id => Directory.Exists(LibraryFiles.SongFolder(id)) || Lore.SongManager.SongDownloader.IsSongDownloading(id));
+        if (keepFiles)
+            songIds.RemoveAll(id =>
+                Directory.Exists(LibraryFiles.SongFolder(id)) || Lore.SongManager.SongDownloader.IsSongDownloading(id)
+            );
         Lore.SongManager.CabinetStorage.DeleteSongsFromCurrentUsersCabinet(songIds);
         RequestSave();
         ResetFolderNodes();

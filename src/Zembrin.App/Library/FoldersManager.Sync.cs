@@ -14,17 +14,20 @@ public sealed partial class FoldersManager
     private Task? replay;
 
     public bool OfflineChangesPending =>
-        Lore.UserManager.CurrentSettings?.OfflineDeletedFolderIds.Count > 0 || GetAllFolderNodes().Exists(folder => !folder.IsRoot && (folder.IsOfflineCreated || folder.IsOfflineEdited));
+        Lore.UserManager.CurrentSettings?.OfflineDeletedFolderIds.Count > 0
+        || GetAllFolderNodes().Exists(folder => !folder.IsRoot && (folder.IsOfflineCreated || folder.IsOfflineEdited));
 
     public bool OfflineSyncInProgress => replay is { IsCompleted: false };
 
     /// <summary>Call after a folder's songs or their order changed. The edit is sent now, or else stays queued.</summary>
     public async Task UpdateFolderLastEditTime(string folderName, CancellationToken token = default)
     {
-        if (GetFolderNode(folderName) is not { IsRoot: false } folder) return;
+        if (GetFolderNode(folderName) is not { IsRoot: false } folder)
+            return;
         folder.OfflineEditDate = DateUtils.GetUTCNowDateTimeString();
         RequestSave();
-        if (!IsOnline) return;
+        if (!IsOnline)
+            return;
         token.ThrowIfCancellationRequested();
         await SyncOfflineChangesAsync().WaitAsync(token);
     }
@@ -34,7 +37,8 @@ public sealed partial class FoldersManager
     /// <summary>Sends what is queued, or waits for the run that is doing so. True when nothing is left.</summary>
     public async Task<bool> SyncOfflineChangesAsync()
     {
-        if (!OfflineSyncInProgress && IsOnline && Lore.UserManager.IsProfileSelected && OfflineChangesPending) replay = SyncOfflineChangesRunner(lifetime.Token);
+        if (!OfflineSyncInProgress && IsOnline && Lore.UserManager.IsProfileSelected && OfflineChangesPending)
+            replay = SyncOfflineChangesRunner(lifetime.Token);
         await (replay ?? Task.CompletedTask);
         return !OfflineChangesPending;
     }
@@ -45,9 +49,13 @@ public sealed partial class FoldersManager
         {
             ZemDebug.Log("Sync Offline Changes");
             // Each round looks afresh, so that what is edited meanwhile is sent as well.
-            while (IsOnline && OfflineChangesPending && await SendNextChange(token)) RequestSave();
+            while (IsOnline && OfflineChangesPending && await SendNextChange(token))
+                RequestSave();
         }
-        catch (Exception exception) when (exception is not OperationCanceledException) { ZemDebug.LogError($"Error during folder offline sync: {exception.Message}"); }
+        catch (Exception exception) when (exception is not OperationCanceledException)
+        {
+            ZemDebug.LogError($"Error during folder offline sync: {exception.Message}");
+        }
     }
 
     private Task<bool> SendNextChange(CancellationToken token)
@@ -60,10 +68,16 @@ public sealed partial class FoldersManager
 
     private async Task<bool> SendCreation(FolderNode folder, CancellationToken token)
     {
-        if (await FoldersService.CreateFolder(folder.FolderName, token) is not { HasBeenCreatedOnServer: true, ServerId: > 0 } created) return false;
+        if (
+            await FoldersService.CreateFolder(folder.FolderName, token)
+            is not { HasBeenCreatedOnServer: true, ServerId: > 0 } created
+        )
+            return false;
         folder.FolderId = created.ServerId;
-        if (!string.IsNullOrEmpty(created.ServerName)) LocalRenameFolderTree(folder, created.ServerName);
-        if (!folder.IsOfflineEdited && folder.Values.Count > 0) folder.OfflineEditDate = DateUtils.GetUTCNowDateTimeString();
+        if (!string.IsNullOrEmpty(created.ServerName))
+            LocalRenameFolderTree(folder, created.ServerName);
+        if (!folder.IsOfflineEdited && folder.Values.Count > 0)
+            folder.OfflineEditDate = DateUtils.GetUTCNowDateTimeString();
         return true;
     }
 
@@ -72,13 +86,24 @@ public sealed partial class FoldersManager
         var (ids, date) = (GetFolderSynchIdsString(folder.FolderName), folder.OfflineEditDate);
         if (!await FoldersService.UpdateFolderOnServer(folder.FolderId, ids, date, token))
         {
-            if (!await FolderPull.IsGoneFromAccount(folder, token)) return false;
+            if (!await FolderPull.IsGoneFromAccount(folder, token))
+                return false;
             // Deleted on another device. It would block the queue for good, so the edit brings it back.
             folder.FolderId = 0;
             return true;
         }
-        Lore.AnalyticsManager.TrackEvent("FolderUpdated", new() { ["Folder Id"] = Invariant($"{folder.FolderId}"), ["Ids inside"] = ids, ["Edit Date"] = date, ["After Offline changes"] = "true" });
-        if (ids == GetFolderSynchIdsString(folder.FolderName)) folder.OfflineEditDate = "";
+        Lore.AnalyticsManager.TrackEvent(
+            "FolderUpdated",
+            new()
+            {
+                ["Folder Id"] = Invariant($"{folder.FolderId}"),
+                ["Ids inside"] = ids,
+                ["Edit Date"] = date,
+                ["After Offline changes"] = "true",
+            }
+        );
+        if (ids == GetFolderSynchIdsString(folder.FolderName))
+            folder.OfflineEditDate = "";
         return true;
     }
 
@@ -86,7 +111,8 @@ public sealed partial class FoldersManager
     {
         queue.RemoveAll(id => id < 1 || GetFolderNodeById(id) is not null);
         var ids = queue.ToHashSet();
-        if (ids.Count > 0 && !await FoldersService.DeleteFolders(ids, token)) return false;
+        if (ids.Count > 0 && !await FoldersService.DeleteFolders(ids, token))
+            return false;
         queue.RemoveAll(ids.Contains);
         return true;
     }

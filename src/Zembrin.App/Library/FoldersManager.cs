@@ -28,10 +28,12 @@ public sealed partial class FoldersManager : IDisposable
     private static bool IsOnline => Lore.NetworkManager.IsInternetAvailable;
 
     /// <summary>A short name that is safe to store: blanks become underscores, and separators go.</summary>
-    public static string CorrectFolderName(string? input) => DownloadManager.ProcessFolderName(input?.Replace('|', ' ').Trim(), hideSpaces: true);
+    public static string CorrectFolderName(string? input) =>
+        DownloadManager.ProcessFolderName(input?.Replace('|', ' ').Trim(), hideSpaces: true);
 
     /// <summary>The short name as the user typed it.</summary>
-    public static string GetDisplayName(string folderName) => FolderNodeUtils.GetShortFolderName(folderName).Replace('_', ' ');
+    public static string GetDisplayName(string folderName) =>
+        FolderNodeUtils.GetShortFolderName(folderName).Replace('_', ' ');
 
     public void Initialize()
     {
@@ -55,7 +57,8 @@ public sealed partial class FoldersManager : IDisposable
 
     public FolderNode? GetFolderNode(string fullFolderName) => RootFolderNode?.GetFolderNode(fullFolderName);
 
-    public FolderNode? GetFolderNodeById(int folderId) => GetAllFolderNodes().FindLast(node => node.FolderId == folderId && !node.IsOfflineCreated);
+    public FolderNode? GetFolderNodeById(int folderId) =>
+        GetAllFolderNodes().FindLast(node => node.FolderId == folderId && !node.IsOfflineCreated);
 
     public string GetFolderNameById(int folderId) => GetFolderNodeById(folderId)?.FolderName ?? "";
 
@@ -64,26 +67,37 @@ public sealed partial class FoldersManager : IDisposable
     /// <summary>False once the folder has been removed, or another profile has become current.</summary>
     public bool Contains(FolderNode node) => GetFolderNode(node.FolderName) == node;
 
-    public int GetSubfoldersMaxLevel(string folderName) => GetFolderNode(folderName) is { } node ? GetAllFolderNodes(node).Max(each => FolderNode.GetFolderLevel(each.FolderName)) : 0;
+    public int GetSubfoldersMaxLevel(string folderName) =>
+        GetFolderNode(folderName) is { } node
+            ? GetAllFolderNodes(node).Max(each => FolderNode.GetFolderLevel(each.FolderName))
+            : 0;
 
     public string MakeFolderNameUnique(string fullName)
     {
         var candidate = fullName;
-        for (var number = 1; CheckIfThisFolderIsInCabinet(candidate); number++) candidate = Invariant($"{fullName}_{number}");
+        for (var number = 1; CheckIfThisFolderIsInCabinet(candidate); number++)
+            candidate = Invariant($"{fullName}_{number}");
         return candidate;
     }
 
     /// <summary>The full name that a folder would get from what the user typed; null for a blank name and, with a notice, offline.</summary>
     public string? ValidateFolderRename(string currentFolderName, string? typedName)
     {
-        if (string.IsNullOrWhiteSpace(typedName)) return null;
+        if (string.IsNullOrWhiteSpace(typedName))
+            return null;
         if (!IsOnline)
         {
             ShowCannotRename();
             return null;
         }
-        var wanted = FolderNode.Combine(FolderNode.GetParentFolderName(currentFolderName), CorrectFolderName(typedName));
-        var result = wanted == currentFolderName || typedName == GetDisplayName(currentFolderName) ? currentFolderName : MakeFolderNameUnique(wanted);
+        var wanted = FolderNode.Combine(
+            FolderNode.GetParentFolderName(currentFolderName),
+            CorrectFolderName(typedName)
+        );
+        var result =
+            wanted == currentFolderName || typedName == GetDisplayName(currentFolderName)
+                ? currentFolderName
+                : MakeFolderNameUnique(wanted);
         ZemDebug.Log($"CurrentFolderName: {currentFolderName}");
         ZemDebug.Log($"RenameIF.text: {typedName}");
         ZemDebug.Log($"ValidateFolderRename: {result}");
@@ -91,29 +105,41 @@ public sealed partial class FoldersManager : IDisposable
     }
 
     /// <summary>The folder is made on this device even if the service cannot be reached. Either way the result names it in full.</summary>
-    public async Task<FolderCreationResult> CreateFolder(string newFolderName, string? parentName, FolderCreationLocation creationLocation, CancellationToken token = default)
+    public async Task<FolderCreationResult> CreateFolder(
+        string newFolderName,
+        string? parentName,
+        FolderCreationLocation creationLocation,
+        CancellationToken token = default
+    )
     {
         var root = RootFolderNode;
         var parent = GetFolderNode(parentName ?? "");
         var canAskService = IsOnline && (parent?.IsOfflineCreated != true || await SyncOfflineChangesAsync());
         var userFolderName = FolderNode.Combine(parent?.FolderName, CorrectFolderName(newFolderName));
         var localName = MakeFolderNameUnique(userFolderName);
-        var result = new FolderCreationResult { ServerCommunicationError = Vocabulary.InternetConnectionRequired.Get() };
+        var result = new FolderCreationResult
+        {
+            ServerCommunicationError = Vocabulary.InternetConnectionRequired.Get(),
+        };
         if (canAskService)
         {
             result = await FoldersService.CreateFolder(localName, token);
             TrackFolderCreated(result, creationLocation, userFolderName, localName);
         }
-        if (!result.HasBeenCreatedOnServer || string.IsNullOrEmpty(result.ServerName)) result.ServerName = localName;
+        if (!result.HasBeenCreatedOnServer || string.IsNullOrEmpty(result.ServerName))
+            result.ServerName = localName;
         Lore.AnalyticsManager.UpdateAnalyticsProfile("add", "Number of Folders Created", "1");
-        if (root == RootFolderNode) AddFolderToLocalStorage(result.ServerName, result.ServerId)?.SynchDate = DateUtils.GetUTCNowDateTimeString();
+        if (root == RootFolderNode)
+            AddFolderToLocalStorage(result.ServerName, result.ServerId)?.SynchDate =
+                DateUtils.GetUTCNowDateTimeString();
         return result;
     }
 
     /// <summary>Returns the folder of that name, which is left as it is if it exists. Null when its parent is missing.</summary>
     public FolderNode? AddFolderToLocalStorage(string folderName, int folderId)
     {
-        if (GetFolderNode(FolderNode.GetParentFolderName(folderName)) is not { } parent) return null;
+        if (GetFolderNode(FolderNode.GetParentFolderName(folderName)) is not { } parent)
+            return null;
         RequestSave();
         return parent[folderName] ?? parent.AddNode(folderName, new FolderNode(folderName, folderId));
     }
@@ -121,13 +147,19 @@ public sealed partial class FoldersManager : IDisposable
     /// <summary>Renames a folder in the account and then here, or tells the user that it cannot.</summary>
     public async Task RenameFolder(FolderNode folder, string newFolderName, CancellationToken token = default)
     {
-        if ((folder.IsOfflineCreated && !await SyncOfflineChangesAsync()) || await FoldersService.RenameFolder(folder.FolderId, newFolderName, token) is not { Length: > 0 } shortName)
+        if (
+            (folder.IsOfflineCreated && !await SyncOfflineChangesAsync())
+            || await FoldersService.RenameFolder(folder.FolderId, newFolderName, token) is not { Length: > 0 } shortName
+        )
         {
             ShowCannotRename();
             return;
         }
         var fullName = FolderNode.Combine(FolderNode.GetParentFolderName(folder.FolderName), shortName);
-        Lore.AnalyticsManager.TrackEvent("FolderRenamed", new() { ["Folder Id"] = Invariant($"{folder.FolderId}"), ["New Folder Name"] = fullName });
+        Lore.AnalyticsManager.TrackEvent(
+            "FolderRenamed",
+            new() { ["Folder Id"] = Invariant($"{folder.FolderId}"), ["New Folder Name"] = fullName }
+        );
         LocalRenameFolderTree(folder, fullName);
     }
 
@@ -135,8 +167,15 @@ public sealed partial class FoldersManager : IDisposable
     public void LocalRenameFolderTree(FolderNode folder, string newFolderName)
     {
         var oldName = folder.FolderName;
-        if (newFolderName == oldName || !Contains(folder) || FolderNode.CheckIfChildFolder(oldName, newFolderName) || !CheckIfThisFolderIsInCabinet(FolderNode.GetParentFolderName(newFolderName))) return;
-        if (GetFolderNode(newFolderName) is { } inTheWay) LocalRenameFolderTree(inTheWay, MakeFolderNameUnique(newFolderName));
+        if (
+            newFolderName == oldName
+            || !Contains(folder)
+            || FolderNode.CheckIfChildFolder(oldName, newFolderName)
+            || !CheckIfThisFolderIsInCabinet(FolderNode.GetParentFolderName(newFolderName))
+        )
+            return;
+        if (GetFolderNode(newFolderName) is { } inTheWay)
+            LocalRenameFolderTree(inTheWay, MakeFolderNameUnique(newFolderName));
 
         oldName = folder.FolderName;
         foreach (var entry in Memberships.Where(entry => IsAtOrBelow(oldName, entry.FolderName)))
@@ -149,14 +188,19 @@ public sealed partial class FoldersManager : IDisposable
     /// <summary>The user's deletion. A top-level folder leaves only this device; a sub-folder leaves the account.</summary>
     public async Task DeleteFolders(IReadOnlyCollection<FolderNode> folders, CancellationToken token = default)
     {
-        var known = folders.Where(folder => !folder.IsRoot && !folder.IsOfflineCreated).ToLookup(folder => FolderNode.IsRootFolder(folder.FolderName), folder => folder.FolderId);
+        var known = folders
+            .Where(folder => !folder.IsRoot && !folder.IsOfflineCreated)
+            .ToLookup(folder => FolderNode.IsRootFolder(folder.FolderName), folder => folder.FolderId);
         var queue = Lore.UserManager.CurrentSettings?.OfflineDeletedFolderIds;
         queue?.AddRange(known[false]);
         RemoveFolders([.. folders.Where(Contains).Select(folder => folder.FolderName)]);
-        if (!IsOnline) return;
-        if (known[false].Any() && await FoldersService.DeleteFolders(known[false], token)) queue?.RemoveAll(known[false].Contains);
+        if (!IsOnline)
+            return;
+        if (known[false].Any() && await FoldersService.DeleteFolders(known[false], token))
+            queue?.RemoveAll(known[false].Contains);
         RequestSave();
-        if (known[true].Any()) await FoldersService.DeleteLocalFolders(known[true], token);
+        if (known[true].Any())
+            await FoldersService.DeleteLocalFolders(known[true], token);
     }
 
     /// <summary>Takes folders off this device. A song that is then in no folder leaves the library.</summary>
@@ -164,26 +208,59 @@ public sealed partial class FoldersManager : IDisposable
     public void RemoveFolders(IReadOnlyCollection<string> folderNames, bool keepFiles = false)
     {
         var names = folderNames.Where(name => name.Length > 0).ToList();
-        foreach (var folder in names.Select(GetFolderNode)) folder?.Parent?.RemoveNode(folder.Key)?.Clear();
+        foreach (var folder in names.Select(GetFolderNode))
+            folder?.Parent?.RemoveNode(folder.Key)?.Clear();
         var homeless = new List<int>();
         foreach (var settings in SongSettings)
-            if (settings.Folders.RemoveAll(entry => names.Exists(name => IsAtOrBelow(name, entry.FolderName))) > 0 && settings.Folders.Count == 0) homeless.Add(settings.Id);
+            if (
+                settings.Folders.RemoveAll(entry => names.Exists(name => IsAtOrBelow(name, entry.FolderName))) > 0
+                && settings.Folders.Count == 0
+            )
+                homeless.Add(settings.Id);
         RemoveFromLibrary(homeless, keepFiles);
     }
 
     /// <summary>Copies or moves a folder in the account and then here. The service's client tells the user about a failure.</summary>
-    public async Task<bool> CopyFolder(string folderName, string destinationFolderName, bool doMoveNotCopy, CancellationToken token = default)
+    public async Task<bool> CopyFolder(
+        string folderName,
+        string destinationFolderName,
+        bool doMoveNotCopy,
+        CancellationToken token = default
+    )
     {
-        if (GetFolderNode(folderName) is not { IsRoot: false } folder || GetFolderNode(destinationFolderName) is not { } destination) return false;
+        if (
+            GetFolderNode(folderName) is not { IsRoot: false } folder
+            || GetFolderNode(destinationFolderName) is not { } destination
+        )
+            return false;
         // The service works on its own copy, which must be up to date.
         if (!await SyncOfflineChangesAsync() && (folder.IsOfflineCreated || destination.IsOfflineCreated))
         {
             GeneralPopups.ShowNotificationPopup(Vocabulary.InternetConnectionRequired, Vocabulary.NoInternetConnection);
             return false;
         }
-        if (await FoldersService.CopyFolder(folder.FolderId, folder.FolderName, destination.FolderId, doMoveNotCopy, token) is not { } reply || !Contains(destination)) return false;
-        if (doMoveNotCopy) LocalRenameFolderTree(folder, FolderNode.Combine(destination.FolderName, reply.GetStringByIndex(1, FolderNodeUtils.GetShortFolderName(folderName))));
-        else if (reply.Count > 3) ProcessImportFolder(destination.FolderName, FolderDescription.Read(reply, first: 1));
+        if (
+            await FoldersService.CopyFolder(
+                folder.FolderId,
+                folder.FolderName,
+                destination.FolderId,
+                doMoveNotCopy,
+                token
+            )
+                is not { } reply
+            || !Contains(destination)
+        )
+            return false;
+        if (doMoveNotCopy)
+            LocalRenameFolderTree(
+                folder,
+                FolderNode.Combine(
+                    destination.FolderName,
+                    reply.GetStringByIndex(1, FolderNodeUtils.GetShortFolderName(folderName))
+                )
+            );
+        else if (reply.Count > 3)
+            ProcessImportFolder(destination.FolderName, FolderDescription.Read(reply, first: 1));
         return true;
     }
 
@@ -192,7 +269,8 @@ public sealed partial class FoldersManager : IDisposable
     {
         foreach (var (fullName, folder) in description.Flatten(parentName))
         {
-            if (AddFolderToLocalStorage(fullName, folder.Id) is not { } node) continue;
+            if (AddFolderToLocalStorage(fullName, folder.Id) is not { } node)
+                continue;
             var stored = folder.SongIds.Select(Songs.GetCommonSong).Where(song => song is not null).ToList();
             foreach (var (position, song) in stored.Index())
             {
@@ -204,17 +282,39 @@ public sealed partial class FoldersManager : IDisposable
         ResetFolderNodes();
     }
 
-    private static bool IsAtOrBelow(string parentName, string folderName) => folderName == parentName || FolderNode.CheckIfChildFolder(parentName, folderName);
+    private static bool IsAtOrBelow(string parentName, string folderName) =>
+        folderName == parentName || FolderNode.CheckIfChildFolder(parentName, folderName);
 
-    private static void RequestSave() => Lore.UserManager.CurrentUser?.RequestSave(ProfileDataKind.Settings | ProfileDataKind.SongSettings);
+    private static void RequestSave() =>
+        Lore.UserManager.CurrentUser?.RequestSave(ProfileDataKind.Settings | ProfileDataKind.SongSettings);
 
-    private static void ShowCannotRename() => GeneralPopups.ShowNotificationPopup(Vocabulary.InternetConnectionRequired, Vocabulary.CannotRenameFolderOffline);
+    private static void ShowCannotRename() =>
+        GeneralPopups.ShowNotificationPopup(
+            Vocabulary.InternetConnectionRequired,
+            Vocabulary.CannotRenameFolderOffline
+        );
 
-    private static void TrackFolderCreated(FolderCreationResult result, FolderCreationLocation location, string userFolderName, string localName)
+    private static void TrackFolderCreated(
+        FolderCreationResult result,
+        FolderCreationLocation location,
+        string userFolderName,
+        string localName
+    )
     {
         var isCreated = result.HasBeenCreatedOnServer;
-        var properties = new Dictionary<string, string?> { ["Creation Location"] = location.ToString(), ["User Folder Name"] = userFolderName, ["Locally Corrected Folder Name"] = localName, ["Offline Folder"] = isCreated ? "0" : "1", ["Result"] = isCreated ? "Success" : result.ServerCommunicationError };
-        if (isCreated) (properties["Result Folder Name"], properties["Result Folder Id"]) = (result.ServerName, Invariant($"{result.ServerId}"));
+        var properties = new Dictionary<string, string?>
+        {
+            ["Creation Location"] = location.ToString(),
+            ["User Folder Name"] = userFolderName,
+            ["Locally Corrected Folder Name"] = localName,
+            ["Offline Folder"] = isCreated ? "0" : "1",
+            ["Result"] = isCreated ? "Success" : result.ServerCommunicationError,
+        };
+        if (isCreated)
+            (properties["Result Folder Name"], properties["Result Folder Id"]) = (
+                result.ServerName,
+                Invariant($"{result.ServerId}")
+            );
         Lore.AnalyticsManager.TrackEvent("FolderCreated", properties);
     }
 

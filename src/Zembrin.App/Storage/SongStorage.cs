@@ -43,7 +43,8 @@ public sealed partial class SongStorage : IDisposable
         song is not null
         && (song.IsBundle || song.IsConductorSong ? IsBundleStoredInCurrentProfile(song) : HasSongInProfile(song.Id));
 
-    public bool IsBundleStoredInCurrentProfile(Song song) => (song.IsBundle || song.IsConductorSong) && Lore.FoldersManager.GetBundleFolderNode(song) is not null;
+    public bool IsBundleStoredInCurrentProfile(Song song) =>
+        (song.IsBundle || song.IsConductorSong) && Lore.FoldersManager.GetBundleFolderNode(song) is not null;
 
     public List<Song> GetCabinetItems() => [.. ProfileSongs.Values];
 

@@ -1,8 +1,8 @@
-using Zembrin.App.Library.Import;
 using Zembrin.App.Analytics;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Cloud;
 using Zembrin.App.Cloud.Services;
+using Zembrin.App.Library.Import;
 using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
 using Zembrin.App.Screens;
@@ -25,7 +25,8 @@ public sealed partial class AuthenticationManager
 
         // TODO(media): PreviewPlayerBehaviour.Unload.
 
-        if (SongImporterBehaviour.HasInstance) SongImporterBehaviour.Instance.OnLogOut();
+        if (SongImporterBehaviour.HasInstance)
+            SongImporterBehaviour.Instance.OnLogOut();
 
         // TODO(course): ZemLearnDownloader.WipeZemLearnCache.
 

@@ -16,12 +16,15 @@ public sealed class AutoSynchManagerBehaviour : PersistentSingletonPrefab<AutoSy
     /// <summary>The account holds more new songs than one run brings. The library offers them and resets this.</summary>
     public bool HasMoreSongs { get; set; }
 
-    public bool IsAutoSynch => Lore.UserManager is { IsProfileSelected: true, CurrentSettings.IsMyScoresAutoSynchEnabled: true };
+    public bool IsAutoSynch =>
+        Lore.UserManager is { IsProfileSelected: true, CurrentSettings.IsMyScoresAutoSynchEnabled: true };
 
     /// <summary>What the account holds now no longer counts as new.</summary>
     public static void ResetNewPurchasesSynchTime(string? date = null)
     {
-        Lore.UserManager.CurrentSettings?.NewPurchasesLastCheckDate = string.IsNullOrWhiteSpace(date) ? DateUtils.GetUTCNowDateTimeString() : date;
+        Lore.UserManager
+            .CurrentSettings
+            ?.NewPurchasesLastCheckDate = string.IsNullOrWhiteSpace(date) ? DateUtils.GetUTCNowDateTimeString() : date;
         Lore.UserManager.RequestSaveCurrentProfile();
     }
 
@@ -50,7 +53,12 @@ public sealed class AutoSynchManagerBehaviour : PersistentSingletonPrefab<AutoSy
         Lore.AnalyticsManager.TrackEvent("Auto Synch Start");
         try
         {
-            var news = await AutoSyncService.CheckNewPurchases(settings.NewPurchasesLastCheckDate, includeFolders: true, NumberOfSongsToSynch, token);
+            var news = await AutoSyncService.CheckNewPurchases(
+                settings.NewPurchasesLastCheckDate,
+                includeFolders: true,
+                NumberOfSongsToSynch,
+                token
+            );
             if (news is { Success: true } && settings == Lore.UserManager.CurrentSettings)
             {
                 Import(news, started, checkTime, callback).Forget();
@@ -58,35 +66,68 @@ public sealed class AutoSynchManagerBehaviour : PersistentSingletonPrefab<AutoSy
             }
             TrackFailure();
         }
-        catch (OperationCanceledException) { ZemDebug.Log("AutoSynch was cancelled."); }
+        catch (OperationCanceledException)
+        {
+            ZemDebug.Log("AutoSynch was cancelled.");
+        }
         catch (Exception exception)
         {
             ZemDebug.LogWarning($"AutoSynch failed with exception: {exception}");
             TrackFailure();
         }
-        finally { isAsking = false; }
+        finally
+        {
+            isAsking = false;
+        }
         callback?.Invoke(null);
     }
 
     private static void TrackFailure() => Lore.AnalyticsManager.TrackEvent("Auto Synch Fail");
 
-    private static List<int> Numbers(IEnumerable<string?> texts) => [.. texts.Select(text => int.TryParse(text, CultureInfo.InvariantCulture, out var id) ? id : (int?)null).OfType<int>()];
+    private static List<int> Numbers(IEnumerable<string?> texts) =>
+        [
+            .. texts
+                .Select(text => int.TryParse(text, CultureInfo.InvariantCulture, out var id) ? id : (int?)null)
+                .OfType<int>(),
+        ];
 
-    private Task<ImportResult> Import(CheckNewPurchaseResult news, double started, string checkTime, Action<IReadOnlyList<int>?>? callback)
+    private Task<ImportResult> Import(
+        CheckNewPurchaseResult news,
+        double started,
+        string checkTime,
+        Action<IReadOnlyList<int>?>? callback
+    )
     {
         var songIds = Numbers(news.Songs);
-        var folderIds = Numbers(news.Folders.Select(folder => folder.FirstOrDefault()).Where(folder => Lore.FoldersManager.RootFolderNode?[folder.Value ?? ""] is null).Select(folder => folder.Key));
-        return SongImporterBehaviour.Instance.ImportToCabinetAsync(songIds, folderIds, result =>
-        {
-            ZemDebug.Log("AutoSynchSongsImported Callback");
-            if (result.IsComplete)
+        var folderIds = Numbers(
+            news.Folders.Select(folder => folder.FirstOrDefault())
+                .Where(folder => Lore.FoldersManager.RootFolderNode?[folder.Value ?? ""] is null)
+                .Select(folder => folder.Key)
+        );
+        return SongImporterBehaviour.Instance.ImportToCabinetAsync(
+            songIds,
+            folderIds,
+            result =>
             {
-                ResetNewPurchasesSynchTime(checkTime);
-                HasMoreSongs |= news.HasMoreSongs;
-                Lore.AnalyticsManager.TrackEvent("Auto Synch Finish", new() { ["Time"] = Invariant($"{Math.Round(Clock.RealTime - started)}"), ["FoldersImported"] = Invariant($"{folderIds.Count}"), ["SongsImported"] = Invariant($"{songIds.Count}") });
+                ZemDebug.Log("AutoSynchSongsImported Callback");
+                if (result.IsComplete)
+                {
+                    ResetNewPurchasesSynchTime(checkTime);
+                    HasMoreSongs |= news.HasMoreSongs;
+                    Lore.AnalyticsManager.TrackEvent(
+                        "Auto Synch Finish",
+                        new()
+                        {
+                            ["Time"] = Invariant($"{Math.Round(Clock.RealTime - started)}"),
+                            ["FoldersImported"] = Invariant($"{folderIds.Count}"),
+                            ["SongsImported"] = Invariant($"{songIds.Count}"),
+                        }
+                    );
+                }
+                else
+                    TrackFailure();
+                callback?.Invoke(result.AddedSongIds);
             }
-            else TrackFailure();
-            callback?.Invoke(result.AddedSongIds);
-        });
+        );
     }
 }

@@ -21,19 +21,32 @@ internal sealed class CoverQueue : IDisposable
 
     private static List<(int Id, string Url)> Pending
     {
-        get => [.. Preferences.GetString(IdsKey).Split(Separator).Select(id => int.TryParse(id, CultureInfo.InvariantCulture, out var number) ? number : 0).Zip(Preferences.GetString(UrlsKey).Split(Separator)).Where(cover => cover.First > 0)];
+        get =>
+            [
+                .. Preferences
+                    .GetString(IdsKey)
+                    .Split(Separator)
+                    .Select(id => int.TryParse(id, CultureInfo.InvariantCulture, out var number) ? number : 0)
+                    .Zip(Preferences.GetString(UrlsKey).Split(Separator))
+                    .Where(cover => cover.First > 0),
+            ];
         set
         {
             Preferences.SetString(IdsKey, string.Join(Separator, value.Select(cover => cover.Id)));
-            Preferences.SetString(UrlsKey, string.Join(Separator, value.Select(cover => cover.Url.Replace("|", "%7C"))));
+            Preferences.SetString(
+                UrlsKey,
+                string.Join(Separator, value.Select(cover => cover.Url.Replace("|", "%7C")))
+            );
             Preferences.Save();
         }
     }
 
-    public void Add(IEnumerable<(int Id, string Url)> covers) => Pending = [.. Pending.Union(covers.Where(cover => cover.Url.Length > 0))];
+    public void Add(IEnumerable<(int Id, string Url)> covers) =>
+        Pending = [.. Pending.Union(covers.Where(cover => cover.Url.Length > 0))];
 
     /// <summary>Ends when nothing is pending, covers that are added meanwhile included.</summary>
-    public Task Download(LoadingProgress? progress) => run is { IsCompleted: false } ? run : run = DownloadAll(progress, cancellation.Token);
+    public Task Download(LoadingProgress? progress) =>
+        run is { IsCompleted: false } ? run : run = DownloadAll(progress, cancellation.Token);
 
     public void Clear()
     {
@@ -48,13 +61,18 @@ internal sealed class CoverQueue : IDisposable
     {
         var total = Pending.Count;
         VerboseLogger.Log($"+++Total covers to download: {total}");
-        while (Lore.NetworkManager.IsInternetAvailable && Pending.Take(Lore.Settings.IsDevicePowerful ? 50 : 20).ToList() is { Count: > 0 } batch)
+        while (
+            Lore.NetworkManager.IsInternetAvailable
+            && Pending.Take(Lore.Settings.IsDevicePowerful ? 50 : 20).ToList() is { Count: > 0 } batch
+        )
         {
-            await Task.WhenAll(batch.Select(async cover =>
-            {
-                await DownloadOneCover(cover.Id, cover.Url, token);
-                progress?.SetProgress(progress.Progress + ShareOfProgress / total);
-            }));
+            await Task.WhenAll(
+                batch.Select(async cover =>
+                {
+                    await DownloadOneCover(cover.Id, cover.Url, token);
+                    progress?.SetProgress(progress.Progress + ShareOfProgress / total);
+                })
+            );
             Pending = [.. Pending.Except(batch)];
         }
     }
@@ -73,7 +91,9 @@ internal sealed class CoverQueue : IDisposable
         try
         {
             await Wait.Until(() => Lore.AppState.CanPerformResourceExpensiveTasks, token);
-            Lore.ImageLoader.InvalidateCachedTexture(await ImageStorage.SaveCoverTexture(texture, LibraryFiles.NameOf(id), token));
+            Lore.ImageLoader.InvalidateCachedTexture(
+                await ImageStorage.SaveCoverTexture(texture, LibraryFiles.NameOf(id), token)
+            );
         }
         catch (Exception exception) when (exception is not OperationCanceledException)
         {

@@ -46,7 +46,6 @@ public sealed class CurrentScoreData : IDisposable
     public Vector2 AnnotationDragOffset { get; set; } = new(0, 100);
 
     // TODO(player): ScorePlayerSessionContext and ScoreLaunchConfiguration.
-    // TODO(library): the folder's auto-play flags and the search for the neighbouring song.
 
     public Instrument Instrument => (Instrument)InstrumentId;
 

@@ -10,16 +10,22 @@ public static class FolderPlaylist
     {
         public bool CanCurrentFolderAutoPlayNextSong() => FolderOf(session)?.IsPlaylistMode == true;
 
-        public bool CanCurrentFolderAutoStartPlaying() => Lore.UserManager.CurrentSessionData?.HasLastSongFinishedWithAutoplay == true && FolderOf(session)?.IsAutoplayStarted == true;
+        public bool CanCurrentFolderAutoStartPlaying() =>
+            Lore.UserManager.CurrentSessionData?.HasLastSongFinishedWithAutoplay == true
+            && FolderOf(session)?.IsAutoplayStarted == true;
 
         /// <summary>The nearest downloaded song after or before the open one, in the folder's order.</summary>
         public Song? GetNeighbourScoreInStudio(bool isNext)
         {
             var songs = FolderOf(session)?.GetSortedItems() ?? [];
-            if (isNext) songs.Reverse();
-            return songs.TakeWhile(song => song.Id != Lore.SongManager.CurrentSong?.Id).LastOrDefault(Lore.SongManager.SongStorage.CanLoadSong);
+            if (isNext)
+                songs.Reverse();
+            return songs
+                .TakeWhile(song => song.Id != Lore.SongManager.CurrentSong?.Id)
+                .LastOrDefault(Lore.SongManager.SongStorage.CanLoadSong);
         }
     }
 
-    private static FolderNode? FolderOf(CurrentScoreData session) => session.IsInFolder() ? Lore.FoldersManager.GetFolderNode(session.StartingSongFromFolderName) : null;
+    private static FolderNode? FolderOf(CurrentScoreData session) =>
+        session.IsInFolder() ? Lore.FoldersManager.GetFolderNode(session.StartingSongFromFolderName) : null;
 }
