@@ -24,7 +24,12 @@ internal static class Members
     public static IEnumerable<MemberInfo> Named(Type type, string name)
     {
         if (!ByType.TryGetValue(type, out var members))
-            ByType[type] = members = All(type).ToLookup(member => Plain(member.Name));
+            ByType[type] = members = All(type)
+                .Concat(
+                    Lineage(type)
+                        .SelectMany(owner => owner.GetMethods(Declared & ~BindingFlags.Instance | BindingFlags.Static))
+                )
+                .ToLookup(member => Plain(member.Name));
         return members[Plain(name)];
     }
 
