@@ -1,3 +1,4 @@
+using Zembrin.App.Library.Browse;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Core.DevMenu;
 using Zembrin.App.Screens;
@@ -20,8 +21,7 @@ public sealed class AppState : IDisposable
 
     public bool CanShowNotificationsToUser => !IsScorePlaying;
 
-    // TODO(library): true while the screen manager's library screen is active.
-    public bool IsInCabinet => false;
+    public bool IsInCabinet => ScreenManager.HasInstance && ScreenManager.Instance.IsPanelOpen<MyCabinetMenuBehaviour>();
 
     // TODO(player): ask the score player (and TODO(studio) the older one).
     private static bool IsScoreLoaded => false;

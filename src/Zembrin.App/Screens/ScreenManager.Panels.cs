@@ -1,3 +1,4 @@
+using Zembrin.App.Library.Browse;
 using Zembrin.App.Catalog;
 
 namespace Zembrin.App.Screens;
@@ -15,9 +16,7 @@ public sealed partial class ScreenManager
 
     // TODO(search): the product pages, the masterpiece pages and PosterPanel.
 
-    // TODO(library): public MyCabinetMenuBehaviour Scores => Get<MyCabinetMenuBehaviour>();
-
-    // TODO(library): UnloadCabinet, which empties the library's views before a score opens.
+    public MyCabinetMenuBehaviour Scores => Get<MyCabinetMenuBehaviour>();
 
     // TODO(course): public ZemLearnPanelBehaviour ZemLearn => Get<ZemLearnPanelBehaviour>();
 
@@ -31,7 +30,7 @@ public sealed partial class ScreenManager
 
             // TODO(search): UILocation.Search => Search,
 
-            // TODO(library): UILocation.MyScores => Scores,
+            UILocation.MyScores => Scores,
 
             // TODO(course): UILocation.ZemLearn => ZemLearn,
 

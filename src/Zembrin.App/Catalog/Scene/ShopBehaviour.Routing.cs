@@ -162,7 +162,7 @@ public sealed partial class ShopBehaviour
         {
             case ShopPage.Scores:
                 OpenTab(UILocation.MyScores);
-                // TODO(library): open CurrentScoreData.StartingSongFromFolderName's folder view, then reset that name and its id.
+                Screens.Scores.ReturnToStartingFolder();
                 break;
             case ShopPage.Search:
                 ReOpenTab(UILocation.Search);

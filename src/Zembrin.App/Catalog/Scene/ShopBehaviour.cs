@@ -68,7 +68,7 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
 
         if (doReloadCabinet)
         {
-            // TODO(library): Screens.Scores.Reload().
+            Screens.Scores.Reload();
 
             // TODO(catalog): refresh Discover.
 
@@ -104,7 +104,7 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
     {
         Lore.ImageLoader.UnloadTextures();
 
-        // TODO(library): when Shop.RedirectPage is None, save the library screen's state.
+        if (Shop.RedirectPage == ShopPage.None) Screens.Scores.SaveCabinetState();
     }
 
     protected override void CustomAwake()

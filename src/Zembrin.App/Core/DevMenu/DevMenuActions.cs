@@ -1,3 +1,5 @@
+using Zembrin.App.Screens;
+using Zembrin.App.Library.Browse;
 using Zembrin.App.Accounts.Migrations;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Popups;
@@ -45,6 +47,8 @@ public static class DevMenuActions
     {
         yield return ("Controls gallery", () => PopupManager.Instance.ShowPopupUnique<ControlsGallery>());
         yield return ("Initial scene", () => AppScenes.Load(SceneNames.InitScene));
+        yield return ("Library instructions", () => ScreenManager.Instance?.Open<CabinetInstructionsBehaviour>(doSetBlur: true));
+        yield return ("Library import banner", () => ScreenManager.Instance?.Open<MyCabinetMenuBehaviour>(doCloseOthers: true).ImportBanner.Show());
 
         // TODO(onboarding): "Welcome screen".
     }
