@@ -27,7 +27,7 @@ public sealed class ChoiceLine : Button
 
     public void Set(string? icon, string title, string caption = "")
     {
-        (lineIcon.Src, lineIcon.IsActive, lineTitle.Text) = (icon, icon is not null, title);
+        (lineIcon.Src, lineIcon.IsActive, lineTitle.Text) = (icon ?? "", icon is not null, title);
         (lineCaption.Text, lineCaption.IsActive) = (caption, caption.Length > 0);
     }
 

@@ -14,7 +14,7 @@ public sealed class SettingsToggleLine : View
 
     public event Action<bool>? Changed;
 
-    public string? Icon { get => lineIcon.Src; set => lineIcon.Src = value; }
+    public string Icon { get => lineIcon.Src; set => lineIcon.Src = value; }
     public string Text { get => lineText.Text; set => lineText.Text = value; }
     public string Hint { get => hintText.Text; set => hintText.Text = value; }
 

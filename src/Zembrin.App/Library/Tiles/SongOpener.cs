@@ -39,7 +39,7 @@ public static class SongOpener
 
         (Lore.CurrentScoreData.StartingSongFromFolderName, Lore.CurrentScoreData.StartingSongFromFolderId) = (folder?.FolderName ?? "", folder?.FolderId ?? 0);
         if (folder is not null) ScreenManager.Instance.Get<ViewFolderPanelBehaviour>().SaveFolderScrollViewPosition();
-        Lore.SongManager.Runner.PlaySong(song);
+        // TODO(player): Lore.SongManager.Runner.PlaySong(song);
     }
 
     private static void Download(Song song, FolderNode? folder)
