@@ -1,6 +1,6 @@
-using Zembrin.App.Library.Browse;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Core.DevMenu;
+using Zembrin.App.Library.Browse;
 using Zembrin.App.Screens;
 using Zembrin.Engine;
 using Zembrin.Engine.Input;
@@ -21,7 +21,8 @@ public sealed class AppState : IDisposable
 
     public bool CanShowNotificationsToUser => !IsScorePlaying;
 
-    public bool IsInCabinet => ScreenManager.HasInstance && ScreenManager.Instance.IsPanelOpen<MyCabinetMenuBehaviour>();
+    public bool IsInCabinet =>
+        ScreenManager.HasInstance && ScreenManager.Instance.IsPanelOpen<MyCabinetMenuBehaviour>();
 
     // TODO(player): ask the score player (and TODO(studio) the older one).
     private static bool IsScoreLoaded => false;

@@ -1,5 +1,5 @@
-using Zembrin.App.Library.Browse;
 using Zembrin.App.Catalog;
+using Zembrin.App.Library.Browse;
 
 namespace Zembrin.App.Screens;
 

@@ -161,7 +161,7 @@ public sealed partial class ScreenManager : SingletonMonoBehavior<ScreenManager>
                 or { IsFullScreenLoading: true }
         )
             return;
-        if (stack.Count > 1)
+        if (stack.Count > 1 || TopPanel is { IsTabPanel: true, CanBeHiddenByBackButton: true })
         {
             if (TopPanel is { CanBeHiddenByBackButton: true } top)
                 top.GoBack();

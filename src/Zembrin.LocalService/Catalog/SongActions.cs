@@ -12,6 +12,7 @@ internal sealed class SongActions(CatalogFiles catalog, OwnedScores owned)
     {
         router.Add("song/{id}/full", call => Reply.Ok(new { song = ViewsFor(call).FullSong(Index.Get(call.RouteId)) }));
         router.Add("song/{id}/download", Download);
+        router.Add("DownloadCompleted", _ => Reply.Ok());
         router.Add(
             "collection/{id}/full",
             call => Reply.Ok(new { collection = ViewsFor(call).FullCollection(Index.Get(call.RouteId)) })

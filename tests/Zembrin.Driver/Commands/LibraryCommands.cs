@@ -1,4 +1,5 @@
 using Zembrin.App.Core;
+using Zembrin.App.Screens;
 
 namespace Zembrin.Driver;
 
@@ -15,4 +16,13 @@ public static class LibraryCommands
             )
                 throw new DriverException($"Song {songId} could not be downloaded.");
         });
+
+    /// <summary>Opens the "My scores" tab from wherever the catalog scene is.</summary>
+    public static async Task OpenLibrary(this AppDriver app)
+    {
+        await app.WaitUntil(() =>
+            ScreenManager.HasInstance && Lore.UserManager.IsProfileSelected && Lore.AppState.InitialChecksReady
+        );
+        await app.Run(() => ScreenManager.Instance.OpenPanel(ScreenManager.Instance.Scores, doCloseOthers: true));
+    }
 }

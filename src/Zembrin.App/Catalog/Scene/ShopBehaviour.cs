@@ -104,7 +104,8 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
     {
         Lore.ImageLoader.UnloadTextures();
 
-        if (Shop.RedirectPage == ShopPage.None) Screens.Scores.SaveCabinetState();
+        if (Shop.RedirectPage == ShopPage.None)
+            Screens.Scores.SaveCabinetState();
     }
 
     protected override void CustomAwake()

@@ -1,9 +1,9 @@
-using Zembrin.App.Screens;
-using Zembrin.App.Library.Browse;
 using Zembrin.App.Accounts.Migrations;
 using Zembrin.App.Catalog.Scene;
+using Zembrin.App.Library.Browse;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
+using Zembrin.App.Screens;
 using Zembrin.Engine;
 
 namespace Zembrin.App.Core.DevMenu;
@@ -47,8 +47,14 @@ public static class DevMenuActions
     {
         yield return ("Controls gallery", () => PopupManager.Instance.ShowPopupUnique<ControlsGallery>());
         yield return ("Initial scene", () => AppScenes.Load(SceneNames.InitScene));
-        yield return ("Library instructions", () => ScreenManager.Instance?.Open<CabinetInstructionsBehaviour>(doSetBlur: true));
-        yield return ("Library import banner", () => ScreenManager.Instance?.Open<MyCabinetMenuBehaviour>(doCloseOthers: true).ImportBanner.Show());
+        yield return (
+            "Library instructions",
+            () => ScreenManager.Instance?.Open<CabinetInstructionsBehaviour>(doSetBlur: true)
+        );
+        yield return (
+            "Library import banner",
+            () => ScreenManager.Instance?.Open<MyCabinetMenuBehaviour>(doCloseOthers: true).ImportBanner.Show()
+        );
 
         // TODO(onboarding): "Welcome screen".
     }

@@ -11,7 +11,10 @@ public abstract class CabinetElement
     public float Bottom => Position.Y + Size.Y;
 }
 
-public sealed class CabinetHeaderData(string text) : CabinetElement { public string Text => text; }
+public sealed class CabinetHeaderData(string text) : CabinetElement
+{
+    public string Text => text;
+}
 
 public sealed class CabinetSongData(Song song, bool isRecent = false) : CabinetElement
 {
@@ -19,10 +22,16 @@ public sealed class CabinetSongData(Song song, bool isRecent = false) : CabinetE
     public bool IsRecent => isRecent;
 }
 
-public sealed class CabinetFolderData(FolderNode folder) : CabinetElement { public FolderNode Folder => folder; }
+public sealed class CabinetFolderData(FolderNode folder) : CabinetElement
+{
+    public FolderNode Folder => folder;
+}
 
 /// <summary>Cells side by side in a row that scrolls sideways.</summary>
-public sealed class CabinetStripData(List<CabinetElement> cells) : CabinetElement { public List<CabinetElement> Cells => cells; }
+public sealed class CabinetStripData(List<CabinetElement> cells) : CabinetElement
+{
+    public List<CabinetElement> Cells => cells;
+}
 
 /// <summary>Gives every element of the library its place, without making a view for any.</summary>
 public sealed class CabinetLayout
@@ -45,13 +54,17 @@ public sealed class CabinetLayout
         foreach (var element in elements)
         {
             var isCell = element is CabinetSongData or CabinetFolderData;
-            if (!isCell || column == columns || column == 0) (top, column) = (nextTop, 0);
+            if (!isCell || column == columns || column == 0)
+                (top, column) = (nextTop, 0);
             element.Position = new(element is CabinetStripData ? 0 : Margin + column * (cellWidth + Gap), top);
             element.Size = element switch
             {
                 CabinetHeaderData => new(inner, HeaderHeight),
                 // On a phone the cells of a strip are smaller, so that the next one shows at the edge.
-                CabinetStripData strip => new(width, SizeCells(strip, isPhone ? MathF.Floor(cellWidth * 0.8f) : cellWidth)),
+                CabinetStripData strip => new(
+                    width,
+                    SizeCells(strip, isPhone ? MathF.Floor(cellWidth * 0.8f) : cellWidth)
+                ),
                 _ => isGrid ? CellSize(element, cellWidth) : new(inner, RowHeight),
             };
             nextTop = element.Bottom + (isCell ? RowGap : 0);
@@ -78,7 +91,9 @@ public sealed class CabinetLayout
         return low;
     }
 
-    private static Vector2 CellSize(CabinetElement cell, float width) => new(width, width + (cell is CabinetFolderData ? FolderCaptionHeight : SongCaptionHeight));
+    private static Vector2 CellSize(CabinetElement cell, float width) =>
+        new(width, width + (cell is CabinetFolderData ? FolderCaptionHeight : SongCaptionHeight));
 
-    private static float SizeCells(CabinetStripData strip, float cellWidth) => strip.Cells.Max(cell => (cell.Size = CellSize(cell, cellWidth)).Y);
+    private static float SizeCells(CabinetStripData strip, float cellWidth) =>
+        strip.Cells.Max(cell => (cell.Size = CellSize(cell, cellWidth)).Y);
 }

@@ -27,23 +27,35 @@ public sealed class CabinetScrollManagerBehaviour : BasicScrollBehaviour
 
     public void ScrollToSong(int songId)
     {
-        if (layout.Elements.FirstOrDefault(element => element is CabinetSongData { IsRecent: false } data && data.Song.Id == songId) is { } found)
+        if (
+            layout.Elements.FirstOrDefault(element =>
+                element is CabinetSongData { IsRecent: false } data && data.Song.Id == songId
+            ) is
+            { } found
+        )
             ScrollToPosition(found.Position.Y + found.Size.Y / 2, isImmediate: true);
     }
 
     public override void UpdateViewItems()
     {
-        if (Scroll.Width != layout.Width) Reflow();
+        if (Scroll.Width != layout.Width)
+            Reflow();
         var start = layout.FirstBelow(Scroll.Offset.Y - Lookahead);
         var end = start;
-        while (end < layout.Elements.Count && layout.Elements[end].Position.Y < Scroll.Offset.Y + Scroll.Height + Lookahead) end++;
-        if ((start, end) == shown) return;
+        while (
+            end < layout.Elements.Count && layout.Elements[end].Position.Y < Scroll.Offset.Y + Scroll.Height + Lookahead
+        )
+            end++;
+        if ((start, end) == shown)
+            return;
         Release(start, end);
         for (var index = start; index < end; index++)
-            if (!views.ContainsKey(index)) Place(views[index] = CreateView(layout.Elements[index], Scroll.Content), layout.Elements[index]);
+            if (!views.ContainsKey(index))
+                Place(views[index] = CreateView(layout.Elements[index], Scroll.Content), layout.Elements[index]);
 
         // Tab goes through the tiles in the order in which they stand.
-        for (var index = start; index < end; index++) views[index].SiblingIndex = index - start;
+        for (var index = start; index < end; index++)
+            views[index].SiblingIndex = index - start;
     }
 
     private void Arrange(IReadOnlyList<CabinetElement> elements, bool isGrid)
@@ -55,21 +67,30 @@ public sealed class CabinetScrollManagerBehaviour : BasicScrollBehaviour
     /// <summary>Fits a new width, keeping the views and what was at the top of the window.</summary>
     private void Reflow()
     {
-        var anchor = Scroll.Offset.Y > 0 ? layout.Elements.ElementAtOrDefault(layout.FirstBelow(Scroll.Offset.Y)) : null;
+        var anchor =
+            Scroll.Offset.Y > 0 ? layout.Elements.ElementAtOrDefault(layout.FirstBelow(Scroll.Offset.Y)) : null;
         var hiddenPart = anchor is null ? 0 : (Scroll.Offset.Y - anchor.Position.Y) / anchor.Size.Y;
         Arrange(layout.Elements, layout.IsGrid);
-        foreach (var (index, view) in views) Place(view, layout.Elements[index]);
-        if (anchor is not null) Scroll.Offset = Scroll.Offset with { Y = Math.Min(anchor.Position.Y + hiddenPart * anchor.Size.Y, Scroll.MaxOffset.Y) };
+        foreach (var (index, view) in views)
+            Place(view, layout.Elements[index]);
+        if (anchor is not null)
+            Scroll.Offset = Scroll.Offset with
+            {
+                Y = Math.Min(anchor.Position.Y + hiddenPart * anchor.Size.Y, Scroll.MaxOffset.Y),
+            };
     }
 
     private void Release(int keptStart, int keptEnd)
     {
         for (var index = shown.Start; index < shown.End; index++)
         {
-            if ((index >= keptStart && index < keptEnd) || !views.Remove(index, out var view)) continue;
+            if ((index >= keptStart && index < keptEnd) || !views.Remove(index, out var view))
+                continue;
             view.IsActive = false;
-            if (view is CabinetItemBehaviour tile) songsPool.Push(tile);
-            else view.Destroy();
+            if (view is CabinetItemBehaviour tile)
+                songsPool.Push(tile);
+            else
+                view.Destroy();
         }
         shown = (keptStart, keptEnd);
     }
@@ -77,9 +98,16 @@ public sealed class CabinetScrollManagerBehaviour : BasicScrollBehaviour
     private static void Place(Element view, CabinetElement element)
     {
         view.AddClass("placed");
-        (view.Style.Left, view.Style.Top, view.Style.Width, view.Style.Height) = (element.Position.X, element.Position.Y, element.Size.X, element.Size.Y);
-        if (element is not CabinetStripData strip) return;
-        foreach (var (cell, tile) in strip.Cells.Zip(((ScrollView)view).Content.Children)) (tile.Style.Width, tile.Style.Height) = (cell.Size.X, cell.Size.Y);
+        (view.Style.Left, view.Style.Top, view.Style.Width, view.Style.Height) = (
+            element.Position.X,
+            element.Position.Y,
+            element.Size.X,
+            element.Size.Y
+        );
+        if (element is not CabinetStripData strip)
+            return;
+        foreach (var (cell, tile) in strip.Cells.Zip(((ScrollView)view).Content.Children))
+            (tile.Style.Width, tile.Style.Height) = (cell.Size.X, cell.Size.Y);
     }
 
     private Element CreateView(CabinetElement element, Element parent)
@@ -87,7 +115,10 @@ public sealed class CabinetScrollManagerBehaviour : BasicScrollBehaviour
         switch (element)
         {
             case CabinetSongData data:
-                var tile = parent == Scroll.Content && songsPool.TryPop(out var pooled) ? pooled : parent.Add(new CabinetItemBehaviour());
+                var tile =
+                    parent == Scroll.Content && songsPool.TryPop(out var pooled)
+                        ? pooled
+                        : parent.Add(new CabinetItemBehaviour());
                 (tile.IsActive, tile.IsGridMode) = (true, layout.IsGrid);
                 tile.Set(data.Song, isRecent: data.IsRecent);
                 return tile;
@@ -96,7 +127,9 @@ public sealed class CabinetScrollManagerBehaviour : BasicScrollBehaviour
                 folder.Set(data.Folder);
                 return folder;
             case CabinetStripData data:
-                var strip = parent.Add(new ScrollView { Direction = ScrollDirection.Horizontal, ShowsScrollbar = false });
+                var strip = parent.Add(
+                    new ScrollView { Direction = ScrollDirection.Horizontal, ShowsScrollbar = false }
+                );
                 strip.AddClass("strip");
                 data.Cells.ForEach(cell => CreateView(cell, strip.Content));
                 return strip;

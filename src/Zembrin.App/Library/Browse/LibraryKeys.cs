@@ -13,16 +13,28 @@ internal static class LibraryKeys
 
     public static void Update(PanelBase panel, ScrollView scroll, TextField search)
     {
-        if (Keyboard.PressedKeys.Count == 0 || ScreenManager.Instance.TopPanel != panel || PopupManager.Instance.IsAnyPopupOpen) return;
-        if (IsShortcut && (Keyboard.TakePress(Key.L) || Keyboard.TakePress(Key.F))) search.Focus();
-        if (Ui.Focused is TextField) return;
+        if (
+            Keyboard.PressedKeys.Count == 0
+            || ScreenManager.Instance.TopPanel != panel
+            || PopupManager.Instance.IsAnyPopupOpen
+        )
+            return;
+        if (IsShortcut && (Keyboard.TakePress(Key.L) || Keyboard.TakePress(Key.F)))
+            search.Focus();
+        if (Ui.Focused is TextField)
+            return;
 
         var toEnd = Keyboard.Modifiers.HasFlag(KeyModifiers.Command);
-        if (Keyboard.TakePress(Key.Home) || (toEnd && Keyboard.TakePress(Key.Up))) scroll.VerticalPosition = 1;
-        else if (Keyboard.TakePress(Key.End) || (toEnd && Keyboard.TakePress(Key.Down))) scroll.VerticalPosition = 0;
-        else if (Keyboard.TakePress(Key.PageUp) || Keyboard.TakePress(Key.Up)) ScrollPages(scroll, -1);
-        else if (Keyboard.TakePress(Key.PageDown) || Keyboard.TakePress(Key.Down)) ScrollPages(scroll, 1);
+        if (Keyboard.TakePress(Key.Home) || (toEnd && Keyboard.TakePress(Key.Up)))
+            scroll.VerticalPosition = 1;
+        else if (Keyboard.TakePress(Key.End) || (toEnd && Keyboard.TakePress(Key.Down)))
+            scroll.VerticalPosition = 0;
+        else if (Keyboard.TakePress(Key.PageUp) || Keyboard.TakePress(Key.Up))
+            ScrollPages(scroll, -1);
+        else if (Keyboard.TakePress(Key.PageDown) || Keyboard.TakePress(Key.Down))
+            ScrollPages(scroll, 1);
     }
 
-    private static void ScrollPages(ScrollView scroll, int pages) => scroll.ScrollTo(scroll.Offset with { Y = scroll.Offset.Y + pages * scroll.Height }, animated: true);
+    private static void ScrollPages(ScrollView scroll, int pages) =>
+        scroll.ScrollTo(scroll.Offset with { Y = scroll.Offset.Y + pages * scroll.Height }, animated: true);
 }

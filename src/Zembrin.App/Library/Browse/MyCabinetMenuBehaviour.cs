@@ -20,18 +20,27 @@ namespace Zembrin.App.Library.Browse;
 /// <summary>The "My scores" tab.</summary>
 public sealed partial class MyCabinetMenuBehaviour : PanelBase
 {
-    [Bind] private readonly ScoresHeaderBehaviour libraryHeader = null!;
-    [Bind] private readonly CabinetScrollManagerBehaviour libraryGrid = null!;
-    [Bind] private readonly ListStateView libraryState = null!;
+    [Bind]
+    private readonly ScoresHeaderBehaviour libraryHeader = null!;
+
+    [Bind]
+    private readonly CabinetScrollManagerBehaviour libraryGrid = null!;
+
+    [Bind]
+    private readonly ListStateView libraryState = null!;
 
     public MyCabinetMenuBehaviour() => FoldersHandler = new(this);
 
     public override bool IsTabPanel => true;
 
+    /// <summary>Escape never closes the tab, but it leaves the selection mode and folds the header.</summary>
+    public override bool CanBeHiddenByBackButton => Selection.IsSelecting || !libraryHeader.IsCollapsed;
+
     public LibrarySelection Selection { get; } = new();
     public ShopFoldersHandler FoldersHandler { get; }
 
-    [Bind] public ImportBanner ImportBanner { get; private set; } = null!;
+    [Bind]
+    public ImportBanner ImportBanner { get; private set; } = null!;
 
     public bool IsGridView => Lore.UserManager.CurrentSettings?.IsCabinetInGridView != false;
 
@@ -48,7 +57,8 @@ public sealed partial class MyCabinetMenuBehaviour : PanelBase
         }
         base.OnOpened();
         Screens.ClosePanel(Screens.Find<NoInternetBlockerPanel>());
-        libraryGrid.Scroll.VerticalPosition = Lore.ShopManager.RedirectPage == ShopPage.Scores ? Lore.ShopManager.SavedScrollProgress : 1;
+        libraryGrid.Scroll.VerticalPosition =
+            Lore.ShopManager.RedirectPage == ShopPage.Scores ? Lore.ShopManager.SavedScrollProgress : 1;
     }
 
     /// <summary>Whatever lay on top may have changed the library.</summary>
@@ -67,12 +77,15 @@ public sealed partial class MyCabinetMenuBehaviour : PanelBase
         base.OnClosed();
     }
 
+    public override void GoBack() => Reload();
+
     public override void GoToTop() => libraryGrid.Scroll.ScrollTo(default, animated: true);
 
     /// <summary>Lists the library afresh, and leaves the selection mode.</summary>
     public void Reload()
     {
-        if (!IsOpened) return;
+        if (!IsOpened)
+            return;
         libraryHeader.SetCollapsed(true);
         Selection.SetEditMode(false);
         Refresh();
@@ -81,7 +94,10 @@ public sealed partial class MyCabinetMenuBehaviour : PanelBase
     /// <summary>Makes the catalog scene come back to this place after a score.</summary>
     public void SaveCabinetState()
     {
-        (Lore.ShopManager.RedirectPage, Lore.ShopManager.SavedScrollProgress) = (ShopPage.Scores, IsOpened ? ScrollPosition : 1);
+        (Lore.ShopManager.RedirectPage, Lore.ShopManager.SavedScrollProgress) = (
+            ShopPage.Scores,
+            IsOpened ? ScrollPosition : 1
+        );
         Lore.UserManager.RequestSaveCurrentProfile();
     }
 
@@ -89,7 +105,8 @@ public sealed partial class MyCabinetMenuBehaviour : PanelBase
     {
         libraryHeader.Search.Changed += _ => ShowFromTop();
         libraryHeader.SortingChanged += sorting => ChangeListing(() => Root?.Sorting = sorting);
-        libraryHeader.ViewChanged += isGrid => ChangeListing(() => Lore.UserManager.CurrentSettings?.IsCabinetInGridView = isGrid);
+        libraryHeader.ViewChanged += isGrid =>
+            ChangeListing(() => Lore.UserManager.CurrentSettings?.IsCabinetInGridView = isGrid);
         libraryHeader.Wire("sync-button", OpenAllPurchasesPopup);
         libraryHeader.Wire("edit-button", () => Selection.SetEditMode(true));
         libraryHeader.Wire("finish-edit-button", () => Selection.SetEditMode(false));
@@ -110,17 +127,28 @@ public sealed partial class MyCabinetMenuBehaviour : PanelBase
     protected override void OnUpdate()
     {
         LibraryKeys.Update(this, libraryGrid.Scroll, libraryHeader.Search);
-        if (!Lore.IsRelease && LibraryKeys.IsShortcut && Keyboard.Modifiers.HasFlag(KeyModifiers.Shift) && Keyboard.TakePress(Key.G)) SwitchPlayer();
-        if (Screens.TopPanel != this) return;
-        if (Selection.IsSelecting && !Popups.PopupManager.Instance.IsAnyPopupOpen && Keyboard.WasPressed(Key.Escape)) Selection.SetEditMode(false);
-        if (AutoSynchManagerBehaviour.HasInstance && AutoSynchManagerBehaviour.Instance.HasMoreSongs) ShowAutoSynchMessage();
+        if (
+            !Lore.IsRelease
+            && LibraryKeys.IsShortcut
+            && Keyboard.Modifiers.HasFlag(KeyModifiers.Shift)
+            && Keyboard.TakePress(Key.G)
+        )
+            SwitchPlayer();
+        if (
+            Screens.TopPanel == this
+            && AutoSynchManagerBehaviour.HasInstance
+            && AutoSynchManagerBehaviour.Instance.HasMoreSongs
+        )
+            ShowAutoSynchMessage();
     }
 
-    private float ScrollPosition => libraryGrid.Scroll.MaxOffset.Y > 0 ? Math.Clamp(libraryGrid.Scroll.VerticalPosition, 0, 1) : 1;
+    private float ScrollPosition =>
+        libraryGrid.Scroll.MaxOffset.Y > 0 ? Math.Clamp(libraryGrid.Scroll.VerticalPosition, 0, 1) : 1;
 
     private static void SwitchPlayer()
     {
-        if (Lore.UserManager.CurrentSettings is not { } settings) return;
+        if (Lore.UserManager.CurrentSettings is not { } settings)
+            return;
         settings.UseNewPlayer = !settings.UseNewPlayer;
         Lore.UserManager.RequestSaveCurrentProfile();
         ZemDebug.Log($"Changed UseNewPlayer to {settings.UseNewPlayer}");
@@ -143,7 +171,8 @@ public sealed partial class MyCabinetMenuBehaviour : PanelBase
 
     private void Refresh()
     {
-        if (!IsOpened) return;
+        if (!IsOpened)
+            return;
         libraryHeader.SetTitle(LocalizedStrings.Common_MyScores);
         if (Root is not { } root || Lore.Storage.Data.User is not { IsLoggedIn: true, IsConfigurationActive: false })
         {
@@ -153,28 +182,40 @@ public sealed partial class MyCabinetMenuBehaviour : PanelBase
         var started = Clock.RealTime;
         Lore.FoldersManager.ResetFolderNodes();
         // Only folders can be put in order by hand.
-        if (root.Sorting == CABINET_SORTING.CUSTOM) root.Sorting = CABINET_SORTING.DOWNLOAD_DATE;
+        if (root.Sorting == CABINET_SORTING.CUSTOM)
+            root.Sorting = CABINET_SORTING.DOWNLOAD_DATE;
         libraryHeader.HighlightSortOption(root.Sorting);
         libraryHeader.HighlightViewMode(IsGridView);
         // TODO(recognition): libraryHeader.IsTunerEnabled = CheckIfTunerEnabled().
 
         var search = libraryHeader.Search.Text;
-        var recents = Lore.UserManager.CurrentSettings!.CabinetRecentSongs.Select(Lore.SongManager.SongStorage.GetProfileSong).OfType<Song>();
+        var recents = Lore
+            .UserManager.CurrentSettings!.CabinetRecentSongs.Select(Lore.SongManager.SongStorage.GetProfileSong)
+            .OfType<Song>();
         var elements = CabinetContent.Build(root, recents, search, IsGridView);
-        if (elements.Count > 0) libraryState.Hide();
-        else ShowNothingFound(isSearching: search.Length > 0);
+        if (elements.Count > 0)
+            libraryState.Hide();
+        else
+            ShowNothingFound(isSearching: search.Length > 0);
         libraryGrid.Show(elements, IsGridView);
         VerboseLogger.Log($"Cabinet created in {Clock.RealTime - started}s");
     }
 
     private void ShowNothingFound(bool isSearching) =>
-        libraryState.ShowEmpty((isSearching ? Vocabulary.NoScoresWithFilter : Vocabulary.NoScores).Get(), null, isSearching ? "pictures/empty-search.svg" : "pictures/empty-library.svg", LocalizedStrings.Library_SearchCatalog, GoToSearch);
+        libraryState.ShowEmpty(
+            (isSearching ? Vocabulary.NoScoresWithFilter : Vocabulary.NoScores).Get(),
+            null,
+            isSearching ? "pictures/empty-search.svg" : "pictures/empty-library.svg",
+            LocalizedStrings.Library_SearchCatalog,
+            GoToSearch
+        );
 
     private void GoToSearch() => NavigationBarBehaviour.OpenOrGoToTop(Screens.GetTab(UILocation.Search));
 
     private void UpdateSelectionMode()
     {
         libraryHeader.SetEditMode(Selection.IsSelecting);
-        foreach (var tile in Element.Descendants().OfType<LibraryTile>().ToList()) tile.UpdateSelectionMode();
+        foreach (var tile in Element.Descendants().OfType<LibraryTile>().ToList())
+            tile.UpdateSelectionMode();
     }
 }

@@ -9,7 +9,8 @@ namespace Zembrin.App.Library.Browse;
 /// <summary>The library's less frequent actions.</summary>
 public sealed class MyScoresSettingsBehaviour : PanelBase
 {
-    [Bind] private readonly SettingsToggleLine autoSynchLine = null!;
+    [Bind]
+    private readonly SettingsToggleLine autoSynchLine = null!;
 
     public override bool CanBeHiddenByBackButton => true;
 

@@ -8,15 +8,34 @@ namespace Zembrin.App.Library.Browse;
 public sealed class ScoresHeaderBehaviour : View
 {
     // As the layout lists them.
-    private static readonly CABINET_SORTING[] Sortings = [CABINET_SORTING.CUSTOM, CABINET_SORTING.DOWNLOAD_DATE, CABINET_SORTING.SONG, CABINET_SORTING.COMPOSER, CABINET_SORTING.DIFFICULTY, CABINET_SORTING.STYLE, CABINET_SORTING.INSTRUMENT];
+    private static readonly CABINET_SORTING[] Sortings =
+    [
+        CABINET_SORTING.CUSTOM,
+        CABINET_SORTING.DOWNLOAD_DATE,
+        CABINET_SORTING.SONG,
+        CABINET_SORTING.COMPOSER,
+        CABINET_SORTING.DIFFICULTY,
+        CABINET_SORTING.STYLE,
+        CABINET_SORTING.INSTRUMENT,
+    ];
 
-    [Bind] private readonly Label headerTitle = null!, playlistDuration = null!;
-    [Bind] private readonly ToggleGroup sortOptions = null!, viewModes = null!;
-    [Bind] private readonly Element morePart = null!, searchRow = null!, tunerButton = null!;
+    [Bind]
+    private readonly Label headerTitle = null!,
+        playlistDuration = null!;
+
+    [Bind]
+    private readonly ToggleGroup sortOptions = null!,
+        viewModes = null!;
+
+    [Bind]
+    private readonly Element morePart = null!,
+        searchRow = null!,
+        tunerButton = null!;
 
     public ScoresHeaderBehaviour()
     {
-        if (Lore.Settings.IsPhone) searchRow.Insert(0, Search);
+        if (Lore.Settings.IsPhone)
+            searchRow.Insert(0, Search);
         sortOptions.Changed += index => SortingChanged?.Invoke(Sortings[index]);
         viewModes.Changed += index => ViewChanged?.Invoke(index == 0);
     }
@@ -31,7 +50,11 @@ public sealed class ScoresHeaderBehaviour : View
 
     public bool IsCollapsed => !morePart.IsActive;
 
-    public bool IsTunerEnabled { get => tunerButton.IsActive; set => tunerButton.IsActive = value; }
+    public bool IsTunerEnabled
+    {
+        get => tunerButton.IsActive;
+        set => tunerButton.IsActive = value;
+    }
 
     /// <summary>Joins a button of the layout to the owner's action.</summary>
     public void Wire(string buttonName, Action action) => this.Get(buttonName).Clicked += action;
@@ -45,14 +68,17 @@ public sealed class ScoresHeaderBehaviour : View
     public void SetEditMode(bool isEditing)
     {
         SetClass("editing", isEditing);
-        if (isEditing) SetCollapsed(true);
+        if (isEditing)
+            SetCollapsed(true);
     }
 
     public void SetTitle(string title) => headerTitle.Text = title;
 
-    public void SetPlaylistDuration(string? duration) => (playlistDuration.Text, playlistDuration.IsActive) = (duration, !string.IsNullOrWhiteSpace(duration));
+    public void SetPlaylistDuration(string? duration) =>
+        (playlistDuration.Text, playlistDuration.IsActive) = (duration, !string.IsNullOrWhiteSpace(duration));
 
-    public void HighlightSortOption(CABINET_SORTING sorting) => sortOptions.SetWithoutNotify(Array.IndexOf(Sortings, sorting));
+    public void HighlightSortOption(CABINET_SORTING sorting) =>
+        sortOptions.SetWithoutNotify(Array.IndexOf(Sortings, sorting));
 
     public void HighlightViewMode(bool isGrid) => viewModes.SetWithoutNotify(isGrid ? 0 : 1);
 

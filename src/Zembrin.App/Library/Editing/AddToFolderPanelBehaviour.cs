@@ -14,9 +14,14 @@ namespace Zembrin.App.Library.Editing;
 /// <summary>Lists the library's songs, to add them to one folder with a click each.</summary>
 public sealed class AddToFolderPanelBehaviour : PanelBase
 {
-    [Bind] private readonly TextField addSearch = null!;
-    [Bind] private readonly ScrollView addList = null!;
-    [Bind] private readonly ListStateView addState = null!;
+    [Bind]
+    private readonly TextField addSearch = null!;
+
+    [Bind]
+    private readonly ScrollView addList = null!;
+
+    [Bind]
+    private readonly ListStateView addState = null!;
     private readonly DynamicScrollBehaviour<ChoiceLine, Song> lines = new() { ViewItemHeight = ChoiceLine.LineHeight };
     private FolderNode folder = new();
 
@@ -45,9 +50,17 @@ public sealed class AddToFolderPanelBehaviour : PanelBase
 
     private void ApplyFilter(string filter)
     {
-        lines.DataItems = Lore.SongManager.SongStorage.GetCabinetItems().FindAll(song => !song.IsHiddenInCabinet && FoldersManager.CheckIfSearchMatch(song, filter.Trim()));
-        if (lines.DataItems.Count > 0) addState.Hide();
-        else addState.ShowEmpty(Vocabulary.NoScores.Get(), buttonText: LocalizedStrings.Library_SearchCatalog, onClick: () => NavigationBarBehaviour.OpenOrGoToTop(Screens.GetTab(UILocation.Search)));
+        lines.DataItems = Lore
+            .SongManager.SongStorage.GetCabinetItems()
+            .FindAll(song => !song.IsHiddenInCabinet && FoldersManager.CheckIfSearchMatch(song, filter.Trim()));
+        if (lines.DataItems.Count > 0)
+            addState.Hide();
+        else
+            addState.ShowEmpty(
+                Vocabulary.NoScores.Get(),
+                buttonText: LocalizedStrings.Library_SearchCatalog,
+                onClick: () => NavigationBarBehaviour.OpenOrGoToTop(Screens.GetTab(UILocation.Search))
+            );
         addList.ScrollTo(default);
         lines.UpdateDataItems();
     }
@@ -55,15 +68,23 @@ public sealed class AddToFolderPanelBehaviour : PanelBase
     private void Fill(ChoiceLine line, Song song)
     {
         line.Name = FormattableString.Invariant($"add-{song.Id}");
-        line.Set(IconsManager.GetInstrumentIcon(song.ProductionInstrument), song.Title.Get(), $"{song.Composer.Get()} · {song.DifficultyLevelShort.Get()}");
+        line.Set(
+            IconsManager.GetInstrumentIcon(song.ProductionInstrument),
+            song.Title.Get(),
+            $"{song.Composer.Get()} · {song.DifficultyLevelShort.Get()}"
+        );
         var isInside = song.CheckIfInFolder(folder.FolderName);
-        if (isInside) line.ShowDone(Vocabulary.FolderIn.Get());
-        else line.ShowAction("add_circle_outline", Vocabulary.FolderCopy.Get());
-        line.Chosen = isInside ? null : () =>
-        {
-            Lore.FoldersManager.AddStoredSongsToFolder([song.Id], folder.FolderName);
-            Lore.FoldersManager.UpdateFolderLastEditTime(folder.FolderName).Forget();
-            Fill(line, song);
-        };
+        if (isInside)
+            line.ShowDone(Vocabulary.FolderIn.Get());
+        else
+            line.ShowAction("add_circle_outline", Vocabulary.FolderCopy.Get());
+        line.Chosen = isInside
+            ? null
+            : () =>
+            {
+                Lore.FoldersManager.AddStoredSongsToFolder([song.Id], folder.FolderName);
+                Lore.FoldersManager.UpdateFolderLastEditTime(folder.FolderName).Forget();
+                Fill(line, song);
+            };
     }
 }

@@ -9,8 +9,14 @@ public sealed class ChoiceLine : Button
 {
     public const float LineHeight = 64;
 
-    [Bind] private readonly Label lineTitle = null!, lineCaption = null!, lineNote = null!;
-    [Bind] private readonly Icon lineIcon = null!, lineMark = null!;
+    [Bind]
+    private readonly Label lineTitle = null!,
+        lineCaption = null!,
+        lineNote = null!;
+
+    [Bind]
+    private readonly Icon lineIcon = null!,
+        lineMark = null!;
 
     public ChoiceLine()
     {
@@ -31,7 +37,8 @@ public sealed class ChoiceLine : Button
         (lineCaption.Text, lineCaption.IsActive) = (caption, caption.Length > 0);
     }
 
-    public void ShowCheckbox(bool isTicked) => ShowMark(isTicked ? "check_box" : "check_box_outline_blank", "", isTicked ? "accent" : "muted");
+    public void ShowCheckbox(bool isTicked) =>
+        ShowMark(isTicked ? "check_box" : "check_box_outline_blank", "", isTicked ? "accent" : "muted");
 
     /// <summary>The line has nothing more to offer.</summary>
     public void ShowDone(string note) => ShowMark("check_circle", note, "success");
@@ -41,6 +48,7 @@ public sealed class ChoiceLine : Button
     private void ShowMark(string icon, string note, string tone)
     {
         (lineMark.Src, lineNote.Text) = (icon, note);
-        foreach (var each in (string[])["accent", "muted", "success"]) lineMark.Parent!.SetClass(each, each == tone);
+        foreach (var each in (string[])["accent", "muted", "success"])
+            lineMark.Parent!.SetClass(each, each == tone);
     }
 }

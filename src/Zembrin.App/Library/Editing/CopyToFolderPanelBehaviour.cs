@@ -15,11 +15,22 @@ public sealed class CopyToFolderPanelBehaviour : PanelBase
 {
     private const float IndentWidth = 28;
 
-    [Bind] private readonly SlidingPopup copySheet = null!;
-    [Bind] private readonly Label copyIntro = null!, copyCount = null!;
-    [Bind] private readonly TextField destinationSearch = null!;
-    [Bind] private readonly ScrollView destinations = null!;
-    [Bind] private readonly Button newFolderButton = null!, confirmCopy = null!;
+    [Bind]
+    private readonly SlidingPopup copySheet = null!;
+
+    [Bind]
+    private readonly Label copyIntro = null!,
+        copyCount = null!;
+
+    [Bind]
+    private readonly TextField destinationSearch = null!;
+
+    [Bind]
+    private readonly ScrollView destinations = null!;
+
+    [Bind]
+    private readonly Button newFolderButton = null!,
+        confirmCopy = null!;
 
     // In the order ticked. The empty name is the top of the library.
     private readonly List<string> selectedFolders = [];
@@ -34,9 +45,16 @@ public sealed class CopyToFolderPanelBehaviour : PanelBase
         base.OnOpened();
         var isMove = Handler.MoveNotCopy;
         copySheet.Title = confirmCopy.Text = (isMove ? Vocabulary.Move : Vocabulary.Copy).Get();
-        (copyIntro.Text, confirmCopy.Icon) = isMove ? (Vocabulary.MoveToFolderMainText.Get(), "drive_file_move") : (Vocabulary.CopyToFolderMainText.Get(), "content_copy");
+        (copyIntro.Text, confirmCopy.Icon) = isMove
+            ? (Vocabulary.MoveToFolderMainText.Get(), "drive_file_move")
+            : (Vocabulary.CopyToFolderMainText.Get(), "content_copy");
         var topLevel = Lore.FoldersManager.RootFolderNode?.Nodes.Count ?? 0;
-        copyCount.Text = string.Format(CultureInfo.CurrentCulture, Vocabulary.FolderAndSubfolderCount.Get(), topLevel, Lore.FoldersManager.GetAllFolderNodes().Count - 1 - topLevel);
+        copyCount.Text = string.Format(
+            CultureInfo.CurrentCulture,
+            Vocabulary.FolderAndSubfolderCount.Get(),
+            topLevel,
+            Lore.FoldersManager.GetAllFolderNodes().Count - 1 - topLevel
+        );
         newFolderButton.IsActive = Selection.Folders.Count == 0;
         destinationSearch.SetWithoutNotify("");
         GenerateItems("");
@@ -54,18 +72,36 @@ public sealed class CopyToFolderPanelBehaviour : PanelBase
         destinations.ScrollTo(default);
         selectedFolders.Clear();
         UpdateBottomButtons();
-        if (Handler.MoveFrom != "") AddLine("", canBeChosen: true).Set("library_music", LocalizedStrings.Common_MyScores);
-        if (Lore.FoldersManager.RootFolderNode is { } root && FoldersManager.GetFilteredNode(root, StringUtils.ProcessSearch(search), isIgnoringScores: true) is { } found)
-            AddFolders(found, deepestAllowed: FolderNode.GetFolderLevel(Handler.MoveFrom) - Selection.DeepestLevel + FoldersManager.MaxFolderLevel);
+        if (Handler.MoveFrom != "")
+            AddLine("", canBeChosen: true).Set("library_music", LocalizedStrings.Common_MyScores);
+        if (
+            Lore.FoldersManager.RootFolderNode is { } root
+            && FoldersManager.GetFilteredNode(root, StringUtils.ProcessSearch(search), isIgnoringScores: true)
+                is { } found
+        )
+            AddFolders(
+                found,
+                deepestAllowed: FolderNode.GetFolderLevel(Handler.MoveFrom)
+                    - Selection.DeepestLevel
+                    + FoldersManager.MaxFolderLevel
+            );
     }
 
     private void AddFolders(FolderNode parent, int deepestAllowed)
     {
         // A folder cannot go into itself or below itself.
-        foreach (var found in parent.Nodes.Values.Reverse().Where(folder => !Selection.Folders.Contains(folder.FolderName)))
+        foreach (
+            var found in parent.Nodes.Values.Reverse().Where(folder => !Selection.Folders.Contains(folder.FolderName))
+        )
         {
-            var (folder, level) = (Lore.FoldersManager.GetFolderNode(found.FolderName)!, FolderNode.GetFolderLevel(found.FolderName));
-            var line = AddLine(folder.FolderName, canBeChosen: folder.FolderName != Handler.MoveFrom && level <= deepestAllowed);
+            var (folder, level) = (
+                Lore.FoldersManager.GetFolderNode(found.FolderName)!,
+                FolderNode.GetFolderLevel(found.FolderName)
+            );
+            var line = AddLine(
+                folder.FolderName,
+                canBeChosen: folder.FolderName != Handler.MoveFrom && level <= deepestAllowed
+            );
             line.Set(null, FoldersManager.GetDisplayName(folder.FolderName), CabinetFolderBehaviour.CountText(folder));
             line.Style.PaddingLeft = IndentWidth * (level - 1);
             var cover = line.Picture.Add(new FolderCover());
@@ -78,22 +114,28 @@ public sealed class CopyToFolderPanelBehaviour : PanelBase
     private ChoiceLine AddLine(string folderName, bool canBeChosen)
     {
         var line = destinations.Content.Add(new ChoiceLine { IsEnabled = canBeChosen });
-        if (canBeChosen) line.ShowCheckbox(false);
+        if (canBeChosen)
+            line.ShowCheckbox(false);
         line.Chosen = () =>
         {
-            if (!selectedFolders.Remove(folderName)) selectedFolders.Add(folderName);
+            if (!selectedFolders.Remove(folderName))
+                selectedFolders.Add(folderName);
             line.ShowCheckbox(selectedFolders.Contains(folderName));
             UpdateBottomButtons();
         };
         return line;
     }
 
-    private void UpdateBottomButtons() => (confirmCopy.IsEnabled, newFolderButton.IsEnabled) = (selectedFolders.Count > 0, selectedFolders.Count == 0);
+    private void UpdateBottomButtons() =>
+        (confirmCopy.IsEnabled, newFolderButton.IsEnabled) = (selectedFolders.Count > 0, selectedFolders.Count == 0);
 
     private void OnCreateFolderClick()
     {
         Close();
-        Handler.OpenFolderCreationPanel(parentName: "", Handler.MoveNotCopy ? FolderCreationLocation.MoveTo : FolderCreationLocation.CopyTo);
+        Handler.OpenFolderCreationPanel(
+            parentName: "",
+            Handler.MoveNotCopy ? FolderCreationLocation.MoveTo : FolderCreationLocation.CopyTo
+        );
     }
 
     private void OnConfirmClick()

@@ -9,7 +9,10 @@ namespace Zembrin.App.Library.Editing;
 /// <summary>Takes the navigation bar's place in selection mode.</summary>
 public sealed class EditBar : View
 {
-    [Bind] private readonly Button deleteSelection = null!, copySelection = null!, moveSelection = null!;
+    [Bind]
+    private readonly Button deleteSelection = null!,
+        copySelection = null!,
+        moveSelection = null!;
     private readonly LibrarySelection selection;
     private readonly ShopFoldersHandler handler;
 
@@ -26,15 +29,22 @@ public sealed class EditBar : View
     {
         IsActive = selection.IsSelecting;
         ShopBehaviour.Instance.NavigationBar.Element.IsDisplayed = !IsActive;
-        if (!IsActive) return;
+        if (!IsActive)
+            return;
 
         var isInFolder = handler.OpenedFolder is not null;
-        var (copy, move) = Lore.FoldersManager.RootFolderNode is not { Nodes.Count: > 0 } ? (Vocabulary.CopyToNewFolder, Vocabulary.MoveToNewFolder)
-            : isInFolder ? (Vocabulary.CopyToAnotherFolder, Vocabulary.MoveToAnotherFolder) : (Vocabulary.CopyToFolder, Vocabulary.MoveToFolder);
+        var (copy, move) =
+            Lore.FoldersManager.RootFolderNode is not { Nodes.Count: > 0 }
+                ? (Vocabulary.CopyToNewFolder, Vocabulary.MoveToNewFolder)
+            : isInFolder ? (Vocabulary.CopyToAnotherFolder, Vocabulary.MoveToAnotherFolder)
+            : (Vocabulary.CopyToFolder, Vocabulary.MoveToFolder);
         (copySelection.Text, moveSelection.Text) = (copy.Get(), move.Get());
 
-        var canPlaceFolders = Lore.NetworkManager.IsInternetAvailable && (isInFolder || selection.DeepestLevel < FoldersManager.MaxFolderLevel);
+        var canPlaceFolders =
+            Lore.NetworkManager.IsInternetAvailable
+            && (isInFolder || selection.DeepestLevel < FoldersManager.MaxFolderLevel);
         deleteSelection.IsEnabled = !selection.IsEmpty;
-        copySelection.IsEnabled = moveSelection.IsEnabled = !selection.IsEmpty && (selection.Folders.Count == 0 || canPlaceFolders);
+        copySelection.IsEnabled = moveSelection.IsEnabled =
+            !selection.IsEmpty && (selection.Folders.Count == 0 || canPlaceFolders);
     }
 }

@@ -24,7 +24,8 @@ public sealed class LibrarySelection
 
     public void SetEditMode(bool isOn)
     {
-        if (isOn == IsSelecting) return;
+        if (isOn == IsSelecting)
+            return;
         IsSelecting = isOn;
         SongIds.Clear();
         Recents.Clear();
@@ -35,7 +36,8 @@ public sealed class LibrarySelection
     /// <summary>Marks or unmarks something in one of the three sets.</summary>
     public void Toggle<T>(HashSet<T> marked, T item)
     {
-        if (!marked.Remove(item)) marked.Add(item);
+        if (!marked.Remove(item))
+            marked.Add(item);
         Changed?.Invoke();
     }
 }

@@ -6,17 +6,35 @@ namespace Zembrin.App.Library.Editing;
 /// <summary>A switch in a menu, with a hint that unfolds below it.</summary>
 public sealed class SettingsToggleLine : View
 {
-    [Bind] private readonly Switch lineSwitch = null!;
-    [Bind] private readonly Icon lineIcon = null!;
-    [Bind] private readonly Label lineText = null!, hintText = null!;
+    [Bind]
+    private readonly Switch lineSwitch = null!;
+
+    [Bind]
+    private readonly Icon lineIcon = null!;
+
+    [Bind]
+    private readonly Label lineText = null!,
+        hintText = null!;
 
     public SettingsToggleLine() => lineSwitch.Changed += isOn => Changed?.Invoke(isOn);
 
     public event Action<bool>? Changed;
 
-    public string Icon { get => lineIcon.Src; set => lineIcon.Src = value; }
-    public string Text { get => lineText.Text; set => lineText.Text = value; }
-    public string Hint { get => hintText.Text; set => hintText.Text = value; }
+    public string Icon
+    {
+        get => lineIcon.Src;
+        set => lineIcon.Src = value;
+    }
+    public string Text
+    {
+        get => lineText.Text;
+        set => lineText.Text = value;
+    }
+    public string Hint
+    {
+        get => hintText.Text;
+        set => hintText.Text = value;
+    }
 
     /// <summary>Folds the hint and shows a state, without raising <see cref="Changed"/>.</summary>
     public void Reset(bool isOn)

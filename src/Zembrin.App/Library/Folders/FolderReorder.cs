@@ -20,7 +20,8 @@ public sealed class FolderReorder : Behaviour
     private Pointer? pointer;
     private Tween? settling;
     private float grabbedAt;
-    private int from, to;
+    private int from,
+        to;
 
     /// <summary>The ids of the listed songs in their new order.</summary>
     public event Action<List<int>>? Dropped;
@@ -46,14 +47,16 @@ public sealed class FolderReorder : Behaviour
 
     protected override void OnUpdate()
     {
-        if (pointer is null) return;
+        if (pointer is null)
+            return;
         ScrollNearEdges(Scroll.ScreenToLocal(pointer.Position).Y);
         Follow(pointer);
     }
 
     private void Grab(CabinetItemBehaviour tile, PointerDownEvent e)
     {
-        if (pointer is not null || settling is not null) return;
+        if (pointer is not null || settling is not null)
+            return;
         e.Capture();
         (pointer, grabbedAt) = (e.Pointer, Scroll.Content.ScreenToLocal(e.Position).Y);
         from = to = tiles.IndexOf(tile);
@@ -62,28 +65,45 @@ public sealed class FolderReorder : Behaviour
 
     private float Follow(Pointer held)
     {
-        var travel = Math.Clamp(Scroll.Content.ScreenToLocal(held.Position).Y - grabbedAt, -from * Pitch, (tiles.Count - 1 - from) * Pitch);
+        var travel = Math.Clamp(
+            Scroll.Content.ScreenToLocal(held.Position).Y - grabbedAt,
+            -from * Pitch,
+            (tiles.Count - 1 - from) * Pitch
+        );
         to = from + (int)MathF.Round(travel / Pitch);
         foreach (var (index, tile) in tiles.Index())
-            tile.Style.TranslateY = index == from ? travel : index > from && index <= to ? -Pitch : index < from && index >= to ? Pitch : 0;
+            tile.Style.TranslateY =
+                index == from ? travel
+                : index > from && index <= to ? -Pitch
+                : index < from && index >= to ? Pitch
+                : 0;
         return travel;
     }
 
     private void ScrollNearEdges(float y)
     {
-        var overshoot = Math.Clamp(y - Math.Clamp(y, EdgeBand, Math.Max(EdgeBand, Scroll.Height - EdgeBand)), -EdgeBand, EdgeBand);
+        var overshoot = Math.Clamp(
+            y - Math.Clamp(y, EdgeBand, Math.Max(EdgeBand, Scroll.Height - EdgeBand)),
+            -EdgeBand,
+            EdgeBand
+        );
         var sharePerSecond = Lore.Settings.IsPhone ? 9 : 12;
-        if (overshoot != 0) Scroll.ScrollTo(Scroll.Offset with { Y = Scroll.Offset.Y + overshoot * sharePerSecond * Clock.DeltaTime });
+        if (overshoot != 0)
+            Scroll.ScrollTo(Scroll.Offset with { Y = Scroll.Offset.Y + overshoot * sharePerSecond * Clock.DeltaTime });
     }
 
     private void Drop()
     {
-        if (pointer is null) return;
+        if (pointer is null)
+            return;
         var (tile, travel) = (tiles[from], Follow(pointer));
         pointer = null;
         var order = tiles.ConvertAll(each => each.Song!.Id);
         order.RemoveAt(from);
         order.Insert(to, tile.Song!.Id);
-        settling = Tween.To(travel, (to - from) * Pitch, SettleSeconds, y => tile.Style.TranslateY = y).BindTo(tile).OnComplete(() => Dropped?.Invoke(order));
+        settling = Tween
+            .To(travel, (to - from) * Pitch, SettleSeconds, y => tile.Style.TranslateY = y)
+            .BindTo(tile)
+            .OnComplete(() => Dropped?.Invoke(order));
     }
 }

@@ -9,9 +9,15 @@ namespace Zembrin.App.Library.Folders;
 /// <summary>The open folder's menu.</summary>
 public sealed class FolderSettingsMenuBehaviour : PanelBase
 {
-    [Bind] private readonly SlidingPopup folderSheet = null!;
-    [Bind] private readonly SettingsToggleLine playlistLine = null!, autoplayLine = null!;
-    [Bind] private readonly Element createSubfolder = null!;
+    [Bind]
+    private readonly SlidingPopup folderSheet = null!;
+
+    [Bind]
+    private readonly SettingsToggleLine playlistLine = null!,
+        autoplayLine = null!;
+
+    [Bind]
+    private readonly Element createSubfolder = null!;
 
     public override bool CanBeHiddenByBackButton => true;
 
@@ -49,7 +55,8 @@ public sealed class FolderSettingsMenuBehaviour : PanelBase
 
     private void OnRenameClick() => CloseAnd(ShopFoldersHandler.Instance.OnOpenRenameFolderClick);
 
-    private void OnCreateSubfolderClick() => CloseAnd(() => ShopFoldersHandler.Instance.OnOpenFolderCreationClick(isFromCabinet: false));
+    private void OnCreateSubfolderClick() =>
+        CloseAnd(() => ShopFoldersHandler.Instance.OnOpenFolderCreationClick(isFromCabinet: false));
 
     private void CloseAnd(Action action)
     {

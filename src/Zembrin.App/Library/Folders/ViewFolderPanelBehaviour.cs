@@ -18,10 +18,17 @@ namespace Zembrin.App.Library.Folders;
 /// <summary>Shows one folder: its sub-folders, then its songs. Going deeper or back shows another in the same panel.</summary>
 public sealed class ViewFolderPanelBehaviour : PanelBase, IInternetListener
 {
-    [Bind] private readonly ScoresHeaderBehaviour folderHeader = null!;
-    [Bind] private readonly ScrollView folderList = null!;
-    [Bind] private readonly FolderReorder reorder = null!;
-    [Bind] private readonly ListStateView folderState = null!;
+    [Bind]
+    private readonly ScoresHeaderBehaviour folderHeader = null!;
+
+    [Bind]
+    private readonly ScrollView folderList = null!;
+
+    [Bind("folder-list")]
+    private readonly FolderReorder reorder = null!;
+
+    [Bind]
+    private readonly ListStateView folderState = null!;
 
     // The folder whose sync has not ended yet.
     private FolderNode? syncing;
@@ -50,7 +57,8 @@ public sealed class ViewFolderPanelBehaviour : PanelBase, IInternetListener
 
     public void RefillPopUp()
     {
-        if (!IsOpened) return;
+        if (!IsOpened)
+            return;
         var folder = CurrentFolderNode;
         if (!Lore.FoldersManager.Contains(folder))
         {
@@ -65,7 +73,8 @@ public sealed class ViewFolderPanelBehaviour : PanelBase, IInternetListener
         ClearTiles();
         var search = folderHeader.Search.Text;
         var found = FoldersManager.GetFilteredNode(folder, StringUtils.ProcessSearch(search)) ?? new();
-        foreach (var child in found.GetSortedNodes()) folderList.Content.Add(new CabinetFolderBehaviour()).Set(folder[child.FolderName]!);
+        foreach (var child in found.GetSortedNodes())
+            folderList.Content.Add(new CabinetFolderBehaviour()).Set(folder[child.FolderName]!);
         foreach (var song in found.GetSortedItems())
         {
             var tile = folderList.Content.Add(new CabinetItemBehaviour());
@@ -74,15 +83,26 @@ public sealed class ViewFolderPanelBehaviour : PanelBase, IInternetListener
         }
         folderList.ScrollTo(offset);
 
-        if (folderList.Content.Children.Count > 0) folderState.Hide();
-        else if (search.Length > 0) folderState.ShowEmpty(Vocabulary.NoScoresWithFilter.Get());
-        else folderState.ShowEmpty(LocalizedStrings.Library_EmptyFolder, null, "pictures/folder.svg", LocalizedStrings.Library_AddScores, ShopFoldersHandler.Instance.AddToOpenedFolder);
+        if (folderList.Content.Children.Count > 0)
+            folderState.Hide();
+        else if (search.Length > 0)
+            folderState.ShowEmpty(Vocabulary.NoScoresWithFilter.Get());
+        else
+            folderState.ShowEmpty(
+                LocalizedStrings.Library_EmptyFolder,
+                null,
+                "pictures/folder.svg",
+                LocalizedStrings.Library_AddScores,
+                ShopFoldersHandler.Instance.AddToOpenedFolder
+            );
     }
 
     public void SaveFolderScrollViewPosition()
     {
-        if (!IsOpened) return;
-        CurrentFolderNode.SavedScrollPosition = folderList.MaxOffset.Y > 0 ? Math.Clamp(folderList.VerticalPosition, 0, 1) : 1;
+        if (!IsOpened)
+            return;
+        CurrentFolderNode.SavedScrollPosition =
+            folderList.MaxOffset.Y > 0 ? Math.Clamp(folderList.VerticalPosition, 0, 1) : 1;
         Lore.UserManager.CurrentUser?.RequestSave(Accounts.ProfileDataKind.Settings);
     }
 
@@ -94,7 +114,8 @@ public sealed class ViewFolderPanelBehaviour : PanelBase, IInternetListener
         CurrentFolderNode.IsPlaylistMode = isOn;
         UpdatePlaylistDuration();
         ReportSwitch("FolderAutoPlay", "Auto Play Value", isOn);
-        if (!isOn && CurrentFolderNode.IsAutoplayStarted) SetAutoplay(false);
+        if (!isOn && CurrentFolderNode.IsAutoplayStarted)
+            SetAutoplay(false);
     }
 
     /// <summary>Turning it on also turns the playlist mode on.</summary>
@@ -102,15 +123,19 @@ public sealed class ViewFolderPanelBehaviour : PanelBase, IInternetListener
     {
         CurrentFolderNode.IsAutoplayStarted = isOn;
         ReportSwitch("FolderAutoPlayStart", "Auto Play Start Value", isOn);
-        if (isOn && !CurrentFolderNode.IsPlaylistMode) SetPlaylistMode(true);
+        if (isOn && !CurrentFolderNode.IsPlaylistMode)
+            SetPlaylistMode(true);
     }
 
     /// <summary>Escape undoes one thing at a time.</summary>
     public override void GoBack()
     {
-        if (Selection.IsSelecting) Selection.SetEditMode(false);
-        else if (!folderHeader.IsCollapsed) folderHeader.SetCollapsed(true);
-        else OnBackClick();
+        if (Selection.IsSelecting)
+            Selection.SetEditMode(false);
+        else if (!folderHeader.IsCollapsed)
+            folderHeader.SetCollapsed(true);
+        else
+            OnBackClick();
     }
 
     public override void OnClosed()
@@ -124,7 +149,8 @@ public sealed class ViewFolderPanelBehaviour : PanelBase, IInternetListener
 
     public void OnInternetNotAvailable()
     {
-        if (syncing is null) return;
+        if (syncing is null)
+            return;
         syncing.SynchDate = FoldersManager.OldDate;
         GeneralPopups.ShowNotificationPopup(Vocabulary.NetworkError, Vocabulary.NoInternetConnection);
         Close();
@@ -158,7 +184,10 @@ public sealed class ViewFolderPanelBehaviour : PanelBase, IInternetListener
     {
         syncing = folder;
         PopupManager.Instance.ShowLoadingOverlay(this);
-        try { await new FolderPull(folder).Run(token); }
+        try
+        {
+            await new FolderPull(folder).Run(token);
+        }
         finally
         {
             if (syncing == folder)
@@ -171,21 +200,26 @@ public sealed class ViewFolderPanelBehaviour : PanelBase, IInternetListener
 
     private void EndSync()
     {
-        if (syncing is not null) PopupManager.Instance?.HideLoadingOverlay(this);
+        if (syncing is not null)
+            PopupManager.Instance?.HideLoadingOverlay(this);
         syncing = null;
     }
 
     private void ClearTiles()
     {
         reorder.Clear();
-        foreach (var tile in folderList.Content.Children.ToList()) tile.DestroyImmediately();
+        foreach (var tile in folderList.Content.Children.ToList())
+            tile.DestroyImmediately();
     }
 
     private void OnBackClick()
     {
-        if (Lore.ShopManager.RedirectPage is not (ShopPage.None or ShopPage.Scores)) ShopBehaviour.Instance.HandleShopRedirect();
-        else if (CurrentFolderNode.Parent is { IsRoot: false } parent) ShopFoldersHandler.Instance.OpenFolder(parent.FolderName);
-        else Close();
+        if (Lore.ShopManager.RedirectPage is not (ShopPage.None or ShopPage.Scores))
+            ShopBehaviour.Instance.HandleShopRedirect();
+        else if (CurrentFolderNode.Parent is { IsRoot: false } parent)
+            ShopFoldersHandler.Instance.OpenFolder(parent.FolderName);
+        else
+            Close();
     }
 
     private void OnFolderRenamed(FolderNode folder, string newName) => RefillPopUp();
@@ -201,24 +235,43 @@ public sealed class ViewFolderPanelBehaviour : PanelBase, IInternetListener
     {
         var folder = CurrentFolderNode;
         // What a search hides keeps its place in the order that was showing.
-        Lore.FoldersManager.UpdatePositionsInFolderAfterDrag(folder.FolderName, folder.GetSortedItems().ConvertAll(song => song.Id));
+        Lore.FoldersManager.UpdatePositionsInFolderAfterDrag(
+            folder.FolderName,
+            folder.GetSortedItems().ConvertAll(song => song.Id)
+        );
         Lore.FoldersManager.UpdatePositionsInFolderAfterDrag(folder.FolderName, songIds);
         SetSorting(CABINET_SORTING.CUSTOM);
         Lore.FoldersManager.UpdateFolderLastEditTime(folder.FolderName).Forget();
     }
 
-    private void UpdatePlaylistDuration() => folderHeader.SetPlaylistDuration(CurrentFolderNode.IsPlaylistMode ? ZembrinUtils.FormatDuration(CurrentFolderNode.Values.Sum(song => song.Duration)) : "");
+    private void UpdatePlaylistDuration() =>
+        folderHeader.SetPlaylistDuration(
+            CurrentFolderNode.IsPlaylistMode
+                ? ZembrinUtils.FormatDuration(CurrentFolderNode.Values.Sum(song => song.Duration))
+                : ""
+        );
 
     private void UpdateSelectionMode()
     {
-        if (Selection.IsSelecting && !folderHeader.HasClass("editing")) folderHeader.Search.Text = "";
+        if (Selection.IsSelecting && !folderHeader.HasClass("editing"))
+            folderHeader.Search.Text = "";
         folderHeader.SetEditMode(Selection.IsSelecting);
-        foreach (var tile in folderList.Content.Children.OfType<LibraryTile>()) tile.UpdateSelectionMode();
+        foreach (var tile in folderList.Content.Children.OfType<LibraryTile>())
+            tile.UpdateSelectionMode();
     }
 
     private void ReportSwitch(string eventName, string property, bool isOn)
     {
         Lore.UserManager.RequestSaveCurrentProfile();
-        Lore.AnalyticsManager.TrackEvent(eventName, new() { ["Email"] = Lore.UserManager.CurrentUserEmail, ["Folder Id"] = Invariant($"{CurrentFolderNode.FolderId}"), ["New Name"] = CurrentFolderNode.FolderName, [property] = isOn ? "1" : "0" });
+        Lore.AnalyticsManager.TrackEvent(
+            eventName,
+            new()
+            {
+                ["Email"] = Lore.UserManager.CurrentUserEmail,
+                ["Folder Id"] = Invariant($"{CurrentFolderNode.FolderId}"),
+                ["New Name"] = CurrentFolderNode.FolderName,
+                [property] = isOn ? "1" : "0",
+            }
+        );
     }
 }

@@ -9,8 +9,12 @@ namespace Zembrin.App.Library.Tiles;
 /// <summary>A folder in the library or in another folder.</summary>
 public sealed class CabinetFolderBehaviour : LibraryTile
 {
-    [Bind] private readonly FolderCover folderCover = null!;
-    [Bind] private readonly Label folderTitle = null!, folderCount = null!;
+    [Bind]
+    private readonly FolderCover folderCover = null!;
+
+    [Bind]
+    private readonly Label folderTitle = null!,
+        folderCount = null!;
 
     private FolderNode folder = new();
 
@@ -18,11 +22,26 @@ public sealed class CabinetFolderBehaviour : LibraryTile
 
     /// <summary>Counts the folder's own songs only.</summary>
     public static string CountText(FolderNode folder) =>
-        string.Format(CultureInfo.CurrentCulture, (folder.Values.Count switch { 0 => Vocabulary.NoScoresCount, 1 => Vocabulary.OneScoreCount, _ => Vocabulary.ScoreCount }).Get(), folder.Values.Count);
+        string.Format(
+            CultureInfo.CurrentCulture,
+            (
+                folder.Values.Count switch
+                {
+                    0 => Vocabulary.NoScoresCount,
+                    1 => Vocabulary.OneScoreCount,
+                    _ => Vocabulary.ScoreCount,
+                }
+            ).Get(),
+            folder.Values.Count
+        );
 
     public void Set(FolderNode node)
     {
-        (folder, folderTitle.Text, folderCount.Text) = (node, FoldersManager.GetDisplayName(node.FolderName), CountText(node));
+        (folder, folderTitle.Text, folderCount.Text) = (
+            node,
+            FoldersManager.GetDisplayName(node.FolderName),
+            CountText(node)
+        );
         folderCount.IsActive = folderCount.Text.Length > 0;
         folderCover.SetFolderCovers(node);
         UpdateSelectionMode();

@@ -12,11 +12,28 @@ namespace Zembrin.App.Library.Tiles;
 /// <summary>A song in the library. The first click downloads it, and the next opens it.</summary>
 public sealed class CabinetItemBehaviour : LibraryTile
 {
-    [Bind] private readonly SongCover songCover = null!;
-    [Bind] private readonly Label songTitle = null!, songComposer = null!, songArrangement = null!, levelText = null!, recordingsCount = null!;
-    [Bind] private readonly Icon instrumentIcon = null!, levelIcon = null!;
-    [Bind] private readonly Element recordingsTag = null!, levelTag = null!, freeTag = null!, downloadIcon = null!;
-    [Bind] private readonly ProgressBar downloadProgress = null!;
+    [Bind]
+    private readonly SongCover songCover = null!;
+
+    [Bind]
+    private readonly Label songTitle = null!,
+        songComposer = null!,
+        songArrangement = null!,
+        levelText = null!,
+        recordingsCount = null!;
+
+    [Bind]
+    private readonly Icon instrumentIcon = null!,
+        levelIcon = null!;
+
+    [Bind]
+    private readonly Element recordingsTag = null!,
+        levelTag = null!,
+        freeTag = null!,
+        downloadIcon = null!;
+
+    [Bind]
+    private readonly ProgressBar downloadProgress = null!;
 
     private (bool IsDownloaded, bool IsDownloading)? shownState;
 
@@ -28,7 +45,8 @@ public sealed class CabinetItemBehaviour : LibraryTile
     public FolderNode? Folder { get; private set; }
     public bool IsRecentItem { get; private set; }
 
-    [Bind] public Element DragHandle { get; private set; } = null!;
+    [Bind]
+    public Element DragHandle { get; private set; } = null!;
 
     protected override bool IsSelected => Song is not null && SelectedIds.Contains(Song.Id);
 
@@ -41,17 +59,26 @@ public sealed class CabinetItemBehaviour : LibraryTile
         (songTitle.Text, songComposer.Text, songCover.Address) = (song.Title.Get(), song.Composer.Get(), song.ImageURL);
 
         var instrument = song.InstrumentTerm.Get();
-        songArrangement.Text = song.ProductionInstrument == Instrument.MusicTheory || song.Accompaniment.IsEmpty ? instrument
-            : IsGridMode || Lore.Settings.IsPhone ? song.AccompanimentShort.Get() : $"{instrument}: {song.Accompaniment.Get()}";
-        (instrumentIcon.Src, instrumentIcon.IsActive) = (IconsManager.GetInstrumentIcon(song.ProductionInstrument), songArrangement.Text is not [>= '0' and <= '9', ..]);
+        songArrangement.Text =
+            song.ProductionInstrument == Instrument.MusicTheory || song.Accompaniment.IsEmpty ? instrument
+            : IsGridMode || Lore.Settings.IsPhone ? song.AccompanimentShort.Get()
+            : $"{instrument}: {song.Accompaniment.Get()}";
+        (instrumentIcon.Src, instrumentIcon.IsActive) = (
+            IconsManager.GetInstrumentIcon(song.ProductionInstrument),
+            songArrangement.Text is not [>= '0' and <= '9', ..]
+        );
 
         (levelText.Text, levelIcon.IsActive) = (song.DifficultyLevelShort.Get(), song.DifficultyLevelId >= 0);
-        if (levelIcon.IsActive) levelIcon.Src = IconsManager.GetSongLevelIcon(song.DifficultyLevelId);
+        if (levelIcon.IsActive)
+            levelIcon.Src = IconsManager.GetSongLevelIcon(song.DifficultyLevelId);
         levelTag.IsActive = levelText.Text.Length > 0;
 
         // TODO(sharing): a click on this tag opens the song's recordings panel.
         var recordings = (song.RecordingsDatas?.Count ?? 0) + (song.VideosDatas?.Count ?? 0);
-        (recordingsTag.IsActive, recordingsCount.Text) = (recordings > 0, recordings.ToString(CultureInfo.CurrentCulture));
+        (recordingsTag.IsActive, recordingsCount.Text) = (
+            recordings > 0,
+            recordings.ToString(CultureInfo.CurrentCulture)
+        );
         freeTag.IsActive = song.IsFree;
         DragHandle.IsActive = folder is not null;
         UpdateDownloadState();
@@ -64,14 +91,23 @@ public sealed class CabinetItemBehaviour : LibraryTile
 
     private void UpdateDownloadState()
     {
-        if (Song is not { } song) return;
-        if (song.IsDownloadingNow) downloadProgress.Value = song.DownloadProgress;
+        if (Song is not { } song)
+            return;
+        if (song.IsDownloadingNow)
+            downloadProgress.Value = song.DownloadProgress;
         // Asking whether the song can be opened goes to the disk, so it waits for a change.
-        var state = (song.IsProductDownloaded, song.IsDownloadingNow || Lore.SongManager.SongDownloader.IsSongDownloading(song.Id));
-        if (state == shownState) return;
+        var state = (
+            song.IsProductDownloaded,
+            song.IsDownloadingNow || Lore.SongManager.SongDownloader.IsSongDownloading(song.Id)
+        );
+        if (state == shownState)
+            return;
         shownState = state;
         var isReady = Lore.SongManager.SongStorage.CanLoadSong(song);
-        (downloadProgress.IsActive, downloadIcon.IsActive) = (song.IsDownloadingNow, !isReady && !song.IsDownloadingNow);
+        (downloadProgress.IsActive, downloadIcon.IsActive) = (
+            song.IsDownloadingNow,
+            !isReady && !song.IsDownloadingNow
+        );
         SetClass("downloaded", isReady);
     }
 

@@ -13,16 +13,25 @@ public sealed class FolderCover : View
 
     public void SetFolderCovers(FolderNode node)
     {
-        foreach (var child in Children.ToList()) child.DestroyImmediately();
+        foreach (var child in Children.ToList())
+            child.DestroyImmediately();
         var songs = node.Values.OrderBy(song => song.GetIndexInFolder(node.FolderName));
-        List<Element> slots = [.. node.Nodes.Values.Select(Subfolder).Concat(songs.Select(song => new SongCover { Address = song.ImageURL })).Take(Slots)];
+        List<Element> slots =
+        [
+            .. node
+                .Nodes.Values.Select(Subfolder)
+                .Concat(songs.Select(song => new SongCover { Address = song.ImageURL }))
+                .Take(Slots),
+        ];
         if (slots.Count == 0)
         {
             Add(FolderIcon()).AddClass("empty-folder");
             return;
         }
-        while (slots.Count < Slots) slots.Add(new Element());
-        foreach (var slot in slots) Add(slot).AddClass("cover-slot");
+        while (slots.Count < Slots)
+            slots.Add(new Element());
+        foreach (var slot in slots)
+            Add(slot).AddClass("cover-slot");
     }
 
     private static Element FolderIcon()
@@ -35,7 +44,8 @@ public sealed class FolderCover : View
 
     private Element Subfolder(FolderNode child)
     {
-        if (isNested || !Lore.Settings.IsDevicePowerful || child.Values.Count == 0) return FolderIcon();
+        if (isNested || !Lore.Settings.IsDevicePowerful || child.Values.Count == 0)
+            return FolderIcon();
         var nested = new FolderCover { isNested = true };
         nested.SetFolderCovers(child);
         return nested;

@@ -9,13 +9,20 @@ namespace Zembrin.App.Library.Tiles;
 /// <summary>A song or a folder in the library. A click opens it or, in selection mode, marks it; a long press enters that mode.</summary>
 public abstract class LibraryTile : Button
 {
-    [Bind] private readonly Icon tileMark = null!;
+    [Bind]
+    private readonly Icon tileMark = null!;
 
     protected LibraryTile()
     {
         Document.Load(this);
         AddClass("plain");
-        Clicked += () => { if (Selection.IsSelecting) ToggleSelection(); else Open(); };
+        Clicked += () =>
+        {
+            if (Selection.IsSelecting)
+                ToggleSelection();
+            else
+                Open();
+        };
         On<LongPressEvent>(OnLongPress);
         IsGridMode = false;
     }
@@ -41,7 +48,10 @@ public abstract class LibraryTile : Button
         var isSelected = Selection.IsSelecting && IsSelected;
         SetClass("selecting", Selection.IsSelecting);
         SetClass("selected", isSelected);
-        (tileMark.IsActive, tileMark.Src) = (Selection.IsSelecting, isSelected ? "check_circle" : "radio_button_unchecked");
+        (tileMark.IsActive, tileMark.Src) = (
+            Selection.IsSelecting,
+            isSelected ? "check_circle" : "radio_button_unchecked"
+        );
     }
 
     protected abstract void Open();
@@ -52,6 +62,7 @@ public abstract class LibraryTile : Button
     {
         e.Stop();
         Selection.SetEditMode(!Selection.IsSelecting);
-        if (Selection.IsSelecting) ToggleSelection();
+        if (Selection.IsSelecting)
+            ToggleSelection();
     }
 }

@@ -13,7 +13,8 @@ public sealed class SongCover : Image
         get;
         set
         {
-            if (value == field && Texture is { IsDisposed: false }) return;
+            if (value == field && Texture is { IsDisposed: false })
+                return;
             field = value;
             Lore.ImageLoader.LoadImageInto(this, value, canLoadCoverPlaceHolder: true);
         }
@@ -27,6 +28,7 @@ public sealed class SongCover : Image
 
     private void OnInvalidated(string address)
     {
-        if (address == Address) Lore.ImageLoader.LoadImageInto(this, address, canLoadCoverPlaceHolder: true);
+        if (address == Address)
+            Lore.ImageLoader.LoadImageInto(this, address, canLoadCoverPlaceHolder: true);
     }
 }

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Zembrin.App.Analytics;
+using Zembrin.App.Library.Folders;
 using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores.Songs;
 using Zembrin.App.Screens;
-using Zembrin.App.Library.Folders;
 using Zembrin.Engine.Files;
 
 namespace Zembrin.App.Library.Tiles;
@@ -19,9 +19,12 @@ public static class SongOpener
     public static void PlayOrDownload(Song song, FolderNode? folder = null)
     {
         var storage = Lore.SongManager.SongStorage;
-        if (storage.CanLoadSong(song) && !storage.CheckIfSongFilesAreAvailable(song)) storage.MarkSongAsNotDownloaded(song.Id);
-        if (storage.CanLoadSong(song)) Play(song, folder);
-        else Download(song, folder);
+        if (storage.CanLoadSong(song) && !storage.CheckIfSongFilesAreAvailable(song))
+            storage.MarkSongAsNotDownloaded(song.Id);
+        if (storage.CanLoadSong(song))
+            Play(song, folder);
+        else
+            Download(song, folder);
     }
 
     private static void Play(Song song, FolderNode? folder)
@@ -32,13 +35,27 @@ public static class SongOpener
             Preferences.Save();
         }
         var analytics = Lore.AnalyticsManager;
-        analytics.TrackEvent("Score Opened", new(Describe(song)) { ["Free Score"] = song.IsFree.ToString(), ["Instrument Name"] = song.InstrumentTerm.English, ["Level Name"] = song.DifficultyLevel.English, ["Accompaniment Name"] = song.Accompaniment.English });
+        analytics.TrackEvent(
+            "Score Opened",
+            new(Describe(song))
+            {
+                ["Free Score"] = song.IsFree.ToString(),
+                ["Instrument Name"] = song.InstrumentTerm.English,
+                ["Level Name"] = song.DifficultyLevel.English,
+                ["Accompaniment Name"] = song.Accompaniment.English,
+            }
+        );
         analytics.UpdateAnalyticsProfile("set", "Last Score Opened", AnalyticsManager.GetCurrentTime());
         analytics.UpdateAnalyticsProfile("add", "Number of Score Opened", "1");
-        if (song.IsFree) ExternalAnalyticsManager.TrackFreeScoreOpened(song.Id);
+        if (song.IsFree)
+            ExternalAnalyticsManager.TrackFreeScoreOpened(song.Id);
 
-        (Lore.CurrentScoreData.StartingSongFromFolderName, Lore.CurrentScoreData.StartingSongFromFolderId) = (folder?.FolderName ?? "", folder?.FolderId ?? 0);
-        if (folder is not null) ScreenManager.Instance.Get<ViewFolderPanelBehaviour>().SaveFolderScrollViewPosition();
+        (Lore.CurrentScoreData.StartingSongFromFolderName, Lore.CurrentScoreData.StartingSongFromFolderId) = (
+            folder?.FolderName ?? "",
+            folder?.FolderId ?? 0
+        );
+        if (folder is not null)
+            ScreenManager.Instance.Get<ViewFolderPanelBehaviour>().SaveFolderScrollViewPosition();
         // TODO(player): Lore.SongManager.Runner.PlaySong(song);
     }
 
@@ -53,5 +70,6 @@ public static class SongOpener
         }
     }
 
-    private static Dictionary<string, string?> Describe(Song song) => new() { ["Score Name"] = song.Title.Get(), ["Score ID"] = song.Id.ToString(CultureInfo.InvariantCulture) };
+    private static Dictionary<string, string?> Describe(Song song) =>
+        new() { ["Score Name"] = song.Title.Get(), ["Score ID"] = song.Id.ToString(CultureInfo.InvariantCulture) };
 }
