@@ -1,6 +1,6 @@
 using Zembrin.App.Instruments;
+using Zembrin.App.Library.Editing;
 using Zembrin.App.Library.Import;
-using Zembrin.App.Library.Owned;
 using Zembrin.App.Library.Tiles;
 using Zembrin.App.Localisation;
 using Zembrin.App.Popups;

@@ -2,7 +2,6 @@ using System.Globalization;
 using Zembrin.App.Catalog;
 using Zembrin.App.Cloud;
 using Zembrin.App.Controls;
-using Zembrin.App.Library.Editing;
 using Zembrin.App.Library.Import;
 using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
@@ -13,7 +12,7 @@ using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
 
-namespace Zembrin.App.Library.Owned;
+namespace Zembrin.App.Library.Editing;
 
 /// <summary>Everything in the account, to import a choice of it to this device or to remove it from the account.</summary>
 public sealed class AllPurchasesPanelBehaviour : PanelBase

@@ -3,7 +3,7 @@ using Newtonsoft.Json.Linq;
 using Zembrin.App.Scores;
 using Zembrin.App.Storage;
 
-namespace Zembrin.App.Library.Owned;
+namespace Zembrin.App.Library.Editing;
 
 /// <summary>A score or a top-level folder of the account. A folder's title is its name as stored.</summary>
 public sealed record OwnedItem(
