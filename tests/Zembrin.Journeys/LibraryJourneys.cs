@@ -41,7 +41,7 @@ public sealed class LibraryJourneys
             return await app.Get(() => Engine.Elements.ElementQueries.Get<Engine.Controls.ScrollView>(Engine.Elements.Element.Root, "library-grid").Offset.Y);
         }
 
-        await app.Wheel("library-grid", -5);
+        await app.Wheel("library-grid", 5);
         var scrolled = await Offset();
         Assert.True(scrolled > 0);
         await app.Resize(900, 700);

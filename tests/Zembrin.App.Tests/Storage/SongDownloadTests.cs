@@ -57,7 +57,7 @@ public sealed class SongDownloadTests
         Assert.True(await downloads[1].WasCancelled());
         Assert.False(Downloader.IsSongDownloading(10400));
         await Task.WhenAll(downloads[0], downloads[2]);
-        var steps = host.Log.Select(entry => entry.Message.Split("] ")[^1]).Where(line => line.StartsWith("ExecuteFull") || line.StartsWith("Download completed"));
+        var steps = host.Log.Select(entry => entry.Message.Split("] ")[^1]).Where(line => line.Contains("ExecuteFull") || line.Contains("Download completed"));
         Assert.Equal([$"ExecuteFullSongDownload id: {Piano}", $"Download completed for Id: {Piano}", $"ExecuteFullSongDownload id: {Guitar}", $"Download completed for Id: {Guitar}"], steps);
         Assert.Equal(100, Storage.CheckIfThisItemIsInCabinetAndGetDownloadProgress(Guitar));
     });
@@ -78,7 +78,7 @@ public sealed class SongDownloadTests
         {
             if (error is not null) host.ExpectError(error);
             string? current = fault;
-            string Url(string part, string goodPath) => current?.EndsWith(part) == true && current is not ("escaping audio" or "unwritable audio") ? $"{service.Url}/bad" : files.Url + goodPath;
+            string Url(string part, string goodPath) => current?.Contains(part) == true && current is not ("escaping audio" or "unwritable audio") ? $"{service.Url}/bad" : files.Url + goodPath;
             service.Answer = call => call.Target == "/bad" ? fault.Split(' ')[0] switch
             {
                 "cut" => FakeService.Http(200, "PK", missingBytes: 1000),
@@ -103,6 +103,7 @@ public sealed class SongDownloadTests
             Assert.Empty(Directory.GetFiles(DataFolder.Home, "*.zip", SearchOption.AllDirectories).Concat(Directory.GetFiles(DataFolder.Home, "*.mp3")));
 
             current = null;
+            await Wait.Until(() => Lore.NetworkManager.IsInternetAvailable);
             Assert.NotNull(await Downloader.DownloadFullSong(Piano, true, null, default));
             Assert.NotNull(LibraryFiles.Find($"{Piano}/audio/a.mp3"));
         });
