@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Core;
 using Zembrin.App.Library;
 using Zembrin.App.Library.Browse;
@@ -51,15 +52,14 @@ public sealed class LibraryBenchmark : Benchmark
 
     private static MyCabinetMenuBehaviour OpenLibrary(VirtualLoop loop)
     {
-        void Until(Func<bool> isDone) { while (!isDone()) loop.Step(); }
+        void Until(Func<bool> isDone) { for (var frame = 0; !isDone(); frame++) { if (frame > 10_000) throw new TimeoutException("The library did not open."); loop.Step(); } }
 
-        Lore.CreateLore().Forget();
+        loop.Start(new ZembrinApp());
         Until(() => Lore.IsInitialized);
         Lore.Storage.Data.Auth.CachedEmail = "bench@example.test";
         (Lore.Storage.Data.User.IsLoggedIn, Lore.Storage.Data.User.IsConfigurationActive, Lore.Storage.Data.User.IsAskingForProfileAtLaunch) = (true, false, false);
         Lore.UserManager.CurrentUserInfo!.UserId = "1";
-        AppScenes.Load(AppScenes.Catalog);
-        Until(() => Lore.UserManager.IsProfileSelected && ScreenManager.HasInstance && ScreenManager.Instance.HasTabPanelOpened);
+        Until(() => Lore.UserManager.IsProfileSelected && ScreenManager.HasInstance && !ShopBehaviour.Instance.IsAppStart);
         return ScreenManager.Instance.Open<MyCabinetMenuBehaviour>(doCloseOthers: true);
     }
 

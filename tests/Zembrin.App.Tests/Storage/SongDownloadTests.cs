@@ -103,6 +103,7 @@ public sealed class SongDownloadTests
             Assert.Empty(Directory.GetFiles(DataFolder.Home, "*.zip", SearchOption.AllDirectories).Concat(Directory.GetFiles(DataFolder.Home, "*.mp3")));
 
             current = null;
+            Lore.NetworkManager.RunAfterSceneLoad();
             await Wait.Until(() => Lore.NetworkManager.IsInternetAvailable);
             Assert.NotNull(await Downloader.DownloadFullSong(Piano, true, null, default));
             Assert.NotNull(LibraryFiles.Find($"{Piano}/audio/a.mp3"));

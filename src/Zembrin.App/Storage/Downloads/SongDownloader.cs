@@ -168,7 +168,7 @@ public sealed class SongDownloader(
             {
                 songStorage.AddSongToCurrentUserCabinet(song);
                 song.AddToFolder("", 0);
-                Lore.UserManager.CurrentUser?.RepopulateFoldersWithSongs();
+                cabinetStorage.LoadCabinet();
             }
             return new(
                 !song.IsProductDownloaded || await EnsureSongData(songId, addToCabinet, openFolderId, token),
