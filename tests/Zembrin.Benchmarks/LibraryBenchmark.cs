@@ -42,6 +42,8 @@ public sealed class LibraryBenchmark : Benchmark
             Report("scroll_5000_frame_ms", large);
             Report("scroll_growth", large / small);
 
+            Report("list_5000_height", library.Element.Get<ScrollView>("library-grid").Content.Height);
+
             var start = Stopwatch.GetTimestamp();
             library.Reload();
             Report("list_5000_ms", Stopwatch.GetElapsedTime(start).TotalMilliseconds);
@@ -52,25 +54,48 @@ public sealed class LibraryBenchmark : Benchmark
 
     private static MyCabinetMenuBehaviour OpenLibrary(VirtualLoop loop)
     {
-        void Until(Func<bool> isDone) { for (var frame = 0; !isDone(); frame++) { if (frame > 10_000) throw new TimeoutException("The library did not open."); loop.Step(); } }
+        void Until(Func<bool> isDone)
+        {
+            for (var frame = 0; !isDone(); frame++)
+            {
+                if (frame > 10_000)
+                    throw new TimeoutException("The library did not open.");
+                loop.Step();
+            }
+        }
 
         loop.Start(new ZembrinApp());
         Until(() => Lore.IsInitialized);
         Lore.Storage.Data.Auth.CachedEmail = "bench@example.test";
-        (Lore.Storage.Data.User.IsLoggedIn, Lore.Storage.Data.User.IsConfigurationActive, Lore.Storage.Data.User.IsAskingForProfileAtLaunch) = (true, false, false);
+        (
+            Lore.Storage.Data.User.IsLoggedIn,
+            Lore.Storage.Data.User.IsConfigurationActive,
+            Lore.Storage.Data.User.IsAskingForProfileAtLaunch
+        ) = (true, false, false);
         Lore.UserManager.CurrentUserInfo!.UserId = "1";
-        Until(() => Lore.UserManager.IsProfileSelected && ScreenManager.HasInstance && !ShopBehaviour.Instance.IsAppStart);
+        Until(() =>
+            Lore.UserManager.IsProfileSelected && ScreenManager.HasInstance && !ShopBehaviour.Instance.IsAppStart
+        );
         return ScreenManager.Instance.Open<MyCabinetMenuBehaviour>(doCloseOthers: true);
     }
 
     private static void Fill(int count)
     {
         string[] covers = ["ode-to-joy.png", "minuet-in-g.png", "canon-in-d.png"];
-        Lore.SongManager.CabinetStorage.OverrideCabinet(Enumerable.Range(1, count).Select(id => new CabinetSong
-        {
-            Id = Lore.UserManager.CurrentUser!.GetSongSettings(id).Id, ImageAddress = covers[id % covers.Length], Duration = 60,
-            SongName = new($"Study no. {id}"), ComposerName = new("Carl Czerny"), DifficultyLevel = new("Easy"), ProductionInstrument = new("Piano"),
-        }));
+        Lore.SongManager.CabinetStorage.OverrideCabinet(
+            Enumerable
+                .Range(1, count)
+                .Select(id => new CabinetSong
+                {
+                    Id = Lore.UserManager.CurrentUser!.GetSongSettings(id).Id,
+                    ImageAddress = covers[id % covers.Length],
+                    Duration = 60,
+                    SongName = new($"Study no. {id}"),
+                    ComposerName = new("Carl Czerny"),
+                    DifficultyLevel = new("Easy"),
+                    ProductionInstrument = new("Piano"),
+                })
+        );
         Lore.SongManager.CabinetStorage.LoadCabinet();
     }
 
@@ -81,7 +106,8 @@ public sealed class LibraryBenchmark : Benchmark
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < Frames; i++)
         {
-            if (scroll.Offset.Y + step < 0 || scroll.Offset.Y + step > scroll.MaxOffset.Y) step = -step;
+            if (scroll.Offset.Y + step < 0 || scroll.Offset.Y + step > scroll.MaxOffset.Y)
+                step = -step;
             scroll.Offset += new System.Numerics.Vector2(0, step);
             loop.Step();
             using var frame = loop.Screenshot();

@@ -31,13 +31,18 @@ public sealed class FolderSyncTests
             await TestAccount.LogIn();
             await AutoSynch();
             Assert.Equal("A: 10101|10201, A>Sub: 10302, B: ", Tree());
-            foreach (var id in new[] { 10101, 10302 }) await Lore.SongManager.SongDownloader.DownloadFullSong(id, true, null, default);
+            foreach (var id in new[] { 10101, 10302 })
+                await Lore.SongManager.SongDownloader.DownloadFullSong(id, true, null, default);
             await Lore.UserManager.SaveCurrentProfileAsync();
         });
         first.Start(async _ =>
         {
             await TestAccount.SelectMainProfile();
-            await Folders.MoveSongToFolders(Lore.SongManager.SongStorage.ProfileSongs[10101], Folders.GetFolderNode("A")!, [Folders.GetFolderNode("B")!]);
+            await Folders.MoveSongToFolders(
+                Lore.SongManager.SongStorage.ProfileSongs[10101],
+                Folders.GetFolderNode("A")!,
+                [Folders.GetFolderNode("B")!]
+            );
             Assert.True(await Folders.CopyFolder("A>Sub", "B", doMoveNotCopy: true));
             await Folders.RenameFolder(Folders.GetFolderNode("A")!, "Z");
             Assert.Equal("B: 10101, B>Sub: 10302, Z: 10201", Tree());
@@ -49,76 +54,115 @@ public sealed class FolderSyncTests
             Assert.True(Folders.RootFolderNode!.ContainsSong(10101));
             Assert.True(await Pull("B"));
             Assert.Equal("B: 10101, B>Sub: 10302, Z: 10201", Tree());
-            Assert.All([10101, 10302], id => Assert.True(Lore.SongManager.SongStorage.CanLoadSong(Lore.SongManager.SongStorage.ProfileSongs[id]) && !Folders.RootFolderNode.ContainsSong(id)));
+            Assert.All(
+                [10101, 10302],
+                id =>
+                    Assert.True(
+                        Lore.SongManager.SongStorage.CanLoadSong(Lore.SongManager.SongStorage.ProfileSongs[id])
+                            && !Folders.RootFolderNode.ContainsSong(id)
+                    )
+            );
         });
     }
 
     [Fact]
-    public void Nothing_is_pulled_while_an_edit_has_not_reached_the_account() => WithFolder(async (service, folder) =>
-    {
-        service.Answer = call => call.Action == "iGetUpdatedFolder" ? """{"status":true,"name":"A","songs":[]}""" : """{"status":0}""";
-        await Folders.UpdateFolderLastEditTime("A");
-        Assert.False(await Pull("A"));
-        Assert.Equal("A: 1|2|3", Tree());
-        Assert.True(Folders.OfflineChangesPending);
-    });
+    public void Nothing_is_pulled_while_an_edit_has_not_reached_the_account() =>
+        WithFolder(
+            async (service, folder) =>
+            {
+                service.Answer = call =>
+                    call.Action == "iGetUpdatedFolder"
+                        ? """{"status":true,"name":"A","songs":[]}"""
+                        : """{"status":0}""";
+                await Folders.UpdateFolderLastEditTime("A");
+                Assert.False(await Pull("A"));
+                Assert.Equal("A: 1|2|3", Tree());
+                Assert.True(Folders.OfflineChangesPending);
+            }
+        );
 
     [Theory]
     [InlineData("""{"status":0}""", "2025-01-01 00:00:00")]
     [InlineData("rubbish", "2025-01-01 00:00:00")]
     [InlineData("""{"status":true,"name":"A","songs":[["1"],["2"],["3"],["404"]]}""", FoldersManager.OldDate)]
-    public void A_pull_that_fails_ends_without_advancing_the_date(string reply, string date) => WithFolder(async (service, folder) =>
-    {
-        service.Answer = call => call.Action == "iGetUpdatedFolder" ? reply : """{"status":0}""";
-        Assert.False(await Pull("A"));
-        Assert.Equal((date, "A: 1|2|3"), (folder.SynchDate, Tree()));
-        Assert.Single(service.Calls, call => call.Action == "iGetUpdatedFolder");
-    });
+    public void A_pull_that_fails_ends_without_advancing_the_date(string reply, string date) =>
+        WithFolder(
+            async (service, folder) =>
+            {
+                service.Answer = call => call.Action == "iGetUpdatedFolder" ? reply : """{"status":0}""";
+                Assert.False(await Pull("A"));
+                Assert.Equal((date, "A: 1|2|3"), (folder.SynchDate, Tree()));
+                Assert.Single(service.Calls, call => call.Action == "iGetUpdatedFolder");
+            }
+        );
 
     [Fact]
-    public void Faulty_positions_lose_no_song_and_a_copy_leaves_the_original() => WithFolder(async (service, folder) =>
-    {
-        var songs = Lore.SongManager.SongStorage.ProfileSongs;
-        songs[1].AddToFolder("A", 7);
-        songs[2].AddToFolder("A", 2);
-        await Folders.UpdateFolderLastEditTime("A");
-        Assert.Equal("2|3|1", service.Calls.Single(call => call.Action == "iUpdateFolder").Form["ids"]);
-        Assert.False(Folders.OfflineChangesPending);
-        Assert.All([1, 2, 3], id => Assert.True(Folders.RootFolderNode!.ContainsSong(id)));
-    });
+    public void Faulty_positions_lose_no_song_and_a_copy_leaves_the_original() =>
+        WithFolder(
+            async (service, folder) =>
+            {
+                var songs = Lore.SongManager.SongStorage.ProfileSongs;
+                songs[1].AddToFolder("A", 7);
+                songs[2].AddToFolder("A", 2);
+                await Folders.UpdateFolderLastEditTime("A");
+                Assert.Equal("2|3|1", service.Calls.Single(call => call.Action == "iUpdateFolder").Form["ids"]);
+                Assert.False(Folders.OfflineChangesPending);
+                Assert.All([1, 2, 3], id => Assert.True(Folders.RootFolderNode!.ContainsSong(id)));
+            }
+        );
 
     [Fact]
-    public void A_deletion_that_was_not_confirmed_is_sent_later() => WithFolder(async (service, folder) =>
-    {
-        var accept = service.Answer;
-        service.Answer = _ => """{"status":0}""";
-        await Folders.DeleteFolders([Folders.AddFolderToLocalStorage("A>B", 8)!]);
-        Assert.True(Folders.OfflineChangesPending);
+    public void A_deletion_that_was_not_confirmed_is_sent_later() =>
+        WithFolder(
+            async (service, folder) =>
+            {
+                var accept = service.Answer;
+                service.Answer = _ => """{"status":0}""";
+                await Folders.DeleteFolders([Folders.AddFolderToLocalStorage("A>B", 8)!]);
+                Assert.True(Folders.OfflineChangesPending);
 
-        service.Answer = accept;
-        Assert.True(await Folders.SyncOfflineChangesAsync());
-        Assert.Equal(["8", "8"], service.Calls.Where(call => call.Action == "iMarkAsDeleted").Select(call => call.Form["folderIds"]));
-    });
-
-    [Fact]
-    public void An_import_that_fails_is_asked_for_again() => WithFolder(async (service, _) =>
-    {
-        service.Answer = call => call.Action == "iCheckNewPurchases" ? """{"status":1,"songs":["77"]}""" : """{"status":0}""";
-        await AutoSynch();
-        Assert.Equal("", Lore.UserManager.CurrentSettings!.NewPurchasesLastCheckDate);
-    });
+                service.Answer = accept;
+                Assert.True(await Folders.SyncOfflineChangesAsync());
+                Assert.Equal(
+                    ["8", "8"],
+                    service.Calls.Where(call => call.Action == "iMarkAsDeleted").Select(call => call.Form["folderIds"])
+                );
+            }
+        );
 
     [Fact]
-    public void An_edit_brings_back_a_folder_that_the_account_has_lost() => TestAccount.Run(async _ =>
-    {
-        await Create("A", "", 10101);
-        await App.Cloud.Services.FoldersService.DeleteFolders([Folders.GetFolderNode("A")!.FolderId]);
-        await Folders.UpdateFolderLastEditTime("A");
-        Assert.True(await Pull("A"));
-        Assert.Equal("A: 10101", Tree());
-    });
+    public void An_import_that_fails_is_asked_for_again() =>
+        WithFolder(
+            async (service, _) =>
+            {
+                service.Answer = call =>
+                    call.Action == "iCheckNewPurchases" ? """{"status":1,"songs":["77"]}""" : """{"status":0}""";
+                await AutoSynch();
+                Assert.Equal("", Lore.UserManager.CurrentSettings!.NewPurchasesLastCheckDate);
+            }
+        );
 
-    private static string Tree() => string.Join(", ", Folders.GetAllFolderNodes().Skip(1).Select(folder => folder.FolderName).Order(StringComparer.Ordinal).Select(name => $"{name}: {Folders.GetFolderSynchIdsString(name)}"));
+    [Fact]
+    public void An_edit_brings_back_a_folder_that_the_account_has_lost() =>
+        TestAccount.Run(async _ =>
+        {
+            await Create("A", "", 10101);
+            await App.Cloud.Services.FoldersService.DeleteFolders([Folders.GetFolderNode("A")!.FolderId]);
+            await Folders.UpdateFolderLastEditTime("A");
+            Assert.True(await Pull("A"));
+            Assert.Equal("A: 10101", Tree());
+        });
+
+    private static string Tree() =>
+        string.Join(
+            ", ",
+            Folders
+                .GetAllFolderNodes()
+                .Skip(1)
+                .Select(folder => folder.FolderName)
+                .Order(StringComparer.Ordinal)
+                .Select(name => $"{name}: {Folders.GetFolderSynchIdsString(name)}")
+        );
 
     private static Task<bool> Pull(string name) => new FolderPull(Folders.GetFolderNode(name)!).Run();
 
@@ -133,22 +177,34 @@ public sealed class FolderSyncTests
     private static async Task Create(string name, string parent, params int[] songIds)
     {
         var fullName = (await Folders.CreateFolder(name, parent, FolderCreationLocation.None)).ServerName!;
-        foreach (var id in songIds) await Lore.SongManager.SongDownloader.DownloadSong(id);
+        foreach (var id in songIds)
+            await Lore.SongManager.SongDownloader.DownloadSong(id);
         Folders.AddStoredSongsToFolder(songIds, fullName);
         Folders.RemoveSongsFromFolder(songIds, "");
         await Folders.UpdateFolderLastEditTime(fullName);
     }
 
     /// <summary>A library whose three songs have been copied into the folder A, against a service that the test scripts.</summary>
-    private static void WithFolder(Func<FakeService, FolderNode, Task> test) => FakeService.Run(async (service, _) =>
-    {
-        Lore.UserManager.CurrentUserInfo!.UserId = "12";
-        await TestAccount.SelectMainProfile();
-        Lore.SongManager.CabinetStorage.OverrideCabinet(Enumerable.Range(1, 3).Select(id => new CabinetSong { Id = Lore.UserManager.CurrentUser!.GetSongSettings(id).Id, Duration = 60 }));
-        Lore.SongManager.CabinetStorage.LoadCabinet();
-        var folder = Folders.AddFolderToLocalStorage("A", 5)!;
-        folder.SynchDate = "2025-01-01 00:00:00";
-        Folders.AddStoredSongsToFolder([1, 2, 3], "A");
-        await test(service, folder);
-    });
+    private static void WithFolder(Func<FakeService, FolderNode, Task> test) =>
+        FakeService.Run(
+            async (service, _) =>
+            {
+                Lore.UserManager.CurrentUserInfo!.UserId = "12";
+                await TestAccount.SelectMainProfile();
+                Lore.SongManager.CabinetStorage.OverrideCabinet(
+                    Enumerable
+                        .Range(1, 3)
+                        .Select(id => new CabinetSong
+                        {
+                            Id = Lore.UserManager.CurrentUser!.GetSongSettings(id).Id,
+                            Duration = 60,
+                        })
+                );
+                Lore.SongManager.CabinetStorage.LoadCabinet();
+                var folder = Folders.AddFolderToLocalStorage("A", 5)!;
+                folder.SynchDate = "2025-01-01 00:00:00";
+                Folders.AddStoredSongsToFolder([1, 2, 3], "A");
+                await test(service, folder);
+            }
+        );
 }

@@ -16,7 +16,8 @@ public sealed class ImageTests
         string[] urls = [$"{service.Url}/files/covers/largo.jpg", $"{service.Url}/files/covers/lullaby.jpg"];
         app.Start(async host =>
         {
-            foreach (var url in urls) Assert.NotNull(await Lore.ImageLoader.GetTexture(url));
+            foreach (var url in urls)
+                Assert.NotNull(await Lore.ImageLoader.GetTexture(url));
             await Lore.Storage.SaveAsync();
         });
         service.Stop();
@@ -27,40 +28,52 @@ public sealed class ImageTests
             var index = Lore.Storage.Data.ImageCache.CachedImages;
             await new ImageStorage().PruneCache(index.Values.Sum(image => image.SizeBytes) - 1);
             Assert.Equal(urls[0], Assert.Single(index).Key);
-            Assert.Same(FreeScores.PlaceholderImage, await Lore.ImageLoader.GetTexture(urls[1], canLoadCoverPlaceholder: true));
+            Assert.Same(
+                FreeScores.PlaceholderImage,
+                await Lore.ImageLoader.GetTexture(urls[1], canLoadCoverPlaceholder: true)
+            );
         });
     }
 
     [Fact]
-    public void The_cache_keeps_its_budget_but_never_blanks_what_is_shown() => TestApp.Run(async _ =>
-    {
-        using var dot = Texture.FromPixels(1, 1, [0, 0, 0, 255]);
-        var addresses = Enumerable.Range(0, ImageLoader.MaxRecommendedCount + 5).Select(number => $"dot{number}.png").ToList();
-        addresses.ForEach(address => File.WriteAllBytes(LibraryFiles.PathOf(address), dot.EncodePng()));
-        var shown = new Image();
-        Lore.ImageLoader.LoadImageInto(shown, addresses[0]);
-        await Wait.Until(() => shown.Texture is not null);
+    public void The_cache_keeps_its_budget_but_never_blanks_what_is_shown() =>
+        TestApp.Run(async _ =>
+        {
+            using var dot = Texture.FromPixels(1, 1, [0, 0, 0, 255]);
+            var addresses = Enumerable
+                .Range(0, ImageLoader.MaxRecommendedCount + 5)
+                .Select(number => $"dot{number}.png")
+                .ToList();
+            addresses.ForEach(address => File.WriteAllBytes(LibraryFiles.PathOf(address), dot.EncodePng()));
+            var shown = new Image();
+            Lore.ImageLoader.LoadImageInto(shown, addresses[0]);
+            await Wait.Until(() => shown.Texture is not null);
 
-        foreach (var address in addresses.Skip(1)) await Lore.ImageLoader.GetTexture(address);
-        Assert.Equal(ImageLoader.MaxRecommendedCount, Lore.ImageLoader.GetNumberOfTexturesInCache());
-        Assert.False(shown.Texture!.IsDisposed || Lore.ImageLoader.ContainsTexture(addresses[1]));
+            foreach (var address in addresses.Skip(1))
+                await Lore.ImageLoader.GetTexture(address);
+            Assert.Equal(ImageLoader.MaxRecommendedCount, Lore.ImageLoader.GetNumberOfTexturesInCache());
+            Assert.False(shown.Texture!.IsDisposed || Lore.ImageLoader.ContainsTexture(addresses[1]));
 
-        // A reused tile must not get the cover that it asked for earlier.
-        Lore.ImageLoader.LoadImageInto(shown, addresses[1]);
-        Lore.ImageLoader.LoadImageInto(shown, addresses[^1]);
-        await Wait.Frames(5);
-        Assert.Same(await Lore.ImageLoader.GetTexture(addresses[^1]), shown.Texture);
-    });
+            // A reused tile must not get the cover that it asked for earlier.
+            Lore.ImageLoader.LoadImageInto(shown, addresses[1]);
+            Lore.ImageLoader.LoadImageInto(shown, addresses[^1]);
+            await Wait.Frames(5);
+            Assert.Same(await Lore.ImageLoader.GetTexture(addresses[^1]), shown.Texture);
+        });
 
     [Fact]
-    public void The_older_loader_reaches_the_configured_service_and_fetches_a_cover_once() => TestAccount.Run(async _ =>
-    {
-        Assert.Equal("https://example.test/a%20b+c.png?x=1", DownloadManager.MakeFriendlyURL("http://example.test/a b+c.png?x=1"));
-        var url = DownloadManager.MakeFriendlyURL($"{ServiceSettings.Current.ContentUrl}/files/covers/largo.jpg");
-        var received = new List<Texture?>();
-        DownloadManager.Instance.Download(url, received.Add);
-        DownloadManager.Instance.Download(url, received.Add);
-        await Wait.Until(() => received.Count == 2);
-        Assert.NotNull(Assert.Single(received.Distinct()));
-    });
+    public void The_older_loader_reaches_the_configured_service_and_fetches_a_cover_once() =>
+        TestAccount.Run(async _ =>
+        {
+            Assert.Equal(
+                "https://example.test/a%20b+c.png?x=1",
+                DownloadManager.MakeFriendlyURL("http://example.test/a b+c.png?x=1")
+            );
+            var url = DownloadManager.MakeFriendlyURL($"{ServiceSettings.Current.ContentUrl}/files/covers/largo.jpg");
+            var received = new List<Texture?>();
+            DownloadManager.Instance.Download(url, received.Add);
+            DownloadManager.Instance.Download(url, received.Add);
+            await Wait.Until(() => received.Count == 2);
+            Assert.NotNull(Assert.Single(received.Distinct()));
+        });
 }

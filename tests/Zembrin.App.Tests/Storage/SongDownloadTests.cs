@@ -13,7 +13,8 @@ namespace Zembrin.App.Tests.Storage;
 
 public sealed class SongDownloadTests
 {
-    private const int Piano = 10101, Guitar = 10109;
+    private const int Piano = 10101,
+        Guitar = 10109;
 
     private static SongStorage Storage => Lore.SongManager.SongStorage;
     private static SongDownloader Downloader => Lore.SongManager.SongDownloader;
@@ -33,7 +34,10 @@ public sealed class SongDownloadTests
         {
             await TestAccount.SignUp();
             await Download(Guitar);
-            Assert.DoesNotContain(Directory.GetFiles(DataFolder.App, "*", SearchOption.AllDirectories), file => Path.GetExtension(file) is ".zip" or ".tmp");
+            Assert.DoesNotContain(
+                Directory.GetFiles(DataFolder.App, "*", SearchOption.AllDirectories),
+                file => Path.GetExtension(file) is ".zip" or ".tmp"
+            );
         });
         service.Stop();
         app.Start(async _ =>
@@ -46,21 +50,38 @@ public sealed class SongDownloadTests
     }
 
     [Fact]
-    public void A_second_download_waits_for_the_first_and_can_be_cancelled_in_the_queue() => TestAccount.Run(async host =>
-    {
-        foreach (var id in new[] { Piano, Guitar, 10400 }) await Downloader.DownloadSong(id);
-        using var cancel = new CancellationTokenSource();
-        var downloads = new[] { Downloader.DownloadFullSong(Piano, true, null, default), Downloader.DownloadFullSong(10400, true, null, cancel.Token), Downloader.DownloadFullSong(Guitar, true, null, default) };
-        cancel.Cancel();
-        Lore.SongManager.CabinetStorage.LoadCabinet();
+    public void A_second_download_waits_for_the_first_and_can_be_cancelled_in_the_queue() =>
+        TestAccount.Run(async host =>
+        {
+            foreach (var id in new[] { Piano, Guitar, 10400 })
+                await Downloader.DownloadSong(id);
+            using var cancel = new CancellationTokenSource();
+            var downloads = new[]
+            {
+                Downloader.DownloadFullSong(Piano, true, null, default),
+                Downloader.DownloadFullSong(10400, true, null, cancel.Token),
+                Downloader.DownloadFullSong(Guitar, true, null, default),
+            };
+            cancel.Cancel();
+            Lore.SongManager.CabinetStorage.LoadCabinet();
 
-        Assert.True(await downloads[1].WasCancelled());
-        Assert.False(Downloader.IsSongDownloading(10400));
-        await Task.WhenAll(downloads[0], downloads[2]);
-        var steps = host.Log.Select(entry => entry.Message.Split("] ")[^1]).Where(line => line.Contains("ExecuteFull") || line.Contains("Download completed"));
-        Assert.Equal([$"ExecuteFullSongDownload id: {Piano}", $"Download completed for Id: {Piano}", $"ExecuteFullSongDownload id: {Guitar}", $"Download completed for Id: {Guitar}"], steps);
-        Assert.Equal(100, Storage.CheckIfThisItemIsInCabinetAndGetDownloadProgress(Guitar));
-    });
+            Assert.True(await downloads[1].WasCancelled());
+            Assert.False(Downloader.IsSongDownloading(10400));
+            await Task.WhenAll(downloads[0], downloads[2]);
+            var steps = host
+                .Log.Select(entry => entry.Message.Split("] ")[^1])
+                .Where(line => line.Contains("ExecuteFull") || line.Contains("Download completed"));
+            Assert.Equal(
+                [
+                    $"ExecuteFullSongDownload id: {Piano}",
+                    $"Download completed for Id: {Piano}",
+                    $"ExecuteFullSongDownload id: {Guitar}",
+                    $"Download completed for Id: {Guitar}",
+                ],
+                steps
+            );
+            Assert.Equal(100, Storage.CheckIfThisItemIsInCabinetAndGetDownloadProgress(Guitar));
+        });
 
     [Theory]
     [InlineData("cut archive", null)]
@@ -74,81 +95,138 @@ public sealed class SongDownloadTests
     public void A_download_that_fails_can_be_tried_again(string fault, string? error)
     {
         using var files = new TestService();
-        FakeService.Run(async (service, host) =>
-        {
-            if (error is not null) host.ExpectError(error);
-            string? current = fault;
-            string Url(string part, string goodPath) => current?.Contains(part) == true && current is not ("escaping audio" or "unwritable audio") ? $"{service.Url}/bad" : files.Url + goodPath;
-            service.Answer = call => call.Target == "/bad" ? fault.Split(' ')[0] switch
+        FakeService.Run(
+            async (service, host) =>
             {
-                "cut" => FakeService.Http(200, "PK", missingBytes: 1000),
-                "missing" => FakeService.Http(404, ""),
-                "escaping" => "<XMLStudioData><Scores><TimingXML>../../secret</TimingXML></Scores></XMLStudioData>",
-                _ => "rubbish",
-            } : JsonConvert.SerializeObject(new
-            {
-                status = 1,
-                zipFile = Url("archive", $"/archives/{Piano}.zip"),
-                XMLStudioData = Url("data", $"/files/songs/{Piano}.xml"),
-                toDownload = new[] { new { url = Url("audio", "/files/audio/ode-to-joy/accompaniment.mp3"), location = current switch { "escaping audio" => "../../out.mp3", "unwritable audio" => "XMLStudioData.xml/a.mp3", _ => "/audio/a.mp3" } } },
-            });
-            Lore.SongManager.CabinetStorage.LoadCabinet();
-            var entry = new CabinetSong { Id = Piano };
-            var song = new Song(entry, null);
-            await Lore.SongManager.CabinetStorage.AddSong(song, entry);
+                if (error is not null)
+                    host.ExpectError(error);
+                string? current = fault;
+                string Url(string part, string goodPath) =>
+                    current?.Contains(part) == true && current is not ("escaping audio" or "unwritable audio")
+                        ? $"{service.Url}/bad"
+                        : files.Url + goodPath;
+                service.Answer = call =>
+                    call.Target == "/bad"
+                        ? fault.Split(' ')[0] switch
+                        {
+                            "cut" => FakeService.Http(200, "PK", missingBytes: 1000),
+                            "missing" => FakeService.Http(404, ""),
+                            "escaping" =>
+                                "<XMLStudioData><Scores><TimingXML>../../secret</TimingXML></Scores></XMLStudioData>",
+                            _ => "rubbish",
+                        }
+                        : JsonConvert.SerializeObject(
+                            new
+                            {
+                                status = 1,
+                                zipFile = Url("archive", $"/archives/{Piano}.zip"),
+                                XMLStudioData = Url("data", $"/files/songs/{Piano}.xml"),
+                                toDownload = new[]
+                                {
+                                    new
+                                    {
+                                        url = Url("audio", "/files/audio/ode-to-joy/accompaniment.mp3"),
+                                        location = current switch
+                                        {
+                                            "escaping audio" => "../../out.mp3",
+                                            "unwritable audio" => "XMLStudioData.xml/a.mp3",
+                                            _ => "/audio/a.mp3",
+                                        },
+                                    },
+                                },
+                            }
+                        );
+                Lore.SongManager.CabinetStorage.LoadCabinet();
+                var entry = new CabinetSong { Id = Piano };
+                var song = new Song(entry, null);
+                await Lore.SongManager.CabinetStorage.AddSong(song, entry);
 
-            Assert.Null(await Downloader.DownloadFullSong(Piano, true, null, default));
-            Assert.False(Downloader.IsSongDownloading(Piano));
-            Assert.False(Assert.Single(Lore.SongManager.CabinetStorage.LoadCabinetForUser(null)!.Songs).IsProductDownloaded);
-            Assert.Empty(Directory.GetFiles(DataFolder.Home, "*.zip", SearchOption.AllDirectories).Concat(Directory.GetFiles(DataFolder.Home, "*.mp3")));
+                Assert.Null(await Downloader.DownloadFullSong(Piano, true, null, default));
+                Assert.False(Downloader.IsSongDownloading(Piano));
+                Assert.False(
+                    Assert.Single(Lore.SongManager.CabinetStorage.LoadCabinetForUser(null)!.Songs).IsProductDownloaded
+                );
+                Assert.Empty(
+                    Directory
+                        .GetFiles(DataFolder.Home, "*.zip", SearchOption.AllDirectories)
+                        .Concat(Directory.GetFiles(DataFolder.Home, "*.mp3"))
+                );
 
-            current = null;
-            Lore.NetworkManager.RunAfterSceneLoad();
-            await Wait.Until(() => Lore.NetworkManager.IsInternetAvailable);
-            Assert.NotNull(await Downloader.DownloadFullSong(Piano, true, null, default));
-            Assert.NotNull(LibraryFiles.Find($"{Piano}/audio/a.mp3"));
-        });
+                current = null;
+                Lore.NetworkManager.RunAfterSceneLoad();
+                await Wait.Until(() => Lore.NetworkManager.IsInternetAvailable);
+                Assert.NotNull(await Downloader.DownloadFullSong(Piano, true, null, default));
+                Assert.NotNull(LibraryFiles.Find($"{Piano}/audio/a.mp3"));
+            }
+        );
     }
 
     [Fact]
-    public void Profiles_keep_their_own_files_until_the_last_one_gives_the_song_up() => TestAccount.Run(async _ =>
-    {
-        await Download(Piano);
-        var child = (await Lore.UserManager.CreateProfile(new ProfileDetails("Robert", Instrument.Violin, SubInstrument.AllSubInstruments, UserLevel.Beginner)))!.FamilyProfileId;
-        await Lore.UserManager.SwitchProfile(child);
-        await Download(Piano);
-        foreach (var profile in new[] { "0", child })
+    public void Profiles_keep_their_own_files_until_the_last_one_gives_the_song_up() =>
+        TestAccount.Run(async _ =>
         {
-            var data = Storage.LoadSongData(Piano, profile)!;
-            data.Scores[0].AnnotationSheets.Add(new() { Name = new($"Sheet of {profile}") });
-            Storage.SaveXmlSongData(data, profile);
-        }
-        File.WriteAllText(LibraryFiles.PathOf($"{Piano}/take.m4a"), "sound");
+            await Download(Piano);
+            var child = (
+                await Lore.UserManager.CreateProfile(
+                    new ProfileDetails("Robert", Instrument.Violin, SubInstrument.AllSubInstruments, UserLevel.Beginner)
+                )
+            )!.FamilyProfileId;
+            await Lore.UserManager.SwitchProfile(child);
+            await Download(Piano);
+            foreach (var profile in new[] { "0", child })
+            {
+                var data = Storage.LoadSongData(Piano, profile)!;
+                data.Scores[0].AnnotationSheets.Add(new() { Name = new($"Sheet of {profile}") });
+                Storage.SaveXmlSongData(data, profile);
+            }
+            File.WriteAllText(LibraryFiles.PathOf($"{Piano}/take.m4a"), "sound");
 
-        Downloader.ClearDownloadedSong(Piano);
-        Assert.False(Storage.CheckIfSongFilesAreAvailable(Storage.ProfileSongs[Piano]));
-        await Download(Piano);
-        Assert.All(new[] { "0", child }, profile => Assert.Equal($"Sheet of {profile}", Assert.Single(Storage.LoadSongData(Piano, profile)!.Scores[0].AnnotationSheets, sheet => !sheet.IsOfficial).Name.English));
+            Downloader.ClearDownloadedSong(Piano);
+            Assert.False(Storage.CheckIfSongFilesAreAvailable(Storage.ProfileSongs[Piano]));
+            await Download(Piano);
+            Assert.All(
+                new[] { "0", child },
+                profile =>
+                    Assert.Equal(
+                        $"Sheet of {profile}",
+                        Assert
+                            .Single(
+                                Storage.LoadSongData(Piano, profile)!.Scores[0].AnnotationSheets,
+                                sheet => !sheet.IsOfficial
+                            )
+                            .Name.English
+                    )
+            );
 
-        Lore.SongManager.CabinetStorage.DeleteSongFromCabinet([Piano], "0", cleanUp: true);
-        Assert.NotNull(LibraryFiles.Find($"{Piano}/take.m4a"));
-        Lore.SongManager.CabinetStorage.DeleteSongsFromCurrentUsersCabinet([Piano]);
-        Assert.False(Directory.Exists(LibraryFiles.SongFolder(Piano)) || Storage.HasCommonSong(Piano));
-    });
+            Lore.SongManager.CabinetStorage.DeleteSongFromCabinet([Piano], "0", cleanUp: true);
+            Assert.NotNull(LibraryFiles.Find($"{Piano}/take.m4a"));
+            Lore.SongManager.CabinetStorage.DeleteSongsFromCurrentUsersCabinet([Piano]);
+            Assert.False(Directory.Exists(LibraryFiles.SongFolder(Piano)) || Storage.HasCommonSong(Piano));
+        });
 
     [Fact]
-    public void A_bundle_none_of_whose_songs_arrives_is_a_failure() => FakeService.Run(async (service, _) =>
-    {
-        service.Answer = call => call.Action == "iCheckForBundle" ? """{"status":1,"is_bundle":true,"bundle_ids":[1,2]}""" : """{"status":0}""";
-        Assert.False((await Downloader.DownloadSongOrBundle(9)).Success);
-    });
+    public void A_bundle_none_of_whose_songs_arrives_is_a_failure() =>
+        FakeService.Run(
+            async (service, _) =>
+            {
+                service.Answer = call =>
+                    call.Action == "iCheckForBundle"
+                        ? """{"status":1,"is_bundle":true,"bundle_ids":[1,2]}"""
+                        : """{"status":0}""";
+                Assert.False((await Downloader.DownloadSongOrBundle(9)).Success);
+            }
+        );
 
     [Fact]
-    public void A_bundle_arrives_as_a_folder_with_covers() => TestAccount.Run(async _ =>
-    {
-        Assert.True((await Storage.SaveListOfSongsInFolderAndImport([10128, 10126], "Band")).Success);
-        Assert.Equal([10128, 10126], Lore.FoldersManager.GetFolderNode("Band")!.SortedValues.Select(song => song.Id));
-        Assert.False(Lore.FoldersManager.RootFolderNode!.ContainsSong(10126));
-        Assert.True(Storage.TextureExistsOnDisk("10126.png"));
-    });
+    public void A_bundle_arrives_as_a_folder_with_covers() =>
+        TestAccount.Run(async _ =>
+        {
+            Assert.True((await Storage.SaveListOfSongsInFolderAndImport([10128, 10126], "Band")).Success);
+            Assert.Equal(
+                [10128, 10126],
+                Lore.FoldersManager.GetFolderNode("Band")!.SortedValues.Select(song => song.Id)
+            );
+            Assert.False(Lore.FoldersManager.RootFolderNode!.ContainsSong(10126));
+            Assert.True(Storage.TextureExistsOnDisk("10126.png"));
+        });
 }

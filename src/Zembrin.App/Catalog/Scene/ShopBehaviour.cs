@@ -115,6 +115,7 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         NativeWrapper.InitializeNativeCallbacksAndAudioIfNeeded();
         Lore.DeepLinkManager.DeepLinkReceived += OnDeepLinkReceived;
         Lore.SongManager.SongStorage.SongModified += OnSongModified;
+        Lore.SongManager.SongDownloader.FullDownloadEnded += UpdateProductPages;
     }
 
     protected override void OnStart()
@@ -141,6 +142,7 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
     {
         Lore.DeepLinkManager.DeepLinkReceived -= OnDeepLinkReceived;
         Lore.SongManager.SongStorage.SongModified -= OnSongModified;
+        Lore.SongManager.SongDownloader.FullDownloadEnded -= UpdateProductPages;
     }
 
     // TODO(course): Lore.ZemLearnManager.IsProgressTabAvailable.
