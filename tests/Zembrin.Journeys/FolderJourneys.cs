@@ -1,5 +1,7 @@
+using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Core;
 using Zembrin.App.Library;
+using Zembrin.App.Player.Session;
 using Zembrin.Driver;
 using Zembrin.Engine.Input;
 
@@ -74,6 +76,36 @@ public sealed class FolderJourneys
             await app.Click("On the train");
             await app.WaitFor("folder-list > song-10101");
             Assert.Equal(["Minuet in G", "Ode to Joy"], await app.Texts("folder-list > song-title"));
+        });
+
+    [Fact]
+    public Task The_catalog_scene_comes_back_to_the_folder_and_the_place_that_were_left() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.DownloadSong(10101);
+            await app.DownloadSong(10300);
+            await app.OpenLibrary();
+            await MoveIntoNewFolder(app, "Recital", 10101, 10201, 10300);
+            await app.Press(Key.Escape);
+            await app.Press(Key.End);
+            await app.Pass(1);
+            var place = await app.Bounds("song-12002");
+
+            var next = await app.Get(() =>
+            {
+                Lore.CurrentScoreData.StartingSongFromFolderName = "Recital";
+                Lore.SongManager.SongStorage.LoadSong(Lore.SongManager.SongStorage.ProfileSongs[10101]);
+                ShopBehaviour.Instance.UnloadShopResources();
+                AppScenes.Load(AppScenes.Catalog);
+                return Lore.CurrentScoreData.GetNeighbourScoreInStudio(isNext: true)!.Id;
+            });
+            // The song between the two is not on the device.
+            Assert.Equal(10300, next);
+            await app.WaitFor("folder-list > song-10101");
+            await app.Click("folder-back");
+            await app.Pass(1);
+            Assert.Equal(place, await app.Bounds("song-12002"));
         });
 
     internal static async Task MoveIntoNewFolder(AppDriver app, string name, params int[] songIds)
