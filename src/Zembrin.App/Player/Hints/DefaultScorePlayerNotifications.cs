@@ -1,0 +1,24 @@
+using Zembrin.App.Player.Session;
+using Zembrin.App.Popups;
+
+namespace Zembrin.App.Player.Hints;
+
+/// <summary>The hints of an ordinary session. They are asked again whenever something they wait for happens.</summary>
+public sealed class DefaultScorePlayerNotifications : INotificationsProvider
+{
+    public DefaultScorePlayerNotifications(ScorePlayer player)
+    {
+        var queue = Lore.NotificationManager;
+        player.ScoreLoopingManager.LoopingStateChanged += _ => queue.ProcessNotificationQueue();
+        player.PlayModeManager.PlayModeChanged += _ => queue.ProcessNotificationQueue();
+        player.PlayStateChanged += isPlaying =>
+        {
+            if (!isPlaying)
+                queue.ProcessNotificationQueue();
+        };
+    }
+
+    // TODO(controls): with their popups, in this order: TutorialVideoNotification (and TutorialVideoUtils), AllFeaturesExplainedNotification,
+    // MusicTheoryGuideNotification, LearnAtYourPaceNotification, PlayInFeedbackModeNotification, LoopingNotification.
+    public List<Notification> GetDefaultNotifications() => [];
+}

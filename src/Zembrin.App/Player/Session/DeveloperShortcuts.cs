@@ -1,0 +1,26 @@
+using Zembrin.Engine.Input;
+using Zembrin.Engine.Platform;
+
+namespace Zembrin.App.Player.Session;
+
+/// <summary>What Control and a letter do in the player, in a developer's build.</summary>
+internal static class DeveloperShortcuts
+{
+    public static void Update()
+    {
+        if (Keyboard.TakePress(Key.J))
+            RevealTimingFile();
+        if (Keyboard.TakePress(Key.I))
+            Lore.NotificationManager.ScheduleToastNotification("This is a test toast.");
+        if (Keyboard.TakePress(Key.H))
+            Lore.NotificationManager.ScheduleAlertNotification("Test alert", "An annotation sheet was shared with you.");
+        // TODO(midi): M opens the MIDI devices popup.
+        // TODO(controls): U opens the suggest-improvement popup.
+        // TODO(render): G switches between the page and the scroll layout.
+    }
+
+    private static void RevealTimingFile()
+    {
+        TIMINGFILE
+    }
+}

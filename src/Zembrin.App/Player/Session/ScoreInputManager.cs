@@ -1,0 +1,135 @@
+using Zembrin.App.Player.Cursor;
+using Zembrin.App.Popups;
+using Zembrin.Engine.Input;
+
+namespace Zembrin.App.Player.Session;
+
+/// <summary>Turns keys, pedals and the wheel into the player's actions.</summary>
+public sealed class ScoreInputManager(ScorePlayer player)
+{
+    // The zoom is multiplied by e to the power of these, for each unit of the wheel's axis and each press.
+    private const float MouseZoomSensitivity = 0.3f;
+    private const float KeyboardZoomSensitivity = 0.15f;
+    private const float WheelAxisPerNotch = 0.5f;
+
+    private static readonly Key[] AvailableKeyboardShortcuts =
+    [
+        Key.Space, Key.Escape, Key.Right, Key.Left, Key.Up, Key.Down, Key.Home, Key.KeypadPlus, Key.Plus, Key.Equal,
+        Key.KeypadMinus, Key.Minus, Key.P, Key.PageUp, Key.PageDown, Key.Z, Key.Y,
+    ];
+
+    private readonly HashSet<Key> disabledKeyCodes = [];
+
+    /// <summary>A touchpad sends fractions of a notch, which add up to a step.</summary>
+    private float wheelNotches;
+
+    public static bool IsHoldingControlOrCommand => (Keyboard.Modifiers & (KeyModifiers.Control | KeyModifiers.Command)) != 0;
+
+    private static CursorManager Cursor => CursorManager.Instance;
+
+    // TODO(annotations): also while the editor's AreKeyboardInputsBlocked.
+    // TODO(render): also while LoopBracketsManager.IsDraggingLoopBrackets.
+    private static bool IsInputBlocked =>
+        !ScorePlayer.IsScoreLoaded || PopupManager.Instance is { IsAnyPopupWithBlurOpen: true } or { IsDevMenuOpen: true } or { IsFullScreenLoading: true };
+
+    /// <summary>Takes keys away from the keyboard for the rest of the session. A pedal can still send them.</summary>
+    public void DisableKeys(params IEnumerable<Key> keys) => disabledKeyCodes.UnionWith(keys);
+
+    public void Update()
+    {
+        var notches = Mouse.Wheel.Y;
+        if ((notches == 0 && Keyboard.PressedKeys.Count == 0) || IsInputBlocked)
+            return;
+        if (notches != 0)
+            HandleWheel(notches);
+        foreach (var key in AvailableKeyboardShortcuts)
+        {
+            if (!disabledKeyCodes.Contains(key) && Keyboard.TakePress(key))
+                ProcessAction(key);
+        }
+        if (!Lore.IsRelease && IsHoldingControlOrCommand)
+            DeveloperShortcuts.Update();
+    }
+
+    public void ProcessAction(Key key)
+    {
+        if (IsInputBlocked || (player.IsPlaying && key != Key.Space))
+            return;
+        // TODO(annotations): while editing, Space does nothing, Escape goes back a menu, and Control with Z or Y undoes and redoes.
+        switch (key)
+        {
+            case Key.Space when ScorePlayer.PlayerFeatures?.PlayButton != false:
+                player.TryTogglePlay();
+                break;
+            case Key.Plus or Key.Equal or Key.KeypadPlus:
+                Zoom(KeyboardZoomSensitivity);
+                break;
+            case Key.Minus or Key.KeypadMinus:
+                Zoom(-KeyboardZoomSensitivity);
+                break;
+            case Key.Home:
+            case Key.Up when IsHoldingControlOrCommand:
+                Cursor.UpdateCursorToMeasure(0);
+                player.FocusOnCursor();
+                break;
+            case Key.Up or Key.Down when !MyPlatform.IsTargetPlatformMobile:
+                Cursor.UpdateCursorToLine(Cursor.CurrentLineIndex + (key == Key.Down ? 1 : -1));
+                player.FocusOnCursor();
+                break;
+            case Key.PageUp or Key.Up:
+                TurnPage(-1);
+                break;
+            case Key.PageDown or Key.Down:
+                TurnPage(1);
+                break;
+            case Key.Left or Key.Right:
+                GoNextMeasure(key == Key.Right);
+                break;
+            // TODO(render): Key.P with Control prints.
+            case Key.Escape:
+                Lore.SongManager.Runner.ReturnToCabinet();
+                break;
+        }
+    }
+
+    private void HandleWheel(float notches)
+    {
+        if (IsHoldingControlOrCommand)
+        {
+            Zoom(notches * WheelAxisPerNotch * MouseZoomSensitivity);
+            return;
+        }
+        // TODO(render): return in the scroll layout.
+        if (player.IsPlaying)
+            return;
+        // TODO(annotations): while editing, the wheel turns the page at once.
+        for (wheelNotches += notches; Math.Abs(wheelNotches) >= 1; wheelNotches -= Math.Sign(wheelNotches))
+            GoNextMeasure(goNext: wheelNotches < 0);
+    }
+
+    // TODO(render): SetZoomLevel(targetZoom * MathF.Exp(exponent), by the user, about the pointer).
+    private static void Zoom(float exponent) { }
+
+    // TODO(render): player.SetPageNumber(the renderer's CurrentPage + step).
+    private void TurnPage(int step) { }
+
+    private void GoNextMeasure(bool goNext)
+    {
+        var step = goNext ? 1 : -1;
+        if (GetNextMeasureTiming(Cursor.CursorPosition.MeasureIndex + step, step) is not { } timing)
+            return;
+        Cursor.UpdateCursorSelection(timing);
+        player.FocusOnCursor();
+    }
+
+    /// <summary>Where the cursor can stand in a measure. The recognition modes pass over measures without notes.</summary>
+    private float? GetNextMeasureTiming(int index, int step)
+    {
+        var partition = player.ScorePartitionManager;
+        if (partition.GetMeasure(index) is not { } measure)
+            return null;
+        if (!player.PlayModeManager.PlayMode.IsNoteRecognition())
+            return measure.TimeStart;
+        return measure.GetValidVisualNote(0)?.Timing ?? GetNextMeasureTiming(index + step, step) ?? measure.TimeStart;
+    }
+}

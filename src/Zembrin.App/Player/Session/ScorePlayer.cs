@@ -1,0 +1,329 @@
+using Zembrin.App.Audio.Players;
+using Zembrin.App.Core.DeepLinks;
+using Zembrin.App.Course.Content;
+using Zembrin.App.Player.Cursor;
+using Zembrin.App.Player.Hints;
+using Zembrin.App.Player.Playback;
+using Zembrin.App.Popups;
+using Zembrin.App.Scores;
+using Zembrin.Engine;
+
+namespace Zembrin.App.Player.Session;
+
+/// <summary>The controller of a score session. It makes the session's managers, loads the score and owns the play state.</summary>
+public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
+{
+    private const int ScoreLoadingDelayMs = 100;
+    private const int ScoreLoadingDelayMsOldDevices = 500;
+    private const double TogglePlayAntiSpamDelay = 0.2;
+
+    private readonly Stack<IDisposable> owned = [];
+    private bool isInitialized;
+    private bool isScoreLoaded;
+    private double lastTogglePlayTime = double.NegativeInfinity;
+    private CancellationTokenSource? playing;
+    private ScorePageNavigator navigator = null!;
+
+    public event Action<PlayScoreData>? NewScoreLoaded;
+    public event Action<bool>? PlayStateChanged;
+
+    // Static, because the scene's elements ask for it as they are built, before the player has woken.
+    private static event Action<ScorePlayer>? Initialized;
+
+    /// <summary>The managers exist.</summary>
+    public static bool IsInitialized => HasInstance && Instance.isInitialized;
+    public static bool IsScoreLoaded => HasInstance && Instance.isScoreLoaded;
+    public static UserSettingsProvider? SettingsProvider => RunningContext?.UserSettings;
+    public static ScoreLaunchConfiguration? InitialConfiguration => RunningContext?.InitialConfiguration;
+
+    /// <summary>Null allows everything.</summary>
+    public static PlayerFeatures? PlayerFeatures => RunningContext?.PlayerFeatures;
+
+    public PlayScoreData? CurrentPlayScoreData { get; private set; }
+    public Score? Score => CurrentPlayScoreData?.Score;
+    public bool IsPlaying { get; private set; }
+
+    /// <summary>The score has been drawn and the loading screen is gone.</summary>
+    public bool IsScoreInitiallyRendered { get; private set; }
+
+    /// <summary>Off during playback and while an annotation is being made.</summary>
+    public bool AllowUserPageTurn
+    {
+        get => AllowUserLineTurn && navigator.HasSeveralPages;
+        set => AllowUserLineTurn = value;
+    }
+
+    public bool AllowUserLineTurn { get; private set; } = true;
+
+    public ScoreSessionContext SessionContext { get; private set; } = null!;
+    public PlayModeManager PlayModeManager { get; private set; } = null!;
+    public ScoreLoopingManager ScoreLoopingManager { get; private set; } = null!;
+    public ScorePartitionManager ScorePartitionManager { get; private set; } = null!;
+    public ScoreAudioManager ScoreAudioManager { get; private set; } = null!;
+    public ScoreInputManager ScoreInputManager { get; private set; } = null!;
+    public ScoreFolderManager ScoreFolderManager { get; private set; } = null!;
+    public ScorePlayerStatisticsManager ScorePlayerStatisticsManager { get; private set; } = null!;
+    public SongDetailsManager SongDetailsManager { get; private set; } = null!;
+    public SessionManager SessionManager { get; private set; } = null!;
+
+    private static ScoreSessionContext? RunningContext => HasInstance ? Instance.SessionContext : null;
+
+    /// <summary>Calls back once the managers exist; at once if they do.</summary>
+    public static void RunAfterInitialized(Action<ScorePlayer> callback)
+    {
+        if (IsInitialized)
+            callback(Instance);
+        else
+            Initialized += callback;
+    }
+
+    public async Task LoadScore(PlayScoreData playScoreData)
+    {
+        CurrentPlayScoreData = playScoreData;
+        try
+        {
+            await LetLoadingScreenRun();
+            RunScoreLoadingSequence();
+            isScoreLoaded = true;
+            NewScoreLoaded?.Invoke(playScoreData);
+
+            await LetLoadingScreenRun();
+            await navigator.FocusOnLine(CursorLine, isSlide: true, transitionTime: 0, forceRefocus: false);
+
+            await LetLoadingScreenRun();
+            IsScoreInitiallyRendered = true;
+            Lore.NotificationManager.AreNotificationsPaused = false;
+        }
+        catch (Exception exception) when (exception is not OperationCanceledException)
+        {
+            Abandon(exception);
+        }
+        finally
+        {
+            HideLoadingOverlay();
+        }
+    }
+
+    /// <summary>Ends a session whose score cannot be shown or played, and tells the user.</summary>
+    public void Abandon(Exception cause) => Lore.SongManager.Runner.LeaveAfterFailure(cause).Forget();
+
+    /// <summary>For the user's own presses: one that follows another too closely is a bounce.</summary>
+    public void TryTogglePlay()
+    {
+        if (Clock.RealTime - lastTogglePlayTime < TogglePlayAntiSpamDelay)
+            return;
+        lastTogglePlayTime = Clock.RealTime;
+        TogglePlay();
+    }
+
+    public void TogglePlay()
+    {
+        if (!isScoreLoaded)
+            return;
+        AudioPlayerCache.Instance.ClearCache();
+        if (IsPlaying)
+            StopPlaying();
+        else
+            StartPlaying();
+        PlayStateChanged?.Invoke(IsPlaying);
+        ZemDebug.Log($"Play state changed: {(IsPlaying ? "Playing" : "Stopped")}");
+        AllowUserPageTurn = !IsPlaying;
+        FocusOnCursor(transitionTime: 0, forceRefocus: true);
+    }
+
+    public async Task TogglePlayNextFrame(CancellationToken token)
+    {
+        await Wait.NextFrame(token);
+        if (!DestroyToken.IsCancellationRequested)
+            TogglePlay();
+    }
+
+    /// <param name="transitionTime">Seconds; null for the usual time.</param>
+    public void SetPageNumber(int newPage, bool isSlide = true, float? transitionTime = null) => SetPageNumberAsync(newPage, isSlide, transitionTime).Forget();
+
+    public Task SetPageNumberAsync(int newPage, bool isSlide = true, float? transitionTime = null) => navigator.SetPageNumber(newPage, isSlide, transitionTime);
+
+    public void FocusOnLine(int lineIndex, bool isSlide = true, float? transitionTime = null, bool forceRefocus = false) =>
+        navigator.FocusOnLine(lineIndex, isSlide, transitionTime, forceRefocus).Forget();
+
+    public void FocusOnCursor(float? transitionTime = null, bool forceRefocus = false) => FocusOnLine(CursorLine, isSlide: true, transitionTime, forceRefocus);
+
+    public void ReRenderCurrentScore() => navigator.ReRenderCurrentScore().Forget();
+
+    // TODO(annotations): ToggleEditing and SelectAnnotationSheetAndRerender.
+
+    /// <summary>Applies what a step of an exercise imposes.</summary>
+    public void ApplySettingsOverride(PlayerSettingsOverride? settings)
+    {
+        if (settings?.Tempo is { } tempo)
+            ScorePartitionManager.SetTempo(tempo);
+        // TODO(annotations): select the sheet named by AnnotationLayer.
+        // TODO(recognition): apply ShowNoteNames and CustomNoteNames to the notation labels.
+        if (settings?.EnabledAudioTracks is { } tracks)
+            ScoreAudioManager.SetEnabledAccompanimentsFromDictionary(tracks);
+    }
+
+    public void ApplyPlayerState(float? tempo, string? annotationLayer, bool showNoteNames, bool customNoteNames, Dictionary<int, List<int>>? enabledAudioTracks) =>
+        ApplySettingsOverride(new() { Tempo = tempo, AnnotationLayer = annotationLayer, ShowNoteNames = showNoteNames, CustomNoteNames = customNoteNames, EnabledAudioTracks = enabledAudioTracks });
+
+    protected override void CustomAwake()
+    {
+        PopupManager.Instance.ShowFullScreenLoadingOverlay(this);
+        StartTask(async token =>
+        {
+            await Wait.NextFrame(token);
+            await Wait.Until(() => Lore.IsInitialized, token);
+            Initialize();
+        });
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!isInitialized)
+            return;
+        ScoreAudioManager.Update();
+        // TODO(recognition): FeedbackManager?.Update();
+        ScoreInputManager.Update();
+        // TODO(recording): ScoreRecordingManager.Update();
+    }
+
+    protected override void CustomOnDestroy()
+    {
+        Initialized = null;
+        playing?.Cancel();
+        while (owned.TryPop(out var manager))
+            ExceptionUtils.LogFailure(manager.Dispose);
+        if (!Lore.IsInitialized)
+            return;
+        AudioPlayerCache.Instance.ClearCache();
+        Lore.NotificationManager.RemoveAllNotifications();
+        Lore.NotificationManager.AreNotificationsPaused = false;
+        Lore.DeepLinkManager.DeepLinkReceived -= ProcessDeepLink;
+        ThemeManager.ApplyShopTheme();
+        HideLoadingOverlay();
+    }
+
+    private static int CursorLine => Math.Max(0, CursorManager.Instance.CurrentLineIndex);
+
+    private void Initialize()
+    {
+        SessionContext = Lore.CurrentScoreData.ScorePlayerSessionContext ?? ScoreSessionContext.CreateDefaultSessionContext();
+        CreateManagers();
+        AudioPlayerCache.Instance.ClearCache();
+
+        Lore.NotificationManager.AreNotificationsPaused = true;
+        Lore.NotificationManager.RemoveAllNotifications();
+        Lore.NotificationManager.LoadNotifications(SessionContext.InitialConfiguration.GetNotificationsProvider(this));
+
+        ThemeManager.ApplyScorePlayerTheme();
+        Lore.UserManager.CurrentSettings?.UseNewPlayer = true;
+        Lore.UserManager.RequestSaveCurrentProfile();
+        Lore.ScreenRotator.RequestLandscape();
+        // TODO(render): NativePedalInput.EnsureExists();
+
+        ScoreAudioManager.EndOfAudioReached += FinishPlayingAtTheEndOfScore;
+        ScoreAudioManager.AudioLoadFailed += Abandon;
+        // TODO(recognition): FeedbackReachedEnd finishes playing too, and a change of the labels' visibility renders again.
+        Lore.DeepLinkManager.DeepLinkReceived += ProcessDeepLink;
+        ProcessDeepLink(Lore.DeepLinkManager.PendingDeeplinkData);
+
+        isInitialized = true;
+        Initialized?.Invoke(this);
+        Initialized = null;
+    }
+
+    // Each manager may subscribe to those before it.
+    private void CreateManagers()
+    {
+        navigator = new(this);
+        // TODO(annotations): AnnotationSheetsManager, whose ReRenderOfScoreRequested renders again.
+        Own(new ScorePlayerAnalyticsManager(this));
+        PlayModeManager = new(SessionContext);
+        ScoreLoopingManager = new(SessionContext);
+        ScorePartitionManager = new(SessionContext);
+        ScoreAudioManager = Own(new ScoreAudioManager(SessionContext, ScorePartitionManager));
+        ScoreInputManager = new(this);
+        // TODO(recognition): FeedbackManager (and TODO(midi) ScoreMidiManager, MidiNotificationsManager) when the score supports recognition or none is loaded.
+        // TODO(recording): ScoreRecordingManager.
+        ScoreFolderManager = new(this);
+        // TODO(controls): MusicTheoryManager.
+        // TODO(recognition): NotationLabelsManager.
+        ScorePlayerStatisticsManager = new(this);
+        SongDetailsManager = Own(new SongDetailsManager());
+        SessionManager = Own(new SessionManager());
+        // TODO(annotations): TutorialManager.
+        _ = new SongReviewTrigger(this);
+    }
+
+    private T Own<T>(T manager) where T : IDisposable
+    {
+        owned.Push(manager);
+        return manager;
+    }
+
+    private void RunScoreLoadingSequence()
+    {
+        ScoreAudioManager.RunScoreLoadingSequence();
+        ScorePartitionManager.RunScoreLoadingSequence();
+        SongDetailsManager.RunScoreLoadingSequence();
+        // TODO(annotations): await AnnotationSheetsManager.RunScoreLoadingSequence(DestroyToken);
+        // TODO(recording): ScoreRecordingManager.RunScoreLoadingSequence();
+        PlayModeManager.RunScoreLoadingSequence();
+        // TODO(instruments): the visual note highlighter's RunScoreLoadingSequence.
+        // TODO(recognition): NotationLabelsManager.RunScoreLoadingSequence();
+        ScoreLoopingManager.RunScoreLoadingSequence();
+    }
+
+    private async Task LetLoadingScreenRun()
+    {
+        await Wait.NextFrame(DestroyToken);
+        await Wait.Milliseconds(Lore.Settings.IsDevicePowerful ? ScoreLoadingDelayMs : ScoreLoadingDelayMsOldDevices, DestroyToken);
+    }
+
+    private void HideLoadingOverlay()
+    {
+        if (PopupManager.HasInstance)
+            PopupManager.Instance.HideFullScreenLoadingOverlay(this);
+    }
+
+    private void StartPlaying()
+    {
+        Lore.NotificationManager.ClearToasts();
+        // TODO(annotations): ToggleEditing(false);
+        navigator.BeforePlaying();
+        IsPlaying = true;
+        ScoreAudioManager.PlayAudio((playing = new()).Token).Forget();
+    }
+
+    private void StopPlaying()
+    {
+        playing?.Cancel();
+        IsPlaying = false;
+        ScoreAudioManager.StopAudio();
+        navigator.AfterPlaying();
+    }
+
+    private void FinishPlayingAtTheEndOfScore()
+    {
+        ZemDebug.Log("Finished playing at the end of the score.");
+        CursorManager.Instance.ResetCursorToBeginning(turnPage: false);
+        if (IsPlaying)
+            TogglePlay();
+        StartTask(ScoreFolderManager.GoToNextSongIfNeeded);
+    }
+
+    private static void ProcessDeepLink(DeepLinkData? link)
+    {
+        if (link is null || (link.RequiresProfileSelection && !Lore.UserManager.IsProfileSelected))
+            return;
+        if (link is ExtractLogsDeepLinkData)
+        {
+            ZemDebug.Log("Extracting logs due to deep link...");
+            LogUtils.ShowLogs();
+            Lore.DeepLinkManager.ClearPendingDeeplinkData();
+        }
+        // These stay pending, for the catalog to follow.
+        else if (link is MasterPieceDeepLinkData or SearchDeepLinkData or SongDeepLinkData or ProgressDeepLinkData or DiscoverDeepLinkData or MyScoresDeepLinkData or RedirectDeepLinkData)
+            Lore.SongManager.Runner.ReturnToCabinet();
+    }
+}

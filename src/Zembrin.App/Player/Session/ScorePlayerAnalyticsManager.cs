@@ -1,0 +1,128 @@
+using System.Globalization;
+using Zembrin.App.Analytics;
+using Zembrin.App.Player.Playback;
+using Zembrin.App.Popups;
+using Zembrin.App.Scores;
+using Zembrin.Engine.Scenes;
+using static Zembrin.App.Analytics.SessionAnalytics;
+
+namespace Zembrin.App.Player.Session;
+
+/// <summary>Turns the session's events into analytics events, so that its managers need know nothing of them.</summary>
+public sealed class ScorePlayerAnalyticsManager : IDisposable
+{
+    private const int PlayStartsPerReport = 10;
+
+    // TODO(journey): a step of the awards Play, Metronome, Loop and WaitMode when each is switched on.
+    public ScorePlayerAnalyticsManager(ScorePlayer player)
+    {
+        ScorePlayerLoader.Instance.ScorePlayerLoadingStarted += _ => TrackWithBreadcrumb("Score Loading Started");
+        player.PlayStateChanged += _ => TrackWithBreadcrumb("Play State Changed");
+        player.NewScoreLoaded += _ => OnNewScoreLoaded(player);
+        Lore.AnalyticsManager.UpdateAnalyticsProfile("set", "New Player Active", bool.TrueString);
+    }
+
+    /// <summary>What every event says about the session while one is open.</summary>
+    public static void AddScorePlayerPropertiesIfNeeded(Dictionary<string, string?> properties)
+    {
+        if (!ScorePlayer.IsInitialized)
+            return;
+        var player = ScorePlayer.Instance;
+        properties["Player Type"] = "ScorePlayer";
+        properties["SceneName"] = SceneManager.ActiveName;
+        properties["Play Mode"] = player.PlayModeManager.PlayMode.GetPlayModeName();
+        properties["Hand Mode"] = Text(player.PlayModeManager.HandMode);
+        properties["Audio Input"] = Text(player.PlayModeManager.AudioInputMode);
+        properties["IsPlaying"] = Text(player.IsPlaying);
+        // TODO(recording): "IsRecording" and "IsRecordingVideo".
+        // TODO(annotations): "Is Editing Annotations" and "Editing Mode".
+        if (player.CurrentPlayScoreData is { } data)
+        {
+            properties["Annotation Index"] = Text(data.AnnotationIndex);
+            properties["Difficulty Level"] = Text((DifficultyLevel)data.DifficultyLevel);
+            properties["Instrument Name"] = data.Instrument;
+        }
+        if (Lore.SongManager.CurrentSong is { } song)
+        {
+            properties["Song Id"] = Text(song.Id);
+            properties["Song Level"] = Text(song.Level);
+            properties["Song Name"] = song.Title.English;
+            properties["Composer Name"] = song.Composer.English;
+            properties["Instrument Id"] = Text(song.InstrumentId);
+        }
+        if (Lore.CurrentScoreData.Score is { } score)
+            (properties["Score Id"], properties["Score Name"]) = (Text(score.Id), score.Name.English);
+    }
+
+    public void Dispose() => Lore.NotificationManager.NotificationLaunched -= OnNotificationLaunched;
+
+    // Listening starts only now, so that the choices restored while loading are not reported as changes.
+    private static void OnNewScoreLoaded(ScorePlayer player)
+    {
+        TrackWithBreadcrumb("Score Loaded");
+        WatchPlayModes(player.PlayModeManager);
+        WatchAudio(player.ScoreAudioManager);
+        player.ScoreFolderManager.AutoPlayStarted += () => Lore.AnalyticsManager.TrackEvent("Auto Play Started");
+        player.ScoreFolderManager.AutoPlayNextSongStarted += () => Lore.AnalyticsManager.TrackEvent("Auto Play Next Song Started");
+        player.ScoreLoopingManager.LoopingStateChanged += isOn => TrackSwitch("Looping State Changed", isOn);
+        player.ScorePartitionManager.TempoChanged += tempo => Lore.AnalyticsManager.TrackEvent("Tempo Changed", "Value", Text(tempo));
+        player.ScorePlayerStatisticsManager.AmountOfPlayStartsUpdated += (_, count) => ReportStatistics(count);
+        Lore.NotificationManager.NotificationLaunched += OnNotificationLaunched;
+        // TODO(render): "User Print Requested" (with breadcrumb), "User Print Failed" and "User Print Succeeded".
+        // TODO(controls): "Music Theory Opened", "Music Theory Guide Finished" and "Music Theory Closed".
+    }
+
+    private static void WatchPlayModes(PlayModeManager modes)
+    {
+        modes.PlayModeChanged += mode => TrackChoice("Play Mode Changed", mode);
+        modes.HandSelected += hand => TrackChoice("Hand Mode Changed", hand);
+        modes.AudioInputModeChanged += input => TrackChoice("Audio Input Changed", input);
+    }
+
+    private static void WatchAudio(ScoreAudioManager audio)
+    {
+        audio.MetronomeManager.MetronomeEnabledStateChanged += isOn => TrackSwitch("Metronome Toggled", isOn);
+        audio.AudioLooped += () => TrackWithBreadcrumb("Audio Looped");
+        audio.AudioLoaded += () => TrackWithBreadcrumb("Audio Loaded", Describe(audio, audio.AudioLoader));
+        audio.AudioLoader.AudioLoadingStarted += () =>
+            ExternalAnalyticsManager.CrashlyticsLog($"AudioLoadingStarted_Accompaniment_{audio.CurrentAccompaniment?.Name.Get()?.Replace(' ', '_') ?? "None"}");
+        audio.AudioLoader.AudioLoadingCompleted += () => ExternalAnalyticsManager.CrashlyticsLog("AudioLoadingCompleted");
+        audio.AudioLoader.UpdateNativeAudioStarted += () => ExternalAnalyticsManager.CrashlyticsLog("UpdateNativeAudioStarted");
+        audio.AudioLoader.UpdateNativeAudioCompleted += () => ExternalAnalyticsManager.CrashlyticsLog("UpdateNativeAudioCompleted");
+    }
+
+    private static Dictionary<string, string?> Describe(ScoreAudioManager audio, ScoreAudioLoader loader) => new()
+    {
+        ["Current Big Pitch Shift"] = Text(loader.CurrentBigPitchShift), ["Audio Start Time"] = Text(loader.AudioStartTime),
+        ["Audio End Time"] = Text(loader.AudioEndTime), ["Latency"] = Text(loader.Latency),
+        ["Single Run Audio Duration"] = Text(loader.SingleRunAudioDuration), ["Small Pitch Shift"] = Text(loader.SmallPitchShift),
+        ["Count In Duration"] = Text(loader.CountInDuration), ["Loop Duration"] = Text(loader.LoopDuration),
+        ["Is Loop Enabled"] = Text(loader.IsLoopEnabled), ["Loop Start Time"] = Text(loader.LoopStartTime), ["Loop End Time"] = Text(loader.LoopEndTime),
+        ["Has Accompaniment"] = Text(audio.HasAccompaniment), ["Current Accompaniment Index"] = Text(audio.CurrentAccompanimentIndex),
+    };
+
+    private static void ReportStatistics(int playStarts)
+    {
+        if (playStarts % PlayStartsPerReport != 0 || ScorePlayerStatisticsManager.Statistics is not { } statistics)
+            return;
+        var properties = statistics.AmountOfPlayStarts.ToDictionary(entry => $"{entry.Key.GetPlayModeName()} Play Starts", entry => Text(entry.Value));
+        properties["Visited Play Modes"] = string.Join(',', statistics.VisitedPlayModes);
+        Lore.AnalyticsManager.TrackEvent("Statistics Batch Updated", properties);
+    }
+
+    private static void OnNotificationLaunched(Notification? notification)
+    {
+        if (notification is not null)
+            TrackWithBreadcrumb("Notification Launched", notification.ToDictionaryData());
+    }
+
+    private static void TrackSwitch(string eventName, bool isOn) => TrackWithBreadcrumb(eventName, new() { ["Enabled"] = Text(isOn) });
+
+    private static void TrackChoice(string eventName, Enum choice)
+    {
+        Lore.AnalyticsManager.TrackEvent(eventName);
+        ExternalAnalyticsManager.CrashlyticsLog($"{eventName}_{choice}");
+    }
+
+    private static string? Text(object? value) => Convert.ToString(value, CultureInfo.InvariantCulture);
+}
