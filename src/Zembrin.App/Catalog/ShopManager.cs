@@ -113,7 +113,7 @@ public sealed partial class ShopManager
         if (!ScreenManager.HasInstance)
             return;
 
-        // TODO(catalog): refresh Discover.
+        ScreenManager.Instance.Discover.Refresh();
 
         // TODO(course): ScreenManager.Instance.ZemLearn.Refresh().
 

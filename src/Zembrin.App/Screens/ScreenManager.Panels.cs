@@ -1,3 +1,4 @@
+using Zembrin.App.Catalog.Discover;
 using Zembrin.App.Catalog;
 using Zembrin.App.Library.Browse;
 
@@ -10,7 +11,9 @@ public sealed partial class ScreenManager
 
     public NoInternetBlockerPanel NoInternetBlocker => Get<NoInternetBlockerPanel>();
 
-    // TODO(catalog): Discover, FullScreenSectionPanel and MusicTheory.
+    public DiscoverPanelBehaviour Discover => Get<DiscoverPanelBehaviour>();
+
+// TODO(catalog): MusicTheory.
 
     // TODO(search): public SearchPanelBehaviour Search => Get<SearchPanelBehaviour>();
 
@@ -26,7 +29,9 @@ public sealed partial class ScreenManager
     public PanelBase? GetTab(UILocation location) =>
         location switch
         {
-            // TODO(catalog): Discover and MusicTheory.
+            UILocation.Discover => Discover,
+
+// TODO(catalog): MusicTheory tab.
 
             // TODO(search): UILocation.Search => Search,
 

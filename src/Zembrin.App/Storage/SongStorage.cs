@@ -68,7 +68,7 @@ public sealed partial class SongStorage : IDisposable
         GetProfileSong(songId) switch
         {
             { IsProductDownloaded: true } => HasSongData(songId) ? 100 : -1,
-            { IsDownloadingNow: true } song => (int)MathF.Round(song.DownloadProgress * 100),
+            { IsDownloadingNow: true } song => Math.Min(99, (int)MathF.Round(song.DownloadProgress * 100)),
             _ => -1,
         };
 

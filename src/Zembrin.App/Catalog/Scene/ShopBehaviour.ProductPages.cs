@@ -1,3 +1,4 @@
+using Zembrin.App.Catalog.Discover;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;
 
@@ -10,7 +11,7 @@ public sealed partial class ShopBehaviour
     public PurchaseSource GetBasicPurchaseSource() =>
         GetCurrentLocation() switch
         {
-            // TODO(catalog): the full-screen section.
+            UILocation.Discover when Screens.Find<FullScreenSectionPanelBehaviour>() is { IsOpened: true } section => section.Source,
 
             // TODO(search): UILocation.Search, with IsCollectionsOnlyShopTab.
 
@@ -67,7 +68,7 @@ public sealed partial class ShopBehaviour
     /// <summary>Call it before a score opens, so that the scene comes back as it is now.</summary>
     public void SaveTabAndDetailsPageState()
     {
-        // TODO(catalog): Discover.
+        if (Screens.Discover.IsOpened) Screens.Discover.SaveDiscoverState();
 
         // TODO(search): Screens.Search.SaveShopState() when that tab is open.
 

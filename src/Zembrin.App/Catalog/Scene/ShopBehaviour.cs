@@ -70,7 +70,7 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         {
             Screens.Scores.Reload();
 
-            // TODO(catalog): refresh Discover.
+            Screens.Discover.Refresh();
 
             // TODO(course): Screens.ZemLearn.Refresh().
         }

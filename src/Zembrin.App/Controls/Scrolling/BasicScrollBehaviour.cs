@@ -4,8 +4,8 @@ using Zembrin.Engine.Controls;
 
 namespace Zembrin.App.Controls;
 
-/// <summary>Sits on a scroll view and has its subclass bring the items up to date whenever the view moved or changed size.</summary>
-public abstract class BasicScrollBehaviour : Behaviour
+/// <summary>Sits on a scroll view and tells when it comes to rest. A subclass updates its items when the view moves or resizes.</summary>
+public class BasicScrollBehaviour : Behaviour
 {
     private (Vector2 Offset, Vector2 View, Vector2 Content) lastSeen;
     private bool isDirty = true;
@@ -16,7 +16,7 @@ public abstract class BasicScrollBehaviour : Behaviour
 
     public ScrollView Scroll => (ScrollView)Element;
 
-    public abstract void UpdateViewItems();
+    public virtual void UpdateViewItems() { }
 
     /// <summary>Asks for an update at the end of this frame.</summary>
     public void SetDirty() => isDirty = true;

@@ -144,7 +144,6 @@ public sealed class Song : IComparable<Song>, ICoverable, IIdentifiable<int>
 
     public CabinetSong? CabinetSong { get; }
 
-    // TODO(catalog): ShoppingItemBeh and MusicTheoryBundleBehaviour (cleared in Clone), OnDowloadCompleted and StopDownload.
 
     public VocabularyTerm AccompanimentShort
     {

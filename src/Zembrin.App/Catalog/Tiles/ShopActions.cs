@@ -1,0 +1,86 @@
+using System.Globalization;
+using Zembrin.App.Cloud.Results;
+using Zembrin.App.Cloud.Services;
+using Zembrin.App.Localisation;
+using Zembrin.App.Popups;
+using Zembrin.App.Scores.Songs;
+using Zembrin.App.Screens;
+using Zembrin.App.Storage;
+using Zembrin.App.Storage.Downloads;
+
+namespace Zembrin.App.Catalog.Tiles;
+
+/// <summary>The way from the catalog into the library, shared by tiles, product pages and music-theory exercises.</summary>
+public static class ShopActions
+{
+    private const int Ready = 100;
+
+    private static SongStorage Storage => Lore.SongManager.SongStorage;
+    private static SongDownloader Downloader => Lore.SongManager.SongDownloader;
+
+    /// <summary>Whether the profile can open it now: a song's files are complete, or a bundle has its folder.</summary>
+    public static bool CanPlay(Song song) =>
+        song.IsBundle ? Storage.IsSongStoredInCurrentProfile(song) : Storage.CheckIfThisItemIsInCabinetAndGetDownloadProgress(song.Id) == Ready;
+
+    /// <summary>The properties that every "Shop buy button click" has.</summary>
+    public static Dictionary<string, string?> Describe(Song song) => new()
+    {
+        ["Song ID"] = song.Id.ToString(CultureInfo.InvariantCulture),
+        ["Song Name"] = song.Title.Get(),
+        ["Composer Name"] = song.Composer.Get(),
+        ["Instrument"] = song.InstrumentTerm.Get(),
+    };
+
+    /// <summary>Gives the profile a song that any profile has on the device, then fetches its files or opens it.</summary>
+    /// <param name="beforePlaying">Saves what the scene must show again afterwards.</param>
+    /// <returns>False when the song is not on the device.</returns>
+    public static bool TryContinueStoredSong(int songId, Action? beforePlaying = null)
+    {
+        if (!Storage.AddSongToCurrentUserCabinet(songId)) return false;
+        switch (Storage.CheckIfThisItemIsInCabinetAndGetDownloadProgress(songId))
+        {
+            case < 0:
+                Downloader.DownloadFullSong(songId);
+                break;
+            case < Ready:
+                GeneralPopups.ShowNotificationPopup(Vocabulary.DownloadInProgressTitle, Vocabulary.DownloadInProgressText);
+                break;
+            default:
+                beforePlaying?.Invoke();
+                // TODO(library): ScreenManager.Instance.Scores.ClickPlayButtonOnCabinetItem(songId).
+                break;
+        }
+        return true;
+    }
+
+    /// <summary>Adds a song to the library and starts the download of its files.</summary>
+    public static async Task<bool> AddSong(int songId, CancellationToken token)
+    {
+        var result = await Downloader.DownloadSongOrBundle(songId, token, isBundle: false).UnderOverlay();
+        if (result.Success) Downloader.DownloadFullSong(result.SongId);
+        return result.Success;
+    }
+
+    /// <summary>Opens the library and adds a bundle's songs to it: as a folder when that is given a name, else loose.</summary>
+    public static async Task<bool> AddBundle(Song bundle, string? folderName)
+    {
+        if (ScreenManager.Instance.GetTab(UILocation.MyScores) is { } library) ScreenManager.Instance.OpenPanel(library, doCloseOthers: true);
+        List<int> songIds = [.. bundle.BundleItemsData?.Select(item => item.SongId).Where(id => id > 0) ?? []];
+        var result = await (folderName is null || songIds.Count == 0 ? Downloader.DownloadSongOrBundle(bundle.Id) : Storage.SaveListOfSongsInFolderAndImport(songIds, folderName)).UnderOverlay();
+        // TODO(library): reload the library screen when it is open.
+        return result.Success;
+    }
+
+    /// <summary>For a song that has reached the library.</summary>
+    public static async Task LeaveWishlist(Song song)
+    {
+        if (song.IsInWishlist && await SongService.RemoveSongFromWishlist(song.Id)) song.IsInWishlist = false;
+    }
+
+    private static async Task<DownloadSongResult> UnderOverlay(this Task<DownloadSongResult> adding)
+    {
+        PopupManager.Instance.ShowLoadingOverlay(adding);
+        try { return await adding; }
+        finally { if (PopupManager.HasInstance) PopupManager.Instance.HideLoadingOverlay(adding); }
+    }
+}
