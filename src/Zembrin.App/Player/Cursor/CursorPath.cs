@@ -31,15 +31,15 @@ public sealed class CursorPath
         if (index == 0)
             return points[0].Position;
 
-        var (from, next) = (points[index - 1], points[index]);
-        if (from.LineIndex != next.LineIndex)
+        var (origin, next) = (points[index - 1], points[index]);
+        if (origin.LineIndex != next.LineIndex)
         {
             if (index + 1 == points.Length)
                 return next.Position;
-            from = from with { Position = next.Position + Math.Clamp(next.Position - points[index + 1].Position, -LineLeadIn, 0) };
+            origin = origin with { Position = next.Position + Math.Clamp(next.Position - points[index + 1].Position, -LineLeadIn, 0) };
         }
-        var duration = next.Time - from.Time;
-        return duration < ShortestGlide ? next.Position : float.Lerp(from.Position, next.Position, Math.Clamp((time - from.Time) / duration, 0, 1));
+        var duration = next.Time - origin.Time;
+        return duration < ShortestGlide ? next.Position : float.Lerp(origin.Position, next.Position, Math.Clamp((time - origin.Time) / duration, 0, 1));
     }
 
     private int FirstAtOrAfter(float time)

@@ -21,6 +21,6 @@ internal static class DeveloperShortcuts
 
     private static void RevealTimingFile()
     {
-        TIMINGFILE
+        
     }
 }
