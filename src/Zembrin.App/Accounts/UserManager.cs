@@ -67,7 +67,7 @@ public sealed partial class UserManager : IDisposable
 
     public void Initialize()
     {
-        // TODO(player): SongRunner.SongStarted += OnSongStarted.
+        Lore.SongManager.Runner.SongStarted += OnSongStarted;
         Application.FocusChanged += OnFocusChanged;
         Lore.NetworkManager.InternetReconnected += OnInternetReconnected;
     }

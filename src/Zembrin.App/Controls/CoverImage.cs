@@ -17,9 +17,11 @@ public sealed class CoverImage : View
     private const float LoadAhead = 120;
     private const int FramesBetweenChecks = 4;
 
-    [Bind("cover-picture")] private readonly Image picture = null!;
+    [Bind("cover-picture")]
+    private readonly Image picture = null!;
 
-    [Bind("cover-preloader")] private readonly GradientPreloaderBehaviour preloader = null!;
+    [Bind("cover-preloader")]
+    private readonly GradientPreloaderBehaviour preloader = null!;
 
     private CallbackImageConsumer? consumer;
     private bool needsCheck = true;
@@ -32,7 +34,8 @@ public sealed class CoverImage : View
         get;
         set
         {
-            if (field == value) return;
+            if (field == value)
+                return;
             field = value;
             Release();
         }
@@ -48,11 +51,15 @@ public sealed class CoverImage : View
         var margin = LoadAhead * Display.PixelDensity;
         if (!Display.SafeArea.Inflate(margin, margin).Overlaps(ScreenBounds))
         {
-            if (consumer is not null || preloader.IsRunning) Release();
+            if (consumer is not null || preloader.IsRunning)
+                Release();
         }
-        else if (Address is null) preloader.Show();
-        else if (string.IsNullOrWhiteSpace(Address)) Show(FreeScores.PlaceholderImage);
-        else if (consumer is null || Texture is { IsDisposed: true }) Load();
+        else if (Address is null)
+            preloader.Show();
+        else if (string.IsNullOrWhiteSpace(Address))
+            Show(FreeScores.PlaceholderImage);
+        else if (consumer is null || Texture is { IsDisposed: true })
+            Load();
     }
 
     private void Load()
@@ -61,12 +68,14 @@ public sealed class CoverImage : View
         consumer = new(Address, canLoadCoverPlaceHolder: true);
         consumer.ImageLoaded += Show;
         consumer.Load();
-        if (Texture is null) preloader.Show();
+        if (Texture is null)
+            preloader.Show();
     }
 
     private void Show(Texture? texture)
     {
-        if (picture.Texture == texture) return;
+        if (picture.Texture == texture)
+            return;
         picture.Texture = texture;
         SetClass("default-cover", IsDefault);
         preloader.FadeOutAndDisable();
@@ -85,12 +94,14 @@ public sealed class CoverImage : View
 
         public void OnInternetAvailable()
         {
-            if (cover.IsDefault) cover.Release();
+            if (cover.IsDefault)
+                cover.Release();
         }
 
         protected override void OnLateUpdate()
         {
-            if (cover.needsCheck || Clock.FrameCount % FramesBetweenChecks == 0) cover.Check();
+            if (cover.needsCheck || Clock.FrameCount % FramesBetweenChecks == 0)
+                cover.Check();
         }
 
         protected override void OnDisable() => cover.Release();

@@ -1,4 +1,5 @@
 using Zembrin.App.Catalog.Scene;
+using Zembrin.App.Player.Session;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
 using Zembrin.Engine.Scenes;
@@ -24,7 +25,7 @@ public static class AppScenes
         Register(SceneNames.ShopRedesign, scene => Document.Create<ShopBehaviour>(scene));
         Register(SceneNames.ShopPhone, scene => Document.Create<ShopBehaviour>(scene));
 
-        // TODO(player): ScorePlayer.
+        Register(SceneNames.ScorePlayer, scene => scene.Add(new ScorePlayerScene()));
 
         // TODO(recognition): WaitMode and Tuner.
 

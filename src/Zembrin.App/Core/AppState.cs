@@ -1,6 +1,7 @@
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Core.DevMenu;
 using Zembrin.App.Library.Browse;
+using Zembrin.App.Player.Session;
 using Zembrin.App.Screens;
 using Zembrin.Engine;
 using Zembrin.Engine.Input;
@@ -24,11 +25,10 @@ public sealed class AppState : IDisposable
     public bool IsInCabinet =>
         ScreenManager.HasInstance && ScreenManager.Instance.IsPanelOpen<MyCabinetMenuBehaviour>();
 
-    // TODO(player): ask the score player (and TODO(studio) the older one).
-    private static bool IsScoreLoaded => false;
+    // TODO(studio): ask the older player too, here and below.
+    private static bool IsScoreLoaded => ScorePlayer.HasInstance;
 
-    // TODO(player): ask the score player (and TODO(studio) the older one).
-    private static bool IsScorePlaying => false;
+    private static bool IsScorePlaying => ScorePlayer.HasInstance && ScorePlayer.Instance.IsPlaying;
 
     // TODO(media): ask the video players.
     private static bool IsVideoPlaying => false;

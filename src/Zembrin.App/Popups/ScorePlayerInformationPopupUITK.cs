@@ -12,7 +12,7 @@ public abstract class ScorePlayerInformationPopupUITK<TOptions> : SideSlidingPop
     [Bind("information-bubble-container")]
     protected Element ContentElement { get; private set; } = null!;
 
-    // TODO(player): on ScoreUiUpdated, set the bubble's bottom margin to ControlBarBlockingArea × CurrentUiScale.
+    // TODO(controls): on ScoreUiUpdated, set the bubble's bottom margin to ControlBarBlockingArea × CurrentUiScale.
 }
 
 /// <inheritdoc/>

@@ -1,5 +1,5 @@
-using Zembrin.App.Catalog.Discover;
 using Zembrin.App.Catalog;
+using Zembrin.App.Catalog.Discover;
 using Zembrin.App.Library.Browse;
 
 namespace Zembrin.App.Screens;
@@ -13,7 +13,7 @@ public sealed partial class ScreenManager
 
     public DiscoverPanelBehaviour Discover => Get<DiscoverPanelBehaviour>();
 
-// TODO(catalog): MusicTheory.
+    // TODO(catalog): MusicTheory.
 
     // TODO(search): public SearchPanelBehaviour Search => Get<SearchPanelBehaviour>();
 
@@ -31,7 +31,7 @@ public sealed partial class ScreenManager
         {
             UILocation.Discover => Discover,
 
-// TODO(catalog): MusicTheory tab.
+            // TODO(catalog): MusicTheory tab.
 
             // TODO(search): UILocation.Search => Search,
 

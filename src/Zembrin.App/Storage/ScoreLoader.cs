@@ -22,7 +22,7 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
     {
         if (!SongDataFile.StaysInLibrary(data))
             throw new InvalidDataException($"Song {song.Id} names a file outside the library.");
-        var settings = Lore.UserManager.CurrentUser?.GetSongSettings(song.Id);
+        var settings = session.ScorePlayerSessionContext.UserSettings.SongSetting;
         song.Instrument = settings?.Instrument ?? song.Instrument;
 
         var score = BuildScore();
@@ -38,7 +38,7 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
             && !(Lore.Config.Dev.AllowBassNoteNames && song.Instrument == Instrument.Bass)
         )
             return;
-        // TODO(player): await StaveGenerationManager.EnsureStavesAndLineAnchorsAreGenerated; rests are labelled when the launch configuration's sausage labels display them.
+        // TODO(render): await StaveGenerationManager.EnsureStavesAndLineAnchorsAreGenerated; rests are labelled when the launch configuration's sausage labels display them.
         if (UsesNewPlayer)
             score.GenerateNotationLabels(song.InstrumentId, withRests: false);
     }

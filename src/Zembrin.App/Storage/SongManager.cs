@@ -1,4 +1,5 @@
 using Zembrin.App.Accounts.Settings;
+using Zembrin.App.Player.Session;
 using Zembrin.App.Scores.Songs;
 using Zembrin.App.Storage.Downloads;
 
@@ -12,7 +13,7 @@ public sealed class SongManager : IDisposable
         CabinetStorage = new(SongStorage);
         MusicTheoryDownloader = new(SongStorage, MusicTheoryStorage);
         SongDownloader = new(CabinetStorage, SongStorage, MusicTheoryDownloader);
-        // TODO(player): Runner (a SongRunner), disposed first.
+        Runner = new(SongStorage, MusicTheoryStorage, MusicTheoryDownloader);
     }
 
     public SongStorage SongStorage { get; } = new();
@@ -20,6 +21,7 @@ public sealed class SongManager : IDisposable
     public MusicTheoryStorage MusicTheoryStorage { get; } = new();
     public MusicTheoryDownloader MusicTheoryDownloader { get; }
     public SongDownloader SongDownloader { get; }
+    public SongRunner Runner { get; }
 
     public Song? CurrentSong => SongStorage.CurrentSong;
     public XMLSongData? CurrentXMLSongData => SongStorage.CurrentXMLSongData;
@@ -32,6 +34,7 @@ public sealed class SongManager : IDisposable
     public void Dispose()
     {
         Lore.NetworkManager.InternetDisconnected -= OnInternetNotAvailable;
+        Runner.Dispose();
         SongDownloader.Dispose();
         MusicTheoryDownloader.Dispose();
         CabinetStorage.Dispose();

@@ -67,9 +67,15 @@ public sealed partial class SongStorage
     public void UnsetCurrentSongData() => (CurrentSong, CurrentXMLSongData, CurrentXMLScore) = (null, null, null);
 
     /// <summary>Builds one version of a song as the playable score, and fills the session's data with what it supports.</summary>
-    // TODO(player): take the session context, store it in CurrentScoreData and read the song's settings through it.
-    public Task LoadScoreData(XMLSongData data, int scoreIndex, Song song, CancellationToken token = default)
+    public Task LoadScoreData(
+        XMLSongData data,
+        int scoreIndex,
+        Song song,
+        ScoreSessionContext? context = null,
+        CancellationToken token = default
+    )
     {
+        Lore.CurrentScoreData.ScorePlayerSessionContext = context ?? ScoreSessionContext.CreateDefaultSessionContext();
         (CurrentXMLSongData, CurrentScoreIndex, CurrentXMLScore, CurrentSong) = (
             data,
             scoreIndex,

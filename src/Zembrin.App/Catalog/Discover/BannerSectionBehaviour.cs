@@ -14,7 +14,11 @@ public sealed class BannerSectionBehaviour : ItemsSectionBehaviour<DiscoverBanne
 
     public void HideNotificationBannerIfNeeded()
     {
-        if (!IsNotificationBannerDue && Items.FirstOrDefault(tile => tile.Data?.BannerType == BannerType.Notification) is { } banner) RemoveItem(banner);
+        if (
+            !IsNotificationBannerDue
+            && Items.FirstOrDefault(tile => tile.Data?.BannerType == BannerType.Notification) is { } banner
+        )
+            RemoveItem(banner);
     }
 
     protected override void OnCreate()
@@ -27,13 +31,26 @@ public sealed class BannerSectionBehaviour : ItemsSectionBehaviour<DiscoverBanne
 
     protected override async Task<bool> GetSectionDataAsync(CancellationToken token)
     {
-        var result = await SectionService.GetBanners(RequestContext.ShopInstrument, RequestContext.ShopSubInstrument, RequestContext.IncludeHidden, token);
+        var result = await SectionService.GetBanners(
+            RequestContext.ShopInstrument,
+            RequestContext.ShopSubInstrument,
+            RequestContext.IncludeHidden,
+            token
+        );
         token.ThrowIfCancellationRequested();
         if (result is { Success: true })
-            return SetItems(result.Banners.Select(BannerData.From).Where(banner => banner.BannerType != BannerType.Notification || IsNotificationBannerDue));
+            return SetItems(
+                result
+                    .Banners.Select(BannerData.From)
+                    .Where(banner => banner.BannerType != BannerType.Notification || IsNotificationBannerDue)
+            );
         ZemDebug.LogError($"Section id {Id} could not be loaded");
         return false;
     }
 
-    private void FitBanners() => Scroll.Style.Set("--tile-width", string.Create(CultureInfo.InvariantCulture, $"calc({Scroll.Width}px - 2 * var(--page-margin))"));
+    private void FitBanners() =>
+        Scroll.Style.Set(
+            "--tile-width",
+            string.Create(CultureInfo.InvariantCulture, $"calc({Scroll.Width}px - 2 * var(--page-margin))")
+        );
 }

@@ -7,7 +7,8 @@ public sealed class CategorySectionBehaviour : ItemsSectionBehaviour<DiscoverBan
 {
     protected override bool ProcessData(JObject reply)
     {
-        if (ReadSection(reply, reply.GetStringByIndex(1), "categories") is not { } section) return false;
+        if (ReadSection(reply, reply.GetStringByIndex(1), "categories") is not { } section)
+            return false;
         TitleCaption = section.GetStringByIndex(1) ?? "";
         return SetItems(section.GetChildByIndex(2).GetValues().Select(BannerData.FromCategory));
     }

@@ -10,21 +10,30 @@ namespace Zembrin.App.Catalog.Discover;
 /// <summary>The tile of a banner or of a category.</summary>
 public sealed class DiscoverBannerBehaviour : Button, IDynamicScrollViewItem<BannerData>
 {
-    [Bind] private readonly CoverImage bannerPicture = null!;
+    [Bind]
+    private readonly CoverImage bannerPicture = null!;
 
-    [Bind] private readonly Label bannerTitle = null!;
+    [Bind]
+    private readonly Label bannerTitle = null!;
 
     public DiscoverBannerBehaviour() => Document.Load(this);
 
     public BannerData? Data { get; private set; }
 
-    public void Set(BannerData data) => (Data, bannerTitle.Text, bannerPicture.Address) = (data, data.Title, data.ImageUrl);
+    public void Set(BannerData data) =>
+        (Data, bannerTitle.Text, bannerPicture.Address) = (data, data.Title, data.ImageUrl);
 
     protected override void OnClicked()
     {
-        if (Data is not { } banner) return;
-        if (banner.IsCategory) Lore.AnalyticsManager.TrackEvent("Discover Category", new() { ["ID"] = banner.Id, ["Title"] = banner.Title });
-        else Lore.AnalyticsManager.TrackEvent("Discover Banner", "ID", banner.Id);
+        if (Data is not { } banner)
+            return;
+        if (banner.IsCategory)
+            Lore.AnalyticsManager.TrackEvent(
+                "Discover Category",
+                new() { ["ID"] = banner.Id, ["Title"] = banner.Title }
+            );
+        else
+            Lore.AnalyticsManager.TrackEvent("Discover Banner", "ID", banner.Id);
 
         if (banner.BannerType == BannerType.Notification)
         {
@@ -32,8 +41,17 @@ public sealed class DiscoverBannerBehaviour : Button, IDynamicScrollViewItem<Ban
             return;
         }
         if (string.IsNullOrWhiteSpace(banner.RedirectUrl))
-            ScreenManager.Instance.Open<FullScreenSectionPanelBehaviour>().SetData(banner.Id, banner.Title, banner.IsCategory ? SectionType.Categories : SectionType.Banners, null);
-        else if (banner.IsDeepLink) Lore.DeepLinkManager.ProcessDeepLink(banner.RedirectUrl);
-        else BackgroundRunner.Instance.RedirectToWebWithTokenIfNeeded(banner.RedirectUrl);
+            ScreenManager
+                .Instance.Open<FullScreenSectionPanelBehaviour>()
+                .SetData(
+                    banner.Id,
+                    banner.Title,
+                    banner.IsCategory ? SectionType.Categories : SectionType.Banners,
+                    null
+                );
+        else if (banner.IsDeepLink)
+            Lore.DeepLinkManager.ProcessDeepLink(banner.RedirectUrl);
+        else
+            BackgroundRunner.Instance.RedirectToWebWithTokenIfNeeded(banner.RedirectUrl);
     }
 }

@@ -14,11 +14,14 @@ namespace Zembrin.App.Catalog.Discover;
 /// <summary>The Discover tab: the rows that the web service chooses for the catalog's instrument and the user's level.</summary>
 public sealed class DiscoverPanelBehaviour : PanelBase, IInternetListener
 {
-    [Bind] private readonly ShopInstrumentButton instrumentButton = null!;
+    [Bind]
+    private readonly ShopInstrumentButton instrumentButton = null!;
 
-    [Bind("discover-scroll")] private readonly DisablingScrollBehaviour rows = null!;
+    [Bind("discover-scroll")]
+    private readonly DisablingScrollBehaviour rows = null!;
 
-    [Bind("discover-state")] private readonly ListStateView state = null!;
+    [Bind("discover-state")]
+    private readonly ListStateView state = null!;
 
     private readonly List<SectionBehaviourBase> sections = [];
     private CancellationTokenSource? request;
@@ -43,10 +46,14 @@ public sealed class DiscoverPanelBehaviour : PanelBase, IInternetListener
         }
         base.OnOpened();
         var isOnline = Screens.RequireInternet();
-        if (!Lore.UserManager.IsProfileSelected) return;
-        if (isDirty || language != Lore.Localization.Language) Refresh();
-        else if (isWishlistDirty) UpdateWishlistSection();
-        if (isOnline && Shop.RedirectPage == ShopPage.Discover) RestoreDiscoverState();
+        if (!Lore.UserManager.IsProfileSelected)
+            return;
+        if (isDirty || language != Lore.Localization.Language)
+            Refresh();
+        else if (isWishlistDirty)
+            UpdateWishlistSection();
+        if (isOnline && Shop.RedirectPage == ShopPage.Discover)
+            RestoreDiscoverState();
     }
 
     public override void GoToTop() => rows.Scroll.ScrollTo(default, animated: true);
@@ -59,7 +66,8 @@ public sealed class DiscoverPanelBehaviour : PanelBase, IInternetListener
         rows.Scroll.Content.DestroyChildren();
         instrumentButton.Refresh();
         (isDirty, language) = (true, Lore.Localization.Language);
-        if (!CanLoad || !Lore.NetworkManager.IsInternetAvailable) return;
+        if (!CanLoad || !Lore.NetworkManager.IsInternetAvailable)
+            return;
         var token = (request = CancellationTokenSource.CreateLinkedTokenSource(DestroyToken)).Token;
         StartTask(_ => GetSections(token));
     }
@@ -67,19 +75,30 @@ public sealed class DiscoverPanelBehaviour : PanelBase, IInternetListener
     /// <summary>Call it when the wishlist has changed.</summary>
     public void UpdateWishlistSection()
     {
-        if (Screens.Find<FullScreenSectionPanelBehaviour>() is { IsOpened: true, IsWishlistSection: true } panel) panel.Refresh();
+        if (Screens.Find<FullScreenSectionPanelBehaviour>() is { IsOpened: true, IsWishlistSection: true } panel)
+            panel.Refresh();
         isWishlistDirty = !CanLoad;
-        if (isWishlistDirty) return;
-        if (sections.OfType<ShoppingItemSectionBehaviour>().LastOrDefault(section => section.CurrentSectionType == SectionType.Wishlist) is { } wishlist) wishlist.GetSectionData();
-        else StartTask(RefreshSoon);
+        if (isWishlistDirty)
+            return;
+        if (
+            sections
+                .OfType<ShoppingItemSectionBehaviour>()
+                .LastOrDefault(section => section.CurrentSectionType == SectionType.Wishlist) is
+            { } wishlist
+        )
+            wishlist.GetSectionData();
+        else
+            StartTask(RefreshSoon);
     }
 
-    public void UpdateNotificationBanner() => sections.OfType<BannerSectionBehaviour>().LastOrDefault()?.HideNotificationBannerIfNeeded();
+    public void UpdateNotificationBanner() =>
+        sections.OfType<BannerSectionBehaviour>().LastOrDefault()?.HideNotificationBannerIfNeeded();
 
     public void SaveDiscoverState()
     {
         (Shop.RedirectPage, Shop.SavedScrollProgress) = (ShopPage.Discover, rows.Scroll.VerticalPosition);
-        if (Screens.Find<FullScreenSectionPanelBehaviour>() is { IsOpened: true } panel) panel.SaveState();
+        if (Screens.Find<FullScreenSectionPanelBehaviour>() is { IsOpened: true } panel)
+            panel.SaveState();
         ShopBehaviour.Instance.SaveOnlyDetailsPageState();
     }
 
@@ -94,7 +113,8 @@ public sealed class DiscoverPanelBehaviour : PanelBase, IInternetListener
     {
         Shop.RedirectPage = ShopPage.None;
         restoredScrollProgress = Shop.SavedScrollProgress;
-        if (!string.IsNullOrWhiteSpace(Shop.RedirectFullScreenSectionId)) Screens.Open<FullScreenSectionPanelBehaviour>().RestoreState();
+        if (!string.IsNullOrWhiteSpace(Shop.RedirectFullScreenSectionId))
+            Screens.Open<FullScreenSectionPanelBehaviour>().RestoreState();
         ShopBehaviour.Instance.RestoreOnlyDetailsPageState();
     }
 
@@ -124,11 +144,14 @@ public sealed class DiscoverPanelBehaviour : PanelBase, IInternetListener
         ShowIfEmpty();
         rows.Scroll.VerticalPosition = Math.Clamp(restoredScrollProgress, 0, 1);
         (restoredScrollProgress, isDirty, isWishlistDirty) = (1, false, false);
-        Lore.AnalyticsManager.TrackEvent("Discover Loaded", new()
-        {
-            ["Loading Time"] = (Clock.RealTime - askedAt).ToString(CultureInfo.InvariantCulture),
-            ["Section Names"] = string.Join(", ", result.Sections.Select(section => section.Title)),
-        });
+        Lore.AnalyticsManager.TrackEvent(
+            "Discover Loaded",
+            new()
+            {
+                ["Loading Time"] = (Clock.RealTime - askedAt).ToString(CultureInfo.InvariantCulture),
+                ["Section Names"] = string.Join(", ", result.Sections.Select(section => section.Title)),
+            }
+        );
         ZemDebug.Log(FormattableString.Invariant($"Discover created in {Clock.RealTime - answeredAt:00.000}"));
     }
 
@@ -139,12 +162,15 @@ public sealed class DiscoverPanelBehaviour : PanelBase, IInternetListener
             SectionType.Banners => rows.Add<BannerSectionBehaviour>(),
             SectionType.Categories => rows.Add<CategorySectionBehaviour>(),
             SectionType.Songs or SectionType.Wishlist => rows.Add<ShoppingItemSectionBehaviour>(),
-            SectionType.Masterpieces or SectionType.OtherInstruments or SectionType.FreeScores => rows.Add<MasterpieceSectionBehaviour>(),
+            SectionType.Masterpieces or SectionType.OtherInstruments or SectionType.FreeScores =>
+                rows.Add<MasterpieceSectionBehaviour>(),
             _ => null,
         };
         if (section is null)
         {
-            ZemDebug.LogError($"iGetQuickSections: Unknown Section Type: {data.Type}. Can't create section id {data.Id}");
+            ZemDebug.LogError(
+                $"iGetQuickSections: Unknown Section Type: {data.Type}. Can't create section id {data.Id}"
+            );
             return;
         }
         section.Element.Name = $"section-{data.Id}";
@@ -163,6 +189,11 @@ public sealed class DiscoverPanelBehaviour : PanelBase, IInternetListener
 
     private void ShowIfEmpty()
     {
-        if (sections.Count == 0) state.ShowEmpty(LocalizedStrings.Shop_Discover_Empty, buttonText: LocalizedStrings.Common_TryAgain, onClick: Refresh);
+        if (sections.Count == 0)
+            state.ShowEmpty(
+                LocalizedStrings.Shop_Discover_Empty,
+                buttonText: LocalizedStrings.Common_TryAgain,
+                onClick: Refresh
+            );
     }
 }

@@ -18,15 +18,20 @@ public sealed class FullScreenSectionPanelBehaviour : PanelBase
     /// <summary>A page that brings fewer new tiles is taken for the last.</summary>
     private const int FewestOfAFullPage = 10;
 
-    [Bind("section-header")] private readonly PanelHeader header = null!;
+    [Bind("section-header")]
+    private readonly PanelHeader header = null!;
 
-    [Bind("section-grid-scroll")] private readonly ScrollView scroll = null!;
+    [Bind("section-grid-scroll")]
+    private readonly ScrollView scroll = null!;
 
-    [Bind("section-grid")] private readonly Grid grid = null!;
+    [Bind("section-grid")]
+    private readonly Grid grid = null!;
 
-    [Bind] private readonly Spinner pageSpinner = null!;
+    [Bind]
+    private readonly Spinner pageSpinner = null!;
 
-    [Bind] private readonly Button retryPage = null!;
+    [Bind]
+    private readonly Button retryPage = null!;
 
     private readonly HashSet<(int Masterpiece, int Song)> shown = [];
     private List<Song> startingItems = [];
@@ -48,13 +53,23 @@ public sealed class FullScreenSectionPanelBehaviour : PanelBase
         }
     } = "";
 
-    public PurchaseSource Source => new(UILocation.Discover) { IsFromDiscoverSectionPanel = true, SectionType = CurrentSectionType, SectionId = CurrentSectionId };
+    public PurchaseSource Source =>
+        new(UILocation.Discover)
+        {
+            IsFromDiscoverSectionPanel = true,
+            SectionType = CurrentSectionType,
+            SectionId = CurrentSectionId,
+        };
 
     public override bool KeepsNavigationBar => true;
     public override bool CanBeHiddenByBackButton => true;
 
     private static ShopManager Shop => Lore.ShopManager;
-    private bool IsGettingItems { get => pageSpinner.IsActive; set => pageSpinner.IsActive = value; }
+    private bool IsGettingItems
+    {
+        get => pageSpinner.IsActive;
+        set => pageSpinner.IsActive = value;
+    }
 
     /// <param name="startingItems">What the section's row showed; these come first.</param>
     public void SetData(string sectionId, string sectionTitle, SectionType sectionType, List<Song>? startingItems)
@@ -68,13 +83,24 @@ public sealed class FullScreenSectionPanelBehaviour : PanelBase
     public void SaveState()
     {
         (Shop.RedirectFullScreenSectionId, Shop.RedirectFullScreenSectionTitle) = (CurrentSectionId, TitleText);
-        (Shop.RedirectFullScreenSectionType, Shop.RedirectSFullScreenSectionStartingItems) = (CurrentSectionType, startingItems);
-        (Shop.RedirectFullScreenSectionPages, Shop.SavedSectionScrollProgress) = (Math.Max(1, loadedPages), scroll.VerticalPosition);
+        (Shop.RedirectFullScreenSectionType, Shop.RedirectSFullScreenSectionStartingItems) = (
+            CurrentSectionType,
+            startingItems
+        );
+        (Shop.RedirectFullScreenSectionPages, Shop.SavedSectionScrollProgress) = (
+            Math.Max(1, loadedPages),
+            scroll.VerticalPosition
+        );
     }
 
     public void RestoreState()
     {
-        SetSection(Shop.RedirectFullScreenSectionId, Shop.RedirectFullScreenSectionTitle, Shop.RedirectFullScreenSectionType, Shop.RedirectSFullScreenSectionStartingItems);
+        SetSection(
+            Shop.RedirectFullScreenSectionId,
+            Shop.RedirectFullScreenSectionTitle,
+            Shop.RedirectFullScreenSectionType,
+            Shop.RedirectSFullScreenSectionStartingItems
+        );
         Reload(Shop.RedirectFullScreenSectionPages, Shop.SavedSectionScrollProgress);
     }
 
@@ -88,18 +114,35 @@ public sealed class FullScreenSectionPanelBehaviour : PanelBase
     // After a failure the user asks for the page again; scrolling alone would repeat the request on every frame.
     protected override void OnUpdate()
     {
-        if (canDownloadMore && !IsGettingItems && !retryPage.IsActive && scroll.Offset.Y >= scroll.MaxOffset.Y - scroll.Height / 4) GetNextPage();
+        if (
+            canDownloadMore
+            && !IsGettingItems
+            && !retryPage.IsActive
+            && scroll.Offset.Y >= scroll.MaxOffset.Y - scroll.Height / 4
+        )
+            GetNextPage();
     }
 
     private void SetSection(string id, string title, SectionType type, List<Song>? items) =>
-        (CurrentSectionId, TitleText, CurrentSectionType, startingItems) = (id, title, type, type == SectionType.Wishlist ? [] : [.. items ?? []]);
+        (CurrentSectionId, TitleText, CurrentSectionType, startingItems) = (
+            id,
+            title,
+            type,
+            type == SectionType.Wishlist ? [] : [.. items ?? []]
+        );
 
     private void Clear()
     {
         requests.Cancel();
         grid.DestroyChildren();
         shown.Clear();
-        (loadedPages, canDownloadMore, IsWishlistSection, IsGettingItems, retryPage.IsActive) = (0, false, false, false, false);
+        (loadedPages, canDownloadMore, IsWishlistSection, IsGettingItems, retryPage.IsActive) = (
+            0,
+            false,
+            false,
+            false,
+            false
+        );
     }
 
     private void Reload(int pages, float scrollPosition, bool isTrackingEvent = false)
@@ -113,12 +156,15 @@ public sealed class FullScreenSectionPanelBehaviour : PanelBase
     {
         var askedAt = Clock.RealTime;
         while (loadedPages < pages)
-            if (!await LoadNextPage(token)) break;
+            if (!await LoadNextPage(token))
+                break;
         // The grid sizes its cells in the frame after it gets them.
         await Wait.EndOfFrame(token);
         scroll.VerticalPosition = Math.Clamp(scrollPosition, 0, 1);
-        if (isTrackingEvent) TrackSection(Clock.RealTime - askedAt);
-        if (shown.Count > 0) return;
+        if (isTrackingEvent)
+            TrackSection(Clock.RealTime - askedAt);
+        if (shown.Count > 0)
+            return;
         VerboseLogger.Log($"Section {CurrentSectionId} is empty. Closing panel.");
         Close();
     }
@@ -134,14 +180,16 @@ public sealed class FullScreenSectionPanelBehaviour : PanelBase
         {
             var reply = await FetchPage(loadedPages + 1, token);
             token.ThrowIfCancellationRequested();
-            if (reply is null) return false;
+            if (reply is null)
+                return false;
             ProcessData(reply);
             loadedPages++;
             return hasArrived = true;
         }
         finally
         {
-            if (!token.IsCancellationRequested) (IsGettingItems, retryPage.IsActive) = (false, !hasArrived);
+            if (!token.IsCancellationRequested)
+                (IsGettingItems, retryPage.IsActive) = (false, !hasArrived);
         }
     }
 
@@ -154,16 +202,30 @@ public sealed class FullScreenSectionPanelBehaviour : PanelBase
             SectionType.Categories => ("iGetFullCategory", "categoryId"),
             _ => ("iGetFullSection", "sectionId"),
         };
-        return new ZemRequestForm(action).AddField(idField, CurrentSectionId).AddField("page", page).AddField("take", PageSize).AddEmail().AddFamilyProfileId().AddLangCode()
-            .AddField("instrumentId", (int)Shop.GetShopInstrument()).AddField("subInstrumentId", (int)Shop.GetShopSubInstrument()).AddField("userLevelId", (int)RequestContext.Level)
-            .AddField("includeHidden", RequestContext.IncludeHidden ? 1 : 0).ToZemRequest(token).ReadObject();
+        return new ZemRequestForm(action)
+            .AddField(idField, CurrentSectionId)
+            .AddField("page", page)
+            .AddField("take", PageSize)
+            .AddEmail()
+            .AddFamilyProfileId()
+            .AddLangCode()
+            .AddField("instrumentId", (int)Shop.GetShopInstrument())
+            .AddField("subInstrumentId", (int)Shop.GetShopSubInstrument())
+            .AddField("userLevelId", (int)RequestContext.Level)
+            .AddField("includeHidden", RequestContext.IncludeHidden ? 1 : 0)
+            .ToZemRequest(token)
+            .ReadObject();
     }
 
     private void ProcessData(JObject reply)
     {
         var (type, section) = (reply.GetStringByKey("type"), reply.GetChildByKey("section_data"));
         var kind = SectionSongs.KindOf(type);
-        (TitleText, IsWishlistSection, canDownloadMore) = (section.GetStringByKey("title") ?? "", kind == SectionType.Wishlist, false);
+        (TitleText, IsWishlistSection, canDownloadMore) = (
+            section.GetStringByKey("title") ?? "",
+            kind == SectionType.Wishlist,
+            false
+        );
         if (SectionSongs.Read(kind, section.GetChildByKey("data"), TitleText) is not { } songs)
         {
             ZemDebug.LogError($"Section id {section.GetStringByKey("id")}: Unknown type {type}");
@@ -188,7 +250,8 @@ public sealed class FullScreenSectionPanelBehaviour : PanelBase
             ["Item Count"] = shown.Count.ToString(CultureInfo.InvariantCulture),
             ["Section Type"] = Source.SectionTypeString,
         };
-        if (Source.SectionSubType.Length > 0) properties["Section Subtype"] = Source.SectionSubType;
+        if (Source.SectionSubType.Length > 0)
+            properties["Section Subtype"] = Source.SectionSubType;
         Lore.AnalyticsManager.TrackEvent("Discover Section", properties);
     }
 }

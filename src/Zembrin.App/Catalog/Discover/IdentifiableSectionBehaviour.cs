@@ -4,7 +4,8 @@ namespace Zembrin.App.Catalog.Discover;
 
 /// <summary>A row whose tiles can be found by their item's id.</summary>
 public abstract class IdentifiableSectionBehaviour<TView, TData> : ItemsSectionBehaviour<TView, TData>
-    where TView : BasicIdentifiableView<TData>, new() where TData : class, IIdentifiable<int>
+    where TView : BasicIdentifiableView<TData>, new()
+    where TData : class, IIdentifiable<int>
 {
     public TView? GetItemById(int id) => Items.FirstOrDefault(view => view.Id == id);
 

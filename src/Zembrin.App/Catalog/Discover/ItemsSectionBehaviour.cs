@@ -1,4 +1,3 @@
-using Zembrin.Engine.Events;
 using Newtonsoft.Json.Linq;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Controls;
@@ -7,18 +6,21 @@ using Zembrin.App.Screens;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
+using Zembrin.Engine.Events;
 using Zembrin.Engine.Tweening;
 
 namespace Zembrin.App.Catalog.Discover;
 
 /// <summary>A titled row of tiles that scrolls sideways and comes to rest on a tile. A subclass reads the reply into tiles.</summary>
-public abstract class ItemsSectionBehaviour<TView, TData> : SectionBehaviourBase where TView : Element, IDynamicScrollViewItem<TData>, new()
+public abstract class ItemsSectionBehaviour<TView, TData> : SectionBehaviourBase
+    where TView : Element, IDynamicScrollViewItem<TData>, new()
 {
     private const int ItemsInRow = 15;
     private const int PreloadingItemCount = 7;
     private const float SnapSeconds = 0.3f;
 
-    [Bind] private readonly Label sectionTitle = null!;
+    [Bind]
+    private readonly Label sectionTitle = null!;
 
     private readonly List<TView> items = [];
     private CancellationTokenSource? loading;
@@ -36,9 +38,11 @@ public abstract class ItemsSectionBehaviour<TView, TData> : SectionBehaviourBase
         }
     } = "";
 
-    [Bind("section-scroll")] protected ScrollView Scroll { get; private set; } = null!;
+    [Bind("section-scroll")]
+    protected ScrollView Scroll { get; private set; } = null!;
 
-    [Bind] protected HorizontalScrollPaginationBehaviour Pagination { get; private set; } = null!;
+    [Bind]
+    protected HorizontalScrollPaginationBehaviour Pagination { get; private set; } = null!;
 
     public override void SetSection(string id, string? title, SectionType sectionType)
     {
@@ -51,7 +55,8 @@ public abstract class ItemsSectionBehaviour<TView, TData> : SectionBehaviourBase
     {
         loading?.Cancel();
         (loading, IsLoaded) = (null, false);
-        if (!IsRunning || string.IsNullOrWhiteSpace(Id)) return;
+        if (!IsRunning || string.IsNullOrWhiteSpace(Id))
+            return;
         var token = (loading = CancellationTokenSource.CreateLinkedTokenSource(DestroyToken)).Token;
         StartTask(_ => Load(token));
     }
@@ -64,7 +69,10 @@ public abstract class ItemsSectionBehaviour<TView, TData> : SectionBehaviourBase
     public void SnapScroll(bool isImmediate)
     {
         // The end of the row is a place to rest too, or the last tile could never be seen whole.
-        var nearest = items.Select(OffsetOf).Append(Scroll.MaxOffset.X).MinBy(offset => Math.Abs(offset - Scroll.Offset.X));
+        var nearest = items
+            .Select(OffsetOf)
+            .Append(Scroll.MaxOffset.X)
+            .MinBy(offset => Math.Abs(offset - Scroll.Offset.X));
         ScrollTo(nearest, isImmediate ? 0 : SnapSeconds);
     }
 
@@ -82,14 +90,19 @@ public abstract class ItemsSectionBehaviour<TView, TData> : SectionBehaviourBase
 
     protected override void OnEnable()
     {
-        if (!IsLoaded && loading is null) GetSectionData();
+        if (!IsLoaded && loading is null)
+            GetSectionData();
     }
 
     /// <summary>Fetches the row's content and shows it. False when there is none.</summary>
     protected virtual async Task<bool> GetSectionDataAsync(CancellationToken token)
     {
         // TODO(course): a ZemLearnSection comes from ZemLearnDownloader.GetSection, for the catalog's instrument.
-        var reply = await SectionService.GetSection(Id, CurrentSectionType == SectionType.Categories ? -1 : ItemsInRow, token);
+        var reply = await SectionService.GetSection(
+            Id,
+            CurrentSectionType == SectionType.Categories ? -1 : ItemsInRow,
+            token
+        );
         token.ThrowIfCancellationRequested();
         return reply is not null && ProcessData(reply);
     }
@@ -103,7 +116,8 @@ public abstract class ItemsSectionBehaviour<TView, TData> : SectionBehaviourBase
     protected bool SetItems(IEnumerable<TData> data)
     {
         ClearContent();
-        foreach (var item in data) AddView().Set(item);
+        foreach (var item in data)
+            AddView().Set(item);
         return items.Count > 0;
     }
 
@@ -111,27 +125,34 @@ public abstract class ItemsSectionBehaviour<TView, TData> : SectionBehaviourBase
     protected JToken? ReadSection(JObject reply, string? type, params string[] expectedTypes)
     {
         if (!expectedTypes.Contains(type))
-            ZemDebug.LogError($"Section id {Id} type mismatch. Got \"{type}\", \"{string.Join("\" or \"", expectedTypes)}\" expected.");
-        else if (reply.GetChildByIndex(2) is { HasValues: true } section) return section;
-        else ZemDebug.LogError($"Section id {Id} data is empty");
+            ZemDebug.LogError(
+                $"Section id {Id} type mismatch. Got \"{type}\", \"{string.Join("\" or \"", expectedTypes)}\" expected."
+            );
+        else if (reply.GetChildByIndex(2) is { HasValues: true } section)
+            return section;
+        else
+            ZemDebug.LogError($"Section id {Id} data is empty");
         return null;
     }
 
     private async Task Load(CancellationToken token)
     {
         ClearContent();
-        for (var count = 0; count < PreloadingItemCount; count++) AddView();
+        for (var count = 0; count < PreloadingItemCount; count++)
+            AddView();
         var hasItems = false;
         try
         {
-            if (!(hasItems = await GetSectionDataAsync(token))) ZemDebug.Log($"Section id {Id} is empty");
+            if (!(hasItems = await GetSectionDataAsync(token)))
+                ZemDebug.Log($"Section id {Id} is empty");
         }
         catch (Exception exception) when (exception is not OperationCanceledException)
         {
             ZemDebug.LogError($"Section id {Id} failed to load: {exception.Message}");
         }
         IsLoaded = true;
-        if (!hasItems) AutoRemoveSelf();
+        if (!hasItems)
+            AutoRemoveSelf();
     }
 
     private TView AddView()
@@ -146,19 +167,26 @@ public abstract class ItemsSectionBehaviour<TView, TData> : SectionBehaviourBase
         Scroll.Content.DestroyChildren();
     }
 
-    private float OffsetOf(Element view) => Math.Clamp(view.Layout.X - Scroll.Content.Children[0].Layout.X, 0, Scroll.MaxOffset.X);
+    private float OffsetOf(Element view) =>
+        Math.Clamp(view.Layout.X - Scroll.Content.Children[0].Layout.X, 0, Scroll.MaxOffset.X);
 
     private Tween? ScrollTo(float offset, float duration)
     {
         StopFocus();
         if (duration > 0 && Scroll.MaxOffset.X > 0)
-            return focus = Tween.To(Scroll.Offset.X, offset, duration, x => Scroll.Offset = new(x, 0)).SetEase(Ease.InOutCubic).BindTo(Scroll);
+            return focus = Tween
+                .To(Scroll.Offset.X, offset, duration, x => Scroll.Offset = new(x, 0))
+                .SetEase(Ease.InOutCubic)
+                .BindTo(Scroll);
         Scroll.Offset = new(offset, 0);
         return null;
     }
 
     private void OnSeeAllClick()
     {
-        if (!string.IsNullOrWhiteSpace(Id)) ScreenManager.Instance.Open<FullScreenSectionPanelBehaviour>().SetData(Id, TitleCaption, CurrentSectionType, GetStartingItems());
+        if (!string.IsNullOrWhiteSpace(Id))
+            ScreenManager
+                .Instance.Open<FullScreenSectionPanelBehaviour>()
+                .SetData(Id, TitleCaption, CurrentSectionType, GetStartingItems());
     }
 }

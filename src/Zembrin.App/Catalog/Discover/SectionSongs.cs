@@ -1,5 +1,5 @@
-using Zembrin.App.Cloud.Results;
 using Newtonsoft.Json.Linq;
+using Zembrin.App.Cloud.Results;
 using Zembrin.App.Scores.Songs;
 
 namespace Zembrin.App.Catalog.Discover;
@@ -13,9 +13,21 @@ internal static class SectionSongs
     public static List<Song>? Read(SectionType kind, JToken? items, string title) =>
         kind switch
         {
-            SectionType.Songs or SectionType.Wishlist => [.. items.GetValues().Select(item => Song.FromIGetQuickSongs(item, Lore.ShopManager.GetShopInstrument())).OfType<Song>()],
-            SectionType.Masterpieces or SectionType.FreeScores => [.. items.GetValues().Select(item => Song.FromIQuickMasterpiece(item, ""))],
-            SectionType.OtherInstruments => [.. items.GetValues().Select(item => Tagged(Song.FromIQuickMasterpiece(item, ""), title))],
+            SectionType.Songs or SectionType.Wishlist =>
+            [
+                .. items
+                    .GetValues()
+                    .Select(item => Song.FromIGetQuickSongs(item, Lore.ShopManager.GetShopInstrument()))
+                    .OfType<Song>(),
+            ],
+            SectionType.Masterpieces or SectionType.FreeScores =>
+            [
+                .. items.GetValues().Select(item => Song.FromIQuickMasterpiece(item, "")),
+            ],
+            SectionType.OtherInstruments =>
+            [
+                .. items.GetValues().Select(item => Tagged(Song.FromIQuickMasterpiece(item, ""), title)),
+            ],
             _ => null,
         };
 

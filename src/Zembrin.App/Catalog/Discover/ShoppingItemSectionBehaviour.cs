@@ -10,7 +10,8 @@ public class ShoppingItemSectionBehaviour : ItemsSectionBehaviour<ShoppingItemBe
     protected override bool ProcessData(JObject reply)
     {
         var type = reply.GetStringByIndex(1);
-        if (ReadSection(reply, type, "songs_and_bundles", "wishlist") is not { } section) return false;
+        if (ReadSection(reply, type, "songs_and_bundles", "wishlist") is not { } section)
+            return false;
         (TitleCaption, CurrentSectionType) = (section.GetStringByIndex(1) ?? "", SectionSongs.KindOf(type));
         return SetItems(SectionSongs.Read(CurrentSectionType, section.GetChildByIndex(2), TitleCaption)!);
     }

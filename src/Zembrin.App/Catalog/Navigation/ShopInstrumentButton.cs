@@ -18,7 +18,9 @@ public sealed class ShopInstrumentButton : Button
     public void Refresh()
     {
         var (instrument, variant) = (Lore.ShopManager.GetShopInstrument(), Lore.ShopManager.GetShopSubInstrument());
-        var isVariant = InstrumentUtils.TryGetSubInstrumentData(out var data, instrument, variant, isIncludingInvisible: true) && variant != SubInstrument.AllSubInstruments;
+        var isVariant =
+            InstrumentUtils.TryGetSubInstrumentData(out var data, instrument, variant, isIncludingInvisible: true)
+            && variant != SubInstrument.AllSubInstruments;
         Icon = isVariant ? data.Texture! : IconsManager.GetInstrumentIcon(instrument);
         Label.Follow(() => isVariant ? data.FullName!.Get() : InstrumentUtils.GetInstrumentData(instrument).Name.Get());
     }

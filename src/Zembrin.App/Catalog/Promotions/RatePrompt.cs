@@ -41,7 +41,7 @@ public static class RatePrompt
     {
         Lore.AnalyticsManager.TrackEvent("Rate Popup Show");
         Lore.AnalyticsManager.AddCounterToUserProperty("Number of Rate Popup shown", 1);
-        // TODO(player): the second button's callback tracks "Profile Contact Us" and shows SuggestImprovementPopupUITK.
+        // TODO(controls): the second button's callback tracks "Profile Contact Us" and shows SuggestImprovementPopupUITK.
         ScreenManager.Instance.UniversalPopup.Show(
             Vocabulary.RateTitle.Get(),
             Vocabulary.RateText.Get(),

@@ -11,7 +11,8 @@ public sealed partial class ShopBehaviour
     public PurchaseSource GetBasicPurchaseSource() =>
         GetCurrentLocation() switch
         {
-            UILocation.Discover when Screens.Find<FullScreenSectionPanelBehaviour>() is { IsOpened: true } section => section.Source,
+            UILocation.Discover when Screens.Find<FullScreenSectionPanelBehaviour>() is { IsOpened: true } section =>
+                section.Source,
 
             // TODO(search): UILocation.Search, with IsCollectionsOnlyShopTab.
 
@@ -68,7 +69,8 @@ public sealed partial class ShopBehaviour
     /// <summary>Call it before a score opens, so that the scene comes back as it is now.</summary>
     public void SaveTabAndDetailsPageState()
     {
-        if (Screens.Discover.IsOpened) Screens.Discover.SaveDiscoverState();
+        if (Screens.Discover.IsOpened)
+            Screens.Discover.SaveDiscoverState();
 
         // TODO(search): Screens.Search.SaveShopState() when that tab is open.
 

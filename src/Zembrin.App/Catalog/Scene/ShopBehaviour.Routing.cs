@@ -178,7 +178,7 @@ public sealed partial class ShopBehaviour
                 break;
             case ShopPage.ContactUs:
                 EnsureTabIsOpen();
-                // TODO(player): show SuggestImprovementPopupUITK.
+                // TODO(controls): show SuggestImprovementPopupUITK.
                 break;
             case ShopPage.Song:
                 EnsureTabIsOpen();

@@ -161,7 +161,7 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         if (Keyboard.TakePress(Key.I))
             Lore.ImageLoader.UnloadTextures();
 
-        // TODO(player): U shows SuggestImprovementPopupUITK.
+        // TODO(controls): U shows SuggestImprovementPopupUITK.
     }
 
     private static void RedirectToLoginOrWelcomePanel()

@@ -20,30 +20,37 @@ public static class ShopActions
 
     /// <summary>Whether the profile can open it now: a song's files are complete, or a bundle has its folder.</summary>
     public static bool CanPlay(Song song) =>
-        song.IsBundle ? Storage.IsSongStoredInCurrentProfile(song) : Storage.CheckIfThisItemIsInCabinetAndGetDownloadProgress(song.Id) == Ready;
+        song.IsBundle
+            ? Storage.IsSongStoredInCurrentProfile(song)
+            : Storage.CheckIfThisItemIsInCabinetAndGetDownloadProgress(song.Id) == Ready;
 
     /// <summary>The properties that every "Shop buy button click" has.</summary>
-    public static Dictionary<string, string?> Describe(Song song) => new()
-    {
-        ["Song ID"] = song.Id.ToString(CultureInfo.InvariantCulture),
-        ["Song Name"] = song.Title.Get(),
-        ["Composer Name"] = song.Composer.Get(),
-        ["Instrument"] = song.InstrumentTerm.Get(),
-    };
+    public static Dictionary<string, string?> Describe(Song song) =>
+        new()
+        {
+            ["Song ID"] = song.Id.ToString(CultureInfo.InvariantCulture),
+            ["Song Name"] = song.Title.Get(),
+            ["Composer Name"] = song.Composer.Get(),
+            ["Instrument"] = song.InstrumentTerm.Get(),
+        };
 
     /// <summary>Gives the profile a song that any profile has on the device, then fetches its files or opens it.</summary>
     /// <param name="beforePlaying">Saves what the scene must show again afterwards.</param>
     /// <returns>False when the song is not on the device.</returns>
     public static bool TryContinueStoredSong(int songId, Action? beforePlaying = null)
     {
-        if (!Storage.AddSongToCurrentUserCabinet(songId)) return false;
+        if (!Storage.AddSongToCurrentUserCabinet(songId))
+            return false;
         switch (Storage.CheckIfThisItemIsInCabinetAndGetDownloadProgress(songId))
         {
             case < 0:
                 Downloader.DownloadFullSong(songId);
                 break;
             case < Ready:
-                GeneralPopups.ShowNotificationPopup(Vocabulary.DownloadInProgressTitle, Vocabulary.DownloadInProgressText);
+                GeneralPopups.ShowNotificationPopup(
+                    Vocabulary.DownloadInProgressTitle,
+                    Vocabulary.DownloadInProgressText
+                );
                 break;
             default:
                 beforePlaying?.Invoke();
@@ -57,16 +64,22 @@ public static class ShopActions
     public static async Task<bool> AddSong(int songId, CancellationToken token)
     {
         var result = await Downloader.DownloadSongOrBundle(songId, token, isBundle: false).UnderOverlay();
-        if (result.Success) Downloader.DownloadFullSong(result.SongId);
+        if (result.Success)
+            Downloader.DownloadFullSong(result.SongId);
         return result.Success;
     }
 
     /// <summary>Opens the library and adds a bundle's songs to it: as a folder when that is given a name, else loose.</summary>
     public static async Task<bool> AddBundle(Song bundle, string? folderName)
     {
-        if (ScreenManager.Instance.GetTab(UILocation.MyScores) is { } library) ScreenManager.Instance.OpenPanel(library, doCloseOthers: true);
+        if (ScreenManager.Instance.GetTab(UILocation.MyScores) is { } library)
+            ScreenManager.Instance.OpenPanel(library, doCloseOthers: true);
         List<int> songIds = [.. bundle.BundleItemsData?.Select(item => item.SongId).Where(id => id > 0) ?? []];
-        var result = await (folderName is null || songIds.Count == 0 ? Downloader.DownloadSongOrBundle(bundle.Id) : Storage.SaveListOfSongsInFolderAndImport(songIds, folderName)).UnderOverlay();
+        var result = await (
+            folderName is null || songIds.Count == 0
+                ? Downloader.DownloadSongOrBundle(bundle.Id)
+                : Storage.SaveListOfSongsInFolderAndImport(songIds, folderName)
+        ).UnderOverlay();
         // TODO(library): reload the library screen when it is open.
         return result.Success;
     }
@@ -74,13 +87,21 @@ public static class ShopActions
     /// <summary>For a song that has reached the library.</summary>
     public static async Task LeaveWishlist(Song song)
     {
-        if (song.IsInWishlist && await SongService.RemoveSongFromWishlist(song.Id)) song.IsInWishlist = false;
+        if (song.IsInWishlist && await SongService.RemoveSongFromWishlist(song.Id))
+            song.IsInWishlist = false;
     }
 
     private static async Task<DownloadSongResult> UnderOverlay(this Task<DownloadSongResult> adding)
     {
         PopupManager.Instance.ShowLoadingOverlay(adding);
-        try { return await adding; }
-        finally { if (PopupManager.HasInstance) PopupManager.Instance.HideLoadingOverlay(adding); }
+        try
+        {
+            return await adding;
+        }
+        finally
+        {
+            if (PopupManager.HasInstance)
+                PopupManager.Instance.HideLoadingOverlay(adding);
+        }
     }
 }

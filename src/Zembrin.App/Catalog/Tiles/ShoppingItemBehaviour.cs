@@ -17,25 +17,35 @@ namespace Zembrin.App.Catalog.Tiles;
 /// <summary>A score, a collection or a masterpiece in the catalog. With the class "line" it is a row with an action button.</summary>
 public class ShoppingItemBehaviour : CoverViewBehaviour<Song>
 {
-    [Bind] private readonly Label songTitle = null!;
+    [Bind]
+    private readonly Label songTitle = null!;
 
-    [Bind] private readonly Label songComposer = null!;
+    [Bind]
+    private readonly Label songComposer = null!;
 
-    [Bind] private readonly Element arrangementTag = null!;
+    [Bind]
+    private readonly Element arrangementTag = null!;
 
-    [Bind] private readonly Icon arrangementIcon = null!;
+    [Bind]
+    private readonly Icon arrangementIcon = null!;
 
-    [Bind] private readonly Label arrangementText = null!;
+    [Bind]
+    private readonly Label arrangementText = null!;
 
-    [Bind] private readonly Element levelTag = null!;
+    [Bind]
+    private readonly Element levelTag = null!;
 
-    [Bind] private readonly Icon levelIcon = null!;
+    [Bind]
+    private readonly Icon levelIcon = null!;
 
-    [Bind] private readonly Label levelText = null!;
+    [Bind]
+    private readonly Label levelText = null!;
 
-    [Bind] private readonly Image partnerLogo = null!;
+    [Bind]
+    private readonly Image partnerLogo = null!;
 
-    [Bind] private readonly Button actionButton = null!;
+    [Bind]
+    private readonly Button actionButton = null!;
 
     private bool isAdding;
 
@@ -51,7 +61,16 @@ public class ShoppingItemBehaviour : CoverViewBehaviour<Song>
 
     /// <summary>Rich text: the composer in semi-bold, then the title.</summary>
     public static string CombineTitle(string? composerName, string? songName) =>
-        string.Join(" - ", new[] { string.IsNullOrWhiteSpace(composerName) ? null : $"<font-weight=600>{Markup.Escape(composerName)}</font-weight>", Markup.Escape(songName ?? "") }.Where(part => !string.IsNullOrWhiteSpace(part)));
+        string.Join(
+            " - ",
+            new[]
+            {
+                string.IsNullOrWhiteSpace(composerName)
+                    ? null
+                    : $"<font-weight=600>{Markup.Escape(composerName)}</font-weight>",
+                Markup.Escape(songName ?? ""),
+            }.Where(part => !string.IsNullOrWhiteSpace(part))
+        );
 
     public sealed override void Set(Song data) => Set(data, isBundlePreviewLine: false, isBandPreviewLine: false);
 
@@ -67,7 +86,10 @@ public class ShoppingItemBehaviour : CoverViewBehaviour<Song>
 
         levelText.Follow(song.DifficultyLevelShort.Get);
         levelTag.IsActive = levelText.Text.Length > 0;
-        (levelIcon.IsActive, levelIcon.Src) = (song.DifficultyLevelId >= 0, IconsManager.GetSongLevelIcon(song.DifficultyLevelId));
+        (levelIcon.IsActive, levelIcon.Src) = (
+            song.DifficultyLevelId >= 0,
+            IconsManager.GetSongLevelIcon(song.DifficultyLevelId)
+        );
 
         var (kind, icon) = KindOf(song);
         arrangementTag.IsActive = !isBundlePreviewLine;
@@ -83,8 +105,12 @@ public class ShoppingItemBehaviour : CoverViewBehaviour<Song>
     /// <summary>Brings the action's label up to date with the library.</summary>
     public virtual void UpdatePrice()
     {
-        if (Song is not { } song) return;
-        var label = song.Instrument == Instrument.Band ? Vocabulary.View : ShopActions.CanPlay(song) ? Vocabulary.Play : Vocabulary.Download;
+        if (Song is not { } song)
+            return;
+        var label =
+            song.Instrument == Instrument.Band ? Vocabulary.View
+            : ShopActions.CanPlay(song) ? Vocabulary.Play
+            : Vocabulary.Download;
         actionButton.Label.Follow(label.Get);
     }
 
@@ -92,7 +118,8 @@ public class ShoppingItemBehaviour : CoverViewBehaviour<Song>
 
     public void OpenDetails()
     {
-        if (Song is not { } song) return;
+        if (Song is not { } song)
+            return;
         if (!Lore.NetworkManager.IsInternetAvailable)
         {
             GeneralPopups.ShowInternetNotAvailablePopup();
@@ -106,27 +133,38 @@ public class ShoppingItemBehaviour : CoverViewBehaviour<Song>
     /// <summary>Takes the item one step further: into the library, onto the device, or into the player.</summary>
     public void OnBuyButtonClick(bool isFromDetails = false)
     {
-        if (Song is not { } song || isAdding) return;
+        if (Song is not { } song || isAdding)
+            return;
         if (song.Instrument == Instrument.Band)
         {
             OnImageClick();
             return;
         }
-        Lore.AnalyticsManager.TrackEvent("Shop buy button click", GetPurchaseSource(isFromDetails).AppendTo(ShopActions.Describe(song)));
+        Lore.AnalyticsManager.TrackEvent(
+            "Shop buy button click",
+            GetPurchaseSource(isFromDetails).AppendTo(ShopActions.Describe(song))
+        );
         if (song.IsBundle && ShopActions.CanPlay(song))
         {
             // TODO(library): ScreenManager.Instance.Scores.OpenBundleLocalFolder(song).
             return;
         }
         // TODO(search): before playing, also Search.ReportSongOpenFromShop.
-        if (song.IsBundle || !ShopActions.TryContinueStoredSong(song.Id, ShopBehaviour.Instance.SaveTabAndDetailsPageState)) AddToLibrary(song).Forget();
+        if (
+            song.IsBundle
+            || !ShopActions.TryContinueStoredSong(song.Id, ShopBehaviour.Instance.SaveTabAndDetailsPageState)
+        )
+            AddToLibrary(song).Forget();
     }
 
     public virtual PurchaseSource GetPurchaseSource(bool isFromDetails)
     {
         var source = ShopBehaviour.Instance.GetBasicPurchaseSource();
         if (source is { Location: UILocation.Discover, IsFromDiscoverSectionPanel: false })
-            source = source with { SectionType = GetBehaviourInParents<SectionBehaviourBase>()?.CurrentSectionType ?? SectionType.Unknown };
+            source = source with
+            {
+                SectionType = GetBehaviourInParents<SectionBehaviourBase>()?.CurrentSectionType ?? SectionType.Unknown,
+            };
         else if (source.Location is not (UILocation.Discover or UILocation.Search))
             source = new(Lore.ShopManager.IsMusicTheory ? UILocation.MusicTheory : UILocation.None);
         return source with { IsFromDetailsPopup = isFromDetails };
@@ -135,9 +173,21 @@ public class ShoppingItemBehaviour : CoverViewBehaviour<Song>
     /// <summary>A collection says so. In the catalog of all instruments a score names its instrument, otherwise its arrangement.</summary>
     private static (Func<string> Text, string? Icon) KindOf(Song song)
     {
-        if (song.IsBundle) return (() => LocalizedStrings.Shop_Tile_Collection, "library_music");
-        if (Lore.ShopManager.GetShopInstrument() == Instrument.AllInstruments && song.MasterInstrumentsTagLabel is { Length: > 0 } label)
-            return (() => label, song.MasterInstrumentsTagId < 0 ? null : IconsManager.GetSubInstrumentIcon((Instrument)song.MasterInstrumentsTagId, (SubInstrument)song.MasterInstrumentsTagSubId));
+        if (song.IsBundle)
+            return (() => LocalizedStrings.Shop_Tile_Collection, "library_music");
+        if (
+            Lore.ShopManager.GetShopInstrument() == Instrument.AllInstruments
+            && song.MasterInstrumentsTagLabel is { Length: > 0 } label
+        )
+            return (
+                () => label,
+                song.MasterInstrumentsTagId < 0
+                    ? null
+                    : IconsManager.GetSubInstrumentIcon(
+                        (Instrument)song.MasterInstrumentsTagId,
+                        (SubInstrument)song.MasterInstrumentsTagSubId
+                    )
+            );
         // One instrument's icon would misdescribe "2 pianos" or "3 arrangements".
         var isCounted = song.AccompanimentShort.Get() is [>= '0' and <= '9', ..];
         return (song.AccompanimentShort.Get, isCounted ? null : IconsManager.GetInstrumentIcon(song.Instrument));
@@ -150,9 +200,19 @@ public class ShoppingItemBehaviour : CoverViewBehaviour<Song>
         isAdding = true;
         try
         {
-            if (await (song.IsBundle ? ShopActions.AddBundle(song, song.Title.Get()) : ShopActions.AddSong(song.Id, DestroyToken))) await ShopActions.LeaveWishlist(song);
+            if (
+                await (
+                    song.IsBundle
+                        ? ShopActions.AddBundle(song, song.Title.Get())
+                        : ShopActions.AddSong(song.Id, DestroyToken)
+                )
+            )
+                await ShopActions.LeaveWishlist(song);
         }
-        finally { isAdding = false; }
+        finally
+        {
+            isAdding = false;
+        }
     }
 
     private void TrackOpening(Song song, PurchaseSource source)
@@ -160,15 +220,26 @@ public class ShoppingItemBehaviour : CoverViewBehaviour<Song>
         var isLine = IsBundlePreviewLine || IsBandPreviewLine;
         var isBundle = IsBundlePreviewLine || (song.IsBundle && !isLine);
         var isMasterpiece = song.IsMasterpiece && !isBundle && !isLine;
-        var eventName = isBundle ? "Shop bundle image pressed" : IsBandPreviewLine ? "Shop band line pressed" : "Shop score image pressed";
-        var properties = source.AppendTo(new()
-        {
-            [isBundle ? "Bundle Name" : "Score Name"] = song.Title.Get(),
-            [isBundle ? "Bundle ID" : isMasterpiece ? "Masterpiece ID" : "Score ID"] = (isMasterpiece ? song.MasterpieceId : song.Id).ToString(CultureInfo.InvariantCulture),
-        });
-        if (isLine || !isBundle) properties["User Type"] = Lore.UserManager.CurrentUserType.ToString();
+        var eventName =
+            isBundle ? "Shop bundle image pressed"
+            : IsBandPreviewLine ? "Shop band line pressed"
+            : "Shop score image pressed";
+        var properties = source.AppendTo(
+            new()
+            {
+                [isBundle ? "Bundle Name" : "Score Name"] = song.Title.Get(),
+                [
+                    isBundle ? "Bundle ID"
+                    : isMasterpiece ? "Masterpiece ID"
+                    : "Score ID"
+                ] = (isMasterpiece ? song.MasterpieceId : song.Id).ToString(CultureInfo.InvariantCulture),
+            }
+        );
+        if (isLine || !isBundle)
+            properties["User Type"] = Lore.UserManager.CurrentUserType.ToString();
         Lore.AnalyticsManager.TrackEvent(eventName, properties);
-        if (!isLine) Lore.AnalyticsManager.AddCounterToUserProperty($"Number of {eventName}", 1);
+        if (!isLine)
+            Lore.AnalyticsManager.AddCounterToUserProperty($"Number of {eventName}", 1);
     }
 
     private sealed class LibraryWatcher(ShoppingItemBehaviour tile) : Behaviour
@@ -183,7 +254,8 @@ public class ShoppingItemBehaviour : CoverViewBehaviour<Song>
 
         private void OnSongModified(Song song)
         {
-            if (song.Id == tile.Id) tile.UpdatePrice();
+            if (song.Id == tile.Id)
+                tile.UpdatePrice();
         }
     }
 }

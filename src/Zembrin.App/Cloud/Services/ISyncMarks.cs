@@ -1,7 +1,6 @@
 namespace Zembrin.App.Cloud.Services;
 
 /// <summary>What a profile remembers about the sheets and recordings it has exchanged with the service.</summary>
-// TODO(player): UserSettingsProvider implements this over the current profile.
 public interface ISyncMarks
 {
     /// <summary>Sets <c>SharedLocalSyncDate</c> of the sheet's settings.</summary>

@@ -22,7 +22,8 @@ public sealed class CirclePreloaderBehaviour : Behaviour
 
     public void SetPercentage(float percentage)
     {
-        if (InputProgress <= 0) progressAtFirstInput = VisualProgress;
+        if (InputProgress <= 0)
+            progressAtFirstInput = VisualProgress;
         InputProgress = percentage;
     }
 
@@ -34,8 +35,19 @@ public sealed class CirclePreloaderBehaviour : Behaviour
     {
         var (target, speed) =
             isFinishing ? (100, FinishSpeed)
-            : InputProgress > 0 ? (progressAtFirstInput + InputProgress / 100 * (Ceiling - progressAtFirstInput), FollowSpeed)
-            : (30, VisualProgress switch { < 5 => 7.5f, < 10 => 6, < 20 => 4, < 25 => 2, _ => 0.75f });
+            : InputProgress > 0
+                ? (progressAtFirstInput + InputProgress / 100 * (Ceiling - progressAtFirstInput), FollowSpeed)
+            : (
+                30,
+                VisualProgress switch
+                {
+                    < 5 => 7.5f,
+                    < 10 => 6,
+                    < 20 => 4,
+                    < 25 => 2,
+                    _ => 0.75f,
+                }
+            );
         VisualProgress = Math.Min(target, VisualProgress + speed * Clock.DeltaTime);
         ((Arc)Element).Fill = VisualProgress / 100;
     }

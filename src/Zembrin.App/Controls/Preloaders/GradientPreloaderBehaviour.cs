@@ -11,7 +11,8 @@ public sealed class GradientPreloaderBehaviour : Behaviour
     private const double SweepSeconds = 1;
     private const float FadeOutSeconds = 0.3f;
 
-    [Bind("shimmer-light")] private readonly Element light = null!;
+    [Bind("shimmer-light")]
+    private readonly Element light = null!;
 
     private Tween? fade;
 
@@ -24,11 +25,17 @@ public sealed class GradientPreloaderBehaviour : Behaviour
     public void FadeOutAndDisable()
     {
         fade?.Kill();
-        if (IsRunning) fade = Tween.To(1, 0, FadeOutSeconds, value => Element.Opacity = value).BindTo(Element).OnComplete(() => Element.IsActive = false);
-        else Disable();
+        if (IsRunning)
+            fade = Tween
+                .To(1, 0, FadeOutSeconds, value => Element.Opacity = value)
+                .BindTo(Element)
+                .OnComplete(() => Element.IsActive = false);
+        else
+            Disable();
     }
 
     public void Disable() => Element.IsActive = false;
 
-    protected override void OnUpdate() => light.Style.Translate = new(Element.Width * (float)(2 * (Clock.Time / SweepSeconds % 1) - 1), 0);
+    protected override void OnUpdate() =>
+        light.Style.Translate = new(Element.Width * (float)(2 * (Clock.Time / SweepSeconds % 1) - 1), 0);
 }

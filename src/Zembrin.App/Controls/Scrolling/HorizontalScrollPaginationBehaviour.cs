@@ -11,9 +11,11 @@ public sealed class HorizontalScrollPaginationBehaviour : Behaviour
 {
     private const float ScrollTime = 0.5f;
 
-    [Bind] private readonly Button previousPage = null!;
+    [Bind]
+    private readonly Button previousPage = null!;
 
-    [Bind] private readonly Button nextPage = null!;
+    [Bind]
+    private readonly Button nextPage = null!;
 
     private Tween? move;
 
@@ -23,12 +25,22 @@ public sealed class HorizontalScrollPaginationBehaviour : Behaviour
     public void ScrollPage(bool isNext)
     {
         var cards = Scroll.Content.Children;
-        if (move is { IsActive: true } || cards.Count == 0) return;
+        if (move is { IsActive: true } || cards.Count == 0)
+            return;
         // A page begins where the first card does, at the row's margin.
         var gap = cards.Count > 1 ? cards[1].Layout.XMin - cards[0].Layout.XMax : 0;
-        var paging = new RowPaging([.. cards.Select(card => card.Layout.XMax)], Scroll.Width, Scroll.MaxOffset.X, cards[0].Layout.XMin - gap, PersistentItemCount);
+        var paging = new RowPaging(
+            [.. cards.Select(card => card.Layout.XMax)],
+            Scroll.Width,
+            Scroll.MaxOffset.X,
+            cards[0].Layout.XMin - gap,
+            PersistentItemCount
+        );
         var from = Scroll.Offset.X;
-        move = Tween.To(from, isNext ? paging.Next(from) : paging.Previous(from), ScrollTime, x => Scroll.Offset = new(x, 0)).SetEase(Ease.InOutCubic).BindTo(Scroll);
+        move = Tween
+            .To(from, isNext ? paging.Next(from) : paging.Previous(from), ScrollTime, x => Scroll.Offset = new(x, 0))
+            .SetEase(Ease.InOutCubic)
+            .BindTo(Scroll);
     }
 
     protected override void OnCreate()

@@ -4,7 +4,13 @@ namespace Zembrin.App.Controls;
 /// <param name="RightEdges">Of the cards, in order.</param>
 /// <param name="LeftInset">How much of the card before the page stays in view.</param>
 /// <param name="PersistentItemCount">How many cards of the old page are still in view on the new one.</param>
-public readonly record struct RowPaging(IReadOnlyList<float> RightEdges, float ViewWidth, float MaxOffset, float LeftInset, int PersistentItemCount)
+public readonly record struct RowPaging(
+    IReadOnlyList<float> RightEdges,
+    float ViewWidth,
+    float MaxOffset,
+    float LeftInset,
+    int PersistentItemCount
+)
 {
     /// <summary>A card that is cut by less than this counts as whole.</summary>
     private const float CardTolerance = 10;
@@ -27,7 +33,9 @@ public readonly record struct RowPaging(IReadOnlyList<float> RightEdges, float V
 
     /// <summary>The first offset from a place on at which a card begins the view.</summary>
     private float StartAfter(float offset) =>
-        CountUpTo(offset + LeftInset - CardTolerance) is var card && card < RightEdges.Count ? Math.Clamp(RightEdges[card] - LeftInset, 0, MaxOffset) : MaxOffset;
+        CountUpTo(offset + LeftInset - CardTolerance) is var card && card < RightEdges.Count
+            ? Math.Clamp(RightEdges[card] - LeftInset, 0, MaxOffset)
+            : MaxOffset;
 
     private int CountUpTo(float x) => RightEdges.TakeWhile(edge => edge <= x).Count();
 }

@@ -56,7 +56,7 @@ public static class SongOpener
         );
         if (folder is not null)
             ScreenManager.Instance.Get<ViewFolderPanelBehaviour>().SaveFolderScrollViewPosition();
-        // TODO(player): Lore.SongManager.Runner.PlaySong(song);
+        Lore.SongManager.Runner.PlaySong(song);
     }
 
     private static void Download(Song song, FolderNode? folder)

@@ -26,7 +26,9 @@ public sealed class CursorManager : SingletonMonoBehavior<CursorManager>
 
     // TODO(annotations): also hidden while the editor is editing.
     public bool IsCursorShown =>
-        ScorePlayer.IsScoreLoaded && IsPlaybackMode && !(Player.IsPlaying && ScorePlayerSettings.UserSettings?.IsCursorHidden == true);
+        ScorePlayer.IsScoreLoaded
+        && IsPlaybackMode
+        && !(Player.IsPlaying && ScorePlayerSettings.UserSettings?.IsCursorHidden == true);
 
     private static ScorePlayer Player => ScorePlayer.Instance;
     private static ScorePartitionManager Partition => Player.ScorePartitionManager;
@@ -34,8 +36,11 @@ public sealed class CursorManager : SingletonMonoBehavior<CursorManager>
     private static bool IsPlaybackMode => Player.PlayModeManager.PlayMode == ScorePlayMode.PlaybackMode;
 
     /// <inheritdoc cref="CursorStops.At"/>
-    public CursorPosition GetCursorPositionForTiming(float timing, bool overrideTiming = false, bool preferFirstMatch = false) =>
-        stops.At(timing, overrideTiming, preferFirstMatch);
+    public CursorPosition GetCursorPositionForTiming(
+        float timing,
+        bool overrideTiming = false,
+        bool preferFirstMatch = false
+    ) => stops.At(timing, overrideTiming, preferFirstMatch);
 
     public CursorPosition GetCursorPositionAfterOrAtTiming(float timing) => stops.AfterOrAt(timing);
 
@@ -55,7 +60,9 @@ public sealed class CursorManager : SingletonMonoBehavior<CursorManager>
 
     /// <summary>The cursor's x on its line, in line units.</summary>
     public float GetCurrentCursorOffset() =>
-        IsPlaybackMode && Player.IsPlaying ? GetCursorOffsetInPlaybackMode() : CursorUtils.GetCursorOffsetFromCursorPosition(CursorPosition);
+        IsPlaybackMode && Player.IsPlaying
+            ? GetCursorOffsetInPlaybackMode()
+            : CursorUtils.GetCursorOffsetFromCursorPosition(CursorPosition);
 
     public void UpdateCursorSelection(float timing, bool forceUpdate = false) =>
         UpdateCursorSelection(GetCursorPositionForTiming(timing, overrideTiming: true), forceUpdate);
@@ -64,7 +71,11 @@ public sealed class CursorManager : SingletonMonoBehavior<CursorManager>
     public void UpdateCursorSelection(CursorPosition? cursorPosition = null, bool forceUpdate = false)
     {
         var position = ValidateCursorPosition(cursorPosition ?? CursorPosition);
-        if (!forceUpdate && position.CompareTo(CursorPosition) == 0 && position.IsQuantizedPositionTheSame(CursorPosition))
+        if (
+            !forceUpdate
+            && position.CompareTo(CursorPosition) == 0
+            && position.IsQuantizedPositionTheSame(CursorPosition)
+        )
             return;
         CursorPosition = position;
         CursorPositionChanged?.Invoke(position);
@@ -107,11 +118,15 @@ public sealed class CursorManager : SingletonMonoBehavior<CursorManager>
 
     public void PlaceCursorInsideLoop()
     {
-        var position = CursorPosition > Looping.EndLoopPosition ? GetPreviousCursorPosition(Looping.EndLoopPosition) : CursorPosition;
+        var position =
+            CursorPosition > Looping.EndLoopPosition
+                ? GetPreviousCursorPosition(Looping.EndLoopPosition)
+                : CursorPosition;
         UpdateCursorSelection(position < Looping.StartLoopPosition ? Looping.StartLoopPosition : position);
     }
 
-    public void GenerateCursorPositions() => stops.Generate(Partition.CurrentPartition.Measures, withBarLines: IsPlaybackMode);
+    public void GenerateCursorPositions() =>
+        stops.Generate(Partition.CurrentPartition.Measures, withBarLines: IsPlaybackMode);
 
     /// <summary>For when other notes count than before: another play mode, or another hand.</summary>
     public void RegenerateCursorPositions()
@@ -192,14 +207,18 @@ public sealed class CursorManager : SingletonMonoBehavior<CursorManager>
     }
 
     private void CreateSyncPoints() =>
-        path.Build(Partition.CurrentPartition.Measures, Player.ScoreAudioManager.AudioLoader.FullAudioDuration ?? 0,
-            Looping.IsLooping ? [CursorPosition, Looping.StartLoopPosition] : [CursorPosition]);
+        path.Build(
+            Partition.CurrentPartition.Measures,
+            Player.ScoreAudioManager.AudioLoader.FullAudioDuration ?? 0,
+            Looping.IsLooping ? [CursorPosition, Looping.StartLoopPosition] : [CursorPosition]
+        );
 
     private static CursorPosition KeepInMeasure(CursorPosition position, Measure measure) =>
         position.SubMeasureSelection switch
         {
             SubMeasureSelection.End when Partition.GetNextMeasure(position) is null => measure.StartPosition(),
-            SubMeasureSelection.VisualNote when measure.GetValidVisualNotes() is var notes && position.VisualNoteIndex >= notes.Count =>
+            SubMeasureSelection.VisualNote
+                when measure.GetValidVisualNotes() is var notes && position.VisualNoteIndex >= notes.Count =>
                 notes.Count == 0 ? measure.StartPosition() : measure.NotePosition(notes[^1], notes.Count - 1),
             _ => position,
         };
@@ -212,6 +231,8 @@ public sealed class CursorManager : SingletonMonoBehavior<CursorManager>
             position = start;
         if (position.MeasureIndex != end.MeasureIndex || position < end)
             return position;
-        return IsPlaybackMode ? GetPreviousCursorPosition(end) : position > end ? end : position;
+        return IsPlaybackMode ? GetPreviousCursorPosition(end)
+            : position > end ? end
+            : position;
     }
 }

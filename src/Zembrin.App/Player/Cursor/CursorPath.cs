@@ -16,8 +16,16 @@ public sealed class CursorPath
     public void Build(IReadOnlyList<Measure> measures, float audioEnd, params IEnumerable<CursorPosition> departures)
     {
         var barLines = departures.SelectMany(position => ConvertCursorToSyncPoint(measures, position));
-        points = [.. measures.SelectMany((measure, i) => GetSyncPointsForMeasure(measure, measures.ElementAtOrDefault(i + 1), audioEnd))
-            .Concat(barLines).OrderBy(point => point.Time).ThenBy(point => point.LineIndex)];
+        points =
+        [
+            .. measures
+                .SelectMany(
+                    (measure, i) => GetSyncPointsForMeasure(measure, measures.ElementAtOrDefault(i + 1), audioEnd)
+                )
+                .Concat(barLines)
+                .OrderBy(point => point.Time)
+                .ThenBy(point => point.LineIndex),
+        ];
     }
 
     /// <summary>The x on the line that is being played at a time.</summary>
@@ -36,10 +44,15 @@ public sealed class CursorPath
         {
             if (index + 1 == points.Length)
                 return next.Position;
-            origin = origin with { Position = next.Position + Math.Clamp(next.Position - points[index + 1].Position, -LineLeadIn, 0) };
+            origin = origin with
+            {
+                Position = next.Position + Math.Clamp(next.Position - points[index + 1].Position, -LineLeadIn, 0),
+            };
         }
         var duration = next.Time - origin.Time;
-        return duration < ShortestGlide ? next.Position : float.Lerp(origin.Position, next.Position, Math.Clamp((time - origin.Time) / duration, 0, 1));
+        return duration < ShortestGlide
+            ? next.Position
+            : float.Lerp(origin.Position, next.Position, Math.Clamp((time - origin.Time) / duration, 0, 1));
     }
 
     private int FirstAtOrAfter(float time)
@@ -57,13 +70,20 @@ public sealed class CursorPath
     {
         if (measure.Notes.Count == 0)
             return [StartOf(measure), EndOf(measure)];
-        var anchors = measure.Notes.Select(anchor => new CursorSyncPoint(anchor.Timing, anchor.PosX, measure.LineIndex));
+        var anchors = measure.Notes.Select(anchor => new CursorSyncPoint(
+            anchor.Timing,
+            anchor.PosX,
+            measure.LineIndex
+        ));
         if (next is null)
             return anchors.Append(EndOf(measure) with { Time = Math.Max(measure.TimeEnd, audioEnd) });
         return next.LineIndex > measure.LineIndex ? anchors.Append(EndOf(measure)) : anchors;
     }
 
-    private static CursorSyncPoint[] ConvertCursorToSyncPoint(IReadOnlyList<Measure> measures, CursorPosition position) =>
+    private static CursorSyncPoint[] ConvertCursorToSyncPoint(
+        IReadOnlyList<Measure> measures,
+        CursorPosition position
+    ) =>
         (measures.ElementAtOrDefault(position.MeasureIndex), position.SubMeasureSelection) switch
         {
             ({ } measure, SubMeasureSelection.Start) => [StartOf(measure)],
@@ -71,7 +91,8 @@ public sealed class CursorPath
             _ => [],
         };
 
-    private static CursorSyncPoint StartOf(Measure measure) => new(measure.TimeStart, measure.PosStartX, measure.LineIndex);
+    private static CursorSyncPoint StartOf(Measure measure) =>
+        new(measure.TimeStart, measure.PosStartX, measure.LineIndex);
 
     private static CursorSyncPoint EndOf(Measure measure) => new(measure.TimeEnd, measure.PosEndX, measure.LineIndex);
 }

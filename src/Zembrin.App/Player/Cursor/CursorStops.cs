@@ -52,7 +52,8 @@ public sealed class CursorStops
         return stops[Math.Max(0, stops.FindIndex(position.IsQuantizedPositionTheSame))];
     }
 
-    public CursorPosition Previous(CursorPosition position) => stops.IndexOf(position) is >= 1 and var index ? stops[index - 1] : position;
+    public CursorPosition Previous(CursorPosition position) =>
+        stops.IndexOf(position) is >= 1 and var index ? stops[index - 1] : position;
 
     public CursorPosition Next(CursorPosition position) =>
         stops.IndexOf(position) is >= 0 and var index && index + 1 < stops.Count ? stops[index + 1] : position;

@@ -5,7 +5,8 @@ namespace Zembrin.App.Player.Cursor;
 public static class MeasureUtils
 {
     /// <summary>The notes that the user has to strike, in a new list. A position's note index counts in it.</summary>
-    public static List<VisualNote> GetValidVisualNotes(this Measure measure) => measure.SelectedVisualNotes.FindAll(IsValid);
+    public static List<VisualNote> GetValidVisualNotes(this Measure measure) =>
+        measure.SelectedVisualNotes.FindAll(IsValid);
 
     /// <summary>One of the valid notes, found without making the list; null when there is none at the index.</summary>
     public static VisualNote? GetValidVisualNote(this Measure measure, int index)

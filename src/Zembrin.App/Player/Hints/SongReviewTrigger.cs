@@ -13,7 +13,8 @@ public sealed class SongReviewTrigger
     /// <summary>Seconds after which a session counts.</summary>
     private const int DefaultTimeForReview = 180;
 
-    public SongReviewTrigger(ScorePlayer player) => player.NewScoreLoaded += data => player.StartTask(token => Watch(data.SongId, token));
+    public SongReviewTrigger(ScorePlayer player) =>
+        player.NewScoreLoaded += data => player.StartTask(token => Watch(data.SongId, token));
 
     private static async Task Watch(int songId, CancellationToken token)
     {

@@ -7,7 +7,12 @@ namespace Zembrin.App.Player.Playback;
 public static class AudioLoadingUtils
 {
     public static Task<DefaultAudioAssets> LoadDefaultAudioAssets() =>
-        Background.Run(() => new DefaultAudioAssets(StageClick("tick", "persistentTikSoundPath"), StageClick("tock", "persistentTokSoundPath")));
+        Background.Run(() =>
+            new DefaultAudioAssets(
+                StageClick("tick", "persistentTikSoundPath"),
+                StageClick("tock", "persistentTokSoundPath")
+            )
+        );
 
     /// <summary>Whether accompaniments are played from a copy, as they are on Windows.</summary>
     public static bool CreateTemporaryDirectoryIfNeeded()
@@ -24,7 +29,11 @@ public static class AudioLoadingUtils
     }
 
     /// <summary>The path of the copy, or of the original when none can be made.</summary>
-    public static string LoadWindowsAudioFileIfNeeded(string currentFilePath, string relativeAddress, string windowsTempDirectory)
+    public static string LoadWindowsAudioFileIfNeeded(
+        string currentFilePath,
+        string relativeAddress,
+        string windowsTempDirectory
+    )
     {
         var target = SafePath.Combine(windowsTempDirectory, relativeAddress);
         if (File.Exists(target))
@@ -38,7 +47,9 @@ public static class AudioLoadingUtils
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            ZemDebug.LogError($"Windows temporary directory exception: Can not copy file to temporaryFilePath={target}, exception={exception}");
+            ZemDebug.LogError(
+                $"Windows temporary directory exception: Can not copy file to temporaryFilePath={target}, exception={exception}"
+            );
             return currentFilePath;
         }
     }

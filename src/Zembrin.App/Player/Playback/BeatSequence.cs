@@ -21,7 +21,10 @@ public sealed class BeatSequence
         {
             var count = tempoMap.NumberOfBeatsPerMeasure[i] - (i == 0 ? missingBeats : 0);
             var start = measures[i].GetAudioStartTime(ignoreVisualNotes: true);
-            var end = i + 1 < measures.Count ? measures[i + 1].GetAudioStartTime(ignoreVisualNotes: true) : measures[i].TimeEnd;
+            var end =
+                i + 1 < measures.Count
+                    ? measures[i + 1].GetAudioStartTime(ignoreVisualNotes: true)
+                    : measures[i].TimeEnd;
             for (var beat = 0; beat < count; beat++)
             {
                 var share = (float)beat / count;
@@ -31,7 +34,8 @@ public sealed class BeatSequence
     }
 
     /// <summary>The number of a measure's first beat. That of a pickup lies before the music, so it is negative.</summary>
-    public int DownbeatOf(int measureIndex) => measureIndex == 0 ? -missingBeats : beats.Count(beat => beat.MeasureIndex < measureIndex);
+    public int DownbeatOf(int measureIndex) =>
+        measureIndex == 0 ? -missingBeats : beats.Count(beat => beat.MeasureIndex < measureIndex);
 
     /// <summary>Past the last beat, its length carries on.</summary>
     public double TimeAt(double beat)
@@ -45,7 +49,9 @@ public sealed class BeatSequence
     public double BeatAt(float time)
     {
         var index = beats.FindLastIndex(beat => beat.Timing <= time);
-        return index < 0 ? 0 : index + (LengthOf(index) is > 0 and var length ? (time - beats[index].Timing) / length : 0);
+        return index < 0
+            ? 0
+            : index + (LengthOf(index) is > 0 and var length ? (time - beats[index].Timing) / length : 0);
     }
 
     private double LengthOf(int index)

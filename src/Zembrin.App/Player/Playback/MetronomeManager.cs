@@ -50,7 +50,13 @@ public sealed class MetronomeManager : IDisposable
     public event Action? MetronomePlayingStarted;
     public event Action? MetronomeCountInFinished;
 
-    private enum MetronomePlayState { Stopped, Starting, CountIn, Playing }
+    private enum MetronomePlayState
+    {
+        Stopped,
+        Starting,
+        CountIn,
+        Playing,
+    }
 
     /// <summary>The score's own beats per minute where the metronome was last switched.</summary>
     public int CachedDisplayTempo { get; private set; }
@@ -114,7 +120,10 @@ public sealed class MetronomeManager : IDisposable
         if (playState == MetronomePlayState.Stopped)
             return;
         var beat = TimelineBeat;
-        PlayPositionInSeconds = beat < musicStart ? loader.AudioStartTime : Math.Max(loader.AudioStartTime, partition.BeatSequence.TimeAt(beat - scoreOrigin));
+        PlayPositionInSeconds =
+            beat < musicStart
+                ? loader.AudioStartTime
+                : Math.Max(loader.AudioStartTime, partition.BeatSequence.TimeAt(beat - scoreOrigin));
 
         var heard = beat - loader.Latency * MetronomeBpm / 60;
         if (playState == MetronomePlayState.Starting && heard >= countInStart)
@@ -159,7 +168,12 @@ public sealed class MetronomeManager : IDisposable
         await loader.LoadDefaultAudioAssetsTask;
         await Wait.Until(() => ScorePlayer.IsScoreLoaded, token);
         token.ThrowIfCancellationRequested();
-        var players = clicks ??= new(loader.AudioAssets.TikPath, loader.AudioAssets.TokPath, TikFilterValue, TokFilterValue);
+        var players = clicks ??= new(
+            loader.AudioAssets.TikPath,
+            loader.AudioAssets.TokPath,
+            TikFilterValue,
+            TokFilterValue
+        );
         await Task.WhenAll(players.TikPlayer.UntilReadyToPlay(token), players.TokPlayer.UntilReadyToPlay(token));
         token.ThrowIfCancellationRequested();
 
@@ -222,16 +236,24 @@ public sealed class MetronomeManager : IDisposable
         if (beatsPerMeasure <= 0)
             return;
         var accent = ZemMath.Modulo(anyDownbeat, beatsPerMeasure);
-        Sequencer.AddPattern(1, [.. Enumerable.Range(0, beatsPerMeasure).Select(step => step == accent ? TokFilterValue : TikFilterValue)]);
+        Sequencer.AddPattern(
+            1,
+            [.. Enumerable.Range(0, beatsPerMeasure).Select(step => step == accent ? TokFilterValue : TikFilterValue)]
+        );
     }
 
     /// <summary>Plans a run that joins the clicks when they next come to the cursor's place in the measure.</summary>
     private void StartAfter(double beat)
     {
-        var start = Cursor.SubMeasureSelection == SubMeasureSelection.End ? partition.GetNextMeasure(Cursor)?.StartPosition() ?? Cursor : Cursor;
+        var start =
+            Cursor.SubMeasureSelection == SubMeasureSelection.End
+                ? partition.GetNextMeasure(Cursor)?.StartPosition() ?? Cursor
+                : Cursor;
         var intoMeasure = partition.GetPremeasureBeats(start);
         var length = Math.Max(1, beatsPerMeasure);
-        var downbeat = anyDownbeat + length * (int)Math.Ceiling((beat - StartFractionGraceDelay - intoMeasure - anyDownbeat) / length);
+        var downbeat =
+            anyDownbeat
+            + length * (int)Math.Ceiling((beat - StartFractionGraceDelay - intoMeasure - anyDownbeat) / length);
         var countInBeats = ScorePlayerSettings.CountInMeasures * length;
 
         countInStart = downbeat + intoMeasure;

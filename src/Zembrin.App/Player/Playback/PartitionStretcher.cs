@@ -30,8 +30,10 @@ internal static class PartitionStretcher
             if (notes[(label.MeasureIndex, label.Index)].FirstOrDefault() is { } note)
                 label.Timing = note.Timing;
             else
-                ZemDebug.LogError($"Could not find visual note for note name {label.Index} in measure {label.MeasureIndex} after time stretching. "
-                    + "This note name will not be updated with the correct timing.");
+                ZemDebug.LogError(
+                    $"Could not find visual note for note name {label.Index} in measure {label.MeasureIndex} after time stretching. "
+                        + "This note name will not be updated with the correct timing."
+                );
         }
 
         var rests = stretched.AllRests.ToLookup(rest => (rest.MeasureIndex, rest.Index));
@@ -40,8 +42,10 @@ internal static class PartitionStretcher
             if (rests[(label.MeasureIndex, label.Index)].FirstOrDefault() is { } rest)
                 label.Timing = rest.Timing;
             else
-                ZemDebug.LogError($"Could not find rest for rest notation label in measure {label.MeasureIndex} with index {label.Index} after time stretching. "
-                    + "This rest notation label will not be updated with the correct timing.");
+                ZemDebug.LogError(
+                    $"Could not find rest for rest notation label in measure {label.MeasureIndex} with index {label.Index} after time stretching. "
+                        + "This rest notation label will not be updated with the correct timing."
+                );
         }
     }
 }

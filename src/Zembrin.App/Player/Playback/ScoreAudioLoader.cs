@@ -26,7 +26,12 @@ public sealed class ScoreAudioLoader
     public event Action? UpdateNativeAudioStarted;
     public event Action? UpdateNativeAudioCompleted;
 
-    private enum LoopState { Off, Seamless, WithCountIn }
+    private enum LoopState
+    {
+        Off,
+        Seamless,
+        WithCountIn,
+    }
 
     public DefaultAudioAssets AudioAssets { get; private set; } = new("", "");
     public Task LoadDefaultAudioAssetsTask { get; }
@@ -55,7 +60,8 @@ public sealed class ScoreAudioLoader
     /// <summary>The time at which both the sound and the score are over; null while no sound is loaded.</summary>
     public float? FullAudioDuration =>
         NativeWrapper.NativeAudioGetAudioDuration() / 1000 / Partition.CurrentTempoInPercent is > 0 and var seconds
-            ? Math.Max(seconds, Partition.CurrentPartition.TimeEnd) - AudioDurationCorrection : null;
+            ? Math.Max(seconds, Partition.CurrentPartition.TimeEnd) - AudioDurationCorrection
+            : null;
 
     internal bool HasFiles => loadedFiles.Length > 0;
 
@@ -96,7 +102,9 @@ public sealed class ScoreAudioLoader
     }
 
     public float GetAudioTrackVolume(int audioTrackIndex) =>
-        ScorePlayerSettings.ScoreSetting?.MixerSliderValues.TryGetValue(audioTrackIndex, out var volume) == true ? volume : Score.Accompaniments[audioTrackIndex].DefaultVolume;
+        ScorePlayerSettings.ScoreSetting?.MixerSliderValues.TryGetValue(audioTrackIndex, out var volume) == true
+            ? volume
+            : Score.Accompaniments[audioTrackIndex].DefaultVolume;
 
     public void SetAudioTrackVolume(int trackIndex, float volume)
     {
@@ -117,11 +125,13 @@ public sealed class ScoreAudioLoader
         SetBigPitchShift(SavedBigPitchShift());
     }
 
-    public void SetSmallPitchShift(int pitchShift) => NativeWrapper.SetPlaybackConcertPitch(RecordedConcertPitch + (SmallPitchShift = pitchShift));
+    public void SetSmallPitchShift(int pitchShift) =>
+        NativeWrapper.SetPlaybackConcertPitch(RecordedConcertPitch + (SmallPitchShift = pitchShift));
 
     public void SetBigPitchShift(int pitchShift) => NativeWrapper.AudioSetPitchShift(CurrentBigPitchShift = pitchShift);
 
-    public void UpdateCountInVolume() => NativeWrapper.NativeAudioSetCountInVolume(ScorePlayerSettings.UserSettings?.CountInVolume ?? 0);
+    public void UpdateCountInVolume() =>
+        NativeWrapper.NativeAudioSetCountInVolume(ScorePlayerSettings.UserSettings?.CountInVolume ?? 0);
 
     // The display time is held back by a positive latency already. Only the library can run ahead for a negative one.
     public void UpdateLatency() => NativeWrapper.AudioSetLatency(Math.Min(Latency, 0));
@@ -137,16 +147,22 @@ public sealed class ScoreAudioLoader
 
     private static string FindFile(string address)
     {
-        var path = Lore.SongManager.SongStorage.GetMp3SongAddress(address) ?? throw new FileNotFoundException($"The audio file {address} is missing.", address);
+        var path =
+            Lore.SongManager.SongStorage.GetMp3SongAddress(address)
+            ?? throw new FileNotFoundException($"The audio file {address} is missing.", address);
         return AudioLoadingUtils.CreateTemporaryDirectoryIfNeeded()
-            ? AudioLoadingUtils.LoadWindowsAudioFileIfNeeded(path, address, StorageUtils.GetWindowsTempDirectory()) : path;
+            ? AudioLoadingUtils.LoadWindowsAudioFileIfNeeded(path, address, StorageUtils.GetWindowsTempDirectory())
+            : path;
     }
 
     private static int SavedBigPitchShift()
     {
         if (!Lore.CurrentScoreData.IsSet || Player.ScoreAudioManager.CurrentAccompaniment is not { } accompaniment)
             return 0;
-        var chosen = ScorePlayerSettings.SongSetting?.BigPitchShiftGroup.GetValueOrDefault(Lore.CurrentScoreData.SelectedPitchGroup) ?? 0;
+        var chosen =
+            ScorePlayerSettings.SongSetting?.BigPitchShiftGroup.GetValueOrDefault(
+                Lore.CurrentScoreData.SelectedPitchGroup
+            ) ?? 0;
         var shift = chosen - accompaniment.BasePitchShift;
         return Math.Abs(shift) <= LargestPitchShift ? shift : 0;
     }
@@ -171,17 +187,31 @@ public sealed class ScoreAudioLoader
             NativeWrapper.AudioSetLoop(LoopStartTime, LoopEndTime);
         }
         AudioEndTime = IsLoopEnabled ? LoopEndTime : Partition.CurrentPartition.TimeEnd;
-        var state = !IsLoopEnabled ? LoopState.Off : countInMeasures == 0 ? LoopState.Seamless : LoopState.WithCountIn;
+        var state =
+            !IsLoopEnabled ? LoopState.Off
+            : countInMeasures == 0 ? LoopState.Seamless
+            : LoopState.WithCountIn;
         NativeWrapper.AudioChangeLoopState((int)state);
     }
 
     private void UpdateCountIn(CursorPosition start, CursorPosition repeatStart, int measures)
     {
-        (CountInDuration, loopStartCountInDuration) = (Partition.GetCountInDuration(start), Partition.GetCountInDuration(repeatStart));
+        (CountInDuration, loopStartCountInDuration) = (
+            Partition.GetCountInDuration(start),
+            Partition.GetCountInDuration(repeatStart)
+        );
         NativeWrapper.NativeAudioSetCountInParameters(
-            Partition.CurrentDisplayTempo, Partition.GetNumberOfBeatsPerMeasure(start.MeasureIndex), Partition.GetDurationOfBeat(start.MeasureIndex), measures,
-            loopStartCountInDuration, measures == 0 ? 0 : Partition.GetPremeasureBeats(repeatStart),
-            CountInDuration, measures == 0 ? 0 : Partition.GetPremeasureBeats(start), AudioAssets.TikPath, AudioAssets.TokPath);
+            Partition.CurrentDisplayTempo,
+            Partition.GetNumberOfBeatsPerMeasure(start.MeasureIndex),
+            Partition.GetDurationOfBeat(start.MeasureIndex),
+            measures,
+            loopStartCountInDuration,
+            measures == 0 ? 0 : Partition.GetPremeasureBeats(repeatStart),
+            CountInDuration,
+            measures == 0 ? 0 : Partition.GetPremeasureBeats(start),
+            AudioAssets.TikPath,
+            AudioAssets.TokPath
+        );
     }
 
     private async Task LoadDefaultAudioAssets()

@@ -30,7 +30,8 @@ public sealed partial class ScoreAudioManager
 
     private static List<Accompaniment> Tracks => Player.Score!.Accompaniments;
 
-    public static float GetAudioTrackVolume(int trackIndex) => Player.ScoreAudioManager.AudioLoader.GetAudioTrackVolume(trackIndex);
+    public static float GetAudioTrackVolume(int trackIndex) =>
+        Player.ScoreAudioManager.AudioLoader.GetAudioTrackVolume(trackIndex);
 
     /// <summary>Plays just the tracks that an exercise lists under this song's id.</summary>
     public void SetEnabledAccompanimentsFromDictionary(IReadOnlyDictionary<int, List<int>> tracksBySong)
@@ -76,7 +77,10 @@ public sealed partial class ScoreAudioManager
     private void RestoreAccompaniment()
     {
         var saved = ScorePlayerSettings.ScoreSetting?.AccompanimentIndex ?? 0;
-        CurrentAccompanimentIndex = Exists(saved) ? saved : saved == Tracks.Count || Tracks.Count == 0 ? null : 0;
+        CurrentAccompanimentIndex =
+            Exists(saved) ? saved
+            : saved == Tracks.Count || Tracks.Count == 0 ? null
+            : 0;
     }
 
     private void SetAccompaniment(int? index, bool reload)

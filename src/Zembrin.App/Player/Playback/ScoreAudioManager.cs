@@ -65,7 +65,8 @@ public sealed partial class ScoreAudioManager : IDisposable
     private static ScorePlayer Player => ScorePlayer.Instance;
 
     /// <summary>The accompaniment is what plays, and not the metronome or the user alone.</summary>
-    private bool IsAudioEnabled => Player.PlayModeManager.PlayMode == ScorePlayMode.PlaybackMode && !MetronomeManager.IsMetronomeEnabledByUser;
+    private bool IsAudioEnabled =>
+        Player.PlayModeManager.PlayMode == ScorePlayMode.PlaybackMode && !MetronomeManager.IsMetronomeEnabledByUser;
 
     public void RunScoreLoadingSequence()
     {
@@ -237,7 +238,11 @@ public sealed partial class ScoreAudioManager : IDisposable
         AudioDisplayTime = delayLine.Sync(Clock.Time, AudioLoader.Latency, time);
 
         // The library wraps by itself, and says so only by its clock.
-        if (HasStartedPlaying && AudioLoader.IsLoopEnabled && previous - AudioDisplayTime > AudioLoader.LoopDuration / 2)
+        if (
+            HasStartedPlaying
+            && AudioLoader.IsLoopEnabled
+            && previous - AudioDisplayTime > AudioLoader.LoopDuration / 2
+        )
             LoopAudio();
     }
 
@@ -259,10 +264,17 @@ public sealed partial class ScoreAudioManager : IDisposable
         var end = AudioLoader.FullAudioDuration ?? scoreEnd;
         if (AudioDisplayTime <= end)
             return;
-        var (recorded, tempo) = (NativeWrapper.NativeAudioGetAudioDuration() / 1000, ScorePartitionManager.CurrentTempoInPercent);
-        ZemDebug.Log(string.Create(CultureInfo.InvariantCulture,
-            $"End of audio {end}s reached. Current time: {AudioDisplayTime}s. Native player duration {recorded}s. "
-            + $"Partition duration: {scoreEnd}s. Current tempo: {tempo}. Native player duration adjusted for tempo: {recorded / tempo}s."));
+        var (recorded, tempo) = (
+            NativeWrapper.NativeAudioGetAudioDuration() / 1000,
+            ScorePartitionManager.CurrentTempoInPercent
+        );
+        ZemDebug.Log(
+            string.Create(
+                CultureInfo.InvariantCulture,
+                $"End of audio {end}s reached. Current time: {AudioDisplayTime}s. Native player duration {recorded}s. "
+                    + $"Partition duration: {scoreEnd}s. Current tempo: {tempo}. Native player duration adjusted for tempo: {recorded / tempo}s."
+            )
+        );
         EndOfAudioReached?.Invoke();
     }
 }

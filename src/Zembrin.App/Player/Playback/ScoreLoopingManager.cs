@@ -29,7 +29,8 @@ public sealed class ScoreLoopingManager
     private static ScorePartitionManager Partition => ScorePlayer.Instance.ScorePartitionManager;
 
     // A single chord is a loop for someone who is waited for, but not for a recording.
-    private bool IsRegionInvalid => CanSelectEdgeOfMeasure ? EndLoopPosition <= StartLoopPosition : EndLoopPosition < StartLoopPosition;
+    private bool IsRegionInvalid =>
+        CanSelectEdgeOfMeasure ? EndLoopPosition <= StartLoopPosition : EndLoopPosition < StartLoopPosition;
 
     public void RunScoreLoadingSequence()
     {
@@ -37,7 +38,10 @@ public sealed class ScoreLoopingManager
         IsLooping = launch.IsLoopingEnabled == true;
         if (!IsLooping)
             return;
-        var (first, last) = (Partition.GetMeasure(launch.LoopStartMeasure ?? -1), Partition.GetMeasure(launch.LoopEndMeasure ?? -1));
+        var (first, last) = (
+            Partition.GetMeasure(launch.LoopStartMeasure ?? -1),
+            Partition.GetMeasure(launch.LoopEndMeasure ?? -1)
+        );
         if (first is not null && last is not null && first.Index <= last.Index)
             SetLoopRegion(LastAt(first.TimeStart), FirstAt(last.TimeEnd));
         else
@@ -71,7 +75,9 @@ public sealed class ScoreLoopingManager
     {
         var start = StartLoopPosition;
         if (start.SubMeasureSelection == SubMeasureSelection.End && Partition.GetNextMeasure(start) is null)
-            StartLoopPosition = start = FirstAt(Partition.GetPreviousMeasure(start)?.TimeEnd ?? Partition.GetMeasure(start)!.TimeStart);
+            StartLoopPosition = start = FirstAt(
+                Partition.GetPreviousMeasure(start)?.TimeEnd ?? Partition.GetMeasure(start)!.TimeStart
+            );
 
         if (canAdjustEnd && IsRegionInvalid)
         {
@@ -87,7 +93,10 @@ public sealed class ScoreLoopingManager
     /// <param name="canAdjustStart">An end that has passed the start pushes the start back to the bar line before.</param>
     public void ValidateEndLoopBracketPosition(bool canAdjustStart)
     {
-        if (EndLoopPosition is { MeasureIndex: 0, SubMeasureSelection: not SubMeasureSelection.End, VisualNoteIndex: <= 0 })
+        if (
+            EndLoopPosition is
+            { MeasureIndex: 0, SubMeasureSelection: not SubMeasureSelection.End, VisualNoteIndex: <= 0 }
+        )
             EndLoopPosition = FirstAt(Partition.GetMeasure(1)?.TimeStart ?? Partition.CurrentPartition.TimeEnd);
 
         if (canAdjustStart && IsRegionInvalid)
@@ -107,7 +116,11 @@ public sealed class ScoreLoopingManager
     {
         if (!IsLooping || !ScorePlayer.IsScoreLoaded)
             return;
-        SetLoopRegion(Cursor.GetCursorPositionAfterOrAtTiming(StartLoopPosition.Timing), Cursor.GetCursorPositionForTiming(EndLoopPosition.Timing), notify: false);
+        SetLoopRegion(
+            Cursor.GetCursorPositionAfterOrAtTiming(StartLoopPosition.Timing),
+            Cursor.GetCursorPositionForTiming(EndLoopPosition.Timing),
+            notify: false
+        );
         ValidateStartLoopBracketPosition(canAdjustEnd: false);
     }
 
@@ -115,12 +128,20 @@ public sealed class ScoreLoopingManager
     public void UpdateLoopAfterTempoChange()
     {
         if (IsLooping && ScorePlayer.IsScoreLoaded)
-            SetLoopRegion(Cursor.GetCursorPositionFromMeasureSelection(StartLoopPosition), Cursor.GetCursorPositionFromMeasureSelection(EndLoopPosition), notify: false);
+            SetLoopRegion(
+                Cursor.GetCursorPositionFromMeasureSelection(StartLoopPosition),
+                Cursor.GetCursorPositionFromMeasureSelection(EndLoopPosition),
+                notify: false
+            );
     }
 
     private void OnCursorMoved(CursorPosition position)
     {
-        if (ScorePlayer.Instance.IsPlaying || !IsLooping || (position >= StartLoopPosition && position <= EndLoopPosition))
+        if (
+            ScorePlayer.Instance.IsPlaying
+            || !IsLooping
+            || (position >= StartLoopPosition && position <= EndLoopPosition)
+        )
             return;
         if (sessionContext.PlayerFeatures?.Loop != false)
             ResetLoopingToCursor();
@@ -138,9 +159,11 @@ public sealed class ScoreLoopingManager
         SetLoopRegion(start > cursor ? cursor : start, end < cursor ? cursor : end);
     }
 
-    private static float LastNoteTime(Measure measure) => measure.GetValidVisualNotes() is [.., var last] ? last.Timing : measure.TimeEnd;
+    private static float LastNoteTime(Measure measure) =>
+        measure.GetValidVisualNotes() is [.., var last] ? last.Timing : measure.TimeEnd;
 
-    private static CursorPosition FirstAt(float time) => Cursor.GetCursorPositionForTiming(time, overrideTiming: true, preferFirstMatch: true);
+    private static CursorPosition FirstAt(float time) =>
+        Cursor.GetCursorPositionForTiming(time, overrideTiming: true, preferFirstMatch: true);
 
     private static CursorPosition LastAt(float time) => Cursor.GetCursorPositionForTiming(time, overrideTiming: true);
 }

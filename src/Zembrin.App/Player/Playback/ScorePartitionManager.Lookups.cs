@@ -49,16 +49,25 @@ public sealed partial class ScorePartitionManager
     {
         if (CurrentPartition.AllVisualNotes is [_, ..] notes)
             return (notes.Min(note => note.KeyCode), notes.Max(note => note.KeyCode));
-        ZemDebug.LogError(Measures.Count == 0 ? "Cannot calculate range of empty partition." : "Cannot calculate range of partition without selected visual notes.");
+        ZemDebug.LogError(
+            Measures.Count == 0
+                ? "Cannot calculate range of empty partition."
+                : "Cannot calculate range of partition without selected visual notes."
+        );
         return (0, HighestKeyCode);
     }
 
     /// <summary>The chord that is struck at a time.</summary>
     public List<VisualNote> GetAllValidVisualNotesAtPreciseTiming(float timing) =>
-        ValidNotesOfMeasureAt(timing).FindAll(note => EventSequence.TwoTimingsAreWithinChordThreshold(note.Timing, timing));
+        ValidNotesOfMeasureAt(timing)
+            .FindAll(note => EventSequence.TwoTimingsAreWithinChordThreshold(note.Timing, timing));
 
     public VisualNote? GetVisualNoteWithOffset(VisualNote? note, int offset) =>
-        note is null || offset == 0 ? note : CurrentPartition.AllVisualNotes.ElementAtOrDefault(CurrentPartition.AllVisualNotes.IndexOf(note) + offset);
+        note is null || offset == 0
+            ? note
+            : CurrentPartition.AllVisualNotes.ElementAtOrDefault(
+                CurrentPartition.AllVisualNotes.IndexOf(note) + offset
+            );
 
     public VisualNote? GetVisualNoteForCursorPosition(CursorPosition position)
     {
@@ -77,5 +86,6 @@ public sealed partial class ScorePartitionManager
 
     private bool IsAtAnEnd(int measureIndex) => measureIndex == 0 || measureIndex == Measures.Count;
 
-    private List<VisualNote> ValidNotesOfMeasureAt(float timing) => Measures.FindLast(measure => measure.TimeStart <= timing)?.GetValidVisualNotes() ?? [];
+    private List<VisualNote> ValidNotesOfMeasureAt(float timing) =>
+        Measures.FindLast(measure => measure.TimeStart <= timing)?.GetValidVisualNotes() ?? [];
 }

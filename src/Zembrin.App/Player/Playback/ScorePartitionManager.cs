@@ -43,8 +43,10 @@ public sealed partial class ScorePartitionManager
     /// <summary><see cref="CurrentPartition"/> is a new object, and the beats have new times.</summary>
     public event Action? PartitionUpdated;
 
-    public static float TempoMinLimit => Metronome.IsMetronomeEnabled ? MetronomeTempoMinTimeStretching : PlaybackTempoMinTimeStretching;
-    public static float TempoMaxLimit => Metronome.IsMetronomeEnabled ? MetronomeTempoMaxTimeStretching : PlaybackTempoMaxTimeStretching;
+    public static float TempoMinLimit =>
+        Metronome.IsMetronomeEnabled ? MetronomeTempoMinTimeStretching : PlaybackTempoMinTimeStretching;
+    public static float TempoMaxLimit =>
+        Metronome.IsMetronomeEnabled ? MetronomeTempoMaxTimeStretching : PlaybackTempoMaxTimeStretching;
 
     /// <summary>At the recorded speed. Like the stretched one, it has no measures until the score is loaded.</summary>
     public Partition RawAccompanimentPartition { get; private set; } = new(0, 0);
@@ -61,14 +63,16 @@ public sealed partial class ScorePartitionManager
     public int CurrentMeasureDefaultDisplayTempo => TempoMap.DisplayTempos[CursorMeasure];
 
     /// <summary>The beats per minute that the factor multiplies. A running metronome keeps the one it started with.</summary>
-    public int RawDisplayTempo => Metronome.IsMetronomeRunning ? Metronome.CachedDisplayTempo : CurrentMeasureDefaultDisplayTempo;
+    public int RawDisplayTempo =>
+        Metronome.IsMetronomeRunning ? Metronome.CachedDisplayTempo : CurrentMeasureDefaultDisplayTempo;
 
     private static Score Score => ScorePlayer.Instance.Score!;
     private static ScoreAudioManager Audio => ScorePlayer.Instance.ScoreAudioManager;
     private static MetronomeManager Metronome => Audio.MetronomeManager;
 
     // Another accompaniment's timing file may have fewer measures than the one the cursor was placed in.
-    private int CursorMeasure => Math.Min(CursorManager.Instance.CursorPosition.MeasureIndex, RawAccompanimentPartition.Measures.Count - 1);
+    private int CursorMeasure =>
+        Math.Min(CursorManager.Instance.CursorPosition.MeasureIndex, RawAccompanimentPartition.Measures.Count - 1);
 
     public void RunScoreLoadingSequence()
     {
@@ -84,7 +88,12 @@ public sealed partial class ScorePartitionManager
     }
 
     /// <summary>Snaps the factor to a whole number of beats per minute, which it returns.</summary>
-    public int SetTempo(float tempoFactor, bool isFromUserInteraction = false, bool notifyListeners = true, bool forceNotify = false)
+    public int SetTempo(
+        float tempoFactor,
+        bool isFromUserInteraction = false,
+        bool notifyListeners = true,
+        bool forceNotify = false
+    )
     {
         lastCursorPositionMeasureIndex = CursorManager.Instance.CursorPosition.MeasureIndex;
         var requested = Math.Clamp(float.IsNaN(tempoFactor) ? 1 : tempoFactor, TempoMinLimit, TempoMaxLimit);
@@ -111,9 +120,15 @@ public sealed partial class ScorePartitionManager
         return display;
     }
 
-    public float GetDurationOfBeat(int measureIndex, bool useDisplayTempoInsteadOfCountInTempo = false, bool ignoreTimeStretching = false)
+    public float GetDurationOfBeat(
+        int measureIndex,
+        bool useDisplayTempoInsteadOfCountInTempo = false,
+        bool ignoreTimeStretching = false
+    )
     {
-        var tempo = useDisplayTempoInsteadOfCountInTempo ? TempoMap.DisplayTempos[measureIndex] : TempoMap.CountInTempos[measureIndex];
+        var tempo = useDisplayTempoInsteadOfCountInTempo
+            ? TempoMap.DisplayTempos[measureIndex]
+            : TempoMap.CountInTempos[measureIndex];
         return 60 / (ignoreTimeStretching ? tempo : tempo * CurrentTempoInPercent);
     }
 
@@ -125,7 +140,9 @@ public sealed partial class ScorePartitionManager
         var beats = position.MeasureIndex == 0 ? Score.PreMeasureTimeInBeats : 0;
         if (position.SubMeasureSelection != SubMeasureSelection.VisualNote || GetMeasure(position) is not { } measure)
             return beats;
-        var anchor = measure.SupportsVisualNotes ? measure.GetValidVisualNote(position.VisualNoteIndex) : measure.Notes.ElementAtOrDefault(position.VisualNoteIndex);
+        var anchor = measure.SupportsVisualNotes
+            ? measure.GetValidVisualNote(position.VisualNoteIndex)
+            : measure.Notes.ElementAtOrDefault(position.VisualNoteIndex);
         if (anchor is null)
             return beats;
         beats += (anchor.Timing - measure.TimeStart) / GetDurationOfBeat(position.MeasureIndex);
@@ -134,14 +151,17 @@ public sealed partial class ScorePartitionManager
 
     public float GetCountInDuration(CursorPosition position) =>
         ScorePlayerSettings.CountInMeasures is > 0 and var measures
-            ? GetDurationOfBeat(position.MeasureIndex) * (GetPremeasureBeats(position) + GetNumberOfBeatsPerMeasure(position.MeasureIndex) * measures)
+            ? GetDurationOfBeat(position.MeasureIndex)
+                * (GetPremeasureBeats(position) + GetNumberOfBeatsPerMeasure(position.MeasureIndex) * measures)
             : 0;
 
     /// <summary>The score's own number of count-in measures, unless that is too short or too long at this tempo.</summary>
     public int CalculateAutomaticNumberOfMeasuresBeforeStart()
     {
         var measures = Score.NumberOfMeasuresBeforeStart;
-        var duration = GetDurationOfBeat(CursorMeasure, useDisplayTempoInsteadOfCountInTempo: true) * GetNumberOfBeatsPerMeasure(CursorMeasure);
+        var duration =
+            GetDurationOfBeat(CursorMeasure, useDisplayTempoInsteadOfCountInTempo: true)
+            * GetNumberOfBeatsPerMeasure(CursorMeasure);
         return (duration * measures) switch
         {
             < ShortestCountInSeconds => (int)MathF.Ceiling(ShortestCountInSeconds / duration),
@@ -154,10 +174,21 @@ public sealed partial class ScorePartitionManager
     {
         var instrument = Lore.CurrentScoreData.Instrument;
         var timing = Audio.CurrentAccompaniment?.TimingXML ?? Score.TimingXML;
-        var raw = XMLParser.GetPartitionWithXMLData(timing, Score.ScoreParts, Score.NumberOfBeatsPerMeasure, instrument);
+        var raw = XMLParser.GetPartitionWithXMLData(
+            timing,
+            Score.ScoreParts,
+            Score.NumberOfBeatsPerMeasure,
+            instrument
+        );
         if (instrument.IsGuitarFamily() && TabsPartitionEnricher.HasFingering(Score.Measures))
             TabsPartitionEnricher.TryApplyFingering(raw, Score.Measures);
-        TempoMap = new(raw.Measures, raw.TimingXmlTempo, Score.NumberOfBeatsPerMeasure, Score.PreMeasureTimeInBeats, (int)instrument);
+        TempoMap = new(
+            raw.Measures,
+            raw.TimingXmlTempo,
+            Score.NumberOfBeatsPerMeasure,
+            Score.PreMeasureTimeInBeats,
+            (int)instrument
+        );
         RawAccompanimentPartition = raw;
     }
 

@@ -14,7 +14,8 @@ public sealed class VisualCountInManager : Behaviour
     private const int DownbeatFlag = 1_000_000;
     private const int LastMeasureFlag = 2_000_000;
 
-    [Bind] private readonly Element visualCountIn = null!;
+    [Bind]
+    private readonly Element visualCountIn = null!;
     private readonly List<VisualBeat> visualBeats = [];
     private float preMeasureBeats;
     private float halfMeasureDuration;
@@ -43,15 +44,19 @@ public sealed class VisualCountInManager : Behaviour
 
     private void ToggleCountIn(bool shouldPlay)
     {
-        visualCountIn.IsActive = shouldPlay && !Player.PlayModeManager.PlayMode.IsNoteRecognition()
+        visualCountIn.IsActive =
+            shouldPlay
+            && !Player.PlayModeManager.PlayMode.IsNoteRecognition()
             && !Player.ScoreAudioManager.MetronomeManager.IsMetronomeEnabled
-            && ScorePlayerSettings.UserSettings?.CountInType == CountInType.Visual && ScorePlayerSettings.CountInMeasures > 0;
+            && ScorePlayerSettings.UserSettings?.CountInType == CountInType.Visual
+            && ScorePlayerSettings.CountInMeasures > 0;
         if (!visualCountIn.IsActive)
             return;
 
         var start = CursorManager.Instance.CursorPosition;
         preMeasureBeats = Player.ScorePartitionManager.GetPremeasureBeats(start);
-        halfMeasureDuration = Player.ScoreAudioManager.AudioLoader.CountInDuration / ScorePlayerSettings.CountInMeasures / 2;
+        halfMeasureDuration =
+            Player.ScoreAudioManager.AudioLoader.CountInDuration / ScorePlayerSettings.CountInMeasures / 2;
         MakeMarks(Player.ScorePartitionManager.GetNumberOfBeatsPerMeasure(start.MeasureIndex));
         foreach (var mark in visualBeats)
         {

@@ -45,7 +45,9 @@ public sealed class CurrentScoreData : IDisposable
     /// <summary>Keeps a dragged annotation clear of the finger.</summary>
     public Vector2 AnnotationDragOffset { get; set; } = new(0, 100);
 
-    // TODO(player): ScorePlayerSessionContext and ScoreLaunchConfiguration.
+    public ScoreSessionContext ScorePlayerSessionContext { get; set; } =
+        ScoreSessionContext.CreateDefaultSessionContext();
+    public ScoreLaunchConfiguration ScoreLaunchConfiguration => ScorePlayerSessionContext.InitialConfiguration;
 
     public Instrument Instrument => (Instrument)InstrumentId;
 

@@ -13,7 +13,10 @@ internal static class DeveloperShortcuts
         if (Keyboard.TakePress(Key.I))
             Lore.NotificationManager.ScheduleToastNotification("This is a test toast.");
         if (Keyboard.TakePress(Key.H))
-            Lore.NotificationManager.ScheduleAlertNotification("Test alert", "An annotation sheet was shared with you.");
+            Lore.NotificationManager.ScheduleAlertNotification(
+                "Test alert",
+                "An annotation sheet was shared with you."
+            );
         // TODO(midi): M opens the MIDI devices popup.
         // TODO(controls): U opens the suggest-improvement popup.
         // TODO(render): G switches between the page and the scroll layout.
@@ -21,6 +24,7 @@ internal static class DeveloperShortcuts
 
     private static void RevealTimingFile()
     {
-        
+        if (Lore.SongManager.SongStorage.CurrentXMLScore?.TimingXMLAddress is { } address)
+            Shell.OpenFile(Path.GetDirectoryName(Engine.Files.SafePath.Combine(FileUtils.GetRootAddress(), address))!);
     }
 }

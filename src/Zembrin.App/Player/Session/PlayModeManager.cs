@@ -19,7 +19,8 @@ public sealed class PlayModeManager(ScoreSessionContext sessionContext)
     public HandMode HandMode { get; private set; }
     public AudioInputMode AudioInputMode { get; private set; }
 
-    private static AudioInputMode SavedInput => ScorePlayerSettings.UserSettings?.AudioInputMode ?? AudioInputMode.Microphone;
+    private static AudioInputMode SavedInput =>
+        ScorePlayerSettings.UserSettings?.AudioInputMode ?? AudioInputMode.Microphone;
 
     /// <summary>The mode, or plain playback when this score and input cannot use it.</summary>
     public static ScorePlayMode ValidatePlayMode(ScorePlayMode mode) =>
@@ -38,14 +39,22 @@ public sealed class PlayModeManager(ScoreSessionContext sessionContext)
     public void RunScoreLoadingSequence()
     {
         var setting = ScorePlayerSettings.ScoreSetting;
-        var mode = sessionContext.InitialConfiguration.InitialPlayMode ?? setting?.LastScorePlayMode ?? ScorePlayMode.PlaybackMode;
+        var mode =
+            sessionContext.InitialConfiguration.InitialPlayMode
+            ?? setting?.LastScorePlayMode
+            ?? ScorePlayMode.PlaybackMode;
         SetPlayMode(ValidatePlayMode(mode), forceUpdate: true, persistSelection: false);
         SetPlayModeHand(setting?.HandMode ?? HandMode.Both, forceUpdate: true);
         if (Lore.CurrentScoreData.SupportsNoteRecognition)
             SetAudioInputMode(SavedInput, forceUpdate: true);
     }
 
-    public void SetPlayMode(ScorePlayMode playMode, bool forceUpdate = false, bool persistSelection = true, bool isFromUserInteraction = false)
+    public void SetPlayMode(
+        ScorePlayMode playMode,
+        bool forceUpdate = false,
+        bool persistSelection = true,
+        bool isFromUserInteraction = false
+    )
     {
         if (playMode == PlayMode && !forceUpdate)
             return;
@@ -97,7 +106,17 @@ public sealed class PlayModeManager(ScoreSessionContext sessionContext)
         input != AudioInputMode.Midi && InstrumentUtils.RequiresMidi(Lore.CurrentScoreData.Instrument, mode);
 
     private static void Announce(AudioInputMode input) =>
-        Lore.NotificationManager.ScheduleToastNotification(input == AudioInputMode.Midi
-            ? new ToastData(LocalizedStrings.AudioInput_MidiConnectedMessage, ToastMessageIcon.Midi, InputToastSeconds)
-            : new ToastData(LocalizedStrings.AudioInput_MicrophoneConnectedMessage, ToastMessageIcon.Mic, InputToastSeconds));
+        Lore.NotificationManager.ScheduleToastNotification(
+            input == AudioInputMode.Midi
+                ? new ToastData(
+                    LocalizedStrings.AudioInput_MidiConnectedMessage,
+                    ToastMessageIcon.Midi,
+                    InputToastSeconds
+                )
+                : new ToastData(
+                    LocalizedStrings.AudioInput_MicrophoneConnectedMessage,
+                    ToastMessageIcon.Mic,
+                    InputToastSeconds
+                )
+        );
 }

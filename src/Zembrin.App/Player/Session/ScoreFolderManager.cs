@@ -29,7 +29,9 @@ public sealed class ScoreFolderManager
         if ((isNext ? nextSong : previousSong) is { } song)
             Lore.SongManager.Runner.PlaySong(song);
         else
-            ZemDebug.LogError($"Cannot find neighbour, isNext: {isNext}, song to open. Is the current folder set to playlist mode?");
+            ZemDebug.LogError(
+                $"Cannot find neighbour, isNext: {isNext}, song to open. Is the current folder set to playlist mode?"
+            );
     }
 
     public async Task GoToNextSongIfNeeded(CancellationToken token)
@@ -52,7 +54,10 @@ public sealed class ScoreFolderManager
     {
         var data = Lore.CurrentScoreData;
         shouldAutoPlayNextSong = data.CanCurrentFolderAutoPlayNextSong();
-        (previousSong, nextSong) = (data.GetNeighbourScoreInStudio(isNext: false), data.GetNeighbourScoreInStudio(isNext: true));
+        (previousSong, nextSong) = (
+            data.GetNeighbourScoreInStudio(isNext: false),
+            data.GetNeighbourScoreInStudio(isNext: true)
+        );
         if (data.CanCurrentFolderAutoStartPlaying())
             player.StartTask(AutoPlay);
         ScorePlayerSettings.SessionData?.HasLastSongFinishedWithAutoplay = false;

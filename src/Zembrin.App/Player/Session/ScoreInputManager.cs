@@ -14,8 +14,23 @@ public sealed class ScoreInputManager(ScorePlayer player)
 
     private static readonly Key[] AvailableKeyboardShortcuts =
     [
-        Key.Space, Key.Escape, Key.Right, Key.Left, Key.Up, Key.Down, Key.Home, Key.KeypadPlus, Key.Plus, Key.Equal,
-        Key.KeypadMinus, Key.Minus, Key.P, Key.PageUp, Key.PageDown, Key.Z, Key.Y,
+        Key.Space,
+        Key.Escape,
+        Key.Right,
+        Key.Left,
+        Key.Up,
+        Key.Down,
+        Key.Home,
+        Key.KeypadPlus,
+        Key.Plus,
+        Key.Equal,
+        Key.KeypadMinus,
+        Key.Minus,
+        Key.P,
+        Key.PageUp,
+        Key.PageDown,
+        Key.Z,
+        Key.Y,
     ];
 
     private readonly HashSet<Key> disabledKeyCodes = [];
@@ -23,14 +38,19 @@ public sealed class ScoreInputManager(ScorePlayer player)
     /// <summary>A touchpad sends fractions of a notch, which add up to a step.</summary>
     private float wheelNotches;
 
-    public static bool IsHoldingControlOrCommand => (Keyboard.Modifiers & (KeyModifiers.Control | KeyModifiers.Command)) != 0;
+    public static bool IsHoldingControlOrCommand =>
+        (Keyboard.Modifiers & (KeyModifiers.Control | KeyModifiers.Command)) != 0;
 
     private static CursorManager Cursor => CursorManager.Instance;
 
     // TODO(annotations): also while the editor's AreKeyboardInputsBlocked.
     // TODO(render): also while LoopBracketsManager.IsDraggingLoopBrackets.
     private static bool IsInputBlocked =>
-        !ScorePlayer.IsScoreLoaded || PopupManager.Instance is { IsAnyPopupWithBlurOpen: true } or { IsDevMenuOpen: true } or { IsFullScreenLoading: true };
+        !ScorePlayer.IsScoreLoaded
+        || PopupManager.Instance
+            is { IsAnyPopupWithBlurOpen: true }
+                or { IsDevMenuOpen: true }
+                or { IsFullScreenLoading: true };
 
     /// <summary>Takes keys away from the keyboard for the rest of the session. A pedal can still send them.</summary>
     public void DisableKeys(params IEnumerable<Key> keys) => disabledKeyCodes.UnionWith(keys);

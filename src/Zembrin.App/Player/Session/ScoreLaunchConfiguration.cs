@@ -42,5 +42,6 @@ public class ScoreLaunchConfiguration
         return index;
     }
 
-    public virtual INotificationsProvider GetNotificationsProvider(ScorePlayer scorePlayer) => new DefaultScorePlayerNotifications(scorePlayer);
+    public virtual INotificationsProvider GetNotificationsProvider(ScorePlayer scorePlayer) =>
+        new DefaultScorePlayerNotifications(scorePlayer);
 }

@@ -10,7 +10,8 @@ internal sealed class ScorePageNavigator(ScorePlayer player)
 
     public Task SetPageNumber(int newPage, bool isSlide, float? transitionTime) => Task.CompletedTask;
 
-    public Task FocusOnLine(int lineIndex, bool isSlide, float? transitionTime, bool forceRefocus) => Task.CompletedTask;
+    public Task FocusOnLine(int lineIndex, bool isSlide, float? transitionTime, bool forceRefocus) =>
+        Task.CompletedTask;
 
     // TODO(render): TryEnterPlaybackPageLayout, then ResetScoreTransitions.
     public void BeforePlaying() { }

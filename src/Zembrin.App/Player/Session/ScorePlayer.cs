@@ -139,14 +139,21 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
     }
 
     /// <param name="transitionTime">Seconds; null for the usual time.</param>
-    public void SetPageNumber(int newPage, bool isSlide = true, float? transitionTime = null) => SetPageNumberAsync(newPage, isSlide, transitionTime).Forget();
+    public void SetPageNumber(int newPage, bool isSlide = true, float? transitionTime = null) =>
+        SetPageNumberAsync(newPage, isSlide, transitionTime).Forget();
 
-    public Task SetPageNumberAsync(int newPage, bool isSlide = true, float? transitionTime = null) => navigator.SetPageNumber(newPage, isSlide, transitionTime);
+    public Task SetPageNumberAsync(int newPage, bool isSlide = true, float? transitionTime = null) =>
+        navigator.SetPageNumber(newPage, isSlide, transitionTime);
 
-    public void FocusOnLine(int lineIndex, bool isSlide = true, float? transitionTime = null, bool forceRefocus = false) =>
-        navigator.FocusOnLine(lineIndex, isSlide, transitionTime, forceRefocus).Forget();
+    public void FocusOnLine(
+        int lineIndex,
+        bool isSlide = true,
+        float? transitionTime = null,
+        bool forceRefocus = false
+    ) => navigator.FocusOnLine(lineIndex, isSlide, transitionTime, forceRefocus).Forget();
 
-    public void FocusOnCursor(float? transitionTime = null, bool forceRefocus = false) => FocusOnLine(CursorLine, isSlide: true, transitionTime, forceRefocus);
+    public void FocusOnCursor(float? transitionTime = null, bool forceRefocus = false) =>
+        FocusOnLine(CursorLine, isSlide: true, transitionTime, forceRefocus);
 
     public void ReRenderCurrentScore() => navigator.ReRenderCurrentScore().Forget();
 
@@ -163,8 +170,23 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
             ScoreAudioManager.SetEnabledAccompanimentsFromDictionary(tracks);
     }
 
-    public void ApplyPlayerState(float? tempo, string? annotationLayer, bool showNoteNames, bool customNoteNames, Dictionary<int, List<int>>? enabledAudioTracks) =>
-        ApplySettingsOverride(new() { Tempo = tempo, AnnotationLayer = annotationLayer, ShowNoteNames = showNoteNames, CustomNoteNames = customNoteNames, EnabledAudioTracks = enabledAudioTracks });
+    public void ApplyPlayerState(
+        float? tempo,
+        string? annotationLayer,
+        bool showNoteNames,
+        bool customNoteNames,
+        Dictionary<int, List<int>>? enabledAudioTracks
+    ) =>
+        ApplySettingsOverride(
+            new()
+            {
+                Tempo = tempo,
+                AnnotationLayer = annotationLayer,
+                ShowNoteNames = showNoteNames,
+                CustomNoteNames = customNoteNames,
+                EnabledAudioTracks = enabledAudioTracks,
+            }
+        );
 
     protected override void CustomAwake()
     {
@@ -207,7 +229,8 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
 
     private void Initialize()
     {
-        SessionContext = Lore.CurrentScoreData.ScorePlayerSessionContext ?? ScoreSessionContext.CreateDefaultSessionContext();
+        SessionContext =
+            Lore.CurrentScoreData.ScorePlayerSessionContext ?? ScoreSessionContext.CreateDefaultSessionContext();
         CreateManagers();
         AudioPlayerCache.Instance.ClearCache();
 
@@ -255,7 +278,8 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
         _ = new SongReviewTrigger(this);
     }
 
-    private T Own<T>(T manager) where T : IDisposable
+    private T Own<T>(T manager)
+        where T : IDisposable
     {
         owned.Push(manager);
         return manager;
@@ -277,7 +301,10 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
     private async Task LetLoadingScreenRun()
     {
         await Wait.NextFrame(DestroyToken);
-        await Wait.Milliseconds(Lore.Settings.IsDevicePowerful ? ScoreLoadingDelayMs : ScoreLoadingDelayMsOldDevices, DestroyToken);
+        await Wait.Milliseconds(
+            Lore.Settings.IsDevicePowerful ? ScoreLoadingDelayMs : ScoreLoadingDelayMsOldDevices,
+            DestroyToken
+        );
     }
 
     private void HideLoadingOverlay()
@@ -323,7 +350,16 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
             Lore.DeepLinkManager.ClearPendingDeeplinkData();
         }
         // These stay pending, for the catalog to follow.
-        else if (link is MasterPieceDeepLinkData or SearchDeepLinkData or SongDeepLinkData or ProgressDeepLinkData or DiscoverDeepLinkData or MyScoresDeepLinkData or RedirectDeepLinkData)
+        else if (
+            link
+            is MasterPieceDeepLinkData
+                or SearchDeepLinkData
+                or SongDeepLinkData
+                or ProgressDeepLinkData
+                or DiscoverDeepLinkData
+                or MyScoresDeepLinkData
+                or RedirectDeepLinkData
+        )
             Lore.SongManager.Runner.ReturnToCabinet();
     }
 }

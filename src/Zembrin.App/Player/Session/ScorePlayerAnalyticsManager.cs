@@ -63,9 +63,11 @@ public sealed class ScorePlayerAnalyticsManager : IDisposable
         WatchPlayModes(player.PlayModeManager);
         WatchAudio(player.ScoreAudioManager);
         player.ScoreFolderManager.AutoPlayStarted += () => Lore.AnalyticsManager.TrackEvent("Auto Play Started");
-        player.ScoreFolderManager.AutoPlayNextSongStarted += () => Lore.AnalyticsManager.TrackEvent("Auto Play Next Song Started");
+        player.ScoreFolderManager.AutoPlayNextSongStarted += () =>
+            Lore.AnalyticsManager.TrackEvent("Auto Play Next Song Started");
         player.ScoreLoopingManager.LoopingStateChanged += isOn => TrackSwitch("Looping State Changed", isOn);
-        player.ScorePartitionManager.TempoChanged += tempo => Lore.AnalyticsManager.TrackEvent("Tempo Changed", "Value", Text(tempo));
+        player.ScorePartitionManager.TempoChanged += tempo =>
+            Lore.AnalyticsManager.TrackEvent("Tempo Changed", "Value", Text(tempo));
         player.ScorePlayerStatisticsManager.AmountOfPlayStartsUpdated += (_, count) => ReportStatistics(count);
         Lore.NotificationManager.NotificationLaunched += OnNotificationLaunched;
         // TODO(render): "User Print Requested" (with breadcrumb), "User Print Failed" and "User Print Succeeded".
@@ -85,27 +87,43 @@ public sealed class ScorePlayerAnalyticsManager : IDisposable
         audio.AudioLooped += () => TrackWithBreadcrumb("Audio Looped");
         audio.AudioLoaded += () => TrackWithBreadcrumb("Audio Loaded", Describe(audio, audio.AudioLoader));
         audio.AudioLoader.AudioLoadingStarted += () =>
-            ExternalAnalyticsManager.CrashlyticsLog($"AudioLoadingStarted_Accompaniment_{audio.CurrentAccompaniment?.Name.Get()?.Replace(' ', '_') ?? "None"}");
-        audio.AudioLoader.AudioLoadingCompleted += () => ExternalAnalyticsManager.CrashlyticsLog("AudioLoadingCompleted");
-        audio.AudioLoader.UpdateNativeAudioStarted += () => ExternalAnalyticsManager.CrashlyticsLog("UpdateNativeAudioStarted");
-        audio.AudioLoader.UpdateNativeAudioCompleted += () => ExternalAnalyticsManager.CrashlyticsLog("UpdateNativeAudioCompleted");
+            ExternalAnalyticsManager.CrashlyticsLog(
+                $"AudioLoadingStarted_Accompaniment_{audio.CurrentAccompaniment?.Name.Get()?.Replace(' ', '_') ?? "None"}"
+            );
+        audio.AudioLoader.AudioLoadingCompleted += () =>
+            ExternalAnalyticsManager.CrashlyticsLog("AudioLoadingCompleted");
+        audio.AudioLoader.UpdateNativeAudioStarted += () =>
+            ExternalAnalyticsManager.CrashlyticsLog("UpdateNativeAudioStarted");
+        audio.AudioLoader.UpdateNativeAudioCompleted += () =>
+            ExternalAnalyticsManager.CrashlyticsLog("UpdateNativeAudioCompleted");
     }
 
-    private static Dictionary<string, string?> Describe(ScoreAudioManager audio, ScoreAudioLoader loader) => new()
-    {
-        ["Current Big Pitch Shift"] = Text(loader.CurrentBigPitchShift), ["Audio Start Time"] = Text(loader.AudioStartTime),
-        ["Audio End Time"] = Text(loader.AudioEndTime), ["Latency"] = Text(loader.Latency),
-        ["Single Run Audio Duration"] = Text(loader.SingleRunAudioDuration), ["Small Pitch Shift"] = Text(loader.SmallPitchShift),
-        ["Count In Duration"] = Text(loader.CountInDuration), ["Loop Duration"] = Text(loader.LoopDuration),
-        ["Is Loop Enabled"] = Text(loader.IsLoopEnabled), ["Loop Start Time"] = Text(loader.LoopStartTime), ["Loop End Time"] = Text(loader.LoopEndTime),
-        ["Has Accompaniment"] = Text(audio.HasAccompaniment), ["Current Accompaniment Index"] = Text(audio.CurrentAccompanimentIndex),
-    };
+    private static Dictionary<string, string?> Describe(ScoreAudioManager audio, ScoreAudioLoader loader) =>
+        new()
+        {
+            ["Current Big Pitch Shift"] = Text(loader.CurrentBigPitchShift),
+            ["Audio Start Time"] = Text(loader.AudioStartTime),
+            ["Audio End Time"] = Text(loader.AudioEndTime),
+            ["Latency"] = Text(loader.Latency),
+            ["Single Run Audio Duration"] = Text(loader.SingleRunAudioDuration),
+            ["Small Pitch Shift"] = Text(loader.SmallPitchShift),
+            ["Count In Duration"] = Text(loader.CountInDuration),
+            ["Loop Duration"] = Text(loader.LoopDuration),
+            ["Is Loop Enabled"] = Text(loader.IsLoopEnabled),
+            ["Loop Start Time"] = Text(loader.LoopStartTime),
+            ["Loop End Time"] = Text(loader.LoopEndTime),
+            ["Has Accompaniment"] = Text(audio.HasAccompaniment),
+            ["Current Accompaniment Index"] = Text(audio.CurrentAccompanimentIndex),
+        };
 
     private static void ReportStatistics(int playStarts)
     {
         if (playStarts % PlayStartsPerReport != 0 || ScorePlayerStatisticsManager.Statistics is not { } statistics)
             return;
-        var properties = statistics.AmountOfPlayStarts.ToDictionary(entry => $"{entry.Key.GetPlayModeName()} Play Starts", entry => Text(entry.Value));
+        var properties = statistics.AmountOfPlayStarts.ToDictionary(
+            entry => $"{entry.Key.GetPlayModeName()} Play Starts",
+            entry => Text(entry.Value)
+        );
         properties["Visited Play Modes"] = string.Join(',', statistics.VisitedPlayModes);
         Lore.AnalyticsManager.TrackEvent("Statistics Batch Updated", properties);
     }
@@ -116,7 +134,8 @@ public sealed class ScorePlayerAnalyticsManager : IDisposable
             TrackWithBreadcrumb("Notification Launched", notification.ToDictionaryData());
     }
 
-    private static void TrackSwitch(string eventName, bool isOn) => TrackWithBreadcrumb(eventName, new() { ["Enabled"] = Text(isOn) });
+    private static void TrackSwitch(string eventName, bool isOn) =>
+        TrackWithBreadcrumb(eventName, new() { ["Enabled"] = Text(isOn) });
 
     private static void TrackChoice(string eventName, Enum choice)
     {

@@ -12,7 +12,8 @@ public sealed class ScorePlayerLoader : SingletonMonoBehavior<ScorePlayerLoader>
     public event Action<PlayScoreData>? ScorePlayerLoadingStarted;
 
     // TODO(annotations): CacheCurrentScorePlayDataScore again on AnnotationSheetChanged and AnnotationsListChanged.
-    protected override void CustomAwake() => ScorePlayer.RunAfterInitialized(player => StartTask(token => LoadAndStartPiece(player, token)));
+    protected override void CustomAwake() =>
+        ScorePlayer.RunAfterInitialized(player => StartTask(token => LoadAndStartPiece(player, token)));
 
     private async Task LoadAndStartPiece(ScorePlayer player, CancellationToken token)
     {
@@ -27,10 +28,15 @@ public sealed class ScorePlayerLoader : SingletonMonoBehavior<ScorePlayerLoader>
             return;
         }
 
-        var data = CacheCurrentScorePlayDataScore(score, player.SessionContext.InitialConfiguration.GetAnnotationIndex());
+        var data = CacheCurrentScorePlayDataScore(
+            score,
+            player.SessionContext.InitialConfiguration.GetAnnotationIndex()
+        );
         ScorePlayerLoadingStarted?.Invoke(data);
-        ZemDebug.Log($"Score Player Loader - Loaded Score Data: \n Song ID: {data.SongId}\n Score Name: {score.Name.English}\n Score ID: {data.ScoreId}"
-            + $"\n Instrument: {data.Instrument}\n Difficulty Level: {(DifficultyLevel)data.DifficultyLevel}\n Annotation Index: {data.AnnotationIndex}");
+        ZemDebug.Log(
+            $"Score Player Loader - Loaded Score Data: \n Song ID: {data.SongId}\n Score Name: {score.Name.English}\n Score ID: {data.ScoreId}"
+                + $"\n Instrument: {data.Instrument}\n Difficulty Level: {(DifficultyLevel)data.DifficultyLevel}\n Annotation Index: {data.AnnotationIndex}"
+        );
         await player.LoadScore(data);
     }
 
@@ -58,9 +64,19 @@ public sealed class ScorePlayerLoader : SingletonMonoBehavior<ScorePlayerLoader>
     {
         var songs = Lore.SongManager;
         songs.CabinetStorage.LoadCabinet();
-        if (songs.CurrentSong?.Id != last.SongId && !songs.Runner.LoadSong(songs.SongStorage.GetProfileSong(last.SongId)))
+        if (
+            songs.CurrentSong?.Id != last.SongId
+            && !songs.Runner.LoadSong(songs.SongStorage.GetProfileSong(last.SongId))
+        )
             return;
-        if (await songs.SongStorage.LoadLocalSongDataByIdAsync(last.SongId, Lore.UserManager.CurrentUserProfileId, token) is not { } data)
+        if (
+            await songs.SongStorage.LoadLocalSongDataByIdAsync(
+                last.SongId,
+                Lore.UserManager.CurrentUserProfileId,
+                token
+            )
+            is not { } data
+        )
             return;
         var index = data.Scores.FindIndex(score => score.ScoreId == last.ScoreId);
         await songs.Runner.LoadScoreData(data, index, songs.CurrentSong!, ScorePlayer.Instance.SessionContext, token);
@@ -72,8 +88,12 @@ public sealed class ScorePlayerLoader : SingletonMonoBehavior<ScorePlayerLoader>
         var song = Lore.SongManager.CurrentSong!;
         var data = new PlayScoreData
         {
-            SongId = song.Id, Instrument = InstrumentUtils.GetInstrumentName(Lore.CurrentScoreData.InstrumentId), ScoreId = score.Id,
-            AnnotationIndex = annotationIndex, DifficultyLevel = (int)song.Level, Score = score,
+            SongId = song.Id,
+            Instrument = InstrumentUtils.GetInstrumentName(Lore.CurrentScoreData.InstrumentId),
+            ScoreId = score.Id,
+            AnnotationIndex = annotationIndex,
+            DifficultyLevel = (int)song.Level,
+            Score = score,
         };
         ScorePlayerSettings.ScoreSetting?.LastSelectedAnnotationIndex = annotationIndex;
         ScorePlayerSettings.UserSettings?.CachedInformation.LastPlayScoreData = data;

@@ -32,7 +32,15 @@ public sealed class SongDetailsManager : IDisposable
     {
         if (SongWithDetails is not null)
             return SongWithDetails;
-        if (await ShopService.DownloadShoppingItemAsync(Lore.SongManager.CurrentSong!.Id, Instrument, token, includeHidden: true) is not { } song)
+        if (
+            await ShopService.DownloadShoppingItemAsync(
+                Lore.SongManager.CurrentSong!.Id,
+                Instrument,
+                token,
+                includeHidden: true
+            )
+            is not { } song
+        )
             return null;
         await ShopService.UpdateShoppingItemDetails(song, token);
         return SongWithDetails = song;
@@ -49,7 +57,12 @@ public sealed class SongDetailsManager : IDisposable
             ZemDebug.LogWarning("Failed to fetch masterpiece song.");
             return;
         }
-        var result = await MasterpieceService.GetMasterpieceSongs(MasterPieceSong.MasterpieceId, token, Instrument, SubInstrument.AllSubInstruments);
+        var result = await MasterpieceService.GetMasterpieceSongs(
+            MasterPieceSong.MasterpieceId,
+            token,
+            Instrument,
+            SubInstrument.AllSubInstruments
+        );
         DoesMasterPieceHaveMultipleSongs = HasMultipleSongsForCurrentInstrument(result);
     }
 
@@ -57,7 +70,9 @@ public sealed class SongDetailsManager : IDisposable
     {
         if (result?.Masterpiece is { } masterpiece)
             return masterpiece.Songs.Count(song => song.Instrument?.Id == (int)Instrument) > 1;
-        ZemDebug.LogError($"Cannot check masterpiece songs: {(result is null ? "MasterpieceSongsResult" : "Masterpiece")} is null.");
+        ZemDebug.LogError(
+            $"Cannot check masterpiece songs: {(result is null ? "MasterpieceSongsResult" : "Masterpiece")} is null."
+        );
         return false;
     }
 }

@@ -1,8 +1,10 @@
 using System.Globalization;
+using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores.Songs;
 using Zembrin.App.Storage;
+using Zembrin.App.Storage.Downloads;
 using Zembrin.Engine;
 using Zembrin.Engine.Files;
 using Zembrin.Engine.Scenes;
@@ -10,7 +12,11 @@ using Zembrin.Engine.Scenes;
 namespace Zembrin.App.Player.Session;
 
 /// <summary>Takes the user from a song into the player, and back to the library.</summary>
-public sealed class SongRunner(SongStorage songStorage, MusicTheoryStorage musicTheoryStorage, MusicTheoryDownloader musicTheoryDownloader) : IDisposable
+public sealed class SongRunner(
+    SongStorage songStorage,
+    MusicTheoryStorage musicTheoryStorage,
+    MusicTheoryDownloader musicTheoryDownloader
+) : IDisposable
 {
     /// <summary>The count of long sessions, by which the catalog asks for a rating. It starts at 2.</summary>
     public const string LongSessionsKey = "UserPlayedEnoughToShowRatePopup";
@@ -63,7 +69,9 @@ public sealed class SongRunner(SongStorage songStorage, MusicTheoryStorage music
         }
         sessionContext = scoreSessionContext ?? ScoreSessionContext.CreateDefaultSessionContext();
         if (sessionContext.InitialConfiguration.ScoreId is { } scoreId)
-            PlayScoreFromCurrentSong(songStorage.CurrentXMLSongData?.Scores.FindIndex(score => score.ScoreId == scoreId) ?? -1);
+            PlayScoreFromCurrentSong(
+                songStorage.CurrentXMLSongData?.Scores.FindIndex(score => score.ScoreId == scoreId) ?? -1
+            );
         else
         {
             ZemDebug.Log($"No score selected for song {song!.Id}, going to score selection");
@@ -76,21 +84,34 @@ public sealed class SongRunner(SongStorage songStorage, MusicTheoryStorage music
         // TODO(studio): rhythm and singing songs, and profiles on the older player, unload the catalog and go to ChooseLevel.
         // TODO(controls): show SelectScoreVersionPopupUITK with AutoLoadSavedScoreVersion in place of these two lines.
         var saved = Lore.UserManager.CurrentUser?.GetSongSettings(song.Id).LastPlayedScoreId;
-        PlayScoreFromCurrentSong(Math.Max(0, songStorage.CurrentXMLSongData?.Scores.FindIndex(score => score.ScoreId == saved) ?? 0));
+        PlayScoreFromCurrentSong(
+            Math.Max(0, songStorage.CurrentXMLSongData?.Scores.FindIndex(score => score.ScoreId == saved) ?? 0)
+        );
     }
 
     /// <param name="scoreIndex">In the current song's stored scores.</param>
     public void PlayScoreFromCurrentSong(int scoreIndex) => Launch(scoreIndex, BeginTransition()).Forget();
 
-    public Task LoadScoreData(XMLStudioData data, int scoreIndex, Song song, ScoreSessionContext context, CancellationToken token) =>
-        songStorage.LoadScoreData(data, scoreIndex, song, context, token);
+    public Task LoadScoreData(
+        XMLSongData data,
+        int scoreIndex,
+        Song song,
+        ScoreSessionContext context,
+        CancellationToken token
+    ) => songStorage.LoadScoreData(data, scoreIndex, song, context, token);
 
     public Task SwitchSceneToPlayer(CancellationToken token = default)
     {
-        var scene = UseNewPlayer ? SceneNames.ScorePlayer : Lore.Settings.IsPhone ? SceneNames.StudioPhoneNew
-            : Lore.UserManager.CurrentSettings!.IsStudioInPageMode ? SceneNames.StudioPage : SceneNames.Studio;
+        var scene =
+            UseNewPlayer ? SceneNames.ScorePlayer
+            : Lore.Settings.IsPhone ? SceneNames.StudioPhoneNew
+            : Lore.UserManager.CurrentSettings!.IsStudioInPageMode ? SceneNames.StudioPage
+            : SceneNames.Studio;
         // TODO(studio): drop this fallback once the older scenes are registered.
-        return SceneManager.LoadAsync((SceneManager.IsRegistered(scene.ToString()) ? scene : SceneNames.ScorePlayer).ToString(), token);
+        return SceneManager.LoadAsync(
+            (SceneManager.IsRegistered(scene.ToString()) ? scene : SceneNames.ScorePlayer).ToString(),
+            token
+        );
     }
 
     public void ReturnToCabinet() => ReturnToCabinetAsync().Forget();
@@ -111,8 +132,13 @@ public sealed class SongRunner(SongStorage songStorage, MusicTheoryStorage music
                 await ReturnToCabinetAsync();
             else
                 CallOffLaunch();
-            var message = cause is IOException or InvalidDataException ? LocalizedStrings.ScorePlayer_FilesDamaged : Vocabulary.SomethingWentWrong.Get();
-            GeneralPopups.ShowNotificationPopup(Vocabulary.ErrorTitle.Get(), Lore.IsRelease ? message : $"{message}\n{cause.Message}".TrimEnd());
+            var message = cause is IOException or InvalidDataException
+                ? LocalizedStrings.ScorePlayer_FilesDamaged
+                : Vocabulary.SomethingWentWrong.Get();
+            GeneralPopups.ShowNotificationPopup(
+                Vocabulary.ErrorTitle.Get(),
+                Lore.IsRelease ? message : $"{message}\n{cause.Message}".TrimEnd()
+            );
         }
         finally
         {
@@ -137,8 +163,16 @@ public sealed class SongRunner(SongStorage songStorage, MusicTheoryStorage music
         PopupManager.Instance.StartSceneTransition();
         try
         {
-            var data = songStorage.CurrentXMLSongData ?? throw new InvalidDataException($"The data of song {song.Id} cannot be read.");
-            await LoadScoreData(data, scoreIndex, song, sessionContext ??= ScoreSessionContext.CreateDefaultSessionContext(), token);
+            var data =
+                songStorage.CurrentXMLSongData
+                ?? throw new InvalidDataException($"The data of song {song.Id} cannot be read.");
+            await LoadScoreData(
+                data,
+                scoreIndex,
+                song,
+                sessionContext ??= ScoreSessionContext.CreateDefaultSessionContext(),
+                token
+            );
         }
         catch (OperationCanceledException)
         {
@@ -154,7 +188,8 @@ public sealed class SongRunner(SongStorage songStorage, MusicTheoryStorage music
             return;
         }
 
-        // TODO(library): ScreenManager.UnloadCabinet, and TODO(catalog) ShopBehaviour.UnloadShopResources; a failure is only logged.
+        if (ShopBehaviour.HasInstance)
+            ShopBehaviour.Instance.UnloadShopResources();
         await Wait.Frames(2, token);
         await SwitchSceneToPlayer(token);
         EndSession();
@@ -200,7 +235,11 @@ public sealed class SongRunner(SongStorage songStorage, MusicTheoryStorage music
             Preferences.SetInt(LongSessionsKey, Preferences.GetInt(LongSessionsKey, 2) + 1);
             Preferences.Save();
         }
-        Lore.AnalyticsManager.TrackEvent("Score Closed", "Score Session Time", seconds.ToString(CultureInfo.InvariantCulture));
+        Lore.AnalyticsManager.TrackEvent(
+            "Score Closed",
+            "Score Session Time",
+            seconds.ToString(CultureInfo.InvariantCulture)
+        );
     }
 
     private void FetchTheoryVideos(Song song)

@@ -10,7 +10,8 @@ public class UserSettingsProvider : ISyncMarks
     public virtual UserSettings? UserSettings => User?.Settings;
     public virtual CloudSettings? CloudSettings => User?.CloudSettings;
     public virtual ScoreSetting? ScoreSetting => GetScoreSettings(Lore.CurrentScoreData.Score?.Id ?? -1);
-    public virtual SongSetting? SongSetting => Lore.SongManager.CurrentSong is { } song ? User?.GetSongSettings(song.Id) : null;
+    public virtual SongSetting? SongSetting =>
+        Lore.SongManager.CurrentSong is { } song ? User?.GetSongSettings(song.Id) : null;
     public virtual SessionData? SessionData => User?.SessionData;
     public virtual UserStatistics? UserStatistics => User?.UserStatistics;
 
@@ -18,7 +19,8 @@ public class UserSettingsProvider : ISyncMarks
 
     public virtual ScoreSetting? GetScoreSettings(int id) => User?.GetScoreSettings(id);
 
-    public virtual AnnotationSheetSettings? GetOrCreateAnnotationSheetSettings(int annotationSheetServerId) => User?.GetOrCreateAnnotationSheetSettings(annotationSheetServerId);
+    public virtual AnnotationSheetSettings? GetOrCreateAnnotationSheetSettings(int annotationSheetServerId) =>
+        User?.GetOrCreateAnnotationSheetSettings(annotationSheetServerId);
 
     public virtual void SaveCurrentProfile() => User?.RequestSave(ProfileDataKind.All);
 
@@ -28,7 +30,8 @@ public class UserSettingsProvider : ISyncMarks
 
     public void MarkRecordingAsFetched(int recId) => User?.MarkRecordingAsFetched(recId);
 
-    public void SetSheetSyncDate(int sheetId, string date) => GetOrCreateAnnotationSheetSettings(sheetId)?.SharedLocalSyncDate = date;
+    public void SetSheetSyncDate(int sheetId, string date) =>
+        GetOrCreateAnnotationSheetSettings(sheetId)?.SharedLocalSyncDate = date;
 
     public void MarkOfflineModified(int sheetId)
     {

@@ -12,9 +12,16 @@ public sealed class ZemLearnScoreLaunchConfiguration : ScoreLaunchConfiguration
         (InitialPlayMode, InitialTempo, CountOffDuration) = (state.Mode, state.Tempo, state.CountOffDuration);
         IsVisualInstrumentVisible = state.ShowVisualInstrument;
         AreVisualInstrumentNoteNamesVisible = state.AreVisualInstrumentNoteNamesVisible;
-        (AreNotationLabelsVisible, NotationLabelsDisplaySettings) = (state.ShowNoteNames, state.NotationLabelsDisplaySettings);
+        (AreNotationLabelsVisible, NotationLabelsDisplaySettings) = (
+            state.ShowNoteNames,
+            state.NotationLabelsDisplaySettings
+        );
         (IsMetronomeEnabled, EnabledAudioTracks) = (state.EnableMetronome, state.EnabledAudioTracks);
-        (IsLoopingEnabled, LoopStartMeasure, LoopEndMeasure) = (state.LoopActive, state.LoopStartMeasure, state.LoopEndMeasure);
+        (IsLoopingEnabled, LoopStartMeasure, LoopEndMeasure) = (
+            state.LoopActive,
+            state.LoopStartMeasure,
+            state.LoopEndMeasure
+        );
     }
 
     public ExerciseInitialState InitialState { get; }

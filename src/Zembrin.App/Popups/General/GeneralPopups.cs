@@ -44,7 +44,7 @@ public static class GeneralPopups
             )
         );
 
-    // TODO(player): SeeCurrentSongInShopPopup, which sets Lore.ShopManager's redirect to ShopPage.MasterPiece and leaves the score player.
+    // TODO(controls): SeeCurrentSongInShopPopup, which sets Lore.ShopManager's redirect to ShopPage.MasterPiece and leaves the score player.
 
     // TODO(media): ShowVideoPopup, which opens FullscreenVideoPlayerPopupUITK.
 

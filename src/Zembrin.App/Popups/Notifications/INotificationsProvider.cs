@@ -6,7 +6,7 @@ public interface INotificationsProvider
     List<Notification> GetDefaultNotifications();
 }
 
-// TODO(player): DefaultScorePlayerNotifications and its six kinds, SongReviewTrigger with SongReviewNotification, TutorialVideoUtils.
+// TODO(controls): DefaultScorePlayerNotifications and its six kinds, SongReviewTrigger with SongReviewNotification, TutorialVideoUtils.
 
 // TODO(annotations): TutorialManager, which shows the long-press hint.
 

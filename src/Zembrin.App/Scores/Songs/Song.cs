@@ -144,7 +144,6 @@ public sealed class Song : IComparable<Song>, ICoverable, IIdentifiable<int>
 
     public CabinetSong? CabinetSong { get; }
 
-
     public VocabularyTerm AccompanimentShort
     {
         get => field.IsEmpty ? Song.GetArrangementShortName(Accompaniment) : field;

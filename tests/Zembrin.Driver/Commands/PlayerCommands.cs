@@ -1,0 +1,17 @@
+using Zembrin.App.Core;
+using Zembrin.App.Player.Session;
+
+namespace Zembrin.Driver;
+
+/// <summary>The score player.</summary>
+public static class PlayerCommands
+{
+    /// <summary>Downloads a song of the catalog and opens it in the player, without going through the library.</summary>
+    public static async Task OpenScore(this AppDriver app, int songId)
+    {
+        await app.DownloadSong(songId);
+        await app.Run(() => Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[songId]));
+        await app.WaitForScene(nameof(SceneNames.ScorePlayer));
+        await app.Pass(2);
+    }
+}
