@@ -19,6 +19,6 @@ public sealed class DefaultScorePlayerNotifications : INotificationsProvider
     }
 
     // TODO(controls): with their popups, in this order: TutorialVideoNotification (and TutorialVideoUtils), AllFeaturesExplainedNotification,
-    // MusicTheoryGuideNotification, LearnAtYourPaceNotification, PlayInFeedbackModeNotification, LoopingNotification.
-    public List<Notification> GetDefaultNotifications() => [];
+    // then the music-theory guide, LearnAtYourPaceNotification, PlayInFeedbackModeNotification, LoopingNotification.
+    public List<Notification> GetDefaultNotifications() => [new MusicTheoryGuideNotification()];
 }

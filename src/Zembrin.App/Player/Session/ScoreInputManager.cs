@@ -47,6 +47,7 @@ public sealed class ScoreInputManager(ScorePlayer player)
     // TODO(render): also while LoopBracketsManager.IsDraggingLoopBrackets.
     private static bool IsInputBlocked =>
         !ScorePlayer.IsScoreLoaded
+        || MusicTheoryManager.MusicTheoryGuide.IsOpen
         || PopupManager.Instance
             is { IsAnyPopupWithBlurOpen: true }
                 or { IsDevMenuOpen: true }

@@ -62,6 +62,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
     public ScoreAudioManager ScoreAudioManager { get; private set; } = null!;
     public ScoreInputManager ScoreInputManager { get; private set; } = null!;
     public ScoreFolderManager ScoreFolderManager { get; private set; } = null!;
+    public MusicTheoryManager MusicTheoryManager { get; private set; } = null!;
     public ScorePlayerStatisticsManager ScorePlayerStatisticsManager { get; private set; } = null!;
     public SongDetailsManager SongDetailsManager { get; private set; } = null!;
     public SessionManager SessionManager { get; private set; } = null!;
@@ -269,7 +270,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
         // TODO(recognition): FeedbackManager (and TODO(midi) ScoreMidiManager, MidiNotificationsManager) when the score supports recognition or none is loaded.
         // TODO(recording): ScoreRecordingManager.
         ScoreFolderManager = new(this);
-        // TODO(controls): MusicTheoryManager.
+        MusicTheoryManager = new();
         // TODO(recognition): NotationLabelsManager.
         ScorePlayerStatisticsManager = new(this);
         SongDetailsManager = Own(new SongDetailsManager());

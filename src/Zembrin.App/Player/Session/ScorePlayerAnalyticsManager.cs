@@ -71,7 +71,9 @@ public sealed class ScorePlayerAnalyticsManager : IDisposable
         player.ScorePlayerStatisticsManager.AmountOfPlayStartsUpdated += (_, count) => ReportStatistics(count);
         Lore.NotificationManager.NotificationLaunched += OnNotificationLaunched;
         // TODO(render): "User Print Requested" (with breadcrumb), "User Print Failed" and "User Print Succeeded".
-        // TODO(controls): "Music Theory Opened", "Music Theory Guide Finished" and "Music Theory Closed".
+        player.MusicTheoryManager.MusicTheoryOpened += () => Lore.AnalyticsManager.TrackEvent("Music Theory Opened");
+        player.MusicTheoryManager.MusicTheoryGuideFinished += () => Lore.AnalyticsManager.TrackEvent("Music Theory Guide Finished");
+        player.MusicTheoryManager.MusicTheoryClosed += () => Lore.AnalyticsManager.TrackEvent("Music Theory Closed");
     }
 
     private static void WatchPlayModes(PlayModeManager modes)
