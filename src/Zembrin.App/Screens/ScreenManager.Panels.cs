@@ -1,3 +1,4 @@
+using Zembrin.App.Catalog.MusicTheory;
 using Zembrin.App.Catalog;
 using Zembrin.App.Catalog.Discover;
 using Zembrin.App.Library.Browse;
@@ -13,7 +14,7 @@ public sealed partial class ScreenManager
 
     public DiscoverPanelBehaviour Discover => Get<DiscoverPanelBehaviour>();
 
-    // TODO(catalog): MusicTheory.
+    public MusicTheoryPanelBehaviour MusicTheory => Get<MusicTheoryPanelBehaviour>();
 
     // TODO(search): public SearchPanelBehaviour Search => Get<SearchPanelBehaviour>();
 
@@ -31,7 +32,7 @@ public sealed partial class ScreenManager
         {
             UILocation.Discover => Discover,
 
-            // TODO(catalog): MusicTheory tab.
+            UILocation.MusicTheory => MusicTheory,
 
             // TODO(search): UILocation.Search => Search,
 

@@ -30,6 +30,7 @@ public sealed unsafe class WindowHost : IDisposable
         Shell.Current = new DesktopShell();
         FrameLoop.Begin(options, isVirtual: false);
 
+(width, height) = WindowPlacement.Restore((width, height));
         FitToScreen(width, height);
         SDL_SetWindowMinimumSize(window.Handle, MinimumSide, MinimumSide);
         SDL_GL_SetSwapInterval(1);
@@ -63,6 +64,7 @@ public sealed unsafe class WindowHost : IDisposable
 
     public void Dispose()
     {
+WindowPlacement.Remember();
         FrameLoop.End();
         window.Dispose();
     }
@@ -149,5 +151,6 @@ public sealed unsafe class WindowHost : IDisposable
         SDL_GetWindowSizeInPixels(window.Handle, &width, &height);
         input.Scale = SDL_GetWindowPixelDensity(window.Handle);
         Display.ReportSize(Math.Max(width, 1), Math.Max(height, 1), SDL_GetWindowDisplayScale(window.Handle));
+WindowPlacement.Remember();
     }
 }

@@ -107,7 +107,7 @@ public sealed partial class ShopBehaviour
         {
             OpenTab(UILocation.MusicTheory);
             Lore.AnalyticsManager.TrackEvent("Music Theory opened");
-            // TODO(catalog): open the bundle.
+            Screens.MusicTheory.OpenBundleWith(filters.SearchTerm, postId);
             return;
         }
         OpenShopTab();
