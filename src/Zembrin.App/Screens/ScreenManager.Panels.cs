@@ -1,6 +1,6 @@
-using Zembrin.App.Catalog.MusicTheory;
 using Zembrin.App.Catalog;
 using Zembrin.App.Catalog.Discover;
+using Zembrin.App.Catalog.MusicTheory;
 using Zembrin.App.Library.Browse;
 
 namespace Zembrin.App.Screens;

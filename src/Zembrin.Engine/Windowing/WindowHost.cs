@@ -30,7 +30,7 @@ public sealed unsafe class WindowHost : IDisposable
         Shell.Current = new DesktopShell();
         FrameLoop.Begin(options, isVirtual: false);
 
-(width, height) = WindowPlacement.Restore((width, height));
+        (width, height) = WindowPlacement.Restore((width, height));
         FitToScreen(width, height);
         SDL_SetWindowMinimumSize(window.Handle, MinimumSide, MinimumSide);
         SDL_GL_SetSwapInterval(1);
@@ -64,7 +64,7 @@ public sealed unsafe class WindowHost : IDisposable
 
     public void Dispose()
     {
-WindowPlacement.Remember();
+        WindowPlacement.Remember();
         FrameLoop.End();
         window.Dispose();
     }
@@ -151,6 +151,6 @@ WindowPlacement.Remember();
         SDL_GetWindowSizeInPixels(window.Handle, &width, &height);
         input.Scale = SDL_GetWindowPixelDensity(window.Handle);
         Display.ReportSize(Math.Max(width, 1), Math.Max(height, 1), SDL_GetWindowDisplayScale(window.Handle));
-WindowPlacement.Remember();
+        WindowPlacement.Remember();
     }
 }

@@ -13,16 +13,19 @@ internal static class WindowPlacement
     /// <summary>Restores full screen, and gives the size that the window had outside it.</summary>
     public static (int Width, int Height) Restore((int Width, int Height) fallback)
     {
-        if (Device.IsPhone) return fallback;
+        if (Device.IsPhone)
+            return fallback;
         Display.IsFullScreen = Preferences.GetInt(FullScreenKey) == 1;
-        return (Preferences.GetInt(WidthKey), Preferences.GetInt(HeightKey)) is ( > 0, > 0) saved ? saved : fallback;
+        return (Preferences.GetInt(WidthKey), Preferences.GetInt(HeightKey)) is (> 0, > 0) saved ? saved : fallback;
     }
 
     public static void Remember()
     {
-        if (Device.IsPhone) return;
+        if (Device.IsPhone)
+            return;
         Preferences.SetInt(FullScreenKey, Display.IsFullScreen ? 1 : 0);
-        if (Display.IsFullScreen) return;
+        if (Display.IsFullScreen)
+            return;
         Preferences.SetInt(WidthKey, (int)MathF.Round(Display.Width / Display.PixelDensity));
         Preferences.SetInt(HeightKey, (int)MathF.Round(Display.Height / Display.PixelDensity));
     }

@@ -12,19 +12,26 @@ namespace Zembrin.App.Catalog.MusicTheory;
 /// <summary>A bundle's exercises. One can be added or opened by itself, or all of them saved as a folder.</summary>
 public sealed class MusicTheoryDetailsPopupBehaviour : PanelBase
 {
-    [Bind] private readonly CoverImage detailsCover = null!;
+    [Bind]
+    private readonly CoverImage detailsCover = null!;
 
-    [Bind] private readonly Label detailsName = null!;
+    [Bind]
+    private readonly Label detailsName = null!;
 
-    [Bind] private readonly Label detailsSummary = null!;
+    [Bind]
+    private readonly Label detailsSummary = null!;
 
-    [Bind] private readonly Button saveBundle = null!;
+    [Bind]
+    private readonly Button saveBundle = null!;
 
-    [Bind] private readonly Grid exercises = null!;
+    [Bind]
+    private readonly Grid exercises = null!;
 
-    [Bind] private readonly ListStateView exercisesState = null!;
+    [Bind]
+    private readonly ListStateView exercisesState = null!;
 
-    [Bind] private readonly ElementTemplate exerciseLine = null!;
+    [Bind]
+    private readonly ElementTemplate exerciseLine = null!;
 
     private Song bundle = null!;
 
@@ -33,9 +40,16 @@ public sealed class MusicTheoryDetailsPopupBehaviour : PanelBase
 
     public void Show(Song song)
     {
-        (bundle, detailsCover.Address, detailsName.Text) = (song, song.ImageURL ?? "", song.GetMusicTheoryShortSongName());
-        detailsSummary.Text = $"{Vocabulary.MTSub1}{detailsName.Text}{Vocabulary.MTSub2}{song.BundleItemsData!.Count}{Vocabulary.MTSub3}";
-        saveBundle.Text = (MusicTheoryBundles.CheckIfAllBundleItemsAreStoredByProfile(song) ? Vocabulary.Play : Vocabulary.Download).Get();
+        (bundle, detailsCover.Address, detailsName.Text) = (
+            song,
+            song.ImageURL ?? "",
+            song.GetMusicTheoryShortSongName()
+        );
+        detailsSummary.Text =
+            $"{Vocabulary.MTSub1}{detailsName.Text}{Vocabulary.MTSub2}{song.BundleItemsData!.Count}{Vocabulary.MTSub3}";
+        saveBundle.Text = (
+            MusicTheoryBundles.CheckIfAllBundleItemsAreStoredByProfile(song) ? Vocabulary.Play : Vocabulary.Download
+        ).Get();
         StopAllRoutines();
         StartRoutine(ListExercises);
     }
@@ -52,11 +66,18 @@ public sealed class MusicTheoryDetailsPopupBehaviour : PanelBase
             return;
         }
         exercisesState.Hide();
-        bundle.BundleItemsData = [.. bundle.BundleItemsData!.OrderBy(item => item.Title, StringComparer.CurrentCulture)];
+        bundle.BundleItemsData =
+        [
+            .. bundle.BundleItemsData!.OrderBy(item => item.Title, StringComparer.CurrentCulture),
+        ];
         foreach (var item in bundle.BundleItemsData)
         {
             var line = exercises.Add(exerciseLine.Instantiate());
-            line.Get<Label>("exercise-title").Text = item.Title.Replace($"{detailsName.Text} : ", "", StringComparison.Ordinal);
+            line.Get<Label>("exercise-title").Text = item.Title.Replace(
+                $"{detailsName.Text} : ",
+                "",
+                StringComparison.Ordinal
+            );
             line.Get<CoverImage>().Address = item.CoverImageURL;
             line.Clicked += () => OnExerciseLineClick(item.SongId);
         }
@@ -64,7 +85,8 @@ public sealed class MusicTheoryDetailsPopupBehaviour : PanelBase
 
     private void OnExerciseLineClick(int songId)
     {
-        if (!ShopActions.TryContinueStoredSong(songId)) StartTask(token => ShopActions.AddSong(songId, token));
+        if (!ShopActions.TryContinueStoredSong(songId))
+            StartTask(token => ShopActions.AddSong(songId, token));
     }
 
     private void OnSaveBundleClick() => MusicTheoryBundles.ShowOrAdd(bundle, bundle.Title.English);

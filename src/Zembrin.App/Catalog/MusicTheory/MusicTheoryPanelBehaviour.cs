@@ -13,13 +13,17 @@ namespace Zembrin.App.Catalog.MusicTheory;
 /// <summary>The bundles of exercises. It takes Discover's place while the catalog's instrument is music theory.</summary>
 public sealed class MusicTheoryPanelBehaviour : PanelBase, IInternetListener
 {
-    [Bind] private readonly ShopInstrumentButton instrumentButton = null!;
+    [Bind]
+    private readonly ShopInstrumentButton instrumentButton = null!;
 
-    [Bind] private readonly ScrollView bundlesScroll = null!;
+    [Bind]
+    private readonly ScrollView bundlesScroll = null!;
 
-    [Bind] private readonly Grid bundlesGrid = null!;
+    [Bind]
+    private readonly Grid bundlesGrid = null!;
 
-    [Bind] private readonly ListStateView bundlesState = null!;
+    [Bind]
+    private readonly ListStateView bundlesState = null!;
 
     private List<MusicTheoryBundleBehaviour>? tiles;
     private Task loading = Task.CompletedTask;
@@ -33,13 +37,18 @@ public sealed class MusicTheoryPanelBehaviour : PanelBase, IInternetListener
         openedAt = Clock.RealTime;
         instrumentButton.Refresh();
         tiles?.ForEach(tile => tile.RefreshBundleActionLabel());
-        if (Screens.RequireInternet()) LoadMusicTheoryBundlesIfNeeded();
+        if (Screens.RequireInternet())
+            LoadMusicTheoryBundlesIfNeeded();
     }
 
     public override void OnClosed()
     {
         base.OnClosed();
-        Lore.AnalyticsManager.TrackEvent("Shop closed", "Music Theory Session Time", (Clock.RealTime - openedAt).ToString(CultureInfo.InvariantCulture));
+        Lore.AnalyticsManager.TrackEvent(
+            "Shop closed",
+            "Music Theory Session Time",
+            (Clock.RealTime - openedAt).ToString(CultureInfo.InvariantCulture)
+        );
     }
 
     public override void GoToTop() => bundlesScroll.ScrollTo(default, animated: true);
@@ -51,8 +60,14 @@ public sealed class MusicTheoryPanelBehaviour : PanelBase, IInternetListener
             await Wait.Until(() => tiles is not null, token);
             foreach (var tile in tiles!)
             {
-                if (title.Length > 0) await MusicTheoryBundles.DownloadSongDetails(tile.Song, token);
-                if (!tile.Song.BundleItemsData!.Exists(item => item.SongId == songId || (title.Length > 0 && item.Title == title))) continue;
+                if (title.Length > 0)
+                    await MusicTheoryBundles.DownloadSongDetails(tile.Song, token);
+                if (
+                    !tile.Song.BundleItemsData!.Exists(item =>
+                        item.SongId == songId || (title.Length > 0 && item.Title == title)
+                    )
+                )
+                    continue;
                 tile.OnOpenClick();
                 return;
             }
@@ -70,7 +85,8 @@ public sealed class MusicTheoryPanelBehaviour : PanelBase, IInternetListener
 
     private void LoadMusicTheoryBundlesIfNeeded()
     {
-        if (tiles is null && loading.IsCompleted) (loading = Load(DestroyToken)).Forget();
+        if (tiles is null && loading.IsCompleted)
+            (loading = Load(DestroyToken)).Forget();
     }
 
     private async Task Load(CancellationToken token)
@@ -79,8 +95,11 @@ public sealed class MusicTheoryPanelBehaviour : PanelBase, IInternetListener
         var bundles = await MusicTheoryBundles.Fetch(token);
         token.ThrowIfCancellationRequested();
         tiles = bundles?.ConvertAll(bundle => bundlesGrid.Add(new MusicTheoryBundleBehaviour(bundle)));
-        if (tiles is null) bundlesState.ShowFailure(LoadMusicTheoryBundlesIfNeeded);
-        else if (tiles.Count == 0) bundlesState.ShowEmpty(LocalizedStrings.Shop_Discover_Empty);
-        else bundlesState.Hide();
+        if (tiles is null)
+            bundlesState.ShowFailure(LoadMusicTheoryBundlesIfNeeded);
+        else if (tiles.Count == 0)
+            bundlesState.ShowEmpty(LocalizedStrings.Shop_Discover_Empty);
+        else
+            bundlesState.Hide();
     }
 }

@@ -54,7 +54,7 @@ public static class ShopActions
                 break;
             default:
                 beforePlaying?.Invoke();
-                // TODO(library): ScreenManager.Instance.Scores.ClickPlayButtonOnCabinetItem(songId).
+                ScreenManager.Instance.Scores.ClickPlayButtonOnCabinetItem(songId);
                 break;
         }
         return true;
@@ -72,15 +72,17 @@ public static class ShopActions
     /// <summary>Opens the library and adds a bundle's songs to it: as a folder when that is given a name, else loose.</summary>
     public static async Task<bool> AddBundle(Song bundle, string? folderName)
     {
-        if (ScreenManager.Instance.GetTab(UILocation.MyScores) is { } library)
-            ScreenManager.Instance.OpenPanel(library, doCloseOthers: true);
+        var library = ScreenManager.Instance.Scores;
+
+        ScreenManager.Instance.OpenPanel(library, doCloseOthers: true);
         List<int> songIds = [.. bundle.BundleItemsData?.Select(item => item.SongId).Where(id => id > 0) ?? []];
         var result = await (
             folderName is null || songIds.Count == 0
                 ? Downloader.DownloadSongOrBundle(bundle.Id)
                 : Storage.SaveListOfSongsInFolderAndImport(songIds, folderName)
         ).UnderOverlay();
-        // TODO(library): reload the library screen when it is open.
+        if (library.IsOpened)
+            library.Reload();
         return result.Success;
     }
 

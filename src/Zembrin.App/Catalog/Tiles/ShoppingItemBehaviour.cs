@@ -5,6 +5,7 @@ using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;
+using Zembrin.App.Screens;
 using Zembrin.Engine;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
@@ -146,7 +147,7 @@ public class ShoppingItemBehaviour : CoverViewBehaviour<Song>
         );
         if (song.IsBundle && ShopActions.CanPlay(song))
         {
-            // TODO(library): ScreenManager.Instance.Scores.OpenBundleLocalFolder(song).
+            ScreenManager.Instance.Scores.OpenBundleLocalFolder(song);
             return;
         }
         // TODO(search): before playing, also Search.ReportSongOpenFromShop.
