@@ -31,14 +31,16 @@ public sealed class MusicTheoryGuideNotification : Notification
         }
     }
 
-    public override Dictionary<string, string?> ToDictionaryData() => new(base.ToDictionaryData()) { ["Music Theory Type"] = MusicTheoryType.ToString() };
+    public override Dictionary<string, string?> ToDictionaryData() =>
+        new(base.ToDictionaryData()) { ["Music Theory Type"] = MusicTheoryType.ToString() };
 
-    private bool TryMarkAsSeen(UserSettings settings) => MusicTheoryType switch
-    {
-        MusicTheoryType.Rythm when !settings.HasStudioMTRythmOpened => settings.HasStudioMTRythmOpened = true,
-        MusicTheoryType.Sing when !settings.HasStudioMTSingOpened => settings.HasStudioMTSingOpened = true,
-        MusicTheoryType.Read when !settings.HasStudioMTReadOpened => settings.HasStudioMTReadOpened = true,
-        MusicTheoryType.Poly when !settings.HasStudioMTPolyOpened => settings.HasStudioMTPolyOpened = true,
-        _ => false,
-    };
+    private bool TryMarkAsSeen(UserSettings settings) =>
+        MusicTheoryType switch
+        {
+            MusicTheoryType.Rythm when !settings.HasStudioMTRythmOpened => settings.HasStudioMTRythmOpened = true,
+            MusicTheoryType.Sing when !settings.HasStudioMTSingOpened => settings.HasStudioMTSingOpened = true,
+            MusicTheoryType.Read when !settings.HasStudioMTReadOpened => settings.HasStudioMTReadOpened = true,
+            MusicTheoryType.Poly when !settings.HasStudioMTPolyOpened => settings.HasStudioMTPolyOpened = true,
+            _ => false,
+        };
 }

@@ -9,7 +9,11 @@ public sealed class MusicTheoryManager
     {
         MusicTheoryGuide.GuideOpened += () => MusicTheoryOpened?.Invoke();
         MusicTheoryGuide.GuideClosed += () => MusicTheoryClosed?.Invoke();
-        MusicTheoryGuide.GuideFinished += () => { CloseMusicTheoryGuide(); MusicTheoryGuideFinished?.Invoke(); };
+        MusicTheoryGuide.GuideFinished += () =>
+        {
+            CloseMusicTheoryGuide();
+            MusicTheoryGuideFinished?.Invoke();
+        };
     }
 
     public event Action? MusicTheoryOpened;

@@ -72,7 +72,8 @@ public sealed class ScorePlayerAnalyticsManager : IDisposable
         Lore.NotificationManager.NotificationLaunched += OnNotificationLaunched;
         // TODO(render): "User Print Requested" (with breadcrumb), "User Print Failed" and "User Print Succeeded".
         player.MusicTheoryManager.MusicTheoryOpened += () => Lore.AnalyticsManager.TrackEvent("Music Theory Opened");
-        player.MusicTheoryManager.MusicTheoryGuideFinished += () => Lore.AnalyticsManager.TrackEvent("Music Theory Guide Finished");
+        player.MusicTheoryManager.MusicTheoryGuideFinished += () =>
+            Lore.AnalyticsManager.TrackEvent("Music Theory Guide Finished");
         player.MusicTheoryManager.MusicTheoryClosed += () => Lore.AnalyticsManager.TrackEvent("Music Theory Closed");
     }
 

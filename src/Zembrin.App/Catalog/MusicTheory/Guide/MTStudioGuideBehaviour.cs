@@ -22,11 +22,18 @@ public sealed class MTStudioGuideBehaviour : SingletonMonoBehavior<MTStudioGuide
     /// <summary>The share of the window's width after which a drag counts as a swipe.</summary>
     private const float SwipeDistance = 1f / 30;
 
-    [Bind] private readonly Element theoryGuide = null!, guideSlider = null!, guidePins = null!, recapSlide = null!, previousSlide = null!;
+    [Bind]
+    private readonly Element theoryGuide = null!,
+        guideSlider = null!,
+        guidePins = null!,
+        recapSlide = null!,
+        previousSlide = null!;
 
-    [Bind] private readonly ScrollView recaps = null!;
+    [Bind]
+    private readonly ScrollView recaps = null!;
 
-    [Bind] private readonly ElementTemplate recapButton = null!;
+    [Bind]
+    private readonly ElementTemplate recapButton = null!;
 
     private readonly List<MTStudioGuideSlideBehaviour> slides = [];
     private GuideSlide[] content = [];
@@ -51,7 +58,8 @@ public sealed class MTStudioGuideBehaviour : SingletonMonoBehavior<MTStudioGuide
     /// <summary>Does nothing for a score that is no exercise.</summary>
     public void Open()
     {
-        if (Kind == MusicTheoryType.None) return;
+        if (Kind == MusicTheoryType.None)
+            return;
         theoryGuide.IsActive = true;
         SetupMTGuide();
         ShowPage(0, isInstant: true);
@@ -60,7 +68,8 @@ public sealed class MTStudioGuideBehaviour : SingletonMonoBehavior<MTStudioGuide
 
     public void Close()
     {
-        if (!IsOpen) return;
+        if (!IsOpen)
+            return;
         CurrentSlide?.Reset();
         theoryGuide.IsActive = false;
         Lore.AnalyticsManager.TrackEvent(NavigationEvent, new() { ["Action"] = "Closed", ["Type"] = Kind.ToString() });
@@ -70,19 +79,23 @@ public sealed class MTStudioGuideBehaviour : SingletonMonoBehavior<MTStudioGuide
     /// <summary>Going past the last page finishes the guide.</summary>
     public void NavigateToPage(int index)
     {
-        if (CurrentSlide is { IsDraggingSlider: true }) return;
+        if (CurrentSlide is { IsDraggingSlider: true })
+            return;
         index = Math.Max(0, index);
         if (index > slides.Count)
         {
             Finish();
             return;
         }
-        Lore.AnalyticsManager.TrackEvent(NavigationEvent, new()
-        {
-            ["From"] = CurrentPage.ToString(CultureInfo.InvariantCulture),
-            ["To"] = index.ToString(CultureInfo.InvariantCulture),
-            ["Type"] = Kind.ToString(),
-        });
+        Lore.AnalyticsManager.TrackEvent(
+            NavigationEvent,
+            new()
+            {
+                ["From"] = CurrentPage.ToString(CultureInfo.InvariantCulture),
+                ["To"] = index.ToString(CultureInfo.InvariantCulture),
+                ["Type"] = Kind.ToString(),
+            }
+        );
         ShowPage(index, isInstant: false);
     }
 
@@ -94,7 +107,8 @@ public sealed class MTStudioGuideBehaviour : SingletonMonoBehavior<MTStudioGuide
 
     protected override void OnUpdate()
     {
-        if (!IsOpen || PopupManager.Instance.IsAnyPopupOpen) return;
+        if (!IsOpen || PopupManager.Instance.IsAnyPopupOpen)
+            return;
         theoryGuide.SetClass("zoomed", CurrentSlide?.Picture is { IsFullScreen: true });
         if (Keyboard.TakePress(Key.Escape))
             GoBack();
@@ -108,14 +122,16 @@ public sealed class MTStudioGuideBehaviour : SingletonMonoBehavior<MTStudioGuide
     private void SetupMTGuide()
     {
         var wanted = MTStudioGuideData.GetSlides(Kind, Lore.SongManager.CurrentSong?.Id ?? -1);
-        if (wanted.SequenceEqual(content)) return;
+        if (wanted.SequenceEqual(content))
+            return;
         slides.ForEach(slide => slide.DestroyImmediately());
         slides.Clear();
         recaps.Content.DestroyChildren();
         foreach (var (page, slide) in (content = wanted).Index())
         {
             slides.Add(guideSlider.Add(new MTStudioGuideSlideBehaviour(slide)));
-            if (slide.Recap is null) continue;
+            if (slide.Recap is null)
+                continue;
             var entry = recaps.Content.Add((Button)recapButton.Instantiate());
             entry.Text = slide.Recap;
             entry.Clicked += () => NavigateToPage(page);
@@ -152,7 +168,8 @@ public sealed class MTStudioGuideBehaviour : SingletonMonoBehavior<MTStudioGuide
     private void OnDrag(DragEvent drag)
     {
         var moved = drag.Position - drag.PressPosition;
-        if (!isTrackingSwipe || moved.Length() <= Display.Width * SwipeDistance) return;
+        if (!isTrackingSwipe || moved.Length() <= Display.Width * SwipeDistance)
+            return;
         isTrackingSwipe = false;
         if (Math.Abs(moved.X) > Math.Abs(moved.Y))
             NavigateToPage(CurrentPage - Math.Sign(moved.X));

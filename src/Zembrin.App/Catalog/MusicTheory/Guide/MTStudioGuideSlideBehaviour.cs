@@ -7,14 +7,21 @@ namespace Zembrin.App.Catalog.MusicTheory.Guide;
 /// <summary>A page of the guide: its words above a picture or a video.</summary>
 public sealed class MTStudioGuideSlideBehaviour : View
 {
-    [Bind] private readonly Element slideFrame = null!;
+    [Bind]
+    private readonly Element slideFrame = null!;
 
-    [Bind] private readonly Label mainText = null!, secondaryText = null!;
+    [Bind]
+    private readonly Label mainText = null!,
+        secondaryText = null!;
 
     public MTStudioGuideSlideBehaviour(GuideSlide slide)
     {
         var texts = slide.Text.Split('|', 2);
-        (mainText.Text, secondaryText.Text, secondaryText.IsActive) = (texts[0], texts.ElementAtOrDefault(1), texts.Length > 1);
+        (mainText.Text, secondaryText.Text, secondaryText.IsActive) = (
+            texts[0],
+            texts.ElementAtOrDefault(1),
+            texts.Length > 1
+        );
         mainText.SetClass("title", secondaryText.IsActive);
         if (slide.Picture is { } picture)
             Picture = slideFrame.Add(new MTTutorialImageBehaviour(picture));

@@ -12,20 +12,30 @@ public sealed class MTTutorialImageBehaviour : View
     /// <summary>Piano keys, from middle C up an octave.</summary>
     private static readonly int[] Scale = [39, 41, 43, 44, 46, 48, 50, 51];
 
-    [Bind] private readonly Element pictureCanvas = null!, clefLabels = null!, timeLabels = null!;
+    [Bind]
+    private readonly Element pictureCanvas = null!,
+        clefLabels = null!,
+        timeLabels = null!;
 
-    [Bind] private readonly Image mainImage = null!;
+    [Bind]
+    private readonly Image mainImage = null!;
 
-    [Bind] private readonly Button pictureFullScreen = null!;
+    [Bind]
+    private readonly Button pictureFullScreen = null!;
 
     public MTTutorialImageBehaviour(string picture)
     {
         mainImage.Src = $"pictures/theory/{picture}.svg";
-        (clefLabels.IsActive, timeLabels.IsActive) = (picture == MTStudioGuideData.ClefChart, picture == MTStudioGuideData.TimeChart);
+        (clefLabels.IsActive, timeLabels.IsActive) = (
+            picture == MTStudioGuideData.ClefChart,
+            picture == MTStudioGuideData.TimeChart
+        );
         if (clefLabels.IsActive)
             foreach (var clef in clefLabels.Children)
                 AddNoteNames(clef);
-        On<GeometryChangedEvent>(_ => pictureCanvas.Style.Scale = Math.Min(Width / pictureCanvas.Width, Height / pictureCanvas.Height));
+        On<GeometryChangedEvent>(_ =>
+            pictureCanvas.Style.Scale = Math.Min(Width / pictureCanvas.Width, Height / pictureCanvas.Height)
+        );
     }
 
     public bool IsFullScreen
