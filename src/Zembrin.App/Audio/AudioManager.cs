@@ -1,3 +1,4 @@
+using Zembrin.App.Media.Audio;
 using Zembrin.App.Analytics;
 using Zembrin.App.Audio.Graph;
 using Zembrin.App.Audio.Players;
@@ -66,7 +67,7 @@ public sealed class AudioManager : IDisposable
         Lore.AudioManager.Graph.Dispose();
         AudioEngine.CancelGlobalCancellationTokenSource();
         IsInitialised = false;
-        // TODO(media): PreviewPlayerBehaviour.Reset().
+        PreviewPlayerBehaviour.Reset();
         NativeWrapper.NativeAudioStreamUnload();
         AudioEngine.Teardown();
         NativeWrapper.DeinitializeNativeAudio();

@@ -85,7 +85,6 @@ public static partial class NativeWrapper
         {
             var text = Marshal.PtrToStringUTF8(data) ?? "";
             ZemDebug.Log($"AudioStreamCallback({status}, {text})", member: nameof(AudioStreamCallback));
-            // TODO(media): subscribe PreviewPlayerBehaviour.AudioStateCallback to this event.
             AudioStreamStateChanged?.Invoke(status, text);
         });
 }

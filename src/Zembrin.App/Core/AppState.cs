@@ -1,3 +1,4 @@
+using Zembrin.App.Media.Video;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Core.DevMenu;
 using Zembrin.App.Library.Browse;
@@ -30,8 +31,7 @@ public sealed class AppState : IDisposable
 
     private static bool IsScorePlaying => ScorePlayer.HasInstance && ScorePlayer.Instance.IsPlaying;
 
-    // TODO(media): ask the video players.
-    private static bool IsVideoPlaying => false;
+    private static bool IsVideoPlaying => ZembrinVideoPlayer.IsVideoPlaying;
 
     private static bool IsDownloading => Lore.SongManager.SongDownloader.CurrentNumberOfFullDownloads > 0;
 

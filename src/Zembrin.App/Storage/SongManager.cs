@@ -1,3 +1,4 @@
+using Zembrin.App.Media.Audio;
 using Zembrin.App.Accounts.Settings;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Scores.Songs;
@@ -44,7 +45,7 @@ public sealed class SongManager : IDisposable
     /// <summary>Removes every song of every profile from the device, with its recordings and annotations.</summary>
     public async Task ClearLocalStorage(bool resetCabinet, CancellationToken cancellationToken = default)
     {
-        // TODO(media): unload the preview player.
+        PreviewPlayerBehaviour.Unload();
         await Lore.UserManager.ClearProfileCabinets();
         StorageUtils.ClearInsideDirectory(FileUtils.GetRootAddress());
         SongStorage.UnsetCurrentSongData();

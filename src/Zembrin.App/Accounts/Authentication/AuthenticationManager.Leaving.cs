@@ -1,3 +1,4 @@
+using Zembrin.App.Media.Audio;
 using Zembrin.App.Analytics;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Cloud;
@@ -23,7 +24,7 @@ public sealed partial class AuthenticationManager
         Lore.UserManager.OnLogout();
         (Account.IsLoggedIn, Account.IsConfigurationActive) = (false, false);
 
-        // TODO(media): PreviewPlayerBehaviour.Unload.
+        PreviewPlayerBehaviour.Unload();
 
         if (SongImporterBehaviour.HasInstance)
             SongImporterBehaviour.Instance.OnLogOut();

@@ -1,3 +1,4 @@
+using Zembrin.App.Media.Audio;
 using Zembrin.App.Accounts;
 using Zembrin.App.Analytics;
 using Zembrin.App.Audio;
@@ -36,7 +37,8 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
     /// <summary>True in the run's first catalog scene, until its first profile has been loaded.</summary>
     public bool IsAppStart { get; private set; }
 
-    // TODO(media): SongAudioPreviewGroup, the one group of the scene's preview players.
+    /// <summary>Of all the scene's previews, one plays at a time.</summary>
+    public AudioPlayerGroup SongAudioPreviewGroup { get; } = new();
 
     private static ScreenManager Screens => ScreenManager.Instance;
     private static ShopManager Shop => Lore.ShopManager;

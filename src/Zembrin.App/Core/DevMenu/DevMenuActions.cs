@@ -1,3 +1,4 @@
+using Zembrin.App.Media.Audio;
 using Zembrin.App.Accounts.Migrations;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Library.Browse;
@@ -46,6 +47,7 @@ public static class DevMenuActions
     public static IEnumerable<(string Title, Action Run)> Screens()
     {
         yield return ("Controls gallery", () => PopupManager.Instance.ShowPopupUnique<ControlsGallery>());
+        yield return ("Audio players", () => PopupManager.Instance.ShowPopupUnique<AudioPlayersPopup>());
         yield return ("Initial scene", () => AppScenes.Load(SceneNames.InitScene));
         yield return (
             "Library instructions",

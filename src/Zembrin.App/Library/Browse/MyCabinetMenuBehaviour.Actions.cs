@@ -1,3 +1,4 @@
+using Zembrin.App.Media.Audio;
 using Zembrin.App.Instruments;
 using Zembrin.App.Library.Editing;
 using Zembrin.App.Library.Import;
@@ -86,7 +87,7 @@ public sealed partial class MyCabinetMenuBehaviour
     /// <summary>Asks before it deletes a recording or a video from this device.</summary>
     public void PrepareForRecordingDeletion(int songId, int recordingId, bool isVideo, Action? onDeleted = null)
     {
-        // TODO(media): unload the preview player.
+        PreviewPlayerBehaviour.Unload();
         Screens.UniversalPopup.Show(
             Vocabulary.DeleteRecordingTitle.Get(),
             Vocabulary.DeleteRecordingText.Get(),

@@ -1,3 +1,4 @@
+using Zembrin.App.Media.Video;
 using Zembrin.App.Accounts;
 using Zembrin.App.Audio;
 using Zembrin.App.Localisation;
@@ -46,7 +47,8 @@ public static class GeneralPopups
 
     // TODO(controls): SeeCurrentSongInShopPopup, which sets Lore.ShopManager's redirect to ShopPage.MasterPiece and leaves the score player.
 
-    // TODO(media): ShowVideoPopup, which opens FullscreenVideoPlayerPopupUITK.
+    public static FullscreenVideoPlayerPopupUITK? ShowVideoPopup(string title, string address, bool showSkipButton = false) =>
+ PopupManager.Instance.ShowPopup<FullscreenVideoPlayerPopupUITK>(new FullscreenVideoPlayerPopupUITK.VideoOptions { VideoName = title, VideoAddress = address, ShowSkipButton = showSkipButton });
 
     public static void ShowVideoPermissionPopup() =>
         Show(

@@ -1,0 +1,117 @@
+using Zembrin.App.Controls;
+using Zembrin.Engine;
+using Zembrin.Engine.Controls;
+using Zembrin.Engine.Documents;
+using Zembrin.Engine.Elements;
+using Zembrin.Engine.Events;
+using Zembrin.Engine.Input;
+
+namespace Zembrin.App.Media.Video;
+
+/// <summary>A video that fills its box, with controls that fade while it plays.</summary>
+public sealed class VideoPlayerController : View
+{
+    private const float UserInputControlsTimeout = 4;
+    private const float TimeJumpAmount = 10;
+
+    [Bind] private readonly Image videoPlayerScreen = null!;
+    [Bind] private readonly Element onScreenControls = null!;
+    [Bind] private readonly Element transport = null!;
+    [Bind] private readonly Button playButton = null!;
+    [Bind] private readonly Element loadingIcon = null!;
+    [Bind] private readonly Element warningMessage = null!;
+    [Bind] private readonly Label videoNameLabel = null!;
+    [Bind] private readonly Label videoTimeLabel = null!;
+    [Bind] private readonly ZembrinSlider videoPlayerSlider = null!;
+    [Bind] private readonly Button skipButton = null!;
+
+    private bool isLoading;
+    private bool isVideoLoaded;
+    private bool isVideoOnInternet;
+    private double lastUserInputTime;
+    private (int Time, int Length) shown = (-1, -1);
+
+    public VideoPlayerController()
+    {
+        VideoPlayer = videoPlayerScreen.AddBehaviour<ZembrinVideoPlayer>();
+        VideoPlayer.VideoLoadingStarted += () => isLoading = true;
+        VideoPlayer.VideoLoadingFinished += () => isLoading = false;
+        VideoPlayer.VideoLoadingFailed += _ => VideoFailedToLoad();
+        VideoPlayer.VideoReadyToBePlayed += OnVideoReadyToBePlayed;
+        videoPlayerSlider.Changed += _ => lastUserInputTime = Clock.Time;
+        videoPlayerSlider.Committed += seconds => SeekTo(seconds);
+        onScreenControls.On<ClickEvent>(OnOnScreenControlsClicked);
+        skipButton.Clicked += () => SkipButtonClicked?.Invoke();
+    }
+
+    public event Action? SkipButtonClicked;
+
+    public ZembrinVideoPlayer VideoPlayer { get; }
+    public bool IsBusy => isLoading || VideoPlayer.IsSeeking;
+
+    public bool ShowSkipButton
+    {
+        get => skipButton.IsDisplayed;
+        set => skipButton.IsDisplayed = value;
+    }
+
+    private bool ShowsControls => Clock.Time - lastUserInputTime < UserInputControlsTimeout || !VideoPlayer.IsPlaying || IsBusy;
+    private bool IsOutOfReach => isVideoOnInternet && !Lore.NetworkManager.IsInternetAvailable;
+
+    public void SetData(string videoName, string videoAddress, bool hasPackedAlpha = false)
+    {
+        ZemDebug.Log($"Opening video: {videoName}, videoAddress: {videoAddress.Split('?')[0]}, hasPackedAlpha: {hasPackedAlpha}");
+        (videoNameLabel.Text, isVideoOnInternet, isVideoLoaded, lastUserInputTime) = (videoName, UrlUtils.IsUrlOnInternet(videoAddress), false, Clock.Time);
+        if (IsOutOfReach) VideoFailedToLoad();
+        else VideoPlayer.Initialize(videoAddress, hasPackedAlpha);
+    }
+
+    /// <summary>Once a frame.</summary>
+    public void UpdateUi()
+    {
+        if (isLoading && IsOutOfReach) VideoFailedToLoad();
+        onScreenControls.SetClass("faded", !ShowsControls);
+        loadingIcon.IsDisplayed = IsBusy;
+        playButton.Icon = IsBusy ? "" : VideoPlayer.IsPlaying ? "pause" : "play_arrow";
+        if (!videoPlayerSlider.IsDragging) videoPlayerSlider.SetWithoutNotify((float)VideoPlayer.CurrentTime);
+        if (shown != (shown = ((int)videoPlayerSlider.Value, (int)VideoPlayer.Duration)))
+            videoTimeLabel.Text = $"{TimeUtils.FormatDisplayTimeDoubleDigits(shown.Time)} / {TimeUtils.FormatDisplayTimeDoubleDigits(shown.Length)}";
+    }
+
+    public void HandleKeyboardShortcuts()
+    {
+        if (Keyboard.TakePress(Key.Space)) TogglePlay();
+        if (Keyboard.TakePress(Key.Left)) Rewind();
+        if (Keyboard.TakePress(Key.Right)) FastForward();
+    }
+
+    private void OnVideoReadyToBePlayed()
+    {
+        (isVideoLoaded, lastUserInputTime) = (true, double.NegativeInfinity);
+        videoPlayerSlider.Max = (float)VideoPlayer.Duration;
+        VideoPlayer.Play();
+    }
+
+    private void VideoFailedToLoad() => (isVideoLoaded, isLoading, transport.IsDisplayed, warningMessage.IsActive) = (false, false, false, true);
+
+    /// <summary>A click beside the buttons shows the controls, or hides them at once.</summary>
+    private void OnOnScreenControlsClicked(ClickEvent click) =>
+        lastUserInputTime = ShowsControls && click.Target == onScreenControls ? double.NegativeInfinity : Clock.Time;
+
+    private void TogglePlay()
+    {
+        lastUserInputTime = Clock.Time;
+        if (VideoPlayer.IsPlaying) VideoPlayer.Pause();
+        else if (isVideoLoaded) VideoPlayer.Play();
+    }
+
+    private void Rewind() => SeekTo(VideoPlayer.CurrentTime - TimeJumpAmount);
+
+    private void FastForward() => SeekTo(VideoPlayer.CurrentTime + TimeJumpAmount);
+
+    private void SeekTo(double seconds)
+    {
+        lastUserInputTime = Clock.Time;
+        VideoPlayer.Seek(seconds);
+    }
+}
