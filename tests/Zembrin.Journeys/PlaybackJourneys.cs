@@ -18,147 +18,194 @@ public sealed class PlaybackJourneys
     [Theory]
     [InlineData(1f)]
     [InlineData(0.5f)]
-    public Task Space_counts_in_and_the_cursor_is_on_each_note_as_it_sounds(float tempo) => Journey.Run(async app =>
-    {
-        await Open(app, countIn: 1);
-        await app.Run(() => { Player.ScorePartitionManager.SetTempo(tempo, isFromUserInteraction: true); });
-        var beat = await app.Get(() => Player.ScorePartitionManager.GetDurationOfBeat(0));
-        await app.Pass(0.5);
-        await app.StartListening();
-        var start = await app.Get(() => Clock.Time);
-        await app.Press(Key.Space);
-
-        // The first five bars reach into the second line.
-        var arrivals = await app.Get(async () =>
+    public Task Space_counts_in_and_the_cursor_is_on_each_note_as_it_sounds(float tempo) =>
+        Journey.Run(async app =>
         {
-            var times = new List<double>();
-            foreach (var measure in Player.ScorePartitionManager.CurrentPartition.Measures.Take(5))
+            await Open(app, countIn: 1);
+            await app.Run(() =>
             {
-                var note = measure.GetValidVisualNote(0)!;
-                await Wait.Until(() => Player.ScoreAudioManager.HasStartedPlaying && Player.ScoreAudioManager.AudioDisplayTime >= note.Timing);
-                times.Add(Clock.Time - start);
-            }
-            return times;
-        });
-        await app.Pass(0.3);
-        var onsets = (await app.StopListening()).Onsets(share: 0.1);
-        Console.WriteLine($"DBG {beat} | {string.Join(' ', arrivals.Select(t => Math.Round(t, 3)))} | {string.Join(' ', onsets.Select(t => Math.Round(t, 3)))}");
+                Player.ScorePartitionManager.SetTempo(tempo, isFromUserInteraction: true);
+            });
+            var beat = await app.Get(() => Player.ScorePartitionManager.GetDurationOfBeat(0));
+            await app.Pass(0.5);
+            await app.StartListening();
+            var start = await app.Get(() => Clock.Time);
+            await app.Press(Key.Space);
 
-        Assert.Equal(4, onsets.Count(onset => onset < arrivals[0] - beat / 2));
-        Assert.Equal(4 * beat, arrivals[1] - arrivals[0], tolerance: 0.04);
-        Assert.Equal(0.6 / tempo, beat, tolerance: 0.05);
-        Assert.All(arrivals, arrival => Assert.Contains(onsets, onset => Math.Abs(onset - arrival) < 0.05));
-    });
+            // The first five bars reach into the second line.
+            var arrivals = await app.Get(async () =>
+            {
+                var times = new List<double>();
+                foreach (var measure in Player.ScorePartitionManager.CurrentPartition.Measures.Take(5))
+                {
+                    var note = measure.GetValidVisualNote(0)!;
+                    await Wait.Until(() =>
+                        Player.ScoreAudioManager.HasStartedPlaying
+                        && Player.ScoreAudioManager.AudioDisplayTime >= note.Timing
+                    );
+                    times.Add(Clock.Time - start);
+                }
+                return times;
+            });
+            await app.Pass(0.3);
+            var heard = await app.StopListening();
+
+            Assert.Equal(4, heard.Onsets(share: 0.1).Count(onset => onset < arrivals[0] - beat / 2));
+            Assert.Equal(4 * beat, arrivals[1] - arrivals[0], tolerance: 0.04);
+            Assert.Equal(60f / 108 / tempo, beat, tolerance: 0.001);
+            // A stretched note also takes longer to swell.
+            Assert.All(
+                arrivals,
+                arrival =>
+                    Assert.Equal(arrival, SharpestRise(heard, arrival - 0.25, arrival + 0.25), tolerance: 0.04 / tempo)
+            );
+        });
 
     [Fact]
-    public Task Tempo_and_pitch_change_apart_and_the_tempo_is_kept() => Journey.Run(async app =>
-    {
-        const double e4 = 329.63, fSharp4 = 369.99;
-        await Open(app, countIn: 0);
-        Assert.True(await OpeningIsOn(e4, rather: fSharp4));
-
-        await app.Run(() => { Player.ScorePartitionManager.SetTempo(0.5f, isFromUserInteraction: true); });
-        Assert.True(await OpeningIsOn(e4, rather: e4 / 2));
-        var length = await app.Get(() => Player.ScoreAudioManager.AudioLoader.FullAudioDuration);
-
-        await app.Run(() => Player.ScoreAudioManager.AudioLoader.SetBigPitchShift(2));
-        Assert.True(await OpeningIsOn(fSharp4, rather: e4));
-        Assert.Equal(length, await app.Get(() => Player.ScoreAudioManager.AudioLoader.FullAudioDuration));
-
-        await app.Restart();
-        await app.OpenScore(OdeToJoy);
-        Assert.Equal(0.5f, await app.Get(() => Player.ScorePartitionManager.CurrentTempoInPercent));
-
-        async Task<bool> OpeningIsOn(double hertz, double rather)
+    public Task Tempo_and_pitch_change_apart_and_the_tempo_is_kept() =>
+        Journey.Run(async app =>
         {
-            await app.Press(Key.Home, Key.Space);
-            var heard = await app.Listen(1);
-            await app.Press(Key.Space);
-            await app.Pass(0.5);
-            return heard.LevelAt(hertz) > 3 * heard.LevelAt(rather);
-        }
-    });
+            const double e4 = 329.63,
+                fSharp4 = 369.99;
+            await Open(app, countIn: 0);
+            Assert.True(await OpeningIsOn(e4, rather: fSharp4));
+
+            await app.Run(() =>
+            {
+                Player.ScorePartitionManager.SetTempo(0.5f, isFromUserInteraction: true);
+            });
+            Assert.True(await OpeningIsOn(e4, rather: e4 / 2));
+            var length = await app.Get(() => Player.ScoreAudioManager.AudioLoader.FullAudioDuration);
+
+            await app.Run(() => Player.ScoreAudioManager.AudioLoader.SetBigPitchShift(2));
+            Assert.True(await OpeningIsOn(fSharp4, rather: e4));
+            Assert.Equal(length, await app.Get(() => Player.ScoreAudioManager.AudioLoader.FullAudioDuration));
+
+            await app.Restart();
+            await app.OpenScore(OdeToJoy);
+            Assert.Equal(0.5f, await app.Get(() => Player.ScorePartitionManager.CurrentTempoInPercent));
+
+            async Task<bool> OpeningIsOn(double hertz, double rather)
+            {
+                await app.Press(Key.Home, Key.Space);
+                var heard = await app.Listen(1);
+                await app.Press(Key.Space);
+                await app.Pass(0.5);
+                return heard.LevelAt(hertz) > 3 * heard.LevelAt(rather);
+            }
+        });
 
     [Theory]
     [InlineData(0, 4)]
     [InlineData(1, 8)]
-    public Task A_loop_repeats_with_or_without_its_count_in(int countIn, int beatsPerRound) => Journey.Run(async app =>
-    {
-        await Open(app, countIn);
-        await app.Run(() =>
+    public Task A_loop_repeats_with_or_without_its_count_in(int countIn, int beatsPerRound) =>
+        Journey.Run(async app =>
         {
-            var starts = CursorManager.Instance.ValidCursorPositions.DistinctBy(position => position.MeasureIndex).ToList();
-            Player.ScoreLoopingManager.ToggleLooping();
-            Player.ScoreLoopingManager.SetLoopRegion(starts[1], starts[2]);
-        });
-        await app.Press(Key.Space);
+            await Open(app, countIn);
+            await app.Run(() =>
+            {
+                var starts = CursorManager
+                    .Instance.ValidCursorPositions.DistinctBy(position => position.MeasureIndex)
+                    .ToList();
+                Player.ScoreLoopingManager.ToggleLooping();
+                Player.ScoreLoopingManager.SetLoopRegion(starts[1], starts[2]);
+            });
+            await app.Press(Key.Space);
 
-        var rounds = await app.Get(async () =>
-        {
-            var wraps = new List<double>();
-            Player.ScoreAudioManager.AudioLooped += () => wraps.Add(Clock.Time);
-            await Wait.Until(() => wraps.Count == 3);
-            return (wraps[2] - wraps[0]) / 2 / Player.ScorePartitionManager.GetDurationOfBeat(1);
+            var rounds = await app.Get(async () =>
+            {
+                var wraps = new List<double>();
+                Player.ScoreAudioManager.AudioLooped += () => wraps.Add(Clock.Time);
+                await Wait.Until(() => wraps.Count == 3);
+                return (wraps[2] - wraps[0]) / 2 / Player.ScorePartitionManager.GetDurationOfBeat(1);
+            });
+            Assert.Equal(beatsPerRound, rounds, tolerance: 0.1);
+            Assert.Equal(1, await app.Get(() => CursorManager.Instance.CursorPosition.MeasureIndex));
         });
-        Assert.Equal(beatsPerRound, rounds, tolerance: 0.1);
-        Assert.Equal(1, await app.Get(() => CursorManager.Instance.CursorPosition.MeasureIndex));
-    });
 
     [Fact]
-    public Task The_metronome_accents_the_first_beat() => Journey.Run(async app =>
-    {
-        await Open(app, countIn: 0);
-        await app.Run(() => Player.ScoreAudioManager.MetronomeManager.UserToggleMetronome(true));
-        await app.Pass(0.5);
-        await app.StartListening();
-        await app.Press(Key.Space);
-        await app.Pass(5);
-        var heard = await app.StopListening();
-
-        var pitches = heard.Onsets(share: 0.1).Take(8).Select(onset => heard.Slice(onset, onset + 0.04).Pitch).ToList();
-        Assert.Equal([true, false, false, false, true, false, false, false], pitches.Select(pitch => Math.Abs(pitch - pitches[0]) < 50));
-    });
-
-    [Fact]
-    public Task Keys_and_the_wheel_move_the_cursor_and_at_the_end_it_returns() => Journey.Run(async app =>
-    {
-        await Open(app, countIn: 0);
-        await app.Press(Key.Right, Key.Right, Key.Left);
-        Assert.Equal(1, await app.Get(() => CursorManager.Instance.CursorPosition.MeasureIndex));
-        await app.Press(Key.Down, Key.Down, Key.Down);
-        Assert.Equal(3, await app.Get(() => CursorManager.Instance.CurrentLineIndex));
-
-        await app.Press(Key.Space);
-        await app.WaitForLog("Finished playing at the end of the score.");
-        Assert.Equal((false, 0), (await app.Get(() => Player.IsPlaying), await app.Get(() => CursorManager.Instance.CursorPosition.MeasureIndex)));
-    });
-
-    [Fact]
-    public Task Stopping_at_once_leaves_the_audio_silent() => Journey.Run(async app =>
-    {
-        await Open(app, countIn: 0);
-        await app.Run(() =>
+    public Task The_metronome_accents_the_first_beat() =>
+        Journey.Run(async app =>
         {
-            Player.ScorePartitionManager.SetTempo(0.8f);
-            Player.TogglePlay();
-            Player.TogglePlay();
+            await Open(app, countIn: 0);
+            await app.Run(() => Player.ScoreAudioManager.MetronomeManager.UserToggleMetronome(true));
+            await app.Pass(0.5);
+            await app.StartListening();
+            await app.Press(Key.Space);
+            await app.Pass(5);
+            var heard = await app.StopListening();
+
+            const double tick = 1001,
+                tock = 1496;
+            var clicks = heard.Onsets(share: 0.1).Take(8).Select(onset => heard.Slice(onset, onset + 0.04));
+            Assert.Equal(
+                [true, false, false, false, true, false, false, false],
+                clicks.Select(click => click.LevelAt(tock) > click.LevelAt(tick))
+            );
         });
-        Assert.True((await app.Listen(2)).IsSilent);
-    });
+
+    [Fact]
+    public Task Keys_and_the_wheel_move_the_cursor_and_at_the_end_it_returns() =>
+        Journey.Run(async app =>
+        {
+            await Open(app, countIn: 0);
+            await app.Press(Key.Right, Key.Right, Key.Left);
+            Assert.Equal(1, await app.Get(() => CursorManager.Instance.CursorPosition.MeasureIndex));
+            await app.Press(Key.Down, Key.Down, Key.Down);
+            Assert.Equal(3, await app.Get(() => CursorManager.Instance.CurrentLineIndex));
+
+            await app.Press(Key.Space);
+            await app.WaitForLog("Finished playing at the end of the score.");
+            Assert.Equal(
+                (false, 0),
+                (
+                    await app.Get(() => Player.IsPlaying),
+                    await app.Get(() => CursorManager.Instance.CursorPosition.MeasureIndex)
+                )
+            );
+        });
+
+    [Fact]
+    public Task Stopping_at_once_leaves_the_audio_silent() =>
+        Journey.Run(async app =>
+        {
+            await Open(app, countIn: 0);
+            await app.Run(() =>
+            {
+                Player.ScorePartitionManager.SetTempo(0.8f);
+                Player.TogglePlay();
+                Player.TogglePlay();
+            });
+            Assert.True((await app.Listen(2)).IsSilent);
+        });
 
     [Theory]
     [InlineData("*.mp3")]
     [InlineData("timing.xml")]
-    public Task A_score_with_a_missing_file_says_so_and_leaves_the_user_in_the_catalog(string files) => Journey.Run(async app =>
-    {
-        await app.SignUp();
-        await app.DownloadSong(OdeToJoy);
-        Array.ForEach(Directory.GetFiles(app.DataFolder, files, SearchOption.AllDirectories).Where(file => file.Contains($"{OdeToJoy}")).ToArray(), File.Delete);
-        app.ExpectError("Exception");
-        await app.Run(() => Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[OdeToJoy]));
-        await app.WaitFor("~missing or damaged");
-        await app.WaitForScene(nameof(SceneNames.ShopRedesign));
-    });
+    public Task A_score_with_a_missing_file_says_so_and_leaves_the_user_in_the_catalog(string files) =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.DownloadSong(OdeToJoy);
+            Array.ForEach(
+                Directory
+                    .GetFiles(app.DataFolder, files, SearchOption.AllDirectories)
+                    .Where(file => file.Contains($"{OdeToJoy}"))
+                    .ToArray(),
+                File.Delete
+            );
+            app.ExpectError("Exception");
+            await app.Run(() => Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[OdeToJoy]));
+            await app.WaitFor("~missing or damaged");
+            await app.WaitForScene(nameof(SceneNames.ShopRedesign));
+        });
+
+    /// <summary>When a note is struck while others still ring.</summary>
+    private static double SharpestRise(Sound sound, double from, double to) =>
+        Enumerable
+            .Range(0, 100)
+            .Select(step => from + (to - from) * step / 100)
+            .MaxBy(time => sound.Slice(time, time + 0.03).Rms - sound.Slice(time - 0.03, time).Rms);
 
     private static async Task Open(AppDriver app, int countIn)
     {

@@ -1,8 +1,8 @@
-using Zembrin.App.Media.Audio;
 using Zembrin.App.Analytics;
 using Zembrin.App.Audio.Graph;
 using Zembrin.App.Audio.Players;
 using Zembrin.App.Localisation;
+using Zembrin.App.Media.Audio;
 using Zembrin.App.Popups;
 using Zembrin.App.Screens;
 using Zembrin.Audio;

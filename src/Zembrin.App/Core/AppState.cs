@@ -1,7 +1,7 @@
-using Zembrin.App.Media.Video;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Core.DevMenu;
 using Zembrin.App.Library.Browse;
+using Zembrin.App.Media.Video;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Screens;
 using Zembrin.Engine;

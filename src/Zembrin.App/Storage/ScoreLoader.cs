@@ -88,7 +88,8 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
         );
     }
 
-    private string ReadTiming(string? address) => storage.LoadLocalXML(address) ?? "";
+    private string ReadTiming(string? address) =>
+        storage.LoadLocalXML(address) ?? throw new FileNotFoundException($"The timing file {address} is missing.");
 
     private List<ScoreLine> ReadLines()
     {

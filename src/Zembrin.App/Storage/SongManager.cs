@@ -1,5 +1,5 @@
-using Zembrin.App.Media.Audio;
 using Zembrin.App.Accounts.Settings;
+using Zembrin.App.Media.Audio;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Scores.Songs;
 using Zembrin.App.Storage.Downloads;

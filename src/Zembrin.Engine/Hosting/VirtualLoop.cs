@@ -21,9 +21,6 @@ public sealed class VirtualLoop : IDisposable
         FrameLoop.Begin(options, isVirtual: true);
     }
 
-    /// <summary>Raised before each frame with its seconds, for devices that keep step with the clock.</summary>
-    public event Action<double>? TimePassing;
-
     public RecordingShell Shell { get; } = new();
 
     /// <summary>Draws screenshots as the window does, instead of in software. The context is made on first use.</summary>
@@ -43,7 +40,6 @@ public sealed class VirtualLoop : IDisposable
             if (isDone?.Invoke() == true)
                 return;
         }
-        EngineLog.Guard(TimePassing, FrameTime);
         FrameLoop.RunFrame(FrameTime, present: null);
     }
 

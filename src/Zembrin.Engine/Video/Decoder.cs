@@ -30,16 +30,40 @@ internal sealed class Decoder : IDisposable
         // No playlist formats: they would let a file name other files and addresses to read.
         string[] formats = ["-format_whitelist", "mov,mp4,matroska,webm"];
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
-            return [.. formats, "-protocol_whitelist", "file", "-i", "file:" + (uri?.IsFile == true ? uri.LocalPath : Path.GetFullPath(address))];
+            return
+            [
+                .. formats,
+                "-protocol_whitelist",
+                "file",
+                "-i",
+                "file:" + (uri?.IsFile == true ? uri.LocalPath : Path.GetFullPath(address)),
+            ];
         string[] verify = uri.Scheme == "https" ? ["-tls_verify", "1"] : [];
-        return [.. formats, "-protocol_whitelist", "http,https,tcp,tls,httpproxy", "-rw_timeout", "15000000", .. verify, "-i", uri.AbsoluteUri];
+        return
+        [
+            .. formats,
+            "-protocol_whitelist",
+            "http,https,tcp,tls,httpproxy",
+            "-rw_timeout",
+            "15000000",
+            .. verify,
+            "-i",
+            uri.AbsoluteUri,
+        ];
     }
 
     /// <summary>Runs one of ffmpeg's programs and hands its output to a reader. The process never outlives the call.</summary>
     /// <exception cref="IOException">The program is missing or failed; the message is its last word.</exception>
     public static void Run(string program, string[] arguments, Action<Stream> read, CancellationToken token)
     {
-        using var process = new Process { StartInfo = new(program, ["-v", "error", .. arguments]) { RedirectStandardOutput = true, RedirectStandardError = true } };
+        using var process = new Process
+        {
+            StartInfo = new(program, ["-v", "error", .. arguments])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            },
+        };
         try
         {
             process.Start();
@@ -57,7 +81,8 @@ internal sealed class Decoder : IDisposable
             token.ThrowIfCancellationRequested();
 
             // The line starts with the address, whose query may hold a signature.
-            if (process.ExitCode != 0) throw new IOException(complaints.Result.Trim().Split(": ")[^1]);
+            if (process.ExitCode != 0)
+                throw new IOException(complaints.Result.Trim().Split(": ")[^1]);
         }
         finally
         {
@@ -75,11 +100,21 @@ internal sealed class Decoder : IDisposable
     {
         try
         {
-            Run("ffmpeg", ["-nostdin", .. arguments, "-"], output =>
-            {
-                for (var chunk = ArrayPool<byte>.Shared.Rent(chunkSize); output.ReadAtLeast(chunk.AsSpan(0, chunkSize), chunkSize, throwOnEndOfStream: false) == chunkSize; chunk = ArrayPool<byte>.Shared.Rent(chunkSize))
-                    chunks.Add(chunk, stop.Token);
-            }, stop.Token);
+            Run(
+                "ffmpeg",
+                ["-nostdin", .. arguments, "-"],
+                output =>
+                {
+                    for (
+                        var chunk = ArrayPool<byte>.Shared.Rent(chunkSize);
+                        output.ReadAtLeast(chunk.AsSpan(0, chunkSize), chunkSize, throwOnEndOfStream: false)
+                            == chunkSize;
+                        chunk = ArrayPool<byte>.Shared.Rent(chunkSize)
+                    )
+                        chunks.Add(chunk, stop.Token);
+                },
+                stop.Token
+            );
         }
         catch (Exception error) when (error is IOException or OperationCanceledException)
         {

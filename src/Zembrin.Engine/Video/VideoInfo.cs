@@ -14,18 +14,36 @@ public sealed record VideoInfo(int Width, int Height, double FrameRate, double L
     internal static VideoInfo Probe(string address, CancellationToken token)
     {
         var report = "";
-        Decoder.Run("ffprobe", ["-show_entries", "stream=codec_type,width,height,avg_frame_rate:format=duration", "-of", "json", .. Decoder.Input(address)],
-            output => report = new StreamReader(output).ReadToEnd(), token);
+        Decoder.Run(
+            "ffprobe",
+            [
+                "-show_entries",
+                "stream=codec_type,width,height,avg_frame_rate:format=duration",
+                "-of",
+                "json",
+                .. Decoder.Input(address),
+            ],
+            output => report = new StreamReader(output).ReadToEnd(),
+            token
+        );
 
         var root = JsonNode.Parse(report)!;
         var streams = (root["streams"]?.AsArray() ?? []).ToLookup(stream => (string?)stream!["codec_type"]);
         var picture = streams["video"].FirstOrDefault();
-        var (width, height, length) = ((int?)picture?["width"] ?? 0, (int?)picture?["height"] ?? 0, Number((string?)root["format"]?["duration"]));
-        if (width is < 2 or > MaxSide || height is < 2 or > MaxSide || !(length > 0)) throw new IOException("The file holds no picture that can be shown.");
+        var (width, height, length) = (
+            (int?)picture?["width"] ?? 0,
+            (int?)picture?["height"] ?? 0,
+            Number((string?)root["format"]?["duration"])
+        );
+        if (width is < 2 or > MaxSide || height is < 2 or > MaxSide || !(length > 0))
+            throw new IOException("The file holds no picture that can be shown.");
 
-        var rate = ((string?)picture!["avg_frame_rate"])?.Split('/') is [var frames, var seconds] ? Number(frames) / Number(seconds) : 0;
+        var rate = ((string?)picture!["avg_frame_rate"])?.Split('/') is [var frames, var seconds]
+            ? Number(frames) / Number(seconds)
+            : 0;
         return new(width, height, rate is >= 1 and <= 60 ? rate : 30, length, streams["audio"].Any());
     }
 
-    private static double Number(string? text) => double.TryParse(text, CultureInfo.InvariantCulture, out var number) ? number : 0;
+    private static double Number(string? text) =>
+        double.TryParse(text, CultureInfo.InvariantCulture, out var number) ? number : 0;
 }

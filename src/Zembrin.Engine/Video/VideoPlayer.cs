@@ -9,7 +9,8 @@ namespace Zembrin.Engine.Video;
 /// </summary>
 public sealed class VideoPlayer : IDisposable
 {
-    private const string Unpack = "split[left][right];[left]crop=iw/2:ih:0:0[colour];[right]crop=iw/2:ih:iw/2:0,format=gray[alpha];[colour][alpha]alphamerge,";
+    private const string Unpack =
+        "split[left][right];[left]crop=iw/2:ih:0:0[colour];[right]crop=iw/2:ih:iw/2:0,format=gray[alpha];[colour][alpha]alphamerge,";
 
     private readonly string address;
     private readonly bool hasPackedAlpha;
@@ -56,8 +57,15 @@ public sealed class VideoPlayer : IDisposable
         StopDecoding();
         (start, framesTaken) = (Math.Clamp(seconds, 0, Info.Length), 0);
         string[] input = ["-ss", start.ToString("0.######", CultureInfo.InvariantCulture), .. Decoder.Input(address)];
-        var filter = string.Create(CultureInfo.InvariantCulture, $"{(hasPackedAlpha ? Unpack : "")}fps={Info.FrameRate}:start_time=0,scale={Texture.Width}:{Texture.Height}");
-        frames = new([.. input, "-an", "-vf", filter, "-pix_fmt", "rgba", "-f", "rawvideo"], Texture.Width * Texture.Height * 4, readAhead: 4);
+        var filter = string.Create(
+            CultureInfo.InvariantCulture,
+            $"{(hasPackedAlpha ? Unpack : "")}fps={Info.FrameRate}:start_time=0,scale={Texture.Width}:{Texture.Height}"
+        );
+        frames = new(
+            [.. input, "-an", "-vf", filter, "-pix_fmt", "rgba", "-f", "rawvideo"],
+            Texture.Width * Texture.Height * 4,
+            readAhead: 4
+        );
         Sound = Info.HasSound ? new VideoSound(input) : null;
     }
 
@@ -67,13 +75,17 @@ public sealed class VideoPlayer : IDisposable
         byte[]? latest = null;
 
         // Each picture is shown around its time, not after it, which halves how far it can be from the sound.
-        while ((framesTaken == 0 || start + (framesTaken - 0.5) / Info.FrameRate <= seconds) && frames!.Take() is { } next)
+        while (
+            (framesTaken == 0 || start + (framesTaken - 0.5) / Info.FrameRate <= seconds) && frames!.Take() is { } next
+        )
         {
-            if (latest is not null) ArrayPool<byte>.Shared.Return(latest);
+            if (latest is not null)
+                ArrayPool<byte>.Shared.Return(latest);
             latest = next;
             framesTaken++;
         }
-        if (latest is null) return;
+        if (latest is null)
+            return;
         Texture.SetPixels(Texture.Width, Texture.Height, latest.AsSpan(0, Texture.Width * Texture.Height * 4));
         ArrayPool<byte>.Shared.Return(latest);
     }

@@ -15,7 +15,21 @@ public sealed class VideoSound : IDisposable
     private int used;
 
     internal VideoSound(string[] input) =>
-        decoder = new([.. input, "-map", "0:a:0", "-af", $"aresample={SampleRate}:first_pts=0,apad", "-ac", $"{Channels}", "-f", "f32le"], ChunkSamples * sizeof(float), readAhead: 64);
+        decoder = new(
+            [
+                .. input,
+                "-map",
+                "0:a:0",
+                "-af",
+                $"aresample={SampleRate}:first_pts=0,apad",
+                "-ac",
+                $"{Channels}",
+                "-f",
+                "f32le",
+            ],
+            ChunkSamples * sizeof(float),
+            readAhead: 64
+        );
 
     /// <summary>Copies as many interleaved samples as are ready and gives their number. For one thread at a time.</summary>
     public int Read(Span<float> samples)
@@ -26,7 +40,8 @@ public sealed class VideoSound : IDisposable
             var count = Math.Min(samples.Length - filled, ChunkSamples - used);
             MemoryMarshal.Cast<byte, float>(chunk.AsSpan()).Slice(used, count).CopyTo(samples[filled..]);
             filled += count;
-            if ((used += count) < ChunkSamples) continue;
+            if ((used += count) < ChunkSamples)
+                continue;
             ArrayPool<byte>.Shared.Return(chunk!);
             (chunk, used) = (null, 0);
         }

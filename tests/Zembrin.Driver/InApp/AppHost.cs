@@ -39,7 +39,6 @@ public static class AppHost
         if (options.Date is { } date)
             Clock.SetVirtualDate(date);
         OfflineAudio.Enable();
-        loop.TimePassing += OfflineAudio.Advance;
         loop.Start(product.Startup);
 
         while (!Application.IsQuitting && Console.ReadLine() is { } request)

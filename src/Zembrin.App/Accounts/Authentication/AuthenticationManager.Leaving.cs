@@ -1,10 +1,10 @@
-using Zembrin.App.Media.Audio;
 using Zembrin.App.Analytics;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Cloud;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Library.Import;
 using Zembrin.App.Localisation;
+using Zembrin.App.Media.Audio;
 using Zembrin.App.Popups;
 using Zembrin.App.Screens;
 using Zembrin.Engine;

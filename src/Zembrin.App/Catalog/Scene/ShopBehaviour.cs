@@ -1,9 +1,9 @@
-using Zembrin.App.Media.Audio;
 using Zembrin.App.Accounts;
 using Zembrin.App.Analytics;
 using Zembrin.App.Audio;
 using Zembrin.App.Catalog.Navigation;
 using Zembrin.App.Catalog.Promotions;
+using Zembrin.App.Media.Audio;
 using Zembrin.App.Scores.Songs;
 using Zembrin.App.Screens;
 using Zembrin.Engine;

@@ -1,7 +1,7 @@
-using Zembrin.App.Media.Audio;
 using Zembrin.App.Accounts.Migrations;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Library.Browse;
+using Zembrin.App.Media.Audio;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
 using Zembrin.App.Screens;

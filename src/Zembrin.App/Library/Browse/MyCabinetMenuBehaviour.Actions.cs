@@ -1,9 +1,9 @@
-using Zembrin.App.Media.Audio;
 using Zembrin.App.Instruments;
 using Zembrin.App.Library.Editing;
 using Zembrin.App.Library.Import;
 using Zembrin.App.Library.Tiles;
 using Zembrin.App.Localisation;
+using Zembrin.App.Media.Audio;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;

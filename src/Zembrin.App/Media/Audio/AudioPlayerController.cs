@@ -14,7 +14,8 @@ public sealed class AudioPlayerController : BasicAudioPlayerController
     private readonly Label? fullTimeLabel;
     private int shownSecond = -1;
 
-    public AudioPlayerController(Element root, AudioPlayerGroup? parentGroup) : base(parentGroup)
+    public AudioPlayerController(Element root, AudioPlayerGroup? parentGroup)
+        : base(parentGroup)
     {
         this.root = root;
         playButton = root.Find<Element>("audio-player-play-button");
@@ -23,7 +24,8 @@ public sealed class AudioPlayerController : BasicAudioPlayerController
         currentTimeLabel = root.Find<Label>("audio-player-slider-current-time-label");
         fullTimeLabel = root.Find<Label>("audio-player-slider-full-time-label");
         root.Clicked += OnPlayButtonClicked;
-        if (playButton is Button) playButton.Clicked += OnPlayButtonClicked;
+        if (playButton is Button)
+            playButton.Clicked += OnPlayButtonClicked;
         slider?.Changed += OnSliderValueChanged;
         UpdateUi();
     }
@@ -39,7 +41,8 @@ public sealed class AudioPlayerController : BasicAudioPlayerController
     protected override void UpdateCurrentTimeUi(double value)
     {
         slider?.SetWithoutNotify((float)value);
-        if (shownSecond != (shownSecond = (int)value)) currentTimeLabel?.Text = TimeUtils.FormatDisplayTimeDoubleDigits(value);
+        if (shownSecond != (shownSecond = (int)value))
+            currentTimeLabel?.Text = TimeUtils.FormatDisplayTimeDoubleDigits(value);
     }
 
     protected override void UpdateDurationUi(double duration)
@@ -51,7 +54,8 @@ public sealed class AudioPlayerController : BasicAudioPlayerController
 
     protected override void UpdatePlayButtonUi()
     {
-        if (playButton is null) return;
+        if (playButton is null)
+            return;
         loadingIcon?.IsDisplayed = IsLoading;
         playButton.IsDisplayed = loadingIcon is null || !IsLoading;
         playButton.SetClass("audio-player-play-button__play", !IsPlaying);

@@ -8,13 +8,15 @@ public sealed class AudioPlayerGroup
     public void NotifyPlayerStarted(BasicAudioPlayerController widget)
     {
         // Two widgets share a player while one takes over from the other.
-        if (currentlyPlayingAudioPlayer is { } playing && playing.Player != widget.Player) playing.Stop();
+        if (currentlyPlayingAudioPlayer is { } playing && playing.Player != widget.Player)
+            playing.Stop();
         currentlyPlayingAudioPlayer = widget;
     }
 
     public void NotifyPlayerStopped(BasicAudioPlayerController widget)
     {
-        if (currentlyPlayingAudioPlayer == widget) currentlyPlayingAudioPlayer = null;
+        if (currentlyPlayingAudioPlayer == widget)
+            currentlyPlayingAudioPlayer = null;
     }
 
     public void StopCurrentPlayer()

@@ -34,7 +34,10 @@ public abstract class BasicAudioPlayerController : IPlayer, IDisposable
     public double CurrentTime => Player.CurrentTime;
     public double Duration => Player.Duration;
 
-    public bool IsLoading => IsInPlayState && !HasFailed && Player.GetState() is not (BasicPlayer.State.Playing or BasicPlayer.State.PlayingEOF);
+    public bool IsLoading =>
+        IsInPlayState
+        && !HasFailed
+        && Player.GetState() is not (BasicPlayer.State.Playing or BasicPlayer.State.PlayingEOF);
 
     private bool HasFailed => Player.GetState() is BasicPlayer.State.OpenFailed or BasicPlayer.State.DecodingFailed;
 
@@ -43,11 +46,14 @@ public abstract class BasicAudioPlayerController : IPlayer, IDisposable
     /// <param name="preserve">If this widget goes while playing, the sound goes on for the next one with the same address.</param>
     public void SetData(string? address, float duration = 0, bool preserve = false)
     {
-        if (address != audioAddress) durationFinal = 0;
+        if (address != audioAddress)
+            durationFinal = 0;
         (audioAddress, preservePlayer, isPlayerLoaded) = (address, preserve, false);
         Stop();
-        if (address is not null && AudioPlayer.IsRunningFromCache(address)) LoadPlayer();
-        if (CurrentTime > 0) UpdateCurrentTimeUi(CurrentTime);
+        if (address is not null && AudioPlayer.IsRunningFromCache(address))
+            LoadPlayer();
+        if (CurrentTime > 0)
+            UpdateCurrentTimeUi(CurrentTime);
         UpdateDurationUi(durationFinal > 0 ? durationFinal : duration);
     }
 
@@ -62,7 +68,8 @@ public abstract class BasicAudioPlayerController : IPlayer, IDisposable
             isPlayerLoaded = false;
         }
         IsInPlayState = isPlayerLoaded || LoadPlayer();
-        if (IsInPlayState) Player.Play();
+        if (IsInPlayState)
+            Player.Play();
     }
 
     public void Pause()
@@ -88,36 +95,48 @@ public abstract class BasicAudioPlayerController : IPlayer, IDisposable
 
     public void OnPlayButtonClicked()
     {
-        if (IsPlaying) Pause();
-        else Play();
+        if (IsPlaying)
+            Pause();
+        else
+            Play();
     }
 
     public void UpdateUi()
     {
         if (durationFinal == 0 && Duration > 0)
         {
-            if (IsDecoded) durationFinal = Duration;
+            if (IsDecoded)
+                durationFinal = Duration;
             UpdateDurationUi(Duration);
         }
-        if (IsPlaying) Fps.Render();
+        if (IsPlaying)
+            Fps.Render();
         UpdateCurrentTimeUi(CurrentTime);
         UpdatePlayButtonUi();
     }
 
     /// <summary>From 0 to 1; 0 while the duration is not known.</summary>
-    public float GetProgress() => (Duration > 0 ? Duration : durationFinal) is > 0 and var total ? (float)(CurrentTime / total) : 0;
+    public float GetProgress() =>
+        (Duration > 0 ? Duration : durationFinal) is > 0 and var total ? (float)(CurrentTime / total) : 0;
 
     /// <summary>Takes over another widget's player without a break in the sound.</summary>
     public void InheritPlayerFrom(BasicAudioPlayerController? other)
     {
-        if (other is null || other == this) return;
+        if (other is null || other == this)
+            return;
         Release().Dispose();
         Attach(other.Player);
-        (durationFinal, audioAddress, isPlayerLoaded, preservePlayer) = (other.durationFinal, other.audioAddress, other.isPlayerLoaded, other.preservePlayer);
+        (durationFinal, audioAddress, isPlayerLoaded, preservePlayer) = (
+            other.durationFinal,
+            other.audioAddress,
+            other.isPlayerLoaded,
+            other.preservePlayer
+        );
         UpdateDurationUi(durationFinal);
         UpdateUi();
         IsInPlayState = other.IsInPlayState || IsPlaying;
-        if (IsInPlayState) parentGroup?.NotifyPlayerStarted(this);
+        if (IsInPlayState)
+            parentGroup?.NotifyPlayerStarted(this);
         other.DetachPlayer();
     }
 
@@ -148,7 +167,8 @@ public abstract class BasicAudioPlayerController : IPlayer, IDisposable
             GeneralPopups.ShowGeneralErrorPopup();
             return false;
         }
-        if (IsPlaying) Player.Stop();
+        if (IsPlaying)
+            Player.Stop();
         Player.Load(audioAddress, preservePlayer);
         return isPlayerLoaded = true;
     }

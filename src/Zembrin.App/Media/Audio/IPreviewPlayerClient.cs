@@ -1,6 +1,11 @@
 namespace Zembrin.App.Media.Audio;
 
-public enum AudioButtonState { Loading, Play, Pause }
+public enum AudioButtonState
+{
+    Loading,
+    Play,
+    Pause,
+}
 
 /// <summary>An item with a play button for a preview.</summary>
 public interface IPreviewPlayerClient

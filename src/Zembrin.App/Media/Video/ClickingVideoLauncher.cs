@@ -18,12 +18,14 @@ public sealed class ClickingVideoLauncher : Behaviour
     public string UrlKey { get; set; } = "";
     public string NameKey { get; set; } = "";
 
-    protected override void OnCreate() => Element.On<PointerDownEvent>(_ =>
-    {
-        clickCount = Clock.Time - lastClickTime > TimeBetweenClicks ? 1 : clickCount + 1;
-        lastClickTime = Clock.Time;
-        if (clickCount < AmountOfClicksToOpen) return;
-        clickCount = 0;
-        GeneralPopups.ShowVideoPopup(StringTable.Get(NameKey), StringTable.Get(UrlKey));
-    });
+    protected override void OnCreate() =>
+        Element.On<PointerDownEvent>(_ =>
+        {
+            clickCount = Clock.Time - lastClickTime > TimeBetweenClicks ? 1 : clickCount + 1;
+            lastClickTime = Clock.Time;
+            if (clickCount < AmountOfClicksToOpen)
+                return;
+            clickCount = 0;
+            GeneralPopups.ShowVideoPopup(StringTable.Get(NameKey), StringTable.Get(UrlKey));
+        });
 }

@@ -8,7 +8,8 @@ namespace Zembrin.App.Media.Video;
 /// <summary>Shows a video over everything. The metronome is silent meanwhile.</summary>
 public sealed class FullscreenVideoPlayerPopupUITK : PopupUITK<FullscreenVideoPlayerPopupUITK.VideoOptions>
 {
-    [Bind] private readonly VideoPlayerController controller = null!;
+    [Bind]
+    private readonly VideoPlayerController controller = null!;
 
     private MetronomeManager? silenced;
 
@@ -34,12 +35,14 @@ public sealed class FullscreenVideoPlayerPopupUITK : PopupUITK<FullscreenVideoPl
     {
         base.OnUpdate();
         controller.UpdateUi();
-        if (IsTopShowingPopup) controller.HandleKeyboardShortcuts();
+        if (IsTopShowingPopup)
+            controller.HandleKeyboardShortcuts();
     }
 
     protected override void OnDestroy()
     {
-        if (ScorePlayer.HasInstance) silenced?.UnBlockMetronome(this);
+        if (ScorePlayer.HasInstance)
+            silenced?.UnBlockMetronome(this);
         base.OnDestroy();
     }
 

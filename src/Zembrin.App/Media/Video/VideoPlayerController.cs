@@ -14,16 +14,35 @@ public sealed class VideoPlayerController : View
     private const float UserInputControlsTimeout = 4;
     private const float TimeJumpAmount = 10;
 
-    [Bind] private readonly Image videoPlayerScreen = null!;
-    [Bind] private readonly Element onScreenControls = null!;
-    [Bind] private readonly Element transport = null!;
-    [Bind] private readonly Button playButton = null!;
-    [Bind] private readonly Element loadingIcon = null!;
-    [Bind] private readonly Element warningMessage = null!;
-    [Bind] private readonly Label videoNameLabel = null!;
-    [Bind] private readonly Label videoTimeLabel = null!;
-    [Bind] private readonly ZembrinSlider videoPlayerSlider = null!;
-    [Bind] private readonly Button skipButton = null!;
+    [Bind]
+    private readonly Image videoPlayerScreen = null!;
+
+    [Bind]
+    private readonly Element onScreenControls = null!;
+
+    [Bind]
+    private readonly Element transport = null!;
+
+    [Bind]
+    private readonly Button playButton = null!;
+
+    [Bind]
+    private readonly Element loadingIcon = null!;
+
+    [Bind]
+    private readonly Element warningMessage = null!;
+
+    [Bind]
+    private readonly Label videoNameLabel = null!;
+
+    [Bind]
+    private readonly Label videoTimeLabel = null!;
+
+    [Bind]
+    private readonly ZembrinSlider videoPlayerSlider = null!;
+
+    [Bind]
+    private readonly Button skipButton = null!;
 
     private bool isLoading;
     private bool isVideoLoaded;
@@ -55,34 +74,53 @@ public sealed class VideoPlayerController : View
         set => skipButton.IsDisplayed = value;
     }
 
-    private bool ShowsControls => Clock.Time - lastUserInputTime < UserInputControlsTimeout || !VideoPlayer.IsPlaying || IsBusy;
+    private bool ShowsControls =>
+        Clock.Time - lastUserInputTime < UserInputControlsTimeout || !VideoPlayer.IsPlaying || IsBusy;
     private bool IsOutOfReach => isVideoOnInternet && !Lore.NetworkManager.IsInternetAvailable;
 
     public void SetData(string videoName, string videoAddress, bool hasPackedAlpha = false)
     {
-        ZemDebug.Log($"Opening video: {videoName}, videoAddress: {videoAddress.Split('?')[0]}, hasPackedAlpha: {hasPackedAlpha}");
-        (videoNameLabel.Text, isVideoOnInternet, isVideoLoaded, lastUserInputTime) = (videoName, UrlUtils.IsUrlOnInternet(videoAddress), false, Clock.Time);
-        if (IsOutOfReach) VideoFailedToLoad();
-        else VideoPlayer.Initialize(videoAddress, hasPackedAlpha);
+        ZemDebug.Log(
+            $"Opening video: {videoName}, videoAddress: {videoAddress.Split('?')[0]}, hasPackedAlpha: {hasPackedAlpha}"
+        );
+        (videoNameLabel.Text, isVideoOnInternet, isVideoLoaded, lastUserInputTime) = (
+            videoName,
+            UrlUtils.IsUrlOnInternet(videoAddress),
+            false,
+            Clock.Time
+        );
+        if (IsOutOfReach)
+            VideoFailedToLoad();
+        else
+            VideoPlayer.Initialize(videoAddress, hasPackedAlpha);
     }
 
     /// <summary>Once a frame.</summary>
     public void UpdateUi()
     {
-        if (isLoading && IsOutOfReach) VideoFailedToLoad();
+        if (isLoading && IsOutOfReach)
+            VideoFailedToLoad();
         onScreenControls.SetClass("faded", !ShowsControls);
         loadingIcon.IsDisplayed = IsBusy;
-        playButton.Icon = IsBusy ? "" : VideoPlayer.IsPlaying ? "pause" : "play_arrow";
-        if (!videoPlayerSlider.IsDragging) videoPlayerSlider.SetWithoutNotify((float)VideoPlayer.CurrentTime);
+        playButton.Icon =
+            IsBusy ? ""
+            : VideoPlayer.IsPlaying ? "pause"
+            : "play_arrow";
+        if (!videoPlayerSlider.IsDragging)
+            videoPlayerSlider.SetWithoutNotify((float)VideoPlayer.CurrentTime);
         if (shown != (shown = ((int)videoPlayerSlider.Value, (int)VideoPlayer.Duration)))
-            videoTimeLabel.Text = $"{TimeUtils.FormatDisplayTimeDoubleDigits(shown.Time)} / {TimeUtils.FormatDisplayTimeDoubleDigits(shown.Length)}";
+            videoTimeLabel.Text =
+                $"{TimeUtils.FormatDisplayTimeDoubleDigits(shown.Time)} / {TimeUtils.FormatDisplayTimeDoubleDigits(shown.Length)}";
     }
 
     public void HandleKeyboardShortcuts()
     {
-        if (Keyboard.TakePress(Key.Space)) TogglePlay();
-        if (Keyboard.TakePress(Key.Left)) Rewind();
-        if (Keyboard.TakePress(Key.Right)) FastForward();
+        if (Keyboard.TakePress(Key.Space))
+            TogglePlay();
+        if (Keyboard.TakePress(Key.Left))
+            Rewind();
+        if (Keyboard.TakePress(Key.Right))
+            FastForward();
     }
 
     private void OnVideoReadyToBePlayed()
@@ -92,7 +130,8 @@ public sealed class VideoPlayerController : View
         VideoPlayer.Play();
     }
 
-    private void VideoFailedToLoad() => (isVideoLoaded, isLoading, transport.IsDisplayed, warningMessage.IsActive) = (false, false, false, true);
+    private void VideoFailedToLoad() =>
+        (isVideoLoaded, isLoading, transport.IsDisplayed, warningMessage.IsActive) = (false, false, false, true);
 
     /// <summary>A click beside the buttons shows the controls, or hides them at once.</summary>
     private void OnOnScreenControlsClicked(ClickEvent click) =>
@@ -101,8 +140,10 @@ public sealed class VideoPlayerController : View
     private void TogglePlay()
     {
         lastUserInputTime = Clock.Time;
-        if (VideoPlayer.IsPlaying) VideoPlayer.Pause();
-        else if (isVideoLoaded) VideoPlayer.Play();
+        if (VideoPlayer.IsPlaying)
+            VideoPlayer.Pause();
+        else if (isVideoLoaded)
+            VideoPlayer.Play();
     }
 
     private void Rewind() => SeekTo(VideoPlayer.CurrentTime - TimeJumpAmount);

@@ -19,7 +19,13 @@ public sealed class VideoSeekTracker
     public void BeginSeek(double targetTime)
     {
         VerboseLogger.Log(FormattableString.Invariant($"targetTime={targetTime}"));
-        (TargetTime, IsPending, lastSampledTime, timeSinceLastChange, elapsedSincePending) = (targetTime, true, double.NaN, 0, 0);
+        (TargetTime, IsPending, lastSampledTime, timeSinceLastChange, elapsedSincePending) = (
+            targetTime,
+            true,
+            double.NaN,
+            0,
+            0
+        );
     }
 
     public void Cancel() => IsPending = false;
@@ -27,20 +33,33 @@ public sealed class VideoSeekTracker
     /// <summary>Where the seek has landed, once it has.</summary>
     public double? Poll(double currentTime, float deltaTime)
     {
-        if (!IsPending) return null;
+        if (!IsPending)
+            return null;
         elapsedSincePending += deltaTime;
-        if (Math.Abs(currentTime - lastSampledTime) <= SampleChangeTolerance) timeSinceLastChange += deltaTime;
-        else (lastSampledTime, timeSinceLastChange) = (currentTime, 0);
+        if (Math.Abs(currentTime - lastSampledTime) <= SampleChangeTolerance)
+            timeSinceLastChange += deltaTime;
+        else
+            (lastSampledTime, timeSinceLastChange) = (currentTime, 0);
 
-        var settled = timeSinceLastChange >= RequiredStableDuration && Math.Abs(currentTime - TargetTime) <= TargetTolerance;
-        var (stuck, timedOut) = (timeSinceLastChange >= StuckGiveUpDuration, elapsedSincePending >= AbsoluteGiveUpDuration);
-        if (!settled && !stuck && !timedOut) return null;
+        var settled =
+            timeSinceLastChange >= RequiredStableDuration && Math.Abs(currentTime - TargetTime) <= TargetTolerance;
+        var (stuck, timedOut) = (
+            timeSinceLastChange >= StuckGiveUpDuration,
+            elapsedSincePending >= AbsoluteGiveUpDuration
+        );
+        if (!settled && !stuck && !timedOut)
+            return null;
 
         IsPending = false;
-        var state = FormattableString.Invariant($"TargetTime={TargetTime}, currentTime={currentTime}, _timeSinceLastChange={timeSinceLastChange}, _elapsedSincePending={elapsedSincePending}");
-        if (stuck) ZemDebug.LogWarning($"Seek got stuck | {state}");
-        if (timedOut) ZemDebug.LogWarning($"Seek took too long to settle | {state}");
-        if (!stuck && !timedOut) VerboseLogger.Log($"Seek settled | {state}");
+        var state = FormattableString.Invariant(
+            $"TargetTime={TargetTime}, currentTime={currentTime}, _timeSinceLastChange={timeSinceLastChange}, _elapsedSincePending={elapsedSincePending}"
+        );
+        if (stuck)
+            ZemDebug.LogWarning($"Seek got stuck | {state}");
+        if (timedOut)
+            ZemDebug.LogWarning($"Seek took too long to settle | {state}");
+        if (!stuck && !timedOut)
+            VerboseLogger.Log($"Seek settled | {state}");
         return currentTime;
     }
 }

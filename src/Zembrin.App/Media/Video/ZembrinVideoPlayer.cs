@@ -50,7 +50,8 @@ public sealed class ZembrinVideoPlayer : Behaviour, IPlayer
         get;
         private set
         {
-            if (field == value) return;
+            if (field == value)
+                return;
             field = value;
             numberOfActiveVideoPlayers += value ? 1 : -1;
             (value ? PlayStarted : PlayStopped)?.Invoke(this);
@@ -63,14 +64,17 @@ public sealed class ZembrinVideoPlayer : Behaviour, IPlayer
         Unload();
         (currentUrl, hasPackedAlpha) = (url, packedAlpha);
         VideoLoadingStarted?.Invoke();
-        if (IsRunning) StartRoutine(token => Load(url, token));
+        if (IsRunning)
+            StartRoutine(token => Load(url, token));
     }
 
     public void Play()
     {
-        if (!IsDecoded) return;
+        if (!IsDecoded)
+            return;
         IsPlaying = true;
-        if (!seekTracker.IsPending) audioHandler?.Play();
+        if (!seekTracker.IsPending)
+            audioHandler?.Play();
     }
 
     public void Pause()
@@ -82,7 +86,8 @@ public sealed class ZembrinVideoPlayer : Behaviour, IPlayer
     public void Stop()
     {
         Pause();
-        if (!IsDecoded || CurrentTime == 0) return;
+        if (!IsDecoded || CurrentTime == 0)
+            return;
         MoveTo(0);
         seekTracker.Cancel();
         audioHandler?.ConfirmSeek(0);
@@ -90,28 +95,42 @@ public sealed class ZembrinVideoPlayer : Behaviour, IPlayer
 
     public void Seek(double timeInSeconds, bool precise = false)
     {
-        if (!IsDecoded) return;
+        if (!IsDecoded)
+            return;
         seekTracker.BeginSeek(Math.Clamp(timeInSeconds, 0, Duration));
         MoveTo(seekTracker.TargetTime);
     }
 
     protected override void OnEnable()
     {
-        if (currentUrl is not null) Initialize(currentUrl, hasPackedAlpha);
+        if (currentUrl is not null)
+            Initialize(currentUrl, hasPackedAlpha);
     }
 
     protected override void OnDisable() => Unload();
 
     protected override void OnUpdate()
     {
-        if (source is null) return;
-        if (seekTracker.IsPending) FollowSeek(source);
-        else if (IsPlaying && source.FollowsSound) audioHandler!.Update();
-        else if (IsPlaying) source.ExternalReferenceTime += Clock.DeltaTime;
+        if (source is null)
+            return;
+        if (seekTracker.IsPending)
+            FollowSeek(source);
+        else if (IsPlaying && source.FollowsSound)
+            audioHandler!.Update();
+        else if (IsPlaying)
+            source.ExternalReferenceTime += Clock.DeltaTime;
 
         source.Player.Show(source.Time);
-        if (source.Player.Error is { } error) Fail(error);
-        else if (IsPlaying && !seekTracker.IsPending && (source.Player.HasEnded || source.Time * source.Player.Info.FrameRate >= source.Player.Info.FrameCount - 2))
+        if (source.Player.Error is { } error)
+            Fail(error);
+        else if (
+            IsPlaying
+            && !seekTracker.IsPending
+            && (
+                source.Player.HasEnded
+                || source.Time * source.Player.Info.FrameRate >= source.Player.Info.FrameCount - 2
+            )
+        )
         {
             Stop();
             VideoEnded?.Invoke();
@@ -129,7 +148,8 @@ public sealed class ZembrinVideoPlayer : Behaviour, IPlayer
             Fail(error.Message);
             return;
         }
-        if (source.Player.Info.HasSound) RouteSound(source);
+        if (source.Player.Info.HasSound)
+            RouteSound(source);
         (Element as Image)?.Texture = VideoRenderTexture;
 
         await Wait.Until(() => source is { Player.IsSeeking: false }, token);
@@ -164,14 +184,17 @@ public sealed class ZembrinVideoPlayer : Behaviour, IPlayer
 
     private void FollowSeek(VideoSource video)
     {
-        if (video.Player.IsSeeking || seekTracker.Poll(video.Player.PictureTime, Clock.DeltaTime) is not { } landed) return;
+        if (video.Player.IsSeeking || seekTracker.Poll(video.Player.PictureTime, Clock.DeltaTime) is not { } landed)
+            return;
         audioHandler?.ConfirmSeek(landed);
-        if (IsPlaying) audioHandler?.Play();
+        if (IsPlaying)
+            audioHandler?.Play();
     }
 
     private async Task RecoverFromStall(CancellationToken token)
     {
-        if (isRecovering) return;
+        if (isRecovering)
+            return;
         isRecovering = true;
         Pause();
         VideoLoadingStarted?.Invoke();

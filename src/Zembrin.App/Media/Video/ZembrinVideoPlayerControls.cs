@@ -10,13 +10,26 @@ namespace Zembrin.App.Media.Video;
 /// <summary>A video set in a page, with a play button, a timeline and a full-screen mode.</summary>
 public sealed class ZembrinVideoPlayerControls : Behaviour
 {
-    [Bind] private readonly Element videoFrame = null!;
-    [Bind("video-screen")] private readonly ZembrinVideoPlayer video = null!;
-    [Bind] private readonly Slider timelineSlider = null!;
-    [Bind] private readonly Button videoPlayButton = null!;
-    [Bind] private readonly Button fullscreenButton = null!;
-    [Bind] private readonly Element videoLoading = null!;
-    [Bind] private readonly Element videoFailed = null!;
+    [Bind]
+    private readonly Element videoFrame = null!;
+
+    [Bind("video-screen")]
+    private readonly ZembrinVideoPlayer video = null!;
+
+    [Bind]
+    private readonly Slider timelineSlider = null!;
+
+    [Bind]
+    private readonly Button videoPlayButton = null!;
+
+    [Bind]
+    private readonly Button fullscreenButton = null!;
+
+    [Bind]
+    private readonly Element videoLoading = null!;
+
+    [Bind]
+    private readonly Element videoFailed = null!;
 
     private bool isInFullScreen;
 
@@ -51,30 +64,41 @@ public sealed class ZembrinVideoPlayerControls : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!IsDraggingSlider) timelineSlider.SetWithoutNotify(video.Duration > 0 ? (float)(video.CurrentTime / video.Duration) : 0);
+        if (!IsDraggingSlider)
+            timelineSlider.SetWithoutNotify(video.Duration > 0 ? (float)(video.CurrentTime / video.Duration) : 0);
         videoPlayButton.Icon = video.IsPlaying ? "pause" : "play_arrow";
         videoLoading.IsActive = !video.IsDecoded && !videoFailed.IsActive;
-        if (isInFullScreen) CoverWindow();
+        if (isInFullScreen)
+            CoverWindow();
     }
 
     protected override void OnDisable() => CloseFullScreen();
 
     private void TogglePlay()
     {
-        if (video.IsPlaying) video.Pause();
-        else video.Play();
+        if (video.IsPlaying)
+            video.Pause();
+        else
+            video.Play();
     }
 
     private void ToggleFullScreen() => SetFullScreen(!isInFullScreen);
 
     private void SetFullScreen(bool isOn)
     {
-        if (isInFullScreen == isOn) return;
+        if (isInFullScreen == isOn)
+            return;
         isInFullScreen = isOn;
         videoFrame.SortOrder = isOn ? PopupLayers.Popups - 20 : null;
         videoFrame.SetClass("full-screen", isOn);
         fullscreenButton.Icon = isOn ? "fullscreen_exit" : "fullscreen";
-        if (!isOn) (videoFrame.Style.Left, videoFrame.Style.Top, videoFrame.Style.Width, videoFrame.Style.Height) = (null, null, null, null);
+        if (!isOn)
+            (videoFrame.Style.Left, videoFrame.Style.Top, videoFrame.Style.Width, videoFrame.Style.Height) = (
+                null,
+                null,
+                null,
+                null
+            );
         FullScreenModeChanged?.Invoke(isOn);
     }
 
@@ -83,6 +107,11 @@ public sealed class ZembrinVideoPlayerControls : Behaviour
     {
         var corner = Element.ScreenToLocal(default);
         var size = Element.ScreenToLocal(Element.Root.ScreenBounds.Size) - corner;
-        (videoFrame.Style.Left, videoFrame.Style.Top, videoFrame.Style.Width, videoFrame.Style.Height) = (corner.X, corner.Y, size.X, size.Y);
+        (videoFrame.Style.Left, videoFrame.Style.Top, videoFrame.Style.Width, videoFrame.Style.Height) = (
+            corner.X,
+            corner.Y,
+            size.X,
+            size.Y
+        );
     }
 }

@@ -132,7 +132,7 @@ public sealed class SongRunner(
                 await ReturnToCabinetAsync();
             else
                 CallOffLaunch();
-            var message = cause is IOException or InvalidDataException
+            var message = cause is IOException or InvalidDataException or Scores.Parsing.TimingXmlException
                 ? LocalizedStrings.ScorePlayer_FilesDamaged
                 : Vocabulary.SomethingWentWrong.Get();
             GeneralPopups.ShowNotificationPopup(

@@ -1,7 +1,7 @@
-using Zembrin.App.Media.Video;
 using Zembrin.App.Accounts;
 using Zembrin.App.Audio;
 using Zembrin.App.Localisation;
+using Zembrin.App.Media.Video;
 
 namespace Zembrin.App.Popups;
 
@@ -47,8 +47,19 @@ public static class GeneralPopups
 
     // TODO(controls): SeeCurrentSongInShopPopup, which sets Lore.ShopManager's redirect to ShopPage.MasterPiece and leaves the score player.
 
-    public static FullscreenVideoPlayerPopupUITK? ShowVideoPopup(string title, string address, bool showSkipButton = false) =>
- PopupManager.Instance.ShowPopup<FullscreenVideoPlayerPopupUITK>(new FullscreenVideoPlayerPopupUITK.VideoOptions { VideoName = title, VideoAddress = address, ShowSkipButton = showSkipButton });
+    public static FullscreenVideoPlayerPopupUITK? ShowVideoPopup(
+        string title,
+        string address,
+        bool showSkipButton = false
+    ) =>
+        PopupManager.Instance.ShowPopup<FullscreenVideoPlayerPopupUITK>(
+            new FullscreenVideoPlayerPopupUITK.VideoOptions
+            {
+                VideoName = title,
+                VideoAddress = address,
+                ShowSkipButton = showSkipButton,
+            }
+        );
 
     public static void ShowVideoPermissionPopup() =>
         Show(
