@@ -129,9 +129,13 @@ public sealed class PlaybackJourneys
         {
             await Open(app, countIn: 0);
             await app.Run(() => Player.ScoreAudioManager.MetronomeManager.UserToggleMetronome(true));
-            await app.Pass(0.5);
-            await app.StartListening();
+            await app.Pass(0.8);
+
+            // The clicks run on their own, and the score joins them at the next first beat.
             await app.Press(Key.Space);
+            await app.WaitUntil(() => Player.ScoreAudioManager.HasStartedPlaying);
+            await app.Pass(0.3);
+            await app.StartListening();
             await app.Pass(5);
             var heard = await app.StopListening();
 
@@ -139,7 +143,7 @@ public sealed class PlaybackJourneys
                 tock = 1496;
             var clicks = heard.Onsets(share: 0.1).Take(8).Select(onset => heard.Slice(onset, onset + 0.04));
             Assert.Equal(
-                [true, false, false, false, true, false, false, false],
+                [false, false, false, true, false, false, false, true],
                 clicks.Select(click => click.LevelAt(tock) > click.LevelAt(tick))
             );
         });
