@@ -11,6 +11,8 @@ public sealed partial class ScreenManager : IInternetListener
     /// <summary>A wider window shows the screens as a centred column between borders.</summary>
     private const float WidestAspect = 4f / 3;
 
+    private const string ColumnClass = "has-column";
+
     private bool wasPortrait;
 
     /// <summary>Whether the size, and whether the orientation, has changed. Raised after the panels were told.</summary>
@@ -53,7 +55,7 @@ public sealed partial class ScreenManager : IInternetListener
         OnResized();
     }
 
-    protected override void CustomOnDestroy() => Display.Resized -= OnResized;
+    protected override void CustomOnDestroy() { Display.Resized -= OnResized; Ui.Root.RemoveClass(ColumnClass); }
 
     private void OnResized()
     {
@@ -69,6 +71,9 @@ public sealed partial class ScreenManager : IInternetListener
         column.Style.MarginLeft = column.Style.MarginRight = StyleLength.Points(border);
         blur.Style.Left = blur.Style.Right = StyleLength.Points(-border);
         Element.SetClass("has-borders", border > 0);
+        // Popups lie outside the scene, and find the column's width on the root.
+        Ui.Root.AddClass(ColumnClass);
+        Ui.Root.Style.Set("--column-width", FormattableString.Invariant($"{Ui.Size.X - 2 * border}px"));
     }
 
     private async Task UpdatePanelsResolution(bool hasOrientationChanged, CancellationToken token)

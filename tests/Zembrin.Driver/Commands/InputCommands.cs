@@ -78,13 +78,13 @@ public static class InputCommands
         });
 
     /// <param name="notches">Positive scrolls down.</param>
-    public static Task Wheel(this AppDriver app, string query, int notches) =>
+    public static Task Wheel(this AppDriver app, string query, int notches, bool sideways = false) =>
         app.Run(async () =>
         {
             var point = await PointOn(query);
             await Hands.Send(new PointerInput(PointerPhase.Move, point));
             for (var i = 0; i < Math.Abs(notches); i++)
-                await Hands.Send(new WheelInput(point, new Vector2(0, -Math.Sign(notches))));
+                await Hands.Send(new WheelInput(point, Math.Sign(notches) * (sideways ? Vector2.UnitX : -Vector2.UnitY)));
             await Patiently.Frames();
         });
 

@@ -10,7 +10,7 @@ namespace Zembrin.App.Catalog.Scene;
 // Every request to show a page ends here: a redirect left by another screen, a deep link, a push notification.
 public sealed partial class ShopBehaviour
 {
-    private PushNotificationData? currentPushNotificationData;
+    public static IPushDelivery PushDelivery { get; set; } = new LocalPushDelivery();
 
     /// <summary>A masterpiece that the next searches are narrowed to, until one of them finds something.</summary>
     public static string DeepLinkMasterIdToSearch { get; set; } = "";
@@ -70,16 +70,11 @@ public sealed partial class ShopBehaviour
         Follow(link);
     }
 
-    /// <summary>Keeps an opened notification until <see cref="ProcessPushNotification"/>.</summary>
-    // TODO(journey): PushNotificationsManager passes on what the push service delivers.
-    public void SetPushNotificationData(Instrument newInstrumentId, string? searchRequest, string? filters) =>
-        currentPushNotificationData = new(newInstrumentId, searchRequest, filters);
-
+    /// <summary>A notification that was opened during the account set-up waits for the next call.</summary>
     public bool ProcessPushNotification()
     {
-        if (currentPushNotificationData is not { } push || Account.IsConfigurationActive)
+        if (Account.IsConfigurationActive || PushDelivery.TakeOpened() is not { } push)
             return false;
-        currentPushNotificationData = null;
         var filters = SearchDeepLinkData.ParseFilters(push.Filters);
         filters.IsCollectionsOnly = false;
         if (!string.IsNullOrWhiteSpace(push.SearchRequest))
