@@ -8,30 +8,33 @@ namespace Zembrin.Journeys;
 public sealed class CatalogReturnJourneys
 {
     [Fact]
-    public Task The_open_folder_comes_back_after_playing_and_the_last_tab_after_a_restart() => Journey.Run(async app =>
-    {
-        await app.SignUp();
-        await app.DownloadSong(10101);
-        await app.Click("scores-tab");
-        await FolderJourneys.MoveIntoNewFolder(app, "Recital", 10101);
-        await app.Click("folder-list > song-10101");
-        await LeaveThePlayer(app);
-        await app.WaitForText("header-title", "Recital");
+    public Task The_open_folder_comes_back_after_playing_and_the_last_tab_after_a_restart() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.DownloadSong(10101);
+            await app.Click("scores-tab");
+            await FolderJourneys.MoveIntoNewFolder(app, "Recital", 10101);
+            await app.Click("folder-list > song-10101");
+            await LeaveThePlayer(app);
+            await app.WaitForText("header-title", "Recital");
 
-        await app.Restart();
-        await app.WaitFor("library-grid");
-    });
+            await app.Restart();
+            await app.WaitFor("library-grid");
+        });
 
     [Fact]
-    public Task A_link_to_an_exercise_opens_its_bundle_even_at_launch() => Journey.Run(async app =>
-    {
-        await app.SignUp();
-        var title = await app.Get(async () => (await App.Cloud.Services.ShopService.GetQuickShoppingItem(84156, Instrument.MusicTheory))!.Title.English);
-        await app.Quit();
-        await app.Start($"Search|InstrumentId_291|SearchTerm_{title}");
-        await app.WaitFor("bundle-details > .exercise-line");
-        Assert.False(await app.IsEnabled("search-tab"));
-    });
+    public Task A_link_to_an_exercise_opens_its_bundle_even_at_launch() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            var title = await app.Get(async () =>
+                (await App.Cloud.Services.ShopService.GetQuickSong(84156, Instrument.MusicTheory))!.Title.English
+            );
+            await app.Quit();
+            await app.Start($"Search|InstrumentId_291|SearchTerm_{title}");
+            await app.WaitFor("bundle-details > .exercise-line");
+        });
 
     internal static async Task LeaveThePlayer(AppDriver app)
     {

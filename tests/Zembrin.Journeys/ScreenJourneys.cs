@@ -9,49 +9,54 @@ namespace Zembrin.Journeys;
 public sealed class ScreenJourneys
 {
     [Fact]
-    public Task A_wide_window_has_a_centred_column_whose_sheets_and_overlays_close_one_to_a_press() => Journey.Run(async app =>
-    {
-        await app.SignUp();
-        await app.Resize(1920, 1080);
-        var column = await app.Bounds("screen-column");
-        Assert.Equal((240, 1440), (column.X, column.Width));
+    public Task A_wide_window_has_a_centred_column_whose_sheets_and_overlays_close_one_to_a_press() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.Resize(1920, 1080);
+            var column = await app.Bounds("screen-column");
+            Assert.Equal((240, 1440), (column.X, column.Width));
 
-        await app.Click("quit-button");
-        await app.WaitFor("panel-blur");
-        await app.Run(() => { PopupManager.Instance.ShowPopup<GallerySheet>(); });
-        await app.Pass(1);
-        var sheet = await app.Bounds("sliding-popup");
-        Assert.Equal((column.X, column.Width), (sheet.X, sheet.Width));
-        await app.Screenshot("/tmp/disc/s.png");
+            await app.Click("quit-button");
+            await app.WaitFor("panel-blur");
+            await app.Run(() =>
+            {
+                PopupManager.Instance.ShowPopup<GallerySheet>(new MultiSelectionPopupOptions(2));
+            });
+            await app.Pass(1);
+            var sheet = await app.Bounds("sliding-popup");
+            Assert.Equal((column.X, column.Width), (sheet.X, sheet.Width));
 
-        await app.Press(Key.Escape);
-        await app.WaitForGone("sliding-popup");
-        Assert.True(await app.IsShown("universal-popup"));
-        await app.ClickAt(100, 100);
-        await app.WaitForGone("panel-blur");
-        Assert.True(await app.Get(() => ScreenManager.Instance.TopPanel == ScreenManager.Instance.Discover));
-    });
+            await app.Press(Key.Escape);
+            await app.WaitForGone("sliding-popup");
+            Assert.True(await app.IsShown("universal-popup"));
+            await app.ClickAt(100, 100);
+            await app.WaitForGone("panel-blur");
+            Assert.True(await app.Get(() => ScreenManager.Instance.TopPanel == ScreenManager.Instance.Discover));
+        });
 
     [Fact]
-    public Task A_row_and_the_list_around_it_both_follow_drag_and_wheel() => Journey.Run(async app =>
-    {
-        const string Row = "section-2 > section-scroll", First = "section-2 > .song-tile";
-        await app.SignUp();
-        await app.WaitFor("section-2 > Ode to Joy");
-        async Task<(int X, int Y)> Direction(Func<Task> move)
+    public Task A_row_and_the_list_around_it_both_follow_drag_and_wheel() =>
+        Journey.Run(async app =>
         {
-            var before = await app.Bounds(First);
-            await move();
-            await app.Pass(1.5);
-            var after = await app.Bounds(First);
-            return (Math.Sign(MathF.Round(after.X - before.X)), Math.Sign(MathF.Round(after.Y - before.Y)));
-        }
+            const string Row = "section-2 > section-scroll",
+                Content = "section-2 > .scroll-content";
+            await app.SignUp();
+            await app.WaitFor("section-2 > Ode to Joy");
+            async Task<(int X, int Y)> Direction(Func<Task> move)
+            {
+                var before = await app.Bounds(Content);
+                await move();
+                await app.Pass(1.5);
+                var after = await app.Bounds(Content);
+                return (Math.Sign(MathF.Round(after.X - before.X)), Math.Sign(MathF.Round(after.Y - before.Y)));
+            }
 
-        Assert.Equal((-1, 0), await Direction(() => app.Drag(Row, -220, 10)));
-        Assert.Equal((0, -1), await Direction(() => app.Drag(Row, 10, -100)));
-        Assert.Equal((0, 1), await Direction(() => app.Wheel(Row, -1)));
-        Assert.Equal((-1, 0), await Direction(() => app.Wheel(Row, 2, sideways: true)));
-        Assert.Equal((-1, 0), await Direction(() => app.Click("section-2 > next-page")));
-        Assert.Equal((1, 0), await Direction(() => app.Click("section-2 > previous-page")));
-    });
+            Assert.Equal((-1, 0), await Direction(() => app.Drag(Row, -220, 10)));
+            Assert.Equal((0, -1), await Direction(() => app.Drag(Row, 10, -100)));
+            Assert.Equal((0, 1), await Direction(() => app.Wheel(Row, -1)));
+            Assert.Equal((-1, 0), await Direction(() => app.Wheel(Row, 2, sideways: true)));
+            Assert.Equal((-1, 0), await Direction(() => app.Click("section-2 > next-page")));
+            Assert.Equal((1, 0), await Direction(() => app.Click("section-2 > previous-page")));
+        });
 }

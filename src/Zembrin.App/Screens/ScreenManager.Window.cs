@@ -55,7 +55,11 @@ public sealed partial class ScreenManager : IInternetListener
         OnResized();
     }
 
-    protected override void CustomOnDestroy() { Display.Resized -= OnResized; Ui.Root.RemoveClass(ColumnClass); }
+    protected override void CustomOnDestroy()
+    {
+        Display.Resized -= OnResized;
+        Ui.Root.RemoveClass(ColumnClass);
+    }
 
     private void OnResized()
     {

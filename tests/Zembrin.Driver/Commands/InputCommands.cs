@@ -84,7 +84,9 @@ public static class InputCommands
             var point = await PointOn(query);
             await Hands.Send(new PointerInput(PointerPhase.Move, point));
             for (var i = 0; i < Math.Abs(notches); i++)
-                await Hands.Send(new WheelInput(point, Math.Sign(notches) * (sideways ? Vector2.UnitX : -Vector2.UnitY)));
+                await Hands.Send(
+                    new WheelInput(point, Math.Sign(notches) * (sideways ? Vector2.UnitX : -Vector2.UnitY))
+                );
             await Patiently.Frames();
         });
 

@@ -25,6 +25,7 @@ public abstract class ItemsSectionBehaviour<TView, TData> : SectionBehaviourBase
     private readonly List<TView> items = [];
     private CancellationTokenSource? loading;
     private Tween? focus;
+    private bool wasWheeled;
 
     public IReadOnlyList<TView> Items => items;
 
@@ -84,8 +85,14 @@ public abstract class ItemsSectionBehaviour<TView, TData> : SectionBehaviourBase
 
     protected override void OnCreate()
     {
-        Scroll.AddBehaviour<BasicScrollBehaviour>().ScrollingStopped += () => SnapScroll(isImmediate: false);
-        Scroll.On<DragStartEvent>(_ => StopFocus());
+        Scroll.AddBehaviour<BasicScrollBehaviour>().ScrollingStopped += () =>
+        {
+            // A notch of the wheel is less than half a tile, so snapping would undo every one.
+            if (!wasWheeled)
+                SnapScroll(isImmediate: false);
+        };
+        Scroll.On<DragStartEvent>(_ => TakeOver(byWheel: false));
+        Scroll.On<WheelEvent>(_ => TakeOver(byWheel: true), trickle: true);
     }
 
     protected override void OnEnable()
@@ -153,6 +160,12 @@ public abstract class ItemsSectionBehaviour<TView, TData> : SectionBehaviourBase
         IsLoaded = true;
         if (!hasItems)
             AutoRemoveSelf();
+    }
+
+    private void TakeOver(bool byWheel)
+    {
+        StopFocus();
+        wasWheeled = byWheel;
     }
 
     private TView AddView()

@@ -7,7 +7,8 @@ public sealed class LocalPushDelivery : IPushDelivery
 {
     private PushNotificationData? opened;
 
-    public void SetPushNotificationData(Instrument newInstrumentId, string? searchRequest, string? filters) => opened = new(newInstrumentId, searchRequest, filters);
+    public void SetPushNotificationData(Instrument newInstrumentId, string? searchRequest, string? filters) =>
+        opened = new(newInstrumentId, searchRequest, filters);
 
     public PushNotificationData? TakeOpened() => Interlocked.Exchange(ref opened, null);
 }

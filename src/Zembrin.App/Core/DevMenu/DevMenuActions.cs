@@ -82,7 +82,11 @@ public static class DevMenuActions
 
     private static void SimulatePushNotification()
     {
-        (ShopBehaviour.PushDelivery as LocalPushDelivery)?.SetPushNotificationData(Instrument.Piano, "Minuet", filters: "");
+        (ShopBehaviour.PushDelivery as LocalPushDelivery)?.SetPushNotificationData(
+            Instrument.Piano,
+            "Minuet",
+            filters: ""
+        );
         ShopBehaviour.Instance.ProcessPushNotification();
     }
 }
