@@ -1,0 +1,32 @@
+using Zembrin.Engine.Documents;
+using Zembrin.Engine.Events;
+
+namespace Zembrin.App.Player.Cursor;
+
+/// <summary>The handle at one end of the loop. Its inner edge marks the place, and its body lies outside the loop.</summary>
+public sealed class LoopBracket : View
+{
+    /// <summary>Of the area that takes the pointer, in line units.</summary>
+    private const float GripWidth = 56;
+
+    public LoopBracket() : this(LoopBracketType.Start) { }
+
+    public LoopBracket(LoopBracketType type)
+    {
+        var isStart = type == LoopBracketType.Start;
+        (Type, Name, IsActive) = (type, isStart ? "loop-start" : "loop-end", false);
+        // The end is the start's mirror image.
+        (Anchors.Pivot, Anchors.Width, Anchors.Scale) = (new(1, 0.5f), GripWidth, new(isStart ? 1 : -1, 1));
+        On<DragStartEvent>(e =>
+        {
+            if (e.IsMainPointer()) DragStarted?.Invoke(e);
+            else e.Decline();
+        });
+        On<DragEndEvent>(_ => DragEnded?.Invoke());
+    }
+
+    public event Action<DragStartEvent>? DragStarted;
+    public event Action? DragEnded;
+
+    public LoopBracketType Type { get; }
+}

@@ -1,0 +1,4 @@
+
+namespace Zembrin.App.Player.Cursor;
+
+public enum LoopBracketType { Start, End }
