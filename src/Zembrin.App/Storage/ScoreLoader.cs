@@ -1,7 +1,9 @@
 using System.Globalization;
 using Zembrin.App.Catalog;
+using Zembrin.App.Player.Rendering.Staves;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Scores;
+using Zembrin.App.Scores.Labels;
 using Zembrin.App.Scores.Parsing;
 using Zembrin.App.Scores.Songs;
 using Zembrin.App.Scores.Stored;
@@ -38,9 +40,10 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
             && !(Lore.Config.Dev.AllowBassNoteNames && song.Instrument == Instrument.Bass)
         )
             return;
-        // TODO(render): await StaveGenerationManager.EnsureStavesAndLineAnchorsAreGenerated; rests are labelled when the launch configuration's sausage labels display them.
+        await StaveGenerationManager.EnsureStavesAndLineAnchorsAreGenerated(session, token);
+var withRests = session.ScoreLaunchConfiguration.NotationLabelsDisplaySettings is SausageNotationLabelsDisplaySettings { AreRestsDisplayed: true };
         if (UsesNewPlayer)
-            score.GenerateNotationLabels(song.InstrumentId, withRests: false);
+            score.GenerateNotationLabels(song.InstrumentId, withRests);
     }
 
     private static int PitchField(XMLScore score, int index) =>

@@ -1,4 +1,5 @@
 using Zembrin.App.Player.Playback;
+using Zembrin.App.Player.Rendering;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Scores.Timing;
 
@@ -18,16 +19,16 @@ public sealed class CursorManager : SingletonMonoBehavior<CursorManager>
 
     /// <summary>The cursor has caught up with the audio in this frame; the argument is the line it was on before.</summary>
     public event Action<int>? Followed;
+public event Action? UserMovedCursor;
 
     public CursorPosition CursorPosition { get; private set; }
     public IReadOnlyList<CursorPosition> ValidCursorPositions => stops.All;
     public Measure? CurrentCursorMeasure => Partition.GetMeasure(CursorPosition);
     public int CurrentLineIndex => CurrentCursorMeasure?.LineIndex ?? -1;
 
-    // TODO(annotations): also hidden while the editor is editing.
     public bool IsCursorShown =>
         ScorePlayer.IsScoreLoaded
-        && IsPlaybackMode
+        && IsPlaybackMode && !ScoreLayoutManager.Instance.IsEditing
         && !(Player.IsPlaying && ScorePlayerSettings.UserSettings?.IsCursorHidden == true);
 
     private static ScorePlayer Player => ScorePlayer.Instance;
@@ -116,6 +117,14 @@ public sealed class CursorManager : SingletonMonoBehavior<CursorManager>
             UpdateCursorSelection(measure.TimeStart);
     }
 
+/// <summary>For a tap on the score.</summary>
+public void MoveByUser(CursorPosition position) { UpdateCursorSelection(position); Player.FocusOnCursor(forceRefocus: true); UserMovedCursor?.Invoke(); }
+
+/// <summary>Fetches the cursor to the top of the page in view, if it is on another.</summary>
+public void EnsureCursorIsVisible() {
+if (ScoreRenderer.Instance.GetPageLayoutOfCurrentPage() is { } page && !page.HasLine(CurrentLineIndex) && Partition.GetMeasureByLineIndex(page.ScoreLinesToRender[0].LineIndex) is { } measure)
+UpdateCursorSelection(measure.GetValidVisualNote(0)?.Timing ?? measure.TimeStart); }
+
     public void PlaceCursorInsideLoop()
     {
         var position =
@@ -160,6 +169,7 @@ public sealed class CursorManager : SingletonMonoBehavior<CursorManager>
         // TODO(recognition): NotationLabelsManager.NotationLabelsVisibilityChanged += RegenerateCursorPositions.
         player.ScoreLoopingManager.LoopingStateChanged += _ => UpdateCursorSelection();
         player.ScoreLoopingManager.LoopRegionChanged += OnLoopRegionChanged;
+LoopBracketsManager.Instance.UserStoppedDraggingLoopBracket += OnBracketDropped;
         player.ScoreAudioManager.AudioLooped += OnAudioLooped;
         player.ScorePartitionManager.PartitionUpdated += OnPartitionUpdated;
     }
@@ -193,12 +203,15 @@ public sealed class CursorManager : SingletonMonoBehavior<CursorManager>
 
     private void OnLoopRegionChanged()
     {
-        // TODO(render): also return while LoopBracketsManager.IsDraggingLoopBrackets.
-        if (!ScorePlayer.IsScoreLoaded)
+        if (!ScorePlayer.IsScoreLoaded || LoopBracketsManager.Instance.IsDraggingLoopBrackets)
             return;
         UpdateCursorSelection();
         PlaceCursorInsideLoop();
     }
+
+private void OnBracketDropped(LoopBracketType bracket) {
+var goesToStart = Looping.IsLooping && (bracket == LoopBracketType.Start || CursorPosition > Looping.EndLoopPosition);
+UpdateCursorSelection(goesToStart ? Looping.StartLoopPosition : CursorPosition); PlaceCursorInsideLoop(); }
 
     private void OnAudioLooped()
     {

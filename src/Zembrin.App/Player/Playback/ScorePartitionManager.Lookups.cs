@@ -1,4 +1,5 @@
 using Zembrin.App.Player.Cursor;
+using Zembrin.App.Player.Rendering;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Recognition;
 using Zembrin.App.Scores.Timing;
@@ -38,7 +39,11 @@ public sealed partial class ScorePartitionManager
     public bool IsMeasureOnNewLine(int measureIndex) =>
         IsAtAnEnd(measureIndex) || GetLineIndexForMeasure(measureIndex - 1) < GetLineIndexForMeasure(measureIndex);
 
-    // TODO(render): IsLineOnNewPage and IsMeasureOnNewPage, over ScoreLayoutManager.GetPageByLineIndex.
+    /// <summary>Also true past the last line of music.</summary>
+public bool IsLineOnNewPage(int lineIndex) => lineIndex == 0 || (lineIndex > 0 && Measures is [.., var last] && (last.LineIndex < lineIndex || PageOf(lineIndex - 1) < PageOf(lineIndex)));
+
+/// <inheritdoc cref="IsMeasureOnNewLine"/>
+public bool IsMeasureOnNewPage(int measureIndex) => IsAtAnEnd(measureIndex) || PageOf(GetLineIndexForMeasure(measureIndex - 1)) < PageOf(GetLineIndexForMeasure(measureIndex));
 
     /// <summary>Just past the last measure, it answers for the last.</summary>
     public bool DoesMeasureSupportVisualNotes(int measureIndex) =>
@@ -83,6 +88,8 @@ public sealed partial class ScorePartitionManager
 
     public List<VisualNote> GetChordForCursorPosition(CursorPosition position) =>
         GetVisualNoteForCursorPosition(position) is { } note ? GetAllValidVisualNotesAtPreciseTiming(note.Timing) : [];
+
+private static int PageOf(int lineIndex) => ScoreLayoutManager.Instance.GetPageByLineIndex(lineIndex);
 
     private bool IsAtAnEnd(int measureIndex) => measureIndex == 0 || measureIndex == Measures.Count;
 

@@ -71,7 +71,7 @@ public sealed class ScorePrinter(ScorePlayer player) : IDisposable
         token.ThrowIfCancellationRequested();
         var (score, folder) = (request.Score, CreatePrintTempDirectory());
         var lines = await CopyAllLinesIntoTempFolder(request, folder, token);
-        var html = PrintPage.GenerateScoreHtml(score.SongName.Get(), score.ReferenceWidth, CopyZembrinLogoIntoTempFolder(folder), lines, SITE, printsItself: MyPlatform.IsDesktopPlatform);
+        var html = PrintPage.GenerateScoreHtml(score.SongName.Get(), score.ReferenceWidth, CopyZembrinLogoIntoTempFolder(folder), lines, ServiceSettings.Current.SiteUrl, printsItself: MyPlatform.IsDesktopPlatform);
         var page = Path.Combine(folder, FormattableString.Invariant($"Score_{score.Id}.html"));
         await Background.Run(() => AtomicFile.WriteAllText(page, html), token);
         token.ThrowIfCancellationRequested();
@@ -110,11 +110,11 @@ public sealed class ScorePrinter(ScorePlayer player) : IDisposable
     {
         var root = Path.Combine(FileUtils.GetRootAddress(), PrintFolderName);
         FileUtils.DeleteFolderIfExists(root);
-        if (Lore.PersistentStorage.Data.DEVICE is { LegacyPrintFoldersRemoved: false } device)
+        if (Lore.Storage.Data.Device is { LegacyPrintFoldersRemoved: false } device)
         {
             ExceptionUtils.LogFailure(CleanupLegacyPrintFolders);
             device.LegacyPrintFoldersRemoved = true;
-            Lore.PersistentStorage.RequestSave();
+            Lore.Storage.RequestSave();
         }
         var folder = Path.Combine(root, PrintPrefix + Guid.NewGuid());
         FileUtils.EnsureFolderExists(folder);

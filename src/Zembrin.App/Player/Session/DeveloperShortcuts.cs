@@ -1,3 +1,4 @@
+using Zembrin.App.Player.Rendering;
 using Zembrin.Engine.Input;
 using Zembrin.Engine.Platform;
 
@@ -19,7 +20,7 @@ internal static class DeveloperShortcuts
             );
         // TODO(midi): M opens the MIDI devices popup.
         // TODO(controls): U opens the suggest-improvement popup.
-        // TODO(render): G switches between the page and the scroll layout.
+        if (Keyboard.TakePress(Key.G)) ScoreLayoutManager.Instance.SetScoreLayout(ScoreLayoutManager.Instance.IsScoreFullScreen ? ScoreLayout.Page : ScoreLayout.Scroll);
     }
 
     private static void RevealTimingFile()

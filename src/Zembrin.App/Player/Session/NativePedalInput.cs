@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Zembrin.Engine.Input;
 
 namespace Zembrin.App.Player.Session;

@@ -1,4 +1,5 @@
 using Zembrin.App.Player.Cursor;
+using Zembrin.App.Player.Rendering;
 using Zembrin.App.Popups;
 using Zembrin.Engine.Input;
 
@@ -44,9 +45,8 @@ public sealed class ScoreInputManager(ScorePlayer player)
     private static CursorManager Cursor => CursorManager.Instance;
 
     // TODO(annotations): also while the editor's AreKeyboardInputsBlocked.
-    // TODO(render): also while LoopBracketsManager.IsDraggingLoopBrackets.
     private static bool IsInputBlocked =>
-        !ScorePlayer.IsScoreLoaded
+        !ScorePlayer.IsScoreLoaded || LoopBracketsManager.Instance.IsDraggingLoopBrackets
         || MusicTheoryManager.MusicTheoryGuide.IsOpen
         || PopupManager.Instance
             is { IsAnyPopupWithBlurOpen: true }
@@ -106,7 +106,7 @@ public sealed class ScoreInputManager(ScorePlayer player)
             case Key.Left or Key.Right:
                 GoNextMeasure(key == Key.Right);
                 break;
-            // TODO(render): Key.P with Control prints.
+            case Key.P when IsHoldingControlOrCommand: player.ScorePrinter.Print(); break;
             case Key.Escape:
                 Lore.SongManager.Runner.ReturnToCabinet();
                 break;
@@ -120,19 +120,16 @@ public sealed class ScoreInputManager(ScorePlayer player)
             Zoom(notches * WheelAxisPerNotch * MouseZoomSensitivity);
             return;
         }
-        // TODO(render): return in the scroll layout.
-        if (player.IsPlaying)
+        if (player.IsPlaying || ScoreLayoutManager.Instance.IsScoreFullScreen)
             return;
         // TODO(annotations): while editing, the wheel turns the page at once.
         for (wheelNotches += notches; Math.Abs(wheelNotches) >= 1; wheelNotches -= Math.Sign(wheelNotches))
             GoNextMeasure(goNext: wheelNotches < 0);
     }
 
-    // TODO(render): SetZoomLevel(targetZoom * MathF.Exp(exponent), by the user, about the pointer).
-    private static void Zoom(float exponent) { }
+    private static void Zoom(float exponent) => ScoreLayoutManager.Instance.SetZoomLevel(ScoreLayoutManager.Instance.TargetZoom * MathF.Exp(exponent), isFromUserInteraction: true);
 
-    // TODO(render): player.SetPageNumber(the renderer's CurrentPage + step).
-    private void TurnPage(int step) { }
+    private void TurnPage(int step) => player.SetPageNumber(ScoreRenderer.Instance.CurrentPage + step);
 
     private void GoNextMeasure(bool goNext)
     {

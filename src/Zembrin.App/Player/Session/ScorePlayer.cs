@@ -4,6 +4,7 @@ using Zembrin.App.Course.Content;
 using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Hints;
 using Zembrin.App.Player.Playback;
+using Zembrin.App.Player.Printing;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
 using Zembrin.Engine;
@@ -25,6 +26,9 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
     private ScorePageNavigator navigator = null!;
 
     public event Action<PlayScoreData>? NewScoreLoaded;
+
+/// <summary>The last moment to settle the cursor and the loop before the audio reads them.</summary>
+public event Action? PlayStarting;
     public event Action<bool>? PlayStateChanged;
 
     // Static, because the scene's elements ask for it as they are built, before the player has woken.
@@ -65,6 +69,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
     public MusicTheoryManager MusicTheoryManager { get; private set; } = null!;
     public ScorePlayerStatisticsManager ScorePlayerStatisticsManager { get; private set; } = null!;
     public SongDetailsManager SongDetailsManager { get; private set; } = null!;
+public ScorePrinter ScorePrinter { get; private set; } = null!;
     public SessionManager SessionManager { get; private set; } = null!;
 
     private static ScoreSessionContext? RunningContext => HasInstance ? Instance.SessionContext : null;
@@ -243,7 +248,6 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
         Lore.UserManager.CurrentSettings?.UseNewPlayer = true;
         Lore.UserManager.RequestSaveCurrentProfile();
         Lore.ScreenRotator.RequestLandscape();
-        // TODO(render): NativePedalInput.EnsureExists();
 
         ScoreAudioManager.EndOfAudioReached += FinishPlayingAtTheEndOfScore;
         ScoreAudioManager.AudioLoadFailed += Abandon;
@@ -270,6 +274,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
         // TODO(recognition): FeedbackManager (and TODO(midi) ScoreMidiManager, MidiNotificationsManager) when the score supports recognition or none is loaded.
         // TODO(recording): ScoreRecordingManager.
         ScoreFolderManager = new(this);
+ScorePrinter = Own(new ScorePrinter(this));
         MusicTheoryManager = new();
         // TODO(recognition): NotationLabelsManager.
         ScorePlayerStatisticsManager = new(this);
@@ -318,6 +323,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
     {
         Lore.NotificationManager.ClearToasts();
         // TODO(annotations): ToggleEditing(false);
+PlayStarting?.Invoke();
         navigator.BeforePlaying();
         IsPlaying = true;
         ScoreAudioManager.PlayAudio((playing = new()).Token).Forget();

@@ -70,7 +70,9 @@ public sealed class ScorePlayerAnalyticsManager : IDisposable
             Lore.AnalyticsManager.TrackEvent("Tempo Changed", "Value", Text(tempo));
         player.ScorePlayerStatisticsManager.AmountOfPlayStartsUpdated += (_, count) => ReportStatistics(count);
         Lore.NotificationManager.NotificationLaunched += OnNotificationLaunched;
-        // TODO(render): "User Print Requested" (with breadcrumb), "User Print Failed" and "User Print Succeeded".
+        player.ScorePrinter.PrintRequested += () => TrackWithBreadcrumb("User Print Requested");
+player.ScorePrinter.PrintFailed += () => Lore.AnalyticsManager.TrackEvent("User Print Failed");
+player.ScorePrinter.PrintSucceeded += () => Lore.AnalyticsManager.TrackEvent("User Print Succeeded");
         player.MusicTheoryManager.MusicTheoryOpened += () => Lore.AnalyticsManager.TrackEvent("Music Theory Opened");
         player.MusicTheoryManager.MusicTheoryGuideFinished += () =>
             Lore.AnalyticsManager.TrackEvent("Music Theory Guide Finished");

@@ -1,0 +1,4 @@
+
+namespace Zembrin.App.Player.Rendering.Staves;
+
+public sealed class FailedToFindStavesException(string message) : Exception(message);
