@@ -41,7 +41,11 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
         )
             return;
         await StaveGenerationManager.EnsureStavesAndLineAnchorsAreGenerated(session, token);
-var withRests = session.ScoreLaunchConfiguration.NotationLabelsDisplaySettings is SausageNotationLabelsDisplaySettings { AreRestsDisplayed: true };
+        var withRests =
+            session.ScoreLaunchConfiguration.NotationLabelsDisplaySettings is SausageNotationLabelsDisplaySettings
+            {
+                AreRestsDisplayed: true
+            };
         if (UsesNewPlayer)
             score.GenerateNotationLabels(song.InstrumentId, withRests);
     }

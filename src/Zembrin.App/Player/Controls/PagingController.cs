@@ -7,9 +7,14 @@ namespace Zembrin.App.Player.Controls;
 /// <summary>Shows which page is in view and lets the user pick another: dots for a few pages, a slider for many.</summary>
 public sealed class PagingController : View
 {
-    [Bind] private readonly Row pageDots = null!;
-    [Bind] private readonly Slider pageSlider = null!;
-    [Bind] private readonly Label pageNumbers = null!;
+    [Bind]
+    private readonly Row pageDots = null!;
+
+    [Bind]
+    private readonly Slider pageSlider = null!;
+
+    [Bind]
+    private readonly Label pageNumbers = null!;
     private int pageCount;
 
     public PagingController()
@@ -31,24 +36,29 @@ public sealed class PagingController : View
         HidePagination();
         pageDots.DestroyChildren();
         (CurrentPage, pageCount) = (-1, maxPageIndex + 1);
-        if (pageCount < 2) return;
+        if (pageCount < 2)
+            return;
         pageDots.IsDisplayed = pageCount <= MaxPageDots;
         pageSlider.IsDisplayed = !pageDots.IsDisplayed;
         pageSlider.SetWithoutNotify(0);
         pageSlider.Max = maxPageIndex;
-        for (var index = 0; index < pageCount && pageDots.IsDisplayed; index++) AddDot(index);
+        for (var index = 0; index < pageCount && pageDots.IsDisplayed; index++)
+            AddDot(index);
         SelectPageNumber(page ?? 0);
         SetPageNumbersVisibility(true);
     }
 
     public void SelectPageNumber(int newPage, bool notify = false)
     {
-        if (newPage == CurrentPage) return;
+        if (newPage == CurrentPage)
+            return;
         CurrentPage = newPage;
         pageNumbers.Text = $"{newPage + 1} / {pageCount}";
         pageSlider.SetWithoutNotify(newPage);
-        foreach (var (index, dot) in pageDots.Children.Index()) dot.SetClass("selected", index == newPage);
-        if (notify) PageChanged?.Invoke(newPage);
+        foreach (var (index, dot) in pageDots.Children.Index())
+            dot.SetClass("selected", index == newPage);
+        if (notify)
+            PageChanged?.Invoke(newPage);
     }
 
     public void HidePagination() => pageDots.IsDisplayed = pageSlider.IsDisplayed = pageNumbers.IsDisplayed = false;

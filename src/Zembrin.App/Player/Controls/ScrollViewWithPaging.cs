@@ -28,7 +28,8 @@ public sealed class ScrollViewWithPaging : Behaviour
     /// <summary>In pages from the first.</summary>
     private float Position
     {
-        get => Vector2.Dot(ViewPort.Offset, Axis) / Math.Max(1, Vector2.Dot(ViewPort.MaxOffset, Axis)) * (PageCount - 1);
+        get =>
+            Vector2.Dot(ViewPort.Offset, Axis) / Math.Max(1, Vector2.Dot(ViewPort.MaxOffset, Axis)) * (PageCount - 1);
         set
         {
             ViewPort.StopMovement();
@@ -40,20 +41,27 @@ public sealed class ScrollViewWithPaging : Behaviour
     public void Setup(bool keepCurrentPage)
     {
         PageCount = ContentPanel.Children.Count;
-        PagingController.GeneratePageControls(PageCount - 1, keepCurrentPage ? Math.Max(0, Math.Min(CurrentPage, PageCount - 1)) : 0);
+        PagingController.GeneratePageControls(
+            PageCount - 1,
+            keepCurrentPage ? Math.Max(0, Math.Min(CurrentPage, PageCount - 1)) : 0
+        );
     }
 
     public void GoToPage(int pageIndex, bool immediate)
     {
-        if (pageIndex < 0 || pageIndex >= PageCount) return;
+        if (pageIndex < 0 || pageIndex >= PageCount)
+            return;
         PagingController.SelectPageNumber(pageIndex);
         if (ViewPort.Direction is not (ScrollDirection.Horizontal or ScrollDirection.Vertical))
         {
-            ZemDebug.LogWarning("ScrollViewWithPaging supports either horizontal or vertical scrolling, but not both simultaneously.");
+            ZemDebug.LogWarning(
+                "ScrollViewWithPaging supports either horizontal or vertical scrolling, but not both simultaneously."
+            );
             return;
         }
         glideTarget = immediate ? null : pageIndex;
-        if (immediate) Position = pageIndex;
+        if (immediate)
+            Position = pageIndex;
     }
 
     protected override void OnStart()
@@ -66,17 +74,23 @@ public sealed class ScrollViewWithPaging : Behaviour
 
     protected override void OnUpdate()
     {
-        if (glideTarget is not { } target) return;
+        if (glideTarget is not { } target)
+            return;
         var hasArrived = Math.Abs(Position - target) <= Arrived;
         Position = hasArrived ? target : float.Lerp(Position, target, Math.Min(1, Clock.DeltaTime * Smoothing));
-        if (hasArrived) glideTarget = null;
+        if (hasArrived)
+            glideTarget = null;
     }
 
     private void OnEndDrag(DragEndEvent e)
     {
-        if (PageCount < 2) return;
+        if (PageCount < 2)
+            return;
         var speed = Vector2.Dot(e.Pointer.Velocity, Axis) / Engine.Platform.Display.PixelDensity;
-        var page = Math.Abs(speed) > FlickSpeedThreshold ? CurrentPage - Math.Sign(speed) : Math.Abs(Position - CurrentPage) > 0.5f ? (int)MathF.Round(Position) : CurrentPage;
+        var page =
+            Math.Abs(speed) > FlickSpeedThreshold ? CurrentPage - Math.Sign(speed)
+            : Math.Abs(Position - CurrentPage) > 0.5f ? (int)MathF.Round(Position)
+            : CurrentPage;
         GoToPage(Math.Clamp(page, 0, PageCount - 1), immediate: false);
     }
 }

@@ -19,7 +19,7 @@ public sealed class CursorManager : SingletonMonoBehavior<CursorManager>
 
     /// <summary>The cursor has caught up with the audio in this frame; the argument is the line it was on before.</summary>
     public event Action<int>? Followed;
-public event Action? UserMovedCursor;
+    public event Action? UserMovedCursor;
 
     public CursorPosition CursorPosition { get; private set; }
     public IReadOnlyList<CursorPosition> ValidCursorPositions => stops.All;
@@ -28,7 +28,8 @@ public event Action? UserMovedCursor;
 
     public bool IsCursorShown =>
         ScorePlayer.IsScoreLoaded
-        && IsPlaybackMode && !ScoreLayoutManager.Instance.IsEditing
+        && IsPlaybackMode
+        && !ScoreLayoutManager.Instance.IsEditing
         && !(Player.IsPlaying && ScorePlayerSettings.UserSettings?.IsCursorHidden == true);
 
     private static ScorePlayer Player => ScorePlayer.Instance;
@@ -117,13 +118,24 @@ public event Action? UserMovedCursor;
             UpdateCursorSelection(measure.TimeStart);
     }
 
-/// <summary>For a tap on the score.</summary>
-public void MoveByUser(CursorPosition position) { UpdateCursorSelection(position); Player.FocusOnCursor(forceRefocus: true); UserMovedCursor?.Invoke(); }
+    /// <summary>For a tap on the score.</summary>
+    public void MoveByUser(CursorPosition position)
+    {
+        UpdateCursorSelection(position);
+        Player.FocusOnCursor(forceRefocus: true);
+        UserMovedCursor?.Invoke();
+    }
 
-/// <summary>Fetches the cursor to the top of the page in view, if it is on another.</summary>
-public void EnsureCursorIsVisible() {
-if (ScoreRenderer.Instance.GetPageLayoutOfCurrentPage() is { } page && !page.HasLine(CurrentLineIndex) && Partition.GetMeasureByLineIndex(page.ScoreLinesToRender[0].LineIndex) is { } measure)
-UpdateCursorSelection(measure.GetValidVisualNote(0)?.Timing ?? measure.TimeStart); }
+    /// <summary>Fetches the cursor to the top of the page in view, if it is on another.</summary>
+    public void EnsureCursorIsVisible()
+    {
+        if (
+            ScoreRenderer.Instance.GetPageLayoutOfCurrentPage() is { } page
+            && !page.HasLine(CurrentLineIndex)
+            && Partition.GetMeasureByLineIndex(page.ScoreLinesToRender[0].LineIndex) is { } measure
+        )
+            UpdateCursorSelection(measure.GetValidVisualNote(0)?.Timing ?? measure.TimeStart);
+    }
 
     public void PlaceCursorInsideLoop()
     {
@@ -169,7 +181,7 @@ UpdateCursorSelection(measure.GetValidVisualNote(0)?.Timing ?? measure.TimeStart
         // TODO(recognition): NotationLabelsManager.NotationLabelsVisibilityChanged += RegenerateCursorPositions.
         player.ScoreLoopingManager.LoopingStateChanged += _ => UpdateCursorSelection();
         player.ScoreLoopingManager.LoopRegionChanged += OnLoopRegionChanged;
-LoopBracketsManager.Instance.UserStoppedDraggingLoopBracket += OnBracketDropped;
+        LoopBracketsManager.Instance.UserStoppedDraggingLoopBracket += OnBracketDropped;
         player.ScoreAudioManager.AudioLooped += OnAudioLooped;
         player.ScorePartitionManager.PartitionUpdated += OnPartitionUpdated;
     }
@@ -209,9 +221,13 @@ LoopBracketsManager.Instance.UserStoppedDraggingLoopBracket += OnBracketDropped;
         PlaceCursorInsideLoop();
     }
 
-private void OnBracketDropped(LoopBracketType bracket) {
-var goesToStart = Looping.IsLooping && (bracket == LoopBracketType.Start || CursorPosition > Looping.EndLoopPosition);
-UpdateCursorSelection(goesToStart ? Looping.StartLoopPosition : CursorPosition); PlaceCursorInsideLoop(); }
+    private void OnBracketDropped(LoopBracketType bracket)
+    {
+        var goesToStart =
+            Looping.IsLooping && (bracket == LoopBracketType.Start || CursorPosition > Looping.EndLoopPosition);
+        UpdateCursorSelection(goesToStart ? Looping.StartLoopPosition : CursorPosition);
+        PlaceCursorInsideLoop();
+    }
 
     private void OnAudioLooped()
     {

@@ -9,7 +9,8 @@ public sealed class LoopBracket : View
     /// <summary>Of the area that takes the pointer, in line units.</summary>
     private const float GripWidth = 56;
 
-    public LoopBracket() : this(LoopBracketType.Start) { }
+    public LoopBracket()
+        : this(LoopBracketType.Start) { }
 
     public LoopBracket(LoopBracketType type)
     {
@@ -19,8 +20,10 @@ public sealed class LoopBracket : View
         (Anchors.Pivot, Anchors.Width, Anchors.Scale) = (new(1, 0.5f), GripWidth, new(isStart ? 1 : -1, 1));
         On<DragStartEvent>(e =>
         {
-            if (e.IsMainPointer()) DragStarted?.Invoke(e);
-            else e.Decline();
+            if (e.IsMainPointer())
+                DragStarted?.Invoke(e);
+            else
+                e.Decline();
         });
         On<DragEndEvent>(_ => DragEnded?.Invoke());
     }

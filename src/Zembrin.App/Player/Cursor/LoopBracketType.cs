@@ -1,4 +1,7 @@
-
 namespace Zembrin.App.Player.Cursor;
 
-public enum LoopBracketType { Start, End }
+public enum LoopBracketType
+{
+    Start,
+    End,
+}

@@ -32,7 +32,8 @@ public sealed class LoopBracketsManager : SingletonMonoBehavior<LoopBracketsMana
 
     public static bool IsLoopingEnabled => ScorePlayer.PlayerFeatures?.Loop != false;
     public bool IsDraggingLoopBrackets => drag is not null;
-    public CursorPosition CurrentDraggedLoopPosition => drag is { Bracket: var bracket } ? PositionOf(bracket) : default;
+    public CursorPosition CurrentDraggedLoopPosition =>
+        drag is { Bracket: var bracket } ? PositionOf(bracket) : default;
     public bool CanBeDraggedBracketOnNewLine => drag?.Bracket != endBracket;
 
     private static ScorePlayer Player => ScorePlayer.Instance;
@@ -62,28 +63,38 @@ public sealed class LoopBracketsManager : SingletonMonoBehavior<LoopBracketsMana
             drag = null;
             return;
         }
-        if (drag is var (bracket, pointer, grip)) Follow(bracket, pointer.Position, pointer.Position - grip);
+        if (drag is var (bracket, pointer, grip))
+            Follow(bracket, pointer.Position, pointer.Position - grip);
         Place(startBracket);
         Place(endBracket);
     }
 
-    private static CursorPosition PositionOf(LoopBracket bracket) => bracket.Type == LoopBracketType.Start ? Looping.StartLoopPosition : Looping.EndLoopPosition;
+    private static CursorPosition PositionOf(LoopBracket bracket) =>
+        bracket.Type == LoopBracketType.Start ? Looping.StartLoopPosition : Looping.EndLoopPosition;
 
     private void BeginDrag(LoopBracket bracket, DragStartEvent e)
     {
-        if (Player.IsPlaying || !IsLoopingEnabled || drag is not null) return;
+        if (Player.IsPlaying || !IsLoopingEnabled || drag is not null)
+            return;
         // The bracket keeps its distance to the pointer, or taking it by its grip would already move it by a note.
-        (drag, timeHeldOnEdge) = ((bracket, e.Pointer, new(e.PressPosition.X - bracket.Anchors.ScreenPosition.X, 0)), 0);
+        (drag, timeHeldOnEdge) = (
+            (bracket, e.Pointer, new(e.PressPosition.X - bracket.Anchors.ScreenPosition.X, 0)),
+            0
+        );
         UserStartedDraggingLoopBracket?.Invoke(bracket.Type);
     }
 
     private void EndDrag()
     {
-        if (drag?.Bracket.Type is not { } type) return;
-        if (type == LoopBracketType.Start) Looping.ValidateStartLoopBracketPosition(canAdjustEnd: true);
-        else Looping.ValidateEndLoopBracketPosition(canAdjustStart: true);
+        if (drag?.Bracket.Type is not { } type)
+            return;
+        if (type == LoopBracketType.Start)
+            Looping.ValidateStartLoopBracketPosition(canAdjustEnd: true);
+        else
+            Looping.ValidateEndLoopBracketPosition(canAdjustStart: true);
         drag = null;
-        if (type == LoopBracketType.End) UserMovedLoopBracket?.Invoke(type);
+        if (type == LoopBracketType.End)
+            UserMovedLoopBracket?.Invoke(type);
         UserStoppedDraggingLoopBracket?.Invoke(type);
     }
 
@@ -91,13 +102,20 @@ public sealed class LoopBracketsManager : SingletonMonoBehavior<LoopBracketsMana
     private void Follow(LoopBracket bracket, Vector2 pointer, Vector2 edge)
     {
         FlipPageAtEdge(pointer);
-        if (!Renderer.IsInPageTransition) PanNearEdge(pointer);
+        if (!Renderer.IsInPageTransition)
+            PanNearEdge(pointer);
         var page = Renderer.CurrentMainPageRenderer;
         ScoreUiUtils.PlaceOnScorePage(bracket, page, page.ScoresContainer.ScreenToLocal(edge));
 
         var isStart = bracket == startBracket;
-        var place = ScoreUiUtils.GetCursorPositionAt(edge, Looping.CanSelectEdgeOfMeasure, canStartOnNewLine: isStart, canSelectEndOfLines: true);
-        if (place?.IsQuantizedPositionTheSame(PositionOf(bracket)) != false) return;
+        var place = ScoreUiUtils.GetCursorPositionAt(
+            edge,
+            Looping.CanSelectEdgeOfMeasure,
+            canStartOnNewLine: isStart,
+            canSelectEndOfLines: true
+        );
+        if (place?.IsQuantizedPositionTheSame(PositionOf(bracket)) != false)
+            return;
         Looping.SetLoopRegion(isStart ? place : null, isStart ? null : place, notify: false);
         UserMovedLoopBracket?.Invoke(bracket.Type);
     }
@@ -106,7 +124,8 @@ public sealed class LoopBracketsManager : SingletonMonoBehavior<LoopBracketsMana
     {
         var side = Renderer.IsInPageTransition ? 0 : GetSideOfMeasures(pointer);
         timeHeldOnEdge = side == 0 ? 0 : timeHeldOnEdge + Clock.DeltaTime;
-        if (timeHeldOnEdge < TimeToHoldOnEdgeToFlipPage) return;
+        if (timeHeldOnEdge < TimeToHoldOnEdgeToFlipPage)
+            return;
         timeHeldOnEdge = 0;
         Player.SetPageNumber(Renderer.CurrentPage + side);
     }
@@ -119,9 +138,17 @@ public sealed class LoopBracketsManager : SingletonMonoBehavior<LoopBracketsMana
             ZemDebug.LogError("Could not find any active score line");
             return 0;
         }
-        if (Player.ScorePartitionManager.CurrentPartition.Measures.FindAll(measure => measure.LineIndex == line.LineIndex) is not [var first, ..] measures) return 0;
+        if (
+            Player.ScorePartitionManager.CurrentPartition.Measures.FindAll(measure =>
+                measure.LineIndex == line.LineIndex
+            )
+            is not [var first, ..] measures
+        )
+            return 0;
         var x = line.ScreenToLocal(pointer).X;
-        return x < (1 - MeasureTurnPadding) * first.PosStartX ? -1 : x > float.Lerp(measures[^1].PosEndX, line.PieceWidth, MeasureTurnPadding) ? 1 : 0;
+        return x < (1 - MeasureTurnPadding) * first.PosStartX ? -1
+            : x > float.Lerp(measures[^1].PosEndX, line.PieceWidth, MeasureTurnPadding) ? 1
+            : 0;
     }
 
     private static void PanNearEdge(Vector2 pointer)
@@ -133,10 +160,16 @@ public sealed class LoopBracketsManager : SingletonMonoBehavior<LoopBracketsMana
 
     private void Place(LoopBracket bracket)
     {
-        if (drag?.Bracket == bracket) return;
+        if (drag?.Bracket == bracket)
+            return;
         var position = PositionOf(bracket);
         var x = CursorUtils.GetCursorOffsetFromCursorPosition(position);
-        if (bracket == endBracket && position.SubMeasureSelection == SubMeasureSelection.VisualNote) x += 2 * ScoreUiUtils.SingleNoteHalfWidth;
-        bracket.IsActive = ScoreUiUtils.PlaceOnScoreLine(bracket, Player.ScorePartitionManager.GetLineIndexForMeasure(position.MeasureIndex), x);
+        if (bracket == endBracket && position.SubMeasureSelection == SubMeasureSelection.VisualNote)
+            x += 2 * ScoreUiUtils.SingleNoteHalfWidth;
+        bracket.IsActive = ScoreUiUtils.PlaceOnScoreLine(
+            bracket,
+            Player.ScorePartitionManager.GetLineIndexForMeasure(position.MeasureIndex),
+            x
+        );
     }
 }

@@ -6,7 +6,8 @@ namespace Zembrin.App.Player.Cursor;
 public static class PageUtils
 {
     /// <summary>On the last line of a page: the next page starts to show.</summary>
-    public static float GetPageTurningPoint(ScorePlayMode mode) => mode == ScorePlayMode.FeedbackMode ? 0.6197917f : 0.675f;
+    public static float GetPageTurningPoint(ScorePlayMode mode) =>
+        mode == ScorePlayMode.FeedbackMode ? 0.6197917f : 0.675f;
 
     /// <summary>On the first line of the next page: the rest of the old one goes.</summary>
     public static float GetPageClosingPoint(ScorePlayMode mode) => mode == ScorePlayMode.SmartPageTurnMode ? 0.25f : 0;

@@ -40,15 +40,18 @@ public sealed class ScoreCursor : Behaviour
     // Late, when this frame's turn and zoom have put the lines in their places.
     protected override void OnLateUpdate()
     {
-        if (!ScorePlayer.IsScoreLoaded) return;
+        if (!ScorePlayer.IsScoreLoaded)
+            return;
         var x = Cursor.GetCurrentCursorOffset();
-        if (Player.IsPlaying) DetectPageTurning(Cursor.CurrentLineIndex, x / Player.Score!.ReferenceWidth);
+        if (Player.IsPlaying)
+            DetectPageTurning(Cursor.CurrentLineIndex, x / Player.Score!.ReferenceWidth);
         mark.IsActive = Cursor.IsCursorShown && ScoreUiUtils.PlaceOnScoreLine(mark, Cursor.CurrentLineIndex, x);
     }
 
     private static void DetectLineChange(int previousLineIndex)
     {
-        if (Cursor.CurrentLineIndex != previousLineIndex && !Renderer.IsInPageTransition) Player.FocusOnCursor();
+        if (Cursor.CurrentLineIndex != previousLineIndex && !Renderer.IsInPageTransition)
+            Player.FocusOnCursor();
     }
 
     /// <param name="progress">Along the line, from 0 to 1.</param>
@@ -56,33 +59,57 @@ public sealed class ScoreCursor : Behaviour
     {
         if (Renderer.IsInPageTransition)
         {
-            if (line != startPageTurnLineIndex && progress > PageUtils.GetPageClosingPoint(Mode)) Renderer.CompleteTurnPageAnimation();
+            if (line != startPageTurnLineIndex && progress > PageUtils.GetPageClosingPoint(Mode))
+                Renderer.CompleteTurnPageAnimation();
             return;
         }
-        if (progress < PageUtils.GetPageTurningPoint(Mode)) return;
+        if (progress < PageUtils.GetPageTurningPoint(Mode))
+            return;
         // TODO(recognition): in a recognition mode the next line is FeedbackManager.FindNextLineWithNotes.
         var nextLine = line + 1;
         var (layout, loop) = (ScoreLayoutManager.Instance, Player.ScoreLoopingManager);
         var nextPage = layout.GetPageByLineIndex(nextLine);
-        if (nextPage < 0 || nextPage == layout.GetPageByLineIndex(line) || nextPage == Renderer.CurrentPage) return;
-        if (Player.ScorePartitionManager.GetMeasureByLineIndex(nextLine) is not { } next || (loop.IsLooping && loop.EndLoopPosition.MeasureIndex < next.Index)) return;
+        if (nextPage < 0 || nextPage == layout.GetPageByLineIndex(line) || nextPage == Renderer.CurrentPage)
+            return;
+        if (
+            Player.ScorePartitionManager.GetMeasureByLineIndex(nextLine) is not { } next
+            || (loop.IsLooping && loop.EndLoopPosition.MeasureIndex < next.Index)
+        )
+            return;
         startPageTurnLineIndex = line;
-        Player.SetPageNumber(nextPage, isSlide: false, Mode.IsNoteRecognition() ? float.MaxValue : 2 * SecondsUntil(next));
+        Player.SetPageNumber(
+            nextPage,
+            isSlide: false,
+            Mode.IsNoteRecognition() ? float.MaxValue : 2 * SecondsUntil(next)
+        );
     }
 
     private static float SecondsUntil(Measure measure)
     {
         var audio = Player.ScoreAudioManager;
         var played = audio.AudioDisplayTime - audio.AudioLoader.AudioStartTime;
-        var countIn = Math.Abs(played) < CountInTimeThreshold && audio.AudioLoader.CountInDuration > 0 ? audio.AudioLoader.CountInDuration - played : 0;
+        var countIn =
+            Math.Abs(played) < CountInTimeThreshold && audio.AudioLoader.CountInDuration > 0
+                ? audio.AudioLoader.CountInDuration - played
+                : 0;
         return measure.GetAudioStartTime() - audio.AudioDisplayTime + countIn;
     }
 
     private static void OnScoreClicked(Vector2 point)
     {
-        if (!ScorePlayer.IsScoreLoaded || ScoreLayoutManager.Instance.IsEditing) return;
-        if (Player.IsPlaying) Player.TogglePlay();
-        else if (ScoreUiUtils.GetCursorPositionAt(point, canSelectEdgeOfMeasures: !Mode.IsNoteRecognition(), canStartOnNewLine: true, canSelectEndOfLines: false) is { } position)
+        if (!ScorePlayer.IsScoreLoaded || ScoreLayoutManager.Instance.IsEditing)
+            return;
+        if (Player.IsPlaying)
+            Player.TogglePlay();
+        else if (
+            ScoreUiUtils.GetCursorPositionAt(
+                point,
+                canSelectEdgeOfMeasures: !Mode.IsNoteRecognition(),
+                canStartOnNewLine: true,
+                canSelectEndOfLines: false
+            ) is
+            { } position
+        )
             Cursor.MoveByUser(position);
     }
 }

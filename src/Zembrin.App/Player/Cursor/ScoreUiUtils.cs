@@ -17,7 +17,8 @@ public static class ScoreUiUtils
     /// <summary>Stands an element on a line, as high as the line and with its pivot at an x. False when the line is not shown.</summary>
     public static bool PlaceOnScoreLine(Element element, int lineIndex, float x)
     {
-        if (GetShownPage(lineIndex) is not { } page || page.GetLineByIndex(lineIndex) is not { } line) return false;
+        if (GetShownPage(lineIndex) is not { } page || page.GetLineByIndex(lineIndex) is not { } line)
+            return false;
         var height = line.LineLayout.PixelHeight;
         element.Anchors.Height = height;
         PlaceOnScorePage(element, page, new(x, line.Top + height / 2));
@@ -27,43 +28,65 @@ public static class ScoreUiUtils
     /// <param name="point">For the element's pivot: layout pixels from the page's top left corner, y down.</param>
     public static void PlaceOnScorePage(Element element, ScorePageRenderer page, Vector2 point)
     {
-        if (element.Parent != page.OnScoreUiContainer) page.OnScoreUiContainer.Add(element);
+        if (element.Parent != page.OnScoreUiContainer)
+            page.OnScoreUiContainer.Add(element);
         element.Anchors.Min = element.Anchors.Max = new(0, 1);
         element.Anchors.Position = new(point.X, -point.Y);
     }
 
     public static ScoreLineRenderer? GetScoreLineAtScreenPosition(Vector2 position) =>
-        ScoreRenderer.Instance.CurrentMainPageRenderer.ActiveScoreLines.FirstOrDefault(line => line.ContainsScreenPoint(position));
+        ScoreRenderer.Instance.CurrentMainPageRenderer.ActiveScoreLines.FirstOrDefault(line =>
+            line.ContainsScreenPoint(position)
+        );
 
     /// <summary>The place nearest to a point of the window, within the measure under it; null when there is none.</summary>
     /// <param name="canStartOnNewLine">Allows the bar line that opens a line.</param>
     /// <param name="canSelectEndOfLines">Allows a measure's closing bar line.</param>
-    public static CursorPosition? GetCursorPositionAt(Vector2 position, bool canSelectEdgeOfMeasures, bool canStartOnNewLine, bool canSelectEndOfLines)
+    public static CursorPosition? GetCursorPositionAt(
+        Vector2 position,
+        bool canSelectEdgeOfMeasures,
+        bool canStartOnNewLine,
+        bool canSelectEndOfLines
+    )
     {
-        if (GetScoreLineAtScreenPosition(position) is not { } line) return null;
+        if (GetScoreLineAtScreenPosition(position) is not { } line)
+            return null;
         var partition = ScorePlayer.Instance.ScorePartitionManager;
         var measures = partition.CurrentPartition.Measures.FindAll(measure => measure.LineIndex == line.LineIndex);
-        if (measures.Count == 0) return null;
+        if (measures.Count == 0)
+            return null;
         var x = line.ScreenToLocal(position).X;
-        var target = x < measures[0].PosStartX ? measures[0] : x > measures[^1].PosEndX ? measures[^1] : measures.Find(measure => measure.PosStartX <= x && x <= measure.PosEndX);
-        return CursorManager.Instance.ValidCursorPositions.Where(stop => stop.MeasureIndex == target?.Index && IsAllowed(stop))
-            .Cast<CursorPosition?>().MinBy(stop => Math.Abs(x - stop!.Value.PosX));
+        var target =
+            x < measures[0].PosStartX ? measures[0]
+            : x > measures[^1].PosEndX ? measures[^1]
+            : measures.Find(measure => measure.PosStartX <= x && x <= measure.PosEndX);
+        return CursorManager
+            .Instance.ValidCursorPositions.Where(stop => stop.MeasureIndex == target?.Index && IsAllowed(stop))
+            .Cast<CursorPosition?>()
+            .MinBy(stop => Math.Abs(x - stop!.Value.PosX));
 
-        bool IsAllowed(CursorPosition stop) => stop.SubMeasureSelection switch
-        {
-            SubMeasureSelection.Start => canSelectEdgeOfMeasures && (canStartOnNewLine || !partition.IsMeasureOnNewLine(stop.MeasureIndex)),
-            SubMeasureSelection.End => canSelectEdgeOfMeasures && canSelectEndOfLines,
-            _ => true,
-        };
+        bool IsAllowed(CursorPosition stop) =>
+            stop.SubMeasureSelection switch
+            {
+                SubMeasureSelection.Start => canSelectEdgeOfMeasures
+                    && (canStartOnNewLine || !partition.IsMeasureOnNewLine(stop.MeasureIndex)),
+                SubMeasureSelection.End => canSelectEdgeOfMeasures && canSelectEndOfLines,
+                _ => true,
+            };
     }
 
     /// <summary>A point's height in the area that the control bar leaves: 0 at its bottom and 1 at its top.</summary>
     public static float GetOnScoreHeightNormalized(Vector2 position)
     {
         var layout = ScoreLayoutManager.Instance;
-        return 1 - position.Y / ScoreLayoutManager.CurrentUiScale / Math.Max(1, layout.ScoreAreaHeight - layout.ControlBarBlockingArea);
+        return 1
+            - position.Y
+                / ScoreLayoutManager.CurrentUiScale
+                / Math.Max(1, layout.ScoreAreaHeight - layout.ControlBarBlockingArea);
     }
 
     private static ScorePageRenderer? GetShownPage(int lineIndex) =>
-        ScoreRenderer.Instance.GetActivePageRendererForPage(ScoreRenderer.Instance.CurrentPagesLayout.GetPageByLineIndex(lineIndex));
+        ScoreRenderer.Instance.GetActivePageRendererForPage(
+            ScoreRenderer.Instance.CurrentPagesLayout.GetPageByLineIndex(lineIndex)
+        );
 }

@@ -40,10 +40,18 @@ public sealed partial class ScorePartitionManager
         IsAtAnEnd(measureIndex) || GetLineIndexForMeasure(measureIndex - 1) < GetLineIndexForMeasure(measureIndex);
 
     /// <summary>Also true past the last line of music.</summary>
-public bool IsLineOnNewPage(int lineIndex) => lineIndex == 0 || (lineIndex > 0 && Measures is [.., var last] && (last.LineIndex < lineIndex || PageOf(lineIndex - 1) < PageOf(lineIndex)));
+    public bool IsLineOnNewPage(int lineIndex) =>
+        lineIndex == 0
+        || (
+            lineIndex > 0
+            && Measures is [.., var last]
+            && (last.LineIndex < lineIndex || PageOf(lineIndex - 1) < PageOf(lineIndex))
+        );
 
-/// <inheritdoc cref="IsMeasureOnNewLine"/>
-public bool IsMeasureOnNewPage(int measureIndex) => IsAtAnEnd(measureIndex) || PageOf(GetLineIndexForMeasure(measureIndex - 1)) < PageOf(GetLineIndexForMeasure(measureIndex));
+    /// <inheritdoc cref="IsMeasureOnNewLine"/>
+    public bool IsMeasureOnNewPage(int measureIndex) =>
+        IsAtAnEnd(measureIndex)
+        || PageOf(GetLineIndexForMeasure(measureIndex - 1)) < PageOf(GetLineIndexForMeasure(measureIndex));
 
     /// <summary>Just past the last measure, it answers for the last.</summary>
     public bool DoesMeasureSupportVisualNotes(int measureIndex) =>
@@ -89,7 +97,7 @@ public bool IsMeasureOnNewPage(int measureIndex) => IsAtAnEnd(measureIndex) || P
     public List<VisualNote> GetChordForCursorPosition(CursorPosition position) =>
         GetVisualNoteForCursorPosition(position) is { } note ? GetAllValidVisualNotesAtPreciseTiming(note.Timing) : [];
 
-private static int PageOf(int lineIndex) => ScoreLayoutManager.Instance.GetPageByLineIndex(lineIndex);
+    private static int PageOf(int lineIndex) => ScoreLayoutManager.Instance.GetPageByLineIndex(lineIndex);
 
     private bool IsAtAnEnd(int measureIndex) => measureIndex == 0 || measureIndex == Measures.Count;
 

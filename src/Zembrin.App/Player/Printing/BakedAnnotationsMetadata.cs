@@ -1,4 +1,3 @@
-
 namespace Zembrin.App.Player.Printing;
 
 /// <summary>Says what a folder of baked lines holds.</summary>

@@ -29,9 +29,19 @@ public sealed class ScoreBakingManager : SingletonMonoBehavior<ScoreBakingManage
     public static int GetAnnotationsHash(RenderSignature request)
     {
         var flags = request.AnnotationTypeFlags;
-        var hash = new ContentHash(request.Score.GetAnnotationSheet(request.AnnotationIndex) is { } sheet ? unchecked(sheet.GetAnnotationsHash(flags) + 527) : 17);
-        if (!flags.HasFlag(AnnotationTypeFlags.NoteName)) return hash;
-        return request.Score.NotationLabels.Where(label => request.HandMode == HandMode.Both || label.PianoHand == HandMode.Both || label.PianoHand == request.HandMode)
+        var hash = new ContentHash(
+            request.Score.GetAnnotationSheet(request.AnnotationIndex) is { } sheet
+                ? unchecked(sheet.GetAnnotationsHash(flags) + 527)
+                : 17
+        );
+        if (!flags.HasFlag(AnnotationTypeFlags.NoteName))
+            return hash;
+        return request
+            .Score.NotationLabels.Where(label =>
+                request.HandMode == HandMode.Both
+                || label.PianoHand == HandMode.Both
+                || label.PianoHand == request.HandMode
+            )
             .Aggregate(hash, (sum, label) => sum.Add(label.GetHash(), 47))
             .Add((int)request.NotationType * 1537 + (int)request.HandMode * 59, 667);
     }
@@ -44,11 +54,13 @@ public sealed class ScoreBakingManager : SingletonMonoBehavior<ScoreBakingManage
     /// <summary>Requests take turns.</summary>
     public async Task EnsureScoreIsBaked(RenderSignature request, CancellationToken token)
     {
-        while (isBusy) await Wait.NextFrame(token);
+        while (isBusy)
+            await Wait.NextFrame(token);
         isBusy = true;
         try
         {
-            if (await DoAnnotationsNeedBaking(request, token)) await BakeScore(request with { DisplayMode = DisplayMode.BakingMode }, token);
+            if (await DoAnnotationsNeedBaking(request, token))
+                await BakeScore(request with { DisplayMode = DisplayMode.BakingMode }, token);
         }
         finally
         {
@@ -68,7 +80,8 @@ public sealed class ScoreBakingManager : SingletonMonoBehavior<ScoreBakingManage
         }
         finally
         {
-            if (PopupManager.HasInstance) PopupManager.Instance.HideFullScreenLoadingOverlay(this);
+            if (PopupManager.HasInstance)
+                PopupManager.Instance.HideFullScreenLoadingOverlay(this);
             (token.IsCancellationRequested ? BakingCancelled : BakingCompleted)?.Invoke(Clock.RealTime - started);
         }
     }
@@ -77,7 +90,11 @@ public sealed class ScoreBakingManager : SingletonMonoBehavior<ScoreBakingManage
     private static async Task BakeLines(RenderSignature request, CancellationToken token)
     {
         var (score, sheet) = (request.Score, request.AnnotationIndex);
-        var metadata = new BakedAnnotationsMetadata { Version = BakedAnnotationsMetadata.CurrentVersion, AnnotationsHash = GetAnnotationsHash(request) };
+        var metadata = new BakedAnnotationsMetadata
+        {
+            Version = BakedAnnotationsMetadata.CurrentVersion,
+            AnnotationsHash = GetAnnotationsHash(request),
+        };
         ScoreStorage.DeleteAnnotationsFolder(score, sheet);
         ScoreLineTexturesProvider.Instance.Forget(ScoreStorage.GetScoreLineAnnotationsFolderPath(score, sheet));
         for (var index = 0; index < score.ScoreLines.Count; index++)
@@ -99,7 +116,9 @@ public sealed class ScoreBakingManager : SingletonMonoBehavior<ScoreBakingManage
         {
             line.Setup(request, new() { LineIndex = index, PixelHeight = height });
             await line.ShowVisuals(token);
-            return line.HasImage ? line.DrawToTexture((int)line.PieceWidth, Math.Max(1, (int)height)) : throw new IOException($"The image of line {index} cannot be read.");
+            return line.HasImage
+                ? line.DrawToTexture((int)line.PieceWidth, Math.Max(1, (int)height))
+                : throw new IOException($"The image of line {index} cannot be read.");
         }
         finally
         {

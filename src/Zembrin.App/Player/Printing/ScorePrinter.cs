@@ -31,8 +31,12 @@ public sealed class ScorePrinter(ScorePlayer player) : IDisposable
     {
         PrintRequested?.Invoke();
         if (Lore.SongManager.CurrentSong?.CabinetSong?.IsPrintingBlocked == true)
-            GeneralPopups.ShowNotificationPopup(Vocabulary.PartnerPrintBlockedTitle, Vocabulary.PartnerPrintBlockedText);
-        else PrintCurrentScore(printing.Start()).Forget();
+            GeneralPopups.ShowNotificationPopup(
+                Vocabulary.PartnerPrintBlockedTitle,
+                Vocabulary.PartnerPrintBlockedText
+            );
+        else
+            PrintCurrentScore(printing.Start()).Forget();
     }
 
     public void Dispose() => printing.Cancel();
@@ -50,7 +54,15 @@ public sealed class ScorePrinter(ScorePlayer player) : IDisposable
         try
         {
             // TODO(recognition): add AnnotationTypeFlags.NoteName while NotationLabelsManager.AreNotationLabelsShown.
-            await CreatePrintableHtml(RenderSignature.Current(score, data.AnnotationIndex, AnnotationTypeFlags.Printable, DisplayMode.PrintMode), token);
+            await CreatePrintableHtml(
+                RenderSignature.Current(
+                    score,
+                    data.AnnotationIndex,
+                    AnnotationTypeFlags.Printable,
+                    DisplayMode.PrintMode
+                ),
+                token
+            );
             PrintSucceeded?.Invoke();
         }
         catch (Exception exception) when (exception is not OperationCanceledException)
@@ -61,7 +73,8 @@ public sealed class ScorePrinter(ScorePlayer player) : IDisposable
         }
         finally
         {
-            if (PopupManager.HasInstance) PopupManager.Instance.HideLoadingOverlay(owner);
+            if (PopupManager.HasInstance)
+                PopupManager.Instance.HideLoadingOverlay(owner);
         }
     }
 
@@ -71,20 +84,39 @@ public sealed class ScorePrinter(ScorePlayer player) : IDisposable
         token.ThrowIfCancellationRequested();
         var (score, folder) = (request.Score, CreatePrintTempDirectory());
         var lines = await CopyAllLinesIntoTempFolder(request, folder, token);
-        var html = PrintPage.GenerateScoreHtml(score.SongName.Get(), score.ReferenceWidth, CopyZembrinLogoIntoTempFolder(folder), lines, ServiceSettings.Current.SiteUrl, printsItself: MyPlatform.IsDesktopPlatform);
+        var html = PrintPage.GenerateScoreHtml(
+            score.SongName.Get(),
+            score.ReferenceWidth,
+            CopyZembrinLogoIntoTempFolder(folder),
+            lines,
+            ServiceSettings.Current.SiteUrl,
+            printsItself: MyPlatform.IsDesktopPlatform
+        );
         var page = Path.Combine(folder, FormattableString.Invariant($"Score_{score.Id}.html"));
         await Background.Run(() => AtomicFile.WriteAllText(page, html), token);
         token.ThrowIfCancellationRequested();
-        if (MyPlatform.IsDesktopPlatform) Shell.OpenFile(page);
-        else NativeWrapper.PrintHtml(folder, Path.GetFileName(page), score.SongName.Get(), html);
+        if (MyPlatform.IsDesktopPlatform)
+            Shell.OpenFile(page);
+        else
+            NativeWrapper.PrintHtml(folder, Path.GetFileName(page), score.SongName.Get(), html);
     }
 
-    private static async Task<List<string>> CopyAllLinesIntoTempFolder(RenderSignature request, string folder, CancellationToken token)
+    private static async Task<List<string>> CopyAllLinesIntoTempFolder(
+        RenderSignature request,
+        string folder,
+        CancellationToken token
+    )
     {
         List<string> names = [];
         for (var line = 0; line < request.Score.ScoreLines.Count; line++)
         {
-            var source = await ScoreStorage.GetLineTexturePath(line, request.Score, request.AnnotationIndex, DisplayMode.BakedMode, token);
+            var source = await ScoreStorage.GetLineTexturePath(
+                line,
+                request.Score,
+                request.AnnotationIndex,
+                DisplayMode.BakedMode,
+                token
+            );
             names.Add(FormattableString.Invariant($"Line_{line + 1}.png"));
             await FileUtils.CopyFileAsync(source, Path.Combine(folder, names[^1]));
         }
@@ -126,7 +158,8 @@ public sealed class ScorePrinter(ScorePlayer player) : IDisposable
     {
         foreach (var folder in new DirectoryInfo(FileUtils.GetRootAddress()).GetDirectories(PrintPrefix + "*"))
         {
-            if (!Guid.TryParseExact(folder.Name[PrintPrefix.Length..], "D", out _)) continue;
+            if (!Guid.TryParseExact(folder.Name[PrintPrefix.Length..], "D", out _))
+                continue;
             try
             {
                 folder.Delete(recursive: true);

@@ -14,8 +14,14 @@ internal static class DebugStaveVisualizer
     {
         foreach (var staff in line.Staffs)
         {
-            Paint.Color = staff.StaffId switch { 1 => new Color(1, 0.2f, 0.2f, 0.6f), 2 => new Color(0.2f, 0.4f, 1, 0.6f), _ => new Color(0.2f, 0.8f, 0.2f, 0.6f) };
-            foreach (var staffLine in staff.StaffLines) canvas.DrawRect(0, line.Height - staffLine.PosY - LineHeight / 2, width, LineHeight, Paint);
+            Paint.Color = staff.StaffId switch
+            {
+                1 => new Color(1, 0.2f, 0.2f, 0.6f),
+                2 => new Color(0.2f, 0.4f, 1, 0.6f),
+                _ => new Color(0.2f, 0.8f, 0.2f, 0.6f),
+            };
+            foreach (var staffLine in staff.StaffLines)
+                canvas.DrawRect(0, line.Height - staffLine.PosY - LineHeight / 2, width, LineHeight, Paint);
         }
     }
 }

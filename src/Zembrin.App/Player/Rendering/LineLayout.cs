@@ -1,4 +1,3 @@
-
 namespace Zembrin.App.Player.Rendering;
 
 /// <summary>Where one line of the score lies on its page. Lengths are layout pixels, counted downwards.</summary>

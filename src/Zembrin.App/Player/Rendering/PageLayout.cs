@@ -1,4 +1,3 @@
-
 namespace Zembrin.App.Player.Rendering;
 
 /// <summary>The lines of one page.</summary>
@@ -21,7 +20,8 @@ public sealed class PageLayout
 
     public void SetHeight(float pixelHeight, float scaledHeight)
     {
-        if (ZemMath.Approximately(scaledHeight, ScaledHeight)) return;
+        if (ZemMath.Approximately(scaledHeight, ScaledHeight))
+            return;
         (PixelHeight, ScaledHeight) = (pixelHeight, scaledHeight);
         ExceptionUtils.LogFailure(() => PageHeightChanged?.Invoke(this));
     }

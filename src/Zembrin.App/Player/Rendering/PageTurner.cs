@@ -17,7 +17,12 @@ internal sealed class PageTurner
 
     public PageTurner(Element parent)
     {
-        pages = [parent.Add(new ScorePageRenderer()), parent.Add(new ScorePageRenderer()), parent.Add(new ScorePageRenderer())];
+        pages =
+        [
+            parent.Add(new ScorePageRenderer()),
+            parent.Add(new ScorePageRenderer()),
+            parent.Add(new ScorePageRenderer()),
+        ];
         AssignRoles();
     }
 
@@ -33,7 +38,8 @@ internal sealed class PageTurner
 
     public void UpdateTransition(float value, bool slides)
     {
-        if (Value == 0) pageTurnStartPanX = Main.PanningOffset.X;
+        if (Value == 0)
+            pageTurnStartPanX = Main.PanningOffset.X;
         (Value, isSliding) = (value, slides);
         var (share, incoming) = (Math.Min(Math.Abs(value), 1), Neighbour(value));
         if (Main.ScoreLayout == ScoreLayout.Page)
@@ -53,7 +59,8 @@ internal sealed class PageTurner
     public void Reset()
     {
         Value = 0;
-        foreach (var page in pages) page.SetTransitionValue(page == Main ? 1 : 0, isAtLeft: true, slides: true);
+        foreach (var page in pages)
+            page.SetTransitionValue(page == Main ? 1 : 0, isAtLeft: true, slides: true);
     }
 
     /// <summary>Lets a page that was partly turned fall back.</summary>
@@ -64,8 +71,10 @@ internal sealed class PageTurner
     public async Task Turn(int direction, bool slides, float? seconds, CancellationToken token)
     {
         Neighbour(direction).PrepareForPageTurn(Mirror(Main.PanningOffset));
-        if (slides) await RunTransitionToValue(direction, seconds ?? TransitionTime, slides: true, token);
-        else await Wipe(direction, seconds ?? PageFadeTransitionTime, token);
+        if (slides)
+            await RunTransitionToValue(direction, seconds ?? TransitionTime, slides: true, token);
+        else
+            await Wipe(direction, seconds ?? PageFadeTransitionTime, token);
 
         var offset = Mirror(Main.PanningOffset);
         (pages[0], pages[1], pages[2]) = direction > 0 ? (Main, Right, Left) : (Right, Left, Main);
@@ -96,7 +105,10 @@ internal sealed class PageTurner
         for (var elapsed = Clock.DeltaTime; elapsed < duration; elapsed += Clock.DeltaTime)
         {
             token.ThrowIfCancellationRequested();
-            UpdateTransition(float.Lerp(start, target, slides ? elapsed / duration : ZemMath.SmoothStep(elapsed / duration)), slides);
+            UpdateTransition(
+                float.Lerp(start, target, slides ? elapsed / duration : ZemMath.SmoothStep(elapsed / duration)),
+                slides
+            );
             await Wait.NextFrame(token);
         }
         token.ThrowIfCancellationRequested();
@@ -105,7 +117,11 @@ internal sealed class PageTurner
 
     private void AssignRoles()
     {
-        (Left.Name, Main.Name, Right.Name) = ("LeftScorePageRenderer", "MainScorePageRenderer", "RightScorePageRenderer");
+        (Left.Name, Main.Name, Right.Name) = (
+            "LeftScorePageRenderer",
+            "MainScorePageRenderer",
+            "RightScorePageRenderer"
+        );
         Reset();
     }
 }

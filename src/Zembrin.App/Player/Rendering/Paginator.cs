@@ -24,9 +24,18 @@ public sealed class Paginator(IReadOnlyList<ScoreLine> lines)
         List<PageLayout> pages = [new()];
         foreach (var (index, line) in lines.Index())
         {
-            if (index > 0 && (pages[^1].PixelHeight + line.Height) * zoom >= targetHeight) pages.Add(new());
+            if (index > 0 && (pages[^1].PixelHeight + line.Height) * zoom >= targetHeight)
+                pages.Add(new());
             pages[^1].PixelHeight += line.Height;
-            pages[^1].ScoreLinesToRender.Add(new() { LineIndex = index, PixelHeight = line.Height, IsExtraLine = index >= musicLineCount });
+            pages[^1]
+                .ScoreLinesToRender.Add(
+                    new()
+                    {
+                        LineIndex = index,
+                        PixelHeight = line.Height,
+                        IsExtraLine = index >= musicLineCount,
+                    }
+                );
         }
         return new(pages);
     }
@@ -54,8 +63,10 @@ public sealed class Paginator(IReadOnlyList<ScoreLine> lines)
             var (isSame, needsHigher) = Probe(zoom);
             var isExhausted = zoom == lower || zoom == upper;
             (lower, upper) = needsHigher ? (zoom, upper) : (lower, zoom);
-            if (isSame) best = zoom;
-            if (isExhausted || (isSame && upper - lower < precision)) break;
+            if (isSame)
+                best = zoom;
+            if (isExhausted || (isSame && upper - lower < precision))
+                break;
         }
         return Math.Abs(best - initialZoom) > precision ? ClampToFit(best) : initialZoom;
 
@@ -71,5 +82,8 @@ public sealed class Paginator(IReadOnlyList<ScoreLine> lines)
 
     /// <summary>Whether the first line on which two layouts differ comes too early in the tested one.</summary>
     private bool NeedHigherZoom(ScorePagesLayout reference, ScorePagesLayout tested) =>
-        Enumerable.Range(0, lines.Count).Select(line => reference.GetPageByLineIndex(line) - tested.GetPageByLineIndex(line)).FirstOrDefault(difference => difference != 0) >= 0;
+        Enumerable
+            .Range(0, lines.Count)
+            .Select(line => reference.GetPageByLineIndex(line) - tested.GetPageByLineIndex(line))
+            .FirstOrDefault(difference => difference != 0) >= 0;
 }

@@ -29,18 +29,42 @@ public sealed partial class ScoreLayoutManager
         }
     } = new(TopBar: 88, PageControls: 36, ControlBar: 84);
 
-    public float ScreenMarginTop { get; set => Change(ref field, value); }
+    public float ScreenMarginTop
+    {
+        get;
+        set => Change(ref field, value);
+    }
 
     /// <summary>Taken by the on-screen instrument.</summary>
-    public float ScreenMarginBottom { get; set => Change(ref field, value); }
+    public float ScreenMarginBottom
+    {
+        get;
+        set => Change(ref field, value);
+    }
 
     /// <summary>Negative as the bar slides out of the window.</summary>
-    public float ControlBarYOffset { get; set => Change(ref field, value); }
+    public float ControlBarYOffset
+    {
+        get;
+        set => Change(ref field, value);
+    }
 
     /// <summary>Positive as the top controls slide out of the window.</summary>
-    public float TopControlsYOffset { get; set => Change(ref field, value); }
-    public float BottomControlsYOffset { get; set => Change(ref field, value); }
-    public float VisualInstrumentExpandProgress { get; set => Change(ref field, Math.Clamp(value, 0, 1)); }
+    public float TopControlsYOffset
+    {
+        get;
+        set => Change(ref field, value);
+    }
+    public float BottomControlsYOffset
+    {
+        get;
+        set => Change(ref field, value);
+    }
+    public float VisualInstrumentExpandProgress
+    {
+        get;
+        set => Change(ref field, Math.Clamp(value, 0, 1));
+    }
 
     public float ScoreAreaHeight => UiResolution.Y - ScreenMarginBottom - ScreenMarginTop;
     public float ScoreMarginTop => PageMargin(Controls.TopBar * UnitsPerPoint - TopControlsYOffset);
@@ -52,21 +76,32 @@ public sealed partial class ScoreLayoutManager
     public float ControlBarScoreLinesBlockingArea => HasScoreMargin ? ControlBarBlockingArea : 0;
 
     /// <summary>The height that a page has to fit.</summary>
-    public float ScoreLinesHeight => Math.Max(1, ScoreAreaHeight - ScoreMarginBottom - ScoreMarginTop - ControlBarScoreLinesBlockingArea);
+    public float ScoreLinesHeight =>
+        Math.Max(1, ScoreAreaHeight - ScoreMarginBottom - ScoreMarginTop - ControlBarScoreLinesBlockingArea);
 
     /// <summary>The same, with the controls at rest.</summary>
-    public float StableScoreLinesHeight => Math.Max(1, ScoreAreaHeight - ScoreMarginBottom - RestingScoreMarginTop - (HasScoreMargin ? Controls.ControlBar * UnitsPerPoint : 0));
+    public float StableScoreLinesHeight =>
+        Math.Max(
+            1,
+            ScoreAreaHeight
+                - ScoreMarginBottom
+                - RestingScoreMarginTop
+                - (HasScoreMargin ? Controls.ControlBar * UnitsPerPoint : 0)
+        );
 
     /// <summary>Room above the first line of the scrolling score.</summary>
-    public float ScrollTopContentPadding => ScrollPageEdgePadding + (Controls.ShowsTitle ? Controls.TopBar * UnitsPerPoint : 0);
+    public float ScrollTopContentPadding =>
+        ScrollPageEdgePadding + (Controls.ShowsTitle ? Controls.TopBar * UnitsPerPoint : 0);
 
     /// <summary>Lets the last line of the scrolling score rise above the controls.</summary>
-    public float ScrollBottomContentPadding => ControlBarBlockingArea + Controls.VisualInstrument * UnitsPerPoint + ScrollPageEdgePadding;
+    public float ScrollBottomContentPadding =>
+        ControlBarBlockingArea + Controls.VisualInstrument * UnitsPerPoint + ScrollPageEdgePadding;
 
     private float PageMargin(float height) => HasScoreMargin ? Math.Max(height, MinScoreMargin) : 0;
 
     private void Change(ref float setting, float value)
     {
-        if (!ZemMath.Approximately(setting, value)) (setting, isLayoutDirty) = (value, true);
+        if (!ZemMath.Approximately(setting, value))
+            (setting, isLayoutDirty) = (value, true);
     }
 }

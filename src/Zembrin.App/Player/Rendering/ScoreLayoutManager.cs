@@ -54,7 +54,8 @@ public sealed partial class ScoreLayoutManager : SingletonMonoBehavior<ScoreLayo
         {
             var hasChanged = !ZemMath.Approximately(field, value);
             field = value;
-            if (hasChanged) ZoomLevelChanged?.Invoke(value);
+            if (hasChanged)
+                ZoomLevelChanged?.Invoke(value);
         }
     } = Paginator.DefaultZoomLevel;
     public float TargetZoom { get; private set; } = Paginator.DefaultZoomLevel;
@@ -69,15 +70,24 @@ public sealed partial class ScoreLayoutManager : SingletonMonoBehavior<ScoreLayo
 
     public int GetLocalLineIndex(int lineIndex) => ScorePagesLayout.GetLocalLineIndex(lineIndex);
 
-    public void SetZoomLevel(float zoom, bool isFromUserInteraction = false, bool forceUpdate = false, ZoomFocalMode focalMode = ZoomFocalMode.Pointer)
+    public void SetZoomLevel(
+        float zoom,
+        bool isFromUserInteraction = false,
+        bool forceUpdate = false,
+        ZoomFocalMode focalMode = ZoomFocalMode.Pointer
+    )
     {
         zoom = Math.Clamp(zoom, MinZoomLevel, MaxZoomLevel);
         var eases = IsEditingPageLayout && !forceUpdate;
-        if (!forceUpdate && ZemMath.Approximately(zoom, eases ? TargetZoom : ZoomLevel)) return;
+        if (!forceUpdate && ZemMath.Approximately(zoom, eases ? TargetZoom : ZoomLevel))
+            return;
         (TargetZoom, ActiveZoomFocalMode) = (zoom, focalMode);
-        if (!eases) ZoomLevel = zoom;
-        if (isFromUserInteraction) PersistUserZoom(zoom);
-        if (eases) return;
+        if (!eases)
+            ZoomLevel = zoom;
+        if (isFromUserInteraction)
+            PersistUserZoom(zoom);
+        if (eases)
+            return;
         UpdateUi(preserveLayout: false);
         ActiveZoomFocalMode = ZoomFocalMode.Pointer;
     }
@@ -97,18 +107,26 @@ public sealed partial class ScoreLayoutManager : SingletonMonoBehavior<ScoreLayo
     /// <summary>The user's choice, which is stored and announced.</summary>
     public void SetScoreLayout(ScoreLayout layout)
     {
-        if (layout == ChosenLayout) return;
+        if (layout == ChosenLayout)
+            return;
         ScorePlayerSettings.UserSettings?.ScoreSheetLayout = layout;
         ScorePlayerSettings.Save();
-        var name = layout == ScoreLayout.Scroll ? LocalizedStrings.ScorePlayer_UI_ScoreLayout_Scroll : LocalizedStrings.ScorePlayer_UI_ScoreLayout_Pages;
-        Lore.NotificationManager.ScheduleToastNotification(string.Format(CultureInfo.CurrentCulture, LocalizedStrings.ScorePlayer_UI_LayoutChangedToast, name), duration: LayoutToastSeconds);
+        var name =
+            layout == ScoreLayout.Scroll
+                ? LocalizedStrings.ScorePlayer_UI_ScoreLayout_Scroll
+                : LocalizedStrings.ScorePlayer_UI_ScoreLayout_Pages;
+        Lore.NotificationManager.ScheduleToastNotification(
+            string.Format(CultureInfo.CurrentCulture, LocalizedStrings.ScorePlayer_UI_LayoutChangedToast, name),
+            duration: LayoutToastSeconds
+        );
         SetActiveLayout(layout);
     }
 
     /// <summary>For the present view only.</summary>
     public void SetActiveLayout(ScoreLayout layout)
     {
-        if (layout == ScoreLayout) return;
+        if (layout == ScoreLayout)
+            return;
         // Published even if the score has a single page either way, because that page is placed differently.
         (ScoreLayout, ScorePagesLayout) = (layout, new());
         ForceUpdate();
@@ -135,17 +153,24 @@ public sealed partial class ScoreLayoutManager : SingletonMonoBehavior<ScoreLayo
 
     protected override void OnLateUpdate()
     {
-        if (!paginator.HasMusic) return;
+        if (!paginator.HasMusic)
+            return;
         if (recalculateLayoutInXFrames >= 0 && recalculateLayoutInXFrames-- == 0)
         {
             ForceUpdate();
             return;
         }
         if (UiResolution != lastUiResolution)
-            (lastUiResolution, recalculateLayoutInXFrames, isLayoutDirty) = (UiResolution, WaitForCanvasUpdateFrames, true);
-        if (isLayoutDirty) FindBestScoreLineFit();
+            (lastUiResolution, recalculateLayoutInXFrames, isLayoutDirty) = (
+                UiResolution,
+                WaitForCanvasUpdateFrames,
+                true
+            );
+        if (isLayoutDirty)
+            FindBestScoreLineFit();
         AnimateTargetZoom();
-        if (isLayoutDirty) UpdateUi(preserveLayout: true);
+        if (isLayoutDirty)
+            UpdateUi(preserveLayout: true);
         isLayoutDirty = false;
     }
 
@@ -164,7 +189,8 @@ public sealed partial class ScoreLayoutManager : SingletonMonoBehavior<ScoreLayo
 
     private void SetupDefaultZoom()
     {
-        if (!paginator.HasMusic) return;
+        if (!paginator.HasMusic)
+            return;
         ScoreUiUpdateStarted?.Invoke();
         var height = ScoreLinesHeight;
         var zoom = StoredZoom?.CurrentZoom switch
@@ -172,14 +198,22 @@ public sealed partial class ScoreLayoutManager : SingletonMonoBehavior<ScoreLayo
             var stored when IsScoreFullScreen => stored ?? Paginator.DefaultZoomLevel,
             null => paginator.CalculateDefaultZoom(height, DefaultZoomPercentageTolerance),
             > Paginator.AutoFitMaxZoomLevel and float stored => stored,
-            float stored => paginator.CalculateBestZoomForLayout(paginator.CalculatePageLayoutBasedOnZoom(height, stored), height, stored),
+            float stored => paginator.CalculateBestZoomForLayout(
+                paginator.CalculatePageLayoutBasedOnZoom(height, stored),
+                height,
+                stored
+            ),
         };
         SetZoomLevel(zoom, forceUpdate: true);
     }
 
     private void PersistUserZoom(float zoom)
     {
-        if (ScorePlayerSettings.ScoreSetting is not { } setting || (StoredZoom?.CurrentZoom is { } stored && ZemMath.Approximately(stored, zoom))) return;
+        if (
+            ScorePlayerSettings.ScoreSetting is not { } setting
+            || (StoredZoom?.CurrentZoom is { } stored && ZemMath.Approximately(stored, zoom))
+        )
+            return;
         (setting.ScoreZoomLevel ??= new()).CurrentZoom = zoom;
         ScorePlayerSettings.Save();
         UserChangedZoomLevel?.Invoke(zoom);
@@ -187,14 +221,23 @@ public sealed partial class ScoreLayoutManager : SingletonMonoBehavior<ScoreLayo
 
     private void UpdateUi(bool preserveLayout)
     {
-        if (!paginator.HasMusic) return;
+        if (!paginator.HasMusic)
+            return;
         ScoreUiUpdateStarted?.Invoke();
         var keepsSplit = (preserveLayout || IsEditingPageLayout) && ScorePagesLayout.Pages.Count > 0;
-        var candidate = keepsSplit ? ScorePagesLayout : paginator.CalculatePageLayoutBasedOnZoom(IsScoreFullScreen ? float.PositiveInfinity : ScoreLinesHeight, ZoomLevel);
+        var candidate = keepsSplit
+            ? ScorePagesLayout
+            : paginator.CalculatePageLayoutBasedOnZoom(
+                IsScoreFullScreen ? float.PositiveInfinity : ScoreLinesHeight,
+                ZoomLevel
+            );
         var isNew = !candidate.ArePagesSame(ScorePagesLayout);
-        if (isNew) ScorePagesLayout = candidate;
-        foreach (var page in ScorePagesLayout.Pages) page.SetHeight(page.PixelHeight, GetScaledHeight(page.PixelHeight));
-        if (isNew) ScorePagesLayoutUpdated?.Invoke(candidate);
+        if (isNew)
+            ScorePagesLayout = candidate;
+        foreach (var page in ScorePagesLayout.Pages)
+            page.SetHeight(page.PixelHeight, GetScaledHeight(page.PixelHeight));
+        if (isNew)
+            ScorePagesLayoutUpdated?.Invoke(candidate);
         ScoreUiUpdated?.Invoke();
     }
 
@@ -202,17 +245,22 @@ public sealed partial class ScoreLayoutManager : SingletonMonoBehavior<ScoreLayo
     private float GetScaledHeight(float pixelHeight)
     {
         var height = pixelHeight * ZoomLevel;
-        if (IsScoreFullScreen || IsEditing) return height;
-        if (ZoomLevel <= 1 || !HasUserSetZoom) return Math.Min(height, ScoreLinesHeight);
+        if (IsScoreFullScreen || IsEditing)
+            return height;
+        if (ZoomLevel <= 1 || !HasUserSetZoom)
+            return Math.Min(height, ScoreLinesHeight);
         var room = StableScoreLinesHeight;
         return Math.Min(height, room) + (ZoomLevel - 1) * pixelHeight * height / room;
     }
 
     private void FindBestScoreLineFit()
     {
-        if (IsScoreFullScreen || IsEditing || (ZoomLevel > 1 && HasUserSetZoom)) return;
+        if (IsScoreFullScreen || IsEditing || (ZoomLevel > 1 && HasUserSetZoom))
+            return;
         ScoreUiUpdateStarted?.Invoke();
-        TargetZoom = Paginator.ClampToFit(paginator.CalculateBestZoomForLayout(ScorePagesLayout, ScoreLinesHeight, ZoomLevel));
+        TargetZoom = Paginator.ClampToFit(
+            paginator.CalculateBestZoomForLayout(ScorePagesLayout, ScoreLinesHeight, ZoomLevel)
+        );
     }
 
     private void AnimateTargetZoom()

@@ -31,7 +31,11 @@ public sealed class ScoreLineRenderer : Element
     public bool IsRendered { get; private set; }
 
     /// <summary>From the top of the page's content down to the line.</summary>
-    public float Top { get => -Anchors.Position.Y; set => Anchors.Position = new(0, -value); }
+    public float Top
+    {
+        get => -Anchors.Position.Y;
+        set => Anchors.Position = new(0, -value);
+    }
 
     /// <summary>Makes this the element of a line. It shows nothing until <see cref="ShowVisuals"/>.</summary>
     public void Setup(RenderSignature signature, LineLayout layout)
@@ -43,16 +47,25 @@ public sealed class ScoreLineRenderer : Element
 
     public void SetVisualsActive(bool isActive)
     {
-        if (!isActive) HideVisuals();
-        else if (!holdsVisuals) ShowVisuals(DestroyToken).Forget();
+        if (!isActive)
+            HideVisuals();
+        else if (!holdsVisuals)
+            ShowVisuals(DestroyToken).Forget();
     }
 
     public async Task ShowVisuals(CancellationToken token)
     {
-        if (IsRendered) return;
+        if (IsRendered)
+            return;
         holdsVisuals = true;
         token = showing.Start(token);
-        var path = await ScoreStorage.GetLineTexturePath(LineIndex, Signature.Score, Signature.AnnotationIndex, Signature.DisplayMode, token);
+        var path = await ScoreStorage.GetLineTexturePath(
+            LineIndex,
+            Signature.Score,
+            Signature.AnnotationIndex,
+            Signature.DisplayMode,
+            token
+        );
         token.ThrowIfCancellationRequested();
         texture = ScoreLineTexturesProvider.Instance.LoadScoreLineTexture(this, path);
         await texture.Loading;
@@ -64,9 +77,11 @@ public sealed class ScoreLineRenderer : Element
 
     public void HideVisuals()
     {
-        if (!holdsVisuals) return;
+        if (!holdsVisuals)
+            return;
         showing.Cancel();
-        if (texture is not null && ScoreLineTexturesProvider.HasInstance) ScoreLineTexturesProvider.Instance.ReleaseScoreLineTexture(this, texture);
+        if (texture is not null && ScoreLineTexturesProvider.HasInstance)
+            ScoreLineTexturesProvider.Instance.ReleaseScoreLineTexture(this, texture);
         // TODO(annotations): ReleaseAnnotations.
         (texture, holdsVisuals, IsRendered) = (null, false, false);
         Repaint();
@@ -76,12 +91,14 @@ public sealed class ScoreLineRenderer : Element
 
     protected override void OnDraw(SKCanvas canvas)
     {
-        if (texture?.LineTexture?.Image is not { } image) return;
+        if (texture?.LineTexture?.Image is not { } image)
+            return;
         var isForPaper = Signature.DisplayMode == DisplayMode.BakingMode;
         // On the paint, because a style sheet's filter would cost a layer for each line in every frame.
         Paint.ColorFilter = Theme.IsDark && !isForPaper ? ColorFilters.InvertLightness : null;
         canvas.DrawImage(image, SKRect.Create(PieceWidth, LineLayout.PixelHeight), Sampling, Paint);
-        if (Lore.Config.Dev.ShowDebugVisualsInPlayer && !isForPaper) DebugStaveVisualizer.Render(canvas, Signature.Score.ScoreLines[LineIndex], PieceWidth);
+        if (Lore.Config.Dev.ShowDebugVisualsInPlayer && !isForPaper)
+            DebugStaveVisualizer.Render(canvas, Signature.Score.ScoreLines[LineIndex], PieceWidth);
     }
 
     protected override void OnDestroyed() => HideVisuals();

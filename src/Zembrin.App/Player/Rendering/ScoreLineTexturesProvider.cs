@@ -19,7 +19,8 @@ public sealed class ScoreLineTexturesProvider : SingletonMonoBehavior<ScoreLineT
     public ScoreLineTexture LoadScoreLineTexture(object owner, string path)
     {
         var texture = cache.Find(entry => entry.Path == path);
-        if (texture is null) cache.Add(texture = new(path));
+        if (texture is null)
+            cache.Add(texture = new(path));
         texture.Owners.Add(owner);
         TrimCache();
         return texture;
@@ -32,7 +33,8 @@ public sealed class ScoreLineTexturesProvider : SingletonMonoBehavior<ScoreLineT
     }
 
     /// <summary>For images that have been written anew.</summary>
-    public void Forget(string folder) => cache.FindAll(entry => Path.GetDirectoryName(entry.Path) == folder).ForEach(Evict);
+    public void Forget(string folder) =>
+        cache.FindAll(entry => Path.GetDirectoryName(entry.Path) == folder).ForEach(Evict);
 
     protected override void CustomAwake() => Application.LowMemory += OnLowMemoryWarning;
 
@@ -45,7 +47,8 @@ public sealed class ScoreLineTexturesProvider : SingletonMonoBehavior<ScoreLineT
     private void TrimCache()
     {
         var limit = Lore.Settings.IsDevicePowerful && !isMemoryLow ? MaximumTexturePool : MaximumTexturePoolWeakDevice;
-        while (cache.Count > limit && cache.Find(entry => entry.Owners.Count == 0) is { } unused) Evict(unused);
+        while (cache.Count > limit && cache.Find(entry => entry.Owners.Count == 0) is { } unused)
+            Evict(unused);
     }
 
     private void Evict(ScoreLineTexture texture)
@@ -56,7 +59,8 @@ public sealed class ScoreLineTexturesProvider : SingletonMonoBehavior<ScoreLineT
 
     private void OnLowMemoryWarning()
     {
-        if (isMemoryLow) return;
+        if (isMemoryLow)
+            return;
         ZemDebug.LogWarning($"Low memory warning received, currently cached textures: {Count}. Trimming cache.");
         isMemoryLow = true;
         TrimCache();

@@ -23,7 +23,11 @@ public sealed partial class ScorePageRenderer
     public Vector2 PanningOffset { get; private set; }
 
     /// <summary>UI units to a layout pixel.</summary>
-    public float CurrentPageScale { get; private set => field = Math.Max(value, SmallestScale); } = 1;
+    public float CurrentPageScale
+    {
+        get;
+        private set => field = Math.Max(value, SmallestScale);
+    } = 1;
 
     /// <summary>A page stands still in the middle, except while annotations are edited.</summary>
     public bool IsContentCentered => ScoreLayout == ScoreLayout.Page && !Manager.IsEditing;
@@ -32,7 +36,11 @@ public sealed partial class ScorePageRenderer
 
     private bool IsPadded => ScoreLayout == ScoreLayout.Scroll && !Manager.IsEditing;
     private static Rect Viewport => new(0, Manager.ScoreMarginTop, WindowWidth, Manager.ScoreLinesHeight);
-    private Vector2 ContentSize => new(signature?.Score.ReferenceWidth ?? WindowWidth, (CurrentPageLayout?.DisplayPagePixelHeight ?? 0) + (PageTopPadding + PageBottomPadding) / CurrentPageScale);
+    private Vector2 ContentSize =>
+        new(
+            signature?.Score.ReferenceWidth ?? WindowWidth,
+            (CurrentPageLayout?.DisplayPagePixelHeight ?? 0) + (PageTopPadding + PageBottomPadding) / CurrentPageScale
+        );
 
     /// <summary>By how many layout pixels the content exceeds the view; negative where it leaves room.</summary>
     private Vector2 Overflow => ContentSize - Viewport.Size / CurrentPageScale;
@@ -44,12 +52,15 @@ public sealed partial class ScorePageRenderer
     /// <summary>How many lines of the mean height the view has room for.</summary>
     public float GetVisibleLineCount() =>
         CurrentPageLayout is { PixelHeight: > 0 } page
-            ? Math.Max(0, Viewport.Height - PageTopPadding - PageBottomPadding) / CurrentPageScale / (page.PixelHeight / page.ScoreLinesToRender.Count)
+            ? Math.Max(0, Viewport.Height - PageTopPadding - PageBottomPadding)
+                / CurrentPageScale
+                / (page.PixelHeight / page.ScoreLinesToRender.Count)
             : 0;
 
     /// <summary>The offset that brings a line to the top. The title above the first stays in view until the user touches the score.</summary>
     public float GetScrollFocusOffsetY(int localLineIndex) =>
-        CurrentPageLayout?.ScoreLinesToRender.ElementAtOrDefault(localLineIndex) is { } line && (localLineIndex > 0 || ScorePointerInputManager.Instance.HasUserInteractedWithScore)
+        CurrentPageLayout?.ScoreLinesToRender.ElementAtOrDefault(localLineIndex) is { } line
+        && (localLineIndex > 0 || ScorePointerInputManager.Instance.HasUserInteractedWithScore)
             ? PageTopPadding / CurrentPageScale + line.PagePixelTopOffset
             : 0;
 
@@ -58,21 +69,31 @@ public sealed partial class ScorePageRenderer
     {
         var (range, slack) = (Vector2.Max(Overflow, default), Vector2.Zero);
         if (Manager.IsEditing)
-            slack = Viewport.Size / CurrentPageScale * (ScoreLayout == ScoreLayout.Page ? PageEditOverscrollFraction : ScrollEditOverscrollFraction);
+            slack =
+                Viewport.Size
+                / CurrentPageScale
+                * (ScoreLayout == ScoreLayout.Page ? PageEditOverscrollFraction : ScrollEditOverscrollFraction);
         offset = IsContentCentered ? default : Vector2.Clamp(offset, new Vector2(-range.X, 0) - slack, range + slack);
         var hasMoved = Vector2.Distance(offset, PanningOffset) >= SmallestPan;
-        if (hasMoved) PanningOffset = offset;
+        if (hasMoved)
+            PanningOffset = offset;
 
         var left = (PanningOffset.X - Overflow.X) / 2 * CurrentPageScale;
         var top = Viewport.Y - (IsContentCentered ? Overflow.Y / 2 : PanningOffset.Y) * CurrentPageScale;
         scoresContainer.Anchors.Position = new(left, -top);
         UpdateAllScoreLinesVisibility();
-        if (hasMoved) PanningOffsetChanged?.Invoke(this, PanningOffset);
+        if (hasMoved)
+            PanningOffsetChanged?.Invoke(this, PanningOffset);
     }
 
     /// <summary>Gives the page the scale that the zoom asks for. While annotations are edited, that of the page in view.</summary>
     public void RefreshContentScale() =>
-        ApplyScale(Manager.IsEditingPageLayout ? ScoreRenderer.Instance.CurrentMainPageRenderer.CurrentPageScale : GetBaseScale(), PanningOffset);
+        ApplyScale(
+            Manager.IsEditingPageLayout
+                ? ScoreRenderer.Instance.CurrentMainPageRenderer.CurrentPageScale
+                : GetBaseScale(),
+            PanningOffset
+        );
 
     public void PrepareForPageTurn(Vector2 panningOffset)
     {
@@ -83,22 +104,34 @@ public sealed partial class ScorePageRenderer
     /// <summary>Follows a change of the zoom or of the room, keeping the music under the pointer in place.</summary>
     internal void UpdateLocalScale()
     {
-        if (ScoreLayout != Manager.ScoreLayout) return;
+        if (ScoreLayout != Manager.ScoreLayout)
+            return;
         var (before, paddingBefore) = (CurrentPageScale, lines.Count > 0 ? lines[0].Top : 0);
-        var scale = Math.Max(SmallestScale, Manager.IsEditingPageLayout ? before * Manager.ZoomLevel / lastEditZoom : GetBaseScale());
+        var scale = Math.Max(
+            SmallestScale,
+            Manager.IsEditingPageLayout ? before * Manager.ZoomLevel / lastEditZoom : GetBaseScale()
+        );
         var shrinkage = Viewport.Size / before - Viewport.Size / scale;
         var focus = GetZoomFocalFraction();
         var offset = PanningOffset + shrinkage * new Vector2(1 - 2 * focus.X, focus.Y);
         // A score that is scrolled to its very top stays there.
-        offset.Y = PanningOffset.Y == 0 && IsPadded && scale <= before ? 0 : offset.Y + PageTopPadding / scale - paddingBefore;
+        offset.Y =
+            PanningOffset.Y == 0 && IsPadded && scale <= before ? 0 : offset.Y + PageTopPadding / scale - paddingBefore;
         ApplyScale(scale, offset);
     }
 
     /// <summary>Call once editing has been switched on or off. The lines keep their place on screen.</summary>
     internal void KeepPlaceAcrossEditing()
     {
-        var firstLineTop = -scoresContainer.Anchors.Position.Y + (lines.Count > 0 ? lines[0].Top * CurrentPageScale : 0);
-        ApplyScale(CurrentPageScale, PanningOffset with { Y = (Viewport.Y + PageTopPadding - firstLineTop) / CurrentPageScale });
+        var firstLineTop =
+            -scoresContainer.Anchors.Position.Y + (lines.Count > 0 ? lines[0].Top * CurrentPageScale : 0);
+        ApplyScale(
+            CurrentPageScale,
+            PanningOffset with
+            {
+                Y = (Viewport.Y + PageTopPadding - firstLineTop) / CurrentPageScale,
+            }
+        );
     }
 
     /// <summary>Shows the page in a share of the window at its left or right side.</summary>
@@ -109,16 +142,20 @@ public sealed partial class ScorePageRenderer
         var hidden = (1 - share) * WindowWidth;
         var (left, right) = isAtLeft ? (0, hidden) : (hidden, 0f);
         Anchors.Stretch(left: left, right: right);
-        if (slides) pageCanvas.Anchors.Stretch(left: -right, right: -left);
-        else pageCanvas.Anchors.Stretch(left: -left, right: -right);
+        if (slides)
+            pageCanvas.Anchors.Stretch(left: -right, right: -left);
+        else
+            pageCanvas.Anchors.Stretch(left: -left, right: -right);
         pageTurnDisguise.IsActive = !slides && share < 1;
-        if (pageTurnDisguise.IsActive) pageTurnDisguise.SetClass("at-right", isAtLeft);
+        if (pageTurnDisguise.IsActive)
+            pageTurnDisguise.SetClass("at-right", isAtLeft);
     }
 
     private float GetBaseScale()
     {
         var fit = WindowWidth / ContentSize.X;
-        if (ScoreLayout == ScoreLayout.Scroll) return fit * Manager.ZoomLevel;
+        if (ScoreLayout == ScoreLayout.Scroll)
+            return fit * Manager.ZoomLevel;
         var scale = CurrentPageLayout?.Scale ?? 1;
         return Manager.HasUserSetZoom ? scale : Math.Min(scale, fit);
     }
@@ -128,7 +165,8 @@ public sealed partial class ScorePageRenderer
         (CurrentPageScale, lastEditZoom) = (scale, Manager.ZoomLevel);
         scoresContainer.Anchors.Scale = new(CurrentPageScale);
         scoresContainer.Anchors.SizeDelta = ContentSize;
-        foreach (var line in lines) line.Top = PageTopPadding / CurrentPageScale + line.LineLayout.PagePixelTopOffset;
+        foreach (var line in lines)
+            line.Top = PageTopPadding / CurrentPageScale + line.LineLayout.PagePixelTopOffset;
         SetPanningOffset(offset);
     }
 
@@ -137,6 +175,8 @@ public sealed partial class ScorePageRenderer
     {
         var pointer = ScorePointerInputManager.Instance.PinchFocalScreenPosition ?? Mouse.Position;
         var point = pointer / ScoreLayoutManager.CurrentUiScale;
-        return Manager.ActiveZoomFocalMode == ZoomFocalMode.Pointer && Viewport.Contains(point) ? (point - Viewport.Position) / Viewport.Size : new(0.5f);
+        return Manager.ActiveZoomFocalMode == ZoomFocalMode.Pointer && Viewport.Contains(point)
+            ? (point - Viewport.Position) / Viewport.Size
+            : new(0.5f);
     }
 }

@@ -13,11 +13,20 @@ public sealed partial class ScorePageRenderer : View
     private const int HighlighterFlashes = 4;
     private const float HighlighterFadeSeconds = 0.12f;
 
-    [Bind] private readonly Element pageCanvas = null!;
-    [Bind] private readonly Element scoresContainer = null!;
-    [Bind] private readonly Element onScoreUiContainer = null!;
-    [Bind] private readonly Element correctAreaHighlighter = null!;
-    [Bind] private readonly Element pageTurnDisguise = null!;
+    [Bind]
+    private readonly Element pageCanvas = null!;
+
+    [Bind]
+    private readonly Element scoresContainer = null!;
+
+    [Bind]
+    private readonly Element onScoreUiContainer = null!;
+
+    [Bind]
+    private readonly Element correctAreaHighlighter = null!;
+
+    [Bind]
+    private readonly Element pageTurnDisguise = null!;
     private readonly List<ScoreLineRenderer> lines = [];
     private readonly LatestOperation rendering = new();
     private RenderSignature? signature;
@@ -47,15 +56,36 @@ public sealed partial class ScorePageRenderer : View
 
     /// <summary>A page outside the layout shows nothing.</summary>
     /// <param name="focusLocalLine">The line that the scrolling score starts at.</param>
-    public async Task RenderScore(RenderSignature newSignature, int page, ScorePagesLayout pagesLayout, ScoreLayout scoreLayout, CancellationToken token, ScoreRenderMode renderMode = ScoreRenderMode.FullReset, int? focusLocalLine = null)
+    public async Task RenderScore(
+        RenderSignature newSignature,
+        int page,
+        ScorePagesLayout pagesLayout,
+        ScoreLayout scoreLayout,
+        CancellationToken token,
+        ScoreRenderMode renderMode = ScoreRenderMode.FullReset,
+        int? focusLocalLine = null
+    )
     {
         var reusesLines = renderMode == ScoreRenderMode.ReuseLines && IsRendered && newSignature == signature;
-        (signature, CurrentPage, CurrentPagesLayout, ScoreLayout, IsRendered) = (newSignature, page, pagesLayout, scoreLayout, false);
+        (signature, CurrentPage, CurrentPagesLayout, ScoreLayout, IsRendered) = (
+            newSignature,
+            page,
+            pagesLayout,
+            scoreLayout,
+            false
+        );
         token = rendering.Start(token);
         ReleaseLines(line => !reusesLines || CurrentPageLayout?.HasLine(line.LineIndex) != true);
-        if (CurrentPageLayout is not { } layout) return;
+        if (CurrentPageLayout is not { } layout)
+            return;
         if (newSignature.DisplayMode == DisplayMode.BakedMode)
-            await ScoreBakingManager.Instance.EnsureScoreIsBaked(newSignature with { AnnotationTypeFlags = AnnotationTypeFlags.Bakeable }, token);
+            await ScoreBakingManager.Instance.EnsureScoreIsBaked(
+                newSignature with
+                {
+                    AnnotationTypeFlags = AnnotationTypeFlags.Bakeable,
+                },
+                token
+            );
 
         token.ThrowIfCancellationRequested();
         ReconcileLines(layout, newSignature);
@@ -72,14 +102,17 @@ public sealed partial class ScorePageRenderer : View
     public Task SetPageNumber(int page, ScorePagesLayout pagesLayout, CancellationToken token)
     {
         if (!IsRendered || page != CurrentPage || !pagesLayout.ArePagesSame(CurrentPagesLayout))
-            return signature is null ? Task.CompletedTask : RenderScore(signature, page, pagesLayout, ScoreLayout, token);
+            return signature is null
+                ? Task.CompletedTask
+                : RenderScore(signature, page, pagesLayout, ScoreLayout, token);
         CurrentPagesLayout = pagesLayout;
         RefreshContentScale();
         return Task.CompletedTask;
     }
 
     /// <summary>For the pages drawn from now on.</summary>
-    public void UpdateAnnotationSheetIndex(int annotationIndex) => signature = signature is null ? null : signature with { AnnotationIndex = annotationIndex };
+    public void UpdateAnnotationSheetIndex(int annotationIndex) =>
+        signature = signature is null ? null : signature with { AnnotationIndex = annotationIndex };
 
     public ScoreLineRenderer? GetLineByIndex(int lineIndex)
     {
@@ -91,13 +124,18 @@ public sealed partial class ScorePageRenderer : View
     /// <summary>Blinks the area in which annotations can be drawn.</summary>
     public void FlashCorrectAreaHighlighter()
     {
-        if (!correctAreaHighlighter.IsActive) Flash().Forget();
+        if (!correctAreaHighlighter.IsActive)
+            Flash().Forget();
     }
 
     private async Task Flash()
     {
         correctAreaHighlighter.IsActive = true;
-        for (var fades = 0f; fades < 2 * HighlighterFlashes && IsActive; fades += Clock.UnscaledDeltaTime / HighlighterFadeSeconds)
+        for (
+            var fades = 0f;
+            fades < 2 * HighlighterFlashes && IsActive;
+            fades += Clock.UnscaledDeltaTime / HighlighterFadeSeconds
+        )
         {
             correctAreaHighlighter.Opacity = ZemMath.SmoothStep(1 - Math.Abs(fades % 2 - 1));
             await Wait.NextFrame(DestroyToken);
@@ -111,8 +149,10 @@ public sealed partial class ScorePageRenderer : View
         lines.Clear();
         foreach (var layout in page.ScoreLinesToRender)
         {
-            if (kept.TryGetValue(layout.LineIndex, out var line)) line.LineLayout = layout;
-            else (line = ScorePlayerPoolingManager.Instance.GetSingleScoreLine()).Setup(drawing, layout);
+            if (kept.TryGetValue(layout.LineIndex, out var line))
+                line.LineLayout = layout;
+            else
+                (line = ScorePlayerPoolingManager.Instance.GetSingleScoreLine()).Setup(drawing, layout);
             lines.Add(scoresContainer.Add(line));
         }
     }
@@ -128,12 +168,15 @@ public sealed partial class ScorePageRenderer : View
     {
         var window = ScoreLayoutManager.UiResolution.Y / CurrentPageScale;
         var top = line.Top - PanningOffset.Y;
-        return ScoreLayout == ScoreLayout.Page || (top + line.LineLayout.PixelHeight >= -window / 2 && top <= window * 1.5f);
+        return ScoreLayout == ScoreLayout.Page
+            || (top + line.LineLayout.PixelHeight >= -window / 2 && top <= window * 1.5f);
     }
 
     private void UpdateAllScoreLinesVisibility()
     {
-        if (!IsRendered) return;
-        foreach (var line in lines) line.SetVisualsActive(IsNearView(line));
+        if (!IsRendered)
+            return;
+        foreach (var line in lines)
+            line.SetVisualsActive(IsNearView(line));
     }
 }

@@ -1,4 +1,3 @@
-
 namespace Zembrin.App.Player.Rendering;
 
 /// <summary>A score's lines, split into pages. In the scroll layout there is one page.</summary>
@@ -41,11 +40,18 @@ public sealed class ScorePagesLayout
     public int GetLocalLineIndex(int lineIndex) => places.TryGetValue(lineIndex, out var place) ? place.Local : -1;
 
     /// <summary>Whether the same lines share the same pages, whatever their heights.</summary>
-    public bool ArePagesSame(ScorePagesLayout other) => other == this || Split(withExtraLines: true).SequenceEqual(other.Split(withExtraLines: true));
+    public bool ArePagesSame(ScorePagesLayout other) =>
+        other == this || Split(withExtraLines: true).SequenceEqual(other.Split(withExtraLines: true));
 
     /// <summary>The same, leaving out the lines after the last measure.</summary>
-    public bool AreLayoutContributionsSame(ScorePagesLayout other) => Split(withExtraLines: false).SequenceEqual(other.Split(withExtraLines: false));
+    public bool AreLayoutContributionsSame(ScorePagesLayout other) =>
+        Split(withExtraLines: false).SequenceEqual(other.Split(withExtraLines: false));
 
     private IEnumerable<(int Line, int Page)> Split(bool withExtraLines) =>
-        Pages.SelectMany((page, index) => (withExtraLines ? page.ScoreLinesToRender : page.LayoutContributingLines).Select(line => (line.LineIndex, index)));
+        Pages.SelectMany(
+            (page, index) =>
+                (withExtraLines ? page.ScoreLinesToRender : page.LayoutContributingLines).Select(line =>
+                    (line.LineIndex, index)
+                )
+        );
 }

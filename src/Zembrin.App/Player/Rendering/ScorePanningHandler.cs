@@ -41,7 +41,8 @@ internal sealed class ScorePanningHandler(ScoreRenderer renderer)
 
     private static ScoreLayoutManager Manager => ScoreLayoutManager.Instance;
     private static ScorePlayer Player => ScorePlayer.Instance;
-    private static float TurnWidth => Math.Max(Display.Width, 1) * (Manager.IsEditingPageLayout ? EditPageTurnDifficultyMultiplier : 1);
+    private static float TurnWidth =>
+        Math.Max(Display.Width, 1) * (Manager.IsEditingPageLayout ? EditPageTurnDifficultyMultiplier : 1);
 
     public void OnDragStarted()
     {
@@ -52,30 +53,44 @@ internal sealed class ScorePanningHandler(ScoreRenderer renderer)
 
     public void OnPanDelta(Vector2 delta)
     {
-        if (renderer.IsInPageTransition) return;
-        if (Manager.IsEditingPageLayout) delta.Y *= EditVerticalPanSensitivity;
-        if (isDragging) SampleVelocity(delta);
+        if (renderer.IsInPageTransition)
+            return;
+        if (Manager.IsEditingPageLayout)
+            delta.Y *= EditVerticalPanSensitivity;
+        if (isDragging)
+            SampleVelocity(delta);
         var moved = renderer.AddPanningOffset(preview == 0 ? delta : delta with { X = 0 }, fromUserDrag: isDragging);
-        if (isDragging && Player.AllowUserPageTurn) PullPage(delta.X - moved.X);
+        if (isDragging && Player.AllowUserPageTurn)
+            PullPage(delta.X - moved.X);
     }
 
     public void OnDragEnded()
     {
         var pulled = preview;
         (isDragging, preview) = (false, 0);
-        if (renderer.IsInPageTransition) return;
-        if (Clock.Time - lastSample.Time > StationaryReleaseTime) velocity = default;
+        if (renderer.IsInPageTransition)
+            return;
+        if (Clock.Time - lastSample.Time > StationaryReleaseTime)
+            velocity = default;
         var direction = Math.Abs(pulled) > PageTurnThreshold ? Math.Sign(pulled) : GetQuickSwipeDirection();
-        if (direction != 0 && renderer.ScoreLayout == ScoreLayout.Scroll) renderer.TurnLine(direction);
-        else if (direction != 0) Player.SetPageNumber(renderer.CurrentPage + direction);
-        else if (pulled != 0) renderer.ResetViewViaTransition();
-        velocity *= Math.Clamp((dragNetOffset.Length() - MinInertiaDragDistance) / (FullInertiaDragDistance - MinInertiaDragDistance), 0, 1);
+        if (direction != 0 && renderer.ScoreLayout == ScoreLayout.Scroll)
+            renderer.TurnLine(direction);
+        else if (direction != 0)
+            Player.SetPageNumber(renderer.CurrentPage + direction);
+        else if (pulled != 0)
+            renderer.ResetViewViaTransition();
+        velocity *= Math.Clamp(
+            (dragNetOffset.Length() - MinInertiaDragDistance) / (FullInertiaDragDistance - MinInertiaDragDistance),
+            0,
+            1
+        );
         isGliding = direction == 0;
     }
 
     public void Tick(float seconds)
     {
-        if (!isGliding) return;
+        if (!isGliding)
+            return;
         if (renderer.IsInPageTransition || velocity.LengthSquared() < StopVelocitySqrThreshold)
         {
             StopInertia();
@@ -94,8 +109,13 @@ internal sealed class ScorePanningHandler(ScoreRenderer renderer)
     {
         dragNetOffset += delta;
         var seconds = (float)(Clock.Time - lastSample.Time);
-        if (seconds <= 0) return;
-        velocity = Vector2.Lerp((dragNetOffset - lastSample.Offset) / seconds, velocity, MathF.Pow(VelocitySmoothingFactor, seconds * ReferenceFrameRate));
+        if (seconds <= 0)
+            return;
+        velocity = Vector2.Lerp(
+            (dragNetOffset - lastSample.Offset) / seconds,
+            velocity,
+            MathF.Pow(VelocitySmoothingFactor, seconds * ReferenceFrameRate)
+        );
         lastSample = (Clock.Time, dragNetOffset);
     }
 
@@ -104,11 +124,24 @@ internal sealed class ScorePanningHandler(ScoreRenderer renderer)
     {
         var step = -overflow / TurnWidth;
         var direction = Math.Sign(step);
-        if (Math.Abs(overflow) < 0.01f) return;
-        if (step * preview < 0) preview = Math.Abs(step) < Math.Abs(preview) ? preview + step : 0;
+        if (Math.Abs(overflow) < 0.01f)
+            return;
+        if (step * preview < 0)
+            preview = Math.Abs(step) < Math.Abs(preview) ? preview + step : 0;
         else if (HasPage(direction) && (preview != 0 || IsAtEdge(direction)))
-            preview = Math.Clamp(preview + step * float.Lerp(MinPageTurnFollowGain, 1, Math.Min(Math.Abs(preview) / PageTurnFollowRampOffset, 1)), -1, 1);
-        else return;
+            preview = Math.Clamp(
+                preview
+                    + step
+                        * float.Lerp(
+                            MinPageTurnFollowGain,
+                            1,
+                            Math.Min(Math.Abs(preview) / PageTurnFollowRampOffset, 1)
+                        ),
+                -1,
+                1
+            );
+        else
+            return;
         renderer.PreviewTurn(preview);
     }
 
@@ -116,23 +149,32 @@ internal sealed class ScorePanningHandler(ScoreRenderer renderer)
     {
         var scrolls = renderer.ScoreLayout == ScoreLayout.Scroll;
         var direction = velocity.X < 0 ? 1 : -1;
-        var canTurn = scrolls ? Player.AllowUserLineTurn && !Manager.IsEditing && renderer.CanTurnLine(direction) : Player.AllowUserPageTurn && HasPage(direction);
-        return canTurn && IsAtEdge(direction) && (scrolls ? LineSwipe : PageSwipe).Matches(dragNetOffset, velocity) ? direction : 0;
+        var canTurn = scrolls
+            ? Player.AllowUserLineTurn && !Manager.IsEditing && renderer.CanTurnLine(direction)
+            : Player.AllowUserPageTurn && HasPage(direction);
+        return canTurn && IsAtEdge(direction) && (scrolls ? LineSwipe : PageSwipe).Matches(dragNetOffset, velocity)
+            ? direction
+            : 0;
     }
 
-    private bool HasPage(int direction) => renderer.CurrentPagesLayout.GetPage(renderer.CurrentPage + direction) is not null;
+    private bool HasPage(int direction) =>
+        renderer.CurrentPagesLayout.GetPage(renderer.CurrentPage + direction) is not null;
 
     /// <summary>Whether the page has nothing more to show on the side that a turn would come from.</summary>
     private bool IsAtEdge(int direction)
     {
         var page = renderer.CurrentMainPageRenderer;
         var range = page.GetScrollableWidth();
-        return page.IsContentCentered || range < EdgeTolerance || -direction * page.PanningOffset.X >= range - EdgeTolerance;
+        return page.IsContentCentered
+            || range < EdgeTolerance
+            || -direction * page.PanningOffset.X >= range - EdgeTolerance;
     }
 
     private readonly record struct Swipe(float MinDistance, float MinWidthsPerSecond, float MaxDegrees)
     {
         public bool Matches(Vector2 offset, Vector2 speed) =>
-            Math.Abs(offset.X) >= MinDistance && Math.Abs(speed.X) >= MinWidthsPerSecond * TurnWidth && Math.Abs(speed.Y) <= Math.Abs(speed.X) * MathF.Tan(float.DegreesToRadians(MaxDegrees));
+            Math.Abs(offset.X) >= MinDistance
+            && Math.Abs(speed.X) >= MinWidthsPerSecond * TurnWidth
+            && Math.Abs(speed.Y) <= Math.Abs(speed.X) * MathF.Tan(float.DegreesToRadians(MaxDegrees));
     }
 }

@@ -1,4 +1,3 @@
-
 namespace Zembrin.App.Player.Rendering;
 
 /// <summary>Keeps the elements of lines that left their page, for the next page.</summary>
@@ -18,6 +17,7 @@ public sealed class ScorePlayerPoolingManager : SingletonMonoBehavior<ScorePlaye
 
     protected override void CustomOnDestroy()
     {
-        while (idleLines.TryPop(out var line)) line.DestroyImmediately();
+        while (idleLines.TryPop(out var line))
+            line.DestroyImmediately();
     }
 }

@@ -15,7 +15,8 @@ public sealed class ScorePointerInputManager : SingletonMonoBehavior<ScorePointe
     private const float MaxClickDistance = 10;
 
     private Pointer? dragPointer;
-    private Vector2 dragStart, lastDragPosition;
+    private Vector2 dragStart,
+        lastDragPosition;
     private (Vector2 First, Vector2 Second) fingers;
     private Vector2 lastMousePosition;
     private float initialPinchDistance;
@@ -51,19 +52,27 @@ public sealed class ScorePointerInputManager : SingletonMonoBehavior<ScorePointe
     public void ProcessBeginDrag(DragStartEvent e)
     {
         var isRightButton = e.Button == MouseButton.Right && !ScoreInputManager.IsHoldingControlOrCommand;
-        if (!Enabled || !(e.IsMainPointer() || isRightButton)) return;
+        if (!Enabled || !(e.IsMainPointer() || isRightButton))
+            return;
         HasUserInteractedWithScore = true;
         EndDrag();
-        if (HasSeveralPointers) return;
+        if (HasSeveralPointers)
+            return;
         // A tap that slips a little is still a tap.
         e.KeepsClick = true;
-        (dragPointer, IsRightButtonPanDrag, dragStart, lastDragPosition) = (e.Pointer, isRightButton, e.PressPosition, e.PressPosition);
+        (dragPointer, IsRightButtonPanDrag, dragStart, lastDragPosition) = (
+            e.Pointer,
+            isRightButton,
+            e.PressPosition,
+            e.PressPosition
+        );
         DragStarted?.Invoke(dragStart);
     }
 
     public void ProcessDrag(DragEvent e)
     {
-        if (e.Pointer != dragPointer) return;
+        if (e.Pointer != dragPointer)
+            return;
         if (HasSeveralPointers)
         {
             EndDrag();
@@ -72,13 +81,15 @@ public sealed class ScorePointerInputManager : SingletonMonoBehavior<ScorePointe
         var delta = e.Position - lastDragPosition;
         lastDragPosition = e.Position;
         Panned?.Invoke(delta);
-        if (!IsRightButtonPanDrag) DragUpdated?.Invoke(e.Position - dragStart);
+        if (!IsRightButtonPanDrag)
+            DragUpdated?.Invoke(e.Position - dragStart);
         isEligibleForClick &= Vector2.Distance(dragStart, e.Position) <= MaxClickDistance * Display.PixelDensity;
     }
 
     public void ProcessEndDrag(DragEndEvent e)
     {
-        if (e.Pointer == dragPointer) EndDrag();
+        if (e.Pointer == dragPointer)
+            EndDrag();
     }
 
     protected override void CustomAwake()
@@ -95,13 +106,15 @@ public sealed class ScorePointerInputManager : SingletonMonoBehavior<ScorePointe
         });
         OnMainPointer<ClickEvent>(position =>
         {
-            if (isEligibleForClick) ScorePointerClicked?.Invoke(position);
+            if (isEligibleForClick)
+                ScorePointerClicked?.Invoke(position);
         });
     }
 
     protected override void OnUpdate()
     {
-        if (GetCurrentTouches() is { } touches) Pinch(touches);
+        if (GetCurrentTouches() is { } touches)
+            Pinch(touches);
         else if (IsPinching)
         {
             IsPinching = false;
@@ -112,22 +125,31 @@ public sealed class ScorePointerInputManager : SingletonMonoBehavior<ScorePointe
 
     protected override void OnDisable() => IsPinching = IsRightButtonPanDrag = isEligibleForClick = false;
 
-    private void OnMainPointer<T>(Action<Vector2> handler) where T : PointerEvent =>
+    private void OnMainPointer<T>(Action<Vector2> handler)
+        where T : PointerEvent =>
         Element.On<T>(e =>
         {
-            if (this.IsEventValidAndMainPointer(e)) handler(e.Position);
+            if (this.IsEventValidAndMainPointer(e))
+                handler(e.Position);
         });
 
     private void OnScrolled(WheelEvent e)
     {
-        if (!Enabled || HasSeveralPointers || ScoreInputManager.IsHoldingControlOrCommand || !ScoreLayoutManager.Instance.IsScoreFullScreen) return;
+        if (
+            !Enabled
+            || HasSeveralPointers
+            || ScoreInputManager.IsHoldingControlOrCommand
+            || !ScoreLayoutManager.Instance.IsScoreFullScreen
+        )
+            return;
         HasUserInteractedWithScore = true;
         Panned?.Invoke(new Vector2(-e.Notches.X, e.Notches.Y) * ScrollPanFactor * Display.PixelDensity);
     }
 
     private void EndDrag()
     {
-        if (dragPointer is null) return;
+        if (dragPointer is null)
+            return;
         DragEnded?.Invoke(lastDragPosition - dragStart);
         (dragPointer, IsRightButtonPanDrag) = (null, false);
     }
@@ -138,24 +160,32 @@ public sealed class ScorePointerInputManager : SingletonMonoBehavior<ScorePointe
         (fingers, IsPinching, HasUserInteractedWithScore, isEligibleForClick) = (touches, true, true, false);
         if (!wasPinching)
         {
-            initialPinchDistance = Math.Max(Vector2.Distance(touches.First, touches.Second), MinimumRegisteredPinchMovement);
+            initialPinchDistance = Math.Max(
+                Vector2.Distance(touches.First, touches.Second),
+                MinimumRegisteredPinchMovement
+            );
             EndDrag();
             PinchStarted?.Invoke(initialPinchDistance);
         }
         else if (hasMoved)
         {
             PinchingUpdated?.Invoke(PinchScale);
-            if (PinchMiddle != middleBefore) Panned?.Invoke(PinchMiddle - middleBefore);
+            if (PinchMiddle != middleBefore)
+                Panned?.Invoke(PinchMiddle - middleBefore);
         }
     }
 
     /// <summary>With Control, the right mouse button pinches against the middle of the window, and the left one moves both fingers.</summary>
     private (Vector2, Vector2)? GetCurrentTouches()
     {
-        if (Touches.Count > 1) return (Touches.All[0].Position, Touches.All[1].Position);
-        if ((Keyboard.Modifiers & KeyModifiers.Control) == 0) return null;
-        if (Mouse.WasPressed(MouseButton.Right)) return (Display.Size / 2, Mouse.Position);
-        if (!IsPinching || !Mouse.IsHeld(MouseButton.Right)) return null;
+        if (Touches.Count > 1)
+            return (Touches.All[0].Position, Touches.All[1].Position);
+        if ((Keyboard.Modifiers & KeyModifiers.Control) == 0)
+            return null;
+        if (Mouse.WasPressed(MouseButton.Right))
+            return (Display.Size / 2, Mouse.Position);
+        if (!IsPinching || !Mouse.IsHeld(MouseButton.Right))
+            return null;
         var step = Mouse.Position - lastMousePosition;
         return Mouse.IsHeld() ? (fingers.First + step, fingers.Second + step) : (fingers.First, Mouse.Position);
     }

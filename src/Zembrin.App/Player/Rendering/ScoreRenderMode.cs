@@ -1,4 +1,3 @@
-
 namespace Zembrin.App.Player.Rendering;
 
 public enum ScoreRenderMode

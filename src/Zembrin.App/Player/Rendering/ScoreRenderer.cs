@@ -57,9 +57,22 @@ public sealed class ScoreRenderer : SingletonMonoBehavior<ScoreRenderer>
     public float AnnotationScale => turner.Main.CurrentPageScale;
 
     /// <summary>Draws the page of a line and its neighbours.</summary>
-    public async Task RenderScore(PlayScoreData data, int lineIndex, ScorePagesLayout pagesLayout, AnnotationTypeFlags annotationTypeFlags, DisplayMode displayMode, ScoreLayout scoreLayout, ScoreRenderMode renderMode)
+    public async Task RenderScore(
+        PlayScoreData data,
+        int lineIndex,
+        ScorePagesLayout pagesLayout,
+        AnnotationTypeFlags annotationTypeFlags,
+        DisplayMode displayMode,
+        ScoreLayout scoreLayout,
+        ScoreRenderMode renderMode
+    )
     {
-        (CurrentPlayScoreData, CurrentPagesLayout, ScoreLayout, CurrentLineIndex) = (data, pagesLayout, scoreLayout, lineIndex);
+        (CurrentPlayScoreData, CurrentPagesLayout, ScoreLayout, CurrentLineIndex) = (
+            data,
+            pagesLayout,
+            scoreLayout,
+            lineIndex
+        );
         var page = Math.Max(0, pagesLayout.GetPageByLineIndex(lineIndex));
         SetCurrentPage(page);
         ZemDebug.Log($"Rendering Score {Score!.Id} for page {page} with annotation index of {AnnotationIndex}.");
@@ -67,12 +80,22 @@ public sealed class ScoreRenderer : SingletonMonoBehavior<ScoreRenderer>
         var token = StartRender();
         var signature = RenderSignature.Current(Score, AnnotationIndex, annotationTypeFlags, displayMode);
         await Task.WhenAll(
-            turner.Main.RenderScore(signature, page, pagesLayout, scoreLayout, DestroyToken, renderMode, LocalLineIndex),
+            turner.Main.RenderScore(
+                signature,
+                page,
+                pagesLayout,
+                scoreLayout,
+                DestroyToken,
+                renderMode,
+                LocalLineIndex
+            ),
             turner.Right.RenderScore(signature, page + 1, pagesLayout, scoreLayout, DestroyToken),
-            turner.Left.RenderScore(signature, page - 1, pagesLayout, scoreLayout, DestroyToken));
+            turner.Left.RenderScore(signature, page - 1, pagesLayout, scoreLayout, DestroyToken)
+        );
         token.ThrowIfCancellationRequested();
         IsScoreRendered = true;
-        if (scoreLayout == ScoreLayout.Scroll) LineFocused?.Invoke();
+        if (scoreLayout == ScoreLayout.Scroll)
+            LineFocused?.Invoke();
     }
 
     /// <param name="isSlide">Otherwise the page is wiped in, half at a time.</param>
@@ -88,7 +111,13 @@ public sealed class ScoreRenderer : SingletonMonoBehavior<ScoreRenderer>
             return;
         }
         // A key held down at the end of the score must not start the turn that is under way again.
-        if (page == CurrentPage && IsInPageTransition && turner.Value != 0 && turner.Neighbour(turner.Value).CurrentPagesLayout == pagesLayout) return;
+        if (
+            page == CurrentPage
+            && IsInPageTransition
+            && turner.Value != 0
+            && turner.Neighbour(turner.Value).CurrentPagesLayout == pagesLayout
+        )
+            return;
 
         var direction = page > CurrentPage ? 1 : -1;
         IsInPageTransition = true;
@@ -102,30 +131,44 @@ public sealed class ScoreRenderer : SingletonMonoBehavior<ScoreRenderer>
     }
 
     /// <summary>Turns to the page of a line or, in the scroll layout, brings it to the top.</summary>
-    public async Task FocusOnLine(int lineIndex, ScorePagesLayout pagesLayout, bool isSlide, float? transitionTime, bool forceRefocus)
+    public async Task FocusOnLine(
+        int lineIndex,
+        ScorePagesLayout pagesLayout,
+        bool isSlide,
+        float? transitionTime,
+        bool forceRefocus
+    )
     {
         var page = pagesLayout.GetPageByLineIndex(lineIndex);
         var isOnPage = IsShowing(page, pagesLayout);
-        if (isOnPage && lineIndex == CurrentLineIndex && !forceRefocus) return;
+        if (isOnPage && lineIndex == CurrentLineIndex && !forceRefocus)
+            return;
         CurrentLineIndex = lineIndex;
         await (isOnPage ? ResetPageTurning() : SetPageNumber(page, pagesLayout, isSlide, transitionTime));
-        if (ScoreLayout == ScoreLayout.Scroll) await RunPanningOffsetAnimation(turner.Main.GetScrollFocusOffsetY(LocalLineIndex));
+        if (ScoreLayout == ScoreLayout.Scroll)
+            await RunPanningOffsetAnimation(turner.Main.GetScrollFocusOffsetY(LocalLineIndex));
     }
 
     /// <summary>Moves the music along with a movement on screen, in pixels with y down. Returns how far it went.</summary>
     public Vector2 AddPanningOffset(Vector2 movement, bool fromUserDrag = false, bool resetAnimations = true)
     {
-        if (movement == default) return default;
+        if (movement == default)
+            return default;
         isScrollLineReferenceDirty = true;
-        if (fromUserDrag) UserPanned?.Invoke(movement);
-        var (before, perPixel) = (PanningOffset, new Vector2(2, -1) / (AnnotationScale * ScoreLayoutManager.CurrentUiScale));
+        if (fromUserDrag)
+            UserPanned?.Invoke(movement);
+        var (before, perPixel) = (
+            PanningOffset,
+            new Vector2(2, -1) / (AnnotationScale * ScoreLayoutManager.CurrentUiScale)
+        );
         SetPanningOffset(before + movement * perPixel, resetAnimations);
         return (PanningOffset - before) / perPixel;
     }
 
     public void SetPanningOffset(Vector2 offset, bool resetAnimations = true)
     {
-        if (resetAnimations) panning.Cancel();
+        if (resetAnimations)
+            panning.Cancel();
         turner.Main.SetPanningOffset(offset);
     }
 
@@ -133,10 +176,14 @@ public sealed class ScoreRenderer : SingletonMonoBehavior<ScoreRenderer>
     public bool TryGetLineTurnTarget(int direction, out int lineIndex)
     {
         var (lines, top) = (turner.Main.ActiveScoreLines, PanningOffset.Y);
-        var reference = isScrollLineReferenceDirty ? Math.Max(0, lines.Count(line => line.LineLayout.PagePixelTopOffset <= top + LineFocusEpsilon) - 1) : LocalLineIndex;
+        var reference = isScrollLineReferenceDirty
+            ? Math.Max(0, lines.Count(line => line.LineLayout.PagePixelTopOffset <= top + LineFocusEpsilon) - 1)
+            : LocalLineIndex;
         var target = lines.ElementAtOrDefault(reference + direction);
         lineIndex = target?.LineIndex ?? -1;
-        return target is not null && Math.Abs(Math.Min(target.LineLayout.PagePixelTopOffset, turner.Main.GetScrollableDistance()) - top) >= LineFocusEpsilon;
+        return target is not null
+            && Math.Abs(Math.Min(target.LineLayout.PagePixelTopOffset, turner.Main.GetScrollableDistance()) - top)
+                >= LineFocusEpsilon;
     }
 
     public bool CanTurnLine(int direction) => TryGetLineTurnTarget(direction, out _);
@@ -146,14 +193,17 @@ public sealed class ScoreRenderer : SingletonMonoBehavior<ScoreRenderer>
     {
         foreach (var renderer in turner.All)
         {
-            if (renderer.IsActive && renderer.CurrentPage == page) return renderer;
+            if (renderer.IsActive && renderer.CurrentPage == page)
+                return renderer;
         }
         return null;
     }
 
-    public PageLayout? GetPageLayoutOfCurrentPage() => CurrentPagesLayout.GetPage(CurrentPage) is { ScoreLinesToRender.Count: > 0 } page ? page : null;
+    public PageLayout? GetPageLayoutOfCurrentPage() =>
+        CurrentPagesLayout.GetPage(CurrentPage) is { ScoreLinesToRender.Count: > 0 } page ? page : null;
 
-    public void UpdateAnnotationSheetIndex() => Array.ForEach(turner.All, page => page.UpdateAnnotationSheetIndex(AnnotationIndex));
+    public void UpdateAnnotationSheetIndex() =>
+        Array.ForEach(turner.All, page => page.UpdateAnnotationSheetIndex(AnnotationIndex));
 
     public void OnEditingStateChanged(bool isEditing)
     {
@@ -165,7 +215,8 @@ public sealed class ScoreRenderer : SingletonMonoBehavior<ScoreRenderer>
     /// <summary>Ends any turn at once. One that was under way leaves the score to be rendered again.</summary>
     public void ResetScoreTransitions()
     {
-        if (IsInPageTransition) rendering.Cancel();
+        if (IsInPageTransition)
+            rendering.Cancel();
         IsInPageTransition = false;
         turner.Reset();
     }
@@ -179,14 +230,17 @@ public sealed class ScoreRenderer : SingletonMonoBehavior<ScoreRenderer>
     /// <summary>Shows a neighbour as far as the user has pulled it in: the next page when positive.</summary>
     internal void PreviewTurn(float value)
     {
-        if (IsScoreRendered) rendering.Cancel();
-        if (Math.Sign(value) != Math.Sign(turner.Value)) turner.Neighbour(value).PrepareForPageTurn(PageTurner.Mirror(PanningOffset));
+        if (IsScoreRendered)
+            rendering.Cancel();
+        if (Math.Sign(value) != Math.Sign(turner.Value))
+            turner.Neighbour(value).PrepareForPageTurn(PageTurner.Mirror(PanningOffset));
         turner.UpdateTransition(value, slides: true);
     }
 
     internal void TurnLine(int direction)
     {
-        if (!TryGetLineTurnTarget(direction, out var line)) return;
+        if (!TryGetLineTurnTarget(direction, out var line))
+            return;
         isScrollLineReferenceDirty = false;
         ScorePlayer.Instance.FocusOnLine(line, isSlide: false, forceRefocus: true);
     }
@@ -194,10 +248,12 @@ public sealed class ScoreRenderer : SingletonMonoBehavior<ScoreRenderer>
     protected override void CustomAwake()
     {
         (turner, panningHandler) = (new(Element), new(this));
-        foreach (var page in turner.All) page.PanningOffsetChanged += OnPanningOffsetChanged;
+        foreach (var page in turner.All)
+            page.PanningOffsetChanged += OnPanningOffsetChanged;
         ScorePlayer.RunAfterInitialized(_ =>
         {
-            ScoreLayoutManager.Instance.ScoreUiUpdated += () => Array.ForEach(turner.All, page => page.UpdateLocalScale());
+            ScoreLayoutManager.Instance.ScoreUiUpdated += () =>
+                Array.ForEach(turner.All, page => page.UpdateLocalScale());
             var input = ScorePointerInputManager.Instance;
             input.DragStarted += _ => panningHandler.OnDragStarted();
             input.Panned += panningHandler.OnPanDelta;
@@ -207,7 +263,8 @@ public sealed class ScoreRenderer : SingletonMonoBehavior<ScoreRenderer>
 
     protected override void OnUpdate() => panningHandler.Tick(Clock.DeltaTime);
 
-    private bool IsShowing(int page, ScorePagesLayout pagesLayout) => IsScoreRendered && page == CurrentPage && pagesLayout.ArePagesSame(CurrentPagesLayout);
+    private bool IsShowing(int page, ScorePagesLayout pagesLayout) =>
+        IsScoreRendered && page == CurrentPage && pagesLayout.ArePagesSame(CurrentPagesLayout);
 
     private void SetCurrentPage(int page)
     {
@@ -223,7 +280,8 @@ public sealed class ScoreRenderer : SingletonMonoBehavior<ScoreRenderer>
 
     private async Task ResetPageTurning()
     {
-        if (turner.Value != 0) await turner.Return(StartRender());
+        if (turner.Value != 0)
+            await turner.Return(StartRender());
         ResetScoreTransitions();
     }
 
@@ -231,12 +289,18 @@ public sealed class ScoreRenderer : SingletonMonoBehavior<ScoreRenderer>
     private async Task RunPanningOffsetAnimation(float targetY)
     {
         panningHandler.StopInertia();
-        if (ZemMath.Approximately(PanningOffset.Y, targetY)) return;
+        if (ZemMath.Approximately(PanningOffset.Y, targetY))
+            return;
         var token = panning.Start(DestroyToken);
         for (var progress = 0f; progress < 1; )
         {
             progress += Clock.DeltaTime / PanningTransitionTime;
-            turner.Main.SetPanningOffset(PanningOffset with { Y = float.Lerp(PanningOffset.Y, targetY, ZemMath.SmoothStep(progress)) });
+            turner.Main.SetPanningOffset(
+                PanningOffset with
+                {
+                    Y = float.Lerp(PanningOffset.Y, targetY, ZemMath.SmoothStep(progress)),
+                }
+            );
             await Wait.NextFrame(token);
         }
         LineFocused?.Invoke();
@@ -244,6 +308,7 @@ public sealed class ScoreRenderer : SingletonMonoBehavior<ScoreRenderer>
 
     private void OnPanningOffsetChanged(ScorePageRenderer page, Vector2 offset)
     {
-        if (page == turner.Main) PanningOffsetChanged?.Invoke(offset);
+        if (page == turner.Main)
+            PanningOffsetChanged?.Invoke(offset);
     }
 }

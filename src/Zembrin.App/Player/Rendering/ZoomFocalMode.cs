@@ -1,5 +1,8 @@
-
 namespace Zembrin.App.Player.Rendering;
 
 /// <summary>What stays in place while the zoom changes.</summary>
-public enum ZoomFocalMode { Pointer, ViewportCenter }
+public enum ZoomFocalMode
+{
+    Pointer,
+    ViewportCenter,
+}

@@ -20,7 +20,10 @@ internal static class DeveloperShortcuts
             );
         // TODO(midi): M opens the MIDI devices popup.
         // TODO(controls): U opens the suggest-improvement popup.
-        if (Keyboard.TakePress(Key.G)) ScoreLayoutManager.Instance.SetScoreLayout(ScoreLayoutManager.Instance.IsScoreFullScreen ? ScoreLayout.Page : ScoreLayout.Scroll);
+        if (Keyboard.TakePress(Key.G))
+            ScoreLayoutManager.Instance.SetScoreLayout(
+                ScoreLayoutManager.Instance.IsScoreFullScreen ? ScoreLayout.Page : ScoreLayout.Scroll
+            );
     }
 
     private static void RevealTimingFile()

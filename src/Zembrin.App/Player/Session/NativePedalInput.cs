@@ -16,7 +16,8 @@ public sealed class NativePedalInput : SingletonMonoBehavior<NativePedalInput>
 
     protected override void OnUpdate()
     {
-        if (lastNativeKeyCode is { } key && ScorePlayer.IsInitialized) ScorePlayer.Instance.ScoreInputManager.ProcessAction(key);
+        if (lastNativeKeyCode is { } key && ScorePlayer.IsInitialized)
+            ScorePlayer.Instance.ScoreInputManager.ProcessAction(key);
         lastNativeKeyCode = null;
     }
 

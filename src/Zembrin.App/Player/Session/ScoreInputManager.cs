@@ -46,7 +46,8 @@ public sealed class ScoreInputManager(ScorePlayer player)
 
     // TODO(annotations): also while the editor's AreKeyboardInputsBlocked.
     private static bool IsInputBlocked =>
-        !ScorePlayer.IsScoreLoaded || LoopBracketsManager.Instance.IsDraggingLoopBrackets
+        !ScorePlayer.IsScoreLoaded
+        || LoopBracketsManager.Instance.IsDraggingLoopBrackets
         || MusicTheoryManager.MusicTheoryGuide.IsOpen
         || PopupManager.Instance
             is { IsAnyPopupWithBlurOpen: true }
@@ -106,7 +107,9 @@ public sealed class ScoreInputManager(ScorePlayer player)
             case Key.Left or Key.Right:
                 GoNextMeasure(key == Key.Right);
                 break;
-            case Key.P when IsHoldingControlOrCommand: player.ScorePrinter.Print(); break;
+            case Key.P when IsHoldingControlOrCommand:
+                player.ScorePrinter.Print();
+                break;
             case Key.Escape:
                 Lore.SongManager.Runner.ReturnToCabinet();
                 break;
@@ -127,7 +130,11 @@ public sealed class ScoreInputManager(ScorePlayer player)
             GoNextMeasure(goNext: wheelNotches < 0);
     }
 
-    private static void Zoom(float exponent) => ScoreLayoutManager.Instance.SetZoomLevel(ScoreLayoutManager.Instance.TargetZoom * MathF.Exp(exponent), isFromUserInteraction: true);
+    private static void Zoom(float exponent) =>
+        ScoreLayoutManager.Instance.SetZoomLevel(
+            ScoreLayoutManager.Instance.TargetZoom * MathF.Exp(exponent),
+            isFromUserInteraction: true
+        );
 
     private void TurnPage(int step) => player.SetPageNumber(ScoreRenderer.Instance.CurrentPage + step);
 

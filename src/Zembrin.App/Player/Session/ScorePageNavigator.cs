@@ -33,15 +33,23 @@ internal sealed class ScorePageNavigator
     public Task ReRenderCurrentScore() => Render(CursorLine, ScoreRenderMode.FullReset);
 
     public Task SetPageNumber(int newPage, bool isSlide, float? transitionTime) =>
-        HasRightLayout ? Renderer.SetPageNumber(newPage, Manager.ScorePagesLayout, isSlide, transitionTime) : Render(CursorLine);
+        HasRightLayout
+            ? Renderer.SetPageNumber(newPage, Manager.ScorePagesLayout, isSlide, transitionTime)
+            : Render(CursorLine);
 
     public Task FocusOnLine(int lineIndex, bool isSlide, float? transitionTime, bool forceRefocus) =>
-        HasRightLayout && Renderer.IsScoreRendered ? Renderer.FocusOnLine(lineIndex, Manager.ScorePagesLayout, isSlide, transitionTime, forceRefocus) : Render(lineIndex);
+        HasRightLayout && Renderer.IsScoreRendered
+            ? Renderer.FocusOnLine(lineIndex, Manager.ScorePagesLayout, isSlide, transitionTime, forceRefocus)
+            : Render(lineIndex);
 
     public void BeforePlaying()
     {
         var fewestLines = MinVisibleLinesForScrollDefault * (1 - ScoreLayoutManager.DefaultZoomPercentageTolerance);
-        if (Manager.IsScoreFullScreen && Renderer.CurrentMainPageRenderer.GetVisibleLineCount() is > 0 and var lines && lines < fewestLines)
+        if (
+            Manager.IsScoreFullScreen
+            && Renderer.CurrentMainPageRenderer.GetVisibleLineCount() is > 0 and var lines
+            && lines < fewestLines
+        )
         {
             (prePlaybackZoom, hasForcedPageLayout) = (Manager.CaptureUserZoom(), true);
             Manager.SetActiveLayout(ScoreLayout.Page);
@@ -52,7 +60,8 @@ internal sealed class ScorePageNavigator
     public void AfterPlaying()
     {
         Renderer.ResetScoreTransitions();
-        if (!hasForcedPageLayout) return;
+        if (!hasForcedPageLayout)
+            return;
         hasForcedPageLayout = false;
         Manager.SetActiveLayout(ScoreLayoutManager.ChosenLayout);
         Manager.RestoreUserZoom(prePlaybackZoom);
@@ -60,15 +69,26 @@ internal sealed class ScorePageNavigator
 
     private Task Render(int lineIndex, ScoreRenderMode renderMode = ScoreRenderMode.ReuseLines)
     {
-        if (player.CurrentPlayScoreData is not { Score: not null } data || Manager.ScorePagesLayout.Pages.Count == 0) return Task.CompletedTask;
-        var displayMode = ScoreBakingManager.IsBakingEnabled && !Manager.IsEditing ? DisplayMode.BakedMode : DisplayMode.NormalMode;
-        return Renderer.RenderScore(data, lineIndex, Manager.ScorePagesLayout, AnnotationTypeFlags.ShowWithBaked, displayMode, Manager.ScoreLayout, renderMode);
+        if (player.CurrentPlayScoreData is not { Score: not null } data || Manager.ScorePagesLayout.Pages.Count == 0)
+            return Task.CompletedTask;
+        var displayMode =
+            ScoreBakingManager.IsBakingEnabled && !Manager.IsEditing ? DisplayMode.BakedMode : DisplayMode.NormalMode;
+        return Renderer.RenderScore(
+            data,
+            lineIndex,
+            Manager.ScorePagesLayout,
+            AnnotationTypeFlags.ShowWithBaked,
+            displayMode,
+            Manager.ScoreLayout,
+            renderMode
+        );
     }
 
     /// <summary>After a new split the cursor stays in view if it was, and otherwise the line that was at the top.</summary>
     private void ChangePageToCurrentTopScoreLine()
     {
-        if (!Renderer.IsInitialized) return;
+        if (!Renderer.IsInitialized)
+            return;
         var page = Renderer.GetPageLayoutOfCurrentPage();
         var followsCursor = page is null || page.HasLine(CursorLine) || player.IsPlaying || !HasRightLayout;
         Render(followsCursor ? CursorLine : page!.ScoreLinesToRender[0].LineIndex).Forget();

@@ -27,8 +27,8 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
 
     public event Action<PlayScoreData>? NewScoreLoaded;
 
-/// <summary>The last moment to settle the cursor and the loop before the audio reads them.</summary>
-public event Action? PlayStarting;
+    /// <summary>The last moment to settle the cursor and the loop before the audio reads them.</summary>
+    public event Action? PlayStarting;
     public event Action<bool>? PlayStateChanged;
 
     // Static, because the scene's elements ask for it as they are built, before the player has woken.
@@ -69,7 +69,7 @@ public event Action? PlayStarting;
     public MusicTheoryManager MusicTheoryManager { get; private set; } = null!;
     public ScorePlayerStatisticsManager ScorePlayerStatisticsManager { get; private set; } = null!;
     public SongDetailsManager SongDetailsManager { get; private set; } = null!;
-public ScorePrinter ScorePrinter { get; private set; } = null!;
+    public ScorePrinter ScorePrinter { get; private set; } = null!;
     public SessionManager SessionManager { get; private set; } = null!;
 
     private static ScoreSessionContext? RunningContext => HasInstance ? Instance.SessionContext : null;
@@ -274,7 +274,7 @@ public ScorePrinter ScorePrinter { get; private set; } = null!;
         // TODO(recognition): FeedbackManager (and TODO(midi) ScoreMidiManager, MidiNotificationsManager) when the score supports recognition or none is loaded.
         // TODO(recording): ScoreRecordingManager.
         ScoreFolderManager = new(this);
-ScorePrinter = Own(new ScorePrinter(this));
+        ScorePrinter = Own(new ScorePrinter(this));
         MusicTheoryManager = new();
         // TODO(recognition): NotationLabelsManager.
         ScorePlayerStatisticsManager = new(this);
@@ -323,7 +323,7 @@ ScorePrinter = Own(new ScorePrinter(this));
     {
         Lore.NotificationManager.ClearToasts();
         // TODO(annotations): ToggleEditing(false);
-PlayStarting?.Invoke();
+        PlayStarting?.Invoke();
         navigator.BeforePlaying();
         IsPlaying = true;
         ScoreAudioManager.PlayAudio((playing = new()).Token).Forget();

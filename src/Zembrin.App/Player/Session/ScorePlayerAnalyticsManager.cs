@@ -71,8 +71,8 @@ public sealed class ScorePlayerAnalyticsManager : IDisposable
         player.ScorePlayerStatisticsManager.AmountOfPlayStartsUpdated += (_, count) => ReportStatistics(count);
         Lore.NotificationManager.NotificationLaunched += OnNotificationLaunched;
         player.ScorePrinter.PrintRequested += () => TrackWithBreadcrumb("User Print Requested");
-player.ScorePrinter.PrintFailed += () => Lore.AnalyticsManager.TrackEvent("User Print Failed");
-player.ScorePrinter.PrintSucceeded += () => Lore.AnalyticsManager.TrackEvent("User Print Succeeded");
+        player.ScorePrinter.PrintFailed += () => Lore.AnalyticsManager.TrackEvent("User Print Failed");
+        player.ScorePrinter.PrintSucceeded += () => Lore.AnalyticsManager.TrackEvent("User Print Succeeded");
         player.MusicTheoryManager.MusicTheoryOpened += () => Lore.AnalyticsManager.TrackEvent("Music Theory Opened");
         player.MusicTheoryManager.MusicTheoryGuideFinished += () =>
             Lore.AnalyticsManager.TrackEvent("Music Theory Guide Finished");

@@ -1,4 +1,3 @@
-
 namespace Zembrin.App.Player.Rendering.Staves;
 
 public sealed class FailedToFindStavesException(string message) : Exception(message);

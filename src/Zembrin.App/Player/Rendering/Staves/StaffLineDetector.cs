@@ -1,4 +1,3 @@
-
 namespace Zembrin.App.Player.Rendering.Staves;
 
 /// <summary>Finds the staff lines of a picture: they are the rows with the most ink.</summary>
@@ -20,15 +19,25 @@ public static class StaffLineDetector
         List<(int Row, float Density)> candidates = [];
         for (var row = EdgeRows; row < height - EdgeRows; row++)
         {
-            if (Density(rgba.Slice((height - 1 - row) * width * 4, width * 4)) is > LeastDensity and var density) candidates.Add((row, density));
+            if (Density(rgba.Slice((height - 1 - row) * width * 4, width * 4)) is > LeastDensity and var density)
+                candidates.Add((row, density));
         }
 
         var radius = MathF.Round(height * ClusteringDistance);
         List<List<int>> clusters = [];
-        foreach (var (row, _) in candidates.OrderByDescending(candidate => candidate.Density).TakeWhile(_ => clusters.Count < count))
+        foreach (
+            var (row, _) in candidates
+                .OrderByDescending(candidate => candidate.Density)
+                .TakeWhile(_ => clusters.Count < count)
+        )
         {
-            if (clusters.MinBy(rows => Math.Abs(rows.Average() - row)) is { } nearest && Math.Abs(nearest.Average() - row) <= radius) nearest.Add(row);
-            else clusters.Add([row]);
+            if (
+                clusters.MinBy(rows => Math.Abs(rows.Average() - row)) is { } nearest
+                && Math.Abs(nearest.Average() - row) <= radius
+            )
+                nearest.Add(row);
+            else
+                clusters.Add([row]);
         }
         return [.. clusters.Select(rows => (float)rows.Average()).Order()];
     }
@@ -38,7 +47,8 @@ public static class StaffLineDetector
         var inked = 0;
         for (var i = 0; i < row.Length; i += 4)
         {
-            if (row[i + 3] > AlphaLimit && row[i] + row[i + 1] + row[i + 2] < ColorSumLimit) inked++;
+            if (row[i + 3] > AlphaLimit && row[i] + row[i + 1] + row[i + 2] < ColorSumLimit)
+                inked++;
         }
         return inked * 4f / row.Length;
     }
