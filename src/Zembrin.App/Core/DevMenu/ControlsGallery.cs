@@ -97,4 +97,10 @@ public sealed class ControlsGallery : PopupUITK
             .BindTo(Element)
             .OnComplete(() => PopupManager.Instance.HideLoadingOverlay(this));
     }
+
+    private void Widen(float points)
+    {
+        var box = Element.Get<Row>("resizable");
+        box.Style.Width = box.Width + points;
+    }
 }

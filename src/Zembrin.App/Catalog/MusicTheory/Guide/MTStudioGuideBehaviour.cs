@@ -148,6 +148,7 @@ public sealed class MTStudioGuideBehaviour : SingletonMonoBehavior<MTStudioGuide
     {
         CurrentSlide?.Reset();
         (CurrentPage, previousSlide.IsEnabled) = (page, page > 0);
+        CurrentSlide?.Prepare();
         pins.SetSelectedWithoutNotify(page);
         Tween.KillAll(guideSlider);
         if (isInstant)
