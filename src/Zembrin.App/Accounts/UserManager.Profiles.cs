@@ -1,5 +1,6 @@
 using Zembrin.App.Accounts.Files;
 using Zembrin.App.Accounts.Migrations;
+using Zembrin.App.Accounts.Screens.Profiles;
 using Zembrin.App.Catalog;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Popups;
@@ -20,16 +21,13 @@ public sealed partial class UserManager
         if (ProfileSelectionState == ProfileSelectionState.NotSelected)
         {
             ProfileSelectionState = ProfileSelectionState.Selecting;
-            // TODO(accounts): the picker.
-            await SwitchProfile(
-                profiles.ContainsKey(Account.CurrentProfileId ?? "")
-                    ? Account.CurrentProfileId!
-                    : UserData.MainProfileId,
-                token
-            );
+            if (!Account.IsAskingForProfileAtLaunch && Account.CurrentProfileId is { } id && profiles.ContainsKey(id)) await SwitchProfile(id, token);
+else ShowSelectFamilyProfile(isStartupPopup: true);
         }
         await Wait.Until(() => IsProfileSelected, token);
     }
+
+public static void ShowSelectFamilyProfile(bool isStartupPopup) => PopupManager.Instance.ShowPopup<SelectProfilePopupUITK>(new ProfilePickerOptions(isStartupPopup));
 
     /// <summary>Makes a profile current and selected. Switches run one after the other.</summary>
     /// <exception cref="KeyNotFoundException">There is no such profile; nothing has changed.</exception>

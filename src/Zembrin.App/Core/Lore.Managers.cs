@@ -6,6 +6,7 @@ using Zembrin.App.Catalog;
 using Zembrin.App.Core.DeepLinks;
 using Zembrin.App.Library;
 using Zembrin.App.Localisation;
+using Zembrin.App.Onboarding;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
 using Zembrin.App.Storage;
@@ -60,7 +61,7 @@ public sealed partial class Lore
 
     // TODO(midi): public static MidiManager MidiManager { get; private set; } = null!;
 
-    // TODO(onboarding): public static OnboardingManager OnboardingManager { get; private set; } = null!;
+    public static OnboardingManager OnboardingManager { get; private set; } = null!;
 
     public static ScreenRotator ScreenRotator { get; private set; } = null!;
 
@@ -110,7 +111,7 @@ public sealed partial class Lore
 
         // TODO(midi): MidiManager = Own(new MidiManager());
 
-        // TODO(onboarding): OnboardingManager = Own(new OnboardingManager());
+        OnboardingManager = Own(new OnboardingManager());
 
         ScreenRotator = Own(new ScreenRotator());
     }
@@ -151,7 +152,7 @@ public sealed partial class Lore
 
         // TODO(midi): MidiManager.Initialize();
 
-        // TODO(onboarding): OnboardingManager.Initialize();
+        OnboardingManager.Initialize();
 
         ScreenRotator.Initialize();
     }
@@ -186,7 +187,6 @@ public sealed partial class Lore
 
         AudioManager.RunInitialSequence();
 
-        // TODO(onboarding): OnboardingManager.RunInitialSequence();
 
         FreeScoresManager.PrecomputeFreeScoreIds();
     }

@@ -33,7 +33,7 @@ public sealed partial class ScreenManager : IInternetListener
     void IInternetListener.OnInternetNotAvailable()
     {
         if (IsOpened(GetTab(UILocation.Discover)) || IsOpened(GetTab(UILocation.Search)))
-            OpenPanel(NoInternetBlocker, doCloseOthers: true);
+CoverWhileOffline();
     }
 
     /// <summary>For a tab that is nothing without the web service: covers it while offline. False when it did.</summary>
@@ -42,7 +42,7 @@ public sealed partial class ScreenManager : IInternetListener
         if (Lore.NetworkManager.IsInternetAvailable)
             ClosePanel(Find<NoInternetBlockerPanel>());
         else
-            OpenPanel(NoInternetBlocker, doCloseOthers: true);
+CoverWhileOffline();
         return Lore.NetworkManager.IsInternetAvailable;
     }
 
@@ -60,6 +60,12 @@ public sealed partial class ScreenManager : IInternetListener
         Display.Resized -= OnResized;
         Ui.Root.RemoveClass(ColumnClass);
     }
+
+// The login, the picker and the account's set-up lie over a tab too, and losing the connection is no way past them.
+private void CoverWhileOffline()
+{
+if (!Lore.Storage.Data.User.IsConfigurationActive) OpenPanel(NoInternetBlocker, doCloseOthers: Lore.UserManager.IsProfileSelected);
+}
 
     private void OnResized()
     {

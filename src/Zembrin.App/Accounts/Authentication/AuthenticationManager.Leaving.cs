@@ -48,7 +48,7 @@ public sealed partial class AuthenticationManager
             ShopBehaviour.Instance.OpenDefaultTab();
         }
 
-        // TODO(onboarding): OnboardingManager.OpenLoginScreen.
+        Lore.OnboardingManager.OpenLoginScreen();
     }
 
     /// <summary>The service no longer accepts the stored token.</summary>

@@ -253,8 +253,7 @@ public sealed partial class AuthenticationManager : IDisposable
             new GeneralConfirmationPopupOptions(
                 LocalizedStrings.Login_Social_NewToZembrin,
                 StringTable.Get($"Login/Social/No{platform}Account"),
-                // TODO(onboarding): OnboardingManager.CreateAccountClickedHandler.
-                new(LocalizedStrings.Login_Social_CreateNewAccount, null, isHighlighted: true),
+                                new(LocalizedStrings.Login_Social_CreateNewAccount, Lore.OnboardingManager.CreateAccountClickedHandler, isHighlighted: true),
                 new(LocalizedStrings.Login_Social_TryAnotherMethod)
             )
         );

@@ -4,6 +4,8 @@ using Zembrin.App.Audio;
 using Zembrin.App.Catalog.Navigation;
 using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Media.Audio;
+using Zembrin.App.Onboarding.Pages;
+using Zembrin.App.Popups;
 using Zembrin.App.Scores.Songs;
 using Zembrin.App.Screens;
 using Zembrin.Engine;
@@ -53,8 +55,7 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         if (IsDestroyed)
             return;
         HandleShopRedirect();
-        // TODO(onboarding): no push notification and no prompt while FeaturesPopupUITK is open.
-        if (!ProcessPushNotification())
+        if (!PopupManager.Instance.IsPopupOpen<FeaturesPopupUITK>() && !ProcessPushNotification())
             ShowPrompt();
         OnProfileLoaded(doReloadCabinet: false);
         IsAppStart = false;
@@ -176,10 +177,10 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         }
         if (Account.IsForceRegistrationPassed)
         {
-            // TODO(onboarding): Lore.OnboardingManager.OpenLoginScreen().
+            Lore.OnboardingManager.OpenLoginScreen();
             return;
         }
-        // TODO(onboarding): Lore.OnboardingManager.OpenWelcomeScreen().
+        Lore.OnboardingManager.OpenWelcomeScreen();
         Remember(PersonalizedScoresKey);
     }
 

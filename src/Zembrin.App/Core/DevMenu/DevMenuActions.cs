@@ -4,6 +4,7 @@ using Zembrin.App.Library.Browse;
 using Zembrin.App.Media.Audio;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
+using Zembrin.App.Scores.Songs;
 using Zembrin.App.Screens;
 using Zembrin.Engine;
 
@@ -58,7 +59,7 @@ public static class DevMenuActions
             () => ScreenManager.Instance?.Open<MyCabinetMenuBehaviour>(doCloseOthers: true).ImportBanner.Show()
         );
 
-        // TODO(onboarding): "Welcome screen".
+        yield return ("Welcome screen", Lore.OnboardingManager.OpenWelcomeScreen);
     }
 
     private static void AskForSong() =>
