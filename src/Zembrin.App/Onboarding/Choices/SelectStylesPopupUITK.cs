@@ -1,6 +1,8 @@
+using System.Globalization;
 using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
 using Zembrin.Engine.Controls;
+using Zembrin.Engine.Elements;
 
 namespace Zembrin.App.Onboarding.Choices;
 
@@ -27,7 +29,7 @@ private void UpdateLabels()
 {
 var (message, counter, count) = (Root.Get<Label>("message"), Root.Get<Label>("selected-count"), SelectionManager.SelectedItems.Count);
 (message.IsVisible, counter.IsDisplayed) = (count == 0, count > 0);
-message.Text = string.Format(LocalizedStrings.Onboarding_Select_Styles_Message, StyleData.MaxChosen);
-counter.Text = string.Format(LocalizedStrings.Onboarding_Select_Styles_Count, count, StyleData.MaxChosen);
+message.Text = string.Format(CultureInfo.CurrentCulture, LocalizedStrings.Onboarding_Select_Styles_Message, StyleData.MaxChosen);
+counter.Text = string.Format(CultureInfo.CurrentCulture, LocalizedStrings.Onboarding_Select_Styles_Count, count, StyleData.MaxChosen);
 }
 }

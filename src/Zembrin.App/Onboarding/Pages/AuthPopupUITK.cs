@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zembrin.App.Accounts;
 using Zembrin.App.Accounts.Authentication;
 using Zembrin.App.Analytics;
@@ -62,7 +63,7 @@ if (!Lore.Settings.IsPhone) (emailInputField.Text.Length == 0 ? emailInputField 
 private void WordForRegistration(OnboardingData answers)
 {
 var freeScores = FreeScoresManager.GetFreeScoreIds(answers.UserLevel, answers.Instrument, answers.SubInstrument);
-message.Text = string.Format(LocalizedStrings.Register_Message, freeScores.Count, InstrumentUtils.GetInstrumentName(answers.Instrument));
+message.Text = string.Format(CultureInfo.CurrentCulture, LocalizedStrings.Register_Message, freeScores.Count, InstrumentUtils.GetInstrumentName(answers.Instrument));
 authButton.Text = LocalizedStrings.Register_RegisterButton;
 socialTitleText.Text = LocalizedStrings.Register_SocialHeader;
 messageText.Text = LocalizedStrings.Register_LoginMessage;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zembrin.App.Accounts;
 using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
@@ -34,7 +35,7 @@ foreach (var feature in wording.Features) featuresContainer.Add(new FeatureLine 
 continueButton.Clicked += Hide;
 }
 
-private static string TextOf(string key) => string.Format(StringTable.Get($"Onboarding/Features/{key}"), $"{Vocabulary.PartitionsNumberFormated}+");
+private static string TextOf(string key) => string.Format(CultureInfo.CurrentCulture, StringTable.Get($"Onboarding/Features/{key}"), $"{Vocabulary.PartitionsNumberFormated}+");
 }
 
 public sealed class FeaturesOptions(UserLevel level, bool isZemLearnAvailable = false) : PopupOptions

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
 using Zembrin.Engine;
@@ -79,7 +80,7 @@ messageText.IsDisplayed = countText.IsDisplayed = isOn;
 manageButton.IsDisplayed = askToggle.IsDisplayed = !isOn;
 CloseButton!.IsDisplayed = isOn || Options?.IsBlockingPopup != true;
 askToggle.SetWithoutNotify(Lore.Storage.Data.User.IsAskingForProfileAtLaunch);
-countText.Text = string.Format(LocalizedStrings.Shop_FamilyProfile_Select_ProfileCount, Users.AllProfiles.Count, UserData.MaxNumberOfProfiles);
+countText.Text = string.Format(CultureInfo.CurrentCulture, LocalizedStrings.Shop_FamilyProfile_Select_ProfileCount, Users.AllProfiles.Count, UserData.MaxNumberOfProfiles);
 newProfileButton.IsEnabled = !Users.IsProfilesLimitReached;
 foreach (var row in Rows) row.IsEditMode = isOn;
 }
