@@ -27,7 +27,7 @@ public class CoreJourneys
         Journey.Run(
             async app =>
             {
-                await app.WaitUntil(() => Lore.IsInitialized);
+                await app.SignUp();
                 await app.Press(Key.F12);
                 await app.Click("AllowBassNoteNames");
                 await app.Click("MiniVisualPiano > previous");
@@ -38,6 +38,7 @@ public class CoreJourneys
                 await app.WaitUntil(() =>
                     Lore.IsInitialized && Lore.Config.Dev is { AllowBassNoteNames: true, MiniVisualPiano: 2 }
                 );
+                await app.WaitFor("navigation-bar");
                 await app.Press(Key.F12);
                 await app.Click("Export logs");
                 await app.WaitForLog("Sending Event 'View log'");

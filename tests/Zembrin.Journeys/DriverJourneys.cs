@@ -31,6 +31,7 @@ public class DriverJourneys
     public Task Controls_are_worked_through_real_input() =>
         Journey.Run(async app =>
         {
+            await app.SignUp();
             await app.Run(() =>
             {
                 ShowPage();

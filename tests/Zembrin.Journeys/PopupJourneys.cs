@@ -123,7 +123,7 @@ public class PopupJourneys
         Journey.Run(
             async app =>
             {
-                await app.WaitUntil(() => Lore.IsInitialized);
+                await app.SignUp();
                 // A change of scene closes every popup, so the start-up has to be over.
                 await app.Pass(5);
                 await app.Press(Key.F12);

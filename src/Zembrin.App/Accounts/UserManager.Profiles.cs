@@ -21,13 +21,16 @@ public sealed partial class UserManager
         if (ProfileSelectionState == ProfileSelectionState.NotSelected)
         {
             ProfileSelectionState = ProfileSelectionState.Selecting;
-            if (!Account.IsAskingForProfileAtLaunch && Account.CurrentProfileId is { } id && profiles.ContainsKey(id)) await SwitchProfile(id, token);
-else ShowSelectFamilyProfile(isStartupPopup: true);
+            if (!Account.IsAskingForProfileAtLaunch && Account.CurrentProfileId is { } id && profiles.ContainsKey(id))
+                await SwitchProfile(id, token);
+            else
+                ShowSelectFamilyProfile(isStartupPopup: true);
         }
         await Wait.Until(() => IsProfileSelected, token);
     }
 
-public static void ShowSelectFamilyProfile(bool isStartupPopup) => PopupManager.Instance.ShowPopup<SelectProfilePopupUITK>(new ProfilePickerOptions(isStartupPopup));
+    public static void ShowSelectFamilyProfile(bool isStartupPopup) =>
+        PopupManager.Instance.ShowPopup<SelectProfilePopupUITK>(new ProfilePickerOptions(isStartupPopup));
 
     /// <summary>Makes a profile current and selected. Switches run one after the other.</summary>
     /// <exception cref="KeyNotFoundException">There is no such profile; nothing has changed.</exception>

@@ -187,7 +187,6 @@ public sealed partial class Lore
 
         AudioManager.RunInitialSequence();
 
-
         FreeScoresManager.PrecomputeFreeScoreIds();
     }
 

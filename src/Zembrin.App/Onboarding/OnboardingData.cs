@@ -19,19 +19,21 @@ public sealed class OnboardingData
     public string? TeacherLastName { get; set; }
     public string? TeacherLocation { get; set; }
 
-/// <summary>A sub-instrument of another instrument means all of them.</summary>
-public void SetInstrumentAndSubInstrument(Instrument instrument, SubInstrument subInstrument)
-{
-var choice = (instrument, UserManager.SubInstrumentOf(instrument, subInstrument));
-if (choice != (Instrument, SubInstrument)) DropStyles();
-(Instrument, SubInstrument) = choice;
-}
+    /// <summary>A sub-instrument of another instrument means all of them.</summary>
+    public void SetInstrumentAndSubInstrument(Instrument instrument, SubInstrument subInstrument)
+    {
+        var choice = (instrument, UserManager.SubInstrumentOf(instrument, subInstrument));
+        if (choice != (Instrument, SubInstrument))
+            DropStyles();
+        (Instrument, SubInstrument) = choice;
+    }
 
-public void SetLevel(UserLevel level, UserSubLevel subLevel)
-{
-if ((level, subLevel) != (UserLevel, UserSubLevel)) DropStyles();
-(UserLevel, UserSubLevel) = (level, subLevel);
-}
+    public void SetLevel(UserLevel level, UserSubLevel subLevel)
+    {
+        if ((level, subLevel) != (UserLevel, UserSubLevel))
+            DropStyles();
+        (UserLevel, UserSubLevel) = (level, subLevel);
+    }
 
-private void DropStyles() => (CachedStyleOptions, Styles) = (null, null);
+    private void DropStyles() => (CachedStyleOptions, Styles) = (null, null);
 }

@@ -5,7 +5,7 @@ namespace Zembrin.App.Onboarding;
 /// <summary>A style of music that the user can say they like.</summary>
 public sealed class StyleData : IIdentifiable<int>, IIdentifiable, ICoverable
 {
-public const int MaxChosen = 5;
+    public const int MaxChosen = 5;
 
     [JsonProperty("id")]
     public int Id { get; set; }
@@ -16,5 +16,5 @@ public const int MaxChosen = 5;
     [JsonProperty("icon")]
     public string? ThumbnailUrl { get; set; }
 
-public bool IdentityEquals(IIdentifiable? other) => other is StyleData style && style.Id == Id;
+    public bool IdentityEquals(IIdentifiable? other) => other is StyleData style && style.Id == Id;
 }

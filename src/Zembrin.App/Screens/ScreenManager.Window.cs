@@ -33,7 +33,7 @@ public sealed partial class ScreenManager : IInternetListener
     void IInternetListener.OnInternetNotAvailable()
     {
         if (IsOpened(GetTab(UILocation.Discover)) || IsOpened(GetTab(UILocation.Search)))
-CoverWhileOffline();
+            CoverWhileOffline();
     }
 
     /// <summary>For a tab that is nothing without the web service: covers it while offline. False when it did.</summary>
@@ -42,7 +42,7 @@ CoverWhileOffline();
         if (Lore.NetworkManager.IsInternetAvailable)
             ClosePanel(Find<NoInternetBlockerPanel>());
         else
-CoverWhileOffline();
+            CoverWhileOffline();
         return Lore.NetworkManager.IsInternetAvailable;
     }
 
@@ -61,11 +61,12 @@ CoverWhileOffline();
         Ui.Root.RemoveClass(ColumnClass);
     }
 
-// The login, the picker and the account's set-up lie over a tab too, and losing the connection is no way past them.
-private void CoverWhileOffline()
-{
-if (!Lore.Storage.Data.User.IsConfigurationActive) OpenPanel(NoInternetBlocker, doCloseOthers: Lore.UserManager.IsProfileSelected);
-}
+    // The login, the picker and the account's set-up lie over a tab too, and losing the connection is no way past them.
+    private void CoverWhileOffline()
+    {
+        if (!Lore.Storage.Data.User.IsConfigurationActive)
+            OpenPanel(NoInternetBlocker, doCloseOthers: Lore.UserManager.IsProfileSelected);
+    }
 
     private void OnResized()
     {

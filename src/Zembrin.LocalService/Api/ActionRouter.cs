@@ -46,7 +46,7 @@ internal sealed partial class ActionRouter(
         {
             reply = Reply.Refused(refusal, call.Language);
         }
-        catch (Exception error) when (error is InvalidDataException or JsonException)
+        catch (Exception error) when (error is InvalidDataException or JsonException or BadHttpRequestException)
         {
             reply = Reply.Refused(new Refusal(Texts.BadRequest), call.Language);
         }

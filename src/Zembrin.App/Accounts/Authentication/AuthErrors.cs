@@ -8,22 +8,30 @@ namespace Zembrin.App.Accounts.Authentication;
 /// <summary>Tells the user why a login, a registration or a deletion failed.</summary>
 internal static class AuthErrors
 {
-public static string IncorrectData => $"{Vocabulary.IncorrectDataTitle}: {Vocabulary.IncorrectDataText}";
+    public static string IncorrectData => $"{Vocabulary.IncorrectDataTitle}: {Vocabulary.IncorrectDataText}";
 
-/// <summary>The text for a login form. Null for an attempt that was called off.</summary>
-/// <param name="prefix">Goes before the service's own words.</param>
-public static string? Describe(Exception failure, string prefix = "")
-{
-switch (failure)
-{
-case OperationCanceledException: return null;
-case InternetNotAvailableException or TimeoutException: return Vocabulary.NoInternetConnection.Get();
-case AuthFailedException refusal and not SocialLoginFailedException when !string.IsNullOrWhiteSpace(refusal.UserMessage): return prefix + refusal.UserMessage;
-case RegisterNewAccountFailedException: return Vocabulary.CantRegisterWithSocial.Get();
-case AuthFailedException: return Vocabulary.CantLoginWithSocial.Get();
-default: ZemDebug.LogError($"Unhandled auth exception: {failure}"); return IncorrectData;
-}
-}
+    /// <summary>The text for a login form. Null for an attempt that was called off.</summary>
+    /// <param name="prefix">Goes before the service's own words.</param>
+    public static string? Describe(Exception failure, string prefix = "")
+    {
+        switch (failure)
+        {
+            case OperationCanceledException:
+                return null;
+            case InternetNotAvailableException or TimeoutException:
+                return Vocabulary.NoInternetConnection.Get();
+            case AuthFailedException refusal
+            and not SocialLoginFailedException when !string.IsNullOrWhiteSpace(refusal.UserMessage):
+                return prefix + refusal.UserMessage;
+            case RegisterNewAccountFailedException:
+                return Vocabulary.CantRegisterWithSocial.Get();
+            case AuthFailedException:
+                return Vocabulary.CantLoginWithSocial.Get();
+            default:
+                ZemDebug.LogError($"Unhandled auth exception: {failure}");
+                return IncorrectData;
+        }
+    }
 
     public static void Show(Exception failure)
     {

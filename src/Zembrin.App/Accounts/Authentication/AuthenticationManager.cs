@@ -253,7 +253,11 @@ public sealed partial class AuthenticationManager : IDisposable
             new GeneralConfirmationPopupOptions(
                 LocalizedStrings.Login_Social_NewToZembrin,
                 StringTable.Get($"Login/Social/No{platform}Account"),
-                                new(LocalizedStrings.Login_Social_CreateNewAccount, Lore.OnboardingManager.CreateAccountClickedHandler, isHighlighted: true),
+                new(
+                    LocalizedStrings.Login_Social_CreateNewAccount,
+                    Lore.OnboardingManager.CreateAccountClickedHandler,
+                    isHighlighted: true
+                ),
                 new(LocalizedStrings.Login_Social_TryAnotherMethod)
             )
         );

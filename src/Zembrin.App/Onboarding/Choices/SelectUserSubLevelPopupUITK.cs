@@ -3,12 +3,23 @@ using Zembrin.App.Popups;
 
 namespace Zembrin.App.Onboarding.Choices;
 
-public sealed class SelectUserSubLevelPopupUITK : SelectionBottomSlidingPopup<SelectionPopupOptions, SelectUserSubLevelPopupController>
+public sealed class SelectUserSubLevelPopupUITK
+    : SelectionBottomSlidingPopup<SelectionPopupOptions, SelectUserSubLevelPopupController>
 {
-protected override void OnShown() { base.OnShown(); Lore.AnalyticsManager.TrackEvent("User Sub Level Selection Shown"); }
+    protected override void OnShown()
+    {
+        base.OnShown();
+        Lore.AnalyticsManager.TrackEvent("User Sub Level Selection Shown");
+    }
 }
 
-public sealed class SelectUserSubLevelPopupController : SelectionPopupController<SelectionPopupOptions, ChoiceOptionController<UserSubLevelItemData>, UserSubLevelItemData>
+public sealed class SelectUserSubLevelPopupController
+    : SelectionPopupController<
+        SelectionPopupOptions,
+        ChoiceOptionController<UserSubLevelItemData>,
+        UserSubLevelItemData
+    >
 {
-protected override IEnumerable<UserSubLevelItemData> GetOptionsData() => [new(UserSubLevel.AbsoluteBeginner), new(UserSubLevel.Beginner)];
+    protected override IEnumerable<UserSubLevelItemData> GetOptionsData() =>
+        [new(UserSubLevel.AbsoluteBeginner), new(UserSubLevel.Beginner)];
 }

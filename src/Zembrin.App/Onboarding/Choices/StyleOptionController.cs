@@ -7,11 +7,11 @@ namespace Zembrin.App.Onboarding.Choices;
 
 public sealed class StyleOptionController : SelectOptionController<StyleData>
 {
-public override void Set(StyleData data)
-{
-base.Set(data);
-Element.Name = $"style-{data.Id}";
-Element.Get<Label>("style-text").Text = data.Title;
-Element.Get<CoverImage>("style-image").Address = data.ThumbnailUrl;
-}
+    public override void Set(StyleData data)
+    {
+        base.Set(data);
+        Element.Name = $"style-{data.Id}";
+        Element.Get<Label>("style-text").Text = data.Title;
+        Element.Get<CoverImage>("style-image").Address = data.ThumbnailUrl;
+    }
 }

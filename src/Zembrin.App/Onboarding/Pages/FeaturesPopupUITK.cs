@@ -11,35 +11,57 @@ namespace Zembrin.App.Onboarding.Pages;
 /// <summary>Tells a new user what the app offers, in words that suit the level.</summary>
 public sealed class FeaturesPopupUITK : OnboardingPage<FeaturesOptions>
 {
-[Bind] private readonly Label title = null!, outro = null!;
+    [Bind]
+    private readonly Label title = null!,
+        outro = null!;
 
-[Bind] private readonly Element featuresContainer = null!;
+    [Bind]
+    private readonly Element featuresContainer = null!;
 
-[Bind] private readonly Button continueButton = null!;
+    [Bind]
+    private readonly Button continueButton = null!;
 
-public override bool CanBeHiddenByBackButton => false;
-protected internal override Button DefaultButton => continueButton;
-protected override string ShownEvent => "Features Shown";
+    public override bool CanBeHiddenByBackButton => false;
+    protected internal override Button DefaultButton => continueButton;
+    protected override string ShownEvent => "Features Shown";
 
-protected override void SetupPopup()
-{
-(string Title, string[] Features, string Outro) wording = Options switch
-{
-{ IsZemLearnAvailable: true } => ("ZemLearn", ["PlayBeginner", "ZemLearn1", "ZemLearn2", "ToolsBeginner", "SongCountZemLearn"], "Beginner"),
-{ Level: UserLevel.Teacher } => ("Teacher", ["SongCount", "ABRSM", "ToolsTeacher", "Accompaniment", "Share"], "Teacher"),
-{ Level: UserLevel.Beginner } => ("Beginner", ["PlayBeginner", "SongCount", "Accompaniment", "ToolsBeginner", "BeginnerBreak"], "Beginner"),
-_ => ("", ["SongCount", "Accompaniment", "Tools", "Annotate", "Offline"], ""),
-};
-(title.Text, outro.Text) = (TextOf("Title" + wording.Title), TextOf("Outro" + wording.Outro));
-foreach (var feature in wording.Features) featuresContainer.Add(new FeatureLine { Text = TextOf("Feature" + feature) });
-continueButton.Clicked += Hide;
-}
+    protected override void SetupPopup()
+    {
+        (string Title, string[] Features, string Outro) wording = Options switch
+        {
+            { IsZemLearnAvailable: true } => (
+                "ZemLearn",
+                ["PlayBeginner", "ZemLearn1", "ZemLearn2", "ToolsBeginner", "SongCountZemLearn"],
+                "Beginner"
+            ),
+            { Level: UserLevel.Teacher } => (
+                "Teacher",
+                ["SongCount", "ABRSM", "ToolsTeacher", "Accompaniment", "Share"],
+                "Teacher"
+            ),
+            { Level: UserLevel.Beginner } => (
+                "Beginner",
+                ["PlayBeginner", "SongCount", "Accompaniment", "ToolsBeginner", "BeginnerBreak"],
+                "Beginner"
+            ),
+            _ => ("", ["SongCount", "Accompaniment", "Tools", "Annotate", "Offline"], ""),
+        };
+        (title.Text, outro.Text) = (TextOf("Title" + wording.Title), TextOf("Outro" + wording.Outro));
+        foreach (var feature in wording.Features)
+            featuresContainer.Add(new FeatureLine { Text = TextOf("Feature" + feature) });
+        continueButton.Clicked += Hide;
+    }
 
-private static string TextOf(string key) => string.Format(CultureInfo.CurrentCulture, StringTable.Get($"Onboarding/Features/{key}"), $"{Vocabulary.PartitionsNumberFormated}+");
+    private static string TextOf(string key) =>
+        string.Format(
+            CultureInfo.CurrentCulture,
+            StringTable.Get($"Onboarding/Features/{key}"),
+            $"{Vocabulary.PartitionsNumberFormated}+"
+        );
 }
 
 public sealed class FeaturesOptions(UserLevel level, bool isZemLearnAvailable = false) : PopupOptions
 {
-public UserLevel Level => level;
-public bool IsZemLearnAvailable => isZemLearnAvailable;
+    public UserLevel Level => level;
+    public bool IsZemLearnAvailable => isZemLearnAvailable;
 }

@@ -5,10 +5,10 @@ namespace Zembrin.App.Onboarding.States;
 
 internal sealed class RegistrationState(OnboardingManager manager) : BaseOnboardingState(manager)
 {
-protected override PopupBase ShowPopup()
-{
-var popup = Popups.ShowPopup<AuthPopupUITK>(new RegistrationOptions(Answers));
-popup.BackClicked += Manager.GoBack;
-return popup;
-}
+    protected override PopupBase ShowPopup()
+    {
+        var popup = Popups.ShowPopup<AuthPopupUITK>(new RegistrationOptions(Answers));
+        popup.BackClicked += Manager.GoBack;
+        return popup;
+    }
 }

@@ -6,11 +6,19 @@ namespace Zembrin.App.Onboarding.States;
 
 internal sealed class SelectLevelState(OnboardingManager manager) : BaseOnboardingState(manager)
 {
-protected override PopupBase ShowPopup()
-{
-var popup = Popups.ShowPopup<SelectUserLevelPopupUITK>(new SelectionPopupOptions(selectedOption: new UserLevelItemData(Answers.UserLevel) { UserSubLevel = Answers.UserSubLevel }));
-popup.BackClicked += Manager.GoBack;
-popup.PopupController.Submitted += choice => { Answers.SetLevel(choice.UserLevel, choice.UserSubLevel); Manager.GoToState<TeacherVerificationState>(); };
-return popup;
-}
+    protected override PopupBase ShowPopup()
+    {
+        var popup = Popups.ShowPopup<SelectUserLevelPopupUITK>(
+            new SelectionPopupOptions(
+                selectedOption: new UserLevelItemData(Answers.UserLevel) { UserSubLevel = Answers.UserSubLevel }
+            )
+        );
+        popup.BackClicked += Manager.GoBack;
+        popup.PopupController.Submitted += choice =>
+        {
+            Answers.SetLevel(choice.UserLevel, choice.UserSubLevel);
+            Manager.GoToState<TeacherVerificationState>();
+        };
+        return popup;
+    }
 }

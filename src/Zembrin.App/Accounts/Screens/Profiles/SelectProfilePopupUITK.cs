@@ -11,96 +11,137 @@ namespace Zembrin.App.Accounts.Screens.Profiles;
 /// <summary>Asks who is playing. In its manage mode, profiles are edited and put in order.</summary>
 public sealed class SelectProfilePopupUITK : PopupUITK<ProfilePickerOptions>
 {
-[Bind] private readonly Label titleText = null!, messageText = null!, countText = null!;
+    [Bind]
+    private readonly Label titleText = null!,
+        messageText = null!,
+        countText = null!;
 
-[Bind] private readonly Button manageButton = null!, newProfileButton = null!;
+    [Bind]
+    private readonly Button manageButton = null!,
+        newProfileButton = null!;
 
-[Bind] private readonly ScrollView profilesScrollview = null!;
+    [Bind]
+    private readonly ScrollView profilesScrollview = null!;
 
-[Bind] private readonly Element profilesContainer = null!;
+    [Bind]
+    private readonly Element profilesContainer = null!;
 
-[Bind] private readonly Toggle askToggle = null!;
+    [Bind]
+    private readonly Toggle askToggle = null!;
 
-private ProfileReordering reordering = null!;
-private bool isEditMode;
+    private ProfileReordering reordering = null!;
+    private bool isEditMode;
 
-public override bool CanBeHiddenByBackButton => false;
-public override bool RequiresBlur => false;
+    public override bool CanBeHiddenByBackButton => false;
+    public override bool RequiresBlur => false;
 
-private static UserManager Users => Lore.UserManager;
-private IEnumerable<ProfileSelectorController> Rows => profilesContainer.Children.OfType<ProfileSelectorController>();
+    private static UserManager Users => Lore.UserManager;
+    private IEnumerable<ProfileSelectorController> Rows =>
+        profilesContainer.Children.OfType<ProfileSelectorController>();
 
-public override void OnCloseButtonClicked() { if (isEditMode) SetEditMode(false); else Hide(); }
+    public override void OnCloseButtonClicked()
+    {
+        if (isEditMode)
+            SetEditMode(false);
+        else
+            Hide();
+    }
 
-protected override void SetupPopup()
-{
-reordering = new(profilesScrollview, profilesContainer);
-reordering.Rearranged += OnRearranged;
-Users.ProfilesUpdated += Refresh;
-Refresh();
-}
+    protected override void SetupPopup()
+    {
+        reordering = new(profilesScrollview, profilesContainer);
+        reordering.Rearranged += OnRearranged;
+        Users.ProfilesUpdated += Refresh;
+        Refresh();
+    }
 
-protected override void OnLateUpdate() => reordering.HandleAutoScroll();
+    protected override void OnLateUpdate() => reordering.HandleAutoScroll();
 
-protected override void OnDestroy() => Users.ProfilesUpdated -= Refresh;
+    protected override void OnDestroy() => Users.ProfilesUpdated -= Refresh;
 
-private static bool RequireInternet()
-{
-if (!Lore.NetworkManager.IsInternetAvailable) GeneralPopups.ShowInternetNotAvailablePopup();
-return Lore.NetworkManager.IsInternetAvailable;
-}
+    private static bool RequireInternet()
+    {
+        if (!Lore.NetworkManager.IsInternetAvailable)
+            GeneralPopups.ShowInternetNotAvailablePopup();
+        return Lore.NetworkManager.IsInternetAvailable;
+    }
 
-private static void OnAskProfileToggled(bool isOn) { Lore.Storage.Data.User.IsAskingForProfileAtLaunch = isOn; Lore.Storage.RequestSave(); }
+    private static void OnAskProfileToggled(bool isOn)
+    {
+        Lore.Storage.Data.User.IsAskingForProfileAtLaunch = isOn;
+        Lore.Storage.RequestSave();
+    }
 
-private static void OnNewProfileClicked() { if (RequireInternet()) OpenEditor(null); }
+    private static void OnNewProfileClicked()
+    {
+        if (RequireInternet())
+            OpenEditor(null);
+    }
 
-private static void OpenEditor(UserData? profile) { /*EDITOR*/ }
+    // TODO(accounts): the editor.
+    private static void OpenEditor(UserData? profile) { }
 
-private void OnManageProfilesClicked() => SetEditMode(RequireInternet());
+    private void OnManageProfilesClicked() => SetEditMode(RequireInternet());
 
-private void Refresh()
-{
-reordering.CancelDragging();
-profilesContainer.DestroyChildren();
-foreach (var profile in Users.AllProfiles.Values)
-{
-var row = profilesContainer.Add(new ProfileSelectorController(profile));
-row.Clicked += () => { if (!isEditMode) StartTask(token => ChangeProfile(profile, token)); };
-row.EditButton.Clicked += () => OpenEditor(profile);
-reordering.Attach(row);
-}
-SetEditMode(isEditMode);
-}
+    private void Refresh()
+    {
+        reordering.CancelDragging();
+        profilesContainer.DestroyChildren();
+        foreach (var profile in Users.AllProfiles.Values)
+        {
+            var row = profilesContainer.Add(new ProfileSelectorController(profile));
+            row.Clicked += () =>
+            {
+                if (!isEditMode)
+                    StartTask(token => ChangeProfile(profile, token));
+            };
+            row.EditButton.Clicked += () => OpenEditor(profile);
+            reordering.Attach(row);
+        }
+        SetEditMode(isEditMode);
+    }
 
-private void SetEditMode(bool isOn)
-{
-isEditMode = isOn;
-titleText.Text = isOn ? LocalizedStrings.Shop_FamilyProfile_Manage_Title : LocalizedStrings.Shop_FamilyProfile_Select_Title;
-messageText.IsDisplayed = countText.IsDisplayed = isOn;
-manageButton.IsDisplayed = askToggle.IsDisplayed = !isOn;
-CloseButton!.IsDisplayed = isOn || Options?.IsBlockingPopup != true;
-askToggle.SetWithoutNotify(Lore.Storage.Data.User.IsAskingForProfileAtLaunch);
-countText.Text = string.Format(CultureInfo.CurrentCulture, LocalizedStrings.Shop_FamilyProfile_Select_ProfileCount, Users.AllProfiles.Count, UserData.MaxNumberOfProfiles);
-newProfileButton.IsEnabled = !Users.IsProfilesLimitReached;
-foreach (var row in Rows) row.IsEditMode = isOn;
-}
+    private void SetEditMode(bool isOn)
+    {
+        isEditMode = isOn;
+        titleText.Text = isOn
+            ? LocalizedStrings.Shop_FamilyProfile_Manage_Title
+            : LocalizedStrings.Shop_FamilyProfile_Select_Title;
+        messageText.IsDisplayed = countText.IsDisplayed = isOn;
+        manageButton.IsDisplayed = askToggle.IsDisplayed = !isOn;
+        CloseButton!.IsDisplayed = isOn || Options?.IsBlockingPopup != true;
+        askToggle.SetWithoutNotify(Lore.Storage.Data.User.IsAskingForProfileAtLaunch);
+        countText.Text = string.Format(
+            CultureInfo.CurrentCulture,
+            LocalizedStrings.Shop_FamilyProfile_Select_ProfileCount,
+            Users.AllProfiles.Count,
+            UserData.MaxNumberOfProfiles
+        );
+        newProfileButton.IsEnabled = !Users.IsProfilesLimitReached;
+        foreach (var row in Rows)
+            row.IsEditMode = isOn;
+    }
 
-private async Task ChangeProfile(UserData profile, CancellationToken token)
-{
-await Users.SwitchProfile(profile.FamilyProfileId, token);
-Lore.AnalyticsManager.TrackEvent("Family Profile Switched", new() { ["Profile ID"] = profile.FamilyProfileId, ["Profile Name"] = profile.ProfileName });
-Hide();
-}
+    private async Task ChangeProfile(UserData profile, CancellationToken token)
+    {
+        await Users.SwitchProfile(profile.FamilyProfileId, token);
+        Lore.AnalyticsManager.TrackEvent(
+            "Family Profile Switched",
+            new() { ["Profile ID"] = profile.FamilyProfileId, ["Profile Name"] = profile.ProfileName }
+        );
+        Hide();
+    }
 
-private void OnRearranged()
-{
-var ids = Rows.Select(row => row.User.FamilyProfileId).ToList();
-if (!ids.SequenceEqual(Users.AllProfiles.Keys)) Users.SetProfilesOrderAsync(ids).Forget();
-}
+    private void OnRearranged()
+    {
+        var ids = Rows.Select(row => row.User.FamilyProfileId).ToList();
+        if (!ids.SequenceEqual(Users.AllProfiles.Keys))
+            Users.SetProfilesOrderAsync(ids).Forget();
+    }
 }
 
 /// <param name="isBlockingPopup">A profile must be chosen: there is no close button.</param>
 public sealed class ProfilePickerOptions(bool isBlockingPopup) : PopupOptions
 {
-public bool IsBlockingPopup => isBlockingPopup;
+    public bool IsBlockingPopup => isBlockingPopup;
 }
