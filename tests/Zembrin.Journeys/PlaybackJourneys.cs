@@ -186,6 +186,7 @@ public sealed class PlaybackJourneys
     [Theory]
     [InlineData("*.mp3")]
     [InlineData("timing.xml")]
+    [InlineData("line-02.png")]
     public Task A_score_with_a_missing_file_says_so_and_leaves_the_user_in_the_catalog(string files) =>
         Journey.Run(async app =>
         {

@@ -109,6 +109,8 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
             stored.ScoreOnScreenWidth,
             [.. stored.ScoreOnScreenHeight]
         );
+        if (stored.ScoreLineAddresses.Find(address => !File.Exists(LibraryFiles.PathOf(address))) is { } missing)
+            throw new FileNotFoundException($"The line image {missing} is missing.");
         return stored.ToScoreLines();
     }
 

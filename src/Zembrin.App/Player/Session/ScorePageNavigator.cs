@@ -91,6 +91,12 @@ internal sealed class ScorePageNavigator
             return;
         var page = Renderer.GetPageLayoutOfCurrentPage();
         var followsCursor = page is null || page.HasLine(CursorLine) || player.IsPlaying || !HasRightLayout;
-        Render(followsCursor ? CursorLine : page!.ScoreLinesToRender[0].LineIndex).Forget();
+        // The line that was kept last time is kept again, or a series of splits would creep towards the beginning.
+        Render(
+                followsCursor ? CursorLine
+                : page!.HasLine(Renderer.CurrentLineIndex) ? Renderer.CurrentLineIndex
+                : page.ScoreLinesToRender[0].LineIndex
+            )
+            .Forget();
     }
 }
