@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Zembrin.App.Player.Session;
 using Zembrin.Engine.Platform;
 
 namespace Zembrin.App.Analytics;
@@ -22,7 +23,7 @@ public static class AnalyticPropertiesProvider
 
         // TODO(studio): AddOldPlayerPropertiesIfNeeded(properties);
 
-        // TODO(player): AddScorePlayerPropertiesIfNeeded(properties);
+        ScorePlayerAnalyticsManager.AddScorePlayerPropertiesIfNeeded(properties);
 
         // TODO(course): AddZemLearnPropertiesIfNeeded(properties);
     }

@@ -3,12 +3,9 @@ namespace Zembrin.App.Analytics;
 /// <summary>What the listeners on a score session's managers have in common. The managers know nothing of analytics.</summary>
 public static class SessionAnalytics
 {
-    // TODO(player): the wrappers of the player, loader, metronome, audio, looping, partition, printing, baking,
-    // auto-play, statistics, music theory and notifications. TODO(journey): their award progress.
-
     // TODO(annotations): ScoreAnnotationsEditorAnalytics and AnnotationSheetsManagerAnalytics.
 
-    // TODO(recognition): FeedbackManagerAnalytics and PlayModeManagerAnalytics.
+    // TODO(recognition): FeedbackManagerAnalytics.
 
     // TODO(recording): ScoreRecordingManagerAnalytics.
 

@@ -51,8 +51,8 @@ public sealed class ScoreSetting(int scoreId) : UserSettingsBase
     /// <summary>The length of the count-in that playback would use now.</summary>
     public int GetRealCountInMeasures()
     {
-        // TODO(player): while the player runs, 0 in listen mode, and the partition manager's count in place of the constant.
-        var measures = CountInMeasures ?? CountInMeasuresOutsidePlayer;
+        // TODO(controls): 0 while ListenModeManager.IsInListenMode.
+        var measures = CountInMeasures ?? (ScorePlayer.IsScoreLoaded ? ScorePlayer.Instance.ScorePartitionManager.CalculateAutomaticNumberOfMeasuresBeforeStart() : CountInMeasuresOutsidePlayer);
         var type = Lore.UserManager.CurrentSettings?.CountInType ?? CountInType.Audio;
         return type switch
         {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
@@ -18,9 +19,6 @@ public sealed class SongRunner(
     MusicTheoryDownloader musicTheoryDownloader
 ) : IDisposable
 {
-    /// <summary>The count of long sessions, by which the catalog asks for a rating. It starts at 2.</summary>
-    public const string LongSessionsKey = "UserPlayedEnoughToShowRatePopup";
-
     /// <summary>The share of a theory song's progress bar that its score has filled.</summary>
     private const float TheoryVideosStartProgress = 0.8f;
 
@@ -34,9 +32,6 @@ public sealed class SongRunner(
     public event Action<Song>? SongStarted;
     public event Action? SongFailedToStart;
     public event Action<Song>? SongStopped;
-
-    /// <summary>Seconds.</summary>
-    public static float LongSessionDuration => Lore.IsRelease ? 180 : 15;
 
     private static bool UseNewPlayer => Lore.UserManager.CurrentSettings?.UseNewPlayer != false;
 
@@ -230,9 +225,9 @@ public sealed class SongRunner(
 
     private static void ReportSession(float seconds)
     {
-        if (Lore.UserManager.IsUserLoggedIn && seconds > LongSessionDuration)
+        if (Lore.UserManager.IsUserLoggedIn && seconds > ShopBehaviour.LongSessionDuration)
         {
-            Preferences.SetInt(LongSessionsKey, Preferences.GetInt(LongSessionsKey, 2) + 1);
+            Preferences.SetInt(RatePrompt.LongSessionsKey, Preferences.GetInt(RatePrompt.LongSessionsKey, 2) + 1);
             Preferences.Save();
         }
         Lore.AnalyticsManager.TrackEvent(
