@@ -52,7 +52,13 @@ public sealed class ScoreSetting(int scoreId) : UserSettingsBase
     public int GetRealCountInMeasures()
     {
         // TODO(controls): 0 while ListenModeManager.IsInListenMode.
-        var measures = CountInMeasures ?? (ScorePlayer.IsScoreLoaded ? ScorePlayer.Instance.ScorePartitionManager.CalculateAutomaticNumberOfMeasuresBeforeStart() : CountInMeasuresOutsidePlayer);
+        var measures =
+            CountInMeasures
+            ?? (
+                ScorePlayer.IsScoreLoaded
+                    ? ScorePlayer.Instance.ScorePartitionManager.CalculateAutomaticNumberOfMeasuresBeforeStart()
+                    : CountInMeasuresOutsidePlayer
+            );
         var type = Lore.UserManager.CurrentSettings?.CountInType ?? CountInType.Audio;
         return type switch
         {

@@ -63,13 +63,11 @@ public sealed class ScoreAudioLoader
             ? Math.Max(seconds, Partition.CurrentPartition.TimeEnd) - AudioDurationCorrection
             : null;
 
-    internal bool HasFiles => loadedFiles.Length > 0;
-
     private static ScorePlayer Player => ScorePlayer.Instance;
     private static Score Score => Player.Score!;
     private static ScorePartitionManager Partition => Player.ScorePartitionManager;
 
-    /// <exception cref="FileNotFoundException">A track's file is missing.</exception>
+    /// <exception cref="IOException">A track's file is missing, or none can be read.</exception>
     public async Task LoadAudio(CancellationToken token)
     {
         AudioLoadingStarted?.Invoke();
@@ -176,6 +174,9 @@ public sealed class ScoreAudioLoader
             NativeWrapper.AudioLoadMultiTrack(files);
         else
             NativeWrapper.AudioLoadSingleTrack(files[0]);
+        // The library only logs a file that it cannot decode, and would play silence.
+        if (files.Length > 0 && NativeWrapper.NativeAudioGetAudioDuration() <= 0)
+            throw new IOException($"The audio file {files[0]} cannot be read.");
     }
 
     private void UpdateLoop(ScoreLoopingManager looping, int countInMeasures)

@@ -202,8 +202,6 @@ public sealed partial class ScoreAudioManager : IDisposable
         {
             case LoadFinishedEvent:
                 ZemDebug.Log("Native Trigger Event: Received prerendering finished.");
-                if (AudioLoader is { HasFiles: true, FullAudioDuration: null })
-                    AudioLoadFailed?.Invoke(new InvalidDataException("The audio file cannot be read."));
                 break;
             case MusicStartedEvent:
                 ZemDebug.Log($"Native Trigger Event: Received cursor start. IsPlaying: {Player.IsPlaying}");
