@@ -66,7 +66,8 @@ internal sealed class ScorePanningHandler(ScoreRenderer renderer)
 
     public void OnDragEnded()
     {
-        var pulled = preview;
+        // Playback may have started during the drag.
+        var pulled = Player.AllowUserPageTurn ? preview : 0;
         (isDragging, preview) = (false, 0);
         if (renderer.IsInPageTransition)
             return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Newtonsoft.Json;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Sheets;
@@ -270,6 +271,10 @@ public sealed class ScoreRenderer : SingletonMonoBehavior<ScoreRenderer>
     {
         (CurrentPage, IsScoreRendered) = (page, false);
         PageChanged?.Invoke(page);
+        if (VerboseLogger.IsVerbose)
+            VerboseLogger.Log(
+                $"Page Layout for page {page} with page layout {ScoreLayout}: {JsonConvert.SerializeObject(GetPageLayoutOfCurrentPage())}"
+            );
     }
 
     private CancellationToken StartRender()
