@@ -1,4 +1,5 @@
 using Zembrin.App.Player.Cursor;
+using Zembrin.App.Player.Session;
 using Zembrin.Driver;
 using Zembrin.Engine;
 using Zembrin.Engine.Input;
@@ -69,6 +70,11 @@ public sealed class PageTurnJourneys
             await app.Press(Key.PageUp);
             await app.WaitForPage(3);
             Assert.Equal(0, await app.Get(() => CursorManager.Instance.CursorPosition.MeasureIndex));
+
+            // A pedal moves the cursor, and the view goes back to it.
+            await app.Run(() => NativePedalInput.Instance.OnNativeDownArrowKeyPressed());
+            await app.WaitForPage(0);
+            Assert.Equal(1, await app.Get(() => CursorManager.Instance.CurrentLineIndex));
         });
 
     [Fact]

@@ -34,6 +34,20 @@ public sealed class ZoomJourneys
         });
 
     [Fact]
+    public Task Zooming_the_scrolling_score_keeps_the_note_under_the_pointer() =>
+        Journey.Run(async app =>
+        {
+            await app.StartWith(OdeToJoy);
+            await app.Run(() => Layout.SetScoreLayout(ScoreLayout.Scroll));
+            await app.Pass(0.5);
+            var note = await app.NoteAt(6, 4);
+            await app.Run(() => InputQueue.Send(new PointerInput(PointerPhase.Move, note)));
+            await app.Press(Key.Plus, Key.Plus, Key.Plus, Key.Plus, Key.Plus);
+            Assert.Equal(2 * 1280, (await app.Bounds("ScoreLine_1")).Width, tolerance: 1);
+            Assert.InRange((await app.NoteAt(6, 4) - note).Length(), 0, 2);
+        });
+
+    [Fact]
     public Task Resizing_keeps_the_place() =>
         Journey.Run(async app =>
         {
