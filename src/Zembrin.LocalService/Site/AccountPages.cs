@@ -42,13 +42,7 @@ internal sealed class AccountPages(
                 token,
                 new CookieOptions { HttpOnly = true, SameSite = SameSiteMode.Lax }
             );
-        var home = Page.OriginOf(context) + "/";
-        return Results.Redirect(
-            Uri.TryCreate(fields["redirectUrl"], UriKind.Absolute, out var target)
-            && target.AbsoluteUri.StartsWith(home, StringComparison.Ordinal)
-                ? target.AbsoluteUri
-                : home
-        );
+        return Page.RedirectWithinSite(context, fields["redirectUrl"]);
     }
 
     /// <summary>No provider can vouch for an address here, so the page asks for the account's own password.</summary>

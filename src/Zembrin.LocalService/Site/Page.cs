@@ -68,5 +68,12 @@ internal static class Page
             );
     }
 
+    /// <summary>Goes on to a page of this site. Any other address leads to the front page.</summary>
+    public static IResult RedirectWithinSite(HttpContext context, string address)
+    {
+        var home = OriginOf(context) + "/";
+        return Results.Redirect(Uri.TryCreate(address, UriKind.Absolute, out var target) && target.AbsoluteUri.StartsWith(home, StringComparison.Ordinal) ? target.AbsoluteUri : home);
+    }
+
     public static string OriginOf(HttpContext context) => $"{context.Request.Scheme}://{context.Request.Host}";
 }
