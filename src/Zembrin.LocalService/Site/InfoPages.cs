@@ -50,7 +50,14 @@ internal sealed class InfoPages(CatalogFiles catalog)
         );
         // A shared link names the song's page. Only its id is used, so the link cannot lead off this site.
         site.MapPage("link", (context, _) => Song(context.Request.Query["af_web_dp"].ToString().Split('/')[^1]));
-        site.MapPage("get-application", (_, _) => Page.Show("Get Zembrin", $"<p>Zembrin is built from its source. Update your copy of it and start <code>./run</code> again.</p>"));
+        site.MapPage(
+            "get-application",
+            (_, _) =>
+                Page.Show(
+                    "Get Zembrin",
+                    $"<p>Zembrin is built from its source. Update your copy of it and start <code>./run</code> again.</p>"
+                )
+        );
         site.MapPage("link", (context, fields) => Page.RedirectWithinSite(context, fields["af_web_dp"]));
         site.MapPage("song/{id}", (context, _) => Song((string?)context.GetRouteValue("id")));
     }

@@ -72,7 +72,12 @@ internal static class Page
     public static IResult RedirectWithinSite(HttpContext context, string address)
     {
         var home = OriginOf(context) + "/";
-        return Results.Redirect(Uri.TryCreate(address, UriKind.Absolute, out var target) && target.AbsoluteUri.StartsWith(home, StringComparison.Ordinal) ? target.AbsoluteUri : home);
+        return Results.Redirect(
+            Uri.TryCreate(address, UriKind.Absolute, out var target)
+            && target.AbsoluteUri.StartsWith(home, StringComparison.Ordinal)
+                ? target.AbsoluteUri
+                : home
+        );
     }
 
     public static string OriginOf(HttpContext context) => $"{context.Request.Scheme}://{context.Request.Host}";
