@@ -149,7 +149,7 @@ public sealed class PlaybackJourneys
         });
 
     [Fact]
-    public Task Keys_and_the_wheel_move_the_cursor_and_at_the_end_it_returns() =>
+    public Task Keys_move_the_cursor_and_at_the_end_it_returns() =>
         Journey.Run(async app =>
         {
             await Open(app, countIn: 0);

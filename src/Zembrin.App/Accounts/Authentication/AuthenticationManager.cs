@@ -1,3 +1,4 @@
+using Zembrin.App.Accounts.Files;
 using Zembrin.App.Analytics;
 using Zembrin.App.Catalog;
 using Zembrin.App.Cloud;
@@ -203,7 +204,9 @@ public sealed partial class AuthenticationManager : IDisposable
     private async Task FinalizeLogin(AuthResult result, IUserCredentials credentials, CancellationToken token)
     {
         var info = result.MainUserInfo;
-        if (!string.Equals(Auth.CachedEmail, info.Email, StringComparison.OrdinalIgnoreCase))
+        // A damaged app record has forgotten the address. That must not cost the same user their recordings.
+        var lastEmail = string.IsNullOrEmpty(Auth.CachedEmail) ? ProfileFiles.LoadInfo(UserData.MainProfileId)?.Email : Auth.CachedEmail;
+        if (!string.Equals(lastEmail, info.Email, StringComparison.OrdinalIgnoreCase))
             await ClearOtherAccount(token);
 
         token.ThrowIfCancellationRequested();

@@ -1,0 +1,105 @@
+using Zembrin.App.Core;
+using Zembrin.Driver;
+using Zembrin.Engine;
+
+namespace Zembrin.Benchmarks.Faults;
+
+/// <summary>
+/// Cuts each stored file in half, or fills it with garbage, and starts the app on it. What that file held may be gone if
+/// the file is kept aside or the log says so; the user's recordings must all be there.
+/// </summary>
+internal static class DamagedFiles
+{
+    private const int OpenedSong = 10101;
+    private const int OtherSong = 10124;
+
+    /// <param name="share">Of all the pairs of a file and a damage.</param>
+    /// <returns>The pairs tried.</returns>
+    public static async Task<int> Run(double share, int seed, Tally tally)
+    {
+        await using var original = new AppDriver();
+        var work = await Furnish(original);
+        var cases = StoredFiles(original.Home).SelectMany(file => new[] { (file, isCut: true), (file, isCut: false) }).ToArray();
+        new Random(seed).Shuffle(cases);
+        var chosen = cases.Take((int)Math.Ceiling(cases.Length * share)).ToList();
+
+        await Parallel.ForEachAsync(chosen, new ParallelOptions { MaxDegreeOfParallelism = Tally.Workers }, async (damage, _) =>
+        {
+            var name = $"{(damage.isCut ? "cut" : "garbage")}-{damage.file}";
+            await tally.Round(name, new DriverOptions(), async app =>
+            {
+                Copy(original.Home, app.Home);
+                Damage(Path.Combine(app.Home, damage.file), damage.isCut, seed);
+                foreach (var what in await UseAndFindLosses(app, work.Copy()))
+                    tally.Lost(name, app, what);
+            }, nameof(IOException), nameof(InvalidDataException), nameof(FileNotFoundException), "XmlException");
+        });
+        return chosen.Count;
+    }
+
+    private static async Task<SavedWork> Furnish(AppDriver app)
+    {
+        var work = new SavedWork();
+        await app.Start();
+        await app.SignUp();
+        await work.Download(app, OpenedSong);
+        await work.Download(app, OtherSong);
+        await work.CreateFolder(app);
+        await work.SetTempo(app);
+        await app.OpenScore(OpenedSong);
+        await app.Quit();
+        return work;
+    }
+
+    private static async Task<List<string>> UseAndFindLosses(AppDriver app, SavedWork work)
+    {
+        await app.Start();
+        await app.WaitUntil(() => Lore.IsInitialized && Lore.AppState.InitialChecksReady);
+        await app.Pass(2);
+        // A service that has lost its database knows no account, and the user registers again.
+        if (Directory.GetFiles(Path.Combine(app.Home, "service"), "*.damaged*").Length > 0)
+            await app.SignUp();
+        else if (!await app.Get(() => Lore.UserManager.IsProfileSelected))
+            await app.LogIn();
+
+        var losses = work.MissingRecordings(app).ToList();
+        var missing = await work.TakeMissing(app);
+        var isTold = Directory.GetFiles(app.Home, "*.damaged*", SearchOption.AllDirectories).Length > 0
+            || app.Log.Any(entry => entry.Severity == LogSeverity.Error);
+        if (!isTold)
+            losses.AddRange(missing);
+
+        await app.OpenLibrary();
+        await app.Run(() => Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.GetProfileSong(OpenedSong)));
+        await app.Pass(3);
+        await app.ColorAt(0, 0);
+        await app.Quit();
+        return losses;
+    }
+
+    /// <summary>Everything that the app reads again. Of the many alike, such as a score's lines, one in each folder.</summary>
+    private static IEnumerable<string> StoredFiles(string home) =>
+        Directory.GetFiles(home, "*", SearchOption.AllDirectories)
+            .Select(path => Path.GetRelativePath(home, path))
+            .Where(file => Path.GetExtension(file) is not (".log" or ".jsonl" or ".m4a") && !file.Contains($"{OtherSong}"))
+            .Order(StringComparer.Ordinal)
+            .DistinctBy(file => Path.GetExtension(file) is ".png" or ".mp3" || file.Contains("Cache") ? Path.GetDirectoryName(file) + Path.GetExtension(file) : file);
+
+    private static void Damage(string path, bool isCut, int seed)
+    {
+        var bytes = File.ReadAllBytes(path);
+        if (!isCut)
+            new Random(seed).NextBytes(bytes);
+        File.WriteAllBytes(path, isCut ? bytes[..(bytes.Length / 2)] : bytes);
+    }
+
+    private static void Copy(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using System.Globalization;
+
+namespace Zembrin.Benchmarks.Faults;
+
+/// <summary>
+/// Mistreats the real app. <c>FAULTS_SCALE=0.1</c> runs a tenth of the rounds, <c>FAULTS_ONLY</c> one of kills, files
+/// and inputs, and <c>FAULTS_SEED</c> repeats a run's choices.
+/// </summary>
+public sealed class FaultsBenchmark : Benchmark
+{
+    private const int KillCount = 200;
+    private const int InputCount = 10_000;
+
+    public override string Name => "faults";
+
+    public override async Task Run()
+    {
+        var scale = Number("FAULTS_SCALE") ?? 1;
+        var seed = (int?)Number("FAULTS_SEED") ?? Random.Shared.Next(100_000);
+        var only = Environment.GetEnvironmentVariable("FAULTS_ONLY");
+        var tally = new Tally();
+        Report("seed", seed);
+
+        if (only is null or "kills")
+            Report("kills", await Kills.Run((int)Math.Ceiling(KillCount * scale), seed, tally));
+        if (only is null or "files")
+            Report("damaged_files", await DamagedFiles.Run(scale, seed, tally));
+        if (only is null or "inputs")
+            Report("inputs", await RandomInput.Run((int)Math.Ceiling(InputCount * scale), seed, tally));
+
+        Report("lost", tally.Losses);
+        Report("crashes", tally.Crashes);
+    }
+
+    private static double? Number(string variable) =>
+        Environment.GetEnvironmentVariable(variable) is { } text ? double.Parse(text, CultureInfo.InvariantCulture) : null;
+}

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Globalization;
+using Zembrin.App.Core;
+using Zembrin.App.Player.Session;
+using Zembrin.Driver;
+
+namespace Zembrin.Benchmarks.WholeApp;
+
+/// <summary>The whole app on the real clock, in turns with a bare window. Neither needs a display.</summary>
+public sealed class AppBenchmark : Benchmark
+{
+    internal const int Song = 10101;
+    internal const string Ready = "ready";
+
+    private const int Rounds = 3;
+    private const int WarmUpScores = 20;
+    private const int Scores = 100;
+
+    public override string Name => "app";
+
+    public override async Task Run()
+    {
+        await using var app = new AppDriver();
+        await app.Start();
+        await app.SignUp();
+        await app.DownloadSong(Song);
+        await app.Quit();
+
+        List<(string Key, double Value)> figures = [];
+        for (var round = 0; round < Rounds; round++)
+        {
+            figures.AddRange(await Launch(BareWindow.Flag, app.Home, "bare_start_ms"));
+            figures.AddRange(await Launch(TimedApp.Flag, app.Home, "start_ms"));
+        }
+        // Noise only ever adds, so the least of the rounds is the nearest to the truth.
+        var best = figures.GroupBy(figure => figure.Key).ToDictionary(group => group.Key, group => group.Min(figure => figure.Value));
+        foreach (var (key, value) in best)
+            Report(key, value);
+        Report("start_ratio", best["start_ms"] / best["bare_start_ms"]);
+        Report("frame_ratio", best["frame_ms"] / best["bare_frame_ms"]);
+
+        await app.Start();
+        await app.OpenLibrary();
+        var before = await OpenAndClose(app, WarmUpScores);
+        var after = await OpenAndClose(app, Scores);
+        Report("leak_mb", after[0] - before[0]);
+        Report("leak_managed_mb", after[1] - before[1]);
+    }
+
+    /// <summary>For the timed processes, whose output the benchmark reads.</summary>
+    internal static void Tell(string key, double value) => Report(key, value);
+
+    private static async Task<List<(string, double)>> Launch(string flag, string home, string startKey)
+    {
+        var watch = Stopwatch.StartNew();
+        using var process = Process.Start(new ProcessStartInfo(Environment.ProcessPath!, [flag, home])
+        {
+            RedirectStandardOutput = true,
+            Environment = { ["SDL_VIDEO_DRIVER"] = "offscreen", ["SDL_AUDIO_DRIVER"] = "dummy" },
+        })!;
+        List<(string, double)> figures = [];
+        while (await process.StandardOutput.ReadLineAsync() is { } line)
+        {
+            if (line == Ready)
+                figures.Add((startKey, watch.Elapsed.TotalMilliseconds));
+            else if (line.Split('=') is [var key, var value])
+                figures.Add((key, double.Parse(value, CultureInfo.InvariantCulture)));
+        }
+        await process.WaitForExitAsync();
+        return process.ExitCode == 0 ? figures : throw new InvalidOperationException($"{flag} ended with status {process.ExitCode}.");
+    }
+
+    /// <returns>Megabytes afterwards: of the whole process, and of its managed heap.</returns>
+    private static async Task<double[]> OpenAndClose(AppDriver app, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var song = Song + i % 10;
+            if (!await app.Get(() => Lore.SongManager.SongStorage.GetProfileSong(song) is { } held && Lore.SongManager.SongStorage.CanLoadSong(held)))
+                await app.DownloadSong(song);
+            await app.Run(() => Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[song]));
+            await app.WaitUntil(() => ScorePlayer.HasInstance && ScorePlayer.Instance.IsScoreInitiallyRendered);
+            await app.ColorAt(0, 0);
+            await app.Run(() => Lore.SongManager.Runner.ReturnToCabinetAsync());
+        }
+        return await app.Get(() =>
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            return new[] { Environment.WorkingSet / 1e6, GC.GetTotalMemory(forceFullCollection: false) / 1e6 };
+        });
+    }
+}
