@@ -19,21 +19,35 @@ internal static class DamagedFiles
     {
         await using var original = new AppDriver();
         var work = await Furnish(original);
-        var cases = StoredFiles(original.Home).SelectMany(file => new[] { (file, isCut: true), (file, isCut: false) }).ToArray();
+        var cases = StoredFiles(original.Home)
+            .SelectMany(file => new[] { (file, isCut: true), (file, isCut: false) })
+            .ToArray();
         new Random(seed).Shuffle(cases);
         var chosen = cases.Take((int)Math.Ceiling(cases.Length * share)).ToList();
 
-        await Parallel.ForEachAsync(chosen, new ParallelOptions { MaxDegreeOfParallelism = Tally.Workers }, async (damage, _) =>
-        {
-            var name = $"{(damage.isCut ? "cut" : "garbage")}-{damage.file}";
-            await tally.Round(name, new DriverOptions(), async app =>
+        await Parallel.ForEachAsync(
+            chosen,
+            new ParallelOptions { MaxDegreeOfParallelism = Tally.Workers },
+            async (damage, _) =>
             {
-                Copy(original.Home, app.Home);
-                Damage(Path.Combine(app.Home, damage.file), damage.isCut, seed);
-                foreach (var what in await UseAndFindLosses(app, work.Copy()))
-                    tally.Lost(name, app, what);
-            }, nameof(IOException), nameof(InvalidDataException), nameof(FileNotFoundException), "XmlException");
-        });
+                var name = $"{(damage.isCut ? "cut" : "garbage")}-{damage.file}";
+                await tally.Round(
+                    name,
+                    new DriverOptions(),
+                    async app =>
+                    {
+                        Copy(original.Home, app.Home);
+                        Damage(Path.Combine(app.Home, damage.file), damage.isCut, seed);
+                        foreach (var what in await UseAndFindLosses(app, work.Copy()))
+                            tally.Lost(name, app, what);
+                    },
+                    nameof(IOException),
+                    nameof(InvalidDataException),
+                    nameof(FileNotFoundException),
+                    "XmlException"
+                );
+            }
+        );
         return chosen.Count;
     }
 
@@ -64,7 +78,8 @@ internal static class DamagedFiles
 
         var losses = work.MissingRecordings(app).ToList();
         var missing = await work.TakeMissing(app);
-        var isTold = Directory.GetFiles(app.Home, "*.damaged*", SearchOption.AllDirectories).Length > 0
+        var isTold =
+            Directory.GetFiles(app.Home, "*.damaged*", SearchOption.AllDirectories).Length > 0
             || app.Log.Any(entry => entry.Severity == LogSeverity.Error);
         if (!isTold)
             losses.AddRange(missing);
@@ -79,11 +94,18 @@ internal static class DamagedFiles
 
     /// <summary>Everything that the app reads again. Of the many alike, such as a score's lines, one in each folder.</summary>
     private static IEnumerable<string> StoredFiles(string home) =>
-        Directory.GetFiles(home, "*", SearchOption.AllDirectories)
+        Directory
+            .GetFiles(home, "*", SearchOption.AllDirectories)
             .Select(path => Path.GetRelativePath(home, path))
-            .Where(file => Path.GetExtension(file) is not (".log" or ".jsonl" or ".m4a") && !file.Contains($"{OtherSong}"))
+            .Where(file =>
+                Path.GetExtension(file) is not (".log" or ".jsonl" or ".m4a") && !file.Contains($"{OtherSong}")
+            )
             .Order(StringComparer.Ordinal)
-            .DistinctBy(file => Path.GetExtension(file) is ".png" or ".mp3" || file.Contains("Cache") ? Path.GetDirectoryName(file) + Path.GetExtension(file) : file);
+            .DistinctBy(file =>
+                Path.GetExtension(file) is ".png" or ".mp3" || file.Contains("Cache")
+                    ? Path.GetDirectoryName(file) + Path.GetExtension(file)
+                    : file
+            );
 
     private static void Damage(string path, bool isCut, int seed)
     {

@@ -33,5 +33,7 @@ public sealed class FaultsBenchmark : Benchmark
     }
 
     private static double? Number(string variable) =>
-        Environment.GetEnvironmentVariable(variable) is { } text ? double.Parse(text, CultureInfo.InvariantCulture) : null;
+        Environment.GetEnvironmentVariable(variable) is { } text
+            ? double.Parse(text, CultureInfo.InvariantCulture)
+            : null;
 }

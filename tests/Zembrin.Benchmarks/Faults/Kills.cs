@@ -9,32 +9,43 @@ internal static class Kills
 {
     private const int KillsPerHome = 10;
     private const int LongestRunMilliseconds = 1500;
-    private const int FirstSong = 10100, LastSong = 10130;
+    private const int FirstSong = 10100,
+        LastSong = 10130;
 
     /// <returns>The kills carried out.</returns>
     public static async Task<int> Run(int count, int seed, Tally tally)
     {
         var done = 0;
         var perHome = Math.Clamp(count / Tally.Workers, 1, KillsPerHome);
-        await Parallel.ForEachAsync(Enumerable.Range(0, count).Chunk(perHome), new ParallelOptions { MaxDegreeOfParallelism = Tally.Workers }, async (kills, _) =>
-        {
-            var (name, random, work) = ($"kills-{kills[0]}", new Random(seed + kills[0]), new SavedWork());
-            await tally.Round(name, new DriverOptions(), async app =>
+        await Parallel.ForEachAsync(
+            Enumerable.Range(0, count).Chunk(perHome),
+            new ParallelOptions { MaxDegreeOfParallelism = Tally.Workers },
+            async (kills, _) =>
             {
-                await app.Start();
-                await app.SignUp();
-                await app.Run(() => Lore.Storage.SaveAsync());
-                foreach (var kill in kills)
-                {
-                    await KillAtWork(app, work, random);
-                    Interlocked.Increment(ref done);
-                    await app.Start();
-                    await SavedWork.UntilLoggedIn(app);
-                    foreach (var what in work.MissingRecordings(app).ToList().Concat(await work.TakeMissing(app)))
-                        tally.Lost($"kills-{kill}", app, what);
-                }
-            });
-        });
+                var (name, random, work) = ($"kills-{kills[0]}", new Random(seed + kills[0]), new SavedWork());
+                await tally.Round(
+                    name,
+                    new DriverOptions(),
+                    async app =>
+                    {
+                        await app.Start();
+                        await app.SignUp();
+                        await app.Run(() => Lore.Storage.SaveAsync());
+                        foreach (var kill in kills)
+                        {
+                            await KillAtWork(app, work, random);
+                            Interlocked.Increment(ref done);
+                            await app.Start();
+                            await SavedWork.UntilLoggedIn(app);
+                            foreach (
+                                var what in work.MissingRecordings(app).ToList().Concat(await work.TakeMissing(app))
+                            )
+                                tally.Lost($"kills-{kill}", app, what);
+                        }
+                    }
+                );
+            }
+        );
         return done;
     }
 
@@ -52,12 +63,14 @@ internal static class Kills
     private static async Task Work(AppDriver app, SavedWork work, Random random)
     {
         while (true)
-            await (random.Next(5) switch
-            {
-                0 => work.CreateFolder(app),
-                1 => work.SetTempo(app),
-                2 => app.Run(() => AutoSynchManagerBehaviour.Instance.AutoSynch()),
-                _ => work.Download(app, random.Next(FirstSong, LastSong + 1)),
-            });
+            await (
+                random.Next(5) switch
+                {
+                    0 => work.CreateFolder(app),
+                    1 => work.SetTempo(app),
+                    2 => app.Run(() => AutoSynchManagerBehaviour.Instance.AutoSynch()),
+                    _ => work.Download(app, random.Next(FirstSong, LastSong + 1)),
+                }
+            );
     }
 }

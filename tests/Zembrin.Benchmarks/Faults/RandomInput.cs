@@ -15,24 +15,71 @@ internal static class RandomInput
     private const int InputsPerDrawing = 10;
     private const int OpenedSong = 10101;
 
-    private static readonly Key[] Keys = [Key.Space, Key.Space, Key.Escape, Key.Enter, Key.Tab, Key.Left, Key.Right, Key.Up, Key.Down, Key.Home, Key.End, Key.PageUp, Key.PageDown, Key.Plus, Key.Minus, Key.Backspace, Key.Delete, Key.A, Key.P, Key.V, Key.Z];
-    private static readonly string[] Words = ["ode", "a", "bach ", "../", "|", "<b>", "月光🎹", "{0}", "me@example.test"];
+    private static readonly Key[] Keys =
+    [
+        Key.Space,
+        Key.Space,
+        Key.Escape,
+        Key.Enter,
+        Key.Tab,
+        Key.Left,
+        Key.Right,
+        Key.Up,
+        Key.Down,
+        Key.Home,
+        Key.End,
+        Key.PageUp,
+        Key.PageDown,
+        Key.Plus,
+        Key.Minus,
+        Key.Backspace,
+        Key.Delete,
+        Key.A,
+        Key.P,
+        Key.V,
+        Key.Z,
+    ];
+    private static readonly string[] Words =
+    [
+        "ode",
+        "a",
+        "bach ",
+        "../",
+        "|",
+        "<b>",
+        "月光🎹",
+        "{0}",
+        "me@example.test",
+    ];
 
     /// <returns>The inputs sent.</returns>
     public static async Task<int> Run(int count, int seed, Tally tally)
     {
         var sent = 0;
         var rounds = (count + InputsPerRound - 1) / InputsPerRound;
-        await Parallel.ForAsync(0, rounds, new ParallelOptions { MaxDegreeOfParallelism = Tally.Workers }, async (round, _) =>
-            await tally.Round($"inputs-{seed + round}", new DriverOptions { IsPhone = (seed + round) % 3 == 0 }, async app =>
-            {
-                await GoToStart(app, seed + round);
-                for (var i = 0; i < Math.Min(InputsPerRound, count - round * InputsPerRound); i += InputsPerDrawing)
-                {
-                    await SendBatch(app, (seed + round) * InputsPerRound + i);
-                    Interlocked.Add(ref sent, InputsPerDrawing);
-                }
-            }));
+        await Parallel.ForAsync(
+            0,
+            rounds,
+            new ParallelOptions { MaxDegreeOfParallelism = Tally.Workers },
+            async (round, _) =>
+                await tally.Round(
+                    $"inputs-{seed + round}",
+                    new DriverOptions { IsPhone = (seed + round) % 3 == 0 },
+                    async app =>
+                    {
+                        await GoToStart(app, seed + round);
+                        for (
+                            var i = 0;
+                            i < Math.Min(InputsPerRound, count - round * InputsPerRound);
+                            i += InputsPerDrawing
+                        )
+                        {
+                            await SendBatch(app, (seed + round) * InputsPerRound + i);
+                            Interlocked.Add(ref sent, InputsPerDrawing);
+                        }
+                    }
+                )
+        );
         return sent;
     }
 
@@ -78,7 +125,11 @@ internal static class RandomInput
 
     private static Task SendOne(Random random)
     {
-        var (point, key, word) = (PointOnSomething(random), Keys[random.Next(Keys.Length)], Words[random.Next(Words.Length)]);
+        var (point, key, word) = (
+            PointOnSomething(random),
+            Keys[random.Next(Keys.Length)],
+            Words[random.Next(Words.Length)]
+        );
         var target = Ui.HitTest(point);
         (string Text, Func<Task> Send) input = random.Next(20) switch
         {
@@ -98,7 +149,11 @@ internal static class RandomInput
     // Every element under a scatter of points is as likely as any other, so that small buttons get their turn.
     private static Vector2 PointOnSomething(Random random)
     {
-        var points = Enumerable.Range(0, 200).Select(_ => Anywhere(random)).DistinctBy(point => Ui.HitTest(point)).ToList();
+        var points = Enumerable
+            .Range(0, 200)
+            .Select(_ => Anywhere(random))
+            .DistinctBy(point => Ui.HitTest(point))
+            .ToList();
         return points[random.Next(points.Count)];
     }
 

@@ -13,7 +13,9 @@ internal sealed class SavedWork
     private int serial;
 
     public static Task UntilLoggedIn(AppDriver app) =>
-        app.WaitUntil(() => Lore.IsInitialized && Lore.AppState.InitialChecksReady && Lore.UserManager.IsProfileSelected);
+        app.WaitUntil(() =>
+            Lore.IsInitialized && Lore.AppState.InitialChecksReady && Lore.UserManager.IsProfileSelected
+        );
 
     public async Task Download(AppDriver app, int songId)
     {
@@ -34,7 +36,10 @@ internal sealed class SavedWork
     public async Task SetTempo(AppDriver app)
     {
         var scoreId = ++serial;
-        await app.Run(() => { Lore.UserManager.CurrentUser!.GetScoreSettings(scoreId)!.Tempo = 0.5f; });
+        await app.Run(() =>
+        {
+            Lore.UserManager.CurrentUser!.GetScoreSettings(scoreId)!.Tempo = 0.5f;
+        });
         if (await Save(app))
             tempos.Add(scoreId);
     }
@@ -43,13 +48,29 @@ internal sealed class SavedWork
     public async Task<List<string>> TakeMissing(AppDriver app)
     {
         var (songIds, names, scoreIds) = (songs.ToArray(), folders.ToArray(), tempos.ToArray());
-        var lostSongs = await app.Get(() => songIds.Where(id => Lore.SongManager.SongStorage.GetProfileSong(id) is not { } song || !Lore.SongManager.SongStorage.CanLoadSong(song)).ToArray());
-        var lostFolders = await app.Get(() => names.Where(name => Lore.FoldersManager.GetFolderNode(name) is null).ToArray());
-        var lostTempos = await app.Get(() => scoreIds.Where(id => Lore.UserManager.CurrentUser?.GetScoreSettings(id)?.Tempo != 0.5f).ToArray());
+        var lostSongs = await app.Get(() =>
+            songIds
+                .Where(id =>
+                    Lore.SongManager.SongStorage.GetProfileSong(id) is not { } song
+                    || !Lore.SongManager.SongStorage.CanLoadSong(song)
+                )
+                .ToArray()
+        );
+        var lostFolders = await app.Get(() =>
+            names.Where(name => Lore.FoldersManager.GetFolderNode(name) is null).ToArray()
+        );
+        var lostTempos = await app.Get(() =>
+            scoreIds.Where(id => Lore.UserManager.CurrentUser?.GetScoreSettings(id)?.Tempo != 0.5f).ToArray()
+        );
         songs.RemoveAll(lostSongs.Contains);
         folders.RemoveAll(lostFolders.Contains);
         tempos.RemoveAll(lostTempos.Contains);
-        return [.. lostSongs.Select(id => $"song {id}"), .. lostFolders.Select(name => $"folder {name}"), .. lostTempos.Select(id => $"tempo of score {id}")];
+        return
+        [
+            .. lostSongs.Select(id => $"song {id}"),
+            .. lostFolders.Select(name => $"folder {name}"),
+            .. lostTempos.Select(id => $"tempo of score {id}"),
+        ];
     }
 
     public IEnumerable<string> MissingRecordings(AppDriver app) =>
@@ -64,7 +85,8 @@ internal sealed class SavedWork
         return copy;
     }
 
-    private static Task<bool> Save(AppDriver app) => app.Get(() => Lore.UserManager.CurrentUser!.SaveAsync(syncWithCloud: true));
+    private static Task<bool> Save(AppDriver app) =>
+        app.Get(() => Lore.UserManager.CurrentUser!.SaveAsync(syncWithCloud: true));
 
     private static string Recording(AppDriver app, int songId) => Path.Combine(app.DataFolder, $"{songId}", "take.m4a");
 }

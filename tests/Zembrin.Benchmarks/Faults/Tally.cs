@@ -49,13 +49,16 @@ internal sealed class Tally
     }
 
     // A plain error carries bare frames; an exception's text starts with its type.
-    private static bool IsException(LogEntry entry) => entry is { Severity: LogSeverity.Error, StackTrace: [not ' ', ..] };
+    private static bool IsException(LogEntry entry) =>
+        entry is { Severity: LogSeverity.Error, StackTrace: [not ' ', ..] };
 
     private static void Describe(string kind, string round, AppDriver app, string what)
     {
         var folder = Directory.CreateDirectory(Path.Combine(Assets.Root, "..", "artifacts", "faults")).FullName;
-        File.WriteAllLines(Path.Combine(folder, $"{round.Replace('/', '_')}.txt"),
-            app.Log.Select(entry => $"{entry.Severity}: {entry.Message}\n{entry.StackTrace}".TrimEnd()).Append(what));
+        File.WriteAllLines(
+            Path.Combine(folder, $"{round.Replace('/', '_')}.txt"),
+            app.Log.Select(entry => $"{entry.Severity}: {entry.Message}\n{entry.StackTrace}".TrimEnd()).Append(what)
+        );
         Console.Error.WriteLine($"{kind} in {round}: {what.Split('\n')[0]}");
     }
 }

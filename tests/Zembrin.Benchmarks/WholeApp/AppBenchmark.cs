@@ -33,7 +33,9 @@ public sealed class AppBenchmark : Benchmark
             figures.AddRange(await Launch(TimedApp.Flag, app.Home, "start_ms"));
         }
         // Noise only ever adds, so the least of the rounds is the nearest to the truth.
-        var best = figures.GroupBy(figure => figure.Key).ToDictionary(group => group.Key, group => group.Min(figure => figure.Value));
+        var best = figures
+            .GroupBy(figure => figure.Key)
+            .ToDictionary(group => group.Key, group => group.Min(figure => figure.Value));
         foreach (var (key, value) in best)
             Report(key, value);
         Report("start_ratio", best["start_ms"] / best["bare_start_ms"]);
@@ -53,11 +55,13 @@ public sealed class AppBenchmark : Benchmark
     private static async Task<List<(string, double)>> Launch(string flag, string home, string startKey)
     {
         var watch = Stopwatch.StartNew();
-        using var process = Process.Start(new ProcessStartInfo(Environment.ProcessPath!, [flag, home])
-        {
-            RedirectStandardOutput = true,
-            Environment = { ["SDL_VIDEO_DRIVER"] = "offscreen", ["SDL_AUDIO_DRIVER"] = "dummy" },
-        })!;
+        using var process = Process.Start(
+            new ProcessStartInfo(Environment.ProcessPath!, [flag, home])
+            {
+                RedirectStandardOutput = true,
+                Environment = { ["SDL_VIDEO_DRIVER"] = "offscreen", ["SDL_AUDIO_DRIVER"] = "dummy" },
+            }
+        )!;
         List<(string, double)> figures = [];
         while (await process.StandardOutput.ReadLineAsync() is { } line)
         {
@@ -67,7 +71,9 @@ public sealed class AppBenchmark : Benchmark
                 figures.Add((key, double.Parse(value, CultureInfo.InvariantCulture)));
         }
         await process.WaitForExitAsync();
-        return process.ExitCode == 0 ? figures : throw new InvalidOperationException($"{flag} ended with status {process.ExitCode}.");
+        return process.ExitCode == 0
+            ? figures
+            : throw new InvalidOperationException($"{flag} ended with status {process.ExitCode}.");
     }
 
     /// <returns>Megabytes afterwards: of the whole process, and of its managed heap.</returns>
@@ -76,7 +82,12 @@ public sealed class AppBenchmark : Benchmark
         for (var i = 0; i < count; i++)
         {
             var song = Song + i % 10;
-            if (!await app.Get(() => Lore.SongManager.SongStorage.GetProfileSong(song) is { } held && Lore.SongManager.SongStorage.CanLoadSong(held)))
+            if (
+                !await app.Get(() =>
+                    Lore.SongManager.SongStorage.GetProfileSong(song) is { } held
+                    && Lore.SongManager.SongStorage.CanLoadSong(held)
+                )
+            )
                 await app.DownloadSong(song);
             await app.Run(() => Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[song]));
             await app.WaitUntil(() => ScorePlayer.HasInstance && ScorePlayer.Instance.IsScoreInitiallyRendered);

@@ -26,7 +26,11 @@ internal static class BareWindow
         {
             surface.Canvas.Clear(SKColors.White);
             foreach (var (index, line) in lines.Index())
-                surface.Canvas.DrawImage(line, SKRect.Create(0, index * height / 3f, width, line.Height * width / line.Width), new SKSamplingOptions(SKFilterMode.Linear));
+                surface.Canvas.DrawImage(
+                    line,
+                    SKRect.Create(0, index * height / 3f, width, line.Height * width / line.Width),
+                    new SKSamplingOptions(SKFilterMode.Linear)
+                );
             surface.Canvas.DrawRect(frame % width, 0, 4, height / 3f, cursor);
             window.Graphics.Flush();
             SDL3.SDL_GL_SwapWindow(window.Handle);
@@ -35,7 +39,14 @@ internal static class BareWindow
         Draw(0);
         Console.WriteLine(AppBenchmark.Ready);
 
-        lines = [.. Directory.GetFiles(Path.Combine(home, "app", $"{AppBenchmark.Song}"), "line-*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal).Take(3).Select(SKImage.FromEncodedData)];
+        lines =
+        [
+            .. Directory
+                .GetFiles(Path.Combine(home, "app", $"{AppBenchmark.Song}"), "line-*.png", SearchOption.AllDirectories)
+                .Order(StringComparer.Ordinal)
+                .Take(3)
+                .Select(SKImage.FromEncodedData),
+        ];
         Draw(0);
         var (watch, frames) = (Stopwatch.StartNew(), 0);
         while (watch.Elapsed.TotalSeconds < TimedApp.Seconds)

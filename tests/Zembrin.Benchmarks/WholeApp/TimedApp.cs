@@ -47,9 +47,13 @@ internal static class TimedApp
     }
 
     private static bool IsCatalogUsable() =>
-        Lore.IsInitialized && Lore.UserManager.IsProfileSelected && !PopupManager.Instance.IsLoadingOverlayShown && ShowsTile(Element.Root);
+        Lore.IsInitialized
+        && Lore.UserManager.IsProfileSelected
+        && !PopupManager.Instance.IsLoadingOverlayShown
+        && ShowsTile(Element.Root);
 
-    private static bool ShowsTile(Element element) => element.IsActive && (element is ShoppingItemBehaviour || element.Children.Any(ShowsTile));
+    private static bool ShowsTile(Element element) =>
+        element.IsActive && (element is ShoppingItemBehaviour || element.Children.Any(ShowsTile));
 
     private static async Task MeasureIdling()
     {
@@ -70,7 +74,10 @@ internal static class TimedApp
         {
             var watch = Stopwatch.StartNew();
             Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[AppBenchmark.Song]);
-            await Patiently.Until(() => ScorePlayer.HasInstance && ScorePlayer.Instance.IsScoreInitiallyRendered, () => "The score did not open.");
+            await Patiently.Until(
+                () => ScorePlayer.HasInstance && ScorePlayer.Instance.IsScoreInitiallyRendered,
+                () => "The score did not open."
+            );
             AppBenchmark.Tell(key, watch.Elapsed.TotalMilliseconds);
         }
     }
@@ -84,7 +91,10 @@ internal static class TimedApp
 
         var (frame, bytes) = (Clock.FrameCount, GC.GetAllocatedBytesForCurrentThread());
         await Wait.RealSeconds(Seconds);
-        AppBenchmark.Tell("play_alloc_bytes", (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / (Clock.FrameCount - frame));
+        AppBenchmark.Tell(
+            "play_alloc_bytes",
+            (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / (Clock.FrameCount - frame)
+        );
 
         // With no pause between frames, and every one drawn, their rate is their cost.
         FrameLoop.TargetFrameRate = int.MaxValue;

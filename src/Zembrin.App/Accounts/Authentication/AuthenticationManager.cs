@@ -205,7 +205,9 @@ public sealed partial class AuthenticationManager : IDisposable
     {
         var info = result.MainUserInfo;
         // A damaged app record has forgotten the address. That must not cost the same user their recordings.
-        var lastEmail = string.IsNullOrEmpty(Auth.CachedEmail) ? ProfileFiles.LoadInfo(UserData.MainProfileId)?.Email : Auth.CachedEmail;
+        var lastEmail = string.IsNullOrEmpty(Auth.CachedEmail)
+            ? ProfileFiles.LoadInfo(UserData.MainProfileId)?.Email
+            : Auth.CachedEmail;
         if (!string.Equals(lastEmail, info.Email, StringComparison.OrdinalIgnoreCase))
             await ClearOtherAccount(token);
 
