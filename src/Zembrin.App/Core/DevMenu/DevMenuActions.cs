@@ -1,4 +1,5 @@
 using Zembrin.App.Accounts.Migrations;
+using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Library.Browse;
 using Zembrin.App.Media.Audio;
@@ -49,6 +50,10 @@ public static class DevMenuActions
     {
         yield return ("Controls gallery", () => PopupManager.Instance.ShowPopupUnique<ControlsGallery>());
         yield return ("Audio players", () => PopupManager.Instance.ShowPopupUnique<AudioPlayersPopup>());
+        yield return (
+            "Older welcome",
+            () => ScreenManager.Instance?.Open<RegistrationInfoBehaviour>(doCloseOthers: true, doSetBlur: true)
+        );
         yield return ("Initial scene", () => AppScenes.Load(SceneNames.InitScene));
         yield return (
             "Library instructions",
