@@ -1,3 +1,5 @@
+using Zembrin.App.Catalog.Masterpieces;
+using Zembrin.App.Catalog.Product;
 using Zembrin.App.Catalog.Discover;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;
@@ -7,6 +9,9 @@ namespace Zembrin.App.Catalog.Scene;
 // Opening and closing the product and masterpiece pages, and finding the open one again after a score.
 public sealed partial class ShopBehaviour
 {
+    /// <summary>The topmost product page that is open.</summary>
+    public ProductPagePanelBehaviour? CurrentProductPage => OpenProductPages().FirstOrDefault();
+
     /// <summary>Where the user is, for the analytics of a page that no tile opened.</summary>
     public PurchaseSource GetBasicPurchaseSource() =>
         GetCurrentLocation() switch
@@ -23,7 +28,9 @@ public sealed partial class ShopBehaviour
     /// <summary>Opens the page of a tile's song.</summary>
     public void OpenSongDetails(Song song)
     {
-        // TODO(search): give the page GetBasicPurchaseSource() and open it. Phones: MasterpieceDetails (blurred) for a masterpiece with id -1, else the product page of the song's kind. Tablets: the masterpiece product page of that kind.
+        if (!Lore.Settings.IsPhone) OpenMasterpieceProductPage(song.GetSongType()).SetupFromSong(song);
+else if (song is { IsMasterpiece: true, Id: < 1 }) OpenMasterpiecePanel().SetupFromMasterpiece(song);
+else OpenProductPage(song.GetSongType()).SetSong(song);
     }
 
     public void OpenSongDetailsById(
@@ -37,7 +44,10 @@ public sealed partial class ShopBehaviour
     {
         if (songId <= 0)
             return;
-        // TODO(search): phones: MasterpieceDetails (blurred) when asked for, then the type's product page. Tablets: the type's masterpiece product page.
+        if (!Lore.Settings.IsPhone) { OpenMasterpieceProductPage(type, isMuted).SetDataByScoreId(songId, instrument, otherInstrumentData); return; }
+var masterpiece = doOpenMasterpieceDetails ? OpenMasterpiecePanel(isMuted) : null;
+OpenProductPage(type, isMuted).SetSong(songId, otherInstrumentData);
+masterpiece?.SetupFromScoreId(songId, instrument, otherInstrumentData);
     }
 
     public void OpenMasterDetailsById(
@@ -50,20 +60,22 @@ public sealed partial class ShopBehaviour
     {
         if (masterId <= 0)
             return;
-        // TODO(search): phones: MasterpieceDetails (blurred). Tablets: the type's masterpiece product page.
+        if (Lore.Settings.IsPhone) OpenMasterpiecePanel(isMuted).SetupFromMasterpiece(masterId, instrument, preselectedScoreId);
+else OpenMasterpieceProductPage(type, isMuted).SetupFromMasterpiece(masterId, instrument, preselectedScoreId);
     }
 
     public void CloseScoreDetails(bool doCloseMasterpiece)
     {
         ZemDebug.Log("Closing score details");
-        // TODO(search): close the open product page and, on phones when asked, CloseMasterpiecePanel.
+        foreach (var page in OpenProductPages()) page.GoBack();
+if (doCloseMasterpiece) Screens.ClosePanel(Screens.Find<MasterpiecePanelBehaviour>());
     }
 
     /// <param name="songId">-1 for whichever song a page shows.</param>
     public void UpdateProductPages(int songId)
     {
         ZemDebug.Log($"Trying to update song ID {songId}");
-        // TODO(search): UpdateBottomPart of an open product page, UpdateBottomButtons of an open masterpiece product page.
+        foreach (var page in OpenProductPages()) page.UpdateBottomPart(songId);
     }
 
     /// <summary>Call it before a score opens, so that the scene comes back as it is now.</summary>
@@ -79,7 +91,9 @@ public sealed partial class ShopBehaviour
 
     public void SaveOnlyDetailsPageState()
     {
-        // TODO(search): when GetCurrentProductPageSong gives a song, RememberDetailsPage with it and GetCurrentMasterpieceId.
+        if (CurrentProductPage is not { CurrentSong: { } song } page) return;
+var master = page.Host is MasterpieceProductPanelBehaviour host ? host.MasterSong : Screens.Find<MasterpiecePanelBehaviour>()?.MasterSong;
+RememberDetailsPage(song, song.GetSongType(), master?.MasterpieceId ?? -1);
     }
 
     public void RestoreOnlyDetailsPageState()
@@ -109,5 +123,33 @@ public sealed partial class ShopBehaviour
         (Shop.RedirectSongId, Shop.RedirectSongType, Shop.RedirectMasterPieceId) = (song.Id, type, masterpieceId);
         Shop.RedirectInstrument = song.IsCrossInstrumentSong() ? song.Instrument : Shop.GetShopInstrument();
         (Shop.RedirectCrossInstrumentData, Shop.RedirectIsAudioMuted) = (song.CrossInstrumentData, true);
+    }
+
+    /// <summary>Opens the phone's product page for a kind of song, still empty.</summary>
+    public ProductPagePanelBehaviour OpenProductPage(SongType type, bool isMuted = false)
+    {
+        var source = GetBasicPurchaseSource();
+        var page = type == SongType.Bundle ? Screens.Open<BundleProductPage>() : Screens.Open<ProductPagePanelBehaviour>();
+        (page.Source, page.AudioStreamButton.DoStartMuted) = (source, isMuted);
+        return page;
+    }
+
+    // A collection opens over a score, never the other way round.
+    private static IEnumerable<ProductPagePanelBehaviour> OpenProductPages() => new[] { Screens.Find<BundleProductPage>(), Screens.Find<ProductPagePanelBehaviour>(), Screens.Find<BundleMasterpieceProductPage>()?.ProductPagePanel, Screens.Find<MasterpieceProductPanelBehaviour>()?.ProductPagePanel }.OfType<ProductPagePanelBehaviour>().Where(page => page.IsOpened);
+
+    private MasterpiecePanelBehaviour OpenMasterpiecePanel(bool isMuted = false)
+    {
+        var source = GetBasicPurchaseSource();
+        var page = Screens.Open<MasterpiecePanelBehaviour>(doSetBlur: true);
+        (page.Source, page.AudioStreamButton.DoStartMuted) = (source, isMuted);
+        return page;
+    }
+
+    private MasterpieceProductPanelBehaviour OpenMasterpieceProductPage(SongType type, bool isMuted = false)
+    {
+        var source = GetBasicPurchaseSource();
+        var page = type == SongType.Bundle ? Screens.Open<BundleMasterpieceProductPage>() : Screens.Open<MasterpieceProductPanelBehaviour>();
+        (page.ProductPagePanel.Source, page.ProductPagePanel.AudioStreamButton.DoStartMuted) = (source, isMuted);
+        return page;
     }
 }

@@ -1,3 +1,4 @@
+using Zembrin.App.Catalog.Wishlist;
 using System.Globalization;
 using Zembrin.App.Cloud.Results;
 using Zembrin.App.Cloud.Services;
@@ -90,7 +91,7 @@ public static class ShopActions
     public static async Task LeaveWishlist(Song song)
     {
         if (song.IsInWishlist && await SongService.RemoveSongFromWishlist(song.Id))
-            song.IsInWishlist = false;
+            Wishes.NoteChanged(song, isInWishlist: false);
     }
 
     private static async Task<DownloadSongResult> UnderOverlay(this Task<DownloadSongResult> adding)
