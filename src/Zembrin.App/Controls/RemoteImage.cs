@@ -27,7 +27,8 @@ public class RemoteImage : Image
     public async Task<bool> Load(string? address, string debugName)
     {
         Clear();
-        if (string.IsNullOrWhiteSpace(address)) return true;
+        if (string.IsNullOrWhiteSpace(address))
+            return true;
         var token = (download = CancellationTokenSource.CreateLinkedTokenSource(DestroyToken)).Token;
         using var request = new TextureRequest(address, AttemptSeconds, TotalSeconds, debugName, token);
         await request.SendTask;
@@ -38,7 +39,8 @@ public class RemoteImage : Image
             return false;
         }
         Texture = texture;
-        if (!KeepsOwnProportions) Style.Set("aspect-ratio", Invariant($"{(float)texture.Width / texture.Height}"));
+        if (!KeepsOwnProportions)
+            Style.Set("aspect-ratio", Invariant($"{(float)texture.Width / texture.Height}"));
         return true;
     }
 

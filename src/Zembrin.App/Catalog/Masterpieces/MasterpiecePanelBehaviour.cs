@@ -1,4 +1,3 @@
-using Zembrin.Engine.Files;
 using Zembrin.App.Catalog.Product;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Controls;
@@ -9,6 +8,7 @@ using Zembrin.App.Screens;
 using Zembrin.Engine;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
+using Zembrin.Engine.Files;
 using static System.FormattableString;
 
 namespace Zembrin.App.Catalog.Masterpieces;
@@ -16,18 +16,33 @@ namespace Zembrin.App.Catalog.Masterpieces;
 /// <summary>The phone's sheet for a work: its chips choose a score, which can be heard here and opened in its product page.</summary>
 public sealed class MasterpiecePanelBehaviour : PanelBase
 {
-    [Bind] private readonly CoverImage masterCover = null!;
-    [Bind] private readonly Image masterPartner = null!;
-    [Bind] private readonly Label masterTitle = null!, masterComposer = null!;
-    [Bind] private readonly ProductPageDetailsStripeBehaviour detailsStripe = null!;
-    [Bind] private readonly MasterpieceSelectors selectors = null!;
-    [Bind] private readonly Button viewDetailsButton = null!;
-    [Bind] private readonly ListStateView masterState = null!;
+    [Bind]
+    private readonly CoverImage masterCover = null!;
+
+    [Bind]
+    private readonly Image masterPartner = null!;
+
+    [Bind]
+    private readonly Label masterTitle = null!,
+        masterComposer = null!;
+
+    [Bind]
+    private readonly ProductPageDetailsStripeBehaviour detailsStripe = null!;
+
+    [Bind]
+    private readonly MasterpieceSelectors selectors = null!;
+
+    [Bind]
+    private readonly Button viewDetailsButton = null!;
+
+    [Bind]
+    private readonly ListStateView masterState = null!;
 
     private Routine? setup;
     private Song? selectedSong;
 
-    [Bind("master-audio")] public AudioStreamButtonWithProgressBehaviour AudioStreamButton { get; private set; } = null!;
+    [Bind("master-audio")]
+    public AudioStreamButtonWithProgressBehaviour AudioStreamButton { get; private set; } = null!;
 
     public Song? MasterSong { get; private set; }
     public PurchaseSource Source { get; set; } = new();
@@ -41,9 +56,14 @@ public sealed class MasterpiecePanelBehaviour : PanelBase
         SetNameAndImage(master);
     }
 
-    public void SetupFromMasterpiece(int masterpieceId, Instrument instrument, int preselectedScoreId) => Setup(token => MasterpieceContents.FromId(masterpieceId, instrument, preselectedScoreId, token), preselectedScoreId);
+    public void SetupFromMasterpiece(int masterpieceId, Instrument instrument, int preselectedScoreId) =>
+        Setup(
+            token => MasterpieceContents.FromId(masterpieceId, instrument, preselectedScoreId, token),
+            preselectedScoreId
+        );
 
-    public void SetupFromScoreId(int scoreId, Instrument instrument, CrossInstrumentData? otherInstrumentData) => Setup(token => MasterpieceContents.FromScoreId(scoreId, instrument, otherInstrumentData, token), scoreId);
+    public void SetupFromScoreId(int scoreId, Instrument instrument, CrossInstrumentData? otherInstrumentData) =>
+        Setup(token => MasterpieceContents.FromScoreId(scoreId, instrument, otherInstrumentData, token), scoreId);
 
     public override void OnClosed()
     {
@@ -58,8 +78,18 @@ public sealed class MasterpiecePanelBehaviour : PanelBase
         setup?.Stop();
         selectors.Clear();
         AudioStreamButton.Dispose();
-        (MasterSong, selectedSong, masterTitle.Text, masterComposer.Text, masterCover.Address) = (null, null, "", "", null);
-        viewDetailsButton.IsActive = detailsStripe.IsActive = masterPartner.IsActive = AudioStreamButton.Element.IsActive = false;
+        (MasterSong, selectedSong, masterTitle.Text, masterComposer.Text, masterCover.Address) = (
+            null,
+            null,
+            "",
+            "",
+            null
+        );
+        viewDetailsButton.IsActive =
+            detailsStripe.IsActive =
+            masterPartner.IsActive =
+            AudioStreamButton.Element.IsActive =
+                false;
     }
 
     private void Setup(Func<CancellationToken, Task<MasterpieceContents?>> fetch, int preselectedScoreId)
@@ -76,11 +106,22 @@ public sealed class MasterpiecePanelBehaviour : PanelBase
                 Close();
                 page.UpdateAudioStream();
             }
-            else if (contents is null) masterState.ShowFailure(() => Setup(fetch, preselectedScoreId));
+            else if (contents is null)
+                masterState.ShowFailure(() => Setup(fetch, preselectedScoreId));
             else
             {
                 Show(contents);
-                Lore.AnalyticsManager.TrackEvent("Masterpiece Details Opened", Source.AppendTo(new() { ["Loading Time"] = Invariant($"{Clock.RealTime - openTimestamp}"), ["Masterpiece ID"] = Invariant($"{contents.Master.MasterpieceId}"), ["Preselected Song ID"] = Invariant($"{preselectedScoreId}") }));
+                Lore.AnalyticsManager.TrackEvent(
+                    "Masterpiece Details Opened",
+                    Source.AppendTo(
+                        new()
+                        {
+                            ["Loading Time"] = Invariant($"{Clock.RealTime - openTimestamp}"),
+                            ["Masterpiece ID"] = Invariant($"{contents.Master.MasterpieceId}"),
+                            ["Preselected Song ID"] = Invariant($"{preselectedScoreId}"),
+                        }
+                    )
+                );
             }
         });
     }
@@ -97,12 +138,18 @@ public sealed class MasterpiecePanelBehaviour : PanelBase
     }
 
     private void SetNameAndImage(Song song) =>
-        (masterTitle.Text, masterComposer.Text, masterComposer.IsActive, masterCover.Address) = (song.Title.Get(), song.Composer.Get(), !song.IsCollection(), song.ImageURL ?? "");
+        (masterTitle.Text, masterComposer.Text, masterComposer.IsActive, masterCover.Address) = (
+            song.Title.Get(),
+            song.Composer.Get(),
+            !song.IsCollection(),
+            song.ImageURL ?? ""
+        );
 
     private void SetSong(Song song)
     {
         (selectedSong, viewDetailsButton.IsActive) = (song, true);
-        if (song.IsCollection()) masterTitle.Text = song.Title.Get();
+        if (song.IsCollection())
+            masterTitle.Text = song.Title.Get();
         var logo = Invariant($"pictures/partners/{song.PartnershipId}.svg");
         masterPartner.IsActive = song.PartnershipId > 0 && Assets.Exists(logo);
         masterPartner.Src = masterPartner.IsActive ? logo : null;
@@ -112,6 +159,7 @@ public sealed class MasterpiecePanelBehaviour : PanelBase
 
     private void ShowSongDetails()
     {
-        if (selectedSong is { } song) ShopBehaviour.Instance.OpenProductPage(song.GetSongType(), AudioStreamButton.DoStartMuted).SetSong(song);
+        if (selectedSong is { } song)
+            ShopBehaviour.Instance.OpenProductPage(song.GetSongType(), AudioStreamButton.DoStartMuted).SetSong(song);
     }
 }

@@ -11,13 +11,15 @@ namespace Zembrin.App.Catalog.Masterpieces;
 /// <summary>The tablet's page for a work: the product page of the selected score, with the chips that choose another.</summary>
 public class MasterpieceProductPanelBehaviour : PanelBase
 {
-    [Bind] private readonly MasterpieceSelectors selectors = null!;
+    [Bind]
+    private readonly MasterpieceSelectors selectors = null!;
 
     private Routine? setup;
     private double? openTimestamp;
     private int preselectedScoreId = -1;
 
-    [Bind("product-page")] public ProductPagePanelBehaviour ProductPagePanel { get; private set; } = null!;
+    [Bind("product-page")]
+    public ProductPagePanelBehaviour ProductPagePanel { get; private set; } = null!;
 
     public Song? MasterSong { get; private set; }
     public override bool CanBeHiddenByBackButton => true;
@@ -44,11 +46,16 @@ public class MasterpieceProductPanelBehaviour : PanelBase
     public void SetDataByScoreId(int scoreId, Instrument instrument, CrossInstrumentData? otherInstrumentData)
     {
         Begin(scoreId);
-        Setup(token => MasterpieceContents.FromScoreId(scoreId, instrument, otherInstrumentData, token), fallback: () =>
-        {
-            ZemDebug.Log($"[MasterpieceProductPanel] Masterpiece setup did not populate ProductPage for scoreId={scoreId}. HasMasterItem=False. Falling back to direct song load.");
-            ProductPagePanel.SetSong(scoreId, otherInstrumentData);
-        });
+        Setup(
+            token => MasterpieceContents.FromScoreId(scoreId, instrument, otherInstrumentData, token),
+            fallback: () =>
+            {
+                ZemDebug.Log(
+                    $"[MasterpieceProductPanel] Masterpiece setup did not populate ProductPage for scoreId={scoreId}. HasMasterItem=False. Falling back to direct song load."
+                );
+                ProductPagePanel.SetSong(scoreId, otherInstrumentData);
+            }
+        );
     }
 
     /// <param name="song">A tile's: a work, one score of a work, or a score that does not say which work it belongs to.</param>
@@ -56,8 +63,13 @@ public class MasterpieceProductPanelBehaviour : PanelBase
     {
         Begin(song.PreselectedScoreId);
         ProductPagePanel.SetSong(song);
-        if (song.MasterpieceId < 1) Setup(token => MasterpieceContents.FromScoreId(song.Id, song.Instrument, song.CrossInstrumentData, token), fallback: TrackLoaded);
-        else if (song.Id < 1) Setup(token => MasterpieceContents.FromMaster(song, Instrument.None, -1, token));
+        if (song.MasterpieceId < 1)
+            Setup(
+                token => MasterpieceContents.FromScoreId(song.Id, song.Instrument, song.CrossInstrumentData, token),
+                fallback: TrackLoaded
+            );
+        else if (song.Id < 1)
+            Setup(token => MasterpieceContents.FromMaster(song, Instrument.None, -1, token));
     }
 
     protected override void OnCreate()
@@ -70,7 +82,13 @@ public class MasterpieceProductPanelBehaviour : PanelBase
     {
         setup?.Stop();
         selectors.Clear();
-        (setup, MasterSong, preselectedScoreId, openTimestamp, ProductPagePanel.CoverUrlOverride) = (null, null, preselectedId, Clock.RealTime, null);
+        (setup, MasterSong, preselectedScoreId, openTimestamp, ProductPagePanel.CoverUrlOverride) = (
+            null,
+            null,
+            preselectedId,
+            Clock.RealTime,
+            null
+        );
         ProductPagePanel.Clear();
     }
 
@@ -80,9 +98,12 @@ public class MasterpieceProductPanelBehaviour : PanelBase
         {
             var contents = await fetch(token);
             setup = null;
-            if (contents is not null) Show(contents);
-            else if (fallback is not null) fallback();
-            else ProductPagePanel.ShowFailure(() => Setup(fetch));
+            if (contents is not null)
+                Show(contents);
+            else if (fallback is not null)
+                fallback();
+            else
+                ProductPagePanel.ShowFailure(() => Setup(fetch));
         });
 
     private void Show(MasterpieceContents contents)
@@ -96,19 +117,28 @@ public class MasterpieceProductPanelBehaviour : PanelBase
 
     private void OnMasterpieceSelectorsChanged(Song song)
     {
-        if (song.Id == ProductPagePanel.CurrentSongId) return;
+        if (song.Id == ProductPagePanel.CurrentSongId)
+            return;
         ProductPagePanel.CoverUrlOverride = MasterSong?.IsCollection() == true ? MasterSong.ImageURL : null;
         ProductPagePanel.SetSong(song);
     }
 
     private void TrackLoaded()
     {
-        if (openTimestamp is not { } openedAt || setup is { IsRunning: true } || !ProductPagePanel.HasDetails) return;
+        if (openTimestamp is not { } openedAt || setup is { IsRunning: true } || !ProductPagePanel.HasDetails)
+            return;
         openTimestamp = null;
-        Lore.AnalyticsManager.TrackEvent("Masterpiece Product Page Opened", ProductPagePanel.Source.AppendTo(new()
-        {
-            ["Loading Time"] = Invariant($"{Clock.RealTime - openedAt}"), ["Masterpiece ID"] = Invariant($"{MasterSong?.MasterpieceId}"),
-            ["Preselected Song ID"] = Invariant($"{preselectedScoreId}"), ["Song ID"] = Invariant($"{ProductPagePanel.CurrentSongId}"),
-        }));
+        Lore.AnalyticsManager.TrackEvent(
+            "Masterpiece Product Page Opened",
+            ProductPagePanel.Source.AppendTo(
+                new()
+                {
+                    ["Loading Time"] = Invariant($"{Clock.RealTime - openedAt}"),
+                    ["Masterpiece ID"] = Invariant($"{MasterSong?.MasterpieceId}"),
+                    ["Preselected Song ID"] = Invariant($"{preselectedScoreId}"),
+                    ["Song ID"] = Invariant($"{ProductPagePanel.CurrentSongId}"),
+                }
+            )
+        );
     }
 }

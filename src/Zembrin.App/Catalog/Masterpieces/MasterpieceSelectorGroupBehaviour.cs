@@ -6,8 +6,11 @@ namespace Zembrin.App.Catalog.Masterpieces;
 /// <summary>One row of a masterpiece's chips, of which one is selected.</summary>
 public sealed class MasterpieceSelectorGroupBehaviour : View
 {
-    [Bind] private readonly Label selectorTitle = null!;
-    [Bind] private readonly ToggleGroup selectorChips = null!;
+    [Bind]
+    private readonly Label selectorTitle = null!;
+
+    [Bind]
+    private readonly ToggleGroup selectorChips = null!;
 
     /// <summary>In the order of their making.</summary>
     private readonly List<MasterSelectorBehaviour> selectors = [];
@@ -15,7 +18,11 @@ public sealed class MasterpieceSelectorGroupBehaviour : View
     /// <summary>The user chose another chip.</summary>
     public event Action? SelectionChanged;
 
-    public string Title { get => selectorTitle.Text; set => selectorTitle.Text = value; }
+    public string Title
+    {
+        get => selectorTitle.Text;
+        set => selectorTitle.Text = value;
+    }
     public bool IsEmpty => selectors.Count == 0;
     public MasterSelectorBehaviour? Selected { get; private set; }
 
@@ -31,34 +38,43 @@ public sealed class MasterpieceSelectorGroupBehaviour : View
     {
         var chip = selectors.Find(known => known.Text == data.Text) ?? CreateSelector(data);
         chip.SongIds.Add(songId);
-        if (isSelected && Selected is null) Select(chip);
+        if (isSelected && Selected is null)
+            Select(chip);
         IsActive = true;
     }
 
     public void SelectByIndex(long index)
     {
-        if (selectors.Find(chip => chip.Index == index) is { } found) Select(found);
-        else ZemDebug.LogWarning($"Can't find masterpiece selector index: \"{index}\"");
+        if (selectors.Find(chip => chip.Index == index) is { } found)
+            Select(found);
+        else
+            ZemDebug.LogWarning($"Can't find masterpiece selector index: \"{index}\"");
     }
 
     /// <summary>Shows the chips that have one of these scores, or all for null. A selection that gets hidden moves on.</summary>
     public void FilterSelectorsBySongIds(IReadOnlySet<int>? songIds)
     {
-        foreach (var chip in selectors) chip.IsActive = songIds?.Overlaps(chip.SongIds) ?? true;
-        if (Selected is { IsActive: true }) return;
-        if (selectors.Find(chip => chip.IsActive) is { } first) Select(first);
-        else ZemDebug.LogError($"Selector switch failed at {Name}");
+        foreach (var chip in selectors)
+            chip.IsActive = songIds?.Overlaps(chip.SongIds) ?? true;
+        if (Selected is { IsActive: true })
+            return;
+        if (selectors.Find(chip => chip.IsActive) is { } first)
+            Select(first);
+        else
+            ZemDebug.LogError($"Selector switch failed at {Name}");
     }
 
     private MasterSelectorBehaviour CreateSelector(MasterpieceChip data)
     {
         var chip = new MasterSelectorBehaviour { Text = data.Text, Index = data.Order };
-        if (data.Icon is { } icon) chip.Icon = icon;
+        if (data.Icon is { } icon)
+            chip.Icon = icon;
         selectorChips.Insert(selectors.Count(other => other.Index <= data.Order), chip);
         selectors.Add(chip);
         chip.Changed += isOn =>
         {
-            if (!isOn || chip == Selected) return;
+            if (!isOn || chip == Selected)
+                return;
             Select(chip);
             SelectionChanged?.Invoke();
         };

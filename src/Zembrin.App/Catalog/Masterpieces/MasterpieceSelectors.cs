@@ -9,7 +9,10 @@ namespace Zembrin.App.Catalog.Masterpieces;
 /// <summary>The three rows of chips that narrow a masterpiece down to one of its scores. Each row limits those after it.</summary>
 public sealed class MasterpieceSelectors : View
 {
-    [Bind] private readonly MasterpieceSelectorGroupBehaviour subInstrumentSelectors = null!, arrangementSelectors = null!, levelSelectors = null!;
+    [Bind]
+    private readonly MasterpieceSelectorGroupBehaviour subInstrumentSelectors = null!,
+        arrangementSelectors = null!,
+        levelSelectors = null!;
 
     private readonly Dictionary<int, Song> items = [];
     private int masterpieceId;
@@ -43,13 +46,20 @@ public sealed class MasterpieceSelectors : View
 
             void AddChips(MasterpieceSelectorGroupBehaviour row, IEnumerable<MasterpieceChip> chips)
             {
-                foreach (var chip in chips) row.AddSong(chip, record.Id, record.Id == defaultId);
+                foreach (var chip in chips)
+                    row.AddSong(chip, record.Id, record.Id == defaultId);
             }
         }
-        var isAutoSelectingSubInstrument = InstrumentUtils.InstrumentHasSubInstrument(instrument) && variant > SubInstrument.AllSubInstruments;
-        if (isAutoSelectingSubInstrument) subInstrumentSelectors.SelectByIndex(MasterpieceChip.OrderOf(instrument, variant));
+        var isAutoSelectingSubInstrument =
+            InstrumentUtils.InstrumentHasSubInstrument(instrument) && variant > SubInstrument.AllSubInstruments;
+        if (isAutoSelectingSubInstrument)
+            subInstrumentSelectors.SelectByIndex(MasterpieceChip.OrderOf(instrument, variant));
         subInstrumentSelectors.IsActive &= !isAutoSelectingSubInstrument && !master.IsCrossInstrumentSong();
-        subInstrumentSelectors.Title = (instrument == Instrument.AllInstruments ? Vocabulary.MasterpieceSelectorInstruments : Vocabulary.MasterpieceSelectorSubInstruments).Get();
+        subInstrumentSelectors.Title = (
+            instrument == Instrument.AllInstruments
+                ? Vocabulary.MasterpieceSelectorInstruments
+                : Vocabulary.MasterpieceSelectorSubInstruments
+        ).Get();
         IsActive = true;
     }
 
@@ -62,13 +72,15 @@ public sealed class MasterpieceSelectors : View
             (ids ??= [.. items.Keys]).IntersectWith(row.Selected?.SongIds ?? []);
         }
         ids ??= [.. items.Keys];
-        var description = $"masterId={masterpieceId} selectors=\"{string.Join('|', Rows.Select(row => row.Selected?.Text))}\"";
+        var description =
+            $"masterId={masterpieceId} selectors=\"{string.Join('|', Rows.Select(row => row.Selected?.Text))}\"";
         if (ids.Count == 0)
         {
             Report($"Masterpiese ID: {masterpieceId}\nCan't select any song at {description}");
             return;
         }
-        if (ids.Count > 1) Report($"Masterpiese ID: {masterpieceId}\nSelected few songs {string.Join(", ", ids)}\nat {description}");
+        if (ids.Count > 1)
+            Report($"Masterpiese ID: {masterpieceId}\nSelected few songs {string.Join(", ", ids)}\nat {description}");
         var id = ids.ElementAt(Random.Shared.Next(ids.Count));
         ZemDebug.Log($"Selected song {id}");
         SelectedSongChanged?.Invoke(items[id]);
@@ -78,14 +90,19 @@ public sealed class MasterpieceSelectors : View
     private static void Report(string message)
     {
         ZemDebug.LogError(message);
-        if (!Lore.IsRelease) GeneralPopups.ShowNotificationPopup("Debug Message", message);
+        if (!Lore.IsRelease)
+            GeneralPopups.ShowNotificationPopup("Debug Message", message);
     }
 
     private static int DefaultSongId(MasterpieceContents contents)
     {
         var wanted = contents.PreselectedScoreId;
-        if (contents.Songs.Exists(song => song.Id == wanted)) return wanted;
-        if (wanted > 0) Report($"Preselected Score ID {wanted} was not found in the Masterpiece ID {contents.Master.MasterpieceId}");
+        if (contents.Songs.Exists(song => song.Id == wanted))
+            return wanted;
+        if (wanted > 0)
+            Report(
+                $"Preselected Score ID {wanted} was not found in the Masterpiece ID {contents.Master.MasterpieceId}"
+            );
         return contents.Songs[0].Id;
     }
 }

@@ -5,13 +5,19 @@ using Zembrin.Engine.Elements;
 namespace Zembrin.App.Catalog.Product;
 
 /// <summary>Shows a preview's state on a round button and its progress on the ring around it.</summary>
-public sealed class AudioStreamButtonController(AudioPlayerGroup group, Icon stateIcon, Element loadingIcon, Arc progressBar) : BasicAudioPlayerController(group)
+public sealed class AudioStreamButtonController(
+    AudioPlayerGroup group,
+    Icon stateIcon,
+    Element loadingIcon,
+    Arc progressBar
+) : BasicAudioPlayerController(group)
 {
     protected override void UpdateCurrentTimeUi(double value) => progressBar.Fill = GetProgress();
 
     protected override void UpdateDurationUi(double duration)
     {
-        if (duration <= 0) progressBar.Fill = 0;
+        if (duration <= 0)
+            progressBar.Fill = 0;
     }
 
     protected override void UpdatePlayButtonUi()

@@ -9,9 +9,14 @@ namespace Zembrin.App.Catalog.Product;
 /// <summary>Plays a score's audio preview. Pausing one keeps later pages silent until the user plays one again.</summary>
 public sealed class AudioStreamButtonWithProgressBehaviour : Behaviour
 {
-    [Bind] private readonly Icon previewState = null!;
-    [Bind] private readonly Spinner previewLoading = null!;
-    [Bind] private readonly Arc previewProgress = null!;
+    [Bind]
+    private readonly Icon previewState = null!;
+
+    [Bind]
+    private readonly Spinner previewLoading = null!;
+
+    [Bind]
+    private readonly Arc previewProgress = null!;
 
     private string? address;
 
@@ -24,7 +29,8 @@ public sealed class AudioStreamButtonWithProgressBehaviour : Behaviour
     public void SetAudioURL(string? url)
     {
         Element.IsActive = !string.IsNullOrWhiteSpace(url);
-        if (url == address) return;
+        if (url == address)
+            return;
         address = url;
         if (!Element.IsActive)
         {
@@ -33,13 +39,15 @@ public sealed class AudioStreamButtonWithProgressBehaviour : Behaviour
         }
         var controller = EnsureController();
         controller.SetData(url);
-        if (!DoStartMuted && Lore.UserManager.CurrentSettings is not { IsProductPageMuted: true }) controller.Play();
+        if (!DoStartMuted && Lore.UserManager.CurrentSettings is not { IsProductPageMuted: true })
+            controller.Play();
     }
 
     /// <summary>Takes over the other button's preview without a break in the sound.</summary>
     public void InheritPlayerFrom(AudioStreamButtonWithProgressBehaviour other)
     {
-        if (other is not { Controller: { } running, address: { Length: > 0 } }) return;
+        if (other is not { Controller: { } running, address: { Length: > 0 } })
+            return;
         (address, other.address, Element.IsActive) = (other.address, null, true);
         EnsureController().InheritPlayerFrom(running);
     }
@@ -54,11 +62,13 @@ public sealed class AudioStreamButtonWithProgressBehaviour : Behaviour
 
     protected override void OnDestroy() => Dispose();
 
-    private AudioStreamButtonController EnsureController() => Controller ??= new(ShopBehaviour.Instance.SongAudioPreviewGroup, previewState, previewLoading, previewProgress);
+    private AudioStreamButtonController EnsureController() =>
+        Controller ??= new(ShopBehaviour.Instance.SongAudioPreviewGroup, previewState, previewLoading, previewProgress);
 
     private void OnClick()
     {
-        if (Controller is null) return;
+        if (Controller is null)
+            return;
         Controller.OnPlayButtonClicked();
         DoStartMuted = false;
         Lore.UserManager.CurrentSettings?.IsProductPageMuted = !Controller.IsInPlayState;

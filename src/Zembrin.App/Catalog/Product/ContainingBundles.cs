@@ -11,7 +11,12 @@ public static class ContainingBundles
 {
     public static async Task<List<Song>> Fetch(Song song, CancellationToken token)
     {
-        var reply = await new ZemRequestForm("iGetSongBundles").AddLangCode().AddField("id", song.Id).AddIncludeHidden().ToZemRequest(token, checkStatusField: !song.IsBand).ReadObject();
+        var reply = await new ZemRequestForm("iGetSongBundles")
+            .AddLangCode()
+            .AddField("id", song.Id)
+            .AddIncludeHidden()
+            .ToZemRequest(token, checkStatusField: !song.IsBand)
+            .ReadObject();
         return [.. (song.IsBand ? reply : reply.GetChildByIndex(1)).GetValues().Select(Read).OfType<Song>()];
     }
 
@@ -24,14 +29,18 @@ public static class ContainingBundles
             return item switch
             {
                 JArray => Song.FromIGetQuickSongs(item),
-                JObject when isRecord => item.ToObject<MasterpieceSongDto>() is { Id: > 0 } record ? Song.FromMasterpieceSongDto(record) : null,
+                JObject when isRecord => item.ToObject<MasterpieceSongDto>() is { Id: > 0 } record
+                    ? Song.FromMasterpieceSongDto(record)
+                    : null,
                 JObject => Song.FromBundleLegacyItem(item),
                 _ => null,
             };
         }
         catch (Exception exception) when (exception is JsonException or FormatException)
         {
-            ZemDebug.LogError($"Failed to parse {(isRecord ? "MasterpieceSongDto" : "shoppingItem Json in FromBundleLegacyItem")}: {exception}");
+            ZemDebug.LogError(
+                $"Failed to parse {(isRecord ? "MasterpieceSongDto" : "shoppingItem Json in FromBundleLegacyItem")}: {exception}"
+            );
             return null;
         }
     }

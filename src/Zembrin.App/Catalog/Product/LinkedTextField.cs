@@ -19,7 +19,11 @@ public sealed class LinkedTextField : Label
         IsRich = true;
         LinkClicked += id =>
         {
-            if (int.TryParse(id, CultureInfo.InvariantCulture, out var index) && links.ElementAtOrDefault(index) is { Key: not null } link) Chosen?.Invoke(link.Key, link.Value);
+            if (
+                int.TryParse(id, CultureInfo.InvariantCulture, out var index)
+                && links.ElementAtOrDefault(index) is { Key: not null } link
+            )
+                Chosen?.Invoke(link.Key, link.Value);
         };
     }
 
@@ -36,8 +40,11 @@ public sealed class LinkedTextField : Label
         // Keys come from the web service, so links go by position and no key gets into the markup.
         for (var index = 0; index < items.Count && text.Length <= maxCharLength; index++)
         {
-            text.Append(Invariant($"<color={LinkColor}><u><link={index}>{Markup.Escape(items[index].Value)}</link></u></color>"));
-            if (index < items.Count - 1) text.Append(UseDoubleSpacing ? ",  " : ", ");
+            text.Append(
+                Invariant($"<color={LinkColor}><u><link={index}>{Markup.Escape(items[index].Value)}</link></u></color>")
+            );
+            if (index < items.Count - 1)
+                text.Append(UseDoubleSpacing ? ",  " : ", ");
         }
         Text = text.Length > maxCharLength ? $"{text}..." : text.ToString();
     }

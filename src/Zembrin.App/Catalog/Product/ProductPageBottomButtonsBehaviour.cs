@@ -20,8 +20,11 @@ public sealed class ProductPageBottomButtonsBehaviour : Behaviour
 {
     private const int Ready = 100;
 
-    [Bind] private readonly Button downloadButton = null!;
-    [Bind] private readonly ProgressBar downloadProgress = null!;
+    [Bind]
+    private readonly Button downloadButton = null!;
+
+    [Bind]
+    private readonly ProgressBar downloadProgress = null!;
 
     private Song? song;
     private int shownPercent = -1;
@@ -36,10 +39,13 @@ public sealed class ProductPageBottomButtonsBehaviour : Behaviour
     public void SetData(Song? product)
     {
         (song, shownPercent, Element.IsActive, downloadProgress.IsVisible) = (product, -1, product is not null, false);
-        if (product is null) return;
-        var (label, icon) = !Storage.IsSongStoredInCurrentProfile(product) ? (Vocabulary.Download, "download")
+        if (product is null)
+            return;
+        var (label, icon) =
+            !Storage.IsSongStoredInCurrentProfile(product) ? (Vocabulary.Download, "download")
             : BecomesFolder(product) ? (Vocabulary.Open, "folder_open")
-            : ShopActions.CanPlay(product) ? (Vocabulary.Play, "play_arrow") : (Vocabulary.Download, "download");
+            : ShopActions.CanPlay(product) ? (Vocabulary.Play, "play_arrow")
+            : (Vocabulary.Download, "download");
         (downloadButton.Text, downloadButton.Icon) = (label.Get(), icon);
         // A folder is made from the list of songs, which comes with the details.
         downloadButton.IsEnabled = product.HasDetails || !BecomesFolder(product);
@@ -47,9 +53,12 @@ public sealed class ProductPageBottomButtonsBehaviour : Behaviour
 
     protected override void OnUpdate()
     {
-        if (song is null) return;
-        if (Storage.GetCommonSong(song.Id) is { IsDownloadingNow: true } stored) SetDownloadProgress(Math.Clamp((int)MathF.Round(stored.DownloadProgress * Ready), 0, Ready - 1));
-        else if (shownPercent >= 0) SetData(song);
+        if (song is null)
+            return;
+        if (Storage.GetCommonSong(song.Id) is { IsDownloadingNow: true } stored)
+            SetDownloadProgress(Math.Clamp((int)MathF.Round(stored.DownloadProgress * Ready), 0, Ready - 1));
+        else if (shownPercent >= 0)
+            SetData(song);
     }
 
     private static bool BecomesFolder(Song product) => product.IsBundle || product.IsConductorSong;
@@ -63,16 +72,19 @@ public sealed class ProductPageBottomButtonsBehaviour : Behaviour
 
     private void SetDownloadProgress(int percent)
     {
-        if (percent == shownPercent) return;
+        if (percent == shownPercent)
+            return;
         (shownPercent, downloadButton.Text) = (percent, Invariant($"{percent}%"));
         (downloadProgress.IsVisible, downloadProgress.Value) = (true, (float)percent / Ready);
     }
 
     private void OnDownloadButtonClick()
     {
-        if (song is not { } product || isAdding) return;
+        if (song is not { } product || isAdding)
+            return;
         var library = ScreenManager.Instance.Scores;
-        if (!Storage.IsSongStoredInCurrentProfile(product)) StartTask(token => AddToLibrary(product, token));
+        if (!Storage.IsSongStoredInCurrentProfile(product))
+            StartTask(token => AddToLibrary(product, token));
         else if (BecomesFolder(product))
         {
             // The scene stays, so there is nothing to come back to: a saved page would reopen after a score of the folder.
@@ -86,7 +98,10 @@ public sealed class ProductPageBottomButtonsBehaviour : Behaviour
                     Downloader.DownloadFullSong(product.Id);
                     break;
                 case < Ready:
-                    GeneralPopups.ShowNotificationPopup(Vocabulary.DownloadInProgressTitle, Vocabulary.DownloadInProgressText);
+                    GeneralPopups.ShowNotificationPopup(
+                        Vocabulary.DownloadInProgressTitle,
+                        Vocabulary.DownloadInProgressText
+                    );
                     break;
                 default:
                     LeaveCatalog();
@@ -100,17 +115,35 @@ public sealed class ProductPageBottomButtonsBehaviour : Behaviour
         isAdding = true;
         try
         {
-            var result = await LoadingOverlays.During(BecomesFolder(product)
-                ? Storage.SaveListOfSongsInFolderAndImport([.. product.BundleItemsData?.Select(item => item.SongId) ?? []], product.Title.Get())
-                : Downloader.DownloadSongOrBundle(product.Id, token, overrideInstrument: product.IsCrossInstrumentSong() ? product.CrossInstrumentData?.Instrument : null, isBundle: false));
+            var result = await LoadingOverlays.During(
+                BecomesFolder(product)
+                    ? Storage.SaveListOfSongsInFolderAndImport(
+                        [.. product.BundleItemsData?.Select(item => item.SongId) ?? []],
+                        product.Title.Get()
+                    )
+                    : Downloader.DownloadSongOrBundle(
+                        product.Id,
+                        token,
+                        overrideInstrument: product.IsCrossInstrumentSong()
+                            ? product.CrossInstrumentData?.Instrument
+                            : null,
+                        isBundle: false
+                    )
+            );
             token.ThrowIfCancellationRequested();
             ZemDebug.Log("OnShoppingItemAddedToCabinet");
-            if (!result.Success) return;
-            if (BecomesFolder(product)) ScreenManager.Instance.Scores.Reload();
-            else Downloader.DownloadFullSong(result.SongId);
+            if (!result.Success)
+                return;
+            if (BecomesFolder(product))
+                ScreenManager.Instance.Scores.Reload();
+            else
+                Downloader.DownloadFullSong(result.SongId);
             SetData(song);
         }
-        finally { isAdding = false; }
+        finally
+        {
+            isAdding = false;
+        }
         await ShopActions.LeaveWishlist(product);
         token.ThrowIfCancellationRequested();
         Added?.Invoke();

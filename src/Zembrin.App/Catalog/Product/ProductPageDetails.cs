@@ -14,10 +14,23 @@ public sealed class ProductPageDetails : View
     private const int MaxCharactersForShortInformation = 40;
     private const int MaxCharactersForShortTags = 100;
 
-    [Bind] private readonly ProductPageDetailsStripeBehaviour topStripe = null!;
-    [Bind] private readonly Element conductorBlock = null!, facts = null!, featuresBlock = null!, featureLines = null!, inBundlesBlock = null!, inBundles = null!, creditsBlock = null!;
-    [Bind] private readonly Label creditsText = null!;
-    [Bind] private readonly ElementTemplate fact = null!;
+    [Bind]
+    private readonly ProductPageDetailsStripeBehaviour topStripe = null!;
+
+    [Bind]
+    private readonly Element conductorBlock = null!,
+        facts = null!,
+        featuresBlock = null!,
+        featureLines = null!,
+        inBundlesBlock = null!,
+        inBundles = null!,
+        creditsBlock = null!;
+
+    [Bind]
+    private readonly Label creditsText = null!;
+
+    [Bind]
+    private readonly ElementTemplate fact = null!;
 
     public bool IsShort { get; set; }
 
@@ -29,12 +42,25 @@ public sealed class ProductPageDetails : View
         SetFeatures(song);
         facts.DestroyChildren();
         var level = song.DifficultyLevel.Get();
-        AddFact(LocalizedStrings.Common_Difficulty, level.Length > 0 ? level : Vocabulary.AllLevelsSelector.Get(), level.Length > 0 ? IconsManager.GetSongLevelIcon(song.DifficultyLevelId) : null);
-        AddFact(LocalizedStrings.Common_Arrangement, song.Accompaniment.Get() is { Length: > 0 } arrangement ? arrangement : Vocabulary.AllArrangementsSelector.Get());
-        if (!IsShort) AddFullFacts(song);
+        AddFact(
+            LocalizedStrings.Common_Difficulty,
+            level.Length > 0 ? level : Vocabulary.AllLevelsSelector.Get(),
+            level.Length > 0 ? IconsManager.GetSongLevelIcon(song.DifficultyLevelId) : null
+        );
+        AddFact(
+            LocalizedStrings.Common_Arrangement,
+            song.Accompaniment.Get() is { Length: > 0 } arrangement
+                ? arrangement
+                : Vocabulary.AllArrangementsSelector.Get()
+        );
+        if (!IsShort)
+            AddFullFacts(song);
         else if (!featuresBlock.IsActive)
         {
-            AddFact(LocalizedStrings.Common_Information, song.Information.Truncate(MaxCharactersForShortInformation, "..."));
+            AddFact(
+                LocalizedStrings.Common_Information,
+                song.Information.Truncate(MaxCharactersForShortInformation, "...")
+            );
             AddLinks(LocalizedStrings.Common_Tags, song.Tags, SearchWithTag, MaxCharactersForShortTags);
         }
         creditsText.Text = ZembrinUtils.ProcessCredits(song.Credits.Get());
@@ -68,28 +94,40 @@ public sealed class ProductPageDetails : View
         var named = song.Features.Where(id => FeaturesManager.GetFeatureName(id).Length > 0).ToList();
         featuresBlock.IsActive = named.Count > 0;
         featureLines.DestroyChildren();
-        foreach (var id in named.Take(IsShort ? MaxNumberOfFeatures : named.Count)) featureLines.Add(new FeatureLineBehaviour()).SetData(id);
+        foreach (var id in named.Take(IsShort ? MaxNumberOfFeatures : named.Count))
+            featureLines.Add(new FeatureLineBehaviour()).SetData(id);
     }
 
     private void AddFullFacts(Song song)
     {
-        if (song.MusicStyleTags.Count > 0) AddLinks(LocalizedStrings.Common_MusicStyle, song.MusicStyleTags, SearchWithStyle);
-        else AddFact(LocalizedStrings.Common_MusicStyle, song.MusicStyle.Get());
+        if (song.MusicStyleTags.Count > 0)
+            AddLinks(LocalizedStrings.Common_MusicStyle, song.MusicStyleTags, SearchWithStyle);
+        else
+            AddFact(LocalizedStrings.Common_MusicStyle, song.MusicStyle.Get());
         AddFact(LocalizedStrings.Common_Instrument, song.InstrumentTerm.Get());
         if (!song.IsBundle)
         {
             AddFact(LocalizedStrings.Common_Key, song.Key);
             AddFact(LocalizedStrings.Common_Range, song.Range);
             AddFact(LocalizedStrings.Shop_Product_KeyRange, song.KeyRange);
-            AddFact(LocalizedStrings.Common_Duration, song.Duration > 1 ? ZembrinUtils.FormatDuration(song.Duration) : null);
+            AddFact(
+                LocalizedStrings.Common_Duration,
+                song.Duration > 1 ? ZembrinUtils.FormatDuration(song.Duration) : null
+            );
         }
         AddLinks(LocalizedStrings.Common_Tags, song.Tags, SearchWithTag);
         AddFact(LocalizedStrings.Common_Information, song.Information)?.AddClass("wide");
     }
 
-    private void AddLinks(string title, List<KeyValuePair<string, string>> links, Action<string, string> search, int maxLength = int.MaxValue)
+    private void AddLinks(
+        string title,
+        List<KeyValuePair<string, string>> links,
+        Action<string, string> search,
+        int maxLength = int.MaxValue
+    )
     {
-        if (links.Count == 0) return;
+        if (links.Count == 0)
+            return;
         var text = AddRow(title).Get("fact-value").Add(new LinkedTextField());
         text.SetLinkedText(links, maxLength);
         text.Chosen += search;
@@ -97,9 +135,11 @@ public sealed class ProductPageDetails : View
 
     private Element? AddFact(string title, string? text, string? icon = null)
     {
-        if (string.IsNullOrWhiteSpace(text)) return null;
+        if (string.IsNullOrWhiteSpace(text))
+            return null;
         var row = AddRow(title);
-        if (icon is not null) row.Get("fact-value").Add(new Icon(icon));
+        if (icon is not null)
+            row.Get("fact-value").Add(new Icon(icon));
         row.Get("fact-value").Add(new Label(text));
         return row;
     }

@@ -13,7 +13,11 @@ public sealed class ProductPageDetailsStripeBehaviour : Label
         SetClass("bundle", song.IsBundle);
         Text = song switch
         {
-            { IsBundle: true, HasDetails: true } => string.Format(CultureInfo.CurrentCulture, Vocabulary.CollectionOfScores.Get(), song.BundleItemsData?.Count ?? 0),
+            { IsBundle: true, HasDetails: true } => string.Format(
+                CultureInfo.CurrentCulture,
+                Vocabulary.CollectionOfScores.Get(),
+                song.BundleItemsData?.Count ?? 0
+            ),
             { IsBundle: false, CrossInstrumentData.Tag: { } tag } when song.IsCrossInstrumentSong() => tag,
             _ => "",
         };

@@ -23,17 +23,41 @@ public class ProductPagePanelBehaviour : PanelBase
     /// <summary>Points of scrolling over which the short details fade out.</summary>
     private const float MaxInfoOverlap = 220;
 
-    [Bind("product-composer")] private readonly Label composerName = null!;
-    [Bind("product-title")] private readonly Label songName = null!;
-    [Bind("product-cover")] private readonly CoverImage songImage = null!;
-    [Bind] private readonly Button shareButton = null!, expandButton = null!;
-    [Bind] private readonly Toggle wishlistToggle = null!;
-    [Bind] private readonly ProductPageDetails contentCollapsed = null!, contentExpanded = null!;
-    [Bind] private readonly ScrollView expandedScroll = null!, previewScroll = null!;
-    [Bind] private readonly ProductPreview productPreview = null!;
-    [Bind] private readonly ListStateView productState = null!;
-    [Bind] private readonly PreloaderWithDelayBehaviour localPreloader = null!;
-    [Bind] private readonly ProductPageBottomButtonsBehaviour bottomButtons = null!;
+    [Bind("product-composer")]
+    private readonly Label composerName = null!;
+
+    [Bind("product-title")]
+    private readonly Label songName = null!;
+
+    [Bind("product-cover")]
+    private readonly CoverImage songImage = null!;
+
+    [Bind]
+    private readonly Button shareButton = null!,
+        expandButton = null!;
+
+    [Bind]
+    private readonly Toggle wishlistToggle = null!;
+
+    [Bind]
+    private readonly ProductPageDetails contentCollapsed = null!,
+        contentExpanded = null!;
+
+    [Bind]
+    private readonly ScrollView expandedScroll = null!,
+        previewScroll = null!;
+
+    [Bind]
+    private readonly ProductPreview productPreview = null!;
+
+    [Bind]
+    private readonly ListStateView productState = null!;
+
+    [Bind]
+    private readonly PreloaderWithDelayBehaviour localPreloader = null!;
+
+    [Bind]
+    private readonly ProductPageBottomButtonsBehaviour bottomButtons = null!;
 
     private Routine? loading;
     private double? openTimestamp;
@@ -42,10 +66,12 @@ public class ProductPagePanelBehaviour : PanelBase
     /// <summary>A product is shown with all that is known about it.</summary>
     public event Action? Loaded;
 
-    [Bind("product-audio")] public AudioStreamButtonWithProgressBehaviour AudioStreamButton { get; private set; } = null!;
+    [Bind("product-audio")]
+    public AudioStreamButtonWithProgressBehaviour AudioStreamButton { get; private set; } = null!;
 
     /// <summary>Room above the details for a masterpiece's chips.</summary>
-    [Bind] public Element SelectorsSlot { get; private set; } = null!;
+    [Bind]
+    public Element SelectorsSlot { get; private set; } = null!;
 
     /// <summary>The panel that this page is the body of, on tablets.</summary>
     public PanelBase? Host { get; set; }
@@ -59,7 +85,12 @@ public class ProductPagePanelBehaviour : PanelBase
     public override bool CanBeHiddenByBackButton => true;
 
     /// <summary>The phone's masterpiece page, when it lies below with the same score and so lends its preview.</summary>
-    private MasterpiecePanelBehaviour? MasterpieceBelow => !IsCombinedPanel && CurrentSong?.IsCollection() != true && Screens.Find<MasterpiecePanelBehaviour>() is { IsOpened: true } page ? page : null;
+    private MasterpiecePanelBehaviour? MasterpieceBelow =>
+        !IsCombinedPanel
+        && CurrentSong?.IsCollection() != true
+        && Screens.Find<MasterpiecePanelBehaviour>() is { IsOpened: true } page
+            ? page
+            : null;
 
     public override void OnOpened()
     {
@@ -83,7 +114,8 @@ public class ProductPagePanelBehaviour : PanelBase
 
     public void SetSong(int songId, CrossInstrumentData? crossInstrumentData)
     {
-        if (songId == CurrentSongId && HasDetails) return;
+        if (songId == CurrentSongId && HasDetails)
+            return;
         Clear();
         loading = StartRoutine(token => FetchAndShow(songId, crossInstrumentData, token));
     }
@@ -124,26 +156,40 @@ public class ProductPagePanelBehaviour : PanelBase
     /// <param name="scoreId">Negative for whichever song is shown.</param>
     public void UpdateBottomPart(int scoreId)
     {
-        if (CurrentSong is not null && (scoreId < 0 || scoreId == CurrentSongId)) bottomButtons.SetData(CurrentSong);
+        if (CurrentSong is not null && (scoreId < 0 || scoreId == CurrentSongId))
+            bottomButtons.SetData(CurrentSong);
     }
 
     public void UpdateAudioStream()
     {
-        if (CurrentSong is not { } song) return;
-        if (MasterpieceBelow is { } masterpiece) AudioStreamButton.InheritPlayerFrom(masterpiece.AudioStreamButton);
-        else AudioStreamButton.SetAudioURL(song.IsCollection() ? null : song.AudioPreviewUrl);
+        if (CurrentSong is not { } song)
+            return;
+        if (MasterpieceBelow is { } masterpiece)
+            AudioStreamButton.InheritPlayerFrom(masterpiece.AudioStreamButton);
+        else
+            AudioStreamButton.SetAudioURL(song.IsCollection() ? null : song.AudioPreviewUrl);
     }
 
     protected override void OnCreate()
     {
         bottomButtons.Added += UpdateWishlistButton;
         productPreview.BundleItemChosen += item => AudioStreamButton.SetAudioURL(item?.AudioURL);
-        previewScroll.Scrolled += () => contentCollapsed.Opacity = Math.Clamp(1 - previewScroll.Offset.Y / Math.Max(MaxInfoOverlap, contentCollapsed.Height), 0, 1);
+        previewScroll.Scrolled += () =>
+            contentCollapsed.Opacity = Math.Clamp(
+                1 - previewScroll.Offset.Y / Math.Max(MaxInfoOverlap, contentCollapsed.Height),
+                0,
+                1
+            );
     }
 
     private async Task FetchAndShow(int songId, CrossInstrumentData? crossInstrumentData, CancellationToken token)
     {
-        var song = await ShopService.GetQuickSong(songId, Lore.ShopManager.GetShopInstrument(), RequestContext.IncludeHidden, token);
+        var song = await ShopService.GetQuickSong(
+            songId,
+            Lore.ShopManager.GetShopInstrument(),
+            RequestContext.IncludeHidden,
+            token
+        );
         token.ThrowIfCancellationRequested();
         if (song is null)
         {
@@ -175,8 +221,10 @@ public class ProductPagePanelBehaviour : PanelBase
             return;
         }
         localPreloader.FadeOutAndDisable();
-        if (song.IsCollection()) productPreview.FillBundleLines(song.BundleItemsData ?? []);
-        else productPreview.ShowScore(song.ScoreImageUrl);
+        if (song.IsCollection())
+            productPreview.FillBundleLines(song.BundleItemsData ?? []);
+        else
+            productPreview.ShowScore(song.ScoreImageUrl);
         if (song is { IsPartOfBundle: true, IsBundle: false })
         {
             var bundles = await ContainingBundles.Fetch(song, token);
@@ -192,21 +240,35 @@ public class ProductPagePanelBehaviour : PanelBase
         SetNameAndImage(song);
         UpdateWishlistButton();
         UpdateAudioStream();
-        if (!IsCombinedPanel) contentCollapsed.SetData(song);
+        if (!IsCombinedPanel)
+            contentCollapsed.SetData(song);
         contentExpanded.SetData(song);
         bottomButtons.SetData(song);
     }
 
     private void SetNameAndImage(Song song)
     {
-        (composerName.Text, songName.Text, composerName.IsActive) = (song.Composer.Get(), song.Title.Get(), !song.IsCollection());
+        (composerName.Text, songName.Text, composerName.IsActive) = (
+            song.Composer.Get(),
+            song.Title.Get(),
+            !song.IsCollection()
+        );
         songImage.Address = string.IsNullOrEmpty(CoverUrlOverride) ? song.ImageURL ?? "" : CoverUrlOverride;
     }
 
     private void TrackOpening(Song song)
     {
         if (!IsCombinedPanel && openTimestamp is { } openedAt)
-            Lore.AnalyticsManager.TrackEvent("Product Page Opened", Source.AppendTo(new() { ["Song ID"] = Invariant($"{song.Id}"), ["Loading Time"] = Invariant($"{Clock.RealTime - openedAt}") }));
+            Lore.AnalyticsManager.TrackEvent(
+                "Product Page Opened",
+                Source.AppendTo(
+                    new()
+                    {
+                        ["Song ID"] = Invariant($"{song.Id}"),
+                        ["Loading Time"] = Invariant($"{Clock.RealTime - openedAt}"),
+                    }
+                )
+            );
         openTimestamp = null;
     }
 
@@ -215,7 +277,9 @@ public class ProductPagePanelBehaviour : PanelBase
     private void SetCollapsedHeaderState(bool isCollapsed)
     {
         Element.SetClass("expanded", !isCollapsed);
-        (expandButton.Text, expandButton.Icon) = isCollapsed ? (Vocabulary.ShowMore.Get(), "expand_more") : (Vocabulary.ShowLess.Get(), "expand_less");
+        (expandButton.Text, expandButton.Icon) = isCollapsed
+            ? (Vocabulary.ShowMore.Get(), "expand_more")
+            : (Vocabulary.ShowLess.Get(), "expand_less");
     }
 
     private void UpdateWishlistButton()
@@ -227,8 +291,10 @@ public class ProductPagePanelBehaviour : PanelBase
 
     private void OnWishlistClick(bool isAdding)
     {
-        if (CurrentSong is { } song && !isChangingWishlistRequest) StartTask(token => ChangeWishlist(song, isAdding, token));
-        else UpdateWishlistButton();
+        if (CurrentSong is { } song && !isChangingWishlistRequest)
+            StartTask(token => ChangeWishlist(song, isAdding, token));
+        else
+            UpdateWishlistButton();
     }
 
     private async Task ChangeWishlist(Song song, bool isAdding, CancellationToken token)
@@ -236,17 +302,23 @@ public class ProductPagePanelBehaviour : PanelBase
         isChangingWishlistRequest = true;
         try
         {
-            if (await LoadingOverlays.During(Wishes.Change(song, isAdding, token)) && isAdding) Wishes.ShowAddedMessage();
+            if (await LoadingOverlays.During(Wishes.Change(song, isAdding, token)) && isAdding)
+                Wishes.ShowAddedMessage();
         }
         finally
         {
             isChangingWishlistRequest = false;
-            if (!IsDestroyed) UpdateWishlistButton();
+            if (!IsDestroyed)
+                UpdateWishlistButton();
         }
     }
 
     private void OnShareClick()
     {
-        if (CurrentSong is { } song) BackgroundRunner.Instance.OnSharePostClick(song.Id, (int)InstrumentUtils.GetInstrument(song.InstrumentTerm.English));
+        if (CurrentSong is { } song)
+            BackgroundRunner.Instance.OnSharePostClick(
+                song.Id,
+                (int)InstrumentUtils.GetInstrument(song.InstrumentTerm.English)
+            );
     }
 }

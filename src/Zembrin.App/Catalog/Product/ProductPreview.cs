@@ -1,6 +1,7 @@
 using Zembrin.App.Cloud.Results;
 using Zembrin.App.Controls;
 using Zembrin.App.Scores.Songs;
+using Zembrin.Engine;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
@@ -10,15 +11,34 @@ namespace Zembrin.App.Catalog.Product;
 /// <summary>The first page of a score, or a collection's songs, each of which opens its own first page.</summary>
 public sealed class ProductPreview : View
 {
-    [Bind] private readonly Element previewHeader = null!, previewSheet = null!, bundleLines = null!, previewRetry = null!;
-    [Bind] private readonly Label previewComposer = null!, previewSongName = null!;
-    [Bind] private readonly RemoteImage scorePreviewImage = null!;
-    [Bind] private readonly Spinner scorePreviewPreloader = null!;
-    [Bind] private readonly ElementTemplate bundleLine = null!;
+    [Bind]
+    private readonly Element previewHeader = null!,
+        previewSheet = null!,
+        bundleLines = null!,
+        previewRetry = null!;
+
+    [Bind]
+    private readonly Label previewComposer = null!,
+        previewSongName = null!;
+
+    [Bind]
+    private readonly RemoteImage scorePreviewImage = null!;
+
+    [Bind]
+    private readonly Spinner scorePreviewPreloader = null!;
+
+    [Bind]
+    private readonly ElementTemplate bundleLine = null!;
 
     private string? address;
 
-    private enum PreviewMode { None, SongPreview, BundleSongs, BundlePreview }
+    private enum PreviewMode
+    {
+        None,
+        SongPreview,
+        BundleSongs,
+        BundlePreview,
+    }
 
     /// <summary>A song of the collection is shown or, with null, their list again.</summary>
     public event Action<BundleItemData?>? BundleItemChosen;
@@ -61,7 +81,7 @@ public sealed class ProductPreview : View
         previewHeader.IsActive = mode == PreviewMode.BundlePreview;
         bundleLines.IsActive = mode == PreviewMode.BundleSongs;
         previewSheet.IsActive = !string.IsNullOrEmpty(address = imageAddress);
-        Closest<ScrollView>()?.ScrollTo(default);
+        this.Closest<ScrollView>()?.ScrollTo(default);
         Download();
     }
 

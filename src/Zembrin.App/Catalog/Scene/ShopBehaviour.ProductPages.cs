@@ -1,6 +1,6 @@
+using Zembrin.App.Catalog.Discover;
 using Zembrin.App.Catalog.Masterpieces;
 using Zembrin.App.Catalog.Product;
-using Zembrin.App.Catalog.Discover;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;
 
@@ -28,9 +28,12 @@ public sealed partial class ShopBehaviour
     /// <summary>Opens the page of a tile's song.</summary>
     public void OpenSongDetails(Song song)
     {
-        if (!Lore.Settings.IsPhone) OpenMasterpieceProductPage(song.GetSongType()).SetupFromSong(song);
-else if (song is { IsMasterpiece: true, Id: < 1 }) OpenMasterpiecePanel().SetupFromMasterpiece(song);
-else OpenProductPage(song.GetSongType()).SetSong(song);
+        if (!Lore.Settings.IsPhone)
+            OpenMasterpieceProductPage(song.GetSongType()).SetupFromSong(song);
+        else if (song is { IsMasterpiece: true, Id: < 1 })
+            OpenMasterpiecePanel().SetupFromMasterpiece(song);
+        else
+            OpenProductPage(song.GetSongType()).SetSong(song);
     }
 
     public void OpenSongDetailsById(
@@ -44,10 +47,14 @@ else OpenProductPage(song.GetSongType()).SetSong(song);
     {
         if (songId <= 0)
             return;
-        if (!Lore.Settings.IsPhone) { OpenMasterpieceProductPage(type, isMuted).SetDataByScoreId(songId, instrument, otherInstrumentData); return; }
-var masterpiece = doOpenMasterpieceDetails ? OpenMasterpiecePanel(isMuted) : null;
-OpenProductPage(type, isMuted).SetSong(songId, otherInstrumentData);
-masterpiece?.SetupFromScoreId(songId, instrument, otherInstrumentData);
+        if (!Lore.Settings.IsPhone)
+        {
+            OpenMasterpieceProductPage(type, isMuted).SetDataByScoreId(songId, instrument, otherInstrumentData);
+            return;
+        }
+        var masterpiece = doOpenMasterpieceDetails ? OpenMasterpiecePanel(isMuted) : null;
+        OpenProductPage(type, isMuted).SetSong(songId, otherInstrumentData);
+        masterpiece?.SetupFromScoreId(songId, instrument, otherInstrumentData);
     }
 
     public void OpenMasterDetailsById(
@@ -60,22 +67,27 @@ masterpiece?.SetupFromScoreId(songId, instrument, otherInstrumentData);
     {
         if (masterId <= 0)
             return;
-        if (Lore.Settings.IsPhone) OpenMasterpiecePanel(isMuted).SetupFromMasterpiece(masterId, instrument, preselectedScoreId);
-else OpenMasterpieceProductPage(type, isMuted).SetupFromMasterpiece(masterId, instrument, preselectedScoreId);
+        if (Lore.Settings.IsPhone)
+            OpenMasterpiecePanel(isMuted).SetupFromMasterpiece(masterId, instrument, preselectedScoreId);
+        else
+            OpenMasterpieceProductPage(type, isMuted).SetupFromMasterpiece(masterId, instrument, preselectedScoreId);
     }
 
     public void CloseScoreDetails(bool doCloseMasterpiece)
     {
         ZemDebug.Log("Closing score details");
-        foreach (var page in OpenProductPages()) page.GoBack();
-if (doCloseMasterpiece) Screens.ClosePanel(Screens.Find<MasterpiecePanelBehaviour>());
+        foreach (var page in OpenProductPages())
+            page.GoBack();
+        if (doCloseMasterpiece)
+            Screens.ClosePanel(Screens.Find<MasterpiecePanelBehaviour>());
     }
 
     /// <param name="songId">-1 for whichever song a page shows.</param>
     public void UpdateProductPages(int songId)
     {
         ZemDebug.Log($"Trying to update song ID {songId}");
-        foreach (var page in OpenProductPages()) page.UpdateBottomPart(songId);
+        foreach (var page in OpenProductPages())
+            page.UpdateBottomPart(songId);
     }
 
     /// <summary>Call it before a score opens, so that the scene comes back as it is now.</summary>
@@ -91,9 +103,12 @@ if (doCloseMasterpiece) Screens.ClosePanel(Screens.Find<MasterpiecePanelBehaviou
 
     public void SaveOnlyDetailsPageState()
     {
-        if (CurrentProductPage is not { CurrentSong: { } song } page) return;
-var master = page.Host is MasterpieceProductPanelBehaviour host ? host.MasterSong : Screens.Find<MasterpiecePanelBehaviour>()?.MasterSong;
-RememberDetailsPage(song, song.GetSongType(), master?.MasterpieceId ?? -1);
+        if (CurrentProductPage is not { CurrentSong: { } song } page)
+            return;
+        var master = page.Host is MasterpieceProductPanelBehaviour host
+            ? host.MasterSong
+            : Screens.Find<MasterpiecePanelBehaviour>()?.MasterSong;
+        RememberDetailsPage(song, song.GetSongType(), master?.MasterpieceId ?? -1);
     }
 
     public void RestoreOnlyDetailsPageState()
@@ -129,13 +144,23 @@ RememberDetailsPage(song, song.GetSongType(), master?.MasterpieceId ?? -1);
     public ProductPagePanelBehaviour OpenProductPage(SongType type, bool isMuted = false)
     {
         var source = GetBasicPurchaseSource();
-        var page = type == SongType.Bundle ? Screens.Open<BundleProductPage>() : Screens.Open<ProductPagePanelBehaviour>();
+        var page =
+            type == SongType.Bundle ? Screens.Open<BundleProductPage>() : Screens.Open<ProductPagePanelBehaviour>();
         (page.Source, page.AudioStreamButton.DoStartMuted) = (source, isMuted);
         return page;
     }
 
     // A collection opens over a score, never the other way round.
-    private static IEnumerable<ProductPagePanelBehaviour> OpenProductPages() => new[] { Screens.Find<BundleProductPage>(), Screens.Find<ProductPagePanelBehaviour>(), Screens.Find<BundleMasterpieceProductPage>()?.ProductPagePanel, Screens.Find<MasterpieceProductPanelBehaviour>()?.ProductPagePanel }.OfType<ProductPagePanelBehaviour>().Where(page => page.IsOpened);
+    private static IEnumerable<ProductPagePanelBehaviour> OpenProductPages() =>
+        new[]
+        {
+            Screens.Find<BundleProductPage>(),
+            Screens.Find<ProductPagePanelBehaviour>(),
+            Screens.Find<BundleMasterpieceProductPage>()?.ProductPagePanel,
+            Screens.Find<MasterpieceProductPanelBehaviour>()?.ProductPagePanel,
+        }
+            .OfType<ProductPagePanelBehaviour>()
+            .Where(page => page.IsOpened);
 
     private MasterpiecePanelBehaviour OpenMasterpiecePanel(bool isMuted = false)
     {
@@ -148,7 +173,10 @@ RememberDetailsPage(song, song.GetSongType(), master?.MasterpieceId ?? -1);
     private MasterpieceProductPanelBehaviour OpenMasterpieceProductPage(SongType type, bool isMuted = false)
     {
         var source = GetBasicPurchaseSource();
-        var page = type == SongType.Bundle ? Screens.Open<BundleMasterpieceProductPage>() : Screens.Open<MasterpieceProductPanelBehaviour>();
+        var page =
+            type == SongType.Bundle
+                ? Screens.Open<BundleMasterpieceProductPage>()
+                : Screens.Open<MasterpieceProductPanelBehaviour>();
         (page.ProductPagePanel.Source, page.ProductPagePanel.AudioStreamButton.DoStartMuted) = (source, isMuted);
         return page;
     }

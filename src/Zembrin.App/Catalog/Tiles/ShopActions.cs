@@ -1,5 +1,5 @@
-using Zembrin.App.Catalog.Wishlist;
 using System.Globalization;
+using Zembrin.App.Catalog.Wishlist;
 using Zembrin.App.Cloud.Results;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Localisation;

@@ -1,5 +1,5 @@
-using Newtonsoft.Json.Linq;
 using System.Globalization;
+using Newtonsoft.Json.Linq;
 using Zembrin.App.Cloud;
 using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
@@ -20,8 +20,12 @@ public static class Wishes
     {
         var reply = await Form("iGetWishlist").AddLangCode().ToZemRequest(token, checkStatusField: false).ReadObject();
         token.ThrowIfCancellationRequested();
-        if (reply.GetIntByIndex(0) != 1) return null;
-        List<Song> songs = [.. reply.GetChildByIndex(1).GetValues().Select(ReadRow).OfType<Song>().Where(IsStillWanted)];
+        if (reply.GetIntByIndex(0) != 1)
+            return null;
+        List<Song> songs =
+        [
+            .. reply.GetChildByIndex(1).GetValues().Select(ReadRow).OfType<Song>().Where(IsStillWanted),
+        ];
         IsWishlistEmpty = songs.Count == 0;
         return songs;
     }
@@ -29,7 +33,10 @@ public static class Wishes
     /// <summary>The song's mark changes only once the web service has agreed. A failure is shown to the user.</summary>
     public static async Task<bool> Change(Song song, bool isAdding, CancellationToken token)
     {
-        var isDone = await Form(isAdding ? "iAddToWishlist" : "iRemoveFromWishlist").AddField("scoreId", song.Id).ToZemRequest(token).ReadSuccess();
+        var isDone = await Form(isAdding ? "iAddToWishlist" : "iRemoveFromWishlist")
+            .AddField("scoreId", song.Id)
+            .ToZemRequest(token)
+            .ReadSuccess();
         token.ThrowIfCancellationRequested();
         if (!isDone)
         {
@@ -37,7 +44,10 @@ public static class Wishes
             return false;
         }
         NoteChanged(song, isAdding);
-        Lore.AnalyticsManager.TrackEvent(isAdding ? "Added To Wishlist" : "Removed From Wishlist", new() { ["Email"] = Lore.UserManager.CurrentUserEmail, ["Song Id"] = Invariant($"{song.Id}") });
+        Lore.AnalyticsManager.TrackEvent(
+            isAdding ? "Added To Wishlist" : "Removed From Wishlist",
+            new() { ["Email"] = Lore.UserManager.CurrentUserEmail, ["Song Id"] = Invariant($"{song.Id}") }
+        );
         return true;
     }
 
@@ -46,13 +56,20 @@ public static class Wishes
     {
         (song.IsInWishlist, IsWishlistEmpty) = (isInWishlist, isInWishlist ? false : null);
         Lore.ShopManager.ClearPages();
-        if (ScreenManager.HasInstance) ScreenManager.Instance.Discover.UpdateWishlistSection();
+        if (ScreenManager.HasInstance)
+            ScreenManager.Instance.Discover.UpdateWishlistSection();
     }
 
     public static void ShowAddedMessage()
     {
-        if (Lore.UserManager.CurrentSettings is not { DoShowWishlistMessage: true } settings) return;
-        ScreenManager.Instance.UniversalPopup.Show(Vocabulary.AddedToWishlistTitle.Get(), Vocabulary.AddedToWishlistText.Get(), new(Vocabulary.OK.Get()), new(Vocabulary.DoNotShowAgain.Get(), StopShowing, IsHighlighted: true, IsClosingPopup: true));
+        if (Lore.UserManager.CurrentSettings is not { DoShowWishlistMessage: true } settings)
+            return;
+        ScreenManager.Instance.UniversalPopup.Show(
+            Vocabulary.AddedToWishlistTitle.Get(),
+            Vocabulary.AddedToWishlistText.Get(),
+            new(Vocabulary.OK.Get()),
+            new(Vocabulary.DoNotShowAgain.Get(), StopShowing, IsHighlighted: true, IsClosingPopup: true)
+        );
 
         void StopShowing()
         {
@@ -72,18 +89,45 @@ public static class Wishes
             return null;
         }
         var isBundle = Text(9) == "1";
-        List<BundleItemData> items = [.. Text(10).Split(',').Select(Number).OfType<int>().DefaultIfEmpty(-1).Select(songId => new BundleItemData(songId))];
-        return new(id, imageURL: Text(1), songName: Text(2), instrument: Text(3), composerName: Text(5), accompanimentName: Text(6), musicStyle: Text(7), difficultyLevel: Text(8), partnershipId: Number(Text(13)) ?? 0, isBundle: isBundle, bundleItemsData: isBundle ? items : []) { IsInWishlist = true };
+        List<BundleItemData> items =
+        [
+            .. Text(10)
+                .Split(',')
+                .Select(Number)
+                .OfType<int>()
+                .DefaultIfEmpty(-1)
+                .Select(songId => new BundleItemData(songId)),
+        ];
+        return new(
+            id,
+            imageURL: Text(1),
+            songName: Text(2),
+            instrument: Text(3),
+            composerName: Text(5),
+            accompanimentName: Text(6),
+            musicStyle: Text(7),
+            difficultyLevel: Text(8),
+            partnershipId: Number(Text(13)) ?? 0,
+            isBundle: isBundle,
+            bundleItemsData: isBundle ? items : []
+        )
+        {
+            IsInWishlist = true,
+        };
 
         string Text(int position) => row.GetStringByIndex(position) ?? "";
-        static int? Number(string text) => int.TryParse(text, CultureInfo.InvariantCulture, out var number) ? number : null;
+        static int? Number(string text) =>
+            int.TryParse(text, CultureInfo.InvariantCulture, out var number) ? number : null;
     }
 
     private static bool IsStillWanted(Song song)
     {
         var storage = Lore.SongManager.SongStorage;
-        var isStored = storage.IsSongStoredInCurrentProfile(song) || (song.IsBundle && song.BundleItemsData!.TrueForAll(item => storage.HasSongInProfile(item.SongId)));
-        if (isStored) ZemDebug.Log($"Skipping stored wishlist item {song.Id}");
+        var isStored =
+            storage.IsSongStoredInCurrentProfile(song)
+            || (song.IsBundle && song.BundleItemsData!.TrueForAll(item => storage.HasSongInProfile(item.SongId)));
+        if (isStored)
+            ZemDebug.Log($"Skipping stored wishlist item {song.Id}");
         return !isStored;
     }
 }
