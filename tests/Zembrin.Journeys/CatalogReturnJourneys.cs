@@ -36,6 +36,21 @@ public sealed class CatalogReturnJourneys
             await app.WaitFor("bundle-details > .exercise-line");
         });
 
+    [Fact]
+    public Task Discover_comes_back_with_its_section_and_the_page_that_was_played() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.Click("section-2 > see-all");
+            await app.Click("section-grid > Canon in D");
+            await app.Click("product-page > Download");
+            await app.Click("product-page > Play");
+            await LeaveThePlayer(app);
+            await app.WaitForText("product-title", "Canon in D");
+            await app.Click("product-page > back-button");
+            await app.WaitForText("section-panel > panel-title", "Popular pieces");
+        });
+
     internal static async Task LeaveThePlayer(AppDriver app)
     {
         await app.WaitForScene(nameof(SceneNames.ScorePlayer));
