@@ -33,7 +33,7 @@ public sealed partial class UserManager
         profile.LoadSettings();
         profile.SaveAsync(syncWithCloud: true).Forget();
         ProfilesUpdated?.Invoke();
-        // TODO(search): BannerManager.UpdateBannerData.
+        Lore.ShopManager.Banners.UpdateBannerData().Forget();
         return profile;
     }
 

@@ -91,7 +91,7 @@ public sealed partial class ShopManager
         cachedPages.Add(pageNumber);
     }
 
-    /// <summary>Fetches the requested pages one after the other. A page that fails adds nothing.</summary>
+    /// <summary>Fetches the requested pages one after the other. It stops at one that fails, so <c>LastPage</c> is the last that arrived.</summary>
     public async Task<(
         List<SearchMasterpieceDto> Items,
         SearchOtherInstrumentsDto? OtherInstruments,
@@ -105,11 +105,11 @@ public sealed partial class ShopManager
         {
             var page = await FetchPage(requestData, token);
             token.ThrowIfCancellationRequested();
-            if (page is (null, null))
-                continue;
+            if (page.Items is null)
+                break;
             GetCacheStatus(requestData.FilterState, requestData.SelectedTab, isDerivativeSearchSensitive: true);
             SetCachedPage(requestData.SelectedTab, requestData.CurrentPageNumber);
-            items.AddRange(page.Items ?? []);
+            items.AddRange(page.Items);
             otherInstruments ??= page.OtherInstruments;
         }
         return (items, otherInstruments, requestData.CurrentPageNumber - 1);
@@ -129,7 +129,7 @@ public sealed partial class ShopManager
             not { Success: true } => default,
             { Masterpieces.Count: > 0 } found => (found.Masterpieces, found.OtherInstruments),
             { Masterpiece: { } only } found => ([only], found.OtherInstruments),
-            var found => (null, found.OtherInstruments),
+            var found => ([], found.OtherInstruments),
         };
     }
 

@@ -1,3 +1,4 @@
+using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Course.Content;
 using Zembrin.App.Scores;
@@ -11,6 +12,8 @@ namespace Zembrin.App.Catalog;
 public sealed partial class ShopManager
 {
     private const string LastOpenedTabKey = "LastOpenedTab";
+
+    public BannerManager Banners { get; } = new();
 
     /// <summary>Set while a redirect is acted on, so that the panels it opens do not clear it halfway.</summary>
     public bool IsRedirectDataLocked { get; set; }
@@ -117,7 +120,7 @@ public sealed partial class ShopManager
 
         // TODO(course): ScreenManager.Instance.ZemLearn.Refresh().
 
-        // TODO(search): ScreenManager.Instance.Search.ReloadShop, as a hard reload.
+        ScreenManager.Instance.Search.ReloadShop();
 
         if (ShopBehaviour.HasInstance)
             ShopBehaviour.Instance.NavigationBar.ForceUpdate();

@@ -1,3 +1,4 @@
+using Zembrin.App.Catalog.Search;
 using Zembrin.App.Catalog;
 using Zembrin.App.Catalog.Discover;
 using Zembrin.App.Catalog.MusicTheory;
@@ -16,9 +17,9 @@ public sealed partial class ScreenManager
 
     public MusicTheoryPanelBehaviour MusicTheory => Get<MusicTheoryPanelBehaviour>();
 
-    // TODO(search): public SearchPanelBehaviour Search => Get<SearchPanelBehaviour>();
+    public SearchPanelBehaviour Search => Get<SearchPanelBehaviour>();
 
-    // TODO(search): the product pages, the masterpiece pages and PosterPanel.
+    
 
     public MyCabinetMenuBehaviour Scores => Get<MyCabinetMenuBehaviour>();
 
@@ -34,7 +35,7 @@ public sealed partial class ScreenManager
 
             UILocation.MusicTheory => MusicTheory,
 
-            // TODO(search): UILocation.Search => Search,
+            UILocation.Search => Search,
 
             UILocation.MyScores => Scores,
 

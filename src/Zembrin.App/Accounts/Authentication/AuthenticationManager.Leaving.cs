@@ -1,3 +1,4 @@
+using Zembrin.App.Catalog.Wishlist;
 using Zembrin.App.Analytics;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Cloud;
@@ -33,7 +34,7 @@ public sealed partial class AuthenticationManager
 
         // TODO(journey): cancel the practice reminders.
 
-        // TODO(search): BannerManager.Clear.
+        Lore.ShopManager.Banners.Clear();
 
         LogoutComplete?.Invoke();
         ClearAuth();
@@ -113,7 +114,8 @@ public sealed partial class AuthenticationManager
     {
         ZemDebug.Log("Clearing all local data");
 
-        // TODO(search): BannerManager.Clear, and WishlistMenuBehaviour.IsWishlistEmpty = null.
+        Lore.ShopManager.Banners.Clear();
+Wishes.IsWishlistEmpty = null;
 
         await Lore.SongManager.ClearLocalStorage(resetCabinet: true, token);
 

@@ -1,3 +1,4 @@
+using Zembrin.App.Screens;
 using Zembrin.App.Catalog.Tiles;
 using Zembrin.App.Localisation;
 using Zembrin.App.Scores.Songs;
@@ -79,15 +80,9 @@ public sealed class ProductPageDetails : View
         }
     }
 
-    private static void SearchWithTag(string key, string name)
-    {
-        // TODO(search): SearchByTag.
-    }
+    private static void SearchWithTag(string key, string name) => ScreenManager.Instance.Search.SearchByTag(key, name);
 
-    private static void SearchWithStyle(string key, string name)
-    {
-        // TODO(search): SearchByMusicStyle.
-    }
+    private static void SearchWithStyle(string key, string name) => ScreenManager.Instance.Search.SearchByMusicStyle(name);
 
     private void SetFeatures(Song song)
     {

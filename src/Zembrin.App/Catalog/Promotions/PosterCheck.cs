@@ -1,3 +1,4 @@
+using Zembrin.App.Screens;
 using Zembrin.App.Accounts;
 using Zembrin.App.Cloud;
 
@@ -17,6 +18,6 @@ public static class PosterCheck
             return;
         profile.Settings.PosterShownCounts[poster.Id] = timesShown + 1;
         Lore.UserManager.RequestSaveCurrentProfile();
-        // TODO(search): ScreenManager.Instance.Open<PosterBehaviour>(doSetBlur: true).SetPoster(poster).
+        ScreenManager.Instance.Open<PosterBehaviour>(doSetBlur: true).SetPoster(poster);
     }
 }

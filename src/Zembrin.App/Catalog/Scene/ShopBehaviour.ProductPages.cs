@@ -1,3 +1,4 @@
+using Zembrin.App.Catalog.Wishlist;
 using Zembrin.App.Catalog.Discover;
 using Zembrin.App.Catalog.Masterpieces;
 using Zembrin.App.Catalog.Product;
@@ -19,7 +20,8 @@ public sealed partial class ShopBehaviour
             UILocation.Discover when Screens.Find<FullScreenSectionPanelBehaviour>() is { IsOpened: true } section =>
                 section.Source,
 
-            // TODO(search): UILocation.Search, with IsCollectionsOnlyShopTab.
+            UILocation.Search when Screens.IsPanelOpen<WishlistMenuBehaviour>() => new(UILocation.Wishlist),
+UILocation.Search => new(UILocation.Search) { IsCollectionsOnlyShopTab = Screens.Search.IsCollectionsOnly },
 
             UILocation.ZemLearn => new(),
             var location => new(location),
@@ -96,7 +98,7 @@ public sealed partial class ShopBehaviour
         if (Screens.Discover.IsOpened)
             Screens.Discover.SaveDiscoverState();
 
-        // TODO(search): Screens.Search.SaveShopState() when that tab is open.
+        if (Screens.Search.IsOpened) Screens.Search.SaveShopState();
 
         // TODO(course): Screens.ZemLearn.SaveState() when that tab is open.
     }

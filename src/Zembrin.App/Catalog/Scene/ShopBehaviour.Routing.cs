@@ -106,7 +106,7 @@ public sealed partial class ShopBehaviour
             return;
         }
         OpenShopTab();
-        // TODO(search): Screens.Search.SetFilters(filters, DestroyToken), without waiting.
+        Screens.Search.SetFilters(filters);
     }
 
     public void OpenShopTab()

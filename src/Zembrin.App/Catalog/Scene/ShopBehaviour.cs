@@ -1,3 +1,4 @@
+using Zembrin.App.Catalog.Wishlist;
 using Zembrin.App.Accounts;
 using Zembrin.App.Analytics;
 using Zembrin.App.Audio;
@@ -67,7 +68,10 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         UpdatePage();
         UpdateProductPages(-1);
 
-        // TODO(search): BannerManagerBehaviour.UpdateBannerData().
+        StartTask(Shop.Banners.UpdateBannerData);
+// Each profile has a wishlist of its own.
+Wishes.IsWishlistEmpty = null;
+if (Screens.Search.IsOpened) Screens.Search.OnOpened();
 
         if (doReloadCabinet)
         {

@@ -109,7 +109,7 @@ public class ShoppingItemBehaviour : CoverViewBehaviour<Song>
         if (Song is not { } song)
             return;
         var label =
-            song.Instrument == Instrument.Band ? Vocabulary.View
+            NeedsChoice(song) ? Vocabulary.View
             : ShopActions.CanPlay(song) ? Vocabulary.Play
             : Vocabulary.Download;
         actionButton.Label.Follow(label.Get);
@@ -136,7 +136,7 @@ public class ShoppingItemBehaviour : CoverViewBehaviour<Song>
     {
         if (Song is not { } song || isAdding)
             return;
-        if (song.Instrument == Instrument.Band)
+        if (NeedsChoice(song))
         {
             OnImageClick();
             return;
@@ -150,10 +150,10 @@ public class ShoppingItemBehaviour : CoverViewBehaviour<Song>
             ScreenManager.Instance.Scores.OpenBundleLocalFolder(song);
             return;
         }
-        // TODO(search): before playing, also Search.ReportSongOpenFromShop.
+        
         if (
             song.IsBundle
-            || !ShopActions.TryContinueStoredSong(song.Id, ShopBehaviour.Instance.SaveTabAndDetailsPageState)
+            || !ShopActions.TryContinueStoredSong(song.Id, () => BeforePlaying(song))
         )
             AddToLibrary(song).Forget();
     }
@@ -192,6 +192,15 @@ public class ShoppingItemBehaviour : CoverViewBehaviour<Song>
         // One instrument's icon would misdescribe "2 pianos" or "3 arrangements".
         var isCounted = song.AccompanimentShort.Get() is [>= '0' and <= '9', ..];
         return (song.AccompanimentShort.Get, isCounted ? null : IconsManager.GetInstrumentIcon(song.Instrument));
+    }
+
+    /// <summary>A band score has parts to choose from, and a work has arrangements.</summary>
+    private static bool NeedsChoice(Song song) => song.Instrument == Instrument.Band || song.Id < 1;
+
+    private static void BeforePlaying(Song song)
+    {
+        if (ScreenManager.Instance.Search is { IsOpened: true } search) search.ReportSongOpenFromShop(song);
+        ShopBehaviour.Instance.SaveTabAndDetailsPageState();
     }
 
     private void OnActionClick() => OnBuyButtonClick();

@@ -1,3 +1,4 @@
+using Zembrin.App.Catalog.Older;
 using Zembrin.App.Accounts.Migrations;
 using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Catalog.Scene;
@@ -54,6 +55,9 @@ public static class DevMenuActions
             "Older welcome",
             () => ScreenManager.Instance?.Open<RegistrationInfoBehaviour>(doCloseOthers: true, doSetBlur: true)
         );
+        yield return ("Older filter bar", FiltersPanelBehaviour.ToggleOnSearchTab);
+        yield return ("Older catalog front page", () => ScreenManager.Instance?.Open<OlderCatalogPanel>());
+        yield return ("Catalog instructions", () => ScreenManager.Instance?.Open<ShopInstructionsBehaviour>(doSetBlur: true));
         yield return ("Initial scene", () => AppScenes.Load(SceneNames.InitScene));
         yield return (
             "Library instructions",

@@ -1,3 +1,4 @@
+using Zembrin.Engine;
 using Zembrin.App.Popups;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
@@ -61,7 +62,8 @@ public sealed class DevMenuPopup : PopupUITK
         if (release.WebEnvironment != environmentAtOpening || release.ExtendedContentIndex != showedHiddenAtOpening)
         {
             Lore.ShopManager.Clear();
-            // TODO(search): BannerManager.Clear.
+            Lore.ShopManager.Banners.Clear();
+Lore.ShopManager.Banners.UpdateBannerData().Forget();
         }
 
         // TODO(recognition): UpdateNoteRecognizerState and HandleDebugView (NoteRecognitionDebugPopupUITK).
