@@ -1,7 +1,7 @@
-using Zembrin.App.Catalog.Search;
 using Zembrin.App.Catalog;
 using Zembrin.App.Catalog.Discover;
 using Zembrin.App.Catalog.MusicTheory;
+using Zembrin.App.Catalog.Search;
 using Zembrin.App.Library.Browse;
 
 namespace Zembrin.App.Screens;
@@ -18,8 +18,6 @@ public sealed partial class ScreenManager
     public MusicTheoryPanelBehaviour MusicTheory => Get<MusicTheoryPanelBehaviour>();
 
     public SearchPanelBehaviour Search => Get<SearchPanelBehaviour>();
-
-    
 
     public MyCabinetMenuBehaviour Scores => Get<MyCabinetMenuBehaviour>();
 

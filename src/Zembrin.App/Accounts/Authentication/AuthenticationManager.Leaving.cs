@@ -1,6 +1,6 @@
-using Zembrin.App.Catalog.Wishlist;
 using Zembrin.App.Analytics;
 using Zembrin.App.Catalog.Scene;
+using Zembrin.App.Catalog.Wishlist;
 using Zembrin.App.Cloud;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Library.Import;
@@ -115,7 +115,7 @@ public sealed partial class AuthenticationManager
         ZemDebug.Log("Clearing all local data");
 
         Lore.ShopManager.Banners.Clear();
-Wishes.IsWishlistEmpty = null;
+        Wishes.IsWishlistEmpty = null;
 
         await Lore.SongManager.ClearLocalStorage(resetCabinet: true, token);
 

@@ -1,15 +1,18 @@
-using Zembrin.Engine.Elements;
 using Zembrin.App.Controls;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
+using Zembrin.Engine.Elements;
 
 namespace Zembrin.App.Catalog.Filters;
 
 /// <summary>A row of a long list of filter values.</summary>
 public sealed class FilterLineBehaviour : Button, IDynamicScrollViewItem<FilterLineData>
 {
-    [Bind] private readonly Label lineText = null!;
-    [Bind] private readonly Icon lineCheck = null!;
+    [Bind]
+    private readonly Label lineText = null!;
+
+    [Bind]
+    private readonly Icon lineCheck = null!;
 
     private FilterLineData? line;
 
@@ -23,6 +26,7 @@ public sealed class FilterLineBehaviour : Button, IDynamicScrollViewItem<FilterL
 
     protected override void OnClicked()
     {
-        if (line is not null) this.Closest<FilterLineList>()?.Choose(line);
+        if (line is not null)
+            this.Closest<FilterLineList>()?.Choose(line);
     }
 }

@@ -21,7 +21,11 @@ public sealed class FilterLineData(FilterType type, string key, string value)
     public bool IsAllButton { get; init; }
 
     /// <summary>The text of the row's chip among the applied filters.</summary>
-    public string HistoryTitle { get => field ?? Value; init; }
+    public string HistoryTitle
+    {
+        get => field ?? Value;
+        init;
+    }
 
     /// <summary>A music style's sub-styles.</summary>
     public IReadOnlyList<FilterLineData> Children { get; init; } = [];
@@ -29,5 +33,12 @@ public sealed class FilterLineData(FilterType type, string key, string value)
     public ShopFilterState.Line ToLine() => new(MyType, Key, SubKey, MyType == FilterType.Tag ? Value : "");
 
     /// <summary>Whether a word of the row's text begins with what was typed.</summary>
-    public bool CheckIfFilterMatch(string? filter) => string.IsNullOrWhiteSpace(Value) || string.IsNullOrWhiteSpace(filter) || Regex.IsMatch(Value, $@"(?<!\w){Regex.Escape(filter)}", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+    public bool CheckIfFilterMatch(string? filter) =>
+        string.IsNullOrWhiteSpace(Value)
+        || string.IsNullOrWhiteSpace(filter)
+        || Regex.IsMatch(
+            Value,
+            $@"(?<!\w){Regex.Escape(filter)}",
+            RegexOptions.IgnoreCase | RegexOptions.CultureInvariant
+        );
 }

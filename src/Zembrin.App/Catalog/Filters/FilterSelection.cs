@@ -33,17 +33,22 @@ public sealed class FilterSelection
     public bool IsEmpty => KeywordFilter.Length < 2 && selected.Count == 0;
 
     /// <summary>What the chips show, latest first. Sub-styles stand for their style.</summary>
-    public IEnumerable<FilterLineData> AppliedFilters => selected.Where(line => line.MyType != FilterType.MusicStyles || !AllFilters[FilterType.SubStyles].HasSelectedItems).Reverse();
+    public IEnumerable<FilterLineData> AppliedFilters =>
+        selected
+            .Where(line => line.MyType != FilterType.MusicStyles || !AllFilters[FilterType.SubStyles].HasSelectedItems)
+            .Reverse();
 
     public ShopFilterState GetFilterState() => new(KeywordFilter, selected.Select(line => line.ToLine()));
 
     /// <summary>An "all" row shows as chosen while nothing else of its group is.</summary>
-    public bool IsMarked(FilterLineData line) => line.IsAllButton ? !AllFilters[line.MyType].HasSelectedItems : line.IsSelected;
+    public bool IsMarked(FilterLineData line) =>
+        line.IsAllButton ? !AllFilters[line.MyType].HasSelectedItems : line.IsSelected;
 
     public void SetKeywordFilter(string? text)
     {
         KeywordFilter = text ?? "";
-        if (KeywordFilter.Length != 1) Changed?.Invoke();
+        if (KeywordFilter.Length != 1)
+            Changed?.Invoke();
     }
 
     /// <param name="line">May be of an earlier fetch: it is looked up again by its keys.</param>
@@ -51,12 +56,16 @@ public sealed class FilterSelection
     {
         if (line.IsAllButton)
         {
-            if (!AllFilters[line.MyType].HasSelectedItems) return;
+            if (!AllFilters[line.MyType].HasSelectedItems)
+                return;
             UnselectAllFilters(line.MyType);
         }
-        else if (AllFilters[line.MyType].GetFilterLineByKey(line.Key, line.SubKey) is not { } current) return;
-        else if (current.IsSelected) Unselect(current);
-        else Select(current);
+        else if (AllFilters[line.MyType].GetFilterLineByKey(line.Key, line.SubKey) is not { } current)
+            return;
+        else if (current.IsSelected)
+            Unselect(current);
+        else
+            Select(current);
         Changed?.Invoke();
     }
 
@@ -64,7 +73,8 @@ public sealed class FilterSelection
     public void RemoveApplied(FilterLineData line)
     {
         Unselect(line);
-        if (line.MyType == FilterType.SubStyles && !AllFilters[FilterType.SubStyles].HasSelectedItems) UnselectAllFilters(FilterType.MusicStyles);
+        if (line.MyType == FilterType.SubStyles && !AllFilters[FilterType.SubStyles].HasSelectedItems)
+            UnselectAllFilters(FilterType.MusicStyles);
         Changed?.Invoke();
     }
 
@@ -78,8 +88,10 @@ public sealed class FilterSelection
 
     public void SetMusicStyleFilterByValue(string value)
     {
-        var style = AllFilters[FilterType.MusicStyles].MyLines.FirstOrDefault(line => line.Value.Equals(value, StringComparison.OrdinalIgnoreCase));
-        if (style is null) ZemDebug.LogWarning($"Music style filter not found: {value}");
+        var style = AllFilters[FilterType.MusicStyles]
+            .MyLines.FirstOrDefault(line => line.Value.Equals(value, StringComparison.OrdinalIgnoreCase));
+        if (style is null)
+            ZemDebug.LogWarning($"Music style filter not found: {value}");
         SetFiltersByIds(style is null ? [] : [style.ToLine()], "");
     }
 
@@ -89,9 +101,12 @@ public sealed class FilterSelection
         selected.ToList().ForEach(Unselect);
         // A sub-style exists only once its style is selected.
         foreach (var line in lines.OrderBy(line => line.Type == FilterType.SubStyles))
-            if (line.Type == FilterType.Tag) Select((AllFilters[FilterType.Tag].MyLines = [new(FilterType.Tag, line.Key, line.Value)])[0]);
-            else if (line.Key.Contains(KeysSeparator, StringComparison.Ordinal)) Array.ForEach(line.Key.Split(KeysSeparator), key => SetFilterById(line.Type, key, ""));
-            else SetFilterById(line.Type, line.Key, line.SubKey);
+            if (line.Type == FilterType.Tag)
+                Select((AllFilters[FilterType.Tag].MyLines = [new(FilterType.Tag, line.Key, line.Value)])[0]);
+            else if (line.Key.Contains(KeysSeparator, StringComparison.Ordinal))
+                Array.ForEach(line.Key.Split(KeysSeparator), key => SetFilterById(line.Type, key, ""));
+            else
+                SetFilterById(line.Type, line.Key, line.SubKey);
         KeywordFilter = keyword ?? "";
         Changed?.Invoke();
     }
@@ -100,35 +115,48 @@ public sealed class FilterSelection
     {
         if (type == FilterType.Range)
         {
-            if (int.TryParse(key, CultureInfo.InvariantCulture, out var start) && int.TryParse(subKey, CultureInfo.InvariantCulture, out var end)) SelectRange(start, end);
+            if (
+                int.TryParse(key, CultureInfo.InvariantCulture, out var start)
+                && int.TryParse(subKey, CultureInfo.InvariantCulture, out var end)
+            )
+                SelectRange(start, end);
         }
-        else if (AllFilters[type].GetFilterLineByKey(key, subKey) is { IsAllButton: false } line) Select(line, isKeepingOthers: true);
-        else ZemDebug.LogError($"Unsupported deeplink filter {type} with key '{key}' - skipping");
+        else if (AllFilters[type].GetFilterLineByKey(key, subKey) is { IsAllButton: false } line)
+            Select(line, isKeepingOthers: true);
+        else
+            ZemDebug.LogError($"Unsupported deeplink filter {type} with key '{key}' - skipping");
     }
 
     private void SelectRange(int start, int end)
     {
         var line = AllFilters.Range.SelectableLine;
         AllFilters.Range.SetValues(start, end);
-        if (!line.IsSelected) selected.Remove(line);
-        else if (!selected.Contains(line)) selected.Add(line);
+        if (!line.IsSelected)
+            selected.Remove(line);
+        else if (!selected.Contains(line))
+            selected.Add(line);
     }
 
     private void Select(FilterLineData line, bool isKeepingOthers = false)
     {
-        if (line.IsSelected) return;
-        if (!isKeepingOthers && !AllFilters[line.MyType].IsMultiSelect) UnselectAllFilters(line.MyType);
+        if (line.IsSelected)
+            return;
+        if (!isKeepingOthers && !AllFilters[line.MyType].IsMultiSelect)
+            UnselectAllFilters(line.MyType);
         line.IsSelected = true;
         selected.Add(line);
-        if (line.MyType == FilterType.MusicStyles) AllFilters.UpdateSubStylesData(line);
+        if (line.MyType == FilterType.MusicStyles)
+            AllFilters.UpdateSubStylesData(line);
     }
 
     private void Unselect(FilterLineData line)
     {
         line.IsSelected = false;
         selected.Remove(line);
-        if (line.MyType == FilterType.Range) AllFilters.Range.ClearLines();
-        if (line.MyType != FilterType.MusicStyles) return;
+        if (line.MyType == FilterType.Range)
+            AllFilters.Range.ClearLines();
+        if (line.MyType != FilterType.MusicStyles)
+            return;
         UnselectAllFilters(FilterType.SubStyles);
         AllFilters.UpdateSubStylesData(null);
     }

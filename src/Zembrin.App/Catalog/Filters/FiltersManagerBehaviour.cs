@@ -25,11 +25,13 @@ public sealed class FiltersManagerBehaviour : Behaviour
 
     public void FetchFilters(bool forceUpdate)
     {
-        if (!forceUpdate && fetch is not null && !HasFailed) return;
+        if (!forceUpdate && fetch is not null && !HasFailed)
+            return;
         fetch?.Cancel();
         var token = (fetch = CancellationTokenSource.CreateLinkedTokenSource(DestroyToken)).Token;
         (FiltersLoaded, HasFailed) = (false, false);
-        if (forceUpdate) Selection.AllFilters = new(Instrument.None);
+        if (forceUpdate)
+            Selection.AllFilters = new(Instrument.None);
         FiltersReplaced?.Invoke();
         Load(Lore.ShopManager.GetShopInstrument(), token).Forget();
     }
@@ -38,10 +40,20 @@ public sealed class FiltersManagerBehaviour : Behaviour
     {
         var shop = Lore.ShopManager;
         shop.CheckIfCacheIsValid();
-        for (var attempt = 0; shop.IGetFilters.Length == 0 && attempt < Attempts && Lore.NetworkManager.IsInternetAvailable; attempt++)
+        for (
+            var attempt = 0;
+            shop.IGetFilters.Length == 0 && attempt < Attempts && Lore.NetworkManager.IsInternetAvailable;
+            attempt++
+        )
         {
-            if (attempt > 0) await Wait.RealSeconds(SecondsBetweenAttempts, token);
-            var reply = await new ZemRequestForm("iGetFilters").AddField("instrument", (int)instrument).AddLangCode().AddField("includeKeys", 1).ToZemRequest(token).ReadObject();
+            if (attempt > 0)
+                await Wait.RealSeconds(SecondsBetweenAttempts, token);
+            var reply = await new ZemRequestForm("iGetFilters")
+                .AddField("instrument", (int)instrument)
+                .AddLangCode()
+                .AddField("includeKeys", 1)
+                .ToZemRequest(token)
+                .ReadObject();
             token.ThrowIfCancellationRequested();
             shop.IGetFilters = reply?.ToString() ?? "";
         }
@@ -53,7 +65,8 @@ public sealed class FiltersManagerBehaviour : Behaviour
         JToken? reply = null;
         try
         {
-            if (instrument != Instrument.MusicTheory) reply = await Download(instrument, token);
+            if (instrument != Instrument.MusicTheory)
+                reply = await Download(instrument, token);
         }
         finally
         {
@@ -63,7 +76,8 @@ public sealed class FiltersManagerBehaviour : Behaviour
                 var kept = Selection.GetFilterState();
                 Selection.AllFilters = new(instrument, reply);
                 (FiltersLoaded, HasFailed) = (true, reply is null && instrument != Instrument.MusicTheory);
-                if (kept.SelectedFilters.Count > 0) Selection.SetFiltersByIds(kept.SelectedFilters, kept.KeywordSearch);
+                if (kept.SelectedFilters.Count > 0)
+                    Selection.SetFiltersByIds(kept.SelectedFilters, kept.KeywordSearch);
                 FiltersReplaced?.Invoke();
             }
         }

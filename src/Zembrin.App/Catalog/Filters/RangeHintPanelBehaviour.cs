@@ -10,7 +10,8 @@ public sealed class RangeHintPanelBehaviour : PanelBase
 {
     private static readonly int[] NoteKeyCodes = [15, 27, 39, 51, 63];
 
-    [Bind] private readonly Element hintNotes = null!;
+    [Bind]
+    private readonly Element hintNotes = null!;
 
     public override bool CanBeHiddenByBackButton => true;
 
@@ -18,6 +19,7 @@ public sealed class RangeHintPanelBehaviour : PanelBase
     {
         base.OnOpened();
         hintNotes.DestroyChildren();
-        foreach (var keyCode in NoteKeyCodes) hintNotes.Add(new Label(RangeFilterData.NoteName(keyCode)));
+        foreach (var keyCode in NoteKeyCodes)
+            hintNotes.Add(new Label(RangeFilterData.NoteName(keyCode)));
     }
 }

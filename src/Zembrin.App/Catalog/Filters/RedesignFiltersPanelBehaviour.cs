@@ -14,14 +14,31 @@ public sealed class RedesignFiltersPanelBehaviour : PanelBase
     /// <summary>Key codes: a fifth.</summary>
     private const int NarrowestRange = 7;
 
-    [Bind] private readonly ScrollView filtersScroll = null!;
-    [Bind] private readonly ListStateView filtersState = null!;
-    [Bind] private readonly ShopInstrumentButton filtersInstrument = null!;
-    [Bind] private readonly Element composerSection = null!, rangeSection = null!;
-    [Bind] private readonly Button composerSelector = null!;
-    [Bind] private readonly Switch originalsToggle = null!, otherInstrumentsToggle = null!;
-    [Bind] private readonly RangeSliderBehaviour rangeSlider = null!;
-    [Bind] private readonly Label rangeText = null!;
+    [Bind]
+    private readonly ScrollView filtersScroll = null!;
+
+    [Bind]
+    private readonly ListStateView filtersState = null!;
+
+    [Bind]
+    private readonly ShopInstrumentButton filtersInstrument = null!;
+
+    [Bind]
+    private readonly Element composerSection = null!,
+        rangeSection = null!;
+
+    [Bind]
+    private readonly Button composerSelector = null!;
+
+    [Bind]
+    private readonly Switch originalsToggle = null!,
+        otherInstrumentsToggle = null!;
+
+    [Bind]
+    private readonly RangeSliderBehaviour rangeSlider = null!;
+
+    [Bind]
+    private readonly Label rangeText = null!;
 
     public override bool CanBeHiddenByBackButton => true;
 
@@ -42,15 +59,18 @@ public sealed class RedesignFiltersPanelBehaviour : PanelBase
         Manager.FiltersReplaced += UpdatePanelSelection;
     }
 
-    private static void OnOriginalsChanged(bool _) => Selection.ToggleFilterLineState(Selection.AllFilters[FilterType.OriginalComposition].MyLines[0]);
+    private static void OnOriginalsChanged(bool _) =>
+        Selection.ToggleFilterLineState(Selection.AllFilters[FilterType.OriginalComposition].MyLines[0]);
 
-    private static void OnOtherInstrumentsChanged(bool _) => Selection.ToggleFilterLineState(Selection.AllFilters[FilterType.HideOtherInstruments].MyLines[0]);
+    private static void OnOtherInstrumentsChanged(bool _) =>
+        Selection.ToggleFilterLineState(Selection.AllFilters[FilterType.HideOtherInstruments].MyLines[0]);
 
     private static void OnRangeChanged(float start, float end) => Selection.SetRangeValues((int)start, (int)end);
 
     private static void OnResetClick() => Selection.ResetAllFilters();
 
-    private static void OnComposerClick() => Screens.Open<RedesignFilterPageSelectorPanelBehaviour>(doSetBlur: true).Initialize(FilterType.Composers);
+    private static void OnComposerClick() =>
+        Screens.Open<RedesignFilterPageSelectorPanelBehaviour>(doSetBlur: true).Initialize(FilterType.Composers);
 
     private static void OnRangeHintClick() => Screens.Open<RangeHintPanelBehaviour>(doSetBlur: true);
 
@@ -69,21 +89,34 @@ public sealed class RedesignFiltersPanelBehaviour : PanelBase
 
     private void UpdatePanelSelection()
     {
-        if (!IsOpened) return;
-        if (!Manager.FiltersLoaded) filtersState.ShowLoading();
-        else if (Manager.HasFailed) filtersState.ShowFailure(() => Manager.FetchFilters(forceUpdate: false));
-        else filtersState.Hide();
+        if (!IsOpened)
+            return;
+        if (!Manager.FiltersLoaded)
+            filtersState.ShowLoading();
+        else if (Manager.HasFailed)
+            filtersState.ShowFailure(() => Manager.FetchFilters(forceUpdate: false));
+        else
+            filtersState.Hide();
 
         var all = Selection.AllFilters;
-        foreach (var row in filtersScroll.Content.Children.OfType<FilterTileRow>()) row.UpdateTilesSelection(Selection);
+        foreach (var row in filtersScroll.Content.Children.OfType<FilterTileRow>())
+            row.UpdateTilesSelection(Selection);
         var composer = all[FilterType.Composers].SelectedLines.FirstOrDefault();
-        (composerSection.IsActive, composerSelector.Text) = (all.IsVisible(FilterType.Composers), composer?.Value ?? Vocabulary.SelectComposer.Get());
+        (composerSection.IsActive, composerSelector.Text) = (
+            all.IsVisible(FilterType.Composers),
+            composer?.Value ?? Vocabulary.SelectComposer.Get()
+        );
         composerSelector.SetClass("chosen", composer is not null);
         ShowSwitch(originalsToggle, all[FilterType.OriginalComposition]);
         ShowSwitch(otherInstrumentsToggle, all[FilterType.HideOtherInstruments]);
         rangeSection.IsActive = all.IsVisible(FilterType.Range);
-        (rangeSlider.MinValue, rangeSlider.MaxValue, rangeSlider.MinSpan) = (all.Range.MinValue, all.Range.MaxValue, NarrowestRange);
+        (rangeSlider.MinValue, rangeSlider.MaxValue, rangeSlider.MinSpan) = (
+            all.Range.MinValue,
+            all.Range.MaxValue,
+            NarrowestRange
+        );
         rangeSlider.SetValuesWithoutNotify(all.Range.StartValue, all.Range.EndValue);
-        rangeText.Text = $"{RangeFilterData.NoteName(all.Range.StartValue)} - {RangeFilterData.NoteName(all.Range.EndValue)}";
+        rangeText.Text =
+            $"{RangeFilterData.NoteName(all.Range.StartValue)} - {RangeFilterData.NoteName(all.Range.EndValue)}";
     }
 }

@@ -62,6 +62,7 @@ public class MasterpieceProductPanelBehaviour : PanelBase
     public void SetupFromSong(Song song)
     {
         Begin(song.PreselectedScoreId);
+        ProductPagePanel.CoverUrlOverride = song.IsCollection() ? song.ImageURL : null;
         ProductPagePanel.SetSong(song);
         if (song.MasterpieceId < 1)
             Setup(

@@ -12,12 +12,33 @@ namespace Zembrin.App.Catalog.Older;
 /// <summary>The older bar of filter buttons, each of which drops down a list. Its second row folds away.</summary>
 public sealed class FiltersPanelBehaviour : Behaviour
 {
-    private static readonly FilterType[] TopKinds = [FilterType.Composers, FilterType.MusicStyles, FilterType.Difficulty, FilterType.Accompaniments];
-    private static readonly FilterType[] BottomKinds = [FilterType.ZemFilters, FilterType.Duration, FilterType.Tempo, FilterType.Key];
+    private static readonly FilterType[] TopKinds =
+    [
+        FilterType.Composers,
+        FilterType.MusicStyles,
+        FilterType.Difficulty,
+        FilterType.Accompaniments,
+    ];
+    private static readonly FilterType[] BottomKinds =
+    [
+        FilterType.ZemFilters,
+        FilterType.Duration,
+        FilterType.Tempo,
+        FilterType.Key,
+    ];
 
-    [Bind] private readonly Element topRow = null!, expandingRow = null!, dropdownFrame = null!;
-    [Bind] private readonly Button expandFilters = null!, closeFiltersButton = null!, clearAllButton = null!;
-    [Bind] private readonly FilterLineList dropdown = null!;
+    [Bind]
+    private readonly Element topRow = null!,
+        expandingRow = null!,
+        dropdownFrame = null!;
+
+    [Bind]
+    private readonly Button expandFilters = null!,
+        closeFiltersButton = null!,
+        clearAllButton = null!;
+
+    [Bind]
+    private readonly FilterLineList dropdown = null!;
 
     private readonly Dictionary<FilterType, Toggle> buttons = [];
     private FilterType? currentlyOpenedFilter;
@@ -27,7 +48,11 @@ public sealed class FiltersPanelBehaviour : Behaviour
     /// <summary>Shows the bar on the search tab, or takes it away again.</summary>
     public static void ToggleOnSearchTab()
     {
-        if (ScreenManager.Instance?.Open<SearchPanelBehaviour>(doCloseOthers: true).Element.Get("older-filter-bar") is { } bar) bar.IsActive = !bar.IsActive;
+        if (
+            ScreenManager.Instance?.Open<SearchPanelBehaviour>(doCloseOthers: true).Element.Get("older-filter-bar") is
+            { } bar
+        )
+            bar.IsActive = !bar.IsActive;
     }
 
     protected override void OnCreate()
@@ -50,14 +75,16 @@ public sealed class FiltersPanelBehaviour : Behaviour
     {
         currentlyOpenedFilter = kind;
         UpdateFilterButtons();
-        if (kind is { } opened) dropdown.Show(Manager.Selection, opened, Vocabulary.All.Get());
+        if (kind is { } opened)
+            dropdown.Show(Manager.Selection, opened, Vocabulary.All.Get());
     }
 
     private void CloseCurrentFilter() => OpenFilter(null);
 
     private void OnItemClick(FilterLineData line)
     {
-        if (line.IsAllButton || !Manager.Selection.AllFilters[line.MyType].IsMultiSelect) CloseCurrentFilter();
+        if (line.IsAllButton || !Manager.Selection.AllFilters[line.MyType].IsMultiSelect)
+            CloseCurrentFilter();
     }
 
     private void ToggleExpanded()
@@ -76,7 +103,10 @@ public sealed class FiltersPanelBehaviour : Behaviour
             button.SetWithoutNotify(kind == currentlyOpenedFilter);
         }
         dropdownFrame.IsActive = closeFiltersButton.IsActive = currentlyOpenedFilter is not null;
-        (expandFilters.IsActive, expandFilters.Icon) = (currentlyOpenedFilter is null, expandingRow.IsActive ? "expand_less" : "expand_more");
+        (expandFilters.IsActive, expandFilters.Icon) = (
+            currentlyOpenedFilter is null,
+            expandingRow.IsActive ? "expand_less" : "expand_more"
+        );
         expandFilters.SetClass("marked", !expandingRow.IsActive && BottomKinds.Any(HasMarker));
         clearAllButton.IsActive = buttons.Keys.Any(HasMarker);
     }

@@ -15,8 +15,11 @@ public sealed class OlderCatalogPanel : PanelBase
 {
     private const float SlideSeconds = 0.2f;
 
-    [Bind] private readonly Element bannersPanel = null!;
-    [Bind] private readonly Button fourthZone = null!;
+    [Bind]
+    private readonly Element bannersPanel = null!;
+
+    [Bind]
+    private readonly Button fourthZone = null!;
 
     private float slide;
 
@@ -27,8 +30,13 @@ public sealed class OlderCatalogPanel : PanelBase
         base.OnOpened();
         // The band catalog has no wishlist zone, and the other three share its room.
         fourthZone.IsActive = Lore.ShopManager.GetShopInstrument() != Instrument.Band;
-        var banners = Screens.Discover.Element.Descendants().OfType<DiscoverBannerBehaviour>().Select(tile => tile.Data).OfType<BannerData>();
-        foreach (var (slot, banner) in bannersPanel.Descendants().OfType<BannerBehaviour>().Zip(banners)) slot.Set(banner.ImageUrl);
+        var banners = Screens
+            .Discover.Element.Descendants()
+            .OfType<DiscoverBannerBehaviour>()
+            .Select(tile => tile.Data)
+            .OfType<BannerData>();
+        foreach (var (slot, banner) in bannersPanel.Descendants().OfType<BannerBehaviour>().Zip(banners))
+            slot.Set(banner.ImageUrl);
     }
 
     private static void OpenDiscover() => Screens.Open<DiscoverPanelBehaviour>(doCloseOthers: true);
@@ -40,5 +48,13 @@ public sealed class OlderCatalogPanel : PanelBase
     private static void OpenWishlist() => Screens.Open<WishlistMenuBehaviour>();
 
     private void MoveSlider() =>
-        Tween.To(slide, slide > -1 ? -bannersPanel.Width / 3 : 0, SlideSeconds, x => bannersPanel.Style.Translate = new(slide = x, 0)).SetEase(Ease.OutSine).BindTo(bannersPanel);
+        Tween
+            .To(
+                slide,
+                slide > -1 ? -bannersPanel.Width / 3 : 0,
+                SlideSeconds,
+                x => bannersPanel.Style.Translate = new(slide = x, 0)
+            )
+            .SetEase(Ease.OutSine)
+            .BindTo(bannersPanel);
 }

@@ -1,7 +1,7 @@
-using Zembrin.App.Screens;
 using Zembrin.App.Catalog.Tiles;
 using Zembrin.App.Localisation;
 using Zembrin.App.Scores.Songs;
+using Zembrin.App.Screens;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
@@ -82,7 +82,8 @@ public sealed class ProductPageDetails : View
 
     private static void SearchWithTag(string key, string name) => ScreenManager.Instance.Search.SearchByTag(key, name);
 
-    private static void SearchWithStyle(string key, string name) => ScreenManager.Instance.Search.SearchByMusicStyle(name);
+    private static void SearchWithStyle(string key, string name) =>
+        ScreenManager.Instance.Search.SearchByMusicStyle(name);
 
     private void SetFeatures(Song song)
     {

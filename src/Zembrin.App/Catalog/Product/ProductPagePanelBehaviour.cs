@@ -122,9 +122,12 @@ public class ProductPagePanelBehaviour : PanelBase
 
     public void SetSong(Song song)
     {
-        if (song.MasterpieceId >= 0 && song.Id < 1)
+        // A search result only points to a product: it does not even know whether that is on the wishlist.
+        if (song is { IsMasterpiece: true, HasDetails: false })
         {
             Clear();
+            if (song.Id > 0)
+                SetSong(song.Id, song.CrossInstrumentData);
             SetNameAndImage(song);
             return;
         }

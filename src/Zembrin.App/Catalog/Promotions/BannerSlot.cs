@@ -1,4 +1,6 @@
 using Zembrin.App.Accounts;
+using Zembrin.App.Accounts.Screens.Profiles;
+using Zembrin.App.Popups;
 using Zembrin.Engine;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
@@ -9,8 +11,12 @@ namespace Zembrin.App.Catalog.Promotions;
 /// <summary>The place on a tab for the web service's tip or, with <see cref="IsWarning"/>, its warning. Without one it takes no room.</summary>
 public sealed class BannerSlot : Behaviour
 {
-    [Bind] private readonly Label bannerMessage = null!;
-    [Bind] private readonly Button bannerButton = null!, bannerClose = null!;
+    [Bind]
+    private readonly Label bannerMessage = null!;
+
+    [Bind]
+    private readonly Button bannerButton = null!,
+        bannerClose = null!;
 
     private BottomBannerData? shown;
 
@@ -31,7 +37,8 @@ public sealed class BannerSlot : Behaviour
     {
         shown = Banners.Find(Location, isPink: !IsWarning);
         Element.IsDisplayed = shown is not null;
-        if (shown is null) return;
+        if (shown is null)
+            return;
         Element.SetClass("warning", IsWarning);
         (bannerMessage.Text, bannerButton.Text, bannerButton.Label.IsRich) = (shown.Message, shown.ButtonText, true);
         (bannerButton.IsActive, bannerClose.IsActive) = (!string.IsNullOrWhiteSpace(shown.ButtonText), shown.CanClose);
@@ -50,7 +57,7 @@ public sealed class BannerSlot : Behaviour
                 Lore.DeepLinkManager.ProcessDeepLink(shown.RedirectUrl);
                 break;
             case RedirectType.ManageProfiles:
-                // TODO(onboarding): show SelectProfilePopupUITK.
+                PopupManager.Instance.ShowPopup<SelectProfilePopupUITK>(new ProfilePickerOptions(false));
                 break;
         }
     }

@@ -18,10 +18,18 @@ public sealed class PosterBehaviour : PanelBase
     /// <summary>The height of a line, in font sizes, at a line spacing of 1.</summary>
     private const float NormalLineHeight = 1.35f;
 
-    [Bind] private readonly RemoteImage posterImage = null!;
-    [Bind] private readonly Label posterTitle = null!, posterText = null!;
-    [Bind] private readonly ScrollView posterScroll = null!;
-    [Bind] private readonly Button posterButton = null!;
+    [Bind]
+    private readonly RemoteImage posterImage = null!;
+
+    [Bind]
+    private readonly Label posterTitle = null!,
+        posterText = null!;
+
+    [Bind]
+    private readonly ScrollView posterScroll = null!;
+
+    [Bind]
+    private readonly Button posterButton = null!;
 
     private PosterData? poster;
     private double posterOpenTime;
@@ -33,9 +41,16 @@ public sealed class PosterBehaviour : PanelBase
     public void SetPoster(PosterData data)
     {
         (poster, posterOpenTime) = (data, Clock.RealTime);
-        (posterTitle.Text, posterText.Text) = (EmojiParser.ProcessEmoji(data.Title), EmojiParser.ProcessEmoji(data.MainText));
+        (posterTitle.Text, posterText.Text) = (
+            EmojiParser.ProcessEmoji(data.Title),
+            EmojiParser.ProcessEmoji(data.MainText)
+        );
         posterText.Style.Set("line-height", Invariant($"{NormalLineHeight * data.LineSpacing}"));
-        (posterButton.IsActive, posterButton.Text, posterButton.Label.IsRich) = (!string.IsNullOrWhiteSpace(data.ButtonCaption), EmojiParser.ProcessEmoji(data.ButtonCaption), true);
+        (posterButton.IsActive, posterButton.Text, posterButton.Label.IsRich) = (
+            !string.IsNullOrWhiteSpace(data.ButtonCaption),
+            EmojiParser.ProcessEmoji(data.ButtonCaption),
+            true
+        );
         posterImage.IsActive = !string.IsNullOrWhiteSpace(data.ImageUrl);
         posterImage.Style.Set("aspect-ratio", Invariant($"{(data.Size == POSTER_SIZE.M ? ImageRatioM : ImageRatioS)}"));
         posterImage.Load(data.ImageUrl, "DownloadAndSetImage").Forget();
@@ -52,7 +67,8 @@ public sealed class PosterBehaviour : PanelBase
 
     private void OnFilterButtonClick()
     {
-        if (poster is null) return;
+        if (poster is null)
+            return;
         Track("Poster button clicked", "View time", ViewTime);
         if (poster.RedirectUrl.Length > 0)
         {
@@ -64,5 +80,14 @@ public sealed class PosterBehaviour : PanelBase
     }
 
     private void Track(string eventName, string property, string value) =>
-        Lore.AnalyticsManager.TrackEvent(eventName, new() { ["Title"] = poster?.Title, ["Size"] = poster?.Size.ToString(), ["Location"] = "Cabinet", [property] = value });
+        Lore.AnalyticsManager.TrackEvent(
+            eventName,
+            new()
+            {
+                ["Title"] = poster?.Title,
+                ["Size"] = poster?.Size.ToString(),
+                ["Location"] = "Cabinet",
+                [property] = value,
+            }
+        );
 }

@@ -1,6 +1,6 @@
-using Zembrin.App.Screens;
 using Zembrin.App.Accounts;
 using Zembrin.App.Cloud;
+using Zembrin.App.Screens;
 
 namespace Zembrin.App.Catalog.Promotions;
 

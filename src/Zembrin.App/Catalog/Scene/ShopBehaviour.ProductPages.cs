@@ -1,7 +1,7 @@
-using Zembrin.App.Catalog.Wishlist;
 using Zembrin.App.Catalog.Discover;
 using Zembrin.App.Catalog.Masterpieces;
 using Zembrin.App.Catalog.Product;
+using Zembrin.App.Catalog.Wishlist;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;
 
@@ -21,7 +21,7 @@ public sealed partial class ShopBehaviour
                 section.Source,
 
             UILocation.Search when Screens.IsPanelOpen<WishlistMenuBehaviour>() => new(UILocation.Wishlist),
-UILocation.Search => new(UILocation.Search) { IsCollectionsOnlyShopTab = Screens.Search.IsCollectionsOnly },
+            UILocation.Search => new(UILocation.Search) { IsCollectionsOnlyShopTab = Screens.Search.IsCollectionsOnly },
 
             UILocation.ZemLearn => new(),
             var location => new(location),
@@ -98,7 +98,8 @@ UILocation.Search => new(UILocation.Search) { IsCollectionsOnlyShopTab = Screens
         if (Screens.Discover.IsOpened)
             Screens.Discover.SaveDiscoverState();
 
-        if (Screens.Search.IsOpened) Screens.Search.SaveShopState();
+        if (Screens.Search.IsOpened)
+            Screens.Search.SaveShopState();
 
         // TODO(course): Screens.ZemLearn.SaveState() when that tab is open.
     }

@@ -1,9 +1,9 @@
-using Zembrin.App.Catalog.Wishlist;
 using Zembrin.App.Accounts;
 using Zembrin.App.Analytics;
 using Zembrin.App.Audio;
 using Zembrin.App.Catalog.Navigation;
 using Zembrin.App.Catalog.Promotions;
+using Zembrin.App.Catalog.Wishlist;
 using Zembrin.App.Media.Audio;
 using Zembrin.App.Onboarding.Pages;
 using Zembrin.App.Popups;
@@ -69,9 +69,10 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         UpdateProductPages(-1);
 
         StartTask(Shop.Banners.UpdateBannerData);
-// Each profile has a wishlist of its own.
-Wishes.IsWishlistEmpty = null;
-if (Screens.Search.IsOpened) Screens.Search.OnOpened();
+        // Each profile has a wishlist of its own.
+        Wishes.IsWishlistEmpty = null;
+        if (Screens.Search.IsOpened)
+            Screens.Search.OnOpened();
 
         if (doReloadCabinet)
         {

@@ -13,21 +13,32 @@ namespace Zembrin.App.Catalog.Search;
 /// <summary>The top of the search tab: the keyword, a chip for each applied filter, and the switch for collections.</summary>
 public sealed class SearchHeaderBehaviour : View
 {
-    [Bind] private readonly Element appliedFilters = null!;
-    [Bind] private readonly ScrollView filterChips = null!;
-    [Bind] private readonly ShopInstrumentButton searchInstrument = null!;
+    [Bind]
+    private readonly Element appliedFilters = null!;
+
+    [Bind]
+    private readonly ScrollView filterChips = null!;
+
+    [Bind]
+    private readonly ShopInstrumentButton searchInstrument = null!;
 
     private FilterSelection? selection;
 
-    [Bind("search-field")] public ZembrinSearchField SearchInput { get; private set; } = null!;
-    [Bind("collections-only")] public Switch CollectionsOnlyToggle { get; private set; } = null!;
-    [Bind] public Button WishlistButton { get; private set; } = null!;
+    [Bind("search-field")]
+    public ZembrinSearchField SearchInput { get; private set; } = null!;
+
+    [Bind("collections-only")]
+    public Switch CollectionsOnlyToggle { get; private set; } = null!;
+
+    [Bind]
+    public Button WishlistButton { get; private set; } = null!;
 
     public void Show(FilterSelection filters)
     {
         selection = filters;
         searchInstrument.Refresh();
-        CollectionsOnlyToggle.IsActive = Lore.ShopManager.GetShopInstrument() is not (Instrument.Band or Instrument.AllInstruments);
+        CollectionsOnlyToggle.IsActive =
+            Lore.ShopManager.GetShopInstrument() is not (Instrument.Band or Instrument.AllInstruments);
         appliedFilters.IsActive = filters.SelectedFilters.Count > 0;
         filterChips.Content.DestroyChildren();
         foreach (var line in filters.AppliedFilters)
@@ -38,7 +49,8 @@ public sealed class SearchHeaderBehaviour : View
         }
     }
 
-    private static void OpenFiltersClickHandler() => ScreenManager.Instance.Open<RedesignFiltersPanelBehaviour>(doSetBlur: true);
+    private static void OpenFiltersClickHandler() =>
+        ScreenManager.Instance.Open<RedesignFiltersPanelBehaviour>(doSetBlur: true);
 
     private static void OnWishlistClick() => ScreenManager.Instance.Open<WishlistMenuBehaviour>();
 

@@ -19,17 +19,25 @@ public sealed class SearchPager : Behaviour
     /// <summary>A page with fewer is taken for the last.</summary>
     private const int MinNumberOfScoresPerPage = 10;
 
-    [Bind] private readonly SearchResults searchResults = null!;
-    [Bind] private readonly ListStateView searchState = null!;
-    [Bind] private readonly Element searchSpinner = null!;
-    [Bind] private readonly Button loadMore = null!;
+    [Bind]
+    private readonly SearchResults searchResults = null!;
+
+    [Bind]
+    private readonly ListStateView searchState = null!;
+
+    [Bind]
+    private readonly Element searchSpinner = null!;
+
+    [Bind]
+    private readonly Button loadMore = null!;
 
     private Routine? fetch;
     private SearchRequestData request;
     private bool isGrid;
     private bool hasPageFailed;
 
-    [Bind("search-scroll")] public ScrollView Scroll { get; private set; } = null!;
+    [Bind("search-scroll")]
+    public ScrollView Scroll { get; private set; } = null!;
 
     /// <summary>Pages that have arrived; 0 while the search has no results of its own yet.</summary>
     public int CurrentPage { get; private set; }
@@ -41,9 +49,13 @@ public sealed class SearchPager : Behaviour
     /// <param name="scrollPosition">Where to be once the pages are there; 1 is the top.</param>
     public void Search(ShopFilterState filters, SearchTab tab, bool showsGrid, int pages = 1, float scrollPosition = 1)
     {
-        (request, isGrid) = (new(tab == SearchTab.CollectionsOnly, pages, 1, filters, tab, SongsToTake, null, null), showsGrid);
+        (request, isGrid) = (
+            new(tab == SearchTab.CollectionsOnly, pages, 1, filters, tab, SongsToTake, null, null),
+            showsGrid
+        );
         (CurrentPage, CanDownloadMore) = (0, false);
-        if (searchResults.IsEmpty) searchState.ShowLoading();
+        if (searchResults.IsEmpty)
+            searchState.ShowLoading();
         Fetch(pages, scrollPosition);
     }
 
@@ -62,14 +74,20 @@ public sealed class SearchPager : Behaviour
         var isOnline = Lore.NetworkManager.IsInternetAvailable;
         searchSpinner.IsActive = IsFetching && CurrentPage == 0 && !searchState.IsActive;
         (loadMore.IsActive, loadMore.IsEnabled) = (CanDownloadMore, isOnline && !IsFetching);
-        loadMore.Text = IsFetching ? Vocabulary.Loading.Get() : !isOnline ? Vocabulary.NoInternetConnection.Get() : hasPageFailed ? LocalizedStrings.Common_TryAgain : Vocabulary.PullUpToLoadMore.Get();
+        loadMore.Text =
+            IsFetching ? Vocabulary.Loading.Get()
+            : !isOnline ? Vocabulary.NoInternetConnection.Get()
+            : hasPageFailed ? LocalizedStrings.Common_TryAgain
+            : Vocabulary.PullUpToLoadMore.Get();
         // After a failure the user asks again; scrolling alone would repeat the request on every frame.
-        if (isOnline && !hasPageFailed && Scroll.Offset.Y >= Scroll.MaxOffset.Y - Scroll.Height / 4) LoadNextPage();
+        if (isOnline && !hasPageFailed && Scroll.Offset.Y >= Scroll.MaxOffset.Y - Scroll.Height / 4)
+            LoadNextPage();
     }
 
     private void LoadNextPage()
     {
-        if (CanDownloadMore && !IsFetching) Fetch(pages: 1, scrollPosition: null);
+        if (CanDownloadMore && !IsFetching)
+            Fetch(pages: 1, scrollPosition: null);
     }
 
     private void Fetch(int pages, float? scrollPosition)
@@ -81,12 +99,23 @@ public sealed class SearchPager : Behaviour
     private async Task GetTabItemsAsync(int pages, float? scrollPosition, CancellationToken token)
     {
         var (isFirst, startedAt) = (CurrentPage == 0, Clock.RealTime);
-        var (items, otherInstruments, lastPage) = await Lore.ShopManager.GetTabItems(request with { CurrentPageNumber = CurrentPage + 1, MaxPageNumber = pages }, token);
+        var (items, otherInstruments, lastPage) = await Lore.ShopManager.GetTabItems(
+            request with
+            {
+                CurrentPageNumber = CurrentPage + 1,
+                MaxPageNumber = pages,
+            },
+            token
+        );
         hasPageFailed = lastPage == CurrentPage;
-        if (isFirst) searchResults.ClearContent(isGrid, SearchSectionOtherInstrumentData.From(otherInstruments));
+        if (isFirst)
+            searchResults.ClearContent(isGrid, SearchSectionOtherInstrumentData.From(otherInstruments));
         if (hasPageFailed)
         {
-            if (isFirst) searchState.ShowFailure(() => Search(request.FilterState!, request.SelectedTab, isGrid, pages, scrollPosition ?? 1));
+            if (isFirst)
+                searchState.ShowFailure(() =>
+                    Search(request.FilterState!, request.SelectedTab, isGrid, pages, scrollPosition ?? 1)
+                );
             return;
         }
         var instrument = Lore.ShopManager.GetShopInstrument().SerializeId();
@@ -94,11 +123,14 @@ public sealed class SearchPager : Behaviour
         (CurrentPage, CanDownloadMore) = (lastPage, songs.Count >= MinNumberOfScoresPerPage);
         searchState.Hide();
         await searchResults.Append(songs, isLast: !CanDownloadMore, token);
-        if (searchResults.IsEmpty) searchState.ShowEmpty(LocalizedStrings.Shop_Search_NoResults, Vocabulary.NoScoresWithFilter.Get());
-        else ShopBehaviour.DeepLinkMasterIdToSearch = "";
+        if (searchResults.IsEmpty)
+            searchState.ShowEmpty(LocalizedStrings.Shop_Search_NoResults, Vocabulary.NoScoresWithFilter.Get());
+        else
+            ShopBehaviour.DeepLinkMasterIdToSearch = "";
         // The grid sizes its cells in the frame after it gets them.
         await Wait.EndOfFrame(token);
-        if (scrollPosition is { } position) Scroll.VerticalPosition = Math.Clamp(position, 0, 1);
+        if (scrollPosition is { } position)
+            Scroll.VerticalPosition = Math.Clamp(position, 0, 1);
         ZemDebug.Log(Invariant($"Page Created: {Clock.RealTime - startedAt:0.000}s"));
     }
 }

@@ -21,8 +21,11 @@ public sealed class SearchPanelBehaviour : PanelBase, IInternetListener
     /// <summary>Seconds from the last keystroke to the search.</summary>
     private const double SearchDelay = 0.5;
 
-    [Bind("search-header")] private readonly SearchHeaderBehaviour header = null!;
-    [Bind("search-pager")] private readonly SearchPager pager = null!;
+    [Bind("search-header")]
+    private readonly SearchHeaderBehaviour header = null!;
+
+    [Bind("search-pager")]
+    private readonly SearchPager pager = null!;
 
     private Routine? pendingKeyword;
     private Routine? pendingFilters;
@@ -56,7 +59,8 @@ public sealed class SearchPanelBehaviour : PanelBase, IInternetListener
 
     public override void OnVisible()
     {
-        if (CanLoad && Wishes.IsWishlistEmpty is null) StartRoutine(Wishes.Fetch);
+        if (CanLoad && Wishes.IsWishlistEmpty is null)
+            StartRoutine(Wishes.Fetch);
     }
 
     public override void OnClosed()
@@ -64,7 +68,11 @@ public sealed class SearchPanelBehaviour : PanelBase, IInternetListener
         base.OnClosed();
         StopAllRoutines();
         isAutoSearching = true;
-        Lore.AnalyticsManager.TrackEvent("Shop closed", "Shop Session Time", Invariant($"{Clock.RealTime - shopSessionStartTime}"));
+        Lore.AnalyticsManager.TrackEvent(
+            "Shop closed",
+            "Shop Session Time",
+            Invariant($"{Clock.RealTime - shopSessionStartTime}")
+        );
     }
 
     public override void GoToTop() => pager.Scroll.ScrollTo(default, animated: true);
@@ -75,35 +83,49 @@ public sealed class SearchPanelBehaviour : PanelBase, IInternetListener
         needsReload = true;
         pendingFilters?.Stop();
         pager.Clear();
-        if (!CanLoad) return;
+        if (!CanLoad)
+            return;
         Reset();
         Apply(isCollectionsOnly: false, selection => selection.ResetAllFilters(), needsFilters: false);
     }
 
     public void SearchByTag(string tagId, string tagValue) => SetFilters(new() { Tag = new(tagId, tagValue) });
 
-    public void SearchByMusicStyle(string musicStyleValue) => OpenWith(isCollectionsOnly: false, selection => selection.SetMusicStyleFilterByValue(musicStyleValue));
+    public void SearchByMusicStyle(string musicStyleValue) =>
+        OpenWith(isCollectionsOnly: false, selection => selection.SetMusicStyleFilterByValue(musicStyleValue));
 
     /// <summary>Opens the tab on the search of a link, a poster or a notification. A tag replaces the search term.</summary>
     public void SetFilters(SearchFilters filters)
     {
-        List<ShopFilterState.Line> lines = [.. filters.Filters.SelectMany(group => group.Value.Select(key => ToLine(group.Key, key)))];
-        if (filters.Tag is var (tagId, tagValue)) lines.Add(new(FilterType.Tag, tagId, Value: tagValue));
-        OpenWith(filters.IsCollectionsOnly, selection => selection.SetFiltersByIds(lines, filters.Tag is null ? filters.SearchTerm : ""));
+        List<ShopFilterState.Line> lines =
+        [
+            .. filters.Filters.SelectMany(group => group.Value.Select(key => ToLine(group.Key, key))),
+        ];
+        if (filters.Tag is var (tagId, tagValue))
+            lines.Add(new(FilterType.Tag, tagId, Value: tagValue));
+        OpenWith(
+            filters.IsCollectionsOnly,
+            selection => selection.SetFiltersByIds(lines, filters.Tag is null ? filters.SearchTerm : "")
+        );
 
-        static ShopFilterState.Line ToLine(FilterType type, string key) => type == FilterType.Range && key.Split(',') is [var start, var end, ..] ? new(type, start, end) : new(type, key);
+        static ShopFilterState.Line ToLine(FilterType type, string key) =>
+            type == FilterType.Range && key.Split(',') is [var start, var end, ..]
+                ? new(type, start, end)
+                : new(type, key);
     }
 
     public void SaveShopState()
     {
         // A change of the wishlist may have dropped the record of which pages are shown.
-        for (var page = 1; page <= pager.CurrentPage; page++) Shop.SetCachedPage(Tab, page);
+        for (var page = 1; page <= pager.CurrentPage; page++)
+            Shop.SetCachedPage(Tab, page);
         (Shop.RedirectPage, Shop.RedirectShopTab) = (ShopPage.Search, Tab);
         (Shop.SavedFilters, Shop.SavedScrollProgress) = (Selection.GetFilterState(), pager.Scroll.VerticalPosition);
         ShopBehaviour.Instance.SaveOnlyDetailsPageState();
     }
 
-    public void ReportSongOpenFromShop(Song song) => SearchAnalytics.TrackSongOpened(song, Selection, IsCollectionsOnly);
+    public void ReportSongOpenFromShop(Song song) =>
+        SearchAnalytics.TrackSongOpened(song, Selection, IsCollectionsOnly);
 
     public void OnInternetAvailable()
     {
@@ -125,27 +147,47 @@ public sealed class SearchPanelBehaviour : PanelBase, IInternetListener
     protected override void OnUpdate()
     {
         header.WishlistButton.IsActive = Wishes.IsWishlistEmpty == false;
-        if (Screens.TopPanel != this || PopupManager.Instance.IsAnyPopupOpen) return;
-        if (Keyboard.TakePress(Key.Up)) ScrollOneTime(-1);
-        if (Keyboard.TakePress(Key.Down)) ScrollOneTime(1);
-        if ((Keyboard.Modifiers & (KeyModifiers.Control | KeyModifiers.Command)) != 0 && (Keyboard.TakePress(Key.L) || Keyboard.TakePress(Key.F))) header.SearchInput.Focus();
+        if (Screens.TopPanel != this || PopupManager.Instance.IsAnyPopupOpen)
+            return;
+        if (Keyboard.TakePress(Key.Up))
+            ScrollOneTime(-1);
+        if (Keyboard.TakePress(Key.Down))
+            ScrollOneTime(1);
+        if (
+            (Keyboard.Modifiers & (KeyModifiers.Control | KeyModifiers.Command)) != 0
+            && (Keyboard.TakePress(Key.L) || Keyboard.TakePress(Key.F))
+        )
+            header.SearchInput.Focus();
     }
 
-    private void ScrollOneTime(int direction) => pager.Scroll.ScrollTo(pager.Scroll.Offset with { Y = pager.Scroll.Offset.Y + direction * pager.Scroll.Height }, animated: true);
+    private void ScrollOneTime(int direction) =>
+        pager.Scroll.ScrollTo(
+            pager.Scroll.Offset with
+            {
+                Y = pager.Scroll.Offset.Y + direction * pager.Scroll.Height,
+            },
+            animated: true
+        );
 
     /// <summary>Does whatever was left undone while the tab was closed or offline.</summary>
     private void Resume()
     {
-        if (!CanLoad || pendingFilters is { IsRunning: true }) return;
-        if (Shop.RedirectShopTab != SearchTab.None) RestoreShopState();
-        else if (needsReload || language != Lore.Localization.Language) ReloadShop();
+        if (!CanLoad || pendingFilters is { IsRunning: true })
+            return;
+        if (Shop.RedirectShopTab != SearchTab.None)
+            RestoreShopState();
+        else if (needsReload || language != Lore.Localization.Language)
+            ReloadShop();
         else
         {
             FiltersManager.FetchFilters(forceUpdate: false);
-            if (header.SearchInput.Text != Selection.KeywordFilter) SearchAtOnce(header.SearchInput.Text);
-            if (pager.CurrentPage == 0) OnSearchClick();
+            if (header.SearchInput.Text != Selection.KeywordFilter)
+                SearchAtOnce(header.SearchInput.Text);
+            if (pager.CurrentPage == 0)
+                OnSearchClick();
         }
-        if (Shop.RedirectPage == ShopPage.Search) Shop.RedirectPage = ShopPage.None;
+        if (Shop.RedirectPage == ShopPage.Search)
+            Shop.RedirectPage = ShopPage.None;
     }
 
     private void Reset()
@@ -156,22 +198,37 @@ public sealed class SearchPanelBehaviour : PanelBase, IInternetListener
 
     private void RestoreShopState()
     {
-        var (saved, tab, pages, position) = (Shop.SavedFilters ?? new(""), Shop.RedirectShopTab, Math.Max(1, Shop.NumberOfCachedPages), Shop.SavedScrollProgress);
+        var (saved, tab, pages, position) = (
+            Shop.SavedFilters ?? new(""),
+            Shop.RedirectShopTab,
+            Math.Max(1, Shop.NumberOfCachedPages),
+            Shop.SavedScrollProgress
+        );
         Shop.RedirectShopTab = SearchTab.None;
         ShopBehaviour.Instance.RestoreOnlyDetailsPageState();
         Reset();
-        Apply(tab == SearchTab.CollectionsOnly, selection => selection.SetFiltersByIds(saved.SelectedFilters, saved.KeywordSearch), search: () => pager.Search(Selection.GetFilterState(), Tab, Selection.IsEmpty, pages, position));
+        Apply(
+            tab == SearchTab.CollectionsOnly,
+            selection => selection.SetFiltersByIds(saved.SelectedFilters, saved.KeywordSearch),
+            search: () => pager.Search(Selection.GetFilterState(), Tab, Selection.IsEmpty, pages, position)
+        );
     }
 
     private void OpenWith(bool isCollectionsOnly, Action<FilterSelection> select)
     {
         Screens.OpenPanel(this, doCloseOthers: true);
-        if (needsReload) Reset();
+        if (needsReload)
+            Reset();
         Apply(isCollectionsOnly, select);
     }
 
     /// <summary>Changes the whole search at once, with one request at the end.</summary>
-    private void Apply(bool isCollectionsOnly, Action<FilterSelection> select, bool needsFilters = true, Action? search = null)
+    private void Apply(
+        bool isCollectionsOnly,
+        Action<FilterSelection> select,
+        bool needsFilters = true,
+        Action? search = null
+    )
     {
         pendingKeyword?.Stop();
         pendingFilters?.Stop();
@@ -179,7 +236,8 @@ public sealed class SearchPanelBehaviour : PanelBase, IInternetListener
         isAutoSearching = false;
         pendingFilters = StartRoutine(async token =>
         {
-            if (needsFilters) await Wait.Until(() => FiltersManager.FiltersLoaded && CanLoad, token);
+            if (needsFilters)
+                await Wait.Until(() => FiltersManager.FiltersLoaded && CanLoad, token);
             header.CollectionsOnlyToggle.SetWithoutNotify(isCollectionsOnly);
             select(Selection);
             isAutoSearching = true;
@@ -189,7 +247,8 @@ public sealed class SearchPanelBehaviour : PanelBase, IInternetListener
 
     private void OnKeywordValueChangedHandler(string text)
     {
-        if (text.Length == 1) return;
+        if (text.Length == 1)
+            return;
         pendingKeyword?.Stop();
         pendingKeyword = StartRoutine(async token =>
         {
@@ -207,13 +266,15 @@ public sealed class SearchPanelBehaviour : PanelBase, IInternetListener
     private void OnSelectionChanged()
     {
         header.Show(Selection);
-        if (pendingKeyword is not { IsRunning: true } && header.SearchInput.Text != Selection.KeywordFilter) header.SearchInput.SetWithoutNotify(Selection.KeywordFilter);
+        if (pendingKeyword is not { IsRunning: true } && header.SearchInput.Text != Selection.KeywordFilter)
+            header.SearchInput.SetWithoutNotify(Selection.KeywordFilter);
         OnSearchClick();
     }
 
     private void OnSearchClick()
     {
-        if (!isAutoSearching || !IsOpened) return;
+        if (!isAutoSearching || !IsOpened)
+            return;
         pager.Search(Selection.GetFilterState(), Tab, Selection.IsEmpty);
         SearchAnalytics.TrackSearch(Selection);
     }

@@ -10,9 +10,20 @@ public sealed record SearchSectionOtherInstrumentData(string Title, int Index, L
 {
     public static SearchSectionOtherInstrumentData? From(SearchOtherInstrumentsDto? block)
     {
-        if (block is not { Masterpieces.Count: > 0 }) return null;
+        if (block is not { Masterpieces.Count: > 0 })
+            return null;
         var mark = new CrossInstrumentData(Lore.ShopManager.GetShopInstrument(), block.Title ?? "other");
-        List<Song> songs = [.. block.Masterpieces.Select(found => Song.FromSearchMasterpiece(found, found.Instruments is [{ Id: > 0 } first, ..] ? Invariant($"{first.Id}") : "")).OfType<Song>()];
+        List<Song> songs =
+        [
+            .. block
+                .Masterpieces.Select(found =>
+                    Song.FromSearchMasterpiece(
+                        found,
+                        found.Instruments is [{ Id: > 0 } first, ..] ? Invariant($"{first.Id}") : ""
+                    )
+                )
+                .OfType<Song>(),
+        ];
         songs.ForEach(song => song.CrossInstrumentData = mark);
         return new(block.Title ?? "", Math.Max(0, block.Index), songs);
     }

@@ -150,11 +150,8 @@ public class ShoppingItemBehaviour : CoverViewBehaviour<Song>
             ScreenManager.Instance.Scores.OpenBundleLocalFolder(song);
             return;
         }
-        
-        if (
-            song.IsBundle
-            || !ShopActions.TryContinueStoredSong(song.Id, () => BeforePlaying(song))
-        )
+
+        if (song.IsBundle || !ShopActions.TryContinueStoredSong(song.Id, () => BeforePlaying(song)))
             AddToLibrary(song).Forget();
     }
 
@@ -199,7 +196,8 @@ public class ShoppingItemBehaviour : CoverViewBehaviour<Song>
 
     private static void BeforePlaying(Song song)
     {
-        if (ScreenManager.Instance.Search is { IsOpened: true } search) search.ReportSongOpenFromShop(song);
+        if (ScreenManager.Instance.Search is { IsOpened: true } search)
+            search.ReportSongOpenFromShop(song);
         ShopBehaviour.Instance.SaveTabAndDetailsPageState();
     }
 

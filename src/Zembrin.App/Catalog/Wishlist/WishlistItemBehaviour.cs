@@ -10,17 +10,31 @@ public sealed class WishlistItemBehaviour : ShoppingItemBehaviour
 {
     public override void OnImageClick()
     {
-        if (Song is not { } song) return;
+        if (Song is not { } song)
+            return;
         ShopBehaviour.Instance.OpenSongDetails(song);
-        var (eventName, kind) = song.IsBundle ? ("Shop bundle image pressed", "Bundle") : ("Shop score image pressed", "Score");
-        Lore.AnalyticsManager.TrackEvent(eventName, new() { [$"{kind} Name"] = song.Title.Get(), [$"{kind} ID"] = Invariant($"{song.Id}"), ["User Type"] = Lore.UserManager.CurrentUserType.ToString(), ["Location"] = "Wishlist" });
+        var (eventName, kind) = song.IsBundle
+            ? ("Shop bundle image pressed", "Bundle")
+            : ("Shop score image pressed", "Score");
+        Lore.AnalyticsManager.TrackEvent(
+            eventName,
+            new()
+            {
+                [$"{kind} Name"] = song.Title.Get(),
+                [$"{kind} ID"] = Invariant($"{song.Id}"),
+                ["User Type"] = Lore.UserManager.CurrentUserType.ToString(),
+                ["Location"] = "Wishlist",
+            }
+        );
         Lore.AnalyticsManager.AddCounterToUserProperty($"Number of {eventName}", 1);
     }
 
-    public override PurchaseSource GetPurchaseSource(bool isFromDetails) => new(UILocation.Wishlist) { IsFromDetailsPopup = isFromDetails };
+    public override PurchaseSource GetPurchaseSource(bool isFromDetails) =>
+        new(UILocation.Wishlist) { IsFromDetailsPopup = isFromDetails };
 
     private void OnRemoveClicked()
     {
-        if (Song is { } song) GetBehaviourInParents<WishlistMenuBehaviour>()?.RemoveItem(song);
+        if (Song is { } song)
+            GetBehaviourInParents<WishlistMenuBehaviour>()?.RemoveItem(song);
     }
 }

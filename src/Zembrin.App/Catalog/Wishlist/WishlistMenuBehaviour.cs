@@ -14,8 +14,11 @@ public sealed class WishlistMenuBehaviour : PanelBase
 {
     private const float RowHeight = 80;
 
-    [Bind] private readonly ScrollView wishlistScroll = null!;
-    [Bind] private readonly ListStateView wishlistState = null!;
+    [Bind]
+    private readonly ScrollView wishlistScroll = null!;
+
+    [Bind]
+    private readonly ListStateView wishlistState = null!;
 
     private readonly DynamicScrollBehaviour<WishlistItemBehaviour, Song> rows = new() { ViewItemHeight = RowHeight };
     private Routine? fetch;
@@ -26,7 +29,8 @@ public sealed class WishlistMenuBehaviour : PanelBase
     public override void OnVisible()
     {
         fetch?.Stop();
-        if (rows.DataItems.Count == 0) wishlistState.ShowLoading();
+        if (rows.DataItems.Count == 0)
+            wishlistState.ShowLoading();
         fetch = StartRoutine(Fetch);
     }
 
@@ -43,7 +47,8 @@ public sealed class WishlistMenuBehaviour : PanelBase
         Drop(song);
         StartTask(async token =>
         {
-            if (await Wishes.Change(song, isAdding: false, token)) ReportCount();
+            if (await Wishes.Change(song, isAdding: false, token))
+                ReportCount();
             else if (IsOpened && !rows.DataItems.Exists(other => other.Id == song.Id))
             {
                 rows.InsertDataItem(song, Math.Min(index, rows.DataItems.Count));
@@ -60,7 +65,11 @@ public sealed class WishlistMenuBehaviour : PanelBase
 
     protected override void OnUpdate()
     {
-        if (rows.DataItems.Find(static song => Lore.SongManager.SongStorage.IsSongStoredInCurrentProfile(song)) is { } stored) Drop(stored);
+        if (
+            rows.DataItems.Find(static song => Lore.SongManager.SongStorage.IsSongStoredInCurrentProfile(song)) is
+            { } stored
+        )
+            Drop(stored);
     }
 
     private async Task Fetch(CancellationToken token)
@@ -84,9 +93,20 @@ public sealed class WishlistMenuBehaviour : PanelBase
 
     private void ShowState()
     {
-        if (rows.DataItems.Count > 0) wishlistState.Hide();
-        else wishlistState.ShowEmpty(LocalizedStrings.Shop_Wishlist_Empty, LocalizedStrings.Shop_Wishlist_EmptyMessage, "pictures/empty-wishlist.svg");
+        if (rows.DataItems.Count > 0)
+            wishlistState.Hide();
+        else
+            wishlistState.ShowEmpty(
+                LocalizedStrings.Shop_Wishlist_Empty,
+                LocalizedStrings.Shop_Wishlist_EmptyMessage,
+                "pictures/empty-wishlist.svg"
+            );
     }
 
-    private void ReportCount() => Lore.AnalyticsManager.UpdateAnalyticsProfile("set", "Wishlist Item Count", Invariant($"{rows.DataItems.Count}"));
+    private void ReportCount() =>
+        Lore.AnalyticsManager.UpdateAnalyticsProfile(
+            "set",
+            "Wishlist Item Count",
+            Invariant($"{rows.DataItems.Count}")
+        );
 }

@@ -1,5 +1,5 @@
-using Zembrin.App.Catalog.Older;
 using Zembrin.App.Accounts.Migrations;
+using Zembrin.App.Catalog.Older;
 using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Library.Browse;
@@ -57,7 +57,10 @@ public static class DevMenuActions
         );
         yield return ("Older filter bar", FiltersPanelBehaviour.ToggleOnSearchTab);
         yield return ("Older catalog front page", () => ScreenManager.Instance?.Open<OlderCatalogPanel>());
-        yield return ("Catalog instructions", () => ScreenManager.Instance?.Open<ShopInstructionsBehaviour>(doSetBlur: true));
+        yield return (
+            "Catalog instructions",
+            () => ScreenManager.Instance?.Open<ShopInstructionsBehaviour>(doSetBlur: true)
+        );
         yield return ("Initial scene", () => AppScenes.Load(SceneNames.InitScene));
         yield return (
             "Library instructions",

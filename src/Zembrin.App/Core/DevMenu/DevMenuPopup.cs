@@ -1,5 +1,5 @@
-using Zembrin.Engine;
 using Zembrin.App.Popups;
+using Zembrin.Engine;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
@@ -63,7 +63,7 @@ public sealed class DevMenuPopup : PopupUITK
         {
             Lore.ShopManager.Clear();
             Lore.ShopManager.Banners.Clear();
-Lore.ShopManager.Banners.UpdateBannerData().Forget();
+            Lore.ShopManager.Banners.UpdateBannerData().Forget();
         }
 
         // TODO(recognition): UpdateNoteRecognizerState and HandleDebugView (NoteRecognitionDebugPopupUITK).
