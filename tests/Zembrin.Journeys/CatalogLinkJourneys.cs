@@ -1,4 +1,5 @@
-using Zembrin.App.Core;
+using Zembrin.App.Catalog.Scene;
+using Zembrin.App.Scores;
 using Zembrin.App.Screens;
 using Zembrin.Driver;
 
@@ -26,6 +27,22 @@ public sealed class CatalogLinkJourneys
         );
 
     [Fact]
+    public Task A_search_link_and_a_push_notification_each_run_their_search() => Journey.Run(async app =>
+    {
+        await app.SignUp();
+        await app.OpenLink("Search|InstrumentId_42|SearchTerm_Canon");
+        await app.WaitFor("search-pager > Canon in D");
+
+        await app.Run(() =>
+        {
+            ((LocalPushDelivery)ShopBehaviour.PushDelivery).SetPushNotificationData(Instrument.Piano, "Minuet", "");
+            ShopBehaviour.Instance.ProcessPushNotification();
+        });
+        await app.WaitFor("search-pager > Minuet in G");
+        await app.WaitForGone("search-pager > Canon in D");
+    });
+
+    [Fact]
     public Task The_poster_is_shown_as_often_as_the_service_says() =>
         Journey.Run(async app =>
         {
@@ -40,7 +57,7 @@ public sealed class CatalogLinkJourneys
                 await app.Start();
                 await app.WaitFor("navigation-bar");
                 await app.Pass(3);
-                Assert.Equal(1, await app.Get(() => Lore.UserManager.CurrentUser!.GetPosterShownCount(1)));
+                Assert.Equal(launch == 0, await app.IsShown("poster-title"));
                 await app.Quit();
             }
         });
