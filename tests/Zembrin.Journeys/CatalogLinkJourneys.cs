@@ -27,20 +27,21 @@ public sealed class CatalogLinkJourneys
         );
 
     [Fact]
-    public Task A_search_link_and_a_push_notification_each_run_their_search() => Journey.Run(async app =>
-    {
-        await app.SignUp();
-        await app.OpenLink("Search|InstrumentId_42|SearchTerm_Canon");
-        await app.WaitFor("search-pager > Canon in D");
-
-        await app.Run(() =>
+    public Task A_search_link_and_a_push_notification_each_run_their_search() =>
+        Journey.Run(async app =>
         {
-            ((LocalPushDelivery)ShopBehaviour.PushDelivery).SetPushNotificationData(Instrument.Piano, "Minuet", "");
-            ShopBehaviour.Instance.ProcessPushNotification();
+            await app.SignUp();
+            await app.OpenLink("Search|InstrumentId_42|SearchTerm_Canon");
+            await app.WaitFor("search-pager > Canon in D");
+
+            await app.Run(() =>
+            {
+                ((LocalPushDelivery)ShopBehaviour.PushDelivery).SetPushNotificationData(Instrument.Piano, "Minuet", "");
+                ShopBehaviour.Instance.ProcessPushNotification();
+            });
+            await app.WaitFor("search-pager > Minuet in G");
+            await app.WaitForGone("search-pager > Canon in D");
         });
-        await app.WaitFor("search-pager > Minuet in G");
-        await app.WaitForGone("search-pager > Canon in D");
-    });
 
     [Fact]
     public Task The_poster_is_shown_as_often_as_the_service_says() =>

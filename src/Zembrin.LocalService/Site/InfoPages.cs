@@ -49,7 +49,6 @@ internal sealed class InfoPages(CatalogFiles catalog)
                 )
         );
         // A shared link names the song's page. Only its id is used, so the link cannot lead off this site.
-        site.MapPage("link", (context, _) => Song(context.Request.Query["af_web_dp"].ToString().Split('/')[^1]));
         site.MapPage(
             "get-application",
             (_, _) =>
