@@ -11,6 +11,15 @@ public sealed record ProfileDetails(
     string? Email = null
 )
 {
+    public static ProfileDetails Of(UserData profile) =>
+        new(
+            profile.ProfileName,
+            profile.Info.Instrument,
+            profile.Info.SubInstrument,
+            profile.Info.UserLevel,
+            profile.IsSubscribedToNewsletter ? profile.Info.Email : null
+        );
+
     internal void ApplyTo(UserData profile)
     {
         var info = profile.Info;

@@ -1,3 +1,4 @@
+using Newtonsoft.Json.Linq;
 using Zembrin.App.Catalog;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Localisation;
@@ -10,7 +11,8 @@ namespace Zembrin.App.Accounts;
 public sealed partial class UserManager
 {
     /// <summary>The new family profile, or null.</summary>
-    public async Task<UserData?> CreateProfile(ProfileDetails details)
+    /// <param name="created">Is also given the styles that the service offers for it.</param>
+    public async Task<UserData?> CreateProfile(ProfileDetails details, Action<UserData, JToken?>? created = null)
     {
         var reply = await UserService
             .CreateProfile(
@@ -34,6 +36,8 @@ public sealed partial class UserManager
         profile.SaveAsync(syncWithCloud: true).Forget();
         ProfilesUpdated?.Invoke();
         Lore.ShopManager.Banners.UpdateBannerData().Forget();
+        // TODO(search): BannerManager.UpdateBannerData.
+        created?.Invoke(profile, reply.GetChildByKey("styles"));
         return profile;
     }
 
@@ -105,7 +109,13 @@ public sealed partial class UserManager
         if (!profiles.Remove(profileId, out var profile))
             return;
         if (profile == CurrentUser)
+        {
+            // A picker that is waiting for the first choice goes on waiting.
+            var isSelecting = ProfileSelectionState == ProfileSelectionState.Selecting;
             ForgetCurrentProfile();
+            if (isSelecting)
+                ProfileSelectionState = ProfileSelectionState.Selecting;
+        }
         profile.UnloadSettings();
         profile.DeleteProfileFiles().Forget();
     }

@@ -15,18 +15,23 @@ public sealed partial class UserManager
     public async Task SetUserLevel(UserLevel level, CancellationToken token = default)
     {
         SetUserLevelWithoutRequest(level, triggerEvent: false);
-        var reply = await LoadingOverlays.During(UserService.SetUserLevel(level, token));
+        var reply = await LoadingOverlays.During(UserService.SetUserLevel(level, token).OrDefault());
         // The user type is the reply's fourth member, whatever it is called.
         if (reply is not null)
             CurrentUserInfo?.AssignUserType((UserType)reply.GetIntByIndex(3, (int)CurrentUserType));
-        // TODO(onboarding): open the teacher verification for a TeacherNonVerified.
+        else
+            MarkInformationUpdatePending();
+        // TODO(sharing): open the teacher verification for a TeacherNonVerified.
         ExceptionUtils.LogFailure(OnLevelOrInstrumentChanged);
     }
 
     public void SetUserInstrument(Instrument instrument, SubInstrument subInstrument, UILocation location)
     {
         SetUserInstrumentWithoutRequest(instrument, subInstrument, location);
-        UserService.SetUserInstrument(instrument, subInstrument, lifetime.Token).Forget();
+        if (Lore.NetworkManager.IsInternetAvailable)
+            UserService.SetUserInstrument(instrument, subInstrument, lifetime.Token).Forget();
+        else
+            MarkInformationUpdatePending();
     }
 
     public void SetUserLevelWithoutRequest(UserLevel level, bool triggerEvent = true)

@@ -49,6 +49,13 @@ public sealed partial class UserManager
         ProfilesUpdated?.Invoke();
     }
 
+    /// <summary>The instrument, the level or the language has changed, and the service could not be told.</summary>
+    public void MarkInformationUpdatePending()
+    {
+        CurrentSettings?.IsInformationUpdatePending = true;
+        RequestSaveCurrentProfile();
+    }
+
     /// <summary>Tells the service what could not be sent when it changed.</summary>
     public async Task UpdateInformationAfterOfflineChange()
     {

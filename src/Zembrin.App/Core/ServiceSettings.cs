@@ -65,6 +65,16 @@ public sealed class ServiceSettings
     public string AttributionDevKey { get; set; } = "";
     public string SupportTicketAction { get; set; } = "iCreateZendeskTicket";
 
+    /// <summary>Where the contact form's mail goes, by platform.</summary>
+    public Dictionary<string, string> SupportAddresses { get; set; } =
+        new()
+        {
+            ["ANDROID"] = "android@zembrin.example",
+            ["IOS"] = "ios@zembrin.example",
+            ["MAC"] = "mac@zembrin.example",
+            ["PC"] = "pc@zembrin.example",
+        };
+
     /// <summary>Where shared links point: a page that opens the app, or else sends the visitor on to "af_web_dp".</summary>
     public string ShareLinkBase
     {

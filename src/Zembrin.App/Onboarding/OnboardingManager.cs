@@ -4,9 +4,11 @@ using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Cloud.Results;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Onboarding.Pages;
+using Zembrin.App.Onboarding.SetUp;
 using Zembrin.App.Onboarding.States;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
+using Zembrin.App.Screens;
 using Zembrin.Engine;
 
 namespace Zembrin.App.Onboarding;
@@ -25,7 +27,11 @@ public sealed class OnboardingManager : IDisposable
 
     private static PopupManager Popups => PopupManager.Instance;
 
-    public void Initialize() => Lore.AuthenticationManager.LoginCompleted += OnAuthManagerRegistrationCompleted;
+    public void Initialize()
+    {
+        Lore.AuthenticationManager.LoginCompleted += OnAuthManagerRegistrationCompleted;
+        Lore.AuthenticationManager.ConfigurationStarted += OpenAccountSetUp;
+    }
 
     public void Dispose()
     {
@@ -102,6 +108,12 @@ public sealed class OnboardingManager : IDisposable
             stateMachine.ChangeState(previous);
         else
             OpenWelcomeScreen();
+    }
+
+    private static void OpenAccountSetUp()
+    {
+        if (ScreenManager.HasInstance)
+            ScreenManager.Instance.Open<SelectInstrumentOnBoardingPanelBehaviour>(doCloseOthers: true);
     }
 
     // No profile is current yet after a registration, so the reviews go by the instrument that was just named.

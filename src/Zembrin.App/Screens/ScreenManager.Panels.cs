@@ -1,3 +1,4 @@
+using Zembrin.App.Accounts.Screens.Tab;
 using Zembrin.App.Catalog;
 using Zembrin.App.Catalog.Discover;
 using Zembrin.App.Catalog.MusicTheory;
@@ -23,7 +24,7 @@ public sealed partial class ScreenManager
 
     // TODO(course): public ZemLearnPanelBehaviour ZemLearn => Get<ZemLearnPanelBehaviour>();
 
-    // TODO(onboarding): public ProfilePanelBehaviour Profile => Get<ProfilePanelBehaviour>();
+    public ProfilePanelBehaviour Profile => Get<ProfilePanelBehaviour>();
 
     /// <summary>The panel of a tab, for the navigation bar and the scene's routing. Null for any other location.</summary>
     public PanelBase? GetTab(UILocation location) =>
@@ -39,7 +40,7 @@ public sealed partial class ScreenManager
 
             // TODO(course): UILocation.ZemLearn => ZemLearn,
 
-            // TODO(onboarding): UILocation.Profile => Profile,
+            UILocation.Profile => Profile,
 
             _ => null,
         };

@@ -16,6 +16,8 @@ namespace Zembrin.App.Accounts.Authentication;
 // Logging out, and deleting the account.
 public sealed partial class AuthenticationManager
 {
+    private bool isRevocationUntold;
+
     /// <summary>Keeps the library, the profiles and the e-mail, so that the same account finds everything in place.</summary>
     public void Logout(bool doOpenLoginPage)
     {
@@ -49,17 +51,30 @@ public sealed partial class AuthenticationManager
             ShopBehaviour.Instance.OpenDefaultTab();
         }
 
-        Lore.OnboardingManager.OpenLoginScreen();
+        // A score cannot stay open without a profile. The catalog asks for the login when it has loaded.
+        if (AppScenes.IsActive(SceneNames.ScorePlayer))
+            Lore.SongManager.Runner.ReturnToCabinetAsync().Forget();
+        else
+            Lore.OnboardingManager.OpenLoginScreen();
     }
 
     /// <summary>The service no longer accepts the stored token.</summary>
     public void OnTokenRevoked()
     {
         Logout(doOpenLoginPage: true);
-        GeneralPopups.ShowNotificationPopup(
-            LocalizedStrings.Auth_TokenRevoked_Title,
-            LocalizedStrings.Auth_TokenRevoked_Subtitle
-        );
+        isRevocationUntold = true;
+        TellOfRevocation();
+    }
+
+    /// <summary>Says why the user was logged out. Outside the catalog a scene change follows, so it is said again there.</summary>
+    public void TellOfRevocation()
+    {
+        if (isRevocationUntold)
+            GeneralPopups.ShowNotificationPopup(
+                LocalizedStrings.Auth_TokenRevoked_Title,
+                LocalizedStrings.Auth_TokenRevoked_Subtitle
+            );
+        isRevocationUntold &= !ShopBehaviour.HasInstance;
     }
 
     public Task DeleteCurrentUser()

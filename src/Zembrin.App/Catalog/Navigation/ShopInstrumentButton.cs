@@ -1,3 +1,4 @@
+using Zembrin.App.Accounts.Screens.Choices;
 using Zembrin.App.Scores;
 using Zembrin.Engine.Controls;
 
@@ -11,8 +12,7 @@ public sealed class ShopInstrumentButton : Button
         AddClass("outlined");
         Refresh();
         Add(new Icon("expand_more"));
-        // TODO(onboarding): show the button again, and on a click open SelectInstrumentPanelBehaviour for the catalog (over the tab, no blur).
-        IsDisplayed = false;
+        Clicked += SelectInstrumentPanelBehaviour.OpenForCatalog;
     }
 
     public void Refresh()

@@ -1,4 +1,5 @@
 using Zembrin.App.Accounts;
+using Zembrin.App.Accounts.Screens.Tab;
 using Zembrin.App.Analytics;
 using Zembrin.App.Audio;
 using Zembrin.App.Catalog.Navigation;
@@ -6,6 +7,7 @@ using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Catalog.Wishlist;
 using Zembrin.App.Media.Audio;
 using Zembrin.App.Onboarding.Pages;
+using Zembrin.App.Onboarding.SetUp;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores.Songs;
 using Zembrin.App.Screens;
@@ -83,7 +85,8 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
             // TODO(course): Screens.ZemLearn.Refresh().
         }
 
-        // TODO(onboarding): an open profile tab's UpdateData, and its offline page's UpdateFamilyProfileButton.
+        Screens.Profile.UpdateData();
+        Screens.Find<ProfileNoInternetBlockerPanelBehaviour>()?.UpdateFamilyProfileButton();
 
         BackgroundRunner.Instance.CheckForNewPurchases().Forget();
 
@@ -183,6 +186,7 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         if (Account.IsForceRegistrationPassed)
         {
             Lore.OnboardingManager.OpenLoginScreen();
+            Lore.AuthenticationManager.TellOfRevocation();
             return;
         }
         Lore.OnboardingManager.OpenWelcomeScreen();
@@ -201,7 +205,12 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         {
             Lore.NetworkManager.ResendNoInternetMessage();
             IsAppStart = !Lore.AppState.IsMoviePlayed;
-            await (IsAppStart ? RouteAtLaunch(token) : OnProfileLoadedAtStart(token));
+            if (IsAppStart)
+                await RouteAtLaunch(token);
+            else if (Account.IsLoggedIn)
+                await OnProfileLoadedAtStart(token);
+            else
+                RedirectToLoginOrWelcomePanel();
         }
         finally
         {
@@ -226,7 +235,7 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         }
         else if (Account.IsLoggedIn && Lore.NetworkManager.IsInternetAvailable)
         {
-            // TODO(onboarding): open ContinueRegistrationPanel, over the other panels and without blur.
+            Screens.Open<SelectInstrumentOnBoardingPanelBehaviour>();
             Remember(PersonalizedScoresKey);
         }
         else

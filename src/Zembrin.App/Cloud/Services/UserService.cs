@@ -191,6 +191,46 @@ public static class UserService
                 .ReadRecord<GetStylesResult>()
         )?.Styles;
 
+    public static Task<JObject?> SetUserLevelAndInstrument(
+        UserLevel level,
+        Instrument instrument,
+        SubInstrument subInstrument,
+        CancellationToken token = default
+    ) =>
+        SendLogged(
+            new ZemRequestForm("iSetUserLevelInstrument")
+                .AddField(
+                    "data",
+                    EncryptionUtils.EncryptRJ128($"{RequestContext.Email} {instrument:D} {level:D} {subInstrument:D}")
+                )
+                .AddLangCode()
+                .AddFamilyProfileId(),
+            token
+        );
+
+    public static Task<JObject?> SetPreferredStyles(
+        string profileId,
+        Instrument instrument,
+        SubInstrument subInstrument,
+        IEnumerable<int> styleIds,
+        CancellationToken token = default
+    ) =>
+        SendLogged(
+            new ZemRequestForm("iSetUserPreferredStyles")
+                .AddEmail()
+                .AddFamilyProfileId(profileId)
+                .AddField("instrument", (int)instrument)
+                .AddField("subInstrument", (int)subInstrument)
+                .AddFieldJoined("styles", styleIds),
+            token
+        );
+
+    private static Task<JObject?> SendLogged(ZemRequestForm form, CancellationToken token)
+    {
+        VerboseLogger.Log(form.Serialize());
+        return form.ToZemRequest(token).ReadObject();
+    }
+
     private static T? RecordOrError<T>(ZemRequest request)
         where T : BasicResult, new() =>
         request.IsSuccessful ? request.ParseResponse<T>() : new T { SystemErrorMessage = request.Error };

@@ -1,9 +1,12 @@
 using Zembrin.App.Accounts.Migrations;
+using Zembrin.App.Accounts.Screens.Login;
+using Zembrin.App.Accounts.Screens.Tab;
 using Zembrin.App.Catalog.Older;
 using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Library.Browse;
 using Zembrin.App.Media.Audio;
+using Zembrin.App.Onboarding.SetUp;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;
@@ -72,6 +75,17 @@ public static class DevMenuActions
         );
 
         yield return ("Welcome screen", Lore.OnboardingManager.OpenWelcomeScreen);
+        yield return ("Older login", () => ScreenManager.Instance?.Open<LoginPanel>(doCloseOthers: true));
+        yield return (
+            "Tutorial pages",
+            () => ScreenManager.Instance?.Open<HorizontalPagesSliderBehaviour>(doCloseOthers: true)
+        );
+        yield return ("Contact form", () => ScreenManager.Instance?.Open<ContactUsPanelBehaviour>(doCloseOthers: true));
+        yield return (
+            "Offline profile page",
+            () => ScreenManager.Instance?.Open<ProfileNoInternetBlockerPanelBehaviour>()
+        );
+        yield return ("Profile tools", () => ScreenManager.Instance?.Open<TempProfileBehaviour>(doSetBlur: true));
     }
 
     private static void AskForSong() =>

@@ -1,4 +1,3 @@
-using Zembrin.App.Catalog;
 using Zembrin.App.Scores;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
@@ -21,11 +20,8 @@ public sealed class ProfileSelectorController : Button
     {
         Document.Load(this);
         (User, Name) = (user, $"profile-{user.FamilyProfileId}");
-        var instrument = InstrumentUtils.GetInstrumentNameAndIcon(user.Info.Instrument, user.Info.SubInstrument);
-        (nameText.Text, instrumentIcon.Src) = (
-            user.FriendlyName,
-            instrument.Icon ?? IconsManager.GetInstrumentIcon(user.Info.Instrument)
-        );
+        var instrument = ProfileLooks.InstrumentOf(user.Info.Instrument, user.Info.SubInstrument);
+        (nameText.Text, instrumentIcon.Src) = (user.FriendlyName, instrument.Icon!);
         infoText.Text = $"{instrument.Name} - {UserLevelUtils.GetUserLevelName(user.Info.UserLevel)}";
         (masterBadge.IsDisplayed, textBadge.IsDisplayed) = (
             user.IsMasterFamilyProfile,

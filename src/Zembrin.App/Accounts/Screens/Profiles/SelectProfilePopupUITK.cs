@@ -78,8 +78,8 @@ public sealed class SelectProfilePopupUITK : PopupUITK<ProfilePickerOptions>
             OpenEditor(null);
     }
 
-    // TODO(accounts): the editor.
-    private static void OpenEditor(UserData? profile) { }
+    private static void OpenEditor(UserData? profile) =>
+        PopupManager.Instance.ShowPopup<ManageSingleProfilePopupUITK>(new ProfilePopupOptions(profile));
 
     private void OnManageProfilesClicked() => SetEditMode(RequireInternet());
 
@@ -125,10 +125,7 @@ public sealed class SelectProfilePopupUITK : PopupUITK<ProfilePickerOptions>
     private async Task ChangeProfile(UserData profile, CancellationToken token)
     {
         await Users.SwitchProfile(profile.FamilyProfileId, token);
-        Lore.AnalyticsManager.TrackEvent(
-            "Family Profile Switched",
-            new() { ["Profile ID"] = profile.FamilyProfileId, ["Profile Name"] = profile.ProfileName }
-        );
+        ProfileAnalytics.TrackSwitched(profile);
         Hide();
     }
 
