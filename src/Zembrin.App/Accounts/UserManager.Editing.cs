@@ -36,7 +36,6 @@ public sealed partial class UserManager
         profile.SaveAsync(syncWithCloud: true).Forget();
         ProfilesUpdated?.Invoke();
         Lore.ShopManager.Banners.UpdateBannerData().Forget();
-        // TODO(search): BannerManager.UpdateBannerData.
         created?.Invoke(profile, reply.GetChildByKey("styles"));
         return profile;
     }
