@@ -108,6 +108,17 @@ public sealed class AuthenticationTests
     }
 
     [Fact]
+    public void A_deletion_that_the_service_refuses_leaves_the_account_on_the_device() =>
+        TestAccount.Run(async host =>
+        {
+            host.ExpectError("Delete account failed");
+            await Auth.DeleteAccount("somebody.else@example.test");
+
+            Assert.True(Users.IsUserLoggedIn && Users.IsProfileSelected);
+            Assert.Equal(TestAccount.Email, Users.CurrentUserEmail);
+        });
+
+    [Fact]
     public void Cloud_settings_and_profiles_reach_a_second_home()
     {
         using var service = new TestService();

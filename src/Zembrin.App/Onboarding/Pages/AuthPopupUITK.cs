@@ -1,7 +1,6 @@
 using System.Globalization;
 using Zembrin.App.Accounts;
 using Zembrin.App.Accounts.Authentication;
-using Zembrin.App.Analytics;
 using Zembrin.App.Core.DevMenu;
 using Zembrin.App.Library;
 using Zembrin.App.Localisation;
@@ -113,19 +112,13 @@ public sealed class AuthPopupUITK : OnboardingPage<RegistrationOptions>
 
     private void Submit()
     {
-        ShopUiAnalytics.ButtonPressed(IsRegistration ? AuthButton.CreateAccount : AuthButton.Login);
-        var (email, password) = (emailInputField.Text.Trim().ToLowerInvariant(), passwordInputField.Text);
-        if (!AuthUtils.IsEmailValid(email, checkForTestCredentials: !IsRegistration))
+        var form = LoginForm.Submit(IsRegistration, emailInputField.Text, passwordInputField.Text);
+        if (!form.HasEmail)
             Refuse(emailInputField, Vocabulary.WrongEmailFormat);
-        else if (!AuthUtils.IsPasswordValid(email, password, checkForTestCredentials: !IsRegistration))
+        else if (!form.HasPassword)
             Refuse(passwordInputField, Vocabulary.PasswordEmpty);
         else
-            SignIn(
-                    IsRegistration
-                        ? new(email, password)
-                        : AuthUtils.ReplaceEmailAndPasswordFromTestConfig(email, password)
-                )
-                .Forget();
+            SignIn(form.Credentials).Forget();
     }
 
     private void OnSocialChosen(SocialPlatform platform) => SignIn(new SocialUserCredentials(platform)).Forget();

@@ -1,5 +1,4 @@
 using Zembrin.App.Accounts.Authentication;
-using Zembrin.App.Analytics;
 using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
 using Zembrin.App.Screens;
@@ -60,19 +59,13 @@ public abstract class AuthenticationPanelBehaviour(bool isRegistration) : PanelB
 
     private void Submit()
     {
-        ShopUiAnalytics.ButtonPressed(isRegistration ? AuthButton.CreateAccount : AuthButton.Login);
-        var (email, password) = (emailField.Text.Trim().ToLowerInvariant(), passwordField.Text);
-        if (!AuthUtils.IsEmailValid(email, checkForTestCredentials: !isRegistration))
+        var form = LoginForm.Submit(isRegistration, emailField.Text, passwordField.Text);
+        if (!form.HasEmail)
             SetError(Vocabulary.WrongEmailFormat.Get());
-        else if (!AuthUtils.IsPasswordValid(email, password, checkForTestCredentials: !isRegistration))
+        else if (!form.HasPassword)
             SetError(isRegistration ? Vocabulary.PasswordEmpty.Get() : AuthErrors.IncorrectData);
         else
-            SignIn(
-                    isRegistration
-                        ? new(email, password)
-                        : AuthUtils.ReplaceEmailAndPasswordFromTestConfig(email, password)
-                )
-                .Forget();
+            SignIn(form.Credentials).Forget();
     }
 
     private void OnSocialChosen(SocialPlatform platform) => SignIn(new SocialUserCredentials(platform)).Forget();
