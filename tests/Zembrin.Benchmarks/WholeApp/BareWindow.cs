@@ -18,6 +18,11 @@ internal static class BareWindow
     {
         var (width, height) = Display.InitialSize(false);
         using var window = new GlWindow(width, height, offscreen: false);
+        // The app fits its window to the screen.
+        SDL_Rect screen;
+        SDL3.SDL_GetDisplayUsableBounds(SDL3.SDL_GetDisplayForWindow(window.Handle), &screen);
+        (width, height) = (Math.Min(width, screen.w), Math.Min(height, screen.h));
+        SDL3.SDL_SetWindowSize(window.Handle, width, height);
         using var target = new GRBackendRenderTarget(width, height, 0, StencilBits, new GRGlFramebufferInfo(0, Rgba8));
         using var surface = SKSurface.Create(window.Graphics, target, GRSurfaceOrigin.BottomLeft, SKColorType.Rgba8888);
         using var cursor = new SKPaint { Color = SKColors.Red };
@@ -34,6 +39,7 @@ internal static class BareWindow
             surface.Canvas.DrawRect(frame % width, 0, 4, height / 3f, cursor);
             window.Graphics.Flush();
             SDL3.SDL_GL_SwapWindow(window.Handle);
+            FinishDrawing();
         }
 
         Draw(0);
@@ -54,4 +60,7 @@ internal static class BareWindow
         AppBenchmark.Tell("bare_frame_ms", watch.Elapsed.TotalMilliseconds / frames);
         return 0;
     }
+
+/// <summary>With no screen to show it on, the driver may put a frame off or drop it, and the frame would seem free.</summary>
+public static unsafe void FinishDrawing() => ((delegate* unmanaged<void>)SDL3.SDL_GL_GetProcAddress("glFinish"))();
 }

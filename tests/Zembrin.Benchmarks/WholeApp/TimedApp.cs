@@ -7,6 +7,7 @@ using Zembrin.Desktop;
 using Zembrin.Driver.InApp;
 using Zembrin.Engine;
 using Zembrin.Engine.Elements;
+using Zembrin.Engine.Files;
 using Zembrin.Engine.Platform;
 using Zembrin.Engine.Windowing;
 
@@ -24,6 +25,8 @@ internal static class TimedApp
     {
         using var product = new Product(new LaunchOptions { Home = home });
         using var window = new WindowHost(product.Options);
+        // Every round starts on the same tab.
+        Preferences.DeleteKey("LastOpenedTab");
         var visit = Visit();
         window.Run(product.Startup);
         visit.GetAwaiter().GetResult();
@@ -99,6 +102,7 @@ internal static class TimedApp
         // With no pause between frames, and every one drawn, their rate is their cost.
         FrameLoop.TargetFrameRate = int.MaxValue;
         FrameLoop.RequestDraw(Seconds);
+        FrameLoop.Updated += BareWindow.FinishDrawing;
         (frame, var watch) = (Clock.FrameCount, Stopwatch.StartNew());
         await Wait.RealSeconds(Seconds);
         AppBenchmark.Tell("frame_ms", watch.Elapsed.TotalMilliseconds / (Clock.FrameCount - frame));
