@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Zembrin.App.Core;
 using Zembrin.App.Player.Session;
+using Zembrin.App.Popups;
 using Zembrin.Driver;
 
 namespace Zembrin.Benchmarks.WholeApp;
@@ -43,6 +44,7 @@ public sealed class AppBenchmark : Benchmark
 
         await app.Start();
         await app.OpenLibrary();
+        await app.WaitUntil(() => !PopupManager.Instance.IsLoadingOverlayShown);
         var before = await OpenAndClose(app, WarmUpScores);
         var after = await OpenAndClose(app, Scores);
         Report("leak_mb", after[0] - before[0]);

@@ -61,6 +61,6 @@ internal static class BareWindow
         return 0;
     }
 
-/// <summary>With no screen to show it on, the driver may put a frame off or drop it, and the frame would seem free.</summary>
-public static unsafe void FinishDrawing() => ((delegate* unmanaged<void>)SDL3.SDL_GL_GetProcAddress("glFinish"))();
+    /// <summary>With no screen to show it on, the driver may put a frame off or drop it, and the frame would seem free.</summary>
+    public static unsafe void FinishDrawing() => ((delegate* unmanaged<void>)SDL3.SDL_GL_GetProcAddress("glFinish"))();
 }
