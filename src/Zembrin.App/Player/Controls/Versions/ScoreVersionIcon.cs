@@ -1,0 +1,3 @@
+namespace Zembrin.App.Player.Controls;
+
+public enum ScoreVersionIcon { Default, Tutti, Tabs, TabsWithNotes, Improv }
