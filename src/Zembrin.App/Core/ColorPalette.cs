@@ -17,7 +17,6 @@ public static class ColorPalette
 }
 
 // Tables of pictures and colours belong to the features that show them, as static classes:
-// TODO(controls): ScorePlayerTextures (icons of play modes and score versions, the drums help, the printing logo).
 // TODO(annotations): ScorePlayerEditingData (palettes and the size slider's icons).
 // TODO(instruments): VisualInstrumentPrefabs, VisualInstrumentSprites and FingeringChartNoteTextures.
 // TODO(journey): AwardTextures.

@@ -1,3 +1,4 @@
+using Zembrin.App.Player.Rendering;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
 
@@ -12,7 +13,7 @@ public abstract class ScorePlayerInformationPopupUITK<TOptions> : SideSlidingPop
     [Bind("information-bubble-container")]
     protected Element ContentElement { get; private set; } = null!;
 
-    // TODO(controls): on ScoreUiUpdated, set the bubble's bottom margin to ControlBarBlockingArea × CurrentUiScale.
+    protected override void OnUpdate() { if (ScoreLayoutManager.HasInstance) ContentElement.Style.MarginBottom = ScoreLayoutManager.Instance.ControlBarBlockingArea / ScoreLayoutManager.UnitsPerPoint; }
 }
 
 /// <inheritdoc/>

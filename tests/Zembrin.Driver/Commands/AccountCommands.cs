@@ -37,6 +37,7 @@ public static class AccountCommands
             )
         );
         await app.Run(SelectMainProfile);
+        await app.Run(SkipPlayerIntroduction);
     }
 
     /// <summary>The same for an account that <see cref="SignUp"/> made earlier, or in another home.</summary>
@@ -52,6 +53,9 @@ public static class AccountCommands
 
     private static Task Started() =>
         Patiently.Until(() => Lore.IsInitialized && Lore.AppState.InitialChecksReady, () => "The app did not start.");
+
+    // The video, the overview and the tip of a first session would stand in the way of every journey through the player.
+    private static void SkipPlayerIntroduction() { var seen = Lore.UserManager.CurrentCloudSettings!.Tutorial; seen.OnBoardingVideoSeen = App.Accounts.Settings.TutorialVideoType.Default; seen.IsAllFeaturesExplainedTutorialDone = seen.IsLoopTutorialDone = true; Lore.UserManager.RequestSaveCurrentProfile(); }
 
     private static async Task SelectMainProfile()
     {

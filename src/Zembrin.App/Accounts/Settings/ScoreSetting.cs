@@ -51,7 +51,7 @@ public sealed class ScoreSetting(int scoreId) : UserSettingsBase
     /// <summary>The length of the count-in that playback would use now.</summary>
     public int GetRealCountInMeasures()
     {
-        // TODO(controls): 0 while ListenModeManager.IsInListenMode.
+        // TODO(recognition): 0 while ListenModeManager.IsInListenMode.
         var measures =
             CountInMeasures
             ?? (

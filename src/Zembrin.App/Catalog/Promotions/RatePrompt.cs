@@ -1,5 +1,7 @@
 using System.Globalization;
 using Zembrin.App.Localisation;
+using Zembrin.App.Player.Controls;
+using Zembrin.App.Popups;
 using Zembrin.App.Screens;
 using Zembrin.Engine;
 using Zembrin.Engine.Files;
@@ -41,17 +43,18 @@ public static class RatePrompt
     {
         Lore.AnalyticsManager.TrackEvent("Rate Popup Show");
         Lore.AnalyticsManager.AddCounterToUserProperty("Number of Rate Popup shown", 1);
-        // TODO(controls): the second button's callback tracks "Profile Contact Us" and shows SuggestImprovementPopupUITK.
         ScreenManager.Instance.UniversalPopup.Show(
             Vocabulary.RateTitle.Get(),
             Vocabulary.RateText.Get(),
             new(Vocabulary.Rate1.Get(), () => Rate(isForceNative), IsHighlighted: true, IsClosingPopup: true),
-            new(Vocabulary.Rate2.Get(), IsClosingPopup: true),
+            new(Vocabulary.Rate2.Get(), ContactUs, IsClosingPopup: true),
             "pictures/success.svg"
         );
     }
 
-    private static bool HasCooledDown() =>
+    private static void ContactUs() { Lore.AnalyticsManager.TrackEvent("Profile Contact Us"); PopupManager.Instance.ShowPopupUnique<SuggestImprovementPopupUITK>(); }
+
+private static bool HasCooledDown() =>
         !Preferences.HasKey(LastPromptKey)
         || (
             DateTime.TryParseExact(

@@ -3,6 +3,8 @@ using Zembrin.App.Accounts;
 using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Core.DeepLinks;
 using Zembrin.App.Localisation;
+using Zembrin.App.Player.Controls;
+using Zembrin.App.Popups;
 using Zembrin.App.Scores;
 
 namespace Zembrin.App.Catalog.Scene;
@@ -173,7 +175,7 @@ public sealed partial class ShopBehaviour
                 break;
             case ShopPage.ContactUs:
                 EnsureTabIsOpen();
-                // TODO(controls): show SuggestImprovementPopupUITK.
+                PopupManager.Instance.ShowPopupUnique<SuggestImprovementPopupUITK>();
                 break;
             case ShopPage.Song:
                 EnsureTabIsOpen();

@@ -8,6 +8,7 @@ using Zembrin.App.Catalog.Wishlist;
 using Zembrin.App.Media.Audio;
 using Zembrin.App.Onboarding.Pages;
 using Zembrin.App.Onboarding.SetUp;
+using Zembrin.App.Player.Controls;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores.Songs;
 using Zembrin.App.Screens;
@@ -172,7 +173,7 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         if (Keyboard.TakePress(Key.I))
             Lore.ImageLoader.UnloadTextures();
 
-        // TODO(controls): U shows SuggestImprovementPopupUITK.
+        if (Keyboard.TakePress(Key.U)) PopupManager.Instance.ShowPopupUnique<SuggestImprovementPopupUITK>();
     }
 
     private static void RedirectToLoginOrWelcomePanel()

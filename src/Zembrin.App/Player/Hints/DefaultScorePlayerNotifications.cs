@@ -18,7 +18,6 @@ public sealed class DefaultScorePlayerNotifications : INotificationsProvider
         };
     }
 
-    // TODO(controls): with their popups, in this order: TutorialVideoNotification (and TutorialVideoUtils), AllFeaturesExplainedNotification,
-    // then the music-theory guide, LearnAtYourPaceNotification, PlayInFeedbackModeNotification, LoopingNotification.
-    public List<Notification> GetDefaultNotifications() => [new MusicTheoryGuideNotification()];
+    // TODO(recognition): LearnAtYourPaceNotification and its tip, which points at the play-mode button, follow the guide.
+public List<Notification> GetDefaultNotifications() => [new TutorialVideoNotification(), new AllFeaturesExplainedNotification(), new MusicTheoryGuideNotification(), new PlayInFeedbackModeNotification(), new LoopingNotification()];
 }

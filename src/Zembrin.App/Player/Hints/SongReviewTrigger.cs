@@ -41,6 +41,6 @@ public sealed class SongReviewTrigger
             user.MarkSongAsRated(songId);
             Lore.UserManager.RequestSaveCurrentProfile();
         }
-        // TODO(controls): when it succeeded and the song is not rated, schedule a SongReviewNotification.
+else if (succeeded) Lore.NotificationManager.ScheduleNotification(new SongReviewNotification(songId));
     }
 }

@@ -1,4 +1,6 @@
+using Zembrin.App.Player.Controls;
 using Zembrin.App.Player.Rendering;
+using Zembrin.App.Popups;
 using Zembrin.Engine.Input;
 using Zembrin.Engine.Platform;
 
@@ -19,7 +21,7 @@ internal static class DeveloperShortcuts
                 "An annotation sheet was shared with you."
             );
         // TODO(midi): M opens the MIDI devices popup.
-        // TODO(controls): U opens the suggest-improvement popup.
+        if (Keyboard.TakePress(Key.U)) PopupManager.Instance.ShowPopupUnique<SuggestImprovementPopupUITK>();
         if (Keyboard.TakePress(Key.G))
             ScoreLayoutManager.Instance.SetScoreLayout(
                 ScoreLayoutManager.Instance.IsScoreFullScreen ? ScoreLayout.Page : ScoreLayout.Scroll

@@ -2,6 +2,7 @@ using System.Globalization;
 using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Localisation;
+using Zembrin.App.Player.Controls;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores.Songs;
 using Zembrin.App.Storage;
@@ -77,11 +78,7 @@ public sealed class SongRunner(
     public void StartScoreSelection(Song song)
     {
         // TODO(studio): rhythm and singing songs, and profiles on the older player, unload the catalog and go to ChooseLevel.
-        // TODO(controls): show SelectScoreVersionPopupUITK with AutoLoadSavedScoreVersion in place of these two lines.
-        var saved = Lore.UserManager.CurrentUser?.GetSongSettings(song.Id).LastPlayedScoreId;
-        PlayScoreFromCurrentSong(
-            Math.Max(0, songStorage.CurrentXMLSongData?.Scores.FindIndex(score => score.ScoreId == saved) ?? 0)
-        );
+        SelectScoreVersionPopupUITK.OpenSavedVersionOrAsk();
     }
 
     /// <param name="scoreIndex">In the current song's stored scores.</param>

@@ -1,7 +1,9 @@
 using Zembrin.App.Accounts;
 using Zembrin.App.Audio;
+using Zembrin.App.Catalog;
 using Zembrin.App.Localisation;
 using Zembrin.App.Media.Video;
+using Zembrin.App.Player.Session;
 
 namespace Zembrin.App.Popups;
 
@@ -45,7 +47,8 @@ public static class GeneralPopups
             )
         );
 
-    // TODO(controls): SeeCurrentSongInShopPopup, which sets Lore.ShopManager's redirect to ShopPage.MasterPiece and leaves the score player.
+    /// <summary>Asks whether to leave the score for its work's page in the catalog.</summary>
+public static void SeeCurrentSongInShopPopup() => Show(new(LocalizedStrings.ScorePlayer_Menu_ExitMainText, null, new(LocalizedStrings.Common_Button_Yes, () => { var shop = Lore.ShopManager; shop.RedirectPage = ShopPage.MasterPiece; shop.RedirectMasterPieceId = ScorePlayer.Instance.SongDetailsManager.MasterPieceSong?.MasterpieceId ?? -1; shop.RedirectInstrument = Lore.CurrentScoreData.Instrument; Lore.SongManager.Runner.ReturnToCabinet(); }, isHighlighted: true), new(LocalizedStrings.Common_Button_No)));
 
     public static FullscreenVideoPlayerPopupUITK? ShowVideoPopup(
         string title,

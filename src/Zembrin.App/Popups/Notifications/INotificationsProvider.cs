@@ -6,7 +6,6 @@ public interface INotificationsProvider
     List<Notification> GetDefaultNotifications();
 }
 
-// TODO(controls): DefaultScorePlayerNotifications and its six kinds, SongReviewTrigger with SongReviewNotification, TutorialVideoUtils.
 
 // TODO(annotations): TutorialManager, which shows the long-press hint.
 

@@ -1,3 +1,5 @@
+using Zembrin.App.Popups;
+using Zembrin.App.Player.Controls;
 using System.Globalization;
 using Zembrin.App.Accounts.Screens.Choices;
 using Zembrin.App.Accounts.Screens.Profiles;
@@ -200,11 +202,10 @@ public sealed class ProfilePanelBehaviour : PanelBase
         Screens.Open<ChangeLanguagePanelBehaviour>(doSetBlur: true);
     }
 
-    // TODO(controls): show SuggestImprovementPopupUITK in place of the form that goes by mail.
     private static void OnContactUsClick()
     {
         Track("Profile Contact Us");
-        Screens.Open<ContactUsPanelBehaviour>();
+        PopupManager.Instance.ShowPopupUnique<SuggestImprovementPopupUITK>();
     }
 
     private static void OnReferClick()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Popups;
 using Zembrin.Engine;

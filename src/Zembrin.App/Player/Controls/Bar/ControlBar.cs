@@ -71,7 +71,7 @@ GeneralPopups.ShowNotificationPopup(LocalizedStrings.Common_FeatureNotAvailable,
 
 private void Wire(ControlBarButton kind, string name, Action action)
 {
-buttons[kind] = Get<JuicyButton>(name);
+buttons[kind] = this.Get<JuicyButton>(name);
 buttons[kind].Clicked += () =>
 {
 if (DisabledControlBarButtons.Contains(kind)) { ExplainLock(kind); return; }

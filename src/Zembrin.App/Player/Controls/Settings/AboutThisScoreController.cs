@@ -3,6 +3,7 @@ using Zembrin.App.Localisation;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores.Stored;
+using Zembrin.Engine;
 using Zembrin.Engine.Elements;
 
 namespace Zembrin.App.Player.Controls;
