@@ -18,6 +18,7 @@ public sealed class TheoryGuideJourneys
             await app.Click(".exercise-line");
             await app.WaitForLog("Download completed for Id: 84156");
             await app.Click(".exercise-line");
+            await app.Click("version-0");
             await app.WaitForText("main-text", "Polyrhythms");
 
             await app.Drag("theory-guide", -200, 0);

@@ -13,7 +13,12 @@ public abstract class ScorePlayerInformationPopupUITK<TOptions> : SideSlidingPop
     [Bind("information-bubble-container")]
     protected Element ContentElement { get; private set; } = null!;
 
-    protected override void OnUpdate() { if (ScoreLayoutManager.HasInstance) ContentElement.Style.MarginBottom = ScoreLayoutManager.Instance.ControlBarBlockingArea / ScoreLayoutManager.UnitsPerPoint; }
+    protected override void OnUpdate()
+    {
+        if (ScoreLayoutManager.HasInstance)
+            ContentElement.Style.MarginBottom =
+                ScoreLayoutManager.Instance.ControlBarBlockingArea / ScoreLayoutManager.UnitsPerPoint;
+    }
 }
 
 /// <inheritdoc/>

@@ -55,7 +55,13 @@ public static class AccountCommands
         Patiently.Until(() => Lore.IsInitialized && Lore.AppState.InitialChecksReady, () => "The app did not start.");
 
     // The video, the overview and the tip of a first session would stand in the way of every journey through the player.
-    private static void SkipPlayerIntroduction() { var seen = Lore.UserManager.CurrentCloudSettings!.Tutorial; seen.OnBoardingVideoSeen = App.Accounts.Settings.TutorialVideoType.Default; seen.IsAllFeaturesExplainedTutorialDone = seen.IsLoopTutorialDone = true; Lore.UserManager.RequestSaveCurrentProfile(); }
+    private static void SkipPlayerIntroduction()
+    {
+        var seen = Lore.UserManager.CurrentCloudSettings!.Tutorial;
+        seen.OnBoardingVideoSeen = App.Accounts.Settings.TutorialVideoType.Default;
+        seen.IsAllFeaturesExplainedTutorialDone = seen.IsLoopTutorialDone = true;
+        Lore.UserManager.RequestSaveCurrentProfile();
+    }
 
     private static async Task SelectMainProfile()
     {

@@ -12,7 +12,8 @@ public static class PlayerCommands
         await app.DownloadSong(songId);
         await app.Run(() => Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[songId]));
         await app.Pass(0.5);
-        if (await app.IsShown("version-0")) await app.Click("version-0");
+        if (await app.IsShown("version-0"))
+            await app.Click("version-0");
         await app.WaitForScene(nameof(SceneNames.ScorePlayer));
         await app.Pass(2);
     }

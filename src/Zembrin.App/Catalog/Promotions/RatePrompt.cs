@@ -52,9 +52,13 @@ public static class RatePrompt
         );
     }
 
-    private static void ContactUs() { Lore.AnalyticsManager.TrackEvent("Profile Contact Us"); PopupManager.Instance.ShowPopupUnique<SuggestImprovementPopupUITK>(); }
+    private static void ContactUs()
+    {
+        Lore.AnalyticsManager.TrackEvent("Profile Contact Us");
+        PopupManager.Instance.ShowPopupUnique<SuggestImprovementPopupUITK>();
+    }
 
-private static bool HasCooledDown() =>
+    private static bool HasCooledDown() =>
         !Preferences.HasKey(LastPromptKey)
         || (
             DateTime.TryParseExact(

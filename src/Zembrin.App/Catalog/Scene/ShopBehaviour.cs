@@ -173,7 +173,8 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         if (Keyboard.TakePress(Key.I))
             Lore.ImageLoader.UnloadTextures();
 
-        if (Keyboard.TakePress(Key.U)) PopupManager.Instance.ShowPopupUnique<SuggestImprovementPopupUITK>();
+        if (Keyboard.TakePress(Key.U))
+            PopupManager.Instance.ShowPopupUnique<SuggestImprovementPopupUITK>();
     }
 
     private static void RedirectToLoginOrWelcomePanel()

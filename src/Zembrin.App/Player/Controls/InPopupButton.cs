@@ -1,4 +1,36 @@
 namespace Zembrin.App.Player.Controls;
 
 /// <summary>The buttons of the player's popups. Analytics report the names, never the numbers.</summary>
-public enum InPopupButton { AddToFolderPopup_AddFolder, AllFeatures_DrumsHelp, AllFeatures_HowToLearn, AllFeatures_MusicTheory, AudioTracks_TrackSelected, SelectScoreVersion_SelectVersion, SelectScoreVersion_ViewMoreArrangements, Settings_AddToFolder, Settings_AdjustLatency, Settings_AGC, Settings_AllFeatures, Settings_AudioQuality, Settings_AutoHideToolbar, Settings_ChangeArrangement, Settings_ChangeNotation, Settings_ChangeScrollMode, Settings_CountOff, Settings_DarkMode, Settings_GiveFeedback, Settings_HelpButton, Settings_HowToPractice, Settings_PrintThisScore, Settings_RateScore, Settings_ShareThisScore, Settings_ShowCursor, Settings_ShowScoreTitle, Settings_SuggestImprovement, Settings_Transpose, Settings_ViewScoreDetails, Transpose_Transpose }
+public enum InPopupButton
+{
+    AddToFolderPopup_AddFolder,
+    AllFeatures_DrumsHelp,
+    AllFeatures_HowToLearn,
+    AllFeatures_MusicTheory,
+    AudioTracks_TrackSelected,
+    SelectScoreVersion_SelectVersion,
+    SelectScoreVersion_ViewMoreArrangements,
+    Settings_AddToFolder,
+    Settings_AdjustLatency,
+    Settings_AGC,
+    Settings_AllFeatures,
+    Settings_AudioQuality,
+    Settings_AutoHideToolbar,
+    Settings_ChangeArrangement,
+    Settings_ChangeNotation,
+    Settings_ChangeScrollMode,
+    Settings_CountOff,
+    Settings_DarkMode,
+    Settings_GiveFeedback,
+    Settings_HelpButton,
+    Settings_HowToPractice,
+    Settings_PrintThisScore,
+    Settings_RateScore,
+    Settings_ShareThisScore,
+    Settings_ShowCursor,
+    Settings_ShowScoreTitle,
+    Settings_SuggestImprovement,
+    Settings_Transpose,
+    Settings_ViewScoreDetails,
+    Transpose_Transpose,
+}

@@ -41,6 +41,7 @@ public sealed class SongReviewTrigger
             user.MarkSongAsRated(songId);
             Lore.UserManager.RequestSaveCurrentProfile();
         }
-else if (succeeded) Lore.NotificationManager.ScheduleNotification(new SongReviewNotification(songId));
+        else if (succeeded)
+            Lore.NotificationManager.ScheduleNotification(new SongReviewNotification(songId));
     }
 }

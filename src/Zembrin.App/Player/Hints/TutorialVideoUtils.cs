@@ -10,15 +10,29 @@ namespace Zembrin.App.Player.Hints;
 /// <summary>The video on how to practise that suits the open score.</summary>
 public static class TutorialVideoUtils
 {
-public static TutorialVideoType GetRelevantVideoType() => Lore.CurrentScoreData switch { { SupportsWaitMode: false } => TutorialVideoType.Default, { Instrument: Instrument.Piano } => TutorialVideoType.FeedbackPiano, _ => TutorialVideoType.Feedback };
+    public static TutorialVideoType GetRelevantVideoType() =>
+        Lore.CurrentScoreData switch
+        {
+            { SupportsWaitMode: false } => TutorialVideoType.Default,
+            { Instrument: Instrument.Piano } => TutorialVideoType.FeedbackPiano,
+            _ => TutorialVideoType.Feedback,
+        };
 
-public static FullscreenVideoPlayerPopupUITK? ShowTutorialVideo()
-{
-var type = GetRelevantVideoType();
-Lore.AnalyticsManager.TrackEvent("Tutorial Video Opened", "Tutorial Video Type", type.ToString());
-var popup = GeneralPopups.ShowVideoPopup(LocalizedStrings.ScorePlayer_HowToBestPractice, type switch { TutorialVideoType.FeedbackPiano => LocalizedStrings.ScorePlayer_Videos_HowToPlayPieceUrl_Piano_v3, TutorialVideoType.Feedback => LocalizedStrings.ScorePlayer_Videos_HowToPlayPieceUrl_WaitMode_v2, _ => LocalizedStrings.ScorePlayer_Videos_HowToPlayPieceUrl_Default_v1 });
-ScorePlayerSettings.CloudSettings?.Tutorial.OnBoardingVideoSeen |= type;
-ScorePlayerSettings.Save();
-return popup;
-}
+    public static FullscreenVideoPlayerPopupUITK? ShowTutorialVideo()
+    {
+        var type = GetRelevantVideoType();
+        Lore.AnalyticsManager.TrackEvent("Tutorial Video Opened", "Tutorial Video Type", type.ToString());
+        var popup = GeneralPopups.ShowVideoPopup(
+            LocalizedStrings.ScorePlayer_HowToBestPractice,
+            type switch
+            {
+                TutorialVideoType.FeedbackPiano => LocalizedStrings.ScorePlayer_Videos_HowToPlayPieceUrl_Piano_v3,
+                TutorialVideoType.Feedback => LocalizedStrings.ScorePlayer_Videos_HowToPlayPieceUrl_WaitMode_v2,
+                _ => LocalizedStrings.ScorePlayer_Videos_HowToPlayPieceUrl_Default_v1,
+            }
+        );
+        ScorePlayerSettings.CloudSettings?.Tutorial.OnBoardingVideoSeen |= type;
+        ScorePlayerSettings.Save();
+        return popup;
+    }
 }

@@ -21,7 +21,8 @@ internal static class DeveloperShortcuts
                 "An annotation sheet was shared with you."
             );
         // TODO(midi): M opens the MIDI devices popup.
-        if (Keyboard.TakePress(Key.U)) PopupManager.Instance.ShowPopupUnique<SuggestImprovementPopupUITK>();
+        if (Keyboard.TakePress(Key.U))
+            PopupManager.Instance.ShowPopupUnique<SuggestImprovementPopupUITK>();
         if (Keyboard.TakePress(Key.G))
             ScoreLayoutManager.Instance.SetScoreLayout(
                 ScoreLayoutManager.Instance.IsScoreFullScreen ? ScoreLayout.Page : ScoreLayout.Scroll

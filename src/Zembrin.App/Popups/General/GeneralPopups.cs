@@ -48,7 +48,27 @@ public static class GeneralPopups
         );
 
     /// <summary>Asks whether to leave the score for its work's page in the catalog.</summary>
-public static void SeeCurrentSongInShopPopup() => Show(new(LocalizedStrings.ScorePlayer_Menu_ExitMainText, null, new(LocalizedStrings.Common_Button_Yes, () => { var shop = Lore.ShopManager; shop.RedirectPage = ShopPage.MasterPiece; shop.RedirectMasterPieceId = ScorePlayer.Instance.SongDetailsManager.MasterPieceSong?.MasterpieceId ?? -1; shop.RedirectInstrument = Lore.CurrentScoreData.Instrument; Lore.SongManager.Runner.ReturnToCabinet(); }, isHighlighted: true), new(LocalizedStrings.Common_Button_No)));
+    public static void SeeCurrentSongInShopPopup() =>
+        Show(
+            new(
+                LocalizedStrings.ScorePlayer_Menu_ExitMainText,
+                null,
+                new(
+                    LocalizedStrings.Common_Button_Yes,
+                    () =>
+                    {
+                        var shop = Lore.ShopManager;
+                        shop.RedirectPage = ShopPage.MasterPiece;
+                        shop.RedirectMasterPieceId =
+                            ScorePlayer.Instance.SongDetailsManager.MasterPieceSong?.MasterpieceId ?? -1;
+                        shop.RedirectInstrument = Lore.CurrentScoreData.Instrument;
+                        Lore.SongManager.Runner.ReturnToCabinet();
+                    },
+                    isHighlighted: true
+                ),
+                new(LocalizedStrings.Common_Button_No)
+            )
+        );
 
     public static FullscreenVideoPlayerPopupUITK? ShowVideoPopup(
         string title,

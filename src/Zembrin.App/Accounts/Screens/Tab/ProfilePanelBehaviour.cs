@@ -1,5 +1,3 @@
-using Zembrin.App.Popups;
-using Zembrin.App.Player.Controls;
 using System.Globalization;
 using Zembrin.App.Accounts.Screens.Choices;
 using Zembrin.App.Accounts.Screens.Profiles;
@@ -8,6 +6,8 @@ using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Cloud;
 using Zembrin.App.Controls;
 using Zembrin.App.Localisation;
+using Zembrin.App.Player.Controls;
+using Zembrin.App.Popups;
 using Zembrin.App.Screens;
 using Zembrin.Engine;
 using Zembrin.Engine.Controls;

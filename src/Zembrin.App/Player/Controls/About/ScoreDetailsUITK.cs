@@ -14,61 +14,79 @@ namespace Zembrin.App.Player.Controls;
 /// <summary>What the catalog says of the open song. The library's own record shows until that has come.</summary>
 public sealed class ScoreDetailsUITK : BottomSlidingPopup
 {
-[Bind] private readonly CoverImage scoreDetailsImage = null!;
-[Bind] private readonly Label scoreDetailsSongLabel = null!, scoreDetailsArtistLabel = null!, creditsDetails = null!;
-[Bind] private readonly Icon difficultyIcon = null!;
-[Bind] private readonly Element tagsContainer = null!, featuresContainer = null!;
-[Bind] private readonly ElementTemplate feature = null!;
+    [Bind]
+    private readonly CoverImage scoreDetailsImage = null!;
 
-private static SongDetailsManager Details => ScorePlayer.Instance.SongDetailsManager;
+    [Bind]
+    private readonly Label scoreDetailsSongLabel = null!,
+        scoreDetailsArtistLabel = null!,
+        creditsDetails = null!;
 
-protected override void SetupPopup()
-{
-scoreDetailsImage.Address = Lore.SongManager.CurrentSong!.ImageURL;
-UpdateUi(Details.SongWithDetails ?? Lore.SongManager.CurrentSong);
-if (Details.SongWithDetails is null) StartTask(UpdateSongDetailsFromCloud);
-}
+    [Bind]
+    private readonly Icon difficultyIcon = null!;
 
-private async Task UpdateSongDetailsFromCloud(CancellationToken token)
-{
-var song = await LoadingOverlays.During(Details.FetchSongDetails(token));
-token.ThrowIfCancellationRequested();
-if (song is not null) { UpdateUi(song); return; }
-ForceHide();
-GeneralPopups.ShowNotificationPopup(Vocabulary.InternetConnectionRequired, Vocabulary.NoInternetConnection);
-}
+    [Bind]
+    private readonly Element tagsContainer = null!,
+        featuresContainer = null!;
 
-private void UpdateUi(Song song)
-{
-(scoreDetailsSongLabel.Text, scoreDetailsArtistLabel.Text) = (song.Title.Get(), song.Composer.Get());
-difficultyIcon.Src = IconsManager.GetSongLevelIcon(song.DifficultyLevelId);
-ShowRow("difficulty", song.DifficultyLevel.Get());
-ShowRow("arrangement", song.Accompaniment.Get());
-ShowRow("music-style", song.MusicStyle.Get());
-ShowRow("instrument", InstrumentUtils.GetInstrumentName((int)song.Instrument));
-ShowRow("information", song.Information);
-ShowRow("key", song.Key);
-ShowRow("duration", ZembrinUtils.FormatDuration(song.Duration));
-ShowRow("range", song.Range);
-creditsDetails.Text = ZembrinUtils.ProcessCredits(song.Credits.Get());
+    [Bind]
+    private readonly ElementTemplate feature = null!;
 
-tagsContainer.DestroyChildren();
-tagsContainer.Parent!.IsActive = song.Tags.Count > 0;
-foreach (var (_, text) in song.Tags) tagsContainer.Add(new Label { Text = text }).AddClass("tag-label");
+    private static SongDetailsManager Details => ScorePlayer.Instance.SongDetailsManager;
 
-featuresContainer.DestroyChildren();
-featuresContainer.Parent!.IsActive = song.Features.Count > 0;
-foreach (var id in song.Features)
-{
-var entry = featuresContainer.Add(feature.Instantiate());
-entry.Get<Icon>("features-details-icon").Src = FeaturesManager.GetFeatureImage(id) ?? "check";
-entry.Get<Label>("feature-label").Text = FeaturesManager.GetFeatureName(id);
-}
-}
+    protected override void SetupPopup()
+    {
+        scoreDetailsImage.Address = Lore.SongManager.CurrentSong!.ImageURL;
+        UpdateUi(Details.SongWithDetails ?? Lore.SongManager.CurrentSong);
+        if (Details.SongWithDetails is null)
+            StartTask(UpdateSongDetailsFromCloud);
+    }
 
-private void ShowRow(string name, string? text)
-{
-Element.Get<Label>($"{name}-label").Text = text ?? "";
-Element.Get<Element>($"{name}-category").IsActive = !string.IsNullOrWhiteSpace(text);
-}
+    private async Task UpdateSongDetailsFromCloud(CancellationToken token)
+    {
+        var song = await LoadingOverlays.During(Details.FetchSongDetails(token));
+        token.ThrowIfCancellationRequested();
+        if (song is not null)
+        {
+            UpdateUi(song);
+            return;
+        }
+        ForceHide();
+        GeneralPopups.ShowNotificationPopup(Vocabulary.InternetConnectionRequired, Vocabulary.NoInternetConnection);
+    }
+
+    private void UpdateUi(Song song)
+    {
+        (scoreDetailsSongLabel.Text, scoreDetailsArtistLabel.Text) = (song.Title.Get(), song.Composer.Get());
+        difficultyIcon.Src = IconsManager.GetSongLevelIcon(song.DifficultyLevelId);
+        ShowRow("difficulty", song.DifficultyLevel.Get());
+        ShowRow("arrangement", song.Accompaniment.Get());
+        ShowRow("music-style", song.MusicStyle.Get());
+        ShowRow("instrument", InstrumentUtils.GetInstrumentName((int)song.Instrument));
+        ShowRow("information", song.Information);
+        ShowRow("key", song.Key);
+        ShowRow("duration", ZembrinUtils.FormatDuration(song.Duration));
+        ShowRow("range", song.Range);
+        creditsDetails.Text = ZembrinUtils.ProcessCredits(song.Credits.Get());
+
+        tagsContainer.DestroyChildren();
+        tagsContainer.Parent!.IsActive = song.Tags.Count > 0;
+        foreach (var (_, text) in song.Tags)
+            tagsContainer.Add(new Label { Text = text }).AddClass("tag-label");
+
+        featuresContainer.DestroyChildren();
+        featuresContainer.Parent!.IsActive = song.Features.Count > 0;
+        foreach (var id in song.Features)
+        {
+            var entry = featuresContainer.Add(feature.Instantiate());
+            entry.Get<Icon>("features-details-icon").Src = FeaturesManager.GetFeatureImage(id) ?? "check";
+            entry.Get<Label>("feature-label").Text = FeaturesManager.GetFeatureName(id);
+        }
+    }
+
+    private void ShowRow(string name, string? text)
+    {
+        Element.Get<Label>($"{name}-label").Text = text ?? "";
+        Element.Get<Element>($"{name}-category").IsActive = !string.IsNullOrWhiteSpace(text);
+    }
 }

@@ -12,62 +12,90 @@ namespace Zembrin.App.Player.Controls;
 /// <summary>Asks for one to five stars. It closes only once the service has taken them.</summary>
 public sealed class SongReviewPopupUITK : BottomSlidingPopup
 {
-private const int StarCount = 5;
+    private const int StarCount = 5;
 
-[Bind] private readonly Element starContainer = null!;
-[Bind] private readonly Label ratingLabel = null!;
-[Bind] private readonly Button submitButton = null!;
+    [Bind]
+    private readonly Element starContainer = null!;
 
-private int selectedRating = StarCount;
+    [Bind]
+    private readonly Label ratingLabel = null!;
 
-public event Action? SongRated;
+    [Bind]
+    private readonly Button submitButton = null!;
 
-protected internal override Button DefaultButton => submitButton;
+    private int selectedRating = StarCount;
 
-public override void OnCloseButtonClicked()
-{
-if (submitButton.IsEnabled) base.OnCloseButtonClicked();
-}
+    public event Action? SongRated;
 
-protected override void SetupPopup()
-{
-foreach (var (index, star) in starContainer.Children.Index())
-{
-star.On<PointerEnterEvent>(_ => ShowStars(hovered: index + 1));
-star.On<PointerLeaveEvent>(_ => ShowStars());
-star.Clicked += () => { selectedRating = index + 1; ShowStars(); };
-}
+    protected internal override Button DefaultButton => submitButton;
 
-submitButton.Clicked += () => StartTask(Submit);
-ShowStars();
-}
+    public override void OnCloseButtonClicked()
+    {
+        if (submitButton.IsEnabled)
+            base.OnCloseButtonClicked();
+    }
 
-private void ShowStars(int? hovered = null)
-{
-var shown = hovered ?? selectedRating;
-ratingLabel.Text = $"{shown}/{StarCount}";
-foreach (var (index, star) in starContainer.Children.Index())
-{
-star.SetClass("star-empty", index >= shown);
-star.SetClass("star-filled", index < shown && hovered is null);
-star.SetClass("star-hover", index < shown && hovered is not null);
-}
-}
+    protected override void SetupPopup()
+    {
+        foreach (var (index, star) in starContainer.Children.Index())
+        {
+            star.On<PointerEnterEvent>(_ => ShowStars(hovered: index + 1));
+            star.On<PointerLeaveEvent>(_ => ShowStars());
+            star.Clicked += () =>
+            {
+                selectedRating = index + 1;
+                ShowStars();
+            };
+        }
 
-private async Task Submit(CancellationToken token)
-{
-var (songId, start, isAccepted) = (Lore.SongManager.CurrentSong!.Id, Clock.RealTime, false);
-submitButton.IsEnabled = starContainer.IsEnabled = false;
-try { isAccepted = await SongService.SetScoreRating(songId, selectedRating, token) is not null; }
-catch (Exception exception) when (exception is not OperationCanceledException) { ZemDebug.LogException(exception); }
+        submitButton.Clicked += () => StartTask(Submit);
+        ShowStars();
+    }
 
-submitButton.IsEnabled = starContainer.IsEnabled = true;
-Lore.AnalyticsManager.TrackEvent(isAccepted ? "SongRatingSubmitted" : "SongRatingError", new() { ["Score Id"] = $"{Lore.CurrentScoreData.Score?.Id}", ["Request Duration"] = Math.Round(Clock.RealTime - start, 2).ToString(CultureInfo.InvariantCulture), ["Selected Rating"] = $"{selectedRating}" });
-if (!isAccepted) { GeneralPopups.ShowGeneralErrorPopup(); return; }
+    private void ShowStars(int? hovered = null)
+    {
+        var shown = hovered ?? selectedRating;
+        ratingLabel.Text = $"{shown}/{StarCount}";
+        foreach (var (index, star) in starContainer.Children.Index())
+        {
+            star.SetClass("star-empty", index >= shown);
+            star.SetClass("star-filled", index < shown && hovered is null);
+            star.SetClass("star-hover", index < shown && hovered is not null);
+        }
+    }
 
-Lore.UserManager.CurrentUser?.MarkSongAsRated(songId);
-Lore.UserManager.RequestSaveCurrentProfile();
-SongRated?.Invoke();
-Hide();
-}
+    private async Task Submit(CancellationToken token)
+    {
+        var (songId, start, isAccepted) = (Lore.SongManager.CurrentSong!.Id, Clock.RealTime, false);
+        submitButton.IsEnabled = starContainer.IsEnabled = false;
+        try
+        {
+            isAccepted = await SongService.SetScoreRating(songId, selectedRating, token) is not null;
+        }
+        catch (Exception exception) when (exception is not OperationCanceledException)
+        {
+            ZemDebug.LogException(exception);
+        }
+
+        submitButton.IsEnabled = starContainer.IsEnabled = true;
+        Lore.AnalyticsManager.TrackEvent(
+            isAccepted ? "SongRatingSubmitted" : "SongRatingError",
+            new()
+            {
+                ["Score Id"] = $"{Lore.CurrentScoreData.Score?.Id}",
+                ["Request Duration"] = Math.Round(Clock.RealTime - start, 2).ToString(CultureInfo.InvariantCulture),
+                ["Selected Rating"] = $"{selectedRating}",
+            }
+        );
+        if (!isAccepted)
+        {
+            GeneralPopups.ShowGeneralErrorPopup();
+            return;
+        }
+
+        Lore.UserManager.CurrentUser?.MarkSongAsRated(songId);
+        Lore.UserManager.RequestSaveCurrentProfile();
+        SongRated?.Invoke();
+        Hide();
+    }
 }

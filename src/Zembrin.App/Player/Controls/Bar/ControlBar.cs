@@ -15,68 +15,112 @@ namespace Zembrin.App.Player.Controls;
 /// <summary>The bar under the score. A locked button stays in its place and says why it does nothing.</summary>
 public sealed class ControlBar : View
 {
-[Bind] private readonly Element mainViewControlPanel = null!;
-[Bind] private readonly Label audioTracksCount = null!;
+    [Bind]
+    private readonly Element mainViewControlPanel = null!;
 
-private readonly Dictionary<ControlBarButton, JuicyButton> buttons = [];
+    [Bind]
+    private readonly Label audioTracksCount = null!;
 
-public ControlBar()
-{
-Wire(ControlBarButton.Help, "help-button", () => PopupManager.Instance.ShowPopup<AllFeaturesExplainedPopupUITK>());
-Wire(ControlBarButton.AudioTracks, "audio-tracks-button", () => PopupManager.Instance.ShowPopup<AudioTracksPopupUITK>());
-Wire(ControlBarButton.Rewind, "rewind-button", () => CursorManager.Instance.ResetCursorToBeginning(turnPage: true));
-Wire(ControlBarButton.Play, "play-button", () => Player.TryTogglePlay());
-Wire(ControlBarButton.Tempo, "tempo-button", () => PopupManager.Instance.ShowPopup<TempoPopupUITK>());
-Wire(ControlBarButton.Loop, "loop-button", () => Player.ScoreLoopingManager.ToggleLooping());
-}
+    private readonly Dictionary<ControlBarButton, JuicyButton> buttons = [];
 
-public List<ControlBarButton> DisabledControlBarButtons { get; private set; } = [];
+    public ControlBar()
+    {
+        Wire(
+            ControlBarButton.Help,
+            "help-button",
+            () => PopupManager.Instance.ShowPopup<AllFeaturesExplainedPopupUITK>()
+        );
+        Wire(
+            ControlBarButton.AudioTracks,
+            "audio-tracks-button",
+            () => PopupManager.Instance.ShowPopup<AudioTracksPopupUITK>()
+        );
+        Wire(
+            ControlBarButton.Rewind,
+            "rewind-button",
+            () => CursorManager.Instance.ResetCursorToBeginning(turnPage: true)
+        );
+        Wire(ControlBarButton.Play, "play-button", () => Player.TryTogglePlay());
+        Wire(ControlBarButton.Tempo, "tempo-button", () => PopupManager.Instance.ShowPopup<TempoPopupUITK>());
+        Wire(ControlBarButton.Loop, "loop-button", () => Player.ScoreLoopingManager.ToggleLooping());
+    }
 
-private static ScorePlayer Player => ScorePlayer.Instance;
+    public List<ControlBarButton> DisabledControlBarButtons { get; private set; } = [];
 
-/// <summary>Starts or stops the pulse that draws the eye to a button.</summary>
-public void SetButtonHighlighted(ControlBarButton button, bool highlighted) => buttons.GetValueOrDefault(button)?.ToggleHighlight(highlighted);
+    private static ScorePlayer Player => ScorePlayer.Instance;
 
-public void Refresh(MainUiState state)
-{
-var mode = Player.PlayModeManager.PlayMode;
-SetClass("over-score", ScoreLayoutManager.Instance.IsScoreFullScreen);
-// TODO(annotations): the editing panel, beside the main one.
-// TODO(recognition): the listening panel, with its strip of tracks.
-mainViewControlPanel.IsActive = state == MainUiState.MainView;
-buttons[ControlBarButton.AudioTracks].IsActive = mode == ScorePlayMode.PlaybackMode;
-audioTracksCount.Text = Player.Score?.Accompaniments.Count.ToString(CultureInfo.InvariantCulture) ?? "";
+    /// <summary>Starts or stops the pulse that draws the eye to a button.</summary>
+    public void SetButtonHighlighted(ControlBarButton button, bool highlighted) =>
+        buttons.GetValueOrDefault(button)?.ToggleHighlight(highlighted);
 
-var features = ScorePlayer.PlayerFeatures ?? new();
-DisabledControlBarButtons = [.. Enum.GetValues<ControlBarButton>().Where(button => !IsAllowed(button, features, mode))];
-foreach (var (kind, button) in buttons) button.SetClass("locked", DisabledControlBarButtons.Contains(kind));
-}
+    public void Refresh(MainUiState state)
+    {
+        var mode = Player.PlayModeManager.PlayMode;
+        SetClass("over-score", ScoreLayoutManager.Instance.IsScoreFullScreen);
+        // TODO(annotations): the editing panel, beside the main one.
+        // TODO(recognition): the listening panel, with its strip of tracks.
+        mainViewControlPanel.IsActive = state == MainUiState.MainView;
+        buttons[ControlBarButton.AudioTracks].IsActive = mode == ScorePlayMode.PlaybackMode;
+        audioTracksCount.Text = Player.Score?.Accompaniments.Count.ToString(CultureInfo.InvariantCulture) ?? "";
 
-private static bool IsAllowed(ControlBarButton button, PlayerFeatures features, ScorePlayMode mode) => button switch
-{
-ControlBarButton.PlayMode => features.ChangeMode, ControlBarButton.AudioTracks => features.ChangeAudioTrack, ControlBarButton.EnableListen => features.ListenButton, ControlBarButton.Play => features.PlayButton, ControlBarButton.Rewind => features.Rewind, ControlBarButton.Loop => features.Loop, ControlBarButton.Tempo => features.Tempo && !mode.IsNoteRecognition(), ControlBarButton.Record => features.Record, _ => true,
-};
+        var features = ScorePlayer.PlayerFeatures ?? new();
+        DisabledControlBarButtons =
+        [
+            .. Enum.GetValues<ControlBarButton>().Where(button => !IsAllowed(button, features, mode)),
+        ];
+        foreach (var (kind, button) in buttons)
+            button.SetClass("locked", DisabledControlBarButtons.Contains(kind));
+    }
 
-private static void ExplainLock(ControlBarButton button)
-{
-ScoreUiAnalytics.TrackButtonCustom($"{button}_Disabled");
-if (ScorePlayer.InitialConfiguration is ZemLearnScoreLaunchConfiguration)
-{
-GeneralPopups.ShowNotificationPopup(LocalizedStrings.ZemLearn_ButtonDisabled_Title, LocalizedStrings.ZemLearn_ButtonDisabled_Message);
-return;
-}
+    private static bool IsAllowed(ControlBarButton button, PlayerFeatures features, ScorePlayMode mode) =>
+        button switch
+        {
+            ControlBarButton.PlayMode => features.ChangeMode,
+            ControlBarButton.AudioTracks => features.ChangeAudioTrack,
+            ControlBarButton.EnableListen => features.ListenButton,
+            ControlBarButton.Play => features.PlayButton,
+            ControlBarButton.Rewind => features.Rewind,
+            ControlBarButton.Loop => features.Loop,
+            ControlBarButton.Tempo => features.Tempo && !mode.IsNoteRecognition(),
+            ControlBarButton.Record => features.Record,
+            _ => true,
+        };
 
-GeneralPopups.ShowNotificationPopup(LocalizedStrings.Common_FeatureNotAvailable, button switch { ControlBarButton.Record => LocalizedStrings.Recording_DisabledAlertMessage, ControlBarButton.Tempo => LocalizedStrings.Tempo_DisabledAlertMessage, _ => LocalizedStrings.Common_FeatureNotAvailableMessage });
-}
+    private static void ExplainLock(ControlBarButton button)
+    {
+        ScoreUiAnalytics.TrackButtonCustom($"{button}_Disabled");
+        if (ScorePlayer.InitialConfiguration is ZemLearnScoreLaunchConfiguration)
+        {
+            GeneralPopups.ShowNotificationPopup(
+                LocalizedStrings.ZemLearn_ButtonDisabled_Title,
+                LocalizedStrings.ZemLearn_ButtonDisabled_Message
+            );
+            return;
+        }
 
-private void Wire(ControlBarButton kind, string name, Action action)
-{
-buttons[kind] = this.Get<JuicyButton>(name);
-buttons[kind].Clicked += () =>
-{
-if (DisabledControlBarButtons.Contains(kind)) { ExplainLock(kind); return; }
-ScoreUiAnalytics.ButtonPressed(kind);
-action();
-};
-}
+        GeneralPopups.ShowNotificationPopup(
+            LocalizedStrings.Common_FeatureNotAvailable,
+            button switch
+            {
+                ControlBarButton.Record => LocalizedStrings.Recording_DisabledAlertMessage,
+                ControlBarButton.Tempo => LocalizedStrings.Tempo_DisabledAlertMessage,
+                _ => LocalizedStrings.Common_FeatureNotAvailableMessage,
+            }
+        );
+    }
+
+    private void Wire(ControlBarButton kind, string name, Action action)
+    {
+        buttons[kind] = this.Get<JuicyButton>(name);
+        buttons[kind].Clicked += () =>
+        {
+            if (DisabledControlBarButtons.Contains(kind))
+            {
+                ExplainLock(kind);
+                return;
+            }
+            ScoreUiAnalytics.ButtonPressed(kind);
+            action();
+        };
+    }
 }

@@ -9,42 +9,59 @@ namespace Zembrin.App.Player.Controls;
 /// <summary>The buttons on either side of the title.</summary>
 public sealed class ScoreTopBar : View
 {
-[Bind] private readonly JuicyButton leaveButton = null!, scoreVersionButton = null!, transposeKeyButton = null!, previousButton = null!, nextButton = null!, printButton = null!, settingsButton = null!;
+    [Bind]
+    private readonly JuicyButton leaveButton = null!,
+        scoreVersionButton = null!,
+        transposeKeyButton = null!,
+        previousButton = null!,
+        nextButton = null!,
+        printButton = null!,
+        settingsButton = null!;
 
-public ScoreTopBar()
-{
-leaveButton.OnPress(FloatingScoreButton.Leave, () => Lore.SongManager.Runner.ReturnToCabinet());
-// TODO(annotations): while editing, the version button names and chooses the annotation sheet.
-// TODO(course): in an exercise it names and picks the activity, and previous and next go through the steps.
-scoreVersionButton.OnPress(FloatingScoreButton.ScoreVersion, SelectScoreVersionPopupUITK.ChooseAnotherVersion);
-transposeKeyButton.Opens<TransposePopupUITK>(FloatingScoreButton.Transpose);
-previousButton.OnPress(FloatingScoreButton.PreviousSong, () => Player.ScoreFolderManager.OpenNeighborSong(isNext: false));
-nextButton.OnPress(FloatingScoreButton.NextSong, () => Player.ScoreFolderManager.OpenNeighborSong(isNext: true));
-printButton.OnPress(FloatingScoreButton.Print, () => Player.ScorePrinter.Print());
-settingsButton.Opens<SettingsPopupUITK>(FloatingScoreButton.Settings);
-}
+    public ScoreTopBar()
+    {
+        leaveButton.OnPress(FloatingScoreButton.Leave, () => Lore.SongManager.Runner.ReturnToCabinet());
+        // TODO(annotations): while editing, the version button names and chooses the annotation sheet.
+        // TODO(course): in an exercise it names and picks the activity, and previous and next go through the steps.
+        scoreVersionButton.OnPress(FloatingScoreButton.ScoreVersion, SelectScoreVersionPopupUITK.ChooseAnotherVersion);
+        transposeKeyButton.Opens<TransposePopupUITK>(FloatingScoreButton.Transpose);
+        previousButton.OnPress(
+            FloatingScoreButton.PreviousSong,
+            () => Player.ScoreFolderManager.OpenNeighborSong(isNext: false)
+        );
+        nextButton.OnPress(
+            FloatingScoreButton.NextSong,
+            () => Player.ScoreFolderManager.OpenNeighborSong(isNext: true)
+        );
+        printButton.OnPress(FloatingScoreButton.Print, () => Player.ScorePrinter.Print());
+        settingsButton.Opens<SettingsPopupUITK>(FloatingScoreButton.Settings);
+    }
 
-private static ScorePlayer Player => ScorePlayer.Instance;
+    private static ScorePlayer Player => ScorePlayer.Instance;
 
-public void Refresh(MainUiState state, bool isExpandedView)
-{
-var isMain = state == MainUiState.MainView;
-leaveButton.IsActive = isMain && !isExpandedView;
-settingsButton.IsActive = leaveButton.IsActive && ScorePlayer.PlayerFeatures?.SettingsMenu != false;
-printButton.IsActive = state == MainUiState.AnnotationEditing;
-previousButton.IsActive = !printButton.IsActive && Player.ScoreFolderManager.HasPreviousSong;
-nextButton.IsActive = !printButton.IsActive && Player.ScoreFolderManager.HasNextSong;
+    public void Refresh(MainUiState state, bool isExpandedView)
+    {
+        var isMain = state == MainUiState.MainView;
+        leaveButton.IsActive = isMain && !isExpandedView;
+        settingsButton.IsActive = leaveButton.IsActive && ScorePlayer.PlayerFeatures?.SettingsMenu != false;
+        printButton.IsActive = state == MainUiState.AnnotationEditing;
+        previousButton.IsActive = !printButton.IsActive && Player.ScoreFolderManager.HasPreviousSong;
+        nextButton.IsActive = !printButton.IsActive && Player.ScoreFolderManager.HasNextSong;
 
-transposeKeyButton.Text = ToolsController.GetTransposePitchName();
-transposeKeyButton.IsActive = isMain && Lore.CurrentScoreData.IsTransposable && transposeKeyButton.Text.Length > 0;
-scoreVersionButton.Text = GetVersionName() ?? "";
-scoreVersionButton.IsActive = isMain && scoreVersionButton.Text.Length > 0;
-}
+        transposeKeyButton.Text = ToolsController.GetTransposePitchName();
+        transposeKeyButton.IsActive =
+            isMain && Lore.CurrentScoreData.IsTransposable && transposeKeyButton.Text.Length > 0;
+        scoreVersionButton.Text = GetVersionName() ?? "";
+        scoreVersionButton.IsActive = isMain && scoreVersionButton.Text.Length > 0;
+    }
 
-private static string? GetVersionName()
-{
-if (Lore.SongManager.CurrentXMLSongData is not { } song || !XmlStudioDataUtils.HasMultipleScoreVersions(song)) return null;
-var index = song.Scores.FindIndex(score => score.ScoreId == Player.Score?.Id);
-return index < 0 ? LocalizedStrings.Common_SelectVersion : song.Scores[index].GetFormattedScoreNameShort(song.IsPitchedScore(), index);
-}
+    private static string? GetVersionName()
+    {
+        if (Lore.SongManager.CurrentXMLSongData is not { } song || !XmlStudioDataUtils.HasMultipleScoreVersions(song))
+            return null;
+        var index = song.Scores.FindIndex(score => score.ScoreId == Player.Score?.Id);
+        return index < 0
+            ? LocalizedStrings.Common_SelectVersion
+            : song.Scores[index].GetFormattedScoreNameShort(song.IsPitchedScore(), index);
+    }
 }

@@ -16,145 +16,226 @@ namespace Zembrin.App.Player.Controls;
 /// <summary>The layer of controls over the score: which of them show, and where the bars are.</summary>
 public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiControlsManager>
 {
-/// <summary>Seconds after regaining the focus in which a press is the one that brought the window back.</summary>
-private const double FocusGraceTime = 0.1;
+    /// <summary>Seconds after regaining the focus in which a press is the one that brought the window back.</summary>
+    private const double FocusGraceTime = 0.1;
 
-[Bind] private readonly Element playModeBlocker = null!, playModeFullscreenBlocker = null!, titleContainer = null!, bottomBar = null!;
-[Bind] private readonly Label scoreTitle = null!, scoreComposer = null!;
-[Bind] private readonly JuicyButton expandViewButton = null!, expandedViewPlayButton = null!;
-[Bind] private readonly ScoreTopBar topBar = null!;
-[Bind] private readonly PagingController pagingController = null!;
+    [Bind]
+    private readonly Element playModeBlocker = null!,
+        playModeFullscreenBlocker = null!,
+        titleContainer = null!,
+        bottomBar = null!;
 
-private readonly ScoreUiControlsAnimator animator = new();
-private readonly ViewExpansion expansion = new();
-private double discardBlockerClicksUntilTime;
-private bool isSetup;
+    [Bind]
+    private readonly Label scoreTitle = null!,
+        scoreComposer = null!;
 
-public MainUiState State { get; private set; }
+    [Bind]
+    private readonly JuicyButton expandViewButton = null!,
+        expandedViewPlayButton = null!;
 
-[Bind] public ControlBar ControlBar { get; private set; } = null!;
+    [Bind]
+    private readonly ScoreTopBar topBar = null!;
 
-/// <summary>The part of the window above the control bar.</summary>
-[Bind] public Element ScoreOverlayArea { get; private set; } = null!;
+    [Bind]
+    private readonly PagingController pagingController = null!;
 
-[Bind] public FeedbackModePlayBanner FeedbackModePlayBanner { get; private set; } = null!;
+    private readonly ScoreUiControlsAnimator animator = new();
+    private readonly ViewExpansion expansion = new();
+    private double discardBlockerClicksUntilTime;
+    private bool isSetup;
 
-public ShownScoreControlsUi ShownScoreControlsUi => expansion.GetShown(State, Player.IsPlaying && Settings?.AutoHideToolbar == true, CanToggleExpandViewByPanning && !IsNearTopOfScore);
+    public MainUiState State { get; private set; }
 
-private static ScorePlayer Player => ScorePlayer.Instance;
-private static ScoreLayoutManager Layout => ScoreLayoutManager.Instance;
-private static ScoreRenderer Renderer => ScoreRenderer.Instance;
-private static UserSettings? Settings => ScorePlayerSettings.UserSettings;
-private static bool CanToggleExpandViewByPanning => Layout.IsScoreFullScreen && !Layout.IsEditing;
-private static bool IsNearTopOfScore => Renderer.PanningOffset.Y < ViewExpansion.NearTopDetectionThreshold;
+    [Bind]
+    public ControlBar ControlBar { get; private set; } = null!;
 
-public void ShowMainView() => Show(MainUiState.MainView);
+    /// <summary>The part of the window above the control bar.</summary>
+    [Bind]
+    public Element ScoreOverlayArea { get; private set; } = null!;
 
-public void ShowAnnotationView() => Show(MainUiState.AnnotationEditing);
+    [Bind]
+    public FeedbackModePlayBanner FeedbackModePlayBanner { get; private set; } = null!;
 
-public void ShowListeningView() => Show(MainUiState.Listening);
+    public ShownScoreControlsUi ShownScoreControlsUi =>
+        expansion.GetShown(
+            State,
+            Player.IsPlaying && Settings?.AutoHideToolbar == true,
+            CanToggleExpandViewByPanning && !IsNearTopOfScore
+        );
 
-public void UpdateUiState()
-{
-var isPlaying = Player.IsPlaying;
-ControlBar.Refresh(State);
-topBar.Refresh(State, expansion.IsExpandedView);
-expandViewButton.IsActive = State == MainUiState.MainView;
-expandViewButton.Icon = expansion.IsExpandedView ? "close_fullscreen" : "open_in_full";
-expandedViewPlayButton.IsActive = State == MainUiState.MainView && expansion.IsExpandedView && !isPlaying && ScorePlayer.PlayerFeatures?.PlayButton != false;
-pagingController.Opacity = isPlaying ? 0.25f : 0.75f;
-playModeFullscreenBlocker.IsActive = isPlaying && State != MainUiState.Listening;
-playModeBlocker.IsActive = isPlaying && State == MainUiState.Listening;
-titleContainer.IsActive = State == MainUiState.AnnotationEditing || (Settings?.ShowTitle != false && !IsPageTallerThanItsRoom());
-// TODO(recognition): the listen button of the expanded view.
-// TODO(recording): the camera's preview.
-// TODO(course): SetSideTip, RemoveSideTip, SuppressSideTip, UnsuppressSideTip, the button that reopens a tip, and TopActionBox.
-}
+    private static ScorePlayer Player => ScorePlayer.Instance;
+    private static ScoreLayoutManager Layout => ScoreLayoutManager.Instance;
+    private static ScoreRenderer Renderer => ScoreRenderer.Instance;
+    private static UserSettings? Settings => ScorePlayerSettings.UserSettings;
+    private static bool CanToggleExpandViewByPanning => Layout.IsScoreFullScreen && !Layout.IsEditing;
+    private static bool IsNearTopOfScore => Renderer.PanningOffset.Y < ViewExpansion.NearTopDetectionThreshold;
 
-protected override void CustomAwake()
-{
-Application.FocusChanged += OnFocusChanged;
-ScorePlayer.RunAfterInitialized(Setup);
-}
+    public void ShowMainView() => Show(MainUiState.MainView);
 
-protected override void CustomOnDestroy() => Application.FocusChanged -= OnFocusChanged;
+    public void ShowAnnotationView() => Show(MainUiState.AnnotationEditing);
 
-protected override void OnUpdate()
-{
-if (!isSetup) return;
-// TODO(instruments): the height of the visual instrument, which stands on the control bar.
-Layout.Controls = new(topBar.Size.Y, pagingController.Size.Y, ControlBar.Size.Y, ShowsTitle: Settings?.ShowTitle != false);
-animator.UpdateState(ShownScoreControlsUi, isInstant: Layout.HasScoreMargin && !Layout.IsEditing);
-PlaceBars();
-}
+    public void ShowListeningView() => Show(MainUiState.Listening);
 
-private static bool IsPageTallerThanItsRoom() => Layout.HasScoreMargin && Renderer.GetPageLayoutOfCurrentPage() is { } page && page.ScaledHeight > Layout.ScoreLinesHeight + 0.001f;
+    public void UpdateUiState()
+    {
+        var isPlaying = Player.IsPlaying;
+        ControlBar.Refresh(State);
+        topBar.Refresh(State, expansion.IsExpandedView);
+        expandViewButton.IsActive = State == MainUiState.MainView;
+        expandViewButton.Icon = expansion.IsExpandedView ? "close_fullscreen" : "open_in_full";
+        expandedViewPlayButton.IsActive =
+            State == MainUiState.MainView
+            && expansion.IsExpandedView
+            && !isPlaying
+            && ScorePlayer.PlayerFeatures?.PlayButton != false;
+        pagingController.Opacity = isPlaying ? 0.25f : 0.75f;
+        playModeFullscreenBlocker.IsActive = isPlaying && State != MainUiState.Listening;
+        playModeBlocker.IsActive = isPlaying && State == MainUiState.Listening;
+        titleContainer.IsActive =
+            State == MainUiState.AnnotationEditing || (Settings?.ShowTitle != false && !IsPageTallerThanItsRoom());
+        // TODO(recognition): the listen button of the expanded view.
+        // TODO(recording): the camera's preview.
+        // TODO(course): SetSideTip, RemoveSideTip, SuppressSideTip, UnsuppressSideTip, the button that reopens a tip, and TopActionBox.
+    }
 
-private void Setup(ScorePlayer player)
-{
-playModeBlocker.On<PointerDownEvent>(_ => OnBlockerPressed());
-playModeFullscreenBlocker.On<PointerDownEvent>(_ => OnBlockerPressed());
-expandedViewPlayButton.OnPress(ControlBarButton.Play, player.TryTogglePlay);
-expandViewButton.OnPress(FloatingScoreButton.ExpandView, () => { expansion.IsExpandedView = !expansion.IsExpandedView; UpdateUiState(); });
-pagingController.PageChanged += page => { if (ScorePlayer.IsScoreLoaded && !player.IsPlaying) player.SetPageNumber(page, transitionTime: 0); };
+    protected override void CustomAwake()
+    {
+        Application.FocusChanged += OnFocusChanged;
+        ScorePlayer.RunAfterInitialized(Setup);
+    }
 
-player.NewScoreLoaded += _ => { ShowTitle(Lore.SongManager.CurrentXMLSongData); UpdateUiState(); };
-player.PlayStateChanged += isPlaying => { if (!isPlaying && Layout.IsScoreFullScreen) expansion.Collapse(); UpdateUiState(); };
-player.PlayModeManager.PlayModeChanged += _ => UpdateUiState();
-player.SessionContext.PlayerFeaturesChanged += UpdateUiState;
-Renderer.PageChanged += page => { pagingController.SelectPageNumber(page); UpdateUiState(); };
-Renderer.UserPanned += delta => EvaluatePanningControlsState(delta.Y);
-Renderer.LineFocused += () => { expansion.Settle(); EvaluatePanningControlsState(0); };
-Layout.ScoreUiUpdated += UpdateUiState;
-Layout.ScorePagesLayoutUpdated += GeneratePaging;
-Layout.ScoreLayoutChanged += _ => { expansion.Collapse(); GeneratePaging(Layout.ScorePagesLayout); UpdateUiState(); };
-// TODO(annotations): EditingStateChanged shows the annotation or the main view, and AnnotationSheetChanged refreshes.
-// TODO(recognition): entering and leaving listen mode shows the listening view and the one before it.
-UpdateUiState();
-isSetup = true;
-}
+    protected override void CustomOnDestroy() => Application.FocusChanged -= OnFocusChanged;
 
-private void Show(MainUiState state)
-{
-State = state;
-expansion.ResetControlsHidingDueToPan();
-UpdateUiState();
-}
+    protected override void OnUpdate()
+    {
+        if (!isSetup)
+            return;
+        // TODO(instruments): the height of the visual instrument, which stands on the control bar.
+        Layout.Controls = new(
+            topBar.Size.Y,
+            pagingController.Size.Y,
+            ControlBar.Size.Y,
+            ShowsTitle: Settings?.ShowTitle != false
+        );
+        animator.UpdateState(ShownScoreControlsUi, isInstant: Layout.HasScoreMargin && !Layout.IsEditing);
+        PlaceBars();
+    }
 
-private void ShowTitle(XMLSongData? song) => (scoreTitle.Text, scoreComposer.Text) = (song?.SongName.Get() ?? "", song?.ComposerName.Get() ?? "");
+    private static bool IsPageTallerThanItsRoom() =>
+        Layout.HasScoreMargin
+        && Renderer.GetPageLayoutOfCurrentPage() is { } page
+        && page.ScaledHeight > Layout.ScoreLinesHeight + 0.001f;
 
-private void GeneratePaging(ScorePagesLayout pages) => pagingController.GeneratePageControls(pages.MaxPageIndex, Math.Max(0, Renderer.CurrentPage));
+    private void Setup(ScorePlayer player)
+    {
+        playModeBlocker.On<PointerDownEvent>(_ => OnBlockerPressed());
+        playModeFullscreenBlocker.On<PointerDownEvent>(_ => OnBlockerPressed());
+        expandedViewPlayButton.OnPress(ControlBarButton.Play, player.TryTogglePlay);
+        expandViewButton.OnPress(
+            FloatingScoreButton.ExpandView,
+            () =>
+            {
+                expansion.IsExpandedView = !expansion.IsExpandedView;
+                UpdateUiState();
+            }
+        );
+        pagingController.PageChanged += page =>
+        {
+            if (ScorePlayer.IsScoreLoaded && !player.IsPlaying)
+                player.SetPageNumber(page, transitionTime: 0);
+        };
 
-private void EvaluatePanningControlsState(float down)
-{
-var wasExpanded = expansion.IsExpandedView;
-if (CanToggleExpandViewByPanning) expansion.Pan(down, IsNearTopOfScore);
-else expansion.ResetControlsHidingDueToPan();
-if (wasExpanded != expansion.IsExpandedView) UpdateUiState();
-}
+        player.NewScoreLoaded += _ =>
+        {
+            ShowTitle(Lore.SongManager.CurrentXMLSongData);
+            UpdateUiState();
+        };
+        player.PlayStateChanged += isPlaying =>
+        {
+            if (!isPlaying && Layout.IsScoreFullScreen)
+                expansion.Collapse();
+            UpdateUiState();
+        };
+        player.PlayModeManager.PlayModeChanged += _ => UpdateUiState();
+        player.SessionContext.PlayerFeaturesChanged += UpdateUiState;
+        Renderer.PageChanged += page =>
+        {
+            pagingController.SelectPageNumber(page);
+            UpdateUiState();
+        };
+        Renderer.UserPanned += delta => EvaluatePanningControlsState(delta.Y);
+        Renderer.LineFocused += () =>
+        {
+            expansion.Settle();
+            EvaluatePanningControlsState(0);
+        };
+        Layout.ScoreUiUpdated += UpdateUiState;
+        Layout.ScorePagesLayoutUpdated += GeneratePaging;
+        Layout.ScoreLayoutChanged += _ =>
+        {
+            expansion.Collapse();
+            GeneratePaging(Layout.ScorePagesLayout);
+            UpdateUiState();
+        };
+        // TODO(annotations): EditingStateChanged shows the annotation or the main view, and AnnotationSheetChanged refreshes.
+        // TODO(recognition): entering and leaving listen mode shows the listening view and the one before it.
+        UpdateUiState();
+        isSetup = true;
+    }
 
-private void PlaceBars()
-{
-var units = ScoreLayoutManager.UnitsPerPoint;
-topBar.Style.Top = -Layout.TopControlsYOffset / units;
-bottomBar.Style.MarginBottom = Layout.BottomControlsYOffset / units;
-ControlBar.Style.Bottom = Layout.ControlBarYOffset / units;
-ScoreOverlayArea.Style.Bottom = Layout.ControlBarBlockingArea / units;
+    private void Show(MainUiState state)
+    {
+        State = state;
+        expansion.ResetControlsHidingDueToPan();
+        UpdateUiState();
+    }
 
-// Over a scrolling score the title leaves with the first line.
-titleContainer.Style.Top = Layout.HasScoreMargin ? -animator.TitleLift : Layout.IsEditing ? 0 : -Math.Clamp(Renderer.AnnotationScale * Renderer.PanningOffset.Y / units, 0, Layout.Controls.TopBar);
-}
+    private void ShowTitle(XMLSongData? song) =>
+        (scoreTitle.Text, scoreComposer.Text) = (song?.SongName.Get() ?? "", song?.ComposerName.Get() ?? "");
 
-private void OnFocusChanged(bool hasFocus)
-{
-if (hasFocus) discardBlockerClicksUntilTime = Clock.Time + FocusGraceTime;
-}
+    private void GeneratePaging(ScorePagesLayout pages) =>
+        pagingController.GeneratePageControls(pages.MaxPageIndex, Math.Max(0, Renderer.CurrentPage));
 
-private void OnBlockerPressed()
-{
-if (Clock.Time < discardBlockerClicksUntilTime) return;
-ScoreUiAnalytics.ButtonPressed(SpecialScoreButton.PlayModeBlocker);
-if (Player.IsPlaying) Player.TryTogglePlay();
-else UpdateUiState();
-}
+    private void EvaluatePanningControlsState(float down)
+    {
+        var wasExpanded = expansion.IsExpandedView;
+        if (CanToggleExpandViewByPanning)
+            expansion.Pan(down, IsNearTopOfScore);
+        else
+            expansion.ResetControlsHidingDueToPan();
+        if (wasExpanded != expansion.IsExpandedView)
+            UpdateUiState();
+    }
+
+    private void PlaceBars()
+    {
+        var units = ScoreLayoutManager.UnitsPerPoint;
+        topBar.Style.Top = -Layout.TopControlsYOffset / units;
+        bottomBar.Style.MarginBottom = Layout.BottomControlsYOffset / units;
+        ControlBar.Style.Bottom = Layout.ControlBarYOffset / units;
+        ScoreOverlayArea.Style.Bottom = Layout.ControlBarBlockingArea / units;
+
+        // Over a scrolling score the title leaves with the first line.
+        titleContainer.Style.Top =
+            Layout.HasScoreMargin ? -animator.TitleLift
+            : Layout.IsEditing ? 0
+            : -Math.Clamp(Renderer.AnnotationScale * Renderer.PanningOffset.Y / units, 0, Layout.Controls.TopBar);
+    }
+
+    private void OnFocusChanged(bool hasFocus)
+    {
+        if (hasFocus)
+            discardBlockerClicksUntilTime = Clock.Time + FocusGraceTime;
+    }
+
+    private void OnBlockerPressed()
+    {
+        if (Clock.Time < discardBlockerClicksUntilTime)
+            return;
+        ScoreUiAnalytics.ButtonPressed(SpecialScoreButton.PlayModeBlocker);
+        if (Player.IsPlaying)
+            Player.TryTogglePlay();
+        else
+            UpdateUiState();
+    }
 }

@@ -12,35 +12,46 @@ namespace Zembrin.App.Player.Controls;
 /// <summary>A line on each of the player's features.</summary>
 public sealed class AllFeaturesExplainedPopupUITK : BottomSlidingPopup
 {
-[Bind] private readonly Element howToLearnButton = null!, drumsHelpButton = null!, musicTheoryButton = null!;
+    [Bind]
+    private readonly Element howToLearnButton = null!,
+        drumsHelpButton = null!,
+        musicTheoryButton = null!;
 
-protected override void SetupPopup()
-{
-var data = Lore.CurrentScoreData;
-if (data.SupportsWaitMode)
-{
-Describe("play", LocalizedStrings.ScorePlayer_GuideMenu_PlayText1);
-Describe("tracks", LocalizedStrings.ScorePlayer_GuideMenu_AudioTracksText1);
-Describe("tempo", LocalizedStrings.ScorePlayer_GuideMenu_TempoText1);
-}
+    protected override void SetupPopup()
+    {
+        var data = Lore.CurrentScoreData;
+        if (data.SupportsWaitMode)
+        {
+            Describe("play", LocalizedStrings.ScorePlayer_GuideMenu_PlayText1);
+            Describe("tracks", LocalizedStrings.ScorePlayer_GuideMenu_AudioTracksText1);
+            Describe("tempo", LocalizedStrings.ScorePlayer_GuideMenu_TempoText1);
+        }
 
-// TODO(recognition): show "modes" and "listen" when the score supports the wait mode, and "tuner".
-// TODO(recording): show "recording", with RecordingText1 where video is allowed.
-// TODO(instruments): show "instrument" when IsVisualInstrumentAvailable.
-// TODO(annotations): show "annotate".
-howToLearnButton.OnPress(InPopupButton.AllFeatures_HowToLearn, () => TutorialVideoUtils.ShowTutorialVideo());
-drumsHelpButton.IsActive = data.Instrument is Instrument.Drums or Instrument.Percussions;
-drumsHelpButton.Opens<DrumsHelpPopupUITK>(InPopupButton.AllFeatures_DrumsHelp);
-musicTheoryButton.IsActive = MusicTheoryManager.IsMusicTheoryAvailable;
-musicTheoryButton.OnPress(InPopupButton.AllFeatures_MusicTheory, () => { Hide(); ScorePlayer.Instance.MusicTheoryManager.OpenMusicTheoryGuide(); });
-}
+        // TODO(recognition): show "modes" and "listen" when the score supports the wait mode, and "tuner".
+        // TODO(recording): show "recording", with RecordingText1 where video is allowed.
+        // TODO(instruments): show "instrument" when IsVisualInstrumentAvailable.
+        // TODO(annotations): show "annotate".
+        howToLearnButton.OnPress(InPopupButton.AllFeatures_HowToLearn, () => TutorialVideoUtils.ShowTutorialVideo());
+        drumsHelpButton.IsActive = data.Instrument is Instrument.Drums or Instrument.Percussions;
+        drumsHelpButton.Opens<DrumsHelpPopupUITK>(InPopupButton.AllFeatures_DrumsHelp);
+        musicTheoryButton.IsActive = MusicTheoryManager.IsMusicTheoryAvailable;
+        musicTheoryButton.OnPress(
+            InPopupButton.AllFeatures_MusicTheory,
+            () =>
+            {
+                Hide();
+                ScorePlayer.Instance.MusicTheoryManager.OpenMusicTheoryGuide();
+            }
+        );
+    }
 
-protected override void OnShown()
-{
-base.OnShown();
-ScorePlayerSettings.CloudSettings?.Tutorial.IsAllFeaturesExplainedTutorialDone = true;
-ScorePlayerSettings.Save();
-}
+    protected override void OnShown()
+    {
+        base.OnShown();
+        ScorePlayerSettings.CloudSettings?.Tutorial.IsAllFeaturesExplainedTutorialDone = true;
+        ScorePlayerSettings.Save();
+    }
 
-private void Describe(string section, string text) => Element.Get<Element>(section).Get<Label>("feature-explained-subtitle").Text = text;
+    private void Describe(string section, string text) =>
+        Element.Get<Element>(section).Get<Label>("feature-explained-subtitle").Text = text;
 }

@@ -7,21 +7,23 @@ namespace Zembrin.App.Player.Controls;
 /// <summary>Invites the user to start playing in wait mode.</summary>
 public sealed class FeedbackModePlayBanner : View
 {
-[Bind] private readonly Button bannerPlayButton = null!, bannerCloseButton = null!;
+    [Bind]
+    private readonly Button bannerPlayButton = null!,
+        bannerCloseButton = null!;
 
-public FeedbackModePlayBanner()
-{
-bannerCloseButton.OnPress(SpecialScoreButton.FeedbackModeBannerClose, Hide);
-ScorePlayer.RunAfterInitialized(player =>
-{
-bannerPlayButton.OnPress(SpecialScoreButton.FeedbackModeBannerPlay, player.TryTogglePlay);
-player.PlayStateChanged += _ => Hide();
-player.PlayModeManager.PlayModeChanged += mode => IsActive &= mode == ScorePlayMode.FeedbackMode;
-// TODO(annotations): hide when editing starts.
-});
-}
+    public FeedbackModePlayBanner()
+    {
+        bannerCloseButton.OnPress(SpecialScoreButton.FeedbackModeBannerClose, Hide);
+        ScorePlayer.RunAfterInitialized(player =>
+        {
+            bannerPlayButton.OnPress(SpecialScoreButton.FeedbackModeBannerPlay, player.TryTogglePlay);
+            player.PlayStateChanged += _ => Hide();
+            player.PlayModeManager.PlayModeChanged += mode => IsActive &= mode == ScorePlayMode.FeedbackMode;
+            // TODO(annotations): hide when editing starts.
+        });
+    }
 
-public void Show() => IsActive = true;
+    public void Show() => IsActive = true;
 
-public void Hide() => IsActive = false;
+    public void Hide() => IsActive = false;
 }

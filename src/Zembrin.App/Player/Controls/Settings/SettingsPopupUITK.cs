@@ -9,38 +9,39 @@ namespace Zembrin.App.Player.Controls;
 /// <summary>The player's settings. Each change is stored at once, and the metronome is silent meanwhile.</summary>
 public sealed class SettingsPopupUITK : BottomSlidingPopup
 {
-[Bind] private readonly ScrollView zembrinScrollview = null!;
+    [Bind]
+    private readonly ScrollView zembrinScrollview = null!;
 
-private ScorePlayer? player;
-private AudioPreferencesController? audioPreferences;
-private VisualPreferencesController? visualPreferences;
+    private ScorePlayer? player;
+    private AudioPreferencesController? audioPreferences;
+    private VisualPreferencesController? visualPreferences;
 
-protected override void SetupPopup()
-{
-player = ScorePlayer.Instance;
-player.ScoreAudioManager.MetronomeManager.BlockMetronome(this);
-ToolsController.Setup(Element);
-audioPreferences = new(Element);
-visualPreferences = new(Element);
-AboutThisScoreController.Setup(Element, DestroyToken);
-SupportController.Setup(Element);
-// TODO(recognition): five presses on the title open SettingsExtraPopup (ClickingPopupOpeningController).
-zembrinScrollview.Offset = new(0, player.SessionManager.ScoreSettingsPosition);
-}
+    protected override void SetupPopup()
+    {
+        player = ScorePlayer.Instance;
+        player.ScoreAudioManager.MetronomeManager.BlockMetronome(this);
+        ToolsController.Setup(Element);
+        audioPreferences = new(Element);
+        visualPreferences = new(Element);
+        AboutThisScoreController.Setup(Element, DestroyToken);
+        SupportController.Setup(Element);
+        // TODO(recognition): five presses on the title open SettingsExtraPopup (ClickingPopupOpeningController).
+        zembrinScrollview.Offset = new(0, player.SessionManager.ScoreSettingsPosition);
+    }
 
-// The sheets opened from here change what the rows show.
-protected override void OnUpdate() => audioPreferences?.UpdateUi();
+    // The sheets opened from here change what the rows show.
+    protected override void OnUpdate() => audioPreferences?.UpdateUi();
 
-protected override void OnHidden()
-{
-if (player is { IsDestroyed: false })
-{
-player.ScoreAudioManager.RequestReloadOfNativeAudio();
-player.ScoreAudioManager.MetronomeManager.UnBlockMetronome(this);
-player.SessionManager.ScoreSettingsPosition = zembrinScrollview.Offset.Y;
-}
+    protected override void OnHidden()
+    {
+        if (player is { IsDestroyed: false })
+        {
+            player.ScoreAudioManager.RequestReloadOfNativeAudio();
+            player.ScoreAudioManager.MetronomeManager.UnBlockMetronome(this);
+            player.SessionManager.ScoreSettingsPosition = zembrinScrollview.Offset.Y;
+        }
 
-visualPreferences?.Dispose();
-base.OnHidden();
-}
+        visualPreferences?.Dispose();
+        base.OnHidden();
+    }
 }

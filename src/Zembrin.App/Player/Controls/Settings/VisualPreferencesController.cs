@@ -11,38 +11,81 @@ namespace Zembrin.App.Player.Controls;
 /// <summary>The settings' section for how the score looks.</summary>
 public sealed class VisualPreferencesController : IDisposable
 {
-private readonly Element root;
-private readonly ZembrinToggleButtonGroup notation;
+    private readonly Element root;
+    private readonly ZembrinToggleButtonGroup notation;
 
-public VisualPreferencesController(Element root)
-{
-this.root = root;
-var settings = ScorePlayerSettings.UserSettings!;
-BindChoice("scroll-mode-toggle-group", InPopupButton.Settings_ChangeScrollMode, () => settings.ScoreLayout, ScoreLayoutManager.Instance.SetScoreLayout);
-BindSwitch("show-cursor-toggle", InPopupButton.Settings_ShowCursor, !settings.IsCursorHidden, isOn => settings.IsCursorHidden = !isOn);
-BindSwitch("show-score-title-toggle", InPopupButton.Settings_ShowScoreTitle, settings.ShowTitle, isOn => settings.ShowTitle = isOn);
-BindSwitch("auto-hide-toolbar-toggle", InPopupButton.Settings_AutoHideToolbar, settings.AutoHideToolbar, isOn => settings.AutoHideToolbar = isOn);
-BindSwitch("dark-mode-toggle", InPopupButton.Settings_DarkMode, settings.DarkMode, ThemeManager.SetDarkMode);
-notation = BindChoice("notation-tab-group", InPopupButton.Settings_ChangeNotation, () => settings.NotationType, Lore.Settings.SetNotation);
-Lore.Settings.NotationChanged += ShowNotation;
-}
+    public VisualPreferencesController(Element root)
+    {
+        this.root = root;
+        var settings = ScorePlayerSettings.UserSettings!;
+        BindChoice(
+            "scroll-mode-toggle-group",
+            InPopupButton.Settings_ChangeScrollMode,
+            () => settings.ScoreLayout,
+            ScoreLayoutManager.Instance.SetScoreLayout
+        );
+        BindSwitch(
+            "show-cursor-toggle",
+            InPopupButton.Settings_ShowCursor,
+            !settings.IsCursorHidden,
+            isOn => settings.IsCursorHidden = !isOn
+        );
+        BindSwitch(
+            "show-score-title-toggle",
+            InPopupButton.Settings_ShowScoreTitle,
+            settings.ShowTitle,
+            isOn => settings.ShowTitle = isOn
+        );
+        BindSwitch(
+            "auto-hide-toolbar-toggle",
+            InPopupButton.Settings_AutoHideToolbar,
+            settings.AutoHideToolbar,
+            isOn => settings.AutoHideToolbar = isOn
+        );
+        BindSwitch("dark-mode-toggle", InPopupButton.Settings_DarkMode, settings.DarkMode, ThemeManager.SetDarkMode);
+        notation = BindChoice(
+            "notation-tab-group",
+            InPopupButton.Settings_ChangeNotation,
+            () => settings.NotationType,
+            Lore.Settings.SetNotation
+        );
+        Lore.Settings.NotationChanged += ShowNotation;
+    }
 
-public void Dispose() => Lore.Settings.NotationChanged -= ShowNotation;
+    public void Dispose() => Lore.Settings.NotationChanged -= ShowNotation;
 
-private void ShowNotation(NotationType type) => notation.SetValueWithoutNotify(type);
+    private void ShowNotation(NotationType type) => notation.SetValueWithoutNotify(type);
 
-private void BindSwitch(string name, InPopupButton reportedAs, bool isOn, Action<bool> apply)
-{
-var toggle = root.Get<Toggle>(name);
-toggle.SetWithoutNotify(isOn);
-toggle.Changed += value => { ScoreUiAnalytics.ButtonPressed(reportedAs, value.ToString()); apply(value); ScorePlayerSettings.Save(); ScoreUiControlsManager.Instance.UpdateUiState(); };
-}
+    private void BindSwitch(string name, InPopupButton reportedAs, bool isOn, Action<bool> apply)
+    {
+        var toggle = root.Get<Toggle>(name);
+        toggle.SetWithoutNotify(isOn);
+        toggle.Changed += value =>
+        {
+            ScoreUiAnalytics.ButtonPressed(reportedAs, value.ToString());
+            apply(value);
+            ScorePlayerSettings.Save();
+            ScoreUiControlsManager.Instance.UpdateUiState();
+        };
+    }
 
-private ZembrinToggleButtonGroup BindChoice<T>(string name, InPopupButton reportedAs, Func<T> current, Action<T> apply) where T : struct, Enum
-{
-var group = root.Get<ZembrinToggleButtonGroup>(name);
-group.SetValueWithoutNotify(current());
-group.RegisterValueChanged<T>(value => { if (value.Equals(current())) return; ScoreUiAnalytics.ButtonPressed(reportedAs, value.ToString()); apply(value); });
-return group;
-}
+    private ZembrinToggleButtonGroup BindChoice<T>(
+        string name,
+        InPopupButton reportedAs,
+        Func<T> current,
+        Action<T> apply
+    )
+        where T : struct, Enum
+    {
+        var group = root.Get<ZembrinToggleButtonGroup>(name);
+        group.SetValueWithoutNotify(current());
+        group.RegisterValueChanged<T>(value =>
+        {
+            if (value.Equals(current()))
+                return;
+            ScoreUiAnalytics.ButtonPressed(reportedAs, value.ToString());
+            apply(value);
+        });
+        return group;
+    }
 }

@@ -7,33 +7,54 @@ namespace Zembrin.App.Player.Controls;
 /// <summary>A track to choose, or one whose volume can be set.</summary>
 public sealed class AudioTrackItem : View
 {
-[Bind] private readonly Label audioTrackLabel = null!;
-[Bind] private readonly Toggle zembrinToggleMute = null!, zembrinToggleCheck = null!;
+    [Bind]
+    private readonly Label audioTrackLabel = null!;
 
-public AudioTrackItem()
-{
-Slider.Changed += SetVolume;
-zembrinToggleMute.Changed += isOn => SetVolume(isOn ? 1 : 0);
-zembrinToggleCheck.Changed += isOn => { zembrinToggleCheck.SetWithoutNotify(!isOn); TrackSelected?.Invoke(); };
-audioTrackLabel.Clicked += () => { if (!Slider.IsActive) TrackSelected?.Invoke(); };
-}
+    [Bind]
+    private readonly Toggle zembrinToggleMute = null!,
+        zembrinToggleCheck = null!;
 
-/// <summary>The row is marked only once its owner answers with <see cref="SetSelectedWithoutNotify"/>.</summary>
-public event Action? TrackSelected;
-public event Action<float>? VolumeChanged;
+    public AudioTrackItem()
+    {
+        Slider.Changed += SetVolume;
+        zembrinToggleMute.Changed += isOn => SetVolume(isOn ? 1 : 0);
+        zembrinToggleCheck.Changed += isOn =>
+        {
+            zembrinToggleCheck.SetWithoutNotify(!isOn);
+            TrackSelected?.Invoke();
+        };
+        audioTrackLabel.Clicked += () =>
+        {
+            if (!Slider.IsActive)
+                TrackSelected?.Invoke();
+        };
+    }
 
-[Bind("zembrin-slider")] public ZembrinSlider Slider { get; private set; } = null!;
+    /// <summary>The row is marked only once its owner answers with <see cref="SetSelectedWithoutNotify"/>.</summary>
+    public event Action? TrackSelected;
+    public event Action<float>? VolumeChanged;
 
-public void Setup(string title, bool showSlider)
-{
-audioTrackLabel.Text = title;
-Slider.IsActive = zembrinToggleMute.IsActive = showSlider;
-zembrinToggleCheck.IsActive = !showSlider;
-}
+    [Bind("zembrin-slider")]
+    public ZembrinSlider Slider { get; private set; } = null!;
 
-public void SetSelectedWithoutNotify(bool isSelected) => zembrinToggleCheck.SetWithoutNotify(isSelected);
+    public void Setup(string title, bool showSlider)
+    {
+        audioTrackLabel.Text = title;
+        Slider.IsActive = zembrinToggleMute.IsActive = showSlider;
+        zembrinToggleCheck.IsActive = !showSlider;
+    }
 
-public void SetVolumeWithoutNotify(float volume) { Slider.SetWithoutNotify(volume); zembrinToggleMute.SetWithoutNotify(volume > 0); }
+    public void SetSelectedWithoutNotify(bool isSelected) => zembrinToggleCheck.SetWithoutNotify(isSelected);
 
-private void SetVolume(float volume) { SetVolumeWithoutNotify(volume); VolumeChanged?.Invoke(volume); }
+    public void SetVolumeWithoutNotify(float volume)
+    {
+        Slider.SetWithoutNotify(volume);
+        zembrinToggleMute.SetWithoutNotify(volume > 0);
+    }
+
+    private void SetVolume(float volume)
+    {
+        SetVolumeWithoutNotify(volume);
+        VolumeChanged?.Invoke(volume);
+    }
 }

@@ -8,20 +8,31 @@ namespace Zembrin.App.Player.Controls;
 /// <summary>The tempo and the metronome's switch.</summary>
 public sealed class TempoPopupUITK : BottomSlidingPopup
 {
-[Bind] private readonly ZembrinSliderWithControls tempoSliderController = null!;
-[Bind] private readonly SlideToggle metronomeSectionToggle = null!;
+    [Bind]
+    private readonly ZembrinSliderWithControls tempoSliderController = null!;
 
-private TempoController? tempo;
+    [Bind]
+    private readonly SlideToggle metronomeSectionToggle = null!;
 
-protected override void SetupPopup()
-{
-var metronome = ScorePlayer.Instance.ScoreAudioManager.MetronomeManager;
-tempo = new(tempoSliderController, ScorePlayer.Instance);
-metronomeSectionToggle.SetWithoutNotify(metronome.IsMetronomeEnabledByUser);
-metronomeSectionToggle.Changed += metronome.UserToggleMetronome;
-}
+    private TempoController? tempo;
 
-protected override void OnHidingStarted() { tempo?.Dispose(); base.OnHidingStarted(); }
+    protected override void SetupPopup()
+    {
+        var metronome = ScorePlayer.Instance.ScoreAudioManager.MetronomeManager;
+        tempo = new(tempoSliderController, ScorePlayer.Instance);
+        metronomeSectionToggle.SetWithoutNotify(metronome.IsMetronomeEnabledByUser);
+        metronomeSectionToggle.Changed += metronome.UserToggleMetronome;
+    }
 
-protected override void OnDestroy() { tempo?.Dispose(); base.OnDestroy(); }
+    protected override void OnHidingStarted()
+    {
+        tempo?.Dispose();
+        base.OnHidingStarted();
+    }
+
+    protected override void OnDestroy()
+    {
+        tempo?.Dispose();
+        base.OnDestroy();
+    }
 }

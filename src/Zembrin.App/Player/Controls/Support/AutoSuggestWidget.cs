@@ -10,72 +10,80 @@ namespace Zembrin.App.Player.Controls;
 /// <summary>A field that suggests pieces as the user types, and keeps the picked ones as chips.</summary>
 public sealed class AutoSuggestWidget : View
 {
-private const int MaxSelectionCount = 100;
-private const int ShortestQuery = 2;
-private const float SearchDelay = 0.15f;
+    private const int MaxSelectionCount = 100;
+    private const int ShortestQuery = 2;
+    private const float SearchDelay = 0.15f;
 
-[Bind] private readonly TextField suggestionInputField = null!;
-[Bind] private readonly Element selectedSongsContainer = null!;
+    [Bind]
+    private readonly TextField suggestionInputField = null!;
 
-private readonly List<ChipButtonController> chips = [];
-private CancellationTokenSource? search;
-private MiniPopup? list;
+    [Bind]
+    private readonly Element selectedSongsContainer = null!;
 
-public event Action? SelectionChanged;
+    private readonly List<ChipButtonController> chips = [];
+    private CancellationTokenSource? search;
+    private MiniPopup? list;
 
-public ISuggestionSource? DataSource { get; set; }
+    public event Action? SelectionChanged;
 
-/// <summary>In the order of the chips.</summary>
-public List<SuggestionItem> SelectedItems { get; } = [];
+    public ISuggestionSource? DataSource { get; set; }
 
-public string TypedText => suggestionInputField.Text;
+    /// <summary>In the order of the chips.</summary>
+    public List<SuggestionItem> SelectedItems { get; } = [];
 
-/// <summary>Closes the list and drops the search that might open it again.</summary>
-public void HideSuggestionPopup()
-{
-search?.Cancel();
-if (list is { IsOpen: true }) list.Hide();
-}
+    public string TypedText => suggestionInputField.Text;
 
-private void OnInputChanged(string text)
-{
-HideSuggestionPopup();
-if (text.Length >= ShortestQuery && DataSource is { } source) ProcessSearch(source, text, (search = new()).Token).Forget();
-}
+    /// <summary>Closes the list and drops the search that might open it again.</summary>
+    public void HideSuggestionPopup()
+    {
+        search?.Cancel();
+        if (list is { IsOpen: true })
+            list.Hide();
+    }
 
-private async Task ProcessSearch(ISuggestionSource source, string text, CancellationToken token)
-{
-await Wait.Seconds(SearchDelay, token);
-var found = await source.GetSuggestions(text, token, SelectedItems);
-if (found.Count == 0 || token.IsCancellationRequested || !IsActiveInHierarchy) return;
+    private void OnInputChanged(string text)
+    {
+        HideSuggestionPopup();
+        if (text.Length >= ShortestQuery && DataSource is { } source)
+            ProcessSearch(source, text, (search = new()).Token).Forget();
+    }
 
-var entries = new ZembrinSimpleRuntimeToggleGroup();
-foreach (var item in found) entries.AddToggle(new ZembrinSelectionItem { Text = item.Title }).SetPlusIconMode(true);
-entries.SetWithoutNotify(-1);
-entries.ToggleSelected += index => AddItem(found[index]);
-list = new("suggestion-popup") { ForceUpwards = true, BlockRaycast = false };
-list.AddContent(entries);
-list.DropDown(suggestionInputField, autoFocus: false);
-}
+    private async Task ProcessSearch(ISuggestionSource source, string text, CancellationToken token)
+    {
+        await Wait.Seconds(SearchDelay, token);
+        var found = await source.GetSuggestions(text, token, SelectedItems);
+        if (found.Count == 0 || token.IsCancellationRequested || !IsActiveInHierarchy)
+            return;
 
-private void AddItem(SuggestionItem item)
-{
-suggestionInputField.SetWithoutNotify("");
-HideSuggestionPopup();
-if (chips.Count >= MaxSelectionCount) RemoveChip(chips[0]);
-var chip = new ChipButtonController(item.Id, item.Title);
-chip.CloseClicked += RemoveChip;
-selectedSongsContainer.Add(chip.Root);
-chips.Add(chip);
-SelectedItems.Add(item);
-SelectionChanged?.Invoke();
-}
+        var entries = new ZembrinSimpleRuntimeToggleGroup();
+        foreach (var item in found)
+            entries.AddToggle(new ZembrinSelectionItem { Text = item.Title }).SetPlusIconMode(true);
+        entries.SetWithoutNotify(-1);
+        entries.ToggleSelected += index => AddItem(found[index]);
+        list = new("suggestion-popup") { ForceUpwards = true, BlockRaycast = false };
+        list.AddContent(entries);
+        list.DropDown(suggestionInputField, autoFocus: false);
+    }
 
-private void RemoveChip(ChipButtonController chip)
-{
-SelectedItems.RemoveAt(chips.IndexOf(chip));
-chips.Remove(chip);
-chip.Dispose();
-SelectionChanged?.Invoke();
-}
+    private void AddItem(SuggestionItem item)
+    {
+        suggestionInputField.SetWithoutNotify("");
+        HideSuggestionPopup();
+        if (chips.Count >= MaxSelectionCount)
+            RemoveChip(chips[0]);
+        var chip = new ChipButtonController(item.Id, item.Title);
+        chip.CloseClicked += RemoveChip;
+        selectedSongsContainer.Add(chip.Root);
+        chips.Add(chip);
+        SelectedItems.Add(item);
+        SelectionChanged?.Invoke();
+    }
+
+    private void RemoveChip(ChipButtonController chip)
+    {
+        SelectedItems.RemoveAt(chips.IndexOf(chip));
+        chips.Remove(chip);
+        chip.Dispose();
+        SelectionChanged?.Invoke();
+    }
 }

@@ -17,113 +17,217 @@ namespace Zembrin.App.Player.Controls;
 /// <summary>The form for writing to the support team. It keeps what was typed until the service has taken it.</summary>
 public sealed class SuggestImprovementPopupUITK : BottomSlidingPopup
 {
-private const string SuggestPiece = "suggest_piece";
-private const string RelatedToScoreBackendName = "Related to this score";
+    private const string SuggestPiece = "suggest_piece";
+    private const string RelatedToScoreBackendName = "Related to this score";
 
-[Bind] private readonly ZembrinToggleButtonGroup suggestImprovementTabGroup = null!;
-[Bind] private readonly Label scoreDetailsSection = null!;
-[Bind] private readonly ZembrinSelectionDropdown subjectDropdown = null!;
-[Bind] private readonly TextField nameInputField = null!, emailInputField = null!, phoneInputField = null!, messageInputField = null!;
-[Bind] private readonly AutoSuggestWidget songSuggestions = null!;
-[Bind] private readonly Button submitButton = null!;
+    [Bind]
+    private readonly ZembrinToggleButtonGroup suggestImprovementTabGroup = null!;
 
-private readonly List<(string? Text, string? BackendName)> subjects = [(LocalizedStrings.ScorePlayer_SuggestImprovementMenu_AccountQuestions, "account_billing_subscription"), (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_ProductQuestions, "product"), (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_SuggestMusicalPiece, SuggestPiece), (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_SuggestFeature, "suggest_feature"), (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_ReportAnIssue, "issue_report"), (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_SchoolQuestions, "school_teacher"), (LocalizedStrings.Common_Others, "other")];
+    [Bind]
+    private readonly Label scoreDetailsSection = null!;
 
-private enum SuggestImprovementTab { RelatedToScore, General }
+    [Bind]
+    private readonly ZembrinSelectionDropdown subjectDropdown = null!;
 
-// TODO(studio): the older player counts too.
-private static bool IsInScorePlayer => ScorePlayer.IsScoreLoaded;
+    [Bind]
+    private readonly TextField nameInputField = null!,
+        emailInputField = null!,
+        phoneInputField = null!,
+        messageInputField = null!;
 
-private static string? UserEmail => Lore.UserManager.CurrentUserEmail;
+    [Bind]
+    private readonly AutoSuggestWidget songSuggestions = null!;
 
-private bool IsAboutScore => suggestImprovementTabGroup.GetValue<SuggestImprovementTab>() == SuggestImprovementTab.RelatedToScore;
+    [Bind]
+    private readonly Button submitButton = null!;
 
-protected override void SetupPopup()
-{
-suggestImprovementTabGroup.SetValueWithoutNotify(SuggestImprovementTab.General);
-suggestImprovementTabGroup.RegisterValueChanged<SuggestImprovementTab>(_ => UpdateUi());
-suggestImprovementTabGroup.IsActive = IsInScorePlayer;
-if (IsInScorePlayer) scoreDetailsSection.Text = DescribeScore(Lore.SongManager.CurrentSong!);
+    private readonly List<(string? Text, string? BackendName)> subjects =
+    [
+        (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_AccountQuestions, "account_billing_subscription"),
+        (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_ProductQuestions, "product"),
+        (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_SuggestMusicalPiece, SuggestPiece),
+        (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_SuggestFeature, "suggest_feature"),
+        (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_ReportAnIssue, "issue_report"),
+        (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_SchoolQuestions, "school_teacher"),
+        (LocalizedStrings.Common_Others, "other"),
+    ];
 
-emailInputField.Text = UserEmail ?? "";
-foreach (var input in new[] { nameInputField, emailInputField, messageInputField }) input.Changed += _ => Edited(input);
-subjectDropdown.Setup(subjects.Select(subject => subject.Text!));
-subjectDropdown.OptionSelected += _ => Edited(subjectDropdown);
-songSuggestions.DataSource = new SpotifySuggestionService();
-songSuggestions.SelectionChanged += UpdateUi;
-submitButton.Clicked += OnSubmitClick;
-UpdateUi();
-}
+    private enum SuggestImprovementTab
+    {
+        RelatedToScore,
+        General,
+    }
 
-protected override void OnHidingStarted() { songSuggestions.HideSuggestionPopup(); base.OnHidingStarted(); }
+    // TODO(studio): the older player counts too.
+    private static bool IsInScorePlayer => ScorePlayer.IsScoreLoaded;
 
-private static string DescribeScore(Song song)
-{
-return string.Join('\n', Line(LocalizedStrings.ScorePlayer_SuggestImprovementMenu_ScoreId, Lore.CurrentScoreData.Score?.Id), Line(LocalizedStrings.ScorePlayer_SuggestImprovementMenu_NameOfScore, song.Title.Get()), Line(LocalizedStrings.ScorePlayer_SuggestImprovementMenu_Instrument, song.InstrumentTerm.Get()), Line(LocalizedStrings.ScorePlayer_SuggestImprovementMenu_Level, song.DifficultyLevel.Get()));
+    private static string? UserEmail => Lore.UserManager.CurrentUserEmail;
 
-static string Line(string format, object? value) => string.Format(CultureInfo.InvariantCulture, format, value);
-}
+    private bool IsAboutScore =>
+        suggestImprovementTabGroup.GetValue<SuggestImprovementTab>() == SuggestImprovementTab.RelatedToScore;
 
-private static void Track(string eventName, Dictionary<string, string?> properties)
-{
-properties["Time Since Start in sec"] = Math.Round(Clock.RealTime).ToString(CultureInfo.InvariantCulture);
-Lore.AnalyticsManager.TrackEvent(eventName, properties);
-}
+    protected override void SetupPopup()
+    {
+        suggestImprovementTabGroup.SetValueWithoutNotify(SuggestImprovementTab.General);
+        suggestImprovementTabGroup.RegisterValueChanged<SuggestImprovementTab>(_ => UpdateUi());
+        suggestImprovementTabGroup.IsActive = IsInScorePlayer;
+        if (IsInScorePlayer)
+            scoreDetailsSection.Text = DescribeScore(Lore.SongManager.CurrentSong!);
 
-private void Edited(Element input) { input.SetClass("invalid", false); UpdateUi(); }
+        emailInputField.Text = UserEmail ?? "";
+        foreach (var input in new[] { nameInputField, emailInputField, messageInputField })
+            input.Changed += _ => Edited(input);
+        subjectDropdown.Setup(subjects.Select(subject => subject.Text!));
+        subjectDropdown.OptionSelected += _ => Edited(subjectDropdown);
+        songSuggestions.DataSource = new SpotifySuggestionService();
+        songSuggestions.SelectionChanged += UpdateUi;
+        submitButton.Clicked += OnSubmitClick;
+        UpdateUi();
+    }
 
-private void UpdateUi()
-{
-var request = Read();
-scoreDetailsSection.IsActive = IsAboutScore;
-subjectDropdown.IsActive = !IsAboutScore;
-songSuggestions.IsActive = request.BackendName == SuggestPiece;
-submitButton.SetClass("disabled", request.GetFailedFields().Count > 0);
-}
+    protected override void OnHidingStarted()
+    {
+        songSuggestions.HideSuggestionPopup();
+        base.OnHidingStarted();
+    }
 
-private SupportRequest Read()
-{
-var (subject, backendName) = IsAboutScore ? (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_Related, RelatedToScoreBackendName) : subjects.ElementAtOrDefault(subjectDropdown.SelectedIndex);
-var request = new SupportRequest(nameInputField.Text, emailInputField.Text, phoneInputField.Text, messageInputField.Text, subject, backendName, []);
-if (backendName != SuggestPiece) return request;
+    private static string DescribeScore(Song song)
+    {
+        return string.Join(
+            '\n',
+            Line(LocalizedStrings.ScorePlayer_SuggestImprovementMenu_ScoreId, Lore.CurrentScoreData.Score?.Id),
+            Line(LocalizedStrings.ScorePlayer_SuggestImprovementMenu_NameOfScore, song.Title.Get()),
+            Line(LocalizedStrings.ScorePlayer_SuggestImprovementMenu_Instrument, song.InstrumentTerm.Get()),
+            Line(LocalizedStrings.ScorePlayer_SuggestImprovementMenu_Level, song.DifficultyLevel.Get())
+        );
 
-// A title that the search did not know is still a suggestion.
-var typed = songSuggestions.TypedText.Trim();
-request.Pieces.AddRange(songSuggestions.SelectedItems.Select(item => item.OriginalData as SuggestionTrackData ?? new() { ExternalId = item.Id, Title = item.Title }));
-return typed.Length == 0 ? request : request with { Message = $"{typed}\n{request.Message}" };
-}
+        static string Line(string format, object? value) => string.Format(CultureInfo.InvariantCulture, format, value);
+    }
 
-private void OnSubmitClick()
-{
-var request = Read();
-var failed = request.GetFailedFields();
-if (failed.Count == 0) { Send(request).Forget(); return; }
+    private static void Track(string eventName, Dictionary<string, string?> properties)
+    {
+        properties["Time Since Start in sec"] = Math.Round(Clock.RealTime).ToString(CultureInfo.InvariantCulture);
+        Lore.AnalyticsManager.TrackEvent(eventName, properties);
+    }
 
-failed.ForEach(kind => Describe(kind).Input.SetClass("invalid", true));
-Track("Contact us Wrong Input", new() { ["email"] = UserEmail, ["Error"] = string.Join(", ", failed) });
-GeneralPopups.ShowNotificationPopup(Vocabulary.ContactUsIncompleteInfo, Describe(failed[0]).Complaint);
-}
+    private void Edited(Element input)
+    {
+        input.SetClass("invalid", false);
+        UpdateUi();
+    }
 
-private (Element Input, VocabularyTerm Complaint) Describe(SupportField kind) => kind switch { SupportField.Name => (nameInputField, Vocabulary.ContactUsErrorName), SupportField.Email => (emailInputField, Vocabulary.ContactUsErrorEmail), SupportField.Message => (messageInputField, Vocabulary.ContactUsErrorMessage), _ => (subjectDropdown, Vocabulary.ContactUsErrorSubject) };
+    private void UpdateUi()
+    {
+        var request = Read();
+        scoreDetailsSection.IsActive = IsAboutScore;
+        subjectDropdown.IsActive = !IsAboutScore;
+        songSuggestions.IsActive = request.BackendName == SuggestPiece;
+        submitButton.SetClass("disabled", request.GetFailedFields().Count > 0);
+    }
 
-// Closing the form does not call the request back.
-private async Task Send(SupportRequest request)
-{
-var body = request.GetBody(IsAboutScore ? Lore.SongManager.CurrentSong : null, Lore.CurrentScoreData.Score?.Id);
-Track("Contact us", new() { ["Contact Name"] = request.Name, ["Contact Email"] = request.Email, ["Contact Subject"] = request.Subject, ["Contact Message"] = body, ["Contact Tags"] = string.Join(',', request.Tags), ["Contact Song Suggestions"] = string.Join(',', request.Pieces.Select(piece => $"{piece.Title}:{piece.ExternalId}")) });
+    private SupportRequest Read()
+    {
+        var (subject, backendName) = IsAboutScore
+            ? (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_Related, RelatedToScoreBackendName)
+            : subjects.ElementAtOrDefault(subjectDropdown.SelectedIndex);
+        var request = new SupportRequest(
+            nameInputField.Text,
+            emailInputField.Text,
+            phoneInputField.Text,
+            messageInputField.Text,
+            subject,
+            backendName,
+            []
+        );
+        if (backendName != SuggestPiece)
+            return request;
 
-var isAccepted = submitButton.IsEnabled = false;
-try { isAccepted = await SupportService.SendSupportRequest(request.Name, request.Email, request.Subject!, body, request.Tags, request.Pieces); }
-catch (Exception exception) when (exception is not OperationCanceledException) { ZemDebug.LogException(exception); }
+        // A title that the search did not know is still a suggestion.
+        var typed = songSuggestions.TypedText.Trim();
+        request.Pieces.AddRange(
+            songSuggestions.SelectedItems.Select(item =>
+                item.OriginalData as SuggestionTrackData ?? new() { ExternalId = item.Id, Title = item.Title }
+            )
+        );
+        return typed.Length == 0 ? request : request with { Message = $"{typed}\n{request.Message}" };
+    }
 
-if (isAccepted)
-{
-if (IsShowingOrShown) Hide();
-GeneralPopups.ShowNotificationPopup(LocalizedStrings.ContactUs_SuccessSendTitle, LocalizedStrings.ContactUs_SuccessSendMessage);
-return;
-}
+    private void OnSubmitClick()
+    {
+        var request = Read();
+        var failed = request.GetFailedFields();
+        if (failed.Count == 0)
+        {
+            Send(request).Forget();
+            return;
+        }
 
-submitButton.IsEnabled = true;
-GeneralPopups.ShowNotificationPopup(LocalizedStrings.ContactUs_ErrorSendTitle, LocalizedStrings.ContactUs_ErrorSendMessage);
-}
+        failed.ForEach(kind => Describe(kind).Input.SetClass("invalid", true));
+        Track("Contact us Wrong Input", new() { ["email"] = UserEmail, ["Error"] = string.Join(", ", failed) });
+        GeneralPopups.ShowNotificationPopup(Vocabulary.ContactUsIncompleteInfo, Describe(failed[0]).Complaint);
+    }
+
+    private (Element Input, VocabularyTerm Complaint) Describe(SupportField kind) =>
+        kind switch
+        {
+            SupportField.Name => (nameInputField, Vocabulary.ContactUsErrorName),
+            SupportField.Email => (emailInputField, Vocabulary.ContactUsErrorEmail),
+            SupportField.Message => (messageInputField, Vocabulary.ContactUsErrorMessage),
+            _ => (subjectDropdown, Vocabulary.ContactUsErrorSubject),
+        };
+
+    // Closing the form does not call the request back.
+    private async Task Send(SupportRequest request)
+    {
+        var body = request.GetBody(IsAboutScore ? Lore.SongManager.CurrentSong : null, Lore.CurrentScoreData.Score?.Id);
+        Track(
+            "Contact us",
+            new()
+            {
+                ["Contact Name"] = request.Name,
+                ["Contact Email"] = request.Email,
+                ["Contact Subject"] = request.Subject,
+                ["Contact Message"] = body,
+                ["Contact Tags"] = string.Join(',', request.Tags),
+                ["Contact Song Suggestions"] = string.Join(
+                    ',',
+                    request.Pieces.Select(piece => $"{piece.Title}:{piece.ExternalId}")
+                ),
+            }
+        );
+
+        var isAccepted = submitButton.IsEnabled = false;
+        try
+        {
+            isAccepted = await SupportService.SendSupportRequest(
+                request.Name,
+                request.Email,
+                request.Subject!,
+                body,
+                request.Tags,
+                request.Pieces
+            );
+        }
+        catch (Exception exception) when (exception is not OperationCanceledException)
+        {
+            ZemDebug.LogException(exception);
+        }
+
+        if (isAccepted)
+        {
+            if (IsShowingOrShown)
+                Hide();
+            GeneralPopups.ShowNotificationPopup(
+                LocalizedStrings.ContactUs_SuccessSendTitle,
+                LocalizedStrings.ContactUs_SuccessSendMessage
+            );
+            return;
+        }
+
+        submitButton.IsEnabled = true;
+        GeneralPopups.ShowNotificationPopup(
+            LocalizedStrings.ContactUs_ErrorSendTitle,
+            LocalizedStrings.ContactUs_ErrorSendMessage
+        );
+    }
 }

@@ -1,3 +1,10 @@
 namespace Zembrin.App.Player.Controls;
 
-public enum ScoreVersionIcon { Default, Tutti, Tabs, TabsWithNotes, Improv }
+public enum ScoreVersionIcon
+{
+    Default,
+    Tutti,
+    Tabs,
+    TabsWithNotes,
+    Improv,
+}

@@ -11,46 +11,78 @@ namespace Zembrin.App.Player.Controls;
 /// <summary>Lists the versions of the current song and opens the one that is picked.</summary>
 public sealed class SelectScoreVersionPopupUITK : BottomSlidingPopup<SelectScoreVersionPopupOptions>
 {
-[Bind] private readonly CoverImage pieceImage = null!;
-[Bind] private readonly Label currentArrangementLabel = null!;
-[Bind] private readonly ScrollView selectScoreContent = null!;
-[Bind] private readonly Element viewMoreArrangements = null!;
-[Bind] private readonly ElementTemplate versionItem = null!;
+    [Bind]
+    private readonly CoverImage pieceImage = null!;
 
-private static XMLSongData SongData => Lore.SongManager.CurrentXMLSongData!;
+    [Bind]
+    private readonly Label currentArrangementLabel = null!;
 
-private static List<int> Versions => ScoreVersions.List(SongData, Lore.SongManager.CurrentSongSettings?.BigPitchShiftGroup ?? []);
+    [Bind]
+    private readonly ScrollView selectScoreContent = null!;
 
-/// <summary>Opens the version played last, or the only one. The user is asked only when there is neither.</summary>
-public static void OpenSavedVersionOrAsk()
-{
-var saved = Lore.SongManager.CurrentXMLSongData?.Scores.FindIndex(score => score.ScoreId == Lore.SongManager.CurrentSongSettings?.LastPlayedScoreId) ?? 0;
-if (saved < 0 && Versions.Count > 1) PopupManager.Instance.ShowPopupUnique<SelectScoreVersionPopupUITK>(new SelectScoreVersionPopupOptions());
-else Lore.SongManager.Runner.PlayScoreFromCurrentSong(saved < 0 ? Versions.FirstOrDefault() : saved);
-}
+    [Bind]
+    private readonly Element viewMoreArrangements = null!;
 
-// TODO(studio): a music-theory song is played again instead, which leads to the choice of level.
-public static void ChooseAnotherVersion() => PopupManager.Instance.ShowPopup<SelectScoreVersionPopupUITK>(new SelectScoreVersionPopupOptions { ShowMoreArrangementsButton = ScorePlayer.Instance.SongDetailsManager.DoesMasterPieceHaveMultipleSongs });
+    [Bind]
+    private readonly ElementTemplate versionItem = null!;
 
-protected override void SetupPopup()
-{
-Frame!.Title = $"{SongData.ComposerName.Get()} - {SongData.SongName.Get()}";
-currentArrangementLabel.Text = SongData.SongName.Get();
-pieceImage.Address = Lore.SongManager.CurrentSong?.ImageURL;
-viewMoreArrangements.IsActive = Options?.ShowMoreArrangementsButton == true;
-viewMoreArrangements.OnPress(InPopupButton.SelectScoreVersion_ViewMoreArrangements, GeneralPopups.SeeCurrentSongInShopPopup);
-Versions.ForEach(AddItem);
-}
+    private static XMLSongData SongData => Lore.SongManager.CurrentXMLSongData!;
 
-private void AddItem(int index)
-{
-var score = SongData.Scores[index];
-var isOpen = ScorePlayer.HasInstance && ScorePlayer.Instance.Score?.Id == score.ScoreId;
-var item = selectScoreContent.Content.Add(versionItem.Instantiate());
-item.Name = $"version-{index}";
-item.Get<Icon>("score-version-icon").Src = ScorePlayerTextures.VersionIcon(ScoreVersions.GetIcon(score.Name));
-item.Get<Label>("score-version-label").Text = score.GetFormattedScoreName(SongData.IsPitchedScore(), index);
-item.Get<Icon>("version-check").IsVisible = isOpen;
-if (!isOpen) item.OnPress(InPopupButton.SelectScoreVersion_SelectVersion, () => { ForceHide(); Lore.SongManager.Runner.PlayScoreFromCurrentSong(index); });
-}
+    private static List<int> Versions =>
+        ScoreVersions.List(SongData, Lore.SongManager.CurrentSongSettings?.BigPitchShiftGroup ?? []);
+
+    /// <summary>Opens the version played last, or the only one. The user is asked only when there is neither.</summary>
+    public static void OpenSavedVersionOrAsk()
+    {
+        var saved =
+            Lore.SongManager.CurrentXMLSongData?.Scores.FindIndex(score =>
+                score.ScoreId == Lore.SongManager.CurrentSongSettings?.LastPlayedScoreId
+            ) ?? 0;
+        if (saved < 0 && Versions.Count > 1)
+            PopupManager.Instance.ShowPopupUnique<SelectScoreVersionPopupUITK>(new SelectScoreVersionPopupOptions());
+        else
+            Lore.SongManager.Runner.PlayScoreFromCurrentSong(saved < 0 ? Versions.FirstOrDefault() : saved);
+    }
+
+    // TODO(studio): a music-theory song is played again instead, which leads to the choice of level.
+    public static void ChooseAnotherVersion() =>
+        PopupManager.Instance.ShowPopup<SelectScoreVersionPopupUITK>(
+            new SelectScoreVersionPopupOptions
+            {
+                ShowMoreArrangementsButton = ScorePlayer.Instance.SongDetailsManager.DoesMasterPieceHaveMultipleSongs,
+            }
+        );
+
+    protected override void SetupPopup()
+    {
+        Frame!.Title = $"{SongData.ComposerName.Get()} - {SongData.SongName.Get()}";
+        currentArrangementLabel.Text = SongData.SongName.Get();
+        pieceImage.Address = Lore.SongManager.CurrentSong?.ImageURL;
+        viewMoreArrangements.IsActive = Options?.ShowMoreArrangementsButton == true;
+        viewMoreArrangements.OnPress(
+            InPopupButton.SelectScoreVersion_ViewMoreArrangements,
+            GeneralPopups.SeeCurrentSongInShopPopup
+        );
+        Versions.ForEach(AddItem);
+    }
+
+    private void AddItem(int index)
+    {
+        var score = SongData.Scores[index];
+        var isOpen = ScorePlayer.HasInstance && ScorePlayer.Instance.Score?.Id == score.ScoreId;
+        var item = selectScoreContent.Content.Add(versionItem.Instantiate());
+        item.Name = $"version-{index}";
+        item.Get<Icon>("score-version-icon").Src = ScorePlayerTextures.VersionIcon(ScoreVersions.GetIcon(score.Name));
+        item.Get<Label>("score-version-label").Text = score.GetFormattedScoreName(SongData.IsPitchedScore(), index);
+        item.Get<Icon>("version-check").IsVisible = isOpen;
+        if (!isOpen)
+            item.OnPress(
+                InPopupButton.SelectScoreVersion_SelectVersion,
+                () =>
+                {
+                    ForceHide();
+                    Lore.SongManager.Runner.PlayScoreFromCurrentSong(index);
+                }
+            );
+    }
 }
