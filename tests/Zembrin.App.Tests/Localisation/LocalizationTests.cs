@@ -68,6 +68,23 @@ public class LocalizationTests
     }
 
     [Theory]
+    [InlineData("strings")]
+    [InlineData("vocabulary")]
+    public void Every_text_but_an_address_is_translated(string table)
+    {
+        var worded = TextFiles
+            .Read(table, LanguageCode.En)
+            .Where(entry => !Regex.IsMatch(entry.Value, @"^(\s*$|\{site\}|http)"))
+            .Select(entry => entry.Key);
+
+        Assert.Empty(
+            from language in LanguageCodeUtils.All
+            from key in worded.Except(TextFiles.Read(table, language).Keys)
+            select $"{language}: {key}"
+        );
+    }
+
+    [Theory]
     [InlineData(LanguageCode.Ja)]
     [InlineData(LanguageCode.Zh)]
     public void Every_text_can_be_drawn(LanguageCode language)

@@ -27,7 +27,9 @@ public sealed class MusicTheoryBundleBehaviour : View
     {
         (Song, bundleCover.Address, bundleName.Text) = (song, song.ImageURL ?? "", song.GetMusicTheoryShortSongName());
         bundleParts.Follow(() =>
-            string.Format(CultureInfo.CurrentCulture, Vocabulary.Parts.Get(), song.BundleItemsData!.Count)
+            song.BundleItemsData!.Count == 1
+                ? LocalizedStrings.MusicTheory_OnePart
+                : string.Format(CultureInfo.CurrentCulture, Vocabulary.Parts.Get(), song.BundleItemsData.Count)
         );
         RefreshBundleActionLabel();
     }

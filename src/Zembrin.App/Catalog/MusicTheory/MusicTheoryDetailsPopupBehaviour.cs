@@ -46,7 +46,9 @@ public sealed class MusicTheoryDetailsPopupBehaviour : PanelBase
             song.GetMusicTheoryShortSongName()
         );
         detailsSummary.Text =
-            $"{Vocabulary.MTSub1}{detailsName.Text}{Vocabulary.MTSub2}{song.BundleItemsData!.Count}{Vocabulary.MTSub3}";
+            song.BundleItemsData!.Count == 1
+                ? LocalizedStrings.MusicTheory_OnePart
+                : $"{Vocabulary.MTSub1}{detailsName.Text}{Vocabulary.MTSub2}{song.BundleItemsData.Count}{Vocabulary.MTSub3}";
         saveBundle.Text = (
             MusicTheoryBundles.CheckIfAllBundleItemsAreStoredByProfile(song) ? Vocabulary.Play : Vocabulary.Download
         ).Get();

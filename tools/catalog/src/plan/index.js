@@ -7,7 +7,7 @@ import { lineName } from '../render/score.js';
 import { partsOf } from '../render/timing.js';
 import { DECLARATION, element, textElement } from '../render/xml.js';
 import { BAND, BAND_PARTS, DRUMS, INSTRUMENTS } from './instruments.js';
-import { FEATURE, FEATURE_NAMES, LANGUAGES, LEVELS, STYLES, term } from './terms.js';
+import { FEATURE, FEATURE_NAMES, LANGUAGES, LEVELS, STYLES, term, VISUAL_GUIDE_NAME } from './terms.js';
 
 const SCHEMA_NAMESPACES = {
     'xmlns:xsi': 'http://www.w3.org/2001/XMLSchema-instance',
@@ -153,7 +153,7 @@ export function buildIndex(catalog, styleCovers, extras) {
         composers: composersOf(catalog).map((name, i) => ({ id: i + 1, name: composerTerm(name) })),
         features: distinct(songs.flatMap((song) => song.featureIds))
             .sort((a, b) => a - b)
-            .map((id) => ({ id, name: term(FEATURE_NAMES[id] ?? 'Visual guide') })),
+            .map((id) => ({ id, name: term(FEATURE_NAMES[id] ?? VISUAL_GUIDE_NAME) })),
         masterpieces: catalog.pieces.map((piece) => ({ id: piece.number, ...pieceFacts(catalog, piece) })),
         songs,
         bundles: catalog.bundles.map((bundle) => bundleEntry(catalog, bundle)),

@@ -79,12 +79,14 @@ export const STYLES = [
 
 export const FEATURE = { separateHands: 1, multitrack: 13, transposition: 14, noteNames: 22, recognition: 23 };
 export const FEATURE_NAMES = {
-    1: 'Separate hands',
-    13: 'Multitrack',
-    14: 'Transposition',
-    22: 'Note names',
-    23: 'Note Recognition',
+    1: 'Separate hands / Mains séparées / Hände einzeln / 片手ずつ / 分手练习 / Manos separadas / Mãos separadas / Mani separate / 한 손씩',
+    13: 'Multitrack / Multipiste / Mehrspur / マルチトラック / 多轨 / Multipista / Multipista / Multitraccia / 멀티트랙',
+    14: 'Transposition / Transposition / Transposition / 移調 / 移调 / Transporte / Transposição / Trasposizione / 조옮김',
+    22: 'Note names / Nom des notes / Notennamen / 音名 / 音名 / Nombres de las notas / Nomes das notas / Nomi delle note / 음이름',
+    23: 'Note Recognition / Reconnaissance des notes / Tonerkennung / 音の認識 / 音符识别 / Reconocimiento de notas / Reconhecimento de notas / Riconoscimento delle note / 음 인식',
 };
+export const VISUAL_GUIDE_NAME =
+    'Visual guide / Guide visuel / Griffanzeige / 運指ガイド / 指法提示 / Guía visual / Guia visual / Guida visiva / 운지 가이드';
 
 export const TRACK = {
     withMelody: term(

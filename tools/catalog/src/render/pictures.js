@@ -72,7 +72,7 @@ const writeJpeg = (path, width, height, content) =>
 /** A cover without a title is the placeholder. The bottom left corner stays free for the level's badge. */
 export function writeCover({ path, title, colour }) {
     const content = title
-        ? heading(title, 38, 94, 62, 13)
+        ? heading(title, 38, 94, 62, 12)
         : label('𝄞', 60, 250, 150, { 'font-family': 'Noto Music', 'fill-opacity': 0.85 });
     writeJpeg(path, 512, 512, [
         background(512, 512, GRADIENTS.at(colour % GRADIENTS.length), { x2: 0.55, y2: 1 }),
