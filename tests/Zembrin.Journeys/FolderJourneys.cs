@@ -30,7 +30,13 @@ public sealed class FolderJourneys
             await app.Click("add-done");
             await FromMenu(app, "rename-folder", "Encores");
             await app.WaitForText("header-title", "Recital  ›  Encores");
-            await FromMenu(app, "rename-folder", "Last pieces");
+            await app.Click("header-title");
+            await app.Type("Abandoned");
+            await app.Press(Key.Escape);
+            await app.WaitForText("header-title", "Recital  ›  Encores");
+            await app.Click("header-title");
+            await app.Type("Last pieces");
+            await app.Press(Key.Enter);
             await app.WaitForText("header-title", "Recital  ›  Last pieces");
 
             await app.Press(Key.Escape);

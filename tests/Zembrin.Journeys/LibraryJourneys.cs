@@ -8,23 +8,54 @@ namespace Zembrin.Journeys;
 
 public sealed class LibraryJourneys
 {
-    [Fact]
-    public Task A_download_that_is_killed_is_started_again_with_one_click() =>
+    [Theory]
+    [InlineData("10101.zip")]
+    [InlineData("10101/XMLStudioData.xml")]
+    public Task A_download_that_is_killed_leaves_nothing_behind_and_is_started_again_with_one_click(
+        string lastWritten
+    ) =>
         Journey.Run(async app =>
         {
             await app.SignUp();
             await app.OpenLibrary();
             await app.Pass(1);
             await app.Click("song-10101");
-            await app.WaitUntil(() => Lore.SongManager.SongStorage.HasSongData(10101));
+            await app.WaitUntil(() => LibraryFiles.Find(lastWritten) != null);
             await app.Kill();
+            // What a kill in the middle of a write leaves.
+            await File.WriteAllTextAsync(Path.Combine(app.DataFolder, "half-written.tmp"), "PK");
 
             await app.Start();
             await app.OpenLibrary();
             await app.WaitFor("song-10101 > download-icon");
+            Assert.DoesNotContain(
+                Directory.GetFiles(app.DataFolder),
+                file => Path.GetExtension(file) is ".zip" or ".tmp"
+            );
             await app.Click("song-10101");
             await app.WaitForLog("Download completed for Id: 10101");
             await app.WaitForGone("song-10101 > download-icon");
+        });
+
+    [Fact]
+    public Task Coming_back_after_a_while_looks_for_new_scores_but_a_glance_away_does_not() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.Restart();
+            await app.OpenLibrary();
+            async Task<int> RunsAfter(float secondsAway)
+            {
+                await app.SetFocus(false);
+                await app.Pass(secondsAway);
+                await app.SetFocus(true);
+                await app.Pass(2);
+                return app.Log.Count(entry => entry.Message.Contains("OnAutoSynchImportCompleted"));
+            }
+
+            var before = await RunsAfter(1);
+            Assert.Equal(before + 1, await RunsAfter(31));
+            Assert.Equal(before + 1, await RunsAfter(1));
         });
 
     [Fact]

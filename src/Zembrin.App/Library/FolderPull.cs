@@ -38,6 +38,7 @@ public sealed class FolderPull(FolderNode folder)
                 "editDate",
                 string.IsNullOrWhiteSpace(folder.SynchDate) ? FoldersManager.OldDate : folder.SynchDate
             );
+        VerboseLogger.Log($"{form.Serialize()}\n\nFolder Name:{folder.FolderName}");
         var reply = await form.ToZemRequest(token, checkStatusField: false).ReadObject();
         var status = reply.GetChildByKey("status");
         var isRefusal =

@@ -53,6 +53,18 @@ public static class LibraryFiles
             file.Delete();
     }
 
+    /// <summary>Deletes the half-written files and the archives of a run that was killed. Only safe before the first download.</summary>
+    internal static void DeleteLeftovers()
+    {
+        var root = new DirectoryInfo(FileUtils.GetRootAddress());
+        if (!root.Exists)
+            return;
+        var archives = root.GetFiles("*.zip")
+            .Where(file => Path.GetFileNameWithoutExtension(file.Name).All(char.IsAsciiDigit));
+        foreach (var file in root.GetFiles("*.tmp").Concat(archives))
+            ExceptionUtils.LogFailure(file.Delete);
+    }
+
     private static bool IsTheUsers(FileInfo file) =>
         file.Name.StartsWith("XMLStudioData", StringComparison.Ordinal)
         || file.Extension is ".m4a" or ".mp4"

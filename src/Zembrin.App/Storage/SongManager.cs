@@ -30,7 +30,11 @@ public sealed class SongManager : IDisposable
     public SongSetting? CurrentSongSettings =>
         CurrentSong is null ? null : Lore.UserManager.CurrentUser?.GetSongSettings(CurrentSong.Id);
 
-    public void Initialize() => Lore.NetworkManager.InternetDisconnected += OnInternetNotAvailable;
+    public void Initialize()
+    {
+        LibraryFiles.DeleteLeftovers();
+        Lore.NetworkManager.InternetDisconnected += OnInternetNotAvailable;
+    }
 
     public void Dispose()
     {

@@ -153,6 +153,32 @@ public sealed class FolderSyncTests
             Assert.Equal("A: 10101", Tree());
         });
 
+    [Fact]
+    public void A_folder_that_the_service_did_not_take_keeps_its_parent_and_a_safe_name() =>
+        WithFolder(
+            async (service, _) =>
+            {
+                service.Answer = _ => """{"status":0}""";
+                await Folders.CreateFolder("B>C", "A", FolderCreationLocation.None);
+                Assert.Equal("A: 1|2|3, A>BC: ", Tree());
+                Assert.True(Folders.OfflineChangesPending);
+            }
+        );
+
+    [Fact]
+    public void A_reply_does_not_undo_what_was_added_while_it_was_on_its_way() =>
+        WithFolder(
+            async (service, _) =>
+            {
+                Folders.RemoveSongsFromFolder([3], "A");
+                service.Answer = _ => """{"status":true,"name":"A","songs":[["1"]]}""";
+                var pull = Pull("A");
+                Folders.AddStoredSongsToFolder([3], "A");
+                Assert.False(await pull);
+                Assert.Equal("A: 1|2|3", Tree());
+            }
+        );
+
     private static string Tree() =>
         string.Join(
             ", ",

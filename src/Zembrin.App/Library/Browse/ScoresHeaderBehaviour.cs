@@ -1,6 +1,9 @@
+using Zembrin.App.Controls;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
+using Zembrin.Engine.Events;
+using Zembrin.Engine.Input;
 
 namespace Zembrin.App.Library.Browse;
 
@@ -32,10 +35,17 @@ public sealed class ScoresHeaderBehaviour : View
         searchRow = null!,
         tunerButton = null!;
 
+    [Bind]
+    private readonly TextField nameField = null!;
+
     public ScoresHeaderBehaviour()
     {
         if (Lore.Settings.IsPhone)
             searchRow.Insert(0, Search);
+        headerTitle.Clicked += EditName;
+        nameField.Submitted += SubmitName;
+        nameField.EditingEnded += _ => ShowNameField(false);
+        nameField.On<KeyDownEvent>(AbandonNameOnEscape, trickle: true);
         sortOptions.Changed += index => SortingChanged?.Invoke(Sortings[index]);
         viewModes.Changed += index => ViewChanged?.Invoke(index == 0);
     }
@@ -44,6 +54,23 @@ public sealed class ScoresHeaderBehaviour : View
 
     /// <summary>True for the grid.</summary>
     public event Action<bool>? ViewChanged;
+
+    /// <summary>The user has typed another name over the title and confirmed it.</summary>
+    public event Action<string>? NameEdited;
+
+    /// <summary>What a click on the title offers for editing. Null where the title is fixed.</summary>
+    public string? EditableName { get; set; }
+
+    /// <summary>Covers the owner's list while the header is unfolded. A click on it folds the header.</summary>
+    public BlurController? Backdrop
+    {
+        get;
+        set
+        {
+            field = value;
+            value?.Clicked += Collapse;
+        }
+    }
 
     [Bind("library-search")]
     public TextField Search { get; private set; } = null!;
@@ -63,6 +90,7 @@ public sealed class ScoresHeaderBehaviour : View
     {
         morePart.IsActive = !isCollapsed;
         SetClass("expanded", !isCollapsed);
+        Backdrop?.SetActive(!isCollapsed);
     }
 
     public void SetEditMode(bool isEditing)
@@ -81,6 +109,33 @@ public sealed class ScoresHeaderBehaviour : View
         sortOptions.SetWithoutNotify(Array.IndexOf(Sortings, sorting));
 
     public void HighlightViewMode(bool isGrid) => viewModes.SetWithoutNotify(isGrid ? 0 : 1);
+
+    private void EditName()
+    {
+        if (EditableName is null)
+            return;
+        nameField.SetWithoutNotify(EditableName);
+        ShowNameField(true);
+        nameField.Focus();
+        nameField.SelectAll();
+    }
+
+    private void SubmitName(string typed)
+    {
+        if (typed != EditableName)
+            NameEdited?.Invoke(typed);
+        ShowNameField(false);
+    }
+
+    private void AbandonNameOnEscape(KeyDownEvent e)
+    {
+        if (e.Key != Key.Escape)
+            return;
+        e.Stop();
+        ShowNameField(false);
+    }
+
+    private void ShowNameField(bool isShown) => (nameField.IsActive, headerTitle.IsActive) = (isShown, !isShown);
 
     private void Expand() => SetCollapsed(false);
 

@@ -74,12 +74,14 @@ public sealed class ShopFoldersHandler(MyCabinetMenuBehaviour library)
                 LocalizedStrings.Library_RenameFolder,
                 LocalizedStrings.Common_Save,
                 folder,
-                typed =>
-                {
-                    if (Folders.ValidateFolderRename(folder.FolderName, typed) is { } name && name != folder.FolderName)
-                        Run(token => Folders.RenameFolder(folder, name, token));
-                }
+                typed => OnRenameConfirmedHandler(folder, typed)
             );
+    }
+
+    public void OnRenameConfirmedHandler(FolderNode folder, string typedName)
+    {
+        if (Folders.ValidateFolderRename(folder.FolderName, typedName) is { } name && name != folder.FolderName)
+            Run(token => Folders.RenameFolder(folder, name, token));
     }
 
     public void AddToOpenedFolder()

@@ -62,10 +62,12 @@ public sealed class ViewFolderPanelBehaviour : PanelBase, IInternetListener
         var folder = CurrentFolderNode;
         if (!Lore.FoldersManager.Contains(folder))
         {
+            ZemDebug.Log($"Cannot fill folder popup. Folder not found: {folder.FolderName}");
             Close();
             return;
         }
         folderHeader.SetTitle(folder.FolderName.Replace('_', ' ').Replace(FolderNode.FOLDER_SEPARATOR, "  ›  "));
+        folderHeader.EditableName = FoldersManager.GetDisplayName(folder.FolderName);
         folderHeader.HighlightSortOption(folder.Sorting);
         UpdatePlaylistDuration();
 
@@ -160,6 +162,8 @@ public sealed class ViewFolderPanelBehaviour : PanelBase, IInternetListener
     {
         folderHeader.Search.Changed += _ => RefillPopUp();
         folderHeader.SortingChanged += SetSorting;
+        folderHeader.NameEdited += typed =>
+            ShopFoldersHandler.Instance.OnRenameConfirmedHandler(CurrentFolderNode, typed);
         folderHeader.Wire("folder-back", OnBackClick);
         folderHeader.Wire("add-scores-button", ShopFoldersHandler.Instance.AddToOpenedFolder);
         folderHeader.Wire("edit-button", () => Selection.SetEditMode(true));

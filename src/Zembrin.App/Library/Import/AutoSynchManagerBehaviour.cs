@@ -1,7 +1,9 @@
 using System.Globalization;
+using Zembrin.App.Accounts;
 using Zembrin.App.Cloud.Results;
 using Zembrin.App.Cloud.Services;
 using Zembrin.Engine;
+using Zembrin.Engine.Platform;
 using static System.FormattableString;
 
 namespace Zembrin.App.Library.Import;
@@ -10,8 +12,11 @@ namespace Zembrin.App.Library.Import;
 public sealed class AutoSynchManagerBehaviour : PersistentSingletonPrefab<AutoSynchManagerBehaviour>
 {
     private const int NumberOfSongsToSynch = 20;
+    private const double SecondsBetweenFocusChecks = 30;
 
     private bool isAsking;
+    private bool wasOnWebPage;
+    private double lastFocusTime = Clock.RealTime;
 
     /// <summary>The account holds more new songs than one run brings. The library offers them and resets this.</summary>
     public bool HasMoreSongs { get; set; }
@@ -82,6 +87,31 @@ public sealed class AutoSynchManagerBehaviour : PersistentSingletonPrefab<AutoSy
         callback?.Invoke(null);
     }
 
+    protected override void CustomAwake() => Application.FocusChanged += OnFocusChanged;
+
+    protected override void CustomOnDestroy() => Application.FocusChanged -= OnFocusChanged;
+
+    private void OnFocusChanged(bool isFocused)
+    {
+        if (!isFocused)
+        {
+            wasOnWebPage = BackgroundRunner.HasInstance && BackgroundRunner.Instance.IsWaitingForReturnFromWeb;
+            return;
+        }
+        var isDue = wasOnWebPage || Clock.RealTime - lastFocusTime > SecondsBetweenFocusChecks;
+        (wasOnWebPage, lastFocusTime) = (false, Clock.RealTime);
+        if (isDue && Lore.NetworkManager.IsInternetAvailable && Lore.UserManager.IsProfileSelected)
+            StartRoutine(SynchAfterAbsence);
+    }
+
+    /// <summary>The user may just have got a score on the web site, so this does not ask the profile's switch.</summary>
+    private async Task SynchAfterAbsence(CancellationToken token)
+    {
+        await Lore.UserManager.UpdateUserInfo(token);
+        if (Lore.UserManager.IsProfileSelected)
+            await AutoSynch(token);
+    }
+
     private static void TrackFailure() => Lore.AnalyticsManager.TrackEvent("Auto Synch Fail");
 
     private static List<int> Numbers(IEnumerable<string?> texts) =>
@@ -112,6 +142,7 @@ public sealed class AutoSynchManagerBehaviour : PersistentSingletonPrefab<AutoSy
                 ZemDebug.Log("AutoSynchSongsImported Callback");
                 if (result.IsComplete)
                 {
+                    ZemDebug.Log("OnAutoSynchImportCompleted");
                     ResetNewPurchasesSynchTime(checkTime);
                     HasMoreSongs |= news.HasMoreSongs;
                     Lore.AnalyticsManager.TrackEvent(

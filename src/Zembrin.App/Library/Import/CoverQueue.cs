@@ -41,8 +41,12 @@ internal sealed class CoverQueue : IDisposable
         }
     }
 
-    public void Add(IEnumerable<(int Id, string Url)> covers) =>
-        Pending = [.. Pending.Union(covers.Where(cover => cover.Url.Length > 0))];
+    public void Add(IEnumerable<(int Id, string Url)> covers)
+    {
+        var withAddress = covers.Where(cover => cover.Url.Length > 0).ToList();
+        VerboseLogger.Log($"DownloadAutoSynchCoverImages: filteredCovers.Count = {withAddress.Count}");
+        Pending = [.. Pending.Union(withAddress)];
+    }
 
     /// <summary>Ends when nothing is pending, covers that are added meanwhile included.</summary>
     public Task Download(LoadingProgress? progress) =>
@@ -75,6 +79,8 @@ internal sealed class CoverQueue : IDisposable
             );
             Pending = [.. Pending.Except(batch)];
         }
+        if (total > 0 && Pending.Count == 0)
+            VerboseLogger.Log("+++All batches of song covers downloaded successfully!");
     }
 
     private static async Task DownloadOneCover(int id, string url, CancellationToken token)
