@@ -1,5 +1,6 @@
 using Zembrin.App.Core;
 using Zembrin.App.Player.Controls;
+using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Playback;
 using Zembrin.App.Player.Session;
 using Zembrin.Driver;
@@ -115,6 +116,28 @@ public sealed class ControlBarJourneys
             await app.WaitFor("information-bubble-container");
             await app.Click("loop-button");
             await app.WaitForGone("information-bubble-container");
+        });
+
+    [Fact]
+    public Task The_open_tempo_sheet_keeps_its_factor_through_a_change_of_tempo() =>
+        Journey.Run(async app =>
+        {
+            await Open(app, 12000);
+            await app.Click("tempo-button");
+            await app.Click("slider-minus");
+            var (factor, tempo) = (
+                await app.Get(() => Player.ScorePartitionManager.CurrentTempoInPercent),
+                await app.Get(() => Player.ScorePartitionManager.RawDisplayTempo)
+            );
+            await app.Run(() =>
+                CursorManager.Instance.UpdateCursorToMeasure(
+                    Player.ScorePartitionManager.TempoMap.DisplayTempos.ToList().FindIndex(other => other != tempo)
+                )
+            );
+            await app.WaitUntil(() => Player.ScorePartitionManager.RawDisplayTempo != tempo);
+            await app.Pass(2);
+            await app.Press(Key.Escape);
+            Assert.Equal(factor, await app.Get(() => ScorePlayerSettings.ScoreSetting!.Tempo), tolerance: 0.01);
         });
 
     private static async Task Open(AppDriver app, int songId)

@@ -7,6 +7,9 @@ using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Library.Browse;
 using Zembrin.App.Media.Audio;
 using Zembrin.App.Onboarding.SetUp;
+using Zembrin.App.Player.Controls;
+using Zembrin.App.Player.Hints;
+using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;
@@ -80,6 +83,19 @@ public static class DevMenuActions
             "Tutorial pages",
             () => ScreenManager.Instance?.Open<HorizontalPagesSliderBehaviour>(doCloseOthers: true)
         );
+        yield return (
+            "Course tip",
+            () =>
+                PopupManager.Instance.ShowPopup<SideInformationPopup>(
+                    new SideInformationPopupOptions
+                    {
+                        Title = "Take it slowly",
+                        Message = "Play the first line with the right hand alone.",
+                    }
+                )
+        );
+        if (ScorePlayer.IsScoreLoaded)
+            yield return ("One-line tempo control", () => PopupManager.Instance.ShowPopup<CompactTempoSheet>());
         yield return ("Contact form", () => ScreenManager.Instance?.Open<ContactUsPanelBehaviour>(doCloseOthers: true));
         yield return (
             "Offline profile page",

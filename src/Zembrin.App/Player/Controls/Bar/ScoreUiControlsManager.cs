@@ -95,6 +95,8 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
             State == MainUiState.AnnotationEditing || (Settings?.ShowTitle != false && !IsPageTallerThanItsRoom());
         // TODO(recognition): the listen button of the expanded view.
         // TODO(recording): the camera's preview.
+        // TODO(annotations): FloatingWindow for the tools, and LongPressToAddInfoPopupUITK.
+        // TODO(instruments): Pounce, the surprise on the piano.
         // TODO(course): SetSideTip, RemoveSideTip, SuppressSideTip, UnsuppressSideTip, the button that reopens a tip, and TopActionBox.
     }
 
