@@ -165,7 +165,7 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
             pagingController.SelectPageNumber(page);
             UpdateUiState();
         };
-        Renderer.UserPanned += delta => EvaluatePanningControlsState(delta.Y);
+        Renderer.UserPanned += delta => EvaluatePanningControlsState(down: -delta.Y);
         Renderer.LineFocused += () =>
         {
             expansion.Settle();
