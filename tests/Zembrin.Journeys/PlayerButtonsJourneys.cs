@@ -2,6 +2,7 @@ using Zembrin.App.Core;
 using Zembrin.App.Player.Controls;
 using Zembrin.App.Player.Playback;
 using Zembrin.App.Player.Session;
+using Zembrin.App.Popups;
 using Zembrin.Driver;
 using Zembrin.Engine.Input;
 
@@ -41,6 +42,14 @@ public sealed class PlayerButtonsJourneys
                 Lore.FoldersManager.GetFolderNode("Encores")!.ContainsSong(OdeToJoy)
                 && !Lore.FoldersManager.GetFolderNode("Recital")!.ContainsSong(OdeToJoy)
             );
+
+            // With no folder to move it from, the score is copied.
+            await app.Run(() => Lore.CurrentScoreData.StartingSongFromFolderName = "Gone");
+            await app.Click("add-to-folder-item");
+            await app.Click("Recital");
+            await app.Click("move-to-folder-button");
+            await app.WaitUntil(() => Lore.FoldersManager.GetFolderNode("Recital")!.ContainsSong(OdeToJoy));
+            Assert.True(await app.Get(() => Lore.FoldersManager.GetFolderNode("Encores")!.ContainsSong(OdeToJoy)));
         });
 
     [Fact]
@@ -108,7 +117,7 @@ public sealed class PlayerButtonsJourneys
         });
 
     [Fact]
-    public Task A_score_that_was_often_played_asks_for_its_rating() =>
+    public Task A_score_that_was_often_played_asks_until_its_rating_is_taken() =>
         Journey.Run(async app =>
         {
             await app.SignUp();
@@ -119,6 +128,17 @@ public sealed class PlayerButtonsJourneys
             });
             await app.OpenScore(OdeToJoy);
             await app.Click("star-3");
+
+            await app.StopService();
+            app.ExpectError("");
+            await app.Click("submit-button");
+            await app.WaitUntil(() => PopupManager.Instance.TopShowingPopup is not SongReviewPopupUITK, seconds: 90);
+            Assert.False(await app.Get(() => Lore.UserManager.CurrentUser!.CheckSongRated(OdeToJoy)));
+            await app.Pass(1);
+            await app.Press(Key.Escape);
+            await app.StartService();
+            await app.WaitUntil(() => Lore.NetworkManager.IsInternetAvailable);
+            await app.WaitForText("rating-label", "3/5");
             await app.Click("submit-button");
             await app.WaitUntil(() => Lore.UserManager.CurrentUser!.CheckSongRated(OdeToJoy));
         });
