@@ -1,5 +1,6 @@
 using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Session;
+using Zembrin.Driver.InApp;
 using static Zembrin.Journeys.ScoreOnScreen;
 
 namespace Zembrin.Journeys;
@@ -18,7 +19,9 @@ public sealed class PlayerInputJourneys
             Assert.Equal(10, await Measure(app));
 
             await app.Press(Key.Space);
-            await app.Wheel("score", -5);
+            // A playing score is covered, so no query reaches it.
+            await app.Run(() => Hands.Send(new WheelInput(new(640, 300), new(0, 5))));
+            await app.Pass(0.2);
             Assert.Equal(10, await Measure(app));
         });
 
