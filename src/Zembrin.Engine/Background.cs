@@ -10,6 +10,7 @@ public static class Background
 {
     private static readonly Lock Gate = new();
     private static readonly List<Job> Jobs = [];
+    private static readonly List<Task> Unfinished = [];
 
     /// <summary>
     /// How long one piece of work may keep the virtual clock still. After that time moves again, which is how
@@ -28,13 +29,15 @@ public static class Background
         }
     }
 
-    public static Task Run(Action work, CancellationToken token = default) => Track(Task.Run(work, token));
+    public static Task Run(Action work, CancellationToken token = default) => Track(Counted(Task.Run(work, token)));
 
-    public static Task<T> Run<T>(Func<T> work, CancellationToken token = default) => Track(Task.Run(work, token));
+    public static Task<T> Run<T>(Func<T> work, CancellationToken token = default) =>
+        Track(Counted(Task.Run(work, token)));
 
-    public static Task Run(Func<Task> work, CancellationToken token = default) => Track(Task.Run(work, token));
+    public static Task Run(Func<Task> work, CancellationToken token = default) => Track(Counted(Task.Run(work, token)));
 
-    public static Task<T> Run<T>(Func<Task<T>> work, CancellationToken token = default) => Track(Task.Run(work, token));
+    public static Task<T> Run<T>(Func<Task<T>> work, CancellationToken token = default) =>
+        Track(Counted(Task.Run(work, token)));
 
     /// <summary>Counts a task that is already running, such as an HTTP request, as background work.</summary>
     public static async Task Track(Task task)
@@ -64,6 +67,29 @@ public static class Background
         lock (Gate)
             Jobs.Clear();
         Patience = DefaultPatience;
+    }
+
+    /// <summary>Lets the work that an ended app left behind finish with its files, or gives up on it.</summary>
+    internal static void Drain(TimeSpan limit)
+    {
+        Task all;
+        lock (Gate)
+        {
+            all = Task.WhenAll(Unfinished);
+            Unfinished.Clear();
+        }
+        Task.WaitAny([all], limit);
+    }
+
+    private static T Counted<T>(T task)
+        where T : Task
+    {
+        lock (Gate)
+        {
+            Unfinished.RemoveAll(other => other.IsCompleted);
+            Unfinished.Add(task);
+        }
+        return task;
     }
 
     private sealed class Job : IDisposable

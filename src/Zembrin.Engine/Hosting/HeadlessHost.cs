@@ -12,6 +12,7 @@ public sealed class HeadlessHost
 {
     private static readonly Lock Turn = new();
     private static readonly TimeSpan RealTimeLimit = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan DrainLimit = TimeSpan.FromSeconds(2);
 
     private readonly VirtualLoop loop;
     private readonly List<LogEntry> log = [];
@@ -98,6 +99,7 @@ public sealed class HeadlessHost
         finally
         {
             EngineLog.Written -= host.Record;
+            Background.Drain(DrainLimit);
         }
         host.ThrowOnUnexpectedErrors();
     }
