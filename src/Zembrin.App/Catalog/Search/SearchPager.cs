@@ -44,6 +44,9 @@ public sealed class SearchPager : Behaviour
 
     public bool CanDownloadMore { get; private set; }
 
+    /// <summary>The search failed, or was cut off before its first page.</summary>
+    public bool NeedsSearch => CurrentPage == 0 && !IsFetching;
+
     private bool IsFetching => fetch is { IsRunning: true };
 
     /// <param name="scrollPosition">Where to be once the pages are there; 1 is the top.</param>

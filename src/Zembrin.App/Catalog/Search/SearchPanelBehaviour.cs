@@ -183,7 +183,7 @@ public sealed class SearchPanelBehaviour : PanelBase, IInternetListener
             FiltersManager.FetchFilters(forceUpdate: false);
             if (header.SearchInput.Text != Selection.KeywordFilter)
                 SearchAtOnce(header.SearchInput.Text);
-            if (pager.CurrentPage == 0)
+            if (pager.NeedsSearch)
                 OnSearchClick();
         }
         if (Shop.RedirectPage == ShopPage.Search)
@@ -204,7 +204,7 @@ public sealed class SearchPanelBehaviour : PanelBase, IInternetListener
             Math.Max(1, Shop.NumberOfCachedPages),
             Shop.SavedScrollProgress
         );
-        Shop.RedirectShopTab = SearchTab.None;
+        (Shop.RedirectShopTab, Shop.SavedScrollProgress) = (SearchTab.None, 1);
         ShopBehaviour.Instance.RestoreOnlyDetailsPageState();
         Reset();
         Apply(

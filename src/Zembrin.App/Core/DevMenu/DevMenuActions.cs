@@ -61,6 +61,7 @@ public static class DevMenuActions
             "Older welcome",
             () => ScreenManager.Instance?.Open<RegistrationInfoBehaviour>(doCloseOthers: true, doSetBlur: true)
         );
+        yield return ("Older song details", SongDetailsPopup.AskForSong);
         yield return ("Older filter bar", FiltersPanelBehaviour.ToggleOnSearchTab);
         yield return ("Older catalog front page", () => ScreenManager.Instance?.Open<OlderCatalogPanel>());
         yield return (
