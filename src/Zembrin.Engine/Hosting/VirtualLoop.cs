@@ -17,6 +17,7 @@ public sealed class VirtualLoop : IDisposable
     /// <summary>Starts the engine on the calling thread.</summary>
     public VirtualLoop(LaunchOptions options)
     {
+        NativeHeap.ReleaseLargeBlocks();
         Platform.Shell.Current = Shell;
         FrameLoop.Begin(options, isVirtual: true);
     }

@@ -24,6 +24,7 @@ public sealed unsafe class WindowHost : IDisposable
     /// <exception cref="WindowException">There is no display or no OpenGL.</exception>
     public WindowHost(LaunchOptions options)
     {
+        NativeHeap.ReleaseLargeBlocks();
         var (width, height) = Display.InitialSize(options.IsPhone);
         window = new GlWindow(width, height, offscreen: false);
         requests = new WindowRequests(window.Handle);

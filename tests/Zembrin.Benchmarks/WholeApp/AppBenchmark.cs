@@ -92,6 +92,9 @@ public sealed class AppBenchmark : Benchmark
             )
                 await app.DownloadSong(song);
             await app.Run(() => Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[song]));
+            await app.Pass(0.5);
+            if (await app.IsShown("version-0"))
+                await app.Click("version-0");
             await app.WaitUntil(() => ScorePlayer.HasInstance && ScorePlayer.Instance.IsScoreInitiallyRendered);
             await app.ColorAt(0, 0);
             await app.Run(() => Lore.SongManager.Runner.ReturnToCabinetAsync());
