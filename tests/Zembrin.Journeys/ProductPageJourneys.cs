@@ -30,6 +30,7 @@ public sealed class ProductPageJourneys
                 Assert.True((await app.Listen(1)).IsSilent);
 
                 await app.Click("download-button");
+                await app.WaitFor("bottom-buttons > ~%");
                 await app.Click("bottom-buttons > Play");
                 await CatalogReturnJourneys.LeaveThePlayer(app);
                 await app.WaitFor("facts > Piano solo");
