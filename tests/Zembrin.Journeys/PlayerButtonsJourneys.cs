@@ -142,4 +142,26 @@ public sealed class PlayerButtonsJourneys
             await app.Click("submit-button");
             await app.WaitUntil(() => Lore.UserManager.CurrentUser!.CheckSongRated(OdeToJoy));
         });
+
+    [Fact]
+    public Task The_strip_of_tracks_pages_and_brings_a_track_back_as_loud_as_it_was() =>
+        Journey.Run(
+            async app =>
+            {
+                await app.SignUp();
+                await app.OpenScore(10125);
+                await app.Press(Key.F12);
+                await app.Click("One-line tempo and tracks");
+                await app.SetSlider("track-0 > zembrin-slider", 0.4f);
+                await app.Click("track-0 > zembrin-toggle-mute");
+                Assert.Equal(0, await app.Get(() => ScoreAudioManager.GetAudioTrackVolume(0)));
+                await app.Click("track-0 > zembrin-toggle-mute");
+                Assert.Equal(0.4, await app.Get(() => ScoreAudioManager.GetAudioTrackVolume(0)), tolerance: 0.03);
+                Assert.False(await app.IsEnabled("left-chevron-button"));
+                await app.Click("right-chevron-button");
+                await app.WaitForGone("track-0");
+                await app.WaitFor("track-2");
+            },
+            new() { IsDeveloper = true }
+        );
 }

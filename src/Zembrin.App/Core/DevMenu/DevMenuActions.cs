@@ -96,7 +96,7 @@ public static class DevMenuActions
                 )
         );
         if (ScorePlayer.IsScoreLoaded)
-            yield return ("One-line tempo control", () => PopupManager.Instance.ShowPopup<CompactTempoSheet>());
+            yield return ("One-line tempo and tracks", () => PopupManager.Instance.ShowPopup<CompactTempoSheet>());
         yield return ("Contact form", () => ScreenManager.Instance?.Open<ContactUsPanelBehaviour>(doCloseOthers: true));
         yield return (
             "Offline profile page",

@@ -58,7 +58,7 @@ public sealed class ControlBar : View
         var mode = Player.PlayModeManager.PlayMode;
         SetClass("over-score", ScoreLayoutManager.Instance.IsScoreFullScreen);
         // TODO(annotations): the editing panel, beside the main one.
-        // TODO(recognition): the listening panel, with its strip of tracks.
+        // TODO(recognition): the listening panel, with TempoControllerUGUI and AudioTracksControllerUGUI.
         mainViewControlPanel.IsActive = state == MainUiState.MainView;
         buttons[ControlBarButton.AudioTracks].IsActive = mode == ScorePlayMode.PlaybackMode;
         audioTracksCount.Text = Player.Score?.Accompaniments.Count.ToString(CultureInfo.InvariantCulture) ?? "";

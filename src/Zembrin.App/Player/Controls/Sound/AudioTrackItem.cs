@@ -14,10 +14,17 @@ public sealed class AudioTrackItem : View
     private readonly Toggle zembrinToggleMute = null!,
         zembrinToggleCheck = null!;
 
+    private float lastNonZeroVolume = 1;
+
     public AudioTrackItem()
     {
         Slider.Changed += SetVolume;
-        zembrinToggleMute.Changed += isOn => SetVolume(isOn ? 1 : 0);
+        zembrinToggleMute.Changed += isOn =>
+            SetVolume(
+                !isOn ? 0
+                : RestoresLastVolume ? lastNonZeroVolume
+                : 1
+            );
         zembrinToggleCheck.Changed += isOn =>
         {
             zembrinToggleCheck.SetWithoutNotify(!isOn);
@@ -37,6 +44,8 @@ public sealed class AudioTrackItem : View
     [Bind("zembrin-slider")]
     public ZembrinSlider Slider { get; private set; } = null!;
 
+    public bool RestoresLastVolume { get; init; }
+
     public void Setup(string title, bool showSlider)
     {
         audioTrackLabel.Text = title;
@@ -48,6 +57,8 @@ public sealed class AudioTrackItem : View
 
     public void SetVolumeWithoutNotify(float volume)
     {
+        if (volume > 0)
+            lastNonZeroVolume = volume;
         Slider.SetWithoutNotify(volume);
         zembrinToggleMute.SetWithoutNotify(volume > 0);
     }

@@ -1,7 +1,4 @@
 using Zembrin.App.Analytics;
-using Zembrin.App.Localisation;
-using Zembrin.App.Player.Playback;
-using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
@@ -14,49 +11,17 @@ public sealed class AudioTracksPopupUITK : BottomSlidingPopup
     [Bind]
     private readonly ScrollView slidingPopupContent = null!;
 
-    private readonly List<AudioTrackItem> items = [];
-    private ScoreAudioManager? audio;
+    private AudioTrackRows? rows;
 
     protected override void SetupPopup()
     {
-        var score = ScorePlayer.Instance.Score!;
-        audio = ScorePlayer.Instance.ScoreAudioManager;
-        foreach (var (index, track) in score.Accompaniments.Index())
-            AddItem(index, track.Name.Get(), score.IsMultiTrack)
-                .SetVolumeWithoutNotify(ScoreAudioManager.GetAudioTrackVolume(index));
-        if (!score.IsMultiTrack)
-            AddItem(null, Vocabulary.NoAccompaniment.Get(), showSlider: false);
-        ShowChoice(audio.CurrentAccompanimentIndex);
-        audio.CurrentAccompanimentIndexChanged += ShowChoice;
-        audio.AudioTrackVolumeChanged += ShowVolume;
+        rows = new AudioTrackRows(slidingPopupContent.Content, restoresLastVolume: false);
+        rows.TrackSelected += () => ScoreUiAnalytics.ButtonPressed(InPopupButton.AudioTracks_TrackSelected);
     }
 
     protected override void OnDestroy()
     {
-        audio?.CurrentAccompanimentIndexChanged -= ShowChoice;
-        audio?.AudioTrackVolumeChanged -= ShowVolume;
+        rows?.Dispose();
         base.OnDestroy();
     }
-
-    private AudioTrackItem AddItem(int? track, string title, bool showSlider)
-    {
-        var item = slidingPopupContent.Content.Add(new AudioTrackItem { Name = $"track-{items.Count}" });
-        item.Setup(title, showSlider);
-        item.VolumeChanged += volume => audio!.SetAudioTrackVolume(track, volume, isFromUserInteraction: true);
-        item.TrackSelected += () =>
-        {
-            ScoreUiAnalytics.ButtonPressed(InPopupButton.AudioTracks_TrackSelected);
-            audio!.SetAudioTrackVolume(track, 1, isFromUserInteraction: true);
-        };
-        items.Add(item);
-        return item;
-    }
-
-    private void ShowChoice(int? track)
-    {
-        foreach (var (index, item) in items.Index())
-            item.SetSelectedWithoutNotify(index == (track ?? items.Count - 1));
-    }
-
-    private void ShowVolume(int track, float volume) => items[track].SetVolumeWithoutNotify(volume);
 }
