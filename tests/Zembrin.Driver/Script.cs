@@ -35,13 +35,19 @@ internal static partial class Script
     {
         var flags = args.TakeWhile(
                 (word, i) =>
-                    word.StartsWith("--", StringComparison.Ordinal) || (i > 0 && args[i - 1] is "--home" or "--service")
+                    word.StartsWith("--", StringComparison.Ordinal)
+                    || (i > 0 && args[i - 1] is "--home" or "--service" or "--locale")
             )
             .ToArray();
-        if (args is ["help" or "--help"] || !CommandLine.TryParse(flags, out var launch, out _))
+        var locale =
+            Array.IndexOf(flags, "--locale") is >= 0 and var at && at + 1 < flags.Length ? flags[at + 1] : null;
+        var appFlags = locale is null
+            ? flags
+            : flags.Where((_, i) => flags[i] != "--locale" && (i == 0 || flags[i - 1] != "--locale")).ToArray();
+        if (args is ["help" or "--help"] || !CommandLine.TryParse(appFlags, out var launch, out _))
         {
             Console.WriteLine(
-                "usage: tools/drive [--home DIR] [--service URL] [--phone] [--dev] ['COMMAND'...]\nWith no commands, reads one from each line of the input.\n"
+                "usage: tools/drive [--home DIR] [--service URL] [--phone] [--dev] [--locale de_DE] ['COMMAND'...]\nWith no commands, reads one from each line of the input.\n"
             );
             foreach (var line in Commands.Select(Signature).Order(StringComparer.Ordinal))
                 Console.WriteLine($"  {line}");
@@ -54,6 +60,7 @@ internal static partial class Script
             ServiceUrl = launch.ServiceUrl,
             IsPhone = launch.IsPhone,
             IsDeveloper = launch.IsDeveloper,
+            Locale = locale ?? new DriverOptions().Locale,
         };
         try
         {

@@ -5,12 +5,27 @@ namespace Zembrin.App.Catalog;
 /// <summary>What a score offers, by the web service's feature id. An unknown id has empty texts and no icon.</summary>
 public static class FeaturesManager
 {
+    private const string VisualGuideIcon = "icons/features/guide.svg";
+
     public static string GetFeatureName(int featureId) => Find(featureId)?.Name.Get() ?? "";
 
     public static string GetFeatureDescription(int featureId) => Find(featureId)?.Description.Get() ?? "";
 
     /// <summary>A source for an <c>Icon</c>.</summary>
     public static string? GetFeatureImage(int featureId) => Find(featureId)?.Icon;
+
+    /// <summary>Whether the app can do what the feature describes. Lists leave the others out.</summary>
+    public static bool IsOffered(int featureId) =>
+        featureId switch
+        {
+            // TODO(annotations): offer 8 and 19, the fingering and bowing layers, once annotations exist.
+            8 or 19 => false,
+            // TODO(recognition): offer 22 and 23, note names and note recognition, once they exist.
+            22 or 23 => false,
+            // TODO(instruments): offer the visual guides once the on-screen instruments exist.
+            _ when GetFeatureImage(featureId) == VisualGuideIcon => false,
+            _ => Find(featureId) is not null,
+        };
 
     private static (VocabularyTerm Name, VocabularyTerm Description, string Icon)? Find(int featureId) =>
         featureId switch
@@ -25,11 +40,7 @@ public static class FeaturesManager
             22 => (Vocabulary.Feature22, Vocabulary.FeatureDescription22, "icons/features/note-names.svg"),
             23 => (Vocabulary.Feature23, Vocabulary.FeatureDescription23, "icons/features/recognition.svg"),
             // Each instrument's visual guide has an id of its own.
-            > 1 and < 22 => (
-                Vocabulary.FeatureVisualGuide,
-                Vocabulary.FeatureDescriptionVisualGuide,
-                "icons/features/guide.svg"
-            ),
+            > 1 and < 22 => (Vocabulary.FeatureVisualGuide, Vocabulary.FeatureDescriptionVisualGuide, VisualGuideIcon),
             _ => null,
         };
 }

@@ -1,20 +1,11 @@
 using System.Collections.Frozen;
-using System.Globalization;
 
 namespace Zembrin.App.Localisation;
 
 /// <summary>The built-in terms. Texts.targets generates a property for each entry of vocabulary.en.json.</summary>
 public static partial class Vocabulary
 {
-    /// <summary>The size of the catalog as the texts state it.</summary>
-    public const int PartitionsNumber = 100_000;
-
     private static readonly FrozenDictionary<string, VocabularyTerm> Terms = ReadTerms();
-
-    public static VocabularyTerm PartitionsNumberFormated { get; } =
-        VocabularyTerm.From(language =>
-            PartitionsNumber.ToString("n0", CultureInfo.GetCultureInfo(language.ToWebLangCode()))
-        );
 
     public static VocabularyTerm ResetPasswordLink => SitePage("/forgot-password");
     public static VocabularyTerm PrivacyLink => SitePage("/privacypolicy");

@@ -31,7 +31,12 @@ public sealed class AllFiltersData
         if (instrument == Instrument.AllInstruments)
             this[FilterType.Instrument].MyLines = [.. InstrumentFilterLines()];
         foreach (var (member, type) in ItemGroups)
-            this[type].MyLines = [.. ItemsOf(reply.GetChildByKey(member), type).Select(item => ReadLine(item, type))];
+            this[type].MyLines =
+            [
+                .. ItemsOf(reply.GetChildByKey(member), type)
+                    .Select(item => ReadLine(item, type))
+                    .Where(line => type != FilterType.ZemFilters || IsOffered(line.Key)),
+            ];
         ReadSwitch(FilterType.OriginalComposition, reply.GetChildByKey("originals"));
         ReadSwitch(
             FilterType.HideOtherInstruments,
@@ -63,6 +68,10 @@ public sealed class AllFiltersData
         this[FilterType.SubStyles].MyLines = style is { Children.Count: > 0 }
             ? [new(FilterType.SubStyles, "", Vocabulary.AllFilters.Get()) { IsAllButton = true }, .. style.Children]
             : [];
+
+    private static bool IsOffered(string featureKey) =>
+        !int.TryParse(featureKey, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id)
+        || FeaturesManager.IsOffered(id);
 
     // A group may come wrapped in a reply of its own; styles may come keyed by their ids.
     private static List<JToken> ItemsOf(JToken? member, FilterType type) =>

@@ -87,7 +87,7 @@ public sealed class ProductPageDetails : View
 
     private void SetFeatures(Song song)
     {
-        var named = song.Features.Where(id => FeaturesManager.GetFeatureName(id).Length > 0).ToList();
+        var named = song.Features.Where(FeaturesManager.IsOffered).ToList();
         featuresBlock.IsActive = named.Count > 0;
         featureLines.DestroyChildren();
         foreach (var id in named.Take(IsShort ? MaxNumberOfFeatures : named.Count))
@@ -105,7 +105,6 @@ public sealed class ProductPageDetails : View
         {
             AddFact(LocalizedStrings.Common_Key, song.Key);
             AddFact(LocalizedStrings.Common_Range, song.Range);
-            AddFact(LocalizedStrings.Shop_Product_KeyRange, song.KeyRange);
             AddFact(
                 LocalizedStrings.Common_Duration,
                 song.Duration > 1 ? ZembrinUtils.FormatDuration(song.Duration) : null

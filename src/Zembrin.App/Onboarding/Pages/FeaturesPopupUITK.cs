@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zembrin.App.Accounts;
 using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
@@ -27,24 +26,25 @@ public sealed class FeaturesPopupUITK : OnboardingPage<FeaturesOptions>
 
     protected override void SetupPopup()
     {
+        // TODO(recognition): "ZemLearn2" after "ZemLearn1" once the course hears the notes played.
+        // TODO(instruments): "ToolsBeginner" in place of "SlowDownBeginner" once the on-screen instruments exist.
+        // TODO(annotations): "ToolsTeacher" in place of the teacher's "Practise", and "Annotate" before "Offline".
+        // TODO(recording): "Tools" in place of "Practise" once recording exists.
+        // TODO(sharing): "Share" at the end of the teacher's list.
         (string Title, string[] Features, string Outro) wording = Options switch
         {
             { IsZemLearnAvailable: true } => (
                 "ZemLearn",
-                ["PlayBeginner", "ZemLearn1", "ZemLearn2", "ToolsBeginner", "SongCountZemLearn"],
+                ["PlayBeginner", "ZemLearn1", "SlowDownBeginner", "SongCountZemLearn"],
                 "Beginner"
             ),
-            { Level: UserLevel.Teacher } => (
-                "Teacher",
-                ["SongCount", "ABRSM", "ToolsTeacher", "Accompaniment", "Share"],
-                "Teacher"
-            ),
+            { Level: UserLevel.Teacher } => ("Teacher", ["SongCount", "ABRSM", "Practise", "Accompaniment"], "Teacher"),
             { Level: UserLevel.Beginner } => (
                 "Beginner",
-                ["PlayBeginner", "SongCount", "Accompaniment", "ToolsBeginner", "BeginnerBreak"],
+                ["PlayBeginner", "SongCount", "Accompaniment", "SlowDownBeginner", "BeginnerBreak"],
                 "Beginner"
             ),
-            _ => ("", ["SongCount", "Accompaniment", "Tools", "Annotate", "Offline"], ""),
+            _ => ("", ["SongCount", "Accompaniment", "Practise", "Offline"], ""),
         };
         (title.Text, outro.Text) = (TextOf("Title" + wording.Title), TextOf("Outro" + wording.Outro));
         foreach (var feature in wording.Features)
@@ -52,12 +52,8 @@ public sealed class FeaturesPopupUITK : OnboardingPage<FeaturesOptions>
         continueButton.Clicked += Hide;
     }
 
-    private static string TextOf(string key) =>
-        string.Format(
-            CultureInfo.CurrentCulture,
-            StringTable.Get($"Onboarding/Features/{key}"),
-            $"{Vocabulary.PartitionsNumberFormated}+"
-        );
+    // The catalog's size depends on the service, so no line states it.
+    private static string TextOf(string key) => StringTable.Get($"Onboarding/Features/{key}");
 }
 
 public sealed class FeaturesOptions(UserLevel level, bool isZemLearnAvailable = false) : PopupOptions

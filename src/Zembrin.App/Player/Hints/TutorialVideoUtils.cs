@@ -10,13 +10,9 @@ namespace Zembrin.App.Player.Hints;
 /// <summary>The video on how to practise that suits the open score.</summary>
 public static class TutorialVideoUtils
 {
-    public static TutorialVideoType GetRelevantVideoType() =>
-        Lore.CurrentScoreData switch
-        {
-            { SupportsWaitMode: false } => TutorialVideoType.Default,
-            { Instrument: Instrument.Piano } => TutorialVideoType.FeedbackPiano,
-            _ => TutorialVideoType.Feedback,
-        };
+    // TODO(recognition): FeedbackPiano for a piano score that supports the wait mode, Feedback for any other such
+    // score, once the wait mode exists; both videos show it, and the piano's a MIDI keyboard too.
+    public static TutorialVideoType GetRelevantVideoType() => TutorialVideoType.Default;
 
     public static FullscreenVideoPlayerPopupUITK? ShowTutorialVideo()
     {

@@ -75,8 +75,9 @@ public sealed class ScoreDetailsUITK : BottomSlidingPopup
             tagsContainer.Add(new Label { Text = text }).AddClass("tag-label");
 
         featuresContainer.DestroyChildren();
-        featuresContainer.Parent!.IsActive = song.Features.Count > 0;
-        foreach (var id in song.Features)
+        var offered = song.Features.Where(FeaturesManager.IsOffered).ToList();
+        featuresContainer.Parent!.IsActive = offered.Count > 0;
+        foreach (var id in offered)
         {
             var entry = featuresContainer.Add(feature.Instantiate());
             entry.Get<Icon>("features-details-icon").Src = FeaturesManager.GetFeatureImage(id) ?? "check";

@@ -20,14 +20,9 @@ public sealed class AllFeaturesExplainedPopupUITK : BottomSlidingPopup
     protected override void SetupPopup()
     {
         var data = Lore.CurrentScoreData;
-        if (data.SupportsWaitMode)
-        {
-            Describe("play", LocalizedStrings.ScorePlayer_GuideMenu_PlayText1);
-            Describe("tracks", LocalizedStrings.ScorePlayer_GuideMenu_AudioTracksText1);
-            Describe("tempo", LocalizedStrings.ScorePlayer_GuideMenu_TempoText1);
-        }
 
-        // TODO(recognition): show "modes" and "listen" when the score supports the wait mode, and "tuner".
+        // TODO(recognition): show "modes" and "listen" when the score supports the wait mode, and "tuner"; then
+        // describe "play", "tracks" and "tempo" with PlayText1, AudioTracksText1 and TempoText1, which speak of it.
         // TODO(recording): show "recording", with RecordingText1 where video is allowed.
         // TODO(instruments): show "instrument" when IsVisualInstrumentAvailable.
         // TODO(annotations): show "annotate".
@@ -51,7 +46,4 @@ public sealed class AllFeaturesExplainedPopupUITK : BottomSlidingPopup
         ScorePlayerSettings.CloudSettings?.Tutorial.IsAllFeaturesExplainedTutorialDone = true;
         ScorePlayerSettings.Save();
     }
-
-    private void Describe(string section, string text) =>
-        Element.Get<Element>(section).Get<Label>("feature-explained-subtitle").Text = text;
 }
