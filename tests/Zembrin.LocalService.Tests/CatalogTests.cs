@@ -71,6 +71,30 @@ public class CatalogTests : RunningService
         }
     }
 
+    [Theory]
+    [InlineData("en", "Your first classics", "Piano with orchestral accomp.", "Piano")]
+    [InlineData("de", "Deine ersten Klassiker", "Klavier mit Orchesterbegleitung", "Klavier")]
+    [InlineData("ja", "はじめてのクラシック", "ピアノ（オーケストラ伴奏）", "ピアノ")]
+    public async Task Banners_arrangements_and_instruments_are_in_the_language_asked_for(
+        string language,
+        string banner,
+        string arrangement,
+        string instrument
+    )
+    {
+        var token = await Register();
+        var first = (await Ask(token, "section/banners", "instrumentId=42", $"lang={language}"))["banners"]![0]!;
+        Assert.Equal(banner, (string?)first["title"]);
+        var picture = (string)first["imageUrl"]!;
+        Assert.Equal(language == "en", picture.EndsWith("/first-classics.jpg", StringComparison.Ordinal));
+        Assert.NotEmpty(await Http.GetByteArrayAsync(picture));
+
+        var ode = (await Ask(token, "masterpiece/1/songs", "instrumentId=42", $"lang={language}"))["masterpiece"]!;
+        var song = ode["songs"]!.AsArray().First(song => (int)song!["id"]! == 10100)!;
+        Assert.Equal(arrangement, (string?)song["accompaniment"]!["title"]);
+        Assert.Equal(instrument, (string?)song["instrument"]!["title"]);
+    }
+
     [Fact]
     public async Task An_archive_opens_only_with_the_password_and_files_stay_inside_the_catalog()
     {

@@ -80,5 +80,8 @@ internal sealed record Product : Work
                 && (variant <= 0 || SubInstrumentIds.Length == 0 || SubInstrumentIds.Contains(variant));
 }
 
-/// <summary>A banner or the poster, which leads to a bundle, a style or a masterpiece.</summary>
-internal sealed record Promotion(int Id, Term Title, string Image, int? BundleId, int? StyleId, int? MasterpieceId);
+/// <summary>
+/// A banner or the poster, which leads to a bundle, a style or a masterpiece. Its picture, which has words on it,
+/// is a path by language.
+/// </summary>
+internal sealed record Promotion(int Id, Term Title, Term Image, int? BundleId, int? StyleId, int? MasterpieceId);

@@ -1,4 +1,4 @@
-import { cpSync, readdirSync, readFileSync, rmSync } from 'node:fs';
+import { cpSync, existsSync, readdirSync, readFileSync, rmSync } from 'node:fs';
 import { join, resolve } from 'node:path';
 import { blockChords } from './music/arrange.js';
 import { parsePiece } from './music/notation.js';
@@ -17,7 +17,11 @@ import { write } from './render/files.js';
 import { runJobs } from './render/jobs.js';
 
 const PIECES = resolve(import.meta.dirname, '../pieces');
-const ASSETS = resolve(process.argv[2] ?? join(import.meta.dirname, '../../../assets'));
+const ARGUMENTS = process.argv.slice(2);
+const ONLY_AT = ARGUMENTS.indexOf('--only');
+/** With `--only banner,poster`, only files of those kinds are written again, besides the index and data files. */
+const ONLY = ONLY_AT >= 0 ? new Set(ARGUMENTS.splice(ONLY_AT, 2)[1].split(',')) : undefined;
+const ASSETS = resolve(ARGUMENTS[0] ?? join(import.meta.dirname, '../../../assets'));
 const RECITAL = [
     'ode-to-joy',
     'twinkle-twinkle',
@@ -81,13 +85,37 @@ const styleCovers = STYLES.map((style) =>
     catalog.cover(`style-${style.name.en.toLowerCase()}`, style.name.en, style.id + 1),
 );
 
-for (const folder of ['catalog', 'starter']) rmSync(join(ASSETS, folder), { recursive: true, force: true });
-await runJobs([
+/** The line heights of the scores as the data files state them, by score folder. */
+function writtenLineHeights() {
+    const heights = new Map();
+    for (const name of readdirSync(join(catalog.root, 'songs'))) {
+        const data = readFileSync(join(catalog.root, 'songs', name), 'utf8');
+        for (const [record] of data.matchAll(/<Scores>[\s\S]*?<\/Scores>/g)) {
+            const [, folder] = record.match(/<ScoreLineName>\d+\/(.*)\/line-\d+\.png<\/ScoreLineName>/);
+            const lines = [...record.matchAll(/<ScoreOnScreenHeight>(.*?)<\/ScoreOnScreenHeight>/g)];
+            heights.set(
+                folder,
+                lines.map(([, height]) => Number(height)),
+            );
+        }
+    }
+    return heights;
+}
+
+const jobs = [
     ...catalog.jobs.values(),
     { kind: 'cover', path: join(ASSETS, 'starter/covers/placeholder.jpg'), colour: -1 },
     { kind: 'click', path: join(ASSETS, 'sounds/tick.mp3'), hertz: 1000 },
     { kind: 'click', path: join(ASSETS, 'sounds/tock.mp3'), hertz: 1500 },
-]);
+];
+if (ONLY) {
+    const heights = writtenLineHeights();
+    for (const job of jobs.filter((job) => job.kind === 'score' && !ONLY.has('score'))) {
+        job.result = heights.get(job.path.slice(catalog.root.length + 1));
+        if (!job.result || !existsSync(job.path)) throw new Error(`${job.path} is new: generate everything`);
+    }
+} else for (const folder of ['catalog', 'starter']) rmSync(join(ASSETS, folder), { recursive: true, force: true });
+await runJobs(jobs.filter((job) => !ONLY || ONLY.has(job.kind)));
 
 const index = buildIndex(catalog, styleCovers, { ...shelves, ...videos });
 write(join(catalog.root, 'index.json'), json(index));

@@ -6,14 +6,29 @@ import { LINE_WIDTH } from '../render/engrave.js';
 import { lineName } from '../render/score.js';
 import { partsOf } from '../render/timing.js';
 import { DECLARATION, element, textElement } from '../render/xml.js';
-import { BAND, BAND_PARTS, DRUMS, INSTRUMENTS } from './instruments.js';
-import { FEATURE, FEATURE_NAMES, LANGUAGES, LEVELS, STYLES, term, VISUAL_GUIDE_NAME } from './terms.js';
+import { BAND, BAND_PARTS, DRUMS, INSTRUMENTS, variantTerm } from './instruments.js';
+import {
+    appTerm,
+    appTermOf,
+    FEATURE,
+    FEATURE_NAMES,
+    LANGUAGES,
+    LEVELS,
+    STYLES,
+    term,
+    VISUAL_GUIDE_NAME,
+} from './terms.js';
 
 const SCHEMA_NAMESPACES = {
     'xmlns:xsi': 'http://www.w3.org/2001/XMLSchema-instance',
     'xmlns:xsd': 'http://www.w3.org/2001/XMLSchema',
 };
-const CREDITS = term('Music in the public domain. Arranged and engraved for Zembrin.');
+const CREDITS = term(
+    'Music in the public domain. Arranged and engraved for Zembrin. / Musique du domaine public. Arrangée et gravée pour Zembrin. / Gemeinfreie Musik. Für Zembrin arrangiert und gesetzt. / パブリックドメインの音楽。Zembrinのために編曲・浄書。 / 公有领域音乐。为 Zembrin 编曲和制谱。 / Música de dominio público. Arreglada y grabada para Zembrin. / Música em domínio público. Arranjada e editorada para Zembrin. / Musica di pubblico dominio. Arrangiata e incisa per Zembrin. / 퍼블릭 도메인 음악. Zembrin을 위해 편곡하고 사보했습니다.',
+);
+const CONDUCTOR = term(
+    'Conductor / Chef d’orchestre / Dirigent / 指揮者 / 指挥 / Director / Regente / Direttore / 지휘자',
+);
 const FIRST_ADDED = Date.UTC(2026, 0, 5);
 const DAY = 86_400_000;
 
@@ -36,12 +51,12 @@ export const termElements = (text) =>
 
 function arrangementOf({ arrangement, instrument }) {
     if (arrangement) return arrangement;
-    if (instrument === BAND)
-        return { id: 9, name: term(instrument.arrangement), shortName: term(instrument.arrangement) };
-    const [id, short] = /piano acc/.test(instrument.arrangement)
+    const name = instrument.arrangement;
+    if (instrument === BAND) return { id: 9, name, shortName: name };
+    const [id, short] = /piano acc/.test(name.en)
         ? [3, 'with Piano acc.']
-        : [2, /Band acc/.test(instrument.arrangement) ? 'With band' : 'With orchestra'];
-    return { id, name: term(instrument.arrangement), shortName: term(short) };
+        : [2, /Band acc/.test(name.en) ? 'With band' : 'With orchestra'];
+    return { id, name, shortName: appTermOf(short, 'ArrangementShort_') };
 }
 
 /** Tunes rank above studies. The dates are shuffled, so that "new" and "popular" are different lists. */
@@ -129,9 +144,9 @@ function subInstruments(instrument) {
     if (instrument === BAND)
         return Object.entries(BAND_PARTS).map(([name, id]) => ({
             id,
-            name: term(name[0].toUpperCase() + name.slice(1)),
+            name: id === BAND_PARTS.conductor ? CONDUCTOR : appTerm(name[0].toUpperCase() + name.slice(1)),
         }));
-    return instrument.variants.filter((variant) => variant.id).map(({ id, name }) => ({ id, name: term(name) }));
+    return instrument.variants.filter((variant) => variant.id).map(({ id, name }) => ({ id, name: variantTerm(name) }));
 }
 
 export function buildIndex(catalog, styleCovers, extras) {
@@ -139,7 +154,7 @@ export function buildIndex(catalog, styleCovers, extras) {
     return {
         instruments: INSTRUMENTS.map((instrument) => ({
             id: instrument.id,
-            name: term(instrument.name),
+            name: instrument.names,
             subInstruments: subInstruments(instrument),
         })),
         levels: LEVELS,

@@ -1,4 +1,5 @@
 import { interval, parsePitch } from '../music/pitch.js';
+import { appTerm, appTermOf, filled, term } from './terms.js';
 
 // From concert pitch to what the player reads, octaves aside.
 const IN = { C: interval(0, 0), Bb: interval(1, 2), A: interval(2, 3), F: interval(4, 7), Eb: interval(5, 9) };
@@ -19,24 +20,35 @@ function variant(id, name, pitch, clef, range, more = {}) {
 const plain = (clef, range, more) => [variant(0, undefined, 'C', clef, range, more)];
 const strings = (text) => ({ strings: text.split(' ').map(parsePitch) });
 
+// The variants whose English differs from the app's.
+const VARIANT_TERMS = { 'Euphonium in F Clef': 'Euphonium1Full', 'Euphonium in G Clef': 'Euphonium2Full' };
+
+/** A variant's name in every language, as the app has it. */
+export const variantTerm = (name) =>
+    VARIANT_TERMS[name] ? appTerm(VARIANT_TERMS[name], name) : { ...appTermOf(name), en: name };
+
+const ORCHESTRA = term(
+    "{0} with orchestral accomp. / {0} avec accomp. d'orchestre / {0} mit Orchesterbegleitung / {0}（オーケストラ伴奏） / {0}（管弦乐伴奏） / {0} con acomp. orquestal / {0} com acomp. orquestral / {0} con accomp. orchestrale / {0} (오케스트라 반주)",
+);
+
+/** The arrangement with the shared accompaniment, named after the instrument (a term); `english` overrides. */
+const withOrchestra = (english) => (names) => ({ ...filled(ORCHESTRA, names), ...(english && { en: english }) });
+const named = (texts) => () => term(texts);
+
 /**
  * `starters` is how many starter scores the instrument has, and a variant's `starters` how many of those are its
- * own. `arrangement` is the name under which the app knows the instrument's accompanied arrangement.
+ * own. `arrangement` gives the name under which the app knows the instrument's accompanied arrangement; its
+ * English must stay as it is.
  */
-function instrument(
-    enumerator,
-    id,
-    name,
-    starters,
-    featureId,
-    variants,
-    arrangement = `${name} with orchestral accomp.`,
-) {
-    return { enumerator, id, name, starters, featureId, variants, arrangement };
+function instrument(enumerator, id, name, starters, featureId, variants, arrangement = withOrchestra()) {
+    const names = appTerm(enumerator, name);
+    return { enumerator, id, name, names, starters, featureId, variants, arrangement: arrangement(names) };
 }
 
-const WITH_ORCHESTRA = 'With orchestral accompaniment';
-const spelledOut = (name) => `${name} with orchestral accompaniment`;
+const WITH_ORCHESTRA = named(
+    "With orchestral accompaniment / Avec accompagnement d'orchestre / Mit Orchesterbegleitung / オーケストラ伴奏付き / 管弦乐伴奏 / Con acompañamiento orquestal / Com acompanhamento orquestral / Con accompagnamento orchestrale / 오케스트라 반주",
+);
+const spelledOut = (name) => withOrchestra(`${name} with orchestral accompaniment`);
 
 export const PIANO = instrument('Piano', 42, 'Piano', 31, 2, []);
 export const DRUMS = instrument('Drums', 287, 'Drums', 4, 3, [], spelledOut('Drums'));
@@ -47,10 +59,30 @@ export const BASS = instrument(
     2,
     4,
     plain('F', 'e2 g4', strings('g2 d2 a1 e1')),
-    'Bass with Band accompaniment',
+    named(
+        'Bass with Band accompaniment / Basse avec accomp. de groupe / Bass mit Bandbegleitung / ベース（バンド伴奏） / 贝斯（乐队伴奏） / Bajo con acomp. de banda / Baixo com acomp. de banda / Basso con accomp. di band / 베이스 (밴드 반주)',
+    ),
 );
-export const THEORY = instrument('MusicTheory', 291, 'Music Theory', 1, undefined, [], 'With piano accompaniment');
-export const BAND = instrument('Band', 298, 'Bands and Ensembles', 0, undefined, [], 'Quartet');
+export const THEORY = instrument(
+    'MusicTheory',
+    291,
+    'Music Theory',
+    1,
+    undefined,
+    [],
+    named(
+        'With piano accompaniment / Avec accompagnement de piano / Mit Klavierbegleitung / ピアノ伴奏付き / 钢琴伴奏 / Con acompañamiento de piano / Com acompanhamento de piano / Con accompagnamento di pianoforte / 피아노 반주',
+    ),
+);
+export const BAND = instrument(
+    'Band',
+    298,
+    'Bands and Ensembles',
+    0,
+    undefined,
+    [],
+    named('Quartet / Quatuor / Quartett / 四重奏 / 四重奏 / Cuarteto / Quarteto / Quartetto / 4중주'),
+);
 
 export const SINGER = instrument(
     'Singer',
@@ -93,7 +125,9 @@ export const MELODY_INSTRUMENTS = [
         19,
         11,
         [variant(70, 'Acoustic Guitar', 'C', 'G', 'e3 b5', strings('e4 b3 g3 d3 a2 e2'))],
-        'Melodic Guitar with Band/Orchestra',
+        named(
+            'Melodic Guitar with Band/Orchestra / Guitare mélodique avec groupe/orchestre / Melodiegitarre mit Band/Orchester / メロディー・ギター（バンド／オーケストラ伴奏） / 旋律吉他（乐队/管弦乐伴奏） / Guitarra melódica con banda/orquesta / Violão melódico com banda/orquestra / Chitarra melodica con band/orchestra / 멜로디 기타 (밴드/오케스트라 반주)',
+        ),
     ),
     instrument(
         'Ukulele',

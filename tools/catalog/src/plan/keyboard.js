@@ -4,9 +4,9 @@ import { silence } from '../music/notation.js';
 import { grandStaff } from '../music/sheet.js';
 import { ACCORDION, HARP, PIANO } from './instruments.js';
 import { leftHand, recordTake, rightHand } from './recordings.js';
-import { FEATURE, term, TRACK } from './terms.js';
+import { appTermOf, FEATURE, TRACK } from './terms.js';
 
-const SOLO = { id: 1, name: term('Piano solo / Piano seul / Klavier solo'), shortName: term('Solo') };
+const SOLO = { id: 1, name: TRACK.solo, shortName: appTermOf('Solo', 'ArrangementShort_') };
 const SEPARATE_HANDS = ['minuet-in-g', 'fur-elise'];
 const EXTRA_TAKES = ['lullaby'];
 const PRINT_BLOCKED = ['the-entertainer'];

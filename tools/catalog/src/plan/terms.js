@@ -1,4 +1,7 @@
 // The catalog's vocabulary. A term is an object of texts by language, in which English stands in for the missing.
+import { readFileSync } from 'node:fs';
+import { join } from 'node:path';
+
 export const LANGUAGES = {
     en: 'English',
     fr: 'French',
@@ -14,6 +17,34 @@ export const LANGUAGES = {
 /** Reads texts separated by " / ", in the order of `LANGUAGES`. */
 export const term = (texts) =>
     Object.fromEntries(texts.split(' / ').map((text, i) => [Object.keys(LANGUAGES)[i], text]));
+
+/** Puts `names`, a term, in the place of {0} in each language of `template`, another. */
+export const filled = (template, names) =>
+    Object.fromEntries(
+        Object.entries(template).map(([code, text]) => [code, text.replace('{0}', names[code] ?? names.en)]),
+    );
+
+// The app's own vocabulary, so that the catalog names instruments and arrangements as the app does.
+const VOCABULARY = Object.fromEntries(
+    Object.keys(LANGUAGES).map((code) => [
+        code,
+        JSON.parse(readFileSync(join(import.meta.dirname, `../../../../assets/texts/vocabulary.${code}.json`), 'utf8')),
+    ]),
+);
+
+/** The app's term `key`, with `english` in place of its English. Languages that read as the English are left out. */
+export function appTerm(key, english = VOCABULARY.en[key]) {
+    if (!(key in VOCABULARY.en)) throw new Error(`The app has no term ${key}`);
+    const texts = Object.keys(LANGUAGES).map((code) => [code, code === 'en' ? english : VOCABULARY[code][key]]);
+    return Object.fromEntries(texts.filter(([code, text]) => code === 'en' || (text && text !== english)));
+}
+
+/** The app's first term under `prefix` whose English is `english`. */
+export function appTermOf(english, prefix = '') {
+    const key = Object.keys(VOCABULARY.en).find((name) => name.startsWith(prefix) && VOCABULARY.en[name] === english);
+    if (!key) throw new Error(`The app has no term for ${english}`);
+    return appTerm(key);
+}
 
 const level = (id, name, short) => ({ id, name: term(name), shortName: term(short ?? name) });
 

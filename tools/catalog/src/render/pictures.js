@@ -1,7 +1,7 @@
 // Covers, banners and the poster.
 import { engrave } from './engrave.js';
 import { ffmpeg } from './files.js';
-import { rasterise } from './raster.js';
+import { CJK_FONTS, rasterise } from './raster.js';
 import { element, escape } from './xml.js';
 
 const GRADIENTS = [
@@ -23,6 +23,11 @@ const BANNER_GRADIENTS = [
     ['#1E1B52', '#5B5BD6'],
     ['#4A1420', '#E4572E'],
 ];
+
+// The families for words in each language that Inter and Noto Serif Display lack.
+const CJK = { ja: 'JP', zh: 'SC', ko: 'KR' };
+const sans = (language) => (CJK[language] ? `Noto Sans CJK ${CJK[language]}` : 'Inter');
+const serif = (language) => (CJK[language] ? `Noto Serif CJK ${CJK[language]}` : 'Noto Serif Display');
 
 export const label = (text, x, y, size, more = {}) =>
     element('text', { x, y, 'font-size': size, 'font-family': 'Inter', fill: '#fff', ...more }, escape(text));
@@ -57,16 +62,16 @@ function wrap(text, columns) {
     }, []);
 }
 
-const heading = (text, x, y, size, columns) =>
+const heading = (text, x, y, size, columns, family = 'Noto Serif Display') =>
     wrap(text, columns).map((line, i) =>
-        label(line, x, y + i * size * 1.16, size, { 'font-family': 'Noto Serif Display', 'font-weight': 700 }),
+        label(line, x, y + i * size * 1.16, size, { 'font-family': family, 'font-weight': 700 }),
     );
 
-const writeJpeg = (path, width, height, content) =>
+const writeJpeg = (path, width, height, content, language = 'en') =>
     ffmpeg(
         ['-f', 'png_pipe', '-i', 'pipe:0', '-q:v', 3, '-pix_fmt', 'yuvj420p', '-flags:v', '+bitexact'],
         path,
-        rasterise(width, height, content).asPng(),
+        rasterise(width, height, content, 1, CJK[language] ? CJK_FONTS : []).asPng(),
     );
 
 /** A cover without a title is the placeholder. The bottom left corner stays free for the level's badge. */
@@ -88,30 +93,53 @@ const faintMusic = (music, x, y, zoom) =>
         engrave(music).lines[0].drawing,
     );
 
-function button(text, x, y, width) {
+// Wide enough for the words at 22 points: an ideograph takes a whole em, other letters half of one.
+const buttonWidth = (text) =>
+    Math.max(280, Math.ceil([...text].reduce((sum, char) => sum + (char > '\u2e80' ? 22 : 11), 64)));
+
+function button(text, x, y, language) {
+    const width = buttonWidth(text);
     return [
         element('rect', { x, y, width, height: 60, rx: 30, fill: '#fff' }),
-        label(text, x + width / 2, y + 38, 22, { fill: '#1C1B20', 'font-weight': 700, 'text-anchor': 'middle' }),
+        label(text, x + width / 2, y + 38, 22, {
+            fill: '#1C1B20',
+            'font-family': sans(language),
+            'font-weight': 700,
+            'text-anchor': 'middle',
+        }),
     ];
 }
 
-export function writeBanner({ path, title, subtitle, action, music, colour }) {
-    writeJpeg(path, 1824, 258, [
-        background(1824, 258, BANNER_GRADIENTS[colour], { x2: 1, y2: 0.05 }),
-        faintMusic(music, 900, -4, 0.95),
-        label(title, 54, 82, 42, { 'font-weight': 700 }),
-        label(subtitle, 54, 122, 23, { 'fill-opacity': 0.9 }),
-        button(action, 54, 154, 280),
-    ]);
+export function writeBanner({ path, title, subtitle, action, language, music, colour }) {
+    const family = sans(language);
+    writeJpeg(
+        path,
+        1824,
+        258,
+        [
+            background(1824, 258, BANNER_GRADIENTS[colour], { x2: 1, y2: 0.05 }),
+            faintMusic(music, 900, -4, 0.95),
+            label(title, 54, 82, 42, { 'font-family': family, 'font-weight': 700 }),
+            label(subtitle, 54, 122, 23, { 'font-family': family, 'fill-opacity': 0.9 }),
+            button(action, 54, 154, language),
+        ],
+        language,
+    );
 }
 
-export function writePoster({ path, title, subtitle, action, music }) {
-    writeJpeg(path, 900, 1200, [
-        background(900, 1200, BANNER_GRADIENTS[0], { x2: 0.4, y2: 1 }),
-        rings(840, 1150, 80),
-        faintMusic(music, 20, 440, 1.2),
-        heading(title, 70, 180, 100, 12),
-        label(subtitle, 70, 380, 34),
-        button(action, 70, 1060, 280),
-    ]);
+export function writePoster({ path, title, subtitle, action, language, music }) {
+    writeJpeg(
+        path,
+        900,
+        1200,
+        [
+            background(900, 1200, BANNER_GRADIENTS[0], { x2: 0.4, y2: 1 }),
+            rings(840, 1150, 80),
+            faintMusic(music, 20, 440, 1.2),
+            heading(title, 70, 180, 100, 12, serif(language)),
+            label(subtitle, 70, 380, 34, { 'font-family': sans(language) }),
+            button(action, 70, 1060, language),
+        ],
+        language,
+    );
 }

@@ -9,8 +9,13 @@ const FONTS = [
     ...['Regular', 'Bold'].map((weight) => `opentype/inter/Inter-${weight}.otf`),
 ].map((path) => `/usr/share/fonts/${path}`);
 
+/** For words in Japanese, Chinese and Korean, which only pictures with words load. */
+export const CJK_FONTS = ['NotoSansCJK-Regular', 'NotoSansCJK-Bold', 'NotoSerifCJK-Bold'].map(
+    (name) => `/usr/share/fonts/opentype/noto/${name}.ttc`,
+);
+
 /** Draws SVG content of the given size, magnified by `zoom`. */
-export function rasterise(width, height, content, zoom = 1) {
+export function rasterise(width, height, content, zoom = 1, moreFonts = []) {
     const namespaces = { xmlns: 'http://www.w3.org/2000/svg', 'xmlns:xlink': 'http://www.w3.org/1999/xlink' };
     const svg = element(
         'svg',
@@ -22,7 +27,9 @@ export function rasterise(width, height, content, zoom = 1) {
         },
         content,
     );
-    return new Resvg(svg, { font: { loadSystemFonts: false, fontFiles: FONTS, defaultFontFamily: 'Inter' } }).render();
+    return new Resvg(svg, {
+        font: { loadSystemFonts: false, fontFiles: [...FONTS, ...moreFonts], defaultFontFamily: 'Inter' },
+    }).render();
 }
 
 function chunk(type, data) {
