@@ -4,8 +4,9 @@ import { LANGUAGES, term } from './terms.js';
 
 const ISLES =
     'Songs of the Isles / Chansons des îles / Lieder von den Inseln / 島々の歌 / 群岛之歌 / Canciones de las islas / Canções das ilhas / Canti delle isole / 섬의 노래';
+// As the service's own button says it.
 const OPEN_COLLECTION =
-    'Open the collection / Ouvrir la collection / Sammlung öffnen / コレクションを開く / 打开合集 / Abrir la colección / Abrir a coleção / Apri la raccolta / 컬렉션 열기';
+    'Open the collection / Ouvrir le recueil / Sammlung öffnen / 曲集を開く / 打开曲集 / Abrir la colección / Abrir a coleção / Apri la raccolta / 모음집 열기';
 
 export function addShelves(catalog) {
     const pianoSong = (slug, level) =>
