@@ -24,7 +24,7 @@ internal sealed unsafe class WindowRequests(SDL_Window* window)
         if (isFullScreen != Display.IsFullScreen)
             SDL_SetWindowFullscreen(window, isFullScreen = Display.IsFullScreen);
         if (Display.RequestedLandscape == !Display.IsLandscape)
-            SDL_SetWindowSize(window, (int)(Display.Height / scale), (int)(Display.Width / scale));
+            Turn((int)(Display.Height / scale), (int)(Display.Width / scale));
         Display.RequestedLandscape = null;
         if (keepsAwake != Display.KeepAwake)
             SetKeepAwake(Display.KeepAwake);
@@ -32,6 +32,29 @@ internal sealed unsafe class WindowRequests(SDL_Window* window)
             SetCaret(Ui.TextInputArea, scale);
         if (cursor != Ui.Cursor)
             SetCursor(Ui.Cursor);
+    }
+
+    // A window turned where it stands may reach past the screen's edge, and with it the bar at its bottom.
+    private void Turn(int width, int height)
+    {
+        SDL_Rect usable;
+        if (!SDL_GetDisplayUsableBounds(SDL_GetDisplayForWindow(window), &usable))
+        {
+            SDL_SetWindowSize(window, width, height);
+            return;
+        }
+        (width, height) = (Math.Min(width, usable.w), Math.Min(height, usable.h));
+        SDL_SetWindowSize(window, width, height);
+        int x,
+            y;
+        if (!SDL_GetWindowPosition(window, &x, &y))
+            return;
+        var (left, top) = (
+            Math.Clamp(x, usable.x, usable.x + usable.w - width),
+            Math.Clamp(y, usable.y, usable.y + usable.h - height)
+        );
+        if ((left, top) != (x, y))
+            SDL_SetWindowPosition(window, left, top);
     }
 
     private static SDL_SystemCursor ToSystem(Cursor shape) =>
