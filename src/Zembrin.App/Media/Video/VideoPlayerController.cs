@@ -60,6 +60,7 @@ public sealed class VideoPlayerController : View
         videoPlayerSlider.Changed += _ => lastUserInputTime = Clock.Time;
         videoPlayerSlider.Committed += seconds => SeekTo(seconds);
         onScreenControls.On<ClickEvent>(OnOnScreenControlsClicked);
+        onScreenControls.On<PointerMoveEvent>(OnPointerMoved);
         skipButton.Clicked += () => SkipButtonClicked?.Invoke();
     }
 
@@ -136,6 +137,13 @@ public sealed class VideoPlayerController : View
     /// <summary>A click beside the buttons shows the controls, or hides them at once.</summary>
     private void OnOnScreenControlsClicked(ClickEvent click) =>
         lastUserInputTime = ShowsControls && click.Target == onScreenControls ? double.NegativeInfinity : Clock.Time;
+
+    // A mouse that moves brings the controls back, as in any desktop player; a finger has to tap.
+    private void OnPointerMoved(PointerMoveEvent move)
+    {
+        if (!move.Pointer.IsTouch && !move.Pointer.IsDown && move.Delta != default)
+            lastUserInputTime = Clock.Time;
+    }
 
     private void TogglePlay()
     {
