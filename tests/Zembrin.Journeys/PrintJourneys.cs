@@ -51,6 +51,21 @@ public sealed class PrintJourneys
         });
 
     [Fact]
+    public Task With_no_browser_the_print_says_where_its_page_is() =>
+        Journey.Run(async app =>
+        {
+            await app.StartWith(OdeToJoy);
+            await app.SetBrowserAvailable(false);
+            await app.PressWith(KeyModifiers.Control, Key.P);
+            var page = new Uri(await app.OpenedAddress()).LocalPath;
+
+            await app.WaitFor("No browser to print with");
+            await app.WaitFor("~" + Path.GetFileName(page));
+            Assert.True(File.Exists(page));
+            Assert.Empty(app.LogLines("User Print Succeeded"));
+        });
+
+    [Fact]
     public Task A_song_that_may_not_be_printed_says_so() =>
         Journey.Run(async app =>
         {

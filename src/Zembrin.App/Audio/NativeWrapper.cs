@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Zembrin.Audio;
+using Zembrin.Engine;
 using Zembrin.Engine.Files;
 using Zembrin.Engine.Platform;
 
@@ -59,7 +60,7 @@ public static partial class NativeWrapper
         {
             var page = SafePath.Combine(printDir, printFileName);
             AtomicFile.WriteAllText(page, html);
-            Shell.OpenFile(page);
+            Shell.OpenFile(page).Forget();
         }
         catch (Exception exception)
         {

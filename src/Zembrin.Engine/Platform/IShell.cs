@@ -5,8 +5,11 @@ public interface IShell
 {
     string Clipboard { get; set; }
 
-    /// <summary>Hands an address to the program that the user has chosen for it.</summary>
-    void Open(Uri address);
+    /// <summary>
+    /// Hands an address to the program that the user has chosen for it: true once one has it, false when the
+    /// desktop has none for it.
+    /// </summary>
+    Task<bool> Open(Uri address);
 
     /// <summary>Shows the user a file so that they can pass it on.</summary>
     void ShareFile(string path);

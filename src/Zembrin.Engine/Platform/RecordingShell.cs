@@ -10,7 +10,14 @@ public sealed class RecordingShell : IShell
     /// <summary>Each as "title: message".</summary>
     public List<string> Notifications { get; } = [];
 
-    public void Open(Uri address) => Opened.Add(address.OriginalString);
+    /// <summary>False stands for a desktop with no browser: addresses are still remembered, and refused.</summary>
+    public bool CanOpen { get; set; } = true;
+
+    public Task<bool> Open(Uri address)
+    {
+        Opened.Add(address.OriginalString);
+        return Task.FromResult(CanOpen);
+    }
 
     /// <summary>Remembered among the opened addresses, as "settings:Microphone".</summary>
     public bool OpenSettings(SettingsPage page)

@@ -25,12 +25,15 @@ public static class Shell
             EngineLog.Warning($"Refused to open '{url}': not a web or mail address.");
             return false;
         }
-        Current.Open(address);
+        Current.Open(address).Forget();
         return true;
     }
 
-    /// <summary>Opens a file that the app made, or a folder, with the user's program for it.</summary>
-    public static void OpenFile(string path) => Current.Open(FileAddress(path));
+    /// <summary>
+    /// Opens a file that the app made, or a folder, with the user's program for it. False when there is none, as
+    /// on a desktop with no browser.
+    /// </summary>
+    public static Task<bool> OpenFile(string path) => Current.Open(FileAddress(path));
 
     public static void ShareFile(string path) => Current.ShareFile(Path.GetFullPath(path));
 

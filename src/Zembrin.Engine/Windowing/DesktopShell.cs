@@ -13,15 +13,48 @@ internal sealed class DesktopShell : IShell
         set => SDL_SetClipboardText(value);
     }
 
-    public void Open(Uri address)
+    // Time that xdg-open is given to say that nothing could open an address. One that opens a browser may stay
+    // until the browser closes, so it is not waited for beyond this.
+    private static readonly TimeSpan RefusalTime = TimeSpan.FromSeconds(10);
+
+    public async Task<bool> Open(Uri address)
     {
         // The address may carry a login token, so only its kind is logged.
-        if (!SDL_OpenURL(address.AbsoluteUri))
+        var opened = OperatingSystem.IsLinux() ? await OpenWithXdg(address) : (bool)SDL_OpenURL(address.AbsoluteUri);
+        if (!opened)
             EngineLog.Warning($"Nothing could open the {address.Scheme} address.");
+        return opened;
     }
 
     /// <summary>A desktop has no share sheet: the file's folder opens instead.</summary>
-    public void ShareFile(string path) => Open(Shell.FileAddress(Path.GetDirectoryName(path)!));
+    public void ShareFile(string path) => Open(Shell.FileAddress(Path.GetDirectoryName(path)!)).Forget();
+
+    // SDL hands the address to xdg-open too, but never learns whether it found a program for it.
+    private static async Task<bool> OpenWithXdg(Uri address)
+    {
+        Process opener;
+        try
+        {
+            opener = Process.Start("xdg-open", [address.AbsoluteUri]);
+        }
+        catch (Win32Exception)
+        {
+            return false;
+        }
+        using (opener)
+        {
+            using var patience = new CancellationTokenSource(RefusalTime);
+            try
+            {
+                await opener.WaitForExitAsync(patience.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                return true;
+            }
+            return opener.ExitCode == 0;
+        }
+    }
 
     public bool OpenSettings(SettingsPage page)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zembrin.App.Audio;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Rendering;
@@ -54,7 +55,7 @@ public sealed class ScorePrinter(ScorePlayer player) : IDisposable
         try
         {
             // TODO(recognition): add AnnotationTypeFlags.NoteName while NotationLabelsManager.AreNotationLabelsShown.
-            await CreatePrintableHtml(
+            var page = await CreatePrintableHtml(
                 RenderSignature.Current(
                     score,
                     data.AnnotationIndex,
@@ -63,7 +64,17 @@ public sealed class ScorePrinter(ScorePlayer player) : IDisposable
                 ),
                 token
             );
-            PrintSucceeded?.Invoke();
+            if (page is null)
+                PrintSucceeded?.Invoke();
+            else
+            {
+                // With no browser the page is still there, and a user can take it to one.
+                PrintFailed?.Invoke();
+                GeneralPopups.ShowNotificationPopup(
+                    LocalizedStrings.Print_NoBrowserTitle,
+                    string.Format(CultureInfo.CurrentCulture, LocalizedStrings.Print_NoBrowserText, page)
+                );
+            }
         }
         catch (Exception exception) when (exception is not OperationCanceledException)
         {
@@ -78,7 +89,8 @@ public sealed class ScorePrinter(ScorePlayer player) : IDisposable
         }
     }
 
-    private static async Task CreatePrintableHtml(RenderSignature request, CancellationToken token)
+    /// <summary>The page, if no browser could open it; null once one has.</summary>
+    private static async Task<string?> CreatePrintableHtml(RenderSignature request, CancellationToken token)
     {
         await ScoreBakingManager.Instance.EnsureScoreIsBaked(request, token);
         token.ThrowIfCancellationRequested();
@@ -95,10 +107,14 @@ public sealed class ScorePrinter(ScorePlayer player) : IDisposable
         var page = Path.Combine(folder, FormattableString.Invariant($"Score_{score.Id}.html"));
         await Background.Run(() => AtomicFile.WriteAllText(page, html), token);
         token.ThrowIfCancellationRequested();
-        if (MyPlatform.IsDesktopPlatform)
-            Shell.OpenFile(page);
-        else
+        if (!MyPlatform.IsDesktopPlatform)
+        {
             NativeWrapper.PrintHtml(folder, Path.GetFileName(page), score.SongName.Get(), html);
+            return null;
+        }
+        var opened = await Shell.OpenFile(page);
+        token.ThrowIfCancellationRequested();
+        return opened ? null : page;
     }
 
     private static async Task<List<string>> CopyAllLinesIntoTempFolder(

@@ -1,6 +1,7 @@
 using Zembrin.App.Player.Controls;
 using Zembrin.App.Player.Rendering;
 using Zembrin.App.Popups;
+using Zembrin.Engine;
 using Zembrin.Engine.Input;
 using Zembrin.Engine.Platform;
 
@@ -32,6 +33,8 @@ internal static class DeveloperShortcuts
     private static void RevealTimingFile()
     {
         if (Lore.SongManager.SongStorage.CurrentXMLScore?.TimingXMLAddress is { } address)
-            Shell.OpenFile(Path.GetDirectoryName(Engine.Files.SafePath.Combine(FileUtils.GetRootAddress(), address))!);
+            Shell
+                .OpenFile(Path.GetDirectoryName(Engine.Files.SafePath.Combine(FileUtils.GetRootAddress(), address))!)
+                .Forget();
     }
 }
