@@ -17,6 +17,7 @@ public sealed class Product : IDisposable
         Options = options;
         if (options.ServiceUrl is null)
             StartService();
+        Startup = new ZembrinApp(service?.DamagedDatabase);
         var address = service?.Address ?? new Uri(options.ServiceUrl!);
         Options = options with
         {
@@ -30,7 +31,7 @@ public sealed class Product : IDisposable
 
     public LaunchOptions Options { get; }
 
-    public IStartup Startup { get; } = new ZembrinApp();
+    public IStartup Startup { get; }
 
     /// <summary>Once the app has been given an address, the service comes back at that one.</summary>
     public void StartService()

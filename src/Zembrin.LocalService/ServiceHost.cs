@@ -27,6 +27,9 @@ public sealed class ServiceHost : IAsyncDisposable
 
     public Uri Address { get; }
 
+    /// <summary>Where the accounts that this start could not read were kept, if it found them damaged.</summary>
+    public string? DamagedDatabase => database.DamagedCopy;
+
     /// <param name="folder">Where the state is kept. The port is remembered there, and changes only when it is taken.</param>
     /// <param name="catalogFolder">The generated catalog, with its <c>index.json</c>.</param>
     /// <param name="log">Receives what went wrong; may be called on any thread.</param>

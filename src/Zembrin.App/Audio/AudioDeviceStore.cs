@@ -8,7 +8,10 @@ internal sealed class AudioDeviceStore : IAudioDeviceStore
     private const string DataId = "AudioDevices";
 
     public Dictionary<uint, AudioDevices.DeviceData>? Load() =>
-        SaveManager.Load<Dictionary<uint, AudioDevices.DeviceData>>(DataId);
+        SaveManager.LoadOrSetAside<Dictionary<uint, AudioDevices.DeviceData>>(
+            SaveManager.GetPath(DataId),
+            StoredData.Settings
+        );
 
     public void Save(Dictionary<uint, AudioDevices.DeviceData> devices) => SaveManager.Save(DataId, devices);
 }

@@ -19,6 +19,9 @@ public sealed class AppState : IDisposable
     /// <summary>The catalog's start-up sequence has ended.</summary>
     public bool InitialChecksReady { get; set; }
 
+    /// <summary>The catalog has led the user to the first screen of this run: a tab, the login or the set-up.</summary>
+    public bool IsRoutedAtStart { get; set; }
+
     public bool CanPerformResourceExpensiveTasks => !IsScorePlaying && !IsVideoPlaying;
 
     public bool CanShowNotificationsToUser => !IsScorePlaying;

@@ -11,10 +11,10 @@ public sealed class Config
 
     public void Initialize()
     {
-        Release = SaveManager.LoadOrCreate<ReleaseConfig>(nameof(ReleaseConfig));
-        Dev = SaveManager.LoadOrCreate<DevConfig>(nameof(DevConfig));
+        Release = SaveManager.LoadOrCreate<ReleaseConfig>(nameof(ReleaseConfig), StoredData.Settings);
+        Dev = SaveManager.LoadOrCreate<DevConfig>(nameof(DevConfig), StoredData.Settings);
         if (AuthUtils.CanLoginWithTestConfig)
-            Test = SaveManager.LoadOrCreate<TestConfig>(nameof(TestConfig));
+            Test = SaveManager.LoadOrCreate<TestConfig>(nameof(TestConfig), StoredData.Settings);
     }
 
     public void Save()

@@ -32,12 +32,14 @@ public sealed partial class Lore : LazySingleton<Lore>
         await Wait.Until(() => IsInitialized, Instance.lifetime.Token);
         ZemDebug.Log("Lore is fully initialized and running AfterSceneLoad sequence");
         RunAfterSceneLoadSequence();
+        SetAsideFiles.TellUntilDisposed(Instance.lifetime.Token).Forget();
     }
 
     private async Task Start()
     {
         ZembrinLogger.Initialize();
         ZemRequest.ResetStaticMembers();
+        SetAsideFiles.Begin();
         ZemDebug.Log(
             $"Device model: {Device.Model}, name: {Device.Name}, OS: {Device.OperatingSystem}, "
                 + $"screen width: {Display.Width}, data folder: {DataFolder.App}, memory: {Device.MemoryMegabytes} MB"

@@ -16,7 +16,7 @@ public sealed class PersistentStorage : IDisposable
 
     public void Initialize()
     {
-        Data = SaveManager.LoadOrCreate<PersistentData>(DataId);
+        Data = SaveManager.LoadOrCreate<PersistentData>(DataId, StoredData.SignIn);
         PlayerPrefsToPersistentStorageMigrator.MigrateOldDataIfNeeded(Data, Save);
         SaveWhenRequested(lifetime.Token).Forget();
     }

@@ -52,16 +52,20 @@ public static class SaveManager
     }
 
     /// <summary>The stored record or a new one.</summary>
-    public static T LoadOrCreate<T>(string dataId)
-        where T : class, new() => LoadOrSetAside<T>(GetPath(dataId)) ?? new T();
+    /// <param name="what">What the user loses if the file cannot be read.</param>
+    public static T LoadOrCreate<T>(string dataId, StoredData what)
+        where T : class, new() => LoadOrSetAside<T>(GetPath(dataId), what) ?? new T();
 
-    /// <summary>The stored record or null. A file that cannot be read is kept as ".damaged" rather than overwritten.</summary>
-    public static T? LoadOrSetAside<T>(string path)
+    /// <summary>
+    /// The stored record or null. A file that cannot be read is kept as ".damaged" rather than overwritten, and the
+    /// user is told what it held.
+    /// </summary>
+    public static T? LoadOrSetAside<T>(string path, StoredData what)
         where T : class
     {
         var stored = LoadFromFile<T>(path);
         if (stored is null && File.Exists(path))
-            Run(path, $"Failed to set aside {path}.", () => SetAside(path));
+            Run(path, $"Failed to set aside {path}.", () => SetAside(path, what));
         return stored;
     }
 
@@ -123,10 +127,10 @@ public static class SaveManager
         return true;
     }
 
-    private static bool SetAside(string path)
+    private static bool SetAside(string path, StoredData what)
     {
         File.Move(path, path + ".damaged", overwrite: true);
-        ZemDebug.LogWarning($"{path} is damaged and was set aside.");
+        SetAsideFiles.Report(path, what);
         return true;
     }
 

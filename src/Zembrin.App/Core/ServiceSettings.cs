@@ -96,7 +96,7 @@ public sealed class ServiceSettings
     public string ServerHealthUrl => WebServiceUrl + "/go/go.php";
 
     private static ServiceSettings Load(LaunchOptions options) =>
-        SaveManager.LoadFromFile<ServiceSettings>(Path.Combine(options.Home, FileName)) ?? new();
+        SaveManager.LoadOrSetAside<ServiceSettings>(Path.Combine(options.Home, FileName), StoredData.Settings) ?? new();
 
     private static string? Trim(string? url) => string.IsNullOrWhiteSpace(url) ? null : url.TrimEnd('/');
 

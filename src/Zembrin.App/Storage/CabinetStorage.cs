@@ -71,7 +71,7 @@ public sealed class CabinetStorage : IDisposable
         catch (Exception exception) when (exception is InvalidOperationException or System.Xml.XmlException)
         {
             ZemDebug.LogError($"The library index cannot be read and is set aside: {exception.Message}");
-            LibraryFiles.SetAside(IndexPath);
+            LibraryFiles.SetAside(IndexPath, StoredData.Library);
             return CreateDefaultCabinet(user);
         }
     }

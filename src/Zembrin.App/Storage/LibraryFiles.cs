@@ -37,9 +37,13 @@ public static class LibraryFiles
             }
         );
 
-    /// <summary>Keeps an unreadable file out of the way, where it can still be rescued by hand.</summary>
-    internal static void SetAside(string path) =>
-        ExceptionUtils.LogFailure(() => File.Move(path, $"{path}.damaged", overwrite: true));
+    /// <summary>Keeps an unreadable file out of the way, where it can still be rescued by hand, and tells the user.</summary>
+    internal static void SetAside(string path, StoredData what) =>
+        ExceptionUtils.LogFailure(() =>
+        {
+            File.Move(path, $"{path}.damaged", overwrite: true);
+            SetAsideFiles.Report(path, what);
+        });
 
     /// <summary>Deletes what can be downloaded again. Recordings and the data files, which hold the annotations, stay.</summary>
     internal static void DeleteDownloadedFiles(int songId)

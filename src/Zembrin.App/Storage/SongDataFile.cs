@@ -15,7 +15,7 @@ internal static class SongDataFile
             if (FileUtils.ReadXmlFile<XMLSongData>(path) is not { } data)
             {
                 if (File.Exists(path))
-                    LibraryFiles.SetAside(path);
+                    LibraryFiles.SetAside(path, StoredData.Annotations);
                 return null;
             }
             data.SongId = songId;

@@ -15,6 +15,9 @@ public static class Preferences
     private static bool isDirty;
     private static double nextSave;
 
+    /// <summary>The file that the last open found damaged and moved aside, with ".damaged" added to its name.</summary>
+    public static string? SetAsideFile { get; private set; }
+
     public static bool HasKey(string key) => Get(key) is not null;
 
     public static string GetString(string key, string fallback = "") => Get(key) ?? fallback;
@@ -89,7 +92,7 @@ public static class Preferences
     {
         lock (Gate)
         {
-            (path, values, isDirty, nextSave) = (file, [], false, 0);
+            (path, values, isDirty, nextSave, SetAsideFile) = (file, [], false, 0, null);
             if (!File.Exists(file))
                 return;
             try
@@ -99,6 +102,7 @@ public static class Preferences
             catch (JsonException exception)
             {
                 File.Move(file, file + ".damaged", overwrite: true);
+                SetAsideFile = file;
                 EngineLog.Warning($"The preferences are damaged and were set aside: {exception.Message}");
             }
         }

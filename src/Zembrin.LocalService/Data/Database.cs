@@ -28,6 +28,9 @@ internal sealed class Database : IDisposable
         );
     }
 
+    /// <summary>Where this run found the file damaged and set it aside; null when it could be opened.</summary>
+    public string? DamagedCopy { get; private set; }
+
     /// <summary>Opens the file, or sets a damaged one aside and starts anew.</summary>
     public static Database Open(string path, Action<string> warn)
     {
@@ -48,7 +51,9 @@ internal sealed class Database : IDisposable
                 if (File.Exists(path + suffix))
                     File.Move(path + suffix, aside + suffix);
             warn($"The service's database is damaged and was set aside as {aside}.");
-            return Open(path, warn);
+            var fresh = Open(path, warn);
+            fresh.DamagedCopy = aside;
+            return fresh;
         }
     }
 

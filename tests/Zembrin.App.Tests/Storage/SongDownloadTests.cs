@@ -1,5 +1,7 @@
 using Newtonsoft.Json;
 using Zembrin.App.Accounts;
+using Zembrin.App.Accounts.Files;
+using Zembrin.App.Accounts.Settings;
 using Zembrin.App.Core;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;
@@ -48,6 +50,17 @@ public sealed class SongDownloadTests
             Assert.NotEmpty((await ScoreLoadingTests.Load(song, 0)).Measures);
         });
     }
+
+    [Fact]
+    public void A_downloaded_song_is_in_the_stored_profile_when_the_download_returns() =>
+        TestAccount.Run(async _ =>
+        {
+            await Download(Piano);
+            var stored = SaveManager.LoadFromFile<AllSongSettings>(
+                ProfileFiles.PathOf(ProfileDataKind.SongSettings, UserData.MainProfileId)
+            );
+            Assert.Contains(stored!.SongsSettingsList, song => song.Id == Piano && song.DownloadDate is not null);
+        });
 
     [Fact]
     public void A_second_download_waits_for_the_first_and_can_be_cancelled_in_the_queue() =>

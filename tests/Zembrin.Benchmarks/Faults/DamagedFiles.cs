@@ -1,17 +1,18 @@
 using Zembrin.App.Core;
 using Zembrin.Driver;
-using Zembrin.Engine;
+using Zembrin.Engine.Input;
 
 namespace Zembrin.Benchmarks.Faults;
 
 /// <summary>
 /// Cuts each stored file in half, or fills it with garbage, and starts the app on it. What that file held may be gone if
-/// the file is kept aside or the log says so; the user's recordings must all be there.
+/// the file is kept aside and the user is told so; the user's recordings must all be there.
 /// </summary>
 internal static class DamagedFiles
 {
     private const int OpenedSong = 10101;
     private const int OtherSong = 10124;
+    private const string NoticeTitle = "Some of your data could not be read";
 
     /// <param name="share">Of all the pairs of a file and a damage.</param>
     /// <returns>The pairs tried.</returns>
@@ -70,6 +71,8 @@ internal static class DamagedFiles
         await app.Start();
         await app.WaitUntil(() => Lore.IsInitialized && Lore.AppState.InitialChecksReady);
         await app.Pass(2);
+        var isSetAside = Directory.GetFiles(app.Home, "*.damaged*", SearchOption.AllDirectories).Length > 0;
+        var isTold = isSetAside && await ReadNotice(app);
         // A service that has lost its database knows no account, and the user registers again.
         if (Directory.GetFiles(Path.Combine(app.Home, "service"), "*.damaged*").Length > 0)
             await app.SignUp();
@@ -78,11 +81,10 @@ internal static class DamagedFiles
 
         var losses = work.MissingRecordings(app).ToList();
         var missing = await work.TakeMissing(app);
-        var isTold =
-            Directory.GetFiles(app.Home, "*.damaged*", SearchOption.AllDirectories).Length > 0
-            || app.Log.Any(entry => entry.Severity == LogSeverity.Error);
         if (!isTold)
             losses.AddRange(missing);
+        if (isSetAside && !isTold)
+            losses.Add("the notice of the files set aside");
 
         await app.OpenLibrary();
         await app.Run(() => Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.GetProfileSong(OpenedSong)));
@@ -90,6 +92,23 @@ internal static class DamagedFiles
         await app.ColorAt(0, 0);
         await app.Quit();
         return losses;
+    }
+
+    /// <summary>Whether the notice of what was set aside came up; the user reads it and closes it.</summary>
+    private static async Task<bool> ReadNotice(AppDriver app)
+    {
+        try
+        {
+            await app.WaitForText("general-popup-title", NoticeTitle);
+        }
+        catch (DriverException)
+        {
+            return false;
+        }
+        // It may lie over another notice, such as that of a sign-in the service no longer knows.
+        await app.Press(Key.Escape);
+        await app.WaitForGone(NoticeTitle);
+        return true;
     }
 
     /// <summary>Everything that the app reads again. Of the many alike, such as a score's lines, one in each folder.</summary>

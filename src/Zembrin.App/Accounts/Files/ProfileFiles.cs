@@ -32,7 +32,7 @@ public static partial class ProfileFiles
 
     /// <summary>Null when there is none. A file that cannot be read is set aside, so that no save overwrites it.</summary>
     internal static T? Load<T>(ProfileDataKind kind, string profileId)
-        where T : class => SaveManager.LoadOrSetAside<T>(PathOf(kind, profileId));
+        where T : class => SaveManager.LoadOrSetAside<T>(PathOf(kind, profileId), StoredData.Profiles);
 
     /// <summary>The profile's info, unless its file is missing, damaged or describes another profile.</summary>
     internal static UserInfo? LoadInfo(string profileId)

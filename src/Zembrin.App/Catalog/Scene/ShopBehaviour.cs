@@ -217,6 +217,7 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         finally
         {
             Lore.AppState.InitialChecksReady = true;
+            Lore.AppState.IsRoutedAtStart = true;
         }
     }
 

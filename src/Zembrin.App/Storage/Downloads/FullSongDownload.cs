@@ -105,6 +105,9 @@ internal sealed class FullSongDownload
         if (!storage.HasCommonSong(song.Id))
             return false;
         storage.MarkSongAsDownloaded(song.Id, profileId);
+        // The library shows the song from now on, and must still have it after a sudden end.
+        if (Lore.UserManager.AllProfiles.GetValueOrDefault(profileId) is { } owner)
+            await owner.SaveAsync(syncWithCloud: false);
         ZemDebug.Log($"Download completed for Id: {song.Id}");
         return true;
     }
