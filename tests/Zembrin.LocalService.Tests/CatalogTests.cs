@@ -72,14 +72,15 @@ public class CatalogTests : RunningService
     }
 
     [Theory]
-    [InlineData("en", "Your first classics", "Piano with orchestral accomp.", "Piano")]
-    [InlineData("de", "Deine ersten Klassiker", "Klavier mit Orchesterbegleitung", "Klavier")]
-    [InlineData("ja", "はじめてのクラシック", "ピアノ（オーケストラ伴奏）", "ピアノ")]
-    public async Task Banners_arrangements_and_instruments_are_in_the_language_asked_for(
+    [InlineData("en", "Your first classics", "Piano with orchestral accomp.", "Piano", "C major")]
+    [InlineData("de", "Deine ersten Klassiker", "Klavier mit Orchesterbegleitung", "Klavier", "C-Dur")]
+    [InlineData("ja", "はじめてのクラシック", "ピアノ（オーケストラ伴奏）", "ピアノ", "ハ長調")]
+    public async Task Banners_arrangements_instruments_and_keys_are_in_the_language_asked_for(
         string language,
         string banner,
         string arrangement,
-        string instrument
+        string instrument,
+        string key
     )
     {
         var token = await Register();
@@ -93,6 +94,7 @@ public class CatalogTests : RunningService
         var song = ode["songs"]!.AsArray().First(song => (int)song!["id"]! == 10100)!;
         Assert.Equal(arrangement, (string?)song["accompaniment"]!["title"]);
         Assert.Equal(instrument, (string?)song["instrument"]!["title"]);
+        Assert.Equal(key, (string?)song["key"]);
     }
 
     [Fact]

@@ -54,6 +54,9 @@ internal sealed record Product : Work
     public int Duration { get; init; }
     public int Tempo { get; init; }
     public string Key { get; init; } = "";
+
+    /// <summary>The key as each language names it; absent when unpitched, and in an older index.</summary>
+    public Term? KeyName { get; init; }
     public int? Fifths { get; init; }
     public int? LowestKey { get; init; }
     public int? HighestKey { get; init; }

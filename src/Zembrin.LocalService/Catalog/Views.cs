@@ -5,8 +5,11 @@ namespace Zembrin.LocalService.Catalog;
 /// <summary>Catalog entries as the routes give them, read by name.</summary>
 internal sealed class Views(CatalogIndex index, Call call, IReadOnlyCollection<int> wishes)
 {
-    public static string KeyRange(Product song) =>
-        song.Key == "" ? "" : $"{song.Key}, {song.Range.Replace(",", " - ")}";
+    /// <summary>The key in the language asked for.</summary>
+    public static string Key(Call call, Product song) => song.KeyName is { } name ? call.Say(name) : song.Key;
+
+    public static string KeyRange(Call call, Product song) =>
+        song.Key == "" ? "" : $"{Key(call, song)}, {song.Range.Replace(",", " - ")}";
 
     public object SearchResult(Listing listing)
     {
@@ -64,9 +67,9 @@ internal sealed class Views(CatalogIndex index, Call call, IReadOnlyCollection<i
             bundleItems = BundleItems(product),
             isBand = product.IsBand && product.IsBundle,
             duration = product.IsBundle ? (int?)null : product.Duration,
-            key = product.Key,
+            key = Key(call, product),
             range = product.Range.Replace(",", " - "),
-            keyRange = KeyRange(product),
+            keyRange = KeyRange(call, product),
             printingBlocked = product.PrintingBlocked,
             information = call.Say(product.Information),
             credits = call.Say(product.Credits),

@@ -150,3 +150,59 @@ export const TRACK = {
         'Beat only / Pulsation seule / Nur Puls / 拍のみ / 仅节拍 / Solo el pulso / Só a pulsação / Solo la pulsazione / 박자만',
     ),
 };
+
+// How each language spells a key: its note names from C to B, the signs, and the words for major and minor.
+const KEY_SPELLING = {
+    fr: {
+        notes: 'Do Ré Mi Fa Sol La Si',
+        sharp: '{0} dièse',
+        flat: '{0} bémol',
+        major: '{0} majeur',
+        minor: '{0} mineur',
+    },
+    ja: { notes: 'ハ ニ ホ ヘ ト イ ロ', sharp: '嬰{0}', flat: '変{0}', major: '{0}長調', minor: '{0}短調' },
+    zh: { notes: 'C D E F G A B', sharp: '升{0}', flat: '降{0}', major: '{0}大调', minor: '{0}小调' },
+    es: {
+        notes: 'Do Re Mi Fa Sol La Si',
+        sharp: '{0} sostenido',
+        flat: '{0} bemol',
+        major: '{0} mayor',
+        minor: '{0} menor',
+    },
+    pt: {
+        notes: 'Dó Ré Mi Fá Sol Lá Si',
+        sharp: '{0} sustenido',
+        flat: '{0} bemol',
+        major: '{0} maior',
+        minor: '{0} menor',
+    },
+    it: {
+        notes: 'Do Re Mi Fa Sol La Si',
+        sharp: '{0} diesis',
+        flat: '{0} bemolle',
+        major: '{0} maggiore',
+        minor: '{0} minore',
+    },
+    ko: { notes: '다 라 마 바 사 가 나', sharp: '올림{0}', flat: '내림{0}', major: '{0}장조', minor: '{0}단조' },
+};
+
+// German adds -is and -es to the letter, with B for B flat and H for B; a minor key is written in small letters.
+function germanKey(letterIndex, alteration, minor) {
+    const flats = { E: 'Es', A: 'As', H: 'B' };
+    const base = 'CDEFGAH'[letterIndex];
+    const name = alteration > 0 ? `${base}is` : alteration < 0 ? (flats[base] ?? `${base}es`) : base;
+    return minor ? `${name.toLowerCase()}-Moll` : `${name}-Dur`;
+}
+
+/** A key named in every language, from its English name, such as "F# minor". */
+export function keyTerm(english) {
+    const [index, minor] = ['CDEFGAB'.indexOf(english[0]), english.endsWith('minor')];
+    const alteration = { '#': 1, b: -1 }[english[1]] ?? 0;
+    const spelled = ({ notes, sharp, flat, major, minor: inMinor }) => {
+        const note = notes.split(' ')[index];
+        const altered = alteration > 0 ? sharp.replace('{0}', note) : alteration < 0 ? flat.replace('{0}', note) : note;
+        return (minor ? inMinor : major).replace('{0}', altered);
+    };
+    const texts = Object.fromEntries(Object.entries(KEY_SPELLING).map(([code, spelling]) => [code, spelled(spelling)]));
+    return { en: english, fr: texts.fr, de: germanKey(index, alteration, minor), ...texts };
+}
