@@ -43,6 +43,16 @@ public sealed class OnboardingJourneys
 
                 await Register(app);
                 await app.WaitFor("Everything you need to get started");
+                Assert.Equal(
+                    [
+                        "Play real music from the very first day",
+                        "Scores for every level, in many styles",
+                        "Play along with recorded accompaniments",
+                        "Slow the music down and repeat the hard bars",
+                        "Break each piece into small, easy steps",
+                    ],
+                    await app.Texts("features > feature-text")
+                );
                 await app.Click("continue-button");
                 await app.WaitForText("feedback-user", "Sample review 1");
                 await app.Swipe(".review-card", -150, 0);

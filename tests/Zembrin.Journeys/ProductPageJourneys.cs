@@ -23,6 +23,9 @@ public sealed class ProductPageJourneys
                 if (isPhone)
                     await app.Click("view-details-button");
                 await app.WaitFor("facts > Piano solo");
+                Assert.Equal(isPhone ? 0 : 1, await app.Count("facts > C major"));
+                foreach (var unbuilt in (string[])["Note Recognition", "Note names", "Visual guide"])
+                    Assert.False(await app.IsShown(unbuilt), unbuilt);
                 await app.WaitFor("score-preview-image");
                 Assert.False((await app.Listen(3)).IsSilent);
                 await app.Click("product-page > preview-button");
