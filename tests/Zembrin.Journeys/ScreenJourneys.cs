@@ -36,6 +36,37 @@ public sealed class ScreenJourneys
         });
 
     [Fact]
+    public Task The_seasonal_hat_hangs_on_the_corner_of_a_sheet_and_inside_the_window() =>
+        Journey.Run(
+            async app =>
+            {
+                await app.SignUp();
+                async Task<(float Hat, float Sheet)> HatOnSheet(int width, int height)
+                {
+                    await app.Resize(width, height);
+                    await app.Run(() =>
+                    {
+                        PopupManager.Instance.ShowPopup<GallerySheet>(new MultiSelectionPopupOptions(2));
+                    });
+                    await app.Pass(1);
+                    var (hat, sheet) = (
+                        await app.Bounds(".christmas-hat-sliding-popup"),
+                        await app.Bounds("sliding-popup")
+                    );
+                    await app.Press(Key.Escape);
+                    await app.WaitForGone("sliding-popup");
+                    return (hat.X, sheet.X);
+                }
+
+                Assert.Equal((240, 240), await HatOnSheet(1920, 1080));
+                var (hat, sheet) = await HatOnSheet(1024, 768);
+                Assert.Equal(0, sheet);
+                Assert.InRange(hat, 8, 24);
+            },
+            new() { Date = new DateTime(2026, 12, 20, 12, 0, 0, DateTimeKind.Utc) }
+        );
+
+    [Fact]
     public Task A_row_and_the_list_around_it_both_follow_drag_and_wheel() =>
         Journey.Run(async app =>
         {

@@ -1,6 +1,9 @@
 namespace Zembrin.App.Popups;
 
-/// <summary>A sheet on the window's bottom edge. On a narrow screen it has the class "sliding-popup__tall".</summary>
+/// <summary>
+/// A sheet on the window's bottom edge. On a narrow screen it has the class "sliding-popup__tall", and where its
+/// side lies on the window's, as on a phone or in a 4:3 window, "sliding-popup__at-edge".
+/// </summary>
 public class SlidingPopup : PopupFrame
 {
     public const string CloseButtonName = "sliding-popup-close-button";
@@ -18,6 +21,7 @@ public class SlidingPopup : PopupFrame
     protected override void OnGeometryChanged()
     {
         SetClass("sliding-popup__tall", Parent is { } parent && parent.Width < parent.Height * TallRatio);
+        SetClass("sliding-popup__at-edge", ScreenBounds.X < 1);
         base.OnGeometryChanged();
     }
 }
