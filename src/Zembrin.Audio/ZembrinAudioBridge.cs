@@ -76,6 +76,8 @@ public static class ZembrinAudioBridge
 
     public static float NativeAudioGetAudioDuration() => Lib.NativeAudioGetAudioDuration();
 
+    public static float NativeAudioGetTrackDuration(int track) => Lib.NativeAudioGetTrackDuration(track);
+
     public static float NativeAudioMetronomeSyncTime(float time) => Lib.NativeAudioMetronomeSyncTime(time);
 
     public static void NativeAudioSetLatency(double latency) => Lib.NativeAudioSetLatency(latency);
@@ -210,6 +212,7 @@ public static class ZembrinAudioBridge
         public static Func<float, float> NativeAudioSyncTime = ZembrinAudioBridgeLib.NativeAudioSyncTime;
         public static Func<float> NativeAudioDisplayTime = ZembrinAudioBridgeLib.NativeAudioDisplayTime;
         public static Func<float> NativeAudioGetAudioDuration = ZembrinAudioBridgeLib.NativeAudioGetAudioDuration;
+        public static Func<int, float> NativeAudioGetTrackDuration = ZembrinAudioBridgeLib.NativeAudioGetTrackDuration;
         public static Func<float, float> NativeAudioMetronomeSyncTime =
             ZembrinAudioBridgeLib.NativeAudioMetronomeSyncTime;
         public static Action<double> NativeAudioSetLatency = ZembrinAudioBridgeLib.NativeAudioSetLatency;

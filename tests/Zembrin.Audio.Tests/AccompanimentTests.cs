@@ -215,6 +215,10 @@ public class AccompanimentTests : AudioTest
             Assert.Equal(0, NativeAudioGetAudioDuration());
             AssertLogged(name);
         }
+        AudioRig.LoadTracks(Sound.Tone(440, 2).Save(Rig.PathOf("tone.wav")), Rig.PathOf("text.mp3"));
+        AssertLogged("text.mp3");
+        Assert.Equal([2000, 0, 0], new[] { 0, 1, 2 }.Select(track => Math.Round(NativeAudioGetTrackDuration(track))));
+        Assert.Equal(2000, NativeAudioGetAudioDuration(), 1.0);
         NativeAudioSetRate(float.NaN);
         AssertLogged("SetRate");
 

@@ -55,4 +55,24 @@ public sealed class AccompanimentJourneys
             await app.WaitFor("~missing or damaged");
             await app.WaitForScene(nameof(SceneNames.ShopRedesign));
         });
+
+    [Fact]
+    public Task A_stem_that_cannot_be_decoded_is_told_of_and_the_others_play() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.OpenScore(WithStems);
+            var file = await app.Get(() =>
+                Lore.SongManager.SongStorage.GetMp3SongAddress(Player.Score!.Accompaniments[1].AudioAddress)!
+            );
+            await app.Run(() => Lore.SongManager.Runner.ReturnToCabinetAsync());
+            await File.WriteAllTextAsync(file, "no sound");
+
+            app.ExpectError(Path.GetFileName(file));
+            await app.Run(() => Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[WithStems]));
+            await app.WaitFor("~Part of the accompaniment could not be played");
+            await app.Press(Key.Space);
+            Assert.False((await app.Listen(1)).IsSilent);
+            Assert.True(await app.Get(() => ScorePlayer.HasInstance));
+        });
 }

@@ -73,6 +73,9 @@ public static partial class NativeWrapper
     /// <summary>The length as recorded, whatever the rate; 0 when nothing could be loaded.</summary>
     public static float NativeAudioGetAudioDuration() => ZembrinAudioBridge.NativeAudioGetAudioDuration();
 
+    /// <summary>Milliseconds as recorded; 0 for a track whose file could not be read.</summary>
+    public static float NativeAudioGetTrackDuration(int track) => ZembrinAudioBridge.NativeAudioGetTrackDuration(track);
+
     /// <summary>How long a cursor on a bar line must wait for its click.</summary>
     public static float NativeAudioMetronomeSyncTime(float time) =>
         ZembrinAudioBridge.NativeAudioMetronomeSyncTime(time);

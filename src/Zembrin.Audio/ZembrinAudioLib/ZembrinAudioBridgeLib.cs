@@ -71,6 +71,9 @@ public static partial class ZembrinAudioBridgeLib
     public static partial float NativeAudioGetAudioDuration();
 
     [LibraryImport(Constants.LibName)]
+    public static partial float NativeAudioGetTrackDuration(int track);
+
+    [LibraryImport(Constants.LibName)]
     public static partial float NativeAudioMetronomeSyncTime(float time);
 
     [LibraryImport(Constants.LibName)]

@@ -102,6 +102,10 @@ internal static class BridgeExports
     [UnmanagedCallersOnly(EntryPoint = "NativeAudioGetAudioDuration")]
     private static float GetAudioDuration() => Milliseconds(() => Player.Duration);
 
+    /// <summary>One track's length as recorded; 0 for a slot that was given no file, or one that could not be read.</summary>
+    [UnmanagedCallersOnly(EntryPoint = "NativeAudioGetTrackDuration")]
+    private static float GetTrackDuration(int track) => Milliseconds(() => Player.TrackDuration(track));
+
     /// <summary>
     /// How long a cursor on a bar line must wait for its click. The metronome does not follow the recording's times,
     /// so the nearest beat is taken for it.

@@ -10,6 +10,9 @@ internal sealed class TrackSet(AudioFile?[] files) : IDisposable
     public int Count => files.Length;
     public long Frames { get; } = files.Select(file => file?.Frames ?? 0).DefaultIfEmpty().Max();
 
+    /// <summary>0 for a slot without a file, or out of range.</summary>
+    public long FramesOf(int track) => track >= 0 && track < files.Length ? files[track]?.Frames ?? 0 : 0;
+
     public void Read(int track, long frame, Span<float> target)
     {
         if (!disposed && files[track] is { } file)

@@ -47,6 +47,9 @@ internal sealed class AccompanimentPlayer
 
     public double Duration => Format.ToSeconds(tracks?.Frames ?? 0);
 
+    /// <summary>Seconds as recorded; 0 for a track whose file could not be opened.</summary>
+    public double TrackDuration(int track) => Format.ToSeconds(tracks?.FramesOf(track) ?? 0);
+
     /// <summary>The position being heard.</summary>
     public double DisplayTime =>
         run is { } playing

@@ -1,4 +1,5 @@
 using Zembrin.App.Audio;
+using Zembrin.App.Localisation;
 using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Scores;
@@ -15,6 +16,7 @@ public sealed class ScoreAudioLoader
     private const float AudioDurationCorrection = 0.05f;
     private const int RecordedConcertPitch = 440;
     private const int LargestPitchShift = 23;
+    private const float UnplayableTracksToastSeconds = 6;
 
     private string[] loadedFiles = [];
     private float loopStartCountInDuration;
@@ -177,6 +179,14 @@ public sealed class ScoreAudioLoader
         // The library only logs a file that it cannot decode, and would play silence.
         if (files.Length > 0 && NativeWrapper.NativeAudioGetAudioDuration() <= 0)
             throw new IOException($"The audio file {files[0]} cannot be read.");
+        var unplayable = files.Where((_, slot) => NativeWrapper.NativeAudioGetTrackDuration(slot) <= 0).ToList();
+        if (unplayable.Count == 0)
+            return;
+        ZemDebug.LogWarning($"The rest plays without {string.Join(", ", unplayable)}, which cannot be read.");
+        Lore.NotificationManager.ScheduleToastNotification(
+            LocalizedStrings.ScorePlayer_TracksNotPlayable,
+            duration: UnplayableTracksToastSeconds
+        );
     }
 
     private void UpdateLoop(ScoreLoopingManager looping, int countInMeasures)
