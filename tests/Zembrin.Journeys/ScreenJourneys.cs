@@ -36,6 +36,16 @@ public sealed class ScreenJourneys
         });
 
     [Fact]
+    public Task A_whole_page_keeps_its_back_button_in_the_column_of_a_wide_window() =>
+        Journey.Run(async app =>
+        {
+            await app.Resize(1920, 1080);
+            await app.Click("Get started");
+            var back = await app.Bounds("back-button");
+            Assert.InRange(back.X, 240, 300);
+        });
+
+    [Fact]
     public Task The_seasonal_hat_hangs_on_the_corner_of_a_sheet_and_inside_the_window() =>
         Journey.Run(
             async app =>
