@@ -3,6 +3,7 @@
 // An event is { start, length, pitches, tie?, fermata?, syllable? }, in ticks from the start of its bar; a rest
 // has no pitches. A voice is a list of events, and a bar is
 // { meter, length, tempo, mark?, melody: voice, left?: voice[], chords: { start, length, chord }[] }.
+import { term } from '../plan/terms.js';
 import { add, between, parseChord, parseKey, parsePitch } from './pitch.js';
 
 export const QUARTER = 48;
@@ -123,12 +124,11 @@ export function parsePiece(slug, text) {
                 (sections[label] ??= []).push(...row);
             } else addRow(row, label, rest);
         }
-        const [en, fr, de] = header.title.split(' / ');
         const key = parseKey(header.key);
         const bars = settle((header.form ?? 'A').split(' ').flatMap((name) => sections[name]));
         const piece = {
             slug,
-            title: { en, fr, de },
+            title: term(header.title),
             composer: header.composer,
             tag: header.style,
             about: header.about,

@@ -1,5 +1,6 @@
 // Pieces that are worked out rather than written down: scales, arpeggios and the recital.
 import { fullLength, isPickup, note, parsePiece, QUARTER, transpose } from './notation.js';
+import { keyTerm, term } from '../plan/terms.js';
 import { atOrAbove, between, fifths, keyName, parseKey } from './pitch.js';
 
 const MAJOR = ['C', 'G', 'D', 'A', 'E', 'B', 'F#', 'F', 'Bb', 'Eb', 'Ab', 'Db'];
@@ -8,6 +9,17 @@ const lowered = (text, octaves) => text.replace(/([a-g][#b]?)(\d)/g, (_, name, o
 
 const SCALE = {
     name: 'Scale in',
+    // The title in the other languages, around the key's name in each.
+    names: {
+        fr: 'Gamme de {0}',
+        de: 'Tonleiter in {0}',
+        ja: '{0}の音階',
+        zh: '{0}音阶',
+        es: 'Escala de {0}',
+        pt: 'Escala de {0}',
+        it: 'Scala di {0}',
+        ko: '{0} 음계',
+    },
     grade: 1,
     meter: '4/4',
     tempo: 92,
@@ -21,6 +33,16 @@ const SCALE = {
 };
 const ARPEGGIO = {
     name: 'Arpeggio in',
+    names: {
+        fr: 'Arpège de {0}',
+        de: 'Arpeggio in {0}',
+        ja: '{0}のアルペジオ',
+        zh: '{0}琶音',
+        es: 'Arpegio de {0}',
+        pt: 'Arpejo de {0}',
+        it: 'Arpeggio di {0}',
+        ko: '{0} 아르페지오',
+    },
     grade: 3,
     meter: '3/4',
     tempo: 84,
@@ -29,6 +51,18 @@ const ARPEGGIO = {
     notes: (third) => `c4/8 ${third}4 g4 c5 ${third}5 g5 | c6/8 g5 ${third}5 c5 g4 ${third}4`,
     close: (third, sixth) => [`c4/4 c4+f4+${sixth}4 b3+d4+g4 | c4+${third}4+g4/2.`, 'c2/4 f2 g2 | c3/2.'],
 };
+
+// Romance languages name a key in small letters within a sentence.
+const LOWER_CASE = ['fr', 'es', 'pt', 'it'];
+
+/** The title in every language, separated by " / ". */
+function titles(pattern, english, key) {
+    const names = keyTerm(key);
+    const inside = (code) =>
+        LOWER_CASE.includes(code) ? names[code][0].toLowerCase() + names[code].slice(1) : names[code];
+    const others = Object.entries(pattern.names).map(([code, text]) => text.replace('{0}', inside(code)));
+    return [english, ...others].join(' / ');
+}
 
 function study(pattern, keyText) {
     const key = parseKey(keyText);
@@ -41,7 +75,7 @@ function study(pattern, keyText) {
     const inC = parsePiece(
         title.toLowerCase().replaceAll(' ', '-'),
         `
-    title: ${title}
+    title: ${titles(pattern, title, keyName(key))}
     composer: Zembrin
     style: technique
     about: ${pattern.about}
@@ -82,7 +116,9 @@ export function recital(pieces) {
     });
     return {
         slug: 'first-recital',
-        title: { en: 'First Recital', fr: 'Premier récital', de: 'Erstes Vorspiel' },
+        title: term(
+            'First Recital / Premier récital / Erstes Vorspiel / はじめての発表会 / 第一次独奏会 / Primer recital / Primeiro recital / Primo saggio / 첫 발표회',
+        ),
         composer: 'Various composers',
         tag: 'classical-era',
         about: `${pieces.length} favourite tunes to play straight through, as one programme.`,

@@ -83,28 +83,35 @@ const style = (id, name, tags) => ({
 
 export const STYLES = [
     style(1, 'Classical / Classique / Klassik / クラシック / 古典 / Clásica / Clássica / Classica / 클래식', {
-        baroque: 'Baroque / Baroque / Barock',
-        'classical-era': 'Classical era / Classicisme / Wiener Klassik',
-        romantic: 'Romantic / Romantique / Romantik',
-        opera: 'Opera / Opéra / Oper',
+        baroque: 'Baroque / Baroque / Barock / バロック / 巴洛克 / Barroco / Barroco / Barocco / 바로크',
+        'classical-era':
+            'Classical era / Classicisme / Wiener Klassik / 古典派 / 古典主义时期 / Clasicismo / Classicismo / Classicismo / 고전파',
+        romantic:
+            'Romantic / Romantique / Romantik / ロマン派 / 浪漫主义 / Romanticismo / Romantismo / Romanticismo / 낭만파',
+        opera: 'Opera / Opéra / Oper / オペラ / 歌剧 / Ópera / Ópera / Opera / 오페라',
     }),
     style(2, 'Folk / Folk / Volksmusik / 民謡 / 民谣 / Folclore / Folclore / Folk / 민요', {
-        'folk-song': 'Folk songs / Chansons populaires / Volkslieder',
-        hymn: 'Hymns / Cantiques / Kirchenlieder',
+        'folk-song':
+            'Folk songs / Chansons populaires / Volkslieder / 民謡 / 民歌 / Canciones populares / Canções populares / Canti popolari / 민요',
+        hymn: 'Hymns / Cantiques / Kirchenlieder / 賛美歌 / 赞美诗 / Himnos / Hinos / Inni / 찬송가',
     }),
     style(3, 'Jazz / Jazz / Jazz / ジャズ / 爵士 / Jazz / Jazz / Jazz / 재즈', {
-        ragtime: 'Ragtime',
-        'new-orleans': 'New Orleans',
+        ragtime: 'Ragtime / Ragtime / Ragtime / ラグタイム / 拉格泰姆 / Ragtime / Ragtime / Ragtime / 래그타임',
+        'new-orleans':
+            'New Orleans / La Nouvelle-Orléans / New Orleans / ニューオーリンズ / 新奥尔良 / Nueva Orleans / Nova Orleans / New Orleans / 뉴올리언스',
     }),
     style(4, 'Christmas / Noël / Weihnachten / クリスマス / 圣诞 / Navidad / Natal / Natale / 크리스마스', {
-        christmas: 'Carols / Chants de Noël / Weihnachtslieder',
+        christmas:
+            'Carols / Chants de Noël / Weihnachtslieder / クリスマスキャロル / 圣诞颂歌 / Villancicos / Canções de Natal / Canti natalizi / 캐럴',
     }),
     style(5, 'Children / Enfants / Kinder / 童謡 / 儿歌 / Infantil / Infantil / Bambini / 동요', {
-        nursery: 'Nursery rhymes / Comptines / Kinderlieder',
+        nursery:
+            'Nursery rhymes / Comptines / Kinderlieder / わらべうた / 童谣 / Canciones infantiles / Cantigas infantis / Filastrocche / 동요',
     }),
     style(6, 'Studies / Études / Übungen / 練習曲 / 练习曲 / Estudios / Estudos / Studi / 연습곡', {
-        technique: 'Scales and arpeggios / Gammes et arpèges / Tonleitern und Arpeggien',
-        theory: 'Music theory / Solfège / Musiktheorie',
+        technique:
+            'Scales and arpeggios / Gammes et arpèges / Tonleitern und Arpeggien / 音階とアルペジオ / 音阶与琶音 / Escalas y arpegios / Escalas e arpejos / Scale e arpeggi / 음계와 아르페지오',
+        theory: 'Music theory / Solfège / Musiktheorie / 音楽理論 / 乐理 / Teoría musical / Teoria musical / Teoria musicale / 음악 이론',
     }),
 ];
 
