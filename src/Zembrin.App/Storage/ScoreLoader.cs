@@ -30,11 +30,15 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
         var score = BuildScore();
         FillSession(score);
         ReadPitchVersions();
-        settings?.LastPlayedScoreId = score.Id;
-        await Lore.UserManager.SaveCurrentProfileAsync(token);
         if (song.Instrument.SupportsCapo())
             session.VisualGuitarCapoFret = XMLParser.GetCapoFret(score.TimingXML);
+        settings?.LastPlayedScoreId = score.Id;
+        // The profile's files are written while the staves are read or found: neither needs the other.
+        await Task.WhenAll(Lore.UserManager.SaveCurrentProfileAsync(token), PrepareNotationLabels(score, token));
+    }
 
+    private async Task PrepareNotationLabels(Score score, CancellationToken token)
+    {
         if (
             !session.SupportsNotationLabels
             && !(Lore.Config.Dev.AllowBassNoteNames && song.Instrument == Instrument.Bass)

@@ -55,9 +55,29 @@ public sealed unsafe class WindowHost : IDisposable
             requests.Apply(input.Scale);
 
             // Frames that draw nothing have no buffer swap to slow them down.
-            var now = Clock.RealTime;
-            nextFrame = Math.Max(nextFrame + 1.0 / Math.Max(FrameLoop.TargetFrameRate, 1), now);
-            SDL_DelayNS((ulong)((nextFrame - now) * 1e9));
+            nextFrame = Math.Max(nextFrame + 1.0 / Math.Max(FrameLoop.TargetFrameRate, 1), Clock.RealTime);
+            AwaitNextFrame(nextFrame);
+        }
+    }
+
+    /// <summary>
+    /// Sleeps until a frame is due, going on meanwhile with work that other threads have finished, as the virtual
+    /// loop does: a file read or a picture decoded in the background then costs no frame of its own.
+    /// </summary>
+    /// <param name="due">Seconds on the real clock.</param>
+    private static void AwaitNextFrame(double due)
+    {
+        const double Margin = 0.002;
+        for (var left = due - Clock.RealTime; left > 0; left = due - Clock.RealTime)
+        {
+            if (left <= Margin)
+            {
+                // The event's timeout is in whole milliseconds and may overshoot, so the end is slept exactly.
+                SDL_DelayNS((ulong)(left * 1e9));
+                return;
+            }
+            MainThread.WaitForPost((int)Math.Ceiling((left - Margin) * 1000));
+            MainThread.RunPosted();
         }
     }
 

@@ -94,9 +94,11 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
             NewScoreLoaded?.Invoke(playScoreData);
 
             await LetLoadingScreenRun();
-            await navigator.FocusOnLine(CursorLine, isSlide: true, transitionTime: 0, forceRefocus: false);
-
-            await LetLoadingScreenRun();
+            // The first render runs during the last pause, and the page counts as shown only once it is complete.
+            await Task.WhenAll(
+                navigator.FocusOnLine(CursorLine, isSlide: true, transitionTime: 0, forceRefocus: false),
+                LetLoadingScreenRun()
+            );
             IsScoreInitiallyRendered = true;
             Lore.NotificationManager.AreNotificationsPaused = false;
         }

@@ -153,6 +153,8 @@ public sealed class SongRunner(
     {
         var song = songStorage.CurrentSong!;
         PopupManager.Instance.StartSceneTransition();
+        // The loading screen runs for two frames at least before the scene changes, counted while the score loads.
+        var pause = Wait.Frames(2, token);
         try
         {
             var data =
@@ -182,7 +184,7 @@ public sealed class SongRunner(
 
         if (ShopBehaviour.HasInstance)
             ShopBehaviour.Instance.UnloadShopResources();
-        await Wait.Frames(2, token);
+        await pause;
         await SwitchSceneToPlayer(token);
         EndSession();
         (currentSong, sessionStartTime) = (song, Clock.Time);
