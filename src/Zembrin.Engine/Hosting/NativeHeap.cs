@@ -17,7 +17,19 @@ internal static class NativeHeap
             return;
         if (NativeLibrary.TryGetExport(libc, "mallopt", out var mallopt))
             Marshal.GetDelegateForFunctionPointer<SetOption>(mallopt)(MmapThreshold, LargeBlockBytes);
+        if (NativeLibrary.TryGetExport(libc, "malloc_trim", out var trim))
+            releaseFreePages = Marshal.GetDelegateForFunctionPointer<ReleaseFreePages>(trim);
     }
 
+    /// <summary>
+    /// Gives the system the free pages inside the heaps, which smaller blocks leave behind. It takes a millisecond or
+    /// so: for moments when much has just been freed, such as a change of scene.
+    /// </summary>
+    public static void Trim() => releaseFreePages?.Invoke(0);
+
     private delegate int SetOption(int option, int value);
+
+    private delegate int ReleaseFreePages(nuint keep);
+
+    private static ReleaseFreePages? releaseFreePages;
 }

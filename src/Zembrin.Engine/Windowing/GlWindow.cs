@@ -1,6 +1,8 @@
 using SDL;
 using SkiaSharp;
+using Zembrin.Engine.Hosting;
 using Zembrin.Engine.Platform;
+using Zembrin.Engine.Scenes;
 using static SDL.SDL3;
 
 namespace Zembrin.Engine.Windowing;
@@ -58,6 +60,7 @@ internal sealed unsafe class GlWindow : IDisposable
             (functions is null ? null : GRContext.CreateGl(functions))
             ?? throw NoOpenGl("the driver lacks functions that drawing needs");
         Graphics.SetResourceCacheLimit(TextureBudget);
+        SceneManager.Loaded += OnSceneLoaded;
     }
 
     public SDL_Window* Handle { get; }
@@ -85,6 +88,7 @@ internal sealed unsafe class GlWindow : IDisposable
 
     public void Dispose()
     {
+        SceneManager.Loaded -= OnSceneLoaded;
         ReleaseSurface();
 
         // Images that outlive the window must not touch its context when they are finalised.
@@ -97,6 +101,16 @@ internal sealed unsafe class GlWindow : IDisposable
 
     private static WindowException NoOpenGl(string? reason) =>
         new($"Zembrin needs OpenGL, which is not available: {reason}. On Debian, install libgl1 and libgl1-mesa-dri.");
+
+    // A disposed picture leaves its texture in the cache for reuse, up to the budget: with software OpenGL that is the
+    // process's own memory, and the pictures of a new scene seldom have the sizes of the old one's.
+    private void OnSceneLoaded(string name)
+    {
+        // The flush is what hears of the pictures that have gone.
+        Graphics.Flush();
+        Graphics.PurgeUnlockedResources(scratchResourcesOnly: true);
+        NativeHeap.Trim();
+    }
 
     private void ReleaseSurface()
     {
