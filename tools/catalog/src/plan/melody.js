@@ -7,7 +7,7 @@ import { perform } from '../music/timeline.js';
 import { SOUND } from '../render/audio.js';
 import { BAND, BAND_PARTS, BASS, DRUMS, MELODY_INSTRUMENTS, SINGER } from './instruments.js';
 import { recordBand } from './recordings.js';
-import { FEATURE, term } from './terms.js';
+import { FEATURE, filled, term } from './terms.js';
 
 const MOST_ACCIDENTALS = 4;
 
@@ -199,8 +199,14 @@ export function addQuartet(catalog, { piece, audioPreview }) {
         ...staves.map((each) => add(each.name.toLowerCase(), sheet(piece, [each], { key: each.key }))),
     ];
     catalog.addBundle(`${piece.slug}-quartet`, {
-        title: term(`${piece.title.en} for Quartet`),
-        about: 'Score and parts for flute, clarinet, viola and cello.',
+        // The cover keeps the English title.
+        title: filled(
+            term(
+                '{0} for Quartet / {0} pour quatuor / {0} für Quartett / {0}（四重奏） / {0}（四重奏） / {0} para cuarteto / {0} para quarteto / {0} per quartetto / {0} (4중주)',
+            ),
+            piece.title,
+        ),
+        about: 'Score and parts for flute, clarinet, viola and cello. / Conducteur et parties pour flûte, clarinette, alto et violoncelle. / Partitur und Stimmen für Flöte, Klarinette, Bratsche und Cello. / フルート、クラリネット、ヴィオラ、チェロのスコアとパート譜。 / 长笛、单簧管、中提琴和大提琴的总谱与分谱。 / Partitura y partes para flauta, clarinete, viola y violonchelo. / Partitura e partes para flauta, clarinete, viola e violoncelo. / Partitura e parti per flauto, clarinetto, viola e violoncello. / 플루트, 클라리넷, 비올라, 첼로를 위한 총보와 파트보.',
         songs,
     });
 }

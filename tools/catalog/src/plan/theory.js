@@ -35,7 +35,7 @@ const SETS = [
     {
         slug: 'note-reading',
         title: 'Note reading',
-        about: 'Name the notes aloud, in time, in each clef.',
+        about: "Name the notes aloud, in time, in each clef. / Nommez les notes à voix haute, en mesure, dans chaque clé. / Sprich die Notennamen laut und im Takt, in jedem Schlüssel. / それぞれの音部記号で、拍に合わせて音名を声に出しましょう。 / 在每种谱号中，按节拍大声说出音名。 / Di en voz alta el nombre de las notas, a tiempo, en cada clave. / Diga o nome das notas em voz alta, no tempo, em cada clave. / Di' ad alta voce il nome delle note, a tempo, in ogni chiave. / 음자리표마다 박자에 맞춰 음이름을 소리 내어 말해 보세요.",
         songs: [
             {
                 id: FREE_THEORY_SONG,
@@ -85,7 +85,7 @@ const SETS = [
     {
         slug: 'rhythm-and-singing',
         title: 'Rhythm and singing',
-        about: 'Tap each rhythm first, then sing the tune that is built on it.',
+        about: "Tap each rhythm first, then sing the tune that is built on it. / Frappez d'abord chaque rythme, puis chantez la mélodie qui en est faite. / Klopfe zuerst jeden Rhythmus, dann singe die Melodie, die darauf aufbaut. / まずリズムを打ち、それからそのリズムでできた旋律を歌いましょう。 / 先拍出每个节奏，再唱出建立在它上面的旋律。 / Marca primero cada ritmo y luego canta la melodía que se construye sobre él. / Bata primeiro cada ritmo e depois cante a melodia construída sobre ele. / Batti prima ogni ritmo, poi canta la melodia costruita su di esso. / 먼저 리듬을 두드린 다음, 그 리듬으로 된 선율을 불러 보세요.",
         songs: [
             {
                 id: 70001,
@@ -132,7 +132,7 @@ const SETS = [
     {
         slug: 'polyrhythms',
         title: 'Polyrhythms',
-        about: 'Two rhythms at once, one in each hand.',
+        about: 'Two rhythms at once, one in each hand. / Deux rythmes à la fois, un dans chaque main. / Zwei Rhythmen zugleich, einer in jeder Hand. / 2つのリズムを同時に、左右の手でひとつずつ。 / 同时两个节奏，每只手一个。 / Dos ritmos a la vez, uno en cada mano. / Dois ritmos ao mesmo tempo, um em cada mão. / Due ritmi insieme, uno per mano. / 두 리듬을 동시에, 손마다 하나씩.',
         songs: [
             {
                 id: 84156,
