@@ -17,7 +17,7 @@ public sealed class Product : IDisposable
         Options = options;
         if (options.ServiceUrl is null)
             StartService();
-        Startup = new ZembrinApp(service?.DamagedDatabase);
+        Startup = new ZembrinApp(service is null ? null : DamagedDatabaseOf(service));
         var address = service?.Address ?? new Uri(options.ServiceUrl!);
         Options = options with
         {
@@ -33,18 +33,19 @@ public sealed class Product : IDisposable
 
     public IStartup Startup { get; }
 
-    /// <summary>Once the app has been given an address, the service comes back at that one.</summary>
+    /// <summary>
+    /// The service opens its ports at once and gets ready beside the window, which is why nothing waits for it: the
+    /// first requests wait at its door. Once the app has been given an address, the service comes back at that one.
+    /// </summary>
     public void StartService()
     {
         DataFolder.CreatePrivate(Options.Home);
         var port = Options.ServiceUrl is { } url ? new Uri(url).Port : (int?)null;
-        service ??= OffTheLoop(() =>
-            ServiceHost.StartAsync(
-                Path.Combine(Options.Home, "service"),
-                Assets.PathOf("catalog"),
-                EngineLog.Error,
-                port
-            )
+        service ??= ServiceHost.Start(
+            Path.Combine(Options.Home, "service"),
+            Assets.PathOf("catalog"),
+            EngineLog.Error,
+            port
         );
     }
 
@@ -58,6 +59,9 @@ public sealed class Product : IDisposable
 
     private static string OriginOf(Uri address) => address.GetLeftPart(UriPartial.Authority);
 
-    /// <summary>The frame loop would resume the work's awaits, and it cannot while it is waiting here.</summary>
-    private static T OffTheLoop<T>(Func<Task<T>> work) => Task.Run(work).GetAwaiter().GetResult();
+    private static async Task<string?> DamagedDatabaseOf(ServiceHost service)
+    {
+        await service.Started.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        return service.DamagedDatabase;
+    }
 }

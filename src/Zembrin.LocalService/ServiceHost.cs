@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
@@ -19,21 +20,60 @@ public sealed class ServiceHost : IAsyncDisposable
 {
     private const int PortAttempts = 20;
 
-    private readonly WebApplication server;
-    private readonly Database database;
+    // Connections wait here while the server gets ready to take them.
+    private const int Backlog = 512;
 
-    private ServiceHost(WebApplication server, Database database, int port) =>
-        (this.server, this.database, Address) = (server, database, new Uri($"http://127.0.0.1:{port}"));
+    private readonly Socket[] listeners;
+    private Database? database;
+    private WebApplication? server;
+
+    private ServiceHost(int port, Socket[] listeners, string folder, string catalogFolder, Action<string> log)
+    {
+        (Address, this.listeners) = (new Uri($"http://127.0.0.1:{port}"), listeners);
+        Started = Task.Run(() => Serve(port, listeners, folder, catalogFolder, log));
+    }
 
     public Uri Address { get; }
 
-    /// <summary>Where the accounts that this start could not read were kept, if it found them damaged.</summary>
-    public string? DamagedDatabase => database.DamagedCopy;
+    /// <summary>Ends once the service answers, or fails with what kept it from starting, which is logged too.</summary>
+    public Task Started { get; }
 
+    /// <summary>Where the accounts that this start could not read were kept, if it found them damaged. Known once it has started.</summary>
+    public string? DamagedDatabase => database?.DamagedCopy;
+
+    /// <summary>
+    /// Takes the ports at once and starts the service in the background. Whoever connects meanwhile is answered as
+    /// soon as it is ready, so a caller need not wait for <see cref="Started"/>.
+    /// </summary>
     /// <param name="folder">Where the state is kept. The port is remembered there, and changes only when it is taken.</param>
     /// <param name="catalogFolder">The generated catalog, with its <c>index.json</c>.</param>
     /// <param name="log">Receives what went wrong; may be called on any thread.</param>
     /// <param name="port">A port to insist on.</param>
+    /// <exception cref="IOException">The port insisted on, or every one tried, is taken.</exception>
+    public static ServiceHost Start(string folder, string catalogFolder, Action<string> log, int? port = null)
+    {
+        PrivateFiles.CreateFolder(folder);
+        var portFile = Path.Combine(folder, "port");
+        var remembered = ReadPort(portFile);
+        for (var attempt = 0; ; attempt++)
+        {
+            // Below the range that the system hands to outgoing connections, so it is still free next time.
+            var candidate = port ?? (attempt == 0 ? remembered : null) ?? 2 * Random.Shared.Next(10_000, 16_000);
+            if (TryListen(candidate) is not { } listeners)
+            {
+                if (port is null && attempt < PortAttempts)
+                    continue;
+                throw new IOException(
+                    $"Failed to bind to address http://127.0.0.1:{candidate}: address already in use."
+                );
+            }
+            if (candidate != remembered)
+                PrivateFiles.Write(portFile, candidate.ToString(CultureInfo.InvariantCulture));
+            return new ServiceHost(candidate, listeners, folder, catalogFolder, log);
+        }
+    }
+
+    /// <summary>Starts the service and waits until it answers.</summary>
     public static async Task<ServiceHost> StartAsync(
         string folder,
         string catalogFolder,
@@ -41,39 +81,73 @@ public sealed class ServiceHost : IAsyncDisposable
         int? port = null
     )
     {
-        PrivateFiles.CreateFolder(folder);
-        var settings = ServiceSettings.Load(folder, log);
-        var database = Database.Open(Path.Combine(folder, "service.db"), log);
-        var portFile = Path.Combine(folder, "port");
-        var remembered = ReadPort(portFile);
-        for (var attempt = 0; ; attempt++)
-        {
-            // Below the range that the system hands to outgoing connections, so it is still free next time.
-            var candidate = port ?? (attempt == 0 ? remembered : null) ?? 2 * Random.Shared.Next(10_000, 16_000);
-            var server = Build(candidate, folder, new CatalogFiles(catalogFolder, settings), settings, database, log);
-            try
-            {
-                await server.StartAsync();
-                if (candidate != remembered)
-                    PrivateFiles.Write(portFile, candidate.ToString(CultureInfo.InvariantCulture));
-                return new ServiceHost(server, database, candidate);
-            }
-            catch (IOException)
-            {
-                await server.DisposeAsync();
-                if (port is null && attempt < PortAttempts)
-                    continue;
-                database.Dispose();
-                throw;
-            }
-        }
+        var host = Start(folder, catalogFolder, log, port);
+        await host.Started;
+        return host;
     }
 
     public async ValueTask DisposeAsync()
     {
-        await server.StopAsync(new CancellationToken(canceled: true));
-        await server.DisposeAsync();
-        database.Dispose();
+        // A start that failed was logged then, and left nothing to stop.
+        await Started.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        if (server is not null)
+        {
+            await server.StopAsync(new CancellationToken(canceled: true));
+            await server.DisposeAsync();
+        }
+        // The server takes connections on these, but leaves them to their owner to close.
+        foreach (var socket in listeners)
+            socket.Dispose();
+        database?.Dispose();
+    }
+
+    /// <summary>Both ports, listening, or null when either is taken.</summary>
+    private static Socket[]? TryListen(int port)
+    {
+        List<Socket> listeners = [];
+        try
+        {
+            foreach (var each in (int[])[port, port + 1])
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                listeners.Add(socket);
+                // As the server does for itself: connections of the last run that are winding down do not hold the port.
+                socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+                socket.Bind(new IPEndPoint(IPAddress.Loopback, each));
+                socket.Listen(Backlog);
+            }
+            return [.. listeners];
+        }
+        catch (SocketException exception)
+        {
+            listeners.ForEach(socket => socket.Dispose());
+            return exception.SocketErrorCode == SocketError.AddressAlreadyInUse
+                ? null
+                : throw new IOException($"Cannot listen on port {port}: {exception.Message}", exception);
+        }
+    }
+
+    private async Task Serve(int port, Socket[] listeners, string folder, string catalogFolder, Action<string> log)
+    {
+        WebApplication? built = null;
+        try
+        {
+            var settings = ServiceSettings.Load(folder, log);
+            database = Database.Open(Path.Combine(folder, "service.db"), log);
+            built = Build(port, listeners, folder, new CatalogFiles(catalogFolder, settings), settings, database, log);
+            await built.StartAsync();
+            server = built;
+        }
+        catch (Exception exception)
+        {
+            log($"The local service could not start: {exception}");
+            // Callers that are waiting hear at once that nobody is there.
+            if (built is not null)
+                await built.DisposeAsync();
+            foreach (var socket in listeners)
+                socket.Dispose();
+            throw;
+        }
     }
 
     private static int? ReadPort(string file) =>
@@ -85,6 +159,7 @@ public sealed class ServiceHost : IAsyncDisposable
 
     private static WebApplication Build(
         int port,
+        Socket[] listeners,
         string folder,
         CatalogFiles files,
         ServiceSettings settings,
@@ -97,8 +172,8 @@ public sealed class ServiceHost : IAsyncDisposable
             .WebHost.UseKestrelCore()
             .ConfigureKestrel(kestrel =>
             {
-                kestrel.Listen(IPAddress.Loopback, port);
-                kestrel.Listen(IPAddress.Loopback, port + 1);
+                foreach (var socket in listeners)
+                    kestrel.ListenHandle((ulong)socket.SafeHandle.DangerousGetHandle());
             });
         builder.Services.AddRoutingCore().AddLogging().AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var server = builder.Build();

@@ -4,8 +4,10 @@ using Zembrin.Engine.Hosting;
 namespace Zembrin.App.Core;
 
 /// <summary>The app as a host starts it.</summary>
-/// <param name="serviceDataSetAside">Where the local service kept the accounts that it found damaged, if it did.</param>
-public sealed class ZembrinApp(string? serviceDataSetAside = null) : IStartup
+/// <param name="serviceDataSetAside">
+/// Where the local service kept the accounts that it found damaged, if it did. It is known once the service has started.
+/// </param>
+public sealed class ZembrinApp(Task<string?>? serviceDataSetAside = null) : IStartup
 {
     public string FirstScene => nameof(SceneNames.InitScene);
 
@@ -14,8 +16,15 @@ public sealed class ZembrinApp(string? serviceDataSetAside = null) : IStartup
         AppScenes.RegisterAll();
         Lore.CreateLore().Forget();
         if (serviceDataSetAside is not null)
-            SetAsideFiles.Report(serviceDataSetAside, StoredData.Accounts);
+            ReportSetAside(serviceDataSetAside).Forget();
     }
 
     public void AfterFirstScene() => Lore.RunAfterSceneLoad().Forget();
+
+    // Lore has begun its run by now, which would forget a report made before it.
+    private static async Task ReportSetAside(Task<string?> setAside)
+    {
+        if (await setAside is { } path)
+            SetAsideFiles.Report(path, StoredData.Accounts);
+    }
 }
