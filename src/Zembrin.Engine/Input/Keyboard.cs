@@ -11,7 +11,14 @@ public static class Keyboard
     private static readonly HashSet<Key> Released = [];
     private static readonly HashSet<Key> Consumed = [];
 
-    public static KeyModifiers Modifiers { get; private set; }
+    private static KeyModifiers heldModifiers;
+    private static KeyModifiers? pressModifiers;
+
+    /// <summary>
+    /// Those held at the last press of this frame, or else now. A quick Control+P can let go of Control in the frame
+    /// in which P went down, and is still a shortcut.
+    /// </summary>
+    public static KeyModifiers Modifiers => pressModifiers ?? heldModifiers;
 
     /// <summary>The keys that went down in this frame and are not consumed. Copy it before consuming in a loop.</summary>
     public static IReadOnlyList<Key> PressedKeys => Pressed;
@@ -38,11 +45,12 @@ public static class Keyboard
 
     internal static void Apply(KeyInput input)
     {
-        Modifiers = input.Modifiers;
+        heldModifiers = input.Modifiers;
         if (input.IsRepeat)
             return;
         if (input.IsDown)
         {
+            pressModifiers = input.Modifiers;
             Held.Add(input.Key);
             Consumed.Remove(input.Key);
             Pressed.Add(input.Key);
@@ -53,6 +61,7 @@ public static class Keyboard
 
     internal static void BeginFrame()
     {
+        pressModifiers = null;
         Pressed.Clear();
         Released.Clear();
     }
@@ -62,7 +71,7 @@ public static class Keyboard
         BeginFrame();
         Held.Clear();
         Consumed.Clear();
-        Modifiers = KeyModifiers.None;
+        heldModifiers = KeyModifiers.None;
     }
 
     private static bool ConsumeIf(bool condition, Key key)

@@ -29,6 +29,22 @@ public class InputTests
         });
 
     [Fact]
+    public void A_shortcut_keeps_its_modifier_when_the_modifier_comes_up_in_the_same_frame() =>
+        HeadlessHost.Run(_ =>
+        {
+            InputQueue.Send(new KeyInput(Key.LeftControl, true, KeyModifiers.Control));
+            InputQueue.Send(new KeyInput(Key.P, true, KeyModifiers.Control));
+            InputQueue.Send(new KeyInput(Key.P, false, KeyModifiers.Control));
+            InputQueue.Send(new KeyInput(Key.LeftControl, false));
+            InputQueue.Dispatch(_ => false);
+            Assert.True(Keyboard.WasPressed(Key.P));
+            Assert.Equal(KeyModifiers.Control, Keyboard.Modifiers);
+
+            InputQueue.Dispatch(_ => false);
+            Assert.Equal(KeyModifiers.None, Keyboard.Modifiers);
+        });
+
+    [Fact]
     public void A_finger_goes_through_its_phases() =>
         HeadlessHost.Run(async host =>
         {
