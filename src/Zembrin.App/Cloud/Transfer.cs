@@ -1,11 +1,18 @@
 using System.Net;
 using System.Net.Sockets;
 using Zembrin.Engine;
+using Zembrin.Engine.Files;
 
 namespace Zembrin.App.Cloud;
 
 /// <summary>One attempt at a request. It never throws, except when its caller cancels.</summary>
-internal sealed record Transfer(TransferResult Result, string? Error = null, byte[]? Body = null)
+/// <param name="IsDiskFull">The reply could not be stored for want of room on the disk.</param>
+internal sealed record Transfer(
+    TransferResult Result,
+    string? Error = null,
+    byte[]? Body = null,
+    bool IsDiskFull = false
+)
 {
     /// <summary>Takes in the body of a good reply on a pool thread. Returns the bytes worth keeping, if any.</summary>
     public delegate Task<byte[]?> BodyReader(HttpContent content, CancellationToken token);
@@ -53,7 +60,8 @@ internal sealed record Transfer(TransferResult Result, string? Error = null, byt
                 exception is HttpRequestException or HttpIOException or IOException { InnerException: SocketException };
             return new(
                 isConnection ? TransferResult.ConnectionError : TransferResult.DataProcessingError,
-                exception.Message
+                exception.Message,
+                IsDiskFull: DiskErrors.IsFull(exception)
             );
         }
     }

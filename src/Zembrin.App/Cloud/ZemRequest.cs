@@ -80,6 +80,9 @@ public class ZemRequest : IDisposable
     public bool IsSuccessful { get; private set; }
     public TransferResult Result =>
         !SendTask.IsCompleted ? TransferResult.InProgress : transfer?.Result ?? TransferResult.ConnectionError;
+
+    /// <summary>The last attempt found no room on the disk for the reply, and no other was made.</summary>
+    public bool IsDiskFull => transfer?.IsDiskFull == true;
     public string Error => string.IsNullOrWhiteSpace(customError) ? transfer?.Error ?? "Unknown error" : customError;
     public byte[]? RawData => transfer?.Body;
     public virtual string Response => RawData is null ? "" : Encoding.UTF8.GetString(RawData).TrimStart('\uFEFF');
@@ -214,6 +217,9 @@ public class ZemRequest : IDisposable
                 return;
 
             ZemDebug.LogWarning($"Request failed: {transfer.Error} | {DebugText}");
+            // Another attempt would only fill the disk again.
+            if (transfer.IsDiskFull)
+                return;
             if (Elapsed < maxRequestTime - 0.001)
                 continue;
             ReportServerUnreachableIfConnectionFailed();

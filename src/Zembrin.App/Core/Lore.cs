@@ -40,6 +40,7 @@ public sealed partial class Lore : LazySingleton<Lore>
         ZembrinLogger.Initialize();
         ZemRequest.ResetStaticMembers();
         SetAsideFiles.Begin();
+        DiskFullNotice.Begin();
         ZemDebug.Log(
             $"Device model: {Device.Model}, name: {Device.Name}, OS: {Device.OperatingSystem}, "
                 + $"screen width: {Display.Width}, data folder: {DataFolder.App}, memory: {Device.MemoryMegabytes} MB"

@@ -161,6 +161,13 @@ public static class SaveManager
         {
             return work();
         }
+        catch (Exception exception) when (DiskErrors.IsFull(exception))
+        {
+            // What was stored before stays, and the callers try again.
+            ZemDebug.LogWarning($"{failure} {exception.Message}");
+            DiskFullNotice.TellOfSave();
+            return default;
+        }
         catch (Exception exception)
         {
             ZemDebug.LogError($"{failure} {exception}");

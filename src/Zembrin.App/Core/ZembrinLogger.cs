@@ -44,6 +44,11 @@ public static class ZembrinLogger
         {
             file?.Dispose();
         }
+        catch (IOException full) when (DiskErrors.IsFull(full))
+        {
+            // As when writing stops: the disk is the user's to free, and the app has told them so.
+            ZemDebug.LogWarning($"The log file could not be closed: {full.Message}");
+        }
         catch (IOException exception)
         {
             ZemDebug.LogError($"The log file could not be closed: {exception.Message}");

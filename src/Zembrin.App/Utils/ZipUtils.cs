@@ -9,6 +9,9 @@ public static class ZipUtils
     public const int Success = 1;
     public const int Failure = -69;
 
+    /// <summary>The disk had no room for what the archive holds.</summary>
+    public const int NoRoom = -28;
+
     /// <summary>
     /// Unpacks an archive with the app's archive password, off the main thread. Negative on failure; an archive with
     /// an entry that leads out of the folder fails before anything is written.
@@ -31,6 +34,11 @@ public static class ZipUtils
         }
         catch (Exception exception) when (exception is not OperationCanceledException)
         {
+            if (DiskErrors.IsFull(exception))
+            {
+                ZemDebug.LogWarning($"No room on the disk to unpack {filePath}: {exception.Message}");
+                return NoRoom;
+            }
             ZemDebug.LogException(exception);
             return Failure;
         }

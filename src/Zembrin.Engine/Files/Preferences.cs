@@ -15,6 +15,9 @@ public static class Preferences
     private static bool isDirty;
     private static double nextSave;
 
+    /// <summary>A save found no room on the disk; the next change tries again. Raised on the thread that saved.</summary>
+    public static event Action? DiskFull;
+
     /// <summary>The file that the last open found damaged and moved aside, with ".damaged" added to its name.</summary>
     public static string? SetAsideFile { get; private set; }
 
@@ -71,6 +74,11 @@ public static class Preferences
             try
             {
                 AtomicFile.WriteAllText(file, json);
+            }
+            catch (IOException full) when (DiskErrors.IsFull(full))
+            {
+                EngineLog.Warning($"The preferences could not be saved: {full.Message}");
+                DiskFull?.Invoke();
             }
             catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
             {

@@ -75,6 +75,20 @@ public class RequestTests
         );
 
     [Fact]
+    public void A_reply_that_finds_no_room_on_the_disk_is_not_fetched_again() =>
+        FakeService.Run(
+            async (service, _) =>
+            {
+                service.Answer = _ => "a file";
+                using var request = new FullDiskRequest(service.Url);
+                await request.SendTask;
+
+                Assert.Equal((false, true), (request.IsSuccessful, request.IsDiskFull));
+                Assert.Single(service.Calls);
+            }
+        );
+
+    [Fact]
     public void Disposing_cancels_and_being_offline_stops_only_calls_to_the_service() =>
         FakeService.Run(
             async (service, _) =>
@@ -203,5 +217,11 @@ public class RequestTests
     {
         var data = Lore.Storage.Data;
         (data.User.IsLoggedIn, data.Auth.AuthToken, data.Auth.CachedEmail) = (true, OldToken, "a@b.c");
+    }
+
+    private sealed class FullDiskRequest(string url) : ZemRequest(null, url, checkStatusField: false)
+    {
+        protected override Task<byte[]?> ReadBody(HttpContent content, CancellationToken token) =>
+            throw new IOException("No space left on device", 28);
     }
 }

@@ -1,5 +1,6 @@
 using Zembrin.App.Core;
 using Zembrin.App.Popups;
+using Zembrin.Engine.Controls;
 using Zembrin.Engine.Elements;
 using Zembrin.Engine.Scenes;
 
@@ -90,6 +91,31 @@ public class PopupTests
             queue.ClearToasts();
             await host.Seconds(0.5);
             Assert.Null(queue.CurrentNotification);
+        });
+
+    [Fact]
+    public void A_full_disk_is_told_once_and_then_not_for_a_minute() =>
+        TestApp.Run(async host =>
+        {
+            DiskFullNotice.TellOfDownload();
+            DiskFullNotice.TellOfSave();
+            await host.Frames(2);
+            var notice = Assert.IsType<GeneralConfirmationPopupUITK>(Popups.TopShowingPopup);
+            Assert.Contains("for this download", notice.Element.Get<Label>("general-popup-subtitle").Text);
+            Popups.CloseCurrentPopup();
+            await host.Seconds(1);
+            Assert.False(Popups.IsAnyPopupOpen);
+
+            DiskFullNotice.TellOfSave();
+            await host.Seconds(1);
+            Assert.False(Popups.IsAnyPopupOpen);
+            await host.Seconds(60);
+            DiskFullNotice.TellOfSave();
+            await host.Frames(2);
+            Assert.Contains(
+                "to save your latest changes",
+                Popups.GetOpenPopup<GeneralConfirmationPopupUITK>()!.Element.Get<Label>("general-popup-subtitle").Text
+            );
         });
 
     [Fact]

@@ -57,7 +57,34 @@ public sealed class FileTests : IDisposable
         HeadlessHost.Run(_ => Assert.Equal(1.25f, Preferences.GetFloat("zoom")), options);
 
         File.WriteAllText(Path.Combine(folder, "preferences.json"), "{\"zo");
-        HeadlessHost.Run(_ => Assert.Equal(2, Preferences.GetFloat("zoom", 2)), options);
+        HeadlessHost.Run(
+            _ =>
+            {
+                Assert.Equal(2, Preferences.GetFloat("zoom", 2));
+                Assert.Equal(Path.Combine(folder, "preferences.json"), Preferences.SetAsideFile);
+            },
+            options
+        );
         Assert.True(File.Exists(Path.Combine(folder, "preferences.json.damaged")));
+        HeadlessHost.Run(_ => Assert.Null(Preferences.SetAsideFile), options);
+    }
+
+    [Theory]
+    [InlineData(28, true)]
+    [InlineData(122, true)]
+    [InlineData(unchecked((int)0x80070070), true)]
+    [InlineData(13, false)]
+    [InlineData(0, false)]
+    public void Only_a_disk_without_room_counts_as_full_however_deep_the_failure_lies(int code, bool isFull)
+    {
+        var failure = new IOException("The write failed.", code);
+        Assert.Equal(isFull, DiskErrors.IsFull(failure));
+        Assert.Equal(isFull, DiskErrors.IsFull(new AggregateException(new InvalidOperationException("", failure))));
+    }
+
+    [Fact]
+    public void A_device_that_is_always_full_is_recognised_as_full()
+    {
+        Assert.True(DiskErrors.IsFull(Record.Exception(() => File.WriteAllBytes("/dev/full", [1]))));
     }
 }

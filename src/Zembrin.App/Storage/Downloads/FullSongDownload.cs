@@ -55,7 +55,11 @@ internal sealed class FullSongDownload
         using var request = new DownloadFileRequest(url, incoming, extraDebug: "DownloadSongData", token: token);
         await request.SendTask;
         if (!request.IsSuccessful)
+        {
+            if (request.IsDiskFull)
+                DiskFullNotice.TellOfDownload();
             return false;
+        }
         var data = FileUtils.ReadXmlFile<XMLSongData>(incoming);
         File.Delete(incoming);
         if (data is null)
@@ -160,7 +164,9 @@ internal sealed class FullSongDownload
             var started = Clock.RealTime;
             var code = await ZipUtils.ExtractZippedFileAsync(archive, token, Folder);
             timings.Extraction = Clock.RealTime - started;
-            if (code < 0)
+            if (code == ZipUtils.NoRoom)
+                DiskFullNotice.TellOfDownload();
+            else if (code < 0)
                 ZemDebug.LogError(
                     $"Cannot unpack downloaded song {song.Id} by user {Lore.UserManager.CurrentUserEmail} Error code:{code}"
                 );
@@ -225,6 +231,8 @@ internal sealed class FullSongDownload
         if (!request.IsSuccessful)
         {
             logFailure(request.Error);
+            if (request.IsDiskFull)
+                DiskFullNotice.TellOfDownload();
             return null;
         }
         Show(progress += progressPerFile);

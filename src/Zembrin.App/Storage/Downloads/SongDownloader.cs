@@ -9,6 +9,7 @@ using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;
 using Zembrin.App.Storage.Images;
 using Zembrin.Engine;
+using Zembrin.Engine.Files;
 
 namespace Zembrin.App.Storage.Downloads;
 
@@ -221,6 +222,12 @@ public sealed class SongDownloader(
             await Wait.Until(() => fullDownloads.IndexOf(songId) < MaximumNumberOfFullDownloads, token);
             isComplete = await download.Run(addToCabinet, openFolderId, token);
             return isComplete ? song : null;
+        }
+        catch (IOException full) when (DiskErrors.IsFull(full))
+        {
+            ZemDebug.LogWarning($"No room on the disk for song {songId}: {full.Message}");
+            DiskFullNotice.TellOfDownload();
+            return null;
         }
         finally
         {
