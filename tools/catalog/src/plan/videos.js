@@ -170,7 +170,7 @@ const TUTORIALS = {
                 '[4/4] [92] e4/4. d4/8 d4/2 | e4/4. d4/8 d4/2',
             ),
             treble(
-                'Back at full speed, choose the accompaniment in Tracks\nand take the melody yourself.',
+                'Back at full speed, choose the accompaniment in Audio tracks\nand take the melody yourself.',
                 'count',
                 `[4/4] [108] ${TUNE}`,
                 { clicks: false },
@@ -225,11 +225,80 @@ const TUTORIALS = {
     ],
 };
 
+// The clip of a first session in the other languages: its title, then each scene's caption. Buttons are named as
+// the player names them.
+const FIRST_SESSION = {
+    fr: [
+        'Comment travailler un morceau',
+        'Appuyez sur Jouer et écoutez une fois.\nLe curseur suit la musique dans la partition.',
+        "Ouvrez Tempo et ralentissez jusqu'à jouer sans vous arrêter.\nLe métronome vous aide à garder la mesure.",
+        'Placez une Boucle autour d’une mesure difficile, et répétez-la.',
+        'De retour à pleine vitesse, choisissez l’accompagnement dans Pistes audio\net jouez vous-même la mélodie.',
+    ],
+    de: [
+        'So übst du ein Stück',
+        'Drücke auf Spielen und hör einmal zu.\nDer Cursor folgt der Musik durch die Noten.',
+        'Öffne Tempo und werde langsamer, bis du ohne Anhalten spielen kannst.\nDas Metronom hält dich im Takt.',
+        'Lege einen Loop um einen schweren Takt und wiederhole ihn.',
+        'Wieder im vollen Tempo wähle unter Audiospuren die Begleitung\nund spiele die Melodie selbst.',
+    ],
+    ja: [
+        '曲の練習のしかた',
+        '「演奏」を押して、まず一度聴きましょう。\nカーソルが楽譜の上で音楽を追いかけます。',
+        '「テンポ」を開き、止まらずに弾ける速さまで落としましょう。\nメトロノームが拍を保ってくれます。',
+        '難しい小節に「ループ」をかけて、くり返し練習しましょう。',
+        '元の速さに戻ったら「オーディオトラック」で伴奏を選び、\nメロディーは自分で弾きましょう。',
+    ],
+    zh: [
+        '如何练习一首乐曲',
+        '按下“演奏”，先完整听一遍。\n光标会在乐谱上跟随音乐移动。',
+        '打开“速度”，放慢到能不停顿地弹下来为止。\n节拍器帮你保持稳定。',
+        '给难的小节设置“循环”，反复练习。',
+        '恢复原速后，在“音轨”中选择伴奏，\n自己来弹旋律。',
+    ],
+    es: [
+        'Cómo practicar una pieza',
+        'Pulsa Tocar y escucha una vez.\nEl cursor sigue la música a lo largo de la partitura.',
+        'Abre Tempo y baja la velocidad hasta tocar sin detenerte.\nEl metrónomo te mantiene a ritmo.',
+        'Pon un Bucle en un compás difícil y repítelo.',
+        'De nuevo a velocidad normal, elige el acompañamiento en Pistas de audio\ny toca tú la melodía.',
+    ],
+    pt: [
+        'Como praticar uma peça',
+        'Toque em Tocar e ouça uma vez.\nO cursor acompanha a música pela partitura.',
+        'Abra Andamento e diminua até conseguir tocar sem parar.\nO metrônomo mantém você no ritmo.',
+        'Crie um Loop em um compasso difícil e repita-o.',
+        'De volta à velocidade normal, escolha o acompanhamento em Faixas de áudio\ne toque você a melodia.',
+    ],
+    it: [
+        'Come studiare un brano',
+        'Premi Suona e ascolta una volta.\nIl cursore segue la musica lungo lo spartito.',
+        'Apri Tempo e rallenta finché riesci a suonare senza fermarti.\nIl metronomo ti tiene a tempo.',
+        'Metti un Loop su una battuta difficile e ripetila.',
+        'Tornato a velocità piena, scegli l’accompagnamento in Tracce audio\ne suona tu la melodia.',
+    ],
+    ko: [
+        '곡을 연습하는 방법',
+        '「연주」를 누르고 한 번 들어 보세요.\n커서가 악보를 따라 음악을 좇아갑니다.',
+        '「템포」를 열고 멈추지 않고 칠 수 있을 때까지 느리게 하세요.\n메트로놈이 박자를 지켜 줍니다.',
+        '어려운 마디에 「구간 반복」을 걸고 되풀이하세요.',
+        '원래 속도로 돌아오면 「오디오 트랙」에서 반주를 고르고\n멜로디는 직접 연주하세요.',
+    ],
+};
+
 export function addVideos(catalog) {
     const add = (folder, clips) =>
         Object.entries(clips).map(([name, [title, scenes]]) =>
             catalog.file('video', `videos/${folder}/${name}.mp4`, { title, scenes }),
         );
     const [general, waitMode, atThePiano] = add('tutorials', TUTORIALS);
+    // The app names these in its string table, a path for each language.
+    const [, scenes] = TUTORIALS.default;
+    for (const [language, [title, ...captions]] of Object.entries(FIRST_SESSION))
+        catalog.file('video', `videos/tutorials/default.${language}.mp4`, {
+            title,
+            language,
+            scenes: scenes.map((scene, i) => ({ ...scene, caption: captions[i].split('\n') })),
+        });
     return { theoryVideos: add('theory', THEORY), tutorialVideos: { default: general, waitMode, piano: atThePiano } };
 }

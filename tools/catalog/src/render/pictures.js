@@ -25,8 +25,8 @@ const BANNER_GRADIENTS = [
 ];
 
 // The families for words in each language that Inter and Noto Serif Display lack.
-const CJK = { ja: 'JP', zh: 'SC', ko: 'KR' };
-const sans = (language) => (CJK[language] ? `Noto Sans CJK ${CJK[language]}` : 'Inter');
+export const CJK = { ja: 'JP', zh: 'SC', ko: 'KR' };
+export const sans = (language) => (CJK[language] ? `Noto Sans CJK ${CJK[language]}` : 'Inter');
 const serif = (language) => (CJK[language] ? `Noto Serif CJK ${CJK[language]}` : 'Noto Serif Display');
 
 export const label = (text, x, y, size, more = {}) =>

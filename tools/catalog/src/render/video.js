@@ -8,8 +8,8 @@ import { perform, timeline } from '../music/timeline.js';
 import { normalise, RAW_INPUT, SOUND, synthesise } from './audio.js';
 import { engrave, LINE_WIDTH } from './engrave.js';
 import { ffmpeg, inScratchFolder, write } from './files.js';
-import { label } from './pictures.js';
-import { rasterise } from './raster.js';
+import { CJK, label, sans } from './pictures.js';
+import { CJK_FONTS, rasterise } from './raster.js';
 import { element } from './xml.js';
 
 const [WIDTH, HEIGHT] = [960, 540];
@@ -116,7 +116,7 @@ const AIDS = {
     players: ({ struck }) => row(['Player 1', 'Player 2'], (i) => struck.some((entry) => entry.staveIndex === i), 180),
 };
 
-function frame(title, scene, engraving, moment) {
+function frame(title, scene, engraving, moment, family) {
     const zoom = (WIDTH - 40) / LINE_WIDTH;
     const [line] = engraving.lines;
     const heads = moment.sounding.flatMap(({ event, id }) =>
@@ -127,7 +127,7 @@ function frame(title, scene, engraving, moment) {
     );
     return [
         element('rect', { width: WIDTH, height: HEIGHT, fill: '#fff' }),
-        label(title, 40, 58, 28, { fill: COLOUR.text, 'font-weight': 700 }),
+        label(title, 40, 58, 28, { fill: COLOUR.text, 'font-family': family, 'font-weight': 700 }),
         element(
             'g',
             { transform: `translate(20 ${190 - (line.height * zoom) / 2}) scale(${zoom})`, color: COLOUR.text },
@@ -137,7 +137,10 @@ function frame(title, scene, engraving, moment) {
         scene.aid && AIDS[scene.aid](moment),
         element('rect', { y: 448, width: WIDTH, height: 92, fill: COLOUR.text }),
         scene.caption.map((text, i) =>
-            label(text, WIDTH / 2, 486 + 32 * i + 16 * (2 - scene.caption.length), 23, CENTRED),
+            label(text, WIDTH / 2, 486 + 32 * i + 16 * (2 - scene.caption.length), 23, {
+                ...CENTRED,
+                'font-family': family,
+            }),
         ),
     ];
 }
@@ -175,7 +178,9 @@ function play({ music, clicks = true, program = SOUND.piano }, offset) {
     return { moments, notes, end: times.at(-1).end + 0.6 };
 }
 
-export function writeVideo({ path, title, scenes }) {
+/** `language` chooses the letters of the title and captions. */
+export function writeVideo({ path, title, scenes, language = 'en' }) {
+    const fonts = CJK[language] ? CJK_FONTS : [];
     inScratchFolder((folder) => {
         const frames = [];
         const notes = [];
@@ -188,7 +193,8 @@ export function writeVideo({ path, title, scenes }) {
                 ...played.moments,
             ]) {
                 const file = join(folder, `${frames.length}.png`);
-                write(file, rasterise(WIDTH, HEIGHT, frame(title, scene, engraving, moment)).asPng());
+                const picture = frame(title, scene, engraving, moment, sans(language));
+                write(file, rasterise(WIDTH, HEIGHT, picture, 1, fonts).asPng());
                 frames.push({ file, time: moment.time });
             }
             notes.push(...played.notes);
