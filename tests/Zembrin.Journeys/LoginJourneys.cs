@@ -60,7 +60,7 @@ public sealed class LoginJourneys
             await app.WaitForText("instrument-button", "Cello");
             await app.Click("profile-tab");
             await app.Restart();
-            await app.WaitForText("profile-0 > info-text", "Cello - Advanced");
+            await app.WaitForText("profile-0 > info-text", "Cello · Advanced");
         });
 
     [Theory]

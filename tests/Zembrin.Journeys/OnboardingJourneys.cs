@@ -58,7 +58,7 @@ public sealed class OnboardingJourneys
                 await app.Swipe(".review-card", -150, 0);
                 await app.WaitForText("feedback-user", "Sample review 2");
                 await app.Click("continue-button");
-                await app.WaitForText("profile-0 > info-text", "Tenor Saxophone - Beginner");
+                await app.WaitForText("profile-0 > info-text", "Tenor Saxophone · Beginner");
                 await app.Click("profile-0");
                 await app.WaitForText("instrument-button", "Tenor Saxophone");
                 await app.Click("profile-tab");

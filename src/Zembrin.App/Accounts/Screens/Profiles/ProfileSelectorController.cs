@@ -22,7 +22,7 @@ public sealed class ProfileSelectorController : Button
         (User, Name) = (user, $"profile-{user.FamilyProfileId}");
         var instrument = ProfileLooks.InstrumentOf(user.Info.Instrument, user.Info.SubInstrument);
         (nameText.Text, instrumentIcon.Src) = (user.FriendlyName, instrument.Icon!);
-        infoText.Text = $"{instrument.Name} - {UserLevelUtils.GetUserLevelName(user.Info.UserLevel)}";
+        infoText.Text = $"{instrument.Name} · {UserLevelUtils.GetUserLevelName(user.Info.UserLevel)}";
         (masterBadge.IsDisplayed, textBadge.IsDisplayed) = (
             user.IsMasterFamilyProfile,
             user.Info.UserType == UserType.Student
