@@ -36,12 +36,13 @@ const DAY = 86_400_000;
 /** The version of the song data, which the newer starter entries state too. */
 const VERSION = 2;
 
-const composerTerm = (name) =>
-    term(
-        name === 'Traditional'
-            ? 'Traditional / Traditionnel / Traditionell / 伝承曲 / 传统曲目 / Tradicional / Tradicional / Tradizionale / 전래곡'
-            : name,
-    );
+const COMPOSER_TERMS = {
+    Traditional:
+        'Traditional / Traditionnel / Traditionell / 伝承曲 / 传统曲目 / Tradicional / Tradicional / Tradizionale / 전래곡',
+    'Various composers':
+        'Various composers / Compositeurs divers / Verschiedene Komponisten / さまざまな作曲家 / 多位作曲家 / Varios compositores / Vários compositores / Compositori vari / 여러 작곡가',
+};
+const composerTerm = (name) => term(COMPOSER_TERMS[name] ?? name);
 const styleOf = (piece) => STYLES.find((style) => style.tags.some((tag) => tag.slug === piece.tag));
 const composersOf = (catalog) => [...new Set(['Various composers', ...catalog.pieces.map((piece) => piece.composer)])];
 const lineFiles = (catalog, score) => catalog.lineHeights(score).map((_, i) => `${score.folder}/${lineName(i)}`);
