@@ -12,6 +12,8 @@ namespace Zembrin.App.Accounts;
 // Following what the web service knows of the account's profiles.
 public sealed partial class UserManager
 {
+    private bool hasUserInfoFromService;
+
     /// <summary>Fetches every profile of the account. When that fails, the profiles stay as they are.</summary>
     public async Task UpdateUserInfo(CancellationToken token = default)
     {
@@ -24,7 +26,10 @@ public sealed partial class UserManager
         else if (result.UserInfoMap is not { Count: > 0 } entries)
             ZemDebug.LogError("User info map is empty");
         else if (IsUserLoggedIn)
+        {
             SetAllUserInfo(entries);
+            hasUserInfoFromService = true;
+        }
     }
 
     /// <summary>Adds, updates, removes and orders the profiles to match the service's list.</summary>

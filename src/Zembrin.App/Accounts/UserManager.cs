@@ -17,6 +17,10 @@ public sealed partial class UserManager : IDisposable
 {
     private const double SaveInterval = 0.5;
 
+    // Seconds that a start waits for the web service's word on the profiles. A later answer is taken in all the same,
+    // and a start without the service is not held up by the retries of its requests.
+    private const double StartWaitForUserInfo = 1.5;
+
     private readonly CancellationTokenSource lifetime = new();
     private readonly OrderedDictionary<string, UserData> profiles = [];
 
@@ -79,7 +83,7 @@ public sealed partial class UserManager : IDisposable
             profiles.Insert(0, UserData.MainProfileId, await RecoverMainProfile(token));
         LoadLastUsedProfile();
         ProfileMigrationFromPlayerPrefs.MigrateUserInfo(CurrentUserInfo);
-        await UpdateUserInfo(token);
+        await UpdateUserInfoAtStart(token);
         RunSavingLoop(lifetime.Token).Forget();
     }
 
@@ -216,11 +220,30 @@ public sealed partial class UserManager : IDisposable
         }
     }
 
+    private async Task UpdateUserInfoAtStart(CancellationToken token)
+    {
+        var update = UpdateUserInfo(token);
+        var giveUpAt = Clock.RealTime + StartWaitForUserInfo;
+        await Wait.Until(() => update.IsCompleted || Clock.RealTime >= giveUpAt, token);
+        if (update.IsCompleted)
+            await update;
+        else
+        {
+            ZemDebug.Log(
+                "Starting before the web service has told of the profiles; its answer is taken when it comes."
+            );
+            update.Forget();
+        }
+    }
+
     private void OnFocusChanged(bool isFocused) => SyncCloudImmediate();
 
     private void OnInternetReconnected()
     {
         SyncCloudImmediate();
+        // A start without the service had no word on the profiles.
+        if (!hasUserInfoFromService)
+            UpdateUserInfo(lifetime.Token).Forget();
         UpdateInformationAfterOfflineChange().Forget();
     }
 

@@ -7,11 +7,15 @@ namespace Zembrin.App.Cloud;
 
 /// <summary>One attempt at a request. It never throws, except when its caller cancels.</summary>
 /// <param name="IsDiskFull">The reply could not be stored for want of room on the disk.</param>
+/// <param name="NobodyAnswered">
+/// The host could not be found or refused the connection, which a slow one does not: nobody is there to answer.
+/// </param>
 internal sealed record Transfer(
     TransferResult Result,
     string? Error = null,
     byte[]? Body = null,
-    bool IsDiskFull = false
+    bool IsDiskFull = false,
+    bool NobodyAnswered = false
 )
 {
     /// <summary>Takes in the body of a good reply on a pool thread. Returns the bytes worth keeping, if any.</summary>
@@ -61,7 +65,12 @@ internal sealed record Transfer(
             return new(
                 isConnection ? TransferResult.ConnectionError : TransferResult.DataProcessingError,
                 exception.Message,
-                IsDiskFull: DiskErrors.IsFull(exception)
+                IsDiskFull: DiskErrors.IsFull(exception),
+                NobodyAnswered: exception
+                    is HttpRequestException
+                    {
+                        HttpRequestError: HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError,
+                    }
             );
         }
     }

@@ -201,7 +201,9 @@ public class ZemRequest : IDisposable
         {
             if (retry > 0)
             {
-                await Wait.RealSeconds(1 << (retry - 1), token);
+                // An app that has gone offline meanwhile would refuse the retry anyway.
+                var resumeAt = Clock.RealTime + (1 << (retry - 1));
+                await Wait.Until(() => Clock.RealTime >= resumeAt || IsOffline, token);
                 ThrowIfOffline();
                 ZemDebug.Log($"Retrying request ({retry}/{maxRetries}): {DebugText}");
             }
@@ -213,6 +215,7 @@ public class ZemRequest : IDisposable
                 Math.Max((int)Math.Round(maxRequestTime - Elapsed, MidpointRounding.AwayFromZero), 1)
             );
             transfer = await Transfer.Run(url, fields, ReadBody, seconds, token);
+            ReportReachability();
             if (IsTransferred)
                 return;
 
@@ -233,10 +236,22 @@ public class ZemRequest : IDisposable
 
     private TimeoutException OutOfTime() => new($"Max request time exceeded at {RequestDuration}: {DebugText}");
 
+    private bool IsOffline => isWebServiceRequest && !Lore.NetworkManager.IsInternetAvailable;
+
     private void ThrowIfOffline()
     {
-        if (isWebServiceRequest && !Lore.NetworkManager.IsInternetAvailable)
+        if (IsOffline)
             throw new InternetNotAvailableException();
+    }
+
+    private void ReportReachability()
+    {
+        if (!isWebServiceRequest || transfer is null)
+            return;
+        if (transfer.NobodyAnswered)
+            Lore.NetworkManager.ReportUnanswered();
+        else if (transfer.Result != TransferResult.ConnectionError)
+            Lore.NetworkManager.ReportAnswered();
     }
 
     private void ReportServerUnreachableIfConnectionFailed()

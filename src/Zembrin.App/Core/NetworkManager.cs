@@ -36,6 +36,23 @@ public sealed class NetworkManager : IDisposable
         SetAvailable(false);
     }
 
+    /// <summary>
+    /// An attempt at a request found nobody there. It counts as a failed probe, so that a start with the service
+    /// down goes offline after a second refusal instead of after every retry of its first request.
+    /// </summary>
+    public void ReportUnanswered()
+    {
+        if (++consecutiveFailures >= FailuresUntilOffline)
+            SetAvailable(false);
+    }
+
+    /// <summary>An attempt at a request was answered: the count of failures starts again.</summary>
+    public void ReportAnswered()
+    {
+        if (IsInternetAvailable)
+            consecutiveFailures = 0;
+    }
+
     public void ResendNoInternetMessage()
     {
         if (!IsInternetAvailable)

@@ -89,6 +89,22 @@ public class RequestTests
         );
 
     [Fact]
+    public void A_second_refusal_takes_the_app_offline_and_ends_the_retries_at_once() =>
+        FakeService.Run(
+            async (service, _) =>
+            {
+                service.Dispose();
+
+                using var request = new ZemRequest(new ZemRequestForm("iAny"));
+                await request.SendTask;
+
+                Assert.False(Lore.NetworkManager.IsInternetAvailable);
+                Assert.Equal(1, request.RequestDuration.TotalSeconds, tolerance: 0.1);
+                Assert.Equal(new InternetNotAvailableException().Message, request.Error);
+            }
+        );
+
+    [Fact]
     public void Disposing_cancels_and_being_offline_stops_only_calls_to_the_service() =>
         FakeService.Run(
             async (service, _) =>
