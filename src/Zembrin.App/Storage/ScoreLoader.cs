@@ -9,6 +9,7 @@ using Zembrin.App.Scores.Songs;
 using Zembrin.App.Scores.Stored;
 using Zembrin.App.Scores.Tempo;
 using Zembrin.App.Scores.Timing;
+using Zembrin.Engine;
 
 namespace Zembrin.App.Storage;
 
@@ -20,7 +21,8 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
 
     private static bool UsesNewPlayer => Lore.UserManager.CurrentSettings?.UseNewPlayer != false;
 
-    public async Task Load(CancellationToken token)
+    /// <returns>The save of the profile, which goes on after the score is ready.</returns>
+    public async Task<Task> Prepare(CancellationToken token)
     {
         if (!SongDataFile.StaysInLibrary(data))
             throw new InvalidDataException($"Song {song.Id} names a file outside the library.");
@@ -33,8 +35,19 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
         if (song.Instrument.SupportsCapo())
             session.VisualGuitarCapoFret = XMLParser.GetCapoFret(score.TimingXML);
         settings?.LastPlayedScoreId = score.Id;
-        // The profile's files are written while the staves are read or found: neither needs the other.
-        await Task.WhenAll(Lore.UserManager.SaveCurrentProfileAsync(token), PrepareNotationLabels(score, token));
+        // The profile's files are written while the staves are read or found: neither needs the other. Once begun,
+        // the save is not called off with the load, so that a score that opens is always remembered.
+        var saving = Lore.UserManager.SaveCurrentProfileAsync();
+        try
+        {
+            await PrepareNotationLabels(score, token);
+        }
+        catch (Exception)
+        {
+            saving.Forget();
+            throw;
+        }
+        return saving;
     }
 
     private async Task PrepareNotationLabels(Score score, CancellationToken token)

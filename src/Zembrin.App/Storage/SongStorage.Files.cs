@@ -67,7 +67,19 @@ public sealed partial class SongStorage
     public void UnsetCurrentSongData() => (CurrentSong, CurrentXMLSongData, CurrentXMLScore) = (null, null, null);
 
     /// <summary>Builds one version of a song as the playable score, and fills the session's data with what it supports.</summary>
-    public Task LoadScoreData(
+    public async Task LoadScoreData(
+        XMLSongData data,
+        int scoreIndex,
+        Song song,
+        ScoreSessionContext? context = null,
+        CancellationToken token = default
+    ) => await await PrepareScoreData(data, scoreIndex, song, context, token);
+
+    /// <summary>
+    /// As <see cref="LoadScoreData"/>, but done as soon as the score can be shown. The result is the save of the profile
+    /// that remembers the version, which may still be under way.
+    /// </summary>
+    public Task<Task> PrepareScoreData(
         XMLSongData data,
         int scoreIndex,
         Song song,
@@ -82,7 +94,7 @@ public sealed partial class SongStorage
             data.Scores[scoreIndex],
             song
         );
-        return new ScoreLoader(this, data, scoreIndex, song).Load(token);
+        return new ScoreLoader(this, data, scoreIndex, song).Prepare(token);
     }
 
     public void UnloadCurrentScore()

@@ -155,12 +155,13 @@ public sealed class SongRunner(
         PopupManager.Instance.StartSceneTransition();
         // The loading screen runs for two frames at least before the scene changes, counted while the score loads.
         var pause = Wait.Frames(2, token);
+        Task saving;
         try
         {
             var data =
                 songStorage.CurrentXMLSongData
                 ?? throw new InvalidDataException($"The data of song {song.Id} cannot be read.");
-            await LoadScoreData(
+            saving = await songStorage.PrepareScoreData(
                 data,
                 scoreIndex,
                 song,
@@ -189,6 +190,15 @@ public sealed class SongRunner(
         EndSession();
         (currentSong, sessionStartTime) = (song, Clock.Time);
         SongStarted?.Invoke(song);
+        // The profile that remembers the version has been written meanwhile, or is being written as the player loads.
+        try
+        {
+            await saving;
+        }
+        catch (Exception exception)
+        {
+            await LeaveAfterFailure(exception);
+        }
     }
 
     private void CallOffLaunch()
