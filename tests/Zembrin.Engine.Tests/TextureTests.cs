@@ -1,3 +1,8 @@
+using SkiaSharp;
+using Zembrin.Engine.Hosting;
+using Zembrin.Engine.Scenes;
+using Zembrin.Engine.Windowing;
+
 namespace Zembrin.Engine.Tests;
 
 public class TextureTests
@@ -21,4 +26,36 @@ public class TextureTests
     [InlineData("#pink", null)]
     public void Colours_are_read_from_hex(string text, string? expected) =>
         Assert.Equal(expected, Color.TryParse(text, out var color) ? color.ToString() : null);
+
+    [Fact]
+    public void A_new_scene_lets_go_of_the_textures_of_pictures_that_are_gone() =>
+        HeadlessHost.Run(async _ =>
+        {
+            SceneManager.Register("first", _ => { });
+            SceneManager.Register("second", _ => { });
+            await SceneManager.LoadAsync("first");
+            using var window = new GlWindow(1, 1, offscreen: true);
+            long Held()
+            {
+                window.Graphics.GetResourceCacheUsage(out int _, out var bytes);
+                return bytes;
+            }
+
+            // As large as a line of a score.
+            const int Width = 3072,
+                Height = 600;
+            var drawn = Texture.FromPixels(Width, Height, new byte[Width * Height * 4]);
+            using (var surface = SKSurface.Create(window.Graphics, false, new SKImageInfo(64, 64)))
+                surface.Canvas.DrawImage(
+                    drawn.Image,
+                    SKRect.Create(64, 64),
+                    new SKSamplingOptions(SKFilterMode.Linear)
+                );
+            drawn.Dispose();
+            window.Graphics.Flush();
+            Assert.True(Held() >= Width * Height * 4);
+
+            await SceneManager.LoadAsync("second");
+            Assert.True(Held() < Width * Height);
+        });
 }
