@@ -111,8 +111,7 @@ public sealed class ServiceHost : IAsyncDisposable
             {
                 var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
                 listeners.Add(socket);
-                // As the server does for itself: connections of the last run that are winding down do not hold the port.
-                socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+                AllowRebinding(socket);
                 socket.Bind(new IPEndPoint(IPAddress.Loopback, each));
                 socket.Listen(Backlog);
             }
@@ -125,6 +124,20 @@ public sealed class ServiceHost : IAsyncDisposable
                 ? null
                 : throw new IOException($"Cannot listen on port {port}: {exception.Message}", exception);
         }
+    }
+
+    /// <summary>
+    /// As the server does for itself: connections of the last run that are winding down do not hold the port. The
+    /// managed option would also set SO_REUSEPORT on Linux, and let a second service listen on a port that is taken.
+    /// </summary>
+    private static void AllowRebinding(Socket socket)
+    {
+        (int Level, int Name)? reuseAddress =
+            OperatingSystem.IsLinux() ? (1, 2)
+            : OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? (0xFFFF, 4)
+            : null;
+        if (reuseAddress is var (level, name))
+            socket.SetRawSocketOption(level, name, BitConverter.GetBytes(1));
     }
 
     private async Task Serve(int port, Socket[] listeners, string folder, string catalogFolder, Action<string> log)

@@ -31,6 +31,24 @@ public class AccountTests : RunningService
     }
 
     [Fact]
+    public async Task A_second_service_never_shares_the_port_of_a_running_one()
+    {
+        var other = Directory.CreateTempSubdirectory("zembrin-service-").FullName;
+        try
+        {
+            // A copy of the same home remembers the same port.
+            File.Copy(Path.Combine(Folder, "port"), Path.Combine(other, "port"));
+            await using (var second = await ServiceHost.StartAsync(other, CatalogFolder(), Log.Add))
+                Assert.NotEqual(Origin, second.Address.GetLeftPart(UriPartial.Authority));
+            Assert.Throws<IOException>(() => ServiceHost.Start(other, CatalogFolder(), Log.Add, new Uri(Origin).Port));
+        }
+        finally
+        {
+            Directory.Delete(other, recursive: true);
+        }
+    }
+
+    [Fact]
     public async Task A_damaged_database_is_set_aside()
     {
         await Restart(() => File.WriteAllText(Path.Combine(Folder, "service.db"), new string('x', 5000)));
