@@ -42,7 +42,26 @@ const COMPOSER_TERMS = {
     'Various composers':
         'Various composers / Compositeurs divers / Verschiedene Komponisten / さまざまな作曲家 / 多位作曲家 / Varios compositores / Vários compositores / Compositori vari / 여러 작곡가',
 };
-const composerTerm = (name) => term(COMPOSER_TERMS[name] ?? name);
+// Japanese, Chinese and Korean write the composers' names in their own letters.
+const TRANSLITERATED = {
+    'Ludwig van Beethoven': ['ルートヴィヒ・ヴァン・ベートーヴェン', '路德维希·凡·贝多芬', '루트비히 판 베토벤'],
+    'Christian Petzold': ['クリスティアン・ペツォールト', '克里斯蒂安·佩措尔德', '크리스티안 페촐트'],
+    'Johann Pachelbel': ['ヨハン・パッヘルベル', '约翰·帕赫贝尔', '요한 파헬벨'],
+    'Johann Sebastian Bach': ['ヨハン・ゼバスティアン・バッハ', '约翰·塞巴斯蒂安·巴赫', '요한 제바스티안 바흐'],
+    'Johannes Brahms': ['ヨハネス・ブラームス', '约翰内斯·勃拉姆斯', '요하네스 브람스'],
+    'Antonín Dvořák': ['アントニン・ドヴォルザーク', '安东宁·德沃夏克', '안토닌 드보르자크'],
+    'Franz Xaver Gruber': ['フランツ・クサーヴァー・グルーバー', '弗朗茨·克萨韦尔·格鲁伯', '프란츠 크사버 그루버'],
+    'James Lord Pierpont': ['ジェームズ・ロード・ピアポント', '詹姆斯·洛德·皮尔庞特', '제임스 로드 피어폰트'],
+    'Stephen Foster': ['スティーブン・フォスター', '斯蒂芬·福斯特', '스티븐 포스터'],
+    'Antonio Vivaldi': ['アントニオ・ヴィヴァルディ', '安东尼奥·维瓦尔第', '안토니오 비발디'],
+    'Jacques Offenbach': ['ジャック・オッフェンバック', '雅克·奥芬巴赫', '자크 오펜바흐'],
+    'Scott Joplin': ['スコット・ジョプリン', '斯科特·乔普林', '스콧 조플린'],
+};
+function composerTerm(name) {
+    if (COMPOSER_TERMS[name]) return term(COMPOSER_TERMS[name]);
+    const [ja, zh, ko] = TRANSLITERATED[name] ?? [];
+    return ja ? { en: name, ja, zh, ko } : term(name);
+}
 const styleOf = (piece) => STYLES.find((style) => style.tags.some((tag) => tag.slug === piece.tag));
 const composersOf = (catalog) => [...new Set(['Various composers', ...catalog.pieces.map((piece) => piece.composer)])];
 const lineFiles = (catalog, score) => catalog.lineHeights(score).map((_, i) => `${score.folder}/${lineName(i)}`);
