@@ -9,6 +9,25 @@ namespace Zembrin.Journeys;
 public sealed class ProfileJourneys
 {
     [Fact]
+    public Task With_no_browser_a_page_of_the_site_says_so_and_names_it_without_the_login() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.SetBrowserAvailable(false);
+            await app.Click("profile-tab");
+            await app.Click("Change password");
+            var address = await app.OpenedAddress();
+            var token = System.Text.RegularExpressions.Regex.Match(address, "token=([^&]+)").Groups[1].Value;
+            Assert.NotEmpty(token);
+
+            await app.WaitFor("No browser to open the page");
+            await app.WaitForGone("loading-overlay");
+            var message = await app.Text("general-popup-subtitle");
+            Assert.Contains(new Uri(address).Host, message);
+            Assert.DoesNotContain(token, message);
+        });
+
+    [Fact]
     public Task Profiles_are_added_edited_dragged_and_deleted() =>
         Journey.Run(async app =>
         {

@@ -1,8 +1,10 @@
+using System.Globalization;
 using Newtonsoft.Json.Linq;
 using Zembrin.App.Accounts.Authentication;
 using Zembrin.App.Cloud;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Library.Import;
+using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
 using Zembrin.Engine;
 using Zembrin.Engine.Platform;
@@ -23,12 +25,13 @@ public sealed class BackgroundRunner : PersistentSingletonPrefab<BackgroundRunne
     public void RedirectToWeb(string url)
     {
         ZemDebug.Log($"RedirectToWebShop {WebAddresses.WithoutSecrets(url)}");
-        if (!Shell.OpenUrl(url))
+        if (!Shell.OpenUrl(url, out var opening))
             return;
         (IsWaitingForReturnFromWeb, focusedTimeDuringWaitingForReturn) = (true, 0);
         isFullScreenOnReturnFromWeb |= Display.IsFullScreen;
         Display.IsFullScreen = false;
         PopupManager.Instance.ShowLoadingOverlay(this);
+        StartTask(token => SayIfNoBrowserOpens(opening, WebAddresses.WithoutSecrets(url), token));
     }
 
     /// <summary>Opens a page of the site already logged in. The token only ever goes to the site's own login page.</summary>
@@ -95,6 +98,20 @@ public sealed class BackgroundRunner : PersistentSingletonPrefab<BackgroundRunne
             ZembrinLogger.Flush(includeAudioFlush: true);
         else if (IsWaitingForReturnFromWeb)
             OnReturnedFromWeb();
+    }
+
+    /// <summary>Without a browser nobody is coming back, so the wait ends with the reason, and the address to copy.</summary>
+    private async Task SayIfNoBrowserOpens(Task<bool> opening, string address, CancellationToken token)
+    {
+        if (await opening)
+            return;
+        token.ThrowIfCancellationRequested();
+        if (IsWaitingForReturnFromWeb)
+            OnReturnedFromWeb();
+        GeneralPopups.ShowNotificationPopup(
+            LocalizedStrings.Common_NoBrowserTitle,
+            string.Format(CultureInfo.CurrentCulture, LocalizedStrings.Common_NoBrowserText, address)
+        );
     }
 
     private void OnReturnedFromWeb()

@@ -15,7 +15,11 @@ public static class Shell
     /// Opens a web or mail address. Addresses come from the service and from other users, so any other kind,
     /// which could start a program, is refused with a warning.
     /// </summary>
-    public static bool OpenUrl(string url)
+    public static bool OpenUrl(string url) => OpenUrl(url, out _);
+
+    /// <inheritdoc cref="OpenUrl(string)"/>
+    /// <param name="opening">Ends false when no program of the desktop took the address, as with no browser.</param>
+    public static bool OpenUrl(string url, out Task<bool> opening)
     {
         if (
             !Uri.TryCreate(url.Trim(), UriKind.Absolute, out var address)
@@ -23,9 +27,11 @@ public static class Shell
         )
         {
             EngineLog.Warning($"Refused to open '{url}': not a web or mail address.");
+            opening = Task.FromResult(false);
             return false;
         }
-        Current.Open(address).Forget();
+        opening = Current.Open(address);
+        opening.Forget();
         return true;
     }
 
