@@ -35,7 +35,9 @@ public sealed class AudioPreferencesController
         countIn.Opens<CountOffPopupUITK>(InPopupButton.Settings_CountOff);
         sensitivity.Opens<AgcPopupUITK>(InPopupButton.Settings_AGC);
         root.Get<Element>("adjust-latency-item").Opens<LatencyPopupUITK>(InPopupButton.Settings_AdjustLatency);
-        root.Get<Element>("audio-input-container").IsActive = Lore.CurrentScoreData.SupportsNoteRecognition;
+        // TODO(recognition): show the audio input, with the microphone's sensitivity, when the score supports note
+        // recognition (Lore.CurrentScoreData.SupportsNoteRecognition); nothing listens to the microphone until then.
+        root.Get<Element>("audio-input-container").IsActive = false;
         root.Get<Element>("audio-quality-item").IsActive = MyPlatform.ANDROID;
         SetupQuality(root.Get<ZembrinToggleButtonGroup>("audio-quality-toggle-group"));
         SetupCountInMeasures(
