@@ -25,6 +25,7 @@ public sealed class ProfileJourneys
             var message = await app.Text("general-popup-subtitle");
             Assert.Contains(new Uri(address).Host, message);
             Assert.DoesNotContain(token, message);
+            Assert.DoesNotContain("/login", message);
         });
 
     [Fact]

@@ -22,7 +22,10 @@ public sealed class BackgroundRunner : PersistentSingletonPrefab<BackgroundRunne
 
     public bool IsWaitingForReturnFromWeb { get; private set; }
 
-    public void RedirectToWeb(string url)
+    public void RedirectToWeb(string url) => RedirectToWeb(url, WebAddresses.WithoutSecrets(url));
+
+    /// <param name="shownAddress">What the user is told to open should no browser take the address.</param>
+    private void RedirectToWeb(string url, string shownAddress)
     {
         ZemDebug.Log($"RedirectToWebShop {WebAddresses.WithoutSecrets(url)}");
         if (!Shell.OpenUrl(url, out var opening))
@@ -31,12 +34,15 @@ public sealed class BackgroundRunner : PersistentSingletonPrefab<BackgroundRunne
         isFullScreenOnReturnFromWeb |= Display.IsFullScreen;
         Display.IsFullScreen = false;
         PopupManager.Instance.ShowLoadingOverlay(this);
-        StartTask(token => SayIfNoBrowserOpens(opening, WebAddresses.WithoutSecrets(url), token));
+        StartTask(token => SayIfNoBrowserOpens(opening, shownAddress, token));
     }
 
     /// <summary>Opens a page of the site already logged in. The token only ever goes to the site's own login page.</summary>
     public void RedirectToWebSiteWithToken(string url) =>
-        RedirectToWeb(WebAddresses.GetUrlWithToken(url, Lore.Storage.Data.Auth.AuthToken));
+        RedirectToWeb(
+            WebAddresses.GetUrlWithToken(url, Lore.Storage.Data.Auth.AuthToken),
+            WebAddresses.WithoutSecrets(url)
+        );
 
     public void RedirectToWebWithTokenIfNeeded(string url)
     {
