@@ -17,7 +17,9 @@ public sealed class Product : IDisposable
         Options = options;
         if (options.ServiceUrl is null)
             StartService();
-        Startup = new ZembrinApp(service is null ? null : DamagedDatabaseOf(service));
+        var app = new ZembrinApp(service is null ? null : DamagedDatabaseOf(service));
+        app.PrepareInBackground();
+        Startup = app;
         var address = service?.Address ?? new Uri(options.ServiceUrl!);
         Options = options with
         {

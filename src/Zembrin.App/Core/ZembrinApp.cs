@@ -11,6 +11,9 @@ public sealed class ZembrinApp(Task<string?>? serviceDataSetAside = null) : ISta
 {
     public string FirstScene => nameof(SceneNames.InitScene);
 
+    /// <summary>Gets ready on other threads what the start will need, for a host to call before it opens the window.</summary>
+    public void PrepareInBackground() => StartUpPreparation.Begin();
+
     public void BeforeFirstScene()
     {
         AppScenes.RegisterAll();

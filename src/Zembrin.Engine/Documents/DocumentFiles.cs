@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Xml;
 using System.Xml.Linq;
@@ -9,7 +10,9 @@ namespace Zembrin.Engine.Documents;
 internal sealed class DocumentFiles
 {
     private const string Prefix = "ui/";
-    private static readonly Dictionary<Assembly, DocumentFiles> ByAssembly = [];
+
+    // Filled from any thread: a start lists its documents while the window opens.
+    private static readonly ConcurrentDictionary<Assembly, Lazy<DocumentFiles>> ByAssembly = [];
 
     private readonly Assembly home;
     private readonly ILookup<string, string> pathsByName;
@@ -41,8 +44,9 @@ internal sealed class DocumentFiles
 
     public IEnumerable<string> Paths => pathsByName.SelectMany(paths => paths);
 
+    /// <summary>The files of an assembly. The first call, which looks through every class, is safe on any thread.</summary>
     public static DocumentFiles Of(Assembly assembly) =>
-        ByAssembly.TryGetValue(assembly, out var files) ? files : ByAssembly[assembly] = new(assembly);
+        ByAssembly.GetOrAdd(assembly, home => new Lazy<DocumentFiles>(() => new(home))).Value;
 
     public static XElement ParseLayout(string text, string file)
     {

@@ -45,6 +45,17 @@ public sealed class Picture
 
     public static Picture FromSvg(string markup) => new(SKSvg.CreateFromSvg(markup));
 
+    /// <summary>
+    /// Readies the SVG reader on any thread. Its first drawing costs as much as all the others of a screen together,
+    /// in tables that it builds once.
+    /// </summary>
+    public static void Prepare()
+    {
+        using var drawing = SKSvg.CreateFromSvg(
+            """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 2 2"><path d="M0 0h2v2z" fill="none" stroke="black"/></svg>"""
+        );
+    }
+
     /// <summary>Stretches the picture over a box, multiplied by a tint or, as a stencil, wholly in that colour.</summary>
     public void Draw(SKCanvas canvas, SKRect box, Color tint, bool asStencil = false)
     {

@@ -32,6 +32,9 @@ public static class Theme
             Element.Root.Variable(token) ?? throw new ArgumentException($"The theme has no token '{token}'.")
         );
 
+    /// <summary>Reads the sheets now, on any thread, so that the first screen does not wait for them.</summary>
+    public static void Prepare() => _ = Sheets;
+
     internal static void Reset() => Changed = null;
 
     private static List<StyleSheet> Load()
