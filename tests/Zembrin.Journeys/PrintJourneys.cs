@@ -63,6 +63,10 @@ public sealed class PrintJourneys
             await app.WaitFor("~" + Path.GetFileName(page));
             Assert.True(File.Exists(page));
             Assert.Empty(app.LogLines("User Print Succeeded"));
+
+            await app.Click("Copy address");
+            await app.WaitForGone("No browser to print with");
+            Assert.Equal(page, await app.Clipboard());
         });
 
     [Fact]

@@ -29,6 +29,31 @@ public sealed class ProfileJourneys
         });
 
     [Fact]
+    public Task With_no_browser_the_terms_give_their_address_to_copy() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.SetBrowserAvailable(false);
+            await app.Click("profile-tab");
+            await app.Click("Terms of use");
+            var opened = new Uri(await app.OpenedAddress());
+
+            await app.WaitFor("No browser to open the page");
+            await app.WaitForGone("loading-overlay");
+            var address = (await app.Text("general-popup-subtitle")).Split('\n')[^1];
+            Assert.Equal(opened.Authority, new Uri(address).Authority);
+            Assert.EndsWith("/terms-and-conditions", address);
+            await app.Click("Copy address");
+            await app.WaitForGone("No browser to open the page");
+            Assert.Equal(address, await app.Clipboard());
+            await app.Click("Terms of use");
+            await app.WaitFor("No browser to open the page");
+            await app.Press(Key.Escape);
+            await app.WaitForGone("No browser to open the page");
+            await app.WaitFor("profile-tab");
+        });
+
+    [Fact]
     public Task Profiles_are_added_edited_dragged_and_deleted() =>
         Journey.Run(async app =>
         {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Newtonsoft.Json.Linq;
 using Zembrin.App.Accounts.Authentication;
 using Zembrin.App.Cloud;
@@ -79,7 +78,7 @@ public sealed class BackgroundRunner : PersistentSingletonPrefab<BackgroundRunne
             : Task.CompletedTask;
 
     /// <summary>The desktop has no review prompt, so this opens the app's page.</summary>
-    public void RateApp() => Shell.OpenUrl(ServiceSettings.Current.StorePageUrl);
+    public void RateApp() => RedirectToWeb(ServiceSettings.Current.StorePageUrl);
 
     protected override void CustomAwake() => Application.FocusChanged += OnFocusChanged;
 
@@ -114,9 +113,10 @@ public sealed class BackgroundRunner : PersistentSingletonPrefab<BackgroundRunne
         token.ThrowIfCancellationRequested();
         if (IsWaitingForReturnFromWeb)
             OnReturnedFromWeb();
-        GeneralPopups.ShowNotificationPopup(
+        GeneralPopups.ShowNoBrowserPopup(
             LocalizedStrings.Common_NoBrowserTitle,
-            string.Format(CultureInfo.CurrentCulture, LocalizedStrings.Common_NoBrowserText, address)
+            LocalizedStrings.Common_NoBrowserText,
+            address
         );
     }
 

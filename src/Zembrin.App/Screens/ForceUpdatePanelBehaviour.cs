@@ -1,7 +1,7 @@
+using Zembrin.App.Accounts;
 using Zembrin.App.Cloud;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
-using Zembrin.Engine.Platform;
 
 namespace Zembrin.App.Screens;
 
@@ -11,5 +11,6 @@ public sealed class ForceUpdatePanelBehaviour : PanelBase
     [Bind("update-message")]
     public Label Message { get; private set; } = null!;
 
-    private static void OnUpdateClick() => Shell.OpenUrl($"{ApiUtils.BaseWebsiteUrl.TrimEnd('/')}/get-application");
+    private static void OnUpdateClick() =>
+        BackgroundRunner.Instance.RedirectToWeb($"{ApiUtils.BaseWebsiteUrl.TrimEnd('/')}/get-application");
 }

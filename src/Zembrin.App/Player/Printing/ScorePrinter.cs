@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zembrin.App.Audio;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Rendering;
@@ -70,9 +69,10 @@ public sealed class ScorePrinter(ScorePlayer player) : IDisposable
             {
                 // With no browser the page is still there, and a user can take it to one.
                 PrintFailed?.Invoke();
-                GeneralPopups.ShowNotificationPopup(
+                GeneralPopups.ShowNoBrowserPopup(
                     LocalizedStrings.Print_NoBrowserTitle,
-                    string.Format(CultureInfo.CurrentCulture, LocalizedStrings.Print_NoBrowserText, page)
+                    LocalizedStrings.Print_NoBrowserText,
+                    page
                 );
             }
         }

@@ -1,9 +1,11 @@
+using System.Globalization;
 using Zembrin.App.Accounts;
 using Zembrin.App.Audio;
 using Zembrin.App.Catalog;
 using Zembrin.App.Localisation;
 using Zembrin.App.Media.Video;
 using Zembrin.App.Player.Session;
+using Zembrin.Engine.Platform;
 
 namespace Zembrin.App.Popups;
 
@@ -35,6 +37,21 @@ public static class GeneralPopups
                 message,
                 new(mainButtonCaption, mainButtonAction, highlightedButton is ButtonType.Main or ButtonType.Both),
                 new(LocalizedStrings.Common_Cancel, null, highlightedButton is ButtonType.Secondary or ButtonType.Both)
+            )
+        );
+
+    /// <summary>
+    /// Says that nothing could open an address, and offers to copy it for a browser that the user starts
+    /// themselves.
+    /// </summary>
+    /// <param name="text">Holds {0} where the address goes.</param>
+    public static GeneralConfirmationPopupUITK ShowNoBrowserPopup(string title, string text, string address) =>
+        Show(
+            new(
+                title,
+                string.Format(CultureInfo.CurrentCulture, text, address),
+                new(LocalizedStrings.Common_OK, isHighlighted: true),
+                new(LocalizedStrings.Common_CopyAddress, () => Shell.Clipboard = address)
             )
         );
 
