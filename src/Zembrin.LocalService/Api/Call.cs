@@ -20,4 +20,7 @@ internal sealed record Call(Fields Fields, string Origin)
     public string Say(Term term) => term.In(Language);
 
     public string FileUrl(string catalogPath) => $"{Origin}/files/{catalogPath}";
+
+    /// <summary>The address of a picture with words on it, in the language asked for.</summary>
+    public string FileUrl(Term? catalogPaths) => FileUrl(catalogPaths is null ? "" : Say(catalogPaths));
 }

@@ -13,7 +13,9 @@ internal sealed record Topic(int Id, Term Name)
         init;
     }
     public string Slug { get; init; } = "";
-    public string Cover { get; init; } = "";
+
+    /// <summary>A style's picture, which names it: a path by language.</summary>
+    public Term? Cover { get; init; }
     public int[] TagIds { get; init; } = [];
     public Topic[] SubInstruments { get; init; } = [];
 }

@@ -160,7 +160,7 @@ internal sealed class DiscoverActions(CatalogFiles catalog, OwnedScores owned, S
         new
         {
             id = banner.Id.AsText(),
-            imageUrl = call.FileUrl(call.Say(banner.Image)),
+            imageUrl = call.FileUrl(banner.Image),
             title = call.Say(banner.Title),
             bannerType = "regular",
             redirectionType = banner.MasterpieceId is null ? "" : "deeplink",
@@ -185,7 +185,7 @@ internal sealed class DiscoverActions(CatalogFiles catalog, OwnedScores owned, S
                 {
                     poster.Id.AsText(),
                     size,
-                    call.FileUrl(call.Say(poster.Image)),
+                    call.FileUrl(poster.Image),
                     call.Say(poster.Title),
                     call.Say(bundle.Information),
                     timesToShow,

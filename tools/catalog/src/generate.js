@@ -81,8 +81,9 @@ const catalog = new Catalog(join(ASSETS, 'catalog'));
 const videos = addVideos(catalog);
 addSongs(catalog);
 const shelves = addShelves(catalog);
+// A style's cover names it, so each language has its own.
 const styleCovers = STYLES.map((style) =>
-    catalog.cover(`style-${style.name.en.toLowerCase()}`, style.name.en, style.id + 1),
+    catalog.coversByLanguage(`style-${style.name.en.toLowerCase()}`, style.name, style.id + 1),
 );
 
 /** The line heights of the scores as the data files state them, by score folder. */

@@ -26,6 +26,17 @@ export class Catalog {
         return this.file('cover', `covers/${slug}.jpg`, { title, colour });
     }
 
+    /** A cover for each language whose name differs from the English one, as a term of paths. */
+    coversByLanguage(slug, names, colour) {
+        const paths = Object.entries(names).map(([code, name]) => [
+            code,
+            code === 'en' || name === names.en
+                ? this.cover(slug, names.en, colour)
+                : this.file('cover', `covers/${slug}.${code}.jpg`, { title: name, colour, language: code }),
+        ]);
+        return Object.fromEntries(paths.filter(([code, path]) => code === 'en' || !path.endsWith(`/${slug}.jpg`)));
+    }
+
     /** Makes a piece a masterpiece. Its number fixes the ids of its songs, so new pieces go at the end. */
     addPiece(piece, coverTitle = piece.title.en) {
         const number = this.pieces.length + 1;

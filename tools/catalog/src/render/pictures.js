@@ -75,15 +75,21 @@ const writeJpeg = (path, width, height, content, language = 'en') =>
     );
 
 /** A cover without a title is the placeholder. The bottom left corner stays free for the level's badge. */
-export function writeCover({ path, title, colour }) {
+export function writeCover({ path, title, colour, language = 'en' }) {
     const content = title
-        ? heading(title, 38, 94, 62, 12)
+        ? heading(title, 38, 94, 62, 12, serif(language))
         : label('𝄞', 60, 250, 150, { 'font-family': 'Noto Music', 'fill-opacity': 0.85 });
-    writeJpeg(path, 512, 512, [
-        background(512, 512, GRADIENTS.at(colour % GRADIENTS.length), { x2: 0.55, y2: 1 }),
-        rings(470, 480, 50),
-        content,
-    ]);
+    writeJpeg(
+        path,
+        512,
+        512,
+        [
+            background(512, 512, GRADIENTS.at(colour % GRADIENTS.length), { x2: 0.55, y2: 1 }),
+            rings(470, 480, 50),
+            content,
+        ],
+        language,
+    );
 }
 
 const faintMusic = (music, x, y, zoom) =>
