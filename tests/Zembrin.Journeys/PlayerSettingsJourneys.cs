@@ -24,7 +24,7 @@ public sealed class PlayerSettingsJourneys
             await app.Click("latency-slider > slider-plus");
             await app.Press(Key.Escape);
             await app.Click("scroll-mode-toggle-group > Scroll");
-            await app.Click("dark-mode-toggle");
+            await app.Click("Dark mode");
             await AssertApplied();
 
             await app.Restart();
