@@ -29,7 +29,7 @@ public static class SetAsideFiles
     }
 
     /// <summary>The notice's text for these losses, in the user's language.</summary>
-    public static string Describe(IEnumerable<StoredData> lost) =>
+    private static string Describe(IEnumerable<StoredData> lost) =>
         string.Format(
             CultureInfo.CurrentCulture,
             LocalizedStrings.Storage_SetAsideText,
