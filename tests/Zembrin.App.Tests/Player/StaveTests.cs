@@ -11,14 +11,20 @@ namespace Zembrin.App.Tests.Player;
 
 public sealed class StaveTests
 {
-    [Fact]
-    public void Evenly_ruled_staves_are_found_in_every_sample_of_the_supported_instruments() =>
+    // One instrument a run, so that each stays well inside the host's time limit on a busy machine.
+    [Theory]
+    [InlineData(Instrument.Piano)]
+    [InlineData(Instrument.Guitar)]
+    [InlineData(Instrument.Bass)]
+    [InlineData(Instrument.Ukulele)]
+    public void Evenly_ruled_staves_are_found_in_every_sample_of_the_supported_instruments(Instrument instrument) =>
         TestApp.Run(async _ =>
         {
+            Assert.True(StaveGenerationManager.IsInstrumentSupported(instrument));
             List<string> faults = [];
             foreach (
                 var sample in SampleScore
-                    .All.Where(sample => StaveGenerationManager.IsInstrumentSupported(sample.Instrument))
+                    .All.Where(sample => sample.Instrument == instrument)
                     .DistinctBy(sample => sample.Record.ScoreLineAddresses[0])
             )
             {
