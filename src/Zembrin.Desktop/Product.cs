@@ -35,6 +35,9 @@ public sealed class Product : IDisposable
 
     public IStartup Startup { get; }
 
+    /// <summary>Ends once the local service answers, or fails with what kept it from starting; at once without one.</summary>
+    public Task ServiceStarted => service?.Started ?? Task.CompletedTask;
+
     /// <summary>
     /// The service opens its ports at once and gets ready beside the window, which is why nothing waits for it: the
     /// first requests wait at its door. Once the app has been given an address, the service comes back at that one.

@@ -60,6 +60,7 @@ internal static class Program
             return Fail($"Another copy is using {options.Home}.");
 
         using var product = new Product(options with { ServiceUrl = null });
+        product.ServiceStarted.GetAwaiter().GetResult();
         Console.WriteLine(
             $"Serving {product.Options.ServiceUrl} until Ctrl+C. Start the app with --service and that address."
         );
