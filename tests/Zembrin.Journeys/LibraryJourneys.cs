@@ -105,7 +105,7 @@ public sealed class LibraryJourneys
             await app.SignUp();
             await app.DownloadSong(10109);
             await app.OpenLibrary();
-            await app.LongPress("song-10109");
+            await app.RightClick("song-10109");
             await app.Click("delete-selection");
             await app.WaitForGone("song-10109");
             Assert.False(Directory.Exists(Path.Combine(app.DataFolder, "10109")));

@@ -3,10 +3,14 @@ using Zembrin.App.Screens;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Events;
+using Zembrin.Engine.Input;
 
 namespace Zembrin.App.Library.Tiles;
 
-/// <summary>A song or a folder in the library. A click opens it or, in selection mode, marks it; a long press enters that mode.</summary>
+/// <summary>
+/// A song or a folder in the library. A click opens it or, in selection mode, marks it; a long press, or a click of
+/// the right mouse button, enters that mode.
+/// </summary>
 public abstract class LibraryTile : Button
 {
     [Bind]
@@ -23,7 +27,18 @@ public abstract class LibraryTile : Button
             else
                 Open();
         };
-        On<LongPressEvent>(OnLongPress);
+        On<LongPressEvent>(e =>
+        {
+            e.Stop();
+            ToggleSelectionMode();
+        });
+        On<ClickEvent>(e =>
+        {
+            if (e.Button != MouseButton.Right)
+                return;
+            e.Stop();
+            ToggleSelectionMode();
+        });
         IsGridMode = false;
     }
 
@@ -58,9 +73,8 @@ public abstract class LibraryTile : Button
 
     protected abstract void ToggleSelection();
 
-    private void OnLongPress(LongPressEvent e)
+    private void ToggleSelectionMode()
     {
-        e.Stop();
         Selection.SetEditMode(!Selection.IsSelecting);
         if (Selection.IsSelecting)
             ToggleSelection();
