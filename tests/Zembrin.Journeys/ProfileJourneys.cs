@@ -194,7 +194,7 @@ public sealed class ProfileJourneys
         Journey.Run(async app =>
         {
             await app.SignUp();
-            foreach (var step in (string[])["profile-tab", "delete-account-line", "DELETE"])
+            foreach (var step in (string[])["profile-tab", "delete-account-line", "Delete"])
                 await app.Click(step);
             await app.WaitFor("Your account has been successfully deleted");
             await app.Click("OK");
