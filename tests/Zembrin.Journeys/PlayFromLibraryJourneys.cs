@@ -35,7 +35,10 @@ public sealed class PlayFromLibraryJourneys
             await app.OpenLibrary();
             await FolderJourneys.MoveIntoNewFolder(app, "Recital", 10101, 10201, 10300);
             await app.Click("settings-button");
-            await app.Click("autoplay-line > line-switch");
+            await app.Click("autoplay-line > line-text");
+            await app.Click("autoplay-line > hint-button");
+            await app.WaitFor("autoplay-line > hint-text");
+            Assert.True(await app.IsOn("autoplay-line > line-switch"));
             await app.Press(Key.Escape);
             await app.Click("song-10101");
             await app.WaitUntil(() => ScorePlayer.HasInstance && ScorePlayer.Instance.IsScoreInitiallyRendered);

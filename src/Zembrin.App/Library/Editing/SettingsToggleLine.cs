@@ -13,10 +13,18 @@ public sealed class SettingsToggleLine : View
     private readonly Icon lineIcon = null!;
 
     [Bind]
+    private readonly Row lineRow = null!;
+
+    [Bind]
     private readonly Label lineText = null!,
         hintText = null!;
 
-    public SettingsToggleLine() => lineSwitch.Changed += isOn => Changed?.Invoke(isOn);
+    public SettingsToggleLine()
+    {
+        lineSwitch.Changed += isOn => Changed?.Invoke(isOn);
+        // The switch and the hint's button take their own clicks, so what reaches the line came from its text.
+        lineRow.Clicked += () => lineSwitch.IsOn = !lineSwitch.IsOn;
+    }
 
     public event Action<bool>? Changed;
 
