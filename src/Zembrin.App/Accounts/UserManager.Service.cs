@@ -15,11 +15,13 @@ public sealed partial class UserManager
     private bool hasUserInfoFromService;
 
     /// <summary>Fetches every profile of the account. When that fails, the profiles stay as they are.</summary>
-    public async Task UpdateUserInfo(CancellationToken token = default)
+    public Task UpdateUserInfo(CancellationToken token = default) =>
+        IsUserLoggedIn ? ApplyUserInfo(UserService.GetUserInfo(token).OrDefault(), token) : Task.CompletedTask;
+
+    /// <summary>Applies the answer of a request that may have been sent before the profiles were loaded.</summary>
+    private async Task ApplyUserInfo(Task<UserInfoResult?> answer, CancellationToken token)
     {
-        if (!IsUserLoggedIn)
-            return;
-        var result = await UserService.GetUserInfo(token).OrDefault();
+        var result = await answer;
         token.ThrowIfCancellationRequested();
         if (result is not { Success: true })
             ZemDebug.LogWarning("Failed to update user info from cloud");

@@ -1,6 +1,8 @@
 using Zembrin.App.Accounts.Files;
 using Zembrin.App.Accounts.Migrations;
 using Zembrin.App.Accounts.Settings;
+using Zembrin.App.Cloud.Results;
+using Zembrin.App.Cloud.Services;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;
 using Zembrin.Engine;
@@ -78,12 +80,15 @@ public sealed partial class UserManager : IDisposable
 
     public async Task RunInitialSequence(CancellationToken token)
     {
+        // The question goes out first, so that the answer is on its way while the profiles are read from disk.
+        var answer = IsUserLoggedIn ? UserService.GetUserInfo(token).OrDefault() : null;
         LoadAllProfiles();
         if (!profiles.ContainsKey(UserData.MainProfileId))
             profiles.Insert(0, UserData.MainProfileId, await RecoverMainProfile(token));
         LoadLastUsedProfile();
         ProfileMigrationFromPlayerPrefs.MigrateUserInfo(CurrentUserInfo);
-        await UpdateUserInfoAtStart(token);
+        if (answer is not null)
+            await ApplyUserInfoAtStart(answer, token);
         RunSavingLoop(lifetime.Token).Forget();
     }
 
@@ -220,9 +225,9 @@ public sealed partial class UserManager : IDisposable
         }
     }
 
-    private async Task UpdateUserInfoAtStart(CancellationToken token)
+    private async Task ApplyUserInfoAtStart(Task<UserInfoResult?> answer, CancellationToken token)
     {
-        var update = UpdateUserInfo(token);
+        var update = ApplyUserInfo(answer, token);
         var giveUpAt = Clock.RealTime + StartWaitForUserInfo;
         await Wait.Until(() => update.IsCompleted || Clock.RealTime >= giveUpAt, token);
         if (update.IsCompleted)
