@@ -54,6 +54,21 @@ public sealed class ProfileJourneys
         });
 
     [Fact]
+    public Task With_nothing_to_open_folders_the_log_says_where_it_is() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.SetBrowserAvailable(false);
+            await app.Click("profile-tab");
+            await app.Click("View log");
+            var archive = await app.SharedFile();
+
+            await app.WaitFor("No program to show the log");
+            Assert.Contains(archive, await app.Text("general-popup-subtitle"));
+            Assert.True(File.Exists(archive));
+        });
+
+    [Fact]
     public Task Profiles_are_added_edited_dragged_and_deleted() =>
         Journey.Run(async app =>
         {

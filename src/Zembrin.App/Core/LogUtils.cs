@@ -1,4 +1,6 @@
 using System.Globalization;
+using Zembrin.App.Localisation;
+using Zembrin.App.Popups;
 using Zembrin.Engine;
 using Zembrin.Engine.Files;
 
@@ -19,6 +21,11 @@ public static class LogUtils
         ZembrinLogger.Flush(includeAudioFlush: true);
         var archive = Path.Combine(DataFolder.Cache, "zembrin-logs.zip");
         await ZipUtils.CompressFolderAsync(ZembrinLogger.LogFolder, archive);
-        NativeSharing.ShareFile(archive);
+        if (!await NativeSharing.ShareFile(archive))
+            GeneralPopups.ShowNoBrowserPopup(
+                LocalizedStrings.Shop_Profile_ViewLog_NoProgramTitle,
+                LocalizedStrings.Shop_Profile_ViewLog_NoProgramText,
+                archive
+            );
     }
 }

@@ -7,7 +7,19 @@ public static class NativeSharing
 {
     public static void ShareUrl(string url) => Try(nameof(ShareUrl), () => Shell.Clipboard = url);
 
-    public static void ShareFile(string path) => Try(nameof(ShareFile), () => Shell.ShareFile(path));
+    /// <summary>False when nothing could show the file, which is then logged as a warning.</summary>
+    public static async Task<bool> ShareFile(string path)
+    {
+        try
+        {
+            return await Shell.ShareFile(path);
+        }
+        catch (Exception exception)
+        {
+            ZemDebug.LogError($"{nameof(ShareFile)} failed: {exception}");
+            return false;
+        }
+    }
 
     private static void Try(string operation, Action share)
     {

@@ -11,8 +11,8 @@ public interface IShell
     /// </summary>
     Task<bool> Open(Uri address);
 
-    /// <summary>Shows the user a file so that they can pass it on.</summary>
-    void ShareFile(string path);
+    /// <summary>Shows the user a file so that they can pass it on: false when nothing on the desktop could.</summary>
+    Task<bool> ShareFile(string path);
 
     void Notify(string title, string message);
 

@@ -26,7 +26,11 @@ public sealed class RecordingShell : IShell
         return true;
     }
 
-    public void ShareFile(string path) => SharedFiles.Add(path);
+    public Task<bool> ShareFile(string path)
+    {
+        SharedFiles.Add(path);
+        return Task.FromResult(CanOpen);
+    }
 
     public void Notify(string title, string message) => Notifications.Add($"{title}: {message}");
 }

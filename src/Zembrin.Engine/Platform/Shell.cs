@@ -41,7 +41,8 @@ public static class Shell
     /// </summary>
     public static Task<bool> OpenFile(string path) => Current.Open(FileAddress(path));
 
-    public static void ShareFile(string path) => Current.ShareFile(Path.GetFullPath(path));
+    /// <inheritdoc cref="IShell.ShareFile"/>
+    public static Task<bool> ShareFile(string path) => Current.ShareFile(Path.GetFullPath(path));
 
     public static bool OpenSettings(SettingsPage page) => Current.OpenSettings(page);
 

@@ -27,7 +27,7 @@ internal sealed class DesktopShell : IShell
     }
 
     /// <summary>A desktop has no share sheet: the file's folder opens instead.</summary>
-    public void ShareFile(string path) => Open(Shell.FileAddress(Path.GetDirectoryName(path)!)).Forget();
+    public Task<bool> ShareFile(string path) => Open(Shell.FileAddress(Path.GetDirectoryName(path)!));
 
     // SDL hands the address to xdg-open too, but never learns whether it found a program for it.
     private static async Task<bool> OpenWithXdg(Uri address)
