@@ -18,6 +18,7 @@ internal sealed unsafe class SystemBackend : IAudioBackend
     private static readonly float[] OutputBlock = new float[Format.MaxBlock * Format.Channels];
     private static readonly float[] InputBlock = new float[4096];
     private static long lastCallback;
+    private static int callbacks;
 
     private readonly bool hasDriver;
     private Thread? supervisor;
@@ -138,6 +139,7 @@ internal sealed unsafe class SystemBackend : IAudioBackend
     private void PlayOnDevice()
     {
         Volatile.Write(ref lastCallback, 0);
+        Volatile.Write(ref callbacks, 0);
         if (!HasOutputDevice())
             return;
         var opened = Stopwatch.GetTimestamp();
@@ -146,9 +148,12 @@ internal sealed unsafe class SystemBackend : IAudioBackend
             return;
         for (var round = 0; running; round++)
         {
+            // The first callback only fills the buffer, at once; a sound server that was idle (PulseAudio's null
+            // sink sleeps up to two seconds) may take a while to ask for the next one. Until then the device is
+            // still waking, not lost.
             var last = Volatile.Read(ref lastCallback);
             var isSilent =
-                last == 0
+                Volatile.Read(ref callbacks) < 2
                     ? Stopwatch.GetElapsedTime(opened) > WakeLimit
                     : Stopwatch.GetElapsedTime(last) > SilenceLimit;
             if (isSilent || (round % 50 == 0 && !HasOutputDevice()))
@@ -202,9 +207,12 @@ internal sealed unsafe class SystemBackend : IAudioBackend
     private static void CountLateCallback(int frames)
     {
         var now = Stopwatch.GetTimestamp();
+        // The wait between the first callback and the second is the device waking, before anything was heard.
+        var isWaking = Interlocked.Increment(ref callbacks) <= 2;
         var previous = Interlocked.Exchange(ref lastCallback, now);
         if (
-            previous != 0
+            !isWaking
+            && previous != 0
             && Stopwatch.GetElapsedTime(previous, now).TotalSeconds
                 > 4 * Format.ToSeconds(Math.Max(frames, Format.MaxBlock))
         )
