@@ -67,6 +67,29 @@ public class LocalizationTests
         Assert.Empty(faulty);
     }
 
+    [Fact]
+    public void Counts_of_one_are_singular()
+    {
+        using var app = new TestApp();
+        app.Start(async host =>
+        {
+            await host.Frames();
+            Assert.Equal(
+                ["You have 1 folder and 2 sub-folders", "You have 0 folders and 1 sub-folder", "1 score, 3 scores"],
+                [
+                    Counts.FoldersAndSubFolders(Vocabulary.FolderAndSubfolderCount.Get(), 1, 2),
+                    Counts.FoldersAndSubFolders(LocalizedStrings.ScorePlayer_AddToFolder_YouHaveFolders, 0, 1),
+                    string.Format(
+                        CultureInfo.CurrentCulture,
+                        LocalizedStrings.ScorePlayer_AddToFolder_ScoresAndSubFolders,
+                        Counts.Scores(1),
+                        Counts.Scores(3)
+                    ),
+                ]
+            );
+        });
+    }
+
     [Theory]
     [InlineData("strings")]
     [InlineData("vocabulary")]

@@ -90,7 +90,7 @@ public class SongTests
                     (song.Id, song.MasterpieceId, song.PreselectedScoreId, song.PartnershipId, song.DifficultyLevelId)
                 );
                 Assert.Equal(
-                    ("2 Levels", "3 Arrangements", "Alto Saxophone"),
+                    ("2 levels", "3 arrangements", "Alto Saxophone"),
                     (song.DifficultyLevel.English, song.Accompaniment.English, song.MasterInstrumentsTagLabel)
                 );
             }

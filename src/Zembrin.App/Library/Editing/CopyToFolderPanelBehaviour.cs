@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zembrin.App.Controls;
 using Zembrin.App.Library.Folders;
 using Zembrin.App.Library.Tiles;
@@ -49,8 +48,7 @@ public sealed class CopyToFolderPanelBehaviour : PanelBase
             ? (Vocabulary.MoveToFolderMainText.Get(), "drive_file_move")
             : (Vocabulary.CopyToFolderMainText.Get(), "content_copy");
         var topLevel = Lore.FoldersManager.RootFolderNode?.Nodes.Count ?? 0;
-        copyCount.Text = string.Format(
-            CultureInfo.CurrentCulture,
+        copyCount.Text = Counts.FoldersAndSubFolders(
             Vocabulary.FolderAndSubfolderCount.Get(),
             topLevel,
             Lore.FoldersManager.GetAllFolderNodes().Count - 1 - topLevel

@@ -45,8 +45,8 @@ public sealed class AddToFolderItem : View
         folderSubtitle.Text = string.Format(
             CultureInfo.CurrentCulture,
             LocalizedStrings.ScorePlayer_AddToFolder_ScoresAndSubFolders,
-            folder.Values.Count,
-            folder.Nodes.Count
+            Counts.Scores(folder.Values.Count),
+            Counts.SubFolders(folder.Nodes.Count)
         );
         foreach (
             var preview in folder

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zembrin.App.Controls;
 using Zembrin.App.Library;
 using Zembrin.App.Localisation;
@@ -61,8 +60,7 @@ public sealed class AddToFolderPopupUITK : BottomSlidingPopup
             .OrderByDescending(folder => folder.SynchDate, StringComparer.Ordinal)
             .ToList();
         var topLevel = folders.Count(folder => folder.Parent == root);
-        slidingPopupSubtitle.Text = string.Format(
-            CultureInfo.CurrentCulture,
+        slidingPopupSubtitle.Text = Counts.FoldersAndSubFolders(
             LocalizedStrings.ScorePlayer_AddToFolder_YouHaveFolders,
             topLevel,
             folders.Count - topLevel
