@@ -69,6 +69,29 @@ public sealed class ProfileJourneys
         });
 
     [Fact]
+    public Task With_no_mail_program_a_message_to_the_support_stays_in_its_form() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.SetBrowserAvailable(false);
+            await app.Run(() =>
+            {
+                ScreenManager.Instance.Open<ContactUsPanelBehaviour>();
+            });
+            await app.Fill("name-field", "Clara");
+            await app.Fill("message-field", "The tempo slider sticks.");
+            await app.Click("submit-button");
+            var recipient = (await app.OpenedAddress())["mailto:".Length..].Split('?')[0];
+            Assert.Contains('@', recipient);
+
+            await app.WaitFor("No mail program to send the message");
+            Assert.EndsWith("\n" + recipient, await app.Text("general-popup-subtitle"));
+            await app.Click("Copy address");
+            Assert.Equal(recipient, await app.Clipboard());
+            await app.WaitForText("message-field", "The tempo slider sticks.");
+        });
+
+    [Fact]
     public Task Profiles_are_added_edited_dragged_and_deleted() =>
         Journey.Run(async app =>
         {

@@ -21,26 +21,47 @@ public sealed class BackgroundRunner : PersistentSingletonPrefab<BackgroundRunne
 
     public bool IsWaitingForReturnFromWeb { get; private set; }
 
-    public void RedirectToWeb(string url) => RedirectToWeb(url, WebAddresses.WithoutSecrets(url));
+    public void RedirectToWeb(string url) =>
+        RedirectToWeb(
+            url,
+            WebAddresses.WithoutSecrets(url),
+            LocalizedStrings.Common_NoBrowserTitle,
+            LocalizedStrings.Common_NoBrowserText
+        );
 
-    /// <param name="shownAddress">What the user is told to open should no browser take the address.</param>
-    private void RedirectToWeb(string url, string shownAddress)
+    /// <summary>Hands a message to the user's mail program.</summary>
+    /// <param name="recipient">Where the user is told to send the message should no program take it.</param>
+    /// <returns>Ends false when nothing took the message, and the user has been told so.</returns>
+    public Task<bool> SendMail(string mailto, string recipient) =>
+        RedirectToWeb(
+            mailto,
+            recipient,
+            LocalizedStrings.Shop_Profile_Contact_NoMailTitle,
+            LocalizedStrings.Shop_Profile_Contact_NoMailText
+        );
+
+    /// <param name="shownAddress">What the user is told to open should no program take the address.</param>
+    /// <param name="refusalText">Says so, with {0} for the shown address.</param>
+    private Task<bool> RedirectToWeb(string url, string shownAddress, string refusalTitle, string refusalText)
     {
         ZemDebug.Log($"RedirectToWebShop {WebAddresses.WithoutSecrets(url)}");
         if (!Shell.OpenUrl(url, out var opening))
-            return;
+            return Task.FromResult(false);
         (IsWaitingForReturnFromWeb, focusedTimeDuringWaitingForReturn) = (true, 0);
         isFullScreenOnReturnFromWeb |= Display.IsFullScreen;
         Display.IsFullScreen = false;
         PopupManager.Instance.ShowLoadingOverlay(this);
-        StartTask(token => SayIfNoBrowserOpens(opening, shownAddress, token));
+        StartTask(token => SayIfNoBrowserOpens(opening, shownAddress, refusalTitle, refusalText, token));
+        return opening;
     }
 
     /// <summary>Opens a page of the site already logged in. The token only ever goes to the site's own login page.</summary>
     public void RedirectToWebSiteWithToken(string url) =>
         RedirectToWeb(
             WebAddresses.GetUrlWithToken(url, Lore.Storage.Data.Auth.AuthToken),
-            WebAddresses.WithoutSecrets(url)
+            WebAddresses.WithoutSecrets(url),
+            LocalizedStrings.Common_NoBrowserTitle,
+            LocalizedStrings.Common_NoBrowserText
         );
 
     public void RedirectToWebWithTokenIfNeeded(string url)
@@ -106,18 +127,20 @@ public sealed class BackgroundRunner : PersistentSingletonPrefab<BackgroundRunne
     }
 
     /// <summary>Without a browser nobody is coming back, so the wait ends with the reason, and the address to copy.</summary>
-    private async Task SayIfNoBrowserOpens(Task<bool> opening, string address, CancellationToken token)
+    private async Task SayIfNoBrowserOpens(
+        Task<bool> opening,
+        string address,
+        string title,
+        string text,
+        CancellationToken token
+    )
     {
         if (await opening)
             return;
         token.ThrowIfCancellationRequested();
         if (IsWaitingForReturnFromWeb)
             OnReturnedFromWeb();
-        GeneralPopups.ShowNoBrowserPopup(
-            LocalizedStrings.Common_NoBrowserTitle,
-            LocalizedStrings.Common_NoBrowserText,
-            address
-        );
+        GeneralPopups.ShowNoBrowserPopup(title, text, address);
     }
 
     private void OnReturnedFromWeb()

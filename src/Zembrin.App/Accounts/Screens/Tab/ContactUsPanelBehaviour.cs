@@ -74,20 +74,35 @@ public sealed class ContactUsPanelBehaviour : PanelBase
             return;
         }
         Lore.AnalyticsManager.TrackEvent("Contact us", properties);
-        BackgroundRunner.Instance.RedirectToWeb(GetContactEmailUri());
+        Send().Forget();
+    }
+
+    /// <summary>The form is emptied only once a mail program has the message, so that none is lost without one.</summary>
+    private async Task Send()
+    {
+        var recipient = SupportAddress();
+        if (!await BackgroundRunner.Instance.SendMail(GetContactEmailUri(recipient), recipient))
+            return;
         foreach (var sent in Fields)
             sent.SetWithoutNotify("");
         Close();
     }
 
-    private string GetContactEmailUri()
+    private static string SupportAddress()
+    {
+        var addresses = ServiceSettings.Current.SupportAddresses;
+        return addresses.GetValueOrDefault(MyPlatform.GetCurrentPlatformString())
+            ?? addresses.GetValueOrDefault("IOS")
+            ?? "";
+    }
+
+    private string GetContactEmailUri(string recipient)
     {
         var platform = MyPlatform.GetCurrentPlatformString();
-        var addresses = ServiceSettings.Current.SupportAddresses;
         var body =
             $"Name: {nameField.Text}\nSubject: {subject.Text}\nPhone: {phoneField.Text}\nEmail: {emailField.Text}\nMessage: \n{messageField.Text}\n"
             + new string('\n', 7)
             + $"Device: {Device.Model}\nOS: {Device.OperatingSystem}\nApp Version: {Application.Version}\nPlatform: {platform}\nDevice memory: {Device.MemoryMegabytes}MB";
-        return $"mailto:{addresses.GetValueOrDefault(platform) ?? addresses.GetValueOrDefault("IOS")}?subject={Uri.EscapeDataString(Vocabulary.ContactUsEmailTitle.Get())}&body={Uri.EscapeDataString(body)}";
+        return $"mailto:{recipient}?subject={Uri.EscapeDataString(Vocabulary.ContactUsEmailTitle.Get())}&body={Uri.EscapeDataString(body)}";
     }
 }
