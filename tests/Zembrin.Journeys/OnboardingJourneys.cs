@@ -54,9 +54,9 @@ public sealed class OnboardingJourneys
                     await app.Texts("features > feature-text")
                 );
                 await app.Click("continue-button");
-                await app.WaitForText("feedback-user", "Sample review 1");
+                await app.WaitForText("feedback-user", "Example · wind instruments");
                 await app.Swipe(".review-card", -150, 0);
-                await app.WaitForText("feedback-user", "Sample review 2");
+                await app.WaitForText("feedback-user", "Example · drums and percussion");
                 await app.Click("continue-button");
                 await app.WaitForText("profile-0 > info-text", "Tenor Saxophone · Beginner");
                 await app.Click("profile-0");
