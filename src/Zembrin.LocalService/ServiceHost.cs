@@ -161,6 +161,7 @@ public sealed class ServiceHost : IAsyncDisposable
                 socket.Dispose();
             throw;
         }
+        await WarmUp();
     }
 
     private static int? ReadPort(string file) =>
@@ -221,6 +222,19 @@ public sealed class ServiceHost : IAsyncDisposable
         new InfoPages(files).Map(server);
         new AccountPages(database, accounts, sessions, cipher, Path.Combine(folder, "outbox")).Map(server);
         return server;
+    }
+
+    /// <summary>
+    /// The first answer costs several times what the others do. A start pays for it here, while the app is still busy
+    /// with its window; one that cannot get it in time leaves it to the first caller.
+    /// </summary>
+    private async Task WarmUp()
+    {
+        using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
+        var answer = client.GetAsync(new Uri(Address, "/go/go.php"));
+        await ((Task)answer).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        if (answer.IsCompletedSuccessfully)
+            answer.Result.Dispose();
     }
 
     /// <summary>Leaves Ctrl+C and the termination signal to the program that the service runs in.</summary>
