@@ -65,6 +65,9 @@ public sealed class FolderJourneys
             await app.OpenLibrary();
             await app.StopService();
             await app.WaitUntil(() => !Lore.NetworkManager.IsInternetAvailable, seconds: 90);
+            await app.Click("sync-button");
+            await app.WaitFor("~Importing scores from your account needs a connection");
+            await app.Click("OK");
             await MoveIntoNewFolder(app, "On the train", 10201, 10101);
             await app.Quit();
 

@@ -81,7 +81,10 @@ public sealed partial class MyCabinetMenuBehaviour
         if (Lore.NetworkManager.IsInternetAvailable)
             Screens.Open<AllPurchasesPanelBehaviour>(doSetBlur: true);
         else
-            GeneralPopups.ShowNotificationPopup(Vocabulary.NoInternetConnection, Vocabulary.CannotPerformAction);
+            GeneralPopups.ShowNotificationPopup(
+                Vocabulary.NoInternetConnection.Get(),
+                LocalizedStrings.Library_ImportScores_NeedsInternet
+            );
     }
 
     /// <summary>Asks before it deletes a recording or a video from this device.</summary>
