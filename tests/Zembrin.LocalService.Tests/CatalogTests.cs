@@ -97,6 +97,20 @@ public class CatalogTests : RunningService
         Assert.Equal(key, (string?)song["key"]);
     }
 
+    [Theory]
+    [InlineData(42, "/first-classics.jpg")]
+    [InlineData(43, "/first-classics.treble.jpg")]
+    [InlineData(233, "/first-classics.treble.jpg")]
+    [InlineData(100, "/first-classics.bass.jpg")]
+    public async Task A_banner_shows_its_music_on_the_staff_of_the_instrument(int instrument, string picture)
+    {
+        var token = await Register();
+        var banners = (await Ask(token, "section/banners", $"instrumentId={instrument}", "lang=en"))["banners"]!;
+        var first = (string)banners[0]!["imageUrl"]!;
+        Assert.EndsWith(picture, first, StringComparison.Ordinal);
+        Assert.NotEmpty(await Http.GetByteArrayAsync(first));
+    }
+
     [Fact]
     public async Task An_archive_opens_only_with_the_password_and_files_stay_inside_the_catalog()
     {

@@ -18,6 +18,9 @@ internal sealed record Topic(int Id, Term Name)
     public Term? Cover { get; init; }
     public int[] TagIds { get; init; } = [];
     public Topic[] SubInstruments { get; init; } = [];
+
+    /// <summary>An instrument's: the clef of the one staff its player reads, or none for a grand staff.</summary>
+    public string? Clef { get; init; }
 }
 
 /// <summary>A piece of music, whatever it is arranged for.</summary>
@@ -87,6 +90,9 @@ internal sealed record Product : Work
 
 /// <summary>
 /// A banner or the poster, which leads to a bundle, a style or a masterpiece. Its picture, which has words on it,
-/// is a path by language.
+/// is a path by language; it shows music on a grand staff, and <see cref="Staves"/> the same on one staff, by clef.
 /// </summary>
-internal sealed record Promotion(int Id, Term Title, Term Image, int? BundleId, int? StyleId, int? MasterpieceId);
+internal sealed record Promotion(int Id, Term Title, Term Image, int? BundleId, int? StyleId, int? MasterpieceId)
+{
+    public Dictionary<string, Term> Staves { get; init; } = [];
+}

@@ -156,11 +156,11 @@ internal sealed class DiscoverActions(CatalogFiles catalog, OwnedScores owned, S
     private IEnumerable<Promotion> BannersFor(Call call) =>
         Index.Banners.Where(banner => Behind(call, banner).Items.Any());
 
-    private static object Describe(Call call, Promotion banner) =>
+    private object Describe(Call call, Promotion banner) =>
         new
         {
             id = banner.Id.AsText(),
-            imageUrl = call.FileUrl(banner.Image),
+            imageUrl = call.FileUrl(PictureFor(call, banner)),
             title = call.Say(banner.Title),
             bannerType = "regular",
             redirectionType = banner.MasterpieceId is null ? "" : "deeplink",
@@ -168,6 +168,14 @@ internal sealed class DiscoverActions(CatalogFiles catalog, OwnedScores owned, S
                 ? $"zembrin://open?deep_link_value=MasterPiece|MasterpieceId_{id.AsText()}"
                 : "",
         };
+
+    /// <summary>The banner's picture with music on the staff that the player of the asked instrument reads.</summary>
+    private Term PictureFor(Call call, Promotion banner) =>
+        Array.Find(Index.Instruments, each => each.Id == call.Fields.OptionalNumber("instrumentId"))
+            is { Clef: { } clef }
+        && banner.Staves.TryGetValue(clef, out var picture)
+            ? picture
+            : banner.Image;
 
     private object Poster(Call call)
     {

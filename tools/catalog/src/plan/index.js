@@ -171,6 +171,9 @@ function subInstruments(instrument) {
     return instrument.variants.filter((variant) => variant.id).map(({ id, name }) => ({ id, name: variantTerm(name) }));
 }
 
+/** The clef of the one staff that the instrument's player reads, treble for the alto clef; none for a grand staff. */
+const readsClef = (instrument) => ({ G: 'G', C: 'G', F: 'F' })[instrument.variants[0]?.clef];
+
 export function buildIndex(catalog, styleCovers, extras) {
     const songs = catalog.songs.map((song) => songEntry(catalog, song)).sort((a, b) => a.id - b.id);
     return {
@@ -178,6 +181,7 @@ export function buildIndex(catalog, styleCovers, extras) {
             id: instrument.id,
             name: instrument.names,
             subInstruments: subInstruments(instrument),
+            ...(readsClef(instrument) && { clef: readsClef(instrument) }),
         })),
         levels: LEVELS,
         styles: STYLES.map(({ id, name, tags }, i) => ({

@@ -1,4 +1,8 @@
 // What Discover shows besides single songs: collections, banners and the poster.
+import { melody } from '../music/arrange.js';
+import { pitchRange, transpose } from '../music/notation.js';
+import { octaves } from '../music/pitch.js';
+import { sheet, stave } from '../music/sheet.js';
 import { PIANO } from './instruments.js';
 import { LANGUAGES, term } from './terms.js';
 
@@ -7,6 +11,18 @@ const ISLES =
 // As the service's own button says it.
 const OPEN_COLLECTION =
     'Open the collection / Ouvrir le recueil / Sammlung öffnen / 曲集を開く / 打开曲集 / Abrir la colección / Abrir a coleção / Apri la raccolta / 모음집 열기';
+
+/** The clefs of the one-staff pictures of a banner, besides the grand staff. */
+const STAFF_CLEFS = ['G', 'F'];
+// The middle line of each staff.
+const MIDDLE = { G: 71, F: 50 };
+
+/** The tune on one staff, in the octave that keeps it nearest the staff's middle. */
+function oneStaff(piece, clef) {
+    const [low, high] = pitchRange(piece.bars.flatMap((bar) => bar.melody)).map((pitch) => pitch.midi);
+    const moved = transpose(piece, octaves(Math.round((2 * MIDDLE[clef] - low - high) / 24)));
+    return sheet(moved, [stave('Melody', clef, moved.key, melody(moved))]);
+}
 
 export function addShelves(catalog) {
     const pianoSong = (slug, level) =>
@@ -35,28 +51,36 @@ export function addShelves(catalog) {
         ['c-major', 'g-major', 'f-major', 'a-minor'].map((key) => `scale-in-${key}`),
     );
 
-    // The picture shows the notes alone.
-    const opening = (slug) => {
-        const { music } = pianoSong(slug, 1).main;
+    // The picture shows the notes alone: the piano's grand staff, or the tune on the one staff that a player of
+    // another instrument reads, in treble or bass clef.
+    const opening = (slug, clef) => {
+        const song = pianoSong(slug, 1);
+        const music = clef ? oneStaff(song.piece, clef) : song.main.music;
         return { ...music, bars: music.bars.map((bar) => ({ ...bar, mark: undefined })) };
     };
     // A picture for each language, since the words are part of it.
-    const picture = (kind, name, id, texts, slug, target) => {
+    const picture = (kind, name, id, texts, slug, target, clefs = []) => {
         const [title, subtitle, action] = texts.map(term);
-        const image = Object.fromEntries(
-            Object.keys(LANGUAGES).map((code) => [
-                code,
-                catalog.file(kind, `banners/${name}${code === 'en' ? '' : `.${code}`}.jpg`, {
-                    title: title[code],
-                    subtitle: subtitle[code],
-                    action: action[code],
-                    language: code,
-                    music: opening(slug),
-                    colour: id - 1,
-                }),
-            ]),
-        );
-        return { id, title, image, ...target };
+        const images = (clef) =>
+            Object.fromEntries(
+                Object.keys(LANGUAGES).map((code) => [
+                    code,
+                    catalog.file(
+                        kind,
+                        `banners/${name}${clef ? `.${clef === 'G' ? 'treble' : 'bass'}` : ''}${code === 'en' ? '' : `.${code}`}.jpg`,
+                        {
+                            title: title[code],
+                            subtitle: subtitle[code],
+                            action: action[code],
+                            language: code,
+                            music: opening(slug, clef),
+                            colour: id - 1,
+                        },
+                    ),
+                ]),
+            );
+        const staves = Object.fromEntries(clefs.map((clef) => [clef, images(clef)]));
+        return { id, title, image: images(), ...(clefs.length && { staves }), ...target };
     };
     return {
         banners: [
@@ -71,6 +95,7 @@ export function addShelves(catalog) {
                 ],
                 'ode-to-joy',
                 { bundleId: classics.id },
+                STAFF_CLEFS,
             ),
             picture(
                 'banner',
@@ -83,6 +108,7 @@ export function addShelves(catalog) {
                 ],
                 'greensleeves',
                 { styleId: 2 },
+                STAFF_CLEFS,
             ),
             picture(
                 'banner',
@@ -95,6 +121,7 @@ export function addShelves(catalog) {
                 ],
                 'minuet-in-g',
                 { masterpieceId: catalog.piece('minuet-in-g').number },
+                STAFF_CLEFS,
             ),
         ],
         poster: picture(

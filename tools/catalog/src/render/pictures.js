@@ -124,7 +124,8 @@ export function writeBanner({ path, title, subtitle, action, language, music, co
         258,
         [
             background(1824, 258, BANNER_GRADIENTS[colour], { x2: 1, y2: 0.05 }),
-            faintMusic(music, 900, -4, 0.95),
+            // A single staff stands in the middle, where a grand staff would have its gap.
+            faintMusic(music, 900, music.staves.length > 1 ? -4 : 50, 0.95),
             label(title, 54, 82, 42, { 'font-family': family, 'font-weight': 700 }),
             label(subtitle, 54, 122, 23, { 'font-family': family, 'fill-opacity': 0.9 }),
             button(action, 54, 154, language),
