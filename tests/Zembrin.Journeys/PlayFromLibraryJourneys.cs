@@ -26,6 +26,18 @@ public sealed class PlayFromLibraryJourneys
         });
 
     [Fact]
+    public Task A_score_opened_as_the_app_starts_comes_back_to_a_full_library() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.Restart();
+            await app.OpenScore(10101);
+            await app.Press(Key.Escape);
+            await app.WaitFor("song-10101");
+            Assert.True(await app.Get(() => Lore.UserManager.IsProfileSelected));
+        });
+
+    [Fact]
     public Task A_folder_plays_through_and_is_shown_again_afterwards() =>
         Journey.Run(async app =>
         {

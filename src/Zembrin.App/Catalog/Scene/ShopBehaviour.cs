@@ -209,6 +209,13 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
             IsAppStart = !Lore.AppState.IsMoviePlayed;
             if (IsAppStart)
                 await RouteAtLaunch(token);
+            // A score opened at once, as by a link, can leave the first scene before it has chosen the profile,
+            // and the choice then loads this scene's pages.
+            else if (
+                Account is { IsLoggedIn: true, IsConfigurationActive: false }
+                && !Lore.UserManager.IsProfileSelected
+            )
+                await Lore.UserManager.CheckProfileAtLaunchAsync(token);
             else if (Account.IsLoggedIn)
                 await OnProfileLoadedAtStart(token);
             else
