@@ -41,15 +41,16 @@ public sealed class SuggestImprovementPopupUITK : BottomSlidingPopup
     [Bind]
     private readonly Button submitButton = null!;
 
-    private readonly List<(string? Text, string? BackendName)> subjects =
+    // Keys rather than texts, so that the list reads in the language of the moment it is shown.
+    private readonly List<(string Key, string BackendName)> subjects =
     [
-        (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_AccountQuestions, "account_billing_subscription"),
-        (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_ProductQuestions, "product"),
-        (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_SuggestMusicalPiece, SuggestPiece),
-        (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_SuggestFeature, "suggest_feature"),
-        (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_ReportAnIssue, "issue_report"),
-        (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_SchoolQuestions, "school_teacher"),
-        (LocalizedStrings.Common_Others, "other"),
+        (LocalizedKeys.ScorePlayer_SuggestImprovementMenu_AccountQuestions, "account_billing_subscription"),
+        (LocalizedKeys.ScorePlayer_SuggestImprovementMenu_ProductQuestions, "product"),
+        (LocalizedKeys.ScorePlayer_SuggestImprovementMenu_SuggestMusicalPiece, SuggestPiece),
+        (LocalizedKeys.ScorePlayer_SuggestImprovementMenu_SuggestFeature, "suggest_feature"),
+        (LocalizedKeys.ScorePlayer_SuggestImprovementMenu_ReportAnIssue, "issue_report"),
+        (LocalizedKeys.ScorePlayer_SuggestImprovementMenu_SchoolQuestions, "school_teacher"),
+        (LocalizedKeys.Common_Others, "other"),
     ];
 
     private enum SuggestImprovementTab
@@ -77,7 +78,7 @@ public sealed class SuggestImprovementPopupUITK : BottomSlidingPopup
         emailInputField.Text = UserEmail ?? "";
         foreach (var input in new[] { nameInputField, emailInputField, messageInputField })
             input.Changed += _ => Edited(input);
-        subjectDropdown.Setup(subjects.Select(subject => subject.Text!));
+        subjectDropdown.Setup(subjects.Select(subject => Localization.GetTranslation(subject.Key)));
         subjectDropdown.OptionSelected += _ => Edited(subjectDropdown);
         songSuggestions.DataSource = new SpotifySuggestionService();
         songSuggestions.SelectionChanged += UpdateUi;
@@ -127,9 +128,11 @@ public sealed class SuggestImprovementPopupUITK : BottomSlidingPopup
 
     private SupportRequest Read()
     {
-        var (subject, backendName) = IsAboutScore
-            ? (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_Related, RelatedToScoreBackendName)
-            : subjects.ElementAtOrDefault(subjectDropdown.SelectedIndex);
+        var (subject, backendName) =
+            IsAboutScore ? (LocalizedStrings.ScorePlayer_SuggestImprovementMenu_Related, RelatedToScoreBackendName)
+            : subjects.ElementAtOrDefault(subjectDropdown.SelectedIndex) is ({ } key, var name)
+                ? (Localization.GetTranslation(key), name)
+            : ((string?)null, (string?)null);
         var request = new SupportRequest(
             nameInputField.Text,
             emailInputField.Text,
