@@ -2,6 +2,7 @@ using Zembrin.App.Core.DevMenu;
 using Zembrin.App.Popups;
 using Zembrin.App.Screens;
 using Zembrin.Driver;
+using Zembrin.Engine.Elements;
 using Zembrin.Engine.Input;
 
 namespace Zembrin.Journeys;
@@ -33,6 +34,36 @@ public sealed class ScreenJourneys
             await app.ClickAt(100, 100);
             await app.WaitForGone("panel-blur");
             Assert.True(await app.Get(() => ScreenManager.Instance.TopPanel == ScreenManager.Instance.Discover));
+        });
+
+    [Fact]
+    public Task Tab_reaches_a_tab_s_content_before_the_navigation_bar_and_rings_what_it_reached() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.Pass(0.5);
+            await app.Press(Key.Tab);
+            Assert.Equal(
+                ("discover", true),
+                await app.Get(() =>
+                    (
+                        Screens(Ui.Focused).FirstOrDefault(),
+                        Ui.Focused?.States.HasFlag(ElementStates.FocusVisible) == true
+                    )
+                )
+            );
+            // Backwards from the first stop of the content wraps round to the end of the bar.
+            await app.PressWith(KeyModifiers.Shift, Key.Tab);
+            Assert.Equal("quit-button", await app.Get(() => Ui.Focused?.Name));
+
+            static IEnumerable<string?> Screens(Element? element)
+            {
+                for (; element is not null; element = element.Parent)
+                {
+                    if (element.HasClass("screen"))
+                        yield return element.Name;
+                }
+            }
         });
 
     [Fact]

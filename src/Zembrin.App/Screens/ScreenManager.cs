@@ -248,6 +248,8 @@ public sealed partial class ScreenManager : SingletonMonoBehavior<ScreenManager>
         foreach (var (index, entry) in stack.Index())
             entry.Panel.Element.IsVisible = index >= screen;
         NavigationArea.IsVisible = screen >= 0 && stack[screen].Panel.KeepsNavigationBar;
+        // After the screens, so that Tab reaches a screen's content before the tabs below it.
+        NavigationArea.BringToFront();
 
         var overlay = stack.Skip(screen + 1).LastOrDefault()?.Panel.Element;
         blur.SetActive(overlay is not null);

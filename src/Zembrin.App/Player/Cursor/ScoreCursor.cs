@@ -45,7 +45,8 @@ public sealed class ScoreCursor : Behaviour
         var x = Cursor.GetCurrentCursorOffset();
         if (Player.IsPlaying)
             DetectPageTurning(Cursor.CurrentLineIndex, x / Player.Score!.ReferenceWidth);
-        mark.IsActive = Cursor.IsCursorShown && ScoreUiUtils.PlaceOnScoreLine(mark, Cursor.CurrentLineIndex, x);
+        mark.IsActive =
+            Cursor.IsCursorShown && ScoreUiUtils.PlaceOnScoreLine(mark, Cursor.CurrentLineIndex, x, beneath: true);
     }
 
     private static void DetectLineChange(int previousLineIndex)

@@ -15,21 +15,23 @@ public static class ScoreUiUtils
     public static ScoreLineRenderer? GetShownLine(int lineIndex) => GetShownPage(lineIndex)?.GetLineByIndex(lineIndex);
 
     /// <summary>Stands an element on a line, as high as the line and with its pivot at an x. False when the line is not shown.</summary>
-    public static bool PlaceOnScoreLine(Element element, int lineIndex, float x)
+    /// <param name="beneath">Draws it under the ink rather than over it.</param>
+    public static bool PlaceOnScoreLine(Element element, int lineIndex, float x, bool beneath = false)
     {
         if (GetShownPage(lineIndex) is not { } page || page.GetLineByIndex(lineIndex) is not { } line)
             return false;
         var height = line.LineLayout.PixelHeight;
         element.Anchors.Height = height;
-        PlaceOnScorePage(element, page, new(x, line.Top + height / 2));
+        PlaceOnScorePage(element, page, new(x, line.Top + height / 2), beneath);
         return true;
     }
 
     /// <param name="point">For the element's pivot: layout pixels from the page's top left corner, y down.</param>
-    public static void PlaceOnScorePage(Element element, ScorePageRenderer page, Vector2 point)
+    public static void PlaceOnScorePage(Element element, ScorePageRenderer page, Vector2 point, bool beneath = false)
     {
-        if (element.Parent != page.OnScoreUiContainer)
-            page.OnScoreUiContainer.Add(element);
+        var container = beneath ? page.UnderScoreUiContainer : page.OnScoreUiContainer;
+        if (element.Parent != container)
+            container.Add(element);
         element.Anchors.Min = element.Anchors.Max = new(0, 1);
         element.Anchors.Position = new(point.X, -point.Y);
     }

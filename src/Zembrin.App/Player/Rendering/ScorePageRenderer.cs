@@ -23,6 +23,9 @@ public sealed partial class ScorePageRenderer : View
     private readonly Element onScoreUiContainer = null!;
 
     [Bind]
+    private readonly Element underScoreUiContainer = null!;
+
+    [Bind]
     private readonly Element correctAreaHighlighter = null!;
 
     [Bind]
@@ -43,6 +46,9 @@ public sealed partial class ScorePageRenderer : View
 
     /// <summary>For what moves with the music and lies above it. It has the units and the box of <see cref="ScoresContainer"/>.</summary>
     public Element OnScoreUiContainer => onScoreUiContainer;
+
+    /// <summary>Like <see cref="OnScoreUiContainer"/>, but drawn beneath the lines, so that the ink stays readable on what it holds.</summary>
+    public Element UnderScoreUiContainer => underScoreUiContainer;
     public IReadOnlyList<ScoreLineRenderer> ActiveScoreLines => lines;
     public int CurrentPage { get; private set; } = -1;
     public ScoreLayout ScoreLayout { get; private set; }
