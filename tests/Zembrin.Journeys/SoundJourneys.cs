@@ -1,3 +1,4 @@
+using Zembrin.App.Audio;
 using Zembrin.App.Audio.Graph;
 using Zembrin.App.Audio.Players;
 using Zembrin.Audio;
@@ -40,5 +41,22 @@ public class SoundJourneys
                 return input.Meter.GetPeak();
             });
             Assert.Equal(0.25, peak, tolerance: 0.01);
+        });
+
+    [Fact]
+    public Task Asked_for_the_microphone_the_settings_button_opens_the_settings_or_says_that_none_could_open() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            foreach (var available in new[] { true, false })
+            {
+                await app.SetBrowserAvailable(available);
+                await app.Run(AudioManager.ShowMicrophonePermissionDialog);
+                await app.Click("universal-popup > Settings");
+                Assert.Equal("settings:Microphone", await app.OpenedAddress());
+            }
+            await app.WaitFor("No settings to open");
+            await app.Click("OK");
+            await app.WaitForGone("No settings to open");
         });
 }

@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using Zembrin.App.Localisation;
+using Zembrin.App.Popups;
 using Zembrin.Audio;
 using Zembrin.Engine;
 using Zembrin.Engine.Files;
@@ -71,8 +73,13 @@ public static partial class NativeWrapper
     private static void Redirect(string analyticsEvent, SettingsPage page)
     {
         Lore.AnalyticsManager.TrackEvent(analyticsEvent);
-        if (!Shell.OpenSettings(page))
-            ZemDebug.LogError("Error opening app settings: no settings program was found");
+        if (Shell.OpenSettings(page))
+            return;
+        ZemDebug.LogWarning($"No settings program was found for {page}.");
+        GeneralPopups.ShowNotificationPopup(
+            LocalizedStrings.Common_NoSettingsTitle,
+            LocalizedStrings.Common_NoSettingsText
+        );
     }
 
     private static unsafe void InitializeAudioStreamCallback() =>

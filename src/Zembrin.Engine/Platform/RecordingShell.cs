@@ -10,7 +10,7 @@ public sealed class RecordingShell : IShell
     /// <summary>Each as "title: message".</summary>
     public List<string> Notifications { get; } = [];
 
-    /// <summary>False stands for a desktop with no browser: addresses are still remembered, and refused.</summary>
+    /// <summary>False stands for a desktop with no browser and no settings program: requests are still remembered, and refused.</summary>
     public bool CanOpen { get; set; } = true;
 
     public Task<bool> Open(Uri address)
@@ -23,7 +23,7 @@ public sealed class RecordingShell : IShell
     public bool OpenSettings(SettingsPage page)
     {
         Opened.Add($"settings:{page}");
-        return true;
+        return CanOpen;
     }
 
     public Task<bool> ShareFile(string path)

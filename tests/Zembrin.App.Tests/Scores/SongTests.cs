@@ -22,6 +22,15 @@ public class SongTests
         Assert.Equal(expected, InstrumentUtils.GetInstrument(name, Instrument.None));
 
     [Theory]
+    [InlineData("Piano", "with Piano acc.", "Piano: with Piano acc.")]
+    [InlineData("Piano", "Piano with orchestral accomp.", "Piano with orchestral accomp.")]
+    [InlineData("Klavier", "Klavier mit Orchesterbegleitung", "Klavier mit Orchesterbegleitung")]
+    [InlineData("Violin", "violin and piano", "violin and piano")]
+    [InlineData("Guitar", "Large Ensemble", "Guitar: Large Ensemble")]
+    public void A_tile_names_the_instrument_once(string instrument, string arrangement, string shown) =>
+        Assert.Equal(shown, SongNames.JoinInstrumentAndArrangement(instrument, arrangement));
+
+    [Theory]
     [InlineData(1, 1, "A# B la#")]
     [InlineData(-11, -1, "Bb B sib")]
     [InlineData(2, 0, "B H si")]

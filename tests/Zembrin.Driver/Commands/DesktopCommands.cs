@@ -31,7 +31,7 @@ public static class DesktopCommands
     public static Task<string> OpenedAddress(this AppDriver app) =>
         app.Get(() => TakeNext(AppHost.Loop.Shell.Opened, "opened no address"));
 
-    /// <summary>Off, the desktop has no program for addresses and files, as with no browser installed.</summary>
+    /// <summary>Off, the desktop has no program for addresses, files and settings, as with no browser installed.</summary>
     public static Task SetBrowserAvailable(this AppDriver app, bool available) =>
         app.Run(() =>
         {

@@ -62,7 +62,7 @@ public sealed class CabinetItemBehaviour : LibraryTile
         songArrangement.Text =
             song.ProductionInstrument == Instrument.MusicTheory || song.Accompaniment.IsEmpty ? instrument
             : IsGridMode || Lore.Settings.IsPhone ? song.AccompanimentShort.Get()
-            : $"{instrument}: {song.Accompaniment.Get()}";
+            : SongNames.JoinInstrumentAndArrangement(instrument, song.Accompaniment.Get());
         (instrumentIcon.Src, instrumentIcon.IsActive) = (
             IconsManager.GetInstrumentIcon(song.ProductionInstrument),
             songArrangement.Text is not [>= '0' and <= '9', ..]

@@ -29,6 +29,12 @@ public static class SongNames
         .Properties()
         .ToDictionary(entry => entry.Name, entry => Vocabulary.Get(entry.Value.GetString()));
 
+    /// <summary>The line under a tile's title. An arrangement whose name already begins with the instrument says it alone.</summary>
+    public static string JoinInstrumentAndArrangement(string instrument, string arrangement) =>
+        instrument.Length == 0 ? arrangement
+        : arrangement.StartsWith(instrument, StringComparison.CurrentCultureIgnoreCase) ? arrangement
+        : $"{instrument}: {arrangement}";
+
     extension(Song)
     {
         public static DifficultyLevel GetDifficultyLevel(VocabularyTerm levelName) =>
