@@ -71,10 +71,13 @@ public sealed partial class UserManager
         var (info, token) = (profile.Info, lifetime.Token);
         Lore.AnalyticsManager.UpdateUser(AnalyticsUser.Current);
         await UserService.SetUserInstrument(info.Instrument, info.SubInstrument, token);
+        if (await UserService.SetUserLevel(info.UserLevel, token).OrDefault() is null)
+            return;
+        // The service chooses the catalog's banners by the level it knows.
+        Lore.ShopManager.Banners.UpdateBannerData(token).Forget();
         if (
-            await UserService.SetUserLevel(info.UserLevel, token).OrDefault() is null
-            || await UserService.UploadCurrentUserLanguage(Lore.Localization.GetCurrentWebLangCode(), token).OrDefault()
-                is null
+            await UserService.UploadCurrentUserLanguage(Lore.Localization.GetCurrentWebLangCode(), token).OrDefault()
+            is null
         )
             return;
         profile.Settings.IsInformationUpdatePending = false;

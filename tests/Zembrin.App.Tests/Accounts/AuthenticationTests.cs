@@ -146,6 +146,31 @@ public sealed class AuthenticationTests
         });
     }
 
+    [Fact]
+    public void A_level_that_could_not_be_sent_reaches_the_account_later_and_brings_its_banners() =>
+        TestAccount.Run(async host =>
+        {
+            // What the level screen leaves behind when the service could not be reached.
+            Users.SetUserLevelWithoutRequest(UserLevel.Advanced);
+            Users.MarkInformationUpdatePending();
+            var bannersBefore = BannerRequests(host);
+
+            await Users.UpdateInformationAfterOfflineChange();
+            await host.Seconds(1);
+            Assert.False(Users.CurrentSettings!.IsInformationUpdatePending);
+            Assert.Equal(bannersBefore + 1, BannerRequests(host));
+
+            // The service's word wins over the device's, so it must hold the level by now.
+            Users.SetUserLevelWithoutRequest(UserLevel.Beginner);
+            await Users.UpdateUserInfo();
+            Assert.Equal(UserLevel.Advanced, Users.CurrentUserLevel);
+
+            static int BannerRequests(Engine.Hosting.HeadlessHost host) =>
+                host.Log.Count(line =>
+                    line.Message.Contains("Starting request") && line.Message.Contains("iGetBottomBanner")
+                );
+        });
+
     [Theory]
     [InlineData("a@b.c", true)]
     [InlineData("a b@.c", true)]
