@@ -205,6 +205,34 @@ public sealed class PlaybackJourneys
             await app.WaitForScene(nameof(SceneNames.ShopRedesign));
         });
 
+    [Fact]
+    public Task A_line_picture_that_cannot_be_read_is_told_of_once_and_the_rest_of_the_score_plays() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.DownloadSong(OdeToJoy);
+            foreach (
+                var line in Directory
+                    .GetFiles(app.DataFolder, "line-01.png", SearchOption.AllDirectories)
+                    .Where(file => file.Contains($"{OdeToJoy}"))
+            )
+                await File.WriteAllTextAsync(line, "not a picture");
+
+            app.ExpectError("Failed to load a picture");
+            app.ExpectError("Texture at index 0 failed to load");
+            await app.OpenScore(OdeToJoy);
+            await app.WaitFor("~missing or damaged");
+            await app.Click("general-popup-primary-button");
+            await app.WaitForGone("general-popup-title");
+            Assert.True(await app.Get(() => ScorePlayer.IsScoreLoaded && Player.IsScoreInitiallyRendered));
+
+            await app.Press(Key.PageDown, Key.PageUp);
+            await app.Pass(1);
+            Assert.False(await app.IsShown("general-popup-title"));
+            await app.Click("play-button");
+            Assert.False((await app.Listen(2)).IsSilent);
+        });
+
     /// <summary>When a note is struck while others still ring.</summary>
     private static double SharpestRise(Sound sound, double from, double to) =>
         Enumerable

@@ -1,3 +1,5 @@
+using Zembrin.App.Localisation;
+using Zembrin.App.Popups;
 using Zembrin.Engine;
 using Zembrin.Engine.Platform;
 
@@ -12,6 +14,7 @@ public sealed class ScoreLineTexturesProvider : SingletonMonoBehavior<ScoreLineT
     /// <summary>Oldest first.</summary>
     private readonly List<ScoreLineTexture> cache = [];
     private bool isMemoryLow;
+    private bool hasToldOfDamage;
 
     public int Count => cache.Count;
 
@@ -20,7 +23,10 @@ public sealed class ScoreLineTexturesProvider : SingletonMonoBehavior<ScoreLineT
     {
         var texture = cache.Find(entry => entry.Path == path);
         if (texture is null)
+        {
             cache.Add(texture = new(path));
+            TellIfDamaged(texture).Forget();
+        }
         texture.Owners.Add(owner);
         TrimCache();
         return texture;
@@ -42,6 +48,16 @@ public sealed class ScoreLineTexturesProvider : SingletonMonoBehavior<ScoreLineT
     {
         Application.LowMemory -= OnLowMemoryWarning;
         cache.ToList().ForEach(Evict);
+    }
+
+    // A missing line stops the score from opening. One that is there but cannot be decoded is found only when shown:
+    // the line stays blank and the rest of the score plays, but the user learns, once, that it needs downloading again.
+    private async Task TellIfDamaged(ScoreLineTexture texture)
+    {
+        if (await texture.Loading is not null || hasToldOfDamage || IsDestroyed || !File.Exists(texture.Path))
+            return;
+        hasToldOfDamage = true;
+        GeneralPopups.ShowNotificationPopup(Vocabulary.ErrorTitle.Get(), LocalizedStrings.ScorePlayer_FilesDamaged);
     }
 
     private void TrimCache()
