@@ -146,8 +146,18 @@ public sealed class ServiceHost : IAsyncDisposable
         try
         {
             var settings = ServiceSettings.Load(folder, log);
-            database = Database.Open(Path.Combine(folder, "service.db"), log);
-            built = Build(port, listeners, folder, new CatalogFiles(catalogFolder, settings), settings, database, log);
+            var files = new CatalogFiles(catalogFolder, settings);
+            // Opening the accounts and making the server take about as long, and need nothing of each other.
+            var opening = Task.Run(() => Database.Open(Path.Combine(folder, "service.db"), log));
+            try
+            {
+                built = NewServer(listeners);
+            }
+            finally
+            {
+                database = await opening;
+            }
+            Route(built, port, folder, files, settings, await opening, log);
             await built.StartAsync();
             server = built;
         }
@@ -171,15 +181,7 @@ public sealed class ServiceHost : IAsyncDisposable
             ? port
             : null;
 
-    private static WebApplication Build(
-        int port,
-        Socket[] listeners,
-        string folder,
-        CatalogFiles files,
-        ServiceSettings settings,
-        Database database,
-        Action<string> log
-    )
+    private static WebApplication NewServer(Socket[] listeners)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder
@@ -190,8 +192,19 @@ public sealed class ServiceHost : IAsyncDisposable
                     kestrel.ListenHandle((ulong)socket.SafeHandle.DangerousGetHandle());
             });
         builder.Services.AddRoutingCore().AddLogging().AddSingleton<IHostLifetime, EmbeddedLifetime>();
-        var server = builder.Build();
+        return builder.Build();
+    }
 
+    private static void Route(
+        WebApplication server,
+        int port,
+        string folder,
+        CatalogFiles files,
+        ServiceSettings settings,
+        Database database,
+        Action<string> log
+    )
+    {
         var accounts = new AccountStore(database);
         var sessions = new SessionStore(database);
         var owned = new OwnedScores(database);
@@ -221,20 +234,25 @@ public sealed class ServiceHost : IAsyncDisposable
         files.Map(server);
         new InfoPages(files).Map(server);
         new AccountPages(database, accounts, sessions, cipher, Path.Combine(folder, "outbox")).Map(server);
-        return server;
     }
 
     /// <summary>
-    /// The first answer costs several times what the others do. A start pays for it here, while the app is still busy
-    /// with its window; one that cannot get it in time leaves it to the first caller.
+    /// The first answers cost many times what the others do, on both sides of the connection. A start pays for them
+    /// here, while the app is still busy with its window, with questions that change nothing: one asked before a login
+    /// and one with no token. One that cannot get them in time leaves the rest to the first caller.
     /// </summary>
     private async Task WarmUp()
     {
         using var client = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
-        var answer = client.GetAsync(new Uri(Address, "/go/go.php"));
-        await ((Task)answer).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
-        if (answer.IsCompletedSuccessfully)
+        foreach (var action in (string[])["app/settings", "user/info"])
+        {
+            using var form = new FormUrlEncodedContent([new("action", action), new("token", "")]);
+            var answer = client.PostAsync(new Uri(Address, "/desktop/index.php"), form);
+            await ((Task)answer).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            if (!answer.IsCompletedSuccessfully)
+                return;
             answer.Result.Dispose();
+        }
     }
 
     /// <summary>Leaves Ctrl+C and the termination signal to the program that the service runs in.</summary>
