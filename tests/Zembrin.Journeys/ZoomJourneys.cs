@@ -3,6 +3,7 @@ using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Rendering;
 using Zembrin.Driver;
 using Zembrin.Engine.Input;
+using Zembrin.Engine.Scenes;
 using static Zembrin.Journeys.ScoreOnScreen;
 
 namespace Zembrin.Journeys;
@@ -31,6 +32,34 @@ public sealed class ZoomJourneys
             await app.OpenScore(FirstRecital);
             Assert.Equal(ScoreLayout.Scroll, await app.Get(() => Renderer.ScoreLayout));
             Assert.Equal(width, (await app.Bounds("ScoreLine_1")).Width, tolerance: 1);
+        });
+
+    [Fact]
+    public Task The_magnifier_zooms_resets_and_closes_with_Escape_before_Escape_leaves_the_score() =>
+        Journey.Run(async app =>
+        {
+            await app.StartWith(OdeToJoy);
+            var width = (await app.Bounds("ScoreLine_0")).Width;
+            await app.Click("magnifier-button");
+            await app.SetSlider("magnifier-slider", 1.5f);
+            await app.WaitForText("zoom-level", "150%");
+            await app.Pass(1);
+            Assert.True((await app.Bounds("ScoreLine_0")).Width > width * 1.2);
+
+            await app.Click("reset-zoom-button");
+            await app.WaitForText("zoom-level", "100%");
+            await app.Press(Key.Escape);
+            await app.WaitForGone("magnifier-panel");
+            await app.Pass(1);
+            Assert.True(
+                await app.Get(() =>
+                    SceneManager.ActiveName == nameof(SceneNames.ScorePlayer) && !SceneManager.IsLoading
+                )
+            );
+            Assert.Equal(width, (await app.Bounds("ScoreLine_0")).Width, tolerance: 2);
+
+            await app.Press(Key.Escape);
+            await app.WaitForScene(nameof(SceneNames.ShopRedesign));
         });
 
     [Fact]

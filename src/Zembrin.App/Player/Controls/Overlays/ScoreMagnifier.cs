@@ -7,6 +7,7 @@ using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
 using Zembrin.Engine.Events;
+using Zembrin.Engine.Input;
 
 namespace Zembrin.App.Player.Controls;
 
@@ -49,11 +50,25 @@ public sealed class ScoreMagnifier : View
 
     public void ToggleMagnifier() => SetOpen(!magnifierPanel.IsActive);
 
+    protected override void OnDestroyed() => Ui.Root.Off<KeyDownEvent>(CloseOnEscape);
+
     private void SetOpen(bool isOpen)
     {
         magnifierPanel.IsActive = magnifierBlocker.IsActive = isOpen;
+        Ui.Root.Off<KeyDownEvent>(CloseOnEscape);
+        if (isOpen)
+            Ui.Root.On<KeyDownEvent>(CloseOnEscape, trickle: true);
         magnifierButton.SetClass("primary", isOpen);
         UpdateVisuals();
+    }
+
+    // The open slider is the top thing on the score, so Escape closes it instead of leaving the score.
+    private void CloseOnEscape(KeyDownEvent e)
+    {
+        if (e.Key != Key.Escape || PopupManager.Instance.IsAnyPopupOpen)
+            return;
+        e.Stop();
+        SetOpen(false);
     }
 
     private void Zoom(float zoom) =>
