@@ -31,7 +31,9 @@ internal record Work
     public int ComposerId { get; init; }
     public int StyleId { get; init; }
     public int[] TagIds { get; init; } = [];
-    public required string Cover { get; init; }
+
+    /// <summary>It bears the title: a path by language.</summary>
+    public required Term Cover { get; init; }
     public required Term Information { get; init; }
     public double Popularity { get; init; }
     public DateOnly Added { get; init; }

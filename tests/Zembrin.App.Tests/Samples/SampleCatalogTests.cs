@@ -113,7 +113,7 @@ public class SampleCatalogTests
                     InstrumentUtils.GetInstrument(entry.ProductionInstrument.English, Instrument.None)
                 );
                 Assert.Equal(
-                    Assets.ReadBytes($"catalog/{score.Song["cover"]}"),
+                    Assets.ReadBytes($"catalog/{score.Song["cover"]!["en"]}"),
                     Assets.ReadBytes($"starter/{cover["image"]}")
                 );
             }

@@ -37,13 +37,16 @@ export class Catalog {
         return Object.fromEntries(paths.filter(([code, path]) => code === 'en' || !path.endsWith(`/${slug}.jpg`)));
     }
 
-    /** Makes a piece a masterpiece. Its number fixes the ids of its songs, so new pieces go at the end. */
-    addPiece(piece, coverTitle = piece.title.en) {
+    /**
+     * Makes a piece a masterpiece. Its number fixes the ids of its songs, so new pieces go at the end. Its cover bears
+     * its title in each language, or `coverTitle` in all of them.
+     */
+    addPiece(piece, coverTitle) {
         const number = this.pieces.length + 1;
         const added = {
             ...piece,
             number,
-            cover: this.cover(piece.slug, coverTitle, number - 1),
+            cover: this.coversByLanguage(piece.slug, coverTitle ? { en: coverTitle } : piece.title, number - 1),
             times: timeline(piece.bars),
         };
         this.pieces.push(added);
@@ -119,7 +122,11 @@ export class Catalog {
         const added = {
             ...bundle,
             id: 90001 + this.bundles.length,
-            cover: this.cover(slug, bundle.coverTitle ?? bundle.title.en, this.bundles.length + 6),
+            cover: this.coversByLanguage(
+                slug,
+                bundle.coverTitle ? { en: bundle.coverTitle } : bundle.title,
+                this.bundles.length + 6,
+            ),
         };
         this.bundles.push(added);
         return added;

@@ -199,7 +199,6 @@ export function addQuartet(catalog, { piece, audioPreview }) {
         ...staves.map((each) => add(each.name.toLowerCase(), sheet(piece, [each], { key: each.key }))),
     ];
     catalog.addBundle(`${piece.slug}-quartet`, {
-        // The cover keeps the English title.
         title: filled(
             term(
                 '{0} for Quartet / {0} pour quatuor / {0} für Quartett / {0}（四重奏） / {0}（四重奏） / {0} para cuarteto / {0} para quarteto / {0} per quartetto / {0} (4중주)',

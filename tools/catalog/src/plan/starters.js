@@ -122,7 +122,8 @@ export function starterTable(catalog, index) {
             ]),
         ),
         covers: [...new Set(songs.map((song) => song.piece))].map((piece) => ({
-            image: piece.cover,
+            // The library's starters keep the English cover, which every language has.
+            image: piece.cover.en,
             keys: [...new Set(songs.filter((song) => song.piece === piece).map(imageAddress))],
         })),
         placeholderCover: 'covers/placeholder.jpg',

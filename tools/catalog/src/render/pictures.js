@@ -55,11 +55,37 @@ const rings = (cx, cy, step) =>
         }),
     );
 
+// Chinese, Japanese and Korean characters are about twice as wide as Latin letters.
+const WIDE = /[\u2e80-\u9fff\uac00-\ud7af\uf900-\ufaff\uff00-\uffef]/u;
+const width = (text) => [...text].reduce((sum, char) => sum + (WIDE.test(char) ? 2 : 1), 0);
+
+// Marks that may not begin a line.
+const CLOSING = new Set('・、。，．）」』〕ーっゃゅょァィゥェォッャュョ々');
+
+/** A word of a script written without spaces may break between any two of its characters. */
+function pieces(word, columns) {
+    if (width(word) <= columns || !WIDE.test(word)) return [word];
+    return [...word].reduce(
+        (parts, char) => {
+            const last = parts.at(-1);
+            if (width(last + char) <= columns) return [...parts.slice(0, -1), last + char];
+            // A mark that may not begin a line takes the character before it along.
+            if (!CLOSING.has(char)) return [...parts, char];
+            const kept = [...last];
+            return [...parts.slice(0, -1), kept.slice(0, -1).join(''), kept.at(-1) + char];
+        },
+        [''],
+    );
+}
+
 function wrap(text, columns) {
-    return text.split(' ').reduce((lines, word) => {
-        const joined = `${lines.at(-1)} ${word}`;
-        return lines.length && joined.length <= columns ? [...lines.slice(0, -1), joined] : [...lines, word];
-    }, []);
+    return text
+        .split(' ')
+        .flatMap((word) => pieces(word, columns))
+        .reduce((lines, word) => {
+            const joined = `${lines.at(-1)} ${word}`;
+            return lines.length && width(joined) <= columns ? [...lines.slice(0, -1), joined] : [...lines, word];
+        }, []);
 }
 
 const heading = (text, x, y, size, columns, family = 'Noto Serif Display') =>
