@@ -7,6 +7,7 @@ using System.Text;
 using System.Web;
 using Zembrin.Engine;
 using Zembrin.Engine.Hosting;
+using Zembrin.Engine.Platform;
 
 namespace Zembrin.App.Tests.Cloud;
 
@@ -33,10 +34,10 @@ public sealed class FakeService : IDisposable
     public Func<Call, string> Answer { get; set; } = _ => """{"status":1}""";
 
     /// <summary>Starts the app against a new service.</summary>
-    public static void Run(Func<FakeService, HeadlessHost, Task> test)
+    public static void Run(Func<FakeService, HeadlessHost, Task> test, LaunchOptions? options = null)
     {
         using var service = new FakeService();
-        TestApp.Run(host => test(service, host), new() { ServiceUrl = service.Url });
+        TestApp.Run(host => test(service, host), (options ?? new()) with { ServiceUrl = service.Url });
     }
 
     public static string Http(int status, string body, int missingBytes = 0) =>

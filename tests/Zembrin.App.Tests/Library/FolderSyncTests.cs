@@ -1,3 +1,5 @@
+using System.Text;
+using Newtonsoft.Json.Linq;
 using Zembrin.App.Core;
 using Zembrin.App.Library;
 using Zembrin.App.Library.Import;
@@ -5,6 +7,7 @@ using Zembrin.App.Storage;
 using Zembrin.App.Tests.Cloud;
 using Zembrin.App.Tests.Storage;
 using Zembrin.Engine;
+using Zembrin.Engine.Platform;
 
 namespace Zembrin.App.Tests.Library;
 
@@ -143,6 +146,59 @@ public sealed class FolderSyncTests
         );
 
     [Fact]
+    public void New_purchases_leave_out_what_the_library_has_and_report_what_was_asked_for()
+    {
+        using var analytics = new LoopbackServer();
+        WithFolder(
+            async (service, _) =>
+            {
+                service.Answer = call =>
+                    call.Action switch
+                    {
+                        "iCheckNewPurchases" when call.Form["lastCheckDate"] is "" or null =>
+                            """{"status":1,"songs":["2","x","3"],"folders":[{"6":"A"},{"9":"B"},{"y":"C"}],"hasMoreSongs":true}""",
+                        "iCheckNewPurchases" => """{"status":1}""",
+                        "iGetFullFolders" => """{"status":1,"folders":[["9","B",[["2"]]]]}""",
+                        _ => """{"status":0}""",
+                    };
+                var first = AutoSynch();
+                IReadOnlyList<int>? overlapping = [];
+                await AutoSynchManagerBehaviour.Instance.AutoSynch(callback: ids => overlapping = ids);
+                await first;
+                Assert.Null(overlapping);
+
+                // Another folder named like one at the top of the library is taken for that one.
+                Assert.Equal("9", service.Calls.Single(call => call.Action == "iGetFullFolders").Form["folderIds"]);
+                Assert.Equal("A: 1|2|3, B: 2", Tree());
+                Assert.True(AutoSynchManagerBehaviour.Instance.HasMoreSongs);
+
+                var checkedAt = Lore.UserManager.CurrentSettings!.NewPurchasesLastCheckDate;
+                await AutoSynch();
+                Assert.Equal(
+                    ["", checkedAt],
+                    service
+                        .Calls.Where(call => call.Action == "iCheckNewPurchases")
+                        .Select(call => call.Form["lastCheckDate"] ?? "")
+                );
+                using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+                await Wait.Until(() => Finished().Count() == 2, patience.Token);
+                Assert.Equal(
+                    ["1 2", "0 0"],
+                    Finished().Select(properties => $"{properties["FoldersImported"]} {properties["SongsImported"]}")
+                );
+                Assert.All(Finished(), properties => Assert.Matches("^[0-9]+$", (string)properties["Time"]!));
+                Assert.Equal(2, Events(analytics).Count(post => (string?)post["event"] == "Auto Synch Start"));
+            },
+            new() { AnalyticsUrl = analytics.Url }
+        );
+
+        IEnumerable<JToken> Finished() =>
+            Events(analytics)
+                .Where(post => (string?)post["event"] == "Auto Synch Finish")
+                .Select(post => post["properties"]!);
+    }
+
+    [Fact]
     public void An_edit_brings_back_a_folder_that_the_account_has_lost() =>
         TestAccount.Run(async _ =>
         {
@@ -190,6 +246,11 @@ public sealed class FolderSyncTests
                 .Select(name => $"{name}: {Folders.GetFolderSynchIdsString(name)}")
         );
 
+    private static IEnumerable<JToken> Events(LoopbackServer analytics) =>
+        analytics
+            .Requests.Where(request => request.Path == "/track/")
+            .Select(request => JToken.Parse(Encoding.UTF8.GetString(Convert.FromBase64String(request.Form["data"]!))));
+
     private static Task<bool> Pull(string name) => new FolderPull(Folders.GetFolderNode(name)!).Run();
 
     private static async Task AutoSynch()
@@ -211,7 +272,7 @@ public sealed class FolderSyncTests
     }
 
     /// <summary>A library whose three songs have been copied into the folder A, against a service that the test scripts.</summary>
-    private static void WithFolder(Func<FakeService, FolderNode, Task> test) =>
+    private static void WithFolder(Func<FakeService, FolderNode, Task> test, LaunchOptions? options = null) =>
         FakeService.Run(
             async (service, _) =>
             {
@@ -231,6 +292,7 @@ public sealed class FolderSyncTests
                 folder.SynchDate = "2025-01-01 00:00:00";
                 Folders.AddStoredSongsToFolder([1, 2, 3], "A");
                 await test(service, folder);
-            }
+            },
+            options
         );
 }
