@@ -7,6 +7,7 @@ using Zembrin.App.Storage;
 using Zembrin.App.Tests.Cloud;
 using Zembrin.App.Tests.Storage;
 using Zembrin.Engine;
+using Zembrin.Engine.Files;
 using Zembrin.Engine.Platform;
 
 namespace Zembrin.App.Tests.Library;
@@ -196,6 +197,39 @@ public sealed class FolderSyncTests
             Events(analytics)
                 .Where(post => (string?)post["event"] == "Auto Synch Finish")
                 .Select(post => post["properties"]!);
+    }
+
+    [Fact]
+    public void Covers_that_an_import_still_owed_come_with_the_next_one_unless_the_user_logged_out()
+    {
+        using var service = new TestService();
+        using var app = service.NewApp();
+        var cover = $"{service.Url}/files/covers/largo.jpg";
+        // What an import that the app's end cut short leaves behind.
+        app.BeforeStart = _ => Owe("777", cover);
+        app.Start(async _ =>
+        {
+            await TestAccount.SignUp();
+            await SongImporterBehaviour.Instance.ImportToCabinetAsync([], []);
+            Assert.True(File.Exists(LibraryFiles.PathOf("777.png")));
+            Assert.Equal("", Preferences.GetString("SongsImporterIDs"));
+
+            Owe("778", cover);
+            Lore.AuthenticationManager.Logout(doOpenLoginPage: false);
+            await TestAccount.LogIn();
+            await SongImporterBehaviour.Instance.ImportToCabinetAsync([], []);
+            Assert.False(File.Exists(LibraryFiles.PathOf("778.png")));
+            Assert.Equal(
+                ("", ""),
+                (Preferences.GetString("SongsImporterIDs"), Preferences.GetString("SongsImporterURLs"))
+            );
+        });
+
+        static void Owe(string id, string url)
+        {
+            Preferences.SetString("SongsImporterIDs", id);
+            Preferences.SetString("SongsImporterURLs", url);
+        }
     }
 
     [Fact]
