@@ -1,5 +1,6 @@
 using Zembrin.App.Core;
 using Zembrin.App.Player.Controls;
+using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Playback;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
@@ -50,6 +51,37 @@ public sealed class PlayerButtonsJourneys
             await app.Click("move-to-folder-button");
             await app.WaitUntil(() => Lore.FoldersManager.GetFolderNode("Recital")!.ContainsSong(OdeToJoy));
             Assert.True(await app.Get(() => Lore.FoldersManager.GetFolderNode("Encores")!.ContainsSong(OdeToJoy)));
+        });
+
+    [Fact]
+    public Task A_playlist_folder_goes_on_to_the_next_score_which_plays_by_itself() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.Run(() => Lore.UserManager.CurrentSettings!.CountInType = CountInType.None);
+            await app.DownloadSong(OdeToJoy);
+            await app.DownloadSong(Canon);
+            await app.OpenLibrary();
+            await FolderJourneys.MoveIntoNewFolder(app, "Recital", OdeToJoy, Canon);
+            await app.Run(() =>
+            {
+                var folder = Lore.FoldersManager.GetFolderNode("Recital")!;
+                (folder.IsPlaylistMode, folder.IsAutoplayStarted) = (true, true);
+            });
+            await app.Click($"song-{OdeToJoy}");
+            await app.WaitUntil(() => ScorePlayer.IsScoreLoaded && ScorePlayer.Instance.IsScoreInitiallyRendered);
+            Assert.False(await app.Get(() => ScorePlayer.Instance.IsPlaying));
+
+            await app.Run(() =>
+                CursorManager.Instance.UpdateCursorToMeasure(
+                    ScorePlayer.Instance.ScorePartitionManager.CurrentPartition.Measures.Count - 1
+                )
+            );
+            await app.Press(Key.Space);
+            await app.WaitUntil(() =>
+                Lore.SongManager.CurrentSong!.Id == Canon && ScorePlayer.IsScoreLoaded && ScorePlayer.Instance.IsPlaying
+            );
+            Assert.False((await app.Listen(2)).IsSilent);
         });
 
     [Fact]
