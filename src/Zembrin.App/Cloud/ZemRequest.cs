@@ -37,6 +37,7 @@ public class ZemRequest : IDisposable
     private Transfer? transfer;
     private string? customError;
     private string? fixedResponse;
+    private (byte[] Body, string Text)? repairedOnPool;
     private double startTime;
     private double? endTime;
     private bool isDisposed;
@@ -85,7 +86,7 @@ public class ZemRequest : IDisposable
     public bool IsDiskFull => transfer?.IsDiskFull == true;
     public string Error => string.IsNullOrWhiteSpace(customError) ? transfer?.Error ?? "Unknown error" : customError;
     public byte[]? RawData => transfer?.Body;
-    public virtual string Response => RawData is null ? "" : Encoding.UTF8.GetString(RawData).TrimStart('\uFEFF');
+    public virtual string Response => RawData is null ? "" : Decode(RawData);
 
     /// <summary>The reply with the service's markup and typography cleaned away.</summary>
     public virtual string FixedResponse => fixedResponse ?? Repair(Response);
@@ -137,8 +138,15 @@ public class ZemRequest : IDisposable
     }
 
     /// <summary>Takes in the body of a good reply, on a pool thread. Throwing fails the attempt.</summary>
-    protected virtual async Task<byte[]?> ReadBody(HttpContent content, CancellationToken token) =>
-        await content.ReadAsByteArrayAsync(token);
+    protected virtual async Task<byte[]?> ReadBody(HttpContent content, CancellationToken token)
+    {
+        var body = await content.ReadAsByteArrayAsync(token);
+        // Cleaned here, on the same thread, so that the reply need not wait for another turn of the main loop.
+        repairedOnPool = (body, Repair(Decode(body)));
+        return body;
+    }
+
+    private static string Decode(byte[] body) => Encoding.UTF8.GetString(body).TrimStart('\uFEFF');
 
     private static string Repair(string reply)
     {
@@ -173,7 +181,10 @@ public class ZemRequest : IDisposable
         {
             await Send(token);
             if (RawData is not null)
-                fixedResponse = await Background.Run(() => Repair(Response), token);
+                fixedResponse =
+                    repairedOnPool is var (body, text) && body == RawData
+                        ? text
+                        : await Background.Run(() => Repair(Response), token);
             token.ThrowIfCancellationRequested();
         }
         catch (Exception exception)

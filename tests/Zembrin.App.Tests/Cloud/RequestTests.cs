@@ -74,6 +74,24 @@ public class RequestTests
             }
         );
 
+    [Theory]
+    [InlineData(3, """{"status":1,"title":"Bach's Air\n"}""")]
+    [InlineData(0, "Busy, it's late")]
+    public void The_reply_of_the_last_attempt_is_read_cleaned(int retries, string cleaned) =>
+        FakeService.Run(
+            async (service, _) =>
+            {
+                service.Answer = _ =>
+                    service.Calls.Count == 1
+                        ? FakeService.Http(503, "Busy, it’s late")
+                        : """{"status":1,"title":"Bach’s <p>Air</p>"}""";
+                using var request = new ZemRequest(new ZemRequestForm("iAny"), maxRetries: retries);
+                await request.SendTask;
+
+                Assert.Equal(cleaned, request.FixedResponse);
+            }
+        );
+
     [Fact]
     public void A_reply_that_finds_no_room_on_the_disk_is_not_fetched_again() =>
         FakeService.Run(
