@@ -92,10 +92,35 @@ public sealed partial class UserManager
         ProfileSelectionState = ProfileSelectionState.Selected;
 
         await UserMigrations.MigrateToNewPlayer(profile, token);
-        await profile.ForceSyncCloudSettings();
+        await SyncCloudSettings(profile, isAtLaunch, token);
         token.ThrowIfCancellationRequested();
         if (CurrentUser == profile)
             AnnounceSwitch(profile, isAtLaunch);
+    }
+
+    /// <summary>
+    /// A switch waits for the service's copy of the cloud settings, except at launch: a service that takes long to
+    /// answer would hold the start for as long as its requests may take. The answer is taken when it comes.
+    /// </summary>
+    private static async Task SyncCloudSettings(UserData profile, bool isAtLaunch, CancellationToken token)
+    {
+        var sync = profile.ForceSyncCloudSettings();
+        if (!isAtLaunch)
+        {
+            await sync;
+            return;
+        }
+        var giveUpAt = Clock.RealTime + StartWaitForCloudSettings;
+        await Wait.Until(() => sync.IsCompleted || Clock.RealTime >= giveUpAt, token);
+        if (sync.IsCompleted)
+            await sync;
+        else
+        {
+            ZemDebug.Log(
+                "Opening the profile before the web service has sent its settings; they are taken when they come."
+            );
+            sync.Forget();
+        }
     }
 
     private void AnnounceSwitch(UserData profile, bool isAtLaunch)

@@ -23,6 +23,9 @@ public sealed partial class UserManager : IDisposable
     // and a start without the service is not held up by the retries of its requests.
     private const double StartWaitForUserInfo = 1.5;
 
+    // Seconds that the switch to the profile at launch waits for the web service's copy of its cloud settings.
+    private const double StartWaitForCloudSettings = 1;
+
     private readonly CancellationTokenSource lifetime = new();
     private readonly OrderedDictionary<string, UserData> profiles = [];
 

@@ -10,6 +10,7 @@ using Zembrin.App.Library;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Recognition;
 using Zembrin.App.Scores;
+using Zembrin.App.Tests.Cloud;
 using Zembrin.Engine;
 using Zembrin.Engine.Files;
 
@@ -39,6 +40,31 @@ public sealed class ProfileStorageTests
             await Users.SwitchProfile("0");
             Assert.Equal(0.5f, Users.CurrentUser.GetScoreSettings(12)!.Tempo);
         });
+
+    [Fact]
+    public void The_profile_at_launch_opens_soon_though_the_service_never_answers_and_a_later_switch_waits() =>
+        FakeService.Run(
+            async (service, _) =>
+            {
+                var data = Lore.Storage.Data;
+                (data.User.IsLoggedIn, data.Auth.AuthToken, data.Auth.CachedEmail) = (true, "token", "a@b.c");
+                (data.User.IsAskingForProfileAtLaunch, data.User.CurrentProfileId) = (false, "0");
+                Users.SetAllUserInfo(new() { ["5"] = new() { IsMainAccount = true } });
+                service.Answer = call =>
+                    call.Action == "auth/refresh-token" ? """{"status":1,"token":"new"}""" : FakeService.Silence;
+                Background.Patience = TimeSpan.FromSeconds(0.5);
+
+                var start = Clock.RealTime;
+                await Users.CheckProfileAtLaunchAsync(CancellationToken.None);
+                Assert.True(Users.IsProfileSelected);
+                Assert.InRange(Clock.RealTime - start, 0.9, 2);
+                Assert.Contains(service.Calls, call => call.Action == "iGetUserSettings");
+
+                start = Clock.RealTime;
+                await Users.SwitchProfile("0");
+                Assert.True(Clock.RealTime - start > 5);
+            }
+        );
 
     [Fact]
     public void An_id_from_the_service_cannot_name_a_path_or_the_main_profile() =>
