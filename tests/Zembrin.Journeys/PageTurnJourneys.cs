@@ -2,6 +2,7 @@ using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Session;
 using Zembrin.Driver;
 using Zembrin.Engine;
+using Zembrin.Engine.Elements;
 using Zembrin.Engine.Input;
 using static Zembrin.Journeys.ScoreOnScreen;
 
@@ -104,6 +105,34 @@ public sealed class PageTurnJourneys
             await app.WaitUntil(() => Renderer.CurrentPage == 1, seconds: 60);
             await app.WaitForPage(0);
             Assert.True(await app.Get(() => Player.IsPlaying));
+        });
+
+    [Fact]
+    public Task The_end_grip_turns_inside_the_loop_where_a_line_ends_and_stays_on_the_page() =>
+        Journey.Run(async app =>
+        {
+            await app.StartWith(OdeToJoy);
+            foreach (var (measure, atLineEnd) in new[] { (1, false), (3, true) })
+            {
+                await app.Run(() =>
+                {
+                    var stops = CursorManager.Instance.ValidCursorPositions;
+                    if (!Player.ScoreLoopingManager.IsLooping)
+                        Player.ScoreLoopingManager.ToggleLooping();
+                    Player.ScoreLoopingManager.SetLoopRegion(
+                        stops[0],
+                        stops.Last(stop => stop.MeasureIndex == measure)
+                    );
+                });
+                await app.Pass(0.5);
+                Assert.Equal(atLineEnd, await app.HasClass("loop-end", "grip-inside"));
+                var gripRight = await app.Get(() =>
+                {
+                    var grip = Ui.Root.Get("loop-end").Query<Element>(".grip")[0].ScreenBounds;
+                    return grip.X + grip.Width;
+                });
+                Assert.InRange(gripRight, 0, 1280);
+            }
         });
 
     private static Task Mouse(AppDriver app, PointerPhase phase, float x, float y) =>

@@ -1,5 +1,6 @@
 using Newtonsoft.Json;
 using Zembrin.App.Accounts;
+using Zembrin.App.Localisation;
 using Zembrin.App.Scores;
 using Zembrin.Engine.Files;
 
@@ -21,6 +22,11 @@ internal sealed record StarterCatalog(
     public static StarterCatalog BuiltIn =>
         field ??= JsonConvert.DeserializeObject<StarterCatalog>(Assets.ReadText($"{Folder}/starter-scores.json"))!;
 
-    /// <summary>A picture, and the fragments of the cover addresses that it stands for.</summary>
-    internal sealed record Cover(string Image, List<string> Keys);
+    /// <summary>A picture by language, and the fragments of the cover addresses that it stands for.</summary>
+    internal sealed record Cover(Dictionary<string, string> Image, List<string> Keys)
+    {
+        /// <summary>The English one where the language has none of its own.</summary>
+        public string ImageIn(LanguageCode language) =>
+            Image.GetValueOrDefault(language.ToWebLangCode()) ?? Image[LanguageCode.En.ToWebLangCode()];
+    }
 }

@@ -1,5 +1,6 @@
 using Zembrin.App.Accounts;
 using Zembrin.App.Library;
+using Zembrin.App.Localisation;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;
 using Zembrin.Engine;
@@ -16,7 +17,7 @@ public static class FreeScores
 
     /// <summary>The placeholder when no built-in cover matches.</summary>
     public static Texture GetFreeScoreCover(string? address) =>
-        Find(address) is { } cover ? Load(cover.Image) : PlaceholderImage;
+        Find(address) is { } cover ? Load(cover.ImageIn(VocabularyTerm.CurrentLanguage)) : PlaceholderImage;
 
     public static bool HasCover(string? address) => Find(address) is not null;
 

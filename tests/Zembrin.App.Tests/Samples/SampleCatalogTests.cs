@@ -112,9 +112,14 @@ public class SampleCatalogTests
                     starter.Instrument,
                     InstrumentUtils.GetInstrument(entry.ProductionInstrument.English, Instrument.None)
                 );
+                // The same picture in every language that has its own.
                 Assert.Equal(
-                    Assets.ReadBytes($"catalog/{score.Song["cover"]!["en"]}"),
-                    Assets.ReadBytes($"starter/{cover["image"]}")
+                    score.Song["cover"]!
+                        .ToObject<Dictionary<string, string>>()!
+                        .ToDictionary(each => each.Key, each => Assets.ReadBytes($"catalog/{each.Value}")),
+                    cover["image"]!
+                        .ToObject<Dictionary<string, string>>()!
+                        .ToDictionary(each => each.Key, each => Assets.ReadBytes($"starter/{each.Value}"))
                 );
             }
         );

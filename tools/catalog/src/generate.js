@@ -124,7 +124,8 @@ for (const song of catalog.songs) write(join(catalog.root, `songs/${song.id}.xml
 
 const starters = starterTable(catalog, index);
 write(join(ASSETS, 'starter/starter-scores.json'), json(starters));
-for (const { image } of starters.covers) cpSync(join(catalog.root, image), join(ASSETS, 'starter', image));
+for (const path of starters.covers.flatMap(({ image }) => Object.values(image)))
+    cpSync(join(catalog.root, path), join(ASSETS, 'starter', path));
 console.log(
     `Wrote ${index.songs.length} songs of ${index.masterpieces.length} pieces, ${Object.keys(starters.entries).length} of them starter scores.`,
 );

@@ -9,6 +9,9 @@ public sealed class LoopBracket : View
     /// <summary>Of the area that takes the pointer, in line units.</summary>
     private const float GripWidth = 56;
 
+    /// <summary>How far the grip reaches out from the marked place, in line units, as the style sheet draws it.</summary>
+    public const float GripLength = 44;
+
     public LoopBracket()
         : this(LoopBracketType.Start) { }
 

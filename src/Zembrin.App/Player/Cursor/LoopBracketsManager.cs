@@ -166,6 +166,11 @@ public sealed class LoopBracketsManager : SingletonMonoBehavior<LoopBracketsMana
         var x = CursorUtils.GetCursorOffsetFromCursorPosition(position);
         if (bracket == endBracket && position.SubMeasureSelection == SubMeasureSelection.VisualNote)
             x += 2 * ScoreUiUtils.SingleNoteHalfWidth;
+        // At the end of a line the grip would hang off the page, so it lies inside the loop there.
+        bracket.SetClass(
+            "grip-inside",
+            bracket == endBracket && Player.Score is { } score && x + LoopBracket.GripLength > score.ReferenceWidth
+        );
         bracket.IsActive = ScoreUiUtils.PlaceOnScoreLine(
             bracket,
             Player.ScorePartitionManager.GetLineIndexForMeasure(position.MeasureIndex),

@@ -122,8 +122,7 @@ export function starterTable(catalog, index) {
             ]),
         ),
         covers: [...new Set(songs.map((song) => song.piece))].map((piece) => ({
-            // The library's starters keep the English cover, which every language has.
-            image: piece.cover.en,
+            image: piece.cover,
             keys: [...new Set(songs.filter((song) => song.piece === piece).map(imageAddress))],
         })),
         placeholderCover: 'covers/placeholder.jpg',
