@@ -107,11 +107,12 @@ public sealed class OnboardingJourneys
             await app.TabTo("handle");
             await app.Press(Key.Down);
             Assert.Equal(["Felix", "Clara"], await app.Texts("name-text"));
-            foreach (
-                var name in (string[])
-                    ["popup-close-button", "profile-0", "profile-tab", "log-out-line", "universal-button-1"]
-            )
-                await app.Activate(name);
+            await app.Activate("popup-close-button");
+            await app.Activate("profile-0");
+            // The tabs come after the content, so from its start they are nearer backwards.
+            await app.Activate("profile-tab", backwards: true);
+            await app.Activate("log-out-line");
+            await app.Activate("universal-button-1");
             await app.WaitFor("title-login");
         });
 

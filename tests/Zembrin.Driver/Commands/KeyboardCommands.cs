@@ -8,15 +8,18 @@ public static class KeyboardCommands
 {
     private const int MaxTabStops = 80;
 
-    /// <summary>Presses Tab until an element of this name has the focus.</summary>
-    public static async Task TabTo(this AppDriver app, string name)
+    /// <summary>Presses Tab, or Shift and Tab, until an element of this name has the focus.</summary>
+    public static async Task TabTo(this AppDriver app, string name, bool backwards = false)
     {
         await app.WaitFor(name);
         // Whatever was opening or closing must be at rest first.
         await app.Pass(0.5);
         for (var stop = 0; stop < MaxTabStops; stop++)
         {
-            await app.Press(Key.Tab);
+            if (backwards)
+                await app.PressWith(KeyModifiers.Shift, Key.Tab);
+            else
+                await app.Press(Key.Tab);
             if (await app.Get(() => Ui.Focused?.Name == name))
                 return;
         }
@@ -24,9 +27,9 @@ public static class KeyboardCommands
     }
 
     /// <summary>Reaches a button with Tab, and presses it with Space.</summary>
-    public static async Task Activate(this AppDriver app, string name)
+    public static async Task Activate(this AppDriver app, string name, bool backwards = false)
     {
-        await app.TabTo(name);
+        await app.TabTo(name, backwards);
         await app.Press(Key.Space);
     }
 }
