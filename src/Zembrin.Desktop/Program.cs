@@ -60,7 +60,11 @@ internal static class Program
             return Fail($"Another copy is using {options.Home}.");
 
         using var product = new Product(options with { ServiceUrl = null });
-        product.ServiceStarted.GetAwaiter().GetResult();
+        // What kept the service from starting has been logged, and so shown on the terminal.
+        var started = product.ServiceStarted;
+        started.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
+        if (!started.IsCompletedSuccessfully)
+            return 1;
         Console.WriteLine(
             $"Serving {product.Options.ServiceUrl} until Ctrl+C. Start the app with --service and that address."
         );

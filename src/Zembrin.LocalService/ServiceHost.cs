@@ -41,6 +41,9 @@ public sealed class ServiceHost : IAsyncDisposable
     /// <summary>Where the accounts that this start could not read were kept, if it found them damaged. Known once it has started.</summary>
     public string? DamagedDatabase => database?.DamagedCopy;
 
+    /// <summary>The accounts, once the service has started, for tests to put in a state that is hard to reach.</summary>
+    internal Database? Database => database;
+
     /// <summary>
     /// Takes the ports at once and starts the service in the background. Whoever connects meanwhile is answered as
     /// soon as it is ready, so a caller need not wait for <see cref="Started"/>.
@@ -163,7 +166,11 @@ public sealed class ServiceHost : IAsyncDisposable
         }
         catch (Exception exception)
         {
-            log($"The local service could not start: {exception}");
+            log(
+                DiskSpace.IsFull(exception)
+                    ? $"The local service could not start: the disk is full. {exception.Message}"
+                    : $"The local service could not start: {exception}"
+            );
             // Callers that are waiting hear at once that nobody is there.
             if (built is not null)
                 await built.DisposeAsync();

@@ -58,6 +58,25 @@ public class AccountTests : RunningService
     }
 
     [Fact]
+    public async Task A_full_disk_is_named_in_the_language_asked_for_and_loses_nothing()
+    {
+        var token = await Register();
+        await Ask(token, "iSetUserSettings", """data={"title":"before"}""");
+        FillDisk(true);
+        var settings = $$"""data={"title":"after","notes":"{{new string('x', 20_000)}}"}""";
+
+        var reply = await Ask(token, "iSetUserSettings", settings, "lang=fr");
+        Assert.Equal(0, (int)reply["status"]!);
+        Assert.StartsWith("Il n’y a plus de place sur le disque", (string?)reply["userErrorMessage"]);
+        Assert.Equal(1, Log.RemoveAll(line => line.Contains("iSetUserSettings: the disk is full")));
+        Assert.Equal("before", (string?)(await Ask(token, "iGetUserSettings"))["data"]!["title"]);
+
+        FillDisk(false);
+        Assert.Equal(1, await Status(token, "iSetUserSettings", settings));
+        Assert.Equal("after", (string?)(await Ask(token, "iGetUserSettings"))["data"]!["title"]);
+    }
+
+    [Fact]
     public async Task Only_a_token_proves_who_is_calling()
     {
         var old = await Register();

@@ -32,6 +32,16 @@ public abstract class RunningService : IAsyncLifetime
         await InitializeAsync();
     }
 
+    /// <summary>Lets the service's database grow no further, as on a full disk, or as far as it likes again.</summary>
+    protected void FillDisk(bool isFull)
+    {
+        // A statement takes no parameters here, and the limit cannot go below the pages that are in use.
+        if (isFull)
+            host.Database!.Run($"PRAGMA max_page_count = 1");
+        else
+            host.Database!.Run($"PRAGMA max_page_count = 1073741823");
+    }
+
     /// <param name="fields">Each as "name=value".</param>
     protected async Task<string> Post(string url, params string[] fields)
     {

@@ -50,6 +50,12 @@ internal sealed partial class ActionRouter(
         {
             reply = Reply.Refused(new Refusal(Texts.BadRequest), call.Language);
         }
+        catch (Exception error) when (DiskSpace.IsFull(error))
+        {
+            // The transaction has been rolled back, so the request may simply be made again once there is room.
+            log($"The service could not answer {call.Fields["action"]}: the disk is full. {error.Message}");
+            reply = Reply.Refused(new Refusal(Texts.DiskFull), call.Language);
+        }
         catch (Exception error) when (!context.RequestAborted.IsCancellationRequested)
         {
             log($"The service failed to answer {call.Fields["action"]}: {error}");

@@ -12,6 +12,7 @@ internal static class Texts
 
     public static Term BadRequest => Get();
     public static Term Failed => Get();
+    public static Term DiskFull => Get();
     public static Term NotFound => Get();
     public static Term LogInAgain => Get();
     public static Term WrongLogin => Get();
