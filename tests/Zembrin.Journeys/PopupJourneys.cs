@@ -116,7 +116,7 @@ public class PopupJourneys
             await app.WaitForGone("A checkbox");
         });
 
-    private static Task InGallery(
+    internal static Task InGallery(
         Func<AppDriver, Task> steps,
         [System.Runtime.CompilerServices.CallerMemberName] string name = ""
     ) =>

@@ -1,12 +1,19 @@
+using System.Numerics;
+using Zembrin.App.Catalog.Scene;
+using Zembrin.App.Cloud.Services;
 using Zembrin.App.Controls;
 using Zembrin.App.Localisation;
+using Zembrin.App.Player.Controls;
 using Zembrin.App.Popups;
+using Zembrin.App.Scores.Songs;
 using Zembrin.Engine;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
+using Zembrin.Engine.Events;
 using Zembrin.Engine.Files;
 using Zembrin.Engine.Tweening;
+using static System.FormattableString;
 
 namespace Zembrin.App.Core.DevMenu;
 
@@ -14,6 +21,12 @@ namespace Zembrin.App.Core.DevMenu;
 public sealed class ControlsGallery : PopupUITK
 {
     private const float LoadingSeconds = 3;
+    private const float UploadSeconds = 4;
+
+    /// <summary>Songs whose details are asked for, one after another, until one has tags.</summary>
+    private const int SongsToAskForTags = 4;
+
+    private static readonly float[] Ratios = [1, 4f / 3, 16f / 9];
 
     [Bind]
     private readonly ZembrinSliderWithControls tempo = null!,
@@ -35,7 +48,50 @@ public sealed class ControlsGallery : PopupUITK
         hours = null!,
         popups = null!;
 
+    [Bind]
+    private readonly ElementTemplate tagTemplate = null!;
+
+    [Bind]
+    private readonly Element tags = null!,
+        dragPad = null!,
+        dragKnob = null!;
+
+    [Bind]
+    private readonly Label tagsState = null!,
+        blockerReport = null!,
+        dragReport = null!,
+        uploadPercentage = null!;
+
+    [Bind]
+    private readonly ScrollView paged = null!;
+
+    [Bind]
+    private readonly AspectRatioElement blurFrame = null!;
+
+    [Bind]
+    private readonly Image blurredCover = null!;
+
+    [Bind]
+    private readonly UiPointerEventsBlocker pressBlocker = null!;
+
+    [Bind("drag-pad")]
+    private readonly UiDragEventsDelegator dragDelegator = null!;
+
+    [Bind("paged")]
+    private readonly ScrollViewWithPaging paging = null!;
+
+    [Bind("upload-ring")]
+    private readonly CirclePreloaderBehaviour upload = null!;
+
+    [Bind]
+    private readonly GalleryCarousel carousel = null!;
+
     private readonly Texture picture = Assets.LoadTexture("pictures/window-icon.png");
+    private (int Down, int Up, int Clicks, int Covered) presses;
+    private Vector2 knobStart;
+    private HighQualityBlurImageElementConsumer? blur;
+    private Routine? uploading;
+    private int shownPercentage = -1;
 
     public override bool RequiresBlur => false;
 
@@ -52,6 +108,13 @@ public sealed class ControlsGallery : PopupUITK
         chips.Add(chip.Root);
         emptyState.ShowEmpty("Nothing here yet", "An empty list says what to do next.", "pictures/empty-library.svg");
         offlineState.ShowOffline(() => offlineState.ShowLoading());
+        SetUpPointers();
+        paged.On<GeometryChangedEvent>(_ => FitPages());
+        // Tiles open the catalog's pages, which only the catalog has.
+        carousel.Element.IsDisplayed = ShopBehaviour.HasInstance;
+        carousel.Loaded += songs => StartTask(token => ShowSongSamples(songs, token));
+        if (ShopBehaviour.HasInstance)
+            StartTask(carousel.LoadFirstSongRow);
 
         AddButton("Sheet", () => PopupManager.Instance.ShowPopup<GallerySheet>(new MultiSelectionPopupOptions(2)));
         AddButton("Panel", () => PopupManager.Instance.ShowPopup<GalleryPanel>());
@@ -69,6 +132,8 @@ public sealed class ControlsGallery : PopupUITK
             () =>
                 GeneralPopups.ShowInputFieldPopup("New folder", "", "Name", null, null, name => Toast($"Saved {name}"))
         );
+        AddButton("Slide up", () => PopupManager.Instance.ShowPopup<GalleryCanvasPopup>());
+        AddButton("At once", () => PopupManager.Instance.ShowPopup<GalleryRevealPopup>());
         AddButton("Toast", () => Toast("A short message"));
         AddButton(
             "Alert",
@@ -80,6 +145,15 @@ public sealed class ControlsGallery : PopupUITK
             () => Load(new LoadingProgressWithTitle(LoadingType.NoteLoading, LocalizedStrings.Loading_ImportingScores))
         );
     }
+
+    protected override void OnUpdate()
+    {
+        var percentage = (int)upload.VisualProgress;
+        if (percentage != shownPercentage)
+            uploadPercentage.Text = Invariant($"{shownPercentage = percentage}%");
+    }
+
+    protected override void OnDestroy() => blur?.Dispose();
 
     private static void Toast(string message) =>
         Lore.NotificationManager.ScheduleToastNotification(message, ToastMessageIcon.Check, clearPreviousToasts: false);
@@ -96,6 +170,90 @@ public sealed class ControlsGallery : PopupUITK
             .SetEase(Ease.Linear)
             .BindTo(Element)
             .OnComplete(() => PopupManager.Instance.HideLoadingOverlay(this));
+    }
+
+    private void SetRatio(int index) => blurFrame.AspectRatio = Ratios[index];
+
+    private void ReportCoveredClick() => presses.Covered++;
+
+    private void SetUpPointers()
+    {
+        pressBlocker.PointerDown += _ => Report(presses with { Down = presses.Down + 1 });
+        pressBlocker.PointerUp += _ => Report(presses with { Up = presses.Up + 1 });
+        pressBlocker.PointerClick += _ => Report(presses with { Clicks = presses.Clicks + 1 });
+        dragDelegator.BeginDrag += _ => knobStart = dragKnob.Style.Translate;
+        dragDelegator.Drag += MoveKnob;
+        dragDelegator.EndDrag += e => dragReport.Text = Invariant($"Let go after a drag with the {e.Button} button");
+    }
+
+    private void Report((int Down, int Up, int Clicks, int Covered) counted)
+    {
+        presses = counted;
+        blockerReport.Text = Invariant(
+            $"Blocked {presses.Down} presses, {presses.Up} releases, {presses.Clicks} clicks · the button had {presses.Covered}"
+        );
+    }
+
+    private void MoveKnob(PointerEvent e)
+    {
+        var reach = (dragPad.Size - dragKnob.Size) / 2;
+        dragKnob.Style.Translate = Vector2.Clamp(knobStart + e.Position - e.PressPosition, -reach, reach);
+        var at = dragKnob.Style.Translate;
+        dragReport.Text = Invariant($"Dragging with the {e.Button} button, at {at.X:0} × {at.Y:0}");
+    }
+
+    private void FitPages()
+    {
+        foreach (var page in paged.Content.Children)
+            page.Style.Width = paged.Width;
+        paging.GoToPage(paging.CurrentPage, immediate: true);
+    }
+
+    private void StartUpload()
+    {
+        uploading?.Stop();
+        upload.Enabled = false;
+        upload.Enabled = true;
+        uploading = StartRoutine(Upload);
+    }
+
+    /// <summary>Says nothing for a second, as a slow start would, then reports progress and ends.</summary>
+    private async Task Upload(CancellationToken token)
+    {
+        await Wait.Seconds(1, token);
+        for (var seconds = 0f; seconds < UploadSeconds; seconds += Clock.DeltaTime)
+        {
+            upload.SetPercentage(Math.Max(1, seconds / UploadSeconds * 100));
+            await Wait.NextFrame(token);
+        }
+        upload.SetPercentage(100);
+        upload.PlayFinishAnimation();
+    }
+
+    /// <summary>A blurred copy of the first cover, and the tags of the first song that has any.</summary>
+    private async Task ShowSongSamples(IReadOnlyList<Song> songs, CancellationToken token)
+    {
+        if (songs.FirstOrDefault(song => !string.IsNullOrEmpty(song.ThumbnailUrl)) is { } covered)
+        {
+            blur?.Dispose();
+            blur = new HighQualityBlurImageElementConsumer(blurredCover, covered.ThumbnailUrl);
+            blur.Load();
+        }
+        foreach (var song in songs.Take(SongsToAskForTags).Select(song => song.Clone()))
+        {
+            await ShopService.UpdateShoppingItemDetails(song, token);
+            token.ThrowIfCancellationRequested();
+            if (song.Tags.Count == 0)
+                continue;
+            tags.DestroyChildren();
+            foreach (var (id, title) in song.Tags)
+                _ = new TagController(
+                    tags.Add(tagTemplate.Instantiate()),
+                    new Tag { Id = id, Title = new VocabularyTerm(title) }
+                );
+            return;
+        }
+        tagsState.Text = "No song of the row has tags";
     }
 
     private void Widen(float points)
