@@ -35,6 +35,9 @@ public static class AudioHost
         [CallerMemberName] string member = ""
     ) => Logger?.Invoke(AudioLogSeverity.Error, message, file, member);
 
+    /// <summary>Whether a wrapper awaits the engine's next tick.</summary>
+    public static bool IsWaiting => waiting.Count > 0;
+
     /// <summary>Completes just after the engine's next tick, when the library has news.</summary>
     internal static Task NextFrame(CancellationToken cancellationToken)
     {

@@ -9,12 +9,23 @@ using Zembrin.Engine.Tweening;
 
 namespace Zembrin.Engine;
 
-/// <summary>The order of a frame. Logic runs in every frame; drawing only when something asked for it.</summary>
+/// <summary>
+/// The order of a frame. Logic runs in every frame; drawing only when something asked for it. A window that shows
+/// nothing moving, gets no input and has no await counting frames runs fewer frames (<see cref="IdleFrameRate"/>).
+/// </summary>
 public static class FrameLoop
 {
+    /// <summary>Frames a second of a window that is idle.</summary>
+    public const int IdleFrameRate = 10;
+
+    // Long presses, double clicks and the next hover are timed on frames, which an idle rate would make coarse.
+    private const double AwakeAfterInput = 1;
+
     private static readonly Queue<Action> Doomed = [];
     private static double fixedTime;
     private static double drawUntil;
+    private static double awakeUntil;
+    private static bool isAwakeRequested;
     private static volatile bool isDrawRequested;
 
     /// <summary>Raised in every frame after the behaviours' updates, for objects that are not behaviours.</summary>
@@ -30,6 +41,52 @@ public static class FrameLoop
         if (seconds > 0)
             drawUntil = Math.Max(drawUntil, Clock.UnscaledTime + seconds);
     }
+
+    /// <summary>
+    /// Keeps the next frame, and those of the next real seconds, at the full rate without drawing them: for work that
+    /// polls something that changes without a visible sign, such as a library's tick. Main thread only.
+    /// </summary>
+    public static void StayAwake(double seconds = 0)
+    {
+        isAwakeRequested = true;
+        if (seconds > 0)
+            awakeUntil = Math.Max(awakeUntil, Clock.UnscaledTime + seconds);
+    }
+
+    /// <summary>
+    /// Whether the next frame may wait for the idle rate: nothing asked to be drawn or kept awake, no input came
+    /// lately and no button is held, no transition, tween or scene load runs, and no await counts frames.
+    /// </summary>
+    internal static bool IsIdle
+    {
+        get
+        {
+            if (
+                isDrawRequested
+                || isAwakeRequested
+                || Clock.UnscaledTime <= Math.Max(drawUntil, awakeUntil)
+                || Mouse.IsAnyHeld
+                || Touches.Count > 0
+                || Ui.IsAnimating
+                || TweenRunner.IsRunning
+                || SceneManager.IsLoading
+                || BehaviourRunner.HasUnstarted
+                || Wait.AfterUpdate.HoldsFrames
+                || Wait.AfterFixedStep.HoldsFrames
+                || Wait.AfterDraw.HoldsFrames
+            )
+                return false;
+            lock (Doomed)
+                return Doomed.Count == 0;
+        }
+    }
+
+    /// <summary>When the next frame should start, on the real clock.</summary>
+    /// <param name="fullRate">When it would start at the full rate.</param>
+    internal static double NextFrameDue(double fullRate) =>
+        IsIdle
+            ? Math.Max(fullRate, Math.Min(Clock.UnscaledTime + 1.0 / IdleFrameRate, Wait.AfterUpdate.NextDue))
+            : fullRate;
 
     internal static void DestroyLater(Action destroy)
     {
@@ -48,7 +105,7 @@ public static class FrameLoop
         Application.Begin(options);
         Display.Reset(options.IsPhone);
         Element.Root.SetClass("phone", options.IsPhone);
-        (fixedTime, drawUntil, TargetFrameRate) = (0, 0, 60);
+        (fixedTime, drawUntil, awakeUntil, isAwakeRequested, TargetFrameRate) = (0, 0, 0, false, 60);
     }
 
     /// <param name="virtualStep">Seconds that the frame lasts if the clock is virtual.</param>
@@ -56,6 +113,9 @@ public static class FrameLoop
     internal static void RunFrame(double virtualStep, Action? present)
     {
         Clock.BeginFrame(virtualStep);
+        isAwakeRequested = false;
+        if (InputQueue.HasPending)
+            StayAwake(AwakeAfterInput);
         SceneManager.LoadRequested();
         InputQueue.Dispatch(Ui.Route);
         MainThread.RunPosted();

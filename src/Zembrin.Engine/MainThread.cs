@@ -24,8 +24,10 @@ public static class MainThread
     internal static void Detach() => threadId = 0;
 
     /// <summary>Runs what is queued now; what that queues in turn waits for the next call.</summary>
-    internal static void RunPosted()
+    /// <returns>Whether anything ran.</returns>
+    internal static bool RunPosted()
     {
+        var ran = !context.Queue.IsEmpty;
         for (var left = context.Queue.Count; left > 0 && context.Queue.TryDequeue(out var item); left--)
         {
             try
@@ -40,6 +42,7 @@ public static class MainThread
                 EngineLog.Exception(exception);
             }
         }
+        return ran;
     }
 
     internal static void WaitForPost(int milliseconds)

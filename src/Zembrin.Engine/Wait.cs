@@ -30,7 +30,9 @@ public static class Wait
     public static Task Seconds(double seconds, CancellationToken token = default)
     {
         var due = Clock.Time + seconds - Slack;
-        return AfterUpdate.Add(Clock.FrameCount + 1, () => Clock.Time >= due, token);
+        // Where the frames are paced, the loop wakes for the real time at which the game time comes round.
+        var realDue = Clock.TimeScale > 0 ? Clock.UnscaledTime + seconds / Clock.TimeScale : double.PositiveInfinity;
+        return AfterUpdate.Add(Clock.FrameCount + 1, () => Clock.Time >= due, token, realDue);
     }
 
     /// <inheritdoc cref="Seconds"/>
@@ -41,10 +43,13 @@ public static class Wait
     public static Task RealSeconds(double seconds, CancellationToken token = default)
     {
         var due = Clock.RealTime + seconds - Slack;
-        return AfterUpdate.Add(Clock.FrameCount + 1, () => Clock.RealTime >= due, token);
+        return AfterUpdate.Add(Clock.FrameCount + 1, () => Clock.RealTime >= due, token, due);
     }
 
-    /// <summary>Returns at once when the condition already holds, and otherwise asks it once a frame.</summary>
+    /// <summary>
+    /// Returns at once when the condition already holds, and otherwise asks it once a frame. While the window is idle
+    /// frames are few, so a condition that nothing on the main thread changes may be seen late.
+    /// </summary>
     public static Task Until(Func<bool> condition, CancellationToken token = default) =>
         !token.IsCancellationRequested && condition() ? Task.CompletedTask : AfterUpdate.Add(0, condition, token);
 

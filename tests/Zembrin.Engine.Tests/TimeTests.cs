@@ -1,4 +1,7 @@
+using System.Numerics;
 using Zembrin.Engine.Hosting;
+using Zembrin.Engine.Input;
+using Zembrin.Engine.Tweening;
 
 namespace Zembrin.Engine.Tests;
 
@@ -73,5 +76,70 @@ public class TimeTests
             Assert.Equal(0, DrawnOf(10));
             FrameLoop.RequestDraw(0.55);
             Assert.Equal(5, DrawnOf(10));
+        });
+
+    [Fact]
+    public void An_idle_window_waits_for_its_rate_until_something_moves_or_counts_frames() =>
+        HeadlessHost.Run(_ =>
+        {
+            const double Idle = 1.0 / FrameLoop.IdleFrameRate;
+            void Frames(int count)
+            {
+                for (var i = 0; i < count; i++)
+                    FrameLoop.RunFrame(0.01, null);
+            }
+            // Seconds from the start of the last frame to the next one.
+            double Delay() => FrameLoop.NextFrameDue(Clock.UnscaledTime) - Clock.UnscaledTime;
+
+            Frames(2);
+            Assert.Equal(Idle, Delay(), 1e-9);
+
+            FrameLoop.RequestDraw(0.05);
+            Frames(5);
+            Assert.Equal(0, Delay());
+            Frames(1);
+            Assert.Equal(Idle, Delay(), 1e-9);
+
+            FrameLoop.StayAwake();
+            Assert.Equal(0, Delay());
+            Frames(1);
+            Assert.Equal(Idle, Delay(), 1e-9);
+
+            // Input keeps the rate up for a while, and a held button for as long as it is held.
+            InputQueue.Send(new PointerInput(PointerPhase.Down, Vector2.One));
+            Frames(150);
+            Assert.Equal(0, Delay());
+            InputQueue.Send(new PointerInput(PointerPhase.Up, Vector2.One));
+            Frames(98);
+            Assert.Equal(0, Delay());
+            Frames(5);
+            Assert.Equal(Idle, Delay(), 1e-9);
+
+            // An await of frames, even one begun between frames, wants them all at the full rate.
+            var frames = Wait.Frames(3);
+            Assert.Equal(0, Delay());
+            Frames(2);
+            Assert.Equal(0, Delay());
+            Frames(1);
+            Assert.True(frames.IsCompleted);
+            Assert.Equal(Idle, Delay(), 1e-9);
+
+            // A timed await brings the frame forward to its time, on either clock.
+            var game = Wait.Seconds(0.04);
+            var real = Wait.RealSeconds(0.03);
+            Assert.Equal(0.03, Delay(), 1e-5);
+            Frames(3);
+            Assert.True(real.IsCompleted);
+            Assert.Equal(0.01, Delay(), 1e-5);
+            Frames(1);
+            Assert.True(game.IsCompleted);
+            Assert.Equal(Idle, Delay(), 1e-9);
+
+            var x = 0f;
+            Tween.To(() => x, value => x = value, 1, 0.05f);
+            Assert.Equal(0, Delay());
+            Frames(7);
+            Assert.Equal(1, x);
+            Assert.Equal(Idle, Delay(), 1e-9);
         });
 }

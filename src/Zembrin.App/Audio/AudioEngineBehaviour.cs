@@ -11,6 +11,9 @@ public sealed class AudioEngineBehaviour : Behaviour
         if (!AudioManager.IsInitialised)
             return;
         AudioEngine.UiTick();
+        // What the wrappers wait for comes from the library's thread, which nothing else would wake the frames for.
+        if (AudioHost.IsWaiting)
+            FrameLoop.StayAwake();
         if (OfflineAudio.IsEnabled)
             OfflineAudio.Advance(Clock.UnscaledDeltaTime);
         // TODO(midi): Lore.MidiManager.Update().

@@ -5,15 +5,23 @@ internal static class BehaviourRunner
 {
     private static readonly List<Behaviour> Scheduled = [];
 
+    /// <summary>Whether a behaviour was enabled since the last call of the start hooks.</summary>
+    public static bool HasUnstarted { get; private set; }
+
     public static void Schedule(Behaviour behaviour)
     {
+        HasUnstarted = true;
         if (behaviour.IsScheduled)
             return;
         behaviour.IsScheduled = true;
         Scheduled.Add(behaviour);
     }
 
-    public static void Start() => ForEach(static behaviour => behaviour.Start());
+    public static void Start()
+    {
+        HasUnstarted = false;
+        ForEach(static behaviour => behaviour.Start());
+    }
 
     public static void FixedUpdate() => ForEach(static behaviour => behaviour.FixedUpdate());
 

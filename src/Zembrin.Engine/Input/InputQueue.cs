@@ -10,6 +10,8 @@ public static class InputQueue
 
     public static void Send(InputEvent input) => Pending.Enqueue(input);
 
+    internal static bool HasPending => Pending.Count > 0;
+
     /// <param name="route">Offers an event to the elements and tells whether one handled it.</param>
     internal static void Dispatch(Func<InputEvent, bool> route)
     {

@@ -21,6 +21,8 @@ public static class Mouse
 
     public static bool WasPressed(MouseButton button = MouseButton.Left) => (pressed & Bit(button)) != 0;
 
+    internal static bool IsAnyHeld => held != 0;
+
     public static bool WasReleased(MouseButton button = MouseButton.Left) => (released & Bit(button)) != 0;
 
     internal static void Apply(PointerInput input)

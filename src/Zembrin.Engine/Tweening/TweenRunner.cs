@@ -9,6 +9,9 @@ internal static class TweenRunner
     private static readonly List<WeakReference<Tween>> Resting = [];
     private static readonly List<Tween> Live = [];
 
+    /// <summary>Whether a tween is playing; a paused one does not count.</summary>
+    public static bool IsRunning => Live.Count > 0;
+
     public static void Add(Tween tween) => Live.Add(tween);
 
     /// <summary>A tween made by one of the callbacks starts with the next step.</summary>

@@ -48,9 +48,7 @@ public sealed unsafe class WindowHost : IDisposable
         var nextFrame = Clock.RealTime;
         while (!Application.IsQuitting)
         {
-            SDL_Event e;
-            while (SDL_PollEvent(&e))
-                Handle(e);
+            PollEvents();
             FrameLoop.RunFrame(0, present);
             requests.Apply(input.Scale);
 
@@ -62,12 +60,14 @@ public sealed unsafe class WindowHost : IDisposable
 
     /// <summary>
     /// Sleeps until a frame is due, going on meanwhile with work that other threads have finished, as the virtual
-    /// loop does: a file read or a picture decoded in the background then costs no frame of its own.
+    /// loop does: a file read or a picture decoded in the background then costs no frame of its own. While the app is
+    /// idle the frame comes later, but input and finished work bring it at once, and the timed awaits on time.
     /// </summary>
-    /// <param name="due">Seconds on the real clock.</param>
-    private static void AwaitNextFrame(double due)
+    /// <param name="fullRate">When the frame is due at the full rate, in seconds on the real clock.</param>
+    private void AwaitNextFrame(double fullRate)
     {
         const double Margin = 0.002;
+        var due = FrameLoop.NextFrameDue(fullRate);
         for (var left = due - Clock.RealTime; left > 0; left = due - Clock.RealTime)
         {
             if (left <= Margin)
@@ -76,9 +76,26 @@ public sealed unsafe class WindowHost : IDisposable
                 SDL_DelayNS((ulong)(left * 1e9));
                 return;
             }
-            MainThread.WaitForPost((int)Math.Ceiling((left - Margin) * 1000));
-            MainThread.RunPosted();
+            // Idle, the window's events are looked at as often as frames would come, so that input is answered as soon.
+            var idle = due > fullRate;
+            var slice = idle ? Math.Min(left, Math.Max(1.0 / Math.Max(FrameLoop.TargetFrameRate, 1), 1.0 / 60)) : left;
+            MainThread.WaitForPost(Math.Max((int)Math.Ceiling((slice - Margin) * 1000), 1));
+            if (MainThread.RunPosted() | (idle && PollEvents()))
+                due = fullRate;
         }
+    }
+
+    /// <summary>Hands the window's events on; true when there was one.</summary>
+    private bool PollEvents()
+    {
+        var any = false;
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+        {
+            Handle(e);
+            any = true;
+        }
+        return any;
     }
 
     public void BringToFront() => SDL_RaiseWindow(window.Handle);
