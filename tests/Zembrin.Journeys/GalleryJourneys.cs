@@ -25,6 +25,12 @@ public class GalleryJourneys
             var after = await app.Get(Scales);
             Assert.True(Middle(after) > Middle(before), string.Join(", ", after));
 
+            // The tags are those of one of the first songs, which the drag has taken out of sight.
+            await app.Pass(1);
+            var dragged = await app.Get(RowOffset);
+            await app.Click(".tag");
+            await app.WaitUntil(() => RowOffset() < dragged);
+
             await app.Click("carousel > .song-tile[2] > tile-body");
             await app.WaitForGone("controls-gallery");
             await app.WaitFor("preview-button");
@@ -80,6 +86,9 @@ public class GalleryJourneys
 
     private static float[] Scales() =>
         [.. Ui.Root.GetBehaviourInChildren<GalleryCarousel>()!.Items.Select(tile => tile.Style.Scale ?? 1)];
+
+    private static float RowOffset() =>
+        Ui.Root.GetBehaviourInChildren<GalleryCarousel>()!.Element.Get<ScrollView>("section-scroll").Offset.X;
 
     private static int Middle(float[] scales) => Array.IndexOf(scales, scales.Max());
 

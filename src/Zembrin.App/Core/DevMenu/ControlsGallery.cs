@@ -245,12 +245,13 @@ public sealed class ControlsGallery : PopupUITK
             token.ThrowIfCancellationRequested();
             if (song.Tags.Count == 0)
                 continue;
-            tags.DestroyChildren();
+            tagsState.Text = $"Tags of {song.Title.Get()}. Press one to bring the song to the row's start.";
             foreach (var (id, title) in song.Tags)
-                _ = new TagController(
-                    tags.Add(tagTemplate.Instantiate()),
-                    new Tag { Id = id, Title = new VocabularyTerm(title) }
-                );
+            {
+                var chip = tags.Add(tagTemplate.Instantiate());
+                _ = new TagController(chip, new Tag { Id = id, Title = new VocabularyTerm(title) });
+                chip.Clicked += () => carousel.FocusItem(song.Id);
+            }
             return;
         }
         tagsState.Text = "No song of the row has tags";
