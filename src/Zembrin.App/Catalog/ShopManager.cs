@@ -1,5 +1,6 @@
 using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Catalog.Scene;
+using Zembrin.App.Catalog.Search;
 using Zembrin.App.Course.Content;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;
@@ -120,7 +121,8 @@ public sealed partial class ShopManager
 
         // TODO(course): ScreenManager.Instance.ZemLearn.Refresh().
 
-        ScreenManager.Instance.Search.ReloadShop();
+        // A search tab that was never built starts afresh when it is.
+        ScreenManager.Instance.Find<SearchPanelBehaviour>()?.ReloadShop();
 
         if (ShopBehaviour.HasInstance)
             ShopBehaviour.Instance.NavigationBar.ForceUpdate();

@@ -44,4 +44,33 @@ public sealed partial class ScreenManager
 
             _ => null,
         };
+
+    /// <summary>The panel of a tab if something has built it already; one that was never built is not open either.</summary>
+    public PanelBase? FindTab(UILocation location) =>
+        location switch
+        {
+            UILocation.Discover => Find<DiscoverPanelBehaviour>(),
+
+            UILocation.MusicTheory => Find<MusicTheoryPanelBehaviour>(),
+
+            UILocation.Search => Find<SearchPanelBehaviour>(),
+
+            UILocation.MyScores => Find<MyCabinetMenuBehaviour>(),
+
+            // TODO(course): UILocation.ZemLearn => Find<ZemLearnPanelBehaviour>(),
+
+            UILocation.Profile => Find<ProfilePanelBehaviour>(),
+
+            _ => null,
+        };
+
+    /// <summary>Whether the location is a tab with a panel, without building the panel.</summary>
+    public static bool HasTab(UILocation location) =>
+        location
+            is UILocation.Discover
+                or UILocation.MusicTheory
+                or UILocation.Search
+                or UILocation.MyScores
+                // TODO(course): or UILocation.ZemLearn
+                or UILocation.Profile;
 }

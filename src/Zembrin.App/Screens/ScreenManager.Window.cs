@@ -32,7 +32,7 @@ public sealed partial class ScreenManager : IInternetListener
 
     void IInternetListener.OnInternetNotAvailable()
     {
-        if (IsOpened(GetTab(UILocation.Discover)) || IsOpened(GetTab(UILocation.Search)))
+        if (IsOpened(FindTab(UILocation.Discover)) || IsOpened(FindTab(UILocation.Search)))
             CoverWhileOffline();
     }
 

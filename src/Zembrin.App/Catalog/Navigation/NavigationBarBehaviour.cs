@@ -59,7 +59,7 @@ public sealed class NavigationBarBehaviour : Behaviour
         ];
         foreach (var (button, location) in tabs)
         {
-            button.IsActive = PanelOf(location) is not null;
+            button.IsActive = ScreenManager.HasTab(location);
             button.Clicked += () => OpenOrGoToTop(PanelOf(location));
         }
     }
@@ -69,11 +69,16 @@ public sealed class NavigationBarBehaviour : Behaviour
     protected override void OnLateUpdate()
     {
         foreach (var (button, location) in tabs)
-            button.SetClass("current", ScreenManager.IsOpened(PanelOf(location)));
+            button.SetClass("current", ScreenManager.IsOpened(BuiltPanelOf(location)));
     }
 
-    private PanelBase? PanelOf(UILocation location) =>
-        Screens.GetTab(location == UILocation.Discover && isInMusicTheory ? UILocation.MusicTheory : location);
+    private UILocation TabOf(UILocation location) =>
+        location == UILocation.Discover && isInMusicTheory ? UILocation.MusicTheory : location;
+
+    private PanelBase? PanelOf(UILocation location) => Screens.GetTab(TabOf(location));
+
+    // The tabs are built when first opened, so that the first frame of the catalog builds only the one it shows.
+    private PanelBase? BuiltPanelOf(UILocation location) => Screens.FindTab(TabOf(location));
 
     private void UpdateMusicTheoryMode()
     {
@@ -81,8 +86,8 @@ public sealed class NavigationBarBehaviour : Behaviour
         if (isWanted == isInMusicTheory)
             return;
         var isBrowsing =
-            ScreenManager.IsOpened(PanelOf(UILocation.Discover))
-            || (isWanted && ScreenManager.IsOpened(PanelOf(UILocation.Search)));
+            ScreenManager.IsOpened(BuiltPanelOf(UILocation.Discover))
+            || (isWanted && ScreenManager.IsOpened(BuiltPanelOf(UILocation.Search)));
         (isInMusicTheory, searchTab.IsEnabled) = (isWanted, !isWanted);
         if (isBrowsing)
             OpenOrGoToTop(PanelOf(UILocation.Discover));

@@ -1,6 +1,7 @@
 using Zembrin.App.Catalog.Discover;
 using Zembrin.App.Catalog.Masterpieces;
 using Zembrin.App.Catalog.Product;
+using Zembrin.App.Catalog.Search;
 using Zembrin.App.Catalog.Wishlist;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;
@@ -95,11 +96,11 @@ public sealed partial class ShopBehaviour
     /// <summary>Call it before a score opens, so that the scene comes back as it is now.</summary>
     public void SaveTabAndDetailsPageState()
     {
-        if (Screens.Discover.IsOpened)
-            Screens.Discover.SaveDiscoverState();
+        if (Screens.Find<DiscoverPanelBehaviour>() is { IsOpened: true } discover)
+            discover.SaveDiscoverState();
 
-        if (Screens.Search.IsOpened)
-            Screens.Search.SaveShopState();
+        if (Screens.Find<SearchPanelBehaviour>() is { IsOpened: true } search)
+            search.SaveShopState();
 
         // TODO(course): Screens.ZemLearn.SaveState() when that tab is open.
     }

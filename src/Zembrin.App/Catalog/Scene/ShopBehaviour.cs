@@ -4,6 +4,7 @@ using Zembrin.App.Analytics;
 using Zembrin.App.Audio;
 using Zembrin.App.Catalog.Navigation;
 using Zembrin.App.Catalog.Promotions;
+using Zembrin.App.Catalog.Search;
 using Zembrin.App.Catalog.Wishlist;
 using Zembrin.App.Media.Audio;
 using Zembrin.App.Onboarding.Pages;
@@ -74,8 +75,8 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         StartTask(Shop.Banners.UpdateBannerData);
         // Each profile has a wishlist of its own.
         Wishes.IsWishlistEmpty = null;
-        if (Screens.Search.IsOpened)
-            Screens.Search.OnOpened();
+        if (Screens.Find<SearchPanelBehaviour>() is { IsOpened: true } search)
+            search.OnOpened();
 
         if (doReloadCabinet)
         {
@@ -86,7 +87,7 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
             // TODO(course): Screens.ZemLearn.Refresh().
         }
 
-        Screens.Profile.UpdateData();
+        Screens.Find<ProfilePanelBehaviour>()?.UpdateData();
         Screens.Find<ProfileNoInternetBlockerPanelBehaviour>()?.UpdateFamilyProfileButton();
 
         BackgroundRunner.Instance.CheckForNewPurchases().Forget();
@@ -106,7 +107,7 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         ReOpenTab(isKept ? last : BrowsingTab);
     }
 
-    public UILocation GetCurrentLocation() => Array.Find(Tabs, tab => ScreenManager.IsOpened(Screens.GetTab(tab)));
+    public UILocation GetCurrentLocation() => Array.Find(Tabs, tab => ScreenManager.IsOpened(Screens.FindTab(tab)));
 
     /// <summary>A banner or a song has changed: the open tab lays itself out again.</summary>
     public void UpdatePage() => Screens.GetTab(GetCurrentLocation())?.UpdateLayout();
