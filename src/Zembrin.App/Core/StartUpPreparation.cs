@@ -3,6 +3,7 @@ using Newtonsoft.Json;
 using Newtonsoft.Json.Serialization;
 using Zembrin.App.Accounts;
 using Zembrin.App.Accounts.Settings;
+using Zembrin.App.Library;
 using Zembrin.App.Localisation;
 using Zembrin.App.Storage;
 using Zembrin.Engine;
@@ -42,6 +43,7 @@ internal static class StartUpPreparation
         Background.Run(PrepareRecords).Forget();
         Background.Run(() => new XmlSerializer(typeof(Cabinet))).Forget();
         Background.Run(() => Vocabulary.Find("")).Forget();
+        Background.Run(() => StarterCatalog.BuiltIn).Forget();
     }
 
     private static void PrepareRecords()

@@ -19,8 +19,12 @@ internal sealed record StarterCatalog(
 {
     public const string Folder = "starter";
 
-    public static StarterCatalog BuiltIn =>
-        field ??= JsonConvert.DeserializeObject<StarterCatalog>(Assets.ReadText($"{Folder}/starter-scores.json"))!;
+    // Read once, on whichever thread asks first: the start reads it in the background.
+    private static readonly Lazy<StarterCatalog> Table = new(() =>
+        JsonConvert.DeserializeObject<StarterCatalog>(Assets.ReadText($"{Folder}/starter-scores.json"))!
+    );
+
+    public static StarterCatalog BuiltIn => Table.Value;
 
     /// <summary>A picture by language, and the fragments of the cover addresses that it stands for.</summary>
     internal sealed record Cover(Dictionary<string, string> Image, List<string> Keys)
