@@ -23,6 +23,10 @@ public sealed class PlayerSettingsJourneys
             Assert.False((await app.Listen(3)).IsSilent);
             await app.Click("latency-slider > slider-plus");
             await app.Press(Key.Escape);
+            // The accompaniment's pitch reads as the concert pitch that it makes.
+            await app.WaitForText("pitch-slider > slider-number", "440");
+            await app.Click("pitch-slider > slider-plus");
+            await app.WaitForText("pitch-slider > slider-number", "441");
             await app.Click("scroll-mode-toggle-group > Scroll");
             await app.Click("Dark mode");
             await AssertApplied();
@@ -38,6 +42,7 @@ public sealed class PlayerSettingsJourneys
                     ThemeManager.IsDarkMode
                     && ScoreLayoutManager.Instance.IsScoreFullScreen
                     && ScorePlayerSettings.CountInMeasures == 0
+                    && ScorePlayer.Instance.ScoreAudioManager.AudioLoader.SmallPitchShift == 1
                 );
                 Assert.Equal(0.01, await app.Get(() => AudioDevices.GetOutputLatencyOffset()), tolerance: 0.001);
             }

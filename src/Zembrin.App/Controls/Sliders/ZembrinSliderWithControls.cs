@@ -89,6 +89,20 @@ public class ZembrinSliderWithControls : View
         set => (sliderUnit.Text, sliderUnit.IsActive) = (value, value.Length > 0);
     }
 
+    /// <summary>
+    /// Added to the value where it is shown or typed, so that a shift can read as what it makes: 440 for a shift of
+    /// 0 Hz from concert pitch.
+    /// </summary>
+    public int DisplayOffset
+    {
+        get;
+        set
+        {
+            field = value;
+            RefreshRange();
+        }
+    }
+
     /// <summary>Listeners that are attached already receive the value.</summary>
     public void Initialize(
         bool showChangeButtons,
@@ -120,7 +134,7 @@ public class ZembrinSliderWithControls : View
         Refresh();
     }
 
-    private static string Format(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private string Format(int value) => (value + DisplayOffset).ToString(CultureInfo.InvariantCulture);
 
     private int Limit(int value) => Math.Clamp(value, MinValue, Math.Max(MinValue, MaxValue));
 
@@ -159,8 +173,8 @@ public class ZembrinSliderWithControls : View
 
     private void TakeTyped(string text)
     {
-        if (int.TryParse(text, CultureInfo.InvariantCulture, out var typed) && typed != CurrentValue)
-            CurrentValue = typed;
+        if (int.TryParse(text, CultureInfo.InvariantCulture, out var typed) && typed - DisplayOffset != CurrentValue)
+            CurrentValue = typed - DisplayOffset;
         else
             Refresh();
     }
