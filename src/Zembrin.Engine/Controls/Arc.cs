@@ -4,6 +4,7 @@ using Zembrin.Engine.Elements;
 namespace Zembrin.Engine.Controls;
 
 /// <summary>Part of a ring or, with no thickness, of a disc, in the text colour.</summary>
+/// <remarks>Progress rings set their fill every frame, so a value that has not changed asks for no drawing.</remarks>
 public class Arc : Element
 {
     private static readonly SKPaint Paint = new() { IsAntialias = true, StrokeCap = SKStrokeCap.Round };
@@ -14,6 +15,8 @@ public class Arc : Element
         get;
         set
         {
+            if (field == value)
+                return;
             field = value;
             Repaint();
         }
@@ -25,6 +28,8 @@ public class Arc : Element
         get;
         set
         {
+            if (field == value)
+                return;
             field = value;
             Repaint();
         }
@@ -36,6 +41,8 @@ public class Arc : Element
         get;
         set
         {
+            if (field == value)
+                return;
             field = value;
             Repaint();
         }

@@ -51,6 +51,32 @@ public class DrawingTests
         });
 
     [Fact]
+    public void A_ring_draws_again_only_when_its_shape_changes() =>
+        HeadlessHost.Run(_ =>
+        {
+            var ring = Element.Root.Add(new Arc { Fill = 0.3f });
+            int Drawn(Action change)
+            {
+                change();
+                var drawn = 0;
+                FrameLoop.RunFrame(
+                    0.1,
+                    () =>
+                    {
+                        drawn++;
+                        FrameLoop.Draw(new SkiaSharp.SKNoDrawCanvas(1, 1));
+                    }
+                );
+                return drawn;
+            }
+
+            Drawn(() => { });
+            Assert.Equal(0, Drawn(() => (ring.Fill, ring.StartAngle, ring.Thickness) = (0.3f, 0, 3)));
+            Assert.Equal(1, Drawn(() => ring.Fill = 0.31f));
+            Assert.Equal(1, Drawn(() => ring.Thickness = 4));
+        });
+
+    [Fact]
     public void An_svg_is_tinted_and_swept() =>
         HeadlessHost.Run(_ =>
         {
