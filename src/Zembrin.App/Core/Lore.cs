@@ -1,4 +1,5 @@
 using Zembrin.App.Cloud;
+using Zembrin.App.Storage.Downloads;
 using Zembrin.Engine;
 using Zembrin.Engine.Files;
 using Zembrin.Engine.Platform;
@@ -41,6 +42,7 @@ public sealed partial class Lore : LazySingleton<Lore>
         ZemRequest.ResetStaticMembers();
         SetAsideFiles.Begin();
         DiskFullNotice.Begin();
+        DownloadFailureNotice.Forget();
         ZemDebug.Log(
             $"Device model: {Device.Model}, name: {Device.Name}, OS: {Device.OperatingSystem}, "
                 + $"screen width: {Display.Width}, data folder: {DataFolder.App}, memory: {Device.MemoryMegabytes} MB"

@@ -70,7 +70,10 @@ public sealed class SongManager : IDisposable
     {
         var wasInterrupted = MusicTheoryDownloader.OnInternetNotAvailableBool();
         ZemDebug.Log("Stopping downloads");
-        if (!(SongDownloader.InterruptDownloads() | wasInterrupted))
+        var interrupted = SongDownloader.InterruptDownloads();
+        // The songs stay in the library, and a click starts them again once the service is back.
+        interrupted.ForEach(song => DownloadFailureNotice.Tell(song, DownloadOutcome.Unreachable));
+        if (!wasInterrupted && interrupted.Count == 0)
             return;
         ZemDebug.Log("needXMLUpdate");
         CabinetStorage.SaveCommonCabinet();

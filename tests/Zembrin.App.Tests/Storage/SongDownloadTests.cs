@@ -2,13 +2,17 @@ using Newtonsoft.Json;
 using Zembrin.App.Accounts;
 using Zembrin.App.Accounts.Files;
 using Zembrin.App.Accounts.Settings;
+using Zembrin.App.Catalog.Tiles;
 using Zembrin.App.Core;
+using Zembrin.App.Popups;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;
 using Zembrin.App.Storage;
 using Zembrin.App.Storage.Downloads;
 using Zembrin.App.Tests.Cloud;
 using Zembrin.Engine;
+using Zembrin.Engine.Controls;
+using Zembrin.Engine.Elements;
 using Zembrin.Engine.Files;
 
 namespace Zembrin.App.Tests.Storage;
@@ -17,6 +21,8 @@ public sealed class SongDownloadTests
 {
     private const int Piano = 10101,
         Guitar = 10109;
+    private const string Damaged = "missing or damaged",
+        Unreachable = "cannot reach";
 
     private static SongStorage Storage => Lore.SongManager.SongStorage;
     private static SongDownloader Downloader => Lore.SongManager.SongDownloader;
@@ -97,15 +103,18 @@ public sealed class SongDownloadTests
         });
 
     [Theory]
-    [InlineData("cut archive", null)]
-    [InlineData("corrupt archive", "")]
-    [InlineData("missing data", null)]
-    [InlineData("unreadable data", "CANNOT DESERIALIZE")]
-    [InlineData("escaping data", "outside the library")]
-    [InlineData("cut audio", null)]
-    [InlineData("escaping audio", "outside its folder")]
-    [InlineData("unwritable audio", null)]
-    public void A_download_that_fails_can_be_tried_again(string fault, string? error)
+    [InlineData("cut archive", null, Unreachable)]
+    [InlineData("corrupt archive", "", Damaged)]
+    [InlineData("missing data", null, Damaged)]
+    [InlineData("unreadable data", "CANNOT DESERIALIZE", Damaged)]
+    [InlineData("escaping data", "outside the library", Damaged)]
+    [InlineData("cut audio", null, Unreachable)]
+    [InlineData("escaping audio", "outside its folder", Damaged)]
+    [InlineData("unwritable audio", null, Damaged)]
+    [InlineData("refused", null, Damaged)]
+    [InlineData("told refused", null, "The service says no")]
+    [InlineData("unreachable audio", null, Unreachable)]
+    public void A_download_that_fails_says_why_and_can_be_tried_again(string fault, string? error, string told)
     {
         using var files = new TestService();
         FakeService.Run(
@@ -113,13 +122,19 @@ public sealed class SongDownloadTests
             {
                 if (error is not null)
                     host.ExpectError(error);
+                var refusing = RefusingUrl();
                 string? current = fault;
                 string Url(string part, string goodPath) =>
-                    current?.Contains(part) == true && current is not ("escaping audio" or "unwritable audio")
-                        ? $"{service.Url}/bad"
-                        : files.Url + goodPath;
+                    current?.Contains(part) != true || current is "escaping audio" or "unwritable audio"
+                        ? files.Url + goodPath
+                    : current.StartsWith("unreachable", StringComparison.Ordinal) ? refusing + goodPath
+                    : $"{service.Url}/bad";
                 service.Answer = call =>
-                    call.Target == "/bad"
+                    current?.EndsWith("refused", StringComparison.Ordinal) == true
+                        ? JsonConvert.SerializeObject(
+                            new { status = 0, userErrorMessage = current == "told refused" ? told : "" }
+                        )
+                    : call.Target == "/bad"
                         ? fault.Split(' ')[0] switch
                         {
                             "cut" => FakeService.Http(200, "PK", missingBytes: 1000),
@@ -128,33 +143,37 @@ public sealed class SongDownloadTests
                                 "<XMLStudioData><Scores><TimingXML>../../secret</TimingXML></Scores></XMLStudioData>",
                             _ => "rubbish",
                         }
-                        : JsonConvert.SerializeObject(
-                            new
+                    : JsonConvert.SerializeObject(
+                        new
+                        {
+                            status = 1,
+                            zipFile = Url("archive", $"/archives/{Piano}.zip"),
+                            XMLStudioData = Url("data", $"/files/songs/{Piano}.xml"),
+                            toDownload = new[]
                             {
-                                status = 1,
-                                zipFile = Url("archive", $"/archives/{Piano}.zip"),
-                                XMLStudioData = Url("data", $"/files/songs/{Piano}.xml"),
-                                toDownload = new[]
+                                new
                                 {
-                                    new
+                                    url = Url("audio", "/files/audio/ode-to-joy/accompaniment.mp3"),
+                                    location = current switch
                                     {
-                                        url = Url("audio", "/files/audio/ode-to-joy/accompaniment.mp3"),
-                                        location = current switch
-                                        {
-                                            "escaping audio" => "../../out.mp3",
-                                            "unwritable audio" => "XMLStudioData.xml/a.mp3",
-                                            _ => "/audio/a.mp3",
-                                        },
+                                        "escaping audio" => "../../out.mp3",
+                                        "unwritable audio" => "XMLStudioData.xml/a.mp3",
+                                        _ => "/audio/a.mp3",
                                     },
                                 },
-                            }
-                        );
+                            },
+                        }
+                    );
                 Lore.SongManager.CabinetStorage.LoadCabinet();
                 var entry = new CabinetSong { Id = Piano };
                 var song = new Song(entry, null);
                 await Lore.SongManager.CabinetStorage.AddSong(song, entry);
 
                 Assert.Null(await Downloader.DownloadFullSong(Piano, true, null, default));
+                await host.Frames(2);
+                var notice = Assert.IsType<GeneralConfirmationPopupUITK>(PopupManager.Instance.TopShowingPopup);
+                Assert.Contains(told, notice.Element.Get<Label>("general-popup-subtitle").Text);
+                PopupManager.Instance.CloseCurrentPopup();
                 Assert.False(Downloader.IsSongDownloading(Piano));
                 Assert.False(
                     Assert.Single(Lore.SongManager.CabinetStorage.LoadCabinetForUser(null)!.Songs).IsProductDownloaded
@@ -172,6 +191,16 @@ public sealed class SongDownloadTests
                 Assert.NotNull(LibraryFiles.Find($"{Piano}/audio/a.mp3"));
             }
         );
+    }
+
+    /// <summary>An address on which nothing listens, so that a connection to it is refused at once.</summary>
+    private static string RefusingUrl()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var address = $"http://{listener.LocalEndpoint}";
+        listener.Stop();
+        return address;
     }
 
     [Fact]
@@ -227,6 +256,25 @@ public sealed class SongDownloadTests
                         ? """{"status":1,"is_bundle":true,"bundle_ids":[1,2]}"""
                         : """{"status":0}""";
                 Assert.False((await Downloader.DownloadSongOrBundle(9)).Success);
+            }
+        );
+
+    [Fact]
+    public void Songs_that_do_not_reach_the_library_are_named_in_one_notice() =>
+        FakeService.Run(
+            async (_, host) =>
+            {
+                // Failures that come while another notice is up wait behind it together.
+                Lore.NotificationManager.ScheduleAlertNotification("Busy", null);
+                Assert.False(await ShopActions.AddSong(9, () => "Nine", default));
+                Assert.False(await ShopActions.AddSong(10, () => "Ten", default));
+                PopupManager.Instance.CloseCurrentPopup();
+                await host.Seconds(1);
+                var notice = Assert.IsType<GeneralConfirmationPopupUITK>(PopupManager.Instance.TopShowingPopup);
+                Assert.StartsWith(
+                    "“Nine”, “Ten” could not be downloaded",
+                    notice.Element.Get<Label>("general-popup-subtitle").Text
+                );
             }
         );
 

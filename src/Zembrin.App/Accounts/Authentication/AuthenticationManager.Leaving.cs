@@ -8,6 +8,7 @@ using Zembrin.App.Localisation;
 using Zembrin.App.Media.Audio;
 using Zembrin.App.Popups;
 using Zembrin.App.Screens;
+using Zembrin.App.Storage.Downloads;
 using Zembrin.Engine;
 using Zembrin.Engine.Files;
 
@@ -123,6 +124,7 @@ public sealed partial class AuthenticationManager
     {
         Lore.SongManager.MusicTheoryDownloader.CancelAllDownloads();
         Lore.SongManager.SongDownloader.InterruptDownloads();
+        DownloadFailureNotice.Forget();
     }
 
     private static async Task ClearAllLocalData(CancellationToken token)

@@ -81,14 +81,14 @@ public sealed class MusicTheoryDetailsPopupBehaviour : PanelBase
                 StringComparison.Ordinal
             );
             line.Get<CoverImage>().Address = item.CoverImageURL;
-            line.Clicked += () => OnExerciseLineClick(item.SongId);
+            line.Clicked += () => OnExerciseLineClick(item.SongId, item.Title);
         }
     }
 
-    private void OnExerciseLineClick(int songId)
+    private void OnExerciseLineClick(int songId, string title)
     {
         if (!ShopActions.TryContinueStoredSong(songId))
-            StartTask(token => ShopActions.AddSong(songId, token));
+            StartTask(token => ShopActions.AddSong(songId, () => title, token));
     }
 
     private void OnSaveBundleClick() => MusicTheoryBundles.ShowOrAdd(bundle, bundle.Title.English);

@@ -133,7 +133,10 @@ public sealed class ProductPageBottomButtonsBehaviour : Behaviour
             token.ThrowIfCancellationRequested();
             ZemDebug.Log("OnShoppingItemAddedToCabinet");
             if (!result.Success)
+            {
+                ShopActions.TellNotAdded(product.Id, product.Title.Get);
                 return;
+            }
             if (BecomesFolder(product))
                 ScreenManager.Instance.Scores.Reload();
             else

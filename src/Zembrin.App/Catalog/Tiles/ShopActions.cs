@@ -62,13 +62,20 @@ public static class ShopActions
     }
 
     /// <summary>Adds a song to the library and starts the download of its files.</summary>
-    public static async Task<bool> AddSong(int songId, CancellationToken token)
+    /// <param name="title">For the notice of a failure.</param>
+    public static async Task<bool> AddSong(int songId, Func<string> title, CancellationToken token)
     {
         var result = await Downloader.DownloadSongOrBundle(songId, token, isBundle: false).UnderOverlay();
         if (result.Success)
             Downloader.DownloadFullSong(result.SongId);
+        else
+            TellNotAdded(songId, title);
         return result.Success;
     }
+
+    /// <summary>For a song or a bundle that did not reach the library.</summary>
+    public static void TellNotAdded(int songId, Func<string> title) =>
+        DownloadFailureNotice.Tell(songId, title, DownloadFailureNotice.Unanswered());
 
     /// <summary>Opens the library and adds a bundle's songs to it: as a folder when that is given a name, else loose.</summary>
     public static async Task<bool> AddBundle(Song bundle, string? folderName)
@@ -84,6 +91,8 @@ public static class ShopActions
         ).UnderOverlay();
         if (library.IsOpened)
             library.Reload();
+        if (!result.Success)
+            TellNotAdded(bundle.Id, bundle.Title.Get);
         return result.Success;
     }
 

@@ -212,7 +212,7 @@ public class ShoppingItemBehaviour : CoverViewBehaviour<Song>
                 await (
                     song.IsBundle
                         ? ShopActions.AddBundle(song, song.Title.Get())
-                        : ShopActions.AddSong(song.Id, DestroyToken)
+                        : ShopActions.AddSong(song.Id, song.Title.Get, DestroyToken)
                 )
             )
                 await ShopActions.LeaveWishlist(song);

@@ -41,7 +41,7 @@ internal sealed class FullSongDownload
     private string Folder => LibraryFiles.SongFolder(song.Id);
 
     /// <summary>The stored file is replaced only by data that can be read and that stays inside the library.</summary>
-    public static async Task<bool> DownloadSongData(
+    public static async Task<DownloadOutcome> DownloadSongData(
         SongStorage storage,
         int songId,
         string? url,
@@ -50,31 +50,38 @@ internal sealed class FullSongDownload
     )
     {
         if (string.IsNullOrWhiteSpace(url))
-            return false;
+            return DownloadOutcome.Damaged;
         var incoming = Path.Combine(LibraryFiles.SongFolder(songId), $"{Guid.NewGuid():N}.tmp");
         using var request = new DownloadFileRequest(url, incoming, extraDebug: "DownloadSongData", token: token);
         await request.SendTask;
         if (!request.IsSuccessful)
-        {
-            if (request.IsDiskFull)
-                DiskFullNotice.TellOfDownload();
-            return false;
-        }
+            return Failed(request);
         var data = FileUtils.ReadXmlFile<XMLSongData>(incoming);
         File.Delete(incoming);
         if (data is null)
-            return false;
+            return DownloadOutcome.Damaged;
         if (!SongDataFile.StaysInLibrary(data))
         {
             ZemDebug.LogError($"The data of song {songId} names a file outside the library.");
-            return false;
+            return DownloadOutcome.Damaged;
         }
         data.SongId = songId;
         storage.StoreDownloadedData(data, profileId);
-        return true;
+        return DownloadOutcome.Complete;
     }
 
-    public async Task<bool> Run(bool addToCabinet, int? openFolderId, CancellationToken token)
+    /// <summary>What a request that failed means to the user. A full disk is told here.</summary>
+    private static DownloadOutcome Failed(ZemRequest request)
+    {
+        if (request.IsDiskFull)
+        {
+            DiskFullNotice.TellOfDownload();
+            return DownloadOutcome.Told;
+        }
+        return request.Result == TransferResult.ConnectionError ? DownloadOutcome.Unreachable : DownloadOutcome.Damaged;
+    }
+
+    public async Task<DownloadOutcome> Run(bool addToCabinet, int? openFolderId, CancellationToken token)
     {
         ZemDebug.Log($"ExecuteFullSongDownload id: {song.Id}");
         await EnsureCover(token);
@@ -89,42 +96,41 @@ internal sealed class FullSongDownload
         );
         timings.DataRequest = Clock.RealTime - timings.Started;
         if (reply is not { Success: true, ZipFile: { Length: > 0 } archiveUrl })
-        {
-            ReportRefusal(reply);
-            return false;
-        }
+            return ReportRefusal(reply);
 
         progressPerFile = (SongDownloadFilesProgress - progress) / (reply.ToDownload.Count + 1);
         LibraryFiles.DeleteDownloadedFiles(song.Id);
-        if (!await FetchArchive(archiveUrl, token) || !await FetchData(reply.SongDataUrl, token))
-            return false;
+        if (await FetchArchive(archiveUrl, token) is not DownloadOutcome.Complete and var archiveFailure)
+            return archiveFailure;
+        if (await FetchData(reply.SongDataUrl, token) is not DownloadOutcome.Complete and var dataFailure)
+            return dataFailure;
         foreach (var audio in reply.ToDownload)
-            if (!await FetchAudio(audio, token))
-                return false;
+            if (await FetchAudio(audio, token) is not DownloadOutcome.Complete and var audioFailure)
+                return audioFailure;
 
         Show(0.97f);
         timings.Report(song);
         new ZemRequestForm("DownloadCompleted").ToZemRequest(token).ReadObject().Forget();
         await videos.EnsureVideosAreDownloaded(song, progress, token);
+        // The song has left the library meanwhile, by the user's own hand.
         if (!storage.HasCommonSong(song.Id))
-            return false;
+            return DownloadOutcome.Told;
         storage.MarkSongAsDownloaded(song.Id, profileId);
         // The library shows the song from now on, and must still have it after a sudden end.
         if (Lore.UserManager.AllProfiles.GetValueOrDefault(profileId) is { } owner)
             await owner.SaveAsync(syncWithCloud: false);
         ZemDebug.Log($"Download completed for Id: {song.Id}");
-        return true;
+        return DownloadOutcome.Complete;
     }
 
-    private static void ReportRefusal(SongDownloadResult? reply)
+    private static DownloadOutcome ReportRefusal(SongDownloadResult? reply)
     {
         ZemDebug.LogWarning($"DownloadSong failed{(reply is null ? "" : $": {reply.SystemErrorMessage}")}");
-        if (
-            reply?.Status == ResponseCode.Error
-            && !string.IsNullOrWhiteSpace(reply.UserErrorMessage)
-            && !PopupManager.Instance.IsPopupOpen<GeneralConfirmationPopupUITK>()
-        )
+        if (reply?.Status != ResponseCode.Error || string.IsNullOrWhiteSpace(reply.UserErrorMessage))
+            return reply is null ? DownloadFailureNotice.Unanswered() : DownloadOutcome.Damaged;
+        if (!PopupManager.Instance.IsPopupOpen<GeneralConfirmationPopupUITK>())
             GeneralPopups.ShowGeneralErrorPopup(reply.UserErrorMessage);
+        return DownloadOutcome.Told;
     }
 
     private void Show(float filesProgress) => song.DownloadProgress = filesProgress * shareOfBar;
@@ -145,12 +151,12 @@ internal sealed class FullSongDownload
             Lore.ImageLoader.InvalidateCachedTexture(address);
     }
 
-    private async Task<bool> FetchArchive(string url, CancellationToken token)
+    private async Task<DownloadOutcome> FetchArchive(string url, CancellationToken token)
     {
         var archive = $"{Folder}.zip";
         try
         {
-            timings.Archive = await FetchFile(
+            var (fetched, failure) = await FetchFile(
                 url,
                 archive,
                 MainZipRequestTimeout,
@@ -158,19 +164,23 @@ internal sealed class FullSongDownload
                 error => ZemDebug.Log($"Error downloading main zip: {error}"),
                 token
             );
-            if (timings.Archive is null)
-                return false;
+            if ((timings.Archive = fetched) is null)
+                return failure;
             await WaitForPlayback(token);
             var started = Clock.RealTime;
             var code = await ZipUtils.ExtractZippedFileAsync(archive, token, Folder);
             timings.Extraction = Clock.RealTime - started;
             if (code == ZipUtils.NoRoom)
+            {
                 DiskFullNotice.TellOfDownload();
-            else if (code < 0)
-                ZemDebug.LogError(
-                    $"Cannot unpack downloaded song {song.Id} by user {Lore.UserManager.CurrentUserEmail} Error code:{code}"
-                );
-            return code >= 0;
+                return DownloadOutcome.Told;
+            }
+            if (code >= 0)
+                return DownloadOutcome.Complete;
+            ZemDebug.LogError(
+                $"Cannot unpack downloaded song {song.Id} by user {Lore.UserManager.CurrentUserEmail} Error code:{code}"
+            );
+            return DownloadOutcome.Damaged;
         }
         finally
         {
@@ -179,38 +189,36 @@ internal sealed class FullSongDownload
         }
     }
 
-    private async Task<bool> FetchData(string? url, CancellationToken token)
+    private async Task<DownloadOutcome> FetchData(string? url, CancellationToken token)
     {
         var started = Clock.RealTime;
-        var isStored = await DownloadSongData(storage, song.Id, url, profileId, token);
+        var outcome = await DownloadSongData(storage, song.Id, url, profileId, token);
         timings.SongData = Clock.RealTime - started;
-        return isStored;
+        return outcome;
     }
 
-    private async Task<bool> FetchAudio(SongExtraDownload audio, CancellationToken token)
+    private async Task<DownloadOutcome> FetchAudio(SongExtraDownload audio, CancellationToken token)
     {
         if (!SafePath.TryCombine(Folder, audio.LocalPath.TrimStart('/'), out var path))
         {
             ZemDebug.LogError($"An audio file of song {song.Id} would lie outside its folder: {audio.LocalPath}");
-            return false;
+            return DownloadOutcome.Damaged;
         }
-        if (
-            await FetchFile(
-                audio.Url,
-                path,
-                AudioRequestTimeout,
-                "DownloadAudio",
-                error => ZemDebug.LogWarning($"Downloading audio error: {error}. URL: {audio.Url}"),
-                token
-            )
-            is not { } fetched
-        )
-            return false;
+        var (fetched, failure) = await FetchFile(
+            audio.Url,
+            path,
+            AudioRequestTimeout,
+            "DownloadAudio",
+            error => ZemDebug.LogWarning($"Downloading audio error: {error}. URL: {audio.Url}"),
+            token
+        );
+        if (fetched is null)
+            return failure;
         timings.Audio.Add(fetched);
-        return true;
+        return DownloadOutcome.Complete;
     }
 
-    private async Task<DownloadTimings.FetchedFile?> FetchFile(
+    private async Task<(DownloadTimings.FetchedFile? Fetched, DownloadOutcome Failure)> FetchFile(
         string url,
         string path,
         int timeout,
@@ -231,12 +239,10 @@ internal sealed class FullSongDownload
         if (!request.IsSuccessful)
         {
             logFailure(request.Error);
-            if (request.IsDiskFull)
-                DiskFullNotice.TellOfDownload();
-            return null;
+            return (null, Failed(request));
         }
         Show(progress += progressPerFile);
-        return new(url, Clock.RealTime - started, FileUtils.GetFileSizeInMBits(path));
+        return (new(url, Clock.RealTime - started, FileUtils.GetFileSizeInMBits(path)), DownloadOutcome.Complete);
     }
 
     private async Task WaitForPlayback(CancellationToken token)

@@ -102,13 +102,14 @@ public sealed class SongDownloader(
         cancelled.Cancel();
     }
 
-    /// <summary>Also shows every song that was downloading as ready to load. True when there was one.</summary>
-    public bool InterruptDownloads()
+    /// <summary>Also shows every song that was downloading as ready to load.</summary>
+    /// <returns>Those songs.</returns>
+    public List<Song> InterruptDownloads()
     {
         var interrupted = songStorage.CommonSongs.Values.Where(song => song.IsDownloadingNow).ToList();
         CancelAllDownloads();
         interrupted.ForEach(song => song.MarkItemAsReadyToLoad());
-        return interrupted.Count > 0;
+        return interrupted;
     }
 
     public bool IsSongDownloading(int songId) =>
@@ -172,7 +173,8 @@ public sealed class SongDownloader(
                 cabinetStorage.LoadCabinet();
             }
             return new(
-                !song.IsProductDownloaded || await EnsureSongData(songId, addToCabinet, openFolderId, token),
+                !song.IsProductDownloaded
+                    || await EnsureSongData(songId, addToCabinet, openFolderId, token) == DownloadOutcome.Complete,
                 false,
                 songId
             );
@@ -184,10 +186,11 @@ public sealed class SongDownloader(
         }
     }
 
-    /// <summary>Starts downloading a library song's files. Its progress shows in the song.</summary>
+    /// <summary>Starts downloading a library song's files. Its progress shows in the song, and a failure in a notice.</summary>
     public void DownloadFullSong(int songId, int? openFolderId = null) =>
         DownloadFullSong(songId, true, openFolderId, downloadCts.Token).Forget();
 
+    /// <summary>The user is told of a failure, unless the caller cancelled it.</summary>
     /// <returns>The song once its files are on the device; null on failure, or when it is already on its way.</returns>
     public async Task<Song?> DownloadFullSong(
         int songId,
@@ -204,7 +207,11 @@ public sealed class SongDownloader(
             return null;
         }
         if (songStorage.IsDownloadedWithMinVersion(song, minVersion))
-            return await EnsureSongData(songId, addToCabinet, openFolderId, token) ? song : null;
+        {
+            var outcome = await EnsureSongData(songId, addToCabinet, openFolderId, token);
+            DownloadFailureNotice.Tell(song, outcome);
+            return outcome == DownloadOutcome.Complete ? song : null;
+        }
 
         ZemDebug.Log($"Downloading {songId}");
         if (song.IsDownloadingNow || fullDownloads.Contains(songId))
@@ -220,7 +227,9 @@ public sealed class SongDownloader(
                 songStorage.MarkSongAsNotDownloaded(songId);
             var download = new FullSongDownload(song, songStorage, musicTheoryDownloader);
             await Wait.Until(() => fullDownloads.IndexOf(songId) < MaximumNumberOfFullDownloads, token);
-            isComplete = await download.Run(addToCabinet, openFolderId, token);
+            var outcome = await download.Run(addToCabinet, openFolderId, token);
+            isComplete = outcome == DownloadOutcome.Complete;
+            DownloadFailureNotice.Tell(song, outcome);
             return isComplete ? song : null;
         }
         catch (IOException full) when (DiskErrors.IsFull(full))
@@ -302,14 +311,27 @@ public sealed class SongDownloader(
     }
 
     /// <summary>For a song whose files another profile has downloaded.</summary>
-    private async Task<bool> EnsureSongData(int songId, bool addToCabinet, int? openFolderId, CancellationToken token)
+    private async Task<DownloadOutcome> EnsureSongData(
+        int songId,
+        bool addToCabinet,
+        int? openFolderId,
+        CancellationToken token
+    )
     {
         var profileId = Lore.UserManager.CurrentUserProfileId;
-        return songStorage.HasSongData(songId, profileId)
-            || (
-                await SongService.DownloadSong(songId, Resolution, addToCabinet, openFolderId, token)
-                    is { Success: true } reply
-                && await FullSongDownload.DownloadSongData(songStorage, songId, reply.SongDataUrl, profileId, token)
-            );
+        if (songStorage.HasSongData(songId, profileId))
+            return DownloadOutcome.Complete;
+        return await SongService.DownloadSong(songId, Resolution, addToCabinet, openFolderId, token) switch
+        {
+            { Success: true } reply => await FullSongDownload.DownloadSongData(
+                songStorage,
+                songId,
+                reply.SongDataUrl,
+                profileId,
+                token
+            ),
+            null => DownloadFailureNotice.Unanswered(),
+            _ => DownloadOutcome.Damaged,
+        };
     }
 }

@@ -1,0 +1,79 @@
+using System.Globalization;
+using Zembrin.App.Localisation;
+using Zembrin.App.Popups;
+using Zembrin.App.Scores.Songs;
+
+namespace Zembrin.App.Storage.Downloads;
+
+/// <summary>
+/// Tells the user of songs whose download stopped before they could be opened. Failures that come together share one
+/// notice, which waits while a score plays. The songs stay where they were, ready to be downloaded again.
+/// </summary>
+public static class DownloadFailureNotice
+{
+    private static readonly List<Failure> Untold = [];
+
+    /// <summary>Only an outcome that the user has not heard of yet is told.</summary>
+    public static void Tell(Song song, DownloadOutcome outcome) => Tell(song.Id, song.Title.Get, outcome);
+
+    /// <param name="title">In the language of the moment when the notice is shown.</param>
+    public static void Tell(int songId, Func<string> title, DownloadOutcome outcome)
+    {
+        if (outcome is DownloadOutcome.Complete or DownloadOutcome.Told)
+            return;
+        if (!Untold.Exists(item => item.SongId == songId))
+            Untold.Add(new(songId, title, outcome));
+        if (Lore.NotificationManager is { } notifications && !notifications.NotificationQueue.Exists(IsNotice))
+            notifications.ScheduleNotification(new Notice());
+    }
+
+    /// <summary>The outcome of a request that failed, when the user has not heard of it otherwise.</summary>
+    public static DownloadOutcome Unanswered() =>
+        Lore.NetworkManager.IsInternetAvailable ? DownloadOutcome.Damaged : DownloadOutcome.Unreachable;
+
+    /// <summary>The notice's text, in the user's language, for songs that failed in these ways.</summary>
+    internal static string Describe(IEnumerable<Failure> failed) =>
+        string.Join(
+            "\n\n",
+            failed
+                .GroupBy(item => item.Outcome)
+                .OrderBy(group => group.Key)
+                .Select(group =>
+                    string.Format(
+                        CultureInfo.CurrentCulture,
+                        group.Key == DownloadOutcome.Unreachable
+                            ? LocalizedStrings.Storage_DownloadFailedUnreachable
+                            : LocalizedStrings.Storage_DownloadFailedDamaged,
+                        string.Join(", ", group.Select(item => Quote(item.Title())))
+                    )
+                )
+        );
+
+    /// <summary>Nothing is told to the next user, nor in the next run.</summary>
+    public static void Forget() => Untold.Clear();
+
+    private static string Quote(string title) =>
+        string.Format(CultureInfo.CurrentCulture, LocalizedStrings.Storage_DownloadFailedName, title);
+
+    internal sealed record Failure(int SongId, Func<string> Title, DownloadOutcome Outcome);
+
+    private static bool IsNotice(Notification notification) => notification is Notice;
+
+    private sealed class Notice : Notification
+    {
+        public override bool IsReadyToLaunch => Lore.AppState.CanShowNotificationsToUser;
+
+        public override void Launch()
+        {
+            if (Untold.Count == 0)
+            {
+                CompleteNotification();
+                return;
+            }
+            var text = Describe(Untold);
+            Untold.Clear();
+            ZemDebug.Log($"Telling of failed downloads: {text}");
+            CompleteWith(GeneralPopups.ShowNotificationPopup(LocalizedStrings.Storage_DownloadFailedTitle, text));
+        }
+    }
+}
