@@ -27,12 +27,23 @@ public static class FrameLoop
     private static double awakeUntil;
     private static bool isAwakeRequested;
     private static volatile bool isDrawRequested;
+    private static volatile bool isHurried;
 
     /// <summary>Raised in every frame after the behaviours' updates, for objects that are not behaviours.</summary>
     public static event Action? Updated;
 
     /// <summary>Frames a second that the window aims for.</summary>
     public static int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>
+    /// Has the next frame begin as soon as this one has ended, or at once when the loop is between frames, instead of
+    /// at the pace of <see cref="TargetFrameRate"/>. Safe on any thread.
+    /// </summary>
+    public static void Hurry()
+    {
+        isHurried = true;
+        MainThread.Wake();
+    }
 
     /// <summary>Has this frame drawn, and those of the next real seconds. Changed elements ask by themselves.</summary>
     public static void RequestDraw(double seconds = 0)
@@ -88,6 +99,15 @@ public static class FrameLoop
             ? Math.Max(fullRate, Math.Min(Clock.UnscaledTime + 1.0 / IdleFrameRate, Wait.AfterUpdate.NextDue))
             : fullRate;
 
+    /// <summary>Whether a hurry was asked for since the last call.</summary>
+    internal static bool TakeHurry()
+    {
+        if (!isHurried)
+            return false;
+        isHurried = false;
+        return true;
+    }
+
     internal static void DestroyLater(Action destroy)
     {
         lock (Doomed)
@@ -105,7 +125,7 @@ public static class FrameLoop
         Application.Begin(options);
         Display.Reset(options.IsPhone);
         Element.Root.SetClass("phone", options.IsPhone);
-        (fixedTime, drawUntil, awakeUntil, isAwakeRequested, TargetFrameRate) = (0, 0, 0, false, 60);
+        (fixedTime, drawUntil, awakeUntil, isAwakeRequested, TargetFrameRate, isHurried) = (0, 0, 0, false, 60, false);
     }
 
     /// <param name="virtualStep">Seconds that the frame lasts if the clock is virtual.</param>

@@ -45,6 +45,9 @@ public static class MainThread
         return ran;
     }
 
+    /// <summary>Ends a <see cref="WaitForPost"/> under way, as a post would.</summary>
+    internal static void Wake() => context.Posted.Set();
+
     internal static void WaitForPost(int milliseconds)
     {
         if (context.Queue.IsEmpty)

@@ -15,11 +15,36 @@ public static class Wait
     internal static WaitList AfterFixedStep { get; } = new();
     internal static WaitList AfterDraw { get; } = new();
 
+    private static readonly List<double> SharpDues = [];
+
+    /// <summary>The real time at which the first sharp wait under way ends; infinity when there is none.</summary>
+    internal static double SharpDue
+    {
+        get
+        {
+            lock (SharpDues)
+                return SharpDues.Count > 0 ? SharpDues.Min() : double.PositiveInfinity;
+        }
+    }
+
     /// <summary>Resumes in the next frame, after the behaviours' updates.</summary>
     public static Task NextFrame(CancellationToken token = default) => Frames(1, token);
 
     public static Task Frames(int count, CancellationToken token = default) =>
         AfterUpdate.Add(Clock.FrameCount + count, null, token);
+
+    /// <summary>
+    /// As <see cref="Frames"/>, with each frame begun as soon as the one before has ended: for a loading screen, whose
+    /// frames are there to be shown and not to pace anything.
+    /// </summary>
+    public static async Task FramesSoon(int count, CancellationToken token = default)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            FrameLoop.Hurry();
+            await NextFrame(token);
+        }
+    }
 
     /// <summary>Resumes once this frame has been laid out and drawn.</summary>
     public static Task EndOfFrame(CancellationToken token = default) => AfterDraw.Add(0, null, token);
@@ -44,6 +69,30 @@ public static class Wait
     {
         var due = Clock.RealTime + seconds - Slack;
         return AfterUpdate.Add(Clock.FrameCount + 1, () => Clock.RealTime >= due, token, due);
+    }
+
+    /// <summary>
+    /// Waits real seconds from the start of this frame, whatever the time scale, and has the window's loop begin a
+    /// frame the moment they have passed, so the wait ends then and not at whatever frame the pace brings next. Counted
+    /// from the frame, a whole number of frames ends with one that the pace brings at that very moment.
+    /// </summary>
+    public static Task RealSecondsSharp(double seconds, CancellationToken token = default)
+    {
+        var due = Clock.UnscaledTime + seconds;
+        var wait = AfterUpdate.Add(Clock.FrameCount + 1, () => Clock.UnscaledTime >= due - Slack, token, due);
+        lock (SharpDues)
+            SharpDues.Add(due);
+        wait.ContinueWith(
+            _ =>
+            {
+                lock (SharpDues)
+                    SharpDues.Remove(due);
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default
+        );
+        return wait;
     }
 
     /// <summary>

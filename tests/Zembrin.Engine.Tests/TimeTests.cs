@@ -20,6 +20,37 @@ public class TimeTests
         });
 
     [Fact]
+    public void A_sharp_wait_ends_with_the_frame_that_its_time_brings_and_tells_the_window_when_that_is() =>
+        HeadlessHost.Run(async _ =>
+        {
+            await Wait.Frames(2);
+            var start = Clock.UnscaledTime;
+            var sharp = Wait.RealSecondsSharp(0.1);
+            Assert.Equal(start + 0.1, Wait.SharpDue, 9);
+            await sharp;
+            Assert.Equal(start + 0.1, Clock.UnscaledTime, 0.001);
+            Assert.Equal(double.PositiveInfinity, Wait.SharpDue);
+
+            using var calledOff = new CancellationTokenSource();
+            var cancelled = Wait.RealSecondsSharp(5, calledOff.Token);
+            await calledOff.CancelAsync();
+            Assert.True(await cancelled.WasCancelled());
+            Assert.Equal(double.PositiveInfinity, Wait.SharpDue);
+        });
+
+    [Fact]
+    public void Frames_that_are_hurried_still_come_one_by_one() =>
+        HeadlessHost.Run(async _ =>
+        {
+            var first = Clock.FrameCount;
+            var soon = Wait.FramesSoon(2);
+            Assert.True(FrameLoop.TakeHurry());
+            Assert.False(FrameLoop.TakeHurry());
+            await soon;
+            Assert.Equal(first + 2, Clock.FrameCount);
+        });
+
+    [Fact]
     public void Time_stands_still_for_background_work_until_patience_runs_out() =>
         HeadlessHost.Run(async _ =>
         {

@@ -38,6 +38,11 @@ internal static class BoxPainter
             canvas.ClipRoundRect(shape, antialias: true);
     }
 
+    /// <summary>Whether the background hides all of the box's extent.</summary>
+    public static bool IsOpaque(Element element) =>
+        element.Styler.Style is { BackgroundColor.A: >= 1, Filter: ColorFilter.None }
+        && ShapeOf(element).Type == SKRoundRectType.Rect;
+
     public static void DrawBackdrop(SKCanvas canvas, Element element, float opacity, KeptBackdrop? kept)
     {
         var style = element.Styler.Style;

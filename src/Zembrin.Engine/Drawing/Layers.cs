@@ -1,6 +1,7 @@
 using System.Numerics;
 using SkiaSharp;
 using Zembrin.Engine.Elements;
+using Zembrin.Engine.Scenes;
 using Zembrin.Engine.Styling.Values;
 
 namespace Zembrin.Engine.Drawing;
@@ -9,6 +10,9 @@ namespace Zembrin.Engine.Drawing;
 internal sealed class Layers
 {
     private readonly List<Element> layers = [];
+
+    /// <summary>The scene that was on screen when an opaque layer came to fill the window, or -1 while none does.</summary>
+    private int coveredScene = -1;
 
     private static KeptBackdrop Kept => KeptBackdrop.OfWindow;
 
@@ -27,7 +31,8 @@ internal sealed class Layers
         var cover = layers.FindLast(BlursWindow);
         Kept.Prepare(cover);
         var hidesAllBeneath = Kept.Image is not null && cover!.Styler.Style.Opacity * OpacityAround(cover) >= 1;
-        for (var i = hidesAllBeneath ? layers.IndexOf(cover!) : 0; i < layers.Count; i++)
+        var first = Math.Max(hidesAllBeneath ? layers.IndexOf(cover!) : 0, FirstUncovered());
+        for (var i = first; i < layers.Count; i++)
             if (layers[i] is { IsInLayout: true } layer)
                 Painter.Draw(
                     layer,
@@ -36,6 +41,22 @@ internal sealed class Layers
                     OpacityAround(layer),
                     layer == cover ? Kept : null
                 );
+    }
+
+    /// <summary>
+    /// The lowest layer that can be seen. The scene that a loading screen hides would cost its drawing in each of the
+    /// screen's frames; one that has loaded under it is drawn all the same, so that its pictures are on the graphics
+    /// processor and its texts laid out by the time the screen goes.
+    /// </summary>
+    private int FirstUncovered()
+    {
+        // The root is the lowest layer, and fills the window by itself.
+        var opaque = layers.FindLastIndex(FillsWindow);
+        if (opaque <= 0)
+            coveredScene = -1;
+        else if (coveredScene < 0)
+            coveredScene = SceneManager.LoadCount;
+        return coveredScene == SceneManager.LoadCount ? Math.Max(opaque, 0) : 0;
     }
 
     /// <param name="all">When given, the search goes on past each hit and collects them here instead.</param>
@@ -51,6 +72,12 @@ internal sealed class Layers
     private static bool BlursWindow(Element layer) =>
         layer.Styler.Style.Get<float>(Styling.Properties.BackdropFilter) > 0
         && layer.IsShown
+        && layer.ScreenBounds == Element.Root.ScreenBounds;
+
+    private static bool FillsWindow(Element layer) =>
+        layer.IsShown
+        && layer.Styler.Style.Opacity * OpacityAround(layer) >= 1
+        && BoxPainter.IsOpaque(layer)
         && layer.ScreenBounds == Element.Root.ScreenBounds;
 
     private static float OpacityAround(Element layer) =>

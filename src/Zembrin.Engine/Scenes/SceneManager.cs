@@ -19,6 +19,9 @@ public static class SceneManager
 
     public static bool IsLoading => requested is not null;
 
+    /// <summary>Scenes loaded so far: a new value for each, even for the same scene again.</summary>
+    internal static int LoadCount { get; private set; }
+
     /// <summary>The top element of the scene on screen.</summary>
     public static Element Active
     {
@@ -35,11 +38,17 @@ public static class SceneManager
 
     public static bool IsRegistered(string name) => Builders.ContainsKey(name);
 
-    /// <summary>Changes the scene at the start of the next frame. Of several requests in a frame the last holds.</summary>
-    public static void Load(string name) =>
+    /// <summary>
+    /// Changes the scene at the start of the next frame, which comes as soon as this one has ended. Of several requests
+    /// in a frame the last holds.
+    /// </summary>
+    public static void Load(string name)
+    {
         requested = IsRegistered(name)
             ? name
             : throw new ArgumentException($"There is no scene named '{name}'.", nameof(name));
+        FrameLoop.Hurry();
+    }
 
     public static Task LoadAsync(string name, CancellationToken token = default)
     {
@@ -79,6 +88,7 @@ public static class SceneManager
         Active.DestroyImmediately();
         var scene = NewLayer(name);
         (ActiveName, Active) = (name, scene);
+        LoadCount++;
         EngineLog.Guard(Builders[name], scene);
         Element.Root.Insert(0, scene);
         EngineLog.Guard(Loaded, name);

@@ -54,35 +54,42 @@ public sealed unsafe class WindowHost : IDisposable
 
             // Frames that draw nothing have no buffer swap to slow them down.
             nextFrame = Math.Max(nextFrame + 1.0 / Math.Max(FrameLoop.TargetFrameRate, 1), Clock.RealTime);
-            AwaitNextFrame(nextFrame);
+            if (!AwaitNextFrame(nextFrame))
+                nextFrame = Clock.RealTime;
         }
     }
 
     /// <summary>
     /// Sleeps until a frame is due, going on meanwhile with work that other threads have finished, as the virtual
     /// loop does: a file read or a picture decoded in the background then costs no frame of its own. While the app is
-    /// idle the frame comes later, but input and finished work bring it at once, and the timed awaits on time.
+    /// idle the frame comes later, but input and finished work bring it at once, and the timed awaits on time. A hurry,
+    /// or a sharp wait that ends before the full rate's time, brings it sooner still.
     /// </summary>
     /// <param name="fullRate">When the frame is due at the full rate, in seconds on the real clock.</param>
-    private void AwaitNextFrame(double fullRate)
+    /// <returns>False when the frame comes before the full rate's time, and the pace is to count from it.</returns>
+    private bool AwaitNextFrame(double fullRate)
     {
         const double Margin = 0.002;
-        var due = FrameLoop.NextFrameDue(fullRate);
-        for (var left = due - Clock.RealTime; left > 0; left = due - Clock.RealTime)
+        var paced = FrameLoop.NextFrameDue(fullRate);
+        while (!FrameLoop.TakeHurry())
         {
+            var due = Math.Min(paced, Wait.SharpDue);
+            var left = due - Clock.RealTime;
             if (left <= Margin)
             {
                 // The event's timeout is in whole milliseconds and may overshoot, so the end is slept exactly.
-                SDL_DelayNS((ulong)(left * 1e9));
-                return;
+                if (left > 0)
+                    SDL_DelayNS((ulong)(left * 1e9));
+                return due >= fullRate;
             }
             // Idle, the window's events are looked at as often as frames would come, so that input is answered as soon.
             var idle = due > fullRate;
             var slice = idle ? Math.Min(left, Math.Max(1.0 / Math.Max(FrameLoop.TargetFrameRate, 1), 1.0 / 60)) : left;
             MainThread.WaitForPost(Math.Max((int)Math.Ceiling((slice - Margin) * 1000), 1));
             if (MainThread.RunPosted() | (idle && PollEvents()))
-                due = fullRate;
+                paced = fullRate;
         }
+        return false;
     }
 
     /// <summary>Hands the window's events on; true when there was one.</summary>

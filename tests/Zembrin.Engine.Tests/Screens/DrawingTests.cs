@@ -2,7 +2,9 @@ using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
 using Zembrin.Engine.Hosting;
+using Zembrin.Engine.Scenes;
 using Zembrin.Engine.Styling;
+using Zembrin.Engine.Styling.Values;
 
 namespace Zembrin.Engine.Tests.Screens;
 
@@ -32,6 +34,36 @@ public class DrawingTests
             Expect("red", "red");
             top.Get("blue").SortOrder = 5;
             Expect("blue", "blue");
+        });
+
+    [Fact]
+    public void A_cover_hides_the_scene_that_it_rose_over_and_not_one_that_loads_beneath_it() =>
+        HeadlessHost.Run(async host =>
+        {
+            SceneManager.Register("counted", scene => scene.Add(new Counted()));
+            SceneManager.Load("counted");
+            Assert.True(FrameLoop.TakeHurry());
+            await host.Frames();
+            int Draws()
+            {
+                host.Screenshot().Dispose();
+                return ((Counted)SceneManager.Active.Children[0]).Draws;
+            }
+
+            Assert.Equal(1, Draws());
+            var cover = User.Show("""<Element style="position: absolute; width: 100%; height: 100%" />""");
+            cover.SortOrder = 1;
+            foreach (var (background, draws) in new[] { ("#ffffff80", 2), ("#ffffff", 2), ("#ffffff", 2) })
+            {
+                cover.Style.BackgroundColor = Color.Parse(background);
+                Assert.Equal(draws, Draws());
+            }
+            SceneManager.Load("counted");
+            await host.Frames();
+            Assert.Equal(1, Draws());
+            cover.Destroy();
+            await host.Frames();
+            Assert.Equal(2, Draws());
         });
 
     [Theory]
@@ -112,4 +144,13 @@ public class DrawingTests
                 );
             }
         });
+
+    private sealed class Counted : Element
+    {
+        public Counted() => (Style.Width, Style.Height) = (StyleLength.Points(100), StyleLength.Points(100));
+
+        public int Draws { get; private set; }
+
+        protected internal override void OnDraw(SkiaSharp.SKCanvas canvas) => Draws++;
+    }
 }

@@ -201,7 +201,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
         PopupManager.Instance.ShowFullScreenLoadingOverlay(this);
         StartTask(async token =>
         {
-            await Wait.NextFrame(token);
+            await Wait.FramesSoon(1, token);
             await Wait.Until(() => Lore.IsInitialized, token);
             Initialize();
         });
@@ -306,11 +306,13 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
         ScoreLoopingManager.RunScoreLoadingSequence();
     }
 
+    // The frame shows the loading screen and paces nothing, so it comes at once; the delay ends with the frame that
+    // begins as it runs out.
     private async Task LetLoadingScreenRun()
     {
-        await Wait.NextFrame(DestroyToken);
-        await Wait.Milliseconds(
-            Lore.Settings.IsDevicePowerful ? ScoreLoadingDelayMs : ScoreLoadingDelayMsOldDevices,
+        await Wait.FramesSoon(1, DestroyToken);
+        await Wait.RealSecondsSharp(
+            (Lore.Settings.IsDevicePowerful ? ScoreLoadingDelayMs : ScoreLoadingDelayMsOldDevices) / 1000.0,
             DestroyToken
         );
     }

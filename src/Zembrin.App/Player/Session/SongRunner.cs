@@ -154,7 +154,7 @@ public sealed class SongRunner(
         var song = songStorage.CurrentSong!;
         PopupManager.Instance.StartSceneTransition();
         // The loading screen runs for two frames at least before the scene changes, counted while the score loads.
-        var pause = Wait.Frames(2, token);
+        var pause = Wait.FramesSoon(2, token);
         Task saving;
         try
         {
