@@ -99,6 +99,9 @@ public static class FrameLoop
             ? Math.Max(fullRate, Math.Min(Clock.UnscaledTime + 1.0 / IdleFrameRate, Wait.AfterUpdate.NextDue))
             : fullRate;
 
+    /// <summary>Something waits for the next frame to come soon: asked for in this frame, or since it.</summary>
+    internal static bool IsHurried => isHurried;
+
     /// <summary>Whether a hurry was asked for since the last call.</summary>
     internal static bool TakeHurry()
     {
@@ -134,6 +137,8 @@ public static class FrameLoop
     {
         Clock.BeginFrame(virtualStep);
         isAwakeRequested = false;
+        // This frame is the one that a hurry asked for.
+        isHurried = false;
         if (InputQueue.HasPending)
             StayAwake(AwakeAfterInput);
         SceneManager.LoadRequested();

@@ -46,7 +46,7 @@ internal sealed class Layers
     /// <summary>
     /// The lowest layer that can be seen. The scene that a loading screen hides would cost its drawing in each of the
     /// screen's frames; one that has loaded under it is drawn all the same, so that its pictures are on the graphics
-    /// processor and its texts laid out by the time the screen goes.
+    /// processor and its texts laid out by the time the screen goes, but only in frames that no hurried one waits for.
     /// </summary>
     private int FirstUncovered()
     {
@@ -56,7 +56,7 @@ internal sealed class Layers
             coveredScene = -1;
         else if (coveredScene < 0)
             coveredScene = SceneManager.LoadCount;
-        return coveredScene == SceneManager.LoadCount ? Math.Max(opaque, 0) : 0;
+        return coveredScene == SceneManager.LoadCount || FrameLoop.IsHurried ? Math.Max(opaque, 0) : 0;
     }
 
     /// <param name="all">When given, the search goes on past each hit and collects them here instead.</param>

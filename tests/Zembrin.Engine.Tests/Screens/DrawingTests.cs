@@ -61,6 +61,9 @@ public class DrawingTests
             SceneManager.Load("counted");
             await host.Frames();
             Assert.Equal(1, Draws());
+            // Not while a frame that was asked to come soon waits for this one.
+            FrameLoop.Hurry();
+            Assert.Equal(1, Draws());
             cover.Destroy();
             await host.Frames();
             Assert.Equal(2, Draws());
