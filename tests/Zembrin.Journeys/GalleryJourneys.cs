@@ -17,6 +17,7 @@ public class GalleryJourneys
             await app.WaitFor(".tag");
             // The copy is made small on purpose: a cover of the catalog is twice as large.
             await app.WaitUntil(() => Ui.Root.Get<Image>("blurred-cover").Texture is { Width: 256, Height: 256 });
+            await app.WaitFor("A blurred cover");
 
             await app.ScrollTo("carousel");
             var before = await app.Get(Scales);

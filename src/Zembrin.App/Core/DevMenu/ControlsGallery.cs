@@ -60,7 +60,8 @@ public sealed class ControlsGallery : PopupUITK
     private readonly Label tagsState = null!,
         blockerReport = null!,
         dragReport = null!,
-        uploadPercentage = null!;
+        uploadPercentage = null!,
+        blurCaption = null!;
 
     [Bind]
     private readonly ScrollView paged = null!;
@@ -115,6 +116,8 @@ public sealed class ControlsGallery : PopupUITK
         carousel.Loaded += songs => StartTask(token => ShowSongSamples(songs, token));
         if (ShopBehaviour.HasInstance)
             StartTask(carousel.LoadFirstSongRow);
+        else
+            tagsState.Text = "Open the gallery in the catalog for its songs, their tags and a cover";
 
         AddButton("Sheet", () => PopupManager.Instance.ShowPopup<GallerySheet>(new MultiSelectionPopupOptions(2)));
         AddButton("Panel", () => PopupManager.Instance.ShowPopup<GalleryPanel>());
@@ -233,10 +236,16 @@ public sealed class ControlsGallery : PopupUITK
     /// <summary>A blurred copy of the first cover, and the tags of the first song that has any.</summary>
     private async Task ShowSongSamples(IReadOnlyList<Song> songs, CancellationToken token)
     {
+        if (songs.Count == 0)
+        {
+            tagsState.Text = "The catalog's songs could not be loaded";
+            return;
+        }
         if (songs.FirstOrDefault(song => !string.IsNullOrEmpty(song.ThumbnailUrl)) is { } covered)
         {
             blur?.Dispose();
             blur = new HighQualityBlurImageElementConsumer(blurredCover, covered.ThumbnailUrl);
+            blur.ImageLoaded += _ => blurCaption.IsActive = true;
             blur.Load();
         }
         foreach (var song in songs.Take(SongsToAskForTags).Select(song => song.Clone()))

@@ -16,7 +16,7 @@ namespace Zembrin.App.Core.DevMenu;
 /// </summary>
 public sealed class GalleryCarousel : CarouselSectionBehaviour<ShoppingItemBehaviour, Song>
 {
-    /// <summary>Raised once the row holds real songs.</summary>
+    /// <summary>Raised once the row holds real songs, or with none when it could not get any.</summary>
     public event Action<IReadOnlyList<Song>>? Loaded;
 
     /// <summary>Asks the service for its Discover rows and shows the first one of songs.</summary>
@@ -27,14 +27,14 @@ public sealed class GalleryCarousel : CarouselSectionBehaviour<ShoppingItemBehav
         if (sections?.Sections.Find(section => section.SectionType == SectionType.Songs) is { } row)
             SetSection(row.Id, row.Title, row.SectionType);
         else
-            Element.IsDisplayed = false;
+            GiveUp();
     }
 
     protected override void OnCreate()
     {
         base.OnCreate();
         Element.Get<Button>("see-all").Clicked += StepAside;
-        OnSectionEmpty += _ => Element.IsDisplayed = false;
+        OnSectionEmpty += _ => GiveUp();
     }
 
     protected override bool ProcessData(JObject reply)
@@ -49,6 +49,12 @@ public sealed class GalleryCarousel : CarouselSectionBehaviour<ShoppingItemBehav
             tile.Get<Button>("tile-body").Clicked += StepAside;
         Loaded?.Invoke([.. Items.Select(tile => tile.Song).OfType<Song>()]);
         return true;
+    }
+
+    private void GiveUp()
+    {
+        Element.IsDisplayed = false;
+        Loaded?.Invoke([]);
     }
 
     private static void StepAside() => PopupManager.Instance.ClosePopup<ControlsGallery>();
