@@ -108,7 +108,7 @@ public sealed class PageTurnJourneys
         });
 
     [Fact]
-    public Task The_end_grip_turns_inside_the_loop_where_a_line_ends_and_stays_on_the_page() =>
+    public Task The_end_grip_turns_inside_the_loop_where_a_line_ends_and_the_bracket_lies_beneath_the_ink() =>
         Journey.Run(async app =>
         {
             await app.StartWith(OdeToJoy);
@@ -132,6 +132,16 @@ public sealed class PageTurnJourneys
                     return grip.X + grip.Width;
                 });
                 Assert.InRange(gripRight, 0, 1280);
+                // The bracket drawn beneath the ink lies where the one that takes the pointer is.
+                var (bracket, mark, layer) = await app.Get(() =>
+                    (
+                        Ui.Root.Get("loop-end").Anchors.ScreenPosition.X,
+                        Ui.Root.Get("loop-end-mark").Anchors.ScreenPosition.X,
+                        Ui.Root.Get("loop-end-mark").Parent?.Name
+                    )
+                );
+                Assert.Equal(bracket, mark, tolerance: 0.5);
+                Assert.Equal("under-score-ui-container", layer);
             }
         });
 

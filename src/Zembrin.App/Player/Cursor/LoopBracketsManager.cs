@@ -60,6 +60,8 @@ public sealed class LoopBracketsManager : SingletonMonoBehavior<LoopBracketsMana
         if (!ScorePlayer.IsScoreLoaded || !Looping.IsLooping || ScoreLayoutManager.Instance.IsEditing)
         {
             startBracket.IsActive = endBracket.IsActive = false;
+            startBracket.PlaceMark();
+            endBracket.PlaceMark();
             drag = null;
             return;
         }
@@ -67,6 +69,8 @@ public sealed class LoopBracketsManager : SingletonMonoBehavior<LoopBracketsMana
             Follow(bracket, pointer.Position, pointer.Position - grip);
         Place(startBracket);
         Place(endBracket);
+        startBracket.PlaceMark();
+        endBracket.PlaceMark();
     }
 
     private static CursorPosition PositionOf(LoopBracket bracket) =>
