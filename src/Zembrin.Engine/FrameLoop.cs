@@ -21,6 +21,9 @@ public static class FrameLoop
     // Long presses, double clicks and the next hover are timed on frames, which an idle rate would make coarse.
     private const double AwakeAfterInput = 1;
 
+    // What changed in one frame mostly goes on changing in the next ones, as a cursor or a scroll does.
+    private const double AwakeAfterDraw = 0.55;
+
     private static readonly Queue<Action> Doomed = [];
     private static double fixedTime;
     private static double drawUntil;
@@ -65,8 +68,8 @@ public static class FrameLoop
     }
 
     /// <summary>
-    /// Whether the next frame may wait for the idle rate: nothing asked to be drawn or kept awake, no input came
-    /// lately and no button is held, no transition, tween or scene load runs, and no await counts frames.
+    /// Whether the next frame may wait for the idle rate: nothing asked to be drawn or kept awake, nothing was drawn
+    /// and no input came lately, no button is held, no transition, tween or scene load runs, and no await counts frames.
     /// </summary>
     internal static bool IsIdle
     {
@@ -160,6 +163,7 @@ public static class FrameLoop
         if (isDrawRequested || Clock.UnscaledTime <= drawUntil)
         {
             isDrawRequested = false;
+            StayAwake(AwakeAfterDraw);
             EngineLog.Guard(present);
         }
 

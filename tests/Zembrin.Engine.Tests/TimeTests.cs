@@ -121,39 +121,39 @@ public class TimeTests
             }
             // Seconds from the start of the last frame to the next one.
             double Delay() => FrameLoop.NextFrameDue(Clock.UnscaledTime) - Clock.UnscaledTime;
+            // Frames until the loop is idle.
+            int Settle()
+            {
+                var count = 0;
+                for (; Delay() == 0 && count < 1000; count++)
+                    Frames(1);
+                Assert.Equal(Idle, Delay(), 1e-9);
+                return count;
+            }
 
-            Frames(2);
-            Assert.Equal(Idle, Delay(), 1e-9);
-
-            FrameLoop.RequestDraw(0.05);
-            Frames(5);
+            Settle();
+            FrameLoop.RequestDraw();
             Assert.Equal(0, Delay());
-            Frames(1);
-            Assert.Equal(Idle, Delay(), 1e-9);
+            Assert.InRange(Settle(), 55, 57);
+            FrameLoop.RequestDraw(1);
+            Assert.InRange(Settle(), 155, 157);
 
             FrameLoop.StayAwake();
             Assert.Equal(0, Delay());
-            Frames(1);
-            Assert.Equal(Idle, Delay(), 1e-9);
+            Assert.Equal(1, Settle());
 
             // Input keeps the rate up for a while, and a held button for as long as it is held.
             InputQueue.Send(new PointerInput(PointerPhase.Down, Vector2.One));
             Frames(150);
             Assert.Equal(0, Delay());
             InputQueue.Send(new PointerInput(PointerPhase.Up, Vector2.One));
-            Frames(98);
-            Assert.Equal(0, Delay());
-            Frames(5);
-            Assert.Equal(Idle, Delay(), 1e-9);
+            Assert.InRange(Settle(), 100, 102);
 
             // An await of frames, even one begun between frames, wants them all at the full rate.
             var frames = Wait.Frames(3);
             Assert.Equal(0, Delay());
-            Frames(2);
-            Assert.Equal(0, Delay());
-            Frames(1);
+            Assert.Equal(3, Settle());
             Assert.True(frames.IsCompleted);
-            Assert.Equal(Idle, Delay(), 1e-9);
 
             // A timed await brings the frame forward to its time, on either clock.
             var game = Wait.Seconds(0.04);
@@ -167,10 +167,10 @@ public class TimeTests
             Assert.Equal(Idle, Delay(), 1e-9);
 
             var x = 0f;
+            // A tween draws its steps, and so keeps the rate up a little after its end.
             Tween.To(() => x, value => x = value, 1, 0.05f);
             Assert.Equal(0, Delay());
-            Frames(7);
+            Assert.InRange(Settle(), 60, 63);
             Assert.Equal(1, x);
-            Assert.Equal(Idle, Delay(), 1e-9);
         });
 }
