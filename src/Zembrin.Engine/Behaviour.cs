@@ -16,6 +16,8 @@ public abstract class Behaviour
     private bool isStarted;
     private bool isDestroying;
 
+    protected Behaviour() => Hooks = BehaviourRunner.HooksOf(GetType());
+
     /// <summary>The element this is attached to. Not yet known in the constructor.</summary>
     public Element Element =>
         element ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an element.");
@@ -46,6 +48,8 @@ public abstract class Behaviour
 
     /// <summary>Whether the frame loop's list holds this behaviour, running or not.</summary>
     internal bool IsScheduled { get; set; }
+
+    internal FrameHooks Hooks { get; }
 
     /// <summary>Starts work that ends with this behaviour's destruction. A failure is logged.</summary>
     public void StartTask(Func<CancellationToken, Task> work) => Launch(work, DestroyToken).Forget(GetType().Name);

@@ -12,8 +12,12 @@ internal sealed class ElementStyler(Element element)
     private static readonly List<Declaration> Winning = [];
     private static readonly object?[] Scratch = new object?[Properties.All.Count];
 
+    // Moves on with every invalidation anywhere: while it stands still, a style that was resolved stays so.
+    private static long epoch;
+
     private bool isStale = true,
         isSubtreeStale = true;
+    private long resolvedAt = -1;
     private List<RunningTransition>? underWay;
 
     public ComputedStyle Style { get; } = new();
@@ -37,14 +41,21 @@ internal sealed class ElementStyler(Element element)
     {
         isStale = true;
         isSubtreeStale |= subtree;
+        epoch++;
         element.RequestRefresh();
     }
 
     /// <summary>Brings the ancestors up to date and then this element.</summary>
     public ComputedStyle Resolve()
     {
+        if (resolvedAt == epoch)
+            return Style;
+        var start = epoch;
         Outer?.Styler.Resolve();
         Refresh();
+        // A refresh that invalidated something, its own children included, leaves the next call to look again.
+        if (epoch == start)
+            resolvedAt = start;
         return Style;
     }
 
