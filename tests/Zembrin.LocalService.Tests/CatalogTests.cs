@@ -75,7 +75,7 @@ public class CatalogTests : RunningService
     [InlineData("en", "Your first classics", "Piano with orchestral accomp.", "Piano", "C major")]
     [InlineData("de", "Deine ersten Klassiker", "Klavier mit Orchesterbegleitung", "Klavier", "C-Dur")]
     [InlineData("ja", "はじめてのクラシック", "ピアノ（オーケストラ伴奏）", "ピアノ", "ハ長調")]
-    public async Task Banners_covers_arrangements_instruments_and_keys_are_in_the_language_asked_for(
+    public async Task Banners_covers_previews_arrangements_instruments_and_keys_are_in_the_language_asked_for(
         string language,
         string banner,
         string arrangement,
@@ -96,10 +96,12 @@ public class CatalogTests : RunningService
         Assert.Equal(instrument, (string?)song["instrument"]!["title"]);
         Assert.Equal(key, (string?)song["key"]);
 
-        // The cover bears the title as the language has it.
-        var cover = (string)song["coverImageUrl"]!;
+        // The cover and the first lines of the score bear the title as the language has it.
+        var (cover, preview) = ((string)song["coverImageUrl"]!, (string)song["scorePreviewImageUrl"]!);
         Assert.EndsWith(language == "en" ? "/ode-to-joy.jpg" : $"/ode-to-joy.{language}.jpg", cover);
+        Assert.EndsWith(language == "en" ? "/preview.png" : $"/preview.{language}.png", preview);
         Assert.NotEmpty(await Http.GetByteArrayAsync(cover));
+        Assert.NotEmpty(await Http.GetByteArrayAsync(preview));
     }
 
     [Theory]

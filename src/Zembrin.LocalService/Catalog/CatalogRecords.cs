@@ -72,7 +72,9 @@ internal sealed record Product : Work
     public bool IsOriginal { get; init; }
     public bool PrintingBlocked { get; init; }
     public string AudioPreview { get; init; } = "";
-    public string ScorePreview { get; init; } = "";
+
+    /// <summary>A picture of the first lines under the title: a path by language.</summary>
+    public Term? ScorePreview { get; init; }
     public string DataFile { get; init; } = "";
     public int[] ScoreIds { get; init; } = [];
     public string[] Archive { get; init; } = [];

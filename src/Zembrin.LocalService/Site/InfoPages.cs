@@ -105,7 +105,7 @@ internal sealed class InfoPages(CatalogFiles catalog)
             song.Title.In("en"),
             $"""
             <p>{index.ComposerOf(song).Name.In("en")} · {index.InstrumentOf(song).Name.In("en")}</p>
-            <img src="/files/{(song.IsBundle ? song.Cover.In("en") : song.ScorePreview)}" alt="">
+            <img src="/files/{(song.IsBundle ? song.Cover.In("en") : song.ScorePreview?.In("en"))}" alt="">
             <p>{song.Information.In("en")}</p>
             <p><a href="zembrin://open?deep_link_value=Song|InstrumentId_{song.InstrumentId}|SongId_{song.Id}">Open in Zembrin</a></p>
             """

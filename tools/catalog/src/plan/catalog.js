@@ -89,7 +89,9 @@ export class Catalog {
             .update(JSON.stringify([music, timings]))
             .digest('hex')
             .slice(0, 8);
-        const folder = this.file('score', `scores/${piece.slug}/${digest}`, { music, timings });
+        // The preview bears the piece's title in each language, unless the score has a title of its own.
+        const titles = music.title === piece.title.en ? piece.title : { en: music.title };
+        const folder = this.file('score', `scores/${piece.slug}/${digest}`, { music, timings, titles });
         this.jobs.get(folder).withPreview ||= withPreview;
         return folder;
     }

@@ -3,7 +3,7 @@ import { beatLength, beatsPerBar, fullLength, pitchRange } from '../music/notati
 import { fifths, keyCode, keyName, noteName, octave } from '../music/pitch.js';
 import { timeline } from '../music/timeline.js';
 import { LINE_WIDTH } from '../render/engrave.js';
-import { lineName } from '../render/score.js';
+import { lineName, previewNames } from '../render/score.js';
 import { partsOf } from '../render/timing.js';
 import { DECLARATION, element, textElement } from '../render/xml.js';
 import { BAND, BAND_PARTS, DRUMS, INSTRUMENTS, variantTerm } from './instruments.js';
@@ -128,7 +128,12 @@ function songEntry(catalog, song) {
         isOriginal: Boolean(song.isOriginal),
         printingBlocked: Boolean(song.printingBlocked),
         audioPreview: song.audioPreview,
-        scorePreview: `${song.main.folder}/preview.png`,
+        scorePreview: Object.fromEntries(
+            Object.entries(previewNames(catalog.jobs.get(song.main.folder).titles)).map(([code, name]) => [
+                code,
+                `${song.main.folder}/${name}`,
+            ]),
+        ),
         dataFile: `songs/${song.id}.xml`,
         scoreIds: song.scores.map((score) => score.id),
         archive: distinct(

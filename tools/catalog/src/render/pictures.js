@@ -27,7 +27,7 @@ const BANNER_GRADIENTS = [
 // The families for words in each language that Inter and Noto Serif Display lack.
 export const CJK = { ja: 'JP', zh: 'SC', ko: 'KR' };
 export const sans = (language) => (CJK[language] ? `Noto Sans CJK ${CJK[language]}` : 'Inter');
-const serif = (language) => (CJK[language] ? `Noto Serif CJK ${CJK[language]}` : 'Noto Serif Display');
+export const serif = (language) => (CJK[language] ? `Noto Serif CJK ${CJK[language]}` : 'Noto Serif Display');
 
 export const label = (text, x, y, size, more = {}) =>
     element('text', { x, y, 'font-size': size, 'font-family': 'Inter', fill: '#fff', ...more }, escape(text));
