@@ -173,7 +173,7 @@ public sealed class SongDownloadTests
                 await host.Frames(2);
                 var notice = Assert.IsType<GeneralConfirmationPopupUITK>(PopupManager.Instance.TopShowingPopup);
                 Assert.Contains(told, notice.Element.Get<Label>("general-popup-subtitle").Text);
-                PopupManager.Instance.CloseCurrentPopup();
+                PopupManager.Instance.PropagateCloseActionToTopPopup(CloseButtonType.BackButton);
                 Assert.False(Downloader.IsSongDownloading(Piano));
                 Assert.False(
                     Assert.Single(Lore.SongManager.CabinetStorage.LoadCabinetForUser(null)!.Songs).IsProductDownloaded
@@ -260,7 +260,7 @@ public sealed class SongDownloadTests
         );
 
     [Fact]
-    public void Songs_that_do_not_reach_the_library_are_named_in_one_notice() =>
+    public void Songs_that_do_not_reach_the_library_are_named_in_one_notice_until_the_user_has_seen_it() =>
         FakeService.Run(
             async (_, host) =>
             {
@@ -270,11 +270,20 @@ public sealed class SongDownloadTests
                 Assert.False(await ShopActions.AddSong(10, () => "Ten", default));
                 PopupManager.Instance.CloseCurrentPopup();
                 await host.Seconds(1);
-                var notice = Assert.IsType<GeneralConfirmationPopupUITK>(PopupManager.Instance.TopShowingPopup);
-                Assert.StartsWith(
-                    "“Nine”, “Ten” could not be downloaded",
-                    notice.Element.Get<Label>("general-popup-subtitle").Text
-                );
+                Assert.StartsWith("“Nine”, “Ten” could not be downloaded", Notice());
+                // Opening a screen closes the popups before the user has read it.
+                PopupManager.Instance.CloseAllPopups();
+                await host.Seconds(1);
+                Assert.StartsWith("“Nine”, “Ten” could not be downloaded", Notice());
+                PopupManager.Instance.PropagateCloseActionToTopPopup(CloseButtonType.BackButton);
+                await host.Seconds(1);
+                Assert.False(PopupManager.Instance.IsAnyPopupOpen);
+
+                static string Notice() =>
+                    Assert
+                        .IsType<GeneralConfirmationPopupUITK>(PopupManager.Instance.TopShowingPopup)
+                        .Element.Get<Label>("general-popup-subtitle")
+                        .Text;
             }
         );
 

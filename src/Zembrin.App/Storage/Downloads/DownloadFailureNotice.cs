@@ -23,8 +23,7 @@ public static class DownloadFailureNotice
             return;
         if (!Untold.Exists(item => item.SongId == songId))
             Untold.Add(new(songId, title, outcome));
-        if (Lore.NotificationManager is { } notifications && !notifications.NotificationQueue.Exists(IsNotice))
-            notifications.ScheduleNotification(new Notice());
+        Queue();
     }
 
     /// <summary>The outcome of a request that failed, when the user has not heard of it otherwise.</summary>
@@ -57,6 +56,12 @@ public static class DownloadFailureNotice
 
     internal sealed record Failure(int SongId, Func<string> Title, DownloadOutcome Outcome);
 
+    private static void Queue()
+    {
+        if (Lore.NotificationManager is { } notifications && !notifications.NotificationQueue.Exists(IsNotice))
+            notifications.ScheduleNotification(new Notice());
+    }
+
     private static bool IsNotice(Notification notification) => notification is Notice;
 
     private sealed class Notice : Notification
@@ -70,10 +75,27 @@ public static class DownloadFailureNotice
                 CompleteNotification();
                 return;
             }
-            var text = Describe(Untold);
+            List<Failure> told = [.. Untold];
             Untold.Clear();
+            var (text, isRead) = (Describe(told), false);
             ZemDebug.Log($"Telling of failed downloads: {text}");
-            CompleteWith(GeneralPopups.ShowNotificationPopup(LocalizedStrings.Storage_DownloadFailedTitle, text));
+            var popup = PopupManager.Instance.ShowPopup<GeneralConfirmationPopupUITK>(
+                new GeneralConfirmationPopupOptions(
+                    LocalizedStrings.Storage_DownloadFailedTitle,
+                    text,
+                    new ButtonData(callback: () => isRead = true, isHighlighted: true),
+                    closeButtonCallback: () => isRead = true
+                )
+            );
+            // Opening a screen closes the popups: what the user did not see is told again.
+            popup.FinishedHiding += _ =>
+            {
+                if (isRead)
+                    return;
+                Untold.InsertRange(0, told.Where(failure => !Untold.Exists(item => item.SongId == failure.SongId)));
+                Queue();
+            };
+            CompleteWith(popup);
         }
     }
 }
