@@ -113,6 +113,9 @@ public sealed class ZembrinVideoPlayer : Behaviour, IPlayer
     {
         if (source is null)
             return;
+        // Pictures come from the decoder's thread, which would not wake an idle loop for them.
+        if (IsPlaying)
+            FrameLoop.StayAwake();
         if (seekTracker.IsPending)
             FollowSeek(source);
         else if (IsPlaying && source.FollowsSound)
