@@ -125,13 +125,8 @@ public sealed partial class UserData
     public async Task ForceSyncCloudSettings()
     {
         using var report = new SaveReport();
-        // The record is stamped before the write begins, so the service is asked meanwhile instead of a frame or two
-        // later: the exchange needs no file, and a newer copy that it brings is written after this one.
-        var writing = writer.SaveCloudSettingsAsync(report, evenIfUnchanged: true);
-        if (writer.IsClosed)
-            await writing;
-        else
-            await Task.WhenAll(writing, CloudSync.Sync(force: true));
+        if (await writer.SaveCloudSettingsAsync(report, evenIfUnchanged: true))
+            await CloudSync.Sync(force: true);
     }
 
     /// <summary>Starts the courses afresh, here and on every other device.</summary>

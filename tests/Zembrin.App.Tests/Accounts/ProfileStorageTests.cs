@@ -62,30 +62,7 @@ public sealed class ProfileStorageTests
 
                 start = Clock.RealTime;
                 await Users.SwitchProfile("0");
-                Assert.True(Clock.RealTime - start > 4.9);
-            }
-        );
-
-    [Fact]
-    public void A_newer_copy_of_the_cloud_settings_from_the_service_is_the_one_kept_on_disk() =>
-        FakeService.Run(
-            async (service, _) =>
-            {
-                var data = Lore.Storage.Data;
-                (data.User.IsLoggedIn, data.Auth.AuthToken, data.Auth.CachedEmail) = (true, "token", "a@b.c");
-                Users.SetAllUserInfo(new() { ["5"] = new() { IsMainAccount = true } });
-                var newer = new { lastEditDate = new DateTime(2100, 1, 1), lastEditHash = "cloud" };
-                service.Answer = call =>
-                    call.Action == "auth/refresh-token"
-                        ? """{"status":1,"token":"new"}"""
-                        : JsonConvert.SerializeObject(new { status = 1, data = newer });
-
-                // The switch writes the profile's own copy and asks for the service's at the same time.
-                await Users.SwitchProfile("0");
-
-                Assert.Equal(2100, Users.CurrentUser!.CloudSettings.LastEditDate.Year);
-                var path = ProfileFiles.PathOf(ProfileDataKind.CloudSettings, "0");
-                Assert.Contains("2100-01-01", await File.ReadAllTextAsync(path));
+                Assert.True(Clock.RealTime - start > 5);
             }
         );
 

@@ -33,8 +33,6 @@ internal sealed class ProfileWriter(UserData profile)
     /// <summary>Nothing more is written, not even by a cycle under way: the files are being deleted.</summary>
     public void Close() => isClosed = true;
 
-    public bool IsClosed => isClosed;
-
     public void SaveIfNeeded()
     {
         var kinds = dirtyKinds | (Clock.RealTime >= retryTime ? failedKinds : ProfileDataKind.None);
