@@ -1,5 +1,6 @@
 using SDL;
 using SkiaSharp;
+using Zembrin.Engine.Drawing;
 using Zembrin.Engine.Hosting;
 using Zembrin.Engine.Platform;
 using Zembrin.Engine.Scenes;
@@ -17,6 +18,7 @@ internal sealed unsafe class GlWindow : IDisposable
     private readonly SDL_GLContextState* context;
     private GRBackendRenderTarget? target;
     private SKSurface? surface;
+    private readonly ShaderWarmUp warmUp;
 
     /// <param name="offscreen">Needs no display and shows nothing; for drawing into images.</param>
     public GlWindow(int width, int height, bool offscreen)
@@ -60,6 +62,7 @@ internal sealed unsafe class GlWindow : IDisposable
             (functions is null ? null : GRContext.CreateGl(functions))
             ?? throw NoOpenGl("the driver lacks functions that drawing needs");
         Graphics.SetResourceCacheLimit(TextureBudget);
+        warmUp = new ShaderWarmUp(Graphics);
         SceneManager.Loaded += OnSceneLoaded;
     }
 
@@ -84,6 +87,14 @@ internal sealed unsafe class GlWindow : IDisposable
         FrameLoop.Draw(surface!.Canvas);
         Graphics.Flush();
         SDL_GL_SwapWindow(Handle);
+    }
+
+    /// <summary>Compiles one more of the graphics programs that the first screens need, until all are.</summary>
+    public void WarmUp()
+    {
+        if (warmUp.IsDone || surface is null)
+            return;
+        warmUp.Step(surface);
     }
 
     public void Dispose()

@@ -51,6 +51,9 @@ public sealed unsafe class WindowHost : IDisposable
             PollEvents();
             FrameLoop.RunFrame(0, present);
             requests.Apply(input.Scale);
+            // What waits for the next frame goes first; the window's programs are compiled in frames that nobody hurries.
+            if (!FrameLoop.IsHurried)
+                window.WarmUp();
 
             // Frames that draw nothing have no buffer swap to slow them down.
             nextFrame = Math.Max(nextFrame + 1.0 / Math.Max(FrameLoop.TargetFrameRate, 1), Clock.RealTime);
