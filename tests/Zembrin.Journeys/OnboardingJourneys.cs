@@ -1,5 +1,6 @@
 using Zembrin.App.Core;
 using Zembrin.Driver;
+using Zembrin.Engine.Elements;
 using Zembrin.Engine.Input;
 
 namespace Zembrin.Journeys;
@@ -100,10 +101,14 @@ public sealed class OnboardingJourneys
                         "create-button",
                         "style-1",
                         "done-button",
-                        "manage-button",
                     ]
             )
                 await app.Activate(name);
+            // The picker's bar is read first, so Shift and Tab leave the first profile for it.
+            await app.TabTo("profile-0");
+            await app.PressWith(KeyModifiers.Shift, Key.Tab);
+            Assert.Contains(await app.Get(() => Ui.Focused?.Name), (string[])["manage-button", "popup-close-button"]);
+            await app.Activate("manage-button", backwards: true);
             await app.TabTo("handle");
             await app.Press(Key.Down);
             Assert.Equal(["Felix", "Clara"], await app.Texts("name-text"));
