@@ -68,9 +68,12 @@ public sealed class SongManager : IDisposable
 
     public void OnInternetNotAvailable()
     {
+        var videosFor = MusicTheoryDownloader.DownloadingSong;
         var wasInterrupted = MusicTheoryDownloader.OnInternetNotAvailableBool();
         ZemDebug.Log("Stopping downloads");
         var interrupted = SongDownloader.InterruptDownloads();
+        if (wasInterrupted && videosFor is not null)
+            DownloadFailureNotice.Tell(videosFor, DownloadOutcome.Unreachable);
         // The songs stay in the library, and a click starts them again once the service is back.
         interrupted.ForEach(song => DownloadFailureNotice.Tell(song, DownloadOutcome.Unreachable));
         if (!wasInterrupted && interrupted.Count == 0)

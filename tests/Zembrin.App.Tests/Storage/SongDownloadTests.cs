@@ -193,6 +193,34 @@ public sealed class SongDownloadTests
         );
     }
 
+    [Theory]
+    [InlineData(false, Damaged)]
+    [InlineData(true, Unreachable)]
+    public void Music_theory_videos_that_do_not_arrive_are_told_of_outside_the_library(bool isCut, string told) =>
+        FakeService.Run(
+            async (service, host) =>
+            {
+                service.Answer = call =>
+                    !call.Target.Contains("MusicTheoryVideos", StringComparison.Ordinal) ? """{"status":1}"""
+                    : isCut ? FakeService.Http(200, "PK", missingBytes: 1000)
+                    : FakeService.Http(404, "");
+                var song = new Song(new CabinetSong { Id = Piano, SongName = new("Scales") }, null)
+                {
+                    Instrument = Instrument.MusicTheory,
+                };
+                var videos = Lore.SongManager.MusicTheoryDownloader;
+                Assert.False(Lore.AppState.IsInCabinet);
+
+                videos.DownloadTutorialVideos(song, 0);
+                await Wait.While(() => videos.DownloadingSong is not null);
+                await host.Frames(2);
+                var notice = Assert.IsType<GeneralConfirmationPopupUITK>(PopupManager.Instance.TopShowingPopup);
+                Assert.Contains("“Scales”", notice.Element.Get<Label>("general-popup-subtitle").Text);
+                Assert.Contains(told, notice.Element.Get<Label>("general-popup-subtitle").Text);
+                Assert.Empty(Directory.GetFiles(DataFolder.Home, "*.zip", SearchOption.AllDirectories));
+            }
+        );
+
     /// <summary>An address on which nothing listens, so that a connection to it is refused at once.</summary>
     private static string RefusingUrl()
     {

@@ -71,7 +71,7 @@ internal sealed class FullSongDownload
     }
 
     /// <summary>What a request that failed means to the user. A full disk is told here.</summary>
-    private static DownloadOutcome Failed(ZemRequest request)
+    internal static DownloadOutcome Failed(ZemRequest request)
     {
         if (request.IsDiskFull)
         {

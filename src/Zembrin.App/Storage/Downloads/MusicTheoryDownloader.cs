@@ -60,7 +60,11 @@ public sealed class MusicTheoryDownloader(SongStorage songStorage, MusicTheorySt
         return wasRunning;
     }
 
-    private static async Task<bool> FetchArchive(string archive, Action<float> showProgress, CancellationToken token)
+    private static async Task<DownloadOutcome> FetchArchive(
+        string archive,
+        Action<float> showProgress,
+        CancellationToken token
+    )
     {
         while (true)
         {
@@ -79,11 +83,11 @@ public sealed class MusicTheoryDownloader(SongStorage songStorage, MusicTheorySt
             }
             await request.SendTask;
             if (request.IsSuccessful)
-                return true;
+                return DownloadOutcome.Complete;
             ZemDebug.Log($"Downloading zip error: {request.Error}");
             var hasTimedOut = request.RequestDuration.TotalSeconds > SecondsPerTransfer - 1;
             if (!hasTimedOut)
-                return false;
+                return FullSongDownload.Failed(request);
             ZemDebug.Log("REDOWNLOADING ZIP");
         }
     }
@@ -93,29 +97,49 @@ public sealed class MusicTheoryDownloader(SongStorage songStorage, MusicTheorySt
         DownloadingSong = song;
         try
         {
-            var folder = LibraryFiles.PathOf(MusicTheoryStorage.LocalVideosFolderName);
-            var archive = Path.Combine(folder, "Tutorials.zip");
-            StorageUtils.ClearInsideDirectory(folder);
-            song.MarkItemAsBeingDownloadedNow();
-            if (
-                !await FetchArchive(
-                    archive,
-                    part => song.DownloadProgress = startProgress + (1 - startProgress) * part * 0.9f,
-                    token
-                )
-            )
-            {
-                DownloadNotice.Show(Vocabulary.NetworkError, Vocabulary.NoInternetConnection);
-                return;
-            }
-            await Wait.Until(() => Lore.AppState.CanPerformResourceExpensiveTasks, token);
-            await ZipUtils.ExtractZippedFileAsync(archive, token, folder);
-            File.Delete(archive);
+            var outcome = await FetchAndUnpack(song, startProgress, token);
+            // The song itself opens, so the user hears of the videos wherever they are, as of any other download.
+            DownloadFailureNotice.Tell(song, outcome);
         }
         finally
         {
             if (!token.IsCancellationRequested)
                 Finish(song);
+        }
+    }
+
+    private static async Task<DownloadOutcome> FetchAndUnpack(Song song, float startProgress, CancellationToken token)
+    {
+        var folder = LibraryFiles.PathOf(MusicTheoryStorage.LocalVideosFolderName);
+        var archive = Path.Combine(folder, "Tutorials.zip");
+        StorageUtils.ClearInsideDirectory(folder);
+        song.MarkItemAsBeingDownloadedNow();
+        try
+        {
+            var fetched = await FetchArchive(
+                archive,
+                part => song.DownloadProgress = startProgress + (1 - startProgress) * part * 0.9f,
+                token
+            );
+            if (fetched != DownloadOutcome.Complete)
+                return fetched;
+            await Wait.Until(() => Lore.AppState.CanPerformResourceExpensiveTasks, token);
+            switch (await ZipUtils.ExtractZippedFileAsync(archive, token, folder))
+            {
+                case ZipUtils.NoRoom:
+                    DiskFullNotice.TellOfDownload();
+                    return DownloadOutcome.Told;
+                case < 0:
+                    ZemDebug.LogWarning("The archive of the music-theory videos cannot be unpacked.");
+                    return DownloadOutcome.Damaged;
+                default:
+                    return DownloadOutcome.Complete;
+            }
+        }
+        finally
+        {
+            if (File.Exists(archive))
+                File.Delete(archive);
         }
     }
 
