@@ -67,6 +67,25 @@ public sealed class ScreenJourneys
         });
 
     [Fact]
+    public Task A_product_page_in_a_wide_window_gives_its_preview_the_room_down_to_the_download_button() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.Resize(1920, 1080);
+            await app.Click(".song-tile");
+            await app.WaitFor("score-preview-image");
+            await app.Pass(1);
+            var (facts, sheet, button) = (
+                await app.Bounds("content-expanded"),
+                await app.Bounds("preview-sheet"),
+                await app.Bounds("download-button")
+            );
+            Assert.InRange(facts.Width, 400, 520);
+            Assert.InRange(sheet.Width, 880, 960);
+            Assert.InRange(button.Y - (sheet.Y + sheet.Height), 0, 64);
+        });
+
+    [Fact]
     public Task A_whole_page_keeps_its_back_button_in_the_column_of_a_wide_window() =>
         Journey.Run(async app =>
         {
