@@ -92,22 +92,7 @@ public sealed class ProductPageBottomButtonsBehaviour : Behaviour
             library.OpenBundleLocalFolder(product);
         }
         else
-            switch (Storage.CheckIfThisItemIsInCabinetAndGetDownloadProgress(product.Id))
-            {
-                case < 0:
-                    Downloader.DownloadFullSong(product.Id);
-                    break;
-                case < Ready:
-                    GeneralPopups.ShowNotificationPopup(
-                        Vocabulary.DownloadInProgressTitle,
-                        Vocabulary.DownloadInProgressText
-                    );
-                    break;
-                default:
-                    LeaveCatalog();
-                    library.ClickPlayButtonOnCabinetItem(product.Id, product.CrossInstrumentData);
-                    break;
-            }
+            ShopActions.ContinueProfileSong(product.Id, LeaveCatalog, product.CrossInstrumentData);
     }
 
     private async Task AddToLibrary(Song product, CancellationToken token)

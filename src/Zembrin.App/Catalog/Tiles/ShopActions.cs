@@ -42,6 +42,19 @@ public static class ShopActions
     {
         if (!Storage.AddSongToCurrentUserCabinet(songId))
             return false;
+        ContinueProfileSong(songId, beforePlaying);
+        return true;
+    }
+
+    /// <summary>Fetches the rest of a song of the profile, tells that it is under way, or opens it.</summary>
+    /// <param name="beforePlaying">Saves what the scene must show again afterwards.</param>
+    /// <param name="crossInstrument">The instrument it is opened for, when that is not its own.</param>
+    public static void ContinueProfileSong(
+        int songId,
+        Action? beforePlaying = null,
+        CrossInstrumentData? crossInstrument = null
+    )
+    {
         switch (Storage.CheckIfThisItemIsInCabinetAndGetDownloadProgress(songId))
         {
             case < 0:
@@ -55,10 +68,9 @@ public static class ShopActions
                 break;
             default:
                 beforePlaying?.Invoke();
-                ScreenManager.Instance.Scores.ClickPlayButtonOnCabinetItem(songId);
+                ScreenManager.Instance.Scores.ClickPlayButtonOnCabinetItem(songId, crossInstrument);
                 break;
         }
-        return true;
     }
 
     /// <summary>Adds a song to the library and starts the download of its files.</summary>
