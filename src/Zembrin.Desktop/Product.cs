@@ -10,33 +10,36 @@ namespace Zembrin.Desktop;
 /// <summary>The app and what runs beside it, put together the same way for the window and for the driver.</summary>
 public sealed class Product : IDisposable
 {
+    private readonly LaunchOptions given;
+
+    // The local service's first start, on another thread: binding its ports and building its server take the main
+    // thread tens of milliseconds, in which the window can open. It ends with the address that the app is given.
+    private readonly Task<Uri>? starting;
+    private LaunchOptions? completed;
     private ServiceHost? service;
 
     public Product(LaunchOptions options)
     {
-        Options = options;
+        given = options;
         if (options.ServiceUrl is null)
-            StartService();
-        var app = new ZembrinApp(service is null ? null : DamagedDatabaseOf(service));
+            starting = Task.Run(() =>
+            {
+                StartService();
+                return service!.Address;
+            });
+        var app = new ZembrinApp(starting is null ? null : DamagedDatabaseOf(starting));
         app.PrepareInBackground();
         Startup = app;
-        var address = service?.Address ?? new Uri(options.ServiceUrl!);
-        Options = options with
-        {
-            ServiceUrl = options.ServiceUrl ?? OriginOf(address),
-            // A service on this machine is one of ours, with its sink on the next port. Another gets no analytics unasked.
-            AnalyticsUrl = address.IsLoopback
-                ? OriginOf(new UriBuilder(address) { Port = address.Port + 1 }.Uri)
-                : null,
-        };
     }
 
-    public LaunchOptions Options { get; }
+    /// <summary>The options with the service's address, known once the local service has taken its ports.</summary>
+    /// <exception cref="IOException">The local service could not take its ports.</exception>
+    public LaunchOptions Options => completed ??= Complete();
 
     public IStartup Startup { get; }
 
     /// <summary>Ends once the local service answers, or fails with what kept it from starting; at once without one.</summary>
-    public Task ServiceStarted => service?.Started ?? Task.CompletedTask;
+    public Task ServiceStarted => starting is null ? service?.Started ?? Task.CompletedTask : WhenStarted();
 
     /// <summary>
     /// The service opens its ports at once and gets ready beside the window, which is why nothing waits for it: the
@@ -44,10 +47,11 @@ public sealed class Product : IDisposable
     /// </summary>
     public void StartService()
     {
-        DataFolder.CreatePrivate(Options.Home);
-        var port = Options.ServiceUrl is { } url ? new Uri(url).Port : (int?)null;
+        var options = completed ?? given;
+        DataFolder.CreatePrivate(options.Home);
+        var port = options.ServiceUrl is { } url ? new Uri(url).Port : (int?)null;
         service ??= ServiceHost.Start(
-            Path.Combine(Options.Home, "service"),
+            Path.Combine(options.Home, "service"),
             Assets.PathOf("catalog"),
             EngineLog.Error,
             port
@@ -56,17 +60,42 @@ public sealed class Product : IDisposable
 
     public void StopService()
     {
+        // A first start that failed left nothing to stop, and has been told by the options.
+        ((Task?)starting)?.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
         if (Interlocked.Exchange(ref service, null) is { } running)
             Task.Run(() => running.DisposeAsync().AsTask()).GetAwaiter().GetResult();
     }
 
     public void Dispose() => StopService();
 
+    private LaunchOptions Complete()
+    {
+        var address = starting?.GetAwaiter().GetResult() ?? new Uri(given.ServiceUrl!);
+        return given with
+        {
+            ServiceUrl = given.ServiceUrl ?? OriginOf(address),
+            // A service on this machine is one of ours, with its sink on the next port. Another gets no analytics unasked.
+            AnalyticsUrl = address.IsLoopback
+                ? OriginOf(new UriBuilder(address) { Port = address.Port + 1 }.Uri)
+                : null,
+        };
+    }
+
+    private async Task WhenStarted()
+    {
+        await starting!;
+        if (service is { } running)
+            await running.Started;
+    }
+
     private static string OriginOf(Uri address) => address.GetLeftPart(UriPartial.Authority);
 
-    private static async Task<string?> DamagedDatabaseOf(ServiceHost service)
+    private async Task<string?> DamagedDatabaseOf(Task<Uri> start)
     {
-        await service.Started.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
-        return service.DamagedDatabase;
+        await ((Task)start).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        if (service is not { } started)
+            return null;
+        await started.Started.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        return started.DamagedDatabase;
     }
 }

@@ -40,7 +40,7 @@ internal static class Program
                 : Fail($"Another copy is using {options.Home} and does not answer.");
 
         using var product = new Product(options);
-        using var window = new WindowHost(product.Options);
+        using var window = new WindowHost(options.IsPhone, () => product.Options);
         using var interrupt = QuitOn(PosixSignal.SIGINT);
         using var terminate = QuitOn(PosixSignal.SIGTERM);
         instance.Listen(link =>

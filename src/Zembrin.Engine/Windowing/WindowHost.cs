@@ -23,19 +23,40 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Opens the window and starts the engine on the calling thread.</summary>
     /// <exception cref="WindowException">There is no display or no OpenGL.</exception>
     public WindowHost(LaunchOptions options)
+        : this(options.IsPhone, () => options) { }
+
+    /// <summary>Opens the window, then starts the engine on the calling thread with the options.</summary>
+    /// <param name="options">
+    /// Asked for once the window is open, so that what they wait for, such as a service that takes its ports, gets
+    /// ready meanwhile. What it throws closes the window again and passes on.
+    /// </param>
+    /// <exception cref="WindowException">There is no display or no OpenGL.</exception>
+    public WindowHost(bool isPhone, Func<LaunchOptions> options)
     {
         NativeHeap.ReleaseLargeBlocks();
-        var (width, height) = Display.InitialSize(options.IsPhone);
+        // Opening the window is mostly waiting for the system, time in which the icon can be decoded.
+        var icon = Task.Run(() => Assets.LoadTexture(Icon));
+        var (width, height) = Display.InitialSize(isPhone);
         window = new GlWindow(width, height, offscreen: false);
+        LaunchOptions chosen;
+        try
+        {
+            chosen = options();
+        }
+        catch
+        {
+            window.Dispose();
+            throw;
+        }
         requests = new WindowRequests(window.Handle);
         Shell.Current = new DesktopShell();
-        FrameLoop.Begin(options, isVirtual: false);
+        FrameLoop.Begin(chosen, isVirtual: false);
 
         (width, height) = WindowPlacement.Restore((width, height));
         FitToScreen(width, height);
         SDL_SetWindowMinimumSize(window.Handle, MinimumSide, MinimumSide);
         SDL_GL_SetSwapInterval(1);
-        SetIcon(Assets.LoadTexture(Icon));
+        SetIcon(icon.GetAwaiter().GetResult());
         SDL_ShowWindow(window.Handle);
         ReadSize();
     }

@@ -23,8 +23,9 @@ internal static class TimedApp
 
     public static int Run(string home)
     {
-        using var product = new Product(new LaunchOptions { Home = home });
-        using var window = new WindowHost(product.Options);
+        var options = new LaunchOptions { Home = home };
+        using var product = new Product(options);
+        using var window = new WindowHost(options.IsPhone, () => product.Options);
         // Every round starts on the same tab.
         Preferences.DeleteKey("LastOpenedTab");
         var visit = Visit();
