@@ -195,7 +195,7 @@ public static class FrameLoop
         SceneManager.Reset();
         TweenRunner.Reset();
         Updated = null;
-        Preferences.Save();
+        Preferences.Flush();
         Preferences.Open(null);
         MainThread.Detach();
     }

@@ -57,8 +57,19 @@ public static class Preferences
             (values, isDirty) = ([], true);
     }
 
-    /// <summary>Writes the changes now. A failure is logged and the next change tries again.</summary>
+    /// <summary>
+    /// Has the changes written at once, on another thread: a write waits for the disk, which can take tens of
+    /// milliseconds, and the caller reads its values from memory all the same. A failure is logged and the next change
+    /// tries again.
+    /// </summary>
     public static void Save()
+    {
+        if (isDirty)
+            Background.Run(Flush).Forget();
+    }
+
+    /// <summary>Writes the changes on the calling thread, once any write under way has ended.</summary>
+    internal static void Flush()
     {
         // Readers wait for the snapshot only, never for the disk.
         lock (WriteGate)
@@ -92,7 +103,7 @@ public static class Preferences
         if (!isDirty || Clock.UnscaledTime < nextSave)
             return;
         nextSave = Clock.UnscaledTime + SaveInterval;
-        Background.Run(Save).Forget();
+        Background.Run(Flush).Forget();
     }
 
     /// <param name="file">Null keeps the values in memory only.</param>
