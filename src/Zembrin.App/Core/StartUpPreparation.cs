@@ -1,10 +1,15 @@
+using System.Runtime.CompilerServices;
+using System.Security.Cryptography;
 using System.Xml.Serialization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Serialization;
 using Zembrin.App.Accounts;
 using Zembrin.App.Accounts.Settings;
+using Zembrin.App.Catalog;
 using Zembrin.App.Library;
 using Zembrin.App.Localisation;
+using Zembrin.App.Scores;
+using Zembrin.App.Scores.Songs;
 using Zembrin.App.Storage;
 using Zembrin.Engine;
 using Zembrin.Engine.Documents;
@@ -15,8 +20,9 @@ namespace Zembrin.App.Core;
 
 /// <summary>
 /// What the start needs and costs most the first time, got ready on other threads while the window opens: the index of
-/// the screens' documents, the theme, the SVG reader, the texts, and the readers of the stored records. Each is shared
-/// and safe on any thread, and the start would only have done the same work later on the main one.
+/// the screens' documents, the theme, the SVG reader, the texts, the readers of the stored records, the tables that
+/// the library's songs and the catalog's tiles are named with, and the cipher of the first request. Each is shared and
+/// safe on any thread, and the start would only have done the same work later on the main one.
 /// </summary>
 internal static class StartUpPreparation
 {
@@ -44,6 +50,28 @@ internal static class StartUpPreparation
         Background.Run(() => new XmlSerializer(typeof(Cabinet))).Forget();
         Background.Run(() => Vocabulary.Find("")).Forget();
         Background.Run(() => StarterCatalog.BuiltIn).Forget();
+        Background.Run(PrepareTables).Forget();
+        Background.Run(PrepareCipher).Forget();
+    }
+
+    // Each reads its table from the assets the first time that a type is touched, which the start does while it loads
+    // the library and builds the first tiles.
+    private static void PrepareTables()
+    {
+        foreach (var table in (Type[])[typeof(SongNames), typeof(InstrumentUtils), typeof(InstrumentTables)])
+            RuntimeHelpers.RunClassConstructor(table.TypeHandle);
+        // A profile's cloud settings hash themselves as they are made, through a resolver of their own.
+        _ = new CloudSettings();
+        RuntimeHelpers.RunClassConstructor(typeof(EmojiParser).TypeHandle);
+    }
+
+    // The first use of the cipher loads the system's cryptography library, and the first request of a logged-in user
+    // encrypts the e-mail with it.
+    private static void PrepareCipher()
+    {
+        using var aes = Aes.Create();
+        aes.Key = new byte[32];
+        aes.EncryptCbc(new byte[16], new byte[16]);
     }
 
     private static void PrepareRecords()
