@@ -13,7 +13,7 @@ public static class CommandLine
           --serve         run only the local service, for several copies of the app to share
           --phone         use the phone layouts
           --dev           developer menu, shortcuts and the whole log on the terminal
-          --help          show this text
+          --help, -h      show this text
 
         A link opens in the copy that is already running, if there is one. F11 switches to full screen.
         """;
