@@ -20,6 +20,21 @@ public sealed class ServiceHost : IAsyncDisposable
 {
     private const int PortAttempts = 20;
 
+    // What a returning user's launch asks before its first tiles, in that order, with the fields that it sends.
+    private static readonly string[] LaunchQuestions =
+    [
+        "action=auth/refresh-token&lang=en",
+        "action=user/info&lang=en",
+        "action=iGetCurrentVersion&langCode=en&platform=PC",
+        "action=iGetUserSettings&lang=en",
+        "action=iGetQuickSections&includeOtherInstruments=1&langCode=en&instrumentId=42&subInstrumentId=0&userLevelId=1",
+        "action=iGetLastPoster&instrument=42&langCode=en&userLevel=0&includeHidden=0&platform=PC",
+        "action=iGetBottomBanner&langCode=en&includeHidden=0&bannerVersion=1&platform=PC",
+        "action=iCheckNewPurchases&lastCheckDate=2026-01-01 00:00:00&includeFolders=1&take=20&lang=en",
+        "action=section/banners&instrumentId=42&subInstrumentId=0&userLevelId=1&isPhone=False&includeHidden=False&lang=en",
+        "action=iGetSection&sectionId=2&take=15&isPhone=False&includeHidden=False&langCode=en&instrumentId=42&subInstrumentId=0&userLevelId=1",
+    ];
+
     // Connections wait here while the server gets ready to take them.
     private const int Backlog = 512;
 
@@ -145,22 +160,30 @@ public sealed class ServiceHost : IAsyncDisposable
 
     private async Task Serve(int port, Socket[] listeners, string folder, string catalogFolder, Action<string> log)
     {
+        // Sent at once, it waits at the door while the server is built, and this side of the connection is ready by then.
+        var knocking = Task.Run(WarmUp);
+        var rehearsing = Task.CompletedTask;
         WebApplication? built = null;
         try
         {
             var settings = ServiceSettings.Load(folder, log);
             var files = new CatalogFiles(catalogFolder, settings);
             // Opening the accounts and making the server take about as long, and need nothing of each other.
-            var opening = Task.Run(() => Database.Open(Path.Combine(folder, "service.db"), log));
+            var opening = Task.Run(() =>
+                new Parts(Database.Open(Path.Combine(folder, "service.db"), log), files, settings, log)
+            );
+            rehearsing = Rehearse(opening, log);
+            Parts parts;
             try
             {
                 built = NewServer(listeners);
             }
             finally
             {
-                database = await opening;
+                parts = await opening;
+                database = parts.Database;
             }
-            Route(built, port, folder, files, settings, await opening, log);
+            Route(built, port, folder, files, parts);
             await built.StartAsync();
             server = built;
         }
@@ -176,9 +199,10 @@ public sealed class ServiceHost : IAsyncDisposable
                 await built.DisposeAsync();
             foreach (var socket in listeners)
                 socket.Dispose();
+            await rehearsing;
             throw;
         }
-        await WarmUp();
+        await Task.WhenAll(knocking, rehearsing);
     }
 
     private static int? ReadPort(string file) =>
@@ -202,29 +226,8 @@ public sealed class ServiceHost : IAsyncDisposable
         return builder.Build();
     }
 
-    private static void Route(
-        WebApplication server,
-        int port,
-        string folder,
-        CatalogFiles files,
-        ServiceSettings settings,
-        Database database,
-        Action<string> log
-    )
+    private static void Route(WebApplication server, int port, string folder, CatalogFiles files, Parts parts)
     {
-        var accounts = new AccountStore(database);
-        var sessions = new SessionStore(database);
-        var owned = new OwnedScores(database);
-        var cipher = new Cipher(settings);
-        var router = new ActionRouter(database, sessions, accounts, log);
-        new AuthActions(accounts, sessions, cipher, files, settings).AddTo(router);
-        new ProfileActions(accounts, cipher, files).AddTo(router);
-        new DiscoverActions(files, owned, settings).AddTo(router);
-        new SearchActions(files).AddTo(router);
-        new SongActions(files, owned).AddTo(router);
-        new LibraryActions(files, owned, new FolderStore(database)).AddTo(router);
-        new FeedbackActions(database, files).AddTo(router);
-
         var sink = new AnalyticsSink(Path.Combine(folder, "analytics.jsonl"));
         server.Use(
             (context, next) =>
@@ -237,16 +240,40 @@ public sealed class ServiceHost : IAsyncDisposable
         );
         server.MapGet("/go/go.php", context => context.Response.WriteAsync("OK"));
         foreach (var endpoint in (string[])["/go/index.php", "/ws/index.php", "/desktop/index.php"])
-            server.MapPost(endpoint, router.Answer);
+            server.MapPost(endpoint, parts.Router.Answer);
         files.Map(server);
         new InfoPages(files).Map(server);
-        new AccountPages(database, accounts, sessions, cipher, Path.Combine(folder, "outbox")).Map(server);
+        new AccountPages(
+            parts.Database,
+            parts.Accounts,
+            parts.Sessions,
+            parts.Cipher,
+            Path.Combine(folder, "outbox")
+        ).Map(server);
+    }
+
+    /// <summary>Answers in the background, and undoes, the questions that a returning user's launch asks first.</summary>
+    private async Task Rehearse(Task<Parts> opening, Action<string> log)
+    {
+        // A database that cannot be opened fails the start, which says so.
+        await ((Task)opening).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        if (!opening.IsCompletedSuccessfully)
+            return;
+        try
+        {
+            await opening.Result.Router.Rehearse(Address.GetLeftPart(UriPartial.Authority), LaunchQuestions);
+        }
+        catch (Exception exception)
+        {
+            log($"The local service could not get ready for its first questions: {exception}");
+        }
     }
 
     /// <summary>
-    /// The first answers cost many times what the others do, on both sides of the connection. A start pays for them
-    /// here, while the app is still busy with its window, with questions that change nothing: one asked before a login
-    /// and one with no token. One that cannot get them in time leaves the rest to the first caller.
+    /// The first answers cost many times what the others do, on both sides of the connection, and a rehearsal reaches
+    /// neither the connection nor the server. A start pays for them here, while the app is still busy with its window,
+    /// with questions that change nothing: one asked before a login and one with no token. One that cannot get them in
+    /// time leaves the rest to the first caller.
     /// </summary>
     private async Task WarmUp()
     {
@@ -260,6 +287,35 @@ public sealed class ServiceHost : IAsyncDisposable
                 return;
             answer.Result.Dispose();
         }
+    }
+
+    /// <summary>The stores over the accounts, and the router with every action.</summary>
+    private sealed class Parts
+    {
+        public Parts(Database database, CatalogFiles files, ServiceSettings settings, Action<string> log)
+        {
+            (Database, Accounts, Sessions, Cipher) = (
+                database,
+                new AccountStore(database),
+                new SessionStore(database),
+                new Cipher(settings)
+            );
+            var owned = new OwnedScores(database);
+            Router = new ActionRouter(database, Sessions, Accounts, log);
+            new AuthActions(Accounts, Sessions, Cipher, files, settings).AddTo(Router);
+            new ProfileActions(Accounts, Cipher, files).AddTo(Router);
+            new DiscoverActions(files, owned, settings).AddTo(Router);
+            new SearchActions(files).AddTo(Router);
+            new SongActions(files, owned).AddTo(Router);
+            new LibraryActions(files, owned, new FolderStore(database)).AddTo(Router);
+            new FeedbackActions(database, files).AddTo(Router);
+        }
+
+        public Database Database { get; }
+        public AccountStore Accounts { get; }
+        public SessionStore Sessions { get; }
+        public Cipher Cipher { get; }
+        public ActionRouter Router { get; }
     }
 
     /// <summary>Leaves Ctrl+C and the termination signal to the program that the service runs in.</summary>

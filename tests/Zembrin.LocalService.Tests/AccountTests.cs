@@ -77,6 +77,19 @@ public class AccountTests : RunningService
     }
 
     [Fact]
+    public async Task A_start_answers_a_launch_in_advance_and_keeps_nothing_of_it()
+    {
+        var token = await Register();
+        await Ask(token, "iSetUserSettings", """data={"title":"kept"}""");
+        var before = Tables();
+
+        await Restart();
+
+        Assert.Equal(before, Tables());
+        Assert.Equal(1, await Status(token, "auth/refresh-token"));
+    }
+
+    [Fact]
     public async Task Only_a_token_proves_who_is_calling()
     {
         var old = await Register();

@@ -42,6 +42,27 @@ public abstract class RunningService : IAsyncLifetime
             host.Database!.Run($"PRAGMA max_page_count = 1073741823");
     }
 
+    /// <summary>Every row of every table, as text, in a fixed order.</summary>
+    protected string Tables() =>
+        string.Join(
+            "\n",
+            host.Database!.Query(
+                    $"SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name",
+                    row => row.GetString(0)
+                )
+                .Select(table =>
+                    // The name comes from the database itself, and a table name cannot be a parameter.
+                    $"{table}: "
+                    + string.Join(
+                        " | ",
+                        host.Database.Query(
+                            FormattableStringFactory.Create($"SELECT * FROM \"{table}\" ORDER BY 1"),
+                            row => string.Join(",", Enumerable.Range(0, row.FieldCount).Select(row.GetValue))
+                        )
+                    )
+                )
+        );
+
     /// <param name="fields">Each as "name=value".</param>
     protected async Task<string> Post(string url, params string[] fields)
     {

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Http;
@@ -14,6 +15,8 @@ internal sealed partial class ActionRouter(
     Action<string> log
 )
 {
+    private const string FormType = "application/x-www-form-urlencoded";
+
     private readonly Dictionary<string, (bool NeedsToken, Func<Call, object> Run)> actions = [];
 
     /// <param name="name">An action such as <c>iGetSection</c>, or a route such as <c>song/{id}/full</c>.</param>
@@ -62,6 +65,42 @@ internal sealed partial class ActionRouter(
             reply = Reply.Refused(new Refusal(Texts.Failed), call.Language);
         }
         await context.Response.WriteAsJsonAsync(reply, Reply.Json, context.RequestAborted);
+    }
+
+    /// <summary>
+    /// Answers questions that nobody asked, as the device that logged in last would ask them, and undoes whatever they
+    /// changed. The first answers cost many times what later ones do, and this pays for them before anyone asks.
+    /// </summary>
+    /// <param name="forms">Each question's fields, as a form posts them, without a token.</param>
+    public async Task Rehearse(string origin, IEnumerable<string> forms)
+    {
+        foreach (var form in forms)
+        {
+            var context = new DefaultHttpContext { Request = { Method = "POST", ContentType = FormType } };
+            context.Request.Body = new MemoryStream(Encoding.UTF8.GetBytes(form));
+            var fields = await Fields.ReadAsync(context.Request);
+            // One at a time, so that a real question that comes meanwhile waits for one answer at most.
+            var reply = database.Rehearse(() =>
+                database.Number($"SELECT account FROM sessions ORDER BY id DESC LIMIT 1") is { } account
+                    ? Answer(new Call(fields.With("token", sessions.LogIn(account)), origin))
+                    : null
+            );
+            if (reply is null)
+                return;
+            await JsonSerializer.SerializeAsync(Stream.Null, reply, Reply.Json);
+        }
+    }
+
+    private object Answer(Call call)
+    {
+        try
+        {
+            return Run(call);
+        }
+        catch (Refusal refusal)
+        {
+            return Reply.Refused(refusal, call.Language);
+        }
     }
 
     private object Run(Call call)

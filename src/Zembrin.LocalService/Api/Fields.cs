@@ -19,6 +19,9 @@ internal sealed class Fields(Dictionary<string, string> values)
         return new Fields(values);
     }
 
+    /// <summary>These fields with one more, or with another value for one of them.</summary>
+    public Fields With(string name, string value) => new(new Dictionary<string, string>(values) { [name] = value });
+
     public static int ParseNumber(string text) =>
         int.TryParse(text, CultureInfo.InvariantCulture, out var number) ? number : throw new Refusal(Texts.BadRequest);
 

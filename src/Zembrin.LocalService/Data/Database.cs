@@ -69,6 +69,16 @@ internal sealed class Database : IDisposable
         }
     }
 
+    /// <summary>Runs the work alone, and then undoes whatever it changed.</summary>
+    public T Rehearse<T>(Func<T> work)
+    {
+        lock (gate)
+        {
+            using var transaction = connection.BeginTransaction();
+            return work();
+        }
+    }
+
     public void Run(FormattableString sql)
     {
         using var command = Command(sql);
