@@ -64,6 +64,22 @@ public sealed class ProductPageJourneys
         );
 
     [Fact]
+    public Task A_preview_that_played_to_its_end_plays_again_from_the_start() =>
+        Journey.Run(async app =>
+        {
+            await SearchJourneys.OpenSearch(app);
+            await app.Click("search-results > The Entertainer");
+            await app.WaitFor("score-preview-image");
+            Assert.False((await app.Listen(1)).IsSilent);
+            for (var second = 0; !(await app.Listen(1)).IsSilent; second++)
+                Assert.True(second < 60, "The preview does not end.");
+
+            await app.Click("product-page > preview-button");
+            var heard = await app.Listen(2);
+            Assert.False(heard.IsSilent);
+        });
+
+    [Fact]
     public Task A_link_to_a_work_that_the_instrument_lacks_falls_back_to_all_instruments() =>
         Journey.Run(async app =>
         {

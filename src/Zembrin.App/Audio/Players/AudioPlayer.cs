@@ -47,6 +47,9 @@ public sealed class AudioPlayer : IDisposable
     {
         if (audio == null || IsPlaying)
             return;
+        // A file that played to its end starts again, as the play button of any player does.
+        if (audio.Player.GetState() == BasicPlayer.State.PlayingEOF)
+            audio.Player.Seek(0, precise: false);
         Fade(audio, 1).Forget();
         audio.Player.Play();
     }
