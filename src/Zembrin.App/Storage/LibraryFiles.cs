@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Xml;
-using System.Xml.Serialization;
+using Zembrin.App.Utils;
 using Zembrin.Engine.Files;
 
 namespace Zembrin.App.Storage;
@@ -33,7 +33,7 @@ public static class LibraryFiles
             stream =>
             {
                 using var writer = XmlWriter.Create(stream, Form);
-                new XmlSerializer(typeof(T)).Serialize(writer, record);
+                XMLUtils.SerializerOf<T>().Serialize(writer, record);
             }
         );
 
