@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
-using System.Xml.Serialization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Serialization;
 using Zembrin.App.Accounts;
@@ -11,6 +10,8 @@ using Zembrin.App.Localisation;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;
 using Zembrin.App.Storage;
+using Zembrin.App.Utils;
+using Zembrin.Audio;
 using Zembrin.Engine;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Drawing;
@@ -21,8 +22,8 @@ namespace Zembrin.App.Core;
 /// <summary>
 /// What the start needs and costs most the first time, got ready on other threads while the window opens: the index of
 /// the screens' documents, the theme, the SVG reader, the texts, the readers of the stored records, the tables that
-/// the library's songs and the catalog's tiles are named with, and the cipher of the first request. Each is shared and
-/// safe on any thread, and the start would only have done the same work later on the main one.
+/// the library's songs and the catalog's tiles are named with, the cipher of the first request and the audio library.
+/// Each is shared and safe on any thread, and the start would only have done the same work later on the main one.
 /// </summary>
 internal static class StartUpPreparation
 {
@@ -47,11 +48,13 @@ internal static class StartUpPreparation
         Background.Run(Theme.Prepare).Forget();
         Background.Run(Picture.Prepare).Forget();
         Background.Run(PrepareRecords).Forget();
-        Background.Run(() => new XmlSerializer(typeof(Cabinet))).Forget();
+        Background.Run(() => XMLUtils.Prepare(new Cabinet { Songs = [new CabinetSong()] })).Forget();
         Background.Run(() => Vocabulary.Find("")).Forget();
         Background.Run(() => StarterCatalog.BuiltIn).Forget();
         Background.Run(PrepareTables).Forget();
         Background.Run(PrepareCipher).Forget();
+        // The first call into the audio library starts its runtime, and the start's first call writes to its log.
+        Background.Run(NativeUtils.GetBuildNumber).Forget();
     }
 
     // Each reads its table from the assets the first time that a type is touched, which the start does while it loads
