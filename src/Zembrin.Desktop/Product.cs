@@ -61,7 +61,10 @@ public sealed class Product : IDisposable
     public void StopService()
     {
         // A first start that failed left nothing to stop, and has been told by the options.
-        ((Task?)starting)?.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
+        ((Task?)starting)
+            ?.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing)
+            .GetAwaiter()
+            .GetResult();
         if (Interlocked.Exchange(ref service, null) is { } running)
             Task.Run(() => running.DisposeAsync().AsTask()).GetAwaiter().GetResult();
     }
