@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Zembrin.Engine.Files;
@@ -96,8 +97,21 @@ internal static class Members
                 : throw new FormatException($"'{text}' is not a pair of numbers");
         if (type.IsEnum)
             return Enum.Parse(type, text.Replace("-", ""), ignoreCase: true);
+        // The type descriptor takes tens of milliseconds to set itself up the first time, in the first screen that
+        // has a number in its layout, so the plain kinds are read as it would read them.
+        if (type == typeof(bool))
+            return bool.Parse(text.Trim());
+        if (type == typeof(int) && !IsHexadecimal(text))
+            return int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture);
+        if (type == typeof(float))
+            return float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
+        if (type == typeof(double))
+            return double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
         return TypeDescriptor.GetConverter(type).ConvertFromInvariantString(text);
     }
+
+    private static bool IsHexadecimal(string number) =>
+        number.TrimStart() is ['#', ..] or ['0', 'x' or 'X', ..] or ['&', 'h' or 'H', ..];
 
     private static IEnumerable<MemberInfo> All(Type type) =>
         Lineage(type).SelectMany(owner => owner.GetMembers(Declared));

@@ -39,6 +39,23 @@ public class DocumentTests
         );
 
     [Fact]
+    public void A_layout_s_numbers_and_flags_read_the_same_in_every_language() =>
+        HeadlessHost.Run(_ =>
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new("de-DE");
+            var knobs = User.Show(
+                    """<Row><Knobs count=" 12 " hex="0x1F" scale="1.5" exact="-2.25e1" shown=" True" /></Row>"""
+                )
+                .Query<Knobs>()[0];
+            Assert.Equal((12, 31, 1.5f, -22.5, true), (knobs.Count, knobs.Hex, knobs.Scale, knobs.Exact, knobs.Shown));
+            Assert.StartsWith(
+                "layout:1:",
+                Assert.Throws<DocumentException>(() => User.Show("<Row><Knobs scale='1,5' /></Row>")).Message,
+                StringComparison.Ordinal
+            );
+        });
+
+    [Fact]
     public void A_keyed_text_follows_the_language_until_code_replaces_it() =>
         HeadlessHost.Run(_ =>
         {
@@ -74,6 +91,15 @@ public class DocumentTests
         }
 
         private void CountClick() => Clicks++;
+    }
+
+    private sealed class Knobs : Element
+    {
+        public int Count { get; set; }
+        public int Hex { get; set; }
+        public float Scale { get; set; }
+        public double Exact { get; set; }
+        public bool Shown { get; set; }
     }
 
     private sealed class Unbound : View
