@@ -143,6 +143,16 @@ public sealed class PageTurnJourneys
                 Assert.Equal(bracket, mark, tolerance: 0.5);
                 Assert.Equal("under-score-ui-container", layer);
             }
+
+            // Turned inside, the grip lies off the bracket's own box, and takes the pointer where it is drawn.
+            var (x, y) = await app.Get(() =>
+            {
+                var grip = Ui.Root.Get("loop-end").Query<Element>(".grip")[0].ScreenBounds;
+                return (grip.X + grip.Width / 2, grip.Y + grip.Height / 2);
+            });
+            var note = await app.NoteAt(5, 2);
+            await app.DragAlong(x, y, note.X + 20, note.Y);
+            Assert.Equal(5, await app.Get(() => Player.ScoreLoopingManager.EndLoopPosition.MeasureIndex));
         });
 
     private static Task Mouse(AppDriver app, PointerPhase phase, float x, float y) =>
