@@ -72,6 +72,22 @@ public static class Wait
     }
 
     /// <summary>
+    /// Resumes as soon as the task has ended, between frames if need be, or once the real seconds have passed, whichever
+    /// comes first. What the task throws is left to whoever awaits it.
+    /// </summary>
+    /// <returns>Whether the task has ended.</returns>
+    public static async Task<bool> ForTask(Task task, double realSeconds, CancellationToken token = default)
+    {
+        if (task.IsCompleted)
+            return true;
+        using var timer = CancellationTokenSource.CreateLinkedTokenSource(token);
+        await Task.WhenAny(task, RealSeconds(realSeconds, timer.Token));
+        await timer.CancelAsync();
+        token.ThrowIfCancellationRequested();
+        return task.IsCompleted;
+    }
+
+    /// <summary>
     /// Waits real seconds from the start of this frame, whatever the time scale, and has the window's loop begin a
     /// frame the moment they have passed, so the wait ends then and not at whatever frame the pace brings next. Counted
     /// from the frame, a whole number of frames ends with one that the pace brings at that very moment.

@@ -39,6 +39,36 @@ public class TimeTests
         });
 
     [Fact]
+    public void A_wait_for_a_task_ends_with_the_task_between_frames_or_with_its_time() =>
+        HeadlessHost.Run(async _ =>
+        {
+            await Wait.NextFrame();
+            var (frame, answer) = (Clock.FrameCount, new TaskCompletionSource());
+            var waiting = Wait.ForTask(answer.Task, 1);
+            // No frame comes while the work is under way, and it stays until the wait has ended.
+            using var resumed = new ManualResetEventSlim();
+            Background
+                .Run(() =>
+                {
+                    answer.SetResult();
+                    resumed.Wait(TimeSpan.FromSeconds(5));
+                })
+                .Forget();
+            Assert.True(await waiting);
+            resumed.Set();
+            Assert.Equal(frame, Clock.FrameCount);
+
+            var start = Clock.RealTime;
+            Assert.False(await Wait.ForTask(new TaskCompletionSource().Task, 1));
+            Assert.Equal(start + 1, Clock.RealTime, 0.05);
+
+            using var calledOff = new CancellationTokenSource();
+            var cancelled = Wait.ForTask(new TaskCompletionSource().Task, 5, calledOff.Token);
+            await calledOff.CancelAsync();
+            Assert.True(await cancelled.WasCancelled());
+        });
+
+    [Fact]
     public void Frames_that_are_hurried_still_come_one_by_one() =>
         HeadlessHost.Run(async _ =>
         {

@@ -110,9 +110,7 @@ public sealed partial class UserManager
             await sync;
             return;
         }
-        var giveUpAt = Clock.RealTime + StartWaitForCloudSettings;
-        await Wait.Until(() => sync.IsCompleted || Clock.RealTime >= giveUpAt, token);
-        if (sync.IsCompleted)
+        if (await Wait.ForTask(sync, StartWaitForCloudSettings, token))
             await sync;
         else
         {

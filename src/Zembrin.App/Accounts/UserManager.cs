@@ -231,9 +231,7 @@ public sealed partial class UserManager : IDisposable
     private async Task ApplyUserInfoAtStart(Task<UserInfoResult?> answer, CancellationToken token)
     {
         var update = ApplyUserInfo(answer, token);
-        var giveUpAt = Clock.RealTime + StartWaitForUserInfo;
-        await Wait.Until(() => update.IsCompleted || Clock.RealTime >= giveUpAt, token);
-        if (update.IsCompleted)
+        if (await Wait.ForTask(update, StartWaitForUserInfo, token))
             await update;
         else
         {
