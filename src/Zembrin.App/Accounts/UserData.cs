@@ -125,8 +125,7 @@ public sealed partial class UserData
     public async Task ForceSyncCloudSettings()
     {
         using var report = new SaveReport();
-        if (await writer.SaveCloudSettingsAsync(report, evenIfUnchanged: true))
-            await CloudSync.Sync(force: true);
+        await writer.SaveCloudSettingsAsync(report, evenIfUnchanged: true, syncWithCloud: true);
     }
 
     /// <summary>Starts the courses afresh, here and on every other device.</summary>

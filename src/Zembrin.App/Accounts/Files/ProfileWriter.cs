@@ -51,27 +51,31 @@ internal sealed class ProfileWriter(UserData profile)
             // A mark made from here on is for the next cycle.
             dirtyKinds &= ~kind;
             if (profile.RecordOf(kind) is { } record)
-                await Write(kind, report.Serialize(kind, record));
+                await WriteThenYield(kind, report.Serialize(kind, record));
         }
         await SaveUserStatisticsAsync(report);
-        if (await SaveCloudSettingsAsync(report, evenIfUnchanged: false) && syncWithCloud)
-            await profile.CloudSync.Sync(force: false);
+        await SaveCloudSettingsAsync(report, evenIfUnchanged: false, syncWithCloud);
         return failedKinds == ProfileDataKind.None;
     }
 
-    /// <summary>False when there was nothing to write.</summary>
-    public async Task<bool> SaveCloudSettingsAsync(SaveReport report, bool evenIfUnchanged)
+    /// <summary>
+    /// Writes the cloud settings when they have changed, or anyway, and then exchanges them with the service, forced
+    /// when they were written anyway. The request goes as soon as the file is written; the frame comes after it.
+    /// </summary>
+    public async Task SaveCloudSettingsAsync(SaveReport report, bool evenIfUnchanged, bool syncWithCloud)
     {
         dirtyKinds &= ~ProfileDataKind.CloudSettings;
         if (!profile.IsLoaded)
-            return false;
+            return;
         var settings = profile.CloudSettings;
         if (settings.HasChanged)
             settings.UpdateEditDateAndHash();
         else if (!evenIfUnchanged && !failedKinds.HasFlag(ProfileDataKind.CloudSettings))
-            return false;
+            return;
         await Write(ProfileDataKind.CloudSettings, report.Serialize(ProfileDataKind.CloudSettings, settings));
-        return true;
+        if (syncWithCloud)
+            await profile.CloudSync.Sync(force: evenIfUnchanged);
+        await Wait.NextFrame();
     }
 
     private async Task SaveUserStatisticsAsync(SaveReport report)
@@ -82,7 +86,7 @@ internal sealed class ProfileWriter(UserData profile)
         var text = report.Serialize(ProfileDataKind.Statistics, profile.UserStatistics);
         var hash = HashingUtils.GetDeterministicHash(text);
         if (hash != savedStatisticsHash)
-            savedStatisticsHash = await Write(ProfileDataKind.Statistics, text) ? hash : null;
+            savedStatisticsHash = await WriteThenYield(ProfileDataKind.Statistics, text) ? hash : null;
     }
 
     private async Task<bool> Write(ProfileDataKind kind, string text)
@@ -93,6 +97,13 @@ internal sealed class ProfileWriter(UserData profile)
         var isWritten = await SaveManager.SaveTextToFileAsync(ProfileFiles.PathOf(kind, profile.FamilyProfileId), text);
         if (!isWritten)
             (failedKinds, retryTime) = (failedKinds | kind, Clock.RealTime + RetrySeconds);
+        return isWritten;
+    }
+
+    // A record to a frame, so that a cycle of large records does not hold up one frame.
+    private async Task<bool> WriteThenYield(ProfileDataKind kind, string text)
+    {
+        var isWritten = await Write(kind, text);
         await Wait.NextFrame();
         return isWritten;
     }
