@@ -55,6 +55,8 @@ public sealed partial class Lore : LazySingleton<Lore>
             await InitializeManagers(lifetime.Token);
             await RunInitialSequence(lifetime.Token);
             IsInitialized = true;
+            // The first scene and the after-scene-load steps look once a frame, and need not wait for the pace.
+            FrameLoop.Hurry();
         }
         finally
         {
