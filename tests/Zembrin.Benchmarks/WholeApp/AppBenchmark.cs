@@ -12,6 +12,7 @@ public sealed class AppBenchmark : Benchmark
 {
     internal const int Song = 10101;
     internal const string Ready = "ready";
+    internal const string TimedProgram = "ZEMBRIN_TIMED_PROGRAM";
 
     private const int Rounds = 3;
     private const int WarmUpScores = 20;
@@ -56,9 +57,11 @@ public sealed class AppBenchmark : Benchmark
 
     private static async Task<List<(string, double)>> Launch(string flag, string home, string startKey)
     {
+        // ./bench names the copy of this program that is built as ./run builds the app.
+        var program = Environment.GetEnvironmentVariable(TimedProgram) ?? Environment.ProcessPath!;
         var watch = Stopwatch.StartNew();
         using var process = Process.Start(
-            new ProcessStartInfo(Environment.ProcessPath!, [flag, home])
+            new ProcessStartInfo(program, [flag, home])
             {
                 RedirectStandardOutput = true,
                 Environment = { ["SDL_VIDEO_DRIVER"] = "offscreen", ["SDL_AUDIO_DRIVER"] = "dummy" },
