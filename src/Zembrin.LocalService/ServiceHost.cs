@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
@@ -34,6 +35,14 @@ public sealed class ServiceHost : IAsyncDisposable
         "action=section/banners&instrumentId=42&subInstrumentId=0&userLevelId=1&isPhone=False&includeHidden=False&lang=en",
         "action=iGetSection&sectionId=2&take=15&isPhone=False&includeHidden=False&langCode=en&instrumentId=42&subInstrumentId=0&userLevelId=1",
     ];
+
+    // Where the app posts its questions, each of which names its action.
+    private static readonly FrozenSet<string> Questions = FrozenSet.Create(
+        StringComparer.OrdinalIgnoreCase,
+        "/go/index.php",
+        "/ws/index.php",
+        "/desktop/index.php"
+    );
 
     // Connections wait here while the server gets ready to take them.
     private const int Backlog = 512;
@@ -238,8 +247,16 @@ public sealed class ServiceHost : IAsyncDisposable
                 return context.Connection.LocalPort == port ? next(context) : sink.Take(context);
             }
         );
+        // The app's questions pass by the routing table, which is built on its first use at a cost of many answers.
+        server.Use(
+            (context, next) =>
+                HttpMethods.IsPost(context.Request.Method) && Questions.Contains(context.Request.Path.Value ?? "")
+                    ? parts.Router.Answer(context)
+                    : next(context)
+        );
+        server.UseRouting();
         server.MapGet("/go/go.php", context => context.Response.WriteAsync("OK"));
-        foreach (var endpoint in (string[])["/go/index.php", "/ws/index.php", "/desktop/index.php"])
+        foreach (var endpoint in Questions)
             server.MapPost(endpoint, parts.Router.Answer);
         files.Map(server);
         new InfoPages(files).Map(server);

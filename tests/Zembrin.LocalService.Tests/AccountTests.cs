@@ -197,6 +197,28 @@ public class AccountTests : RunningService
     }
 
     [Fact]
+    public async Task Questions_are_answered_only_on_the_first_port_and_under_its_own_name()
+    {
+        var token = await Register();
+        foreach (var host in (string[])["localhost", "attacker.example"])
+        {
+            using var question = new HttpRequestMessage(HttpMethod.Post, $"{Origin}/desktop/index.php")
+            {
+                Content = new FormUrlEncodedContent([new("action", "user/info"), new("token", token)]),
+                Headers = { Host = $"{host}:{new Uri(Origin).Port}" },
+            };
+            using var response = await Http.SendAsync(question);
+            Assert.Equal(host == "localhost" ? HttpStatusCode.OK : HttpStatusCode.BadRequest, response.StatusCode);
+        }
+        var sink = $"http://127.0.0.1:{new Uri(Origin).Port + 1}";
+        Assert.DoesNotContain(
+            "websiteURL",
+            await Post($"{sink}/desktop/index.php", "action=app/settings"),
+            StringComparison.Ordinal
+        );
+    }
+
+    [Fact]
     public async Task The_next_port_takes_events_and_hooks()
     {
         var sink = $"http://127.0.0.1:{new Uri(Origin).Port + 1}";
