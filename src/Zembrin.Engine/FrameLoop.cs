@@ -160,7 +160,9 @@ public static class FrameLoop
         DestroyDoomed();
 
         EngineLog.Guard(Ui.Update, Clock.UnscaledDeltaTime);
-        if (isDrawRequested || Clock.UnscaledTime <= drawUntil)
+        // A scene asked for in this frame replaces the one that it would show at the start of the next, which comes at
+        // once: the window keeps its last picture until then, and the new scene asks to be drawn as it loads.
+        if ((isDrawRequested || Clock.UnscaledTime <= drawUntil) && !SceneManager.IsLoading)
         {
             isDrawRequested = false;
             StayAwake(AwakeAfterDraw);

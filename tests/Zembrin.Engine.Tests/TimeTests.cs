@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zembrin.Engine.Hosting;
 using Zembrin.Engine.Input;
+using Zembrin.Engine.Scenes;
 using Zembrin.Engine.Tweening;
 
 namespace Zembrin.Engine.Tests;
@@ -137,6 +138,17 @@ public class TimeTests
             Assert.Equal(0, DrawnOf(10));
             FrameLoop.RequestDraw(0.55);
             Assert.Equal(5, DrawnOf(10));
+
+            // Not the frame that asks for another scene, which the next one shows at once.
+            SceneManager.Register("next", _ => { });
+            FrameLoop.Updated += AskForScene;
+            FrameLoop.RequestDraw();
+            Assert.Equal(0, DrawnOf(1));
+            FrameLoop.Updated -= AskForScene;
+            Assert.Equal(1, DrawnOf(1));
+            Assert.Equal("next", SceneManager.ActiveName);
+
+            static void AskForScene() => SceneManager.Load("next");
         });
 
     [Fact]
