@@ -5,6 +5,7 @@ using Newtonsoft.Json.Serialization;
 using Zembrin.App.Accounts;
 using Zembrin.App.Accounts.Settings;
 using Zembrin.App.Catalog;
+using Zembrin.App.Cloud.Results;
 using Zembrin.App.Library;
 using Zembrin.App.Localisation;
 using Zembrin.App.Scores;
@@ -21,8 +22,9 @@ namespace Zembrin.App.Core;
 
 /// <summary>
 /// What the start needs and costs most the first time, got ready on other threads while the window opens: the index of
-/// the screens' documents, the theme, the SVG reader, the texts, the readers of the stored records, the tables that
-/// the library's songs and the catalog's tiles are named with, the cipher of the first request and the audio library.
+/// the screens' documents, the theme, the SVG reader, the texts, the readers of the stored records and of the first
+/// replies, the tables that the library's songs and the catalog's tiles are named with, the cipher of the first request
+/// and the audio library.
 /// Each is shared and safe on any thread, and the start would only have done the same work later on the main one.
 /// </summary>
 internal static class StartUpPreparation
@@ -40,6 +42,18 @@ internal static class StartUpPreparation
         typeof(UserSettings),
         typeof(CloudSettings),
         typeof(UserStatistics),
+    ];
+
+    // The replies that it reads first, on the main thread, in that order.
+    private static readonly Type[] FirstReplies =
+    [
+        typeof(BasicResult),
+        typeof(RefreshAuthTokenResult),
+        typeof(UserInfoResult),
+        typeof(SyncUserDataResult),
+        typeof(QuickSectionsResult),
+        typeof(CheckNewPurchaseResult),
+        typeof(BannersResult),
     ];
 
     public static void Begin()
@@ -82,7 +96,7 @@ internal static class StartUpPreparation
         // The shared resolver, which every serializer without one of its own uses.
         var resolver = JsonSerializer.CreateDefault().ContractResolver;
         HashSet<Type> seen = [];
-        foreach (var record in StoredRecords)
+        foreach (var record in StoredRecords.Concat(FirstReplies))
             PrepareContract(resolver, record, seen);
     }
 
