@@ -16,6 +16,10 @@ public static class Wait
     internal static WaitList AfterDraw { get; } = new();
 
     private static readonly List<double> SharpDues = [];
+    private static int awaitedTasks;
+
+    /// <summary>Something waits in <see cref="ForTask"/>: it goes on the moment the task ends. Main thread only.</summary>
+    internal static bool AwaitsTask => awaitedTasks > 0;
 
     /// <summary>The real time at which the first sharp wait under way ends; infinity when there is none.</summary>
     internal static double SharpDue
@@ -73,7 +77,8 @@ public static class Wait
 
     /// <summary>
     /// Resumes as soon as the task has ended, between frames if need be, or once the real seconds have passed, whichever
-    /// comes first. What the task throws is left to whoever awaits it.
+    /// comes first. What the task throws is left to whoever awaits it. Meanwhile the window puts off work of its own
+    /// that would hold up the resumption, such as compiling its drawing programs ahead of time.
     /// </summary>
     /// <returns>Whether the task has ended.</returns>
     public static async Task<bool> ForTask(Task task, double realSeconds, CancellationToken token = default)
@@ -81,7 +86,15 @@ public static class Wait
         if (task.IsCompleted)
             return true;
         using var timer = CancellationTokenSource.CreateLinkedTokenSource(token);
-        await Task.WhenAny(task, RealSeconds(realSeconds, timer.Token));
+        awaitedTasks++;
+        try
+        {
+            await Task.WhenAny(task, RealSeconds(realSeconds, timer.Token));
+        }
+        finally
+        {
+            awaitedTasks--;
+        }
         await timer.CancelAsync();
         token.ThrowIfCancellationRequested();
         return task.IsCompleted;

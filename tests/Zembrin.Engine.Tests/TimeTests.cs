@@ -46,6 +46,7 @@ public class TimeTests
             await Wait.NextFrame();
             var (frame, answer) = (Clock.FrameCount, new TaskCompletionSource());
             var waiting = Wait.ForTask(answer.Task, 1);
+            Assert.True(Wait.AwaitsTask);
             // No frame comes while the work is under way, and it stays until the wait has ended.
             using var resumed = new ManualResetEventSlim();
             Background
@@ -58,6 +59,7 @@ public class TimeTests
             Assert.True(await waiting);
             resumed.Set();
             Assert.Equal(frame, Clock.FrameCount);
+            Assert.False(Wait.AwaitsTask);
 
             var start = Clock.RealTime;
             Assert.False(await Wait.ForTask(new TaskCompletionSource().Task, 1));

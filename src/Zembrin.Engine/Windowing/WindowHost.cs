@@ -73,9 +73,9 @@ public sealed unsafe class WindowHost : IDisposable
             FrameLoop.RunFrame(0, present);
             requests.Apply(input.Scale);
             // What waits for the next frame goes first. The window's programs are compiled in frames that nobody hurries,
-            // and not while work is under way that may bring an answer: a step takes tens of milliseconds on software
-            // OpenGL, and a reply that the start waits for would wait for it too.
-            if (!FrameLoop.IsHurried && !Background.HoldsClock)
+            // and not while something waits for a task to end: a step takes tens of milliseconds on software OpenGL,
+            // and an answer that the start waits for would wait for it too.
+            if (!FrameLoop.IsHurried && !Wait.AwaitsTask)
                 window.WarmUp();
 
             // Frames that draw nothing have no buffer swap to slow them down.
