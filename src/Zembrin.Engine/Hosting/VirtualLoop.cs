@@ -44,17 +44,28 @@ public sealed class VirtualLoop : IDisposable
         FrameLoop.RunFrame(FrameTime, present: null);
     }
 
-    /// <summary>Draws the tree as the last frame left it.</summary>
+    /// <summary>Draws the tree as the last frame left it, into a picture in memory.</summary>
     public Texture Screenshot()
     {
         var info = new SKImageInfo(Display.Width, Display.Height, SKColorType.Rgba8888);
         if (UsesOpenGl)
             offscreen ??= new GlWindow(1, 1, offscreen: true);
-        using var surface = offscreen is null
-            ? SKSurface.Create(info)
-            : SKSurface.Create(offscreen.Graphics, false, info);
-        FrameLoop.Draw(surface.Canvas);
-        return new Texture(surface.Snapshot());
+        if (offscreen is null)
+        {
+            using var raster = SKSurface.Create(info);
+            FrameLoop.Draw(raster.Canvas);
+            return new Texture(raster.Snapshot());
+        }
+
+        SKImage picture;
+        using (var surface = SKSurface.Create(offscreen.Graphics, false, info))
+        {
+            FrameLoop.Draw(surface.Canvas);
+            using var drawn = surface.Snapshot();
+            picture = drawn.ToRasterImage();
+        }
+        offscreen.ReleaseLastDrawing();
+        return new Texture(picture);
     }
 
     public void Dispose()

@@ -20,6 +20,9 @@ internal sealed unsafe class GlWindow : IDisposable
     private SKSurface? surface;
     private readonly ShaderWarmUp warmUp;
 
+    private static SKImage Blank => blank ??= SKImage.FromPixelCopy(new SKImageInfo(1, 1), new byte[4])!;
+    private static SKImage? blank;
+
     /// <param name="offscreen">Needs no display and shows nothing; for drawing into images.</param>
     public GlWindow(int width, int height, bool offscreen)
     {
@@ -87,6 +90,19 @@ internal sealed unsafe class GlWindow : IDisposable
         FrameLoop.Draw(surface!.Canvas);
         Graphics.Flush();
         SDL_GL_SwapWindow(Handle);
+    }
+
+    /// <summary>
+    /// Has the driver let go of the target and the picture that the last drawing left bound. Software OpenGL keeps
+    /// them, in the process's own memory, until something else is drawn, though Skia has deleted them: a window draws
+    /// again at once, but between screenshots nothing does, and a closed score's pages would stay.
+    /// </summary>
+    public void ReleaseLastDrawing()
+    {
+        using var surface = SKSurface.Create(Graphics, false, new SKImageInfo(1, 1));
+        surface.Canvas.DrawImage(Blank, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest));
+        // Until the driver has carried the drawing out, it holds on to what came before.
+        Graphics.Flush(submit: true, synchronous: true);
     }
 
     /// <summary>Compiles one more of the graphics programs that the first screens need, until all are.</summary>
