@@ -8,6 +8,10 @@ namespace Zembrin.Engine.Drawing;
 /// tens of milliseconds on each program, and a frame that compiles several holds up whatever finished meanwhile. Each
 /// step is small, so that work that ends during one waits for little.
 /// </summary>
+/// <remarks>
+/// The loading card and its blurred backdrop come first: the cover of the catalog's scene is drawn before the start's
+/// first wait, and so compiles its own shapes itself, while the card comes up right after that wait.
+/// </remarks>
 internal sealed class ShaderWarmUp(GRContext graphics)
 {
     private const int Side = 64;
@@ -17,6 +21,35 @@ internal sealed class ShaderWarmUp(GRContext graphics)
 
     private static readonly Action<SKCanvas, SKPaint>[] Steps =
     [
+        // The blurred backdrop of a popup.
+        static (canvas, _) =>
+        {
+            Backdrop.Blur(canvas, 12, 0.5f, kept: null);
+        },
+        // A shadow under a card.
+        static (canvas, paint) =>
+        {
+            using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 16);
+            paint.MaskFilter = blur;
+            canvas.DrawRoundRect(new SKRoundRect(SKRect.Create(8, 16, 40, 40), 12), paint);
+            paint.MaskFilter = null;
+        },
+        // A spinner's arc.
+        static (canvas, paint) =>
+        {
+            (paint.IsStroke, paint.StrokeWidth) = (true, 3);
+            canvas.DrawArc(SKRect.Create(8, 8, 40, 40), -90, 270, useCenter: false, paint);
+            paint.IsStroke = false;
+        },
+        // A drawing in one colour, as an icon is shown.
+        static (canvas, _) =>
+            Picture.FromSvg(Stencil).Draw(canvas, SKRect.Create(8, 8, 44, 44), Color.Black, asStencil: true),
+        // Text, through the glyph atlas.
+        static (canvas, paint) =>
+        {
+            using var font = new SKFont(SKTypeface.Default, 14);
+            canvas.DrawText("Ag", 4, 30, SKTextAlign.Left, font, paint);
+        },
         // Rounded boxes, plain and filled with a gradient.
         static (canvas, paint) =>
         {
@@ -50,35 +83,6 @@ internal sealed class ShaderWarmUp(GRContext graphics)
         {
             canvas.RotateDegrees(-20, 17, 33);
             canvas.DrawOval(17, 33, 6, 4.5f, paint);
-        },
-        // A spinner's arc.
-        static (canvas, paint) =>
-        {
-            (paint.IsStroke, paint.StrokeWidth) = (true, 3);
-            canvas.DrawArc(SKRect.Create(8, 8, 40, 40), -90, 270, useCenter: false, paint);
-            paint.IsStroke = false;
-        },
-        // A shadow under a card.
-        static (canvas, paint) =>
-        {
-            using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 16);
-            paint.MaskFilter = blur;
-            canvas.DrawRoundRect(new SKRoundRect(SKRect.Create(8, 16, 40, 40), 12), paint);
-            paint.MaskFilter = null;
-        },
-        // A drawing in one colour, as an icon is shown.
-        static (canvas, _) =>
-            Picture.FromSvg(Stencil).Draw(canvas, SKRect.Create(8, 8, 44, 44), Color.Black, asStencil: true),
-        // Text, through the glyph atlas.
-        static (canvas, paint) =>
-        {
-            using var font = new SKFont(SKTypeface.Default, 14);
-            canvas.DrawText("Ag", 4, 30, SKTextAlign.Left, font, paint);
-        },
-        // The blurred backdrop of a popup.
-        static (canvas, _) =>
-        {
-            Backdrop.Blur(canvas, 12, 0.5f, kept: null);
         },
     ];
 
