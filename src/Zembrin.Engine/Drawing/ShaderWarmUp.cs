@@ -26,20 +26,20 @@ internal sealed class ShaderWarmUp(GRContext graphics)
         {
             Backdrop.Blur(canvas, 12, 0.5f, kept: null);
         },
-        // A shadow under a card.
+        // A shadow under a card, of a card's size: a blur that is large beside its shape is drawn another way.
         static (canvas, paint) =>
         {
             using var blur = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 16);
             paint.MaskFilter = blur;
-            canvas.DrawRoundRect(new SKRoundRect(SKRect.Create(8, 16, 40, 40), 12), paint);
+            canvas.DrawRoundRect(new SKRoundRect(SKRect.Create(8, 16, 144, 144), 24), paint);
             paint.MaskFilter = null;
         },
-        // A spinner's arc.
+        // A spinner's arc, with the round ends that it is drawn with.
         static (canvas, paint) =>
         {
-            (paint.IsStroke, paint.StrokeWidth) = (true, 3);
-            canvas.DrawArc(SKRect.Create(8, 8, 40, 40), -90, 270, useCenter: false, paint);
-            paint.IsStroke = false;
+            (paint.IsStroke, paint.StrokeWidth, paint.StrokeCap) = (true, 4, SKStrokeCap.Round);
+            canvas.DrawArc(SKRect.Create(8, 8, 44, 44), -90, 270, useCenter: false, paint);
+            (paint.IsStroke, paint.StrokeCap) = (false, SKStrokeCap.Butt);
         },
         // A drawing in one colour, as an icon is shown.
         static (canvas, _) =>
