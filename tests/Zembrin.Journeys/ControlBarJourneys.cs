@@ -114,6 +114,10 @@ public sealed class ControlBarJourneys
             await app.Click("sliding-popup-close-button");
             await app.Click("loop-button");
             await app.WaitFor("information-bubble-container");
+            // The tip stands clear of the buttons above the control bar, which stay usable under it.
+            var tip = await app.Bounds("information-bubble-container");
+            Assert.False(tip.Overlaps(await app.Bounds("expand-view-button")));
+            Assert.False(tip.Overlaps(await app.Bounds("control-bar")));
             await app.Click("loop-button");
             await app.WaitForGone("information-bubble-container");
         });
