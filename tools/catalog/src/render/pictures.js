@@ -59,13 +59,48 @@ const rings = (cx, cy, step) =>
 const WIDE = /[\u2e80-\u9fff\uac00-\ud7af\uf900-\ufaff\uff00-\uffef]/u;
 const width = (text) => [...text].reduce((sum, char) => sum + (WIDE.test(char) ? 2 : 1), 0);
 
+// Marks that may not end a line.
+const OPENING = new Set('（「『〔');
+
 // Marks that may not begin a line.
 const CLOSING = new Set('・、。，．）」』〕ーっゃゅょァィゥェォッャュョ々');
+
+/** The kind of letter, where a script written without spaces changes from one to another. */
+const kind = (char) =>
+    /[\u30a0-\u30ff]/u.test(char)
+        ? 'katakana'
+        : /[\u3040-\u309f]/u.test(char)
+          ? 'hiragana'
+          : /[\u4e00-\u9fff]/u.test(char)
+            ? 'kanji'
+            : 'other';
+
+/**
+ * Where a word of a script written without spaces reads best broken: after a middle dot or the particle の, before
+ * an opening bracket, or where the kind of letter changes. A place that leaves the line less than half full is no
+ * better than any other.
+ */
+function readableBreak(chars, columns) {
+    let best = 0;
+    for (let i = 1; i < chars.length; i++) {
+        const [last, next] = [chars[i - 1], chars[i]];
+        // A mark that may not begin a line may hang past the end of the one before.
+        const before = chars.slice(0, CLOSING.has(last) ? i - 1 : i).join('');
+        if (width(before) > columns) break;
+        const changes = kind(last) !== kind(next) && kind(last) !== 'other' && kind(next) !== 'other';
+        const good = !OPENING.has(last) && (last === '・' || last === 'の' || OPENING.has(next) || changes);
+        if (good && width(before) * 2 >= columns) best = i;
+    }
+    return best;
+}
 
 /** A word of a script written without spaces may break between any two of its characters. */
 function pieces(word, columns) {
     if (width(word) <= columns || !WIDE.test(word)) return [word];
-    return [...word].reduce(
+    const chars = [...word];
+    const at = readableBreak(chars, columns);
+    if (at) return [chars.slice(0, at).join(''), ...pieces(chars.slice(at).join(''), columns)];
+    return chars.reduce(
         (parts, char) => {
             const last = parts.at(-1);
             if (width(last + char) <= columns) return [...parts.slice(0, -1), last + char];
