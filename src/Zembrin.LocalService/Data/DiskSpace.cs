@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Zembrin.Engine.Files;
 
 namespace Zembrin.LocalService.Data;
 
@@ -10,25 +11,11 @@ internal static class DiskSpace
     private const int SqliteFull = 13;
     private const int SqliteSharedMemoryFull = 4874;
 
-    // On Unix an IOException carries the system's error number: "no space left" and "quota exceeded" on Linux.
-    private const int NoSpace = 28;
-    private const int QuotaExceeded = 122;
-
-    // On Windows it carries the error as an HRESULT.
-    private const int DiskFull = unchecked((int)0x80070070);
-    private const int HandleDiskFull = unchecked((int)0x80070027);
-
     /// <summary>Whether the failure, or one that it wraps, is a disk with no room left.</summary>
-    public static bool IsFull(Exception? failure)
-    {
-        for (; failure is not null; failure = failure.InnerException)
-            if (
-                failure
-                    is SqliteException { SqliteErrorCode: SqliteFull }
-                        or SqliteException { SqliteExtendedErrorCode: SqliteSharedMemoryFull }
-                || failure is IOException { HResult: NoSpace or QuotaExceeded or DiskFull or HandleDiskFull }
-            )
-                return true;
-        return false;
-    }
+    public static bool IsFull(Exception? failure) => DiskFull.Is(failure, IsDatabaseFull);
+
+    private static bool IsDatabaseFull(Exception failure) =>
+        failure
+            is SqliteException { SqliteErrorCode: SqliteFull }
+                or SqliteException { SqliteExtendedErrorCode: SqliteSharedMemoryFull };
 }
