@@ -17,13 +17,17 @@ public class Label : Element
     private string shown = "";
     private (TextLayout? Layout, float Width) laidOut;
     private Action<string>? linkClicked;
+    private int focusedLink = -1;
 
     public Label() => MeasureWith(MeasureForLayout);
 
     public Label(string text)
         : this() => Text = text;
 
-    /// <summary>A click on a &lt;link=id&gt; of a rich text, with the id.</summary>
+    /// <summary>
+    /// A click on a &lt;link=id&gt; of a rich text, with the id. Once it is listened to, Tab stops at each link
+    /// that is shown, and Enter or Space opens the one that has the focus.
+    /// </summary>
     public event Action<string> LinkClicked
     {
         add
@@ -34,11 +38,18 @@ public class Label : Element
                 On<PointerMoveEvent>(e =>
                     Style.Set<Cursor>(Properties.Cursor, LinkAt(e.Position) is null ? null : Cursor.Pointer)
                 );
+                On<FocusInEvent>(e => FocusLink(e.IsBackwards ? TextLayout.Links.Count - 1 : 0));
+                On<FocusOutEvent>(_ => FocusLink(-1));
+                On<KeyDownEvent>(OnLinkKey);
             }
             linkClicked += value;
+            IsFocusable = HasLinks;
         }
         remove => linkClicked -= value;
     }
+
+    /// <summary>The link that the keyboard has reached, if any.</summary>
+    public string? FocusedLink => TextLayout.Links.ElementAtOrDefault(focusedLink);
 
     [System.Diagnostics.CodeAnalysis.AllowNull]
     public string Text
@@ -95,6 +106,14 @@ public class Label : Element
     }
 
     protected override Rect DrawnArea => base.DrawnArea.Inflate(0, textStyle.FontSize * 4);
+
+    protected internal override SKRect? OutlineArea =>
+        FocusedLink is { } link && TextLayout.LinkBounds(link) is { IsEmpty: false } bounds
+            ? SKRect.Create(bounds.Left + TextOrigin.X, bounds.Top + TextOrigin.Y, bounds.Width, bounds.Height)
+            : null;
+
+    // A text without links, or a label nobody listens to, is no stop for Tab.
+    private bool HasLinks => linkClicked is not null && IsRich && Text.Contains("<link", StringComparison.Ordinal);
 
     /// <summary>Shows a text that is read again whenever the language changes, until <see cref="Text"/> is set.</summary>
     public void Follow(Func<string> text) =>
@@ -153,6 +172,8 @@ public class Label : Element
             _ => Text,
         };
         laidOut = default;
+        if (linkClicked is not null)
+            IsFocusable = HasLinks;
         InvalidateLayout();
     }
 
@@ -166,6 +187,32 @@ public class Label : Element
         // A text that can end in an ellipsis never holds its row open.
         var canBeCut = textStyle.MaxLines > 0 || textStyle is { Wrap: false, Ellipsis: true };
         return width == 0 && canBeCut ? layout.Size with { X = 0 } : layout.Size;
+    }
+
+    private void FocusLink(int index)
+    {
+        focusedLink = index;
+        Repaint();
+    }
+
+    private void OnLinkKey(KeyDownEvent e)
+    {
+        var count = TextLayout.Links.Count;
+        if (e.Key == Input.Key.Tab && !e.ControlOrCommand && focusedLink >= 0)
+        {
+            // Tab walks the links first, and leaves the label from its first or last.
+            var next = focusedLink + (e.Shift ? -1 : 1);
+            if (next >= 0 && next < count)
+            {
+                e.Stop();
+                FocusLink(next);
+            }
+        }
+        else if ((e.IsEnter || e.Key == Input.Key.Space) && FocusedLink is { } link && linkClicked is not null)
+        {
+            e.Stop();
+            linkClicked(link);
+        }
     }
 
     private void OpenLink(ClickEvent e)

@@ -9,6 +9,7 @@ namespace Zembrin.Engine.Drawing;
 /// <summary>Draws what a style gives any box: backdrop, shadow, background, border and outline.</summary>
 internal static class BoxPainter
 {
+    private const float PartOutlineRadius = 4;
     private static readonly SKPaint Paint = new() { IsAntialias = true };
     private static readonly SKPaint Stroke = new() { IsAntialias = true, IsStroke = true };
     private static readonly SKRoundRect Shape = new();
@@ -86,15 +87,19 @@ internal static class BoxPainter
         Fill(canvas, element, style.Get<Color>(Properties.OverlayColor));
         DrawBorder(canvas, element);
         var width = style.Length(Properties.OutlineWidth).Of(0);
-        if (width > 0)
-            DrawLine(
-                canvas,
-                element,
-                width,
-                style.Length(Properties.OutlineOffset).Of(0) + width / 2,
-                style.ColorOf(Properties.OutlineColor),
-                dashed: false
-            );
+        if (width <= 0)
+            return;
+        var grow = style.Length(Properties.OutlineOffset).Of(0) + width / 2;
+        var color = style.ColorOf(Properties.OutlineColor);
+        if (element.OutlineArea is not { } area)
+        {
+            DrawLine(canvas, element, width, grow, color, dashed: false);
+            return;
+        }
+        // A part of the element, such as one link of a text: a small rounding, grown with the ring.
+        var radius = PartOutlineRadius * style.UnitsPerPoint + grow;
+        (Stroke.Color, Stroke.StrokeWidth, Stroke.PathEffect) = (color, width, null);
+        canvas.DrawRoundRect(SKRect.Inflate(area, grow, grow), radius, radius, Stroke);
     }
 
     private static SKRect BoxOf(Element element) => SKRect.Create(element.PlacedSize.X, element.PlacedSize.Y);

@@ -58,6 +58,9 @@ public partial class Element
     /// <summary>Draws above the children.</summary>
     protected internal virtual void OnDrawOver(SKCanvas canvas) { }
 
+    /// <summary>Where the outline goes, in the element's own space, when not round its whole box.</summary>
+    protected internal virtual SKRect? OutlineArea => null;
+
     /// <summary>Lays out an element that the window's layout does not reach.</summary>
     internal void LayOutAlone()
     {

@@ -17,7 +17,11 @@ public sealed class KeyDownEvent(KeyInput input) : KeyEvent(input);
 
 public sealed class KeyUpEvent(KeyInput input) : KeyEvent(input);
 
-public sealed class FocusInEvent : UiEvent;
+public sealed class FocusInEvent : UiEvent
+{
+    /// <summary>Shift+Tab brought the focus here, so that a control with several stops starts at its last.</summary>
+    public bool IsBackwards { get; init; }
+}
 
 public sealed class FocusOutEvent : UiEvent
 {

@@ -23,7 +23,8 @@ internal sealed class KeyboardRouter
     }
 
     /// <param name="visibly">Whether the keyboard brought it here, so that it is shown with a ring.</param>
-    public void Focus(Element? element, bool visibly)
+    /// <param name="backwards">Shift+Tab brought it here.</param>
+    public void Focus(Element? element, bool visibly, bool backwards = false)
     {
         Focused?.SetState(ElementStates.FocusVisible, false);
         element?.SetState(ElementStates.FocusVisible, visibly);
@@ -44,7 +45,7 @@ internal sealed class KeyboardRouter
         }
         previous?.Send(new FocusOutEvent());
         if (Focused == element)
-            element?.Send(new FocusInEvent());
+            element?.Send(new FocusInEvent { IsBackwards = backwards });
     }
 
     public void FollowPress(Element? pressed)
@@ -74,7 +75,7 @@ internal sealed class KeyboardRouter
         if (stops.Skip(after).Concat(stops.Take(after)).FirstOrDefault(element => !IsCovered(element)) is not { } next)
             return false;
 
-        Focus(next, visibly: true);
+        Focus(next, visibly: true, backwards);
         for (var view = next.Parent?.Closest<ScrollView>(); view is not null; view = view.Parent?.Closest<ScrollView>())
             view.ScrollIntoView(next);
         return true;

@@ -12,6 +12,7 @@ public sealed class TextLayout
     private readonly ShapedText shaped;
     private readonly List<TextLine> lines;
     private TextRun[]? runs;
+    private string[]? links;
 
     internal TextLayout(ShapedText shaped, float maxWidth)
     {
@@ -62,6 +63,36 @@ public sealed class TextLayout
             if ((x += shaped.Clusters[i].Advance) > point.X)
                 return shaped.Clusters[i].Span.Link;
         return null;
+    }
+
+    /// <summary>The ids of the links that are shown, in reading order, each once.</summary>
+    public IReadOnlyList<string> Links =>
+        links ??= lines
+            .SelectMany(line => Enumerable.Range(line.Start, line.End - line.Start))
+            .Select(i => shaped.Clusters[i].Span.Link)
+            .OfType<string>()
+            .Distinct(StringComparer.Ordinal)
+            .ToArray();
+
+    /// <summary>The box around the shown part of a link, or an empty box when none of it is shown.</summary>
+    public SKRect LinkBounds(string id)
+    {
+        var bounds = SKRect.Empty;
+        foreach (var line in lines)
+        {
+            var x = line.Left;
+            for (var i = line.Start; i < line.End; i++)
+            {
+                var advance = shaped.Clusters[i].Advance;
+                if (shaped.Clusters[i].Span.Link == id)
+                {
+                    var box = new SKRect(x, line.Top, x + advance, line.Top + line.Height);
+                    bounds = bounds.IsEmpty ? box : SKRect.Union(bounds, box);
+                }
+                x += advance;
+            }
+        }
+        return bounds;
     }
 
     /// <summary>The caret position nearest to a point.</summary>

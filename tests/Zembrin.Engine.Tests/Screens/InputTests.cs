@@ -135,4 +135,34 @@ public class InputTests
             await host.Click(label);
             Assert.Equal(["terms"], links);
         });
+
+    [Fact]
+    public void Tab_stops_at_each_link_of_a_text_and_enter_opens_it() =>
+        HeadlessHost.Run(async host =>
+        {
+            var row = User.Show("""<Row><Button name="before" /><Label name="plain" /><Button name="after" /></Row>""");
+            var label = row.Get<Label>("plain");
+            (label.IsRich, label.Text) = (true, "<link=a>Baroque</link>, <link=b>Dance</link>");
+            List<string> opened = [];
+            label.LinkClicked += opened.Add;
+            row.Get("before").Focus();
+
+            List<string?> stops = [];
+            foreach (var shift in new[] { false, false, false, true, true })
+            {
+                await host.Press(Key.Tab, shift ? KeyModifiers.Shift : KeyModifiers.None);
+                stops.Add(Ui.Focused == label ? label.FocusedLink : Ui.Focused?.Name);
+            }
+            Assert.Equal(["a", "b", "after", "b", "a"], stops);
+            await host.Press(Key.Enter);
+            await host.Press(Key.Tab);
+            await host.Press(Key.Space);
+            Assert.Equal(["a", "b"], opened);
+
+            // Without links the text is no stop.
+            label.Text = "Baroque";
+            row.Get("before").Focus();
+            await host.Press(Key.Tab);
+            Assert.Equal("after", Ui.Focused?.Name);
+        });
 }

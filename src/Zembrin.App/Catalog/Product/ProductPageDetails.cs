@@ -62,7 +62,7 @@ public sealed class ProductPageDetails : View
                 LocalizedStrings.Common_Information,
                 song.Information.Truncate(MaxCharactersForShortInformation, "...")
             );
-            AddLinks(LocalizedStrings.Common_Tags, song.Tags, SearchWithTag, MaxCharactersForShortTags);
+            AddLinks("tag-links", LocalizedStrings.Common_Tags, song.Tags, SearchWithTag, MaxCharactersForShortTags);
         }
         creditsText.Text = ZembrinUtils.ProcessCredits(song.Credits.Get());
         creditsBlock.IsActive = !IsShort && creditsText.Text.Length > 0;
@@ -97,7 +97,7 @@ public sealed class ProductPageDetails : View
     private void AddFullFacts(Song song)
     {
         if (song.MusicStyleTags.Count > 0)
-            AddLinks(LocalizedStrings.Common_MusicStyle, song.MusicStyleTags, SearchWithStyle);
+            AddLinks("style-links", LocalizedStrings.Common_MusicStyle, song.MusicStyleTags, SearchWithStyle);
         else
             AddFact(LocalizedStrings.Common_MusicStyle, song.MusicStyle.Get());
         AddFact(LocalizedStrings.Common_Instrument, song.InstrumentTerm.Get());
@@ -110,11 +110,12 @@ public sealed class ProductPageDetails : View
                 song.Duration > 1 ? ZembrinUtils.FormatDuration(song.Duration) : null
             );
         }
-        AddLinks(LocalizedStrings.Common_Tags, song.Tags, SearchWithTag);
+        AddLinks("tag-links", LocalizedStrings.Common_Tags, song.Tags, SearchWithTag);
         AddFact(LocalizedStrings.Common_Information, song.Information)?.AddClass("wide");
     }
 
     private void AddLinks(
+        string name,
         string title,
         List<KeyValuePair<string, string>> links,
         Action<string, string> search,
@@ -123,7 +124,7 @@ public sealed class ProductPageDetails : View
     {
         if (links.Count == 0)
             return;
-        var text = AddRow(title).Get("fact-value").Add(new LinkedTextField());
+        var text = AddRow(title).Get("fact-value").Add(new LinkedTextField { Name = name });
         text.SetLinkedText(links, maxLength);
         text.Chosen += search;
     }
