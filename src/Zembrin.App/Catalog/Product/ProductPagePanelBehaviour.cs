@@ -20,9 +20,6 @@ namespace Zembrin.App.Catalog.Product;
 /// <summary>One score, collection or band arrangement: a panel of its own on phones, and the body of the masterpiece page on tablets.</summary>
 public class ProductPagePanelBehaviour : PanelBase
 {
-    /// <summary>Points of scrolling over which the short details fade out.</summary>
-    private const float MaxInfoOverlap = 220;
-
     [Bind("product-composer")]
     private readonly Label composerName = null!;
 
@@ -44,8 +41,7 @@ public class ProductPagePanelBehaviour : PanelBase
         contentExpanded = null!;
 
     [Bind]
-    private readonly ScrollView expandedScroll = null!,
-        previewScroll = null!;
+    private readonly ScrollView expandedScroll = null!;
 
     [Bind]
     private readonly ProductPreview productPreview = null!;
@@ -177,12 +173,6 @@ public class ProductPagePanelBehaviour : PanelBase
     {
         bottomButtons.Added += UpdateWishlistButton;
         productPreview.BundleItemChosen += item => AudioStreamButton.SetAudioURL(item?.AudioURL);
-        previewScroll.Scrolled += () =>
-            contentCollapsed.Opacity = Math.Clamp(
-                1 - previewScroll.Offset.Y / Math.Max(MaxInfoOverlap, contentCollapsed.Height),
-                0,
-                1
-            );
     }
 
     private async Task FetchAndShow(int songId, CrossInstrumentData? crossInstrumentData, CancellationToken token)

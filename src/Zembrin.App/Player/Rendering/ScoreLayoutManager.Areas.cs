@@ -93,9 +93,11 @@ public sealed partial class ScoreLayoutManager
     public float ScrollTopContentPadding =>
         ScrollPageEdgePadding + (Controls.ShowsTitle ? Controls.TopBar * UnitsPerPoint : 0);
 
-    /// <summary>Lets the last line of the scrolling score rise above the controls.</summary>
+    /// <summary>Lets the last line of the scrolling score rise above the controls, the zoom buttons' strip too.</summary>
     public float ScrollBottomContentPadding =>
-        ControlBarBlockingArea + Controls.VisualInstrument * UnitsPerPoint + ScrollPageEdgePadding;
+        ControlBarBlockingArea
+        + (Controls.FloatingButtons + Controls.VisualInstrument) * UnitsPerPoint
+        + ScrollPageEdgePadding;
 
     private float PageMargin(float height) => HasScoreMargin ? Math.Max(height, MinScoreMargin) : 0;
 

@@ -117,7 +117,8 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
             topBar.Size.Y,
             pagingController.Size.Y,
             ControlBar.Size.Y,
-            ShowsTitle: Settings?.ShowTitle != false
+            ShowsTitle: Settings?.ShowTitle != false,
+            FloatingButtons: bottomBar.Size.Y
         );
         animator.UpdateState(ShownScoreControlsUi, isInstant: Layout.HasScoreMargin && !Layout.IsEditing);
         PlaceBars();
