@@ -1,22 +1,26 @@
 using System.Diagnostics.CodeAnalysis;
+using Zembrin.Engine.Files;
 using Zembrin.Engine.Platform;
 
 namespace Zembrin.Desktop;
 
 public static class CommandLine
 {
-    public const string Usage = """
-        usage: ./run [options] [link]
+    /// <summary>The text of --help, which names the data folder that a run without --home uses.</summary>
+    public static string Usage =>
+        $"""
+            usage: ./run [options] [link]
 
-          --home DIR      keep all data in DIR
-          --service URL   use this web service instead of starting the local one
-          --serve         run only the local service, for several copies of the app to share
-          --phone         use the phone layouts
-          --dev           developer menu, shortcuts and the whole log on the terminal
-          --help, -h      show this text
+              --home DIR      keep all data in DIR, not in {DataFolder.DefaultHome}
+              --service URL   use this web service (an http or https address) instead of starting the local one
+              --serve         run only the local service, for several copies of the app to share
+              --phone         use the phone layouts
+              --dev           developer menu, shortcuts and the whole log on the terminal
+              --help, -h      show this text
 
-        A link opens in the copy that is already running, if there is one. F11 switches to full screen.
-        """;
+            The log is app/log/app.log in that folder. A link opens in the copy that is already running, if there
+            is one. F11 switches to full screen.
+            """;
 
     public static bool TryParse(
         IEnumerable<string> args,

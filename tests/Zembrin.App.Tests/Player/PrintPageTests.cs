@@ -18,4 +18,15 @@ public sealed class PrintPageTests
         Assert.DoesNotContain("<script", html);
         Assert.Contains("<title>&lt;/title&gt;&lt;script&gt;R&amp;B</title>", html);
     }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Only_a_page_that_prints_itself_opens_the_print_dialog(bool printsItself, int dialogs)
+    {
+        var html = PrintPage.GenerateScoreHtml("Song", 1536, "Logo.png", ["Line_1.png"], "site", printsItself);
+        Assert.Equal(dialogs, html.Split("window.print()").Length - 1);
+        // The script is written out as it is, not through a format string.
+        Assert.DoesNotContain("{{", html);
+    }
 }

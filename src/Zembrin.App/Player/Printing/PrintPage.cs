@@ -19,7 +19,7 @@ public static class PrintPage
     )
     {
         var title = WebUtility.HtmlEncode(songName);
-        var onLoad = printsItself ? " onload=\"setTimeout(function(){{ window.print(); }}, 750);\"" : "";
+        var onLoad = printsItself ? " onload=\"setTimeout(function(){ window.print(); }, 750);\"" : "";
         var logo = string.IsNullOrWhiteSpace(logoFileName)
             ? ""
             : Picture(
