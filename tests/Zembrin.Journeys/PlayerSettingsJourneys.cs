@@ -16,6 +16,10 @@ public sealed class PlayerSettingsJourneys
         Journey.Run(async app =>
         {
             await OpenSettings(app);
+            // The count-off's length reads in bars.
+            await app.WaitForText("count-off-duration-slider > slider-unit", "bar");
+            await app.Click("count-off-duration-slider > slider-plus");
+            await app.WaitForText("count-off-duration-slider > slider-unit", "bars");
             await app.Click("count-off-container");
             await app.Click("count-off-type-tab-group > None");
             await app.Press(Key.Escape);

@@ -35,7 +35,13 @@ internal sealed class DesktopShell : IShell
         Process opener;
         try
         {
-            opener = Process.Start("xdg-open", [address.AbsoluteUri]);
+            // xdg-open names on the terminal each browser that it looked for in vain, and the browser that it
+            // starts writes there too. The log says it when nothing opened the address, so both go to /dev/null.
+            // The address is an argument of the shell, never part of its script.
+            opener = Process.Start(
+                "sh",
+                ["-c", "exec xdg-open \"$1\" >/dev/null 2>&1", "xdg-open", address.AbsoluteUri]
+            );
         }
         catch (Win32Exception)
         {

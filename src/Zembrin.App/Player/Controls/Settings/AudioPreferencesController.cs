@@ -100,12 +100,21 @@ public sealed class AudioPreferencesController
             score.CountInMeasures
                 ?? ScorePlayer.Instance.ScorePartitionManager.CalculateAutomaticNumberOfMeasuresBeforeStart()
         );
+        ShowBars(slider);
         slider.ValueChanged += measures =>
         {
             score.CountInMeasures = measures;
             ScorePlayerSettings.Save();
+            ShowBars(slider);
         };
     }
+
+    // The count-off is counted in bars, which a bare number does not say.
+    private static void ShowBars(ZembrinSliderWithControls slider) =>
+        slider.Unit =
+            slider.CurrentValue == 1
+                ? LocalizedStrings.ScorePlayer_Settings_CountOffBar
+                : LocalizedStrings.ScorePlayer_Settings_CountOffBars;
 
     private static void SetupPitch(ZembrinSliderWithControls slider, ScoreSetting score)
     {
