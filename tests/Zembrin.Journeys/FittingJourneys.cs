@@ -1,3 +1,4 @@
+using Zembrin.App.Catalog.Promotions;
 using Zembrin.Driver;
 using Zembrin.Engine.Input;
 using static Zembrin.Journeys.ScoreOnScreen;
@@ -40,6 +41,21 @@ public sealed class FittingJourneys
             new() { IsPhone = true }
         );
 
+    [Fact]
+    public Task The_profile_lists_of_a_large_phone_span_its_width() =>
+        Journey.Run(
+            async app =>
+            {
+                await app.SignUp();
+                await app.Resize(1024, 768);
+                await app.Click("profile-tab");
+                var (panel, list) = (await app.Bounds("profile-panel"), await app.Bounds("profile-panel > .card"));
+                Assert.Equal(panel.Width - 2 * (list.XMin - panel.XMin), list.Width, tolerance: 1);
+                Assert.True(list.Width > panel.Width * 0.9, $"{list} in {panel}.");
+            },
+            new() { IsPhone = true }
+        );
+
     [Theory]
     [InlineData("en_US")]
     [InlineData("de_DE")]
@@ -55,6 +71,24 @@ public sealed class FittingJourneys
                 Assert.Equal(no.YMin, yes.YMin, tolerance: 1);
             },
             new() { Locale = locale }
+        );
+
+    [Fact]
+    public Task Answers_too_long_to_share_a_row_take_one_each_rather_than_break() =>
+        Journey.Run(
+            async app =>
+            {
+                await app.SignUp();
+                await app.Run(() => RatePrompt.ShowRateAppPopup(isForceNative: false));
+                await app.WaitFor("universal-button-2");
+                await app.Pass(0.5);
+                var (problem, rate) = (await app.Bounds("universal-button-2"), await app.Bounds("universal-button-1"));
+                Assert.Equal(problem.Width, rate.Width, tolerance: 1);
+                Assert.True(rate.YMin >= problem.YMax, $"{rate} lies beside {problem}.");
+                var caption = await app.Bounds("universal-button-2 > ~Problem");
+                Assert.True(caption.Height < 30, "The caption breaks.");
+            },
+            new() { Locale = "de_DE" }
         );
 
     [Fact]
