@@ -1,6 +1,8 @@
 using Zembrin.App.Core;
 using Zembrin.App.Scores;
 using Zembrin.Driver;
+using Zembrin.Engine.Controls;
+using Zembrin.Engine.Elements;
 using Zembrin.Engine.Input;
 
 namespace Zembrin.Journeys;
@@ -21,6 +23,8 @@ public sealed class LoginJourneys
             await app.WaitForText("error-message", "Please provide a password");
             await LogIn(app, AccountCommands.Email, "staccato-1810");
             await app.WaitFor("error-banner > ~password");
+            // The refused password is selected, so that typing replaces it.
+            await app.WaitUntil(() => Ui.Focused is TextField { IsPassword: true, SelectedText.Length: > 0 });
             await app.Click("forgot-password-button");
             Assert.EndsWith("/forgot-password", await app.OpenedAddress());
 

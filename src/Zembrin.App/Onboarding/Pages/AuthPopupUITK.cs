@@ -138,7 +138,16 @@ public sealed class AuthPopupUITK : OnboardingPage<RegistrationOptions>
         catch (Exception failure)
         {
             if (AuthErrors.Describe(failure) is { } text && !IsDestroyed)
+            {
                 ShowError(text);
+                // The loading card took the focus away. A refused password is most often mistyped: it is selected,
+                // ready to be typed again.
+                if (credentials is PasswordUserCredentials)
+                {
+                    passwordInputField.Focus();
+                    passwordInputField.SelectAll();
+                }
+            }
         }
     }
 
