@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using Newtonsoft.Json;
@@ -91,12 +92,15 @@ internal static class StartUpPreparation
         aes.EncryptCbc(new byte[16], new byte[16]);
     }
 
-    private static void PrepareRecords()
+    private static void PrepareRecords() => PrepareRecords(StoredRecords.Concat(FirstReplies));
+
+    /// <summary>Gets the reader ready for the records and those that they hold.</summary>
+    internal static void PrepareRecords(IEnumerable<Type> records)
     {
         // The shared resolver, which every serializer without one of its own uses.
         var resolver = JsonSerializer.CreateDefault().ContractResolver;
         HashSet<Type> seen = [];
-        foreach (var record in StoredRecords.Concat(FirstReplies))
+        foreach (var record in records)
             PrepareContract(resolver, record, seen);
     }
 
@@ -104,7 +108,9 @@ internal static class StartUpPreparation
     {
         if (type.IsPrimitive || type == typeof(string) || !seen.Add(type))
             return;
-        switch (resolver.ResolveContract(type))
+        var contract = resolver.ResolveContract(type);
+        PrepareAccessors(contract);
+        switch (contract)
         {
             case JsonObjectContract record:
                 foreach (var property in record.Properties)
@@ -118,5 +124,47 @@ internal static class StartUpPreparation
                 PrepareContract(resolver, value, seen);
                 break;
         }
+    }
+
+    // The reader builds the code that makes a record and reads or sets each of its members when they are first used, and
+    // the runtime compiles that code then: for the records of the start, on the main thread, a few hundred small
+    // methods. Using each once on a record of no use to anyone has them compiled here instead. Only members that merely
+    // store a value are touched, so that no property with logic of its own runs out of turn.
+    private static void PrepareAccessors(JsonContract contract)
+    {
+        if (contract.DefaultCreator is not { } create || contract.DefaultCreatorNonPublic)
+            return;
+        object sample;
+        try
+        {
+            sample = create();
+        }
+        catch (Exception exception)
+        {
+            // The start makes such a record only where a stored file or a reply holds one, and may never need this one.
+            EngineLog.Warning(
+                $"Could not make an empty {contract.CreatedType.Name} ahead of the start: {exception.Message}"
+            );
+            return;
+        }
+        if (contract is not JsonObjectContract record)
+            return;
+        foreach (var property in record.Properties)
+            if (property is { ValueProvider: { } access, Readable: true, Ignored: false } && StoresPlainly(property))
+            {
+                var value = access.GetValue(sample);
+                if (property.Writable)
+                    access.SetValue(sample, value);
+            }
+    }
+
+    // A field, or a property whose accessors the compiler wrote.
+    private static bool StoresPlainly(JsonProperty property)
+    {
+        const BindingFlags Members = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        if (property is not { DeclaringType: { } owner, UnderlyingName: { } name })
+            return false;
+        return owner.GetField(name, Members) is not null
+            || owner.GetField($"<{name}>k__BackingField", Members) is not null;
     }
 }

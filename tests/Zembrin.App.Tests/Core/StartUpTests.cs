@@ -1,3 +1,4 @@
+using Newtonsoft.Json;
 using Zembrin.App.Core;
 using Zembrin.Engine;
 using Zembrin.Engine.Files;
@@ -52,6 +53,58 @@ public class StartUpTests
             Assert.Contains("fresh", File.ReadAllText(StorePath));
             Assert.Equal(isSetAside, File.Exists(StorePath + ".damaged"));
         });
+    }
+
+    [Fact]
+    public void Getting_the_reader_ready_runs_no_logic_of_a_record_and_passes_over_one_it_cannot_make()
+    {
+        StartUpPreparation.PrepareRecords([typeof(Counted), typeof(Unmakeable)]);
+        Assert.Equal(0, Counted.Reckonings);
+
+        var read = JsonConvert.DeserializeObject<Counted>(
+            JsonConvert.SerializeObject(
+                new Counted
+                {
+                    Plain = 3,
+                    Field = "f",
+                    Inner = new() { Name = "n" },
+                }
+            )
+        )!;
+        Assert.Equal((3, "f", "n"), (read.Plain, read.Field, read.Inner.Name));
+    }
+
+    private sealed class Counted
+    {
+        public static int Reckonings;
+
+        public string? Field;
+
+        public int Plain { get; set; }
+
+        public Counted Inner { get; set; } = null!;
+
+        public string? Name { get; set; }
+
+        [JsonIgnore]
+        public int Reckoned
+        {
+            get => ++Reckonings;
+            set => Reckonings += value;
+        }
+
+        public int Worked
+        {
+            get => Reckonings++;
+            set => Reckonings = value;
+        }
+    }
+
+    private sealed class Unmakeable
+    {
+        public Unmakeable() => throw new InvalidOperationException("Not without its parts.");
+
+        public int Part { get; set; }
     }
 
     [Fact]
