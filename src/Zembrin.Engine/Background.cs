@@ -29,6 +29,13 @@ public static class Background
         }
     }
 
+    /// <summary>Whether work that began less than the seconds ago is still under way, on the real clock.</summary>
+    internal static bool HasWorkBegunWithin(double seconds)
+    {
+        lock (Gate)
+            return Jobs.Count > 0 && Stopwatch.GetElapsedTime(Jobs[^1].Started).TotalSeconds < seconds;
+    }
+
     public static Task Run(Action work, CancellationToken token = default) => Track(Counted(Task.Run(work, token)));
 
     public static Task<T> Run<T>(Func<T> work, CancellationToken token = default) =>

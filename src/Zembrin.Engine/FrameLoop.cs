@@ -24,7 +24,14 @@ public static class FrameLoop
     // What changed in one frame mostly goes on changing in the next ones, as a cursor or a scroll does.
     private const double AwakeAfterDraw = 0.55;
 
+    // At the start every kind of shape is drawn for the first time, and its program compiled then: a frame takes tens of
+    // milliseconds on software OpenGL, and an answer that comes meanwhile waits for it. For these seconds, a frame is
+    // not drawn while work begun less than a nearby service's answer ago is under way, for that long in a row at most.
+    private const double StartSeconds = 3;
+    private const double NearbyAnswer = 0.05;
+
     private static readonly Queue<Action> Doomed = [];
+    private static double drawPutOffSince = double.NaN;
     private static double fixedTime;
     private static double drawUntil;
     private static double awakeUntil;
@@ -102,6 +109,13 @@ public static class FrameLoop
             ? Math.Max(fullRate, Math.Min(Clock.UnscaledTime + 1.0 / IdleFrameRate, Wait.AfterUpdate.NextDue))
             : fullRate;
 
+    /// <summary>
+    /// At the start, on the real clock: background work, such as a request, began a moment ago and may end at any time.
+    /// Work of the window's own that would hold up what awaits it had better wait.
+    /// </summary>
+    internal static bool IsAnswerNear =>
+        !Clock.IsVirtual && Clock.RealTime < StartSeconds && Background.HasWorkBegunWithin(NearbyAnswer);
+
     /// <summary>Something waits for the next frame to come soon: asked for in this frame, or since it.</summary>
     internal static bool IsHurried => isHurried;
 
@@ -132,6 +146,7 @@ public static class FrameLoop
         Display.Reset(options.IsPhone);
         Element.Root.SetClass("phone", options.IsPhone);
         (fixedTime, drawUntil, awakeUntil, isAwakeRequested, TargetFrameRate, isHurried) = (0, 0, 0, false, 60, false);
+        drawPutOffSince = double.NaN;
     }
 
     /// <param name="virtualStep">Seconds that the frame lasts if the clock is virtual.</param>
@@ -162,7 +177,11 @@ public static class FrameLoop
         EngineLog.Guard(Ui.Update, Clock.UnscaledDeltaTime);
         // A scene asked for in this frame replaces the one that it would show at the start of the next, which comes at
         // once: the window keeps its last picture until then, and the new scene asks to be drawn as it loads.
-        if ((isDrawRequested || Clock.UnscaledTime <= drawUntil) && !SceneManager.IsLoading)
+        if (
+            (isDrawRequested || Clock.UnscaledTime <= drawUntil)
+            && !SceneManager.IsLoading
+            && !PutsOffDrawing(IsAnswerNear, Clock.RealTime)
+        )
         {
             isDrawRequested = false;
             StayAwake(AwakeAfterDraw);
@@ -200,6 +219,23 @@ public static class FrameLoop
         Preferences.Flush();
         Preferences.Open(null);
         MainThread.Detach();
+    }
+
+    /// <summary>
+    /// Whether a frame that is to be drawn is put off, to be drawn by one of the next with what came of the answer. One
+    /// is drawn in the end however many answers come, once the first frame put off is as old as a nearby answer.
+    /// </summary>
+    /// <param name="now">Real seconds.</param>
+    internal static bool PutsOffDrawing(bool isAnswerNear, double now)
+    {
+        if (isAnswerNear && !(now - drawPutOffSince >= NearbyAnswer))
+        {
+            if (double.IsNaN(drawPutOffSince))
+                drawPutOffSince = now;
+            return true;
+        }
+        drawPutOffSince = double.NaN;
+        return false;
     }
 
     private static void RunFixedSteps()

@@ -15,7 +15,8 @@ public static class Wait
     internal static WaitList AfterFixedStep { get; } = new();
     internal static WaitList AfterDraw { get; } = new();
 
-    private static readonly List<double> SharpDues = [];
+    // When each sharp wait under way ends, in real time.
+    private static readonly List<Func<double>> SharpDues = [];
     private static int awaitedTasks;
 
     /// <summary>Something waits in <see cref="ForTask"/>: it goes on the moment the task ends. Main thread only.</summary>
@@ -27,7 +28,7 @@ public static class Wait
         get
         {
             lock (SharpDues)
-                return SharpDues.Count > 0 ? SharpDues.Min() : double.PositiveInfinity;
+                return SharpDues.Count > 0 ? SharpDues.Min(due => due()) : double.PositiveInfinity;
         }
     }
 
@@ -108,7 +109,34 @@ public static class Wait
     public static Task RealSecondsSharp(double seconds, CancellationToken token = default)
     {
         var due = Clock.UnscaledTime + seconds;
-        var wait = AfterUpdate.Add(Clock.FrameCount + 1, () => Clock.UnscaledTime >= due - Slack, token, due);
+        return Sharp(
+            AfterUpdate.Add(Clock.FrameCount + 1, () => Clock.UnscaledTime >= due - Slack, token, due),
+            () => due
+        );
+    }
+
+    /// <summary>
+    /// As <see cref="Seconds"/>, in game time, and has the window's loop begin a frame the moment the time comes round,
+    /// so the wait ends then and not at whatever frame the pace brings next.
+    /// </summary>
+    public static Task SecondsSharp(double seconds, CancellationToken token = default)
+    {
+        var wait = Seconds(seconds, token);
+        var due = Clock.Time + seconds - Slack;
+        // Game time falls behind after a frame longer than the clock lets it step, and stands still at a scale of 0, so
+        // the real time that it comes round at is worked out afresh, from the last frame's times.
+        return Sharp(
+            wait,
+            () =>
+                Clock.TimeScale > 0
+                    ? Clock.UnscaledTime + Math.Max(due - Clock.Time, 0) / Clock.TimeScale
+                    : double.PositiveInfinity
+        );
+    }
+
+    // Tells the window's loop when a wait ends, until it has.
+    private static Task Sharp(Task wait, Func<double> due)
+    {
         lock (SharpDues)
             SharpDues.Add(due);
         wait.ContinueWith(

@@ -40,6 +40,53 @@ public class TimeTests
         });
 
     [Fact]
+    public void A_sharp_wait_in_game_time_tells_the_window_when_that_time_comes_round() =>
+        HeadlessHost.Run(_ =>
+        {
+            FrameLoop.RunFrame(0.1, null);
+            Clock.TimeScale = 0.5f;
+            var sharp = Wait.SecondsSharp(1);
+            Assert.Equal(Clock.UnscaledTime + 2, Wait.SharpDue, 5);
+            Clock.TimeScale = 0;
+            Assert.Equal(double.PositiveInfinity, Wait.SharpDue);
+
+            // A long frame steps game time by a third of a second at most, which puts the real due back.
+            Clock.TimeScale = 1;
+            FrameLoop.RunFrame(2, null);
+            Assert.Equal(Clock.UnscaledTime + 2.0 / 3, Wait.SharpDue, 5);
+            FrameLoop.RunFrame(1.0 / 3, null);
+            Assert.False(sharp.IsCompleted);
+            FrameLoop.RunFrame(1.0 / 3, null);
+            Assert.True(sharp.IsCompletedSuccessfully);
+            Assert.Equal(double.PositiveInfinity, Wait.SharpDue);
+        });
+
+    [Fact]
+    public void A_frame_put_off_for_a_near_answer_is_drawn_once_it_has_waited_as_long_as_one_takes() =>
+        HeadlessHost.Run(async _ =>
+        {
+            (bool IsNear, double At, bool IsPutOff)[] timeline =
+            [
+                (true, 1.00, true),
+                (true, 1.03, true),
+                (true, 1.05, false),
+                (true, 1.06, true),
+                (false, 1.07, false),
+                (true, 1.08, true),
+                (true, 1.20, false),
+            ];
+            foreach (var (isNear, at, isPutOff) in timeline)
+                Assert.Equal(isPutOff, FrameLoop.PutsOffDrawing(isNear, at));
+
+            // Frames on the virtual clock take no time, and none is put off.
+            using var held = new ManualResetEventSlim();
+            var work = Background.Run(() => held.Wait(TimeSpan.FromSeconds(5)));
+            Assert.False(FrameLoop.IsAnswerNear);
+            held.Set();
+            await work;
+        });
+
+    [Fact]
     public void A_wait_for_a_task_ends_with_the_task_between_frames_or_with_its_time() =>
         HeadlessHost.Run(async _ =>
         {

@@ -15,6 +15,9 @@ public sealed unsafe class WindowHost : IDisposable
     private const int MinimumSide = 360;
     private const string Icon = "pictures/window-icon.png";
 
+    // Seconds that the longest step of compiling the window's programs takes on software OpenGL.
+    private const double WarmUpStep = 0.04;
+
     private readonly GlWindow window;
     private readonly InputTranslator input = new();
     private readonly WindowRequests requests;
@@ -73,9 +76,14 @@ public sealed unsafe class WindowHost : IDisposable
             FrameLoop.RunFrame(0, present);
             requests.Apply(input.Scale);
             // What waits for the next frame goes first. The window's programs are compiled in frames that nobody hurries,
-            // and not while something waits for a task to end: a step takes tens of milliseconds on software OpenGL,
-            // and an answer that the start waits for would wait for it too.
-            if (!FrameLoop.IsHurried && !Wait.AwaitsTask)
+            // and not while something waits for a task or an answer that may come at any moment, or a sharp wait is
+            // about to end: a step takes tens of milliseconds on software OpenGL, and what waits would wait for it too.
+            if (
+                !FrameLoop.IsHurried
+                && !Wait.AwaitsTask
+                && !FrameLoop.IsAnswerNear
+                && Wait.SharpDue - Clock.RealTime > WarmUpStep
+            )
                 window.WarmUp();
 
             // Frames that draw nothing have no buffer swap to slow them down.

@@ -234,7 +234,8 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         Lore.AppState.IsMoviePlayed = true;
         StartTask(AskForTrackingConsent);
         StartTask(Lore.AppState.CheckForNewUpdates);
-        await Wait.Seconds(0.2, token);
+        // Sharp, so that the launch goes on the moment the time is up rather than at the next paced frame.
+        await Wait.SecondsSharp(0.2, token);
 
         if (Account is { IsLoggedIn: true, IsConfigurationActive: false })
         {
