@@ -92,13 +92,31 @@ public sealed class FittingJourneys
         );
 
     [Fact]
-    public Task The_last_line_of_a_scrolling_score_rises_clear_of_the_zoom_buttons() =>
+    public Task On_a_phone_the_zoom_buttons_stand_in_the_bar_and_the_last_line_rises_clear_of_them() =>
         Journey.Run(
             async app =>
             {
                 await app.SignUp();
                 await app.Resize(1024, 768);
                 await app.OpenScore(12000);
+                await app.Pass(1);
+                var (bar, tempo) = (await app.Bounds("control-bar"), await app.Bounds("tempo-button"));
+                foreach (var name in (string[])["magnifier-button", "expand-view-button"])
+                {
+                    var button = await app.Bounds(name);
+                    Assert.True(
+                        button.YMin >= bar.YMin && button.YMax <= bar.YMax,
+                        $"{name} {button} is off the bar {bar}."
+                    );
+                    Assert.True(button.XMax <= tempo.XMin, $"{name} {button} is over the tempo button {tempo}.");
+                }
+
+                await app.Click("expand-view-button");
+                await app.Pass(1);
+                var corner = await app.Bounds("expand-view-button");
+                Assert.True(corner.XMax > tempo.XMax, $"{corner} stays in the middle once the bar is gone.");
+                await app.Click("expand-view-button");
+
                 await app.Wheel("score", 40);
                 await app.Pass(2);
                 var last = await app.Get(() =>

@@ -19,6 +19,12 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
     /// <summary>Seconds after regaining the focus in which a press is the one that brought the window back.</summary>
     private const double FocusGraceTime = 0.1;
 
+    /// <summary>Points between the zoom buttons and the window's right edge, as the style sheet sets them.</summary>
+    private const float FloatingButtonsEdge = 16;
+
+    /// <summary>Points between the zoom buttons and the tempo button when they stand in the bar.</summary>
+    private const float BarGap = 12;
+
     [Bind]
     private readonly Element playModeBlocker = null!,
         playModeFullscreenBlocker = null!,
@@ -217,12 +223,27 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
         bottomBar.Style.MarginBottom = Layout.BottomControlsYOffset / units;
         ControlBar.Style.Bottom = Layout.ControlBarYOffset / units;
         ScoreOverlayArea.Style.Bottom = Layout.ControlBarBlockingArea / units;
+        if (Lore.Settings.IsPhone)
+            PlaceFloatingButtonsInBar(units);
 
         // Over a scrolling score the title leaves with the first line.
         titleContainer.Style.Top =
             Layout.HasScoreMargin ? -animator.TitleLift
             : Layout.IsEditing ? 0
             : -Math.Clamp(Renderer.AnnotationScale * Renderer.PanningOffset.Y / units, 0, Layout.Controls.TopBar);
+    }
+
+    // A phone's music fills the window's height, so the zoom buttons stand in the free middle of the control bar, left
+    // of the tempo button, while the bar shows, and come down to the corner as it slides away.
+    private void PlaceFloatingButtonsInBar(float units)
+    {
+        var bar = ControlBar.Height;
+        var shown = bar > 0 ? Math.Clamp(Layout.ControlBarBlockingArea / units / bar, 0, 1) : 0;
+        var lift = bottomBar.Height - expandViewButton.Height / 2;
+        var tempo = ControlBar.Get("tempo-button").BoundsIn(ControlBar);
+        bottomBar.Style.Bottom = -shown * (lift + bar / 2);
+        bottomBar.Style.Right =
+            FloatingButtonsEdge + shown * (ControlBar.Width - tempo.XMin + BarGap - FloatingButtonsEdge);
     }
 
     private void OnFocusChanged(bool hasFocus)
