@@ -114,13 +114,23 @@ function pieces(word, columns) {
 }
 
 function wrap(text, columns) {
-    return text
+    const lines = text
         .split(' ')
         .flatMap((word) => pieces(word, columns))
         .reduce((lines, word) => {
             const joined = `${lines.at(-1)} ${word}`;
             return lines.length && width(joined) <= columns ? [...lines.slice(0, -1), joined] : [...lines, word];
         }, []);
+    return withoutOrphan(lines, columns);
+}
+
+/** A last line of a letter or two ("Präludium in / C") takes the last word of the line above along, where it fits. */
+function withoutOrphan(lines, columns) {
+    const [above, last] = lines.slice(-2);
+    if (lines.length < 2 || width(last) > 2 || !above.includes(' ')) return lines;
+    const cut = above.lastIndexOf(' ');
+    const moved = `${above.slice(cut + 1)} ${last}`;
+    return width(moved) <= columns ? [...lines.slice(0, -2), above.slice(0, cut), moved] : lines;
 }
 
 const heading = (text, x, y, size, columns, family = 'Noto Serif Display') =>
