@@ -1,8 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Zembrin.App.Core;
-using Zembrin.App.Player.Session;
-using Zembrin.App.Popups;
 using Zembrin.Driver;
 
 namespace Zembrin.Benchmarks.WholeApp;
@@ -15,8 +12,6 @@ public sealed class AppBenchmark : Benchmark
     internal const string TimedProgram = "ZEMBRIN_TIMED_PROGRAM";
 
     private const int Rounds = 3;
-    private const int WarmUpScores = 20;
-    private const int Scores = 100;
 
     public override string Name => "app";
 
@@ -44,12 +39,7 @@ public sealed class AppBenchmark : Benchmark
         Report("frame_ratio", best["frame_ms"] / best["bare_frame_ms"]);
 
         await app.Start();
-        await app.OpenLibrary();
-        await app.WaitUntil(() => !PopupManager.Instance.IsLoadingOverlayShown);
-        var before = await OpenAndClose(app, WarmUpScores);
-        var after = await OpenAndClose(app, Scores);
-        Report("leak_mb", after[0] - before[0]);
-        Report("leak_managed_mb", after[1] - before[1]);
+        await LeakBenchmark.Measure(app);
     }
 
     /// <summary>For the timed processes, whose output the benchmark reads.</summary>
@@ -79,35 +69,5 @@ public sealed class AppBenchmark : Benchmark
         return process.ExitCode == 0
             ? figures
             : throw new InvalidOperationException($"{flag} ended with status {process.ExitCode}.");
-    }
-
-    /// <returns>Megabytes afterwards: of the whole process, and of its managed heap.</returns>
-    private static async Task<double[]> OpenAndClose(AppDriver app, int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            var song = Song + i % 10;
-            if (
-                !await app.Get(() =>
-                    Lore.SongManager.SongStorage.GetProfileSong(song) is { } held
-                    && Lore.SongManager.SongStorage.CanLoadSong(held)
-                )
-            )
-                await app.DownloadSong(song);
-            await app.Run(() => Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[song]));
-            await app.Pass(0.5);
-            if (await app.IsShown("version-0"))
-                await app.Click("version-0");
-            await app.WaitUntil(() => ScorePlayer.HasInstance && ScorePlayer.Instance.IsScoreInitiallyRendered);
-            await app.ColorAt(0, 0);
-            await app.Run(() => Lore.SongManager.Runner.ReturnToCabinetAsync());
-        }
-        return await app.Get(() =>
-        {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            return new[] { Environment.WorkingSet / 1e6, GC.GetTotalMemory(forceFullCollection: false) / 1e6 };
-        });
     }
 }
