@@ -107,6 +107,17 @@ public static class AudioEngine
             Lib.Stop();
     }
 
+    /// <summary>
+    /// Has the library collect its own heap and give the free pages back, while nothing holds the output. The app's
+    /// collections do not reach that heap, and what a closed score left there would otherwise stay for many scores.
+    /// A collection stops the library's threads for a moment: call this at a quiet time, such as after a score.
+    /// </summary>
+    public static void ReleaseMemory()
+    {
+        if (LibraryLoaded && outputClients.Count == 0)
+            Lib.ReleaseMemory();
+    }
+
     /// <summary>True when the input is open afterwards. The claim counts either way: prefer <see cref="MicrophoneHandle"/>.</summary>
     public static Task<bool> AcquireInput(CancellationToken cancellationToken) => microphone.Acquire(cancellationToken);
 
@@ -125,6 +136,7 @@ public static class AudioEngine
         public static Action Start = AudioEngineLib.Start;
         public static Action Stop = AudioEngineLib.Stop;
         public static Func<bool> IsRunning = AudioEngineLib.IsRunning;
+        public static Func<long> ReleaseMemory = AudioEngineLib.ReleaseMemory;
         public static Action<bool> EnableInput = AudioEngineLib.EnableInput;
         public static Func<InputStatus> GetInputStatus = AudioEngineLib.GetInputStatus;
         public static Action UiTick = AudioEngineLib.UiTick;

@@ -1,3 +1,4 @@
+using Zembrin.Audio.ZembrinAudioLib;
 using Zembrin.Listening;
 using static Zembrin.Audio.ZembrinAudioBridge;
 
@@ -238,5 +239,23 @@ public class AccompanimentTests : AudioTest
         AudioEngine.StartIO();
         NativeAudioPlay();
         Assert.True(SpinWait.SpinUntil(() => DisplayTime > 0.1, TimeSpan.FromSeconds(20)));
+    }
+
+    [Fact]
+    public void A_closed_score_leaves_nothing_in_the_library_once_the_output_is_let_go_of()
+    {
+        // Some 3.5 MB of samples a track, in the library's own heap.
+        AudioRig.LoadTracks(
+            Sound.Tone(440, 10).Save(Rig.PathOf("a.wav")),
+            Sound.Tone(550, 10).Save(Rig.PathOf("b.wav"))
+        );
+        NativeAudioPlay();
+        Rig.Listen(1);
+        NativeAudioStreamUnload();
+
+        // While the output is held, the audio thread must not be stopped for a collection.
+        Assert.Equal(-1, AudioEngineLib.ReleaseMemory());
+        AudioEngine.ReleaseOutput(Rig);
+        Assert.InRange(AudioEngineLib.ReleaseMemory(), 1, 3_000_000);
     }
 }

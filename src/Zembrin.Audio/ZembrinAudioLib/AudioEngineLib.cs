@@ -14,6 +14,10 @@ public static partial class AudioEngineLib
     [LibraryImport(Constants.LibName, EntryPoint = "ZA__audio_engine__destroy")]
     public static partial void Destroy();
 
+    /// <summary>Bytes that the library's heap holds after collecting it, or -1 while its streams run.</summary>
+    [LibraryImport(Constants.LibName, EntryPoint = "ZA__audio_engine__release_memory")]
+    public static partial long ReleaseMemory();
+
     [LibraryImport(Constants.LibName, EntryPoint = "ZA__audio_engine__is_running")]
     [return: MarshalAs(UnmanagedType.U1)]
     public static partial bool IsRunning();

@@ -23,6 +23,9 @@ internal static unsafe class EngineExports
         Background.WaitUntilIdle(TimeSpan.FromSeconds(2));
     }
 
+    [UnmanagedCallersOnly(EntryPoint = "ZA__audio_engine__release_memory")]
+    private static long EngineReleaseMemory() => Entry.Get(Memory.Release);
+
     [UnmanagedCallersOnly(EntryPoint = "ZA__audio_engine__is_running")]
     private static byte EngineIsRunning() => Entry.Flag(Entry.Get(() => AudioIO.IsRunning));
 

@@ -7,6 +7,7 @@ using Zembrin.App.Popups;
 using Zembrin.App.Scores.Songs;
 using Zembrin.App.Storage;
 using Zembrin.App.Storage.Downloads;
+using Zembrin.Audio;
 using Zembrin.Engine;
 using Zembrin.Engine.Files;
 using Zembrin.Engine.Scenes;
@@ -222,6 +223,8 @@ public sealed class SongRunner(
 
         await Wait.Frames(3, token);
         songStorage.UnloadCurrentScore();
+        // The score's sound is all let go of by now, and nothing plays until the next one.
+        AudioEngine.ReleaseMemory();
     }
 
     private void EndSession()
