@@ -28,7 +28,7 @@ public sealed class Product : IDisposable
                 return service!.Address;
             });
         var app = new ZembrinApp(starting is null ? null : DamagedDatabaseOf(starting));
-        app.PrepareInBackground();
+        app.PrepareInBackground(options.Home);
         Startup = app;
     }
 

@@ -61,6 +61,7 @@ public sealed partial class Lore : LazySingleton<Lore>
         finally
         {
             HasFailedToStart = !IsInitialized;
+            SaveManager.ForgetReadAhead();
         }
     }
 

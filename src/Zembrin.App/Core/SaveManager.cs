@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 using Newtonsoft.Json;
 using Zembrin.Engine;
@@ -15,6 +16,10 @@ public static class SaveManager
     public const string JsonExtension = "json";
 
     private static readonly JsonSerializerSettings Settings = new() { DateParseHandling = DateParseHandling.None };
+
+    // Records of the start that were read on another thread while the window opened, by full path, each for the first
+    // load of its file to take. A write or a deletion of the file drops it, and so does the end of the start.
+    private static readonly ConcurrentDictionary<string, object> ReadEarly = new(StringComparer.Ordinal);
 
     public static string GetPath(string dataId, string extension = JsonExtension) =>
         SafePath.Combine(Path.Combine(DataFolder.App, FolderName), $"{dataId}.{extension}");
@@ -103,7 +108,44 @@ public static class SaveManager
     private static byte[] Encode(object item, Formatting formatting) =>
         item as byte[] ?? Encoding.UTF8.GetBytes(JsonConvert.SerializeObject(item, formatting, Settings));
 
+    /// <summary>
+    /// Reads a record on the calling thread for the first load of the same file to take, unless that has happened. A
+    /// file that is missing or cannot be read is left to that load, which reports it.
+    /// </summary>
+    /// <returns>The record, which belongs to that load.</returns>
+    internal static T? ReadAhead<T>(string path)
+        where T : class
+    {
+        T? read;
+        try
+        {
+            read = ReadFile<T>(path);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException)
+        {
+            return null;
+        }
+        if (read is not null)
+            ReadEarly.TryAdd(Path.GetFullPath(path), read);
+        return read;
+    }
+
+    /// <summary>Drops what was read ahead and not yet taken: later loads read the files afresh.</summary>
+    internal static void ForgetReadAhead() => ReadEarly.Clear();
+
     private static T? Read<T>(string path)
+        where T : class =>
+        !ReadEarly.IsEmpty && ReadEarly.TryRemove(Path.GetFullPath(path), out var early) && early is T read
+            ? read
+            : ReadFile<T>(path);
+
+    private static void Drop(string path)
+    {
+        if (!ReadEarly.IsEmpty)
+            ReadEarly.TryRemove(Path.GetFullPath(path), out _);
+    }
+
+    private static T? ReadFile<T>(string path)
         where T : class
     {
         if (!File.Exists(path))
@@ -115,12 +157,14 @@ public static class SaveManager
 
     private static bool Write(string path, byte[] bytes)
     {
+        Drop(path);
         AtomicFile.WriteAllBytes(path, bytes);
         return true;
     }
 
     private static bool Delete(string path)
     {
+        Drop(path);
         if (File.Exists(path))
             File.Delete(path);
         FileUtils.DeleteFolderIfExists(path);
@@ -129,6 +173,7 @@ public static class SaveManager
 
     private static bool SetAside(string path, StoredData what)
     {
+        Drop(path);
         File.Move(path, path + ".damaged", overwrite: true);
         SetAsideFiles.Report(path, what);
         return true;

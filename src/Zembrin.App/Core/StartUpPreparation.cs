@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Serialization;
 using Zembrin.App.Accounts;
+using Zembrin.App.Accounts.Files;
 using Zembrin.App.Accounts.Settings;
 using Zembrin.App.Catalog;
 using Zembrin.App.Cloud.Results;
@@ -57,8 +58,10 @@ internal static class StartUpPreparation
         typeof(BannersResult),
     ];
 
-    public static void Begin()
+    /// <param name="home">The home folder that the app is about to open.</param>
+    public static void Begin(string home)
     {
+        Background.Run(() => ReadStoredRecords(Path.Combine(Path.GetFullPath(home), "app"))).Forget();
         Background.Run(() => Document.Prepare(typeof(StartUpPreparation).Assembly)).Forget();
         Background.Run(Theme.Prepare).Forget();
         Background.Run(Picture.Prepare).Forget();
@@ -70,6 +73,30 @@ internal static class StartUpPreparation
         Background.Run(PrepareCipher).Forget();
         // The first call into the audio library starts its runtime, and the start's first call writes to its log.
         Background.Run(NativeUtils.GetBuildNumber).Forget();
+    }
+
+    // The records that a returning user's start loads first: the app's own, each profile's info, and the last used
+    // profile's records. The folder is not open yet, so their paths are made from the one it will open.
+    private static void ReadStoredRecords(string appFolder)
+    {
+        var data = SaveManager.ReadAhead<PersistentData>(
+            Path.Combine(appFolder, SaveManager.FolderName, $"{PersistentStorage.DataId}.{SaveManager.JsonExtension}")
+        );
+        var folder = ProfileFiles.FolderIn(appFolder);
+        foreach (var id in ProfileFiles.StoredIdsIn(folder))
+            SaveManager.ReadAhead<UserInfo>(ProfileFiles.PathOf(ProfileDataKind.Info, id, folder));
+        var current =
+            data?.User.CurrentProfileId is { } stored && ProfileFiles.IsValidId(stored)
+                ? stored
+                : UserData.MainProfileId;
+        SaveManager.ReadAhead<AllSongSettings>(ProfileFiles.PathOf(ProfileDataKind.SongSettings, current, folder));
+        SaveManager.ReadAhead<AllScoreSettings>(ProfileFiles.PathOf(ProfileDataKind.ScoreSettings, current, folder));
+        SaveManager.ReadAhead<AllAnnotationSheetSettings>(
+            ProfileFiles.PathOf(ProfileDataKind.AnnotationSheets, current, folder)
+        );
+        SaveManager.ReadAhead<UserSettings>(ProfileFiles.PathOf(ProfileDataKind.Settings, current, folder));
+        SaveManager.ReadAhead<CloudSettings>(ProfileFiles.PathOf(ProfileDataKind.CloudSettings, current, folder));
+        SaveManager.ReadAhead<UserStatistics>(ProfileFiles.PathOf(ProfileDataKind.Statistics, current, folder));
     }
 
     // Each reads its table from the assets the first time that a type is touched, which the start does while it loads

@@ -12,7 +12,8 @@ public sealed class ZembrinApp(Task<string?>? serviceDataSetAside = null) : ISta
     public string FirstScene => nameof(SceneNames.InitScene);
 
     /// <summary>Gets ready on other threads what the start will need, for a host to call before it opens the window.</summary>
-    public void PrepareInBackground() => StartUpPreparation.Begin();
+    /// <param name="home">The home folder that the window will open.</param>
+    public void PrepareInBackground(string home) => StartUpPreparation.Begin(home);
 
     public void BeforeFirstScene()
     {

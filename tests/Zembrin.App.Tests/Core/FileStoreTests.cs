@@ -26,6 +26,31 @@ public class FileStoreTests
         });
 
     [Fact]
+    public void A_record_read_ahead_goes_to_the_first_load_alone_and_not_after_a_write() =>
+        HeadlessHost.Run(host =>
+        {
+            host.ExpectError("Failed to load data");
+            var path = SaveManager.GetPath("early");
+            Assert.Null(SaveManager.ReadAhead<List<int>>(path));
+            Assert.True(SaveManager.Save("early", new List<int> { 1 }));
+
+            var early = SaveManager.ReadAhead<List<int>>(path);
+            Assert.Same(early, SaveManager.Load<List<int>>("early"));
+            Assert.NotSame(early, SaveManager.Load<List<int>>("early"));
+
+            SaveManager.ReadAhead<List<int>>(path);
+            Assert.True(SaveManager.Save("early", new List<int> { 2 }));
+            Assert.Equal([2], SaveManager.Load<List<int>>("early")!);
+
+            // A damaged file is left to the load, which sets it aside.
+            File.WriteAllText(path, "[3,");
+            Assert.Null(SaveManager.ReadAhead<List<int>>(path));
+            Assert.Null(SaveManager.LoadOrSetAside<List<int>>(path, StoredData.Settings));
+            Assert.True(File.Exists(path + ".damaged"));
+            SaveManager.ForgetReadAhead();
+        });
+
+    [Fact]
     public void A_write_that_fails_says_so() =>
         HeadlessHost.Run(async host =>
         {

@@ -19,16 +19,22 @@ public static partial class ProfileFiles
         [ProfileDataKind.Statistics] = "UserStatistics",
     };
 
-    public static string ProfilesFolderPath => Path.Combine(FileUtils.GetRootAddress(), "profiles");
+    public static string ProfilesFolderPath => FolderIn(FileUtils.GetRootAddress());
 
     /// <summary>Ids come from the web service and go into file names, so nothing but digits will do.</summary>
     public static bool IsValidId([NotNullWhen(true)] string? profileId) =>
         profileId is { Length: > 0 and <= 32 } && profileId.All(char.IsAsciiDigit);
 
-    public static string PathOf(ProfileDataKind kind, string profileId) =>
+    public static string PathOf(ProfileDataKind kind, string profileId) => PathOf(kind, profileId, ProfilesFolderPath);
+
+    /// <param name="folder">The profiles' folder, for a start that has not opened the data folder yet.</param>
+    internal static string PathOf(ProfileDataKind kind, string profileId, string folder) =>
         IsValidId(profileId)
-            ? Path.Combine(ProfilesFolderPath, $"{Names[kind]}_{profileId}.json")
+            ? Path.Combine(folder, $"{Names[kind]}_{profileId}.json")
             : throw new ArgumentException($"\"{profileId}\" is not a profile id.", nameof(profileId));
+
+    /// <summary>The profiles' folder in an app's data folder.</summary>
+    internal static string FolderIn(string appFolder) => Path.Combine(appFolder, "profiles");
 
     /// <summary>Null when there is none. A file that cannot be read is set aside, so that no save overwrites it.</summary>
     internal static T? Load<T>(ProfileDataKind kind, string profileId)
@@ -46,8 +52,14 @@ public static partial class ProfileFiles
     }
 
     /// <summary>The profiles that have an info file, oldest id first.</summary>
-    internal static IEnumerable<string> StoredIds() =>
-        AllFiles()
+    internal static IEnumerable<string> StoredIds() => StoredIds(AllFiles());
+
+    /// <inheritdoc cref="StoredIds()"/>
+    internal static IEnumerable<string> StoredIdsIn(string folder) =>
+        StoredIds(Directory.Exists(folder) ? Directory.GetFiles(folder) : []);
+
+    private static IEnumerable<string> StoredIds(string[] files) =>
+        files
             .Select(path => InfoFileName().Match(Path.GetFileName(path)))
             .Where(match => match.Success)
             .Select(match => match.Groups[1].Value)
