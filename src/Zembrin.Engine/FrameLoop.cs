@@ -26,9 +26,11 @@ public static class FrameLoop
 
     // At the start every kind of shape is drawn for the first time, and its program compiled then: a frame takes tens of
     // milliseconds on software OpenGL, and an answer that comes meanwhile waits for it. For these seconds, a frame is
-    // not drawn while work begun less than a nearby service's answer ago is under way, for that long in a row at most.
+    // not drawn while work begun less than a nearby service's answer ago is under way, for a tenth of a second in a row
+    // at most: a busy machine answers later, and one request after another keeps the work fresh.
     private const double StartSeconds = 3;
     private const double NearbyAnswer = 0.05;
+    private const double LongestPutOff = 0.1;
 
     private static readonly Queue<Action> Doomed = [];
     private static double drawPutOffSince = double.NaN;
@@ -223,12 +225,12 @@ public static class FrameLoop
 
     /// <summary>
     /// Whether a frame that is to be drawn is put off, to be drawn by one of the next with what came of the answer. One
-    /// is drawn in the end however many answers come, once the first frame put off is as old as a nearby answer.
+    /// is drawn in the end however many answers come, once the first frame put off is a tenth of a second old.
     /// </summary>
     /// <param name="now">Real seconds.</param>
     internal static bool PutsOffDrawing(bool isAnswerNear, double now)
     {
-        if (isAnswerNear && !(now - drawPutOffSince >= NearbyAnswer))
+        if (isAnswerNear && !(now - drawPutOffSince >= LongestPutOff))
         {
             if (double.IsNaN(drawPutOffSince))
                 drawPutOffSince = now;

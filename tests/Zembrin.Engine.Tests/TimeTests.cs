@@ -62,18 +62,18 @@ public class TimeTests
         });
 
     [Fact]
-    public void A_frame_put_off_for_a_near_answer_is_drawn_once_it_has_waited_as_long_as_one_takes() =>
+    public void A_frame_put_off_for_a_near_answer_is_drawn_within_a_tenth_of_a_second_whatever_comes() =>
         HeadlessHost.Run(async _ =>
         {
             (bool IsNear, double At, bool IsPutOff)[] timeline =
             [
                 (true, 1.00, true),
-                (true, 1.03, true),
-                (true, 1.05, false),
                 (true, 1.06, true),
-                (false, 1.07, false),
-                (true, 1.08, true),
-                (true, 1.20, false),
+                (true, 1.10, false),
+                (true, 1.11, true),
+                (false, 1.12, false),
+                (true, 1.13, true),
+                (true, 1.30, false),
             ];
             foreach (var (isNear, at, isPutOff) in timeline)
                 Assert.Equal(isPutOff, FrameLoop.PutsOffDrawing(isNear, at));
