@@ -11,6 +11,8 @@ public sealed class VirtualLoop : IDisposable
     /// <summary>Seconds that a frame lasts.</summary>
     public const double FrameTime = 1.0 / 60;
 
+    private static readonly TimeSpan DrainLimit = TimeSpan.FromSeconds(2);
+
     private readonly SynchronizationContext? outerContext = SynchronizationContext.Current;
     private GlWindow? offscreen;
 
@@ -71,6 +73,8 @@ public sealed class VirtualLoop : IDisposable
     public void Dispose()
     {
         FrameLoop.End();
+        // As the window does: what is left under way may still use the native libraries that the process's end tears down.
+        Background.Drain(DrainLimit);
         offscreen?.Dispose();
         SynchronizationContext.SetSynchronizationContext(outerContext);
     }

@@ -15,6 +15,8 @@ public sealed unsafe class WindowHost : IDisposable
     private const int MinimumSide = 360;
     private const string Icon = "pictures/window-icon.png";
 
+    private static readonly TimeSpan DrainLimit = TimeSpan.FromSeconds(2);
+
     // Seconds that the longest step of compiling the window's programs takes on software OpenGL.
     private const double WarmUpStep = 0.04;
 
@@ -145,6 +147,9 @@ public sealed unsafe class WindowHost : IDisposable
     {
         WindowPlacement.Remember();
         FrameLoop.End();
+        // Work still under way may be decoding a picture or writing a file. The native libraries it calls are taken
+        // down as the process ends, under its feet, and a file could be left half written.
+        Background.Drain(DrainLimit);
         window.Dispose();
     }
 
