@@ -1,4 +1,5 @@
 using Zembrin.App.Catalog.Promotions;
+using Zembrin.App.Player.Rendering;
 using Zembrin.Driver;
 using Zembrin.Engine.Input;
 using static Zembrin.Journeys.ScoreOnScreen;
@@ -91,14 +92,19 @@ public sealed class FittingJourneys
             new() { Locale = "de_DE" }
         );
 
-    [Fact]
-    public Task On_a_phone_the_zoom_buttons_stand_in_the_bar_and_the_last_line_rises_clear_of_them() =>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public Task Over_a_scrolling_score_the_zoom_buttons_stand_in_the_bar_and_the_last_line_rises_clear_of_them(
+        bool isPhone
+    ) =>
         Journey.Run(
             async app =>
             {
                 await app.SignUp();
                 await app.Resize(1024, 768);
                 await app.OpenScore(12000);
+                await app.Run(() => Layout.SetScoreLayout(ScoreLayout.Scroll));
                 await app.Pass(1);
                 var (bar, tempo) = (await app.Bounds("control-bar"), await app.Bounds("tempo-button"));
                 foreach (var name in (string[])["magnifier-button", "expand-view-button"])
@@ -125,6 +131,6 @@ public sealed class FittingJourneys
                 var (line, zoom) = (await app.Bounds(last!), await app.Bounds("magnifier-button"));
                 Assert.True(line.YMax <= zoom.YMin, $"{last} {line} runs under the zoom buttons {zoom}.");
             },
-            new() { IsPhone = true }
+            new() { IsPhone = isPhone }
         );
 }

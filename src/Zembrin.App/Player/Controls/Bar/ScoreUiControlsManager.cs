@@ -223,8 +223,13 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
         bottomBar.Style.MarginBottom = Layout.BottomControlsYOffset / units;
         ControlBar.Style.Bottom = Layout.ControlBarYOffset / units;
         ScoreOverlayArea.Style.Bottom = Layout.ControlBarBlockingArea / units;
-        if (Lore.Settings.IsPhone)
+        // With no strip for the page indicator, nothing keeps the music from under the zoom buttons but the bar.
+        var isInBar = Lore.Settings.IsPhone || Layout.IsScoreFullScreen;
+        Element.SetClass("zoom-in-bar", isInBar);
+        if (isInBar)
             PlaceFloatingButtonsInBar(units);
+        else
+            (bottomBar.Style.Bottom, bottomBar.Style.Right) = (null, null);
 
         // Over a scrolling score the title leaves with the first line.
         titleContainer.Style.Top =
@@ -233,8 +238,8 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
             : -Math.Clamp(Renderer.AnnotationScale * Renderer.PanningOffset.Y / units, 0, Layout.Controls.TopBar);
     }
 
-    // A phone's music fills the window's height, so the zoom buttons stand in the free middle of the control bar, left
-    // of the tempo button, while the bar shows, and come down to the corner as it slides away.
+    // The zoom buttons stand in the free middle of the control bar, left of the tempo button, while the bar shows, and
+    // come down to the corner as it slides away.
     private void PlaceFloatingButtonsInBar(float units)
     {
         var bar = ControlBar.Height;
