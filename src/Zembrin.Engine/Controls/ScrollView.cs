@@ -132,10 +132,19 @@ public class ScrollView : Element
             Offset = offset;
     }
 
-    /// <summary>Scrolls as little as shows the whole of a descendant.</summary>
+    /// <summary>
+    /// Scrolls as little as shows the whole of a descendant, with the content's padding around it: a row of tiles
+    /// that keeps the page's margin at its ends keeps it beside a tile brought into view, and its focus ring too.
+    /// </summary>
     public void ScrollIntoView(Element element, bool animated = false)
     {
-        var (bounds, view) = (element.BoundsIn(this), ContentBox);
+        var (outer, inner) = (
+            Content.BoundsIn(this),
+            Element.Transformed(Content.ContentBox, Content.TransformTo(this))
+        );
+        var placed = element.BoundsIn(this);
+        var bounds = Rect.FromMinMax(placed.Min - (inner.Min - outer.Min), placed.Max + (outer.Max - inner.Max));
+        var view = ContentBox;
         ScrollTo(Offset + Vector2.Min(bounds.Min - view.Min, Vector2.Max(default, bounds.Max - view.Max)), animated);
     }
 

@@ -51,6 +51,26 @@ public class ScrollTests
             Assert.Equal(new(0, 700), view.Content.Anchors.Position);
         });
 
+    [Fact]
+    public void Tab_brings_a_tile_into_view_with_the_padding_of_its_row_beside_it() =>
+        HeadlessHost.Run(async host =>
+        {
+            var row = (ScrollView)
+                User.Show(
+                    """
+                    <ScrollView direction="horizontal" style="width: 300px; height: 100px">
+                      <Button name="first" style="width: 200px" /><Button name="second" style="width: 200px" />
+                    </ScrollView>
+                    """,
+                    ".scroll-content { padding: 0 32px; gap: 16px; }"
+                );
+            await host.Press(Key.Tab);
+            await host.Press(Key.Tab);
+            Assert.Equal(300 - 32, row.Get("second").BoundsIn(row).XMax, 0.01);
+            await host.Press(Key.Tab, KeyModifiers.Shift);
+            Assert.Equal(32, row.Get("first").BoundsIn(row).X, 0.01);
+        });
+
     private static (ScrollView Page, ScrollView Row) ShowPage()
     {
         var top = User.Show(
