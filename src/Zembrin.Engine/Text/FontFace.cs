@@ -29,6 +29,11 @@ internal sealed class FontFace
 
     public Font Shaper { get; }
 
+    public string Family => typeface.FamilyName;
+
+    /// <summary>Whether a character it lacks should be drawn by a serif face too.</summary>
+    public bool IsSerif => Family.Contains("Serif", StringComparison.Ordinal);
+
     /// <summary>Above the baseline, in ems.</summary>
     public float Ascent { get; }
 

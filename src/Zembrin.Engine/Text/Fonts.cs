@@ -12,17 +12,20 @@ public static class Fonts
     private static readonly Lock Gate = new();
     private static readonly Dictionary<(string Family, int Weight, bool Italic), FontFace> ByStyle = [];
     private static readonly Dictionary<(string Family, int Weight, SKFontStyleSlant Slant), FontFace> ByTypeface = [];
-    private static readonly Dictionary<(int CodePoint, bool Bold, string Language), FontFace?> Fallbacks = [];
+    private static readonly Dictionary<(int CodePoint, bool Bold, bool Serif, string Language), FontFace?> Fallbacks =
+    [];
 
     /// <summary>The two-letter code of the texts' language. Japanese, Chinese and Korean draw some shared characters differently.</summary>
     public static string Language { get; set; } = "en";
 
-    private static string HanFamily =>
-        Language switch
+    // A title set in a serif face keeps serifs in its Japanese, Chinese or Korean words.
+    private static string HanFamily(bool serif) =>
+        (serif ? "Noto Serif CJK " : "Noto Sans CJK ")
+        + Language switch
         {
-            "zh" => "Noto Sans CJK SC",
-            "ko" => "Noto Sans CJK KR",
-            _ => "Noto Sans CJK JP",
+            "zh" => "SC",
+            "ko" => "KR",
+            _ => "JP",
         };
 
     internal static FontFace Get(string family, int weight, bool italic)
@@ -55,16 +58,16 @@ public static class Fonts
 
         lock (Gate)
         {
-            var key = (first.Value, weight >= 600, Language);
+            var key = (first.Value, weight >= 600, preferred.IsSerif, Language);
             if (!Fallbacks.TryGetValue(key, out var face))
-                Fallbacks[key] = face = FindFallback(first.Value, weight >= 600 ? 700 : 400);
+                Fallbacks[key] = face = FindFallback(first.Value, weight >= 600 ? 700 : 400, preferred.IsSerif);
             return face ?? preferred;
         }
     }
 
-    private static FontFace? FindFallback(int codePoint, int weight)
+    private static FontFace? FindFallback(int codePoint, int weight, bool serif)
     {
-        foreach (var family in (ReadOnlySpan<string>)[DefaultFamily, HanFamily, EmojiFamily])
+        foreach (var family in (ReadOnlySpan<string>)[DefaultFamily, HanFamily(serif), HanFamily(false), EmojiFamily])
             if (Get(family, weight, false) is var face && face.Has(codePoint))
                 return face;
         return SKFontManager.Default.MatchCharacter(codePoint) is { } typeface ? Wrap(typeface) : null;

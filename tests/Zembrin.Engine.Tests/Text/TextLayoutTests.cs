@@ -16,6 +16,15 @@ public class TextLayoutTests
     public void Every_script_finds_a_font(string text) => Assert.False(TextLayout.Get(text, Body).HasMissingGlyphs);
 
     [Theory]
+    [InlineData("Noto Serif Display", "Noto Serif CJK JP")]
+    [InlineData("Inter", "Noto Sans CJK JP")]
+    public void A_character_that_a_face_lacks_is_drawn_by_one_of_its_kind(string family, string standIn)
+    {
+        var preferred = Fonts.Get(family, 700, italic: false);
+        Assert.Equal(standIn, Fonts.For("歌", preferred, 700).Family);
+    }
+
+    [Theory]
     [InlineData("one two three", "one two", 2)]
     [InlineData("one\ntwo\n", "one two", 3)]
     [InlineData("Donaudampfschifffahrt", "Donaudampfs", 2)]
