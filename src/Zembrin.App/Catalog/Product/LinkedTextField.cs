@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Input;
+using Zembrin.Engine.Styling;
 using Zembrin.Engine.Text;
 using static System.FormattableString;
 
@@ -10,7 +11,8 @@ namespace Zembrin.App.Catalog.Product;
 /// <summary>A song's styles or tags as a list of links.</summary>
 public sealed class LinkedTextField : Label
 {
-    public const string LinkColor = "#E82076";
+    /// <summary>The theme's accent, as a colour of the markup.</summary>
+    public static string LinkColor => "#" + Theme.Color("--accent").ToHex();
 
     private IReadOnlyList<KeyValuePair<string, string>> links = [];
 
@@ -37,11 +39,12 @@ public sealed class LinkedTextField : Label
     {
         links = items;
         var text = new StringBuilder();
+        var color = LinkColor;
         // Keys come from the web service, so links go by position and no key gets into the markup.
         for (var index = 0; index < items.Count && text.Length <= maxCharLength; index++)
         {
             text.Append(
-                Invariant($"<color={LinkColor}><u><link={index}>{Markup.Escape(items[index].Value)}</link></u></color>")
+                Invariant($"<color={color}><u><link={index}>{Markup.Escape(items[index].Value)}</link></u></color>")
             );
             if (index < items.Count - 1)
                 text.Append(UseDoubleSpacing ? ",  " : ", ");
