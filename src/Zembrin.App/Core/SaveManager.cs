@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text;
 using Newtonsoft.Json;
 using Zembrin.Engine;
@@ -18,8 +17,13 @@ public static class SaveManager
     private static readonly JsonSerializerSettings Settings = new() { DateParseHandling = DateParseHandling.None };
 
     // Records of the start that were read on another thread while the window opened, by full path, each for the first
-    // load of its file to take. A write or a deletion of the file drops it, and so does the end of the start.
-    private static readonly ConcurrentDictionary<string, object> ReadEarly = new(StringComparer.Ordinal);
+    // load of its file to take. A file that a load, a write or a deletion has reached meanwhile is not read ahead, or
+    // its record is dropped, and the end of the start drops the rest.
+    private static readonly Lock EarlyGate = new();
+    private static readonly Dictionary<string, object> ReadEarly = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> Reached = new(StringComparer.Ordinal);
+    private static volatile bool isReadingAhead;
+    private static int readAheadRound;
 
     public static string GetPath(string dataId, string extension = JsonExtension) =>
         SafePath.Combine(Path.Combine(DataFolder.App, FolderName), $"{dataId}.{extension}");
@@ -116,34 +120,58 @@ public static class SaveManager
     internal static T? ReadAhead<T>(string path)
         where T : class
     {
+        var key = Path.GetFullPath(path);
+        int round;
+        lock (EarlyGate)
+        {
+            (isReadingAhead, round) = (true, readAheadRound);
+            if (Reached.Contains(key))
+                return null;
+        }
         T? read;
         try
         {
             read = ReadFile<T>(path);
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception)
         {
+            // Whatever is wrong with the file, the load tells the user of it, and sets the file aside.
             return null;
         }
-        if (read is not null)
-            ReadEarly.TryAdd(Path.GetFullPath(path), read);
+        lock (EarlyGate)
+            if (read is not null && round == readAheadRound && !Reached.Contains(key))
+                ReadEarly[key] = read;
         return read;
     }
 
     /// <summary>Drops what was read ahead and not yet taken: later loads read the files afresh.</summary>
-    internal static void ForgetReadAhead() => ReadEarly.Clear();
+    internal static void ForgetReadAhead()
+    {
+        lock (EarlyGate)
+        {
+            ReadEarly.Clear();
+            Reached.Clear();
+            (isReadingAhead, readAheadRound) = (false, readAheadRound + 1);
+        }
+    }
 
     private static T? Read<T>(string path)
-        where T : class =>
-        !ReadEarly.IsEmpty && ReadEarly.TryRemove(Path.GetFullPath(path), out var early) && early is T read
-            ? read
-            : ReadFile<T>(path);
+        where T : class => Reach(path) is T read ? read : ReadFile<T>(path);
 
-    private static void Drop(string path)
+    /// <returns>What was read ahead of the file, which is the caller's now.</returns>
+    private static object? Reach(string path)
     {
-        if (!ReadEarly.IsEmpty)
-            ReadEarly.TryRemove(Path.GetFullPath(path), out _);
+        if (!isReadingAhead)
+            return null;
+        var key = Path.GetFullPath(path);
+        lock (EarlyGate)
+        {
+            Reached.Add(key);
+            return ReadEarly.Remove(key, out var early) ? early : null;
+        }
     }
+
+    private static void Drop(string path) => Reach(path);
 
     private static T? ReadFile<T>(string path)
         where T : class

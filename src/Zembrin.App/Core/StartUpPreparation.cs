@@ -83,7 +83,7 @@ internal static class StartUpPreparation
             Path.Combine(appFolder, SaveManager.FolderName, $"{PersistentStorage.DataId}.{SaveManager.JsonExtension}")
         );
         var folder = ProfileFiles.FolderIn(appFolder);
-        foreach (var id in ProfileFiles.StoredIdsIn(folder))
+        foreach (var id in ProfileFiles.StoredIdsIn(folder).Where(ProfileFiles.IsValidId))
             SaveManager.ReadAhead<UserInfo>(ProfileFiles.PathOf(ProfileDataKind.Info, id, folder));
         var current =
             data?.User.CurrentProfileId is { } stored && ProfileFiles.IsValidId(stored)

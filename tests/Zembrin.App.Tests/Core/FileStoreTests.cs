@@ -30,23 +30,28 @@ public class FileStoreTests
         HeadlessHost.Run(host =>
         {
             host.ExpectError("Failed to load data");
-            var path = SaveManager.GetPath("early");
-            Assert.Null(SaveManager.ReadAhead<List<int>>(path));
             Assert.True(SaveManager.Save("early", new List<int> { 1 }));
+            Assert.True(SaveManager.Save("written", new List<int> { 1 }));
+            File.WriteAllText(SaveManager.GetPath("damaged"), "[3,");
 
-            var early = SaveManager.ReadAhead<List<int>>(path);
+            var early = SaveManager.ReadAhead<List<int>>(SaveManager.GetPath("early"));
             Assert.Same(early, SaveManager.Load<List<int>>("early"));
             Assert.NotSame(early, SaveManager.Load<List<int>>("early"));
+            // Once the start has reached a file, what it holds may have changed.
+            Assert.Null(SaveManager.ReadAhead<List<int>>(SaveManager.GetPath("early")));
 
-            SaveManager.ReadAhead<List<int>>(path);
-            Assert.True(SaveManager.Save("early", new List<int> { 2 }));
-            Assert.Equal([2], SaveManager.Load<List<int>>("early")!);
+            Assert.NotNull(SaveManager.ReadAhead<List<int>>(SaveManager.GetPath("written")));
+            Assert.True(SaveManager.Save("written", new List<int> { 2 }));
+            Assert.Equal([2], SaveManager.Load<List<int>>("written")!);
 
             // A damaged file is left to the load, which sets it aside.
-            File.WriteAllText(path, "[3,");
-            Assert.Null(SaveManager.ReadAhead<List<int>>(path));
-            Assert.Null(SaveManager.LoadOrSetAside<List<int>>(path, StoredData.Settings));
-            Assert.True(File.Exists(path + ".damaged"));
+            var damaged = SaveManager.GetPath("damaged");
+            Assert.Null(SaveManager.ReadAhead<List<int>>(damaged));
+            Assert.Null(SaveManager.LoadOrSetAside<List<int>>(damaged, StoredData.Settings));
+            Assert.True(File.Exists(damaged + ".damaged"));
+
+            SaveManager.ForgetReadAhead();
+            Assert.NotNull(SaveManager.ReadAhead<List<int>>(SaveManager.GetPath("early")));
             SaveManager.ForgetReadAhead();
         });
 
