@@ -27,8 +27,11 @@ public static class Wait
     {
         get
         {
+            var first = double.PositiveInfinity;
             lock (SharpDues)
-                return SharpDues.Count > 0 ? SharpDues.Min(due => due()) : double.PositiveInfinity;
+                foreach (var due in SharpDues)
+                    first = Math.Min(first, due());
+            return first;
         }
     }
 

@@ -13,7 +13,9 @@ public sealed class ZembrinApp(Task<string?>? serviceDataSetAside = null) : ISta
 
     /// <summary>Gets ready on other threads what the start will need, for a host to call before it opens the window.</summary>
     /// <param name="home">The home folder that the window will open.</param>
-    public void PrepareInBackground(string home) => StartUpPreparation.Begin(home);
+    public void PrepareInBackground(string home) =>
+        // Even handing out the work, with the types that it names, is better done off the thread that opens the window.
+        Background.Run(() => StartUpPreparation.Begin(home)).Forget();
 
     public void BeforeFirstScene()
     {
