@@ -25,7 +25,8 @@ namespace Zembrin.App.Core;
 /// <summary>
 /// What the start needs and costs most the first time, got ready on other threads while the window opens: the index of
 /// the screens' documents, the theme, the SVG reader, the texts, the readers of the stored records and of the first
-/// replies, the tables that the library's songs and the catalog's tiles are named with, the cipher of the first request
+/// replies, the first stored records themselves, the tables that the library's songs and the catalog's tiles are named with, the starter scores of each level
+/// and instrument, the cipher of the first request
 /// and the audio library.
 /// Each is shared and safe on any thread, and the start would only have done the same work later on the main one.
 /// </summary>
@@ -68,7 +69,7 @@ internal static class StartUpPreparation
         Background.Run(PrepareRecords).Forget();
         Background.Run(() => XMLUtils.Prepare(new Cabinet { Songs = [new CabinetSong()] })).Forget();
         Background.Run(() => Vocabulary.Find("")).Forget();
-        Background.Run(() => StarterCatalog.BuiltIn).Forget();
+        Background.Run(FreeScoresManager.WorkOutAhead).Forget();
         Background.Run(PrepareTables).Forget();
         Background.Run(PrepareCipher).Forget();
         // The first call into the audio library starts its runtime, and the start's first call writes to its log.

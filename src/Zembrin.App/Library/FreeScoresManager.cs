@@ -14,6 +14,9 @@ public static class FreeScoresManager
 
     private static readonly Dictionary<(UserLevel, Instrument, SubInstrument), List<int>> Cache = [];
 
+    // The table depends on the built-in catalog alone, so a start may work it out on another thread beforehand.
+    private static Dictionary<(UserLevel, Instrument, SubInstrument), List<int>>? workedOutAhead;
+
     public static int FreeMusicTheorySongId => Table.FreeMusicTheorySongId;
 
     private static StarterCatalog Table => StarterCatalog.BuiltIn;
@@ -30,13 +33,16 @@ public static class FreeScoresManager
     public static void PrecomputeFreeScoreIds()
     {
         Cache.Clear();
-        foreach (var (level, instrument, variant) in Combinations)
-            Cache[(level, instrument, variant)] = ComputeFreeScoreIds(level, instrument, variant);
+        foreach (var (key, ids) in Interlocked.Exchange(ref workedOutAhead, null) ?? WorkOut())
+            Cache[key] = ids;
         if (!MyPlatform.EDITOR)
             return;
         CheckIntegrity();
         CheckZeroFreeScoreCombinations();
     }
+
+    /// <summary>Works out the table on the calling thread, for the next <see cref="PrecomputeFreeScoreIds"/> to take.</summary>
+    internal static void WorkOutAhead() => workedOutAhead = WorkOut();
 
     /// <summary>In display order.</summary>
     public static IReadOnlyList<int> GetFreeScoreIds(
@@ -122,6 +128,14 @@ public static class FreeScoresManager
             $"SubInstrument {variant} is not valid for Instrument {instrument}. Defaulting to AllSubInstruments"
         );
         return SubInstrument.AllSubInstruments;
+    }
+
+    private static Dictionary<(UserLevel, Instrument, SubInstrument), List<int>> WorkOut()
+    {
+        Dictionary<(UserLevel, Instrument, SubInstrument), List<int>> table = [];
+        foreach (var (level, instrument, variant) in Combinations)
+            table[(level, instrument, variant)] = ComputeFreeScoreIds(level, instrument, variant);
+        return table;
     }
 
     private static List<int> ComputeFreeScoreIds(UserLevel level, Instrument instrument, SubInstrument variant)
