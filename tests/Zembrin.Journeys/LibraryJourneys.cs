@@ -92,6 +92,9 @@ public sealed class LibraryJourneys
             await app.PressWith(KeyModifiers.Control, Key.F);
             await app.Press(Key.PageDown, Key.End);
             Assert.Equal(0, await Offset());
+            await app.Press(Key.Escape, Key.End);
+            Assert.True(await Offset() > 0);
+            await app.PressWith(KeyModifiers.Control, Key.F);
             await app.Type("FRERE");
             Assert.Equal(["Frère Jacques"], await app.Texts("song-title"));
             await app.Type("s");

@@ -212,7 +212,11 @@ public class TextField : Element, ITextReceiver
             e.Stop();
         else if (e.IsEnter)
             PressEnter(e);
-        else if (e.Key is not (Key.Tab or Key.Escape or (>= Key.F1 and <= Key.F12)))
+        else if (e.Key == Key.Escape)
+            // Leaving keeps the text. The key goes on, so that a popup or panel around the field still closes, and
+            // where nothing closes the screen's own keys work again.
+            Blur();
+        else if (e.Key is not (Key.Tab or (>= Key.F1 and <= Key.F12)))
         {
             // Every other key belongs to the text, even one that does nothing here: it must not act as a shortcut.
             e.Stop();

@@ -124,6 +124,30 @@ public class InputTests
         });
 
     [Fact]
+    public void Escape_leaves_a_field_with_its_text_and_goes_on_to_what_holds_it() =>
+        HeadlessHost.Run(async host =>
+        {
+            var card = User.Show("<Column><TextField /></Column>");
+            var field = card.Get<TextField>();
+            List<Key> heard = [];
+            Element.Root.On<KeyDownEvent>(e => heard.Add(e.Key));
+            await host.Click(field);
+            await host.Send(new TextInput("moon"));
+            await host.Press(Key.PageDown);
+            await host.Press(Key.Escape);
+            Assert.Equal(("moon", null), (field.Text, Ui.Focused));
+            // Once the field is left, the page keys reach the screen again.
+            await host.Press(Key.PageDown);
+            Assert.Equal([Key.Escape, Key.PageDown], heard);
+
+            // While a word is being composed, Escape belongs to the input method.
+            await host.Click(field);
+            await host.Send(new CompositionInput("つき", 2));
+            await host.Press(Key.Escape);
+            Assert.Equal((field, 2), (Ui.Focused, heard.Count));
+        });
+
+    [Fact]
     public void Markup_is_read_only_when_asked_for_and_links_can_be_clicked() =>
         HeadlessHost.Run(async host =>
         {
