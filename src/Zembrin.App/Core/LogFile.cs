@@ -11,8 +11,17 @@ public sealed class LogFile : IDisposable
     public LogFile(string path)
     {
         this.path = path;
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read));
+        Engine.Files.DataFolder.CreatePrivate(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        var options = new FileStreamOptions
+        {
+            Mode = FileMode.Append,
+            Access = FileAccess.Write,
+            Share = FileShare.Read,
+        };
+        // Like every other file of the data folder, the log is readable by its owner only.
+        if (!OperatingSystem.IsWindows())
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        writer = new StreamWriter(new FileStream(path, options));
     }
 
     public void Write(string? text)

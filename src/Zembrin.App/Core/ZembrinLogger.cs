@@ -59,8 +59,13 @@ public static class ZembrinLogger
     private static string Rotate(string name)
     {
         var path = Path.Combine(LogFolder, name + ".log");
-        if (File.Exists(path))
-            File.Move(path, Path.Combine(LogFolder, name + ".prev.log"), overwrite: true);
+        if (!File.Exists(path))
+            return path;
+        var previous = Path.Combine(LogFolder, name + ".prev.log");
+        File.Move(path, previous, overwrite: true);
+        // An older version made its logs readable by anyone.
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(previous, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         return path;
     }
 

@@ -11,7 +11,7 @@ public class StartUpTests
     private static string StorePath => SaveManager.GetPath(PersistentStorage.DataId);
 
     [Fact]
-    public void A_quit_is_held_until_the_record_is_saved_and_the_next_run_finds_it_and_the_old_log()
+    public void A_quit_is_held_until_the_record_is_saved_and_the_next_run_finds_it_and_the_old_log_kept_private()
     {
         using var app = new TestApp();
         app.Start(async _ =>
@@ -21,6 +21,8 @@ public class StartUpTests
             Application.Quit();
             await Wait.Until(() => Application.IsQuitting);
             Assert.Contains("[\"7\"]", File.ReadAllText(StorePath));
+            // As an older version left it.
+            File.SetUnixFileMode(Path.Combine(ZembrinLogger.LogFolder, "app.log"), (UnixFileMode)0b110_100_100);
         });
         app.Start(async _ =>
         {
@@ -28,6 +30,11 @@ public class StartUpTests
             var previous = await File.ReadAllTextAsync(Path.Combine(ZembrinLogger.LogFolder, "app.prev.log"));
             Assert.StartsWith("Application logs initialised: ", previous);
             Assert.Matches(@"\n\d{4}-\d\d-\d\dT[\d:.]{12}Z I \[StartUpTests\.\w+\] first run\n", previous);
+            foreach (var log in new[] { "app.log", "app.prev.log", "audio.log", "audio.prev.log" })
+                Assert.Equal(
+                    (log, UnixFileMode.UserRead | UnixFileMode.UserWrite),
+                    (log, File.GetUnixFileMode(Path.Combine(ZembrinLogger.LogFolder, log)))
+                );
         });
     }
 
