@@ -15,6 +15,13 @@ internal sealed unsafe class GlWindow : IDisposable
     private const uint Rgba8 = 0x8058;
     private const long TextureBudget = 384 << 20;
 
+    // Enough drawings, in pixels on a side and in pairs of targets, for every queue of software OpenGL; a millisecond
+    // or two in all.
+    private const int ReleaseSide = 64;
+    private const int ReleaseRounds = 4;
+
+    private static readonly SKSamplingOptions Nearest = new(SKFilterMode.Nearest);
+
     private readonly SDL_GLContextState* context;
     private GRBackendRenderTarget? target;
     private SKSurface? surface;
@@ -93,15 +100,27 @@ internal sealed unsafe class GlWindow : IDisposable
     }
 
     /// <summary>
-    /// Has the driver let go of the target and the picture that the last drawing left bound. Software OpenGL keeps
-    /// them, in the process's own memory, until something else is drawn, though Skia has deleted them: a window draws
-    /// again at once, but between screenshots nothing does, and a closed score's pages would stay.
+    /// Has the driver let go of the targets and pictures of earlier drawings. Software OpenGL keeps them, in the
+    /// process's own memory, though Skia has deleted them: those of the last drawing until something else is drawn,
+    /// which between screenshots nothing is, and those that went through one of its other queues until that queue
+    /// is used again, which may not happen for many scores. Its queues are taken in turn when drawings to different
+    /// targets follow one another while the first is still under way, so a few small ones pass through all of them.
     /// </summary>
     public void ReleaseLastDrawing()
     {
-        using var surface = SKSurface.Create(Graphics, false, new SKImageInfo(1, 1));
-        surface.Canvas.DrawImage(Blank, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest));
-        // Until the driver has carried the drawing out, it holds on to what came before.
+        for (var round = 0; round < ReleaseRounds; round++)
+        {
+            using var first = SKSurface.Create(Graphics, false, new SKImageInfo(ReleaseSide, ReleaseSide));
+            using var second = SKSurface.Create(Graphics, false, new SKImageInfo(ReleaseSide, ReleaseSide));
+            first.Canvas.DrawImage(Blank, SKRect.Create(ReleaseSide, ReleaseSide), Nearest);
+            first.Flush();
+            using (var drawn = first.Snapshot())
+                second.Canvas.DrawImage(drawn, 0, 0, Nearest);
+            second.Canvas.DrawImage(Blank, SKRect.Create(ReleaseSide, ReleaseSide), Nearest);
+            second.Flush();
+            Graphics.Flush(submit: true, synchronous: false);
+        }
+        // Until the driver has carried the drawings out, it holds on to what came before.
         Graphics.Flush(submit: true, synchronous: true);
     }
 
@@ -136,6 +155,7 @@ internal sealed unsafe class GlWindow : IDisposable
         // The flush is what hears of the pictures that have gone.
         Graphics.Flush();
         Graphics.PurgeUnlockedResources(scratchResourcesOnly: true);
+        ReleaseLastDrawing();
         NativeHeap.Trim();
     }
 
