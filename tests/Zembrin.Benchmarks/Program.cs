@@ -2,8 +2,13 @@ using Zembrin.Benchmarks;
 using Zembrin.Benchmarks.WholeApp;
 
 // The app's benchmark starts this program again for each window that it times.
-if (args is [BareWindow.Flag or TimedApp.Flag, var home])
-    return args[0] == BareWindow.Flag ? BareWindow.Run(home) : TimedApp.Run(home);
+if (args is [BareWindow.Flag or TimedApp.Flag or VideoBenchmark.Flag, var home])
+    return args[0] switch
+    {
+        BareWindow.Flag => BareWindow.Run(home),
+        VideoBenchmark.Flag => VideoBenchmark.Launch(home),
+        _ => TimedApp.Run(home),
+    };
 
 var benchmarks = typeof(Benchmark)
     .Assembly.GetTypes()

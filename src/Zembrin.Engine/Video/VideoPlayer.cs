@@ -12,6 +12,9 @@ public sealed class VideoPlayer : IDisposable
     private const string Unpack =
         "split[left][right];[left]crop=iw/2:ih:0:0[colour];[right]crop=iw/2:ih:iw/2:0,format=gray[alpha];[colour][alpha]alphamerge,";
 
+    // Looked into ahead, by address. Only the main thread reads and writes it.
+    private static readonly Dictionary<string, Task<VideoInfo?>> Prepared = [];
+
     private readonly string address;
     private readonly bool hasPackedAlpha;
     private Decoder? frames;
@@ -47,9 +50,50 @@ public sealed class VideoPlayer : IDisposable
     /// <exception cref="IOException">The address is dead, or the file is not a video.</exception>
     public static async Task<VideoPlayer> OpenAsync(string address, bool hasPackedAlpha, CancellationToken token)
     {
-        var info = await Background.Run(() => VideoInfo.Probe(address, token), token);
+        var info =
+            (Prepared.Remove(address, out var ahead) ? await ahead.WaitAsync(token) : null)
+            ?? await Background.Run(() => VideoInfo.Probe(address, token), token);
         token.ThrowIfCancellationRequested();
         return new VideoPlayer(address, hasPackedAlpha, info);
+    }
+
+    /// <summary>
+    /// Looks into a video that is about to be opened, so that <see cref="OpenAsync"/> has less to do. The first look
+    /// after the machine starts also has the system read ffmpeg's libraries from the disk, over 200 MB of them, which
+    /// the decoders then find in memory. The look is kept for one opening, until its owner cancels it.
+    /// </summary>
+    /// <returns>The look, which never fails.</returns>
+    public static Task Prepare(string address, CancellationToken token)
+    {
+        if (token.IsCancellationRequested)
+            return Task.CompletedTask;
+        if (Prepared.TryGetValue(address, out var under))
+            return under;
+        var look = Prepared[address] = LookAhead(address, token);
+        token.Register(() =>
+        {
+            if (Prepared.GetValueOrDefault(address) == look)
+                Prepared.Remove(address);
+        });
+        return look;
+    }
+
+    /// <returns>Null where the look failed or was cancelled; opening then looks again, and tells why.</returns>
+    private static async Task<VideoInfo?> LookAhead(string address, CancellationToken token)
+    {
+        try
+        {
+            return await Background.Run(() => VideoInfo.Probe(address, token), token);
+        }
+        catch (OperationCanceledException)
+        {
+            return null;
+        }
+        catch (IOException error)
+        {
+            EngineLog.Warning($"A video could not be looked into ahead: {error.Message}");
+            return null;
+        }
     }
 
     public void Seek(double seconds)

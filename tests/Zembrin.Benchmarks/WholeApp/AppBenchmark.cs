@@ -45,7 +45,7 @@ public sealed class AppBenchmark : Benchmark
     /// <summary>For the timed processes, whose output the benchmark reads.</summary>
     internal static void Tell(string key, double value) => Report(key, value);
 
-    private static async Task<List<(string, double)>> Launch(string flag, string home, string startKey)
+    internal static async Task<List<(string, double)>> Launch(string flag, string home, string startKey)
     {
         // ./bench names the copy of this program that is built as ./run builds the app.
         var program = Environment.GetEnvironmentVariable(TimedProgram) ?? Environment.ProcessPath!;

@@ -9,6 +9,9 @@ public sealed class DefaultScorePlayerNotifications : INotificationsProvider
     public DefaultScorePlayerNotifications(ScorePlayer player)
     {
         var queue = Lore.NotificationManager;
+        // A newcomer is offered the video as soon as the score is shown, which leaves time to look into it first.
+        if (new TutorialVideoNotification().IsReadyToLaunch)
+            TutorialVideoUtils.PrepareTutorialVideo(player.DestroyToken);
         player.ScoreLoopingManager.LoopingStateChanged += _ => queue.ProcessNotificationQueue();
         player.PlayModeManager.PlayModeChanged += _ => queue.ProcessNotificationQueue();
         player.PlayStateChanged += isPlaying =>

@@ -4,6 +4,8 @@ using Zembrin.App.Media.Video;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
+using Zembrin.Engine;
+using Zembrin.Engine.Video;
 
 namespace Zembrin.App.Player.Hints;
 
@@ -18,17 +20,21 @@ public static class TutorialVideoUtils
     {
         var type = GetRelevantVideoType();
         Lore.AnalyticsManager.TrackEvent("Tutorial Video Opened", "Tutorial Video Type", type.ToString());
-        var popup = GeneralPopups.ShowVideoPopup(
-            LocalizedStrings.ScorePlayer_HowToBestPractice,
-            type switch
-            {
-                TutorialVideoType.FeedbackPiano => LocalizedStrings.ScorePlayer_Videos_HowToPlayPieceUrl_Piano_v3,
-                TutorialVideoType.Feedback => LocalizedStrings.ScorePlayer_Videos_HowToPlayPieceUrl_WaitMode_v2,
-                _ => LocalizedStrings.ScorePlayer_Videos_HowToPlayPieceUrl_Default_v1,
-            }
-        );
+        var popup = GeneralPopups.ShowVideoPopup(LocalizedStrings.ScorePlayer_HowToBestPractice, AddressOf(type));
         ScorePlayerSettings.CloudSettings?.Tutorial.OnBoardingVideoSeen |= type;
         ScorePlayerSettings.Save();
         return popup;
     }
+
+    /// <summary>Looks into the video ahead of <see cref="ShowTutorialVideo"/>, so that its spinner turns less long.</summary>
+    public static void PrepareTutorialVideo(CancellationToken token) =>
+        VideoPlayer.Prepare(AddressOf(GetRelevantVideoType()), token).Forget();
+
+    private static string AddressOf(TutorialVideoType type) =>
+        type switch
+        {
+            TutorialVideoType.FeedbackPiano => LocalizedStrings.ScorePlayer_Videos_HowToPlayPieceUrl_Piano_v3,
+            TutorialVideoType.Feedback => LocalizedStrings.ScorePlayer_Videos_HowToPlayPieceUrl_WaitMode_v2,
+            _ => LocalizedStrings.ScorePlayer_Videos_HowToPlayPieceUrl_Default_v1,
+        };
 }
