@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
@@ -26,8 +27,7 @@ namespace Zembrin.App.Core;
 /// What the start needs and costs most the first time, got ready on other threads while the window opens: the index of
 /// the screens' documents, the theme, the SVG reader, the texts, the readers of the stored records and of the first
 /// replies, the first stored records themselves, the tables that the library's songs and the catalog's tiles are named with, the starter scores of each level
-/// and instrument, the cipher of the first request
-/// and the audio library.
+/// and instrument, the cipher of the first request, the formatting of the logs' times and the audio library.
 /// Each is shared and safe on any thread, and the start would only have done the same work later on the main one.
 /// </summary>
 internal static class StartUpPreparation
@@ -72,6 +72,7 @@ internal static class StartUpPreparation
         Background.Run(FreeScoresManager.WorkOutAhead).Forget();
         Background.Run(PrepareTables).Forget();
         Background.Run(PrepareCipher).Forget();
+        Background.Run(PrepareLogTimes).Forget();
         // The first call into the audio library starts its runtime, and the start's first call writes to its log.
         Background.Run(NativeUtils.GetBuildNumber).Forget();
     }
@@ -118,6 +119,14 @@ internal static class StartUpPreparation
         using var aes = Aes.Create();
         aes.Key = new byte[32];
         aes.EncryptCbc(new byte[16], new byte[16]);
+    }
+
+    // The logs stamp their lines with the time, and the first stamp in a format costs milliseconds.
+    private static void PrepareLogTimes()
+    {
+        var time = new DateTime(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        _ = FormattableString.Invariant($"{time:yyyy-MM-dd HH:mm:ss.ffffff}");
+        _ = time.ToString(ZembrinLogger.TimeFormat, CultureInfo.InvariantCulture);
     }
 
     private static void PrepareRecords() => PrepareRecords(StoredRecords.Concat(FirstReplies));

@@ -10,6 +10,8 @@ namespace Zembrin.App.Core;
 /// <summary>Writes the log to log/app.log, and keeps the previous run's as app.prev.log.</summary>
 public static class ZembrinLogger
 {
+    internal const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fffZ";
+
     private static LogFile? file;
 
     public static string LogFolder => Path.Combine(DataFolder.App, "log");
@@ -71,7 +73,7 @@ public static class ZembrinLogger
 
     private static void Write(LogEntry entry)
     {
-        var time = Clock.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+        var time = Clock.UtcNow.ToString(TimeFormat, CultureInfo.InvariantCulture);
         var level = entry.Severity switch
         {
             LogSeverity.Error => 'E',

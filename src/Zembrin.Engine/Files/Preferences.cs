@@ -106,6 +106,12 @@ public static class Preferences
         Background.Run(Flush).Forget();
     }
 
+    /// <summary>
+    /// Sets up the reader of the file, on any thread. Its first use costs tens of milliseconds, which the window's
+    /// opening can hide if this runs beside it.
+    /// </summary>
+    internal static void Prepare() => JsonSerializer.Deserialize<Dictionary<string, string>>("""{"key":"value"}""");
+
     /// <param name="file">Null keeps the values in memory only.</param>
     internal static void Open(string? file)
     {

@@ -39,8 +39,10 @@ public sealed unsafe class WindowHost : IDisposable
     public WindowHost(bool isPhone, Func<LaunchOptions> options)
     {
         NativeHeap.ReleaseLargeBlocks();
-        // Opening the window is mostly waiting for the system, time in which the icon can be decoded.
+        // Opening the window is mostly waiting for the system, time in which the icon can be decoded and the reader of
+        // the preferences, which the engine opens next, set up.
         var icon = Task.Run(() => Assets.LoadTexture(Icon));
+        Background.Run(Preferences.Prepare).Forget();
         var (width, height) = Display.InitialSize(isPhone);
         window = new GlWindow(width, height, offscreen: false);
         LaunchOptions chosen;
