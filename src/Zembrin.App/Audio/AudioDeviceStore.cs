@@ -5,7 +5,7 @@ namespace Zembrin.App.Audio;
 /// <summary>Keeps the output devices and their latency offsets in AudioDevices.json.</summary>
 internal sealed class AudioDeviceStore : IAudioDeviceStore
 {
-    private const string DataId = "AudioDevices";
+    internal const string DataId = "AudioDevices";
 
     public Dictionary<uint, AudioDevices.DeviceData>? Load() =>
         SaveManager.LoadOrSetAside<Dictionary<uint, AudioDevices.DeviceData>>(

@@ -7,6 +7,7 @@ using Newtonsoft.Json.Serialization;
 using Zembrin.App.Accounts;
 using Zembrin.App.Accounts.Files;
 using Zembrin.App.Accounts.Settings;
+using Zembrin.App.Audio;
 using Zembrin.App.Catalog;
 using Zembrin.App.Cloud.Results;
 using Zembrin.App.Library;
@@ -77,12 +78,16 @@ internal static class StartUpPreparation
         Background.Run(NativeUtils.GetBuildNumber).Forget();
     }
 
-    // The records that a returning user's start loads first: the app's own, each profile's info, and the last used
-    // profile's records. The folder is not open yet, so their paths are made from the one it will open.
+    // The records that a returning user's start loads first: the app's own, the output devices, each profile's info, and
+    // the last used profile's records. The folder is not open yet, so their paths are made from the one it will open.
     private static void ReadStoredRecords(string appFolder)
     {
         var data = SaveManager.ReadAhead<PersistentData>(
             Path.Combine(appFolder, SaveManager.FolderName, $"{PersistentStorage.DataId}.{SaveManager.JsonExtension}")
+        );
+        // The audio start-up reads the output devices that it knew.
+        SaveManager.ReadAhead<Dictionary<uint, AudioDevices.DeviceData>>(
+            Path.Combine(appFolder, SaveManager.FolderName, $"{AudioDeviceStore.DataId}.{SaveManager.JsonExtension}")
         );
         var folder = ProfileFiles.FolderIn(appFolder);
         foreach (var id in ProfileFiles.StoredIdsIn(folder).Where(ProfileFiles.IsValidId))
