@@ -21,16 +21,26 @@ internal static class TimedApp
     /// <summary>The length of each steady measurement.</summary>
     public const double Seconds = 3;
 
-    public static int Run(string home)
+    public static int Run(string home) =>
+        RunWindow(
+            home,
+            () =>
+            {
+                // Every round starts on the same tab.
+                Preferences.DeleteKey("LastOpenedTab");
+                return Visit();
+            }
+        );
+
+    /// <summary>The app in a window of its own, as <c>./run</c> opens it, while the visit runs on its frame loop.</summary>
+    internal static int RunWindow(string home, Func<Task> visit)
     {
         var options = new LaunchOptions { Home = home };
         using var product = new Product(options);
         using var window = new WindowHost(options.IsPhone, () => product.Options);
-        // Every round starts on the same tab.
-        Preferences.DeleteKey("LastOpenedTab");
-        var visit = Visit();
+        var visiting = visit();
         window.Run(product.Startup);
-        visit.GetAwaiter().GetResult();
+        visiting.GetAwaiter().GetResult();
         return 0;
     }
 

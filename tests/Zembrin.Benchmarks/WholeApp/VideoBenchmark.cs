@@ -7,13 +7,11 @@ using Zembrin.App.Onboarding;
 using Zembrin.App.Player.Hints;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
-using Zembrin.Desktop;
 using Zembrin.Driver;
 using Zembrin.Driver.InApp;
 using Zembrin.Engine;
 using Zembrin.Engine.Platform;
 using Zembrin.Engine.Scenes;
-using Zembrin.Engine.Windowing;
 
 namespace Zembrin.Benchmarks.WholeApp;
 
@@ -51,16 +49,7 @@ public sealed class VideoBenchmark : Benchmark
     }
 
     /// <summary>The timed process: a newcomer who signs up, gets a score and opens it at once.</summary>
-    internal static int Launch(string home)
-    {
-        var options = new LaunchOptions { Home = home };
-        using var product = new Product(options);
-        using var window = new WindowHost(options.IsPhone, () => product.Options);
-        var visit = Visit();
-        window.Run(product.Startup);
-        visit.GetAwaiter().GetResult();
-        return 0;
-    }
+    internal static int Launch(string home) => TimedApp.RunWindow(home, Visit);
 
     private static async Task Visit()
     {
