@@ -12,16 +12,10 @@ public sealed class LogFile : IDisposable
     {
         this.path = path;
         Engine.Files.DataFolder.CreatePrivate(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var options = new FileStreamOptions
-        {
-            Mode = FileMode.Append,
-            Access = FileAccess.Write,
-            Share = FileShare.Read,
-        };
         // Like every other file of the data folder, the log is readable by its owner only.
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        writer = new StreamWriter(new FileStream(path, options));
+        writer = new StreamWriter(
+            Engine.Files.DataFolder.OpenPrivate(path, FileMode.Append, FileAccess.Write, FileShare.Read)
+        );
     }
 
     public void Write(string? text)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zembrin.Engine.Files;
 
 namespace Zembrin.AudioEngine.Core;
 
@@ -33,14 +34,7 @@ internal static unsafe class Log
     public static void Open(string path)
     {
         Close();
-        var options = new FileStreamOptions
-        {
-            Mode = FileMode.Append,
-            Access = FileAccess.Write,
-            Share = FileShare.ReadWrite,
-        };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var options = PrivateFile.Options(FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         lock (Gate)
             file = new StreamWriter(path, options) { AutoFlush = true };
     }

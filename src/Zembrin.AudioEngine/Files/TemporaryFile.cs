@@ -1,3 +1,5 @@
+using Zembrin.Engine.Files;
+
 namespace Zembrin.AudioEngine.Files;
 
 /// <summary>An empty file that only its owner can read, deleted on disposal unless it was kept.</summary>
@@ -10,10 +12,7 @@ internal sealed class TemporaryFile : IDisposable
             beside == null ? WorkingFolder : System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(beside))!;
         Directory.CreateDirectory(folder);
         Path = System.IO.Path.Combine(folder, $"{Guid.NewGuid():N}.part");
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        new FileStream(Path, options).Dispose();
+        new FileStream(Path, PrivateFile.Options(FileMode.CreateNew, FileAccess.Write)).Dispose();
     }
 
     public static string WorkingFolder { get; set; } = System.IO.Path.GetTempPath();

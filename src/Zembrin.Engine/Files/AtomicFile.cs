@@ -42,10 +42,7 @@ public static class AtomicFile
 
             // A name of its own, so that two writers of one file cannot mix their bytes.
             temporary = Path.Combine(folder, $"{Guid.NewGuid():N}.tmp");
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.ReadWrite };
-            if (!OperatingSystem.IsWindows())
-                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            Stream = new FileStream(temporary, options);
+            Stream = new FileStream(temporary, PrivateFile.Options(FileMode.CreateNew, FileAccess.ReadWrite));
         }
 
         public FileStream Stream { get; }

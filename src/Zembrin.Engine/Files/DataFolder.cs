@@ -28,6 +28,10 @@ public static class DataFolder
     public static long FreeBytes => new DriveInfo(Home).AvailableFreeSpace;
 
     /// <summary>Creates a folder, if it is missing, that only its owner can enter.</summary>
+    /// <summary>Opens a file of the data folder, readable and writable by its owner only when it is created.</summary>
+    public static FileStream OpenPrivate(string path, FileMode mode, FileAccess access, FileShare share) =>
+        new(path, PrivateFile.Options(mode, access, share));
+
     public static void CreatePrivate(string folder)
     {
         if (OperatingSystem.IsWindows())

@@ -1,16 +1,16 @@
+using Zembrin.Engine.Files;
+
 namespace Zembrin.LocalService.Data;
 
 /// <summary>Files and folders that only their owner can read.</summary>
 internal static class PrivateFiles
 {
-    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-
     public static void CreateFolder(string path)
     {
         if (OperatingSystem.IsWindows())
             Directory.CreateDirectory(path);
         else
-            Directory.CreateDirectory(path, OwnerOnly | UnixFileMode.UserExecute);
+            Directory.CreateDirectory(path, PrivateFile.OwnerOnly | UnixFileMode.UserExecute);
     }
 
     public static void Write(string path, string text)
@@ -22,10 +22,7 @@ internal static class PrivateFiles
 
     public static void Append(string path, string text)
     {
-        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = OwnerOnly;
-        using var writer = new StreamWriter(path, options);
+        using var writer = new StreamWriter(path, PrivateFile.Options(FileMode.Append, FileAccess.Write));
         writer.Write(text);
     }
 }
