@@ -27,6 +27,9 @@ internal sealed unsafe class GlWindow : IDisposable
     private SKSurface? surface;
     private readonly ShaderWarmUp warmUp;
 
+    // Whether anything has gone through the driver since it last let go, which a launch's first scenes find it has not.
+    private bool hasDrawn;
+
     private static SKImage Blank => blank ??= SKImage.FromPixelCopy(new SKImageInfo(1, 1), new byte[4])!;
     private static SKImage? blank;
 
@@ -97,6 +100,7 @@ internal sealed unsafe class GlWindow : IDisposable
         FrameLoop.Draw(surface!.Canvas);
         Graphics.Flush();
         SDL_GL_SwapWindow(Handle);
+        hasDrawn = true;
     }
 
     /// <summary>
@@ -122,6 +126,7 @@ internal sealed unsafe class GlWindow : IDisposable
         }
         // Until the driver has carried the drawings out, it holds on to what came before.
         Graphics.Flush(submit: true, synchronous: true);
+        hasDrawn = false;
     }
 
     /// <summary>Compiles one more of the graphics programs that the first screens need, until all are.</summary>
@@ -130,6 +135,7 @@ internal sealed unsafe class GlWindow : IDisposable
         if (warmUp.IsDone || surface is null)
             return;
         warmUp.Step(surface);
+        hasDrawn = true;
     }
 
     public void Dispose()
@@ -155,7 +161,10 @@ internal sealed unsafe class GlWindow : IDisposable
         // The flush is what hears of the pictures that have gone.
         Graphics.Flush();
         Graphics.PurgeUnlockedResources(scratchResourcesOnly: true);
-        ReleaseLastDrawing();
+        // Before the first frame of a launch the driver holds nothing, and the small drawings would only compile the
+        // programs that they use, on software OpenGL some milliseconds each, while the start waits for them.
+        if (hasDrawn)
+            ReleaseLastDrawing();
         NativeHeap.Trim();
     }
 
