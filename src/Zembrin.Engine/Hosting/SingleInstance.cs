@@ -12,11 +12,10 @@ public sealed class SingleInstance : IDisposable
     private const int ConnectTimeout = 15_000;
 
     private readonly FileStream lockFile;
-    private readonly string pipeName;
+    private readonly string home;
     private readonly CancellationTokenSource closing = new();
 
-    private SingleInstance(FileStream lockFile, string pipeName) =>
-        (this.lockFile, this.pipeName) = (lockFile, pipeName);
+    private SingleInstance(FileStream lockFile, string home) => (this.lockFile, this.home) = (lockFile, home);
 
     /// <summary>Null when another process has the home. The system frees the lock however that process ends.</summary>
     public static SingleInstance? TryAcquire(string home)
@@ -27,7 +26,7 @@ public sealed class SingleInstance : IDisposable
         {
             return new SingleInstance(
                 new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.None),
-                PipeName(home)
+                home
             );
         }
         catch (IOException) when (File.Exists(path))
@@ -61,6 +60,8 @@ public sealed class SingleInstance : IDisposable
         lockFile.Dispose();
     }
 
+    // Named once the window is open, on the thread that listens: the first hash loads the system's cryptography
+    // library, milliseconds that a launch would otherwise spend before its window.
     private static string PipeName(string home) =>
         "zembrin-"
         + Convert.ToHexStringLower(
@@ -72,7 +73,7 @@ public sealed class SingleInstance : IDisposable
     private async Task Serve(Action<string> started, CancellationToken token)
     {
         await using var pipe = new NamedPipeServerStream(
-            pipeName,
+            PipeName(home),
             PipeDirection.In,
             1,
             PipeTransmissionMode.Byte,
