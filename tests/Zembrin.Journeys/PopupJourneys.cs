@@ -116,6 +116,23 @@ public class PopupJourneys
             await app.WaitForGone("A checkbox");
         });
 
+    [Fact]
+    public Task Five_quick_taps_on_the_hidden_target_open_the_video_and_slow_ones_do_not() =>
+        InGallery(async app =>
+        {
+            for (var tap = 0; tap < 5; tap++)
+            {
+                await app.Click("video-target");
+                await app.Pass(0.7);
+            }
+            Assert.False(await app.IsShown("video-player-screen"));
+            for (var tap = 0; tap < 5; tap++)
+                await app.Click("video-target");
+            await app.WaitFor("video-player-screen");
+            await app.Click("popup-close-button");
+            await app.WaitForGone("video-player-screen");
+        });
+
     internal static Task InGallery(
         Func<AppDriver, Task> steps,
         [System.Runtime.CompilerServices.CallerMemberName] string name = ""

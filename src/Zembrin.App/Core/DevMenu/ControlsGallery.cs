@@ -3,6 +3,7 @@ using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Controls;
 using Zembrin.App.Localisation;
+using Zembrin.App.Media.Video;
 using Zembrin.App.Player.Controls;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores.Songs;
@@ -46,7 +47,8 @@ public sealed class ControlsGallery : PopupUITK
     private readonly Element chips = null!,
         pages = null!,
         hours = null!,
-        popups = null!;
+        popups = null!,
+        videoTarget = null!;
 
     [Bind]
     private readonly ElementTemplate tagTemplate = null!;
@@ -118,6 +120,13 @@ public sealed class ControlsGallery : PopupUITK
             StartTask(carousel.LoadFirstSongRow);
         else
             tagsState.Text = "Open the gallery in the catalog for its songs, their tags and a cover";
+
+        // The hidden target of a video: nothing in the app places one, so the gallery shows how it answers.
+        var launcher = videoTarget.AddBehaviour<ClickingVideoLauncher>();
+        (launcher.UrlKey, launcher.NameKey) = (
+            "ScorePlayer/Videos/HowToPlayPieceUrl/Default_v1",
+            "ScorePlayer/HowToBestPractice"
+        );
 
         AddButton("Sheet", () => PopupManager.Instance.ShowPopup<GallerySheet>(new MultiSelectionPopupOptions(2)));
         AddButton("Panel", () => PopupManager.Instance.ShowPopup<GalleryPanel>());
