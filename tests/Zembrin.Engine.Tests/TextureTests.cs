@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Zembrin.Engine.Drawing;
 using Zembrin.Engine.Hosting;
 using Zembrin.Engine.Scenes;
 using Zembrin.Engine.Windowing;
@@ -17,6 +18,19 @@ public class TextureTests
         Assert.Equal(2, Texture.Decode(original.EncodeJpeg())!.Width);
         Assert.Null(Texture.Decode(png.AsSpan(0, png.Length - 24)));
         Assert.Null(Texture.Decode([]));
+    }
+
+    [Fact]
+    public async Task A_picture_read_on_another_thread_is_the_one_that_the_main_thread_gets()
+    {
+        const string Path = "icons/levels/Advanced.svg";
+        var ahead = await Task.Run(() => Picture.ReadAhead(Path));
+        Assert.NotNull(ahead);
+        Assert.Same(ahead, Picture.Load(Path));
+        Assert.Same(ahead, Picture.Load(Path));
+        // One that cannot be read is told once, and gives nothing either way.
+        Assert.Null(await Task.Run(() => Picture.ReadAhead("icons/none-such.svg")));
+        Assert.Null(Picture.Load("icons/none-such.svg"));
     }
 
     [Theory]

@@ -26,7 +26,7 @@ namespace Zembrin.App.Core;
 
 /// <summary>
 /// What the start needs and costs most the first time, got ready on other threads while the window opens: the index of
-/// the screens' documents, the theme, the SVG reader, the texts, the readers of the stored records and of the first
+/// the screens' documents, the theme, the SVG reader and the first screens' pictures, the texts, the readers of the stored records and of the first
 /// replies, the first stored records themselves, the tables that the library's songs and the catalog's tiles are named with, the starter scores of each level
 /// and instrument, the cipher of the first request, the formatting of the logs' times and the audio library.
 /// Each is shared and safe on any thread, and the start would only have done the same work later on the main one.
@@ -66,7 +66,7 @@ internal static class StartUpPreparation
         Background.Run(() => ReadStoredRecords(Path.Combine(Path.GetFullPath(home), "app"))).Forget();
         Background.Run(() => Document.Prepare(typeof(StartUpPreparation).Assembly)).Forget();
         Background.Run(Theme.Prepare).Forget();
-        Background.Run(Picture.Prepare).Forget();
+        Background.Run(ReadFirstPictures).Forget();
         Background.Run(PrepareRecords).Forget();
         Background.Run(() => XMLUtils.Prepare(new Cabinet { Songs = [new CabinetSong()] })).Forget();
         Background.Run(() => Vocabulary.Find("")).Forget();
@@ -76,6 +76,14 @@ internal static class StartUpPreparation
         Background.Run(PrepareLogTimes).Forget();
         // The first call into the audio library starts its runtime, and the start's first call writes to its log.
         Background.Run(NativeUtils.GetBuildNumber).Forget();
+    }
+
+    // The launch screen's mark and the logo on the catalog's cover. The first drawing that the SVG reader reads costs
+    // as much as all the others of a screen together, in tables that it builds once.
+    private static void ReadFirstPictures()
+    {
+        Picture.ReadAhead("icons/logo-mark.svg");
+        Picture.ReadAhead("pictures/logo.svg");
     }
 
     // The records that a returning user's start loads first: the app's own, the output devices, each profile's info, and

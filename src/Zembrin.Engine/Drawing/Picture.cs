@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using SkiaSharp;
 using Svg.Skia;
@@ -11,6 +12,9 @@ namespace Zembrin.Engine.Drawing;
 public sealed class Picture
 {
     private static readonly Dictionary<string, Picture?> Loaded = [];
+
+    // Pictures read on other threads for the main one, which takes each once and waits for one that is still being read.
+    private static readonly ConcurrentDictionary<string, Lazy<Picture?>> ReadAheadOf = [];
     private static readonly SKPaint Paint = new() { IsAntialias = true };
     private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
 
@@ -30,31 +34,33 @@ public sealed class Picture
     {
         if (Loaded.TryGetValue(path, out var picture) && picture?.bitmap?.IsDisposed != true)
             return picture;
+        return Loaded[path] = ReadAheadOf.TryRemove(path, out var ahead) ? ahead.Value : Read(path);
+    }
+
+    /// <summary>
+    /// Reads a picture on this thread, any but the main one, for <see cref="Load"/> to take later: the first drawings of
+    /// a start cost milliseconds each to read, on the main thread, while it builds the first screens.
+    /// </summary>
+    /// <returns>The picture that the main thread will get, or null if it cannot be read.</returns>
+    public static Picture? ReadAhead(string path) =>
+        ReadAheadOf.GetOrAdd(path, name => new Lazy<Picture?>(() => Read(name))).Value;
+
+    private static Picture? Read(string path)
+    {
         try
         {
-            return Loaded[path] = path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)
+            return path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)
                 ? FromSvg(Assets.ReadText(path))
                 : new(Assets.LoadTexture(path));
         }
         catch (Exception error)
         {
             EngineLog.Error($"Cannot load the picture '{path}': {error.Message}");
-            return Loaded[path] = null;
+            return null;
         }
     }
 
     public static Picture FromSvg(string markup) => new(SKSvg.CreateFromSvg(markup));
-
-    /// <summary>
-    /// Readies the SVG reader on any thread. Its first drawing costs as much as all the others of a screen together,
-    /// in tables that it builds once.
-    /// </summary>
-    public static void Prepare()
-    {
-        using var drawing = SKSvg.CreateFromSvg(
-            """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 2 2"><path d="M0 0h2v2z" fill="none" stroke="black"/></svg>"""
-        );
-    }
 
     /// <summary>Stretches the picture over a box, multiplied by a tint or, as a stencil, wholly in that colour.</summary>
     public void Draw(SKCanvas canvas, SKRect box, Color tint, bool asStencil = false)
