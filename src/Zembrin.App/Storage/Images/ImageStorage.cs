@@ -40,18 +40,7 @@ public sealed class ImageStorage
         return address;
     }
 
-    public void RunInitialSequence(CancellationToken token)
-    {
-        PruneCacheLoop(token).Forget();
-        Lore.AnalyticsManager.TrackEvent(
-            "Image Cache Size Updated",
-            new()
-            {
-                ["Max Cache Size Bytes"] = Invariant($"{maxCacheSizeBytes}"),
-                ["Available Storage Bytes"] = Invariant($"{GetAvailableStorageBytes()}"),
-            }
-        );
-    }
+    public void RunInitialSequence(CancellationToken token) => PruneCacheLoop(token).Forget();
 
     public async Task<Texture?> TryLoadFromDiskCache(string url, CancellationToken token = default)
     {
@@ -115,11 +104,23 @@ public sealed class ImageStorage
             ? first.Trim('/').ToLowerInvariant()
             : "uncategorized";
 
+    // The free space is asked for on another thread: the first question goes to a library of the system that can take
+    // milliseconds to find, while the start builds its first screens.
     private async Task PruneCacheLoop(CancellationToken token)
     {
-        while (true)
+        for (var isFirst = true; ; isFirst = false)
         {
-            maxCacheSizeBytes = Math.Min(DefaultMaxCacheSizeBytes, GetAvailableStorageBytes());
+            var available = await Background.Run(GetAvailableStorageBytes, token);
+            maxCacheSizeBytes = Math.Min(DefaultMaxCacheSizeBytes, available);
+            if (isFirst)
+                Lore.AnalyticsManager.TrackEvent(
+                    "Image Cache Size Updated",
+                    new()
+                    {
+                        ["Max Cache Size Bytes"] = Invariant($"{maxCacheSizeBytes}"),
+                        ["Available Storage Bytes"] = Invariant($"{available}"),
+                    }
+                );
             await Wait.Milliseconds(PruneCycleMilliseconds, token);
             await PruneCache(maxCacheSizeBytes, token);
         }
