@@ -62,12 +62,26 @@ internal static class Painter
         var isVisible = style.Visibility == Visibility.Visible;
         if (isVisible)
             BoxPainter.DrawBackdrop(canvas, element, opacity, kept);
-        if (opacity < 1 || style.Filter != ColorFilter.None)
+        var isSeeThrough = opacity < 1 || style.Filter != ColorFilter.None;
+        if (isSeeThrough && KeptLayer.TryDraw(canvas, element, extent, opacity, style.Filter))
+        {
+            canvas.RestoreToCount(saved);
+            return;
+        }
+        if (isSeeThrough)
         {
             LayerPaint.ColorF = new(1, 1, 1, Math.Min(opacity, 1));
             LayerPaint.ColorFilter = ColorFilters.Of(style.Filter);
             canvas.SaveLayer(extent, LayerPaint);
         }
+        DrawContent(element, canvas);
+        canvas.RestoreToCount(saved);
+    }
+
+    /// <summary>What a layer holds: the element's box and its own drawing, with its children, in place on the canvas.</summary>
+    internal static void DrawContent(Element element, SKCanvas canvas)
+    {
+        var isVisible = element.Styler.Style.Visibility == Visibility.Visible;
         if (isVisible)
             BoxPainter.DrawUnder(canvas, element);
 
@@ -77,7 +91,7 @@ internal static class Painter
         if (isVisible)
             DrawOwn(element, canvas, over: false);
         foreach (var child in element.DrawOrder)
-            if (child.IsActive && child.Node.Style.Displayed && (child.SortOrder is null || drawsLiftedInPlace))
+            if (IsDrawnWith(child))
                 Draw(child, canvas, child.Placement);
         if (isVisible)
             DrawOwn(element, canvas, over: true);
@@ -85,8 +99,21 @@ internal static class Painter
 
         if (isVisible)
             BoxPainter.DrawOver(canvas, element);
-        canvas.RestoreToCount(saved);
     }
+
+    /// <summary>Whether the element, and everything drawn with it, passes the test.</summary>
+    internal static bool IsSteady(Element element, Func<Element, bool> test)
+    {
+        if (!test(element))
+            return false;
+        foreach (var child in element.DrawOrder)
+            if (IsDrawnWith(child) && !IsSteady(child, test))
+                return false;
+        return true;
+    }
+
+    private static bool IsDrawnWith(Element child) =>
+        child.IsActive && child.Node.Style.Displayed && (child.SortOrder is null || drawsLiftedInPlace);
 
     private static void DrawOwn(Element element, SKCanvas canvas, bool over)
     {

@@ -32,11 +32,16 @@ public partial class Element
             ? [.. children.OrderBy(child => child.Styler.Style.ZIndex)]
             : children;
 
+    /// <summary>Counts the changes to what the element and its descendants show, for a picture kept of them.</summary>
+    internal int SubtreeVersion { get; private set; }
+
     /// <summary>Asks for a new frame because what <see cref="OnDraw"/> shows has changed.</summary>
     public void Repaint()
     {
         if (!IsActiveInHierarchy)
             return;
+        for (var element = this; element is not null; element = element.Parent)
+            element.SubtreeVersion++;
         FrameLoop.RequestDraw();
         KeptBackdrop.OfWindow.NoteChange(this);
     }

@@ -141,6 +141,7 @@ internal sealed unsafe class GlWindow : IDisposable
     public void Dispose()
     {
         SceneManager.Loaded -= OnSceneLoaded;
+        KeptLayer.ReleaseAll();
         ReleaseSurface();
 
         // Images that outlive the window must not touch its context when they are finalised.
@@ -158,6 +159,7 @@ internal sealed unsafe class GlWindow : IDisposable
     // process's own memory, and the pictures of a new scene seldom have the sizes of the old one's.
     private void OnSceneLoaded(string name)
     {
+        KeptLayer.ReleaseAll();
         // The flush is what hears of the pictures that have gone.
         Graphics.Flush();
         Graphics.PurgeUnlockedResources(scratchResourcesOnly: true);

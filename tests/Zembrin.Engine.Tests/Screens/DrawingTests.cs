@@ -86,6 +86,38 @@ public class DrawingTests
         });
 
     [Fact]
+    public void A_faded_group_is_kept_between_frames_and_drawn_again_when_anything_in_it_changes() =>
+        HeadlessHost.Run(host =>
+        {
+            var top = User.Show(
+                """<Panel><Element name="group"><Element name="a" /><Label name="b" text="x" /></Element></Panel>""",
+                "#group { position: absolute; left: 0; top: 0; width: 40px; height: 40px; opacity: 0.5 } #a { position: absolute; width: 40px; height: 40px; background: red }"
+            );
+            // Half of the colour over the page.
+            (bool Red, bool Blue) At(int x)
+            {
+                using var picture = host.Screenshot();
+                var (page, shown) = (Channels(picture.ColorAt(150, 150)), Channels(picture.ColorAt(x, 20)));
+                bool Over((int R, int G, int B) colour) =>
+                    Math.Abs((page.R + colour.R) / 2 - shown.R) <= 2
+                    && Math.Abs((page.G + colour.G) / 2 - shown.G) <= 2
+                    && Math.Abs((page.B + colour.B) / 2 - shown.B) <= 2;
+                return (Over((255, 0, 0)), Over((0, 0, 255)));
+            }
+            Assert.Equal((true, false), At(20));
+            Assert.Equal((true, false), At(20));
+            top.Get("a").Style.BackgroundColor = Color.Parse("#0000ff");
+            Assert.Equal((false, true), At(20));
+            top.Get("group").Style.Set("left", "50px");
+            Assert.Equal(((false, false), (false, true)), (At(20), At(70)));
+            top.Get("a").IsActive = false;
+            Assert.Equal((false, false), At(70));
+        });
+
+    private static (int R, int G, int B) Channels(string hex) =>
+        (Convert.ToInt32(hex[..2], 16), Convert.ToInt32(hex[2..4], 16), Convert.ToInt32(hex[4..6], 16));
+
+    [Fact]
     public void A_ring_draws_again_only_when_its_shape_changes() =>
         HeadlessHost.Run(_ =>
         {
