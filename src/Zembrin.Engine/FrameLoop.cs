@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Zembrin.Engine.Drawing;
 using Zembrin.Engine.Elements;
 using Zembrin.Engine.Files;
 using Zembrin.Engine.Hosting;
@@ -198,6 +199,7 @@ public static class FrameLoop
 
     internal static void Draw(SKCanvas canvas)
     {
+        KeptLayer.BeginDrawing();
         canvas.Clear(SKColors.White);
         Ui.Draw(canvas);
     }

@@ -22,13 +22,16 @@ internal sealed class KeptLayer
     private static readonly SKSamplingOptions Nearest = new(SKFilterMode.Nearest);
     private static readonly SKPaint Compositing = new();
     private static readonly List<Element> Gone = [];
-    private static int prunedAt = -1;
+    private static int drawing;
 
     private int version;
+
+    // A screenshot may draw through another graphics context, or none, whose canvas cannot take this one's pictures.
+    private IntPtr context;
     private SKMatrix matrix;
     private SKRectI area;
     private SKImage? image;
-    private int drawnAt;
+    private int drawnIn;
 
     /// <summary>Whether a picture was taken for this version; false when the group holds something that moves by itself.</summary>
     private bool canKeep;
@@ -40,7 +43,6 @@ internal sealed class KeptLayer
     /// <returns>False when the group cannot be kept, and the caller is to draw it through a layer of its own.</returns>
     public static bool TryDraw(SKCanvas canvas, Element element, SKRect extent, float opacity, ColorFilter filter)
     {
-        PruneOnce();
         // Only a change in the live tree is heard of, and a canvas that records or prints has no pixels to keep.
         if (!element.IsActiveInHierarchy || canvas.Surface is not { } target)
             return false;
@@ -53,8 +55,14 @@ internal sealed class KeptLayer
 
         if (!Kept.TryGetValue(element, out var kept))
             Kept[element] = kept = new();
-        kept.drawnAt = Clock.FrameCount;
-        if (kept.version != element.SubtreeVersion || kept.matrix != matrix || kept.area != area || kept.image is null)
+        kept.drawnIn = drawing;
+        if (
+            kept.version != element.SubtreeVersion
+            || kept.context != ContextOf(target)
+            || kept.matrix != matrix
+            || kept.area != area
+            || kept.image is null
+        )
         {
             if (!kept.Take(target, element, matrix, area))
                 return false;
@@ -81,7 +89,7 @@ internal sealed class KeptLayer
 
     private bool Take(SKSurface target, Element element, SKMatrix matrix, SKRectI area)
     {
-        (version, this.matrix, this.area) = (element.SubtreeVersion, matrix, area);
+        (version, context, this.matrix, this.area) = (element.SubtreeVersion, ContextOf(target), matrix, area);
         image?.Dispose();
         image = null;
         canKeep = Painter.IsSteady(element, IsSteady);
@@ -101,6 +109,8 @@ internal sealed class KeptLayer
         return true;
     }
 
+    private static IntPtr ContextOf(SKSurface surface) => surface.Context?.Handle ?? IntPtr.Zero;
+
     /// <summary>An element whose own drawing can be kept, and that blurs nothing beneath it.</summary>
     private static bool IsSteady(Element element) =>
         IsSteadyType.GetOrAdd(element.GetType(), DrawsSteadily)
@@ -114,14 +124,15 @@ internal sealed class KeptLayer
         );
     }
 
-    // Once a frame: a group that was not drawn in the last one has gone or stopped being see-through.
-    private static void PruneOnce()
+    /// <summary>
+    /// Starts a drawing of the window. A group that the last one did not draw has gone, or stopped being see-through,
+    /// and its picture is let go of.
+    /// </summary>
+    public static void BeginDrawing()
     {
-        if (prunedAt == Clock.FrameCount)
-            return;
-        prunedAt = Clock.FrameCount;
+        drawing++;
         foreach (var (element, kept) in Kept)
-            if (kept.drawnAt < Clock.FrameCount - 1)
+            if (kept.drawnIn < drawing - 1)
                 Gone.Add(element);
         foreach (var element in Gone)
         {

@@ -63,7 +63,8 @@ internal static class Painter
         if (isVisible)
             BoxPainter.DrawBackdrop(canvas, element, opacity, kept);
         var isSeeThrough = opacity < 1 || style.Filter != ColorFilter.None;
-        if (isSeeThrough && KeptLayer.TryDraw(canvas, element, extent, opacity, style.Filter))
+        // A picture drawn alone, lifted elements and all, is not the one that the window shows.
+        if (isSeeThrough && !drawsLiftedInPlace && KeptLayer.TryDraw(canvas, element, extent, opacity, style.Filter))
         {
             canvas.RestoreToCount(saved);
             return;
