@@ -75,7 +75,8 @@ internal sealed class ProfileWriter(UserData profile)
         await Write(ProfileDataKind.CloudSettings, report.Serialize(ProfileDataKind.CloudSettings, settings));
         if (syncWithCloud)
             await profile.CloudSync.Sync(force: evenIfUnchanged);
-        await Wait.NextFrame();
+        // The switch of a launch waits for this, and for nothing else: the frame comes at once, not at the pace.
+        await Wait.FramesSoon(1);
     }
 
     private async Task SaveUserStatisticsAsync(SaveReport report)
