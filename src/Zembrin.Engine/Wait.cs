@@ -177,10 +177,16 @@ public static class Wait
 
         public void Dispose() => calledOff.Cancel();
 
+        // Being called off is how most deadlines end, and an exception for each would cost the main thread a throw for
+        // every request that is answered in time.
         private async Task Expire(CancellationTokenSource source, double seconds)
         {
-            await RealSeconds(seconds, calledOff.Token);
-            source.Cancel();
+            await RealSeconds(seconds, calledOff.Token)
+                .ConfigureAwait(
+                    ConfigureAwaitOptions.ContinueOnCapturedContext | ConfigureAwaitOptions.SuppressThrowing
+                );
+            if (!calledOff.IsCancellationRequested)
+                source.Cancel();
         }
     }
 }

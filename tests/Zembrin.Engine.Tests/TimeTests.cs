@@ -152,6 +152,16 @@ public class TimeTests
         });
 
     [Fact]
+    public void A_deadline_called_off_in_time_leaves_its_source_alone() =>
+        HeadlessHost.Run(async _ =>
+        {
+            using var source = new CancellationTokenSource();
+            Wait.CancelAfter(source, 1).Dispose();
+            await Wait.RealSeconds(2);
+            Assert.False(source.IsCancellationRequested);
+        });
+
+    [Fact]
     public void A_forgotten_task_that_fails_is_logged_and_fails_the_test()
     {
         var failure = Assert.Throws<InvalidOperationException>(() =>
