@@ -21,12 +21,13 @@ using Zembrin.Engine;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Drawing;
 using Zembrin.Engine.Styling;
+using Zembrin.Engine.Text;
 
 namespace Zembrin.App.Core;
 
 /// <summary>
 /// What the start needs and costs most the first time, got ready on other threads while the window opens: the index of
-/// the screens' documents, the theme, the SVG reader and the first screens' pictures, the texts, the readers of the stored records and of the first
+/// the screens' documents, the theme, the text faces, the SVG reader and the first screens' pictures, the texts, the readers of the stored records and of the first
 /// replies, the first stored records themselves, the tables that the library's songs and the catalog's tiles are named with, the starter scores of each level
 /// and instrument, the cipher of the first request, the formatting of the logs' times and the audio library.
 /// Each is shared and safe on any thread, and the start would only have done the same work later on the main one.
@@ -66,6 +67,7 @@ internal static class StartUpPreparation
         Background.Run(() => ReadStoredRecords(Path.Combine(Path.GetFullPath(home), "app"))).Forget();
         Background.Run(() => Document.Prepare(typeof(StartUpPreparation).Assembly)).Forget();
         Background.Run(Theme.Prepare).Forget();
+        Background.Run(Fonts.Prepare).Forget();
         Background.Run(ReadFirstPictures).Forget();
         Background.Run(PrepareRecords).Forget();
         Background.Run(() => XMLUtils.Prepare(new Cabinet { Songs = [new CabinetSong()] })).Forget();

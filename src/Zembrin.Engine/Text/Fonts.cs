@@ -28,6 +28,16 @@ public static class Fonts
             _ => "JP",
         };
 
+    /// <summary>
+    /// Opens the default family in the weights that the screens use, on any thread, ahead of the first text: each face
+    /// took half a millisecond or more, on the main thread, as the catalog's first rows were laid out.
+    /// </summary>
+    public static void Prepare()
+    {
+        foreach (var weight in (ReadOnlySpan<int>)[400, 500, 600, 700])
+            Get(DefaultFamily, weight, false);
+    }
+
     internal static FontFace Get(string family, int weight, bool italic)
     {
         lock (Gate)

@@ -235,7 +235,11 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         StartTask(AskForTrackingConsent);
         StartTask(Lore.AppState.CheckForNewUpdates);
         // Sharp, so that the launch goes on the moment the time is up rather than at the next paced frame.
-        await Wait.SecondsSharp(0.2, token);
+        var waiting = Wait.SecondsSharp(0.2, token);
+        // The first tab of a returning user is built meanwhile, asleep until it opens.
+        if (Account is { IsLoggedIn: true, IsConfigurationActive: false })
+            _ = Screens.Discover;
+        await waiting;
 
         if (Account is { IsLoggedIn: true, IsConfigurationActive: false })
         {
