@@ -19,6 +19,9 @@ internal sealed partial class ActionRouter(
 
     private readonly Dictionary<string, (bool NeedsToken, Func<Call, object> Run)> actions = [];
 
+    // Real questions being answered, which a rehearsal lets go first.
+    private int answering;
+
     /// <param name="name">An action such as <c>iGetSection</c>, or a route such as <c>song/{id}/full</c>.</param>
     public void Add(string name, Func<Call, object> run) => actions.Add(name, (true, run));
 
@@ -40,6 +43,7 @@ internal sealed partial class ActionRouter(
     {
         var call = new Call(new Fields([]), $"{context.Request.Scheme}://{context.Request.Host}");
         object reply;
+        Interlocked.Increment(ref answering);
         try
         {
             call = call with { Fields = await Fields.ReadAsync(context.Request) };
@@ -64,6 +68,10 @@ internal sealed partial class ActionRouter(
             log($"The service failed to answer {call.Fields["action"]}: {error}");
             reply = Reply.Refused(new Refusal(Texts.Failed), call.Language);
         }
+        finally
+        {
+            Interlocked.Decrement(ref answering);
+        }
         await context.Response.WriteAsJsonAsync(reply, Reply.Json, context.RequestAborted);
     }
 
@@ -76,6 +84,9 @@ internal sealed partial class ActionRouter(
     {
         foreach (var form in forms)
         {
+            // The first real questions come while the later ones are still being rehearsed, and need the accounts.
+            while (Volatile.Read(ref answering) > 0)
+                await Task.Delay(1);
             var context = new DefaultHttpContext { Request = { Method = "POST", ContentType = FormType } };
             context.Request.Body = new MemoryStream(Encoding.UTF8.GetBytes(form));
             var fields = await Fields.ReadAsync(context.Request);
