@@ -48,4 +48,28 @@ public class TempoMapTests
         Assert.Equal([2, 3, 5, 7, 1], map.NumberOfBeatsPerMeasure);
         Assert.Equal(60, map.CountInTempos[2]);
     }
+
+    [Theory]
+    // Five measures in 3/4 that the timing file gives: its count is taken.
+    [InlineData(5, new[] { 3, 3, 3, 3, 3 })]
+    // Four of five is not more than four fifths: the score's own count stands for all of them.
+    [InlineData(4, new[] { 2, 2, 2, 2, 2 })]
+    public void The_timing_file_gives_the_time_signatures_only_when_it_gives_them_for_most_measures(
+        int given,
+        int[] beats
+    )
+    {
+        var measures = Enumerable
+            .Range(0, 5)
+            .Select(i => new Measure(i, i, i + 1, 0, 0) { MusicalAttributes = new(1, 3, 4, i < given) })
+            .ToList();
+        var map = new TimeSignatureMap(measures, numberOfBeatsPerMeasure: 2);
+
+        Assert.Equal(beats, map.MeasureBeats);
+        Assert.All(map.MeasureBeatType, type => Assert.Equal(4, type));
+        Assert.Equal(
+            given == 5 ? TimeSignatureSource.TimingFile : TimeSignatureSource.HiddenNotes,
+            map.MeasureTimeSignatureSource[4]
+        );
+    }
 }
