@@ -2,11 +2,7 @@ using System.Collections.Frozen;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Hosting;
 using Zembrin.LocalService.Accounts;
 using Zembrin.LocalService.Api;
 using Zembrin.LocalService.Catalog;
@@ -49,7 +45,7 @@ public sealed class ServiceHost : IAsyncDisposable
 
     private readonly Socket[] listeners;
     private Database? database;
-    private WebApplication? server;
+    private SiteServer? server;
 
     private ServiceHost(int port, Socket[] listeners, string folder, string catalogFolder, Action<string> log)
     {
@@ -118,10 +114,7 @@ public sealed class ServiceHost : IAsyncDisposable
         // A start that failed was logged then, and left nothing to stop.
         await Started.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
         if (server is not null)
-        {
-            await server.StopAsync(new CancellationToken(canceled: true));
             await server.DisposeAsync();
-        }
         // The server takes connections on these, but leaves them to their owner to close.
         foreach (var socket in listeners)
             socket.Dispose();
@@ -169,32 +162,29 @@ public sealed class ServiceHost : IAsyncDisposable
 
     private async Task Serve(int port, Socket[] listeners, string folder, string catalogFolder, Action<string> log)
     {
-        // Sent at once, it waits at the door while the server is built, and this side of the connection is ready by then.
+        // Sent at once, it waits at the door while the server starts, and this side of the connection is ready by then.
         var knocking = Task.Run(WarmUp);
         var rehearsing = Task.CompletedTask;
-        WebApplication? built = null;
+        SiteServer? started = null;
         try
         {
             var settings = ServiceSettings.Load(folder, log);
             var files = new CatalogFiles(catalogFolder, settings);
-            // Opening the accounts and making the server take about as long, and need nothing of each other.
+            // Opening the accounts and starting the server take about as long, and need nothing of each other.
             var opening = Task.Run(() =>
                 new Parts(Database.Open(Path.Combine(folder, "service.db"), log), files, settings, log)
             );
             rehearsing = Rehearse(opening, log);
-            Parts parts;
-            try
-            {
-                built = NewServer(listeners);
-            }
-            finally
-            {
-                parts = await opening;
-                database = parts.Database;
-            }
-            Route(built, port, folder, files, parts);
-            await built.StartAsync();
-            server = built;
+            var routing = Route(opening, port, folder, files);
+            started = await SiteServer.StartAsync(
+                listeners,
+                context => routing.IsCompletedSuccessfully ? routing.Result(context) : AnswerOnceRouted(context)
+            );
+            // A database that cannot be opened fails the start.
+            await routing;
+            server = started;
+
+            async Task AnswerOnceRouted(HttpContext context) => await (await routing)(context);
         }
         catch (Exception exception)
         {
@@ -204,8 +194,8 @@ public sealed class ServiceHost : IAsyncDisposable
                     : $"The local service could not start: {exception}"
             );
             // Callers that are waiting hear at once that nobody is there.
-            if (built is not null)
-                await built.DisposeAsync();
+            if (started is not null)
+                await started.DisposeAsync();
             foreach (var socket in listeners)
                 socket.Dispose();
             await rehearsing;
@@ -221,52 +211,37 @@ public sealed class ServiceHost : IAsyncDisposable
             ? port
             : null;
 
-    private static WebApplication NewServer(Socket[] listeners)
+    /// <summary>What answers each request, once the accounts are open.</summary>
+    private async Task<RequestDelegate> Route(Task<Parts> opening, int port, string folder, CatalogFiles files)
     {
-        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder
-            .WebHost.UseKestrelCore()
-            .ConfigureKestrel(kestrel =>
-            {
-                foreach (var socket in listeners)
-                    kestrel.ListenHandle((ulong)socket.SafeHandle.DangerousGetHandle());
-            });
-        builder.Services.AddRoutingCore().AddLogging().AddSingleton<IHostLifetime, EmbeddedLifetime>();
-        return builder.Build();
-    }
-
-    private static void Route(WebApplication server, int port, string folder, CatalogFiles files, Parts parts)
-    {
+        var parts = await opening;
+        database = parts.Database;
         var sink = new AnalyticsSink(Path.Combine(folder, "analytics.jsonl"));
-        server.Use(
-            (context, next) =>
-            {
-                // A page from elsewhere can point a name of its own at this address; the host header gives it away.
-                if (context.Request.Host.Host is not ("127.0.0.1" or "localhost"))
-                    return Results.BadRequest().ExecuteAsync(context);
-                return context.Connection.LocalPort == port ? next(context) : sink.Take(context);
-            }
-        );
-        // The app's questions pass by the routing table, which is built on its first use at a cost of many answers.
-        server.Use(
-            (context, next) =>
-                HttpMethods.IsPost(context.Request.Method) && Questions.Contains(context.Request.Path.Value ?? "")
-                    ? parts.Router.Answer(context)
-                    : next(context)
-        );
-        server.UseRouting();
-        server.MapGet("/go/go.php", context => context.Response.WriteAsync("OK"));
+        var site = new SiteRoutes();
+        site.MapGet("/go/go.php", context => context.Response.WriteAsync("OK"));
         foreach (var endpoint in Questions)
-            server.MapPost(endpoint, parts.Router.Answer);
-        files.Map(server);
-        new InfoPages(files).Map(server);
+            site.MapMethods(endpoint, [HttpMethods.Post], parts.Router.Answer);
+        files.Map(site);
+        new InfoPages(files).Map(site);
         new AccountPages(
             parts.Database,
             parts.Accounts,
             parts.Sessions,
             parts.Cipher,
             Path.Combine(folder, "outbox")
-        ).Map(server);
+        ).Map(site);
+        return context =>
+        {
+            // A page from elsewhere can point a name of its own at this address; the host header gives it away.
+            if (context.Request.Host.Host is not ("127.0.0.1" or "localhost"))
+                return Results.BadRequest().ExecuteAsync(context);
+            if (context.Connection.LocalPort != port)
+                return sink.Take(context);
+            // The app's questions, which are nearly every request, go straight to the router.
+            return HttpMethods.IsPost(context.Request.Method) && Questions.Contains(context.Request.Path.Value ?? "")
+                ? parts.Router.Answer(context)
+                : site.Answer(context);
+        };
     }
 
     /// <summary>Answers in the background, and undoes, the questions that a returning user's launch asks first.</summary>
@@ -333,13 +308,5 @@ public sealed class ServiceHost : IAsyncDisposable
         public SessionStore Sessions { get; }
         public Cipher Cipher { get; }
         public ActionRouter Router { get; }
-    }
-
-    /// <summary>Leaves Ctrl+C and the termination signal to the program that the service runs in.</summary>
-    private sealed class EmbeddedLifetime : IHostLifetime
-    {
-        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
-
-        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 }

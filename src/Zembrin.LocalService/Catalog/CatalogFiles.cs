@@ -1,6 +1,5 @@
 using System.Text.Json;
 using ICSharpCode.SharpZipLib.Zip;
-using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
 using Microsoft.AspNetCore.StaticFiles;
@@ -28,7 +27,7 @@ internal sealed class CatalogFiles(string folder, ServiceSettings settings)
 
     public static string ArchiveUrl(Call call, Product song) => $"{call.Origin}/archives/{song.Id.AsText()}.zip";
 
-    public void Map(IEndpointRouteBuilder site)
+    public void Map(SiteRoutes site)
     {
         site.MapMethods(
             "/files/{**path}",

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 using Zembrin.LocalService.Accounts;
 using Zembrin.LocalService.Api;
 using Zembrin.LocalService.Data;
@@ -19,7 +18,7 @@ internal sealed class AccountPages(
 {
     private const string Cookie = "zembrin-session";
 
-    public void Map(IEndpointRouteBuilder site)
+    public void Map(SiteRoutes site)
     {
         site.MapPage("desktop/login", TokenLogin);
         site.MapPage("login/desktop/social-authentication", SocialSignIn);

@@ -8,7 +8,7 @@ namespace Zembrin.LocalService.Site;
 /// <summary>The pages that only tell: help, the legal pages, and a shared score.</summary>
 internal sealed class InfoPages(CatalogFiles catalog)
 {
-    public void Map(IEndpointRouteBuilder site)
+    public void Map(SiteRoutes site)
     {
         site.MapPage(
             "",

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Net;
-using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Microsoft.AspNetCore.Routing;
 using Zembrin.LocalService.Api;
 
 namespace Zembrin.LocalService.Site;
@@ -48,7 +46,7 @@ internal static class Page
         );
 
     /// <summary>Serves a page at its path, with or without a language in front of it.</summary>
-    public static void MapPage(this IEndpointRouteBuilder site, string path, Func<HttpContext, Fields, IResult> page)
+    public static void MapPage(this SiteRoutes site, string path, Func<HttpContext, Fields, IResult> page)
     {
         foreach (var prefix in (string[])["/", "/{language:length(2,7)}/"])
             site.MapMethods(
