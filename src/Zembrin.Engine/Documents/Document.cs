@@ -13,8 +13,8 @@ public static class Document
     /// <summary>Builds an element's own content. <see cref="View"/> does this in its constructor.</summary>
     public static void Load(Element element) => Load(element, element);
 
-    /// <summary>Lists the documents of an assembly and the classes that they can name, on any thread, ahead of the first.</summary>
-    public static void Prepare(Assembly assembly) => DocumentFiles.Of(assembly);
+    /// <summary>Lists the documents of an assembly and loads the classes that they can name, on any thread, ahead of the first.</summary>
+    public static void Prepare(Assembly assembly) => DocumentFiles.Of(assembly).Prepare();
 
     /// <summary>Builds the layouts of the owner's class into an element, or into a new one, and binds the owner.</summary>
     public static Element Load(object owner, Element? into)

@@ -23,8 +23,19 @@ public class DocumentTests
             Assert.Equal(1, frame.Clicks);
         });
 
+    [Fact]
+    public void A_layout_names_nested_classes_and_those_of_a_generic_base() =>
+        HeadlessHost.Run(_ =>
+        {
+            var top = User.Show("""<Row><NestedBadge name="badge" /><Counted count="3" /></Row>""");
+            Assert.IsType<Holder.NestedBadge>(top.Get("badge"));
+            Assert.Equal(3, top.GetBehaviour<Counted>()!.Count);
+        });
+
     [Theory]
     [InlineData("<Row>\n<Lable />\n</Row>", "layout:2: there is no element or behaviour named 'Lable'")]
+    [InlineData("<Row>\n<Tally />\n</Row>", "layout:2: there is no element or behaviour named 'Tally'")]
+    [InlineData("<Row>\n<DocumentTests />\n</Row>", "layout:2: there is no element or behaviour named 'DocumentTests'")]
     [InlineData("<Row>\n<Slider\n maximum='1' /></Row>", "layout:3: Slider has no property 'maximum'")]
     [InlineData("<Row>\n<NamesFrame peer='#nobody' /></Row>", "layout:2: there is no Label named 'nobody'")]
     [InlineData("<Row>\n<Unbound /></Row>", "layout:2: Unbound: there is no Label named 'Missing'")]
@@ -107,4 +118,17 @@ public class DocumentTests
         [Bind]
         public Label Missing { get; } = null!;
     }
+}
+
+public abstract class Tally<T> : Behaviour
+    where T : Tally<T>
+{
+    public int Count { get; set; }
+}
+
+public sealed class Counted : Tally<Counted>;
+
+public static class Holder
+{
+    public sealed class NestedBadge : Label;
 }
