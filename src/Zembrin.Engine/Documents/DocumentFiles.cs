@@ -84,11 +84,16 @@ internal sealed class DocumentFiles
             )
             .MinBy(type => type.Namespace != near?.Namespace);
 
-    /// <summary>Loads the element and behaviour classes, which the first documents would otherwise load one by one.</summary>
+    /// <summary>
+    /// Loads the element and behaviour classes and reads their members, which the first documents would otherwise do
+    /// one by one.
+    /// </summary>
     public void Prepare()
     {
         foreach (var classes in typeNames)
             FindType(classes.Key, null);
+        foreach (var type in types.Values.SelectMany(found => found))
+            Members.Prepare(type);
     }
 
     /// <summary>

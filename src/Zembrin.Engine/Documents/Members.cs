@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.ComponentModel;
 using System.Globalization;
 using System.Numerics;
@@ -12,8 +13,15 @@ internal static class Members
 {
     private const BindingFlags Declared =
         BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-    private static readonly Dictionary<Type, ILookup<string, MemberInfo>> ByType = [];
-    private static readonly Dictionary<Type, (MemberInfo, BindAttribute)[]> BoundByType = [];
+    private const BindingFlags DeclaredStatic =
+        BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    // Each class's own members, once: every element shares the engine's classes at the root of its lineage, whose
+    // members are many, and reading them and their attributes again for each class made the first screens slow.
+    // Filled from any thread, since a start reads the classes of its first screens ahead.
+    private static readonly ConcurrentDictionary<Type, ILookup<string, MemberInfo>> InstanceByOwner = [];
+    private static readonly ConcurrentDictionary<Type, ILookup<string, MemberInfo>> StaticMethodsByOwner = [];
+    private static readonly ConcurrentDictionary<Type, (MemberInfo, BindAttribute)[]> BoundByOwner = [];
 
     /// <summary>A name without what may differ between a layout and code: case, dashes and underscores.</summary>
     public static string Plain(string name) => name.Replace("-", "").Replace("_", "").ToLowerInvariant();
@@ -22,27 +30,50 @@ internal static class Members
     public static IEnumerable<Type> Lineage(Type type) =>
         type.BaseType is null ? [] : Lineage(type.BaseType).Prepend(type);
 
+    /// <summary>The instance members of the class and its bases, then their static methods, each the most derived first.</summary>
     public static IEnumerable<MemberInfo> Named(Type type, string name)
     {
-        if (!ByType.TryGetValue(type, out var members))
-            ByType[type] = members = All(type)
-                .Concat(
-                    Lineage(type)
-                        .SelectMany(owner => owner.GetMethods(Declared & ~BindingFlags.Instance | BindingFlags.Static))
-                )
-                .ToLookup(member => Plain(member.Name));
-        return members[Plain(name)];
+        var plain = Plain(name);
+        var lineage = Lineage(type).ToArray();
+        return
+        [
+            .. lineage.SelectMany(owner =>
+                InstanceByOwner.GetOrAdd(owner, static owner => owner.GetMembers(Declared).ToLookup(PlainName))[plain]
+            ),
+            .. lineage.SelectMany(owner =>
+                StaticMethodsByOwner.GetOrAdd(
+                    owner,
+                    static owner => owner.GetMethods(DeclaredStatic).ToLookup<MemberInfo, string>(PlainName)
+                )[plain]
+            ),
+        ];
     }
 
     public static (MemberInfo Member, BindAttribute Bind)[] Bound(Type type) =>
-        BoundByType.TryGetValue(type, out var bound)
-            ? bound
-            : BoundByType[type] = [
-                .. All(type)
-                    .SelectMany(member =>
-                        member.GetCustomAttributes<BindAttribute>(false).Select(bind => (member, bind))
-                    ),
-            ];
+        [
+            .. Lineage(type)
+                .SelectMany(owner =>
+                    BoundByOwner.GetOrAdd(
+                        owner,
+                        static owner =>
+                            [
+                                .. owner
+                                    .GetMembers(Declared)
+                                    .Where(member => member.IsDefined(typeof(BindAttribute), false))
+                                    .SelectMany(member =>
+                                        member.GetCustomAttributes<BindAttribute>(false).Select(bind => (member, bind))
+                                    ),
+                            ]
+                    )
+                ),
+        ];
+
+    /// <summary>Reads the members of a class and its bases ahead, on any thread.</summary>
+    public static void Prepare(Type type)
+    {
+        _ = Bound(type);
+        _ = Named(type, "");
+    }
 
     /// <summary>A property or field; "checked" also finds <c>IsChecked</c>. The engine's private fields are not on offer.</summary>
     public static MemberInfo Variable(Type type, string name)
@@ -113,6 +144,5 @@ internal static class Members
     private static bool IsHexadecimal(string number) =>
         number.TrimStart() is ['#', ..] or ['0', 'x' or 'X', ..] or ['&', 'h' or 'H', ..];
 
-    private static IEnumerable<MemberInfo> All(Type type) =>
-        Lineage(type).SelectMany(owner => owner.GetMembers(Declared));
+    private static string PlainName(MemberInfo member) => Plain(member.Name);
 }
