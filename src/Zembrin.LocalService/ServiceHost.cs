@@ -174,7 +174,7 @@ public sealed class ServiceHost : IAsyncDisposable
             var opening = Task.Run(() =>
                 new Parts(Database.Open(Path.Combine(folder, "service.db"), log), files, settings, log)
             );
-            rehearsing = Rehearse(opening, log);
+            rehearsing = Rehearse(opening, files, log);
             var routing = Route(opening, port, folder, files);
             started = await SiteServer.StartAsync(
                 listeners,
@@ -245,7 +245,7 @@ public sealed class ServiceHost : IAsyncDisposable
     }
 
     /// <summary>Answers in the background, and undoes, the questions that a returning user's launch asks first.</summary>
-    private async Task Rehearse(Task<Parts> opening, Action<string> log)
+    private async Task Rehearse(Task<Parts> opening, CatalogFiles files, Action<string> log)
     {
         // A database that cannot be opened fails the start, which says so.
         await ((Task)opening).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
@@ -253,7 +253,12 @@ public sealed class ServiceHost : IAsyncDisposable
             return;
         try
         {
-            await opening.Result.Router.Rehearse(Address.GetLeftPart(UriPartial.Authority), LaunchQuestions);
+            var (router, origin) = (opening.Result.Router, Address.GetLeftPart(UriPartial.Authority));
+            // The token's refresh reads no catalog. The next question does, and rehearsed before the catalog has been
+            // read it would wait for it holding the accounts, which the launch's first real question, the refresh, needs.
+            await router.Rehearse(origin, LaunchQuestions[..1]);
+            await files.Loaded.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            await router.Rehearse(origin, LaunchQuestions[1..]);
         }
         catch (Exception exception)
         {

@@ -25,6 +25,9 @@ internal sealed class CatalogFiles(string folder, ServiceSettings settings)
 
     public CatalogIndex Index => index.GetAwaiter().GetResult();
 
+    /// <summary>Ends once the index has been read, or has failed to be.</summary>
+    public Task Loaded => index;
+
     public static string ArchiveUrl(Call call, Product song) => $"{call.Origin}/archives/{song.Id.AsText()}.zip";
 
     public void Map(SiteRoutes site)
