@@ -50,7 +50,10 @@ public sealed class PlaybackJourneys
             await app.Pass(0.3);
             var heard = await app.StopListening();
 
-            Assert.Equal(4, heard.Onsets(share: 0.1).Count(onset => onset < arrivals[0] - beat / 2));
+            var onsets = heard.Onsets(share: 0.1);
+            Assert.Equal(4, onsets.Count(onset => onset < arrivals[0] - beat / 2));
+            // The music comes in on the beat after the last click.
+            Assert.Equal(onsets[3] + beat, onsets[4], tolerance: 0.02);
             Assert.Equal(4 * beat, arrivals[1] - arrivals[0], tolerance: 0.04);
             Assert.Equal(60f / 108 / tempo, beat, tolerance: 0.001);
             // A stretched note also takes longer to swell.

@@ -9,9 +9,6 @@ namespace Zembrin.App.Tests.Samples;
 /// <summary>The generated scores agree with their pictures and their sound.</summary>
 public class SampleScoreTests(ITestOutputHelper output)
 {
-    /// <summary>A measure begins this many seconds before its first beat sounds.</summary>
-    private const double Lead = 0.1;
-
     private const string Letters = "CDEFGAB";
 
     [Fact]
@@ -42,7 +39,8 @@ public class SampleScoreTests(ITestOutputHelper output)
                         measures,
                         measure =>
                         {
-                            Assert.Equal(measure.TimeStart + Lead, measure.Notes[0].Timing, tolerance: 0.002);
+                            // A measure begins where its first beat sounds.
+                            Assert.Equal(measure.TimeStart, measure.Notes[0].Timing, tolerance: 0.002);
                             float[] xs =
                             [
                                 measure.PosStartX,
@@ -163,7 +161,7 @@ public class SampleScoreTests(ITestOutputHelper output)
                 var eighths = 8 * measure.MusicalAttributes.Beats / measure.MusicalAttributes.BeatType;
                 var grid = Enumerable
                     .Range(0, eighths)
-                    .Select(i => measure.TimeStart + Lead + measure.Duration * i / eighths);
+                    .Select(i => (double)measure.TimeStart + measure.Duration * i / eighths);
                 return measure.Notes.Select(anchor => (double)anchor.Timing).Concat(grid);
             }),
         ];

@@ -1,6 +1,6 @@
 import { beatLength } from './notation.js';
 
-/** The player expects a measure to begin this many seconds before its first beat sounds. */
+/** Seconds of silence before the first beat of a recording. */
 export const LEAD = 0.1;
 
 /**

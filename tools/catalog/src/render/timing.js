@@ -2,7 +2,6 @@
 import { beatLength, noteValue, QUARTER } from '../music/notation.js';
 import { alter, keyCode, letter, octave } from '../music/pitch.js';
 import { eventsOfBar, onsets } from '../music/sheet.js';
-import { LEAD } from '../music/timeline.js';
 import { accidentals } from './mei.js';
 import { DECLARATION, element, textElement } from './xml.js';
 
@@ -122,9 +121,10 @@ function measure(music, { measures, places }, times, index, needed) {
         ...anchors.map(({ start, x }) => element('note', { timing: timeOf(start), pos: position(x) })),
         ...symbols,
     ];
+    // A measure begins where its first beat sounds, so that a count-in leads straight into it.
     const span = {
-        begin: seconds(times[index].start - LEAD),
-        end: seconds(times[index].end - LEAD),
+        begin: seconds(times[index].start),
+        end: seconds(times[index].end),
         beginX: position(left),
         width: position(box.right - left),
     };
