@@ -29,7 +29,8 @@ public sealed class ScoreCursor : Behaviour
         Element.Add(mark);
         mark.Add(new Element()).SetClass("halo", true);
         mark.Add(new Element()).SetClass("needle", true);
-        (mark.Anchors.Pivot, mark.Anchors.Width) = (new(1, 0.5f), MarkWidth);
+        // Centred on its x, so that the middle of the mark meets a note head as the note sounds.
+        (mark.Anchors.Pivot, mark.Anchors.Width) = (new(0.5f, 0.5f), MarkWidth);
         ScorePlayer.RunAfterInitialized(_ =>
         {
             Cursor.Followed += DetectLineChange;
