@@ -103,4 +103,28 @@ public sealed class MetronomeJourneys
             await app.WaitForGone("visual-count-in", seconds: 1);
             Assert.False((await app.Listen(1)).IsSilent);
         });
+
+    [Fact]
+    public Task Each_mode_keeps_its_own_tempo_and_the_first_switch_keeps_the_one_chosen() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.OpenScore(OdeToJoy);
+            int Shown() => Player.ScorePartitionManager.CurrentDisplayTempo;
+            await app.Click("tempo-button");
+            await app.SetSlider("tempo-slider-controller > slider", 54);
+            await app.Click("sliding-popup-close-button");
+
+            await app.Run(() => Metronome.UserToggleMetronome(true));
+            await app.WaitUntil(() => Metronome.IsMetronomeEnabled);
+            Assert.Equal(54, await app.Get(Shown));
+            await app.Run(() => Player.ScorePartitionManager.SetTempo(70f / 108));
+
+            await app.Run(() => Metronome.UserToggleMetronome(false));
+            await app.WaitUntil(() => !Metronome.IsMetronomeEnabled);
+            Assert.Equal(54, await app.Get(Shown));
+            await app.Run(() => Metronome.UserToggleMetronome(true));
+            await app.WaitUntil(() => Metronome.IsMetronomeEnabled);
+            Assert.Equal(70, await app.Get(Shown));
+        });
 }

@@ -26,8 +26,11 @@ public sealed class MetronomeManager : IDisposable
     private MetronomePlayState playState;
     private int beatsPerMeasure;
 
-    /// <summary>The tempo factor to go back to: the accompaniment and the metronome each keep their own.</summary>
-    private float otherModeTempo = 1;
+    /// <summary>
+    /// The tempo factor to go back to: the accompaniment and the metronome each keep their own. Until the other mode has
+    /// had one, it takes the tempo of this one.
+    /// </summary>
+    private float? otherModeTempo;
 
     // These four are beats of the timeline.
     private int anyDownbeat;
@@ -211,7 +214,10 @@ public sealed class MetronomeManager : IDisposable
             ScorePlayer.Instance.TogglePlay();
         CachedDisplayTempo = partition.CurrentMeasureDefaultDisplayTempo;
         IsMetronomeEnabled = enabled;
-        (var tempo, otherModeTempo) = (otherModeTempo, partition.CurrentTempoInPercent);
+        (var tempo, otherModeTempo) = (
+            otherModeTempo ?? partition.CurrentTempoInPercent,
+            partition.CurrentTempoInPercent
+        );
         partition.SetTempo(tempo);
         UpdateBpm();
         MetronomeEnabledStateChanged?.Invoke(enabled);
