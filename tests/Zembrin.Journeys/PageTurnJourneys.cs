@@ -18,7 +18,9 @@ public sealed class PageTurnJourneys
             var note = await app.NoteAt(9, 2);
             await app.ClickAt(note.X + 5, note.Y);
             await app.Pass(0.1);
-            Assert.Equal(note.X, (await app.Bounds("cursor")).XMax, tolerance: 1);
+            // The mark is centred on the note's position.
+            var mark = await app.Bounds("cursor");
+            Assert.Equal(note.X, (mark.X + mark.XMax) / 2, tolerance: 1);
 
             await app.Press(Key.Space);
             await app.WaitUntil(() =>
