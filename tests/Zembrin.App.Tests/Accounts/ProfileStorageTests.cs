@@ -177,6 +177,9 @@ public sealed class ProfileStorageTests
             Preferences.SetString("FoldersName", "Jazz|Jazz>Standards");
             Preferences.SetString("FoldersId", "4|9");
             Preferences.SetInt("AutoPlayForFolderJazz>Standards", 1);
+            Preferences.SetString("OfflineModifiedScoreIds", "12|345|");
+            Preferences.SetString("OfflineDeletedScoreIds", "7|");
+            Preferences.SetString("OfflineDeletedScoreIsShared", "1|");
 
             var profile = await ProfileMigrationFromPlayerPrefs.LoadFromPlayerPrefs(default);
             profile.LoadSettings();
@@ -189,6 +192,15 @@ public sealed class ProfileStorageTests
             Assert.Equal([12, 7], settings.CabinetRecentSongs);
             Assert.Equal((9, true), (folder.FolderId, folder.IsPlaylistMode));
             Assert.False(Preferences.HasKey("FoldersName"));
+            // The player still replays these queues, so a login must not take them away.
+            Assert.Equal(
+                ("12|345|", "7|", "1|"),
+                (
+                    Preferences.GetString("OfflineModifiedScoreIds"),
+                    Preferences.GetString("OfflineDeletedScoreIds"),
+                    Preferences.GetString("OfflineDeletedScoreIsShared")
+                )
+            );
         });
 
     [Fact]

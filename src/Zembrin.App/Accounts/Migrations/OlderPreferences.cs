@@ -22,6 +22,14 @@ internal sealed class OlderPreferences
 
     public int[] IdList(string key, int unreadable = 0) => [.. TextList(key).Select(part => Parse(part) ?? unreadable)];
 
+    /// <summary>Reads a list that is still in use, so that it is not deleted with the others.</summary>
+    public int[] LiveIdList(string key)
+    {
+        var ids = IdList(key);
+        keys.Remove(key);
+        return ids;
+    }
+
     public bool Take(string key)
     {
         keys.Add(key);

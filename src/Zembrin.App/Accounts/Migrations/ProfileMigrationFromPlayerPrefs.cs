@@ -13,12 +13,9 @@ namespace Zembrin.App.Accounts.Migrations;
 /// <summary>Builds the main profile from the preferences, where versions without profiles kept everything.</summary>
 public sealed class ProfileMigrationFromPlayerPrefs
 {
-    private static readonly string[] UnreadKeys =
-    [
-        "OfflineDeletedScoreIsShared",
-        "HasPersonalizedFreeScores",
-        "SongRateAllowDate",
-    ];
+    // The offline queues of annotation sheets are still written and replayed by the player, for every profile of the
+    // device; they are read here but stay in place, or a login could lose the uploads and deletions still waiting.
+    private static readonly string[] UnreadKeys = ["HasPersonalizedFreeScores", "SongRateAllowDate"];
 
     private readonly OlderPreferences old = new();
     private readonly UserData profile = new();
@@ -91,7 +88,7 @@ public sealed class ProfileMigrationFromPlayerPrefs
         ZemDebug.Log("Loading Cabinet recents");
         Settings.CabinetRecentSongs.AddRange(old.IdList("CabinetRecentSongs", unreadable: -1).Where(id => id >= 0));
         ZemDebug.Log("Loading Offline deleted scores");
-        foreach (var id in old.IdList("OfflineDeletedScoreIds"))
+        foreach (var id in old.LiveIdList("OfflineDeletedScoreIds"))
             Settings.OfflineDeletedScoresIsShared[id] = false;
         ZemDebug.Log("Loading Offline deleted folders");
         Settings.OfflineDeletedFolderIds.AddRange(old.IdList("OfflineDeletedFolderIds"));
@@ -160,7 +157,7 @@ public sealed class ProfileMigrationFromPlayerPrefs
     private async Task ExtractProfileShoppingItemFromCommon(CancellationToken token)
     {
         ZemDebug.Log("Loading Shopping Items settings from PlayerPrefs");
-        var modifiedScoreIds = old.IdList("OfflineModifiedScoreIds");
+        var modifiedScoreIds = old.LiveIdList("OfflineModifiedScoreIds");
         await foreach (var (song, data) in OlderLibrary.Read(profile, token))
         {
             var setting = new SongSetting(song) { LastPlayedScoreId = old.Int($"SelectedScoreForSong{song.Id}") ?? -1 };
