@@ -4,6 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Http;
 using Zembrin.LocalService.Accounts;
+using Zembrin.LocalService.Annotations;
 using Zembrin.LocalService.Api;
 using Zembrin.LocalService.Catalog;
 using Zembrin.LocalService.Data;
@@ -306,6 +307,7 @@ public sealed class ServiceHost : IAsyncDisposable
             new SongActions(files, owned).AddTo(Router);
             new LibraryActions(files, owned, new FolderStore(database)).AddTo(Router);
             new FeedbackActions(database, files).AddTo(Router);
+            new SheetActions(new SheetStore(database), Accounts).AddTo(Router);
         }
 
         public Database Database { get; }

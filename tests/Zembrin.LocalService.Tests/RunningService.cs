@@ -42,6 +42,17 @@ public abstract class RunningService : IAsyncLifetime
             host.Database!.Run($"PRAGMA max_page_count = 1073741823");
     }
 
+    /// <summary>Gives a sheet to the main profile of another account, as sharing will.</summary>
+    protected void Share(int sheet, string email, string sender = "teacher")
+    {
+        var database = host.Database!;
+        var profile = new Accounts.AccountStore(database).ProfileOf(
+            new Accounts.AccountStore(database).Find(email)!.Value,
+            null
+        );
+        new Annotations.SheetStore(database).Share(sheet, profile.Id, sender);
+    }
+
     /// <summary>Every row of every table, as text, in a fixed order.</summary>
     protected string Tables() =>
         string.Join(

@@ -55,6 +55,12 @@ internal sealed partial class AccountStore(Database database)
             )
         );
 
+    /// <summary>Any account's profile, by the service's own id.</summary>
+    public Profile? ProfileById(int id) =>
+        database.Number($"SELECT account FROM profiles WHERE id = {id}") is { } account
+            ? ProfilesOf(account).Find(profile => profile.Id == id)
+            : null;
+
     /// <summary>The profile that the app knows by an id; the main one for none. Refuses an id of another account.</summary>
     public Profile ProfileOf(int account, int? publicId) =>
         ProfilesOf(account).Find(profile => profile.PublicId == (publicId ?? 0)) ?? throw new Refusal(Texts.NotFound);

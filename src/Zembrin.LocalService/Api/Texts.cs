@@ -23,6 +23,8 @@ internal static class Texts
     public static Term TooManyProfiles => Get();
     public static Term NoName => Get();
     public static Term FolderIntoItself => Get();
+    public static Term NotYourSheet => Get();
+    public static Term BadSheet => Get();
     public static Term Featured => Get();
     public static Term Popular => Get();
     public static Term Newest => Get();

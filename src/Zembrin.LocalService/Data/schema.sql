@@ -84,3 +84,28 @@ CREATE TABLE IF NOT EXISTS support_requests (
   created TEXT NOT NULL DEFAULT CURRENT_TIMESTAMP,
   email TEXT, name TEXT, subject TEXT, body TEXT, tags TEXT, suggestions TEXT, school TEXT
 );
+
+-- Annotation sheets, each a document of its own. A sheet belongs to the set of a score's pitch versions when it has
+-- one, so that every version shows it. "owner_left" keeps a sheet that its owner deleted for those it is shared with.
+CREATE TABLE IF NOT EXISTS sheets (
+  id INTEGER PRIMARY KEY AUTOINCREMENT,
+  profile INTEGER NOT NULL REFERENCES profiles ON DELETE CASCADE,
+  score INTEGER NOT NULL,
+  score_set INTEGER,
+  name TEXT NOT NULL,
+  document TEXT NOT NULL,
+  updated TEXT NOT NULL DEFAULT CURRENT_TIMESTAMP,
+  owner_left INTEGER NOT NULL DEFAULT 0
+);
+
+CREATE INDEX IF NOT EXISTS sheets_by_score ON sheets (score, score_set);
+
+-- Who else may read, change and leave a sheet. "sender" is the role in which the owner shared it: teacher, student
+-- or friend.
+CREATE TABLE IF NOT EXISTS sheet_shares (
+  sheet INTEGER NOT NULL REFERENCES sheets ON DELETE CASCADE,
+  profile INTEGER NOT NULL REFERENCES profiles ON DELETE CASCADE,
+  sender TEXT NOT NULL DEFAULT '',
+  shared TEXT NOT NULL DEFAULT CURRENT_TIMESTAMP,
+  PRIMARY KEY (sheet, profile)
+);
