@@ -3,7 +3,7 @@ namespace Zembrin.App.Analytics;
 /// <summary>What the listeners on a score session's managers have in common. The managers know nothing of analytics.</summary>
 public static class SessionAnalytics
 {
-    // TODO(annotations): ScoreAnnotationsEditorAnalytics and AnnotationSheetsManagerAnalytics.
+    // TODO(annotations): ScoreAnnotationsEditorAnalytics, with the editor.
 
     // TODO(recognition): FeedbackManagerAnalytics.
 

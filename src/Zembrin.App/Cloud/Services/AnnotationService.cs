@@ -26,7 +26,8 @@ public static class AnnotationService
             Data = StringUtils.EncodeToBase64String(AnnotationSheetUtils.ConvertAnnotationSheetToJson(annotationSheet)),
         }.ToZembrinActionRequest(token, checkStatusField: false);
         await request.SendTask;
-        // TODO(annotations): AnnotationEventManager.TrackAnnotationUpload, when the transfer succeeded.
+        if (request.IsSuccessful)
+            AnnotationEventManager.TrackAnnotationUpload(request, annotationSheet);
 
         var reply = request.IsSuccessful ? JsonExtensions.TryParse(request.FixedResponse) : null;
         if (ReadReceipt(reply) is not var (id, name, date))

@@ -1,3 +1,4 @@
+using Zembrin.App.Annotations;
 using Zembrin.App.Audio.Players;
 using Zembrin.App.Core.DeepLinks;
 using Zembrin.App.Course.Content;
@@ -71,6 +72,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
     public SongDetailsManager SongDetailsManager { get; private set; } = null!;
     public ScorePrinter ScorePrinter { get; private set; } = null!;
     public SessionManager SessionManager { get; private set; } = null!;
+    public AnnotationSheetsManager AnnotationSheetsManager { get; private set; } = null!;
 
     private static ScoreSessionContext? RunningContext => HasInstance ? Instance.SessionContext : null;
 
@@ -89,7 +91,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
         try
         {
             await LetLoadingScreenRun();
-            RunScoreLoadingSequence();
+            await RunScoreLoadingSequence();
             isScoreLoaded = true;
             NewScoreLoaded?.Invoke(playScoreData);
 
@@ -165,14 +167,22 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
 
     public void ReRenderCurrentScore() => navigator.ReRenderCurrentScore().Forget();
 
-    // TODO(annotations): ToggleEditing and SelectAnnotationSheetAndRerender.
+    // TODO(annotations): ToggleEditing, with the editor.
+
+    /// <summary>Shows another sheet, and draws the score again with it.</summary>
+    public void SelectAnnotationSheetAndRerender(int index)
+    {
+        AnnotationSheetsManager.SelectAnnotationSheet(index);
+        ReRenderCurrentScore();
+    }
 
     /// <summary>Applies what a step of an exercise imposes.</summary>
     public void ApplySettingsOverride(PlayerSettingsOverride? settings)
     {
         if (settings?.Tempo is { } tempo)
             ScorePartitionManager.SetTempo(tempo);
-        // TODO(annotations): select the sheet named by AnnotationLayer.
+        if (settings?.AnnotationLayer is { } layer)
+            AnnotationSheetsManager.SelectAnnotationSheetByName(layer);
         // TODO(recognition): apply ShowNoteNames and CustomNoteNames to the notation labels.
         if (settings?.EnabledAudioTracks is { } tracks)
             ScoreAudioManager.SetEnabledAccompanimentsFromDictionary(tracks);
@@ -266,7 +276,8 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
     private void CreateManagers()
     {
         navigator = new(this);
-        // TODO(annotations): AnnotationSheetsManager, whose ReRenderOfScoreRequested renders again.
+        AnnotationSheetsManager = Own(new AnnotationSheetsManager(SessionContext));
+        AnnotationSheetsManager.ReRenderOfScoreRequested += ReRenderCurrentScore;
         Own(new ScorePlayerAnalyticsManager(this));
         PlayModeManager = new(SessionContext);
         ScoreLoopingManager = new(SessionContext);
@@ -293,17 +304,30 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
         return manager;
     }
 
-    private void RunScoreLoadingSequence()
+    private async Task RunScoreLoadingSequence()
     {
         ScoreAudioManager.RunScoreLoadingSequence();
         ScorePartitionManager.RunScoreLoadingSequence();
         SongDetailsManager.RunScoreLoadingSequence();
-        // TODO(annotations): await AnnotationSheetsManager.RunScoreLoadingSequence(DestroyToken);
+        await LoadAnnotationSheets();
         // TODO(recording): ScoreRecordingManager.RunScoreLoadingSequence();
         PlayModeManager.RunScoreLoadingSequence();
         // TODO(instruments): the visual note highlighter's RunScoreLoadingSequence.
         // TODO(recognition): NotationLabelsManager.RunScoreLoadingSequence();
         ScoreLoopingManager.RunScoreLoadingSequence();
+    }
+
+    // The score stays usable with the sheets stored on the device when the service's cannot be had.
+    private async Task LoadAnnotationSheets()
+    {
+        try
+        {
+            await AnnotationSheetsManager.RunScoreLoadingSequence(DestroyToken);
+        }
+        catch (Exception exception) when (exception is not OperationCanceledException)
+        {
+            ZemDebug.LogError($"The annotation sheets could not be synchronised: {exception.Message}");
+        }
     }
 
     // The frame shows the loading screen and paces nothing, so it comes at once; the delay ends with the frame that

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zembrin.App.Analytics;
+using Zembrin.App.Annotations;
 using Zembrin.App.Player.Playback;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
@@ -60,6 +61,7 @@ public sealed class ScorePlayerAnalyticsManager : IDisposable
     private static void OnNewScoreLoaded(ScorePlayer player)
     {
         TrackWithBreadcrumb("Score Loaded");
+        WatchAnnotationSheets(player.AnnotationSheetsManager);
         WatchPlayModes(player.PlayModeManager);
         WatchAudio(player.ScoreAudioManager);
         player.ScoreFolderManager.AutoPlayStarted += () => Lore.AnalyticsManager.TrackEvent("Auto Play Started");
@@ -77,6 +79,17 @@ public sealed class ScorePlayerAnalyticsManager : IDisposable
         player.MusicTheoryManager.MusicTheoryGuideFinished += () =>
             Lore.AnalyticsManager.TrackEvent("Music Theory Guide Finished");
         player.MusicTheoryManager.MusicTheoryClosed += () => Lore.AnalyticsManager.TrackEvent("Music Theory Closed");
+    }
+
+    private static void WatchAnnotationSheets(AnnotationSheetsManager sheets)
+    {
+        sheets.AnnotationSheetChanged += sheet =>
+            Lore.AnalyticsManager.TrackEvent(
+                "Annotation Sheet Changed",
+                "Annotation Sheet Name",
+                sheet?.Name.English is { Length: > 0 } name ? name : "None"
+            );
+        sheets.AnnotationsListChanged += () => Lore.AnalyticsManager.TrackEvent("Annotation Sheets List Changed");
     }
 
     private static void WatchPlayModes(PlayModeManager modes)

@@ -11,9 +11,22 @@ public sealed class ScorePlayerLoader : SingletonMonoBehavior<ScorePlayerLoader>
 
     public event Action<PlayScoreData>? ScorePlayerLoadingStarted;
 
-    // TODO(annotations): CacheCurrentScorePlayDataScore again on AnnotationSheetChanged and AnnotationsListChanged.
     protected override void CustomAwake() =>
-        ScorePlayer.RunAfterInitialized(player => StartTask(token => LoadAndStartPiece(player, token)));
+        ScorePlayer.RunAfterInitialized(player =>
+        {
+            player.AnnotationSheetsManager.AnnotationSheetChanged += _ => RememberSheet(player);
+            player.AnnotationSheetsManager.AnnotationsListChanged += () => RememberSheet(player);
+            StartTask(token => LoadAndStartPiece(player, token));
+        });
+
+    // The cached play data is the player's own, so only the sheet's index needs keeping, in case the list moved.
+    private static void RememberSheet(ScorePlayer player)
+    {
+        if (player.CurrentPlayScoreData is not { } data)
+            return;
+        ScorePlayerSettings.ScoreSetting?.LastSelectedAnnotationIndex = data.AnnotationIndex;
+        ScorePlayerSettings.Save();
+    }
 
     private async Task LoadAndStartPiece(ScorePlayer player, CancellationToken token)
     {

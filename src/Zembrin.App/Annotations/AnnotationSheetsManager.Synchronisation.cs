@@ -1,0 +1,383 @@
+using System.Globalization;
+using Zembrin.App.Accounts;
+using Zembrin.App.Cloud.Results;
+using Zembrin.App.Cloud.Services;
+using Zembrin.App.Localisation;
+using Zembrin.App.Player.Session;
+using Zembrin.App.Scores.Sheets;
+
+namespace Zembrin.App.Annotations;
+
+// The service is the reference for every personal sheet that it stores: a device copy whose date differs is replaced,
+// one it no longer lists is removed, and one missing here is added. Local changes survive by being uploaded first, or by
+// waiting in the offline queue, which this side never overwrites.
+public sealed partial class AnnotationSheetsManager
+{
+    public async Task SynchronizeAnnotations(CancellationToken token, bool isInitialSync)
+    {
+        if (Score is not { } score)
+        {
+            ZemDebug.LogError("AnnotationSheetsManager: Score is null, cannot synchronize.");
+            return;
+        }
+        await ProcessOfflineDeletionsAsync(token);
+        if (!Lore.NetworkManager.IsInternetAvailable)
+            ZemDebug.Log("AnnotationSheetsManager: Network not available. Skipping online synchronization steps.");
+        else
+        {
+            await UploadSheetsNeverStoredAsync(score.Id, token);
+            await ProcessOfflineModificationsAsync(score.Id, token);
+            await FetchAndApplyServerChangesAsync(score.Id, token, isInitialSync);
+        }
+        SaveAnnotationsLocally();
+        AnnotationsListChanged();
+    }
+
+    public async Task ProcessOfflineDeletionsAsync(CancellationToken token)
+    {
+        var queued = OfflineSheetQueues.ReadDeleted();
+        if (queued.Count == 0 || !Lore.NetworkManager.IsInternetAvailable)
+            return;
+        var deleted = new List<int>();
+        foreach (var (id, isShared) in queued)
+        {
+            if (
+                await AnnotationService.DeleteAnnotationSheetAsync(
+                    id,
+                    isShared,
+                    Lore.UserManager.CurrentUserEmail,
+                    token
+                )
+            )
+                deleted.Add(id);
+        }
+        OfflineSheetQueues.SettleDeletions(deleted);
+    }
+
+    // Queued ids of sheets that this score does not hold belong to other scores, and wait for them.
+    public async Task ProcessOfflineModificationsAsync(int scoreId, CancellationToken token)
+    {
+        var queued = OfflineSheetQueues.ReadModified();
+        if (queued.Count == 0 || !Lore.NetworkManager.IsInternetAvailable)
+            return;
+        var settled = new List<int>();
+        foreach (var id in queued)
+        {
+            if (
+                Score?.AnnotationSheets.Find(sheet => sheet.ServerId == id) is { } sheet
+                && await UploadAndProcessServiceResultAsync(scoreId, sheet, token)
+            )
+                settled.Add(id);
+        }
+        OfflineSheetQueues.SettleModifications(settled);
+    }
+
+    public async Task FetchAndApplyServerChangesAsync(int scoreId, CancellationToken token, bool isInitialSync)
+    {
+        var listing = await AnnotationService.GetQuickAnnotationSheetsAsync(scoreId, token, InitialSyncMaxRequestTime);
+        if (listing is null || Score is null)
+            return;
+        // A listing that names a sheet twice is read with its first entry.
+        var index = new Dictionary<int, QuickSheetInfo>();
+        foreach (var entry in listing)
+            index.TryAdd(entry.SheetId, entry);
+        var notices = new SheetNotices();
+        var (changed, added, currentReplaced, currentRemoved) = (false, false, false, false);
+
+        for (var position = Score.AnnotationSheets.Count - 1; position >= 0; position--)
+        {
+            if (Score is not { } score || position >= score.AnnotationSheets.Count)
+                break;
+            var local = score.AnnotationSheets[position];
+            if (local is null)
+            {
+                ZemDebug.LogError($"AnnotationSheetsManager: Local sheet reference is null at index {position}");
+                continue;
+            }
+            if (local.IsOfficial || local.ServerId < 1)
+                continue;
+            if (index.Remove(local.ServerId, out var entry))
+            {
+                // A sheet still waiting for its upload holds the user's latest changes.
+                if (local.LastEditDate == entry.LastSyncDate || OfflineSheetQueues.IsModificationQueued(local.ServerId))
+                    continue;
+                if (
+                    await AnnotationService.GetAnnotationSheetAsync(local.ServerId, token, InitialSyncMaxRequestTime)
+                    is not { } fresh
+                )
+                    continue;
+                if (IndexOf(local) is not (>= 0 and var at))
+                    continue;
+                var wasCurrent = ReferenceEquals(local, CurrentAnnotationSheet);
+                score.AnnotationSheets[at] = fresh;
+                currentReplaced |= wasCurrent;
+                UpdateSheetSyncPreferences(fresh, isModification: true, notices.ModifiedNames, notices.ModifiedSharers);
+                changed = true;
+            }
+            else
+            {
+                var current = CurrentAnnotationSheet;
+                score.AnnotationSheets.RemoveAt(position);
+                ZemDebug.LogWarning(
+                    string.Format(
+                        CultureInfo.InvariantCulture,
+                        "Removed local sheet (ID: {0}, Name: {1}) not found on server.",
+                        local.ServerId,
+                        local.Name.Get()
+                    )
+                );
+                if (ReferenceEquals(local, current))
+                    currentRemoved = true;
+                else if (current is not null)
+                    CurrentPlayScoreData!.AnnotationIndex = IndexOf(current);
+                changed = true;
+            }
+        }
+
+        foreach (var entry in index.Values)
+        {
+            var fresh = await AnnotationService.GetAnnotationSheetAsync(
+                entry.SheetId,
+                token,
+                InitialSyncMaxRequestTime
+            );
+            if (fresh is null)
+                ZemDebug.LogError($"Failed to fetch sheet {entry.SheetId} from server.");
+            else if (Score is not { } score)
+                return;
+            else if (score.AnnotationSheets.Exists(sheet => sheet.ServerId == entry.SheetId))
+                ZemDebug.LogWarning($"Sheet {entry.SheetId} already exists locally, skipping.");
+            else
+            {
+                score.AnnotationSheets.Add(fresh);
+                UpdateSheetSyncPreferences(fresh, isModification: false, notices.NewNames, notices.NewSharers);
+                (changed, added) = (true, true);
+            }
+        }
+
+        if (changed)
+        {
+            Engine.Files.Preferences.Save();
+            SaveAnnotationsLocally();
+            await ScorePlayerSettings.SaveAsync();
+            AnnotationsListChanged();
+        }
+        // The shown sheet went from the service: the newest personal one takes its place, as after a deletion here.
+        if (currentRemoved || (added && isInitialSync))
+            SelectLastEditedAnnotationSheet();
+        if (currentRemoved || (currentReplaced && !isInitialSync))
+            ReRenderOfScoreRequested();
+        HandleSharedSheetNotifications(
+            notices.NewNames,
+            notices.NewSharers,
+            notices.ModifiedNames,
+            notices.ModifiedSharers
+        );
+    }
+
+    public async Task UploadOrQueueSheetAsync(int scoreId, AnnotationSheet? sheet, CancellationToken token)
+    {
+        if (sheet is null)
+            return;
+        if (Lore.NetworkManager.IsInternetAvailable && await UploadAndProcessServiceResultAsync(scoreId, sheet, token))
+            return;
+        SaveSheetForOfflineUpload(sheet);
+    }
+
+    /// <returns>Whether the service now holds the sheet.</returns>
+    public async Task<bool> UploadAndProcessServiceResultAsync(
+        int scoreId,
+        AnnotationSheet? sheet,
+        CancellationToken token
+    )
+    {
+        if (sheet is null)
+            return false;
+        var result = await AnnotationService.UploadAndSaveSheetChangesAsync(
+            scoreId,
+            sheet,
+            _sessionContext.UserSettings,
+            token
+        );
+        if (!result.Success || result.UpdatedSheet is null)
+        {
+            ZemDebug.LogError($"Failed to upload sheet {sheet.Name.Get()}: {result.SystemErrorMessage}.");
+            return false;
+        }
+        _sessionContext
+            .UserSettings.GetOrCreateAnnotationSheetSettings(sheet.ServerId)
+            ?.SharedLocalSyncDate = sheet.LastEditDate ?? "";
+        await Lore.UserManager.SaveCurrentProfileAsync(token);
+        SaveAnnotationsLocally();
+        AnnotationsListChanged();
+        return true;
+    }
+
+    public void SaveSheetForOfflineUpload(AnnotationSheet? sheet)
+    {
+        if (sheet is null)
+            return;
+        sheet.LastEditDate = DateUtils.GetUTCNowDateTimeString();
+        if (OfflineSheetQueues.QueueModification(sheet.ServerId))
+            ZemDebug.Log($"Sheet {sheet.ServerId} queued for offline modification.");
+        SaveAnnotationsLocally();
+        AnnotationsListChanged();
+    }
+
+    public static void QueueSheetForOfflineDeletion(int sheetId, bool isShared)
+    {
+        if (OfflineSheetQueues.QueueDeletion(sheetId, isShared))
+            ZemDebug.Log($"Sheet {sheetId} queued for offline deletion.");
+    }
+
+    /// <summary>No name in any of the languages that a name is written in.</summary>
+    public static bool IsSheetCorrupted(AnnotationSheet? sheet) =>
+        sheet?.Name is not { } name
+        || new[] { name.English, name.French, name.German, name.Japanese, name.Chinese, name.Spanish }.All(
+            string.IsNullOrEmpty
+        );
+
+    /// <summary>
+    /// Names a nameless sheet after the score. It keeps its id, so that its upload renames the stored sheet rather than
+    /// leaving it there to come back as a second one.
+    /// </summary>
+    public void HandleCorruptedSheetNaming(AnnotationSheet sheet)
+    {
+        (sheet.IsOfficial, sheet.LastEditDate) = (false, DateUtils.GetUTCNowDateTimeString());
+        var language = VocabularyTerm.CurrentLanguage;
+        var baseName = language is LanguageCode.Ja or LanguageCode.Zh
+            ? Vocabulary.Scores.English
+            : Vocabulary.Scores.Get(language);
+        sheet.Name = new(FreeName(baseName));
+        ZemDebug.Log($"Handled corrupted sheet. New name: {sheet.Name.Get()}.");
+    }
+
+    public static string GetSharerDisplayName(AnnotationSheet sheet) =>
+        string.IsNullOrEmpty(sheet.ShareName) ? sheet.ShareEmail ?? "" : sheet.ShareName;
+
+    public async Task DeleteAnnotationSheetInCloudAsync(AnnotationSheet sheet, CancellationToken token)
+    {
+        if (sheet.ServerId <= 0)
+            return;
+        var isShared = sheet.SharingStatus > 0;
+        if (!Lore.NetworkManager.IsInternetAvailable)
+            QueueSheetForOfflineDeletion(sheet.ServerId, isShared);
+        else if (
+            !await AnnotationService.DeleteAnnotationSheetAsync(
+                sheet.ServerId,
+                isShared,
+                Lore.UserManager.CurrentUserEmail,
+                token
+            )
+        )
+            ZemDebug.LogError($"Failed to delete sheet {sheet.ServerId} from server.");
+    }
+
+    public async Task FinalizeSheetChangesOnPanelCloseAsync(
+        AnnotationSheet? sheet,
+        int scoreId,
+        CancellationToken token
+    )
+    {
+        if (sheet is null || Score is null)
+            return;
+        sheet.LastEditDate = DateUtils.GetUTCNowDateTimeString();
+        SaveAnnotationsLocally();
+        await UploadOrQueueSheetAsync(scoreId, sheet, token);
+    }
+
+    // Sheets that the service never stored go up first; a nameless one is named and goes up under its own id.
+    private async Task UploadSheetsNeverStoredAsync(int scoreId, CancellationToken token)
+    {
+        foreach (var sheet in Score!.AnnotationSheets.ToList())
+        {
+            if (IndexOf(sheet) < 0 || sheet.IsOfficial)
+                continue;
+            var isCorrupted = IsSheetCorrupted(sheet);
+            if (isCorrupted)
+                HandleCorruptedSheetNaming(sheet);
+            if (sheet.ServerId < 1)
+            {
+                ZemDebug.Log($"Synchronize: Uploading new/corrupted offline sheet: {sheet.Name.Get()}");
+                await UploadAndProcessServiceResultAsync(scoreId, sheet, token);
+            }
+            else if (isCorrupted)
+                await UploadOrQueueSheetAsync(scoreId, sheet, token);
+        }
+    }
+
+    private void UpdateSheetSyncPreferences(
+        AnnotationSheet sheet,
+        bool isModification,
+        List<string> names,
+        List<string> sharers
+    )
+    {
+        var settings = _sessionContext.UserSettings.GetOrCreateAnnotationSheetSettings(sheet.ServerId);
+        settings?.SharedLocalSyncDate = sheet.LastEditDate ?? "";
+        if (sheet.SharingStatus < (isModification ? 1 : 2))
+            return;
+        settings?.HasNotification = true;
+        names.Add(sheet.Name.Get().Trim());
+        sharers.Add(GetSharerDisplayName(sheet).Trim());
+    }
+
+    private static void HandleSharedSheetNotifications(
+        List<string> newNames,
+        List<string> newSharers,
+        List<string> modifiedNames,
+        List<string> modifiedSharers
+    )
+    {
+        var (hasNew, hasModified) = (
+            newNames.Count > 0 && newSharers.Count > 0,
+            modifiedNames.Count > 0 && modifiedSharers.Count > 0
+        );
+        if (!hasNew && !hasModified)
+            return;
+        var several =
+            Lore.UserManager.CurrentUserType == UserType.TeacherVerified
+                ? LocalizedStrings.AnnotationSheetsPopup_MultipleStudentsAnnotatedSheets
+                : LocalizedStrings.AnnotationSheetsPopup_MultipleTeachersAnnotatedSheets;
+        var (title, body) =
+            (hasNew && hasModified) || newNames.Count > 1 || modifiedNames.Count > 1
+                ? (LocalizedStrings.AnnotationSheetsPopup_AnnotationSheetsModified, several)
+            : hasNew
+                ? (
+                    LocalizedStrings.AnnotationSheetsPopup_NewAnnotationSheetShared,
+                    string.IsNullOrWhiteSpace(newSharers[0])
+                        ? Format(LocalizedStrings.MyRecordingsPopup_SomeoneUnknownHasSharedWithYou, newNames[0])
+                        : Format(
+                            LocalizedStrings.AnnotationSheetsPopup_AnnotationSheetSharedWithYou,
+                            newSharers[0],
+                            newNames[0]
+                        )
+                )
+            : (
+                LocalizedStrings.AnnotationSheetsPopup_AnnotationSheetModified,
+                string.IsNullOrWhiteSpace(modifiedSharers[0])
+                    ? Format(LocalizedStrings.AnnotationSheetsPopup_SomeoneUnknownHasAnnotated, modifiedNames[0])
+                    : Format(
+                        LocalizedStrings.AnnotationSheetsPopup_SomeoneHasAnnotatedSheet,
+                        modifiedSharers[0],
+                        modifiedNames[0]
+                    )
+            );
+        if (!string.IsNullOrWhiteSpace(title))
+            Lore.NotificationManager.ScheduleAlertNotification(
+                title,
+                $"{body}\n{LocalizedStrings.AnnotationSheetsPopup_WhereToFindSharedSheets}"
+            );
+    }
+
+    private static string Format(string format, params object[] values) =>
+        string.Format(CultureInfo.CurrentCulture, format, values);
+
+    private sealed class SheetNotices
+    {
+        public List<string> NewNames { get; } = [];
+        public List<string> NewSharers { get; } = [];
+        public List<string> ModifiedNames { get; } = [];
+        public List<string> ModifiedSharers { get; } = [];
+    }
+}

@@ -1,0 +1,275 @@
+using System.Globalization;
+using Zembrin.App.Player.Rendering;
+using Zembrin.App.Player.Session;
+using Zembrin.App.Scores;
+using Zembrin.App.Scores.Sheets;
+using Zembrin.Engine;
+
+namespace Zembrin.App.Annotations;
+
+/// <summary>
+/// The annotation sheets of the open score, for one session: which one is shown, the changes the user makes to the
+/// list, the local copy and the save loop. The list itself is the score's; <see cref="Synchronisation"/> keeps it in step
+/// with the web service.
+/// </summary>
+public sealed partial class AnnotationSheetsManager : IDisposable
+{
+    public const int SaveFrequencyInSeconds = 5;
+
+    /// <summary>Seconds for each request of the step that reads the service's list.</summary>
+    public const float InitialSyncMaxRequestTime = 5.0f;
+
+    private readonly ScoreSessionContext _sessionContext;
+    private readonly Func<PlayScoreData?> _playScoreData;
+    private CancellationTokenSource? _disposeCts = new();
+
+    // The sheets that Save was asked for, so that a switch of sheet before the loop's turn uploads nothing else.
+    private readonly List<AnnotationSheet> _saveRequestedFor = [];
+
+    public AnnotationSheetsManager(ScoreSessionContext sessionContext)
+        : this(sessionContext, () => ScorePlayer.HasInstance ? ScorePlayer.Instance.CurrentPlayScoreData : null)
+    {
+        if (ScorePlayer.HasInstance)
+            ScorePlayer.Instance.NewScoreLoaded += OnNewScoreLoaded;
+    }
+
+    /// <summary>Over play data of its own, without a player, which then starts the save loop itself.</summary>
+    internal AnnotationSheetsManager(ScoreSessionContext sessionContext, Func<PlayScoreData?> playScoreData) =>
+        (_sessionContext, _playScoreData) = (sessionContext, playScoreData);
+
+    /// <summary>A sheet was selected, or the shown sheet was renamed. Null when none is shown.</summary>
+    public event Action<AnnotationSheet?> AnnotationSheetChanged = _ => { };
+
+    /// <summary>The list, a sheet's name, contents or state of synchronisation changed.</summary>
+    public event Action AnnotationsListChanged = () => { };
+
+    /// <summary>The sheet on show was deleted or replaced, so the score must be drawn again.</summary>
+    public event Action ReRenderOfScoreRequested = () => { };
+
+    public PlayScoreData? CurrentPlayScoreData => _playScoreData();
+    public Score? Score => CurrentPlayScoreData?.Score;
+
+    public AnnotationSheet? CurrentAnnotationSheet =>
+        Score is { } score && CurrentPlayScoreData!.AnnotationIndex is var index && index >= 0
+            ? score.GetAnnotationSheet(index)
+            : null;
+
+    private CancellationToken DisposeToken => _disposeCts?.Token ?? new CancellationToken(canceled: true);
+
+    public Task RunScoreLoadingSequence(CancellationToken token) => SynchronizeAnnotations(token, isInitialSync: true);
+
+    public void Save()
+    {
+        if (CurrentAnnotationSheet is { } sheet && !_saveRequestedFor.Exists(each => ReferenceEquals(each, sheet)))
+            _saveRequestedFor.Add(sheet);
+    }
+
+    public void Dispose()
+    {
+        if (ScorePlayer.HasInstance)
+            ScorePlayer.Instance.NewScoreLoaded -= OnNewScoreLoaded;
+        _disposeCts?.Cancel();
+        _disposeCts?.Dispose();
+        _disposeCts = null;
+    }
+
+    public void SelectAnnotationSheet(int index)
+    {
+        if (CurrentPlayScoreData is not { Score: { } score } data)
+            return;
+        index = Math.Clamp(index, -1, score.AnnotationSheets.Count - 1);
+        data.AnnotationIndex = index;
+        AnnotationSheetChanged(CurrentAnnotationSheet);
+        ScorePlayerSettings.ScoreSetting?.LastSelectedAnnotationIndex = index;
+        ScorePlayerSettings.Save();
+    }
+
+    public void SelectAnnotationSheet(AnnotationSheet sheet)
+    {
+        if (Score?.AnnotationSheets.FindIndex(each => ReferenceEquals(each, sheet)) is not (>= 0 and var index))
+        {
+            ZemDebug.LogError("Attempted to select an annotation sheet that does not exist in the current score.");
+            return;
+        }
+        SelectAnnotationSheet(index);
+    }
+
+    public void SelectAnnotationSheetByName(string? layerName)
+    {
+        if (Score?.GetAnnotationSheetIndexByName(layerName) is { } index)
+            SelectAnnotationSheet(index);
+    }
+
+    public void SelectLastEditedAnnotationSheet()
+    {
+        if (Score is not { } score)
+            return;
+        SortAnnotationSheets();
+        SelectAnnotationSheet(score.AnnotationSheets.FindIndex(sheet => sheet.SharingStatus == 0));
+    }
+
+    public void SaveAnnotationsLocally()
+    {
+        if (Score is not { } score)
+            return;
+        Lore.SongManager.SongStorage.SaveAnnotationsSheetsToLocalStorageAsync(score.Id).Forget();
+        SortAnnotationSheets();
+    }
+
+    public void SortAnnotationSheets()
+    {
+        if (CurrentPlayScoreData is not { Score: { } score } data)
+            return;
+        var current = CurrentAnnotationSheet;
+        score.SortAnnotationSheetsByDate();
+        if (current is not null)
+            data.AnnotationIndex = IndexOf(current);
+    }
+
+    /// <param name="skipUpload">For sheets that come from the service already, as sharing returns them.</param>
+    public void AddAnnotationSheet(AnnotationSheet sheet, bool skipUpload)
+    {
+        if (CurrentPlayScoreData is not { Score: { } score } data)
+            return;
+        var replaced = sheet.ServerId > 0 ? score.AnnotationSheets.Find(each => each.ServerId == sheet.ServerId) : null;
+        var current = CurrentAnnotationSheet;
+        score.AnnotationSheets.Add(sheet);
+        if (replaced is not null)
+        {
+            score.AnnotationSheets.Remove(replaced);
+            if (ReferenceEquals(replaced, current))
+                SelectAnnotationSheet(sheet);
+            else if (current is not null)
+                data.AnnotationIndex = IndexOf(current);
+        }
+        SaveAnnotationsLocally();
+        if (!skipUpload)
+            UploadOrQueueSheetAsync(score.Id, sheet, DisposeToken).Forget();
+        AnnotationsListChanged();
+    }
+
+    public void DeleteAnnotationSheet(int index)
+    {
+        if (CurrentPlayScoreData is not { Score: { } score } data || index < 0 || index >= score.AnnotationSheets.Count)
+            return;
+        var (sheet, current) = (score.AnnotationSheets[index], CurrentAnnotationSheet);
+        score.AnnotationSheets.RemoveAt(index);
+        var wasCurrent = ReferenceEquals(sheet, current);
+        if (wasCurrent)
+            SelectLastEditedAnnotationSheet();
+        else if (current is not null)
+            data.AnnotationIndex = IndexOf(current);
+        SaveAnnotationsLocally();
+        DeleteAnnotationSheetInCloudAsync(sheet, DisposeToken).Forget();
+        AnnotationsListChanged();
+        if (wasCurrent)
+            ReRenderOfScoreRequested();
+    }
+
+    public void ChangeAnnotationSheetName(AnnotationSheet? sheet, string? newName)
+    {
+        if (sheet is null || Score is not { } score)
+            return;
+        sheet.Name = new(StringUtils.CleanUserStringInput(newName, trim: true));
+        sheet.LastEditDate = DateUtils.GetUTCNowDateTimeString();
+        SaveAnnotationsLocally();
+        UploadOrQueueSheetAsync(score.Id, sheet, DisposeToken).Forget();
+        if (ReferenceEquals(sheet, CurrentAnnotationSheet))
+            AnnotationSheetChanged(sheet);
+        AnnotationsListChanged();
+    }
+
+    public void DuplicateAnnotationSheetFromIndex(int index)
+    {
+        if (Score is not { } score)
+            return;
+        AddAnnotationSheet(DuplicateAnnotationSheetLogic(score.GetAnnotationSheet(index)), skipUpload: false);
+    }
+
+    /// <summary>A personal copy, named after the source with the first free number, not yet added.</summary>
+    public AnnotationSheet DuplicateAnnotationSheetLogic(AnnotationSheet? source)
+    {
+        AnnotationSheet copy;
+        if (source is null)
+            copy = AnnotationSheet.CreateDefaultAnnotationSheet();
+        else
+        {
+            copy = CopyOrDefault(source);
+            copy.Name = new(FreeName(source.Name.Get()));
+        }
+        (copy.IsOfficial, copy.SharingStatus, copy.LastEditDate) = (false, 0, DateUtils.GetUTCNowDateTimeString());
+        (copy.ShareName, copy.ShareEmail, copy.ServerId) = ("", "", 0);
+        return copy;
+    }
+
+    public bool AnnotationNameExists(string? name) =>
+        Score?.AnnotationSheets.Exists(sheet => string.Equals(sheet.Name.Get(), name, StringComparison.Ordinal))
+        == true;
+
+    /// <summary>Before edits are written into the shown sheet: an official sheet, or none, is first copied.</summary>
+    public void CreateEditableAnnotationSheetIfNeeded()
+    {
+        if (Score is not { } score || CurrentAnnotationSheet is { IsOfficial: false })
+            return;
+        var copy = DuplicateAnnotationSheetLogic(CurrentAnnotationSheet);
+        copy.Name = AnnotationSheet.GetDefaultName();
+        AddAnnotationSheet(copy, skipUpload: false);
+        var index = score.AnnotationSheets.IndexOf(copy);
+        if (index == -1)
+            ZemDebug.LogError("Failed to add new annotation sheet, index is -1.");
+        SelectAnnotationSheet(index);
+        if (ScoreRenderer.HasInstance)
+            ScoreRenderer.Instance.UpdateAnnotationSheetIndex();
+    }
+
+    public Task SaveAndUploadCurrentAnnotationSheetAsync(CancellationToken token) =>
+        SaveAndUploadAsync(CurrentAnnotationSheet, token);
+
+    private static AnnotationSheet CopyOrDefault(AnnotationSheet source)
+    {
+        try
+        {
+            return source.GetCopy();
+        }
+        catch (Exception exception) when (exception is InvalidOperationException or NullReferenceException)
+        {
+            ZemDebug.LogException(exception);
+            return AnnotationSheet.CreateDefaultAnnotationSheet();
+        }
+    }
+
+    // An official sheet never goes to the service: edits to it are made in a copy.
+    private async Task SaveAndUploadAsync(AnnotationSheet? sheet, CancellationToken token)
+    {
+        if (sheet is null || sheet.IsOfficial || Score is not { } score || IndexOf(sheet) < 0)
+            return;
+        sheet.LastEditDate = DateUtils.GetUTCNowDateTimeString();
+        SaveAnnotationsLocally();
+        await UploadOrQueueSheetAsync(score.Id, sheet, token);
+    }
+
+    internal void OnNewScoreLoaded(PlayScoreData _) => RunSaveLoop(DisposeToken).Forget();
+
+    private async Task RunSaveLoop(CancellationToken token)
+    {
+        while (!token.IsCancellationRequested)
+        {
+            var requested = _saveRequestedFor.ToList();
+            _saveRequestedFor.Clear();
+            foreach (var sheet in requested)
+                await SaveAndUploadAsync(sheet, token);
+            await Wait.Seconds(SaveFrequencyInSeconds, token);
+        }
+    }
+
+    private int IndexOf(AnnotationSheet sheet) =>
+        Score?.AnnotationSheets.FindIndex(each => ReferenceEquals(each, sheet)) ?? -1;
+
+    private string FreeName(string baseName)
+    {
+        var name = baseName;
+        for (var number = 1; AnnotationNameExists(name); number++)
+            name = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", baseName, number);
+        return name;
+    }
+}
