@@ -10,6 +10,7 @@ using Zembrin.LocalService.Catalog;
 using Zembrin.LocalService.Data;
 using Zembrin.LocalService.Library;
 using Zembrin.LocalService.Site;
+using Zembrin.LocalService.Storage;
 
 namespace Zembrin.LocalService;
 
@@ -47,6 +48,8 @@ public sealed class ServiceHost : IAsyncDisposable
     private readonly Socket[] listeners;
     private Database? database;
     private SiteServer? server;
+    private StorageEndpoint? storage;
+    private Timer? sweeper;
 
     private ServiceHost(int port, Socket[] listeners, string folder, string catalogFolder, Action<string> log)
     {
@@ -64,6 +67,9 @@ public sealed class ServiceHost : IAsyncDisposable
 
     /// <summary>The accounts, once the service has started, for tests to put in a state that is hard to reach.</summary>
     internal Database? Database => database;
+
+    /// <summary>The object store, once the service has started, for tests to move its clock and sweep it.</summary>
+    internal StorageEndpoint? Storage => storage;
 
     /// <summary>
     /// Takes the ports at once and starts the service in the background. Whoever connects meanwhile is answered as
@@ -114,6 +120,8 @@ public sealed class ServiceHost : IAsyncDisposable
     {
         // A start that failed was logged then, and left nothing to stop.
         await Started.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        if (sweeper is not null)
+            await sweeper.DisposeAsync();
         if (server is not null)
             await server.DisposeAsync();
         // The server takes connections on these, but leaves them to their owner to close.
@@ -173,7 +181,7 @@ public sealed class ServiceHost : IAsyncDisposable
             var files = new CatalogFiles(catalogFolder, settings);
             // Opening the accounts and starting the server take about as long, and need nothing of each other.
             var opening = Task.Run(() =>
-                new Parts(Database.Open(Path.Combine(folder, "service.db"), log), files, settings, log)
+                new Parts(Database.Open(Path.Combine(folder, "service.db"), log), folder, files, settings, log)
             );
             rehearsing = Rehearse(opening, files, log);
             var routing = Route(opening, port, folder, files);
@@ -217,12 +225,20 @@ public sealed class ServiceHost : IAsyncDisposable
     {
         var parts = await opening;
         database = parts.Database;
+        storage = parts.Storage;
+        // Uploads that were left unfinished are dropped a day after their last part, checked hourly.
+        sweeper = new Timer(_ => parts.Storage.Sweep(), null, TimeSpan.Zero, TimeSpan.FromHours(1));
         var sink = new AnalyticsSink(Path.Combine(folder, "analytics.jsonl"));
         var site = new SiteRoutes();
         site.MapGet("/go/go.php", context => context.Response.WriteAsync("OK"));
         foreach (var endpoint in Questions)
             site.MapMethods(endpoint, [HttpMethods.Post], parts.Router.Answer);
         files.Map(site);
+        site.MapMethods(
+            "/{bucket}/{**key}",
+            [HttpMethods.Get, HttpMethods.Head, HttpMethods.Put, HttpMethods.Post, HttpMethods.Delete],
+            parts.Storage.Answer
+        );
         new InfoPages(files).Map(site);
         new AccountPages(
             parts.Database,
@@ -290,7 +306,7 @@ public sealed class ServiceHost : IAsyncDisposable
     /// <summary>The stores over the accounts, and the router with every action.</summary>
     private sealed class Parts
     {
-        public Parts(Database database, CatalogFiles files, ServiceSettings settings, Action<string> log)
+        public Parts(Database database, string folder, CatalogFiles files, ServiceSettings settings, Action<string> log)
         {
             (Database, Accounts, Sessions, Cipher) = (
                 database,
@@ -308,6 +324,10 @@ public sealed class ServiceHost : IAsyncDisposable
             new LibraryActions(files, owned, new FolderStore(database)).AddTo(Router);
             new FeedbackActions(database, files).AddTo(Router);
             new SheetActions(new SheetStore(database), Accounts).AddTo(Router);
+            var store = new ObjectStore(database, folder);
+            var credentials = new StorageCredentials(database, StorageCredentials.LoadStoreKey(folder));
+            Storage = new StorageEndpoint(database, store, credentials, log);
+            new StorageActions(store, credentials, () => Storage.Now()).AddTo(Router);
         }
 
         public Database Database { get; }
@@ -315,5 +335,6 @@ public sealed class ServiceHost : IAsyncDisposable
         public SessionStore Sessions { get; }
         public Cipher Cipher { get; }
         public ActionRouter Router { get; }
+        public StorageEndpoint Storage { get; }
     }
 }

@@ -14,6 +14,8 @@ public abstract class RunningService : IAsyncLifetime
     protected List<string> Log { get; } = [];
     protected HttpClient Http { get; } = new(new HttpClientHandler { AllowAutoRedirect = false });
     protected string Origin => host.Address.GetLeftPart(UriPartial.Authority);
+    internal Data.Database Database => host.Database!;
+    internal Storage.StorageEndpoint Storage => host.Storage!;
 
     public async Task InitializeAsync() => host = await ServiceHost.StartAsync(Folder, CatalogFolder(), Log.Add);
 

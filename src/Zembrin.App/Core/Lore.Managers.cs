@@ -9,6 +9,7 @@ using Zembrin.App.Localisation;
 using Zembrin.App.Onboarding;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
+using Zembrin.App.Sharing;
 using Zembrin.App.Storage;
 using Zembrin.App.Storage.Images;
 
@@ -55,7 +56,7 @@ public sealed partial class Lore
 
     public static AuthenticationManager AuthenticationManager { get; private set; } = null!;
 
-    // TODO(sharing): public static CloudStorageManager CloudStorageManager { get; private set; } = null!;
+    public static CloudStorageManager CloudStorageManager { get; private set; } = null!;
 
     public static AudioManager AudioManager { get; private set; } = null!;
 
@@ -105,7 +106,7 @@ public sealed partial class Lore
 
         AuthenticationManager = Own(new AuthenticationManager());
 
-        // TODO(sharing): CloudStorageManager = Own(new CloudStorageManager());
+        CloudStorageManager = Own(new CloudStorageManager());
 
         AudioManager = Own(new AudioManager());
 
@@ -146,7 +147,7 @@ public sealed partial class Lore
 
         DeepLinkManager.Initialize();
 
-        // TODO(sharing): CloudStorageManager.Initialize();
+        CloudStorageManager.Initialize();
 
         AudioManager.Initialize();
 
@@ -183,7 +184,7 @@ public sealed partial class Lore
 
         ImageLoader.RunInitialSequence();
 
-        // TODO(sharing): CloudStorageManager.RunInitialSequence();
+        CloudStorageManager.RunInitialSequence();
 
         AudioManager.RunInitialSequence();
 

@@ -82,6 +82,23 @@ public sealed class ServiceSettings
         set;
     }
 
+    /// <summary>
+    /// The object store of recordings and logs: scheme, host and port, with no path, which any store that speaks the
+    /// S3 protocol with path-style addresses can serve. By default the web service's own origin.
+    /// </summary>
+    public string StorageUrl
+    {
+        get => Trim(field) ?? new Uri(WebServiceUrl).GetLeftPart(UriPartial.Authority);
+        set;
+    }
+
+    /// <summary>Where people look objects up by bucket, region and key; the app only writes it to the log.</summary>
+    public string StorageConsoleUrl
+    {
+        get => field ?? StorageUrl + "/";
+        set;
+    }
+
     /// <summary>The web service of the configured environment.</summary>
     [JsonIgnore]
     public string WebServiceUrl => Find(hosts => hosts.WebService) ?? Trim(Application.Options.ServiceUrl) ?? Nowhere;

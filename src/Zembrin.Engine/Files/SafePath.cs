@@ -3,7 +3,13 @@ using System.Diagnostics.CodeAnalysis;
 namespace Zembrin.Engine.Files;
 
 /// <summary>The one way to turn a path from a reply, an archive or a stored file into a place on disk.</summary>
-public static class SafePath
+// The local service compiles this file too, and keeps it to itself.
+#if LOCAL_SERVICE
+internal
+#else
+public
+#endif
+static class SafePath
 {
     /// <summary>The full path of <paramref name="path"/> under <paramref name="root"/>, or the root itself.</summary>
     /// <exception cref="UnsafePathException">The path leads anywhere else.</exception>

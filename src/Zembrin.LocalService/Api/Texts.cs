@@ -46,6 +46,7 @@ internal static class Texts
     public static Term OpenCollection => Get();
     public static Term FamilyTip => Get();
     public static Term ManageProfiles => Get();
+    public static Term NoFileAccess => Get();
 
     private static Term Get([CallerMemberName] string name = "") => Table[name];
 }

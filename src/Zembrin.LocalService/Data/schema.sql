@@ -109,3 +109,44 @@ CREATE TABLE IF NOT EXISTS sheet_shares (
   shared TEXT NOT NULL DEFAULT CURRENT_TIMESTAMP,
   PRIMARY KEY (sheet, profile)
 );
+
+-- Files of the object store. A row with no size is a key that its owner may write but has not finished writing.
+CREATE TABLE IF NOT EXISTS stored_objects (
+  bucket TEXT NOT NULL,
+  object_key TEXT NOT NULL,
+  owner INTEGER NOT NULL REFERENCES profiles ON DELETE CASCADE,
+  size INTEGER,
+  sha256 TEXT,
+  etag TEXT,
+  stored TEXT,
+  PRIMARY KEY (bucket, object_key)
+);
+
+-- Short-lived keys of the object store, each for one object and one mode. The secret is derived from the key id with
+-- the store's own key, and only the session token's hash is kept.
+CREATE TABLE IF NOT EXISTS storage_credentials (
+  key_id TEXT PRIMARY KEY,
+  token_hash TEXT NOT NULL,
+  bucket TEXT NOT NULL,
+  object_key TEXT NOT NULL,
+  mode TEXT NOT NULL,
+  profile INTEGER NOT NULL REFERENCES profiles ON DELETE CASCADE,
+  expires TEXT NOT NULL
+);
+
+-- Uploads in parts that have not been completed. They are swept a day after their last part came in.
+CREATE TABLE IF NOT EXISTS storage_uploads (
+  id TEXT PRIMARY KEY,
+  bucket TEXT NOT NULL,
+  object_key TEXT NOT NULL,
+  owner INTEGER NOT NULL REFERENCES profiles ON DELETE CASCADE,
+  last_activity TEXT NOT NULL DEFAULT CURRENT_TIMESTAMP
+);
+
+CREATE TABLE IF NOT EXISTS storage_parts (
+  upload TEXT NOT NULL REFERENCES storage_uploads ON DELETE CASCADE,
+  number INTEGER NOT NULL,
+  size INTEGER NOT NULL,
+  etag TEXT NOT NULL,
+  PRIMARY KEY (upload, number)
+);

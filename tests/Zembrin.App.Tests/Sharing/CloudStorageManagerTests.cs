@@ -1,0 +1,264 @@
+using System.Net;
+using System.Security.Cryptography;
+using Zembrin.App.Core;
+using Zembrin.App.Sharing;
+using Zembrin.Engine;
+using Zembrin.Engine.Platform;
+
+namespace Zembrin.App.Tests.Sharing;
+
+public class CloudStorageManagerTests
+{
+    private static CloudStorageAccessMetadata Recording(
+        string key = "shared-recordings/42/rec-42-7-20261229101500123.m4a",
+        CloudFileAccessMode mode = CloudFileAccessMode.Write
+    ) =>
+        new()
+        {
+            StorageBucket = CloudStorageManager.RecordingsBucketName,
+            StorageKey = key,
+            AccessMode = mode,
+        };
+
+    [Fact]
+    public void A_recording_uploads_with_its_progress_on_the_main_loop_and_reads_back_from_the_middle() =>
+        TestAccount.Run(async host =>
+        {
+            var bytes = RandomNumberGenerator.GetBytes(20 << 20);
+            var file = WriteTemporary(bytes);
+            var reports = new List<(float Value, bool OnMainLoop)>();
+            var progress = new Receiver(value => reports.Add((value, MainThread.IsCurrent)));
+
+            var stored = await Lore.CloudStorageManager.UploadFile(file, Recording(), CancellationToken.None, progress);
+            await host.Frames(2);
+
+            Assert.Equal(CloudStorageManager.GetFileUrl(Recording()), stored);
+            Assert.Equal(Recording().StorageKey, CloudStorageUtils.GetStorageKeyFromURL(stored));
+            Assert.All(reports, report => Assert.True(report.OnMainLoop));
+            Assert.Equal(1, reports[^1].Value);
+            Assert.True(reports.Count > 1);
+
+            var address = await CloudStorageUtils.GetUnlockedStreamUrl(stored, CancellationToken.None);
+            using var http = new HttpClient();
+            using var ranged = new HttpRequestMessage(HttpMethod.Get, address);
+            ranged.Headers.Range = new(10 << 20, (10 << 20) + 9);
+            using var middle = await http.SendAsync(ranged);
+            Assert.Equal(HttpStatusCode.PartialContent, middle.StatusCode);
+            Assert.Equal(bytes[(10 << 20)..((10 << 20) + 10)], await middle.Content.ReadAsByteArrayAsync());
+            Assert.DoesNotContain(
+                host.Log,
+                entry => entry.Message.Contains("X-Amz-Signature", StringComparison.Ordinal)
+            );
+        });
+
+    [Fact]
+    public void A_client_is_reused_until_five_minutes_before_its_credentials_expire() =>
+        TestAccount.Run(async host =>
+        {
+            var file = WriteTemporary([1, 2, 3]);
+            int Requests() =>
+                host.Log.Count(entry => entry.Message.Contains("Requesting Write access", StringComparison.Ordinal));
+
+            await Lore.CloudStorageManager.UploadFile(file, Recording(), CancellationToken.None);
+            await Lore.CloudStorageManager.UploadFile(file, Recording(), CancellationToken.None);
+            Assert.Equal(1, Requests());
+            Clock.SetVirtualDate(Clock.UtcNow.AddMinutes(56));
+            await Lore.CloudStorageManager.UploadFile(file, Recording(), CancellationToken.None);
+            Assert.Equal(2, Requests());
+        });
+
+    [Theory]
+    [InlineData(301, true)]
+    [InlineData(300, false)]
+    [InlineData(-60, false)]
+    public void A_wrapper_is_valid_until_five_minutes_before_expiry(int secondsLeft, bool isValid) =>
+        TestApp.Run(_ =>
+        {
+            using var wrapper = new S3ClientWrapper(
+                new Amazon.S3.AmazonS3Client(
+                    new Amazon.Runtime.AnonymousAWSCredentials(),
+                    new Amazon.S3.AmazonS3Config { ServiceURL = "http://127.0.0.1:9" }
+                ),
+                Clock.UtcNow.AddSeconds(secondsLeft)
+            );
+            Assert.Equal(isValid, wrapper.IsValid);
+            return Task.CompletedTask;
+        });
+
+    [Theory]
+    [InlineData("2026-12-29T14:00:00Z", "2026-12-29T14:00:00")]
+    [InlineData("2026-12-29T16:00:00+02:00", "2026-12-29T14:00:00")]
+    [InlineData("soon", null)]
+    [InlineData(null, null)]
+    public void An_expiry_is_read_in_utc_or_else_taken_as_55_minutes(string? text, string? expected) =>
+        TestApp.Run(_ =>
+        {
+            var expiry = CloudStorageManager.ExpiryOf(text);
+            if (expected is null)
+                Assert.InRange(expiry - Clock.UtcNow, TimeSpan.FromMinutes(54.9), TimeSpan.FromMinutes(55));
+            else
+                Assert.Equal(DateTime.Parse(expected, System.Globalization.CultureInfo.InvariantCulture), expiry);
+            return Task.CompletedTask;
+        });
+
+    [Fact]
+    public void The_same_file_uploads_once_at_a_time_and_again_once_the_first_has_ended() =>
+        TestAccount.Run(async _ =>
+        {
+            var file = WriteTemporary(new byte[1000]);
+            var first = Lore.CloudStorageManager.UploadFile(file, Recording(), CancellationToken.None);
+            var second = await Assert.ThrowsAsync<InvalidOperationException>(() =>
+                Lore.CloudStorageManager.UploadFile(file, Recording(), CancellationToken.None)
+            );
+            Assert.Equal("An upload is already in progress for the file: " + file, second.Message);
+            await first;
+            await Lore.CloudStorageManager.UploadFile(file, Recording(), CancellationToken.None);
+            Assert.Equal(0, Lore.CloudStorageManager.ActiveUploads);
+        });
+
+    [Fact]
+    public void A_cancel_between_parts_ends_quietly_and_leaves_no_object() =>
+        TestAccount.Run(async host =>
+        {
+            var file = WriteTemporary(new byte[40 << 20]);
+            using var cancel = new CancellationTokenSource();
+            var progress = new Receiver(value =>
+            {
+                if (value >= 0.25f)
+                    cancel.Cancel();
+            });
+
+            await Assert.ThrowsAnyAsync<OperationCanceledException>(() =>
+                Lore.CloudStorageManager.UploadFile(file, Recording(), cancel.Token, progress)
+            );
+
+            Assert.Contains(
+                host.Log,
+                entry => entry.Message.EndsWith("Upload Cancelled by User", StringComparison.Ordinal)
+            );
+            Assert.Equal(0, Lore.CloudStorageManager.ActiveUploads);
+            Assert.Null(
+                await CloudStorageUtils.GetUnlockedStreamUrl(
+                    CloudStorageManager.GetFileUrl(Recording()),
+                    CancellationToken.None
+                )
+            );
+        });
+
+    [Theory]
+    [InlineData("shared-recordings/42/../../rec-42-7-20261229101500123.m4a")]
+    [InlineData("shared-recordings/42/rec-42-7-20261229101500123.sh")]
+    public void A_key_that_the_service_will_not_sign_fails_the_upload_with_access_denied(string key) =>
+        TestAccount.Run(async _ =>
+        {
+            var file = WriteTemporary([1]);
+            var refused = await Assert.ThrowsAsync<UnauthorizedAccessException>(() =>
+                Lore.CloudStorageManager.UploadFile(file, Recording(key), CancellationToken.None)
+            );
+            Assert.Equal($"Server returned invalid credentials for zembrin-recordings/{key}", refused.Message);
+            Assert.Equal(0, Lore.CloudStorageManager.ActiveUploads);
+        });
+
+    [Fact]
+    public void A_missing_file_is_refused_before_anything_is_asked() =>
+        TestApp.Run(async _ =>
+        {
+            var missing = Path.Combine(Path.GetTempPath(), "no-such-take.m4a");
+            var refused = await Assert.ThrowsAsync<ArgumentException>(() =>
+                Lore.CloudStorageManager.UploadFile(missing, Recording(), CancellationToken.None)
+            );
+            Assert.StartsWith("Local file does not exist: " + missing, refused.Message);
+        });
+
+    [Fact]
+    public void A_connection_cut_in_the_middle_of_a_part_sends_only_that_part_again() =>
+        CutUpload((bytes, sent) => Assert.InRange(sent - bytes, 0, (8 << 20) + (1 << 20)));
+
+    [Fact]
+    public void Without_network_no_read_address_is_made_and_a_warning_says_why() =>
+        TestApp.Run(async host =>
+        {
+            Assert.Null(
+                await CloudStorageUtils.GetUnlockedStreamUrl(
+                    "http://127.0.0.1:9/zembrin-recordings/shared-recordings/1/rec-1-2-3.m4a",
+                    CancellationToken.None
+                )
+            );
+            Assert.Contains(
+                host.Log,
+                entry =>
+                    entry.Severity == LogSeverity.Warning
+                    && entry.Message.Contains(
+                        "Failed to get presigned url for shared recording: ",
+                        StringComparison.Ordinal
+                    )
+            );
+        });
+
+    /// <summary>Uploads 40 MB through a connection that is cut after 20 MB, and checks how much went over it.</summary>
+    private static void CutUpload(Action<long, long> check)
+    {
+        using var service = new TestService();
+        using var proxy = new CuttingProxy(service.Url, 20 << 20);
+        using var app = service.NewApp();
+        File.WriteAllText(Path.Combine(app.Home, ServiceSettings.FileName), $$"""{ "StorageUrl": "{{proxy.Url}}" }""");
+        var bytes = RandomNumberGenerator.GetBytes(40 << 20);
+        app.Start(async host =>
+        {
+            host.ExpectError("Upload Error");
+            await TestAccount.SignUp();
+            var file = WriteTemporary(bytes);
+            var stored = await Lore.CloudStorageManager.UploadFile(file, Recording(), CancellationToken.None);
+            Assert.True(proxy.HasCut);
+            Assert.StartsWith(proxy.Url, stored, StringComparison.Ordinal);
+            check(bytes.Length, proxy.SentBytes);
+        });
+    }
+
+    [Theory]
+    [InlineData(int.MinValue, "0")]
+    [InlineData(-1, "2147483647")]
+    [InlineData(0, "2147483648")]
+    [InlineData(int.MaxValue, "4294967295")]
+    public void A_sharer_id_is_the_hash_moved_up_by_two_to_the_31(int hash, string id) =>
+        Assert.Equal(id, CloudStorageUtils.SharerIdOf(hash));
+
+    [Theory]
+    [InlineData("/takes/etude.m4a", @"^shared-recordings/(\d+)/rec-\1-7-\d{17}\.m4a$")]
+    [InlineData("/takes/etude", @"^shared-recordings/(\d+)/rec-\1-7-\d{17}$")]
+    public void A_recording_key_names_the_sharer_the_song_and_the_time(string path, string pattern) =>
+        TestApp.Run(_ =>
+        {
+            Assert.Matches(pattern, CloudStorageUtils.GetRecordingStorageKey(path, 7, "clara@example.test"));
+            Assert.Equal(
+                CloudStorageUtils.GetSharerIdFromEmail("clara@example.test"),
+                CloudStorageUtils.GetSharerIdFromEmail("clara@example.test")
+            );
+            return Task.CompletedTask;
+        });
+
+    [Theory]
+    [InlineData("http://127.0.0.1:20001/zembrin-recordings/shared-recordings/1/rec-1-2-3.m4a")]
+    [InlineData("shared-recordings/1/rec-1-2-3.m4a")]
+    public void A_key_is_found_in_a_stored_address_also_after_the_port_changed(string address) =>
+        TestApp.Run(
+            _ =>
+            {
+                Assert.Equal("shared-recordings/1/rec-1-2-3.m4a", CloudStorageUtils.GetStorageKeyFromURL(address));
+                return Task.CompletedTask;
+            },
+            new LaunchOptions { ServiceUrl = "http://127.0.0.1:20002" }
+        );
+
+    private static string WriteTemporary(byte[] bytes)
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("zembrin-take-").FullName, "take.m4a");
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    private sealed class Receiver(Action<float> report) : IProgress<float>
+    {
+        public void Report(float value) => report(value);
+    }
+}
