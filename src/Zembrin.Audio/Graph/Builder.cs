@@ -33,7 +33,7 @@ public sealed class Builder : IDisposable
     public static InputNode Input { get; } = new();
     public static OutputNode Output { get; } = new();
 
-    private NodeBuilder Nodes => new(nodeRegistry, handle ?? throw new ObjectDisposedException(nameof(Builder)));
+    public NodeBuilder Nodes => new(nodeRegistry, handle ?? throw new ObjectDisposedException(nameof(Builder)));
 
     public Agc NewAgc(Agc.Parameters parameters) => new(Nodes.CreateAgc(parameters.ToLib()), parameters);
 
@@ -55,8 +55,6 @@ public sealed class Builder : IDisposable
 
     public SampleProviderPlayer NewSampleProviderPlayer(IAudioSampleProvider provider) =>
         SampleProviderPlayer.Create(Nodes, provider);
-
-    // TODO(recognition): add NewNoteRecognizer, NewPianoNoteRecognizer and NewTuner.
 
     public void Connect(AudioNode nodeSrc, AudioNode nodeDst)
     {

@@ -4,10 +4,22 @@ using Native = Zembrin.Audio.ZembrinAudioLib.Graph;
 namespace Zembrin.Audio.Graph;
 
 /// <summary>Makes native nodes and turns their ids into handles.</summary>
-internal sealed class NodeBuilder(NodeRegistry nodeRegistry, Native.Builder.Handle graphBuilder)
+public sealed class NodeBuilder(NodeRegistry nodeRegistry, Native.Builder.Handle graphBuilder)
 {
     public NodeHandle CreateAgc(AgcLib.Parameters parameters) =>
         GetHandle(Native.Builder.MakeAgc(graphBuilder, parameters));
+
+    /// <param name="configuration">A prepared <see cref="NoteRecognizerLib.ConfigurationLib"/>.</param>
+    public NodeHandle CreateNoteRecognizer(nint configuration) =>
+        GetHandle(Native.Builder.MakeNoteRecognizer(graphBuilder, configuration));
+
+    /// <param name="configuration">A prepared <see cref="PianoNoteRecognizerLib.ConfigurationLib"/>.</param>
+    public NodeHandle CreatePianoNoteRecognizer(nint configuration) =>
+        GetHandle(Native.Builder.MakePianoNoteRecognizer(graphBuilder, configuration));
+
+    /// <param name="configuration">A prepared <see cref="TunerLib.ConfigurationLib"/>.</param>
+    public NodeHandle CreateTuner(nint configuration) =>
+        GetHandle(Native.Builder.MakeTuner(graphBuilder, configuration));
 
     public NodeHandle CreateGain(float initialGain) => GetHandle(Native.Builder.MakeGain(graphBuilder, initialGain));
 
@@ -20,7 +32,11 @@ internal sealed class NodeBuilder(NodeRegistry nodeRegistry, Native.Builder.Hand
 
     public NodeHandle CreateTone(float frequency) => GetHandle(Native.Builder.MakeTone(graphBuilder, frequency));
 
-    public NodeHandle CreateSampleProviderPlayer(uint providerId, IAudioSampleProvider provider, nint consumeFrames) =>
+    internal NodeHandle CreateSampleProviderPlayer(
+        uint providerId,
+        IAudioSampleProvider provider,
+        nint consumeFrames
+    ) =>
         GetHandle(
             Native.Builder.MakeSampleProviderPlayer(
                 graphBuilder,

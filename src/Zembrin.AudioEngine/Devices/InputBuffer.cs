@@ -14,6 +14,9 @@ internal sealed class InputBuffer
     /// <summary>False when the writer is the rendering thread itself, which has no jitter.</summary>
     public bool IsCushioned { get; set; } = true;
 
+    /// <summary>Whether the last block read came from the microphone, rather than silence put in its place.</summary>
+    public bool IsFlowing => flowing;
+
     public void Write(ReadOnlySpan<float> samples) => ring.TryWrite(samples);
 
     public void Read(Span<float> stereo)

@@ -33,6 +33,7 @@ internal sealed class OfflineBackend : IAudioBackend
             if (inputOpen)
                 Mixer.Input.Write(input.IsEmpty ? Silence.AsSpan(0, frames) : input.Slice(done, frames));
             Mixer.Render(output.Slice(done * Format.Channels, frames * Format.Channels));
+            Analysis.RunAll();
         }
         if (Output == OutputDevice.None)
             output.Clear();

@@ -55,7 +55,17 @@ public static partial class Builder
     [LibraryImport(Constants.LibName, EntryPoint = "ZA__graph__builder__destroy")]
     private static partial void DestroyNative(nint handle);
 
-    // TODO(recognition): add the makers of the two recognizers and the tuner, here and in the library.
+    /// <param name="configuration">A <see cref="NoteRecognizerLib.ConfigurationLib"/>, read during the call only.</param>
+    [LibraryImport(Constants.LibName, EntryPoint = "ZA__graph__builder__make_note_recognizer")]
+    public static partial uint MakeNoteRecognizer(Handle builder, nint configuration);
+
+    /// <param name="configuration">A <see cref="PianoNoteRecognizerLib.ConfigurationLib"/>, read during the call only.</param>
+    [LibraryImport(Constants.LibName, EntryPoint = "ZA__graph__builder__make_piano_note_recognizer")]
+    public static partial uint MakePianoNoteRecognizer(Handle builder, nint configuration);
+
+    /// <param name="configuration">A <see cref="TunerLib.ConfigurationLib"/>, read during the call only.</param>
+    [LibraryImport(Constants.LibName, EntryPoint = "ZA__graph__builder__make_tuner")]
+    public static partial uint MakeTuner(Handle builder, nint configuration);
 
     public sealed class Handle : SafeNativeHandle
     {

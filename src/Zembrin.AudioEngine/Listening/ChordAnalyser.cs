@@ -1,0 +1,241 @@
+namespace Zembrin.AudioEngine.Listening;
+
+/// <summary>
+/// Tells which piano notes sound in a stretch of sound after an attack: the spectrum is whitened by its running median,
+/// its peaks kept, and each note judged by the peaks at its main harmonics, which a piano string stretches upward.
+/// </summary>
+internal sealed class ChordAnalyser
+{
+    public const int Size = 8192;
+
+    // The highest frequency looked at, and the bins up to it.
+    private const double TopHertz = 7000;
+
+    // How far a harmonic may lie from where it is looked for, as a share of its frequency, and how far a string
+    // stretches it at most (the inharmonicity coefficient of a short bass or treble string).
+    private const double Tolerance = 0.022;
+    private const double MaxInharmonicity = 0.0004;
+    private const int LowestNote = 21;
+    private const int HighestNote = 108;
+
+    private readonly Fft fft = new(Size);
+    private readonly float[] frame = new float[Size];
+    private readonly double[] re = new double[Size / 2 + 1],
+        im = new double[Size / 2 + 1],
+        magnitude,
+        floor,
+        peaks,
+        scratch;
+    private readonly int bins = (int)(TopHertz * Size / Format.SampleRate);
+    private PianoSettings settings;
+
+    public ChordAnalyser(PianoSettings settings)
+    {
+        this.settings = settings;
+        magnitude = new double[bins + 1];
+        floor = new double[bins + 1];
+        peaks = new double[bins + 1];
+        scratch = new double[256];
+    }
+
+    public PianoSettings Settings
+    {
+        get => settings;
+        set => settings = value;
+    }
+
+    /// <summary>The strongest peak of the last analysis, for the level of the result.</summary>
+    public double Loudest { get; private set; }
+
+    /// <summary>
+    /// Fills <paramref name="heard"/> with the notes that sound, expected ones first; returns how many, or -1 when the
+    /// sound is noise.
+    /// </summary>
+    public int Analyse(ReadOnlySpan<float> segment, ReadOnlySpan<int> expected, Span<int> heard)
+    {
+        if (!Spectrum(segment))
+            return -1;
+        Span<double> strengths = stackalloc double[HighestNote + 1];
+        var count = 0;
+        foreach (var note in expected)
+            if (note is >= LowestNote and <= HighestNote && Strength(note) is > 0 and var strength)
+            {
+                if (settings.HarmonicErrorsReductionMode == 1 && IsOvertoneOfLower(note, strength))
+                    continue;
+                if (count < heard.Length && heard[..count].IndexOf(note) < 0)
+                {
+                    strengths[note] = strength;
+                    heard[count++] = note;
+                }
+            }
+        count = FindOthers(expected, heard, count, strengths);
+        return Math.Min(count, settings.MaxPolyphony);
+    }
+
+    private bool Spectrum(ReadOnlySpan<float> segment)
+    {
+        var length = Math.Min(segment.Length, Size);
+        double sum = 0;
+        Array.Clear(frame);
+        for (var i = 0; i < length; i++)
+        {
+            var w = 0.5 - 0.5 * Math.Cos(Math.Tau * (i + 0.5) / length);
+            frame[i] = (float)(segment[segment.Length - length + i] * w);
+            sum += w;
+        }
+        fft.Forward(frame, re, im);
+        double logSum = 0,
+            powerSum = 0;
+        var counted = 0;
+        Loudest = 0;
+        for (var k = 0; k <= bins; k++)
+        {
+            magnitude[k] = Math.Sqrt(re[k] * re[k] + im[k] * im[k]) / sum;
+            if (k * (double)Format.SampleRate / Size < 50)
+                continue;
+            var power = magnitude[k] * magnitude[k] + 1e-20;
+            (logSum, powerSum, counted) = (logSum + Math.Log(power), powerSum + power, counted + 1);
+        }
+        // Noise spreads its power evenly; notes gather it into a few peaks.
+        var flatness = Math.Exp(logSum / counted) / (powerSum / counted);
+        if (flatness > settings.SpectralFlatnessThreshold)
+            return false;
+        Whiten();
+        return Loudest > 0;
+    }
+
+    /// <summary>Keeps the local maxima that stand above the median of their neighbourhood and above the floor.</summary>
+    private void Whiten()
+    {
+        var half = settings.MedianWindowBins / 2;
+        for (var k = 0; k <= bins; k++)
+        {
+            if (!settings.UseMedianWhitening)
+            {
+                floor[k] = 0;
+                continue;
+            }
+            var (from, to) = (Math.Max(0, k - half), Math.Min(bins, k + half));
+            var span = scratch.AsSpan(0, to - from + 1);
+            magnitude.AsSpan(from, span.Length).CopyTo(span);
+            span.Sort();
+            floor[k] = span[span.Length / 2];
+        }
+        Array.Clear(peaks);
+        for (var k = 1; k < bins; k++)
+        {
+            var m = magnitude[k];
+            if (
+                m > magnitude[k - 1]
+                && m >= magnitude[k + 1]
+                && m > settings.MinPeakThreshold
+                && m > settings.MedianThresholdFactor * floor[k]
+            )
+            {
+                peaks[k] = m;
+                Loudest = Math.Max(Loudest, m);
+            }
+        }
+    }
+
+    /// <summary>The strongest peak near a frequency, allowing for the stretch of a string's overtones.</summary>
+    private double PeakNear(double hertz, int harmonic)
+    {
+        var stretched = hertz * Math.Sqrt(1 + MaxInharmonicity * harmonic * harmonic);
+        var from = (int)Math.Floor(hertz * (1 - Tolerance) * Size / Format.SampleRate);
+        var to = (int)Math.Ceiling(stretched * (1 + Tolerance) * Size / Format.SampleRate);
+        var best = 0.0;
+        for (var k = Math.Max(1, from); k <= Math.Min(bins - 1, to); k++)
+            best = Math.Max(best, peaks[k]);
+        return best;
+    }
+
+    private static double Fundamental(int note) => 440 * Math.Pow(2, (note - 69) / 12.0);
+
+    /// <summary>The harmonics a note is judged by: a bass string's fundamental is weak, a treble string has few.</summary>
+    private ReadOnlySpan<int> MainHarmonics(int note) =>
+        note < 48 && settings.RelaxLowerNotes ? [2, 3, 4]
+        : note >= 84 && settings.RelaxHigherNotes ? [1, 2]
+        : note >= 96 ? [1, 2]
+        : [1, 2, 3];
+
+    /// <summary>How strongly a note sounds: the mean of its main harmonics, or 0 when too many are missing.</summary>
+    private double Strength(int note, double factor = 1)
+    {
+        var f0 = Fundamental(note);
+        var main = MainHarmonics(note);
+        var allowedMissing = settings.RelaxMissingHarmonicsMode == 1 && main.Length > 1 ? 1 : 0;
+        // The fundamental of a treble note carries it: without that one, the note is not there.
+        var needsFundamental = main[0] == 1 && main.Length <= 2;
+        var (total, missing) = (0.0, 0);
+        foreach (var harmonic in main)
+        {
+            var peak = f0 * harmonic < TopHertz ? PeakNear(f0 * harmonic, harmonic) : 0;
+            if (peak >= settings.MainHarmonicsStrengthThreshold * factor)
+                total += peak;
+            else if (++missing > allowedMissing || (harmonic == 1 && needsFundamental))
+                return 0;
+        }
+        return total / (main.Length - missing);
+    }
+
+    /// <summary>Whether a lower note that nobody expects explains this one as its overtone, and sounds louder.</summary>
+    private bool IsOvertoneOfLower(int note, double strength)
+    {
+        foreach (var below in (ReadOnlySpan<int>)[12, 19, 24])
+            if (note - below >= LowestNote && Strength(note - below) is > 0 and var lower && lower > strength)
+                return true;
+        return false;
+    }
+
+    private int FindOthers(ReadOnlySpan<int> expected, Span<int> heard, int count, Span<double> strengths)
+    {
+        if (settings.OtherNotesCheckPolicy is not (1 or 2))
+            return count;
+        var (low, high) = (LowestNote, HighestNote);
+        if (settings.OtherNotesCheckPolicy == 1 && expected.Length > 0)
+        {
+            (low, high) = (HighestNote, LowestNote);
+            foreach (var note in expected)
+                (low, high) = (Math.Min(low, note - 24), Math.Max(high, note + 24));
+            (low, high) = (Math.Max(low, LowestNote), Math.Min(high, HighestNote));
+        }
+        var factor = settings.OtherNotesCheckMode == 1 ? 2.0 : 1.5;
+        var first = count;
+        for (var note = low; note <= high && count < heard.Length; note++)
+        {
+            if (heard[..count].IndexOf(note) >= 0)
+                continue;
+            var strength = Strength(note, factor);
+            if (strength <= 0)
+                continue;
+            strengths[note] = strength;
+            heard[count++] = note;
+        }
+        // A candidate that sits on an overtone of a note already heard, or a semitone beside a far stronger one, is that
+        // note's echo in the spectrum rather than a key of its own.
+        var kept = first;
+        for (var i = first; i < count; i++)
+        {
+            var note = heard[i];
+            if (!IsEcho(note, strengths[note], heard[..count], strengths))
+                heard[kept++] = note;
+        }
+        return kept;
+    }
+
+    private static bool IsEcho(int note, double strength, ReadOnlySpan<int> heard, ReadOnlySpan<double> strengths)
+    {
+        foreach (var other in heard)
+        {
+            if (other == note)
+                continue;
+            var interval = note - other;
+            if (interval is 12 or 19 or 24 or 28 or 31 or 34 or 36)
+                return true;
+            if (Math.Abs(interval) == 1 && strengths[other] >= 2 * strength)
+                return true;
+        }
+        return false;
+    }
+}

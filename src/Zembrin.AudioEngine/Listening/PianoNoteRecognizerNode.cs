@@ -1,0 +1,165 @@
+namespace Zembrin.AudioEngine.Listening;
+
+/// <summary>
+/// Hears chords: at each attack it waits a few hops for the strings to ring, then judges the expected notes of the
+/// current step and looks for others. What one step hears gathers over the attacks of a spread chord.
+/// </summary>
+internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
+{
+    private const int HopFrames = 256;
+
+    // A result every this many hops without an attack, so that the app still sees the level and the position.
+    private const int QuietEvery = 8;
+
+    // Notes heard for one step are kept this long, for a chord whose notes come one after another.
+    private const double GatherSeconds = 0.35;
+
+    private readonly SequenceFollower sequence = new();
+    private readonly float[] recent = new float[ChordAnalyser.Size];
+    private readonly int[] expected = new int[PianoResultRecord.MaxNotes];
+    private readonly int[] heard = new int[PianoResultRecord.MaxNotes];
+    private readonly int[] gathered = new int[PianoResultRecord.MaxNotes];
+    private volatile PianoSettings settings;
+    private PianoSettings? following;
+    private OnsetDetector? onsets;
+    private ChordAnalyser? chords;
+    private int waitHops = -1,
+        sinceOnset,
+        quietHops,
+        gatheredCount,
+        gatheredFor = -1;
+    private double gatheredAt;
+    private float peak;
+
+    public PianoNoteRecognizerNode(PianoSettings settings) => this.settings = settings;
+
+    public SequenceFollower Sequence => sequence;
+
+    protected override int HopSize => HopFrames;
+
+    public bool Configure(PianoSettings next)
+    {
+        settings = next;
+        return true;
+    }
+
+    protected override void Reset()
+    {
+        following = null;
+        Array.Clear(recent);
+        (waitHops, gatheredCount, gatheredFor) = (-1, 0, -1);
+    }
+
+    protected override PianoResultRecord? Analyse(ReadOnlySpan<float> samples, double time)
+    {
+        var current = settings;
+        if (current != following || onsets == null || chords == null)
+        {
+            onsets = new OnsetDetector(current.OnsetThreshold, current.OnsetDecaySmoothingTime, HopFrames);
+            chords = new ChordAnalyser(current);
+            following = current;
+        }
+        recent.AsSpan(samples.Length).CopyTo(recent);
+        samples.CopyTo(recent.AsSpan(recent.Length - samples.Length));
+        foreach (var sample in samples)
+            peak = Math.Max(peak, Math.Abs(sample));
+        var attack = onsets.Detect(recent, time);
+        if (attack && (waitHops < 0 || current.OnsetPruningMode != 1))
+            (waitHops, sinceOnset) = (current.AnalysisDelayHops, 0);
+        sinceOnset++;
+        var all = sequence.Refresh();
+        var judged = sequence.Current(all);
+        if (waitHops > 0 && --waitHops == 0)
+        {
+            waitHops = -1;
+            return Judge(all, judged, time, chords);
+        }
+        if (++quietHops < QuietEvery)
+            return null;
+        return Result(all, judged, time, onset: false, 0);
+    }
+
+    private PianoResultRecord Judge(EventRecord[] all, int judged, double time, ChordAnalyser analyser)
+    {
+        var count = SequenceFollower.ChordAt(all, judged, expected);
+        // From the hop of the attack on: what rang before it belongs to the notes before.
+        var length = Math.Min(recent.Length, (sinceOnset + 1) * HopFrames);
+        var found = analyser.Analyse(recent.AsSpan(recent.Length - length), expected.AsSpan(0, count), heard);
+        if (found < 0)
+            return Result(all, judged, time, onset: false, 0);
+        Gather(judged, time, found);
+        if (count > 0 && Accepts(count))
+        {
+            sequence.Advance(all, judged);
+            (gatheredCount, gatheredFor) = (0, -1);
+        }
+        else if (settings.ScoreAdvancementMode == 6 && count > 0)
+            TrySkipAhead(all, judged);
+        return Result(all, judged, time, onset: true, found);
+    }
+
+    private void Gather(int judged, double time, int found)
+    {
+        if (judged != gatheredFor || time - gatheredAt > GatherSeconds)
+            gatheredCount = 0;
+        (gatheredFor, gatheredAt) = (judged, time);
+        foreach (var note in heard.AsSpan(0, found))
+            if (gatheredCount < gathered.Length && gathered.AsSpan(0, gatheredCount).IndexOf(note) < 0)
+                gathered[gatheredCount++] = note;
+    }
+
+    private bool Accepts(int count)
+    {
+        var (hits, extras) = (0, 0);
+        foreach (var note in gathered.AsSpan(0, gatheredCount))
+            if (expected.AsSpan(0, count).IndexOf(note) >= 0)
+                hits++;
+            else
+                extras++;
+        return settings.ScoreAdvancementMode switch
+        {
+            3 => hits == count && extras == 0,
+            4 => hits >= (count >= 3 ? count - 1 : count),
+            5 or 6 => hits * 2 >= count,
+            _ => hits == count,
+        };
+    }
+
+    /// <summary>A player who left a step out: when what was heard is all of the next step, both are passed.</summary>
+    private void TrySkipAhead(EventRecord[] all, int judged)
+    {
+        var next = SequenceFollower.After(all, judged);
+        Span<int> following = stackalloc int[PianoResultRecord.MaxNotes];
+        var count = SequenceFollower.ChordAt(all, next, following);
+        if (count == 0)
+            return;
+        foreach (var note in following[..count])
+            if (gathered.AsSpan(0, gatheredCount).IndexOf(note) < 0)
+                return;
+        sequence.Advance(all, judged);
+        sequence.Advance(all, sequence.Current(all));
+        (gatheredCount, gatheredFor) = (0, -1);
+    }
+
+    private unsafe PianoResultRecord Result(EventRecord[] all, int judged, double time, bool onset, int found)
+    {
+        quietHops = 0;
+        var record = new PianoResultRecord
+        {
+            TimeStamp = time,
+            MaxAmplitudeLevel = peak,
+            EventIndex = judged,
+            NewEventIndex = sequence.Current(all),
+            NoteOnsetDetected = onset ? (byte)1 : (byte)0,
+        };
+        peak = 0;
+        var count = SequenceFollower.ChordAt(all, judged, expected);
+        record.NumOfExpectedNotes = (byte)count;
+        for (var i = 0; i < count; i++)
+            record.ExpectedNoteNumbers[i] = expected[i];
+        record.NumOfDetectedNotes = (byte)found;
+        for (var i = 0; i < found; i++)
+            record.DetectedNoteNumbers[i] = heard[i];
+        return record;
+    }
+}

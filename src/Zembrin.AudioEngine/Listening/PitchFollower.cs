@@ -1,0 +1,175 @@
+namespace Zembrin.AudioEngine.Listening;
+
+/// <summary>What one hop of a single voice gave: the smoothed pitch, and the note (a stretch of sound) it belongs to.</summary>
+internal readonly record struct PitchReading(bool Detected, double Frequency, int Note, float Peak, double LevelDb);
+
+/// <summary>
+/// Follows the pitch of one voice from hop to hop: a level gate, the period of each window, an average of the
+/// periods that forgets with the half-decay time, a median against stray octaves, and the splitting of notes.
+/// </summary>
+internal sealed class PitchFollower
+{
+    // A level this far under the gate closes it again, so that a note at the threshold does not flicker.
+    private const double GateHysteresisDb = 2;
+
+    // An estimate this far from the average starts a new average rather than bending the old one.
+    private const double JumpCents = 40;
+
+    // After a dip, a rise of this much is a new attack.
+    private const double ReattackDb = 3;
+
+    private readonly PitchSettings settings;
+    private readonly PeriodTracker tracker;
+    private readonly HighPassFilter? highPass;
+    private readonly float[] window;
+    private readonly double[] levels;
+    private readonly double[] medians;
+    private readonly double[] sorted;
+    private readonly double forgetting;
+
+    // Samples of the current note in the window: until it is full of the note, what came before skews the period.
+    private int heard;
+    private int levelCount,
+        levelAt,
+        medianCount,
+        medianAt;
+    private bool gateOpen,
+        dipped;
+    private double average,
+        dipFloor,
+        notePeak;
+
+    public PitchFollower(PitchSettings settings, int hop)
+    {
+        this.settings = settings;
+        Hop = hop;
+        tracker = new PeriodTracker(
+            PeriodTracker.WindowFor(settings.MinFrequency),
+            settings.MinFrequency,
+            settings.MaxFrequency,
+            settings
+        );
+        window = new float[tracker.Window];
+        if (settings.HpFilterCutoffFrequency > 0)
+            highPass = new HighPassFilter(settings.HpFilterCutoffFrequency, (int)settings.HpFilterOrder);
+        levels = new double[settings.RmsHistoryLength];
+        var length = settings.SmoothingFilterType == 1 ? (int)settings.SmoothingFilterLength : 1;
+        medians = new double[length];
+        sorted = new double[length];
+        var hopSeconds = (double)hop / Format.SampleRate;
+        forgetting =
+            settings.PeriodicitiesFilterHalfDecayTime > 0
+                ? Math.Pow(0.5, hopSeconds / settings.PeriodicitiesFilterHalfDecayTime)
+                : 0;
+    }
+
+    public int Hop { get; }
+
+    /// <summary>The number of the current note; it grows by one at every new attack.</summary>
+    public int Note { get; private set; }
+
+    public PitchReading Follow(Span<float> hop)
+    {
+        highPass?.Process(hop);
+        window.AsSpan(hop.Length).CopyTo(window);
+        hop.CopyTo(window.AsSpan(window.Length - hop.Length));
+        var (peak, level) = Level(hop);
+        heard = Math.Min(heard + hop.Length, window.Length);
+        if (!Gate(level))
+        {
+            (medianCount, average) = (0, 0);
+            return new(false, 0, Note, peak, level);
+        }
+        var (period, _) = tracker.Find(window);
+        if (period <= 0)
+            return new(false, 0, Note, peak, level);
+        var smoothed = Smooth(period);
+        return new(true, Format.SampleRate / smoothed, Note, peak, level);
+    }
+
+    private static (float Peak, double LevelDb) Level(ReadOnlySpan<float> hop)
+    {
+        double energy = 0;
+        var peak = 0f;
+        foreach (var sample in hop)
+        {
+            energy += sample * sample;
+            peak = Math.Max(peak, Math.Abs(sample));
+        }
+        return (peak, 10 * Math.Log10(Math.Max(energy / hop.Length, 1e-20)));
+    }
+
+    /// <summary>Opens on a loud enough hop and counts a new note at each opening, and at a dip and a rise again.</summary>
+    private bool Gate(double level)
+    {
+        var threshold = gateOpen ? settings.RmsThreshold - GateHysteresisDb : settings.RmsThreshold;
+        var open = level >= threshold;
+        if (open && !gateOpen)
+            StartNote(level);
+        else if (open)
+            FollowDips(level);
+        gateOpen = open;
+        levels[levelAt] = level;
+        levelAt = (levelAt + 1) % levels.Length;
+        levelCount = Math.Min(levelCount + 1, levels.Length);
+        return open;
+    }
+
+    private void FollowDips(double level)
+    {
+        if (settings.RmsDropForNoteSplit <= PitchSettings.NeverSplit)
+            return;
+        var reference = notePeak;
+        if (settings.UseDynamicRmsDropNoteSplits)
+        {
+            // Against the recent peak, so that a note that dies away slowly never counts as a dip.
+            reference = double.MinValue;
+            for (var i = 0; i < levelCount; i++)
+                reference = Math.Max(reference, levels[i]);
+        }
+        notePeak = Math.Max(notePeak, level);
+        var drop = settings.UseDynamicRmsDropNoteSplits
+            ? 0.75 * settings.RmsDropForNoteSplit
+            : settings.RmsDropForNoteSplit;
+        if (!dipped && level <= reference + drop)
+            (dipped, dipFloor) = (true, level);
+        else if (dipped)
+        {
+            dipFloor = Math.Min(dipFloor, level);
+            if (level >= dipFloor + ReattackDb)
+                StartNote(level);
+        }
+    }
+
+    private void StartNote(double level)
+    {
+        Note++;
+        (dipped, notePeak, levelCount, levelAt, heard) = (false, level, 0, 0, Hop);
+        medianCount = 0;
+        average = 0;
+    }
+
+    private double Smooth(double period)
+    {
+        if (heard < window.Length)
+        {
+            (average, medianCount) = (0, 0);
+            return period;
+        }
+        if (average <= 0 || Math.Abs(1200 * Math.Log2(period / average)) > JumpCents)
+            average = period;
+        else
+            average = forgetting * average + (1 - forgetting) * period;
+        medians[medianAt] = average;
+        medianAt = (medianAt + 1) % medians.Length;
+        medianCount = Math.Min(medianCount + 1, medians.Length);
+        if (medianCount == 1)
+            return average;
+        // The median of what this note has given so far, at most the filter's length.
+        for (var i = 0; i < medianCount; i++)
+            sorted[i] = medians[(medianAt - 1 - i + medians.Length) % medians.Length];
+        var span = sorted.AsSpan(0, medianCount);
+        span.Sort();
+        return medianCount % 2 == 1 ? span[medianCount / 2] : (span[medianCount / 2 - 1] + span[medianCount / 2]) / 2;
+    }
+}

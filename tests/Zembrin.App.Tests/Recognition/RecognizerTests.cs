@@ -1,0 +1,128 @@
+using Zembrin.App.Core;
+using Zembrin.App.Recognition;
+using Zembrin.App.Scores;
+using Zembrin.Audio;
+using Zembrin.Audio.Graph;
+using Zembrin.Engine.Hosting;
+using static Zembrin.App.Recognition.InstrumentInfo;
+
+namespace Zembrin.App.Tests.Recognition;
+
+public class RecognizerTests
+{
+    private static EventSequence Sequence(params int[][] steps)
+    {
+        var sequence = new EventSequence();
+        for (var i = 0; i < steps.Length; i++)
+            foreach (var pitch in steps[i])
+                sequence.Events.Add(new(EventSequence.EventType.Note, pitch, i * 0.5, 0.5));
+        return sequence;
+    }
+
+    /// <summary>Runs a recognizer on the microphone over the sound, and returns the events it accepted in order.</summary>
+    private static async Task<List<int>> Accepted(
+        HeadlessHost host,
+        MicrophoneNoteRecognizer recognizer,
+        EventSequence sequence,
+        float[] sound,
+        RecordingLogger logger
+    )
+    {
+        using (var scope = Lore.AudioManager.Graph.Build())
+            scope.Builder.Connect(Builder.Input, recognizer);
+        recognizer.SetSessionLogger(logger);
+        Assert.True(recognizer.SetScoreEventSequence(sequence));
+        Assert.True(recognizer.SetPositionInSequence(0));
+        Assert.True(await recognizer.Start(default));
+        await host.Frames(2);
+        OfflineAudio.Feed(sound);
+        var accepted = new List<int>();
+        for (var frame = 0; frame < sound.Length / 44100.0 * 60 + 10; frame++)
+        {
+            await host.Frames();
+            var advances = recognizer is NoteRecognizer mono
+                ? mono.GetResults(out _).Select(r => (r.eventIndex, r.newEventIndex))
+                : ((PianoNoteRecognizer)recognizer).GetResults(out _).Select(r => (r.eventIndex, r.newEventIndex));
+            accepted.AddRange(advances.Where(a => a.newEventIndex > a.eventIndex).Select(a => a.eventIndex));
+        }
+        await recognizer.Stop(default);
+        return accepted;
+    }
+
+    [Theory]
+    [InlineData(InstrumentID.Violin, "violin")]
+    [InlineData(InstrumentID.FluteWesternConcert, "flute")]
+    [InlineData(InstrumentID.SaxophoneAlto, "saxophone")]
+    [InlineData(InstrumentID.ClarinetSopranoBb, "clarinet")]
+    public void A_single_voice_follows_right_notes_with_vibrato_in_noise_and_not_wrong_ones(
+        InstrumentID instrument,
+        string timbre
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var recognizer = NoteRecognizerFactory.Get(instrument);
+            var transposition = GetTranspositionForInstrument(instrument);
+            // Written A4, B4, C5, then C5 again after a gap, sounded at the instrument's concert pitch.
+            int[] written = [69, 71, 72, 72];
+            double Hertz(int w) => 440 * Math.Pow(2, (w - transposition - 69) / 12.0);
+            var sound = Voices.WithNoise(
+                Voices.Concat(
+                    Voices.Silence(0.2),
+                    Voices.Note(Hertz(69), 0.4, timbre, vibratoCents: 20),
+                    // A semitone too high: the B4 must wait for the right note.
+                    Voices.Note(Hertz(72), 0.4, timbre, vibratoCents: 20),
+                    Voices.Note(Hertz(71), 0.4, timbre, vibratoCents: 20),
+                    Voices.Note(Hertz(72), 0.4, timbre, vibratoCents: 20),
+                    Voices.Silence(0.09),
+                    Voices.Note(Hertz(72), 0.4, timbre, vibratoCents: 20),
+                    Voices.Silence(0.3)
+                ),
+                snr: 30
+            );
+            var logger = new RecordingLogger();
+            var accepted = await Accepted(
+                host,
+                recognizer,
+                Sequence([.. written.Select(w => new[] { w })]),
+                sound,
+                logger
+            );
+            Assert.Equal([0, 1, 2, 3], accepted);
+            Assert.Contains(logger.Mono, r => r.noteDetected && r.KeyCode == 72 - 21);
+            Assert.Equal(["sequence 4", "position 0", "start", "stop"], logger.Calls);
+        });
+
+    [Fact]
+    public void The_piano_hears_chords_and_does_not_pass_one_with_a_wrong_note() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var recognizer = PianoNoteRecognizerFactory.Get(
+                InstrumentID.Piano,
+                NoteRecognitionMode.WaitMode,
+                DifficultyLevel.Intermediate,
+                noChordsMode: false
+            );
+            var sound = Voices.Concat(
+                Voices.Silence(0.2),
+                Voices.Chord(0.6, 60, 64, 67),
+                Voices.Chord(0.6, 57, 60, 65),
+                Voices.Chord(0.6, 57, 60, 64),
+                Voices.Chord(0.6, 55, 59, 62, 67),
+                Voices.Chord(0.6, 36, 48),
+                Voices.Silence(0.3)
+            );
+            var accepted = await Accepted(
+                host,
+                recognizer,
+                Sequence([60, 64, 67], [57, 60, 64], [55, 59, 62, 67], [36, 48]),
+                sound,
+                new RecordingLogger()
+            );
+            // The second chord was first played with F for E, and passed only when played right. Indices are events'.
+            Assert.Equal([0, 3, 6, 10], accepted);
+        });
+}
