@@ -14,6 +14,7 @@ using Zembrin.App.Popups;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;
 using Zembrin.App.Screens;
+using Zembrin.App.Sharing;
 using Zembrin.Engine;
 
 namespace Zembrin.App.Core.DevMenu;
@@ -57,6 +58,7 @@ public static class DevMenuActions
     {
         yield return ("Controls gallery", () => PopupManager.Instance.ShowPopupUnique<ControlsGallery>());
         yield return ("Audio players", () => PopupManager.Instance.ShowPopupUnique<AudioPlayersPopup>());
+        yield return ("Cloud storage", () => PopupManager.Instance.ShowPopupUnique<CloudStoragePopup>());
         yield return (
             "Older welcome",
             () => ScreenManager.Instance?.Open<RegistrationInfoBehaviour>(doCloseOthers: true, doSetBlur: true)
