@@ -35,6 +35,26 @@ public static class AudioHost
         [CallerMemberName] string member = ""
     ) => Logger?.Invoke(AudioLogSeverity.Error, message, file, member);
 
+    /// <summary>Seconds on the main loop's clock, by which the wrappers' time limits are measured.</summary>
+    public static Func<double> Now { get; set; } = () => Environment.TickCount64 / 1000.0;
+
+    /// <summary>Called from any thread when a device has news, so that an idle main loop runs its next frame now.</summary>
+    public static Action? Wake { get; set; }
+
+    /// <summary>Tests once a frame until the condition holds, for at most that many seconds of <see cref="Now"/>.</summary>
+    internal static async Task<bool> Until(Func<bool> condition, double seconds, CancellationToken cancellationToken)
+    {
+        var end = Now() + seconds;
+        while (!condition())
+        {
+            if (Now() >= end)
+                return false;
+            await NextFrame(cancellationToken);
+            cancellationToken.ThrowIfCancellationRequested();
+        }
+        return true;
+    }
+
     /// <summary>Whether a wrapper awaits the engine's next tick.</summary>
     public static bool IsWaiting => waiting.Count > 0;
 

@@ -16,6 +16,6 @@ public sealed class AudioEngineBehaviour : Behaviour
             FrameLoop.StayAwake();
         if (OfflineAudio.IsEnabled)
             OfflineAudio.Advance(Clock.UnscaledDeltaTime);
-        // TODO(midi): Lore.MidiManager.Update().
+        Lore.MidiManager.Update();
     }
 }

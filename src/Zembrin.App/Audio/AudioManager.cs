@@ -46,9 +46,16 @@ public sealed class AudioManager : IDisposable
     {
         // No device can keep up with a virtual clock, so the frames drive the sound instead.
         if (Clock.IsVirtual)
+        {
             OfflineAudio.Enable();
+            OfflineMidi.Enable();
+        }
         OboeAudio.UseOpenSLES(ShouldForceOpenSLES);
         NativeWrapper.InitializeNativeCallbacksAndAudioIfNeeded();
+        // A note from a keyboard must not wait for an idle window's next frame.
+        AudioHost.Now = () => Clock.UnscaledTime;
+        AudioHost.Wake = FrameLoop.Hurry;
+        Zembrin.Audio.Midi.MidiActivity.Register();
         Log.Breadcrumb = HandleBreadcrumb;
         Graph.Init();
         AudioEngine.Init(new AudioDeviceStore());

@@ -6,5 +6,6 @@ public sealed class PersistentAudioData
     public AgcMode? AgcMode { get; set; }
     public bool? ForceOpenSLES { get; set; }
 
-    // TODO(midi): PersistedConnection, the MIDI connection to restore.
+    /// <summary>The MIDI device to pair again at the next start, or none.</summary>
+    public Midi.PersistedConnection? PersistedConnection { get; set; }
 }

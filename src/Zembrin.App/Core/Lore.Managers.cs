@@ -6,6 +6,7 @@ using Zembrin.App.Catalog;
 using Zembrin.App.Core.DeepLinks;
 using Zembrin.App.Library;
 using Zembrin.App.Localisation;
+using Zembrin.App.Midi;
 using Zembrin.App.Onboarding;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
@@ -60,7 +61,7 @@ public sealed partial class Lore
 
     public static AudioManager AudioManager { get; private set; } = null!;
 
-    // TODO(midi): public static MidiManager MidiManager { get; private set; } = null!;
+    public static MidiManager MidiManager { get; private set; } = null!;
 
     public static OnboardingManager OnboardingManager { get; private set; } = null!;
 
@@ -110,7 +111,7 @@ public sealed partial class Lore
 
         AudioManager = Own(new AudioManager());
 
-        // TODO(midi): MidiManager = Own(new MidiManager());
+        MidiManager = Own(new MidiManager());
 
         OnboardingManager = Own(new OnboardingManager());
 
@@ -151,7 +152,7 @@ public sealed partial class Lore
 
         AudioManager.Initialize();
 
-        // TODO(midi): MidiManager.Initialize();
+        MidiManager.Initialize();
 
         OnboardingManager.Initialize();
 

@@ -1,3 +1,4 @@
+using Zembrin.App.Midi.Devices;
 using Zembrin.App.Player.Controls;
 using Zembrin.App.Player.Rendering;
 using Zembrin.App.Popups;
@@ -21,7 +22,8 @@ internal static class DeveloperShortcuts
                 "Test alert",
                 "An annotation sheet was shared with you."
             );
-        // TODO(midi): M opens the MIDI devices popup.
+        if (Keyboard.TakePress(Key.M))
+            PopupManager.Instance.ShowPopupUnique<MidiDevicesPopupUITK>();
         if (Keyboard.TakePress(Key.U))
             PopupManager.Instance.ShowPopupUnique<SuggestImprovementPopupUITK>();
         if (Keyboard.TakePress(Key.G))

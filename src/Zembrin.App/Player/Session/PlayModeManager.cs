@@ -1,7 +1,10 @@
 using Zembrin.App.Localisation;
+using Zembrin.App.Midi.Devices;
 using Zembrin.App.Popups;
 using Zembrin.App.Recognition;
 using Zembrin.App.Scores;
+using Zembrin.Audio.Midi;
+using Zembrin.Engine;
 
 namespace Zembrin.App.Player.Session;
 
@@ -87,18 +90,40 @@ public sealed class PlayModeManager(ScoreSessionContext sessionContext)
         HandSelected?.Invoke(hand);
     }
 
-    public void SetAudioInputMode(AudioInputMode input, bool forceUpdate = false, bool showToast = false)
+    /// <summary>Applies an input. Started without being awaited; a failure ends it, logged.</summary>
+    public void SetAudioInputMode(
+        AudioInputMode input,
+        bool forceUpdate = false,
+        bool showToast = false,
+        IPeripheral? midiPeripheralToConnect = null
+    ) => ApplyAudioInputMode(input, forceUpdate, showToast, midiPeripheralToConnect).Forget();
+
+    private async Task ApplyAudioInputMode(
+        AudioInputMode input,
+        bool forceUpdate,
+        bool showToast,
+        IPeripheral? midiPeripheralToConnect
+    )
     {
         if (input == AudioInputMode && !forceUpdate)
             return;
+        var needsPairing =
+            input == AudioInputMode.Midi && midiPeripheralToConnect is { IsPaired: false, IsPairing: false };
         AudioInputMode = input;
         ScorePlayerSettings.UserSettings?.AudioInputMode = input;
         Lore.UserManager.RequestSaveCurrentProfile();
-        if (showToast)
+        if (showToast && !needsPairing)
             Announce(input);
-        if (LacksMidi(PlayMode, input))
+        if (input != AudioInputMode.Midi && LacksMidi(PlayMode, input))
             SetPlayMode(ScorePlayMode.PlaybackMode, forceUpdate: true);
-        // TODO(midi): take the peripheral to connect; pair it (no toast then), or the remembered one, or open the devices popup.
+        if (input == AudioInputMode.Midi && needsPairing)
+            Lore.MidiManager.PairPeripheral(midiPeripheralToConnect!);
+        else if (input == AudioInputMode.Midi)
+        {
+            await Lore.MidiManager.MaybePairToPersistedPeripheral();
+            if (!Lore.MidiManager.HasPeripheralPaired && !PopupManager.Instance.IsPopupOpen<MidiDevicesPopupUITK>())
+                PopupManager.Instance.ShowPopup<MidiDevicesPopupUITK>();
+        }
         AudioInputModeChanged?.Invoke(input);
     }
 

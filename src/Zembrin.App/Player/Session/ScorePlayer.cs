@@ -2,6 +2,7 @@ using Zembrin.App.Annotations;
 using Zembrin.App.Audio.Players;
 using Zembrin.App.Core.DeepLinks;
 using Zembrin.App.Course.Content;
+using Zembrin.App.Midi;
 using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Hints;
 using Zembrin.App.Player.Playback;
@@ -20,6 +21,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
     private const double TogglePlayAntiSpamDelay = 0.2;
 
     private readonly Stack<IDisposable> owned = [];
+    private bool listensToMidi;
     private bool isInitialized;
     private bool isScoreLoaded;
     private double lastTogglePlayTime = double.NegativeInfinity;
@@ -62,6 +64,9 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
 
     public ScoreSessionContext SessionContext { get; private set; } = null!;
     public PlayModeManager PlayModeManager { get; private set; } = null!;
+
+    /// <summary>Only in sessions where note recognition applies.</summary>
+    public ScoreMidiManager? ScoreMidiManager { get; private set; }
     public ScoreLoopingManager ScoreLoopingManager { get; private set; } = null!;
     public ScorePartitionManager ScorePartitionManager { get; private set; } = null!;
     public ScoreAudioManager ScoreAudioManager { get; private set; } = null!;
@@ -235,6 +240,13 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
             ExceptionUtils.LogFailure(manager.Dispose);
         if (!Lore.IsInitialized)
             return;
+        // TODO(recognition): FeedbackManager's disposal turns the session's MIDI connection events off.
+        if (listensToMidi)
+        {
+            Lore.MidiManager.PeripheralPaired -= ListenToMidi;
+            Lore.MidiManager.StopListening();
+            Lore.MidiManager.ListenToConnectionEvents(false);
+        }
         AudioPlayerCache.Instance.ClearCache();
         Lore.NotificationManager.RemoveAllNotifications();
         Lore.NotificationManager.AreNotificationsPaused = false;
@@ -284,7 +296,18 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
         ScorePartitionManager = new(SessionContext);
         ScoreAudioManager = Own(new ScoreAudioManager(SessionContext, ScorePartitionManager));
         ScoreInputManager = new(this);
-        // TODO(recognition): FeedbackManager (and TODO(midi) ScoreMidiManager, MidiNotificationsManager) when the score supports recognition or none is loaded.
+        if (!Lore.CurrentScoreData.IsSet || Lore.CurrentScoreData.SupportsNoteRecognition)
+        {
+            // TODO(recognition): FeedbackManager, which turns MIDI connection events on for the session in place of this.
+            Lore.MidiManager.ListenToConnectionEvents(true);
+            listensToMidi = true;
+            // TODO(recognition): the MIDI recognizer and free play listen to the keyboard; until then the session does.
+            Lore.MidiManager.PeripheralPaired += ListenToMidi;
+            if (Lore.MidiManager.HasPeripheralPaired)
+                ListenToMidi(Lore.MidiManager.PairedPeripheral!);
+            ScoreMidiManager = Own(new ScoreMidiManager(SessionContext));
+            Own(new MidiNotificationsManager());
+        }
         // TODO(recording): ScoreRecordingManager.
         ScoreFolderManager = new(this);
         ScorePrinter = Own(new ScorePrinter(this));
@@ -295,6 +318,12 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
         SessionManager = Own(new SessionManager());
         // TODO(annotations): TutorialManager.
         _ = new SongReviewTrigger(this);
+    }
+
+    private void ListenToMidi(Zembrin.Audio.Midi.IPeripheral peripheral)
+    {
+        Lore.MidiManager.StopListening();
+        Lore.MidiManager.StartListening(DestroyToken).Forget();
     }
 
     private T Own<T>(T manager)

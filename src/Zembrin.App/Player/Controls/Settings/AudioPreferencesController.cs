@@ -3,10 +3,12 @@ using Zembrin.App.Analytics;
 using Zembrin.App.Audio;
 using Zembrin.App.Controls;
 using Zembrin.App.Localisation;
+using Zembrin.App.Midi.Devices;
 using Zembrin.App.Player.Playback;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Recognition;
 using Zembrin.Audio;
+using Zembrin.Audio.Midi;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Elements;
 
@@ -18,7 +20,10 @@ public sealed class AudioPreferencesController
     private const int MaxPitchShiftHertz = 99;
 
     private readonly SheetLink countIn,
-        sensitivity;
+        sensitivity,
+        midiDevice;
+    private readonly ZembrinToggleButtonGroup input;
+    private readonly Element inputBlock;
     private readonly Element countInDuration;
     private readonly Label output;
 
@@ -35,9 +40,21 @@ public sealed class AudioPreferencesController
         countIn.Opens<CountOffPopupUITK>(InPopupButton.Settings_CountOff);
         sensitivity.Opens<AgcPopupUITK>(InPopupButton.Settings_AGC);
         root.Get<Element>("adjust-latency-item").Opens<LatencyPopupUITK>(InPopupButton.Settings_AdjustLatency);
-        // TODO(recognition): show the audio input, with the microphone's sensitivity, when the score supports note
-        // recognition (Lore.CurrentScoreData.SupportsNoteRecognition); nothing listens to the microphone until then.
-        root.Get<Element>("audio-input-container").IsActive = false;
+        inputBlock = root.Get<Element>("audio-input-container");
+        input = root.Get<ZembrinToggleButtonGroup>("audio-Input-toggle-group");
+        input.SetValueWithoutNotify(ScorePlayerSettings.UserSettings?.AudioInputMode ?? AudioInputMode.Microphone);
+        input.RegisterValueChanged<AudioInputMode>(mode =>
+        {
+            ScorePlayer.Instance.PlayModeManager.SetAudioInputMode(mode, showToast: true);
+            UpdateUi();
+        });
+        midiDevice = root.Get<SheetLink>("midi-instrument-container");
+        midiDevice.Opens<MidiDevicesPopupUITK>(InPopupButton.Settings_MidiDevice);
+        ShowMidiDevice();
+        Lore.MidiManager.PeripheralPaired += OnMidiPaired;
+        Lore.MidiManager.PeripheralUnpaired += OnMidiUnpaired;
+        Lore.MidiManager.PeripheralDisconnected += OnMidiDisconnected;
+        ScorePlayer.Instance.PlayModeManager.AudioInputModeChanged += OnAudioInputModeChanged;
         root.Get<Element>("audio-quality-item").IsActive = MyPlatform.ANDROID;
         SetupQuality(root.Get<ZembrinToggleButtonGroup>("audio-quality-toggle-group"));
         SetupCountInMeasures(
@@ -64,7 +81,11 @@ public sealed class AudioPreferencesController
             _ => LocalizedStrings.Common_None,
         };
         countInDuration.IsEnabled = type != CountInType.None;
-        sensitivity.IsActive = ScorePlayerSettings.UserSettings?.AudioInputMode != AudioInputMode.Midi;
+        var inputMode = ScorePlayerSettings.UserSettings?.AudioInputMode ?? AudioInputMode.Microphone;
+        inputBlock.IsActive = Lore.CurrentScoreData.SupportsNoteRecognition;
+        sensitivity.IsActive = inputMode != AudioInputMode.Midi;
+        midiDevice.IsActive = inputMode == AudioInputMode.Midi;
+        input.SetValueWithoutNotify(inputMode);
         sensitivity.Value = AgcManager.GetAgcMode() switch
         {
             AgcMode.Standard => LocalizedStrings.Common_Medium,
@@ -74,6 +95,38 @@ public sealed class AudioPreferencesController
         };
         output.Text = AudioDevices.GetOutputDeviceName();
     }
+
+    public void Dispose()
+    {
+        Lore.MidiManager.PeripheralPaired -= OnMidiPaired;
+        Lore.MidiManager.PeripheralUnpaired -= OnMidiUnpaired;
+        Lore.MidiManager.PeripheralDisconnected -= OnMidiDisconnected;
+        if (ScorePlayer.HasInstance)
+            ScorePlayer.Instance.PlayModeManager.AudioInputModeChanged -= OnAudioInputModeChanged;
+    }
+
+    private void OnAudioInputModeChanged(AudioInputMode mode) => UpdateUi();
+
+    private void OnMidiPaired(IPeripheral peripheral)
+    {
+        ZemDebug.Log("AudioPreferencesController Midi peripheral paired");
+        ShowMidiDevice();
+    }
+
+    private void OnMidiUnpaired(IPeripheral peripheral)
+    {
+        ZemDebug.Log("AudioPreferencesController Midi peripheral unpaired");
+        ShowMidiDevice();
+    }
+
+    private void OnMidiDisconnected(IPeripheral peripheral)
+    {
+        ZemDebug.Log("AudioPreferencesController Midi peripheral disconnected");
+        ShowMidiDevice();
+    }
+
+    // A device's name from the air is shown as it stands, never as markup.
+    private void ShowMidiDevice() => midiDevice.Value = Lore.MidiManager.PairedPeripheral?.Name ?? "";
 
     private static void SetupQuality(ZembrinToggleButtonGroup group)
     {

@@ -42,6 +42,7 @@ public sealed class SettingsPopupUITK : BottomSlidingPopup
         }
 
         visualPreferences?.Dispose();
+        audioPreferences?.Dispose();
         base.OnHidden();
     }
 }

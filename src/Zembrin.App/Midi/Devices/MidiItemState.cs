@@ -1,0 +1,8 @@
+namespace Zembrin.App.Midi.Devices;
+
+public enum MidiItemState
+{
+    Default,
+    Loading,
+    Selected,
+}
