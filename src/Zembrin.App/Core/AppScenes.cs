@@ -27,7 +27,8 @@ public static class AppScenes
 
         Register(SceneNames.ScorePlayer, scene => scene.Add(new ScorePlayerScene()));
 
-        // TODO(recognition): WaitMode and Tuner.
+        // TODO(recognition): WaitMode.
+        Register(SceneNames.Tuner, scene => Document.Create<Recognition.Tuning.TunerBehaviour>(scene));
 
         // TODO(studio): ChooseLevel, Studio, StudioPhoneNew and StudioPage.
     }

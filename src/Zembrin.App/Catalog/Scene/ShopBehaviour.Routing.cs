@@ -130,7 +130,7 @@ public sealed partial class ShopBehaviour
             "Profile Instrument",
             Lore.UserManager.CurrentUserInstrument.SerializeId()
         );
-        // TODO(recognition): show TunerPopupUITK.
+        PopupManager.Instance.ShowPopupUnique<Recognition.Tuning.TunerPopupUITK>();
     }
 
     // TODO(sharing): OpenTeacherVerificationPanel, over the other panels and without blur.

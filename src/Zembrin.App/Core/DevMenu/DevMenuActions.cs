@@ -71,6 +71,7 @@ public static class DevMenuActions
             () => ScreenManager.Instance?.Open<ShopInstructionsBehaviour>(doSetBlur: true)
         );
         yield return ("Initial scene", () => AppScenes.Load(SceneNames.InitScene));
+        yield return ("Older tuner", () => AppScenes.Load(SceneNames.Tuner));
         yield return (
             "Library instructions",
             () => ScreenManager.Instance?.Open<CabinetInstructionsBehaviour>(doSetBlur: true)

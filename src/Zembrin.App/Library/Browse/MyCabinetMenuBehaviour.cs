@@ -186,7 +186,7 @@ public sealed partial class MyCabinetMenuBehaviour : PanelBase
             root.Sorting = CABINET_SORTING.DOWNLOAD_DATE;
         libraryHeader.HighlightSortOption(root.Sorting);
         libraryHeader.HighlightViewMode(IsGridView);
-        // TODO(recognition): libraryHeader.IsTunerEnabled = CheckIfTunerEnabled().
+        libraryHeader.IsTunerEnabled = CheckIfTunerEnabled();
 
         var search = libraryHeader.Search.Text;
         var recents = Lore

@@ -24,6 +24,7 @@ public enum InPopupButton
     Settings_ChangeNotation,
     Settings_ChangeScrollMode,
     Settings_CountOff,
+    Settings_Tuner,
     Settings_DarkMode,
     Settings_GiveFeedback,
     Settings_HelpButton,

@@ -17,6 +17,8 @@ public static class ToolsController
         (transpose.IsActive, transpose.Value) = (Lore.CurrentScoreData.IsTransposable, GetTransposePitchName());
         transpose.Opens<TransposePopupUITK>(InPopupButton.Settings_Transpose);
 
+        root.Get<Element>("tuner-item").Opens<Recognition.Tuning.TunerPopupUITK>(InPopupButton.Settings_Tuner);
+
         var advanced = root.Get<Element>("advanced-settings");
         advanced.IsActive = Lore.Config.Release.EnableAdvancedSettingsInPlayer;
         advanced.Clicked += () => PopupManager.Instance.ShowPopupUnique<DevMenuPopup>();
