@@ -130,7 +130,11 @@ internal static class Payload
                     throw StorageRefusal.Malformed("a chunk of the body is longer than it says");
                 var expected = signed.ChunkSignature(signingKey, previous, chunk.AsSpan(0, length));
                 if (!SignedRequest.Matches(expected, signature))
-                    throw StorageRefusal.BadSignature();
+                    throw new StorageRefusal(
+                        403,
+                        "SignatureDoesNotMatch",
+                        "the signature of a chunk does not match it"
+                    );
                 if (length == 0)
                     return size;
                 previous = signature.ToLowerInvariant();

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using Zembrin.App.Core;
 using Zembrin.App.Sharing;
 using Zembrin.Engine;
+using Zembrin.Engine.Hosting;
 using Zembrin.Engine.Platform;
 
 namespace Zembrin.App.Tests.Sharing;
@@ -172,7 +173,59 @@ public class CloudStorageManagerTests
 
     [Fact]
     public void A_connection_cut_in_the_middle_of_a_part_sends_only_that_part_again() =>
-        CutUpload((bytes, sent) => Assert.InRange(sent - bytes, 0, (8 << 20) + (1 << 20)));
+        ThroughProxy(
+            20 << 20,
+            async (proxy, host) =>
+            {
+                host.ExpectError("Upload Error");
+                var bytes = new byte[40 << 20];
+                var stored = await Lore.CloudStorageManager.UploadFile(
+                    WriteTemporary(bytes),
+                    Recording(),
+                    CancellationToken.None
+                );
+                Assert.True(proxy.HasCut);
+                Assert.StartsWith(proxy.Url, stored, StringComparison.Ordinal);
+                Assert.InRange(proxy.SentBytes - bytes.Length, 0, (8 << 20) + (1 << 20));
+            }
+        );
+
+    [Fact]
+    public void An_upload_sends_another_endpoint_only_the_requests_of_the_protocol() =>
+        ThroughProxy(
+            long.MaxValue,
+            async (proxy, _) =>
+            {
+                var path = "/zembrin-recordings/" + Recording().StorageKey;
+                await Lore.CloudStorageManager.UploadFile(
+                    WriteTemporary(new byte[1000]),
+                    Recording(),
+                    CancellationToken.None
+                );
+                Assert.Equal([$"PUT {path}"], proxy.Requests);
+                proxy.Requests.Clear();
+
+                await Lore.CloudStorageManager.UploadFile(
+                    WriteTemporary(new byte[20 << 20]),
+                    Recording(),
+                    CancellationToken.None
+                );
+                Assert.Equal(
+                    [
+                        $"POST {path} uploads",
+                        .. Enumerable.Repeat($"PUT {path} partNumber&uploadId", 3),
+                        $"POST {path} uploadId",
+                    ],
+                    proxy
+                        .Requests.Order(StringComparer.Ordinal)
+                        .OrderBy(line =>
+                            line.EndsWith("uploads", StringComparison.Ordinal) ? 0
+                            : line.StartsWith("PUT", StringComparison.Ordinal) ? 1
+                            : 2
+                        )
+                );
+            }
+        );
 
     [Fact]
     public void Without_network_no_read_address_is_made_and_a_warning_says_why() =>
@@ -195,23 +248,17 @@ public class CloudStorageManagerTests
             );
         });
 
-    /// <summary>Uploads 40 MB through a connection that is cut after 20 MB, and checks how much went over it.</summary>
-    private static void CutUpload(Action<long, long> check)
+    /// <summary>Signs up on a local service whose object store the settings name through a proxy in front of it.</summary>
+    private static void ThroughProxy(long cutAfterBytes, Func<CuttingProxy, HeadlessHost, Task> test)
     {
         using var service = new TestService();
-        using var proxy = new CuttingProxy(service.Url, 20 << 20);
+        using var proxy = new CuttingProxy(service.Url, cutAfterBytes);
         using var app = service.NewApp();
         File.WriteAllText(Path.Combine(app.Home, ServiceSettings.FileName), $$"""{ "StorageUrl": "{{proxy.Url}}" }""");
-        var bytes = RandomNumberGenerator.GetBytes(40 << 20);
         app.Start(async host =>
         {
-            host.ExpectError("Upload Error");
             await TestAccount.SignUp();
-            var file = WriteTemporary(bytes);
-            var stored = await Lore.CloudStorageManager.UploadFile(file, Recording(), CancellationToken.None);
-            Assert.True(proxy.HasCut);
-            Assert.StartsWith(proxy.Url, stored, StringComparison.Ordinal);
-            check(bytes.Length, proxy.SentBytes);
+            await test(proxy, host);
         });
     }
 

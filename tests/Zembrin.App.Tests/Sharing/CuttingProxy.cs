@@ -1,5 +1,8 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
+using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Zembrin.App.Tests.Sharing;
 
@@ -7,7 +10,7 @@ namespace Zembrin.App.Tests.Sharing;
 /// Passes connections on to a server on the loopback address, counting what the client sends, and cuts the connection
 /// that is under way once the count passes a mark, once.
 /// </summary>
-public sealed class CuttingProxy : IDisposable
+public sealed partial class CuttingProxy : IDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly Uri upstream;
@@ -28,11 +31,24 @@ public sealed class CuttingProxy : IDisposable
     public long SentBytes => Interlocked.Read(ref sent);
     public bool HasCut => Volatile.Read(ref cut) == 1;
 
+    /// <summary>Each request that passed, as its method, its path and the names in its query.</summary>
+    public ConcurrentQueue<string> Requests { get; } = [];
+
     public void Dispose()
     {
         stopped.Cancel();
         listener.Dispose();
     }
+
+    private static string Describe(Match line)
+    {
+        var target = line.Groups[2].Value.Split('?', 2);
+        string[] names = target.Length > 1 ? [.. target[1].Split('&').Select(pair => pair.Split('=')[0])] : [];
+        return $"{line.Groups[1].Value} {Uri.UnescapeDataString(target[0])} {string.Join('&', names.Order(StringComparer.Ordinal))}".TrimEnd();
+    }
+
+    [GeneratedRegex(@"(GET|HEAD|PUT|POST|DELETE) (/\S*) HTTP/1\.1\r\n")]
+    private static partial Regex RequestLine();
 
     private async Task Accept()
     {
@@ -52,10 +68,18 @@ public sealed class CuttingProxy : IDisposable
             var (fromClient, toServer) = (client.GetStream(), server.GetStream());
             var back = server.GetStream().CopyToAsync(client.GetStream());
             var buffer = new byte[64 << 10];
+            var tail = "";
             try
             {
                 while (await fromClient.ReadAsync(buffer) is var read and > 0)
                 {
+                    // A request line may be split between two reads.
+                    var text = tail + Encoding.Latin1.GetString(buffer, 0, read);
+                    foreach (Match line in RequestLine().Matches(text))
+                        Requests.Enqueue(Describe(line));
+                    tail = text[^Math.Min(text.Length, 300)..];
+                    if (RequestLine().Matches(tail).LastOrDefault() is { } whole)
+                        tail = tail[(whole.Index + whole.Length)..];
                     if (Interlocked.Add(ref sent, read) > CutAfterBytes && Interlocked.Exchange(ref cut, 1) == 0)
                     {
                         // Half a part has gone; the rest never arrives, and the client hears the connection go.
