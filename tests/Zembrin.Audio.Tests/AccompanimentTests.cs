@@ -103,6 +103,29 @@ public class AccompanimentTests : AudioTest
     }
 
     [Fact]
+    public void A_mix_over_full_scale_is_turned_down_without_clipping_and_comes_back()
+    {
+        AudioRig.LoadTracks(
+            Sound.Tone(440, 4, level: 0.8).Save(Rig.PathOf("a.wav")),
+            Sound.Tone(440, 4, level: 0.8).Save(Rig.PathOf("b.wav"))
+        );
+        NativeAudioPlay();
+        var heard = Rig.Listen(
+            2,
+            time =>
+            {
+                if (time > 1)
+                    NativeAudioSetVolumeOfTrack(1, 0.2f);
+            }
+        );
+        var loud = heard.Slice(0.2, 1);
+        Assert.InRange(heard.Peak, 0.9, 0.9886);
+        // A clipped sine would carry its odd harmonics.
+        Assert.InRange(loud.LevelAt(1320), 0, 0.002 * loud.LevelAt(440));
+        Assert.Equal(0.8 * 1.2, heard.Slice(1.6, 2).LevelAt(440), 0.01);
+    }
+
+    [Fact]
     public void A_loop_wraps_without_a_click_or_a_new_trigger()
     {
         Load(Sound.Tone(211, 3));

@@ -18,6 +18,7 @@ internal static class Mixer
         reportedUnderruns;
     private static long blocksDone;
     private static Exception? failure;
+    private static Limiter limiter;
 
     public static DeviceClock Clock { get; } = new();
     public static Devices.InputBuffer Input { get; } = new();
@@ -116,6 +117,7 @@ internal static class Mixer
         Preview.Mix(output);
         graph?.Process(block, microphone, output);
         foreach (ref var sample in output)
-            sample = float.IsNaN(sample) ? 0 : Math.Clamp(sample, -1, 1);
+            sample = float.IsFinite(sample) ? sample : 0;
+        limiter.Process(output);
     }
 }
