@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Zembrin.Audio.ZembrinAudioLib;
 using Zembrin.Listening;
 using static Zembrin.Audio.ZembrinAudioBridge;
@@ -61,7 +63,8 @@ public class AccompanimentTests : AudioTest
         NativeAudioSetVolumeOfTrack(0, 0);
         NativeAudioSetTime(0.5f / rate);
         NativeAudioPlay();
-        AssertTimes([0.5 / rate, 1.5 / rate], Rig.Listen(2 / rate).Onsets(gap: 0.15), tolerance: 0.012);
+        // A stretched tone that starts at full level smears ahead of its start, so it is found early.
+        AssertTimes([0.5 / rate, 1.5 / rate], Rig.Listen(2 / rate).Onsets(gap: 0.15), tolerance: 0.012 / rate);
         Assert.Equal(2.5 / rate, DisplayTime, 0.01);
         Assert.Equal(6000, NativeAudioGetAudioDuration());
 
@@ -280,5 +283,49 @@ public class AccompanimentTests : AudioTest
         Assert.Equal(-1, AudioEngineLib.ReleaseMemory());
         AudioEngine.ReleaseOutput(Rig);
         Assert.InRange(AudioEngineLib.ReleaseMemory(), 1, 3_000_000);
+    }
+
+    [Fact]
+    public void The_notes_of_a_recording_are_heard_as_the_clock_reaches_them_at_every_rate()
+    {
+        var notes = Regex
+            .Matches(File.ReadAllText(Catalog("scores/ode-to-joy/b4b914df/timing.xml")), "<note timing=\"([0-9.]+)\"")
+            .Select(match => double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture))
+            .ToList();
+        var lateness = new Dictionary<float, double>();
+        foreach (var rate in new[] { 1, 0.5f, 0.75f, 1.3f })
+        {
+            NativeAudioLoadSingleTrack(Catalog("audio/ode-to-joy/with-melody.mp3"));
+            NativeAudioSetRate(rate);
+            NativeAudioPlay();
+            var shown = new List<double> { DisplayTime };
+            var heard = Rig.Listen(10, _ => shown.Add(DisplayTime));
+            var errors = heard
+                .Attacks()
+                .Select(attack =>
+                {
+                    var frame = (int)(attack / AudioRig.FrameTime);
+                    var clock = shown[frame] + attack - frame * AudioRig.FrameTime;
+                    return clock - notes.Select(note => note / rate).MinBy(note => Math.Abs(note - clock));
+                })
+                .Where(error => Math.Abs(error) < 0.05)
+                .Order()
+                .ToList();
+            Assert.True(errors.Count > 10 * rate, $"Only {errors.Count} notes were heard at {rate}");
+            lateness[rate] = errors[errors.Count / 2];
+            NativeAudioUnload();
+        }
+        // The piano's own attack takes a few milliseconds to be found, as at the recorded tempo; a stretched note must
+        // not add to that.
+        Assert.All(lateness, pair => Assert.Equal(lateness[1], pair.Value, 0.003));
+    }
+
+    private static string Catalog(string path)
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!Directory.Exists(Path.Combine(folder.FullName, "assets/catalog")))
+            folder =
+                folder.Parent ?? throw new DirectoryNotFoundException("The sample catalog is not above the tests.");
+        return Path.Combine(folder.FullName, "assets/catalog", path);
     }
 }

@@ -15,7 +15,7 @@ public sealed class AudioBenchmark : Benchmark
 
     public override string Name => "audio";
 
-    public override Task Run()
+    public override async Task Run()
     {
         using var fixtures = new Fixtures();
         var longTrack = Sound.Notes(305, NoteSpacing, FirstNote).Save(fixtures.PathOf("notes.mp3"));
@@ -25,7 +25,7 @@ public sealed class AudioBenchmark : Benchmark
         MeasurePitch();
         MeasureClicks();
         MeasureUnderruns(longTrack);
-        return Task.CompletedTask;
+        await WholeApp.DeviceSync.Measure();
     }
 
     private static void MeasureSync(string track)

@@ -149,11 +149,47 @@ public sealed class Sound(float[] samples)
         return [.. onsets];
     }
 
+    /// <summary>
+    /// The times at which the sound suddenly gains brightness: the strokes of instruments, also where earlier notes
+    /// still ring, which <see cref="Onsets"/> would miss.
+    /// </summary>
+    public double[] Attacks()
+    {
+        const int Before = 30,
+            After = 20,
+            Apart = 70;
+        var energy = CumulativeSlopeEnergyByMillisecond();
+        var floor = 0.05 * energy[^1] / energy.Length;
+        var rise = new double[energy.Length];
+        for (var ms = Before; ms < energy.Length - After; ms++)
+            rise[ms] =
+                ((energy[ms + After] - energy[ms]) / After + floor)
+                / ((energy[ms] - energy[ms - Before]) / Before + floor);
+
+        bool IsPeak(int ms) =>
+            rise[ms] > 2
+            && !rise[Math.Max(0, ms - Apart)..Math.Min(rise.Length, ms + Apart)].Any(other => other > rise[ms]);
+        return [.. Enumerable.Range(0, rise.Length).Where(IsPeak).Select(ms => ms / 1000.0)];
+    }
+
     public override string ToString() =>
         string.Create(
             CultureInfo.InvariantCulture,
             $"{Seconds:0.00} s, peak {Peak:0.000}, rms {Rms:0.000}, pitch {Pitch:0.0} Hz, {Onsets().Length} onsets"
         );
+
+    private double[] CumulativeSlopeEnergyByMillisecond()
+    {
+        var energy = new double[(int)(Seconds * 1000) + 2];
+        var sum = 0.0;
+        for (var i = 1; i < samples.Length; i++)
+        {
+            var slope = samples[i] - samples[i - 1];
+            energy[i * 1000L / SampleRate + 1] = sum += slope * slope;
+        }
+        energy[^1] = sum;
+        return energy;
+    }
 
     private static Complex[] Transform(Complex[] values)
     {

@@ -15,10 +15,11 @@ internal sealed unsafe partial class Stretcher : IDisposable
     // The older engine costs a third, but puts a held note up to 30 cents out of tune.
     private const int FinerEngine = 0x20000000;
 
-    // Measured: beyond the delay that it reports, the finer engine plays notes early by this many of its own frames for
-    // each unit by which it stretches, and late when it compresses, down to the stretch below.
-    private const double LeadPerStretch = 620,
-        LeastStretchWithLead = 0.7;
+    // Measured on struck notes (the sample catalog's piano): beyond the delay that the engine reports, a stretch draws
+    // each attack out, so that a note is heard late by this many of its own frames for each unit by which it stretches,
+    // and early when it compresses, down to the stretch below. The output is moved by as much the other way.
+    private const double LagPerStretch = 265,
+        LeastStretchWithLag = 0.7;
     private const int MaxFrames = TrackMix.MaxFrames;
 
     private readonly TrackMix source;
@@ -39,7 +40,7 @@ internal sealed unsafe partial class Stretcher : IDisposable
             pitchRatio
         );
         rubberband_set_max_process_size(state, MaxFrames);
-        var lead = LeadPerStretch * (Math.Max(pitchRatio / rate, LeastStretchWithLead) - 1) / pitchRatio;
+        var lead = -LagPerStretch * (Math.Max(pitchRatio / rate, LeastStretchWithLag) - 1) / pitchRatio;
         padding = (int)(rubberband_get_preferred_start_pad(state) + Math.Max(0, lead) * rate);
         delay = (int)(rubberband_get_start_delay(state) + Math.Max(0, -lead));
     }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Zembrin.Listening;
 
 namespace Zembrin.App.Tests.Samples;
 
@@ -24,38 +25,10 @@ internal sealed class Recording
     public double Seconds => (double)samples.Length / rate;
 
     /// <summary>The times, in seconds, at which the sound suddenly gains brightness.</summary>
-    public List<double> Onsets()
-    {
-        const int Before = 30,
-            After = 20,
-            Apart = 70;
-        var energy = CumulativeEnergyByMillisecond();
-        var floor = 0.05 * energy[^1] / energy.Length;
-        var rise = new double[energy.Length];
-        for (var ms = Before; ms < energy.Length - After; ms++)
-            rise[ms] =
-                ((energy[ms + After] - energy[ms]) / After + floor)
-                / ((energy[ms] - energy[ms - Before]) / Before + floor);
-
-        bool IsPeak(int ms) =>
-            rise[ms] > 2
-            && !rise[Math.Max(0, ms - Apart)..Math.Min(rise.Length, ms + Apart)].Any(other => other > rise[ms]);
-        return [.. Enumerable.Range(0, rise.Length).Where(IsPeak).Select(ms => ms / 1000.0)];
-    }
-
-    private double[] CumulativeEnergyByMillisecond()
-    {
-        var energy = new double[(int)(Seconds * 1000) + 2];
-        var sum = 0.0;
-        for (var i = 1; i < samples.Length; i++)
-        {
-            var slope = samples[i] - samples[i - 1];
-            energy[i * 1000L / rate + 1] = sum += slope * slope;
-        }
-
-        energy[^1] = sum;
-        return energy;
-    }
+    public List<double> Onsets() =>
+        rate == Sound.SampleRate
+            ? [.. new Sound(samples).Attacks()]
+            : throw new InvalidDataException($"A recording at {rate} Hz is not at the player's rate.");
 
     [DllImport(Library)]
     private static extern nint sf_open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode, ref Info info);

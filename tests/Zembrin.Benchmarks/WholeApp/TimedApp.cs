@@ -60,7 +60,7 @@ internal static class TimedApp
         }
     }
 
-    private static bool IsCatalogUsable() =>
+    internal static bool IsCatalogUsable() =>
         Lore.IsInitialized
         && Lore.UserManager.IsProfileSelected
         && !PopupManager.Instance.IsLoadingOverlayShown
