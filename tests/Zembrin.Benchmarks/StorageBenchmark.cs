@@ -44,16 +44,17 @@ public sealed class StorageBenchmark : Benchmark
         )
         {
             var url = service.Address.GetLeftPart(UriPartial.Authority);
-            using var proxy = new CuttingProxy(url, RecordingBytes / 2);
+            using var whole = new CuttingProxy(url, long.MaxValue);
+            using var cut = new CuttingProxy(url, RecordingBytes / 2);
             HeadlessHost.Run(
-                host => Measure(recording, proxy),
+                host => Measure(recording, whole, cut),
                 new LaunchOptions { Home = Path.Combine(folder.FullName, "home"), ServiceUrl = url }
             );
         }
         folder.Delete(recursive: true);
     }
 
-    private static async Task Measure(string recording, CuttingProxy proxy)
+    private static async Task Measure(string recording, CuttingProxy whole, CuttingProxy cut)
     {
         var requested = new List<string>();
         EngineLog.Written += entry =>
@@ -85,9 +86,12 @@ public sealed class StorageBenchmark : Benchmark
 
         Report("get_first_byte_ms", await FirstByteMilliseconds(Recording(2)));
 
-        App.Core.ServiceSettings.Current.StorageUrl = proxy.Url;
+        // What goes over a connection that is cut at half, beyond what goes over one that is not.
+        App.Core.ServiceSettings.Current.StorageUrl = whole.Url;
         await manager.UploadFile(recording, Recording(3), CancellationToken.None);
-        Report("resume_resent_mb", (proxy.SentBytes - RecordingBytes) / (double)Megabyte);
+        App.Core.ServiceSettings.Current.StorageUrl = cut.Url;
+        await manager.UploadFile(recording, Recording(4), CancellationToken.None);
+        Report("resume_resent_mb", (cut.SentBytes - whole.SentBytes) / (double)Megabyte);
     }
 
     private static CloudStorageAccessMetadata Recording(
@@ -97,7 +101,7 @@ public sealed class StorageBenchmark : Benchmark
         new()
         {
             StorageBucket = CloudStorageManager.RecordingsBucketName,
-            StorageKey = $"shared-recordings/7/rec-7-1-2026122910150012{take}.m4a",
+            StorageKey = $"shared-recordings/7/rec-7-1-202612291015001{take:00}.m4a",
             AccessMode = mode,
         };
 
@@ -129,9 +133,9 @@ public sealed class StorageBenchmark : Benchmark
     /// <summary>The mean of 20 requests for as many objects, once the first has been made.</summary>
     private static async Task<double> CredentialMilliseconds()
     {
-        await CloudStorageService.GetCredentials(Recording(4));
+        await CloudStorageService.GetCredentials(Recording(10));
         var clock = Stopwatch.StartNew();
-        for (var take = 5; take < 25; take++)
+        for (var take = 11; take < 31; take++)
             await CloudStorageService.GetCredentials(Recording(take));
         return clock.Elapsed.TotalMilliseconds / 20;
     }

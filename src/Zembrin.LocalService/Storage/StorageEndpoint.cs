@@ -32,8 +32,9 @@ internal sealed class StorageEndpoint(
         {
             return database.Transact(() => store.Sweep(Now()));
         }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        catch (Exception error)
         {
+            // It runs on a timer, where nothing else would hear of it; the next round tries again.
             log($"The object store could not drop its unfinished uploads: {error.Message}");
             return 0;
         }

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Security.Cryptography;
+using Zembrin.App.Cloud.Services;
 using Zembrin.App.Core;
 using Zembrin.App.Sharing;
 using Zembrin.Engine;
@@ -60,9 +61,17 @@ public class CloudStorageManagerTests
             int Requests() =>
                 host.Log.Count(entry => entry.Message.Contains("Requesting Write access", StringComparison.Ordinal));
 
+            Lore.Config.Release.VerboseLogs = true;
             await Lore.CloudStorageManager.UploadFile(file, Recording(), CancellationToken.None);
             await Lore.CloudStorageManager.UploadFile(file, Recording(), CancellationToken.None);
             Assert.Equal(1, Requests());
+            var issued = await CloudStorageService.GetCredentials(Recording());
+            Assert.Contains(host.Log, entry => entry.Message.Contains("\"secretAccessKey\":\"***\"", StringComparison.Ordinal));
+            Assert.All(
+                [issued!.AccessKeyId!, issued.SecretAccessKey!, issued.SessionToken!],
+                secret =>
+                    Assert.DoesNotContain(host.Log, entry => entry.Message.Contains(secret, StringComparison.Ordinal))
+            );
             Clock.SetVirtualDate(Clock.UtcNow.AddMinutes(56));
             await Lore.CloudStorageManager.UploadFile(file, Recording(), CancellationToken.None);
             Assert.Equal(2, Requests());
