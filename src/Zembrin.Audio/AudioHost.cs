@@ -12,6 +12,8 @@ public enum AudioLogSeverity
 /// <summary>What the wrappers need of the program around them: somewhere to log, and frames to wait for.</summary>
 public static class AudioHost
 {
+    // Waits begin on the main loop in the app, but a wrapper used from a test's threads must lose none.
+    private static readonly Lock Gate = new();
     private static List<TaskCompletionSource> waiting = [];
 
     /// <summary>Receives the severity, the message, and the source file and member that wrote it. Called from any thread.</summary>
@@ -64,7 +66,8 @@ public static class AudioHost
         if (cancellationToken.IsCancellationRequested)
             return Task.FromCanceled(cancellationToken);
         var frame = new TaskCompletionSource();
-        waiting.Add(frame);
+        lock (Gate)
+            waiting.Add(frame);
         return frame.Task.WaitAsync(cancellationToken);
     }
 
@@ -85,10 +88,14 @@ public static class AudioHost
 
     private static void Release(Action<TaskCompletionSource> complete)
     {
-        if (waiting.Count == 0)
-            return;
-        var due = waiting;
-        waiting = [];
+        List<TaskCompletionSource> due;
+        lock (Gate)
+        {
+            if (waiting.Count == 0)
+                return;
+            due = waiting;
+            waiting = [];
+        }
         foreach (var frame in due)
             complete(frame);
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zembrin.App.Recognition;
 using Zembrin.App.Scores;
 using Zembrin.Audio.Midi;
 
@@ -132,16 +133,27 @@ public sealed class MidiMessagesProcessor
         _activePhysicalKeys.Remove(key);
     }
 
-    private int Map(int pitch, Instrument instrument, int transposition, MidiTranspositionMode mode) =>
-        MidiUtils.MapMidiToZembrin(pitch, instrument, CurrentHiHatPedalValue, transposition, mode);
+    private int Map(
+        int pitch,
+        Instrument instrument,
+        InstrumentInfo.InstrumentID transposition,
+        MidiTranspositionMode mode
+    ) => MidiUtils.MapMidiToZembrin(pitch, instrument, CurrentHiHatPedalValue, transposition, mode);
 
-    // The transposition of the score's instrument as the recognizers model it, and the user's choice of pitch.
-    private static (int Transposition, string InstrumentName, MidiTranspositionMode Mode) Transposition()
+    // The score's instrument as the recognizers model it, and the user's choice of pitch.
+    private static (
+        InstrumentInfo.InstrumentID Instrument,
+        string InstrumentName,
+        MidiTranspositionMode Mode
+    ) Transposition()
     {
+        var score = Lore.CurrentScoreData;
         var mode = Lore.UserManager.CurrentSettings?.MidiTranspositionMode ?? MidiTranspositionMode.WrittenPitch;
-        // TODO(recognition): InstrumentInfo's transposition of the recognizers' instrument for CurrentScoreData's
-        // instrument and first sub-instrument; until then every instrument reads as written.
-        return (0, "Piano", mode);
+        var instrument = RecognitionInstruments.GetAudioRecognitionInstrumentIDfromZembrinInstrumentId(
+            score.Instrument,
+            (SubInstrument)score.SubInstrumentIds.FirstOrDefault()
+        );
+        return (instrument, instrument.ToString(), mode);
     }
 
     private static void LogMappedNote(

@@ -1,3 +1,4 @@
+using Zembrin.App.Recognition;
 using Zembrin.App.Scores;
 
 namespace Zembrin.App.Midi;
@@ -47,19 +48,21 @@ public static class MidiUtils
 
     /// <summary>-1 for a drum note that the map does not know.</summary>
     /// <param name="hiHatPedalValue">The last foot-controller value, -1 when none came.</param>
-    /// <param name="transposition">Semitones, written minus concert, of the score's instrument.</param>
     public static int MapMidiToZembrin(
         int rawMidiPitch,
         Instrument instrument,
         int hiHatPedalValue,
-        int transposition,
+        InstrumentInfo.InstrumentID instrumentID,
         MidiTranspositionMode transpositionMode
     )
     {
         if (instrument != Instrument.Drums)
-            return rawMidiPitch
-                + (transpositionMode == MidiTranspositionMode.ConcertPitch ? transposition : 0)
-                - InstrumentUtils.ZembrinPianoBaseMidiKeyCode;
+            return InstrumentInfo.ConvertNoteNumberInConcertPitchToZembrinKeyCode(
+                rawMidiPitch,
+                transpositionMode == MidiTranspositionMode.ConcertPitch
+                    ? instrumentID
+                    : InstrumentInfo.InstrumentID.Piano
+            );
         if (rawMidiPitch is 22 or 26 or 42 or 46)
             return hiHatPedalValue != -1 ? (hiHatPedalValue >= 64 ? HiHatClosed : HiHatOpen)
                 : rawMidiPitch is 22 or 42 ? HiHatClosed

@@ -14,8 +14,8 @@ internal sealed unsafe class Mp4Writer
     private const double LongestGapSeconds = 30;
     private const int QueuedFrames = 30;
 
-    private readonly BlockingCollection<byte[]> frames = new(QueuedFrames);
-    private readonly BlockingCollection<byte[]>? samples;
+    private readonly BlockingCollection<(byte[] Block, long Times)> frames = new(QueuedFrames);
+    private readonly BlockingCollection<(byte[] Block, long Times)>? samples;
     private readonly string path;
     private readonly nint callback,
         context;
@@ -106,18 +106,18 @@ internal sealed unsafe class Mp4Writer
         if (slot <= lastSlot)
             return;
         var repeats = Math.Min(slot - lastSlot - 1, (long)(LongestGapSeconds * framesPerSecond));
-        for (var i = 0; lastFrame != null && i < repeats; i++)
-            Queue(lastFrame);
+        if (lastFrame != null && repeats > 0)
+            Queue(lastFrame, repeats);
         lastFrame = pixels.ToArray();
         lastSlot = slot;
-        Queue(lastFrame);
+        Queue(lastFrame, 1);
     }
 
     public void CommitSamples(ReadOnlySpan<float> buffer)
     {
         if (finishing || samples == null || buffer.IsEmpty)
             return;
-        if (!samples.TryAdd(MemoryMarshal.AsBytes(buffer).ToArray()))
+        if (!samples.TryAdd((MemoryMarshal.AsBytes(buffer).ToArray(), 1)))
             Log.Warning("MP4 writer: audio is coming faster than it can be written, a block was dropped");
     }
 
@@ -130,9 +130,9 @@ internal sealed unsafe class Mp4Writer
         samples?.CompleteAdding();
     }
 
-    private void Queue(byte[] frame)
+    private void Queue(byte[] frame, long times)
     {
-        if (!frames.TryAdd(frame))
+        if (!frames.TryAdd((frame, times)))
             Log.Warning("MP4 writer: frames are coming faster than they can be encoded, one was dropped");
     }
 
@@ -165,16 +165,17 @@ internal sealed unsafe class Mp4Writer
     }
 
     // Once ffmpeg stops reading, what is still coming is dropped, so that the caller never waits on a full queue.
-    private static void Pump(BlockingCollection<byte[]> queue, FileStream input)
+    private static void Pump(BlockingCollection<(byte[] Block, long Times)> queue, FileStream input)
     {
         var open = true;
-        foreach (var block in queue.GetConsumingEnumerable())
+        foreach (var (block, times) in queue.GetConsumingEnumerable())
         {
             if (!open)
                 continue;
             try
             {
-                input.Write(block);
+                for (var i = 0; i < times; i++)
+                    input.Write(block);
             }
             catch (IOException)
             {
