@@ -4,6 +4,7 @@ using Zembrin.App.Analytics;
 using Zembrin.App.Audio;
 using Zembrin.App.Catalog;
 using Zembrin.App.Core.DeepLinks;
+using Zembrin.App.Course;
 using Zembrin.App.Library;
 using Zembrin.App.Localisation;
 using Zembrin.App.Midi;
@@ -43,7 +44,7 @@ public sealed partial class Lore
 
     public static FoldersManager FoldersManager { get; private set; } = null!;
 
-    // TODO(course): public static ZemLearnManager ZemLearnManager { get; private set; } = null!;
+    public static ZemLearnManager ZemLearnManager { get; private set; } = null!;
 
     // TODO(journey): public static JourneyManager JourneyManager { get; private set; } = null!;
 
@@ -93,7 +94,7 @@ public sealed partial class Lore
 
         FoldersManager = Own(new FoldersManager());
 
-        // TODO(course): ZemLearnManager = Own(new ZemLearnManager(SongManager));
+        ZemLearnManager = Own(new ZemLearnManager(SongManager));
 
         // TODO(journey): JourneyManager = Own(new JourneyManager());
 
@@ -138,7 +139,7 @@ public sealed partial class Lore
 
         FoldersManager.Initialize();
 
-        // TODO(course): ZemLearnManager.Initialize();
+        ZemLearnManager.Initialize();
 
         // TODO(journey): JourneyManager.Initialize();
 
@@ -175,7 +176,7 @@ public sealed partial class Lore
 
         AnalyticsManager.RunInitialSequence();
 
-        // TODO(course): ZemLearnManager.RunInitialSequence();
+        ZemLearnManager.RunInitialSequence();
 
         // TODO(journey): JourneyManager.RunInitialSequence();
 

@@ -3,6 +3,7 @@ using Zembrin.App.Accounts.Authentication;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Cloud.Results;
 using Zembrin.App.Cloud.Services;
+using Zembrin.App.Course;
 using Zembrin.App.Onboarding.Pages;
 using Zembrin.App.Onboarding.SetUp;
 using Zembrin.App.Onboarding.States;
@@ -79,10 +80,18 @@ public sealed class OnboardingManager : IDisposable
             OpenWelcomeScreen();
     }
 
-    public void OpenFeaturesPopup() =>
-        // TODO(course): IsZemLearnAvailable is ZemLearnManager.IsZemLearnOffered for the answers' instrument and level.
-        Popups.ShowPopup<FeaturesPopupUITK>(new FeaturesOptions(OnboardingData.UserLevel)).StartedHiding +=
-            FollowWithFeedback(OnboardingData.Instrument);
+    public void OpenFeaturesPopup()
+    {
+        var answers = OnboardingData;
+        var isOffered = ZemLearnManager.IsZemLearnOffered(
+            answers.Instrument,
+            answers.SubInstrument,
+            answers.UserLevel,
+            answers.UserSubLevel
+        );
+        Popups.ShowPopup<FeaturesPopupUITK>(new FeaturesOptions(answers.UserLevel, isOffered)).StartedHiding +=
+            FollowWithFeedback(answers.Instrument);
+    }
 
     public void OpenFeedbackPage(Instrument instrument) =>
         Popups.ShowPopup<FeedbackPopupUITK>(new FeedbackOptions(instrument));

@@ -33,7 +33,7 @@ public sealed partial class AuthenticationManager
         if (SongImporterBehaviour.HasInstance)
             SongImporterBehaviour.Instance.OnLogOut();
 
-        // TODO(course): ZemLearnDownloader.WipeZemLearnCache.
+        Lore.ZemLearnManager.ZemLearnDownloader.WipeZemLearnCache();
 
         // TODO(journey): cancel the practice reminders.
 

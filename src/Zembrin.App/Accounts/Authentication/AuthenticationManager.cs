@@ -1,12 +1,14 @@
 using Zembrin.App.Accounts.Files;
 using Zembrin.App.Analytics;
 using Zembrin.App.Catalog;
+using Zembrin.App.Course;
 using Zembrin.App.Cloud;
 using Zembrin.App.Cloud.Results;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Localisation;
 using Zembrin.App.Onboarding;
 using Zembrin.App.Popups;
+using Zembrin.App.Scores;
 using Zembrin.Engine;
 
 namespace Zembrin.App.Accounts.Authentication;
@@ -41,6 +43,17 @@ public sealed partial class AuthenticationManager : IDisposable
 
     private static PersistentAuthenticationData Auth => Lore.Storage.Data.Auth;
     private static PersistentUserData Account => Lore.Storage.Data.User;
+
+    // A newcomer whom the course suits starts in it.
+    private static ShopPage NewUserPage(UserInfoDto info) =>
+        ZemLearnManager.IsZemLearnOffered(
+            info.Instrument ?? Instrument.None,
+            info.SubInstrument ?? SubInstrument.None,
+            info.UserLevel ?? UserLevel.Unknown,
+            info.UserSubLevel ?? UserSubLevel.NotSet
+        )
+            ? ShopPage.ZemLearn
+            : ShopPage.Discover;
 
     public void Initialize() => AuthenticationAnalytics.Follow(this);
 
@@ -222,9 +235,7 @@ public sealed partial class AuthenticationManager : IDisposable
         await Lore.Storage.SaveAsync(token);
         Lore.AnalyticsManager.UpdatePushNotificationTokenToCurrentAccount();
 
-        Lore.ShopManager.RedirectPage = result.IsNewUser ? ShopPage.Discover : ShopPage.Scores;
-
-        // TODO(course): a new user for whom ZemLearnManager.IsZemLearnOffered holds is sent to ShopPage.ZemLearn.
+        Lore.ShopManager.RedirectPage = result.IsNewUser ? NewUserPage(result.MainUserInfo) : ShopPage.Scores;
 
         Lore.UserManager.SetAllUserInfo(result.UserInfoMap!);
         if (isConfigured)

@@ -2,6 +2,7 @@ using System.Globalization;
 using Zembrin.App.Accounts;
 using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Core.DeepLinks;
+using Zembrin.Engine;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Controls;
 using Zembrin.App.Popups;
@@ -222,7 +223,15 @@ public sealed partial class ShopBehaviour
             case ProgressDeepLinkData progress:
                 if (progress.Instrument is { } instrument)
                     Lore.UserManager.SetShopInstrument(instrument, UILocation.DeepLink);
-                // TODO(course): ZemLearnManager.NavigateTo the link's section, course, module and activity, with DestroyToken.
+                Lore
+                    .ZemLearnManager.NavigateTo(
+                        progress.SectionId,
+                        progress.CourseId,
+                        progress.ModuleId,
+                        progress.ActivityId,
+                        DestroyToken
+                    )
+                    .Forget();
                 break;
             case DiscoverDeepLinkData discover:
                 Shop.RedirectFullScreenSectionId = discover.SectionId?.ToString(CultureInfo.InvariantCulture) ?? "";

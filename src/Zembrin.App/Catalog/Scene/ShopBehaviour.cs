@@ -6,6 +6,7 @@ using Zembrin.App.Catalog.Navigation;
 using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Catalog.Search;
 using Zembrin.App.Catalog.Wishlist;
+using Zembrin.App.Course;
 using Zembrin.App.Media.Audio;
 using Zembrin.App.Onboarding.Pages;
 using Zembrin.App.Onboarding.SetUp;
@@ -158,8 +159,7 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
         Lore.SongManager.SongDownloader.FullDownloadEnded -= UpdateProductPages;
     }
 
-    // TODO(course): Lore.ZemLearnManager.IsProgressTabAvailable.
-    private static bool IsCourseAvailable => false;
+    private static bool IsCourseAvailable => ZemLearnManager.IsProgressTabAvailable();
 
     private static void Remember(string flag)
     {

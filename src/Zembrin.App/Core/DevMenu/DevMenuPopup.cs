@@ -57,10 +57,9 @@ public sealed class DevMenuPopup : PopupUITK
         release.NeedsLogoutOnStartup |= release.WebEnvironment != environmentAtOpening;
         Save();
 
-        // TODO(course): WipeZemLearnCache when the environment or ExtendedContentIndex has changed.
-
         if (release.WebEnvironment != environmentAtOpening || release.ExtendedContentIndex != showedHiddenAtOpening)
         {
+            Lore.ZemLearnManager.ZemLearnDownloader.WipeZemLearnCache();
             Lore.ShopManager.Clear();
             Lore.ShopManager.Banners.Clear();
             Lore.ShopManager.Banners.UpdateBannerData().Forget();

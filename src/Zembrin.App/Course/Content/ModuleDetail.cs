@@ -1,6 +1,7 @@
 using Newtonsoft.Json;
 using Zembrin.App.Cloud.Json;
 using Zembrin.App.Cloud.Results;
+using Zembrin.App.Course.Progress;
 using Zembrin.App.Localisation;
 using Zembrin.App.Scores;
 
@@ -41,12 +42,16 @@ public sealed class ModuleDetail
     [JsonIgnore]
     public Instrument? Instrument => InstrumentInfo?.Id;
 
-    // TODO(course): GetActivity, which needs the module's progress to have a selected song.
+    /// <summary>Null until a song has been chosen for the module: which activity means what depends on it.</summary>
+    public Activity? GetActivity(ModuleProgress? moduleProgress, int? activityId) =>
+        moduleProgress?.CurrentlySelectedSong is not null && activityId is { } id ? GetActivityById(id) : null;
 
     public Activity? GetActivityById(int activityId) =>
         GetModulePartByActivityId(activityId)?.GetActivityById(activityId);
 
-    public ModulePart? GetModulePart(int? partId) => Parts.Find(part => part.Id == partId);
+    public ModulePart? GetModulePart(int? partId) => partId is null ? null : Parts.Find(part => part?.Id == partId);
+
+    public ModulePart? GetPartById(int? partId) => GetModulePart(partId);
 
     public ModulePart? GetNextModulePart(int? currentPartId) => PartBeside(currentPartId, 1);
 

@@ -76,7 +76,7 @@ public sealed class ChangeLanguagePanelBehaviour : PanelBase
         await Wait.NextFrame(token);
         Lore.ShopManager.Clear();
         Lore.ShopManager.RedirectPage = ShopPage.Profile;
-        // TODO(course): ZemLearnDownloader.WipeLanguageSpecificCache.
+        Lore.ZemLearnManager.ZemLearnDownloader.WipeLanguageSpecificCache();
         // TODO(journey): JourneyManager.WipeCache.
         SceneManager.Reload();
     }
