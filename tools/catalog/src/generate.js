@@ -4,6 +4,7 @@ import { blockChords } from './music/arrange.js';
 import { parsePiece } from './music/notation.js';
 import { recital, studies } from './music/studies.js';
 import { Catalog } from './plan/catalog.js';
+import { writeCourse } from './course.js';
 import { buildIndex, dataFile } from './plan/index.js';
 import { addHarpAndAccordion, addPianoLevels, addPianoSolo } from './plan/keyboard.js';
 import { addQuartet, addRhythmSection, addSoloists } from './plan/melody.js';
@@ -121,6 +122,7 @@ await runJobs(jobs.filter((job) => !ONLY || ONLY.has(job.kind)));
 const index = buildIndex(catalog, styleCovers, { ...shelves, ...videos });
 write(join(catalog.root, 'index.json'), json(index));
 for (const song of catalog.songs) write(join(catalog.root, `songs/${song.id}.xml`), dataFile(catalog, song));
+if (!ONLY || ONLY.has('course')) writeCourse(catalog.root, index);
 
 const starters = starterTable(catalog, index);
 write(join(ASSETS, 'starter/starter-scores.json'), json(starters));
