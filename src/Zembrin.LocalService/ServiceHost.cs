@@ -7,6 +7,7 @@ using Zembrin.LocalService.Accounts;
 using Zembrin.LocalService.Annotations;
 using Zembrin.LocalService.Api;
 using Zembrin.LocalService.Catalog;
+using Zembrin.LocalService.Course;
 using Zembrin.LocalService.Data;
 using Zembrin.LocalService.Library;
 using Zembrin.LocalService.Site;
@@ -319,6 +320,7 @@ public sealed class ServiceHost : IAsyncDisposable
             new AuthActions(Accounts, Sessions, Cipher, files, settings).AddTo(Router);
             new ProfileActions(Accounts, Cipher, files).AddTo(Router);
             new DiscoverActions(files, owned, settings).AddTo(Router);
+            new CourseActions(files).AddTo(Router);
             new SearchActions(files).AddTo(Router);
             new SongActions(files, owned).AddTo(Router);
             new LibraryActions(files, owned, new FolderStore(database)).AddTo(Router);

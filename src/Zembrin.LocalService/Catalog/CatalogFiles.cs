@@ -25,6 +25,9 @@ internal sealed class CatalogFiles(string folder, ServiceSettings settings)
 
     public CatalogIndex Index => index.GetAwaiter().GetResult();
 
+    /// <summary>A file of the catalog's folder.</summary>
+    public string PathOf(string name) => root + name;
+
     /// <summary>Ends once the index has been read, or has failed to be.</summary>
     public Task Loaded => index;
 

@@ -1,10 +1,10 @@
 using Zembrin.App.Accounts.Files;
 using Zembrin.App.Analytics;
 using Zembrin.App.Catalog;
-using Zembrin.App.Course;
 using Zembrin.App.Cloud;
 using Zembrin.App.Cloud.Results;
 using Zembrin.App.Cloud.Services;
+using Zembrin.App.Course;
 using Zembrin.App.Localisation;
 using Zembrin.App.Onboarding;
 using Zembrin.App.Popups;

@@ -2,11 +2,11 @@ using System.Globalization;
 using Zembrin.App.Accounts;
 using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Core.DeepLinks;
-using Zembrin.Engine;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Controls;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
+using Zembrin.Engine;
 
 namespace Zembrin.App.Catalog.Scene;
 
@@ -223,8 +223,7 @@ public sealed partial class ShopBehaviour
             case ProgressDeepLinkData progress:
                 if (progress.Instrument is { } instrument)
                     Lore.UserManager.SetShopInstrument(instrument, UILocation.DeepLink);
-                Lore
-                    .ZemLearnManager.NavigateTo(
+                Lore.ZemLearnManager.NavigateTo(
                         progress.SectionId,
                         progress.CourseId,
                         progress.ModuleId,

@@ -132,7 +132,8 @@ public sealed class ModuleProgress
     }
 
     /// <summary>The module's last part is completed with this song.</summary>
-    public bool IsModuleCompleted(int? songId) => songId is not null && Parts.LastOrDefault()?.IsCompleted(songId) == true;
+    public bool IsModuleCompleted(int? songId) =>
+        songId is not null && Parts.LastOrDefault()?.IsCompleted(songId) == true;
 
     public bool IsModuleFullyCompleted(int? songId) => Parts.All(part => part.IsFullyCompleted(songId));
 
