@@ -119,7 +119,7 @@ public sealed partial class ShopManager
 
         ScreenManager.Instance.Discover.Refresh();
 
-        // TODO(course): ScreenManager.Instance.ZemLearn.Refresh().
+        ScreenManager.Instance.ZemLearn.Refresh();
 
         // A search tab that was never built starts afresh when it is.
         ScreenManager.Instance.Find<SearchPanelBehaviour>()?.ReloadShop();

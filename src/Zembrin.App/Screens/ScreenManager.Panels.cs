@@ -3,6 +3,7 @@ using Zembrin.App.Catalog;
 using Zembrin.App.Catalog.Discover;
 using Zembrin.App.Catalog.MusicTheory;
 using Zembrin.App.Catalog.Search;
+using Zembrin.App.Course.Screens;
 using Zembrin.App.Library.Browse;
 
 namespace Zembrin.App.Screens;
@@ -22,7 +23,7 @@ public sealed partial class ScreenManager
 
     public MyCabinetMenuBehaviour Scores => Get<MyCabinetMenuBehaviour>();
 
-    // TODO(course): public ZemLearnPanelBehaviour ZemLearn => Get<ZemLearnPanelBehaviour>();
+    public ZemLearnPanelBehaviour ZemLearn => Get<ZemLearnPanelBehaviour>();
 
     public ProfilePanelBehaviour Profile => Get<ProfilePanelBehaviour>();
 
@@ -38,7 +39,7 @@ public sealed partial class ScreenManager
 
             UILocation.MyScores => Scores,
 
-            // TODO(course): UILocation.ZemLearn => ZemLearn,
+            UILocation.ZemLearn => ZemLearn,
 
             UILocation.Profile => Profile,
 
@@ -57,7 +58,7 @@ public sealed partial class ScreenManager
 
             UILocation.MyScores => Find<MyCabinetMenuBehaviour>(),
 
-            // TODO(course): UILocation.ZemLearn => Find<ZemLearnPanelBehaviour>(),
+            UILocation.ZemLearn => Find<ZemLearnPanelBehaviour>(),
 
             UILocation.Profile => Find<ProfilePanelBehaviour>(),
 
@@ -71,6 +72,6 @@ public sealed partial class ScreenManager
                 or UILocation.MusicTheory
                 or UILocation.Search
                 or UILocation.MyScores
-                // TODO(course): or UILocation.ZemLearn
+                or UILocation.ZemLearn
                 or UILocation.Profile;
 }

@@ -195,7 +195,14 @@ public sealed class FullScreenSectionPanelBehaviour : PanelBase
 
     private Task<JObject?> FetchPage(int page, CancellationToken token)
     {
-        // TODO(course): a ZemLearnSection comes from ZemLearnDownloader.GetFullSection, for the catalog's instrument.
+        if (CurrentSectionType == SectionType.ZemLearnSection)
+            return Lore.ZemLearnManager.ZemLearnDownloader.GetFullSection(
+                CurrentSectionId,
+                page,
+                Shop.GetShopInstrument(),
+                Shop.GetShopSubInstrument(),
+                token
+            );
         var (action, idField) = CurrentSectionType switch
         {
             SectionType.Banners => ("iGetBanner", "bannerId"),

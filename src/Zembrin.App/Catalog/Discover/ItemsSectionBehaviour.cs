@@ -104,12 +104,19 @@ public abstract class ItemsSectionBehaviour<TView, TData> : SectionBehaviourBase
     /// <summary>Fetches the row's content and shows it. False when there is none.</summary>
     protected virtual async Task<bool> GetSectionDataAsync(CancellationToken token)
     {
-        // TODO(course): a ZemLearnSection comes from ZemLearnDownloader.GetSection, for the catalog's instrument.
-        var reply = await SectionService.GetSection(
-            Id,
-            CurrentSectionType == SectionType.Categories ? -1 : ItemsInRow,
-            token
-        );
+        var reply =
+            CurrentSectionType == SectionType.ZemLearnSection
+                ? await Lore.ZemLearnManager.ZemLearnDownloader.GetSection(
+                    Id,
+                    Lore.ShopManager.GetShopInstrument(),
+                    Lore.ShopManager.GetShopSubInstrument(),
+                    token
+                )
+                : await SectionService.GetSection(
+                    Id,
+                    CurrentSectionType == SectionType.Categories ? -1 : ItemsInRow,
+                    token
+                );
         token.ThrowIfCancellationRequested();
         return reply is not null && ProcessData(reply);
     }

@@ -1,3 +1,5 @@
+using Zembrin.App.Course;
+using Zembrin.App.Course.Screens;
 using Zembrin.App.Screens;
 using Zembrin.Engine;
 using Zembrin.Engine.Controls;
@@ -44,7 +46,14 @@ public sealed class NavigationBarBehaviour : Behaviour
     public void ForceUpdate()
     {
         UpdateMusicTheoryMode();
-        // TODO(course): enable courseTab only with a selected profile and IsProgressTabAvailable; else leave it for Discover.
+        var hasCourse = Lore.UserManager.IsProfileSelected && ZemLearnManager.IsProgressTabAvailable();
+        courseTab.IsActive = hasCourse;
+        if (
+            !hasCourse
+            && ScreenManager.HasInstance
+            && ScreenManager.Instance.Find<ZemLearnPanelBehaviour>() is { IsOpened: true }
+        )
+            ScreenManager.Instance.OpenPanel(ScreenManager.Instance.Discover, doCloseOthers: true);
     }
 
     protected override void OnCreate()

@@ -1,4 +1,5 @@
 using Zembrin.App.Catalog.Scene;
+using Zembrin.App.Media.Audio;
 using Zembrin.Engine;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
@@ -24,6 +25,9 @@ public sealed class AudioStreamButtonWithProgressBehaviour : Behaviour
 
     /// <summary>Keeps previews from starting by themselves, until the user presses the button or it is disposed.</summary>
     public bool DoStartMuted { get; set; }
+
+    /// <summary>The previews of which one plays at a time: the catalog's, unless a page has its own.</summary>
+    public AudioPlayerGroup? Group { get; set; }
 
     /// <summary>An address that is set already goes on undisturbed. A blank one hides the button.</summary>
     public void SetAudioURL(string? url)
@@ -63,7 +67,12 @@ public sealed class AudioStreamButtonWithProgressBehaviour : Behaviour
     protected override void OnDestroy() => Dispose();
 
     private AudioStreamButtonController EnsureController() =>
-        Controller ??= new(ShopBehaviour.Instance.SongAudioPreviewGroup, previewState, previewLoading, previewProgress);
+        Controller ??= new(
+            Group ?? ShopBehaviour.Instance.SongAudioPreviewGroup,
+            previewState,
+            previewLoading,
+            previewProgress
+        );
 
     private void OnClick()
     {

@@ -3,6 +3,7 @@ using Zembrin.App.Catalog.Masterpieces;
 using Zembrin.App.Catalog.Product;
 using Zembrin.App.Catalog.Search;
 using Zembrin.App.Catalog.Wishlist;
+using Zembrin.App.Course.Screens;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;
 
@@ -102,7 +103,8 @@ public sealed partial class ShopBehaviour
         if (Screens.Find<SearchPanelBehaviour>() is { IsOpened: true } search)
             search.SaveShopState();
 
-        // TODO(course): Screens.ZemLearn.SaveState() when that tab is open.
+        if (Screens.Find<ZemLearnPanelBehaviour>() is { IsOpened: true } learn)
+            learn.SaveState(0);
     }
 
     public void SaveOnlyDetailsPageState()

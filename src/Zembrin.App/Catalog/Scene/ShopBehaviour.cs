@@ -85,7 +85,7 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
 
             Screens.Discover.Refresh();
 
-            // TODO(course): Screens.ZemLearn.Refresh().
+            Screens.ZemLearn.Refresh();
         }
 
         Screens.Find<ProfilePanelBehaviour>()?.UpdateData();
