@@ -43,14 +43,14 @@ public sealed class OnboardingJourneys
                 await app.WaitFor("title-register");
 
                 await Register(app);
-                await app.WaitFor("Everything you need to get started");
+                // A saxophonist starting from scratch is offered the course.
+                await app.WaitFor("Learn to play, one step at a time");
                 Assert.Equal(
                     [
                         "Play real music from the very first day",
-                        "Scores for every level, in many styles",
-                        "Play along with recorded accompaniments",
+                        "Follow guided lessons with videos and exercises",
                         "Slow the music down and repeat the hard bars",
-                        "Break each piece into small, easy steps",
+                        "Move on to the whole catalogue when you're ready",
                     ],
                     await app.Texts("features > feature-text")
                 );
@@ -61,6 +61,8 @@ public sealed class OnboardingJourneys
                 await app.Click("continue-button");
                 await app.WaitForText("profile-0 > info-text", "Tenor Saxophone · Beginner");
                 await app.Click("profile-0");
+                await app.WaitFor("~Saxophone from scratch");
+                await app.Click("discover-tab");
                 await app.WaitForText("instrument-button", "Tenor Saxophone");
                 await app.Click("profile-tab");
                 Assert.Equal(5, await app.Get(() => Lore.UserManager.CurrentUserInfo!.PreferredStyles!.Count));
