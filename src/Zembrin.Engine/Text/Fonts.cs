@@ -15,6 +15,9 @@ public static class Fonts
     private static readonly Dictionary<(int CodePoint, bool Bold, bool Serif, string Language), FontFace?> Fallbacks =
     [];
 
+    // The families that the assets' fonts folder ships, by the name inside each file; read when a face is first asked for.
+    private static Dictionary<string, SKTypeface>? shipped;
+
     /// <summary>The two-letter code of the texts' language. Japanese, Chinese and Korean draw some shared characters differently.</summary>
     public static string Language { get; set; } = "en";
 
@@ -50,12 +53,17 @@ public static class Fonts
                 italic ? SKFontStyleSlant.Italic : SKFontStyleSlant.Upright
             );
             var typeface =
-                SKFontManager.Default.MatchFamily(family, style)
+                Shipped(family)
+                ?? SKFontManager.Default.MatchFamily(family, style)
                 ?? SKFontManager.Default.MatchFamily(DefaultFamily, style)
                 ?? SKTypeface.Default;
             return ByStyle[(family, weight, italic)] = Wrap(typeface);
         }
     }
+
+    /// <summary>Whether the family's face draws the character itself, rather than a stand-in.</summary>
+    public static bool HasGlyph(string family, int codePoint) =>
+        Get(family, 400, false) is var face && face.Family == family && face.Has(codePoint);
 
     /// <summary>The face to draw one user-perceived character with.</summary>
     internal static FontFace For(ReadOnlySpan<char> grapheme, FontFace preferred, int weight)
@@ -81,6 +89,24 @@ public static class Fonts
             if (Get(family, weight, false) is var face && face.Has(codePoint))
                 return face;
         return SKFontManager.Default.MatchCharacter(codePoint) is { } typeface ? Wrap(typeface) : null;
+    }
+
+    // A shipped family has one face, which serves every weight.
+    private static SKTypeface? Shipped(string family)
+    {
+        if (shipped is null)
+        {
+            shipped = [];
+            var folder = Path.Combine(Files.Assets.Root, "fonts");
+            foreach (var file in Directory.Exists(folder) ? Directory.GetFiles(folder, "*.?tf") : [])
+            {
+                if (SKTypeface.FromFile(file) is { } typeface)
+                    shipped.TryAdd(typeface.FamilyName, typeface);
+                else
+                    EngineLog.Error($"The font {file} cannot be read.");
+            }
+        }
+        return shipped.GetValueOrDefault(family);
     }
 
     private static FontFace Wrap(SKTypeface typeface)
