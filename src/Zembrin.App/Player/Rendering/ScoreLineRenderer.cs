@@ -1,5 +1,8 @@
 using SkiaSharp;
+using Zembrin.App.Annotations;
+using Zembrin.App.Annotations.Views;
 using Zembrin.App.Player.Printing;
+using Zembrin.App.Scores.Sheets;
 using Zembrin.Engine;
 using Zembrin.Engine.Drawing;
 using Zembrin.Engine.Elements;
@@ -7,9 +10,11 @@ using Zembrin.Engine.Styling;
 
 namespace Zembrin.App.Player.Rendering;
 
-/// <summary>One line of the score. Its own units are layout pixels at any zoom: the page scales it.</summary>
-// TODO(annotations): the line's views (TrackAnnotation, CreateAnnotation, AddNewAnnotation, GetAnnotationByAnnotationData) and its LineData.
-public sealed class ScoreLineRenderer : Element
+/// <summary>
+/// One line of the score, and the parent of the annotation views drawn on it. Its own units are layout pixels at any
+/// zoom: the page scales it, so its scale for annotations is 1.
+/// </summary>
+public sealed class ScoreLineRenderer : Element, IScaleProvider
 {
     private static readonly SKPaint Paint = new();
 
@@ -17,6 +22,7 @@ public sealed class ScoreLineRenderer : Element
     private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.Nearest);
 
     private readonly LatestOperation showing = new();
+    private readonly List<AnnotationBase> activeAnnotations = [];
     private ScoreLineTexture? texture;
     private bool holdsVisuals;
 
@@ -29,6 +35,17 @@ public sealed class ScoreLineRenderer : Element
 
     /// <summary>The image is there, with all that is drawn on it.</summary>
     public bool IsRendered { get; private set; }
+
+    public float Scale => 1;
+
+    /// <summary>What the line's annotation views are drawn from: its own copy of the shown sheet.</summary>
+    public ScoreLineData? LineData { get; private set; }
+
+    /// <summary>The views that the line gives back when it is hidden or drawn again.</summary>
+    public IReadOnlyList<AnnotationBase> ActiveAnnotations => activeAnnotations;
+
+    // TODO(annotations): off while the editor keeps the line's views from taking pointers.
+    public bool IsInputEnabled => true;
 
     /// <summary>From the top of the page's content down to the line.</summary>
     public float Top
@@ -71,8 +88,74 @@ public sealed class ScoreLineRenderer : Element
         await texture.Loading;
         token.ThrowIfCancellationRequested();
         Repaint();
-        // TODO(annotations): await Fps.EnsureSmoothFps, then AnnotationsRenderingManager.DrawAnnotations.
+        await DrawAnnotations(token);
+        token.ThrowIfCancellationRequested();
         IsRendered = true;
+    }
+
+    public void TrackAnnotation(AnnotationBase view)
+    {
+        if (activeAnnotations.Contains(view))
+            ZemDebug.LogWarning($"{Name} already tracked annotation {view.Name}.");
+        else
+            activeAnnotations.Add(view);
+    }
+
+    public void StopTrackingAnnotation(AnnotationBase view) => activeAnnotations.Remove(view);
+
+    /// <summary>Gives one view back to its pool.</summary>
+    public void ReleaseAnnotation(AnnotationBase view)
+    {
+        activeAnnotations.Remove(view);
+        ScorePlayerPoolingManager.Instance.AnnotationsPooler.ReleaseAnnotation(view);
+    }
+
+    public void ReleaseAnnotations()
+    {
+        if (!ScorePlayerPoolingManager.HasInstance)
+            return;
+        var pooler = ScorePlayerPoolingManager.Instance.AnnotationsPooler;
+        activeAnnotations.ForEach(pooler.ReleaseAnnotation);
+        activeAnnotations.Clear();
+    }
+
+    /// <summary>The view that draws a record, by the record's identity.</summary>
+    public AnnotationBase? GetAnnotationByAnnotationData(AnnotationDataBase record) =>
+        activeAnnotations.Find(view => view.AnnotationData?.UniqueId == record.UniqueId);
+
+    /// <summary>Draws one item on this line whatever its place, as when an item is put back into the sheet.</summary>
+    public AnnotationBase? CreateAnnotation(AnnotationDataBase record)
+    {
+        if (LineData?.AnnotationSheet is not { } sheet)
+            return null;
+        sheet.AddAnnotationIfMissing(record);
+        var index = sheet.GetAnnotationIndex(record);
+        return record switch
+        {
+            Annotation stamp => AnnotationsRenderingManager.CreateBasicAnnotation(LineData, stamp, index, force: true),
+            Line stroke => AnnotationsRenderingManager.CreateMarkerAnnotation(LineData, stroke, index, force: true),
+            TextAnnotation text => AnnotationsRenderingManager.CreateTextAnnotation(LineData, this, text, index, true),
+            CommentBox comment => AnnotationsRenderingManager.CreateCommentAnnotation(LineData, comment, index, true),
+            _ => null,
+        };
+    }
+
+    private async Task DrawAnnotations(CancellationToken token)
+    {
+        var score = Signature.Score;
+        LineData = ScoreAnnotationUtils.CreateAnnotationDrawingData(
+            score,
+            LineIndex,
+            Signature.AnnotationIndex,
+            this,
+            this,
+            Signature.AnnotationTypeFlags,
+            Signature.DisplayMode,
+            this
+        );
+        await Fps.EnsureSmoothFps(token);
+        await AnnotationsRenderingManager.DrawAnnotations(LineData, this, token);
+        Fps.Render();
     }
 
     public void HideVisuals()
@@ -82,7 +165,7 @@ public sealed class ScoreLineRenderer : Element
         showing.Cancel();
         if (texture is not null && ScoreLineTexturesProvider.HasInstance)
             ScoreLineTexturesProvider.Instance.ReleaseScoreLineTexture(this, texture);
-        // TODO(annotations): ReleaseAnnotations.
+        ReleaseAnnotations();
         (texture, holdsVisuals, IsRendered) = (null, false, false);
         Repaint();
     }
