@@ -329,7 +329,7 @@ public sealed class ServiceHost : IAsyncDisposable
             var store = new ObjectStore(database, folder);
             var credentials = new StorageCredentials(database, StorageCredentials.LoadStoreKey(folder));
             Storage = new StorageEndpoint(database, store, credentials, log);
-            new StorageActions(store, credentials, () => Storage.Now()).AddTo(Router);
+            new StorageActions(store, credentials, () => Storage.Now(), log).AddTo(Router);
         }
 
         public Database Database { get; }

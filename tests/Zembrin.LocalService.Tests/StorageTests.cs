@@ -75,6 +75,7 @@ public class StorageTests : RunningService
         var token = await Register();
         var reply = await Ask(token, "auth/cloud-storage-credentials", $"dataKey={dataKey}", $"accessMode={mode}");
         Assert.Equal((-1, null), ((int)reply["status"]!, reply["accessKeyId"]));
+        Assert.Equal(mode != "list", Refusals() == 1);
     }
 
     [Fact]
@@ -94,48 +95,14 @@ public class StorageTests : RunningService
         );
         Assert.Equal(DateTimeKind.Utc, expires.Kind);
         Assert.InRange(expires - DateTime.UtcNow, TimeSpan.FromMinutes(59), TimeSpan.FromMinutes(60));
-        Assert.Equal(
-            1,
-            await Status(clara, "auth/cloud-storage-credentials", $"dataKey={Recordings}/{Recording}", "accessMode=1")
-        );
-
-        Assert.Equal(
-            -1,
-            await Status(
-                other,
-                "auth/cloud-storage-credentials",
-                $"dataKey={Recordings}/{Recording}",
-                "accessMode=write"
-            )
-        );
+        var recording = $"{Recordings}/{Recording}";
+        Assert.Equal(1, await Access(clara, recording, "1"));
+        Assert.Equal(-1, await Access(other, recording, "write"));
         await Put(clara, Recording, [1, 2, 3]);
-        Assert.Equal(
-            -1,
-            await Status(
-                other,
-                "auth/cloud-storage-credentials",
-                $"dataKey={Recordings}/{Recording}",
-                "accessMode=read"
-            )
-        );
-        Assert.Equal(
-            1,
-            await Status(
-                clara,
-                "auth/cloud-storage-credentials",
-                $"dataKey={Recordings}/{Recording}",
-                "accessMode=read"
-            )
-        );
-        Assert.Equal(
-            1,
-            await Status(
-                other,
-                "auth/cloud-storage-credentials",
-                $"dataKey=zembrin-note-recognition/{LogArchive}",
-                "accessMode=write"
-            )
-        );
+        Assert.Equal(-1, await Access(other, recording, "read"));
+        Assert.Equal(1, await Access(clara, recording, "read"));
+        Assert.Equal(1, await Access(other, $"zembrin-note-recognition/{LogArchive}", "write"));
+        Assert.Equal(2, Refusals());
     }
 
     public static TheoryData<string, Func<StorageTests, string, Task<HttpRequestMessage>>, string> Tampered =>
@@ -164,6 +131,11 @@ public class StorageTests : RunningService
             { "expired credentials", (test, token) => test.SignedPut(token, Recording, expire: true), "ExpiredToken" },
             { "an expired address", (test, token) => test.Presigned(token, late: true), "AccessDenied" },
             {
+                "an address whose credentials expired",
+                (test, token) => test.Presigned(token, expire: true),
+                "ExpiredToken"
+            },
+            {
                 "a changed address",
                 (test, token) => test.Presigned(token, signature: s => Flip(s)),
                 "SignatureDoesNotMatch"
@@ -185,8 +157,7 @@ public class StorageTests : RunningService
 
         Assert.True(response.StatusCode is HttpStatusCode.Forbidden, change);
         Assert.Contains($"<Code>{code}</Code>", await response.Content.ReadAsStringAsync());
-        Assert.Single(Log, line => line.StartsWith("The object store refused", StringComparison.Ordinal));
-        Log.Clear();
+        Assert.Equal(1, Refusals());
         Assert.Equal(stored, Tables());
         Assert.Empty(Directory.EnumerateFiles(Path.Combine(Folder, "uploads")));
     }
@@ -227,15 +198,8 @@ public class StorageTests : RunningService
         );
         var parts = await client.ListPartsAsync(Recordings, Recording, upload);
         Assert.Equal([(1, 1000L)], parts.Parts.Select(part => (part.PartNumber ?? 0, part.Size ?? 0)));
-        Assert.Equal(
-            -1,
-            await Status(
-                token,
-                "auth/cloud-storage-credentials",
-                $"dataKey={Recordings}/{Recording}",
-                "accessMode=read"
-            )
-        );
+        Assert.Equal(-1, await Access(token, $"{Recordings}/{Recording}", "read"));
+        Assert.Equal(1, Refusals());
 
         var now = DateTime.UtcNow;
         Storage.Now = () => now.AddHours(23);
@@ -341,6 +305,7 @@ public class StorageTests : RunningService
     private async Task<HttpRequestMessage> Presigned(
         string token,
         bool late = false,
+        bool expire = false,
         Func<string, string>? signature = null
     )
     {
@@ -356,12 +321,21 @@ public class StorageTests : RunningService
                 Expires = DateTime.UtcNow.AddMinutes(45),
             }
         );
+        if (expire)
+            Database.Run($"UPDATE storage_credentials SET expires = '2026-01-01 00:00:00' WHERE mode = 'Read'");
         if (late)
             Storage.Now = () => DateTime.UtcNow.AddMinutes(46);
         if (signature is not null)
             address = address[..^64] + signature(address[^64..]);
         return new HttpRequestMessage(HttpMethod.Get, address);
     }
+
+    private Task<int> Access(string token, string dataKey, string mode) =>
+        Status(token, "auth/cloud-storage-credentials", $"dataKey={dataKey}", $"accessMode={mode}");
+
+    /// <summary>How many refusals the service logged since the last call, which it forgets.</summary>
+    private int Refusals() =>
+        Log.RemoveAll(line => line.StartsWith("The object store refused", StringComparison.Ordinal));
 
     private static string Flip(string text) => (text[0] == 'a' ? "b" : "a") + text[1..];
 

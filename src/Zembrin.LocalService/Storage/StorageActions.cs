@@ -4,7 +4,12 @@ using Zembrin.LocalService.Api;
 namespace Zembrin.LocalService.Storage;
 
 /// <summary>Hands out the object store's credentials: for one object, one mode and at most an hour.</summary>
-internal sealed class StorageActions(ObjectStore store, StorageCredentials credentials, Func<DateTime> now)
+internal sealed class StorageActions(
+    ObjectStore store,
+    StorageCredentials credentials,
+    Func<DateTime> now,
+    Action<string> log
+)
 {
     private const int Refused = -1;
 
@@ -24,7 +29,12 @@ internal sealed class StorageActions(ObjectStore store, StorageCredentials crede
                 ? StorageKeys.IsWritable(bucket, key) && store.Claim(bucket, key, profile)
                 : store.MayRead(bucket, key, profile);
         if (!allowed)
+        {
+            log(
+                $"The object store refused {mode.ToString().ToLowerInvariant()} access to {bucket}/{key} for profile {profile}."
+            );
             throw new Refusal(Texts.NoFileAccess, Refused);
+        }
         var issued = credentials.Issue(bucket, key, mode, profile, now());
         return Reply.Ok(
             new

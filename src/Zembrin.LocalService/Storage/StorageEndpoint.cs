@@ -110,10 +110,8 @@ internal sealed class StorageEndpoint(
         var now = Now();
         if (signed.CheckTime(now) is { } late)
             throw StorageRefusal.Denied(late);
-        if (
-            now >= credential.Expires
-            || (signed.Lifetime is { } lifetime && signed.Time + lifetime > credential.Expires)
-        )
+        // An address signed ahead holds for its own time, and no longer than its credentials.
+        if (now >= credential.Expires)
             throw new StorageRefusal(403, "ExpiredToken", "the credentials have expired");
         if (credential.Bucket != bucket || credential.Key != key || credential.Mode != mode)
             throw StorageRefusal.Denied(

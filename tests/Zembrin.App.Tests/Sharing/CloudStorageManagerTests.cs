@@ -66,7 +66,10 @@ public class CloudStorageManagerTests
             await Lore.CloudStorageManager.UploadFile(file, Recording(), CancellationToken.None);
             Assert.Equal(1, Requests());
             var issued = await CloudStorageService.GetCredentials(Recording());
-            Assert.Contains(host.Log, entry => entry.Message.Contains("\"secretAccessKey\":\"***\"", StringComparison.Ordinal));
+            Assert.Contains(
+                host.Log,
+                entry => entry.Message.Contains("\"secretAccessKey\":\"***\"", StringComparison.Ordinal)
+            );
             Assert.All(
                 [issued!.AccessKeyId!, issued.SecretAccessKey!, issued.SessionToken!],
                 secret =>
@@ -138,6 +141,7 @@ public class CloudStorageManagerTests
                     cancel.Cancel();
             });
 
+            host.ExpectError("The object store refused read access");
             await Assert.ThrowsAnyAsync<OperationCanceledException>(() =>
                 Lore.CloudStorageManager.UploadFile(file, Recording(), cancel.Token, progress)
             );
@@ -159,8 +163,9 @@ public class CloudStorageManagerTests
     [InlineData("shared-recordings/42/../../rec-42-7-20261229101500123.m4a")]
     [InlineData("shared-recordings/42/rec-42-7-20261229101500123.sh")]
     public void A_key_that_the_service_will_not_sign_fails_the_upload_with_access_denied(string key) =>
-        TestAccount.Run(async _ =>
+        TestAccount.Run(async host =>
         {
+            host.ExpectError("The object store refused write access");
             var file = WriteTemporary([1]);
             var refused = await Assert.ThrowsAsync<UnauthorizedAccessException>(() =>
                 Lore.CloudStorageManager.UploadFile(file, Recording(key), CancellationToken.None)
