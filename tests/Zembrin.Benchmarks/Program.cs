@@ -2,12 +2,23 @@ using Zembrin.Benchmarks;
 using Zembrin.Benchmarks.WholeApp;
 
 // The app's benchmark starts this program again for each window that it times.
-if (args is [BareWindow.Flag or TimedApp.Flag or VideoBenchmark.Flag or DeviceSync.Flag, var home])
+if (
+    args
+    is [
+        BareWindow.Flag
+        or TimedApp.Flag
+        or VideoBenchmark.Flag
+        or DeviceSync.Flag
+        or InstrumentBenchmark.Flag,
+        var home,
+    ]
+)
     return args[0] switch
     {
         BareWindow.Flag => BareWindow.Run(home),
         VideoBenchmark.Flag => VideoBenchmark.Launch(home),
         DeviceSync.Flag => DeviceSync.Play(home),
+        InstrumentBenchmark.Flag => InstrumentBenchmark.Launch(home),
         _ => TimedApp.Run(home),
     };
 

@@ -93,7 +93,7 @@ public class AnalyticsJourneys
         });
 
     /// <summary>The properties of the events of one name that have reached the local sink.</summary>
-    private static List<Dictionary<string, string?>> Events(AppDriver app, string name) =>
+    internal static List<Dictionary<string, string?>> Events(AppDriver app, string name) =>
         [
             .. File.ReadLines(Path.Combine(app.Home, "service", "analytics.jsonl"))
                 .Select(line => JsonNode.Parse(line)!["data"]!)

@@ -22,8 +22,6 @@ public static class FeaturesManager
             8 or 19 => false,
             // TODO(recognition): offer 22 and 23, note names and note recognition, once they exist.
             22 or 23 => false,
-            // TODO(instruments): offer the visual guides once the on-screen instruments exist.
-            _ when GetFeatureImage(featureId) == VisualGuideIcon => false,
             _ => Find(featureId) is not null,
         };
 

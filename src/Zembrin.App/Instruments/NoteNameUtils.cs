@@ -25,6 +25,30 @@ public static class NoteNameUtils
     private static readonly string[] AmericanNoteNames = ["A", "", "B", "C", "", "D", "", "E", "F", "", "G", ""];
     private static readonly string[] SpanishNoteNames = ["la", "", "si", "do", "", "ré", "", "mi", "fa", "", "sol", ""];
 
+    /// <summary>Piano levels too far on for names on the notes.</summary>
+    public static readonly IReadOnlyList<DifficultyLevel> PianoNoteNamesBlackList =
+    [
+        DifficultyLevel.IntermediateToAdvanced,
+        DifficultyLevel.Advanced,
+        DifficultyLevel.UpperAdvanced,
+        DifficultyLevel.Progressive,
+    ];
+
+    public static readonly IReadOnlyList<Instrument> NoteNameSupportedInstruments =
+    [
+        Instrument.Piano,
+        Instrument.Viola,
+        Instrument.Violin,
+        Instrument.Cello,
+        Instrument.Saxophone,
+        Instrument.Flute,
+        Instrument.Clarinet,
+        Instrument.Trumpet,
+        Instrument.Trombone,
+        Instrument.Recorder,
+        Instrument.Oboe,
+    ];
+
     public static string GetNoteName(int keyCode, NotationFormat format) =>
         GetNoteName(keyCode, DefaultSpelling, format);
 
@@ -103,21 +127,10 @@ public static class NoteNameUtils
     public static bool InstrumentEligibleForNotationLabels(Instrument instrument) =>
         instrument == Instrument.Bass
             ? Lore.Config.Dev.AllowBassNoteNames
-            : instrument
-                is Instrument.Piano
-                    or Instrument.Viola
-                    or Instrument.Violin
-                    or Instrument.Cello
-                    or Instrument.Saxophone
-                    or Instrument.Flute
-                    or Instrument.Clarinet
-                    or Instrument.Trumpet
-                    or Instrument.Trombone
-                    or Instrument.Recorder
-                    or Instrument.Oboe;
+            : NoteNameSupportedInstruments.Contains(instrument);
 
     public static bool PianoLevelEligibleForNoteNames(DifficultyLevel level) =>
-        level is not (>= DifficultyLevel.IntermediateToAdvanced and <= DifficultyLevel.Progressive);
+        !PianoNoteNamesBlackList.Contains(level);
 
     public static bool PianoStaffIsRightHand(int staff) => staff == 1;
 

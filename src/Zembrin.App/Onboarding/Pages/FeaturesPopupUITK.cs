@@ -27,7 +27,6 @@ public sealed class FeaturesPopupUITK : OnboardingPage<FeaturesOptions>
     protected override void SetupPopup()
     {
         // TODO(recognition): "ZemLearn2" after "ZemLearn1" once the course hears the notes played.
-        // TODO(instruments): "ToolsBeginner" in place of "SlowDownBeginner" once the on-screen instruments exist.
         // TODO(annotations): "ToolsTeacher" in place of the teacher's "Practise", and "Annotate" before "Offline".
         // TODO(recording): "Tools" in place of "Practise" once recording exists.
         // TODO(sharing): "Share" at the end of the teacher's list.
@@ -41,7 +40,7 @@ public sealed class FeaturesPopupUITK : OnboardingPage<FeaturesOptions>
             { Level: UserLevel.Teacher } => ("Teacher", ["SongCount", "ABRSM", "Practise", "Accompaniment"], "Teacher"),
             { Level: UserLevel.Beginner } => (
                 "Beginner",
-                ["PlayBeginner", "SongCount", "Accompaniment", "SlowDownBeginner", "BeginnerBreak"],
+                ["PlayBeginner", "SongCount", "Accompaniment", "ToolsBeginner", "BeginnerBreak"],
                 "Beginner"
             ),
             _ => ("", ["SongCount", "Accompaniment", "Practise", "Offline"], ""),

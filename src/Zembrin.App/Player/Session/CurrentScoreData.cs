@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zembrin.App.Instruments;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Timing;
 using Zembrin.App.Sharing;
@@ -72,9 +73,11 @@ public sealed class CurrentScoreData : IDisposable
 
     public void Dispose() { }
 
-    public bool GetScoreRecorderSetting() => Has(SubInstrument.RecorderAlto);
+    public RecorderSettingsType GetScoreRecorderSetting() =>
+        Has(SubInstrument.RecorderAlto) ? RecorderSettingsType.Alto : RecorderSettingsType.Soprano;
 
-    public bool GetSaxophoneSetting() => !Has(SubInstrument.SaxophoneSoprano);
+    public SaxophoneSettingsType GetSaxophoneSetting() =>
+        Has(SubInstrument.SaxophoneSoprano) ? SaxophoneSettingsType.Soprano : SaxophoneSettingsType.Alto;
 
     public bool SupportTwoRecorders() =>
         Has(SubInstrument.RecorderAlto) && (Has(SubInstrument.RecorderSoprano) || Has(SubInstrument.RecorderTenor));

@@ -341,7 +341,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
         await LoadAnnotationSheets();
         // TODO(recording): ScoreRecordingManager.RunScoreLoadingSequence();
         PlayModeManager.RunScoreLoadingSequence();
-        // TODO(instruments): the visual note highlighter's RunScoreLoadingSequence.
+        VisualNoteHighlighterManager.Instance.RunScoreLoadingSequence();
         // TODO(recognition): NotationLabelsManager.RunScoreLoadingSequence();
         ScoreLoopingManager.RunScoreLoadingSequence();
     }

@@ -1,5 +1,7 @@
 using Zembrin.App.Controls;
+using Zembrin.App.Instruments;
 using Zembrin.App.Localisation;
+using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Scores.Stored;
 using Zembrin.Engine.Documents;
@@ -16,7 +18,8 @@ public sealed class ScoreTopBar : View
         previousButton = null!,
         nextButton = null!,
         printButton = null!,
-        settingsButton = null!;
+        settingsButton = null!,
+        visualInstrumentButton = null!;
 
     public ScoreTopBar()
     {
@@ -35,6 +38,7 @@ public sealed class ScoreTopBar : View
         );
         printButton.OnPress(FloatingScoreButton.Print, () => Player.ScorePrinter.Print());
         settingsButton.Opens<SettingsPopupUITK>(FloatingScoreButton.Settings);
+        visualInstrumentButton.OnPress(FloatingScoreButton.VisualInstrument, ToggleVisualInstrument);
     }
 
     private static ScorePlayer Player => ScorePlayer.Instance;
@@ -51,8 +55,24 @@ public sealed class ScoreTopBar : View
         transposeKeyButton.Text = ToolsController.GetTransposePitchName();
         transposeKeyButton.IsActive =
             isMain && Lore.CurrentScoreData.IsTransposable && transposeKeyButton.Text.Length > 0;
+        var icon = VisualInstrumentSprites.GetVisualInstrumentTexture();
+        visualInstrumentButton.IsActive =
+            isMain
+            && icon is not null
+            && Lore.CurrentScoreData.IsVisualInstrumentAvailable
+            && ScorePlayer.PlayerFeatures?.VisualInstrument != false;
+        if (icon is not null)
+            visualInstrumentButton.Icon = icon;
+        visualInstrumentButton.SetClass("on", Lore.CurrentScoreData.IsVisualInstrumentActive);
         scoreVersionButton.Text = GetVersionName() ?? "";
         scoreVersionButton.IsActive = isMain && scoreVersionButton.Text.Length > 0;
+    }
+
+    private static void ToggleVisualInstrument()
+    {
+        VisualNoteHighlighterManager.Instance.ToggleVisualInstrument(isUserSet: true);
+        VisualInstrumentsManager.Instance.SubmitVisualInstrumentAnalytics();
+        ScoreUiControlsManager.Instance.UpdateUiState();
     }
 
     private static string? GetVersionName()

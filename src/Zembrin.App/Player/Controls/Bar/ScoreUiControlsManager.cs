@@ -29,7 +29,8 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
     private readonly Element playModeBlocker = null!,
         playModeFullscreenBlocker = null!,
         titleContainer = null!,
-        bottomBar = null!;
+        bottomBar = null!,
+        visualInstrumentContainer = null!;
 
     [Bind]
     private readonly Label scoreTitle = null!,
@@ -102,7 +103,6 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
         // TODO(recognition): the listen button of the expanded view.
         // TODO(recording): the camera's preview.
         // TODO(annotations): FloatingWindow for the tools, and LongPressToAddInfoPopupUITK.
-        // TODO(instruments): Pounce, the surprise on the piano.
         // TODO(course): SetSideTip, RemoveSideTip, SuppressSideTip, UnsuppressSideTip, the button that reopens a tip, and TopActionBox.
     }
 
@@ -118,17 +118,20 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
     {
         if (!isSetup)
             return;
-        // TODO(instruments): the height of the visual instrument, which stands on the control bar.
         Layout.Controls = new(
             topBar.Size.Y,
             pagingController.Size.Y,
             ControlBar.Size.Y,
+            VisualInstrument: visualInstrumentContainer.IsVisible ? visualInstrumentContainer.Size.Y : 0,
             ShowsTitle: Settings?.ShowTitle != false,
             FloatingButtons: bottomBar.Size.Y
         );
         animator.UpdateState(ShownScoreControlsUi, isInstant: Layout.HasScoreMargin && !Layout.IsEditing);
         PlaceBars();
     }
+
+    /// <summary>Points that the on-screen instrument takes above the bar.</summary>
+    private float InstrumentHeight => visualInstrumentContainer.IsVisible ? visualInstrumentContainer.Height : 0;
 
     private static bool IsPageTallerThanItsRoom() =>
         Layout.HasScoreMargin
@@ -222,7 +225,9 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
         topBar.Style.Top = -Layout.TopControlsYOffset / units;
         bottomBar.Style.MarginBottom = Layout.BottomControlsYOffset / units;
         ControlBar.Style.Bottom = Layout.ControlBarYOffset / units;
-        ScoreOverlayArea.Style.Bottom = Layout.ControlBarBlockingArea / units;
+        // The instrument stands on the bar, and comes down with it as it slides away.
+        visualInstrumentContainer.Style.Bottom = Layout.ControlBarBlockingArea / units;
+        ScoreOverlayArea.Style.Bottom = Layout.ControlBarBlockingArea / units + InstrumentHeight;
         // With no strip for the page indicator, nothing keeps the music from under the zoom buttons but the bar.
         var isInBar = Lore.Settings.IsPhone || Layout.IsScoreFullScreen;
         Element.SetClass("zoom-in-bar", isInBar);
@@ -246,7 +251,7 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
         var shown = bar > 0 ? Math.Clamp(Layout.ControlBarBlockingArea / units / bar, 0, 1) : 0;
         var lift = bottomBar.Height - expandViewButton.Height / 2;
         var tempo = ControlBar.Get("tempo-button").BoundsIn(ControlBar);
-        bottomBar.Style.Bottom = -shown * (lift + bar / 2);
+        bottomBar.Style.Bottom = -shown * (lift + bar / 2) - InstrumentHeight;
         bottomBar.Style.Right =
             FloatingButtonsEdge + shown * (ControlBar.Width - tempo.XMin + BarGap - FloatingButtonsEdge);
     }

@@ -15,7 +15,8 @@ public sealed class AllFeaturesExplainedPopupUITK : BottomSlidingPopup
     [Bind]
     private readonly Element howToLearnButton = null!,
         drumsHelpButton = null!,
-        musicTheoryButton = null!;
+        musicTheoryButton = null!,
+        instrument = null!;
 
     protected override void SetupPopup()
     {
@@ -24,7 +25,7 @@ public sealed class AllFeaturesExplainedPopupUITK : BottomSlidingPopup
         // TODO(recognition): show "modes" and "listen" when the score supports the wait mode, and "tuner"; then
         // describe "play", "tracks" and "tempo" with PlayText1, AudioTracksText1 and TempoText1, which speak of it.
         // TODO(recording): show "recording", with RecordingText1 where video is allowed.
-        // TODO(instruments): show "instrument" when IsVisualInstrumentAvailable.
+        instrument.IsActive = data.IsVisualInstrumentAvailable;
         // TODO(annotations): show "annotate".
         howToLearnButton.OnPress(InPopupButton.AllFeatures_HowToLearn, () => TutorialVideoUtils.ShowTutorialVideo());
         drumsHelpButton.IsActive = data.Instrument is Instrument.Drums or Instrument.Percussions;

@@ -1,0 +1,8 @@
+namespace Zembrin.App.Instruments;
+
+/// <summary>The saxophone whose fingerings are shown.</summary>
+public enum SaxophoneSettingsType
+{
+    Soprano,
+    Alto,
+}

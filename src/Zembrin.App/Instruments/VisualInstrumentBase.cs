@@ -1,0 +1,198 @@
+using System.Numerics;
+using Zembrin.App.Player.Rendering;
+using Zembrin.App.Player.Session;
+using Zembrin.App.Scores;
+using Zembrin.App.Scores.Timing;
+using Zembrin.Engine;
+using Zembrin.Engine.Documents;
+using Zembrin.Engine.Elements;
+
+namespace Zembrin.App.Instruments;
+
+/// <summary>
+/// An on-screen instrument under the score. Its layout has a <c>container</c>, 1536 units wide, that holds the
+/// drawing and is scaled into the room that the score leaves it; the behaviour's own element takes the scaled height.
+/// </summary>
+public abstract class VisualInstrumentBase : Behaviour
+{
+    /// <summary>A tablet's instrument takes this share of what a phone's would.</summary>
+    public const float TabletScalingFactor = 0.85f;
+    public const float TabletScalingFactorFullscreenView = 0.7f;
+
+    /// <summary>Units across the container, as across the window.</summary>
+    public const float ContainerWidth = ScoreLayoutManager.ReferenceScreenWidth;
+
+    /// <summary>Seconds of full-rate drawing that a visible change asks for.</summary>
+    protected const float RenderSeconds = 0.55f;
+
+    // From A, as key codes are.
+    private static readonly Color[] NoteColors =
+    [
+        Color.FromBytes(153, 51, 206),
+        Color.FromBytes(198, 90, 255),
+        Color.FromBytes(187, 186, 255),
+        Color.FromBytes(255, 0, 169),
+        Color.FromBytes(255, 79, 196),
+        Color.FromBytes(244, 142, 0),
+        Color.FromBytes(255, 183, 0),
+        Color.FromBytes(255, 208, 87),
+        Color.FromBytes(0, 104, 249),
+        Color.FromBytes(67, 143, 248),
+        Color.FromBytes(30, 168, 220),
+        Color.FromBytes(49, 200, 228),
+    ];
+
+    [Bind]
+    private readonly Element container = null!;
+
+    /// <summary>The instrument's buttons for its settings and its chart; the layout may have none.</summary>
+    [Bind(Optional = true)]
+    private readonly Element? settingsButtons = null;
+
+    // TODO(instruments): the wind instruments' note box, and SetVisualNoteDisplayVisibility that shows and hides it.
+
+    /// <summary>Keeps the container's width when it is scaled down, so that the instrument spans the window.</summary>
+    public virtual bool StretchToFullWidth => false;
+
+    /// <summary>The share of the UI's height that the instrument may take beside the controls.</summary>
+    public virtual float MaxInstrumentHeightRatio => 0.35f;
+
+    /// <summary>The share once the controls have slid away.</summary>
+    public virtual float ExtraSpaceForFullscreenView => 0.5f;
+
+    public bool IsMiniMode { get; private set; }
+    public Instrument SetupInstrument { get; private set; }
+
+    /// <summary>Whole UI units; 0 while hidden.</summary>
+    public float InstrumentHeight => Element.IsActive ? MathF.Floor(container.Height * Math.Abs(CurrentScale)) : 0;
+    public float InstrumentWidth =>
+        Element.IsActive ? MathF.Floor(container.Width * Math.Abs(container.Anchors.Scale.X)) : 0;
+    public float CurrentScale => container.Anchors.Scale.Y;
+
+    /// <summary>The drawing, which is scaled; its children are laid out in its own units.</summary>
+    protected Element Container => container;
+
+    public static Color GetNoteColor(int keyCode) => NoteColors[ZemMath.Modulo(keyCode, NoteColors.Length)];
+
+    public abstract void DisplayNote(VisualInstrumentDisplayData data);
+
+    /// <summary>Ends every note, pending or lit, and clears the instrument, shown or not.</summary>
+    public virtual void Stop()
+    {
+        StopAllRoutines();
+        Reset();
+    }
+
+    /// <summary>Hides the instrument, which ends its routines; what they lit stays until the next reset.</summary>
+    public virtual void Hide() => Element.IsActive = false;
+
+    /// <summary>What the instrument does when the listening hears nothing; most do nothing.</summary>
+    public virtual void SetSilence() { }
+
+    /// <summary>Clears every lit note and mark.</summary>
+    public abstract void Reset();
+
+    public virtual void Show()
+    {
+        Utils.Fps.Render(RenderSeconds);
+        SetupSize();
+        Element.IsActive = true;
+    }
+
+    public virtual void Setup(
+        Instrument instrument,
+        (int Lowest, int Highest) displayRange,
+        bool hideSettingsButtons = false,
+        IReadOnlyList<VisualInstrumentState>? visualInstrumentStates = null,
+        int highestFretNumber = 100,
+        int capoFret = 0,
+        RecorderSettingsType recorderMode = RecorderSettingsType.Soprano,
+        ClarinetType clarinetType = ClarinetType.French,
+        SaxophoneSettingsType saxophoneType = SaxophoneSettingsType.Alto
+    )
+    {
+        SetupInstrument = instrument;
+        IsMiniMode = VisualInstrumentUtils.GetVIMiniMode(instrument);
+        (container.Anchors.Min, container.Anchors.Max, container.Anchors.Pivot) = (
+            new(0.5f, 0),
+            new(0.5f, 0),
+            new(0.5f, 0)
+        );
+        Element.Anchors.Min = Vector2.Zero;
+        Element.Anchors.Max = new(1, 0);
+        Element.Anchors.Pivot = new(0.5f, 0);
+        if (hideSettingsButtons)
+            SetSettingsVisibility(false);
+    }
+
+    public void SetSettingsVisibility(bool visible)
+    {
+        if (settingsButtons is { IsDestroyed: false })
+            settingsButtons.IsActive = visible;
+    }
+
+    /// <summary>Draws the instrument again after the compact mode has been switched on or off.</summary>
+    protected virtual void UpdateMiniModeGraphics() { }
+
+    /// <summary>Gives the container its unscaled height, in its own units.</summary>
+    protected void SetContainerSize(float height) => container.Anchors.Size = new(ContainerWidth, height);
+
+    /// <summary>Scales the instrument into its share of the UI's height, never above its own size.</summary>
+    protected virtual void SetupSize()
+    {
+        var mini = VisualInstrumentUtils.GetVIMiniMode(SetupInstrument);
+        if (mini != IsMiniMode)
+        {
+            IsMiniMode = mini;
+            UpdateMiniModeGraphics();
+        }
+        var isPhone = Lore.Settings.IsPhone;
+        var progress =
+            ScorePlayer.HasInstance && ScoreLayoutManager.HasInstance
+                ? ScoreLayoutManager.Instance.VisualInstrumentExpandProgress
+                : 0;
+        var scale = GetScale(
+            ScoreLayoutManager.UiResolution.Y,
+            container.Anchors.Size.Y,
+            isPhone,
+            progress,
+            MaxInstrumentHeightRatio,
+            ExtraSpaceForFullscreenView
+        );
+        var x = StretchToFullWidth ? 1 : scale;
+        if (container.Anchors.Scale.X < 0)
+            x = -x;
+        container.Anchors.Scale = new(x, scale);
+        Element.Anchors.Height = container.Anchors.Size.Y * scale;
+    }
+
+    /// <summary>The scale at which an instrument of a height fits its share of the UI's height, never above 1.</summary>
+    /// <param name="progress">From the controls shown (0) to the controls gone (1).</param>
+    public static float GetScale(
+        float uiHeight,
+        float containerHeight,
+        bool isPhone,
+        float progress,
+        float maxHeightRatio,
+        float fullscreenRatio
+    )
+    {
+        if (containerHeight <= 0)
+            return 1;
+        var normal = (isPhone ? 1 : TabletScalingFactor) * uiHeight * maxHeightRatio;
+        var full = (isPhone ? 1 : TabletScalingFactorFullscreenView) * uiHeight * fullscreenRatio;
+        var target = normal + (full - normal) * Math.Clamp(progress, 0, 1);
+        return Math.Min(target / containerHeight, 1);
+    }
+
+    /// <summary>Seconds that a note stays lit, a little short of its length so that repeated notes read apart.</summary>
+    public static float AdjustVisualNoteLength(float displayTime, bool tied)
+    {
+        if (tied)
+            return displayTime + 0.06f;
+        var shortened = displayTime - 0.25f;
+        return shortened > 0.4f * displayTime ? shortened : 0.4f * displayTime;
+    }
+
+    // TODO(instruments): OpenSettings, which the settings buttons call to show VisualInstrumentSettingsPopupUITK.
+}

@@ -1,0 +1,22 @@
+using Zembrin.App.Scores;
+
+namespace Zembrin.App.Instruments;
+
+/// <summary>The icon of each family of on-screen instruments, as a path under <c>assets/</c>.</summary>
+public static class VisualInstrumentSprites
+{
+    private const string Folder = "pictures/instruments/";
+
+    private static readonly Dictionary<Instrument, string> Icons = new()
+    {
+        [Instrument.Piano] = Folder + "icon-piano.svg",
+        [Instrument.Drums] = Folder + "icon-drums.svg",
+        // TODO(instruments): the icons of the guitar, violin, bass, ukulele and wind families.
+    };
+
+    /// <summary>The icon of the open score's instrument; null for one without an on-screen instrument.</summary>
+    public static string? GetVisualInstrumentTexture() =>
+        Icons.GetValueOrDefault(
+            VisualInstrumentsManager.ProcessVisualInstrumentToCreate(Lore.CurrentScoreData.Instrument)
+        );
+}
