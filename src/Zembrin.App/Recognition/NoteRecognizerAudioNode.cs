@@ -65,7 +65,8 @@ public abstract class NoteRecognizerAudioNode(
     public void SetAgc(Agc? agc, string settingName)
     {
         _agc = agc;
-        RequiredLogger.SetAgcParameters(agc?.Settings, settingName);
+        // The graph may put gain control in before the session's logger is given; the logger then reads it at start.
+        Logger?.SetAgcParameters(agc?.Settings, settingName);
     }
 
     public void SetSessionInfo(SessionInfo info) => RequiredLogger.SetSessionInfo(info);

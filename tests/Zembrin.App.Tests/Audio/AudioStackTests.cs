@@ -2,8 +2,11 @@ using Zembrin.App.Audio;
 using Zembrin.App.Audio.Graph;
 using Zembrin.App.Audio.Players;
 using Zembrin.App.Core;
+using Zembrin.App.Recognition;
+using Zembrin.App.Scores;
 using Zembrin.Audio;
 using Zembrin.Listening;
+using static Zembrin.App.Recognition.InstrumentInfo;
 
 namespace Zembrin.App.Tests.Audio;
 
@@ -120,9 +123,22 @@ public class AudioStackTests
             using var microphone = (await MicrophoneHandle.Acquire(default)).Handle;
             OfflineAudio.Feed(Sound.Tone(440, 20, level: 0.01).Samples);
             Lore.AudioManager.AgcManager.SetAgcMode(AgcMode.VeryHigh);
-            using var graph = new NoteRecognitionGraph(builder => builder.NewGain(0));
+            using var graph = new NoteRecognitionGraph(
+                false,
+                InstrumentID.Violin,
+                NoteRecognitionMode.WaitMode,
+                DifficultyLevel.Easy,
+                false
+            );
             graph.EnableAgc();
-            graph.UpdateRecognizer(builder => builder.NewGain(1));
+            graph.UpdateRecognizer(
+                true,
+                InstrumentID.Violin,
+                NoteRecognitionMode.WaitMode,
+                DifficultyLevel.Easy,
+                false
+            );
+            Assert.IsType<PianoNoteRecognizer>(graph.NoteRecognizer);
             await host.Seconds(8);
             Assert.Equal(0.15, graph.InputLevelMeter.GetCurrentRMS(), 0.005);
 

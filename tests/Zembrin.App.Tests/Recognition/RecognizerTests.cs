@@ -3,6 +3,7 @@ using Zembrin.App.Recognition;
 using Zembrin.App.Scores;
 using Zembrin.Audio;
 using Zembrin.Audio.Graph;
+using Zembrin.Audio.ZembrinAudioLib;
 using Zembrin.Engine.Hosting;
 using static Zembrin.App.Recognition.InstrumentInfo;
 
@@ -124,5 +125,24 @@ public class RecognizerTests
             );
             // The second chord was first played with F for E, and passed only when played right. Indices are events'.
             Assert.Equal([0, 3, 6, 10], accepted);
+        });
+
+    [Fact]
+    public void A_recognizer_whose_start_fails_lets_go_of_the_microphone_and_ends_the_logged_session() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var gone = new NoteRecognizer(
+                new NodeHandle(0, NodeId.FromUInt32(99), _ => true),
+                InstrumentID.Violin,
+                null
+            );
+            var logger = new RecordingLogger();
+            gone.SetSessionLogger(logger);
+            Assert.False(await gone.Start(default));
+            Assert.Equal(["start", "stop"], logger.Calls);
+            await host.Frames(10);
+            Assert.Equal(AudioEngineLib.InputStatus.Closed, AudioEngine.Lib.GetInputStatus());
         });
 }

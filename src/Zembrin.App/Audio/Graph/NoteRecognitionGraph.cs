@@ -1,5 +1,8 @@
+using Zembrin.App.Recognition;
+using Zembrin.App.Scores;
 using Zembrin.Audio;
 using Zembrin.Audio.Graph;
+using Zembrin.Engine;
 
 namespace Zembrin.App.Audio.Graph;
 
@@ -10,26 +13,54 @@ public sealed class NoteRecognitionGraph : GraphPreset
     private const float RmsWindow = 0.04643991f;
 
     private AgcMode lastAgcMode;
+    private bool agcEnabled;
 
-    // TODO(recognition): take (polyphonicInstrument, instrumentId, noteRecognitionMode, difficultyLevel, noChordsMode) here
-    // and in UpdateRecognizer, get the node from the two factories, and replace it only when the kind of recognizer changes.
-    public NoteRecognitionGraph(Func<Builder, AudioNode> makeRecognizer)
+    public NoteRecognitionGraph(
+        bool polyphonicInstrument,
+        InstrumentInfo.InstrumentID instrumentId,
+        NoteRecognitionMode noteRecognitionMode,
+        DifficultyLevel difficultyLevel,
+        bool noChordsMode
+    )
     {
         using var scope = Build();
-        NoteRecognizer = makeRecognizer(scope);
+        NoteRecognizer = MakeRecognizer(
+            polyphonicInstrument,
+            instrumentId,
+            noteRecognitionMode,
+            difficultyLevel,
+            noChordsMode
+        );
         InputLevelMeter = AddInputMeter(scope, NoteRecognizer, RmsWindow);
         ConnectChain(scope);
     }
 
-    public AudioNode NoteRecognizer { get; private set; }
+    public MicrophoneNoteRecognizer NoteRecognizer { get; private set; }
     public LevelMeter InputLevelMeter { get; }
     public Agc? Agc { get; private set; }
 
-    /// <summary>Puts another recognizer in the place of the present one, behind the same gain control.</summary>
-    public void UpdateRecognizer(Func<Builder, AudioNode> makeRecognizer)
+    /// <summary>
+    /// Puts a recognizer of the other kind in the place of the present one, behind the same gain control, when the
+    /// instrument now calls for it; a recognizer of the right kind stays, to be configured again by its user.
+    /// </summary>
+    public void UpdateRecognizer(
+        bool polyphonicInstrument,
+        InstrumentInfo.InstrumentID instrumentId,
+        NoteRecognitionMode noteRecognitionMode,
+        DifficultyLevel difficultyLevel,
+        bool noChordsMode
+    )
     {
+        if (polyphonicInstrument == NoteRecognizer is PianoNoteRecognizer)
+            return;
         using var scope = Build();
-        var replacement = makeRecognizer(scope);
+        var replacement = MakeRecognizer(
+            polyphonicInstrument,
+            instrumentId,
+            noteRecognitionMode,
+            difficultyLevel,
+            noChordsMode
+        );
         scope.Builder.Disconnect(NoteRecognizer);
         NoteRecognizer = replacement;
         ConnectChain(scope);
@@ -38,6 +69,7 @@ public sealed class NoteRecognitionGraph : GraphPreset
     /// <summary>Applies the user's gain-control mode, now and whenever it changes.</summary>
     public void EnableAgc()
     {
+        agcEnabled = true;
         HandleAgcModeUpdated(AgcManager.GetAgcMode());
         Lore.AudioManager.AgcManager.AgcModeUpdated -= HandleAgcModeUpdated;
         Lore.AudioManager.AgcManager.AgcModeUpdated += HandleAgcModeUpdated;
@@ -46,7 +78,8 @@ public sealed class NoteRecognitionGraph : GraphPreset
     protected override void Remove(Builder builder)
     {
         Lore.AudioManager.AgcManager.AgcModeUpdated -= HandleAgcModeUpdated;
-        // TODO(recognition): stop the recognizer with the global token, and tell it that its gain control is gone.
+        NoteRecognizer.Stop(AudioEngine.GlobalCancellationToken).Forget();
+        NoteRecognizer.SetAgc(null, AgcManager.GetAgcMode().GetText());
         builder.Disconnect(NoteRecognizer);
         RemoveInputMeter(builder, InputLevelMeter);
         RemoveAgc(builder);
@@ -68,6 +101,22 @@ public sealed class NoteRecognitionGraph : GraphPreset
         ConnectChain(scope);
     }
 
+    private static MicrophoneNoteRecognizer MakeRecognizer(
+        bool polyphonicInstrument,
+        InstrumentInfo.InstrumentID instrumentId,
+        NoteRecognitionMode noteRecognitionMode,
+        DifficultyLevel difficultyLevel,
+        bool noChordsMode
+    ) =>
+        polyphonicInstrument
+            ? PianoNoteRecognizerFactory.Get(
+                InstrumentInfo.InstrumentID.Piano,
+                noteRecognitionMode,
+                difficultyLevel,
+                noChordsMode
+            )
+            : NoteRecognizerFactory.Get(instrumentId);
+
     private void RemoveAgc(Builder builder)
     {
         if (Agc != null)
@@ -81,6 +130,7 @@ public sealed class NoteRecognitionGraph : GraphPreset
             builder.Connect(Builder.Input, Agc);
         builder.Connect(Agc ?? (AudioNode)Builder.Input, NoteRecognizer);
         builder.Connect(NoteRecognizer, InputLevelMeter);
-        // TODO(recognition): NoteRecognizer.SetAgc(Agc, AgcManager.GetAgcMode().GetText()), once gain control has been enabled.
+        if (agcEnabled)
+            NoteRecognizer.SetAgc(Agc, AgcManager.GetAgcMode().GetText());
     }
 }

@@ -1,4 +1,5 @@
 using Zembrin.App.Course.Content;
+using Zembrin.App.Recognition;
 
 namespace Zembrin.App.Player.Session;
 
@@ -27,7 +28,15 @@ public static class ScorePlayModeExtensions
     public static bool IsNoteRecognition(this ScorePlayMode mode) =>
         mode is ScorePlayMode.FeedbackMode or ScorePlayMode.SmartPageTurnMode;
 
-    // TODO(recognition): GetNoteRecognitionMode.
+    public static NoteRecognitionMode GetNoteRecognitionMode(this ScorePlayMode mode) =>
+        mode switch
+        {
+            ScorePlayMode.FeedbackMode => NoteRecognitionMode.WaitMode,
+            ScorePlayMode.SmartPageTurnMode => NoteRecognitionMode.SmartPageTurn,
+            _ => throw new InvalidOperationException(
+                $"ScorePlayModeExtensions: No NoteRecognitionMode for play mode: {mode}"
+            ),
+        };
 
     public static TargetPlayMode ToTargetPlayMode(this ScorePlayMode mode, bool isInListenMode) =>
         mode switch
