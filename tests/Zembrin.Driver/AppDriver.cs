@@ -32,6 +32,8 @@ public sealed class AppDriver : IAsyncDisposable
 
     public string Home { get; }
 
+    public bool IsPhone => options.IsPhone;
+
     /// <summary>The app's data folder.</summary>
     public string DataFolder => Path.Combine(Home, "app");
 

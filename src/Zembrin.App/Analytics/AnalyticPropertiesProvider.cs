@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Zembrin.App.Player.Session;
+using Zembrin.App.Studio;
 using Zembrin.Engine.Platform;
 
 namespace Zembrin.App.Analytics;
@@ -21,7 +22,7 @@ public static class AnalyticPropertiesProvider
     {
         AddCommonProperties(properties);
 
-        // TODO(studio): AddOldPlayerPropertiesIfNeeded(properties);
+        StudioAnalytics.AddOldPlayerPropertiesIfNeeded(properties);
 
         ScorePlayerAnalyticsManager.AddScorePlayerPropertiesIfNeeded(properties);
 

@@ -1,5 +1,6 @@
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Player.Session;
+using Zembrin.App.Studio;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
 using Zembrin.Engine.Scenes;
@@ -30,7 +31,11 @@ public static class AppScenes
         // TODO(recognition): WaitMode.
         Register(SceneNames.Tuner, scene => Document.Create<Recognition.Tuning.TunerBehaviour>(scene));
 
-        // TODO(studio): ChooseLevel, Studio, StudioPhoneNew and StudioPage.
+        // The style sheets make the difference here too.
+        Register(SceneNames.Studio, scene => scene.Add(new StudioScene()));
+        Register(SceneNames.StudioPhoneNew, scene => scene.Add(new StudioScene()));
+
+        // TODO(studio): ChooseLevel and StudioPage.
     }
 
     private static void Register(SceneNames scene, Action<Element> build) =>

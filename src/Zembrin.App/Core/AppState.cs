@@ -4,6 +4,7 @@ using Zembrin.App.Library.Browse;
 using Zembrin.App.Media.Video;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Screens;
+using Zembrin.App.Studio;
 using Zembrin.Engine;
 using Zembrin.Engine.Input;
 using Zembrin.Engine.Platform;
@@ -29,10 +30,11 @@ public sealed class AppState : IDisposable
     public bool IsInCabinet =>
         ScreenManager.HasInstance && ScreenManager.Instance.IsPanelOpen<MyCabinetMenuBehaviour>();
 
-    // TODO(studio): ask the older player too, here and below.
-    private static bool IsScoreLoaded => ScorePlayer.HasInstance;
+    private static bool IsScoreLoaded => ScorePlayer.HasInstance || StudioPlayerBehaviour.HasInstance;
 
-    private static bool IsScorePlaying => ScorePlayer.HasInstance && ScorePlayer.Instance.IsPlaying;
+    private static bool IsScorePlaying =>
+        (ScorePlayer.HasInstance && ScorePlayer.Instance.IsPlaying)
+        || (StudioPlayerBehaviour.HasInstance && StudioPlayerBehaviour.Instance.IsPlaying);
 
     private static bool IsVideoPlaying => ZembrinVideoPlayer.IsVideoPlaying;
 

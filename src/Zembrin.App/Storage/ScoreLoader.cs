@@ -126,7 +126,11 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
             stored.ScoreOnScreenWidth,
             [.. stored.ScoreOnScreenHeight]
         );
-        if (stored.ScoreLineAddresses.Find(address => !File.Exists(LibraryFiles.PathOf(address))) is { } missing)
+        // The older player shows a placeholder for a missing line and plays on; the newer one needs them all.
+        if (
+            UsesNewPlayer
+            && stored.ScoreLineAddresses.Find(address => !File.Exists(LibraryFiles.PathOf(address))) is { } missing
+        )
             throw new FileNotFoundException($"The line image {missing} is missing.");
         return stored.ToScoreLines();
     }
@@ -143,6 +147,9 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
             Lore.AnalyticsManager.TrackEvent("TimingXmlErrors", "Errors", partition.ParsingErrors.ToString());
         if (partition.ParsingErrors.HasFlag(ParsingErrors.InconsistentNumberOfLines))
             throw new InconsistentTimingXmlException();
+        // Nothing can be placed or played on a timing without measures: the score counts as damaged.
+        if (partition.Measures.Count == 0)
+            throw new InvalidDataException($"The timing of score {stored.ScoreId} holds no measure.");
         BorrowFingeringFromTablature(partition);
         ScoreFeatures.Detect(session, partition, parts, song, stored.Name.English, UsesNewPlayer);
         return partition.Measures;

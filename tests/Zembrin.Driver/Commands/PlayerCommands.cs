@@ -17,4 +17,21 @@ public static class PlayerCommands
         await app.WaitForScene(nameof(SceneNames.ScorePlayer));
         await app.Pass(2);
     }
+
+    /// <summary>As <see cref="OpenScore"/>, in the older player, which the profile then keeps.</summary>
+    public static async Task OpenScoreInStudio(this AppDriver app, int songId)
+    {
+        await app.DownloadSong(songId);
+        await app.Run(() =>
+        {
+            Lore.UserManager.CurrentSettings!.UseNewPlayer = false;
+            Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[songId]);
+        });
+        await app.Pass(0.5);
+        if (await app.IsShown("version-0"))
+            await app.Click("version-0");
+        await app.WaitForScene(app.IsPhone ? nameof(SceneNames.StudioPhoneNew) : nameof(SceneNames.Studio));
+        await app.WaitFor("score-line-0");
+        await app.Pass(1);
+    }
 }

@@ -100,9 +100,10 @@ public sealed class SongRunner(
             : Lore.Settings.IsPhone ? SceneNames.StudioPhoneNew
             : Lore.UserManager.CurrentSettings!.IsStudioInPageMode ? SceneNames.StudioPage
             : SceneNames.Studio;
-        // TODO(studio): drop this fallback once the older scenes are registered.
+        // TODO(studio): drop this fallback once page mode has its scene. Falling back to the new player would turn
+        // the profile's choice of the older one around.
         return SceneManager.LoadAsync(
-            (SceneManager.IsRegistered(scene.ToString()) ? scene : SceneNames.ScorePlayer).ToString(),
+            (SceneManager.IsRegistered(scene.ToString()) ? scene : SceneNames.Studio).ToString(),
             token
         );
     }
@@ -121,7 +122,7 @@ public sealed class SongRunner(
         try
         {
             ZemDebug.LogException(cause);
-            if (ScorePlayer.HasInstance)
+            if (ScorePlayer.HasInstance || Zembrin.App.Studio.StudioPlayerBehaviour.HasInstance)
                 await ReturnToCabinetAsync();
             else
                 CallOffLaunch();

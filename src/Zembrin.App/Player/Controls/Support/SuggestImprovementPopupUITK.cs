@@ -7,6 +7,7 @@ using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores.Sheets;
 using Zembrin.App.Scores.Songs;
+using Zembrin.App.Studio;
 using Zembrin.Engine;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
@@ -59,8 +60,7 @@ public sealed class SuggestImprovementPopupUITK : BottomSlidingPopup
         General,
     }
 
-    // TODO(studio): the older player counts too.
-    private static bool IsInScorePlayer => ScorePlayer.IsScoreLoaded;
+    private static bool IsInScorePlayer => ScorePlayer.IsScoreLoaded || StudioPlayerBehaviour.HasInstance;
 
     private static string? UserEmail => Lore.UserManager.CurrentUserEmail;
 

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Zembrin.App.Scores.Timing;
+
+namespace Zembrin.App.Studio;
+
+/// <summary>One step of the cursor's sequence: a wait, or a linear move to a point of the line images.</summary>
+public sealed record CursorStep(
+    float Wait,
+    Vector2 Target,
+    float Duration,
+    int MeasureIndex,
+    int NextMeasureIndex,
+    bool StartsMeasure,
+    CursorStepEnd End
+)
+{
+    public bool IsWait => Wait > 0;
+}
+
+/// <summary>What a move tells the controller when it ends.</summary>
+public enum CursorStepEnd
+{
+    None,
+
+    /// <summary>Completion or kill, whichever comes first, advances playback.</summary>
+    MeasureEnd,
+
+    /// <summary>The last measure of the score, played as the current one: handled when its move is discarded.</summary>
+    ScoreEnd,
+}
+
+/// <summary>Where and how the cursor starts, as the controller sees it when a sequence is built.</summary>
+public sealed class CursorPlanContext
+{
+    /// <summary>A note inside the starting measure from which the cursor starts, in place of its first point.</summary>
+    public TimingAnchor? StartNote { get; init; }
+
+    /// <summary>The closing bracket's note, in the loop's last measure.</summary>
+    public TimingAnchor? EndNote { get; init; }
+    public int LoopEndMeasureId { get; init; } = -1;
+    public int CurrentMeasureId { get; init; }
+    public float CursorX { get; init; }
+
+    /// <summary>The audio has a lead-in before the first note, played from the file's start.</summary>
+    public bool StartsFromFileStart { get; init; }
+    public float HiddenStartX { get; init; }
+    public bool MetronomeLoop { get; init; }
+
+    /// <summary>Seconds of a measure in metronome mode, and the pickup that shortens the first one.</summary>
+    public float MetronomeMeasureDuration { get; init; }
+    public int BeatsPerMeasure { get; init; }
+    public float PreMeasureBeats { get; init; }
+    public Func<int, float> AudioTimeStartOfMeasure { get; init; } = _ => 0;
+}
+
+/// <summary>
+/// Turns the timing of the current and the next measure into the cursor's moves, each lasting the audio time between
+/// two timed points. A negative delay makes the cursor wait for the music; a positive one is caught up by shortening
+/// or dropping the first moves.
+/// </summary>
+public sealed class CursorSequencePlanner(IReadOnlyList<Measure> measures, bool supportsVisualNotes)
+{
+    private const float CatchUpMoveSeconds = 0.03f;
+    private const float ShortestMove = 0.01f;
+
+    private readonly List<CursorStep> steps = [];
+
+    public IReadOnlyList<Measure> Measures => measures;
+
+    public IReadOnlyList<CursorStep> Plan(int start, int last, bool initial, float delay, CursorPlanContext context)
+    {
+        steps.Clear();
+        var startNote = context.StartNote;
+        var endNote = start == context.LoopEndMeasureId ? context.EndNote : null;
+        if (delay < 0)
+        {
+            steps.Add(Wait(-delay));
+            delay = 0;
+        }
+        if (initial && start >= 0 && start < measures.Count)
+            delay = CatchUp(start, startNote, delay, context);
+
+        var end = Math.Min(last + 1, measures.Count);
+        for (var m = start; m < end; m++)
+            delay = FillMeasure(m, start, startNote, endNote, delay, context);
+        return steps;
+    }
+
+    private IReadOnlyList<TimingAnchor> NotesOf(Measure measure) =>
+        supportsVisualNotes ? measure.SelectedVisualNotes : measure.Notes;
+
+    // A cursor left of where the measure begins sounding first runs there, and the next moves make up the time.
+    private float CatchUp(int start, TimingAnchor? startNote, float delay, CursorPlanContext context)
+    {
+        var measure = measures[start];
+        var notes = NotesOf(measure);
+        var target =
+            start == 0 && context.StartsFromFileStart ? context.HiddenStartX
+            : startNote is not null ? startNote.PosX
+            : notes.Count > 0 ? notes[0].PosX
+            : measure.PosStartX;
+        if (target <= context.CursorX)
+            return delay;
+        AddPoint(new(target, measure.PosY), CatchUpMoveSeconds, measure, null, false, false, 0, context);
+        return delay + CatchUpMoveSeconds;
+    }
+
+    private float FillMeasure(
+        int m,
+        int start,
+        TimingAnchor? startNote,
+        TimingAnchor? endNote,
+        float delay,
+        CursorPlanContext context
+    )
+    {
+        var measure = measures[m];
+        var next = m + 1 < measures.Count ? measures[m + 1] : null;
+        var duration = context.MetronomeMeasureDuration;
+        if (m == start && m == 0 && context.PreMeasureBeats != 0)
+        {
+            var (b, p) = (context.BeatsPerMeasure, context.PreMeasureBeats);
+            if (b - p > 0 && b > 0)
+                duration *= (b - p) / b;
+        }
+        var notes = NotesOf(measure);
+        if (notes.Count == 0)
+        {
+            var madeUp = new TimingAnchor(-1, measure.PosStartX, m, context.AudioTimeStartOfMeasure(m));
+            return AddAnimation(madeUp, FirstOf(next), measure, next, duration, true, true, delay, context);
+        }
+
+        var replaced = false;
+        var endReached = false;
+        for (var i = 0; i < notes.Count; i++)
+        {
+            var current = notes[i].Copy();
+            var following = i + 1 < notes.Count ? notes[i + 1].Copy() : FirstOf(next)?.Copy();
+            var isReplacing = false;
+            if (startNote is not null && m == start && !replaced)
+            {
+                if (startNote.PosX < current.PosX)
+                    continue;
+                (current.PosX, current.Timing, current.Index) = (startNote.PosX, startNote.Timing, -1);
+                replaced = isReplacing = true;
+            }
+            var endsHere = false;
+            if (endNote is not null)
+            {
+                if (endReached)
+                    continue;
+                if (i + 1 < notes.Count && following!.PosX >= endNote.PosX)
+                {
+                    (following.PosX, following.Timing) = (endNote.PosX, endNote.Timing);
+                    endReached = endsHere = true;
+                }
+                else if (i + 1 >= notes.Count)
+                {
+                    following = new TimingAnchor(-1, endNote.PosX, m, endNote.Timing);
+                    endReached = endsHere = true;
+                }
+            }
+            var startsMeasure = m == start && (i == 0 || isReplacing);
+            var endsMeasure = i == notes.Count - 1 || endsHere;
+            if (measure.Index == 0 && current.Index == 0 && context.StartsFromFileStart)
+            {
+                var leadIn = new TimingAnchor(-1, context.HiddenStartX, m, measure.TimeStart);
+                delay = AddAnimation(leadIn, current, measure, next, duration, startsMeasure, false, delay, context);
+                startsMeasure = false;
+            }
+            delay = AddAnimation(
+                current,
+                following,
+                measure,
+                next,
+                duration,
+                startsMeasure,
+                endsMeasure,
+                delay,
+                context
+            );
+        }
+        return delay;
+    }
+
+    private TimingAnchor? FirstOf(Measure? measure) =>
+        measure is null ? null
+        : NotesOf(measure) is { Count: > 0 } notes ? notes[0]
+        : null;
+
+    private float AddAnimation(
+        TimingAnchor current,
+        TimingAnchor? next,
+        Measure measure,
+        Measure? nextMeasure,
+        float metronomeMeasureDuration,
+        bool startsMeasure,
+        bool endsMeasure,
+        float delay,
+        CursorPlanContext context
+    )
+    {
+        // A next point on a later line lies left of this one: the cursor runs to the end of this measure.
+        var x = next is not null && next.PosX >= current.PosX ? next.PosX : measure.PosEndX;
+        var audio = (next?.Timing ?? measure.TimeEnd) - current.Timing;
+        var duration = audio;
+        if (context.MetronomeLoop)
+        {
+            var from = context.AudioTimeStartOfMeasure(measure.Index);
+            var to = nextMeasure is null ? measure.TimeEnd : context.AudioTimeStartOfMeasure(nextMeasure.Index);
+            duration = to - from is > 0 and var span ? audio / span * metronomeMeasureDuration : 0;
+        }
+        if (duration == 0)
+            duration = ShortestMove;
+        return AddPoint(
+            new(x, measure.PosY),
+            duration,
+            measure,
+            nextMeasure,
+            startsMeasure,
+            endsMeasure,
+            delay,
+            context
+        );
+    }
+
+    private float AddPoint(
+        Vector2 target,
+        float duration,
+        Measure measure,
+        Measure? nextMeasure,
+        bool startsMeasure,
+        bool endsMeasure,
+        float delay,
+        CursorPlanContext context
+    )
+    {
+        // A move shorter than the time still to catch up is dropped, and uses up that much of it.
+        if (delay < 0 || duration <= delay)
+            return delay - duration;
+        var end =
+            !endsMeasure ? CursorStepEnd.None
+            : measure.Index == measures.Count - 1 && measure.Index == context.CurrentMeasureId ? CursorStepEnd.ScoreEnd
+            : CursorStepEnd.MeasureEnd;
+        steps.Add(new(0, target, duration - delay, measure.Index, nextMeasure?.Index ?? -1, startsMeasure, end));
+        return 0;
+    }
+
+    private static CursorStep Wait(float seconds) => new(seconds, default, 0, -1, -1, false, CursorStepEnd.None);
+}

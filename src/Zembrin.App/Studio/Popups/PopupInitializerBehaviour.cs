@@ -1,0 +1,88 @@
+using Zembrin.App.Popups;
+using Zembrin.Engine;
+using Zembrin.Engine.Elements;
+using Zembrin.Engine.Input;
+
+namespace Zembrin.App.Studio;
+
+/// <summary>
+/// The popup host of the older screens: it shows and hides whole popup canvases of the scene, each closing the
+/// newer popups first, and tells whoever listens that a canvas opened or closed.
+/// </summary>
+public sealed class PopupInitializerBehaviour : Behaviour
+{
+    private const double RenderSeconds = 0.55;
+    private readonly List<Element> canvases = [];
+    private bool newerPopupOpen;
+
+    /// <summary>When set, the next studio scene opens its settings at start, and the flag is cleared.</summary>
+    public static bool AutoStartSettings { get; set; }
+
+    public event Action<Element>? Opened;
+    public event Action<Element>? Closed;
+
+    public IReadOnlyList<Element> Canvases => canvases;
+
+    protected override void OnCreate()
+    {
+        canvases.AddRange(Element.Closest<StudioScene>()!.Query<Element>(".studio-popup"));
+        foreach (var canvas in canvases)
+            canvas.IsActive = false;
+    }
+
+    protected override void OnStart()
+    {
+        if (!AutoStartSettings)
+            return;
+        // TODO(studio): open the studio's settings popup, once it exists.
+        AutoStartSettings = false;
+    }
+
+    protected override void OnUpdate()
+    {
+        // Escape closes the newest canvas, or leaves the score when none is open; never both in one press, nor
+        // when a newer popup took the press.
+        var newerPopupWasOpen = newerPopupOpen;
+        newerPopupOpen = PopupManager.Instance.IsAnyPopupOpen;
+        if (newerPopupWasOpen || newerPopupOpen || !Keyboard.TakePress(Key.Escape))
+            return;
+        if (canvases.FindLast(canvas => canvas.IsActive) is { } open)
+        {
+            if (!open.HasClass("overlay"))
+                ClosePopup(open);
+        }
+        else if (StudioPlayerBehaviour.HasInstance)
+            StudioPlayerBehaviour.Instance.StudioInitializer.OnReturnToShopButtonClick();
+    }
+
+    public bool IsOpen(Element? canvas) => canvas is { IsActive: true };
+
+    public void OpenPopup(Element? canvas)
+    {
+        FrameLoop.RequestDraw(RenderSeconds);
+        if (canvas is null)
+            return;
+        PopupManager.Instance.CloseAllPopups();
+        canvas.IsActive = true;
+        Opened?.Invoke(canvas);
+    }
+
+    public void ClosePopup(Element? canvas)
+    {
+        PopupManager.Instance.CloseAllPopups();
+        FrameLoop.RequestDraw(RenderSeconds);
+        if (canvas is null || !canvas.IsActive)
+            return;
+        canvas.IsActive = false;
+        Closed?.Invoke(canvas);
+    }
+
+    public void CloseAllPopups()
+    {
+        FrameLoop.RequestDraw(RenderSeconds);
+        foreach (var canvas in canvases)
+            ClosePopup(canvas);
+    }
+
+    public bool AllPopUpsClosed() => canvases.TrueForAll(canvas => !canvas.IsActive);
+}

@@ -1,0 +1,98 @@
+using Zembrin.App.Player.Session;
+using Zembrin.Engine;
+using Zembrin.Engine.Scenes;
+
+namespace Zembrin.App.Studio;
+
+// The ways out of the studio: back to the library, to the choice of version, or to the next song of the folder.
+public sealed partial class StudioInitializerBehaviour
+{
+    private bool isLeaving;
+
+    public void OnReturnToShopButtonClick()
+    {
+        if (!isLeaving)
+            StartTask(token => ReturnTask(forceToCabinet: false, token));
+    }
+
+    private async Task ReturnTask(bool forceToCabinet, CancellationToken token)
+    {
+        isLeaving = true;
+        // TODO(journey): PracticeTrackingManager.EndSession.
+        studioPlayer.PopupInitializer.OpenPopup(studioPlayer.FullScreenPreloaderCanvas);
+        await Wait.Frames(1, token);
+        CleanUpScoresBeforeQuit();
+        await Wait.Frames(1, token);
+        studioPlayer.OnScoreClosed();
+        await Wait.Frames(1, token);
+        if (StudioDataHolder.MultiScore && !forceToCabinet && GoesToVersionChoice())
+        {
+            OnChangeLevelYesButtonClick();
+            return;
+        }
+        Lore.SongManager.Runner.ReturnToCabinet();
+    }
+
+    private bool GoesToVersionChoice()
+    {
+        if (StudioDataHolder.AvailablePitches.Count == 0)
+            return true;
+        var songId = Lore.SongManager.CurrentSong?.Id ?? 0;
+        var versions = Lore.SongManager.SongStorage.LoadSongData(songId)?.Scores ?? [];
+        return HasPitchGroupOtherThanFirst(versions.Select(version => version.Name.English));
+    }
+
+    /// <summary>
+    /// Whether a version of a song with pitch versions lies outside the first pitch group. A name reads
+    /// "pitch|group|key|label"; one with fewer fields counts as group 0.
+    /// </summary>
+    public static bool HasPitchGroupOtherThanFirst(IEnumerable<string> versionNames)
+    {
+        foreach (var name in versionNames)
+        {
+            var fields = name.Split('|');
+            if (fields.Length < 2)
+            {
+                ZemDebug.LogWarning($"The version name '{name}' has no pitch group; it counts as group 0.");
+                continue;
+            }
+            if (fields[1] != "0")
+                return true;
+        }
+        return false;
+    }
+
+    public void OnChangeLevelYesButtonClick()
+    {
+        if (SceneManager.IsRegistered(nameof(SceneNames.ChooseLevel)))
+            AppScenes.Load(SceneNames.ChooseLevel);
+        else
+            // TODO(studio): the level-choice scene opens here once it exists.
+            Lore.SongManager.Runner.ReturnToCabinet();
+    }
+
+    public void HandleFolderScrollButtons()
+    {
+        var inFolder = StudioDataHolder.IsInFolder();
+        folderScrollPrevButton.IsActive = inFolder && StudioDataHolder.GetNeighbourScoreInStudio(false) is not null;
+        folderScrollNextButton.IsActive = inFolder && StudioDataHolder.GetNeighbourScoreInStudio(true) is not null;
+    }
+
+    public void OnFolderScrollButtonClick(bool next)
+    {
+        if (isLeaving || StudioDataHolder.GetNeighbourScoreInStudio(next) is not { } song)
+            return;
+        isLeaving = true;
+        CleanUpScoresBeforeQuit();
+        StudioDataHolder.FinishedWithAutoPlay = true;
+        StudioDataHolder.FinishedWithAutoPlayAtTheEnd = false;
+        Lore.SongManager.Runner.PlaySong(song);
+    }
+
+    /// <summary>Lets go of the line images before the scene changes.</summary>
+    public void CleanUpScoresBeforeQuit()
+    {
+        // TODO(annotations): destroy the annotation, line, text and comment-box views first.
+        studioPlayer.PagingImageLoader.CleanUpScoreLinesBeforeQuit();
+    }
+}

@@ -1,0 +1,67 @@
+using Zembrin.App.Core;
+using Zembrin.App.Studio;
+using Zembrin.Driver;
+using Zembrin.Engine;
+using Zembrin.Engine.Input;
+using Zembrin.Listening;
+
+namespace Zembrin.Journeys;
+
+/// <summary>What the older player plays, and where its cursor and view are meanwhile.</summary>
+public sealed class StudioPlaybackJourneys
+{
+    private const int OdeToJoy = 10101;
+
+    private static StudioPlayerBehaviour Studio => StudioPlayerBehaviour.Instance;
+
+    [Fact]
+    public Task Space_counts_in_and_the_cursor_runs_over_each_note_as_it_sounds_and_the_view_follows() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.OpenScoreInStudio(OdeToJoy);
+            var top = await app.Get(() => Studio.ScoresScroller.VerticalPosition);
+            await app.StartListening();
+            var start = await app.Get(() => Clock.Time);
+            await app.Press(Key.Space);
+
+            var arrivals = await app.Get(async () =>
+            {
+                var times = new List<double>();
+                foreach (var measure in Studio.CurrentPartitionData.Measures.Take(6))
+                {
+                    var note =
+                        measure.SelectedVisualNotes.Count > 0 ? measure.SelectedVisualNotes[0] : measure.Notes[0];
+                    await Wait.Until(() =>
+                        Studio.CurrentMeasureId == measure.Index && Studio.CursorPosition.X >= note.PosX - 0.5f
+                    );
+                    times.Add(Clock.Time - start);
+                }
+                return times;
+            });
+            await app.Pass(0.3);
+            var heard = await app.StopListening();
+            await app.Screenshot("/tmp/studio-playing.png");
+            var onsets = heard.Onsets(share: 0.1);
+
+            Assert.True(await app.Get(() => Studio.IsPlaying));
+            // Four clicks, then the music with the cursor on its first note.
+            Assert.Equal(4, onsets.Count(onset => onset < arrivals[0] - 0.1));
+            Assert.All(
+                arrivals,
+                // The cursor moves on fixed steps of 20 ms, and falls behind by up to one at each measure's end.
+                arrival => Assert.Equal(arrival, SharpestRise(heard, arrival - 0.25, arrival + 0.25), tolerance: 0.07)
+            );
+            // The second line is in view by the time the cursor plays on it.
+            Assert.NotEqual(top, await app.Get(() => Studio.ScoresScroller.VerticalPosition), tolerance: 0.01f);
+
+            await app.Press(Key.Space);
+            await app.WaitUntil(() => !Studio.IsPlaying);
+        });
+
+    private static double SharpestRise(Sound sound, double from, double to) =>
+        Enumerable
+            .Range(0, 100)
+            .Select(step => from + (to - from) * step / 100)
+            .MaxBy(time => sound.Slice(time, time + 0.03).Rms - sound.Slice(time - 0.03, time).Rms);
+}
