@@ -15,6 +15,10 @@ internal sealed class ChordAnalyser
     // stretches it at most (the inharmonicity coefficient of a short bass or treble string).
     private const double Tolerance = 0.022;
     private const double MaxInharmonicity = 0.0004;
+    private const double LoudestBin = 0.25;
+
+    // Below a piano's lowest string: rumble and the window's own leakage.
+    private const int LowestBin = (int)(25.0 * Size / Format.SampleRate) + 1;
     private const int LowestNote = 21;
     private const int HighestNote = 108;
 
@@ -91,7 +95,7 @@ internal sealed class ChordAnalyser
         for (var k = 0; k <= bins; k++)
         {
             magnitude[k] = Math.Sqrt(re[k] * re[k] + im[k] * im[k]) / sum;
-            if (k * (double)Format.SampleRate / Size < 50)
+            if (k < LowestBin)
                 continue;
             var power = magnitude[k] * magnitude[k] + 1e-20;
             (logSum, powerSum, counted) = (logSum + Math.Log(power), powerSum + power, counted + 1);
@@ -100,6 +104,14 @@ internal sealed class ChordAnalyser
         var flatness = Math.Exp(logSum / counted) / (powerSum / counted);
         if (flatness > settings.SpectralFlatnessThreshold)
             return false;
+        // Thresholds are shares of the loudest bin, at 0.25, so that a soft chord is judged as a loud one is.
+        var loudest = 0.0;
+        for (var k = LowestBin; k <= bins; k++)
+            loudest = Math.Max(loudest, magnitude[k]);
+        if (loudest <= 0)
+            return false;
+        for (var k = 0; k <= bins; k++)
+            magnitude[k] *= LoudestBin / loudest;
         Whiten();
         return Loudest > 0;
     }

@@ -2,7 +2,7 @@ namespace Zembrin.AudioEngine.Listening;
 
 /// <summary>
 /// Finds attacks from the rise of the spectrum from one hop to the next (its magnitudes scaled so that a full-scale sine
-/// gives 0.5), averaged over the bins. With a decay time, a rise must also stand out above the decaying memory of
+/// gives 0.5), averaged over the bins up to 5 kHz, where a piano's partials are. With a decay time, a rise must also stand out above the decaying memory of
 /// earlier rises, so that one struck chord counts once.
 /// </summary>
 internal sealed class OnsetDetector
@@ -11,6 +11,7 @@ internal sealed class OnsetDetector
 
     // Two attacks closer than this are one.
     private const double MinGapSeconds = 0.05;
+    private const int TopBin = (int)(5000.0 * Size / Format.SampleRate);
 
     private readonly Fft fft = new(Size);
     private readonly float[] frame = new float[Size];
@@ -45,13 +46,13 @@ internal sealed class OnsetDetector
             frame[i] = from[i] * window[i];
         fft.Forward(frame, re, im);
         double rise = 0;
-        for (var k = 1; k <= Size / 2; k++)
+        for (var k = 1; k <= TopBin; k++)
         {
             var magnitude = Math.Sqrt(re[k] * re[k] + im[k] * im[k]) * scale;
             rise += Math.Max(0, magnitude - last[k]);
             last[k] = magnitude;
         }
-        Flux = rise / (Size / 2);
+        Flux = rise / TopBin;
         var standsOut = Flux >= threshold && Flux > memory;
         memory = Math.Max(memory * decay, decay > 0 ? Flux : 0);
         if (!standsOut || time - lastOnset < MinGapSeconds)

@@ -5,6 +5,7 @@ using Zembrin.Audio;
 using Zembrin.Audio.Graph;
 using Zembrin.Audio.ZembrinAudioLib;
 using Zembrin.Engine.Hosting;
+using Zembrin.Listening;
 using static Zembrin.App.Recognition.InstrumentInfo;
 
 namespace Zembrin.App.Tests.Recognition;
@@ -144,5 +145,66 @@ public class RecognizerTests
             Assert.Equal(["start", "stop"], logger.Calls);
             await host.Frames(10);
             Assert.Equal(AudioEngineLib.InputStatus.Closed, AudioEngine.Lib.GetInputStatus());
+        });
+
+    [Theory]
+    [InlineData("violin", InstrumentID.Violin)]
+    [InlineData("flute", InstrumentID.FluteWesternConcert)]
+    [InlineData("saxophone", InstrumentID.SaxophoneAlto)]
+    [InlineData("clarinet", InstrumentID.ClarinetSopranoBb)]
+    [InlineData("cello", InstrumentID.Cello)]
+    [InlineData("bass", InstrumentID.BassGuitar)]
+    public void Rendered_instruments_are_followed_note_by_note_and_a_semitone_off_is_never_taken(
+        string name,
+        InstrumentID instrument
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var fixture = Fixture.Load(name);
+            var sound = Voices.WithNoise(fixture.Sound.Samples, snr: 30);
+            var written = fixture.Notes.Select(n => n.Midi + GetTranspositionForInstrument(instrument)).ToArray();
+            var right = await Accepted(
+                host,
+                NoteRecognizerFactory.Get(instrument),
+                Sequence([.. written.Select(w => new[] { w })]),
+                sound,
+                new RecordingLogger()
+            );
+            Assert.Equal(Enumerable.Range(0, written.Length), right);
+            var sharp = await Accepted(
+                host,
+                NoteRecognizerFactory.Get(instrument),
+                Sequence([.. written.Select(w => new[] { w + 1 })]),
+                sound,
+                new RecordingLogger()
+            );
+            Assert.Empty(sharp);
+        });
+
+    [Fact]
+    public void Rendered_piano_chords_from_C2_to_C7_are_followed() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var fixture = Fixture.Load("piano");
+            var chords = fixture.Chords();
+            var recognizer = PianoNoteRecognizerFactory.Get(
+                InstrumentID.Piano,
+                NoteRecognitionMode.WaitMode,
+                DifficultyLevel.Intermediate,
+                noChordsMode: false
+            );
+            var accepted = await Accepted(
+                host,
+                recognizer,
+                Sequence(chords),
+                fixture.Sound.Samples,
+                new RecordingLogger()
+            );
+            var starts = chords.Select((c, i) => chords.Take(i).Sum(before => before.Length)).ToArray();
+            Assert.Equal(starts, accepted);
         });
 }
