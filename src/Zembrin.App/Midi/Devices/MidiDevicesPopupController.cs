@@ -23,7 +23,8 @@ public sealed class MidiDevicesPopupController : IDisposable
 {
     public const int ScanTimeout = 5;
 
-    private const string _mainContainerName = "sliding-popup-content";
+    // The sheet's own content holds the subtitle too, which the list must not clear away.
+    private const string _mainContainerName = "midi-device-list";
     private const string _midiDeviceSeparatorName = "midi-device-separator";
     private const string _midiDeviceItemName = "midi-device-item-";
     private const string _helpButtonName = "help-button";
