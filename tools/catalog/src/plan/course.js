@@ -147,17 +147,17 @@ const exercise = (id, type, title, steps, more = {}) => ({
 const changeTempo = (tip) => ({ flow: 'Change tempo', tipBox: side(tip, 'tempo') });
 
 /** A first module: learning a tune, then a scale and the player's sounds. */
-function firstModule(id, instrumentId, title, songs, { scale } = {}) {
+function firstModule(id, instrumentId, title, songIds, { scale } = {}) {
     const a = (n) => id * 100 + n;
     const [first, second] = [id * 10 + 1, id * 10 + 2];
-    const tracks = Object.fromEntries(songs.map((song) => [song.songId, [0, 1]]));
+    const tracks = Object.fromEntries(songIds.map((songId) => [songId, [0, 1]]));
     return {
         id,
         instrumentId,
         subInstrumentIds: [],
         title,
         cover: `module-${id}`,
-        songs,
+        songs: [],
         parts: [
             {
                 id: first,
@@ -242,7 +242,9 @@ export function planCourse(index) {
     const songsOf = (module, list) =>
         list.map(([id, songId, hidden]) => song(id, songId, withScore(module, score(songId)), hidden));
 
-    const first = firstModule(101, 42, texts.firstTune, [], { scale: { songId: 12300, scoreId: score(12300) } });
+    const first = firstModule(101, 42, texts.firstTune, [11000, 10100, 12100], {
+        scale: { songId: 12300, scoreId: score(12300) },
+    });
     first.songs = songsOf(first, [
         [501, 11000],
         [502, 10100],
@@ -290,7 +292,7 @@ export function planCourse(index) {
         [512, 10100],
     ]);
 
-    const saxophone = firstModule(201, 97, texts.firstTune, []);
+    const saxophone = firstModule(201, 97, texts.firstTune, [11005, 12004, 12006]);
     saxophone.songs = songsOf(saxophone, [
         [521, 11005],
         [522, 12004],
