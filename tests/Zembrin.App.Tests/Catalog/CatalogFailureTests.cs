@@ -92,7 +92,7 @@ public sealed class CatalogFailureTests
         FakeService.Run(
             async (service, host) =>
             {
-                service.Answer = call => refuses(call) ? Refusal : Forward(client, real.Url, call);
+                service.Answer = call => refuses(call) ? Refusal : FakeService.Forward(client, real.Url, call);
                 host.ExpectError("Refused");
                 await TestAccount.SignUp();
                 Document.Create<ShopBehaviour>(Ui.Root);
@@ -100,18 +100,5 @@ public sealed class CatalogFailureTests
                 await test(service, host);
             }
         );
-    }
-
-    private static string Forward(HttpClient client, string url, FakeService.Call call)
-    {
-        using var request = new HttpRequestMessage(
-            call.Form.Count > 0 ? HttpMethod.Post : HttpMethod.Get,
-            url + call.Target
-        )
-        {
-            Content = new FormUrlEncodedContent(call.Form.AllKeys.ToDictionary(key => key!, key => call.Form[key]!)),
-        };
-        using var reply = new StreamReader(client.Send(request).Content.ReadAsStream());
-        return reply.ReadToEnd();
     }
 }

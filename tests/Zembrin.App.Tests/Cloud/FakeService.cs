@@ -43,6 +43,20 @@ public sealed class FakeService : IDisposable
     public static string Http(int status, string body, int missingBytes = 0) =>
         $"HTTP/1.1 {status} Status\r\nConnection: close\r\nContent-Length: {Encoding.UTF8.GetByteCount(body) + missingBytes}\r\n\r\n{body}";
 
+    /// <summary>Asks another service the same question and gives its answer.</summary>
+    public static string Forward(HttpClient client, string url, Call call)
+    {
+        using var request = new HttpRequestMessage(
+            call.Form.Count > 0 ? HttpMethod.Post : HttpMethod.Get,
+            url + call.Target
+        )
+        {
+            Content = new FormUrlEncodedContent(call.Form.AllKeys.ToDictionary(key => key!, key => call.Form[key]!)),
+        };
+        using var reply = new StreamReader(client.Send(request).Content.ReadAsStream());
+        return reply.ReadToEnd();
+    }
+
     public void Dispose()
     {
         stopped.Cancel();
