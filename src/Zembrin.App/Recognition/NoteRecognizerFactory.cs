@@ -117,7 +117,8 @@ public static class NoteRecognizerFactory
 
     private static ConfigurationPreset WindPreset()
     {
-        var dev = Lore.Config.Dev;
+        // Without the app's configuration, as in the audio library's benchmarks, the settings are the defaults.
+        var dev = Lore.Config?.Dev ?? new DevConfig();
         var preset = dev.WindInstrumentsBaseSetting switch
         {
             WindInstrumentsBaseSetting.Default => ConfigurationPreset.Saxophone(),

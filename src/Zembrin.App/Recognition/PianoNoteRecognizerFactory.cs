@@ -59,7 +59,7 @@ public static class PianoNoteRecognizerFactory
             : ConfigurationId.WaitModeBeginner;
         tunerPreset = TunerPresets.GetPianoPresets()[0];
         var configuration = ConfigurationFromId(id);
-        ApplyDeveloperSettings(configuration, Lore.Config.Dev);
+        ApplyDeveloperSettings(configuration, Lore.Config?.Dev ?? new DevConfig());
         return configuration;
     }
 

@@ -3,6 +3,7 @@ using Zembrin.App.Recognition;
 using Zembrin.Audio;
 using Zembrin.Audio.Graph;
 using Zembrin.Engine.Hosting;
+using Zembrin.Listening;
 using static Zembrin.App.Recognition.InstrumentInfo;
 
 namespace Zembrin.App.Tests.Recognition;

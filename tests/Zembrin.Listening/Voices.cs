@@ -1,9 +1,7 @@
-using Zembrin.Listening;
-
-namespace Zembrin.App.Tests.Recognition;
+namespace Zembrin.Listening;
 
 /// <summary>Played notes as the recognizers hear them: instruments' partials, vibrato, breath and room noise.</summary>
-internal static class Voices
+public static class Voices
 {
     private const int Rate = Sound.SampleRate;
 

@@ -1,0 +1,442 @@
+using System.Diagnostics;
+using Zembrin.App.Recognition;
+using Zembrin.Audio;
+using Zembrin.Audio.Graph;
+using Zembrin.Audio.ZembrinAudioLib;
+using Zembrin.Listening;
+using static Zembrin.App.Recognition.InstrumentInfo;
+
+namespace Zembrin.Benchmarks;
+
+/// <summary>
+/// How well and how fast the audio library's listeners hear: the single voice, the piano and the tuner, on instruments
+/// rendered from a sound font and on synthesised notes with vibrato, wrong notes, noise and silence.
+/// </summary>
+public sealed class RecognitionBenchmark : Benchmark
+{
+    private const int Rate = Sound.SampleRate;
+
+    public override string Name => "recognition";
+
+    public override Task Run()
+    {
+        MeasureSingleVoice();
+        MeasurePiano();
+        MeasureTuner();
+        MeasureCost();
+        return Task.CompletedTask;
+    }
+
+    private static void MeasureSingleVoice()
+    {
+        var (latencies, bassLatencies) = (new List<double>(), new List<double>());
+        foreach (
+            var (name, instrument) in new[]
+            {
+                ("violin", InstrumentID.Violin),
+                ("flute", InstrumentID.FluteWesternConcert),
+                ("saxophone", InstrumentID.SaxophoneAlto),
+                ("clarinet", InstrumentID.ClarinetSopranoBb),
+                ("cello", InstrumentID.Cello),
+                ("bass", InstrumentID.BassGuitar),
+            }
+        )
+        {
+            var fixture = Fixture.Load(name);
+            var notes = fixture.Notes.Select(n => (n.Start, n.Midi)).ToArray();
+            foreach (var (index, latency) in Follow(instrument, fixture.Sound.Samples, notes, shift: 0))
+                (fixture.Notes[index].Hertz < 130 ? bassLatencies : latencies).Add(latency);
+        }
+
+        // Synthesised players: every note of a part with vibrato of 20 cents at 30 dB SNR, and the same part a
+        // semitone or an octave away from what is expected.
+        var (right, total, wrong, wrongTotal) = (0, 0, 0, 0);
+        foreach (
+            var (timbre, instrument, low, high) in new[]
+            {
+                ("violin", InstrumentID.Violin, 55, 88),
+                ("flute", InstrumentID.FluteWesternConcert, 60, 96),
+                ("saxophone", InstrumentID.SaxophoneAlto, 49, 80),
+                ("clarinet", InstrumentID.ClarinetSopranoBb, 50, 89),
+            }
+        )
+        {
+            var random = new Random(low);
+            var part = Enumerable.Range(0, 24).Select(_ => random.Next(low, high + 1)).ToArray();
+            var (sound, notes) = Part(part, timbre);
+            var noisy = Voices.WithNoise(sound, snr: 30);
+            var heard = Follow(instrument, noisy, notes, shift: 0);
+            (right, total) = (right + heard.Count, total + notes.Length);
+            latencies.AddRange(heard.Where(h => notes[h.Index].Midi >= 48).Select(h => h.Latency));
+            foreach (var shift in new[] { 1, -1, 12, -12 })
+                (wrong, wrongTotal) = (
+                    wrong + Follow(instrument, noisy, notes, shift).Count,
+                    wrongTotal + notes.Length
+                );
+        }
+        Report("mono_latency_p95_ms", Percentile(latencies, 0.95));
+        Report("bass_latency_p95_ms", Percentile(bassLatencies, 0.95));
+        Report("mono_recall", (double)right / total);
+        Report("mono_false_accept", (double)wrong / wrongTotal);
+        MeasureRepeats();
+    }
+
+    /// <summary>One pitch again and again, once with silences of 90 ms between, once with dips of 6 dB.</summary>
+    private static void MeasureRepeats()
+    {
+        var (split, total) = (0, 0);
+        foreach (
+            var (timbre, instrument, midi) in new[]
+            {
+                ("violin", InstrumentID.Violin, 69),
+                ("flute", InstrumentID.FluteWesternConcert, 76),
+            }
+        )
+        {
+            var hertz = 440 * Math.Pow(2, (midi - 69) / 12.0);
+            var gaps = Voices.Concat([
+                Voices.Silence(0.3),
+                .. Enumerable
+                    .Range(0, 8)
+                    .SelectMany(_ => new[] { Voices.Note(hertz, 0.35, timbre, 15), Voices.Silence(0.09) }),
+            ]);
+            var dips = Voices.Concat(Voices.Silence(0.3), Voices.Note(hertz, 8 * 0.4, timbre, 15), Voices.Silence(0.3));
+            var start = (int)(0.3 * Rate);
+            for (var i = 0; i < dips.Length - start; i++)
+            {
+                // 6 dB down for 60 ms in each 400, then up again as a bow change would.
+                var within = (double)i / Rate % 0.4;
+                if (within > 0.32 && within < 0.38)
+                    dips[start + i] *= 0.5f;
+            }
+            var notes = Enumerable.Range(0, 8).Select(i => (0.3 + i * 0.44, midi)).ToArray();
+            split += Follow(instrument, Voices.WithNoise(gaps, 30), notes, 0).Count;
+            split += Follow(instrument, Voices.WithNoise(dips, 30), notes, 0).Count;
+            total += 2 * notes.Length;
+        }
+        Report("repeat_split_recall", (double)split / total);
+    }
+
+    private static (float[] Sound, (double Start, int Midi)[] Notes) Part(int[] midi, string timbre)
+    {
+        var parts = new List<float[]> { Voices.Silence(0.3) };
+        var notes = new List<(double, int)>();
+        var at = 0.3;
+        foreach (var note in midi)
+        {
+            parts.Add(Voices.Note(440 * Math.Pow(2, (note - 69) / 12.0), 0.4, timbre, vibratoCents: 20));
+            parts.Add(Voices.Silence(0.05));
+            notes.Add((at, note));
+            at += 0.45;
+        }
+        parts.Add(Voices.Silence(0.3));
+        return (Voices.Concat([.. parts]), [.. notes]);
+    }
+
+    /// <summary>The notes that a single voice accepted, each with its delay from the note's start in milliseconds.</summary>
+    /// <param name="shift">Semitones between what is played and what is expected.</param>
+    private static List<(int Index, double Latency)> Follow(
+        InstrumentID instrument,
+        float[] sound,
+        (double Start, int Midi)[] notes,
+        int shift
+    )
+    {
+        using var run = new ListeningRun();
+        var configuration = NoteRecognizerFactory.ConfigurationFromId(instrument, out var preset);
+        var node = run.Add(b => b.NewNoteRecognizer(configuration, instrument, preset));
+        node.SetSessionLogger(new QuietLogger());
+        var sequence = new EventSequence();
+        foreach (var (start, midi) in notes)
+            sequence.Events.Add(
+                new(EventSequence.EventType.Note, midi + shift + GetTranspositionForInstrument(instrument), start, 0.4)
+            );
+        node.SetScoreEventSequence(sequence);
+        NoteRecognizerLib.Start(node.Handle.Ref);
+        var start0 = run.Feed(sound);
+        var accepted = new List<(int, double)>();
+        run.Pass(
+            sound.Length / (double)Rate + 0.5,
+            () =>
+            {
+                foreach (var result in node.GetResults(out _))
+                    if (result.newEventIndex > result.eventIndex && result.eventIndex < notes.Length)
+                        accepted.Add(
+                            (result.eventIndex, (result.timeStamp - start0 - notes[result.eventIndex].Start) * 1000)
+                        );
+            }
+        );
+        return accepted;
+    }
+
+    private static void MeasurePiano()
+    {
+        var random = new Random(3);
+        var (right, total, flagged, wrongTotal) = (0, 0, 0, 0);
+        var latencies = new List<double>();
+        var chords = new List<int[]>();
+        for (var i = 0; i < 40; i++)
+        {
+            var count = random.Next(1, 5);
+            var root = random.Next(36, 92);
+            int[] shapes = [0, 4, 7, 12, 3, 9, 16];
+            chords.Add([
+                .. Enumerable
+                    .Range(0, count)
+                    .Select(k => Math.Min(96, root + shapes[(k * 2 + i) % shapes.Length]))
+                    .Distinct()
+                    .Order(),
+            ]);
+        }
+        chords.AddRange(Fixture.Load("piano").Chords());
+        foreach (var chord in chords)
+        {
+            var (heard, latency) = PlayChord(chord, chord);
+            (right, total) = (right + (heard ? 1 : 0), total + 1);
+            if (heard)
+                latencies.Add(latency);
+            // One note of the chord is a semitone or a tone off.
+            var wrong = chord.ToArray();
+            var which = random.Next(wrong.Length);
+            wrong[which] += random.Next(2) == 0 ? 1 : -2;
+            if (wrong.Distinct().Count() != wrong.Length)
+                continue;
+            (flagged, wrongTotal) = (flagged + (PlayChord(wrong, chord).Heard ? 0 : 1), wrongTotal + 1);
+        }
+        Report("piano_chord_recall", (double)right / total);
+        Report("piano_wrong_flagged", (double)flagged / wrongTotal);
+        Report("piano_latency_p95_ms", Percentile(latencies, 0.95));
+
+        using var run = new ListeningRun();
+        var node = MakePiano(run);
+        PianoNoteRecognizerLib.Start(node.Handle.Ref);
+        var onsets = 0;
+        run.Feed(Voices.Noise(60, -50));
+        run.Pass(60, () => onsets += node.GetResults(out _).Count(r => r.noteOnsetDetected));
+        Report("false_onsets_per_minute", onsets);
+    }
+
+    private static PianoNoteRecognizer MakePiano(ListeningRun run)
+    {
+        var configuration = PianoNoteRecognizerFactory.GetConfiguration(
+            InstrumentID.Piano,
+            NoteRecognitionMode.WaitMode,
+            App.Scores.DifficultyLevel.Intermediate,
+            noChordsMode: false,
+            out var preset
+        );
+        var node = run.Add(b => b.NewPianoNoteRecognizer(configuration, InstrumentID.Piano, preset));
+        node.SetSessionLogger(new QuietLogger());
+        return node;
+    }
+
+    /// <summary>Whether the expected chord passed when the played one sounded, and how long after its start.</summary>
+    private static (bool Heard, double Latency) PlayChord(int[] played, int[] expected)
+    {
+        using var run = new ListeningRun();
+        var node = MakePiano(run);
+        var sequence = new EventSequence();
+        foreach (var midi in expected)
+            sequence.Events.Add(new(EventSequence.EventType.Note, midi, 0, 1));
+        sequence.Events.Add(new(EventSequence.EventType.Note, 100, 2, 1));
+        node.SetScoreEventSequence(sequence);
+        PianoNoteRecognizerLib.Start(node.Handle.Ref);
+        var start = run.Feed(Voices.Concat(Voices.Silence(0.2), Voices.Chord(0.8, played), Voices.Silence(0.2)));
+        double? latency = null;
+        run.Pass(
+            1.4,
+            () =>
+            {
+                foreach (var result in node.GetResults(out _))
+                    if (result.newEventIndex > 0 && latency == null)
+                        latency = (result.timeStamp - start - 0.2) * 1000;
+            }
+        );
+        return (latency != null, latency ?? 0);
+    }
+
+    private static void MeasureTuner()
+    {
+        var (worst, worstNoisy, jitter) = (0.0, 0.0, 0.0);
+        var settles = new List<double>();
+        var random = new Random(5);
+        for (var midi = 28; midi <= 98; midi += 2)
+        {
+            var hertz = 440 * Math.Pow(2, (midi - 69 + (random.NextDouble() - 0.5) * 0.8) / 12.0);
+            if (hertz < 41 || hertz > 2350)
+                continue;
+            var note = Voices.Concat(
+                Voices.Silence(0.3),
+                Voices.Note(hertz, 1.2, midi < 40 ? "violin" : "flute"),
+                Voices.Silence(0.2)
+            );
+            var truth = 1200 * Math.Log2(hertz / (440 * Math.Pow(2, Math.Round(12 * Math.Log2(hertz / 440)) / 12)));
+            var clean = Tune(note, truth);
+            worst = Math.Max(worst, clean.Worst);
+            settles.Add(clean.Settle);
+            jitter = Math.Max(jitter, clean.Jitter);
+            worstNoisy = Math.Max(worstNoisy, Tune(Voices.WithNoise(note, 20), truth).Worst);
+        }
+        Report("tuner_error_cents", worst);
+        Report("tuner_noisy_error_cents", worstNoisy);
+        Report("tuner_settle_ms", Percentile(settles, 0.95));
+        Report("tuner_jitter_cents", jitter);
+    }
+
+    /// <summary>The worst error once settled, how long settling took (ms) and the spread of the settled readings (cents).</summary>
+    private static (double Worst, double Settle, double Jitter) Tune(float[] sound, double truth)
+    {
+        using var run = new ListeningRun();
+        var recognizer = NoteRecognizerFactory.ConfigurationFromId(InstrumentID.Piano, out var preset);
+        var configuration = TunerFactory.TunerConfigFromNoteRecognizerConfig(recognizer);
+        var tuner = run.Add(b => b.NewTuner(configuration, InstrumentID.Piano, preset));
+        TunerLib.Start(tuner.Handle.Ref);
+        var start = run.Feed(sound) + 0.3;
+        var readings = new List<(double Time, double Cents)>();
+        run.Pass(
+            sound.Length / (double)Rate + 0.2,
+            () =>
+                readings.AddRange(
+                    tuner
+                        .GetResults(out _)
+                        .Where(r => r.noteDetected)
+                        .Select(r => (r.timeStamp - start, r.deviationFromNearestNote - truth))
+                )
+        );
+        // Settled: from the first reading after which all are within a cent, up to 50 ms before the note ends.
+        var during = readings.Where(r => r.Time < 1.15).ToList();
+        var settledFrom = during.FindLastIndex(r => Math.Abs(r.Cents) > 1) + 1;
+        var settle = settledFrom < during.Count ? during[settledFrom].Time * 1000 : double.PositiveInfinity;
+        var steady = during.Where(r => r.Time > 0.15).Select(r => r.Cents).ToList();
+        if (steady.Count == 0)
+            return (double.PositiveInfinity, settle, 0);
+        var mean = steady.Average();
+        return (steady.Max(Math.Abs), settle, Math.Sqrt(steady.Average(c => (c - mean) * (c - mean))));
+    }
+
+    /// <summary>Processor time of a listener, as a share of one core, over a minute of playing.</summary>
+    private static void MeasureCost()
+    {
+        var part = Voices.WithNoise(Part([.. Enumerable.Range(0, 120).Select(i => 60 + i % 12)], "violin").Sound, 30);
+        Report(
+            "cpu_percent_single_voice",
+            Cost(
+                run =>
+                {
+                    var configuration = NoteRecognizerFactory.ConfigurationFromId(InstrumentID.Violin, out var preset);
+                    var node = run.Add(b => b.NewNoteRecognizer(configuration, InstrumentID.Violin, preset));
+                    NoteRecognizerLib.Start(node.Handle.Ref);
+                    return () => node.GetResults(out _);
+                },
+                part
+            )
+        );
+        var chords = Voices.Concat([
+            .. Enumerable.Range(0, 70).Select(i => Voices.Chord(0.8, 48 + i % 12, 52 + i % 12, 55 + i % 12)),
+        ]);
+        Report(
+            "cpu_percent_piano",
+            Cost(
+                run =>
+                {
+                    var node = MakePiano(run);
+                    PianoNoteRecognizerLib.Start(node.Handle.Ref);
+                    return () => node.GetResults(out _);
+                },
+                chords
+            )
+        );
+    }
+
+    private static double Cost(Func<ListeningRun, Action> start, float[] sound)
+    {
+        double Measure(bool listening)
+        {
+            using var run = new ListeningRun();
+            var poll = listening ? start(run) : () => { };
+            run.Feed(sound);
+            var before = Environment.CpuUsage.TotalTime;
+            run.Pass(sound.Length / (double)Rate, poll);
+            return (Environment.CpuUsage.TotalTime - before).TotalSeconds;
+        }
+        var seconds = sound.Length / (double)Rate;
+        return Math.Max(0, Measure(true) - Measure(false)) / seconds * 100;
+    }
+
+    private static double Percentile(List<double> values, double share) =>
+        values.Count == 0
+            ? double.NaN
+            : values.Order().ElementAt(Math.Min(values.Count - 1, (int)(values.Count * share)));
+
+    /// <summary>The library running offline, with the microphone open and nodes listening to it.</summary>
+    private sealed class ListeningRun : IDisposable
+    {
+        private readonly AudioRig rig = new();
+
+        public ListeningRun()
+        {
+            AudioEngineLib.EnableInput(true);
+            for (var i = 0; i < 60 && AudioEngineLib.GetInputStatus() != AudioEngineLib.InputStatus.Open; i++)
+                Pass(AudioRig.FrameTime, () => { });
+        }
+
+        public T Add<T>(Func<Builder, T> make)
+            where T : AudioNode =>
+            rig.Activate(builder =>
+            {
+                var node = make(builder);
+                builder.Connect(Builder.Input, node);
+                return node;
+            });
+
+        /// <returns>The device's time, in seconds, at which the first sample is heard.</returns>
+        public double Feed(float[] samples)
+        {
+            Pass(AudioRig.FrameTime, () => { });
+            var at = AudioEngineLib.GetDeviceTime();
+            OfflineAudio.Feed(samples);
+            return at;
+        }
+
+        public void Pass(double seconds, Action eachFrame)
+        {
+            for (var frame = 0; frame < Math.Round(seconds / AudioRig.FrameTime); frame++)
+            {
+                AudioEngine.UiTick();
+                OfflineAudio.Advance(AudioRig.FrameTime);
+                eachFrame();
+            }
+        }
+
+        public void Dispose() => rig.Dispose();
+    }
+
+    private sealed class QuietLogger : ISessionLogger
+    {
+        public void EnableExtraDiagnostics(bool enabled) { }
+
+        public void SetAgcParameters(Agc.Parameters? parameters, string settingName) { }
+
+        public void SetScoreEventSequence(EventSequence sequence) { }
+
+        public Task Start(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task Stop(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public void SetPositionInSequence(int index) { }
+
+        public void SetLoopRegion(uint start, uint end) { }
+
+        public void SetLoopState(bool enabled) { }
+
+        public void SetSessionInfo(SessionInfo info) { }
+
+        public void OnResults(NoteRecognizer.AnalysisResult[] results) { }
+
+        public void OnResults(PianoNoteRecognizer.AnalysisResult[] results) { }
+
+        public void OnResults(MidiAnalysisResult[] results) { }
+
+        public void OnAgcMetrics(float processedTime, Agc.Metrics metrics) { }
+    }
+}
