@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using Amazon;
 using Amazon.Runtime;
 using Amazon.S3;
 using Amazon.S3.Model;
@@ -9,6 +10,7 @@ using Zembrin.App.Cloud.Services;
 using Zembrin.App.Core;
 using Zembrin.App.Utils;
 using Zembrin.Engine;
+using Zembrin.Engine.Files;
 
 namespace Zembrin.App.Sharing;
 
@@ -18,8 +20,9 @@ namespace Zembrin.App.Sharing;
 /// the client made from them until 5 minutes before they expire.
 /// </summary>
 /// <remarks>
-/// Every client is given its credentials, endpoint, region, retries and checksums, so the storage library has nothing
-/// to look up in the user's profile files or the environment, and this manager never points it at any.
+/// Every client is given its credentials, endpoint, region, retries and checksums, and the library's profile files are
+/// empty files of the app's own (<see cref="Initialize"/>), so nothing is read from the user's home or taken from a
+/// profile found on the device.
 /// </remarks>
 public sealed class CloudStorageManager : IDisposable
 {
@@ -32,6 +35,9 @@ public sealed class CloudStorageManager : IDisposable
 
     // When the service gives no expiry that can be read, credentials are taken to last this long.
     private static readonly TimeSpan AssumedLifetime = TimeSpan.FromMinutes(55);
+
+    // In the app's data folder: the storage library's profile files, which stay empty.
+    private const string ProfileFolder = "storage-client";
 
     // Parts go up a few at a time, so that a cut connection costs little to send again and memory stays flat.
     private const int ConcurrentParts = 4;
@@ -47,7 +53,24 @@ public sealed class CloudStorageManager : IDisposable
     /// <summary>Uploads in progress, by local path.</summary>
     public int ActiveUploads => _activeUploads.Count;
 
-    public void Initialize() => ZemDebug.Log("CloudStorageManager: Files are stored at " + StorageUrl);
+    /// <summary>
+    /// Points the storage library's profile lookup at two empty files of the app's own. Without them it reads the
+    /// user's shared configuration in the home folder even for a client that is given everything.
+    /// </summary>
+    public void Initialize()
+    {
+        AWSConfigs.AWSRegion = Region;
+        var folder = Path.Combine(FileUtils.GetRootAddress(), ProfileFolder);
+        DataFolder.CreatePrivate(folder);
+        var (credentials, config) = (Path.Combine(folder, "credentials"), Path.Combine(folder, "config"));
+        foreach (var file in (string[])[credentials, config])
+            DataFolder.OpenPrivate(file, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite).Dispose();
+        Environment.SetEnvironmentVariable("AWS_SHARED_CREDENTIALS_FILE", credentials);
+        Environment.SetEnvironmentVariable("AWS_CONFIG_FILE", config);
+        AWSConfigs.AWSProfilesLocation = credentials;
+        AWSConfigs.AWSProfileName = "";
+        ZemDebug.Log("CloudStorageManager: Files are stored at " + StorageUrl);
+    }
 
     public void RunInitialSequence()
     {
@@ -125,15 +148,15 @@ public sealed class CloudStorageManager : IDisposable
             CannedACL = S3CannedACL.Private,
         };
         _activeUploads[localPath] = new UploadMetaData(localPath, accessMetadata, request, utility);
-        if (progress is not null)
-        {
-            var onMainLoop = new MainLoopProgress(progress);
+        var onMainLoop = progress is null ? null : new MainLoopProgress(progress);
+        if (onMainLoop is not null)
             request.UploadProgressEvent += (_, done) => onMainLoop.Report(done.PercentDone / 100f);
-        }
         try
         {
             using (utility)
                 await Background.Run(() => utility.UploadAsync(request, cancellationToken), cancellationToken);
+            // The library's last report can fall short of the whole, or come after the end.
+            onMainLoop?.Complete();
             ZemDebug.Log("Upload Success");
             return GetFileUrl(accessMetadata.StorageBucket, accessMetadata.StorageKey);
         }
@@ -271,6 +294,7 @@ public sealed class CloudStorageManager : IDisposable
     {
         private float latest;
         private int posted;
+        private volatile bool isComplete;
 
         public void Report(float value)
         {
@@ -279,8 +303,16 @@ public sealed class CloudStorageManager : IDisposable
                 MainThread.Post(() =>
                 {
                     Volatile.Write(ref posted, 0);
-                    receiver.Report(Volatile.Read(ref latest));
+                    if (!isComplete)
+                        receiver.Report(Volatile.Read(ref latest));
                 });
+        }
+
+        /// <summary>Tells the whole, on the main loop, and nothing after it.</summary>
+        public void Complete()
+        {
+            isComplete = true;
+            receiver.Report(1);
         }
     }
 }
