@@ -7,6 +7,7 @@ import { lineName, previewNames } from '../render/score.js';
 import { partsOf } from '../render/timing.js';
 import { DECLARATION, element, textElement } from '../render/xml.js';
 import { BAND, BAND_PARTS, DRUMS, INSTRUMENTS, variantTerm } from './instruments.js';
+import { layerFeatures, officialLayers } from './layers.js';
 import {
     appTerm,
     appTermOf,
@@ -115,7 +116,7 @@ function songEntry(catalog, song) {
         subInstrumentIds: song.subInstrumentIds,
         levelId: LEVELS[song.grade].id,
         arrangement: arrangementOf(song),
-        featureIds: [...guide, ...song.features].sort((a, b) => a - b),
+        featureIds: [...guide, ...song.features, ...layerFeatures(song)].sort((a, b) => a - b),
         duration: Math.round(timeline(music.bars).at(-1).end),
         tempo: music.bars[0].tempo,
         key: key ? keyName(key) : '',
@@ -250,6 +251,7 @@ function scoreRecord(catalog, song, score) {
             catalog.lineHeights(score).map((height) => textElement('ScoreOnScreenHeight', height)),
             lineFiles(catalog, score).map((path) => textElement('ScoreLineName', address(path))),
             tracks,
+            officialLayers(song, score, catalog.lineHeights(score)),
             textElement('MultiTrack', Number(Boolean(score.multiTrack))),
             element(
                 'ScoreParts',

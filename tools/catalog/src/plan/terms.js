@@ -115,11 +115,21 @@ export const STYLES = [
     }),
 ];
 
-export const FEATURE = { separateHands: 1, multitrack: 13, transposition: 14, noteNames: 22, recognition: 23 };
+export const FEATURE = {
+    separateHands: 1,
+    fingering: 8,
+    multitrack: 13,
+    transposition: 14,
+    bowing: 19,
+    noteNames: 22,
+    recognition: 23,
+};
 export const FEATURE_NAMES = {
     1: 'Separate hands / Mains séparées / Hände einzeln / 片手ずつ / 分手练习 / Manos separadas / Mãos separadas / Mani separate / 한 손씩',
+    8: 'With finger annotations / Avec doigtés / Mit Fingersätzen / 指番号付き / 带指法 / Con digitación / Com dedilhado / Con diteggiatura / 손가락 번호 포함',
     13: 'Multitrack / Multipiste / Mehrspur / マルチトラック / 多轨 / Multipista / Multipista / Multitraccia / 멀티트랙',
     14: 'Transposition / Transposition / Transposition / 移調 / 移调 / Transporte / Transposição / Trasposizione / 조옮김',
+    19: 'With bow annotations / Avec coups d’archet / Mit Strichbezeichnungen / ボウイング付き / 带弓法 / Con arcadas / Com arcadas / Con arcate / 보잉 표시 포함',
     22: 'Note names / Nom des notes / Notennamen / 音名 / 音名 / Nombres de las notas / Nomes das notas / Nomi delle note / 음이름',
     23: 'Note Recognition / Reconnaissance des notes / Tonerkennung / 音の認識 / 音符识别 / Reconocimiento de notas / Reconhecimento de notas / Riconoscimento delle note / 음 인식',
 };
