@@ -18,8 +18,6 @@ public static class FeaturesManager
     public static bool IsOffered(int featureId) =>
         featureId switch
         {
-            // TODO(annotations): offer 8 and 19, the fingering and bowing layers, once annotations exist.
-            8 or 19 => false,
             // TODO(recognition): offer 22 and 23, note names and note recognition, once they exist.
             22 or 23 => false,
             _ => Find(featureId) is not null,

@@ -1,6 +1,7 @@
 using System.Xml;
 using System.Xml.Serialization;
 using Newtonsoft.Json.Linq;
+using Zembrin.App.Annotations;
 using Zembrin.App.Scores;
 using Zembrin.App.Storage;
 using Zembrin.Engine.Files;
@@ -11,6 +12,33 @@ namespace Zembrin.App.Tests.Samples;
 public class SampleCatalogTests
 {
     private static readonly JObject Starters = JObject.Parse(Assets.ReadText("starter/starter-scores.json"));
+
+    [Fact]
+    public void The_songs_that_offer_fingerings_or_bowings_carry_them_on_their_notes()
+    {
+        var holder = AnnotationsTemplateHolder.Instance;
+        var layered = SampleScore.All.Where(score => score.Song["featureIds"]!.Any(id => (int)id is 8 or 19)).ToList();
+        Assert.NotEmpty(layered);
+        Assert.All(
+            layered,
+            score =>
+            {
+                var sheet = Assert.Single(score.Record.AnnotationSheets);
+                Assert.True(sheet.IsOfficial);
+                var heights = score.Record.ScoreOnScreenHeight;
+                var notes = score.Parse().Measures.SelectMany(measure => measure.VisualNotes).ToList();
+                Assert.All(
+                    sheet.Annotations,
+                    stamp =>
+                    {
+                        Assert.NotNull(holder.GetBasicAnnotationDrawingData(stamp.ImageId));
+                        Assert.InRange(stamp.PositionY, 0, heights.Sum());
+                        Assert.Contains(notes, note => Math.Abs(note.PosX - stamp.PositionX) < 1);
+                    }
+                );
+            }
+        );
+    }
 
     [Fact]
     public void A_download_brings_every_file_that_the_song_needs()

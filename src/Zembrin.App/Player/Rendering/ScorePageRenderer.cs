@@ -1,3 +1,4 @@
+using Zembrin.App.Annotations.Views;
 using Zembrin.App.Player.Printing;
 using Zembrin.App.Scores.Sheets;
 using Zembrin.Engine;
@@ -7,7 +8,6 @@ using Zembrin.Engine.Elements;
 namespace Zembrin.App.Player.Rendering;
 
 /// <summary>Shows one page. The element is a clip over a canvas as large as the window, so a turn can show any share of it.</summary>
-// TODO(annotations): GetAnnotationByAnnotationData, over the active lines.
 public sealed partial class ScorePageRenderer : View
 {
     private const int HighlighterFlashes = 4;
@@ -119,6 +119,10 @@ public sealed partial class ScorePageRenderer : View
     /// <summary>For the pages drawn from now on.</summary>
     public void UpdateAnnotationSheetIndex(int annotationIndex) =>
         signature = signature is null ? null : signature with { AnnotationIndex = annotationIndex };
+
+    /// <summary>The view that draws a record on one of the page's lines.</summary>
+    public AnnotationBase? GetAnnotationByAnnotationData(AnnotationDataBase record) =>
+        lines.Select(line => line.GetAnnotationByAnnotationData(record)).FirstOrDefault(view => view is not null);
 
     public ScoreLineRenderer? GetLineByIndex(int lineIndex)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Newtonsoft.Json;
+using Zembrin.App.Annotations.Views;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Sheets;
@@ -8,7 +9,7 @@ using Zembrin.Engine;
 namespace Zembrin.App.Player.Rendering;
 
 /// <summary>Shows the open score: the current page, the turns to others, and the scrolling within it.</summary>
-// TODO(annotations): GetLineForAnnotationData and GetAnnotationByAnnotationData; subscribe OnEditingStateChanged to the editor.
+// TODO(annotations): subscribe OnEditingStateChanged to the editor, with the editor.
 public sealed class ScoreRenderer : SingletonMonoBehavior<ScoreRenderer>
 {
     private const float PanningTransitionTime = 0.25f;
@@ -56,6 +57,14 @@ public sealed class ScoreRenderer : SingletonMonoBehavior<ScoreRenderer>
 
     /// <summary>UI units to a layout pixel.</summary>
     public float AnnotationScale => turner.Main.CurrentPageScale;
+
+    /// <summary>The shown line that a record lies on, on the page in view.</summary>
+    public ScoreLineRenderer? GetLineForAnnotationData(AnnotationDataBase record) =>
+        turner.Main.GetLineByIndex(record.LineIndex);
+
+    /// <summary>The view that draws a record on the page in view.</summary>
+    public AnnotationBase? GetAnnotationByAnnotationData(AnnotationDataBase record) =>
+        turner.Main.GetAnnotationByAnnotationData(record);
 
     /// <summary>Draws the page of a line and its neighbours.</summary>
     public async Task RenderScore(
