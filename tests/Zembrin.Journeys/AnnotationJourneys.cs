@@ -20,6 +20,11 @@ public sealed class AnnotationJourneys
         Journey.Run(async app =>
         {
             await app.StartWith(OdeToJoy);
+            Assert.Equal(
+                "Fingerings",
+                await app.Get(() => Player.AnnotationSheetsManager.CurrentAnnotationSheet?.Name.Get())
+            );
+            await app.Screenshot("/tmp/annotations-official.png");
             var id = await app.Get(async () =>
             {
                 var score = Player.Score!;
