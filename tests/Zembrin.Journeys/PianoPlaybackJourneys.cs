@@ -5,6 +5,7 @@ using Zembrin.App.Instruments.Keyboard;
 using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Playback;
 using Zembrin.App.Player.Session;
+using Zembrin.App.Recognition;
 using Zembrin.Driver;
 using Zembrin.Engine;
 using Zembrin.Engine.Elements;
@@ -137,6 +138,51 @@ public sealed class PianoPlaybackJourneys
                 await app.Click("piano-key-42");
             await app.WaitFor("pounce");
             await app.WaitForGone("pounce", seconds: 3);
+        });
+
+    [Fact]
+    public Task A_wait_mode_frame_shows_what_is_expected_and_unless_the_user_moved_on_what_was_heard() =>
+        Journey.Run(async app =>
+        {
+            await ShowPiano(app);
+            var looks = await app.Get(async () =>
+            {
+                var notes = Player.ScorePartitionManager.CurrentPartition.Measures[0].GetValidVisualNotes();
+                var (melody, bass) = (notes.First(note => note.Staff == 1), notes.First(note => note.Staff == 2));
+                var frame = new WaitModeInstrumentFrame
+                {
+                    ExpectedNotes = [new(melody, 0, 0)],
+                    DetectedCorrectNotes = [new(bass, 0, 0)],
+                    DetectedWrongNotes = [new(melody.KeyCode + 2, 0, 0)],
+                };
+                var manager = VisualInstrumentsManager.Instance;
+                var seen = new List<string>();
+                foreach (var progression in (bool[])[false, true])
+                {
+                    manager.DisplayWaitModeFrame(
+                        new()
+                        {
+                            ExpectedNotes = frame.ExpectedNotes,
+                            DetectedCorrectNotes = frame.DetectedCorrectNotes,
+                            DetectedWrongNotes = frame.DetectedWrongNotes,
+                            IsSequenceProgression = progression,
+                        }
+                    );
+                    await Wait.Seconds(2);
+                    seen.Add(
+                        string.Join(
+                            ' ',
+                            new[] { melody.KeyCode, bass.KeyCode, melody.KeyCode + 2 }.Select(key =>
+                                VisualPianoBehaviour.Looks.FirstOrDefault(
+                                    manager.VisualPiano!.Keys[key]!.Element.HasClass
+                                ) ?? "dark"
+                            )
+                        )
+                    );
+                }
+                return seen;
+            });
+            Assert.Equal(["right correct wrong", "right dark dark"], looks);
         });
 
     /// <summary>The key codes that are lit, from low to high.</summary>

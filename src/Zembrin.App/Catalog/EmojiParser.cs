@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using SkiaSharp;
+using Zembrin.App.Instruments;
 using Zembrin.Engine.Files;
 using Zembrin.Engine.Text;
 
@@ -8,8 +9,8 @@ namespace Zembrin.App.Catalog;
 /// <summary>Turns the emoji that the catalog's editors use (<c>assets/emoji.txt</c>) into sprites for a rich label.</summary>
 public static class EmojiParser
 {
-    public const string FlatTag = "<sprite tint=1 name=Flat>";
-    public const string SharpTag = "<sprite tint=1 name=Sharp>";
+    public const string FlatTag = AccidentalSprites.FlatTag;
+    public const string SharpTag = AccidentalSprites.SharpTag;
 
     // Any two regional indicators. Matching unknown flags too keeps the ones after them paired correctly.
     private const string AnyFlag = @"(?:\uD83C[\uDDE6-\uDDFF]){2}";
@@ -29,8 +30,7 @@ public static class EmojiParser
     {
         foreach (var (emoji, name) in EmojiNames)
             Register(name, emoji, aspect: 1.25f);
-        Register("Flat", "♭", aspect: 0.6f);
-        Register("Sharp", "♯", aspect: 0.6f);
+        AccidentalSprites.Register();
     }
 
     /// <summary>Leaves the text's own markup, and the emoji that it does not know, as they are.</summary>
@@ -44,15 +44,5 @@ public static class EmojiParser
     public static string ProcessPlainText(string? text) => ProcessEmoji(Markup.Escape(text ?? ""));
 
     private static void Register(string name, string glyphs, float aspect) =>
-        InlineSprites.Register(
-            name,
-            new(
-                aspect,
-                (canvas, box, tint) =>
-                {
-                    var text = TextLayout.Get(glyphs, new TextStyle { FontSize = box.Height });
-                    text.Draw(canvas, box.MidX - text.Size.X / 2, box.MidY - text.Size.Y / 2, tint ?? SKColors.Black);
-                }
-            )
-        );
+        InlineSprites.Register(name, AccidentalSprites.Glyph(glyphs, aspect));
 }

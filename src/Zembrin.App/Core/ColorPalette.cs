@@ -18,6 +18,7 @@ public static class ColorPalette
 
 // Tables of pictures and colours belong to the features that show them, as static classes:
 // TODO(annotations): ScorePlayerEditingData (palettes and the size slider's icons).
-// TODO(instruments): VisualInstrumentPrefabs, VisualInstrumentSprites and FingeringChartNoteTextures.
+// The on-screen instruments' templates and icons are VisualInstrumentPrefabs and VisualInstrumentSprites.
+// TODO(instruments): FingeringChartNoteTextures, the note pictures of the fingering chart.
 // TODO(journey): AwardTextures.
 // TODO(course): VisualElementTemplates.

@@ -49,6 +49,9 @@ public static class NoteNameUtils
         Instrument.Oboe,
     ];
 
+    // The rich formats name the accidentals as sprites.
+    static NoteNameUtils() => AccidentalSprites.Register();
+
     public static string GetNoteName(int keyCode, NotationFormat format) =>
         GetNoteName(keyCode, DefaultSpelling, format);
 

@@ -112,7 +112,8 @@ public sealed class InstrumentBenchmark : Benchmark
                     var note = notes[i];
                     if (note.Timing > audio.AudioDisplayTime)
                         break;
-                    if (passed.TryAdd(i, now) || passed[i] < 0)
+                    // Negative once the note's key has been seen lit.
+                    if (!passed.TryAdd(i, now) && passed[i] < 0)
                         continue;
                     if (keys[note.KeyCode]?.Element.HasClass("lit") == true)
                     {

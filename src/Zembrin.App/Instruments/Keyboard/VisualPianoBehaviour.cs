@@ -1,5 +1,4 @@
 using System.Numerics;
-using Zembrin.App.Catalog;
 using Zembrin.App.Core;
 using Zembrin.App.Player.Controls;
 using Zembrin.App.Recognition;
@@ -27,8 +26,8 @@ public sealed class VisualPianoBehaviour : VisualInstrumentBase
     /// <summary>The classes that a lit key carries, one for each way of lighting it.</summary>
     public static readonly string[] Looks = ["right", "left", "correct", "wrong"];
 
-    private const string Sharp = EmojiParser.SharpTag;
-    private const string Flat = EmojiParser.FlatTag;
+    private const string Sharp = AccidentalSprites.SharpTag;
+    private const string Flat = AccidentalSprites.FlatTag;
 
     // From C. A black key reads both ways, one above the other.
     private static readonly string[] ShortNoteNames =
@@ -98,6 +97,8 @@ public sealed class VisualPianoBehaviour : VisualInstrumentBase
     public IReadOnlyList<NotationLabelState> NoteStates => layers.NoteStates;
     public IReadOnlyList<NotationLabelState> TempNoteStates => layers.TempNoteStates;
     public IReadOnlyList<VisualPianoKeyBehaviour?> Keys => keys;
+
+    static VisualPianoBehaviour() => AccidentalSprites.Register();
 
     public static VisualPianoSize GetVisualPianoSize((int Lowest, int Highest) range) =>
         PianoKeyboard.GetVisualPianoSize(range);
