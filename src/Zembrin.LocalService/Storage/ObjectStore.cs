@@ -49,7 +49,10 @@ internal sealed class ObjectStore
     /// Whether the profile may read the object. Only its owner may for now; readers that the owner names come in here.
     /// </summary>
     public bool MayRead(string bucket, string key, int profile) =>
-        StorageKeys.IsReadable(bucket) && Find(bucket, key) is not null && OwnerOf(bucket, key) == profile;
+        // TODO(sharing): also the profiles that the owner shared the recording with.
+        StorageKeys.IsReadable(bucket)
+        && Find(bucket, key) is not null
+        && OwnerOf(bucket, key) == profile;
 
     public StoredObject? Find(string bucket, string key) =>
         database
