@@ -93,4 +93,46 @@ public sealed class AnnotationJourneys
             await app.Run(() => ThemeManager.SetDarkMode(true));
             await app.Screenshot("/tmp/annotations-dark.png");
         });
+
+    [Fact]
+    public Task A_change_made_while_the_service_is_away_waits_over_a_restart_and_is_sent_when_it_is_back() =>
+        Journey.Run(async app =>
+        {
+            await app.StartWith(OdeToJoy);
+            await app.Run(() => Player.AnnotationSheetsManager.DuplicateAnnotationSheetFromIndex(0));
+            var id = await app.Get(async () =>
+            {
+                await Wait.Until(() => Player.Score!.AnnotationSheets.Exists(sheet => sheet.ServerId > 0));
+                return Player.Score!.AnnotationSheets.First(sheet => sheet.ServerId > 0).ServerId;
+            });
+
+            await app.StopService();
+            app.ExpectError("Failed to upload sheet");
+            app.ExpectError("iSetAnnotationSheet error");
+            await app.Run(() =>
+                Player.AnnotationSheetsManager.ChangeAnnotationSheetName(
+                    Player.Score!.AnnotationSheets.Single(sheet => sheet.ServerId == id),
+                    "Written on the train"
+                )
+            );
+            await app.WaitUntil(() => OfflineSheetQueues.IsModificationQueued(id));
+            await app.Restart();
+            await app.OpenScore(OdeToJoy);
+            Assert.Contains("Written on the train", await SheetNames(app));
+            Assert.True(await app.Get(() => OfflineSheetQueues.IsModificationQueued(id)));
+
+            await app.StartService();
+            await app.WaitUntil(() => Lore.NetworkManager.IsInternetAvailable);
+            await app.Press(Key.Escape);
+            await app.OpenScore(OdeToJoy);
+            await app.WaitUntil(() => !OfflineSheetQueues.IsModificationQueued(id));
+            Assert.Equal(
+                "Written on the train",
+                await app.Get(async () => (await AnnotationService.GetAnnotationSheetAsync(id))?.Name.Get())
+            );
+            Assert.Equal(["Fingerings", "Written on the train"], (await SheetNames(app)).Order());
+        });
+
+    private static Task<List<string>> SheetNames(AppDriver app) =>
+        app.Get(() => Player.Score!.AnnotationSheets.Select(sheet => sheet.Name.Get()).ToList());
 }

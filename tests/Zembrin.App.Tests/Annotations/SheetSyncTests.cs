@@ -1,8 +1,11 @@
 using System.Numerics;
 using System.Text;
+using Zembrin.App.Accounts;
 using Zembrin.App.Annotations;
 using Zembrin.App.Cloud.Services;
+using Zembrin.App.Core;
 using Zembrin.App.Player.Session;
+using Zembrin.App.Popups;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Sheets;
 using Zembrin.App.Tests.Cloud;
@@ -118,6 +121,35 @@ public sealed class SheetSyncTests
 
                 Assert.Equal(asked == "listing" && error == "" ? ["Kept", "Twice"] : ["Kept"], Names(score));
                 Assert.Single(score.AnnotationSheets, sheet => sheet.ServerId == kept);
+            }
+        );
+
+    [Theory]
+    [InlineData(1, false, "New annotations shared", "Ms Rivera has shared \"Scales 1\" with you.")]
+    [InlineData(2, false, "Annotation layers updated", "Your teachers have annotated several shared layers.")]
+    [InlineData(2, true, "Annotation layers updated", "Your students have annotated several shared layers.")]
+    public void Sheets_shared_with_the_user_are_announced(int count, bool isTeacher, string title, string message) =>
+        OpenScore(
+            async (session, _) =>
+            {
+                if (isTeacher)
+                    Lore.UserManager.CurrentUserInfo!.AssignUserType(UserType.TeacherVerified);
+                var ids = Enumerable.Range(1, count).Select(i => 80 + i).ToList();
+                session.Answers["iGetQuickAnnotationSheets"] =
+                    $$"""{"status":1,"sheets":[{{string.Join(',', ids.Select(id => $$"""{"0":"{{id}}","1":"2026-01-01 00:00:00"}"""))}}]}""";
+                session.Answers["iGetAnnotationSheet"] =
+                    """{"status":1,"annotation_sheet":{"name":"Scales 1","id":81,"updated":"2026-01-01 00:00:00","sharedEmail":"rivera@example.test","sharedName":"Ms Rivera","sharingStatus":2}}""";
+                var alerts = new List<AlertNotification>();
+                Lore.NotificationManager.NotificationLaunched += shown =>
+                {
+                    if (shown is AlertNotification alert)
+                        alerts.Add(alert);
+                };
+                await session.Manager.RunScoreLoadingSequence(default);
+                await Wait.Frames(3);
+                var announced = Assert.Single(alerts);
+                Assert.Equal(title, announced.Title);
+                Assert.StartsWith(message, announced.Message, StringComparison.Ordinal);
             }
         );
 
