@@ -129,6 +129,11 @@ public class StorageTests : RunningService
                 "AccessDenied"
             },
             { "expired credentials", (test, token) => test.SignedPut(token, Recording, expire: true), "ExpiredToken" },
+            {
+                "one byte of a streamed body",
+                (test, token) => test.SignedPut(token, Recording, streamed: FlipFirstByte),
+                "SignatureDoesNotMatch"
+            },
             { "an expired address", (test, token) => test.Presigned(token, late: true), "AccessDenied" },
             {
                 "an address whose credentials expired",
@@ -262,7 +267,8 @@ public class StorageTests : RunningService
         Func<string, string>? secret = null,
         Func<string, string>? sessionToken = null,
         Func<string, string>? signature = null,
-        bool expire = false
+        bool expire = false,
+        Func<byte[], byte[]>? streamed = null
     )
     {
         var reply = await Ask(
@@ -289,10 +295,17 @@ public class StorageTests : RunningService
                 BucketName = Recordings,
                 Key = target ?? key,
                 InputStream = new MemoryStream(body),
-                UseChunkEncoding = false,
+                UseChunkEncoding = streamed is not null,
             }
         );
         var request = await captured.Task;
+        if (streamed is not null)
+        {
+            var content = request.Content!;
+            request.Content = new ByteArrayContent(streamed(await content.ReadAsByteArrayAsync()));
+            foreach (var header in content.Headers)
+                request.Content.Headers.TryAddWithoutValidation(header.Key, header.Value);
+        }
         if (signature is not null)
         {
             var header = string.Join("", request.Headers.GetValues("Authorization"));
@@ -336,6 +349,14 @@ public class StorageTests : RunningService
     /// <summary>How many refusals the service logged since the last call, which it forgets.</summary>
     private int Refusals() =>
         Log.RemoveAll(line => line.StartsWith("The object store refused", StringComparison.Ordinal));
+
+    /// <summary>Changes the first byte of data of a chunked body, after its first chunk's header line.</summary>
+    private static byte[] FlipFirstByte(byte[] chunked)
+    {
+        var data = Array.IndexOf(chunked, (byte)'\n') + 1;
+        chunked[data] ^= 0xFF;
+        return chunked;
+    }
 
     private static string Flip(string text) => (text[0] == 'a' ? "b" : "a") + text[1..];
 
