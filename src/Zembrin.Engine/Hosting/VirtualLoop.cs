@@ -17,11 +17,13 @@ public sealed class VirtualLoop : IDisposable
     private GlWindow? offscreen;
 
     /// <summary>Starts the engine on the calling thread.</summary>
-    public VirtualLoop(LaunchOptions options)
+    /// <param name="usesRealClock">For benchmarks: time runs as it does in the window, so work that spreads itself
+    /// over frames by the time they took does so here too.</param>
+    public VirtualLoop(LaunchOptions options, bool usesRealClock = false)
     {
         NativeHeap.ReleaseLargeBlocks();
         Platform.Shell.Current = Shell;
-        FrameLoop.Begin(options, isVirtual: true);
+        FrameLoop.Begin(options, isVirtual: !usesRealClock);
     }
 
     public RecordingShell Shell { get; } = new();

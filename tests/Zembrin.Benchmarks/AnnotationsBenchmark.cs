@@ -1,0 +1,276 @@
+using System.Diagnostics;
+using System.Numerics;
+using Zembrin.App.Annotations;
+using Zembrin.App.Cloud.Services;
+using Zembrin.App.Core;
+using Zembrin.App.Player.Rendering;
+using Zembrin.App.Player.Session;
+using Zembrin.App.Scores;
+using Zembrin.App.Scores.Sheets;
+using Zembrin.Driver;
+using Zembrin.Engine;
+using Zembrin.Engine.Elements;
+using Zembrin.Engine.Hosting;
+using Zembrin.Engine.Platform;
+
+namespace Zembrin.Benchmarks;
+
+/// <summary>
+/// The views of a crowded sheet drawn on a page of four lines, on OpenGL and the real clock, as the rendering of a line
+/// draws them; and, in the driver's app, what the sheets of the service add to the opening of a score.
+/// </summary>
+public sealed class AnnotationsBenchmark : Benchmark
+{
+    private const int Lines = 4;
+    private const float LineHeight = 320;
+    private const int PageTurns = 30;
+    private const int Sheets = 20;
+    private const int ChangedSheets = 3;
+
+    public override string Name => "annotations";
+
+    private static readonly AnnotationTypeFlags Kinds = Enum.TryParse<AnnotationTypeFlags>(
+        Environment.GetEnvironmentVariable("ANNOTATIONS_KINDS"),
+        out var kinds
+    )
+        ? kinds
+        : AnnotationTypeFlags.ShowWithBaked;
+
+    public override async Task Run()
+    {
+        DrawPages();
+        if (Environment.GetEnvironmentVariable("ANNOTATIONS_DRAW_ONLY") is null)
+            await OpenScores();
+    }
+
+    private static void DrawPages()
+    {
+        var home = Directory.CreateTempSubdirectory("zembrin-bench-");
+        using (
+            var loop = new VirtualLoop(new LaunchOptions { Home = home.FullName }, usesRealClock: true)
+            {
+                UsesOpenGl = true,
+            }
+        )
+        {
+            Lore.CreateLore().Forget();
+            while (!Lore.IsInitialized)
+                loop.Step();
+            var pools = Element.Root.Add(new Element("pools")).AddBehaviour(new ScorePlayerPoolingManager());
+            var score = Page(2 * Lines);
+            var page = Element.Root.Add(new Element("page"));
+            page.Anchors.Stretch();
+            page.Anchors.Scale = new(0.8f, 0.8f);
+            AnnotationsTemplateHolder.Instance.EnsureInitialization();
+
+            // The first drawing makes the views and warms the shaders; the second is the one a user sees.
+            Draw(loop, score, page, firstLine: 0);
+            var (frames, pageMilliseconds) = Draw(loop, score, page, firstLine: 0);
+            frames.Sort();
+            Report("draw_frame_ms", frames[(int)(0.95 * (frames.Count - 1))]);
+            Report("draw_frame_max_ms", frames[^1]);
+            Report("draw_page_ms", pageMilliseconds);
+            Report("shown_frame_ms", MedianFrame(loop));
+            ScorePlayerPoolingManager.Instance.AnnotationsPooler.ReleaseAllActiveAnnotations();
+            page.DestroyChildren();
+            // What a frame costs here with nothing on the page: the picture is read back to wait for the drawing.
+            Report("empty_frame_ms", MedianFrame(loop));
+
+            var pooler = ScorePlayerPoolingManager.Instance.AnnotationsPooler;
+            var (madeBefore, mostShown) = (pooler.CreatedCount, 0);
+            for (var turn = 0; turn < PageTurns; turn++)
+            {
+                Draw(loop, score, page, firstLine: turn % 2 * Lines);
+                mostShown = Math.Max(mostShown, pooler.ActiveCount);
+            }
+            Report("pool_made_views", pooler.CreatedCount);
+            Report("pool_made_ratio", (double)pooler.CreatedCount / mostShown);
+            Report("pool_made_while_turning", pooler.CreatedCount - madeBefore);
+            Report("pool_most_shown", mostShown);
+            pools.Element.DestroyImmediately();
+        }
+        home.Delete(recursive: true);
+    }
+
+    /// <returns>Each frame's milliseconds, and those from the turn to the last view drawn.</returns>
+    private static (List<double> Frames, double Page) Draw(VirtualLoop loop, Score score, Element page, int firstLine)
+    {
+        ScorePlayerPoolingManager.Instance.AnnotationsPooler.ReleaseAllActiveAnnotations();
+        page.DestroyChildren();
+        var started = Stopwatch.GetTimestamp();
+        var drawing = Task.WhenAll(
+            Enumerable
+                .Range(firstLine, Lines)
+                .Select(index =>
+                {
+                    var line = page.Add(new Element($"line{index}"));
+                    line.Anchors.PinTo(new(0, 1));
+                    line.Anchors.SizeDelta = new(score.ReferenceWidth, LineHeight);
+                    line.Anchors.Position = new(0, -(index - firstLine) * LineHeight);
+                    var data = ScoreAnnotationUtils.CreateAnnotationDrawingData(
+                        score,
+                        index,
+                        0,
+                        new UnitScale(),
+                        line,
+                        Kinds,
+                        DisplayMode.NormalMode,
+                        null
+                    );
+                    return AnnotationsRenderingManager.DrawAnnotations(data, null!, default);
+                })
+        );
+        var frames = new List<double>();
+        do frames.Add(TimeFrame(loop));
+        while (!drawing.IsCompleted);
+        drawing.GetAwaiter().GetResult();
+        return (frames, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+    }
+
+    private static double MedianFrame(VirtualLoop loop) =>
+        Enumerable.Range(0, 21).Select(_ => TimeFrame(loop)).Order().ElementAt(10);
+
+    private static double TimeFrame(VirtualLoop loop)
+    {
+        var frame = Stopwatch.GetTimestamp();
+        loop.Step();
+        using (var picture = loop.Screenshot())
+            picture.Image!.ToRasterImage().Dispose();
+        return Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
+    }
+
+    /// <summary>300 stamps, 80 strokes, 30 texts and 20 comments on each page of four lines.</summary>
+    private static Score Page(int lineCount)
+    {
+        var score = new Score(
+            1,
+            new("Bench"),
+            new("Bench"),
+            4,
+            0,
+            1,
+            -1,
+            -1,
+            "",
+            1536,
+            [
+                .. Enumerable
+                    .Range(0, lineCount)
+                    .Select(_ => new ScoreLine { Height = LineHeight, DoesContainMeasures = true }),
+            ],
+            0,
+            [],
+            [],
+            [],
+            0,
+            [],
+            [],
+            []
+        );
+        var sheet = new AnnotationSheet(0, new("Crowded"), false, "", "", 0, "");
+        var random = new Random(7);
+        var whole = lineCount * LineHeight;
+        for (var line = 0; line < lineCount; line++)
+        {
+            var top = whole - line * LineHeight;
+            Vector2 Somewhere() =>
+                new(40 + random.NextSingle() * 1450, top - 40 - random.NextSingle() * (LineHeight - 80));
+            for (var i = 0; i < 300 / Lines; i++)
+                sheet.Annotations.Add(
+                    new Annotation(1 + random.Next(186), Somewhere(), line, null, 0.6f + random.NextSingle())
+                );
+            for (var i = 0; i < 80 / Lines; i++)
+                sheet.Lines.Add(
+                    new Line(
+                        Somewhere(),
+                        i % 2 == 0 ? 6 : 30,
+                        i % 2 == 0 ? new Color(0.8f, 0, 0) : new Color(1, 0.9f, 0, 0.4f),
+                        [.. Enumerable.Range(0, 20).Select(p => new Vector2(p * 12, MathF.Sin(p) * 20))],
+                        line
+                    )
+                );
+            for (var i = 0; i < 30 / Lines + 1; i++)
+                sheet.TextAnnotations.Add(
+                    new TextAnnotation("Count|||and breathe", Somewhere(), 28, Color.Black, line)
+                );
+            for (var i = 0; i < 20 / Lines; i++)
+                sheet.CommentBoxes.Add(
+                    new CommentBox(
+                        Somewhere(),
+                        i + 1,
+                        "Note",
+                        "Softer here",
+                        24,
+                        Color.Black,
+                        30,
+                        Color.Blue,
+                        550,
+                        false,
+                        "x",
+                        line
+                    )
+                );
+        }
+        score.AnnotationSheets.Add(sheet);
+        return score;
+    }
+
+    // Opens one score whose account has sheets on the service, some changed since, and another with none.
+    private static async Task OpenScores()
+    {
+        const int WithSheets = 10101;
+        const int WithNone = 10102;
+        await using var app = new AppDriver();
+        await app.Start();
+        await app.SignUp();
+        await app.OpenScore(WithSheets);
+        await app.Run(async () =>
+        {
+            var score = ScorePlayer.Instance.Score!;
+            for (var i = 0; i < Sheets; i++)
+            {
+                var sheet = AnnotationSheet.CreateDefaultAnnotationSheet();
+                sheet.Name = new($"Layer {i}");
+                ScorePlayer.Instance.AnnotationSheetsManager.AddAnnotationSheet(sheet, skipUpload: true);
+                await AnnotationService.UploadAndSaveSheetChangesAsync(score.Id, sheet, new UserSettingsProvider());
+            }
+            ScorePlayer.Instance.AnnotationSheetsManager.SaveAnnotationsLocally();
+        });
+        await app.Press(Zembrin.Engine.Input.Key.Escape);
+        await app.OpenScore(WithNone);
+        await app.Press(Zembrin.Engine.Input.Key.Escape);
+
+        var times = new List<double>();
+        foreach (var song in new[] { WithSheets, WithNone, WithSheets, WithNone })
+        {
+            if (song == WithSheets)
+                await ChangeOnAnotherDevice(app, ChangedSheets);
+            var started = Stopwatch.GetTimestamp();
+            await app.Run(() => Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[song]));
+            await app.WaitUntil(() => ScorePlayer.HasInstance && ScorePlayer.Instance.IsScoreInitiallyRendered);
+            times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            await app.Press(Zembrin.Engine.Input.Key.Escape);
+            await app.WaitUntil(() => !ScorePlayer.HasInstance);
+        }
+        Report("open_sheets_ms", Math.Min(times[0], times[2]) - Math.Min(times[1], times[3]));
+    }
+
+    // Uploads new versions of some of the score's sheets from outside its session, so the next opening fetches them.
+    private static Task ChangeOnAnotherDevice(AppDriver app, int count) =>
+        app.Run(async () =>
+        {
+            var data = Lore.SongManager.SongStorage.LoadSongData(10101)!;
+            var scoreId = data.Scores[0].ScoreId;
+            foreach (var stored in data.Scores[0].AnnotationSheets.Where(sheet => sheet.ServerId > 0).Take(count))
+            {
+                var copy = stored.ToAnnotationSheet();
+                copy.Annotations.Add(new Annotation(3, new(200, 200), 0));
+                await AnnotationService.UploadAndSaveSheetChangesAsync(scoreId, copy, new UserSettingsProvider());
+            }
+        });
+
+    private sealed class UnitScale : IScaleProvider
+    {
+        public float Scale => 1;
+    }
+}
