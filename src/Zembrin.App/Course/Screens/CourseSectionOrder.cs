@@ -57,6 +57,6 @@ public static class CourseSectionOrder
 
     public static string? TypeOf(JToken section) => section.GetStringByKey("type", null);
 
-    private static List<int> CourseIds(JToken section) =>
+    public static List<int> CourseIds(JToken section) =>
         section[CourseIdsKey] is JArray ids ? [.. ids.Select(id => id.GetInt(-1))] : [];
 }

@@ -18,7 +18,7 @@ namespace Zembrin.App.Course.Screens;
 /// It keeps its place (section, course, module, scroll) in the shop's redirect, so that a score or a module run
 /// leaves it as it was.
 /// </summary>
-public sealed class ZemLearnPanelBehaviour : PanelBase
+public sealed class ZemLearnPanelBehaviour : PanelBase, IInternetListener
 {
     [Bind]
     private readonly ShopInstrumentButton instrumentButton = null!;
@@ -27,6 +27,9 @@ public sealed class ZemLearnPanelBehaviour : PanelBase
     private readonly DisablingScrollBehaviour rows = null!;
 
     private readonly List<SectionBehaviourBase> sections = [];
+
+    // The courses that each row lists, as the service said: a row out of sight has no cards yet.
+    private readonly Dictionary<SectionBehaviourBase, HashSet<int>> coursesOf = [];
     private bool isDirty = true;
     private int focusedSectionId = -1;
     private int focusedCourseId = -1;
@@ -75,6 +78,15 @@ public sealed class ZemLearnPanelBehaviour : PanelBase
     public override void OnVisible() => rows.Element.IsActive = true;
 
     public override void GoToTop() => rows.Scroll.ScrollTo(default, animated: true);
+
+    // A tab that could not load tries again as soon as the service is back.
+    public void OnInternetAvailable()
+    {
+        if (IsOpened && isDirty)
+            Refresh();
+    }
+
+    public void OnInternetNotAvailable() { }
 
     /// <summary>Builds the tab anew: now when it is open, else when it next opens.</summary>
     public void Refresh()
@@ -130,6 +142,7 @@ public sealed class ZemLearnPanelBehaviour : PanelBase
         foreach (var section in sections)
             section.OnSectionEmpty -= RemoveSection;
         sections.Clear();
+        coursesOf.Clear();
         rows.Scroll.Content.DestroyChildren();
         rows.Scroll.ScrollTo(default, animated: false);
     }
@@ -169,16 +182,16 @@ public sealed class ZemLearnPanelBehaviour : PanelBase
                         ?? section.GetChildByKey("title")
                 )
                 .Get();
-            AddSection(section.GetStringByKey("id") ?? "", kind, title);
+            AddSection(section.GetStringByKey("id") ?? "", kind, title, CourseSectionOrder.CourseIds(section));
             await SmoothFrameRateEnsurer.EnsureSmoothFps(token);
         }
         rows.SetDirty();
         rows.Scroll.VerticalPosition = Math.Clamp(restoredScrollPosition, 0, 1);
         (isDirty, restoredScrollPosition) = (false, 1);
-        StartTask(FocusCourse);
+        StartTask(_ => FocusCourse(token));
     }
 
-    private void AddSection(string id, SectionType kind, string title)
+    private void AddSection(string id, SectionType kind, string title, IEnumerable<int> courseIds)
     {
         SectionBehaviourBase? section = kind switch
         {
@@ -195,12 +208,14 @@ public sealed class ZemLearnPanelBehaviour : PanelBase
         section.OnSectionEmpty += RemoveSection;
         section.SetSection(id, title, kind);
         sections.Add(section);
+        coursesOf[section] = [.. courseIds];
     }
 
     private void RemoveSection(SectionBehaviourBase section)
     {
         section.OnSectionEmpty -= RemoveSection;
         sections.Remove(section);
+        coursesOf.Remove(section);
         section.Element.DestroyImmediately();
         rows.SetDirty();
     }
@@ -214,7 +229,11 @@ public sealed class ZemLearnPanelBehaviour : PanelBase
             focusedCourseId = Shop.RedirectCourseData?.Id ?? -1;
         }
         if (!isDirty)
-            StartTask(FocusCourse);
+        {
+            // A rebuild of the rows ends the wait.
+            var token = cancellationTokenSource.Token;
+            StartTask(_ => FocusCourse(token));
+        }
         if (Shop.RedirectCourseData is { } course)
         {
             var moduleId = Shop.RedirectModuleId;
@@ -235,20 +254,16 @@ public sealed class ZemLearnPanelBehaviour : PanelBase
     {
         if (focusedSectionId < 1 && focusedCourseId < 1)
             return;
-        if (focusedCourseId >= 1)
-            await Wait.Until(
-                () =>
-                    sections
-                        .OfType<CourseSectionBehaviour>()
-                        .All(row => !row.Element.IsActiveInHierarchy || row.IsLoaded),
-                token
-            );
+        // Under a course's page the rows sleep, and load once the page is closed.
+        await Wait.Until(() => rows.Element.IsActiveInHierarchy, token);
         var section =
             focusedSectionId >= 1
                 ? sections.Find(each =>
                     each.Id == focusedSectionId.ToString(System.Globalization.CultureInfo.InvariantCulture)
                 )
-                : sections.OfType<CourseSectionBehaviour>().FirstOrDefault(row => row.HasItem(focusedCourseId));
+                : sections
+                    .OfType<CourseSectionBehaviour>()
+                    .FirstOrDefault(row => row.HasItem(focusedCourseId) || coursesOf[row].Contains(focusedCourseId));
         if (section is null)
         {
             ZemDebug.LogError(
