@@ -20,9 +20,13 @@ public sealed class RecognitionBenchmark : Benchmark
 
     public override Task Run()
     {
-        MeasureSingleVoice();
-        MeasurePiano();
-        MeasureTuner();
+        var only = Environment.GetEnvironmentVariable("ONLY");
+        if (only is null or "mono")
+            MeasureSingleVoice();
+        if (only is null or "piano")
+            MeasurePiano();
+        if (only is null or "tuner")
+            MeasureTuner();
         MeasureCost();
         return Task.CompletedTask;
     }
@@ -62,17 +66,22 @@ public sealed class RecognitionBenchmark : Benchmark
         )
         {
             var random = new Random(low);
-            var part = Enumerable.Range(0, 24).Select(_ => random.Next(low, high + 1)).ToArray();
+            // No note follows another a semitone or an octave away, nor repeats it: a player who is late with the right
+            // note must not count as a wrong one accepted.
+            var part = new int[24];
+            for (var i = 0; i < part.Length; i++)
+                do part[i] = random.Next(low, high + 1);
+                while (i > 0 && Math.Abs(part[i] - part[i - 1]) is 0 or 1 or 12);
             var (sound, notes) = Part(part, timbre);
             var noisy = Voices.WithNoise(sound, snr: 30);
             var heard = Follow(instrument, noisy, notes, shift: 0);
             (right, total) = (right + heard.Count, total + notes.Length);
             latencies.AddRange(heard.Where(h => notes[h.Index].Midi >= 48).Select(h => h.Latency));
             foreach (var shift in new[] { 1, -1, 12, -12 })
-                (wrong, wrongTotal) = (
-                    wrong + Follow(instrument, noisy, notes, shift).Count,
-                    wrongTotal + notes.Length
-                );
+            {
+                var taken = Follow(instrument, noisy, notes, shift);
+                (wrong, wrongTotal) = (wrong + taken.Count, wrongTotal + notes.Length);
+            }
         }
         Report("mono_latency_p95_ms", Percentile(latencies, 0.95));
         Report("bass_latency_p95_ms", Percentile(bassLatencies, 0.95));
@@ -81,38 +90,51 @@ public sealed class RecognitionBenchmark : Benchmark
         MeasureRepeats();
     }
 
-    /// <summary>One pitch again and again, once with silences of 90 ms between, once with dips of 6 dB.</summary>
+    /// <summary>
+    /// One pitch again and again: with silences of 90 ms between, and, on bowed strings, with dips of 6 dB as at a bow
+    /// change (the winds' setting splits no note at a dip).
+    /// </summary>
     private static void MeasureRepeats()
     {
         var (split, total) = (0, 0);
         foreach (
-            var (timbre, instrument, midi) in new[]
+            var (timbre, instrument, midi, dips) in new[]
             {
-                ("violin", InstrumentID.Violin, 69),
-                ("flute", InstrumentID.FluteWesternConcert, 76),
+                ("violin", InstrumentID.Violin, 69, false),
+                ("flute", InstrumentID.FluteWesternConcert, 76, false),
+                ("violin", InstrumentID.Violin, 69, true),
+                ("violin", InstrumentID.Cello, 48, true),
             }
         )
         {
             var hertz = 440 * Math.Pow(2, (midi - 69) / 12.0);
-            var gaps = Voices.Concat([
-                Voices.Silence(0.3),
-                .. Enumerable
-                    .Range(0, 8)
-                    .SelectMany(_ => new[] { Voices.Note(hertz, 0.35, timbre, 15), Voices.Silence(0.09) }),
-            ]);
-            var dips = Voices.Concat(Voices.Silence(0.3), Voices.Note(hertz, 8 * 0.4, timbre, 15), Voices.Silence(0.3));
-            var start = (int)(0.3 * Rate);
-            for (var i = 0; i < dips.Length - start; i++)
+            var every = dips ? 0.4 : 0.44;
+            float[] sound;
+            if (dips)
             {
-                // 6 dB down for 60 ms in each 400, then up again as a bow change would.
-                var within = (double)i / Rate % 0.4;
-                if (within > 0.32 && within < 0.38)
-                    dips[start + i] *= 0.5f;
+                sound = Voices.Concat(
+                    Voices.Silence(0.3),
+                    Voices.Note(hertz, 8 * every, timbre, 15),
+                    Voices.Silence(0.3)
+                );
+                for (var i = 0; i < 8 * every * Rate; i++)
+                    if ((double)i / Rate % every > every - 0.06 && i < 7.5 * every * Rate)
+                        sound[(int)(0.3 * Rate) + i] *= 0.5f;
             }
-            var notes = Enumerable.Range(0, 8).Select(i => (0.3 + i * 0.44, midi)).ToArray();
-            split += Follow(instrument, Voices.WithNoise(gaps, 30), notes, 0).Count;
-            split += Follow(instrument, Voices.WithNoise(dips, 30), notes, 0).Count;
-            total += 2 * notes.Length;
+            else
+                sound = Voices.Concat([
+                    Voices.Silence(0.3),
+                    .. Enumerable
+                        .Range(0, 8)
+                        .SelectMany(_ => new[] { Voices.Note(hertz, every - 0.09, timbre, 15), Voices.Silence(0.09) }),
+                ]);
+            var notes = Enumerable.Range(0, 8).Select(i => (0.3 + i * every, midi)).ToArray();
+            var got = Follow(instrument, Voices.WithNoise(sound, 30), notes, 0)
+                .Select(a => a.Index)
+                .Distinct()
+                .ToList();
+            split += got.Count;
+            total += notes.Length;
         }
         Report("repeat_split_recall", (double)split / total);
     }
@@ -155,15 +177,25 @@ public sealed class RecognitionBenchmark : Benchmark
         NoteRecognizerLib.Start(node.Handle.Ref);
         var start0 = run.Feed(sound);
         var accepted = new List<(int, double)>();
+        var (current, reached) = (0, 0);
         run.Pass(
             sound.Length / (double)Rate + 0.5,
             () =>
             {
+                // Each note is judged on its own: when the next one starts, so does its event, heard or not. The
+                // position only moves forward, as a player's does.
+                var now = AudioEngineLib.GetDeviceTime() - start0;
+                while (current + 1 < notes.Length && now >= notes[current + 1].Start)
+                    if (++current > reached)
+                        node.SetPositionInSequence(reached = current);
                 foreach (var result in node.GetResults(out _))
+                {
+                    reached = Math.Max(reached, result.newEventIndex);
                     if (result.newEventIndex > result.eventIndex && result.eventIndex < notes.Length)
                         accepted.Add(
                             (result.eventIndex, (result.timeStamp - start0 - notes[result.eventIndex].Start) * 1000)
                         );
+                }
             }
         );
         return accepted;
@@ -275,7 +307,8 @@ public sealed class RecognitionBenchmark : Benchmark
             worst = Math.Max(worst, clean.Worst);
             settles.Add(clean.Settle);
             jitter = Math.Max(jitter, clean.Jitter);
-            worstNoisy = Math.Max(worstNoisy, Tune(Voices.WithNoise(note, 20), truth).Worst);
+            var noisy = Tune(Voices.WithNoise(note, 20), truth);
+            worstNoisy = Math.Max(worstNoisy, noisy.Worst);
         }
         Report("tuner_error_cents", worst);
         Report("tuner_noisy_error_cents", worstNoisy);

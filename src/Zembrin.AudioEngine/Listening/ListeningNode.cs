@@ -18,8 +18,7 @@ internal abstract class ListeningNode<TResult> : Node, IAnalyser
     private readonly ConcurrentQueue<TResult> results = new();
     private readonly Lock analysing = new();
     private float[] hop = [];
-    private volatile bool running,
-        resetWanted;
+    private volatile bool running;
     private int heardInput,
         overflows;
     private long startFrame = -1,
@@ -30,9 +29,17 @@ internal abstract class ListeningNode<TResult> : Node, IAnalyser
 
     public bool Start()
     {
-        resetWanted = true;
-        Volatile.Write(ref startFrame, -1);
-        running = true;
+        // Here and not at the next hop, so that the first hop begins with the first block heard after the start.
+        lock (analysing)
+        {
+            running = false;
+            ring.Trim(0);
+            readFrames = 0;
+            Interlocked.Exchange(ref droppedFrames, 0);
+            Volatile.Write(ref startFrame, -1);
+            Reset();
+            running = true;
+        }
         Analysis.Add(this);
         return true;
     }
@@ -63,14 +70,6 @@ internal abstract class ListeningNode<TResult> : Node, IAnalyser
     {
         lock (analysing)
         {
-            if (resetWanted)
-            {
-                resetWanted = false;
-                ring.Trim(0);
-                readFrames = 0;
-                Interlocked.Exchange(ref droppedFrames, 0);
-                Reset();
-            }
             var size = HopSize;
             if (hop.Length != size)
                 hop = new float[size];

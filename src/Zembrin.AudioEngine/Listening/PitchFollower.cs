@@ -15,6 +15,12 @@ internal sealed class PitchFollower
     // An estimate this far from the average starts a new average rather than bending the old one.
     private const double JumpCents = 40;
 
+    // Hops without a pitch after which one that appears is a fresh start rather than the same pitch again.
+    private const int UnclearHopsBeforeNewPitch = 3;
+
+    // Against the moving recent peak, a dip of this share of the configured drop is enough.
+    private const double DynamicShare = 0.6;
+
     // After a dip, a rise of this much is a new attack.
     private const double ReattackDb = 3;
 
@@ -28,7 +34,9 @@ internal sealed class PitchFollower
     private readonly double forgetting;
 
     // Samples of the current note in the window: until it is full of the note, what came before skews the period.
-    private int heard;
+    private int heard,
+        averaged,
+        unclear;
     private int levelCount,
         levelAt,
         medianCount,
@@ -82,7 +90,14 @@ internal sealed class PitchFollower
         }
         var (period, _) = tracker.Find(window);
         if (period <= 0)
+        {
+            unclear++;
             return new(false, 0, Note, peak, level);
+        }
+        // A pitch that comes out of noise, which held the gate open, has only just begun to fill the window.
+        if (unclear >= UnclearHopsBeforeNewPitch)
+            (heard, medianCount, average) = (Hop, 0, 0);
+        unclear = 0;
         var smoothed = Smooth(period);
         return new(true, Format.SampleRate / smoothed, Note, peak, level);
     }
@@ -129,7 +144,7 @@ internal sealed class PitchFollower
         }
         notePeak = Math.Max(notePeak, level);
         var drop = settings.UseDynamicRmsDropNoteSplits
-            ? 0.75 * settings.RmsDropForNoteSplit
+            ? DynamicShare * settings.RmsDropForNoteSplit
             : settings.RmsDropForNoteSplit;
         if (!dipped && level <= reference + drop)
             (dipped, dipFloor) = (true, level);
@@ -157,9 +172,14 @@ internal sealed class PitchFollower
             return period;
         }
         if (average <= 0 || Math.Abs(1200 * Math.Log2(period / average)) > JumpCents)
-            average = period;
+            (average, averaged) = (period, 1);
         else
-            average = forgetting * average + (1 - forgetting) * period;
+        {
+            // Until it has heard as many as it would remember, the average is a plain mean, so that no one early
+            // estimate weighs more than the rest.
+            averaged++;
+            average += (period - average) * Math.Max(1.0 / averaged, 1 - forgetting);
+        }
         medians[medianAt] = average;
         medianAt = (medianAt + 1) % medians.Length;
         medianCount = Math.Min(medianCount + 1, medians.Length);
