@@ -81,6 +81,7 @@ public sealed class NoteNameTests
     [InlineData(40, 0, -1, "D" + TmpFlat)]
     [InlineData(39, 0, 0, "C")]
     [InlineData(39, 5, 0, "")]
+    [InlineData(43, 0, 1000, "D" + TmpSharp + TmpSharp)]
     public void A_key_is_captioned_as_the_score_writes_it(int keyCode, int mode, int alter, string caption) =>
         Assert.Equal(caption, VisualPianoBehaviour.GetKeyName(keyCode, mode, alter));
 }

@@ -107,6 +107,8 @@ public sealed class VisualPianoBehaviour : VisualInstrumentBase
     public static string GetKeyName(int keyCode, int captionsMode, int alter)
     {
         // TODO(recognition): with finger labels on the score, the caption is the notation labels' TryGetFinger.
+        // A written alteration is at most a double one; a damaged file could ask for any number of signs.
+        alter = Math.Clamp(alter, -2, 2);
         var accidentals = alter switch
         {
             > 0 => string.Concat(Enumerable.Repeat(Sharp, alter)),
