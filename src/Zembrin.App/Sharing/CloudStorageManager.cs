@@ -112,7 +112,7 @@ public sealed class CloudStorageManager : IDisposable
     )
     {
         if (!File.Exists(localPath))
-            throw new ArgumentException("Local file does not exist: " + localPath, nameof(localPath));
+            throw new ArgumentException("Local file does not exist: " + localPath);
         // Claimed before anything is awaited, so that a second upload of the file started meanwhile is refused.
         if (!_activeUploads.TryAdd(localPath, new UploadMetaData(localPath, accessMetadata)))
             throw new InvalidOperationException("An upload is already in progress for the file: " + localPath);

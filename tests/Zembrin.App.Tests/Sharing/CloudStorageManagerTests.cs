@@ -182,7 +182,7 @@ public class CloudStorageManagerTests
             var refused = await Assert.ThrowsAsync<ArgumentException>(() =>
                 Lore.CloudStorageManager.UploadFile(missing, Recording(), CancellationToken.None)
             );
-            Assert.StartsWith("Local file does not exist: " + missing, refused.Message);
+            Assert.Equal("Local file does not exist: " + missing, refused.Message);
         });
 
     [Fact]
