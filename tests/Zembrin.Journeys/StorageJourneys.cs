@@ -71,6 +71,29 @@ public sealed class StorageJourneys
             }
         );
 
+    [Fact]
+    public Task A_file_that_is_not_a_recording_is_refused_and_nothing_is_stored() =>
+        InStoragePopup(
+            1000,
+            async (app, take) =>
+            {
+                app.ExpectError("The object store refused write access");
+                var notes = Path.ChangeExtension(take, ".txt");
+                File.Move(take, notes);
+                await app.Fill("file-path", notes);
+                await app.Click("upload-button");
+                await app.WaitUntil(() =>
+                    Screen.TextOf(Screen.FindAll("upload-state")[0]).StartsWith("Failed: ", StringComparison.Ordinal)
+                );
+                Assert.Contains(
+                    "Server returned invalid credentials",
+                    await app.Text("upload-state"),
+                    StringComparison.Ordinal
+                );
+                Assert.Empty(StoredFiles(app));
+            }
+        );
+
     // The middle of the file, as the popup compares it.
     private static string ReadBackOf(int size) =>
         string.Create(CultureInfo.InvariantCulture, $"Read back from byte {size / 2 - 8}: the same as the file");
