@@ -233,7 +233,8 @@ public sealed class RecognitionBenchmark : Benchmark
             wrong[which] += random.Next(2) == 0 ? 1 : -2;
             if (wrong.Distinct().Count() != wrong.Length)
                 continue;
-            (flagged, wrongTotal) = (flagged + (PlayChord(wrong, chord).Heard ? 0 : 1), wrongTotal + 1);
+            var passed = PlayChord(wrong, chord).Heard;
+            (flagged, wrongTotal) = (flagged + (passed ? 0 : 1), wrongTotal + 1);
         }
         Report("piano_chord_recall", (double)right / total);
         Report("piano_wrong_flagged", (double)flagged / wrongTotal);
@@ -280,8 +281,10 @@ public sealed class RecognitionBenchmark : Benchmark
             () =>
             {
                 foreach (var result in node.GetResults(out _))
+                {
                     if (result.newEventIndex > 0 && latency == null)
                         latency = (result.timeStamp - start - 0.2) * 1000;
+                }
             }
         );
         return (latency != null, latency ?? 0);

@@ -17,6 +17,14 @@ internal sealed class ChordAnalyser
     private const double MaxInharmonicity = 0.0004;
     private const double LoudestBin = 0.25;
 
+    // How much louder than a lower note's own partial the partial it shares with the octave above must be.
+    private const double OctaveRatio = 1.0;
+    private const double BassOctaveRatio = 1.8;
+
+    // A peak within this many lobes of one this many times stronger is that one's sidelobe.
+    private const double SidelobeWidths = 3.5;
+    private const double SidelobeRatio = 12;
+
     // Below a piano's lowest string: rumble and the window's own leakage.
     private const int LowestBin = (int)(25.0 * Size / Format.SampleRate) + 1;
     private const int LowestNote = 21;
@@ -32,6 +40,9 @@ internal sealed class ChordAnalyser
         scratch;
     private readonly int bins = (int)(TopHertz * Size / Format.SampleRate);
     private PianoSettings settings;
+
+    // Bins of the transform to one bin of the segment's own length: its window's lobes are this wide.
+    private double lobeBins = 1;
 
     public ChordAnalyser(PianoSettings settings)
     {
@@ -66,6 +77,8 @@ internal sealed class ChordAnalyser
             {
                 if (settings.HarmonicErrorsReductionMode == 1 && IsOvertoneOfLower(note, strength))
                     continue;
+                if (IsOnlyOctaveOf(note, expected))
+                    continue;
                 if (count < heard.Length && heard[..count].IndexOf(note) < 0)
                 {
                     strengths[note] = strength;
@@ -79,6 +92,7 @@ internal sealed class ChordAnalyser
     private bool Spectrum(ReadOnlySpan<float> segment)
     {
         var length = Math.Min(segment.Length, Size);
+        lobeBins = (double)Size / length;
         double sum = 0;
         Array.Clear(frame);
         for (var i = 0; i < length; i++)
@@ -148,6 +162,29 @@ internal sealed class ChordAnalyser
                 Loudest = Math.Max(Loudest, m);
             }
         }
+        DropSidelobes();
+    }
+
+    /// <summary>
+    /// The window leaves small peaks beside each strong one, within a few of its widths: they are no partials of their
+    /// own, and one of them would pass for a note a semitone away.
+    /// </summary>
+    private void DropSidelobes()
+    {
+        var reach = (int)Math.Ceiling(SidelobeWidths * lobeBins);
+        for (var k = 1; k < bins; k++)
+        {
+            if (peaks[k] <= 0)
+                continue;
+            for (var j = Math.Max(1, k - reach); j <= Math.Min(bins - 1, k + reach); j++)
+                if (j != k && peaks[j] >= SidelobeRatio * peaks[k])
+                {
+                    peaks[k] = -peaks[k];
+                    break;
+                }
+        }
+        for (var k = 0; k <= bins; k++)
+            peaks[k] = Math.Max(0, peaks[k]);
     }
 
     /// <summary>The strongest peak near a frequency, allowing for the stretch of a string's overtones.</summary>
@@ -189,6 +226,33 @@ internal sealed class ChordAnalyser
                 return 0;
         }
         return total / (main.Length - missing);
+    }
+
+    /// <summary>
+    /// Whether a note of the chord an octave away explains all that is heard of this one. Every partial of a note lies on an even
+    /// partial of the note an octave below: the upper note is heard only where that partial is louder than the lower
+    /// note's own first (or, in the bass, third) partial, and the lower one only where an odd partial of its own sounds.
+    /// </summary>
+    private bool IsOnlyOctaveOf(int note, ReadOnlySpan<int> expected)
+    {
+        var below = note - 12;
+        if (below >= LowestNote && expected.IndexOf(below) >= 0 && Strength(below) > 0)
+        {
+            var fb = Fundamental(below);
+            var shared = PeakNear(2 * fb, 2);
+            var own = below < 48 ? PeakNear(3 * fb, 3) * BassOctaveRatio : PeakNear(fb, 1) * OctaveRatio;
+            if (shared < own)
+                return true;
+        }
+        var above = note + 12;
+        if (above <= HighestNote && expected.IndexOf(above) >= 0 && Strength(above) > 0)
+        {
+            var f0 = Fundamental(note);
+            var odd = Math.Max(PeakNear(f0, 1), PeakNear(3 * f0, 3));
+            if (odd < settings.MainHarmonicsStrengthThreshold)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Whether a lower note that nobody expects explains this one as its overtone, and sounds louder.</summary>

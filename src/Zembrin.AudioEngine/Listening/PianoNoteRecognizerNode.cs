@@ -8,6 +8,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
 {
     private const int HopFrames = 256;
 
+    // Hops after an attack to the second, longer look: 163 ms.
+    private const int LateHops = 28;
+
     // A result every this many hops without an attack, so that the app still sees the level and the position.
     private const int QuietEvery = 8;
 
@@ -24,7 +27,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private OnsetDetector? onsets;
     private ChordAnalyser? chords;
     private int waitHops = -1,
+        lateHops = -1,
         sinceOnset,
+        sinceLateOnset,
         quietHops,
         gatheredCount,
         gatheredFor = -1;
@@ -47,7 +52,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     {
         following = null;
         Array.Clear(recent);
-        (waitHops, gatheredCount, gatheredFor) = (-1, 0, -1);
+        (waitHops, lateHops, gatheredCount, gatheredFor) = (-1, -1, 0, -1);
     }
 
     protected override PianoResultRecord? Analyse(ReadOnlySpan<float> samples, double time)
@@ -66,24 +71,35 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         var attack = onsets.Detect(recent, time);
         if (attack && (waitHops < 0 || current.OnsetPruningMode != 1))
             (waitHops, sinceOnset) = (current.AnalysisDelayHops, 0);
+        // The strings' later, longer sound tells close low partials apart; later attacks of beating ones do not
+        // move this second look.
+        if (attack && lateHops < 0)
+            (lateHops, sinceLateOnset) = (LateHops, 0);
         sinceOnset++;
+        sinceLateOnset++;
         var all = sequence.Refresh();
         var judged = sequence.Current(all);
         if (waitHops > 0 && --waitHops == 0)
         {
             waitHops = -1;
-            return Judge(all, judged, time, chords);
+            return Judge(all, judged, time, chords, sinceOnset);
+        }
+        if (lateHops > 0 && --lateHops == 0)
+        {
+            lateHops = -1;
+            if (gatheredFor == judged)
+                return Judge(all, judged, time, chords, sinceLateOnset);
         }
         if (++quietHops < QuietEvery)
             return null;
         return Result(all, judged, time, onset: false, 0);
     }
 
-    private PianoResultRecord Judge(EventRecord[] all, int judged, double time, ChordAnalyser analyser)
+    private PianoResultRecord Judge(EventRecord[] all, int judged, double time, ChordAnalyser analyser, int hops)
     {
         var count = SequenceFollower.ChordAt(all, judged, expected);
         // From the hop of the attack on: what rang before it belongs to the notes before.
-        var length = Math.Min(recent.Length, (sinceOnset + 1) * HopFrames);
+        var length = Math.Min(recent.Length, (hops + 1) * HopFrames);
         var found = analyser.Analyse(recent.AsSpan(recent.Length - length), expected.AsSpan(0, count), heard);
         if (found < 0)
             return Result(all, judged, time, onset: false, 0);
