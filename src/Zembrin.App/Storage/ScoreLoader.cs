@@ -52,6 +52,9 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
 
     private async Task PrepareNotationLabels(Score score, CancellationToken token)
     {
+        // TODO(instruments): the older player's note names read the staves too, from the lines that are there.
+        if (!UsesNewPlayer)
+            return;
         if (
             !session.SupportsNotationLabels
             && !(Lore.Config.Dev.AllowBassNoteNames && song.Instrument == Instrument.Bass)

@@ -165,11 +165,14 @@ public sealed partial class StudioPlayerBehaviour
         }
         var single = PathOf(trackIndex);
         TellIfAudioMissing(single);
-        if (single != loadedOriginalFirstAudioFilePath)
-        {
-            loadedOriginalFirstAudioFilePath = single ?? "";
+        if ((single ?? "") == loadedOriginalFirstAudioFilePath)
+            return;
+        loadedOriginalFirstAudioFilePath = single ?? "";
+        // Without its file the library holds nothing, and plays the count-in and the cursor's clock alone.
+        if (single is null)
+            NativeWrapper.AudioUnload();
+        else
             NativeWrapper.AudioLoadSingleTrack(single);
-        }
     }
 
     // The studio plays on without the file, as a metronome and a moving cursor, and says once why it is silent.
