@@ -30,7 +30,7 @@ public enum CursorStepEnd
 }
 
 /// <summary>Where and how the cursor starts, as the controller sees it when a sequence is built.</summary>
-public sealed class CursorPlanContext
+public sealed record CursorPlanContext
 {
     /// <summary>A note inside the starting measure from which the cursor starts, in place of its first point.</summary>
     public TimingAnchor? StartNote { get; init; }

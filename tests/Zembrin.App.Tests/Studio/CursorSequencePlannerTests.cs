@@ -1,0 +1,128 @@
+using Zembrin.App.Scores.Timing;
+using Zembrin.App.Studio;
+
+namespace Zembrin.App.Tests.Studio;
+
+public class CursorSequencePlannerTests
+{
+    // Two measures of one line, 0-100 and 100-200 wide, each a second long with notes at 0.1, 0.4 and 0.7 s in.
+    private static List<Measure> TwoMeasures(params float[] offsets) =>
+        [.. Enumerable.Range(0, 2).Select(index => MeasureAt(index, offsets))];
+
+    private static Measure MeasureAt(int index, float[] offsets)
+    {
+        var measure = new Measure(index, index, index + 1, index * 100, index * 100 + 100, 50, 80, 0);
+        for (var i = 0; i < offsets.Length; i++)
+            measure.Notes.Add(new TimingAnchor(i, index * 100 + 10 + 30 * i, index, index + offsets[i]));
+        return measure;
+    }
+
+    private static CursorPlanContext Context(float cursorX = 10) =>
+        new()
+        {
+            CursorX = cursorX,
+            AudioTimeStartOfMeasure = m => m,
+            LoopEndMeasureId = -1,
+        };
+
+    [Fact]
+    public void Each_move_lasts_the_audio_time_to_the_next_note_and_the_measure_ends_at_the_next_measures_first()
+    {
+        var steps = new CursorSequencePlanner(TwoMeasures(0.1f, 0.4f, 0.7f), false).Plan(0, 1, false, 0, Context());
+
+        Assert.Equal([0.3f, 0.3f, 0.4f, 0.3f, 0.3f, 0.3f], steps.Select(step => step.Duration), Tolerance);
+        Assert.Equal([40, 70, 110, 140, 170, 200], steps.Select(step => step.Target.X));
+        Assert.Equal(
+            [CursorStepEnd.None, CursorStepEnd.None, CursorStepEnd.MeasureEnd],
+            steps.Take(3).Select(step => step.End)
+        );
+        Assert.True(steps[0].StartsMeasure);
+        Assert.False(steps[3].StartsMeasure);
+    }
+
+    [Theory]
+    // A pending delay drops the moves it outlasts and shortens the next.
+    [InlineData(0.35f, new[] { 0.25f, 0.4f })]
+    [InlineData(0.3f, new[] { 0.3f, 0.4f })]
+    // A negative one makes the cursor wait first.
+    [InlineData(-0.12f, new[] { 0.12f, 0.3f, 0.3f, 0.4f })]
+    public void A_delay_is_caught_up_or_waited_for(float delay, float[] firstDurations)
+    {
+        var steps = new CursorSequencePlanner(TwoMeasures(0.1f, 0.4f, 0.7f), false).Plan(0, 1, false, delay, Context());
+
+        var durations = steps.Select(step => step.IsWait ? step.Wait : step.Duration).Take(firstDurations.Length);
+        Assert.Equal(firstDurations, durations, Tolerance);
+    }
+
+    [Fact]
+    public void Notes_sounding_together_still_move_and_the_last_measure_of_the_score_ends_when_discarded()
+    {
+        var measures = TwoMeasures(0.5f, 0.5f);
+        var steps = new CursorSequencePlanner(measures, false).Plan(
+            1,
+            2,
+            false,
+            0,
+            Context() with
+            {
+                CurrentMeasureId = 1,
+            }
+        );
+
+        Assert.Equal([0.01f, 0.5f], steps.Select(step => step.Duration), Tolerance);
+        Assert.Equal(CursorStepEnd.ScoreEnd, steps[^1].End);
+    }
+
+    [Fact]
+    public void A_next_note_on_a_later_line_sends_the_cursor_to_the_end_of_the_measure()
+    {
+        var measures = TwoMeasures(0.1f);
+        measures[1] = new Measure(1, 1, 2, 0, 100, 0, 80, 1) { Notes = { new TimingAnchor(0, 5, 1, 1.1f) } };
+        var steps = new CursorSequencePlanner(measures, false).Plan(0, 0, false, 0, Context());
+
+        Assert.Equal(100, steps.Single().Target.X);
+        Assert.Equal(1, steps.Single().Duration, 3);
+    }
+
+    [Fact]
+    public void A_start_note_takes_the_place_of_the_first_note_and_an_end_note_cuts_the_measure_short()
+    {
+        var measures = TwoMeasures(0.1f, 0.4f, 0.7f);
+        var context = Context() with
+        {
+            StartNote = new TimingAnchor(-1, 40, 0, 0.4f),
+            EndNote = new TimingAnchor(-1, 70, 0, 0.7f),
+            LoopEndMeasureId = 0,
+        };
+        var steps = new CursorSequencePlanner(measures, false).Plan(0, 0, false, 0, context);
+
+        Assert.Equal([40f, 70f], steps.Select(step => step.Target.X));
+        Assert.Equal([0.01f, 0.3f], steps.Select(step => step.Duration), Tolerance);
+        Assert.True(steps[0].StartsMeasure);
+        Assert.Equal(CursorStepEnd.MeasureEnd, steps[1].End);
+    }
+
+    [Fact]
+    public void A_first_sequence_runs_to_the_first_note_and_its_next_moves_make_up_the_time()
+    {
+        var steps = new CursorSequencePlanner(TwoMeasures(0.1f, 0.4f, 0.7f), false).Plan(
+            0,
+            1,
+            true,
+            0,
+            Context(cursorX: 0)
+        );
+
+        Assert.Equal((10f, 0.03f), (steps[0].Target.X, steps[0].Duration));
+        Assert.Equal(0.27f, steps[1].Duration, 3);
+    }
+
+    private static readonly FloatComparer Tolerance = new();
+
+    private sealed class FloatComparer : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => Math.Abs(x - y) < 0.001f;
+
+        public int GetHashCode(float obj) => 0;
+    }
+}
