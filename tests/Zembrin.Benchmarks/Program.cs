@@ -9,7 +9,9 @@ if (
         or TimedApp.Flag
         or VideoBenchmark.Flag
         or DeviceSync.Flag
-        or InstrumentBenchmark.Flag,
+        or InstrumentBenchmark.Flag
+        or CourseBenchmark.Flag
+        or CourseBenchmark.OfflineFlag,
         var home,
     ]
 )
@@ -19,6 +21,8 @@ if (
         VideoBenchmark.Flag => VideoBenchmark.Launch(home),
         DeviceSync.Flag => DeviceSync.Play(home),
         InstrumentBenchmark.Flag => InstrumentBenchmark.Launch(home),
+        CourseBenchmark.Flag => CourseBenchmark.Launch(home, isOffline: false),
+        CourseBenchmark.OfflineFlag => CourseBenchmark.Launch(home, isOffline: true),
         _ => TimedApp.Run(home),
     };
 

@@ -1,10 +1,15 @@
 using Newtonsoft.Json;
+using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Core;
 using Zembrin.App.Course.Content;
 using Zembrin.App.Course.Downloads;
+using Zembrin.App.Course.Screens;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
+using Zembrin.App.Screens;
 using Zembrin.App.Tests.Cloud;
+using Zembrin.Engine.Documents;
+using Zembrin.Engine.Elements;
 using Zembrin.Engine.Hosting;
 
 namespace Zembrin.App.Tests.Course;
@@ -129,6 +134,52 @@ public sealed class CourseDownloadTests
                 Assert.False(Logged("Module 101 is ready"));
                 await host.Frames(2);
                 Assert.False(PopupManager.Instance.IsLoadingOverlayShown);
+            }
+        );
+
+    [Fact]
+    public void A_module_that_cannot_be_read_and_was_never_kept_brings_the_notice_of_no_connection() =>
+        Run(
+            async (service, host) =>
+            {
+                host.ExpectError("ParseResponse exception");
+                change = call => call.Action == "zemlearn/module/102/full" ? "{\"status\":1,\"module\":[" : null;
+                Lore.ZemLearnManager.RunModule(102, 1);
+                await host.Seconds(2);
+                Assert.True(PopupManager.Instance.IsPopupOpen<GeneralConfirmationPopupUITK>());
+                Assert.False(PopupManager.Instance.IsLoadingOverlayShown);
+                Assert.Contains(
+                    host.Log,
+                    entry => entry.Message == "[ZemLearnManager.RunModuleAsync] Failed to download module with id 102"
+                );
+            }
+        );
+
+    [Fact]
+    public void A_section_of_an_unknown_kind_is_left_out_and_the_others_show() =>
+        Run(
+            async (service, host) =>
+            {
+                host.ExpectError("ZemLearn quick section: Unknown Section Type: banner");
+                host.ExpectError("Can't create section id 9 with type Unknown");
+                change = call =>
+                    call.Action == "progress/sections"
+                        ? FakeService
+                            .Forward(new HttpClient(), TestServiceUrl, call)
+                            .Replace("\"sections\":[", "\"sections\":[{\"id\":\"9\",\"type\":\"banner\"},")
+                        : null;
+                Document.Create<ShopBehaviour>(Ui.Root);
+                await host.Seconds(3);
+                var tab = ScreenManager.Instance.Open<ZemLearnPanelBehaviour>(doCloseOthers: true);
+                await host.Seconds(3);
+                Assert.Equal(["1001", "1002"], tab.Sections.Select(section => section.Id));
+                Assert.Equal(
+                    2,
+                    host.Log.Count(entry =>
+                        entry.Message.Contains("banner", StringComparison.Ordinal)
+                        || entry.Message.Contains("section id 9", StringComparison.Ordinal)
+                    )
+                );
             }
         );
 

@@ -22,7 +22,8 @@ public static class CourseSectionOrder
         IReadOnlySet<int> progressedCourses
     )
     {
-        var listed = sections.OfType<JToken>().ToList();
+        // Entries that are not sections at all, a null among them, are skipped.
+        var listed = sections.OfType<JObject>().Cast<JToken>().ToList();
         var courses = listed.Where(section => TypeOf(section) == "courses").ToList();
         var masterpieces = listed.Where(section => TypeOf(section) == "masterpieces").ToList();
         var others = listed.Except(courses).Except(masterpieces).ToList();

@@ -1,0 +1,214 @@
+using System.Diagnostics;
+using Zembrin.App.Catalog.Scene;
+using Zembrin.App.Core;
+using Zembrin.App.Course.Screens;
+using Zembrin.App.Popups;
+using Zembrin.App.Screens;
+using Zembrin.Desktop;
+using Zembrin.Driver;
+using Zembrin.Driver.InApp;
+using Zembrin.Engine;
+using Zembrin.Engine.Controls;
+using Zembrin.Engine.Elements;
+using Zembrin.Engine.Files;
+using Zembrin.Engine.Platform;
+using Zembrin.Engine.Windowing;
+
+namespace Zembrin.Benchmarks.WholeApp;
+
+/// <summary>
+/// The Learn tab of a returning user, in the app as <c>./run</c> puts it together, on the real clock: the tab, a
+/// course's page and a module, then the tab again after a restart without the service, from what the device kept.
+/// </summary>
+public sealed class CourseBenchmark : Benchmark
+{
+    public const string Flag = "--timed-course";
+    public const string OfflineFlag = "--timed-course-offline";
+    private const int Rounds = 3;
+    private const string Home = "ZEMBRIN_COURSE_HOME";
+
+    public override string Name => "course";
+
+    public override async Task Run()
+    {
+        await using var app = new AppDriver();
+        await app.Start();
+        await app.SignUp();
+        await app.Click("course-tab");
+        await app.WaitFor("section-1001 > ~Piano from scratch");
+        await app.Quit();
+        foreach (var (key, value) in await AppBenchmark.Launch(Flag, app.Home, "start_ms"))
+            if (key != "start_ms")
+                Report(key, value);
+        WriteFiveSections(app.Home);
+        foreach (var (key, value) in await AppBenchmark.Launch(OfflineFlag, app.Home, "start_ms"))
+            if (key != "start_ms")
+                Report(key, value);
+    }
+
+    internal static int Launch(string home, bool isOffline)
+    {
+        var options = new LaunchOptions
+        {
+            Home = home,
+            // Nobody listens there, as when the service cannot be reached.
+            ServiceUrl = isOffline ? "http://127.0.0.1:9" : null,
+        };
+        using var product = new Product(options);
+        using var window = new WindowHost(options.IsPhone, () => product.Options);
+        var visiting = isOffline ? VisitOffline() : Visit();
+        window.Run(product.Startup);
+        visiting.GetAwaiter().GetResult();
+        return 0;
+    }
+
+    private static ZemLearnPanelBehaviour Tab => ScreenManager.Instance.ZemLearn;
+
+    private static async Task Visit()
+    {
+        try
+        {
+            await Started(TimedApp.IsCatalogUsable);
+            AppBenchmark.Tell("course_tab_ms", await Best(OpenTab));
+            AppBenchmark.Tell("course_page_ms", await Best(OpenCoursePage));
+            AppBenchmark.Tell("module_download_ms", await RunModule(101, chosenSong: 11000));
+            var fetches = new List<double>();
+            for (var round = 0; round < Rounds; round++)
+            {
+                Lore.ZemLearnManager.ZemLearnStorage.RemoveModule(101);
+                fetches.Add(await RunModule(101, chosenSong: 11000));
+            }
+            AppBenchmark.Tell("module_fetch_ms", fetches.Min());
+        }
+        finally
+        {
+            Application.Quit();
+        }
+    }
+
+    private static async Task VisitOffline()
+    {
+        try
+        {
+            await Started(() =>
+                Lore.IsInitialized
+                && Lore.UserManager.IsProfileSelected
+                && ShopBehaviour.HasInstance
+                && !ShopBehaviour.Instance.IsAppStart
+            );
+            AppBenchmark.Tell("course_tab_offline_ms", await OpenTab());
+            await Patiently.Until(() => Tab.Sections.Count >= 5, () => "The five sections did not appear.");
+            await Wait.RealSeconds(1);
+            AppBenchmark.Tell("tab_scroll_frame_ms", await ScrollingFrame());
+        }
+        finally
+        {
+            Application.Quit();
+        }
+    }
+
+    private static async Task Started(Func<bool> isUsable)
+    {
+        await Patiently.Until(isUsable, () => "The catalog did not appear.");
+        Console.WriteLine(AppBenchmark.Ready);
+        await Wait.RealSeconds(1);
+    }
+
+    private static async Task<double> Best(Func<Task<double>> measure)
+    {
+        var best = double.MaxValue;
+        for (var round = 0; round < Rounds; round++)
+            best = Math.Min(best, await measure());
+        return best;
+    }
+
+    /// <summary>A click on the tab's button until the first course card shows its cover.</summary>
+    private static async Task<double> OpenTab()
+    {
+        ShopBehaviour.Instance.NavigationBar.Element.Get<Button>("discover-tab").PerformClick();
+        await Wait.RealSeconds(0.5);
+        var watch = Stopwatch.StartNew();
+        ShopBehaviour.Instance.NavigationBar.Element.Get<Button>("course-tab").PerformClick();
+        await Patiently.Until(
+            () => FirstCard(Tab.Element) is { Cover.Texture: not null },
+            () => "No course card showed its cover."
+        );
+        await Wait.EndOfFrame();
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>A click on a course card until its modules and the first row of songs are drawn.</summary>
+    private static async Task<double> OpenCoursePage()
+    {
+        if (Tab.CoursePanel.IsOpened)
+            Tab.CoursePanel.Close();
+        await Wait.RealSeconds(0.5);
+        var watch = Stopwatch.StartNew();
+        FirstCard(Tab.Element)!.Get<Button>("card-body").PerformClick();
+        await Patiently.Until(
+            () =>
+                Tab.CoursePanel.ModulesSection is { Items.Count: > 0 }
+                && Tab.CoursePanel.SongSections.Values.FirstOrDefault() is { Items.Count: > 0 },
+            () => "The course's page did not fill."
+        );
+        await Wait.EndOfFrame();
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    private static async Task<double> RunModule(int moduleId, int chosenSong)
+    {
+        SelectSong(moduleId, chosenSong);
+        var watch = Stopwatch.StartNew();
+        Lore.ZemLearnManager.RunModule(moduleId, 1);
+        await Wait.NextFrame();
+        await Patiently.Until(
+            () =>
+                Lore.ZemLearnManager.ZemLearnStorage.ModuleDetails.ContainsKey(moduleId)
+                && !PopupManager.Instance.IsLoadingOverlayShown,
+            () => "The module did not arrive."
+        );
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    // A module never run has no record in which to choose a song; one as the runner would leave it.
+    private static void SelectSong(int moduleId, int songId) =>
+        Newtonsoft.Json.JsonConvert.PopulateObject(
+            "{\"allCoursesProgress\":{\"1\":{\"id\":1,\"allModulesProgress\":{"
+                + FormattableString.Invariant(
+                    $"\"{moduleId}\":{{\"id\":{moduleId},\"currentlySelectedSong\":{songId}}}"
+                )
+                + "}}}}",
+            Lore.UserManager.CurrentCloudSettings!.ZemLearnProgress
+        );
+
+    /// <summary>The time of a frame while the tab scrolls up and down under a steady hand.</summary>
+    private static async Task<double> ScrollingFrame()
+    {
+        var scroll = Tab.Element.Get<ScrollView>("learn-scroll");
+        var step = 24f;
+        await Wait.EndOfFrame();
+        var watch = Stopwatch.StartNew();
+        const int Frames = 180;
+        for (var i = 0; i < Frames; i++)
+        {
+            if (scroll.Offset.Y + step < 0 || scroll.Offset.Y + step > scroll.MaxOffset.Y)
+                step = -step;
+            scroll.Offset += new System.Numerics.Vector2(0, step);
+            FrameLoop.RequestDraw();
+            await Wait.EndOfFrame();
+        }
+        return watch.Elapsed.TotalMilliseconds / Frames;
+    }
+
+    private static CourseItemBehaviour? FirstCard(Element element) =>
+        element as CourseItemBehaviour ?? element.Children.Select(FirstCard).FirstOrDefault(card => card is not null);
+
+    // Five rows, as a service with more courses would list them, read back from the device's copy.
+    private static void WriteFiveSections(string home)
+    {
+        var file = Path.Combine(home, "app", "Cache", "ProgressQuickSections", "42_0.json");
+        var sections = Newtonsoft.Json.Linq.JArray.Parse(File.ReadAllText(file));
+        var more = sections.Concat(sections.Select(section => section.DeepClone())).Concat([sections[0].DeepClone()]);
+        File.WriteAllText(file, new Newtonsoft.Json.Linq.JArray(more.Take(5)).ToString());
+    }
+}
