@@ -7,7 +7,9 @@ using Zembrin.App.Player.Rendering;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Scores.Sheets;
 using Zembrin.Driver;
+using Zembrin.Driver.InApp;
 using Zembrin.Engine;
+using Zembrin.Engine.Controls;
 using Zembrin.Engine.Input;
 using static Zembrin.Journeys.ScoreOnScreen;
 
@@ -90,6 +92,19 @@ public sealed class AnnotationJourneys
             await app.Click("bubble");
             await app.WaitForText("detailsTitle", "Breathe");
             await app.Screenshot("/tmp/annotations-comment.png");
+            // Read-only outside editing, and without placeholders.
+            Assert.True(
+                await app.Get(() =>
+                    Screen
+                        .FindAll("detailsText")
+                        .OfType<TextField>()
+                        .All(field => field.IsReadOnly && field.Placeholder == "")
+                )
+            );
+            // A press on the bubble of an open comment closes it, and its release does not open it again.
+            await app.Click("bubble");
+            await app.Pass(0.5);
+            Assert.Equal(0, await app.Count("detailsTitle"));
             await app.Run(() => ThemeManager.SetDarkMode(true));
             await app.Screenshot("/tmp/annotations-dark.png");
         });

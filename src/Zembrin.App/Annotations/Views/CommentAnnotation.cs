@@ -34,6 +34,9 @@ public sealed class CommentAnnotation : AnnotationBase, IColorable, ISizeable
     private CancellationTokenSource? _open;
     private (string? Title, string? Description) _atOpening;
 
+    // A press that closed the box, whose click must not open it again.
+    private bool _isClickSpent;
+
     public CommentAnnotation()
         : base("CommentAnnotation")
     {
@@ -43,6 +46,7 @@ public sealed class CommentAnnotation : AnnotationBase, IColorable, ISizeable
         _numericTitle = _bubble.Add(new Label { Name = "number" });
         _numericTitle.AddClass("comment-number");
         _bubble.On<ClickEvent>(_ => OnOpenDetailsButtonClicked());
+        _bubble.On<PointerDownEvent>(_ => OnOpenDetailsButtonPointerDown());
 
         _detailsRect = Add(new Element("details") { IsActive = false });
         _detailsRect.AddClass("comment-details");
@@ -146,6 +150,8 @@ public sealed class CommentAnnotation : AnnotationBase, IColorable, ISizeable
         _closeBackgroundButton ??= MakeCloseBackground();
         Ui.Root.Add(_closeBackgroundButton).IsActive = true;
         _closeBackgroundButton.SortOrder = 49;
+        // Above the catcher too, so that a press on it closes the box as a press beside it does.
+        _bubble.SortOrder = 50;
         // TODO(annotations): open an undo edit, with the undo history.
         EnsureDetailsBoxIsVisible(reset: true);
         _open?.Cancel();
@@ -172,6 +178,7 @@ public sealed class CommentAnnotation : AnnotationBase, IColorable, ISizeable
         }
         _detailsRect.IsActive = false;
         _detailsRect.SortOrder = null;
+        _bubble.SortOrder = null;
         _closeBackgroundButton?.RemoveFromParent();
         Fps.Render();
     }
@@ -216,8 +223,21 @@ public sealed class CommentAnnotation : AnnotationBase, IColorable, ISizeable
         return catcher;
     }
 
+    private void OnOpenDetailsButtonPointerDown()
+    {
+        if (!AreDetailsOpen)
+            return;
+        _isClickSpent = true;
+        HideDetails(registerUndo: true);
+    }
+
     private void OnOpenDetailsButtonClicked()
     {
+        if (_isClickSpent)
+        {
+            _isClickSpent = false;
+            return;
+        }
         if (AreDetailsOpen)
         {
             HideDetails(registerUndo: true);
