@@ -105,6 +105,18 @@ public sealed class AnnotationJourneys
             await app.Click("bubble");
             await app.Pass(0.5);
             Assert.Equal(0, await app.Count("detailsTitle"));
+            // Reading a comment is not an edit of it.
+            Assert.True(
+                await app.Get(() =>
+                    Renderer
+                        .CurrentMainPageRenderer.ActiveScoreLines.SelectMany(line => line.ActiveAnnotations)
+                        .OfType<CommentAnnotation>()
+                        .All(view =>
+                            view.CommentData!.EditDate
+                            == Player.AnnotationSheetsManager.CurrentAnnotationSheet!.CommentBoxes[0].EditDate
+                        )
+                )
+            );
             await app.Run(() => ThemeManager.SetDarkMode(true));
             await app.Screenshot("/tmp/annotations-dark.png");
         });

@@ -252,7 +252,7 @@ public sealed class SheetSyncTests
             async host =>
             {
                 await TestAccount.SignUp();
-                var song = await SongDownloadTests.Download(10101);
+                var song = await SongDownloadTests.Download(10109);
                 session.Data = new() { Score = await ScoreLoadingTests.Load(song, 0), AnnotationIndex = -1 };
                 session.Manager = new(ScoreSessionContext.CreateDefaultSessionContext(), () => session.Data);
                 session.Manager.ReRenderOfScoreRequested += () => session.ReRenders++;
