@@ -20,7 +20,7 @@ public sealed class RecognitionBenchmark : Benchmark
 
     public override Task Run()
     {
-        var only = Environment.GetEnvironmentVariable("ONLY");
+        var only = Environment.GetEnvironmentVariable("RECOGNITION_ONLY");
         if (only is null or "mono")
             MeasureSingleVoice();
         if (only is null or "piano")

@@ -56,4 +56,20 @@ public class TunerTests
             Assert.All(settled, r => Assert.Equal(expected, r.deviationFromNearestNote, 1.0));
             Assert.InRange(expected, -50, 50);
         });
+
+    [Fact]
+    public void A_tuner_for_a_screen_that_closed_while_it_waited_for_the_microphone_takes_nothing() =>
+        TestApp.Run(async host =>
+        {
+            await host.Frames(2);
+            var session = new Zembrin.App.Recognition.Tuning.TunerSession(() => false);
+            Assert.True(await session.Start());
+            Assert.Equal((true, null, false), (session.HasMicrophone, session.Tuner, session.IsRunning));
+            await host.Frames(10);
+            Assert.Equal(
+                Zembrin.Audio.ZembrinAudioLib.AudioEngineLib.InputStatus.Closed,
+                AudioEngine.Lib.GetInputStatus()
+            );
+            Assert.False(AudioEngine.IsRunning);
+        });
 }
