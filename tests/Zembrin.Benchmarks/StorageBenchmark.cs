@@ -69,11 +69,13 @@ public sealed class StorageBenchmark : Benchmark
         // Compiles the paths of an upload in parts and of a read.
         await manager.UploadFile(recording, Recording(1), CancellationToken.None);
 
+        var allocated = GC.GetTotalAllocatedBytes(precise: true);
         var (seconds, extraBytes) = await WithPeakGrowth(() =>
             manager.UploadFile(recording, Recording(2), CancellationToken.None)
         );
         Report("upload_mb_s", RecordingBytes / (double)Megabyte / seconds);
         Report("upload_extra_mb", extraBytes / (double)Megabyte);
+        Report("upload_allocated_mb", (GC.GetTotalAllocatedBytes(precise: true) - allocated) / (double)Megabyte);
 
         Report("credentials_ms", await CredentialMilliseconds());
         // The same object again, within the credentials' life.

@@ -111,7 +111,7 @@ internal static class Payload
         CancellationToken token
     )
     {
-        var reader = new ChunkReader(request.Body);
+        using var reader = new ChunkReader(request.Body);
         var chunk = ArrayPool<byte>.Shared.Rent(MaxChunk);
         try
         {
@@ -168,10 +168,12 @@ internal static class Payload
     }
 
     /// <summary>Reads the lines and the data of a chunked body through one buffer.</summary>
-    private sealed class ChunkReader(Stream body)
+    private sealed class ChunkReader(Stream body) : IDisposable
     {
         private const int MaxLine = 256;
-        private readonly byte[] buffer = new byte[BufferSize];
+
+        // From the pool: a new one for every part would be garbage of the large-object heap.
+        private readonly byte[] buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
         private int start;
         private int end;
 
@@ -199,7 +201,7 @@ internal static class Payload
                 if (start == end)
                 {
                     // Large reads skip the buffer.
-                    if (target.Length >= buffer.Length)
+                    if (target.Length >= BufferSize)
                     {
                         var read = await body.ReadAsync(target, token);
                         if (read == 0)
@@ -217,9 +219,11 @@ internal static class Payload
             }
         }
 
+        public void Dispose() => ArrayPool<byte>.Shared.Return(buffer);
+
         private async Task<bool> FillAsync(CancellationToken token)
         {
-            (start, end) = (0, await body.ReadAsync(buffer, token));
+            (start, end) = (0, await body.ReadAsync(buffer.AsMemory(0, BufferSize), token));
             return end > 0;
         }
     }
