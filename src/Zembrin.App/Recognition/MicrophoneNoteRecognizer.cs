@@ -10,12 +10,35 @@ namespace Zembrin.App.Recognition;
 public abstract class MicrophoneNoteRecognizer(
     NodeHandle handle,
     InstrumentInfo.InstrumentID instrumentId,
-    TunerPreset? tunerPreset
+    TunerPreset? tunerPreset,
+    RecognizerEntries entries
 ) : NoteRecognizerAudioNode(handle, instrumentId, tunerPreset)
 {
     private MicrophoneHandle? microphone;
+
+    // Kept until the next sequence, as the library was promised it may go on reading them.
+    private NoteRecognizerLib.EventLib[] events = [];
     private CancellationTokenSource? acquisition;
     private CancellationTokenSource? agcMetrics;
+
+    public override unsafe bool SetScoreEventSequence(EventSequence sequence)
+    {
+        base.SetScoreEventSequence(sequence);
+        events = ToLib(sequence);
+        fixed (NoteRecognizerLib.EventLib* first = events)
+            return entries.SetScoreEventSequence(Handle.Ref, events.Length == 0 ? 0 : (nint)first, (uint)events.Length);
+    }
+
+    public override bool SetPositionInSequence(int index) =>
+        base.SetPositionInSequence(index) && entries.SetPositionInSequence(Handle.Ref, index);
+
+    public override bool SetLoopRegion(uint start, uint end) =>
+        base.SetLoopRegion(start, end) && entries.SetLoopRegion(Handle.Ref, start, end);
+
+    public override bool SetLoopState(bool enabled) =>
+        base.SetLoopState(enabled) && entries.SetLoopState(Handle.Ref, enabled);
+
+    public override bool Pause() => entries.Pause(Handle.Ref);
 
     public override async Task<bool> Start(CancellationToken cancellationToken)
     {
@@ -30,7 +53,7 @@ public abstract class MicrophoneNoteRecognizer(
             await Logger.Start(cancellationToken);
         agcMetrics = new CancellationTokenSource();
         _ = RunAgcMetricsLoop(agcMetrics.Token);
-        if (NativeStart())
+        if (entries.Start(Handle.Ref))
             return true;
         // Nothing else would ever stop what was started for an analysis that does not run.
         await Release(cancellationToken);
@@ -40,7 +63,7 @@ public abstract class MicrophoneNoteRecognizer(
     public override async Task<bool> Stop(CancellationToken cancellationToken)
     {
         CancelAcquireInput();
-        var stopped = Handle.IsValid && NativeStop();
+        var stopped = Handle.IsValid && entries.Stop(Handle.Ref);
         await Release(cancellationToken);
         return stopped;
     }
@@ -52,10 +75,6 @@ public abstract class MicrophoneNoteRecognizer(
         acquisition?.Dispose();
         acquisition = null;
     }
-
-    protected abstract bool NativeStart();
-
-    protected abstract bool NativeStop();
 
     private async Task Release(CancellationToken cancellationToken)
     {

@@ -11,10 +11,17 @@ public sealed unsafe class NoteRecognizer(
     NodeHandle handle,
     InstrumentInfo.InstrumentID instrumentId,
     TunerPreset? preset
-) : MicrophoneNoteRecognizer(handle, instrumentId, preset)
+) : MicrophoneNoteRecognizer(handle, instrumentId, preset, Entries)
 {
-    // Kept until the next sequence, as the library was promised it may go on reading them.
-    private Lib.EventLib[] events = [];
+    private static readonly RecognizerEntries Entries = new(
+        (node, events, count) => Lib.SetScoreEventSequence(node, (NoteRecognizerLib.EventLib*)events, count),
+        Lib.SetPositionInSequence,
+        Lib.SetLoopRegion,
+        Lib.SetLoopState,
+        Lib.Start,
+        Lib.Pause,
+        Lib.Stop
+    );
 
     /// <summary>The configuration last made or sent, which the session log records.</summary>
     public static Configuration? CurrentConfiguration { get; private set; }
@@ -30,29 +37,6 @@ public sealed unsafe class NoteRecognizer(
         CurrentConfiguration = configuration;
         return NativeRecords.Lend(configuration.ToLib(), record => Lib.UpdateConfiguration(Handle.Ref, record));
     }
-
-    public override bool SetScoreEventSequence(EventSequence sequence)
-    {
-        base.SetScoreEventSequence(sequence);
-        events = ToLib(sequence);
-        fixed (Lib.EventLib* first = events)
-            return Lib.SetScoreEventSequence(Handle.Ref, events.Length == 0 ? null : first, (uint)events.Length);
-    }
-
-    public override bool SetPositionInSequence(int index) =>
-        base.SetPositionInSequence(index) && Lib.SetPositionInSequence(Handle.Ref, index);
-
-    public override bool SetLoopRegion(uint start, uint end) =>
-        base.SetLoopRegion(start, end) && Lib.SetLoopRegion(Handle.Ref, start, end);
-
-    public override bool SetLoopState(bool enabled) =>
-        base.SetLoopState(enabled) && Lib.SetLoopState(Handle.Ref, enabled);
-
-    public override bool Pause() => Lib.Pause(Handle.Ref);
-
-    protected override bool NativeStart() => Lib.Start(Handle.Ref);
-
-    protected override bool NativeStop() => Lib.Stop(Handle.Ref);
 
     /// <summary>The results since the last call, without those the library marks as empty (time 0).</summary>
     public List<AnalysisResult> GetResults(out bool receivedInput)
