@@ -29,6 +29,8 @@ public sealed class AnnotationsBenchmark : Benchmark
 
     public override string Name => "annotations";
 
+    // ANNOTATIONS_KINDS (such as "Marker") draws only those kinds, and ANNOTATIONS_DRAW_ONLY leaves the app's part out,
+    // for finding what a frame spends its time on.
     private static readonly AnnotationTypeFlags Kinds = Enum.TryParse<AnnotationTypeFlags>(
         Environment.GetEnvironmentVariable("ANNOTATIONS_KINDS"),
         out var kinds
