@@ -124,7 +124,8 @@ internal sealed class CourseActions(CatalogFiles catalog)
             id = Number(item, "id"),
             allTitles = Complete(item["title"]),
             allDescriptions = Complete(item["description"]),
-            thumb = Picture(call, (string?)item["cover"], "landscape"),
+            // The cards are about as wide as the small shape, which is quicker to load and to draw.
+            thumb = Picture(call, (string?)item["cover"], "small"),
             tags = item["tags"]!.AsArray().Select(tag => Tag(call, tag!)),
             courseModules = Ids(item, "moduleIds"),
             endActions = item["endActions"]!
@@ -144,7 +145,7 @@ internal sealed class CourseActions(CatalogFiles catalog)
         {
             id = Number(module, "id"),
             allTitles = Complete(module["title"]),
-            thumb = Picture(call, (string?)module["cover"], "landscape"),
+            thumb = Picture(call, (string?)module["cover"], "small"),
             videoCount = activities.Count(activity => (string?)activity["type"] == "video"),
             pieceCount = activities.Count(activity => (string?)activity["type"] == "score"),
             exerciseCount = activities.Count(activity => (string?)activity["type"] == "exercise"),
