@@ -11,7 +11,8 @@ if (
         or DeviceSync.Flag
         or InstrumentBenchmark.Flag
         or CourseBenchmark.Flag
-        or CourseBenchmark.OfflineFlag,
+        or CourseBenchmark.OfflineFlag
+        or MidiBenchmark.Flag,
         var home,
     ]
 )
@@ -23,6 +24,7 @@ if (
         InstrumentBenchmark.Flag => InstrumentBenchmark.Launch(home),
         CourseBenchmark.Flag => CourseBenchmark.Launch(home, isOffline: false),
         CourseBenchmark.OfflineFlag => CourseBenchmark.Launch(home, isOffline: true),
+        MidiBenchmark.Flag => MidiBenchmark.Launch(home),
         _ => TimedApp.Run(home),
     };
 

@@ -8,8 +8,10 @@ public sealed class Characteristic(Service service, nint characteristic) : IDisp
 {
     private readonly nint _characteristicHandle = characteristic;
 
+    private readonly Service _parentService = service;
+
     public string Uuid { get; } = Marshal.PtrToStringUTF8(Lib.GetUuid(characteristic)) ?? "";
-    public Service Service { get; } = service;
+    public Service Service => _parentService;
 
     public void SetNotifyValue(bool enabled) => Lib.SetNotifyValue(_characteristicHandle, enabled);
 

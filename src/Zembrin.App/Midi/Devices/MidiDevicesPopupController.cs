@@ -278,13 +278,17 @@ public sealed class MidiDevicesPopupController : IDisposable
             return;
         foreach (var peripheral in Manager.Peripherals)
         {
-            if (_peripherals.Exists(shown => ReferenceEquals(shown, peripheral)))
+            if (PeripheralAlreadyDiscovered(peripheral))
                 continue;
             ZemDebug.Log($"Found new connection {MidiDeviceUtils.GetLogData(peripheral)}");
             _peripherals.Add(peripheral);
             CreateMidiDeviceItem(_mainContainer, peripheral);
         }
     }
+
+    // The same object, not the same id or name: a device that came again is a new object, and gets a row.
+    private bool PeripheralAlreadyDiscovered(IPeripheral peripheral) =>
+        _peripherals.Exists(shown => ReferenceEquals(shown, peripheral));
 
     private void CreateMidiDeviceItem(Element container, IPeripheral peripheral)
     {
