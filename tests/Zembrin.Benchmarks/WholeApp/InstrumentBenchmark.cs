@@ -25,6 +25,7 @@ public sealed class InstrumentBenchmark : Benchmark
 
     public override async Task Run()
     {
+        MeasureFingering();
         await using var app = new AppDriver();
         await app.Start();
         await app.SignUp();
@@ -32,6 +33,34 @@ public sealed class InstrumentBenchmark : Benchmark
         await app.Quit();
         foreach (var (key, value) in await AppBenchmark.Launch(Flag, app.Home, "start_ms"))
             Report(key, value);
+    }
+
+    /// <summary>A French-clarinet note with its neighbours, as the cursor hands it over: microseconds and bytes.</summary>
+    private static void MeasureFingering()
+    {
+        const int Rounds = 200_000;
+        var selection = new App.Instruments.Wind.WindFingeringSelection(
+            WindVisualInstrumentNames.Clarinet,
+            App.Instruments.Wind.WindFingerings.Shared
+        );
+        int[][] notes =
+        [
+            [38, 42, 39, 60],
+            [-1, 50, 51, 52],
+            [44, 45, 47, 48],
+            [33, 32, 34, -1],
+        ];
+        foreach (var note in notes)
+            selection.GetDisplayDatas(note[1], 0, note[0], note[2], note[3]);
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (var round = 0; round < Rounds; round++)
+        {
+            var note = notes[round % notes.Length];
+            selection.GetDisplayDatas(note[1], 0, note[0], note[2], note[3]);
+        }
+        Report("fingering_us", watch.Elapsed.TotalMicroseconds / Rounds);
+        Report("fingering_bytes", (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / Rounds);
     }
 
     internal static int Launch(string home) => TimedApp.RunWindow(home, Visit);
