@@ -9,7 +9,8 @@ namespace Zembrin.Journeys;
 
 public sealed class CourseJourneys
 {
-    // Module 101 a part of 50 activities, 31 of them done: 62 %, and 31 % of a course of two modules.
+    // Module 101 a part of 50 activities, 31 of them done: 62 %, and 31 % of a course of two modules. The last module
+    // was completed once, with a content of old.
     private static readonly string Progress =
         """{"allCoursesProgress":{"1":{"id":1,"allModulesProgress":{"101":{"id":101,"currentlySelectedSong":11000,"modulePartsProgress":{"1011":{"id":1011,"activitiesProgress":{"""
         + string.Join(
@@ -22,7 +23,7 @@ public sealed class CourseJourneys
                         """
                 )
         )
-        + "}}}}}}}}";
+        + "}}}},\"102\":{\"id\":102,\"hasBeenCompleted\":true,\"modulePartsProgress\":{\"1021\":{\"id\":1021}}}}}}}";
 
     // Pictures of the screens, to look at beside the design's.
     internal static string Shot(string name) =>
@@ -82,7 +83,7 @@ public sealed class CourseJourneys
             );
             Assert.True(await app.HasClass("modules-section > .module-card[0]", "highlighted"));
             Assert.True(await app.IsShown("modules-section > .module-card[0] > ~Continue"));
-            // The module never opened has a segment for its one part.
+            // A segment for each part of each module.
             Assert.Equal(2, await app.Count("modules-section > .progress-part"));
 
             await app.WaitFor("module-songs-101 > ~Ode to Joy");
@@ -93,6 +94,12 @@ public sealed class CourseJourneys
             await app.WaitFor("This piece is still locked");
             Assert.Contains("<i><b>Your first tune</b></i>", await app.Text("~to unlock it"));
             await app.Click("Continue learning");
+
+            // Once the last module is completed, its songs are open and the course offers where to go next.
+            await app.ScrollTo("module-songs-102");
+            await app.WaitFor("module-songs-102 > .song-card");
+            Assert.False(await app.HasClass("module-songs-102 > .song-card[0]", "locked"));
+            Assert.Equal(["Discover more pieces"], await app.Texts("end-actions > title"));
 
             await app.Click("course-page > back-button");
             await app.WaitForGone("course-page");
