@@ -125,10 +125,11 @@ public abstract class AnnotationBase : Element
         UpdateVisuals();
     }
 
-    /// <summary>Takes the record out of the line's sheet and gives the view back.</summary>
-    // TODO(annotations): record the deletion for undo when registerUndo, with the undo history.
+    /// <summary>Takes the record out of the line's sheet and gives the view back, as one undo step when asked.</summary>
     public void Delete(bool registerUndo)
     {
+        if (registerUndo)
+            Editing.AnnotationUndoManager.Instance.RegisterAnnotationDeletion(this);
         if (_isFocused)
             DefocusAnnotation();
         ScoreLineData?.LineParent?.StopTrackingAnnotation(this);
