@@ -50,7 +50,7 @@ public sealed class StudioPlaybackJourneys
             Assert.All(
                 arrivals,
                 // The cursor moves on fixed steps of 20 ms, and falls behind by up to one at each measure's end.
-                arrival => Assert.Equal(arrival, SharpestRise(heard, arrival - 0.25, arrival + 0.25), tolerance: 0.07)
+                arrival => Assert.Equal(arrival, heard.SharpestRise(arrival - 0.25, arrival + 0.25), tolerance: 0.07)
             );
             // The second line is in view by the time the cursor plays on it.
             Assert.NotEqual(top, await app.Get(() => Studio.ScoresScroller.VerticalPosition), tolerance: 0.01f);
@@ -58,10 +58,4 @@ public sealed class StudioPlaybackJourneys
             await app.Press(Key.Space);
             await app.WaitUntil(() => !Studio.IsPlaying);
         });
-
-    private static double SharpestRise(Sound sound, double from, double to) =>
-        Enumerable
-            .Range(0, 100)
-            .Select(step => from + (to - from) * step / 100)
-            .MaxBy(time => sound.Slice(time, time + 0.03).Rms - sound.Slice(time - 0.03, time).Rms);
 }

@@ -130,6 +130,13 @@ public sealed class Sound(float[] samples)
         return 2 * sum.Magnitude / samples.Length;
     }
 
+    /// <summary>Where the level rises most steeply between two times: the start of a note in a mix.</summary>
+    public double SharpestRise(double from, double to) =>
+        Enumerable
+            .Range(0, 100)
+            .Select(step => from + (to - from) * step / 100)
+            .MaxBy(time => Slice(Math.Max(time, 0), time + 0.03).Rms - Slice(Math.Max(time - 0.03, 0), time).Rms);
+
     /// <summary>When the level passes a share of the peak after having stayed below it: the starts of clicks and short notes.</summary>
     public double[] Onsets(double share = 0.3, double gap = 0.05)
     {

@@ -127,6 +127,17 @@ public sealed class MetronomeBehaviour : Behaviour
             GetDurationOfBeat(measure, true, false) * GetNumberOfBeatsPerMeasure(measure)
         );
 
+    public METRONOME_STATE GetMetronomeState() => State;
+
+    /// <summary>Whether so many count-in measures last under the shortest automatic count-in, at the tempo played.</summary>
+    public bool IsCountInDurationShort(int measure, int measures) =>
+        GetDurationOfBeat(measure, true, false) * GetNumberOfBeatsPerMeasure(measure) * measures
+        < CountIn.DurationThresholdSeconds;
+
+    public bool IsCountInDurationLong(int measure, int measures) =>
+        GetDurationOfBeat(measure, true, false) * GetNumberOfBeatsPerMeasure(measure) * measures
+        > CountIn.LongDurationThresholdSeconds;
+
     public bool IsMeasureFast(int measure) =>
         GetDurationOfBeat(measure, true, true) * GetNumberOfBeatsPerMeasure(measure) < CountIn.DurationThresholdSeconds;
 

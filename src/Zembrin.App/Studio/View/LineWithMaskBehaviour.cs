@@ -17,6 +17,7 @@ public sealed class LineWithMaskBehaviour : Behaviour
     /// <summary>Seconds of one opening or closing.</summary>
     public static float EdgeAnimationTime { get; set; } = 0.5f;
 
+    private const float EdgeWidth = 6;
     private StudioPlayerBehaviour studioPlayer = null!;
     private Image scoreImage = null!;
     private Element edgeGraphics = null!;
@@ -54,7 +55,7 @@ public sealed class LineWithMaskBehaviour : Behaviour
         var measure = studioPlayer.CurrentScore.Measures[studioPlayer.CurrentMeasureId];
         HangAt(measure.LineIndex, fromLeft: true);
         Me.Anchors.Size = new(0, measure.Height);
-        Me.IsActive = true;
+        Me.IsVisible = true;
         var loopOnOneLine =
             studioPlayer.LoopIsOn
             && Math.Abs(studioPlayer.LoopBracketOpen.LocalY - studioPlayer.LoopBracketClose.LocalY) < 1;
@@ -72,7 +73,7 @@ public sealed class LineWithMaskBehaviour : Behaviour
         State = -1;
         Me.Anchors.Size = new(0, Me.Anchors.Size.Y);
         edgeGraphics.IsActive = false;
-        Me.IsActive = false;
+        Me.IsVisible = false;
         // TODO(annotations): destroy the copies of the line's annotations.
     }
 
@@ -105,7 +106,7 @@ public sealed class LineWithMaskBehaviour : Behaviour
         image.Position = Vector2.Zero;
         var edge = edgeGraphics.Anchors;
         (edge.Min, edge.Max) = (new(fromLeft ? 1 : 0, 0), new(fromLeft ? 1 : 0, 1));
-        edge.Position = Vector2.Zero;
+        (edge.Pivot, edge.SizeDelta, edge.Position) = (new(fromLeft ? 1 : 0, 0.5f), new(EdgeWidth, 0), Vector2.Zero);
         Me.Parent?.Add(Me);
     }
 
