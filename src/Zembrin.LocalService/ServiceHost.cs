@@ -7,6 +7,7 @@ using Zembrin.LocalService.Accounts;
 using Zembrin.LocalService.Annotations;
 using Zembrin.LocalService.Api;
 using Zembrin.LocalService.Catalog;
+using Zembrin.LocalService.Connections;
 using Zembrin.LocalService.Course;
 using Zembrin.LocalService.Data;
 using Zembrin.LocalService.Library;
@@ -317,7 +318,8 @@ public sealed class ServiceHost : IAsyncDisposable
             );
             var owned = new OwnedScores(database);
             Router = new ActionRouter(database, Sessions, Accounts, log);
-            new AuthActions(Accounts, Sessions, Cipher, files, settings).AddTo(Router);
+            var connections = new ConnectionStore(database, Accounts);
+            new AuthActions(Accounts, Sessions, Cipher, files, settings, connections).AddTo(Router);
             new ProfileActions(Accounts, Cipher, files).AddTo(Router);
             new DiscoverActions(files, owned, settings).AddTo(Router);
             new CourseActions(files).AddTo(Router);
@@ -326,6 +328,7 @@ public sealed class ServiceHost : IAsyncDisposable
             new LibraryActions(files, owned, new FolderStore(database)).AddTo(Router);
             new FeedbackActions(database, files).AddTo(Router);
             new SheetActions(new SheetStore(database), Accounts).AddTo(Router);
+            new ConnectionActions(connections, Accounts).AddTo(Router);
             var store = new ObjectStore(database, folder);
             var credentials = new StorageCredentials(database, StorageCredentials.LoadStoreKey(folder));
             Storage = new StorageEndpoint(database, store, credentials, log);

@@ -14,6 +14,17 @@ internal sealed partial class AccountStore(Database database)
 
     public string EmailOf(int account) => database.Text($"SELECT email FROM accounts WHERE id = {account}")!;
 
+    /// <summary>The address that a profile goes by: a family member's own, else the account's.</summary>
+    public string AddressOf(Profile profile) =>
+        profile.IsMain || profile.Details.Email == "" ? EmailOf(profile.Account) : profile.Details.Email;
+
+    /// <summary>Whether an address that a request gives is that of the profile or of its account, in any case.</summary>
+    public bool IsAddressOf(Profile profile, string email) =>
+        string.Equals(email.Trim(), AddressOf(profile), StringComparison.OrdinalIgnoreCase)
+        || string.Equals(email.Trim(), EmailOf(profile.Account), StringComparison.OrdinalIgnoreCase);
+
+    public static bool IsAddress(string email) => email.Length <= 254 && Address().IsMatch(email);
+
     public bool IsSocial(int account) => database.Number($"SELECT is_social FROM accounts WHERE id = {account}") == 1;
 
     public int Register(string email, string password, ProfileDetails details)
@@ -95,7 +106,7 @@ internal sealed partial class AccountStore(Database database)
     private string FreeAddress(string email)
     {
         email = email.Trim().ToLowerInvariant();
-        if (email.Length > 254 || !Address().IsMatch(email))
+        if (!IsAddress(email))
             throw new Refusal(Texts.BadEmail);
         return Find(email) is null ? email : throw new Refusal(Texts.EmailTaken);
     }

@@ -1,5 +1,6 @@
 using Zembrin.LocalService.Api;
 using Zembrin.LocalService.Catalog;
+using Zembrin.LocalService.Connections;
 
 namespace Zembrin.LocalService.Accounts;
 
@@ -9,7 +10,8 @@ internal sealed class AuthActions(
     SessionStore sessions,
     Cipher cipher,
     CatalogFiles catalog,
-    ServiceSettings settings
+    ServiceSettings settings,
+    ConnectionStore connections
 )
 {
     public void AddTo(ActionRouter router)
@@ -87,15 +89,22 @@ internal sealed class AuthActions(
         accounts.Delete(call.Session.Account);
     }
 
-    private Dictionary<string, object> UserInfo(Call call, int account) =>
-        accounts.ProfilesOf(account).ToDictionary(profile => profile.Id.AsText(), profile => Describe(call, profile));
+    private Dictionary<string, object> UserInfo(Call call, int account)
+    {
+        connections.Settle();
+        return accounts
+            .ProfilesOf(account)
+            .ToDictionary(profile => profile.Id.AsText(), profile => Describe(call, profile));
+    }
 
     private object Describe(Call call, Profile profile)
     {
         var details = profile.Details;
+        var teachers = connections.TeachersOf(profile, withMine: false);
+        var colleagues = connections.ColleaguesOf(profile, withMine: false);
         return new
         {
-            email = profile.IsMain || details.Email == "" ? accounts.EmailOf(profile.Account) : details.Email,
+            email = accounts.AddressOf(profile),
             instrumentId = details.Instrument,
             subInstrumentId = details.SubInstrument,
             userLevel = details.Level,
@@ -104,8 +113,13 @@ internal sealed class AuthActions(
             lastName = details.LastName,
             created = profile.Created,
             isValidatedTeacher = details.IsVerifiedTeacher,
-            // TODO(sharing): say who is a student, who invited them, and how many connections they have.
-            isStudent = false,
+            isStudent = teachers.Count > 0,
+            invitedBy = teachers.FirstOrDefault()?.Email ?? "",
+            teachersNumber = teachers.Count,
+            studentsNumber = connections
+                .StudentsOf(profile, withMine: false)
+                .Count(student => student.Other is not null),
+            friendsNumber = colleagues.Count(colleague => colleague.Other is not null),
             preferredStyles = catalog
                 .Index.Styles.Where(style => details.Styles.Contains(style.Id))
                 .ToDictionary(style => style.Id, style => call.Say(style.Name)),

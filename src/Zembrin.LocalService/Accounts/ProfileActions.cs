@@ -44,6 +44,7 @@ internal sealed class ProfileActions(AccountStore accounts, Cipher cipher, Catal
             call => Reply.Ok(new { data = JsonNode.Parse(accounts.SettingsOf(call.Profile) ?? "null") })
         );
         router.Add("iSetUserSettings", SaveSettings);
+        router.Add("iVerifyTeacherStatus", VerifyTeacher);
     }
 
     private object Create(Call call)
@@ -102,6 +103,36 @@ internal sealed class ProfileActions(AccountStore accounts, Cipher cipher, Catal
         var data = JsonNode.Parse(call.Fields["data"]) as JsonObject ?? throw new Refusal(Texts.BadRequest);
         accounts.SaveSettings(call.Profile, call.Fields["data"]);
         return Reply.Ok(new { data });
+    }
+
+    /// <summary>
+    /// A teacher's profile that gives a first name, a last name and a description of the teaching is verified; nothing
+    /// that the app says about its own role counts. The app joins the words of a name with underscores.
+    /// </summary>
+    private void VerifyTeacher(Call call)
+    {
+        if (call.Fields.Has("email") && !accounts.IsAddressOf(call.Profile, call.Fields["email"]))
+            throw new Refusal(Texts.NotYourAddress);
+        var (first, last) = (
+            call.Fields["firstName"].Replace('_', ' ').Trim(),
+            call.Fields["lastName"].Replace('_', ' ').Trim()
+        );
+        if (
+            call.Profile.Details.Level != ProfileDetails.TeacherLevel
+            || first.Length == 0
+            || last.Length == 0
+            || call.Fields["description"].Length == 0
+        )
+            throw new Refusal(Texts.NotVerified);
+        accounts.Save(
+            call.Profile,
+            call.Profile.Details with
+            {
+                IsVerifiedTeacher = true,
+                FirstName = first,
+                LastName = last,
+            }
+        );
     }
 
     private Profile Named(Call call) =>

@@ -25,6 +25,10 @@ internal static class Texts
     public static Term FolderIntoItself => Get();
     public static Term NotYourSheet => Get();
     public static Term BadSheet => Get();
+    public static Term NotYourAddress => Get();
+    public static Term InvitingYourself => Get();
+    public static Term TeachersOnly => Get();
+    public static Term NotVerified => Get();
     public static Term Featured => Get();
     public static Term Popular => Get();
     public static Term Newest => Get();

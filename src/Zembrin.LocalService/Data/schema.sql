@@ -110,6 +110,23 @@ CREATE TABLE IF NOT EXISTS sheet_shares (
   PRIMARY KEY (sheet, profile)
 );
 
+-- Teachers with their students, and colleagues: one row for each pair of profiles. "invitee" stays empty while the
+-- invited address has no account, and is filled when it registers. Each side keeps its own name for the other.
+CREATE TABLE IF NOT EXISTS connections (
+  id INTEGER PRIMARY KEY AUTOINCREMENT,
+  kind TEXT NOT NULL,
+  inviter INTEGER NOT NULL REFERENCES profiles ON DELETE CASCADE,
+  email TEXT NOT NULL COLLATE NOCASE,
+  invitee INTEGER REFERENCES profiles ON DELETE CASCADE,
+  inviter_label TEXT NOT NULL DEFAULT '',
+  invitee_label TEXT NOT NULL DEFAULT '',
+  invited TEXT NOT NULL DEFAULT CURRENT_TIMESTAMP
+);
+
+CREATE INDEX IF NOT EXISTS connections_by_inviter ON connections (inviter);
+CREATE INDEX IF NOT EXISTS connections_by_invitee ON connections (invitee);
+CREATE INDEX IF NOT EXISTS connections_by_email ON connections (email) WHERE invitee IS NULL;
+
 -- Files of the object store. A row with no size is a key that its owner may write but has not finished writing.
 CREATE TABLE IF NOT EXISTS stored_objects (
   bucket TEXT NOT NULL,
