@@ -13,6 +13,7 @@ import { addShelves } from './plan/shelves.js';
 import { choosePianoStarters, starterTable } from './plan/starters.js';
 import { STYLES } from './plan/terms.js';
 import { addTheory } from './plan/theory.js';
+import { mostPopular } from './plan/versions.js';
 import { addVideos } from './plan/videos.js';
 import { write } from './render/files.js';
 import { runJobs } from './render/jobs.js';
@@ -50,7 +51,8 @@ function addSongs(catalog) {
         .filter((piece) => !isWrittenOut(piece))
         .map((piece) => ({ piece, ...recordAccompaniment(catalog, piece) }));
     for (const piece of pieces.filter(isWrittenOut)) addPianoSolo(catalog, piece);
-    for (const tune of tunes) addPianoLevels(catalog, tune.piece, tune);
+    const popular = mostPopular(tunes.map((tune) => tune.piece));
+    for (const tune of tunes) addPianoLevels(catalog, tune.piece, tune, popular.has(tune.piece));
     addSoloists(catalog, tunes);
     addHarpAndAccordion(catalog, tunes);
     addRhythmSection(catalog, tunes);

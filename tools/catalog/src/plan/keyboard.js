@@ -5,6 +5,7 @@ import { grandStaff } from '../music/sheet.js';
 import { ACCORDION, HARP, PIANO } from './instruments.js';
 import { leftHand, recordTake, rightHand } from './recordings.js';
 import { appTermOf, FEATURE, TRACK } from './terms.js';
+import { mostPopular, pitchVersions } from './versions.js';
 
 const SOLO = { id: 1, name: TRACK.solo, shortName: appTermOf('Solo', 'ArrangementShort_') };
 const SEPARATE_HANDS = ['minuet-in-g', 'fur-elise'];
@@ -52,42 +53,60 @@ export function addPianoSolo(catalog, piece, left = piece.bars.map((bar) => bar.
     });
 }
 
-/** Three levels: the tune over single bass notes, over chords, and as a solo with a moving left hand. */
-export function addPianoLevels(catalog, piece, { tracks, audioPreview }) {
-    const simple = (left) => [{ music: grandStaff(piece, arrange.melody(piece), left), tracks }];
+/** The song's one score, or, for a popular piece, a score in each of several keys over the same tracks. */
+function inKeys(piece, isPopular, scoreOf) {
+    return isPopular ? pitchVersions(piece, scoreOf) : { scores: [scoreOf(piece)] };
+}
+
+/**
+ * Three levels: the tune over single bass notes, over chords, and as a solo with a moving left hand. A popular piece
+ * comes in several keys.
+ */
+export function addPianoLevels(catalog, piece, { tracks, audioPreview }, isPopular = false) {
+    const simple = (left) => (moved) => ({ music: grandStaff(moved, arrange.melody(moved), left(moved)), tracks });
     const solo = soloScore(catalog, piece, [arrange.harmonisedMelody(piece), arrange.flowingLeftHand(piece)]);
     if (!solo.multiTrack) solo.tracks.push(...tracks);
+    const soloOf = (moved) =>
+        moved === piece
+            ? solo
+            : { ...solo, music: grandStaff(moved, arrange.harmonisedMelody(moved), arrange.flowingLeftHand(moved)) };
     const common = { instrument: PIANO, audioPreview };
-    catalog.addSong(piece, { ...common, grade: piece.grade, scores: simple(arrange.bassNotes(piece)) });
-    catalog.addSong(piece, { ...common, grade: piece.grade + 1, scores: simple(arrange.blockChords(piece)) });
+    catalog.addSong(piece, { ...common, grade: piece.grade, ...inKeys(piece, isPopular, simple(arrange.bassNotes)) });
+    catalog.addSong(piece, {
+        ...common,
+        grade: piece.grade + 1,
+        ...inKeys(piece, isPopular, simple(arrange.blockChords)),
+    });
+    const solos = inKeys(piece, isPopular, soloOf);
     catalog.addSong(piece, {
         ...common,
         grade: piece.grade + 3,
         arrangement: SOLO,
-        scores: [solo],
-        features: solo.multiTrack ? [FEATURE.separateHands] : [],
+        ...solos,
+        features: [...(solos.features ?? []), ...(solo.multiTrack ? [FEATURE.separateHands] : [])],
         printingBlocked: PRINT_BLOCKED.includes(piece.slug),
     });
 }
 
 /** The harp and the accordion read piano arrangements that lie well for them. */
 export function addHarpAndAccordion(catalog, tunes) {
-    const add = (instrument, { piece, tracks, audioPreview }, grade, right, left, isStarter) =>
+    const add = (instrument, { piece, tracks, audioPreview }, grade, right, left, isStarter, isPopular) =>
         catalog.addSong(piece, {
             instrument,
             grade,
             audioPreview,
             isStarter,
-            scores: [{ music: grandStaff(piece, right(piece), left(piece)), tracks }],
+            ...inKeys(piece, isPopular, (moved) => ({ music: grandStaff(moved, right(moved), left(moved)), tracks })),
         });
-    tunes
-        .filter(({ piece }) => ['lullaby', 'silent-night', 'largo'].includes(piece.slug))
-        .forEach((tune, i) =>
-            add(HARP, tune, tune.piece.grade + 1, arrange.harmonisedMelody, arrange.flowingLeftHand, i < HARP.starters),
+    const harp = tunes.filter(({ piece }) => ['lullaby', 'silent-night', 'largo'].includes(piece.slug));
+    const accordion = tunes.slice(-ACCORDION.starters - 2);
+    for (const [instrument, chosen, right, left] of [
+        [HARP, harp, arrange.harmonisedMelody, arrange.flowingLeftHand],
+        [ACCORDION, accordion, arrange.melody, arrange.blockChords],
+    ]) {
+        const popular = mostPopular(chosen.map((tune) => tune.piece));
+        chosen.forEach((tune, i) =>
+            add(instrument, tune, tune.piece.grade + 1, right, left, i < instrument.starters, popular.has(tune.piece)),
         );
-    tunes
-        .slice(-ACCORDION.starters - 2)
-        .forEach((tune, i) =>
-            add(ACCORDION, tune, tune.piece.grade + 1, arrange.melody, arrange.blockChords, i < ACCORDION.starters),
-        );
+    }
 }

@@ -1,13 +1,14 @@
 // Arrangements on one stave or a tablature: the tune for a soloist, bass lines, drum parts and the quartet.
 import * as arrange from '../music/arrange.js';
 import { pitchRange, transpose, transposeVoice } from '../music/notation.js';
-import { fifths, noteName, octaves, semitones } from '../music/pitch.js';
+import { fifths, octaves, semitones } from '../music/pitch.js';
 import { sheet, stave } from '../music/sheet.js';
 import { perform } from '../music/timeline.js';
 import { SOUND } from '../render/audio.js';
 import { BAND, BAND_PARTS, BASS, DRUMS, MELODY_INSTRUMENTS, SINGER } from './instruments.js';
 import { recordBand } from './recordings.js';
 import { FEATURE, filled, term } from './terms.js';
+import { mostPopular, pitchVersions } from './versions.js';
 
 const MOST_ACCIDENTALS = 4;
 
@@ -52,26 +53,24 @@ function frettedScores(piece, line, { clef, strings, soundsAsWritten }, playback
 
 const tuneSheet = (piece, clef, more) => sheet(piece, [stave('Melody', clef, piece.key, arrange.melody(piece))], more);
 
-/** One version for each key; the app shifts the recording to match. Names are pitch|group|home key|title. */
-function pitchedScores(piece, tracks) {
-    return [-3, -1, 0, 2].map((pitch) => ({
-        name: term(`${pitch}|0|${noteName(piece.key.tonic)}|${piece.title.en}`),
-        music: tuneSheet(transpose(piece, semitones(pitch)), 'G', { words: true, chordSymbols: true }),
-        tracks,
-    }));
-}
-
-function soloSong(instrument, variant, piece, tracks) {
+function soloSong(instrument, variant, piece, tracks, isPopular) {
     if (variant.strings) return { scores: frettedScores(piece, arrange.melody(piece), variant, { tracks }) };
-    if (instrument !== SINGER) return { scores: [{ music: tuneSheet(piece, variant.clef), tracks }] };
-    if (!TRANSPOSABLE.includes(piece.slug))
-        return { scores: [{ music: tuneSheet(piece, 'G', { words: true, chordSymbols: true }), tracks }] };
-    return {
-        scores: pitchedScores(piece, tracks),
-        mainScore: 2,
-        pitchScore: noteName(piece.key.tonic),
-        features: [FEATURE.transposition],
+    if (instrument === SINGER && TRANSPOSABLE.includes(piece.slug))
+        return pitchVersions(
+            piece,
+            (moved) => ({ music: tuneSheet(moved, 'G', { words: true, chordSymbols: true }), tracks }),
+            { shifts: [-3, -1, 0, 2] },
+        );
+    const scoreOf = (moved) =>
+        instrument === SINGER
+            ? { music: tuneSheet(moved, 'G', { words: true, chordSymbols: true }), tracks }
+            : { music: tuneSheet(moved, variant.clef), tracks };
+    // Another key must lie in the instrument's compass as well.
+    const fits = (moved) => {
+        const [low, high] = pitchRange(moved.bars.flatMap((bar) => bar.melody)).map((pitch) => pitch.midi);
+        return low >= variant.range[0] && high <= variant.range[1];
     };
+    return isPopular ? pitchVersions(piece, scoreOf, { fits }) : { scores: [scoreOf(piece)] };
 }
 
 /** Takes `count` tunes at even steps from easiest to hardest, so that every level has something to play. */
@@ -99,7 +98,10 @@ export function addSoloists(catalog, tunes) {
                 throw new Error(`Only ${playable.length} tunes fit ${variant.name ?? instrument.name}`);
             const starters = spread(playable, count);
             const others = playable.filter((tune) => !starters.includes(tune)).slice(0, v === 0 ? BEYOND_STARTERS : 0);
-            for (const tune of [...starters, ...others])
+            const chosen = [...starters, ...others];
+            // The first variant of an instrument offers its most popular tunes in several keys.
+            const popular = v === 0 ? mostPopular(chosen.map((tune) => tune.piece)) : new Set();
+            for (const tune of chosen)
                 catalog.addSong(tune.piece, {
                     instrument,
                     variant,
@@ -107,7 +109,7 @@ export function addSoloists(catalog, tunes) {
                     grade: tune.grade,
                     isStarter: starters.includes(tune),
                     audioPreview: tune.audioPreview,
-                    ...soloSong(instrument, variant, tune.reading, tune.tracks),
+                    ...soloSong(instrument, variant, tune.reading, tune.tracks, popular.has(tune.piece)),
                 });
         });
 }
