@@ -128,6 +128,7 @@ public class AccountTests : RunningService
     [Theory]
     [InlineData("auth/register", "email=clara@example.org", "password=x")]
     [InlineData("auth/register", "email=no address", "password=x")]
+    [InlineData("auth/register", "email=robert@example.org", "password=seven77")]
     [InlineData("iNoSuchAction")]
     [InlineData("song/99999999999/full")]
     [InlineData("iSetUserLevel", "data=not encrypted")]
@@ -140,6 +141,28 @@ public class AccountTests : RunningService
         var reply = await Ask(await Register(), action, [.. fields, "lang=de"]);
         Assert.Equal(0, (int)reply["status"]!);
         Assert.NotEqual((string?)reply["error"], (string?)reply["userErrorMessage"]);
+    }
+
+    [Theory]
+    [InlineData("seven77", "de", "mindestens 8 Zeichen")]
+    [InlineData("", "fr", "Saisissez un mot de passe")]
+    [InlineData("eight888", "en", null)]
+    public async Task A_new_password_has_eight_characters_at_the_least(
+        string password,
+        string language,
+        string? refusal
+    )
+    {
+        var reply = await Ask(
+            "",
+            "auth/register",
+            "email=robert@example.org",
+            $"password={password}",
+            $"lang={language}"
+        );
+        Assert.Equal(refusal is null ? 1 : 0, (int)reply["status"]!);
+        if (refusal is not null)
+            Assert.Contains(refusal, (string?)reply["userErrorMessage"], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -156,7 +179,7 @@ public class AccountTests : RunningService
         );
         Assert.Equal(0, await Status("", "auth/login/social-web", "data=one-time"));
 
-        await Post(page, "email=new@example.org", "password=mine");
+        await Post(page, "email=new@example.org", "password=mine-chord");
         var reply = await Ask("", "auth/login/social-web", "data=one-time");
         Assert.Equal(
             (true, 42),
@@ -172,10 +195,10 @@ public class AccountTests : RunningService
         await Post($"{Origin}/de/forgot-password", "email=clara@example.org");
         await Post(
             File.ReadLines(Directory.GetFiles(Path.Combine(Folder, "outbox")).Single()).Last(),
-            "password=another"
+            "password=another-chord"
         );
         Assert.Equal(-2, await Status(token, "user/info"));
-        Assert.NotNull(await LogIn("another"));
+        Assert.NotNull(await LogIn("another-chord"));
     }
 
     [Fact]
@@ -189,7 +212,7 @@ public class AccountTests : RunningService
         Assert.Equal($"{Origin}/hc", (await Http.GetAsync($"{login}{Origin}/hc")).Headers.Location?.AbsoluteUri);
         Assert.Contains(
             "is changed",
-            await Post($"{Origin}/my-account/change-email-page", "email=c@example.org", "password=secret"),
+            await Post($"{Origin}/my-account/change-email-page", "email=c@example.org", "password=secret-chord"),
             StringComparison.Ordinal
         );
         foreach (var path in new[] { "", "hc", "hc/fr", "fr/credits", "ApplePrivacy/", "zh-cn/privacypolicy" })

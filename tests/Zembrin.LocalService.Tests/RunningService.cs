@@ -94,11 +94,18 @@ public abstract class RunningService : IAsyncLifetime
 
     protected async Task<string> Register(string email = "clara@example.org") =>
         (string)
-            (await Ask("", "auth/register", $"email={email}", "password=secret", "instrumentId=42", "userLevelId=0"))[
-                "authToken"
-            ]!;
+            (
+                await Ask(
+                    "",
+                    "auth/register",
+                    $"email={email}",
+                    "password=secret-chord",
+                    "instrumentId=42",
+                    "userLevelId=0"
+                )
+            )["authToken"]!;
 
-    protected async Task<string?> LogIn(string password = "secret") =>
+    protected async Task<string?> LogIn(string password = "secret-chord") =>
         (string?)(await Ask("", "auth/login", "email=Clara@example.org", $"password={password}"))["authToken"];
 
     protected async Task<int[]> PianoSongs(string token, int count) =>

@@ -111,8 +111,16 @@ internal sealed partial class AccountStore(Database database)
         return Find(email) is null ? email : throw new Refusal(Texts.EmailTaken);
     }
 
+    /// <summary>Characters that a new password has at the least.</summary>
+    public const int ShortestPassword = 8;
+
     private static string HashOf(string password) =>
-        password.Length > 0 ? Passwords.Hash(password) : throw new Refusal(Texts.NoPassword);
+        password.Length switch
+        {
+            0 => throw new Refusal(Texts.NoPassword),
+            < ShortestPassword => throw new Refusal(Texts.ShortPassword),
+            _ => Passwords.Hash(password),
+        };
 
     [GeneratedRegex(@"^[^@\s]+@[^@\s]+\.[^@\s.]+$")]
     private static partial Regex Address();

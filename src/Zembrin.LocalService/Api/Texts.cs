@@ -18,6 +18,7 @@ internal static class Texts
     public static Term WrongLogin => Get();
     public static Term BadEmail => Get();
     public static Term NoPassword => Get();
+    public static Term ShortPassword => Get();
     public static Term EmailTaken => Get();
     public static Term FinishInBrowser => Get();
     public static Term TooManyProfiles => Get();
