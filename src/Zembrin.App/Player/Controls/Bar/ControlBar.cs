@@ -63,7 +63,9 @@ public sealed class ControlBar : View
         buttons[ControlBarButton.AudioTracks].IsActive = mode == ScorePlayMode.PlaybackMode;
         audioTracksCount.Text = Player.Score?.Accompaniments.Count.ToString(CultureInfo.InvariantCulture) ?? "";
 
-        var features = ScorePlayer.PlayerFeatures ?? new();
+        // A session that does not restrict the player says nothing, and the locks stay as they were.
+        if (ScorePlayer.PlayerFeatures is not { } features)
+            return;
         DisabledControlBarButtons =
         [
             .. Enum.GetValues<ControlBarButton>().Where(button => !IsAllowed(button, features, mode)),
