@@ -219,6 +219,13 @@ public class AccountTests : RunningService
             Assert.Equal(HttpStatusCode.OK, (await Http.GetAsync($"{Origin}/{path}")).StatusCode);
     }
 
+    [Theory]
+    [InlineData("kr/privacypolicy", "service/analytics.jsonl")]
+    [InlineData("privacypolicy", "--service")]
+    [InlineData("de/terms-and-conditions", "public domain")]
+    public async Task The_legal_pages_say_what_is_kept_and_sent(string path, string phrase) =>
+        Assert.Contains(phrase, await Http.GetStringAsync($"{Origin}/{path}"), StringComparison.Ordinal);
+
     [Fact]
     public async Task Questions_are_answered_only_on_the_first_port_and_under_its_own_name()
     {

@@ -82,7 +82,20 @@ internal sealed class InfoPages(CatalogFiles catalog)
         Page.Show(
             "Terms of use",
             $"""
-            <p>The sample scores and their accompaniments are free to play, print and share. The app and this service come as they are, with no warranty.</p>
+            <h2>The music</h2>
+            <p>The pieces of the sample catalog are in the public domain. Their arrangements, engravings and recordings
+            were made for this program, and you may play, print, copy and share them, for practice, teaching or
+            performance. One score is marked as not for printing, to show how such a score behaves.</p>
+            <h2>The program</h2>
+            <p>Zembrin and this service come as they are, with no warranty of any kind. You run them on your own computer,
+            and you are responsible for what you keep with them and for the copies you make of it.</p>
+            <h2>Your account</h2>
+            <p>An account here is yours alone: it lives in this computer's copy of the service, and anyone who can read
+            your data folder can read it. Choose a password of at least 8 characters that you use nowhere else. You can
+            delete the account at any time from the app's profile page.</p>
+            <h2>Other services</h2>
+            <p>When the app is started with <code>--service</code>, it uses the service at that address instead of this
+            one, and that service's own terms apply.</p>
             """
         );
 
@@ -90,9 +103,31 @@ internal sealed class InfoPages(CatalogFiles catalog)
         Page.Show(
             "Privacy",
             $"""
-            <p>This service keeps your e-mail address, a hash of your password, your profiles, folders, ratings and support requests,
-            and a record of how the app is used. All of it lies in the <code>service</code> folder of Zembrin's data on this computer.</p>
-            <p>Deleting your account in the app removes all but the record of use, which is the file <code>analytics.jsonl</code>.</p>
+            <h2>What stays on this computer</h2>
+            <p>Everything that the app and this service keep is in Zembrin's data folder,
+            <code>~/.local/share/Zembrin</code> (or the folder given with <code>--home</code>), readable by its owner
+            only:</p>
+            <ul>
+            <li><code>app/</code>: the scores you downloaded, your folders, recordings and annotations, the profiles'
+            settings, and the app's log, <code>app/log/app.log</code>, which names what the app did and went wrong, but
+            no password and no sign-in token.</li>
+            <li><code>service/</code>: your account: the e-mail address, a salted hash of the password (never the
+            password itself), your profiles, folders, ratings, wish list, shared annotation sheets, support requests and
+            stored files; the mail that a real service would send, which is put in <code>service/outbox</code> instead;
+            and a record of how the app is used (screens opened, buttons pressed, scores played), the file
+            <code>service/analytics.jsonl</code>.</li>
+            <li><code>cache/</code>: pictures and files that can be fetched again, and may be deleted at any time.</li>
+            </ul>
+            <h2>What is sent, and where</h2>
+            <p>The app talks only to this service, over this computer's own loopback address; nothing goes out to the
+            Internet. The service answers only there, and sends nothing on. A web page opens in your browser only when
+            you ask for it, and this site's pages come from the same service.</p>
+            <p>When the app is started with <code>--service</code> and another address, it sends that service what it
+            would send this one: your e-mail address and password when you sign in, your profiles, settings, folders and
+            annotations, your support requests and the record of use. Only use a service that you trust.</p>
+            <h2>Deleting it</h2>
+            <p>Deleting your account in the app removes everything the service keeps about it, except the record of use.
+            Delete the data folder to remove all of it, the record of use included.</p>
             """
         );
 
