@@ -12,10 +12,11 @@ public sealed class PrintPageTests
             1536,
             null,
             ["Line_1.png"],
-            "site",
+            "Zembrin",
             printsItself: true
         );
         Assert.DoesNotContain("<script", html);
+        Assert.Contains(">Zembrin</h3>", html);
         Assert.Contains("<title>&lt;/title&gt;&lt;script&gt;R&amp;B</title>", html);
     }
 

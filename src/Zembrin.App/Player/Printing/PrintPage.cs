@@ -8,13 +8,14 @@ public static class PrintPage
     private const string Unbroken = "page-break-inside: avoid;margin: 0;";
     private const int LogosToAWidth = 15;
 
+    /// <param name="footer">Beneath the score: the product's name, which the printed page carries.</param>
     /// <param name="printsItself">The page opens the browser's print dialog once its pictures have had time to load.</param>
     public static string GenerateScoreHtml(
         string songName,
         float width,
         string? logoFileName,
         IEnumerable<string> lineFileNames,
-        string site,
+        string footer,
         bool printsItself
     )
     {
@@ -34,7 +35,7 @@ public static class PrintPage
             string.Concat(
                 lineFileNames.Select(name => Picture(name, "max-width: 100%; height: auto; display: block;"))
             ),
-            $"<h3 style=\"text-align:center;font-weight: normal;\">Zembrin<br>{WebUtility.HtmlEncode(site)}</h3></div></body></html>"
+            $"<h3 style=\"text-align:center;font-weight: normal;\">{WebUtility.HtmlEncode(footer)}</h3></div></body></html>"
         );
     }
 

@@ -101,7 +101,7 @@ public sealed class ScorePrinter(ScorePlayer player) : IDisposable
             score.ReferenceWidth,
             CopyZembrinLogoIntoTempFolder(folder),
             lines,
-            ServiceSettings.Current.SiteUrl,
+            Application.Name,
             printsItself: MyPlatform.IsDesktopPlatform
         );
         var page = Path.Combine(folder, FormattableString.Invariant($"Score_{score.Id}.html"));
