@@ -29,7 +29,7 @@ public sealed class FittingJourneys
                 await app.SignUp();
                 await app.Click(".song-tile");
                 await app.Click("view-details-button");
-                await app.WaitFor("content-collapsed > Visual guide");
+                await app.WaitFor("content-collapsed > Very easy");
                 var (details, button) = (await app.Bounds("content-collapsed"), await app.Bounds("expand-button"));
                 Assert.True(button.YMin >= details.YMax, $"{button} lies above the details {details}.");
                 Assert.True((await app.Bounds("product-preview")).YMin >= button.YMax);
