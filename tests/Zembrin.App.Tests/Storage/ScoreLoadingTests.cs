@@ -22,7 +22,7 @@ public sealed class ScoreLoadingTests
         TestAccount.Run(async _ =>
         {
             var session = Lore.CurrentScoreData;
-            var piano = await SongDownloadTests.Download(10101);
+            var piano = await SongDownloadTests.Download(10301);
             var score = await Load(piano, 0);
             Assert.True(
                 session
