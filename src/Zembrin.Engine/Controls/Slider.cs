@@ -151,7 +151,8 @@ public class Slider : Element
             Key.Right or Key.Up => 1,
             _ => 0,
         };
-        if (direction == 0 || !States.HasFlag(ElementStates.FocusVisible))
+        // A click gives the slider the focus as well as the keyboard does.
+        if (direction == 0 || !States.HasFlag(ElementStates.Focus))
             return;
         e.Stop();
         Value += direction * (Step > 0 ? Step : (Max - Min) / KeyStepsWithoutStep);

@@ -213,9 +213,11 @@ public class TextField : Element, ITextReceiver
         else if (e.IsEnter)
             PressEnter(e);
         else if (e.Key == Key.Escape)
-            // Leaving keeps the text. The key goes on, so that a popup or panel around the field still closes, and
-            // where nothing closes the screen's own keys work again.
+        {
+            // Leaving keeps the text, and is all that this key does: the next one closes what holds the field.
             Blur();
+            e.Stop();
+        }
         else if (e.Key is not (Key.Tab or (>= Key.F1 and <= Key.F12)))
         {
             // Every other key belongs to the text, even one that does nothing here: it must not act as a shortcut.

@@ -124,7 +124,7 @@ public class InputTests
         });
 
     [Fact]
-    public void Escape_leaves_a_field_with_its_text_and_goes_on_to_what_holds_it() =>
+    public void Escape_leaves_a_field_with_its_text_and_the_next_one_goes_on_to_what_holds_it() =>
         HeadlessHost.Run(async host =>
         {
             var card = User.Show("<Column><TextField /></Column>");
@@ -136,15 +136,29 @@ public class InputTests
             await host.Press(Key.PageDown);
             await host.Press(Key.Escape);
             Assert.Equal(("moon", null), (field.Text, Ui.Focused));
-            // Once the field is left, the page keys reach the screen again.
+            // Once the field is left, the keys reach the screen again.
             await host.Press(Key.PageDown);
-            Assert.Equal([Key.Escape, Key.PageDown], heard);
+            await host.Press(Key.Escape);
+            Assert.Equal([Key.PageDown, Key.Escape], heard);
 
             // While a word is being composed, Escape belongs to the input method.
             await host.Click(field);
             await host.Send(new CompositionInput("つき", 2));
             await host.Press(Key.Escape);
             Assert.Equal((field, 2), (Ui.Focused, heard.Count));
+        });
+
+    [Fact]
+    public void A_slider_that_was_clicked_takes_the_arrow_keys() =>
+        HeadlessHost.Run(async host =>
+        {
+            var slider = User.Show("<Column><Slider /></Column>").Get<Slider>();
+            (slider.Min, slider.Max, slider.Step) = (0, 10, 1);
+            await host.Click(slider);
+            var clicked = slider.Value;
+            await host.Press(Key.Right);
+            await host.Press(Key.Right);
+            Assert.Equal(clicked + 2, slider.Value);
         });
 
     [Fact]
