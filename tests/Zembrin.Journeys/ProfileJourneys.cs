@@ -202,6 +202,8 @@ public sealed class ProfileJourneys
                 await app.Click(step);
             await app.WaitForText("instrument-line > line-value", "Gitarre");
             await app.Click("language-line");
+            // All nine languages are offered, each by its own name.
+            await app.WaitFor("language-ko > 한국어");
             await app.Click("language-en");
             await app.WaitForText("level-line > line-value", "Advanced");
 

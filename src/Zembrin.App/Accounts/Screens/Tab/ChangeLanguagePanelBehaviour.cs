@@ -28,6 +28,9 @@ public sealed class ChangeLanguagePanelBehaviour : PanelBase
         [LanguageCode.Zh] = Vocabulary.Chinese,
     };
 
+    /// <summary>Every language of the app, Korean too, which has no term and goes by its own name.</summary>
+    private static readonly LanguageCode[] Offered = [.. LanguageNames.Keys, LanguageCode.Ko];
+
     [Bind]
     private readonly Element languageLines = null!;
 
@@ -42,7 +45,7 @@ public sealed class ChangeLanguagePanelBehaviour : PanelBase
     {
         base.OnOpened();
         languageLines.DestroyChildren();
-        foreach (var language in LanguageNames.Keys)
+        foreach (var language in Offered)
         {
             var code = language.ToWebLangCode();
             var line = languageLines.Add(
