@@ -39,6 +39,7 @@ public sealed class AppBenchmark : Benchmark
         Report("frame_ratio", best["frame_ms"] / best["bare_frame_ms"]);
 
         await app.Start();
+        await LeakBenchmark.MeasureIdle(app);
         await LeakBenchmark.Measure(app);
     }
 

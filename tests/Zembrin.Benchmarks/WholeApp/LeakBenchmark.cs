@@ -33,6 +33,24 @@ public sealed class LeakBenchmark : Benchmark
         Report("leak_managed_mb", after[1] - before[1]);
     }
 
+    /// <summary>
+    /// Reports <c>idle_rss_mb</c>: the process's resident memory at rest on Discover, after an hour's walk in small:
+    /// scores opened and closed, and every tab browsed.
+    /// </summary>
+    public static async Task MeasureIdle(AppDriver app)
+    {
+        await app.OpenLibrary();
+        await app.WaitUntil(() => !PopupManager.Instance.IsLoadingOverlayShown);
+        await OpenAndClose(app, WarmUpScores);
+        foreach (var tab in (string[])["search-tab", "scores-tab", "course-tab", "profile-tab", "discover-tab"])
+        {
+            await app.Click(tab);
+            await app.Pass(2);
+        }
+        await app.Pass(5);
+        Report("idle_rss_mb", await app.Get(() => Environment.WorkingSet / 1e6));
+    }
+
     /// <returns>Megabytes afterwards: of the whole process, and of its managed heap.</returns>
     private static async Task<double[]> OpenAndClose(AppDriver app, int count)
     {
