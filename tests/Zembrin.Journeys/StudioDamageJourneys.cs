@@ -9,7 +9,7 @@ namespace Zembrin.Journeys;
 /// <summary>The older player on a song whose files are damaged or missing.</summary>
 public sealed class StudioDamageJourneys
 {
-    private const int OdeToJoy = 10101;
+    private const int CanonInD = 10301;
     private const string Damaged = "Some files of this score are missing or damaged";
 
     private static StudioPlayerBehaviour Studio => StudioPlayerBehaviour.Instance;
@@ -22,12 +22,12 @@ public sealed class StudioDamageJourneys
             async app =>
             {
                 await app.SignUp();
-                await app.DownloadSong(OdeToJoy);
+                await app.DownloadSong(CanonInD);
                 await app.Run(() => File.WriteAllText(ScoreFile(score => score.TimingXMLAddress!), timing));
                 await app.Run(() =>
                 {
                     Lore.UserManager.CurrentSettings!.UseNewPlayer = false;
-                    Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[OdeToJoy]);
+                    Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[CanonInD]);
                 });
                 if (await app.IsShown("version-0"))
                     await app.Click("version-0");
@@ -43,13 +43,13 @@ public sealed class StudioDamageJourneys
         Journey.Run(async app =>
         {
             await app.SignUp();
-            await app.DownloadSong(OdeToJoy);
+            await app.DownloadSong(CanonInD);
             await app.Run(() =>
             {
                 File.Delete(ScoreFile(score => score.ScoreLineAddresses[1]));
                 File.Delete(ScoreFile(score => score.Accompaniments[0].Audio100Address!));
             });
-            await app.OpenScoreInStudio(OdeToJoy);
+            await app.OpenScoreInStudio(CanonInD);
             await app.WaitFor("~The audio of this score is missing");
             await app.Screenshot("/tmp/studio-damaged.png");
             Assert.True(await app.HasClass("score-line-1", "missing"));
@@ -61,5 +61,5 @@ public sealed class StudioDamageJourneys
         });
 
     private static string ScoreFile(Func<App.Scores.Stored.XMLScore, string> address) =>
-        LibraryFiles.PathOf(address(Lore.SongManager.SongStorage.LoadSongData(OdeToJoy)!.Scores[0]));
+        LibraryFiles.PathOf(address(Lore.SongManager.SongStorage.LoadSongData(CanonInD)!.Scores[0]));
 }
