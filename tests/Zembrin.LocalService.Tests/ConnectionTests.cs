@@ -12,7 +12,7 @@ public class ConnectionTests : RunningService
 
     private async Task<string> RegisterTeacher(string email = TeacherEmail) =>
         (string)
-            (await Ask("", "auth/register", $"email={email}", "password=secret", "instrumentId=42", "userLevelId=-1"))[
+            (await Ask("", "auth/register", $"email={email}", "password=secret-chord", "instrumentId=42", "userLevelId=-1"))[
                 "authToken"
             ]!;
 
@@ -260,7 +260,7 @@ public class ConnectionTests : RunningService
                     "",
                     "auth/register",
                     $"email={TeacherEmail}",
-                    "password=secret",
+                    "password=secret-chord",
                     "instrumentId=42",
                     $"userLevelId={level}"
                 )
