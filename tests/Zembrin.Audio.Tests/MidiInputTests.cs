@@ -109,16 +109,17 @@ public sealed class MidiInputTests : AudioTest
         keys.Dispose();
     }
 
+    // Lets frames pass, each polling the devices and ticking the engine, at least one and until the condition holds. What a frame
+    // starts may go on on another thread, so the wait is bounded by time, not by a count of frames.
     private static async Task Frames(MidiInput input, Func<bool> condition)
     {
-        for (var frame = 0; frame < 600; frame++)
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        do
         {
+            Assert.True(limit.Elapsed < TimeSpan.FromSeconds(20), "still waiting after 20 seconds");
             input.Update();
             AudioEngine.UiTick();
-            await Task.Yield();
-            if (condition())
-                return;
-        }
-        Assert.Fail("still waiting after 600 frames");
+            await Task.Delay(1);
+        } while (!condition());
     }
 }

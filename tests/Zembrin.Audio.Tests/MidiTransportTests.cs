@@ -190,15 +190,17 @@ public sealed class MidiTransportTests : AudioTest
         Assert.Equal("User did not accept permissions: Denied", error.Message);
     }
 
-    // Lets frames pass, each polling the radio and ticking the engine, until the condition holds.
+    // Lets frames pass, each polling the devices and ticking the engine, at least one and until the condition holds. What a frame
+    // starts may go on on another thread, so the wait is bounded by time, not by a count of frames.
     private static async Task Frames(Midi.Ble.Adapter adapter, Func<bool> condition)
     {
-        for (var frame = 0; frame < 600 && !condition(); frame++)
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        do
         {
+            Assert.True(limit.Elapsed < TimeSpan.FromSeconds(20), "still waiting after 20 seconds");
             adapter.Update();
             AudioEngine.UiTick();
-            await Task.Yield();
-        }
-        Assert.True(condition(), "still waiting after 600 frames");
+            await Task.Delay(1);
+        } while (!condition());
     }
 }
