@@ -1,4 +1,5 @@
 using Zembrin.App.Instruments.DrumKit;
+using Zembrin.App.Instruments.Fretted;
 using Zembrin.App.Instruments.Keyboard;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Scores;
@@ -15,7 +16,10 @@ public static class VisualInstrumentPrefabs
     {
         [Instrument.Piano] = typeof(VisualPianoBehaviour),
         [Instrument.Drums] = typeof(VisualDrumsBehaviour),
-        // TODO(instruments): the guitar family, the violin family (violin, viola and cello share one) and the six winds.
+        [Instrument.Guitar] = typeof(VisualGuitarBehaviour),
+        [Instrument.Bass] = typeof(VisualGuitarBehaviour),
+        [Instrument.Ukulele] = typeof(VisualGuitarBehaviour),
+        // TODO(instruments): the violin family (violin, viola and cello share one) and the six winds.
     };
 
     public static bool HasTemplate(Instrument instrument) => Templates.ContainsKey(instrument);

@@ -11,7 +11,10 @@ public static class VisualInstrumentSprites
     {
         [Instrument.Piano] = Folder + "icon-piano.svg",
         [Instrument.Drums] = Folder + "icon-drums.svg",
-        // TODO(instruments): the icons of the guitar, violin, bass, ukulele and wind families.
+        [Instrument.Guitar] = Folder + "icon-guitar.svg",
+        [Instrument.Bass] = Folder + "icon-guitar.svg",
+        [Instrument.Ukulele] = Folder + "icon-guitar.svg",
+        // TODO(instruments): the icons of the violin and wind families.
     };
 
     /// <summary>The icon of the open score's instrument; null for one without an on-screen instrument.</summary>

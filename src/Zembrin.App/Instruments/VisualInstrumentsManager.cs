@@ -1,4 +1,5 @@
 using Zembrin.App.Instruments.DrumKit;
+using Zembrin.App.Instruments.Fretted;
 using Zembrin.App.Instruments.Keyboard;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Recognition;
@@ -55,7 +56,11 @@ public sealed class VisualInstrumentsManager : SingletonMonoBehavior<VisualInstr
     public VisualPianoBehaviour? VisualPiano => visualInstrument as VisualPianoBehaviour;
     public VisualDrumsBehaviour? VisualDrums => visualInstrument as VisualDrumsBehaviour;
 
-    // TODO(instruments): VisualGuitar, VisualUkulele, VisualBass, VisualViolin, VisualViola, VisualCello and the wind getters.
+    public VisualGuitarBehaviour? VisualGuitar => Fretted(GuitarType.Classic);
+    public VisualGuitarBehaviour? VisualBass => Fretted(GuitarType.Bass);
+    public VisualGuitarBehaviour? VisualUkulele => Fretted(GuitarType.Ukulele);
+
+    // TODO(instruments): VisualViolin, VisualViola, VisualCello and the wind getters.
 
     public static bool VisualInstrumentDisplayExists(Instrument instrument) =>
         AvailableVisualInstruments.Contains(instrument);
@@ -216,6 +221,9 @@ public sealed class VisualInstrumentsManager : SingletonMonoBehavior<VisualInstr
         if (ScorePlayer.HasInstance)
             ScorePlayer.Instance.PlayStateChanged -= SetSettingsVisibilityForPlayState;
     }
+
+    private VisualGuitarBehaviour? Fretted(GuitarType type) =>
+        visualInstrument is VisualGuitarBehaviour guitar && guitar.MyType == type ? guitar : null;
 
     // The settings buttons are out of the way while the score plays.
     private void SetSettingsVisibilityForPlayState(bool isPlaying) =>
