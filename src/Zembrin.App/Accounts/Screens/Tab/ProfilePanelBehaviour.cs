@@ -9,6 +9,7 @@ using Zembrin.App.Localisation;
 using Zembrin.App.Player.Controls;
 using Zembrin.App.Popups;
 using Zembrin.App.Screens;
+using Zembrin.App.Sharing;
 using Zembrin.Engine;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
@@ -41,6 +42,9 @@ public sealed class ProfilePanelBehaviour : PanelBase
     private readonly ProfileLine emailLine = null!,
         instrumentLine = null!,
         levelLine = null!,
+        teachersLine = null!,
+        studentsLine = null!,
+        colleaguesLine = null!,
         languageLine = null!,
         rateLine = null!,
         deleteAccountLine = null!,
@@ -128,9 +132,17 @@ public sealed class ProfilePanelBehaviour : PanelBase
         appVersion.Text = Vocabulary.ZembrinVersion.Get() + Application.Version;
     }
 
-    // TODO(sharing): lines that open MyConnectionsPopupUITK ("Profile My Teachers", "Profile My Students", "Profile My Colleagues") and the teacher verification ("Profile Teacher Verification").
+    // TODO(sharing): a line that opens the teacher verification ("Profile Teacher Verification").
     private void ShowLevelAndRole(UserInfo info)
     {
+        var isTeacher = info.UserType is UserType.TeacherVerified or UserType.TeacherNonVerified;
+        (teachersLine.Title, studentsLine.Title, colleaguesLine.Title) = (
+            Vocabulary.MyTeachers.Get(),
+            Vocabulary.MyStudents.Get(),
+            Vocabulary.MyColleagues.Get()
+        );
+        teachersLine.IsDisplayed = !isTeacher && info.UserType != UserType.Unknown;
+        studentsLine.IsDisplayed = colleaguesLine.IsDisplayed = isTeacher;
         (levelLine.Picture, levelLine.Value) = (
             IconsManager.GetUserLevelIcon(info.UserLevel),
             UserLevelUtils.GetUserLevelName(info.UserLevel)
@@ -206,6 +218,20 @@ public sealed class ProfilePanelBehaviour : PanelBase
     {
         Track("Profile Contact Us");
         PopupManager.Instance.ShowPopupUnique<SuggestImprovementPopupUITK>();
+    }
+
+    private static void OnMyTeachersClick() => ShowConnections("Profile My Teachers", ConnectionUserType.MyTeachers);
+
+    private static void OnMyStudentsClick() => ShowConnections("Profile My Students", ConnectionUserType.MyStudents);
+
+    private static void OnMyColleaguesClick() => ShowConnections("Profile My Colleagues", ConnectionUserType.MyFriends);
+
+    private static void ShowConnections(string eventName, ConnectionUserType type)
+    {
+        Track(eventName);
+        PopupManager.Instance.ShowPopup<MyConnectionsPopupUITK>(
+            new MyConnectionsOptions(Users.CurrentUserEmail ?? "", type)
+        );
     }
 
     private static void OnReferClick()

@@ -1,0 +1,282 @@
+using System.Globalization;
+using Zembrin.App.Cloud.Services;
+using Zembrin.App.Controls;
+using Zembrin.App.Localisation;
+using Zembrin.App.Popups;
+using Zembrin.App.Utils;
+using Zembrin.Engine;
+using Zembrin.Engine.Controls;
+using Zembrin.Engine.Documents;
+using Zembrin.Engine.Elements;
+
+namespace Zembrin.App.Sharing;
+
+/// <summary>The current user's teachers, students or colleagues, to search, remove and invite again.</summary>
+public sealed class MyConnectionsPopupUITK : BottomSlidingPopup<MyConnectionsOptions>
+{
+    public const string EditModeClass = "is-edit-mode";
+
+    private static readonly Dictionary<ConnectionUserType, VocabularyTerm> PopUpTitles = new()
+    {
+        [ConnectionUserType.MyStudents] = Vocabulary.MyStudents,
+        [ConnectionUserType.MyFriends] = Vocabulary.MyColleagues,
+        [ConnectionUserType.MyTeachers] = Vocabulary.MyTeachers,
+    };
+
+    [Bind]
+    private readonly TextField zembrinSearchField = null!;
+
+    [Bind]
+    private readonly Element connectionsList = null!,
+        instrumentPreloader = null!;
+
+    [Bind]
+    private readonly Button inviteButton = null!,
+        editButton = null!;
+
+    [Bind]
+    private readonly Label inviteButtonLabel = null!,
+        noConnectionsLabel = null!;
+
+    private readonly List<ConnectionRow> rows = [];
+
+    public bool IsOpened { get; private set; }
+    public bool IsInEditMode { get; private set; }
+    public string UserEmail { get; private set; } = "";
+    public ConnectionUserType PopUpType { get; private set; }
+
+    /// <summary>The rows in the order they are shown.</summary>
+    public IReadOnlyList<ConnectionRow> Rows => rows;
+
+    protected override void SetupPopup()
+    {
+        base.SetupPopup();
+        zembrinSearchField.Changed += _ => ApplyFilter();
+        editButton.Clicked += OnEditButtonClick;
+        if (Options is { } options)
+            SetData(options.Email, options.PopUpType);
+    }
+
+    public void SetData(string email, ConnectionUserType popUpType)
+    {
+        (UserEmail, IsOpened, IsInEditMode, PopUpType) = (email, true, false, popUpType);
+        Frame!.Title = PopUpTitles[popUpType].Get();
+        zembrinSearchField.Text = "";
+        editButton.SetClass("is-active", false);
+        connectionsList.SetClass(EditModeClass, false);
+        editButton.IsActive = popUpType != ConnectionUserType.MyTeachers;
+        // TODO(sharing): show the invite button, which opens the invitations panel, once that panel exists.
+        inviteButton.IsActive = false;
+        inviteButtonLabel.Text = LocalizedStrings.Common_Invite;
+        instrumentPreloader.IsActive = true;
+        noConnectionsLabel.IsActive = false;
+        StartTask(Fetch);
+    }
+
+    public void Refresh() => SetData(UserEmail, PopUpType);
+
+    public bool CheckIsEmpty() => rows.Count == 0;
+
+    public void OnCloseClick()
+    {
+        IsOpened = false;
+        Hide();
+    }
+
+    public override void OnCloseButtonClicked() => OnCloseClick();
+
+    /// <summary>The connection had nothing to show after all: forget its date and say so.</summary>
+    public void OnEmptyUserLineOpened(string name, string email)
+    {
+        foreach (var row in rows.Where(row => row.UserData.Name == name && row.UserData.Email == email))
+            row.ForgetShares();
+        DisplayNoSharedContentMessage();
+    }
+
+    public void OnConnectionRenamed(string email, string newName)
+    {
+        foreach (var row in rows.Where(row => row.UserData.Email == email))
+            row.Rename(newName);
+    }
+
+    private async Task Fetch(CancellationToken token)
+    {
+        Lore.AnalyticsManager.TrackEvent(
+            "SharedContentPopupOpened",
+            new()
+            {
+                ["Email"] = UserEmail,
+                ["Account Type"] = PopUpType != ConnectionUserType.MyTeachers ? "Teacher" : "Student",
+            }
+        );
+        connectionsList.DestroyChildren();
+        rows.Clear();
+        var connections = await ConnectionsService.FetchConnectionsAsync(PopUpType, token);
+        token.ThrowIfCancellationRequested();
+        if (connections is null)
+        {
+            GeneralPopups.ShowNotificationPopup(Vocabulary.NetworkError.Get(), Vocabulary.NoInternetConnection.Get());
+            OnCloseClick();
+            return;
+        }
+        rows.AddRange(connections.Select(CreateRow));
+        rows.Sort((a, b) => string.CompareOrdinal(a.UserData.Name, b.UserData.Name));
+        foreach (var row in rows)
+            connectionsList.Add(row);
+        instrumentPreloader.IsActive = false;
+        noConnectionsLabel.IsActive = rows.Count == 0;
+    }
+
+    private ConnectionRow CreateRow(ConnectionUserData data)
+    {
+        var row = new ConnectionRow();
+        row.Set(data, CheckRecentUpdates(data));
+        // Removing is for edit mode, so that a stray click removes no one.
+        row.ConnectionDeleteButton.IsActive = IsInEditMode;
+        row.ConnectionDeleteButton.Clicked += () => StartTask(token => OnDeleteRow(row, token));
+        row.ConnectionPendingStatusButton.Clicked += OnPendingInfoClick;
+        row.ConnectionResendButton.Clicked += () => StartTask(token => OnResendClick(row, token));
+        row.ConnectionContent.Clicked += () => OnRowClick(row);
+        return row;
+    }
+
+    /// <summary>Whether the connection shared something since the user last looked.</summary>
+    public static bool CheckRecentUpdates(ConnectionUserData data)
+    {
+        if (!data.HasSharedData)
+            return false;
+        var seen = Lore.UserManager.CurrentUser?.GetLastShareLoad(data.Email) ?? "";
+        if (seen.Length == 0)
+            return true;
+        return DateTime.TryParse(seen, CultureInfo.CurrentCulture, DateTimeStyles.None, out var saved)
+            && DateTime.TryParse(data.LastShareDate, CultureInfo.CurrentCulture, DateTimeStyles.None, out var shared)
+            && saved < shared;
+    }
+
+    private void OnRowClick(ConnectionRow row)
+    {
+        if (IsInEditMode)
+            return;
+        if (row.UserData.LastShareDate.Length == 0)
+            DisplayNoSharedContentMessage();
+        // TODO(sharing): open the connection details panel on a row with shared content.
+    }
+
+    private void DisplayNoSharedContentMessage() =>
+        GeneralPopups.ShowNotificationPopup(
+            Vocabulary.NoContentSharedTitle.Get(),
+            (
+                PopUpType switch
+                {
+                    ConnectionUserType.MyFriends => Vocabulary.NoContentSharedColleagueText,
+                    ConnectionUserType.MyTeachers => Vocabulary.NoContentSharedTeacherText,
+                    _ => Vocabulary.NoContentSharedStudentText,
+                }
+            ).Get()
+        );
+
+    private void OnEditButtonClick()
+    {
+        IsInEditMode = !IsInEditMode;
+        editButton.SetClass("is-active", IsInEditMode);
+        editButton.SetClass(EditModeClass, IsInEditMode);
+        connectionsList.SetClass(EditModeClass, IsInEditMode);
+        inviteButton.IsEnabled = !IsInEditMode;
+        foreach (var row in rows)
+            row.ConnectionDeleteButton.IsActive = IsInEditMode;
+    }
+
+    private void ApplyFilter()
+    {
+        var search = StringUtils.ProcessSearch(zembrinSearchField.Text);
+        foreach (var row in rows)
+            row.IsActive =
+                StringUtils.ProcessSearch(row.UserData.Name).Contains(search, StringComparison.Ordinal)
+                || StringUtils.ProcessSearch(row.UserData.Email).Contains(search, StringComparison.Ordinal);
+        noConnectionsLabel.IsActive = !rows.Exists(row => row.IsActive);
+    }
+
+    private async Task OnDeleteRow(ConnectionRow row, CancellationToken token)
+    {
+        instrumentPreloader.IsActive = true;
+        var deleted = await ConnectionsService.DeleteConnectionAsync(UserEmail, row.UserData, token);
+        token.ThrowIfCancellationRequested();
+        instrumentPreloader.IsActive = false;
+        if (!deleted)
+        {
+            GeneralPopups.ShowNotificationPopup(Vocabulary.NetworkError.Get(), Vocabulary.NoInternetConnection.Get());
+            return;
+        }
+        rows.Remove(row);
+        row.RemoveFromParent();
+        noConnectionsLabel.IsActive = !rows.Exists(other => other.IsActive);
+    }
+
+    private async Task OnResendClick(ConnectionRow row, CancellationToken token)
+    {
+        row.ConnectionRowPreloader.IsActive = true;
+        await SendInvitationAsync(
+            row.UserData.UserType,
+            row.UserData.Email,
+            row.UserData.ProfileId,
+            row.UserData.Name,
+            true,
+            token
+        );
+        row.ConnectionRowPreloader.IsActive = false;
+    }
+
+    private static void OnPendingInfoClick() =>
+        GeneralPopups.ShowNotificationPopup(Vocabulary.Pending.Get(), Vocabulary.PendingInfo.Get());
+
+    /// <summary>Sends one invitation and says how it went.</summary>
+    public async Task SendInvitationAsync(
+        ConnectionUserType userType,
+        string emailToInvite,
+        int profileIdToInvite,
+        string name,
+        bool isResending,
+        CancellationToken token,
+        Action<bool>? callback = null
+    )
+    {
+        var result = await ConnectionsService.SendInvitationAsync(
+            userType,
+            emailToInvite,
+            profileIdToInvite,
+            name,
+            isResending,
+            token
+        );
+        token.ThrowIfCancellationRequested();
+        if (result is { Status: 1 })
+        {
+            GeneralPopups.ShowNotificationPopup(
+                Vocabulary.InvSuccessTitle.Get(),
+                (
+                    PopUpType == ConnectionUserType.MyFriends
+                        ? Vocabulary.InvFriendSuccessText
+                        : Vocabulary.InvSuccessText
+                ).Get()
+            );
+            var teacherName = Lore.UserManager.CurrentSettings?.TeacherName;
+            Lore.AnalyticsManager.TrackEvent(
+                userType == ConnectionUserType.MyStudents ? "StudentInvited" : "ColleagueInvited",
+                new()
+                {
+                    [userType == ConnectionUserType.MyStudents ? "Student email" : "Colleague email"] = emailToInvite,
+                    ["Teacher email"] = UserEmail,
+                    ["Teacher name"] = teacherName,
+                }
+            );
+            callback?.Invoke(true);
+            return;
+        }
+        // TODO(sharing): a family account's profile choice, once the invitations panel sends new invitations.
+        GeneralPopups.ShowNotificationPopup(
+            Vocabulary.NoInternetConnection.Get(),
+            Vocabulary.CannotPerformAction.Get()
+        );
+        callback?.Invoke(false);
+    }
+}

@@ -1,0 +1,75 @@
+using Zembrin.App.Accounts;
+using Zembrin.App.Cloud.Services;
+using Zembrin.App.Core;
+using Zembrin.App.Sharing;
+using Zembrin.Driver;
+using Zembrin.Engine.Platform;
+
+namespace Zembrin.Journeys;
+
+public sealed class ConnectionJourneys
+{
+    private const string TeacherEmail = "teacher@example.test";
+    private const string StudentEmail = "student@example.test";
+
+    [Fact]
+    public Task A_student_invited_before_registering_sees_the_teacher_and_the_teacher_sees_the_student_active() =>
+        Journey.Run(async teacher =>
+        {
+            await teacher.SignUp(TeacherEmail, level: UserLevel.Teacher);
+            // There is no form for a new invitation yet, so the teacher's app sends it itself.
+            Assert.Equal(
+                1,
+                await teacher.Get(async () =>
+                    (
+                        await ConnectionsService.SendInvitationAsync(
+                            ConnectionUserType.MyStudents,
+                            StudentEmail,
+                            -1,
+                            "Zoé Martin",
+                            false
+                        )
+                    )!.Status
+                )
+            );
+            await teacher.Click("profile-tab");
+            await teacher.Click("My students");
+            await teacher.WaitFor("Zoé Martin");
+            await teacher.WaitFor("Pending");
+            await teacher.Screenshot("/tmp/connections-pending.png");
+            await teacher.Click("Pending");
+            await teacher.WaitFor("general-popup-subtitle");
+            await teacher.Press(Zembrin.Engine.Input.Key.Escape);
+
+            var service = await teacher.Get(() => Application.Options.ServiceUrl!);
+            await Journey.Run(
+                async student =>
+                {
+                    await student.SignUp(StudentEmail);
+                    await student.Click("profile-tab");
+                    await student.Click("My teachers");
+                    await student.WaitFor("Active");
+                    Assert.Equal("Teacher 1", await student.Text("connection-name-label"));
+                    Assert.Equal("", await student.Text("connection-email-label"));
+                    await student.WaitForGone("connection-resend-button");
+                    await student.Screenshot("/tmp/connections-teachers.png");
+                },
+                new DriverOptions { ServiceUrl = service }
+            );
+
+            await teacher.Press(Zembrin.Engine.Input.Key.Escape);
+            await teacher.Click("My students");
+            await teacher.WaitFor("Active");
+            await teacher.Fill("zembrin-search-field", "zoe");
+            await teacher.WaitFor("Zoé Martin");
+            await teacher.Fill("zembrin-search-field", "nobody");
+            await teacher.WaitFor("No connections yet.");
+            await teacher.Fill("zembrin-search-field", "student@");
+            await teacher.WaitFor("Zoé Martin");
+            await teacher.Screenshot("/tmp/connections-active.png");
+            await teacher.WaitForGone("connection-delete-button");
+            await teacher.Click("edit-button");
+            await teacher.Click("connection-delete-button");
+            await teacher.WaitForGone("Zoé Martin");
+        });
+}
