@@ -1,3 +1,4 @@
+using System.Numerics;
 using SkiaSharp;
 using Zembrin.App.Annotations;
 using Zembrin.App.Annotations.Views;
@@ -122,6 +123,34 @@ public sealed class ScoreLineRenderer : Element, IScaleProvider
     /// <summary>The view that draws a record, by the record's identity.</summary>
     public AnnotationBase? GetAnnotationByAnnotationData(AnnotationDataBase record) =>
         activeAnnotations.Find(view => view.AnnotationData?.UniqueId == record.UniqueId);
+
+    /// <summary>
+    /// Takes a view onto this line at a point of the window: its record is copied with the place and the line, keeping
+    /// its identity, into the line's sheet, and the view is bound to the copy.
+    /// </summary>
+    public void AddNewAnnotation(AnnotationBase view, Vector2 screenPoint)
+    {
+        if (LineData is not { } lineData || view.AnnotationData is not { } record)
+            return;
+        var local = ScreenToLocal(screenPoint);
+        var position = ScoreAnnotationUtils.ConvertAnchoredPositionToPositionInScore(
+            new(local.X - Width / 2, Height / 2 - local.Y),
+            lineData.Scale,
+            Size,
+            lineData.LineStart,
+            lineData.WholeSheetHeight
+        );
+        var copy = record.GetCopy();
+        (copy.Position, copy.LineIndex) = (position, LineIndex);
+        lineData.AnnotationSheet?.RemoveAnnotation(copy);
+        lineData.AnnotationSheet?.AddAnnotationIfMissing(copy);
+        view.ScoreLineData?.LineParent?.StopTrackingAnnotation(view);
+        view.Setup(lineData, copy);
+        // A view being moved stays out of the line's redraws until it is let go.
+        if (view.IsOnTop)
+            StopTrackingAnnotation(view);
+        view.UpdateVisuals();
+    }
 
     /// <summary>Draws one item on this line whatever its place, as when an item is put back into the sheet.</summary>
     public AnnotationBase? CreateAnnotation(AnnotationDataBase record)

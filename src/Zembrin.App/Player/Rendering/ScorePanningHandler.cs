@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zembrin.App.Annotations.Editing;
 using Zembrin.App.Player.Session;
 using Zembrin.Engine;
 using Zembrin.Engine.Platform;
@@ -38,6 +39,7 @@ internal sealed class ScorePanningHandler(ScoreRenderer renderer)
     private float preview;
     private bool isDragging;
     private bool isGliding;
+    private bool isIgnoringDrag;
 
     private static ScoreLayoutManager Manager => ScoreLayoutManager.Instance;
     private static ScorePlayer Player => ScorePlayer.Instance;
@@ -47,13 +49,17 @@ internal sealed class ScorePanningHandler(ScoreRenderer renderer)
     public void OnDragStarted()
     {
         StopInertia();
-        // TODO(annotations): unless IsRightButtonPanDrag, ignore the whole drag while the editor IsInteractingWithAnnotations.
+        // A drag that places, moves or paints an annotation does not move the score; the right button still pans.
+        isIgnoringDrag =
+            ScoreAnnotationsEditor.HasInstance
+            && ScoreAnnotationsEditor.Instance.IsInteractingWithAnnotations
+            && !ScoreAnnotationsEditor.Instance.IsRightButtonPanDrag;
         (isDragging, dragNetOffset, preview, lastSample) = (true, default, 0, (Clock.Time, default));
     }
 
     public void OnPanDelta(Vector2 delta)
     {
-        if (renderer.IsInPageTransition)
+        if (renderer.IsInPageTransition || (isDragging && isIgnoringDrag))
             return;
         if (Manager.IsEditingPageLayout)
             delta.Y *= EditVerticalPanSensitivity;
@@ -68,8 +74,9 @@ internal sealed class ScorePanningHandler(ScoreRenderer renderer)
     {
         // Playback may have started during the drag.
         var pulled = Player.AllowUserPageTurn ? preview : 0;
-        (isDragging, preview) = (false, 0);
-        if (renderer.IsInPageTransition)
+        var wasIgnored = isIgnoringDrag;
+        (isDragging, preview, isIgnoringDrag) = (false, 0, false);
+        if (renderer.IsInPageTransition || wasIgnored)
             return;
         if (Clock.Time - lastSample.Time > StationaryReleaseTime)
             velocity = default;

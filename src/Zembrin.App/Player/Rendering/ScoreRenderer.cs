@@ -1,5 +1,6 @@
 using System.Numerics;
 using Newtonsoft.Json;
+using Zembrin.App.Annotations.Editing;
 using Zembrin.App.Annotations.Views;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Scores;
@@ -9,7 +10,6 @@ using Zembrin.Engine;
 namespace Zembrin.App.Player.Rendering;
 
 /// <summary>Shows the open score: the current page, the turns to others, and the scrolling within it.</summary>
-// TODO(annotations): subscribe OnEditingStateChanged to the editor, with the editor.
 public sealed class ScoreRenderer : SingletonMonoBehavior<ScoreRenderer>
 {
     private const float PanningTransitionTime = 0.25f;
@@ -268,6 +268,8 @@ public sealed class ScoreRenderer : SingletonMonoBehavior<ScoreRenderer>
             input.DragStarted += _ => panningHandler.OnDragStarted();
             input.Panned += panningHandler.OnPanDelta;
             input.DragEnded += _ => panningHandler.OnDragEnded();
+            if (ScoreAnnotationsEditor.HasInstance)
+                ScoreAnnotationsEditor.Instance.EditingStateChanged += OnEditingStateChanged;
         });
     }
 

@@ -1,3 +1,4 @@
+using Zembrin.App.Annotations.Editing;
 using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Rendering;
 using Zembrin.App.Popups;
@@ -44,9 +45,12 @@ public sealed class ScoreInputManager(ScorePlayer player)
 
     private static CursorManager Cursor => CursorManager.Instance;
 
-    // TODO(annotations): also while the editor's AreKeyboardInputsBlocked.
+    private static ScoreAnnotationsEditor? Editor =>
+        ScoreAnnotationsEditor.HasInstance ? ScoreAnnotationsEditor.Instance : null;
+
     private static bool IsInputBlocked =>
         !ScorePlayer.IsScoreLoaded
+        || Editor?.AreKeyboardInputsBlocked == true
         || LoopBracketsManager.Instance.IsDraggingLoopBrackets
         || MusicTheoryManager.MusicTheoryGuide.IsOpen
         || PopupManager.Instance
@@ -77,7 +81,8 @@ public sealed class ScoreInputManager(ScorePlayer player)
     {
         if (IsInputBlocked || (player.IsPlaying && key != Key.Space))
             return;
-        // TODO(annotations): while editing, Space does nothing, Escape goes back a menu, and Control with Z or Y undoes and redoes.
+        if (Editor is { IsEditing: true } editor && ProcessEditingAction(editor, key))
+            return;
         switch (key)
         {
             case Key.Space when ScorePlayer.PlayerFeatures?.PlayButton != false:
@@ -116,6 +121,30 @@ public sealed class ScoreInputManager(ScorePlayer player)
         }
     }
 
+    /// <summary>While editing, Space does nothing, Escape backs out a step and Control with Z or Y undoes or redoes.</summary>
+    private bool ProcessEditingAction(ScoreAnnotationsEditor editor, Key key)
+    {
+        switch (key)
+        {
+            case Key.Space:
+                return true;
+            case Key.Escape when editor.EditingMode > EditingMode.DefaultEdit:
+                editor.BeginNewMode(EditingMode.DefaultEdit);
+                return true;
+            case Key.Escape:
+                player.ToggleEditing(false);
+                return true;
+            case Key.Z when IsHoldingControlOrCommand:
+                editor.PerformUndo();
+                return true;
+            case Key.Y when IsHoldingControlOrCommand:
+                editor.PerformRedo();
+                return true;
+            default:
+                return false;
+        }
+    }
+
     private void HandleWheel(float notches)
     {
         if (IsHoldingControlOrCommand)
@@ -125,7 +154,11 @@ public sealed class ScoreInputManager(ScorePlayer player)
         }
         if (player.IsPlaying || ScoreLayoutManager.Instance.IsScoreFullScreen)
             return;
-        // TODO(annotations): while editing, the wheel turns the page at once.
+        if (Editor?.IsEditing == true)
+        {
+            TurnPage(notches < 0 ? 1 : -1);
+            return;
+        }
         for (wheelNotches += notches; Math.Abs(wheelNotches) >= 1; wheelNotches -= Math.Sign(wheelNotches))
             GoNextMeasure(goNext: wheelNotches < 0);
     }

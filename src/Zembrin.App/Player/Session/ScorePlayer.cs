@@ -1,4 +1,5 @@
 using Zembrin.App.Annotations;
+using Zembrin.App.Annotations.Editing;
 using Zembrin.App.Audio.Players;
 using Zembrin.App.Core.DeepLinks;
 using Zembrin.App.Course.Content;
@@ -172,13 +173,48 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
 
     public void ReRenderCurrentScore() => navigator.ReRenderCurrentScore().Forget();
 
-    // TODO(annotations): ToggleEditing, with the editor.
+    /// <summary>Enters or leaves annotation editing; a stretch of editing that changed something is uploaded.</summary>
+    public void ToggleEditing(bool enable)
+    {
+        if (CurrentPlayScoreData is null || !ScoreAnnotationsEditor.HasInstance)
+            return;
+        if (ScoreAnnotationsEditor.Instance.IsEditing == enable)
+            return;
+        AllowUserPageTurn = true;
+        ToggleAndSaveAnnotationEditing(enable);
+        if (ScoreBakingManager.IsBakingEnabled)
+            ReRenderCurrentScore();
+    }
 
-    /// <summary>Shows another sheet, and draws the score again with it.</summary>
+    /// <summary>Shows another sheet, and draws the score again with it; while editing, the old one is saved first.</summary>
     public void SelectAnnotationSheetAndRerender(int index)
     {
+        if (index == CurrentPlayScoreData?.AnnotationIndex)
+            return;
+        if (ScoreAnnotationsEditor.HasInstance)
+        {
+            var editor = ScoreAnnotationsEditor.Instance;
+            var (wasEditing, mode) = (editor.IsEditing, editor.EditingMode);
+            ToggleAndSaveAnnotationEditing(wasEditing);
+            if (wasEditing)
+                editor.BeginNewMode(mode);
+        }
         AnnotationSheetsManager.SelectAnnotationSheet(index);
         ReRenderCurrentScore();
+    }
+
+    private void ToggleAndSaveAnnotationEditing(bool enable)
+    {
+        var changed = AnnotationUndoManager.Instance.AmountOfUndoDiffs > 0;
+        ScoreAnnotationsEditor.Instance.ToggleEditing(enable);
+        SyncCurrentAnnotationLayerWithCloud(changed, DestroyToken).Forget();
+    }
+
+    private async Task SyncCurrentAnnotationLayerWithCloud(bool changed, CancellationToken token)
+    {
+        if (changed)
+            await AnnotationSheetsManager.SaveAndUploadCurrentAnnotationSheetAsync(token);
+        await AnnotationSheetsManager.SynchronizeAnnotations(token, isInitialSync: false);
     }
 
     /// <summary>Applies what a step of an exercise imposes.</summary>
@@ -379,7 +415,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
     private void StartPlaying()
     {
         Lore.NotificationManager.ClearToasts();
-        // TODO(annotations): ToggleEditing(false);
+        ToggleEditing(false);
         PlayStarting?.Invoke();
         navigator.BeforePlaying();
         IsPlaying = true;

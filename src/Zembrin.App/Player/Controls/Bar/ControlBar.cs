@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zembrin.App.Analytics;
+using Zembrin.App.Annotations.Editing;
 using Zembrin.App.Controls;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Cursor;
@@ -20,6 +21,9 @@ public sealed class ControlBar : View
 
     [Bind]
     private readonly Label audioTracksCount = null!;
+
+    [Bind]
+    private readonly AnnotationEditingPanel annotationEditingPanel = null!;
 
     private readonly Dictionary<ControlBarButton, JuicyButton> buttons = [];
 
@@ -57,9 +61,9 @@ public sealed class ControlBar : View
     {
         var mode = Player.PlayModeManager.PlayMode;
         SetClass("over-score", ScoreLayoutManager.Instance.IsScoreFullScreen);
-        // TODO(annotations): the editing panel, beside the main one.
         // TODO(recognition): the listening panel, with TempoControllerUGUI and AudioTracksControllerUGUI.
         mainViewControlPanel.IsActive = state == MainUiState.MainView;
+        annotationEditingPanel.IsActive = state == MainUiState.AnnotationEditing;
         buttons[ControlBarButton.AudioTracks].IsActive = mode == ScorePlayMode.PlaybackMode;
         audioTracksCount.Text = Player.Score?.Accompaniments.Count.ToString(CultureInfo.InvariantCulture) ?? "";
 

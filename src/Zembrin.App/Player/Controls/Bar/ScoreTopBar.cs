@@ -1,3 +1,4 @@
+using Zembrin.App.Annotations.Editing;
 using Zembrin.App.Controls;
 using Zembrin.App.Instruments;
 using Zembrin.App.Localisation;
@@ -19,7 +20,8 @@ public sealed class ScoreTopBar : View
         nextButton = null!,
         printButton = null!,
         settingsButton = null!,
-        visualInstrumentButton = null!;
+        visualInstrumentButton = null!,
+        editButton = null!;
 
     public ScoreTopBar()
     {
@@ -39,7 +41,10 @@ public sealed class ScoreTopBar : View
         printButton.OnPress(FloatingScoreButton.Print, () => Player.ScorePrinter.Print());
         settingsButton.Opens<SettingsPopupUITK>(FloatingScoreButton.Settings);
         visualInstrumentButton.OnPress(FloatingScoreButton.VisualInstrument, ToggleVisualInstrument);
+        editButton.OnPress(FloatingScoreButton.EditMode, () => Player.ToggleEditing(!IsEditing));
     }
+
+    private static bool IsEditing => ScoreAnnotationsEditor.HasInstance && ScoreAnnotationsEditor.Instance.IsEditing;
 
     private static ScorePlayer Player => ScorePlayer.Instance;
 
@@ -64,6 +69,10 @@ public sealed class ScoreTopBar : View
         if (icon is not null)
             visualInstrumentButton.Icon = icon;
         visualInstrumentButton.SetClass("on", Lore.CurrentScoreData.IsVisualInstrumentActive);
+        editButton.IsActive =
+            (isMain && !isExpandedView || state == MainUiState.AnnotationEditing)
+            && ScorePlayer.PlayerFeatures?.Annotations != false;
+        editButton.SetClass("on", state == MainUiState.AnnotationEditing);
         scoreVersionButton.Text = GetVersionName() ?? "";
         scoreVersionButton.IsActive = isMain && scoreVersionButton.Text.Length > 0;
     }

@@ -1,5 +1,6 @@
 using Zembrin.App.Accounts.Settings;
 using Zembrin.App.Analytics;
+using Zembrin.App.Annotations.Editing;
 using Zembrin.App.Controls;
 using Zembrin.App.Player.Rendering;
 using Zembrin.App.Player.Session;
@@ -189,7 +190,15 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
             GeneratePaging(Layout.ScorePagesLayout);
             UpdateUiState();
         };
-        // TODO(annotations): EditingStateChanged shows the annotation or the main view, and AnnotationSheetChanged refreshes.
+        if (ScoreAnnotationsEditor.HasInstance)
+            ScoreAnnotationsEditor.Instance.EditingStateChanged += isEditing =>
+            {
+                if (isEditing)
+                    ShowAnnotationView();
+                else
+                    ShowMainView();
+            };
+        // TODO(annotations): AnnotationSheetChanged refreshes, with the layers panel.
         // TODO(recognition): entering and leaving listen mode shows the listening view and the one before it.
         UpdateUiState();
         isSetup = true;

@@ -1,0 +1,66 @@
+using Zembrin.App.Controls;
+using Zembrin.App.Player.Session;
+using Zembrin.Engine;
+using Zembrin.Engine.Documents;
+
+namespace Zembrin.App.Annotations.Editing;
+
+/// <summary>The tools under the score while editing: what a tap makes, undo and redo, and leaving editing.</summary>
+public sealed class AnnotationEditingPanel : View
+{
+    [Bind]
+    private readonly JuicyButton stampsButton = null!,
+        undoButton = null!,
+        redoButton = null!,
+        exitButton = null!;
+
+    public AnnotationEditingPanel()
+    {
+        stampsButton.Clicked += ToggleStamps;
+        undoButton.Clicked += () => Editor?.PerformUndo();
+        redoButton.Clicked += () => Editor?.PerformRedo();
+        exitButton.Clicked += () => ScorePlayer.Instance.ToggleEditing(false);
+        AddBehaviour(new Refresher(this));
+    }
+
+    private static ScoreAnnotationsEditor? Editor =>
+        ScoreAnnotationsEditor.HasInstance ? ScoreAnnotationsEditor.Instance : null;
+
+    /// <summary>Follows the editor's mode and what the history holds.</summary>
+    public void Refresh()
+    {
+        var mode = Editor?.EditingMode ?? EditingMode.Disabled;
+        stampsButton.SetClass("on", mode is EditingMode.ReadyToAddAnnotation or EditingMode.DraggingAnnotation);
+        undoButton.Interactable = AnnotationUndoManager.Instance.AmountOfUndoDiffs > 0;
+        redoButton.Interactable = AnnotationUndoManager.Instance.AmountOfRedoDiffs > 0;
+    }
+
+    private static void ToggleStamps()
+    {
+        if (Editor is not { } editor)
+            return;
+        if (editor.EditingMode == EditingMode.ReadyToAddAnnotation)
+        {
+            editor.BeginNewMode(EditingMode.DefaultEdit);
+            return;
+        }
+        // Until one is chosen, a tap places the first stamp of the catalogue.
+        if (editor.EditingData.BasicAnnotationTemplate is null)
+        {
+            var templates = AnnotationsTemplateHolder.Instance.OrderedAnnotationTemplates;
+            if (templates.Count > 0)
+                editor.SetBasicAnnotationTemplate(templates[0]);
+        }
+        editor.BeginNewMode(EditingMode.ReadyToAddAnnotation);
+    }
+
+    /// <summary>The buttons follow every change, whoever makes it.</summary>
+    private sealed class Refresher(AnnotationEditingPanel panel) : Behaviour
+    {
+        protected override void OnLateUpdate()
+        {
+            if (panel.IsShown)
+                panel.Refresh();
+        }
+    }
+}
