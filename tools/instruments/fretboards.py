@@ -51,7 +51,37 @@ def board(height, strings, spacing, frets):
     return "\n".join(parts) + "\n"
 
 
+# The violin family's fingerboards: the strings' heights by the board's highest fret, lowest string first.
+VIOLIN_HEIGHT = 320
+VIOLIN_MARGIN = 24
+VIOLIN_STRINGS = {
+    7: [58, 125.9, 194.05, 258.33],
+    9: [64.7, 128.8, 191, 253],
+    11: [72.75, 132.2, 189.4, 244.5],
+    15: [86, 136, 184, 230],
+    19: [94.5, 139.1, 181, 221.9],
+}
+
+
+def fingerboard(frets):
+    ys = VIOLIN_STRINGS[frets]
+    # The board narrows toward the bridge end as the strings close up.
+    top, bottom = ys[0] - 40, ys[-1] + 40
+    parts = [
+        f'<svg xmlns="http://www.w3.org/2000/svg" width="{WIDTH}" height="{VIOLIN_HEIGHT}" viewBox="0 0 {WIDTH} {VIOLIN_HEIGHT}">',
+        f'<path d="M0 {max(top - 20, 4)} L{WIDTH} {top} L{WIDTH} {bottom} L0 {min(bottom + 20, VIOLIN_HEIGHT - 4)} Z" fill="#1e1a1a"/>',
+        f'<rect x="{VIOLIN_MARGIN - 14}" y="4" width="10" height="{VIOLIN_HEIGHT - 8}" fill="#e9dfc8"/>',
+    ]
+    for i, y in enumerate(ys):
+        thick = 4 - i * 0.6
+        parts.append(f'<rect x="{VIOLIN_MARGIN - 4}" y="{y - thick / 2:.2f}" width="{WIDTH}" height="{thick:.1f}" fill="#cfc6b4"/>')
+    parts.append("</svg>")
+    return "\n".join(parts) + "\n"
+
+
 SHAPES = {
+    "position-marker": '<svg xmlns="http://www.w3.org/2000/svg" width="6" height="100" viewBox="0 0 6 100">'
+    '<rect width="6" height="100" rx="3" fill="#f2f2f2" fill-opacity="0.55"/></svg>\n',
     "fret-marker": '<svg xmlns="http://www.w3.org/2000/svg" width="64" height="44" viewBox="0 0 64 44">'
     '<rect x="1" y="1" width="62" height="42" rx="21" fill="#fff"/></svg>\n',
     "fret-marker-gradient": '<svg xmlns="http://www.w3.org/2000/svg" width="64" height="44" viewBox="0 0 64 44">'
@@ -73,6 +103,9 @@ if __name__ == "__main__":
         for frets in counts:
             with open(f"{FOLDER}{name}-board-{frets}.svg", "w") as out:
                 out.write(board(height, strings, spacing, frets))
+    for frets in VIOLIN_STRINGS:
+        with open(f"{FOLDER}violin-board-{frets}.svg", "w") as out:
+            out.write(fingerboard(frets))
     for name, svg in SHAPES.items():
         with open(f"{FOLDER}{name}.svg", "w") as out:
             out.write(svg)

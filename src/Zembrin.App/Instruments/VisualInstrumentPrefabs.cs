@@ -19,7 +19,10 @@ public static class VisualInstrumentPrefabs
         [Instrument.Guitar] = typeof(VisualGuitarBehaviour),
         [Instrument.Bass] = typeof(VisualGuitarBehaviour),
         [Instrument.Ukulele] = typeof(VisualGuitarBehaviour),
-        // TODO(instruments): the violin family (violin, viola and cello share one) and the six winds.
+        [Instrument.Violin] = typeof(VisualViolinBehaviour),
+        [Instrument.Viola] = typeof(VisualViolinBehaviour),
+        [Instrument.Cello] = typeof(VisualViolinBehaviour),
+        // TODO(instruments): the six winds.
     };
 
     public static bool HasTemplate(Instrument instrument) => Templates.ContainsKey(instrument);

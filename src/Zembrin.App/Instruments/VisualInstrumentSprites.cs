@@ -14,7 +14,10 @@ public static class VisualInstrumentSprites
         [Instrument.Guitar] = Folder + "icon-guitar.svg",
         [Instrument.Bass] = Folder + "icon-guitar.svg",
         [Instrument.Ukulele] = Folder + "icon-guitar.svg",
-        // TODO(instruments): the icons of the violin and wind families.
+        [Instrument.Violin] = Folder + "icon-violin.svg",
+        [Instrument.Viola] = Folder + "icon-violin.svg",
+        [Instrument.Cello] = Folder + "icon-violin.svg",
+        // TODO(instruments): the icons of the wind family.
     };
 
     /// <summary>The icon of the open score's instrument; null for one without an on-screen instrument.</summary>

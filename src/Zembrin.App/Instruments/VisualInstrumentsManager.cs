@@ -60,7 +60,11 @@ public sealed class VisualInstrumentsManager : SingletonMonoBehavior<VisualInstr
     public VisualGuitarBehaviour? VisualBass => Fretted(GuitarType.Bass);
     public VisualGuitarBehaviour? VisualUkulele => Fretted(GuitarType.Ukulele);
 
-    // TODO(instruments): VisualViolin, VisualViola, VisualCello and the wind getters.
+    public VisualViolinBehaviour? VisualViolin => Bowed(ViolinType.Violin);
+    public VisualViolinBehaviour? VisualViola => Bowed(ViolinType.Viola);
+    public VisualViolinBehaviour? VisualCello => Bowed(ViolinType.Cello);
+
+    // TODO(instruments): the wind getters.
 
     public static bool VisualInstrumentDisplayExists(Instrument instrument) =>
         AvailableVisualInstruments.Contains(instrument);
@@ -224,6 +228,9 @@ public sealed class VisualInstrumentsManager : SingletonMonoBehavior<VisualInstr
 
     private VisualGuitarBehaviour? Fretted(GuitarType type) =>
         visualInstrument is VisualGuitarBehaviour guitar && guitar.MyType == type ? guitar : null;
+
+    private VisualViolinBehaviour? Bowed(ViolinType type) =>
+        visualInstrument is VisualViolinBehaviour violin && violin.MyType == type ? violin : null;
 
     // The settings buttons are out of the way while the score plays.
     private void SetSettingsVisibilityForPlayState(bool isPlaying) =>
