@@ -23,8 +23,7 @@ public sealed class VisualGuitarBehaviour : VisualInstrumentBase
     public const float NutMargin = 36;
 
     private const float FretNumbersHeight = 34;
-    private const float MarkerWidth = 64;
-    private const float MarkerHeight = 44;
+    private const float RowWidth = ContainerWidth - NutMargin;
     private const float BarreWidth = 36;
 
     [Bind]
@@ -360,22 +359,9 @@ public sealed class VisualGuitarBehaviour : VisualInstrumentBase
         boardImage.Anchors.Position = Vector2.Zero;
         if (gStrings.Count == 0)
         {
-            var count = GuitarFretboard.NumberOfStrings(MyType);
-            for (var i = 0; i <= count; i++)
-            {
-                var element = stringPrefab.Instantiate();
-                strings.Add(element);
-                element.Name = i < count ? $"string-{i + 1}" : "wrong-note-string";
-                var row = element.AddBehaviour(new VisualGuitarStringBehaviour());
-                if (i < count)
-                    gStrings.Add(row);
-                else
-                    wrongNoteString = row;
-                var marker = row.MyRect;
-                marker.Anchors.Min = marker.Anchors.Max = new(0, 0.5f);
-                marker.Anchors.Pivot = new(0.5f, 0.5f);
-                marker.Anchors.Size = new(MarkerWidth, MarkerHeight);
-            }
+            for (var i = 0; i < GuitarFretboard.NumberOfStrings(MyType); i++)
+                gStrings.Add(VisualGuitarStringBehaviour.Create(stringPrefab, strings, $"string-{i + 1}", RowWidth));
+            wrongNoteString = VisualGuitarStringBehaviour.Create(stringPrefab, strings, "wrong-note-string", RowWidth);
             for (var i = 0; i <= GuitarFretboard.MaxBassFretsNumber; i++)
             {
                 var label = fretNumbers.Add(new Label { Name = $"fret-number-{i}" });
@@ -391,19 +377,8 @@ public sealed class VisualGuitarBehaviour : VisualInstrumentBase
         for (var i = 0; i < gStrings.Count; i++)
         {
             var y = boardHeight / 2 + (i - (gStrings.Count - 1) / 2f) * spacing;
-            var row = gStrings[i].Element;
-            row.Anchors.Min = row.Anchors.Max = new(0, 1);
-            row.Anchors.Pivot = new(0, 0.5f);
-            row.Anchors.Size = new(ContainerWidth - NutMargin, MarkerHeight);
-            row.Anchors.Position = new(NutMargin, -y);
+            gStrings[i].Element.Anchors.Position = new(NutMargin, -y);
         }
-        var wrong = wrongNoteString.Element;
-        (wrong.Anchors.Min, wrong.Anchors.Max, wrong.Anchors.Pivot, wrong.Anchors.Size) = (
-            new(0, 1),
-            new(0, 1),
-            new(0, 0.5f),
-            new(ContainerWidth - NutMargin, MarkerHeight)
-        );
     }
 
     private void PlaceInlays()

@@ -2,6 +2,7 @@ using Zembrin.App.Core;
 using Zembrin.App.Recognition;
 using Zembrin.Engine;
 using Zembrin.Engine.Controls;
+using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
 
 namespace Zembrin.App.Instruments.Fretted;
@@ -13,6 +14,8 @@ namespace Zembrin.App.Instruments.Fretted;
 public sealed class VisualGuitarStringBehaviour : Behaviour
 {
     private const float RenderSeconds = 0.55f;
+    private const float MarkerWidth = 64;
+    private const float MarkerHeight = 44;
 
     private Color imageColorBeforeCorrectness = ColorPalette.ZembrinPink;
     private Color stringColorBeforeCorrectness = ColorPalette.ZembrinPink;
@@ -32,6 +35,23 @@ public sealed class VisualGuitarStringBehaviour : Behaviour
 
     public bool IsShown => Element.IsActive;
     public float MarkerX => MyRect.Anchors.Position.X;
+
+    /// <summary>Makes a row from its owner's template: a band as wide as the board, its marker centred on it.</summary>
+    public static VisualGuitarStringBehaviour Create(ElementTemplate prefab, Element parent, string name, float width)
+    {
+        var element = prefab.Instantiate();
+        parent.Add(element);
+        element.Name = name;
+        var row = element.AddBehaviour(new VisualGuitarStringBehaviour());
+        var marker = row.MyRect;
+        marker.Anchors.Min = marker.Anchors.Max = new(0, 0.5f);
+        marker.Anchors.Pivot = new(0.5f, 0.5f);
+        marker.Anchors.Size = new(MarkerWidth, MarkerHeight);
+        element.Anchors.Min = element.Anchors.Max = new(0, 1);
+        element.Anchors.Pivot = new(0, 0.5f);
+        element.Anchors.Size = new(width, MarkerHeight);
+        return row;
+    }
 
     public void SetString(int stringId)
     {

@@ -20,8 +20,7 @@ public sealed class VisualViolinBehaviour : VisualInstrumentBase
     public const float NutMargin = 24;
     public const float BoardHeight = 320;
 
-    private const float MarkerWidth = 64;
-    private const float MarkerHeight = 44;
+    private const float RowWidth = ContainerWidth - NutMargin;
 
     [Bind]
     private readonly Element myBackground = null!,
@@ -252,24 +251,11 @@ public sealed class VisualViolinBehaviour : VisualInstrumentBase
         boardImage.Anchors.Stretch();
         strings.Anchors.Stretch();
         if (vStrings.Count == 0)
-            for (var i = 0; i <= ViolinFingering.NumberOfStrings; i++)
-            {
-                var element = stringPrefab.Instantiate();
-                strings.Add(element);
-                element.Name = i < ViolinFingering.NumberOfStrings ? $"string-{i}" : "wrong-note-string";
-                var row = element.AddBehaviour(new VisualGuitarStringBehaviour());
-                if (i < ViolinFingering.NumberOfStrings)
-                    vStrings.Add(row);
-                else
-                    wrongNoteString = row;
-                var marker = row.MyRect;
-                marker.Anchors.Min = marker.Anchors.Max = new(0, 0.5f);
-                marker.Anchors.Pivot = new(0.5f, 0.5f);
-                marker.Anchors.Size = new(MarkerWidth, MarkerHeight);
-                element.Anchors.Min = element.Anchors.Max = new(0, 1);
-                element.Anchors.Pivot = new(0, 0.5f);
-                element.Anchors.Size = new(ContainerWidth - NutMargin, MarkerHeight);
-            }
+        {
+            for (var i = 0; i < ViolinFingering.NumberOfStrings; i++)
+                vStrings.Add(VisualGuitarStringBehaviour.Create(stringPrefab, strings, $"string-{i}", RowWidth));
+            wrongNoteString = VisualGuitarStringBehaviour.Create(stringPrefab, strings, "wrong-note-string", RowWidth);
+        }
         var ys = ViolinFingerboard.StringContainerYPositions[HighestFretNumber];
         for (var i = 0; i < vStrings.Count; i++)
             vStrings[i].Element.Anchors.Position = new(NutMargin, -ys[i]);
