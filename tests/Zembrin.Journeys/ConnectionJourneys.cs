@@ -72,4 +72,39 @@ public sealed class ConnectionJourneys
             await teacher.Click("connection-delete-button");
             await teacher.WaitForGone("Zoé Martin");
         });
+
+    [Fact]
+    public Task A_teacher_verifies_from_the_profile_screen_and_stays_verified_after_a_restart() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp(TeacherEmail, level: UserLevel.Teacher);
+            await app.Click("profile-tab");
+            await app.Click("verification-line");
+            await app.WaitFor("first-name-field");
+            await app.Press(Zembrin.Engine.Input.Key.Enter);
+            await app.WaitFor("Incorrect or incomplete data");
+            await app.Press(Zembrin.Engine.Input.Key.Escape);
+            await app.WaitForGone("Incorrect or incomplete data");
+
+            await app.Click("first-name-field");
+            await app.Type("Ada");
+            await app.Press(Zembrin.Engine.Input.Key.Tab);
+            await app.Type("Lovelace");
+            await app.Press(Zembrin.Engine.Input.Key.Tab);
+            await app.Type("Piano lessons for children");
+            await app.Screenshot("/tmp/teacher-verification.png");
+            await app.Press(Zembrin.Engine.Input.Key.Enter);
+            await app.WaitForGone("first-name-field");
+            Assert.Equal(
+                UserType.TeacherVerified,
+                await app.Get(() => Lore.UserManager.CurrentUserInfo!.GetUserType())
+            );
+            await app.WaitForGone("verification-line");
+
+            await app.Restart();
+            Assert.Equal(
+                UserType.TeacherVerified,
+                await app.Get(() => Lore.UserManager.CurrentUserInfo!.GetUserType())
+            );
+        });
 }

@@ -21,8 +21,9 @@ public sealed partial class UserManager
             CurrentUserInfo?.AssignUserType((UserType)reply.GetIntByIndex(3, (int)CurrentUserType));
         else
             MarkInformationUpdatePending();
-        // TODO(sharing): open the teacher verification for a TeacherNonVerified.
         ExceptionUtils.LogFailure(OnLevelOrInstrumentChanged);
+        if (CurrentUserType == UserType.TeacherNonVerified)
+            Catalog.Scene.ShopBehaviour.OpenTeacherVerificationPanel();
     }
 
     public void SetUserInstrument(Instrument instrument, SubInstrument subInstrument, UILocation location)

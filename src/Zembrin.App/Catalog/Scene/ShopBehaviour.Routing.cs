@@ -134,7 +134,9 @@ public sealed partial class ShopBehaviour
         PopupManager.Instance.ShowPopupUnique<Recognition.Tuning.TunerPopupUITK>();
     }
 
-    // TODO(sharing): OpenTeacherVerificationPanel, over the other panels and without blur.
+    /// <summary>Over the other panels and without blur.</summary>
+    public static void OpenTeacherVerificationPanel() =>
+        Screens.Open<Sharing.Verification.TeacherVerificatorBehaviour>(doCloseOthers: false, doSetBlur: false);
 
     private static void OpenTab(UILocation tab)
     {

@@ -32,7 +32,8 @@ internal sealed class CompleteRegistration(
     private async Task Complete(PopupBase stylesPage, IReadOnlyList<int> styles)
     {
         var email = Users.CurrentUserEmail;
-        // TODO(sharing): for a teacher, set TeacherVerificatorBehaviour.OpenedAfterRegistration.
+        if (level == UserLevel.Teacher)
+            Sharing.Verification.TeacherVerificatorBehaviour.OpenedAfterRegistration = true;
         if (
             !Lore.NetworkManager.IsInternetAvailable
             || await UserService
@@ -48,8 +49,9 @@ internal sealed class CompleteRegistration(
         await Store();
         stylesPage.Hide();
         OpenCatalog();
-        // TODO(sharing): for a teacher, ShopBehaviour.OpenTeacherVerificationPanel.
-        // TODO(journey): for anybody else, the push-notification prompt if it can be shown and has not been.
+        if (level == UserLevel.Teacher)
+            ShopBehaviour.OpenTeacherVerificationPanel();
+        // TODO(journey): for anybody who is not a teacher, the push-notification prompt if it can be shown and has not been.
         Analytics.TrackEvent("Account Configuration Complete", "Email", email);
     }
 

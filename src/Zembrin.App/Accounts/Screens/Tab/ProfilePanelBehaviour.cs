@@ -42,6 +42,7 @@ public sealed class ProfilePanelBehaviour : PanelBase
     private readonly ProfileLine emailLine = null!,
         instrumentLine = null!,
         levelLine = null!,
+        verificationLine = null!,
         teachersLine = null!,
         studentsLine = null!,
         colleaguesLine = null!,
@@ -132,7 +133,6 @@ public sealed class ProfilePanelBehaviour : PanelBase
         appVersion.Text = Vocabulary.ZembrinVersion.Get() + Application.Version;
     }
 
-    // TODO(sharing): a line that opens the teacher verification ("Profile Teacher Verification").
     private void ShowLevelAndRole(UserInfo info)
     {
         var isTeacher = info.UserType is UserType.TeacherVerified or UserType.TeacherNonVerified;
@@ -143,6 +143,8 @@ public sealed class ProfilePanelBehaviour : PanelBase
         );
         teachersLine.IsDisplayed = !isTeacher && info.UserType != UserType.Unknown;
         studentsLine.IsDisplayed = colleaguesLine.IsDisplayed = isTeacher;
+        verificationLine.Title = LocalizedStrings.Onboarding_Teacher_Title;
+        verificationLine.IsDisplayed = info.UserType == UserType.TeacherNonVerified;
         (levelLine.Picture, levelLine.Value) = (
             IconsManager.GetUserLevelIcon(info.UserLevel),
             UserLevelUtils.GetUserLevelName(info.UserLevel)
@@ -218,6 +220,12 @@ public sealed class ProfilePanelBehaviour : PanelBase
     {
         Track("Profile Contact Us");
         PopupManager.Instance.ShowPopupUnique<SuggestImprovementPopupUITK>();
+    }
+
+    private static void OnTeacherVerificationClick()
+    {
+        Track("Profile Teacher Verification");
+        Catalog.Scene.ShopBehaviour.OpenTeacherVerificationPanel();
     }
 
     private static void OnMyTeachersClick() => ShowConnections("Profile My Teachers", ConnectionUserType.MyTeachers);
