@@ -3,6 +3,7 @@ using Zembrin.App.Annotations.Editing;
 using Zembrin.App.Annotations.Views;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Player.Rendering;
+using Zembrin.App.Scores.Sheets;
 using Zembrin.Driver;
 using Zembrin.Engine;
 using Zembrin.Engine.Input;
@@ -106,6 +107,66 @@ public sealed class AnnotationEditingJourneys
             // The first finger of the pinch placed a stamp, which the second one took back.
             Assert.Equal(before + 1, await Stamps(app));
         });
+
+    [Fact]
+    public Task Strokes_follow_the_pointer_split_at_sharp_corners_and_end_at_the_edge_of_the_page() =>
+        Journey.Run(async app =>
+        {
+            await app.StartWith(OdeToJoy);
+            await app.Click("edit-button");
+            await app.Click("marker-button");
+            var (a, b) = await app.Get(() =>
+            {
+                var line = Renderer.CurrentMainPageRenderer.ActiveScoreLines[1];
+                return (
+                    line.LocalToScreen(new(line.Width * 0.2f, line.Height * 0.5f)),
+                    line.LocalToScreen(new(line.Width * 0.6f, line.Height * 0.5f))
+                );
+            });
+            var before = await Strokes(app);
+            await app.DragAlong(a.X, a.Y, b.X, b.Y);
+            Assert.Equal(before + 1, await Strokes(app));
+            // A straight stroke keeps hardly more than its two ends, which lie under the pointer's path.
+            var ends = await app.Get(() => Newest(before).Points.Count);
+            Assert.InRange(ends, 2, 4);
+            Assert.Equal(1, await app.Get(() => AnnotationUndoManager.Instance.AmountOfUndoDiffs));
+
+            // Out and straight back: two strokes, undone one at a time.
+            await app.Click("highlighter-button");
+            await app.DragAlong(a.X, a.Y + 30, b.X, b.Y + 30, a.X + 40, a.Y + 34);
+            Assert.Equal(before + 3, await Strokes(app));
+            await app.Screenshot("/tmp/annotations-editing-strokes.png");
+            await app.Click("undo-button");
+            Assert.Equal(before + 2, await Strokes(app));
+            await app.Click("undo-button");
+            Assert.Equal(before + 1, await Strokes(app));
+
+            // A stroke that leaves the page ends at its edge, and the area that takes strokes blinks.
+            var outside = await app.Get(() =>
+            {
+                var page = Renderer.CurrentMainPageRenderer.ScoresContainer;
+                return page.LocalToScreen(new(page.Width * 0.5f, page.Height + 40));
+            });
+            await app.DragAlong(b.X, b.Y + 60, outside.X, outside.Y, outside.X + 100, outside.Y);
+            Assert.Equal(before + 2, await Strokes(app));
+            Assert.Equal(EditingMode.ReadyToPaint, await app.Get(() => Editor.EditingMode));
+        });
+
+    private static Line Newest(int before) =>
+        Renderer
+            .CurrentMainPageRenderer.ActiveScoreLines.SelectMany(line => line.ActiveAnnotations)
+            .OfType<MarkerAnnotation>()
+            .Select(view => view.MarkerData!)
+            .Skip(before)
+            .First();
+
+    private static Task<int> Strokes(AppDriver app) =>
+        app.Get(() =>
+            Renderer
+                .CurrentMainPageRenderer.ActiveScoreLines.SelectMany(line => line.ActiveAnnotations)
+                .OfType<MarkerAnnotation>()
+                .Count()
+        );
 
     private static Task<int> Stamps(AppDriver app) =>
         app.Get(() =>

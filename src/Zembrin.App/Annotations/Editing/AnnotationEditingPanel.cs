@@ -1,3 +1,4 @@
+using Zembrin.App.Annotations.Views;
 using Zembrin.App.Controls;
 using Zembrin.App.Player.Session;
 using Zembrin.Engine;
@@ -10,6 +11,8 @@ public sealed class AnnotationEditingPanel : View
 {
     [Bind]
     private readonly JuicyButton stampsButton = null!,
+        markerButton = null!,
+        highlighterButton = null!,
         undoButton = null!,
         redoButton = null!,
         exitButton = null!;
@@ -17,6 +20,8 @@ public sealed class AnnotationEditingPanel : View
     public AnnotationEditingPanel()
     {
         stampsButton.Clicked += ToggleStamps;
+        markerButton.Clicked += () => TogglePen(isMarker: true);
+        highlighterButton.Clicked += () => TogglePen(isMarker: false);
         undoButton.Clicked += () => Editor?.PerformUndo();
         redoButton.Clicked += () => Editor?.PerformRedo();
         exitButton.Clicked += () => ScorePlayer.Instance.ToggleEditing(false);
@@ -31,8 +36,35 @@ public sealed class AnnotationEditingPanel : View
     {
         var mode = Editor?.EditingMode ?? EditingMode.Disabled;
         stampsButton.SetClass("on", mode is EditingMode.ReadyToAddAnnotation or EditingMode.DraggingAnnotation);
+        var isPainting = mode is EditingMode.ReadyToPaint or EditingMode.Painting;
+        markerButton.SetClass("on", isPainting && penIsMarker);
+        highlighterButton.SetClass("on", isPainting && !penIsMarker);
         undoButton.Interactable = AnnotationUndoManager.Instance.AmountOfUndoDiffs > 0;
         redoButton.Interactable = AnnotationUndoManager.Instance.AmountOfRedoDiffs > 0;
+    }
+
+    private static readonly Color MarkerInk = Color.Black;
+    private static readonly Color HighlighterInk = new(1, 0.85f, 0, MarkerAnnotation.HighlighterOpacity);
+    private const float MarkerWidth = 4;
+    private const float HighlighterWidth = 30;
+
+    private bool penIsMarker = true;
+
+    /// <summary>Both pens paint strokes: the marker opaque and thin, the highlighter see-through and wide.</summary>
+    private void TogglePen(bool isMarker)
+    {
+        if (Editor is not { } editor)
+            return;
+        if (editor.EditingMode == EditingMode.ReadyToPaint && penIsMarker == isMarker)
+        {
+            editor.BeginNewMode(EditingMode.DefaultEdit);
+            return;
+        }
+        penIsMarker = isMarker;
+        editor.BeginNewMode(EditingMode.ReadyToPaint);
+        editor.SetEditorColor(isMarker ? MarkerInk : HighlighterInk);
+        var width = isMarker ? MarkerWidth : HighlighterWidth;
+        editor.SetEditingSize(width, width);
     }
 
     private static void ToggleStamps()
@@ -52,6 +84,8 @@ public sealed class AnnotationEditingPanel : View
                 editor.SetBasicAnnotationTemplate(templates[0]);
         }
         editor.BeginNewMode(EditingMode.ReadyToAddAnnotation);
+        // Stamps keep the colour of their kind, at their own size.
+        (editor.EditingData.Color, editor.EditingData.Size) = (default, 1);
     }
 
     /// <summary>The buttons follow every change, whoever makes it.</summary>

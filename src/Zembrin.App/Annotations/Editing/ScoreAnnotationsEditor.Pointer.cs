@@ -68,6 +68,9 @@ public sealed partial class ScoreAnnotationsEditor
             case EditingMode.ReadyToAddAnnotation:
                 CreateAndDrag(AnnotationTypeFlags.Basic);
                 break;
+            case EditingMode.ReadyToPaint:
+                BeginPainting(null, null);
+                break;
         }
     }
 
@@ -76,6 +79,8 @@ public sealed partial class ScoreAnnotationsEditor
         _pointer = position;
         if (EditingMode == EditingMode.DraggingAnnotation)
             AnnotationDragEnded();
+        else if (EditingMode == EditingMode.Painting)
+            EndPainting();
     }
 
     private void OnBeginDrag(Vector2 position)
@@ -85,6 +90,8 @@ public sealed partial class ScoreAnnotationsEditor
             return;
         if (EditingMode == EditingMode.ReadyToAddAnnotation)
             CreateAndDrag(AnnotationTypeFlags.Basic);
+        else if (EditingMode == EditingMode.ReadyToPaint)
+            BeginPainting(null, null);
     }
 
     private void OnDrag(Vector2 offset)
@@ -94,6 +101,10 @@ public sealed partial class ScoreAnnotationsEditor
             return;
         if (EditingMode == EditingMode.DraggingAnnotation)
             UpdateDraggedAnnotationPosition();
+        else if (EditingMode == EditingMode.ReadyToPaint)
+            BeginPainting(null, null);
+        else if (EditingMode == EditingMode.Painting)
+            PaintNewPoint();
     }
 
     private void OnEndDrag(Vector2 offset)
@@ -103,6 +114,8 @@ public sealed partial class ScoreAnnotationsEditor
             return;
         if (EditingMode == EditingMode.DraggingAnnotation)
             AnnotationDragEnded();
+        else if (EditingMode == EditingMode.Painting)
+            EndPainting();
     }
 
     /// <summary>
