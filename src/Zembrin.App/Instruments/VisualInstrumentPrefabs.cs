@@ -1,6 +1,7 @@
 using Zembrin.App.Instruments.DrumKit;
 using Zembrin.App.Instruments.Fretted;
 using Zembrin.App.Instruments.Keyboard;
+using Zembrin.App.Instruments.Wind;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Timing;
@@ -22,7 +23,11 @@ public static class VisualInstrumentPrefabs
         [Instrument.Violin] = typeof(VisualViolinBehaviour),
         [Instrument.Viola] = typeof(VisualViolinBehaviour),
         [Instrument.Cello] = typeof(VisualViolinBehaviour),
-        // TODO(instruments): the six winds.
+        [Instrument.Trumpet] = typeof(WindVisualInstrumentBehaviour),
+        [Instrument.Flute] = typeof(WindVisualInstrumentBehaviour),
+        [Instrument.Recorder] = typeof(WindVisualInstrumentBehaviour),
+        [Instrument.Oboe] = typeof(WindVisualInstrumentBehaviour),
+        // TODO(instruments): the saxophone's and the clarinet's diagrams.
     };
 
     public static bool HasTemplate(Instrument instrument) => Templates.ContainsKey(instrument);

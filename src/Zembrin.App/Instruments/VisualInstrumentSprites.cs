@@ -17,7 +17,11 @@ public static class VisualInstrumentSprites
         [Instrument.Violin] = Folder + "icon-violin.svg",
         [Instrument.Viola] = Folder + "icon-violin.svg",
         [Instrument.Cello] = Folder + "icon-violin.svg",
-        // TODO(instruments): the icons of the wind family.
+        [Instrument.Trumpet] = Folder + "icon-wind.svg",
+        [Instrument.Flute] = Folder + "icon-wind.svg",
+        [Instrument.Recorder] = Folder + "icon-wind.svg",
+        [Instrument.Oboe] = Folder + "icon-wind.svg",
+        // TODO(instruments): the icons of the saxophone and the clarinet, once their diagrams are drawn.
     };
 
     /// <summary>The icon of the open score's instrument; null for one without an on-screen instrument.</summary>
