@@ -1,7 +1,5 @@
 using Zembrin.App.Accounts;
-using Zembrin.App.Cloud.Services;
 using Zembrin.App.Core;
-using Zembrin.App.Sharing;
 using Zembrin.Driver;
 using Zembrin.Engine.Platform;
 
@@ -17,23 +15,21 @@ public sealed class ConnectionJourneys
         Journey.Run(async teacher =>
         {
             await teacher.SignUp(TeacherEmail, level: UserLevel.Teacher);
-            // There is no form for a new invitation yet, so the teacher's app sends it itself.
-            Assert.Equal(
-                1,
-                await teacher.Get(async () =>
-                    (
-                        await ConnectionsService.SendInvitationAsync(
-                            ConnectionUserType.MyStudents,
-                            StudentEmail,
-                            -1,
-                            "Zoé Martin",
-                            false
-                        )
-                    )!.Status
-                )
-            );
             await teacher.Click("profile-tab");
             await teacher.Click("My students");
+            await teacher.WaitFor("No connections yet.");
+            await teacher.Click("invite-button");
+            await teacher.Fill("invitation-name-field", "Zoé Martin");
+            await teacher.Fill("invitation-email-field", TeacherEmail);
+            await teacher.Click("send-invitation-button");
+            await teacher.WaitFor("Enter a valid email address");
+            await teacher.Press(Zembrin.Engine.Input.Key.Escape);
+            await teacher.WaitForGone("Enter a valid email address");
+            await teacher.Fill("invitation-email-field", StudentEmail);
+            await teacher.Click("send-invitation-button");
+            await teacher.WaitFor("Invitation sent");
+            await teacher.Press(Zembrin.Engine.Input.Key.Escape);
+            await teacher.WaitForGone("Invitation sent");
             await teacher.WaitFor("Zoé Martin");
             await teacher.WaitFor("Pending");
             await teacher.Screenshot("/tmp/connections-pending.png");

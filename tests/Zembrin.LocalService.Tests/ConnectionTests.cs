@@ -12,9 +12,16 @@ public class ConnectionTests : RunningService
 
     private async Task<string> RegisterTeacher(string email = TeacherEmail) =>
         (string)
-            (await Ask("", "auth/register", $"email={email}", "password=secret-chord", "instrumentId=42", "userLevelId=-1"))[
-                "authToken"
-            ]!;
+            (
+                await Ask(
+                    "",
+                    "auth/register",
+                    $"email={email}",
+                    "password=secret-chord",
+                    "instrumentId=42",
+                    "userLevelId=-1"
+                )
+            )["authToken"]!;
 
     private async Task<(string Token, string Child)> RegisterFamily()
     {

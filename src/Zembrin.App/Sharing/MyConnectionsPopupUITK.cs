@@ -53,6 +53,7 @@ public sealed class MyConnectionsPopupUITK : BottomSlidingPopup<MyConnectionsOpt
         base.SetupPopup();
         zembrinSearchField.Changed += _ => ApplyFilter();
         editButton.Clicked += OnEditButtonClick;
+        inviteButton.Clicked += OnInviteButtonClick;
         if (Options is { } options)
             SetData(options.Email, options.PopUpType);
     }
@@ -65,8 +66,7 @@ public sealed class MyConnectionsPopupUITK : BottomSlidingPopup<MyConnectionsOpt
         editButton.SetClass("is-active", false);
         connectionsList.SetClass(EditModeClass, false);
         editButton.IsActive = popUpType != ConnectionUserType.MyTeachers;
-        // TODO(sharing): show the invite button, which opens the invitations panel, once that panel exists.
-        inviteButton.IsActive = false;
+        inviteButton.IsActive = popUpType != ConnectionUserType.MyTeachers;
         inviteButtonLabel.Text = LocalizedStrings.Common_Invite;
         instrumentPreloader.IsActive = true;
         noConnectionsLabel.IsActive = false;
@@ -174,6 +174,17 @@ public sealed class MyConnectionsPopupUITK : BottomSlidingPopup<MyConnectionsOpt
                 }
             ).Get()
         );
+
+    /// <summary>Makes way for the invitations panel, which shows the list again when it closes.</summary>
+    private void OnInviteButtonClick()
+    {
+        if (IsInEditMode || PopUpType == ConnectionUserType.MyTeachers)
+            return;
+        Hide();
+        var panel = Screens.ScreenManager.Instance.Open<InvitationsPanelBehaviour>(doSetBlur: true);
+        panel.MyConnectionsPanel = this;
+        panel.SetType(PopUpType);
+    }
 
     private void OnEditButtonClick()
     {
