@@ -283,7 +283,7 @@ public sealed class MyConnectionsPopupUITK : BottomSlidingPopup<MyConnectionsOpt
             callback?.Invoke(true);
             return;
         }
-        // TODO(sharing): a family account's profile choice, once the invitations panel sends new invitations.
+        // TODO(sharing): let the user choose which profile of a family account is invited, once that choice popup exists.
         GeneralPopups.ShowNotificationPopup(
             Vocabulary.NoInternetConnection.Get(),
             Vocabulary.CannotPerformAction.Get()
