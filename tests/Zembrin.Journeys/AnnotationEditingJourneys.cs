@@ -5,6 +5,7 @@ using Zembrin.App.Cloud.Services;
 using Zembrin.App.Player.Rendering;
 using Zembrin.App.Scores.Sheets;
 using Zembrin.Driver;
+using Zembrin.Driver.InApp;
 using Zembrin.Engine;
 using Zembrin.Engine.Input;
 using static Zembrin.Journeys.ScoreOnScreen;
@@ -151,6 +152,39 @@ public sealed class AnnotationEditingJourneys
             Assert.Equal(before + 2, await Strokes(app));
             Assert.Equal(EditingMode.ReadyToPaint, await app.Get(() => Editor.EditingMode));
         });
+
+    [Fact]
+    public Task The_eraser_removes_what_it_passes_over_once_each_and_undo_brings_it_back() =>
+        Journey.Run(async app =>
+        {
+            await app.StartWith(OdeToJoy);
+            await app.Click("edit-button");
+            await app.Click("marker-button");
+            var (a, b) = await app.Get(() =>
+            {
+                var line = Renderer.CurrentMainPageRenderer.ActiveScoreLines[2];
+                return (
+                    line.LocalToScreen(new(line.Width * 0.2f, line.Height * 0.55f)),
+                    line.LocalToScreen(new(line.Width * 0.6f, line.Height * 0.55f))
+                );
+            });
+            await app.DragAlong(a.X, a.Y, b.X, b.Y);
+            var (strokes, all) = (await Strokes(app), await Views(app));
+
+            await app.Click("eraser-button");
+            // Across the stroke, back and forth over it.
+            await app.DragAlong(a.X + 100, a.Y - 60, a.X + 100, a.Y + 60, a.X + 110, a.Y - 60);
+            Assert.Equal(strokes - 1, await Strokes(app));
+            await app.Screenshot("/tmp/annotations-editing-erased.png");
+            var erased = all - await Views(app);
+            Assert.Equal(1 + erased, await app.Get(() => AnnotationUndoManager.Instance.AmountOfUndoDiffs));
+            Assert.False(await app.Get(() => Screen.FindAll("eraserTool").Any(tool => tool.IsShown)));
+            await app.PressWith(KeyModifiers.Control, Key.Z);
+            Assert.Equal(all - erased + 1, await Views(app));
+        });
+
+    private static Task<int> Views(AppDriver app) =>
+        app.Get(() => Renderer.CurrentMainPageRenderer.ActiveScoreLines.Sum(line => line.ActiveAnnotations.Count));
 
     private static Line Newest(int before) =>
         Renderer

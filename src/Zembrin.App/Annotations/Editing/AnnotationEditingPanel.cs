@@ -13,6 +13,7 @@ public sealed class AnnotationEditingPanel : View
     private readonly JuicyButton stampsButton = null!,
         markerButton = null!,
         highlighterButton = null!,
+        eraserButton = null!,
         undoButton = null!,
         redoButton = null!,
         exitButton = null!;
@@ -22,6 +23,7 @@ public sealed class AnnotationEditingPanel : View
         stampsButton.Clicked += ToggleStamps;
         markerButton.Clicked += () => TogglePen(isMarker: true);
         highlighterButton.Clicked += () => TogglePen(isMarker: false);
+        eraserButton.Clicked += () => Toggle(EditingMode.DeletingAnnotations);
         undoButton.Clicked += () => Editor?.PerformUndo();
         redoButton.Clicked += () => Editor?.PerformRedo();
         exitButton.Clicked += () => ScorePlayer.Instance.ToggleEditing(false);
@@ -39,6 +41,7 @@ public sealed class AnnotationEditingPanel : View
         var isPainting = mode is EditingMode.ReadyToPaint or EditingMode.Painting;
         markerButton.SetClass("on", isPainting && penIsMarker);
         highlighterButton.SetClass("on", isPainting && !penIsMarker);
+        eraserButton.SetClass("on", mode == EditingMode.DeletingAnnotations);
         undoButton.Interactable = AnnotationUndoManager.Instance.AmountOfUndoDiffs > 0;
         redoButton.Interactable = AnnotationUndoManager.Instance.AmountOfRedoDiffs > 0;
     }
@@ -66,6 +69,9 @@ public sealed class AnnotationEditingPanel : View
         var width = isMarker ? MarkerWidth : HighlighterWidth;
         editor.SetEditingSize(width, width);
     }
+
+    private static void Toggle(EditingMode mode) =>
+        Editor?.BeginNewMode(Editor.EditingMode == mode ? EditingMode.DefaultEdit : mode);
 
     private static void ToggleStamps()
     {

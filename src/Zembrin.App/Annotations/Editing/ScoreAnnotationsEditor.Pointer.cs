@@ -71,6 +71,9 @@ public sealed partial class ScoreAnnotationsEditor
             case EditingMode.ReadyToPaint:
                 BeginPainting(null, null);
                 break;
+            case EditingMode.DeletingAnnotations:
+                DeleteAnnotations();
+                break;
         }
     }
 
@@ -81,6 +84,8 @@ public sealed partial class ScoreAnnotationsEditor
             AnnotationDragEnded();
         else if (EditingMode == EditingMode.Painting)
             EndPainting();
+        else if (EditingMode == EditingMode.DeletingAnnotations)
+            EndErasing();
     }
 
     private void OnBeginDrag(Vector2 position)
@@ -92,6 +97,8 @@ public sealed partial class ScoreAnnotationsEditor
             CreateAndDrag(AnnotationTypeFlags.Basic);
         else if (EditingMode == EditingMode.ReadyToPaint)
             BeginPainting(null, null);
+        else if (EditingMode == EditingMode.DeletingAnnotations)
+            DeleteAnnotations();
     }
 
     private void OnDrag(Vector2 offset)
@@ -105,6 +112,8 @@ public sealed partial class ScoreAnnotationsEditor
             BeginPainting(null, null);
         else if (EditingMode == EditingMode.Painting)
             PaintNewPoint();
+        else if (EditingMode == EditingMode.DeletingAnnotations)
+            DeleteAnnotations();
     }
 
     private void OnEndDrag(Vector2 offset)
@@ -116,6 +125,8 @@ public sealed partial class ScoreAnnotationsEditor
             AnnotationDragEnded();
         else if (EditingMode == EditingMode.Painting)
             EndPainting();
+        else if (EditingMode == EditingMode.DeletingAnnotations)
+            EndErasing();
     }
 
     /// <summary>

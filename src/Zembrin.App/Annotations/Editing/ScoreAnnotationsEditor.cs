@@ -103,6 +103,7 @@ public sealed partial class ScoreAnnotationsEditor : SingletonMonoBehavior<Score
 
     public void ResetAnnotationEditingMode()
     {
+        SetEraserActive(false);
         StopEditingCurrentAnnotation();
         DefocusCurrentAnnotation();
     }

@@ -99,6 +99,9 @@ public abstract class AnnotationBase : Element
 
     public abstract bool IsEqualTo(AnnotationBase other);
 
+    /// <summary>Whether a point of the window lies on what the view draws, as the eraser asks.</summary>
+    public virtual bool IsUnderScreenPoint(Vector2 screenPoint) => ContainsScreenPoint(screenPoint);
+
     // TODO(annotations): tell the editor of the focus, with the editor; until then a view is focused only for itself.
     public virtual void FocusAnnotation() => SetFocused(true);
 

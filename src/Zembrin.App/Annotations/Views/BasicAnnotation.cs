@@ -31,6 +31,8 @@ public sealed class BasicAnnotation : AnnotationBase, IColorable, ISizeable
     /// <summary>The glyph as drawn now; empty for a stamp without a template.</summary>
     public string Glyph => _text.Text;
 
+    public override bool IsUnderScreenPoint(Vector2 screenPoint) => _hitArea.ContainsScreenPoint(screenPoint);
+
     public override float MinSize => SizeRange.X;
     public override float MaxSize => SizeRange.Y;
     public override Color Color => BasicAnnotationData?.Color ?? _drawingData?.DefaultTextColor ?? Color.Black;

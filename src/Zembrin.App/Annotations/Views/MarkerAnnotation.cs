@@ -75,6 +75,21 @@ public sealed class MarkerAnnotation : AnnotationBase, IColorable, ISizeable
         UpdatePointsPositions();
     }
 
+    /// <summary>Within half the stroke's width of its path, and never less than a finger's reach.</summary>
+    public override bool IsUnderScreenPoint(Vector2 screenPoint)
+    {
+        if (MarkerData is not { Points: { Count: > 0 } points } line)
+            return false;
+        var point = Anchors.ScreenToLocal(screenPoint) / Scale;
+        var reach = Math.Max(line.LineWidth, ColliderMinSize) / 2;
+        if (points.Count == 1)
+            return Vector2.Distance(point, points[0]) <= reach;
+        for (var i = 1; i < points.Count; i++)
+            if (DistanceToSegment(point, points[i - 1], points[i]) <= reach)
+                return true;
+        return false;
+    }
+
     public void UpdateColor() => _myLineRenderer.Style.Color = Themed(Color);
 
     /// <summary>Adds a point where the pointer is, dropping the one before it when it says nothing.</summary>
@@ -124,6 +139,16 @@ public sealed class MarkerAnnotation : AnnotationBase, IColorable, ISizeable
         );
         // Siblings draw in the order of their z-index, so a nearer depth draws later.
         Style.Set("z-index", Depth.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static float DistanceToSegment(Vector2 point, Vector2 start, Vector2 end)
+    {
+        var along = end - start;
+        var t =
+            along.LengthSquared() < 1e-12f
+                ? 0
+                : Math.Clamp(Vector2.Dot(point - start, along) / along.LengthSquared(), 0, 1);
+        return Vector2.Distance(point, start + along * t);
     }
 
     private static float AngleBetween(Vector2 a, Vector2 b) =>
