@@ -141,7 +141,7 @@ public sealed class WindFingeringTests
             MyRecorderType = (RecorderSettingsType)recorder,
         };
         var entries = selection.GetDisplayDatas(keyCode, 0, previous, next, nextButOne);
-        Assert.Equal(expected, string.Join('|', entries.Select(entry => string.Join(' ', entry.KeyCodes))));
+        Assert.Equal(expected, string.Join('|', entries.Select(entry => string.Join(' ', entry.KeyIds))));
         Assert.All(entries, entry => Assert.Equal(NotationLabelState.Displayed, entry.NoteState));
     }
 
@@ -175,6 +175,6 @@ public sealed class WindFingeringTests
         var first = selection.GetDisplayDatas(42, 0, 38, 41, 60);
         selection.GetDisplayDatas(50, 0, 49, 52, 60);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
-        Assert.Equal("2 11 12", string.Join(' ', first[0].KeyCodes));
+        Assert.Equal("2 11 12", string.Join(' ', first[0].KeyIds));
     }
 }

@@ -31,7 +31,7 @@ public sealed class WindVisualInstrumentDisplayBehaviour : Behaviour
     {
         for (var i = 0; i < Keys.Count; i++)
         {
-            keyStates[i] = Contains(data.KeyCodes, i) ? 1 : 0;
+            keyStates[i] = Contains(data.KeyIds, i) ? 1 : 0;
             UpdateNote(i);
         }
         if (data.NoteState == NotationLabelState.Correct)
