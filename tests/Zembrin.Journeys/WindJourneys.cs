@@ -71,14 +71,95 @@ public sealed class WindJourneys
         });
 
     [Theory]
-    [InlineData(10104)]
-    [InlineData(10108)]
-    public Task A_wind_whose_diagrams_are_not_drawn_offers_no_button(int song) =>
+    [InlineData(10104, 0)]
+    [InlineData(10105, 3)]
+    public Task A_saxophone_score_shows_its_own_kind_of_saxophone(int song, int first) =>
         Journey.Run(async app =>
         {
             await app.SignUp();
+            await app.Run(() => Lore.UserManager.CurrentSettings!.CountInType = CountInType.None);
             await app.OpenScore(song);
-            await app.Pass(0.5);
-            Assert.False(await app.IsShown("visual-instrument-button"));
+            await app.Click("visual-instrument-button");
+            await app.WaitFor("visual-wind");
+            Assert.Equal(
+                [first, 1, 2],
+                await app.Get(() =>
+                    Wind
+                        .ActiveWindVisualInstrumentDisplays.Select(d =>
+                            Wind.WindVisualInstrumentDisplays.ToList().IndexOf(d)
+                        )
+                        .ToArray()
+                )
+            );
+            Assert.True(await app.IsShown($"diagram-{first}"));
+            Assert.False(await app.IsShown($"diagram-{3 - first}"));
+            await app.Press(Key.Space);
+            await app.WaitUntil(() => Wind.ActiveWindVisualInstrumentDisplays[0].KeyStates.Contains(1));
+            await app.Screenshot($"/tmp/wind-{song}.png");
         });
+
+    [Theory]
+    [InlineData("en_US", 0)]
+    [InlineData("de_DE", 1)]
+    public Task The_clarinet_shows_the_system_of_the_language_until_the_profile_chooses(string locale, int view) =>
+        Journey.Run(
+            async app =>
+            {
+                await app.SignUp();
+                await app.Run(() => Lore.UserManager.CurrentSettings!.CountInType = CountInType.None);
+                await app.OpenScore(10108);
+                await app.Click("visual-instrument-button");
+                await app.WaitFor("visual-wind");
+                Assert.True(await app.IsShown($"view-{view}"));
+                Assert.False(await app.IsShown($"view-{1 - view}"));
+                await app.Press(Key.Space);
+                await app.WaitUntil(() => Wind.ActiveWindVisualInstrumentDisplays[0].KeyStates.Contains(1));
+                await app.Screenshot($"/tmp/wind-clarinet-{locale}.png");
+            },
+            new DriverOptions { Locale = locale }
+        );
+
+    [Fact]
+    public Task In_greensleeves_a_b_before_a_c_sharp_takes_the_fingering_of_its_neighbour_rule() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.Run(() => Lore.UserManager.CurrentSettings!.CountInType = CountInType.None);
+            await app.OpenScore(10408);
+            await app.Click("visual-instrument-button");
+            await app.WaitFor("visual-wind");
+            await app.Press(Key.Space);
+            // The rule's B: key 22 of the upper diagrams and key 8 of the lower, where the table's row has key 8
+            // of the upper diagrams and key 22 of the lower.
+            await app.WaitUntil(
+                () =>
+                    Lit(Wind.ActiveWindVisualInstrumentDisplays[0]) == "2 3 5 10 11 12 17 19 22"
+                    && Lit(Wind.ActiveWindVisualInstrumentDisplays[2]) == "2 3 5 8 10 11 12 17 19",
+                seconds: 60
+            );
+            await app.Screenshot("/tmp/wind-greensleeves-rule.png", settle: 0);
+        });
+
+    [Fact]
+    public Task The_alto_recorder_shows_the_soprano_fingering_five_semitones_lower() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.OpenScore(11303);
+            await app.Click("visual-instrument-button");
+            await app.WaitFor("visual-wind");
+            Assert.Equal(RecorderSettingsType.Alto, await app.Get(() => Wind.MyRecorderType));
+            await app.Run(() =>
+                Wind.DisplayNote(new VisualInstrumentDisplayData(NotationLabelState.Displayed, 51, 0, displayTime: 1))
+            );
+            await app.Pass(0.2);
+            Assert.Equal("0 1 2 3", await app.Get(() => Lit(Wind.ActiveWindVisualInstrumentDisplays[0])));
+            Assert.Equal("C5", await app.Get(() => Wind.NoteDisplay.MainText.Text));
+        });
+
+    private static string Lit(WindVisualInstrumentDisplayBehaviour diagram) =>
+        string.Join(
+            ' ',
+            diagram.KeyStates.Select((state, id) => (state, id)).Where(k => k.state > 0).Select(k => k.id)
+        );
 }

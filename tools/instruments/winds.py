@@ -102,6 +102,161 @@ def svg(body):
     )
 
 
+
+# The saxophone and the clarinet are long: their keys are laid out on a body twice a diagram's width, which the
+# first two diagrams show half each (neck and upper joint, then lower joint and bell), and which the last diagram
+# shows whole at half the size. A key is (x, y, shape, size) on that double body.
+LONG_WIDTH = WIDTH * 2
+
+
+def long_shape(entry, dx=0.0):
+    x, y, shape, size = entry
+    if shape == "hole":
+        return hole(x + dx, y, size)
+    if shape == "half":
+        return half(x + dx, y, size, "left")
+    w, h = size
+    return key(x + dx, y, w, h)
+
+
+SAXOPHONE = [
+    (330, CY, "hole", 24),  # 0..2 the left hand's main keys
+    (420, CY, "hole", 24),
+    (510, CY, "hole", 24),
+    (830, CY, "hole", 24),  # 3..5 the right hand's main keys
+    (920, CY, "hole", 24),
+    (1010, CY, "hole", 24),
+    (375, CY + 4, "hole", 9),  # 6 the bis key
+    (300, CY - 72, "key", (44, 20)),  # 7..9 the palm keys
+    (360, CY - 80, "key", (44, 20)),
+    (420, CY - 72, "key", (44, 20)),
+    (880, CY - 68, "key", (22, 44)),  # 10..12 the side keys
+    (920, CY - 72, "key", (22, 44)),
+    (960, CY - 68, "key", (22, 44)),
+    (600, CY + 56, "key", (40, 22)),  # 13..16 the left little finger's table
+    (648, CY + 56, "key", (40, 22)),
+    (600, CY + 84, "key", (40, 22)),
+    (648, CY + 84, "key", (40, 22)),
+    (1110, CY + 40, "key", (44, 24)),  # 17..19 the right little finger's keys
+    (1110, CY + 72, "key", (44, 24)),
+    (1160, CY + 56, "key", (36, 24)),
+    (270, CY - 32, "key", (26, 34)),  # 20 the front F key
+    (1060, CY + 64, "key", (30, 20)),  # 21 the high F-sharp key
+    (200, CY + 60, "key", (44, 24)),  # 22 the octave key, under the thumb
+    (1290, CY - 60, "hole", 10),  # 23..26 the marks of the alternative fingerings
+    (1290, CY - 20, "hole", 10),
+    (1290, CY + 20, "hole", 10),
+    (1290, CY + 60, "hole", 10),
+]
+CLARINET_UPPER = [
+    (230, CY + 62, "hole", 20),  # 0 the thumb hole
+    (330, CY, "hole", 24),  # 1..3 the left hand's holes
+    (410, CY, "hole", 24),
+    (490, CY, "hole", 24),
+    (810, CY, "hole", 24),  # 4..6 the right hand's holes
+    (890, CY, "hole", 24),
+    (970, CY, "hole", 24),
+    (270, CY - 66, "key", (40, 20)),  # 7 the A key
+    (330, CY - 66, "key", (40, 20)),  # 8 the G-sharp key
+    (560, CY - 40, "key", (22, 40)),  # 9 a trill key
+    (230, CY + 100, "key", (50, 18)),  # 10 the register key, behind the thumb
+    (600, CY - 40, "key", (22, 40)),  # 11..14 the trill keys of the upper joint
+    (640, CY - 40, "key", (22, 40)),
+    (1040, CY - 44, "key", (22, 40)),
+    (1080, CY - 44, "key", (22, 40)),
+    (560, CY + 56, "key", (40, 20)),  # 15..18 the left little finger's keys
+    (610, CY + 56, "key", (40, 20)),
+    (560, CY + 84, "key", (40, 20)),
+    (610, CY + 84, "key", (40, 20)),
+    (1130, CY + 44, "key", (44, 22)),  # 19..22 the right little finger's keys
+    (1180, CY + 44, "key", (44, 22)),
+    (1130, CY + 76, "key", (44, 22)),
+    (1180, CY + 76, "key", (44, 22)),
+    (900, CY + 64, "key", (34, 18)),  # 23 the side key of the lower joint
+]
+# The keys a second and third set of ids name: rings and the keys that the first set leaves out.
+CLARINET_LOWER = [
+    (330, CY, "hole", 30),  # 0..2 the rings of the left hand
+    (410, CY, "hole", 30),
+    (490, CY, "hole", 30),
+    (810, CY, "hole", 30),  # 3..5 the rings of the right hand
+    (890, CY, "hole", 30),
+    (970, CY, "hole", 30),
+    (250, CY - 30, "key", (24, 36)),  # 6 the speaker vent
+    (410, CY - 70, "key", (40, 20)),  # 7..9 the throat keys
+    (470, CY - 70, "key", (40, 20)),
+    (530, CY - 70, "key", (40, 20)),
+    (700, CY - 60, "key", (44, 20)),  # 10, 11 the keys across the joints
+    (700, CY + 60, "key", (44, 20)),
+    (760, CY - 60, "key", (30, 20)),  # 12..15 the side trill keys
+    (760, CY + 60, "key", (30, 20)),
+    (1040, CY - 60, "key", (30, 20)),
+    (1040, CY + 60, "key", (30, 20)),
+    (1120, CY - 40, "key", (40, 22)),  # 16..19 the bell keys
+    (1170, CY - 40, "key", (40, 22)),
+    (1120, CY + 40, "key", (40, 22)),
+    (1170, CY + 40, "key", (40, 22)),
+    (1240, CY, "key", (30, 50)),  # 20 the low E key
+    (180, CY - 60, "key", (40, 20)),  # 21, 22 the extra thumb keys
+    (180, CY + 60, "key", (40, 20)),
+    (1290, CY, "hole", 12),  # 23 the low F correction key
+]
+LONG_BODIES = {
+    # Alto: a curved neck; soprano: straight.
+    "alto-neck": '<path d="M60 60 q40 -30 90 -10 l20 18 h550 v104 h-550 l-40 -20 q-40 -20 -70 -50 z"/>',
+    "soprano-neck": '<path d="M40 {t} h680 v{h} h-680 l-20 -20 v-64 z"/>',
+    "sax-bell": '<path d="M0 {t} h560 q60 -10 110 -60 v{h3} q-50 -50 -110 -60 h-560 z"/>',
+    "clarinet-upper": '<path d="M60 {t} h660 v{h} h-660 l-20 -30 v-44 z"/>',
+    "clarinet-lower": '<path d="M0 {t} h560 l120 -36 v{h4} l-120 -36 h-560 z"/>',
+    "long": '<rect x="40" y="{t}" width="1280" height="{h}" rx="30"/>',
+}
+# The diagrams of each long instrument, in the order that the instrument lists them: (layout, what it shows, body).
+LONG_DIAGRAMS = {
+    "saxophone": [
+        (SAXOPHONE, "left", "alto-neck"),
+        (SAXOPHONE, "right", "sax-bell"),
+        (SAXOPHONE[:23], "whole", "long"),
+        (SAXOPHONE, "left", "soprano-neck"),
+    ],
+    "clarinet": [
+        (CLARINET_UPPER, "left", "clarinet-upper"),
+        (CLARINET_UPPER, "right", "clarinet-lower"),
+        (CLARINET_LOWER, "whole", "long"),
+        (CLARINET_UPPER, "whole", "long"),
+        (CLARINET_LOWER, "whole", "long"),
+        (CLARINET_LOWER, "whole", "long"),
+    ],
+}
+
+
+def long_diagram(layout, part, body):
+    """The body and each key's picture of one diagram; a key off this half is an empty picture."""
+    top, height = CY - 52, 104
+    body = LONG_BODIES[body].format(t=top, h=height, h3=height + 120, h4=height + 72)
+    if part == "whole":
+        wrap = lambda inner: f'<g transform="translate(0 {HEIGHT / 4}) scale(0.5)">{inner}</g>'
+        shapes = [long_shape(entry) for entry in layout]
+    else:
+        wrap = lambda inner: inner
+        dx = 0 if part == "left" else -WIDTH
+        shown = lambda x: (x < WIDTH) == (part == "left")
+        shapes = [long_shape(entry, dx) if shown(entry[0]) else "" for entry in layout]
+    outline = "".join(shapes)
+    whole = wrap(f'<g fill="#3b3b46">{body}</g><g fill="none" stroke="#c8c8d4" stroke-width="3">{outline}</g>')
+    return svg(whole), [svg(wrap(f'<g fill="#fff">{shape}</g>')) for shape in shapes]
+
+
+def write_long_diagrams():
+    for name, diagrams in LONG_DIAGRAMS.items():
+        for number, (layout, part, body) in enumerate(diagrams):
+            background, keys = long_diagram(layout, part, body)
+            with open(f"{FOLDER}wind-{name}-{number}-body.svg", "w") as out:
+                out.write(background)
+            for index, picture in enumerate(keys):
+                with open(f"{FOLDER}wind-{name}-{number}-key-{index}.svg", "w") as out:
+                    out.write(picture)
+
+
 if __name__ == "__main__":
     for name, diagrams in DIAGRAMS.items():
         top, height = CY - 52, 104
@@ -113,3 +268,4 @@ if __name__ == "__main__":
             for index, shape in enumerate(keys):
                 with open(f"{FOLDER}wind-{name}-{number}-key-{index}.svg", "w") as out:
                     out.write(svg(f'<g fill="#fff">{shape}</g>'))
+    write_long_diagrams()

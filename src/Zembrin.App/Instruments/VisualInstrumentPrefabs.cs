@@ -27,7 +27,8 @@ public static class VisualInstrumentPrefabs
         [Instrument.Flute] = typeof(WindVisualInstrumentBehaviour),
         [Instrument.Recorder] = typeof(WindVisualInstrumentBehaviour),
         [Instrument.Oboe] = typeof(WindVisualInstrumentBehaviour),
-        // TODO(instruments): the saxophone's and the clarinet's diagrams.
+        [Instrument.Saxophone] = typeof(WindVisualInstrumentBehaviour),
+        [Instrument.Clarinet] = typeof(WindVisualInstrumentBehaviour),
     };
 
     public static bool HasTemplate(Instrument instrument) => Templates.ContainsKey(instrument);
@@ -51,9 +52,7 @@ public static class VisualInstrumentPrefabs
                 parent.Children[^1].DestroyImmediately();
         if (!Templates.TryGetValue(instrument, out var template))
         {
-            // TODO(instruments): drop this exception once every instrument that has a display has its template.
-            if (!VisualInstrumentsManager.VisualInstrumentDisplayExists(instrument))
-                ZemDebug.LogError($"VisualInstrumentPrefabs: No prefab found for instrument {instrument}");
+            ZemDebug.LogError($"VisualInstrumentPrefabs: No prefab found for instrument {instrument}");
             return null;
         }
         var made = (VisualInstrumentBase)Document.Create(template, parent);

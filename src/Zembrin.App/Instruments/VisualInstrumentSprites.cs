@@ -21,7 +21,8 @@ public static class VisualInstrumentSprites
         [Instrument.Flute] = Folder + "icon-wind.svg",
         [Instrument.Recorder] = Folder + "icon-wind.svg",
         [Instrument.Oboe] = Folder + "icon-wind.svg",
-        // TODO(instruments): the icons of the saxophone and the clarinet, once their diagrams are drawn.
+        [Instrument.Saxophone] = Folder + "icon-wind.svg",
+        [Instrument.Clarinet] = Folder + "icon-wind.svg",
     };
 
     /// <summary>The icon of the open score's instrument; null for one without an on-screen instrument.</summary>

@@ -1,6 +1,7 @@
 using Zembrin.App.Instruments.DrumKit;
 using Zembrin.App.Instruments.Fretted;
 using Zembrin.App.Instruments.Keyboard;
+using Zembrin.App.Instruments.Wind;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Recognition;
 using Zembrin.App.Scores;
@@ -64,7 +65,12 @@ public sealed class VisualInstrumentsManager : SingletonMonoBehavior<VisualInstr
     public VisualViolinBehaviour? VisualViola => Bowed(ViolinType.Viola);
     public VisualViolinBehaviour? VisualCello => Bowed(ViolinType.Cello);
 
-    // TODO(instruments): the wind getters.
+    public WindVisualInstrumentBehaviour? VisualTrumpet => Blown(WindVisualInstrumentNames.Trumpet);
+    public WindVisualInstrumentBehaviour? VisualFlute => Blown(WindVisualInstrumentNames.Flute);
+    public WindVisualInstrumentBehaviour? VisualSaxophone => Blown(WindVisualInstrumentNames.Saxophone);
+    public WindVisualInstrumentBehaviour? VisualClarinet => Blown(WindVisualInstrumentNames.Clarinet);
+    public WindVisualInstrumentBehaviour? VisualRecorder => Blown(WindVisualInstrumentNames.Recorder);
+    public WindVisualInstrumentBehaviour? VisualOboe => Blown(WindVisualInstrumentNames.Oboe);
 
     public static bool VisualInstrumentDisplayExists(Instrument instrument) =>
         AvailableVisualInstruments.Contains(instrument);
@@ -228,6 +234,9 @@ public sealed class VisualInstrumentsManager : SingletonMonoBehavior<VisualInstr
 
     private VisualGuitarBehaviour? Fretted(GuitarType type) =>
         visualInstrument is VisualGuitarBehaviour guitar && guitar.MyType == type ? guitar : null;
+
+    private WindVisualInstrumentBehaviour? Blown(WindVisualInstrumentNames name) =>
+        visualInstrument is WindVisualInstrumentBehaviour wind && wind.SelectedVisualInstrument == name ? wind : null;
 
     private VisualViolinBehaviour? Bowed(ViolinType type) =>
         visualInstrument is VisualViolinBehaviour violin && violin.MyType == type ? violin : null;

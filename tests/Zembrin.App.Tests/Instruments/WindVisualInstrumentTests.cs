@@ -1,3 +1,4 @@
+using Zembrin.App.Core;
 using Zembrin.App.Instruments;
 using Zembrin.App.Instruments.Wind;
 using Zembrin.App.Scores;
@@ -66,19 +67,83 @@ public sealed class WindVisualInstrumentTests
                 Assert.Equal([1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 0, 0], diagram.KeyStates);
         });
 
+    [Theory]
+    [InlineData(SaxophoneSettingsType.Alto, new[] { 0, 1, 2 }, 3)]
+    [InlineData(SaxophoneSettingsType.Soprano, new[] { 3, 1, 2 }, 0)]
+    public void A_saxophone_shows_the_first_diagram_of_its_own_kind(
+        SaxophoneSettingsType type,
+        int[] active,
+        int hidden
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var saxophone = await Make(host, Instrument.Saxophone, saxophone: type);
+            var diagrams = saxophone.WindVisualInstrumentDisplays;
+            Assert.Equal(4, diagrams.Count);
+            Assert.Equal(
+                active,
+                saxophone.ActiveWindVisualInstrumentDisplays.Select(d => diagrams.ToList().IndexOf(d))
+            );
+            Assert.False(diagrams[hidden].Element.IsActive);
+            saxophone.DisplayNote(Note(53));
+            await host.Frames(3);
+            // The octave key lights on the first two; the third shows nothing without an alternative mark.
+            Assert.Equal(1, saxophone.ActiveWindVisualInstrumentDisplays[0].KeyStates[22]);
+            Assert.Equal(1, saxophone.ActiveWindVisualInstrumentDisplays[1].KeyStates[22]);
+            Assert.All(diagrams[hidden].KeyStates, state => Assert.Equal(0, state));
+        });
+
+    [Fact]
+    public void A_change_of_clarinet_system_clears_the_diagrams_it_brings_in_and_a_reset_leaves_the_others() =>
+        TestApp.Run(async host =>
+        {
+            var clarinet = await Make(host, Instrument.Clarinet, clarinet: ClarinetType.German);
+            var diagrams = clarinet.WindVisualInstrumentDisplays;
+            Assert.False(clarinet.AlternativeViews[0].IsActive);
+            Assert.Equal(diagrams.Skip(3), clarinet.ActiveWindVisualInstrumentDisplays);
+            clarinet.DisplayNote(Note(50));
+            await host.Frames(3);
+            Assert.Contains(1, diagrams[3].KeyStates);
+
+            Lore.UserManager.CurrentSettings?.SetClarinetType(ClarinetType.French);
+            clarinet.Show();
+            Assert.True(clarinet.AlternativeViews[0].IsActive);
+            Assert.False(clarinet.AlternativeViews[1].IsActive);
+            clarinet.DisplayNote(Note(40));
+            await host.Frames(3);
+            Assert.Contains(1, diagrams[0].KeyStates);
+
+            clarinet.UpdateClarinetDisplays(ClarinetType.German);
+            Assert.All(diagrams.Skip(3).SelectMany(d => d.KeyStates), state => Assert.Equal(0, state));
+            clarinet.DisplayNote(Note(50));
+            await host.Frames(3);
+            clarinet.Reset();
+            Assert.All(diagrams.Skip(3).SelectMany(d => d.KeyStates), state => Assert.Equal(0, state));
+            Assert.Contains(1, diagrams[0].KeyStates);
+            // Showing again with the same system keeps what is lit.
+            clarinet.DisplayNote(Note(50));
+            await host.Frames(3);
+            clarinet.UpdateClarinetDisplays(ClarinetType.German);
+            Assert.Contains(1, diagrams[3].KeyStates);
+        });
+
     private static VisualInstrumentDisplayData Note(int keyCode) =>
         new(NotationLabelState.Displayed, keyCode, 0, displayTime: 0.5f);
 
     private static async Task<WindVisualInstrumentBehaviour> Make(
         HeadlessHost host,
         Instrument instrument,
-        RecorderSettingsType recorder = RecorderSettingsType.Soprano
+        RecorderSettingsType recorder = RecorderSettingsType.Soprano,
+        ClarinetType clarinet = ClarinetType.French,
+        SaxophoneSettingsType saxophone = SaxophoneSettingsType.Alto
     )
     {
         var parent = Element.Root.Add(new Panel { ReferenceSize = new(1536, 0), SortOrder = 2000 });
         var wind = Document.Create<WindVisualInstrumentBehaviour>(parent);
+        // A showing takes the profile's clarinet system.
+        Lore.UserManager.CurrentSettings?.SetClarinetType(clarinet);
         await host.Frames();
-        wind.Setup(instrument, (30, 80), recorderMode: recorder);
+        wind.Setup(instrument, (30, 80), recorderMode: recorder, clarinetType: clarinet, saxophoneType: saxophone);
         wind.Show();
         await host.Frames();
         return wind;
