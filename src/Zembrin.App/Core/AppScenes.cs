@@ -35,7 +35,9 @@ public static class AppScenes
         Register(SceneNames.Studio, scene => scene.Add(new StudioScene()));
         Register(SceneNames.StudioPhoneNew, scene => scene.Add(new StudioScene()));
 
-        // TODO(studio): ChooseLevel and StudioPage.
+        Register(SceneNames.ChooseLevel, scene => Document.Create<ChooseLevelControllerBehaviour>(scene));
+
+        // TODO(studio): StudioPage.
     }
 
     private static void Register(SceneNames scene, Action<Element> build) =>

@@ -70,8 +70,15 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
             score.GenerateNotationLabels(song.InstrumentId, withRests);
     }
 
+    // A short or damaged name counts as no transposition in the first group.
     private static int PitchField(XMLScore score, int index) =>
-        int.Parse(score.Name.English.Split('|')[index], CultureInfo.InvariantCulture);
+        int.TryParse(
+            score.Name.English.Split('|').ElementAtOrDefault(index),
+            CultureInfo.InvariantCulture,
+            out var value
+        )
+            ? value
+            : 0;
 
     private Score BuildScore()
     {
@@ -206,7 +213,10 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
         (session.DefaultPitch, session.SelectedPitchGroup, session.AvailablePitches) = ("", 0, []);
         if (!data.IsPitchedScore())
             return;
-        (session.DefaultPitch, session.SelectedPitchGroup) = (stored.Name.English.Split('|')[2], PitchField(stored, 1));
+        (session.DefaultPitch, session.SelectedPitchGroup) = (
+            stored.Name.English.Split('|').ElementAtOrDefault(2) ?? "",
+            PitchField(stored, 1)
+        );
         session.AvailablePitches.AddRange(
             data.Scores.Where(score => PitchField(score, 1) == session.SelectedPitchGroup)
                 .Select(score => PitchField(score, 0))

@@ -1,6 +1,5 @@
 using Zembrin.App.Player.Session;
 using Zembrin.Engine;
-using Zembrin.Engine.Scenes;
 
 namespace Zembrin.App.Studio;
 
@@ -62,14 +61,7 @@ public sealed partial class StudioInitializerBehaviour
         return false;
     }
 
-    public void OnChangeLevelYesButtonClick()
-    {
-        if (SceneManager.IsRegistered(nameof(SceneNames.ChooseLevel)))
-            AppScenes.Load(SceneNames.ChooseLevel);
-        else
-            // TODO(studio): the level-choice scene opens here once it exists.
-            Lore.SongManager.Runner.ReturnToCabinet();
-    }
+    public void OnChangeLevelYesButtonClick() => AppScenes.Load(SceneNames.ChooseLevel);
 
     public void HandleFolderScrollButtons()
     {

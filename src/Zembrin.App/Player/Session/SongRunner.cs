@@ -78,8 +78,15 @@ public sealed class SongRunner(
 
     public void StartScoreSelection(Song song)
     {
-        // TODO(studio): rhythm and singing songs, and profiles on the older player, unload the catalog and go to ChooseLevel.
-        SelectScoreVersionPopupUITK.OpenSavedVersionOrAsk();
+        // Rhythm and singing exercises choose their set in the older level choice, whichever player is on.
+        if (songStorage.GetSongData(song.Id)?.MusicTheoryRythmsNumber is -1 or null && UseNewPlayer)
+        {
+            SelectScoreVersionPopupUITK.OpenSavedVersionOrAsk();
+            return;
+        }
+        if (ShopBehaviour.HasInstance)
+            ShopBehaviour.Instance.UnloadShopResources();
+        SceneManager.Load(nameof(SceneNames.ChooseLevel));
     }
 
     /// <param name="scoreIndex">In the current song's stored scores.</param>

@@ -44,14 +44,21 @@ public sealed class SelectScoreVersionPopupUITK : BottomSlidingPopup<SelectScore
             Lore.SongManager.Runner.PlayScoreFromCurrentSong(saved < 0 ? Versions.FirstOrDefault() : saved);
     }
 
-    // TODO(studio): a music-theory song is played again instead, which leads to the choice of level.
-    public static void ChooseAnotherVersion() =>
+    /// <summary>A music-theory song is played again instead, which leads to the older choice of its sets.</summary>
+    public static void ChooseAnotherVersion()
+    {
+        if (Lore.SongManager.CurrentXMLSongData is { MusicTheoryRythmsNumber: not -1 })
+        {
+            Lore.SongManager.Runner.PlaySong(Lore.SongManager.CurrentSong);
+            return;
+        }
         PopupManager.Instance.ShowPopup<SelectScoreVersionPopupUITK>(
             new SelectScoreVersionPopupOptions
             {
                 ShowMoreArrangementsButton = ScorePlayer.Instance.SongDetailsManager.DoesMasterPieceHaveMultipleSongs,
             }
         );
+    }
 
     protected override void SetupPopup()
     {
