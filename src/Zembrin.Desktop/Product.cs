@@ -55,6 +55,8 @@ public sealed class Product : IDisposable
         var options = completed ?? given;
         DataFolder.CreatePrivate(options.Home);
         var port = options.ServiceUrl is { } url ? new Uri(url).Port : (int?)null;
+        // The service counts days of practice on the app's calendar, which a test may have moved.
+        ServiceClock.UtcNow = () => Clock.UtcNow;
         service ??= ServiceHost.Start(
             Path.Combine(options.Home, "service"),
             Assets.PathOf("catalog"),

@@ -11,6 +11,7 @@ using Zembrin.LocalService.Connections;
 using Zembrin.LocalService.Course;
 using Zembrin.LocalService.Data;
 using Zembrin.LocalService.Library;
+using Zembrin.LocalService.Practice;
 using Zembrin.LocalService.Site;
 using Zembrin.LocalService.Storage;
 
@@ -319,7 +320,8 @@ public sealed class ServiceHost : IAsyncDisposable
             var owned = new OwnedScores(database);
             Router = new ActionRouter(database, Sessions, Accounts, log);
             var connections = new ConnectionStore(database, Accounts);
-            new AuthActions(Accounts, Sessions, Cipher, files, settings, connections).AddTo(Router);
+            var practice = new PracticeActions(new PracticeStore(database), Accounts, files);
+            new AuthActions(Accounts, Sessions, Cipher, files, settings, connections, practice).AddTo(Router);
             new ProfileActions(Accounts, Cipher, files).AddTo(Router);
             new DiscoverActions(files, owned, settings).AddTo(Router);
             new CourseActions(files).AddTo(Router);
@@ -329,6 +331,7 @@ public sealed class ServiceHost : IAsyncDisposable
             new FeedbackActions(database, files).AddTo(Router);
             new SheetActions(new SheetStore(database), Accounts).AddTo(Router);
             new ConnectionActions(connections, Accounts).AddTo(Router);
+            practice.AddTo(Router);
             var store = new ObjectStore(database, folder);
             var credentials = new StorageCredentials(database, StorageCredentials.LoadStoreKey(folder));
             Storage = new StorageEndpoint(database, store, credentials, log);

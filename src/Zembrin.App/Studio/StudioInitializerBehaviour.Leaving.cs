@@ -1,3 +1,4 @@
+using Zembrin.App.Journey;
 using Zembrin.App.Player.Session;
 using Zembrin.Engine;
 
@@ -17,7 +18,8 @@ public sealed partial class StudioInitializerBehaviour
     private async Task ReturnTask(bool forceToCabinet, CancellationToken token)
     {
         isLeaving = true;
-        // TODO(journey): PracticeTrackingManager.EndSession.
+        if (PracticeTrackingManager.HasInstance)
+            PracticeTrackingManager.Instance.EndSession();
         studioPlayer.PopupInitializer.OpenPopup(studioPlayer.FullScreenPreloaderCanvas);
         await Wait.Frames(1, token);
         CleanUpScoresBeforeQuit();

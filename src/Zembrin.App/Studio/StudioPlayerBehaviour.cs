@@ -1,3 +1,4 @@
+using Zembrin.App.Journey;
 using System.Globalization;
 using Zembrin.App.Analytics;
 using Zembrin.App.Audio;
@@ -154,7 +155,7 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
         StartTask(PreloadMetronomeAudioFilesFromStreamingAssets);
         StudioDataHolder = Lore.CurrentScoreData;
         CurrentScore = StudioDataHolder.Score!;
-        // TODO(journey): PracticeTrackingManager.SetStudioPlayer(this).
+        PracticeTrackingManager.Instance?.SetStudioPlayer(this);
         if (CurrentScore.Measures.Count > 0)
             TimeToCountForReview = Math.Min(TimeToCountForReview, CurrentScore.Measures[^1].TimeEnd);
 
@@ -213,7 +214,8 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
         Application.FocusChanged -= OnApplicationFocus;
         if (StudioDataHolder is null)
             return;
-        // TODO(journey): PracticeTrackingManager.EndSession.
+        if (PracticeTrackingManager.HasInstance)
+            PracticeTrackingManager.Instance.EndSession();
         KillCursorSequence();
         IsPlaying = false;
         Metronome.StopMetronome();

@@ -1,6 +1,7 @@
 using Zembrin.LocalService.Api;
 using Zembrin.LocalService.Catalog;
 using Zembrin.LocalService.Connections;
+using Zembrin.LocalService.Practice;
 
 namespace Zembrin.LocalService.Accounts;
 
@@ -11,7 +12,8 @@ internal sealed class AuthActions(
     Cipher cipher,
     CatalogFiles catalog,
     ServiceSettings settings,
-    ConnectionStore connections
+    ConnectionStore connections,
+    PracticeActions practice
 )
 {
     public void AddTo(ActionRouter router)
@@ -126,7 +128,7 @@ internal sealed class AuthActions(
             isMasterAccount = profile.IsMain,
             profileName = details.Name,
             hasSocialAccounts = accounts.IsSocial(profile.Account),
-            // TODO(journey): add the profile's practice totals.
+            practice = practice.Totals(profile),
         };
     }
 }

@@ -167,3 +167,32 @@ CREATE TABLE IF NOT EXISTS storage_parts (
   etag TEXT NOT NULL,
   PRIMARY KEY (upload, number)
 );
+
+-- Practice sessions, opened when a score opens and filled in as the app reports them. Seconds; "started" is the
+-- service's own time of opening, so that no device's clock decides which day a session counts for.
+CREATE TABLE IF NOT EXISTS practice_sessions (
+  id INTEGER PRIMARY KEY AUTOINCREMENT,
+  profile INTEGER NOT NULL REFERENCES profiles ON DELETE CASCADE,
+  song INTEGER NOT NULL,
+  started TEXT NOT NULL,
+  is_free INTEGER NOT NULL DEFAULT 0,
+  open_folder INTEGER,
+  country TEXT,
+  is_course INTEGER NOT NULL DEFAULT 0,
+  platform TEXT,
+  score INTEGER,
+  duration INTEGER NOT NULL DEFAULT 0,
+  play_time INTEGER NOT NULL DEFAULT 0,
+  course INTEGER, module INTEGER, module_part INTEGER, activity INTEGER, module_song INTEGER
+);
+
+CREATE INDEX IF NOT EXISTS practice_sessions_of_profile ON practice_sessions (profile, started);
+
+-- Progress on the awards that the app reports, and which awards the user has seen.
+CREATE TABLE IF NOT EXISTS practice_awards (
+  profile INTEGER NOT NULL REFERENCES profiles ON DELETE CASCADE,
+  award TEXT NOT NULL,
+  progress INTEGER NOT NULL DEFAULT 0,
+  is_shown INTEGER NOT NULL DEFAULT 0,
+  PRIMARY KEY (profile, award)
+);

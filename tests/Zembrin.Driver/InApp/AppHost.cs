@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -36,15 +37,34 @@ public static class AppHost
         if (options.IsServiceStopped)
             product.StopService();
         using var loop = Loop = new VirtualLoop(product.Options) { UsesOpenGl = true };
-        if (options.Date is { } date)
-            Clock.SetVirtualDate(date);
+        calendarFile = Path.Combine(options.Home!, "driver-calendar");
+        // Virtual time runs ahead of the real clock: a restarted app carries on from where the last run stopped, as
+        // a real calendar does, rather than going back to the real time.
+        var start = options.Date ?? DateTime.UtcNow;
+        if (LastCalendar() is { } last && last > start)
+            start = last;
+        Clock.SetVirtualDate(start);
         OfflineAudio.Enable();
         loop.Start(product.Startup);
 
         while (!Application.IsQuitting && Console.ReadLine() is { } request)
-            Serve(request).Print();
+        {
+            var answer = Serve(request);
+            File.WriteAllText(calendarFile, Clock.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture));
+            answer.Print();
+        }
         return 0;
     }
+
+    private static string calendarFile = "";
+
+    private static DateTime? LastCalendar() =>
+        File.Exists(calendarFile)
+        && long.TryParse(File.ReadAllText(calendarFile), CultureInfo.InvariantCulture, out var ticks)
+        && ticks > 0
+        && ticks < DateTime.MaxValue.Ticks
+            ? new DateTime(ticks, DateTimeKind.Utc)
+            : null;
 
     private static Message Serve(string request)
     {
