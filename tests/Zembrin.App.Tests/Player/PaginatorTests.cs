@@ -30,6 +30,18 @@ public sealed class PaginatorTests
         float zoom
     ) => Assert.InRange(Lines(lineHeight).CalculateDefaultZoom(Room, tolerance), zoom - 0.01f, zoom);
 
+    [Theory]
+    [InlineData(new[] { 273f, 243, 243, 243 }, 1, 902f / 1002)]
+    [InlineData(new[] { 291f, 291, 291, 291 }, 2, 1)]
+    [InlineData(new[] { 240f, 240, 240, 240, 240 }, 2, 1)]
+    public void A_piece_that_nearly_fits_one_page_is_shrunk_onto_it(float[] heights, int pages, float zoom)
+    {
+        var paginator = new Paginator([.. heights.Select(Line)]);
+        var fitted = paginator.CalculateDefaultZoom(902, 0.25f);
+        Assert.InRange(fitted, zoom - 0.01f, zoom);
+        Assert.Equal(pages, paginator.CalculatePageLayoutBasedOnZoom(902, fitted).LayoutContributingPages.Count());
+    }
+
     [Fact]
     public void A_stored_zoom_grows_as_far_as_its_split_allows()
     {

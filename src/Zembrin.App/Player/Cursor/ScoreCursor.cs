@@ -47,7 +47,7 @@ public sealed class ScoreCursor : Behaviour
         if (Player.IsPlaying)
             DetectPageTurning(Cursor.CurrentLineIndex, x / Player.Score!.ReferenceWidth);
         mark.IsActive =
-            Cursor.IsCursorShown && ScoreUiUtils.PlaceOnScoreLine(mark, Cursor.CurrentLineIndex, x, beneath: true);
+            Cursor.IsCursorShown && ScoreUiUtils.PlaceOverStaves(mark, Cursor.CurrentLineIndex, x, beneath: true);
     }
 
     private static void DetectLineChange(int previousLineIndex)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zembrin.App.Player.Rendering;
+using Zembrin.App.Player.Rendering.Staves;
 using Zembrin.App.Player.Session;
 using Zembrin.Engine.Elements;
 
@@ -10,6 +11,12 @@ public static class ScoreUiUtils
 {
     /// <summary>From a note's x to the middle of its head, in line units.</summary>
     public const float SingleNoteHalfWidth = 8;
+
+    /// <summary>How far a mark over the staves reaches past the outer staff lines, in layout pixels: a staff space and a half.</summary>
+    private const float StavesOverhang = 16;
+
+    /// <summary>Of a line's height, kept clear at its top and bottom when its staves are not known.</summary>
+    private const float UnknownStavesMargin = 0.04f;
 
     /// <summary>Null when no part of the line's page is on screen.</summary>
     public static ScoreLineRenderer? GetShownLine(int lineIndex) => GetShownPage(lineIndex)?.GetLineByIndex(lineIndex);
@@ -25,6 +32,26 @@ public static class ScoreUiUtils
         PlaceOnScorePage(element, page, new(x, line.Top + height / 2), beneath);
         return true;
     }
+
+    /// <summary>
+    /// The same, as high as the line's staves and a little more, so that the words above them stay clear; a line
+    /// whose staves are not known yet gives the whole of its height but a margin.
+    /// </summary>
+    public static bool PlaceOverStaves(Element element, int lineIndex, float x, bool beneath = false)
+    {
+        if (GetShownPage(lineIndex) is not { } page || page.GetLineByIndex(lineIndex) is not { } line)
+            return false;
+        var (top, bottom) = StavesSpan(line.Staves, line.LineLayout.PixelHeight);
+        element.Anchors.Height = bottom - top;
+        PlaceOnScorePage(element, page, new(x, line.Top + (top + bottom) / 2), beneath);
+        return true;
+    }
+
+    /// <summary>In layout pixels from the line's top.</summary>
+    public static (float Top, float Bottom) StavesSpan(StaffBand? staves, float height) =>
+        staves is { } band
+            ? (Math.Max(0, band.Top * height - StavesOverhang), Math.Min(height, band.Bottom * height + StavesOverhang))
+            : (height * UnknownStavesMargin, height * (1 - UnknownStavesMargin));
 
     /// <param name="point">For the element's pivot: layout pixels from the page's top left corner, y down.</param>
     public static void PlaceOnScorePage(Element element, ScorePageRenderer page, Vector2 point, bool beneath = false)

@@ -40,12 +40,16 @@ public sealed class Paginator(IReadOnlyList<ScoreLine> lines)
         return new(pages);
     }
 
-    /// <param name="tolerance">By what share the music may shrink so that the first page holds more than a single line.</param>
+    /// <param name="tolerance">
+    /// By what share the music may shrink so that the first page holds more than a single line, or so that a piece
+    /// that nearly fits is played without turning a page.
+    /// </param>
     public float CalculateDefaultZoom(float targetHeight, float tolerance)
     {
         var reference = CalculatePageLayoutBasedOnZoom(targetHeight, DefaultZoomLevel);
-        if (reference.Pages[0].LayoutContributingLines.Count() == 1)
-            reference = CalculatePageLayoutBasedOnZoom(targetHeight * (1 + tolerance), DefaultZoomLevel);
+        var roomier = CalculatePageLayoutBasedOnZoom(targetHeight * (1 + tolerance), DefaultZoomLevel);
+        if (reference.Pages[0].LayoutContributingLines.Count() == 1 || HoldsAllMusicOnOnePage(roomier))
+            reference = roomier;
         return ClampToFit(CalculateBestZoomForLayout(reference, targetHeight, DefaultZoomLevel));
     }
 
@@ -77,6 +81,8 @@ public sealed class Paginator(IReadOnlyList<ScoreLine> lines)
             return (isSame, isSame || NeedHigherZoom(reference, tested));
         }
     }
+
+    private static bool HoldsAllMusicOnOnePage(ScorePagesLayout layout) => layout.LayoutContributingPages.Count() == 1;
 
     public static float ClampToFit(float zoom) => Math.Clamp(zoom, MinZoomLevel, AutoFitMaxZoomLevel);
 

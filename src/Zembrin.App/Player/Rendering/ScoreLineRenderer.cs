@@ -3,6 +3,7 @@ using SkiaSharp;
 using Zembrin.App.Annotations;
 using Zembrin.App.Annotations.Views;
 using Zembrin.App.Player.Printing;
+using Zembrin.App.Player.Rendering.Staves;
 using Zembrin.App.Scores.Sheets;
 using Zembrin.Engine;
 using Zembrin.Engine.Drawing;
@@ -200,6 +201,9 @@ public sealed class ScoreLineRenderer : Element, IScaleProvider
     }
 
     internal bool HasImage => texture?.LineTexture is not null;
+
+    /// <summary>Where the staves of the shown image lie; null until it is loaded, or when it has none.</summary>
+    public StaffBand? Staves => texture?.Staves;
 
     protected override void OnDraw(SKCanvas canvas)
     {

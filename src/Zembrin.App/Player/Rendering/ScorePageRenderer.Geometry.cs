@@ -73,7 +73,11 @@ public sealed partial class ScorePageRenderer
                 Viewport.Size
                 / CurrentPageScale
                 * (ScoreLayout == ScoreLayout.Page ? PageEditOverscrollFraction : ScrollEditOverscrollFraction);
-        offset = IsContentCentered ? default : Vector2.Clamp(offset, new Vector2(-range.X, 0) - slack, range + slack);
+        // A page zoomed wider than the window keeps the start of its lines in view: the clef, key and metre that
+        // the rest of each line is read in.
+        offset = IsContentCentered
+            ? new(range.X, 0)
+            : Vector2.Clamp(offset, new Vector2(-range.X, 0) - slack, range + slack);
         var hasMoved = Vector2.Distance(offset, PanningOffset) >= SmallestPan;
         if (hasMoved)
             PanningOffset = offset;

@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace Zembrin.App.Player.Rendering.Staves;
 
 /// <summary>Finds the staff lines of a picture: they are the rows with the most ink.</summary>
@@ -8,6 +10,9 @@ public static class StaffLineDetector
     private const int ColorSumLimit = 535;
     private const float LeastDensity = 0.05f;
     private const int EdgeRows = 2;
+
+    /// <summary>A row of a staff line is inked over at least this share of its width.</summary>
+    private const float StaffRowDensity = 0.5f;
 
     /// <summary>Rows this near to each other, as a share of the height, belong to one line.</summary>
     private const float ClusteringDistance = 0.01f;
@@ -40,6 +45,28 @@ public static class StaffLineDetector
                 clusters.Add([row]);
         }
         return [.. clusters.Select(rows => (float)rows.Average()).Order()];
+    }
+
+    /// <summary>
+    /// The band from the first row to the last that is inked across most of the picture: only staff lines run so far,
+    /// never words, beams or bar lines. Null when no row is.
+    /// </summary>
+    public static StaffBand? FindBand(SKImage image)
+    {
+        using var pixmap = image.PeekPixels();
+        if (pixmap is null || pixmap.ColorType is not (SKColorType.Rgba8888 or SKColorType.Bgra8888))
+            return null;
+        ReadOnlySpan<byte> pixels = pixmap.GetPixelSpan();
+        var (stride, height) = (pixmap.RowBytes, pixmap.Height);
+        var (first, last) = (-1, -1);
+        for (var row = EdgeRows; row < height - EdgeRows; row++)
+        {
+            if (Density(pixels.Slice(row * stride, pixmap.Width * 4)) < StaffRowDensity)
+                continue;
+            first = first < 0 ? row : first;
+            last = row;
+        }
+        return first < 0 ? null : new StaffBand((float)first / height, (float)(last + 1) / height);
     }
 
     private static float Density(ReadOnlySpan<byte> row)
