@@ -1,4 +1,5 @@
 using Zembrin.App.Localisation;
+using Zembrin.App.Utils;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
@@ -40,9 +41,13 @@ public sealed class ConnectionRow : View
 
     public ConnectionUserData UserData { get; private set; } = null!;
 
+    /// <summary>The name and the e-mail as the search compares them, worked out once rather than at every key.</summary>
+    public (string Name, string Email) SearchKeys { get; private set; } = ("", "");
+
     public void Set(ConnectionUserData data, bool hasNewContent)
     {
         UserData = data;
+        SearchKeys = (StringUtils.ProcessSearch(data.Name), StringUtils.ProcessSearch(data.Email));
         ConnectionNameLabel.Text = data.Name;
         // A teacher is known by name once he has one.
         ConnectionEmailLabel.Text =
@@ -61,6 +66,7 @@ public sealed class ConnectionRow : View
     public void Rename(string name)
     {
         UserData = UserData with { Name = name };
+        SearchKeys = SearchKeys with { Name = StringUtils.ProcessSearch(name) };
         ConnectionNameLabel.Text = name;
     }
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Zembrin.App.Accounts.Screens.Profiles;
+using Zembrin.App.Analytics;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Controls;
 using Zembrin.App.Localisation;
@@ -39,6 +41,9 @@ public sealed class MyConnectionsPopupUITK : BottomSlidingPopup<MyConnectionsOpt
         noConnectionsLabel = null!;
 
     private readonly List<ConnectionRow> rows = [];
+
+    // The name typed for the invitation on its way, kept for the profile that the user may still have to choose.
+    private string invitationName = "";
 
     public bool IsOpened { get; private set; }
     public bool IsInEditMode { get; private set; }
@@ -202,8 +207,8 @@ public sealed class MyConnectionsPopupUITK : BottomSlidingPopup<MyConnectionsOpt
         var search = StringUtils.ProcessSearch(zembrinSearchField.Text);
         foreach (var row in rows)
             row.IsActive =
-                StringUtils.ProcessSearch(row.UserData.Name).Contains(search, StringComparison.Ordinal)
-                || StringUtils.ProcessSearch(row.UserData.Email).Contains(search, StringComparison.Ordinal);
+                row.SearchKeys.Name.Contains(search, StringComparison.Ordinal)
+                || row.SearchKeys.Email.Contains(search, StringComparison.Ordinal);
         noConnectionsLabel.IsActive = !rows.Exists(row => row.IsActive);
     }
 
@@ -251,6 +256,7 @@ public sealed class MyConnectionsPopupUITK : BottomSlidingPopup<MyConnectionsOpt
         Action<bool>? callback = null
     )
     {
+        invitationName = name;
         var result = await ConnectionsService.SendInvitationAsync(
             userType,
             emailToInvite,
@@ -271,6 +277,14 @@ public sealed class MyConnectionsPopupUITK : BottomSlidingPopup<MyConnectionsOpt
                 ).Get()
             );
             var teacherName = Lore.UserManager.CurrentSettings?.TeacherName;
+            if (userType == ConnectionUserType.MyStudents)
+                ExternalAnalyticsManager.StartWebHookStudentCoroutine(teacherName, emailToInvite, isResending);
+            else
+                ExternalAnalyticsManager.StartWebHookColleagueCoroutine(
+                    emailToInvite,
+                    isResending,
+                    result.IsColleagueAccountCreated
+                );
             Lore.AnalyticsManager.TrackEvent(
                 userType == ConnectionUserType.MyStudents ? "StudentInvited" : "ColleagueInvited",
                 new()
@@ -283,11 +297,64 @@ public sealed class MyConnectionsPopupUITK : BottomSlidingPopup<MyConnectionsOpt
             callback?.Invoke(true);
             return;
         }
-        // TODO(sharing): let the user choose which profile of a family account is invited, once that choice popup exists.
+        if (
+            result is { Status: ConnectionsService.ProfileChoiceNeeded, Profiles: { } profiles }
+            && profileIdToInvite < 0
+        )
+        {
+            // The address is a family's: ask which of its profiles is meant, and invite that one.
+            var chosen = await ChooseProfile(userType, profiles);
+            token.ThrowIfCancellationRequested();
+            if (chosen is null)
+                return;
+            var chosenName = invitationName.Length > 0 ? invitationName : chosen.Name;
+            invitationName = "";
+            await SendInvitationAsync(userType, chosen.Email, chosen.ProfileId, chosenName, false, token);
+            return;
+        }
         GeneralPopups.ShowNotificationPopup(
             Vocabulary.NoInternetConnection.Get(),
             Vocabulary.CannotPerformAction.Get()
         );
         callback?.Invoke(false);
+    }
+
+    private static Task<ResolvableProfileData?> ChooseProfile(
+        ConnectionUserType userType,
+        IReadOnlyList<ResolvableProfileData> profiles
+    )
+    {
+        var choice = new TaskCompletionSource<ResolvableProfileData?>(
+            TaskCreationOptions.RunContinuationsAsynchronously
+        );
+        PopupManager.Instance.ShowPopup<ResolveProfilePopup>(
+            new ResolveProfileOptions(
+                profiles,
+                profile => choice.TrySetResult(profile),
+                CreateInvitationContent(userType)
+            )
+        );
+        return choice.Task;
+    }
+
+    public static ResolveProfilePopup.Content CreateInvitationContent(ConnectionUserType connectionUserType)
+    {
+        var (title, message) = connectionUserType switch
+        {
+            ConnectionUserType.MyFriends => (
+                LocalizedStrings.Teacher_InvitationFamilyColleagueTitle,
+                LocalizedStrings.Teacher_InvitationFamilyColleagueText
+            ),
+            ConnectionUserType.MyStudents => (
+                LocalizedStrings.Teacher_InvitationFamilyTitle,
+                LocalizedStrings.Teacher_InvitationFamilyText
+            ),
+            ConnectionUserType.MyTeachers => (
+                LocalizedStrings.Teacher_InvitationFamilyTeacherTitle,
+                LocalizedStrings.Teacher_InvitationFamilyTeacherText
+            ),
+            _ => ("", ""),
+        };
+        return new(title, message, LocalizedStrings.Common_SendInvite, LocalizedStrings.Common_CancelUnderlined);
     }
 }

@@ -105,6 +105,10 @@ public static class DevMenuActions
             "Offline profile page",
             () => ScreenManager.Instance?.Open<ProfileNoInternetBlockerPanelBehaviour>()
         );
+        yield return (
+            "Choice among colleagues",
+            () => SelectInvitingProfilePanelBehaviour.OpenOn(ConnectionUserType.MyFriends).Forget()
+        );
         yield return ("Profile tools", () => ScreenManager.Instance?.Open<TempProfileBehaviour>(doSetBlur: true));
     }
 

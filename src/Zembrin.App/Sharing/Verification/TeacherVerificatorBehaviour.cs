@@ -103,14 +103,15 @@ public sealed class TeacherVerificatorBehaviour : PanelBase
         isSubmitting = true;
         try
         {
+            // The profile being verified, which a family's editor may name while another profile is current.
             var profile = User ?? Users.CurrentUser;
             var name = $"{first} {last}";
-            Users.CurrentSettings?.TeacherName = name;
-            Users.RequestSaveCurrentProfile();
+            profile?.Settings.TeacherName = name;
+            profile?.RequestSave(ProfileDataKind.Settings);
             var reply = await LoadingOverlays.During(
                 new ZemRequestForm("iVerifyTeacherStatus")
                     .AddEmail()
-                    .AddFamilyProfileId()
+                    .AddFamilyProfileId(profile?.FamilyProfileId)
                     .AddField("firstName", first)
                     .AddField("lastName", last)
                     .AddField("description", description)
@@ -127,10 +128,10 @@ public sealed class TeacherVerificatorBehaviour : PanelBase
             }
             if (IsVerified(reply.GetChildByIndex(0)))
             {
-                var info = Users.CurrentUserInfo!;
+                var info = (profile ?? Users.CurrentUser!).Info;
                 info.IsValidatedTeacher = true;
                 info.UpdateUserType();
-                Users.RequestSaveCurrentProfile();
+                (profile ?? Users.CurrentUser!).RequestSave(ProfileDataKind.Info);
                 ExternalAnalyticsManager.StartWebHookTeacherStatusCoroutine(true, name, OpenedAfterRegistration);
                 Lore.AnalyticsManager.TrackEvent(
                     "TeacherVerified",

@@ -5,6 +5,8 @@ using Zembrin.App.Cloud.Services;
 using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
+using Zembrin.App.Screens;
+using Zembrin.App.Sharing.Verification;
 using Zembrin.Engine;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
@@ -263,7 +265,11 @@ public sealed class ManageSingleProfilePopupUITK : BottomSlidingPopup<ProfilePop
                 .OrDefault()
         );
         page.Hide();
-        // TODO(sharing): for a profile with the level Teacher, open the teacher verification with it as the User.
+        if (profile.Info.UserLevel != UserLevel.Teacher || profile.Info.IsValidatedTeacher == true)
+            return;
+        // The panel lies under the popups: the picker makes way for it.
+        PopupManager.Instance.ClosePopup<SelectProfilePopupUITK>();
+        ScreenManager.Instance.Open<TeacherVerificatorBehaviour>(doCloseOthers: false, doSetBlur: true).User = profile;
     }
 
     private void OnDeleteButtonClicked() =>
