@@ -473,6 +473,8 @@ public sealed class RecognitionBenchmark : Benchmark
 
         public void OnResults(MidiAnalysisResult[] results) { }
 
+        public Zembrin.App.Recognition.Logging.SessionMetadata? Metadata => null;
+
         public void OnAgcMetrics(float processedTime, Agc.Metrics metrics) { }
     }
 }

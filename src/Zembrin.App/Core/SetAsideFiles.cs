@@ -91,6 +91,7 @@ public static class SetAsideFiles
             StoredData.SignIn => LocalizedStrings.Storage_SetAside_SignIn,
             StoredData.Preferences => LocalizedStrings.Storage_SetAside_Preferences,
             StoredData.Settings => LocalizedStrings.Storage_SetAside_Settings,
+            StoredData.RecognitionLogs => LocalizedStrings.Storage_SetAside_RecognitionLogs,
             _ => LocalizedStrings.Storage_SetAside_Accounts,
         };
 

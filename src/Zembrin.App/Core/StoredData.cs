@@ -10,4 +10,5 @@ public enum StoredData
     Preferences,
     Settings,
     Accounts,
+    RecognitionLogs,
 }

@@ -16,6 +16,11 @@ public static class ZembrinLogger
 
     public static string LogFolder => Path.Combine(DataFolder.App, "log");
 
+    /// <summary>The build's number, the fourth part of the app's version.</summary>
+    public static string GetBuildNumber() =>
+        Math.Max(typeof(ZembrinLogger).Assembly.GetName().Version?.Revision ?? 0, 0)
+            .ToString(CultureInfo.InvariantCulture);
+
     public static void Initialize()
     {
         try

@@ -1,3 +1,4 @@
+using Zembrin.App.Recognition.Logging;
 using Zembrin.Audio;
 
 namespace Zembrin.App.Recognition;
@@ -34,5 +35,6 @@ public interface ISessionLogger
     /// <param name="processedTime">Seconds of sound that the gain control has processed.</param>
     void OnAgcMetrics(float processedTime, Agc.Metrics metrics);
 
-    // TODO(recognition): Metadata, the session's entry in the index of sessions, which the manager reads at a stop.
+    /// <summary>The index that holds the current or last session, which is uploaded after a stop; null before a start.</summary>
+    SessionMetadata? Metadata { get; }
 }

@@ -8,6 +8,7 @@ using Amazon.S3.Transfer;
 using Zembrin.App.Cloud.Results;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Core;
+using Zembrin.App.Recognition.Logging;
 using Zembrin.App.Utils;
 using Zembrin.Engine;
 using Zembrin.Engine.Files;
@@ -45,7 +46,10 @@ public sealed class CloudStorageManager : IDisposable
     private readonly ConcurrentDictionary<string, S3ClientWrapper> _s3Clients = new();
     private readonly ConcurrentDictionary<string, UploadMetaData> _activeUploads = new();
 
-    // TODO(recognition): create NoteRecognitionLogsUploader with this manager, and expose it.
+    public CloudStorageManager() => NoteRecognitionLogsUploader = new NoteRecognitionLogsUploader(this);
+
+    /// <summary>Sends the logs of recognition sessions.</summary>
+    public NoteRecognitionLogsUploader NoteRecognitionLogsUploader { get; }
 
     /// <summary>The store's scheme, host and port, without a slash at the end; path-style addresses follow it.</summary>
     public static string StorageUrl => ServiceSettings.Current.StorageUrl;
@@ -74,7 +78,7 @@ public sealed class CloudStorageManager : IDisposable
 
     public void RunInitialSequence()
     {
-        // TODO(recognition): NoteRecognitionLogsUploader.UploadPendingLogs().
+        NoteRecognitionLogsUploader.UploadPendingLogs();
     }
 
     public void Dispose()
@@ -83,7 +87,7 @@ public sealed class CloudStorageManager : IDisposable
         foreach (var wrapper in _s3Clients.Values)
             wrapper.Dispose();
         _s3Clients.Clear();
-        // TODO(recognition): dispose NoteRecognitionLogsUploader.
+        NoteRecognitionLogsUploader.Dispose();
     }
 
     public static string GetFileUrl(string? bucketName, string? storageKey) =>

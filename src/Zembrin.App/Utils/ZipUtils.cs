@@ -45,14 +45,16 @@ public static class ZipUtils
     }
 
     /// <summary>Packs a folder, whose files may still be open for writing. Failures reach the caller.</summary>
+    /// <param name="level">Deflate level from 0 to 9; the library's own when not given.</param>
     public static Task CompressFolderAsync(
         string folder,
         string archivePath,
         string? password = null,
-        CancellationToken token = default
+        CancellationToken token = default,
+        int? level = null
     ) =>
         Background.Run(
-            () => AtomicFile.Write(archivePath, archive => Compress(folder, archive, password, token)),
+            () => AtomicFile.Write(archivePath, archive => Compress(folder, archive, password, level, token)),
             token
         );
 
@@ -71,9 +73,11 @@ public static class ZipUtils
         }
     }
 
-    private static void Compress(string folder, Stream output, string? password, CancellationToken token)
+    private static void Compress(string folder, Stream output, string? password, int? level, CancellationToken token)
     {
         using var archive = new ZipOutputStream(output) { Password = password };
+        if (level is { } deflate)
+            archive.SetLevel(deflate);
         foreach (var path in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
         {
             token.ThrowIfCancellationRequested();

@@ -42,5 +42,7 @@ internal sealed class RecordingLogger : ISessionLogger
 
     public void OnResults(MidiAnalysisResult[] results) { }
 
+    public Zembrin.App.Recognition.Logging.SessionMetadata? Metadata => null;
+
     public void OnAgcMetrics(float processedTime, Agc.Metrics metrics) => Calls.Add("metrics");
 }

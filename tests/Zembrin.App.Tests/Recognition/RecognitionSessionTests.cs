@@ -1,0 +1,131 @@
+using Zembrin.App.Core;
+using Zembrin.App.Recognition;
+using Zembrin.App.Recognition.Logging;
+using Zembrin.App.Scores;
+using Zembrin.Audio;
+using Zembrin.Listening;
+
+namespace Zembrin.App.Tests.Recognition;
+
+/// <summary>Whole sessions of the recognition manager on sample scores, fed with rendered instruments.</summary>
+public class RecognitionSessionTests
+{
+    [Fact]
+    public void A_violin_session_takes_the_right_notes_reports_a_wrong_one_with_its_deviation_and_ends_once() =>
+        TestApp.Run(async host =>
+        {
+            await host.Frames(2);
+            using var session = new RecognitionSession(host, 10103, Instrument.Violin);
+            session.Setup();
+            var fixture = Fixture.Load("ode-violin");
+            session.Manager.SetPositionInSequence(0);
+            Assert.True(await session.Manager.StartAnalysis(default));
+
+            // D D E♭ (E, a semitone off) F F E♭, then a rest.
+            await session.Play(fixture.Sound.Slice(0, 4.5).Samples, after: 1.5);
+            Assert.Equal(
+                [
+                    "expected 74",
+                    "expected 74",
+                    "expected 75",
+                    "expected 77",
+                    "expected 77",
+                    "expected 75",
+                    "expected 74",
+                ],
+                session.Lines("expected")
+            );
+            Assert.Equal(
+                ["correct 74", "correct 74", "correct 75", "correct 77", "correct 77", "correct 75"],
+                session.Lines("correct")
+            );
+            var collapsed = session.Collapsed();
+            var wrong = collapsed.IndexOf("wrong 76");
+            Assert.InRange(wrong, collapsed.IndexOf("correct 75"), collapsed.IndexOf("correct 77"));
+            Assert.All(session.Deviations, cents => Assert.InRange(cents, -50, 50));
+            Assert.Contains(session.SilenceTimes, time => time > 4.6);
+
+            // The last bar: C B♭ B♭, which ends the piece once; the stop comes after it.
+            session.Manager.SetPositionInSequence(session.TimingOf(72, after: 33));
+            await session.Play(fixture.Sound.Slice(5.8).Samples);
+            await session.Manager.StopAnalysis(default);
+            Assert.Equal(["end", "stopped"], session.Heard.TakeLast(2));
+            Assert.Single(session.Heard, "end");
+            Assert.Equal(62, session.Manager.WaitModeMap.Count);
+        });
+
+    [Fact]
+    public void A_piano_session_expects_chord_by_chord_and_a_held_chord_is_no_silence() =>
+        TestApp.Run(async host =>
+        {
+            await host.Frames(2);
+            using var session = new RecognitionSession(host, 10100, Instrument.Piano);
+            session.Setup();
+            var fixture = Fixture.Load("ode-piano");
+            session.Manager.SetPositionInSequence(0);
+            Assert.True(await session.Manager.StartAnalysis(default));
+
+            await session.Play(fixture.Sound.Slice(0, 5.2).Samples);
+            Assert.Equal(
+                ["expected 62 46", "expected 62", "expected 63", "expected 65", "expected 65 41", "expected 63"],
+                session.Lines("expected")
+            );
+            Assert.Contains("wrong 64", string.Join('|', session.Lines("wrong")));
+            // Every chord was sounding from its onset for 0.6 s; no result of that time is silence.
+            foreach (var onset in fixture.Notes.Select(note => note.Start).Distinct().Where(start => start < 5.2))
+                Assert.DoesNotContain(session.SilenceTimes, time => time > onset + 0.15 && time < onset + 0.45);
+
+            session.Manager.SetPositionInSequence(session.TimingOf(60, after: 33));
+            await session.Play(fixture.Sound.Slice(6.2).Samples);
+            Assert.Equal(["correct 41 60", "correct 58", "correct 46 58", "end"], session.Lines("correct").TakeLast(4));
+            await session.Manager.StopAnalysis(default);
+            Assert.Single(session.Heard, "end");
+        });
+
+    [Fact]
+    public void A_stop_while_the_start_awaits_the_microphone_wins_and_leaves_nothing_running() =>
+        TestApp.Run(async host =>
+        {
+            await host.Frames(2);
+            using var session = new RecognitionSession(host, 10103, Instrument.Violin);
+            session.Setup();
+            session.Manager.SetPositionInSequence(0);
+            var start = session.Manager.StartAnalysis(default);
+            Assert.True(session.Manager.IsNoteAnalysisInitializing);
+            await session.Manager.StopAnalysis(default);
+            Assert.False(await start);
+            await session.Frames(10);
+
+            Assert.False(session.Manager.IsNoteAnalysisRunning || session.Manager.IsNoteAnalysisInitializing);
+            Assert.Equal(["stopped"], session.Heard);
+            Assert.False(AudioEngine.IsRunning);
+            var sessions = Lore.CloudStorageManager.NoteRecognitionLogsUploader.Sessions.MetadataFile?.Sessions ?? [];
+            Assert.All(sessions, entry => Assert.True(entry.IsComplete));
+        });
+
+    [Fact]
+    public void A_stop_whose_token_is_cancelled_by_the_next_play_still_archives_the_session_and_is_reported_once() =>
+        TestApp.Run(async host =>
+        {
+            await host.Frames(2);
+            using var session = new RecognitionSession(host, 10103, Instrument.Violin);
+            session.Setup();
+            session.Manager.SetPositionInSequence(0);
+            Assert.True(await session.Manager.StartAnalysis(default));
+            await session.Play(Fixture.Load("ode-violin").Sound.Slice(0, 1.4).Samples);
+
+            using var playState = new CancellationTokenSource();
+            var stop = session.Manager.StopAnalysis(playState.Token);
+            playState.Cancel();
+            await stop;
+
+            Assert.Equal("stopped", session.Heard[^1]);
+            var entry = Assert.Single(
+                Lore.CloudStorageManager.NoteRecognitionLogsUploader.Sessions.MetadataFile!.Sessions
+            );
+            Assert.True(entry.IsComplete);
+            var folder = Path.Combine(SessionMetadata.LoggingDir, entry.FolderName);
+            Assert.True(File.Exists(Path.Combine(folder, entry.FolderName + "_info.json")));
+            Assert.True(File.Exists(entry.ZipPath));
+        });
+}
