@@ -7,8 +7,6 @@ public static class SessionAnalytics
 
     // TODO(recognition): FeedbackManagerAnalytics.
 
-    // TODO(recording): ScoreRecordingManagerAnalytics.
-
     /// <summary>Tracks an event and leaves its name as a breadcrumb for crash reports.</summary>
     public static void TrackWithBreadcrumb(string eventName, Dictionary<string, string?>? properties = null)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Zembrin.App.Audio.Graph;
+using Zembrin.App.Recording;
 using Zembrin.Audio;
 using Zembrin.Engine;
 using Zembrin.Engine.Scenes;
@@ -185,14 +186,10 @@ public sealed class SessionRecorder : LazySingleton<SessionRecorder>
         }
 
         var succeeded = job.Status() == Recorder.RemuxStatus.Finished;
-        Lore.AnalyticsManager.TrackEvent(
-            succeeded ? "Video Recording Transcoded" : "Video Recording Transcoding Error",
-            new()
-            {
-                ["Path"] = outputPath,
-                ["Transcoding Duration"] = (Clock.RealTime - startTime).ToString(CultureInfo.InvariantCulture),
-            }
-        );
+        if (succeeded)
+            WebCameraAnalytics.TrackRecordingTranscoded(outputPath, Clock.RealTime - startTime);
+        else
+            WebCameraAnalytics.TrackRecordingTranscodingError(outputPath, Clock.RealTime - startTime);
         if (!succeeded)
             throw new IOException($"The recording could not be rendered ({outputPath})");
     }
@@ -201,7 +198,8 @@ public sealed class SessionRecorder : LazySingleton<SessionRecorder>
     {
         DropRender();
         await Stop(AudioManager.GlobalCancellationToken, createPreviewPlayers: false);
-        // TODO(recording): WebCameraManager.DeleteCurrentVideo(), when that manager exists.
+        if (WebCameraManager.HasInstance)
+            WebCameraManager.Instance.DeleteCurrentVideo();
     }
 
     /// <summary>At quit: drops the take without waiting for its files.</summary>

@@ -1,4 +1,5 @@
 using Zembrin.App.Audio;
+using Zembrin.App.Recording;
 using Zembrin.Engine;
 using static System.FormattableString;
 
@@ -44,8 +45,10 @@ public sealed partial class SongStorage
             Resolution = resolution,
         };
         NameRecording(video, song.Id, videoName, ".mp4");
-        // TODO(recording): save the camera's preview picture beside the video, together with the render.
-        await RenderInto(videos, video, token);
+        await Task.WhenAll(
+            RenderInto(videos, video, token),
+            WebCameraManager.Instance.SaveVideoPreview(video.GetAbsoluteLocalAddress(), token)
+        );
         await Lore.UserManager.SaveCurrentProfileAsync(token);
         return video.Id;
     }
@@ -72,10 +75,12 @@ public sealed partial class SongStorage
     {
         var baseName = CrossPlatformSanitizer.SanitizeFileName(wanted, "_", "file");
         recording.CreationDate = Clock.Now;
+        // The typed name stays the display name; only the file's name is cleaned and numbered.
+        recording.Name = string.IsNullOrWhiteSpace(wanted) ? baseName : wanted;
         for (var number = 1; number == 1 || File.Exists(recording.GetAbsoluteLocalAddress()); number++)
         {
-            recording.Name = number == 1 ? baseName : Invariant($"{baseName}{number}");
-            recording.Address = Invariant($"{songId}/{recording.Name}{extension}");
+            var fileName = number == 1 ? baseName : Invariant($"{baseName}{number}");
+            recording.Address = Invariant($"{songId}/{fileName}{extension}");
         }
     }
 

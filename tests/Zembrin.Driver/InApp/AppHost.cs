@@ -6,6 +6,7 @@ using Zembrin.Audio;
 using Zembrin.Desktop;
 using Zembrin.Driver.Remote;
 using Zembrin.Engine;
+using Zembrin.Engine.Camera;
 using Zembrin.Engine.Hosting;
 using Zembrin.Engine.Platform;
 
@@ -45,6 +46,7 @@ public static class AppHost
             start = last;
         Clock.SetVirtualDate(start);
         OfflineAudio.Enable();
+        Cameras.Source = new VirtualCamera();
         loop.Start(product.Startup);
 
         while (!Application.IsQuitting && Console.ReadLine() is { } request)

@@ -59,6 +59,7 @@ public static class DevMenuActions
         yield return ("Controls gallery", () => PopupManager.Instance.ShowPopupUnique<ControlsGallery>());
         yield return ("Audio players", () => PopupManager.Instance.ShowPopupUnique<AudioPlayersPopup>());
         yield return ("Cloud storage", () => PopupManager.Instance.ShowPopupUnique<CloudStoragePopup>());
+        yield return ("Print confirmation", ShowPrintConfirmation);
         yield return (
             "Older welcome",
             () => ScreenManager.Instance?.Open<RegistrationInfoBehaviour>(doCloseOthers: true, doSetBlur: true)
@@ -139,5 +140,14 @@ public static class DevMenuActions
             filters: ""
         );
         ShopBehaviour.Instance.ProcessPushNotification();
+    }
+
+    // Only the player can print.
+    private static void ShowPrintConfirmation()
+    {
+        if (ScorePlayer.IsInitialized)
+            PopupManager.Instance.ShowPopupUnique<PrintPopupUITK>();
+        else
+            GeneralPopups.ShowNotificationPopup("Open a score first", "The print confirmation prints the open score.");
     }
 }

@@ -28,7 +28,6 @@ public sealed class FeaturesPopupUITK : OnboardingPage<FeaturesOptions>
     {
         // TODO(recognition): "ZemLearn2" after "ZemLearn1" once the course hears the notes played.
         // TODO(annotations): "ToolsTeacher" in place of the teacher's "Practise", and "Annotate" before "Offline".
-        // TODO(recording): "Tools" in place of "Practise" once recording exists.
         // TODO(sharing): "Share" at the end of the teacher's list.
         (string Title, string[] Features, string Outro) wording = Options switch
         {
@@ -43,7 +42,7 @@ public sealed class FeaturesPopupUITK : OnboardingPage<FeaturesOptions>
                 ["PlayBeginner", "SongCount", "Accompaniment", "ToolsBeginner", "BeginnerBreak"],
                 "Beginner"
             ),
-            _ => ("", ["SongCount", "Accompaniment", "Practise", "Offline"], ""),
+            _ => ("", ["SongCount", "Accompaniment", "Tools", "Offline"], ""),
         };
         (title.Text, outro.Text) = (TextOf("Title" + wording.Title), TextOf("Outro" + wording.Outro));
         foreach (var feature in wording.Features)

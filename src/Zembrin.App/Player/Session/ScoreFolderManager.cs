@@ -44,7 +44,7 @@ public sealed class ScoreFolderManager
             return;
         }
         await Wait.NextFrame(token);
-        // TODO(recording): wait while ScoreRecordingManager.IsSavingRecording.
+        await Wait.Until(() => !player.ScoreRecordingManager.IsSavingRecording, token);
         ScorePlayerSettings.SessionData?.HasLastSongFinishedWithAutoplay = true;
         AutoPlayNextSongStarted?.Invoke();
         OpenNeighborSong(isNext: true);

@@ -9,6 +9,7 @@ using Zembrin.App.Player.Hints;
 using Zembrin.App.Player.Playback;
 using Zembrin.App.Player.Printing;
 using Zembrin.App.Popups;
+using Zembrin.App.Recording;
 using Zembrin.App.Scores;
 using Zembrin.Engine;
 
@@ -77,6 +78,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
     public ScorePlayerStatisticsManager ScorePlayerStatisticsManager { get; private set; } = null!;
     public SongDetailsManager SongDetailsManager { get; private set; } = null!;
     public ScorePrinter ScorePrinter { get; private set; } = null!;
+    public ScoreRecordingManager ScoreRecordingManager { get; private set; } = null!;
     public SessionManager SessionManager { get; private set; } = null!;
     public AnnotationSheetsManager AnnotationSheetsManager { get; private set; } = null!;
 
@@ -265,7 +267,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
         ScoreAudioManager.Update();
         // TODO(recognition): FeedbackManager?.Update();
         ScoreInputManager.Update();
-        // TODO(recording): ScoreRecordingManager.Update();
+        ScoreRecordingManager.Update();
     }
 
     protected override void CustomOnDestroy()
@@ -344,7 +346,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
             ScoreMidiManager = Own(new ScoreMidiManager(SessionContext));
             Own(new MidiNotificationsManager());
         }
-        // TODO(recording): ScoreRecordingManager.
+        ScoreRecordingManager = Own(new ScoreRecordingManager(SessionContext, ScoreAudioManager));
         ScoreFolderManager = new(this);
         ScorePrinter = Own(new ScorePrinter(this));
         MusicTheoryManager = new();
@@ -375,7 +377,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
         ScorePartitionManager.RunScoreLoadingSequence();
         SongDetailsManager.RunScoreLoadingSequence();
         await LoadAnnotationSheets();
-        // TODO(recording): ScoreRecordingManager.RunScoreLoadingSequence();
+        ScoreRecordingManager.RunScoreLoadingSequence();
         PlayModeManager.RunScoreLoadingSequence();
         VisualNoteHighlighterManager.Instance.RunScoreLoadingSequence();
         // TODO(recognition): NotationLabelsManager.RunScoreLoadingSequence();

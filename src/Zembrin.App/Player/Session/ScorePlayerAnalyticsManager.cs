@@ -35,7 +35,8 @@ public sealed class ScorePlayerAnalyticsManager : IDisposable
         properties["Hand Mode"] = Text(player.PlayModeManager.HandMode);
         properties["Audio Input"] = Text(player.PlayModeManager.AudioInputMode);
         properties["IsPlaying"] = Text(player.IsPlaying);
-        // TODO(recording): "IsRecording" and "IsRecordingVideo".
+        properties["IsRecording"] = Text(player.ScoreRecordingManager.IsCurrentlyRecording);
+        properties["IsRecordingVideo"] = Text(player.ScoreRecordingManager.IsCurrentlyRecordingVideo);
         // TODO(annotations): "Is Editing Annotations" and "Editing Mode".
         if (player.CurrentPlayScoreData is { } data)
         {
@@ -72,6 +73,7 @@ public sealed class ScorePlayerAnalyticsManager : IDisposable
             Lore.AnalyticsManager.TrackEvent("Tempo Changed", "Value", Text(tempo));
         player.ScorePlayerStatisticsManager.AmountOfPlayStartsUpdated += (_, count) => ReportStatistics(count);
         Lore.NotificationManager.NotificationLaunched += OnNotificationLaunched;
+        ScoreRecordingManagerAnalytics.Watch(player.ScoreRecordingManager);
         player.ScorePrinter.PrintRequested += () => TrackWithBreadcrumb("User Print Requested");
         player.ScorePrinter.PrintFailed += () => Lore.AnalyticsManager.TrackEvent("User Print Failed");
         player.ScorePrinter.PrintSucceeded += () => Lore.AnalyticsManager.TrackEvent("User Print Succeeded");

@@ -7,6 +7,7 @@ using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Rendering;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
+using Zembrin.App.Recording;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
@@ -45,6 +46,7 @@ public sealed class ControlBar : View
             () => CursorManager.Instance.ResetCursorToBeginning(turnPage: true)
         );
         Wire(ControlBarButton.Play, "play-button", () => Player.TryTogglePlay());
+        Wire(ControlBarButton.Record, "record-button", ToggleRecording);
         Wire(ControlBarButton.Tempo, "tempo-button", () => PopupManager.Instance.ShowPopup<TempoPopupUITK>());
         Wire(ControlBarButton.Loop, "loop-button", () => Player.ScoreLoopingManager.ToggleLooping());
     }
@@ -113,6 +115,17 @@ public sealed class ControlBar : View
                 _ => LocalizedStrings.Common_FeatureNotAvailableMessage,
             }
         );
+    }
+
+    // A running take ends as playback stops; otherwise the start popup prepares one.
+    private static void ToggleRecording()
+    {
+        if (Player.ScoreRecordingManager.IsCurrentlyRecording && Player.IsPlaying)
+            Player.TogglePlay();
+        else if (Player.ScoreRecordingManager.IsCurrentlyRecording)
+            Player.ScoreRecordingManager.StopRecording();
+        else
+            PopupManager.Instance.ShowPopup<StartRecordingPopupUITK>();
     }
 
     private void Wire(ControlBarButton kind, string name, Action action)

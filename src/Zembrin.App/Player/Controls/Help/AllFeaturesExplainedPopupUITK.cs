@@ -2,6 +2,7 @@ using Zembrin.App.Localisation;
 using Zembrin.App.Player.Hints;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
+using Zembrin.App.Recording;
 using Zembrin.App.Scores;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
@@ -16,7 +17,8 @@ public sealed class AllFeaturesExplainedPopupUITK : BottomSlidingPopup
     private readonly Element howToLearnButton = null!,
         drumsHelpButton = null!,
         musicTheoryButton = null!,
-        instrument = null!;
+        instrument = null!,
+        recording = null!;
 
     protected override void SetupPopup()
     {
@@ -24,7 +26,10 @@ public sealed class AllFeaturesExplainedPopupUITK : BottomSlidingPopup
 
         // TODO(recognition): show "modes" and "listen" when the score supports the wait mode, and "tuner"; then
         // describe "play", "tracks" and "tempo" with PlayText1, AudioTracksText1 and TempoText1, which speak of it.
-        // TODO(recording): show "recording", with RecordingText1 where video is allowed.
+        recording.IsActive = ScorePlayer.PlayerFeatures?.Record != false;
+        if (ScoreRecordingManager.IsVideoRecordingAllowed)
+            recording.Get<Label>("feature-explained-subtitle").Text =
+                LocalizedStrings.ScorePlayer_GuideMenu_RecordingText1;
         instrument.IsActive = data.IsVisualInstrumentAvailable;
         // TODO(annotations): show "annotate".
         howToLearnButton.OnPress(InPopupButton.AllFeatures_HowToLearn, () => TutorialVideoUtils.ShowTutorialVideo());

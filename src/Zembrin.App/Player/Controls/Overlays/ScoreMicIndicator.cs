@@ -21,12 +21,16 @@ public sealed class ScoreMicIndicator : Behaviour
     /// <summary>Stays after a refusal, so that the microphone is asked for once a run.</summary>
     private CancellationTokenSource? claim;
 
-    // TODO(recording): also while a recording counts in or runs; with MIDI input the level is then recognition's.
     private static bool IsListening =>
         ScorePlayer.IsInitialized
-        && ScorePlayer.Instance
-            is { IsPlaying: true, PlayModeManager: { AudioInputMode: AudioInputMode.Microphone } modes }
-        && modes.PlayMode.IsNoteRecognition();
+        && (
+            ScorePlayer.Instance.ScoreRecordingManager.IsCurrentlyRecording
+            || (
+                ScorePlayer.Instance
+                    is { IsPlaying: true, PlayModeManager: { AudioInputMode: AudioInputMode.Microphone } modes }
+                && modes.PlayMode.IsNoteRecognition()
+            )
+        );
 
     protected override void OnUpdate()
     {

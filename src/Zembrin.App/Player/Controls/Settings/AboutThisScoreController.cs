@@ -2,6 +2,7 @@ using Zembrin.App.Cloud.Services;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
+using Zembrin.App.Recording;
 using Zembrin.App.Scores.Stored;
 using Zembrin.Engine;
 using Zembrin.Engine.Elements;
@@ -32,6 +33,10 @@ public static class AboutThisScoreController
         var folder = root.Get<Element>("add-to-folder-item");
         folder.IsEnabled = !song.IsHiddenInCabinet;
         folder.Opens<AddToFolderPopupUITK>(InPopupButton.Settings_AddToFolder);
+
+        var recordings = root.Get<Element>("my-recordings-item");
+        recordings.IsActive = ScorePlayer.PlayerFeatures?.Record != false;
+        recordings.Opens<MyRecordingsPopupUITK>(InPopupButton.Settings_MyRecordings);
 
         SetupArrangement(root.Get<SheetLink>("change-arrangement-item"));
     }
