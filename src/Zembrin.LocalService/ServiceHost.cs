@@ -12,6 +12,7 @@ using Zembrin.LocalService.Course;
 using Zembrin.LocalService.Data;
 using Zembrin.LocalService.Library;
 using Zembrin.LocalService.Practice;
+using Zembrin.LocalService.Sharing;
 using Zembrin.LocalService.Site;
 using Zembrin.LocalService.Storage;
 
@@ -327,12 +328,23 @@ public sealed class ServiceHost : IAsyncDisposable
             new CourseActions(files).AddTo(Router);
             new SearchActions(files).AddTo(Router);
             new SongActions(files, owned).AddTo(Router);
-            new LibraryActions(files, owned, new FolderStore(database)).AddTo(Router);
+            var folders = new FolderStore(database);
+            new LibraryActions(files, owned, folders).AddTo(Router);
             new FeedbackActions(database, files).AddTo(Router);
-            new SheetActions(new SheetStore(database), Accounts).AddTo(Router);
+            var sheets = new SheetStore(database);
+            new SheetActions(sheets, Accounts).AddTo(Router);
             new ConnectionActions(connections, Accounts).AddTo(Router);
             practice.AddTo(Router);
             var store = new ObjectStore(database, folder);
+            new ShareActions(
+                new ShareStore(database, folders),
+                connections,
+                Accounts,
+                sheets,
+                store,
+                folders,
+                files
+            ).AddTo(Router);
             var credentials = new StorageCredentials(database, StorageCredentials.LoadStoreKey(folder));
             Storage = new StorageEndpoint(database, store, credentials, log);
             new StorageActions(store, credentials, () => Storage.Now(), log).AddTo(Router);

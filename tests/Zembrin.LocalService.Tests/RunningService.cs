@@ -2,6 +2,9 @@ using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
+using Amazon.Runtime;
+using Amazon.S3;
+using Amazon.S3.Model;
 
 namespace Zembrin.LocalService.Tests;
 
@@ -122,6 +125,50 @@ public abstract class RunningService : IAsyncLifetime
         aes.Key = Encoding.UTF8.GetBytes(settings.CipherKey);
         return Convert.ToBase64String(
             aes.EncryptCbc(Encoding.UTF8.GetBytes(text), Encoding.UTF8.GetBytes(settings.CipherVector))
+        );
+    }
+
+    protected async Task<AmazonS3Client> Client(string token, string bucket, string key, string mode)
+    {
+        var reply = await Ask(token, "auth/cloud-storage-credentials", $"dataKey={bucket}/{key}", $"accessMode={mode}");
+        Assert.Equal(1, (int)reply["status"]!);
+        return new AmazonS3Client(
+            new SessionAWSCredentials(
+                (string)reply["accessKeyId"]!,
+                (string)reply["secretAccessKey"]!,
+                (string)reply["sessionToken"]!
+            ),
+            Config()
+        );
+    }
+
+    /// <summary>As the app configures its client.</summary>
+    protected AmazonS3Config Config(HttpClientFactory? factory = null)
+    {
+        var config = new AmazonS3Config
+        {
+            ServiceURL = Origin,
+            ForcePathStyle = true,
+            AuthenticationRegion = "eu-central-1",
+            MaxErrorRetry = 0,
+            RequestChecksumCalculation = RequestChecksumCalculation.WHEN_REQUIRED,
+            ResponseChecksumValidation = ResponseChecksumValidation.WHEN_REQUIRED,
+        };
+        if (factory is not null)
+            config.HttpClientFactory = factory;
+        return config;
+    }
+
+    protected async Task Put(string token, string key, byte[] bytes)
+    {
+        using var client = await Client(token, "zembrin-recordings", key, "write");
+        await client.PutObjectAsync(
+            new PutObjectRequest
+            {
+                BucketName = "zembrin-recordings",
+                Key = key,
+                InputStream = new MemoryStream(bytes),
+            }
         );
     }
 

@@ -215,50 +215,6 @@ public class StorageTests : RunningService
         Assert.Equal(0, Database.Number($"SELECT count(*) FROM storage_parts"));
     }
 
-    private async Task<AmazonS3Client> Client(string token, string bucket, string key, string mode)
-    {
-        var reply = await Ask(token, "auth/cloud-storage-credentials", $"dataKey={bucket}/{key}", $"accessMode={mode}");
-        Assert.Equal(1, (int)reply["status"]!);
-        return new AmazonS3Client(
-            new SessionAWSCredentials(
-                (string)reply["accessKeyId"]!,
-                (string)reply["secretAccessKey"]!,
-                (string)reply["sessionToken"]!
-            ),
-            Config()
-        );
-    }
-
-    /// <summary>As the app configures its client.</summary>
-    private AmazonS3Config Config(HttpClientFactory? factory = null)
-    {
-        var config = new AmazonS3Config
-        {
-            ServiceURL = Origin,
-            ForcePathStyle = true,
-            AuthenticationRegion = "eu-central-1",
-            MaxErrorRetry = 0,
-            RequestChecksumCalculation = RequestChecksumCalculation.WHEN_REQUIRED,
-            ResponseChecksumValidation = ResponseChecksumValidation.WHEN_REQUIRED,
-        };
-        if (factory is not null)
-            config.HttpClientFactory = factory;
-        return config;
-    }
-
-    private async Task Put(string token, string key, byte[] bytes)
-    {
-        using var client = await Client(token, Recordings, key, "write");
-        await client.PutObjectAsync(
-            new PutObjectRequest
-            {
-                BucketName = Recordings,
-                Key = key,
-                InputStream = new MemoryStream(bytes),
-            }
-        );
-    }
-
     /// <summary>A put as the app's client signs it, with one thing changed, to be sent by hand.</summary>
     private async Task<HttpRequestMessage> SignedPut(
         string token,

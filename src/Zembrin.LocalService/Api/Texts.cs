@@ -30,6 +30,8 @@ internal static class Texts
     public static Term InvitingYourself => Get();
     public static Term TeachersOnly => Get();
     public static Term NotVerified => Get();
+    public static Term NotConnected => Get();
+    public static Term NotYours => Get();
     public static Term Featured => Get();
     public static Term Popular => Get();
     public static Term Newest => Get();

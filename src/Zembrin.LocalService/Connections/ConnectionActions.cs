@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Zembrin.LocalService.Accounts;
 using Zembrin.LocalService.Api;
+using Zembrin.LocalService.Sharing;
 
 namespace Zembrin.LocalService.Connections;
 
@@ -34,12 +35,13 @@ internal sealed class ConnectionActions(ConnectionStore connections, AccountStor
         connections.Settle();
         var withMine = call.Fields.Flag("includeAnnotationSheetsSharedByMe");
         var profile = call.Profile;
+        var item = ItemOf(call);
         if (kind == ConnectionStore.Colleague)
             return Reply.Ok(
                 new
                 {
                     connections = connections
-                        .ColleaguesOf(profile, withMine)
+                        .ColleaguesOf(profile, withMine, item)
                         .Select(colleague => new
                         {
                             email = colleague.Email,
@@ -50,7 +52,9 @@ internal sealed class ConnectionActions(ConnectionStore connections, AccountStor
                         }),
                 }
             );
-        var list = asTeacher ? connections.StudentsOf(profile, withMine) : connections.TeachersOf(profile, withMine);
+        var list = asTeacher
+            ? connections.StudentsOf(profile, withMine, item)
+            : connections.TeachersOf(profile, withMine, item);
         return Reply.Ok(
             new
             {
@@ -65,6 +69,13 @@ internal sealed class ConnectionActions(ConnectionStore connections, AccountStor
             }
         );
     }
+
+    // While sharing, the lists say when this one item was last given to each person.
+    private static SharedItem? ItemOf(Call call) =>
+        call.Fields.OptionalNumber("sheetId") is > 0 and var sheet ? new(sheet, null, null)
+        : RecordingKeys.Of(call.Fields["sourceRecording"]) is { } key ? new(null, key, null)
+        : call.Fields.OptionalNumber("folderId") is > 0 and var folder ? new(null, null, folder)
+        : null;
 
     private JsonObject Invite(Call call, string kind, string ownField, string role)
     {

@@ -24,12 +24,14 @@ internal sealed class ConnectionStore(Database database, AccountStore accounts)
             """
         );
 
-    public List<Connection> TeachersOf(Profile profile, bool withMine) => Invited(profile, Student, withMine);
+    public List<Connection> TeachersOf(Profile profile, bool withMine, SharedItem? item = null) =>
+        Invited(profile, Student, withMine, item);
 
-    public List<Connection> StudentsOf(Profile profile, bool withMine) => Inviting(profile, Student, withMine);
+    public List<Connection> StudentsOf(Profile profile, bool withMine, SharedItem? item = null) =>
+        Inviting(profile, Student, withMine, item);
 
-    public List<Connection> ColleaguesOf(Profile profile, bool withMine) =>
-        [.. Inviting(profile, Colleague, withMine), .. Invited(profile, Colleague, withMine)];
+    public List<Connection> ColleaguesOf(Profile profile, bool withMine, SharedItem? item = null) =>
+        [.. Inviting(profile, Colleague, withMine, item), .. Invited(profile, Colleague, withMine, item)];
 
     /// <summary>The row that links a profile with a profile or a pending address, from either side for colleagues.</summary>
     public int? Find(string kind, Profile profile, int? other, string email) =>
@@ -71,7 +73,7 @@ internal sealed class ConnectionStore(Database database, AccountStore accounts)
     }
 
     // Those the profile invited, pending or not.
-    private List<Connection> Inviting(Profile profile, string kind, bool withMine) =>
+    private List<Connection> Inviting(Profile profile, string kind, bool withMine, SharedItem? item) =>
         database
             .Query(
                 $"SELECT invitee, email, inviter_label FROM connections WHERE kind = {kind} AND inviter = {profile.Id} ORDER BY id",
@@ -86,11 +88,11 @@ internal sealed class ConnectionStore(Database database, AccountStore accounts)
                 row.Other,
                 row.Email,
                 row.Label,
-                LastShare(profile, row.Other, withMine)
+                LastShare(profile, row.Other, withMine, item)
             ));
 
     // Those who invited the profile; their address is the one they use now.
-    private List<Connection> Invited(Profile profile, string kind, bool withMine) =>
+    private List<Connection> Invited(Profile profile, string kind, bool withMine, SharedItem? item) =>
         database
             .Query(
                 $"SELECT inviter, invitee_label FROM connections WHERE kind = {kind} AND invitee = {profile.Id} ORDER BY id",
@@ -104,7 +106,7 @@ internal sealed class ConnectionStore(Database database, AccountStore accounts)
                     row.Other,
                     accounts.AddressOf(inviter),
                     label,
-                    LastShare(profile, row.Other, withMine)
+                    LastShare(profile, row.Other, withMine, item)
                 );
             });
 
@@ -113,15 +115,32 @@ internal sealed class ConnectionStore(Database database, AccountStore accounts)
             ? full
             : profile.Details.Name;
 
-    // When either gave the other an annotation sheet last.
-    private string LastShare(Profile profile, int? other, bool withMine) =>
-        other is null
-            ? ""
-            : database.Text(
+    // When either last gave the other a sheet, a recording or a folder; or, for one item of the caller's, when the
+    // caller last gave it to the other.
+    private string LastShare(Profile profile, int? other, bool withMine, SharedItem? item)
+    {
+        if (other is null)
+            return "";
+        var (me, kind, mine) = (profile.Id, item?.Kind ?? "", withMine || item is not null);
+        var (sheet, key, folder) = (item?.Sheet, item?.RecordingKey, item?.Folder);
+        return database.Text(
                 $"""
-                SELECT MAX(sheet_shares.shared) FROM sheet_shares JOIN sheets ON sheets.id = sheet_shares.sheet
-                WHERE (sheets.profile = {other} AND sheet_shares.profile = {profile.Id})
-                   OR ({withMine} AND sheets.profile = {profile.Id} AND sheet_shares.profile = {other})
+                SELECT MAX(shared) FROM (
+                  SELECT sheet_shares.shared FROM sheet_shares JOIN sheets ON sheets.id = sheet_shares.sheet
+                  WHERE {kind} IN ('', 'sheet') AND ({sheet} IS NULL OR sheets.id = {sheet})
+                    AND ((sheets.profile = {other} AND sheet_shares.profile = {me} AND {kind} = '')
+                      OR ({mine} AND sheets.profile = {me} AND sheet_shares.profile = {other}))
+                  UNION ALL
+                  SELECT shared FROM recording_shares
+                  WHERE {kind} IN ('', 'recording') AND ({key} IS NULL OR object_key = {key})
+                    AND ((sharer = {other} AND recipient = {me} AND {kind} = '')
+                      OR ({mine} AND sharer = {me} AND recipient = {other}))
+                  UNION ALL
+                  SELECT shared FROM folder_shares
+                  WHERE {kind} IN ('', 'folder') AND ({folder} IS NULL OR folder = {folder})
+                    AND ((sharer = {other} AND recipient = {me} AND {kind} = '')
+                      OR ({mine} AND sharer = {me} AND recipient = {other})))
                 """
             ) ?? "";
+    }
 }

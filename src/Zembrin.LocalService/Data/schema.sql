@@ -127,6 +127,39 @@ CREATE INDEX IF NOT EXISTS connections_by_inviter ON connections (inviter);
 CREATE INDEX IF NOT EXISTS connections_by_invitee ON connections (invitee);
 CREATE INDEX IF NOT EXISTS connections_by_email ON connections (email) WHERE invitee IS NULL;
 
+-- Recordings that their owner gave to a connection, one row for each recording and recipient. The object stays the
+-- owner's; the row lets the recipient read it, and deleting the row ends that at the next read. "sender" is the role
+-- in which it was given: teacher, student or friend.
+CREATE TABLE IF NOT EXISTS recording_shares (
+  id INTEGER PRIMARY KEY AUTOINCREMENT,
+  sharer INTEGER NOT NULL REFERENCES profiles ON DELETE CASCADE,
+  recipient INTEGER NOT NULL REFERENCES profiles ON DELETE CASCADE,
+  object_key TEXT NOT NULL,
+  address TEXT NOT NULL,
+  name TEXT NOT NULL,
+  song INTEGER NOT NULL,
+  score INTEGER NOT NULL,
+  score_set INTEGER,
+  sender TEXT NOT NULL,
+  shared TEXT NOT NULL DEFAULT CURRENT_TIMESTAMP,
+  UNIQUE (sharer, recipient, object_key)
+);
+
+CREATE INDEX IF NOT EXISTS recording_shares_by_key ON recording_shares (object_key, recipient);
+
+-- Folders given to a connection. The recipient gets a copy of his own at once, which his app brings into the library
+-- when he opens the share; deleting the copy ends the share, and the original is never touched.
+CREATE TABLE IF NOT EXISTS folder_shares (
+  id INTEGER PRIMARY KEY AUTOINCREMENT,
+  folder INTEGER NOT NULL REFERENCES folders ON DELETE CASCADE,
+  sharer INTEGER NOT NULL REFERENCES profiles ON DELETE CASCADE,
+  recipient INTEGER NOT NULL REFERENCES profiles ON DELETE CASCADE,
+  copy INTEGER NOT NULL REFERENCES folders ON DELETE CASCADE,
+  sender TEXT NOT NULL,
+  shared TEXT NOT NULL DEFAULT CURRENT_TIMESTAMP,
+  UNIQUE (folder, recipient)
+);
+
 -- Files of the object store. A row with no size is a key that its owner may write but has not finished writing.
 CREATE TABLE IF NOT EXISTS stored_objects (
   bucket TEXT NOT NULL,

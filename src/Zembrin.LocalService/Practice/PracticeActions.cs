@@ -201,8 +201,8 @@ internal sealed class PracticeActions(PracticeStore store, AccountStore accounts
             ["folder_created"] = store.HasFolders(profile) ? 1 : 0,
             ["give_feedback"] = store.HasAskedForSupport(profile) ? 1 : 0,
             // TODO(annotations): "annotations" once the profile has made an annotation.
-            // TODO(sharing): "share_recording" once it has shared a recording, "refer_friend" once a friend it
-            // invited has joined.
+            ["share_recording"] = store.HasSharedRecording(profile) ? 1 : 0,
+            ["refer_friend"] = store.HasInvitedOneWhoJoined(profile) ? 1 : 0,
         };
         // What was earned stays earned, even when a streak ends or a goal is taken away.
         foreach (var (award, progress) in counted)

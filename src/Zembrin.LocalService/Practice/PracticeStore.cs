@@ -104,6 +104,19 @@ internal sealed class PracticeStore(Database database)
     public bool HasFolders(Profile profile) =>
         database.Number($"SELECT count(*) FROM folders WHERE profile = {profile.Id}") > 0;
 
+    public bool HasSharedRecording(Profile profile) =>
+        database.Number($"SELECT 1 FROM recording_shares WHERE sharer = {profile.Id} LIMIT 1") is not null;
+
+    /// <summary>A colleague or student that the profile invited has since made an account with that address.</summary>
+    public bool HasInvitedOneWhoJoined(Profile profile) =>
+        database.Number(
+            $"""
+            SELECT 1 FROM connections JOIN profiles ON profiles.id = connections.invitee
+            WHERE connections.inviter = {profile.Id} AND profiles.created >= connections.invited LIMIT 1
+            """
+        )
+            is not null;
+
     public bool HasAskedForSupport(Profile profile) =>
         database.Number($"SELECT count(*) FROM support_requests WHERE account = {profile.Account}") > 0;
 

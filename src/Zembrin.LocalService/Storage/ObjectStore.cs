@@ -46,13 +46,20 @@ internal sealed class ObjectStore
     }
 
     /// <summary>
-    /// Whether the profile may read the object. Only its owner may for now; readers that the owner names come in here.
+    /// Whether the profile may read the object: its owner, or a profile that the owner gave it to and has not taken it
+    /// back from. Asked at every read, so that a deleted share ends access at once, signed addresses included.
     /// </summary>
     public bool MayRead(string bucket, string key, int profile) =>
-        // TODO(sharing): also the profiles that the owner shared the recording with.
         StorageKeys.IsReadable(bucket)
         && Find(bucket, key) is not null
-        && OwnerOf(bucket, key) == profile;
+        && OwnerOf(bucket, key) is { } owner
+        && (
+            owner == profile
+            || database.Number(
+                $"SELECT 1 FROM recording_shares WHERE object_key = {key} AND recipient = {profile} AND sharer = {owner} LIMIT 1"
+            )
+                is not null
+        );
 
     public StoredObject? Find(string bucket, string key) =>
         database
