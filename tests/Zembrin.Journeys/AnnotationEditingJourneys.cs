@@ -43,18 +43,18 @@ public sealed class AnnotationEditingJourneys
             Assert.Equal(before + 1, await Stamps(app));
             Assert.Equal(1, await app.Get(() => AnnotationUndoManager.Instance.AmountOfUndoDiffs));
             // The stamp stays chosen after a drop; a tap only lets go of the one placed.
-            await app.ClickAt(tap.X, tap.Y + 20);
+            await app.ClickAt(tap.X + 100, tap.Y);
             Assert.Equal(before + 1, await Stamps(app));
 
             var offset = moved - tap;
-            await app.DragAlong(tap.X, tap.Y + 40, moved.X, moved.Y + 40);
+            await app.DragAlong(tap.X + 200, tap.Y, moved.X + 200, moved.Y);
             Assert.Equal(before + 2, await Stamps(app));
             Assert.Equal(2, await app.Get(() => AnnotationUndoManager.Instance.AmountOfUndoDiffs));
             // The placed stamp stays focused after its drop.
             var dropped = await app.Get(() =>
                 ScoreAnnotationsEditor.ScreenPositionOf(Editor.CurrentlyFocusedAnnotation!)
             );
-            Assert.InRange(Vector2.Distance(dropped, moved + new Vector2(0, 40)), 0, 3);
+            Assert.InRange(Vector2.Distance(dropped, moved + new Vector2(200, 0)), 0, 3);
             Assert.True(offset.X > 0);
             await app.Screenshot("/tmp/annotations-editing-stamps.png");
 

@@ -39,6 +39,13 @@ public sealed class AnnotationsPooler : IDisposable
         + _activeTextAnnotations.Count
         + _activeCommentAnnotations.Count;
 
+    /// <summary>Every view given out and not yet back.</summary>
+    public IEnumerable<AnnotationBase> ActiveAnnotations =>
+        _activeBasicAnnotations
+            .Concat(_activeMarkerAnnotations)
+            .Concat(_activeTextAnnotations)
+            .Concat(_activeCommentAnnotations);
+
     public BasicAnnotation GetBasicAnnotation() => (BasicAnnotation)Take(_basicAnnotationPool, _activeBasicAnnotations);
 
     public MarkerAnnotation GetMarkerAnnotation() =>

@@ -1,100 +1,70 @@
-using Zembrin.App.Annotations.Views;
+using Zembrin.App.Annotations.Editing.States;
 using Zembrin.App.Controls;
-using Zembrin.App.Player.Session;
 using Zembrin.Engine;
 using Zembrin.Engine.Documents;
 
 namespace Zembrin.App.Annotations.Editing;
 
-/// <summary>The tools under the score while editing: what a tap makes, undo and redo, and leaving editing.</summary>
+/// <summary>The tool buttons under the score while editing: each opens its tab, a second press closes it.</summary>
 public sealed class AnnotationEditingPanel : View
 {
     [Bind]
     private readonly JuicyButton stampsButton = null!,
         markerButton = null!,
         highlighterButton = null!,
+        textButton = null!,
+        commentButton = null!,
         eraserButton = null!,
+        lockButton = null!,
         undoButton = null!,
-        redoButton = null!,
-        exitButton = null!;
+        redoButton = null!;
+
+    [Bind]
+    public JuicyButton ExitButton { get; private set; } = null!;
+
+    [Bind]
+    public JuicyButton BackButton { get; private set; } = null!;
 
     public AnnotationEditingPanel()
     {
-        stampsButton.Clicked += ToggleStamps;
-        markerButton.Clicked += () => TogglePen(isMarker: true);
-        highlighterButton.Clicked += () => TogglePen(isMarker: false);
-        eraserButton.Clicked += () => Toggle(EditingMode.DeletingAnnotations);
+        stampsButton.Clicked += () => Manager?.ToggleTab(AnnotationTabType.BasicAnnotation);
+        markerButton.Clicked += () => Manager?.ToggleTab(AnnotationTabType.Marker);
+        highlighterButton.Clicked += () => Manager?.ToggleTab(AnnotationTabType.Highlighter);
+        textButton.Clicked += () => Manager?.ToggleTab(AnnotationTabType.Text);
+        commentButton.Clicked += () => Manager?.ToggleTab(AnnotationTabType.Comment);
+        eraserButton.Clicked += () => Manager?.ToggleTab(AnnotationTabType.Delete);
+        lockButton.Clicked += () => Manager?.ToggleLock();
         undoButton.Clicked += () => Editor?.PerformUndo();
         redoButton.Clicked += () => Editor?.PerformRedo();
-        exitButton.Clicked += () => ScorePlayer.Instance.ToggleEditing(false);
+        ExitButton.Clicked += () => Manager?.Exit();
+        BackButton.Clicked += () => Manager?.GoBack();
         AddBehaviour(new Refresher(this));
     }
 
     private static ScoreAnnotationsEditor? Editor =>
         ScoreAnnotationsEditor.HasInstance ? ScoreAnnotationsEditor.Instance : null;
 
-    /// <summary>Follows the editor's mode and what the history holds.</summary>
+    private static AnnotationEditingUiManager? Manager =>
+        AnnotationEditingUiManager.HasInstance ? AnnotationEditingUiManager.Instance : null;
+
+    /// <summary>Each tool shows whether its tab is chosen; the lock reads on while existing annotations can change.</summary>
     public void Refresh()
     {
-        var mode = Editor?.EditingMode ?? EditingMode.Disabled;
-        stampsButton.SetClass("on", mode is EditingMode.ReadyToAddAnnotation or EditingMode.DraggingAnnotation);
-        var isPainting = mode is EditingMode.ReadyToPaint or EditingMode.Painting;
-        markerButton.SetClass("on", isPainting && penIsMarker);
-        highlighterButton.SetClass("on", isPainting && !penIsMarker);
-        eraserButton.SetClass("on", mode == EditingMode.DeletingAnnotations);
+        var tab = Manager?.CurrentTab ?? AnnotationTabType.None;
+        stampsButton.SetClass("on", tab == AnnotationTabType.BasicAnnotation);
+        markerButton.SetClass("on", tab == AnnotationTabType.Marker);
+        highlighterButton.SetClass("on", tab == AnnotationTabType.Highlighter);
+        textButton.SetClass("on", tab == AnnotationTabType.Text);
+        commentButton.SetClass("on", tab == AnnotationTabType.Comment);
+        eraserButton.SetClass("on", tab == AnnotationTabType.Delete);
+        var isUnlocked = Editor?.IsExistingAnnotationEditingLocked != true;
+        lockButton.SetClass("on", !isUnlocked);
+        lockButton.Icon = isUnlocked ? "lock_open" : "lock";
         undoButton.Interactable = AnnotationUndoManager.Instance.AmountOfUndoDiffs > 0;
         redoButton.Interactable = AnnotationUndoManager.Instance.AmountOfRedoDiffs > 0;
     }
 
-    private static readonly Color MarkerInk = Color.Black;
-    private static readonly Color HighlighterInk = new(1, 0.85f, 0, MarkerAnnotation.HighlighterOpacity);
-    private const float MarkerWidth = 4;
-    private const float HighlighterWidth = 30;
-
-    private bool penIsMarker = true;
-
-    /// <summary>Both pens paint strokes: the marker opaque and thin, the highlighter see-through and wide.</summary>
-    private void TogglePen(bool isMarker)
-    {
-        if (Editor is not { } editor)
-            return;
-        if (editor.EditingMode == EditingMode.ReadyToPaint && penIsMarker == isMarker)
-        {
-            editor.BeginNewMode(EditingMode.DefaultEdit);
-            return;
-        }
-        penIsMarker = isMarker;
-        editor.BeginNewMode(EditingMode.ReadyToPaint);
-        editor.SetEditorColor(isMarker ? MarkerInk : HighlighterInk);
-        var width = isMarker ? MarkerWidth : HighlighterWidth;
-        editor.SetEditingSize(width, width);
-    }
-
-    private static void Toggle(EditingMode mode) =>
-        Editor?.BeginNewMode(Editor.EditingMode == mode ? EditingMode.DefaultEdit : mode);
-
-    private static void ToggleStamps()
-    {
-        if (Editor is not { } editor)
-            return;
-        if (editor.EditingMode == EditingMode.ReadyToAddAnnotation)
-        {
-            editor.BeginNewMode(EditingMode.DefaultEdit);
-            return;
-        }
-        // Until one is chosen, a tap places the first stamp of the catalogue.
-        if (editor.EditingData.BasicAnnotationTemplate is null)
-        {
-            var templates = AnnotationsTemplateHolder.Instance.OrderedAnnotationTemplates;
-            if (templates.Count > 0)
-                editor.SetBasicAnnotationTemplate(templates[0]);
-        }
-        editor.BeginNewMode(EditingMode.ReadyToAddAnnotation);
-        // Stamps keep the colour of their kind, at their own size.
-        (editor.EditingData.Color, editor.EditingData.Size) = (default, 1);
-    }
-
-    /// <summary>The buttons follow every change, whoever makes it.</summary>
+    /// <summary>The undo and redo buttons follow every change, whoever makes it.</summary>
     private sealed class Refresher(AnnotationEditingPanel panel) : Behaviour
     {
         protected override void OnLateUpdate()

@@ -15,27 +15,33 @@ public sealed partial class ScoreAnnotationsEditor
     private Vector2 _dragStart;
     private Vector2 _mouseScreenSpaceOffset;
 
-    /// <summary>Starts moving a view that is already on the score; false when there is none.</summary>
-    public bool BeginDraggingExistingAnnotation(AnnotationBase? view)
+    /// <summary>
+    /// Starts moving a view that is already on the score; false when there is none. The views pass the pointer's
+    /// place, since their events do not reach the score's input.
+    /// </summary>
+    public bool BeginDraggingExistingAnnotation(AnnotationBase? view, Vector2? pointer = null)
     {
         if (view is null)
             return false;
+        _pointer = pointer ?? _pointer;
         StartEditingAnnotation(view, EditingMode.DraggingAnnotation);
         return true;
     }
 
-    public bool DragAnnotation()
+    public bool DragAnnotation(Vector2? pointer = null)
     {
         if (EditingMode != EditingMode.DraggingAnnotation)
             return false;
+        _pointer = pointer ?? _pointer;
         UpdateDraggedAnnotationPosition();
         return true;
     }
 
-    public bool EndDraggingAnnotation()
+    public bool EndDraggingAnnotation(Vector2? pointer = null)
     {
         if (EditingMode != EditingMode.DraggingAnnotation)
             return false;
+        _pointer = pointer ?? _pointer;
         AnnotationDragEnded();
         return true;
     }
@@ -68,6 +74,12 @@ public sealed partial class ScoreAnnotationsEditor
             case EditingMode.ReadyToAddAnnotation:
                 CreateAndDrag(AnnotationTypeFlags.Basic);
                 break;
+            case EditingMode.ReadyToAddComment:
+                CreateAndDrag(AnnotationTypeFlags.Comment);
+                break;
+            case EditingMode.ReadyToAddText:
+                CreateAndDrag(AnnotationTypeFlags.TextField);
+                break;
             case EditingMode.ReadyToPaint:
                 BeginPainting(null, null);
                 break;
@@ -93,8 +105,8 @@ public sealed partial class ScoreAnnotationsEditor
         (_pointer, _dragStart) = (position, position);
         if (IsRightButtonPanDrag || DefocusIfNeeded())
             return;
-        if (EditingMode == EditingMode.ReadyToAddAnnotation)
-            CreateAndDrag(AnnotationTypeFlags.Basic);
+        if (CreatedKind(EditingMode) is { } kind)
+            CreateAndDrag(kind);
         else if (EditingMode == EditingMode.ReadyToPaint)
             BeginPainting(null, null);
         else if (EditingMode == EditingMode.DeletingAnnotations)
@@ -186,24 +198,66 @@ public sealed partial class ScoreAnnotationsEditor
         BeginDraggingExistingAnnotation(view);
     }
 
+    private static AnnotationTypeFlags? CreatedKind(EditingMode mode) =>
+        mode switch
+        {
+            EditingMode.ReadyToAddAnnotation => AnnotationTypeFlags.Basic,
+            EditingMode.ReadyToAddComment => AnnotationTypeFlags.Comment,
+            EditingMode.ReadyToAddText => AnnotationTypeFlags.TextField,
+            _ => null,
+        };
+
     private AnnotationBase? CreateView(AnnotationTypeFlags kind, ScoreLineData lineData)
     {
         var pools = ScorePlayerPoolingManager.Instance.AnnotationsPooler;
         var temporary = lineData.GetCopy();
         (temporary.Container, temporary.LineParent) = (Element, null);
+        var data = _annotationEditingData;
         switch (kind)
         {
             case AnnotationTypeFlags.Basic:
-                if (_annotationEditingData.BasicAnnotationTemplate is not { } template)
+                if (data.BasicAnnotationTemplate is not { } template)
                     return null;
-                var view = pools.GetBasicAnnotation();
-                var size = _annotationEditingData.Size > 0 ? _annotationEditingData.Size : 1;
-                view.Setup(temporary, new Annotation(template.ImageId, default, 0, EditingColor, size));
-                return view;
+                var stamp = pools.GetBasicAnnotation();
+                var size = data.Size > 0 ? data.Size : 1;
+                stamp.Setup(temporary, new Annotation(template.ImageId, default, -1, EditingColor, size));
+                return stamp;
+            case AnnotationTypeFlags.TextField:
+                var text = pools.GetTextAnnotation();
+                var fontSize = data.Size > 0 ? RoundToEven(data.Size) : DefaultTextFontSize;
+                text.Setup(temporary, new TextAnnotation("", default, fontSize, EditingColor ?? Color.Black, -1));
+                return text;
+            case AnnotationTypeFlags.Comment:
+                var comment = pools.GetCommentAnnotation();
+                var sheet = ScorePlayer.Instance.AnnotationSheetsManager.CurrentAnnotationSheet;
+                var titleSize = data.Size > 0 ? RoundToEven(data.Size) : CommentBox.DefaultTitleFontSize;
+                var textSize = data.SizeSecondary > 0 ? RoundToEven(data.SizeSecondary) : DefaultCommentFontSize;
+                var record = new CommentBox(
+                    default,
+                    ScoreAnnotationUtils.GetNewCommentBoxNumber(sheet),
+                    "",
+                    "",
+                    textSize,
+                    Color.Black,
+                    titleSize,
+                    EditingColor ?? CommentBox.DefaultTitleColor,
+                    CommentAnnotation.DefaultWidth,
+                    needHighlight: false,
+                    editDate: "",
+                    -1
+                );
+                comment.Setup(temporary, record);
+                return comment;
             default:
                 return null;
         }
     }
+
+    /// <summary>What texts and comments take before a size is chosen for them.</summary>
+    private const int DefaultTextFontSize = 40;
+    private const int DefaultCommentFontSize = 24;
+
+    private static int RoundToEven(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
 
     /// <summary>None before a colour is chosen, so that a stamp keeps the colour of its kind.</summary>
     private Color? EditingColor => _annotationEditingData.Color.A > 0 ? _annotationEditingData.Color : null;
@@ -240,6 +294,11 @@ public sealed partial class ScoreAnnotationsEditor
         History.FinalizeAnnotationEdit(view);
         StopEditingCurrentAnnotation();
         SetEditingMode(resting);
+        // A new comment or text is written at once.
+        if (CurrentlyFocusedAnnotation is CommentAnnotation { IsEmpty: true } comment)
+            comment.ShowDetails();
+        else if (CurrentlyFocusedAnnotation is TextFieldAnnotation { IsEmpty: true } text)
+            text.StartWriting();
     }
 
     private static EditingMode RestingModeOf(AnnotationBase view) =>

@@ -27,7 +27,17 @@ public sealed partial class ScoreAnnotationsEditor : SingletonMonoBehavior<Score
     public AnnotationBase? CurrentlyFocusedAnnotation { get; private set; }
     public AnnotationTypeFlags EditableAnnotations { get; private set; }
     public EditingMode EditingMode { get; private set; }
-    public bool IsExistingAnnotationEditingLocked { get; set; }
+    public bool IsExistingAnnotationEditingLocked
+    {
+        get => _isExistingAnnotationEditingLocked;
+        set
+        {
+            _isExistingAnnotationEditingLocked = value;
+            UpdateViewsRaycast();
+        }
+    }
+
+    private bool _isExistingAnnotationEditingLocked;
     public AnnotationEditingData EditingData => _annotationEditingData;
 
     public bool IsEditing => EditingMode != EditingMode.Disabled;
@@ -95,6 +105,7 @@ public sealed partial class ScoreAnnotationsEditor : SingletonMonoBehavior<Score
             EditingMode.DeletingAnnotations => AnnotationTypeFlags.All,
             _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "Not an editing mode."),
         };
+        UpdateViewsRaycast();
         if (mode != oldMode)
             EditingModeChanged(mode);
         if (IsEditing != wasEditing)
@@ -148,9 +159,11 @@ public sealed partial class ScoreAnnotationsEditor : SingletonMonoBehavior<Score
         SavePendingEditData();
     }
 
-    public void SetEditorColor(Color color)
+    public void SetEditorColor(Color color, bool applyToFocused = true)
     {
         _annotationEditingData.Color = color;
+        if (!applyToFocused)
+            return;
         if (CurrentlyFocusedAnnotation is not { IsTemporary: false } view || view is not IColorable colorable)
             return;
         History.StartAnnotationEdit(view, canMergeWithPrevious: false);
@@ -158,9 +171,11 @@ public sealed partial class ScoreAnnotationsEditor : SingletonMonoBehavior<Score
         History.FinalizeAnnotationEdit(view);
     }
 
-    public void SetEditingSize(float size, float sizeSecondary)
+    public void SetEditingSize(float size, float sizeSecondary, bool applyToFocused = true)
     {
         (_annotationEditingData.Size, _annotationEditingData.SizeSecondary) = (size, sizeSecondary);
+        if (!applyToFocused)
+            return;
         if (CurrentlyFocusedAnnotation is not { IsTemporary: false } view || view is not ISizeable sizeable)
             return;
         History.StartAnnotationEdit(view, canMergeWithPrevious: true);
@@ -199,6 +214,15 @@ public sealed partial class ScoreAnnotationsEditor : SingletonMonoBehavior<Score
     {
         if (CurrentlyFocusedAnnotation is { } focused)
             DefocusAnnotation(focused);
+    }
+
+    /// <summary>Which views take the pointer follows the mode; the views ask when they are set up or focused.</summary>
+    private static void UpdateViewsRaycast()
+    {
+        if (!ScorePlayerPoolingManager.HasInstance)
+            return;
+        foreach (var view in ScorePlayerPoolingManager.Instance.AnnotationsPooler.ActiveAnnotations)
+            view.UpdateRaycast();
     }
 
     protected override void CustomAwake() => ScorePlayer.RunAfterInitialized(OnScorePlayerInitialized);

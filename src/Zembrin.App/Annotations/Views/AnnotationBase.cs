@@ -1,8 +1,11 @@
 using System.Numerics;
+using Zembrin.App.Annotations.Editing;
 using Zembrin.App.Player.Rendering;
 using Zembrin.App.Scores.Sheets;
 using Zembrin.Engine;
 using Zembrin.Engine.Elements;
+using Zembrin.Engine.Events;
+using Zembrin.Engine.Input;
 using Zembrin.Engine.Styling;
 
 namespace Zembrin.App.Annotations.Views;
@@ -32,6 +35,11 @@ public abstract class AnnotationBase : Element
         // Outside editing the score behind is panned and tapped through the views.
         Style.Set("pointer-events", "none");
         Theme.Changed += OnThemeChanged;
+        On<PointerDownEvent>(OnPointerDown);
+        On<PointerUpEvent>(OnPointerUp);
+        On<DragStartEvent>(OnBeginDrag);
+        On<DragEvent>(OnDrag);
+        On<DragEndEvent>(OnEndDrag);
     }
 
     public AnnotationDataBase? AnnotationData { get; private set; }
@@ -65,6 +73,7 @@ public abstract class AnnotationBase : Element
         (ScoreLineData, AnnotationData) = (lineData, record);
         SetupParent();
         Setup();
+        UpdateRaycast();
         lineData.LineParent?.TrackAnnotation(this);
     }
 
@@ -102,10 +111,100 @@ public abstract class AnnotationBase : Element
     /// <summary>Whether a point of the window lies on what the view draws, as the eraser asks.</summary>
     public virtual bool IsUnderScreenPoint(Vector2 screenPoint) => ContainsScreenPoint(screenPoint);
 
-    // TODO(annotations): tell the editor of the focus, with the editor; until then a view is focused only for itself.
-    public virtual void FocusAnnotation() => SetFocused(true);
+    public virtual void FocusAnnotation()
+    {
+        SetFocused(true);
+        if (IsAnnotationFocusable && Editor is { } editor)
+            editor.FocusAnnotation(this);
+    }
 
-    public virtual void DefocusAnnotation() => SetFocused(false);
+    public virtual void DefocusAnnotation()
+    {
+        SetFocused(false);
+        if (IsAnnotationFocusable && Editor is { } editor)
+            editor.DefocusAnnotation(this);
+    }
+
+    /// <summary>
+    /// Whether the view takes the pointer: a kind that the editor's mode lets the user change, unless changing existing
+    /// annotations is locked; the focused view. The eraser finds views by their shapes, under the score's own input.
+    /// </summary>
+    public void UpdateRaycast()
+    {
+        var editor = Editor;
+        var catches =
+            _isFocused || (editor is not null && CatchesHitsIn(editor)) || (IsAlwaysHit && editor?.IsEditing != true);
+        Style.Set("pointer-events", catches ? null : "none");
+    }
+
+    protected virtual bool CatchesHitsIn(ScoreAnnotationsEditor editor) =>
+        editor.EditingMode != EditingMode.DeletingAnnotations
+        && (editor.EditableAnnotations & AnnotationType) != AnnotationTypeFlags.None
+        && !editor.IsExistingAnnotationEditingLocked;
+
+    /// <summary>Texts and comments start moving only when dragged: a press on them is for their fields.</summary>
+    protected virtual bool TakesPressAsDrag => true;
+
+    protected static ScoreAnnotationsEditor? Editor =>
+        ScoreAnnotationsEditor.HasInstance ? ScoreAnnotationsEditor.Instance : null;
+
+    // A drag with the right button pans the score, over a view too.
+    /// <summary>An event the view is not to process; those that reach a view outside editing end there.</summary>
+    private bool ShouldSkip(PointerEvent e)
+    {
+        if (e.Button != MouseButton.Left && !e.Pointer.IsTouch)
+            return true;
+        if (IsInteractable && Editor?.IsEditing == true)
+            return false;
+        e.Stop();
+        return true;
+    }
+
+    // A press on a text or a comment is theirs, never a tap on the score beneath.
+    private void OnPointerDown(PointerDownEvent e)
+    {
+        if (!ShouldSkip(e) && (!TakesPressAsDrag || Editor!.BeginDraggingExistingAnnotation(this, e.Position)))
+            e.Stop();
+    }
+
+    private void OnPointerUp(PointerUpEvent e)
+    {
+        if (!ShouldSkip(e) && (!TakesPressAsDrag || Editor!.EndDraggingAnnotation(e.Position)))
+            e.Stop();
+    }
+
+    private void OnBeginDrag(DragStartEvent e)
+    {
+        if (e.Button != MouseButton.Left && !e.Pointer.IsTouch)
+        {
+            e.Decline();
+            return;
+        }
+        if (ShouldSkip(e))
+            return;
+        var editor = Editor!;
+        if (
+            editor.EditingMode == EditingMode.DraggingAnnotation
+            && ReferenceEquals(editor.CurrentlyFocusedAnnotation, this)
+        )
+            e.Stop();
+        else if (editor.BeginDraggingExistingAnnotation(this, e.Position))
+            e.Stop();
+        else
+            e.Decline();
+    }
+
+    private void OnDrag(DragEvent e)
+    {
+        if (!ShouldSkip(e) && Editor!.DragAnnotation(e.Position))
+            e.Stop();
+    }
+
+    private void OnEndDrag(DragEndEvent e)
+    {
+        if (!ShouldSkip(e) && Editor!.EndDraggingAnnotation(e.Position))
+            e.Stop();
+    }
 
     /// <summary>Drawn above everything while the user changes it, and kept from the line's redraws.</summary>
     public void StartEditing()
@@ -166,7 +265,7 @@ public abstract class AnnotationBase : Element
     {
         _isFocused = isFocused && IsAnnotationFocusable;
         FocusedVisual.IsActive = _isFocused;
-        Style.Set("pointer-events", _isFocused || IsAlwaysHit ? null : "none");
+        UpdateRaycast();
     }
 
     /// <summary>A view that outside editing still takes taps, as a comment's bubble does.</summary>

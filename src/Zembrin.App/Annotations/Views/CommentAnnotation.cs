@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zembrin.App.Analytics;
+using Zembrin.App.Localisation;
 using Zembrin.App.Player.Controls;
 using Zembrin.App.Scores.Sheets;
 using Zembrin.Engine;
@@ -82,9 +83,13 @@ public sealed class CommentAnnotation : AnnotationBase, IColorable, ISizeable
     public override bool IsBlockingShortcuts => AreDetailsOpen;
     protected override bool IsInteractable => !AreDetailsOpen;
 
-    // TODO(annotations): focusable only while the editor is editing, with the editor.
-    protected override bool IsAnnotationFocusable => false;
+    protected override bool IsAnnotationFocusable => Editor?.IsEditing == true;
     protected override bool IsAlwaysHit => true;
+    protected override bool TakesPressAsDrag => false;
+
+    // While editing, comments are taken only in the modes that change them; outside, always.
+    protected override bool CatchesHitsIn(Editing.ScoreAnnotationsEditor editor) =>
+        !editor.IsEditing || base.CatchesHitsIn(editor);
 
     public static float WidthFor(float titleFontSize) =>
         DefaultWidth
@@ -144,6 +149,10 @@ public sealed class CommentAnnotation : AnnotationBase, IColorable, ISizeable
     {
         if (CommentData is not { } record)
             return;
+        var isEditing = Editor?.IsEditing == true;
+        // Focus first: it may switch the toolbar's tab, which closes whatever box was open.
+        if (isEditing)
+            FocusAnnotation();
         _atOpening = (record.Title, record.Description);
         _detailsRect.IsActive = true;
         _detailsRect.SortOrder = 51;
@@ -152,7 +161,12 @@ public sealed class CommentAnnotation : AnnotationBase, IColorable, ISizeable
         _closeBackgroundButton.SortOrder = 49;
         // Above the catcher too, so that a press on it closes the box as a press beside it does.
         _bubble.SortOrder = 50;
-        // TODO(annotations): open an undo edit, with the undo history.
+        SetFieldsEditable(isEditing);
+        if (isEditing)
+        {
+            Editing.AnnotationUndoManager.Instance.StartAnnotationEdit(this, canMergeWithPrevious: false);
+            _detailsTitle.Focus();
+        }
         EnsureDetailsBoxIsVisible(reset: true);
         _open?.Cancel();
         _open = CancellationTokenSource.CreateLinkedTokenSource(DestroyToken);
@@ -160,10 +174,13 @@ public sealed class CommentAnnotation : AnnotationBase, IColorable, ISizeable
         Fps.Render();
     }
 
-    /// <summary>Closes the box. Its texts are taken from the fields, and dated, only when they changed.</summary>
-    // TODO(annotations): close the undo edit and ask the editor to save when registerUndo, with the editor.
+    /// <summary>
+    /// Closes the box. Its texts are taken from the fields, and dated, only when they changed; with
+    /// <paramref name="registerUndo"/> the undo step that opening began ends, and the editor saves.
+    /// </summary>
     public void HideDetails(bool registerUndo)
     {
+        var wasOpen = AreDetailsOpen;
         _open?.Cancel();
         _open = null;
         if (CommentData is { } record && AreDetailsOpen)
@@ -180,7 +197,21 @@ public sealed class CommentAnnotation : AnnotationBase, IColorable, ISizeable
         _detailsRect.SortOrder = null;
         _bubble.SortOrder = null;
         _closeBackgroundButton?.RemoveFromParent();
+        SetFieldsEditable(false);
+        if (wasOpen && registerUndo && Editor?.IsEditing == true)
+        {
+            Editing.AnnotationUndoManager.Instance.FinalizeAnnotationEdit(this);
+            Editor.SavePendingEditData();
+        }
         Fps.Render();
+    }
+
+    /// <summary>Typing, and the placeholders that invite it, only while editing.</summary>
+    private void SetFieldsEditable(bool isEditable)
+    {
+        (_detailsTitle.IsReadOnly, _detailsText.IsReadOnly) = (!isEditable, !isEditable);
+        _detailsTitle.Placeholder = isEditable ? LocalizedStrings.ScorePlayer_AddTitle : "";
+        _detailsText.Placeholder = isEditable ? LocalizedStrings.ScorePlayer_Editing_WriteComment : "";
     }
 
     public override void DefocusAnnotation()
@@ -194,9 +225,6 @@ public sealed class CommentAnnotation : AnnotationBase, IColorable, ISizeable
         UpdateFonts();
         SetupText();
         UpdateColor();
-        // TODO(annotations): placeholders and typing while the editor is editing, with the editor.
-        _detailsTitle.Placeholder = "";
-        _detailsText.Placeholder = "";
         HideDetails(registerUndo: false);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zembrin.App.Localisation;
 using Zembrin.App.Scores.Sheets;
 using Zembrin.Engine;
 using Zembrin.Engine.Controls;
@@ -31,6 +32,9 @@ public sealed class TextFieldAnnotation : AnnotationBase, IColorable, ISizeable
         _textInputField.Anchors.Stretch();
         _textInputField.Changed += OnTextChanged;
         _textInputField.EditingEnded += StopEditingText;
+        // Control with Enter, as a line break is the Enter key's own.
+        _textInputField.Submitted += StopEditingText;
+        Clicked += OnClicked;
     }
 
     public TextAnnotation? TextAnnotationData => AnnotationData as TextAnnotation;
@@ -48,6 +52,7 @@ public sealed class TextFieldAnnotation : AnnotationBase, IColorable, ISizeable
     public override AnnotationTypeFlags AnnotationType => AnnotationTypeFlags.TextField;
     public override bool IsBlockingShortcuts => IsEditingText;
     protected override bool IsInteractable => true;
+    protected override bool TakesPressAsDrag => false;
 
     public override bool IsEqualTo(AnnotationBase other) =>
         other is TextFieldAnnotation text && TextAnnotationData?.IsEqualTo(text.TextAnnotationData) == true;
@@ -77,7 +82,25 @@ public sealed class TextFieldAnnotation : AnnotationBase, IColorable, ISizeable
     // The placeholder shows only while the text is written, which the editor opens.
     public void UpdateColor() => _textInputField.Style.Color = Themed(Color);
 
-    // TODO(annotations): StartWriting, which opens the field and an undo edit, with the editor.
+    /// <summary>Opens the field for typing, as one undo step until it closes.</summary>
+    public void StartWriting()
+    {
+        if (TextAnnotationData is null || IsEditingText)
+            return;
+        // Focus first: it may switch the toolbar's tab, which lets go of whatever was being written.
+        FocusAnnotation();
+        _textInputField.IsReadOnly = false;
+        _textInputField.Placeholder = LocalizedStrings.ScorePlayer_Editing_TypeText;
+        _textInputField.Focus();
+        Editing.AnnotationUndoManager.Instance.StartAnnotationEdit(this, canMergeWithPrevious: false);
+        Fps.Render();
+    }
+
+    private void OnClicked()
+    {
+        if (Editor?.IsEditing == true && !IsEditingText)
+            StartWriting();
+    }
 
     public override void DefocusAnnotation()
     {
@@ -93,6 +116,7 @@ public sealed class TextFieldAnnotation : AnnotationBase, IColorable, ISizeable
         UpdateColor();
         UpdateTextField();
         _textInputField.IsReadOnly = true;
+        _textInputField.Placeholder = "";
         _hasBeenEdited = false;
     }
 
@@ -107,7 +131,7 @@ public sealed class TextFieldAnnotation : AnnotationBase, IColorable, ISizeable
         UpdateTextField();
     }
 
-    // TODO(annotations): close the undo edit and ask the editor to save, with the editor.
+    /// <summary>Every close ends the undo step and asks for a save, whether or not the text changed.</summary>
     private void StopEditingText(string text)
     {
         if (!IsEditingText || TextAnnotationData is not { } record)
@@ -117,8 +141,12 @@ public sealed class TextFieldAnnotation : AnnotationBase, IColorable, ISizeable
             (record.Text, _hasBeenEdited) = (cleaned, true);
         if (_hasBeenEdited)
             UpdateTextField();
-        _hasBeenEdited = false;
         _textInputField.IsReadOnly = true;
+        _textInputField.Placeholder = "";
+        _textInputField.Blur();
+        Editing.AnnotationUndoManager.Instance.FinalizeAnnotationEdit(this);
+        Editor?.SavePendingEditData();
+        _hasBeenEdited = false;
     }
 
     private void UpdateTextField()

@@ -128,8 +128,8 @@ public sealed class ScoreInputManager(ScorePlayer player)
         {
             case Key.Space:
                 return true;
-            case Key.Escape when editor.EditingMode > EditingMode.DefaultEdit:
-                editor.BeginNewMode(EditingMode.DefaultEdit);
+            case Key.Escape when AnnotationEditingUiManager.HasInstance:
+                AnnotationEditingUiManager.Instance.GoBack();
                 return true;
             case Key.Escape:
                 player.ToggleEditing(false);

@@ -26,6 +26,8 @@ public sealed class ControlBar : View
     [Bind]
     private readonly AnnotationEditingPanel annotationEditingPanel = null!;
 
+    public AnnotationEditingPanel AnnotationEditingPanel => annotationEditingPanel;
+
     private readonly Dictionary<ControlBarButton, JuicyButton> buttons = [];
 
     public ControlBar()

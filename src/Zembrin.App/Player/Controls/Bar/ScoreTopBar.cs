@@ -23,6 +23,10 @@ public sealed class ScoreTopBar : View
         visualInstrumentButton = null!,
         editButton = null!;
 
+    /// <summary>What the editing tools show and hide: the layer's button, printing and the list of comments.</summary>
+    public JuicyButton AnnotationSheetsContainer => scoreVersionButton;
+    public JuicyButton PrintButton => printButton;
+
     public ScoreTopBar()
     {
         leaveButton.OnPress(FloatingScoreButton.Leave, () => Lore.SongManager.Runner.ReturnToCabinet());
@@ -53,9 +57,12 @@ public sealed class ScoreTopBar : View
         var isMain = state == MainUiState.MainView;
         leaveButton.IsActive = isMain && !isExpandedView;
         settingsButton.IsActive = leaveButton.IsActive && ScorePlayer.PlayerFeatures?.SettingsMenu != false;
-        printButton.IsActive = state == MainUiState.AnnotationEditing;
-        previousButton.IsActive = !printButton.IsActive && Player.ScoreFolderManager.HasPreviousSong;
-        nextButton.IsActive = !printButton.IsActive && Player.ScoreFolderManager.HasNextSong;
+        // While editing, the tools' states show and hide printing.
+        var isEditing = state == MainUiState.AnnotationEditing;
+        if (!isEditing)
+            printButton.IsActive = false;
+        previousButton.IsActive = !isEditing && Player.ScoreFolderManager.HasPreviousSong;
+        nextButton.IsActive = !isEditing && Player.ScoreFolderManager.HasNextSong;
 
         transposeKeyButton.Text = ToolsController.GetTransposePitchName();
         transposeKeyButton.IsActive =

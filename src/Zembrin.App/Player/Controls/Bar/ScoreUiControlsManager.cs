@@ -44,6 +44,8 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
     [Bind]
     private readonly ScoreTopBar topBar = null!;
 
+    public ScoreTopBar TopBar => topBar;
+
     [Bind]
     private readonly PagingController pagingController = null!;
 

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Zembrin.App.Annotations.Editing;
+using Zembrin.App.Annotations.Views;
+using Zembrin.App.Player.Session;
+using Zembrin.Driver;
+using Zembrin.Driver.InApp;
+using Zembrin.Engine.Input;
+using static Zembrin.Journeys.ScoreOnScreen;
+
+namespace Zembrin.Journeys;
+
+public sealed class AnnotationToolJourneys
+{
+    private static ScoreAnnotationsEditor Editor => ScoreAnnotationsEditor.Instance;
+    private static AnnotationEditingUiManager Tools => AnnotationEditingUiManager.Instance;
+
+    [Fact]
+    public Task The_stamp_window_pages_by_21_shows_the_size_in_percent_and_keeps_favourites_in_the_profile() =>
+        Journey.Run(async app =>
+        {
+            await app.StartWith(OdeToJoy);
+            await app.Click("edit-button");
+            await app.Click("stamps-button");
+            await app.WaitFor("basic-annotations-floating-window");
+            var (cells, pages) = await app.Get(() => (Tools.StampWindow.Cells.Count, Tools.StampWindow.PageCount));
+            Assert.Equal((cells + 20) / 21, pages);
+            Assert.True(pages > 1);
+            Assert.Equal("100%", await app.Get(() => Tools.StampWindow.SizeText));
+            Assert.Equal(21, await app.Get(() => Tools.StampWindow.Cells.Count(cell => cell.PageIndex == 0)));
+
+            // Turn to the second page, choose its first stamp, and place it larger.
+            await app.Swipe("stamp-pages", -220, 0);
+            await app.WaitUntil(() => Tools.StampWindow.CurrentPage == 1);
+            var (name, id) = await app.Get(() => (Tools.StampWindow.Cells[21].Name, Tools.StampWindow.Cells[21].Id));
+            await app.Click(name);
+            await app.SetSlider("basic-annotations-floating-window > slider", 0.5f);
+            Assert.Equal("150%", await app.Get(() => Tools.StampWindow.SizeText));
+            await app.Screenshot("/tmp/annotations-stamp-window.png");
+            var spot = await app.Get(() =>
+            {
+                var line = Renderer.CurrentMainPageRenderer.ActiveScoreLines[1];
+                return line.LocalToScreen(new(line.Width * 0.3f, line.Height * 0.5f));
+            });
+            await app.ClickAt(spot.X, spot.Y);
+            var placed = await app.Get(() =>
+            {
+                var record = ((BasicAnnotation)Editor.CurrentlyFocusedAnnotation!).BasicAnnotationData!;
+                return (record.ImageId, record.Size);
+            });
+            Assert.Equal(id, placed.ImageId);
+            Assert.Equal(1.5f, placed.Size, 3);
+
+            // The heart keeps the stamp at this size; the favourites tab opens only once there is one.
+            Assert.False(await app.Get(() => Screen.FindAll("favorites-tab")[0].IsEnabled));
+            await app.Click("heart-button");
+            Assert.True(await app.Get(() => Tools.StampWindow.IsHeartOn));
+            var kept = await app.Get(() =>
+                ScorePlayerSettings.UserSettings!.FavoriteAnnotations.Select(f => (f.Id, f.Size)).ToList()
+            );
+            Assert.Equal([(id, 1.5f)], kept);
+            await app.Click("favorites-tab");
+            Assert.Equal(1, await app.Get(() => Tools.StampWindow.Cells.Count));
+            Assert.Equal(id, await app.Get(() => Editor.EditingData.BasicAnnotationTemplate!.ImageId));
+
+            // Taking the last one away goes back to all stamps.
+            await app.Click("heart-button");
+            Assert.Equal(cells, await app.Get(() => Tools.StampWindow.Cells.Count));
+            Assert.Empty(
+                await app.Get(() => ScorePlayerSettings.UserSettings!.FavoriteAnnotations.Count > 0 ? "kept" : "")
+            );
+        });
+
+    [Fact]
+    public Task A_text_is_typed_on_two_lines_and_comes_back_so_after_reopening_and_an_empty_one_is_dropped() =>
+        Journey.Run(async app =>
+        {
+            await app.StartWith(OdeToJoy);
+            await app.Click("edit-button");
+            await app.Click("text-button");
+            var (spot, other) = await app.Get(() =>
+            {
+                var line = Renderer.CurrentMainPageRenderer.ActiveScoreLines[0];
+                return (
+                    line.LocalToScreen(new(line.Width * 0.3f, line.Height * 0.8f)),
+                    line.LocalToScreen(new(line.Width * 0.7f, line.Height * 0.8f))
+                );
+            });
+            await app.ClickAt(spot.X, spot.Y);
+            Assert.True(
+                await app.Get(() => Editor.CurrentlyFocusedAnnotation is TextFieldAnnotation { IsEditingText: true })
+            );
+            await app.Type("Slower");
+            await app.Press(Key.Enter);
+            await app.Type("here");
+            await app.Screenshot("/tmp/annotations-text-writing.png");
+            // A tap beside it ends the writing; the next one places an empty text, dropped on leaving.
+            await app.ClickAt(other.X, other.Y);
+            Assert.Equal(
+                "Slower|||here",
+                await app.Get(() => Player.AnnotationSheetsManager.CurrentAnnotationSheet!.TextAnnotations[^1].Text)
+            );
+            await app.ClickAt(other.X, other.Y);
+            await app.ClickAt(other.X, other.Y);
+            await app.Click("exit-button");
+            await app.WaitForGone("annotation-editing-panel");
+            Assert.Equal(
+                ["Slower|||here"],
+                await app.Get(() =>
+                    Player.AnnotationSheetsManager.CurrentAnnotationSheet!.TextAnnotations.Select(t => t.Text).ToList()
+                )
+            );
+
+            await app.Restart();
+            await app.OpenScore(OdeToJoy);
+            var shown = await app.Get(() =>
+                Renderer
+                    .CurrentMainPageRenderer.ActiveScoreLines.SelectMany(line => line.ActiveAnnotations)
+                    .OfType<TextFieldAnnotation>()
+                    .Select(text => text.ShownText)
+                    .ToList()
+            );
+            Assert.Equal(["Slower\nhere"], shown);
+        });
+
+    [Fact]
+    public Task Comments_take_the_smallest_free_number_open_their_details_at_once_and_move_by_a_drag() =>
+        Journey.Run(async app =>
+        {
+            await app.StartWith(OdeToJoy);
+            await app.Click("edit-button");
+            await app.Click("comment-button");
+            var points = await app.Get(() =>
+            {
+                var line = Renderer.CurrentMainPageRenderer.ActiveScoreLines[2];
+                return new[] { 0.2f, 0.45f, 0.7f }
+                    .Select(x => line.LocalToScreen(new(line.Width * x, line.Height * 0.85f)))
+                    .ToList();
+            });
+            foreach (var (point, title) in points.Zip(new[] { "Breathe", "Softer", "Together" }))
+            {
+                await app.ClickAt(point.X, point.Y);
+                Assert.True(
+                    await app.Get(() => Editor.CurrentlyFocusedAnnotation is CommentAnnotation { AreDetailsOpen: true })
+                );
+                await app.Type(title);
+                // A press outside the box closes it, and the next one lets go of the comment.
+                await app.ClickAt(points[0].X, points[0].Y - 300);
+                await app.ClickAt(points[0].X, points[0].Y - 300);
+            }
+            Assert.Equal([1, 2, 3], await Numbers(app));
+            await app.Screenshot("/tmp/annotations-comments.png");
+
+            await app.Click("eraser-button");
+            await app.DragAlong(points[1].X + 20, points[1].Y - 60, points[1].X + 25, points[1].Y + 20);
+            Assert.Equal([1, 3], await Numbers(app));
+            await app.Click("comment-button");
+            await app.ClickAt(points[1].X + 40, points[1].Y);
+            Assert.Equal(
+                2,
+                await app.Get(() => ((CommentAnnotation)Editor.CurrentlyFocusedAnnotation!).CommentData!.NumericTitle)
+            );
+            await app.ClickAt(points[0].X, points[0].Y - 300);
+            await app.ClickAt(points[0].X, points[0].Y - 300);
+
+            // A comment already there moves with a drag, as one step.
+            var undoSteps = await app.Get(() => AnnotationUndoManager.Instance.AmountOfUndoDiffs);
+            var first = await app.Get(() =>
+                Renderer
+                    .CurrentMainPageRenderer.ActiveScoreLines.SelectMany(line => line.ActiveAnnotations)
+                    .OfType<CommentAnnotation>()
+                    .First(comment => comment.CommentData!.NumericTitle == 1)
+                    .ScreenBounds.Center
+            );
+            await app.DragAlong(first.X, first.Y, first.X + 150, first.Y);
+            var moved = await app.Get(() =>
+                Renderer
+                    .CurrentMainPageRenderer.ActiveScoreLines.SelectMany(line => line.ActiveAnnotations)
+                    .OfType<CommentAnnotation>()
+                    .First(comment => comment.CommentData!.NumericTitle == 1)
+                    .ScreenBounds.Center
+            );
+            Assert.InRange(moved.X - first.X, 140, 160);
+            Assert.Equal(undoSteps + 1, await app.Get(() => AnnotationUndoManager.Instance.AmountOfUndoDiffs));
+            Assert.Equal(
+                ["Breathe", "Together", ""],
+                await app.Get(() =>
+                    Player
+                        .AnnotationSheetsManager.CurrentAnnotationSheet!.CommentBoxes.Select(c => c.Title ?? "")
+                        .ToList()
+                )
+            );
+        });
+
+    private static Task<List<int>> Numbers(AppDriver app) =>
+        app.Get(() =>
+            Player
+                .AnnotationSheetsManager.CurrentAnnotationSheet!.CommentBoxes.Select(c => c.NumericTitle)
+                .Order()
+                .ToList()
+        );
+}
