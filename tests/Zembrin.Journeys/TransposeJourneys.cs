@@ -5,20 +5,21 @@ using Zembrin.Engine;
 
 namespace Zembrin.Journeys;
 
-/// <summary>The keys of a popular piece, as a pianist finds them.</summary>
+/// <summary>The keys of a popular piece, as a pianist, a guitarist and a bassist find them.</summary>
 public sealed class TransposeJourneys
 {
-    private const int OdeToJoy = 10100;
-
     private static ScorePlayer Player => ScorePlayer.Instance;
 
-    [Fact]
-    public Task A_pianist_plays_a_popular_piece_two_semitones_higher_and_it_keeps_its_length() =>
+    [Theory]
+    [InlineData(10100)] // piano
+    [InlineData(10109)] // guitar, notes over tablature
+    [InlineData(10125)] // bass with the band's tracks
+    public Task A_popular_piece_plays_two_semitones_higher_and_keeps_its_length(int song) =>
         Journey.Run(async app =>
         {
             await app.SignUp();
             await app.Run(() => Lore.UserManager.CurrentSettings!.CountInType = CountInType.None);
-            await app.OpenScore(OdeToJoy);
+            await app.OpenScore(song);
             var (home, length) = await app.Get(() =>
                 (Player.Score!.Id, Player.ScorePartitionManager.CurrentPartition.TimeEnd)
             );
@@ -39,6 +40,7 @@ public sealed class TransposeJourneys
                 )
             );
             Assert.Equal((2, length, 1f), (shift, transposedLength, tempo));
+            await app.Screenshot($"/tmp/transposed-{song}.png");
             await app.Click("play-button");
             await app.WaitUntil(() => Player.ScoreAudioManager.HasStartedPlaying);
             var (start, started) = await app.Get(() => (Player.ScoreAudioManager.AudioDisplayTime, Clock.Time));

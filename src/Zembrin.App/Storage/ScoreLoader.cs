@@ -220,6 +220,7 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
         session.AvailablePitches.AddRange(
             data.Scores.Where(score => PitchField(score, 1) == session.SelectedPitchGroup)
                 .Select(score => PitchField(score, 0))
+                .Order()
         );
     }
 }

@@ -3,6 +3,7 @@ using Xunit.Abstractions;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Stored;
 using Zembrin.App.Scores.Timing;
+using Zembrin.App.Storage;
 
 namespace Zembrin.App.Tests.Samples;
 
@@ -81,8 +82,10 @@ public class SampleScoreTests(ITestOutputHelper output)
                 {
                     var tabs = score with
                     {
+                        // In the same key, when the song has several.
                         Record = score.Data.Scores.Single(record =>
                             XmlStudioDataUtils.IsTabsOnly(score.Instrument, record.Name)
+                            && KeyOf(score.Data, record) == KeyOf(score.Data, score.Record)
                         ),
                     };
                     Assert.Equal(
@@ -94,6 +97,9 @@ public class SampleScoreTests(ITestOutputHelper output)
                 }
             }
         );
+
+    private static string KeyOf(XMLSongData song, XMLScore score) =>
+        song.IsPitchedScore() ? score.Name.English.Split('|')[0] : "";
 
     [Fact]
     public void Every_note_lies_on_its_head_and_the_staves_are_the_densest_rows()

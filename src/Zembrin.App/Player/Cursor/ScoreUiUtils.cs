@@ -12,8 +12,8 @@ public static class ScoreUiUtils
     /// <summary>From a note's x to the middle of its head, in line units.</summary>
     public const float SingleNoteHalfWidth = 8;
 
-    /// <summary>How far a mark over the staves reaches past the outer staff lines, in layout pixels: a staff space and a half.</summary>
-    private const float StavesOverhang = 16;
+    /// <summary>How far a mark over the staves reaches past the outer staff lines, in layout pixels: a little more than a staff space.</summary>
+    private const float StavesOverhang = 12;
 
     /// <summary>Of a line's height, kept clear at its top and bottom when its staves are not known.</summary>
     private const float UnknownStavesMargin = 0.04f;

@@ -53,8 +53,22 @@ function frettedScores(piece, line, { clef, strings, soundsAsWritten }, playback
 
 const tuneSheet = (piece, clef, more) => sheet(piece, [stave('Melody', clef, piece.key, arrange.melody(piece))], more);
 
+/** Whether the notes of `line` lie in the compass `range` (written pitches). */
+const inCompass = (line, [lowest, highest]) => {
+    const [low, high] = pitchRange(line).map((pitch) => pitch.midi);
+    return low >= lowest && high <= highest;
+};
+
 function soloSong(instrument, variant, piece, tracks, isPopular) {
-    if (variant.strings) return { scores: frettedScores(piece, arrange.melody(piece), variant, { tracks }) };
+    if (variant.strings) {
+        const scoresOf = (moved) => frettedScores(moved, arrange.melody(moved), variant, { tracks });
+        const fits = (moved) =>
+            inCompass(
+                moved.bars.flatMap((bar) => bar.melody),
+                variant.range,
+            );
+        return isPopular ? pitchVersions(piece, scoresOf, { fits }) : { scores: scoresOf(piece) };
+    }
     if (instrument === SINGER && TRANSPOSABLE.includes(piece.slug))
         return pitchVersions(
             piece,
@@ -66,10 +80,11 @@ function soloSong(instrument, variant, piece, tracks, isPopular) {
             ? { music: tuneSheet(moved, 'G', { words: true, chordSymbols: true }), tracks }
             : { music: tuneSheet(moved, variant.clef), tracks };
     // Another key must lie in the instrument's compass as well.
-    const fits = (moved) => {
-        const [low, high] = pitchRange(moved.bars.flatMap((bar) => bar.melody)).map((pitch) => pitch.midi);
-        return low >= variant.range[0] && high <= variant.range[1];
-    };
+    const fits = (moved) =>
+        inCompass(
+            moved.bars.flatMap((bar) => bar.melody),
+            variant.range,
+        );
     return isPopular ? pitchVersions(piece, scoreOf, { fits }) : { scores: [scoreOf(piece)] };
 }
 
@@ -115,6 +130,8 @@ export function addSoloists(catalog, tunes) {
 }
 
 export function addRhythmSection(catalog, tunes) {
+    // The bass, like every family, offers its most popular tunes in several keys.
+    const popularBass = mostPopular(BAND_TUNES.map((slug) => tunes.find((tune) => tune.piece.slug === slug).piece));
     BAND_TUNES.forEach((slug, difficulty) => {
         const { piece, audioPreview } = tunes.find((tune) => tune.piece.slug === slug);
         const drums = arrange.drumLine(piece, difficulty);
@@ -128,18 +145,21 @@ export function addRhythmSection(catalog, tunes) {
             isStarter: true,
             scores: [drumScore],
         });
-        const bassScores = frettedScores(
-            piece,
-            shiftLine(arrange.bassLine(piece), octaves(1)),
-            BASS.variants[0],
-            playback,
-        );
+        const bass = BASS.variants[0];
+        const bassLine = (moved) => shiftLine(arrange.bassLine(moved), octaves(1));
+        const bassScores = (moved) => frettedScores(moved, bassLine(moved), bass, playback);
+        const fits = (moved) => inCompass(bassLine(moved).flat(2), bass.range);
         catalog.addSong(piece, {
             ...common,
             instrument: BASS,
             grade: 1 + difficulty,
             isStarter: difficulty % 2 === 0,
-            scores: bassScores,
+            ...(popularBass.has(piece)
+                ? {
+                      ...pitchVersions(piece, bassScores, { fits }),
+                      features: [...common.features, FEATURE.transposition],
+                  }
+                : { scores: bassScores(piece) }),
         });
     });
 }

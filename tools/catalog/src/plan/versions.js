@@ -16,10 +16,15 @@ const MOST_ACCIDENTALS = 5;
 export const mostPopular = (pieces, count = POPULAR_COUNT) =>
     new Set(pieces.toSorted((a, b) => a.number - b.number).slice(0, count));
 
+/** A name of pitch|group|home key|shown name in each language of `shown`. */
+const versionName = (pitch, group, home, shown) =>
+    Object.fromEntries(Object.entries(shown).map(([code, text]) => [code, `${pitch}|${group}|${home}|${text}`]));
+
 /**
  * The song's scores in the home key and the nearest keys around it that `fits` (all of them by default), named
  * pitch|group|home key|title, with what the song needs to offer them. `scoreOf` makes a score ({ music, tracks }) of
- * the piece in a key.
+ * the piece in a key, or a list of named ones, each a group of its own (notes, tablature), which then come in every
+ * key.
  */
 export function pitchVersions(piece, scoreOf, { shifts, fits = () => true } = {}) {
     const others = shifts
@@ -32,12 +37,19 @@ export function pitchVersions(piece, scoreOf, { shifts, fits = () => true } = {}
         .toSorted((a, b) => a - b)
         .map((pitch) => ({ pitch, moved: pitch === 0 ? piece : transpose(piece, semitones(pitch)) }));
     const home = noteName(piece.key.tonic);
+    // Scores in groups start with the home key's, which keep the ids that they had before there were other keys.
+    const ordered = Array.isArray(scoreOf(piece))
+        ? keys.toSorted((a, b) => (a.pitch === 0 ? -1 : b.pitch === 0 ? 1 : 0))
+        : keys;
+    const scores = ordered.flatMap(({ pitch, moved }) => {
+        const made = scoreOf(moved);
+        return Array.isArray(made)
+            ? made.map((score, group) => ({ ...score, name: versionName(pitch, group, home, score.name) }))
+            : [{ ...made, name: term(`${pitch}|0|${home}|${piece.title.en}`) }];
+    });
     return {
-        scores: keys.map(({ pitch, moved }) => ({
-            ...scoreOf(moved),
-            name: term(`${pitch}|0|${home}|${piece.title.en}`),
-        })),
-        mainScore: keys.findIndex(({ pitch }) => pitch === 0),
+        scores,
+        mainScore: scores.findIndex(({ name }) => name.en.startsWith('0|0|')),
         pitchScore: home,
         features: [FEATURE.transposition],
     };
