@@ -7,7 +7,7 @@ namespace Zembrin.Journeys;
 /// <summary>How the music is fitted to the window: whole pages, whole lines, and the cursor clear of the words.</summary>
 public sealed class PageFitJourneys
 {
-    /// <summary>Ode to Joy for guitar: its tablature has four lines that fit one page a tenth smaller.</summary>
+    /// <summary>Ode to Joy for guitar: in the home key its tablature has four lines that fit one page a tenth smaller.</summary>
     private const int GuitarOdeToJoy = 10109;
 
     [Fact]
@@ -17,7 +17,9 @@ public sealed class PageFitJourneys
             await app.StartWith(GuitarOdeToJoy);
             await app.Click("score-version-button");
             await app.Click("Tabs");
-            await app.WaitUntil(() => Renderer.IsScoreRendered && Player.Score!.Name.English == "Tabs");
+            await app.WaitUntil(() =>
+                Renderer.IsScoreRendered && Player.Score!.Name.English.EndsWith("|Tabs", StringComparison.Ordinal)
+            );
             await app.WaitForPage(0);
             Assert.Equal(
                 (1, 4),
