@@ -78,6 +78,6 @@ public static class ScorePlayerEditingData
 // Tables of pictures and colours belong to the features that show them, as static classes:
 // The annotation tools' palettes and the size slider's icons are ScorePlayerEditingData.
 // The on-screen instruments' templates and icons are VisualInstrumentPrefabs and VisualInstrumentSprites.
-// TODO(instruments): FingeringChartNoteTextures, the note pictures of the fingering chart.
+// The fingering chart's note pictures are FingeringChartNoteTextures.
 // TODO(journey): AwardTextures.
 // TODO(course): VisualElementTemplates.

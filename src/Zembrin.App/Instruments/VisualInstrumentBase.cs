@@ -49,8 +49,6 @@ public abstract class VisualInstrumentBase : Behaviour
     [Bind(Optional = true)]
     private readonly Element? settingsButtons = null;
 
-    // TODO(instruments): the wind instruments' note box, and SetVisualNoteDisplayVisibility that shows and hides it.
-
     /// <summary>Keeps the container's width when it is scaled down, so that the instrument spans the window.</summary>
     public virtual bool StretchToFullWidth => false;
 
@@ -121,6 +119,13 @@ public abstract class VisualInstrumentBase : Behaviour
         Element.Anchors.Min = Vector2.Zero;
         Element.Anchors.Max = new(1, 0);
         Element.Anchors.Pivot = new(0.5f, 0);
+        if (settingsButtons is not null)
+        {
+            // Above the instrument's top right corner.
+            settingsButtons.Anchors.Min = settingsButtons.Anchors.Max = new(1, 1);
+            settingsButtons.Anchors.Pivot = new(1, 0);
+            settingsButtons.Anchors.Position = new(-16, 8);
+        }
         if (hideSettingsButtons)
             SetSettingsVisibility(false);
     }
@@ -193,6 +198,19 @@ public abstract class VisualInstrumentBase : Behaviour
         var shortened = displayTime - 0.25f;
         return shortened > 0.4f * displayTime ? shortened : 0.4f * displayTime;
     }
+
+    /// <summary>Shows or hides the box that names the note; only the winds have one.</summary>
+    public virtual void SetVisualNoteDisplayVisibility(bool visible) { }
+
+    /// <summary>The instrument as it is drawn now, fitted into a new picture.</summary>
+    public Texture DrawToTexture(int width, int height) => container.DrawToTexture(width, height);
+
+    /// <summary>Opens the fingering chart of this instrument, from its chart button.</summary>
+    public void OnFingeringChartClick() =>
+        Chart.FingeringChartPopup.Open(ChartInstrument, displayNoteName: SetupInstrument.IsWindFamily());
+
+    /// <summary>The instrument whose chart the chart button opens.</summary>
+    protected virtual Instrument ChartInstrument => SetupInstrument;
 
     // TODO(instruments): OpenSettings, which the settings buttons call to show VisualInstrumentSettingsPopupUITK.
 }

@@ -86,6 +86,17 @@ public sealed class VisualInstrumentDisplayData
     /// <summary>Shown at once and until a reset, whatever <see cref="DisplayTime"/> says.</summary>
     public bool? InfiniteDuration { get; }
 
+    /// <summary>A note chosen on the fingering chart: lit at once, long, and on every string that can play it.</summary>
+    public static VisualInstrumentDisplayData ForFingeringChart(int keyCode, int alter) =>
+        new(
+            NotationLabelState.Displayed,
+            keyCode,
+            alter,
+            displayTime: FingeringChartNoteDuration,
+            tied: false,
+            forceMultipleStrings: true
+        );
+
     /// <summary>An expected or detected note of a wait-mode frame.</summary>
     public static VisualInstrumentDisplayData FromWaitModeNote(
         WaitModeNoteData waitModeNote,

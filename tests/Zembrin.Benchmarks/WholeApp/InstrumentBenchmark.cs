@@ -1,9 +1,12 @@
 using System.Diagnostics;
 using Zembrin.App.Core;
 using Zembrin.App.Instruments;
+using Zembrin.App.Instruments.Fretted;
+using Zembrin.App.Instruments.Wind;
 using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Recognition;
+using Zembrin.App.Scores.Timing;
 using Zembrin.Driver;
 using Zembrin.Driver.InApp;
 using Zembrin.Engine;
@@ -11,11 +14,17 @@ using Zembrin.Engine.Elements;
 
 namespace Zembrin.Benchmarks.WholeApp;
 
-/// <summary>The keyboard under the score, in the app as <c>./run</c> puts it together, on the real clock.</summary>
+/// <summary>
+/// The instruments under the score, in the app as <c>./run</c> puts it together, on the real clock: the keyboard,
+/// then a guitar, a violin and a clarinet score for how late their notes light and what drawing them costs.
+/// </summary>
 public sealed class InstrumentBenchmark : Benchmark
 {
     public const string Flag = "--timed-instruments";
     private const int Song = 10100;
+    private const int GuitarSong = 10109;
+    private const int ViolinSong = 10103;
+    private const int ClarinetSong = 10108;
     private const int Opens = 3;
 
     /// <summary>Seconds of playing at each rate.</summary>
@@ -29,7 +38,8 @@ public sealed class InstrumentBenchmark : Benchmark
         await using var app = new AppDriver();
         await app.Start();
         await app.SignUp();
-        await app.DownloadSong(Song);
+        foreach (var song in (int[])[Song, GuitarSong, ViolinSong, ClarinetSong])
+            await app.DownloadSong(song);
         await app.Quit();
         foreach (var (key, value) in await AppBenchmark.Launch(Flag, app.Home, "start_ms"))
             Report(key, value);
@@ -76,8 +86,24 @@ public sealed class InstrumentBenchmark : Benchmark
             Console.WriteLine(AppBenchmark.Ready);
             Lore.UserManager.CurrentSettings!.CountInType = App.Player.Playback.CountInType.None;
             await MeasureOpening();
-            await MeasureLag();
+            var lags = new List<double>();
+            lags.AddRange(await MeasureLag("piano"));
             await MeasurePlayingAndDrawing();
+            foreach (
+                var (song, name, ratio) in ((int, string, string?)[])
+                    [
+                        (GuitarSong, "guitar", "fretboard_frame_ratio"),
+                        (ViolinSong, "violin", null),
+                        (ClarinetSong, "clarinet", "wind_frame_ratio"),
+                    ]
+            )
+            {
+                await OpenSong(song, withInstrument: true);
+                lags.AddRange(await MeasureLag(name));
+                if (ratio is not null)
+                    await MeasureFrameRatio(ratio);
+            }
+            AppBenchmark.Tell("light_lag_ms", Percentile95(lags));
         }
         finally
         {
@@ -95,29 +121,73 @@ public sealed class InstrumentBenchmark : Benchmark
         }
         AppBenchmark.Tell("instrument_open_ms", shown - hidden);
 
-        static async Task<double> Open(bool withInstrument)
-        {
-            if (ScorePlayer.HasInstance)
-                await Lore.SongManager.Runner.ReturnToCabinetAsync();
-            await Wait.RealSeconds(1);
-            Lore.UserManager.CurrentSettings!.SetIsVisualInstrumentShown(withInstrument, isOverride: false);
-            var watch = Stopwatch.StartNew();
-            Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[Song]);
-            await Patiently.Until(
-                () =>
-                    ScorePlayer.HasInstance
-                    && ScorePlayer.Instance.IsScoreInitiallyRendered
-                    && (!withInstrument || VisualInstrumentsManager.Instance.GetVisualInstrumentHeight() > 0),
-                () => "The score did not open."
-            );
-            return watch.Elapsed.TotalMilliseconds;
-        }
+        static Task<double> Open(bool withInstrument) => OpenSong(Song, withInstrument);
     }
 
-    /// <summary>From the first frame whose audio has passed a note to the first frame drawn with its key lit.</summary>
-    private static async Task MeasureLag()
+    /// <summary>Milliseconds from asking for the score to its first drawing, with its instrument when asked.</summary>
+    private static async Task<double> OpenSong(int song, bool withInstrument)
+    {
+        if (ScorePlayer.HasInstance)
+            await Lore.SongManager.Runner.ReturnToCabinetAsync();
+        await Wait.RealSeconds(1);
+        Lore.UserManager.CurrentSettings!.SetIsVisualInstrumentShown(withInstrument, isOverride: false);
+        var watch = Stopwatch.StartNew();
+        Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[song]);
+        // A song of several versions asks which: the first.
+        if (!ScorePlayer.HasInstance && Lore.SongManager.CurrentXMLSongData?.Scores.Count > 1)
+            Lore.SongManager.Runner.PlayScoreFromCurrentSong(0);
+        await Patiently.Until(
+            () =>
+                ScorePlayer.HasInstance
+                && ScorePlayer.Instance.IsScoreInitiallyRendered
+                && (!withInstrument || VisualInstrumentsManager.Instance.GetVisualInstrumentHeight() > 0),
+            () => "The score did not open."
+        );
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>Whether the instrument shows a note: its key, a string marker named after it, or the wind's box.</summary>
+    private static Func<VisualNote, bool> LitTest()
+    {
+        var manager = VisualInstrumentsManager.Instance;
+        if (manager.VisualPiano is { } piano)
+            return note => piano.Keys[note.KeyCode]?.Element.HasClass("lit") == true;
+        if (manager.VisualInstrument is WindVisualInstrumentBehaviour wind)
+            return note =>
+                wind.NoteDisplay.MainBackground.IsActive
+                && wind.NoteDisplay.MainText.Text
+                    == VisualInstrumentNoteDisplayBehaviour.GetText(note.KeyCode, note.Alter);
+        IReadOnlyList<VisualGuitarStringBehaviour> strings = manager.VisualInstrument switch
+        {
+            VisualGuitarBehaviour guitar => guitar.GStrings,
+            VisualViolinBehaviour violin => violin.VStrings,
+            _ => [],
+        };
+        return note =>
+        {
+            var name = NoteNameUtils.GetNoteName(note.KeyCode, note.Alter > 0 ? 1 : -1, NotationFormat.TMP);
+            foreach (var row in strings)
+                if (row.IsShown && row.MyText.Text == name)
+                    return true;
+            return false;
+        };
+    }
+
+    private static double Percentile95(List<double> values)
+    {
+        values.Sort();
+        return values.Count == 0 ? double.NaN : values[(int)Math.Ceiling(0.95 * values.Count) - 1];
+    }
+
+    /// <summary>
+    /// From the first frame whose audio has passed a note to the first frame drawn with it lit, at full and half speed.
+    /// A note that looks as the one before it, and one that never shows as itself (an open string), is not timed.
+    /// </summary>
+    private static async Task<List<double>> MeasureLag(string name)
     {
         var lags = new List<double>();
+        var isLit = LitTest();
+        var skipsRepeats = VisualInstrumentsManager.Instance.VisualPiano is null;
         foreach (var rate in (float[])[1, 0.5f])
         {
             var player = ScorePlayer.Instance;
@@ -128,7 +198,6 @@ public sealed class InstrumentBenchmark : Benchmark
                 .ScorePartitionManager.CurrentPartition.AllVisualNotes.OrderBy(note => note.Timing)
                 .ToList();
             var passed = new Dictionary<int, double>();
-            var keys = VisualInstrumentsManager.Instance.VisualPiano!.Keys;
             var watch = Stopwatch.StartNew();
             player.TogglePlay();
             while (watch.Elapsed.TotalSeconds < PlaySeconds)
@@ -141,10 +210,17 @@ public sealed class InstrumentBenchmark : Benchmark
                     var note = notes[i];
                     if (note.Timing > audio.AudioDisplayTime)
                         break;
-                    // Negative once the note's key has been seen lit.
+                    if (
+                        skipsRepeats
+                        && i > 0
+                        && notes[i - 1].KeyCode == note.KeyCode
+                        && notes[i - 1].Alter == note.Alter
+                    )
+                        continue;
+                    // Negative once the note has been seen lit.
                     if (!passed.TryAdd(i, now) && passed[i] < 0)
                         continue;
-                    if (keys[note.KeyCode]?.Element.HasClass("lit") == true)
+                    if (isLit(note))
                     {
                         lags.Add(now - passed[i]);
                         passed[i] = -1;
@@ -153,11 +229,8 @@ public sealed class InstrumentBenchmark : Benchmark
             }
             player.TogglePlay();
         }
-        lags.Sort();
-        AppBenchmark.Tell(
-            "light_lag_ms",
-            lags.Count == 0 ? double.NaN : lags[(int)Math.Ceiling(0.95 * lags.Count) - 1]
-        );
+        AppBenchmark.Tell($"light_lag_ms_{name}", Percentile95([.. lags]));
+        return lags;
     }
 
     private static async Task MeasurePlayingAndDrawing()
@@ -188,13 +261,48 @@ public sealed class InstrumentBenchmark : Benchmark
                     staff: keyCode < 39 ? 2 : 1
                 )
             );
-        var shown = await MeanFrameMilliseconds();
-        VisualNoteHighlighterManager.Instance.ToggleVisualInstrument(isUserSet: false);
-        await Wait.RealSeconds(0.5);
-        var hidden = await MeanFrameMilliseconds();
+        var (shown, hidden) = await MeasureShownAndHidden();
         AppBenchmark.Tell("instrument_frame_ms", shown);
         AppBenchmark.Tell("no_instrument_frame_ms", hidden);
         AppBenchmark.Tell("instrument_frame_ratio", shown / hidden);
+    }
+
+    /// <summary>Frames with the score's first notes lit on its instrument, against frames with it hidden.</summary>
+    private static async Task MeasureFrameRatio(string name)
+    {
+        var manager = VisualInstrumentsManager.Instance;
+        manager.ResetVisualInstrument();
+        var notes = ScorePlayer
+            .Instance.ScorePartitionManager.CurrentPartition.AllVisualNotes.OrderBy(note => note.Timing)
+            .Take(4)
+            .ToList();
+        for (var i = 0; i < notes.Count; i++)
+            manager.DisplayNote(
+                new VisualInstrumentDisplayData(
+                    NotationLabelState.Displayed,
+                    notes[i].KeyCode,
+                    notes[i].Alter,
+                    displayTime: 60,
+                    gString: notes[i].GString,
+                    gFret: notes[i].GFret,
+                    nextKeyCode: i + 1 < notes.Count ? notes[i + 1].KeyCode : null
+                )
+            );
+        await Wait.RealSeconds(1);
+        var (shown, hidden) = await MeasureShownAndHidden();
+        AppBenchmark.Tell(name, shown / hidden);
+    }
+
+    private static async Task<(double Shown, double Hidden)> MeasureShownAndHidden()
+    {
+        var shown = await MeanFrameMilliseconds();
+        VisualNoteHighlighterManager.Instance.ToggleVisualInstrument(isUserSet: false);
+        // The score takes the room at once, but draws its lines again over the next frames.
+        await Wait.RealSeconds(2);
+        var hidden = await MeanFrameMilliseconds();
+        VisualNoteHighlighterManager.Instance.ToggleVisualInstrument(isUserSet: false);
+        await Wait.RealSeconds(2);
+        return (shown, hidden);
     }
 
     // With no pause between frames, and every one drawn, their rate is their cost.

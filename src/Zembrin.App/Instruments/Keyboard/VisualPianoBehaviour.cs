@@ -235,7 +235,8 @@ public sealed class VisualPianoBehaviour : VisualInstrumentBase
 
     protected override void UpdateMiniModeGraphics() => SetupVisualPiano(partitionRange, hideSettingsButtons);
 
-    // TODO(instruments): OnFingeringChartClick, which opens the piano's chart from C1 to C7 on the grand staff.
+    // The chart of the piano runs from C1 to C7 on the grand staff, whatever the keyboard shows.
+    protected override Instrument ChartInstrument => Instrument.Piano;
 
     private static void PlaceAtTop(Element element, Vector2 position, Vector2 size)
     {

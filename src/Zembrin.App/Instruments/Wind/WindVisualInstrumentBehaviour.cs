@@ -245,6 +245,8 @@ public sealed class WindVisualInstrumentBehaviour : VisualInstrumentBase
 
     public override void SetSilence() => noteBox.SetSilence();
 
+    public override void SetVisualNoteDisplayVisibility(bool visible) => noteDisplay.IsActive = visible;
+
     private async Task DisplayNoteCoroutine(VisualInstrumentDisplayData data, float delay, CancellationToken token)
     {
         if (delay > 0)
