@@ -33,7 +33,8 @@ public sealed class StudioDamageJourneys
                     await app.Click("version-0");
                 await app.WaitFor($"~{Damaged}");
                 Assert.False(await app.Get(() => StudioPlayerBehaviour.HasInstance));
-                Assert.True(await app.Get(() => AppScenes.IsActive(SceneNames.ShopRedesign)));
+                // The level choice that tried to open it goes back to the library.
+                await app.WaitForScene(nameof(SceneNames.ShopRedesign));
             },
             new() { ExpectedErrors = ["timing", "Timing", "measure", "XML", "Xml"] }
         );

@@ -23,6 +23,11 @@ public sealed class StudioJourneys
                 await app.Click("version-0");
             await app.WaitForScene(nameof(SceneNames.Studio));
             await app.WaitFor("score-line-0");
+            // The guide to the older player opens by itself the first time only.
+            await app.WaitFor("guide-pop-up");
+            await app.Screenshot("/tmp/studio-first-guide.png");
+            await app.Press(Key.Escape);
+            await app.WaitForGone("guide-pop-up");
             await app.WaitForText("song-name-text", "Ludwig van Beethoven - Ode to Joy");
             await app.Screenshot("/tmp/studio-open.png");
             Assert.False(await app.Get(() => Lore.UserManager.CurrentSettings!.UseNewPlayer));
@@ -30,5 +35,6 @@ public sealed class StudioJourneys
             await app.Click("return-to-shop-button");
             await app.WaitForScene(nameof(SceneNames.ShopRedesign));
             await app.OpenScoreInStudio(OdeToJoy);
+            Assert.False(await app.IsShown("guide-pop-up"));
         });
 }

@@ -15,7 +15,14 @@ public sealed partial class StudioInitializerBehaviour
             StartTask(token => ReturnTask(forceToCabinet: false, token));
     }
 
-    private async Task ReturnTask(bool forceToCabinet, CancellationToken token)
+    /// <summary>Lets go of the score and reopens the level choice, which opens the version named for it.</summary>
+    public void LeaveForLevelChoice()
+    {
+        if (!isLeaving)
+            StartTask(token => ReturnTask(forceToCabinet: false, token, toLevelChoice: true));
+    }
+
+    private async Task ReturnTask(bool forceToCabinet, CancellationToken token, bool toLevelChoice = false)
     {
         isLeaving = true;
         if (PracticeTrackingManager.HasInstance)
@@ -26,7 +33,7 @@ public sealed partial class StudioInitializerBehaviour
         await Wait.Frames(1, token);
         studioPlayer.OnScoreClosed();
         await Wait.Frames(1, token);
-        if (StudioDataHolder.MultiScore && !forceToCabinet && GoesToVersionChoice())
+        if (toLevelChoice || StudioDataHolder.MultiScore && !forceToCabinet && GoesToVersionChoice())
         {
             OnChangeLevelYesButtonClick();
             return;

@@ -184,9 +184,14 @@ public sealed partial class StudioInitializerBehaviour : Behaviour
         if (!IsSetUp)
             return;
         Lore.AnalyticsManager.UpdateAnalyticsProfile("set", "New Player Active", "False");
-        // TODO(studio): the change-level buttons, the pitch and tempo controls, the sheet and accompaniment lists,
-        // the recordings, the first-time guides, the table of contents and the rating check.
-        // TODO(annotations): show the most recently edited own sheet, or "Without annotations".
+        // TODO(annotations): the sheet list, and the most recently edited own sheet, or "Without annotations".
+        CreateAccompanimentList();
+        // TODO(recording): the user's own and shared recordings below the tracks.
+        OpenFirstTimeGuides();
+        var scene = Element.Closest<StudioScene>()!;
+        ZemContestControllerBehaviour.OnSceneStart(scene.Get("zem-contest-pop-up"), scene.Get("zem-contest-button"));
+        if (!StudioDataHolder.FinishedWithAutoPlay)
+            StartTask(CheckSongRating);
         StudioDataHolder.FinishedWithAutoPlay = false;
         StudioDataHolder.FinishedWithAutoPlayAtTheEnd = false;
     }
@@ -201,7 +206,7 @@ public sealed partial class StudioInitializerBehaviour : Behaviour
         ScaleScoresContainerToFitTheScreen();
         StartTask(FocusOnCursorInAFrame);
         adjustedScreenSize = Ui.Size;
-        // TODO(studio): rebuild the sheet list and resize the accompaniment list.
+        // TODO(annotations): rebuild the sheet list for the new size.
     }
 
     private async Task FocusOnCursorInAFrame(CancellationToken token)

@@ -57,7 +57,7 @@ public sealed partial class StudioPlayerBehaviour
         }
         if (setByPopUpMenuButton && accompanimentId < TrackCount && metronomeToggle.IsOn)
             metronomeToggle.IsOn = false;
-        // TODO(studio): StudioInitializer.MarkSelectedAccompaniment(id), with the accompaniment list.
+        StudioInitializer.MarkSelectedAccompaniment(accompanimentId);
         // TODO(instruments): stop the visual instruments.
         PreloadLocalAudio();
     }
@@ -65,7 +65,7 @@ public sealed partial class StudioPlayerBehaviour
     public void CheckForAccompanimentSelection()
     {
         AudioAccompanimentSelected = CurrentAccompanimentId < TrackCount;
-        // TODO(studio): the accompaniment button names the track, "No accompaniment" or "Choose audio track".
+        ShowAccompanimentName();
         if (AudioAccompanimentSelected)
             (tempoSlider.Min, tempoSlider.Max) = (PlaybackTempoMinTimestretching, PlaybackTempoMaxTimestretching);
         else

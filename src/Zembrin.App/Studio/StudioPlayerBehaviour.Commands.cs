@@ -33,7 +33,7 @@ public sealed partial class StudioPlayerBehaviour
         }
         if (Keyboard.WasReleased(Key.P) && IsControlHeld)
         {
-            // TODO(studio): print the score.
+            PrintScore();
             return;
         }
         if (IsPlaying)

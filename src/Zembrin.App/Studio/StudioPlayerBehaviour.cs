@@ -143,7 +143,6 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
     {
         var scene = Element.Closest<StudioScene>()!;
         FindSceneObjects(scene);
-        // TODO(recognition): subscribe OnMTGuideFinished to the music-theory guide's GuideFinished.
         if (Lore.CurrentScoreData.Score is null)
         {
             ZemDebug.Log("StudioPlayerBehaviour: No CurrentScore selected");
@@ -178,6 +177,7 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
         scoresScroller.VerticalPosition = 1;
         HideMainPanel(false, false);
         SetCursorToMeasure(CurrentMeasureId);
+        ShowPitchButton();
         if (Lore.UserManager.CurrentSettings?.IsCursorHidden == true)
             OnCursorToggleClick();
         UpdateStudioCursorOnModeSwitch();
@@ -591,6 +591,7 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
         LoopBracketClose = scene.Get("loop-bracket-close").GetBehaviour<LoopBracketBehaviour>()!;
         SwipeDetector = scene.GetBehaviourInChildren<SwipeDetectorBehaviour>(true)!;
         PopupInitializer = scene.GetBehaviourInChildren<PopupInitializerBehaviour>(true)!;
+        FindPopups(scene);
         WireControls(scene);
     }
 

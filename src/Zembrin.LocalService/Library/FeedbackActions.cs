@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zembrin.LocalService.Api;
 using Zembrin.LocalService.Catalog;
 using Zembrin.LocalService.Data;
@@ -25,7 +26,17 @@ internal sealed class FeedbackActions(Database database, CatalogFiles catalog)
 
     private void Rate(Call call)
     {
-        if (call.Fields.Number("selectedRating") is not (>= 1 and <= 5 and var stars))
+        // From one to five stars in half steps, written with a point.
+        if (
+            !double.TryParse(
+                call.Fields["selectedRating"],
+                NumberStyles.AllowDecimalPoint,
+                CultureInfo.InvariantCulture,
+                out var stars
+            )
+            || stars is < 1 or > 5
+            || stars * 2 != Math.Floor(stars * 2)
+        )
             throw new Refusal(Texts.BadRequest);
         database.Run(
             $"INSERT OR REPLACE INTO ratings VALUES ({call.Profile.Id}, {catalog.Index.Get(call.Fields.Number("songId")).Id}, {stars})"

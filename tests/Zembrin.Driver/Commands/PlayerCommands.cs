@@ -25,6 +25,8 @@ public static class PlayerCommands
         await app.Run(() =>
         {
             Lore.UserManager.CurrentSettings!.UseNewPlayer = false;
+            // As someone who has seen the guide of the older player, which opens by itself the first time.
+            Lore.UserManager.CurrentSettings!.HasStudioOpened = true;
             Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[songId]);
         });
         await app.Pass(0.5);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json.Linq;
 using Zembrin.App.Cloud.Models;
 using Zembrin.App.Cloud.Results;
@@ -46,9 +47,13 @@ public static class SongService
             .Read(request => (request.IsSuccessful, request.FixedResponse.Trim() == "1"));
 
     public static Task<JObject?> SetScoreRating(int songId, int selectedRating, CancellationToken token = default) =>
+        SetScoreRating(songId, (float)selectedRating, token);
+
+    /// <summary>Half stars are written with a point, whatever the culture.</summary>
+    public static Task<JObject?> SetScoreRating(int songId, float selectedRating, CancellationToken token = default) =>
         Form("iSetScoreRating")
             .AddField("songId", songId)
-            .AddField("selectedRating", selectedRating)
+            .AddField("selectedRating", selectedRating.ToString(CultureInfo.InvariantCulture))
             .AddLangCode()
             .ToZemRequest(token)
             .ReadObject();

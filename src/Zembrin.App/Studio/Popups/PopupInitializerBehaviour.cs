@@ -34,8 +34,9 @@ public sealed class PopupInitializerBehaviour : Behaviour
     {
         if (!AutoStartSettings)
             return;
-        // TODO(studio): open the studio's settings popup, once it exists.
         AutoStartSettings = false;
+        if (StudioPlayerBehaviour.HasInstance)
+            OpenPopup(StudioPlayerBehaviour.Instance.SettingsPopUp);
     }
 
     protected override void OnUpdate()
@@ -64,6 +65,8 @@ public sealed class PopupInitializerBehaviour : Behaviour
             return;
         PopupManager.Instance.CloseAllPopups();
         canvas.IsActive = true;
+        foreach (var popup in canvas.GetBehavioursInChildren<StudioPopupBehaviour>())
+            popup.OnOpened();
         Opened?.Invoke(canvas);
     }
 
@@ -74,6 +77,8 @@ public sealed class PopupInitializerBehaviour : Behaviour
         if (canvas is null || !canvas.IsActive)
             return;
         canvas.IsActive = false;
+        foreach (var popup in canvas.GetBehavioursInChildren<StudioPopupBehaviour>(includeInactive: true))
+            popup.OnClosed();
         Closed?.Invoke(canvas);
     }
 
