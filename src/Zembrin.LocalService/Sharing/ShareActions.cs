@@ -37,10 +37,14 @@ internal sealed class ShareActions(
         router.Add("iGetStudentSharedData", call => SharedData(call, "student", connections.StudentsOf));
         router.Add("iGetFriendSharedData", call => SharedData(call, "friend", connections.ColleaguesOf));
         router.Add("iGetSharedRecordings", SharedOnScore);
-        router.Add(
-            "iDeleteSharedRecording",
-            call => shares.DeleteRecording(call.Profile, call.Fields.Number("recordingId"))
-        );
+        router.Add("iDeleteSharedRecording", DeleteSharedRecording);
+    }
+
+    // A share that the caller is no party to, or that is gone, is refused, so that the app keeps showing what it holds.
+    private void DeleteSharedRecording(Call call)
+    {
+        if (!shares.DeleteRecording(call.Profile, call.Fields.Number("recordingId")))
+            throw new Refusal(Texts.NotFound);
     }
 
     private void ShareRecording(Call call)

@@ -69,10 +69,19 @@ internal sealed class ShareStore(Database database, FolderStore folders)
         );
 
     /// <summary>Ends one share, from either side. The recording itself stays its owner's.</summary>
-    public void DeleteRecording(Profile profile, int id) =>
+    /// <returns>False when the profile is on neither side of such a share.</returns>
+    public bool DeleteRecording(Profile profile, int id)
+    {
+        var isParty =
+            database.Number(
+                $"SELECT 1 FROM recording_shares WHERE id = {id} AND (sharer = {profile.Id} OR recipient = {profile.Id})"
+            )
+            is not null;
         database.Run(
             $"DELETE FROM recording_shares WHERE id = {id} AND (sharer = {profile.Id} OR recipient = {profile.Id})"
         );
+        return isParty;
+    }
 
     /// <summary>
     /// Gives the recipient a copy of the folder and what lies in it, unless he was given it before. The copy is not

@@ -120,7 +120,7 @@ public static class RecordingsService
 
     private static SharedRecordingData? ReadEntry(JToken entry, int index)
     {
-        if (entry is not JObject { Count: >= 5 })
+        if (entry is not (JObject { Count: >= 5 } or JArray { Count: >= 5 }))
         {
             ZemDebug.LogWarning(
                 $"RecordingsService: Skipping malformed recording entry at index {index}. Data: {entry.ToString(Formatting.None)}"
