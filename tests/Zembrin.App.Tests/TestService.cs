@@ -21,6 +21,9 @@ public sealed class TestService : IDisposable
 
     public string Url { get; }
 
+    /// <summary>Where the service keeps its database and stored objects.</summary>
+    public string Folder => folder.FullName;
+
     public TestApp NewApp() => new() { Options = new LaunchOptions { ServiceUrl = Url } };
 
     public void Stop()

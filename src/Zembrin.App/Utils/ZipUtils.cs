@@ -81,6 +81,9 @@ public static class ZipUtils
         foreach (var path in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
         {
             token.ThrowIfCancellationRequested();
+            // Only the folder's own files go in: a link could bring in any file or device of the machine.
+            if (new FileInfo(path).LinkTarget != null)
+                continue;
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             archive.PutNextEntry(new ZipEntry(Path.GetRelativePath(folder, path).Replace('\\', '/')));
             file.CopyTo(archive);

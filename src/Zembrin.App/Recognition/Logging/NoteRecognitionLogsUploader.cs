@@ -31,7 +31,8 @@ public sealed class NoteRecognitionLogsUploader(CloudStorageManager cloudStorage
 
     public async Task UploadLogs(SessionMetadata? metadata, CancellationToken token)
     {
-        if (!Lore.NetworkManager.IsInternetAvailable || metadata is null)
+        // The store gives credentials to a signed-in profile only; the sessions wait for the next pass.
+        if (!Lore.NetworkManager.IsInternetAvailable || metadata is null || !Lore.UserManager.IsUserLoggedIn)
             return;
         await metadata.Initialize(token);
         foreach (var entry in metadata.MetadataFile!.Sessions.ToList())

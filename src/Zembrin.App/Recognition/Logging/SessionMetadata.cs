@@ -134,9 +134,39 @@ public sealed class SessionMetadata
     private async Task InitializeOnce(CancellationToken token)
     {
         FileUtils.EnsureFolderExists(LoggingDir);
+        var path = SaveManager.GetPath(SaveDataId);
+        var existed = File.Exists(path);
         MetadataFile = await Load(token);
+        // An index that could not be read was set aside: its sessions are found again from their folders, rather than
+        // deleted as unnamed.
+        if (existed && !File.Exists(path))
+            MetadataFile.Sessions.AddRange(await Background.Run(RecoverEntries, token));
         await CleanupOldSessions(token);
         IsInitialized = true;
+    }
+
+    /// <summary>An entry for each session folder, complete when its description and archive are there.</summary>
+    private static List<SessionEntry> RecoverEntries()
+    {
+        var entries = new List<SessionEntry>();
+        foreach (var folder in Directory.EnumerateDirectories(LoggingDir))
+        {
+            var name = Path.GetFileName(folder);
+            var archive = Path.Combine(folder, name + ".zip");
+            var described = SaveManager.LoadFromFile<SessionInfo>(Path.Combine(folder, name + "_info.json"));
+            entries.Add(
+                new SessionEntry
+                {
+                    FolderName = name,
+                    CreatedUtc = described?.SessionTimestamp ?? Directory.GetLastWriteTimeUtc(folder),
+                    IsComplete = described != null && File.Exists(archive),
+                    ZipPath = File.Exists(archive) ? archive : null,
+                    SessionDuration = described?.SessionDuration ?? TimeSpan.Zero,
+                }
+            );
+        }
+        ZemDebug.Log($"Recovered {entries.Count} recognition sessions from their folders");
+        return entries;
     }
 
     private static void DeleteFolder(string root, string name)
