@@ -167,9 +167,13 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
 
     private void BorrowFingeringFromTablature(Partition partition)
     {
-        if (data.Scores.Count != 3 || !XmlStudioDataUtils.IsNotesOnly(song.Instrument, stored.Name))
+        // A song in several keys has its three scores in each, and the tablature of the same key has the fingering.
+        var sameKey = data.IsPitchedScore()
+            ? data.Scores.FindAll(score => PitchField(score, 0) == PitchField(stored, 0))
+            : data.Scores;
+        if (sameKey.Count != 3 || !XmlStudioDataUtils.IsNotesOnly(song.Instrument, stored.Name))
             return;
-        var tabScore = data.Scores.Find(score => XmlStudioDataUtils.IsTabsOnly(song.Instrument, score.Name));
+        var tabScore = sameKey.Find(score => XmlStudioDataUtils.IsTabsOnly(song.Instrument, score.Name));
         if (ReadTiming(tabScore?.TimingXMLAddress) is not { Length: > 0 } timing)
             return;
         var tabs = XMLParser.GetPartitionWithXMLData(

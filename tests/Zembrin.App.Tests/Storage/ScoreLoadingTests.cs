@@ -43,11 +43,16 @@ public sealed class ScoreLoadingTests
             var guitar = await SongDownloadTests.Download(10109);
             var notesOnly = await Load(
                 guitar,
-                Storage.LoadSongData(10109)!.Scores.FindIndex(version => version.Name.English == "Notes")
+                Storage.LoadSongData(10109)!.Scores.FindIndex(version => version.Name.English == "0|1|C|Notes")
             );
             Assert.True(TabsPartitionEnricher.HasFingering(notesOnly.Measures));
             Assert.True(
-                session is { SupportsWaitMode: false, IsSet: false, SupportedVisualInstruments: [Instrument.Guitar] }
+                session
+                    is {
+                        SupportsWaitMode: false,
+                        IsTransposable: true,
+                        SupportedVisualInstruments: [Instrument.Guitar]
+                    }
             );
 
             var theory = await SongDownloadTests.Download(81756);
