@@ -4,6 +4,7 @@ using Zembrin.App.Annotations.Views;
 using Zembrin.App.Player.Session;
 using Zembrin.Driver;
 using Zembrin.Driver.InApp;
+using Zembrin.Engine;
 using Zembrin.Engine.Input;
 using static Zembrin.Journeys.ScoreOnScreen;
 
@@ -13,6 +14,9 @@ public sealed class AnnotationToolJourneys
 {
     private static ScoreAnnotationsEditor Editor => ScoreAnnotationsEditor.Instance;
     private static AnnotationEditingUiManager Tools => AnnotationEditingUiManager.Instance;
+
+    // Filled inside the app, where the lambdas run.
+    private static readonly List<string> Notes = [];
 
     [Fact]
     public Task The_stamp_window_pages_by_21_shows_the_size_in_percent_and_keeps_favourites_in_the_profile() =>
@@ -189,6 +193,45 @@ public sealed class AnnotationToolJourneys
                         .ToList()
                 )
             );
+        });
+
+    [Fact]
+    public Task A_small_stamp_is_moved_under_a_magnifying_glass_that_a_quick_tap_never_shows() =>
+        Journey.Run(async app =>
+        {
+            await app.StartWith(OdeToJoy);
+            await app.Click("edit-button");
+            await app.Click("stamps-button");
+            await app.SetSlider("basic-annotations-floating-window > slider", 0);
+            await app.Run(() =>
+            {
+                Tools.MagnifierGlassVisibilityChanged += shown => Notes.Add(shown ? "glass on" : "glass off");
+                Tools.MagnifyingGlassFailedToShow += () => Notes.Add("glass failed");
+            });
+            var (a, b) = await app.Get(() =>
+            {
+                var line = Renderer.CurrentMainPageRenderer.ActiveScoreLines[1];
+                return (
+                    line.LocalToScreen(new(line.Width * 0.2f, line.Height * 0.5f)),
+                    line.LocalToScreen(new(line.Width * 0.5f, line.Height * 0.5f))
+                );
+            });
+            await app.ClickAt(a.X, a.Y);
+            await app.ClickAt(a.X + 200, a.Y + 100);
+            Assert.Equal(["glass failed"], await app.Get(() => Notes.ToList()));
+            await app.DragAlong(b.X, b.Y, b.X + 60, b.Y, b.X + 120, b.Y + 10);
+            Assert.Equal(["glass failed", "glass on", "glass off"], await app.Get(() => Notes.ToList()));
+            Assert.False(await app.Get(() => Tools.IsMagnifyingGlassShown));
+
+            // Held in the middle of a slow move, for a look at the glass.
+            await app.Run(() =>
+            {
+                Hands.Stroke(2, 0.2, isTouch: false, [b, b + new Vector2(100, 30)]).Forget();
+            });
+            await app.Pass(0.8);
+            Assert.True(await app.Get(() => Tools.IsMagnifyingGlassShown));
+            await app.Screenshot("/tmp/annotations-magnifier.png");
+            await app.Pass(2);
         });
 
     private static Task<List<int>> Numbers(AppDriver app) =>

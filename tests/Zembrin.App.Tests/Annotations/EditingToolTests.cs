@@ -1,3 +1,4 @@
+using Zembrin.App.Annotations.Editing;
 using Zembrin.App.Annotations.Editing.States;
 using Zembrin.App.Annotations.Editing.Windows;
 using Zembrin.App.Annotations.Views;
@@ -16,6 +17,20 @@ public sealed class EditingToolTests
     [InlineData(2.5f, "250%")]
     public void The_stamp_size_is_shown_in_percent_with_halves_to_the_even_number(float size, string shown) =>
         Assert.Equal(shown, BasicAnnotationUiWindow.FormatPercentage(size));
+
+    [Theory]
+    [InlineData(0f, 0.113333f)]
+    [InlineData(0.71f, 0.015066f)]
+    [InlineData(0.711f, 0.014993f)]
+    [InlineData(1f, 0.004250f)]
+    public void The_glass_shows_less_of_the_window_the_larger_the_size(float slider, float share)
+    {
+        Assert.Equal(share, AnnotationEditingUiManager.MagnificationFor(slider), 5);
+        Assert.Equal(
+            share >= 0.015f,
+            AnnotationEditingUiManager.MagnificationFor(slider) >= AnnotationEditingUiManager.MinMagnifyingGlassSize
+        );
+    }
 
     [Fact]
     public void A_colour_picks_the_first_close_swatch_and_one_far_from_all_falls_back_to_the_first() =>

@@ -1,10 +1,14 @@
+using System.Numerics;
 using Zembrin.App.Annotations.Editing.States;
 using Zembrin.App.Annotations.Editing.Windows;
+using Zembrin.App.Annotations.Views;
 using Zembrin.App.Core;
 using Zembrin.App.Player.Controls;
 using Zembrin.App.Player.Session;
 using Zembrin.Engine;
+using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
+using Zembrin.Engine.Elements;
 
 namespace Zembrin.App.Annotations.Editing;
 
@@ -14,6 +18,20 @@ namespace Zembrin.App.Annotations.Editing;
 /// </summary>
 public sealed class AnnotationEditingUiManager : SingletonMonoBehavior<AnnotationEditingUiManager>
 {
+    /// <summary>Seconds that the glass's conditions must hold before it shows.</summary>
+    public const float MagnifyingGlassDelay = 0.1f;
+
+    /// <summary>Below this the glass would magnify too much to be of use.</summary>
+    public const float MinMagnifyingGlassSize = 0.015f;
+
+    public const float DefaultMagnifyingZoom = 0.085f;
+    public static readonly Vector2 MagnifyingSizeModificationRange = new(0.75f, 20);
+
+    [Bind]
+    private readonly Magnifier magnifyingGlass = null!;
+
+    private float _currentMagnifierGlassRequestTime;
+
     [Bind]
     private readonly SizeUiEditor sizeUiEditorFloatingWindow = null!;
 
@@ -25,6 +43,10 @@ public sealed class AnnotationEditingUiManager : SingletonMonoBehavior<Annotatio
     private EditingStateMachine? _stateMachine;
 
     public event Action<AnnotationTabType> TabChanged = _ => { };
+    public event Action<bool> MagnifierGlassVisibilityChanged = _ => { };
+    public event Action MagnifyingGlassFailedToShow = () => { };
+
+    public bool IsMagnifyingGlassShown => magnifyingGlass.IsActive;
 
     public AnnotationTabType CurrentTab => _editingUiContext?.AnnotationTabType ?? AnnotationTabType.None;
     public EditingStateMachine? StateMachine => _stateMachine;
@@ -99,7 +121,67 @@ public sealed class AnnotationEditingUiManager : SingletonMonoBehavior<Annotatio
         basicAnnotationsFloatingWindow.UpdateColor(color);
     }
 
+    /// <summary>
+    /// The share of the window's width that the glass shows, from the size slider s: a small stamp is shown larger.
+    /// (The glass's picture is the region under the pointer drawn again into a round clip, this share of the window
+    /// wide, so the value is that width's fraction rather than a shader's magnification.)
+    /// </summary>
+    public static float MagnificationFor(float slider) =>
+        DefaultMagnifyingZoom
+        / (
+            MagnifyingSizeModificationRange.X
+            + (MagnifyingSizeModificationRange.Y - MagnifyingSizeModificationRange.X)
+                * Math.Clamp(slider * slider * slider * slider, 0, 1)
+        );
+
     protected override void CustomAwake() => ScorePlayer.RunAfterInitialized(_ => Setup());
+
+    protected override void OnUpdate()
+    {
+        if (_stateMachine is null)
+            return;
+        UpdateMagnifyingGlass();
+    }
+
+    /// <summary>While a small stamp is moved, a glass above the pointer shows what lies under the finger.</summary>
+    private void UpdateMagnifyingGlass()
+    {
+        var z = MagnificationFor(sizeUiEditorFloatingWindow.Slider.Value);
+        var glassWidth = magnifyingGlass.ScreenBounds.Width > 0 ? magnifyingGlass.ScreenBounds.Width : 220;
+        var wanted =
+            Editor is { EditingMode: EditingMode.DraggingAnnotation or EditingMode.Painting } editor
+            && editor.CurrentlyFocusedAnnotation is { DoesRequiresMagnifierGlass: true } focused
+            && MathF.Max(focused.ShownScreenBounds.Width, focused.ShownScreenBounds.Height) <= glassWidth / 4
+            && z >= MinMagnifyingGlassSize;
+        var show = false;
+        if (wanted)
+        {
+            _currentMagnifierGlassRequestTime += Clock.UnscaledDeltaTime;
+            show = _currentMagnifierGlassRequestTime > MagnifyingGlassDelay;
+        }
+        else
+        {
+            if (_currentMagnifierGlassRequestTime > 0 && _currentMagnifierGlassRequestTime < MagnifyingGlassDelay)
+                MagnifyingGlassFailedToShow();
+            _currentMagnifierGlassRequestTime = 0;
+        }
+        if (show != magnifyingGlass.IsActive)
+        {
+            MagnifierGlassVisibilityChanged(show);
+            magnifyingGlass.IsActive = show;
+            magnifyingGlass.SortOrder = AnnotationBase.OnTopCanvasSortingOrder + 10;
+            Fps.Render();
+        }
+        if (!show || Editor is not { } shown || magnifyingGlass.Parent is not { } parent)
+            return;
+        var pointer = shown.PointerPosition;
+        magnifyingGlass.FocusPoint = pointer;
+        magnifyingGlass.ShownWidth = z * Ui.Size.X;
+        var local = parent.ScreenToLocal(pointer);
+        var size = magnifyingGlass.Size;
+        magnifyingGlass.Style.Left = local.X - size.X / 2;
+        magnifyingGlass.Style.Top = local.Y - size.Y / 2 - size.Y / 3;
+    }
 
     protected override void CustomOnDestroy() => _stateMachine?.Dispose();
 

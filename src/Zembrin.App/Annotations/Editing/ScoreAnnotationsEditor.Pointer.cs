@@ -15,6 +15,9 @@ public sealed partial class ScoreAnnotationsEditor
     private Vector2 _dragStart;
     private Vector2 _mouseScreenSpaceOffset;
 
+    /// <summary>Where the pointer that edits was last, in the window.</summary>
+    public Vector2 PointerPosition => _pointer;
+
     /// <summary>
     /// Starts moving a view that is already on the score; false when there is none. The views pass the pointer's
     /// place, since their events do not reach the score's input.

@@ -58,6 +58,9 @@ public abstract class AnnotationBase : Element
     public abstract Vector2 AnnotationPivot { get; }
     public abstract AnnotationTypeFlags AnnotationType { get; }
     public virtual bool DoesRequiresMagnifierGlass => false;
+
+    /// <summary>The window's box around what the view draws at its size.</summary>
+    public virtual Rect ShownScreenBounds => ScreenBounds;
     public virtual bool IsBlockingShortcuts => false;
 
     /// <summary>Inks stay dark on baked and printed lines, whatever the theme.</summary>

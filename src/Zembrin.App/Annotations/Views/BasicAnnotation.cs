@@ -33,6 +33,8 @@ public sealed class BasicAnnotation : AnnotationBase, IColorable, ISizeable
 
     public override bool IsUnderScreenPoint(Vector2 screenPoint) => _hitArea.ContainsScreenPoint(screenPoint);
 
+    public override Rect ShownScreenBounds => _hitArea.ScreenBounds;
+
     public override float MinSize => SizeRange.X;
     public override float MaxSize => SizeRange.Y;
     public override Color Color => BasicAnnotationData?.Color ?? _drawingData?.DefaultTextColor ?? Color.Black;
