@@ -95,7 +95,18 @@ public sealed class AudioManager : IDisposable
                 ),
                 new(Vocabulary.Cancel.Get(), IsClosingPopup: true)
             );
-        // TODO(studio): or else the studio's default popup with the marker "Settings_Microphone".
+        else if (Studio.StudioPlayerBehaviour.HasInstance)
+        {
+            var popup = Studio.StudioPlayerBehaviour.Instance.DefaultStudioPopup;
+            Studio.StudioPlayerBehaviour.Instance.PopupInitializer.OpenPopup(popup.Element);
+            popup.FillDataWithUrl(
+                Vocabulary.MicorphoneAccessRequired.Get(),
+                Vocabulary.AllowMicrophoneInSettings.Get(),
+                Vocabulary.Settings.Get(),
+                Studio.DefaultStudioPopupBehaviour.Settings_Microphone,
+                isPinkButton: true
+            );
+        }
         else
             GeneralPopups.ShowMicrophonePermissionPopup();
     }

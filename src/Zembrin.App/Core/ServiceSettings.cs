@@ -62,6 +62,9 @@ public sealed class ServiceSettings
     public string ArchivePassword { get; set; } = "Zembrin2Play";
     public string UnifiedProjectToken { get; set; } = "00000000000000000000000000000001";
     public string UnifiedTestProjectToken { get; set; } = "00000000000000000000000000000002";
+
+    /// <summary>The token that the developer's storage bench writes into its sample events; nothing sends them.</summary>
+    public string DataSavingTestProjectToken { get; set; } = "00000000000000000000000000000003";
     public string AttributionDevKey { get; set; } = "";
     public string SupportTicketAction { get; set; } = "iCreateZendeskTicket";
 

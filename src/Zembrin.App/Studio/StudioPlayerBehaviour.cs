@@ -1,7 +1,7 @@
-using Zembrin.App.Journey;
 using System.Globalization;
 using Zembrin.App.Analytics;
 using Zembrin.App.Audio;
+using Zembrin.App.Journey;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Scores;
@@ -242,7 +242,7 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
         SetVerticalForScoresScroller(!playToggle.IsOn);
         MeasureEndActionID = 0;
         CalledSequenceEventActionIDs.Clear();
-        // TODO(studio): the table of contents icon fades while playing.
+        tableOfContentsOpener.Opacity = isStart ? 0 : 1;
         if (isStart)
             StartPlaying();
         else
