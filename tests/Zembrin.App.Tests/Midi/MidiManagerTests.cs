@@ -134,7 +134,7 @@ public sealed class MidiManagerTests
             Assert.False(midi.IsScanning);
         });
 
-    private static async Task Pair(HeadlessHost host, string name)
+    internal static async Task Pair(HeadlessHost host, string name)
     {
         OfflineMidi.Plug(name);
         var midi = Lore.MidiManager;

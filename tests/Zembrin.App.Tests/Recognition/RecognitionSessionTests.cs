@@ -1,8 +1,13 @@
+using System.Text;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using Zembrin.App.Audio;
 using Zembrin.App.Core;
 using Zembrin.App.Recognition;
 using Zembrin.App.Recognition.Logging;
 using Zembrin.App.Scores;
 using Zembrin.Audio;
+using Zembrin.Engine.Platform;
 using Zembrin.Listening;
 
 namespace Zembrin.App.Tests.Recognition;
@@ -128,4 +133,73 @@ public class RecognitionSessionTests
             Assert.True(File.Exists(Path.Combine(folder, entry.FolderName + "_info.json")));
             Assert.True(File.Exists(entry.ZipPath));
         });
+
+    [Fact]
+    public void Quiet_input_is_told_after_ten_seconds_and_clipping_after_more_than_three_peaks_in_a_second() =>
+        TestApp.Run(async host =>
+        {
+            await host.Frames(2);
+            Lore.AudioManager.AgcManager.SetAgcMode(AgcMode.None);
+            using var session = new RecognitionSession(host, 10103, Instrument.Violin);
+            var (low, high) = (new List<double>(), new List<double>());
+            session.Manager.LowMicVolumeDetected += () => low.Add(Zembrin.Engine.Clock.Time);
+            session.Manager.HighMicVolumeDetected += () => high.Add(Zembrin.Engine.Clock.Time);
+            session.Setup();
+            session.Manager.SetPositionInSequence(0);
+            Assert.True(await session.Manager.StartAnalysis(default));
+            var started = Zembrin.Engine.Clock.Time;
+
+            await session.Play(Voices.Noise(12, db: -70), after: 0);
+            Assert.Single(low);
+            Assert.InRange(low[0] - started, 9.5, 11);
+            Assert.Empty(high);
+
+            // A square wave at full scale: every frame clips.
+            await session.Play(
+                [.. Enumerable.Range(0, 2 * Sound.SampleRate).Select(i => i / 50 % 2 == 0 ? 1f : -1f)],
+                after: 0
+            );
+            Assert.InRange(high.Count, 1, 3);
+            await session.Manager.StopAnalysis(default);
+        });
+
+    [Fact]
+    public void A_run_that_reaches_the_end_and_is_then_stopped_is_reported_as_one_session()
+    {
+        using var sink = new LoopbackServer();
+        TestApp.Run(
+            async host =>
+            {
+                await host.Frames(2);
+                using var session = new RecognitionSession(host, 10103, Instrument.Violin);
+                session.Setup();
+                session.Manager.SetPositionInSequence(session.TimingOf(72, after: 33));
+                Assert.True(await session.Manager.StartAnalysis(default));
+                await host.Seconds(3);
+                foreach (var step in Enumerable.Range(0, 3))
+                    session.Manager.ForceSucceedCurrentEventSequence(immediateExpectedNotesUpdate: true);
+                await session.Manager.StopAnalysis(default);
+                await host.Seconds(2);
+                Assert.Equal(["end", "stopped"], session.Heard.TakeLast(2));
+            },
+            new LaunchOptions { AnalyticsUrl = sink.Url }
+        );
+        var posts = sink
+            .Requests.Select(request =>
+                JObject.Parse(Encoding.UTF8.GetString(Convert.FromBase64String(request.Form["data"]!)))
+            )
+            .ToList();
+        var stopped = Assert.Single(posts, post => (string?)post["event"] == "NoteRecognition Stopped");
+        Assert.Equal("1", (string?)stopped["properties"]!["Expected Notes Count"]);
+        Assert.Equal("0", (string?)stopped["properties"]!["Low Mic Volume Count"]);
+        var added = posts
+            .Where(post => post["$add"] is not null)
+            .Select(post => post["$add"]!.ToString(Formatting.None));
+        Assert.Single(
+            added,
+            text => text.Contains("\"Number of Sessions in WaitMode\":\"1\"", StringComparison.Ordinal)
+        );
+        Assert.Single(added, text => text.Contains("\"Duration in WaitMode\":\"3\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(posts, post => (string?)post["event"] == "Midi Transposition");
+    }
 }
