@@ -12,21 +12,29 @@ public sealed class CursorPath
     private CursorSyncPoint[] points = [];
 
     /// <param name="audioEnd">The last measure is drawn out to this time, while the last chord rings.</param>
-    /// <param name="departures">Where playback sets off. One on a bar line is added, so that the cursor leaves from there.</param>
+    /// <param name="departures">
+    /// Where playback sets off. One on a bar line is added, so that the cursor leaves from there, unless a note of
+    /// that line sounds at the same moment: a measure begins where its first beat sounds, and the cursor that stood on
+    /// the bar line would then be behind the note as it is heard, and jump when it sounds.
+    /// </param>
     public void Build(IReadOnlyList<Measure> measures, float audioEnd, params IEnumerable<CursorPosition> departures)
     {
-        var barLines = departures.SelectMany(position => ConvertCursorToSyncPoint(measures, position));
-        points =
+        List<CursorSyncPoint> music =
         [
-            .. measures
-                .SelectMany(
-                    (measure, i) => GetSyncPointsForMeasure(measure, measures.ElementAtOrDefault(i + 1), audioEnd)
-                )
-                .Concat(barLines)
-                .OrderBy(point => point.Time)
-                .ThenBy(point => point.LineIndex),
+            .. measures.SelectMany(
+                (measure, i) => GetSyncPointsForMeasure(measure, measures.ElementAtOrDefault(i + 1), audioEnd)
+            ),
         ];
+        var barLines = departures
+            .SelectMany(position => ConvertCursorToSyncPoint(measures, position))
+            .Where(barLine => !music.Exists(point => IsAtOnce(point, barLine)));
+        points = [.. music.Concat(barLines).OrderBy(point => point.Time).ThenBy(point => point.LineIndex)];
     }
+
+    private static bool IsAtOnce(CursorSyncPoint point, CursorSyncPoint barLine) =>
+        point.LineIndex == barLine.LineIndex
+        && point.Position != barLine.Position
+        && Math.Abs(point.Time - barLine.Time) < ShortestGlide;
 
     /// <summary>The x on the line that is being played at a time.</summary>
     public float PositionAt(float time)
