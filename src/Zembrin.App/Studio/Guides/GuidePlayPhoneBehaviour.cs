@@ -14,6 +14,7 @@ public sealed class GuidePlayPhoneBehaviour : StudioPopupBehaviour
 {
     [Bind]
     private readonly Element slider = null!,
+        guideWindow = null!,
         pinRow = null!,
         transposeItems = null!,
         visualPianoItems = null!,
@@ -41,8 +42,9 @@ public sealed class GuidePlayPhoneBehaviour : StudioPopupBehaviour
             pin.AddClass("guide-pin");
             pins.Add(pin);
         }
-        slider.On<DragEndEvent>(OnDragEnd);
-        slider.On<DragStartEvent>(e => e.Capture());
+        // The window stays where it is while the strip of pages moves inside it.
+        guideWindow.On<DragEndEvent>(OnDragEnd);
+        guideWindow.On<DragStartEvent>(e => e.Capture());
         nextButton.Clicked += () => NavigateToPage(CurrentPage + 1);
         ResetGuide();
     }
@@ -99,7 +101,7 @@ public sealed class GuidePlayPhoneBehaviour : StudioPopupBehaviour
     // A swipe to the left shows the next page; one that moves as far up or down as across turns none.
     private void OnDragEnd(DragEndEvent e)
     {
-        var (from, to) = (slider.ScreenToLocal(e.PressPosition), slider.ScreenToLocal(e.Position));
+        var (from, to) = (guideWindow.ScreenToLocal(e.PressPosition), guideWindow.ScreenToLocal(e.Position));
         var (dx, dy) = (to.X - from.X, to.Y - from.Y);
         if (Math.Sqrt(dx * dx + dy * dy) > Element.Size.X / 30 && Math.Abs(dx) > Math.Abs(dy))
             NavigateToPage(CurrentPage - Math.Sign(dx));
