@@ -119,7 +119,8 @@ public sealed class BackgroundRunner : PersistentSingletonPrefab<BackgroundRunne
     private void OnFocusChanged(bool isFocused)
     {
         ZemDebug.Log($"Application Focus Changed: {isFocused}");
-        // TODO(journey): on gaining the focus, SyncPracticeReminderNotifications.
+        if (isFocused && Lore.IsInitialized)
+            Lore.NotificationManager.PracticeReminderNotifications?.SyncPracticeReminderNotifications();
         if (!isFocused)
             ZembrinLogger.Flush(includeAudioFlush: true);
         else if (IsWaitingForReturnFromWeb)

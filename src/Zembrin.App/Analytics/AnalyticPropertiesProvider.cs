@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Zembrin.App.Journey.Reminders;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Studio;
 using Zembrin.Engine.Platform;
@@ -41,7 +42,7 @@ public static class AnalyticPropertiesProvider
             ["Screen height"] = Display.Height.ToString(CultureInfo.InvariantCulture),
             ["OS Architecture"] = RuntimeInformation.OSArchitecture.ToString(),
             ["CPU Architecture"] = RuntimeInformation.ProcessArchitecture.ToString(),
-            // TODO(journey): "Notifications Permission Status".
+            ["Notifications Permission Status"] = PushNotificationsManager.GetPermissionStatus().ToString(),
             ["Device type"] =
                 MyPlatform.ANDROID ? "Android"
                 : MyPlatform.IOS ? "iOS"

@@ -2,6 +2,7 @@ using System.Globalization;
 using Newtonsoft.Json;
 using Zembrin.App.Accounts;
 using Zembrin.App.Analytics.Sdks;
+using Zembrin.App.Journey.Reminders;
 using Zembrin.App.Scores;
 using Zembrin.Engine;
 
@@ -144,7 +145,16 @@ public sealed partial class AnalyticsManager
         UpdateAnalyticsProfile("set", properties);
     }
 
-    // TODO(journey): UpdateProfileNotificationasPermissionStatus, on mobile platforms only.
+    /// <summary>Where the device shows notifications, whether the app may post them.</summary>
+    public void UpdateProfileNotificationasPermissionStatus()
+    {
+        if (Lore.Settings.IsPushNotifSupported)
+            UpdateAnalyticsProfile(
+                "set",
+                "Notifications Permission Status",
+                PushNotificationsManager.GetPermissionStatus().ToString()
+            );
+    }
 
     private void MergeAnonymousIdInto(string userId)
     {

@@ -48,7 +48,7 @@ public sealed partial class ExternalAnalyticsManager : PersistentSingletonPrefab
     /// <summary>A line for the next crash report. It is lost while the reporter is not ready.</summary>
     public static void Breadcrumb(string text)
     {
-        if (Sdks.CrashReporter.IsReady)
+        if (IsCrashReporterReady)
             Sdks.CrashReporter.AddBreadcrumb(text);
     }
 
@@ -61,7 +61,7 @@ public sealed partial class ExternalAnalyticsManager : PersistentSingletonPrefab
 
     public static void CrashlyticsSetUserId(string? id)
     {
-        if (string.IsNullOrWhiteSpace(id) || !Sdks.CrashReporter.IsReady)
+        if (string.IsNullOrWhiteSpace(id) || !IsCrashReporterReady)
             return;
         ZemDebug.Log($"Crash reports are filed under user {id}");
         Sdks.CrashReporter.SetUserId(id);
@@ -69,7 +69,7 @@ public sealed partial class ExternalAnalyticsManager : PersistentSingletonPrefab
 
     public static void CrashlyticsSetCustomKey(string key, string value)
     {
-        if (Sdks.CrashReporter.IsReady)
+        if (IsCrashReporterReady)
             Sdks.CrashReporter.SetCustomKey(key, value);
         Sdks.AppAnalytics.LogCustomEvent($"{key}: {value}");
     }
@@ -196,4 +196,8 @@ public sealed partial class ExternalAnalyticsManager : PersistentSingletonPrefab
             ["level"] = user.LevelName,
             ["language"] = Language,
         };
+
+    // The crash reporter is part of the push-messaging SDK, and may be called only once that has started.
+    private static bool IsCrashReporterReady =>
+        Sdks.CrashReporter.IsReady && Journey.Reminders.PushMessagingStartupBehaviour.IsSdkInitialized;
 }

@@ -79,5 +79,5 @@ public static class ScorePlayerEditingData
 // The annotation tools' palettes and the size slider's icons are ScorePlayerEditingData.
 // The on-screen instruments' templates and icons are VisualInstrumentPrefabs and VisualInstrumentSprites.
 // The fingering chart's note pictures are FingeringChartNoteTextures.
-// TODO(journey): AwardTextures.
+// The awards' icons are AwardTextures.
 // TODO(course): VisualElementTemplates.

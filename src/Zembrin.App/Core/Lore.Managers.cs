@@ -5,6 +5,8 @@ using Zembrin.App.Audio;
 using Zembrin.App.Catalog;
 using Zembrin.App.Core.DeepLinks;
 using Zembrin.App.Course;
+using Zembrin.App.Journey;
+using Zembrin.App.Journey.Reminders;
 using Zembrin.App.Library;
 using Zembrin.App.Localisation;
 using Zembrin.App.Midi;
@@ -46,7 +48,7 @@ public sealed partial class Lore
 
     public static ZemLearnManager ZemLearnManager { get; private set; } = null!;
 
-    // TODO(journey): public static JourneyManager JourneyManager { get; private set; } = null!;
+    public static JourneyManager JourneyManager { get; private set; } = null!;
 
     public static NotificationManager NotificationManager { get; private set; } = null!;
 
@@ -96,7 +98,7 @@ public sealed partial class Lore
 
         ZemLearnManager = Own(new ZemLearnManager(SongManager));
 
-        // TODO(journey): JourneyManager = Own(new JourneyManager());
+        JourneyManager = Own(new JourneyManager());
 
         NotificationManager = Own(new NotificationManager());
 
@@ -141,7 +143,7 @@ public sealed partial class Lore
 
         ZemLearnManager.Initialize();
 
-        // TODO(journey): JourneyManager.Initialize();
+        JourneyManager.Initialize();
 
         NotificationManager.Initialize();
 
@@ -172,15 +174,18 @@ public sealed partial class Lore
 
         AppState.RunInitialSequence();
 
+        // The crash reporter waits for it.
+        _ = PushMessagingStartupBehaviour.Instance;
+
         await UserManager.RunInitialSequence(token);
 
         AnalyticsManager.RunInitialSequence();
 
         ZemLearnManager.RunInitialSequence();
 
-        // TODO(journey): JourneyManager.RunInitialSequence();
+        JourneyManager.RunInitialSequence();
 
-        // TODO(journey): the practice reminders' initial sequence.
+        NotificationManager.RunInitialSequence();
 
         DeepLinkManager.RunInitialSequence();
 

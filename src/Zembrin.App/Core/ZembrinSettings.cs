@@ -15,7 +15,8 @@ public sealed class ZembrinSettings
     public Retina ScreenResolution { get; } =
         MyPlatform.IsDesktopPlatform && Display.Width >= 1536 ? Retina.SuperRetina : Retina.Retina;
 
-    public bool IsPushNotifSupported => MyPlatform.IsMobilePlatform || MyPlatform.EDITOR;
+    /// <summary>Whether the device shows local notifications. The Linux desktop does, through its notification server.</summary>
+    public bool IsPushNotifSupported => MyPlatform.IsMobilePlatform || MyPlatform.EDITOR || OperatingSystem.IsLinux();
 
     public bool CanDoVideoRecording => MyPlatform.IsMobilePlatform || Lore.Config.Dev.AllowVideoRecordingOnDesktop;
 

@@ -55,6 +55,25 @@ public static class AwardTypeExtensions
         "give_feedback",
     ];
 
-    /// <summary>The web service's name for the award.</summary>
-    public static string GetStringId(this AwardType type) => Ids.ElementAtOrDefault((int)type) ?? "";
+    /// <summary>The progress at which each award is earned, in the order of the enumeration; 0 for once.</summary>
+    private static readonly int[] Targets = [3, 7, 12, 1, 3, 10, 0, 0, 50, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+
+    public static readonly IReadOnlyDictionary<AwardType, string> EnumToStringMap = Enum.GetValues<AwardType>()
+        .ToDictionary(type => type, type => Ids[(int)type]);
+
+    public static readonly IReadOnlyDictionary<string, AwardType> StringToEnumMap = EnumToStringMap.ToDictionary(
+        pair => pair.Value,
+        pair => pair.Key
+    );
+
+    /// <summary>The web service's name for the award; empty for a value outside the table.</summary>
+    public static string GetStringId(this AwardType type) => EnumToStringMap.GetValueOrDefault(type, "");
+
+    public static int GetTotalProgress(this AwardType type) => Targets.ElementAtOrDefault((int)type);
+
+    /// <exception cref="ArgumentException">The id is not one of the table's.</exception>
+    public static AwardType ToAwardType(string id) =>
+        TryToAwardType(id, out var type) ? type : throw new ArgumentException($"Unknown award string ID: '{id}'");
+
+    public static bool TryToAwardType(string id, out AwardType type) => StringToEnumMap.TryGetValue(id, out type);
 }

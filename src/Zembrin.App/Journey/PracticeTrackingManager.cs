@@ -145,7 +145,7 @@ public sealed class PracticeTrackingManager : PersistentSingletonPrefab<Practice
         if (!_practicedTodayHandled && now - _currentSessionStartTime >= PracticedTodaySessionTime)
         {
             _practicedTodayHandled = true;
-            // TODO(journey): NotificationManager.PracticeReminderNotifications.NotifyPracticedToday.
+            Lore.NotificationManager.PracticeReminderNotifications?.NotifyPracticedToday();
         }
         var isUserPlaying = IsUserPlaying;
         if (isUserPlaying == _isPlaying)

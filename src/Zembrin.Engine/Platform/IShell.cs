@@ -14,7 +14,15 @@ public interface IShell
     /// <summary>Shows the user a file so that they can pass it on: false when nothing on the desktop could.</summary>
     Task<bool> ShareFile(string path);
 
-    void Notify(string title, string message);
+    /// <summary>Whether the desktop has something that shows notifications, running or ready to be started.</summary>
+    bool CanNotify { get; }
+
+    /// <summary>Shows a notification at once.</summary>
+    /// <returns>The desktop's id for it, to take it back with; 0 when it could not be shown.</returns>
+    Task<uint> Notify(string title, string message);
+
+    /// <summary>Takes back a notification that is still shown; nothing when it has gone.</summary>
+    Task CloseNotification(uint id);
 
     /// <summary>False when this desktop has no settings program that we know.</summary>
     bool OpenSettings(SettingsPage page);

@@ -6,4 +6,5 @@ public enum SettingsPage
     Microphone,
     Camera,
     Bluetooth,
+    Notifications,
 }

@@ -46,7 +46,8 @@ public static class Shell
 
     public static bool OpenSettings(SettingsPage page) => Current.OpenSettings(page);
 
-    public static void Notify(string title, string message) => Current.Notify(title, message);
+    /// <inheritdoc cref="IShell.Notify"/>
+    public static Task<uint> Notify(string title, string message) => Current.Notify(title, message);
 
     internal static Uri FileAddress(string path) => new(new Uri(Path.GetFullPath(path)).AbsoluteUri);
 }

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Tmds.DBus.Protocol;
 using Zembrin.Engine.Platform;
 using static SDL.SDL3;
 
@@ -72,6 +73,11 @@ internal sealed class DesktopShell : IShell
                 ["systemsettings", "kcm_pulseaudio"],
                 ["pavucontrol", "--tab=4"],
             ],
+            SettingsPage.Notifications =>
+            [
+                ["gnome-control-center", "notifications"],
+                ["systemsettings", "kcm_notifications"],
+            ],
             SettingsPage.Bluetooth =>
             [
                 ["gnome-control-center", "bluetooth"],
@@ -100,15 +106,87 @@ internal sealed class DesktopShell : IShell
         }
     }
 
-    public void Notify(string title, string message)
+    // One connection to the session bus for the life of the app, made when first needed.
+    private Task<DesktopNotifications?>? notifications;
+    private bool? canNotify;
+    private double canNotifyCheckedAt = double.NegativeInfinity;
+
+    // Seconds for which an answer about the notification server holds: one may start or stop meanwhile.
+    private const double NotifyCheckLifetime = 5;
+
+    // Seconds that the first question may hold the main thread up; the bus is local, and answers in milliseconds.
+    private static readonly TimeSpan NotifyCheckPatience = TimeSpan.FromSeconds(1);
+
+    public bool CanNotify
+    {
+        get
+        {
+            if (canNotify is null || Clock.RealTime - canNotifyCheckedAt > NotifyCheckLifetime)
+            {
+                canNotifyCheckedAt = Clock.RealTime;
+                var check = Task.Run(HasNotificationServer);
+                if (canNotify is null)
+                    canNotify = check.Wait(NotifyCheckPatience) && check.Result;
+                else
+                    check.ContinueWith(done => canNotify = done.Result, TaskScheduler.Default).Forget();
+            }
+            return canNotify.Value;
+        }
+    }
+
+    public async Task<uint> Notify(string title, string message)
     {
         try
         {
-            Process.Start("notify-send", ["--app-name", Application.Name, "--", title, message]).Dispose();
+            return await Task.Run(async () =>
+                await Notifications() is { } server ? await server.Notify(title, message) : 0u
+            );
         }
-        catch (Win32Exception exception)
+        catch (Exception exception) when (IsBusFailure(exception))
         {
             EngineLog.Warning($"The notification could not be shown: {exception.Message}");
+            return 0;
         }
     }
+
+    public async Task CloseNotification(uint id)
+    {
+        try
+        {
+            await Task.Run(async () =>
+            {
+                if (await Notifications() is { } server)
+                    await server.Close(id);
+            });
+        }
+        catch (Exception exception) when (IsBusFailure(exception))
+        {
+            EngineLog.Warning($"The notification could not be taken back: {exception.Message}");
+        }
+    }
+
+    private Task<DesktopNotifications?> Notifications() =>
+        notifications ??= DesktopNotifications.Connect(Application.Name);
+
+    private async Task<bool> HasNotificationServer()
+    {
+        try
+        {
+            return await Notifications() is { } server && await server.HasServer();
+        }
+        catch (Exception exception) when (IsBusFailure(exception))
+        {
+            EngineLog.Warning($"The session bus did not say whether notifications can be shown: {exception.Message}");
+            return false;
+        }
+    }
+
+    private static bool IsBusFailure(Exception exception) =>
+        exception
+            is DBusErrorReplyException
+                or DBusConnectionException
+                or DBusReadException
+                or DBusUnexpectedValueException
+                or IOException
+                or ObjectDisposedException;
 }

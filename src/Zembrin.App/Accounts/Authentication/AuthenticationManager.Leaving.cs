@@ -35,7 +35,7 @@ public sealed partial class AuthenticationManager
 
         Lore.ZemLearnManager.ZemLearnDownloader.WipeZemLearnCache();
 
-        // TODO(journey): cancel the practice reminders.
+        Lore.NotificationManager.PracticeReminderNotifications?.CancelAllPracticeReminderNotifications();
 
         Lore.ShopManager.Banners.Clear();
 

@@ -14,4 +14,7 @@ public sealed record OutsideSdks
     public ICrashReporter CrashReporter { get; init; } = Desktop;
     public ISocialSdk Social { get; init; } = Desktop;
     public IAttributionSdk Attribution { get; init; } = Desktop;
+
+    /// <summary>One SDK with the crash reporter, which waits for it to start.</summary>
+    public IPushMessagingSdk PushMessaging { get; init; } = new DesktopPushMessaging();
 }

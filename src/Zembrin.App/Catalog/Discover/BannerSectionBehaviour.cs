@@ -2,6 +2,7 @@ using System.Globalization;
 using Zembrin.App.Cloud;
 using Zembrin.App.Cloud.Results;
 using Zembrin.App.Cloud.Services;
+using Zembrin.App.Journey.Reminders;
 using Zembrin.Engine.Events;
 
 namespace Zembrin.App.Catalog.Discover;
@@ -9,8 +10,8 @@ namespace Zembrin.App.Catalog.Discover;
 /// <summary>The banners at the top of Discover, one to a page.</summary>
 public sealed class BannerSectionBehaviour : ItemsSectionBehaviour<DiscoverBannerBehaviour, BannerData>
 {
-    // TODO(journey): PushNotificationsManager.ShouldShowPushNotificationsBanner; and ConsumeBannerShow when the row shows one.
-    private static bool IsNotificationBannerDue => false;
+    private static bool IsNotificationBannerDue =>
+        PushNotificationsManager.HasInstance && PushNotificationsManager.Instance.ShouldShowPushNotificationsBanner;
 
     public void HideNotificationBannerIfNeeded()
     {
@@ -44,11 +45,15 @@ public sealed class BannerSectionBehaviour : ItemsSectionBehaviour<DiscoverBanne
         );
         token.ThrowIfCancellationRequested();
         if (result is { Success: true })
-            return SetItems(
-                result
-                    .Banners.Select(BannerData.From)
-                    .Where(banner => banner.BannerType != BannerType.Notification || IsNotificationBannerDue)
-            );
+        {
+            var banners = result
+                .Banners.Select(BannerData.From)
+                .Where(banner => banner.BannerType != BannerType.Notification || IsNotificationBannerDue)
+                .ToList();
+            if (banners.Exists(banner => banner.BannerType == BannerType.Notification))
+                PushNotificationsManager.ConsumeBannerShow();
+            return SetItems(banners);
+        }
         ZemDebug.LogError($"Section id {Id} could not be loaded");
         return false;
     }

@@ -1,6 +1,7 @@
 using Zembrin.App.Accounts;
 using Zembrin.App.Cloud.Results;
 using Zembrin.App.Controls;
+using Zembrin.App.Journey.Reminders;
 using Zembrin.App.Screens;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
@@ -37,7 +38,9 @@ public sealed class DiscoverBannerBehaviour : Button, IDynamicScrollViewItem<Ban
 
         if (banner.BannerType == BannerType.Notification)
         {
-            // TODO(journey): NotificationPrompt.ShowPushNotificationPopup; once answered, Discover.UpdateNotificationBanner.
+            PushNotificationsManager.ShowPrompt(() =>
+                ScreenManager.Instance.Find<DiscoverPanelBehaviour>()?.UpdateNotificationBanner()
+            );
             return;
         }
         if (string.IsNullOrWhiteSpace(banner.RedirectUrl))

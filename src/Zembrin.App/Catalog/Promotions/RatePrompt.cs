@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zembrin.App.Journey;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Controls;
 using Zembrin.App.Popups;
@@ -80,7 +81,7 @@ public static class RatePrompt
     private static void Rate(bool isInApp)
     {
         Lore.AnalyticsManager.TrackEvent("User review");
-        // TODO(journey): AwardsManager.TrackAwardProgress(AwardType.ReviewApp, 1).
+        Lore.JourneyManager.AwardsManager.TrackAwardProgress(AwardType.ReviewApp, 1);
         Preferences.SetString("LastReviewDate", DateUtils.GetUTCNowDateTimeString());
         Preferences.SetInt(RatedKey, 1);
         Preferences.Save();

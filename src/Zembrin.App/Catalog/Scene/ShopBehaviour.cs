@@ -7,6 +7,8 @@ using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Catalog.Search;
 using Zembrin.App.Catalog.Wishlist;
 using Zembrin.App.Course;
+using Zembrin.App.Journey.Popup;
+using Zembrin.App.Journey.Reminders;
 using Zembrin.App.Media.Audio;
 using Zembrin.App.Onboarding.Pages;
 using Zembrin.App.Onboarding.SetUp;
@@ -44,6 +46,9 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
 
     /// <summary>True in the run's first catalog scene, until its first profile has been loaded.</summary>
     public bool IsAppStart { get; private set; }
+
+    /// <summary>The notification permission and the banner that asks for it, which live as long as the catalog.</summary>
+    public PushNotificationsManager PushNotifications { get; private set; } = null!;
 
     /// <summary>Of all the scene's previews, one plays at a time.</summary>
     public AudioPlayerGroup SongAudioPreviewGroup { get; } = new();
@@ -97,7 +102,8 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
 
         // TODO(course): with IsAppStart, RunPreviousZemLearnAtStart and no module running, run LastZemLearnSession again.
 
-        // TODO(journey): with IsAppStart and RunMyJourneyAtStart, show MyJourneyPopup.
+        if (IsAppStart && Lore.Config.Dev.RunMyJourneyAtStart)
+            PopupManager.Instance.ShowPopup<MyJourneyPopup>();
     }
 
     public void OpenDefaultTab()
@@ -124,6 +130,8 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
 
     protected override void CustomAwake()
     {
+        PushNotifications =
+            Element.GetBehaviour<PushNotificationsManager>() ?? Element.AddBehaviour<PushNotificationsManager>();
         if (!Lore.AppState.IsMoviePlayed)
             Lore.AppState.InitialChecksReady = false;
         NativeWrapper.InitializeNativeCallbacksAndAudioIfNeeded();
@@ -269,8 +277,11 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
 
     private void ShowPrompt()
     {
-        // TODO(journey): at app start, log the permission status; with CanEnablePushNotifications and not NotificationPrompt.HasBeenShown, show that prompt instead of the poster.
-        if (IsAppStart && Account is { IsForceRegistrationPassed: true, IsConfigurationActive: false })
+        if (IsAppStart)
+            ZemDebug.Log($"Notification permission status: {PushNotificationsManager.GetPermissionStatus()}");
+        if (IsAppStart && PushNotificationsManager.CanShowPrompt)
+            PushNotificationsManager.ShowPrompt();
+        else if (IsAppStart && Account is { IsForceRegistrationPassed: true, IsConfigurationActive: false })
             StartTask(PosterCheck.CheckForPosterAsync);
         else if (!IsAppStart && MyPlatform.IsMobilePlatform)
             RatePrompt.TryOpenRatePopupWithCooldown(DestroyToken);

@@ -4,6 +4,7 @@ using Zembrin.App.Accounts.Screens.Tab;
 using Zembrin.App.Catalog.Older;
 using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Catalog.Scene;
+using Zembrin.App.Journey.Popup;
 using Zembrin.App.Library.Browse;
 using Zembrin.App.Media.Audio;
 using Zembrin.App.Onboarding.SetUp;
@@ -51,12 +52,19 @@ public static class DevMenuActions
         }
 
         yield return ("Download song by id", AskForSong);
+        yield return (
+            "Notifications: test practice reminder in 90 s",
+            () =>
+                Lore.NotificationManager.PracticeReminderNotifications?.ScheduleDebugReminder(TimeSpan.FromSeconds(90))
+        );
     }
 
     /// <summary>Screens that are hard to reach, or that nothing else opens.</summary>
     public static IEnumerable<(string Title, Action Run)> Screens()
     {
         yield return ("Controls gallery", () => PopupManager.Instance.ShowPopupUnique<ControlsGallery>());
+        yield return ("My journey", () => PopupManager.Instance.ShowPopupUnique<MyJourneyPopup>());
+        yield return ("My journey with made-up figures", ShowJourneyStub);
         yield return ("Audio players", () => PopupManager.Instance.ShowPopupUnique<AudioPlayersPopup>());
         yield return ("Cloud storage", () => PopupManager.Instance.ShowPopupUnique<CloudStoragePopup>());
         yield return ("Print confirmation", ShowPrintConfirmation);
@@ -152,5 +160,12 @@ public static class DevMenuActions
             PopupManager.Instance.ShowPopupUnique<PrintPopupUITK>();
         else
             GeneralPopups.ShowNotificationPopup("Open a score first", "The print confirmation prints the open score.");
+    }
+
+    // The figures stay made up until the app restarts, or the developer settings say otherwise.
+    private static void ShowJourneyStub()
+    {
+        Lore.Config.Dev.MyJourneyStubType = MyJourneyStubType.Override;
+        PopupManager.Instance.ShowPopupUnique<MyJourneyPopup>();
     }
 }

@@ -4,6 +4,7 @@ using Zembrin.App.Analytics;
 using Zembrin.App.Catalog;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Cloud.Services;
+using Zembrin.App.Journey.Reminders;
 using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
@@ -51,7 +52,8 @@ internal sealed class CompleteRegistration(
         OpenCatalog();
         if (level == UserLevel.Teacher)
             ShopBehaviour.OpenTeacherVerificationPanel();
-        // TODO(journey): for anybody who is not a teacher, the push-notification prompt if it can be shown and has not been.
+        else if (PushNotificationsManager.CanShowPrompt)
+            PushNotificationsManager.ShowPrompt();
         Analytics.TrackEvent("Account Configuration Complete", "Email", email);
     }
 

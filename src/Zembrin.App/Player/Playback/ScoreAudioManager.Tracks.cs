@@ -1,4 +1,5 @@
 using Zembrin.App.Analytics;
+using Zembrin.App.Journey;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Scores;
 
@@ -51,7 +52,8 @@ public sealed partial class ScoreAudioManager
             AudioLoader.SetAudioTrackVolume(index, volume);
             ScorePlayerSettings.Save();
             AudioTrackVolumeChanged?.Invoke(index, volume);
-            // TODO(journey): when isFromUserInteraction, one step of AwardType.AudioTracks.
+            if (isFromUserInteraction)
+                Lore.JourneyManager.AwardsManager.TrackAwardProgress(AwardType.AudioTracks, 1);
         }
         if (volume <= 0)
         {

@@ -1,4 +1,5 @@
 using Zembrin.App.Accounts;
+using Zembrin.App.Journey;
 using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Scores;
@@ -110,7 +111,8 @@ public sealed partial class ScorePartitionManager
         {
             SaveTempo();
             UpdatePartitionStretching();
-            // TODO(journey): when isFromUserInteraction, one step of AwardType.Tempo.
+            if (isFromUserInteraction)
+                Lore.JourneyManager.AwardsManager.TrackAwardProgress(AwardType.Tempo, 1);
         }
 
         if (notifyListeners && (changed || forceNotify))

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zembrin.App.Analytics;
 using Zembrin.App.Annotations;
+using Zembrin.App.Journey;
 using Zembrin.App.Player.Playback;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
@@ -14,11 +15,14 @@ public sealed class ScorePlayerAnalyticsManager : IDisposable
 {
     private const int PlayStartsPerReport = 10;
 
-    // TODO(journey): a step of the awards Play, Metronome, Loop and WaitMode when each is switched on.
     public ScorePlayerAnalyticsManager(ScorePlayer player)
     {
         ScorePlayerLoader.Instance.ScorePlayerLoadingStarted += _ => TrackWithBreadcrumb("Score Loading Started");
-        player.PlayStateChanged += _ => TrackWithBreadcrumb("Play State Changed");
+        player.PlayStateChanged += isPlaying =>
+        {
+            TrackWithBreadcrumb("Play State Changed");
+            AwardStep(isPlaying, AwardType.Play);
+        };
         player.NewScoreLoaded += _ => OnNewScoreLoaded(player);
         Lore.AnalyticsManager.UpdateAnalyticsProfile("set", "New Player Active", bool.TrueString);
     }
@@ -68,7 +72,11 @@ public sealed class ScorePlayerAnalyticsManager : IDisposable
         player.ScoreFolderManager.AutoPlayStarted += () => Lore.AnalyticsManager.TrackEvent("Auto Play Started");
         player.ScoreFolderManager.AutoPlayNextSongStarted += () =>
             Lore.AnalyticsManager.TrackEvent("Auto Play Next Song Started");
-        player.ScoreLoopingManager.LoopingStateChanged += isOn => TrackSwitch("Looping State Changed", isOn);
+        player.ScoreLoopingManager.LoopingStateChanged += isOn =>
+        {
+            TrackSwitch("Looping State Changed", isOn);
+            AwardStep(isOn, AwardType.Loop);
+        };
         player.ScorePartitionManager.TempoChanged += tempo =>
             Lore.AnalyticsManager.TrackEvent("Tempo Changed", "Value", Text(tempo));
         player.ScorePlayerStatisticsManager.AmountOfPlayStartsUpdated += (_, count) => ReportStatistics(count);
@@ -96,14 +104,22 @@ public sealed class ScorePlayerAnalyticsManager : IDisposable
 
     private static void WatchPlayModes(PlayModeManager modes)
     {
-        modes.PlayModeChanged += mode => TrackChoice("Play Mode Changed", mode);
+        modes.PlayModeChanged += mode =>
+        {
+            TrackChoice("Play Mode Changed", mode);
+            AwardStep(mode == ScorePlayMode.FeedbackMode, AwardType.WaitMode);
+        };
         modes.HandSelected += hand => TrackChoice("Hand Mode Changed", hand);
         modes.AudioInputModeChanged += input => TrackChoice("Audio Input Changed", input);
     }
 
     private static void WatchAudio(ScoreAudioManager audio)
     {
-        audio.MetronomeManager.MetronomeEnabledStateChanged += isOn => TrackSwitch("Metronome Toggled", isOn);
+        audio.MetronomeManager.MetronomeEnabledStateChanged += isOn =>
+        {
+            TrackSwitch("Metronome Toggled", isOn);
+            AwardStep(isOn, AwardType.Metronome);
+        };
         audio.AudioLooped += () => TrackWithBreadcrumb("Audio Looped");
         audio.AudioLoaded += () => TrackWithBreadcrumb("Audio Loaded", Describe(audio, audio.AudioLoader));
         audio.AudioLoader.AudioLoadingStarted += () =>
@@ -152,6 +168,13 @@ public sealed class ScorePlayerAnalyticsManager : IDisposable
     {
         if (notification is not null)
             TrackWithBreadcrumb("Notification Launched", notification.ToDictionaryData());
+    }
+
+    // Each of these awards is earned the first time its feature is switched on.
+    private static void AwardStep(bool isOn, AwardType award)
+    {
+        if (isOn)
+            Lore.JourneyManager.AwardsManager.TrackAwardProgress(award, 1);
     }
 
     private static void TrackSwitch(string eventName, bool isOn) =>

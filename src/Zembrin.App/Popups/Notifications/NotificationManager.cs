@@ -1,3 +1,4 @@
+using Zembrin.App.Journey.Reminders;
 using Zembrin.Engine.Elements;
 
 namespace Zembrin.App.Popups;
@@ -41,17 +42,24 @@ public sealed class NotificationManager : IDisposable
     public bool CanLaunchNewNotification =>
         popups is not null && !AreNotificationsPaused && CurrentNotification is null;
 
-    // TODO(journey): own PracticeReminderNotifications: create it here, run its initial sequence, dispose of it.
+    /// <summary>The practice reminders; null until the manager has been initialised.</summary>
+    public PracticeReminderNotificationService? PracticeReminderNotifications { get; private set; }
+
     public void Initialize()
     {
         popups = PopupManager.Instance;
         popups.PopupFinishedHiding += OnPopupFinishedHiding;
+        PracticeReminderNotifications = new PracticeReminderNotificationService();
+        PracticeReminderNotifications.Initialize();
     }
+
+    public void RunInitialSequence() => PracticeReminderNotifications?.RunInitialSequence();
 
     public void Dispose()
     {
         popups?.PopupFinishedHiding -= OnPopupFinishedHiding;
         popups = null;
+        PracticeReminderNotifications?.Dispose();
     }
 
     public void ScheduleNotification(Notification notification)

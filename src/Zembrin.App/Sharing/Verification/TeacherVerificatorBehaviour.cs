@@ -1,6 +1,7 @@
 using Zembrin.App.Accounts;
 using Zembrin.App.Analytics;
 using Zembrin.App.Cloud;
+using Zembrin.App.Journey.Reminders;
 using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
 using Zembrin.App.Screens;
@@ -80,7 +81,8 @@ public sealed class TeacherVerificatorBehaviour : PanelBase
             }
         );
         Close();
-        // TODO(journey): the push-notification prompt when it can be shown and has not been.
+        if (PushNotificationsManager.CanShowPrompt)
+            PushNotificationsManager.ShowPrompt();
     }
 
     public void SubmitTeacherVerification()

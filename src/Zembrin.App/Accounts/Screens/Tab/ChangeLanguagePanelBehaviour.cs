@@ -80,7 +80,7 @@ public sealed class ChangeLanguagePanelBehaviour : PanelBase
         Lore.ShopManager.Clear();
         Lore.ShopManager.RedirectPage = ShopPage.Profile;
         Lore.ZemLearnManager.ZemLearnDownloader.WipeLanguageSpecificCache();
-        // TODO(journey): JourneyManager.WipeCache.
+        Lore.JourneyManager.WipeCache();
         SceneManager.Reload();
     }
 }

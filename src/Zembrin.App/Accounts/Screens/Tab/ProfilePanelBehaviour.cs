@@ -5,6 +5,8 @@ using Zembrin.App.Catalog;
 using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Cloud;
 using Zembrin.App.Controls;
+using Zembrin.App.Journey.Popup;
+using Zembrin.App.Journey.Reminders;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Controls;
 using Zembrin.App.Popups;
@@ -48,6 +50,7 @@ public sealed class ProfilePanelBehaviour : PanelBase
         colleaguesLine = null!,
         languageLine = null!,
         rateLine = null!,
+        notificationsLine = null!,
         deleteAccountLine = null!,
         resetAppLine = null!;
 
@@ -67,7 +70,7 @@ public sealed class ProfilePanelBehaviour : PanelBase
         if (!Users.IsProfileSelected)
             return;
         (resetAppLine.IsDisplayed, rateLine.IsDisplayed) = (!Lore.IsRelease, MyPlatform.IsMobilePlatform);
-        // TODO(journey): a line for the push-notification prompt, shown while CanEnablePushNotifications.
+        notificationsLine.IsDisplayed = PushNotificationsManager.CanEnablePushNotifications;
         mainScroll.ScrollTo(default);
         mainPreloader.StartWithDelay();
         UpdateData();
@@ -298,4 +301,11 @@ public sealed class ProfilePanelBehaviour : PanelBase
             Vocabulary.Cancel,
             () => Screens.Scores.ClearLocalStorage(isAddingFreeScores: true).Forget()
         );
+
+    private void OnNotificationsClick() =>
+        PushNotificationsManager.ShowPrompt(() =>
+            notificationsLine.IsDisplayed = PushNotificationsManager.CanEnablePushNotifications
+        );
+
+    private void OnJourneyClick() => PopupManager.Instance.ShowPopupUnique<MyJourneyPopup>();
 }

@@ -1,0 +1,9 @@
+namespace Zembrin.App.Journey.Popup;
+
+public enum MyJourneyTabType
+{
+    Overview,
+    Activity,
+    Goals,
+    Awards,
+}

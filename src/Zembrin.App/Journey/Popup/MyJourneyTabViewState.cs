@@ -1,0 +1,9 @@
+namespace Zembrin.App.Journey.Popup;
+
+public enum MyJourneyTabViewState
+{
+    Loading,
+    Content,
+    Empty,
+    Error,
+}
