@@ -1,3 +1,4 @@
+using Zembrin.App.Journey;
 using Zembrin.App.Recording;
 using static Zembrin.App.Analytics.SessionAnalytics;
 
@@ -17,8 +18,11 @@ public static class ScoreRecordingManagerAnalytics
         };
         manager.RecordingAborted += () =>
             TrackWithBreadcrumb("Recording Not Saved", new() { ["Reason"] = "Waiting For Metronome" });
-        // TODO(journey): a step of the award Recording.
-        manager.RecordingFinished += () => TrackWithBreadcrumb("Recording Finished");
+        manager.RecordingFinished += () =>
+        {
+            TrackWithBreadcrumb("Recording Finished");
+            Lore.JourneyManager.AwardsManager.TrackAwardProgress(AwardType.Recording, 1);
+        };
         manager.RecordingSaved += (name, duration) =>
             TrackWithBreadcrumb(
                 "Recording Saved",
