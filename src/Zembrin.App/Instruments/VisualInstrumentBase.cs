@@ -121,10 +121,10 @@ public abstract class VisualInstrumentBase : Behaviour
         Element.Anchors.Pivot = new(0.5f, 0);
         if (settingsButtons is not null)
         {
-            // Above the instrument's top right corner.
-            settingsButtons.Anchors.Min = settingsButtons.Anchors.Max = new(1, 1);
-            settingsButtons.Anchors.Pivot = new(1, 0);
-            settingsButtons.Anchors.Position = new(-16, 8);
+            // Above the instrument's top left corner, clear of the score's own buttons on the right.
+            settingsButtons.Anchors.Min = settingsButtons.Anchors.Max = new(0, 1);
+            settingsButtons.Anchors.Pivot = new(0, 0);
+            settingsButtons.Anchors.Position = new(16, 8);
         }
         if (hideSettingsButtons)
             SetSettingsVisibility(false);
@@ -212,5 +212,6 @@ public abstract class VisualInstrumentBase : Behaviour
     /// <summary>The instrument whose chart the chart button opens.</summary>
     protected virtual Instrument ChartInstrument => SetupInstrument;
 
-    // TODO(instruments): OpenSettings, which the settings buttons call to show VisualInstrumentSettingsPopupUITK.
+    /// <summary>Opens the instrument's settings, from its settings button.</summary>
+    public void OpenSettings() => Settings.VisualInstrumentSettingsPopupUITK.Open();
 }

@@ -54,4 +54,8 @@ public enum InPopupButton
     Settings_ViewScoreDetails,
     StartRecording_Record,
     Transpose_Transpose,
+    VisualInstrumentSettings_ClarinetSystemChanged,
+    VisualInstrumentSettings_HandChanged,
+    VisualInstrumentSettings_RecorderTypeChanged,
+    VisualInstrumentSettings_ShowNoteNames,
 }
