@@ -168,9 +168,11 @@ public sealed partial class AnnotationSheetsManager : IDisposable
 
     public void ChangeAnnotationSheetName(AnnotationSheet? sheet, string? newName)
     {
-        if (sheet is null || Score is not { } score)
+        // A name of nothing but characters that are not kept would leave the layer nameless.
+        var cleaned = StringUtils.CleanUserStringInput(newName, trim: true);
+        if (sheet is null || Score is not { } score || string.IsNullOrEmpty(cleaned))
             return;
-        sheet.Name = new(StringUtils.CleanUserStringInput(newName, trim: true));
+        sheet.Name = new(cleaned);
         sheet.LastEditDate = DateUtils.GetUTCNowDateTimeString();
         SaveAnnotationsLocally();
         UploadOrQueueSheetAsync(score.Id, sheet, DisposeToken).Forget();

@@ -214,9 +214,9 @@ public sealed class AnnotationEditingUiManager : SingletonMonoBehavior<Annotatio
             panel?.BackButton ?? new Engine.Elements.Element(),
             sizeUiEditorFloatingWindow,
             basicAnnotationsFloatingWindow,
-            null,
+            topBar?.AnnotationSheetsContainer,
             topBar?.PrintButton,
-            null
+            topBar?.ListOfNotesButton
         );
         _stateMachine = new EditingStateMachine(_editingUiContext);
         _stateMachine.NewStateEntered += state => UpdateTabSelection(state.CorrespondingAnnotationTabType);

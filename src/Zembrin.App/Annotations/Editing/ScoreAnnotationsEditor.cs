@@ -201,6 +201,28 @@ public sealed partial class ScoreAnnotationsEditor : SingletonMonoBehavior<Score
         AnnotationFocusChanged(view);
     }
 
+    /// <summary>
+    /// Turns to the page of a stored annotation and focuses its view there, while editing is still on; with
+    /// <paramref name="goInside"/> a comment's details open too.
+    /// </summary>
+    public void FocusAnnotation(AnnotationDataBase record, bool goInside) =>
+        FocusAnnotationAsync(record, goInside, DestroyToken).Forget();
+
+    private async Task FocusAnnotationAsync(AnnotationDataBase record, bool goInside, CancellationToken token)
+    {
+        if (!ScoreLayoutManager.HasInstance || !ScorePlayer.HasInstance)
+            return;
+        var page = ScoreLayoutManager.Instance.GetPageByLineIndex(record.LineIndex);
+        await ScorePlayer.Instance.SetPageNumberAsync(page).ConfigureAwait(true);
+        token.ThrowIfCancellationRequested();
+        if (!IsEditing || !ScoreRenderer.HasInstance)
+            return;
+        if (ScoreRenderer.Instance.CurrentMainPageRenderer.GetAnnotationByAnnotationData(record) is { } view)
+            FocusAnnotation(view);
+        if (goInside && CurrentlyFocusedAnnotation is CommentAnnotation comment && !comment.AreDetailsOpen)
+            comment.ShowDetails();
+    }
+
     public void DefocusAnnotation(AnnotationBase view)
     {
         if (!ReferenceEquals(view, CurrentlyFocusedAnnotation))

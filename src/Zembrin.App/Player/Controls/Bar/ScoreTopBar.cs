@@ -1,9 +1,12 @@
+using Zembrin.App.Annotations.Comments;
 using Zembrin.App.Annotations.Editing;
+using Zembrin.App.Annotations.Layers;
 using Zembrin.App.Controls;
 using Zembrin.App.Instruments;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Session;
+using Zembrin.App.Popups;
 using Zembrin.App.Scores.Stored;
 using Zembrin.Engine.Documents;
 
@@ -21,18 +24,30 @@ public sealed class ScoreTopBar : View
         printButton = null!,
         settingsButton = null!,
         visualInstrumentButton = null!,
-        editButton = null!;
+        editButton = null!,
+        listOfNotesButton = null!;
 
     /// <summary>What the editing tools show and hide: the layer's button, printing and the list of comments.</summary>
     public JuicyButton AnnotationSheetsContainer => scoreVersionButton;
     public JuicyButton PrintButton => printButton;
+    public JuicyButton ListOfNotesButton => listOfNotesButton;
 
     public ScoreTopBar()
     {
         leaveButton.OnPress(FloatingScoreButton.Leave, () => Lore.SongManager.Runner.ReturnToCabinet());
-        // TODO(annotations): while editing, the version button names and chooses the annotation sheet.
+        // While editing, the version button names and chooses the annotation layer.
         // TODO(course): in an exercise it names and picks the activity, and previous and next go through the steps.
-        scoreVersionButton.OnPress(FloatingScoreButton.ScoreVersion, SelectScoreVersionPopupUITK.ChooseAnotherVersion);
+        scoreVersionButton.OnPress(
+            FloatingScoreButton.ScoreVersion,
+            () =>
+            {
+                if (IsEditing)
+                    PopupManager.Instance.ShowPopup<AnnotationLayerSelectionPopupUITK>();
+                else
+                    SelectScoreVersionPopupUITK.ChooseAnotherVersion();
+            }
+        );
+        listOfNotesButton.Opens<ListOfCommentsPopupUITK>(FloatingScoreButton.ListOfNotes);
         transposeKeyButton.Opens<TransposePopupUITK>(FloatingScoreButton.Transpose);
         previousButton.OnPress(
             FloatingScoreButton.PreviousSong,
@@ -80,8 +95,11 @@ public sealed class ScoreTopBar : View
             (isMain && !isExpandedView || state == MainUiState.AnnotationEditing)
             && ScorePlayer.PlayerFeatures?.Annotations != false;
         editButton.SetClass("on", state == MainUiState.AnnotationEditing);
-        scoreVersionButton.Text = GetVersionName() ?? "";
-        scoreVersionButton.IsActive = isMain && scoreVersionButton.Text.Length > 0;
+        if (!isEditing)
+            listOfNotesButton.IsActive = false;
+        scoreVersionButton.Text = (isEditing ? GetLayerName() : GetVersionName()) ?? "";
+        scoreVersionButton.Icon = isEditing ? "layers" : "expand_more";
+        scoreVersionButton.IsActive = (isMain || isEditing) && scoreVersionButton.Text.Length > 0;
     }
 
     private static void ToggleVisualInstrument()
@@ -90,6 +108,12 @@ public sealed class ScoreTopBar : View
         VisualInstrumentsManager.Instance.SubmitVisualInstrumentAnalytics();
         ScoreUiControlsManager.Instance.UpdateUiState();
     }
+
+    /// <summary>The layer shown, or the words for none.</summary>
+    private static string GetLayerName() =>
+        Player.AnnotationSheetsManager?.CurrentAnnotationSheet?.Name.Get() is { Length: > 0 } name
+            ? name
+            : Vocabulary.WithoutAnnotations.Get();
 
     private static string? GetVersionName()
     {

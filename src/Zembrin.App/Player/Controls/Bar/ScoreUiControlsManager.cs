@@ -199,7 +199,12 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
                 else
                     ShowMainView();
             };
-        // TODO(annotations): AnnotationSheetChanged refreshes, with the layers panel.
+        // The layer's name stands on the version button while editing.
+        if (Player.AnnotationSheetsManager is { } sheets)
+        {
+            sheets.AnnotationSheetChanged += _ => UpdateUiState();
+            sheets.AnnotationsListChanged += UpdateUiState;
+        }
         // TODO(recognition): entering and leaving listen mode shows the listening view and the one before it.
         UpdateUiState();
         isSetup = true;

@@ -1,0 +1,45 @@
+using Zembrin.App.Localisation;
+using Zembrin.App.Scores.Sheets;
+using Zembrin.App.Sharing;
+
+namespace Zembrin.App.Annotations.Layers;
+
+/// <summary>What a row of the layers panel shows of its sheet, and what it lets the user do with it.</summary>
+/// <param name="Index">The sheet's place in the score's list; -1 for the row without annotations.</param>
+public sealed record AnnotationLayerItem(
+    int Index,
+    AnnotationSheet? AnnotationSheet,
+    string Title,
+    string Description,
+    bool IsOfficial,
+    int SharingStatus,
+    bool CanEdit,
+    bool CanDelete,
+    bool CanShare
+)
+{
+    public static AnnotationLayerItem From(int index, AnnotationSheet? sheet)
+    {
+        if (sheet is null)
+            return new(index, null, Vocabulary.WithoutAnnotations.Get(), "", true, 0, false, false, false);
+        var name = sheet.Name.Get();
+        var description = sheet.SharingStatus switch
+        {
+            0 => "",
+            1 => $"{Vocabulary.SharedByMe.Get()} - {sheet.ShareName}",
+            _ => $"{Vocabulary.SharedWithMe.Get()} - {sheet.ShareName}",
+        };
+        var canChange = !sheet.IsOfficial;
+        return new(
+            index,
+            sheet,
+            string.IsNullOrEmpty(name) ? Vocabulary.WithoutAnnotations.Get() : name,
+            description,
+            sheet.IsOfficial,
+            sheet.SharingStatus,
+            canChange,
+            canChange,
+            !sheet.IsShared && !sheet.IsOfficial && AccessManager.IsZembrinSharingAvailable
+        );
+    }
+}
