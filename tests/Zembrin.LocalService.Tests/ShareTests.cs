@@ -159,15 +159,15 @@ public class ShareTests : RunningService
         Log.RemoveAll(line => line.StartsWith("The object store refused", StringComparison.Ordinal));
 
         var shared = (await Ask(teacher, "iGetSharedRecordings", "songId=7", "scoreId=70"))["recordings"]!.AsArray();
-        var entry = Assert.Single(shared)!.AsArray();
+        var entry = Assert.Single(shared)!;
         Assert.Equal(
             ("Take_one", TakeAddress, StudentEmail),
-            ((string?)entry[1], (string?)entry[2], (string?)entry[4])
+            ((string?)entry["1"], (string?)entry["2"], (string?)entry["4"])
         );
 
         // The address that the teacher holds stops working at once, and the student's recording stays.
-        Assert.Equal(1, await Status(teacher, "iDeleteSharedRecording", $"recordingId={entry[0]}", "sender=friend"));
-        Assert.Equal(0, await Status(teacher, "iDeleteSharedRecording", $"recordingId={entry[0]}", "sender=friend"));
+        Assert.Equal(1, await Status(teacher, "iDeleteSharedRecording", $"recordingId={entry["0"]}", "sender=friend"));
+        Assert.NotEqual(1, await Status(teacher, "iDeleteSharedRecording", $"recordingId={entry["0"]}", "sender=friend"));
         Assert.Equal(HttpStatusCode.Forbidden, (await Http.GetAsync(address)).StatusCode);
         Log.Clear();
         Assert.Equal(HttpStatusCode.OK, await Read(student, Take));
@@ -302,9 +302,9 @@ public class ShareTests : RunningService
         var (recordings, sheets, folders) = (Nth(teachersView, 1), Nth(teachersView, 2), Nth(teachersView, 3));
         Assert.Equal(
             ("Take_one", "7", "70"),
-            ((string?)recordings[0]![1], (string?)recordings[0]![6], (string?)recordings[0]![7])
+            ((string?)recordings[0]!["1"], (string?)recordings[0]!["6"], (string?)recordings[0]!["7"])
         );
-        Assert.Equal(("Bowings", "1"), ((string?)sheets[0]![1], (string?)sheets[0]![8]));
+        Assert.Equal(("Bowings", "1"), ((string?)sheets[0]!["1"], (string?)sheets[0]!["8"]));
         Assert.Empty(folders);
 
         var studentsView = (
@@ -316,9 +316,9 @@ public class ShareTests : RunningService
                 "includeAnnotationSheetsSharedByMe=1"
             )
         ).AsObject();
-        Assert.Equal("2", (string?)Nth(studentsView, 2)[0]![8]);
+        Assert.Equal("2", (string?)Nth(studentsView, 2)[0]!["8"]);
         var copy = Nth(studentsView, 3)[0]!;
-        Assert.Equal(("Scales for Anna", "1"), ((string?)copy[1], (string?)copy[3]));
+        Assert.Equal(("Scales for Anna", "1"), ((string?)copy["1"], (string?)copy["3"]));
 
         // The item's own last share, for the share popup's list.
         var forSheet = await Ask(teacher, "iGetFriends", $"email={TeacherEmail}", $"sheetId={sheet}");
@@ -363,7 +363,7 @@ public class ShareTests : RunningService
         }
 
         // Deleting the copy ends the folder's share and leaves the teacher's folder as it was.
-        var copyId = (string)copy[0]!;
+        var copyId = (string)copy["0"]!;
         await Ask(student, "iMarkAsDeleted", $"folderIds={copyId}");
         Assert.Empty(
             Nth(

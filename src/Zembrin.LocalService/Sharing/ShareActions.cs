@@ -150,8 +150,7 @@ internal sealed class ShareActions(
                     .Select(recording =>
                     {
                         var song = catalog.Index.Known([recording.Song]).FirstOrDefault();
-                        return new[]
-                        {
+                        return Reply.ByPosition([
                             recording.Id.AsText(),
                             recording.Name,
                             recording.Address,
@@ -161,15 +160,14 @@ internal sealed class ShareActions(
                             recording.Song.AsText(),
                             recording.Score.AsText(),
                             (song?.InstrumentId ?? 0).AsText(),
-                        };
+                        ]);
                     }),
                 sheets = shares
                     .SheetsBetween(call.Profile, id, withMine)
                     .Select(sheet =>
                     {
                         var song = SongOf(sheet.Score);
-                        return new[]
-                        {
+                        return Reply.ByPosition([
                             sheet.Id.AsText(),
                             sheet.Name,
                             sheet.Shared,
@@ -179,20 +177,19 @@ internal sealed class ShareActions(
                             (song?.InstrumentId ?? 0).AsText(),
                             sheet.Score.AsText(),
                             (sheet.IsMine ? SheetStore.SharedByMe : SheetStore.SharedWithMe).AsText(),
-                        };
+                        ]);
                     }),
                 folders = shares
                     .FoldersFrom(call.Profile, id)
                     .Select(share =>
                     {
                         var copy = folders.Get(call.Profile, share.Copy);
-                        return new[]
-                        {
+                        return Reply.ByPosition([
                             copy.Id.AsText(),
                             folders.FullName(call.Profile, copy),
                             share.Shared,
                             copy.Songs.Length.AsText(),
-                        };
+                        ]);
                     }),
             }
         );
@@ -210,14 +207,13 @@ internal sealed class ShareActions(
                     .RecordingsOn(call.Profile, call.Fields.Number("scoreId"), set)
                     .Where(recording => connected.ContainsKey(recording.Sharer))
                     .Select(recording =>
-                        new[]
-                        {
+                        Reply.ByPosition([
                             recording.Id.AsText(),
                             recording.Name,
                             recording.Address,
                             recording.Shared,
                             connected[recording.Sharer],
-                        }
+                        ])
                     ),
             }
         );
