@@ -117,8 +117,7 @@ public sealed class RecordingItemController : IPlayer, IDisposable
         audioPlayerController = null;
 
         isStreamLocked = recording is SharedRecordingData;
-        // TODO(sharing): the in-app share button, shown for own recordings where sharing is available.
-        zembrinShareButton?.IsDisplayed = false;
+        zembrinShareButton?.IsDisplayed = !isStreamLocked && AccessManager.IsZembrinSharingAvailable;
         editButton?.IsDisplayed = !isStreamLocked;
         recordingAddress = isStreamLocked ? recording.Address : recording.GetAbsoluteLocalAddress();
 
@@ -128,7 +127,8 @@ public sealed class RecordingItemController : IPlayer, IDisposable
             audioPlayerController.SetData(
                 isStreamLocked && !IsWebAddress(recordingAddress) ? null : recordingAddress,
                 recording.DurationInSeconds,
-                preserve: isStreamLocked
+                preserve: isStreamLocked,
+                isStreamLocked
             );
             audioPlayerController.PlayStarted += _ => PlayStarted?.Invoke(this);
             shareButton?.IsDisplayed = false;
@@ -190,11 +190,26 @@ public sealed class RecordingItemController : IPlayer, IDisposable
         ScoreUiAnalytics.ButtonPressed(InPopupButton.RecordingItem_PlayVideo);
         if (isStreamLocked)
         {
-            // TODO(sharing): exchange the address for a readable one, then play it.
-            GeneralPopups.ShowFeatureNotAvailablePopup();
+            PlaySharedVideo(LifetimeToken).Forget();
             return;
         }
         PlayVideo(recordingAddress);
+    }
+
+    // The stored address of a shared video is exchanged for a readable one each time it is opened.
+    private async Task PlaySharedVideo(CancellationToken token)
+    {
+        var readable = await LoadingOverlays.During(CloudStorageUtils.GetUnlockedStreamUrl(recordingAddress, token));
+        if (token.IsCancellationRequested)
+            return;
+        if (string.IsNullOrEmpty(readable))
+        {
+            ZemDebug.LogWarning("Failed to get stream URL for recording " + RecordingData?.Id);
+            GeneralPopups.ShowGeneralErrorPopup();
+            return;
+        }
+        GeneralPopups.ShowVideoPopup(RecordingData?.Name ?? "", readable);
+        PlayStarted?.Invoke(this);
     }
 
     private void PlayVideo(string? url)
@@ -218,7 +233,21 @@ public sealed class RecordingItemController : IPlayer, IDisposable
     private void OnZembrinShareClicked()
     {
         ScoreUiAnalytics.ButtonPressed(InPopupButton.RecordingItem_ZembrinShare);
-        // TODO(sharing): open the sharing popup for this recording.
+        if (RecordingData is not { } recording)
+            return;
+        PopupManager.Instance.ShowPopup<SharingPopupUITK>(
+            new SharingPopupUITK.SharingPopupOptions
+            {
+                SharingContext = SharingContext.Recording,
+                ShareId = recording.Id,
+                ShareName = recording.Name,
+                CurrentRecServerUrl = recording.ServerURL,
+                RecPath = recording.GetAbsoluteLocalAddress(),
+                SongIdForRecording = Lore.SongManager.CurrentSong?.Id ?? 0,
+                ScoreIdForRecording = recording.ScoreId,
+                IsVideoRecording = !recording.IsAudioRecording(),
+            }
+        );
     }
 
     private void OnEditClicked()

@@ -58,6 +58,9 @@ public sealed class FetchUsersRequestModel(string action) : ProfileActionModel(a
 
     [JsonProperty("sourceRecording")]
     public string? SourceRecording { get; set; }
+
+    [JsonProperty("folderId")]
+    public int? FolderId { get; set; }
 }
 
 public sealed class GetStylesModel : ModelBase

@@ -11,7 +11,8 @@ internal sealed class SharableUsersQuery(
     string langCode,
     SharingContext context,
     int? itemId,
-    string? recordingAddress
+    string? recordingAddress,
+    int? folderId = null
 )
 {
     public Task<string?> FetchTeachers(List<SharableUserModel> teachers, CancellationToken token) =>
@@ -81,6 +82,7 @@ internal sealed class SharableUsersQuery(
             LangCode = langCode,
             SheetId = context == SharingContext.Annotations ? itemId : null,
             SourceRecording = context == SharingContext.Recording ? recordingAddress : null,
+            FolderId = folderId,
         }.ToZembrinActionRequest(token);
         await request.SendTask;
         if (!request.IsSuccessful)

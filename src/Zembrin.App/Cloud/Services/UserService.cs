@@ -70,10 +70,11 @@ public static class UserService
         SharingContext context,
         int? itemId,
         string? recordingAddress,
-        CancellationToken token = default
+        CancellationToken token = default,
+        int? folderId = null
     )
     {
-        var query = new SharableUsersQuery(email, langCode, context, itemId, recordingAddress);
+        var query = new SharableUsersQuery(email, langCode, context, itemId, recordingAddress, folderId);
         var result = new FetchSharableUsersResult();
         result.SystemErrorMessage = await query.FetchTeachers(result.Teachers, token);
         result.Success = result.SystemErrorMessage is null;
@@ -87,10 +88,11 @@ public static class UserService
         SharingContext context,
         int? itemId,
         string? recordingAddress,
-        CancellationToken token = default
+        CancellationToken token = default,
+        int? folderId = null
     )
     {
-        var query = new SharableUsersQuery(email, langCode, context, itemId, recordingAddress);
+        var query = new SharableUsersQuery(email, langCode, context, itemId, recordingAddress, folderId);
         var result = new FetchSharableUsersResult();
         result.SystemErrorMessage =
             await query.FetchStudents(result.Students, token) + await query.FetchColleagues(result.Colleagues, token);

@@ -17,7 +17,8 @@ public sealed class FolderSettingsMenuBehaviour : PanelBase
         autoplayLine = null!;
 
     [Bind]
-    private readonly Element createSubfolder = null!;
+    private readonly Element createSubfolder = null!,
+        shareFolder = null!;
 
     public override bool CanBeHiddenByBackButton => true;
 
@@ -30,7 +31,8 @@ public sealed class FolderSettingsMenuBehaviour : PanelBase
         var folder = View.CurrentFolderNode;
         folderSheet.Title = FoldersManager.GetDisplayName(folder.FolderName);
         createSubfolder.IsActive = FolderNode.GetFolderLevel(folder.FolderName) < FoldersManager.MaxFolderLevel;
-        // TODO(sharing): a line, for students and verified teachers, that opens the share panel on the folder.
+        // A folder made offline has no id on the service yet, so it cannot be shared.
+        shareFolder.IsActive = Sharing.AccessManager.IsZembrinSharingAvailable && folder.FolderId > 0;
         playlistLine.Reset(folder.IsPlaylistMode);
         autoplayLine.Reset(folder.IsAutoplayStarted);
     }
@@ -54,6 +56,20 @@ public sealed class FolderSettingsMenuBehaviour : PanelBase
     private void OnSortByClick() => CloseAnd(View.OpenSortings);
 
     private void OnRenameClick() => CloseAnd(ShopFoldersHandler.Instance.OnOpenRenameFolderClick);
+
+    private void OnShareFolderClick() =>
+        CloseAnd(() =>
+        {
+            var folder = View.CurrentFolderNode;
+            if (!Lore.NetworkManager.IsInternetAvailable)
+            {
+                GeneralPopups.ShowInternetNotAvailablePopup();
+                return;
+            }
+            Screens
+                .Open<Sharing.Library.ShareInCabinetPanelBehaviour>(doSetBlur: true)
+                .SetFolderData(folder.FolderId, folder.FolderName);
+        });
 
     private void OnCreateSubfolderClick() =>
         CloseAnd(() => ShopFoldersHandler.Instance.OnOpenFolderCreationClick(isFromCabinet: false));

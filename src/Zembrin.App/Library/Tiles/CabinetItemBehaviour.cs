@@ -27,8 +27,10 @@ public sealed class CabinetItemBehaviour : LibraryTile
         levelIcon = null!;
 
     [Bind]
-    private readonly Element recordingsTag = null!,
-        levelTag = null!,
+    private readonly Button recordingsTag = null!;
+
+    [Bind]
+    private readonly Element levelTag = null!,
         freeTag = null!,
         downloadIcon = null!;
 
@@ -37,7 +39,11 @@ public sealed class CabinetItemBehaviour : LibraryTile
 
     private (bool IsDownloaded, bool IsDownloading)? shownState;
 
-    public CabinetItemBehaviour() => AddBehaviour(new DownloadWatcher(this));
+    public CabinetItemBehaviour()
+    {
+        AddBehaviour(new DownloadWatcher(this));
+        recordingsTag.Clicked += () => Sharing.Library.RecordingsPanelBehaviour.OpenFor(Song!);
+    }
 
     public Song? Song { get; private set; }
 
@@ -73,7 +79,6 @@ public sealed class CabinetItemBehaviour : LibraryTile
             levelIcon.Src = IconsManager.GetSongLevelIcon(song.DifficultyLevelId);
         levelTag.IsActive = levelText.Text.Length > 0;
 
-        // TODO(sharing): a click on this tag opens the song's recordings panel.
         var recordings = (song.RecordingsDatas?.Count ?? 0) + (song.VideosDatas?.Count ?? 0);
         (recordingsTag.IsActive, recordingsCount.Text) = (
             recordings > 0,

@@ -1,6 +1,7 @@
 using Zembrin.App.Audio;
 using Zembrin.App.Audio.Players;
 using Zembrin.App.Popups;
+using Zembrin.App.Sharing;
 using Zembrin.Audio;
 using Zembrin.Engine;
 
@@ -14,6 +15,8 @@ public abstract class BasicAudioPlayerController : IPlayer, IDisposable
     private string? audioAddress;
     private bool isPlayerLoaded;
     private bool preservePlayer;
+    private bool isStreamLocked;
+    private CancellationTokenSource? unlocking;
 
     protected BasicAudioPlayerController(AudioPlayerGroup? parentGroup)
     {
@@ -41,16 +44,23 @@ public abstract class BasicAudioPlayerController : IPlayer, IDisposable
 
     private bool HasFailed => Player.GetState() is BasicPlayer.State.OpenFailed or BasicPlayer.State.DecodingFailed;
 
-    // TODO(sharing): take isStreamLocked, and exchange such an address through CloudStorageUtils.GetUnlockedStreamUrl before loading.
     /// <param name="duration">Seconds, shown until the file tells its own.</param>
     /// <param name="preserve">If this widget goes while playing, the sound goes on for the next one with the same address.</param>
-    public void SetData(string? address, float duration = 0, bool preserve = false)
+    /// <param name="isStreamLocked">
+    /// The address is a shared recording's stored one, which is exchanged for a short-lived readable one at each play.
+    /// </param>
+    public void SetData(string? address, float duration = 0, bool preserve = false, bool isStreamLocked = false)
     {
         if (address != audioAddress)
             durationFinal = 0;
-        (audioAddress, preservePlayer, isPlayerLoaded) = (address, preserve, false);
+        (audioAddress, preservePlayer, isPlayerLoaded, this.isStreamLocked) = (
+            address,
+            preserve,
+            false,
+            isStreamLocked
+        );
         Stop();
-        if (address is not null && AudioPlayer.IsRunningFromCache(address))
+        if (!isStreamLocked && address is not null && AudioPlayer.IsRunningFromCache(address))
             LoadPlayer();
         if (CurrentTime > 0)
             UpdateCurrentTimeUi(CurrentTime);
@@ -67,19 +77,58 @@ public abstract class BasicAudioPlayerController : IPlayer, IDisposable
             Attach(new AudioPlayer());
             isPlayerLoaded = false;
         }
+        if (isStreamLocked && !isPlayerLoaded)
+        {
+            UnlockAndPlay().Forget();
+            return;
+        }
         IsInPlayState = isPlayerLoaded || LoadPlayer();
         if (IsInPlayState)
             Player.Play();
     }
 
+    /// <summary>Whether a readable address is being asked for. The play state is set meanwhile, so it shows as loading.</summary>
+    public bool IsUnlocking => unlocking is not null;
+
+    private async Task UnlockAndPlay()
+    {
+        unlocking?.Cancel();
+        using var mine = unlocking = new CancellationTokenSource();
+        IsInPlayState = true;
+        var readable = await CloudStorageUtils.GetUnlockedStreamUrl(audioAddress ?? "", mine.Token);
+        if (mine.IsCancellationRequested)
+            return;
+        unlocking = null;
+        if (string.IsNullOrEmpty(readable))
+        {
+            IsInPlayState = false;
+            ZemDebug.LogWarning("Failed to get stream URL for " + audioAddress);
+            GeneralPopups.ShowGeneralErrorPopup();
+            return;
+        }
+        if (IsPlaying)
+            Player.Stop();
+        Player.Load(readable, preservePlayer);
+        isPlayerLoaded = true;
+        Player.Play();
+    }
+
+    private void CancelUnlocking()
+    {
+        unlocking?.Cancel();
+        unlocking = null;
+    }
+
     public void Pause()
     {
+        CancelUnlocking();
         IsInPlayState = false;
         Player.Pause();
     }
 
     public void Stop()
     {
+        CancelUnlocking();
         IsInPlayState = false;
         Player.Stop();
         UpdateCurrentTimeUi(0);
@@ -142,6 +191,7 @@ public abstract class BasicAudioPlayerController : IPlayer, IDisposable
 
     public virtual void Dispose()
     {
+        CancelUnlocking();
         Release().Dispose();
         parentGroup?.NotifyPlayerStopped(this);
     }

@@ -52,6 +52,7 @@ public enum InPopupButton
     Settings_SuggestImprovement,
     Settings_Transpose,
     Settings_ViewScoreDetails,
+    Sharing_Share,
     StartRecording_Record,
     Transpose_Transpose,
     VisualInstrumentSettings_ClarinetSystemChanged,
