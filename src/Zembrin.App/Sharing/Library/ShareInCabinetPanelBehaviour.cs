@@ -58,7 +58,7 @@ public sealed class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
     private bool isTeacher;
     private bool isStudent;
 
-    public ShareInCabinetPanelBehaviour()
+    protected override void OnCreate()
     {
         recordingName.Changed += _ => OnSharingNameChanged();
         recordingName.Submitted += _ => OnSharingNameSubmit();

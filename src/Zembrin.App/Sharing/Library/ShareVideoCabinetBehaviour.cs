@@ -27,7 +27,7 @@ public sealed class ShareVideoCabinetBehaviour : PanelBase
 
     private string currentVideo = "";
 
-    public ShareVideoCabinetBehaviour()
+    protected override void OnCreate()
     {
         playButton.Clicked += OnPlayClick;
         shareButton.Clicked += OnShareClick;
