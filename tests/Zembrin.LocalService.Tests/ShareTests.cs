@@ -167,7 +167,10 @@ public class ShareTests : RunningService
 
         // The address that the teacher holds stops working at once, and the student's recording stays.
         Assert.Equal(1, await Status(teacher, "iDeleteSharedRecording", $"recordingId={entry["0"]}", "sender=friend"));
-        Assert.NotEqual(1, await Status(teacher, "iDeleteSharedRecording", $"recordingId={entry["0"]}", "sender=friend"));
+        Assert.NotEqual(
+            1,
+            await Status(teacher, "iDeleteSharedRecording", $"recordingId={entry["0"]}", "sender=friend")
+        );
         Assert.Equal(HttpStatusCode.Forbidden, (await Http.GetAsync(address)).StatusCode);
         Log.Clear();
         Assert.Equal(HttpStatusCode.OK, await Read(student, Take));
