@@ -118,6 +118,20 @@ public sealed class Sound(float[] samples)
         return path;
     }
 
+    /// <summary>Played faster or slower by the ratio of the interval, as a tape would: each second lasts 2^(-n/12).</summary>
+    public Sound Transposed(int semitones)
+    {
+        var ratio = Math.Pow(2, semitones / 12.0);
+        var result = new float[(int)((samples.Length - 1) / ratio)];
+        for (var i = 0; i < result.Length; i++)
+        {
+            var at = i * ratio;
+            var (index, share) = ((int)at, (float)(at - (int)at));
+            result[i] = samples[index] + share * (samples[Math.Min(index + 1, samples.Length - 1)] - samples[index]);
+        }
+        return new(result);
+    }
+
     public Sound Slice(double from, double to = double.MaxValue) =>
         new(samples[(int)(from * SampleRate)..(int)Math.Min(to * SampleRate, samples.Length)]);
 

@@ -28,7 +28,7 @@ public static class AppScenes
 
         Register(SceneNames.ScorePlayer, scene => scene.Add(new ScorePlayerScene()));
 
-        // TODO(recognition): WaitMode.
+        Register(SceneNames.WaitMode, scene => Document.Create<Recognition.WaitMode.WaitModeTestBehaviour>(scene));
         Register(SceneNames.Tuner, scene => Document.Create<Recognition.Tuning.TunerBehaviour>(scene));
 
         // The style sheets make the difference here too.

@@ -3,6 +3,7 @@ using Zembrin.App.Cloud.Services;
 using Zembrin.App.Player.Playback;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
+using Zembrin.App.Recognition;
 using Zembrin.App.Sharing;
 using Zembrin.App.Storage;
 using Zembrin.Audio;
@@ -19,19 +20,27 @@ public sealed class ScoreRecordingManager : IDisposable
 {
     private readonly ScoreSessionContext sessionContext;
     private readonly ScoreAudioManager scoreAudioManager;
+    private readonly NoteRecognitionManager? noteRecognitionManager;
     private MicrophoneHandle? microphoneHandle;
     private MicAccessState micAccessState;
     private RecordingState recordingState;
     private CancellationTokenSource? disposeCts = new();
     private CancellationTokenSource? recordingCancellationTokenSource;
 
-    public ScoreRecordingManager(ScoreSessionContext sessionContext, ScoreAudioManager scoreAudioManager)
+    /// <param name="noteRecognitionManager">The session's recognition, in a feedback mode: a take starts with it.</param>
+    public ScoreRecordingManager(
+        ScoreSessionContext sessionContext,
+        ScoreAudioManager scoreAudioManager,
+        NoteRecognitionManager? noteRecognitionManager = null
+    )
     {
         this.sessionContext = sessionContext;
         this.scoreAudioManager = scoreAudioManager;
+        this.noteRecognitionManager = noteRecognitionManager;
         ScorePlayer.Instance.PlayStateChanged += OnPlayStateChanged;
         scoreAudioManager.CountInEnded += OnCountInEnded;
-        // TODO(recognition): follow the recognition manager's NoteRecognitionStarted with OnNoteRecognitionStarted.
+        if (noteRecognitionManager != null)
+            noteRecognitionManager.NoteRecognitionStarted += OnNoteRecognitionStarted;
         WebCameraManager.Instance.VideoRecordingStateChanged += OnVideoRecordingStateChanged;
     }
 
@@ -117,6 +126,8 @@ public sealed class ScoreRecordingManager : IDisposable
 
     public void Dispose()
     {
+        if (noteRecognitionManager != null)
+            noteRecognitionManager.NoteRecognitionStarted -= OnNoteRecognitionStarted;
         StopMicrophoneInput();
         CancelRecordingTasks();
         if (WebCameraManager.HasInstance)
@@ -335,6 +346,9 @@ public sealed class ScoreRecordingManager : IDisposable
         if (RecordingState == RecordingState.WaitingForCountDown)
             RecordingState = RecordingState.Recording;
     }
+
+    // In a feedback mode there is no count-in: the take starts with the listening.
+    private void OnNoteRecognitionStarted(List<WaitModeNoteData> expected) => OnCountInEnded();
 
     private void OnPlayStateChanged(bool isPlaying)
     {

@@ -81,6 +81,7 @@ public static class DevMenuActions
         );
         yield return ("Initial scene", () => AppScenes.Load(SceneNames.InitScene));
         yield return ("Older tuner", () => AppScenes.Load(SceneNames.Tuner));
+        yield return ("Wait mode", () => AppScenes.Load(SceneNames.WaitMode));
         yield return ("Data saving test", () => PopupManager.Instance.ShowPopupUnique<Studio.DataSavingTest>());
         yield return (
             "Library instructions",

@@ -346,6 +346,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
             ScoreMidiManager = Own(new ScoreMidiManager(SessionContext));
             Own(new MidiNotificationsManager());
         }
+        // TODO(recognition): pass FeedbackManager's NoteRecognitionManager, so that a take starts with the listening.
         ScoreRecordingManager = Own(new ScoreRecordingManager(SessionContext, ScoreAudioManager));
         ScoreFolderManager = new(this);
         ScorePrinter = Own(new ScorePrinter(this));
