@@ -1,5 +1,7 @@
+using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Core;
 using Zembrin.App.Journey;
+using Zembrin.App.Player.Session;
 using Zembrin.Driver;
 using Zembrin.Engine.Input;
 
@@ -66,6 +68,57 @@ public sealed class JourneyPopupJourneys
             await app.WaitFor("goals-content-state");
             Assert.Equal("15 min / Week", await app.Text("goals-practise-goal-value-label"));
             await app.Screenshot(Shot("journey-goals.png"));
+        });
+
+    [Fact]
+    public Task Each_tool_earns_its_award_once_also_when_the_first_report_was_offline() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.DownloadSong(OdeToJoy);
+            await app.StopService();
+            await app.OpenScore(OdeToJoy);
+            await app.Press(Key.Space);
+            await app.Pass(2);
+            await app.Press(Key.Space);
+            await app.Run(() =>
+            {
+                var player = ScorePlayer.Instance;
+                player.ScorePartitionManager.SetTempo(0.8f, isFromUserInteraction: true);
+                player.ScorePartitionManager.SetTempo(0.9f, isFromUserInteraction: true);
+                player.ScoreLoopingManager.ToggleLooping();
+                player.ScoreAudioManager.MetronomeManager.UserToggleMetronome(true);
+                player.ScoreAudioManager.SetAudioTrackVolume(0, 0.5f, isFromUserInteraction: true);
+            });
+            await app.Run(() => Lore.SongManager.Runner.ReturnToCabinetAsync());
+            await app.Run(() => RatePrompt.ShowRateAppPopup(isForceNative: false));
+            await app.Click("Yes, rate it now!");
+            await app.Pass(1);
+            var kept = await app.Get(() =>
+                Lore.UserManager.CurrentSettings!.OfflineAwardsProgress!.ToDictionary(
+                    pair => pair.Key.ToString(),
+                    pair => pair.Value
+                )
+            );
+            Assert.Equal(["AudioTracks", "Loop", "Metronome", "Play", "ReviewApp", "Tempo"], kept.Keys.Order());
+            Assert.All(kept.Values, amount => Assert.Equal(1, amount));
+
+            await app.StartService();
+            await app.Restart();
+            await OpenJourney(app);
+            await app.Click("awards-tab-button");
+            await app.WaitFor("awards-content-state");
+            var progress = await app.Get(() =>
+                Lore
+                    .JourneyManager.AwardsManager.GetAwardsList()
+                    .ToDictionary(award => award.Type.ToString(), award => award.Progress)
+            );
+            foreach (var award in kept.Keys)
+                Assert.Equal(1, progress[award]);
+            Assert.Empty(await app.Get(() => Lore.UserManager.CurrentSettings!.OfflineAwardsProgress!.Keys.ToList()));
+            var earned = progress.Values.Count(value => value > 0);
+            Assert.Equal($"{earned} / 22", await app.Text("awards-earned-value-label"));
+            Assert.True(await app.HasClass("awards-tools-grid > .award-item[0]", "award-item--completed"));
         });
 
     private static string Shot(string name) => Path.Combine(Path.GetTempPath(), name);

@@ -45,6 +45,22 @@ public static class DesktopCommands
     public static Task<string> Notification(this AppDriver app) =>
         app.Get(() => TakeNext(AppHost.Loop.Shell.Notifications, "showed no notification"));
 
+    /// <summary>Every desktop notification shown so far, each as "title: message", without taking them.</summary>
+    public static Task<string[]> Notifications(this AppDriver app) =>
+        app.Get(() => AppHost.Loop.Shell.Notifications.ToArray());
+
+    /// <summary>What the app gave the notification scheduler, each as "id title at yyyy-MM-dd HH:mm".</summary>
+    public static Task<string[]> ScheduledNotifications(this AppDriver app) =>
+        app.Get(() => AppHost.Loop.Shell.Scheduled.ToArray());
+
+    /// <summary>The ids of the scheduled notifications that the app cancelled.</summary>
+    public static Task<int[]> CancelledNotifications(this AppDriver app) =>
+        app.Get(() => AppHost.Loop.Shell.Cancelled.ToArray());
+
+    /// <summary>Whether something on the desktop shows notifications.</summary>
+    public static Task SetNotificationServer(this AppDriver app, bool isThere) =>
+        app.Run(() => AppHost.Loop.Shell.CanNotify = isThere);
+
     /// <summary>Draws the window into a PNG file and returns its full path.</summary>
     /// <param name="settle">Seconds to let transitions finish first.</param>
     public static async Task<string> Screenshot(this AppDriver app, string path, double settle = 0.5)
