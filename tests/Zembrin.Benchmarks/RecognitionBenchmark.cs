@@ -27,6 +27,8 @@ public sealed class RecognitionBenchmark : Benchmark
             MeasurePiano();
         if (only is null or "tuner")
             MeasureTuner();
+        if (only is null or "session")
+            RecognitionSessionBenchmark.Run(Report);
         MeasureCost();
         return Task.CompletedTask;
     }
