@@ -114,7 +114,7 @@ public sealed class NoteRecognitionManager : IDisposable
             (SubInstrument)ZembrinSubInstrument
         );
         var polyphonic = NoteRecognitionUtils.InstrumentSupportPolyphonicNoteRecognition(ZembrinInstrument);
-        eventSequence = Recognition.WaitModeMap.Build(
+        eventSequence = Recognition.WaitModeMap.GetEventSequence(
             partition,
             handMode,
             polyphonic,

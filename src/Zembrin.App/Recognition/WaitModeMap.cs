@@ -15,7 +15,7 @@ public static class WaitModeMap
 
     /// <param name="isPolyphonicInstrument">Whether every note of a chord is heard, or only its lowest.</param>
     /// <param name="isPiano">Whether the hand mode leaves a staff out.</param>
-    public static EventSequence Build(
+    public static EventSequence GetEventSequence(
         Partition partition,
         HandMode handMode,
         bool isPolyphonicInstrument,

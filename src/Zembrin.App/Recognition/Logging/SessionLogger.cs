@@ -38,6 +38,7 @@ public sealed class SessionLogger(NoteRecognizerAudioNode node) : ISessionLogger
     private EventSequence? sequence;
     private Recorder? recorder;
     private SessionInfo info = new();
+    private Task? stopping;
 
     /// <summary>The index that the current or last session is in; null before the first start.</summary>
     public SessionMetadata? Metadata { get; private set; }
@@ -106,7 +107,15 @@ public sealed class SessionLogger(NoteRecognizerAudioNode node) : ISessionLogger
         await Metadata.RegisterSession(folderName, cancellationToken);
     }
 
-    public async Task Stop(CancellationToken cancellationToken)
+    /// <summary>A second stop while one is under way, as the graph's removal makes, waits for the first.</summary>
+    public Task Stop(CancellationToken cancellationToken)
+    {
+        if (stopping is { IsCompleted: false } underWay)
+            return underWay;
+        return stopping = StopSession(cancellationToken);
+    }
+
+    private async Task StopSession(CancellationToken cancellationToken)
     {
         if (folderName == "")
             return;
