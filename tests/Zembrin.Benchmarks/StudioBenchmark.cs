@@ -22,6 +22,8 @@ public sealed class StudioBenchmark : Benchmark
 {
     private const int OdeToJoy = 10101;
     private const int FirstRecital = 12200;
+    private const int ThreeVersions = 11703;
+    private const int PrintedLines = 20;
     private const int MeasuresTimed = 6;
 
     public override string Name => "studio";
@@ -38,6 +40,8 @@ public sealed class StudioBenchmark : Benchmark
         await using var app = new AppDriver();
         await app.Start();
         await app.SignUp();
+        // As someone who has seen the older player's guide, which would open by itself the first time.
+        await app.Run(() => Lore.UserManager.CurrentSettings!.HasStudioOpened = true);
         await Opening(app);
 
         var errors = new List<double>();
@@ -66,6 +70,50 @@ public sealed class StudioBenchmark : Benchmark
         var (textures, inView) = await LineTextures(app);
         Report("studio_line_textures_max", textures);
         Report("studio_lines_in_view_max", inView);
+        await Print(app);
+        await app.Run(() => Lore.SongManager.Runner.ReturnToCabinet());
+        await app.WaitForScene(nameof(SceneNames.ShopRedesign));
+        await ChooseLevel(app);
+    }
+
+    // From a tap on a version in the level choice until the studio has drawn its first line.
+    private static async Task ChooseLevel(AppDriver app)
+    {
+        await app.DownloadSong(ThreeVersions);
+        var times = new List<double>();
+        for (var i = 0; i < 3; i++)
+        {
+            await app.Run(() =>
+                Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[ThreeVersions])
+            );
+            await app.WaitFor("version-1");
+            var started = Stopwatch.GetTimestamp();
+            await app.Click("version-1");
+            await app.WaitUntil(() => SceneManager.Active.Find<Image>("score-line-0")?.Texture is not null);
+            times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            await app.Run(() => Lore.SongManager.Runner.ReturnToCabinet());
+            await app.WaitForScene(nameof(SceneNames.ShopRedesign));
+        }
+        Report("choose_level_ms", times.Min());
+    }
+
+    // The older print of the long score's first lines: the time until the browser is handed the page, and what
+    // the process grew by meanwhile.
+    private static async Task Print(AppDriver app)
+    {
+        var before = await app.Get(() =>
+        {
+            var score = Lore.CurrentScoreData.Score!;
+            score.ScoreLines = score.ScoreLines.Take(PrintedLines).ToList();
+            return Process.GetCurrentProcess().WorkingSet64;
+        });
+        var started = Stopwatch.GetTimestamp();
+        await app.Click("print-button");
+        await app.OpenedAddress();
+        Report("older_print_ms", Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        var after = await app.Get(() => Process.GetCurrentProcess().WorkingSet64);
+        Report("older_print_growth_mb", (after - before) / 1048576.0);
+        Report("older_print_lines", PrintedLines);
     }
 
     // From the choice of the version (remembered, so the runner opens it) until the first strip or page is drawn.

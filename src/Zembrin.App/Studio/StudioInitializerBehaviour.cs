@@ -184,7 +184,9 @@ public sealed partial class StudioInitializerBehaviour : Behaviour
         if (!IsSetUp)
             return;
         Lore.AnalyticsManager.UpdateAnalyticsProfile("set", "New Player Active", "False");
-        // TODO(annotations): the sheet list, and the most recently edited own sheet, or "Without annotations".
+        // TODO(annotations): the sheet list ("Score Column"): selection, copy and deletion, whose pending index goes
+        // back to -1 after each deletion, a confirmation at -1 being ignored; then the most recently edited own
+        // sheet, or "Without annotations".
         CreateAccompanimentList();
         // TODO(recording): the user's own and shared recordings below the tracks.
         OpenFirstTimeGuides();

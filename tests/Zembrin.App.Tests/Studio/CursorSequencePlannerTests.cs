@@ -55,6 +55,23 @@ public class CursorSequencePlannerTests
     }
 
     [Fact]
+    public void A_chord_costs_the_cursor_no_time_over_the_measure()
+    {
+        // A chord of four notes on the first beat, then two single notes; the next measure begins at 1 s.
+        var steps = new CursorSequencePlanner(TwoMeasures(0.1f, 0.1f, 0.1f, 0.1f, 0.4f, 0.7f), false).Plan(
+            0,
+            0,
+            false,
+            0,
+            Context()
+        );
+
+        // One short move into the chord, whose other notes the cursor jumps, then one move a note.
+        Assert.Equal([0.01f, 0.29f, 0.3f, 0.4f], steps.Select(step => step.Duration), Tolerance);
+        Assert.Equal(1.0f, steps.Sum(step => step.Duration), 0.001f);
+    }
+
+    [Fact]
     public void Notes_sounding_together_still_move_and_the_last_measure_of_the_score_ends_when_discarded()
     {
         var measures = TwoMeasures(0.5f, 0.5f);
@@ -69,7 +86,8 @@ public class CursorSequencePlannerTests
             }
         );
 
-        Assert.Equal([0.01f, 0.5f], steps.Select(step => step.Duration), Tolerance);
+        // The short move between notes that sound together is made up by the next one.
+        Assert.Equal([0.01f, 0.49f], steps.Select(step => step.Duration), Tolerance);
         Assert.Equal(CursorStepEnd.ScoreEnd, steps[^1].End);
     }
 
@@ -97,7 +115,7 @@ public class CursorSequencePlannerTests
         var steps = new CursorSequencePlanner(measures, false).Plan(0, 0, false, 0, context);
 
         Assert.Equal([40f, 70f], steps.Select(step => step.Target.X));
-        Assert.Equal([0.01f, 0.3f], steps.Select(step => step.Duration), Tolerance);
+        Assert.Equal([0.01f, 0.29f], steps.Select(step => step.Duration), Tolerance);
         Assert.True(steps[0].StartsMeasure);
         Assert.Equal(CursorStepEnd.MeasureEnd, steps[1].End);
     }

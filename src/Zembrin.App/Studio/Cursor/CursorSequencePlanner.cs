@@ -210,18 +210,14 @@ public sealed class CursorSequencePlanner(IReadOnlyList<Measure> measures, bool 
             var to = nextMeasure is null ? measure.TimeEnd : context.AudioTimeStartOfMeasure(nextMeasure.Index);
             duration = to - from is > 0 and var span ? audio / span * metronomeMeasureDuration : 0;
         }
-        if (duration == 0)
-            duration = ShortestMove;
-        return AddPoint(
-            new(x, measure.PosY),
-            duration,
-            measure,
-            nextMeasure,
-            startsMeasure,
-            endsMeasure,
-            delay,
-            context
-        );
+        var target = new Vector2(x, measure.PosY);
+        if (duration != 0)
+            return AddPoint(target, duration, measure, nextMeasure, startsMeasure, endsMeasure, delay, context);
+        // The notes of a chord lie apart on the line but sound together. The short move between them takes time
+        // that the music does not, so the moves after it make that time up; otherwise every chord would leave
+        // the cursor further behind.
+        return AddPoint(target, ShortestMove, measure, nextMeasure, startsMeasure, endsMeasure, delay, context)
+            + ShortestMove;
     }
 
     private float AddPoint(

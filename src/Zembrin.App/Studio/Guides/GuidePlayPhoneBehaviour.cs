@@ -18,7 +18,9 @@ public sealed class GuidePlayPhoneBehaviour : StudioPopupBehaviour
         pinRow = null!,
         transposeItems = null!,
         visualPianoItems = null!,
-        nextButton = null!;
+        nextButton = null!,
+        mtBackButton = null!,
+        tabletExtraStuff = null!;
 
     private readonly List<Element> pins = [];
 
@@ -32,11 +34,26 @@ public sealed class GuidePlayPhoneBehaviour : StudioPopupBehaviour
 
     private static bool HasVisualInstrument => Lore.CurrentScoreData.SupportedVisualInstruments.Count > 0;
 
+    // On a tablet a score with neither keys nor an instrument to show has the first page only.
+    private bool FirstPageOnly => !tabletExtraStuff.IsActive;
+
     protected override void OnCreate()
     {
+        var data = Lore.CurrentScoreData;
+        // The way back to the longer guide of a music-theory exercise or a drums score.
+        if (
+            data.MusicTheoryRythmsType == Player.Session.MusicTheoryType.None
+            && data.InstrumentId != (int)Scores.Instrument.Drums
+        )
+            mtBackButton.Destroy();
+        else
+            mtBackButton.Clicked += () => StudioPlayer.OpenIntermediateGuide();
         if (!Lore.Settings.IsPhone)
+        {
             SliderScrollTiming /= 1.5f;
-        foreach (var page in slider.Children)
+            tabletExtraStuff.IsActive = HasDefaultPitch || HasVisualInstrument;
+        }
+        foreach (var page in slider.Children.Where(page => page.IsActive))
         {
             var pin = pinRow.Add(new Element { Name = $"pin-{pins.Count.ToString(CultureInfo.InvariantCulture)}" });
             pin.AddClass("guide-pin");
@@ -45,7 +62,13 @@ public sealed class GuidePlayPhoneBehaviour : StudioPopupBehaviour
         // The window stays where it is while the strip of pages moves inside it.
         guideWindow.On<DragEndEvent>(OnDragEnd);
         guideWindow.On<DragStartEvent>(e => e.Capture());
-        nextButton.Clicked += () => NavigateToPage(CurrentPage + 1);
+        nextButton.Clicked += () =>
+        {
+            if (FirstPageOnly)
+                CloseSelf();
+            else
+                NavigateToPage(CurrentPage + 1);
+        };
         ResetGuide();
     }
 
@@ -66,6 +89,8 @@ public sealed class GuidePlayPhoneBehaviour : StudioPopupBehaviour
 
     public void NavigateToPage(int index)
     {
+        if (FirstPageOnly && index < pins.Count)
+            return;
         index = Math.Max(index, 0);
         if (index >= pins.Count)
         {
@@ -101,6 +126,8 @@ public sealed class GuidePlayPhoneBehaviour : StudioPopupBehaviour
     // A swipe to the left shows the next page; one that moves as far up or down as across turns none.
     private void OnDragEnd(DragEndEvent e)
     {
+        if (FirstPageOnly)
+            return;
         var (from, to) = (guideWindow.ScreenToLocal(e.PressPosition), guideWindow.ScreenToLocal(e.Position));
         var (dx, dy) = (to.X - from.X, to.Y - from.Y);
         if (Math.Sqrt(dx * dx + dy * dy) > Element.Size.X / 30 && Math.Abs(dx) > Math.Abs(dy))

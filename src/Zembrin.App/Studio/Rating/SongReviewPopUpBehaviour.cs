@@ -54,7 +54,7 @@ public sealed class SongReviewPopUpBehaviour : StudioPopupBehaviour
         starMask.On<PointerLeaveEvent>(_ =>
         {
             IsTrackingStars = false;
-            pinkXTo = StarRating.ForRating(NumberOfStarsSelected).Width;
+            SetPinkToStars(NumberOfStarsSelected);
         });
         starMask.On<PointerUpEvent>(e => OnPointerUp(LocalX(e.Position)));
         submitButton.Clicked += OnSubmitClick;
@@ -85,11 +85,20 @@ public sealed class SongReviewPopUpBehaviour : StudioPopupBehaviour
         UpdateText();
     }
 
+    private float SetPinkToStars(float rating)
+    {
+        var row = StarRating.ForRating(rating);
+        MovePinkTo(row.Width);
+        return row.Rating;
+    }
+
+    private void MovePinkTo(float width) => pinkXTo = width;
+
     private float SetPinkToCursorPos(float localX)
     {
         FrameLoop.RequestDraw(0.1);
         var row = StarRating.ForPointer(localX);
-        pinkXTo = row.Width;
+        MovePinkTo(row.Width);
         return row.Rating;
     }
 

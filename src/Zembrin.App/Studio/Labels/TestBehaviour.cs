@@ -1,0 +1,17 @@
+using Zembrin.Engine;
+using Zembrin.Engine.Events;
+
+namespace Zembrin.App.Studio;
+
+/// <summary>A probe for the older screens: it logs its element's life and nothing else.</summary>
+public sealed class TestBehaviour : Behaviour
+{
+    protected override void OnCreate() =>
+        Element.On<GeometryChangedEvent>(_ => ZemDebug.Log("RectTransformDimensionsChanged"));
+
+    protected override void OnEnable() => ZemDebug.Log("Enabled");
+
+    protected override void OnDisable() => ZemDebug.Log("Disabled");
+
+    public void OnToggleDisabled() => ZemDebug.Log("Banner toggle disabled");
+}
