@@ -39,7 +39,7 @@ public sealed class AudioVisualizer : Element
 
     /// <summary>How many ticks a level lights, halves going to the even count.</summary>
     public static int LitCount(float level) =>
-        (int)Math.Clamp(Math.Round(AllTickCount * (double)level, MidpointRounding.ToEven), 0, AllTickCount);
+        (int)Math.Clamp(MathF.Round(AllTickCount * level, MidpointRounding.ToEven), 0, AllTickCount);
 
     /// <summary>The style class of every lit tick, by how many are lit.</summary>
     public static string ZoneClass(int litCount) =>

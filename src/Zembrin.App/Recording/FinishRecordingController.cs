@@ -315,7 +315,8 @@ public sealed class FinishRecordingController : IDisposable
             return;
         }
         saveCompleted = true;
-        await Wait.Until(() => displayedProgress >= 1);
+        while (displayedProgress < 1)
+            await Wait.NextFrame();
         displayedProgress = 1;
         progressButton.Text = "100%";
         await Wait.NextFrame(token);

@@ -87,10 +87,13 @@ public sealed class MP4Recorder
 
     /// <summary>Closes the file; gives its path once it is complete.</summary>
     /// <exception cref="IOException">The writer failed.</exception>
-    public Task<string> FinishWriting()
+    public async Task<string> FinishWriting()
     {
         MP4RecorderLib.FinishWriting(recorder);
-        return recordingTask.Task;
+        // The answer comes from another thread; asking once a frame keeps the frame loop going meanwhile.
+        while (!recordingTask.Task.IsCompleted)
+            await Wait.NextFrame();
+        return await recordingTask.Task;
     }
 
     // Comes once per writer, on any thread: it only completes the task, which resumes on the main thread.

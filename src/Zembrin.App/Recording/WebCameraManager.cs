@@ -395,28 +395,18 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
 
     private async Task WaitForPicture(CancellationToken token, Func<Vector2, bool> isReal, string timeoutMessage)
     {
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(token);
-        timeout.CancelAfter(TimeSpan.FromSeconds(StartTimeout));
         var deadline = Clock.RealTime + StartTimeout;
-        try
+        while (myWebCamTexture is not { } feed || !isReal(new(feed.Width, feed.Height)))
         {
-            await Wait.Until(
-                () =>
-                {
-                    myWebCamTexture?.Update();
-                    if (Clock.RealTime > deadline)
-                        throw new TimeoutException();
-                    return myWebCamTexture is { } feed && isReal(new(feed.Width, feed.Height));
-                },
-                token
-            );
-        }
-        catch (TimeoutException)
-        {
-            ZemDebug.LogWarning(timeoutMessage);
-            await DisposeWebCamTextureAsync(token);
-            InitializationState = CameraState.FailedToStart;
-            return;
+            if (Clock.RealTime > deadline)
+            {
+                ZemDebug.LogWarning(timeoutMessage);
+                await DisposeWebCamTextureAsync(token);
+                InitializationState = CameraState.FailedToStart;
+                return;
+            }
+            await Wait.NextFrame(token);
+            myWebCamTexture?.Update();
         }
         adjustedScreenSize = Display.Size;
         InitializationState = CameraState.Started;
@@ -570,6 +560,10 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         recorder = null;
         try
         {
+            // An encoder given no picture at all fails loudly; one black picture lets it end quietly.
+            var (width, height) = writer.FrameSize;
+            if (width > 0 && height > 0)
+                writer.CommitFrame(new byte[width * height * 4], 0);
             var path = await writer.FinishWriting();
             if (File.Exists(path))
                 File.Delete(path);

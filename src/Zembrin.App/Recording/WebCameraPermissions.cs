@@ -13,7 +13,8 @@ public static class WebCameraPermissions
         if (source.Permission == CameraPermission.Approved)
             return true;
         source.RequestPermission();
-        await Wait.Until(() => source.Permission != CameraPermission.Pending, token);
+        while (source.Permission == CameraPermission.Pending)
+            await Wait.NextFrame(token);
         return source.Permission == CameraPermission.Approved;
     }
 }

@@ -88,7 +88,9 @@ internal sealed unsafe class Mp4Writer
             "mp4",
             Ffmpeg.Local(path),
         ];
-        Background.Run(Encode);
+        // The encoder lives as long as the take. Offline rendering waits for the library's jobs before each block, so
+        // this thread is not one of them.
+        new Thread(Encode) { IsBackground = true, Name = "mp4 writer" }.Start();
     }
 
     public int Width { get; }
