@@ -1,6 +1,8 @@
 using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Core;
 using Zembrin.App.Journey;
+using Zembrin.App.Journey.Popup;
+using Zembrin.App.Popups;
 using Zembrin.App.Player.Session;
 using Zembrin.Driver;
 using Zembrin.Engine.Input;
@@ -119,6 +121,67 @@ public sealed class JourneyPopupJourneys
             var earned = progress.Values.Count(value => value > 0);
             Assert.Equal($"{earned} / 22", await app.Text("awards-earned-value-label"));
             Assert.True(await app.HasClass("awards-tools-grid > .award-item[0]", "award-item--completed"));
+        });
+
+    [Fact]
+    public Task The_developer_menu_opens_made_up_figures_and_a_test_reminder() =>
+        Journey.Run(
+            async app =>
+            {
+                await app.SignUp();
+                await app.Press(Key.F12);
+                await app.Click("My journey with made-up figures");
+                await app.WaitFor("overview-content-state");
+                Assert.Equal("41 min", await app.Text("overview-weekly-practice-no-goal-minutes-label"));
+                await app.Click("activity-tab-button");
+                await app.WaitFor("activity-content-state");
+                Assert.Equal("Tuesday", await app.Text("best-practise-day-value-label"));
+                await app.Press(Key.Escape);
+
+                await app.Press(Key.F12);
+                await app.Click("Notifications: test practice reminder in 90 s");
+                await app.WaitForLog("Scheduled debug practice reminder for");
+                await app.Pass(85);
+                Assert.Empty(await app.Notifications());
+                await app.Pass(6);
+                Assert.Equal(
+                    ["Time to practise: A few minutes of practice can keep your music journey moving."],
+                    await app.Notifications()
+                );
+            },
+            new DriverOptions { IsDeveloper = true }
+        );
+
+    [Fact]
+    public Task Without_the_service_the_tabs_show_the_last_copy_or_an_error_whose_retry_works() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            app.ExpectError("could not be loaded");
+            await app.StopService();
+            await OpenJourney(app);
+            await app.WaitFor("my-journey-error-state");
+            Assert.Equal(
+                "Something went wrong. Please try again later or contact support.",
+                await app.Text("my-journey-error-message")
+            );
+            await app.Screenshot(Shot("journey-error.png"));
+            await app.StartService();
+            await app.WaitUntil(() => Lore.NetworkManager.IsInternetAvailable);
+            await app.Click("my-journey-retry-button");
+            await app.WaitFor("overview-empty-state");
+            await app.Click("activity-tab-button");
+            await app.WaitFor("activity-empty-state");
+            await app.Press(Key.Escape);
+            await app.WaitForGone("my-journey-popup");
+
+            // What was shown once is shown again from the profile's copy. Offline, the profile tab gives way to its
+            // notice, so the popup is opened as another screen would open it.
+            await app.StopService();
+            await app.Run(() => PopupManager.Instance.ShowPopupUnique<MyJourneyPopup>());
+            await app.WaitFor("overview-empty-state");
+            await app.Click("awards-tab-button");
+            await app.WaitFor("awards-content-state");
         });
 
     private static string Shot(string name) => Path.Combine(Path.GetTempPath(), name);
