@@ -234,6 +234,36 @@ public sealed class AnnotationToolJourneys
             await app.Pass(2);
         });
 
+    [Fact]
+    public Task Two_stamps_let_go_before_the_glass_opened_bring_the_tip_to_hold_them_which_the_glass_then_closes() =>
+        Journey.Run(async app =>
+        {
+            await app.StartWith(OdeToJoy);
+            await app.Click("edit-button");
+            await app.Click("stamps-button");
+            await app.SetSlider("basic-annotations-floating-window > slider", 0);
+            var spots = await app.Get(() =>
+            {
+                var line = Renderer.CurrentMainPageRenderer.ActiveScoreLines[1];
+                return new[] { 0.2f, 0.4f, 0.6f }
+                    .Select(x => line.LocalToScreen(new(line.Width * x, line.Height * 0.5f)))
+                    .ToList();
+            });
+            await app.ClickAt(spots[0].X, spots[0].Y);
+            await app.ClickAt(spots[0].X, spots[0].Y + 60);
+            Assert.False(await app.IsShown("Press and hold to annotate"));
+            await app.ClickAt(spots[1].X, spots[1].Y);
+            await app.WaitFor("Press and hold to annotate");
+            await app.Screenshot("/tmp/annotations-long-press-tip.png");
+            Assert.True(
+                await app.Get(() => ScorePlayerSettings.CloudSettings!.Tutorial.IsLongPressOnAnnotationTutorialDone)
+            );
+
+            await app.ClickAt(spots[1].X, spots[1].Y + 60);
+            await app.DragAlong(spots[2].X, spots[2].Y, spots[2].X + 40, spots[2].Y, spots[2].X + 80, spots[2].Y);
+            await app.WaitForGone("Press and hold to annotate");
+        });
+
     private static Task<List<int>> Numbers(AppDriver app) =>
         app.Get(() =>
             Player

@@ -200,7 +200,7 @@ internal sealed class PracticeActions(PracticeStore store, AccountStore accounts
             ["50_goals_completed"] = statistics.GoalsCompleted,
             ["folder_created"] = store.HasFolders(profile) ? 1 : 0,
             ["give_feedback"] = store.HasAskedForSupport(profile) ? 1 : 0,
-            // TODO(annotations): "annotations" once the profile has made an annotation.
+            ["annotations"] = store.HasAnnotated(profile) ? 1 : 0,
             ["share_recording"] = store.HasSharedRecording(profile) ? 1 : 0,
             ["refer_friend"] = store.HasInvitedOneWhoJoined(profile) ? 1 : 0,
         };

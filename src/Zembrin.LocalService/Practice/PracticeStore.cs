@@ -104,6 +104,10 @@ internal sealed class PracticeStore(Database database)
     public bool HasFolders(Profile profile) =>
         database.Number($"SELECT count(*) FROM folders WHERE profile = {profile.Id}") > 0;
 
+    /// <summary>The profile keeps a sheet of its own: the app stores one only once something was annotated.</summary>
+    public bool HasAnnotated(Profile profile) =>
+        database.Number($"SELECT 1 FROM sheets WHERE profile = {profile.Id} AND owner_left = 0 LIMIT 1") is not null;
+
     public bool HasSharedRecording(Profile profile) =>
         database.Number($"SELECT 1 FROM recording_shares WHERE sharer = {profile.Id} LIMIT 1") is not null;
 

@@ -136,7 +136,12 @@ public abstract class AnnotationBase : Element
     {
         var editor = Editor;
         var catches =
-            _isFocused || (editor is not null && CatchesHitsIn(editor)) || (IsAlwaysHit && editor?.IsEditing != true);
+            ScoreLineData?.LineParent?.IsInputEnabled != false
+            && (
+                _isFocused
+                || (editor is not null && CatchesHitsIn(editor))
+                || (IsAlwaysHit && editor?.IsEditing != true)
+            );
         Style.Set("pointer-events", catches ? null : "none");
     }
 

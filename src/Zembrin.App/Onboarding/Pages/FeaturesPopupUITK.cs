@@ -27,7 +27,6 @@ public sealed class FeaturesPopupUITK : OnboardingPage<FeaturesOptions>
     protected override void SetupPopup()
     {
         // TODO(recognition): "ZemLearn2" after "ZemLearn1" once the course hears the notes played.
-        // TODO(annotations): "ToolsTeacher" in place of the teacher's "Practise", and "Annotate" before "Offline".
         // TODO(sharing): "Share" at the end of the teacher's list.
         (string Title, string[] Features, string Outro) wording = Options switch
         {
@@ -36,13 +35,17 @@ public sealed class FeaturesPopupUITK : OnboardingPage<FeaturesOptions>
                 ["PlayBeginner", "ZemLearn1", "SlowDownBeginner", "SongCountZemLearn"],
                 "Beginner"
             ),
-            { Level: UserLevel.Teacher } => ("Teacher", ["SongCount", "ABRSM", "Practise", "Accompaniment"], "Teacher"),
+            { Level: UserLevel.Teacher } => (
+                "Teacher",
+                ["SongCount", "ABRSM", "ToolsTeacher", "Accompaniment"],
+                "Teacher"
+            ),
             { Level: UserLevel.Beginner } => (
                 "Beginner",
                 ["PlayBeginner", "SongCount", "Accompaniment", "ToolsBeginner", "BeginnerBreak"],
                 "Beginner"
             ),
-            _ => ("", ["SongCount", "Accompaniment", "Tools", "Offline"], ""),
+            _ => ("", ["SongCount", "Accompaniment", "Tools", "Annotate", "Offline"], ""),
         };
         (title.Text, outro.Text) = (TextOf("Title" + wording.Title), TextOf("Outro" + wording.Outro));
         foreach (var feature in wording.Features)

@@ -1,3 +1,4 @@
+using Zembrin.App.Annotations.Editing;
 using Zembrin.App.Instruments;
 using Zembrin.App.Player.Rendering;
 using Zembrin.App.Player.Session;
@@ -107,7 +108,9 @@ public sealed class VisualNoteHighlighterManager : SingletonMonoBehavior<VisualN
             player.NewScoreLoaded += OnNewScoreLoaded;
             player.PlayModeManager.PlayModeChanged += OnPlayModeChanged;
             player.PlayModeManager.HandSelected += _ => UpdateVisualInstrument();
-            // TODO(annotations): EditingStateChanged of the annotation editor updates the instrument and the marker.
+            // The instrument and its marker give way to the editing tools.
+            if (ScoreAnnotationsEditor.HasInstance)
+                ScoreAnnotationsEditor.Instance.EditingStateChanged += _ => UpdateVisualInstrument();
             CursorManager.Instance.CursorPositionChanged += OnCursorPositionChanged;
             var brackets = LoopBracketsManager.Instance;
             brackets.UserStartedDraggingLoopBracket += OnLoopBracketDragged;

@@ -46,8 +46,8 @@ public sealed class ScoreLineRenderer : Element, IScaleProvider
     /// <summary>The views that the line gives back when it is hidden or drawn again.</summary>
     public IReadOnlyList<AnnotationBase> ActiveAnnotations => activeAnnotations;
 
-    // TODO(annotations): off while the editor keeps the line's views from taking pointers.
-    public bool IsInputEnabled => true;
+    /// <summary>Whether the line takes the pointer; its annotation views take it only while the line does.</summary>
+    public bool IsInputEnabled => IsPickable && IsEnabledInHierarchy;
 
     /// <summary>From the top of the page's content down to the line.</summary>
     public float Top

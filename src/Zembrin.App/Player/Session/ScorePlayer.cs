@@ -80,6 +80,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
     public ScorePrinter ScorePrinter { get; private set; } = null!;
     public ScoreRecordingManager ScoreRecordingManager { get; private set; } = null!;
     public SessionManager SessionManager { get; private set; } = null!;
+    public TutorialManager TutorialManager { get; private set; } = null!;
     public AnnotationSheetsManager AnnotationSheetsManager { get; private set; } = null!;
 
     private static ScoreSessionContext? RunningContext => HasInstance ? Instance.SessionContext : null;
@@ -355,7 +356,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
         ScorePlayerStatisticsManager = new(this);
         SongDetailsManager = Own(new SongDetailsManager());
         SessionManager = Own(new SessionManager());
-        // TODO(annotations): TutorialManager.
+        TutorialManager = Own(new TutorialManager(SessionContext));
         _ = new SongReviewTrigger(this);
     }
 

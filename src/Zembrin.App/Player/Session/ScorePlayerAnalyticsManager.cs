@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zembrin.App.Analytics;
 using Zembrin.App.Annotations;
+using Zembrin.App.Annotations.Editing;
 using Zembrin.App.Journey;
 using Zembrin.App.Player.Playback;
 using Zembrin.App.Popups;
@@ -24,6 +25,8 @@ public sealed class ScorePlayerAnalyticsManager : IDisposable
             AwardStep(isPlaying, AwardType.Play);
         };
         player.NewScoreLoaded += _ => OnNewScoreLoaded(player);
+        if (ScoreAnnotationsEditor.Instance is { } editor)
+            ScoreAnnotationsEditorAnalytics.Watch(editor);
         Lore.AnalyticsManager.UpdateAnalyticsProfile("set", "New Player Active", bool.TrueString);
     }
 
@@ -41,7 +44,11 @@ public sealed class ScorePlayerAnalyticsManager : IDisposable
         properties["IsPlaying"] = Text(player.IsPlaying);
         properties["IsRecording"] = Text(player.ScoreRecordingManager.IsCurrentlyRecording);
         properties["IsRecordingVideo"] = Text(player.ScoreRecordingManager.IsCurrentlyRecordingVideo);
-        // TODO(annotations): "Is Editing Annotations" and "Editing Mode".
+        if (ScoreAnnotationsEditor.HasInstance)
+        {
+            properties["Is Editing Annotations"] = Text(ScoreAnnotationsEditor.Instance.IsEditing);
+            properties["Editing Mode"] = ScoreAnnotationsEditor.Instance.EditingMode.ToString();
+        }
         if (player.CurrentPlayScoreData is { } data)
         {
             properties["Annotation Index"] = Text(data.AnnotationIndex);

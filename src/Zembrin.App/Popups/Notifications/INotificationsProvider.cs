@@ -7,6 +7,6 @@ public interface INotificationsProvider
 }
 
 
-// TODO(annotations): TutorialManager, which shows the long-press hint.
+// The long-press hint is not queued here: TutorialManager shows it when the magnifying glass fails to open.
 
 // TODO(course): ZemLearnScorePlayerNotifications.

@@ -104,7 +104,6 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
         titleContainer.IsActive =
             State == MainUiState.AnnotationEditing || (Settings?.ShowTitle != false && !IsPageTallerThanItsRoom());
         // TODO(recognition): the listen button of the expanded view.
-        // TODO(annotations): FloatingWindow for the tools, and LongPressToAddInfoPopupUITK.
         // TODO(course): SetSideTip, RemoveSideTip, SuppressSideTip, UnsuppressSideTip, the button that reopens a tip, and TopActionBox.
     }
 

@@ -18,7 +18,8 @@ public sealed class AllFeaturesExplainedPopupUITK : BottomSlidingPopup
         drumsHelpButton = null!,
         musicTheoryButton = null!,
         instrument = null!,
-        recording = null!;
+        recording = null!,
+        annotate = null!;
 
     protected override void SetupPopup()
     {
@@ -31,7 +32,7 @@ public sealed class AllFeaturesExplainedPopupUITK : BottomSlidingPopup
             recording.Get<Label>("feature-explained-subtitle").Text =
                 LocalizedStrings.ScorePlayer_GuideMenu_RecordingText1;
         instrument.IsActive = data.IsVisualInstrumentAvailable;
-        // TODO(annotations): show "annotate".
+        annotate.IsActive = ScorePlayer.PlayerFeatures?.Annotations != false;
         howToLearnButton.OnPress(InPopupButton.AllFeatures_HowToLearn, () => TutorialVideoUtils.ShowTutorialVideo());
         drumsHelpButton.IsActive = data.Instrument is Instrument.Drums or Instrument.Percussions;
         drumsHelpButton.Opens<DrumsHelpPopupUITK>(InPopupButton.AllFeatures_DrumsHelp);

@@ -1,3 +1,4 @@
+using Zembrin.App.Annotations.Editing;
 using Zembrin.App.Player.Session;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
@@ -19,7 +20,12 @@ public sealed class FeedbackModePlayBanner : View
             bannerPlayButton.OnPress(SpecialScoreButton.FeedbackModeBannerPlay, player.TryTogglePlay);
             player.PlayStateChanged += _ => Hide();
             player.PlayModeManager.PlayModeChanged += mode => IsActive &= mode == ScorePlayMode.FeedbackMode;
-            // TODO(annotations): hide when editing starts.
+            if (ScoreAnnotationsEditor.HasInstance)
+                ScoreAnnotationsEditor.Instance.EditingStateChanged += isEditing =>
+                {
+                    if (isEditing)
+                        Hide();
+                };
         });
     }
 

@@ -1,0 +1,98 @@
+using Zembrin.App.Annotations.Editing;
+using Zembrin.App.Annotations.Views;
+using Zembrin.App.Cloud.Services;
+using Zembrin.App.Core;
+using Zembrin.Driver;
+using Zembrin.Driver.InApp;
+using Zembrin.Engine;
+using Zembrin.Engine.Input;
+using static Zembrin.Journeys.ScoreOnScreen;
+
+namespace Zembrin.Journeys;
+
+public sealed class AnnotationOfflineJourneys
+{
+    [Fact]
+    public Task Edits_made_offline_survive_a_kill_and_reach_the_service_when_it_is_back() =>
+        Journey.Run(async app =>
+        {
+            await app.StartWith(OdeToJoy);
+            await app.StopService();
+            app.ExpectError("Failed to upload sheet");
+            app.ExpectError("iSetAnnotationSheet error");
+            app.ExpectError("iGetQuickAnnotationSheets");
+            await app.Click("edit-button");
+            await app.Click("text-button");
+            var spot = await app.Get(() =>
+            {
+                var line = Renderer.CurrentMainPageRenderer.ActiveScoreLines[0];
+                return line.LocalToScreen(new(line.Width * 0.6f, line.Height * 0.8f));
+            });
+            await app.ClickAt(spot.X, spot.Y);
+            await app.Type("On the train");
+            await app.Click("exit-button");
+            // The save loop writes the sheet within its five seconds; then the app is killed, not closed.
+            await app.Pass(6);
+            await app.Kill();
+            await app.Start();
+            await app.OpenScore(OdeToJoy);
+            Assert.Contains("On the train", await Texts(app));
+            Assert.Equal(0, await app.Get(() => Player.AnnotationSheetsManager.CurrentAnnotationSheet!.ServerId));
+
+            await app.StartService();
+            await app.WaitUntil(() => Lore.NetworkManager.IsInternetAvailable);
+            await app.Press(Key.Escape);
+            await app.OpenScore(OdeToJoy);
+            var id = await app.Get(async () =>
+            {
+                await Wait.Until(() => Player.AnnotationSheetsManager.CurrentAnnotationSheet?.ServerId > 0);
+                return Player.AnnotationSheetsManager.CurrentAnnotationSheet!.ServerId;
+            });
+            Assert.Equal(
+                ["On the train"],
+                await app.Get(async () =>
+                    (await AnnotationService.GetAnnotationSheetAsync(id))!
+                        .TextAnnotations.Select(text => text.Text)
+                        .ToList()
+                )
+            );
+        });
+
+    [Fact]
+    public Task Starting_to_play_leaves_editing_and_uploads_the_layer() =>
+        Journey.Run(async app =>
+        {
+            await app.StartWith(OdeToJoy);
+            await app.Click("edit-button");
+            await app.Click("stamps-button");
+            var spot = await app.Get(() =>
+            {
+                var line = Renderer.CurrentMainPageRenderer.ActiveScoreLines[1];
+                return line.LocalToScreen(new(line.Width * 0.3f, line.Height * 0.5f));
+            });
+            await app.ClickAt(spot.X, spot.Y);
+            // Play has no button while editing: the session starts it as the keyboard's play key would outside.
+            await app.Run(() => Player.TryTogglePlay());
+            await app.WaitForGone("annotation-editing-panel");
+            Assert.False(await app.Get(() => ScoreAnnotationsEditor.Instance.IsEditing));
+            var id = await app.Get(async () =>
+            {
+                await Wait.Until(() => Player.AnnotationSheetsManager.CurrentAnnotationSheet?.ServerId > 0);
+                return Player.AnnotationSheetsManager.CurrentAnnotationSheet!.ServerId;
+            });
+            var stamps = await app.Get(() => Player.AnnotationSheetsManager.CurrentAnnotationSheet!.Annotations.Count);
+            Assert.Equal(
+                stamps,
+                await app.Get(async () => (await AnnotationService.GetAnnotationSheetAsync(id))!.Annotations.Count)
+            );
+        });
+
+    private static Task<List<string>> Texts(AppDriver app) =>
+        app.Get(() =>
+            Renderer
+                .CurrentMainPageRenderer.ActiveScoreLines.SelectMany(line => line.ActiveAnnotations)
+                .OfType<TextFieldAnnotation>()
+                .Select(text => text.ShownText)
+                .ToList()
+        );
+}
