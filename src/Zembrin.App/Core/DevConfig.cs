@@ -18,6 +18,9 @@ public sealed class DevConfig
     public bool AllowBassNoteNames { get; set; }
     public bool AllowVideoRecordingOnDesktop { get; set; }
 
+    /// <summary>Where the computer has no camera, video takes show ffmpeg's test picture instead.</summary>
+    public bool UseVirtualCameraWithoutCamera { get; set; }
+
     /// <summary>1 forces the compact piano, 2 forbids it, 0 leaves the choice to the device.</summary>
     [Range(0, 2)]
     public int MiniVisualPiano { get; set; }

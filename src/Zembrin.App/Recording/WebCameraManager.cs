@@ -99,6 +99,12 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
                 return;
             }
             WebCams = Source.Devices();
+            if (WebCams.Count == 0 && Lore.Config.Dev.UseVirtualCameraWithoutCamera && Source is not VirtualCamera)
+            {
+                ZemDebug.Log("No camera here: the virtual camera stands in");
+                Cameras.Source = new VirtualCamera();
+                WebCams = Source.Devices();
+            }
             if (WebCams.Count == 0)
             {
                 ZemDebug.LogWarning("No WebCams found");
@@ -528,10 +534,11 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         if (Picture.Load("icons/logo-mark.svg") is not { } logo)
             return;
         const float offset = 16;
-        var size = height / 10f;
+        var size = height / 8f;
         var scale = VideoComposition.LogoScale(size, offset, width);
         var box = SKRect.Create(offset, offset, size * scale, size * scale);
-        logo.Draw(canvas, box, new Color(1, 1, 1, 1));
+        // The mark in white reads over any picture.
+        logo.Draw(canvas, box, new Color(1, 1, 1, 0.9f), asStencil: true);
     }
 
     private void WriteFrame()

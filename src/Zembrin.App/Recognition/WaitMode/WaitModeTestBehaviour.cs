@@ -90,9 +90,15 @@ public sealed class WaitModeTestBehaviour : Behaviour
         var score = Lore.CurrentScoreData.Score!;
         var listening = new NoteRecognitionManager();
         listening.ExpectedNotesUpdated += notes => SetExpectedNotes([.. notes.Select(Name)]);
-        listening.DetectedCorrectNotes += notes => waitModeHeard.Text = "Right: " + string.Join(' ', notes.Select(Name));
+        listening.DetectedCorrectNotes += notes =>
+            waitModeHeard.Text = "Right: " + string.Join(' ', notes.Select(Name));
         listening.DetectedWrongNotes += notes =>
-            waitModeHeard.Text = "Heard " + string.Join(' ', notes.Select(note => InstrumentInfo.ConvertZembrinKeyCodeToNoteString(note.KeyCode)));
+            waitModeHeard.Text =
+                "Heard "
+                + string.Join(
+                    ' ',
+                    notes.Select(note => InstrumentInfo.ConvertZembrinKeyCodeToNoteString(note.KeyCode))
+                );
         listening.SequenceEndReached += () => waitModeHeard.Text = "The end of the score";
         listening.NoteRecognitionStarted += _ => ShowListening(true);
         listening.NoteRecognitionStopped += () => ShowListening(false);

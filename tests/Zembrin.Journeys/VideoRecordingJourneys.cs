@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using Zembrin.App.Core;
+using Zembrin.App.Player.Session;
+using Zembrin.App.Recording;
+using Zembrin.Engine.Camera;
+using Zembrin.Engine.Input;
+using Zembrin.Listening;
+
+namespace Zembrin.Journeys;
+
+/// <summary>Video takes on a desktop, with the developer setting that allows them and the driver's virtual camera.</summary>
+public sealed class VideoRecordingJourneys
+{
+    private const int OdeToJoy = 10101;
+
+    private static ScoreRecordingManager Manager => ScorePlayer.Instance.ScoreRecordingManager;
+
+    [Fact]
+    public Task A_video_take_is_an_mp4_with_its_picture_and_sound_that_plays_from_the_list() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.Run(() => Lore.Config.Dev.AllowVideoRecordingOnDesktop = true);
+            await app.OpenScore(OdeToJoy);
+            await app.Click("record-button");
+            await app.Click("Audio and video");
+            await app.WaitUntil(() => WebCameraManager.Instance.IsStreaming);
+            await app.WaitForGone("loading-icon");
+            await app.Screenshot("video-preview.png");
+            await app.Click("reverse-video-toggle");
+            Assert.True(await app.Get(() => ScorePlayerSettings.UserSettings!.IsCameraStreamInverted));
+
+            await app.Click("start-recording-button");
+            await app.WaitUntil(() => Manager.RecordingState == RecordingState.Recording);
+            await app.Feed(Sound.Tone(660, seconds: 4));
+            await app.Pass(3);
+            await app.Screenshot("video-take.png");
+            await app.Press(Key.Space);
+
+            await app.WaitFor("video-player-launch-playback");
+            await app.Screenshot("video-finish.png");
+            await app.Click("save-recording-button");
+            await app.WaitForText("progress-button", "100%", seconds: 60);
+            await app.WaitFor("recording-saved-container > recording-title-label", seconds: 60);
+
+            var address = await app.Get(() => Lore.SongManager.CurrentSong!.VideosDatas![0].GetAbsoluteLocalAddress());
+            Assert.True(File.Exists(Path.ChangeExtension(address, ".png")));
+            var streams = Probe(address);
+            Assert.Contains("h264,1920,1072", streams);
+            Assert.Contains("aac", streams);
+            await app.Screenshot("video-saved.png");
+        });
+
+    [Fact]
+    public Task A_missing_or_refused_camera_says_so_and_the_refusal_leads_to_the_settings() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.Run(() =>
+            {
+                Lore.Config.Dev.AllowVideoRecordingOnDesktop = true;
+                Cameras.Source = new VirtualCamera { IsPresent = false };
+            });
+            await app.OpenScore(OdeToJoy);
+            await app.Click("record-button");
+            await app.Click("Audio and video");
+            await app.WaitFor("~couldn't be started");
+            Assert.False(await app.IsShown("open-video-settings-button"));
+            await app.Press(Key.Escape);
+            await app.WaitForGone("start-recording-button");
+
+            await app.Run(() =>
+                Cameras.Source = new VirtualCamera
+                {
+                    Permission = CameraPermission.Pending,
+                    Answer = CameraPermission.Denied,
+                }
+            );
+            await app.Run(() => WebCameraManager.Instance.DeleteCurrentVideo());
+            await app.Click("record-button");
+            await app.WaitFor("~use your camera");
+            await app.Screenshot("video-permission.png");
+            await app.Click("no-video-access-container");
+            Assert.Equal("settings:Camera", await app.OpenedAddress());
+        });
+
+    [Fact]
+    public Task Resizing_the_window_during_a_video_take_ends_it_once_with_the_finish_popup() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.Run(() => Lore.Config.Dev.AllowVideoRecordingOnDesktop = true);
+            await app.OpenScore(OdeToJoy);
+            await app.Click("record-button");
+            await app.Click("Audio and video");
+            await app.WaitUntil(() => WebCameraManager.Instance.IsStreaming);
+            await app.Click("start-recording-button");
+            await app.WaitUntil(() => Manager.RecordingState == RecordingState.Recording);
+            await app.Pass(2);
+            await app.Resize(1100, 900);
+            await app.WaitFor("video-player-launch-playback");
+            Assert.False(await app.Get(() => ScorePlayer.Instance.IsPlaying));
+            Assert.Equal(1, await app.Count("recording-name-input-field"));
+        });
+
+    private static string Probe(string path)
+    {
+        using var probe = Process.Start(
+            new ProcessStartInfo(
+                "ffprobe",
+                ["-v", "error", "-show_entries", "stream=codec_name,width,height", "-of", "csv=p=0", path]
+            )
+            {
+                RedirectStandardOutput = true,
+            }
+        )!;
+        var text = probe.StandardOutput.ReadToEnd();
+        probe.WaitForExit();
+        return text;
+    }
+}
