@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zembrin.App.Instruments.OlderStudio;
 using Zembrin.Engine;
 using Zembrin.Engine.Elements;
 
@@ -22,8 +23,9 @@ public sealed partial class StudioInitializerBehaviour
             - PointsToUnits(studioPlayer.StudioMainPanel.Anchors.Size.Y)
             + panelY
             - PointsToUnits(SongNamePanelHeight);
+        if (VisualInstrumentStudioHandler.HasInstance)
+            areaHeight -= VisualInstrumentStudioHandler.Instance.InstrumentHeight;
         var spare = areaHeight - scaledHeight;
-        // TODO(instruments): less the height of a visual instrument shown under the score.
         ZemDebug.Log($"scoresContainerScaledHeight = {scaledHeight}");
         ZemDebug.Log($"canvasHeight = {CanvasHeight}");
         ZemDebug.Log($"areaHeight = {areaHeight}");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zembrin.App.Analytics;
 using Zembrin.App.Audio;
+using Zembrin.App.Instruments.OlderStudio;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Parsing;
@@ -202,7 +203,11 @@ public sealed partial class StudioInitializerBehaviour : Behaviour
     {
         if (!IsSetUp || Ui.Size == adjustedScreenSize)
             return;
-        // TODO(instruments): stop the visual instruments and reset their safe area.
+        if (VisualInstrumentStudioHandler.HasInstance)
+        {
+            VisualInstrumentStudioHandler.Instance.StopVisualInstruments();
+            VisualInstrumentStudioHandler.Instance.ResetCameraSafeArea();
+        }
         studioPlayer.OnFullScreenPauseClick();
         // TODO(annotations): cancel a text annotation being made.
         ScaleScoresContainerToFitTheScreen();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zembrin.App.Analytics;
 using Zembrin.App.Audio;
+using Zembrin.App.Instruments.OlderStudio;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Playback;
 using Zembrin.App.Popups;
@@ -58,7 +59,8 @@ public sealed partial class StudioPlayerBehaviour
         if (setByPopUpMenuButton && accompanimentId < TrackCount && metronomeToggle.IsOn)
             metronomeToggle.IsOn = false;
         StudioInitializer.MarkSelectedAccompaniment(accompanimentId);
-        // TODO(instruments): stop the visual instruments.
+        if (VisualInstrumentStudioHandler.HasInstance)
+            VisualInstrumentStudioHandler.Instance.StopVisualInstruments();
         PreloadLocalAudio();
     }
 

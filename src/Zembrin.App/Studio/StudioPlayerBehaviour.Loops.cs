@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zembrin.App.Instruments.OlderStudio;
 using Zembrin.App.Scores.Timing;
 
 namespace Zembrin.App.Studio;
@@ -6,6 +7,13 @@ namespace Zembrin.App.Studio;
 // The loop and its brackets, and a tap on a measure, which moves the cursor there.
 public sealed partial class StudioPlayerBehaviour
 {
+    /// <summary>Turns the loop off as its switch would, when it is on.</summary>
+    public void SwitchLoopOff()
+    {
+        if (loopToggle.IsOn)
+            loopToggle.IsOn = false;
+    }
+
     public void OnLoopToggleClick(bool isOn)
     {
         loopToggleImage.IsVisible = !isOn;
@@ -83,7 +91,8 @@ public sealed partial class StudioPlayerBehaviour
             return;
         var chosen = NearestNote(measure, ContentX(pointer));
         // TODO(recognition): NoteRecognitionStudioHandler.SetSelectedVisualNote(chosen.Timing).
-        // TODO(instruments): show the chosen chord on the visual instrument.
+        if (VisualInstrumentStudioHandler.HasInstance)
+            VisualInstrumentStudioHandler.Instance.DisplayTappedMeasure(measure);
         var directive = CurrentScore.TempoDirectives.Find(tempo => tempo.MeasureId == measureId);
         if (directive is null || !(chosen.PosX > directive.PosX - 1))
             return;
@@ -112,6 +121,7 @@ public sealed partial class StudioPlayerBehaviour
     {
         if (LoopIsOn && measureIndex > loopEndMeasureId)
             return;
-        // TODO(instruments): send the measure's notes to the visual instrument.
+        if (VisualInstrumentStudioHandler.HasInstance)
+            VisualInstrumentStudioHandler.Instance.OnMeasureStarted(measureIndex);
     }
 }

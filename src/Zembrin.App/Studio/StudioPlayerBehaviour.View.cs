@@ -1,3 +1,4 @@
+using Zembrin.App.Instruments.OlderStudio;
 using Zembrin.Engine;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Elements;
@@ -27,7 +28,8 @@ public sealed partial class StudioPlayerBehaviour
 
     public void HideMainPanel(bool hide, bool whilePlaying)
     {
-        // TODO(instruments): stop the visual instruments.
+        if (VisualInstrumentStudioHandler.HasInstance)
+            VisualInstrumentStudioHandler.Instance.StopVisualInstruments();
         var panel = studioMainPanel.Anchors;
         if (hide)
         {
@@ -65,7 +67,8 @@ public sealed partial class StudioPlayerBehaviour
             else
                 ScrollScoresScrollerToCursor();
         }
-        // TODO(instruments): UpdateBottomPanelPlacement, once a visual instrument can stand under the score.
+        if (VisualInstrumentStudioHandler.HasInstance)
+            VisualInstrumentStudioHandler.Instance.ResetCameraSafeArea();
         StudioInitializer.RescaleScoresContainerInAFrame();
     }
 

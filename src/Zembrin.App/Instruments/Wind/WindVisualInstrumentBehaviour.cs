@@ -230,7 +230,10 @@ public sealed class WindVisualInstrumentBehaviour : VisualInstrumentBase
     {
         if (!Element.IsActiveInHierarchy)
             return;
-        var tempo = ScorePlayer.HasInstance ? ScorePlayer.Instance.ScorePartitionManager.CurrentTempoInPercent : 1;
+        var tempo =
+            Studio.StudioPlayerBehaviour.HasInstance ? Studio.StudioPlayerBehaviour.Instance.CurrentTempoInPercent
+            : ScorePlayer.HasInstance ? ScorePlayer.Instance.ScorePartitionManager.CurrentTempoInPercent
+            : 1;
         var delay = GetDelay(data.StartingDelay, tempo > 0 ? tempo : 1);
         StartRoutine(token => DisplayNoteCoroutine(data, delay, token));
     }

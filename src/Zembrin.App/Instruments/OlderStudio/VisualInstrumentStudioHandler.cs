@@ -1,0 +1,248 @@
+using Zembrin.App.Core;
+using Zembrin.App.Scores.Timing;
+using Zembrin.App.Studio;
+using Zembrin.Engine.Controls;
+using Zembrin.Engine.Elements;
+
+namespace Zembrin.App.Instruments.OlderStudio;
+
+/// <summary>
+/// The older studio's side of the instrument under the score: it has the instrument made, offers the button that
+/// shows and hides it, keeps the score above it, and lights the notes that the studio plays or that a tap picks.
+/// </summary>
+public sealed class VisualInstrumentStudioHandler : SingletonMonoBehavior<VisualInstrumentStudioHandler>
+{
+    private StudioPlayerBehaviour studioPlayer = null!;
+    private Element scoresArea = null!;
+    private Element visualInstrumentContainer = null!;
+    private Button visualInstrumentButton = null!;
+    private Icon visualInstrumentButtonIcon = null!;
+
+    // The measure whose notes were last handed over while playing; -1 while stopped.
+    private int playedMeasure = -1;
+
+    public VisualHighlighterManagerBehaviour VHManager { get; private set; } = null!;
+    public bool HasInstrument { get; private set; }
+
+    /// <summary>The instrument's height in the score canvas's units; 0 while it is hidden.</summary>
+    public float InstrumentHeight =>
+        HasInstrument && Lore.CurrentScoreData.IsVisualInstrumentActive
+            ? VisualInstrumentsManager.Instance.GetVisualInstrumentHeight()
+            : 0;
+
+    /// <summary>The share of the window's height that the score leaves to the instrument.</summary>
+    public static float GetBottomFraction(
+        float instrumentHeight,
+        float screenWidth,
+        float screenHeight,
+        float referenceWidth
+    ) => (instrumentHeight + 1) * screenWidth / referenceWidth / screenHeight;
+
+    protected override void CustomAwake()
+    {
+        var scene = Element.Closest<StudioScene>()!;
+        studioPlayer = scene.GetBehaviourInChildren<StudioPlayerBehaviour>(true)!;
+        scoresArea = scene.Get("scores-area");
+        visualInstrumentContainer = scene.Get("visual-instrument-container");
+        visualInstrumentButton = scene.Get<Button>("visual-instrument-button");
+        visualInstrumentButtonIcon = visualInstrumentButton.Get<Icon>("visual-instrument-button-icon");
+        VHManager = Element.AddBehaviour(new VisualHighlighterManagerBehaviour());
+        VHManager.Bind(scene.Get("visual-highlighter"));
+        visualInstrumentButton.IsActive = false;
+        visualInstrumentButton.Clicked += ShowHideVisualInstrument;
+        StartTask(async token =>
+        {
+            // The instrument is made once the studio has its score.
+            await Engine.Wait.Until(() => Lore.CurrentScoreData.Score is not null, token);
+            if (!VisualInstrumentsManager.Instance.Initialize())
+                return;
+            HasInstrument = true;
+            ModifyTopPanel();
+            ResetCameraSafeArea();
+            VisualInstrumentsManager.Instance.VisualInstrumentStopped += VHManager.Hide;
+        });
+    }
+
+    protected override void CustomOnDestroy()
+    {
+        if (HasInstrument && VisualInstrumentsManager.HasInstance)
+            VisualInstrumentsManager.Instance.VisualInstrumentStopped -= VHManager.Hide;
+    }
+
+    private void ModifyTopPanel()
+    {
+        visualInstrumentButton.IsActive = true;
+        if (VisualInstrumentSprites.GetVisualInstrumentTexture() is { } icon)
+            visualInstrumentButtonIcon.Src = icon;
+        visualInstrumentButton.SetClass("on", Lore.CurrentScoreData.IsVisualInstrumentActive);
+    }
+
+    /// <summary>Keeps the score in the room above the instrument.</summary>
+    public void ResetCameraSafeArea()
+    {
+        var height = InstrumentHeight;
+        var points = height > 0 ? height / studioPlayer.StudioInitializer.PointsToUnits(1) : 0;
+        scoresArea.Style.Bottom = points;
+        visualInstrumentContainer.Style.Height = points;
+        visualInstrumentContainer.IsVisible = points > 0;
+        // TODO(studio): StudioPlayerBehaviour.UpdateBottomPanelPlacement, when the older studio has a bottom panel.
+        studioPlayer.StudioInitializer.RescaleScoresContainerInAFrame();
+    }
+
+    public void ShowHideVisualInstrument()
+    {
+        VHManager.Hide();
+        if (studioPlayer.LoopIsOn)
+            studioPlayer.SwitchLoopOff();
+        if (Lore.UserManager.CurrentSettings is { } settings)
+        {
+            settings.SetIsVisualInstrumentShown(!settings.GetIsVisualInstrumentShown(), isOverride: true);
+            Lore.UserManager.RequestSaveCurrentProfile();
+        }
+        VisualInstrumentsManager.Instance.UpdateVisualInstrumentVisibility();
+        visualInstrumentButton.SetClass("on", Lore.CurrentScoreData.IsVisualInstrumentActive);
+        ResetCameraSafeArea();
+    }
+
+    public void DisplayNote(
+        float startingDelay,
+        int keyCode,
+        float displayTime,
+        bool tied,
+        int part,
+        int staff,
+        int gFret,
+        int gString,
+        string? noteHead,
+        int alter,
+        bool highlightInScore,
+        float posX,
+        float posY,
+        float measureHeight,
+        float noteTimeInScore,
+        int prevKeyCode,
+        int nextKeyCode,
+        int nextNextKeyCode
+    )
+    {
+        if (highlightInScore)
+            VHManager.HighlightInScore(posX, posY, measureHeight, displayTime);
+        VisualInstrumentsManager.Instance.DisplayNote(
+            NotationLabelState.Displayed,
+            startingDelay,
+            keyCode,
+            displayTime,
+            tied,
+            part,
+            staff,
+            gFret,
+            gString,
+            noteHead,
+            alter,
+            noteTimeInScore,
+            prevKeyCode,
+            nextKeyCode,
+            nextNextKeyCode
+        );
+    }
+
+    /// <summary>The studio has begun to play a measure: its notes light, once, each at its time.</summary>
+    public void OnMeasureStarted(int measureIndex)
+    {
+        var measures = studioPlayer.CurrentPartitionData.Measures;
+        if (!HasInstrument || measureIndex == playedMeasure || measureIndex < 0 || measureIndex >= measures.Count)
+            return;
+        playedMeasure = measureIndex;
+        DisplayMeasure(measures[measureIndex], studioPlayer.CurrentTempoInPercent);
+    }
+
+    // The cursor's moves do not always say when they begin a measure, so the measure played is also followed here.
+    protected override void OnUpdate()
+    {
+        if (!HasInstrument)
+            return;
+        if (!studioPlayer.IsPlaying)
+            playedMeasure = -1;
+        else if (studioPlayer.CurrentMeasureId != playedMeasure)
+            OnMeasureStarted(studioPlayer.CurrentMeasureId);
+    }
+
+    /// <summary>Lights the notes of a measure as the studio plays it, each at its time at the tempo played.</summary>
+    public void DisplayMeasure(Measure measure, float tempo)
+    {
+        if (!HasInstrument)
+            return;
+        var notes = measure.SelectedVisualNotes;
+        var rate = tempo > 0 ? tempo : 1;
+        for (var i = 0; i < notes.Count; i++)
+        {
+            var note = notes[i];
+            DisplayNote(
+                (note.Timing - measure.TimeStart) / rate,
+                note.KeyCode,
+                measure.Duration * note.Duration / rate,
+                note.Tied,
+                note.Part,
+                note.Staff,
+                note.GFret,
+                note.GString,
+                note.NoteHead,
+                note.Alter,
+                highlightInScore: false,
+                note.PosX,
+                measure.PosY,
+                measure.Height,
+                note.Timing,
+                i > 0 ? notes[i - 1].KeyCode : -1,
+                i + 1 < notes.Count ? notes[i + 1].KeyCode : -1,
+                -1
+            );
+        }
+    }
+
+    /// <summary>Lights a tapped measure's notes, and marks them in the score, until the next tap or reset.</summary>
+    public void DisplayTappedMeasure(Measure measure)
+    {
+        if (!HasInstrument)
+            return;
+        ResetVisualInstrument();
+        var notes = measure.SelectedVisualNotes;
+        for (var i = 0; i < notes.Count; i++)
+        {
+            var note = notes[i];
+            DisplayNote(
+                0,
+                note.KeyCode,
+                float.MaxValue,
+                note.Tied,
+                note.Part,
+                note.Staff,
+                note.GFret,
+                note.GString,
+                note.NoteHead,
+                note.Alter,
+                highlightInScore: true,
+                note.PosX,
+                measure.PosY,
+                measure.Height,
+                note.Timing,
+                i > 0 ? notes[i - 1].KeyCode : -1,
+                i + 1 < notes.Count ? notes[i + 1].KeyCode : -1,
+                i + 2 < notes.Count ? notes[i + 2].KeyCode : -1
+            );
+        }
+    }
+
+    public void ResetVisualInstrument()
+    {
+        VHManager.Hide();
+        if (VisualInstrumentsManager.HasInstance)
+            VisualInstrumentsManager.Instance.ResetVisualInstrument();
+    }
+
+    public void StopVisualInstruments()
+    {
+        if (HasInstrument && VisualInstrumentsManager.HasInstance)
+            VisualInstrumentsManager.Instance.StopVisualInstruments();
+    }
+}
