@@ -661,11 +661,14 @@ public sealed class NoteRecognitionManager : IDisposable
             ScoreDifficultyId = song?.DifficultyLevelId ?? 0,
             ScoreInstrument = InstrumentUtils.GetInstrumentName(instrument, Localisation.LanguageCode.En),
             ScoreInstrumentId = (int)instrument,
-            ScoreSubInstrument = InstrumentUtils.GetSubInstrumentFullName(
+            ScoreSubInstrument = InstrumentUtils.TryGetSubInstrumentData(
+                out var subInstrument,
                 instrument,
                 (SubInstrument)ZembrinSubInstrument,
-                returnInstrumentNameIfNotFound: false
-            ),
+                isIncludingInvisible: true
+            )
+                ? subInstrument.FullName!.English
+                : "",
             ScoreSubInstrumentId = ZembrinSubInstrument,
             Hand = handMode.GetHandName(),
             PlayMode = NoteRecognitionMode.GetName(),

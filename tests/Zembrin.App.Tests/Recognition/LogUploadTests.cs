@@ -36,6 +36,20 @@ public class LogUploadTests
             async host =>
             {
                 await TestAccount.SignUp();
+                // An index entry naming a file outside the logging folder sends nothing.
+                var outside = Path.Combine(Path.GetTempPath(), $"outside-{Guid.NewGuid():N}.zip");
+                await File.WriteAllBytesAsync(outside, [1, 2, 3]);
+                await Uploader.Sessions.Initialize(default);
+                Uploader.Sessions.MetadataFile!.Sessions.Add(
+                    new SessionEntry
+                    {
+                        FolderName = "NoteRecognizer_20261229_080000000",
+                        CreatedUtc = Zembrin.Engine.Clock.UtcNow,
+                        IsComplete = true,
+                        ZipPath = outside,
+                        SessionDuration = TimeSpan.FromSeconds(20),
+                    }
+                );
                 var shorter = await Session(host, 9);
                 var longer = await Session(host, 11);
                 Assert.False(shorter.IsUploaded);
@@ -51,7 +65,8 @@ public class LogUploadTests
                         new FileInfo(path).Length == archive.Length && File.ReadAllBytes(path).SequenceEqual(archive)
                 );
                 var stored = SaveManager.LoadFromFile<MetadataFile>(SaveManager.GetPath(SessionMetadata.SaveDataId))!;
-                Assert.Equal([false, true], stored.Sessions.Select(entry => entry.IsUploaded));
+                Assert.Equal([false, false, true], stored.Sessions.Select(entry => entry.IsUploaded));
+                File.Delete(outside);
             },
             new LaunchOptions { ServiceUrl = service.Url }
         );
