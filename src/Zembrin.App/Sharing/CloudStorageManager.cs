@@ -177,12 +177,22 @@ public sealed class CloudStorageManager : IDisposable
     }
 
     /// <summary>An address that reads the object for 45 minutes, or null when it could not be signed.</summary>
+    /// <param name="isAccessRechecked">
+    /// Asks the service again rather than signing with credentials it gave before, so that access taken back since
+    /// shows here, before anything is played.
+    /// </param>
     /// <exception cref="UnauthorizedAccessException">The service gave no credentials for the object.</exception>
     public async Task<string?> GetDownloadUrlAsync(
         CloudStorageAccessMetadata accessMetadata,
-        CancellationToken cancellationToken
+        CancellationToken cancellationToken,
+        bool isAccessRechecked = false
     )
     {
+        if (
+            isAccessRechecked
+            && _s3Clients.TryRemove($"{accessMetadata.AccessMode}|{accessMetadata.DataKey}", out var previous)
+        )
+            previous.Dispose();
         var client = await EnsureClientAsync(accessMetadata, cancellationToken);
         try
         {

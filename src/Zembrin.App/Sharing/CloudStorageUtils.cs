@@ -50,7 +50,11 @@ public static class CloudStorageUtils
                 StorageKey = GetStorageKeyFromURL(url),
                 AccessMode = CloudFileAccessMode.Read,
             };
-            return await Lore.CloudStorageManager.GetDownloadUrlAsync(recording, cancellationToken);
+            return await Lore.CloudStorageManager.GetDownloadUrlAsync(
+                recording,
+                cancellationToken,
+                isAccessRechecked: true
+            );
         }
         catch (Exception exception)
         {

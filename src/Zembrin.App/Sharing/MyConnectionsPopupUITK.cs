@@ -163,8 +163,15 @@ public sealed class MyConnectionsPopupUITK : BottomSlidingPopup<MyConnectionsOpt
         if (IsInEditMode)
             return;
         if (row.UserData.LastShareDate.Length == 0)
+        {
             DisplayNoSharedContentMessage();
-        // TODO(sharing): open the connection details panel on a row with shared content.
+            return;
+        }
+        Hide();
+        var panel = Screens.ScreenManager.Instance.Open<Details.ConnectionDetailsPanelBehaviour>(doSetBlur: true);
+        panel.MyConnectionsPanel = this;
+        var data = row.UserData;
+        panel.SetData(data.Name, data.Email, data.ProfileId, data.UserType);
     }
 
     private void DisplayNoSharedContentMessage() =>

@@ -12,4 +12,8 @@ public sealed class SharedRecordingData : RecordingDataBase
     public int InstrumentId { get; set; }
 
     public override bool IsAudioRecording() => Path.GetExtension(Address) is ".m4a" or ".mp3" or ".wav" or ".ogg";
+
+    /// <summary>A short-lived readable address of the shared file, or null when none can be had, a cancel included.</summary>
+    public Task<string?> GetUnlockedStreamUrl(CancellationToken cancellationToken) =>
+        CloudStorageUtils.GetUnlockedStreamUrl(Address, cancellationToken);
 }

@@ -26,7 +26,6 @@ public sealed class RecordingBehaviour : View, IPreviewPlayerClient
 
     public RecordingBehaviour()
     {
-        Document.Load(this);
         NativeWrapper.InitializeNativeCallbacksAndAudioIfNeeded();
         playButton.Clicked += OnPlayClick;
         shareButton.Clicked += OnShareClick;

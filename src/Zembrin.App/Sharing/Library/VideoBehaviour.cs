@@ -19,7 +19,6 @@ public sealed class VideoBehaviour : View
 
     public VideoBehaviour()
     {
-        Document.Load(this);
         playButton.Clicked += OnPlayClick;
         deleteButton.Clicked += OnDeleteClick;
     }
