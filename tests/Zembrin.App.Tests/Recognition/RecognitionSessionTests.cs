@@ -5,8 +5,11 @@ using Zembrin.App.Audio;
 using Zembrin.App.Core;
 using Zembrin.App.Recognition;
 using Zembrin.App.Recognition.Logging;
+using Zembrin.App.Recognition.WaitMode;
 using Zembrin.App.Scores;
 using Zembrin.Audio;
+using Zembrin.Engine.Documents;
+using Zembrin.Engine.Elements;
 using Zembrin.Engine.Platform;
 using Zembrin.Listening;
 
@@ -202,4 +205,22 @@ public class RecognitionSessionTests
         Assert.Single(added, text => text.Contains("\"Duration in WaitMode\":\"3\"", StringComparison.Ordinal));
         Assert.DoesNotContain(posts, post => (string?)post["event"] == "Midi Transposition");
     }
+
+    [Fact]
+    public void The_wait_mode_scene_shows_a_place_for_each_expected_name_and_hides_the_rest() =>
+        TestApp.Run(async host =>
+        {
+            var scene = Document.Create<WaitModeTestBehaviour>(Element.Root);
+            await host.Frames(2);
+            scene.SetExpectedNotes(["C4", "E4"]);
+            Assert.Equal(
+                [true, true, false, false, false, false],
+                scene.ExpectedNoteNames.Select(slot => slot.IsActive)
+            );
+            Assert.Equal(["C4", "E4"], scene.ExpectedNoteNameTexts.Take(2).Select(text => text.Text));
+            scene.SetExpectedNotes([.. Enumerable.Range(0, 9).Select(i => $"A{i}")]);
+            Assert.All(scene.ExpectedNoteNames, slot => Assert.True(slot.IsActive));
+            Assert.Equal("A5", scene.ExpectedNoteNameTexts[^1].Text);
+            Assert.True(WaitModeControllerBehaviour.HasInstance);
+        });
 }

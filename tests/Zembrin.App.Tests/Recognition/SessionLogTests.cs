@@ -90,6 +90,31 @@ public partial class SessionLogTests
             );
         });
 
+    [Fact]
+    public void With_diagnostics_the_session_records_what_the_microphone_heard_into_its_folder() =>
+        TestApp.Run(async host =>
+        {
+            await host.Frames(2);
+            Lore.Config.Release.NoteRecognitionDiagnostics = true;
+            using var session = new RecognitionSession(host, 10103, Instrument.Violin);
+            session.Setup();
+            session.Manager.SetPositionInSequence(0);
+            Assert.True(await session.Manager.StartAnalysis(default));
+            var violin = Fixture.Load("ode-violin").Sound.Slice(0, 2);
+            await session.Play(violin.Samples);
+            await session.Manager.StopAnalysis(default);
+
+            var entry = Assert.Single(Shared.MetadataFile!.Sessions);
+            var folder = Path.Combine(SessionMetadata.LoggingDir, entry.FolderName);
+            var recorded = Sound.Load(Path.Combine(folder, entry.FolderName + "_recording.flac"));
+            Assert.InRange(recorded.Seconds, 2, 3.5);
+            Assert.Equal(violin.Rms, recorded.Rms, 0.05);
+            var info = JObject.Parse(File.ReadAllText(Path.Combine(folder, entry.FolderName + "_info.json")));
+            Assert.True((bool)info["areExtraDiagnosticsEnabled"]!);
+            using var archive = ZipFile.OpenRead(entry.ZipPath!);
+            Assert.Contains(archive.Entries, e => e.FullName == entry.FolderName + "_recording.flac");
+        });
+
     [GeneratedRegex(@"^ {0,6}[0-9]+\.[0-9]{6},  {0,6}[0-9]+\.[0-9]{6},  {0,4}[0-9]+, .{16,}, (0|0\.5|1), .{16,}$")]
     private static partial Regex Row();
 
