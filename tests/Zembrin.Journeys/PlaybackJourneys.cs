@@ -65,6 +65,33 @@ public sealed class PlaybackJourneys
         });
 
     [Fact]
+    public Task A_device_that_comes_while_the_score_plays_holds_the_cursor_back_by_its_latency_once() =>
+        Journey.Run(async app =>
+        {
+            const double Latency = 0.1;
+            await Open(app, countIn: 0);
+            await app.StartListening();
+            var start = await app.Get(() => Clock.Time);
+            await app.Press(Key.Space);
+            await app.Pass(1);
+            await app.SetOutputDevice("Headphones", Latency);
+            var arrival = await app.Get(async () =>
+            {
+                var note = Player.ScorePartitionManager.CurrentPartition.Measures[2].GetValidVisualNote(0)!;
+                await Wait.Until(() => Player.ScoreAudioManager.AudioDisplayTime >= note.Timing);
+                return Clock.Time - start;
+            });
+            await app.Pass(0.3);
+            var heard = await app.StopListening();
+            // What is captured leaves the library at once; the ear hears it a latency later, and so does the cursor.
+            Assert.Equal(
+                SharpestRise(heard, arrival - Latency - 0.25, arrival - Latency + 0.25) + Latency,
+                arrival,
+                tolerance: 0.04
+            );
+        });
+
+    [Fact]
     public Task Tempo_and_pitch_change_apart_and_the_tempo_is_kept() =>
         Journey.Run(async app =>
         {

@@ -39,6 +39,13 @@ public sealed partial class AudioDevices : IDisposable
     public void Dispose() => Lib.SetOnDeviceUpdated(0);
 
     /// <summary>Seconds from the library's clocks to the ear, the user's correction included. May be negative.</summary>
+    /// <summary>
+    /// The output device, or its latency, changed. A player that allows for the latency by itself listens, and tells the
+    /// library what is left for it; with no listener the library's clocks are held back by the whole latency. Both at
+    /// once would hold what is shown back twice, behind what is heard.
+    /// </summary>
+    public static event Action? OutputChanged;
+
     public static double GetOutputLatency() =>
         Current(out _) is { } device ? device.LatencyNominal + device.LatencyOffset : 0;
 
@@ -145,7 +152,11 @@ public sealed partial class AudioDevices : IDisposable
                     $"Audio output updated: deviceId={device.DeviceID}, deviceName={device.DeviceName}, deviceType={device.DeviceType}, latency={device.LatencyNominal}, latencyOffset={device.LatencyOffset}, currentOutputId={currentId}"
                 )
             );
-            if (currentId == device.DeviceID)
+            if (currentId != device.DeviceID)
+                return;
+            if (OutputChanged is { } listeners)
+                listeners();
+            else
                 ZembrinAudioBridge.NativeAudioSetLatency(GetOutputLatency());
         });
 

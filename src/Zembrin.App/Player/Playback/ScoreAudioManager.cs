@@ -30,6 +30,7 @@ public sealed partial class ScoreAudioManager : IDisposable
     {
         (this.sessionContext, ScorePartitionManager) = (sessionContext, scorePartitionManager);
         AudioEngine.AcquireOutput(this);
+        AudioDevices.OutputChanged += OnOutputChanged;
         MetronomeManager = new(AudioLoader, scorePartitionManager);
         MetronomeManager.MetronomeEnabledStateChanged += _ => RequestReloadOfNativeAudio();
         MetronomeManager.MetronomePlayingStarted += () => HasStartedPlaying = true;
@@ -154,6 +155,7 @@ public sealed partial class ScoreAudioManager : IDisposable
     public void Dispose()
     {
         lifetime.Cancel();
+        AudioDevices.OutputChanged -= OnOutputChanged;
         MetronomeManager.Dispose();
         AudioEngine.ReleaseOutput(this);
         // At quit the audio library is torn down before the scene.
@@ -162,6 +164,9 @@ public sealed partial class ScoreAudioManager : IDisposable
         NativeWrapper.AudioUnload();
         SessionRecorder.Instance.Unload().Forget();
     }
+
+    // The delay line allows for the device's latency, so the library is given only what it cannot: a negative one.
+    private void OnOutputChanged() => AudioLoader.UpdateLatency();
 
     private void OnLoopRegionChanged()
     {
