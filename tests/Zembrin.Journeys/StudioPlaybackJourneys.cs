@@ -49,7 +49,7 @@ public sealed class StudioPlaybackJourneys
             Assert.Equal(4, onsets.Count(onset => onset < arrivals[0] - 0.1));
             Assert.All(
                 arrivals,
-                // The cursor moves on fixed steps of 20 ms, and falls behind by up to one at each measure's end.
+                // The cursor moves frame by frame, and may be up to one behind the note it reaches.
                 arrival => Assert.Equal(arrival, heard.SharpestRise(arrival - 0.25, arrival + 0.25), tolerance: 0.07)
             );
             // The second line is in view by the time the cursor plays on it.

@@ -165,7 +165,9 @@ public sealed partial class StudioPlayerBehaviour
     {
         // A replaced sequence goes silently: its look-ahead must not run measure ends that a later build counts anew.
         KillCursorSequence();
-        var sequence = new Sequence().SetClock(TweenClock.FixedStep).BindTo(cursor);
+        // Moved on with each frame: on the 20 ms fixed step the cursor showed where it had been up to a step before,
+        // and reached each measure's end up to a step late.
+        var sequence = new Sequence().SetClock(TweenClock.Frame).BindTo(cursor);
         sequence.Pause();
         sequence.OnPause(OnCursorPause);
         CursorSequence = sequence;

@@ -120,19 +120,42 @@ public class CursorSequencePlannerTests
         Assert.Equal(CursorStepEnd.MeasureEnd, steps[1].End);
     }
 
-    [Fact]
-    public void A_first_sequence_runs_to_the_first_note_and_its_next_moves_make_up_the_time()
+    [Theory]
+    // The music is there already: the shortest run, made up by the next move.
+    [InlineData(0, 0, 0.01, 0.29)]
+    // It is 20 ms past: the run and those 20 ms are made up.
+    [InlineData(0.02, 0, 0.01, 0.27)]
+    // It comes in 50 ms: the cursor waits 20 and runs 30, reaching the note as it sounds.
+    [InlineData(-0.05, 0.02, 0.03, 0.3)]
+    // In 20 ms: it runs at once and arrives with the note.
+    [InlineData(-0.02, 0, 0.02, 0.3)]
+    public void A_first_sequence_runs_to_the_first_note_and_reaches_it_with_the_music_when_it_can(
+        float delay,
+        float wait,
+        float run,
+        float next
+    )
     {
         var steps = new CursorSequencePlanner(TwoMeasures(0.1f, 0.4f, 0.7f), false).Plan(
             0,
             1,
             true,
-            0,
+            delay,
             Context(cursorX: 0)
         );
 
-        Assert.Equal((10f, 0.03f), (steps[0].Target.X, steps[0].Duration));
-        Assert.Equal(0.27f, steps[1].Duration, 3);
+        var moves = steps.Where(step => !step.IsWait).ToList();
+        Assert.Equal(wait, steps.Where(step => step.IsWait).Sum(step => step.Wait), 3);
+        Assert.Equal((10f, run), (moves[0].Target.X, moves[0].Duration), new PointComparer());
+        Assert.Equal(next, moves[1].Duration, 3);
+    }
+
+    private sealed class PointComparer : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) x, (float, float) y) =>
+            Math.Abs(x.Item1 - y.Item1) < 0.001f && Math.Abs(x.Item2 - y.Item2) < 0.001f;
+
+        public int GetHashCode((float, float) obj) => 0;
     }
 
     private static readonly FloatComparer Tolerance = new();

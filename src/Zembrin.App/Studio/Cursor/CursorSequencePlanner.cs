@@ -72,13 +72,12 @@ public sealed class CursorSequencePlanner(IReadOnlyList<Measure> measures, bool 
         steps.Clear();
         var startNote = context.StartNote;
         var endNote = start == context.LoopEndMeasureId ? context.EndNote : null;
-        if (delay < 0)
-        {
-            steps.Add(Wait(-delay));
-            delay = 0;
-        }
+        var wait = Math.Max(-delay, 0);
+        delay = Math.Max(delay, 0);
         if (initial && start >= 0 && start < measures.Count)
-            delay = CatchUp(start, startNote, delay, context);
+            (wait, delay) = CatchUp(start, startNote, wait, delay, context);
+        if (wait > 0)
+            steps.Insert(0, Wait(wait));
 
         var end = Math.Min(last + 1, measures.Count);
         for (var m = start; m < end; m++)
@@ -89,8 +88,16 @@ public sealed class CursorSequencePlanner(IReadOnlyList<Measure> measures, bool 
     private IReadOnlyList<TimingAnchor> NotesOf(Measure measure) =>
         supportsVisualNotes ? measure.SelectedVisualNotes : measure.Notes;
 
-    // A cursor left of where the measure begins sounding first runs there, and the next moves make up the time.
-    private float CatchUp(int start, TimingAnchor? startNote, float delay, CursorPlanContext context)
+    // A cursor left of where the measure begins sounding first runs there. The run ends as the music reaches that
+    // point when there is still time for it; when the music is there already, it takes the least time and the
+    // next moves make that up, so that the cursor is never a whole run behind the first note.
+    private (float Wait, float Delay) CatchUp(
+        int start,
+        TimingAnchor? startNote,
+        float wait,
+        float delay,
+        CursorPlanContext context
+    )
     {
         var measure = measures[start];
         var notes = NotesOf(measure);
@@ -100,9 +107,10 @@ public sealed class CursorSequencePlanner(IReadOnlyList<Measure> measures, bool 
             : notes.Count > 0 ? notes[0].PosX
             : measure.PosStartX;
         if (target <= context.CursorX)
-            return delay;
-        AddPoint(new(target, measure.PosY), CatchUpMoveSeconds, measure, null, false, false, 0, context);
-        return delay + CatchUpMoveSeconds;
+            return (wait, delay);
+        var run = Math.Max(Math.Min(CatchUpMoveSeconds, wait), ShortestMove);
+        AddPoint(new(target, measure.PosY), run, measure, null, false, false, 0, context);
+        return (Math.Max(wait - run, 0), delay + Math.Max(run - wait, 0));
     }
 
     private float FillMeasure(
