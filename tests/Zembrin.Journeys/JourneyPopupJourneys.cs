@@ -2,8 +2,8 @@ using Zembrin.App.Catalog.Promotions;
 using Zembrin.App.Core;
 using Zembrin.App.Journey;
 using Zembrin.App.Journey.Popup;
-using Zembrin.App.Popups;
 using Zembrin.App.Player.Session;
+using Zembrin.App.Popups;
 using Zembrin.Driver;
 using Zembrin.Engine.Input;
 

@@ -2,7 +2,11 @@ using Zembrin.App.Core;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
 using Zembrin.App.Recording;
+using Zembrin.App.Storage;
+using Zembrin.Driver;
+using Zembrin.Engine.Controls;
 using Zembrin.Engine.Elements;
+using Zembrin.Engine.Input;
 using Zembrin.Listening;
 
 namespace Zembrin.Journeys;
@@ -73,6 +77,109 @@ public sealed class RecordingJourneys
             var sink = Path.Combine(app.Home, "service", "analytics.jsonl");
             await app.WaitUntil(() => File.Exists(sink) && File.ReadAllText(sink).Contains("Recording Not Saved"));
         });
+
+    [Fact]
+    public Task The_list_searches_sorts_renames_for_good_and_deletes_after_asking() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.OpenScore(OdeToJoy);
+            await SeedRecordings(app, ("Take 2", 3), ("take 3", 1), ("Scales", 2));
+            await app.Click("record-button");
+            await app.WaitFor("microphone-audio-visualizer");
+            Assert.Equal("3", await app.Text("my-recordings-count-label"));
+            await app.Click("my-recordings-container");
+            await app.WaitFor("Take 2");
+            Assert.Equal(["Take 2", "Scales", "take 3"], await app.Texts("recording-title-label"));
+            Assert.Equal("Recordings: 3", await app.Text("sliding-popup-subtitle"));
+
+            await app.Fill("zembrin-search-field", "Take");
+            await app.WaitForGone("take 3");
+            Assert.Equal(["Take 2"], await Shown(app));
+            await app.Fill("zembrin-search-field", "nothing like it");
+            await app.WaitFor("No recording matches your search.");
+            await app.Fill("zembrin-search-field", "");
+            await app.Click("zembrin-recording-sort-dropdown");
+            await app.Click("Name");
+            await app.WaitUntil(() => TitleOfRow(0) == "Scales" && TitleOfRow(1) == "Take 2");
+            await app.Screenshot("recordings-list.png");
+
+            await app.Click(".recording-item[0] > recording-edit-button");
+            await app.Fill("input-field", "Scales, slowly");
+            await app.Click("primary-button");
+            await app.WaitFor("Scales, slowly");
+            await app.Pass(1);
+            await app.Kill();
+            await app.Start();
+            await app.OpenScore(OdeToJoy);
+            Assert.Contains(
+                "Scales, slowly",
+                await app.Get(() => Lore.SongManager.CurrentSong!.RecordingsDatas!.Select(take => take.Name).ToArray())
+            );
+
+            await app.Click("record-button");
+            await app.Click("my-recordings-container");
+            await app.WaitFor("Scales, slowly");
+            var file = await app.Get(() =>
+                Lore
+                    .SongManager.CurrentSong!.RecordingsDatas!.First(take => take.Name == "Take 2")
+                    .GetAbsoluteLocalAddress()
+            );
+            await app.Click(".recording-item[0] > recording-delete-button");
+            await app.WaitFor("Delete this recording?");
+            Assert.True(await app.HasClass("general-popup-secondary-button", "primary"));
+            Assert.False(await app.HasClass("general-popup-primary-button", "primary"));
+            await app.Click("general-popup-primary-button");
+            await app.WaitForGone("Take 2");
+            Assert.False(File.Exists(file));
+            Assert.Equal(2, await app.Get(() => Lore.SongManager.CurrentSong!.RecordingsDatas!.Count));
+        });
+
+    private static async Task SeedRecordings(AppDriver app, params (string Name, int Day)[] takes)
+    {
+        foreach (var (name, day) in takes)
+        {
+            var address = await app.Get(() =>
+            {
+                var song = Lore.SongManager.CurrentSong!;
+                var take = new AudioRecordingData
+                {
+                    Id = song.RecordingsDatas!.Count,
+                    Name = name,
+                    CreationDate = new DateTime(2026, 12, day, 10, 0, 0),
+                    DurationInSeconds = 2,
+                    Address = $"{song.Id}/seed{day}.m4a",
+                };
+                song.RecordingsDatas.Add(take);
+                Lore.UserManager.RequestSaveCurrentProfile();
+                return take.GetAbsoluteLocalAddress();
+            });
+            Directory.CreateDirectory(Path.GetDirectoryName(address)!);
+            using var ffmpeg = System.Diagnostics.Process.Start(
+                "ffmpeg",
+                ["-v", "error", "-nostdin", "-y", "-f", "lavfi", "-i", "sine=440:d=2", "-c:a", "aac", address]
+            );
+            await ffmpeg.WaitForExitAsync();
+        }
+    }
+
+    private static async Task<string[]> Shown(AppDriver app) =>
+        await app.Get(() =>
+            PopupManager
+                .Instance.GetOpenPopup<MyRecordingsPopupUITK>()!
+                .RootVisualElement.Query<Element>(".recording-item")
+                .Where(row => row.IsDisplayed)
+                .Select(row => row.Find<Label>("recording-title-label")!.Text)
+                .ToArray()
+        );
+
+    private static string? TitleOfRow(int index) =>
+        PopupManager
+            .Instance.GetOpenPopup<MyRecordingsPopupUITK>()
+            ?.RootVisualElement.Query<Element>(".recording-item")
+            .ElementAtOrDefault(index)
+            ?.Find<Label>("recording-title-label")
+            ?.Text;
 
     private static int LitTicks() =>
         PopupManager
