@@ -65,6 +65,33 @@ public class MidiRecognitionTests
         });
 
     [Fact]
+    public void A_result_beyond_the_expected_notes_is_dropped_with_a_warning_and_recognition_goes_on() =>
+        TestApp.Run(async host =>
+        {
+            await MidiManagerTests.Pair(host, Keyboard);
+            using var session = new RecognitionSession(host, 10100, Instrument.Piano);
+            session.Setup(input: AudioInputMode.Midi);
+            session.Manager.SetPositionInSequence(0);
+            Assert.True(await session.Manager.StartAnalysis(default));
+            // The recognizer put past the end of what the manager expects, as a recognizer set up apart might be.
+            session.Manager.NoteRecognizer!.SetPositionInSequence(session.Manager.WaitModeMap.Count + 5);
+            OfflineMidi.Play(Keyboard, [0x90, 62, 90]);
+            await session.Frames(2);
+            Assert.Single(
+                host.Log,
+                entry => entry.Message.Contains("Dropped a recognition result", StringComparison.Ordinal)
+            );
+            Assert.True(session.Manager.IsNoteAnalysisRunning);
+            Assert.Equal(0, session.Manager.CurrentEventSequenceIndex);
+
+            session.Manager.NoteRecognizer!.SetPositionInSequence(0);
+            OfflineMidi.Play(Keyboard, [0x80, 62, 0, 0x90, 62, 90, 0x90, 46, 90]);
+            await session.Frames(2);
+            Assert.Equal(2, session.Manager.CurrentEventSequenceIndex);
+            await session.Manager.StopAnalysis(default);
+        });
+
+    [Fact]
     public void Three_notes_in_the_other_transposition_switch_the_setting_save_the_profile_and_are_reported_once()
     {
         using var service = new TestService();
