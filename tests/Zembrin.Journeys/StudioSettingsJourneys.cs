@@ -21,6 +21,9 @@ public sealed class StudioSettingsJourneys
             await app.SignUp();
             await app.OpenScoreInStudio(OdeToJoy);
             await app.Click("settings-button");
+            // The note names of the score's visual instrument have their group here, for a score that has them.
+            Assert.True(await app.Get(() => Lore.CurrentScoreData.SupportsNotationLabels));
+            Assert.True(await app.IsShown("show-note-names"));
             await app.Screenshot("/tmp/studio-settings.png");
             await app.Click("visual-toggle");
             await app.Click("auto-hide-panel-toggle");

@@ -109,7 +109,8 @@ public sealed class NoteNamesSettingGroupBehaviour : Behaviour
         if (pianoHandFilter.IsActive)
             Colour(staffItems, settings?.NoteNamesSelectedStaff ?? 0);
         Element.Style.Height = GetHeight(Lore.Settings.IsPhone, pianoHandFilter.IsActive);
-        // TODO(studio): SettingsPopupBehaviour.UpdateMainLayoutBuilder, so that the settings lay themselves out again.
+        if (StudioPlayerBehaviour.HasInstance)
+            StudioPlayerBehaviour.Instance.SettingsPopUpBehaviour?.UpdateMainLayoutBuilder();
     }
 
     private static void Colour(Button[] items, int chosen)

@@ -33,12 +33,17 @@ public sealed class SettingsPopupBehaviour : StudioPopupBehaviour
     private readonly ScrollView mainScroll = null!;
 
     [Bind]
+    private readonly Element noteNamesContainer = null!;
+
+    [Bind]
     private readonly Element tryNewPlayerGroup = null!,
         androidAaudioContainer = null!,
         airplayButton = null!;
 
     private bool numberOfMeasuresBeforeStartWasZeroWhenSettingsOpened;
     private bool canResetNumberOfMeasuresBeforeStartToAutomaticValueWhenSettingsClosed;
+
+    public Instruments.NoteNames.NoteNamesSettingGroupBehaviour NoteNamesSettingGroup { get; private set; } = null!;
 
     public int CurrentLatencyValue { get; private set; }
     public int CurrentSmallPitchValue { get; private set; }
@@ -67,6 +72,9 @@ public sealed class SettingsPopupBehaviour : StudioPopupBehaviour
         measuresText.EditingEnded += _ => OnMeasuresInputFieldEndEdit();
         latencyText.EditingEnded += _ => OnLatencyInputFieldEndEdit();
         smallPitchText.EditingEnded += _ => OnSmallPitchInputFieldEndEdit();
+        NoteNamesSettingGroup = Document.Create<Instruments.NoteNames.NoteNamesSettingGroupBehaviour>(
+            noteNamesContainer
+        );
         Initialise();
     }
 
@@ -83,9 +91,15 @@ public sealed class SettingsPopupBehaviour : StudioPopupBehaviour
         CurrentLatencyValue = (int)Math.Round(AudioDevices.GetOutputLatencyOffset() * 1000, MidpointRounding.ToEven);
         latencyText.Text = Text(CurrentLatencyValue);
         UpdateSmallPitchText(ScoreSettings?.SmallPitchShift ?? 0);
-        // TODO(instruments): show the note-names group, and tell it that it opened, when the score supports labels.
+        noteNamesContainer.IsActive = Lore.CurrentScoreData.SupportsNotationLabels;
+        if (noteNamesContainer.IsActive)
+            NoteNamesSettingGroup.OnOpened();
         tryNewPlayerGroup.IsActive = true;
+        UpdateMainLayoutBuilder();
     }
+
+    /// <summary>The note-names group changed its height: the content lays itself out again.</summary>
+    public void UpdateMainLayoutBuilder() => mainScroll.Content.InvalidateLayout();
 
     private static Accounts.Settings.ScoreSetting? ScoreSettings =>
         Lore.UserManager.CurrentUser?.GetScoreSettings(Score.Id);
