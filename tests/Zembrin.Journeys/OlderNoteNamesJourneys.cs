@@ -61,4 +61,54 @@ public sealed class OlderNoteNamesJourneys
             },
             new DriverOptions { IsDeveloper = true }
         );
+
+    [Fact]
+    public Task Labels_sit_by_their_notes_in_the_colour_of_their_staff_and_follow_the_notation() =>
+        Journey.Run(
+            async app =>
+            {
+                await app.SignUp();
+                await app.OpenScoreInStudio(10100);
+                await app.Press(Key.F12);
+                await app.Click("Older note names");
+                await app.WaitFor("note-names-setting-group");
+                if (!await app.Get(() => Lore.UserManager.CurrentSettings!.GetShowNotationLabels()))
+                    await app.Click("show-note-names");
+                await app.Click("staff-0");
+                Assert.True(await app.Get(() => OlderNoteNameLabels.Count) > 10);
+                var colours = await app.Get(() => Labels().Select(label => label.IsFirstStaff).Distinct().Count());
+                Assert.Equal(2, colours);
+                await app.Click("notation-1");
+                // Every label is spelled anew: in German a B natural reads H.
+                Assert.Equal("H", await app.Get(() => NoteNameUtils.GetNoteName(2, 0, NotationFormat.TMP)));
+                Assert.True(
+                    await app.Get(() =>
+                        Labels()
+                            .All(label =>
+                                label.MyText.Text
+                                == NoteNameUtils.GetNoteName(
+                                    label.NoteName!.VisualNote.KeyCode,
+                                    label.NoteName.VisualNote.Alter,
+                                    NotationFormat.TMP
+                                )
+                            )
+                    )
+                );
+                await app.Click("notation-2");
+                Assert.Contains("do", await app.Get(() => Labels().Select(label => label.MyText.Text).ToList()));
+                await app.Click("notation-0");
+                await app.Run(() => Zembrin.App.Popups.PopupManager.Instance.CloseAllPopups());
+                await app.Pass(0.5);
+                await app.Screenshot("/tmp/older-note-labels.png");
+            },
+            new DriverOptions { IsDeveloper = true }
+        );
+
+    private static List<NoteNameBehaviour> Labels() =>
+        [
+            .. Zembrin
+                .App.Studio.StudioPlayerBehaviour.Instance.ScoresContainer.Descendants()
+                .Select(element => element.GetBehaviour<NoteNameBehaviour>())
+                .OfType<NoteNameBehaviour>(),
+        ];
 }

@@ -52,9 +52,7 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
 
     private async Task PrepareNotationLabels(Score score, CancellationToken token)
     {
-        // TODO(instruments): the older player's note names read the staves too, from the lines that are there.
-        if (!UsesNewPlayer)
-            return;
+        // Both players label the notes: the older one lays its labels out by the same staves and line anchors.
         if (
             !session.SupportsNotationLabels
             && !(Lore.Config.Dev.AllowBassNoteNames && song.Instrument == Instrument.Bass)
@@ -66,8 +64,7 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
             {
                 AreRestsDisplayed: true
             };
-        if (UsesNewPlayer)
-            score.GenerateNotationLabels(song.InstrumentId, withRests);
+        score.GenerateNotationLabels(song.InstrumentId, withRests);
     }
 
     // A short or damaged name counts as no transposition in the first group.

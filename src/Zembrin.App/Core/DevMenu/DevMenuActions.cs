@@ -111,7 +111,7 @@ public static class DevMenuActions
         );
         if (ScorePlayer.IsScoreLoaded)
             yield return ("One-line tempo and tracks", () => PopupManager.Instance.ShowPopup<CompactTempoSheet>());
-        if (ScorePlayer.IsScoreLoaded)
+        if (ScorePlayer.IsScoreLoaded || Studio.StudioPlayerBehaviour.HasInstance)
             yield return ("Older note names", Instruments.NoteNames.OlderNoteNamesPanel.Open);
         yield return ("Contact form", () => ScreenManager.Instance?.Open<ContactUsPanelBehaviour>(doCloseOthers: true));
         yield return (

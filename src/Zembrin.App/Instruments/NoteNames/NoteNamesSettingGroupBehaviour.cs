@@ -125,6 +125,7 @@ public sealed class NoteNamesSettingGroupBehaviour : Behaviour
     private void OnNotationChanged(NotationType notation)
     {
         UpdateVisuals();
+        NoteNameBehaviour.RelayAll();
         NotationRelaid?.Invoke();
         if (VisualInstrumentsManager.HasInstance)
             VisualInstrumentsManager.Instance.ResetVisualInstrument();
@@ -133,7 +134,8 @@ public sealed class NoteNamesSettingGroupBehaviour : Behaviour
     private void RebuildLabels()
     {
         // TODO(studio): AnnotationsManagerBehaviour.UpdateNoteNamesIndication and SetAnnotationSheet, and in page
-        // mode PScrollerBehaviour.UpdateAnnotations, which make the older studio's labels again.
+        // mode PScrollerBehaviour.UpdateAnnotations, which make the labels again with the annotations' sheets.
+        OlderNoteNameLabels.Rebuild();
         LabelsChanged?.Invoke();
     }
 }

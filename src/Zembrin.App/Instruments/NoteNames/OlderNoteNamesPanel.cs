@@ -21,6 +21,7 @@ public sealed class OlderNoteNamesPanel : PopupUITK
     {
         Group = Document.Create<NoteNamesSettingGroupBehaviour>(settingsGroup);
         Group.OnOpened();
+        OlderNoteNameLabels.Rebuild();
     }
 
     private void OpenEditPane() => PopupManager.Instance.ShowPopup<NoteNamesEditPanePopUp>();

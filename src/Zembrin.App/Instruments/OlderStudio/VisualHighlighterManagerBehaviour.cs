@@ -22,6 +22,8 @@ public sealed class VisualHighlighterManagerBehaviour : Behaviour
             return;
         highlighter.IsActive = true;
         var anchors = highlighter.Anchors;
+        // Placed as the measures are, from the score's bottom left.
+        (anchors.Min, anchors.Max, anchors.Pivot) = (Vector2.Zero, Vector2.Zero, Vector2.Zero);
         anchors.Size = new(VisualInstrumentsManager.NoteHighlighterWidth, measureHeight);
         anchors.Position = new Vector2(posX + VisualInstrumentsManager.NoteHighlighterOffset, posY);
         if (displayTime > 0)

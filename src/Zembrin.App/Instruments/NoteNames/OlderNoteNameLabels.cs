@@ -1,0 +1,42 @@
+using Zembrin.App.Studio;
+using Zembrin.Engine.Elements;
+
+namespace Zembrin.App.Instruments.NoteNames;
+
+/// <summary>
+/// Puts the older studio's note-name labels on its score: one beside each note, of both staves or of the one
+/// chosen, while the profile shows them.
+/// </summary>
+public static class OlderNoteNameLabels
+{
+    private const string LayerName = "note-name-labels";
+
+    public static int Count { get; private set; }
+
+    /// <summary>Makes the labels again, or takes them away, by the profile's settings.</summary>
+    public static void Rebuild()
+    {
+        if (!StudioPlayerBehaviour.HasInstance)
+            return;
+        var container = StudioPlayerBehaviour.Instance.ScoresContainer;
+        container.Find<Element>(LayerName)?.DestroyImmediately();
+        Count = 0;
+        var settings = Lore.UserManager.CurrentSettings;
+        if (
+            Lore.CurrentScoreData.Score is not { } score
+            || !Lore.CurrentScoreData.SupportsNotationLabels
+            || settings?.GetShowNotationLabels() != true
+        )
+            return;
+        var layer = container.Add(new Element { Name = LayerName, IsPickable = false });
+        layer.Anchors.Stretch();
+        var staff = score.StaffsWithSelectedVisualNotes.Count == 2 ? settings.NoteNamesSelectedStaff : 0;
+        foreach (var label in score.NoteNotationLabels)
+        {
+            if (staff != 0 && label.Staff != staff)
+                continue;
+            NoteNameBehaviour.Create(layer).SetData(label, 0);
+            Count++;
+        }
+    }
+}
