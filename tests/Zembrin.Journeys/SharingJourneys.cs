@@ -33,7 +33,7 @@ public sealed class SharingJourneys
                 {
                     await student.SignUp(StudentEmail);
                     await student.DownloadSong(OdeToJoy);
-                    await student.Run(() => AddRecording(take));
+                    await student.AddRecording(OdeToJoy, 0, "Scales_take", take);
                     await student.OpenLibrary();
                     await student.Click("song-10101 > recordings-tag");
                     await student.Click("recording-0 > share-button");
@@ -150,43 +150,8 @@ public sealed class SharingJourneys
     private static async Task<string> VerifiedTeacherWithStudent(AppDriver teacher)
     {
         await teacher.SignUp(TeacherEmail, level: UserLevel.Teacher);
-        await teacher.Run(async () =>
-        {
-            await new ZemRequestForm("iVerifyTeacherStatus")
-                .AddEmail()
-                .AddField("firstName", "Ada")
-                .AddField("lastName", "King")
-                .AddField("description", "Piano lessons")
-                .ToZemRequest(default)
-                .ReadObject();
-            var info = Lore.UserManager.CurrentUserInfo!;
-            info.IsValidatedTeacher = true;
-            info.UpdateUserType();
-            await ConnectionsService.SendInvitationAsync(
-                ConnectionUserType.MyStudents,
-                StudentEmail,
-                -1,
-                "Anna",
-                false
-            );
-        });
+        await teacher.VerifyAsTeacher();
+        await teacher.InviteStudent(StudentEmail, "Anna");
         return await teacher.Get(() => Application.Options.ServiceUrl!);
-    }
-
-    private static void AddRecording(string wav)
-    {
-        var song = Lore.SongManager.SongStorage.GetProfileSong(OdeToJoy)!;
-        var recording = new AudioRecordingData
-        {
-            Id = 0,
-            Name = "Scales_take",
-            Address = $"{OdeToJoy}/take.wav",
-            ScoreId = OdeToJoy,
-            CreationDate = Clock.Now,
-        };
-        File.Copy(wav, recording.GetAbsoluteLocalAddress(), overwrite: true);
-        song.RecordingsDatas!.Add(recording);
-        Lore.SongManager.CabinetStorage.SaveCommonCabinet();
-        Lore.UserManager.RequestSaveCurrentProfile();
     }
 }

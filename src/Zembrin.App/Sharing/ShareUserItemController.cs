@@ -65,7 +65,9 @@ public sealed class ShareUserItemController
         emailLabel?.Text = isTeacher ? "" : user.Email;
         toggle?.SetWithoutNotify(isSelected);
         lastSharedLabel?.Text = string.IsNullOrEmpty(lastSharedDate) ? "" : "Last shared: " + lastSharedDate;
-        lastSharedLabel?.IsDisplayed = true;
+        // An empty line would push the name off the middle of the row.
+        emailLabel?.IsDisplayed = emailLabel.Text.Length > 0;
+        lastSharedLabel?.IsDisplayed = lastSharedLabel.Text.Length > 0;
         if (userIcon is not null)
             for (var type = 0; type < IconClasses.Length; type++)
                 userIcon.SetClass(IconClasses[type], type == (int)user.UserType);

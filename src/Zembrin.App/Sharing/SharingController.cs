@@ -278,7 +278,16 @@ public sealed class SharingController
         var titleRow = new Row { Name = "role-title-container" };
         titleRow.AddClass("role-title-container");
         titleRow.SetClass("role-title-container--later", displayedRoleGroups.Count > 0);
-        var icon = new Element { Name = "role-icon" };
+        var icon = new Icon
+        {
+            Name = "role-icon",
+            Src = role switch
+            {
+                SharableUserType.Teacher => "school",
+                SharableUserType.Student => "face",
+                _ => "groups",
+            },
+        };
         icon.AddClass(
             role switch
             {

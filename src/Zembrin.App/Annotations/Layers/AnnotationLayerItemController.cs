@@ -39,7 +39,7 @@ public sealed class AnnotationLayerItemController
         delete.Clicked += AskToDelete;
         element.Clicked += () => ItemSelected(Data);
         edit.IsActive = Data.CanEdit;
-        share.IsActive = false;
+        share.IsActive = Data.CanShare;
         delete.IsActive = Data.CanDelete;
         UpdateUi();
     }

@@ -5,6 +5,7 @@ using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
 using Zembrin.App.Sharing;
 using Zembrin.App.Utils;
+using Zembrin.Engine;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
@@ -201,6 +202,31 @@ public sealed class AnnotationLayersController : IDisposable
         Sheets.DeleteAnnotationSheet(item.Index);
     }
 
-    // TODO(sharing): open SharingPopupUITK for the layer once the shown sheet is saved and uploaded.
-    private static void OnItemShared(AnnotationLayerItem item) => Report("AnnotationLayers_ShareAnnotationLayer");
+    private static void OnItemShared(AnnotationLayerItem item)
+    {
+        Report("AnnotationLayers_ShareAnnotationLayer");
+        ShareLayer(item.Index).Forget();
+    }
+
+    // The service shares what it holds, so the sheet goes up first; one never uploaded has no id to share by.
+    private static async Task ShareLayer(int index)
+    {
+        if (Sheets.Score?.GetAnnotationSheet(index) is not { } sheet)
+            return;
+        Sheets.SelectAnnotationSheet(index);
+        await LoadingOverlays.During(Sheets.SaveAndUploadCurrentAnnotationSheetAsync(default));
+        if (sheet.ServerId <= 0)
+        {
+            GeneralPopups.ShowInternetNotAvailablePopup();
+            return;
+        }
+        PopupManager.Instance.ShowPopup<SharingPopupUITK>(
+            new SharingPopupUITK.SharingPopupOptions
+            {
+                SharingContext = SharingContext.Annotations,
+                ShareId = sheet.ServerId,
+                ShareName = sheet.Name.Get(),
+            }
+        );
+    }
 }

@@ -27,7 +27,6 @@ public sealed class FeaturesPopupUITK : OnboardingPage<FeaturesOptions>
     protected override void SetupPopup()
     {
         // TODO(recognition): "ZemLearn2" after "ZemLearn1" once the course hears the notes played.
-        // TODO(sharing): "Share" at the end of the teacher's list.
         (string Title, string[] Features, string Outro) wording = Options switch
         {
             { IsZemLearnAvailable: true } => (
@@ -37,7 +36,7 @@ public sealed class FeaturesPopupUITK : OnboardingPage<FeaturesOptions>
             ),
             { Level: UserLevel.Teacher } => (
                 "Teacher",
-                ["SongCount", "ABRSM", "ToolsTeacher", "Accompaniment"],
+                ["SongCount", "ABRSM", "ToolsTeacher", "Accompaniment", "Share"],
                 "Teacher"
             ),
             { Level: UserLevel.Beginner } => (
