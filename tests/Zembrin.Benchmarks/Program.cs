@@ -1,6 +1,10 @@
 using Zembrin.Benchmarks;
 using Zembrin.Benchmarks.WholeApp;
 
+// The journey's benchmark runs a desktop's notification server in a process of its own.
+if (args is [Zembrin.Benchmarks.JourneyBenchmark.NotificationServerFlag, var busAddress])
+    return await Zembrin.Engine.Tests.Platform.PrivateNotificationBus.ServeAlone(busAddress);
+
 // The app's benchmark starts this program again for each window that it times.
 if (
     args

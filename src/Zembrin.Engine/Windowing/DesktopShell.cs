@@ -6,7 +6,8 @@ using static SDL.SDL3;
 
 namespace Zembrin.Engine.Windowing;
 
-internal sealed class DesktopShell : IShell
+/// <param name="notificationBus">The bus of the notification server; the session's when null.</param>
+internal sealed class DesktopShell(string? notificationBus = null) : IShell
 {
     public string Clipboard
     {
@@ -166,7 +167,7 @@ internal sealed class DesktopShell : IShell
     }
 
     private Task<DesktopNotifications?> Notifications() =>
-        notifications ??= DesktopNotifications.Connect(Application.Name);
+        notifications ??= DesktopNotifications.Connect(Application.Name, notificationBus);
 
     private async Task<bool> HasNotificationServer()
     {

@@ -55,15 +55,7 @@ internal sealed class PracticeStore(Database database)
     public List<PracticeSession> SessionsOf(Profile profile) =>
         database.Query(
             $"SELECT started, song, duration, play_time FROM practice_sessions WHERE profile = {profile.Id}",
-            row => new PracticeSession(
-                DateTime.SpecifyKind(
-                    DateTime.ParseExact(row.GetString(0), TimeFormat, CultureInfo.InvariantCulture),
-                    DateTimeKind.Utc
-                ),
-                row.GetInt32(1),
-                row.GetInt32(2),
-                row.GetInt32(3)
-            )
+            row => new PracticeSession(ParseTime(row.GetString(0)), row.GetInt32(1), row.GetInt32(2), row.GetInt32(3))
         );
 
     /// <summary>Stored progress and shown flags by award id.</summary>
@@ -123,6 +115,32 @@ internal sealed class PracticeStore(Database database)
 
     public bool HasAskedForSupport(Profile profile) =>
         database.Number($"SELECT count(*) FROM support_requests WHERE account = {profile.Account}") > 0;
+
+    // Read for every session of a profile, so by hand: the format is fixed, and written only here.
+    private static DateTime ParseTime(string text)
+    {
+        static int Digits(string text, int start, int count)
+        {
+            var value = 0;
+            for (var i = start; i < start + count; i++)
+                value = 10 * value + (text[i] - '0');
+            return value;
+        }
+        return text.Length == TimeFormat.Length
+            ? new DateTime(
+                Digits(text, 0, 4),
+                Digits(text, 5, 2),
+                Digits(text, 8, 2),
+                Digits(text, 11, 2),
+                Digits(text, 14, 2),
+                Digits(text, 17, 2),
+                DateTimeKind.Utc
+            )
+            : DateTime.SpecifyKind(
+                DateTime.ParseExact(text, TimeFormat, CultureInfo.InvariantCulture),
+                DateTimeKind.Utc
+            );
+    }
 
     private static string Format(DateTime utc) => utc.ToString(TimeFormat, CultureInfo.InvariantCulture);
 }

@@ -64,6 +64,27 @@ public sealed class PrivateNotificationBus : IAsyncDisposable
         await server.RequestNameAsync("org.freedesktop.Notifications");
     }
 
+    /// <summary>
+    /// Serves notifications on the bus at that address in a process of its own, as a desktop's server is, and writes
+    /// each shown one to the standard output as its UTC ticks, a blank and "title: body". Runs until it is ended.
+    /// </summary>
+    public static async Task<int> ServeAlone(string address)
+    {
+        var bus = new PrivateNotificationBus(Path.GetTempPath(), Process.GetCurrentProcess(), address);
+        await bus.ServeNotifications();
+        Console.Out.WriteLine("ready");
+        Console.Out.Flush();
+        while (true)
+        {
+            while (bus.Shown.TryDequeue(out var shown))
+            {
+                Console.Out.WriteLine($"{shown.At.Ticks} {shown.Text}");
+                Console.Out.Flush();
+            }
+            await Task.Delay(5);
+        }
+    }
+
     public async ValueTask DisposeAsync()
     {
         server?.Dispose();
