@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Zembrin.App.Core;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Recording;
+using Zembrin.Driver;
 using Zembrin.Engine.Camera;
 using Zembrin.Engine.Input;
 using Zembrin.Listening;
@@ -102,6 +103,41 @@ public sealed class VideoRecordingJourneys
             Assert.False(await app.Get(() => ScorePlayer.Instance.IsPlaying));
             Assert.Equal(1, await app.Count("recording-name-input-field"));
         });
+
+    [Fact]
+    public Task On_a_phone_the_older_share_panel_shares_its_video_every_time() =>
+        Journey.Run(
+            async app =>
+            {
+                await app.SignUp();
+                var video = Path.Combine(app.Home, "take.mp4");
+                using (
+                    var ffmpeg = Process.Start(
+                        "ffmpeg",
+                        ["-v", "error", "-nostdin", "-f", "lavfi", "-i", "testsrc2=size=320x240:duration=1", video]
+                    )
+                )
+                    await ffmpeg.WaitForExitAsync();
+                await app.Run(() =>
+                    App.Popups.PopupManager.Instance.ShowPopup<ShareVideoStudioPanelBehaviour>(
+                        new ShareVideoStudioPanelBehaviour.ShareVideoOptions { VideoAddress = video }
+                    )
+                );
+                await app.WaitFor("share-button");
+                await app.Screenshot("share-panel.png");
+                foreach (var _ in new[] { 1, 2 })
+                {
+                    await app.Click("share-button");
+                    Assert.Equal(video, await app.SharedFile());
+                    await app.WaitUntil(() =>
+                        !App
+                            .Popups.PopupManager.Instance.GetOpenPopup<ShareVideoStudioPanelBehaviour>()!
+                            .IsPhoneShareUnderWay
+                    );
+                }
+            },
+            new DriverOptions { IsPhone = true }
+        );
 
     private static string Probe(string path)
     {

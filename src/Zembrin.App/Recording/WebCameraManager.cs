@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 using Zembrin.App.Audio;
 using Zembrin.App.Player.Rendering;
@@ -41,6 +42,8 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
     private MP4Recorder? recorder;
     private double firstFrameTime = -1;
     private Vector2 adjustedScreenSize;
+    private SKImage? scoreLayer;
+    private int scoreFrames;
 
     public WebCameraManager()
     {
@@ -62,6 +65,12 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
 
     /// <summary>Seconds since the app started, when the last take was prepared.</summary>
     public double RecordingStartTime { get; private set; }
+
+    /// <summary>The camera's size asked for; it may offer another.</summary>
+    public (int Width, int Height) RequestedSize { get; set; } = (RequestedWidth, RequestedHeight);
+
+    /// <summary>Pictures handed to the writer in the current, or last, take.</summary>
+    public int WrittenFrames { get; private set; }
 
     public IReadOnlyList<CameraDevice> WebCams { get; private set; } = [];
     public int WebCamDeviceIndex { get; private set; }
@@ -193,6 +202,9 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
     {
         if (myWebCamTexture is not { } feed)
             return;
+        // The camera gives a picture every 33 ms, which an idle window's ten frames a second would miss.
+        if (feed.IsPlaying)
+            FrameLoop.StayAwake();
         feed.Update();
         UpdateVerticalMirroring();
         CheckScreenSize();
@@ -267,6 +279,7 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         PreviewTexture2D?.Dispose();
         PreviewTexture2D = null;
         hasCopiedPreview = false;
+        WrittenFrames = 0;
         IsRecording = true;
         isPreparingRecording = false;
     }
@@ -359,8 +372,8 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
                 return false;
             myWebCamTexture = Source.Open(
                 WebCams[WebCamDeviceIndex],
-                RequestedWidth,
-                RequestedHeight,
+                RequestedSize.Width,
+                RequestedSize.Height,
                 VideoComposition.FrameRate
             );
         }
@@ -466,26 +479,23 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         )
         {
             ReleaseComposition();
-            composition = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            // The surface draws straight into a buffer that never moves, so the picture needs no copy to be read.
+            syncReadbackPixels = GC.AllocateArray<byte>(width * height * 4, pinned: true);
+            composition = SKSurface.Create(
+                new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul),
+                Marshal.UnsafeAddrOfPinnedArrayElement(syncReadbackPixels, 0),
+                width * 4
+            );
             created = true;
         }
         var canvas = composition!.Canvas;
+        // The picture is opaque, so its premultiplied pixels are the straight ones that the writer takes.
         canvas.Clear(SKColors.Black);
         DrawCamera(canvas, camera, width, height);
         if (showScore && ScorePlayerSettings.UserSettings?.ShowScoreWhileRecording != false)
             DrawScore(canvas, width, height);
         DrawLogo(canvas, width, height);
         canvas.Flush();
-        using var snapshot = composition.Snapshot();
-        syncReadbackPixels ??= new byte[width * height * 4];
-        if (syncReadbackPixels.Length != width * height * 4)
-            syncReadbackPixels = new byte[width * height * 4];
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        unsafe
-        {
-            fixed (byte* target = syncReadbackPixels)
-                snapshot.ReadPixels(info, (nint)target, width * 4, 0, 0);
-        }
         if (ResultingStream is null)
             ResultingStream = Texture.FromPixels(width, height, syncReadbackPixels);
         else
@@ -515,18 +525,26 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         canvas.Restore();
     }
 
-    // Only the score lines show: the controls above and below them are cut away.
-    private static void DrawScore(SKCanvas canvas, int width, int height)
+    // Only the score lines show: the controls above and below them are cut away. The score's picture is drawn anew
+    // every third camera picture, ten times a second, which is enough for its cursor.
+    private void DrawScore(SKCanvas canvas, int width, int height)
     {
         if (Ui.Root.Find<ScoreView>() is not { Width: > 0, Height: > 0 } view)
             return;
         var (scoreWidth, scoreHeight) = VideoComposition.ScoreSize(view.Width, view.Height, width, height);
         var area = SKRect.Create(width - scoreWidth - 16, height - scoreHeight - 16, scoreWidth, scoreHeight);
+        if (scoreLayer is null || scoreFrames++ % 3 == 0 || scoreLayer.Width != (int)scoreWidth)
+        {
+            using var surface = SKSurface.Create(
+                new SKImageInfo(Math.Max(1, (int)scoreWidth), Math.Max(1, (int)scoreHeight))
+            );
+            surface.Canvas.Clear(SKColors.White);
+            view.DrawInto(surface.Canvas, SKRect.Create(scoreWidth, scoreHeight));
+            scoreLayer?.Dispose();
+            scoreLayer = surface.Snapshot();
+        }
         using var paint = new SKPaint { Color = SKColors.White.WithAlpha((byte)(255 * VideoComposition.ScoreAlpha)) };
-        canvas.SaveLayer(area, paint);
-        canvas.DrawRect(area, new SKPaint { Color = SKColors.White });
-        view.DrawInto(canvas, area);
-        canvas.Restore();
+        canvas.DrawImage(scoreLayer, area, new SKSamplingOptions(SKFilterMode.Linear), paint);
     }
 
     private static void DrawLogo(SKCanvas canvas, int width, int height)
@@ -558,6 +576,7 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
             hasCopiedPreview = true;
         }
         writer.CommitFrame(pixels, (long)(now * 1e9));
+        WrittenFrames++;
     }
 
     private async Task AbandonWriter()
@@ -585,8 +604,11 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
 
     private void ReleaseComposition()
     {
+        scoreLayer?.Dispose();
+        scoreLayer = null;
         composition?.Dispose();
         composition = null;
+        syncReadbackPixels = null;
         ResultingStream?.Dispose();
         ResultingStream = null;
     }

@@ -20,7 +20,7 @@ public static class StudioAnalytics
         properties["SceneName"] = SceneManager.ActiveName;
         properties["Play Mode"] = StudioModesManager.Instance.CurrentAudioMode.GetPlayModeName();
         properties["IsPlaying"] = StudioPlayerBehaviour.Instance.IsPlaying ? "True" : "False";
-        // TODO(recording): "IsRecording", from the studio's recorder.
+        // TODO(studio): "IsRecording", from the studio's recorder.
         properties["Score Id"] = score.Id.ToString(CultureInfo.InvariantCulture);
         properties["Song Id"] = song.Id.ToString(CultureInfo.InvariantCulture);
         properties["Song Level"] = song.Level.ToString();

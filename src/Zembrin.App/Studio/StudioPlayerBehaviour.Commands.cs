@@ -82,7 +82,7 @@ public sealed partial class StudioPlayerBehaviour
     {
         if (playToggleCanvasGroup.IsEnabled)
             playToggle.IsOn = !playToggle.IsOn;
-        // TODO(recording): otherwise the record button stops the recording.
+        // TODO(studio): otherwise the record button stops the recording.
     }
 
     public void OnFullScreenPauseClick()

@@ -98,7 +98,7 @@ public sealed partial class StudioPlayerBehaviour
         if (CurrentScore.IsMultiTrack && !AudioAccompanimentSelected)
             SetAccompaniment(0, true);
         PopupInitializer.OpenPopup(ChooseAccompanimentPopup);
-        // TODO(recording): StudioInitializer.FetchLocalRecordingData, the user's own recordings below the tracks.
+        // TODO(studio): StudioInitializer.FetchLocalRecordingData, the user's own recordings below the tracks.
         TrackButton("Audio Column");
     }
 

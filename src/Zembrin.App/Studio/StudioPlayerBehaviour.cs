@@ -297,7 +297,7 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
     {
         menuCanvasGroup.IsEnabled = interactable;
         scoresCanvasGroup.IsEnabled = interactable;
-        // TODO(recording): the record button's group too.
+        // TODO(studio): the record button's group too.
     }
 
     private void CountPlayTime()
@@ -369,7 +369,7 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
 
     public void OnCountInEnd()
     {
-        // TODO(recording): a recording waiting for the metronome starts recording here.
+        // TODO(studio): a recording waiting for the metronome starts recording here.
         Metronome.OnCountInEnd();
     }
 
@@ -460,7 +460,7 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
                 return;
             }
         }
-        // TODO(recording): a running recording is stopped through the record button here.
+        // TODO(studio): a running recording is stopped through the record button here.
         SetScoresScrollerToCursor();
     }
 
@@ -519,7 +519,7 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
         {
             if (IsPlaying && playToggleCanvasGroup.IsEnabled)
                 playToggle.IsOn = false;
-            // TODO(recording): otherwise the record button stops the recording.
+            // TODO(studio): otherwise the record button stops the recording.
             metronomeToggle.IsOn = false;
         }
         else if (PreloadLocalAudioCoroutineIsOn)

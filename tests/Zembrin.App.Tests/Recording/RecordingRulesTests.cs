@@ -164,6 +164,13 @@ public class RecordingRulesTests
         Assert.False(new SharedRecordingData { Address = "https://store/a.mp4" }.IsAudioRecording());
     }
 
+    [Fact]
+    public void A_tablet_sizes_the_share_panel_by_the_video_s_orientation()
+    {
+        Assert.Equal(1200f, ShareVideoStudioPanelBehaviour.TabletScalerHeight(new(1920, 1080)));
+        Assert.Equal(1738.3f, ShareVideoStudioPanelBehaviour.TabletScalerHeight(new(1080, 1920)));
+    }
+
     private static AudioRecordingData Audio(string name, int day, string? address = null) =>
         new()
         {

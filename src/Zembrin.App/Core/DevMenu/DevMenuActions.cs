@@ -12,6 +12,7 @@ using Zembrin.App.Player.Controls;
 using Zembrin.App.Player.Hints;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
+using Zembrin.App.Recording;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Songs;
 using Zembrin.App.Screens;
@@ -68,6 +69,7 @@ public static class DevMenuActions
         yield return ("Audio players", () => PopupManager.Instance.ShowPopupUnique<AudioPlayersPopup>());
         yield return ("Cloud storage", () => PopupManager.Instance.ShowPopupUnique<CloudStoragePopup>());
         yield return ("Print confirmation", ShowPrintConfirmation);
+        yield return ("Older video share panel", ShowVideoSharePanel);
         yield return (
             "Older welcome",
             () => ScreenManager.Instance?.Open<RegistrationInfoBehaviour>(doCloseOthers: true, doSetBlur: true)
@@ -152,6 +154,21 @@ public static class DevMenuActions
             filters: ""
         );
         ShopBehaviour.Instance.ProcessPushNotification();
+    }
+
+    // The last video of the open song, or a note that there is none.
+    private static void ShowVideoSharePanel()
+    {
+        if (Lore.SongManager.CurrentSong?.VideosDatas is [.., var last])
+            PopupManager.Instance.ShowPopup<ShareVideoStudioPanelBehaviour>(
+                new ShareVideoStudioPanelBehaviour.ShareVideoOptions
+                {
+                    VideoAddress = last.GetAbsoluteLocalAddress(),
+                    Resolution = last.Resolution,
+                }
+            );
+        else
+            GeneralPopups.ShowNotificationPopup("No video", "Record a video of the open score first.");
     }
 
     // Only the player can print.

@@ -37,6 +37,6 @@ public sealed class ChooseAccompanimentBehaviour : StudioPopupBehaviour
     public override void OnClosed()
     {
         IsOn = false;
-        // TODO(recording): a recording still streaming after closing keeps a stop button in the studio.
+        // TODO(studio): a recording still streaming after closing keeps a stop button in the studio.
     }
 }
