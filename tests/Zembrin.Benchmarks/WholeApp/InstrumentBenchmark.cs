@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using Zembrin.App.Core;
 using Zembrin.App.Instruments;
+using Zembrin.App.Instruments.Chart;
 using Zembrin.App.Instruments.Fretted;
 using Zembrin.App.Instruments.Wind;
 using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Session;
+using Zembrin.App.Popups;
 using Zembrin.App.Recognition;
 using Zembrin.App.Scores.Timing;
 using Zembrin.Driver;
@@ -89,6 +91,7 @@ public sealed class InstrumentBenchmark : Benchmark
             var lags = new List<double>();
             lags.AddRange(await MeasureLag("piano"));
             await MeasurePlayingAndDrawing();
+            await MeasureChart();
             foreach (
                 var (song, name, ratio) in ((int, string, string?)[])
                     [
@@ -265,6 +268,75 @@ public sealed class InstrumentBenchmark : Benchmark
         AppBenchmark.Tell("instrument_frame_ms", shown);
         AppBenchmark.Tell("no_instrument_frame_ms", hidden);
         AppBenchmark.Tell("instrument_frame_ratio", shown / hidden);
+    }
+
+    /// <summary>
+    /// The piano's fingering chart: its first and a later opening until the strip stands on middle C with the
+    /// instrument drawn, a tap until the instrument's new picture is on screen, and what twenty openings leave behind.
+    /// </summary>
+    private static async Task MeasureChart()
+    {
+        AppBenchmark.Tell("chart_open_ms", await OpenChart());
+        await CloseChart();
+        AppBenchmark.Tell("chart_reopen_ms", await OpenChart());
+
+        var chart = PopupManager.Instance.GetOpenPopup<FingeringChartPopup>()!;
+        var taps = new List<double>();
+        foreach (var keyCode in (int[])[40, 44, 51, 27, 63])
+        {
+            var before = chart.VisualInstrumentImage.Texture;
+            var note = chart.SelectedNotes.First(n => n.KeyCode == keyCode);
+            var watch = Stopwatch.StartNew();
+            chart.ProcessNote(note, note.IsDoubleNote ? 1 : 0, autoFocus: false);
+            await Patiently.Until(
+                () => chart.VisualInstrumentImage.Texture != before,
+                () => "The chart did not redraw."
+            );
+            await Wait.EndOfFrame();
+            taps.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        AppBenchmark.Tell("chart_tap_ms", taps.Max());
+        await CloseChart();
+
+        var grown = Memory();
+        for (var round = 0; round < 20; round++)
+        {
+            await OpenChart();
+            await CloseChart();
+        }
+        AppBenchmark.Tell("chart_leak_mb", (Memory() - grown) / (1024.0 * 1024));
+
+        static long Memory()
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            return Environment.WorkingSet;
+        }
+    }
+
+    private static async Task<double> OpenChart()
+    {
+        var watch = Stopwatch.StartNew();
+        var chart = FingeringChartPopup.Open(App.Scores.Instrument.Piano, displayNoteName: false);
+        await Patiently.Until(
+            () =>
+                chart is { IsStripReady: true, IsInstrumentReady: true, SelectedNote.KeyCode: 39 }
+                && chart.VisualInstrumentImage.Texture is not null,
+            () => "The chart did not open."
+        );
+        await Wait.EndOfFrame();
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    private static async Task CloseChart()
+    {
+        PopupManager.Instance.ClosePopup<FingeringChartPopup>();
+        await Patiently.Until(
+            () => !PopupManager.Instance.IsPopupOpen<FingeringChartPopup>(),
+            () => "The chart did not close."
+        );
+        await Wait.RealSeconds(0.3);
     }
 
     /// <summary>Frames with the score's first notes lit on its instrument, against frames with it hidden.</summary>
