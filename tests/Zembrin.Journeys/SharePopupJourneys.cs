@@ -51,4 +51,41 @@ public sealed class SharePopupJourneys
                 new DriverOptions { ServiceUrl = service }
             );
         });
+
+    [Fact]
+    public Task A_teacher_shares_a_sheet_from_the_older_share_panel() =>
+        Journey.Run(
+            async teacher =>
+            {
+                await teacher.SignUp(TeacherEmail, level: UserLevel.Teacher);
+                await teacher.VerifyAsTeacher();
+                await teacher.InviteStudent(StudentEmail, "Anna");
+                var service = await teacher.Get(() => Application.Options.ServiceUrl!);
+                await Journey.Run(student => student.SignUp(StudentEmail), new DriverOptions { ServiceUrl = service });
+
+                await teacher.OpenScore(OdeToJoy);
+                await teacher.Run(async () =>
+                {
+                    var sheet = App.Scores.Sheets.AnnotationSheet.CreateDefaultAnnotationSheet();
+                    sheet.Name = new("Bowings");
+                    var sheets = ScorePlayer.Instance.AnnotationSheetsManager;
+                    sheets.AddAnnotationSheet(sheet, skipUpload: true);
+                    await App.Cloud.Services.AnnotationService.UploadAndSaveSheetChangesAsync(
+                        ScorePlayer.Instance.Score!.Id,
+                        sheet,
+                        new UserSettingsProvider()
+                    );
+                    sheets.SaveAnnotationsLocally();
+                });
+                await teacher.Press(Key.Escape);
+                await teacher.WaitForScene(nameof(App.Core.SceneNames.ShopRedesign));
+                await teacher.Press(Key.F12);
+                await teacher.Click("Older share panel");
+                await teacher.WaitFor("Share score annotations");
+                await teacher.Click(".share-user-line");
+                await teacher.Click("share-in-cabinet-panel > share-button");
+                await teacher.WaitFor("Your annotations have been successfully shared");
+            },
+            new DriverOptions { IsDeveloper = true }
+        );
 }

@@ -120,6 +120,7 @@ public static class DevMenuActions
             "Offline profile page",
             () => ScreenManager.Instance?.Open<ProfileNoInternetBlockerPanelBehaviour>()
         );
+        yield return ("Older share panel", Sharing.Library.ShareInStudioPanelBehaviour.OpenForLastSong);
         yield return (
             "Choice among colleagues",
             () => SelectInvitingProfilePanelBehaviour.OpenOn(ConnectionUserType.MyFriends).Forget()

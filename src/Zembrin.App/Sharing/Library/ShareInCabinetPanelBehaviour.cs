@@ -21,9 +21,10 @@ namespace Zembrin.App.Sharing.Library;
 /// <summary>
 /// Shares one of the user's audio recordings, or a library folder, with people chosen from his connections: a verified
 /// teacher's students and colleagues, or a student's teachers. A recording goes to cloud storage first when it has
-/// never been uploaded, under a ring that shows how far it has come; the upload can be cancelled.
+/// never been uploaded, under a ring that shows how far it has come; the upload can be cancelled. The older player's
+/// share panel is the same, and also shares an annotation sheet.
 /// </summary>
-public sealed class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
+public class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
 {
     [Bind]
     private readonly PanelHeader shareHeader = null!;
@@ -80,6 +81,13 @@ public sealed class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
     public List<UserToShareLineBehaviour> ColleagueLines { get; private set; } = [];
     public AudioRecordingData? MyRecordingData => myRecordingData;
 
+    /// <summary>The sheet's id on the service while a sheet is shared; null otherwise.</summary>
+    public int? SheetId { get; private set; }
+    public string SheetName { get; private set; } = "";
+
+    /// <summary>Where the share starts from, for the analytics.</summary>
+    protected virtual string Scene => "Cabinet";
+
     public override bool CanBeHiddenByBackButton => true;
 
     private static string Sender => RequestContext.Sender;
@@ -117,7 +125,12 @@ public sealed class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
 
     public void SetRecordingData(AudioRecordingData recording, int songId)
     {
-        (SharingRecording, SongId, myRecordingData) = (true, songId, (AudioRecordingData)recording.Clone());
+        (SharingRecording, SongId, myRecordingData, SheetId) = (
+            true,
+            songId,
+            (AudioRecordingData)recording.Clone(),
+            null
+        );
         shareHeader.Title = Vocabulary.ShareRecordingsTitle.Get();
         UpdateSharingNamePlaceholder();
         StartListing();
@@ -125,8 +138,17 @@ public sealed class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
 
     public void SetFolderData(int folderId, string folderName)
     {
-        (SharingRecording, FolderId, FolderName, myRecordingData) = (false, folderId, folderName, null);
+        (SharingRecording, FolderId, FolderName, myRecordingData, SheetId) = (false, folderId, folderName, null, null);
         shareHeader.Title = LocalizedStrings.Library_ShareFolder;
+        UpdateSharingNamePlaceholder();
+        StartListing();
+    }
+
+    /// <summary>Shares one annotation sheet of the open score, which the service knows by its id.</summary>
+    public void SetSheetData(int sheetId, string sheetName, int songId)
+    {
+        (SharingRecording, SheetId, SheetName, SongId, myRecordingData) = (false, sheetId, sheetName, songId, null);
+        shareHeader.Title = Vocabulary.ShareAnnotationsTitle.Get();
         UpdateSharingNamePlaceholder();
         StartListing();
     }
@@ -134,8 +156,9 @@ public sealed class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
     public void UpdateSharingNamePlaceholder()
     {
         recordingName.SetWithoutNotify("");
-        recordingName.Placeholder = SharingRecording
-            ? myRecordingData?.Name.Replace('_', ' ') ?? ""
+        recordingName.Placeholder =
+            SheetId is not null ? SheetName
+            : SharingRecording ? myRecordingData?.Name.Replace('_', ' ') ?? ""
             : FolderNodeUtils.GetShortFolderName(FolderName);
     }
 
@@ -146,6 +169,8 @@ public sealed class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
             return;
         if (SharingRecording && myRecordingData is not null)
             myRecordingData.Name = DownloadManager.ProcessRecordingName(typed, hideSpaces: true, "Name");
+        else if (SheetId is not null)
+            SheetName = DownloadManager.ProcessRecordingName(typed, hideSpaces: false, "Name");
         else if (!SharingRecording)
             FolderName = DownloadManager.ProcessFolderName(typed, hideSpaces: false);
     }
@@ -176,29 +201,28 @@ public sealed class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
             CloseAfterFailure();
             return;
         }
-        mainText.Text = isTeacher ? "" : Texts(Vocabulary.ChooseTeacherForRecording, Vocabulary.ChooseTeacherForFolder);
+        mainText.Text = isTeacher
+            ? ""
+            : Texts(
+                Vocabulary.ChooseTeacherForRecording,
+                Vocabulary.ChooseTeacherForFolder,
+                Vocabulary.ChooseTeacherForAnnotations
+            );
         var (email, language) = (Lore.UserManager.CurrentUserEmail, Lore.Localization.GetCurrentWebLangCode());
         var address = SharingRecording ? myRecordingData?.ServerURL : null;
-        int? folder = SharingRecording ? null : FolderId;
+        int? folder = SharingRecording || SheetId is not null ? null : FolderId;
+        var context = SheetId is null ? SharingContext.Recording : SharingContext.Annotations;
         var result = isTeacher
             ? await UserService.FetchStudentsAndColleaguesAsync(
                 email,
                 language,
-                SharingContext.Recording,
-                null,
+                context,
+                SheetId,
                 address,
                 token,
                 folder
             )
-            : await UserService.FetchTeachersAsync(
-                email,
-                language,
-                SharingContext.Recording,
-                null,
-                address,
-                token,
-                folder
-            );
+            : await UserService.FetchTeachersAsync(email, language, context, SheetId, address, token, folder);
         token.ThrowIfCancellationRequested();
         preloader.IsActive = false;
         if (!result.Success)
@@ -225,8 +249,16 @@ public sealed class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
         (studentsTitle.IsActive, colleaguesTitle.IsActive) = (StudentLines.Count > 0, ColleagueLines.Count > 0);
         mainText.Text =
             ColleagueLines.Count > 0
-                ? Texts(Vocabulary.ChooseStudentsColleaguesForRecording, Vocabulary.ChooseStudentsColleaguesForFolder)
-                : Texts(Vocabulary.ChooseStudentsForRecording, Vocabulary.ChooseStudentsForFolder);
+                ? Texts(
+                    Vocabulary.ChooseStudentsColleaguesForRecording,
+                    Vocabulary.ChooseStudentsColleaguesForFolder,
+                    Vocabulary.ChooseStudentsColleaguesForAnnotations
+                )
+                : Texts(
+                    Vocabulary.ChooseStudentsForRecording,
+                    Vocabulary.ChooseStudentsForFolder,
+                    Vocabulary.ChooseStudentsForAnnotations
+                );
         UserLines = [.. StudentLines, .. ColleagueLines];
         if (UserLines.Count == 0)
         {
@@ -236,8 +268,11 @@ public sealed class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
         }
     }
 
-    private string Texts(VocabularyTerm forRecording, VocabularyTerm forFolder) =>
-        (SharingRecording ? forRecording : forFolder).Get().Replace("\\", "");
+    private string Texts(VocabularyTerm forRecording, VocabularyTerm forFolder, VocabularyTerm forSheet) => (
+            SheetId is not null ? forSheet
+            : SharingRecording ? forRecording
+            : forFolder
+        ).Get().Replace("\\", "");
 
     private static UserToShareLineBehaviour AddLine(Element list, SharableUserModel person)
     {
@@ -297,6 +332,8 @@ public sealed class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
         }
         if (SharingRecording)
             UploadCoroutine(recipients, uploadCts.Token).Forget();
+        else if (SheetId is { } sheet)
+            ShareSheet(sheet, recipients, DestroyToken).Forget();
         else
             ShareFolder(recipients, DestroyToken).Forget();
     }
@@ -394,7 +431,7 @@ public sealed class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
                 ["Song Id"] = SongId.ToString(CultureInfo.InvariantCulture),
                 ["Score Id"] = recording.ScoreId.ToString(CultureInfo.InvariantCulture),
                 ["sender"] = Sender,
-                ["Scene"] = "Cabinet",
+                ["Scene"] = Scene,
                 ["Upload Time"] = Math.Round(Clock.Time - started, MidpointRounding.ToEven)
                     .ToString(CultureInfo.InvariantCulture),
             }
@@ -418,7 +455,7 @@ public sealed class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
             {
                 ["Email"] = Lore.UserManager.CurrentUserEmail,
                 ["File Path "] = path,
-                ["Scene"] = "Cabinet",
+                ["Scene"] = Scene,
             }
         );
         ZemDebug.Log("Initiate uploading...");
@@ -449,6 +486,56 @@ public sealed class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
             RecordingsPanel?.Reset();
             return false;
         }
+    }
+
+    private async Task ShareSheet(int sheetId, Recipients recipients, CancellationToken token)
+    {
+        preloader.IsActive = true;
+        var email = Lore.UserManager.CurrentUserEmail;
+        foreach (var (emails, ids, sender) in recipients.Requests(Sender))
+        {
+            var result = await AnnotationService.ShareAnnotationSheetAsync(
+                email,
+                emails,
+                ids,
+                SheetName,
+                sheetId,
+                sender,
+                token
+            );
+            token.ThrowIfCancellationRequested();
+            if (Player.Session.ScorePlayer.HasInstance)
+                foreach (var sheet in result.UpdatedOrNewSheets)
+                    Player.Session.ScorePlayer.Instance.AnnotationSheetsManager.AddAnnotationSheet(
+                        sheet,
+                        skipUpload: true
+                    );
+            if (!result.Success)
+            {
+                GeneralPopups.ShowNotificationPopup(Vocabulary.NetworkError, Vocabulary.NoInternetConnection);
+                preloader.IsActive = false;
+                return;
+            }
+            await Wait.NextFrame(token);
+        }
+        Lore.AnalyticsManager.TrackEvent(
+            "AnnotationsShared",
+            new()
+            {
+                ["Email"] = email,
+                ["Emails To"] = recipients.StandardEmails,
+                ["Friend Emails To"] = recipients.FriendEmails,
+                ["Sheet Name"] = SheetName,
+                ["Sheet Id"] = sheetId.ToString(CultureInfo.InvariantCulture),
+                ["sender"] = Sender,
+            }
+        );
+        preloader.IsActive = false;
+        GeneralPopups.ShowNotificationPopup(
+            Vocabulary.UploadSuccessfulTitle,
+            Vocabulary.AnnotationSheetUploadSuccessfulText
+        );
+        Close();
     }
 
     private async Task ShareFolder(Recipients recipients, CancellationToken token)
@@ -484,7 +571,7 @@ public sealed class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
                 ["Folder Name"] = FolderName,
                 ["Folder Id"] = FolderId.ToString(CultureInfo.InvariantCulture),
                 ["sender"] = Sender,
-                ["Scene"] = "Cabinet",
+                ["Scene"] = Scene,
             }
         );
         GeneralPopups.ShowNotificationPopup(Vocabulary.UploadSuccessfulTitle, Vocabulary.FolderShareSuccessfulText);
