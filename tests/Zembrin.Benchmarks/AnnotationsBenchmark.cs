@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Zembrin.App.Annotations;
+using Zembrin.App.Annotations.Views;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Core;
 using Zembrin.App.Player.Rendering;
@@ -73,9 +74,10 @@ public sealed class AnnotationsBenchmark : Benchmark
             Report("draw_frame_max_ms", frames[^1]);
             Report("draw_page_ms", pageMilliseconds);
             Report("shown_frame_ms", MedianFrame(loop));
+            MeasureStrokes(loop, score, page);
             ScorePlayerPoolingManager.Instance.AnnotationsPooler.ReleaseAllActiveAnnotations();
             page.DestroyChildren();
-            // What a frame costs here with nothing on the page: the picture is read back to wait for the drawing.
+            // What a frame costs here with nothing on the page.
             Report("empty_frame_ms", MedianFrame(loop));
 
             var pooler = ScorePlayerPoolingManager.Instance.AnnotationsPooler;
@@ -129,6 +131,95 @@ public sealed class AnnotationsBenchmark : Benchmark
         return (frames, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
     }
 
+    /// <summary>
+    /// A stroke painted over the crowded page: the frames that show each new point, and how few points straight and
+    /// round strokes keep, fed as the editor feeds them from a pointer sampled at 240 Hz.
+    /// </summary>
+    private static void MeasureStrokes(VirtualLoop loop, Score score, Element page)
+    {
+        var line = page.Children[0];
+        var data = ScoreAnnotationUtils.CreateAnnotationDrawingData(
+            score,
+            0,
+            0,
+            new UnitScale(),
+            line,
+            Kinds,
+            DisplayMode.NormalMode,
+            null
+        );
+        var start = line.LocalToScreen(new(200, LineHeight / 2));
+
+        var stroke = NewStroke(data);
+        var lags = new List<double>();
+        for (var step = 1; step <= 120; step++)
+        {
+            var moved = Stopwatch.GetTimestamp();
+            stroke.AddScreenPoint(start + new Vector2(step * 6, 20 * MathF.Sin(step / 6f)));
+            TimeFrame(loop);
+            lags.Add(Stopwatch.GetElapsedTime(moved).TotalMilliseconds);
+        }
+        lags.Sort();
+        Report("stroke_lag_ms", lags[(int)(0.95 * (lags.Count - 1))]);
+        ScorePlayerPoolingManager.Instance.AnnotationsPooler.ReleaseAnnotation(stroke);
+
+        // 600 pixels in half a second, and a circle of radius 150 in a second.
+        var straight = Paint(data, Enumerable.Range(0, 121).Select(i => start + new Vector2(i * 5, 0)).ToList());
+        Report("straight_stroke_points", straight.MarkerData!.Points.Count);
+        ScorePlayerPoolingManager.Instance.AnnotationsPooler.ReleaseAnnotation(straight);
+        var centre = start + new Vector2(300, 0);
+        var path = Enumerable
+            .Range(0, 241)
+            .Select(i => centre + 150 * new Vector2(MathF.Cos(i * MathF.Tau / 240), MathF.Sin(i * MathF.Tau / 240)))
+            .ToList();
+        var circle = Paint(data, path);
+        var kept = circle.MarkerData!.Points.Select(point => circle.Anchors.LocalToScreen(point)).ToList();
+        Report("circle_error_px", path.Max(point => DistanceToPolyline(point, kept)));
+        Report("circle_points", kept.Count);
+        ScorePlayerPoolingManager.Instance.AnnotationsPooler.ReleaseAnnotation(circle);
+    }
+
+    /// <summary>A stroke begun as the editor begins one: a minimal first segment at the first point.</summary>
+    private static MarkerAnnotation NewStroke(ScoreLineData data)
+    {
+        var stroke = ScorePlayerPoolingManager.Instance.AnnotationsPooler.GetMarkerAnnotation();
+        stroke.Setup(data, new Line(default, 6, Color.Black, [Vector2.Zero, new(0.001f, 0)], 0));
+        return stroke;
+    }
+
+    /// <summary>Points closer than the editor's minimum to the last one kept are not passed on, as in the editor.</summary>
+    private static MarkerAnnotation Paint(ScoreLineData data, List<Vector2> path)
+    {
+        var stroke = NewStroke(data);
+        // Its first points stand where the pointer went down, as a stroke that the editor attaches to a line does.
+        var line = data.Container!;
+        var local = line.ScreenToLocal(path[0]);
+        stroke.Anchors.Position = new(local.X - line.Width / 2, line.Height / 2 - local.Y);
+        var last = path[0];
+        foreach (var point in path.Skip(1))
+        {
+            if (Vector2.Distance(point, last) < MarkerAnnotation.MinimumPointDistance)
+                continue;
+            stroke.AddScreenPoint(point);
+            last = point;
+        }
+        return stroke;
+    }
+
+    private static float DistanceToPolyline(Vector2 point, List<Vector2> polyline) =>
+        polyline
+            .Zip(polyline.Skip(1))
+            .Min(segment =>
+            {
+                var (a, b) = segment;
+                var along = b - a;
+                var t =
+                    along.LengthSquared() > 0
+                        ? Math.Clamp(Vector2.Dot(point - a, along) / along.LengthSquared(), 0, 1)
+                        : 0;
+                return Vector2.Distance(point, a + t * along);
+            });
+
     private static double MedianFrame(VirtualLoop loop) =>
         Enumerable.Range(0, 21).Select(_ => TimeFrame(loop)).Order().ElementAt(10);
 
@@ -136,8 +227,8 @@ public sealed class AnnotationsBenchmark : Benchmark
     {
         var frame = Stopwatch.GetTimestamp();
         loop.Step();
-        using (var picture = loop.Screenshot())
-            picture.Image!.ToRasterImage().Dispose();
+        // As a window's frame: drawn on the card, and waited for, but not read back.
+        loop.DrawFrame();
         return Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
     }
 
@@ -251,10 +342,99 @@ public sealed class AnnotationsBenchmark : Benchmark
             await app.Run(() => Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[song]));
             await app.WaitUntil(() => ScorePlayer.HasInstance && ScorePlayer.Instance.IsScoreInitiallyRendered);
             times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
-            await app.Press(Zembrin.Engine.Input.Key.Escape);
-            await app.WaitUntil(() => !ScorePlayer.HasInstance);
+            await Leave(app);
         }
         Report("open_sheets_ms", Math.Min(times[0], times[2]) - Math.Min(times[1], times[3]));
+        await EditAndUndo(app);
+    }
+
+    /// <summary>Back to the library; a tip or a question that the player put up goes first.</summary>
+    private static async Task Leave(AppDriver app)
+    {
+        for (var tries = 0; tries < 4 && await app.Get(() => ScorePlayer.HasInstance); tries++)
+        {
+            await app.Press(Zembrin.Engine.Input.Key.Escape);
+            await app.Pass(1);
+        }
+        await app.WaitUntil(() => !ScorePlayer.HasInstance);
+    }
+
+    /// <summary>
+    /// In the editor of the app: one undo on a page of 400 stamps, and how long a placed stamp takes to reach the
+    /// service, in the app's own time (the driver's clock stands still while a request is under way).
+    /// </summary>
+    private static async Task EditAndUndo(AppDriver app)
+    {
+        await app.OpenScore(10101);
+        await app.Click("edit-button");
+        await app.Click("stamps-button");
+        var spot = await app.Get(() =>
+        {
+            var line = ScoreRenderer.Instance.CurrentMainPageRenderer.ActiveScoreLines[0];
+            return line.LocalToScreen(new(line.Width * 0.4f, line.Height * 0.5f));
+        });
+        await app.ClickAt(spot.X, spot.Y);
+        var placed = await app.Get(() => Clock.UnscaledTime);
+        var reached = await app.Get(async () =>
+        {
+            var sheets = ScorePlayer.Instance.AnnotationSheetsManager;
+            var count = sheets.CurrentAnnotationSheet!.Annotations.Count;
+            while (true)
+            {
+                if (
+                    sheets.CurrentAnnotationSheet is { ServerId: > 0 } sheet
+                    && (await AnnotationService.GetAnnotationSheetAsync(sheet.ServerId))?.Annotations.Count == count
+                )
+                    return Clock.UnscaledTime;
+                await Wait.Seconds(0.1);
+            }
+        });
+        Report("edit_to_service_s", reached - placed);
+
+        // Four hundred stamps on the page, then a stamp moved and the move undone.
+        var undo = await app.Get(async () =>
+        {
+            var sheets = ScorePlayer.Instance.AnnotationSheetsManager;
+            var sheet = sheets.CurrentAnnotationSheet!;
+            var random = new Random(3);
+            var lines = ScoreRenderer
+                .Instance.CurrentMainPageRenderer.ActiveScoreLines.Select(line => line.LineIndex)
+                .ToList();
+            var score = ScorePlayer.Instance.Score!;
+            for (var i = sheet.Annotations.Count; i < 400; i++)
+            {
+                var line = lines[i % lines.Count];
+                var middle =
+                    ScoreAnnotationUtils.GetTopYPosOfScoreLine(score, line) - score.ScoreLines[line].Height / 2;
+                sheet.Annotations.Add(new Annotation(1 + random.Next(186), new(100 + random.Next(1300), middle), line));
+            }
+            ScorePlayer.Instance.ReRenderCurrentScore();
+            await Wait.Until(() => ScoreRenderer.Instance.IsScoreRendered);
+            await Wait.Seconds(1);
+            var editor = Zembrin.App.Annotations.Editing.ScoreAnnotationsEditor.Instance;
+            var times = new List<double>();
+            for (var round = 0; round < 9; round++)
+            {
+                var view = ScoreRenderer
+                    .Instance.CurrentMainPageRenderer.ActiveScoreLines.SelectMany(line => line.ActiveAnnotations)
+                    .OfType<BasicAnnotation>()
+                    .First();
+                editor.BeginDraggingExistingAnnotation(
+                    view,
+                    Zembrin.App.Annotations.Editing.ScoreAnnotationsEditor.ScreenPositionOf(view)
+                );
+                editor.DragAnnotation(
+                    Zembrin.App.Annotations.Editing.ScoreAnnotationsEditor.ScreenPositionOf(view) + new Vector2(30, 0)
+                );
+                editor.EndDraggingAnnotation();
+                var started = Stopwatch.GetTimestamp();
+                editor.PerformUndo();
+                times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+                await Wait.NextFrame();
+            }
+            return times.Order().ElementAt(times.Count / 2);
+        });
+        Report("undo_ms", undo);
     }
 
     // Uploads new versions of some of the score's sheets from outside its session, so the next opening fetches them.

@@ -15,6 +15,7 @@ public sealed class VirtualLoop : IDisposable
 
     private readonly SynchronizationContext? outerContext = SynchronizationContext.Current;
     private GlWindow? offscreen;
+    private SKSurface? frameSurface;
 
     /// <summary>Starts the engine on the calling thread.</summary>
     /// <param name="usesRealClock">For benchmarks: time runs as it does in the window, so work that spreads itself
@@ -72,8 +73,33 @@ public sealed class VirtualLoop : IDisposable
         return new Texture(picture);
     }
 
+    /// <summary>
+    /// Draws the tree into a picture kept on the graphics card and waits until the card has drawn it, as a window's
+    /// frame does: for timing a frame without the cost of reading the picture back.
+    /// </summary>
+    public void DrawFrame()
+    {
+        var info = new SKImageInfo(Display.Width, Display.Height, SKColorType.Rgba8888);
+        if (!UsesOpenGl)
+        {
+            using var raster = SKSurface.Create(info);
+            FrameLoop.Draw(raster.Canvas);
+            return;
+        }
+        offscreen ??= new GlWindow(1, 1, offscreen: true);
+        if (frameSurface is null || frameSurface.Canvas.DeviceClipBounds.Size != new SKSizeI(info.Width, info.Height))
+        {
+            frameSurface?.Dispose();
+            frameSurface = SKSurface.Create(offscreen.Graphics, false, info);
+        }
+        FrameLoop.Draw(frameSurface.Canvas);
+        frameSurface.Flush();
+        offscreen.Graphics.Flush(submit: true, synchronous: true);
+    }
+
     public void Dispose()
     {
+        frameSurface?.Dispose();
         FrameLoop.End();
         // As the window does: what is left under way may still use the native libraries that the process's end tears down.
         Background.Drain(DrainLimit);

@@ -1,3 +1,4 @@
+using SkiaSharp;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
@@ -83,6 +84,44 @@ public class DrawingTests
             );
             using var picture = top.DrawToTexture(80, 80);
             Assert.Equal(corner, picture.ColorAt(2, 2));
+        });
+
+    [Fact]
+    public void A_stroke_drawn_from_its_kept_picture_looks_as_drawn_directly_and_follows_its_changes() =>
+        HeadlessHost.Run(_ =>
+        {
+            var stroke = new Polyline { Thickness = 6, Points = [new(5, 5), new(35, 20), new(10, 35)] };
+            stroke.Style.Set("width", "40px");
+            stroke.Style.Set("height", "40px");
+            stroke.Style.Color = Color.Red;
+            using var kept = stroke.DrawToTexture(80, 80);
+            Assert.True(stroke.DrewKeptPicture);
+            using var direct = SKSurface.Create(new SKImageInfo(80, 80));
+            direct.Canvas.Scale(2);
+            using var paint = new SKPaint
+            {
+                IsAntialias = true,
+                IsStroke = true,
+                StrokeWidth = 6,
+                StrokeCap = SKStrokeCap.Round,
+                StrokeJoin = SKStrokeJoin.Round,
+                Color = SKColors.Red,
+            };
+            using var path = new SKPathBuilder();
+            path.MoveTo(5, 5);
+            path.LineTo(35, 20);
+            path.LineTo(10, 35);
+            using var built = path.Detach();
+            direct.Canvas.DrawPath(built, paint);
+            using var expected = new Texture(direct.Snapshot());
+            var (a, b) = (kept.ReadPixels(), expected.ReadPixels());
+            Assert.True(a.Zip(b).Count(pair => Math.Abs(pair.First - pair.Second) > 8) < a.Length / 200);
+
+            // A moved point shows at once.
+            stroke.Points = [new(5, 5), new(35, 35)];
+            using var moved = stroke.DrawToTexture(80, 80);
+            Assert.Equal("00000000", moved.ColorAt(20, 76));
+            Assert.NotEqual("00000000", moved.ColorAt(68, 68));
         });
 
     [Fact]
