@@ -432,9 +432,13 @@ public sealed class AnnotationsBenchmark : Benchmark
                 times.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
                 await Wait.NextFrame();
             }
-            return times.Order().ElementAt(times.Count / 2);
+            var shown = ScoreRenderer.Instance.CurrentMainPageRenderer.ActiveScoreLines.Sum(line =>
+                line.ActiveAnnotations.Count
+            );
+            return (Milliseconds: times.Order().ElementAt(times.Count / 2), Shown: shown);
         });
-        Report("undo_ms", undo);
+        Report("undo_ms", undo.Milliseconds);
+        Report("undo_page_items", undo.Shown);
     }
 
     // Uploads new versions of some of the score's sheets from outside its session, so the next opening fetches them.

@@ -16,7 +16,7 @@ public sealed class ListOfCommentsPopupUITK : BottomSlidingPopup
 
     protected override void SetupPopup()
     {
-        Frame!.Title = LocalizedStrings.ScorePlayer_Editing_Comment;
+        Frame!.Title = LocalizedStrings.ScorePlayer_Editing_Comments;
         _controller = new ListOfCommentsController(Element, commentItem);
         _controller.CommentClicked += GoToComment;
     }
