@@ -41,9 +41,10 @@ public class CursorSequencePlannerTests
     }
 
     [Theory]
-    // A pending delay drops the moves it outlasts and shortens the next.
-    [InlineData(0.35f, new[] { 0.25f, 0.4f })]
-    [InlineData(0.3f, new[] { 0.3f, 0.4f })]
+    // A pending delay turns the moves it outlasts into jumps, so the cursor still lands on their notes, and
+    // shortens the next.
+    [InlineData(0.35f, new[] { 0f, 0.25f, 0.4f })]
+    [InlineData(0.3f, new[] { 0f, 0.3f, 0.4f })]
     // A negative one makes the cursor wait first.
     [InlineData(-0.12f, new[] { 0.12f, 0.3f, 0.3f, 0.4f })]
     public void A_delay_is_caught_up_or_waited_for(float delay, float[] firstDurations)
@@ -66,8 +67,9 @@ public class CursorSequencePlannerTests
             Context()
         );
 
-        // One short move into the chord, whose other notes the cursor jumps, then one move a note.
+        // One short move across the chord, then one move a note, the last to the end of the next measure's chord.
         Assert.Equal([0.01f, 0.29f, 0.3f, 0.4f], steps.Select(step => step.Duration), Tolerance);
+        Assert.Equal([100, 130, 160, 200], steps.Select(step => step.Target.X));
         Assert.Equal(1.0f, steps.Sum(step => step.Duration), 0.001f);
     }
 

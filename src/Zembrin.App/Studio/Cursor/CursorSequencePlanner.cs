@@ -104,7 +104,7 @@ public sealed class CursorSequencePlanner(IReadOnlyList<Measure> measures, bool 
         var target =
             start == 0 && context.StartsFromFileStart ? context.HiddenStartX
             : startNote is not null ? startNote.PosX
-            : notes.Count > 0 ? notes[0].PosX
+            : notes.Count > 0 ? LastOfChord(notes, 0).PosX
             : measure.PosStartX;
         if (target <= context.CursorX)
             return (wait, delay);
@@ -143,7 +143,7 @@ public sealed class CursorSequencePlanner(IReadOnlyList<Measure> measures, bool 
         for (var i = 0; i < notes.Count; i++)
         {
             var current = notes[i].Copy();
-            var following = i + 1 < notes.Count ? notes[i + 1].Copy() : FirstOf(next)?.Copy();
+            var following = i + 1 < notes.Count ? LastOfChord(notes, i + 1).Copy() : FirstOf(next)?.Copy();
             var isReplacing = false;
             if (startNote is not null && m == start && !replaced)
             {
@@ -173,7 +173,8 @@ public sealed class CursorSequencePlanner(IReadOnlyList<Measure> measures, bool 
             if (measure.Index == 0 && current.Index == 0 && context.StartsFromFileStart)
             {
                 var leadIn = new TimingAnchor(-1, context.HiddenStartX, m, measure.TimeStart);
-                delay = AddAnimation(leadIn, current, measure, next, duration, startsMeasure, false, delay, context);
+                var chord = LastOfChord(notes, 0);
+                delay = AddAnimation(leadIn, chord, measure, next, duration, startsMeasure, false, delay, context);
                 startsMeasure = false;
             }
             delay = AddAnimation(
@@ -191,10 +192,22 @@ public sealed class CursorSequencePlanner(IReadOnlyList<Measure> measures, bool 
         return delay;
     }
 
+    // Where the cursor runs to at the end of the measure before: past the notes of a first chord, which sound at once.
     private TimingAnchor? FirstOf(Measure? measure) =>
-        measure is null ? null
-        : NotesOf(measure) is { Count: > 0 } notes ? notes[0]
-        : null;
+        measure is not null && NotesOf(measure) is { Count: > 0 } notes ? LastOfChord(notes, 0) : null;
+
+    /// <summary>The last of the notes from this one on that sound with it, left to right along the line.</summary>
+    private static TimingAnchor LastOfChord(IReadOnlyList<TimingAnchor> notes, int first)
+    {
+        var last = first;
+        while (
+            last + 1 < notes.Count
+            && notes[last + 1].Timing == notes[first].Timing
+            && notes[last + 1].PosX >= notes[last].PosX
+        )
+            last++;
+        return notes[last];
+    }
 
     private float AddAnimation(
         TimingAnchor current,
@@ -221,9 +234,11 @@ public sealed class CursorSequencePlanner(IReadOnlyList<Measure> measures, bool 
         var target = new Vector2(x, measure.PosY);
         if (duration != 0)
             return AddPoint(target, duration, measure, nextMeasure, startsMeasure, endsMeasure, delay, context);
-        // The notes of a chord lie apart on the line but sound together. The short move between them takes time
-        // that the music does not, so the moves after it make that time up; otherwise every chord would leave
-        // the cursor further behind.
+        // The notes of a chord lie apart on the line but sound together: the cursor passes them on its way to the
+        // next note. A short move is kept only where a measure starts or ends, and the moves after it make its
+        // time up; otherwise every chord would leave the cursor further behind.
+        if (!startsMeasure && !endsMeasure)
+            return delay;
         return AddPoint(target, ShortestMove, measure, nextMeasure, startsMeasure, endsMeasure, delay, context)
             + ShortestMove;
     }
@@ -239,15 +254,16 @@ public sealed class CursorSequencePlanner(IReadOnlyList<Measure> measures, bool 
         CursorPlanContext context
     )
     {
-        // A move shorter than the time still to catch up is dropped, and uses up that much of it.
-        if (delay < 0 || duration <= delay)
-            return delay - duration;
         var end =
             !endsMeasure ? CursorStepEnd.None
             : measure.Index == measures.Count - 1 && measure.Index == context.CurrentMeasureId ? CursorStepEnd.ScoreEnd
             : CursorStepEnd.MeasureEnd;
-        steps.Add(new(0, target, duration - delay, measure.Index, nextMeasure?.Index ?? -1, startsMeasure, end));
-        return 0;
+        // A move no longer than the time still to catch up becomes a jump, and uses up that much of it. The cursor
+        // still lands on its point, and a measure that ends there still ends.
+        var left = Math.Max(delay, 0);
+        var seconds = duration > left ? duration - left : 0;
+        steps.Add(new(0, target, seconds, measure.Index, nextMeasure?.Index ?? -1, startsMeasure, end));
+        return left - (duration - seconds);
     }
 
     private static CursorStep Wait(float seconds) => new(seconds, default, 0, -1, -1, false, CursorStepEnd.None);

@@ -84,7 +84,14 @@ public sealed class ToolsPopupBehaviour : StudioPopupBehaviour
     private void FitContent()
     {
         var margin = Element.Size.X > Element.Size.Y ? 72f : 108f;
-        var scale = ContentScale(Element.Size.Y, content.PreferredSize().Y, margin);
+        var (height, contentHeight) = (Element.Size.Y, content.PreferredSize().Y);
+        var scale = ContentScale(height, contentHeight, margin);
+        if (scale < 1)
+            ZemDebug.Log(
+                FormattableString.Invariant(
+                    $"screenHeight = {height}, Content.sizeDelta.y = {contentHeight}, topMargin = {margin}, scaleK = {scale}"
+                )
+            );
         content.Style.Scale = scale;
         content.Style.Set("margin-top", FormattableString.Invariant($"{margin}px"));
     }
