@@ -170,10 +170,12 @@ public sealed class PracticeReminderNotificationService
         var remembered = new List<ScheduledReminder>();
         foreach (var (fire, day) in plan)
         {
-            var id = NotificationScheduler.Schedule(ReservedIdBase + remembered.Count, title, body, fire);
-            // Remembered as each is scheduled: a pass that fails half-way must still be able to cancel those.
+            // Remembered before it is scheduled: a pass that fails half-way must still be able to cancel what it
+            // scheduled, and cancelling an id that was never scheduled does nothing.
+            var id = ReservedIdBase + remembered.Count;
             remembered.Add(new ScheduledReminder { Id = id, Date = day });
             SaveScheduledReminders(remembered);
+            NotificationScheduler.Schedule(id, title, body, fire);
         }
         SaveScheduledReminders(remembered);
         ZemDebug.Log($"Scheduled {remembered.Count} practice reminder notifications at {time:hh\\:mm}");

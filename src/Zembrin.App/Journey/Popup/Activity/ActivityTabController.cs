@@ -59,7 +59,9 @@ public sealed class ActivityTabController(Element? root, string? layout)
         summary = new ActivitySummaryCardsSectionController(root);
     }
 
-    protected override void Apply(ActivityResult result)
+    protected override void Apply(ActivityResult result) => ApplyActivityData(result);
+
+    private void ApplyActivityData(ActivityResult result)
     {
         chart?.SetData(
             GetWeekMinutes(result, -3),

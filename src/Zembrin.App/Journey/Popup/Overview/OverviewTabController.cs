@@ -69,7 +69,9 @@ public sealed class OverviewTabController(Element? root, string? layout, string?
         topStyles = new OverviewTopStylesPlayedSectionController(root);
     }
 
-    protected override void Apply(OverviewResult result)
+    protected override void Apply(OverviewResult result) => ApplyOverviewData(result);
+
+    private void ApplyOverviewData(OverviewResult result)
     {
         ApplyWeeklyCard(result);
         var quick = Lore.JourneyManager.QuickInfo;

@@ -38,12 +38,20 @@ public sealed class OverviewWeeklyPracticeCardSectionController
     public void SetData(int practisedSeconds, int goalSeconds)
     {
         if (goalSeconds < 1)
-        {
-            SetActive(goalSetState, false);
-            SetActive(noGoalState, true);
-            SetText(noGoalMinutesLabel, $"{practisedSeconds / 60} min");
-            return;
-        }
+            ShowNoGoalState(practisedSeconds);
+        else
+            ShowGoalSetState(practisedSeconds, goalSeconds);
+    }
+
+    private void ShowNoGoalState(int practisedSeconds)
+    {
+        SetActive(goalSetState, false);
+        SetActive(noGoalState, true);
+        SetText(noGoalMinutesLabel, $"{practisedSeconds / 60} min");
+    }
+
+    private void ShowGoalSetState(int practisedSeconds, int goalSeconds)
+    {
         SetActive(goalSetState, true);
         SetActive(noGoalState, false);
         SetText(valueLabel, $"{practisedSeconds / 60} / {goalSeconds / 60} min");
