@@ -65,7 +65,13 @@ public sealed class DevMenuPopup : PopupUITK
             Lore.ShopManager.Banners.UpdateBannerData().Forget();
         }
 
-        // TODO(recognition): UpdateNoteRecognizerState and HandleDebugView (NoteRecognitionDebugPopupUITK).
+        // The menu may have changed how recognition is set up or whether its overlay shows.
+        if (Player.Session.ScorePlayer.IsInitialized)
+        {
+            var player = Player.Session.ScorePlayer.Instance;
+            player.FeedbackManager?.UpdateNoteRecognizerState();
+            player.PlayModeManager.HandleDebugView(player.PlayModeManager.PlayMode);
+        }
 
         base.OnHidingStarted();
     }

@@ -16,6 +16,8 @@ public enum InPopupButton
     Midi_HelpButton,
     Midi_ScanStarted,
     MyRecordings_StartRecording,
+    PlayModes_SelectHand,
+    PlayModes_SelectMode,
     Print_PrintThisScore,
     RecordingItem_Delete,
     RecordingItem_Edit,

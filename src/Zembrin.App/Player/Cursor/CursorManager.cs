@@ -191,7 +191,8 @@ public sealed class CursorManager : SingletonMonoBehavior<CursorManager>
         GenerateCursorPositions();
         ResetCursorToBeginning(turnPage: false);
         CreateSyncPoints();
-        // TODO(recognition): in a recognition mode, select NoteRecognitionManager.GetCurrentTiming, forced.
+        if (Player.PlayModeManager.PlayMode.IsNoteRecognition() && Player.FeedbackManager is { } feedback)
+            UpdateCursorSelection(feedback.RecognitionManager.GetCurrentTiming(), forceUpdate: true);
     }
 
     private void OnPlayStateChanged(bool isPlaying)

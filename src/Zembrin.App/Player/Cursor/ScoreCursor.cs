@@ -67,8 +67,10 @@ public sealed class ScoreCursor : Behaviour
         }
         if (progress < PageUtils.GetPageTurningPoint(Mode))
             return;
-        // TODO(recognition): in a recognition mode the next line is FeedbackManager.FindNextLineWithNotes.
-        var nextLine = line + 1;
+        var nextLine =
+            Mode.IsNoteRecognition() && Player.FeedbackManager is { } feedback
+                ? feedback.FindNextLineWithNotes(Cursor.CursorPosition)
+                : line + 1;
         var (layout, loop) = (ScoreLayoutManager.Instance, Player.ScoreLoopingManager);
         var nextPage = layout.GetPageByLineIndex(nextLine);
         if (nextPage < 0 || nextPage == layout.GetPageByLineIndex(line) || nextPage == Renderer.CurrentPage)

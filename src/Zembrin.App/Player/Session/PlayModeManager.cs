@@ -1,5 +1,6 @@
 using Zembrin.App.Localisation;
 using Zembrin.App.Midi.Devices;
+using Zembrin.App.Player.Feedback;
 using Zembrin.App.Popups;
 using Zembrin.App.Recognition;
 using Zembrin.App.Scores;
@@ -12,6 +13,9 @@ namespace Zembrin.App.Player.Session;
 public sealed class PlayModeManager(ScoreSessionContext sessionContext)
 {
     private const float InputToastSeconds = 5;
+
+    // Counts input requests, so that one finishing after a later one began leaves the later one's choice standing.
+    private int inputRequest;
 
     public event Action<ScorePlayMode>? PlayModeChanged;
     public event Action<ScorePlayMode>? PlayModeChangedByUser;
@@ -61,7 +65,7 @@ public sealed class PlayModeManager(ScoreSessionContext sessionContext)
     {
         if (playMode == PlayMode && !forceUpdate)
             return;
-        // TODO(recognition): HandleDebugView(playMode).
+        HandleDebugView(playMode);
         PlayMode = playMode;
         if (persistSelection)
         {
@@ -69,15 +73,30 @@ public sealed class PlayModeManager(ScoreSessionContext sessionContext)
             ScorePlayerSettings.Save();
         }
 
-        var metronome = ScorePlayer.Instance.ScoreAudioManager.MetronomeManager;
-        if (playMode == ScorePlayMode.PlaybackMode)
-            metronome.UnBlockMetronome(this);
-        else
-            metronome.BlockMetronome(this);
+        if (ScorePlayer.HasInstance && ScorePlayer.Instance.ScoreAudioManager is { } audio)
+        {
+            if (playMode == ScorePlayMode.PlaybackMode)
+                audio.MetronomeManager.UnBlockMetronome(this);
+            else
+                audio.MetronomeManager.BlockMetronome(this);
+        }
 
         PlayModeChanged?.Invoke(playMode);
         if (isFromUserInteraction)
             PlayModeChangedByUser?.Invoke(playMode);
+    }
+
+    /// <summary>Opens the developers' recognition overlay while it is asked for and something listens; else closes it.</summary>
+    public void HandleDebugView(ScorePlayMode playMode)
+    {
+        var wanted =
+            Lore.Config.Dev.ShowNoteRecognitionDebugOverlay
+            && (playMode.IsNoteRecognition() || SavedInput == AudioInputMode.Midi);
+        var isOpen = PopupManager.Instance.IsPopupOpen<NoteRecognitionDebugPopupUITK>();
+        if (wanted && !isOpen)
+            PopupManager.Instance.ShowPopup<NoteRecognitionDebugPopupUITK>();
+        else if (!wanted && isOpen)
+            PopupManager.Instance.ClosePopup<NoteRecognitionDebugPopupUITK>();
     }
 
     public void SetPlayModeHand(HandMode hand, bool forceUpdate = false)
@@ -107,6 +126,7 @@ public sealed class PlayModeManager(ScoreSessionContext sessionContext)
     {
         if (input == AudioInputMode && !forceUpdate)
             return;
+        var request = ++inputRequest;
         var needsPairing =
             input == AudioInputMode.Midi && midiPeripheralToConnect is { IsPaired: false, IsPairing: false };
         AudioInputMode = input;
@@ -120,11 +140,27 @@ public sealed class PlayModeManager(ScoreSessionContext sessionContext)
             Lore.MidiManager.PairPeripheral(midiPeripheralToConnect!);
         else if (input == AudioInputMode.Midi)
         {
-            await Lore.MidiManager.MaybePairToPersistedPeripheral();
+            await RePairLastDevice();
+            if (request != inputRequest)
+                return;
             if (!Lore.MidiManager.HasPeripheralPaired && !PopupManager.Instance.IsPopupOpen<MidiDevicesPopupUITK>())
                 PopupManager.Instance.ShowPopup<MidiDevicesPopupUITK>();
         }
         AudioInputModeChanged?.Invoke(input);
+    }
+
+    // The input is already stored as MIDI, so a failed re-pair must not keep the session from hearing of it: the user
+    // then picks a device in the popup.
+    private static async Task RePairLastDevice()
+    {
+        try
+        {
+            await Lore.MidiManager.MaybePairToPersistedPeripheral();
+        }
+        catch (Exception exception) when (exception is not OperationCanceledException)
+        {
+            ZemDebug.LogWarning($"The last MIDI device could not be paired again: {exception.Message}");
+        }
     }
 
     private static bool LacksMidi(ScorePlayMode mode, AudioInputMode input) =>

@@ -5,6 +5,7 @@ using Zembrin.App.Core.DeepLinks;
 using Zembrin.App.Course.Content;
 using Zembrin.App.Midi;
 using Zembrin.App.Player.Cursor;
+using Zembrin.App.Player.Feedback;
 using Zembrin.App.Player.Hints;
 using Zembrin.App.Player.Playback;
 using Zembrin.App.Player.Printing;
@@ -23,7 +24,6 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
     private const double TogglePlayAntiSpamDelay = 0.2;
 
     private readonly Stack<IDisposable> owned = [];
-    private bool listensToMidi;
     private bool isInitialized;
     private bool isScoreLoaded;
     private double lastTogglePlayTime = double.NegativeInfinity;
@@ -66,6 +66,9 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
 
     public ScoreSessionContext SessionContext { get; private set; } = null!;
     public PlayModeManager PlayModeManager { get; private set; } = null!;
+
+    /// <summary>Only in sessions where note recognition applies.</summary>
+    public FeedbackManager? FeedbackManager { get; private set; }
 
     /// <summary>Only in sessions where note recognition applies.</summary>
     public ScoreMidiManager? ScoreMidiManager { get; private set; }
@@ -266,7 +269,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
         if (!isInitialized)
             return;
         ScoreAudioManager.Update();
-        // TODO(recognition): FeedbackManager?.Update();
+        FeedbackManager?.Update();
         ScoreInputManager.Update();
         ScoreRecordingManager.Update();
     }
@@ -279,13 +282,8 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
             ExceptionUtils.LogFailure(manager.Dispose);
         if (!Lore.IsInitialized)
             return;
-        // TODO(recognition): FeedbackManager's disposal turns the session's MIDI connection events off.
-        if (listensToMidi)
-        {
-            Lore.MidiManager.PeripheralPaired -= ListenToMidi;
+        if (FeedbackManager is not null)
             Lore.MidiManager.StopListening();
-            Lore.MidiManager.ListenToConnectionEvents(false);
-        }
         AudioPlayerCache.Instance.ClearCache();
         Lore.NotificationManager.RemoveAllNotifications();
         Lore.NotificationManager.AreNotificationsPaused = false;
@@ -314,7 +312,8 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
 
         ScoreAudioManager.EndOfAudioReached += FinishPlayingAtTheEndOfScore;
         ScoreAudioManager.AudioLoadFailed += Abandon;
-        // TODO(recognition): FeedbackReachedEnd finishes playing too, and a change of the labels' visibility renders again.
+        FeedbackManager?.FeedbackReachedEnd += FinishPlayingAtTheEndOfScore;
+        // TODO(recognition): a change of the labels' visibility renders again.
         Lore.DeepLinkManager.DeepLinkReceived += ProcessDeepLink;
         ProcessDeepLink(Lore.DeepLinkManager.PendingDeeplinkData);
 
@@ -337,18 +336,13 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
         ScoreInputManager = new(this);
         if (!Lore.CurrentScoreData.IsSet || Lore.CurrentScoreData.SupportsNoteRecognition)
         {
-            // TODO(recognition): FeedbackManager, which turns MIDI connection events on for the session in place of this.
-            Lore.MidiManager.ListenToConnectionEvents(true);
-            listensToMidi = true;
-            // TODO(recognition): the MIDI recognizer and free play listen to the keyboard; until then the session does.
-            Lore.MidiManager.PeripheralPaired += ListenToMidi;
-            if (Lore.MidiManager.HasPeripheralPaired)
-                ListenToMidi(Lore.MidiManager.PairedPeripheral!);
+            FeedbackManager = Own(new FeedbackManager(SessionContext));
             ScoreMidiManager = Own(new ScoreMidiManager(SessionContext));
             Own(new MidiNotificationsManager());
         }
-        // TODO(recognition): pass FeedbackManager's NoteRecognitionManager, so that a take starts with the listening.
-        ScoreRecordingManager = Own(new ScoreRecordingManager(SessionContext, ScoreAudioManager));
+        ScoreRecordingManager = Own(
+            new ScoreRecordingManager(SessionContext, ScoreAudioManager, FeedbackManager?.RecognitionManager)
+        );
         ScoreFolderManager = new(this);
         ScorePrinter = Own(new ScorePrinter(this));
         MusicTheoryManager = new();
@@ -358,12 +352,6 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
         SessionManager = Own(new SessionManager());
         TutorialManager = Own(new TutorialManager(SessionContext));
         _ = new SongReviewTrigger(this);
-    }
-
-    private void ListenToMidi(Zembrin.Audio.Midi.IPeripheral peripheral)
-    {
-        Lore.MidiManager.StopListening();
-        Lore.MidiManager.StartListening(DestroyToken).Forget();
     }
 
     private T Own<T>(T manager)

@@ -38,6 +38,11 @@ public sealed class ControlBar : View
             () => PopupManager.Instance.ShowPopup<AllFeaturesExplainedPopupUITK>()
         );
         Wire(
+            ControlBarButton.PlayMode,
+            "play-mode-button",
+            () => PopupManager.Instance.ShowPopup<PlayModesPopupUITK>()
+        );
+        Wire(
             ControlBarButton.AudioTracks,
             "audio-tracks-button",
             () => PopupManager.Instance.ShowPopup<AudioTracksPopupUITK>()
@@ -69,6 +74,11 @@ public sealed class ControlBar : View
         mainViewControlPanel.IsActive = state == MainUiState.MainView;
         annotationEditingPanel.IsActive = state == MainUiState.AnnotationEditing;
         buttons[ControlBarButton.AudioTracks].IsActive = mode == ScorePlayMode.PlaybackMode;
+        // The play-mode button takes the help button's place where the score can listen.
+        var canListen = Lore.CurrentScoreData.SupportsWaitMode;
+        buttons[ControlBarButton.PlayMode].IsActive = canListen;
+        buttons[ControlBarButton.PlayMode].Icon = ScorePlayerTextures.PlayModeIcon(mode);
+        buttons[ControlBarButton.Help].IsActive = !canListen;
         audioTracksCount.Text = Player.Score?.Accompaniments.Count.ToString(CultureInfo.InvariantCulture) ?? "";
 
         // A session that does not restrict the player says nothing, and the locks stay as they were.
