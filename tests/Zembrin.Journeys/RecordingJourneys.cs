@@ -56,6 +56,13 @@ public sealed class RecordingJourneys
             );
             Assert.EndsWith(".m4a", address);
             Assert.True(File.Exists(address));
+
+            await app.Press(Key.Escape);
+            await app.WaitForGone("recording-saved-container");
+            await app.Click("record-button");
+            await app.Click("my-recordings-container");
+            await app.Click(".recording-item[0] > audio-player-play-button");
+            Assert.False((await app.Listen(seconds: 1)).IsSilent);
         });
 
     [Fact]

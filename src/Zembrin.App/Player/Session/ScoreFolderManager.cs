@@ -44,7 +44,9 @@ public sealed class ScoreFolderManager
             return;
         }
         await Wait.NextFrame(token);
-        await Wait.Until(() => !player.ScoreRecordingManager.IsSavingRecording, token);
+        // A take still being stopped or saved keeps the next song from opening.
+        while (player.ScoreRecordingManager.IsSavingRecording)
+            await Wait.NextFrame(token);
         ScorePlayerSettings.SessionData?.HasLastSongFinishedWithAutoplay = true;
         AutoPlayNextSongStarted?.Invoke();
         OpenNeighborSong(isNext: true);
