@@ -33,6 +33,7 @@ public sealed class JourneyPopupJourneys
             await app.WaitFor("overview-content-state");
             await app.Click("overview-weekly-practice-set-goal-button");
             await app.Click("weekly-practise-goal-option-15");
+            await app.Screenshot(Shot("journey-goal-popup.png"));
             await app.Press(Key.Escape);
             await app.WaitForText("overview-weekly-practice-value-label", "1 / 15 min");
             Assert.Equal("8%", await app.Text("overview-weekly-practice-percent-label"));

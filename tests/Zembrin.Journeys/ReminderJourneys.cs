@@ -140,10 +140,12 @@ public sealed class ReminderJourneys
             await app.Click("time-picker-hour-column > wheel-down");
         for (var i = 0; i < 30; i++)
             await app.Click("time-picker-minute-column > wheel-up");
+        await app.Screenshot(Path.Combine(Path.GetTempPath(), "journey-time-picker.png"));
         await app.Click("time-picker-save-button");
         await app.WaitForText("goals-practise-reminders-time-value-label", "6:30pm");
         await app.Click("goals-practise-reminders-push-toggle");
         Assert.True(await app.IsOn("goals-practise-reminders-push-toggle"));
+        await app.Screenshot(Path.Combine(Path.GetTempPath(), "journey-reminders.png"));
         await app.Press(Key.Escape);
         await app.WaitForGone("goals-tab");
     }
