@@ -115,6 +115,7 @@ public sealed class FingeringChartPopup : BottomSlidingPopup<FingeringChartPopup
     protected override void OnHidden()
     {
         VisualInstrumentStreamingManager.Instance.Hide();
+        ShowPicture(null);
         // Loads still under way are let go too: nothing keeps what they bring.
         loadedSpriteReferences.Clear();
         foreach (var child in scoresContainer.Children.ToList())
@@ -355,10 +356,7 @@ public sealed class FingeringChartPopup : BottomSlidingPopup<FingeringChartPopup
         visualInstrumentContainer.Style.Height = maxHeight;
         if (!visualInstrumentInitializationReady)
         {
-            visualInstrument.Texture = VisualInstrumentStreamingManager.Instance.SetupVisualInstrument(
-                width,
-                maxHeight
-            );
+            ShowPicture(VisualInstrumentStreamingManager.Instance.SetupVisualInstrument(width, maxHeight));
             visualInstrumentInitializationReady = true;
             if (SelectedNote.KeyCode >= 0)
                 SetNoteOnVisualInstrument(SelectedNote, SelectedAlter);
@@ -420,8 +418,17 @@ public sealed class FingeringChartPopup : BottomSlidingPopup<FingeringChartPopup
         {
             await Wait.NextFrame(token);
             if (streaming.Draw() is { } picture)
-                visualInstrument.Texture = picture;
+                ShowPicture(picture);
         });
+    }
+
+    // Each picture of the instrument is its own; the one it replaces is let go at once.
+    private void ShowPicture(Texture? picture)
+    {
+        var shown = visualInstrument.Texture;
+        visualInstrument.Texture = picture;
+        if (shown != picture)
+            shown?.Dispose();
     }
 
     /// <summary>Places the cursor round a note and gives the note's centre in the strip.</summary>
