@@ -52,7 +52,10 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
 
     private async Task PrepareNotationLabels(Score score, CancellationToken token)
     {
-        // Both players label the notes: the older one lays its labels out by the same staves and line anchors.
+        // Both players label the notes. The older one lays its labels out by the same staves and line anchors, read
+        // only when every line with music is there: it shows a missing line's placeholder, with no labels.
+        if (!UsesNewPlayer && !EveryMusicLineIsThere(score))
+            return;
         if (
             !session.SupportsNotationLabels
             && !(Lore.Config.Dev.AllowBassNoteNames && song.Instrument == Instrument.Bass)
@@ -66,6 +69,14 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
             };
         score.GenerateNotationLabels(song.InstrumentId, withRests);
     }
+
+    private static bool EveryMusicLineIsThere(Score score) =>
+        score
+            .ScoreLines.Select((line, index) => (line, index))
+            .All(pair =>
+                !pair.line.DoesContainMeasures
+                || File.Exists(Player.Printing.ScoreStorage.GetLineImagePath(score, pair.index))
+            );
 
     // A short or damaged name counts as no transposition in the first group.
     private static int PitchField(XMLScore score, int index) =>
