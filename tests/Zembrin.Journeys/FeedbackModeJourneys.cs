@@ -1,7 +1,9 @@
 using Zembrin.App.Core;
+using Zembrin.App.Midi.Devices;
 using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
+using Zembrin.App.Recognition;
 using Zembrin.App.Scores;
 using Zembrin.Driver;
 using Zembrin.Engine.Input;
@@ -13,6 +15,13 @@ namespace Zembrin.Journeys;
 public sealed class FeedbackModeJourneys
 {
     private const int OdeForViolin = 10103;
+    private const int OdeForPiano = 10100;
+
+    // Filled inside the app, where the journey's code runs.
+    private static readonly List<AudioInputMode> AnnouncedInputs = [];
+
+    private static Task<int> ExpectedIndex(AppDriver app) =>
+        app.Get(() => ScorePlayer.Instance.FeedbackManager!.RecognitionManager.CurrentEventSequenceIndex);
 
     private static string Shot(string name) => $"/tmp/zembrin-feedback/{name}.png";
 
@@ -83,5 +92,93 @@ public sealed class FeedbackModeJourneys
             });
             await app.WaitUntil(() => !ScorePlayer.Instance.IsPlaying);
             await app.WaitUntil(() => !ScorePlayer.Instance.FeedbackManager!.RecognitionManager.IsNoteAnalysisRunning);
+        });
+
+    [Fact]
+    public Task On_the_piano_a_chord_needs_all_its_notes_and_page_by_page_follows_the_playing() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp(instrument: Instrument.Piano);
+            await app.OpenScore(OdeForPiano);
+            await app.Click("play-mode-button");
+            await app.WaitFor("play-mode-item-SmartPageTurnMode");
+            Assert.Contains("connect a MIDI keyboard", await app.Text("sliding-popup-subtitle"));
+            Assert.False(await app.IsShown("play-mode-item-PlaybackMode > hand-selection"));
+            await app.Click("play-mode-item-FeedbackMode");
+            await app.WaitFor("play-mode-item-FeedbackMode > hand-selection");
+            await app.Screenshot(Shot("piano-popup"));
+            await app.Press(Key.Escape);
+            await app.WaitUntil(() => !PopupManager.Instance.IsAnyPopupWithBlurOpen);
+
+            await app.Press(Key.Space);
+            await app.WaitUntil(() => ScorePlayer.Instance.FeedbackManager!.RecognitionManager.IsNoteAnalysisRunning);
+            // The version in E opens, a tone above the rendered piano. Its melody's E alone is half of the first chord.
+            var piano = Fixture.Load("ode-piano").Sound.Transposed(2);
+            await app.Feed(new Sound(Voices.PianoNote(64, 0.8)));
+            await app.Pass(1.5);
+            Assert.Equal(0, await ExpectedIndex(app));
+            await app.Feed(piano.Slice(0, 1.0));
+            await app.WaitUntil(() =>
+                ScorePlayer.Instance.FeedbackManager!.RecognitionManager.CurrentEventSequenceIndex > 0
+            );
+            await app.Press(Key.Space);
+            await app.WaitUntil(() => !ScorePlayer.Instance.FeedbackManager!.RecognitionManager.IsNoteAnalysisRunning);
+
+            // Page by page follows the playing without waiting on each note.
+            await app.Run(() =>
+            {
+                CursorManager.Instance.ResetCursorToBeginning(turnPage: false);
+                ScorePlayer.Instance.PlayModeManager.SetPlayMode(ScorePlayMode.SmartPageTurnMode);
+            });
+            var start = await CursorTiming(app);
+            await app.Pass(0.5);
+            await app.Press(Key.Space);
+            await app.WaitUntil(() => ScorePlayer.Instance.FeedbackManager!.RecognitionManager.IsNoteAnalysisRunning);
+            Assert.True((await app.Listen(1)).IsSilent);
+            await app.Feed(piano.Slice(0, 5.2));
+            await app.WaitUntil(() => CursorManager.Instance.CursorPosition.Timing > start + 2);
+            await app.Screenshot(Shot("page-by-page"));
+        });
+
+    [Fact]
+    public Task The_last_choice_of_input_wins_and_MIDI_without_a_keyboard_opens_the_devices() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp(instrument: Instrument.Piano);
+            await app.OpenScore(OdeForPiano);
+            await app.Run(() =>
+            {
+                var modes = ScorePlayer.Instance.PlayModeManager;
+                modes.AudioInputModeChanged += AnnouncedInputs.Add;
+                modes.SetAudioInputMode(AudioInputMode.Midi);
+                modes.SetAudioInputMode(AudioInputMode.Microphone);
+            });
+            await app.Pass(2);
+            Assert.Equal(
+                AudioInputMode.Microphone,
+                await app.Get(() => ScorePlayer.Instance.PlayModeManager.AudioInputMode)
+            );
+            Assert.Equal(AudioInputMode.Microphone, await app.Get(() => AnnouncedInputs[^1]));
+            await app.Run(() => PopupManager.Instance.ClosePopup<MidiDevicesPopupUITK>());
+            await app.WaitUntil(() => !PopupManager.Instance.IsPopupOpen<MidiDevicesPopupUITK>());
+
+            await app.Run(() => ScorePlayer.Instance.PlayModeManager.SetAudioInputMode(AudioInputMode.Midi));
+            await app.WaitUntil(() => PopupManager.Instance.IsPopupOpen<MidiDevicesPopupUITK>());
+            Assert.Equal(AudioInputMode.Midi, await app.Get(() => AnnouncedInputs[^1]));
+        });
+
+    [Fact]
+    public Task With_the_microphone_refused_wait_mode_stops_again_and_says_why() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp(instrument: Instrument.Violin);
+            await app.OpenScore(OdeForViolin);
+            await app.Run(() => ScorePlayer.Instance.PlayModeManager.SetPlayMode(ScorePlayMode.FeedbackMode));
+            await app.SetMicrophoneAvailable(false);
+            app.ExpectError("Microphone capture was refused");
+            await app.Press(Key.Space);
+            await app.WaitFor("general-popup");
+            await app.WaitUntil(() => !ScorePlayer.Instance.IsPlaying);
+            await app.Screenshot(Shot("microphone-refused"));
         });
 }
