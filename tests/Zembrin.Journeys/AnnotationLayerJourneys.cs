@@ -36,6 +36,7 @@ public sealed class AnnotationLayerJourneys
 
             await app.Click($"{bowings} > copy-button");
             await app.WaitFor("Bowings_1");
+            await Settled(app);
             Assert.Equal(
                 "Bowings",
                 await app.Get(() => Player.AnnotationSheetsManager.CurrentAnnotationSheet!.Name.Get())
@@ -75,7 +76,9 @@ public sealed class AnnotationLayerJourneys
                 )
             );
 
-            // Deleting asks first; the layer goes from the device and from the service.
+            // Deleting asks first; the layer goes from the device and from the service. The rows are named by their
+            // places in the list, which the upload of the new layer may change: it is over first.
+            await Settled(app);
             var renamed = await Row(app, "Up bows");
             await app.Click($"{renamed} > delete-button");
             await app.Click("Cancel");
@@ -98,6 +101,13 @@ public sealed class AnnotationLayerJourneys
                 })
             );
         });
+
+    /// <summary>Every personal layer is on the service, so that the list stays as it is.</summary>
+    private static async Task Settled(AppDriver app)
+    {
+        await app.WaitUntil(() => SheetsOfScore.TrueForAll(sheet => sheet.IsOfficial || sheet.ServerId > 0));
+        await app.Pass(1);
+    }
 
     /// <summary>The name of the row whose title this is.</summary>
     private static Task<string> Row(AppDriver app, string title) =>
