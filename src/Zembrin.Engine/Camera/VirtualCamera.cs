@@ -82,7 +82,8 @@ public sealed class VirtualCamera : ICameraSource
         public void Update()
         {
             DidUpdateThisFrame = false;
-            if (!IsPlaying || Clock.RealTime < nextPictureTime)
+            // A millisecond's grace, so that a frame that falls on a picture's time by the clock's rounding takes it.
+            if (!IsPlaying || Clock.RealTime + 0.001 < nextPictureTime)
                 return;
             nextPictureTime = Math.Max(nextPictureTime + 1.0 / framesPerSecond, Clock.RealTime - 0.5);
             if (camera.Pictures is { } pictures)
