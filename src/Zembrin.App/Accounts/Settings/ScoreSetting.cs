@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Zembrin.App.Player.Controls;
 using Zembrin.App.Player.Playback;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Recognition;
@@ -51,7 +52,8 @@ public sealed class ScoreSetting(int scoreId) : UserSettingsBase
     /// <summary>The length of the count-in that playback would use now.</summary>
     public int GetRealCountInMeasures()
     {
-        // TODO(recognition): 0 while ListenModeManager.IsInListenMode.
+        if (ListenModeManager.HasInstance && ListenModeManager.Instance.IsInListenMode)
+            return 0;
         var measures =
             CountInMeasures
             ?? (

@@ -21,6 +21,9 @@ public sealed class ControlBar : View
     private readonly Element mainViewControlPanel = null!;
 
     [Bind]
+    private readonly Element listeningControlPanel = null!;
+
+    [Bind]
     private readonly Label audioTracksCount = null!;
 
     [Bind]
@@ -41,6 +44,11 @@ public sealed class ControlBar : View
             ControlBarButton.PlayMode,
             "play-mode-button",
             () => PopupManager.Instance.ShowPopup<PlayModesPopupUITK>()
+        );
+        Wire(
+            ControlBarButton.EnableListen,
+            "listen-button",
+            () => ListenModeManager.Instance.EnableListenMode(isFromUserInteraction: true)
         );
         Wire(
             ControlBarButton.AudioTracks,
@@ -70,8 +78,8 @@ public sealed class ControlBar : View
     {
         var mode = Player.PlayModeManager.PlayMode;
         SetClass("over-score", ScoreLayoutManager.Instance.IsScoreFullScreen);
-        // TODO(recognition): the listening panel, with TempoControllerUGUI and AudioTracksControllerUGUI.
         mainViewControlPanel.IsActive = state == MainUiState.MainView;
+        listeningControlPanel.IsActive = state == MainUiState.Listening;
         annotationEditingPanel.IsActive = state == MainUiState.AnnotationEditing;
         buttons[ControlBarButton.AudioTracks].IsActive = mode == ScorePlayMode.PlaybackMode;
         // The play-mode button takes the help button's place where the score can listen.
@@ -79,6 +87,7 @@ public sealed class ControlBar : View
         buttons[ControlBarButton.PlayMode].IsActive = canListen;
         buttons[ControlBarButton.PlayMode].Icon = ScorePlayerTextures.PlayModeIcon(mode);
         buttons[ControlBarButton.Help].IsActive = !canListen;
+        buttons[ControlBarButton.EnableListen].IsActive = canListen;
         audioTracksCount.Text = Player.Score?.Accompaniments.Count.ToString(CultureInfo.InvariantCulture) ?? "";
 
         // A session that does not restrict the player says nothing, and the locks stay as they were.

@@ -204,7 +204,8 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
             sheets.AnnotationSheetChanged += _ => UpdateUiState();
             sheets.AnnotationsListChanged += UpdateUiState;
         }
-        // TODO(recognition): entering and leaving listen mode shows the listening view and the one before it.
+        ListenModeManager.Instance.ListenModeEntered += ShowListeningView;
+        ListenModeManager.Instance.ListenModeExited += ShowMainView;
         UpdateUiState();
         isSetup = true;
     }
