@@ -115,8 +115,8 @@ internal sealed class ConnectionStore(Database database, AccountStore accounts)
             ? full
             : profile.Details.Name;
 
-    // When either last gave the other a sheet, a recording or a folder; or, for one item of the caller's, when the
-    // caller last gave it to the other.
+    // When either last gave the other a sheet or a recording, or the other gave the caller a folder, as the lists of
+    // shared items show them; or, for one item of the caller's, when the caller last gave it to the other.
     private string LastShare(Profile profile, int? other, bool withMine, SharedItem? item)
     {
         if (other is null)
@@ -139,7 +139,7 @@ internal sealed class ConnectionStore(Database database, AccountStore accounts)
                   SELECT shared FROM folder_shares
                   WHERE {kind} IN ('', 'folder') AND ({folder} IS NULL OR folder = {folder})
                     AND ((sharer = {other} AND recipient = {me} AND {kind} = '')
-                      OR ({mine} AND sharer = {me} AND recipient = {other})))
+                      OR ({kind} = 'folder' AND sharer = {me} AND recipient = {other})))
                 """
             ) ?? "";
     }
