@@ -94,7 +94,8 @@ public class ConnectionsServiceTests
                     (status, isCreated, null),
                     (result.Status, result.IsColleagueAccountCreated, result.Profiles)
                 );
-                var form = service.Calls.Last().Form;
+                // The app's own background requests may come after it.
+                var form = service.Calls.Last(call => call.Action.StartsWith("iSend", StringComparison.Ordinal)).Form;
                 var role = type == ConnectionUserType.MyStudents ? "student" : "friend";
                 Assert.Equal(
                     (type == ConnectionUserType.MyStudents ? "iSendInvitation" : "iSendFriendRequest", "sam@x.org"),
