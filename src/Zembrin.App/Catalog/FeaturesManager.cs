@@ -18,8 +18,8 @@ public static class FeaturesManager
     public static bool IsOffered(int featureId) =>
         featureId switch
         {
-            // TODO(recognition): offer 22 and 23, note names and note recognition, once they exist.
-            22 or 23 => false,
+            // TODO(recognition): offer 22, note names, once the score shows its note-name labels.
+            22 => false,
             _ => Find(featureId) is not null,
         };
 

@@ -12,9 +12,14 @@ namespace Zembrin.App.Player.Hints;
 /// <summary>The video on how to practise that suits the open score.</summary>
 public static class TutorialVideoUtils
 {
-    // TODO(recognition): FeedbackPiano for a piano score that supports the wait mode, Feedback for any other such
-    // score, once the wait mode exists; both videos show it, and the piano's a MIDI keyboard too.
-    public static TutorialVideoType GetRelevantVideoType() => TutorialVideoType.Default;
+    /// <summary>A score that can listen gets a video that shows the wait mode; the piano's shows a MIDI keyboard too.</summary>
+    public static TutorialVideoType GetRelevantVideoType() =>
+        Lore.CurrentScoreData switch
+        {
+            { SupportsWaitMode: true, Instrument: Instrument.Piano } => TutorialVideoType.FeedbackPiano,
+            { SupportsWaitMode: true } => TutorialVideoType.Feedback,
+            _ => TutorialVideoType.Default,
+        };
 
     public static FullscreenVideoPlayerPopupUITK? ShowTutorialVideo()
     {

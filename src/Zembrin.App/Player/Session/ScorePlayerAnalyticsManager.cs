@@ -74,6 +74,7 @@ public sealed class ScorePlayerAnalyticsManager : IDisposable
     {
         TrackWithBreadcrumb("Score Loaded");
         WatchAnnotationSheets(player.AnnotationSheetsManager);
+        player.FeedbackManager?.FeedbackReachedEnd += () => TrackWithBreadcrumb("Feedback Finished");
         WatchPlayModes(player.PlayModeManager);
         WatchAudio(player.ScoreAudioManager);
         player.ScoreFolderManager.AutoPlayStarted += () => Lore.AnalyticsManager.TrackEvent("Auto Play Started");

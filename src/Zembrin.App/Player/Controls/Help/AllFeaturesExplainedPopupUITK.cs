@@ -19,18 +19,33 @@ public sealed class AllFeaturesExplainedPopupUITK : BottomSlidingPopup
         musicTheoryButton = null!,
         instrument = null!,
         recording = null!,
-        annotate = null!;
+        annotate = null!,
+        modes = null!,
+        listen = null!,
+        play = null!,
+        tracks = null!,
+        tempo = null!;
 
     protected override void SetupPopup()
     {
         var data = Lore.CurrentScoreData;
 
-        // TODO(recognition): show "modes" and "listen" when the score supports the wait mode, and "tuner"; then
-        // describe "play", "tracks" and "tempo" with PlayText1, AudioTracksText1 and TempoText1, which speak of it.
+        // Where the score can listen, the play modes and listening are explained, and three texts speak of them.
+        var canListen = data.SupportsWaitMode;
+        modes.IsActive = canListen;
+        listen.IsActive = canListen;
+        Subtitle(play).Text = canListen
+            ? LocalizedStrings.ScorePlayer_GuideMenu_PlayText1
+            : LocalizedStrings.ScorePlayer_GuideMenu_PlayText2;
+        Subtitle(tracks).Text = canListen
+            ? LocalizedStrings.ScorePlayer_GuideMenu_AudioTracksText1
+            : LocalizedStrings.ScorePlayer_GuideMenu_AudioTracksText2;
+        Subtitle(tempo).Text = canListen
+            ? LocalizedStrings.ScorePlayer_GuideMenu_TempoText1
+            : LocalizedStrings.ScorePlayer_GuideMenu_TempoText2;
         recording.IsActive = ScorePlayer.PlayerFeatures?.Record != false;
         if (ScoreRecordingManager.IsVideoRecordingAllowed)
-            recording.Get<Label>("feature-explained-subtitle").Text =
-                LocalizedStrings.ScorePlayer_GuideMenu_RecordingText1;
+            Subtitle(recording).Text = LocalizedStrings.ScorePlayer_GuideMenu_RecordingText1;
         instrument.IsActive = data.IsVisualInstrumentAvailable;
         annotate.IsActive = ScorePlayer.PlayerFeatures?.Annotations != false;
         howToLearnButton.OnPress(InPopupButton.AllFeatures_HowToLearn, () => TutorialVideoUtils.ShowTutorialVideo());
@@ -53,4 +68,6 @@ public sealed class AllFeaturesExplainedPopupUITK : BottomSlidingPopup
         ScorePlayerSettings.CloudSettings?.Tutorial.IsAllFeaturesExplainedTutorialDone = true;
         ScorePlayerSettings.Save();
     }
+
+    private static Label Subtitle(Element section) => section.Get<Label>("feature-explained-subtitle");
 }
