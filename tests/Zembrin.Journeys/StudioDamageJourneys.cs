@@ -50,6 +50,8 @@ public sealed class StudioDamageJourneys
                 File.Delete(ScoreFile(score => score.ScoreLineAddresses[1]));
                 File.Delete(ScoreFile(score => score.Accompaniments[0].Audio100Address!));
             });
+            // The staves of the missing line cannot be found either, which is logged.
+            app.ExpectError("line-02.png");
             await app.OpenScoreInStudio(CanonInD);
             await app.WaitFor("~The audio of this score is missing");
             await app.Screenshot("/tmp/studio-damaged.png");

@@ -38,6 +38,23 @@ public sealed class StudioGuideJourneys
 
             await app.Click("guide-button");
             Assert.True(await app.HasClass("pin-0", "active"));
+
+            // The help line: the about button is reported, and its link opens the site's help in the browser.
+            await app.Click("about-us-button");
+            var sink = Path.Combine(app.Home, "service", "analytics.jsonl");
+            await app.WaitUntil(() => File.Exists(sink) && File.ReadAllText(sink).Contains("Our values"));
+            var (x, y) = await app.Get(() =>
+            {
+                var label = (Zembrin.Engine.Controls.Label)Zembrin.Driver.InApp.Screen.FindAll("more-help-text")[0];
+                var bounds = label.ScreenBounds;
+                for (var px = bounds.X; px < bounds.X + bounds.Width; px += 2)
+                for (var py = bounds.Y; py < bounds.Y + bounds.Height; py += 2)
+                    if (label.LinkAt(new(px, py)) is not null)
+                        return (px, py);
+                return (-1f, -1f);
+            });
+            await app.ClickAt(x, y);
+            Assert.Contains("/help?page=studio", await app.OpenedAddress());
         });
 
     [Fact]
