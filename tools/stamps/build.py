@@ -148,6 +148,10 @@ def main():
     font.os2_typoascent, font.os2_typodescent, font.os2_typolinegap = ASCENT, -DESCENT, 0
     font.hhea_ascent, font.hhea_descent, font.hhea_linegap = ASCENT, -DESCENT, 0
     font.os2_winascent, font.os2_windescent = ASCENT, DESCENT
+    # Without this fontforge adds the values above to what it measures, and the line box comes out twice the em,
+    # which puts every glyph far below the middle of its label.
+    for table in ("hhea_ascent", "hhea_descent", "os2_typoascent", "os2_typodescent", "os2_winascent", "os2_windescent"):
+        setattr(font, table + "_add", False)
     font.os2_use_typo_metrics = True
 
     space = font.createChar(0x20, "space")

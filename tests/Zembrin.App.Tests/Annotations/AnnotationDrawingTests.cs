@@ -1,4 +1,5 @@
 using System.Numerics;
+using SkiaSharp;
 using Zembrin.App.Annotations;
 using Zembrin.App.Annotations.Views;
 using Zembrin.App.Localisation;
@@ -114,6 +115,40 @@ public sealed class AnnotationDrawingTests
         });
 
     [Fact]
+    public void Every_stamp_is_drawn_in_the_middle_of_its_one_em_label() =>
+        TestApp.Run(_ =>
+        {
+            // The views and the stamp window's cells give the glyph a label of one em with a line height of one, and
+            // place that label's centre on the stamp's position: the ink must sit there too, whatever its shape.
+            const int em = 100;
+            var style = new TextStyle
+            {
+                FontFamily = AnnotationsTemplateHolder.FontFamily,
+                FontSize = em,
+                LineHeight = 1,
+                Align = TextAlign.Center,
+                Wrap = false,
+            };
+            using var bitmap = new SKBitmap(3 * em, 3 * em);
+            using var canvas = new SKCanvas(bitmap);
+            Assert.All(
+                AnnotationsTemplateHolder.Instance.OrderedAnnotationTemplates,
+                template =>
+                {
+                    var glyph = char.ConvertFromUtf32(Convert.ToInt32(template.FontId, 16));
+                    var layout = TextLayout.Get(glyph, style, em);
+                    Assert.Equal(new Vector2(em), layout.Size);
+                    canvas.Clear(SKColors.Transparent);
+                    layout.Draw(canvas, em, em, SKColors.Black);
+                    var ink = InkBounds(bitmap);
+                    Assert.InRange(ink.MidX, 1.5f * em - 2, 1.5f * em + 2);
+                    Assert.InRange(ink.MidY, 1.5f * em - 2, 1.5f * em + 2);
+                }
+            );
+            return Task.CompletedTask;
+        });
+
+    [Fact]
     public void A_stamp_id_without_a_template_is_logged_at_each_lookup_and_a_repeated_one_keeps_the_first() =>
         HeadlessHost.Run(host =>
         {
@@ -223,6 +258,21 @@ public sealed class AnnotationDrawingTests
             Name = name,
             Size = [20, 20],
         };
+
+    private static SKRect InkBounds(SKBitmap bitmap)
+    {
+        var (left, top, right, bottom) = (bitmap.Width, bitmap.Height, -1, -1);
+        for (var y = 0; y < bitmap.Height; y++)
+        for (var x = 0; x < bitmap.Width; x++)
+            if (bitmap.GetPixel(x, y).Alpha > 64)
+                (left, top, right, bottom) = (
+                    Math.Min(left, x),
+                    Math.Min(top, y),
+                    Math.Max(right, x),
+                    Math.Max(bottom, y)
+                );
+        return new SKRect(left, top, right + 1, bottom + 1);
+    }
 
     private sealed class Scale(float scale) : IScaleProvider
     {
