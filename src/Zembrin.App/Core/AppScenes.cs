@@ -37,7 +37,7 @@ public static class AppScenes
 
         Register(SceneNames.ChooseLevel, scene => Document.Create<ChooseLevelControllerBehaviour>(scene));
 
-        // TODO(studio): StudioPage.
+        Register(SceneNames.StudioPage, scene => scene.Add(new Studio.Pages.StudioPageScene()));
     }
 
     private static void Register(SceneNames scene, Action<Element> build) =>

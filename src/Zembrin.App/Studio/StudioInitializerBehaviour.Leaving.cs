@@ -1,6 +1,7 @@
 using Zembrin.App.Journey;
 using Zembrin.App.Player.Session;
 using Zembrin.Engine;
+using Zembrin.Engine.Elements;
 
 namespace Zembrin.App.Studio;
 
@@ -90,10 +91,23 @@ public sealed partial class StudioInitializerBehaviour
         Lore.SongManager.Runner.PlaySong(song);
     }
 
+    /// <summary>Reloads the studio in the other mode, with the settings open again; nothing on phones.</summary>
+    public void OnSwitchToPageMode()
+    {
+        if (Lore.Settings.IsPhone)
+            return;
+        PopupInitializerBehaviour.AutoStartSettings = true;
+        PPagingOn = !PPagingOn;
+        CleanUpScoresBeforeQuit();
+        AppScenes.Load(PPagingOn ? SceneNames.StudioPage : SceneNames.Studio);
+    }
+
     /// <summary>Lets go of the line images before the scene changes.</summary>
     public void CleanUpScoresBeforeQuit()
     {
         // TODO(annotations): destroy the annotation, line, text and comment-box views first.
+        if (Element.Closest<StudioScene>()?.GetBehaviourInChildren<Pages.PScrollerBehaviour>(true) is { } pages)
+            pages.CleanUpPages();
         studioPlayer.PagingImageLoader.CleanUpScoreLinesBeforeQuit();
     }
 }

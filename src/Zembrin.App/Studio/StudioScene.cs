@@ -6,4 +6,4 @@ namespace Zembrin.App.Studio;
 /// The older player's scene, in scroll mode: the tool panel at the top, and the score below as one column of line
 /// images that the view follows. Tablets and phones share it; the style sheets make the difference.
 /// </summary>
-public sealed class StudioScene : View;
+public class StudioScene : View;

@@ -107,12 +107,7 @@ public sealed class SongRunner(
             : Lore.Settings.IsPhone ? SceneNames.StudioPhoneNew
             : Lore.UserManager.CurrentSettings!.IsStudioInPageMode ? SceneNames.StudioPage
             : SceneNames.Studio;
-        // TODO(studio): drop this fallback once page mode has its scene. Falling back to the new player would turn
-        // the profile's choice of the older one around.
-        return SceneManager.LoadAsync(
-            (SceneManager.IsRegistered(scene.ToString()) ? scene : SceneNames.Studio).ToString(),
-            token
-        );
+        return SceneManager.LoadAsync(scene.ToString(), token);
     }
 
     public void ReturnToCabinet() => ReturnToCabinetAsync().Forget();

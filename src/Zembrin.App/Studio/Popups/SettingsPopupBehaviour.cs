@@ -22,7 +22,11 @@ public sealed class SettingsPopupBehaviour : StudioPopupBehaviour
 
     [Bind]
     private readonly Switch autoHidePanelToggle = null!,
-        showSongTitleToggle = null!;
+        showSongTitleToggle = null!,
+        pageModeToggle = null!;
+
+    [Bind]
+    private readonly Element pageModeRow = null!;
 
     [Bind]
     private readonly TextField measuresText = null!,
@@ -66,6 +70,10 @@ public sealed class SettingsPopupBehaviour : StudioPopupBehaviour
         showSongTitleToggle.SetWithoutNotify(settings?.HideTitle != true);
         autoHidePanelToggle.Changed += _ => OnAutoHideToggleClick();
         showSongTitleToggle.Changed += _ => OnDisplaySongNameToggleClick();
+        // Phones have no room for pages side by side.
+        pageModeRow.IsActive = !Lore.Settings.IsPhone;
+        pageModeToggle.SetWithoutNotify(StudioInitializerBehaviour.PPagingOn);
+        pageModeToggle.Changed += _ => StudioPlayer.StudioInitializer.OnSwitchToPageMode();
         // The route picker and the choice of audio back end belong to phones' systems.
         airplayButton.IsActive = false;
         androidAaudioContainer.IsActive = false;

@@ -83,12 +83,22 @@ public sealed class ExternalPedalControllerBehaviour : Behaviour
     private void LeftPedal()
     {
         ZemDebug.Log("Left Pedal Clicked");
-        studioPlayer.ScrollBackOnePage();
+        if (PageView is { } pages)
+            pages.OnPedalClick(false);
+        else
+            studioPlayer.ScrollBackOnePage();
     }
 
     private void RightPedal()
     {
         ZemDebug.Log("Right Pedal Clicked");
-        studioPlayer.OnHorizontalSwipe(false);
+        if (PageView is { } pages)
+            pages.OnPedalClick(true);
+        else
+            studioPlayer.OnHorizontalSwipe(false);
     }
+
+    // In page mode the pedals turn pages instead of scrolling the strip.
+    private Pages.PScrollerBehaviour? PageView =>
+        Element.Closest<StudioScene>()?.GetBehaviourInChildren<Pages.PScrollerBehaviour>(true);
 }

@@ -147,17 +147,15 @@ public sealed class PagingImageLoaderBehaviour : Behaviour
         anchors.Size = new(CurrentScore.ReferenceWidth, CurrentScore.ScoreLines[index].Height);
         anchors.Position = new(0, pos);
         Container.Insert(0, line);
-        LoadPicture(line, CurrentScore.ScoreLines[index].Address).Forget();
+        LoadPicture(line, CurrentScore.ScoreLines[index].Address, DestroyToken).Forget();
         return line;
     }
 
     // A line whose file is missing or cannot be read shows the placeholder, and the rest of the score plays on.
-    private async Task LoadPicture(Image line, string address)
+    internal static async Task LoadPicture(Image line, string address, CancellationToken token)
     {
-        var texture = LibraryFiles.Find(address) is { } path
-            ? await FileUtils.LoadTextureFromFile(path, DestroyToken)
-            : null;
-        if (line.IsDestroyed || DestroyToken.IsCancellationRequested)
+        var texture = LibraryFiles.Find(address) is { } path ? await FileUtils.LoadTextureFromFile(path, token) : null;
+        if (line.IsDestroyed || token.IsCancellationRequested)
         {
             texture?.Dispose();
             return;
@@ -172,7 +170,7 @@ public sealed class PagingImageLoaderBehaviour : Behaviour
         line.Texture = texture;
     }
 
-    private static void DestroyLine(Image line)
+    internal static void DestroyLine(Image line)
     {
         var texture = line.Texture;
         line.Texture = null;
