@@ -36,6 +36,25 @@ public class SampleCatalogTests
                         Assert.Contains(notes, note => Math.Abs(note.PosX - stamp.PositionX) < 1);
                     }
                 );
+                // No two marks cover each other.
+                var boxes = sheet
+                    .Annotations.Select(stamp =>
+                    {
+                        var size = holder.GetBasicAnnotationDrawingData(stamp.ImageId)!.OriginalRectSize * stamp.Size;
+                        return (stamp, size);
+                    })
+                    .ToList();
+                Assert.All(
+                    boxes.SelectMany((a, i) => boxes.Skip(i + 1).Select(b => (a, b))),
+                    pair =>
+                        Assert.False(
+                            Math.Abs(pair.a.stamp.PositionX - pair.b.stamp.PositionX)
+                                < (pair.a.size.X + pair.b.size.X) / 2
+                                && Math.Abs(pair.a.stamp.PositionY - pair.b.stamp.PositionY)
+                                    < (pair.a.size.Y + pair.b.size.Y) / 2,
+                            $"{score.Song["id"]}: marks at ({pair.a.stamp.PositionX}, {pair.a.stamp.PositionY}) and ({pair.b.stamp.PositionX}, {pair.b.stamp.PositionY}) overlap"
+                        )
+                );
             }
         );
     }

@@ -2,19 +2,21 @@
 // notes where the engraving put them, with the image ids of the app's stamp catalogue.
 import { readFileSync } from 'node:fs';
 import { eventsOfBar } from '../music/sheet.js';
-import { engrave } from '../render/engrave.js';
+import { engrave, HEAD_HALF_HEIGHT } from '../render/engrave.js';
 import { element, textElement } from '../render/xml.js';
 import { FEATURE, LANGUAGES, term } from './terms.js';
 
 const STAMPS = JSON.parse(readFileSync(new URL('../../../../assets/stamps/stamps.json', import.meta.url), 'utf8'));
-const stampId = (name) => {
+const stampOf = (name) => {
     const stamp = STAMPS.stamps.find((each) => each.name === name);
     if (!stamp) throw new Error(`The stamp catalogue has no stamp "${name}"`);
-    return stamp.imageId;
+    return stamp;
 };
 
-/** Layout units above the top line of a stave, where a mark above the notes sits. */
-const ABOVE_STAVE = 36;
+/** The official marks are smaller than a stamp's own size, about two stave spaces high, as printed ones are. */
+const SIZE = 0.6;
+/** Layout units between a mark and the note, stave or text below it. */
+const GAP = 2;
 
 /** The songs that carry a layer, and which. */
 const LAYERED = {
@@ -39,7 +41,9 @@ export const layerFeatures = (song) =>
 export function officialLayers(song, score, lineHeights) {
     const kind = LAYERED[song.id];
     if (!kind) return [];
-    const { measures, places } = engrave(score.music);
+    const { measures, places, texts } = engrave(score.music);
+    // What a mark may not cover, by line: the texts of the engraving, then each mark placed before.
+    const taken = lineHeights.map((_, line) => texts.filter((box) => box.line === line));
     const tops = lineHeights.map((_, i) => lineHeights.slice(0, i).reduce((sum, height) => sum + height, 0));
     const whole = lineHeights.reduce((sum, height) => sum + height, 0);
     const melody = score.music.staves.findIndex((stave) => !stave.strings);
@@ -65,8 +69,17 @@ export function officialLayers(song, score, lineHeights) {
                           : 'down bow'
                       : null;
             if (!name) return;
-            const above = Math.min(box.staveTops[melody], place.stemTop) - ABOVE_STAVE;
-            stamps.push({ imageId: stampId(name), x: place.x, y: whole - (tops[box.line] + above) });
+            const stamp = stampOf(name);
+            // Just above the note, or above its stem when it points up, and never down among the stave's lines; under
+            // it instead where the texts above leave no room inside the line.
+            const [width, height] = [stamp.size[0] * SIZE, stamp.size[1] * SIZE];
+            const noteTop = Math.min(place.y - HEAD_HALF_HEIGHT, place.stemTop, box.staveTops[melody]);
+            const noteBottom = Math.max(place.y + HEAD_HALF_HEIGHT, place.stemBottom, box.staveBottoms[melody]);
+            let mark = clear(taken[box.line], place.x, noteTop, width, height, -1);
+            if (mark.top < 0) mark = clear(taken[box.line], place.x, noteBottom, width, height, 1);
+            taken[box.line].push(mark);
+            const centre = (mark.top + mark.bottom) / 2;
+            stamps.push({ imageId: stamp.imageId, x: place.x, y: whole - (tops[box.line] + centre) });
         });
     });
     return [
@@ -91,12 +104,28 @@ export function officialLayers(song, score, lineHeights) {
                     textElement('ImageId', imageId),
                     textElement('PositionX', Number(x.toFixed(1))),
                     textElement('PositionY', Number(y.toFixed(1))),
-                    textElement('Size', 1),
+                    textElement('Size', SIZE),
                 ),
             ),
         ),
     ];
 }
+
+/**
+ * The box of a mark centred on x, standing on `edge` (going up) or hanging from it (going down), and moved on in that
+ * direction past whatever it would cover.
+ */
+function clear(taken, x, edge, width, height, direction) {
+    const at = (edge) =>
+        direction < 0
+            ? { left: x - width / 2, right: x + width / 2, top: edge - GAP - height, bottom: edge - GAP }
+            : { left: x - width / 2, right: x + width / 2, top: edge + GAP, bottom: edge + GAP + height };
+    let mark = at(edge);
+    for (let hit; (hit = taken.find((box) => overlaps(box, mark)));) mark = at(direction < 0 ? hit.top : hit.bottom);
+    return mark;
+}
+
+const overlaps = (a, b) => a.left < b.right && b.left < a.right && a.top < b.bottom && b.top < a.bottom;
 
 const step = (pitch) => pitch.degree;
 

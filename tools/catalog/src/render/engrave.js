@@ -16,6 +16,9 @@ const HALF_WHOLE_NOTE = 146;
 const TEXT_SIZE = 350;
 const SCALE = LINE_WIDTH / PAGE_WIDTH;
 
+/** Half the height of a note head, a half stave space, in layout units. */
+export const HEAD_HALF_HEIGHT = 90 * SCALE;
+
 const toolkit = new VerovioToolkit(await createVerovio());
 toolkit.setOptions({
     pageWidth: PAGE_WIDTH / 10,
@@ -59,8 +62,25 @@ function symbols(measure) {
             const x = glyph ? Number(glyphX) + (glyph === 'E0A2' ? HALF_WHOLE_NOTE : HALF_HEAD) : Number(textX);
             const y = Number(glyphY ?? textY);
             const stem = /class="stem">\s*<path d="M\d+ (-?\d+) L\d+ (-?\d+)"/.exec(part)?.slice(1).map(Number) ?? [];
-            return { id, x, y, stemTop: Math.min(y, ...stem) };
+            return { id, x, y, stemTop: Math.min(y, ...stem), stemBottom: Math.max(y, ...stem) };
         });
+}
+
+/**
+ * The box of each text on a page (tempo, directions, measure numbers), in drawing units. Widths are estimated from
+ * the number of characters, a little generously, since the drawing sets them in our own fonts.
+ */
+function textBoxes(svg) {
+    return [...svg.matchAll(/<text x="(-?\d+)" y="(-?\d+)"[^>]*>(.*?)<\/text>/gs)].flatMap(([, x, y, inner]) => {
+        const content = inner.replace(/<[^>]*>/g, '').trim();
+        const sizes = numbers(inner, /font-size="(\d+)px"/g).map(([size]) => (size > 320 ? TEXT_SIZE : size));
+        const size = Math.max(0, ...sizes);
+        if (!content || !size) return [];
+        const width = [...content].length * size * 0.55;
+        const anchor = /text-anchor="(middle|end)"/.exec(inner)?.[1];
+        const left = Number(x) - (anchor === 'middle' ? width / 2 : anchor === 'end' ? width : 0);
+        return [{ left, right: left + width, top: Number(y) - size * 0.8, bottom: Number(y) + size * 0.25 }];
+    });
 }
 
 /** The page as a fragment in our own fonts. Text that Verovio scales with a tablature is set to the common size. */
@@ -82,14 +102,16 @@ function drawing(svg) {
 }
 
 /**
- * Gives `lines` ({ height, drawing }), `measures` ({ line, left, right, staveTops }) and `places` (event id to
- * { x, y, stemTop }), all in layout units from the top left of their line.
+ * Gives `lines` ({ height, drawing }), `measures` ({ line, left, right, staveTops, staveBottoms }), `places`
+ * (event id to { x, y, stemTop, stemBottom }) and `texts` ({ line, left, right, top, bottom }), all in layout units from the top left of their
+ * line.
  */
 export function engrave(music) {
     if (!toolkit.loadData(toMei(music))) throw new Error(`Cannot engrave ${music.title}`);
     const lines = [];
     const measures = [];
     const places = new Map();
+    const texts = [];
     for (let page = 1; page <= toolkit.getPageCount(); page++) {
         const svg = toolkit.renderToSVG(page);
         const parts = svg.split(/(?=<g id="m\d+" class="measure")/).slice(1);
@@ -106,14 +128,23 @@ export function engrave(music) {
                 left: toX(staves[0].left),
                 right: toX(staves[0].right),
                 staveTops: staves.map((box) => toY(box.top)),
+                staveBottoms: staves.map((box) => toY(box.bottom)),
             });
-            for (const { id, x, y, stemTop } of symbols(part))
-                places.set(id, { x: toX(x), y: toY(y), stemTop: toY(stemTop) });
+            for (const { id, x, y, stemTop, stemBottom } of symbols(part))
+                places.set(id, { x: toX(x), y: toY(y), stemTop: toY(stemTop), stemBottom: toY(stemBottom) });
         }
+        for (const box of textBoxes(svg))
+            texts.push({
+                line: page - 1,
+                left: toX(box.left),
+                right: toX(box.right),
+                top: toY(box.top),
+                bottom: toY(box.bottom),
+            });
         lines.push({
             height,
             drawing: element('g', { transform: `scale(${SCALE}) translate(0 ${-top})` }, drawing(svg)),
         });
     }
-    return { lines, measures, places };
+    return { lines, measures, places, texts };
 }
