@@ -24,8 +24,9 @@ public sealed class ProductPageJourneys
                     await app.Click("view-details-button");
                 await app.WaitFor("facts > Piano solo");
                 Assert.Equal(isPhone ? 0 : 1, await app.Count("facts > C major"));
-                foreach (var unbuilt in (string[])["Note Recognition", "Note names"])
-                    Assert.False(await app.IsShown(unbuilt), unbuilt);
+                // Note names stay out until the score can show them.
+                Assert.False(await app.IsShown("Note names"));
+                Assert.True(await app.IsShown("Note Recognition"));
                 Assert.True(await app.IsShown("Visual guide"));
                 await app.WaitFor("score-preview-image");
                 Assert.False((await app.Listen(3)).IsSilent);
