@@ -181,4 +181,25 @@ public sealed class FeedbackModeJourneys
             await app.WaitUntil(() => !ScorePlayer.Instance.IsPlaying);
             await app.Screenshot(Shot("microphone-refused"));
         });
+
+    [Fact]
+    public Task The_developers_overlay_shows_what_wait_mode_expects() =>
+        Journey.Run(
+            async app =>
+            {
+                await app.SignUp(instrument: Instrument.Violin);
+                await app.OpenScore(OdeForViolin);
+                await app.Run(() => ScorePlayer.Instance.PlayModeManager.SetPlayMode(ScorePlayMode.FeedbackMode));
+                await app.Press(Key.F12);
+                await app.Click("ShowNoteRecognitionDebugOverlay");
+                await app.Press(Key.Escape);
+                await app.WaitForText("recognition-debug-expected", "Expects E5");
+                Assert.Contains("FeedbackMode", await app.Text("recognition-debug-state"));
+                await app.Screenshot(Shot("debug-overlay"));
+
+                await app.Run(() => ScorePlayer.Instance.PlayModeManager.SetPlayMode(ScorePlayMode.PlaybackMode));
+                await app.WaitForGone("recognition-debug-expected");
+            },
+            new DriverOptions { IsDeveloper = true }
+        );
 }
