@@ -91,4 +91,70 @@ public sealed class StudioPageJourneys
             await app.Press(Key.Space);
             await app.WaitUntil(() => !Studio.IsPlaying);
         });
+
+    [Fact]
+    public Task A_pinch_zooms_the_pages_and_keeps_the_zoom_while_flicks_and_dots_turn() =>
+        Journey.Run(async app =>
+        {
+            await OpenInPageMode(app);
+            await app.Press(Key.Escape);
+            await app.WaitForGone("settings-pop-up");
+
+            // Two fingers closing in shrink the pages through the layout panel's slider, shown while they move.
+            await app.Pinch("cur-page", 0.4f);
+            await app.WaitForGone("layout-pop-up");
+            await app.WaitUntil(() => Pages.CurrentScale < 0.95f);
+            var scale = await app.Get(() => Pages.CurrentScale);
+            Assert.Equal(
+                scale,
+                await app.Get(() =>
+                    Lore.UserManager.CurrentUser!.GetScoreSettings(Studio.CurrentScore.Id)!.PagingScaleLandscape
+                ),
+                3
+            );
+            await app.Pass(0.5);
+            await app.Screenshot("/tmp/studio-page-pinched.png");
+
+            // A quick flick to the left turns one page, a dot goes back.
+            await app.Swipe("cur-page", -200, 0, touch: true);
+            await app.WaitUntil(() => Pages.CurrentPageId == 1 && Pages.AutoMovement == 0);
+            await app.Click("page-pin-0");
+            await app.WaitUntil(() => Pages.CurrentPageId == 0 && Pages.AutoMovement == 0);
+
+            // The zoom is the score's: it comes back with the score.
+            await app.Click("return-to-shop-button");
+            await app.WaitForScene(nameof(SceneNames.ShopRedesign));
+            await app.Run(() => Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[OdeToJoy]));
+            await app.WaitForScene(nameof(SceneNames.StudioPage));
+            await app.WaitFor("page-line-0");
+            Assert.Equal(scale, await app.Get(() => Pages.CurrentScale), 3);
+        });
+
+    [Fact]
+    public Task The_layout_panel_gives_back_a_loop_that_ends_on_the_first_note() =>
+        Journey.Run(async app =>
+        {
+            await OpenInPageMode(app);
+            await app.Press(Key.Escape);
+            await app.WaitForGone("settings-pop-up");
+            await app.Click("loop-toggle");
+            if (await app.IsShown("loop-pop-up-close-button"))
+                await app.Click("loop-pop-up-close-button");
+            await app.Run(() => Studio.SetLoopBordersToMeasureIdNoteId(new(0, -1), new(0, 0)));
+            Assert.Equal(new(0, 0), await app.Get(() => Studio.LoopBracketClose.GetMeasureIdNoteId()));
+
+            await app.Click("layout-button");
+            await app.WaitFor("zoom-slider");
+            Assert.False(await app.Get(() => Studio.LoopBracketClose.Element.IsVisible));
+            await app.Screenshot("/tmp/studio-page-layout.png");
+            await app.Press(Key.Escape);
+            await app.WaitForGone("layout-pop-up");
+            Assert.True(await app.Get(() => Studio.LoopIsOn));
+            Assert.True(
+                await app.Get(() =>
+                    Studio.LoopBracketOpen.Element.IsVisible && Studio.LoopBracketClose.Element.IsVisible
+                )
+            );
+            Assert.Equal(new(0, 0), await app.Get(() => Studio.LoopBracketClose.GetMeasureIdNoteId()));
+        });
 }

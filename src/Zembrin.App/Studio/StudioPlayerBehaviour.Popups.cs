@@ -25,6 +25,7 @@ public sealed partial class StudioPlayerBehaviour
     public Element ChooseAccompanimentPopup => ChooseAccompaniment.Element;
     public Element TableOfContentsPopUp { get; private set; } = null!;
     public Element ToolsPopUp { get; private set; } = null!;
+    public Element LayoutPopUp { get; private set; } = null!;
     public Element GuidePopUp { get; private set; } = null!;
     public IntermediateGuideBehaviour IntermediateMTGuidePopUp { get; private set; } = null!;
     public DefaultStudioPopupBehaviour DefaultStudioPopup { get; private set; } = null!;
@@ -55,6 +56,8 @@ public sealed partial class StudioPlayerBehaviour
         pitchButton.Clicked += OnPitchButtonClick;
         tableOfContentsOpener.Clicked += OnTableOfContentsClick;
         scene.Get("tools-button").Clicked += () => PopupInitializer.OpenPopup(ToolsPopUp);
+        LayoutPopUp = scene.Get("layout-pop-up");
+        scene.Get("layout-button").Clicked += () => PopupInitializer.OpenPopup(LayoutPopUp);
         scene.Get("print-button").Clicked += PrintScore;
         scene.Get("settings-button").Clicked += OnSettingsButtonClick;
         MTStudioGuideBehaviour.Instance.GuideFinished += OnMTGuideFinished;

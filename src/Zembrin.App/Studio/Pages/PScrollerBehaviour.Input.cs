@@ -8,7 +8,7 @@ using Zembrin.Engine.Input;
 namespace Zembrin.App.Studio.Pages;
 
 // Fingers on the pages: a flick or a slow drag settles on a page, two fingers drive the layout panel's zoom slider,
-// and a pedal or the number keys turn or jump.
+// and a pedal turns a page.
 public sealed partial class PScrollerBehaviour
 {
     private float lastDragTime,
@@ -30,8 +30,7 @@ public sealed partial class PScrollerBehaviour
     public Vector2 TouchBeginPos { get; private set; }
     public Vector2 TouchLastPos { get; private set; }
 
-    private LayoutPanelBehaviour? LayoutPanel =>
-        Element.Closest<StudioScene>()?.GetBehaviourInChildren<LayoutPanelBehaviour>(true);
+    private LayoutPanelBehaviour? LayoutPanel => StudioPlayer.LayoutPopUp.GetBehaviour<LayoutPanelBehaviour>();
 
     public static int GetTouchCount() =>
         Touches.Count > 0 ? Touches.Count
@@ -45,7 +44,6 @@ public sealed partial class PScrollerBehaviour
 
     private void UpdateInput()
     {
-        HandleKeys();
         var count = GetTouchCount();
         if (!tIsDraggingNow)
         {
@@ -70,21 +68,6 @@ public sealed partial class PScrollerBehaviour
             OnPointerUp();
             if (count == 0)
                 tIsDraggingNow = false;
-        }
-    }
-
-    // The number keys jump to the first ten pages, 0 to the tenth.
-    private void HandleKeys()
-    {
-        if (StudioPlayer.IsPlaying || !StudioPlayer.PopupInitializer.AllPopUpsClosed() || AutoMovement != 0)
-            return;
-        for (var digit = 0; digit <= 9; digit++)
-        {
-            if (!Keyboard.TakePress(Key.Digit0 + digit))
-                continue;
-            var page = digit == 0 ? 9 : digit - 1;
-            if (page < PageCount)
-                SetPage(page, SwitchSeconds, false);
         }
     }
 
@@ -113,7 +96,7 @@ public sealed partial class PScrollerBehaviour
             IgnoreScrollTouches = true;
             Scroll.IsScrollable = false;
             SetScrollToPage(CurPage.PageId);
-            StudioPlayer.PopupInitializer.OpenPopup(panel.Element);
+            StudioPlayer.PopupInitializer.OpenPopup(StudioPlayer.LayoutPopUp);
             panel.Content.IsPickable = false;
             panel.ZoomSlider.IsEnabled = false;
             panel.ZoomReturnButton.IsEnabled = false;
@@ -199,7 +182,7 @@ public sealed partial class PScrollerBehaviour
             panel.ZoomSlider.IsEnabled = true;
             panel.ZoomReturnButton.IsEnabled = true;
             panel.Content.IsPickable = true;
-            StudioPlayer.PopupInitializer.ClosePopup(panel.Element);
+            StudioPlayer.PopupInitializer.ClosePopup(StudioPlayer.LayoutPopUp);
         }
         Scroll.StopMovement();
         await Wait.NextFrame(token);
@@ -209,10 +192,10 @@ public sealed partial class PScrollerBehaviour
     /// <summary>A pedal turns one page, unless a turn is already under way.</summary>
     public void OnPedalClick(bool next)
     {
-        if (AutoMovement != 0)
+        if (AutoMovement != 0 || !PPins.CanSwitchPages)
             return;
         var target = CurrentPageId + (next ? 1 : -1);
         if (target >= 0 && target < PageCount)
-            SetPage(target, SwitchSeconds, false);
+            PPins.OnPinClick(target);
     }
 }

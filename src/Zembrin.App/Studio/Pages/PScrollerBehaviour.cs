@@ -30,6 +30,7 @@ public sealed partial class PScrollerBehaviour : Behaviour
     public PPageBehaviour NextPage { get; private set; } = null!;
     public PPageMaskBehaviour PPageMask { get; private set; } = null!;
     public PCursorBehaviour PCursor { get; private set; } = null!;
+    public PPinsContainerBehaviour PPins { get; private set; } = null!;
     public LoopBracketBehaviour LoopBracketOpen => StudioPlayer.LoopBracketOpen;
     public LoopBracketBehaviour LoopBracketClose => StudioPlayer.LoopBracketClose;
 
@@ -78,6 +79,8 @@ public sealed partial class PScrollerBehaviour : Behaviour
         PagesContainer.Add(PPageMask.Element);
         PCursor = new Element { Name = "page-cursor" }.AddBehaviour(new PCursorBehaviour { Scroller = this });
         PagesContainer.Add(PCursor.Element);
+        PPins = new Element { Name = "page-pins" }.AddBehaviour(new PPinsContainerBehaviour { Scroller = this });
+        scene.Get("scores-area").Add(PPins.Element);
         StudioPlayer.PlayStateChanged += OnPlay;
     }
 
@@ -152,7 +155,8 @@ public sealed partial class PScrollerBehaviour : Behaviour
         var content = PagesContainer.Anchors;
         content.Size = new(PageWidth * layout.PageCount, layout.MaxPageHeight);
         content.Scale = new(fit, fit);
-        // TODO(studio): the page pins, from the page indicator.
+        PPins.CreatePins(layout.PageCount);
+        PPins.SetActivePin(Math.Max(CurrentPageId, 0));
     }
 
     public void IncreaseBottomOffsetIfNeeded()
@@ -211,6 +215,7 @@ public sealed partial class PScrollerBehaviour : Behaviour
             FillPage(PrevPage, page - 1);
             FillPage(NextPage, GetNextPageIndex(page, false), quick);
         }
+        PPins.SetActivePin(page);
         SetScrollToPage(page);
     }
 
@@ -259,6 +264,7 @@ public sealed partial class PScrollerBehaviour : Behaviour
             {
                 CurPage.CloseCommentBoxes(false);
                 CurrentPageId = target;
+                PPins.SetActivePin(target);
                 await ScrollToPageCoroutine(target, seconds, token);
                 Rotate(toNext);
             }
@@ -292,6 +298,7 @@ public sealed partial class PScrollerBehaviour : Behaviour
         if (PageCount <= 1 || NextPage.PageId >= PageCount || NextPage.PageId < 0)
             return false;
         CurrentPageId = NextPage.PageId;
+        PPins.SetActivePin(CurrentPageId);
         SetScrollToPage(CurrentPageId);
         Rotate(true);
         return true;
