@@ -10,6 +10,9 @@ namespace Zembrin.Journeys;
 /// <summary>The chart of every note of an instrument, opened from the instrument under the score.</summary>
 public sealed class FingeringChartJourneys
 {
+    // Held in the app, across the chart's closing.
+    private static List<Zembrin.Engine.Drawing.Picture> StripPictures = [];
+
     private static FingeringChartPopup Chart => PopupManager.Instance.GetOpenPopup<FingeringChartPopup>()!;
 
     [Fact]
@@ -61,9 +64,23 @@ public sealed class FingeringChartJourneys
             Assert.True(sliderAfter > slider, $"{sliderAfter} <= {slider}");
             await app.Screenshot("/tmp/chart-piano-black.png");
 
-            // The strip's size is kept for the next opening, which takes it before its pictures arrive.
+            // The strip's size is kept for the next opening, which takes it before its pictures arrive; its staff
+            // pictures are let go, so that openings do not pile them up.
+            var shown = await app.Get(() =>
+            {
+                StripPictures =
+                [
+                    .. Chart
+                        .ScoresContainer.Query<Zembrin.Engine.Controls.Image>()
+                        .Select(image => image.Picture)
+                        .OfType<Zembrin.Engine.Drawing.Picture>(),
+                ];
+                return StripPictures.Count;
+            });
+            Assert.Equal(73 + 2, shown);
             await app.Run(() => PopupManager.Instance.ClosePopup<FingeringChartPopup>());
             await app.Pass(0.5);
+            Assert.True(await app.Get(() => StripPictures.TrueForAll(picture => picture.IsDisposed)));
             var cache = Path.Combine(app.Home, "app");
             Assert.Contains(
                 Directory.EnumerateFiles(cache, "FingeringChart.json", SearchOption.AllDirectories),

@@ -202,8 +202,8 @@ public abstract class VisualInstrumentBase : Behaviour
     /// <summary>Shows or hides the box that names the note; only the winds have one.</summary>
     public virtual void SetVisualNoteDisplayVisibility(bool visible) { }
 
-    /// <summary>The instrument as it is drawn now, fitted into a new picture.</summary>
-    public Texture DrawToTexture(int width, int height) => container.DrawToTexture(width, height);
+    /// <summary>The instrument as it is drawn now, fitted into a new picture for the window to show.</summary>
+    public Texture DrawToTexture(int width, int height) => container.DrawToShownTexture(width, height);
 
     /// <summary>Opens the fingering chart of this instrument, from its chart button.</summary>
     public void OnFingeringChartClick() =>

@@ -8,8 +8,11 @@ using Zembrin.Engine.Styling.Values;
 
 namespace Zembrin.Engine.Drawing;
 
-/// <summary>A bitmap or an SVG drawing that can be fitted into a box.</summary>
-public sealed class Picture
+/// <summary>
+/// A bitmap or an SVG drawing that can be fitted into a box. One read with <see cref="FromSvg"/> belongs to its
+/// reader, who disposes of it; those of <see cref="Load"/> are shared and kept.
+/// </summary>
+public sealed class Picture : IDisposable
 {
     private static readonly Dictionary<string, Picture?> Loaded = [];
 
@@ -21,7 +24,7 @@ public sealed class Picture
     private readonly Texture? bitmap;
 
     // Held because it owns its picture.
-    private readonly SKSvg? svg;
+    private SKSvg? svg;
 
     public Picture(Texture texture) => bitmap = texture;
 
@@ -32,7 +35,11 @@ public sealed class Picture
     /// <summary>A picture under <c>assets/</c>, read once. One that is missing or unreadable is logged and gives null.</summary>
     public static Picture? Load(string path)
     {
-        if (Loaded.TryGetValue(path, out var picture) && picture?.bitmap?.IsDisposed != true)
+        if (
+            Loaded.TryGetValue(path, out var picture)
+            && picture?.bitmap?.IsDisposed != true
+            && picture?.IsDisposed != true
+        )
             return picture;
         return Loaded[path] = ReadAheadOf.TryRemove(path, out var ahead) ? ahead.Value : Read(path);
     }
@@ -61,6 +68,19 @@ public sealed class Picture
     }
 
     public static Picture FromSvg(string markup) => new(SKSvg.CreateFromSvg(markup));
+
+    /// <summary>Whether the drawing of an SVG picture has been let go; it then draws as nothing.</summary>
+    public bool IsDisposed => bitmap is null && svg is null;
+
+    /// <summary>
+    /// Lets go of an SVG picture's drawing, with the shapes that drawing it cached. A bitmap's texture stays with
+    /// whoever gave it.
+    /// </summary>
+    public void Dispose()
+    {
+        svg?.Dispose();
+        svg = null;
+    }
 
     /// <summary>Stretches the picture over a box, multiplied by a tint or, as a stencil, wholly in that colour.</summary>
     public void Draw(SKCanvas canvas, SKRect box, Color tint, bool asStencil = false)

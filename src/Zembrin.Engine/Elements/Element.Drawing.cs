@@ -53,6 +53,24 @@ public partial class Element
     public Texture DrawToTexture(int width, int height)
     {
         using var surface = SKSurface.Create(new SKImageInfo(Math.Max(1, width), Math.Max(1, height)));
+        return DrawOnto(surface, width, height);
+    }
+
+    /// <summary>
+    /// Draws the element into a new picture for the window to show, on its graphics card where there is one, which
+    /// for a large element is quicker than in memory. Such a picture is drawn on the main thread only.
+    /// </summary>
+    public Texture DrawToShownTexture(int width, int height)
+    {
+        var info = new SKImageInfo(Math.Max(1, width), Math.Max(1, height));
+        using var surface =
+            (Windowing.GlWindow.Shown is { } graphics ? SKSurface.Create(graphics, budgeted: true, info) : null)
+            ?? SKSurface.Create(info);
+        return DrawOnto(surface, width, height);
+    }
+
+    private Texture DrawOnto(SKSurface surface, int width, int height)
+    {
         DrawInto(surface.Canvas, SKRect.Create(width, height));
         return new Texture(surface.Snapshot());
     }

@@ -75,12 +75,18 @@ internal sealed unsafe class GlWindow : IDisposable
             (functions is null ? null : GRContext.CreateGl(functions))
             ?? throw NoOpenGl("the driver lacks functions that drawing needs");
         Graphics.SetResourceCacheLimit(TextureBudget);
+        if (!offscreen)
+            Shown = Graphics;
         warmUp = new ShaderWarmUp(Graphics);
         SceneManager.Loaded += OnSceneLoaded;
+        GraphicsMemory.Released += ReleaseGonePictures;
     }
 
     public SDL_Window* Handle { get; }
     public GRContext Graphics { get; }
+
+    /// <summary>The context of the window on the screen, current on the main thread; null without one.</summary>
+    internal static GRContext? Shown { get; private set; }
 
     /// <summary>Draws a frame of the display's size and shows it.</summary>
     public void Present()
@@ -141,9 +147,12 @@ internal sealed unsafe class GlWindow : IDisposable
     public void Dispose()
     {
         SceneManager.Loaded -= OnSceneLoaded;
+        GraphicsMemory.Released -= ReleaseGonePictures;
         KeptLayer.ReleaseAll();
         ReleaseSurface();
 
+        if (Shown == Graphics)
+            Shown = null;
         // Images that outlive the window must not touch its context when they are finalised.
         Graphics.AbandonContext(releaseResources: true);
         Graphics.Dispose();
@@ -160,14 +169,19 @@ internal sealed unsafe class GlWindow : IDisposable
     private void OnSceneLoaded(string name)
     {
         KeptLayer.ReleaseAll();
-        // The flush is what hears of the pictures that have gone.
+        ReleaseGonePictures();
+        NativeHeap.Trim();
+    }
+
+    private void ReleaseGonePictures()
+    {
+        // The flush is what hears of the pictures that have gone, and of the drawings cached for their shapes.
         Graphics.Flush();
         Graphics.PurgeUnlockedResources(scratchResourcesOnly: true);
         // Before the first frame of a launch the driver holds nothing, and the small drawings would only compile the
         // programs that they use, on software OpenGL some milliseconds each, while the start waits for them.
         if (hasDrawn)
             ReleaseLastDrawing();
-        NativeHeap.Trim();
     }
 
     private void ReleaseSurface()

@@ -116,11 +116,18 @@ public sealed class FingeringChartPopup : BottomSlidingPopup<FingeringChartPopup
     {
         VisualInstrumentStreamingManager.Instance.Hide();
         ShowPicture(null);
-        // Loads still under way are let go too: nothing keeps what they bring.
+        ClearScoresContent();
+        // The staff pictures are the chart's own: each is let go, one still loading as soon as it arrives.
+        foreach (var load in loadedSpriteReferences)
+            load.ContinueWith(
+                static done => done.Result?.Dispose(),
+                CancellationToken.None,
+                TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously,
+                TaskScheduler.Default
+            );
         loadedSpriteReferences.Clear();
-        foreach (var child in scoresContainer.Children.ToList())
-            if (child != cursor)
-                child.DestroyImmediately();
+        // The strip's drawings leave textures and cached shapes behind that no change of scene would clear.
+        GraphicsMemory.Release();
         base.OnHidden();
     }
 
