@@ -6,6 +6,7 @@ using Zembrin.Driver;
 using Zembrin.Driver.InApp;
 using Zembrin.Engine;
 using Zembrin.Engine.Input;
+using Zembrin.Engine.Platform;
 using static Zembrin.Journeys.ScoreOnScreen;
 
 namespace Zembrin.Journeys;
@@ -84,6 +85,61 @@ public sealed class AnnotationOfflineJourneys
             Assert.Equal(
                 stamps,
                 await app.Get(async () => (await AnnotationService.GetAnnotationSheetAsync(id))!.Annotations.Count)
+            );
+        });
+
+    [Fact]
+    public Task A_slow_service_leaves_the_score_usable_and_the_stored_layer_whole() =>
+        Journey.Run(async host =>
+        {
+            // The first app only holds the local service; the one under test reaches it through the proxy.
+            using var proxy = new DelayingProxy(await host.Get(() => Application.Options.ServiceUrl!));
+            await Journey.Run(
+                async app =>
+                {
+                    await app.StartWith(OdeToJoy);
+                    await app.Click("edit-button");
+                    await app.Click("text-button");
+                    var spot = await app.Get(() =>
+                    {
+                        var line = Renderer.CurrentMainPageRenderer.ActiveScoreLines[0];
+                        return line.LocalToScreen(new(line.Width * 0.6f, line.Height * 0.8f));
+                    });
+                    await app.ClickAt(spot.X, spot.Y);
+                    await app.Type("Breathe");
+                    await app.Click("exit-button");
+                    await app.WaitUntil(() => Player.AnnotationSheetsManager.CurrentAnnotationSheet?.ServerId > 0);
+                    await app.Press(Key.Escape);
+
+                    // Every reply now comes after six seconds, past the five that the sheets wait for.
+                    proxy.Delay = TimeSpan.FromSeconds(6);
+                    // The app's clock moves on while a reply is awaited, so that its five seconds pass first.
+                    await app.SetPatience(0.3);
+                    app.ExpectError("Max request time exceeded");
+                    await app.OpenScore(OdeToJoy);
+                    // The sheets' listing gives up and says so; the layers stored on the device are shown meanwhile.
+                    for (
+                        var waited = 0;
+                        !app.LogLines("Max request time exceeded")
+                            .Any(line => line.Contains("iGetQuickAnnotationSheets"));
+                        waited++
+                    )
+                    {
+                        Assert.True(waited < 300, "The listing of the sheets never gave up.");
+                        await app.Pass(0.1);
+                    }
+                    await app.WaitUntil(() =>
+                        Renderer
+                            .CurrentMainPageRenderer.ActiveScoreLines.SelectMany(line => line.ActiveAnnotations)
+                            .OfType<TextFieldAnnotation>()
+                            .Any(text => text.ShownText == "Breathe")
+                    );
+                    await app.Screenshot("/tmp/annotations-slow-service.png");
+                    await app.Press(Key.PageDown);
+                    await app.WaitUntil(() => Renderer.CurrentPage == 1);
+                },
+                new DriverOptions { ServiceUrl = proxy.Url },
+                "A_slow_service_app"
             );
         });
 
