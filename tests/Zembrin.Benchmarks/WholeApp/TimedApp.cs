@@ -53,6 +53,7 @@ internal static class TimedApp
             await MeasureIdling();
             await MeasureOpening();
             await MeasurePlaying();
+            await MeasureListening();
         }
         finally
         {
@@ -117,5 +118,23 @@ internal static class TimedApp
         (frame, var watch) = (Clock.FrameCount, Stopwatch.StartNew());
         await Wait.RealSeconds(Seconds);
         AppBenchmark.Tell("frame_ms", watch.Elapsed.TotalMilliseconds / (Clock.FrameCount - frame));
+    }
+
+    // The same frames as above, drawn while wait mode listens to the microphone.
+    private static async Task MeasureListening()
+    {
+        var player = ScorePlayer.Instance;
+        player.TogglePlay();
+        player.PlayModeManager.SetPlayMode(ScorePlayMode.FeedbackMode);
+        await Wait.RealSeconds(0.5);
+        player.TogglePlay();
+        await Patiently.Until(
+            () => player.FeedbackManager?.RecognitionManager.IsNoteAnalysisRunning == true,
+            () => "Wait mode did not start listening."
+        );
+        await Wait.RealSeconds(Seconds);
+        var (frame, watch) = (Clock.FrameCount, Stopwatch.StartNew());
+        await Wait.RealSeconds(Seconds);
+        AppBenchmark.Tell("recognition_frame_ms", watch.Elapsed.TotalMilliseconds / (Clock.FrameCount - frame));
     }
 }
