@@ -420,10 +420,11 @@ public sealed class FingeringChartPopup : BottomSlidingPopup<FingeringChartPopup
             return;
         var streaming = VisualInstrumentStreamingManager.Instance;
         streaming.DisplayNote(VisualInstrumentDisplayData.ForFingeringChart(note.KeyCode, alter));
-        // The note lights at once; the picture is drawn again after the frame's updates have run.
+        // The note lights at once; the picture is drawn again once this frame's updates have run, in time for the
+        // frame to show it (a tap comes before them), rather than a frame later.
         StartTask(async token =>
         {
-            await Wait.NextFrame(token);
+            await Wait.Frames(0, token);
             if (streaming.Draw() is { } picture)
                 ShowPicture(picture);
         });
