@@ -3,6 +3,7 @@ using System.Numerics;
 using Zembrin.App.Core;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Studio;
+using Zembrin.App.Studio.Pages;
 using Zembrin.Driver;
 using Zembrin.Engine;
 using Zembrin.Engine.Controls;
@@ -74,6 +75,48 @@ public sealed class StudioBenchmark : Benchmark
         await app.Run(() => Lore.SongManager.Runner.ReturnToCabinet());
         await app.WaitForScene(nameof(SceneNames.ShopRedesign));
         await ChooseLevel(app);
+        await PageTurns(app);
+    }
+
+    // The long score a page at a time while it plays: the frames of each reveal and close, and the worst frame of
+    // the page fills that go on meanwhile.
+    private static async Task PageTurns(AppDriver app)
+    {
+        await app.Run(() =>
+        {
+            Lore.UserManager.CurrentSettings!.IsStudioInPageMode = true;
+            Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[FirstRecital]);
+        });
+        await app.WaitForScene(nameof(SceneNames.StudioPage));
+        await app.WaitFor("page-line-0");
+        await app.Pass(1);
+        await app.Press(Key.Space);
+        var (turning, all, turns) = await app.Get(async () =>
+        {
+            var pages = Studio.Element.Closest<StudioScene>()!.GetBehaviourInChildren<PScrollerBehaviour>(true)!;
+            List<double> turning = [],
+                all = [];
+            var turns = 0;
+            var started = Stopwatch.GetTimestamp();
+            while (Stopwatch.GetElapsedTime(started).TotalSeconds < 60 && turns < 4)
+            {
+                var page = pages.CurrentPageId;
+                var frame = Stopwatch.GetTimestamp();
+                await Wait.NextFrame();
+                var ms = Stopwatch.GetElapsedTime(frame).TotalMilliseconds;
+                all.Add(ms);
+                if (pages.PPageMask.State is 2 or 3)
+                    turning.Add(ms);
+                if (pages.CurrentPageId != page)
+                    turns++;
+            }
+            return (turning, all, turns);
+        });
+        await app.Press(Key.Space);
+        Report("page_turns", turns);
+        Report("page_turn_frame_ms", turning.Count > 0 ? Percentile(turning, 0.95) : double.NaN);
+        Report("page_fill_frame_ms", all.Max());
+        await app.Run(() => Lore.UserManager.CurrentSettings!.IsStudioInPageMode = false);
     }
 
     // From a tap on a version in the level choice until the studio has drawn its first line.

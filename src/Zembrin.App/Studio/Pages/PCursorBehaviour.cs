@@ -27,7 +27,7 @@ public sealed class PCursorBehaviour : Behaviour
     /// Where a point of the strip shows in the pages' container, measured down from the container's top, and the scale
     /// of its page. Before the first layout it is far outside the view.
     /// </summary>
-    public (Vector2 Position, float Scale) Translate(Vector2 strip)
+    public (Vector2 Position, float Scale) TranslateCursorAnchoredPosToPages(Vector2 strip)
     {
         if (Scroller.Layout is not { } layout)
             return (new(-100000, -100000), 1);
@@ -48,7 +48,7 @@ public sealed class PCursorBehaviour : Behaviour
     public void UpdateCursorPosition()
     {
         var player = Scroller.StudioPlayer;
-        var (at, scale) = Translate(player.CursorPosition);
+        var (at, scale) = TranslateCursorAnchoredPosToPages(player.CursorPosition);
         CursorPageScale = scale;
         var anchors = Element.Anchors;
         anchors.Position = at;

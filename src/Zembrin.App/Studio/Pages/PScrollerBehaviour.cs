@@ -453,7 +453,7 @@ public sealed partial class PScrollerBehaviour : Behaviour
             entry = (mark, null);
         }
         var strip = bracket.Element.Anchors;
-        var (at, scale) = PCursor.Translate(strip.Position + new Vector2(0, strip.Size.Y));
+        var (at, scale) = PCursor.TranslateCursorAnchoredPosToPages(strip.Position + new Vector2(0, strip.Size.Y));
         var box = entry.Mark.Anchors;
         box.Pivot = new(bracket.IsOpenBracket ? 1 : 0, 1);
         box.Size = strip.Size * scale;
