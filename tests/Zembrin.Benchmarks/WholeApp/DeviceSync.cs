@@ -178,8 +178,8 @@ public sealed class DeviceSync : Benchmark
             var attacks = Attacks(heard.Sound, heard.Start);
             if (attacks.Count <= run.Beats)
                 throw new InvalidOperationException(Invariant($"Song {run.Song} at {run.Rate} was not heard."));
-            var musicStart = run.Frames.Count > 0 ? run.Frames[0].Time : run.End;
-            var clicks = attacks.Where(attack => attack < musicStart - run.Beat / 2).TakeLast(run.Beats).ToList();
+            // The clicks are the first attacks a beat apart; the music comes in where the next beat would be.
+            var clicks = CountInClicks(attacks, run.Start + 1 + run.Beat, run.Beat, run.Beats);
             var music = attacks.Where(attack => attack > clicks[^1] + run.Beat / 2).ToList();
             entries.Add(1000 * (music[0] - bias - clicks[^1] - run.Beat));
             Console.Error.WriteLine(
@@ -209,6 +209,26 @@ public sealed class DeviceSync : Benchmark
         Report("device_sync_median_ms", sync.Values.Select(Median).MaxBy(Math.Abs));
         Report("count_in_entry_ms", entries.MaxBy(Math.Abs));
         Report("peak_dbfs", 20 * Math.Log10(Math.Max(recorder.Peak, 1e-9)));
+    }
+
+    /// <summary>
+    /// The run of attacks a beat apart (within a tenth of one), the first of them before <paramref name="latest"/>, with
+    /// which the sound begins: so that a glitch between the clicks, or the music's own beats, are not taken for them.
+    /// </summary>
+    private static List<double> CountInClicks(List<double> attacks, double latest, double beat, int beats)
+    {
+        foreach (var first in attacks.Where(attack => attack < latest))
+        {
+            List<double> clicks = [first];
+            while (
+                clicks.Count < beats
+                && attacks.Where(attack => Math.Abs(attack - clicks[^1] - beat) < beat / 10).ToList() is [var next, ..]
+            )
+                clicks.Add(next);
+            if (clicks.Count == beats)
+                return clicks;
+        }
+        throw new InvalidOperationException("No count-in was heard.");
     }
 
     /// <summary>The attacks of a sound that starts at a moment, without the crackle of a glitch, whose attacks crowd.</summary>
