@@ -81,8 +81,11 @@ public class ConnectionsServiceTests
         bool isCreated
     ) =>
         FakeService.Run(
-            async (service, _) =>
+            async (service, host) =>
             {
+                // A reply that is not JSON is the service's fault, and the request logs it as an error.
+                if (!reply.StartsWith('{'))
+                    host.ExpectError("ParseResponse exception");
                 await SignedIn();
                 service.Answer = _ => reply;
 
