@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Zembrin.LocalService.Accounts;
 using Zembrin.LocalService.Api;
 
@@ -46,6 +47,22 @@ internal sealed class SheetActions(SheetStore sheets, AccountStore accounts)
         if (access == SheetStore.SharedWithMe && !call.Fields.Flag("includeShared"))
             throw new Refusal(Texts.NotFound);
         var (email, name) = access == SheetStore.SharedWithMe ? OwnerOf(sheet) : ("", "");
+        // The older studio names no version, and reads the sheet by the position of its values.
+        if (!call.Fields.Has("clientVersion"))
+            return Reply.Ok(
+                new Dictionary<string, JsonNode>
+                {
+                    ["sheet"] = LegacySheetForm.Write(
+                        sheet.Document,
+                        sheet.Id,
+                        sheet.Name,
+                        sheet.Updated,
+                        email,
+                        name,
+                        Math.Max(access, 0)
+                    ),
+                }
+            );
         return Reply.Ok(
             new
             {
@@ -108,10 +125,13 @@ internal sealed class SheetActions(SheetStore sheets, AccountStore accounts)
             throw new Refusal(Texts.BadSheet);
         try
         {
-            return JsonSerializer.Deserialize<SheetDocument>(Encoding.UTF8.GetString(bytes, 0, length))
-                ?? throw new Refusal(Texts.BadSheet);
+            var text = Encoding.UTF8.GetString(bytes, 0, length);
+            var root = JsonNode.Parse(text);
+            if (LegacySheetForm.IsLegacy(root))
+                return LegacySheetForm.Read(root!.AsObject());
+            return JsonSerializer.Deserialize<SheetDocument>(text) ?? throw new Refusal(Texts.BadSheet);
         }
-        catch (JsonException)
+        catch (Exception exception) when (exception is JsonException or FormatException or InvalidOperationException)
         {
             throw new Refusal(Texts.BadSheet);
         }

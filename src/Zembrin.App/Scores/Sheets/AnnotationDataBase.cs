@@ -11,7 +11,8 @@ public abstract class AnnotationDataBase
     protected AnnotationDataBase(Vector2 position, int lineId)
     {
         Position = position;
-        LineIndex = lineId < 0 ? Lore.CurrentScoreData.GetLineId(position.Y) : lineId;
+        // With no score open (a sheet read on its own) every item lies on the first line.
+        LineIndex = lineId < 0 ? Lore.CurrentScoreData?.GetLineId(position.Y) ?? 0 : lineId;
     }
 
     /// <summary>The item's identity while the score is open. It is never stored.</summary>
