@@ -50,7 +50,16 @@ public sealed class StudioInstrumentJourneys
             Assert.NotEmpty(await app.Get(() => LitKeys()));
             await app.Pass(3);
             Assert.True(await app.IsShown("visual-highlighter"));
+            // Without note names the mark is a tinted bar; with them an outline, which leaves the names readable.
+            Assert.True(await app.IsShown("highlight-no-note-names"));
+            Assert.False(await app.IsShown("highlight-with-note-names"));
             await app.Screenshot("/tmp/studio-instrument-tap.png");
+            await app.Run(() => Lore.UserManager.CurrentSettings!.SetShowNotationLabels(true, isOverride: true));
+            await app.Pass(0.1);
+            Assert.True(await app.IsShown("highlight-with-note-names"));
+            Assert.False(await app.IsShown("highlight-no-note-names"));
+            await app.Screenshot("/tmp/studio-instrument-tap-names.png");
+            await app.Run(() => Lore.UserManager.CurrentSettings!.SetShowNotationLabels(false, isOverride: true));
 
             await app.Click("visual-instrument-button");
             await app.Pass(0.3);

@@ -97,7 +97,8 @@ public abstract class VisualInstrumentBase : Behaviour
         Element.IsActive = true;
     }
 
-    public virtual void Setup(
+    /// <summary>Lays the instrument out for a score: its range, states and the variant that the profile chose.</summary>
+    public void Setup(
         Instrument instrument,
         (int Lowest, int Highest) displayRange,
         bool hideSettingsButtons = false,
@@ -128,7 +129,23 @@ public abstract class VisualInstrumentBase : Behaviour
         }
         if (hideSettingsButtons)
             SetSettingsVisibility(false);
+        OnSetup(
+            new VisualInstrumentSetup(
+                instrument,
+                displayRange,
+                hideSettingsButtons,
+                visualInstrumentStates,
+                highestFretNumber,
+                capoFret,
+                recorderMode,
+                clarinetType,
+                saxophoneType
+            )
+        );
     }
+
+    /// <summary>Builds the instrument's own drawing, once the base has placed it.</summary>
+    protected abstract void OnSetup(VisualInstrumentSetup setup);
 
     public void SetSettingsVisibility(bool visible)
     {

@@ -61,19 +61,8 @@ public sealed class VisualDrumsBehaviour : VisualInstrumentBase
             _ => -1,
         };
 
-    public override void Setup(
-        Instrument instrument,
-        (int Lowest, int Highest) displayRange,
-        bool hideSettingsButtons = false,
-        IReadOnlyList<VisualInstrumentState>? visualInstrumentStates = null,
-        int highestFretNumber = 100,
-        int capoFret = 0,
-        RecorderSettingsType recorderMode = RecorderSettingsType.Soprano,
-        ClarinetType clarinetType = ClarinetType.French,
-        SaxophoneSettingsType saxophoneType = SaxophoneSettingsType.Alto
-    )
+    protected override void OnSetup(VisualInstrumentSetup setup)
     {
-        base.Setup(instrument, displayRange, hideSettingsButtons);
         var picture = drumKit.Picture!.Size;
         SetContainerSize(ContainerWidth / picture.X * picture.Y);
         myBackground.Anchors.Stretch();
@@ -94,7 +83,7 @@ public sealed class VisualDrumsBehaviour : VisualInstrumentBase
                 image.Anchors.Stretch();
                 keys.Add(image.AddBehaviour(new DefaultVisualInstrumentKeyBehaviour()));
             }
-        SetupVisualDrums(visualInstrumentStates);
+        SetupVisualDrums(setup.States);
     }
 
     public void SetupVisualDrums(IReadOnlyList<VisualInstrumentState>? states)

@@ -81,21 +81,10 @@ public sealed class VisualGuitarBehaviour : VisualInstrumentBase
             _ => GuitarType.Classic,
         };
 
-    public override void Setup(
-        Instrument instrument,
-        (int Lowest, int Highest) displayRange,
-        bool hideSettingsButtons = false,
-        IReadOnlyList<VisualInstrumentState>? visualInstrumentStates = null,
-        int highestFretNumber = 100,
-        int capoFret = 0,
-        RecorderSettingsType recorderMode = RecorderSettingsType.Soprano,
-        ClarinetType clarinetType = ClarinetType.French,
-        SaxophoneSettingsType saxophoneType = SaxophoneSettingsType.Alto
-    )
+    protected override void OnSetup(VisualInstrumentSetup setup)
     {
-        base.Setup(instrument, displayRange, hideSettingsButtons);
-        MyType = TypeOf(instrument);
-        SetupVisualGuitar(displayRange, highestFretNumber, capoFret, visualInstrumentStates);
+        MyType = TypeOf(setup.Instrument);
+        SetupVisualGuitar(setup.DisplayRange, setup.HighestFretNumber, setup.CapoFret, setup.States);
     }
 
     public void SetupVisualGuitar(

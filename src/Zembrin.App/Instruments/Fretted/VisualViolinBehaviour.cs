@@ -50,21 +50,8 @@ public sealed class VisualViolinBehaviour : VisualInstrumentBase
     public VisualGuitarStringBehaviour WrongNoteString => wrongNoteString;
     public IReadOnlyList<Image> Markers => [marker0, marker1, marker2];
 
-    public override void Setup(
-        Instrument instrument,
-        (int Lowest, int Highest) displayRange,
-        bool hideSettingsButtons = false,
-        IReadOnlyList<VisualInstrumentState>? visualInstrumentStates = null,
-        int highestFretNumber = 100,
-        int capoFret = 0,
-        RecorderSettingsType recorderMode = RecorderSettingsType.Soprano,
-        ClarinetType clarinetType = ClarinetType.French,
-        SaxophoneSettingsType saxophoneType = SaxophoneSettingsType.Alto
-    )
-    {
-        base.Setup(instrument, displayRange, hideSettingsButtons);
-        SetupVisualViolin(displayRange, instrument.ToViolinType(), highestFretNumber);
-    }
+    protected override void OnSetup(VisualInstrumentSetup setup) =>
+        SetupVisualViolin(setup.DisplayRange, setup.Instrument.ToViolinType(), setup.HighestFretNumber);
 
     public void SetupVisualViolin((int Lowest, int Highest) displayRange, ViolinType type, int highestFretNumber)
     {

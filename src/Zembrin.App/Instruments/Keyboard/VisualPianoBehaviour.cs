@@ -130,21 +130,8 @@ public sealed class VisualPianoBehaviour : VisualInstrumentBase
         };
     }
 
-    public override void Setup(
-        Instrument instrument,
-        (int Lowest, int Highest) displayRange,
-        bool hideSettingsButtons = false,
-        IReadOnlyList<VisualInstrumentState>? visualInstrumentStates = null,
-        int highestFretNumber = 100,
-        int capoFret = 0,
-        RecorderSettingsType recorderMode = RecorderSettingsType.Soprano,
-        ClarinetType clarinetType = ClarinetType.French,
-        SaxophoneSettingsType saxophoneType = SaxophoneSettingsType.Alto
-    )
-    {
-        base.Setup(instrument, displayRange, hideSettingsButtons);
-        SetupVisualPiano(displayRange, hideSettingsButtons);
-    }
+    protected override void OnSetup(VisualInstrumentSetup setup) =>
+        SetupVisualPiano(setup.DisplayRange, setup.HideSettingsButtons);
 
     public override void Reset()
     {

@@ -13,6 +13,12 @@ public static class OlderNoteNameLabels
 
     public static int Count { get; private set; }
 
+    // TODO(annotations): the older annotation manager's NoteNamesOn, once it keeps this flag with the selected staff.
+    /// <summary>Whether the studio shows note names: the profile asks for them and the score has them.</summary>
+    public static bool AreShown =>
+        Lore.CurrentScoreData.SupportsNotationLabels
+        && Lore.UserManager.CurrentSettings?.GetShowNotationLabels() == true;
+
     /// <summary>Makes the labels again, or takes them away, by the profile's settings.</summary>
     public static void Rebuild()
     {
@@ -22,11 +28,7 @@ public static class OlderNoteNameLabels
         container.Find<Element>(LayerName)?.DestroyImmediately();
         Count = 0;
         var settings = Lore.UserManager.CurrentSettings;
-        if (
-            Lore.CurrentScoreData.Score is not { } score
-            || !Lore.CurrentScoreData.SupportsNotationLabels
-            || settings?.GetShowNotationLabels() != true
-        )
+        if (Lore.CurrentScoreData.Score is not { } score || settings is null || !AreShown)
             return;
         var layer = container.Add(new Element { Name = LayerName, IsPickable = false });
         layer.Anchors.Stretch();

@@ -99,28 +99,15 @@ public sealed class WindVisualInstrumentBehaviour : VisualInstrumentBase
     public static float GetDelay(float startingDelay, float tempoFactor) =>
         Math.Max(0, startingDelay + ExtraVisualLatency / tempoFactor);
 
-    public override void Setup(
-        Instrument instrument,
-        (int Lowest, int Highest) displayRange,
-        bool hideSettingsButtons = false,
-        IReadOnlyList<VisualInstrumentState>? visualInstrumentStates = null,
-        int highestFretNumber = 100,
-        int capoFret = 0,
-        RecorderSettingsType recorderMode = RecorderSettingsType.Soprano,
-        ClarinetType clarinetType = ClarinetType.French,
-        SaxophoneSettingsType saxophoneType = SaxophoneSettingsType.Alto
-    )
-    {
-        base.Setup(instrument, displayRange, hideSettingsButtons);
+    protected override void OnSetup(VisualInstrumentSetup setup) =>
         SetupWindVisualInstrumentVisual(
-            instrument,
-            visualInstrumentStates,
-            recorderMode,
-            clarinetType,
-            saxophoneType,
-            hideSettingsButtons
+            setup.Instrument,
+            setup.States,
+            setup.RecorderMode,
+            setup.ClarinetType,
+            setup.SaxophoneType,
+            setup.HideSettingsButtons
         );
-    }
 
     public void SetupWindVisualInstrumentVisual(
         Instrument instrument,
