@@ -11,15 +11,17 @@ public sealed class AnnotationsPooler : IDisposable
     private readonly List<AnnotationBase> _activeCommentAnnotations = [];
     private readonly List<AnnotationBase> _activeMarkerAnnotations = [];
     private readonly List<AnnotationBase> _activeTextAnnotations = [];
+    private readonly List<AnnotationBase> _activeNoteNames = [];
+    private readonly ObjectPool<AnnotationBase> _noteNamePool;
     private readonly ObjectPool<AnnotationBase> _markerAnnotationPool;
     private readonly ObjectPool<AnnotationBase> _textAnnotationPool;
     private readonly ObjectPool<AnnotationBase> _basicAnnotationPool;
     private readonly ObjectPool<AnnotationBase> _commentAnnotationPool;
 
-    // TODO(recognition): the pool of note-name labels, GetNoteName, with the notation-label view.
     public AnnotationsPooler(Element defaultContainer)
     {
         _defaultContainer = defaultContainer;
+        _noteNamePool = Pool(() => new NotationLabelAnnotation(), 10, 5000);
         _markerAnnotationPool = Pool(() => new MarkerAnnotation(), 10, 5000);
         _textAnnotationPool = Pool(() => new TextFieldAnnotation(), 10, 500);
         _basicAnnotationPool = Pool(() => new BasicAnnotation(), 100, 50000);
@@ -28,23 +30,28 @@ public sealed class AnnotationsPooler : IDisposable
 
     /// <summary>Views made in all, over every kind.</summary>
     public int CreatedCount =>
-        _basicAnnotationPool.CreatedCount
+        _noteNamePool.CreatedCount
+        + _basicAnnotationPool.CreatedCount
         + _markerAnnotationPool.CreatedCount
         + _textAnnotationPool.CreatedCount
         + _commentAnnotationPool.CreatedCount;
 
     public int ActiveCount =>
-        _activeBasicAnnotations.Count
+        _activeNoteNames.Count
+        + _activeBasicAnnotations.Count
         + _activeMarkerAnnotations.Count
         + _activeTextAnnotations.Count
         + _activeCommentAnnotations.Count;
 
     /// <summary>Every view given out and not yet back.</summary>
     public IEnumerable<AnnotationBase> ActiveAnnotations =>
-        _activeBasicAnnotations
+        _activeNoteNames
+            .Concat(_activeBasicAnnotations)
             .Concat(_activeMarkerAnnotations)
             .Concat(_activeTextAnnotations)
             .Concat(_activeCommentAnnotations);
+
+    public NotationLabelAnnotation GetNoteName() => (NotationLabelAnnotation)Take(_noteNamePool, _activeNoteNames);
 
     public BasicAnnotation GetBasicAnnotation() => (BasicAnnotation)Take(_basicAnnotationPool, _activeBasicAnnotations);
 
@@ -61,6 +68,9 @@ public sealed class AnnotationsPooler : IDisposable
     {
         switch (view)
         {
+            case NotationLabelAnnotation:
+                GiveBack(view, _noteNamePool, _activeNoteNames);
+                break;
             case BasicAnnotation:
                 GiveBack(view, _basicAnnotationPool, _activeBasicAnnotations);
                 break;
@@ -84,6 +94,7 @@ public sealed class AnnotationsPooler : IDisposable
         foreach (
             var (pool, active) in new[]
             {
+                (_noteNamePool, _activeNoteNames),
                 (_basicAnnotationPool, _activeBasicAnnotations),
                 (_markerAnnotationPool, _activeMarkerAnnotations),
                 (_commentAnnotationPool, _activeCommentAnnotations),
@@ -98,6 +109,7 @@ public sealed class AnnotationsPooler : IDisposable
 
     public void Dispose()
     {
+        _noteNamePool.Dispose();
         _markerAnnotationPool.Dispose();
         _textAnnotationPool.Dispose();
         _basicAnnotationPool.Dispose();

@@ -1,22 +1,25 @@
 using Zembrin.App.Annotations.Views;
+using Zembrin.App.Player.Feedback;
 using Zembrin.App.Player.Rendering;
+using Zembrin.App.Scores.Labels;
 using Zembrin.App.Scores.Sheets;
 
 namespace Zembrin.App.Annotations;
 
 /// <summary>
-/// Puts the views of the shown sheet onto a line: stamps, strokes, texts, then comments, each only on its own line,
-/// or for printing every stamp, stroke and text on every line, so that one crossing a border shows on both images.
+/// Puts the views of the shown sheet onto a line: stamps, strokes, texts, comments, then the score's note-name labels,
+/// each only on its own line, or for printing every stamp, stroke and text on every line, so that one crossing a
+/// border shows on both images.
 /// </summary>
 public static class AnnotationsRenderingManager
 {
-    // TODO(recognition): the note-name labels come fifth, with the notation-label view.
     private static readonly (AnnotationTypeFlags Flag, Func<ScoreLineData, CancellationToken, Task> Step)[] Kinds =
     [
         (AnnotationTypeFlags.Basic, SetupBasicAnnotations),
         (AnnotationTypeFlags.Marker, SetupMarkers),
         (AnnotationTypeFlags.TextField, SetupTextFields),
         (AnnotationTypeFlags.Comment, SetupComments),
+        (AnnotationTypeFlags.NoteName, SetupNotationLabels),
     ];
 
     private static AnnotationsPooler Pools => ScorePlayerPoolingManager.Instance.AnnotationsPooler;
@@ -25,7 +28,8 @@ public static class AnnotationsRenderingManager
     public static async Task DrawAnnotations(ScoreLineData lineData, ScoreLineRenderer line, CancellationToken token)
     {
         var mask = lineData.AnnotationTypeFlags;
-        if (lineData.AnnotationSheet is not { } sheet || !sheet.HasAnnotationType(mask))
+        var itemsWanted = lineData.AnnotationSheet is { } sheet && sheet.HasAnnotationType(mask);
+        if (!itemsWanted && !AreLabelsWanted(mask))
             return;
         foreach (var (flag, step) in Kinds)
         {
@@ -42,6 +46,9 @@ public static class AnnotationsRenderingManager
             }
         }
     }
+
+    private static bool AreLabelsWanted(AnnotationTypeFlags mask) =>
+        (mask & AnnotationTypeFlags.NoteName) != 0 && NotationLabelsManager.AreNotationLabelsShown();
 
     /// <summary>For printing: each item on every line that it may touch.</summary>
     public static bool MustBeDrawnAcrossSeveralLines(AnnotationTypeFlags mask) =>
@@ -98,10 +105,26 @@ public static class AnnotationsRenderingManager
         return Draw(Pools.GetCommentAnnotation(), line, item, index);
     }
 
+    /// <summary>A label of the score on its line, placed by its note rather than by a stored position.</summary>
+    public static NotationLabelAnnotation CreateNotationLabelAnnotation(ScoreLineData line, NotationLabel item)
+    {
+        var view = Pools.GetNoteName();
+        view.Setup(line, item);
+        view.SetData(item, line.WholeSheetHeight - line.LineEnd / line.Scale);
+        return view;
+    }
+
+    private static Task SetupNotationLabels(ScoreLineData line, CancellationToken token)
+    {
+        if (!AreLabelsWanted(line.AnnotationTypeFlags) || line.Score is not { } score)
+            return Task.CompletedTask;
+        return DrawEach(line, score.NotationLabels, (item, _, _) => CreateNotationLabelAnnotation(line, item), token);
+    }
+
     private static Task SetupBasicAnnotations(ScoreLineData line, CancellationToken token) =>
         DrawEach(
             line,
-            line.AnnotationSheet!.Annotations,
+            line.AnnotationSheet?.Annotations ?? [],
             (item, index, force) => CreateBasicAnnotation(line, item, index, force),
             token
         );
@@ -109,7 +132,7 @@ public static class AnnotationsRenderingManager
     private static Task SetupMarkers(ScoreLineData line, CancellationToken token) =>
         DrawEach(
             line,
-            line.AnnotationSheet!.Lines,
+            line.AnnotationSheet?.Lines ?? [],
             (item, index, force) => CreateMarkerAnnotation(line, item, index, force),
             token
         );
@@ -117,7 +140,7 @@ public static class AnnotationsRenderingManager
     private static Task SetupTextFields(ScoreLineData line, CancellationToken token) =>
         DrawEach(
             line,
-            line.AnnotationSheet!.TextAnnotations,
+            line.AnnotationSheet?.TextAnnotations ?? [],
             (item, index, force) => CreateTextAnnotation(line, line.LineParent, item, index, force),
             token
         );
@@ -125,7 +148,7 @@ public static class AnnotationsRenderingManager
     private static Task SetupComments(ScoreLineData line, CancellationToken token) =>
         DrawEach(
             line,
-            line.AnnotationSheet!.CommentBoxes,
+            line.AnnotationSheet?.CommentBoxes ?? [],
             (item, index, force) => CreateCommentAnnotation(line, item, index, force),
             token
         );

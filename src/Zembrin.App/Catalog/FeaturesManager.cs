@@ -18,8 +18,6 @@ public static class FeaturesManager
     public static bool IsOffered(int featureId) =>
         featureId switch
         {
-            // TODO(recognition): offer 22, note names, once the score shows its note-name labels.
-            22 => false,
             _ => Find(featureId) is not null,
         };
 

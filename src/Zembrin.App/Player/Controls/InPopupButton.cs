@@ -51,6 +51,8 @@ public enum InPopupButton
     Settings_ShareThisScore,
     Settings_ShowCursor,
     Settings_ShowScoreTitle,
+    Settings_SelectHand,
+    Settings_ShowNoteNames,
     Settings_SuggestImprovement,
     Settings_Transpose,
     Settings_ViewScoreDetails,

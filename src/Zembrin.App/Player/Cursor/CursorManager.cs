@@ -178,7 +178,7 @@ public sealed class CursorManager : SingletonMonoBehavior<CursorManager>
         player.PlayStateChanged += OnPlayStateChanged;
         player.PlayModeManager.HandSelected += _ => RegenerateCursorPositions();
         player.PlayModeManager.PlayModeChanged += _ => RegenerateCursorPositions();
-        // TODO(recognition): NotationLabelsManager.NotationLabelsVisibilityChanged += RegenerateCursorPositions.
+        player.NotationLabelsManager.NotationLabelsVisibilityChanged += _ => RegenerateCursorPositions();
         player.ScoreLoopingManager.LoopingStateChanged += _ => UpdateCursorSelection();
         player.ScoreLoopingManager.LoopRegionChanged += OnLoopRegionChanged;
         LoopBracketsManager.Instance.UserStoppedDraggingLoopBracket += OnBracketDropped;

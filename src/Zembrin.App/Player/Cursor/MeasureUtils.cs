@@ -1,3 +1,4 @@
+using Zembrin.App.Player.Feedback;
 using Zembrin.App.Scores.Timing;
 
 namespace Zembrin.App.Player.Cursor;
@@ -28,6 +29,6 @@ public static class MeasureUtils
     public static CursorPosition NotePosition(this Measure measure, VisualNote note, int index) =>
         new(note.PosX, note.Timing, measure.Index, SubMeasureSelection.VisualNote, index);
 
-    // TODO(recognition): also leave out what NotationLabelsManager.IsVisualNoteHiddenByHandSelection hides.
-    internal static bool IsValid(VisualNote note) => !note.IsHiddenForNoteRecognition();
+    internal static bool IsValid(VisualNote note) =>
+        !note.IsHiddenForNoteRecognition() && !NotationLabelsManager.IsVisualNoteHiddenByHandSelection(note);
 }

@@ -1,5 +1,6 @@
 using Zembrin.App.Audio;
 using Zembrin.App.Localisation;
+using Zembrin.App.Player.Feedback;
 using Zembrin.App.Player.Rendering;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
@@ -53,12 +54,13 @@ public sealed class ScorePrinter(ScorePlayer player) : IDisposable
         PopupManager.Instance.ShowLoadingOverlay(owner);
         try
         {
-            // TODO(recognition): add AnnotationTypeFlags.NoteName while NotationLabelsManager.AreNotationLabelsShown.
             var page = await CreatePrintableHtml(
                 RenderSignature.Current(
                     score,
                     data.AnnotationIndex,
-                    AnnotationTypeFlags.Printable,
+                    NotationLabelsManager.AreNotationLabelsShown()
+                        ? AnnotationTypeFlags.Printable | AnnotationTypeFlags.NoteName
+                        : AnnotationTypeFlags.Printable,
                     DisplayMode.PrintMode
                 ),
                 token

@@ -82,6 +82,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
     public SongDetailsManager SongDetailsManager { get; private set; } = null!;
     public ScorePrinter ScorePrinter { get; private set; } = null!;
     public ScoreRecordingManager ScoreRecordingManager { get; private set; } = null!;
+    public NotationLabelsManager NotationLabelsManager { get; private set; } = null!;
     public SessionManager SessionManager { get; private set; } = null!;
     public TutorialManager TutorialManager { get; private set; } = null!;
     public AnnotationSheetsManager AnnotationSheetsManager { get; private set; } = null!;
@@ -230,9 +231,14 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
             ScorePartitionManager.SetTempo(tempo);
         if (settings?.AnnotationLayer is { } layer)
             AnnotationSheetsManager.SelectAnnotationSheetByName(layer);
-        // TODO(recognition): apply ShowNoteNames and CustomNoteNames to the notation labels.
+        if (settings?.ShowNoteNames is { } show)
+            NotationLabelsManager.SetShowNotationLabels(show, isSetByUser: false);
         if (settings?.EnabledAudioTracks is { } tracks)
             ScoreAudioManager.SetEnabledAccompanimentsFromDictionary(tracks);
+        if (settings?.CustomNoteNames is { } custom)
+            NotationLabelsManager.SetCustomNotationLabels(
+                custom ? SessionContext.InitialConfiguration.NotationLabelsDisplaySettings : null
+            );
     }
 
     public void ApplyPlayerState(
@@ -313,7 +319,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
         ScoreAudioManager.EndOfAudioReached += FinishPlayingAtTheEndOfScore;
         ScoreAudioManager.AudioLoadFailed += Abandon;
         FeedbackManager?.FeedbackReachedEnd += FinishPlayingAtTheEndOfScore;
-        // TODO(recognition): a change of the labels' visibility renders again.
+        NotationLabelsManager.NotationLabelsVisibilityChanged += _ => ReRenderCurrentScore();
         Lore.DeepLinkManager.DeepLinkReceived += ProcessDeepLink;
         ProcessDeepLink(Lore.DeepLinkManager.PendingDeeplinkData);
 
@@ -346,7 +352,9 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
         ScoreFolderManager = new(this);
         ScorePrinter = Own(new ScorePrinter(this));
         MusicTheoryManager = new();
-        // TODO(recognition): NotationLabelsManager.
+        NotationLabelsManager = Own(
+            new NotationLabelsManager(SessionContext, FeedbackManager, PlayModeManager, ScorePartitionManager)
+        );
         ScorePlayerStatisticsManager = new(this);
         SongDetailsManager = Own(new SongDetailsManager());
         SessionManager = Own(new SessionManager());
@@ -370,7 +378,7 @@ public sealed class ScorePlayer : SingletonMonoBehavior<ScorePlayer>
         ScoreRecordingManager.RunScoreLoadingSequence();
         PlayModeManager.RunScoreLoadingSequence();
         VisualNoteHighlighterManager.Instance.RunScoreLoadingSequence();
-        // TODO(recognition): NotationLabelsManager.RunScoreLoadingSequence();
+        NotationLabelsManager.RunScoreLoadingSequence();
         ScoreLoopingManager.RunScoreLoadingSequence();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zembrin.App.Player.Cursor;
+using Zembrin.App.Player.Feedback;
 using Zembrin.App.Player.Rendering;
 using Zembrin.App.Player.Session;
 using Zembrin.Engine;
@@ -147,7 +148,7 @@ public sealed class VisualNotesHighlighter : Behaviour
         currentVisualMode =
             isDragging ? VisualMode.DraggingLoops
             : Player.PlayModeManager.PlayMode == ScorePlayMode.SmartPageTurnMode ? VisualMode.SmartPageTurnMode
-            // TODO(recognition): WithNoteNames while the notation labels are shown.
+            : NotationLabelsManager.AreNotationLabelsShown() ? VisualMode.WithNoteNames
             : VisualMode.NoNoteNames;
         if (currentVisualMode == previousVisualMode)
             return;

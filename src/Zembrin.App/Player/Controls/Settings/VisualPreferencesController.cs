@@ -1,8 +1,11 @@
 using Zembrin.App.Analytics;
 using Zembrin.App.Controls;
 using Zembrin.App.Instruments;
+using Zembrin.App.Localisation;
+using Zembrin.App.Player.Feedback;
 using Zembrin.App.Player.Rendering;
 using Zembrin.App.Player.Session;
+using Zembrin.App.Popups;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Elements;
 
@@ -42,6 +45,7 @@ public sealed class VisualPreferencesController : IDisposable
             settings.AutoHideToolbar,
             isOn => settings.AutoHideToolbar = isOn
         );
+        SetUpNoteNames();
         BindSwitch("dark-mode-toggle", InPopupButton.Settings_DarkMode, settings.DarkMode, ThemeManager.SetDarkMode);
         notation = BindChoice(
             "notation-tab-group",
@@ -53,6 +57,55 @@ public sealed class VisualPreferencesController : IDisposable
     }
 
     public void Dispose() => Lore.Settings.NotationChanged -= ShowNotation;
+
+    private static bool IsNoteNamesItemUsable =>
+        Lore.CurrentScoreData.SupportsNotationLabels && ScorePlayer.PlayerFeatures?.ToggleNotationLabels != false;
+
+    // Note names, and the hand they apply to while they are shown.
+    private void SetUpNoteNames()
+    {
+        var toggle = root.Get<Toggle>("show-note-names-toggle");
+        var hands = root.Get<Element>("hand-selection-container");
+        var modes = ScorePlayer.Instance.PlayModeManager;
+        toggle.IsEnabled = IsNoteNamesItemUsable;
+        toggle.SetWithoutNotify(NotationLabelsManager.AreNotationLabelsShown());
+        hands.IsDisplayed =
+            NotationLabelsManager.AreNotationLabelsShown()
+            && IsNoteNamesItemUsable
+            && Lore.CurrentScoreData.IsHandSelectionAvailable;
+        toggle.Changed += isOn =>
+        {
+            if (!Lore.CurrentScoreData.SupportsNotationLabels)
+                return;
+            if (!isOn || !Lore.CurrentScoreData.NotationLabelsBlockedByLevel)
+            {
+                ApplyNoteNames(toggle, hands, isOn);
+                return;
+            }
+            toggle.SetWithoutNotify(false);
+            GeneralPopups.ShowConfirmationPopup(
+                LocalizedStrings.ScorePlayer_NoteNames_BlockedByLevelTitle,
+                LocalizedStrings.ScorePlayer_NoteNames_BlockedByLevelMessage,
+                () => ApplyNoteNames(toggle, hands, true),
+                LocalizedStrings.Common_Button_Yes
+            );
+        };
+        BindChoice(
+            "hand-select-toggle-group",
+            InPopupButton.Settings_SelectHand,
+            () => modes.HandMode,
+            hand => modes.SetPlayModeHand(hand)
+        );
+    }
+
+    private static void ApplyNoteNames(Toggle toggle, Element hands, bool isOn)
+    {
+        ScoreUiAnalytics.ButtonPressed(InPopupButton.Settings_ShowNoteNames, isOn.ToString());
+        ScorePlayer.Instance.NotationLabelsManager.SetShowNotationLabels(isOn, isSetByUser: true);
+        hands.IsDisplayed =
+            Lore.CurrentScoreData.IsHandSelectionAvailable && Lore.CurrentScoreData.SupportsNotationLabels && isOn;
+        toggle.SetWithoutNotify(isOn);
+    }
 
     private void ShowNotation(NotationType type) => notation.SetValueWithoutNotify(type);
 
