@@ -2,6 +2,8 @@ using Zembrin.App.Core;
 using Zembrin.App.Studio;
 using Zembrin.App.Studio.Pages;
 using Zembrin.Driver;
+using Zembrin.Engine;
+using Zembrin.Engine.Controls;
 using Zembrin.Engine.Elements;
 using Zembrin.Engine.Input;
 
@@ -12,15 +14,18 @@ public sealed class StudioPageJourneys
 {
     private const int OdeToJoy = 10101;
 
+    // Forty-nine lines of one height.
+    private const int FirstRecital = 12200;
+
     private static StudioPlayerBehaviour Studio => StudioPlayerBehaviour.Instance;
 
     private static PScrollerBehaviour Pages =>
         Studio.Element.Closest<StudioScene>()!.GetBehaviourInChildren<PScrollerBehaviour>(true)!;
 
-    private static async Task OpenInPageMode(AppDriver app)
+    private static async Task OpenInPageMode(AppDriver app, int song = OdeToJoy)
     {
         await app.SignUp();
-        await app.OpenScoreInStudio(OdeToJoy);
+        await app.OpenScoreInStudio(song);
         await app.Click("settings-button");
         await app.Click("page-mode-toggle");
         await app.WaitForScene(nameof(SceneNames.StudioPage));
@@ -156,5 +161,110 @@ public sealed class StudioPageJourneys
                 )
             );
             Assert.Equal(new(0, 0), await app.Get(() => Studio.LoopBracketClose.GetMeasureIdNoteId()));
+        });
+
+    // Makes the window just tall enough for the pages to have the given room, in the score's units.
+    private static async Task GivePagesRoom(AppDriver app, float room)
+    {
+        var (width, height, pointsPerUnit, now) = await app.Get(() =>
+            (
+                (int)Ui.Size.X,
+                (int)Ui.Size.Y,
+                Pages.Scroll.ScreenBounds.Height / Pages.Scroll.Size.Y,
+                Pages.MaxPageHeight
+            )
+        );
+        await app.Resize(width, height + (int)MathF.Round((room - now) * pointsPerUnit));
+        await app.WaitUntil(() => Pages.CurrentPageId >= 0 && Math.Abs(Pages.MaxPageHeight - room) < 2);
+    }
+
+    [Fact]
+    public Task A_zoom_reset_puts_two_lines_on_a_page_while_they_stay_readable_and_the_panel_keeps_the_pages() =>
+        Journey.Run(async app =>
+        {
+            await OpenInPageMode(app);
+            await app.Press(Key.Escape);
+            await app.WaitForGone("settings-pop-up");
+            var line = await app.Get(() => Lore.CurrentScoreData.ScoreImageHeights[0]);
+
+            // Room for 1.4 lines: two lines would need a zoom of 0.7, too small to read, so one line a page at 100 %.
+            await GivePagesRoom(app, 1.4f * line);
+            await app.Click("layout-button");
+            await app.Click("zoom-return-button");
+            await app.WaitUntil(() => Pages.CurrentPageId >= 0 && Pages.Layout!.NumberOfLinesInPages.All(n => n == 1));
+            Assert.Equal(1, await app.Get(() => Pages.CurrentScale), 3);
+            await app.Press(Key.Escape);
+            await app.WaitForGone("layout-pop-up");
+
+            // Room for 1.75 lines: a reset shrinks the pages to 87.5 % and two lines share each page.
+            await GivePagesRoom(app, 1.75f * line);
+            await app.Click("layout-button");
+            await app.Click("zoom-return-button");
+            await app.WaitUntil(() => Pages.CurrentPageId >= 0 && Pages.Layout!.NumberOfLinesInPages[0] == 2);
+            var (scale, saved, text) = await app.Get(() =>
+                (
+                    Pages.CurrentScale,
+                    Lore.UserManager.CurrentUser!.GetScoreSettings(Studio.CurrentScore.Id)!.PagingScaleLandscape,
+                    Pages.Layout!.NumberOfLinesInPages.ToArray()
+                )
+            );
+            Assert.Equal(await app.Get(() => Pages.MaxPageHeight) / (2 * line), scale, 3);
+            Assert.InRange(scale, 0.86f, 0.89f);
+            Assert.Equal(scale, saved, 3);
+            Assert.All(text, count => Assert.Equal(2, count));
+            await app.WaitUntil(() => Math.Abs(Studio.Element.Find<Slider>("zoom-slider")!.Value - 0.875f) < 0.01f);
+            await app.Screenshot("/tmp/studio-page-two-lines.png");
+            await app.Press(Key.Escape);
+            await app.WaitForGone("layout-pop-up");
+
+            // Hiding the tool panel gives the same pages more room: they grow back to their natural size, and
+            // shrink again when the panel returns, with no line moving to another page.
+            await app.Click("hide-panel-button");
+            await app.WaitUntil(() => Pages.CurrentScale > 0.99f);
+            Assert.Equal(text, await app.Get(() => Pages.Layout!.NumberOfLinesInPages.ToArray()));
+            await app.Screenshot("/tmp/studio-page-panel-hidden.png");
+            await app.Click("show-panel-button");
+            await app.WaitUntil(() => Pages.CurrentScale < 0.9f);
+            Assert.Equal(scale, await app.Get(() => Pages.CurrentScale), 2);
+            Assert.Equal(text, await app.Get(() => Pages.Layout!.NumberOfLinesInPages.ToArray()));
+        });
+
+    [Fact]
+    public Task From_twenty_five_pages_a_slider_stands_in_for_the_dots() =>
+        Journey.Run(async app =>
+        {
+            await OpenInPageMode(app, FirstRecital);
+            await app.Press(Key.Escape);
+            await app.WaitForGone("settings-pop-up");
+            var line = await app.Get(() => Lore.CurrentScoreData.ScoreImageHeights[0]);
+
+            // Two lines a page: 49 lines make 25 pages, the first count that gets a slider.
+            await GivePagesRoom(app, 2.5f * line);
+            await app.WaitUntil(() => Pages.PageCount == 25);
+            await app.WaitFor("page-slider");
+            Assert.Equal(0, await app.Count("page-pin-0"));
+            Assert.Equal("25", await app.Text("all-pages"));
+            Assert.Equal(24, await app.Get(() => Studio.Element.Find<Slider>("page-slider")!.Max));
+
+            // With no dots, only the 1 key has a page to ask for.
+            await app.Press(Key.Digit5);
+            await app.Pass(0.3);
+            Assert.Equal(0, await app.Get(() => Pages.CurrentPageId));
+
+            // Releasing the slider shows the page it stops on, at once, with its number.
+            await app.SetSlider("page-slider", 12);
+            await app.WaitUntil(() => Pages.CurrentPageId == 12 && Pages.AutoMovement == 0);
+            Assert.Equal("13", await app.Text("selected-page"));
+            Assert.Equal(12, await app.Get(() => Pages.CurPage.PageId));
+            await app.Screenshot("/tmp/studio-page-slider.png");
+            await app.Press(Key.Digit1);
+            await app.WaitUntil(() => Pages.CurrentPageId == 0 && Pages.AutoMovement == 0);
+
+            // One line a page: 49 pages, and the slider reaches the last.
+            await GivePagesRoom(app, 1.5f * line);
+            await app.WaitUntil(() => Pages.PageCount == 49);
+            await app.SetSlider("page-slider", 48);
+            await app.WaitUntil(() => Pages.CurrentPageId == 48 && Pages.AutoMovement == 0);
+            Assert.Equal("49", await app.Text("all-pages"));
         });
 }

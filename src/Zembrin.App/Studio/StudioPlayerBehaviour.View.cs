@@ -1,4 +1,5 @@
 using Zembrin.App.Instruments.OlderStudio;
+using Zembrin.App.Studio.Pages;
 using Zembrin.Engine;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Elements;
@@ -13,6 +14,10 @@ public sealed partial class StudioPlayerBehaviour
     private bool verticalScrollAllowed = true;
     private bool horizontalScrollAllowed;
     private Routine? scrollTween;
+    private PScrollerBehaviour? pScroller;
+
+    // Points from the window's top to the pages while the tool panel is hidden.
+    private const float HiddenPanelPagesTop = 40;
 
     public float ContainerScale => scoresContainer.Anchors.Scale.X;
 
@@ -26,16 +31,25 @@ public sealed partial class StudioPlayerBehaviour
     private IReadOnlyList<float> LineHeights => StudioDataHolder.ScoreImageHeights;
     private bool IsMainPanelShown => studioMainPanel.Anchors.Position.Y < 1;
 
+    /// <summary>The page view of page mode; none in scroll mode.</summary>
+    public PScrollerBehaviour? PScroller =>
+        StudioInitializerBehaviour.PPagingOn
+            ? pScroller ??= Element.Closest<StudioScene>()?.GetBehaviourInChildren<PScrollerBehaviour>(true)
+            : null;
+
     public void HideMainPanel(bool hide, bool whilePlaying)
     {
         if (VisualInstrumentStudioHandler.HasInstance)
             VisualInstrumentStudioHandler.Instance.StopVisualInstruments();
         var panel = studioMainPanel.Anchors;
+        var wasShown = IsMainPanelShown;
         if (hide)
         {
             StudioInitializer.ShowHideSongNamePanel(false);
             panel.Position = panel.Position with { Y = panel.Size.Y };
             SetScrollerTop(0);
+            // The pages keep clear of the two buttons that stand in for the hidden panel.
+            PScroller?.SetTop(HiddenPanelPagesTop);
             if (!whilePlaying)
                 hiddenPanelButtons.IsActive = true;
             else
@@ -54,22 +68,31 @@ public sealed partial class StudioPlayerBehaviour
         else
         {
             StudioInitializer.ShowHideSongNamePanel(Lore.UserManager.CurrentSettings?.HideTitle != true);
-            if (!whilePlaying && PagingImageLoader.IsStarted)
+            if (!whilePlaying && PScroller is null && PagingImageLoader.IsStarted)
             {
                 CurrentMeasureId = PagingImageLoader.GetFirstVisibleMeasureId();
                 SetCursorToMeasure(CurrentMeasureId);
             }
             panel.Position = panel.Position with { Y = 0 };
             SetScrollerTop(StudioInitializer.PointsToUnits(panel.Size.Y));
+            PScroller?.SetTop(panel.Size.Y + StudioInitializer.SongNamePanelHeight);
             hiddenPanelButtons.IsActive = false;
-            if (!whilePlaying)
+            if (PScroller is null && !whilePlaying)
                 SetScoresScrollerToCursor();
-            else
+            else if (PScroller is null)
                 ScrollScoresScrollerToCursor();
         }
         if (VisualInstrumentStudioHandler.HasInstance)
             VisualInstrumentStudioHandler.Instance.ResetCameraSafeArea();
-        StudioInitializer.RescaleScoresContainerInAFrame();
+        if (PScroller is not { } pages)
+        {
+            StudioInitializer.RescaleScoresContainerInAFrame();
+            return;
+        }
+        if (hide)
+            StudioInitializer.RescaleScoresContainerInAFrame();
+        if (wasShown == hide)
+            pages.StartTask(pages.ScaleToFitWithTheSameStructure);
     }
 
     /// <summary>The room that the tool panel and the song's name take above the score, in the canvas's units.</summary>

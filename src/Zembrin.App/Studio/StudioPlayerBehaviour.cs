@@ -229,7 +229,11 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
     public void OnPlayToggleClick(bool isOn)
     {
         if (InPlaybackMode)
+        {
             PlayScore(isOn);
+            return;
+        }
+        PScroller?.PrepareForNoteRecoPlay();
         // TODO(recognition): in a feedback mode the toggle starts and stops the analysis instead.
     }
 

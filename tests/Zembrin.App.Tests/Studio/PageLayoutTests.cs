@@ -43,6 +43,21 @@ public class PageLayoutTests
         Assert.Equal(linesOnFirstPage, layout.NumberOfLinesInPages[0]);
     }
 
+    [Theory]
+    // The view shrinks under the tallest page (600 at zoom 0.8 = 480): it is drawn at 400 / 600.
+    [InlineData(400f, 400 / 600f)]
+    // The view grows: the same pages go back to their natural size, not beyond.
+    [InlineData(700f, 1f)]
+    public void A_view_of_another_height_keeps_the_lines_on_their_pages(float room, float scale)
+    {
+        var layout = PageLayout.Cut([300, 300, 300, 200], 500, 0.8f);
+        var rescaled = layout.WithSameStructure(room);
+        Assert.Equal(layout.NumberOfLinesInPages, rescaled.NumberOfLinesInPages);
+        Assert.Equal(scale, rescaled.Scale, 4);
+        Assert.Equal(600 * scale, rescaled.OnePageHeight, 3);
+        Assert.Equal(room, rescaled.MaxPageHeight);
+    }
+
     [Fact]
     public void A_reset_leaves_a_score_of_unlike_lines_at_full_size()
     {

@@ -29,6 +29,9 @@ public sealed class LayoutPanelBehaviour : StudioPopupBehaviour
     [Bind]
     private readonly Element content = null!;
 
+    private const float PanelGap = 16;
+    private static readonly string[] BottomMenuParts = ["visual-instrument-container", "page-pins"];
+
     private Vector2 lastScreenSize;
     private float lastResizeTime = float.NegativeInfinity;
     private bool resetButtonPressed;
@@ -51,10 +54,7 @@ public sealed class LayoutPanelBehaviour : StudioPopupBehaviour
     public Vector2 LoopEndMeasureIdNoteId { get; private set; }
     public int MeasureIdOnOpened { get; private set; }
 
-    private static PScrollerBehaviour? PScroller =>
-        StudioInitializerBehaviour.PPagingOn
-            ? StudioPlayer.Element.Closest<StudioScene>()?.GetBehaviourInChildren<PScrollerBehaviour>(true)
-            : null;
+    private static PScrollerBehaviour? PScroller => StudioPlayer.PScroller;
 
     protected override void OnCreate()
     {
@@ -79,12 +79,26 @@ public sealed class LayoutPanelBehaviour : StudioPopupBehaviour
             StudioPlayer.LoopBracketOpen.Element.IsVisible = false;
             StudioPlayer.LoopBracketClose.Element.IsVisible = false;
         }
+        content.Style.MarginBottom = PanelGap + BottomMenuHeight();
         zoomSlider.Min = 0.5f;
         zoomSlider.Max = scroller is not null ? 1 : Math.Min(2, StudioPlayer.StudioInitializer.GetMaxZoomValue());
         zoomSlider.SetWithoutNotify(scroller?.CurrentScale ?? StudioPlayer.StudioInitializer.GetCurrentZoomValue());
         ShowValue(zoomSlider.Value);
         if (scroller?.GetFirstMeasureButtonOnCurPage() is { } first)
             StudioPlayer.OnMeasureButtonClick(first);
+    }
+
+    // What stands along the window's bottom edge: the on-screen instrument and, in page mode, the page dots. The
+    // panel sits just above it, so that the pages stay in sight while the slider moves them.
+    private float BottomMenuHeight()
+    {
+        var scene = StudioPlayer.Element.Closest<StudioScene>();
+        var bottom = Element.ScreenBounds.YMax;
+        var top = bottom;
+        foreach (var name in BottomMenuParts)
+            if (scene?.Find(name) is { IsActiveInHierarchy: true, IsVisible: true } part && !part.ScreenBounds.IsEmpty)
+                top = Math.Min(top, part.ScreenBounds.YMin);
+        return Math.Max(bottom - top, 0);
     }
 
     private void ShowValue(float value) =>

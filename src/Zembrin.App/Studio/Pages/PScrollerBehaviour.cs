@@ -84,6 +84,11 @@ public sealed partial class PScrollerBehaviour : Behaviour
         StudioPlayer.PlayStateChanged += OnPlay;
     }
 
+    /// <summary>Where the view's top edge sits below the window's top, in points: under the tool panel, or clear of
+    /// the two buttons left when it is hidden.</summary>
+    public void SetTop(float points) =>
+        Scroll.Anchors.OffsetMax = Scroll.Anchors.OffsetMax with { Y = -PointsToUnits(points) };
+
     private PPageBehaviour MakePage(string name)
     {
         var element = new Element { Name = name };
@@ -152,11 +157,58 @@ public sealed partial class PScrollerBehaviour : Behaviour
         IncreaseBottomOffsetIfNeeded();
         // Scaled so that one page width fills the view.
         var fit = Scroll.Size.X / Math.Max(PageWidth, 1);
-        var content = PagesContainer.Anchors;
-        content.Size = new(PageWidth * layout.PageCount, layout.MaxPageHeight);
-        content.Scale = new(fit, fit);
+        SizeContainer();
         PPins.CreatePins(layout.PageCount);
         PPins.SetActivePin(Math.Max(CurrentPageId, 0));
+    }
+
+    // The container holds every page side by side, scaled so that one page width fills the view.
+    private void SizeContainer()
+    {
+        var fit = Scroll.Size.X / Math.Max(PageWidth, 1);
+        var content = PagesContainer.Anchors;
+        content.Size = new(PageWidth * Layout!.PageCount, Layout.MaxPageHeight);
+        content.Scale = new(fit, fit);
+    }
+
+    /// <summary>
+    /// Fits the same pages into a view that grew or shrank as the tool panel was hidden or shown: the tallest page
+    /// is shrunk until it fits, or drawn at its natural size when it does, and no line moves to another page.
+    /// </summary>
+    public async Task ScaleToFitWithTheSameStructure(CancellationToken token)
+    {
+        Scroll.Anchors.OffsetMin = Scroll.Anchors.OffsetMin with { Y = 0 };
+        await Wait.NextFrame(token);
+        if (Layout is null)
+            return;
+        Layout = Layout.WithSameStructure(Scroll.Size.Y);
+        CurrentScale = SaveScale(Layout.Scale);
+        SizeContainer();
+        foreach (var page in new[] { CurPage, PrevPage, NextPage })
+            page.ResetScale();
+        IncreaseBottomOffsetIfNeeded();
+        StudioPlayer.SetCursorToMeasure(StudioPlayer.CurrentMeasureId);
+        PCursor.UpdateCursorPosition();
+        SetScrollToPage(Math.Max(CurrentPageId, 0));
+        if (StudioPlayer.LoopIsOn)
+        {
+            LoopBracketOpen.SetBorderToMeasure(StudioPlayer.loopStartMeasureId, -2);
+            LoopBracketClose.SetBorderToMeasure(StudioPlayer.loopEndMeasureId, -2);
+        }
+    }
+
+    /// <summary>
+    /// Before a listening mode starts, the view after the current page is filled at once with the next page that
+    /// has notes to recognise, so that the first turn finds it ready.
+    /// </summary>
+    public void PrepareForNoteRecoPlay()
+    {
+        if (
+            Layout is null
+            || StudioModesManager.CurrentAudioModeOrPlayback == Player.Session.ScorePlayMode.PlaybackMode
+        )
+            return;
+        FillPage(NextPage, GetNextPageIndex(CurPage.PageId, true), quick: true);
     }
 
     public void IncreaseBottomOffsetIfNeeded()

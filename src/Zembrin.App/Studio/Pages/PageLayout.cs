@@ -26,13 +26,19 @@ public sealed class PageLayout
     /// <summary>Free space kept above and below the tallest page.</summary>
     public const float MaxTopOffset = 90;
 
-    private PageLayout(List<int> lines, List<float> heights, float maxPageHeight, float scale)
+    private PageLayout(
+        IReadOnlyList<int> lines,
+        IReadOnlyList<float> heights,
+        float maxPageHeight,
+        float scale,
+        float? onePageHeight = null
+    )
     {
         NumberOfLinesInPages = lines;
         PageContainerUnscaledHeight = heights;
         MaxPageHeight = maxPageHeight;
         Scale = scale;
-        OnePageHeight = Math.Min(heights.DefaultIfEmpty(0).Max() * scale, maxPageHeight);
+        OnePageHeight = onePageHeight ?? Math.Min(heights.DefaultIfEmpty(0).Max() * scale, maxPageHeight);
     }
 
     public IReadOnlyList<int> NumberOfLinesInPages { get; }
@@ -111,6 +117,17 @@ public sealed class PageLayout
                 return (Cut(heights, maxPageHeight, t), t);
         }
         return (layout, 1);
+    }
+
+    /// <summary>
+    /// The same pages in a view of another height: the tallest page is shrunk until it fits, or drawn at its natural
+    /// size when it already does. No line moves to another page.
+    /// </summary>
+    public PageLayout WithSameStructure(float maxPageHeight)
+    {
+        var tallest = Scale > 0 ? OnePageHeight / Scale : OnePageHeight;
+        var scale = tallest > maxPageHeight && tallest > 0 ? maxPageHeight / tallest : 1;
+        return new(NumberOfLinesInPages, PageContainerUnscaledHeight, maxPageHeight, scale, tallest * scale);
     }
 
     private static bool IsUniform(IReadOnlyList<float> heights, int creditLines)
