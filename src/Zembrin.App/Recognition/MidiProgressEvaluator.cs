@@ -142,15 +142,17 @@ public sealed class MidiProgressEvaluator
         var correct = GetNumberOfCorrectlyPlayedNotesInChord(chord, availableNotes, instrument);
         if (mainMode == NoteRecognitionMode.WaitMode)
             return correct == chord.Count ? next : index;
-        var pressed = availableNotes.Count;
-        return sptMode switch
+        // The versioned rules and the configured ones differ only in how many keys a chord of each size needs.
+        int? requiredKeys = sptMode switch
         {
-            MidiSPTMode.V2WithMistake => EvaluateMidiRulesV2(correct, chord.Count, next, index, pressed, true),
-            MidiSPTMode.V2NoMistake => EvaluateMidiRulesV2(correct, chord.Count, next, index, pressed, false),
-            MidiSPTMode.CustomWithMistake => EvaluateMidiRulesCustom(correct, chord.Count, next, index, pressed, true),
-            MidiSPTMode.CustomNoMistake => EvaluateMidiRulesCustom(correct, chord.Count, next, index, pressed, false),
-            _ => index,
+            MidiSPTMode.V2WithMistake or MidiSPTMode.V2NoMistake => RequiredKeysV2(chord.Count),
+            MidiSPTMode.CustomWithMistake or MidiSPTMode.CustomNoMistake => GetCustomRequiredTotalKeys(chord.Count),
+            _ => null,
         };
+        if (requiredKeys is not { } required)
+            return index;
+        var oneMistakeAllowed = sptMode is MidiSPTMode.V2WithMistake or MidiSPTMode.CustomWithMistake;
+        return Evaluate(correct, chord.Count, next, index, availableNotes.Count, oneMistakeAllowed, required);
     }
 
     public static int GetNumberOfCorrectlyPlayedNotesInChord(
@@ -158,42 +160,6 @@ public sealed class MidiProgressEvaluator
         IReadOnlyList<int> notes,
         Instrument instrument
     ) => chord.Count(e => notes.Any(note => Matches(note, e.Pitch, instrument)));
-
-    public int EvaluateMidiRulesV2(
-        int correctNotes,
-        int chordSize,
-        int nextIndex,
-        int currentIndex,
-        int pressedKeys,
-        bool oneMistakeAllowed
-    ) =>
-        Evaluate(
-            correctNotes,
-            chordSize,
-            nextIndex,
-            currentIndex,
-            pressedKeys,
-            oneMistakeAllowed,
-            RequiredKeysV2(chordSize)
-        );
-
-    public int EvaluateMidiRulesCustom(
-        int correctNotes,
-        int chordSize,
-        int nextIndex,
-        int currentIndex,
-        int pressedKeys,
-        bool oneMistakeAllowed
-    ) =>
-        Evaluate(
-            correctNotes,
-            chordSize,
-            nextIndex,
-            currentIndex,
-            pressedKeys,
-            oneMistakeAllowed,
-            GetCustomRequiredTotalKeys(chordSize)
-        );
 
     public static int GetCustomRequiredTotalKeys(int chordSize)
     {

@@ -1,4 +1,5 @@
 using Zembrin.App.Screens;
+using Zembrin.App.Studio;
 using Zembrin.Engine.Files;
 
 namespace Zembrin.App.Catalog.Older;
@@ -8,8 +9,18 @@ public sealed class ShopInstructionsBehaviour : PanelBase
 {
     public override bool CanBeHiddenByBackButton => true;
 
+    // On a short window the card shrinks to fit the catalog.
+    private PopupScalerBehaviour Scaler => Element.GetBehaviourInChildren<PopupScalerBehaviour>()!;
+
+    public override void OnOpened()
+    {
+        base.OnOpened();
+        Scaler.OnOpened();
+    }
+
     public override void OnClosed()
     {
+        Scaler.OnClosed();
         Preferences.Save();
         base.OnClosed();
     }

@@ -18,6 +18,7 @@ using Zembrin.App.Scores.Songs;
 using Zembrin.App.Screens;
 using Zembrin.App.Sharing;
 using Zembrin.Engine;
+using Zembrin.Engine.Elements;
 
 namespace Zembrin.App.Core.DevMenu;
 
@@ -89,10 +90,7 @@ public static class DevMenuActions
             "Library instructions",
             () => ScreenManager.Instance?.Open<CabinetInstructionsBehaviour>(doSetBlur: true)
         );
-        yield return (
-            "Library import banner",
-            () => ScreenManager.Instance?.Open<MyCabinetMenuBehaviour>(doCloseOthers: true).ImportBanner.Show()
-        );
+        yield return ("Library import banner, its life logged", ShowProbedImportBanner);
 
         yield return ("Welcome screen", Lore.OnboardingManager.OpenWelcomeScreen);
         yield return ("Older login", () => ScreenManager.Instance?.Open<LoginPanel>(doCloseOthers: true));
@@ -126,6 +124,14 @@ public static class DevMenuActions
             () => SelectInvitingProfilePanelBehaviour.OpenOn(ConnectionUserType.MyFriends).Forget()
         );
         yield return ("Profile tools", () => ScreenManager.Instance?.Open<TempProfileBehaviour>(doSetBlur: true));
+    }
+
+    private static void ShowProbedImportBanner()
+    {
+        if (ScreenManager.Instance?.Open<MyCabinetMenuBehaviour>(doCloseOthers: true).ImportBanner is not { } banner)
+            return;
+        Studio.TestBehaviour.Watch(banner, banner.Get("dismiss-banner"));
+        banner.Show();
     }
 
     private static void AskForSong() =>

@@ -1,4 +1,5 @@
 using Zembrin.App.Screens;
+using Zembrin.App.Studio;
 
 namespace Zembrin.App.Library.Browse;
 
@@ -6,4 +7,19 @@ namespace Zembrin.App.Library.Browse;
 public sealed class CabinetInstructionsBehaviour : PanelBase
 {
     public override bool CanBeHiddenByBackButton => true;
+
+    // On a short window the card shrinks to fit the library.
+    private PopupScalerBehaviour Scaler => Element.GetBehaviourInChildren<PopupScalerBehaviour>()!;
+
+    public override void OnOpened()
+    {
+        base.OnOpened();
+        Scaler.OnOpened();
+    }
+
+    public override void OnClosed()
+    {
+        Scaler.OnClosed();
+        base.OnClosed();
+    }
 }

@@ -1,4 +1,5 @@
 using Zembrin.Engine;
+using Zembrin.Engine.Elements;
 using Zembrin.Engine.Events;
 
 namespace Zembrin.App.Studio;
@@ -14,4 +15,14 @@ public sealed class TestBehaviour : Behaviour
     protected override void OnDisable() => ZemDebug.Log("Disabled");
 
     public void OnToggleDisabled() => ZemDebug.Log("Banner toggle disabled");
+
+    /// <summary>Puts a probe on a banner, once, with its dismissing control reported as the toggle.</summary>
+    public static TestBehaviour Watch(Element banner, Element toggle)
+    {
+        if (banner.GetBehaviour<TestBehaviour>() is { } probe)
+            return probe;
+        probe = banner.AddBehaviour(new TestBehaviour());
+        toggle.Clicked += probe.OnToggleDisabled;
+        return probe;
+    }
 }
