@@ -44,8 +44,7 @@ public sealed class WebCameraAnalytics : IDisposable
                         ["Width"] = (stream?.Width ?? 0).ToString(CultureInfo.InvariantCulture),
                         ["Height"] = (stream?.Height ?? 0).ToString(CultureInfo.InvariantCulture),
                         ["Orientation"] = Display.Width > Display.Height ? "LandscapeLeft" : "Portrait",
-                        // TODO(studio): the older studio's own video switch.
-                        ["VideoRecordingOn"] = bool.FalseString,
+                        ["VideoRecordingOn"] = Studio.RecordingSettingsBehaviour.VideoRecordingOn.ToString(),
                         ["ShowVideoWhileRecording"] = (settings?.ShowVideoWhileRecording ?? true).ToString(),
                         ["ShowScoresStreamOnVideoWhileRecording"] = (
                             settings?.ShowScoreWhileRecording ?? true

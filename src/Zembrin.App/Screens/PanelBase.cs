@@ -48,7 +48,16 @@ public abstract class PanelBase : Behaviour
     /// <summary>What the header's back button and a frame's close button do.</summary>
     public virtual void GoBack() => Close();
 
-    public void Close() => Screens.ClosePanel(this);
+    /// <summary>Set by a scene without a screen manager that shows the panel in a canvas of its own.</summary>
+    public Action? CloseInHost { get; set; }
+
+    public void Close()
+    {
+        if (CloseInHost is { } close)
+            close();
+        else
+            Screens.ClosePanel(this);
+    }
 
     public void SwapPanel(PanelBase panel, bool doSetBlur = false)
     {

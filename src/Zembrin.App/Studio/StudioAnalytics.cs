@@ -20,7 +20,8 @@ public static class StudioAnalytics
         properties["SceneName"] = SceneManager.ActiveName;
         properties["Play Mode"] = StudioModesManager.Instance.CurrentAudioMode.GetPlayModeName();
         properties["IsPlaying"] = StudioPlayerBehaviour.Instance.IsPlaying ? "True" : "False";
-        // TODO(studio): "IsRecording", from the studio's recorder.
+        properties["IsRecording"] =
+            StudioPlayerBehaviour.Instance.RecordingManager?.IsRecording == true ? "True" : "False";
         properties["Score Id"] = score.Id.ToString(CultureInfo.InvariantCulture);
         properties["Song Id"] = song.Id.ToString(CultureInfo.InvariantCulture);
         properties["Song Level"] = song.Level.ToString();

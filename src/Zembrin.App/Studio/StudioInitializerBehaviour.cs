@@ -189,7 +189,7 @@ public sealed partial class StudioInitializerBehaviour : Behaviour
         // back to -1 after each deletion, a confirmation at -1 being ignored; then the most recently edited own
         // sheet, or "Without annotations".
         CreateAccompanimentList();
-        // TODO(studio): the user's own and shared recordings below the tracks.
+        CreateRecordingLists();
         OpenFirstTimeGuides();
         var scene = Element.Closest<StudioScene>()!;
         ZemContestControllerBehaviour.OnSceneStart(scene.Get("zem-contest-pop-up"), scene.Get("zem-contest-button"));

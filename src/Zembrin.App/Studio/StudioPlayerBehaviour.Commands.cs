@@ -82,12 +82,17 @@ public sealed partial class StudioPlayerBehaviour
     {
         if (playToggleCanvasGroup.IsEnabled)
             playToggle.IsOn = !playToggle.IsOn;
-        // TODO(studio): otherwise the record button stops the recording.
+        else
+            OnRecordButtonClick();
     }
 
     public void OnFullScreenPauseClick()
     {
-        if (IsPlaying && playToggleCanvasGroup.IsEnabled)
+        if (!IsPlaying)
+            return;
+        if (playToggleCanvasGroup.IsEnabled)
             playToggle.IsOn = false;
+        else
+            OnRecordButtonClick();
     }
 }

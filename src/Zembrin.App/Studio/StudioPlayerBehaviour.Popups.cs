@@ -101,7 +101,7 @@ public sealed partial class StudioPlayerBehaviour
         if (CurrentScore.IsMultiTrack && !AudioAccompanimentSelected)
             SetAccompaniment(0, true);
         PopupInitializer.OpenPopup(ChooseAccompanimentPopup);
-        // TODO(studio): StudioInitializer.FetchLocalRecordingData, the user's own recordings below the tracks.
+        StudioInitializer.FetchLocalRecordingData();
         TrackButton("Audio Column");
     }
 

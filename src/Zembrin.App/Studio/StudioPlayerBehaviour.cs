@@ -301,7 +301,7 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
     {
         menuCanvasGroup.IsEnabled = interactable;
         scoresCanvasGroup.IsEnabled = interactable;
-        // TODO(studio): the record button's group too.
+        RecordButton.IsEnabled = interactable;
     }
 
     private void CountPlayTime()
@@ -373,7 +373,7 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
 
     public void OnCountInEnd()
     {
-        // TODO(studio): a recording waiting for the metronome starts recording here.
+        RecordingManager.OnMetronomeCountdownEnd();
         Metronome.OnCountInEnd();
     }
 
@@ -464,7 +464,8 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
                 return;
             }
         }
-        // TODO(studio): a running recording is stopped through the record button here.
+        else if (RecordingManager.IsRecording)
+            OnRecordButtonClick();
         SetScoresScrollerToCursor();
     }
 
@@ -523,7 +524,8 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
         {
             if (IsPlaying && playToggleCanvasGroup.IsEnabled)
                 playToggle.IsOn = false;
-            // TODO(studio): otherwise the record button stops the recording.
+            else if (IsPlaying)
+                OnRecordButtonClick();
             metronomeToggle.IsOn = false;
         }
         else if (PreloadLocalAudioCoroutineIsOn)
@@ -595,6 +597,7 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
         LoopBracketClose = scene.Get("loop-bracket-close").GetBehaviour<LoopBracketBehaviour>()!;
         SwipeDetector = scene.GetBehaviourInChildren<SwipeDetectorBehaviour>(true)!;
         PopupInitializer = scene.GetBehaviourInChildren<PopupInitializerBehaviour>(true)!;
+        FindRecordingObjects(scene);
         FindPopups(scene);
         WireControls(scene);
     }

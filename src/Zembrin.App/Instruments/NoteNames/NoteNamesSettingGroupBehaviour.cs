@@ -133,9 +133,10 @@ public sealed class NoteNamesSettingGroupBehaviour : Behaviour
 
     private void RebuildLabels()
     {
-        // TODO(studio): AnnotationsManagerBehaviour.UpdateNoteNamesIndication and SetAnnotationSheet, and in page
-        // mode PScrollerBehaviour.UpdateAnnotations, which make the labels again with the annotations' sheets.
+        // TODO(annotations): AnnotationsManagerBehaviour.UpdateNoteNamesIndication and SetAnnotationSheet.
         OlderNoteNameLabels.Rebuild();
+        if (Studio.StudioInitializerBehaviour.PPagingOn && Studio.StudioPlayerBehaviour.HasInstance)
+            Studio.StudioPlayerBehaviour.Instance.PScroller?.UpdateAnnotations();
         LabelsChanged?.Invoke();
     }
 }

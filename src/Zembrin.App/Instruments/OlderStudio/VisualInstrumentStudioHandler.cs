@@ -75,6 +75,10 @@ public sealed class VisualInstrumentStudioHandler : SingletonMonoBehavior<Visual
         if (VisualInstrumentSprites.GetVisualInstrumentTexture() is { } icon)
             visualInstrumentButtonIcon.Src = icon;
         visualInstrumentButton.SetClass("on", Lore.CurrentScoreData.IsVisualInstrumentActive);
+        // The record button gives up half its room to the instrument's button, its label beside its picture.
+        studioPlayer.RecordButton.AddClass("beside-instrument");
+        if (!Lore.Settings.IsPhone)
+            studioPlayer.LoopToggle.AddClass("beside-instrument");
     }
 
     /// <summary>Keeps the score in the room above the instrument.</summary>
@@ -85,7 +89,7 @@ public sealed class VisualInstrumentStudioHandler : SingletonMonoBehavior<Visual
         scoresArea.Style.Bottom = points;
         visualInstrumentContainer.Style.Height = points;
         visualInstrumentContainer.IsVisible = points > 0;
-        // TODO(studio): StudioPlayerBehaviour.UpdateBottomPanelPlacement, when the older studio has a bottom panel.
+        // The score area's bottom is the studio's lower edge: nothing else sits below the score to be moved up.
         studioPlayer.StudioInitializer.RescaleScoresContainerInAFrame();
     }
 

@@ -2,6 +2,7 @@ using Zembrin.App.Accounts.Settings;
 using Zembrin.App.Analytics;
 using Zembrin.App.Controls;
 using Zembrin.App.Instruments.Chart;
+using Zembrin.App.Instruments.OlderStudio;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Controls;
 using Zembrin.App.Player.Cursor;
@@ -219,8 +220,12 @@ public sealed class VisualInstrumentSettingsPopupUITK : BottomSlidingPopup
                 VisualInstrumentsManager.Instance.ResetVisualInstrument();
             VisualNoteHighlighterManager.Instance.UpdateVisualInstrument();
         }
-        // TODO(studio): in the older studio, VisualInstrumentStudioHandler.ResetVisualInstrument and then the manager's
-        // UpdateVisualInstrumentVisibility.
+        if (VisualInstrumentStudioHandler.HasInstance)
+        {
+            VisualInstrumentStudioHandler.Instance.ResetVisualInstrument();
+            if (VisualInstrumentsManager.HasInstance)
+                VisualInstrumentsManager.Instance.UpdateVisualInstrumentVisibility();
+        }
     }
 
     private void OpenFingeringChart() => FingeringChartPopup.Open(CurrentInstrument, displayNoteName: false);

@@ -33,6 +33,7 @@ public sealed class SharedRecordingLineBehaviour : View, IPreviewPlayerClient
     private readonly Element redesignLoading = null!;
 
     private CancellationTokenSource playCts = new();
+    private Library.IRecordingLinesOwner? owner;
 
     public SharedRecordingLineBehaviour()
     {
@@ -45,9 +46,15 @@ public sealed class SharedRecordingLineBehaviour : View, IPreviewPlayerClient
     public SharedRecordingData MyData { get; private set; } = null!;
     public PlayingState MyPlayingState { get; private set; } = PlayingState.NotPlaying;
 
-    public void Set(SharedRecordingData data, ConnectionDetailsPanelBehaviour? connectionDetailsPanel)
+    /// <param name="owner">A screen other than a connection's details that deletes for the line.</param>
+    public void Set(
+        SharedRecordingData data,
+        ConnectionDetailsPanelBehaviour? connectionDetailsPanel,
+        Library.IRecordingLinesOwner? owner = null
+    )
     {
-        (MyData, ConnectionDetailsPanel) = (data, connectionDetailsPanel);
+        (MyData, ConnectionDetailsPanel, this.owner) = (data, connectionDetailsPanel, owner);
+        openButton.IsDisplayed = owner is null;
         Name = $"shared-recording-{data.Id}";
         recordingNameText.Text = data.Name.Replace('_', ' ');
         if (connectionDetailsPanel is not null)
@@ -67,7 +74,10 @@ public sealed class SharedRecordingLineBehaviour : View, IPreviewPlayerClient
     {
         if (MyPlayingState != PlayingState.NotPlaying)
             PreviewPlayerBehaviour.Stop();
-        ConnectionDetailsPanel?.DeleteSharedRecording(MyData.Id);
+        if (owner is not null)
+            owner.OnDeleteSharedRecording(this);
+        else
+            ConnectionDetailsPanel?.DeleteSharedRecording(MyData.Id);
     }
 
     public void OnPlayClick()

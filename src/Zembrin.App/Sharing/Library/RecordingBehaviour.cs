@@ -23,6 +23,7 @@ public sealed class RecordingBehaviour : View, IPreviewPlayerClient
     private readonly Label nameLabel = null!;
 
     private RecordingsPanelBehaviour? recordingPanel;
+    private IRecordingLinesOwner? owner;
 
     public RecordingBehaviour()
     {
@@ -36,9 +37,16 @@ public sealed class RecordingBehaviour : View, IPreviewPlayerClient
     public PlayingState MyPlayingState { get; private set; } = PlayingState.NotPlaying;
     public int SongId { get; private set; }
 
-    public void Set(AudioRecordingData recordingData, int songId, bool canShare, RecordingsPanelBehaviour panel)
+    /// <param name="owner">A screen other than the library that shares and deletes for the line.</param>
+    public void Set(
+        AudioRecordingData recordingData,
+        int songId,
+        bool canShare,
+        RecordingsPanelBehaviour? panel,
+        IRecordingLinesOwner? owner = null
+    )
     {
-        (recordingPanel, MyRecordingData, SongId) = (panel, recordingData, songId);
+        (recordingPanel, this.owner, MyRecordingData, SongId) = (panel, owner, recordingData, songId);
         Name = $"recording-{recordingData.Id}";
         nameLabel.Text = recordingData.Name.Replace('_', ' ');
         shareButton.IsDisplayed = canShare;
@@ -69,7 +77,10 @@ public sealed class RecordingBehaviour : View, IPreviewPlayerClient
         VerboseLogger.Log("RB OnShareClick");
         if (MyPlayingState == PlayingState.Playing)
             PreviewPlayerBehaviour.Stop();
-        recordingPanel?.OnShareRecordingClick(MyRecordingData);
+        if (owner is not null)
+            owner.OnShareLocalRecording(this);
+        else
+            recordingPanel?.OnShareRecordingClick(MyRecordingData);
     }
 
     public void OnDeleteClick()
@@ -77,6 +88,11 @@ public sealed class RecordingBehaviour : View, IPreviewPlayerClient
         if (MyPlayingState == PlayingState.Playing)
             PreviewPlayerBehaviour.Stop();
         PreviewPlayerBehaviour.Unload();
+        if (owner is not null)
+        {
+            owner.OnDeleteLocalRecording(this);
+            return;
+        }
         ScreenManager.Instance.Scores.PrepareForRecordingDeletion(
             SongId,
             MyRecordingData.Id,
@@ -109,6 +125,9 @@ public sealed class RecordingBehaviour : View, IPreviewPlayerClient
     }
 
     public void PausedPlaying() => StoppedPlaying();
+
+    /// <summary>Shows the line as playing again, when the preview still plays it after the list was made anew.</summary>
+    public void ResumePlayingState() => SetState(PlayingState.Playing);
 
     private void SetState(PlayingState state)
     {

@@ -59,7 +59,8 @@ public sealed class ShareInStudioPanelBehaviour : ShareInCabinetPanelBehaviour
             );
             return;
         }
-        // TODO(studio): the older player opens this panel from its own share buttons, with its sheet synchronizer.
+        // The older player shows this panel in a canvas of its own, from its recordings' share buttons.
+        // TODO(annotations): and from its sheets' share buttons, with its sheet synchronizer.
         var panel = ScreenManager.Instance.Open<ShareInStudioPanelBehaviour>(doSetBlur: true);
         if (sheet is not null)
             panel.SetData(true, sheet.Name.Get(), sheet.ServerId, "", song.Id, score, "");

@@ -16,6 +16,7 @@ public sealed class VideoBehaviour : View
     private readonly Label nameLabel = null!;
 
     private RecordingsPanelBehaviour? recordingPanel;
+    private IRecordingLinesOwner? owner;
 
     public VideoBehaviour()
     {
@@ -27,9 +28,16 @@ public sealed class VideoBehaviour : View
     public int SongId { get; private set; }
 
     /// <param name="canShare">Taken for the audio lines' sake; a video is handed on from its own panel.</param>
-    public void Set(VideoRecordingData videoData, int songId, bool canShare, RecordingsPanelBehaviour panel)
+    /// <param name="owner">A screen other than the library that plays and deletes for the line.</param>
+    public void Set(
+        VideoRecordingData videoData,
+        int songId,
+        bool canShare,
+        RecordingsPanelBehaviour? panel,
+        IRecordingLinesOwner? owner = null
+    )
     {
-        (recordingPanel, MyVideoData, SongId) = (panel, videoData, songId);
+        (recordingPanel, this.owner, MyVideoData, SongId) = (panel, owner, videoData, songId);
         Name = $"video-{videoData.Id}";
         nameLabel.Text = videoData.Name.Replace('_', ' ');
         ZemDebug.Log(
@@ -41,16 +49,28 @@ public sealed class VideoBehaviour : View
 
     public void OnPlayClick()
     {
+        if (owner is not null)
+        {
+            owner.OnPlayLocalVideo(this);
+            return;
+        }
         var panel = ScreenManager.Instance.Get<ShareVideoCabinetBehaviour>();
         ScreenManager.Instance.OpenPanel(panel, doCloseOthers: false);
         panel.InitPopUp(MyVideoData.GetAbsoluteLocalAddress(), MyVideoData.Resolution);
     }
 
-    public void OnDeleteClick() =>
+    public void OnDeleteClick()
+    {
+        if (owner is not null)
+        {
+            owner.OnDeleteLocalVideo(this);
+            return;
+        }
         ScreenManager.Instance.Scores.PrepareForRecordingDeletion(
             SongId,
             MyVideoData.Id,
             isVideo: true,
             () => recordingPanel?.OnRecordingDeleted()
         );
+    }
 }

@@ -1,3 +1,8 @@
+using Zembrin.App.Media.Audio;
+using Zembrin.App.Sharing;
+using Zembrin.App.Sharing.Details;
+using Zembrin.App.Sharing.Library;
+using Zembrin.Engine;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
@@ -12,6 +17,8 @@ public sealed class ChooseAccompanimentBehaviour : StudioPopupBehaviour
 
     [Bind]
     private readonly ElementTemplate listEntry = null!;
+
+    private Element? stopRecStreamButton;
 
     public bool IsOn { get; private set; }
 
@@ -31,12 +38,79 @@ public sealed class ChooseAccompanimentBehaviour : StudioPopupBehaviour
     public override void OnOpened()
     {
         IsOn = true;
+        StopRecStreamButton.IsActive = false;
         MyScroll.VerticalPosition = 1;
     }
 
     public override void OnClosed()
     {
+        ZemDebug.Log("ChooseAccompanimentBehaviour OnClosed");
         IsOn = false;
-        // TODO(studio): a recording still streaming after closing keeps a stop button in the studio.
+        (LocalRecStreamingAfterClose, SharedRecStreamingAfterClose, StreamInProgressAfterClose) = (null, null, false);
+        var initializer = StudioPlayer.StudioInitializer;
+        LocalRecStreamingAfterClose = initializer.LocalRecBehaviours.Find(line =>
+            line.MyPlayingState != PlayingState.NotPlaying
+        );
+        SharedRecStreamingAfterClose = initializer.SharedRecBehaviours.Find(line =>
+            line.MyPlayingState != PlayingState.NotPlaying
+        );
+        StreamInProgressAfterClose =
+            LocalRecStreamingAfterClose is not null || SharedRecStreamingAfterClose is not null;
+        StopRecStreamButton.IsActive = StreamInProgressAfterClose;
     }
+
+    /// <summary>A recording line that was still playing when the list closed, or none.</summary>
+    public RecordingBehaviour? LocalRecStreamingAfterClose { get; private set; }
+
+    /// <inheritdoc cref="LocalRecStreamingAfterClose"/>
+    public SharedRecordingLineBehaviour? SharedRecStreamingAfterClose { get; private set; }
+
+    public bool StreamInProgressAfterClose { get; private set; }
+
+    private Element StopRecStreamButton =>
+        stopRecStreamButton ??= Element.Closest<StudioScene>()!.Get("stop-rec-stream-button");
+
+    /// <summary>At the scene's start: no preview left from before, and no stop button.</summary>
+    public void OnSceneStart()
+    {
+        PreviewPlayerBehaviour.Reset();
+        StopRecStreamButton.IsActive = false;
+        StopRecStreamButton.Clicked += OnStopStreamAfterCloseClick;
+    }
+
+    /// <summary>Each frame, closed or not: the stop button goes once the stream has ended.</summary>
+    public void WatchStreamAfterClose()
+    {
+        if (IsOn || !StreamInProgressAfterClose)
+            return;
+        if (IsStopped(LocalRecStreamingAfterClose) && IsStopped(SharedRecStreamingAfterClose))
+        {
+            StopRecStreamButton.IsActive = false;
+            StreamInProgressAfterClose = false;
+        }
+    }
+
+    public void OnStopStreamAfterCloseClick()
+    {
+        StopRecStreamButton.IsActive = false;
+        if (LocalRecStreamingAfterClose is { IsDestroyed: false } local)
+        {
+            ZemDebug.Log($"LocalRecStreamingAfterClose.MyPlayingState = {local.MyPlayingState}");
+            local.OnPlayClick();
+        }
+        if (SharedRecStreamingAfterClose is { IsDestroyed: false } shared)
+        {
+            ZemDebug.Log($"SharedRecStreamingAfterClose.MyPlayingState = {shared.MyPlayingState}");
+            PreviewPlayerBehaviour.Stop();
+        }
+    }
+
+    private static bool IsStopped(Element? line) =>
+        line switch
+        {
+            null or { IsDestroyed: true } => true,
+            RecordingBehaviour local => local.MyPlayingState == PlayingState.NotPlaying,
+            SharedRecordingLineBehaviour shared => shared.MyPlayingState == PlayingState.NotPlaying,
+            _ => true,
+        };
 }

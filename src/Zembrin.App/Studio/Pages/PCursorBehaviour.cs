@@ -62,6 +62,6 @@ public sealed class PCursorBehaviour : Behaviour
     {
         // The player places its cursor on a click or a jump too, not only while playing.
         UpdateCursorPosition();
-        // TODO(studio): fade the on-score webcam picture of a studio take while the cursor's line runs under it.
+        Scroller.StudioPlayer.RecordingSettings?.ScreenOnScores?.TrackCursor(Element);
     }
 }
