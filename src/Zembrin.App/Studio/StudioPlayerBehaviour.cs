@@ -256,10 +256,7 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
     private void StopPlaying()
     {
         CountPlayTime();
-        fullScreenPauseButton.IsActive = false;
-        HideMainPanel(false, true);
-        if (IsPhone)
-            LineWithMask.OnStop();
+        LeavePlayingLayout();
         playToggleText.Text = Vocabulary.Play.Get();
         playToggleIcon.Src = "play_arrow";
         SetInteractable(true);
@@ -269,15 +266,7 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
 
     private void StartPlaying()
     {
-        PlayStartTime = (float)Clock.Time;
-        fullScreenPauseButton.IsActive = true;
-        if (Lore.UserManager.CurrentSettings?.AutoHideToolbar == true)
-            HideMainPanel(true, true);
-        else
-            HideShowAndPlayButtons();
-        AdjustScaingBeforePlaying();
-        if (IsPhone)
-            LineWithMask.OnPlay();
+        EnterPlayingLayout();
         playToggleText.Text = Vocabulary.Pause.Get();
         playToggleIcon.Src = "pause";
         TrackButton("Play", withIds: false);
@@ -295,6 +284,28 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
             }
         }
         StartCursorAndAudio();
+    }
+
+    // The view while the score plays, for the play toggle and for a take alike.
+    private void EnterPlayingLayout()
+    {
+        PlayStartTime = (float)Clock.Time;
+        fullScreenPauseButton.IsActive = true;
+        if (Lore.UserManager.CurrentSettings?.AutoHideToolbar == true)
+            HideMainPanel(true, true);
+        else
+            HideShowAndPlayButtons();
+        AdjustScaingBeforePlaying();
+        if (IsPhone)
+            LineWithMask.OnPlay();
+    }
+
+    private void LeavePlayingLayout()
+    {
+        fullScreenPauseButton.IsActive = false;
+        HideMainPanel(false, true);
+        if (IsPhone)
+            LineWithMask.OnStop();
     }
 
     private void SetInteractable(bool interactable)

@@ -18,11 +18,6 @@ public sealed partial class StudioPlayerBehaviour
     public Label RecToggleText { get; private set; } = null!;
 
     private ShareInStudioPanelBehaviour? shareInStudioPanel;
-    private Pages.PScrollerBehaviour? pScroller;
-
-    /// <summary>The page view, in page mode only.</summary>
-    public Pages.PScrollerBehaviour? PScroller =>
-        pScroller ??= Element.Closest<StudioScene>()?.GetBehaviourInChildren<Pages.PScrollerBehaviour>(true);
     private Element? shareInStudioCanvas;
 
     private void FindRecordingObjects(Element scene)
@@ -85,24 +80,13 @@ public sealed partial class StudioPlayerBehaviour
         tableOfContentsOpener.Opacity = isOn ? 0 : 1;
         if (isOn)
         {
-            PlayStartTime = (float)Clock.Time;
-            fullScreenPauseButton.IsActive = true;
-            if (Lore.UserManager.CurrentSettings?.AutoHideToolbar == true)
-                HideMainPanel(true, true);
-            else
-                HideShowAndPlayButtons();
-            AdjustScaingBeforePlaying();
-            if (IsPhone)
-                LineWithMask.OnPlay();
+            EnterPlayingLayout();
             SetRecordingLock(true);
             StartCursorAndAudio();
         }
         else
         {
-            fullScreenPauseButton.IsActive = false;
-            HideMainPanel(false, true);
-            if (IsPhone)
-                LineWithMask.OnStop();
+            LeavePlayingLayout();
             RecToggleText.Text = Vocabulary.Rec.Get();
             SetRecordingLock(false);
             StopCursorAndAudio();
