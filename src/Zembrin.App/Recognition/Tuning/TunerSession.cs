@@ -10,7 +10,8 @@ namespace Zembrin.App.Recognition.Tuning;
 /// A tuner listening to the microphone for one screen: the microphone claimed, the node made for the instrument,
 /// connected and started. The screen may go while a step waits: each step then undoes what was taken.
 /// </summary>
-public sealed class TunerSession(Func<bool> isWanted)
+/// <param name="instrument">The instrument to listen for; by default <see cref="ChooseInstrument"/>.</param>
+public sealed class TunerSession(Func<bool> isWanted, Func<InstrumentInfo.InstrumentID>? instrument = null)
 {
     private MicrophoneHandle? microphone;
     private bool holdsOutput;
@@ -57,7 +58,7 @@ public sealed class TunerSession(Func<bool> isWanted)
         }
         using (var scope = Lore.AudioManager.Graph.Build())
         {
-            Tuner = TunerFactory.Get(ChooseInstrument());
+            Tuner = TunerFactory.Get((instrument ?? ChooseInstrument)());
             scope.Builder.Connect(Builder.Input, Tuner);
         }
         var started = await Tuner.Start();

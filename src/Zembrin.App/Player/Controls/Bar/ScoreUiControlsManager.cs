@@ -39,7 +39,8 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
 
     [Bind]
     private readonly JuicyButton expandViewButton = null!,
-        expandedViewPlayButton = null!;
+        expandedViewPlayButton = null!,
+        expandedViewListenButton = null!;
 
     [Bind]
     private readonly ScoreTopBar topBar = null!;
@@ -103,7 +104,13 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
         playModeBlocker.IsActive = isPlaying && State == MainUiState.Listening;
         titleContainer.IsActive =
             State == MainUiState.AnnotationEditing || (Settings?.ShowTitle != false && !IsPageTallerThanItsRoom());
-        // TODO(recognition): the listen button of the expanded view.
+        // In a listening mode the user's playing moves the cursor; this hears the accompaniment instead.
+        expandedViewListenButton.IsActive =
+            State == MainUiState.MainView
+            && expansion.IsExpandedView
+            && !isPlaying
+            && Player.PlayModeManager.PlayMode.IsNoteRecognition()
+            && ScorePlayer.PlayerFeatures?.ListenButton != false;
         // TODO(course): SetSideTip, RemoveSideTip, SuppressSideTip, UnsuppressSideTip, the button that reopens a tip, and TopActionBox.
     }
 
@@ -144,6 +151,10 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
         playModeBlocker.On<PointerDownEvent>(_ => OnBlockerPressed());
         playModeFullscreenBlocker.On<PointerDownEvent>(_ => OnBlockerPressed());
         expandedViewPlayButton.OnPress(ControlBarButton.Play, player.TryTogglePlay);
+        expandedViewListenButton.OnPress(
+            ControlBarButton.EnableListen,
+            () => ListenModeManager.Instance.EnableListenMode(isFromUserInteraction: true)
+        );
         expandViewButton.OnPress(
             FloatingScoreButton.ExpandView,
             () =>

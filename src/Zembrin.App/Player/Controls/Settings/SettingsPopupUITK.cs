@@ -25,7 +25,7 @@ public sealed class SettingsPopupUITK : BottomSlidingPopup
         visualPreferences = new(Element);
         AboutThisScoreController.Setup(Element, DestroyToken);
         SupportController.Setup(Element);
-        // TODO(recognition): five presses on the title open SettingsExtraPopup (ClickingPopupOpeningController).
+        _ = new ClickingPopupOpeningController<SettingsExtraPopup>(Element.Get<Label>("sliding-popup-title"));
         zembrinScrollview.Offset = new(0, player.SessionManager.ScoreSettingsPosition);
     }
 
