@@ -36,12 +36,22 @@ public partial class Element
     internal int SubtreeVersion { get; private set; }
 
     /// <summary>Asks for a new frame because what <see cref="OnDraw"/> shows has changed.</summary>
+    /// <remarks>
+    /// Inside a group that is fully transparent, such as an instrument kept out of sight to be drawn into pictures, a
+    /// change shows nowhere: the window neither draws again nor blurs anew what lies under a popup.
+    /// </remarks>
     public void Repaint()
     {
         if (!IsActiveInHierarchy)
             return;
+        var isSeen = true;
         for (var element = this; element is not null; element = element.Parent)
+        {
             element.SubtreeVersion++;
+            isSeen &= element == this || element.Styler.Style.Opacity > 0;
+        }
+        if (!isSeen)
+            return;
         FrameLoop.RequestDraw();
         KeptBackdrop.OfWindow.NoteChange(this);
     }

@@ -13,6 +13,7 @@ using Zembrin.Driver;
 using Zembrin.Driver.InApp;
 using Zembrin.Engine;
 using Zembrin.Engine.Elements;
+using Zembrin.Engine.Input;
 
 namespace Zembrin.Benchmarks.WholeApp;
 
@@ -77,6 +78,11 @@ public sealed class InstrumentBenchmark : Benchmark
 
     internal static int Launch(string home) => TimedApp.RunWindow(home, Visit);
 
+    // INSTRUMENTS_ONLY takes "piano", "chart", "guitar", "violin" or "clarinet", or several with commas.
+    private static bool Runs(string part) =>
+        Environment.GetEnvironmentVariable("INSTRUMENTS_ONLY") is not { Length: > 0 } only
+        || only.Split(',').Contains(part);
+
     private static async Task Visit()
     {
         try
@@ -87,11 +93,19 @@ public sealed class InstrumentBenchmark : Benchmark
             );
             Console.WriteLine(AppBenchmark.Ready);
             Lore.UserManager.CurrentSettings!.CountInType = App.Player.Playback.CountInType.None;
-            await MeasureOpening();
             var lags = new List<double>();
-            lags.AddRange(await MeasureLag("piano"));
-            await MeasurePlayingAndDrawing();
-            await MeasureChart();
+            if (Runs("piano"))
+            {
+                await MeasureOpening();
+                lags.AddRange(await MeasureLag("piano"));
+                await MeasurePlayingAndDrawing();
+            }
+            if (Runs("chart"))
+            {
+                if (!ScorePlayer.HasInstance)
+                    await OpenSong(Song, withInstrument: true);
+                await MeasureChart();
+            }
             foreach (
                 var (song, name, ratio) in ((int, string, string?)[])
                     [
@@ -101,6 +115,8 @@ public sealed class InstrumentBenchmark : Benchmark
                     ]
             )
             {
+                if (!Runs(name))
+                    continue;
                 await OpenSong(song, withInstrument: true);
                 lags.AddRange(await MeasureLag(name));
                 if (ratio is not null)
@@ -183,14 +199,21 @@ public sealed class InstrumentBenchmark : Benchmark
     }
 
     /// <summary>
-    /// From the first frame whose audio has passed a note to the first frame drawn with it lit, at full and half speed.
+    /// How far the sound had gone past each note when the first frame that shows it lit was put on screen, at full and
+    /// half speed, in milliseconds. A frame's audio display time is what is heard as that frame
+    /// appears, so a note lit on time is late by less than a frame; one lit early counts below zero. The winds show
+    /// one note at a time with its octave, and are watched from a little before each note for how early they light.
     /// A note that looks as the one before it, and one that never shows as itself (an open string), is not timed.
     /// </summary>
     private static async Task<List<double>> MeasureLag(string name)
     {
+        const float LookAhead = 0.05f;
         var lags = new List<double>();
         var isLit = LitTest();
-        var skipsRepeats = VisualInstrumentsManager.Instance.VisualPiano is null;
+        var manager = VisualInstrumentsManager.Instance;
+        var skipsRepeats = manager.VisualPiano is null;
+        var watchesEarly = manager.VisualInstrument is WindVisualInstrumentBehaviour;
+        var earliest = 0.0;
         foreach (var rate in (float[])[1, 0.5f])
         {
             var player = ScorePlayer.Instance;
@@ -200,39 +223,45 @@ public sealed class InstrumentBenchmark : Benchmark
             var notes = player
                 .ScorePartitionManager.CurrentPartition.AllVisualNotes.OrderBy(note => note.Timing)
                 .ToList();
-            var passed = new Dictionary<int, double>();
+            var timed = new HashSet<int>();
             var watch = Stopwatch.StartNew();
             player.TogglePlay();
             while (watch.Elapsed.TotalSeconds < PlaySeconds)
             {
                 await Wait.EndOfFrame();
                 var audio = player.ScoreAudioManager;
-                var now = watch.Elapsed.TotalMilliseconds;
-                for (var i = 0; i < notes.Count && audio.HasStartedPlaying; i++)
+                if (!audio.HasStartedPlaying)
+                    continue;
+                var heard = audio.AudioDisplayTime;
+                for (var i = 0; i < notes.Count; i++)
                 {
                     var note = notes[i];
-                    if (note.Timing > audio.AudioDisplayTime)
+                    if (note.Timing > heard + (watchesEarly ? LookAhead * rate : 0))
                         break;
                     if (
-                        skipsRepeats
-                        && i > 0
-                        && notes[i - 1].KeyCode == note.KeyCode
-                        && notes[i - 1].Alter == note.Alter
+                        timed.Contains(i)
+                        || (
+                            skipsRepeats
+                            && i > 0
+                            && notes[i - 1].KeyCode == note.KeyCode
+                            && notes[i - 1].Alter == note.Alter
+                        )
                     )
                         continue;
-                    // Negative once the note has been seen lit.
-                    if (!passed.TryAdd(i, now) && passed[i] < 0)
+                    if (!isLit(note))
                         continue;
-                    if (isLit(note))
-                    {
-                        lags.Add(now - passed[i]);
-                        passed[i] = -1;
-                    }
+                    timed.Add(i);
+                    // Seconds of the score, which at half speed pass in twice the time; earliness is allowed per tempo.
+                    var late = (heard - note.Timing) * 1000 / rate;
+                    lags.Add(late);
+                    earliest = Math.Min(earliest, late * rate);
                 }
             }
             player.TogglePlay();
         }
         AppBenchmark.Tell($"light_lag_ms_{name}", Percentile95([.. lags]));
+        if (watchesEarly)
+            AppBenchmark.Tell($"light_early_ms_{name}", -earliest);
         return lags;
     }
 
@@ -285,32 +314,53 @@ public sealed class InstrumentBenchmark : Benchmark
         foreach (var keyCode in (int[])[40, 44, 51, 27, 63])
         {
             var before = chart.VisualInstrumentImage.Texture;
-            var note = chart.SelectedNotes.First(n => n.KeyCode == keyCode);
+            var (_, point) = await Screen.Reach($"chart-note-{keyCode}");
+            await Wait.EndOfFrame();
+            // A tap as the window reports one, which the next frame takes; the frame that takes the new picture draws
+            // it before its end, where the wait looks.
             var watch = Stopwatch.StartNew();
-            chart.ProcessNote(note, note.IsDoubleNote ? 1 : 0, autoFocus: false);
+            InputQueue.Send(new PointerInput(PointerPhase.Down, point));
+            InputQueue.Send(new PointerInput(PointerPhase.Up, point));
             await Patiently.Until(
                 () => chart.VisualInstrumentImage.Texture != before,
-                () => "The chart did not redraw."
+                () => $"The chart did not redraw after a tap on {keyCode}."
             );
-            await Wait.EndOfFrame();
             taps.Add(watch.Elapsed.TotalMilliseconds);
         }
         AppBenchmark.Tell("chart_tap_ms", taps.Max());
+        var drawing = double.MaxValue;
+        for (var round = 0; round < 5; round++)
+        {
+            var watch = Stopwatch.StartNew();
+            VisualInstrumentStreamingManager.Instance.Draw()?.Dispose();
+            drawing = Math.Min(drawing, watch.Elapsed.TotalMilliseconds);
+            await Wait.EndOfFrame();
+        }
+        AppBenchmark.Tell("chart_draw_ms", drawing);
+        AppBenchmark.Tell("chart_frame_ms", await MeanFrameMilliseconds());
         await CloseChart();
 
-        var grown = Memory();
+        // A few rounds first, for what the first ones keep for good: compiled code, glyphs, the drawing programs.
+        for (var round = 0; round < 3; round++)
+        {
+            await OpenChart();
+            await CloseChart();
+        }
+        var (grown, heap) = (Memory(), GC.GetTotalMemory(forceFullCollection: true));
         for (var round = 0; round < 20; round++)
         {
             await OpenChart();
             await CloseChart();
         }
         AppBenchmark.Tell("chart_leak_mb", (Memory() - grown) / (1024.0 * 1024));
+        AppBenchmark.Tell("chart_leak_managed_mb", (GC.GetTotalMemory(true) - heap) / (1024.0 * 1024));
 
         static long Memory()
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();
             GC.Collect();
+            Zembrin.Engine.Drawing.GraphicsMemory.Release();
             return Environment.WorkingSet;
         }
     }

@@ -183,6 +183,24 @@ public class DrawingTests
         });
 
     [Fact]
+    public void A_change_inside_a_transparent_group_keeps_the_blur_beneath_a_popup() =>
+        HeadlessHost.Run(host =>
+        {
+            var page = User.Show(
+                """<Panel><Label name="seen" text="a" /><Element name="hidden"><Label name="inside" text="a" /></Element><Element name="cover" /></Panel>""",
+                "#hidden { opacity: 0 } #cover { position: absolute; top: 0; left: 0; width: 100%; height: 100%; backdrop-filter: blur(8px) }"
+            );
+            page.Get("cover").SortOrder = 1;
+            host.Screenshot().Dispose();
+            var kept = Drawing.KeptBackdrop.OfWindow;
+            Assert.NotNull(kept.Image);
+            page.Get<Label>("inside").Text = "b";
+            Assert.False(kept.IsStale);
+            page.Get<Label>("seen").Text = "b";
+            Assert.True(kept.IsStale);
+        });
+
+    [Fact]
     public void An_svg_is_tinted_and_swept() =>
         HeadlessHost.Run(_ =>
         {
