@@ -22,6 +22,9 @@ public sealed partial class Lore : LazySingleton<Lore>
 
     public bool HasFailedToStart { get; private set; }
 
+    /// <summary>Cancelled as the app quits, for work that outlives every scene.</summary>
+    public static CancellationToken LifetimeToken => Instance.lifetime.Token;
+
     public static bool IsRelease => !Application.Options.IsDeveloper;
 
     /// <summary>Starts the app, before the first scene is loaded. The task ends once it is initialised.</summary>

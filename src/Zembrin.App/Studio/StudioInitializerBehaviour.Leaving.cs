@@ -105,7 +105,8 @@ public sealed partial class StudioInitializerBehaviour
     /// <summary>Lets go of the line images before the scene changes.</summary>
     public void CleanUpScoresBeforeQuit()
     {
-        // TODO(annotations): destroy the annotation, line, text and comment-box views first.
+        if (Annotations.AnnotationsManagerBehaviour.HasInstance)
+            Annotations.AnnotationsManagerBehaviour.Instance.DestroyViewsBeforeQuit();
         if (Element.Closest<StudioScene>()?.GetBehaviourInChildren<Pages.PScrollerBehaviour>(true) is { } pages)
             pages.CleanUpPages();
         studioPlayer.PagingImageLoader.CleanUpScoreLinesBeforeQuit();

@@ -78,6 +78,7 @@ public sealed partial class StudioInitializerBehaviour : Behaviour
         folderScrollNextButton.Clicked += () => OnFolderScrollButtonClick(true);
         scene.Get("scale-plus-button").Clicked += OnScalePlusButtonClick;
         scene.Get("scale-minus-button").Clicked += OnScaleMinusButtonClick;
+        SetUpSheetList();
         SetUp();
     }
 
@@ -107,7 +108,7 @@ public sealed partial class StudioInitializerBehaviour : Behaviour
             $"{storage.GetComposerNameBySongId(songId).Get()} - {storage.GetSongNameBySongId(songId).Get()}";
         ShowHideSongNamePanel(Lore.UserManager.CurrentSettings?.HideTitle != true);
         HandleFolderScrollButtons();
-        // TODO(annotations): AnnotationSynchronizerBehaviour.ScoreOpenSynch with the score's id.
+        Annotations.AnnotationSynchronizerBehaviour.Instance.ScoreOpenSynch(CurrentScore.Id);
         adjustedScreenSize = Ui.Size;
 
         var scroller = ScoresScroller.Anchors;
@@ -185,9 +186,8 @@ public sealed partial class StudioInitializerBehaviour : Behaviour
         if (!IsSetUp)
             return;
         Lore.AnalyticsManager.UpdateAnalyticsProfile("set", "New Player Active", "False");
-        // TODO(annotations): the sheet list ("Score Column"): selection, copy and deletion, whose pending index goes
-        // back to -1 after each deletion, a confirmation at -1 being ignored; then the most recently edited own
-        // sheet, or "Without annotations".
+        CreateAnnotationSheetPopUp();
+        SelectStartingSheet();
         CreateAccompanimentList();
         CreateRecordingLists();
         OpenFirstTimeGuides();
@@ -209,11 +209,11 @@ public sealed partial class StudioInitializerBehaviour : Behaviour
             VisualInstrumentStudioHandler.Instance.ResetCameraSafeArea();
         }
         studioPlayer.OnFullScreenPauseClick();
-        // TODO(annotations): cancel a text annotation being made.
+        AnnotationManager.StudioMenu.TextAnnotationCreator.OnCancelButtonClick();
         ScaleScoresContainerToFitTheScreen();
         StartTask(FocusOnCursorInAFrame);
         adjustedScreenSize = Ui.Size;
-        // TODO(annotations): rebuild the sheet list for the new size.
+        CreateAnnotationSheetPopUp();
     }
 
     private async Task FocusOnCursorInAFrame(CancellationToken token)

@@ -25,7 +25,9 @@ public sealed partial class StudioPlayerBehaviour
     {
         if (!Array.Exists(CommandKeys, Keyboard.WasReleased) || !PopupInitializer.AllPopUpsClosed())
             return;
-        // TODO(annotations): nothing while an editing tool of the studio menu is active; the rest only with it closed.
+        var menu = Annotations.AnnotationsManagerBehaviour.Instance.StudioMenu.CurrentState;
+        if (menu is not (Annotations.StudioMenus.None or Annotations.StudioMenus.Main))
+            return;
         if (Keyboard.WasReleased(Key.Space))
         {
             OnSpacePressed();

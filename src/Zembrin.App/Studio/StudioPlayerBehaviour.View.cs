@@ -114,8 +114,8 @@ public sealed partial class StudioPlayerBehaviour
 
     public void OnShowHidePanelButtonClick()
     {
-        // TODO(annotations): only while the studio menu is closed.
-        HideMainPanel(IsMainPanelShown, false);
+        if (Annotations.AnnotationsManagerBehaviour.Instance.StudioMenu.CurrentState == Annotations.StudioMenus.None)
+            HideMainPanel(IsMainPanelShown, false);
     }
 
     public void AdjustScaingBeforePlaying()
@@ -237,7 +237,7 @@ public sealed partial class StudioPlayerBehaviour
             ScrollTo(0);
             return;
         }
-        // TODO(annotations): AnnotationsManager.UpdateAnnotationsForSwipe.
+        Annotations.AnnotationsManagerBehaviour.Instance.UpdateAnnotationsForSwipe();
         for (var i = 0; i < LineHeights.Count; i++)
         {
             var pos = Strip.PosOfLine(LineHeights, i);

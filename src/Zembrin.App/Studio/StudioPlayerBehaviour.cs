@@ -189,7 +189,10 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
             return;
         if (IsPlaying)
             FrameLoop.RequestDraw(RenderRequestSeconds);
-        if (StudioInitializerBehaviour.NeedPreloader)
+        if (
+            StudioInitializerBehaviour.NeedPreloader
+            || Annotations.AnnotationSynchronizerBehaviour.Instance.NeedPreloader
+        )
         {
             if (!PopupInitializer.IsOpen(PreloaderCanvas))
                 PopupInitializer.OpenPopup(PreloaderCanvas);
@@ -522,8 +525,11 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
             return;
         }
         await Wait.Frames(2, token);
-        // TODO(annotations): wait for the annotation synchroniser's preloader too.
-        await Wait.Until(() => !PreloadLocalAudioCoroutineIsOn, token);
+        await Wait.Until(
+            () =>
+                !PreloadLocalAudioCoroutineIsOn && !Annotations.AnnotationSynchronizerBehaviour.Instance.NeedPreloader,
+            token
+        );
         await Wait.Frames(2, token);
         playToggle.IsOn = true;
         await Wait.Frames(1, token);

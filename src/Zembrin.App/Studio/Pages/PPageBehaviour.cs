@@ -153,8 +153,8 @@ public sealed class PPageBehaviour : Behaviour
             return;
         }
         await Wait.NextFrame(token);
-        // TODO(annotations): build the page's strokes, texts, stamps, comment boxes and note names alongside.
         FillingAnnotationLinesNow = FillingAllAnnotationsNow = false;
+        Manager?.RequestVisibilityRefresh();
         var top = PagingImageLoaderBehaviour.GetPosOfScoreLine(first) + heights[first];
         var made = 0;
         foreach (var measure in CurrentScore.Measures)
@@ -201,20 +201,17 @@ public sealed class PPageBehaviour : Behaviour
         RemoveLoopBracketsIfNeeded();
     }
 
-    public void CleanUpAnnotationsOnPage()
-    {
-        // TODO(annotations): destroy the page's stamp, stroke, text, comment-box and note-name views.
-    }
+    private static Annotations.AnnotationsManagerBehaviour? Manager =>
+        Annotations.AnnotationsManagerBehaviour.HasInstance ? Annotations.AnnotationsManagerBehaviour.Instance : null;
 
-    public void CloseCommentBoxes(bool reopenLater)
-    {
-        // TODO(annotations): close the page's open comment boxes, remembering one to reopen when asked.
-    }
+    public void CleanUpAnnotationsOnPage() => Manager?.ClearViewsOn(this);
+
+    public void CloseCommentBoxes(bool reopenLater) => Manager?.CloseCommentBoxesOn(this, reopenLater);
 
     public void UpdatePageAnnotations()
     {
         CleanUpAnnotationsOnPage();
-        // TODO(annotations): build the annotation views of the page again.
+        Manager?.RequestVisibilityRefresh();
     }
 
     /// <summary>Shows the annotations on one side of the mask's edge and hides those on the other.</summary>
@@ -223,7 +220,7 @@ public sealed class PPageBehaviour : Behaviour
         ZemDebug.Log(
             $"{Me.Name} SetMaskedAnnotationsVisibility: maskPos = {maskPosition.ToString(System.Globalization.CultureInfo.InvariantCulture)}, enableBefore = {enableBefore}"
         );
-        // TODO(annotations): test each annotation view against PageLayout.MaskEdgeInPage and show or hide it.
+        Manager?.SetMaskedVisibility(this, maskPosition, enableBefore);
     }
 
     public void AddLoopBracketsIfNeeded()

@@ -133,7 +133,11 @@ public sealed class PPinsContainerBehaviour : Behaviour
     {
         if (!MyPlatform.IsDesktopPlatform || !Scroller.StudioPlayer.PopupInitializer.AllPopUpsClosed())
             return;
-        // TODO(annotations): only while the studio menu is closed or on its main panel.
+        if (
+            Annotations.AnnotationsManagerBehaviour.Instance.StudioMenu.CurrentState
+            is not (Annotations.StudioMenus.None or Annotations.StudioMenus.Main)
+        )
+            return;
         if (Keyboard.WasPressed(Key.Digit1))
             OnPinClick(0);
         for (var page = 1; page <= 8; page++)

@@ -148,8 +148,7 @@ public sealed partial class PScrollerBehaviour
         var count = GetTouchCount();
         if (count == 0)
         {
-            // TODO(annotations): the pages stay still while the eraser is on.
-            Scroll.IsScrollable = true;
+            Scroll.IsScrollable = !Annotations.StudioMenuBehaviour.EraseModeOn;
             if (IgnoreScrollTouches)
             {
                 IgnoreScrollTouches = false;

@@ -90,8 +90,7 @@ public sealed class PrintContainerBehaviour : Behaviour
                 data.ScoreImageWidth
             );
             heights.Add(printHeight);
-            var jpeg = CaptureLine(score.ScoreLines[i], printHeight);
-            // TODO(annotations): the open sheet's stamps, strokes, texts and note names, placed on each line.
+            var jpeg = CaptureLine(score.ScoreLines[i], i, printHeight);
             await Background.Run(
                 () =>
                     AtomicFile.WriteAllBytes(
@@ -119,7 +118,7 @@ public sealed class PrintContainerBehaviour : Behaviour
     }
 
     // One line alone, on white, its picture stretched to the print width.
-    private static byte[] CaptureLine(ScoreLine line, int printHeight)
+    private static byte[] CaptureLine(ScoreLine line, int index, int printHeight)
     {
         using var picture =
             Lore.SongManager.SongStorage.LoadLocalTexture2D(line.Address)
@@ -127,6 +126,21 @@ public sealed class PrintContainerBehaviour : Behaviour
         var image = new Image { Texture = picture };
         image.Style.Set("background-color", "#FFFFFF");
         image.Anchors.SizeDelta = new(OlderPrintPage.PrintLineWidth, printHeight);
+        if (Annotations.AnnotationsManagerBehaviour.HasInstance)
+        {
+            // The shown sheet's items on this line, drawn at the print's scale.
+            var width = Lore.CurrentScoreData.ScoreImageWidth;
+            var overlay = image.Add(new Zembrin.Engine.Elements.Element { Name = "print-annotations" });
+            var anchors = overlay.Anchors;
+            (anchors.Min, anchors.Max, anchors.Pivot) = (
+                System.Numerics.Vector2.Zero,
+                System.Numerics.Vector2.Zero,
+                System.Numerics.Vector2.Zero
+            );
+            anchors.Size = new(width, printHeight * width / OlderPrintPage.PrintLineWidth);
+            anchors.Scale = new(OlderPrintPage.PrintLineWidth / width, OlderPrintPage.PrintLineWidth / width);
+            Annotations.AnnotationsManagerBehaviour.Instance.CopyViewsOfLine(overlay, index);
+        }
         using var capture = image.DrawToTexture(OlderPrintPage.PrintLineWidth, printHeight);
         return capture.EncodeJpeg(100);
     }

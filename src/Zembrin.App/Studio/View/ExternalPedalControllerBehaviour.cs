@@ -40,7 +40,11 @@ public sealed class ExternalPedalControllerBehaviour : Behaviour
     {
         if (!studioPlayer.StudioInitializer.IsSetUp || !studioPlayer.PopupInitializer.AllPopUpsClosed())
             return;
-        // TODO(annotations): nothing while an editing tool of the studio menu is active.
+        if (
+            Annotations.AnnotationsManagerBehaviour.Instance.StudioMenu.CurrentState
+            is not (Annotations.StudioMenus.None or Annotations.StudioMenus.Main)
+        )
+            return;
         HandleNativeKeys();
         if (!MyPlatform.IsMobilePlatform)
             HandleDesktopKeys();

@@ -21,6 +21,7 @@ public sealed class LineWithMaskBehaviour : Behaviour
     private StudioPlayerBehaviour studioPlayer = null!;
     private Image scoreImage = null!;
     private Element edgeGraphics = null!;
+    private Element? annotationCopies;
     private Texture? nextTexture,
         currentTexture;
     private float nextTextureHeight,
@@ -74,7 +75,8 @@ public sealed class LineWithMaskBehaviour : Behaviour
         Me.Anchors.Size = new(0, Me.Anchors.Size.Y);
         edgeGraphics.IsActive = false;
         Me.IsVisible = false;
-        // TODO(annotations): destroy the copies of the line's annotations.
+        annotationCopies?.Destroy();
+        annotationCopies = null;
     }
 
     public bool CheckIfThisIsLastScoreLine()
@@ -128,7 +130,16 @@ public sealed class LineWithMaskBehaviour : Behaviour
             scoreImage.Texture = nextTexture;
             scoreImage.Anchors.Size = new(Width, nextTextureHeight);
         }
-        // TODO(annotations): the strokes, stamps, texts, comment boxes and note names of the lines shown.
+        annotationCopies?.Destroy();
+        if (line <= lines.Count - 2 && Annotations.AnnotationsManagerBehaviour.HasInstance)
+        {
+            // Over the next line's picture, the items of that line, which the turning line would otherwise hide.
+            annotationCopies = scoreImage.Add(new Element { Name = "mask-annotations", IsPickable = false });
+            var copies = annotationCopies.Anchors;
+            (copies.Min, copies.Max, copies.Pivot) = (Vector2.Zero, Vector2.Zero, Vector2.Zero);
+            copies.Size = new(Width, nextTextureHeight);
+            Annotations.AnnotationsManagerBehaviour.Instance.CopyViewsOfLine(annotationCopies, line + 1);
+        }
     }
 
     private static async Task<Texture?> LoadLine(string address, CancellationToken token) =>

@@ -99,7 +99,8 @@ public sealed class PagingImageLoaderBehaviour : Behaviour
 
     public void UpdateView()
     {
-        // TODO(annotations): the annotation manager's visibility refresh starts here, on every call.
+        if (Annotations.AnnotationsManagerBehaviour.HasInstance)
+            Annotations.AnnotationsManagerBehaviour.Instance.RequestVisibilityRefresh();
         if (!updatingViewNow)
             StartTask(UpdateViewCoroutine);
     }

@@ -45,9 +45,11 @@ public sealed class SwipeDetectorBehaviour : Behaviour
     {
         if (!studioPlayer.StudioInitializer.IsSetUp)
             return;
-        // TODO(annotations): not while the eraser is on, nor with an editing tool of the studio menu.
+        var menu = Annotations.AnnotationsManagerBehaviour.Instance.StudioMenu.CurrentState;
         studioPlayer.SetHorizontalForScoresScroller(
-            studioPlayer.ContainerScale > GetEdgingScale()
+            !Annotations.StudioMenuBehaviour.EraseModeOn
+                && menu is Annotations.StudioMenus.None or Annotations.StudioMenus.Main
+                && studioPlayer.ContainerScale > GetEdgingScale()
                 && !studioPlayer.IsPlaying
                 && CurrentGesture is not (FINGER_GESTURES.Pinch or FINGER_GESTURES.ManyFingers)
         );

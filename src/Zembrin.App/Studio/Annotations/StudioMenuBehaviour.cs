@@ -1,0 +1,355 @@
+using Zembrin.App.Annotations;
+using Zembrin.App.Scores.Sheets;
+using Zembrin.Engine;
+using Zembrin.Engine.Controls;
+using Zembrin.Engine.Documents;
+using Zembrin.Engine.Elements;
+
+namespace Zembrin.App.Studio.Annotations;
+
+/// <summary>
+/// The older studio's annotation menu at the bottom of the score: the choice of tool, each tool's panel, the eraser
+/// and the undo list. Closing it hands the shown sheet to the synchroniser, which uploads it or keeps it for later.
+/// </summary>
+public sealed class StudioMenuBehaviour : Behaviour
+{
+    /// <summary>How many stamps of the catalogue the palette offers.</summary>
+    private const int PaletteSize = 40;
+
+    [Bind]
+    private readonly Element menuBackButton = null!;
+
+    [Bind]
+    private readonly Element undoButton = null!;
+
+    [Bind]
+    private readonly Element mainPanel = null!;
+
+    [Bind]
+    private readonly Element annotatePanel = null!;
+
+    [Bind]
+    private readonly Element stampPalette = null!;
+
+    [Bind]
+    private readonly Element drawPanel = null!;
+
+    [Bind]
+    private readonly Element highlightPanel = null!;
+
+    [Bind]
+    private readonly Element textPanel = null!;
+
+    [Bind]
+    private readonly Element commentPanel = null!;
+
+    [Bind]
+    private readonly Element erasePanel = null!;
+
+    [Bind]
+    private readonly ToggleGroup drawToggleGroup = null!;
+
+    [Bind]
+    private readonly ToggleGroup highlightToggleGroup = null!;
+
+    [Bind]
+    private readonly ToggleGroup textToggleGroup = null!;
+
+    [Bind]
+    private readonly Slider drawWidthSlider = null!;
+
+    [Bind]
+    private readonly Slider highlighterWidthSlider = null!;
+
+    [Bind]
+    private readonly Slider textFontSizeSlider = null!;
+
+    private readonly List<APAction> apActions = [];
+    private Element[] panels = [];
+    private bool drawColorSelected = true;
+
+    /// <summary>The eraser is on: the views of the sheet delete themselves when touched.</summary>
+    public static bool EraseModeOn { get; private set; }
+
+    public StudioMenus CurrentState { get; private set; } = StudioMenus.None;
+    public AnnotationsManagerBehaviour AnnotationManager { get; private set; } = null!;
+    public VectorDrawerBehaviour VectorDrawer { get; private set; } = null!;
+    public TextAnnotationCreatorBehaviour TextAnnotationCreator { get; private set; } = null!;
+    public CommentBoxPanelBehaviour CommentBoxPanel { get; private set; } = null!;
+    public IReadOnlyList<APAction> APActions => apActions;
+
+    /// <summary>The on-screen instrument was hidden when the tools opened, and comes back when they close.</summary>
+    public bool ClosedVisualInstrumentWhenOpenedPanel { get; set; }
+
+    protected override void OnCreate()
+    {
+        EraseModeOn = false;
+        var scene = Element.Closest<StudioScene>()!;
+        AnnotationManager = scene.GetBehaviourInChildren<AnnotationsManagerBehaviour>(true)!;
+        CommentBoxPanel = commentPanel.GetBehaviour<CommentBoxPanelBehaviour>()!;
+        panels = [mainPanel, annotatePanel, drawPanel, highlightPanel, textPanel, commentPanel, erasePanel];
+        var area = scene.Get("scores-area");
+        VectorDrawer = Layer(area, "drawing-layer")
+            .AddBehaviour(new VectorDrawerBehaviour { AnnotationManager = AnnotationManager });
+        TextAnnotationCreator = Layer(area, "text-placing-layer")
+            .AddBehaviour(new TextAnnotationCreatorBehaviour { AnnotationsManager = AnnotationManager });
+        // The menu lies above the layers, so that its buttons stay in reach while a tool is on.
+        area.Add(Element);
+        menuBackButton.Clicked += OnBackButtonClick;
+        undoButton.Clicked += OnUndoButtonClick;
+        Wire("tool-annotate", StudioMenus.Annotate);
+        Wire("tool-draw", StudioMenus.Draw);
+        Wire("tool-highlight", StudioMenus.Highlight);
+        Wire("tool-text", StudioMenus.Text);
+        Wire("tool-comment", StudioMenus.CommentBox);
+        Element.Get("tool-erase").Clicked += OnStartErase;
+        Element.Get("stop-erase-button").Clicked += OnStopErase;
+        Element.Get("save-annotations-button").Clicked += () => AnnotationManager.SaveAnnotationChanges();
+        Element.Get("discard-annotations-button").Clicked += () => AnnotationManager.DiscardAnnotationChanges();
+        textFontSizeSlider.Changed += _ => TextAnnotationCreator.OnTextDataChanged();
+        textToggleGroup.Changed += _ => TextAnnotationCreator.OnTextDataChanged();
+        drawWidthSlider.SetWithoutNotify(6);
+        highlighterWidthSlider.SetWithoutNotify(30);
+        textFontSizeSlider.SetWithoutNotify(36);
+        foreach (var group in new[] { drawToggleGroup, highlightToggleGroup, textToggleGroup })
+        {
+            group.AllowsNone = true;
+            group.SetWithoutNotify(0);
+        }
+        var templates = AnnotationsTemplateHolder.Instance.OrderedAnnotationTemplates;
+        foreach (var template in templates.Take(PaletteSize))
+            AnnotationCreationBehaviour.Create(stampPalette, AnnotationManager, template.ImageId);
+        ResetPanels();
+        UpdateUndoImage();
+        Element.IsActive = false;
+    }
+
+    private static Element Layer(Element area, string name)
+    {
+        var layer = area.Add(new Element { Name = name });
+        layer.AddClass("annotation-layer");
+        layer.Anchors.Stretch();
+        return layer;
+    }
+
+    private void Wire(string button, StudioMenus menu) => Element.Get(button).Clicked += () => OnSelectMenu(menu);
+
+    /// <summary>Hides every tool panel.</summary>
+    public void ResetPanels()
+    {
+        foreach (var panel in panels)
+            panel.IsActive = false;
+    }
+
+    public void OnSelectMenu(StudioMenus menu)
+    {
+        var from = CurrentState;
+        if (from == StudioMenus.None && menu != StudioMenus.None)
+        {
+            Element.IsActive = true;
+            if (AnnotationManager.StudioPlayer.LoopToggle.IsOn)
+                AnnotationManager.StudioPlayer.LoopToggle.IsOn = false;
+            SetPrintButton(false);
+        }
+        if (from == StudioMenus.Text && menu != StudioMenus.Text)
+            TextAnnotationCreator.OnCancelButtonClick();
+        ResetPanels();
+        CurrentState = menu;
+        var manager = AnnotationManager;
+        switch (menu)
+        {
+            case StudioMenus.None:
+                SetPrintButton(true);
+                Element.IsActive = false;
+                SetTools(freeze: true, editableComments: false);
+                apActions.Clear();
+                UpdateUndoImage();
+                if (manager.CurrentSheet is { } sheet && from != StudioMenus.None)
+                    AnnotationSynchronizerBehaviour.Instance.ClosePanelSynch(manager.CurrentScore.Id, sheet);
+                break;
+            case StudioMenus.Annotate:
+                annotatePanel.IsActive = true;
+                SetTools(freeze: false, editableComments: false);
+                break;
+            case StudioMenus.Erase:
+                erasePanel.IsActive = true;
+                SetTools(freeze: false, editableComments: false);
+                break;
+            case StudioMenus.Draw:
+                drawPanel.IsActive = true;
+                SetTools(freeze: true, editableComments: false, draw: IsAnyOn(drawToggleGroup));
+                break;
+            case StudioMenus.Highlight:
+                highlightPanel.IsActive = true;
+                SetTools(freeze: true, editableComments: false, draw: IsAnyOn(highlightToggleGroup));
+                break;
+            case StudioMenus.Text:
+                textPanel.IsActive = true;
+                SetTools(freeze: true, editableComments: false, text: IsAnyOn(textToggleGroup));
+                break;
+            case StudioMenus.CommentBox:
+                commentPanel.IsActive = true;
+                SetTools(freeze: true, editableComments: true);
+                CommentBoxPanel.OnOpened();
+                break;
+            default:
+                mainPanel.IsActive = true;
+                SetTools(freeze: true, editableComments: false);
+                break;
+        }
+        drawColorSelected = true;
+        // The sheet's own buttons give way to the menu, which takes the same corner.
+        if (Element.Closest<StudioScene>()?.Find("annotation-sheet-column") is { } column)
+            column.IsActive = menu == StudioMenus.None;
+        Fps.Render();
+    }
+
+    private void SetTools(bool freeze, bool editableComments, bool draw = false, bool text = false)
+    {
+        AnnotationManager.FreezeAnnotations(freeze);
+        AnnotationManager.SetCommentBoxEditable(editableComments);
+        if (draw)
+            VectorDrawer.StartDrawing();
+        else
+            VectorDrawer.EndDrawing();
+        if (text)
+            TextAnnotationCreator.StartCreating(true);
+        else
+            TextAnnotationCreator.EndCreating();
+    }
+
+    private void SetPrintButton(bool shown)
+    {
+        if (Element.Closest<StudioScene>()?.Find("print-button") is { } print)
+            print.IsActive = shown;
+    }
+
+    public void ReturnToMainMenu()
+    {
+        if (CurrentState != StudioMenus.Main)
+            OnSelectMenu(StudioMenus.Main);
+    }
+
+    public void OnBackButtonClick()
+    {
+        if (EraseModeOn)
+            OnStopErase();
+        if (CurrentState == StudioMenus.Main)
+            OnSelectMenu(StudioMenus.None);
+        else
+        {
+            if (CurrentState == StudioMenus.CommentBox)
+                CommentBoxPanel.OnClosed();
+            OnSelectMenu(StudioMenus.Main);
+        }
+    }
+
+    /// <summary>A tap beside the text being written or the comment panel goes back, as the back button.</summary>
+    public void OnBottomPanelBlockerClick()
+    {
+        if (CurrentState is StudioMenus.Text or StudioMenus.CommentBox)
+            OnBackButtonClick();
+    }
+
+    public void OnStartErase()
+    {
+        CommentBoxPanel.OnClosed();
+        EraseModeOn = true;
+        var scroller = AnnotationManager.ScoresScroller;
+        scroller.IsScrollable = false;
+        AnnotationManager.PScroller?.Scroll.IsScrollable = false;
+        ResetPanels();
+        erasePanel.IsActive = true;
+        AnnotationManager.FreezeAnnotations(false);
+        AnnotationManager.SetCommentBoxEditable(false);
+        AnnotationManager.SetBigAnnotationsRaycasts(true);
+        VectorDrawer.EndDrawing();
+        TextAnnotationCreator.EndCreating();
+        Fps.Render();
+    }
+
+    public void OnStopErase()
+    {
+        EraseModeOn = false;
+        AnnotationManager.ScoresScroller.IsScrollable = true;
+        AnnotationManager.PScroller?.Scroll.IsScrollable = true;
+        AnnotationManager.SetBigAnnotationsRaycasts(false);
+        OnSelectMenu(CurrentState);
+    }
+
+    public void AddAction(APAction action)
+    {
+        apActions.Add(action);
+        UpdateUndoImage();
+    }
+
+    public void OnUndoButtonClick()
+    {
+        if (apActions.Count == 0)
+        {
+            UpdateUndoImage();
+            return;
+        }
+        var action = apActions[^1];
+        apActions.RemoveAt(apActions.Count - 1);
+        UpdateUndoImage();
+        UndoAction.Apply(action, AnnotationManager);
+        if (AnnotationsManagerBehaviour.PagingOn)
+            AnnotationManager.PScroller?.UpdateAnnotations();
+        Fps.Render();
+    }
+
+    private void UpdateUndoImage() => undoButton.Opacity = apActions.Count > 0 ? 1 : 0.4f;
+
+    protected override void OnUpdate()
+    {
+        var group = CurrentState switch
+        {
+            StudioMenus.Draw => drawToggleGroup,
+            StudioMenus.Highlight => highlightToggleGroup,
+            StudioMenus.Text => textToggleGroup,
+            _ => null,
+        };
+        if (group is null || EraseModeOn)
+            return;
+        var on = IsAnyOn(group);
+        if (on == drawColorSelected)
+            return;
+        drawColorSelected = on;
+        ZemDebug.Log($"{CurrentState} Setting DrawColorSelected to {(on ? "true" : "false")}");
+        if (CurrentState == StudioMenus.Text)
+        {
+            if (on)
+                TextAnnotationCreator.StartCreating(true);
+            else
+                TextAnnotationCreator.EndCreating();
+        }
+        else if (on)
+            VectorDrawer.StartDrawing();
+        else
+            VectorDrawer.EndDrawing();
+    }
+
+    /// <summary>The marker's colour, or the highlighter's at the highlighter's opacity.</summary>
+    public Color GetLineColor() =>
+        CurrentState == StudioMenus.Draw
+            ? ColorOf(drawToggleGroup)
+            : ColorOf(highlightToggleGroup) with
+            {
+                A = StudioSheetRules.HighlighterOpacity,
+            };
+
+    public float GetLineWidth() =>
+        CurrentState == StudioMenus.Draw ? drawWidthSlider.Value : highlighterWidthSlider.Value;
+
+    public int GetTextFontSize() => (int)Math.Round(textFontSizeSlider.Value, MidpointRounding.ToEven);
+
+    public Color GetTextColor() => ColorOf(textToggleGroup);
+
+    private static bool IsAnyOn(ToggleGroup group) => group.Toggles.Exists(toggle => toggle.IsOn);
+
+    public static Color ColorOf(ToggleGroup group) =>
+        group.Toggles.Find(toggle => toggle.IsOn)?.GetBehaviour<ColorToggleBehaviour>()?.Color
+        ?? group.Toggles.FirstOrDefault()?.GetBehaviour<ColorToggleBehaviour>()?.Color
+        ?? Color.Black;
+}

@@ -1,0 +1,14 @@
+namespace Zembrin.App.Studio.Annotations;
+
+/// <summary>The states of the older studio's annotation menu, one panel each.</summary>
+public enum StudioMenus
+{
+    None,
+    Main,
+    Annotate,
+    Draw,
+    Highlight,
+    Text,
+    CommentBox,
+    Erase,
+}
