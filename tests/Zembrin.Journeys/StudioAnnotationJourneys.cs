@@ -1,0 +1,116 @@
+using Zembrin.App.Core;
+using Zembrin.App.Scores.Sheets;
+using Zembrin.App.Studio;
+using Zembrin.App.Studio.Annotations;
+using Zembrin.Driver;
+using Zembrin.Engine.Elements;
+using Zembrin.Engine.Input;
+
+namespace Zembrin.Journeys;
+
+/// <summary>Annotating a score in the older player's scroll mode, with the tools of its bottom menu.</summary>
+public sealed class StudioAnnotationJourneys
+{
+    private const int OdeToJoy = 10101;
+
+    private static AnnotationsManagerBehaviour Manager => AnnotationsManagerBehaviour.Instance;
+
+    internal static Task<int> UndoSteps(AppDriver app) => app.Get(() => Manager.StudioMenu.APActions.Count);
+
+    internal static Task<(int Stamps, int Lines, int Texts, int Comments)> Working(AppDriver app) =>
+        app.Get(() =>
+            (
+                Manager.CurrentAnnotations.Count,
+                Manager.CurrentLines.Count,
+                Manager.CurrentTextAnnotations.Count,
+                Manager.CurrentCommentBoxes.Count
+            )
+        );
+
+    internal static async Task NewSheet(AppDriver app, string name)
+    {
+        await app.Click("create-annotation-sheet-button");
+        await app.Fill("annotation-sheet-name", name);
+        await app.Click("save-sheet-button");
+        await app.WaitFor("tool-annotate");
+    }
+
+    [Fact]
+    public Task Stamps_strokes_texts_and_comments_go_on_a_new_sheet_that_closing_the_tools_uploads() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.OpenScoreInStudio(OdeToJoy);
+            // The score's own sheet is the newest own one, so it is shown at start.
+            await app.WaitForText("selected-annotations-text", "Fingerings");
+            await NewSheet(app, "Bowings");
+            Assert.Equal("Bowings", await app.Get(() => Manager.CurrentSheet!.Name.Get()));
+            var copied = (await Working(app)).Stamps;
+            Assert.True(copied > 0);
+
+            await app.Click("tool-annotate");
+            await app.DragOnto("palette-stamp-3", "score-line-1");
+            await app.DragOnto("palette-stamp-5", "score-line-2");
+            Assert.Equal(copied + 2, (await Working(app)).Stamps);
+            Assert.Equal(2, await UndoSteps(app));
+            Assert.Equal(AP_ACTION_TYPE.Create, await app.Get(() => Manager.StudioMenu.APActions[^1].Type));
+
+            // A zig-zag with turns sharper than 45 degrees gives one stroke a leg, each its own undo step.
+            await app.Click("menu-back-button");
+            await app.Click("tool-draw");
+            var line = await app.Bounds("score-line-1");
+            var (x, y) = (line.X + 300, line.Y + line.Height / 2);
+            await app.DragAlong(x, y, x + 60, y - 60, x + 120, y, x + 180, y - 60);
+            Assert.Equal(3, (await Working(app)).Lines);
+            Assert.Equal(5, await UndoSteps(app));
+
+            await app.Click("menu-back-button");
+            await app.Click("tool-text");
+            await app.ClickAt(x, y + 40);
+            await app.Fill("text-creation-field", "legato");
+            await app.Click("text-creation-save");
+            await app.WaitFor("~legato");
+            Assert.Equal(1, (await Working(app)).Texts);
+
+            await app.Click("menu-back-button");
+            await app.Click("tool-comment");
+            await app.Click("add-note-button");
+            await app.WaitFor("comment-title");
+            await app.Fill("comment-title", "Breathe");
+            await app.Drag("comment-resizer", 400, 0);
+            Assert.Equal(CommentBoxBehaviour.MaxWidth, await app.Get(() => Manager.CurrentCommentBoxes[^1].Width));
+            await app.Drag("comment-resizer", -600, 0);
+            Assert.Equal(CommentBoxBehaviour.MinWidth, await app.Get(() => Manager.CurrentCommentBoxes[^1].Width));
+            await app.Screenshot("/tmp/studio-annotations-comment.png");
+            await app.Click("comment-close-button");
+            await app.WaitFor("studio-comment-1");
+            // A second comment left blank deletes itself as it closes.
+            await app.Click("add-note-button");
+            await app.WaitFor("comment-title");
+            await app.Click("comment-close-button");
+            await app.WaitForGone("studio-comment-2");
+            Assert.Equal(1, (await Working(app)).Comments);
+
+            // The eraser takes what it touches, and undo gives it back.
+            await app.Click("menu-back-button");
+            await app.Click("tool-erase");
+            var stamps = (await Working(app)).Stamps;
+            var last = await app.Get(() => Manager.CurrentAnnotations.Count - 1);
+            await app.Click($"studio-stamp-{last}");
+            Assert.Equal(stamps - 1, (await Working(app)).Stamps);
+            await app.Click("undo-button");
+            Assert.Equal(stamps, (await Working(app)).Stamps);
+            await app.Click("stop-erase-button");
+            await app.Screenshot("/tmp/studio-annotations-scroll.png");
+
+            // Closing the tools empties the undo list and uploads the sheet.
+            await app.Click("menu-back-button");
+            await app.WaitFor("edit-annotation-sheet-button");
+            await app.WaitUntil(() => !AnnotationSynchronizerBehaviour.Instance.NeedPreloader);
+            Assert.Equal(0, await UndoSteps(app));
+            var stored = await app.Get(() =>
+                Lore.CurrentScoreData.Score!.AnnotationSheets.Find(s => s.Name.Get() == "Bowings")!.ServerId
+            );
+            Assert.True(stored > 0);
+        });
+}
