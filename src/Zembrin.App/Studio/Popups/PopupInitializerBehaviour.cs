@@ -47,11 +47,11 @@ public sealed class PopupInitializerBehaviour : Behaviour
         newerPopupOpen = PopupManager.Instance.IsAnyPopupOpen;
         if (newerPopupWasOpen || newerPopupOpen || !Keyboard.TakePress(Key.Escape))
             return;
-        if (canvases.FindLast(canvas => canvas.IsActive) is { } open)
-        {
-            if (!open.HasClass("overlay"))
-                ClosePopup(open);
-        }
+        // A loading overlay stays, and the press goes to the popup beneath it.
+        if (canvases.FindLast(canvas => canvas.IsActive && !canvas.HasClass("overlay")) is { } open)
+            ClosePopup(open);
+        else if (canvases.Exists(canvas => canvas.IsActive))
+            return;
         else if (StudioPlayerBehaviour.HasInstance)
             StudioPlayerBehaviour.Instance.StudioInitializer.OnReturnToShopButtonClick();
     }
