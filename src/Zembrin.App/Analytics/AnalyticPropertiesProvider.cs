@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Zembrin.App.Course;
 using Zembrin.App.Journey.Reminders;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Studio;
@@ -27,7 +28,7 @@ public static class AnalyticPropertiesProvider
 
         ScorePlayerAnalyticsManager.AddScorePlayerPropertiesIfNeeded(properties);
 
-        // TODO(course): AddZemLearnPropertiesIfNeeded(properties);
+        CourseAnalyticsProperties.AddZemLearnPropertiesIfNeeded(properties);
     }
 
     internal static Dictionary<string, string?> DescribeDevice() =>

@@ -80,4 +80,4 @@ public static class ScorePlayerEditingData
 // The on-screen instruments' templates and icons are VisualInstrumentPrefabs and VisualInstrumentSprites.
 // The fingering chart's note pictures are FingeringChartNoteTextures.
 // The awards' icons are AwardTextures.
-// TODO(course): VisualElementTemplates.
+// The course popups' card layouts are VisualElementTemplates.

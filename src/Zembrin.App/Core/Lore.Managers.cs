@@ -5,6 +5,7 @@ using Zembrin.App.Audio;
 using Zembrin.App.Catalog;
 using Zembrin.App.Core.DeepLinks;
 using Zembrin.App.Course;
+using Zembrin.App.Course.Exercise;
 using Zembrin.App.Journey;
 using Zembrin.App.Journey.Reminders;
 using Zembrin.App.Library;
@@ -56,7 +57,7 @@ public sealed partial class Lore
 
     public static DeepLinkManager DeepLinkManager { get; private set; } = null!;
 
-    // TODO(course): public static ZemLearnScorePlayer ZemLearnScorePlayer { get; private set; } = null!;
+    public static ZemLearnScorePlayer ZemLearnScorePlayer { get; private set; } = null!;
 
     public static AuthenticationManager AuthenticationManager { get; private set; } = null!;
 
@@ -106,7 +107,7 @@ public sealed partial class Lore
 
         DeepLinkManager = Own(new DeepLinkManager());
 
-        // TODO(course): ZemLearnScorePlayer = Own(new ZemLearnScorePlayer());
+        ZemLearnScorePlayer = Own(new ZemLearnScorePlayer());
 
         AuthenticationManager = Own(new AuthenticationManager());
 

@@ -3,6 +3,7 @@ using Zembrin.App.Catalog;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Course.Content;
 using Zembrin.App.Course.Downloads;
+using Zembrin.App.Course.ModuleRun;
 using Zembrin.App.Course.Progress;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
@@ -26,14 +27,14 @@ public sealed class ZemLearnManager : IDisposable
     // The run of the module tapped last; a newer tap cancels its fetch.
     private CancellationTokenSource? moduleRun;
 
-    // TODO(course): the runner, created first: public ZemLearnRunner Runner { get; }
-
     public ZemLearnManager(SongManager songManager)
     {
+        Runner = new ZemLearnRunner();
         ZemLearnStorage = new ZemLearnStorage();
         ZemLearnDownloader = new ZemLearnDownloader(songManager, ZemLearnStorage);
     }
 
+    public ZemLearnRunner Runner { get; }
     public ZemLearnStorage ZemLearnStorage { get; }
     public ZemLearnDownloader ZemLearnDownloader { get; }
 
@@ -42,17 +43,21 @@ public sealed class ZemLearnManager : IDisposable
             .CloudSettings
             .ZemLearnProgress;
 
-    public void Initialize() => ZemLearnDownloader.Initialize();
+    public void Initialize()
+    {
+        Runner.Initialize();
+        ZemLearnDownloader.Initialize();
+    }
 
-    // TODO(course): Runner.RunInitialSequence, which closes a course session that the last run left open.
-    public void RunInitialSequence() { }
+    /// <summary>Closes a course session that the last run of the app left open.</summary>
+    public void RunInitialSequence() => Runner.RunInitialSequence();
 
     public void Dispose()
     {
         disposeCts.Cancel();
         disposeCts.Dispose();
         ZemLearnDownloader.Dispose();
-        // TODO(course): Runner.Dispose, which stops a running module.
+        Runner.Dispose();
     }
 
     public static bool IsZemLearnOffered(
@@ -132,7 +137,8 @@ public sealed class ZemLearnManager : IDisposable
         try
         {
             ZemDebug.Log($"Navigating to course {courseId}, module {moduleId}, activity {activityId}");
-            // TODO(course): Runner.StopModule, unless moduleId names the module that is running.
+            if (Runner.CurrentModule?.Id != moduleId)
+                Runner.StopModule();
             if (activityId is not null)
                 ZemDebug.LogError("Navigation to specific activity is not supported yet, ignoring activityId");
             SetZemLearnRedirect(sectionId, courseId, moduleId);
@@ -178,8 +184,8 @@ public sealed class ZemLearnManager : IDisposable
                 ZemDebug.LogWarning($"Failed to download module with id {moduleId}");
                 return;
             }
-            // TODO(course): Runner.RunModule(module, courseId, song).
             ZemDebug.Log($"Module {module.Id} is ready for course {courseId} and song {song}");
+            Runner.RunModule(module, courseId, song);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {

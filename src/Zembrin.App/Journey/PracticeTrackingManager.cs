@@ -172,10 +172,24 @@ public sealed class PracticeTrackingManager : PersistentSingletonPrefab<Practice
             ZemDebug.Log($"Started session tracking with ID: {sessionId}");
     }
 
-    private static ZemLearnSessionTrackingData? CaptureZemLearnSessionData() =>
-        // TODO(course): while ZemLearnManager.Runner runs a module, its course, module, part and activity, and the
-        // exercise and module song of the course score player when that is running.
-        null;
+    private static ZemLearnSessionTrackingData? CaptureZemLearnSessionData()
+    {
+        if (Lore.ZemLearnManager?.Runner is not { IsModuleRunning: true } runner)
+            return null;
+        var data = new ZemLearnSessionTrackingData
+        {
+            CourseId = runner.CurrentCourseId,
+            ModuleId = runner.CurrentModule?.Id,
+            ModulePartId = runner.CurrentModulePartId,
+            ActivityId = runner.CurrentActivityId,
+        };
+        if (Lore.ZemLearnScorePlayer is { IsRunning: true } exercise)
+        {
+            data.ActivityId = exercise.Activity?.Id ?? data.ActivityId;
+            data.ModuleSongId = exercise.CurrentModuleSong?.Id;
+        }
+        return data;
+    }
 
     private SessionTrackingData MakeRecord() =>
         new()

@@ -135,8 +135,9 @@ public sealed class FinishRecordingController : IDisposable
         latencySlider.ValueChanged += OnLatencyChanged;
         OnLatencyChanged(latencySlider.CurrentValue);
 
-        // TODO(course): the course's own text while an exercise runs.
-        var findText = LocalizedStrings.ScorePlayer_Recording_FindRecordings;
+        var findText = Lore.ZemLearnScorePlayer.IsRunning
+            ? LocalizedStrings.ZemLearn_Recording_FindRecordings
+            : LocalizedStrings.ScorePlayer_Recording_FindRecordings;
         adjust.Get<Label>(FindYourRecordingLabelName).Text = findText;
         progressButton = savingRecordingContainer.Get<Button>(ProgressButtonName);
         saveErrorLabel = adjust.Get<Label>(SaveErrorLabelName);

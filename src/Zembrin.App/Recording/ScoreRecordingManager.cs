@@ -102,8 +102,9 @@ public sealed class ScoreRecordingManager : IDisposable
     public IEnumerable<RecordingDataBase> SharedRecordingData =>
         ApplyZemLearnFilterOnRecordings(Lore.CurrentScoreData.SharedRecordingData, CurrentActivityId);
 
-    // TODO(course): the exercise activity that the course's player runs.
-    private static int? CurrentActivityId => null;
+    // Takes of a course exercise belong to its activity.
+    private static int? CurrentActivityId =>
+        Lore.ZemLearnScorePlayer.IsRunning ? Lore.ZemLearnScorePlayer.Activity?.Id : null;
 
     public void RunScoreLoadingSequence()
     {

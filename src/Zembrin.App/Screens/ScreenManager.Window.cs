@@ -25,8 +25,14 @@ public sealed partial class ScreenManager : IInternetListener
 
     public static bool DeviceIsPortrait() => Display.Width < Display.Height;
 
-    // TODO(course): landscape while ZemLearnManager.Runner.IsModuleRunning; call this when a module starts or stops.
-    public void UpdateScreenOrientation() => Lore.ScreenRotator.RequestPortrait();
+    /// <summary>The course runs in landscape; the rest of the catalog as the device is held.</summary>
+    public void UpdateScreenOrientation()
+    {
+        if (Lore.ZemLearnManager.Runner.IsModuleRunning)
+            Lore.ScreenRotator.RequestLandscape();
+        else
+            Lore.ScreenRotator.RequestPortrait();
+    }
 
     void IInternetListener.OnInternetAvailable() => ClosePanel(Find<NoInternetBlockerPanel>());
 
@@ -51,12 +57,16 @@ public sealed partial class ScreenManager : IInternetListener
         wasPortrait = !DeviceIsPortrait();
         Display.Resized += OnResized;
         Restack();
+        Lore.ZemLearnManager.Runner.ModuleStarted += UpdateScreenOrientation;
+        Lore.ZemLearnManager.Runner.ModuleStopped += UpdateScreenOrientation;
         UpdateScreenOrientation();
         OnResized();
     }
 
     protected override void CustomOnDestroy()
     {
+        Lore.ZemLearnManager.Runner.ModuleStarted -= UpdateScreenOrientation;
+        Lore.ZemLearnManager.Runner.ModuleStopped -= UpdateScreenOrientation;
         Display.Resized -= OnResized;
         Ui.Root.RemoveClass(ColumnClass);
     }

@@ -114,8 +114,11 @@ public sealed class SharingController
         // A sheet of a hidden song would show the song to people who cannot have it; a recording is the user's own.
         if (song.IsHidden && sharingContext == SharingContext.Annotations)
         {
-            // TODO(course): the course's own text while an exercise is loaded in the course player.
-            GeneralPopups.ShowNotificationPopup(LocalizedStrings.SharingController_CannotShareDueToHiddenSong_General);
+            GeneralPopups.ShowNotificationPopup(
+                Lore.ZemLearnScorePlayer.IsRunning
+                    ? LocalizedStrings.SharingController_CannotShareDueToHiddenSong_ZemLearn
+                    : LocalizedStrings.SharingController_CannotShareDueToHiddenSong_General
+            );
             SharingProcessed(false);
             return;
         }

@@ -14,6 +14,10 @@ public static class Device
         field ??= File.Exists(ModelFile) && File.ReadAllText(ModelFile).Trim() is { Length: > 0 } model ? model : "PC";
     public static string OperatingSystem => RuntimeInformation.OSDescription;
     public static int ProcessorCount => Environment.ProcessorCount;
+
+    /// <summary>Pixels on the longer side of the largest texture the graphics driver takes; 0 before a window opens.</summary>
+    public static int MaxTextureSize { get; internal set; }
+
     public static int MemoryMegabytes => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 20);
     public static bool IsPhone => Application.Options.IsPhone;
 

@@ -67,6 +67,14 @@ internal sealed unsafe class GlWindow : IDisposable
         if (context is null)
             throw NoOpenGl(SDL_GetError());
 
+        if (SDL_GL_GetProcAddress("glGetIntegerv") is var getIntegers and not 0)
+        {
+            // GL_MAX_TEXTURE_SIZE: the largest picture the driver takes, which decides the quality of big clips.
+            int largest;
+            ((delegate* unmanaged<uint, int*, void>)getIntegers)(0x0D33, &largest);
+            Platform.Device.MaxTextureSize = largest;
+        }
+
         // Under GLX every name gets an address, so Skia would call EGL functions that are not there.
         var functions = GRGlInterface.CreateOpenGl(name =>
             name.StartsWith("egl", StringComparison.Ordinal) ? 0 : SDL_GL_GetProcAddress(name)

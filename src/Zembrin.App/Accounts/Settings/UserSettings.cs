@@ -175,8 +175,9 @@ public sealed class UserSettings : UserSettingsBase
     [JsonProperty("clarinetType")]
     private ClarinetType? ChosenClarinetType { get; set; }
 
-    // TODO(course): null while Lore.ZemLearnScorePlayer.IsRunning, because an exercise's own settings rule.
-    private UserSettingsOverrides? OverridesInForce => UserSettingsOverrides;
+    // An exercise of the course sets the player up itself.
+    private UserSettingsOverrides? OverridesInForce =>
+        Lore.ZemLearnScorePlayer?.IsRunning == true ? null : UserSettingsOverrides;
 
     /// <summary>Fills in the defaults that depend on the device.</summary>
     public void Initialize() => ScoreSheetLayout ??= Lore.Settings.IsPhone ? ScoreLayout.Scroll : ScoreLayout.Page;

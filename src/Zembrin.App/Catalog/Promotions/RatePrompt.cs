@@ -25,9 +25,9 @@ public static class RatePrompt
 
     public static bool TryOpenRatePopupWithCooldown(CancellationToken token)
     {
-        // TODO(course): not while a module is running.
         if (
-            Preferences.GetInt(RatedKey) == 1
+            Lore.ZemLearnManager.Runner.IsModuleRunning
+            || Preferences.GetInt(RatedKey) == 1
             || Preferences.GetInt(LongSessionsKey) < NumberOfLongSessionsToShowRatePopUp
             || !HasCooledDown()
         )

@@ -69,7 +69,9 @@ public sealed partial class ShopBehaviour
             return;
         }
         CloseScoreDetails(doCloseMasterpiece: true);
-        // TODO(course): stop a running module, unless the link is a ProgressDeepLinkData.
+        // A link into the course tab leaves the module to the course manager's navigation.
+        if (link is not ProgressDeepLinkData)
+            Lore.ZemLearnManager.Runner.StopModule();
         Follow(link);
     }
 

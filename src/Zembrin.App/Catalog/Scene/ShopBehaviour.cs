@@ -100,10 +100,22 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
 
         ProcessPendingDeepLink();
 
-        // TODO(course): with IsAppStart, RunPreviousZemLearnAtStart and no module running, run LastZemLearnSession again.
+        HandleZemLearnDebug();
 
         if (IsAppStart && Lore.Config.Dev.RunMyJourneyAtStart)
             PopupManager.Instance.ShowPopup<MyJourneyPopup>();
+    }
+
+    // Developers working on the course start again in the module they left.
+    private void HandleZemLearnDebug()
+    {
+        if (
+            IsAppStart
+            && Lore.Config.Dev.RunPreviousZemLearnAtStart
+            && Lore.ZemLearnManager.Runner.CurrentModule is null
+            && Lore.Storage.Data.Debug.LastZemLearnSession is { } last
+        )
+            Lore.ZemLearnManager.RunModule(last.ModuleId, last.CourseId);
     }
 
     public void OpenDefaultTab()

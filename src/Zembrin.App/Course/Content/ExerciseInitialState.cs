@@ -61,6 +61,9 @@ public sealed class ExerciseInitialState
     [JsonProperty("features")]
     public PlayerFeatures? Features { get; set; }
 
+    /// <summary>What the session grants the user; null, when the exercise names nothing, grants everything.</summary>
+    public PlayerFeatures? GetEffectivePlayerFeatures() => Features;
+
     // A null mode would read back as play-along.
     public bool ShouldSerializeMode() => Mode is not null;
 

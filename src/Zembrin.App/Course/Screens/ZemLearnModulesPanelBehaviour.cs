@@ -54,7 +54,9 @@ public sealed class ZemLearnModulesPanelBehaviour : PanelBase
         if (!IsOpened)
         {
             Lore.AnalyticsManager.TrackEvent("ZemLearn Modules Opened");
-            // TODO(course): listen to the runner's ModuleStarted (OnInvisible) and ModuleStopped (OnVisible).
+            // The course's popups cover the page while a module runs.
+            Lore.ZemLearnManager.Runner.ModuleStarted += OnInvisible;
+            Lore.ZemLearnManager.Runner.ModuleStopped += OnVisible;
         }
         base.OnOpened();
         if (isDirty)
@@ -69,7 +71,8 @@ public sealed class ZemLearnModulesPanelBehaviour : PanelBase
 
     public override void OnClosed()
     {
-        // TODO(course): stop listening to the runner's ModuleStarted and ModuleStopped.
+        Lore.ZemLearnManager.Runner.ModuleStarted -= OnInvisible;
+        Lore.ZemLearnManager.Runner.ModuleStopped -= OnVisible;
         showContentCts?.Cancel();
         ModuleSongsAudioPreviewGroup.StopCurrentPlayer();
         (CourseData, isDirty, focusedFromModuleId, focusedToModuleId) = (null, true, -1, -1);

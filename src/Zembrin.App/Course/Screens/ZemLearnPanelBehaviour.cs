@@ -53,7 +53,7 @@ public sealed class ZemLearnPanelBehaviour : PanelBase, IInternetListener
             Lore.AnalyticsManager.TrackEvent("Progress Opened");
             Lore.AnalyticsManager.AddCounterToUserProperty("Number of Open ZemLearn", 1);
             Shop.LastOpenedTab = UILocation.ZemLearn;
-            // TODO(course): listen to the runner's ModuleStopped with UpdateProgress.
+            Lore.ZemLearnManager.Runner.ModuleStopped += UpdateProgress;
         }
         base.OnOpened();
         Screens.ClosePanel(Screens.Find<NoInternetBlockerPanel>());
@@ -69,7 +69,7 @@ public sealed class ZemLearnPanelBehaviour : PanelBase, IInternetListener
     public override void OnClosed()
     {
         isDirty = true;
-        // TODO(course): stop listening to the runner's ModuleStopped.
+        Lore.ZemLearnManager.Runner.ModuleStopped -= UpdateProgress;
         base.OnClosed();
     }
 

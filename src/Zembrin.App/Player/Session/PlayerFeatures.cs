@@ -44,6 +44,9 @@ public sealed record PlayerFeatures
     [JsonProperty("toggle_notation_labels")]
     public bool ToggleNotationLabels { get; set; } = true;
 
+    /// <summary>An independent copy; records may not declare a Clone of their own.</summary>
+    public PlayerFeatures Copy() => this with { };
+
     /// <summary>A new record with only the features that both allow.</summary>
     public PlayerFeatures ApplyBans(PlayerFeatures bans) =>
         new()

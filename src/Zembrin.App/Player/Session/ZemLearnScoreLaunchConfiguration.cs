@@ -1,4 +1,6 @@
 using Zembrin.App.Course.Content;
+using Zembrin.App.Course.Exercise;
+using Zembrin.App.Popups;
 
 namespace Zembrin.App.Player.Session;
 
@@ -33,5 +35,6 @@ public sealed class ZemLearnScoreLaunchConfiguration : ScoreLaunchConfiguration
         return score.GetAnnotationSheetIndexByName(InitialState.AnnotationLayer) ?? base.GetAnnotationIndex();
     }
 
-    // TODO(course): override GetNotificationsProvider with ZemLearnScorePlayerNotifications.
+    public override INotificationsProvider GetNotificationsProvider(ScorePlayer scorePlayer) =>
+        new ZemLearnScorePlayerNotifications(Lore.ZemLearnScorePlayer);
 }

@@ -8,5 +8,4 @@ public interface INotificationsProvider
 
 
 // The long-press hint is not queued here: TutorialManager shows it when the magnifying glass fails to open.
-
-// TODO(course): ZemLearnScorePlayerNotifications.
+// A course exercise has ZemLearnScorePlayerNotifications.

@@ -2,12 +2,14 @@ using Zembrin.App.Annotations.Comments;
 using Zembrin.App.Annotations.Editing;
 using Zembrin.App.Annotations.Layers;
 using Zembrin.App.Controls;
+using Zembrin.App.Course.Exercise;
 using Zembrin.App.Instruments;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores.Stored;
+using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 
 namespace Zembrin.App.Player.Controls;
@@ -27,6 +29,9 @@ public sealed class ScoreTopBar : View
         editButton = null!,
         listOfNotesButton = null!;
 
+    [Bind]
+    private readonly Label stepLabel = null!;
+
     /// <summary>What the editing tools show and hide: the layer's button, printing and the list of comments.</summary>
     public JuicyButton AnnotationSheetsContainer => scoreVersionButton;
     public JuicyButton PrintButton => printButton;
@@ -36,12 +41,14 @@ public sealed class ScoreTopBar : View
     {
         leaveButton.OnPress(FloatingScoreButton.Leave, () => Lore.SongManager.Runner.ReturnToCabinet());
         // While editing, the version button names and chooses the annotation layer.
-        // TODO(course): in an exercise it names and picks the activity, and previous and next go through the steps.
+        // In a course exercise it names and picks the activity, and previous and next go through the steps.
         scoreVersionButton.OnPress(
             FloatingScoreButton.ScoreVersion,
             () =>
             {
-                if (IsEditing)
+                if (IsInExercise && !IsEditing)
+                    PopupManager.Instance.ShowPopup<ZemLearnPickActivityPopup>();
+                else if (IsEditing)
                     PopupManager.Instance.ShowPopup<AnnotationLayerSelectionPopupUITK>();
                 else
                     SelectScoreVersionPopupUITK.ChooseAnotherVersion();
@@ -51,17 +58,31 @@ public sealed class ScoreTopBar : View
         transposeKeyButton.Opens<TransposePopupUITK>(FloatingScoreButton.Transpose);
         previousButton.OnPress(
             FloatingScoreButton.PreviousSong,
-            () => Player.ScoreFolderManager.OpenNeighborSong(isNext: false)
+            () =>
+            {
+                if (IsInExercise)
+                    Lore.ZemLearnScorePlayer.GoToPreviousStep();
+                else
+                    Player.ScoreFolderManager.OpenNeighborSong(isNext: false);
+            }
         );
         nextButton.OnPress(
             FloatingScoreButton.NextSong,
-            () => Player.ScoreFolderManager.OpenNeighborSong(isNext: true)
+            () =>
+            {
+                if (IsInExercise)
+                    Lore.ZemLearnScorePlayer.SkipCurrentStep();
+                else
+                    Player.ScoreFolderManager.OpenNeighborSong(isNext: true);
+            }
         );
         printButton.OnPress(FloatingScoreButton.Print, () => Player.ScorePrinter.Print());
         settingsButton.Opens<SettingsPopupUITK>(FloatingScoreButton.Settings);
         visualInstrumentButton.OnPress(FloatingScoreButton.VisualInstrument, ToggleVisualInstrument);
         editButton.OnPress(FloatingScoreButton.EditMode, () => Player.ToggleEditing(!IsEditing));
     }
+
+    private static bool IsInExercise => Lore.ZemLearnScorePlayer.IsRunning;
 
     private static bool IsEditing => ScoreAnnotationsEditor.HasInstance && ScoreAnnotationsEditor.Instance.IsEditing;
 
@@ -76,8 +97,19 @@ public sealed class ScoreTopBar : View
         var isEditing = state == MainUiState.AnnotationEditing;
         if (!isEditing)
             printButton.IsActive = false;
-        previousButton.IsActive = !isEditing && Player.ScoreFolderManager.HasPreviousSong;
-        nextButton.IsActive = !isEditing && Player.ScoreFolderManager.HasNextSong;
+        var exercise = Lore.ZemLearnScorePlayer;
+        if (IsInExercise)
+        {
+            previousButton.IsActive = nextButton.IsActive = !isEditing && exercise.TotalActivitySteps > 0;
+            previousButton.IsEnabled = exercise.HasPreviousStep();
+            nextButton.IsEnabled = exercise.HasNextStep();
+        }
+        else
+        {
+            previousButton.IsActive = !isEditing && Player.ScoreFolderManager.HasPreviousSong;
+            nextButton.IsActive = !isEditing && Player.ScoreFolderManager.HasNextSong;
+            previousButton.IsEnabled = nextButton.IsEnabled = true;
+        }
 
         transposeKeyButton.Text = ToolsController.GetTransposePitchName();
         transposeKeyButton.IsActive =
@@ -97,9 +129,17 @@ public sealed class ScoreTopBar : View
         editButton.SetClass("on", state == MainUiState.AnnotationEditing);
         if (!isEditing)
             listOfNotesButton.IsActive = false;
-        scoreVersionButton.Text = (isEditing ? GetLayerName() : GetVersionName()) ?? "";
+        scoreVersionButton.Text =
+            (
+                isEditing ? GetLayerName()
+                : IsInExercise ? GetActivityName()
+                : GetVersionName()
+            ) ?? "";
         scoreVersionButton.Icon = isEditing ? "layers" : "expand_more";
         scoreVersionButton.IsActive = (isMain || isEditing) && scoreVersionButton.Text.Length > 0;
+        stepLabel.Text =
+            !isEditing && exercise.GetUserStepNumber(out var step) ? StepText(step, exercise.TotalActivitySteps) : "";
+        stepLabel.IsActive = scoreVersionButton.IsActive && stepLabel.Text.Length > 0;
     }
 
     private static void ToggleVisualInstrument()
@@ -107,6 +147,20 @@ public sealed class ScoreTopBar : View
         VisualNoteHighlighterManager.Instance.ToggleVisualInstrument(isUserSet: true);
         VisualInstrumentsManager.Instance.SubmitVisualInstrumentAnalytics();
         ScoreUiControlsManager.Instance.UpdateUiState();
+    }
+
+    /// <summary>"Step 2 / 4" under the activity's name.</summary>
+    public static string StepText(int step, int total) =>
+        string.Format(
+            System.Globalization.CultureInfo.CurrentCulture,
+            LocalizedStrings.ZemLearn_ScorePlayer_StepX,
+            string.Format(System.Globalization.CultureInfo.CurrentCulture, "{0} / {1}", step, total)
+        );
+
+    private static string? GetActivityName()
+    {
+        var exercise = Lore.ZemLearnScorePlayer;
+        return exercise.Activity is { } activity ? Lore.ZemLearnManager.Runner.GetActivityTitle(activity, false) : null;
     }
 
     /// <summary>The layer shown, or the words for none.</summary>

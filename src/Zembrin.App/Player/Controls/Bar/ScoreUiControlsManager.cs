@@ -2,6 +2,9 @@ using Zembrin.App.Accounts.Settings;
 using Zembrin.App.Analytics;
 using Zembrin.App.Annotations.Editing;
 using Zembrin.App.Controls;
+using Zembrin.App.Course.Content;
+using Zembrin.App.Course.Exercise;
+using Zembrin.App.Localisation;
 using Zembrin.App.Player.Rendering;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Storage;
@@ -40,12 +43,22 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
     [Bind]
     private readonly JuicyButton expandViewButton = null!,
         expandedViewPlayButton = null!,
-        expandedViewListenButton = null!;
+        expandedViewListenButton = null!,
+        expandTipButton = null!;
+
+    [Bind]
+    private readonly ActionBoxTopBanner topActionBox = null!;
+
+    // The tip of the course step that is current, while an exercise runs.
+    private SideTipPresenter? sideTip;
 
     [Bind]
     private readonly ScoreTopBar topBar = null!;
 
     public ScoreTopBar TopBar => topBar;
+
+    /// <summary>The banner above the score for a step's tip.</summary>
+    public ActionBoxTopBanner TopActionBox => topActionBox;
 
     [Bind]
     private readonly PagingController pagingController = null!;
@@ -111,7 +124,52 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
             && !isPlaying
             && Player.PlayModeManager.PlayMode.IsNoteRecognition()
             && ScorePlayer.PlayerFeatures?.ListenButton != false;
-        // TODO(course): SetSideTip, RemoveSideTip, SuppressSideTip, UnsuppressSideTip, the button that reopens a tip, and TopActionBox.
+        expandTipButton.IsActive = sideTip is { IsOpen: false, IsSuppressed: false } && !isPlaying;
+    }
+
+    /// <summary>Shows a course step's tip in place of the one before; none removes it.</summary>
+    public void SetSideTip(TipBox? tipBox)
+    {
+        RemoveSideTip();
+        if (tipBox is null)
+            return;
+        tipBox.SkipButtonText = LocalizedStrings.ZemLearn_ScorePlayer_SkipThisStepUndelined;
+        sideTip = new SideTipPresenter(tipBox);
+        sideTip.Opened += UpdateUiState;
+        sideTip.Closed += UpdateUiState;
+        sideTip.SkipRequested += OnTipSkipRequested;
+        sideTip.IconClicked += OnTipIconClicked;
+        sideTip.Show(instant: false);
+        UpdateUiState();
+    }
+
+    public void RemoveSideTip()
+    {
+        if (sideTip is not { } tip)
+            return;
+        tip.Opened -= UpdateUiState;
+        tip.Closed -= UpdateUiState;
+        tip.SkipRequested -= OnTipSkipRequested;
+        tip.IconClicked -= OnTipIconClicked;
+        sideTip = null;
+        tip.Dispose();
+        UpdateUiState();
+    }
+
+    public void SuppressSideTip() => sideTip?.SuppressSideTip();
+
+    public void UnsuppressSideTip() => sideTip?.UnsuppressSideTip();
+
+    private static void OnTipSkipRequested()
+    {
+        ScoreUiAnalytics.ButtonPressed(SpecialScoreButton.SkipStep);
+        Lore.ZemLearnScorePlayer.SkipCurrentStep();
+    }
+
+    private static void OnTipIconClicked()
+    {
+        ScoreUiAnalytics.ButtonPressed(SpecialScoreButton.StepTipIcon);
+        Lore.ZemLearnScorePlayer.ForwardTargetActionToCurrentStep();
     }
 
     protected override void CustomAwake()
@@ -155,6 +213,7 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
             ControlBarButton.EnableListen,
             () => ListenModeManager.Instance.EnableListenMode(isFromUserInteraction: true)
         );
+        expandTipButton.OnPress(SpecialScoreButton.ExpandTip, () => sideTip?.Show(instant: true));
         expandViewButton.OnPress(
             FloatingScoreButton.ExpandView,
             () =>

@@ -11,4 +11,7 @@ public enum SpecialScoreButton
     MagnifierClose,
     FavoriteAnnotation,
     OpenCommentDetails,
+    SkipStep,
+    StepTipIcon,
+    ExpandTip,
 }

@@ -1,4 +1,5 @@
 using Zembrin.App.Analytics;
+using Zembrin.App.Course.Exercise.Steps;
 using Zembrin.App.Localisation;
 using Zembrin.App.Midi.Devices;
 using Zembrin.App.Player.Session;
@@ -95,7 +96,9 @@ public sealed class PlayModesPopupUITK : BottomSlidingPopup
             item.HandSelected += OnHandSelected;
             playModeItems.Add(item);
         }
-        // TODO(course): the mode a change-mode step asks for pulses, and choosing it closes the popup.
+        // A course step that asks for a mode makes it beat.
+        if (ChangeModeStepState.RequestedMode is { } requested)
+            playModeItems.Find(item => item.ModeData.PlayMode == requested)?.StartHeartbeatAnimation(1.05f, 900);
     }
 
     private void ShowSubtitle()
@@ -118,8 +121,11 @@ public sealed class PlayModesPopupUITK : BottomSlidingPopup
     private void OnItemSelected(ScorePlayMode mode)
     {
         ScoreUiAnalytics.ButtonPressed(InPopupButton.PlayModes_SelectMode, mode.ToString());
+        var isRequested = ChangeModeStepState.RequestedMode == mode;
         PlayModeManager.SetPlayMode(mode, persistSelection: true, isFromUserInteraction: true);
         RefreshItems();
+        if (isRequested)
+            Hide();
     }
 
     private void OnHandSelected(HandMode hand)
