@@ -364,8 +364,8 @@ public sealed class RecordingManagerBehaviour : Behaviour
         StudioInitializerBehaviour.NeedPreloader = true;
         RecordPreviewPopUp.NameText = "";
         var scoreId = StudioPlayer.CurrentScore.Id;
-        // TODO(course): the exercise activity that the course's player runs.
-        int? activityId = null;
+        // A take made during a course exercise belongs to its activity.
+        var activityId = Lore.ZemLearnScorePlayer.IsRunning ? Lore.ZemLearnScorePlayer.Activity?.Id : null;
         var storage = Lore.SongManager.SongStorage;
         int id;
         try
