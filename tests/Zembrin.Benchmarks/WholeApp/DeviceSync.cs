@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Zembrin.App.Core;
 using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Playback;
 using Zembrin.App.Player.Session;
+using Zembrin.Audio;
 using Zembrin.Driver;
 using Zembrin.Driver.InApp;
 using Zembrin.Engine;
@@ -34,9 +36,21 @@ public sealed class DeviceSync : Benchmark
 
     public override Task Run() => Measure();
 
+    /// <summary>
+    /// A folder in which a run leaves what the app wrote and what the sink heard, or from which they are read again
+    /// instead of playing, so that the analysis can be looked into without another run.
+    /// </summary>
+    private const string KeptRun = "ZEMBRIN_DEVICE_RUN";
+
     /// <summary>Reports the figures, or says why it cannot when there is no sound server to start.</summary>
     public static async Task Measure()
     {
+        var kept = Environment.GetEnvironmentVariable(KeptRun);
+        if (kept is not null && File.Exists(Path.Combine(kept, "frames.txt")))
+        {
+            Analyse([.. File.ReadAllLines(Path.Combine(kept, "frames.txt"))], SinkRecorder.Load(kept));
+            return;
+        }
         if (!OnPath("pulseaudio") || !OnPath("parecord"))
         {
             Console.Error.WriteLine("The real-time run needs pulseaudio and parecord (Debian: pulseaudio-utils).");
@@ -56,6 +70,21 @@ public sealed class DeviceSync : Benchmark
             using var recorder = new SinkRecorder(server.Address);
             var lines = await RunApp(app.Home, server.Address);
             recorder.Stop();
+            if (kept is not null)
+            {
+                Directory.CreateDirectory(kept);
+                // The app's home goes, and its recordings with it.
+                var files = lines.Where(line => line.StartsWith("file ", StringComparison.Ordinal)).Distinct().ToList();
+                foreach (var (line, i) in files.Select((line, i) => (line, i)))
+                    File.Copy(line[5..], Path.Combine(kept, $"{i}.mp3"), overwrite: true);
+                File.WriteAllLines(
+                    Path.Combine(kept, "frames.txt"),
+                    lines.Select(line =>
+                        files.IndexOf(line) is >= 0 and var i ? "file " + Path.Combine(kept, $"{i}.mp3") : line
+                    )
+                );
+                recorder.Save(kept);
+            }
             Analyse(lines, recorder);
         }
         finally
@@ -112,6 +141,7 @@ public sealed class DeviceSync : Benchmark
         );
         Console.WriteLine(Invariant($"run {song} {rate} {Now()} {beat} {beats}"));
         Console.WriteLine("file " + file);
+        Console.WriteLine(Invariant($"latency {AudioDevices.GetOutputLatency()}"));
         Console.WriteLine("notes " + string.Join(' ', notes.Select(time => Invariant($"{time}"))));
         player.TogglePlay();
         await Patiently.Until(() => player.ScoreAudioManager.HasStartedPlaying, () => "The music did not start.");
@@ -170,16 +200,26 @@ public sealed class DeviceSync : Benchmark
             if (!biases.TryGetValue(run.File, out var bias))
             {
                 var scale = run.Rate;
-                var own = Attacks(Sound.Load(run.File), 0)
+                var own = Attacks(Sound.Load(run.File), 0, 1)
                     .Select(attack => attack - Nearest(run.Notes, attack / scale) * scale);
                 biases[run.File] = bias = Median(own.Where(error => Math.Abs(error) < 0.05));
             }
             var heard = recorder.Between(run.Start - 0.5, run.End);
-            var attacks = Attacks(heard.Sound, heard.Start);
+            var attacks = Attacks(heard.Sound, heard.Start, heard.Scale);
             if (attacks.Count <= run.Beats)
                 throw new InvalidOperationException(Invariant($"Song {run.Song} at {run.Rate} was not heard."));
             // The clicks are the first attacks a beat apart; the music comes in where the next beat would be.
-            var clicks = CountInClicks(attacks, run.Start + 1 + run.Beat, run.Beat, run.Beats);
+            if (CountInClicks(attacks, run.Start + 1 + run.Beat, run.Beat, run.Beats) is not { } clicks)
+            {
+                var early = attacks.Where(attack => attack < run.Start + 2 + run.Beats * run.Beat);
+                Console.Error.WriteLine(
+                    Invariant(
+                        $"song {run.Song} at {run.Rate}: no count-in among {string.Join(' ', early.Select(attack => $"{attack - run.Start:0.000}"))}"
+                    )
+                );
+                entries.Add(double.NaN);
+                continue;
+            }
             var music = attacks.Where(attack => attack > clicks[^1] + run.Beat / 2).ToList();
             entries.Add(1000 * (music[0] - bias - clicks[^1] - run.Beat));
             Console.Error.WriteLine(
@@ -189,6 +229,7 @@ public sealed class DeviceSync : Benchmark
             );
 
             var errors = sync.TryGetValue(run.Rate, out var list) ? list : sync[run.Rate] = [];
+            List<double> found = [];
             foreach (var attack in music)
             {
                 if (DisplayAt(run.Frames, attack - bias) is not { } shown)
@@ -196,8 +237,14 @@ public sealed class DeviceSync : Benchmark
                 var error = shown - Nearest(run.Notes, shown);
                 // Beyond this, the attack found was not a note's.
                 if (Math.Abs(error) < 0.06)
-                    errors.Add(1000 * error);
+                    found.Add(1000 * error);
             }
+            errors.AddRange(found);
+            Console.Error.WriteLine(
+                Invariant(
+                    $"song {run.Song} at {run.Rate}: median {Median(found):0.0} ms over {found.Count} notes, latency {1000 * run.Latency:0.0} ms"
+                )
+            );
         }
         foreach (var (rate, errors) in sync.OrderBy(pair => pair.Key))
             Console.Error.WriteLine(
@@ -207,7 +254,7 @@ public sealed class DeviceSync : Benchmark
             );
         Report("device_sync_p95_ms", sync.Values.Max(errors => Percentile(errors.Select(Math.Abs), 0.95)));
         Report("device_sync_median_ms", sync.Values.Select(Median).MaxBy(Math.Abs));
-        Report("count_in_entry_ms", entries.MaxBy(Math.Abs));
+        Report("count_in_entry_ms", entries.Any(double.IsNaN) ? double.NaN : entries.MaxBy(Math.Abs));
         Report("peak_dbfs", 20 * Math.Log10(Math.Max(recorder.Peak, 1e-9)));
     }
 
@@ -215,7 +262,7 @@ public sealed class DeviceSync : Benchmark
     /// The run of attacks a beat apart (within a tenth of one), the first of them before <paramref name="latest"/>, with
     /// which the sound begins: so that a glitch between the clicks, or the music's own beats, are not taken for them.
     /// </summary>
-    private static List<double> CountInClicks(List<double> attacks, double latest, double beat, int beats)
+    private static List<double>? CountInClicks(List<double> attacks, double latest, double beat, int beats)
     {
         foreach (var first in attacks.Where(attack => attack < latest))
         {
@@ -228,11 +275,11 @@ public sealed class DeviceSync : Benchmark
             if (clicks.Count == beats)
                 return clicks;
         }
-        throw new InvalidOperationException("No count-in was heard.");
+        return null;
     }
 
     /// <summary>The attacks of a sound that starts at a moment, without the crackle of a glitch, whose attacks crowd.</summary>
-    private static List<double> Attacks(Sound sound, double start)
+    private static List<double> Attacks(Sound sound, double start, double scale)
     {
         var found = sound.Attacks();
         return
@@ -243,7 +290,7 @@ public sealed class DeviceSync : Benchmark
                         (i == 0 || attack - found[i - 1] > 0.02)
                         && (i + 1 == found.Length || found[i + 1] - attack > 0.02)
                 )
-                .Select(attack => start + attack),
+                .Select(attack => start + attack * scale),
         ];
     }
 
@@ -289,6 +336,9 @@ public sealed class DeviceSync : Benchmark
                 case "file" when run is not null:
                     run.File = string.Join(' ', words.Skip(1));
                     break;
+                case "latency" when run is not null:
+                    run.Latency = Number(words[1]);
+                    break;
                 case "notes" when run is not null:
                     run.Notes.AddRange(words.Skip(1).Select(Number));
                     break;
@@ -316,6 +366,7 @@ public sealed class DeviceSync : Benchmark
         public List<double> Notes { get; } = [];
         public List<(double Time, double Shown)> Frames { get; } = [];
         public double End { get; set; }
+        public double Latency { get; set; }
         public string File { get; set; } = "";
     }
 
@@ -342,7 +393,8 @@ public sealed class DeviceSync : Benchmark
                         "--log-target=stderr",
                         "--log-level=error",
                         "-L",
-                        $"module-null-sink sink_name=bench format=float32le rate={SampleRate} channels=2",
+                        // A rewind would render again what the monitor has already handed on.
+                        $"module-null-sink sink_name=bench format=float32le rate={SampleRate} channels=2 norewinds=1",
                         "-L",
                         $"module-native-protocol-unix socket={socket} auth-anonymous=1",
                     ]
@@ -371,15 +423,32 @@ public sealed class DeviceSync : Benchmark
     }
 
     /// <summary>
-    /// Records the sink's monitor. Each read is stamped as it arrives, and since nothing arrives before it begins to
-    /// sound, the earliest of those stamps, less what came before, tells when the first sample sounded.
+    /// Records the sink's monitor. Each read is stamped as it arrives, which tells when the first sample sounded.
     /// </summary>
     private sealed class SinkRecorder : IDisposable
     {
-        private readonly Process process;
-        private readonly Thread reader;
+        /// <summary>Reads closer together than this are parts of one burst.</summary>
+        private const double BurstGap = 0.001;
+
+        /// <summary>Seconds of sound from each of which the least delayed read is taken, and how far above the line it may lie.</summary>
+        private const double FitWindow = 2,
+            FitTolerance = 0.001;
+
+        private readonly Process? process;
+        private readonly Thread? reader;
         private readonly List<float> samples = [];
-        private double firstSample = double.PositiveInfinity;
+
+        /// <summary>When each read arrived, and how many frames came before it.</summary>
+        private readonly List<(double Arrived, long Before)> reads = [];
+        private (double Start, double FrameSeconds) clock = (double.PositiveInfinity, 1.0 / SampleRate);
+
+        private SinkRecorder(float[] kept, IEnumerable<(double, long)> reads)
+        {
+            samples.AddRange(kept);
+            this.reads.AddRange(reads);
+            Peak = kept.Length == 0 ? 0 : kept.Max(Math.Abs);
+            clock = FitClock();
+        }
 
         public SinkRecorder(string server)
         {
@@ -406,33 +475,106 @@ public sealed class DeviceSync : Benchmark
 
         public double Peak { get; private set; }
 
-        public void Stop()
+        public static SinkRecorder Load(string folder)
         {
-            if (!process.HasExited)
-                process.Kill();
-            reader.Join();
+            var bytes = File.ReadAllBytes(Path.Combine(folder, "sink.raw"));
+            var reads = File.ReadLines(Path.Combine(folder, "sink.reads"))
+                .Select(line => line.Split(' '))
+                .Select(words => (Number(words[0]), long.Parse(words[1], CultureInfo.InvariantCulture)));
+            return new(MemoryMarshal.Cast<byte, float>(bytes).ToArray(), reads);
         }
 
-        /// <summary>The left and right channels mixed, from one moment to another, with the moment at which it starts.</summary>
-        public (double Start, Sound Sound) Between(double from, double to)
+        public void Save(string folder)
         {
-            var first = Math.Max(0, (int)((from - firstSample) * SampleRate));
-            var last = Math.Min(samples.Count / 2, (int)((to - firstSample) * SampleRate));
+            File.WriteAllBytes(
+                Path.Combine(folder, "sink.raw"),
+                MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(samples)).ToArray()
+            );
+            File.WriteAllLines(
+                Path.Combine(folder, "sink.reads"),
+                reads.Select(read => Invariant($"{read.Arrived:R} {read.Before}"))
+            );
+        }
+
+        public void Stop()
+        {
+            if (process is { HasExited: false })
+                process.Kill();
+            reader?.Join();
+            clock = FitClock();
+        }
+
+        /// <summary>
+        /// The sink renders ahead in bursts, each as its first frame begins to sound, and hands the whole burst to its
+        /// monitor at once: so only the first read of a burst tells when its frame sounded, and the reads after it in
+        /// the same burst would make the recording seem early. Nor does the sink keep the nominal rate on the system's
+        /// clock (it has been seen to run 330 ppm fast, which over two minutes is 40 ms): so the clock is the line
+        /// beneath the least delayed first reads of each few seconds.
+        /// </summary>
+        private (double Start, double FrameSeconds) FitClock()
+        {
+            var firsts = reads.Where((read, i) => i == 0 || read.Arrived - reads[i - 1].Arrived > BurstGap);
+            List<(double Arrived, long Before)> points =
+            [
+                .. firsts
+                    .GroupBy(read => read.Before / (long)(FitWindow * SampleRate))
+                    .Select(window => window.MinBy(read => read.Arrived - (double)read.Before / SampleRate)),
+            ];
+            if (points.Count < 2)
+                return (points.Count == 1 ? points[0].Arrived : double.PositiveInfinity, 1.0 / SampleRate);
+            var clock = Fit(points);
+            for (var round = 0; round < 3; round++)
+            {
+                var near = points.Where(point => Residual(point, clock) < FitTolerance).ToList();
+                if (near.Count >= 2)
+                    clock = Fit(near);
+            }
+            var lowest = points.Min(point => Residual(point, clock));
+            Console.Error.WriteLine(
+                Invariant(
+                    $"The sink runs {1e6 * (1 / (clock.FrameSeconds * SampleRate) - 1):0} ppm fast; its first reads lie up to {1000 * -lowest:0.0} ms beneath the fitted line."
+                )
+            );
+            return (clock.Start + Math.Min(0, lowest), clock.FrameSeconds);
+        }
+
+        private static double Residual(
+            (double Arrived, long Before) point,
+            (double Start, double FrameSeconds) clock
+        ) => point.Arrived - clock.Start - point.Before * clock.FrameSeconds;
+
+        private static (double Start, double FrameSeconds) Fit(List<(double Arrived, long Before)> points)
+        {
+            var (x, y) = (points.Average(point => (double)point.Before), points.Average(point => point.Arrived));
+            var slope =
+                points.Sum(point => (point.Before - x) * (point.Arrived - y))
+                / points.Sum(point => (point.Before - x) * (point.Before - x));
+            return (y - slope * x, slope);
+        }
+
+        /// <summary>
+        /// The left and right channels mixed, from one moment to another, with the moment at which it starts and the
+        /// seconds of the system's clock that each of its seconds took.
+        /// </summary>
+        public (double Start, Sound Sound, double Scale) Between(double from, double to)
+        {
+            var first = Math.Max(0, (int)((from - clock.Start) / clock.FrameSeconds));
+            var last = Math.Min(samples.Count / 2, (int)((to - clock.Start) / clock.FrameSeconds));
             var mixed = new float[Math.Max(0, last - first)];
             for (var i = 0; i < mixed.Length; i++)
                 mixed[i] = (samples[2 * (first + i)] + samples[2 * (first + i) + 1]) / 2;
-            return (firstSample + (double)first / SampleRate, new Sound(mixed));
+            return (clock.Start + first * clock.FrameSeconds, new Sound(mixed), clock.FrameSeconds * SampleRate);
         }
 
         public void Dispose()
         {
             Stop();
-            process.Dispose();
+            process?.Dispose();
         }
 
         private void Read()
         {
-            var stream = process.StandardOutput.BaseStream;
+            var stream = process!.StandardOutput.BaseStream;
             var buffer = new byte[4096];
             var (held, frames) = (0, 0L);
             while (stream.Read(buffer, held, buffer.Length - held) is > 0 and var count)
@@ -446,8 +588,7 @@ public sealed class DeviceSync : Benchmark
                     samples.Add(sample);
                     Peak = Math.Max(Peak, Math.Abs(sample));
                 }
-                // The sink hands its monitor each block as the block begins to sound.
-                firstSample = Math.Min(firstSample, arrived - (double)frames / SampleRate);
+                reads.Add((arrived, frames));
                 frames += whole / 8;
                 buffer.AsSpan(whole, held - whole).CopyTo(buffer);
                 held -= whole;
