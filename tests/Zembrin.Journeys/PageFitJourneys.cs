@@ -1,5 +1,8 @@
 using Zembrin.App.Player.Cursor;
 using Zembrin.Driver;
+using Zembrin.Driver.InApp;
+using Zembrin.Engine;
+using Zembrin.Engine.Input;
 using static Zembrin.Journeys.ScoreOnScreen;
 
 namespace Zembrin.Journeys;
@@ -46,6 +49,35 @@ public sealed class PageFitJourneys
             Assert.True(line.Width > 1280 * 1.2, $"{line} is not zoomed.");
             Assert.InRange(line.XMin, -1, 40);
             await app.Screenshot("/tmp/page-fit-zoomed-in.png");
+
+            // Dragged left, the page shows the end of its lines, and goes no further than that.
+            await app.Press(Key.Escape);
+            await app.Drag("ScoreLine_0", 1280 - line.Width - 150, 0);
+            var panned = await app.Bounds("ScoreLine_0");
+            Assert.InRange(panned.XMax, 1280 - 40, 1281);
+            Assert.Equal(line.YMin, panned.YMin, tolerance: 1);
+            Assert.Equal(0, await app.Get(() => Renderer.CurrentPage));
+            await app.Screenshot("/tmp/page-fit-panned-to-the-end.png");
+
+            // Played from the start, the view goes back to the cursor, and keeps it in sight as it goes right.
+            await app.Press(Key.Home, Key.Space);
+            await app.Pass(0.5);
+            Assert.InRange((await app.Bounds("ScoreLine_0")).XMin, -1, 40);
+            var onScreen = await app.Get(async () =>
+            {
+                List<float> seen = [];
+                for (var frame = 0; frame < 400 && CursorManager.Instance.CurrentLineIndex == 0; frame++)
+                {
+                    await Wait.NextFrame();
+                    if (Renderer.IsInPageTransition)
+                        continue;
+                    seen.Add((await Screen.Find("cursor")).ScreenBounds.Center.X);
+                }
+                return seen;
+            });
+            await app.Press(Key.Space);
+            Assert.All(onScreen, x => Assert.InRange(x, 0, 1280));
+            Assert.True(onScreen.Max() - onScreen.Min() > 500, "The cursor did not go along the line.");
         });
 
     [Fact]

@@ -45,7 +45,14 @@ public sealed class ScoreCursor : Behaviour
             return;
         var x = Cursor.GetCurrentCursorOffset();
         if (Player.IsPlaying)
+        {
             DetectPageTurning(Cursor.CurrentLineIndex, x / Player.Score!.ReferenceWidth);
+            if (
+                !Renderer.IsInPageTransition
+                && Renderer.CurrentMainPageRenderer.GetLineByIndex(Cursor.CurrentLineIndex) is not null
+            )
+                Renderer.CurrentMainPageRenderer.KeepInSight(x);
+        }
         mark.IsActive =
             Cursor.IsCursorShown && ScoreUiUtils.PlaceOverStaves(mark, Cursor.CurrentLineIndex, x, beneath: true);
     }

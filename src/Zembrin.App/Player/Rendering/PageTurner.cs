@@ -42,7 +42,10 @@ internal sealed class PageTurner
             pageTurnStartPanX = Main.PanningOffset.X;
         (Value, isSliding) = (value, slides);
         var (share, incoming) = (Math.Min(Math.Abs(value), 1), Neighbour(value));
-        if (Main.ScoreLayout == ScoreLayout.Page)
+        // A page at rest in the middle comes in showing the start of its lines, and the one leaving stays as it was.
+        if (Main.IsContentCentered)
+            incoming.SetPanningOffset(ScorePageRenderer.LineStarts);
+        else if (Main.ScoreLayout == ScoreLayout.Page)
         {
             var offset = Main.PanningOffset with { X = (1 - share) * pageTurnStartPanX };
             Main.SetPanningOffset(offset);
@@ -70,13 +73,14 @@ internal sealed class PageTurner
     /// <param name="seconds">For a slide, its length. A wipe stops half way, and goes on this long after it began.</param>
     public async Task Turn(int direction, bool slides, float? seconds, CancellationToken token)
     {
-        Neighbour(direction).PrepareForPageTurn(Mirror(Main.PanningOffset));
+        var incoming = Neighbour(direction);
+        incoming.PrepareForPageTurn(IncomingOffset(incoming));
         if (slides)
             await RunTransitionToValue(direction, seconds ?? TransitionTime, slides: true, token);
         else
             await Wipe(direction, seconds ?? PageFadeTransitionTime, token);
 
-        var offset = Mirror(Main.PanningOffset);
+        var offset = incoming.IsContentCentered ? incoming.PanningOffset : Mirror(Main.PanningOffset);
         (pages[0], pages[1], pages[2]) = direction > 0 ? (Main, Right, Left) : (Right, Left, Main);
         AssignRoles();
         Main.SetPanningOffset(offset);
@@ -86,6 +90,10 @@ internal sealed class PageTurner
     public void EndHold() => isHolding = false;
 
     public static Vector2 Mirror(Vector2 offset) => new(-offset.X, offset.Y);
+
+    /// <summary>Where a neighbour stands as it comes in: at the start of its lines, or, while editing, across from the main page.</summary>
+    public Vector2 IncomingOffset(ScorePageRenderer incoming) =>
+        incoming.IsContentCentered ? ScorePageRenderer.LineStarts : Mirror(Main.PanningOffset);
 
     private async Task Wipe(int direction, float seconds, CancellationToken token)
     {

@@ -15,7 +15,16 @@ public sealed partial class ScorePageRenderer
     private static readonly Vector2 PageEditOverscrollFraction = Vector2.One;
     private static readonly Vector2 ScrollEditOverscrollFraction = new(0.8f, 0.4f);
 
+    /// <summary>While playing, the cursor is kept at least this share of the view from either side of it.</summary>
+    private const float SightMargin = 0.1f;
+
+    /// <summary>An offset that shows the start of the lines, wherever the page was panned.</summary>
+    public static readonly Vector2 LineStarts = new(float.PositiveInfinity, 0);
+
     private float lastEditZoom = 1;
+
+    /// <summary>The page fitted the view across when it was last placed.</summary>
+    private bool wasNarrow = true;
 
     public event Action<ScorePageRenderer, Vector2>? PanningOffsetChanged;
 
@@ -73,11 +82,12 @@ public sealed partial class ScorePageRenderer
                 Viewport.Size
                 / CurrentPageScale
                 * (ScoreLayout == ScoreLayout.Page ? PageEditOverscrollFraction : ScrollEditOverscrollFraction);
-        // A page zoomed wider than the window keeps the start of its lines in view: the clef, key and metre that
-        // the rest of each line is read in.
+        // A page that grows wider than the window shows the start of its lines first: the clef, key and metre that
+        // the rest of each line is read in. It pans sideways from there, and stands still up and down.
         offset = IsContentCentered
-            ? new(range.X, 0)
+            ? new(wasNarrow ? range.X : Math.Clamp(offset.X, -range.X, range.X), 0)
             : Vector2.Clamp(offset, new Vector2(-range.X, 0) - slack, range + slack);
+        wasNarrow = range.X < SmallestPan;
         var hasMoved = Vector2.Distance(offset, PanningOffset) >= SmallestPan;
         if (hasMoved)
             PanningOffset = offset;
@@ -88,6 +98,20 @@ public sealed partial class ScorePageRenderer
         UpdateAllScoreLinesVisibility();
         if (hasMoved)
             PanningOffsetChanged?.Invoke(this, PanningOffset);
+    }
+
+    /// <summary>Pans a page wider than the view so that a point of its lines, in layout pixels, is in sight with room around it.</summary>
+    public void KeepInSight(float x)
+    {
+        if (!IsContentCentered || GetScrollableWidth() < SmallestPan)
+            return;
+        var width = Viewport.Width / CurrentPageScale;
+        var left = (Overflow.X - PanningOffset.X) / 2;
+        if (x >= left + SightMargin * width && x <= left + (1 - SightMargin) * width)
+            return;
+        // Back to the start of the lines where that shows the point, or else with the point near the left.
+        var fromLeft = x <= (1 - SightMargin) * width ? 0 : x - SightMargin * width;
+        SetPanningOffset(PanningOffset with { X = Overflow.X - 2 * fromLeft });
     }
 
     /// <summary>Gives the page the scale that the zoom asks for. While annotations are edited, that of the page in view.</summary>

@@ -173,9 +173,7 @@ internal sealed class ScorePanningHandler(ScoreRenderer renderer)
     {
         var page = renderer.CurrentMainPageRenderer;
         var range = page.GetScrollableWidth();
-        return page.IsContentCentered
-            || range < EdgeTolerance
-            || -direction * page.PanningOffset.X >= range - EdgeTolerance;
+        return range < EdgeTolerance || -direction * page.PanningOffset.X >= range - EdgeTolerance;
     }
 
     private readonly record struct Swipe(float MinDistance, float MinWidthsPerSecond, float MaxDegrees)

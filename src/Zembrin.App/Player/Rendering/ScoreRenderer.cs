@@ -243,7 +243,7 @@ public sealed class ScoreRenderer : SingletonMonoBehavior<ScoreRenderer>
         if (IsScoreRendered)
             rendering.Cancel();
         if (Math.Sign(value) != Math.Sign(turner.Value))
-            turner.Neighbour(value).PrepareForPageTurn(PageTurner.Mirror(PanningOffset));
+            turner.Neighbour(value).PrepareForPageTurn(turner.IncomingOffset(turner.Neighbour(value)));
         turner.UpdateTransition(value, slides: true);
     }
 
