@@ -65,7 +65,10 @@ public sealed partial class StudioInitializerBehaviour
                 entry.Element.Get("copy-button").Clicked += () => CopySheet(index);
                 entry.Element.Get("delete-button").Clicked += () => AskForDeletion(index);
                 if (canShare && sheet.SharingStatus == 0)
+                {
                     entry.EnableShareButton();
+                    entry.Element.Get("share-button").Clicked += () => ShareSheet(entry);
+                }
             }
         }
         var none = annotationsPopup.AddEntry(shared: false);
@@ -144,6 +147,25 @@ public sealed partial class StudioInitializerBehaviour
         currentAnnotationToDeleteId = index;
         studioPlayer.PopupInitializer.OpenPopup(
             Scene.GetBehaviourInChildren<DeleteAnnotationSheetPopupBehaviour>(true)!.Element
+        );
+    }
+
+    private void ShareSheet(ChooseInPopUpButtonBehaviour entry)
+    {
+        if (!Lore.NetworkManager.IsInternetAvailable)
+        {
+            GeneralPopups.ShowNotificationPopup(
+                Vocabulary.NoInternetConnection.Get(),
+                Vocabulary.InternetConnectionRequired.Get()
+            );
+            return;
+        }
+        studioPlayer.PopupInitializer.ClosePopup(annotationsPopup.Element);
+        studioPlayer.OpenShareInStudio(
+            entry.NameTxt.Text,
+            entry.ASServerId,
+            Lore.SongManager.CurrentSong?.Id ?? 0,
+            CurrentScore.Id
         );
     }
 

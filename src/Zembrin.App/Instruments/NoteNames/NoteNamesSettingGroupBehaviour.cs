@@ -133,7 +133,12 @@ public sealed class NoteNamesSettingGroupBehaviour : Behaviour
 
     private void RebuildLabels()
     {
-        // TODO(annotations): AnnotationsManagerBehaviour.UpdateNoteNamesIndication and SetAnnotationSheet.
+        Studio.Annotations.AnnotationsManagerBehaviour.UpdateNoteNamesIndication();
+        if (Studio.Annotations.AnnotationsManagerBehaviour.HasInstance)
+        {
+            var manager = Studio.Annotations.AnnotationsManagerBehaviour.Instance;
+            manager.SetAnnotationSheet(manager.CurrentAnnotationSheetId, null);
+        }
         OlderNoteNameLabels.Rebuild();
         if (Studio.StudioInitializerBehaviour.PPagingOn && Studio.StudioPlayerBehaviour.HasInstance)
             Studio.StudioPlayerBehaviour.Instance.PScroller?.UpdateAnnotations();

@@ -13,11 +13,15 @@ public static class OlderNoteNameLabels
 
     public static int Count { get; private set; }
 
-    // TODO(annotations): the older annotation manager's NoteNamesOn, once it keeps this flag with the selected staff.
     /// <summary>Whether the studio shows note names: the profile asks for them and the score has them.</summary>
-    public static bool AreShown =>
-        Lore.CurrentScoreData.SupportsNotationLabels
-        && Lore.UserManager.CurrentSettings?.GetShowNotationLabels() == true;
+    public static bool AreShown
+    {
+        get
+        {
+            Studio.Annotations.AnnotationsManagerBehaviour.UpdateNoteNamesIndication();
+            return Studio.Annotations.AnnotationsManagerBehaviour.NoteNamesOn;
+        }
+    }
 
     /// <summary>Makes the labels again, or takes them away, by the profile's settings.</summary>
     public static void Rebuild()

@@ -59,8 +59,7 @@ public sealed class ShareInStudioPanelBehaviour : ShareInCabinetPanelBehaviour
             );
             return;
         }
-        // The older player shows this panel in a canvas of its own, from its recordings' share buttons.
-        // TODO(annotations): and from its sheets' share buttons, with its sheet synchronizer.
+        // The older player shows this panel in a canvas of its own, from its recordings' and sheets' share buttons.
         var panel = ScreenManager.Instance.Open<ShareInStudioPanelBehaviour>(doSetBlur: true);
         if (sheet is not null)
             panel.SetData(true, sheet.Name.Get(), sheet.ServerId, "", song.Id, score, "");

@@ -78,6 +78,19 @@ public sealed partial class AnnotationsManagerBehaviour : SingletonMonoBehavior<
 
     public static bool PagingOn => StudioInitializerBehaviour.PPagingOn;
 
+    /// <summary>Note names are shown: the profile asks for them and the score has them. Other views read it.</summary>
+    public static bool NoteNamesOn { get; private set; } = true;
+
+    /// <summary>The staff whose note names are shown, 0 for both.</summary>
+    public static int SelectedStaff { get; private set; }
+
+    public static void UpdateNoteNamesIndication()
+    {
+        var settings = Lore.UserManager.CurrentSettings;
+        NoteNamesOn = settings?.GetShowNotationLabels() == true && Lore.CurrentScoreData.SupportsNotationLabels;
+        SelectedStaff = settings?.NoteNamesSelectedStaff ?? 0;
+    }
+
     protected override void CustomAwake()
     {
         var scene = Element.Closest<StudioScene>()!;
@@ -90,6 +103,7 @@ public sealed partial class AnnotationsManagerBehaviour : SingletonMonoBehavior<
         createAnnotationSheetButton.Clicked += OnCreateAnnotationPopUpOpen;
         editAnnotationSheetButton.Clicked += OnEditAnnotationButtonClick;
         PScroller = scene.GetBehaviourInChildren<PScrollerBehaviour>(true);
+        UpdateNoteNamesIndication();
     }
 
     /// <summary>Shows a sheet, or none for an index at or past the end.</summary>

@@ -104,7 +104,23 @@ public sealed partial class StudioPlayerBehaviour
     }
 
     /// <summary>The share panel for one of the user's recordings, in a canvas of the studio's own.</summary>
-    public void OpenShareInStudio(AudioRecordingData recording, int songId)
+    public void OpenShareInStudio(AudioRecordingData recording, int songId) =>
+        OpenShareInStudioPanel()
+            .SetData(
+                false,
+                recording.Name,
+                recording.Id,
+                recording.Address,
+                songId,
+                recording.ScoreId,
+                recording.ServerURL
+            );
+
+    /// <summary>The same panel for one of the user's annotation sheets.</summary>
+    public void OpenShareInStudio(string sheetName, int sheetServerId, int songId, int scoreId) =>
+        OpenShareInStudioPanel().SetData(true, sheetName, sheetServerId, "", songId, scoreId, "");
+
+    private ShareInStudioPanelBehaviour OpenShareInStudioPanel()
     {
         if (shareInStudioPanel is null)
         {
@@ -125,15 +141,7 @@ public sealed partial class StudioPlayerBehaviour
         }
         PopupInitializer.OpenPopup(shareInStudioCanvas);
         shareInStudioPanel.OnOpened();
-        shareInStudioPanel.SetData(
-            false,
-            recording.Name,
-            recording.Id,
-            recording.Address,
-            songId,
-            recording.ScoreId,
-            recording.ServerURL
-        );
+        return shareInStudioPanel;
     }
 
     private void SetRecordingLock(bool locked)
