@@ -18,8 +18,7 @@ public sealed class StudioModesManager : SingletonMonoBehavior<StudioModesManage
         get
         {
             LoadIfNeeded();
-            // TODO(recognition): answer the stored mode once the studio's feedback and page-turn modes exist.
-            return currentAudioMode is ScorePlayMode.PlaybackMode ? currentAudioMode.Value : ScorePlayMode.PlaybackMode;
+            return currentAudioMode!.Value;
         }
         set
         {

@@ -87,10 +87,12 @@ public sealed partial class StudioPlayerBehaviour
             return;
         var measure = ScoreOriginalPartitionData.Measures[measureId];
         if (measure.SelectedVisualNotes.Count == 0)
-            // TODO(recognition): NoteRecognitionStudioHandler.SetSelectedVisualNote(measure.TimeStart).
+        {
+            SelectForListening(measure.TimeStart);
             return;
+        }
         var chosen = NearestNote(measure, ContentX(pointer));
-        // TODO(recognition): NoteRecognitionStudioHandler.SetSelectedVisualNote(chosen.Timing).
+        SelectForListening(chosen.Timing);
         if (VisualInstrumentStudioHandler.HasInstance)
             VisualInstrumentStudioHandler.Instance.DisplayTappedMeasure(measure);
         var directive = CurrentScore.TempoDirectives.Find(tempo => tempo.MeasureId == measureId);

@@ -237,7 +237,8 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
             return;
         }
         PScroller?.PrepareForNoteRecoPlay();
-        // TODO(recognition): in a feedback mode the toggle starts and stops the analysis instead.
+        if (NoteRecognitionStudioHandler.HasInstance)
+            NoteRecognitionStudioHandler.Instance.OnStartStopAnalysisClick();
     }
 
     public void PlayScore(bool isStart)

@@ -113,6 +113,8 @@ public static class DevMenuActions
             yield return ("One-line tempo and tracks", () => PopupManager.Instance.ShowPopup<CompactTempoSheet>());
         if (ScorePlayer.IsScoreLoaded || Studio.StudioPlayerBehaviour.HasInstance)
             yield return ("Older note names", Instruments.NoteNames.OlderNoteNamesPanel.Open);
+        if (Studio.NoteRecognitionStudioHandler.HasInstance)
+            yield return ("Older microphone check", Studio.NoteRecognitionStudioHandler.Instance.OpenMicDiagnostics);
         yield return ("Contact form", () => ScreenManager.Instance?.Open<ContactUsPanelBehaviour>(doCloseOthers: true));
         yield return (
             "Offline profile page",

@@ -36,6 +36,9 @@ public sealed class NoteNameBehaviour : Behaviour
     public Vector2 Position => Element.Anchors.Position;
 
     /// <summary>Every label of the scene lays itself out again, as after a change of notation.</summary>
+    /// <summary>Every label of the scene.</summary>
+    public static IReadOnlyList<NoteNameBehaviour> All => Shown;
+
     public static void RelayAll()
     {
         foreach (var label in Shown.ToList())
@@ -82,9 +85,8 @@ public sealed class NoteNameBehaviour : Behaviour
         UpdateGraphics();
         if (IsPiano)
             CalculateVerticalAnchor();
-        // TODO(recognition): NoteRecognitionStudioHandler.IsNoteNameHidden, which hides a label while the older
-        // studio listens; until then every label shows.
-        SetState(NotationLabelState.Displayed, null, forceUpdate: true);
+        var hidden = !isInNewPlayer && Studio.NoteRecognitionStudioHandler.IsNoteNameHidden(noteName);
+        SetState(hidden ? NotationLabelState.Hidden : NotationLabelState.Displayed, null, forceUpdate: true);
     }
 
     public void SetState(NotationLabelState state, float? resetDelay = null, bool forceUpdate = false)

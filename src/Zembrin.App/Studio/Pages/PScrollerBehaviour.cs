@@ -232,8 +232,13 @@ public sealed partial class PScrollerBehaviour : Behaviour
     public int GetNextPageIndex(int current, bool force)
     {
         var listening = StudioModesManager.CurrentAudioModeOrPlayback != Player.Session.ScorePlayMode.PlaybackMode;
-        // TODO(recognition): pass over pages without notes to recognise in the listening modes.
-        return Layout!.NextPageIndex(current, force || (listening && StudioPlayer.IsPlaying), _ => true);
+        return Layout!.NextPageIndex(
+            current,
+            force || (listening && StudioPlayer.IsPlaying),
+            page =>
+                !NoteRecognitionStudioHandler.HasInstance
+                || Layout.LinesOfPage(page).Any(NoteRecognitionStudioHandler.Instance.LineContainsWaitModeData)
+        );
     }
 
     public MeasureButtonBehaviour? GetFirstMeasureButtonOnCurPage() => CurPage.MeasuresInside.FirstOrDefault();
@@ -410,8 +415,13 @@ public sealed partial class PScrollerBehaviour : Behaviour
 
     public void OnLineSwitch(int line)
     {
-        // TODO(recognition): the listening modes decide with the next line that has notes to recognise.
-        switch (Layout!.OnLineSwitch(line))
+        var listening =
+            StudioModesManager.CurrentAudioModeOrPlayback != Player.Session.ScorePlayMode.PlaybackMode
+            && NoteRecognitionStudioHandler.HasInstance;
+        var change = listening
+            ? Layout!.OnLineSwitchWhileListening(line, NoteRecognitionStudioHandler.Instance.GetNextLineWithNotes)
+            : Layout!.OnLineSwitch(line);
+        switch (change)
         {
             case PageLineSwitch.PageEnd:
                 PPageMask.OnPageEnd();

@@ -166,6 +166,29 @@ public sealed class PageLayout
         && line == FirstLineOfPage(PageOfLine(line)) + NumberOfLinesInPages[PageOfLine(line)] - 1
         && line < FirstLineOfPage(PageCount);
 
+    /// <summary>
+    /// While listening, a line also ends its page when no later line of the page has notes to recognise, given the
+    /// next line that has some.
+    /// </summary>
+    public bool LineIsLastOnPageWhileListening(int line, int nextLineWithNotes)
+    {
+        if (line < 0 || line >= FirstLineOfPage(PageCount))
+            return false;
+        var page = PageOfLine(line);
+        return nextLineWithNotes > FirstLineOfPage(page) + NumberOfLinesInPages[page] - 1;
+    }
+
+    /// <summary>What the end of a line means while listening: pages turn past lines with nothing to recognise.</summary>
+    public PageLineSwitch OnLineSwitchWhileListening(int line, Func<int, int> nextLineWithNotes)
+    {
+        if (LineIsLastOnPageWhileListening(line, nextLineWithNotes(line)))
+            return PageLineSwitch.PageEnd;
+        var next = nextLineWithNotes(line);
+        return LineIsLastOnPageWhileListening(next, nextLineWithNotes(next))
+            ? PageLineSwitch.PrepareTurn
+            : PageLineSwitch.None;
+    }
+
     /// <summary>What the end of a line means while playing along.</summary>
     public PageLineSwitch OnLineSwitch(int line)
     {

@@ -28,6 +28,7 @@ public sealed partial class StudioPlayerBehaviour
         RecordingSettings = scene.GetBehaviourInChildren<RecordingSettingsBehaviour>(true);
         RecordPreviewPopUp = scene.GetBehaviourInChildren<RecordFinishPopupBehaviour>(true)!;
         RecordButton.Clicked += OnRecordButtonClick;
+        FindRecognitionObjects(scene);
     }
 
     /// <summary>The record button: stops a running take, or gets one ready and starts it.</summary>
