@@ -200,6 +200,7 @@ public static class FrameLoop
     internal static void Draw(SKCanvas canvas)
     {
         KeptLayer.BeginDrawing();
+        KeptChildren.BeginDrawing(canvas.Surface);
         canvas.Clear(SKColors.White);
         Ui.Draw(canvas);
     }

@@ -107,7 +107,8 @@ public sealed class AnnotationsBenchmark : Benchmark
                 .Range(firstLine, Lines)
                 .Select(index =>
                 {
-                    var line = page.Add(new Element($"line{index}"));
+                    // As a score line keeps its views drawn.
+                    var line = page.Add(new Element($"line{index}") { KeepsChildrenDrawn = true });
                     line.Anchors.PinTo(new(0, 1));
                     line.Anchors.SizeDelta = new(score.ReferenceWidth, LineHeight);
                     line.Anchors.Position = new(0, -(index - firstLine) * LineHeight);
@@ -179,11 +180,15 @@ public sealed class AnnotationsBenchmark : Benchmark
         ScorePlayerPoolingManager.Instance.AnnotationsPooler.ReleaseAnnotation(circle);
     }
 
-    /// <summary>A stroke begun as the editor begins one: a minimal first segment at the first point.</summary>
+    /// <summary>
+    /// A stroke begun as the editor begins one: a minimal first segment at the first point, drawn above the lines
+    /// while it is painted.
+    /// </summary>
     private static MarkerAnnotation NewStroke(ScoreLineData data)
     {
         var stroke = ScorePlayerPoolingManager.Instance.AnnotationsPooler.GetMarkerAnnotation();
         stroke.Setup(data, new Line(default, 6, Color.Black, [Vector2.Zero, new(0.001f, 0)], 0));
+        stroke.StartEditing();
         return stroke;
     }
 

@@ -19,9 +19,9 @@ namespace Zembrin.Benchmarks;
 /// Takes in the driver's app, on the virtual clock with the offline sound and the virtual camera. <c>take_alignment_ms</c>:
 /// in the stored .m4a, clicks fed to the microphone against the accompaniment's notes they were fed on (the worst of
 /// them). <c>av_offset_ms</c>: in the stored MP4, the camera's flash against a click fed at the same device time.
-/// <c>video_dropped_frames_percent</c>: camera pictures of a 1280 x 720 take that never reached the writer, over 60 s
-/// of the take. <c>record_frame_p95_ms</c>: the main thread's frame while that take runs (the driver draws nothing, so
-/// this is the composition and its read-back). <c>save_s</c>: storing a three-minute video take, on the real clock.
+/// <c>save_s</c>: storing a three-minute video take, on the real clock. Then in an app on the real clock that draws
+/// every frame as a window does: <c>video_dropped_frames_percent</c>, camera pictures of a 1280 x 720 take that never
+/// reached the writer over 60 s, and <c>record_frame_p95_ms</c>, the main thread's frame while that take runs.
 /// </summary>
 public sealed class RecordingBenchmark : Benchmark
 {
@@ -31,18 +31,28 @@ public sealed class RecordingBenchmark : Benchmark
 
     public override async Task Run()
     {
-        await using var app = new AppDriver();
+        await using (var app = new AppDriver())
+        {
+            await Open(app);
+            Report("take_alignment_ms", await app.Get(TakeAlignment));
+            Report("av_offset_ms", await app.Get(AvOffset));
+            Report("save_s", await app.Get(SaveLongTake));
+        }
+
+        // A minute of a take as it happens in a window: the real clock, every frame drawn.
+        await using var live = new AppDriver(new DriverOptions { RunsInRealTime = true });
+        await Open(live);
+        var (dropped, frameP95) = await live.Get(LongVideoTake);
+        Report("video_dropped_frames_percent", dropped);
+        Report("record_frame_p95_ms", frameP95);
+    }
+
+    private static async Task Open(AppDriver app)
+    {
         await app.Start();
         await app.SignUp();
         await app.OpenScore(OdeToJoy);
         await app.Run(() => Lore.Config.Dev.AllowVideoRecordingOnDesktop = true);
-
-        Report("take_alignment_ms", await app.Get(TakeAlignment));
-        Report("av_offset_ms", await app.Get(AvOffset));
-        var (dropped, frameP95) = await app.Get(LongVideoTake);
-        Report("video_dropped_frames_percent", dropped);
-        Report("record_frame_p95_ms", frameP95);
-        Report("save_s", await app.Get(SaveLongTake));
     }
 
     // The accompaniment has a note every half second; the musician plays with it, on the same device times.

@@ -22,6 +22,12 @@ public sealed record DriverOptions
     /// <summary>The system's language.</summary>
     public string Locale { get; init; } = "en_US";
 
+    /// <summary>
+    /// Runs the app on the real clock, drawing every frame as a window does, at up to 60 a second: for timing what the
+    /// virtual clock leaves out, such as a camera's pictures against the frames that take them.
+    /// </summary>
+    public bool RunsInRealTime { get; init; }
+
     /// <summary>Parts of error messages that may be logged, from start-up on.</summary>
     public string[] ExpectedErrors { get; init; } = [];
 }

@@ -97,14 +97,29 @@ public sealed class AnnotationToolJourneys
             await app.Press(Key.Enter);
             await app.Type("here");
             await app.Screenshot("/tmp/annotations-text-writing.png");
-            // A tap beside it ends the writing; the next one places an empty text, dropped on leaving.
-            await app.ClickAt(other.X, other.Y);
+            // Choosing another tool ends the writing, and the text rests on its line.
+            await app.Click("stamps-button");
+            await app.Click("text-button");
             Assert.Equal(
                 "Slower|||here",
                 await app.Get(() => Player.AnnotationSheetsManager.CurrentAnnotationSheet!.TextAnnotations[^1].Text)
             );
+            Assert.Equal(
+                1,
+                await app.Get(() =>
+                    Renderer
+                        .CurrentMainPageRenderer.ActiveScoreLines[0]
+                        .ActiveAnnotations.OfType<TextFieldAnnotation>()
+                        .Count()
+                )
+            );
+            // A tap places an empty text, and one beside it ends the writing; the empty text is dropped on leaving.
             await app.ClickAt(other.X, other.Y);
-            await app.ClickAt(other.X, other.Y);
+            await app.ClickAt(spot.X, spot.Y - 60);
+            Assert.DoesNotContain(
+                app.Log,
+                entry => entry.Message.Contains("already tracked", StringComparison.Ordinal)
+            );
             await app.Click("exit-button");
             await app.WaitForGone("annotation-editing-panel");
             Assert.Equal(

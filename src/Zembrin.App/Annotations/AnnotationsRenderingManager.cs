@@ -3,6 +3,7 @@ using Zembrin.App.Player.Feedback;
 using Zembrin.App.Player.Rendering;
 using Zembrin.App.Scores.Labels;
 using Zembrin.App.Scores.Sheets;
+using Zembrin.Engine;
 
 namespace Zembrin.App.Annotations;
 
@@ -21,6 +22,15 @@ public static class AnnotationsRenderingManager
         (AnnotationTypeFlags.Comment, SetupComments),
         (AnnotationTypeFlags.NoteName, SetupNotationLabels),
     ];
+
+    /// <summary>
+    /// Views made in one frame, over all lines. A view costs its styling, layout and first drawing in the frame after
+    /// it is made, which the time budget of <see cref="Fps.EnsureSmoothFps"/> does not see: some 0.2 ms each on
+    /// software OpenGL, so that a crowded page made in one frame took 90 ms.
+    /// </summary>
+    private const int ViewsPerFrame = 40;
+
+    private static (int Frame, int Count) made;
 
     private static AnnotationsPooler Pools => ScorePlayerPoolingManager.Instance.AnnotationsPooler;
 
@@ -172,6 +182,19 @@ public static class AnnotationsRenderingManager
             Fps.Render();
             create(items[index], index, force);
             await Fps.EnsureSmoothFps(token);
+            await LeaveRoomInFrame(token);
+        }
+    }
+
+    private static async ValueTask LeaveRoomInFrame(CancellationToken token)
+    {
+        while (true)
+        {
+            if (made.Frame != Clock.FrameCount)
+                made = (Clock.FrameCount, 0);
+            if (++made.Count <= ViewsPerFrame)
+                return;
+            await Wait.NextFrame(token);
         }
     }
 

@@ -43,6 +43,11 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
     private double firstFrameTime = -1;
     private Vector2 adjustedScreenSize;
     private SKImage? scoreLayer;
+
+    // The window's picture of the score that the layer was read from, and the score's box in the layer.
+    private SKImage? scoreSource;
+    private SKRect scoreBox;
+    private ScoreView? sharedView;
     private int scoreFrames;
 
     public WebCameraManager()
@@ -525,26 +530,49 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         canvas.Restore();
     }
 
-    // Only the score lines show: the controls above and below them are cut away. The score's picture is drawn anew
-    // every third camera picture, ten times a second, which is enough for its cursor.
+    // Only the score lines show: the controls above and below them are cut away. The window keeps the view's picture
+    // as it shows it, which is read back once for each camera picture; drawing the view a second time for the take, on
+    // the processor, cost tens of milliseconds of the main thread and lost the camera's pictures. Where the window
+    // draws nothing, the view is drawn alone every third camera picture, ten times a second, enough for its cursor.
     private void DrawScore(SKCanvas canvas, int width, int height)
     {
         if (Ui.Root.Find<ScoreView>() is not { Width: > 0, Height: > 0 } view)
             return;
+        if (sharedView != view)
+        {
+            StopSharingScore();
+            (sharedView, view.KeepsShownPicture) = (view, true);
+        }
         var (scoreWidth, scoreHeight) = VideoComposition.ScoreSize(view.Width, view.Height, width, height);
         var area = SKRect.Create(width - scoreWidth - 16, height - scoreHeight - 16, scoreWidth, scoreHeight);
-        if (scoreLayer is null || scoreFrames++ % 3 == 0 || scoreLayer.Width != (int)scoreWidth)
+        var box = SKRect.Create(scoreWidth, scoreHeight);
+        if (view.ShownPicture is var (shown, shownBox))
+        {
+            if (shown != scoreSource)
+            {
+                scoreLayer?.Dispose();
+                (scoreLayer, scoreSource, scoreBox) = (shown.ToRasterImage(ensurePixelData: true), shown, shownBox);
+            }
+        }
+        else if (scoreLayer is null || scoreSource is not null || scoreFrames++ % 3 == 0 || scoreBox != box)
         {
             using var surface = SKSurface.Create(
                 new SKImageInfo(Math.Max(1, (int)scoreWidth), Math.Max(1, (int)scoreHeight))
             );
             surface.Canvas.Clear(SKColors.White);
-            view.DrawInto(surface.Canvas, SKRect.Create(scoreWidth, scoreHeight));
+            view.DrawInto(surface.Canvas, box);
             scoreLayer?.Dispose();
-            scoreLayer = surface.Snapshot();
+            (scoreLayer, scoreSource, scoreBox) = (surface.Snapshot(), null, box);
         }
         using var paint = new SKPaint { Color = SKColors.White.WithAlpha((byte)(255 * VideoComposition.ScoreAlpha)) };
-        canvas.DrawImage(scoreLayer, area, new SKSamplingOptions(SKFilterMode.Linear), paint);
+        canvas.DrawImage(scoreLayer, scoreBox, area, new SKSamplingOptions(SKFilterMode.Linear), paint);
+    }
+
+    private void StopSharingScore()
+    {
+        if (sharedView is { IsDestroyed: false } view)
+            view.KeepsShownPicture = false;
+        sharedView = null;
     }
 
     private static void DrawLogo(SKCanvas canvas, int width, int height)
@@ -604,8 +632,9 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
 
     private void ReleaseComposition()
     {
+        StopSharingScore();
         scoreLayer?.Dispose();
-        scoreLayer = null;
+        (scoreLayer, scoreSource) = (null, null);
         composition?.Dispose();
         composition = null;
         syncReadbackPixels = null;

@@ -45,6 +45,7 @@ public class Polyline : Element
             path = builder.Detach();
             version++;
             RequestRefresh();
+            Repaint();
         }
     } = [];
 
@@ -57,6 +58,7 @@ public class Polyline : Element
             field = value;
             version++;
             RequestRefresh();
+            Repaint();
         }
     } = 2;
 

@@ -16,7 +16,15 @@ namespace Zembrin.Engine.Drawing;
 internal sealed class KeptLayer
 {
     // Drawings that follow only what the element holds, and ask to be drawn again when that changes.
-    private static readonly Type[] SteadyDrawers = [typeof(Element), typeof(Label), typeof(Icon), typeof(Image)];
+    private static readonly Type[] SteadyDrawers =
+    [
+        typeof(Element),
+        typeof(Label),
+        typeof(Icon),
+        typeof(Image),
+        typeof(Polyline),
+        typeof(FieldText),
+    ];
     private static readonly ConcurrentDictionary<Type, bool> IsSteadyType = [];
     private static readonly Dictionary<Element, KeptLayer> Kept = [];
     private static readonly SKSamplingOptions Nearest = new(SKFilterMode.Nearest);
@@ -40,8 +48,17 @@ internal sealed class KeptLayer
     /// Draws the group's content on its own and lays it over the canvas, see-through, as a layer would: from the kept
     /// picture while the group and its place on the canvas are as they were.
     /// </summary>
+    /// <param name="isShared">The picture is taken whatever the group holds, anew in each drawing if need be, for
+    /// <see cref="PictureOf"/>.</param>
     /// <returns>False when the group cannot be kept, and the caller is to draw it through a layer of its own.</returns>
-    public static bool TryDraw(SKCanvas canvas, Element element, SKRect extent, float opacity, ColorFilter filter)
+    public static bool TryDraw(
+        SKCanvas canvas,
+        Element element,
+        SKRect extent,
+        float opacity,
+        ColorFilter filter,
+        bool isShared = false
+    )
     {
         // Only a change in the live tree is heard of, and a canvas that records or prints has no pixels to keep.
         if (!element.IsActiveInHierarchy || canvas.Surface is not { } target)
@@ -64,10 +81,10 @@ internal sealed class KeptLayer
             || kept.image is null
         )
         {
-            if (!kept.Take(target, element, matrix, area))
+            if (!kept.Take(target, element, matrix, area, isShared))
                 return false;
         }
-        else if (!kept.canKeep)
+        else if (!kept.canKeep && !(isShared && kept.Take(target, element, matrix, area, isShared)))
             return false;
 
         Compositing.ColorF = new(1, 1, 1, Math.Min(opacity, 1));
@@ -79,6 +96,19 @@ internal sealed class KeptLayer
         return true;
     }
 
+    /// <summary>
+    /// The picture of a shared group as the last drawing of the window showed it, and where the group's box lies in it;
+    /// null when that drawing did not take one.
+    /// </summary>
+    public static (SKImage Image, SKRect Box)? PictureOf(Element element)
+    {
+        if (!Kept.TryGetValue(element, out var kept) || kept.image is not { } image || kept.drawnIn < drawing)
+            return null;
+        var box = kept.matrix.MapRect(SKRect.Create(element.Width, element.Height));
+        box.Offset(-kept.area.Left, -kept.area.Top);
+        return (image, box);
+    }
+
     /// <summary>Lets go of every picture, as at a change of scene.</summary>
     public static void ReleaseAll()
     {
@@ -87,13 +117,13 @@ internal sealed class KeptLayer
         Kept.Clear();
     }
 
-    private bool Take(SKSurface target, Element element, SKMatrix matrix, SKRectI area)
+    private bool Take(SKSurface target, Element element, SKMatrix matrix, SKRectI area, bool isShared)
     {
         (version, context, this.matrix, this.area) = (element.SubtreeVersion, ContextOf(target), matrix, area);
         image?.Dispose();
         image = null;
         canKeep = Painter.IsSteady(element, IsSteady);
-        if (!canKeep)
+        if (!canKeep && !isShared)
             return false;
         var info = new SKImageInfo(area.Width, area.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = target.Context is { } graphics
@@ -112,7 +142,7 @@ internal sealed class KeptLayer
     private static IntPtr ContextOf(SKSurface surface) => surface.Context?.Handle ?? IntPtr.Zero;
 
     /// <summary>An element whose own drawing can be kept, and that blurs nothing beneath it.</summary>
-    private static bool IsSteady(Element element) =>
+    internal static bool IsSteady(Element element) =>
         IsSteadyType.GetOrAdd(element.GetType(), DrawsSteadily)
         && element.Styler.Style.Get<float>(Properties.BackdropFilter) <= 0;
 

@@ -40,19 +40,8 @@ internal static class Painter
     )
     {
         var style = element.Styler.Style;
-        var bleed = Bleed * style.UnitsPerPoint;
-        var extent = SKRect.Inflate(element.Extent, bleed, bleed);
-        var matrix = new SKMatrix(
-            placement.M11,
-            placement.M21,
-            placement.M31,
-            placement.M12,
-            placement.M22,
-            placement.M32,
-            0,
-            0,
-            1
-        );
+        var extent = ExtentOf(element);
+        var matrix = MatrixOf(placement);
         opacity *= style.Opacity;
         if (opacity <= 0 || canvas.QuickReject(matrix.MapRect(extent)))
             return;
@@ -63,8 +52,13 @@ internal static class Painter
         if (isVisible)
             BoxPainter.DrawBackdrop(canvas, element, opacity, kept);
         var isSeeThrough = opacity < 1 || style.Filter != ColorFilter.None;
+        var isShared = element.KeepsShownPicture;
         // A picture drawn alone, lifted elements and all, is not the one that the window shows.
-        if (isSeeThrough && !drawsLiftedInPlace && KeptLayer.TryDraw(canvas, element, extent, opacity, style.Filter))
+        if (
+            (isSeeThrough || isShared)
+            && !drawsLiftedInPlace
+            && KeptLayer.TryDraw(canvas, element, extent, opacity, style.Filter, isShared)
+        )
         {
             canvas.RestoreToCount(saved);
             return;
@@ -91,9 +85,10 @@ internal static class Painter
             BoxPainter.Clip(canvas, element);
         if (isVisible)
             DrawOwn(element, canvas, over: false);
-        foreach (var child in element.DrawOrder)
-            if (IsDrawnWith(child))
-                Draw(child, canvas, child.Placement);
+        if (!element.KeepsChildrenDrawn || !KeptChildren.TryDraw(canvas, element, ExtentOf(element), IsDrawnWith))
+            foreach (var child in element.DrawOrder)
+                if (IsDrawnWith(child))
+                    Draw(child, canvas, child.Placement);
         if (isVisible)
             DrawOwn(element, canvas, over: true);
         canvas.RestoreToCount(unclipped);
@@ -111,6 +106,15 @@ internal static class Painter
             if (IsDrawnWith(child) && !IsSteady(child, test))
                 return false;
         return true;
+    }
+
+    private static SKMatrix MatrixOf(Matrix3x2 placement) =>
+        new(placement.M11, placement.M21, placement.M31, placement.M12, placement.M22, placement.M32, 0, 0, 1);
+
+    private static SKRect ExtentOf(Element element)
+    {
+        var bleed = Bleed * element.Styler.Style.UnitsPerPoint;
+        return SKRect.Inflate(element.Extent, bleed, bleed);
     }
 
     private static bool IsDrawnWith(Element child) =>

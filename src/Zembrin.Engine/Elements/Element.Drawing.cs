@@ -33,7 +33,39 @@ public partial class Element
             : children;
 
     /// <summary>Counts the changes to what the element and its descendants show, for a picture kept of them.</summary>
+    /// <remarks>Changes while out of the tree count too: a pooled view set up again comes back as another.</remarks>
     internal int SubtreeVersion { get; private set; }
+
+    /// <summary>
+    /// Keeps the children drawn from one frame to the next, as pictures of those that did not change, with a child
+    /// that changes drawn by itself between them. For many children of which few change at a time, such as the marks
+    /// on a line of music. What the children draw must follow only what they hold (texts, pictures, boxes, strokes);
+    /// a child with drawing of its own kind is drawn every frame.
+    /// </summary>
+    public bool KeepsChildrenDrawn { get; set; }
+
+    /// <summary>
+    /// Has the window draw the element into a picture of its own, and lay that over the window, so that the picture
+    /// can be shown elsewhere as well (<see cref="ShownPicture"/>) without drawing the element a second time.
+    /// </summary>
+    public bool KeepsShownPicture
+    {
+        get;
+        set
+        {
+            if (field == value)
+                return;
+            field = value;
+            Repaint();
+        }
+    }
+
+    /// <summary>
+    /// The element as the last drawing of the window showed it, on the graphics card where there is one, and where its
+    /// box lies in that picture: while <see cref="KeepsShownPicture"/> is set and that drawing showed it. The engine
+    /// owns the picture; it lasts until the next drawing.
+    /// </summary>
+    public (SKImage Image, SKRect Box)? ShownPicture => KeptLayer.PictureOf(this);
 
     /// <summary>Asks for a new frame because what <see cref="OnDraw"/> shows has changed.</summary>
     /// <remarks>
@@ -42,15 +74,13 @@ public partial class Element
     /// </remarks>
     public void Repaint()
     {
-        if (!IsActiveInHierarchy)
-            return;
         var isSeen = true;
         for (var element = this; element is not null; element = element.Parent)
         {
             element.SubtreeVersion++;
             isSeen &= element == this || element.Styler.Style.Opacity > 0;
         }
-        if (!isSeen)
+        if (!isSeen || !IsActiveInHierarchy)
             return;
         FrameLoop.RequestDraw();
         KeptBackdrop.OfWindow.NoteChange(this);

@@ -157,6 +157,7 @@ internal sealed unsafe class GlWindow : IDisposable
         SceneManager.Loaded -= OnSceneLoaded;
         GraphicsMemory.Released -= ReleaseGonePictures;
         KeptLayer.ReleaseAll();
+        KeptChildren.ReleaseAll();
         ReleaseSurface();
 
         if (Shown == Graphics)
@@ -177,6 +178,7 @@ internal sealed unsafe class GlWindow : IDisposable
     private void OnSceneLoaded(string name)
     {
         KeptLayer.ReleaseAll();
+        KeptChildren.ReleaseAll();
         ReleaseGonePictures();
         NativeHeap.Trim();
     }

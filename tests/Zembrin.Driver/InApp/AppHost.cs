@@ -37,7 +37,11 @@ public static class AppHost
         );
         if (options.IsServiceStopped)
             product.StopService();
-        using var loop = Loop = new VirtualLoop(product.Options) { UsesOpenGl = true };
+        using var loop = Loop = new VirtualLoop(product.Options, usesRealClock: options.RunsInRealTime)
+        {
+            UsesOpenGl = true,
+        };
+        drawsFrames = options.RunsInRealTime;
         calendarFile = Path.Combine(options.Home!, "driver-calendar");
         // Virtual time runs ahead of the real clock: a restarted app carries on from where the last run stopped, as
         // a real calendar does, rather than going back to the real time.
@@ -59,6 +63,7 @@ public static class AppHost
     }
 
     private static string calendarFile = "";
+    private static bool drawsFrames;
 
     private static DateTime? LastCalendar() =>
         File.Exists(calendarFile)
@@ -91,7 +96,16 @@ public static class AppHost
     {
         bool IsDone() => task.IsCompleted || Application.IsQuitting;
         while (!IsDone())
+        {
+            var started = Clock.RealTime;
             Loop.Step(IsDone);
+            if (!drawsFrames)
+                continue;
+            Loop.DrawFrame();
+            var rest = VirtualLoop.FrameTime - (Clock.RealTime - started);
+            if (rest > 0)
+                Thread.Sleep(TimeSpan.FromSeconds(rest));
+        }
         if (task.IsCompleted)
             task.GetAwaiter().GetResult();
         return task.IsCompleted;

@@ -1,6 +1,7 @@
 using SkiaSharp;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
+using Zembrin.Engine.Drawing;
 using Zembrin.Engine.Elements;
 using Zembrin.Engine.Hosting;
 using Zembrin.Engine.Scenes;
@@ -151,6 +152,72 @@ public class DrawingTests
             Assert.Equal(((false, false), (false, true)), (At(20), At(70)));
             top.Get("a").IsActive = false;
             Assert.Equal((false, false), At(70));
+        });
+
+    [Fact]
+    public void Kept_children_look_as_drawn_directly_and_only_what_changed_is_drawn_again() =>
+        HeadlessHost.Run(host =>
+        {
+            // Two lines of overlapping marks, the first kept, changed alike and compared pixel by pixel.
+            var top = User.Show(
+                """
+                <Panel>
+                  <Element name="kept"><Element class="a" /><Element class="b" /><Element class="c" /><Label class="d" text="x" /></Element>
+                  <Element name="plain"><Element class="a" /><Element class="b" /><Element class="c" /><Label class="d" text="x" /></Element>
+                </Panel>
+                """,
+                "#kept, #plain { position: absolute; left: 0; width: 160px; height: 40px } #kept { top: 0 } #plain { top: 50px } "
+                    + "#kept > *, #plain > * { position: absolute; top: 0; width: 40px; height: 40px } "
+                    + ".a { left: 0; background: red } .b { left: 20px; background: rgba(0, 0, 255, 0.5) } "
+                    + ".c { left: 40px; background: green } .d { left: 60px; font-size: 30px } .e { left: 70px; background: rgba(255, 0, 255, 0.5) }"
+            );
+            var (kept, plain) = (top.Get("kept"), top.Get("plain"));
+            kept.KeepsChildrenDrawn = true;
+            void Change(Action<Element> change)
+            {
+                change(kept);
+                change(plain);
+            }
+            int Compare()
+            {
+                using var picture = host.Screenshot();
+                var pixels = picture.ReadPixels();
+                for (var y = 0; y < 40; y++)
+                for (var x = 0; x < 160; x++)
+                for (var channel = 0; channel < 3; channel++)
+                {
+                    var (kept, drawn) = (
+                        (y * picture.Width + x) * 4 + channel,
+                        ((y + 50) * picture.Width + x) * 4 + channel
+                    );
+                    Assert.True(Math.Abs(pixels[kept] - pixels[drawn]) <= 2, $"at {x}, {y}: kept and drawn differ");
+                }
+                return KeptChildren.DrawnAlone;
+            }
+            Compare();
+            Assert.Equal(0, Compare());
+
+            // A changed mark is drawn by itself, between new pictures of those under and over it, and when it stops
+            // changing only it is drawn again, into one picture with theirs.
+            Change(line => line.Children[1].Style.BackgroundColor = Color.Parse("#ffff0080"));
+            Assert.Equal(4, Compare());
+            Change(line => line.Children[1].Style.BackgroundColor = Color.Parse("#00ffff80"));
+            Assert.Equal(1, Compare());
+            Assert.Equal(1, Compare());
+            Assert.Equal(0, Compare());
+
+            // A mark added on top is drawn onto the picture; one put between others, or taken away, shows as drawn.
+            Change(line => line.Add(new Element()).AddClass("e"));
+            Assert.Equal(1, Compare());
+            Assert.Equal(0, Compare());
+            Change(line => line.Insert(1, new Element()).AddClass("c"));
+            Compare();
+            Change(line => line.Children[3].DestroyImmediately());
+            Compare();
+            Change(line => line.Children[0].Style.Set("left", "90px"));
+            Compare();
+            Assert.Equal(1, Compare());
+            Assert.Equal(0, Compare());
         });
 
     private static (int R, int G, int B) Channels(string hex) =>

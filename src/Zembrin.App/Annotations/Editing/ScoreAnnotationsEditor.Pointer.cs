@@ -95,12 +95,7 @@ public sealed partial class ScoreAnnotationsEditor
     private void OnPointerUp(Vector2 position)
     {
         _pointer = position;
-        if (EditingMode == EditingMode.DraggingAnnotation)
-            AnnotationDragEnded();
-        else if (EditingMode == EditingMode.Painting)
-            EndPainting();
-        else if (EditingMode == EditingMode.DeletingAnnotations)
-            EndErasing();
+        EndPointerAction();
     }
 
     private void OnBeginDrag(Vector2 position)
@@ -118,8 +113,7 @@ public sealed partial class ScoreAnnotationsEditor
 
     private void OnDrag(Vector2 offset)
     {
-        _pointer = _dragStart + offset;
-        if (IsRightButtonPanDrag)
+        if (!MovePointer(offset))
             return;
         if (EditingMode == EditingMode.DraggingAnnotation)
             UpdateDraggedAnnotationPosition();
@@ -133,9 +127,20 @@ public sealed partial class ScoreAnnotationsEditor
 
     private void OnEndDrag(Vector2 offset)
     {
+        if (MovePointer(offset))
+            EndPointerAction();
+    }
+
+    /// <summary>Follows a drag of the pointer; false while it is the right button's, which pans the score.</summary>
+    private bool MovePointer(Vector2 offset)
+    {
         _pointer = _dragStart + offset;
-        if (IsRightButtonPanDrag)
-            return;
+        return !IsRightButtonPanDrag;
+    }
+
+    /// <summary>Ends what the pointer was doing as it is let go: a move, a stroke or erasing.</summary>
+    private void EndPointerAction()
+    {
         if (EditingMode == EditingMode.DraggingAnnotation)
             AnnotationDragEnded();
         else if (EditingMode == EditingMode.Painting)

@@ -223,8 +223,14 @@ public abstract class AnnotationBase : Element
             ScoreLineData!.LineParent!.StopTrackingAnnotation(this);
     }
 
+    /// <summary>
+    /// Lets a view that is being changed rest on its line again. One that is only focused, as a text is while it is
+    /// written, already rests there, tracked by its line.
+    /// </summary>
     public void StopEditing()
     {
+        if (!_isOnTop)
+            return;
         DrawOnTop(false);
         if (IsTemporary)
         {

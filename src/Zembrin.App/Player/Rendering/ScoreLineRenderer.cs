@@ -28,7 +28,12 @@ public sealed class ScoreLineRenderer : Element, IScaleProvider
     private ScoreLineTexture? texture;
     private bool holdsVisuals;
 
-    public ScoreLineRenderer() => Anchors.PinTo(new(0, 1));
+    public ScoreLineRenderer()
+    {
+        Anchors.PinTo(new(0, 1));
+        // A crowded sheet puts hundreds of views on a line, of which one at a time changes while the user edits.
+        KeepsChildrenDrawn = true;
+    }
 
     public RenderSignature Signature { get; private set; } = null!;
     public LineLayout LineLayout { get; set; } = new();
