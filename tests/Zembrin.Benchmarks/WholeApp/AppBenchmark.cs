@@ -15,14 +15,30 @@ public sealed class AppBenchmark : Benchmark
 
     public override string Name => "app";
 
+    // APP_ONLY takes "launches" (the timed windows), "listening" (wait mode and page by page in the driver's app) or
+    // "memory".
     public override async Task Run()
     {
+        var only = Environment.GetEnvironmentVariable("APP_ONLY");
         await using var app = new AppDriver();
         await app.Start();
         await app.SignUp();
         await app.DownloadSong(Song);
         await app.Quit();
+        if (only is null or "launches")
+            await MeasureLaunches(app);
+        if (only is null or "listening")
+            await WaitModeLatency.Measure();
+        if (only is null or "memory")
+        {
+            await app.Start();
+            await LeakBenchmark.MeasureIdle(app);
+            await LeakBenchmark.Measure(app);
+        }
+    }
 
+    private static async Task MeasureLaunches(AppDriver app)
+    {
         List<(string Key, double Value)> figures = [];
         for (var round = 0; round < Rounds; round++)
         {
@@ -37,10 +53,6 @@ public sealed class AppBenchmark : Benchmark
             Report(key, value);
         Report("start_ratio", best["start_ms"] / best["bare_start_ms"]);
         Report("frame_ratio", best["frame_ms"] / best["bare_frame_ms"]);
-
-        await app.Start();
-        await LeakBenchmark.MeasureIdle(app);
-        await LeakBenchmark.Measure(app);
     }
 
     /// <summary>For the timed processes, whose output the benchmark reads.</summary>

@@ -133,6 +133,9 @@ internal static class TimedApp
             () => "Wait mode did not start listening."
         );
         await Wait.RealSeconds(Seconds);
+        // As for frame_ms: every frame drawn and none waited for. Without the request the window idles at its lower
+        // rate while nothing moves, and the figure was the pause between frames, not their cost.
+        FrameLoop.RequestDraw(Seconds);
         var (frame, watch) = (Clock.FrameCount, Stopwatch.StartNew());
         await Wait.RealSeconds(Seconds);
         AppBenchmark.Tell("recognition_frame_ms", watch.Elapsed.TotalMilliseconds / (Clock.FrameCount - frame));

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Zembrin.App.Core;
 using Zembrin.App.Player.Controls;
+using Zembrin.App.Player.Session;
 using Zembrin.App.Recognition;
 using Zembrin.App.Scores;
+using Zembrin.App.Scores.Labels;
 using Zembrin.App.Scores.Timing;
 using Zembrin.Engine;
 using Zembrin.Engine.Controls;
@@ -106,7 +108,14 @@ public sealed class VisualPianoBehaviour : VisualInstrumentBase
     /// <summary>The caption of a key: its written letter or syllable and accidentals, in a notation (0 to 2).</summary>
     public static string GetKeyName(int keyCode, int captionsMode, int alter)
     {
-        // TODO(recognition): with finger labels on the score, the caption is the notation labels' TryGetFinger.
+        // With finger labels on the score, the keys show the same fingers.
+        if (
+            ScorePlayer.IsInitialized
+            && ScorePlayer.Instance.NotationLabelsManager.NotationLabelsDisplaySettings
+                is FingerNotationLabelsDisplaySettings fingers
+            && fingers.TryGetFinger(keyCode, alter, NotationFormat.TMP, out _, out var finger)
+        )
+            return finger;
         // A written alteration is at most a double one; a damaged file could ask for any number of signs.
         alter = Math.Clamp(alter, -2, 2);
         var accidentals = alter switch

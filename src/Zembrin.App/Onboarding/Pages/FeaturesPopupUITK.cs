@@ -26,12 +26,11 @@ public sealed class FeaturesPopupUITK : OnboardingPage<FeaturesOptions>
 
     protected override void SetupPopup()
     {
-        // TODO(recognition): "ZemLearn2" after "ZemLearn1" once the course hears the notes played.
         (string Title, string[] Features, string Outro) wording = Options switch
         {
             { IsZemLearnAvailable: true } => (
                 "ZemLearn",
-                ["PlayBeginner", "ZemLearn1", "SlowDownBeginner", "SongCountZemLearn"],
+                ["PlayBeginner", "ZemLearn1", "ZemLearn2", "SlowDownBeginner", "SongCountZemLearn"],
                 "Beginner"
             ),
             { Level: UserLevel.Teacher } => (

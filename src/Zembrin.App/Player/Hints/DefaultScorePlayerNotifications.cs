@@ -21,12 +21,12 @@ public sealed class DefaultScorePlayerNotifications : INotificationsProvider
         };
     }
 
-    // TODO(recognition): LearnAtYourPaceNotification and its tip, which points at the play-mode button, follow the guide.
     public List<Notification> GetDefaultNotifications() =>
         [
             new TutorialVideoNotification(),
             new AllFeaturesExplainedNotification(),
             new MusicTheoryGuideNotification(),
+            new LearnAtYourPaceNotification(),
             new PlayInFeedbackModeNotification(),
             new LoopingNotification(),
         ];
