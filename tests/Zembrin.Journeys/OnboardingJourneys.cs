@@ -49,6 +49,7 @@ public sealed class OnboardingJourneys
                     [
                         "Play real music from the very first day",
                         "Follow guided lessons with videos and exercises",
+                        "Get feedback on your notes as you play",
                         "Slow the music down and repeat the hard bars",
                         "Move on to the whole catalogue when you're ready",
                     ],
