@@ -1,4 +1,3 @@
-using Zembrin.App.Controls;
 using Zembrin.App.Utils;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Elements;
@@ -13,9 +12,9 @@ public abstract class StripCard
     {
         Element = element;
         Body = element.Children.Count > 0 ? element.Children[0] : element;
-        element.Clicked += OnItemClicked;
-        if (Body.Find<AspectRatioElement>("card-aspect") is { } aspect)
-            aspect.AspectRatio = CourseCardAspect.AspectRatio;
+        // The body takes every click, so it stands for the whole card.
+        Body.Clicked += OnItemClicked;
+        Body.Style.AspectRatio = CourseCardAspect.AspectRatio;
         CompletionCheck = element.Get<Toggle>("completion-check");
         StartButton = element.Get<Element>("start-button");
         StartButtonLabel = element.Find<Label>("start-button-label");

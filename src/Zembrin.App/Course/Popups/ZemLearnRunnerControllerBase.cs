@@ -129,9 +129,12 @@ public abstract class ZemLearnRunnerControllerBase : IDisposable
             ScrollView.Layout.Width
             - content.Computed.Length(Engine.Styling.Properties.PaddingLeft).Value
             - content.Computed.Length(Engine.Styling.Properties.PaddingRight).Value;
-        CardContainer.Style.Height = StyleLength.Points(
-            CardHeight(usable, ScrollView.Layout.Height, aspectRatio, visibleCards)
-        );
+        var height = CardHeight(usable, ScrollView.Layout.Height, aspectRatio, visibleCards);
+        CardContainer.Style.Height = StyleLength.Points(height);
+        // The cards keep their shape: their width follows the height of the strip.
+        foreach (var item in CardContainer.Children)
+            if (item.Children.FirstOrDefault() is { } body && body.HasClass("strip-card"))
+                body.Style.Width = StyleLength.Points(height * aspectRatio);
     }
 
     public ZemLearnAction? GetFirstModuleEndAction() =>
