@@ -29,6 +29,12 @@ public sealed class StudioAnnotationJourneys
 
     internal static async Task NewSheet(AppDriver app, string name)
     {
+        // An own sheet is edited in place; a new one starts from the official sheet or from none.
+        if (!await app.IsShown("create-annotation-sheet-button"))
+        {
+            await app.Click("choose-annotations-button");
+            await app.Click("sheet-none");
+        }
         await app.Click("create-annotation-sheet-button");
         await app.Fill("annotation-sheet-name", name);
         await app.Click("save-sheet-button");

@@ -164,8 +164,12 @@ public sealed class StudioMenuBehaviour : Behaviour
                 SetTools(freeze: true, editableComments: false);
                 apActions.Clear();
                 UpdateUndoImage();
-                if (manager.CurrentSheet is { } sheet && from != StudioMenus.None)
+                if (manager.CurrentSheet is { IsOfficial: false } sheet && from != StudioMenus.None)
+                {
+                    // What the tools added is written into the sheet first, so that the upload carries it.
+                    manager.SaveAnnotationChanges();
                     AnnotationSynchronizerBehaviour.Instance.ClosePanelSynch(manager.CurrentScore.Id, sheet);
+                }
                 break;
             case StudioMenus.Annotate:
                 annotatePanel.IsActive = true;

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Zembrin.App.Cloud.Services;
+using Zembrin.App.Core;
+using Zembrin.App.Player.Session;
+using Zembrin.App.Scores.Sheets;
+using Zembrin.App.Studio.Annotations;
+using Zembrin.Driver;
+using Zembrin.Engine;
+using Zembrin.Engine.Input;
+
+namespace Zembrin.Journeys;
+
+/// <summary>The older player's sheets: saving, discarding, deleting, and the way they travel to the newer player.</summary>
+public sealed class StudioSheetJourneys
+{
+    private const int OdeToJoy = 10101;
+
+    private static AnnotationsManagerBehaviour Manager => AnnotationsManagerBehaviour.Instance;
+
+    private static Task<List<string>> StoredNames(AppDriver app) =>
+        app.Get(() =>
+            Lore
+                .SongManager.SongStorage.LoadSongData(OdeToJoy)!
+                .Scores.SelectMany(score => score.AnnotationSheets)
+                .Select(sheet => sheet.Name.Get())
+                .ToList()
+        );
+
+    [Fact]
+    public Task Save_keeps_the_sheet_over_a_restart_discard_puts_moves_back_and_deleting_needs_a_connection() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.OpenScoreInStudio(OdeToJoy);
+            await StudioAnnotationJourneys.NewSheet(app, "Phrasing");
+            await app.Click("tool-annotate");
+            await app.DragOnto("palette-stamp-4", "score-line-1");
+            await app.Click("menu-back-button");
+            await app.Click("save-annotations-button");
+            Assert.Contains("Phrasing", await StoredNames(app));
+            var saved = await app.Get(() => Manager.CurrentAnnotations[^1].Position);
+
+            // A drag moves the sheet's own stamp; discarding puts it back where it was when the sheet was chosen.
+            var last = await app.Get(() => Manager.CurrentAnnotations.Count - 1);
+            await app.Click("tool-annotate");
+            await app.Drag($"studio-stamp-{last}", 120, 40);
+            await app.Pass(0.2);
+            Assert.NotEqual(saved, await app.Get(() => Manager.CurrentAnnotations[^1].Position));
+            await app.Click("menu-back-button");
+            await app.Click("discard-annotations-button");
+            Assert.Equal(saved, await app.Get(() => Manager.CurrentAnnotations[^1].Position));
+            await app.Click("menu-back-button");
+            await app.WaitUntil(() => !AnnotationSynchronizerBehaviour.Instance.NeedPreloader);
+
+            await app.Restart();
+            await app.OpenScoreInStudio(OdeToJoy);
+            // The newest own sheet is shown at start.
+            await app.WaitForText("selected-annotations-text", "Phrasing");
+            Assert.Equal(saved, await app.Get(() => Manager.CurrentAnnotations[^1].Position));
+
+            // A copy starts from the sheet chosen in the list.
+            await app.Click("choose-annotations-button");
+            await app.Click("sheet-1 > copy-button");
+            await app.Fill("annotation-sheet-name", "Phrasing 2");
+            await app.Click("save-sheet-button");
+            await app.WaitFor("tool-annotate");
+            Assert.Equal(saved, await app.Get(() => Manager.CurrentAnnotations[^1].Position));
+            await app.Click("menu-back-button");
+            await app.WaitUntil(() => !AnnotationSynchronizerBehaviour.Instance.NeedPreloader);
+
+            await app.StopService();
+            await app.WaitUntil(() => !Lore.NetworkManager.IsInternetAvailable);
+            await app.Click("choose-annotations-button");
+            await app.Click("sheet-2 > delete-button");
+            await app.WaitFor("Internet connection required");
+            await app.Screenshot("/tmp/studio-sheet-delete-offline.png");
+        });
+
+    [Fact]
+    public Task A_sheet_travels_between_the_two_players_at_the_same_places_and_offline_work_goes_up_at_the_next_opening() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.OpenScoreInStudio(OdeToJoy);
+            // Made in the newer player, through its own service calls.
+            var scoreId = await app.Get(() => Lore.CurrentScoreData.Score!.Id);
+            var newer = await app.Get(async () =>
+            {
+                var sheet = new AnnotationSheet(0, new("From the new player"), false, "", "", 0, "2026-01-01 10:00:00");
+                sheet.Annotations.Add(new Annotation(3, new Vector2(420, 600), 0));
+                sheet.TextAnnotations.Add(new TextAnnotation("dolce", new Vector2(300, 450), 36, Color.Black, 0));
+                await AnnotationService.UploadAndSaveSheetChangesAsync(scoreId, sheet, new UserSettingsProvider());
+                return sheet.ServerId;
+            });
+            await app.Click("return-to-shop-button");
+            await app.OpenScoreInStudio(OdeToJoy);
+            await app.WaitUntil(() => !AnnotationSynchronizerBehaviour.Instance.NeedPreloader);
+            await app.Click("choose-annotations-button");
+            await app.Click("~From the new player");
+            Assert.Equal(
+                (new Vector2(420, 600), new Vector2(300, 450), 36),
+                await app.Get(() =>
+                    (
+                        Manager.CurrentAnnotations[0].Position,
+                        Manager.CurrentTextAnnotations[0].Position,
+                        Manager.CurrentTextAnnotations[0].FontSize
+                    )
+                )
+            );
+            await app.WaitFor("studio-stamp-0");
+            await app.Screenshot("/tmp/studio-sheet-from-newer.png");
+
+            // Made here while the service is away: kept, and sent when the score opens again with it back.
+            await app.StopService();
+            await app.WaitUntil(() => !Lore.NetworkManager.IsInternetAvailable);
+            await StudioAnnotationJourneys.NewSheet(app, "On the train");
+            await app.Click("tool-annotate");
+            await app.DragOnto("palette-stamp-2", "score-line-1");
+            await app.Click("menu-back-button");
+            await app.Click("menu-back-button");
+            Assert.Equal(0, await app.Get(() => Manager.CurrentSheet!.ServerId));
+            var placed = await app.Get(() => Manager.CurrentAnnotations[^1].Position);
+            await app.StartService();
+            await app.WaitUntil(() => Lore.NetworkManager.IsInternetAvailable);
+            await app.Click("return-to-shop-button");
+            await app.OpenScoreInStudio(OdeToJoy);
+            await app.WaitUntil(() => !AnnotationSynchronizerBehaviour.Instance.NeedPreloader);
+            var id = await app.Get(() =>
+                Lore
+                    .CurrentScoreData.Score!.AnnotationSheets.Single(sheet => sheet.Name.Get() == "On the train")
+                    .ServerId
+            );
+            Assert.True(id > 0);
+            // The newer player reads it at the same place.
+            var there = await app.Get(async () =>
+                (await AnnotationService.GetAnnotationSheetAsync(id))!.Annotations[^1].Position
+            );
+            Assert.Equal(placed.X, there.X, 0.01f);
+            Assert.Equal(placed.Y, there.Y, 0.01f);
+            Assert.True(newer > 0);
+        });
+}
