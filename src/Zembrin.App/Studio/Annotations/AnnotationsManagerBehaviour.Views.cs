@@ -201,7 +201,7 @@ public sealed partial class AnnotationsManagerBehaviour
     {
         for (var i = 0; i < items.Count && i < views.Count; i++)
         {
-            var wanted = WantedPlace(band(items[i]));
+            var wanted = WantedPlace(items[i], band(items[i]));
             var view = views[i];
             if (view is not null && (view.IsDestroyed || !wanted.Shown || view.Page != wanted.Page))
             {
@@ -230,7 +230,7 @@ public sealed partial class AnnotationsManagerBehaviour
 
     // Scroll mode: near the visible part of the strip, widened by a line (a view after a swipe). Page mode: on one of
     // the three pages that have views, once that page is filled.
-    private (bool Shown, PPageBehaviour? Page) WantedPlace((float Low, float High) band)
+    private (bool Shown, PPageBehaviour? Page) WantedPlace(AnnotationDataBase item, (float Low, float High) band)
     {
         if (!PagingOn)
         {
@@ -245,7 +245,11 @@ public sealed partial class AnnotationsManagerBehaviour
         }
         if (PScroller is not { Layout: { } layout } scroller)
             return (false, null);
-        var line = Math.Max(PageLayout.LineAtStripHeight(Heights, band.Low), 0);
+        // An item belongs to the page of its line, even where it reaches above the line's top.
+        var line =
+            item.LineIndex >= 0 && item.LineIndex < Heights.Count
+                ? item.LineIndex
+                : Math.Max(PageLayout.LineAtStripHeight(Heights, band.Low), 0);
         var pageId = layout.PageOfLine(line);
         foreach (var page in new[] { scroller.CurPage, scroller.PrevPage, scroller.NextPage })
             if (page.PageId == pageId && !page.FillingAllAnnotationsNow)
