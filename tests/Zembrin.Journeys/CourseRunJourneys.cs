@@ -2,6 +2,7 @@ using Zembrin.App.Core;
 using Zembrin.App.Player.Session;
 using Zembrin.Driver;
 using Zembrin.Engine.Input;
+using Zembrin.Listening;
 
 namespace Zembrin.Journeys;
 
@@ -74,4 +75,113 @@ public sealed class CourseRunJourneys
             await app.Pass(3);
             await app.Screenshot(Shot("activity-choice-after.png"));
         });
+
+    // Module 102 learned with Ode to Joy, its introduction already seen.
+    private static Task ChooseOdeForWaitModule(AppDriver app) =>
+        app.Run(() =>
+            Newtonsoft.Json.JsonConvert.PopulateObject(
+                """{"allCoursesProgress":{"1":{"id":1,"allModulesProgress":{"102":{"id":102,"currentlySelectedSong":10100,"hasSeenIntroVideo":true}}}}}""",
+                Lore.UserManager.CurrentCloudSettings!.ZemLearnProgress
+            )
+        );
+
+    [Fact]
+    public Task The_wait_mode_module_asks_for_the_mode_then_listens_to_the_notes_and_celebrates_the_module() =>
+        Journey.Run(
+            async app =>
+            {
+                await app.SignUp();
+                await ChooseOdeForWaitModule(app);
+                await app.Click("course-tab");
+                await app.Click("section-1001 > ~Piano from scratch");
+                await app.Click("modules-section > ~Note by note");
+                await app.WaitFor("Let's get started!");
+                await app.Click(".strip-card[0]");
+                await app.Click("~Play in wait mode");
+                await app.WaitForScene(nameof(SceneNames.ScorePlayer));
+
+                // A banner above the score asks for the mode, and the popup makes that mode beat.
+                await app.WaitFor("top-action-box > The score waits for your note");
+                Assert.Equal("Step 1 / 2", await app.Text("step-label"));
+                await app.Screenshot(Shot("exercise-banner.png"));
+                await app.Click("play-mode-button");
+                await app.Click("play-mode-item-FeedbackMode");
+                await app.WaitForGone("play-mode-item-FeedbackMode");
+                await app.WaitForText("step-label", "Step 2 / 2");
+
+                await app.Click("play-button");
+                await app.WaitUntil(() =>
+                    ScorePlayer.Instance.FeedbackManager!.RecognitionManager.IsNoteAnalysisRunning
+                );
+                await app.WaitForGone("top-action-box > The score waits for your note");
+                var piano = Fixture.Load("ode-piano").Sound;
+                await app.Feed(piano.Slice(0, 1.0));
+                await app.WaitUntil(() =>
+                    ScorePlayer.Instance.FeedbackManager!.RecognitionManager.CurrentEventSequenceIndex > 0
+                );
+                await app.Run(() =>
+                {
+                    var recognition = ScorePlayer.Instance.FeedbackManager!.RecognitionManager;
+                    while (recognition.CurrentEventSequenceIndex < recognition.WaitModeMap.Count)
+                        recognition.ForceSucceedCurrentEventSequence(immediateExpectedNotesUpdate: true);
+                });
+                await app.WaitFor("Nice work!");
+                await app.Click("Continue learning");
+                await app.WaitFor("piece-image");
+                Assert.True(await app.Get(() => Lore.ZemLearnManager.Runner.IsActivityCompleted(10212)));
+
+                // Ctrl+E, in a developer build, shows the celebration over the choice.
+                await app.PressWith(KeyModifiers.Control, Key.E);
+                await app.WaitFor(".celebration-card");
+                await app.Pass(2);
+                await app.Screenshot(Shot("celebration.png"));
+                await app.Click("continue-button");
+                await app.WaitForGone(".celebration-card");
+
+                // A link elsewhere ends the module.
+                await app.OpenLink("MyScores");
+                await app.WaitUntil(() => !Lore.ZemLearnManager.Runner.IsModuleRunning);
+            },
+            new DriverOptions { IsDeveloper = true }
+        );
+
+    [Fact]
+    public Task A_module_cut_short_by_a_crash_is_reported_at_the_next_start_and_runs_again_for_developers() =>
+        Journey.Run(
+            async app =>
+            {
+                await app.SignUp();
+                await ChooseOdeForWaitModule(app);
+                await app.Run(() =>
+                {
+                    Lore.Config.Dev.RunPreviousZemLearnAtStart = true;
+                    Lore.Config.Save();
+                });
+                await app.Click("course-tab");
+                await app.Click("section-1001 > ~Piano from scratch");
+                await app.Click("modules-section > ~Note by note");
+                await app.WaitFor("Let's get started!");
+                await app.Pass(6);
+                Assert.True(
+                    await app.Get(() => Lore.UserManager.CurrentUserStatistics!.ZemLearnSession is { IsRunning: true })
+                );
+
+                await app.Kill();
+                await app.Start();
+                await app.WaitUntil(() => Lore.IsInitialized && Lore.UserManager.IsProfileSelected);
+                for (
+                    var wait = 0;
+                    wait < 20 && AnalyticsJourneys.Events(app, "ZemLearn Session Finished").Count == 0;
+                    wait++
+                )
+                    await app.Pass(0.5);
+                Assert.Equal("102", AnalyticsJourneys.Events(app, "ZemLearn Session Finished")[0]["Module Id"]);
+                // The developer's module opens again by itself.
+                await app.WaitFor("Let's get started!");
+                await app.Click("back-button");
+                await app.WaitUntil(() => !Lore.ZemLearnManager.Runner.IsModuleRunning);
+                await app.WaitFor("modules-section > ~Note by note");
+            },
+            new DriverOptions { IsDeveloper = true }
+        );
 }

@@ -187,8 +187,11 @@ public abstract class ItemsSectionBehaviour<TView, TData> : SectionBehaviourBase
         Scroll.Content.DestroyChildren();
     }
 
+    // A row emptied while it was hidden has nothing to measure from.
     private float OffsetOf(Element view) =>
-        Math.Clamp(view.Layout.X - Scroll.Content.Children[0].Layout.X, 0, Scroll.MaxOffset.X);
+        Scroll.Content.Children.Count == 0
+            ? 0
+            : Math.Clamp(view.Layout.X - Scroll.Content.Children[0].Layout.X, 0, Scroll.MaxOffset.X);
 
     private Tween? ScrollTo(float offset, float duration)
     {

@@ -499,7 +499,8 @@ public sealed class ZemLearnScorePlayer : IDisposable
         var target = FindForwardFirstMatchingStep(state => state.IsPlayStep && state.Snapshot?.PlayMode == mode, true);
         if (target < 0)
             target = FindForwardFirstMatchingStep(state => state.Snapshot?.PlayMode == mode, true);
-        if (target >= 0)
+        // A change-mode step that this very change completed has already moved the user on.
+        if (target >= 0 && !(GetCurrentStepIndex(out var current) && current == target))
             JumpToStep(target);
     }
 
