@@ -20,7 +20,7 @@ namespace Zembrin.Benchmarks;
 /// The views of a crowded sheet drawn on a page of four lines, on OpenGL and the real clock, as the rendering of a line
 /// draws them; and, in the driver's app, what the sheets of the service add to the opening of a score.
 /// </summary>
-public sealed class AnnotationsBenchmark : Benchmark
+public sealed partial class AnnotationsBenchmark : Benchmark
 {
     private const int Lines = 4;
     private const float LineHeight = 320;
@@ -43,7 +43,10 @@ public sealed class AnnotationsBenchmark : Benchmark
     {
         DrawPages();
         if (Environment.GetEnvironmentVariable("ANNOTATIONS_DRAW_ONLY") is null)
+        {
             await OpenScores();
+            await Studio();
+        }
     }
 
     private static void DrawPages()

@@ -365,7 +365,7 @@ public sealed class StudioBenchmark : Benchmark
             .Count(i => Strip.IsBandInView(Strip.PosOfLine(heights, i), heights[i], bottom, view, scale));
     }
 
-    private static double Percentile(IEnumerable<double> values, double share)
+    internal static double Percentile(IEnumerable<double> values, double share)
     {
         var sorted = values.Order().ToList();
         return sorted.Count == 0
