@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using Zembrin.App.Audio;
 using Zembrin.App.Core;
+using Zembrin.App.Media.Video;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Recording;
 using Zembrin.Driver;
@@ -53,6 +55,46 @@ public sealed class VideoRecordingJourneys
         });
 
     [Fact]
+    public Task The_take_s_sound_follows_the_full_screen_video_when_it_seeks() =>
+        Journey.Run(async app =>
+        {
+            await StartVideoTake(app);
+            await app.Feed(Sound.Tone(660, seconds: 6));
+            await app.Pass(6);
+            await app.Press(Key.Space);
+            await app.WaitFor("video-player-launch-playback");
+
+            await app.Click("video-player-launch-playback");
+            await app.WaitFor("video-player-screen");
+            await app.WaitUntil(() => ZembrinVideoPlayer.IsVideoPlaying);
+            await app.Pass(3);
+            // Back to the start: the sound waits for the picture to land there, and goes on with it.
+            await app.Press(Key.Left);
+            await app.WaitUntil(() => !Video.IsSeeking);
+            await app.Pass(0.5);
+            var (video, sound) = await app.Get(() => (Video.CurrentTime, SessionRecorder.Instance.PlaybackTime));
+            // Left alone, the sound carried on three seconds ahead.
+            Assert.InRange(video, 0.2, 2);
+            Assert.InRange(sound - video, -0.5, 0.5);
+        });
+
+    /// <summary>From the score's record button to a video take under way.</summary>
+    private static async Task StartVideoTake(AppDriver app)
+    {
+        await app.SignUp();
+        await app.Run(() => Lore.Config.Dev.AllowVideoRecordingOnDesktop = true);
+        await app.OpenScore(OdeToJoy);
+        await app.Click("record-button");
+        await app.Click("Audio and video");
+        await app.WaitUntil(() => WebCameraManager.Instance.IsStreaming);
+        await app.Click("start-recording-button");
+        await app.WaitUntil(() => Manager.RecordingState == RecordingState.Recording);
+    }
+
+    private static ZembrinVideoPlayer Video =>
+        App.Popups.PopupManager.Instance.GetOpenPopup<FullscreenVideoPlayerPopupUITK>()!.VideoPlayer;
+
+    [Fact]
     public Task A_missing_or_refused_camera_says_so_and_the_refusal_leads_to_the_settings() =>
         Journey.Run(async app =>
         {
@@ -89,14 +131,7 @@ public sealed class VideoRecordingJourneys
     public Task Resizing_the_window_during_a_video_take_ends_it_once_with_the_finish_popup() =>
         Journey.Run(async app =>
         {
-            await app.SignUp();
-            await app.Run(() => Lore.Config.Dev.AllowVideoRecordingOnDesktop = true);
-            await app.OpenScore(OdeToJoy);
-            await app.Click("record-button");
-            await app.Click("Audio and video");
-            await app.WaitUntil(() => WebCameraManager.Instance.IsStreaming);
-            await app.Click("start-recording-button");
-            await app.WaitUntil(() => Manager.RecordingState == RecordingState.Recording);
+            await StartVideoTake(app);
             await app.Pass(2);
             await app.Resize(1100, 900);
             await app.WaitFor("video-player-launch-playback");

@@ -11,6 +11,7 @@ using Zembrin.Engine;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Elements;
 using Zembrin.Engine.Files;
+using Zembrin.Engine.Video;
 
 namespace Zembrin.App.Recording;
 
@@ -335,12 +336,15 @@ public sealed class FinishRecordingController : IDisposable
         ResetScrollSoon();
     }
 
+    /// <summary>What a failed save says: that the disk is full, by the failure or by the room left, or that it failed.</summary>
+    public static string SaveFailureText(Exception error, long freeBytes) =>
+        DiskErrors.IsFull(error) || freeBytes < LowDiskBytes
+            ? LocalizedStrings.ScorePlayer_FinishRecording_DiskFull
+            : LocalizedStrings.ScorePlayer_FinishRecording_SaveFailed;
+
     private void ShowSaveFailure(Exception error)
     {
-        saveErrorLabel.Text =
-            DiskErrors.IsFull(error) || DataFolder.FreeBytes < LowDiskBytes
-                ? LocalizedStrings.ScorePlayer_FinishRecording_DiskFull
-                : LocalizedStrings.ScorePlayer_FinishRecording_SaveFailed;
+        saveErrorLabel.Text = SaveFailureText(error, DataFolder.FreeBytes);
         saveErrorLabel.IsDisplayed = true;
         currentState = FinishRecordingPopupState.AdjustRecordingSettings;
         Update();
@@ -383,6 +387,8 @@ public sealed class FinishRecordingController : IDisposable
         followedVideo = popup.VideoPlayer;
         followedVideo.PlayStarted += OnVideoPlayStarted;
         followedVideo.PlayStopped += OnVideoPlayStopped;
+        followedVideo.SeekStarted += OnVideoSeekStarted;
+        followedVideo.SeekCompleted += OnVideoSeekCompleted;
     }
 
     private void OnVideoPlayStarted(IPlayer video)
@@ -393,12 +399,26 @@ public sealed class FinishRecordingController : IDisposable
 
     private void OnVideoPlayStopped(IPlayer video) => previewRecordingAudioPlayer.Stop();
 
+    // The take's sound waits while the silent picture looks for its new place, and goes on from where it landed.
+    private void OnVideoSeekStarted(VideoPlayer video) => previewRecordingAudioPlayer.Pause();
+
+    private void OnVideoSeekCompleted(VideoPlayer video)
+    {
+        if (followedVideo is not { } followed)
+            return;
+        previewRecordingAudioPlayer.Seek((float)followed.CurrentTime, precise: true);
+        if (followed.IsPlaying)
+            previewRecordingAudioPlayer.Play();
+    }
+
     private void UnfollowVideo()
     {
         if (followedVideo is null)
             return;
         followedVideo.PlayStarted -= OnVideoPlayStarted;
         followedVideo.PlayStopped -= OnVideoPlayStopped;
+        followedVideo.SeekStarted -= OnVideoSeekStarted;
+        followedVideo.SeekCompleted -= OnVideoSeekCompleted;
         followedVideo = null;
     }
 

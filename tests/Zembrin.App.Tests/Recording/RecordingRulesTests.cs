@@ -130,6 +130,31 @@ public class RecordingRulesTests
     }
 
     [Fact]
+    public void A_failed_save_says_the_disk_is_full_by_the_failure_or_by_the_room_left_and_keeps_the_take() =>
+        TestApp.Run(_ =>
+        {
+            const long Plenty = 10L << 30;
+            const long Little = 8L << 20;
+            var noSpace = new IOException("No space left on device", 28);
+            var failedRender = new IOException("The recording could not be rendered (take.m4a)");
+            foreach (
+                var (error, free, isFull) in new (Exception, long, bool)[]
+                {
+                    (noSpace, Plenty, true),
+                    (new AggregateException(new InvalidOperationException("other"), noSpace), Plenty, true),
+                    (failedRender, Little, true),
+                    (failedRender, Plenty, false),
+                }
+            )
+            {
+                var text = FinishRecordingController.SaveFailureText(error, free);
+                Assert.Contains(isFull ? "no room left on the disk" : "couldn't be saved", text);
+                Assert.Contains("still here", text);
+            }
+            return Task.CompletedTask;
+        });
+
+    [Fact]
     public void The_camera_is_the_one_facing_the_user_and_switching_skips_depth_cameras()
     {
         CameraDevice back = new(1, "back", false),

@@ -91,6 +91,46 @@ public class WebCameraManagerTests
             WebCameraManager.Release();
         });
 
+    [Fact]
+    public void A_take_asked_for_while_the_last_video_is_still_being_finished_is_refused() =>
+        TestApp.Run(async host =>
+        {
+            Cameras.Source = new VirtualCamera { Pictures = (width, height) => new byte[width * height * 4] };
+            WebCameraManager.Release();
+            await Camera.Initialize(default);
+            var owner = new object();
+            AudioEngine.AcquireOutput(owner);
+            await Camera.PrepareRecording(default);
+            Camera.StartRecording();
+            for (var frame = 0; frame < 10; frame++)
+            {
+                Camera.Update();
+                await host.Frames();
+            }
+
+            var finishing = Camera.StopRecording(default);
+            Assert.True(Camera.IsProcessing);
+            await Camera.PrepareRecording(default);
+            Camera.StartRecording();
+            Assert.False(Camera.IsRecording);
+            Assert.Contains(host.Log, entry => entry.Message.Contains("Another recording is already processing"));
+            Assert.Contains(host.Log, entry => entry.Message.Contains("Currently processing previous recording"));
+
+            // The refused take leaves the finished one whole, and the next take starts.
+            await finishing;
+            var (_, _, frames) = Probe(Camera.LastVideoPath);
+            Assert.InRange(frames, 3, 12);
+            Camera.DeleteCurrentVideo();
+            await Camera.RestartCameraStream(default);
+            await Camera.PrepareRecording(default);
+            Camera.StartRecording();
+            Assert.True(Camera.IsRecording);
+            await Camera.StopRecording(default);
+            AudioEngine.ReleaseOutput(owner);
+            Camera.DeleteCurrentVideo();
+            WebCameraManager.Release();
+        });
+
     private static (int Width, int Height, int Frames) Probe(string path)
     {
         using var probe = Process.Start(

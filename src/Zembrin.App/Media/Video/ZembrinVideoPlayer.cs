@@ -35,6 +35,12 @@ public sealed class ZembrinVideoPlayer : Behaviour, IPlayer
     public event Action? VideoLoadingStarted;
     public event Action? VideoLoadingFinished;
 
+    /// <summary>A seek begins; the picture and the sound are held until it lands.</summary>
+    public event Action<VideoPlayer>? SeekStarted;
+
+    /// <summary>A seek has landed where the decoder's picture really is, and playing, if it was, goes on from there.</summary>
+    public event Action<VideoPlayer>? SeekCompleted;
+
     public static bool IsVideoPlaying => numberOfActiveVideoPlayers > 0;
 
     public Texture? VideoRenderTexture => source?.Player.Texture;
@@ -98,6 +104,7 @@ public sealed class ZembrinVideoPlayer : Behaviour, IPlayer
         if (!IsDecoded)
             return;
         seekTracker.BeginSeek(Math.Clamp(timeInSeconds, 0, Duration));
+        SeekStarted?.Invoke(source!.Player);
         MoveTo(seekTracker.TargetTime);
     }
 
@@ -192,6 +199,7 @@ public sealed class ZembrinVideoPlayer : Behaviour, IPlayer
         audioHandler?.ConfirmSeek(landed);
         if (IsPlaying)
             audioHandler?.Play();
+        SeekCompleted?.Invoke(video.Player);
     }
 
     private async Task RecoverFromStall(CancellationToken token)
