@@ -1,13 +1,17 @@
 using System.Net.Http;
 using System.Numerics;
+using Zembrin.App.Accounts;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Core;
 using Zembrin.App.Player.Session;
+using Zembrin.App.Popups;
 using Zembrin.App.Scores;
 using Zembrin.App.Scores.Sheets;
 using Zembrin.App.Studio.Annotations;
 using Zembrin.App.Tests.Cloud;
 using Zembrin.App.Tests.Storage;
+using Zembrin.Engine.Controls;
+using Zembrin.Engine.Elements;
 
 namespace Zembrin.App.Tests.Studio.Annotations;
 
@@ -104,6 +108,43 @@ public sealed class AnnotationSynchronizerTests
             }
         );
 
+    [Theory]
+    [InlineData(UserType.TeacherVerified, 2, "Multiple students have annotated shared sheets.")]
+    [InlineData(UserType.Student, 2, "Multiple teachers have annotated shared sheets.")]
+    [InlineData(UserType.Unknown, 2, null)]
+    [InlineData(UserType.Student, 1, "\"Ann\" has shared \"Bowing 0\" with you.")]
+    public void Sheets_shared_with_the_user_raise_one_notice_for_the_run(UserType type, int arriving, string? told) =>
+        OpenScore(
+            async (score, relay) =>
+            {
+                Lore.UserManager.CurrentUserInfo!.AssignUserType(type);
+                var ids = Enumerable.Range(0, arriving).Select(i => 9000 + i).ToList();
+                relay.Answers["iGetQuickAnnotationSheets"] =
+                    $$"""{"status":1,"sheets":[{{string.Join(',', ids.Select(id => $"[\"{id}\",\"2026-02-01 10:00:00\"]"))}}]}""";
+                relay.Reply = form =>
+                    form["action"] == "iGetAnnotationSheet" && int.Parse(form["sheetId"]!, System.Globalization.CultureInfo.InvariantCulture) is var id and >= 9000
+                        ? $$"""{"status":1,"sheet":["{{id}}","Bowing {{id - 9000}}",[],false,[],[],"2026-02-01 10:00:00","ann@example.org","Ann",[],2]}"""
+                        : null;
+                var sync = AnnotationSynchronizerBehaviour.Instance;
+                sync.ScoreOpenSynch(score.Id);
+                await sync.Running;
+
+                Assert.All(
+                    ids,
+                    id =>
+                        Assert.True(
+                            Lore.UserManager.CurrentUser!.GetOrCreateAnnotationSheetSettings(id).HasNotification
+                        )
+                );
+                Assert.Equal(arriving, score.AnnotationSheets.Count(sheet => sheet.SharingStatus == 2));
+                var notice = PopupManager.Instance.TopShowingPopup as GeneralConfirmationPopupUITK;
+                if (told is null)
+                    Assert.Null(notice);
+                else
+                    Assert.Contains(told, notice!.Element.Get<Label>("general-popup-subtitle").Text);
+            }
+        );
+
     private static AnnotationSheet Sheet(
         string name,
         int serverId = 0,
@@ -142,10 +183,15 @@ public sealed class AnnotationSynchronizerTests
         public Func<System.Collections.Specialized.NameValueCollection, bool> Refuse { get; set; } = _ => false;
         public Dictionary<string, string> Answers { get; } = [];
 
+        /// <summary>A reply made from the form, or none to ask the service.</summary>
+        public Func<System.Collections.Specialized.NameValueCollection, string?> Reply { get; set; } = _ => null;
+
         public string Forward(FakeService.Call call)
         {
             if (Refuse(call.Form))
                 return """{"status":0,"error":"Refused"}""";
+            if (Reply(call.Form) is { } made)
+                return made;
             return Answers.TryGetValue(call.Action, out var answer) ? answer : FakeService.Forward(Http, service, call);
         }
     }
