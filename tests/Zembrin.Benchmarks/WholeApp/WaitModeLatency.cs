@@ -111,6 +111,18 @@ internal static class WaitModeLatency
                 }
                 return found;
             });
+            if (Environment.GetEnvironmentVariable("APP_TRACE") is not null)
+                Console.Error.WriteLine(
+                    string.Join(
+                        " ",
+                        targets.Select(
+                            (t, i) =>
+                                FormattableString.Invariant(
+                                    $"{t:0.00}:{string.Join('+', events[i].Midi)}/{played[i]:0.00}/{arrivals[i]:0.00}"
+                                )
+                        )
+                    )
+                );
             for (var i = 1; i < targets.Length; i++)
                 errors.Add(double.IsNaN(arrivals[i]) ? Timeout * 1000 : Math.Abs(arrivals[i] - played[i - 1]) * 1000);
         }

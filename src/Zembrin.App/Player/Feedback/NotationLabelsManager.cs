@@ -152,7 +152,7 @@ public sealed class NotationLabelsManager : IDisposable
 
     private static bool IsHiddenByHand(HandMode hand)
     {
-        if (!Lore.CurrentScoreData.IsHandSelectionAvailable || !ScorePlayer.HasInstance)
+        if (!Lore.CurrentScoreData.IsHandSelectionAvailable || !ScorePlayer.IsInitialized)
             return false;
         var modes = ScorePlayer.Instance.PlayModeManager;
         if (modes.PlayMode == ScorePlayMode.PlaybackMode && !AreNotationLabelsShown())
