@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Core;
 using Zembrin.App.Course.Screens;
+using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
 using Zembrin.App.Screens;
 using Zembrin.Desktop;
@@ -79,11 +80,98 @@ public sealed class CourseBenchmark : Benchmark
                 fetches.Add(await RunModule(101, chosenSong: 11000));
             }
             AppBenchmark.Tell("module_fetch_ms", fetches.Min());
+            await RunnerVisit();
         }
         finally
         {
             Application.Quit();
         }
+    }
+
+    // The module's run itself, with its song on the device and its introduction seen.
+    private static async Task RunnerVisit()
+    {
+        var runner = Lore.ZemLearnManager.Runner;
+        runner.StopModule();
+        Lore.UserManager.CurrentSessionData!.HasSeenZemLearnIntroVideo = true;
+        var module = Lore.ZemLearnManager.ZemLearnStorage.ModuleDetails[101];
+        AppBenchmark.Tell("module_start_ms", await Best(() => StartModule(module)));
+        AppBenchmark.Tell("celebration_first_frame_ms", await ShowCelebration(module));
+        AppBenchmark.Tell("exercise_open_ms", await OpenExercise(module));
+        AppBenchmark.Tell("step_advance_ms", await AdvanceStep());
+        await Lore.ZemLearnScorePlayer.ReturnToCabinet();
+        runner.StopModule();
+    }
+
+    /// <summary>A module from its card until its part choice is up and its strip still.</summary>
+    private static async Task<double> StartModule(App.Course.Content.ModuleDetail module)
+    {
+        var runner = Lore.ZemLearnManager.Runner;
+        await Wait.RealSeconds(0.5);
+        var watch = Stopwatch.StartNew();
+        runner.RunModule(module, 1);
+        await Patiently.Until(
+            () =>
+                PopupManager.Instance.GetOpenPopup<App.Course.Popups.SelectModulePartPopup>()
+                    is { CurrentShowState: PopupShowState.Shown },
+            () => "The part choice did not show."
+        );
+        await Wait.EndOfFrame();
+        var elapsed = watch.Elapsed.TotalMilliseconds;
+        runner.StopModule();
+        return elapsed;
+    }
+
+    /// <summary>The celebration from its opening until its clip shows its first picture.</summary>
+    private static async Task<double> ShowCelebration(App.Course.Content.ModuleDetail module)
+    {
+        await Wait.RealSeconds(0.5);
+        var watch = Stopwatch.StartNew();
+        var popup = PopupManager.Instance.ShowPopup<App.Course.Popups.ModuleCompletedPopup>(
+            new App.Course.Popups.ModuleCompletedPopupOptions { Module = module, ModuleSong = module.Songs[0] }
+        );
+        var player = popup.RootVisualElement.GetBehaviourInChildren<App.Media.Video.ZembrinVideoPlayer>()!;
+        await Patiently.Until(() => player.IsPlaying, () => "The celebration's clip did not start.");
+        await Wait.EndOfFrame();
+        var elapsed = watch.Elapsed.TotalMilliseconds;
+        popup.Hide();
+        await Wait.RealSeconds(0.5);
+        return elapsed;
+    }
+
+    /// <summary>An exercise from its card until the score is up and the first step's tip shows.</summary>
+    private static async Task<double> OpenExercise(App.Course.Content.ModuleDetail module)
+    {
+        var runner = Lore.ZemLearnManager.Runner;
+        runner.RunModule(module, 1);
+        runner.ChangeModulePart(1011);
+        await Wait.RealSeconds(0.5);
+        var watch = Stopwatch.StartNew();
+        runner.StartActivity(module.GetActivityById(10112)!, fetchModuleIdFromActivity: false);
+        await Patiently.Until(
+            () =>
+                ScorePlayer.IsScoreLoaded && PopupManager.Instance.IsPopupOpen<App.Player.Hints.SideInformationPopup>(),
+            () => "The exercise's first tip did not show."
+        );
+        await Wait.EndOfFrame();
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>A change of tempo by a tenth until the next step's tip shows.</summary>
+    private static async Task<double> AdvanceStep()
+    {
+        await Wait.RealSeconds(1);
+        var exercise = Lore.ZemLearnScorePlayer;
+        var watch = Stopwatch.StartNew();
+        ScorePlayer.Instance.ScorePartitionManager.SetTempo(0.9f);
+        await Patiently.Until(
+            () =>
+                exercise.CurrentState is App.Course.Exercise.Steps.PlayPieceStepState
+                && PopupManager.Instance.IsPopupOpen<App.Player.Hints.SideInformationPopup>(),
+            () => "The next step did not come."
+        );
+        await Wait.EndOfFrame();
+        return watch.Elapsed.TotalMilliseconds;
     }
 
     private static async Task VisitOffline()
