@@ -1,5 +1,7 @@
 using Zembrin.App.Core;
+using Zembrin.App.Media.Video;
 using Zembrin.App.Player.Session;
+using Zembrin.App.Popups;
 using Zembrin.Driver;
 using Zembrin.Engine.Input;
 using Zembrin.Listening;
@@ -184,4 +186,58 @@ public sealed class CourseRunJourneys
             },
             new DriverOptions { IsDeveloper = true }
         );
+
+    private static float VideoShare() =>
+        PopupManager.Instance.GetOpenPopup<FullscreenVideoPlayerPopupUITK>()
+            is { VideoPlayer: { Duration: > 0 } player }
+            ? (float)(player.CurrentTime / player.Duration)
+            : 0;
+
+    [Fact]
+    public Task A_video_counts_once_watched_past_nine_tenths_and_the_player_picks_other_activities() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.Run(() =>
+            {
+                Lore.UserManager.CurrentSessionData!.HasSeenZemLearnIntroVideo = true;
+                Newtonsoft.Json.JsonConvert.PopulateObject(
+                    """{"allCoursesProgress":{"1":{"id":1,"allModulesProgress":{"101":{"id":101,"currentlySelectedSong":10100}}}}}""",
+                    Lore.UserManager.CurrentCloudSettings!.ZemLearnProgress
+                );
+            });
+            await app.Click("course-tab");
+            await app.Click("section-1001 > ~Piano from scratch");
+            await app.Click("modules-section > ~Your first tune");
+            await app.Click(".strip-card[0]");
+
+            // Closed at 80 %, the video is not done; past 90 %, it is.
+            await app.Click("~Welcome");
+            await app.WaitUntil(() => VideoShare() >= 0.8f, seconds: 120);
+            await app.Press(Key.Escape);
+            await app.WaitFor("piece-image");
+            Assert.False(await app.Get(() => Lore.ZemLearnManager.Runner.IsActivityCompleted(10111)));
+            await app.Click("~Welcome");
+            await app.WaitUntil(() => VideoShare() >= 0.92f, seconds: 120);
+            await app.Press(Key.Escape);
+            await app.WaitFor("piece-image");
+            Assert.True(await app.Get(() => Lore.ZemLearnManager.Runner.IsActivityCompleted(10111)));
+
+            // In the player, the version button opens the part's activities, the current one highlighted.
+            await app.Click("~Slow it down");
+            await app.WaitForScene(nameof(SceneNames.ScorePlayer));
+            await app.WaitFor("Take your time");
+            await app.Click("score-version-button");
+            await app.WaitForText("sliding-popup-title", "Ode to Joy - Listen and play");
+            await app.Pass(1);
+            await app.Screenshot(Shot("activity-picker.png"));
+            Assert.True(await app.HasClass(".player-activity-body[1]", "border"));
+            Assert.Equal(["Scales and sounds"], await app.Texts("part-selection-container > title"));
+            // Another activity leaves the player for it.
+            await app.Click("~Learn Listen and play");
+            await app.WaitUntil(() =>
+                Lore.ZemLearnScorePlayer.Activity?.Id == 10113 && Lore.ZemLearnScorePlayer.TotalActivitySteps > 0
+            );
+            Assert.Equal("Step 1 / 2", await app.Text("step-label"));
+        });
 }
