@@ -31,13 +31,15 @@ public sealed class RecordingBenchmark : Benchmark
 
     public override async Task Run()
     {
-        await using (var app = new AppDriver())
-        {
-            await Open(app);
-            Report("take_alignment_ms", await app.Get(TakeAlignment));
-            Report("av_offset_ms", await app.Get(AvOffset));
-            Report("save_s", await app.Get(SaveLongTake));
-        }
+        // RECORDING_LIVE_ONLY leaves the takes on the virtual clock out, for finding what a live frame spends its time on.
+        if (Environment.GetEnvironmentVariable("RECORDING_LIVE_ONLY") is null)
+            await using (var app = new AppDriver())
+            {
+                await Open(app);
+                Report("take_alignment_ms", await app.Get(TakeAlignment));
+                Report("av_offset_ms", await app.Get(AvOffset));
+                Report("save_s", await app.Get(SaveLongTake));
+            }
 
         // A minute of a take as it happens in a window: the real clock, every frame drawn.
         await using var live = new AppDriver(new DriverOptions { RunsInRealTime = true });

@@ -43,10 +43,6 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
     private double firstFrameTime = -1;
     private Vector2 adjustedScreenSize;
     private SKImage? scoreLayer;
-
-    // The window's picture of the score that the layer was read from, and the score's box in the layer.
-    private SKImage? scoreSource;
-    private SKRect scoreBox;
     private ScoreView? sharedView;
     private int scoreFrames;
 
@@ -544,28 +540,23 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
             (sharedView, view.KeepsShownPicture) = (view, true);
         }
         var (scoreWidth, scoreHeight) = VideoComposition.ScoreSize(view.Width, view.Height, width, height);
-        var area = SKRect.Create(width - scoreWidth - 16, height - scoreHeight - 16, scoreWidth, scoreHeight);
-        var box = SKRect.Create(scoreWidth, scoreHeight);
-        if (view.ShownPicture is var (shown, shownBox))
-        {
-            if (shown != scoreSource)
-            {
-                scoreLayer?.Dispose();
-                (scoreLayer, scoreSource, scoreBox) = (shown.ToRasterImage(ensurePixelData: true), shown, shownBox);
-            }
-        }
-        else if (scoreLayer is null || scoreSource is not null || scoreFrames++ % 3 == 0 || scoreBox != box)
-        {
-            using var surface = SKSurface.Create(
-                new SKImageInfo(Math.Max(1, (int)scoreWidth), Math.Max(1, (int)scoreHeight))
-            );
-            surface.Canvas.Clear(SKColors.White);
-            view.DrawInto(surface.Canvas, box);
-            scoreLayer?.Dispose();
-            (scoreLayer, scoreSource, scoreBox) = (surface.Snapshot(), null, box);
-        }
+        var (pictureWidth, pictureHeight) = (Math.Max(1, (int)scoreWidth), Math.Max(1, (int)scoreHeight));
         using var paint = new SKPaint { Color = SKColors.White.WithAlpha((byte)(255 * VideoComposition.ScoreAlpha)) };
-        canvas.DrawImage(scoreLayer, scoreBox, area, new SKSamplingOptions(SKFilterMode.Linear), paint);
+        var (left, top) = (width - pictureWidth - 16, height - pictureHeight - 16);
+        if (view.ReadShownPicture(pictureWidth, pictureHeight) is { } shown)
+        {
+            canvas.DrawImage(shown, left, top, new SKSamplingOptions(SKFilterMode.Nearest), paint);
+            return;
+        }
+        if (scoreLayer is null || scoreFrames++ % 3 == 0 || scoreLayer.Width != pictureWidth)
+        {
+            using var surface = SKSurface.Create(new SKImageInfo(pictureWidth, pictureHeight));
+            surface.Canvas.Clear(SKColors.White);
+            view.DrawInto(surface.Canvas, SKRect.Create(pictureWidth, pictureHeight));
+            scoreLayer?.Dispose();
+            scoreLayer = surface.Snapshot();
+        }
+        canvas.DrawImage(scoreLayer, left, top, new SKSamplingOptions(SKFilterMode.Nearest), paint);
     }
 
     private void StopSharingScore()
@@ -634,7 +625,7 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
     {
         StopSharingScore();
         scoreLayer?.Dispose();
-        (scoreLayer, scoreSource) = (null, null);
+        scoreLayer = null;
         composition?.Dispose();
         composition = null;
         syncReadbackPixels = null;

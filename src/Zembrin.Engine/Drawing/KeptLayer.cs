@@ -28,6 +28,7 @@ internal sealed class KeptLayer
     private static readonly ConcurrentDictionary<Type, bool> IsSteadyType = [];
     private static readonly Dictionary<Element, KeptLayer> Kept = [];
     private static readonly SKSamplingOptions Nearest = new(SKFilterMode.Nearest);
+    private static readonly SKSamplingOptions Linear = new(SKFilterMode.Linear);
     private static readonly SKPaint Compositing = new();
     private static readonly List<Element> Gone = [];
     private static int drawing;
@@ -36,6 +37,12 @@ internal sealed class KeptLayer
 
     // A screenshot may draw through another graphics context, or none, whose canvas cannot take this one's pictures.
     private IntPtr context;
+    private GRRecordingContext? graphics;
+
+    // The last picture read for a shared group, from which of its pictures, and at what size.
+    private SKImage? read;
+    private SKImage? readFrom;
+    private SKSizeI readSize;
     private SKMatrix matrix;
     private SKRectI area;
     private SKImage? image;
@@ -97,37 +104,61 @@ internal sealed class KeptLayer
     }
 
     /// <summary>
-    /// The picture of a shared group as the last drawing of the window showed it, and where the group's box lies in it;
-    /// null when that drawing did not take one.
+    /// The picture of a shared group as the last drawing of the window showed it, scaled to the size and read into
+    /// memory; the same one while the group shows the same. Null when that drawing did not take one.
     /// </summary>
-    public static (SKImage Image, SKRect Box)? PictureOf(Element element)
+    public static SKImage? ReadPicture(Element element, int width, int height)
     {
         if (!Kept.TryGetValue(element, out var kept) || kept.image is not { } image || kept.drawnIn < drawing)
             return null;
+        var size = new SKSizeI(width, height);
+        if (kept.read is not null && kept.readFrom == image && kept.readSize == size)
+            return kept.read;
+        // Scaled where the picture is, so that only the smaller one is read back.
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var surface = kept.graphics is { } graphics
+            ? SKSurface.Create(graphics, budgeted: true, info)
+            : SKSurface.Create(info);
+        if (surface is null)
+            return null;
         var box = kept.matrix.MapRect(SKRect.Create(element.Width, element.Height));
         box.Offset(-kept.area.Left, -kept.area.Top);
-        return (image, box);
+        surface.Canvas.Clear(SKColors.Transparent);
+        surface.Canvas.DrawImage(image, box, SKRect.Create(width, height), Linear, null);
+        var drawn = surface.Snapshot();
+        var read = drawn.ToRasterImage(ensurePixelData: true);
+        if (read != drawn)
+            drawn.Dispose();
+        kept.read?.Dispose();
+        (kept.read, kept.readFrom, kept.readSize) = (read, image, size);
+        return read;
     }
 
     /// <summary>Lets go of every picture, as at a change of scene.</summary>
     public static void ReleaseAll()
     {
         foreach (var kept in Kept.Values)
-            kept.image?.Dispose();
+            kept.Dispose();
         Kept.Clear();
     }
 
     private bool Take(SKSurface target, Element element, SKMatrix matrix, SKRectI area, bool isShared)
     {
-        (version, context, this.matrix, this.area) = (element.SubtreeVersion, ContextOf(target), matrix, area);
+        (version, context, graphics, this.matrix, this.area) = (
+            element.SubtreeVersion,
+            ContextOf(target),
+            target.Context,
+            matrix,
+            area
+        );
         image?.Dispose();
         image = null;
         canKeep = Painter.IsSteady(element, IsSteady);
         if (!canKeep && !isShared)
             return false;
         var info = new SKImageInfo(area.Width, area.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = target.Context is { } graphics
-            ? SKSurface.Create(graphics, budgeted: true, info)
+        using var surface = target.Context is { } card
+            ? SKSurface.Create(card, budgeted: true, info)
             : SKSurface.Create(info);
         if (surface is null)
             return canKeep = false;
@@ -137,6 +168,13 @@ internal sealed class KeptLayer
         Painter.DrawContent(element, canvas);
         image = surface.Snapshot();
         return true;
+    }
+
+    private void Dispose()
+    {
+        image?.Dispose();
+        read?.Dispose();
+        (image, read, readFrom) = (null, null, null);
     }
 
     private static IntPtr ContextOf(SKSurface surface) => surface.Context?.Handle ?? IntPtr.Zero;
@@ -166,7 +204,7 @@ internal sealed class KeptLayer
                 Gone.Add(element);
         foreach (var element in Gone)
         {
-            Kept[element].image?.Dispose();
+            Kept[element].Dispose();
             Kept.Remove(element);
         }
         Gone.Clear();

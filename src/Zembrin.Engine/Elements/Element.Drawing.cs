@@ -46,7 +46,7 @@ public partial class Element
 
     /// <summary>
     /// Has the window draw the element into a picture of its own, and lay that over the window, so that the picture
-    /// can be shown elsewhere as well (<see cref="ShownPicture"/>) without drawing the element a second time.
+    /// can be shown elsewhere as well (<see cref="ReadShownPicture"/>) without drawing the element a second time.
     /// </summary>
     public bool KeepsShownPicture
     {
@@ -61,11 +61,11 @@ public partial class Element
     }
 
     /// <summary>
-    /// The element as the last drawing of the window showed it, on the graphics card where there is one, and where its
-    /// box lies in that picture: while <see cref="KeepsShownPicture"/> is set and that drawing showed it. The engine
-    /// owns the picture; it lasts until the next drawing.
+    /// The element as the last drawing of the window showed it, scaled to the size and in memory, while
+    /// <see cref="KeepsShownPicture"/> is set and that drawing showed it; the same picture while the element shows the
+    /// same. The engine owns it, until it gives another.
     /// </summary>
-    public (SKImage Image, SKRect Box)? ShownPicture => KeptLayer.PictureOf(this);
+    public SKImage? ReadShownPicture(int width, int height) => KeptLayer.ReadPicture(this, width, height);
 
     /// <summary>Asks for a new frame because what <see cref="OnDraw"/> shows has changed.</summary>
     /// <remarks>

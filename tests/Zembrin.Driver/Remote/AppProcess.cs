@@ -39,7 +39,8 @@ internal sealed class AppProcess : IAsyncDisposable
                     ["LC_ALL"] = options.Locale + ".UTF-8",
                     ["TZ"] = "UTC",
                     ["SDL_AUDIO_DRIVER"] = "dummy",
-                    ["LP_NUM_THREADS"] = "2",
+                    // Many driven apps share the machine's cores; one on the real clock draws as a window does.
+                    ["LP_NUM_THREADS"] = options.RunsInRealTime ? null : "2",
                     ["DOTNET_EnableDiagnostics"] = "0",
                 },
             }

@@ -220,6 +220,36 @@ public class DrawingTests
             Assert.Equal(0, Compare());
         });
 
+    [Fact]
+    public void A_shared_picture_is_the_element_as_the_window_last_showed_it_read_again_only_after_a_change() =>
+        HeadlessHost.Run(host =>
+        {
+            var top = User.Show(
+                """<Panel><Element name="view"><Element name="left" /></Element></Panel>""",
+                "#view { position: absolute; left: 10px; top: 10px; width: 80px; height: 40px; background: white } "
+                    + "#left { position: absolute; left: 0; top: 0; width: 40px; height: 40px; background: red }"
+            );
+            var view = top.Get("view");
+            host.Screenshot().Dispose();
+            Assert.Null(view.ReadShownPicture(40, 20));
+
+            view.KeepsShownPicture = true;
+            using (var shown = host.Screenshot())
+                Assert.Equal("FF0000FF", shown.ColorAt(20, 20));
+            var half = view.ReadShownPicture(40, 20)!;
+            using (var read = new Texture(SKImage.FromPixelCopy(half.Info, half.PeekPixels().GetPixelSpan())))
+                Assert.Equal(("FF0000FF", "FFFFFFFF"), (read.ColorAt(10, 10), read.ColorAt(30, 10)));
+            host.Screenshot().Dispose();
+            Assert.Same(half, view.ReadShownPicture(40, 20));
+
+            top.Get("left").Style.BackgroundColor = Color.Parse("#0000ff");
+            host.Screenshot().Dispose();
+            var changed = view.ReadShownPicture(40, 20)!;
+            Assert.NotSame(half, changed);
+            using (var read = new Texture(SKImage.FromPixelCopy(changed.Info, changed.PeekPixels().GetPixelSpan())))
+                Assert.Equal("0000FFFF", read.ColorAt(10, 10));
+        });
+
     private static (int R, int G, int B) Channels(string hex) =>
         (Convert.ToInt32(hex[..2], 16), Convert.ToInt32(hex[2..4], 16), Convert.ToInt32(hex[4..6], 16));
 
