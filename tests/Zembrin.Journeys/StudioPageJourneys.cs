@@ -227,6 +227,56 @@ public sealed class StudioPageJourneys
             await app.WaitUntil(() => Pages.CurrentScale < 0.9f);
             Assert.Equal(scale, await app.Get(() => Pages.CurrentScale), 2);
             Assert.Equal(text, await app.Get(() => Pages.Layout!.NumberOfLinesInPages.ToArray()));
+
+            // Upright, the score has a zoom of its own, still 100 %; turned back, the shrunk one returns.
+            var (width, height) = await app.Get(() => ((int)Ui.Size.X, (int)Ui.Size.Y));
+            await app.Resize(height + 200, width);
+            await app.WaitUntil(() => Pages.CurrentPageId >= 0 && Pages.CurrentScale > 0.99f);
+            await app.Resize(width, height);
+            await app.WaitUntil(() => Pages.CurrentPageId >= 0 && Math.Abs(Pages.CurrentScale - scale) < 0.01f);
+        });
+
+    [Fact]
+    public Task Pedal_keys_turn_pages_and_a_loop_that_ends_on_the_page_shows_nothing_of_the_next() =>
+        Journey.Run(async app =>
+        {
+            await OpenInPageMode(app);
+            await app.Press(Key.Escape);
+            await app.WaitForGone("settings-pop-up");
+            await app.Press(Key.PageDown);
+            await app.WaitUntil(() => Pages.CurrentPageId == 1 && Pages.AutoMovement == 0);
+            // From the last page the pedal has nowhere to go.
+            Assert.Equal(2, await app.Get(() => Pages.PageCount));
+            await app.Press(Key.S);
+            await app.Pass(0.3);
+            Assert.Equal(1, await app.Get(() => Pages.CurrentPageId));
+            await app.Press(Key.PageUp);
+            await app.WaitUntil(() => Pages.CurrentPageId == 0 && Pages.AutoMovement == 0);
+
+            // A loop over the first page's last line: the music comes back to the page, so it is never turned.
+            var (first, last) = await app.Get(() =>
+            {
+                var line = Pages.Layout!.NumberOfLinesInPages[0] - 1;
+                var measures = Studio.CurrentScore.Measures.Where(m => m.LineIndex == line).ToList();
+                return (measures[0].Index, measures[^1].Index);
+            });
+            await app.Click("loop-toggle");
+            if (await app.IsShown("loop-pop-up-close-button"))
+                await app.Click("loop-pop-up-close-button");
+            await app.Run(() => Studio.SetLoopBordersToMeasureIdNoteId(new(first, -1), new(last, 0)));
+            Assert.Equal(last, await app.Get(() => Studio.loopEndMeasureId));
+            await app.Press(Key.Space);
+            var states = new HashSet<int>();
+            for (var i = 0; i < 30; i++)
+            {
+                await app.Pass(0.5);
+                states.Add(await app.Get(() => Pages.PPageMask.State));
+            }
+            await app.Screenshot("/tmp/studio-page-loop.png", settle: 0);
+            Assert.Equal([0], states);
+            Assert.Equal(0, await app.Get(() => Pages.CurrentPageId));
+            await app.Press(Key.Space);
+            await app.WaitUntil(() => !Studio.IsPlaying);
         });
 
     [Fact]
