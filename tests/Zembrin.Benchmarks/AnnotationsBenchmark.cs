@@ -30,6 +30,22 @@ public sealed partial class AnnotationsBenchmark : Benchmark
 
     public override string Name => "annotations";
 
+    /// <summary>The limits its issues set.</summary>
+    public override IReadOnlyDictionary<string, Limit> Limits { get; } =
+        new Dictionary<string, Limit>
+        {
+            ["draw_frame_ms"] = AtMost(20),
+            ["draw_frame_max_ms"] = AtMost(40),
+            ["draw_page_ms"] = AtMost(500),
+            ["open_sheets_ms"] = AtMost(300),
+            ["pool_made_ratio"] = AtMost(1.1),
+            ["stroke_lag_ms"] = AtMost(17),
+            ["straight_stroke_points"] = AtMost(3),
+            ["circle_error_px"] = AtMost(2),
+            ["undo_ms"] = AtMost(16),
+            ["edit_to_service_s"] = AtMost(6),
+        };
+
     // ANNOTATIONS_KINDS (such as "Marker") draws only those kinds, and ANNOTATIONS_DRAW_ONLY leaves the app's part out,
     // for finding what a frame spends its time on.
     private static readonly AnnotationTypeFlags Kinds = Enum.TryParse<AnnotationTypeFlags>(

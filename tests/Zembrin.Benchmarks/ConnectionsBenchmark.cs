@@ -25,6 +25,10 @@ public sealed class ConnectionsBenchmark : Benchmark
 
     public override string Name => "connections";
 
+    /// <summary>The limits its issues set.</summary>
+    public override IReadOnlyDictionary<string, Limit> Limits { get; } =
+        new Dictionary<string, Limit> { ["connections_open_ms"] = AtMost(300), ["connections_filter_ms"] = AtMost(16) };
+
     public override async Task Run()
     {
         await using var app = new AppDriver();

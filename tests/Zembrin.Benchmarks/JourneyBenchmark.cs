@@ -35,6 +35,16 @@ public sealed class JourneyBenchmark : Benchmark
 
     public override string Name => "journey";
 
+    /// <summary>The limits its issues set.</summary>
+    public override IReadOnlyDictionary<string, Limit> Limits { get; } =
+        new Dictionary<string, Limit>
+        {
+            ["journey_open_ms"] = AtMost(250),
+            ["journey_tab_ms"] = AtMost(100),
+            ["stats_answer_ms"] = AtMost(50),
+            ["reminder_late_ms"] = AtMost(500),
+        };
+
     public override async Task Run()
     {
         // JOURNEY_ONLY takes "popup", "statistics" or "reminders".

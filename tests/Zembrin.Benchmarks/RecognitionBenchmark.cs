@@ -18,6 +18,30 @@ public sealed class RecognitionBenchmark : Benchmark
 
     public override string Name => "recognition";
 
+    /// <summary>The limits its issues set.</summary>
+    public override IReadOnlyDictionary<string, Limit> Limits { get; } =
+        new Dictionary<string, Limit>
+        {
+            ["mono_latency_p95_ms"] = AtMost(150),
+            ["bass_latency_p95_ms"] = AtMost(250),
+            ["mono_recall"] = AtLeast(0.98),
+            ["mono_false_accept"] = AtMost(0.01),
+            ["repeat_split_recall"] = AtLeast(0.95),
+            ["piano_chord_recall"] = AtLeast(0.95),
+            ["piano_wrong_flagged"] = AtLeast(0.9),
+            ["piano_latency_p95_ms"] = AtMost(200),
+            ["false_onsets_per_minute"] = AtMost(1),
+            ["tuner_error_cents"] = AtMost(1),
+            ["tuner_noisy_error_cents"] = AtMost(3),
+            ["tuner_settle_ms"] = AtMost(150),
+            ["tuner_jitter_cents"] = AtMost(0.5),
+            ["cpu_percent_single_voice"] = AtMost(5),
+            ["cpu_percent_piano"] = AtMost(15),
+            ["poll_ms"] = AtMost(0.5),
+            ["stop_stall_ms"] = AtMost(16),
+            ["rows_lost"] = Exactly(0),
+        };
+
     public override Task Run()
     {
         var only = Environment.GetEnvironmentVariable("RECOGNITION_ONLY");

@@ -29,6 +29,17 @@ public sealed class RecordingBenchmark : Benchmark
 
     public override string Name => "recording";
 
+    /// <summary>The limits its issues set.</summary>
+    public override IReadOnlyDictionary<string, Limit> Limits { get; } =
+        new Dictionary<string, Limit>
+        {
+            ["take_alignment_ms"] = AtMost(2),
+            ["av_offset_ms"] = AtMost(34),
+            ["video_dropped_frames_percent"] = AtMost(1),
+            ["record_frame_p95_ms"] = AtMost(33),
+            ["save_s"] = AtMost(10),
+        };
+
     public override async Task Run()
     {
         // RECORDING_LIVE_ONLY leaves the takes on the virtual clock out, for finding what a live frame spends its time on.

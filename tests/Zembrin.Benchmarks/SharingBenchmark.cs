@@ -31,6 +31,15 @@ public sealed class SharingBenchmark : Benchmark
 
     public override string Name => "sharing";
 
+    /// <summary>The limits its issues set.</summary>
+    public override IReadOnlyDictionary<string, Limit> Limits { get; } =
+        new Dictionary<string, Limit>
+        {
+            ["stream_start_ms"] = AtMost(500),
+            ["video_seek_ms"] = AtMost(300),
+            ["details_open_ms"] = AtMost(300),
+        };
+
     public override async Task Run()
     {
         var folder = Directory.CreateTempSubdirectory("zembrin-sharing-bench-").FullName;

@@ -30,6 +30,17 @@ public sealed class StorageBenchmark : Benchmark
 
     public override string Name => "storage";
 
+    /// <summary>The limits its issues set.</summary>
+    public override IReadOnlyDictionary<string, Limit> Limits { get; } =
+        new Dictionary<string, Limit>
+        {
+            ["upload_mb_s"] = AtLeast(50),
+            ["upload_extra_mb"] = AtMost(32),
+            ["resume_resent_mb"] = AtMost(8),
+            ["credentials_ms"] = AtMost(30),
+            ["get_first_byte_ms"] = AtMost(20),
+        };
+
     public override async Task Run()
     {
         var folder = Directory.CreateTempSubdirectory("zembrin-bench-storage-");

@@ -29,6 +29,19 @@ public sealed class StudioBenchmark : Benchmark
 
     public override string Name => "studio";
 
+    /// <summary>The limits its issues set.</summary>
+    public override IReadOnlyDictionary<string, Limit> Limits { get; } =
+        new Dictionary<string, Limit>
+        {
+            ["studio_sync_p95_ms"] = AtMost(25),
+            ["studio_drift_ms"] = AtMost(5),
+            ["studio_frame_ms"] = AtMost(16.7),
+            ["page_turn_frame_ms"] = AtMost(16.7),
+            ["page_fill_frame_ms"] = AtMost(25),
+            ["older_print_ms"] = AtMost(5000),
+            ["older_print_growth_mb"] = AtMost(50),
+        };
+
     private static StudioPlayerBehaviour Studio => StudioPlayerBehaviour.Instance;
 
     private static readonly List<double> ClockLeads = [];

@@ -5,8 +5,10 @@ using Zembrin.Engine.Input;
 namespace Zembrin.Benchmarks.Faults;
 
 /// <summary>
-/// Cuts each stored file in half, or fills it with garbage, and starts the app on it. What that file held may be gone if
-/// the file is kept aside and the user is told so; the user's recordings must all be there.
+/// Cuts each stored file in half, or fills it with garbage, and starts the app on it: the library's and the profile's,
+/// and those of a student's practice (sheets, takes, a listening session's logs, a course module, the reminders).
+/// What that file held may be gone if the file is kept aside and the user is told so; the user's recordings must all
+/// be there.
 /// </summary>
 internal static class DamagedFiles
 {
@@ -19,7 +21,7 @@ internal static class DamagedFiles
     public static async Task<int> Run(double share, int seed, Tally tally)
     {
         await using var original = new AppDriver();
-        var work = await Furnish(original);
+        var (work, practice) = await Furnish(original);
         var cases = StoredFiles(original.Home)
             .SelectMany(file => new[] { (file, isCut: true), (file, isCut: false) })
             .ToArray();
@@ -39,7 +41,7 @@ internal static class DamagedFiles
                     {
                         Copy(original.Home, app.Home);
                         Damage(Path.Combine(app.Home, damage.file), damage.isCut, seed);
-                        foreach (var what in await UseAndFindLosses(app, work.Copy()))
+                        foreach (var what in await UseAndFindLosses(app, work.Copy(), practice.Copy()))
                             tally.Lost(name, app, what);
                     },
                     nameof(IOException),
@@ -52,9 +54,9 @@ internal static class DamagedFiles
         return chosen.Count;
     }
 
-    private static async Task<SavedWork> Furnish(AppDriver app)
+    private static async Task<(SavedWork, PracticeWork)> Furnish(AppDriver app)
     {
-        var work = new SavedWork();
+        var (work, practice) = (new SavedWork(), new PracticeWork());
         await app.Start();
         await app.SignUp();
         await work.Download(app, OpenedSong);
@@ -62,11 +64,12 @@ internal static class DamagedFiles
         await work.CreateFolder(app);
         await work.SetTempo(app);
         await app.OpenScore(OpenedSong);
+        await practice.DoEach(app);
         await app.Quit();
-        return work;
+        return (work, practice);
     }
 
-    private static async Task<List<string>> UseAndFindLosses(AppDriver app, SavedWork work)
+    private static async Task<List<string>> UseAndFindLosses(AppDriver app, SavedWork work, PracticeWork practice)
     {
         await app.Start();
         await app.WaitUntil(() => Lore.IsInitialized && Lore.AppState.InitialChecksReady);
@@ -80,7 +83,7 @@ internal static class DamagedFiles
             await app.LogIn();
 
         var losses = work.MissingRecordings(app).ToList();
-        var missing = await work.TakeMissing(app);
+        var missing = (await work.TakeMissing(app)).Concat(await practice.TakeMissing(app)).ToList();
         if (!isTold)
             losses.AddRange(missing);
         if (isSetAside && !isTold)

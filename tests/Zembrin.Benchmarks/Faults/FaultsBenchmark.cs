@@ -3,15 +3,19 @@ using System.Globalization;
 namespace Zembrin.Benchmarks.Faults;
 
 /// <summary>
-/// Mistreats the real app. <c>FAULTS_SCALE=0.1</c> runs a tenth of the rounds, <c>FAULTS_ONLY</c> one of kills, files
-/// and inputs, and <c>FAULTS_SEED</c> repeats a run's choices.
+/// Mistreats the real app. <c>FAULTS_SCALE=0.1</c> runs a tenth of the rounds, <c>FAULTS_ONLY</c> one of kills, practice,
+/// files and inputs, and <c>FAULTS_SEED</c> repeats a run's choices.
 /// </summary>
 public sealed class FaultsBenchmark : Benchmark
 {
     private const int KillCount = 200;
+    private const int PracticeKillCount = 60;
     private const int InputCount = 10_000;
 
     public override string Name => "faults";
+
+    public override IReadOnlyDictionary<string, Limit> Limits { get; } =
+        new Dictionary<string, Limit> { ["lost"] = Exactly(0), ["crashes"] = Exactly(0) };
 
     public override async Task Run()
     {
@@ -23,6 +27,11 @@ public sealed class FaultsBenchmark : Benchmark
 
         if (only is null or "kills")
             Report("kills", await Kills.Run((int)Math.Ceiling(KillCount * scale), seed, tally));
+        if (only is null or "practice")
+            Report(
+                "practice_kills",
+                await Kills.RunPractice((int)Math.Ceiling(PracticeKillCount * scale), seed, tally)
+            );
         if (only is null or "files")
             Report("damaged_files", await DamagedFiles.Run(scale, seed, tally));
         if (only is null or "inputs")

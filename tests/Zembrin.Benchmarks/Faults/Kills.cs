@@ -4,11 +4,17 @@ using Zembrin.Driver;
 
 namespace Zembrin.Benchmarks.Faults;
 
-/// <summary>Kills the app while it downloads, saves and syncs, starts it again and looks for everything that had been saved.</summary>
+/// <summary>
+/// Kills the app while it downloads, saves and syncs, and while a student practises (sheets, takes, listening, the
+/// course, reminders), starts it again and looks for everything that had been saved.
+/// </summary>
 internal static class Kills
 {
     private const int KillsPerHome = 10;
     private const int LongestRunMilliseconds = 1500;
+
+    // Practice steps take seconds each: the kill may fall anywhere in a few of them.
+    private const int LongestPracticeMilliseconds = 9000;
     private const int FirstSong = 10100,
         LastSong = 10130;
 
@@ -49,14 +55,63 @@ internal static class Kills
         return done;
     }
 
-    private static async Task KillAtWork(AppDriver app, SavedWork work, Random random)
+    /// <returns>The kills carried out while practising.</returns>
+    public static async Task<int> RunPractice(int count, int seed, Tally tally)
     {
-        var moment = Task.Delay(random.Next(LongestRunMilliseconds));
-        var working = Work(app, work, new Random(random.Next()));
+        var done = 0;
+        var perHome = Math.Clamp(count / Tally.Workers, 1, KillsPerHome);
+        await Parallel.ForEachAsync(
+            Enumerable.Range(0, count).Chunk(perHome),
+            new ParallelOptions { MaxDegreeOfParallelism = Tally.Workers },
+            async (kills, _) =>
+            {
+                var (name, random, work) = (
+                    $"practice-kills-{kills[0]}",
+                    new Random(seed + kills[0]),
+                    new PracticeWork()
+                );
+                await tally.Round(
+                    name,
+                    new DriverOptions(),
+                    async app =>
+                    {
+                        await app.Start();
+                        await app.SignUp();
+                        await app.DownloadSong(PracticeWork.Song);
+                        foreach (var kill in kills)
+                        {
+                            await KillAt(app, LongestPracticeMilliseconds, random, next => Practise(app, work, next));
+                            Interlocked.Increment(ref done);
+                            await app.Start();
+                            await SavedWork.UntilLoggedIn(app);
+                            foreach (var what in await work.TakeMissing(app))
+                                tally.Lost($"practice-kills-{kill}", app, what);
+                        }
+                    }
+                );
+            }
+        );
+        return done;
+    }
+
+    private static Task KillAtWork(AppDriver app, SavedWork work, Random random) =>
+        KillAt(app, LongestRunMilliseconds, random, next => Work(app, work, next));
+
+    private static async Task KillAt(AppDriver app, int longest, Random random, Func<Random, Task> work)
+    {
+        var moment = Task.Delay(random.Next(longest));
+        var working = work(new Random(random.Next()));
         if (await Task.WhenAny(working, moment) == working)
             await working;
         await app.Kill();
         await working.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+    }
+
+    /// <summary>Goes on until the app is gone.</summary>
+    private static async Task Practise(AppDriver app, PracticeWork work, Random random)
+    {
+        while (true)
+            await work.Next(app, random);
     }
 
     /// <summary>Goes on until the app is gone.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Zembrin.App.Core;
+using Zembrin.Audio;
 using Zembrin.Driver;
 using Zembrin.Driver.InApp;
 using Zembrin.Engine;
@@ -8,12 +10,18 @@ using Zembrin.Engine.Platform;
 
 namespace Zembrin.Benchmarks.Faults;
 
-/// <summary>Clicks, drags and types at random, on tablet and phone, starting from each of the main screens.</summary>
+/// <summary>
+/// Clicks, drags and types at random, on tablet and phone, starting from each of the main screens; a signed-in user also
+/// has a wired keyboard and a paired Bluetooth one, which send random MIDI bytes and BLE-MIDI packets.
+/// </summary>
 internal static class RandomInput
 {
     private const int InputsPerRound = 250;
     private const int InputsPerDrawing = 10;
     private const int OpenedSong = 10101;
+    private const string WiredKeyboard = "Fault Keys";
+    private const string BluetoothId = "FA:01";
+    private const string BluetoothName = "Fault Piano";
 
     private static readonly Key[] Keys =
     [
@@ -67,14 +75,14 @@ internal static class RandomInput
                     new DriverOptions { IsPhone = (seed + round) % 3 == 0 },
                     async app =>
                     {
-                        await GoToStart(app, seed + round);
+                        var hasKeyboards = await GoToStart(app, seed + round);
                         for (
                             var i = 0;
                             i < Math.Min(InputsPerRound, count - round * InputsPerRound);
                             i += InputsPerDrawing
                         )
                         {
-                            await SendBatch(app, (seed + round) * InputsPerRound + i);
+                            await SendBatch(app, (seed + round) * InputsPerRound + i, hasKeyboards);
                             Interlocked.Add(ref sent, InputsPerDrawing);
                         }
                     }
@@ -83,12 +91,16 @@ internal static class RandomInput
         return sent;
     }
 
-    private static async Task GoToStart(AppDriver app, int round)
+    /// <returns>Whether the keyboards are there.</returns>
+    private static async Task<bool> GoToStart(AppDriver app, int round)
     {
         await app.Start();
         var start = round % 7;
         if (start > 0)
+        {
             await app.SignUp();
+            await ConnectKeyboards(app);
+        }
         if (start is 1 or 2 or 3)
             await app.OpenScore(OpenedSong);
         else if (start is 4)
@@ -96,13 +108,26 @@ internal static class RandomInput
             await app.DownloadSong(OpenedSong);
             await app.OpenLibrary();
         }
+        return start > 0;
     }
 
-    private static async Task SendBatch(AppDriver app, int seed)
+    // Plugged in and paired as a user would, through the MIDI popup.
+    private static async Task ConnectKeyboards(AppDriver app)
+    {
+        await app.PlugMidiKeyboard(WiredKeyboard);
+        await app.AddBluetoothKeyboard(BluetoothId, BluetoothName);
+        await app.PressWith(KeyModifiers.Control, Key.M);
+        await app.Click($"midi-device-item-{BluetoothName} > selection-button");
+        await app.WaitUntil(() => Lore.MidiManager.HasPeripheralPaired);
+        await app.Press(Key.Escape);
+        await app.Pass(0.5);
+    }
+
+    private static async Task SendBatch(AppDriver app, int seed, bool hasKeyboards)
     {
         try
         {
-            await app.Run(() => Send(seed));
+            await app.Run(() => Send(seed, hasKeyboards));
             await app.ColorAt(0, 0);
         }
         catch (DriverException ended) when (ended.Message.EndsWith("with status 0.", StringComparison.Ordinal))
@@ -112,19 +137,21 @@ internal static class RandomInput
         }
     }
 
-    private static async Task Send(int seed)
+    private static async Task Send(int seed, bool hasKeyboards)
     {
         var random = new Random(seed);
         for (var i = 0; i < InputsPerDrawing; i++)
         {
-            await SendOne(random);
+            await SendOne(random, hasKeyboards);
             // Mostly faster than the screens can settle, which is where they break.
             await Patiently.Frames(random.Next(4) == 0 ? 30 : random.Next(4));
         }
     }
 
-    private static Task SendOne(Random random)
+    private static Task SendOne(Random random, bool hasKeyboards)
     {
+        if (hasKeyboards && random.Next(8) == 0)
+            return SendMidi(random);
         var (point, key, word) = (
             PointOnSomething(random),
             Keys[random.Next(Keys.Length)],
@@ -144,6 +171,25 @@ internal static class RandomInput
         };
         Console.WriteLine($"Input: {input.Text}");
         return input.Send();
+    }
+
+    // Bytes as a broken cable or a confused keyboard sends them: any status, any data, cut anywhere; and packets of any
+    // length whose header and timestamps may be wrong.
+    private static Task SendMidi(Random random)
+    {
+        var bytes = new byte[random.Next(1, random.Next(2) == 0 ? 4 : 21)];
+        random.NextBytes(bytes);
+        if (random.Next(2) == 0)
+        {
+            Console.WriteLine($"Input: MIDI {Convert.ToHexString(bytes)}");
+            OfflineMidi.Play(WiredKeyboard, bytes);
+        }
+        else
+        {
+            Console.WriteLine($"Input: BLE-MIDI {Convert.ToHexString(bytes)}");
+            OfflineBluetooth.Send(BluetoothId, bytes);
+        }
+        return Task.CompletedTask;
     }
 
     // Every element under a scatter of points is as likely as any other, so that small buttons get their turn.

@@ -15,6 +15,15 @@ public sealed class AppBenchmark : Benchmark
 
     public override string Name => "app";
 
+    /// <summary>The limits its issues set.</summary>
+    public override IReadOnlyDictionary<string, Limit> Limits { get; } =
+        new Dictionary<string, Limit>
+        {
+            ["idle_rss_mb"] = AtMost(400),
+            ["wait_mode_latency_p95_ms"] = AtMost(200),
+            ["spt_position_error_p95_ms"] = AtMost(300),
+        };
+
     // APP_ONLY takes "launches" (the timed windows), "listening" (wait mode and page by page in the driver's app) or
     // "memory".
     public override async Task Run()

@@ -30,6 +30,17 @@ public sealed class CourseBenchmark : Benchmark
 
     public override string Name => "course";
 
+    /// <summary>The limits its issues set.</summary>
+    public override IReadOnlyDictionary<string, Limit> Limits { get; } =
+        new Dictionary<string, Limit>
+        {
+            ["course_tab_ms"] = AtMost(250),
+            ["course_tab_offline_ms"] = AtMost(250),
+            ["course_page_ms"] = AtMost(300),
+            ["module_fetch_ms"] = AtMost(200),
+            ["tab_scroll_frame_ms"] = AtMost(16.7),
+        };
+
     public override async Task Run()
     {
         await using var app = new AppDriver();

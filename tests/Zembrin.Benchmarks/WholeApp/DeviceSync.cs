@@ -34,6 +34,15 @@ public sealed class DeviceSync : Benchmark
 
     public override string Name => "device";
 
+    /// <summary>The limits its issues set.</summary>
+    public override IReadOnlyDictionary<string, Limit> Limits { get; } =
+        new Dictionary<string, Limit>
+        {
+            ["device_sync_p95_ms"] = AtMost(10),
+            ["device_sync_median_ms"] = Within(3),
+            ["peak_dbfs"] = AtMost(-0.1),
+        };
+
     public override Task Run() => Measure();
 
     /// <summary>

@@ -35,6 +35,27 @@ public sealed class InstrumentBenchmark : Benchmark
 
     public override string Name => "instruments";
 
+    /// <summary>The limits its issues set.</summary>
+    public override IReadOnlyDictionary<string, Limit> Limits { get; } =
+        new Dictionary<string, Limit>
+        {
+            ["light_lag_ms"] = AtMost(17),
+            ["light_lag_ms_guitar"] = AtMost(17),
+            ["light_lag_ms_violin"] = AtMost(17),
+            ["light_lag_ms_clarinet"] = AtMost(17),
+            ["instrument_frame_ratio"] = AtMost(1.3),
+            ["fretboard_frame_ratio"] = AtMost(1.3),
+            ["wind_frame_ratio"] = AtMost(1.3),
+            ["instrument_play_alloc_bytes"] = AtMost(2048),
+            ["instrument_open_ms"] = AtMost(50),
+            ["fingering_us"] = AtMost(20),
+            ["fingering_bytes"] = Exactly(0),
+            ["chart_open_ms"] = AtMost(400),
+            ["chart_reopen_ms"] = AtMost(250),
+            ["chart_tap_ms"] = AtMost(33),
+            ["chart_leak_mb"] = AtMost(5),
+        };
+
     public override async Task Run()
     {
         MeasureFingering();

@@ -28,6 +28,17 @@ public sealed class MidiBenchmark : Benchmark
 
     public override string Name => "midi";
 
+    /// <summary>The limits its issues set.</summary>
+    public override IReadOnlyDictionary<string, Limit> Limits { get; } =
+        new Dictionary<string, Limit>
+        {
+            ["midi_latency_ms"] = AtMost(20),
+            ["midi_playing_latency_ms"] = AtMost(20),
+            ["ble_chord_lost_notes"] = Exactly(0),
+            ["repair_ms"] = AtMost(3000),
+            ["midi_idle_cpu_percent"] = AtMost(1),
+        };
+
     public override async Task Run()
     {
         Report("ble_chord_lost_notes", await LostChordNotes());
