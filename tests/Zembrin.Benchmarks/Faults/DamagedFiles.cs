@@ -22,11 +22,16 @@ internal static class DamagedFiles
     {
         await using var original = new AppDriver();
         var (work, practice) = await Furnish(original);
+        // FAULTS_FILES keeps the files whose path holds one of its words (separated by commas).
+        var words = Environment.GetEnvironmentVariable("FAULTS_FILES")?.Split(',');
         var cases = StoredFiles(original.Home)
+            .Where(file => words is null || words.Any(file.Contains))
             .SelectMany(file => new[] { (file, isCut: true), (file, isCut: false) })
             .ToArray();
         new Random(seed).Shuffle(cases);
         var chosen = cases.Take((int)Math.Ceiling(cases.Length * share)).ToList();
+        foreach (var (file, isCut) in chosen)
+            Console.Error.WriteLine($"damaging {file} ({(isCut ? "cut" : "garbage")})");
 
         await Parallel.ForEachAsync(
             chosen,

@@ -4,7 +4,7 @@ namespace Zembrin.Benchmarks.Faults;
 
 /// <summary>
 /// Mistreats the real app. <c>FAULTS_SCALE=0.1</c> runs a tenth of the rounds, <c>FAULTS_ONLY</c> one of kills, practice,
-/// files and inputs, and <c>FAULTS_SEED</c> repeats a run's choices.
+/// files and inputs, and <c>FAULTS_SEED</c> repeats a run's choices; <c>FAULTS_FILES</c> narrows the damaged files.
 /// </summary>
 public sealed class FaultsBenchmark : Benchmark
 {
@@ -28,10 +28,14 @@ public sealed class FaultsBenchmark : Benchmark
         if (only is null or "kills")
             Report("kills", await Kills.Run((int)Math.Ceiling(KillCount * scale), seed, tally));
         if (only is null or "practice")
+        {
             Report(
                 "practice_kills",
                 await Kills.RunPractice((int)Math.Ceiling(PracticeKillCount * scale), seed, tally)
             );
+            foreach (var (kind, count) in PracticeWork.Finished)
+                Report($"practice_{kind}_done", count);
+        }
         if (only is null or "files")
             Report("damaged_files", await DamagedFiles.Run(scale, seed, tally));
         if (only is null or "inputs")

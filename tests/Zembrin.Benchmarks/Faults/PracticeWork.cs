@@ -20,6 +20,12 @@ internal sealed class PracticeWork
     public const int Song = 10101;
     private const int Module = 101;
 
+    // How far the practice got before its kills, over all homes: steps finished, by kind.
+    private static readonly int[] finished = new int[5];
+
+    public static IEnumerable<(string Kind, int Count)> Finished =>
+        new[] { "stamps", "takes", "sessions", "modules", "reminders" }.Zip(finished);
+
     private readonly List<float> stamps = [];
     private readonly List<string> takes = [];
     private bool hasModule;
@@ -28,12 +34,18 @@ internal sealed class PracticeWork
     public Task Next(AppDriver app, Random random) =>
         random.Next(6) switch
         {
-            0 or 1 => Annotate(app),
-            2 => RecordTake(app),
-            3 => Listen(app),
-            4 => DownloadModule(app),
-            _ => ScheduleReminder(app),
+            0 or 1 => Count(0, Annotate(app)),
+            2 => Count(1, RecordTake(app)),
+            3 => Count(2, Listen(app)),
+            4 => Count(3, DownloadModule(app)),
+            _ => Count(4, ScheduleReminder(app)),
         };
+
+    private static async Task Count(int kind, Task step)
+    {
+        await step;
+        Interlocked.Increment(ref finished[kind]);
+    }
 
     /// <summary>Each kind of practice once, so that all of their files are there.</summary>
     public async Task DoEach(AppDriver app)
@@ -78,7 +90,7 @@ internal sealed class PracticeWork
         });
         if (isSaved)
             stamps.Add(x);
-        await app.Get(() =>
+        await app.Run(() =>
             ScorePlayer.Instance.AnnotationSheetsManager.SaveAndUploadCurrentAnnotationSheetAsync(default)
         );
     }
@@ -125,14 +137,17 @@ internal sealed class PracticeWork
     /// <summary>A course module and the songs of its exercises; the module counts once its file is written.</summary>
     private async Task DownloadModule(AppDriver app)
     {
-        var downloader = await app.Get(() => Lore.ZemLearnManager.ZemLearnDownloader);
-        var module = await app.Get(() => downloader.GetZemLearnModule(Module, default));
-        if (module is null)
+        if (!await app.Get(async () => await Downloader.GetZemLearnModule(Module, default) is not null))
             return;
         await app.WaitUntil(() => File.Exists(ZemLearnStorage.GetFilePath(Module)));
         hasModule = true;
-        await app.Get(() => downloader.DownloadModuleForSong(module, module.Songs[0].Reference.Id, default));
+        await app.Get(async () =>
+            await Downloader.GetZemLearnModule(Module, default) is { } module
+            && await Downloader.DownloadModuleForSong(module, module.Songs[0].Reference.Id, default)
+        );
     }
+
+    private static ZemLearnDownloader Downloader => Lore.ZemLearnManager.ZemLearnDownloader;
 
     private static Task ScheduleReminder(AppDriver app) =>
         app.Run(() =>
@@ -163,8 +178,9 @@ internal sealed class PracticeWork
         });
         var lostModule =
             module
-            && await app.Get(async () => await Lore.ZemLearnManager.ZemLearnStorage.GetModuleFromDisk(Module, default))
-                is null;
+            && !await app.Get(async () =>
+                await Lore.ZemLearnManager.ZemLearnStorage.GetModuleFromDisk(Module, default) is not null
+            );
         stamps.RemoveAll(lostStamps.Contains);
         takes.RemoveAll(lostTakes.Contains);
         if (lostModule)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Zembrin.App.Core;
+using Zembrin.App.Midi.Devices;
+using Zembrin.App.Popups;
 using Zembrin.Audio;
 using Zembrin.Driver;
 using Zembrin.Driver.InApp;
@@ -111,12 +113,13 @@ internal static class RandomInput
         return start > 0;
     }
 
-    // Plugged in and paired as a user would, through the MIDI popup.
+    // Plugged in, and paired through the MIDI popup as a user would.
     private static async Task ConnectKeyboards(AppDriver app)
     {
         await app.PlugMidiKeyboard(WiredKeyboard);
         await app.AddBluetoothKeyboard(BluetoothId, BluetoothName);
-        await app.PressWith(KeyModifiers.Control, Key.M);
+        await app.Run(() => PopupManager.Instance.ShowPopupUnique<MidiDevicesPopupUITK>());
+        await app.WaitFor($"midi-device-item-{BluetoothName}");
         await app.Click($"midi-device-item-{BluetoothName} > selection-button");
         await app.WaitUntil(() => Lore.MidiManager.HasPeripheralPaired);
         await app.Press(Key.Escape);
