@@ -88,16 +88,21 @@ internal static class DamagedFiles
             await app.LogIn();
 
         var losses = work.MissingRecordings(app).ToList();
-        var missing = (await work.TakeMissing(app)).Concat(await practice.TakeMissing(app)).ToList();
-        if (!isTold)
-            losses.AddRange(missing);
-        if (isSetAside && !isTold)
-            losses.Add("the notice of the files set aside");
+        var missing = await work.TakeMissing(app);
 
         await app.OpenLibrary();
         await app.Run(() => Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.GetProfileSong(OpenedSong)));
         await app.Pass(3);
         await app.ColorAt(0, 0);
+        // The sheets come back from the service as the score opens, and a course module can be fetched again.
+        missing.AddRange(await practice.TakeMissing(app, canFetchAgain: true));
+        // A song's own file is read only as its score opens, and what was set aside then is told then.
+        if (!isSetAside && Directory.GetFiles(app.Home, "*.damaged*", SearchOption.AllDirectories).Length > 0)
+            (isSetAside, isTold) = (true, await ReadNotice(app));
+        if (!isTold)
+            losses.AddRange(missing);
+        if (isSetAside && !isTold)
+            losses.Add("the notice of the files set aside");
         await app.Quit();
         return losses;
     }

@@ -155,7 +155,8 @@ internal sealed class PracticeWork
         );
 
     /// <summary>What the app no longer has, each told once.</summary>
-    public async Task<List<string>> TakeMissing(AppDriver app)
+    /// <param name="canFetchAgain">A course module counts as there when the service can give it again.</param>
+    public async Task<List<string>> TakeMissing(AppDriver app, bool canFetchAgain = false)
     {
         var (placed, named, module) = (stamps.ToArray(), takes.ToArray(), hasModule);
         var lostStamps = await app.Get(() =>
@@ -179,7 +180,12 @@ internal sealed class PracticeWork
         var lostModule =
             module
             && !await app.Get(async () =>
-                await Lore.ZemLearnManager.ZemLearnStorage.GetModuleFromDisk(Module, default) is not null
+                await (
+                    canFetchAgain
+                        ? Downloader.GetZemLearnModule(Module, default)
+                        : Lore.ZemLearnManager.ZemLearnStorage.GetModuleFromDisk(Module, default)
+                )
+                    is not null
             );
         stamps.RemoveAll(lostStamps.Contains);
         takes.RemoveAll(lostTakes.Contains);
