@@ -19,7 +19,7 @@ namespace Zembrin.Benchmarks;
 /// loop; how far it drifts over minutes; how soon it opens against the newer player; and what a frame and the line
 /// images cost on a long score.
 /// </summary>
-public sealed class StudioBenchmark : Benchmark
+public sealed partial class StudioBenchmark : Benchmark
 {
     private const int OdeToJoy = 10101;
     private const int FirstRecital = 12200;
@@ -56,6 +56,11 @@ public sealed class StudioBenchmark : Benchmark
         await app.SignUp();
         // As someone who has seen the older player's guide, which would open by itself the first time.
         await app.Run(() => Lore.UserManager.CurrentSettings!.HasStudioOpened = true);
+        if (Environment.GetEnvironmentVariable("STUDIO_ONLY") == "takes")
+        {
+            await TakesAndListening(app);
+            return;
+        }
         await Opening(app);
 
         var errors = new List<double>();
@@ -89,6 +94,7 @@ public sealed class StudioBenchmark : Benchmark
         await app.WaitForScene(nameof(SceneNames.ShopRedesign));
         await ChooseLevel(app);
         await PageTurns(app);
+        await TakesAndListening(app);
     }
 
     // The long score a page at a time while it plays: the frames of each reveal and close, and the worst frame of
