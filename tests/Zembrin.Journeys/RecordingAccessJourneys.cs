@@ -140,7 +140,7 @@ public sealed class RecordingAccessJourneys
             await app.WaitUntil(() => Lore.CurrentScoreData.SharedRecordingData.Count == 1);
         });
 
-    private static int Seed(AppDriver app, int scoreId, int? setId, string name)
+    internal static int Seed(AppDriver app, int scoreId, int? setId, string name)
     {
         using var database = Open(app);
         using var connect = database.CreateCommand();

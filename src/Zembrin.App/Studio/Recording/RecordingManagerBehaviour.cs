@@ -68,6 +68,13 @@ public sealed class RecordingManagerBehaviour : Behaviour
 
     protected override void OnUpdate()
     {
+        // The camera's pictures are composed and handed to the writer a frame at a time.
+        if (WebCameraManager.HasInstance)
+        {
+            WebCameraManager.Instance.Update();
+            if (WebCameraManager.Instance.IsRecording)
+                FrameLoop.RequestDraw(0.1);
+        }
         // In page mode the page cursor follows the picture over the score.
         if (!StudioInitializerBehaviour.PPagingOn)
             RecordingSettings?.ScreenOnScores?.TrackCursor(StudioPlayer.Cursor);
@@ -361,7 +368,8 @@ public sealed class RecordingManagerBehaviour : Behaviour
 
     private async Task SaveScoreRecordingInAFrame(string name, bool withVideo, CancellationToken token)
     {
-        StudioInitializerBehaviour.NeedPreloader = true;
+        // A video take shows its render in the share panel, which the studio's overlay would close.
+        StudioInitializerBehaviour.NeedPreloader = !withVideo;
         RecordPreviewPopUp.NameText = "";
         var scoreId = StudioPlayer.CurrentScore.Id;
         // A take made during a course exercise belongs to its activity.

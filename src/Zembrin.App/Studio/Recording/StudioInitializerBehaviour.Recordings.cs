@@ -267,8 +267,19 @@ public sealed partial class StudioInitializerBehaviour : IRecordingLinesOwner, I
         }
         Lore.UserManager.RequestSaveCurrentProfile();
         var fresh = SharedRecordings.Where(each => watch.Marked.Contains(each.Id)).ToList();
-        if (showPopUpOnNew && NewRecordingsNotice(fresh, Lore.UserManager.CurrentUserType) is var (title, message))
-            GeneralPopups.ShowNotificationPopup(title, message);
+        if (!showPopUpOnNew || NewRecordingsNotice(fresh, Lore.UserManager.CurrentUserType) is not var (title, message))
+            return;
+        // The studio's loading overlay closes the newer popups as it goes: the notice waits until it is gone.
+        await Wait.Until(
+            () =>
+                !NeedPreloader
+                && !studioPlayer.PreloadLocalAudioCoroutineIsOn
+                && !studioPlayer.UpdateNativeAudioStateCoroutineIsOn
+                && !studioPlayer.PopupInitializer.IsOpen(studioPlayer.PreloaderCanvas),
+            token
+        );
+        await Wait.Frames(2, token);
+        GeneralPopups.ShowNotificationPopup(title, message);
     }
 
     /// <summary>The notice of recordings not seen before: one for several, naming the sharer for one.</summary>

@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using Zembrin.App.Core;
+using Zembrin.App.Recording;
+using Zembrin.App.Studio;
+using Zembrin.Driver;
+using Zembrin.Engine.Elements;
+using Zembrin.Engine.Input;
+using Zembrin.Listening;
+
+namespace Zembrin.Journeys;
+
+/// <summary>Video takes of the older player, where the developer setting allows them on a desktop.</summary>
+public sealed class StudioVideoJourneys
+{
+    private const int OdeToJoy = 10101;
+
+    private static RecordingManagerBehaviour Manager => StudioPlayerBehaviour.Instance.RecordingManager;
+
+    [Fact]
+    public Task A_video_take_is_stored_with_its_picture_and_plays_in_the_share_panel() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.Run(() => Lore.Config.Dev.AllowVideoRecordingOnDesktop = true);
+            await app.OpenScoreInStudio(OdeToJoy);
+            await app.Click("record-button");
+            await app.WaitFor("recording-settings-pop-up > start-recording-button");
+            await app.WaitUntil(() => WebCameraManager.Instance.IsStreaming);
+            await app.WaitUntil(() =>
+                !StudioPlayerBehaviour.Instance.RecordingSettings!.Element.Get("preloader").IsActive
+            );
+            Assert.True(await app.HasClass("mode-video-on", "selected"));
+            await app.Screenshot("studio-recording-settings.png");
+
+            await app.Click("start-recording-button");
+            await app.WaitUntil(() => Manager.MicrophoneAccessState == MIC_ACCESS_STATE.RECORDING);
+            await app.WaitFor("web-cam-stream-screen-on-scores");
+            await app.Feed(Sound.Tone(660, seconds: 3));
+            await app.Pass(2.5);
+            await app.Screenshot("studio-video-take.png");
+            await app.Press(Key.Space);
+            await app.WaitFor("record-preview-pop-up > save-button");
+            await app.WaitForGone("web-cam-stream-screen-on-scores");
+            Assert.True(await app.IsShown("video-area"));
+            await app.WaitUntil(() =>
+                StudioPlayerBehaviour.Instance.RecordPreviewPopUp.Element.Get("play-recording-button").IsEnabled
+            );
+            await app.Screenshot("studio-video-finish.png");
+
+            await app.Click("record-preview-pop-up > save-button");
+            await app.WaitUntil(() => Lore.SongManager.CurrentSong!.VideosDatas!.Count == 1, seconds: 60);
+            var address = await app.Get(() => Lore.SongManager.CurrentSong!.VideosDatas![0].GetAbsoluteLocalAddress());
+            Assert.EndsWith("/Video_recording.mp4", address);
+            Assert.True(File.Exists(Path.ChangeExtension(address, ".png")));
+            var streams = Probe(address);
+            Assert.Contains("h264", streams);
+            Assert.Contains("aac", streams);
+            await app.WaitFor("share-video-panel > share-button");
+            await app.Click("share-video-panel > play-button");
+            await app.WaitUntil(() => App.Media.Video.ZembrinVideoPlayer.IsVideoPlaying);
+            await app.Screenshot("studio-video-saved.png");
+        });
+
+    [Fact]
+    public Task A_refused_microphone_in_the_recording_settings_asks_for_the_permission() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.Run(() => Lore.Config.Dev.AllowVideoRecordingOnDesktop = true);
+            await app.OpenScoreInStudio(OdeToJoy);
+            await app.SetMicrophoneAvailable(false);
+            app.ExpectError("Microphone capture was refused");
+            await app.Click("record-button");
+            await app.WaitForText("default-studio-popup > title", "Microphone permission required");
+            var sink = Path.Combine(app.Home, "service", "analytics.jsonl");
+            await app.WaitUntil(() => File.Exists(sink) && File.ReadAllText(sink).Contains("Permission Required"));
+        });
+
+    private static string Probe(string path)
+    {
+        using var probe = Process.Start(
+            new ProcessStartInfo(
+                "ffprobe",
+                ["-v", "error", "-show_entries", "stream=codec_name,width,height", "-of", "csv=p=0", path]
+            )
+            {
+                RedirectStandardOutput = true,
+            }
+        )!;
+        var text = probe.StandardOutput.ReadToEnd();
+        probe.WaitForExit();
+        return text;
+    }
+}
