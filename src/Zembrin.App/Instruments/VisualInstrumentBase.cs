@@ -112,6 +112,9 @@ public abstract class VisualInstrumentBase : Behaviour
     {
         SetupInstrument = instrument;
         IsMiniMode = VisualInstrumentUtils.GetVIMiniMode(instrument);
+        // Most frames move the cursor and leave the instrument as it was, and its drawings cost a software renderer
+        // more than the score does: the window keeps them as pictures, and draws again only what a note changed.
+        container.KeepsChildrenDrawn = true;
         (container.Anchors.Min, container.Anchors.Max, container.Anchors.Pivot) = (
             new(0.5f, 0),
             new(0.5f, 0),

@@ -436,29 +436,38 @@ public sealed class InstrumentBenchmark : Benchmark
         AppBenchmark.Tell(name, shown / hidden);
     }
 
+    /// <summary>
+    /// Frames with the instrument shown and hidden, in turns. Other work on the machine only ever slows a frame, so the
+    /// least of the turns is the nearest to what each costs.
+    /// </summary>
     private static async Task<(double Shown, double Hidden)> MeasureShownAndHidden()
     {
-        var shown = await MeanFrameMilliseconds();
-        VisualNoteHighlighterManager.Instance.ToggleVisualInstrument(isUserSet: false);
-        // The score takes the room at once, but draws its lines again over the next frames.
-        await Wait.RealSeconds(2);
-        var hidden = await MeanFrameMilliseconds();
-        VisualNoteHighlighterManager.Instance.ToggleVisualInstrument(isUserSet: false);
-        await Wait.RealSeconds(2);
+        const int Turns = 3;
+        var (shown, hidden) = (double.MaxValue, double.MaxValue);
+        for (var turn = 0; turn < Turns; turn++)
+        {
+            shown = Math.Min(shown, await MeanFrameMilliseconds(TimedApp.Seconds / Turns));
+            VisualNoteHighlighterManager.Instance.ToggleVisualInstrument(isUserSet: false);
+            // The score takes the room at once, but draws its lines again over the next frames.
+            await Wait.RealSeconds(2);
+            hidden = Math.Min(hidden, await MeanFrameMilliseconds(TimedApp.Seconds / Turns));
+            VisualNoteHighlighterManager.Instance.ToggleVisualInstrument(isUserSet: false);
+            await Wait.RealSeconds(2);
+        }
         return (shown, hidden);
     }
 
     // With no pause between frames, and every one drawn, their rate is their cost.
-    private static async Task<double> MeanFrameMilliseconds()
+    private static async Task<double> MeanFrameMilliseconds(double seconds = TimedApp.Seconds)
     {
         var rate = FrameLoop.TargetFrameRate;
         FrameLoop.TargetFrameRate = int.MaxValue;
         FrameLoop.Updated += BareWindow.FinishDrawing;
         try
         {
-            FrameLoop.RequestDraw(TimedApp.Seconds);
+            FrameLoop.RequestDraw(seconds);
             var (frame, watch) = (Clock.FrameCount, Stopwatch.StartNew());
-            await Wait.RealSeconds(TimedApp.Seconds);
+            await Wait.RealSeconds(seconds);
             return watch.Elapsed.TotalMilliseconds / (Clock.FrameCount - frame);
         }
         finally
