@@ -278,7 +278,15 @@ public sealed class WindVisualInstrumentBehaviour : VisualInstrumentBase
         foreach (var spec in art)
         {
             var parent = spec.View is { } view ? View(view) : diagrams;
-            var diagram = parent.Add(new Element { Name = $"diagram-{spec.Number}", IsPickable = false });
+            // A note lights a few of a diagram's keys; the others stay as they were drawn.
+            var diagram = parent.Add(
+                new Element
+                {
+                    Name = $"diagram-{spec.Number}",
+                    IsPickable = false,
+                    KeepsChildrenDrawn = true,
+                }
+            );
             Place(diagram, new(left + spec.Slot * width, (Height - height) / 2), new(width, height));
             var bodyName = spec.SharedBody ? spec.Picture : $"{spec.Picture}-{spec.Number}";
             var body = diagram.Add(
@@ -307,7 +315,14 @@ public sealed class WindVisualInstrumentBehaviour : VisualInstrumentBase
     {
         while (alternativeViews.Count <= number)
         {
-            var view = diagrams.Add(new Element { Name = $"view-{alternativeViews.Count}", IsPickable = false });
+            var view = diagrams.Add(
+                new Element
+                {
+                    Name = $"view-{alternativeViews.Count}",
+                    IsPickable = false,
+                    KeepsChildrenDrawn = true,
+                }
+            );
             view.Anchors.Stretch();
             alternativeViews.Add(view);
         }
