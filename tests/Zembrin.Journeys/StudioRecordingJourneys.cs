@@ -1,6 +1,7 @@
 using Zembrin.App.Audio;
 using Zembrin.App.Core;
 using Zembrin.App.Studio;
+using Zembrin.App.Utils;
 using Zembrin.Driver;
 using Zembrin.Engine.Input;
 using Zembrin.Listening;
@@ -88,6 +89,31 @@ public sealed class StudioRecordingJourneys
             await app.WaitForGone("recording-1");
             Assert.False(await app.Get(() => File.Exists(addresses[1])));
             Assert.Equal(1, await app.Get(() => Lore.SongManager.CurrentSong!.RecordingsDatas!.Count));
+        });
+
+    [Fact]
+    public Task A_save_that_fails_takes_the_overlay_away_and_offers_the_take_again() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.OpenScoreInStudio(OdeToJoy);
+            await RecordATake(app, 2);
+            await app.Fill("record-preview-pop-up > name", "Lost take");
+            // The take's tracks are gone from the disk, so the render cannot start.
+            await app.Run(() =>
+            {
+                foreach (var track in Directory.GetFiles(Path.Combine(FileUtils.GetRootAddress(), "tmp", "recordings")))
+                    File.Delete(track);
+            });
+            await app.Click("record-preview-pop-up > save-button");
+            await app.WaitFor("save-failed-text");
+            Assert.False(await app.Get(() => StudioInitializerBehaviour.NeedPreloader));
+            Assert.False(await app.IsShown("preloader-canvas"));
+            Assert.Equal("Lost take", await app.Text("record-preview-pop-up > name"));
+            Assert.Empty(
+                await app.Get(() => Lore.SongManager.CurrentSong!.RecordingsDatas!.Select(each => each.Name).ToList())
+            );
+            await app.Screenshot("studio-save-failed.png");
         });
 
     [Fact]

@@ -313,10 +313,12 @@ public sealed class RecordFinishPopupBehaviour : StudioPopupBehaviour
             return;
         if (IsPlayingAudio)
             StopPlayback();
-        StudioPlayer.RecordingManager.OnPreviewPopUpSaveButonClick(TimeText(RecordingDuration.TotalSeconds));
+        var duration = TimeText(RecordingDuration.TotalSeconds);
         willSaveOnClose = true;
         CloseSelf();
-        if (IsVideoTake)
+        // A save that fails at once opens this popup again, with the take still in it.
+        StudioPlayer.RecordingManager.OnPreviewPopUpSaveButonClick(duration);
+        if (IsVideoTake && !Host.IsOpen(Element))
             PopupManager.Instance.ShowPopup<ShareVideoStudioPanelBehaviour>(
                 new ShareVideoStudioPanelBehaviour.ShareVideoOptions { IsRendering = true }
             );
