@@ -24,8 +24,8 @@ public sealed class ProductPageJourneys
                     await app.Click("view-details-button");
                 await app.WaitFor("facts > Piano solo");
                 Assert.Equal(isPhone ? 0 : 1, await app.Count("facts > C major"));
-                // Note names stay out until the score can show them.
-                Assert.False(await app.IsShown("Note names"));
+                // The score shows its note names, so the feature is listed.
+                Assert.True(await app.IsShown("Note names"));
                 Assert.True(await app.IsShown("Note Recognition"));
                 Assert.True(await app.IsShown("Visual guide"));
                 await app.WaitFor("score-preview-image");
