@@ -1,3 +1,4 @@
+using Zembrin.App.Player.Controls;
 using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
@@ -79,6 +80,22 @@ public sealed class WaitModeRulesJourneys
             await app.WaitUntil(() =>
                 ScorePlayer.Instance.FeedbackManager!.RecognitionManager.CurrentEventSequenceIndex == 1
             );
+        });
+
+    [Fact]
+    public Task In_the_expanded_view_a_listening_mode_offers_to_listen_instead() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp(instrument: Instrument.Violin);
+            await app.OpenScore(OdeForViolin);
+            await app.Click("expand-view-button");
+            Assert.True(await app.IsShown("expanded-view-play-button"));
+            Assert.False(await app.IsShown("expanded-view-listen-button"));
+            await app.Run(() => ScorePlayer.Instance.PlayModeManager.SetPlayMode(ScorePlayMode.FeedbackMode));
+            await app.Click("expanded-view-listen-button");
+            await app.WaitUntil(() => ListenModeManager.Instance.IsInListenMode);
+            Assert.False((await app.Listen(1.5)).IsSilent);
+            await app.Screenshot(Shot("expanded-listen"));
         });
 
     [Fact]
