@@ -92,6 +92,71 @@ public sealed class PlaybackJourneys
         });
 
     [Fact]
+    public Task Through_a_slow_device_at_half_tempo_the_cursor_still_meets_each_note_as_it_is_heard() =>
+        Journey.Run(async app =>
+        {
+            const double Latency = 0.1;
+            await Open(app, countIn: 0);
+            await app.SetOutputDevice("Headphones", Latency);
+            var lateness = new List<double>();
+            foreach (var tempo in (float[])[1, 0.5f])
+            {
+                await app.Run(() =>
+                {
+                    Player.ScorePartitionManager.SetTempo(tempo, isFromUserInteraction: true);
+                    CursorManager.Instance.ResetCursorToBeginning(turnPage: false);
+                });
+                await app.Pass(0.5);
+                var notes = await app.Get(() =>
+                    Player
+                        .ScorePartitionManager.CurrentPartition.Measures.Take(3)
+                        .SelectMany(measure => measure.Notes)
+                        .Select(note => (double)note.Timing)
+                        .Distinct()
+                        .ToList()
+                );
+                await app.StartListening();
+                var start = await app.Get(() => Clock.Time);
+                await app.Press(Key.Space);
+                // Each frame's time and what it showed, so that a note's moment falls between two frames.
+                var shown = await app.Get(async () =>
+                {
+                    List<(double Time, double Shown)> frames = [];
+                    while (frames.Count == 0 || frames[^1].Shown < notes[^1] + 0.1)
+                    {
+                        await Wait.NextFrame();
+                        if (Player.ScoreAudioManager.HasStartedPlaying)
+                            frames.Add((Clock.Time - start, Player.ScoreAudioManager.AudioDisplayTime));
+                    }
+                    return frames;
+                });
+                await app.Press(Key.Space);
+                var heard = await app.StopListening();
+                // What is captured leaves the library at once; the ear hears it a latency later.
+                var attacks = heard.Attacks().Select(attack => attack + Latency).ToList();
+                var errors = notes
+                    .Select(note => (Note: note, Index: shown.FindIndex(frame => frame.Shown >= note)))
+                    .Where(found => found.Index > 0)
+                    .Select(found =>
+                    {
+                        var (before, after) = (shown[found.Index - 1], shown[found.Index]);
+                        var arrival =
+                            before.Time
+                            + (found.Note - before.Shown) / (after.Shown - before.Shown) * (after.Time - before.Time);
+                        return arrival - attacks.MinBy(attack => Math.Abs(attack - arrival));
+                    })
+                    .Where(error => Math.Abs(error) < 0.06)
+                    .Order()
+                    .ToList();
+                Assert.True(errors.Count >= notes.Count - 2, $"Only {errors.Count} notes were heard at {tempo}.");
+                lateness.Add(errors[errors.Count / 2]);
+            }
+            // The attack is found a little after the note begins, by as much at either tempo.
+            Assert.InRange(lateness[0], -0.015, 0.015);
+            Assert.Equal(lateness[0], lateness[1], tolerance: 0.005);
+        });
+
+    [Fact]
     public Task Tempo_and_pitch_change_apart_and_the_tempo_is_kept() =>
         Journey.Run(async app =>
         {
