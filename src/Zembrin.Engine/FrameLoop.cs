@@ -41,6 +41,7 @@ public static class FrameLoop
     private static bool isAwakeRequested;
     private static volatile bool isDrawRequested;
     private static volatile bool isHurried;
+    private static readonly IdleMemory Rest = new();
 
     /// <summary>Raised in every frame after the behaviours' updates, for objects that are not behaviours.</summary>
     public static event Action? Updated;
@@ -195,6 +196,7 @@ public static class FrameLoop
         DestroyDoomed();
         BehaviourRunner.DropStopped();
         Preferences.SaveWhenDue();
+        Rest.AfterFrame(IsIdle, Clock.UnscaledTime, GC.GetTotalAllocatedBytes());
     }
 
     internal static void Draw(SKCanvas canvas)

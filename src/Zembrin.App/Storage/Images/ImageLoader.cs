@@ -27,6 +27,10 @@ public sealed class ImageLoader : IDisposable
     /// <summary>The picture at this address has changed: whoever shows it should ask again.</summary>
     public event Action<string>? Invalidated;
 
+    /// <summary>How many decoded pictures are held, and their bytes.</summary>
+    public int CachedCount => cache.Count;
+    public long CachedBytes => cache.Bytes;
+
     public static int MaxRecommendedCount => Lore.Settings.IsDevicePowerful ? MaxTextureCount : MaxTextureCountWeak;
 
     /// <summary>Bytes. It shrinks when memory runs low, and recovers by steps.</summary>
