@@ -122,7 +122,10 @@ public sealed class AnnotationSynchronizerTests
                 relay.Answers["iGetQuickAnnotationSheets"] =
                     $$"""{"status":1,"sheets":[{{string.Join(',', ids.Select(id => $"[\"{id}\",\"2026-02-01 10:00:00\"]"))}}]}""";
                 relay.Reply = form =>
-                    form["action"] == "iGetAnnotationSheet" && int.Parse(form["sheetId"]!, System.Globalization.CultureInfo.InvariantCulture) is var id and >= 9000
+                    form["action"] == "iGetAnnotationSheet"
+                    && int.Parse(form["sheetId"]!, System.Globalization.CultureInfo.InvariantCulture)
+                        is var id
+                            and >= 9000
                         ? $$"""{"status":1,"sheet":["{{id}}","Bowing {{id - 9000}}",[],false,[],[],"2026-02-01 10:00:00","ann@example.org","Ann",[],2]}"""
                         : null;
                 var sync = AnnotationSynchronizerBehaviour.Instance;
