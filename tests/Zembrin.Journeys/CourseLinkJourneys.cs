@@ -36,6 +36,8 @@ public sealed class CourseLinkJourneys
             await app.WaitFor("section-1001 > ~Piano from scratch");
             await app.Run(() => Lore.ZemLearnManager.RunModule(101, 1));
             await app.WaitForLog("Module 101 is ready");
+            // The module's run covers the tabs; what matters here is what the device kept.
+            await app.Run(() => Lore.ZemLearnManager.Runner.StopModule());
 
             await app.Click("profile-tab");
             await app.Click("language-line");

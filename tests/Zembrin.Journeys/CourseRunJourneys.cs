@@ -239,5 +239,20 @@ public sealed class CourseRunJourneys
                 Lore.ZemLearnScorePlayer.Activity?.Id == 10113 && Lore.ZemLearnScorePlayer.TotalActivitySteps > 0
             );
             Assert.Equal("Step 1 / 2", await app.Text("step-label"));
+
+            // Listening makes the step go by itself; leaving it jumps past the listen group.
+            await app.WaitFor("Listen");
+            await app.Click("listen-button");
+            await app.WaitUntil(() => Lore.ZemLearnScorePlayer.CurrentState!.IsPlayStepInListenMode);
+            await app.Click("listening-exit-button");
+            await app.WaitForText("step-label", "Step 2 / 2");
+            Assert.True(await app.Get(() => Lore.ZemLearnScorePlayer.CurrentState!.IsPlayStepInPlayMode));
+            // Back from there lands on the group's listen step.
+            await app.Click("previous-button");
+            await app.WaitForText("step-label", "Step 1 / 2");
+            Assert.Equal(
+                0,
+                await app.Get(() => Lore.ZemLearnScorePlayer.GetCurrentStepIndex(out var index) ? index : -1)
+            );
         });
 }

@@ -186,20 +186,15 @@ public sealed class ZemLearnPickActivityController : IDisposable
         maxVideoProgress = 0;
         if (videoPopup is not { } popup)
             return;
-        popup.StartTask(token => TrackVideo(popup.VideoPlayer, token));
+        popup.StartTask(token =>
+            VideoWatch.TrackFurthestShare(
+                popup.VideoPlayer,
+                share => maxVideoProgress = Math.Max(maxVideoProgress, share),
+                token
+            )
+        );
         popup.StartedHiding += OnVideoHiding;
         popup.VideoPlayer.VideoEnded += OnVideoEnded;
-    }
-
-    private async Task TrackVideo(ZembrinVideoPlayer player, CancellationToken token)
-    {
-        await Wait.Until(() => player.IsDecoded, token);
-        while (!token.IsCancellationRequested)
-        {
-            if (player.Duration > 0)
-                maxVideoProgress = Math.Max(maxVideoProgress, (float)(player.CurrentTime / player.Duration));
-            await Wait.NextFrame(token);
-        }
     }
 
     private void OnVideoEnded()

@@ -82,22 +82,15 @@ public sealed class ActivityState(ModuleDetail module, ZemLearnRunner runner) : 
             popup.StartedHiding += OnStartedHiding;
             popup.SkipButtonClicked += OnVideoSkipButtonClicked;
             popup.VideoPlayer.VideoEnded += OnVideoEnded;
-            popup.StartTask(TrackVideoProgress);
+            popup.StartTask(token =>
+                VideoWatch.TrackFurthestShare(
+                    popup.VideoPlayer,
+                    share => maxVideoProgress = Math.Max(maxVideoProgress, share),
+                    token
+                )
+            );
         }
         runner.Analytics.TrackVideoActivityStarted(video);
-    }
-
-    // The furthest point reached counts, so seeking back before closing loses nothing.
-    private async Task TrackVideoProgress(CancellationToken token)
-    {
-        var player = videoPopup!.VideoPlayer;
-        await Wait.Until(() => player.IsDecoded, token);
-        while (!token.IsCancellationRequested)
-        {
-            if (player.Duration > 0)
-                maxVideoProgress = Math.Max(maxVideoProgress, (float)(player.CurrentTime / player.Duration));
-            await Wait.NextFrame(token);
-        }
     }
 
     private void OnVideoEnded()
