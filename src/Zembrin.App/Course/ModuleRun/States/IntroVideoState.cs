@@ -40,6 +40,8 @@ public sealed class IntroVideoState(ModuleDetail module, ZemLearnSessionContext 
         {
             shown.StartedHiding -= OnIntroVideoClosed;
             shown.VideoPlayer.VideoEnded -= OnVideoEnded;
+            // A module stopped from elsewhere takes its introduction with it; one already closing is left to close.
+            shown.Hide();
         }
         popup = null;
         StateExited?.Invoke(this);
