@@ -152,10 +152,14 @@ public sealed class DeviceSync : Benchmark
         Console.WriteLine("file " + file);
         Console.WriteLine(Invariant($"latency {AudioDevices.GetOutputLatency()}"));
         Console.WriteLine("notes " + string.Join(' ', notes.Select(time => Invariant($"{time}"))));
+        var underruns = Zembrin.Audio.ZembrinAudioLib.AudioEngineLib.GetUnderrunCount();
         player.TogglePlay();
         await Patiently.Until(() => player.ScoreAudioManager.HasStartedPlaying, () => "The music did not start.");
         await Wait.RealSeconds(Playing);
         player.TogglePlay();
+        Console.WriteLine(
+            Invariant($"underruns {Zembrin.Audio.ZembrinAudioLib.AudioEngineLib.GetUnderrunCount() - underruns}")
+        );
         Console.WriteLine(Invariant($"end {Now()}"));
         await Wait.RealSeconds(1);
     }
@@ -223,7 +227,7 @@ public sealed class DeviceSync : Benchmark
                 var early = attacks.Where(attack => attack < run.Start + 2 + run.Beats * run.Beat);
                 Console.Error.WriteLine(
                     Invariant(
-                        $"song {run.Song} at {run.Rate}: no count-in among {string.Join(' ', early.Select(attack => $"{attack - run.Start:0.000}"))}"
+                        $"song {run.Song} at {run.Rate}, {run.Underruns} underruns: no count-in among {string.Join(' ', early.Select(attack => $"{attack - run.Start:0.000}"))}"
                     )
                 );
                 entries.Add(double.NaN);
@@ -251,7 +255,7 @@ public sealed class DeviceSync : Benchmark
             errors.AddRange(found);
             Console.Error.WriteLine(
                 Invariant(
-                    $"song {run.Song} at {run.Rate}: median {Median(found):0.0} ms over {found.Count} notes, latency {1000 * run.Latency:0.0} ms"
+                    $"song {run.Song} at {run.Rate}: median {Median(found):0.0} ms over {found.Count} notes, latency {1000 * run.Latency:0.0} ms, {run.Underruns} underruns"
                 )
             );
         }
@@ -345,6 +349,9 @@ public sealed class DeviceSync : Benchmark
                 case "file" when run is not null:
                     run.File = string.Join(' ', words.Skip(1));
                     break;
+                case "underruns" when run is not null:
+                    run.Underruns = int.Parse(words[1], CultureInfo.InvariantCulture);
+                    break;
                 case "latency" when run is not null:
                     run.Latency = Number(words[1]);
                     break;
@@ -376,6 +383,9 @@ public sealed class DeviceSync : Benchmark
         public List<(double Time, double Shown)> Frames { get; } = [];
         public double End { get; set; }
         public double Latency { get; set; }
+
+        /// <summary>Blocks that the device asked for before they were ready: the sound stalled, and the clock with it.</summary>
+        public int Underruns { get; set; }
         public string File { get; set; } = "";
     }
 
