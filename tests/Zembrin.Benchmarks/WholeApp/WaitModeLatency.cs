@@ -26,7 +26,9 @@ internal static class WaitModeLatency
     public static async Task Measure()
     {
         AppBenchmark.Tell("wait_mode_latency_p95_ms", await WaitModeLatencyP95());
-        AppBenchmark.Tell("spt_position_error_p95_ms", await PageByPageErrorP95());
+        AppBenchmark.Tell("spt_position_error_p95_ms", await PageByPageErrorP95(bothHands: true));
+        // The right hand alone, to tell the following of the notes from the hearing of the chords.
+        AppBenchmark.Tell("spt_melody_position_error_p95_ms", await PageByPageErrorP95(bothHands: false));
     }
 
     private static async Task<double> WaitModeLatencyP95()
@@ -77,7 +79,7 @@ internal static class WaitModeLatency
 
     // The cursor stands on the note to be played next. Following a performance, it is right from the moment the note
     // before has sounded: the error is how far from that moment it moves there.
-    private static async Task<double> PageByPageErrorP95()
+    private static async Task<double> PageByPageErrorP95(bool bothHands)
     {
         List<double> errors = [];
         foreach (var factor in (double[])[0.8, 1.2])
@@ -92,7 +94,7 @@ internal static class WaitModeLatency
             await app.Pass(0.5);
 
             var events = (await ExpectedEvents(app)).Where(e => e.Timing < 20).ToArray();
-            var (samples, played) = Perform(events, factor);
+            var (samples, played) = Perform(events, factor, bothHands);
             var targets = events.Select(e => e.Timing).ToArray();
             var arrivals = await app.Get(async () =>
             {
@@ -111,18 +113,6 @@ internal static class WaitModeLatency
                 }
                 return found;
             });
-            if (Environment.GetEnvironmentVariable("APP_TRACE") is not null)
-                Console.Error.WriteLine(
-                    string.Join(
-                        " ",
-                        targets.Select(
-                            (t, i) =>
-                                FormattableString.Invariant(
-                                    $"{t:0.00}:{string.Join('+', events[i].Midi)}/{played[i]:0.00}/{arrivals[i]:0.00}"
-                                )
-                        )
-                    )
-                );
             for (var i = 1; i < targets.Length; i++)
                 errors.Add(double.IsNaN(arrivals[i]) ? Timeout * 1000 : Math.Abs(arrivals[i] - played[i - 1]) * 1000);
         }
@@ -157,14 +147,14 @@ internal static class WaitModeLatency
     /// recognition benchmark, each chord held until the next. The rendered piano of the fixtures plays one phrase
     /// only, and moved an octave by resampling it no longer sounds like a piano to the listener.
     /// </summary>
-    private static (float[] Samples, double[] Played) Perform(ExpectedEvent[] events, double factor)
+    private static (float[] Samples, double[] Played) Perform(ExpectedEvent[] events, double factor, bool bothHands)
     {
         var played = events.Select(e => (e.Timing - events[0].Timing) / factor + LeadIn).ToArray();
         var output = new float[(int)((played[^1] + 2) * OfflineAudio.SampleRate)];
         for (var i = 0; i < events.Length; i++)
         {
             var length = i + 1 < events.Length ? played[i + 1] - played[i] : 1.5;
-            Voices.Mix(output, Voices.Chord(length, events[i].Midi), played[i]);
+            Voices.Mix(output, Voices.Chord(length, bothHands ? events[i].Midi : [events[i].Midi.Max()]), played[i]);
         }
         return (output, played);
     }
