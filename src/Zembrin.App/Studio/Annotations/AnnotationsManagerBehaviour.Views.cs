@@ -74,6 +74,18 @@ public sealed partial class AnnotationsManagerBehaviour
         return model.X > 0 && model.X < ScoreWidth && model.Y < top && model.Y > bottom;
     }
 
+    /// <summary>Where a press of the main button lands on the score; none, with the page's blink, off it.</summary>
+    public Vector2? TouchOnScore(Zembrin.Engine.Events.PointerDownEvent e)
+    {
+        if (e.Button != Zembrin.Engine.Input.MouseButton.Left)
+            return null;
+        var model = ScreenToModel(e.Position, CurrentPage);
+        if (IsOnScoreImage(model))
+            return model;
+        BlickActiveZone();
+        return null;
+    }
+
     /// <summary>Whether a stamp let go at a point of the window lands on the score.</summary>
     public bool AcceptsDrop(Vector2 screen)
     {

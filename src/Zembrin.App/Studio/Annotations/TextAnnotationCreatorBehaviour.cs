@@ -47,15 +47,8 @@ public sealed class TextAnnotationCreatorBehaviour : Behaviour
 
     private void OnPointerDown(PointerDownEvent e)
     {
-        if (currentTAC is not null || e.Button != MouseButton.Left)
+        if (currentTAC is not null || AnnotationsManager.TouchOnScore(e) is not { } model)
             return;
-        var manager = AnnotationsManager;
-        var model = manager.ScreenToModel(e.Position, manager.CurrentPage);
-        if (!manager.IsOnScoreImage(model))
-        {
-            manager.BlickActiveZone();
-            return;
-        }
         e.Stop();
         CreateTextAnnotationCreation(e.Position, model);
     }

@@ -43,15 +43,9 @@ public sealed class VectorDrawerBehaviour : Behaviour
 
     private void OnPointerDown(PointerDownEvent e)
     {
-        if (current is not null || e.Button != MouseButton.Left)
-            return;
         var manager = AnnotationManager;
-        var model = manager.ScreenToModel(e.Position, manager.CurrentPage);
-        if (!manager.IsOnScoreImage(model))
-        {
-            manager.BlickActiveZone();
+        if (current is not null || manager.TouchOnScore(e) is not { } model)
             return;
-        }
         e.Capture();
         color = manager.StudioMenu.GetLineColor();
         width = manager.StudioMenu.GetLineWidth();
