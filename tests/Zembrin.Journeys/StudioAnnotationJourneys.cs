@@ -69,14 +69,28 @@ public sealed class StudioAnnotationJourneys
             await app.DragAlong(x, y, x + 60, y - 60, x + 120, y, x + 180, y - 60);
             Assert.Equal(3, (await Working(app)).Lines);
             Assert.Equal(5, await UndoSteps(app));
+            // The highlighter's strokes are stored see-through, whatever its colour.
+            await app.Click("menu-back-button");
+            await app.Click("tool-highlight");
+            await app.DragAlong(x, y + 80, x + 150, y + 80);
+            Assert.Equal(
+                StudioSheetRules.HighlighterOpacity,
+                await app.Get(() => Manager.CurrentLines[^1].LineColor.A)
+            );
 
             await app.Click("menu-back-button");
             await app.Click("tool-text");
             await app.ClickAt(x, y + 40);
             await app.Fill("text-creation-field", "legato");
+            // Moved by its handle before it is placed.
+            var field = await app.Bounds("text-creation-field");
+            await app.Drag("text-creation-handle", 120, 0);
+            Assert.True((await app.Bounds("text-creation-field")).X > field.X + 100);
             await app.Click("text-creation-save");
             await app.WaitFor("~legato");
             Assert.Equal(1, (await Working(app)).Texts);
+            var text = await app.Bounds("~legato");
+            Assert.True(text.X > x + 100, $"{text} was not moved from {x}");
 
             await app.Click("menu-back-button");
             await app.Click("tool-comment");

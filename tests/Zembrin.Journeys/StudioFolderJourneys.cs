@@ -1,5 +1,6 @@
 using Zembrin.App.Core;
 using Zembrin.App.Studio;
+using Zembrin.App.Studio.Annotations;
 using Zembrin.Driver;
 using Zembrin.Engine.Input;
 using Zembrin.Engine.Scenes;
@@ -32,6 +33,7 @@ public sealed class StudioFolderJourneys
             await app.Click($"song-{OdeToJoy}");
             await app.WaitForScene(nameof(SceneNames.Studio));
             await app.WaitFor("score-line-0");
+            await app.WaitUntil(() => !AnnotationSynchronizerBehaviour.Instance.NeedPreloader);
             Assert.True(await app.IsShown("folder-scroll-next-button"));
             Assert.False(await app.IsShown("folder-scroll-prev-button"));
 

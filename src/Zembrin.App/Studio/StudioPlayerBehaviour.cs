@@ -195,12 +195,12 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
         )
         {
             if (!PopupInitializer.IsOpen(PreloaderCanvas))
-                PopupInitializer.OpenPopup(PreloaderCanvas);
+                PopupInitializer.SetOverlay(PreloaderCanvas, true);
         }
         else
         {
             if (PopupInitializer.IsOpen(PreloaderCanvas))
-                PopupInitializer.ClosePopup(PreloaderCanvas);
+                PopupInitializer.SetOverlay(PreloaderCanvas, false);
             if (MyPlatform.IsDesktopPlatform)
                 TrackKeyboard();
         }

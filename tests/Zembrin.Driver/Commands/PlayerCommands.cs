@@ -34,6 +34,10 @@ public static class PlayerCommands
             await app.Click("version-0");
         await app.WaitForScene(app.IsPhone ? nameof(SceneNames.StudioPhoneNew) : nameof(SceneNames.Studio));
         await app.WaitFor("score-line-0");
+        // The studio holds its keys and its autoplay while it brings the score's sheets in step with the service.
+        await app.WaitUntil(() =>
+            !Zembrin.App.Studio.Annotations.AnnotationSynchronizerBehaviour.Instance.NeedPreloader
+        );
         await app.Pass(1);
     }
 }

@@ -65,6 +65,9 @@ public sealed class TextAnnotationCreatorBehaviour : Behaviour
         (anchors.Min, anchors.Max, anchors.Pivot) = (new(0, 1), new(0, 1), new(0, 0.5f));
         anchors.FitsWidth = anchors.FitsHeight = true;
         anchors.Position = new(local.X, -local.Y);
+        // The handle moves the text about before it is placed.
+        var handle = currentTAC.Add(new Icon { Name = "text-creation-handle", Src = "open_with" });
+        handle.On<DragEvent>(MoveBy);
         field = currentTAC.Add(new TextField { Name = "text-creation-field", IsMultiline = true });
         field.Style.FontSize = menu.GetTextFontSize();
         field.Style.Color = menu.GetTextColor();
@@ -75,6 +78,18 @@ public sealed class TextAnnotationCreatorBehaviour : Behaviour
         cancel.AddClass("round");
         cancel.Clicked += OnCancelButtonClick;
         field.Focus();
+        Fps.Render();
+    }
+
+    private void MoveBy(DragEvent e)
+    {
+        if (currentTAC is null)
+            return;
+        var manager = AnnotationsManager;
+        var (from, to) = (e.Position - e.Delta, e.Position);
+        placeAt += manager.ScreenToModel(to, manager.CurrentPage) - manager.ScreenToModel(from, manager.CurrentPage);
+        var (a, b) = (Element.ScreenToLocal(from), Element.ScreenToLocal(to));
+        currentTAC.Anchors.Position += new Vector2(b.X - a.X, a.Y - b.Y);
         Fps.Render();
     }
 

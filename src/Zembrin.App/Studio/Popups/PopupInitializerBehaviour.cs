@@ -82,6 +82,13 @@ public sealed class PopupInitializerBehaviour : Behaviour
         Closed?.Invoke(canvas);
     }
 
+    /// <summary>Shows or hides a loading overlay over whatever is open, closing nothing.</summary>
+    public void SetOverlay(Element canvas, bool shown)
+    {
+        FrameLoop.RequestDraw(RenderSeconds);
+        canvas.IsActive = shown;
+    }
+
     public void CloseAllPopups()
     {
         FrameLoop.RequestDraw(RenderSeconds);
