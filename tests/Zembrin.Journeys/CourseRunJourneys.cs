@@ -32,6 +32,16 @@ public sealed class CourseRunJourneys
             await app.WaitFor(".song-card");
             await app.Screenshot(Shot("song-choice.png"));
 
+            // Offline, a song cannot be had: the list stays.
+            await app.StopService();
+            await app.Click("~Ode to Joy");
+            await app.WaitFor("No Internet Connection");
+            await app.Press(Key.Escape);
+            await app.WaitForGone("No Internet Connection");
+            Assert.True(await app.IsShown("Choose your piece"));
+            await app.StartService();
+            await app.WaitUntil(() => Lore.NetworkManager.IsInternetAvailable);
+
             await app.Click("~Ode to Joy");
             await app.WaitFor("Let's get started!");
             await app.WaitFor(".strip-card");

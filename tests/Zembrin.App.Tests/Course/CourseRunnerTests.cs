@@ -52,6 +52,12 @@ public sealed class CourseRunnerTests
 
             runner.RunModule(Module(), courseId: 3, overrideSongId: 5);
             Assert.IsType<SelectModulePartState>(runner.CurrentState);
+            Assert.Equal(
+                (true, 3, 7, 0f),
+                Lore.UserManager.CurrentUserStatistics!.ZemLearnSession is { } session
+                    ? (session.IsRunning, session.CourseId, session.ModuleId, session.InitialCompletionPercentage)
+                    : default
+            );
             Assert.Equal(5, runner.ModuleSong?.Reference.Id);
 
             runner.ChangeModulePart(1);
@@ -95,6 +101,8 @@ public sealed class CourseRunnerTests
             runner.StopModule();
             runner.StopModule();
             Assert.Equal(2, events.Count(entry => entry == "stopped"));
+            // A stopped session is reported, then taken out of the profile.
+            await Wait.Until(() => Lore.UserManager.CurrentUserStatistics!.ZemLearnSession is null);
         });
 
     [Fact]
