@@ -185,9 +185,11 @@ internal sealed unsafe class GlWindow : IDisposable
 
     private void ReleaseGonePictures()
     {
-        // The flush is what hears of the pictures that have gone, and of the drawings cached for their shapes.
+        // The flush is what hears of the pictures that have gone, and of the drawings cached for their shapes. Not only
+        // the spare textures go: what Skia keeps under its own keys for drawings of shapes and pictures nobody draws any
+        // more stays otherwise, up to the whole budget, and a popup of staff pictures opened again and again filled it.
         Graphics.Flush();
-        Graphics.PurgeUnlockedResources(scratchResourcesOnly: true);
+        Graphics.PurgeUnlockedResources(scratchResourcesOnly: false);
         // Before the first frame of a launch the driver holds nothing, and the small drawings would only compile the
         // programs that they use, on software OpenGL some milliseconds each, while the start waits for them.
         if (hasDrawn)
