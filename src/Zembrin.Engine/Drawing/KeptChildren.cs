@@ -28,7 +28,8 @@ internal sealed class KeptChildren
     private List<Run> runs = [];
     private List<Run> runsBefore = [];
 
-    // Every run is a picture of this part of the window, drawn through this matrix on this graphics context.
+    // Every run is a picture of this part of the window, drawn through this matrix on this graphics context, as in the
+    // drawing before.
     private IntPtr context;
     private SKMatrix matrix;
     private SKRectI area;
@@ -52,7 +53,10 @@ internal sealed class KeptChildren
         if (!Kept.TryGetValue(element, out var kept))
             Kept[element] = kept = new();
         kept.drawnIn = drawing;
-        kept.Draw(canvas, element, matrix, area, isDrawnWith);
+        // While the element moves or zooms, pictures made in one drawing would serve none after it.
+        if (kept.Moves(matrix, area))
+            return false;
+        kept.Draw(canvas, element, isDrawnWith);
         return true;
     }
 
@@ -80,14 +84,20 @@ internal sealed class KeptChildren
         Kept.Clear();
     }
 
-    private void Draw(SKCanvas canvas, Element element, SKMatrix matrix, SKRectI area, Func<Element, bool> isDrawnWith)
+    /// <summary>Whether the element is drawn elsewhere on the window, or on another graphics context, than before.</summary>
+    private bool Moves(SKMatrix matrix, SKRectI area)
     {
         var context = window!.Context?.Handle ?? IntPtr.Zero;
-        if (context != this.context || matrix != this.matrix || area != this.area)
-        {
-            Drop();
-            (this.context, this.matrix, this.area) = (context, matrix, area);
-        }
+        if (context == this.context && matrix == this.matrix && area == this.area)
+            return false;
+        Drop();
+        seen.Clear();
+        (this.context, this.matrix, this.area) = (context, matrix, area);
+        return true;
+    }
+
+    private void Draw(SKCanvas canvas, Element element, Func<Element, bool> isDrawnWith)
+    {
         (seen, seenBefore) = (seenBefore, seen);
         (runs, runsBefore) = (runsBefore, runs);
         seen.Clear();

@@ -194,7 +194,9 @@ public class DrawingTests
                 }
                 return KeptChildren.DrawnAlone;
             }
+            // The first drawing in a place draws the plain way, the next makes the pictures, and the one after uses them.
             Compare();
+            Assert.Equal(4, Compare());
             Assert.Equal(0, Compare());
 
             // A changed mark is drawn by itself, between new pictures of those under and over it, and when it stops
@@ -217,6 +219,12 @@ public class DrawingTests
             Change(line => line.Children[0].Style.Set("left", "90px"));
             Compare();
             Assert.Equal(1, Compare());
+            Assert.Equal(0, Compare());
+
+            // A line that moves draws the plain way until it rests.
+            Change(line => line.Style.Set("left", "-7px"));
+            Assert.Equal(0, Compare());
+            Assert.True(Compare() > 0);
             Assert.Equal(0, Compare());
         });
 
