@@ -133,12 +133,7 @@ public sealed class NoteNamesSettingGroupBehaviour : Behaviour
 
     private void RebuildLabels()
     {
-        Studio.Annotations.AnnotationsManagerBehaviour.UpdateNoteNamesIndication();
-        if (Studio.Annotations.AnnotationsManagerBehaviour.HasInstance)
-        {
-            var manager = Studio.Annotations.AnnotationsManagerBehaviour.Instance;
-            manager.SetAnnotationSheet(manager.CurrentAnnotationSheetId, null);
-        }
+        Studio.Annotations.AnnotationsManagerBehaviour.RefreshNoteNames();
         OlderNoteNameLabels.Rebuild();
         if (Studio.StudioInitializerBehaviour.PPagingOn && Studio.StudioPlayerBehaviour.HasInstance)
             Studio.StudioPlayerBehaviour.Instance.PScroller?.UpdateAnnotations();

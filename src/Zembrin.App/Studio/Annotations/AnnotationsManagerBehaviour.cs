@@ -84,6 +84,14 @@ public sealed partial class AnnotationsManagerBehaviour : SingletonMonoBehavior<
     /// <summary>The staff whose note names are shown, 0 for both.</summary>
     public static int SelectedStaff { get; private set; }
 
+    /// <summary>After a change of the note-name settings: the flags again, and the shown sheet built anew.</summary>
+    public static void RefreshNoteNames()
+    {
+        UpdateNoteNamesIndication();
+        if (HasInstance)
+            Instance.SetAnnotationSheet(Instance.CurrentAnnotationSheetId, null);
+    }
+
     public static void UpdateNoteNamesIndication()
     {
         var settings = Lore.UserManager.CurrentSettings;

@@ -164,6 +164,12 @@ public sealed class StudioMenuBehaviour : Behaviour
                 SetTools(freeze: true, editableComments: false);
                 apActions.Clear();
                 UpdateUndoImage();
+                if (ClosedVisualInstrumentWhenOpenedPanel)
+                {
+                    ClosedVisualInstrumentWhenOpenedPanel = false;
+                    if (Zembrin.App.Instruments.OlderStudio.VisualInstrumentStudioHandler.HasInstance)
+                        Zembrin.App.Instruments.OlderStudio.VisualInstrumentStudioHandler.Instance.ShowHideVisualInstrument();
+                }
                 if (manager.CurrentSheet is { IsOfficial: false } sheet && from != StudioMenus.None)
                 {
                     // What the tools added is written into the sheet first, so that the upload carries it.
@@ -202,6 +208,8 @@ public sealed class StudioMenuBehaviour : Behaviour
                 break;
         }
         drawColorSelected = true;
+        if (NoteRecognitionStudioHandler.HasInstance)
+            NoteRecognitionStudioHandler.Instance.UpdateTopPanelBlockers();
         // The sheet's own buttons give way to the menu, which takes the same corner.
         if (Element.Closest<StudioScene>()?.Find("annotation-sheet-column") is { } column)
             column.IsActive = menu == StudioMenus.None;

@@ -257,7 +257,7 @@ public sealed class NoteRecognitionStudioHandler : SingletonMonoBehavior<NoteRec
 
     public void RefreshAllNoteNames()
     {
-        // TODO(annotations): AnnotationsManagerBehaviour.UpdateNoteNamesIndication, and the selected sheet again.
+        Annotations.AnnotationsManagerBehaviour.RefreshNoteNames();
         OlderNoteNameLabels.Rebuild();
         if (StudioInitializerBehaviour.PPagingOn)
             StudioPlayer.PScroller?.UpdateAnnotations();
