@@ -109,7 +109,11 @@ public sealed class StudioListeningJourneys
         {
             await app.SignUp(instrument: Instrument.Piano);
             await app.OpenScoreInStudio(OdeForPiano);
-            await app.Run(() => Lore.UserManager.CurrentSettings!.SetShowNotationLabels(true, isOverride: true));
+            await app.Run(() =>
+            {
+                Lore.UserManager.CurrentSettings!.SetShowNotationLabels(true, isOverride: true);
+                App.Instruments.NoteNames.OlderNoteNameLabels.Rebuild();
+            });
             await app.Click("mode-selector-button");
             await app.WaitFor("mode-toggle-2");
             Assert.False(await app.IsShown("hand-selection-container"));
@@ -133,6 +137,12 @@ public sealed class StudioListeningJourneys
             Assert.Equal(0, await ExpectedIndex(app));
             await app.Feed(piano.Slice(0, 1.0));
             await app.WaitUntil(() => Handler.RecognitionManager.CurrentEventSequenceIndex > 0);
+            await app.WaitUntil(() =>
+                App.Instruments.NoteNames.NoteNameBehaviour.All.Any(label =>
+                    label.MyState == App.Instruments.NotationLabelState.Correct
+                )
+            );
+            await app.Screenshot("studio-wait-mode-piano.png");
             await app.Press(Key.Space);
             await app.WaitUntil(() => !Handler.RecognitionManager.IsNoteAnalysisRunning);
             Assert.False(await app.Get(() => StudioPlayerBehaviour.Instance.IsPlaying));
