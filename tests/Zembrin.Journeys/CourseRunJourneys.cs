@@ -265,4 +265,21 @@ public sealed class CourseRunJourneys
                 await app.Get(() => Lore.ZemLearnScorePlayer.GetCurrentStepIndex(out var index) ? index : -1)
             );
         });
+
+    [Fact]
+    public Task Holding_a_song_offers_to_download_it_again() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.Run(() => Lore.UserManager.CurrentSessionData!.HasSeenZemLearnIntroVideo = true);
+            await app.Click("course-tab");
+            await app.Click("section-1001 > ~Piano from scratch");
+            await app.Click("modules-section > ~Your first tune");
+            await app.WaitFor(".song-card");
+            await app.LongPress("~Ode to Joy", seconds: 5.5);
+            await app.WaitFor("If this score is not working correctly, you can download it again.");
+            await app.Click("Download again");
+            await app.WaitForLog("Download completed for Id: 10100");
+            Assert.True(await app.IsShown("Choose your piece"));
+        });
 }

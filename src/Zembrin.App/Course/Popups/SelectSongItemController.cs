@@ -41,11 +41,7 @@ public sealed class SelectSongItemController : IDisposable
         rootVisualElement.Get<Element>("currently-learning-selection").IsActive = IsSelected;
         rootVisualElement.Get<Element>("completion-check").IsActive =
             progress?.IsModuleCompleted(moduleSong.Reference.Id) == true;
-        longPress = rootVisualElement.RegisterLongPress(
-            LongPressSeconds,
-            () => SongLongPressed(moduleSong),
-            e => !previewContainer.Contains(e.Target)
-        );
+        longPress = rootVisualElement.RegisterLongPress(LongPressSeconds, OnLongPressed, CanStartLongPress);
     }
 
     public event Action<ModuleSong> SongSelected = delegate { };
@@ -64,6 +60,11 @@ public sealed class SelectSongItemController : IDisposable
         longPress.Dispose();
         PlayButtonPlayer.Dispose();
     }
+
+    // The preview's own button is pressed, not held.
+    private bool CanStartLongPress(PointerDownEvent e) => !previewContainer.Contains(e.Target);
+
+    private void OnLongPressed() => SongLongPressed(ModuleSong);
 
     private void OnItemClicked(ClickEvent e)
     {
