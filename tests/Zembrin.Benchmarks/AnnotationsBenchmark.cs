@@ -46,8 +46,10 @@ public sealed partial class AnnotationsBenchmark : Benchmark
             ["edit_to_service_s"] = AtMost(6),
         };
 
-    // ANNOTATIONS_KINDS (such as "Marker") draws only those kinds, and ANNOTATIONS_DRAW_ONLY leaves the app's part out,
-    // for finding what a frame spends its time on.
+    // ANNOTATIONS_KINDS (such as "Marker") draws only those kinds, ANNOTATIONS_DRAW_ONLY leaves the app's part out, and
+    // ANNOTATIONS_KEPT keeps each line's views as pictures between frames, for finding what a frame spends its time on.
+    private static readonly bool KeepsViewsDrawn = Environment.GetEnvironmentVariable("ANNOTATIONS_KEPT") is not null;
+
     private static readonly AnnotationTypeFlags Kinds = Enum.TryParse<AnnotationTypeFlags>(
         Environment.GetEnvironmentVariable("ANNOTATIONS_KINDS"),
         out var kinds
@@ -126,8 +128,7 @@ public sealed partial class AnnotationsBenchmark : Benchmark
                 .Range(firstLine, Lines)
                 .Select(index =>
                 {
-                    // As a score line keeps its views drawn.
-                    var line = page.Add(new Element($"line{index}") { KeepsChildrenDrawn = true });
+                    var line = page.Add(new Element($"line{index}") { KeepsChildrenDrawn = KeepsViewsDrawn });
                     line.Anchors.PinTo(new(0, 1));
                     line.Anchors.SizeDelta = new(score.ReferenceWidth, LineHeight);
                     line.Anchors.Position = new(0, -(index - firstLine) * LineHeight);

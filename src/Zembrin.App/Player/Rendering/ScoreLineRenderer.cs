@@ -28,12 +28,11 @@ public sealed class ScoreLineRenderer : Element, IScaleProvider
     private ScoreLineTexture? texture;
     private bool holdsVisuals;
 
-    public ScoreLineRenderer()
-    {
-        Anchors.PinTo(new(0, 1));
-        // A crowded sheet puts hundreds of views on a line, of which one at a time changes while the user edits.
-        KeepsChildrenDrawn = true;
-    }
+    // The line does not keep its views as pictures (KeepsChildrenDrawn): on software OpenGL a crowded page filled
+    // in half the time when each frame drew all its views than when it put them into pictures, and a frame of the page
+    // at rest, or with a stroke under the pointer, cost the same either way. What a page cost was making its hundreds
+    // of views in one frame, which the views' drawing now spreads over frames.
+    public ScoreLineRenderer() => Anchors.PinTo(new(0, 1));
 
     public RenderSignature Signature { get; private set; } = null!;
     public LineLayout LineLayout { get; set; } = new();
