@@ -188,7 +188,9 @@ public abstract class VisualInstrumentBase : Behaviour
         if (container.Anchors.Scale.X < 0)
             x = -x;
         container.Anchors.Scale = new(x, scale);
-        Element.Anchors.Height = container.Anchors.Size.Y * scale;
+        // As wide as the parent whatever it measured before: setting the height alone would keep an older width, and a
+        // window made smaller would push the instrument's buttons past its left edge.
+        Element.Anchors.SizeDelta = new(0, container.Anchors.Size.Y * scale);
     }
 
     /// <summary>The scale at which an instrument of a height fits its share of the UI's height, never above 1.</summary>
