@@ -282,7 +282,7 @@ public sealed class InstrumentBenchmark : Benchmark
         }
         AppBenchmark.Tell($"light_lag_ms_{name}", Percentile95([.. lags]));
         if (watchesEarly)
-            AppBenchmark.Tell($"light_early_ms_{name}", -earliest);
+            AppBenchmark.Tell($"light_early_ms_{name}", Math.Abs(earliest));
         return lags;
     }
 
