@@ -118,4 +118,57 @@ public sealed class PracticeRoadJourneys
             await app.Press(Key.Space);
             await app.WaitUntil(() => !ScorePlayer.Instance.FeedbackManager!.RecognitionManager.IsNoteAnalysisRunning);
         });
+
+    [Theory]
+    [InlineData(false, "de_DE", false, 1920, 1080)]
+    [InlineData(false, "ja_JP", true, 1024, 768)]
+    [InlineData(true, "de_DE", true, 0, 0)]
+    [InlineData(true, "ja_JP", false, 0, 0)]
+    public Task The_same_score_shows_its_keyboard_in_the_player_and_in_the_older_studio_by_strip_and_by_page(
+        bool isPhone,
+        string locale,
+        bool dark,
+        int width,
+        int height
+    ) =>
+        Journey.Run(
+            async app =>
+            {
+                if (width > 0)
+                    await app.Resize(width, height);
+                var name = $"{(isPhone ? "phone" : "tablet")}-{locale}-{(dark ? "dark" : "light")}";
+                await app.SignUp(instrument: Instrument.Piano);
+                if (dark)
+                    await app.Run(() => ThemeManager.SetDarkMode(true));
+                await app.OpenScore(OdeForPiano);
+                if (!await app.IsShown("visual-piano"))
+                    await app.Click("visual-instrument-button");
+                await app.WaitFor("visual-piano");
+                var settings = await app.Bounds("visual-instrument-settings-button");
+                Assert.True(settings.X >= 0, $"{settings}");
+                await app.Screenshot(Shot($"player-{name}"));
+                await app.Run(() => Lore.SongManager.Runner.ReturnToCabinetAsync());
+                await app.WaitUntil(() => !ScorePlayer.HasInstance);
+
+                await app.OpenScoreInStudio(OdeForPiano);
+                await app.WaitFor("score-line-0");
+                await app.Pass(0.5);
+                await app.Screenshot(Shot($"studio-{name}"));
+                await app.Click("settings-button");
+                // Pages are for a tablet's screen: a phone keeps the strip.
+                if (isPhone)
+                {
+                    Assert.False(await app.IsShown("page-mode-row"));
+                    return;
+                }
+                await app.Click("page-mode-toggle");
+                await app.WaitForScene(nameof(SceneNames.StudioPage));
+                await app.WaitFor("page-line-0");
+                await app.Press(Key.Escape);
+                await app.Pass(0.5);
+                await app.Screenshot(Shot($"studio-page-{name}"));
+                Assert.True(await app.Get(() => Lore.UserManager.CurrentSettings!.IsStudioInPageMode));
+            },
+            new DriverOptions { IsPhone = isPhone, Locale = locale }
+        );
 }
