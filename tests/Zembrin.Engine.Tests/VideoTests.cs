@@ -26,7 +26,24 @@ public class VideoTests
                 Assert.Equal(32, again.Info.Width);
         });
 
-    private static void Make(string path, string size)
+    [Fact]
+    public void A_clip_with_its_opacity_packed_beside_it_keeps_its_colours() =>
+        HeadlessHost.Run(async host =>
+        {
+            var path = Path.Combine(DataFolder.Cache, "packed.mp4");
+            Make(path, "", "color=c=0xDF036F:s=32x48:r=10:d=1[c];color=c=white:s=32x48:r=10:d=1[a];[c][a]hstack");
+            using var opened = await VideoPlayer.OpenAsync(path, hasPackedAlpha: true, default);
+            opened.Show(0);
+            var pixels = opened.Texture.ReadPixels();
+            var middle = (24 * 32 + 16) * 4;
+            Assert.Equal(32, opened.Texture.Width);
+            Assert.InRange(pixels[middle], 200, 240);
+            Assert.InRange(pixels[middle + 1], 0, 30);
+            Assert.InRange(pixels[middle + 2], 95, 130);
+            Assert.InRange(pixels[middle + 3], 245, 255);
+        });
+
+    private static void Make(string path, string size, string? graph = null)
     {
         using var ffmpeg = Process.Start(
             "ffmpeg",
@@ -37,7 +54,7 @@ public class VideoTests
                 "-f",
                 "lavfi",
                 "-i",
-                $"testsrc=size={size}:rate=10:duration=1",
+                graph ?? $"testsrc=size={size}:rate=10:duration=1",
                 "-pix_fmt",
                 "yuv420p",
                 path,

@@ -1,4 +1,5 @@
 using Zembrin.App.Core;
+using Zembrin.App.Course.Popups;
 using Zembrin.App.Media.Video;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
@@ -145,7 +146,14 @@ public sealed class CourseRunJourneys
                 // Ctrl+E, in a developer build, shows the celebration over the choice.
                 await app.PressWith(KeyModifiers.Control, Key.E);
                 await app.WaitFor(".celebration-card");
-                await app.Pass(2);
+                // The notes are at their fullest a second into the clip.
+                await app.WaitUntil(() =>
+                    PopupManager
+                        .Instance.GetOpenPopup<ModuleCompletedPopup>()
+                        ?.RootVisualElement.GetBehaviourInChildren<ZembrinVideoPlayer>()
+                        is { IsPlaying: true }
+                );
+                await app.Pass(1);
                 await app.Screenshot(Shot("celebration.png"));
                 await app.Click("continue-button");
                 await app.WaitForGone(".celebration-card");

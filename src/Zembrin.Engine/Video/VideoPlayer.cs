@@ -10,7 +10,7 @@ namespace Zembrin.Engine.Video;
 public sealed class VideoPlayer : IDisposable
 {
     private const string Unpack =
-        "split[left][right];[left]crop=iw/2:ih:0:0[colour];[right]crop=iw/2:ih:iw/2:0,format=gray[alpha];[colour][alpha]alphamerge,";
+        "split[left][right];[left]crop=iw/2:ih:0:0,format=rgba[colour];[right]crop=iw/2:ih:iw/2:0,format=gray[alpha];[colour][alpha]alphamerge,";
 
     // Looked into ahead, by address. Only the main thread reads and writes it.
     private static readonly Dictionary<string, Task<VideoInfo?>> Prepared = [];

@@ -26,6 +26,9 @@ public sealed class CourseBenchmark : Benchmark
     public const string Flag = "--timed-course";
     public const string OfflineFlag = "--timed-course-offline";
     private const int Rounds = 3;
+    private const int WarmUpExercises = 10;
+    private const int Exercises = 50;
+    private const double Seconds = 2;
     private const string Home = "ZEMBRIN_COURSE_HOME";
 
     public override string Name => "course";
@@ -39,6 +42,17 @@ public sealed class CourseBenchmark : Benchmark
             ["course_page_ms"] = AtMost(300),
             ["module_fetch_ms"] = AtMost(200),
             ["tab_scroll_frame_ms"] = AtMost(16.7),
+            ["module_start_ms"] = AtMost(400),
+            // A quarter over the frame of a sheet over a moving screen, 21.4 ms here.
+            ["strip_frame_ms"] = AtMost(27),
+            ["strip_idle_cpu_over_idle_percent"] = AtMost(1),
+            ["celebration_first_frame_ms"] = AtMost(500),
+            ["celebration_frame_ms"] = AtMost(27),
+            // The score's own opening, 340 ms here, and 150 more.
+            ["exercise_open_ms"] = AtMost(490),
+            ["step_advance_ms"] = AtMost(50),
+            ["exercise_alloc_bytes"] = AtMost(100),
+            ["exercise_leak_mb"] = AtMost(5),
         };
 
     public override async Task Run()
@@ -106,12 +120,110 @@ public sealed class CourseBenchmark : Benchmark
         runner.StopModule();
         Lore.UserManager.CurrentSessionData!.HasSeenZemLearnIntroVideo = true;
         var module = Lore.ZemLearnManager.ZemLearnStorage.ModuleDetails[101];
+        var idle = await IdleCpu();
         AppBenchmark.Tell("module_start_ms", await Best(() => StartModule(module)));
-        AppBenchmark.Tell("celebration_first_frame_ms", await ShowCelebration(module));
-        AppBenchmark.Tell("exercise_open_ms", await OpenExercise(module));
-        AppBenchmark.Tell("step_advance_ms", await AdvanceStep());
-        await Lore.ZemLearnScorePlayer.ReturnToCabinet();
+        await StripFrames(module, idle);
+        runner.RunModule(module, 1);
+        var celebrationFrames = new List<double>();
+        AppBenchmark.Tell("celebration_first_frame_ms", await Best(() => ShowCelebration(module, celebrationFrames)));
+        AppBenchmark.Tell("celebration_frame_ms", celebrationFrames.Min());
         runner.StopModule();
+        AppBenchmark.Tell(
+            "exercise_open_ms",
+            await Best(async () =>
+            {
+                var elapsed = await OpenExercise(module);
+                await Leave();
+                return elapsed;
+            })
+        );
+        await OpenExercise(module);
+        AppBenchmark.Tell("step_advance_ms", await AdvanceStep());
+        AppBenchmark.Tell("exercise_alloc_bytes", await PlayingAllocation());
+        await Leave();
+        var before = await LaunchExercises(module, WarmUpExercises);
+        AppBenchmark.Tell("exercise_leak_mb", await LaunchExercises(module, Exercises) - before);
+    }
+
+    private static async Task Leave()
+    {
+        await Lore.ZemLearnScorePlayer.ReturnToCabinet();
+        Lore.ZemLearnManager.Runner.StopModule();
+        await Wait.RealSeconds(0.5);
+    }
+
+    /// <summary>The share of one core that the app takes while nothing moves.</summary>
+    private static async Task<double> IdleCpu()
+    {
+        await Wait.RealSeconds(Seconds);
+        var (used, watch) = (Environment.CpuUsage.TotalTime, Stopwatch.StartNew());
+        await Wait.RealSeconds(Seconds);
+        return 100 * (Environment.CpuUsage.TotalTime - used) / watch.Elapsed;
+    }
+
+    /// <summary>Frames while the part strip arrives and its cover drifts, then the idle cost once the cover is still.</summary>
+    private static async Task StripFrames(App.Course.Content.ModuleDetail module, double idle)
+    {
+        var runner = Lore.ZemLearnManager.Runner;
+        runner.RunModule(module, 1);
+        await Patiently.Until(
+            () =>
+                PopupManager.Instance.GetOpenPopup<App.Course.Popups.SelectModulePartPopup>()
+                    is { CurrentShowState: PopupShowState.Shown },
+            () => "The part choice did not show."
+        );
+        AppBenchmark.Tell("strip_frame_ms", await DrawnFrames(0.8));
+        var strip = await IdleCpu();
+        AppBenchmark.Tell("strip_idle_cpu_percent", strip);
+        AppBenchmark.Tell("strip_idle_cpu_over_idle_percent", strip - idle);
+        runner.StopModule();
+    }
+
+    /// <summary>The cost of a frame with every frame drawn and none waited for, so that their rate is their cost.</summary>
+    private static async Task<double> DrawnFrames(double seconds)
+    {
+        var rate = FrameLoop.TargetFrameRate;
+        FrameLoop.TargetFrameRate = int.MaxValue;
+        FrameLoop.RequestDraw(seconds);
+        FrameLoop.Updated += BareWindow.FinishDrawing;
+        try
+        {
+            var (frame, watch) = (Clock.FrameCount, Stopwatch.StartNew());
+            await Wait.RealSeconds(seconds);
+            return watch.Elapsed.TotalMilliseconds / Math.Max(1, Clock.FrameCount - frame);
+        }
+        finally
+        {
+            FrameLoop.Updated -= BareWindow.FinishDrawing;
+            FrameLoop.TargetFrameRate = rate;
+        }
+    }
+
+    /// <summary>Bytes allocated on the main thread for each frame while the exercise's piece plays.</summary>
+    private static async Task<double> PlayingAllocation()
+    {
+        var player = ScorePlayer.Instance;
+        player.TogglePlay();
+        await Wait.RealSeconds(1);
+        var (frame, bytes) = (Clock.FrameCount, GC.GetAllocatedBytesForCurrentThread());
+        await Wait.RealSeconds(Seconds);
+        var perFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / Math.Max(1, Clock.FrameCount - frame);
+        player.TogglePlay();
+        return perFrame;
+    }
+
+    /// <returns>The process's resident megabytes after exercises launched and left, and a full collection.</returns>
+    private static async Task<double> LaunchExercises(App.Course.Content.ModuleDetail module, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            await OpenExercise(module);
+            await Leave();
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return Environment.WorkingSet / 1e6;
     }
 
     /// <summary>A module from its card until its part choice is up and its strip still.</summary>
@@ -134,7 +246,7 @@ public sealed class CourseBenchmark : Benchmark
     }
 
     /// <summary>The celebration from its opening until its clip shows its first picture.</summary>
-    private static async Task<double> ShowCelebration(App.Course.Content.ModuleDetail module)
+    private static async Task<double> ShowCelebration(App.Course.Content.ModuleDetail module, List<double> frames)
     {
         await Wait.RealSeconds(0.5);
         var watch = Stopwatch.StartNew();
@@ -145,8 +257,11 @@ public sealed class CourseBenchmark : Benchmark
         await Patiently.Until(() => player.IsPlaying, () => "The celebration's clip did not start.");
         await Wait.EndOfFrame();
         var elapsed = watch.Elapsed.TotalMilliseconds;
+        frames.Add(await DrawnFrames(1.5));
         popup.Hide();
         await Wait.RealSeconds(0.5);
+        // As the runner does once a celebration shows, for the next one.
+        Lore.ZemLearnManager.Runner.PrepareCelebration();
         return elapsed;
     }
 

@@ -112,6 +112,7 @@ public sealed class ZemLearnRunner : IDisposable
         runningModuleCts?.Cancel();
         runningModuleCts = CancellationTokenSource.CreateLinkedTokenSource(disposeCts.Token);
         RunUpdateLoop(runningModuleCts.Token).Forget();
+        PrepareCelebration();
 
         var context = SessionContext = new ZemLearnSessionContext(courseId, module);
         context.ModulePartFinished += () => ModulePartFinished();
@@ -145,6 +146,16 @@ public sealed class ZemLearnRunner : IDisposable
             new ActivityState(module, this),
         ]);
         ModuleStarted();
+    }
+
+    /// <summary>
+    /// Has the celebration's clip looked into while the module runs, so that the celebration, when it comes, starts
+    /// decoding at once. A look serves one opening: each celebration asks for the next.
+    /// </summary>
+    public void PrepareCelebration()
+    {
+        if (runningModuleCts is { } running)
+            ModuleCompletedPopup.PrepareClip(running.Token);
     }
 
     public void StopModule()

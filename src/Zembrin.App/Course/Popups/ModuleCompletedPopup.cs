@@ -30,6 +30,13 @@ public sealed class ModuleCompletedPopup : ZemLearnPopup<ModuleCompletedPopupOpt
     public static bool UsesRetinaVideo(int maxTextureSize, bool isDevicePowerful) =>
         maxTextureSize >= RetinaTextureSize && isDevicePowerful;
 
+    /// <summary>Has the clip that this device would play looked into ahead of an opening.</summary>
+    public static void PrepareClip(CancellationToken token) =>
+        _ = Engine.Video.VideoPlayer.Prepare(
+            Assets.PathOf(ClipFor(Device.MaxTextureSize, Lore.Settings.IsDevicePowerful)),
+            token
+        );
+
     protected override void SetupPopup()
     {
         base.SetupPopup();
@@ -42,13 +49,16 @@ public sealed class ModuleCompletedPopup : ZemLearnPopup<ModuleCompletedPopupOpt
         var screen = RootVisualElement.Get<Image>(ModuleCompletedController.VideoPlayerScreenName);
         videoPlayer = screen.AddBehaviour<ZembrinVideoPlayer>();
         videoPlayer.VideoLoadingFailed += OnVideoError;
-        var isRetina = UsesRetinaVideo(Device.MaxTextureSize, Lore.Settings.IsDevicePowerful);
-        ZemDebug.Log("ModuleCompletedPopup: Using " + (isRetina ? "retina" : "non-retina") + " video.");
+        var name = ClipFor(Device.MaxTextureSize, Lore.Settings.IsDevicePowerful);
+        ZemDebug.Log("ModuleCompletedPopup: Using " + (name == RetinaVideo ? "retina" : "non-retina") + " video.");
         controller = new ModuleCompletedController(RootVisualElement, Options, videoPlayer);
         controller.ContinueButtonClicked += () => ContinueButtonClicked();
         controller.ReplayButtonClicked += () => ReplayButtonClicked();
-        Play(isRetina ? RetinaVideo : NonRetinaVideo);
+        Play(name);
     }
+
+    private static string ClipFor(int maxTextureSize, bool isDevicePowerful) =>
+        UsesRetinaVideo(maxTextureSize, isDevicePowerful) ? RetinaVideo : NonRetinaVideo;
 
     protected override void OnHidden()
     {

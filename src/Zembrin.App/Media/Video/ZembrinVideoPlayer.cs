@@ -164,10 +164,15 @@ public sealed class ZembrinVideoPlayer : Behaviour, IPlayer
 
         await Wait.Until(() => source is { Player.IsSeeking: false }, token);
         IsDecoded = true;
-        await Wait.Seconds(PreloadTime, token);
+        // A stream is given time to fill its buffer before it starts; a file on the device reads ahead fast enough.
+        if (IsStream(url))
+            await Wait.Seconds(PreloadTime, token);
         VideoReadyToBePlayed?.Invoke();
         VideoLoadingFinished?.Invoke();
     }
+
+    private static bool IsStream(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https";
 
     private void RouteSound(VideoSource video)
     {

@@ -1,3 +1,4 @@
+using Zembrin.App.Core;
 using Zembrin.App.Course.Content;
 using Zembrin.App.Course.Popups;
 using Zembrin.App.Popups;
@@ -72,6 +73,7 @@ public sealed class ShowCelebrationState(ModuleDetail module, ZemLearnSessionCon
         context.UnsetLastCompleted();
         context.ResetCelebrationState();
         context.UnsetLastOpened();
+        Lore.ZemLearnManager.Runner.PrepareCelebration();
         return popup;
     }
 
