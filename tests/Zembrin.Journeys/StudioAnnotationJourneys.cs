@@ -55,6 +55,12 @@ public sealed class StudioAnnotationJourneys
             Assert.True(copied > 0);
 
             await app.Click("tool-annotate");
+            // The symbol panel slides up from below and is in place after a fifth of a second.
+            Task<float> PanelY() => app.Get(() => Manager.StudioMenu.Element.Get("annotate-panel").Style.Translate.Y);
+            var rising = await PanelY();
+            Assert.InRange(rising, 1, StudioMenuBehaviour.PanelHeight - 1);
+            await app.Pass(StudioMenuBehaviour.PanelAnimationSeconds);
+            Assert.Equal(0, await PanelY());
             await app.DragOnto("palette-stamp-3", "score-line-1");
             await app.DragOnto("palette-stamp-5", "score-line-2");
             Assert.Equal(copied + 2, (await Working(app)).Stamps);

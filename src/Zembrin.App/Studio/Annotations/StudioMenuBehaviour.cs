@@ -4,6 +4,7 @@ using Zembrin.Engine;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
+using Zembrin.Engine.Tweening;
 
 namespace Zembrin.App.Studio.Annotations;
 
@@ -15,6 +16,12 @@ public sealed class StudioMenuBehaviour : Behaviour
 {
     /// <summary>How many stamps of the catalogue the palette offers.</summary>
     private const int PaletteSize = 40;
+
+    /// <summary>How far a hidden panel, and the menu bar at rest, lie below their shown place.</summary>
+    public const float PanelHeight = 160;
+
+    /// <summary>Seconds that a panel or the menu bar takes to slide in or out.</summary>
+    public const float PanelAnimationSeconds = 0.2f;
 
     [Bind]
     private readonly Element menuBackButton = null!;
@@ -134,11 +141,43 @@ public sealed class StudioMenuBehaviour : Behaviour
 
     private void Wire(string button, StudioMenus menu) => Element.Get(button).Clicked += () => OnSelectMenu(menu);
 
-    /// <summary>Hides every tool panel.</summary>
+    /// <summary>Slides the tool panels down out of view; the eraser's panel and the tool choice go at once.</summary>
     public void ResetPanels()
     {
         foreach (var panel in panels)
-            panel.IsActive = false;
+        {
+            if (panel == mainPanel || panel == erasePanel || !panel.IsActive)
+            {
+                Tween.KillAll(panel);
+                panel.Style.Translate = new(0, PanelHeight);
+                panel.IsActive = false;
+            }
+            else
+                Slide(panel, PanelHeight, () => panel.IsActive = false);
+        }
+    }
+
+    /// <summary>Shows a tool panel, sliding it up from below unless it is already on its way.</summary>
+    private static void ShowPanel(Element panel)
+    {
+        if (!panel.IsActive)
+            panel.Style.Translate = new(0, PanelHeight);
+        panel.IsActive = true;
+        Slide(panel, 0);
+    }
+
+    private static void Slide(Element element, float y, Action? done = null)
+    {
+        Tween.KillAll(element);
+        Tween
+            .To(
+                () => element.Style.Translate.Y,
+                value => element.Style.Translate = new(0, value),
+                y,
+                PanelAnimationSeconds
+            )
+            .BindTo(element)
+            .OnComplete(done);
     }
 
     public void OnSelectMenu(StudioMenus menu)
@@ -146,7 +185,10 @@ public sealed class StudioMenuBehaviour : Behaviour
         var from = CurrentState;
         if (from == StudioMenus.None && menu != StudioMenus.None)
         {
+            if (!Element.IsActive)
+                Element.Style.Translate = new(0, PanelHeight);
             Element.IsActive = true;
+            Slide(Element, 0);
             if (AnnotationManager.StudioPlayer.LoopToggle.IsOn)
                 AnnotationManager.StudioPlayer.LoopToggle.IsOn = false;
             SetPrintButton(false);
@@ -160,7 +202,7 @@ public sealed class StudioMenuBehaviour : Behaviour
         {
             case StudioMenus.None:
                 SetPrintButton(true);
-                Element.IsActive = false;
+                Slide(Element, PanelHeight, () => Element.IsActive = false);
                 SetTools(freeze: true, editableComments: false);
                 apActions.Clear();
                 UpdateUndoImage();
@@ -178,32 +220,33 @@ public sealed class StudioMenuBehaviour : Behaviour
                 }
                 break;
             case StudioMenus.Annotate:
-                annotatePanel.IsActive = true;
+                ShowPanel(annotatePanel);
                 SetTools(freeze: false, editableComments: false);
                 break;
             case StudioMenus.Erase:
-                erasePanel.IsActive = true;
+                ShowPanel(erasePanel);
                 SetTools(freeze: false, editableComments: false);
                 break;
             case StudioMenus.Draw:
-                drawPanel.IsActive = true;
+                ShowPanel(drawPanel);
                 SetTools(freeze: true, editableComments: false, draw: IsAnyOn(drawToggleGroup));
                 break;
             case StudioMenus.Highlight:
-                highlightPanel.IsActive = true;
+                ShowPanel(highlightPanel);
                 SetTools(freeze: true, editableComments: false, draw: IsAnyOn(highlightToggleGroup));
                 break;
             case StudioMenus.Text:
-                textPanel.IsActive = true;
+                ShowPanel(textPanel);
                 SetTools(freeze: true, editableComments: false, text: IsAnyOn(textToggleGroup));
                 break;
             case StudioMenus.CommentBox:
-                commentPanel.IsActive = true;
+                ShowPanel(commentPanel);
                 SetTools(freeze: true, editableComments: true);
                 CommentBoxPanel.OnOpened();
                 break;
             default:
-                mainPanel.IsActive = true;
+                Tween.KillAll(mainPanel);
+                (mainPanel.Style.Translate, mainPanel.IsActive) = (default, true);
                 SetTools(freeze: true, editableComments: false);
                 break;
         }
@@ -271,7 +314,7 @@ public sealed class StudioMenuBehaviour : Behaviour
         scroller.IsScrollable = false;
         AnnotationManager.PScroller?.Scroll.IsScrollable = false;
         ResetPanels();
-        erasePanel.IsActive = true;
+        (erasePanel.Style.Translate, erasePanel.IsActive) = (default, true);
         AnnotationManager.FreezeAnnotations(false);
         AnnotationManager.SetCommentBoxEditable(false);
         AnnotationManager.SetBigAnnotationsRaycasts(true);
