@@ -122,7 +122,7 @@ public sealed class AnnotationLayerJourneys
     public Task The_list_of_comments_brings_the_user_to_a_comment_on_another_page() =>
         Journey.Run(async app =>
         {
-            await app.StartWith(OdeToJoy);
+            await app.StartWith(SilentNight);
             await app.Click("edit-button");
             await app.Click("comment-button");
             Assert.False(await app.IsShown("list-of-notes-button"));

@@ -97,7 +97,7 @@ public sealed class AnnotationOfflineJourneys
             await Journey.Run(
                 async app =>
                 {
-                    await app.StartWith(OdeToJoy);
+                    await app.StartWith(SilentNight);
                     await app.Click("edit-button");
                     await app.Click("text-button");
                     var spot = await app.Get(() =>
@@ -116,7 +116,7 @@ public sealed class AnnotationOfflineJourneys
                     // The app's clock moves on while a reply is awaited, so that its five seconds pass first.
                     await app.SetPatience(0.3);
                     app.ExpectError("Max request time exceeded");
-                    await app.OpenScore(OdeToJoy);
+                    await app.OpenScore(SilentNight);
                     // The sheets' listing gives up and says so; the layers stored on the device are shown meanwhile.
                     for (
                         var waited = 0;

@@ -13,14 +13,15 @@ namespace Zembrin.Journeys;
 /// <summary>Page by page on the piano: it follows the playing and shows the next page before the player gets there.</summary>
 public sealed class PageByPageJourneys
 {
-    private const int OdeForPiano = 10100;
+    /// <summary>Silent Night for piano: six lines, three to a page.</summary>
+    private const int TwoPagesForPiano = 11100;
 
     [Fact]
     public Task Page_by_page_turns_the_page_while_the_last_line_is_still_being_played() =>
         Journey.Run(async app =>
         {
             await app.SignUp(instrument: Instrument.Piano);
-            await app.OpenScore(OdeForPiano);
+            await app.OpenScore(TwoPagesForPiano);
             await app.Run(() => ScorePlayer.Instance.PlayModeManager.SetPlayMode(ScorePlayMode.SmartPageTurnMode));
             await app.Press(Key.Space);
             await app.WaitUntil(() => ScorePlayer.Instance.FeedbackManager!.RecognitionManager.IsNoteAnalysisRunning);

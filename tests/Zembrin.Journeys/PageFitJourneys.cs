@@ -37,6 +37,27 @@ public sealed class PageFitJourneys
         });
 
     [Fact]
+    public Task The_piano_ode_is_played_from_one_page_at_three_quarters_of_its_size_or_more() =>
+        Journey.Run(async app =>
+        {
+            await app.StartWith(OdeToJoy);
+            await app.WaitForPage(0);
+            var (pages, lines, zoom) = await app.Get(() =>
+                (
+                    Renderer.CurrentPagesLayout.LayoutContributingPages.Count(),
+                    Renderer.CurrentMainPageRenderer.ActiveScoreLines.Count,
+                    Layout.ZoomLevel
+                )
+            );
+            Assert.Equal((1, 4), (pages, lines));
+            Assert.InRange(zoom, 0.75f, 0.9f);
+            // All four lines are inside the window, the last one whole.
+            var last = await app.Bounds("ScoreLine_3");
+            Assert.InRange(last.YMax, 0, 960);
+            await app.Screenshot("/tmp/page-fit-piano-ode-on-one-page.png");
+        });
+
+    [Fact]
     public Task Zoomed_in_lines_keep_their_clef_key_and_metre_in_view() =>
         Journey.Run(async app =>
         {

@@ -14,7 +14,7 @@ public sealed class PageTurnJourneys
     public Task A_click_places_the_cursor_and_the_next_page_wipes_in_ahead_of_it() =>
         Journey.Run(async app =>
         {
-            await app.StartWith(OdeToJoy);
+            await app.StartWith(SilentNight);
             var note = await app.NoteAt(9, 2);
             await app.ClickAt(note.X + 5, note.Y);
             await app.Pass(0.1);
@@ -35,7 +35,7 @@ public sealed class PageTurnJourneys
             Assert.True((await app.Bounds("cursor")).X < 640);
             await app.WaitForPage(1);
 
-            await app.WaitUntil(() => !Player.IsPlaying);
+            await app.WaitUntil(() => !Player.IsPlaying, seconds: 60);
             await app.WaitForPage(0);
             await app.WaitFor("cursor");
         });
@@ -44,7 +44,7 @@ public sealed class PageTurnJourneys
     public Task A_click_stops_playback_in_the_middle_of_a_wipe_and_shows_the_cursors_page() =>
         Journey.Run(async app =>
         {
-            await app.StartWith(OdeToJoy);
+            await app.StartWith(SilentNight);
             await app.Run(() => CursorManager.Instance.UpdateCursorToMeasure(11));
             await app.Press(Key.Space);
             await app.WaitUntil(() => Renderer.IsInPageTransition);
@@ -84,10 +84,10 @@ public sealed class PageTurnJourneys
     public Task A_loop_bracket_is_dragged_across_pages_and_let_go_when_playback_starts() =>
         Journey.Run(async app =>
         {
-            await app.StartWith(OdeToJoy);
+            await app.StartWith(SilentNight);
             await app.Run(() => Player.ScoreLoopingManager.ToggleLooping());
             await app.WaitFor("loop-end");
-            var (grip, note) = ((await app.Bounds("loop-end")).Center, await app.NoteAt(5, 2));
+            var (grip, note) = ((await app.Bounds("loop-end")).Center, await app.NoteAt(5, 0));
             await app.DragAlong(grip.X, grip.Y, note.X + 20, note.Y);
             Assert.Equal(5, await app.Get(() => Player.ScoreLoopingManager.EndLoopPosition.MeasureIndex));
 

@@ -11,7 +11,7 @@ public sealed class PlayerInputJourneys
     public Task The_wheel_steps_through_the_measures_and_onto_the_next_page_but_not_during_playback() =>
         Journey.Run(async app =>
         {
-            await app.StartWith(OdeToJoy);
+            await app.StartWith(SilentNight);
             await app.Wheel("score", 13);
             await app.WaitForPage(1);
             await app.Wheel("score", -3);
@@ -29,7 +29,7 @@ public sealed class PlayerInputJourneys
     public Task A_pedal_steps_through_the_lines_and_plays_even_where_the_keyboard_may_not() =>
         Journey.Run(async app =>
         {
-            await app.StartWith(OdeToJoy);
+            await app.StartWith(SilentNight);
             await app.Run(() => Player.ScoreInputManager.DisableKeys(Key.Space, Key.Down));
             await app.Press(Key.Down, Key.Space);
             Assert.Equal((0, false), (await Measure(app), await app.Get(() => Player.IsPlaying)));

@@ -9,8 +9,11 @@ namespace Zembrin.Journeys;
 /// <summary>Questions about the drawn score.</summary>
 internal static class ScoreOnScreen
 {
-    /// <summary>Four lines on two pages.</summary>
+    /// <summary>Four lines, shrunk onto one page.</summary>
     public const int OdeToJoy = 10101;
+
+    /// <summary>Six lines of four measures, three lines to a page.</summary>
+    public const int SilentNight = 11100;
 
     /// <summary>Forty-nine lines.</summary>
     public const int FirstRecital = 12200;

@@ -38,7 +38,7 @@ public sealed class ZoomJourneys
     public Task The_magnifier_zooms_resets_and_closes_with_Escape_before_Escape_leaves_the_score() =>
         Journey.Run(async app =>
         {
-            await app.StartWith(OdeToJoy);
+            await app.StartWith(SilentNight);
             var width = (await app.Bounds("ScoreLine_0")).Width;
             await app.Click("magnifier-button");
             await app.SetSlider("magnifier-slider", 1.5f);

@@ -30,14 +30,23 @@ public sealed class PaginatorTests
         float zoom
     ) => Assert.InRange(Lines(lineHeight).CalculateDefaultZoom(Room, tolerance), zoom - 0.01f, zoom);
 
+    // Four lines of 291 need 77 %: within a quarter, so one page; at 305 they would need 74 % and keep two pages.
     [Theory]
-    [InlineData(new[] { 273f, 243, 243, 243 }, 1, 902f / 1002)]
-    [InlineData(new[] { 291f, 291, 291, 291 }, 2, 1)]
-    [InlineData(new[] { 240f, 240, 240, 240, 240 }, 2, 1)]
-    public void A_piece_that_nearly_fits_one_page_is_shrunk_onto_it(float[] heights, int pages, float zoom)
+    [InlineData(new[] { 273f, 243, 243, 243 }, 0.25f, 1, 902f / 1002)]
+    [InlineData(new[] { 291f, 291, 291, 291 }, 0.25f, 1, 902f / 1164)]
+    [InlineData(new[] { 305f, 305, 305, 305 }, 0.25f, 2, 1)]
+    [InlineData(new[] { 240f, 240, 240, 240, 240 }, 0.25f, 1, 902f / 1200)]
+    [InlineData(new[] { 291f, 291, 291, 291 }, 0.15f, 2, 1)]
+    [InlineData(new[] { 260f, 260, 260, 260 }, 0.15f, 1, 902f / 1040)]
+    public void A_piece_that_nearly_fits_one_page_is_shrunk_onto_it(
+        float[] heights,
+        float tolerance,
+        int pages,
+        float zoom
+    )
     {
         var paginator = new Paginator([.. heights.Select(Line)]);
-        var fitted = paginator.CalculateDefaultZoom(902, 0.25f);
+        var fitted = paginator.CalculateDefaultZoom(902, tolerance);
         Assert.InRange(fitted, zoom - 0.01f, zoom);
         Assert.Equal(pages, paginator.CalculatePageLayoutBasedOnZoom(902, fitted).LayoutContributingPages.Count());
     }

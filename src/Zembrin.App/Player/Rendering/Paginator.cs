@@ -41,15 +41,21 @@ public sealed class Paginator(IReadOnlyList<ScoreLine> lines)
     }
 
     /// <param name="tolerance">
-    /// By what share the music may shrink so that the first page holds more than a single line, or so that a piece
-    /// that nearly fits is played without turning a page.
+    /// By what share the page may grow so that the first page holds more than a single line, and by what share the
+    /// music may shrink so that a piece that nearly fits is played without turning a page.
     /// </param>
     public float CalculateDefaultZoom(float targetHeight, float tolerance)
     {
         var reference = CalculatePageLayoutBasedOnZoom(targetHeight, DefaultZoomLevel);
-        var roomier = CalculatePageLayoutBasedOnZoom(targetHeight * (1 + tolerance), DefaultZoomLevel);
-        if (reference.Pages[0].LayoutContributingLines.Count() == 1 || HoldsAllMusicOnOnePage(roomier))
-            reference = roomier;
+        if (reference.Pages[0].LayoutContributingLines.Count() == 1)
+            reference = CalculatePageLayoutBasedOnZoom(targetHeight * (1 + tolerance), DefaultZoomLevel);
+        if (!HoldsAllMusicOnOnePage(reference) && tolerance is > 0 and < 1)
+        {
+            // The whole piece on one page at no less than (1 - tolerance) of its size reads better than a page turn.
+            var shrunk = CalculatePageLayoutBasedOnZoom(targetHeight / (1 - tolerance), DefaultZoomLevel);
+            if (HoldsAllMusicOnOnePage(shrunk))
+                reference = shrunk;
+        }
         return ClampToFit(CalculateBestZoomForLayout(reference, targetHeight, DefaultZoomLevel));
     }
 
