@@ -183,17 +183,22 @@ public class RecognizerTests
             Assert.Empty(sharp);
         });
 
-    [Fact]
-    public void Rendered_piano_chords_from_C2_to_C7_are_followed() =>
+    [Theory]
+    // Chords from C2 to C7, one after another.
+    [InlineData("piano", NoteRecognitionMode.WaitMode)]
+    // Each chord held long, then struck again: the held one passes one step, the struck one the next.
+    [InlineData("piano-held", NoteRecognitionMode.WaitMode)]
+    [InlineData("piano-held", NoteRecognitionMode.SmartPageTurn)]
+    public void Rendered_piano_chords_are_followed_once_each_attack(string name, NoteRecognitionMode mode) =>
         TestApp.Run(async host =>
         {
             AudioEngine.AcquireOutput(host);
             await host.Frames(2);
-            var fixture = Fixture.Load("piano");
+            var fixture = Fixture.Load(name);
             var chords = fixture.Chords();
             var recognizer = PianoNoteRecognizerFactory.Get(
                 InstrumentID.Piano,
-                NoteRecognitionMode.WaitMode,
+                mode,
                 DifficultyLevel.Intermediate,
                 noChordsMode: false
             );
