@@ -308,7 +308,9 @@ public sealed class ZemLearnScorePlayer : IDisposable
         reportedState = null;
         stateMachine.Start(activityStates);
         Controls?.UpdateUiState();
-        RunPerFrame(runningCts.Token).Forget();
+        // Each frame's step update is a handler rather than an awaited frame, which would allocate every frame.
+        FrameLoop.Updated -= UpdateStep;
+        FrameLoop.Updated += UpdateStep;
         if (Player is { } player)
         {
             player.PlayModeManager.PlayModeChangedByUser += OnPlayModeChangedByUser;
@@ -323,13 +325,12 @@ public sealed class ZemLearnScorePlayer : IDisposable
         ExerciseStarted(activity);
     }
 
-    private async Task RunPerFrame(CancellationToken token)
+    private void UpdateStep()
     {
-        while (Activity is not null && !token.IsCancellationRequested)
-        {
+        if (Activity is null)
+            FrameLoop.Updated -= UpdateStep;
+        else
             stateMachine?.Update();
-            await Wait.NextFrame(token);
-        }
     }
 
     private ActivityStepState TopLevelState(ActivityStepState state)
@@ -602,6 +603,7 @@ public sealed class ZemLearnScorePlayer : IDisposable
             listening.UserEnteredListenMode -= OnUserEnteredListenMode;
             listening.UserExitedListenMode -= OnUserExitedListenMode;
         }
+        FrameLoop.Updated -= UpdateStep;
         runningCts.Cancel();
         runningCts.Dispose();
         runningCts = new();

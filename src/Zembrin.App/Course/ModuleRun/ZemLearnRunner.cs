@@ -96,6 +96,7 @@ public sealed class ZemLearnRunner : IDisposable
     public void Dispose()
     {
         StopModule();
+        FrameLoop.Updated -= Update;
         disposeCts.Cancel();
         disposeCts.Dispose();
         SessionManager.Dispose();
@@ -111,7 +112,8 @@ public sealed class ZemLearnRunner : IDisposable
         Lore.NotificationManager.RemoveAllNotifications();
         runningModuleCts?.Cancel();
         runningModuleCts = CancellationTokenSource.CreateLinkedTokenSource(disposeCts.Token);
-        RunUpdateLoop(runningModuleCts.Token).Forget();
+        FrameLoop.Updated -= Update;
+        FrameLoop.Updated += Update;
         PrepareCelebration();
 
         var context = SessionContext = new ZemLearnSessionContext(courseId, module);
@@ -163,6 +165,7 @@ public sealed class ZemLearnRunner : IDisposable
         if (SessionContext is null)
             return;
         SessionManager.StopRunningSession();
+        FrameLoop.Updated -= Update;
         runningModuleCts?.Cancel();
         runningModuleCts?.Dispose();
         runningModuleCts = null;
@@ -342,20 +345,11 @@ public sealed class ZemLearnRunner : IDisposable
         stateMachine.ChangeState<ShowCelebrationState>();
     }
 
-    /// <summary>Once a frame while a module runs.</summary>
+    /// <summary>Once a frame while a module runs, as a handler of the frame loop, which allocates nothing each frame.</summary>
     public void Update()
     {
         debugShortcuts?.Update();
         SessionManager.Update();
-    }
-
-    private async Task RunUpdateLoop(CancellationToken token)
-    {
-        while (!token.IsCancellationRequested)
-        {
-            Update();
-            await Wait.NextFrame(token);
-        }
     }
 
     private void GoToPartBeside(ModulePart? part)

@@ -28,6 +28,7 @@ public sealed class ModuleCompletedController : IDisposable
     private readonly Image screen;
     private readonly AspectRatioElement screenContainer;
     private readonly Element popupContainer;
+    private readonly Task layoutSettled;
 
     public ModuleCompletedController(Element root, ModuleCompletedPopupOptions options, ZembrinVideoPlayer videoPlayer)
     {
@@ -62,6 +63,8 @@ public sealed class ModuleCompletedController : IDisposable
             title
         );
         popupContainer.On<GeometryChangedEvent>(OnContainerGeometryChanged);
+        // The popup settles its layout while the clip is being decoded, so the first picture waits for whichever is later.
+        layoutSettled = SettleLayout(disposeCts.Token);
     }
 
     public event Action ContinueButtonClicked = delegate { };
@@ -91,10 +94,16 @@ public sealed class ModuleCompletedController : IDisposable
         StartAfterLayout(disposeCts.Token).Forget();
     }
 
-    private async Task StartAfterLayout(CancellationToken token)
+    private static async Task SettleLayout(CancellationToken token)
     {
         await Wait.Frames(5, token);
         await Wait.Seconds(0.1, token);
+    }
+
+    private async Task StartAfterLayout(CancellationToken token)
+    {
+        await layoutSettled;
+        token.ThrowIfCancellationRequested();
         screen.IsVisible = true;
         videoPlayer.Play();
         Fps.Render(0.55f);
