@@ -1,4 +1,5 @@
 using System.Numerics;
+using Microsoft.Data.Sqlite;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Core;
 using Zembrin.App.Player.Session;
@@ -138,5 +139,72 @@ public sealed class StudioSheetJourneys
             Assert.Equal(placed.X, there.X, 0.01f);
             Assert.Equal(placed.Y, there.Y, 0.01f);
             Assert.True(newer > 0);
+        });
+
+    /// <summary>Gives a sheet to the account with the address, as a share from another device would.</summary>
+    private static void ShareOnService(AppDriver app, int sheet, string recipient, string sender)
+    {
+        using var database = new SqliteConnection($"Data Source={Path.Combine(app.Home, "service", "service.db")}");
+        database.Open();
+        using var command = database.CreateCommand();
+        command.CommandText = """
+            INSERT INTO sheet_shares (sheet, profile, sender)
+            SELECT $sheet, profiles.id, $sender FROM profiles JOIN accounts ON accounts.id = profiles.account
+            WHERE accounts.email = $email
+            """;
+        command.Parameters.AddWithValue("$sheet", sheet);
+        command.Parameters.AddWithValue("$sender", sender);
+        command.Parameters.AddWithValue("$email", recipient);
+        Assert.Equal(1, command.ExecuteNonQuery());
+        // A later edit on another device, so that the owner's next opening reads the sheet again.
+        using var edit = database.CreateCommand();
+        edit.CommandText = "UPDATE sheets SET updated = datetime(updated, '+1 minute') WHERE id = $sheet";
+        edit.Parameters.AddWithValue("$sheet", sheet);
+        edit.ExecuteNonQuery();
+    }
+
+    private static async Task<int> UploadNewSheet(AppDriver app, string name)
+    {
+        await StudioAnnotationJourneys.NewSheet(app, name);
+        await app.Click("menu-back-button");
+        await app.WaitUntil(() => !AnnotationSynchronizerBehaviour.Instance.NeedPreloader);
+        return await app.Get(() => Manager.CurrentSheet!.ServerId);
+    }
+
+    [Fact]
+    public Task The_list_says_who_shared_a_sheet_with_whom() =>
+        Journey.Run(async app =>
+        {
+            const string Teacher = "teacher@example.test";
+            await app.SignUp(Teacher);
+            await app.OpenScoreInStudio(OdeToJoy);
+            var bowings = await UploadNewSheet(app, "Bowings");
+            await app.LogOut();
+            await app.SignUp();
+            await app.OpenScoreInStudio(OdeToJoy);
+            var scales = await UploadNewSheet(app, "Scales");
+            ShareOnService(app, bowings, AccountCommands.Email, "teacher");
+            ShareOnService(app, scales, Teacher, "student");
+
+            await app.Click("return-to-shop-button");
+            await app.WaitForScene(nameof(SceneNames.ShopRedesign));
+            await app.OpenScoreInStudio(OdeToJoy);
+            await app.WaitUntil(() => !AnnotationSynchronizerBehaviour.Instance.NeedPreloader);
+            // Only the sheet that came from another raises a notice.
+            await app.WaitFor("New annotation sheet shared");
+            Assert.Contains("\"Bowings\"", await app.Text("general-popup-subtitle"));
+            await app.Click("general-popup-primary-button");
+            await app.WaitForGone("general-popup");
+            await app.Click("choose-annotations-button");
+            // The teacher has no name on the service, so his address stands in for it.
+            await app.WaitFor($"Shared with me - {Teacher}");
+            await app.WaitFor("~Shared by me");
+            await app.Screenshot("/tmp/studio-shared-sheets.png");
+            var labels = await app.Get(() =>
+                Lore
+                    .CurrentScoreData.Score!.AnnotationSheets.Where(sheet => sheet.IsShared)
+                    .ToDictionary(sheet => sheet.Name.Get(), sheet => sheet.SharingStatus)
+            );
+            Assert.Equal(new Dictionary<string, int> { ["Bowings"] = 2, ["Scales"] = 1 }, labels);
         });
 }

@@ -240,11 +240,13 @@ public sealed partial class AnnotationSynchronizerBehaviour
                 (settings.SharedLocalSyncDate, settings.HasNotification) = (date, true);
             Lore.UserManager.RequestSaveCurrentProfile();
         }
-        (local.Name, local.LastEditDate, local.ShareEmail, local.ShareName) = (
+        // The service knows best whether the sheet is shared: it may have been shared from another device.
+        (local.Name, local.LastEditDate, local.ShareEmail, local.ShareName, local.SharingStatus) = (
             fresh.Name,
             fresh.LastEditDate,
             fresh.ShareEmail,
-            fresh.ShareName
+            fresh.ShareName,
+            fresh.SharingStatus
         );
         foreach (var box in fresh.CommentBoxes)
             box.NeedHighlight = !local.CommentBoxes.Exists(old =>
