@@ -30,6 +30,22 @@ public sealed class PracticeRoadJourneys
                 .ToArray();
         });
 
+    /// <summary>Signs a pianist up and opens the score with the keyboard under it.</summary>
+    private static async Task OpenWithKeyboard(AppDriver app, bool dark)
+    {
+        await app.SignUp(instrument: Instrument.Piano);
+        if (dark)
+            await app.Run(() => ThemeManager.SetDarkMode(true));
+        await app.OpenScore(OdeForPiano);
+        if (!await app.IsShown("visual-piano"))
+            await app.Click("visual-instrument-button");
+        await app.WaitFor("visual-piano");
+        // The keyboard's own buttons sit whole inside the window, above its left end.
+        var settings = await app.Bounds("visual-instrument-settings-button");
+        var chart = await app.Bounds("fingering-chart-button");
+        Assert.True(settings.X >= 0 && chart.X >= settings.X + settings.Width, $"{settings} then {chart}");
+    }
+
     [Theory]
     [InlineData(1920, 1080, false)]
     [InlineData(1024, 768, true)]
@@ -41,17 +57,7 @@ public sealed class PracticeRoadJourneys
         Journey.Run(async app =>
         {
             await app.Resize(width, height);
-            await app.SignUp(instrument: Instrument.Piano);
-            if (dark)
-                await app.Run(() => ThemeManager.SetDarkMode(true));
-            await app.OpenScore(OdeForPiano);
-            if (!await app.IsShown("visual-piano"))
-                await app.Click("visual-instrument-button");
-            await app.WaitFor("visual-piano");
-            // The keyboard's own buttons sit whole inside the window, above its left end.
-            var settings = await app.Bounds("visual-instrument-settings-button");
-            var chart = await app.Bounds("fingering-chart-button");
-            Assert.True(settings.X >= 0 && chart.X >= settings.X + settings.Width, $"{settings} then {chart}");
+            await OpenWithKeyboard(app, dark);
 
             // A stamp and a marker stroke over the first line, which stay once the editor is left.
             await app.Click("edit-button");
@@ -137,15 +143,7 @@ public sealed class PracticeRoadJourneys
                 if (width > 0)
                     await app.Resize(width, height);
                 var name = $"{(isPhone ? "phone" : "tablet")}-{locale}-{(dark ? "dark" : "light")}";
-                await app.SignUp(instrument: Instrument.Piano);
-                if (dark)
-                    await app.Run(() => ThemeManager.SetDarkMode(true));
-                await app.OpenScore(OdeForPiano);
-                if (!await app.IsShown("visual-piano"))
-                    await app.Click("visual-instrument-button");
-                await app.WaitFor("visual-piano");
-                var settings = await app.Bounds("visual-instrument-settings-button");
-                Assert.True(settings.X >= 0, $"{settings}");
+                await OpenWithKeyboard(app, dark);
                 await app.Screenshot(Shot($"player-{name}"));
                 await app.Run(() => Lore.SongManager.Runner.ReturnToCabinetAsync());
                 await app.WaitUntil(() => !ScorePlayer.HasInstance);
