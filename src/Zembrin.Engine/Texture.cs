@@ -57,10 +57,20 @@ public sealed class Texture : IDisposable
     /// <summary>Shows another picture from now on, as a video does. Does nothing once disposed.</summary>
     public void SetPixels(int width, int height, ReadOnlySpan<byte> rgba)
     {
+        if (Image is not null)
+            SetImage(CopyPixels(width, height, rgba));
+    }
+
+    /// <summary>Shows an image made elsewhere from now on, taking ownership of it. Disposes it once disposed.</summary>
+    public void SetImage(SKImage image)
+    {
         if (Image is not { } previous)
+        {
+            image.Dispose();
             return;
-        Image = CopyPixels(width, height, rgba);
-        (Width, Height) = (width, height);
+        }
+        Image = image;
+        (Width, Height) = (image.Width, image.Height);
         previous.Dispose();
         FrameLoop.RequestDraw();
         Drawing.KeptBackdrop.OfWindow.IsStale = true;

@@ -45,6 +45,18 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
     private SKImage? scoreLayer;
     private ScoreView? sharedView;
     private int scoreFrames;
+    private const float LogoOffset = 16;
+    private SKImage? logoLayer;
+    private (int Width, int Height) logoSize;
+
+    // The take's worker and what it owns: the pictures handed to it, its surface, and what it gives back.
+    private FrameHandOver<PendingFrame>? takeFrames;
+    private SKSurface? takeComposition;
+    private byte[]? takePixels;
+    private bool hasComposedFirst;
+    private SKImage? latestComposed;
+    private SKImage? firstComposed;
+    private int writtenFrames;
 
     public WebCameraManager()
     {
@@ -71,7 +83,10 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
     public (int Width, int Height) RequestedSize { get; set; } = (RequestedWidth, RequestedHeight);
 
     /// <summary>Pictures handed to the writer in the current, or last, take.</summary>
-    public int WrittenFrames { get; private set; }
+    public int WrittenFrames => Volatile.Read(ref writtenFrames);
+
+    /// <summary>Pictures of the current, or last, take dropped because the writer lagged.</summary>
+    public int DroppedFrames { get; private set; }
 
     public IReadOnlyList<CameraDevice> WebCams { get; private set; } = [];
     public int WebCamDeviceIndex { get; private set; }
@@ -209,12 +224,14 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         feed.Update();
         UpdateVerticalMirroring();
         CheckScreenSize();
+        if (takeFrames is not null)
+            ShowComposed();
         if (InitializationState != CameraState.Started || !feed.DidUpdateThisFrame)
             return;
-        if (!ComposeFrame(feed))
-            return;
-        if (IsRecording)
-            WriteFrame();
+        if (IsRecording && takeFrames is { } handOver)
+            HandOverFrame(feed, handOver);
+        else
+            ComposeFrame(feed);
     }
 
     public async Task PrepareRecording(CancellationToken token)
@@ -280,7 +297,11 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         PreviewTexture2D?.Dispose();
         PreviewTexture2D = null;
         hasCopiedPreview = false;
-        WrittenFrames = 0;
+        writtenFrames = 0;
+        DroppedFrames = 0;
+        hasComposedFirst = false;
+        // A writer that lags behind for more than three pictures loses the oldest of them.
+        takeFrames = new FrameHandOver<PendingFrame>(4, () => new PendingFrame(), ComposeAndWrite, "video take");
         IsRecording = true;
         isPreparingRecording = false;
     }
@@ -300,6 +321,7 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         IsProcessing = true;
         try
         {
+            EndTakeWorker();
             if (recorder is not { } writer)
                 throw new InvalidOperationException("Recorder failed to write, see native logs.");
             var path = await writer.FinishWriting();
@@ -340,6 +362,7 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
 
     public void Dispose()
     {
+        EndTakeWorker();
         recorder = null;
         myWebCamTexture?.Dispose();
         myWebCamTexture = null;
@@ -449,12 +472,10 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         VideoRecordingStateChanged(VideoRecordingState.RecordingResolutionInvalidated);
     }
 
-    /// <returns>False when the picture could not be composed at the size of the take.</returns>
-    private bool ComposeFrame(ICameraFeed feed)
+    /// <summary>The size of the take's picture for this camera picture; false when it cannot be composed.</summary>
+    private bool TakeSize(ICameraFeed feed, out int width, out int height)
     {
-        if (feed.Picture is not { Image: { } camera })
-            return false;
-        var (width, height) = VideoComposition.StreamSize(feed.Width, feed.Height);
+        (width, height) = VideoComposition.StreamSize(feed.Width, feed.Height);
         if (width <= 0 || height <= 0)
             return false;
         if (
@@ -471,6 +492,14 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
             }
             return false;
         }
+        return true;
+    }
+
+    /// <returns>False when the picture could not be composed at the size of the take.</returns>
+    private bool ComposeFrame(ICameraFeed feed)
+    {
+        if (feed.Picture is not { Image: { } camera } || !TakeSize(feed, out var width, out var height))
+            return false;
         var created = false;
         if (
             composition is null
@@ -489,14 +518,8 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
             );
             created = true;
         }
-        var canvas = composition!.Canvas;
-        // The picture is opaque, so its premultiplied pixels are the straight ones that the writer takes.
-        canvas.Clear(SKColors.Black);
-        DrawCamera(canvas, camera, width, height);
-        if (showScore && ScorePlayerSettings.UserSettings?.ShowScoreWhileRecording != false)
-            DrawScore(canvas, width, height);
-        DrawLogo(canvas, width, height);
-        canvas.Flush();
+        var score = ScorePicture(width, height);
+        Compose(composition!.Canvas, width, height, camera, CameraPose(), score, LogoPicture(width, height));
         if (ResultingStream is null)
             ResultingStream = Texture.FromPixels(width, height, syncReadbackPixels);
         else
@@ -509,13 +532,113 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         return true;
     }
 
-    private void DrawCamera(SKCanvas canvas, SKImage camera, int width, int height)
+    /// <summary>
+    /// During a take the main thread only copies the camera's picture and the score as shown into a buffer of the
+    /// pool, with the device's time; the worker composes, writes it and gives the composed picture back to be shown.
+    /// </summary>
+    private void HandOverFrame(ICameraFeed feed, FrameHandOver<PendingFrame> frames)
     {
-        var mirrored = ScorePlayerSettings.UserSettings?.IsCameraStreamInverted == true;
+        if (feed.Picture is not { Image: { } camera } || !TakeSize(feed, out var width, out var height))
+            return;
+        if (frames.Rent() is not { } frame)
+            return;
+        frame.Width = width;
+        frame.Height = height;
+        frame.Pose = CameraPose();
+        frame.Camera.CopyFrom(camera);
+        if (ScorePicture(width, height) is { } score)
+            frame.Score.CopyFrom(score);
+        else
+            frame.Score.Clear();
+        frame.Logo = LogoPicture(width, height);
+        var now = AudioEngine.DeviceTime;
+        if (firstFrameTime <= 0)
+        {
+            firstFrameTime = now;
+            ZemDebug.Log(FormattableString.Invariant($"First frame time={now}"));
+            SessionRecorder.Instance.FirstVideoFrameTime = now;
+        }
+        frame.Timestamp = (long)(now * 1e9);
+        frames.Hand(frame);
+    }
+
+    // Runs on the take's worker.
+    private void ComposeAndWrite(PendingFrame frame)
+    {
+        if (recorder is not { } writer || frame.Camera.Image() is not { } camera)
+            return;
+        var (width, height) = (frame.Width, frame.Height);
+        if (takeComposition is null || takePixels is null || takePixels.Length != width * height * 4)
+        {
+            takeComposition?.Dispose();
+            takePixels = GC.AllocateArray<byte>(width * height * 4, pinned: true);
+            takeComposition = SKSurface.Create(
+                new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul),
+                Marshal.UnsafeAddrOfPinnedArrayElement(takePixels, 0),
+                width * 4
+            );
+        }
+        using (camera)
+        using (var score = frame.Score.Image())
+            Compose(takeComposition.Canvas, width, height, camera, frame.Pose, score, frame.Logo);
+        writer.CommitFrame(takePixels, frame.Timestamp);
+        // The picture is opaque, so its premultiplied pixels are the straight ones that a texture takes.
+        var composed = SKImage.FromPixelCopy(
+            new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul),
+            takePixels
+        );
+        if (composed is null)
+            return;
+        if (!hasComposedFirst)
+        {
+            hasComposedFirst = true;
+            Interlocked.Exchange(ref firstComposed, composed);
+            composed = SKImage.FromPixelCopy(composed.Info, takePixels)!;
+        }
+        Interlocked.Exchange(ref latestComposed, composed)?.Dispose();
+        Interlocked.Increment(ref writtenFrames);
+    }
+
+    /// <summary>Shows the latest picture that the take's worker composed, and keeps the take's first one.</summary>
+    private void ShowComposed()
+    {
+        if (Interlocked.Exchange(ref latestComposed, null) is { } latest)
+        {
+            if (ResultingStream is { IsDisposed: false } stream)
+                stream.SetImage(latest);
+            else
+                latest.Dispose();
+        }
+        if (!hasCopiedPreview && Interlocked.Exchange(ref firstComposed, null) is { } first)
+        {
+            PreviewTexture2D = new Texture(first);
+            hasCopiedPreview = true;
+        }
+    }
+
+    private CameraPose CameraPose() =>
+        new(
+            GetVideoRotationAngle(),
+            ScorePlayerSettings.UserSettings?.IsCameraStreamInverted == true,
+            VerticallyMirrored && myWebCamTexture?.IsVerticallyMirrored == true
+        );
+
+    // The picture is opaque, so its premultiplied pixels are the straight ones that the writer takes.
+    private static void Compose(
+        SKCanvas canvas,
+        int width,
+        int height,
+        SKImage camera,
+        CameraPose pose,
+        SKImage? score,
+        SKImage? logo
+    )
+    {
+        canvas.Clear(SKColors.Black);
         canvas.Save();
         canvas.Translate(width / 2f, height / 2f);
-        canvas.RotateDegrees(-GetVideoRotationAngle());
-        canvas.Scale(mirrored ? -1 : 1, VerticallyMirrored && myWebCamTexture?.IsVerticallyMirrored == true ? -1 : 1);
+        canvas.RotateDegrees(-pose.RotationAngle);
+        canvas.Scale(pose.IsMirrored ? -1 : 1, pose.IsFlipped ? -1 : 1);
         var scale = Math.Max((float)width / camera.Width, (float)height / camera.Height);
         var (drawWidth, drawHeight) = (camera.Width * scale, camera.Height * scale);
         canvas.DrawImage(
@@ -524,16 +647,32 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
             new SKSamplingOptions(SKFilterMode.Linear)
         );
         canvas.Restore();
+        if (score is not null)
+        {
+            using var paint = new SKPaint
+            {
+                Color = SKColors.White.WithAlpha((byte)(255 * VideoComposition.ScoreAlpha)),
+            };
+            var (left, top) = (width - score.Width - 16, height - score.Height - 16);
+            canvas.DrawImage(score, left, top, new SKSamplingOptions(SKFilterMode.Nearest), paint);
+        }
+        if (logo is not null)
+            canvas.DrawImage(logo, LogoOffset, LogoOffset, new SKSamplingOptions(SKFilterMode.Nearest), null);
+        canvas.Flush();
     }
 
     // Only the score lines show: the controls above and below them are cut away. The window keeps the view's picture
     // as it shows it, which is read back once for each camera picture; drawing the view a second time for the take, on
     // the processor, cost tens of milliseconds of the main thread and lost the camera's pictures. Where the window
     // draws nothing, the view is drawn alone every third camera picture, ten times a second, enough for its cursor.
-    private void DrawScore(SKCanvas canvas, int width, int height)
+    private SKImage? ScorePicture(int width, int height)
     {
-        if (Ui.Root.Find<ScoreView>() is not { Width: > 0, Height: > 0 } view)
-            return;
+        if (
+            !showScore
+            || ScorePlayerSettings.UserSettings?.ShowScoreWhileRecording == false
+            || Ui.Root.Find<ScoreView>() is not { Width: > 0, Height: > 0 } view
+        )
+            return null;
         if (sharedView != view)
         {
             StopSharingScore();
@@ -541,13 +680,8 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         }
         var (scoreWidth, scoreHeight) = VideoComposition.ScoreSize(view.Width, view.Height, width, height);
         var (pictureWidth, pictureHeight) = (Math.Max(1, (int)scoreWidth), Math.Max(1, (int)scoreHeight));
-        using var paint = new SKPaint { Color = SKColors.White.WithAlpha((byte)(255 * VideoComposition.ScoreAlpha)) };
-        var (left, top) = (width - pictureWidth - 16, height - pictureHeight - 16);
         if (view.ReadShownPicture(pictureWidth, pictureHeight) is { } shown)
-        {
-            canvas.DrawImage(shown, left, top, new SKSamplingOptions(SKFilterMode.Nearest), paint);
-            return;
-        }
+            return shown;
         if (scoreLayer is null || scoreFrames++ % 3 == 0 || scoreLayer.Width != pictureWidth)
         {
             using var surface = SKSurface.Create(new SKImageInfo(pictureWidth, pictureHeight));
@@ -556,7 +690,7 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
             scoreLayer?.Dispose();
             scoreLayer = surface.Snapshot();
         }
-        canvas.DrawImage(scoreLayer, left, top, new SKSamplingOptions(SKFilterMode.Nearest), paint);
+        return scoreLayer;
     }
 
     private void StopSharingScore()
@@ -566,36 +700,43 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         sharedView = null;
     }
 
-    private static void DrawLogo(SKCanvas canvas, int width, int height)
+    // The mark in white reads over any picture. Drawn once for each size of the take, so that the take's worker only
+    // copies it.
+    private SKImage? LogoPicture(int width, int height)
     {
+        if (logoLayer is { } kept && logoSize == (width, height))
+            return kept;
         if (Picture.Load("icons/logo-mark.svg") is not { } logo)
-            return;
-        const float offset = 16;
+            return null;
         var size = height / 8f;
-        var scale = VideoComposition.LogoScale(size, offset, width);
-        var box = SKRect.Create(offset, offset, size * scale, size * scale);
-        // The mark in white reads over any picture.
-        logo.Draw(canvas, box, new Color(1, 1, 1, 0.9f), asStencil: true);
+        var scale = VideoComposition.LogoScale(size, LogoOffset, width);
+        var side = Math.Max(1, (int)Math.Ceiling(size * scale));
+        using var surface = SKSurface.Create(new SKImageInfo(side, side));
+        surface.Canvas.Clear(SKColors.Transparent);
+        logo.Draw(surface.Canvas, SKRect.Create(size * scale, size * scale), new Color(1, 1, 1, 0.9f), asStencil: true);
+        // Kept for the rest of the run once drawn: a worker may still be drawing an older one.
+        logoLayer = surface.Snapshot().ToRasterImage(ensurePixelData: true);
+        logoSize = (width, height);
+        return logoLayer;
     }
 
-    private void WriteFrame()
+    // What is still handed over is written first, so that the take ends with its last pictures.
+    private void EndTakeWorker()
     {
-        if (recorder is not { } writer || ResultingStream is not { } stream || syncReadbackPixels is not { } pixels)
+        if (takeFrames is not { } frames)
             return;
-        var now = AudioEngine.DeviceTime;
-        if (firstFrameTime <= 0)
-        {
-            firstFrameTime = now;
-            ZemDebug.Log(FormattableString.Invariant($"First frame time={now}"));
-            SessionRecorder.Instance.FirstVideoFrameTime = now;
-        }
-        if (!hasCopiedPreview)
-        {
-            PreviewTexture2D = Texture.FromPixels(stream.Width, stream.Height, pixels);
-            hasCopiedPreview = true;
-        }
-        writer.CommitFrame(pixels, (long)(now * 1e9));
-        WrittenFrames++;
+        if (!frames.WaitUntilIdle(TimeSpan.FromSeconds(2)))
+            ZemDebug.LogWarning("The video take's last pictures were not written in time");
+        frames.Dispose();
+        DroppedFrames = frames.Dropped;
+        if (DroppedFrames > 0)
+            ZemDebug.LogWarning(FormattableString.Invariant($"Video take dropped {DroppedFrames} pictures"));
+        takeFrames = null;
+        ShowComposed();
+        takeComposition?.Dispose();
+        takeComposition = null;
+        takePixels = null;
+        Interlocked.Exchange(ref firstComposed, null)?.Dispose();
     }
 
     private async Task AbandonWriter()
