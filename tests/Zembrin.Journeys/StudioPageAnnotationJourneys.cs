@@ -61,5 +61,27 @@ public sealed class StudioPageAnnotationJourneys
             await app.Click("menu-back-button");
             await app.WaitUntil(() => !AnnotationSynchronizerBehaviour.Instance.NeedPreloader);
             await app.WaitFor("edit-annotation-sheet-button");
+
+            // Two fingers on the marker's or the text tool's layer leave nothing on the sheet and zoom the pages.
+            await app.Click("edit-annotation-sheet-button");
+            await app.Click("tool-draw");
+            await app.Pinch("drawing-layer", 0.7f);
+            await app.WaitForGone("layout-pop-up");
+            var zoomed = await app.Get(() => Manager.PScroller!.CurrentScale);
+            Assert.True(zoomed < 0.98f, $"the pages stayed at {zoomed}");
+            await app.Click("menu-back-button");
+            await app.Click("tool-text");
+            await app.Pinch("text-placing-layer", 0.7f);
+            await app.WaitForGone("layout-pop-up");
+            await app.WaitUntil(() => Manager.PScroller!.CurrentScale < zoomed - 0.02f);
+            Assert.False(await app.IsShown("text-creation-field"));
+            Assert.Equal(
+                (0, 0),
+                (
+                    (await StudioAnnotationJourneys.Working(app)).Lines,
+                    (await StudioAnnotationJourneys.Working(app)).Texts
+                )
+            );
+            await app.Screenshot("/tmp/studio-annotations-page-pinch.png");
         });
 }

@@ -26,10 +26,17 @@ public sealed class TextAnnotationCreatorBehaviour : Behaviour
 
     public bool IsWriting => currentTAC is not null;
 
+    private LayerPinch pinch = null!;
+
+    /// <summary>Two fingers are on the layer: no text starts until they have all lifted.</summary>
+    public bool PinchZoomOn => pinch.IsOn;
+
     protected override void OnCreate()
     {
+        pinch = new(this, AnnotationsManager);
         Element.IsActive = false;
         Element.On<PointerDownEvent>(OnPointerDown);
+        Element.On<PointerUpEvent>(_ => pinch.OnUp());
     }
 
     public void StartCreating(bool isText)
@@ -47,6 +54,12 @@ public sealed class TextAnnotationCreatorBehaviour : Behaviour
 
     private void OnPointerDown(PointerDownEvent e)
     {
+        if (pinch.OnDown())
+        {
+            // The text that the first finger started gives way to the gesture.
+            OnCancelButtonClick();
+            return;
+        }
         if (currentTAC is not null || AnnotationsManager.TouchOnScore(e) is not { } model)
             return;
         e.Stop();

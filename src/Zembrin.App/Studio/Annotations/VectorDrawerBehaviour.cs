@@ -24,8 +24,14 @@ public sealed class VectorDrawerBehaviour : Behaviour
 
     public bool IsDrawing => current is not null;
 
+    private LayerPinch pinch = null!;
+
+    /// <summary>Two fingers are on the layer: no stroke is drawn until they have all lifted.</summary>
+    public bool PinchZoomOn => pinch.IsOn;
+
     protected override void OnCreate()
     {
+        pinch = new(this, AnnotationManager);
         Element.IsActive = false;
         Element.On<PointerDownEvent>(OnPointerDown);
         Element.On<PointerMoveEvent>(OnDrad);
@@ -44,6 +50,13 @@ public sealed class VectorDrawerBehaviour : Behaviour
     private void OnPointerDown(PointerDownEvent e)
     {
         var manager = AnnotationManager;
+        if (pinch.OnDown())
+        {
+            // A second finger drops the stroke it interrupted.
+            DropPreview();
+            current = null;
+            return;
+        }
         if (current is not null || manager.TouchOnScore(e) is not { } model)
             return;
         e.Capture();
@@ -76,7 +89,7 @@ public sealed class VectorDrawerBehaviour : Behaviour
 
     private void OnPointerUp()
     {
-        if (current is null)
+        if (pinch.OnUp() || current is null)
             return;
         Store(current.Points);
         current = null;

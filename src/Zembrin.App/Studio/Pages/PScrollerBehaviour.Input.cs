@@ -71,6 +71,16 @@ public sealed partial class PScrollerBehaviour
         }
     }
 
+    /// <summary>
+    /// A tool's layer over the page gave way to two fingers: the page view follows them from here on, as if they had
+    /// touched it.
+    /// </summary>
+    public void TakePinchFromLayer()
+    {
+        if (!tIsDraggingNow)
+            OnBeginDrag();
+    }
+
     public void OnBeginDrag()
     {
         tIsDraggingNow = true;
