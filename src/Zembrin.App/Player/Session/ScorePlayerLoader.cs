@@ -40,6 +40,14 @@ public sealed class ScorePlayerLoader : SingletonMonoBehavior<ScorePlayerLoader>
             AppScenes.Load(AppScenes.Catalog);
             return;
         }
+        // A change of profile as the player opens lets go of the song, and the score left behind is not its own.
+        if (Lore.SongManager.CurrentSong is null)
+        {
+            ZemDebug.LogError("Cannot use score player: its song was let go while it opened.");
+            Lore.SongManager.SongStorage.UnloadCurrentScore();
+            AppScenes.Load(AppScenes.Catalog);
+            return;
+        }
 
         var data = CacheCurrentScorePlayDataScore(
             score,
