@@ -165,13 +165,7 @@ public sealed class CourseBenchmark : Benchmark
     private static async Task StripFrames(App.Course.Content.ModuleDetail module, double idle)
     {
         var runner = Lore.ZemLearnManager.Runner;
-        runner.RunModule(module, 1);
-        await Patiently.Until(
-            () =>
-                PopupManager.Instance.GetOpenPopup<App.Course.Popups.SelectModulePartPopup>()
-                    is { CurrentShowState: PopupShowState.Shown },
-            () => "The part choice did not show."
-        );
+        await RunToPartChoice(runner, module);
         AppBenchmark.Tell("strip_frame_ms", await DrawnFrames(0.8));
         var strip = await IdleCpu();
         AppBenchmark.Tell("strip_idle_cpu_percent", strip);
@@ -226,19 +220,27 @@ public sealed class CourseBenchmark : Benchmark
         return Environment.WorkingSet / 1e6;
     }
 
+    private static Task RunToPartChoice(
+        App.Course.ModuleRun.ZemLearnRunner runner,
+        App.Course.Content.ModuleDetail module
+    )
+    {
+        runner.RunModule(module, 1);
+        return Patiently.Until(
+            () =>
+                PopupManager.Instance.GetOpenPopup<App.Course.Popups.SelectModulePartPopup>()
+                    is { CurrentShowState: PopupShowState.Shown },
+            () => "The part choice did not show."
+        );
+    }
+
     /// <summary>A module from its card until its part choice is up and its strip still.</summary>
     private static async Task<double> StartModule(App.Course.Content.ModuleDetail module)
     {
         var runner = Lore.ZemLearnManager.Runner;
         await Wait.RealSeconds(0.5);
         var watch = Stopwatch.StartNew();
-        runner.RunModule(module, 1);
-        await Patiently.Until(
-            () =>
-                PopupManager.Instance.GetOpenPopup<App.Course.Popups.SelectModulePartPopup>()
-                    is { CurrentShowState: PopupShowState.Shown },
-            () => "The part choice did not show."
-        );
+        await RunToPartChoice(runner, module);
         await Wait.EndOfFrame();
         var elapsed = watch.Elapsed.TotalMilliseconds;
         runner.StopModule();
