@@ -80,6 +80,9 @@ public sealed class StudioRecordingJourneys
             );
             await app.Press(Key.Escape);
             await app.WaitFor("stop-rec-stream-button");
+            // The score comes in other keys, so the button carries the key mark.
+            Assert.True(await app.IsShown("stop-rec-stream-button > stop-rec-stream-pitch-part"));
+            await app.Screenshot("/tmp/studio-stop-stream.png");
             Assert.False((await app.Listen(seconds: 0.5)).IsSilent);
             await app.Click("stop-rec-stream-button");
             await app.WaitForGone("stop-rec-stream-button");

@@ -57,6 +57,7 @@ public sealed class ChooseAccompanimentBehaviour : StudioPopupBehaviour
         StreamInProgressAfterClose =
             LocalRecStreamingAfterClose is not null || SharedRecStreamingAfterClose is not null;
         StopRecStreamButton.IsActive = StreamInProgressAfterClose;
+        ShowPitchPart();
     }
 
     /// <summary>A recording line that was still playing when the list closed, or none.</summary>
@@ -75,6 +76,7 @@ public sealed class ChooseAccompanimentBehaviour : StudioPopupBehaviour
     {
         PreviewPlayerBehaviour.Reset();
         StopRecStreamButton.IsActive = false;
+        ShowPitchPart();
         StopRecStreamButton.Clicked += OnStopStreamAfterCloseClick;
     }
 
@@ -89,6 +91,11 @@ public sealed class ChooseAccompanimentBehaviour : StudioPopupBehaviour
             StreamInProgressAfterClose = false;
         }
     }
+
+    /// <summary>The key mark of the stop button shows on scores that come in other keys.</summary>
+    private void ShowPitchPart() =>
+        StopRecStreamButton.Get("stop-rec-stream-pitch-part").IsActive =
+            Lore.CurrentScoreData.AvailablePitches.Count > 0;
 
     public void OnStopStreamAfterCloseClick()
     {
