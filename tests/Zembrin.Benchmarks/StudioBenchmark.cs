@@ -202,6 +202,10 @@ public sealed partial class StudioBenchmark : Benchmark
             );
             if (i < 2)
             {
+                // The studio holds its keys while it brings the score's sheets in step with the service.
+                await app.WaitUntil(() =>
+                    !Zembrin.App.Studio.Annotations.AnnotationSynchronizerBehaviour.Instance.NeedPreloader
+                );
                 await app.Press(Key.Escape);
                 await app.WaitForScene(nameof(SceneNames.ShopRedesign));
             }
