@@ -41,7 +41,10 @@ internal sealed class AppProcess : IAsyncDisposable
                     ["SDL_AUDIO_DRIVER"] = "dummy",
                     // Many driven apps share the machine's cores; one on the real clock draws as a window does.
                     ["LP_NUM_THREADS"] = options.RunsInRealTime ? null : "2",
-                    ["DOTNET_EnableDiagnostics"] = "0",
+                    // ZEMBRIN_PROFILE_APP leaves the driven app open to a profiler's attach.
+                    ["DOTNET_EnableDiagnostics"] = Environment.GetEnvironmentVariable("ZEMBRIN_PROFILE_APP") is null
+                        ? "0"
+                        : null,
                 },
             }
         )!;
