@@ -31,6 +31,21 @@ public sealed class StudioVideoJourneys
             );
             Assert.True(await app.HasClass("mode-video-on", "selected"));
             await app.Screenshot("studio-recording-settings.png");
+            var videoBox = await app.Bounds("mode-video-on");
+            Assert.Equal(videoBox.X, (await app.Bounds("mode-highlighter")).X, 0.5f);
+
+            // The highlighter slides behind audio-only; a tap back while it moves is ignored.
+            await app.Click("mode-video-off");
+            await app.Click("mode-video-on");
+            var sliding = (await app.Bounds("mode-highlighter")).X;
+            var audioBox = await app.Bounds("mode-video-off");
+            Assert.InRange(sliding, videoBox.X + 1, audioBox.X - 1);
+            await app.Pass(RecordingSettingsBehaviour.ModeAnimationSeconds);
+            Assert.Equal(audioBox.X, (await app.Bounds("mode-highlighter")).X, 0.5f);
+            Assert.True(await app.HasClass("mode-video-off", "selected"));
+            await app.Click("mode-video-on");
+            await app.Pass(RecordingSettingsBehaviour.ModeAnimationSeconds);
+            Assert.True(await app.HasClass("mode-video-on", "selected"));
 
             await app.Click("start-recording-button");
             await app.WaitUntil(() => Manager.MicrophoneAccessState == MIC_ACCESS_STATE.RECORDING);

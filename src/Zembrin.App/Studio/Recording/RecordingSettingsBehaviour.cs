@@ -5,7 +5,9 @@ using Zembrin.Engine;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
+using Zembrin.Engine.Events;
 using Zembrin.Engine.Platform;
+using Zembrin.Engine.Tweening;
 
 namespace Zembrin.App.Studio;
 
@@ -25,7 +27,11 @@ public sealed class RecordingSettingsBehaviour : StudioPopupBehaviour
     private readonly Element preloader = null!,
         noVideoImage = null!,
         modeVideoOn = null!,
-        modeVideoOff = null!;
+        modeVideoOff = null!,
+        modeHighlighter = null!;
+
+    /// <summary>Where the highlighter stands: 0 behind the video option, 1 behind the audio-only one.</summary>
+    private float highlighterPlace;
 
     [Bind]
     private readonly Image webCamStreamScreenInSettings = null!;
@@ -69,6 +75,8 @@ public sealed class RecordingSettingsBehaviour : StudioPopupBehaviour
         closeSettingsButton.Clicked += ClosePopUp;
         modeVideoOn.Clicked += () => OnModeClick(true);
         modeVideoOff.Clicked += () => OnModeClick(false);
+        // The options get their boxes only once laid out, and new ones when the window changes.
+        modeVideoOff.On<GeometryChangedEvent>(_ => PlaceHighlighter(highlighterPlace));
         showVideoWhileRecordingToggle.Changed += OnShowVideoToggle;
         showScoresStreamOnVideoToggle.Changed += OnShowScoresStreamToggle;
         invertCameraStreamToggle.Changed += OnInvertCameraStreamToggle;
@@ -258,14 +266,33 @@ public sealed class RecordingSettingsBehaviour : StudioPopupBehaviour
     {
         modeVideoOn.SetClass("selected", video);
         modeVideoOff.SetClass("selected", !video);
+        var target = video ? 0f : 1f;
+        Tween.KillAll(modeHighlighter);
         if (instantly)
+        {
+            PlaceHighlighter(target);
             return;
+        }
+        Tween.To(highlighterPlace, target, ModeAnimationSeconds, PlaceHighlighter).BindTo(modeHighlighter);
         AnimationInProgress = true;
         StartTask(async token =>
         {
             await Wait.Seconds(ModeAnimationSeconds, token);
             AnimationInProgress = false;
         });
+    }
+
+    /// <summary>Puts the highlighter between the two options' boxes, by its place from 0 (video) to 1 (audio-only).</summary>
+    private void PlaceHighlighter(float place)
+    {
+        highlighterPlace = place;
+        var (from, to) = (modeVideoOn.Layout, modeVideoOff.Layout);
+        var style = modeHighlighter.Style;
+        style.Left = float.Lerp(from.X, to.X, place);
+        style.Top = float.Lerp(from.Y, to.Y, place);
+        style.Width = float.Lerp(from.Width, to.Width, place);
+        style.Height = float.Lerp(from.Height, to.Height, place);
+        Fps.Render();
     }
 
     private void OnShowVideoToggle(bool on) => SaveSetting(settings => settings.ShowVideoWhileRecording = on);
