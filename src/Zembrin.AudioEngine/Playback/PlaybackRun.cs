@@ -10,10 +10,16 @@ internal sealed class PlaybackRun : IPump, IDisposable
     // Enough in hand that the first blocks cannot overtake the reader.
     private const int FramesBeforeStart = 8192;
 
+    // Stretching takes too long for the audio thread under load, so the streaming thread, which wakes every 20 ms,
+    // keeps this much stretched sound in hand. A volume change reaches a stretched run up to this much later.
+    private const int StretchedAheadFrames = 4096;
+
     private readonly Lock gate = new();
     private readonly TrackFeed? feed;
     private readonly TrackMix? mix;
     private readonly Stretcher? stretcher;
+    private readonly ReadAhead? stretched;
+    private readonly FrameSource? stretch;
     private readonly ClickVoices clicks = new();
     private readonly long firstFrame;
     private long rendered;
@@ -43,7 +49,11 @@ internal sealed class PlaybackRun : IPump, IDisposable
         feed = new(tracks!, plan, elapsed);
         mix = new(feed, volumes);
         if (plan.Rate != 1 || pitchRatio != 1)
+        {
             stretcher = new(mix, plan.Rate, pitchRatio);
+            stretched = new(StretchedAheadFrames, TrackMix.MaxFrames);
+            stretch = stretcher.TryRead;
+        }
         Streaming.Add(this);
     }
 
@@ -68,7 +78,7 @@ internal sealed class PlaybackRun : IPump, IDisposable
     {
         if (!ready)
             return false;
-        if (!(stretcher?.TryRead(output) ?? mix?.TryRead(output) ?? true))
+        if (!(stretched?.TryRead(output) ?? mix?.TryRead(output) ?? true))
         {
             if (HasStarted && !stalled)
                 Mixer.CountUnderrun();
@@ -83,14 +93,22 @@ internal sealed class PlaybackRun : IPump, IDisposable
         return true;
     }
 
-    /// <summary>Gets the first sound ready, away from the audio thread, which leaves the run alone until then.</summary>
+    /// <summary>
+    /// Gets the first sound ready, away from the audio thread, which leaves the run alone until then; then keeps the
+    /// stretched sound ahead of it.
+    /// </summary>
     public bool Step()
     {
         lock (gate)
         {
-            if (ready || disposed || feed!.Available < FramesBeforeStart)
+            if (disposed)
                 return false;
-            ready = (stretcher?.TryPrepare(Format.MaxBlock) ?? true) && feed.Available >= FramesBeforeStart;
+            if (ready)
+                return stretched?.Fill(stretch!) ?? false;
+            if (feed!.Available < FramesBeforeStart)
+                return false;
+            // The first chunk also works off the stretcher's delay, which takes longer than an audio callback has.
+            ready = (stretched?.Fill(stretch!) ?? true) && feed.Available >= FramesBeforeStart;
             return true;
         }
     }

@@ -49,7 +49,7 @@ internal sealed unsafe partial class Stretcher : IDisposable
     /// Works until that many frames are ready; false when the source ran dry first. The first call also works off the
     /// delay, which takes longer than an audio callback has.
     /// </summary>
-    public bool TryPrepare(int frames)
+    private bool TryPrepare(int frames)
     {
         while (true)
         {
