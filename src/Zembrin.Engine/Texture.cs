@@ -62,18 +62,24 @@ public sealed class Texture : IDisposable
     }
 
     /// <summary>Shows an image made elsewhere from now on, taking ownership of it. Disposes it once disposed.</summary>
-    public void SetImage(SKImage image)
+    public void SetImage(SKImage image) => SwapImage(image)?.Dispose();
+
+    /// <summary>
+    /// As <see cref="SetImage"/>, but gives the image shown until now to the caller, who disposes of it, perhaps on
+    /// another thread: letting go of a large picture takes time.
+    /// </summary>
+    public SKImage? SwapImage(SKImage image)
     {
         if (Image is not { } previous)
         {
             image.Dispose();
-            return;
+            return null;
         }
         Image = image;
         (Width, Height) = (image.Width, image.Height);
-        previous.Dispose();
         FrameLoop.RequestDraw();
         Drawing.KeptBackdrop.OfWindow.IsStale = true;
+        return previous;
     }
 
     /// <summary>RGBA bytes with straight alpha, top row first.</summary>

@@ -55,6 +55,9 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
     private byte[]? takePixels;
     private bool hasComposedFirst;
     private SKImage? latestComposed;
+
+    // The picture that was shown before the latest, let go of by the worker.
+    private SKImage? shownBefore;
     private SKImage? firstComposed;
     private int writtenFrames;
 
@@ -596,6 +599,7 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
             composed = SKImage.FromPixelCopy(composed.Info, takePixels)!;
         }
         Interlocked.Exchange(ref latestComposed, composed)?.Dispose();
+        Interlocked.Exchange(ref shownBefore, null)?.Dispose();
         Interlocked.Increment(ref writtenFrames);
     }
 
@@ -605,7 +609,7 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         if (Interlocked.Exchange(ref latestComposed, null) is { } latest)
         {
             if (ResultingStream is { IsDisposed: false } stream)
-                stream.SetImage(latest);
+                Interlocked.Exchange(ref shownBefore, stream.SwapImage(latest))?.Dispose();
             else
                 latest.Dispose();
         }
@@ -737,6 +741,7 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         takeComposition = null;
         takePixels = null;
         Interlocked.Exchange(ref firstComposed, null)?.Dispose();
+        Interlocked.Exchange(ref shownBefore, null)?.Dispose();
     }
 
     private async Task AbandonWriter()
