@@ -14,6 +14,9 @@ public static class Ui
     /// <summary>Geometry handlers may change the layout again; this many rounds settle within the frame.</summary>
     private const int MaxLayoutRounds = 8;
 
+    /// <summary>Below this width in points the root has <c>.narrow</c>, so that sheets can drop what a wide window shows.</summary>
+    public const float NarrowWidth = 1200;
+
     private static readonly List<Element> Animating = [];
     private static readonly Queue<Element> Moved = [];
     private static PointerRouter pointers = new();
@@ -132,6 +135,7 @@ public static class Ui
         Root.RequestRefresh();
         Root.SetClass("portrait", !Display.IsLandscape);
         Root.SetClass("landscape", Display.IsLandscape);
+        Root.SetClass("narrow", Size.X < NarrowWidth);
         foreach (var panel in Root.Descendants().OfType<Panel>())
             panel.Styler.Invalidate();
     }
