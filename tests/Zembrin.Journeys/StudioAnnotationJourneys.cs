@@ -110,6 +110,15 @@ public sealed class StudioAnnotationJourneys
             await app.Screenshot("/tmp/studio-annotations-comment.png");
             await app.Click("comment-close-button");
             await app.WaitFor("studio-comment-1");
+            // A drag moves the badge with the pointer and by the score's touch offset besides, so the finger leaves it
+            // in view.
+            var offset = await app.Get(() =>
+                Manager.ModelToScreen(Lore.CurrentScoreData.AnnotationDragOffset, null)
+                - Manager.ModelToScreen(default, null)
+            );
+            var badge = await app.Bounds("studio-comment-1");
+            await app.Drag("studio-comment-1", 0, -60);
+            Assert.Equal(badge.Y - 60 + offset.Y, (await app.Bounds("studio-comment-1")).Y, 2f);
             // A second comment left blank deletes itself as it closes.
             await app.Click("add-note-button");
             await app.WaitFor("comment-title");

@@ -56,8 +56,12 @@ public sealed class CommentBoxBehaviour : StudioAnnotationView
 
     public static void ResetOpenList() => EditableCommentBoxes = [];
 
+    /// <summary>Added to the position as the drag starts, so that the finger does not cover the badge.</summary>
+    public Vector2 TouchOffset { get; private set; }
+
     protected override void Build()
     {
+        TouchOffset = Lore.CurrentScoreData.AnnotationDragOffset;
         var index = Manager.CurrentCommentBoxes.ToList().IndexOf(Box);
         Element.Name = $"studio-comment-{Box.NumericTitle}";
         Element.AddClass("studio-comment");
@@ -304,7 +308,7 @@ public sealed class CommentBoxBehaviour : StudioAnnotationView
             Manager.StudioMenu.AddAction(new(AP_ACTION_TYPE.Move, null, null, null, Box, modelOnStartDrag));
         isDragging = true;
         var travel = Manager.ScreenToModel(e.Position, Page) - Manager.ScreenToModel(pointerOnStartDrag, Page);
-        Place(Manager.ClampToScore(modelOnStartDrag + travel, Element.Anchors.Size, Page));
+        Place(Manager.ClampToScore(modelOnStartDrag + travel + TouchOffset, Element.Anchors.Size, Page));
         Fps.Render();
     }
 
