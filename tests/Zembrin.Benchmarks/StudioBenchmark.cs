@@ -206,6 +206,7 @@ public sealed partial class StudioBenchmark : Benchmark
                 await app.WaitUntil(() =>
                     !Zembrin.App.Studio.Annotations.AnnotationSynchronizerBehaviour.Instance.NeedPreloader
                 );
+                await app.Pass(1);
                 await app.Press(Key.Escape);
                 await app.WaitForScene(nameof(SceneNames.ShopRedesign));
             }
