@@ -55,7 +55,12 @@ public sealed class RecordingBenchmark : Benchmark
         // A minute of a take as it happens in a window: the real clock, every frame drawn.
         await using var live = new AppDriver(new DriverOptions { RunsInRealTime = true });
         await Open(live);
-        var (dropped, frameP95) = await live.Get(LongVideoTake);
+        var (dropped, frameP95, handOverDrops) = await live.Get(LongVideoTake);
+        // Said beside the figures: pictures that the take's worker lost by lagging; the other missing ones never left
+        // the main thread, which took no camera picture in time.
+        Console.Error.WriteLine(
+            FormattableString.Invariant($"recording: {handOverDrops} pictures dropped at the hand-over")
+        );
         Report("video_dropped_frames_percent", dropped);
         Report("record_frame_p95_ms", frameP95);
     }
@@ -134,7 +139,7 @@ public sealed class RecordingBenchmark : Benchmark
         return Math.Abs(flash - click) * 1000;
     }
 
-    private static async Task<(double Dropped, double FrameP95)> LongVideoTake()
+    private static async Task<(double Dropped, double FrameP95, int HandOverDrops)> LongVideoTake()
     {
         Cameras.Source = new VirtualCamera();
         var frames = new List<double>();
@@ -150,7 +155,11 @@ public sealed class RecordingBenchmark : Benchmark
         frames.Sort();
         // The take's pictures start two frames after playback, and the camera gives 30 a second.
         var expected = (60.0 - 2.0 / 60) * VideoComposition.FrameRate;
-        return (Math.Max(0, expected - written) / expected * 100, frames[(int)(frames.Count * 0.95)]);
+        return (
+            Math.Max(0, expected - written) / expected * 100,
+            frames[(int)(frames.Count * 0.95)],
+            WebCameraManager.Instance.DroppedFrames
+        );
     }
 
     private static async Task<double> SaveLongTake()
