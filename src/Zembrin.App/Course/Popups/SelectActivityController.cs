@@ -10,7 +10,8 @@ namespace Zembrin.App.Course.Popups;
 /// activities too and a card to the next part or to the module's end actions.
 /// </summary>
 public sealed class SelectActivityController(Element rootVisualElement, ModuleDetail module)
-    : ZemLearnRunnerControllerBase(rootVisualElement, module)
+    : ZemLearnRunnerControllerBase(rootVisualElement, module),
+        IModuleItemChoice<Activity, SelectActivityController>
 {
     public const string PieceImageName = "piece-image";
 
@@ -25,6 +26,9 @@ public sealed class SelectActivityController(Element rootVisualElement, ModuleDe
     private bool animateToHighlightedActivity;
 
     public event Action<Activity> Selected = delegate { };
+
+    public static SelectActivityController Create(Element rootVisualElement, ModuleDetail module) =>
+        new(rootVisualElement, module);
 
     public IReadOnlyList<ActivityItemController> Cards => activityItemControllers;
     public SelectActivityActionCard? ActionCard => actionCard;

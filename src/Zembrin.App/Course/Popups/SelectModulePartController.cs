@@ -13,7 +13,8 @@ namespace Zembrin.App.Course.Popups;
 /// behind them the blurred cover of the current part, which drifts a little as the strip scrolls.
 /// </summary>
 public sealed class SelectModulePartController(Element rootVisualElement, ModuleDetail module)
-    : ZemLearnRunnerControllerBase(rootVisualElement, module)
+    : ZemLearnRunnerControllerBase(rootVisualElement, module),
+        IModuleItemChoice<ModulePart, SelectModulePartController>
 {
     /// <summary>The background's widest shift, as a share of its width.</summary>
     public const float ParallaxPercentAmount = 0.08f;
@@ -48,6 +49,9 @@ public sealed class SelectModulePartController(Element rootVisualElement, Module
     private HighQualityBlurImageElementConsumer? blurredBackground;
 
     public event Action<ModulePart> Selected = delegate { };
+
+    public static SelectModulePartController Create(Element rootVisualElement, ModuleDetail module) =>
+        new(rootVisualElement, module);
 
     public IReadOnlyList<ModulePartItemController> Cards => modulePartItemControllers;
     public int HighlightedIndex => indexOfHighlightedModulePart;

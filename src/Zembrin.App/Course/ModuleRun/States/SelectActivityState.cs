@@ -5,26 +5,10 @@ namespace Zembrin.App.Course.ModuleRun.States;
 
 /// <summary>The choice of an activity of the current part.</summary>
 public sealed class SelectActivityState(ModuleDetail module)
-    : ZemLearnPopupState<SelectActivityPopup, ModifyModulePopupOptions>(module)
+    : SelectModuleItemState<SelectActivityPopup, Activity, SelectActivityController>(module)
 {
     public override bool CanEnter() =>
         Lore.ZemLearnManager.Runner is { CurrentModulePartId: not null, CurrentActivityId: null };
 
-    public override void EnterState()
-    {
-        base.EnterState();
-        ActivePopup?.Selected += OnSelected;
-    }
-
-    public override void ExitState()
-    {
-        ActivePopup?.Selected -= OnSelected;
-        base.ExitState();
-    }
-
-    private void OnSelected(Activity activity)
-    {
-        Lore.ZemLearnManager.Runner.ChangeActivity(activity.Id);
-        ExitState();
-    }
+    protected override void Choose(ZemLearnRunner runner, Activity activity) => runner.ChangeActivity(activity.Id);
 }

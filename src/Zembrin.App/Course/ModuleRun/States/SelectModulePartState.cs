@@ -5,26 +5,10 @@ namespace Zembrin.App.Course.ModuleRun.States;
 
 /// <summary>The choice of a part of the module, once a song is chosen.</summary>
 public sealed class SelectModulePartState(ModuleDetail module)
-    : ZemLearnPopupState<SelectModulePartPopup, ModifyModulePopupOptions>(module)
+    : SelectModuleItemState<SelectModulePartPopup, ModulePart, SelectModulePartController>(module)
 {
     public override bool CanEnter() =>
         ModuleProgress?.CurrentlySelectedSong is not null && Lore.ZemLearnManager.Runner.CurrentModulePartId is null;
 
-    public override void EnterState()
-    {
-        base.EnterState();
-        ActivePopup?.Selected += OnSelected;
-    }
-
-    public override void ExitState()
-    {
-        ActivePopup?.Selected -= OnSelected;
-        base.ExitState();
-    }
-
-    private void OnSelected(ModulePart part)
-    {
-        Lore.ZemLearnManager.Runner.ChangeModulePart(part.Id);
-        ExitState();
-    }
+    protected override void Choose(ZemLearnRunner runner, ModulePart part) => runner.ChangeModulePart(part.Id);
 }
