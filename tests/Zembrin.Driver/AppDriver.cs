@@ -34,6 +34,9 @@ public sealed class AppDriver : IAsyncDisposable
 
     public bool IsPhone => options.IsPhone;
 
+    /// <summary>Whether the app draws into a real window; see <see cref="DriverOptions.ShowsWindow"/>.</summary>
+    public bool IsInWindow => options.ShowsWindow;
+
     /// <summary>The app's data folder.</summary>
     public string DataFolder => Path.Combine(Home, "app");
 

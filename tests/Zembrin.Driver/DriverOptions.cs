@@ -28,6 +28,12 @@ public sealed record DriverOptions
     /// </summary>
     public bool RunsInRealTime { get; init; }
 
+    /// <summary>
+    /// Runs the app in a real window on the X display that <c>DISPLAY</c> names, on the real clock and the real sound
+    /// devices. Clicks, keys and screenshots then go through the X server, as a person's would (xdotool, ImageMagick).
+    /// </summary>
+    public bool ShowsWindow { get; init; }
+
     /// <summary>Parts of error messages that may be logged, from start-up on.</summary>
     public string[] ExpectedErrors { get; init; } = [];
 }

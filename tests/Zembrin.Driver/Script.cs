@@ -31,6 +31,8 @@ internal static partial class Script
             ),
     ];
 
+    private const string WindowFlag = "--window";
+
     public static async Task<int> Run(string[] args)
     {
         var flags = args.TakeWhile(
@@ -41,13 +43,17 @@ internal static partial class Script
             .ToArray();
         var locale =
             Array.IndexOf(flags, "--locale") is >= 0 and var at && at + 1 < flags.Length ? flags[at + 1] : null;
-        var appFlags = locale is null
-            ? flags
-            : flags.Where((_, i) => flags[i] != "--locale" && (i == 0 || flags[i - 1] != "--locale")).ToArray();
+        var appFlags = (
+            locale is null
+                ? flags
+                : flags.Where((_, i) => flags[i] != "--locale" && (i == 0 || flags[i - 1] != "--locale")).ToArray()
+        )
+            .Where(flag => flag != WindowFlag)
+            .ToArray();
         if (args is ["help" or "--help"] || !CommandLine.TryParse(appFlags, out var launch, out _))
         {
             Console.WriteLine(
-                "usage: tools/drive [--home DIR] [--service URL] [--phone] [--dev] [--locale de_DE] ['COMMAND'...]\nWith no commands, reads one from each line of the input.\n"
+                "usage: tools/drive [--home DIR] [--service URL] [--phone] [--dev] [--locale de_DE] [--window] ['COMMAND'...]\nWith no commands, reads one from each line of the input. --window shows the app on the X display (tools/walk).\n"
             );
             foreach (var line in Commands.Select(Signature).Order(StringComparer.Ordinal))
                 Console.WriteLine($"  {line}");
@@ -61,6 +67,7 @@ internal static partial class Script
             IsPhone = launch.IsPhone,
             IsDeveloper = launch.IsDeveloper,
             Locale = locale ?? new DriverOptions().Locale,
+            ShowsWindow = flags.Contains(WindowFlag),
         };
         try
         {

@@ -7,8 +7,11 @@ namespace Zembrin.Driver;
 /// <summary>The desktop around the app: its window, the browser, the clipboard, links and notifications.</summary>
 public static class DesktopCommands
 {
+    /// <summary>A real window is made that size on the screen; the density is then the screen's.</summary>
     public static Task Resize(this AppDriver app, int width, int height, float pixelDensity = 1) =>
-        app.RunAndSettle(() => Display.ReportSize(width, height, pixelDensity));
+        app.IsInWindow
+            ? app.Run(() => XWindow.Resize(width, height))
+            : app.RunAndSettle(() => Display.ReportSize(width, height, pixelDensity));
 
     public static Task SetFocus(this AppDriver app, bool isFocused) =>
         app.RunAndSettle(() => Application.ReportFocus(isFocused));
@@ -69,6 +72,11 @@ public static class DesktopCommands
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         if (settle > 0)
             await app.Pass(settle);
+        if (app.IsInWindow)
+        {
+            await app.Run(() => XWindow.Screenshot(file));
+            return file;
+        }
         await app.Run(() =>
         {
             using var picture = AppHost.Loop.Screenshot();

@@ -1,5 +1,7 @@
+using Zembrin.App.Player.Session;
 using Zembrin.Audio;
 using Zembrin.Audio.ZembrinAudioLib;
+using Zembrin.Driver.InApp;
 
 namespace Zembrin.Driver;
 
@@ -44,4 +46,34 @@ public static class MidiCommands
 
     public static Task RestoreBluetoothLink(this AppDriver app, string id) =>
         app.Run(() => OfflineBluetooth.RestoreLink(id));
+
+    /// <summary>
+    /// Plays through wait mode as a pianist reading the score would: strikes the keys of the step that the cursor waits
+    /// on, holds them until it moves on, and lets go, for so many steps.
+    /// </summary>
+    public static Task PlayExpectedNotes(this AppDriver app, string name, int steps) =>
+        app.Run(async () =>
+        {
+            var recognition = ScorePlayer.Instance.FeedbackManager!.RecognitionManager;
+            for (var step = 0; step < steps; step++)
+            {
+                var index = recognition.CurrentEventSequenceIndex;
+                // Key codes count from the keyboard's lowest A, which is MIDI note 21.
+                var keys = recognition
+                    .GetExpectedNotesForIndex(index)
+                    .Select(note => (byte)(note.VisualNote.KeyCode + 21))
+                    .ToArray();
+                if (keys.Length == 0)
+                    throw new DriverException($"Wait mode expects no note at step {index}.");
+                foreach (var key in keys)
+                    OfflineMidi.NoteOn(name, key, velocity: 90);
+                await Patiently.Until(
+                    () => recognition.CurrentEventSequenceIndex > index,
+                    () => $"Wait mode stayed at step {index} with keys {string.Join(' ', keys)} down."
+                );
+                foreach (var key in keys)
+                    OfflineMidi.NoteOff(name, key);
+                await Patiently.Seconds(0.2);
+            }
+        });
 }

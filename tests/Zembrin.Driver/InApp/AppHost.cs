@@ -9,6 +9,7 @@ using Zembrin.Engine;
 using Zembrin.Engine.Camera;
 using Zembrin.Engine.Hosting;
 using Zembrin.Engine.Platform;
+using Zembrin.Engine.Windowing;
 
 namespace Zembrin.Driver.InApp;
 
@@ -19,6 +20,9 @@ public static class AppHost
     public static Product Product { get; private set; } = null!;
 
     public static VirtualLoop Loop { get; private set; } = null!;
+
+    /// <summary>Whether the app draws into a real window, which takes its input from the X server.</summary>
+    public static bool ShowsWindow { get; private set; }
 
     internal static int Run(string optionsJson)
     {
@@ -37,6 +41,8 @@ public static class AppHost
         );
         if (options.IsServiceStopped)
             product.StopService();
+        if (options.ShowsWindow)
+            return RunInWindow(product, options.IsPhone);
         using var loop = Loop = new VirtualLoop(product.Options, usesRealClock: options.RunsInRealTime)
         {
             UsesOpenGl = true,
@@ -60,6 +66,60 @@ public static class AppHost
             answer.Print();
         }
         return 0;
+    }
+
+    /// <summary>
+    /// The app as a person has it: a window on the display, the real clock and the real sound devices, with the
+    /// driver's MIDI bus and camera standing in for those the machine lacks. Requests are carried out between frames,
+    /// and answered when their task ends, while the window goes on drawing.
+    /// </summary>
+    private static int RunInWindow(Product product, bool isPhone)
+    {
+        using var window = new WindowHost(isPhone, () => product.Options);
+        ShowsWindow = true;
+        OfflineMidi.Enable();
+        Cameras.Source = new VirtualCamera();
+        var reader = new Thread(() =>
+        {
+            while (Console.ReadLine() is { } request)
+                MainThread.Post(() => ServeInWindow(request).Forget());
+            MainThread.Post(Application.Quit);
+        })
+        {
+            IsBackground = true,
+            Name = "driver requests",
+        };
+        reader.Start();
+        window.Run(product.Startup);
+        // What was asked last, when it was to quit, has its answer in the window's closing.
+        if (pending > 0)
+            new Message().Print();
+        return 0;
+    }
+
+    private static int pending;
+
+    private static async Task ServeInWindow(string request)
+    {
+        Message answer;
+        pending++;
+        try
+        {
+            var code = RemoteDelegate.Unpack(JsonNode.Parse(request)!);
+            var result = code.Method.Invoke(code.Target, BindingFlags.DoNotWrapExceptions, null, null, null);
+            if (result is Task task)
+            {
+                await task;
+                result = code.Method.ReturnType.GetProperty(nameof(Task<>.Result))?.GetValue(task);
+            }
+            answer = new Message(Result: JsonSerializer.SerializeToNode(result, Message.Json));
+        }
+        catch (Exception exception)
+        {
+            answer = new Message(Error: exception is DriverException ? exception.Message : exception.ToString());
+        }
+        pending--;
+        answer.Print();
     }
 
     private static string calendarFile = "";

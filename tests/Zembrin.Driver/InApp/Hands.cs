@@ -11,6 +11,8 @@ public static class Hands
     /// <summary>Gives the events to the next frame and resumes when it has run.</summary>
     public static Task Send(params InputEvent[] inputs)
     {
+        if (AppHost.ShowsWindow)
+            return XWindow.Send(inputs);
         foreach (var input in inputs)
             InputQueue.Send(input);
         return Patiently.Frames();

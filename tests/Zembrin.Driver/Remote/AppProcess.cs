@@ -38,7 +38,10 @@ internal sealed class AppProcess : IAsyncDisposable
                 {
                     ["LC_ALL"] = options.Locale + ".UTF-8",
                     ["TZ"] = "UTC",
-                    ["SDL_AUDIO_DRIVER"] = "dummy",
+                    // A window plays through the desktop's sound server, whichever the caller chose.
+                    ["SDL_AUDIO_DRIVER"] = options.ShowsWindow
+                        ? Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER")
+                        : "dummy",
                     // Many driven apps share the machine's cores; one on the real clock draws as a window does.
                     ["LP_NUM_THREADS"] = options.RunsInRealTime ? null : "2",
                     // ZEMBRIN_PROFILE_APP leaves the driven app open to a profiler's attach.
