@@ -17,7 +17,8 @@ using Zembrin.Listening;
 namespace Zembrin.Benchmarks;
 
 // The older player's takes and its wait mode. take_offset_ms: in a saved take, clicks fed to the microphone on the
-// beats of the melody against the attacks of the accompaniment heard with them (the worst of them). take_save_ms: saving a 60 s take, on the real
+// beats of the melody, at the tempo the studio plays, against the attacks of the accompaniment heard with them (the
+// worst of them). take_save_ms: saving a 60 s take, on the real
 // clock. studio_feedback_ms: from a correct note fed to the microphone until its note name turns correct (95th
 // percentile over the notes of a violin score).
 public sealed partial class StudioBenchmark
@@ -34,8 +35,18 @@ public sealed partial class StudioBenchmark
             await app.WaitForScene(nameof(SceneNames.ShopRedesign));
         }
         await app.OpenScoreInStudio(OdeToJoy);
-        Report("take_offset_ms", await app.Get(TakeOffset));
+        // The score keeps the tempo it was last played at, which earlier legs leave slowed: the take is measured at
+        // the written tempo first, then at half speed, where the accompaniment is stretched.
+        await SetTempo(app, 1);
+        var offsets = await app.Get(TakeOffsets);
+        Report("take_offset_ms", offsets.Max(Math.Abs) * 1000);
+        // Positive: the clicks lie after the notes. A steady lead or lag shows in the mean, the spread of the
+        // attacks' detection only in the worst.
+        Report("take_offset_mean_ms", offsets.Average() * 1000);
         await SetTempo(app, 0.5f);
+        var slowed = await app.Get(TakeOffsets);
+        Report("take_offset_slowed_ms", slowed.Max(Math.Abs) * 1000);
+        Report("take_offset_slowed_mean_ms", slowed.Average() * 1000);
         Report("take_save_ms", await app.Get(() => TakeSave(60)));
         await app.Run(() => Lore.SongManager.Runner.ReturnToCabinet());
         await app.WaitForScene(nameof(SceneNames.ShopRedesign));
@@ -64,11 +75,13 @@ public sealed partial class StudioBenchmark
         );
     }
 
-    // The melody's notes fall on the beats; the musician plays with them, on the same device times.
-    private static async Task<double> TakeOffset()
+    // The melody's notes fall on the beats; the musician plays with them, on the same device times. The measures'
+    // times are those of the stretched audio, so the beat is the written one slowed by the studio's own tempo (the
+    // earlier legs leave it at half speed).
+    private static async Task<List<double>> TakeOffsets()
     {
         await StartTake();
-        var beat = 60.0 / 108;
+        var beat = 60.0 / 108 / Studio.EffectiveTempoInPercent;
         var measure = Studio.CurrentPartitionData.Measures[0];
         var playedTo = NativeWrapper.NativeAudioDisplayTime() / 1000;
         var next = measure.TimeStart + Math.Ceiling((playedTo - measure.TimeStart + 0.2) / beat) * beat;
@@ -90,7 +103,7 @@ public sealed partial class StudioBenchmark
         var backing = Sound.Load(Path.Combine(folder, "studio-backing.m4a")).Attacks();
         Studio.PopupInitializer.ClosePopup(Studio.RecordPreviewPopUp.Element);
         await recorder.Unload();
-        return user.Max(click => backing.Min(note => Math.Abs(click - note))) * 1000;
+        return user.Select(click => click - backing.MinBy(note => Math.Abs(click - note))).ToList();
     }
 
     private static async Task<double> TakeSave(double seconds)
