@@ -119,7 +119,7 @@ public sealed class Sound(float[] samples)
     }
 
     /// <summary>Played faster or slower by the ratio of the interval, as a tape would: each second lasts 2^(-n/12).</summary>
-    public Sound Transposed(int semitones)
+    public Sound Transposed(double semitones)
     {
         var ratio = Math.Pow(2, semitones / 12.0);
         var result = new float[(int)((samples.Length - 1) / ratio)];

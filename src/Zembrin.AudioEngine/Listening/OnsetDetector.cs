@@ -1,9 +1,12 @@
 namespace Zembrin.AudioEngine.Listening;
 
 /// <summary>
-/// Finds attacks from the rise of the spectrum from one hop to the next (its magnitudes scaled so that a full-scale sine
-/// gives 0.5), averaged over the bins up to 5 kHz, where a piano's partials are. With a decay time, a rise must also stand out above the decaying memory of
-/// earlier rises, so that one struck chord counts once.
+/// Finds attacks from the rise of the spectrum up to 5 kHz, where a piano's partials are (its magnitudes scaled so that
+/// a full-scale sine gives 0.5, the rise averaged over the bins). Each bin's rise is taken above the peak it held of
+/// late, as it stood before the window began: the partials of held notes that beat together, as two strings of one note
+/// or two notes' meeting partials do, only come back to a level they had just had, while a struck note brings sound the
+/// bins had not had, within one window. An attack must also bring a good share of all that sounds, whatever the level,
+/// and, with a decay time, stand out above the decaying memory of earlier rises, so that one struck chord counts once.
 /// </summary>
 internal sealed class OnsetDetector
 {
@@ -13,15 +16,26 @@ internal sealed class OnsetDetector
     private const double MinGapSeconds = 0.05;
     private const int TopBin = (int)(5000.0 * Size / Format.SampleRate);
 
+    // How fast a bin's held peak lets go: slower than a beat, faster than a held note dies away after a new attack.
+    private const double HoldHalfLifeSeconds = 0.25;
+
+    // The least share of the sound in the window that an attack brings. Beating partials of held chords bring at most
+    // an eighth; a chord struck again over its own sound, or a soft note over a loud one, at least a half.
+    private const double MinNewShare = 0.3;
+
     private readonly Fft fft = new(Size);
     private readonly float[] frame = new float[Size];
     private readonly float[] window = new float[Size];
     private readonly double[] re = new double[Size / 2 + 1],
-        im = new double[Size / 2 + 1],
-        last = new double[Size / 2 + 1];
+        im = new double[Size / 2 + 1];
+
+    // The held peaks of the last hops, as a ring: the oldest is the one a window's length ago.
+    private readonly double[][] held;
     private readonly double scale;
     private readonly double decay;
+    private readonly double release;
     private readonly float threshold;
+    private int newest;
     private double memory,
         lastOnset = double.MinValue;
 
@@ -29,6 +43,10 @@ internal sealed class OnsetDetector
     {
         this.threshold = threshold;
         decay = decaySeconds > 0 ? Math.Exp(-(double)hop / Format.SampleRate / decaySeconds) : 0;
+        release = Math.Pow(0.5, (double)hop / Format.SampleRate / HoldHalfLifeSeconds);
+        held = new double[Math.Max(1, Size / hop) + 1][];
+        for (var i = 0; i < held.Length; i++)
+            held[i] = new double[TopBin + 1];
         double sum = 0;
         for (var i = 0; i < Size; i++)
             sum += window[i] = (float)(0.5 - 0.5 * Math.Cos(Math.Tau * i / Size));
@@ -45,15 +63,21 @@ internal sealed class OnsetDetector
         for (var i = 0; i < Size; i++)
             frame[i] = from[i] * window[i];
         fft.Forward(frame, re, im);
-        double rise = 0;
+        var before = held[newest];
+        newest = (newest + 1) % held.Length;
+        // The slot about to be written holds the oldest peaks, from before the window began.
+        var (reference, next) = (held[newest], held[newest]);
+        double rise = 0,
+            total = 0;
         for (var k = 1; k <= TopBin; k++)
         {
             var magnitude = Math.Sqrt(re[k] * re[k] + im[k] * im[k]) * scale;
-            rise += Math.Max(0, magnitude - last[k]);
-            last[k] = magnitude;
+            rise += Math.Max(0, magnitude - reference[k]);
+            total += magnitude;
+            next[k] = Math.Max(before[k] * release, magnitude);
         }
         Flux = rise / TopBin;
-        var standsOut = Flux >= threshold && Flux > memory;
+        var standsOut = Flux >= threshold && rise >= MinNewShare * total && Flux > memory;
         memory = Math.Max(memory * decay, decay > 0 ? Flux : 0);
         if (!standsOut || time - lastOnset < MinGapSeconds)
             return false;

@@ -101,9 +101,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         // From the hop of the attack on: what rang before it belongs to the notes before.
         var length = Math.Min(recent.Length, (hops + 1) * HopFrames);
         var found = analyser.Analyse(recent.AsSpan(recent.Length - length), expected.AsSpan(0, count), heard);
+        // The hammer's noise can fill the first look: nothing is heard then, but the later look still comes.
+        Gather(judged, time, Math.Max(0, found));
         if (found < 0)
             return Result(all, judged, time, onset: false, 0);
-        Gather(judged, time, found);
         if (count > 0 && Accepts(count))
         {
             sequence.Advance(all, judged);

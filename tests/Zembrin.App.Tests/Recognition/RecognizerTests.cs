@@ -185,31 +185,64 @@ public class RecognizerTests
 
     [Theory]
     // Chords from C2 to C7, one after another.
-    [InlineData("piano", NoteRecognitionMode.WaitMode)]
+    [InlineData("piano", NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, 1)]
+    [InlineData("piano", NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 1)]
     // Each chord held long, then struck again: the held one passes one step, the struck one the next.
-    [InlineData("piano-held", NoteRecognitionMode.WaitMode)]
-    [InlineData("piano-held", NoteRecognitionMode.SmartPageTurn)]
-    public void Rendered_piano_chords_are_followed_once_each_attack(string name, NoteRecognitionMode mode) =>
+    [InlineData("piano-held", NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, 1)]
+    [InlineData("piano-held", NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 1)]
+    [InlineData("piano-held", NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, 1)]
+    // Played louder, the beating of held partials grows as the attacks do.
+    [InlineData("piano-held", NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, 3)]
+    [InlineData("piano-held", NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, 3)]
+    public void Rendered_piano_chords_are_followed_once_each_attack(
+        string name,
+        NoteRecognitionMode mode,
+        DifficultyLevel difficulty,
+        float level
+    ) =>
         TestApp.Run(async host =>
         {
             AudioEngine.AcquireOutput(host);
             await host.Frames(2);
             var fixture = Fixture.Load(name);
             var chords = fixture.Chords();
+            var recognizer = PianoNoteRecognizerFactory.Get(InstrumentID.Piano, mode, difficulty, noChordsMode: false);
+            var accepted = await Accepted(
+                host,
+                recognizer,
+                Sequence(chords),
+                [.. fixture.Sound.Samples.Select(sample => sample * level)],
+                new RecordingLogger()
+            );
+            var starts = chords.Select((c, i) => chords.Take(i).Sum(before => before.Length)).ToArray();
+            Assert.Equal(starts, accepted);
+        });
+
+    [Theory]
+    [InlineData(NoteRecognitionMode.WaitMode)]
+    [InlineData(NoteRecognitionMode.SmartPageTurn)]
+    public void A_held_chord_whose_partials_beat_passes_one_step_though_the_next_ones_are_its_notes(
+        NoteRecognitionMode mode
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
             var recognizer = PianoNoteRecognizerFactory.Get(
                 InstrumentID.Piano,
                 mode,
                 DifficultyLevel.Intermediate,
                 noChordsMode: false
             );
+            // C3's fifth partial and E4's second beat for as long as the chord sounds.
+            var sound = Voices.Concat(Voices.Silence(0.2), Voices.Chord(2.5, 48, 64), Voices.Silence(0.3));
             var accepted = await Accepted(
                 host,
                 recognizer,
-                Sequence(chords),
-                fixture.Sound.Samples,
+                Sequence([48, 64], [64], [48, 64], [64]),
+                [.. sound.Select(sample => sample * 3)],
                 new RecordingLogger()
             );
-            var starts = chords.Select((c, i) => chords.Take(i).Sum(before => before.Length)).ToArray();
-            Assert.Equal(starts, accepted);
+            Assert.Equal([0], accepted);
         });
 }

@@ -1,0 +1,79 @@
+using Zembrin.AudioEngine.Listening;
+using Zembrin.Listening;
+
+namespace Zembrin.Audio.Tests;
+
+/// <summary>The piano's finder of attacks, hop by hop as the recognizer runs it, on rendered and synthesised sound.</summary>
+public sealed class OnsetDetectorTests
+{
+    private const int Hop = 256;
+
+    public static TheoryData<string, float> Cases()
+    {
+        var data = new TheoryData<string, float>();
+        foreach (var name in Sounds.Keys)
+        foreach (var level in new[] { 1f, 3f })
+            data.Add(name, level);
+        return data;
+    }
+
+    // Each sound and the times at which a note is struck in it.
+    private static readonly Dictionary<string, Func<(float[] Sound, double[] Attacks)>> Sounds = new()
+    {
+        // C3's fifth partial and E4's second lie one bin apart and beat at some 5 Hz for as long as the chord is held.
+        ["synthesised chord held while two partials beat"] = () =>
+            (Voices.Concat(Voices.Silence(0.2), Voices.Chord(3, 48, 64)), [0.2]),
+        ["synthesised chord struck again as it sounds"] = () =>
+            (Voices.Concat(Voices.Silence(0.2), Voices.Chord(0.8, 48, 64), Voices.Chord(1.5, 48, 64)), [0.2, 1.0]),
+        ["rendered chords held long, then struck again"] = () => Rendered("piano-held"),
+        ["rendered chords one after another, C2 to C7"] = () => Rendered("piano"),
+        ["rendered melody with a wrong note over its bass"] = () => Rendered("ode-piano"),
+        // Wrong keys, and a piano a quarter tone flat: each stroke is still one attack.
+        ["rendered chords a semitone up"] = () => Moved("piano-held", 1),
+        ["rendered chords a quarter tone down"] = () => Moved("piano", -0.5),
+        // Noise that begins is sound the bins had not had; noise that goes on brings no attack.
+        ["steady noise"] = () => (Voices.Concat(Voices.Silence(0.3), Voices.Noise(2.5, -30)), [0.3]),
+        ["silence"] = () => (Voices.Silence(2), []),
+    };
+
+    private static (float[], double[]) Rendered(string name)
+    {
+        var fixture = Fixture.Load(name);
+        return (fixture.Sound.Samples, [.. fixture.Notes.Select(note => note.Start).Distinct()]);
+    }
+
+    private static (float[], double[]) Moved(string name, double semitones)
+    {
+        var (sound, attacks) = Rendered(name);
+        var ratio = Math.Pow(2, semitones / 12);
+        return (new Sound(sound).Transposed(semitones).Samples, [.. attacks.Select(a => a / ratio)]);
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Each_stroke_is_one_attack_and_nothing_else_is(string name, float level)
+    {
+        var (sound, attacks) = Sounds[name]();
+        // The piano recognizer's settings in page by page, where no memory of earlier rises helps, and in wait mode.
+        foreach (var decay in new[] { 0, 0.031508 })
+        {
+            var detector = new OnsetDetector(0.0004f, decay, Hop);
+            var recent = new float[OnsetDetector.Size];
+            List<double> found = [];
+            for (var at = 0; at + Hop <= sound.Length; at += Hop)
+            {
+                recent.AsSpan(Hop).CopyTo(recent);
+                for (var i = 0; i < Hop; i++)
+                    recent[recent.Length - Hop + i] = sound[at + i] * level;
+                var time = (at + Hop) / (double)Sound.SampleRate;
+                if (detector.Detect(recent, time))
+                    found.Add(time);
+            }
+            Assert.True(
+                found.Count == attacks.Length
+                    && found.Zip(attacks).All(pair => pair.First - pair.Second is > -0.01 and < 0.06),
+                $"{name} at {level}x, decay {decay}: attacks at {string.Join(' ', found.Select(t => t.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)))}"
+            );
+        }
+    }
+}
