@@ -26,9 +26,13 @@ internal static class WaitModeLatency
     public static async Task Measure()
     {
         AppBenchmark.Tell("wait_mode_latency_p95_ms", await WaitModeLatencyP95());
-        AppBenchmark.Tell("spt_position_error_p95_ms", await PageByPageErrorP95(bothHands: true));
+        var piano = Fixture.Load("piano-keys");
+        AppBenchmark.Tell("spt_position_error_p95_ms", await PageByPageErrorP95(piano, bothHands: true));
         // The right hand alone, to tell the following of the notes from the hearing of the chords.
-        AppBenchmark.Tell("spt_melody_position_error_p95_ms", await PageByPageErrorP95(bothHands: false));
+        AppBenchmark.Tell("spt_melody_position_error_p95_ms", await PageByPageErrorP95(piano, bothHands: false));
+        // A harder piano than the rendered one: every partial a pure tone, so that those of two notes that meet beat
+        // at their fullest.
+        AppBenchmark.Tell("spt_synth_position_error_p95_ms", await PageByPageErrorP95(null, bothHands: true));
     }
 
     private static async Task<double> WaitModeLatencyP95()
@@ -79,7 +83,7 @@ internal static class WaitModeLatency
 
     // The cursor stands on the note to be played next. Following a performance, it is right from the moment the note
     // before has sounded: the error is how far from that moment it moves there.
-    private static async Task<double> PageByPageErrorP95(bool bothHands)
+    private static async Task<double> PageByPageErrorP95(Fixture? piano, bool bothHands)
     {
         List<double> errors = [];
         foreach (var factor in (double[])[0.8, 1.2])
@@ -94,7 +98,7 @@ internal static class WaitModeLatency
             await app.Pass(0.5);
 
             var events = (await ExpectedEvents(app)).Where(e => e.Timing < 20).ToArray();
-            var (samples, played) = Perform(events, factor, bothHands);
+            var (samples, played) = Perform(events, factor, bothHands, piano);
             var targets = events.Select(e => e.Timing).ToArray();
             var arrivals = await app.Get(async () =>
             {
@@ -143,18 +147,28 @@ internal static class WaitModeLatency
     }
 
     /// <summary>
-    /// The score's events at a tempo <paramref name="factor"/> times the written one, on the synthesised piano of the
-    /// recognition benchmark, each chord held until the next. The rendered piano of the fixtures plays one phrase
-    /// only, and moved an octave by resampling it no longer sounds like a piano to the listener.
+    /// The score's events at a tempo <paramref name="factor"/> times the written one, each chord held until the next:
+    /// mixed from the rendered piano's keys, each struck alone (a sound font's voices add up as they are), or without
+    /// one on the synthesised piano of the recognition benchmark.
     /// </summary>
-    private static (float[] Samples, double[] Played) Perform(ExpectedEvent[] events, double factor, bool bothHands)
+    private static (float[] Samples, double[] Played) Perform(
+        ExpectedEvent[] events,
+        double factor,
+        bool bothHands,
+        Fixture? piano
+    )
     {
         var played = events.Select(e => (e.Timing - events[0].Timing) / factor + LeadIn).ToArray();
         var output = new float[(int)((played[^1] + 2) * OfflineAudio.SampleRate)];
         for (var i = 0; i < events.Length; i++)
         {
             var length = i + 1 < events.Length ? played[i + 1] - played[i] : 1.5;
-            Voices.Mix(output, Voices.Chord(length, bothHands ? events[i].Midi : [events[i].Midi.Max()]), played[i]);
+            int[] keys = bothHands ? events[i].Midi : [events[i].Midi.Max()];
+            if (piano == null)
+                Voices.Mix(output, Voices.Chord(length, keys), played[i]);
+            else
+                foreach (var key in keys)
+                    Voices.Mix(output, RenderedNote(piano, key, length), played[i] - LeadIn);
         }
         return (output, played);
     }
