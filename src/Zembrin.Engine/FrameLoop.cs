@@ -49,6 +49,9 @@ public static class FrameLoop
     /// <summary>Frames a second that the window aims for.</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Frames that have been drawn since the loop began; a frame with nothing asked of it draws nothing.</summary>
+    public static long DrawnFrameCount { get; private set; }
+
     /// <summary>
     /// Has the next frame begin as soon as this one has ended, or at once when the loop is between frames, instead of
     /// at the pace of <see cref="TargetFrameRate"/>. Safe on any thread.
@@ -190,6 +193,7 @@ public static class FrameLoop
             isDrawRequested = false;
             StayAwake(AwakeAfterDraw);
             EngineLog.Guard(present);
+            DrawnFrameCount++;
         }
 
         Wait.AfterDraw.Resume();

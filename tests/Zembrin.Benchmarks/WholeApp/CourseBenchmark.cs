@@ -63,9 +63,11 @@ public sealed class CourseBenchmark : Benchmark
         await app.Click("course-tab");
         await app.WaitFor("section-1001 > ~Piano from scratch");
         await app.Quit();
-        foreach (var (key, value) in await AppBenchmark.Launch(Flag, app.Home, "start_ms"))
-            if (key != "start_ms")
-                Report(key, value);
+        // COURSE_ONLY=scroll leaves out all but the scrolling of the tab read back from the device.
+        if (Environment.GetEnvironmentVariable("COURSE_ONLY") != "scroll")
+            foreach (var (key, value) in await AppBenchmark.Launch(Flag, app.Home, "start_ms"))
+                if (key != "start_ms")
+                    Report(key, value);
         WriteFiveSections(app.Home);
         foreach (var (key, value) in await AppBenchmark.Launch(OfflineFlag, app.Home, "start_ms"))
             if (key != "start_ms")
@@ -182,9 +184,10 @@ public sealed class CourseBenchmark : Benchmark
         FrameLoop.Updated += BareWindow.FinishDrawing;
         try
         {
-            var (frame, watch) = (Clock.FrameCount, Stopwatch.StartNew());
+            // Only drawn frames count: one whose drawing was put off, waiting for an answer, costs next to nothing.
+            var (drawn, watch) = (FrameLoop.DrawnFrameCount, Stopwatch.StartNew());
             await Wait.RealSeconds(seconds);
-            return watch.Elapsed.TotalMilliseconds / Math.Max(1, Clock.FrameCount - frame);
+            return watch.Elapsed.TotalMilliseconds / Math.Max(1, FrameLoop.DrawnFrameCount - drawn);
         }
         finally
         {
@@ -397,23 +400,55 @@ public sealed class CourseBenchmark : Benchmark
             Lore.UserManager.CurrentCloudSettings!.ZemLearnProgress
         );
 
-    /// <summary>The time of a frame while the tab scrolls up and down under a steady hand.</summary>
+    /// <summary>
+    /// The cost of a frame while the tab scrolls up and down under a steady hand: every frame drawn and none waited
+    /// for, so that their rate is their cost. Its error output says where the slowest frames went.
+    /// </summary>
     private static async Task<double> ScrollingFrame()
     {
         var scroll = Tab.Element.Get<ScrollView>("learn-scroll");
         var step = 24f;
-        await Wait.EndOfFrame();
-        var watch = Stopwatch.StartNew();
-        const int Frames = 180;
-        for (var i = 0; i < Frames; i++)
+        var rate = FrameLoop.TargetFrameRate;
+        FrameLoop.TargetFrameRate = int.MaxValue;
+        FrameLoop.Updated += BareWindow.FinishDrawing;
+        try
         {
-            if (scroll.Offset.Y + step < 0 || scroll.Offset.Y + step > scroll.MaxOffset.Y)
-                step = -step;
-            scroll.Offset += new System.Numerics.Vector2(0, step);
-            FrameLoop.RequestDraw();
             await Wait.EndOfFrame();
+            const int Frames = 180;
+            var (frames, drawing) = (new double[Frames], new double[Frames]);
+            var (collections, allocated) = (GC.CollectionCount(0), GC.GetAllocatedBytesForCurrentThread());
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < Frames; i++)
+            {
+                var start = watch.Elapsed.TotalMilliseconds;
+                if (scroll.Offset.Y + step < 0 || scroll.Offset.Y + step > scroll.MaxOffset.Y)
+                    step = -step;
+                scroll.Offset += new System.Numerics.Vector2(0, step);
+                FrameLoop.RequestDraw();
+                await Wait.NextFrame();
+                var updated = watch.Elapsed.TotalMilliseconds;
+                await Wait.EndOfFrame();
+                var end = watch.Elapsed.TotalMilliseconds;
+                (frames[i], drawing[i]) = (end - start, end - updated);
+            }
+            var total = watch.Elapsed.TotalMilliseconds;
+            var order = Enumerable.Range(0, Frames).OrderByDescending(i => frames[i]).Take(5);
+            Console.Error.WriteLine(
+                FormattableString.Invariant(
+                    $"tab scroll: {GC.CollectionCount(0) - collections} collections, {(GC.GetAllocatedBytesForCurrentThread() - allocated) / Frames:F0} bytes a frame; slowest frames (ms, of which layout and drawing): "
+                )
+                    + string.Join(
+                        ", ",
+                        order.Select(i => FormattableString.Invariant($"#{i} {frames[i]:F1} ({drawing[i]:F1})"))
+                    )
+            );
+            return total / Frames;
         }
-        return watch.Elapsed.TotalMilliseconds / Frames;
+        finally
+        {
+            FrameLoop.Updated -= BareWindow.FinishDrawing;
+            FrameLoop.TargetFrameRate = rate;
+        }
     }
 
     private static CourseItemBehaviour? FirstCard(Element element) =>
