@@ -15,7 +15,10 @@ internal static class Mixer
     private static CompiledGraph? requestedGraph;
     private static int rendering,
         underruns,
-        reportedUnderruns;
+        reportedUnderruns,
+        lateCallbacks,
+        lateAfterCollection;
+    private static long longestWait;
     private static long blocksDone;
     private static Exception? failure;
     private static Limiter limiter;
@@ -35,6 +38,20 @@ internal static class Mixer
     public static double FrameTime { get; private set; }
 
     public static void CountUnderrun() => Interlocked.Increment(ref underruns);
+
+    /// <summary>
+    /// The device called back too late to be heard without a gap. Whether the library's heap was collected in the
+    /// meantime tells a collection's pause from a thread that was not run.
+    /// </summary>
+    public static void CountLateCallback(long waitTicks, bool afterCollection)
+    {
+        CountUnderrun();
+        Interlocked.Increment(ref lateCallbacks);
+        if (afterCollection)
+            Interlocked.Increment(ref lateAfterCollection);
+        if (waitTicks > Volatile.Read(ref longestWait))
+            Volatile.Write(ref longestWait, waitTicks);
+    }
 
     public static bool IsActive(CompiledGraph candidate) => graph == candidate;
 
@@ -62,7 +79,11 @@ internal static class Mixer
         if (Interlocked.Exchange(ref failure, null) is { } error)
             Log.Error($"Rendering failed: {error}");
         if (Underruns != reportedUnderruns)
-            Log.Info($"Underruns so far: {reportedUnderruns = Underruns}");
+            Log.Info(
+                $"Underruns so far: {reportedUnderruns = Underruns}; the device called late {lateCallbacks} times, "
+                    + $"{lateAfterCollection} of them after a collection of the library's heap (of {GC.CollectionCount(0)} in all), "
+                    + $"the longest after {1000.0 * longestWait / System.Diagnostics.Stopwatch.Frequency:0} ms"
+            );
     }
 
     public static void Reset()

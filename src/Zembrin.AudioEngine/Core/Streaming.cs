@@ -50,6 +50,7 @@ internal static class Streaming
 
     private static void Loop()
     {
+        ThreadUrgency.Set(ThreadUrgency.Feeding);
         while (true)
         {
             Wake.WaitOne(pumps.Length == 0 ? Timeout.Infinite : PeriodMs);

@@ -18,7 +18,8 @@ internal sealed unsafe class SystemBackend : IAudioBackend
     private static readonly float[] OutputBlock = new float[Format.MaxBlock * Format.Channels];
     private static readonly float[] InputBlock = new float[4096];
     private static long lastCallback;
-    private static int callbacks;
+    private static int callbacks,
+        collections;
 
     private readonly bool hasDriver;
     private Thread? supervisor;
@@ -30,7 +31,14 @@ internal sealed unsafe class SystemBackend : IAudioBackend
     public SystemBackend()
     {
         SDL_SetHint("SDL_AUDIO_DEVICE_SAMPLE_FRAMES", "512");
+        // The device's thread renders without locks or allocations, so it may run as a real-time thread where the
+        // system allows: a machine busy with other work then no longer leaves the sound server waiting for it.
+        SDL_SetHint("SDL_THREAD_FORCE_REALTIME_TIME_CRITICAL", "1");
+        // The sound system's own threads (the one that talks to the sound server, on which each callback waits) take
+        // the priority of the thread that starts them.
+        var previous = ThreadUrgency.Set(ThreadUrgency.Feeding);
         hasDriver = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+        ThreadUrgency.Set(previous);
         if (hasDriver)
             output = Describe(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK);
         else
@@ -121,6 +129,8 @@ internal sealed unsafe class SystemBackend : IAudioBackend
 
     private void Supervise()
     {
+        // It holds the device's lock while it looks the device up, and renders in the device's place.
+        ThreadUrgency.Set(ThreadUrgency.Feeding);
         try
         {
             while (running)
@@ -210,13 +220,15 @@ internal sealed unsafe class SystemBackend : IAudioBackend
         // The wait between the first callback and the second is the device waking, before anything was heard.
         var isWaking = Interlocked.Increment(ref callbacks) <= 2;
         var previous = Interlocked.Exchange(ref lastCallback, now);
+        var collected = GC.CollectionCount(0) != collections;
+        collections = GC.CollectionCount(0);
         if (
             !isWaking
             && previous != 0
             && Stopwatch.GetElapsedTime(previous, now).TotalSeconds
                 > 4 * Format.ToSeconds(Math.Max(frames, Format.MaxBlock))
         )
-            Mixer.CountUnderrun();
+            Mixer.CountLateCallback(now - previous, collected);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]

@@ -93,6 +93,9 @@ public sealed class DeviceSync : Benchmark
                     )
                 );
                 recorder.Save(kept);
+                // The library's log says why the sound stalled.
+                foreach (var log in Directory.EnumerateFiles(app.Home, "audio.log", SearchOption.AllDirectories))
+                    File.Copy(log, Path.Combine(kept, "audio.log"), overwrite: true);
             }
             Analyse(lines, recorder);
         }
