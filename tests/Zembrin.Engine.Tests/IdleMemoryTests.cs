@@ -1,4 +1,5 @@
 using Zembrin.Engine.Hosting;
+using Zembrin.Engine.Platform;
 
 namespace Zembrin.Engine.Tests;
 
@@ -10,6 +11,9 @@ public sealed class IdleMemoryTests
     public void What_a_busy_moment_left_is_collected_after_a_rest_and_only_once()
     {
         var memory = new IdleMemory();
+        var rests = 0;
+        void OnResting() => rests++;
+        Application.Resting += OnResting;
         // A pause shorter than the rest, or one that input breaks, collects nothing.
         Assert.False(memory.AfterFrame(isIdle: true, now: 1, allocated: 100 * Megabyte));
         Assert.False(memory.AfterFrame(isIdle: true, now: 3.5, allocated: 100 * Megabyte));
@@ -23,5 +27,9 @@ public sealed class IdleMemoryTests
         Assert.False(memory.AfterFrame(isIdle: false, now: 61, allocated: 110 * Megabyte));
         Assert.False(memory.AfterFrame(isIdle: true, now: 70, allocated: 110 * Megabyte));
         Assert.True(memory.AfterFrame(isIdle: true, now: 80, allocated: 120 * Megabyte));
+
+        // Whatever is kept only in case is let go before each of those collections, and only then.
+        Application.Resting -= OnResting;
+        Assert.Equal(2, rests);
     }
 }

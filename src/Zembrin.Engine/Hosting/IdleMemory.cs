@@ -33,6 +33,9 @@ internal sealed class IdleMemory
         var since = allocated - allocatedAtLastCollection;
         if (now - restingSince < RestSeconds || since < WorthCollecting)
             return false;
+        // The textures of pictures let go here are freed by the window's flush, which the release also asks for.
+        Platform.Application.ReportResting();
+        Drawing.GraphicsMemory.Release();
         // Compacting hands the emptied regions back to the system, which a plain collection keeps for later use.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();

@@ -19,6 +19,12 @@ public static class Application
 
     public static event Action? LowMemory;
 
+    /// <summary>
+    /// The window has rested a while after a busy moment: whatever is kept only in case it is asked for again (pictures
+    /// that nothing shows) goes now, before the memory is given back.
+    /// </summary>
+    public static event Action? Resting;
+
     public static string Version { get; } = typeof(Application).Assembly.GetName().Version!.ToString(3);
     public static LaunchOptions Options { get; private set; } = new();
     public static bool IsFocused { get; private set; } = true;
@@ -41,13 +47,22 @@ public static class Application
 
     public static void ReportLowMemory() => EngineLog.Guard(LowMemory);
 
+    internal static void ReportResting() => EngineLog.Guard(Resting);
+
     internal static void Begin(LaunchOptions options) => (Options, IsFocused, IsQuitting) = (options, true, false);
 
     internal static void End()
     {
         IsQuitting = true;
         EngineLog.Guard(Quitting);
-        (WantsToQuit, Quitting, FocusChanged, DeepLinkReceived, LowMemory) = (null, null, null, null, null);
+        (WantsToQuit, Quitting, FocusChanged, DeepLinkReceived, LowMemory, Resting) = (
+            null,
+            null,
+            null,
+            null,
+            null,
+            null
+        );
     }
 
     private static void AskVetoes()

@@ -38,7 +38,12 @@ public sealed class ImageLoader : IDisposable
 
     private static long MaxRecommendedBytes => Lore.Settings.IsDevicePowerful ? MaxTextureBytes : MaxTextureBytesWeak;
 
-    public void Initialize() => Application.LowMemory += OnLowMemory;
+    public void Initialize()
+    {
+        Application.LowMemory += OnLowMemory;
+        // A tab browsed once keeps its covers in the cache; at rest only those on screen stay.
+        Application.Resting += UnloadTextures;
+    }
 
     public void RunInitialSequence()
     {
@@ -49,6 +54,7 @@ public sealed class ImageLoader : IDisposable
     public void Dispose()
     {
         Application.LowMemory -= OnLowMemory;
+        Application.Resting -= UnloadTextures;
         lifetime.Cancel();
         cache.Clear();
     }
