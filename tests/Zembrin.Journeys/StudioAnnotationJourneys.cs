@@ -148,4 +148,51 @@ public sealed class StudioAnnotationJourneys
             );
             Assert.True(stored > 0);
         });
+
+    [Fact]
+    public Task On_a_phone_a_comment_bubble_opens_inside_the_score_view_beside_its_badge() =>
+        Journey.Run(
+            async app =>
+            {
+                await app.SignUp();
+                await app.OpenScoreInStudio(OdeToJoy);
+                await NewSheet(app, "Phone notes");
+                await app.Click("tool-comment");
+                await app.Click("add-note-button");
+                await app.WaitFor("comment-title");
+                await app.Fill("comment-title", "Breathe");
+                await app.Pass(0.3);
+                await app.Screenshot("/tmp/studio-comment-phone.png");
+                var (badge, bubble, view) = await app.Get(() =>
+                    (
+                        Ui.Root.Get("studio-comment-1").ScreenBounds,
+                        Ui.Root.Get("studio-comment-1").Get("comment-details").ScreenBounds,
+                        Manager.ScoresScroller.ScreenBounds
+                    )
+                );
+                Assert.True(
+                    bubble.X >= view.X - 1 && bubble.XMax <= view.XMax + 1,
+                    $"the bubble {bubble} leaves the view {view} sideways"
+                );
+                Assert.True(
+                    bubble.Y >= view.Y - 1 && bubble.YMax <= view.YMax + 1,
+                    $"the bubble {bubble} leaves the view {view}"
+                );
+                Assert.False(bubble.Overlaps(badge), $"the bubble {bubble} covers its badge {badge}");
+                // The title typed shows in the bubble, which then closes and keeps it.
+                await app.Click("comment-close-button");
+                await app.WaitForGone("comment-details");
+                Assert.Equal("Breathe", await app.Get(() => Manager.CurrentCommentBoxes[^1].Title));
+
+                // The list names the sheet's comments; a row opens its comment.
+                await app.Click("notes-list-button");
+                await app.WaitFor("comment-row-1");
+                Assert.Equal("Breathe", await app.Text("comment-row-1 > row-title"));
+                await app.Screenshot("/tmp/studio-comment-list-phone.png");
+                await app.Click("comment-row-1");
+                await app.WaitFor("comment-title");
+                Assert.Equal("Breathe", await app.Text("comment-title"));
+            },
+            new DriverOptions { IsPhone = true }
+        );
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Reflection;
 using Microsoft.Data.Sqlite;
+using Zembrin.App.Accounts;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Core;
 using Zembrin.App.Player.Session;
@@ -206,5 +208,60 @@ public sealed class StudioSheetJourneys
                     .ToDictionary(sheet => sheet.Name.Get(), sheet => sheet.SharingStatus)
             );
             Assert.Equal(new Dictionary<string, int> { ["Bowings"] = 2, ["Scales"] = 1 }, labels);
+        });
+
+    [Fact]
+    public Task Several_shared_sheets_at_once_raise_one_group_notice_for_teachers_and_students_and_none_for_others() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp("owner@example.test");
+            await app.OpenScoreInStudio(OdeToJoy);
+            int[] sheets = [await UploadNewSheet(app, "Bowings"), await UploadNewSheet(app, "Fingerings")];
+            (string Email, UserType Type, string Sender, string? Told)[] people =
+            [
+                (
+                    "student@example.test",
+                    UserType.Student,
+                    "teacher",
+                    "Multiple teachers have annotated shared sheets."
+                ),
+                (
+                    "teacher@example.test",
+                    UserType.TeacherVerified,
+                    "student",
+                    "Multiple students have annotated shared sheets."
+                ),
+                ("player@example.test", UserType.Regular, "student", null),
+            ];
+            foreach (var (email, type, sender, told) in people)
+            {
+                await app.LogOut();
+                await app.SignUp(email);
+                await app.Run(() =>
+                    typeof(UserInfo)
+                        .GetMethod("AssignUserType", BindingFlags.NonPublic | BindingFlags.Instance)!
+                        .Invoke(Lore.UserManager.CurrentUserInfo, [type])
+                );
+                foreach (var sheet in sheets)
+                    ShareOnService(app, sheet, email, sender);
+                await app.OpenScoreInStudio(OdeToJoy);
+                await app.WaitUntil(() => !AnnotationSynchronizerBehaviour.Instance.NeedPreloader);
+                // Both sheets arrive whoever the user is; only teachers and students are told of them.
+                Assert.Equal(
+                    2,
+                    await app.Get(() => Lore.CurrentScoreData.Score!.AnnotationSheets.Count(s => s.SharingStatus == 2))
+                );
+                if (told is null)
+                {
+                    await app.Pass(1);
+                    Assert.False(await app.IsShown("general-popup"));
+                    continue;
+                }
+                await app.WaitFor("Annotation sheets modified");
+                Assert.Contains(told, await app.Text("general-popup-subtitle"));
+                await app.Screenshot($"/tmp/studio-group-notice-{type}.png");
+                await app.Click("general-popup-primary-button");
+                await app.WaitForGone("general-popup");
+            }
         });
 }

@@ -1,4 +1,5 @@
 using Zembrin.App.Accounts;
+using Zembrin.App.Annotations.Layers;
 using Zembrin.App.Localisation;
 using Zembrin.App.Popups;
 using Zembrin.App.Studio.Annotations;
@@ -43,12 +44,8 @@ public sealed partial class StudioInitializerBehaviour
             entry.SetServerId(sheet.ServerId);
             if (isShared)
             {
-                var by = sheet.SharingStatus == 1 ? Vocabulary.SharedByMe.Get() : Vocabulary.SharedWithMe.Get();
-                var who = (sheet.ShareName ?? "").Trim() is { Length: > 0 } name
-                    ? name
-                    : (sheet.ShareEmail ?? "").Trim();
                 var email = entry.Element.Get<Zembrin.Engine.Controls.Label>("share-email-txt");
-                (email.IsActive, email.Text) = (true, $"{by} - {who}");
+                (email.IsActive, email.Text) = (true, AnnotationLayerItem.SharingDescription(sheet));
             }
             var settings =
                 sheet.ServerId > 0

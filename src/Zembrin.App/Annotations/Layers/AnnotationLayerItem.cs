@@ -18,17 +18,25 @@ public sealed record AnnotationLayerItem(
     bool CanShare
 )
 {
+    /// <summary>
+    /// "Shared by me" or "Shared with me", and the other person's name, or their address when the service gave no
+    /// name; the service names nobody on some of one's own sheets, and then the line says only who shared.
+    /// </summary>
+    public static string SharingDescription(AnnotationSheet sheet)
+    {
+        if (sheet.SharingStatus < 1)
+            return "";
+        var by = (sheet.SharingStatus == 1 ? Vocabulary.SharedByMe : Vocabulary.SharedWithMe).Get();
+        var who = (sheet.ShareName ?? "").Trim() is { Length: > 0 } name ? name : (sheet.ShareEmail ?? "").Trim();
+        return who.Length > 0 ? $"{by} - {who}" : by;
+    }
+
     public static AnnotationLayerItem From(int index, AnnotationSheet? sheet)
     {
         if (sheet is null)
             return new(index, null, Vocabulary.WithoutAnnotations.Get(), "", true, 0, false, false, false);
         var name = sheet.Name.Get();
-        var description = sheet.SharingStatus switch
-        {
-            0 => "",
-            1 => $"{Vocabulary.SharedByMe.Get()} - {sheet.ShareName}",
-            _ => $"{Vocabulary.SharedWithMe.Get()} - {sheet.ShareName}",
-        };
+        var description = SharingDescription(sheet);
         var canChange = !sheet.IsOfficial;
         return new(
             index,

@@ -19,6 +19,9 @@ public sealed class CommentBoxBehaviour : StudioAnnotationView
     public const float DefaultWidth = 498;
     public const float MaxWidth = 768;
 
+    // On a phone the bubble sits this far above its badge in the layout, and never further from it: a layout value.
+    private const float PhoneDetailsYOffset = 420;
+
     /// <summary>Comments not yet seen by the user, and the rest.</summary>
     public static readonly Color Pink = new(223 / 255f, 3 / 255f, 111 / 255f);
     public static readonly Color LightGrey = new(154 / 255f, 169 / 255f, 188 / 255f);
@@ -29,9 +32,11 @@ public sealed class CommentBoxBehaviour : StudioAnnotationView
         description = null!;
     private Label editDate = null!;
     private Element editPanelButton = null!,
-        resizer = null!;
+        resizer = null!,
+        middleDivider = null!;
     private bool ignoreTextChange;
     private bool isDragging;
+    private bool isResizing;
     private Vector2 modelOnStartDrag,
         pointerOnStartDrag;
 
@@ -54,10 +59,25 @@ public sealed class CommentBoxBehaviour : StudioAnnotationView
     public int DescriptionFontSize { get; private set; }
     public Color DescriptionColor { get; private set; }
 
+    public const string TitlePlaceholder = "Title";
+    public const string DescriptionPlaceholder = "Comment";
+
     public static void ResetOpenList() => EditableCommentBoxes = [];
 
     /// <summary>Added to the position as the drag starts, so that the finger does not cover the badge.</summary>
     public Vector2 TouchOffset { get; private set; }
+
+    /// <summary>On a phone, how far above or below its badge the bubble may go; -1000 until the layout is measured.</summary>
+    public float MaxPhoneYOffset { get; private set; } = -1000;
+
+    /// <summary>On a phone, the resizer's height on the bubble as the layout has it.</summary>
+    public float PhoneResizerYPos { get; private set; }
+
+    /// <summary>The bubble's offset from the centre of its badge, y up.</summary>
+    public Vector2 DetailsOffset => details.Anchors.Position;
+
+    /// <summary>The resizer's offset on the bubble, y up; a phone moves it clear of the badge.</summary>
+    public float ResizerYPos => resizer.Anchors.Position.Y;
 
     protected override void Build()
     {
@@ -76,20 +96,24 @@ public sealed class CommentBoxBehaviour : StudioAnnotationView
         bubble.FitsHeight = true;
         var header = details.Add(new Row());
         header.AddClass("comment-header");
-        title = header.Add(new TextField { Name = "comment-title", Placeholder = "Title" });
+        title = header.Add(new TextField { Name = "comment-title", Placeholder = TitlePlaceholder });
         title.AddClass("grow");
         var close = header.Add(new Button { Name = "comment-close-button", Icon = "close" });
         close.AddClass("round");
         close.AddClass("flat");
         close.Clicked += OnDetailsCloseClick;
+        middleDivider = details.Add(new Element { Name = "comment-divider", IsPickable = false });
+        middleDivider.AddClass("comment-divider");
         description = details.Add(
             new TextField
             {
                 Name = "comment-description",
                 IsMultiline = true,
-                Placeholder = "Comment",
+                Placeholder = DescriptionPlaceholder,
             }
         );
+        description.On<PointerDownEvent>(_ => FocusOnDescription());
+        title.On<PointerDownEvent>(_ => FocusOnTitle());
         var footer = details.Add(new Row());
         footer.AddClass("comment-footer");
         editDate = footer.Add(new Label { Name = "comment-edit-date" });
@@ -101,7 +125,12 @@ public sealed class CommentBoxBehaviour : StudioAnnotationView
         editPanelButton.Clicked += OpenAnnotationsPanel;
         resizer = details.Add(new Element { Name = "comment-resizer" });
         resizer.AddClass("comment-resizer");
+        var grip = resizer.Anchors;
+        (grip.Min, grip.Max, grip.Pivot, grip.Size) = (new(1, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(20, 96));
+        if (Lore.Settings.IsPhone)
+            details.Anchors.Position = new(0, PhoneDetailsYOffset);
         var handle = resizer.AddBehaviour(new HorizontalResizerBehaviour { Target = Element });
+        handle.ResizingStarted += ResizingStart;
         handle.ResizedBy += ResizeBy;
         handle.ResizingEnded += ResizingEnd;
         title.Changed += _ => OnTitleIFChanged();
@@ -143,6 +172,8 @@ public sealed class CommentBoxBehaviour : StudioAnnotationView
         SetDescriptionFontData(box.FontSize, box.TextColor);
         SetTitleFontData(box.TitleFontSize, box.TitleTextColor);
         ignoreTextChange = false;
+        if (Lore.Settings.IsPhone && MaxPhoneYOffset <= -1000)
+            (MaxPhoneYOffset, PhoneResizerYPos) = (Math.Abs(details.Anchors.Position.Y), resizer.Anchors.Position.Y);
         SetPlayMode(Manager.StudioPlayer.IsPlaying);
     }
 
@@ -152,11 +183,13 @@ public sealed class CommentBoxBehaviour : StudioAnnotationView
             SetPlayMode(Manager.StudioPlayer.IsPlaying);
     }
 
-    /// <summary>The number and its border fade while the score plays.</summary>
+    /// <summary>The number and its border fade while the score plays; an open bubble stays as it is.</summary>
     public void SetPlayMode(bool playing)
     {
         IsInPlayMode = playing;
-        Element.Opacity = playing ? 0.333f : 1;
+        Element.SetClass("playing", playing);
+        numericTitle.Opacity = playing ? 0.333f : 1;
+        Fps.Render();
     }
 
     public void SetDescriptionFontData(int size, Color color)
@@ -194,20 +227,47 @@ public sealed class CommentBoxBehaviour : StudioAnnotationView
         EditableCommentBoxes.Add(this);
         details.IsActive = true;
         title.IsReadOnly = description.IsReadOnly = !IsEditable;
-        resizer.IsActive = IsEditable;
+        resizer.IsActive = middleDivider.IsActive = IsEditable;
         editDate.IsActive = editPanelButton.IsActive = !IsEditable;
+        // A read-only bubble does not invite to write what it lacks.
+        title.Placeholder = IsEditable || title.Text.Length > 0 ? TitlePlaceholder : "";
+        description.Placeholder = IsEditable || description.Text.Length > 0 ? DescriptionPlaceholder : "";
         // Lies above the other views of its container.
         Element.Parent?.Add(Element);
+        FocusOnTitle();
+        UpdateDetailsPlacement();
+        // A badge built this frame, and the bubble's height, are measured only once laid out: place it again then.
+        StartRoutine(async token =>
+        {
+            await Wait.NextFrame(token);
+            if (IsOpen)
+                UpdateDetailsPlacement();
+            Fps.Render();
+        });
+        Fps.Render();
+    }
+
+    /// <summary>The title takes the keyboard; the comment panel then shows the title's font settings.</summary>
+    public void FocusOnTitle()
+    {
         if (IsEditable)
             title.Focus();
-        UpdateDetailsPlacement();
-        Fps.Render();
+        CommentBoxPanelBehaviour.EditingDescriptionNow = false;
+    }
+
+    /// <summary>The text takes the keyboard; the comment panel then shows the text's font settings.</summary>
+    public void FocusOnDescription()
+    {
+        if (IsEditable)
+            description.Focus();
+        CommentBoxPanelBehaviour.EditingDescriptionNow = true;
     }
 
     /// <returns>False when the comment was blank and is gone.</returns>
     public bool CloseDetails(bool deleteWhenBlank = true)
     {
         EditableCommentBoxes.Remove(this);
+        (title.Placeholder, description.Placeholder) = (TitlePlaceholder, DescriptionPlaceholder);
         IsOpen = false;
         details.IsActive = false;
         Fps.Render();
@@ -232,13 +292,41 @@ public sealed class CommentBoxBehaviour : StudioAnnotationView
         CloseDetails();
     }
 
-    /// <summary>Beside the badge, on the side away from the nearer edge of the screen.</summary>
+    /// <summary>
+    /// Beside the badge, on the side away from the nearer edge. On a tablet the bubble is level with the badge; on a
+    /// phone it rises or falls towards a little below the middle of the score's view, so that the keyboard leaves it in
+    /// sight, but never further from the badge than the layout's offset.
+    /// </summary>
     public void UpdateDetailsPlacement()
     {
-        var screen = Element.ScreenBounds.Center;
-        var side = screen.X >= Ui.Size.X / 2 ? -1 : 1;
+        var badge = Element.ScreenBounds;
+        var distance = MathF.Abs(Width / 2 + 11 + Element.Anchors.Size.X / 2);
         details.Anchors.Size = new(Width, details.Anchors.Size.Y);
-        details.Anchors.Position = new(side * MathF.Abs(Width / 2 + 11 + Element.Anchors.Size.X / 2), 0);
+        if (!Lore.Settings.IsPhone || MaxPhoneYOffset <= -1000)
+        {
+            var side = badge.Center.X >= Ui.Size.X / 2 ? -1 : 1;
+            details.Anchors.Position = new(side * distance, 0);
+            return;
+        }
+        var view = (
+            AnnotationsManagerBehaviour.PagingOn && Manager.PScroller is { } pages
+                ? pages.Element
+                : Manager.ScoresScroller
+        ).ScreenBounds;
+        var unitsPerPixel = badge.Height > 0 ? Element.Anchors.Size.Y / badge.Height : 1;
+        var placement = CommentPlacement.OnPhone(
+            badge.Center,
+            view,
+            unitsPerPixel,
+            MaxPhoneYOffset,
+            Element.Anchors.Size.Y,
+            details.ScreenBounds.Height * unitsPerPixel
+        );
+        details.Anchors.Position = new(placement.Side * distance, placement.Y);
+        resizer.Anchors.Position = new(0, PhoneResizerYPos + placement.ResizerShift);
+        ZemDebug.Log(
+            string.Create(CultureInfo.InvariantCulture, $"Comment {Box.NumericTitle} bubble at y {placement.Y:F0}")
+        );
     }
 
     /// <summary>Deletes the comment, with a copy of it on the undo list.</summary>
@@ -250,14 +338,22 @@ public sealed class CommentBoxBehaviour : StudioAnnotationView
         Manager.RemoveCommentBoxFromSheet(this);
     }
 
+    /// <summary>While the resizer is dragged, the bubble's left edge stays where it is.</summary>
+    public void ResizingStart() => isResizing = true;
+
     public void ResizeBy(float delta)
     {
+        var before = Width;
         SetWidth(Math.Max(Math.Min(Width + delta, MaxWidth), MinWidth));
-        UpdateDetailsPlacement();
+        if (isResizing)
+            details.Anchors.Position += new Vector2((Width - before) / 2, 0);
+        else
+            UpdateDetailsPlacement();
     }
 
     private void ResizingEnd()
     {
+        isResizing = false;
         UpdateDetailsPlacement();
         Manager.UpdateCommentBoxData(this);
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Zembrin.App.Scores.Sheets;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Documents;
@@ -31,12 +30,7 @@ public sealed class CommentBoxListBehaviour : StudioPopupBehaviour
         foreach (var box in Manager.CurrentCommentBoxes)
         {
             var row = commentListScroll.Content.Add(commentRow.Instantiate());
-            row.Name = $"comment-row-{box.NumericTitle.ToString(CultureInfo.InvariantCulture)}";
-            row.Get<Label>("row-number").Text = box.NumericTitle.ToString(CultureInfo.InvariantCulture);
-            row.Get<Label>("row-number").SetClass("accent", box.NeedHighlight);
-            row.Get<Label>("row-title").Text = box.Title ?? "";
-            row.Get<Label>("row-date").Text = box.EditDate ?? "";
-            row.Clicked += () => OnLineClick(box);
+            row.GetBehaviour<CommentBoxListLineBehaviour>()!.SetData(box, this);
         }
         commentListScroll.VerticalPosition = 1;
     }

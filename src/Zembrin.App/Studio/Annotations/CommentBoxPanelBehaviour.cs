@@ -98,9 +98,15 @@ public sealed class CommentBoxPanelBehaviour : Behaviour
             return;
         titleFS.SetWithoutNotify(last.TitleFontSize);
         descriptionFS.SetWithoutNotify(last.DescriptionFontSize);
-        titleC.SetWithoutNotify(ToggleByRed(last.TitleColor.R));
-        descriptionC.SetWithoutNotify(ToggleByRed(last.DescriptionColor.R));
+        titleC.SetWithoutNotify(GetTitleToggleByRed(last.TitleColor.R));
+        descriptionC.SetWithoutNotify(GetDescriptionToggleByRed(last.DescriptionColor.R));
     }
+
+    /// <summary>The title's colour toggle whose colour has this red part.</summary>
+    public static int GetTitleToggleByRed(float r) => ToggleByRed(r);
+
+    /// <summary>The text's colour toggle whose colour has this red part.</summary>
+    public static int GetDescriptionToggleByRed(float r) => ToggleByRed(r);
 
     /// <summary>The colour toggles are told apart by their red part.</summary>
     public static int ToggleByRed(float r) =>

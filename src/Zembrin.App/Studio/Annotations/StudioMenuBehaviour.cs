@@ -54,6 +54,9 @@ public sealed class StudioMenuBehaviour : Behaviour
     private readonly Element erasePanel = null!;
 
     [Bind]
+    private readonly Icon eraseImage = null!;
+
+    [Bind]
     private readonly ToggleGroup drawToggleGroup = null!;
 
     [Bind]
@@ -71,7 +74,12 @@ public sealed class StudioMenuBehaviour : Behaviour
     [Bind]
     private readonly Slider textFontSizeSlider = null!;
 
+    /// <summary>The eraser's icon while it erases, and while it does not.</summary>
+    public const string EraseActive = "auto_fix_high";
+    public const string EraseInactive = "auto_fix_normal";
+
     private readonly List<APAction> apActions = [];
+    private Button scrollModeBottomPanelBlocker = null!;
     private Element[] panels = [];
     private bool drawColorSelected = true;
 
@@ -102,6 +110,13 @@ public sealed class StudioMenuBehaviour : Behaviour
             .AddBehaviour(new TextAnnotationCreatorBehaviour { AnnotationsManager = AnnotationManager });
         // The menu lies above the layers, so that its buttons stay in reach while a tool is on.
         area.Add(Element);
+        // While a text is written, a tap on the player's controls goes back instead of reaching them.
+        scrollModeBottomPanelBlocker = scene
+            .Get("studio-main-panel")
+            .Add(new Button { Name = "scroll-mode-bottom-panel-blocker", IsActive = false });
+        scrollModeBottomPanelBlocker.AddClass("plain");
+        scrollModeBottomPanelBlocker.Anchors.Stretch();
+        scrollModeBottomPanelBlocker.Clicked += OnBottomPanelBlockerClick;
         menuBackButton.Clicked += OnBackButtonClick;
         undoButton.Clicked += OnUndoButtonClick;
         Wire("tool-annotate", StudioMenus.Annotate);
@@ -299,6 +314,13 @@ public sealed class StudioMenuBehaviour : Behaviour
         }
     }
 
+    /// <summary>Covers the player's controls while a text is being placed, and uncovers them.</summary>
+    public void ShowBottomPanelBlocker(bool show)
+    {
+        scrollModeBottomPanelBlocker.IsActive = show;
+        Fps.Render();
+    }
+
     /// <summary>A tap beside the text being written or the comment panel goes back, as the back button.</summary>
     public void OnBottomPanelBlockerClick()
     {
@@ -310,6 +332,7 @@ public sealed class StudioMenuBehaviour : Behaviour
     {
         CommentBoxPanel.OnClosed();
         EraseModeOn = true;
+        SetEraseImage(true);
         var scroller = AnnotationManager.ScoresScroller;
         scroller.IsScrollable = false;
         AnnotationManager.PScroller?.Scroll.IsScrollable = false;
@@ -326,6 +349,7 @@ public sealed class StudioMenuBehaviour : Behaviour
     public void OnStopErase()
     {
         EraseModeOn = false;
+        SetEraseImage(false);
         AnnotationManager.ScoresScroller.IsScrollable = true;
         AnnotationManager.PScroller?.Scroll.IsScrollable = true;
         AnnotationManager.SetBigAnnotationsRaycasts(false);
@@ -352,6 +376,12 @@ public sealed class StudioMenuBehaviour : Behaviour
         if (AnnotationsManagerBehaviour.PagingOn)
             AnnotationManager.PScroller?.UpdateAnnotations();
         Fps.Render();
+    }
+
+    private void SetEraseImage(bool active)
+    {
+        eraseImage.Src = active ? EraseActive : EraseInactive;
+        Element.Get("tool-erase").SetClass("active", active);
     }
 
     private void UpdateUndoImage() => undoButton.Opacity = apActions.Count > 0 ? 1 : 0.4f;

@@ -43,12 +43,16 @@ public sealed class TextAnnotationCreatorBehaviour : Behaviour
     {
         IsOn = isText;
         Element.IsActive = isText;
+        if (isText)
+            AnnotationsManager.StudioMenu.ShowBottomPanelBlocker(true);
     }
 
+    /// <summary>Ends the tool; a text being written is placed as its save button would.</summary>
     public void EndCreating()
     {
+        AnnotationsManager.StudioMenu.ShowBottomPanelBlocker(false);
         IsOn = false;
-        OnCancelButtonClick();
+        OnSaveButtonClick();
         Element.IsActive = false;
     }
 
