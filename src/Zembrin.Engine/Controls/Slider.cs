@@ -37,6 +37,9 @@ public class Slider : Element
     /// <summary>Raised by the user and by setting <see cref="Value"/>.</summary>
     public event Action<float>? Changed;
 
+    /// <summary>The user took hold of the slider, before it moves to the pointer.</summary>
+    public event Action<float>? Grabbed;
+
     /// <summary>The user let go of the thumb, or stepped it with a key.</summary>
     public event Action<float>? Committed;
 
@@ -126,6 +129,7 @@ public class Slider : Element
         e.Capture();
         e.Pointer.CancelClick();
         pointer = e.Pointer;
+        Grabbed?.Invoke(Value);
         MoveTo(e);
     }
 

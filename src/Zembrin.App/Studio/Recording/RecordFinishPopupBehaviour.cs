@@ -59,7 +59,7 @@ public sealed class RecordFinishPopupBehaviour : StudioPopupBehaviour
 
     private ZembrinVideoPlayer? myVideoPlayer;
     private bool willSaveOnClose;
-    private bool startAudioOnSeekEnd;
+    private bool startAudioOnPosSliderPointerUp;
     private CancellationTokenSource? videoSetUp;
 
     public bool IsPlayingAudio { get; private set; }
@@ -105,6 +105,7 @@ public sealed class RecordFinishPopupBehaviour : StudioPopupBehaviour
         crossButton.Clicked += OnCrossClick;
         closeConfirmationBack.Clicked += OnCloseConfirmationBack;
         closeConfirmationClose.Clicked += OnCloseConfirmationClose;
+        trackPosition.Grabbed += _ => OnPositionSliderPointerDown();
         trackPosition.Changed += OnPositionSliderValueChanged;
         trackPosition.Committed += _ => OnPositionSliderPointerUp();
         backVolume.Changed += OnBackTrackVolumeChanged;
@@ -123,6 +124,7 @@ public sealed class RecordFinishPopupBehaviour : StudioPopupBehaviour
     {
         willSaveOnClose = false;
         IsPlayingAudio = false;
+        startAudioOnPosSliderPointerUp = false;
         playRecordingButton.Icon = IsVideoTake ? "play_circle" : "play_arrow";
         closeConfirmation.IsActive = false;
         saveFailedText.IsDisplayed = false;
@@ -192,13 +194,6 @@ public sealed class RecordFinishPopupBehaviour : StudioPopupBehaviour
             return;
         if (Keyboard.WasReleased(Key.Escape))
             OnCrossClick();
-        if (startAudioOnSeekEnd && myVideoPlayer is { IsSeeking: false })
-        {
-            startAudioOnSeekEnd = false;
-            videoPreloader.IsDisplayed = false;
-            playRecordingButton.IsEnabled = true;
-            OnPlayRecordingButtonClick();
-        }
         if (!IsPlayingAudio)
             return;
         FrameLoop.RequestDraw(0.55);
@@ -218,30 +213,50 @@ public sealed class RecordFinishPopupBehaviour : StudioPopupBehaviour
         playRecordingButton.Icon = IsVideoTake ? "play_circle" : "play_arrow";
     }
 
-    // A drag pauses the take; a video take plays on once its picture has caught up, an audio take stays paused.
-    private void OnPositionSliderValueChanged(float value)
+    // Taking hold of the slider pauses the take until it is let go, and for a video until its picture has caught up.
+    public void OnPositionSliderPointerDown()
     {
-        if (IsPlayingAudio)
-        {
-            startAudioOnSeekEnd = IsVideoTake;
-            StopPlayback();
-        }
+        if (IsVideoTake)
+            ShowVideoBusy(true);
+        if (!IsPlayingAudio)
+            return;
+        startAudioOnPosSliderPointerUp = true;
+        StopPlayback();
+    }
+
+    public void OnPositionSliderValueChanged(float value)
+    {
         SessionRecorder.Instance.PlaybackSeek(SessionRecorder.Instance.Duration * value);
         UpdatePositionText(value);
     }
 
-    private void OnPositionSliderPointerUp()
+    public void OnPositionSliderPointerUp()
     {
-        if (!IsVideoTake || myVideoPlayer is not { } player)
-            return;
-        videoPreloader.IsDisplayed = true;
-        playRecordingButton.IsEnabled = false;
-        player.Seek(trackPosition.Value * player.Duration, precise: true);
-        if (!startAudioOnSeekEnd)
+        if (IsVideoTake && myVideoPlayer is { IsDecoded: true } player)
         {
-            videoPreloader.IsDisplayed = false;
-            playRecordingButton.IsEnabled = true;
+            // The picture lands a little later; VideoSeekCompleted plays on from there.
+            ShowVideoBusy(true);
+            player.Seek(trackPosition.Value * player.Duration, precise: true);
+            return;
         }
+        VideoSeekCompleted();
+    }
+
+    /// <summary>The video has landed where the slider was let go: the take plays on if it played before.</summary>
+    public void VideoSeekCompleted()
+    {
+        ShowVideoBusy(false);
+        if (!startAudioOnPosSliderPointerUp)
+            return;
+        startAudioOnPosSliderPointerUp = false;
+        if (!IsPlayingAudio)
+            OnPlayRecordingButtonClick();
+    }
+
+    private void ShowVideoBusy(bool busy)
+    {
+        videoPreloader.IsDisplayed = busy;
+        playRecordingButton.IsEnabled = !busy;
     }
 
     private void OnBackTrackVolumeChanged(float value)
@@ -341,7 +356,11 @@ public sealed class RecordFinishPopupBehaviour : StudioPopupBehaviour
         ZemDebug.Log($"WebCameraManagerBehaviour.Instance.LastVideoPath = {camera.LastVideoPath}");
         if (camera.LastVideoPath.Length > 0)
         {
-            myVideoPlayer ??= myVideoPlayerScreen.AddBehaviour<ZembrinVideoPlayer>();
+            if (myVideoPlayer is null)
+            {
+                myVideoPlayer = myVideoPlayerScreen.AddBehaviour<ZembrinVideoPlayer>();
+                myVideoPlayer.SeekCompleted += _ => VideoSeekCompleted();
+            }
             myVideoPlayer.Initialize(camera.LastVideoPath);
             await Wait.Until(() => myVideoPlayer.IsDecoded, token);
             myVideoPlayer.Pause();
