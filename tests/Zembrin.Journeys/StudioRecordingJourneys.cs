@@ -139,9 +139,16 @@ public sealed class StudioRecordingJourneys
             app.ExpectError("Microphone capture was refused");
             await app.Pass(1);
             await app.Click("record-button");
-            await app.WaitForText("default-studio-popup > main-text", "We cannot find a microphone on your device");
+            await app.WaitForText("record-problem-text", "We cannot find a microphone on your device");
             Assert.Equal(MIC_ACCESS_STATE.NO_ACCESS, await app.Get(() => Manager.MicrophoneAccessState));
             Assert.True(await app.Get(() => StudioPlayerBehaviour.Instance.PlayToggle.IsEnabled));
             await app.Screenshot("studio-no-microphone.png");
+            await app.Click("record-problem-close-button");
+            await app.WaitForGone("record-problem-pop-up");
+            // Refused once, the microphone is not asked again: the press only says so again.
+            await app.Pass(1.1);
+            await app.Click("record-button");
+            await app.WaitFor("record-problem-text");
+            Assert.Equal(MIC_ACCESS_STATE.NO_ACCESS, await app.Get(() => Manager.MicrophoneAccessState));
         });
 }

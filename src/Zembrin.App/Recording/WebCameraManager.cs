@@ -43,7 +43,7 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
     private double firstFrameTime = -1;
     private Vector2 adjustedScreenSize;
     private SKImage? scoreLayer;
-    private ScoreView? sharedView;
+    private Element? sharedView;
     private int scoreFrames;
     private const float LogoOffset = 16;
     private SKImage? logoLayer;
@@ -94,6 +94,12 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
     public IReadOnlyList<CameraDevice> WebCams { get; private set; } = [];
     public int WebCamDeviceIndex { get; private set; }
     public bool VerticallyMirrored { get; private set; } = true;
+    /// <summary>
+    /// The element whose picture goes into the take as the score, where it is not the player's score view: the older
+    /// studio's score pages.
+    /// </summary>
+    public Element? ScoresDisplay { get; set; }
+
     public bool IsRecordingResizeLocked => isPreparingRecording || IsRecording || IsProcessing;
 
     public bool IsStreaming =>
@@ -674,7 +680,8 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         if (
             !showScore
             || ScorePlayerSettings.UserSettings?.ShowScoreWhileRecording == false
-            || Ui.Root.Find<ScoreView>() is not { Width: > 0, Height: > 0 } view
+            || (ScoresDisplay is { IsDestroyed: false } display ? display : Ui.Root.Find<ScoreView>())
+                is not { Width: > 0, Height: > 0 } view
         )
             return null;
         if (sharedView != view)

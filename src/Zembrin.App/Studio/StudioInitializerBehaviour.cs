@@ -193,7 +193,7 @@ public sealed partial class StudioInitializerBehaviour : Behaviour
         OpenFirstTimeGuides();
         var scene = Element.Closest<StudioScene>()!;
         ZemContestControllerBehaviour.OnSceneStart(scene.Get("zem-contest-pop-up"), scene.Get("zem-contest-button"));
-        if (!StudioDataHolder.FinishedWithAutoPlay)
+        if (!StudioDataHolder.FinishedWithAutoPlay && !studioPlayer.WebCamGuidePopUp.IsActive)
             StartTask(CheckSongRating);
         StudioDataHolder.FinishedWithAutoPlay = false;
         StudioDataHolder.FinishedWithAutoPlayAtTheEnd = false;

@@ -28,6 +28,7 @@ public sealed partial class StudioPlayerBehaviour
     public Element LayoutPopUp { get; private set; } = null!;
     public Element GuidePopUp { get; private set; } = null!;
     public IntermediateGuideBehaviour IntermediateMTGuidePopUp { get; private set; } = null!;
+    public Element WebCamGuidePopUp { get; private set; } = null!;
     public DefaultStudioPopupBehaviour DefaultStudioPopup { get; private set; } = null!;
     public Element SongRatingPopUpCanvas { get; private set; } = null!;
     public PrintContainerBehaviour PrintContainer { get; private set; } = null!;
@@ -48,6 +49,7 @@ public sealed partial class StudioPlayerBehaviour
         ToolsPopUp = scene.Get("tools-pop-up");
         GuidePopUp = scene.Get("guide-pop-up");
         IntermediateMTGuidePopUp = scene.GetBehaviourInChildren<IntermediateGuideBehaviour>(true)!;
+        WebCamGuidePopUp = scene.GetBehaviourInChildren<WebCamInstructionsBehaviour>(true)!.Element;
         DefaultStudioPopup = scene.GetBehaviourInChildren<DefaultStudioPopupBehaviour>(true)!;
         SongRatingPopUpCanvas = scene.Get("song-rating-pop-up-canvas");
         PrintContainer = scene.GetBehaviourInChildren<PrintContainerBehaviour>(true)!;
@@ -62,6 +64,9 @@ public sealed partial class StudioPlayerBehaviour
         scene.Get("settings-button").Clicked += OnSettingsButtonClick;
         MTStudioGuideBehaviour.Instance.GuideFinished += OnMTGuideFinished;
     }
+
+    /// <summary>Opens the guide to filming a take over the studio.</summary>
+    public void OpenWebCamGuide() => PopupInitializer.OpenPopup(WebCamGuidePopUp);
 
     /// <summary>The pitch button shows the key while the open score has keys to choose from.</summary>
     private void ShowPitchButton()

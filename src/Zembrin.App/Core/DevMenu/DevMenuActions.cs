@@ -115,6 +115,8 @@ public static class DevMenuActions
             yield return ("Older note names", Instruments.NoteNames.OlderNoteNamesPanel.Open);
         if (Studio.NoteRecognitionStudioHandler.HasInstance)
             yield return ("Older microphone check", Studio.NoteRecognitionStudioHandler.Instance.OpenMicDiagnostics);
+        if (Studio.StudioPlayerBehaviour.HasInstance)
+            yield return ("Older webcam guide", Studio.StudioPlayerBehaviour.Instance.OpenWebCamGuide);
         yield return ("Contact form", () => ScreenManager.Instance?.Open<ContactUsPanelBehaviour>(doCloseOthers: true));
         yield return (
             "Offline profile page",

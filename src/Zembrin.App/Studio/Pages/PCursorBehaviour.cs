@@ -62,6 +62,5 @@ public sealed class PCursorBehaviour : Behaviour
     {
         // The player places its cursor on a click or a jump too, not only while playing.
         UpdateCursorPosition();
-        Scroller.StudioPlayer.RecordingSettings?.ScreenOnScores?.TrackCursor(Element);
     }
 }

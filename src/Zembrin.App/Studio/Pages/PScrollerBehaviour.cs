@@ -78,6 +78,7 @@ public sealed partial class PScrollerBehaviour : Behaviour
         PPageMask = new Element { Name = "page-mask" }.AddBehaviour(new PPageMaskBehaviour { Scroller = this });
         PagesContainer.Add(PPageMask.Element);
         PCursor = new Element { Name = "page-cursor" }.AddBehaviour(new PCursorBehaviour { Scroller = this });
+        PCursor.Element.AddBehaviour(new ScrollModeCursorWebCamTrackerBehaviour { ForPages = true });
         PagesContainer.Add(PCursor.Element);
         PPins = new Element { Name = "page-pins" }.AddBehaviour(new PPinsContainerBehaviour { Scroller = this });
         scene.Get("scores-area").Add(PPins.Element);

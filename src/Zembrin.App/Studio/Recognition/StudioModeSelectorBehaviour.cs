@@ -31,9 +31,10 @@ public sealed class StudioModeSelectorBehaviour : StudioPopupBehaviour
     private readonly Button feedbackButton = null!,
         modeSelectorCloseButton = null!;
 
-    private readonly List<Element> audioModeToggles = [],
-        audioModeDescriptionContainers = [],
-        handSelectionToggles = [];
+    private readonly List<Element> audioModeDescriptionContainers = [];
+
+    public List<ModeSelectionToggleBehaviour> AudioModeToggles { get; } = [];
+    public List<HandSelectionToggleBehaviour> HandSelectionToggles { get; } = [];
 
     /// <summary>The panel is open: the recognition cursor stays hidden meanwhile.</summary>
     public static bool IsOpen { get; private set; }
@@ -48,28 +49,19 @@ public sealed class StudioModeSelectorBehaviour : StudioPopupBehaviour
     {
         for (var i = 0; i < Modes.Length; i++)
         {
-            var mode = Modes[i];
-            var toggle = Element.Get($"mode-toggle-{i}");
-            toggle.Clicked += () => OnModeToggleClick(mode);
-            audioModeToggles.Add(toggle);
+            AudioModeToggles.Add(Element.Get($"mode-toggle-{i}").GetBehaviour<ModeSelectionToggleBehaviour>()!);
             audioModeDescriptionContainers.Add(Element.Get($"mode-description-{i}"));
         }
         for (var i = 0; i < Hands.Length; i++)
-        {
-            var hand = Hands[i];
-            var toggle = Element.Get($"hand-toggle-{i}");
-            toggle.Clicked += () => OnHandSelectionToggleClick(hand);
-            handSelectionToggles.Add(toggle);
-        }
+            HandSelectionToggles.Add(Element.Get($"hand-toggle-{i}").GetBehaviour<HandSelectionToggleBehaviour>()!);
         feedbackButton.Clicked += OnFeedbackClick;
         modeSelectorCloseButton.Clicked += CloseSelf;
     }
 
     public override void OnOpened()
     {
-        audioModeToggles[2].IsActive = NoteRecognitionUtils.SupportsSmartPageTurn(
-            true,
-            Lore.CurrentScoreData.InstrumentId
+        SetModeSelectionButtonLayout(
+            NoteRecognitionUtils.SupportsSmartPageTurn(true, Lore.CurrentScoreData.InstrumentId)
         );
         UpdateVisuals();
         IsOpen = true;
@@ -117,18 +109,21 @@ public sealed class StudioModeSelectorBehaviour : StudioPopupBehaviour
 
     public static void OnFeedbackClick() => Shell.OpenUrl(ApiUtils.BaseWebsiteUrl.TrimEnd('/') + "/contact");
 
+    /// <summary>Without smart page turn the two other modes share the row, half of it each (they grow alike).</summary>
+    public void SetModeSelectionButtonLayout(bool smartPageTurn) =>
+        AudioModeToggles[2].Element.IsActive = smartPageTurn;
+
     public void UpdateVisuals()
     {
-        var modes = StudioModesManager.Instance;
-        var mode = modes.CurrentAudioMode;
+        var mode = StudioModesManager.Instance.CurrentAudioMode;
+        foreach (var toggle in AudioModeToggles)
+            toggle.UpdateVisuals();
         for (var i = 0; i < Modes.Length; i++)
-        {
-            audioModeToggles[i].SetClass("selected", Modes[i] == mode);
             audioModeDescriptionContainers[i].IsActive = Modes[i] == mode;
-        }
         var data = Lore.CurrentScoreData;
         handSelectionContainer.IsActive = OffersHands(data.Instrument, mode, data.IsHandSelectionAvailable);
-        for (var i = 0; i < Hands.Length; i++)
-            handSelectionToggles[i].SetClass("selected", Hands[i] == modes.CurrentHandSelectionMode);
+        if (handSelectionContainer.IsActive)
+            foreach (var toggle in HandSelectionToggles)
+                toggle.UpdateVisuals();
     }
 }

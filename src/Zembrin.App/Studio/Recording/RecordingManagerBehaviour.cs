@@ -40,6 +40,9 @@ public sealed class RecordingManagerBehaviour : Behaviour
 
     public bool IsPlayingInPopUp => isPlayingInPopUp;
 
+    /// <summary>Says why a take could not start; its first text gets the message.</summary>
+    public Element RecordProblemPopUp { get; internal set; } = null!;
+
     private static StudioPlayerBehaviour StudioPlayer => StudioPlayerBehaviour.Instance;
     private static RecordingSettingsBehaviour? RecordingSettings => StudioPlayer.RecordingSettings;
     private static RecordFinishPopupBehaviour RecordPreviewPopUp => StudioPlayer.RecordPreviewPopUp;
@@ -75,9 +78,6 @@ public sealed class RecordingManagerBehaviour : Behaviour
             if (WebCameraManager.Instance.IsRecording)
                 FrameLoop.RequestDraw(0.1);
         }
-        // In page mode the page cursor follows the picture over the score.
-        if (!StudioInitializerBehaviour.PPagingOn)
-            RecordingSettings?.ScreenOnScores?.TrackCursor(StudioPlayer.Cursor);
         StudioPlayer.ChooseAccompaniment.WatchStreamAfterClose();
         if (SessionRecorder.HasInstance && SessionRecorder.Instance.IsPreviewEndReached())
             OnPreviewPopUpStopButtonClick();
@@ -418,8 +418,12 @@ public sealed class RecordingManagerBehaviour : Behaviour
     private void ResetRecordButton() =>
         RecordButton.Get<Icon>("record-button-icon").Src = ButtonIcon(Lore.Settings.CanDoVideoRecording, false);
 
-    private static void ShowProblem() =>
-        DefaultStudioPopupBehaviour.Show(Vocabulary.StudioNRRecordingBlockTitle.Get(), Vocabulary.NoMicrophone.Get());
+    private void ShowProblem()
+    {
+        StudioPlayer.PopupInitializer.OpenPopup(RecordProblemPopUp);
+        if (RecordProblemPopUp.Find<Label>() is { } text)
+            text.Text = Vocabulary.NoMicrophone.Get();
+    }
 
     private static void TrackVideoNotSaved(string reason) =>
         Lore.AnalyticsManager.TrackEvent(

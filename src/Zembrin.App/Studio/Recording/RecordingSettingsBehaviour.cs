@@ -23,15 +23,19 @@ public sealed class RecordingSettingsBehaviour : StudioPopupBehaviour
     /// <summary>The longest side of the picture over the score, in points of a 1536-wide screen.</summary>
     private const float ScreenOnScoresSide = 384;
 
+    /// <summary>Frames over which the white cover leaves the camera's picture.</summary>
+    public const int VideoFadeInFrames = 20;
+
+    /// <summary>The studio's popups are drawn for a screen whose short side is this many units.</summary>
+    private const float ReferenceShortSide = 1536;
+
     [Bind]
     private readonly Element preloader = null!,
         noVideoImage = null!,
-        modeVideoOn = null!,
-        modeVideoOff = null!,
-        modeHighlighter = null!;
-
-    /// <summary>Where the highlighter stands: 0 behind the video option, 1 behind the audio-only one.</summary>
-    private float highlighterPlace;
+        videoFadeIn = null!,
+        webCamStreamScreenInSettingsParentRect = null!,
+        popupContainerRect = null!,
+        popupScalerRect = null!;
 
     [Bind]
     private readonly Image webCamStreamScreenInSettings = null!;
@@ -55,7 +59,7 @@ public sealed class RecordingSettingsBehaviour : StudioPopupBehaviour
 
     public bool IsVideoInitialized { get; private set; }
     public bool IsOpened { get; private set; }
-    public bool AnimationInProgress { get; private set; }
+    public RecordingSettingsModeSelectorBehaviour RecordingSettingsModeSelector { get; private set; } = null!;
 
     public ScreenOnScoresBehaviour? ScreenOnScores =>
         screenOnScores ??= StudioPlayer
@@ -63,6 +67,17 @@ public sealed class RecordingSettingsBehaviour : StudioPopupBehaviour
             ?.GetBehaviourInChildren<ScreenOnScoresBehaviour>(true);
 
     private static WebCameraManager Camera => WebCameraManager.Instance;
+
+    /// <summary>
+    /// Heights on a tablet, in units of a screen 1536 high: the camera's picture, the popup, and the popup with room
+    /// around it. A portrait screen has room for a taller picture.
+    /// </summary>
+    public static (float Picture, float Container, float Scaler) PopupHeights(bool landscape) =>
+        landscape ? (586, 1354, 1384) : (900, 1656, 1686);
+
+    /// <summary>The white cover's opacity in frame i of its fade (0 to 19), and 0 after the last.</summary>
+    public static float VideoFadeInAlpha(int frame) =>
+        frame >= VideoFadeInFrames ? 0 : (VideoFadeInFrames - frame) / (float)VideoFadeInFrames;
 
     /// <summary>How much the picture over the score is scaled: it fits a 384-point square, less on a tall window.</summary>
     public static float ScreenOnScoresScale(float width, float height, float screenWidth, float screenHeight) =>
@@ -73,10 +88,7 @@ public sealed class RecordingSettingsBehaviour : StudioPopupBehaviour
         startRecordingButton.Clicked += OnStartRecordingClick;
         switchCameraButton.Clicked += OnSwitchCameraClick;
         closeSettingsButton.Clicked += ClosePopUp;
-        modeVideoOn.Clicked += () => OnModeClick(true);
-        modeVideoOff.Clicked += () => OnModeClick(false);
-        // The options get their boxes only once laid out, and new ones when the window changes.
-        modeVideoOff.On<GeometryChangedEvent>(_ => PlaceHighlighter(highlighterPlace));
+        RecordingSettingsModeSelector = Element.GetBehaviourInChildren<RecordingSettingsModeSelectorBehaviour>(true)!;
         showVideoWhileRecordingToggle.Changed += OnShowVideoToggle;
         showScoresStreamOnVideoToggle.Changed += OnShowScoresStreamToggle;
         invertCameraStreamToggle.Changed += OnInvertCameraStreamToggle;
@@ -94,9 +106,11 @@ public sealed class RecordingSettingsBehaviour : StudioPopupBehaviour
     public override void OnOpened()
     {
         IsOpened = true;
+        videoFadeIn.Style.Opacity = 1;
+        ScalePopUpComponents();
         var settings = Lore.UserManager.CurrentSettings;
         VideoRecordingOn = settings?.IsRecordingWithVideo ?? true;
-        SetSelection(VideoRecordingOn, instantly: true);
+        RecordingSettingsModeSelector.Init(VideoRecordingOn);
         StartTask(OpeningSequence);
     }
 
@@ -133,14 +147,14 @@ public sealed class RecordingSettingsBehaviour : StudioPopupBehaviour
         if (Camera.InitializationState != CameraState.Started)
             return false;
         VideoRecordingOn = true;
-        noVideoImage.IsActive = false;
+        FadeNoVideoImages(1, 0);
         SaveSetting(settings => settings.IsRecordingWithVideo = true);
         return true;
     }
 
     public bool TurnOffVideo()
     {
-        noVideoImage.IsActive = true;
+        FadeNoVideoImages(0, 1);
         SaveSetting(settings => settings.IsRecordingWithVideo = false);
         VideoRecordingOn = false;
         return true;
@@ -181,7 +195,9 @@ public sealed class RecordingSettingsBehaviour : StudioPopupBehaviour
         while (true)
         {
             preloader.IsActive = true;
+            Tween.KillAll(noVideoImage);
             noVideoImage.IsActive = !VideoRecordingOn;
+            noVideoImage.Style.Opacity = VideoRecordingOn ? 0 : 1;
             var token = GetNewMicPermissionCheckCancellationToken();
             if (!await AudioEngine.HasMicrophonePermissions(token))
             {
@@ -197,8 +213,7 @@ public sealed class RecordingSettingsBehaviour : StudioPopupBehaviour
             if (!await StartCamera(lifetime))
             {
                 ZemDebug.Log("Video permission denied. Video off. Preloader off");
-                if (VideoRecordingOn)
-                    OnModeClick(false);
+                RecordingSettingsModeSelector.TurnOffVideo();
                 preloader.IsActive = false;
                 return;
             }
@@ -213,6 +228,50 @@ public sealed class RecordingSettingsBehaviour : StudioPopupBehaviour
         }
         ZemDebug.Log("Preloader off");
         preloader.IsActive = false;
+        await Wait.Seconds(0.2, lifetime);
+        for (var frame = 0; frame <= VideoFadeInFrames; frame++)
+        {
+            videoFadeIn.Style.Opacity = VideoFadeInAlpha(frame);
+            Fps.Render();
+            await Wait.NextFrame(lifetime);
+        }
+    }
+
+    /// <summary>On a tablet the camera's picture and the popup take the heights drawn for the screen's orientation.</summary>
+    public void ScalePopUpComponents()
+    {
+        if (Lore.Settings.IsPhone)
+            return;
+        var size = Ui.Size;
+        var unit = Math.Min(size.X, size.Y) / ReferenceShortSide;
+        var (picture, container, scaler) = PopupHeights(size.Y < size.X);
+        webCamStreamScreenInSettingsParentRect.Style.Height = picture * unit;
+        popupContainerRect.Style.Height = container * unit;
+        popupScalerRect.Style.Height = scaler * unit;
+    }
+
+    // The no-video picture stands in for the camera: it fades in over the picture, or out and is then hidden.
+    private void FadeNoVideoImages(float from, float to)
+    {
+        Tween.KillAll(noVideoImage);
+        noVideoImage.IsActive = true;
+        noVideoImage.Style.Opacity = from;
+        Tween
+            .To(from, to, ModeAnimationSeconds, alpha =>
+            {
+                noVideoImage.Style.Opacity = alpha;
+                Fps.Render();
+            })
+            .BindTo(noVideoImage);
+        if (to > 0)
+            return;
+        StartTask(async token =>
+        {
+            await Wait.Seconds(ModeAnimationSeconds, token);
+            if (!VideoRecordingOn)
+                return;
+            noVideoImage.IsActive = false;
+        });
     }
 
     private async Task<bool> StartCamera(CancellationToken token)
@@ -240,59 +299,13 @@ public sealed class RecordingSettingsBehaviour : StudioPopupBehaviour
     {
         webCamStreamScreenInSettings.Texture = Camera.ResultingStream;
         webCamStreamScreenInSettings.Style.Set("object-fit", "contain");
+        ScalePopUpComponents();
     }
 
     private void OnResultingStreamUpdated(Texture _)
     {
         if (IsOpened)
             SetupWebCamScreenInSettings();
-    }
-
-    private void OnModeClick(bool video)
-    {
-        if (AnimationInProgress || video == VideoRecordingOn)
-            return;
-        if (video && !TurnOnVideo())
-        {
-            RedirectToCameraAccessPopUp();
-            return;
-        }
-        if (!video)
-            TurnOffVideo();
-        SetSelection(video, instantly: false);
-    }
-
-    private void SetSelection(bool video, bool instantly)
-    {
-        modeVideoOn.SetClass("selected", video);
-        modeVideoOff.SetClass("selected", !video);
-        var target = video ? 0f : 1f;
-        Tween.KillAll(modeHighlighter);
-        if (instantly)
-        {
-            PlaceHighlighter(target);
-            return;
-        }
-        Tween.To(highlighterPlace, target, ModeAnimationSeconds, PlaceHighlighter).BindTo(modeHighlighter);
-        AnimationInProgress = true;
-        StartTask(async token =>
-        {
-            await Wait.Seconds(ModeAnimationSeconds, token);
-            AnimationInProgress = false;
-        });
-    }
-
-    /// <summary>Puts the highlighter between the two options' boxes, by its place from 0 (video) to 1 (audio-only).</summary>
-    private void PlaceHighlighter(float place)
-    {
-        highlighterPlace = place;
-        var (from, to) = (modeVideoOn.Layout, modeVideoOff.Layout);
-        var style = modeHighlighter.Style;
-        style.Left = float.Lerp(from.X, to.X, place);
-        style.Top = float.Lerp(from.Y, to.Y, place);
-        style.Width = float.Lerp(from.Width, to.Width, place);
-        style.Height = float.Lerp(from.Height, to.Height, place);
-        Fps.Render();
     }
 
     private void OnShowVideoToggle(bool on) => SaveSetting(settings => settings.ShowVideoWhileRecording = on);

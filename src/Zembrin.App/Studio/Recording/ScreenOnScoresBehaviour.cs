@@ -6,29 +6,20 @@ using Zembrin.Engine.Elements;
 namespace Zembrin.App.Studio;
 
 /// <summary>
-/// The webcam's picture over the score during a take. It fades away while the cursor runs on a line that it
-/// covers, and comes back at the start of each line.
+/// The webcam's picture over the score during a take, with its fades (the scroll-mode cursor's tracker drives them).
 /// </summary>
 public sealed class ScreenOnScoresBehaviour : Behaviour
 {
-    /// <summary>How far right, in the line's units, the cursor may go on a covered line before the picture fades.</summary>
-    public const float HideAfterCursorX = 768;
-
     private float alpha = 1;
     private float fadeFrom,
         fadeTo = 1,
         fadeSeconds,
         fadeElapsed;
-    private float previousX = float.MaxValue;
-    private bool needToHideScreenOnThisLine;
 
     private Image MyRawImage => (Image)Element;
 
     /// <summary>The picture's opacity, from 0 to 1.</summary>
     public float Alpha => alpha;
-
-    /// <summary>Whether the picture lies over the cursor's line: the cursor's bottom is below the picture's top.</summary>
-    public static bool CoversLine(float cursorBottom, float screenTop) => cursorBottom > screenTop - 50;
 
     public void Show(Texture stream, float width, float height)
     {
@@ -37,7 +28,6 @@ public sealed class ScreenOnScoresBehaviour : Behaviour
         Element.Style.Height = height;
         Element.IsActive = true;
         SetScreenTransparency(1);
-        previousX = float.MaxValue;
     }
 
     public void Hide()
@@ -59,34 +49,6 @@ public sealed class ScreenOnScoresBehaviour : Behaviour
         (fadeFrom, fadeTo, fadeSeconds, fadeElapsed) = (alpha, goal, seconds, 0);
         if (seconds <= 0)
             SetScreenTransparency(goal);
-    }
-
-    /// <summary>Each frame, with the cursor's place on screen: fades the picture off a line that it covers.</summary>
-    public void TrackCursor(Element cursor)
-    {
-        var settings = Lore.UserManager.CurrentSettings;
-        var recording =
-            StudioPlayerBehaviour.Instance.IsPlaying
-            && settings?.ShowVideoWhileRecording != false
-            && WebCameraManager.HasInstance
-            && WebCameraManager.Instance.IsRecording;
-        if (!recording || !Element.IsActive)
-        {
-            previousX = float.MaxValue;
-            return;
-        }
-        var x = cursor.Anchors.Position.X;
-        if (x < previousX)
-        {
-            needToHideScreenOnThisLine = CoversLine(cursor.ScreenBounds.YMax, Element.ScreenBounds.YMin);
-            TweenScreenTransparency(1, Lore.Settings.IsPhone ? 0.5f : 0.25f);
-        }
-        previousX = x;
-        if (needToHideScreenOnThisLine && x > HideAfterCursorX)
-        {
-            needToHideScreenOnThisLine = false;
-            TweenScreenTransparency(0, 0.25f);
-        }
     }
 
     protected override void OnUpdate()

@@ -27,6 +27,9 @@ public sealed partial class StudioPlayerBehaviour
         RecordingManager = scene.GetBehaviourInChildren<RecordingManagerBehaviour>(true)!;
         RecordingSettings = scene.GetBehaviourInChildren<RecordingSettingsBehaviour>(true);
         RecordPreviewPopUp = scene.GetBehaviourInChildren<RecordFinishPopupBehaviour>(true)!;
+        var problem = scene.Get("record-problem-pop-up");
+        RecordingManager.RecordProblemPopUp = problem;
+        scene.Get("record-problem-close-button").Clicked += () => PopupInitializer.ClosePopup(problem);
         RecordButton.Clicked += OnRecordButtonClick;
         FindRecognitionObjects(scene);
     }
