@@ -40,6 +40,8 @@ public sealed partial class StudioBenchmark : Benchmark
             ["page_fill_frame_ms"] = AtMost(25),
             ["older_print_ms"] = AtMost(5000),
             ["older_print_growth_mb"] = AtMost(50),
+            ["take_offset_ms"] = AtMost(10),
+            ["take_save_ms"] = AtMost(3000),
         };
 
     private static StudioPlayerBehaviour Studio => StudioPlayerBehaviour.Instance;

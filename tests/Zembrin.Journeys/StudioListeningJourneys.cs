@@ -40,6 +40,11 @@ public sealed class StudioListeningJourneys
             Assert.False(await app.IsShown("mode-toggle-2"));
             Assert.False(await app.IsShown("hand-selection-container"));
             await app.Click("mode-toggle-1");
+            Assert.True(await app.HasClass("mode-toggle-1", "selected"));
+            Assert.False(await app.HasClass("mode-toggle-0", "selected"));
+            // Without smart page turn the two modes share the row.
+            var (playback, feedback) = (await app.Bounds("mode-toggle-0"), await app.Bounds("mode-toggle-1"));
+            Assert.Equal(playback.Width, feedback.Width, 1f);
             await app.Screenshot("studio-mode-selector.png");
             await app.Click("mode-selector-close-button");
             await app.WaitUntil(() => Handler.IsInitialized);
@@ -120,6 +125,8 @@ public sealed class StudioListeningJourneys
             await app.Click("mode-toggle-1");
             await app.WaitFor("hand-selection-container");
             await app.Click("hand-toggle-1");
+            Assert.True(await app.HasClass("hand-toggle-1", "selected"));
+            Assert.False(await app.HasClass("hand-toggle-2", "selected"));
             Assert.Equal(
                 App.Recognition.HandMode.Right,
                 await app.Get(() => StudioModesManager.Instance.CurrentHandSelectionMode)

@@ -42,6 +42,14 @@ public sealed class StudioRecordingJourneys
 
             await app.Click("play-recording-button");
             Assert.False((await app.Listen(seconds: 1)).IsSilent);
+            // Moving through an audio take pauses it, and it stays paused until play is pressed.
+            await app.SetSlider("track-position", 0.5f);
+            Assert.False(await app.Get(() => StudioPlayerBehaviour.Instance.RecordPreviewPopUp.IsPlayingAudio));
+            Assert.Matches(@"^00:0[1-4]$", await app.Text("current-audio-pos"));
+            await app.Pass(0.5);
+            Assert.False(await app.Get(() => StudioPlayerBehaviour.Instance.RecordPreviewPopUp.IsPlayingAudio));
+            await app.Click("play-recording-button");
+            Assert.False((await app.Listen(seconds: 0.5)).IsSilent);
             await app.Click("play-recording-button");
             await app.SetSlider("rec-volume", 1.5f);
             Assert.Equal(1.5f, await app.Get(() => Lore.UserManager.CurrentSettings!.RecordingTrackVolume), 0.01f);

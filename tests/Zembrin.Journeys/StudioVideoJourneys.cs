@@ -30,6 +30,13 @@ public sealed class StudioVideoJourneys
                 !StudioPlayerBehaviour.Instance.RecordingSettings!.Element.Get("preloader").IsActive
             );
             Assert.True(await app.HasClass("mode-video-on", "selected"));
+            // The white cover leaves the running picture; on a landscape tablet the popup has its drawn heights, in
+            // units of a screen 1536 high.
+            await app.WaitUntil(() => Settings.Element.Get("video-fade-in").Style.Opacity == 0);
+            var unit = 960f / 1536;
+            Assert.Equal(586 * unit, await LayoutHeight(app, "web-cam-stream-screen-in-settings-parent-rect"), 1f);
+            Assert.Equal(1354 * unit, await LayoutHeight(app, "popup-container-rect"), 1f);
+            Assert.Equal(1384 * unit, await LayoutHeight(app, "popup-scaler-rect"), 1f);
             await app.Screenshot("studio-recording-settings.png");
             var videoBox = await app.Bounds("mode-video-on");
             Assert.Equal(videoBox.X, (await app.Bounds("mode-highlighter")).X, 0.5f);
@@ -43,10 +50,17 @@ public sealed class StudioVideoJourneys
             await app.Pass(RecordingSettingsBehaviour.ModeAnimationSeconds);
             Assert.Equal(audioBox.X, (await app.Bounds("mode-highlighter")).X, 0.5f);
             Assert.True(await app.HasClass("mode-video-off", "selected"));
+            // The no-video picture has faded in over the camera's, and fades out again with video chosen.
+            Assert.Equal(1f, await app.Get(() => Settings.Element.Get("no-video-image").Style.Opacity));
             await app.Click("mode-video-on");
-            await app.Pass(RecordingSettingsBehaviour.ModeAnimationSeconds);
+            Assert.True(await app.IsShown("no-video-image"));
+            await app.Pass(RecordingSettingsBehaviour.ModeAnimationSeconds + 0.05);
             Assert.True(await app.HasClass("mode-video-on", "selected"));
+            Assert.False(await app.IsShown("no-video-image"));
 
+            // The take's picture holds the studio's score pages.
+            await app.WaitForLog("UpdateRenderTexture");
+            Assert.Equal("scores-canvas", await app.Get(() => WebCameraManager.Instance.ScoresDisplay?.Name));
             await app.Click("start-recording-button");
             await app.WaitUntil(() => Manager.MicrophoneAccessState == MIC_ACCESS_STATE.RECORDING);
             await app.WaitFor("web-cam-stream-screen-on-scores");
@@ -61,6 +75,14 @@ public sealed class StudioVideoJourneys
                 StudioPlayerBehaviour.Instance.RecordPreviewPopUp.Element.Get("play-recording-button").IsEnabled
             );
             await app.Screenshot("studio-video-finish.png");
+            // Moving through a playing video pauses it until its picture has caught up, then it plays on.
+            await app.Click("play-recording-button");
+            await app.WaitUntil(() => StudioPlayerBehaviour.Instance.RecordPreviewPopUp.IsPlayingAudio);
+            await app.SetSlider("track-position", 0.3f);
+            await app.WaitUntil(() => StudioPlayerBehaviour.Instance.RecordPreviewPopUp.IsPlayingAudio);
+            Assert.False(await app.IsShown("video-preloader"));
+            await app.Click("play-recording-button");
+            await app.WaitUntil(() => !StudioPlayerBehaviour.Instance.RecordPreviewPopUp.IsPlayingAudio);
 
             await app.Click("record-preview-pop-up > save-button");
             await app.WaitUntil(() => Lore.SongManager.CurrentSong!.VideosDatas!.Count == 1, seconds: 60);
@@ -74,6 +96,12 @@ public sealed class StudioVideoJourneys
             await app.Click("share-video-panel > play-button");
             await app.WaitUntil(() => App.Media.Video.ZembrinVideoPlayer.IsVideoPlaying);
             await app.Screenshot("studio-video-saved.png");
+
+            // A window that turns has the score's picture set up again at its new size.
+            var before = await app.Get(() => ScoresCamera.RenderTextureUpdates);
+            await app.Resize(960, 1280);
+            await app.WaitUntil(() => ScoresCamera.RenderTextureUpdates == before + 1);
+            await app.Resize(1280, 960);
         });
 
     [Fact]
@@ -90,6 +118,35 @@ public sealed class StudioVideoJourneys
             var sink = Path.Combine(app.Home, "service", "analytics.jsonl");
             await app.WaitUntil(() => File.Exists(sink) && File.ReadAllText(sink).Contains("Permission Required"));
         });
+
+    [Fact]
+    public Task The_webcam_guide_rings_the_record_button() =>
+        Journey.Run(
+            async app =>
+            {
+                await app.SignUp();
+                await app.OpenScoreInStudio(OdeToJoy);
+                await app.Press(Key.F12);
+                await app.Click("Older webcam guide");
+                await app.WaitFor("web-cam-guide-pop-up > webcam-guide-close-button");
+                await app.Pass(0.1);
+                var (ring, button) = (await app.Bounds("circle-rect"), await app.Bounds("record-button"));
+                Assert.True(ring.X < button.X && ring.Y < button.Y, $"{ring} does not surround {button}");
+                Assert.True(ring.X + ring.Width > button.X + button.Width && ring.Y + ring.Height > button.Y + button.Height);
+                await app.Screenshot("studio-webcam-guide.png");
+                await app.Click("webcam-guide-close-button");
+                await app.WaitForGone("web-cam-guide-pop-up > webcam-guide-close-button");
+            },
+            new DriverOptions { IsDeveloper = true }
+        );
+
+    private static RecordingSettingsBehaviour Settings => StudioPlayerBehaviour.Instance.RecordingSettings!;
+
+    private static ScoresCameraBehaviour ScoresCamera =>
+        Element.Root.Get("scores-canvas").GetBehaviour<ScoresCameraBehaviour>()!;
+
+    private static Task<float> LayoutHeight(AppDriver app, string name) =>
+        app.Get(() => Settings.Element.Get(name).Layout.Height);
 
     private static string Probe(string path)
     {

@@ -57,6 +57,62 @@ public sealed class StudioTakeRulesTests
     public void The_picture_over_the_score_fits_a_square_and_less_on_a_wide_window() =>
         Assert.Equal(0.28125f, RecordingSettingsBehaviour.ScreenOnScoresScale(768, 1024, 2048, 1536), 5);
 
+    [Fact]
+    public void The_recording_settings_are_taller_on_a_portrait_tablet()
+    {
+        Assert.Equal((586f, 1354f, 1384f), RecordingSettingsBehaviour.PopupHeights(landscape: true));
+        Assert.Equal((900f, 1656f, 1686f), RecordingSettingsBehaviour.PopupHeights(landscape: false));
+    }
+
+    [Fact]
+    public void The_cover_over_the_camera_fades_in_twenty_steps_and_ends_clear() =>
+        Assert.Equal(
+            [1f, 0.95f, 0.5f, 0.05f, 0f, 0f],
+            new[] { 0, 1, 10, 19, 20, 25 }.Select(RecordingSettingsBehaviour.VideoFadeInAlpha)
+        );
+
+    [Theory]
+    [InlineData(1280, 960, true, 1280, 960, false)]
+    [InlineData(1280, 960, true, 1280.4f, 959.6f, false)]
+    [InlineData(1280, 960, true, 1024, 960, true)]
+    [InlineData(1280, 960, true, 960, 1280, true)]
+    [InlineData(1000, 1000, false, 1000, 1000, false)]
+    [InlineData(1000, 1000, true, 1000, 1000, true)]
+    public void The_score_picture_is_set_up_again_when_the_window_changes_size_or_turns(
+        float storedWidth,
+        float storedHeight,
+        bool storedLandscape,
+        float width,
+        float height,
+        bool changed
+    ) =>
+        Assert.Equal(
+            changed,
+            ScoresCameraBehaviour.ScreenChanged(new(storedWidth, storedHeight), storedLandscape, new(width, height))
+        );
+
+    [Theory]
+    [InlineData(false, false, 0)]
+    [InlineData(true, false, 0)]
+    [InlineData(false, true, 105)]
+    [InlineData(true, true, 125)]
+    public void The_webcam_guide_dims_below_the_taller_top_rows_of_a_visual_instrument(
+        bool phone,
+        bool instrument,
+        float top
+    ) => Assert.Equal(top, WebCamInstructionsBehaviour.BottomBgTopOffset(phone, instrument));
+
+    [Theory]
+    [InlineData(700, 560, true)]
+    [InlineData(511, 560, true)]
+    [InlineData(510, 560, false)]
+    [InlineData(300, 560, false)]
+    public void The_picture_over_the_score_hides_only_from_lines_that_run_under_it(
+        float cursorBottom,
+        float pictureTop,
+        bool covers
+    ) => Assert.Equal(covers, ScrollModeCursorWebCamTrackerBehaviour.CoversLine(cursorBottom, pictureTop));
+
     [Theory]
     [InlineData(1, 2)]
     [InlineData(2, 4)]

@@ -213,7 +213,7 @@ public sealed class RecordFinishPopupBehaviour : StudioPopupBehaviour
         playRecordingButton.Icon = IsVideoTake ? "play_circle" : "play_arrow";
     }
 
-    // Taking hold of the slider pauses the take until it is let go, and for a video until its picture has caught up.
+    // Taking hold of the slider pauses the take; a video plays on once its picture has caught up with the slider.
     public void OnPositionSliderPointerDown()
     {
         if (IsVideoTake)
@@ -230,9 +230,12 @@ public sealed class RecordFinishPopupBehaviour : StudioPopupBehaviour
         UpdatePositionText(value);
     }
 
+    // An audio take has no picture to wait for, and stays paused until play is pressed again.
     public void OnPositionSliderPointerUp()
     {
-        if (IsVideoTake && myVideoPlayer is { IsDecoded: true } player)
+        if (!IsVideoTake)
+            return;
+        if (myVideoPlayer is { IsDecoded: true } player)
         {
             // The picture lands a little later; VideoSeekCompleted plays on from there.
             ShowVideoBusy(true);
