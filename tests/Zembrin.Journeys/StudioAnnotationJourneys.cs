@@ -192,6 +192,22 @@ public sealed class StudioAnnotationJourneys
                 await app.Click("comment-row-1");
                 await app.WaitFor("comment-title");
                 Assert.Equal("Breathe", await app.Text("comment-title"));
+
+                // A text started near the right edge is moved back inside, and goes on the score where it is shown.
+                await app.Click("comment-close-button");
+                await app.Click("menu-back-button");
+                await app.Click("tool-text");
+                var line = await app.Bounds("score-line-0");
+                await app.ClickAt(line.XMax - 20, line.Y + line.Height / 2);
+                await app.Fill("text-creation-field", "cresc.");
+                await app.Pass(0.2);
+                var writing = await app.Bounds("text-creation");
+                Assert.True(writing.XMax <= line.XMax + 1, $"the text {writing} leaves the window");
+                await app.Screenshot("/tmp/studio-text-phone.png");
+                await app.Click("text-creation-save");
+                await app.WaitFor("~cresc.");
+                var placed = await app.Bounds("~cresc.");
+                Assert.InRange(placed.X, writing.X - 60, writing.X + 60);
             },
             new DriverOptions { IsPhone = true }
         );

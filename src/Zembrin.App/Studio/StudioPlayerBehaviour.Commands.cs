@@ -26,7 +26,7 @@ public sealed partial class StudioPlayerBehaviour
         if (!Array.Exists(CommandKeys, Keyboard.WasReleased) || !PopupInitializer.AllPopUpsClosed())
             return;
         var menu = Annotations.AnnotationsManagerBehaviour.Instance.StudioMenu.CurrentState;
-        if (menu is not (Annotations.StudioMenus.None or Annotations.StudioMenus.Main))
+        if (menu is not (Annotations.STUDIO_MENUS.None or Annotations.STUDIO_MENUS.Main))
             return;
         if (Keyboard.WasReleased(Key.Space))
         {

@@ -114,7 +114,7 @@ public sealed partial class StudioPlayerBehaviour
 
     public void OnShowHidePanelButtonClick()
     {
-        if (Annotations.AnnotationsManagerBehaviour.Instance.StudioMenu.CurrentState == Annotations.StudioMenus.None)
+        if (Annotations.AnnotationsManagerBehaviour.Instance.StudioMenu.CurrentState == Annotations.STUDIO_MENUS.None)
             HideMainPanel(IsMainPanelShown, false);
     }
 

@@ -240,7 +240,7 @@ public sealed partial class AnnotationsManagerBehaviour : SingletonMonoBehavior<
             StudioPlayer.PopupInitializer.ClosePopup(popup);
             await Wait.Frames(3, token);
             EditedAnnotationSheetServerId = 0;
-            StudioMenu.OnSelectMenu(StudioMenus.Main);
+            StudioMenu.OnSelectMenu(STUDIO_MENUS.Main);
             Track("Create Annotation Sheet");
         }
         finally
@@ -254,7 +254,7 @@ public sealed partial class AnnotationsManagerBehaviour : SingletonMonoBehavior<
         if (StudioPlayer.MetronomeToggle.IsOn)
             StudioPlayer.MetronomeToggle.IsOn = false;
         EditedAnnotationSheetServerId = CurrentSheet?.ServerId ?? 0;
-        StudioMenu.OnSelectMenu(StudioMenus.Main);
+        StudioMenu.OnSelectMenu(STUDIO_MENUS.Main);
         Track("Edit Annotation Sheet");
     }
 

@@ -280,7 +280,7 @@ public sealed class CommentBoxBehaviour : StudioAnnotationView
         {
             SetHighlight(false);
             Manager.UpdateCommentBoxData(this);
-            if (Manager.StudioMenu.CurrentState == StudioMenus.None)
+            if (Manager.StudioMenu.CurrentState == STUDIO_MENUS.None)
                 Manager.SaveAnnotationChanges();
         }
         return true;
@@ -433,8 +433,8 @@ public sealed class CommentBoxBehaviour : StudioAnnotationView
     private void OpenAnnotationsPanel()
     {
         var menu = Manager.StudioMenu;
-        if (menu.CurrentState == StudioMenus.None)
+        if (menu.CurrentState == STUDIO_MENUS.None)
             Manager.OnEditAnnotationButtonClick();
-        menu.OnSelectMenu(StudioMenus.CommentBox);
+        menu.OnSelectMenu(STUDIO_MENUS.CommentBox);
     }
 }

@@ -86,7 +86,7 @@ public sealed class StudioMenuBehaviour : Behaviour
     /// <summary>The eraser is on: the views of the sheet delete themselves when touched.</summary>
     public static bool EraseModeOn { get; private set; }
 
-    public StudioMenus CurrentState { get; private set; } = StudioMenus.None;
+    public STUDIO_MENUS CurrentState { get; private set; } = STUDIO_MENUS.None;
     public AnnotationsManagerBehaviour AnnotationManager { get; private set; } = null!;
     public VectorDrawerBehaviour VectorDrawer { get; private set; } = null!;
     public TextAnnotationCreatorBehaviour TextAnnotationCreator { get; private set; } = null!;
@@ -119,11 +119,11 @@ public sealed class StudioMenuBehaviour : Behaviour
         scrollModeBottomPanelBlocker.Clicked += OnBottomPanelBlockerClick;
         menuBackButton.Clicked += OnBackButtonClick;
         undoButton.Clicked += OnUndoButtonClick;
-        Wire("tool-annotate", StudioMenus.Annotate);
-        Wire("tool-draw", StudioMenus.Draw);
-        Wire("tool-highlight", StudioMenus.Highlight);
-        Wire("tool-text", StudioMenus.Text);
-        Wire("tool-comment", StudioMenus.CommentBox);
+        Wire("tool-annotate", STUDIO_MENUS.Annotate);
+        Wire("tool-draw", STUDIO_MENUS.Draw);
+        Wire("tool-highlight", STUDIO_MENUS.Highlight);
+        Wire("tool-text", STUDIO_MENUS.Text);
+        Wire("tool-comment", STUDIO_MENUS.CommentBox);
         Element.Get("tool-erase").Clicked += OnStartErase;
         Element.Get("stop-erase-button").Clicked += OnStopErase;
         Element.Get("save-annotations-button").Clicked += () => AnnotationManager.SaveAnnotationChanges();
@@ -154,7 +154,7 @@ public sealed class StudioMenuBehaviour : Behaviour
         return layer;
     }
 
-    private void Wire(string button, StudioMenus menu) => Element.Get(button).Clicked += () => OnSelectMenu(menu);
+    private void Wire(string button, STUDIO_MENUS menu) => Element.Get(button).Clicked += () => OnSelectMenu(menu);
 
     /// <summary>Slides the tool panels down out of view; the eraser's panel and the tool choice go at once.</summary>
     public void ResetPanels()
@@ -195,10 +195,10 @@ public sealed class StudioMenuBehaviour : Behaviour
             .OnComplete(done);
     }
 
-    public void OnSelectMenu(StudioMenus menu)
+    public void OnSelectMenu(STUDIO_MENUS menu)
     {
         var from = CurrentState;
-        if (from == StudioMenus.None && menu != StudioMenus.None)
+        if (from == STUDIO_MENUS.None && menu != STUDIO_MENUS.None)
         {
             if (!Element.IsActive)
                 Element.Style.Translate = new(0, PanelHeight);
@@ -208,14 +208,14 @@ public sealed class StudioMenuBehaviour : Behaviour
                 AnnotationManager.StudioPlayer.LoopToggle.IsOn = false;
             SetPrintButton(false);
         }
-        if (from == StudioMenus.Text && menu != StudioMenus.Text)
+        if (from == STUDIO_MENUS.Text && menu != STUDIO_MENUS.Text)
             TextAnnotationCreator.OnCancelButtonClick();
         ResetPanels();
         CurrentState = menu;
         var manager = AnnotationManager;
         switch (menu)
         {
-            case StudioMenus.None:
+            case STUDIO_MENUS.None:
                 SetPrintButton(true);
                 Slide(Element, PanelHeight, () => Element.IsActive = false);
                 SetTools(freeze: true, editableComments: false);
@@ -227,34 +227,34 @@ public sealed class StudioMenuBehaviour : Behaviour
                     if (Zembrin.App.Instruments.OlderStudio.VisualInstrumentStudioHandler.HasInstance)
                         Zembrin.App.Instruments.OlderStudio.VisualInstrumentStudioHandler.Instance.ShowHideVisualInstrument();
                 }
-                if (manager.CurrentSheet is { IsOfficial: false } sheet && from != StudioMenus.None)
+                if (manager.CurrentSheet is { IsOfficial: false } sheet && from != STUDIO_MENUS.None)
                 {
                     // What the tools added is written into the sheet first, so that the upload carries it.
                     manager.SaveAnnotationChanges();
                     AnnotationSynchronizerBehaviour.Instance.ClosePanelSynch(manager.CurrentScore.Id, sheet);
                 }
                 break;
-            case StudioMenus.Annotate:
+            case STUDIO_MENUS.Annotate:
                 ShowPanel(annotatePanel);
                 SetTools(freeze: false, editableComments: false);
                 break;
-            case StudioMenus.Erase:
+            case STUDIO_MENUS.Erase:
                 ShowPanel(erasePanel);
                 SetTools(freeze: false, editableComments: false);
                 break;
-            case StudioMenus.Draw:
+            case STUDIO_MENUS.Draw:
                 ShowPanel(drawPanel);
                 SetTools(freeze: true, editableComments: false, draw: IsAnyOn(drawToggleGroup));
                 break;
-            case StudioMenus.Highlight:
+            case STUDIO_MENUS.Highlight:
                 ShowPanel(highlightPanel);
                 SetTools(freeze: true, editableComments: false, draw: IsAnyOn(highlightToggleGroup));
                 break;
-            case StudioMenus.Text:
+            case STUDIO_MENUS.Text:
                 ShowPanel(textPanel);
                 SetTools(freeze: true, editableComments: false, text: IsAnyOn(textToggleGroup));
                 break;
-            case StudioMenus.CommentBox:
+            case STUDIO_MENUS.CommentBox:
                 ShowPanel(commentPanel);
                 SetTools(freeze: true, editableComments: true);
                 CommentBoxPanel.OnOpened();
@@ -270,7 +270,7 @@ public sealed class StudioMenuBehaviour : Behaviour
             NoteRecognitionStudioHandler.Instance.UpdateTopPanelBlockers();
         // The sheet's own buttons give way to the menu, which takes the same corner.
         if (Element.Closest<StudioScene>()?.Find("annotation-sheet-column") is { } column)
-            column.IsActive = menu == StudioMenus.None;
+            column.IsActive = menu == STUDIO_MENUS.None;
         Fps.Render();
     }
 
@@ -296,21 +296,21 @@ public sealed class StudioMenuBehaviour : Behaviour
 
     public void ReturnToMainMenu()
     {
-        if (CurrentState != StudioMenus.Main)
-            OnSelectMenu(StudioMenus.Main);
+        if (CurrentState != STUDIO_MENUS.Main)
+            OnSelectMenu(STUDIO_MENUS.Main);
     }
 
     public void OnBackButtonClick()
     {
         if (EraseModeOn)
             OnStopErase();
-        if (CurrentState == StudioMenus.Main)
-            OnSelectMenu(StudioMenus.None);
+        if (CurrentState == STUDIO_MENUS.Main)
+            OnSelectMenu(STUDIO_MENUS.None);
         else
         {
-            if (CurrentState == StudioMenus.CommentBox)
+            if (CurrentState == STUDIO_MENUS.CommentBox)
                 CommentBoxPanel.OnClosed();
-            OnSelectMenu(StudioMenus.Main);
+            OnSelectMenu(STUDIO_MENUS.Main);
         }
     }
 
@@ -324,7 +324,7 @@ public sealed class StudioMenuBehaviour : Behaviour
     /// <summary>A tap beside the text being written or the comment panel goes back, as the back button.</summary>
     public void OnBottomPanelBlockerClick()
     {
-        if (CurrentState is StudioMenus.Text or StudioMenus.CommentBox)
+        if (CurrentState is STUDIO_MENUS.Text or STUDIO_MENUS.CommentBox)
             OnBackButtonClick();
     }
 
@@ -390,9 +390,9 @@ public sealed class StudioMenuBehaviour : Behaviour
     {
         var group = CurrentState switch
         {
-            StudioMenus.Draw => drawToggleGroup,
-            StudioMenus.Highlight => highlightToggleGroup,
-            StudioMenus.Text => textToggleGroup,
+            STUDIO_MENUS.Draw => drawToggleGroup,
+            STUDIO_MENUS.Highlight => highlightToggleGroup,
+            STUDIO_MENUS.Text => textToggleGroup,
             _ => null,
         };
         if (group is null || EraseModeOn)
@@ -402,7 +402,7 @@ public sealed class StudioMenuBehaviour : Behaviour
             return;
         drawColorSelected = on;
         ZemDebug.Log($"{CurrentState} Setting DrawColorSelected to {(on ? "true" : "false")}");
-        if (CurrentState == StudioMenus.Text)
+        if (CurrentState == STUDIO_MENUS.Text)
         {
             if (on)
                 TextAnnotationCreator.StartCreating(true);
@@ -417,7 +417,7 @@ public sealed class StudioMenuBehaviour : Behaviour
 
     /// <summary>The marker's colour, or the highlighter's at the highlighter's opacity.</summary>
     public Color GetLineColor() =>
-        CurrentState == StudioMenus.Draw
+        CurrentState == STUDIO_MENUS.Draw
             ? ColorOf(drawToggleGroup)
             : ColorOf(highlightToggleGroup) with
             {
@@ -425,7 +425,7 @@ public sealed class StudioMenuBehaviour : Behaviour
             };
 
     public float GetLineWidth() =>
-        CurrentState == StudioMenus.Draw ? drawWidthSlider.Value : highlighterWidthSlider.Value;
+        CurrentState == STUDIO_MENUS.Draw ? drawWidthSlider.Value : highlighterWidthSlider.Value;
 
     public int GetTextFontSize() => (int)Math.Round(textFontSizeSlider.Value, MidpointRounding.ToEven);
 

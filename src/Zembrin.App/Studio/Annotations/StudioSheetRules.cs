@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zembrin.App.Accounts;
 using Zembrin.App.Scores.Sheets;
+using Zembrin.Engine;
 
 namespace Zembrin.App.Studio.Annotations;
 
@@ -83,5 +84,18 @@ public static class StudioSheetRules
             if (sheets[i].SharingStatus == 0)
                 return i;
         return sheets.Count;
+    }
+
+    /// <summary>
+    /// How far a box must move to lie inside an area, in the same units; a box larger than the area keeps its top left
+    /// corner inside.
+    /// </summary>
+    public static Vector2 ShiftInside(Rect box, Rect area)
+    {
+        float Along(float min, float max, float areaMin, float areaMax) =>
+            min < areaMin ? areaMin - min
+            : max > areaMax ? Math.Max(areaMax - max, areaMin - min)
+            : 0;
+        return new(Along(box.X, box.XMax, area.X, area.XMax), Along(box.Y, box.YMax, area.Y, area.YMax));
     }
 }

@@ -94,7 +94,9 @@ public sealed class TextAnnotationCreatorBehaviour : Behaviour
         var cancel = currentTAC.Add(new Button { Name = "text-creation-cancel", Icon = "close" });
         cancel.AddClass("round");
         cancel.Clicked += OnCancelButtonClick;
+        field.Changed += _ => KeepInsideSoon();
         field.Focus();
+        KeepInsideSoon();
         Fps.Render();
     }
 
@@ -102,13 +104,33 @@ public sealed class TextAnnotationCreatorBehaviour : Behaviour
     {
         if (currentTAC is null)
             return;
-        var manager = AnnotationsManager;
-        var (from, to) = (e.Position - e.Delta, e.Position);
-        placeAt += manager.ScreenToModel(to, manager.CurrentPage) - manager.ScreenToModel(from, manager.CurrentPage);
-        var (a, b) = (Element.ScreenToLocal(from), Element.ScreenToLocal(to));
-        currentTAC.Anchors.Position += new Vector2(b.X - a.X, a.Y - b.Y);
+        ShiftBy(e.Position - e.Delta, e.Position);
         Fps.Render();
     }
+
+    /// <summary>Moves the text being written, and the place on the score where it will go, by a move on the screen.</summary>
+    private void ShiftBy(Vector2 from, Vector2 to)
+    {
+        var manager = AnnotationsManager;
+        placeAt += manager.ScreenToModel(to, manager.CurrentPage) - manager.ScreenToModel(from, manager.CurrentPage);
+        var (a, b) = (Element.ScreenToLocal(from), Element.ScreenToLocal(to));
+        currentTAC!.Anchors.Position += new Vector2(b.X - a.X, a.Y - b.Y);
+    }
+
+    /// <summary>Once laid out, the text being written is moved back inside the layer if it reaches past an edge.</summary>
+    private void KeepInsideSoon() =>
+        StartRoutine(async token =>
+        {
+            await Wait.NextFrame(token);
+            if (currentTAC is not { } writing)
+                return;
+            var shift = StudioSheetRules.ShiftInside(writing.ScreenBounds, Element.ScreenBounds);
+            if (shift == Vector2.Zero)
+                return;
+            var from = writing.ScreenBounds.Center;
+            ShiftBy(from, from + shift);
+            Fps.Render();
+        });
 
     /// <summary>The text tool's size or colour changed: the text being written follows.</summary>
     public void OnTextDataChanged()

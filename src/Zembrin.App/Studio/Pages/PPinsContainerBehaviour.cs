@@ -135,7 +135,7 @@ public sealed class PPinsContainerBehaviour : Behaviour
             return;
         if (
             Annotations.AnnotationsManagerBehaviour.Instance.StudioMenu.CurrentState
-            is not (Annotations.StudioMenus.None or Annotations.StudioMenus.Main)
+            is not (Annotations.STUDIO_MENUS.None or Annotations.STUDIO_MENUS.Main)
         )
             return;
         if (Keyboard.WasPressed(Key.Digit1))

@@ -42,7 +42,7 @@ public sealed class ExternalPedalControllerBehaviour : Behaviour
             return;
         if (
             Annotations.AnnotationsManagerBehaviour.Instance.StudioMenu.CurrentState
-            is not (Annotations.StudioMenus.None or Annotations.StudioMenus.Main)
+            is not (Annotations.STUDIO_MENUS.None or Annotations.STUDIO_MENUS.Main)
         )
             return;
         HandleNativeKeys();

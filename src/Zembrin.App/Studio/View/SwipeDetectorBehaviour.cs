@@ -48,7 +48,7 @@ public sealed class SwipeDetectorBehaviour : Behaviour
         var menu = Annotations.AnnotationsManagerBehaviour.Instance.StudioMenu.CurrentState;
         studioPlayer.SetHorizontalForScoresScroller(
             !Annotations.StudioMenuBehaviour.EraseModeOn
-                && menu is Annotations.StudioMenus.None or Annotations.StudioMenus.Main
+                && menu is Annotations.STUDIO_MENUS.None or Annotations.STUDIO_MENUS.Main
                 && studioPlayer.ContainerScale > GetEdgingScale()
                 && !studioPlayer.IsPlaying
                 && CurrentGesture is not (FINGER_GESTURES.Pinch or FINGER_GESTURES.ManyFingers)

@@ -87,4 +87,23 @@ public sealed class StudioSheetRulesTests
 
     private static AnnotationSheet Sheet(string name, string date, int sharing = 0) =>
         new(0, new(name), false, "", "", sharing, date);
+
+    [Theory]
+    // Inside: no move. Past the right edge: back left. Above the top: down. Past both bottom and right: up and left.
+    [InlineData(10, 10, 0, 0)]
+    [InlineData(350, 10, -50, 0)]
+    [InlineData(10, -20, 0, 20)]
+    [InlineData(380, 290, -80, -90)]
+    public void A_text_being_written_is_moved_back_inside_the_layer(float x, float y, float dx, float dy) =>
+        Assert.Equal(
+            new Vector2(dx, dy),
+            StudioSheetRules.ShiftInside(new Rect(x, y, 100, 50), new Rect(0, 0, 400, 250))
+        );
+
+    [Fact]
+    public void A_box_wider_than_the_layer_keeps_its_left_edge_inside() =>
+        Assert.Equal(
+            new Vector2(-20, 0),
+            StudioSheetRules.ShiftInside(new Rect(20, 0, 500, 50), new Rect(0, 0, 400, 250))
+        );
 }

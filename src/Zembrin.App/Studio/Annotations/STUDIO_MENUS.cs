@@ -1,7 +1,7 @@
 namespace Zembrin.App.Studio.Annotations;
 
 /// <summary>The states of the older studio's annotation menu, one panel each.</summary>
-public enum StudioMenus
+public enum STUDIO_MENUS
 {
     None,
     Main,
