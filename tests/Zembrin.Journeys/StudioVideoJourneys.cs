@@ -3,6 +3,7 @@ using Zembrin.App.Core;
 using Zembrin.App.Recording;
 using Zembrin.App.Studio;
 using Zembrin.Driver;
+using Zembrin.Engine.Controls;
 using Zembrin.Engine.Elements;
 using Zembrin.Engine.Input;
 using Zembrin.Listening;
@@ -75,14 +76,18 @@ public sealed class StudioVideoJourneys
                 StudioPlayerBehaviour.Instance.RecordPreviewPopUp.Element.Get("play-recording-button").IsEnabled
             );
             await app.Screenshot("studio-video-finish.png");
-            // Moving through a playing video pauses it until its picture has caught up, then it plays on.
-            await app.Click("play-recording-button");
+            Assert.Equal("Video_recording", await app.Get(() => Preview.Element.Get<TextField>("name").Placeholder));
+            // The picture itself plays the take, and its play mark goes meanwhile.
+            await app.Click("play-button-big-touch-zone");
             await app.WaitUntil(() => StudioPlayerBehaviour.Instance.RecordPreviewPopUp.IsPlayingAudio);
+            Assert.Equal(0, await app.Get(() => Preview.Element.Get("play-button-image").Opacity));
+            // Moving through a playing video pauses it until its picture has caught up, then it plays on.
             await app.SetSlider("track-position", 0.3f);
             await app.WaitUntil(() => StudioPlayerBehaviour.Instance.RecordPreviewPopUp.IsPlayingAudio);
             Assert.False(await app.IsShown("video-preloader"));
-            await app.Click("play-recording-button");
+            await app.Click("play-button-big-touch-zone");
             await app.WaitUntil(() => !StudioPlayerBehaviour.Instance.RecordPreviewPopUp.IsPlayingAudio);
+            Assert.Equal(1, await app.Get(() => Preview.Element.Get("play-button-image").Opacity));
 
             await app.Click("record-preview-pop-up > save-button");
             await app.WaitUntil(() => Lore.SongManager.CurrentSong!.VideosDatas!.Count == 1, seconds: 60);
@@ -139,6 +144,8 @@ public sealed class StudioVideoJourneys
             },
             new DriverOptions { IsDeveloper = true }
         );
+
+    private static RecordFinishPopupBehaviour Preview => StudioPlayerBehaviour.Instance.RecordPreviewPopUp;
 
     private static RecordingSettingsBehaviour Settings => StudioPlayerBehaviour.Instance.RecordingSettings!;
 

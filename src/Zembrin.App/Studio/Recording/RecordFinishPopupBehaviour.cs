@@ -33,6 +33,7 @@ public sealed class RecordFinishPopupBehaviour : StudioPopupBehaviour
     [Bind]
     private readonly Button saveButton = null!,
         playRecordingButton = null!,
+        playButtonBigTouchZone = null!,
         latencyPlusButton = null!,
         latencyMinusButton = null!,
         crossButton = null!,
@@ -56,6 +57,9 @@ public sealed class RecordFinishPopupBehaviour : StudioPopupBehaviour
 
     [Bind]
     private readonly Image myVideoPlayerScreen = null!;
+
+    [Bind]
+    private readonly Icon playButtonImage = null!;
 
     private ZembrinVideoPlayer? myVideoPlayer;
     private bool willSaveOnClose;
@@ -98,6 +102,7 @@ public sealed class RecordFinishPopupBehaviour : StudioPopupBehaviour
         recVolume.Max = 2;
         saveButton.Clicked += OnSaveButtonClick;
         playRecordingButton.Clicked += OnPlayRecordingButtonClick;
+        playButtonBigTouchZone.Clicked += OnPlayRecordingButtonClick;
         latencyPlusButton.Clicked += OnLatencyPlusClick;
         latencyMinusButton.Clicked += OnLatencyMinusClick;
         latencyInputField.EditingEnded += OnLatencyInputFieldEndEdit;
@@ -125,10 +130,11 @@ public sealed class RecordFinishPopupBehaviour : StudioPopupBehaviour
         willSaveOnClose = false;
         IsPlayingAudio = false;
         startAudioOnPosSliderPointerUp = false;
-        playRecordingButton.Icon = IsVideoTake ? "play_circle" : "play_arrow";
+        ShowPlayImage(playing: false);
         closeConfirmation.IsActive = false;
         saveFailedText.IsDisplayed = false;
         name.Text = "";
+        name.Placeholder = RecordingManagerBehaviour.RecordingName("", IsVideoTake);
         trackPosition.SetWithoutNotify(0);
         var settings = Lore.UserManager.CurrentSettings;
         backVolume.SetWithoutNotify(settings?.BackTrackVolume ?? 0.5f);
@@ -140,8 +146,8 @@ public sealed class RecordFinishPopupBehaviour : StudioPopupBehaviour
         totalAudioPos.Text = TimeText(RecordingDuration.TotalSeconds);
         UpdatePositionText(0);
         videoArea.IsDisplayed = IsVideoTake;
-        videoPreloader.IsDisplayed = false;
-        playRecordingButton.IsEnabled = true;
+        playButtonBigTouchZone.IsDisplayed = IsVideoTake;
+        ShowVideoBusy(false);
         if (IsVideoTake)
         {
             videoSetUp?.Cancel();
@@ -171,7 +177,7 @@ public sealed class RecordFinishPopupBehaviour : StudioPopupBehaviour
         SessionRecorder.Instance.PlaybackStart();
         if (IsVideoTake)
             myVideoPlayer?.Play();
-        playRecordingButton.Icon = "pause";
+        ShowPlayImage(playing: true);
     }
 
     /// <summary>The preview has played to its end.</summary>
@@ -179,7 +185,7 @@ public sealed class RecordFinishPopupBehaviour : StudioPopupBehaviour
     {
         IsPlayingAudio = false;
         myVideoPlayer?.Pause();
-        playRecordingButton.Icon = IsVideoTake ? "play_circle" : "play_arrow";
+        ShowPlayImage(playing: false);
         trackPosition.SetWithoutNotify(0);
         UpdatePositionText(0);
     }
@@ -210,7 +216,7 @@ public sealed class RecordFinishPopupBehaviour : StudioPopupBehaviour
         SessionRecorder.Instance.PlaybackStop();
         if (IsVideoTake)
             myVideoPlayer?.Pause();
-        playRecordingButton.Icon = IsVideoTake ? "play_circle" : "play_arrow";
+        ShowPlayImage(playing: false);
     }
 
     // Taking hold of the slider pauses the take; a video plays on once its picture has caught up with the slider.
@@ -259,7 +265,17 @@ public sealed class RecordFinishPopupBehaviour : StudioPopupBehaviour
     private void ShowVideoBusy(bool busy)
     {
         videoPreloader.IsDisplayed = busy;
-        playRecordingButton.IsEnabled = !busy;
+        playRecordingButton.IsEnabled = playButtonBigTouchZone.IsEnabled = !busy;
+    }
+
+    // The big play mark over a video goes while it plays, leaving the picture clear; a press on the picture pauses.
+    private void ShowPlayImage(bool playing)
+    {
+        playRecordingButton.Icon =
+            playing ? "pause"
+            : IsVideoTake ? "play_circle"
+            : "play_arrow";
+        playButtonImage.Opacity = playing ? 0 : 1;
     }
 
     private void OnBackTrackVolumeChanged(float value)
@@ -353,8 +369,7 @@ public sealed class RecordFinishPopupBehaviour : StudioPopupBehaviour
         if (!WebCameraManager.HasInstance)
             return;
         var camera = WebCameraManager.Instance;
-        videoPreloader.IsDisplayed = true;
-        playRecordingButton.IsEnabled = false;
+        ShowVideoBusy(true);
         await Wait.While(() => camera.IsRecording || camera.IsProcessing, token);
         ZemDebug.Log($"WebCameraManagerBehaviour.Instance.LastVideoPath = {camera.LastVideoPath}");
         if (camera.LastVideoPath.Length > 0)
@@ -368,7 +383,6 @@ public sealed class RecordFinishPopupBehaviour : StudioPopupBehaviour
             await Wait.Until(() => myVideoPlayer.IsDecoded, token);
             myVideoPlayer.Pause();
         }
-        videoPreloader.IsDisplayed = false;
-        playRecordingButton.IsEnabled = true;
+        ShowVideoBusy(false);
     }
 }
