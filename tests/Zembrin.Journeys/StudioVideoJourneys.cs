@@ -137,7 +137,9 @@ public sealed class StudioVideoJourneys
                 await app.Pass(0.1);
                 var (ring, button) = (await app.Bounds("circle-rect"), await app.Bounds("record-button"));
                 Assert.True(ring.X < button.X && ring.Y < button.Y, $"{ring} does not surround {button}");
-                Assert.True(ring.X + ring.Width > button.X + button.Width && ring.Y + ring.Height > button.Y + button.Height);
+                Assert.True(
+                    ring.X + ring.Width > button.X + button.Width && ring.Y + ring.Height > button.Y + button.Height
+                );
                 await app.Screenshot("studio-webcam-guide.png");
                 await app.Click("webcam-guide-close-button");
                 await app.WaitForGone("web-cam-guide-pop-up > webcam-guide-close-button");

@@ -94,6 +94,7 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
     public IReadOnlyList<CameraDevice> WebCams { get; private set; } = [];
     public int WebCamDeviceIndex { get; private set; }
     public bool VerticallyMirrored { get; private set; } = true;
+
     /// <summary>
     /// The element whose picture goes into the take as the score, where it is not the player's score view: the older
     /// studio's score pages.

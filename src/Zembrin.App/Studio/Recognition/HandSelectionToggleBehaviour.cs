@@ -10,10 +10,10 @@ public sealed class HandSelectionToggleBehaviour : Behaviour
 
     public bool IsSelected { get; private set; }
 
-    public StudioModeSelectorBehaviour? StudioModeSelector => Element.GetBehaviourInParents<StudioModeSelectorBehaviour>();
+    public StudioModeSelectorBehaviour? StudioModeSelector =>
+        Element.GetBehaviourInParents<StudioModeSelectorBehaviour>();
 
-    protected override void OnCreate() =>
-        Element.Clicked += () => StudioModeSelector?.OnHandSelectionToggleClick(Mode);
+    protected override void OnCreate() => Element.Clicked += () => StudioModeSelector?.OnHandSelectionToggleClick(Mode);
 
     public void UpdateVisuals()
     {

@@ -21,7 +21,8 @@ public sealed class ModeSelectionToggleBehaviour : Behaviour
 
     public bool IsSelected { get; private set; }
 
-    public StudioModeSelectorBehaviour? StudioModeSelector => Element.GetBehaviourInParents<StudioModeSelectorBehaviour>();
+    public StudioModeSelectorBehaviour? StudioModeSelector =>
+        Element.GetBehaviourInParents<StudioModeSelectorBehaviour>();
 
     protected override void OnCreate()
     {

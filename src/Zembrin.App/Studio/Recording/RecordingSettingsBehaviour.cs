@@ -257,11 +257,16 @@ public sealed class RecordingSettingsBehaviour : StudioPopupBehaviour
         noVideoImage.IsActive = true;
         noVideoImage.Style.Opacity = from;
         Tween
-            .To(from, to, ModeAnimationSeconds, alpha =>
-            {
-                noVideoImage.Style.Opacity = alpha;
-                Fps.Render();
-            })
+            .To(
+                from,
+                to,
+                ModeAnimationSeconds,
+                alpha =>
+                {
+                    noVideoImage.Style.Opacity = alpha;
+                    Fps.Render();
+                }
+            )
             .BindTo(noVideoImage);
         if (to > 0)
             return;

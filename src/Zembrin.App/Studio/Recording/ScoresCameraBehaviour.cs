@@ -50,7 +50,10 @@ public sealed class ScoresCameraBehaviour : Behaviour
     private void UpdateRenderTexture()
     {
         var size = Ui.Size;
-        adjustedScreenSize = new(MathF.Round(size.X, MidpointRounding.ToEven), MathF.Round(size.Y, MidpointRounding.ToEven));
+        adjustedScreenSize = new(
+            MathF.Round(size.X, MidpointRounding.ToEven),
+            MathF.Round(size.Y, MidpointRounding.ToEven)
+        );
         adjustedLandscape = size.Y < size.X;
         WebCameraManager.Instance.ScoresDisplay = Element;
         RenderTextureUpdates++;

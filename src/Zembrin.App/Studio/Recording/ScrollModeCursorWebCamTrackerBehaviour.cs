@@ -27,7 +27,11 @@ public sealed class ScrollModeCursorWebCamTrackerBehaviour : Behaviour
 
     protected override void OnUpdate()
     {
-        if (StudioInitializerBehaviour.PPagingOn != ForPages || !StudioPlayerBehaviour.HasInstance || Screen is not { } screen)
+        if (
+            StudioInitializerBehaviour.PPagingOn != ForPages
+            || !StudioPlayerBehaviour.HasInstance
+            || Screen is not { } screen
+        )
             return;
         var filming =
             StudioPlayerBehaviour.Instance.IsPlaying
