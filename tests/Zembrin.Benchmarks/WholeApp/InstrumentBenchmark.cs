@@ -224,6 +224,7 @@ public sealed class InstrumentBenchmark : Benchmark
     /// half speed, in milliseconds. A frame's audio display time is what is heard as that frame
     /// appears, so a note lit on time is late by less than a frame; one lit early counts below zero. The winds show
     /// one note at a time with its octave, and are watched from a little before each note for how early they light.
+    /// A change of tempo stretches the notes' timings, so they and the display time are both seconds as heard.
     /// A note that looks as the one before it, and one that never shows as itself (an open string), is not timed.
     /// </summary>
     private static async Task<List<double>> MeasureLag(string name)
@@ -257,7 +258,7 @@ public sealed class InstrumentBenchmark : Benchmark
                 for (var i = 0; i < notes.Count; i++)
                 {
                     var note = notes[i];
-                    if (note.Timing > heard + (watchesEarly ? LookAhead * rate : 0))
+                    if (note.Timing > heard + (watchesEarly ? LookAhead : 0))
                         break;
                     if (
                         timed.Contains(i)
@@ -272,8 +273,8 @@ public sealed class InstrumentBenchmark : Benchmark
                     if (!isLit(note))
                         continue;
                     timed.Add(i);
-                    // Seconds of the score, which at half speed pass in twice the time; earliness is allowed per tempo.
-                    var late = (heard - note.Timing) * 1000 / rate;
+                    // Milliseconds as heard at either speed; earliness is allowed per tempo, so it is scaled by it.
+                    var late = (heard - note.Timing) * 1000;
                     lags.Add(late);
                     earliest = Math.Min(earliest, late * rate);
                 }
@@ -367,22 +368,31 @@ public sealed class InstrumentBenchmark : Benchmark
             await OpenChart();
             await CloseChart();
         }
-        var (grown, heap) = (Memory(), GC.GetTotalMemory(forceFullCollection: true));
+        var (grown, heap) = (await Memory(), GC.GetTotalMemory(forceFullCollection: true));
         for (var round = 0; round < 20; round++)
         {
             await OpenChart();
             await CloseChart();
         }
-        AppBenchmark.Tell("chart_leak_mb", (Memory() - grown) / (1024.0 * 1024));
+        AppBenchmark.Tell("chart_leak_mb", (await Memory() - grown) / (1024.0 * 1024));
         AppBenchmark.Tell("chart_leak_managed_mb", (GC.GetTotalMemory(true) - heap) / (1024.0 * 1024));
 
-        static long Memory()
+        // The collector keeps room that it has freed for the allocations to come, tens of megabytes that come and go
+        // with the moment of the reading; an aggressive collection gives it back. A large block that a frame holds
+        // for a moment can still be counted, so the least of a few readings is taken.
+        static async Task<long> Memory()
         {
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            GC.Collect();
-            Zembrin.Engine.Drawing.GraphicsMemory.Release();
-            return Environment.WorkingSet;
+            var least = long.MaxValue;
+            for (var reading = 0; reading < 3; reading++)
+            {
+                await Wait.RealSeconds(0.1);
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+                Zembrin.Engine.Drawing.GraphicsMemory.Release();
+                least = Math.Min(least, Environment.WorkingSet);
+            }
+            return least;
         }
     }
 
