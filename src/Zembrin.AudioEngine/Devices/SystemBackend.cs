@@ -31,13 +31,10 @@ internal sealed unsafe class SystemBackend : IAudioBackend
     public SystemBackend()
     {
         SDL_SetHint("SDL_AUDIO_DEVICE_SAMPLE_FRAMES", "512");
-        // The device's thread renders without locks or allocations, so it may run as a real-time thread where the
-        // system allows: a machine busy with other work then no longer leaves the sound server waiting for it.
-        SDL_SetHint("SDL_THREAD_FORCE_REALTIME_TIME_CRITICAL", "1");
-        // The sound system's own threads (the one that talks to the sound server, on which each callback waits) take
-        // the priority of the thread that starts them.
+        // The sound system's own threads take the priority of the thread that starts them: real time where the system
+        // allows, else ahead of ordinary work.
         var previous = ThreadUrgency.Set(ThreadUrgency.Feeding);
-        hasDriver = SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+        hasDriver = ThreadUrgency.StartInRealTime(() => SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO));
         ThreadUrgency.Set(previous);
         if (hasDriver)
             output = Describe(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK);
@@ -174,6 +171,8 @@ internal sealed unsafe class SystemBackend : IAudioBackend
             // SDL follows the system's default device by itself; only its name has to be looked up again.
             if (round % 50 == 0)
                 output = Describe(SDL_GetAudioStreamDevice(stream));
+            if (round == 50 && ThreadUrgency.RealTimeRefusal is not 0 and var refusal)
+                Log.Info($"The output's thread runs as an ordinary one; the system refused real time (error {refusal})");
             Thread.Sleep(10);
         }
         Close(stream);
@@ -218,7 +217,12 @@ internal sealed unsafe class SystemBackend : IAudioBackend
     {
         var now = Stopwatch.GetTimestamp();
         // The wait between the first callback and the second is the device waking, before anything was heard.
-        var isWaking = Interlocked.Increment(ref callbacks) <= 2;
+        var count = Interlocked.Increment(ref callbacks);
+        // The device's thread renders without locks or allocations, so it may run in real time: a machine busy with
+        // other work then no longer leaves the sound server waiting for it. Each device opened has a thread of its own.
+        if (count == 1)
+            ThreadUrgency.MakeRealTime();
+        var isWaking = count <= 2;
         var previous = Interlocked.Exchange(ref lastCallback, now);
         var collected = GC.CollectionCount(0) != collections;
         collections = GC.CollectionCount(0);
