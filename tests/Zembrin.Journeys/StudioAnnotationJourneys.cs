@@ -157,7 +157,11 @@ public sealed class StudioAnnotationJourneys
                 await app.SignUp();
                 await app.OpenScoreInStudio(OdeToJoy);
                 await NewSheet(app, "Phone notes");
+                // The comment tool shows the score at its own size, so a zoomed-in score goes back to it.
+                await app.Run(() => Manager.StudioInitializer.ScaleTo(1.5f));
+                Assert.True(await app.Get(() => Manager.StudioInitializer.GetCurrentZoomValue()) > 1.2f);
                 await app.Click("tool-comment");
+                Assert.Equal(1, await app.Get(() => Manager.StudioInitializer.GetCurrentZoomValue()), 0.01f);
                 await app.Click("add-note-button");
                 await app.WaitFor("comment-title");
                 await app.Fill("comment-title", "Breathe");

@@ -67,6 +67,10 @@ public sealed class CommentBoxPanelBehaviour : Behaviour
     {
         IsOpen = true;
         UpdateFontHoldersPlacement();
+        // New comments are placed for the score at its own size: a zoomed-in score goes back to it.
+        var studio = Menu.AnnotationManager.StudioInitializer;
+        if (!AnnotationsManagerBehaviour.PagingOn && studio.GetCurrentZoomValue() > 1)
+            studio.ScaleTo(1);
     }
 
     public void OnClosed() => IsOpen = false;
