@@ -31,6 +31,8 @@ public sealed class OnsetDetectorTests
         // Wrong keys, and a piano a quarter tone flat: each stroke is still one attack.
         ["rendered chords a semitone up"] = () => Moved("piano-held", 1),
         ["rendered chords a quarter tone down"] = () => Moved("piano", -0.5),
+        // Page by page hears the ode at 1.2 times its tempo: a key struck softly again while it still rings.
+        ["soft rendered key struck again after 0.46 s"] = () => StruckAgain(0.46, 0.5f),
         // Noise that begins is sound the bins had not had; noise that goes on brings no attack.
         ["steady noise"] = () => (Voices.Concat(Voices.Silence(0.3), Voices.Noise(2.5, -30)), [0.3]),
         ["silence"] = () => (Voices.Silence(2), []),
@@ -40,6 +42,19 @@ public sealed class OnsetDetectorTests
     {
         var fixture = Fixture.Load(name);
         return (fixture.Sound.Samples, [.. fixture.Notes.Select(note => note.Start).Distinct()]);
+    }
+
+    private static (float[], double[]) StruckAgain(double after, float level)
+    {
+        var keys = Fixture.Load("piano-keys");
+        var key = keys.Notes[^1];
+        var first = keys.Sound.Slice(key.Start, key.Start + after).Samples;
+        // The damper falls as the key comes up, over some 10 ms.
+        var fade = Sound.SampleRate / 100;
+        for (var i = 0; i < fade; i++)
+            first[^(i + 1)] *= i / (float)fade;
+        var sound = Voices.Concat(Voices.Silence(0.2), first, keys.Sound.Slice(key.Start, key.Start + 1.5).Samples);
+        return ([.. sound.Select(sample => sample * level)], [0.2, 0.2 + after]);
     }
 
     private static (float[], double[]) Moved(string name, double semitones)

@@ -2,11 +2,13 @@ namespace Zembrin.AudioEngine.Listening;
 
 /// <summary>
 /// Finds attacks from the rise of the spectrum up to 5 kHz, where a piano's partials are (its magnitudes scaled so that
-/// a full-scale sine gives 0.5, the rise averaged over the bins). Each bin's rise is taken above the peak it held of
-/// late, as it stood before the window began: the partials of held notes that beat together, as two strings of one note
-/// or two notes' meeting partials do, only come back to a level they had just had, while a struck note brings sound the
-/// bins had not had, within one window. An attack must also bring a good share of all that sounds, whatever the level,
-/// and, with a decay time, stand out above the decaying memory of earlier rises, so that one struck chord counts once.
+/// a sine reads as its amplitude). Each bin's rise is taken above the peak it held of late, as it stood before the
+/// window began: the partials of held notes that beat together, as two strings of one note or two notes' meeting
+/// partials do, only come back to a level they had just had, while a struck note brings sound the bins had not had,
+/// within one window. The rises are gathered as their quadratic mean over the bins, so that a note's few partials weigh
+/// more than a rise spread thinly over many: a key struck softly again while it still rings stands out. An attack must
+/// also bring a good share of all that sounds, whatever the level, and, with a decay time, stand out above the decaying
+/// memory of earlier rises, so that one struck chord counts once.
 /// </summary>
 internal sealed class OnsetDetector
 {
@@ -19,9 +21,10 @@ internal sealed class OnsetDetector
     // How fast a bin's held peak lets go: slower than a beat, faster than a held note dies away after a new attack.
     private const double HoldHalfLifeSeconds = 0.25;
 
-    // The least share of the sound in the window that an attack brings. Beating partials of held chords bring at most
-    // an eighth; a chord struck again over its own sound, or a soft note over a loud one, at least a half.
-    private const double MinNewShare = 0.3;
+    // The least share of the sound in the window that an attack brings. Beating partials of held chords bring some
+    // 0.03 of it and steady noise under 0.1; a key struck again half a second after its last stroke, over what is
+    // left of that one, brings a quarter, a new chord or a soft note over a loud one more.
+    private const double MinNewShare = 0.2;
 
     private readonly Fft fft = new(Size);
     private readonly float[] frame = new float[Size];
@@ -50,7 +53,7 @@ internal sealed class OnsetDetector
         double sum = 0;
         for (var i = 0; i < Size; i++)
             sum += window[i] = (float)(0.5 - 0.5 * Math.Cos(Math.Tau * i / Size));
-        scale = 1 / sum;
+        scale = 2 / sum;
     }
 
     /// <summary>The latest rise, for the record.</summary>
@@ -68,15 +71,18 @@ internal sealed class OnsetDetector
         // The slot about to be written holds the oldest peaks, from before the window began.
         var (reference, next) = (held[newest], held[newest]);
         double rise = 0,
+            squares = 0,
             total = 0;
         for (var k = 1; k <= TopBin; k++)
         {
             var magnitude = Math.Sqrt(re[k] * re[k] + im[k] * im[k]) * scale;
-            rise += Math.Max(0, magnitude - reference[k]);
+            var up = Math.Max(0, magnitude - reference[k]);
+            rise += up;
+            squares += up * up;
             total += magnitude;
             next[k] = Math.Max(before[k] * release, magnitude);
         }
-        Flux = rise / TopBin;
+        Flux = Math.Sqrt(squares / TopBin);
         var standsOut = Flux >= threshold && rise >= MinNewShare * total && Flux > memory;
         memory = Math.Max(memory * decay, decay > 0 ? Flux : 0);
         if (!standsOut || time - lastOnset < MinGapSeconds)

@@ -219,6 +219,39 @@ public class RecognizerTests
         });
 
     [Theory]
+    [InlineData(DifficultyLevel.Beginner)]
+    [InlineData(DifficultyLevel.Intermediate)]
+    public void In_wait_mode_rendered_chords_a_semitone_off_noise_and_silence_pass_nothing(
+        DifficultyLevel difficulty
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var fixture = Fixture.Load("piano-held");
+            var sound = Voices.Concat(
+                Voices.Silence(1),
+                Voices.Noise(1, -30),
+                Voices.Silence(0.5),
+                fixture.Sound.Transposed(1).Samples,
+                Voices.WithNoise(fixture.Sound.Transposed(-1).Samples, snr: 30)
+            );
+            var accepted = await Accepted(
+                host,
+                PianoNoteRecognizerFactory.Get(
+                    InstrumentID.Piano,
+                    NoteRecognitionMode.WaitMode,
+                    difficulty,
+                    noChordsMode: false
+                ),
+                Sequence(fixture.Chords()),
+                sound,
+                new RecordingLogger()
+            );
+            Assert.Empty(accepted);
+        });
+
+    [Theory]
     [InlineData(NoteRecognitionMode.WaitMode)]
     [InlineData(NoteRecognitionMode.SmartPageTurn)]
     public void A_held_chord_whose_partials_beat_passes_one_step_though_the_next_ones_are_its_notes(
