@@ -150,6 +150,8 @@ public sealed class PracticeRoadJourneys
 
                 await app.OpenScoreInStudio(OdeForPiano);
                 await app.WaitFor("score-line-0");
+                // The studio keeps the player's theme, which the shop between them had put aside.
+                Assert.Equal(dark, await app.Get(() => ThemeManager.IsDarkMode));
                 await app.Pass(0.5);
                 await app.Screenshot(Shot($"studio-{name}"));
                 await app.Click("settings-button");

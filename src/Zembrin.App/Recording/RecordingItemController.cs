@@ -169,13 +169,24 @@ public sealed class RecordingItemController : IPlayer, IDisposable
     private async Task SetupPreview(string address, CancellationToken token)
     {
         previewLoad?.Cancel();
-        using var load = previewLoad = CancellationTokenSource.CreateLinkedTokenSource(token);
-        var preview = isStreamLocked ? null : PathUtils.ConvertFullVideoPathIntoPreviewPath(address);
-        var picture = preview is null ? null : await Texture.LoadAsync(preview, load.Token);
-        if (load.IsCancellationRequested)
+        var load = previewLoad = CancellationTokenSource.CreateLinkedTokenSource(token);
+        Texture? picture;
+        try
         {
-            picture?.Dispose();
-            return;
+            var preview = isStreamLocked ? null : PathUtils.ConvertFullVideoPathIntoPreviewPath(address);
+            picture = preview is null ? null : await Texture.LoadAsync(preview, load.Token);
+            if (load.IsCancellationRequested)
+            {
+                picture?.Dispose();
+                return;
+            }
+        }
+        finally
+        {
+            // Once the load is over, nothing may cancel its disposed source: not the next load, nor Dispose.
+            if (previewLoad == load)
+                previewLoad = null;
+            load.Dispose();
         }
         var previous = videoPreviewImage?.Texture;
         videoPreviewImage?.Texture = picture;

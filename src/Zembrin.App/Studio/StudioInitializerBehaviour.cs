@@ -96,6 +96,8 @@ public sealed partial class StudioInitializerBehaviour : Behaviour
             return;
         }
         Lore.ScreenRotator.RequestLandscape();
+        // The studio follows the player's theme, and the shop is light again once it is left.
+        ThemeManager.ApplyScorePlayerTheme();
         NeedPreloader = false;
         StudioDataHolder = Lore.CurrentScoreData;
         CurrentScore = StudioDataHolder.Score!;
@@ -198,6 +200,8 @@ public sealed partial class StudioInitializerBehaviour : Behaviour
         StudioDataHolder.FinishedWithAutoPlay = false;
         StudioDataHolder.FinishedWithAutoPlayAtTheEnd = false;
     }
+
+    protected override void OnDestroy() => ThemeManager.ApplyShopTheme();
 
     protected override void OnUpdate()
     {

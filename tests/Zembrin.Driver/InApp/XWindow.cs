@@ -113,6 +113,7 @@ public static class XWindow
             Key.KeypadPlus => "KP_Add",
             Key.KeypadMinus => "KP_Subtract",
             Key.Enter => "Return",
+            Key.Space => "space",
             Key.Backspace => "BackSpace",
             Key.PageUp => "Prior",
             Key.PageDown => "Next",
