@@ -42,6 +42,21 @@ public class AccompanimentTests : AudioTest
         AssertTimes([0.3, 0.8], Rig.Listen(1).Onsets());
     }
 
+    [Fact]
+    public void A_note_that_begins_where_playing_starts_keeps_its_attack_in_a_thrifty_mp3()
+    {
+        // Mono at a low variable rate, as the sample catalog's are: its frames lean on the ones before them, so a
+        // decoder that starts from the middle has nothing for the first few, as after a count-in from a later measure.
+        var path = Sound.Notes(5, 0.5).Save(Rig.PathOf("thrifty.mp3"), 44100, 1, "-c:a", "libmp3lame", "-q:a", "7");
+        var recorded = Sound.Load(path);
+        NativeAudioLoadSingleTrack(path);
+        NativeAudioSetTime(1.49f);
+        NativeAudioPlay();
+        var heard = Rig.Listen(1);
+        AssertTimes([0.01, 0.51], heard.Onsets());
+        Assert.Equal(recorded.Slice(1.5, 1.52).Peak, heard.Slice(0.01, 0.03).Peak, 0.02);
+    }
+
     [Theory]
     [InlineData(0.5f, 0, 440, 440)]
     [InlineData(1.3f, -12, 440, 220)]

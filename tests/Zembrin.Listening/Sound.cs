@@ -98,22 +98,26 @@ public sealed class Sound(float[] samples)
         );
 
     /// <summary>Writes the format that the extension names, the same in both channels, and returns the path.</summary>
-    public string Save(string path, int sampleRate = SampleRate, int channels = 2)
+    /// <param name="encoding">Options of the encoder, for a file made as a particular one makes them.</param>
+    public string Save(string path, int sampleRate = SampleRate, int channels = 2, params string[] encoding)
     {
         Ffmpeg(
             MemoryMarshal.AsBytes(samples.AsSpan()).ToArray(),
-            "-f",
-            "f32le",
-            "-ar",
-            $"{SampleRate}",
-            "-i",
-            "-",
-            "-af",
-            channels == 2 ? "pan=stereo|c0=c0|c1=c0" : "anull",
-            "-ar",
-            $"{sampleRate}",
-            "-y",
-            path
+            [
+                "-f",
+                "f32le",
+                "-ar",
+                $"{SampleRate}",
+                "-i",
+                "-",
+                "-af",
+                channels == 2 ? "pan=stereo|c0=c0|c1=c0" : "anull",
+                "-ar",
+                $"{sampleRate}",
+                .. encoding,
+                "-y",
+                path,
+            ]
         );
         return path;
     }

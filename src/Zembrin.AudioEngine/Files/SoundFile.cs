@@ -7,13 +7,22 @@ internal sealed unsafe partial class SoundFile : IDisposable
     private const int ReadMode = 0x10,
         WriteMode = 0x20,
         Flac16 = 0x170002,
-        SetClipping = 0x10C0;
+        SetClipping = 0x10C0,
+        MajorFormat = 0x0FFF0000,
+        Mpeg = 0x230000;
+
+    // An MP3 decoder moved to a frame lacks the frames before it, which its first frames draw on: it begins with some
+    // 40 ms of silence fading in, and took the attack off a note that began just there, as the music does after a
+    // count-in. So it is moved this many frames earlier and decodes its way up to the frame.
+    private const int MpegPreroll = 4096;
+    private const int PrerollChunk = 1024;
 
     // libsndfile keeps the state of an open in globals.
     private static readonly Lock OpenGate = new();
     private readonly Info info;
     private readonly BufferedSource? source;
     private nint handle;
+    private float[]? prerolled;
 
     private SoundFile(string path, int mode, Info wanted)
     {
@@ -55,7 +64,24 @@ internal sealed unsafe partial class SoundFile : IDisposable
         return file;
     }
 
-    public bool Seek(long frame) => sf_seek(handle, frame, 0) == frame;
+    public bool Seek(long frame)
+    {
+        var start = (info.Format & MajorFormat) == Mpeg ? Math.Max(0, frame - MpegPreroll) : frame;
+        if (sf_seek(handle, start, 0) != start)
+            return false;
+        prerolled ??= start < frame ? new float[PrerollChunk * Math.Max(1, Channels)] : null;
+        fixed (float* scratch = prerolled)
+        {
+            for (var left = frame - start; left > 0; )
+            {
+                var read = sf_readf_float(handle, scratch, Math.Min(left, PrerollChunk));
+                if (read <= 0)
+                    return false;
+                left -= read;
+            }
+        }
+        return true;
+    }
 
     /// <summary>Returns the number of samples read, fewer than asked at the end.</summary>
     public int Read(Span<float> samples)
@@ -106,6 +132,9 @@ internal sealed unsafe partial class SoundFile : IDisposable
 
     [LibraryImport(Library)]
     private static partial long sf_read_float(nint file, float* samples, long count);
+
+    [LibraryImport(Library)]
+    private static partial long sf_readf_float(nint file, float* frames, long count);
 
     [LibraryImport(Library)]
     private static partial long sf_write_float(nint file, float* samples, long count);
