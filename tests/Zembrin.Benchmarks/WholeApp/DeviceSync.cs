@@ -32,6 +32,9 @@ public sealed class DeviceSync : Benchmark
     /// <summary>Seconds of each run after its count-in.</summary>
     private const double Playing = 10;
 
+    /// <summary>Measures before the end from which a last run at the written tempo plays the piece out.</summary>
+    private const int EndingMeasures = 4;
+
     public override string Name => "device";
 
     /// <summary>The limits its issues set.</summary>
@@ -123,6 +126,8 @@ public sealed class DeviceSync : Benchmark
                 );
                 foreach (var rate in Rates)
                     await PlayOnce(song, rate);
+                // The cursor has been seen to slow over the last stretch of a piece, so one run reaches the end.
+                await PlayOnce(song, 1, fromEnd: EndingMeasures);
                 await Lore.SongManager.Runner.ReturnToCabinetAsync();
             }
         }
@@ -133,14 +138,19 @@ public sealed class DeviceSync : Benchmark
         }
     }
 
-    private static async Task PlayOnce(int song, float rate)
+    /// <param name="fromEnd">Measures before the end from which to play to the end; 0 for the beginning.</param>
+    private static async Task PlayOnce(int song, float rate, int fromEnd = 0)
     {
         var player = ScorePlayer.Instance;
         ScorePlayerSettings.ScoreSetting!.CountInMeasures = 1;
         ScorePlayerSettings.UserSettings!.CountInType = CountInType.Audio;
         ScorePlayerSettings.UserSettings.CountInVolume = 1;
         player.ScorePartitionManager.SetTempo(rate, isFromUserInteraction: true);
-        CursorManager.Instance.ResetCursorToBeginning(turnPage: false);
+        var measures = player.ScorePartitionManager.CurrentPartition.Measures;
+        if (fromEnd == 0)
+            CursorManager.Instance.ResetCursorToBeginning(turnPage: false);
+        else
+            CursorManager.Instance.UpdateCursorSelection(measures[Math.Max(0, measures.Count - fromEnd)].TimeStart);
         player.ScoreAudioManager.RequestReloadOfNativeAudio();
         await Wait.RealSeconds(1);
 
@@ -155,11 +165,17 @@ public sealed class DeviceSync : Benchmark
         Console.WriteLine("file " + file);
         Console.WriteLine(Invariant($"latency {AudioDevices.GetOutputLatency()}"));
         Console.WriteLine("notes " + string.Join(' ', notes.Select(time => Invariant($"{time}"))));
+        if (fromEnd > 0)
+            Console.WriteLine("ending");
         var underruns = Zembrin.Audio.ZembrinAudioLib.AudioEngineLib.GetUnderrunCount();
         player.TogglePlay();
         await Patiently.Until(() => player.ScoreAudioManager.HasStartedPlaying, () => "The music did not start.");
-        await Wait.RealSeconds(Playing);
-        player.TogglePlay();
+        if (fromEnd == 0)
+            await Wait.RealSeconds(Playing);
+        else
+            await Patiently.Until(() => !player.IsPlaying, () => $"Song {song} did not come to its end.");
+        if (player.IsPlaying)
+            player.TogglePlay();
         Console.WriteLine(
             Invariant($"underruns {Zembrin.Audio.ZembrinAudioLib.AudioEngineLib.GetUnderrunCount() - underruns}")
         );
@@ -256,6 +272,8 @@ public sealed class DeviceSync : Benchmark
                     found.Add(1000 * error);
             }
             errors.AddRange(found);
+            if (run.IsEnding)
+                ReportLastNote(run, music, bias);
             Console.Error.WriteLine(
                 Invariant(
                     $"song {run.Song} at {run.Rate}: median {Median(found):0.0} ms over {found.Count} notes, latency {1000 * run.Latency:0.0} ms, {run.Underruns} underruns"
@@ -272,6 +290,23 @@ public sealed class DeviceSync : Benchmark
         Report("device_sync_median_ms", sync.Values.Select(Median).MaxBy(Math.Abs));
         Report("count_in_entry_ms", entries.Any(double.IsNaN) ? double.NaN : entries.MaxBy(Math.Abs));
         Report("peak_dbfs", 20 * Math.Log10(Math.Max(recorder.Peak, 1e-9)));
+    }
+
+    /// <summary>How the cursor's time stood against the sound when the last note of the piece was heard.</summary>
+    private static void ReportLastNote(PlayedRun run, List<double> music, double bias)
+    {
+        var last = run.Notes.Max();
+        var heard = music.Select(attack => attack - bias)
+            .Select(attack => (Attack: attack, Shown: DisplayAt(run.Frames, attack)))
+            .Where(pair => pair.Shown is { } shown && Math.Abs(shown - last) < 0.06 && Nearest(run.Notes, shown) == last)
+            .ToList();
+        Console.Error.WriteLine(
+            heard is [var (attack, shown), ..]
+                ? Invariant(
+                    $"song {run.Song}, to the end: the last note ({last:0.000} s) was heard as the cursor's time stood {1000 * (shown!.Value - last):0.0} ms from it, {attack - run.Start:0.000} s into the run"
+                )
+                : Invariant($"song {run.Song}, to the end: the last note ({last:0.000} s) was not heard while frames were shown")
+        );
     }
 
     /// <summary>
@@ -358,6 +393,9 @@ public sealed class DeviceSync : Benchmark
                 case "latency" when run is not null:
                     run.Latency = Number(words[1]);
                     break;
+                case "ending" when run is not null:
+                    run.IsEnding = true;
+                    break;
                 case "notes" when run is not null:
                     run.Notes.AddRange(words.Skip(1).Select(Number));
                     break;
@@ -386,6 +424,9 @@ public sealed class DeviceSync : Benchmark
         public List<(double Time, double Shown)> Frames { get; } = [];
         public double End { get; set; }
         public double Latency { get; set; }
+
+        /// <summary>The run plays the last measures out to the end of the piece.</summary>
+        public bool IsEnding { get; set; }
 
         /// <summary>Blocks that the device asked for before they were ready: the sound stalled, and the clock with it.</summary>
         public int Underruns { get; set; }
