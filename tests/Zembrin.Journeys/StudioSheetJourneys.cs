@@ -169,7 +169,14 @@ public sealed class StudioSheetJourneys
     {
         await StudioAnnotationJourneys.NewSheet(app, name);
         await app.Click("menu-back-button");
-        await app.WaitUntil(() => !AnnotationSynchronizerBehaviour.Instance.NeedPreloader);
+        // The upload starts a frame or more after the tools close, and only its reply gives the sheet its id, so
+        // under load the overlay may not be up yet when we first look.
+        await app.WaitUntil(() =>
+            !AnnotationSynchronizerBehaviour.Instance.NeedPreloader
+            && Manager.CurrentSheet is { } sheet
+            && sheet.Name.Get() == name
+            && sheet.ServerId > 0
+        );
         return await app.Get(() => Manager.CurrentSheet!.ServerId);
     }
 
