@@ -63,7 +63,8 @@ public sealed class AnnotationBehaviour : StudioAnnotationView
             glyph.Style.Set("font-family", data.AnnotationText.FontFamily);
             glyph.Style.FontSize = data.AnnotationText.FontSize * size;
             glyph.Style.Set("line-height", "1");
-            glyph.Style.Color = Stamp.Color ?? data.DefaultTextColor;
+            // As in the player: in the dark theme the ink's colour turns, as the score's own ink does.
+            glyph.Style.Color = (Stamp.Color ?? data.DefaultTextColor).ApplyCurrentTheme();
         }
     }
 

@@ -313,8 +313,9 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
         // The instrument stands on the bar, and comes down with it as it slides away.
         visualInstrumentContainer.Style.Bottom = Layout.ControlBarBlockingArea / units;
         ScoreOverlayArea.Style.Bottom = Layout.ControlBarBlockingArea / units + InstrumentHeight;
-        // With no strip for the page indicator, nothing keeps the music from under the zoom buttons but the bar.
-        var isInBar = Lore.Settings.IsPhone || Layout.IsScoreFullScreen;
+        // With no strip for the page indicator, nothing keeps the music from under the zoom buttons but the bar. While
+        // annotating, the editor's tools fill that bar, and the buttons keep to their corner above it.
+        var isInBar = (Lore.Settings.IsPhone || Layout.IsScoreFullScreen) && !Layout.IsEditing;
         Element.SetClass("zoom-in-bar", isInBar);
         if (isInBar)
             PlaceFloatingButtonsInBar(units);
