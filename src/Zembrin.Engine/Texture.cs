@@ -13,6 +13,10 @@ public sealed class Texture : IDisposable
         (Width, Height) = (image.Width, image.Height);
     }
 
+    // The images that drew this texture, so that a new picture is drawn again where it shows and nowhere else: a video
+    // playing on a popup leaves the blurred window beneath it as it is. Only the main thread reads and writes it.
+    private readonly List<Elements.Element> shownBy = [];
+
     public string Name { get; set; } = "";
 
     /// <summary>Null once disposed.</summary>
@@ -77,9 +81,32 @@ public sealed class Texture : IDisposable
         }
         Image = image;
         (Width, Height) = (image.Width, image.Height);
+        NoteChange();
+        return previous;
+    }
+
+    /// <summary>Called by an element as it draws this texture.</summary>
+    internal void NoteShownBy(Elements.Element element)
+    {
+        if (MainThread.IsCurrent && !shownBy.Contains(element))
+            shownBy.Add(element);
+    }
+
+    private void NoteChange()
+    {
+        if (MainThread.IsCurrent)
+        {
+            shownBy.RemoveAll(static element => element.IsDestroyed);
+            if (shownBy.Count > 0)
+            {
+                foreach (var element in shownBy)
+                    element.Repaint();
+                return;
+            }
+        }
+        // Nothing has drawn it yet, or another thread changed it: wherever it shows, it is drawn again.
         FrameLoop.RequestDraw();
         Drawing.KeptBackdrop.OfWindow.IsStale = true;
-        return previous;
     }
 
     /// <summary>RGBA bytes with straight alpha, top row first.</summary>
@@ -101,6 +128,8 @@ public sealed class Texture : IDisposable
     {
         Image?.Dispose();
         Image = null;
+        if (MainThread.IsCurrent)
+            shownBy.Clear();
     }
 
     private SKImage LiveImage => Image ?? throw new ObjectDisposedException($"Texture {Name}");

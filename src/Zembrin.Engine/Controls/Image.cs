@@ -57,6 +57,7 @@ public class Image : Element
     {
         if (Picture is not { Size: { X: > 0, Y: > 0 } } picture || RadialFill <= 0)
             return;
+        Texture?.NoteShownBy(this);
         var (style, box) = (Styler.Style, ContentBox);
         BoxPainter.Clip(canvas, this);
         if (RadialFill < 1)

@@ -306,6 +306,40 @@ public class DrawingTests
         });
 
     [Fact]
+    public void A_new_picture_of_a_texture_blurs_the_window_again_only_where_it_shows_beneath_the_popup() =>
+        HeadlessHost.Run(host =>
+        {
+            var page = User.Show(
+                """<Panel><Image name="beneath" style="width: 8px; height: 8px" /><Element name="cover"><Image name="above" style="width: 8px; height: 8px" /></Element></Panel>""",
+                "#cover { position: absolute; top: 0; left: 0; width: 100%; height: 100%; backdrop-filter: blur(8px) }"
+            );
+            page.Get("cover").SortOrder = 1;
+            using var shownAbove = Frame(0xFF0000FF);
+            using var shownBeneath = Frame(0xFF0000FF);
+            page.Get<Image>("above").Texture = shownAbove;
+            page.Get<Image>("beneath").Texture = shownBeneath;
+            host.Screenshot().Dispose();
+            var kept = Drawing.KeptBackdrop.OfWindow;
+            Assert.NotNull(kept.Image);
+            shownAbove.SetPixels(2, 2, Pixels(0x00FF00FF));
+            Assert.False(kept.IsStale);
+            shownBeneath.SetPixels(2, 2, Pixels(0x00FF00FF));
+            Assert.True(kept.IsStale);
+            host.Screenshot().Dispose();
+            using var drawn = page.Get<Image>("above").DrawToTexture(2, 2);
+            Assert.Equal("00FF00FF", drawn.ColorAt(1, 1));
+
+            static Texture Frame(uint rgba) => Texture.FromPixels(2, 2, Pixels(rgba));
+
+            static byte[] Pixels(uint rgba) =>
+                [
+                    .. Enumerable
+                        .Repeat(BitConverter.GetBytes(System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(rgba)), 4)
+                        .SelectMany(bytes => bytes),
+                ];
+        });
+
+    [Fact]
     public void An_svg_is_tinted_and_swept() =>
         HeadlessHost.Run(_ =>
         {
