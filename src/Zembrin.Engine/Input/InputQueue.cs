@@ -12,6 +12,18 @@ public static class InputQueue
 
     internal static bool HasPending => Pending.Count > 0;
 
+    /// <summary>Whether a press or a release waits: the window answers it with a frame at once.</summary>
+    internal static bool HasPress
+    {
+        get
+        {
+            foreach (var input in Pending)
+                if (input is PointerInput { Phase: PointerPhase.Down or PointerPhase.Up } or KeyInput { IsDown: true })
+                    return true;
+            return false;
+        }
+    }
+
     /// <param name="route">Offers an event to the elements and tells whether one handled it.</param>
     internal static void Dispatch(Func<InputEvent, bool> route)
     {

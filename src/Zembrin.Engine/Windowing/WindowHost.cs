@@ -20,6 +20,9 @@ public sealed unsafe class WindowHost : IDisposable
     // Seconds that the longest step of compiling the window's programs takes on software OpenGL.
     private const double WarmUpStep = 0.04;
 
+    /// <summary>Seconds between looks at the window's events while a frame at the full rate is awaited.</summary>
+    private const double PressLookInterval = 0.005;
+
     private readonly GlWindow window;
     private readonly InputTranslator input = new();
     private readonly WindowRequests requests;
@@ -84,6 +87,7 @@ public sealed unsafe class WindowHost : IDisposable
             // about to end: a step takes tens of milliseconds on software OpenGL, and what waits would wait for it too.
             if (
                 !FrameLoop.IsHurried
+                && !InputQueue.HasPress
                 && !Wait.AwaitsTask
                 && !FrameLoop.IsAnswerNear
                 && Wait.SharpDue - Clock.RealTime > WarmUpStep
@@ -101,7 +105,8 @@ public sealed unsafe class WindowHost : IDisposable
     /// Sleeps until a frame is due, going on meanwhile with work that other threads have finished, as the virtual
     /// loop does: a file read or a picture decoded in the background then costs no frame of its own. While the app is
     /// idle the frame comes later, but input and finished work bring it at once, and the timed awaits on time. A hurry,
-    /// or a sharp wait that ends before the full rate's time, brings it sooner still.
+    /// a press or a release, or a sharp wait that ends before the full rate's time, brings it sooner still: a tap is
+    /// answered in the frame that it starts, not after waiting for the next frame's turn.
     /// </summary>
     /// <param name="fullRate">When the frame is due at the full rate, in seconds on the real clock.</param>
     /// <returns>False when the frame comes before the full rate's time, and the pace is to count from it.</returns>
@@ -109,7 +114,7 @@ public sealed unsafe class WindowHost : IDisposable
     {
         const double Margin = 0.002;
         var paced = FrameLoop.NextFrameDue(fullRate);
-        while (!FrameLoop.TakeHurry())
+        while (!FrameLoop.TakeHurry() && !InputQueue.HasPress)
         {
             var due = Math.Min(paced, Wait.SharpDue);
             var left = due - Clock.RealTime;
@@ -120,11 +125,15 @@ public sealed unsafe class WindowHost : IDisposable
                     SDL_DelayNS((ulong)(left * 1e9));
                 return due >= fullRate;
             }
-            // Idle, the window's events are looked at as often as frames would come, so that input is answered as soon.
+            // Idle, the window's events are looked at as often as frames would come, so that input is answered as soon;
+            // between frames at the full rate, a few times a frame, for a press.
             var idle = due > fullRate;
-            var slice = idle ? Math.Min(left, Math.Max(1.0 / Math.Max(FrameLoop.TargetFrameRate, 1), 1.0 / 60)) : left;
+            var slice = Math.Min(
+                left,
+                idle ? Math.Max(1.0 / Math.Max(FrameLoop.TargetFrameRate, 1), 1.0 / 60) : PressLookInterval
+            );
             MainThread.WaitForPost(Math.Max((int)Math.Ceiling((slice - Margin) * 1000), 1));
-            if (MainThread.RunPosted() | (idle && PollEvents()))
+            if (MainThread.RunPosted() | PollEvents())
                 paced = fullRate;
         }
         return false;
