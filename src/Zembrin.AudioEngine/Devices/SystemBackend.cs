@@ -172,7 +172,9 @@ internal sealed unsafe class SystemBackend : IAudioBackend
             if (round % 50 == 0)
                 output = Describe(SDL_GetAudioStreamDevice(stream));
             if (round == 50 && ThreadUrgency.RealTimeRefusal is not 0 and var refusal)
-                Log.Info($"The output's thread runs as an ordinary one; the system refused real time (error {refusal})");
+                Log.Info(
+                    $"The output's thread runs as an ordinary one; the system refused real time (error {refusal})"
+                );
             Thread.Sleep(10);
         }
         Close(stream);

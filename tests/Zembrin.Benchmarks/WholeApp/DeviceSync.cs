@@ -296,16 +296,21 @@ public sealed class DeviceSync : Benchmark
     private static void ReportLastNote(PlayedRun run, List<double> music, double bias)
     {
         var last = run.Notes.Max();
-        var heard = music.Select(attack => attack - bias)
+        var heard = music
+            .Select(attack => attack - bias)
             .Select(attack => (Attack: attack, Shown: DisplayAt(run.Frames, attack)))
-            .Where(pair => pair.Shown is { } shown && Math.Abs(shown - last) < 0.06 && Nearest(run.Notes, shown) == last)
+            .Where(pair =>
+                pair.Shown is { } shown && Math.Abs(shown - last) < 0.06 && Nearest(run.Notes, shown) == last
+            )
             .ToList();
         Console.Error.WriteLine(
             heard is [var (attack, shown), ..]
                 ? Invariant(
                     $"song {run.Song}, to the end: the last note ({last:0.000} s) was heard as the cursor's time stood {1000 * (shown!.Value - last):0.0} ms from it, {attack - run.Start:0.000} s into the run"
                 )
-                : Invariant($"song {run.Song}, to the end: the last note ({last:0.000} s) was not heard while frames were shown")
+                : Invariant(
+                    $"song {run.Song}, to the end: the last note ({last:0.000} s) was not heard while frames were shown"
+                )
         );
     }
 
