@@ -206,6 +206,7 @@ public static class FrameLoop
     internal static void Draw(SKCanvas canvas)
     {
         KeptLayer.BeginDrawing();
+        SharedPicture.BeginDrawing();
         KeptChildren.BeginDrawing(canvas.Surface);
         canvas.Clear(SKColors.White);
         Ui.Draw(canvas);

@@ -6,6 +6,9 @@ namespace Zembrin.Engine;
 /// <summary>A picture in memory. Once disposed it draws as nothing, so its users need not be told.</summary>
 public sealed class Texture : IDisposable
 {
+    // The memory of the pictures that SetPixels shows, kept for the next ones.
+    private Drawing.PixelBuffers? buffers;
+
     /// <summary>Takes ownership of the image.</summary>
     public Texture(SKImage image)
     {
@@ -58,11 +61,14 @@ public sealed class Texture : IDisposable
     public static Texture FromPixels(int width, int height, ReadOnlySpan<byte> rgba) =>
         new(CopyPixels(width, height, rgba));
 
-    /// <summary>Shows another picture from now on, as a video does. Does nothing once disposed.</summary>
+    /// <summary>
+    /// Shows another picture from now on, as a video does. Does nothing once disposed. The memory of a picture shown
+    /// before is used again once nothing draws that picture any more.
+    /// </summary>
     public void SetPixels(int width, int height, ReadOnlySpan<byte> rgba)
     {
         if (Image is not null)
-            SetImage(CopyPixels(width, height, rgba));
+            SetImage((buffers ??= new()).Picture(width, height, rgba));
     }
 
     /// <summary>Shows an image made elsewhere from now on, taking ownership of it. Disposes it once disposed.</summary>

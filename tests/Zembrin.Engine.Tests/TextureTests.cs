@@ -33,6 +33,40 @@ public class TextureTests
         Assert.Null(Picture.Load("icons/none-such.svg"));
     }
 
+    [Fact]
+    public void Pictures_of_one_size_use_their_memory_again_once_nothing_draws_them()
+    {
+        var buffers = new PixelBuffers();
+        static byte[] Filled(byte red) => [.. Enumerable.Range(0, 8 * 4 * 4).Select(i => i % 4 == 0 ? red : (byte)255)];
+
+        // A recorded drawing holds its picture after the picture's first owner has let go of it.
+        SKPicture held;
+        using (var first = buffers.Picture(8, 4, Filled(200)))
+        using (var recorder = new SKPictureRecorder())
+        {
+            recorder
+                .BeginRecording(SKRect.Create(8, 4))
+                .DrawImage(first, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest));
+            held = recorder.EndRecording();
+        }
+        for (var i = 0; i < 20; i++)
+            buffers.Picture(8, 4, Filled((byte)i)).Dispose();
+        Assert.Equal(2, buffers.Made);
+
+        using (var surface = SKSurface.Create(new SKImageInfo(8, 4, SKColorType.Rgba8888, SKAlphaType.Premul)))
+        {
+            surface.Canvas.DrawPicture(held);
+            using var shown = surface.Snapshot();
+            Assert.Equal(200, shown.PeekPixels().GetPixelSpan()[0]);
+        }
+        held.Dispose();
+        using (buffers.Picture(8, 4, Filled(1)))
+        using (buffers.Picture(8, 4, Filled(2)))
+            Assert.Equal(2, buffers.Made);
+
+        Assert.Throws<ArgumentException>(() => buffers.Picture(8, 4, new byte[8]));
+    }
+
     [Theory]
     [InlineData("#DF036F", "#DF036FFF")]
     [InlineData("f0a8", "#FF00AA88")]

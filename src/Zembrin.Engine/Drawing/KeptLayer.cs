@@ -28,7 +28,6 @@ internal sealed class KeptLayer
     private static readonly ConcurrentDictionary<Type, bool> IsSteadyType = [];
     private static readonly Dictionary<Element, KeptLayer> Kept = [];
     private static readonly SKSamplingOptions Nearest = new(SKFilterMode.Nearest);
-    private static readonly SKSamplingOptions Linear = new(SKFilterMode.Linear);
     private static readonly SKPaint Compositing = new();
     private static readonly List<Element> Gone = [];
     private static int drawing;
@@ -37,12 +36,7 @@ internal sealed class KeptLayer
 
     // A screenshot may draw through another graphics context, or none, whose canvas cannot take this one's pictures.
     private IntPtr context;
-    private GRRecordingContext? graphics;
 
-    // The last picture read for a shared group, from which of its pictures, and at what size.
-    private SKImage? read;
-    private SKImage? readFrom;
-    private SKSizeI readSize;
     private SKMatrix matrix;
     private SKRectI area;
     private SKImage? image;
@@ -55,17 +49,8 @@ internal sealed class KeptLayer
     /// Draws the group's content on its own and lays it over the canvas, see-through, as a layer would: from the kept
     /// picture while the group and its place on the canvas are as they were.
     /// </summary>
-    /// <param name="isShared">The picture is taken whatever the group holds, anew in each drawing if need be, for
-    /// <see cref="PictureOf"/>.</param>
     /// <returns>False when the group cannot be kept, and the caller is to draw it through a layer of its own.</returns>
-    public static bool TryDraw(
-        SKCanvas canvas,
-        Element element,
-        SKRect extent,
-        float opacity,
-        ColorFilter filter,
-        bool isShared = false
-    )
+    public static bool TryDraw(SKCanvas canvas, Element element, SKRect extent, float opacity, ColorFilter filter)
     {
         // Only a change in the live tree is heard of, and a canvas that records or prints has no pixels to keep.
         if (!element.IsActiveInHierarchy || canvas.Surface is not { } target)
@@ -88,10 +73,10 @@ internal sealed class KeptLayer
             || kept.image is null
         )
         {
-            if (!kept.Take(target, element, matrix, area, isShared))
+            if (!kept.Take(target, element, matrix, area))
                 return false;
         }
-        else if (!kept.canKeep && !(isShared && kept.Take(target, element, matrix, area, isShared)))
+        else if (!kept.canKeep)
             return false;
 
         Compositing.ColorF = new(1, 1, 1, Math.Min(opacity, 1));
@@ -103,37 +88,6 @@ internal sealed class KeptLayer
         return true;
     }
 
-    /// <summary>
-    /// The picture of a shared group as the last drawing of the window showed it, scaled to the size and read into
-    /// memory; the same one while the group shows the same. Null when that drawing did not take one.
-    /// </summary>
-    public static SKImage? ReadPicture(Element element, int width, int height)
-    {
-        if (!Kept.TryGetValue(element, out var kept) || kept.image is not { } image || kept.drawnIn < drawing)
-            return null;
-        var size = new SKSizeI(width, height);
-        if (kept.read is not null && kept.readFrom == image && kept.readSize == size)
-            return kept.read;
-        // Scaled where the picture is, so that only the smaller one is read back.
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var surface = kept.graphics is { } graphics
-            ? SKSurface.Create(graphics, budgeted: true, info)
-            : SKSurface.Create(info);
-        if (surface is null)
-            return null;
-        var box = kept.matrix.MapRect(SKRect.Create(element.Width, element.Height));
-        box.Offset(-kept.area.Left, -kept.area.Top);
-        surface.Canvas.Clear(SKColors.Transparent);
-        surface.Canvas.DrawImage(image, box, SKRect.Create(width, height), Linear, null);
-        var drawn = surface.Snapshot();
-        var read = drawn.ToRasterImage(ensurePixelData: true);
-        if (read != drawn)
-            drawn.Dispose();
-        kept.read?.Dispose();
-        (kept.read, kept.readFrom, kept.readSize) = (read, image, size);
-        return read;
-    }
-
     /// <summary>Lets go of every picture, as at a change of scene.</summary>
     public static void ReleaseAll()
     {
@@ -142,19 +96,13 @@ internal sealed class KeptLayer
         Kept.Clear();
     }
 
-    private bool Take(SKSurface target, Element element, SKMatrix matrix, SKRectI area, bool isShared)
+    private bool Take(SKSurface target, Element element, SKMatrix matrix, SKRectI area)
     {
-        (version, context, graphics, this.matrix, this.area) = (
-            element.SubtreeVersion,
-            ContextOf(target),
-            target.Context,
-            matrix,
-            area
-        );
+        (version, context, this.matrix, this.area) = (element.SubtreeVersion, ContextOf(target), matrix, area);
         image?.Dispose();
         image = null;
         canKeep = Painter.IsSteady(element, IsSteady);
-        if (!canKeep && !isShared)
+        if (!canKeep)
             return false;
         var info = new SKImageInfo(area.Width, area.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = target.Context is { } card
@@ -173,8 +121,7 @@ internal sealed class KeptLayer
     private void Dispose()
     {
         image?.Dispose();
-        read?.Dispose();
-        (image, read, readFrom) = (null, null, null);
+        image = null;
     }
 
     private static IntPtr ContextOf(SKSurface surface) => surface.Context?.Handle ?? IntPtr.Zero;

@@ -52,12 +52,15 @@ internal static class Painter
         if (isVisible)
             BoxPainter.DrawBackdrop(canvas, element, opacity, kept);
         var isSeeThrough = opacity < 1 || style.Filter != ColorFilter.None;
-        var isShared = element.KeepsShownPicture;
-        // A picture drawn alone, lifted elements and all, is not the one that the window shows.
+        // A picture drawn alone, lifted elements and all, is not the one that the window shows; nor is a small picture
+        // for sharing, which would only put the window's kept pictures out of date.
+        if (element.KeepsShownPicture && !drawsLiftedInPlace && !SharedPicture.IsDrawing)
+            SharedPicture.Draw(canvas, element);
         if (
-            (isSeeThrough || isShared)
+            isSeeThrough
             && !drawsLiftedInPlace
-            && KeptLayer.TryDraw(canvas, element, extent, opacity, style.Filter, isShared)
+            && !SharedPicture.IsDrawing
+            && KeptLayer.TryDraw(canvas, element, extent, opacity, style.Filter)
         )
         {
             canvas.RestoreToCount(saved);

@@ -45,8 +45,9 @@ public partial class Element
     public bool KeepsChildrenDrawn { get; set; }
 
     /// <summary>
-    /// Has the window draw the element into a picture of its own, and lay that over the window, so that the picture
-    /// can be shown elsewhere as well (<see cref="ReadShownPicture"/>) without drawing the element a second time.
+    /// Has the window draw, along with the element, a small picture of it at the size last read, so that the element
+    /// can be shown elsewhere as well (<see cref="ReadShownPicture"/>) without making the main thread wait for the
+    /// graphics processor.
     /// </summary>
     public bool KeepsShownPicture
     {
@@ -62,10 +63,11 @@ public partial class Element
 
     /// <summary>
     /// The element as the last drawing of the window showed it, scaled to the size and in memory, while
-    /// <see cref="KeepsShownPicture"/> is set and that drawing showed it; the same picture while the element shows the
-    /// same. The engine owns it, until it gives another.
+    /// <see cref="KeepsShownPicture"/> is set and that drawing showed it at this size; the same picture while the
+    /// element shows the same. Null the first time a size is asked for: the next drawing draws it. The engine owns the
+    /// picture, until it gives another.
     /// </summary>
-    public SKImage? ReadShownPicture(int width, int height) => KeptLayer.ReadPicture(this, width, height);
+    public SKImage? ReadShownPicture(int width, int height) => SharedPicture.Read(this, width, height);
 
     /// <summary>Asks for a new frame because what <see cref="OnDraw"/> shows has changed.</summary>
     /// <remarks>

@@ -158,6 +158,7 @@ internal sealed unsafe class GlWindow : IDisposable
         GraphicsMemory.Released -= ReleaseGonePictures;
         KeptLayer.ReleaseAll();
         KeptChildren.ReleaseAll();
+        SharedPicture.ReleaseAll();
         ReleaseSurface();
 
         if (Shown == Graphics)
@@ -179,6 +180,7 @@ internal sealed unsafe class GlWindow : IDisposable
     {
         KeptLayer.ReleaseAll();
         KeptChildren.ReleaseAll();
+        SharedPicture.ReleaseAll();
         ReleaseGonePictures();
         NativeHeap.Trim();
     }

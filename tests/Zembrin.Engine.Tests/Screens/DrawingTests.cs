@@ -241,7 +241,10 @@ public class DrawingTests
             host.Screenshot().Dispose();
             Assert.Null(view.ReadShownPicture(40, 20));
 
+            // The first read asks for the size; the window draws the picture with its next drawing, and draws the
+            // element itself as before.
             view.KeepsShownPicture = true;
+            Assert.Null(view.ReadShownPicture(40, 20));
             using (var shown = host.Screenshot())
                 Assert.Equal("FF0000FF", shown.ColorAt(20, 20));
             var half = view.ReadShownPicture(40, 20)!;
@@ -256,6 +259,11 @@ public class DrawingTests
             Assert.NotSame(half, changed);
             using (var read = new Texture(SKImage.FromPixelCopy(changed.Info, changed.PeekPixels().GetPixelSpan())))
                 Assert.Equal("0000FFFF", read.ColorAt(10, 10));
+
+            // A drawing that no longer shows the element gives no picture of it.
+            view.Style.Set("display", "none");
+            host.Screenshot().Dispose();
+            Assert.Null(view.ReadShownPicture(40, 20));
         });
 
     private static (int R, int G, int B) Channels(string hex) =>
