@@ -142,6 +142,8 @@ public sealed class RecordingBenchmark : Benchmark
     private static async Task<(double Dropped, double FrameP95, int HandOverDrops)> LongVideoTake()
     {
         Cameras.Source = new VirtualCamera();
+        // The piece lasts about half a minute at its tempo, and the take ends with it: at 45 % it lasts the minute.
+        ScorePlayer.Instance.ScorePartitionManager.SetTempo(0.45f);
         var frames = new List<double>();
         var written = 0;
         await VideoTake(
@@ -230,6 +232,11 @@ public sealed class RecordingBenchmark : Benchmark
         var flashed = false;
         while (Clock.RealTime - start < seconds)
         {
+            // A take that ended early would count the frames after it, and the pictures that it never asked for.
+            if (!manager.IsCurrentlyRecordingVideo)
+                throw new InvalidOperationException(
+                    FormattableString.Invariant($"The take ended after {Clock.RealTime - start:F1} s of {seconds} s")
+                );
             var frame = Stopwatch.GetTimestamp();
             await Wait.NextFrame();
             eachFrame?.Invoke(Stopwatch.GetElapsedTime(frame).TotalMilliseconds);

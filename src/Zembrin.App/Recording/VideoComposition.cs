@@ -48,6 +48,19 @@ public static class VideoComposition
         return (scoreWidth * scale, scoreHeight * scale);
     }
 
+    /// <summary>The longest side of the picture that the live preview shows during a take, in pixels.</summary>
+    public const int ShownSide = 640;
+
+    /// <summary>The size at which the live preview shows a take's picture: at most <see cref="ShownSide"/> a side.</summary>
+    public static (int Width, int Height) ShownSize(int width, int height)
+    {
+        var longest = Math.Max(width, height);
+        if (longest <= ShownSide)
+            return (width, height);
+        var scale = (double)ShownSide / longest;
+        return (Math.Max(1, (int)Math.Round(width * scale)), Math.Max(1, (int)Math.Round(height * scale)));
+    }
+
     /// <summary>The logo keeps its size unless it would take more than a third of the canvas's width.</summary>
     public static float LogoScale(float logoWidth, float offsetX, float canvasWidth)
     {

@@ -53,6 +53,8 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
     private FrameHandOver<PendingFrame>? takeFrames;
     private SKSurface? takeComposition;
     private byte[]? takePixels;
+    private byte[]? shownPixels;
+    private (int Width, int Height) takeSize;
     private bool hasComposedFirst;
     private SKImage? latestComposed;
 
@@ -254,6 +256,7 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         if (ResultingStream is not { } stream)
             throw new InvalidOperationException("Cannot prepare a video without a composed picture");
         cameraResizeBlockedWarned = scoreResizeBlockedWarned = false;
+        takeSize = (stream.Width, stream.Height);
         isPreparingRecording = true;
         adjustedScreenSize = Display.Size;
         RecordingStartTime = Clock.RealTime;
@@ -488,11 +491,7 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         (width, height) = VideoComposition.StreamSize(feed.Width, feed.Height);
         if (width <= 0 || height <= 0)
             return false;
-        if (
-            IsRecordingResizeLocked
-            && ResultingStream is { } locked
-            && (locked.Width, locked.Height) != (width, height)
-        )
+        if (IsRecordingResizeLocked && takeSize != (width, height))
         {
             if (!cameraResizeBlockedWarned)
             {
@@ -593,21 +592,42 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
             Compose(takeComposition.Canvas, width, height, camera, frame.Pose, score, frame.Logo);
         writer.CommitFrame(takePixels, frame.Timestamp);
         // The picture is opaque, so its premultiplied pixels are the straight ones that a texture takes.
-        var composed = SKImage.FromPixelCopy(
-            new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul),
-            takePixels
-        );
-        if (composed is null)
-            return;
-        if (!hasComposedFirst)
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        if (!hasComposedFirst && SKImage.FromPixelCopy(info, takePixels) is { } first)
         {
             hasComposedFirst = true;
-            Interlocked.Exchange(ref firstComposed, composed);
-            composed = SKImage.FromPixelCopy(composed.Info, takePixels)!;
+            Interlocked.Exchange(ref firstComposed, first);
         }
+        var composed = ShownPicture(info);
+        if (composed is null)
+            return;
         Interlocked.Exchange(ref latestComposed, composed)?.Dispose();
         Interlocked.Exchange(ref shownBefore, null)?.Dispose();
         Interlocked.Increment(ref writtenFrames);
+    }
+
+    /// <summary>
+    /// The composed picture made small enough for the live preview, on the take's worker. Shown at full size, each of
+    /// the camera's pictures was uploaded to the graphics processor and scaled down on the main thread.
+    /// </summary>
+    private SKImage? ShownPicture(SKImageInfo composed)
+    {
+        var (width, height) = VideoComposition.ShownSize(composed.Width, composed.Height);
+        if ((width, height) == (composed.Width, composed.Height))
+            return SKImage.FromPixelCopy(composed, takePixels);
+        var info = composed.WithSize(width, height);
+        if (shownPixels?.Length != info.BytesSize)
+            shownPixels = GC.AllocateArray<byte>(info.BytesSize, pinned: true);
+        using var source = new SKPixmap(
+            composed,
+            Marshal.UnsafeAddrOfPinnedArrayElement(takePixels!, 0),
+            composed.RowBytes
+        );
+        using var target = new SKPixmap(info, Marshal.UnsafeAddrOfPinnedArrayElement(shownPixels, 0), info.RowBytes);
+        // Without mipmaps: building them for each picture took the worker longer than composing it.
+        return source.ScalePixels(target, new SKSamplingOptions(SKFilterMode.Linear))
+            ? SKImage.FromPixelCopy(info, shownPixels)
+            : null;
     }
 
     /// <summary>Shows the latest picture that the take's worker composed, and keeps the take's first one.</summary>
@@ -652,10 +672,11 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         canvas.Scale(pose.IsMirrored ? -1 : 1, pose.IsFlipped ? -1 : 1);
         var scale = Math.Max((float)width / camera.Width, (float)height / camera.Height);
         var (drawWidth, drawHeight) = (camera.Width * scale, camera.Height * scale);
+        // At its own size, pixel for pixel, the picture is copied rather than filtered.
         canvas.DrawImage(
             camera,
             SKRect.Create(-drawWidth / 2, -drawHeight / 2, drawWidth, drawHeight),
-            new SKSamplingOptions(SKFilterMode.Linear)
+            new SKSamplingOptions(scale == 1 ? SKFilterMode.Nearest : SKFilterMode.Linear)
         );
         canvas.Restore();
         if (score is not null)
@@ -672,9 +693,10 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         canvas.Flush();
     }
 
-    // Only the score lines show: the controls above and below them are cut away. The window keeps the view's picture
-    // as it shows it, which is read back once for each camera picture; drawing the view a second time for the take, on
-    // the processor, cost tens of milliseconds of the main thread and lost the camera's pictures. Where the window
+    // Only the score lines show: the controls above and below them are cut away. The window draws a small picture of
+    // the view along with the view, at the take's size, which is read back once for each camera picture; drawing the
+    // view a second time for the take, on the processor, cost tens of milliseconds of the main thread and lost the
+    // camera's pictures. Where the window
     // draws nothing, the view is drawn alone every third camera picture, ten times a second, enough for its cursor.
     private SKImage? ScorePicture(int width, int height)
     {
@@ -747,7 +769,7 @@ public sealed class WebCameraManager : LazySingleton<WebCameraManager>, IDisposa
         ShowComposed();
         takeComposition?.Dispose();
         takeComposition = null;
-        takePixels = null;
+        (takePixels, shownPixels) = (null, null);
         Interlocked.Exchange(ref firstComposed, null)?.Dispose();
         Interlocked.Exchange(ref shownBefore, null)?.Dispose();
     }

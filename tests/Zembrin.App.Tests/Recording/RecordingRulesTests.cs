@@ -57,6 +57,19 @@ public class RecordingRulesTests
     }
 
     [Theory]
+    [InlineData(1280, 720, 640, 360)]
+    [InlineData(1920, 1072, 640, 357)]
+    [InlineData(720, 1280, 360, 640)]
+    [InlineData(640, 480, 640, 480)]
+    [InlineData(16, 16, 16, 16)]
+    public void The_live_preview_shows_the_take_at_most_640_pixels_a_side_in_its_proportions(
+        int width,
+        int height,
+        int shownWidth,
+        int shownHeight
+    ) => Assert.Equal((shownWidth, shownHeight), VideoComposition.ShownSize(width, height));
+
+    [Theory]
     [InlineData(0.0125, 12)]
     [InlineData(0.0135, 14)]
     [InlineData(-1, -500)]
