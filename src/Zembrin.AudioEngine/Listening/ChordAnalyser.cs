@@ -21,6 +21,10 @@ internal sealed class ChordAnalyser
     private const double OctaveRatio = 1.0;
     private const double BassOctaveRatio = 1.8;
 
+    // How much stronger than an expected note's fundamental that of a key a semitone away must be to have been struck
+    // in its place.
+    private const double ShadowRatio = 8;
+
     // A peak within this many lobes of one this many times stronger is that one's sidelobe.
     private const double SidelobeWidths = 3.5;
     private const double SidelobeRatio = 12;
@@ -78,6 +82,8 @@ internal sealed class ChordAnalyser
                 if (settings.HarmonicErrorsReductionMode == 1 && IsOvertoneOfLower(note, strength))
                     continue;
                 if (IsOnlyOctaveOf(note, expected))
+                    continue;
+                if (IsInTheShadowOfSemitone(note, expected))
                     continue;
                 if (count < heard.Length && heard[..count].IndexOf(note) < 0)
                 {
@@ -214,8 +220,9 @@ internal sealed class ChordAnalyser
         var f0 = Fundamental(note);
         var main = MainHarmonics(note);
         var allowedMissing = settings.RelaxMissingHarmonicsMode == 1 && main.Length > 1 ? 1 : 0;
-        // The fundamental of a treble note carries it: without that one, the note is not there.
-        var needsFundamental = main[0] == 1 && main.Length <= 2;
+        // From the tenor up the fundamental carries a piano note: without it, the upper partials found are those of other
+        // notes, as a G4's second and third are a C4's third and a G#2's eleventh.
+        var needsFundamental = main[0] == 1 && note >= 48;
         var (total, missing) = (0.0, 0);
         foreach (var harmonic in main)
         {
@@ -252,6 +259,21 @@ internal sealed class ChordAnalyser
             if (odd < settings.MainHarmonicsStrengthThreshold)
                 return true;
         }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether a key a semitone away that nobody expects was struck instead: its fundamental is far stronger than what
+    /// stands where this note's would be, which is then only the spread of that one's attack.
+    /// </summary>
+    private bool IsInTheShadowOfSemitone(int note, ReadOnlySpan<int> expected)
+    {
+        if (MainHarmonics(note)[0] != 1)
+            return false;
+        var own = PeakNear(Fundamental(note), 1);
+        foreach (var beside in (ReadOnlySpan<int>)[note - 1, note + 1])
+            if (expected.IndexOf(beside) < 0 && PeakNear(Fundamental(beside), 1) >= ShadowRatio * own)
+                return true;
         return false;
     }
 

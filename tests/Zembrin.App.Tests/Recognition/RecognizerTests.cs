@@ -219,9 +219,11 @@ public class RecognizerTests
         });
 
     [Theory]
-    [InlineData(DifficultyLevel.Beginner)]
-    [InlineData(DifficultyLevel.Intermediate)]
-    public void In_wait_mode_rendered_chords_a_semitone_off_noise_and_silence_pass_nothing(
+    [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner)]
+    [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate)]
+    [InlineData(NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate)]
+    public void Rendered_chords_a_semitone_off_noise_and_silence_pass_nothing(
+        NoteRecognitionMode mode,
         DifficultyLevel difficulty
     ) =>
         TestApp.Run(async host =>
@@ -238,12 +240,7 @@ public class RecognizerTests
             );
             var accepted = await Accepted(
                 host,
-                PianoNoteRecognizerFactory.Get(
-                    InstrumentID.Piano,
-                    NoteRecognitionMode.WaitMode,
-                    difficulty,
-                    noChordsMode: false
-                ),
+                PianoNoteRecognizerFactory.Get(InstrumentID.Piano, mode, difficulty, noChordsMode: false),
                 Sequence(fixture.Chords()),
                 sound,
                 new RecordingLogger()
