@@ -342,7 +342,10 @@ public class DrawingTests
             static byte[] Pixels(uint rgba) =>
                 [
                     .. Enumerable
-                        .Repeat(BitConverter.GetBytes(System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(rgba)), 4)
+                        .Repeat(
+                            BitConverter.GetBytes(System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(rgba)),
+                            4
+                        )
                         .SelectMany(bytes => bytes),
                 ];
         });
