@@ -206,6 +206,20 @@ public class AccompanimentTests : AudioTest
             AssertTimes([2000, 1000], [heard.Slice(0, 0.1).Pitch, heard.Slice(0.25, 0.35).Pitch], tolerance: 10);
     }
 
+    [Fact]
+    public void After_a_count_in_a_slowed_note_comes_in_on_the_beat()
+    {
+        var (tick, tock) = Rig.Clicks();
+        Load(Sound.Notes(4, 1, hertz: 300));
+        NativeAudioSetRate(0.5f);
+        // A measure of two beats, silent, before a note that begins just where the music does.
+        NativeAudioSetCountInParameters(120, 2, 0.5f, 1, 1, 0, 1, 0, tick, tock);
+        NativeAudioSetTime(2);
+        NativeAudioUpdateState(1, 0);
+        NativeAudioPlay();
+        Assert.Equal(1, Rig.Listen(1.5).Onsets().Single(), 0.003);
+    }
+
     [Theory]
     [InlineData(0.2)]
     [InlineData(-0.05)]

@@ -14,6 +14,9 @@ internal sealed class PlaybackRun : IPump, IDisposable
     // keeps this much stretched sound in hand. A volume change reaches a stretched run up to this much later.
     private const int StretchedAheadFrames = 4096;
 
+    // Over the two or three milliseconds that it takes not to click.
+    private const int LeadInFadeFrames = 64;
+
     private readonly Lock gate = new();
     private readonly TrackFeed? feed;
     private readonly TrackMix? mix;
@@ -46,9 +49,10 @@ internal sealed class PlaybackRun : IPump, IDisposable
         ready = tracks is not { Frames: > 0 };
         if (ready)
             return;
-        feed = new(tracks!, plan, elapsed);
+        var isStretched = plan.Rate != 1 || pitchRatio != 1;
+        feed = new(tracks!, plan, elapsed, leadsIn: isStretched);
         mix = new(feed, volumes);
-        if (plan.Rate != 1 || pitchRatio != 1)
+        if (isStretched)
         {
             stretcher = new(mix, plan.Rate, pitchRatio);
             stretched = new(StretchedAheadFrames, TrackMix.MaxFrames);
@@ -86,6 +90,8 @@ internal sealed class PlaybackRun : IPump, IDisposable
             return false;
         }
         stalled = false;
+        if (stretched != null)
+            SilenceLeadIn(Plan.PassAt(Format.ToSeconds(rendered)), output);
         TriggerClicks(Plan.PassAt(Format.ToSeconds(rendered)), block.Frames);
         clicks.Mix(output, clickVolume);
         Volatile.Write(ref origin, block.Start - rendered);
@@ -122,6 +128,27 @@ internal sealed class PlaybackRun : IPump, IDisposable
             disposed = true;
             stretcher?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Silences the recording that was stretched during a count-in, only so that the music's first note is stretched
+    /// as any other, and fades the music in where it begins.
+    /// </summary>
+    private void SilenceLeadIn(Pass pass, Span<float> output)
+    {
+        var frames = output.Length / Format.Channels;
+        var (begin, music) = (Format.ToFrames(pass.Begin), Format.ToFrames(pass.MusicBegin));
+        for (var i = (int)Math.Clamp(begin - rendered, 0, frames); pass.CountIn > 0 && i < frames; i++)
+        {
+            var sinceMusic = rendered + i - music;
+            if (sinceMusic >= LeadInFadeFrames)
+                break;
+            var gain = sinceMusic < 0 ? 0 : (float)sinceMusic / LeadInFadeFrames;
+            output[2 * i] *= gain;
+            output[2 * i + 1] *= gain;
+        }
+        if (pass.End < Format.ToSeconds(rendered + frames))
+            SilenceLeadIn(Plan.PassNumber(pass.Index + 1), output);
     }
 
     private void TriggerClicks(Pass pass, int frames)

@@ -20,13 +20,18 @@ internal sealed class TrackFeed : IPump, IDisposable
     private readonly SampleRing[] rings;
     private readonly float[] chunk = new float[ChunkFrames * Format.Channels];
     private readonly long firstFrame;
+    private readonly bool leadsIn;
     private Pass pass;
     private long next;
 
     /// <param name="elapsed">Where in the plan to begin.</param>
-    public TrackFeed(TrackSet tracks, PlaybackPlan plan, double elapsed = 0)
+    /// <param name="leadsIn">
+    /// Whether a count-in is filled with the recording before the music's start instead of silence, for whoever
+    /// silences it again: a stretcher that is given silence and then a note smears the note ahead of its start.
+    /// </param>
+    public TrackFeed(TrackSet tracks, PlaybackPlan plan, double elapsed = 0, bool leadsIn = false)
     {
-        (this.tracks, this.plan) = (tracks, plan);
+        (this.tracks, this.plan, this.leadsIn) = (tracks, plan, leadsIn);
         rings = [.. Enumerable.Range(0, tracks.Count).Select(_ => new SampleRing(AheadFrames * Format.Channels))];
         pass = plan.PassAt(elapsed);
         next = firstFrame = ToRecorded(elapsed);
@@ -58,6 +63,8 @@ internal sealed class TrackFeed : IPump, IDisposable
             {
                 if (isMusic)
                     ReadMusic(track, musicBegin, samples);
+                else if (leadsIn)
+                    tracks.Read(track, ToRecorded(pass.From) + next - musicBegin, samples);
                 rings[track].TryWrite(samples);
             }
             next += frames;
@@ -72,7 +79,8 @@ internal sealed class TrackFeed : IPump, IDisposable
         var fileFrame = ToRecorded(pass.From) + next - musicBegin;
         tracks.Read(track, fileFrame, samples);
         var sinceCut = next - Math.Max(musicBegin, firstFrame);
-        var startsWithFile = sinceCut >= fileFrame;
+        // What led in goes on without a cut.
+        var startsWithFile = sinceCut >= fileFrame || (leadsIn && pass.CountIn > 0 && firstFrame < musicBegin);
         float fadedIn = startsWithFile ? FadeInFrames : sinceCut,
             remaining = EndOf(pass) - next;
         if (fadedIn >= FadeInFrames && remaining >= ChunkFrames + FadeOutFrames)
