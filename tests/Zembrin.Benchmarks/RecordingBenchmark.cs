@@ -27,6 +27,9 @@ public sealed class RecordingBenchmark : Benchmark
 {
     private const int OdeToJoy = 10101;
 
+    // Two minutes at its written tempo: a take of a minute ends before the piece does.
+    private const int PreludeInC = 10500;
+
     public override string Name => "recording";
 
     /// <summary>The limits its issues set.</summary>
@@ -54,7 +57,7 @@ public sealed class RecordingBenchmark : Benchmark
 
         // A minute of a take as it happens in a window: the real clock, every frame drawn.
         await using var live = new AppDriver(new DriverOptions { RunsInRealTime = true });
-        await Open(live);
+        await Open(live, PreludeInC);
         var (dropped, frameP95, handOverDrops) = await live.Get(LongVideoTake);
         // Said beside the figures: pictures that the take's worker lost by lagging; the other missing ones never left
         // the main thread, which took no camera picture in time.
@@ -65,11 +68,11 @@ public sealed class RecordingBenchmark : Benchmark
         Report("record_frame_p95_ms", frameP95);
     }
 
-    private static async Task Open(AppDriver app)
+    private static async Task Open(AppDriver app, int song = OdeToJoy)
     {
         await app.Start();
         await app.SignUp();
-        await app.OpenScore(OdeToJoy);
+        await app.OpenScore(song);
         await app.Run(() => Lore.Config.Dev.AllowVideoRecordingOnDesktop = true);
     }
 
@@ -142,8 +145,6 @@ public sealed class RecordingBenchmark : Benchmark
     private static async Task<(double Dropped, double FrameP95, int HandOverDrops)> LongVideoTake()
     {
         Cameras.Source = new VirtualCamera();
-        // The piece lasts about half a minute at its tempo, and the take ends with it: at 45 % it lasts the minute.
-        ScorePlayer.Instance.ScorePartitionManager.SetTempo(0.45f);
         var frames = new List<double>();
         var written = 0;
         await VideoTake(
