@@ -24,15 +24,18 @@ internal sealed class SharedPicture
     private IntPtr context;
     private int drawnIn;
 
-    // The drawn picture in memory.
+    // The drawn picture in memory, and whether it was read since it was drawn.
     private SKImage? read;
+    private bool isRead;
 
     /// <summary>Whether the element is being drawn into its small picture, which takes none of the window's kept ones.</summary>
     public static bool IsDrawing { get; private set; }
 
     /// <summary>
     /// Draws the element's small picture, once a reader has asked for a size and unless the element shows what it
-    /// showed the last time, at the same place. The canvas is the window's, at the element's place.
+    /// showed the last time, at the same place. A picture that nobody has read yet stays until somebody does: a camera
+    /// reads one for every other frame of the window, and the picture it reads is then one drawing old at most. The
+    /// canvas is the window's, at the element's place.
     /// </summary>
     public static void Draw(SKCanvas canvas, Element element)
     {
@@ -46,9 +49,8 @@ internal sealed class SharedPicture
         var context = target.Context?.Handle ?? IntPtr.Zero;
         if (
             shared.drawn is not null
-            && shared.version == element.SubtreeVersion
-            && shared.matrix == matrix
             && shared.context == context
+            && (!shared.isRead || (shared.version == element.SubtreeVersion && shared.matrix == matrix))
         )
             return;
         shared.Release();
@@ -74,6 +76,7 @@ internal sealed class SharedPicture
         }
         if (shared.drawn is not { } drawn || shared.drawnIn < drawing)
             return null;
+        shared.isRead = true;
         return shared.read ??= drawn.ToRasterImage(ensurePixelData: true);
     }
 
@@ -135,6 +138,6 @@ internal sealed class SharedPicture
     {
         drawn?.Dispose();
         read?.Dispose();
-        (drawn, read) = (null, null);
+        (drawn, read, isRead) = (null, null, false);
     }
 }
