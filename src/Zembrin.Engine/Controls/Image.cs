@@ -37,8 +37,13 @@ public class Image : Element
         get;
         set
         {
+            // A picture of the same size, as a chart or a preview drawn again, changes nothing in the layout.
+            var isSameSize = field is not null && value is not null && field.Size == value.Size;
             field = value;
-            InvalidateLayout();
+            if (isSameSize)
+                Repaint();
+            else
+                InvalidateLayout();
         }
     }
 

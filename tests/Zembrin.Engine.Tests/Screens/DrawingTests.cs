@@ -351,6 +351,25 @@ public class DrawingTests
         });
 
     [Fact]
+    public void A_new_picture_lays_the_window_out_again_only_when_its_size_differs() =>
+        HeadlessHost.Run(host =>
+        {
+            var page = User.Show("""<Panel><Image name="shown" /></Panel>""", "");
+            var image = page.Get<Image>("shown");
+            using var first = Texture.FromPixels(2, 2, new byte[16]);
+            using var same = Texture.FromPixels(2, 2, new byte[16]);
+            using var wider = Texture.FromPixels(4, 2, new byte[32]);
+            image.Texture = first;
+            host.Screenshot().Dispose();
+            image.Texture = same;
+            Assert.False(image.Node.IsDirty);
+            image.Texture = wider;
+            Assert.True(image.Node.IsDirty);
+            host.Screenshot().Dispose();
+            Assert.Equal(2 * image.Height, image.Width, 0.01);
+        });
+
+    [Fact]
     public void An_svg_is_tinted_and_swept() =>
         HeadlessHost.Run(_ =>
         {
