@@ -221,9 +221,18 @@ public sealed class StudioSheetJourneys
     public Task Several_shared_sheets_at_once_raise_one_group_notice_for_teachers_and_students_and_none_for_others() =>
         Journey.Run(async app =>
         {
-            await app.SignUp("owner@example.test");
-            await app.OpenScoreInStudio(OdeToJoy);
-            int[] sheets = [await UploadNewSheet(app, "Bowings"), await UploadNewSheet(app, "Fingerings")];
+            // Two owners, one sheet each, both shared with the same people.
+            List<int> sheets = [];
+            foreach (
+                var (owner, name) in new[] { ("owner@example.test", "Bowings"), ("other@example.test", "Fingerings") }
+            )
+            {
+                if (sheets.Count > 0)
+                    await app.LogOut();
+                await app.SignUp(owner);
+                await app.OpenScoreInStudio(OdeToJoy);
+                sheets.Add(await UploadNewSheet(app, name));
+            }
             (string Email, UserType Type, string Sender, string? Told)[] people =
             [
                 (
