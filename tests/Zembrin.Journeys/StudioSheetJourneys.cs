@@ -143,6 +143,71 @@ public sealed class StudioSheetJourneys
             Assert.True(newer > 0);
         });
 
+    [Fact]
+    public Task A_new_sheet_is_shown_again_with_its_stamp_when_its_tools_close_though_its_date_sorts_it_before_others() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.OpenScoreInStudio(OdeToJoy);
+            // The service dates both uploads to one second, which the device's clock has not reached yet: the new
+            // sheet's own date sorts it before the first, and the service's date leaves the two tied.
+            DateNewSheetsOnService(app, (await app.Get(() => Clock.UtcNow)).AddHours(1));
+            var first = await UploadNewSheet(app, "Bowings");
+            var firstStamps = await app.Get(() => Manager.CurrentSheet!.Annotations.Count);
+
+            await StudioAnnotationJourneys.NewSheet(app, "Slurs");
+            await app.Click("tool-annotate");
+            await app.DragOnto("palette-stamp-3", "score-line-1");
+            await app.Click("menu-back-button");
+            await app.Click("menu-back-button");
+            await app.WaitUntil(() =>
+                !AnnotationSynchronizerBehaviour.Instance.NeedPreloader
+                && Lore.CurrentScoreData.Score!.AnnotationSheets.TrueForAll(sheet =>
+                    sheet.IsOfficial || sheet.ServerId > 0
+                )
+            );
+            Assert.Equal("Slurs", await app.Text("selected-annotations-text"));
+            var (second, shown) = await app.Get(() =>
+                (Manager.CurrentSheet!.ServerId, Manager.CurrentAnnotations.Count)
+            );
+            Assert.NotEqual(first, second);
+            Assert.Equal(1, shown);
+            // Each went up with its own stamps.
+            var stored = await app.Get(async () =>
+                (
+                    (await AnnotationService.GetAnnotationSheetAsync(first))!.Annotations.Count,
+                    (await AnnotationService.GetAnnotationSheetAsync(second))!.Annotations.Count
+                )
+            );
+            Assert.Equal((firstStamps, 1), stored);
+
+            // One made while the service is away is dated by the device, so it too sorts before the others.
+            await app.StopService();
+            await app.WaitUntil(() => !Lore.NetworkManager.IsInternetAvailable);
+            await StudioAnnotationJourneys.NewSheet(app, "On the train");
+            await app.Click("tool-annotate");
+            await app.DragOnto("palette-stamp-2", "score-line-2");
+            await app.Click("menu-back-button");
+            await app.Click("menu-back-button");
+            Assert.Equal("On the train", await app.Text("selected-annotations-text"));
+            Assert.Equal(
+                (0, 1),
+                await app.Get(() => (Manager.CurrentSheet!.ServerId, Manager.CurrentAnnotations.Count))
+            );
+        });
+
+    /// <summary>Makes the service give every sheet it stores from now on the one date, UTC.</summary>
+    private static void DateNewSheetsOnService(AppDriver app, DateTime utc)
+    {
+        using var database = new SqliteConnection($"Data Source={Path.Combine(app.Home, "service", "service.db")}");
+        database.Open();
+        using var command = database.CreateCommand();
+        var date = utc.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        command.CommandText =
+            $"CREATE TRIGGER one_date AFTER INSERT ON sheets BEGIN UPDATE sheets SET updated = '{date}' WHERE id = NEW.id; END";
+        command.ExecuteNonQuery();
+    }
+
     /// <summary>Gives a sheet to the account with the address, as a share from another device would.</summary>
     private static void ShareOnService(AppDriver app, int sheet, string recipient, string sender)
     {

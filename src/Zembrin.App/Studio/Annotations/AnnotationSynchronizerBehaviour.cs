@@ -42,15 +42,19 @@ public sealed partial class AnnotationSynchronizerBehaviour
             Start(token => ScoreOpenSynchRoutine(scoreId, token));
     }
 
+    /// <summary>
+    /// The tools closed on the sheet: it goes up, or waits for the next opening, and is shown again afterwards. A new
+    /// sheet has no server id to be found by, so it is found as itself.
+    /// </summary>
     public void ClosePanelSynch(int scoreId, AnnotationSheet sheet)
     {
         if (IsOnline)
         {
-            Start(token => UploadSheetChangesRoutine(scoreId, sheet, token));
+            Start(token => UploadSheetChangesRoutine(scoreId, sheet, token, reopen: true));
             return;
         }
         var toOpen = TakeEditedSheetId();
-        SaveOfflineModifiedSheet(sheet, toOpen);
+        SaveOfflineModifiedSheet(sheet, toOpen, reopen: true);
     }
 
     public void DeleteSheetSynch(int sheetId, bool isShared)
@@ -73,7 +77,8 @@ public sealed partial class AnnotationSynchronizerBehaviour
     }
 
     /// <summary>Keeps a sheet whose upload could not happen, marked so that the next opening uploads it.</summary>
-    public void SaveOfflineModifiedSheet(AnnotationSheet sheet, int serverIdToOpen)
+    /// <param name="reopen">Show this sheet afterwards when no sheet has the id to open.</param>
+    public void SaveOfflineModifiedSheet(AnnotationSheet sheet, int serverIdToOpen, bool reopen = false)
     {
         sheet.LastEditDate = DateUtils.GetUTCNowDateTimeString();
         if (sheet.ServerId > 0 && User?.GetScoreSettings(sheet.ServerId) is { } setting)
@@ -83,11 +88,18 @@ public sealed partial class AnnotationSynchronizerBehaviour
         }
         if (OpenScore is { } score)
             Lore.SongManager.SongStorage.SaveAnnotationsSheetsToLocalStorage(score.Id);
-        UpdateAnnotationSheetPopupAndSelectLast(serverIdToOpen);
+        UpdateAnnotationSheetPopupAndSelectLast(serverIdToOpen, reopen ? sheet : null);
     }
 
-    /// <summary>Rebuilds the sheet list and shows the sheet with that id, else the last own one, else none.</summary>
-    public void UpdateAnnotationSheetPopupAndSelectLast(int serverIdToOpen)
+    /// <summary>
+    /// Rebuilds the sheet list and shows the sheet with that id, else the given sheet, else the last own one, else none.
+    /// </summary>
+    /// <remarks>
+    /// The last own sheet is the last by date, and dates are a poor guide to which sheet was just made: a new sheet is
+    /// dated by the device's clock until the service dates it, and the service dates to the second, so two sheets
+    /// uploaded within one second keep whatever order they had. A sheet that must come back is therefore named.
+    /// </remarks>
+    public void UpdateAnnotationSheetPopupAndSelectLast(int serverIdToOpen, AnnotationSheet? sheetToOpen = null)
     {
         if (AnnotationsManager is not { } manager || manager.IsDestroyed)
             return;
@@ -102,6 +114,11 @@ public sealed partial class AnnotationSynchronizerBehaviour
         var index = serverIdToOpen != 0 ? sheets.FindIndex(sheet => sheet.ServerId == serverIdToOpen) : -1;
         if (index >= 0)
             ZemDebug.Log($"Setting asServerIdToOpen = {serverIdToOpen.ToString(CultureInfo.InvariantCulture)}");
+        else if (
+            sheetToOpen is not null
+            && sheets.FindIndex(sheet => ReferenceEquals(sheet, sheetToOpen)) is >= 0 and var at
+        )
+            index = at;
         else
             index = StudioSheetRules.LastOwnSheet(sheets);
         manager.SetAnnotationSheet(
@@ -142,8 +159,14 @@ public sealed partial class AnnotationSynchronizerBehaviour
         task.Forget(nameof(AnnotationSynchronizerBehaviour));
     }
 
+    /// <param name="reopen">The sheet was shown as its upload began, and is shown again at the end.</param>
     /// <returns>Whether the service now holds the sheet.</returns>
-    private async Task<bool> UploadSheetChangesRoutine(int scoreId, AnnotationSheet sheet, CancellationToken token)
+    private async Task<bool> UploadSheetChangesRoutine(
+        int scoreId,
+        AnnotationSheet sheet,
+        CancellationToken token,
+        bool reopen = false
+    )
     {
         var toOpen = TakeEditedSheetId();
         NeedPreloader = true;
@@ -155,7 +178,7 @@ public sealed partial class AnnotationSynchronizerBehaviour
             if (LegacySheetRequests.ReadReceipt(request) is not var (id, name, date))
             {
                 ZemDebug.LogWarning($"AnnotationSynchronizerBehaviour: upload failed: {request.ResponseForLogging}");
-                SaveOfflineModifiedSheet(sheet, toOpen);
+                SaveOfflineModifiedSheet(sheet, toOpen, reopen);
                 return false;
             }
             AnnotationEventManager.TrackAnnotationUpload(request, sheet);
@@ -175,7 +198,7 @@ public sealed partial class AnnotationSynchronizerBehaviour
             Lore.UserManager.RequestSaveCurrentProfile();
             Lore.SongManager.SongStorage.SaveAnnotationsSheetsToLocalStorage(scoreId);
             await Wait.Frames(1, token);
-            UpdateAnnotationSheetPopupAndSelectLast(toOpen);
+            UpdateAnnotationSheetPopupAndSelectLast(toOpen, reopen ? stored : null);
             await Wait.Frames(3, token);
             return true;
         }
