@@ -193,12 +193,20 @@ public sealed partial class AnnotationSheetsManager
     {
         if (sheet is null)
             return false;
+        // A stored sheet is queued while it is on its way. Were the app to end before the service's answer, the next
+        // synchronisation sends it again, where it would otherwise take the service's older copy for the newer one
+        // and replace the device's changes with it. An answer, good or bad, takes it off again: a failure queues it
+        // in the usual way below.
+        var sentId = sheet.ServerId;
+        var isQueuedWhileSent = OfflineSheetQueues.QueueModification(sentId);
         var result = await AnnotationService.UploadAndSaveSheetChangesAsync(
             scoreId,
             sheet,
             _sessionContext.UserSettings,
             token
         );
+        if (isQueuedWhileSent)
+            OfflineSheetQueues.SettleModifications([sentId]);
         if (!result.Success || result.UpdatedSheet is null)
         {
             ZemDebug.LogError($"Failed to upload sheet {sheet.Name.Get()}: {result.SystemErrorMessage}.");

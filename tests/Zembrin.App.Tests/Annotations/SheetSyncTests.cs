@@ -81,6 +81,43 @@ public sealed class SheetSyncTests
             }
         );
 
+    [Fact]
+    public void A_sheet_whose_upload_never_ended_is_sent_again_rather_than_replaced_by_the_older_copy() =>
+        OpenScore(
+            async (session, _) =>
+            {
+                var (manager, score) = (session.Manager, session.Score);
+                var stored = Sheet("Lesson", stamps: 1);
+                var id = await FromAnotherDevice(score, stored);
+                var mine = Sheet("Lesson", serverId: id, stamps: 1, date: stored.LastEditDate!);
+                score.AnnotationSheets.Add(mine);
+                await manager.RunScoreLoadingSequence(default);
+                session.Select("Lesson");
+
+                // A second stamp is saved on the device, and the app ends while the sheet is on its way.
+                mine.Annotations.Add(new Annotation(2, new Vector2(300, 200), lineId: 0));
+                session.Unanswered = "iSetAnnotationSheet";
+                using var ended = new CancellationTokenSource();
+                var upload = manager.SaveAndUploadCurrentAnnotationSheetAsync(ended.Token);
+                await session.Reached.Task;
+                Assert.True(OfflineSheetQueues.IsModificationQueued(id));
+                ended.Cancel();
+                await Assert.ThrowsAnyAsync<OperationCanceledException>(() => upload);
+                session.Unanswered = null;
+
+                await manager.RunScoreLoadingSequence(default);
+                Assert.Equal(2, score.AnnotationSheets.Single(sheet => sheet.ServerId == id).Annotations.Count);
+                Assert.Equal(2, (await AnnotationService.GetAnnotationSheetAsync(id))!.Annotations.Count);
+                Assert.False(OfflineSheetQueues.IsModificationQueued(id));
+
+                // An upload that is answered leaves nothing queued.
+                mine = score.AnnotationSheets.Single(sheet => sheet.ServerId == id);
+                mine.Annotations.Add(new Annotation(3, new Vector2(400, 200), lineId: 0));
+                await manager.SaveAndUploadCurrentAnnotationSheetAsync(default);
+                Assert.Equal("", Preferences.GetString(OfflineSheetQueues.ModifiedKey));
+            }
+        );
+
     [Theory]
     [InlineData(
         "listing",
@@ -285,6 +322,12 @@ public sealed class SheetSyncTests
         /// <summary>An action that the service refuses.</summary>
         public string? Refuse { get; set; }
 
+        /// <summary>An action that gets no answer, as if the app had ended while it waited.</summary>
+        public string? Unanswered { get; set; }
+
+        /// <summary>Set once the unanswered action has arrived.</summary>
+        public TaskCompletionSource Reached { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
         public void Select(string name) =>
             Manager.SelectAnnotationSheet(Score.AnnotationSheets.FindIndex(sheet => sheet.Name.Get() == name));
 
@@ -294,6 +337,11 @@ public sealed class SheetSyncTests
                 Uploads++;
             if (call.Action == Refuse)
                 return """{"status":0,"error":"Refused"}""";
+            if (call.Action == Unanswered)
+            {
+                Reached.TrySetResult();
+                return FakeService.Silence;
+            }
             if (Answers.TryGetValue(call.Action, out var answer))
                 return answer;
             var fields = call.Form.AllKeys.Select(key => KeyValuePair.Create(key!, call.Form[key] ?? ""));

@@ -4,13 +4,16 @@ namespace Zembrin.Benchmarks.Faults;
 
 /// <summary>
 /// Mistreats the real app. <c>FAULTS_SCALE=0.1</c> runs a tenth of the rounds, <c>FAULTS_ONLY</c> one of kills, practice,
-/// files and inputs, and <c>FAULTS_SEED</c> repeats a run's choices; <c>FAULTS_FILES</c> narrows the damaged files.
+/// uploads, files and inputs, and <c>FAULTS_SEED</c> repeats a run's choices; <c>FAULTS_FILES</c> narrows the damaged files.
 /// </summary>
 public sealed class FaultsBenchmark : Benchmark
 {
     private const int KillCount = 200;
     private const int PracticeKillCount = 60;
     private const int InputCount = 10_000;
+
+    // Every home stops each kind of upload once.
+    private static readonly int UploadKillCount = 7 * UploadWork.Kinds.Length;
 
     public override string Name => "faults";
 
@@ -35,6 +38,14 @@ public sealed class FaultsBenchmark : Benchmark
             );
             foreach (var (kind, count) in PracticeWork.Finished)
                 Report($"practice_{kind}_done", count);
+        }
+        if (only is null or "uploads")
+        {
+            Report("upload_kills", await Kills.RunUploads((int)Math.Ceiling(UploadKillCount * scale), seed, tally));
+            foreach (var (kind, count) in UploadWork.Killed)
+                Report($"upload_kills_{kind}", count);
+            Report("upload_kills_missed", UploadWork.Missed);
+            Report("upload_takes_sent_again", UploadWork.Resent);
         }
         if (only is null or "files")
             Report("damaged_files", await DamagedFiles.Run(scale, seed, tally));

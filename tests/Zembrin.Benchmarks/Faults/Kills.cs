@@ -94,6 +94,45 @@ internal static class Kills
         return done;
     }
 
+    /// <returns>The kills that fell inside an upload.</returns>
+    public static async Task<int> RunUploads(int count, int seed, Tally tally)
+    {
+        var done = 0;
+        // Each home goes through every kind of stop, starting at a kind of its own.
+        var perHome = UploadWork.Kinds.Length;
+        await Parallel.ForEachAsync(
+            Enumerable.Range(0, count).Chunk(perHome),
+            new ParallelOptions { MaxDegreeOfParallelism = Tally.Workers },
+            async (kills, _) =>
+            {
+                var (name, random) = ($"upload-kills-{kills[0]}", new Random(seed + kills[0]));
+                await using var work = await UploadWork.Open();
+                await tally.Round(
+                    name,
+                    new DriverOptions { ServiceUrl = work.Proxy.Url },
+                    async app =>
+                    {
+                        await work.SetUp(app);
+                        var first = random.Next(UploadWork.Kinds.Length);
+                        foreach (var kill in kills)
+                        {
+                            var kind = UploadWork.Kinds[(first + kill) % UploadWork.Kinds.Length];
+                            if (await work.KillInside(app, kind, random))
+                                Interlocked.Increment(ref done);
+                            await app.Start();
+                            await UploadWork.Settle(app);
+                            foreach (var what in await work.TakeMissing(app, kind))
+                                tally.Lost($"upload-kills-{kill}-{kind}", app, what);
+                        }
+                    }
+                );
+                foreach (var error in work.ServiceErrors.Where(line => line.Contains("fail", StringComparison.Ordinal)))
+                    Console.Error.WriteLine($"service error in {name}: {error}");
+            }
+        );
+        return done;
+    }
+
     private static Task KillAtWork(AppDriver app, SavedWork work, Random random) =>
         KillAt(app, LongestRunMilliseconds, random, next => Work(app, work, next));
 

@@ -73,7 +73,7 @@ internal sealed class PracticeWork
     }
 
     /// <summary>A stamp at a place of its own on the first line, stored, then the sheet sent to the service.</summary>
-    private async Task Annotate(AppDriver app)
+    public async Task Annotate(AppDriver app)
     {
         await OpenScore(app);
         var x = 100 + ++serial % 1300;
@@ -96,7 +96,7 @@ internal sealed class PracticeWork
     }
 
     /// <summary>A short take over the score, kept under its name once the app says it is saved.</summary>
-    private async Task RecordTake(AppDriver app)
+    public async Task RecordTake(AppDriver app)
     {
         await OpenScore(app);
         await app.Click("record-button");
