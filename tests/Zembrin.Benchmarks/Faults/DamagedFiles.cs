@@ -28,6 +28,9 @@ internal static class DamagedFiles
             .Where(file => words is null || words.Any(file.Contains))
             .SelectMany(file => new[] { (file, isCut: true), (file, isCut: false) })
             .ToArray();
+        if (Environment.GetEnvironmentVariable("FAULTS_TRACE") is not null)
+            foreach (var file in cases.Select(pair => pair.file).Distinct())
+                Console.Error.WriteLine($"stored file {file}");
         new Random(seed).Shuffle(cases);
         var chosen = cases.Take((int)Math.Ceiling(cases.Length * share)).ToList();
         foreach (var (file, isCut) in chosen)
@@ -129,8 +132,11 @@ internal static class DamagedFiles
         Directory
             .GetFiles(home, "*", SearchOption.AllDirectories)
             .Select(path => Path.GetRelativePath(home, path))
+            // The work's stand-in for a recording is no take; the takes of the practice are damaged too.
             .Where(file =>
-                Path.GetExtension(file) is not (".log" or ".jsonl" or ".m4a") && !file.Contains($"{OtherSong}")
+                Path.GetExtension(file) is not (".log" or ".jsonl")
+                && Path.GetFileName(file) != "take.m4a"
+                && !file.Contains($"{OtherSong}")
             )
             .Order(StringComparer.Ordinal)
             .DistinctBy(file =>

@@ -38,6 +38,8 @@ public sealed class FaultsBenchmark : Benchmark
             );
             foreach (var (kind, count) in PracticeWork.Finished)
                 Report($"practice_{kind}_done", count);
+            foreach (var (kind, count) in PracticeWork.Interrupted)
+                Report($"practice_kills_in_{kind}", count);
         }
         if (only is null or "uploads")
         {

@@ -80,10 +80,30 @@ internal static class Kills
                         await app.DownloadSong(PracticeWork.Song);
                         foreach (var kill in kills)
                         {
-                            await KillAt(app, LongestPracticeMilliseconds, random, next => Practise(app, work, next));
+                            // Every other kill falls inside a step of a kind in turn, at a moment within its last length.
+                            if (kill % 2 == 1)
+                            {
+                                var kind = (kill / 2) % PracticeWork.Kinds;
+                                await KillAt(
+                                    app,
+                                    PracticeWork.Lasted(kind),
+                                    random,
+                                    _ => work.Step(app, kind),
+                                    work.NoteKill
+                                );
+                            }
+                            else
+                                await KillAt(
+                                    app,
+                                    LongestPracticeMilliseconds,
+                                    random,
+                                    next => Practise(app, work, next),
+                                    work.NoteKill
+                                );
                             Interlocked.Increment(ref done);
                             await app.Start();
-                            await SavedWork.UntilLoggedIn(app);
+                            // A score asked for before the first screen has settled would be let go by it.
+                            await UploadWork.Settle(app);
                             foreach (var what in await work.TakeMissing(app))
                                 tally.Lost($"practice-kills-{kill}", app, what);
                         }
@@ -136,12 +156,19 @@ internal static class Kills
     private static Task KillAtWork(AppDriver app, SavedWork work, Random random) =>
         KillAt(app, LongestRunMilliseconds, random, next => Work(app, work, next));
 
-    private static async Task KillAt(AppDriver app, int longest, Random random, Func<Random, Task> work)
+    private static async Task KillAt(
+        AppDriver app,
+        int longest,
+        Random random,
+        Func<Random, Task> work,
+        Action? beforeKill = null
+    )
     {
         var moment = Task.Delay(random.Next(longest));
         var working = work(new Random(random.Next()));
         if (await Task.WhenAny(working, moment) == working)
             await working;
+        beforeKill?.Invoke();
         await app.Kill();
         await working.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
     }

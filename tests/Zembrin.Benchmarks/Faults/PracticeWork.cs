@@ -20,11 +20,26 @@ internal sealed class PracticeWork
     public const int Song = 10101;
     private const int Module = 101;
 
-    // How far the practice got before its kills, over all homes: steps finished, by kind.
-    private static readonly int[] finished = new int[5];
+    private static readonly string[] kinds = ["stamps", "takes", "sessions", "modules", "reminders"];
 
-    public static IEnumerable<(string Kind, int Count)> Finished =>
-        new[] { "stamps", "takes", "sessions", "modules", "reminders" }.Zip(finished);
+    // How far the practice got before its kills, over all homes: steps finished, and steps a kill fell in, by kind.
+    private static readonly int[] finished = new int[5];
+    private static readonly int[] interrupted = new int[5];
+
+    // How long each kind of step last took, in milliseconds of real time.
+    private static readonly int[] lasted = [1, 1, 1, 1, 1];
+
+    // The step under way, or -1.
+    private int running = -1;
+
+    public static int Kinds => kinds.Length;
+
+    /// <summary>How long a step of the kind last took, in milliseconds.</summary>
+    public static int Lasted(int kind) => Volatile.Read(ref lasted[kind]);
+
+    public static IEnumerable<(string Kind, int Count)> Finished => kinds.Zip(finished);
+
+    public static IEnumerable<(string Kind, int Count)> Interrupted => kinds.Zip(interrupted);
 
     private readonly List<float> stamps = [];
     private readonly List<string> takes = [];
@@ -32,19 +47,48 @@ internal sealed class PracticeWork
     private int serial;
 
     public Task Next(AppDriver app, Random random) =>
-        random.Next(6) switch
+        Step(
+            app,
+            random.Next(6) switch
+            {
+                0 or 1 => 0,
+                var other => other - 1,
+            }
+        );
+
+    /// <summary>One step of the kind.</summary>
+    public Task Step(AppDriver app, int kind) =>
+        kind switch
         {
-            0 or 1 => Count(0, Annotate(app)),
-            2 => Count(1, RecordTake(app)),
-            3 => Count(2, Listen(app)),
-            4 => Count(3, DownloadModule(app)),
-            _ => Count(4, ScheduleReminder(app)),
+            0 => Count(0, () => Annotate(app)),
+            1 => Count(1, () => RecordTake(app)),
+            2 => Count(2, () => Listen(app)),
+            3 => Count(3, () => DownloadModule(app)),
+            _ => Count(4, () => ScheduleReminder(app)),
         };
 
-    private static async Task Count(int kind, Task step)
+    /// <summary>Counts the step that is under way, as the app is about to be killed.</summary>
+    public void NoteKill()
     {
-        await step;
-        Interlocked.Increment(ref finished[kind]);
+        if (Volatile.Read(ref running) is >= 0 and var kind)
+            Interlocked.Increment(ref interrupted[kind]);
+    }
+
+    private async Task Count(int kind, Func<Task> step)
+    {
+        Volatile.Write(ref running, kind);
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            await step();
+            Interlocked.Increment(ref finished[kind]);
+            var took = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            Volatile.Write(ref lasted[kind], Math.Max(1, (int)took));
+        }
+        finally
+        {
+            Volatile.Write(ref running, -1);
+        }
     }
 
     /// <summary>Each kind of practice once, so that all of their files are there.</summary>
@@ -118,7 +162,8 @@ internal sealed class PracticeWork
     }
 
     /// <summary>Wait mode on the score with noise at the microphone: a session that writes its logs.</summary>
-    private static async Task Listen(AppDriver app)
+    /// <param name="seconds">How long the microphone is listened to.</param>
+    public static async Task Listen(AppDriver app, double seconds = 1.5)
     {
         await OpenScore(app);
         await app.Click("play-mode-button");
@@ -128,8 +173,8 @@ internal sealed class PracticeWork
         await app.WaitUntil(() => !PopupManager.Instance.IsAnyPopupWithBlurOpen);
         await app.Press(Key.Space);
         await app.WaitUntil(() => ScorePlayer.Instance.FeedbackManager!.RecognitionManager.IsNoteAnalysisRunning);
-        await app.Feed(new Sound(Voices.Noise(1.5, -45)));
-        await app.Pass(1.5);
+        await app.Feed(new Sound(Voices.Noise(seconds, -45)));
+        await app.Pass(seconds);
         await app.Press(Key.Space);
         await app.WaitUntil(() => !ScorePlayer.Instance.FeedbackManager!.RecognitionManager.IsNoteAnalysisRunning);
     }

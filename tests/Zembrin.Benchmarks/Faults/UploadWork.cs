@@ -33,10 +33,16 @@ internal sealed class UploadWork : IAsyncDisposable
         "take_parts_joined",
         "sheet_sent",
         "sheet_answered",
+        "logs_sent",
+        "logs_answered",
     ];
 
     private const int Song = PracticeWork.Song;
     private const string Bucket = "zembrin-recordings";
+    private const string LogsBucket = "zembrin-note-recognition";
+
+    // Longer than the shortest session whose logs are sent.
+    private const double ListeningSeconds = 11;
     private const int FirstCopyId = 900;
 
     // Above the size from which the storage client sends a file in parts.
@@ -183,11 +189,21 @@ internal sealed class UploadWork : IAsyncDisposable
                 null,
                 () => Share(app, sent!.Id)
             ),
+            "logs_sent" or "logs_answered" => new Stop(
+                (method, target) => method == "PUT" && target.StartsWith($"/{LogsBucket}/", StringComparison.Ordinal),
+                null,
+                () => PracticeWork.Listen(app, ListeningSeconds),
+                IsSentAfter: true
+            ),
             _ => new Stop((method, _) => method == "POST", "action=iSetAnnotationSheet", () => practice.Annotate(app)),
         };
         var held = Proxy.Arm(stop.Matches, stop.Mark, share);
         var work = stop.Work();
-        var first = await Task.WhenAny(held, work, Task.Delay(TimeSpan.FromSeconds(90)));
+        var limit = Task.Delay(TimeSpan.FromSeconds(90));
+        var first = await Task.WhenAny(held, work, limit);
+        // The logs of a session go once it has ended.
+        if (first == work && stop.IsSentAfter && work.IsCompletedSuccessfully)
+            first = await Task.WhenAny(held, limit);
         await app.Kill();
         Proxy.Disarm();
         await work.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
@@ -226,6 +242,8 @@ internal sealed class UploadWork : IAsyncDisposable
         }
         missing.AddRange(await SentButNotWhole(app));
         missing.AddRange(StoredButNoTake());
+        if (kind.StartsWith("logs", StringComparison.Ordinal))
+            missing.AddRange(await LogsMissing(app));
 
         if (sent is { Id: var id })
         {
@@ -233,7 +251,7 @@ internal sealed class UploadWork : IAsyncDisposable
             {
                 await Share(app, id);
                 var address = (await Addresses(app)).GetValueOrDefault(id, "");
-                if (KeyOf(address) is not { } key || StoredSha256(key) != takes[id].Sha256)
+                if (KeyOf(address) is not { } key || StoredSha256(Bucket, key) != takes[id].Sha256)
                     missing.Add($"take {id} was sent again but the service holds no whole copy of it");
                 else if (SharesOf(key) == 0)
                     missing.Add($"take {id} was sent again but is not shared with the teacher");
@@ -257,6 +275,78 @@ internal sealed class UploadWork : IAsyncDisposable
         return missing;
     }
 
+    /// <summary>
+    /// The logs of every session long enough to send are on disk until they are sent, go again after the start, and
+    /// what the service holds of them is whole.
+    /// </summary>
+    private async Task<List<string>> LogsMissing(AppDriver app)
+    {
+        var missing = new List<string>();
+        var sessions = await Sessions(app);
+        foreach (var session in sessions.Where(session => !session.IsUploaded && !File.Exists(session.Zip)))
+            missing.Add($"the logs of session {session.Folder} went before they were sent");
+        try
+        {
+            await app.WaitUntil(() =>
+                Lore.CloudStorageManager.NoteRecognitionLogsUploader.Sessions.MetadataFile!.Sessions.All(entry =>
+                    entry.IsUploaded
+                    || !entry.IsComplete
+                    || entry.SessionDuration
+                        < App.Recognition.Logging.NoteRecognitionLogsUploader.MinimumSessionDurationToUpload
+                )
+            );
+        }
+        catch (DriverException)
+        {
+            missing.Add("the logs of a session were not sent again after the start");
+        }
+        foreach (var session in await Sessions(app))
+            if (
+                session.IsUploaded
+                && File.Exists(session.Zip)
+                && StoredSha256(LogsBucket, session.Key) != Sha256(session.Zip)
+            )
+                missing.Add($"the logs of session {session.Folder} show as sent, but the service holds no whole copy");
+        var zips = Directory
+            .GetFiles(Path.Combine(app.DataFolder, "NoteRecognitionLogs"), "*.zip", SearchOption.AllDirectories)
+            .Select(Sha256)
+            .ToHashSet();
+        missing.AddRange(
+            StoredObjects(LogsBucket)
+                .Where(row => !zips.Contains(row.Sha256) || StoredSha256(LogsBucket, row.Key) != row.Sha256)
+                .Select(row => $"the service holds {row.Key}, which is no whole log archive")
+        );
+        return missing;
+    }
+
+    /// <summary>The sessions long enough for their logs to be sent.</summary>
+    private static async Task<LogSession[]> Sessions(AppDriver app) =>
+        [
+            .. (
+                await app.Get(async () =>
+                {
+                    var sessions = Lore.CloudStorageManager.NoteRecognitionLogsUploader.Sessions;
+                    await sessions.Initialize(default);
+                    return sessions
+                        .MetadataFile!.Sessions.Where(entry =>
+                            entry.IsComplete
+                            && entry.SessionDuration
+                                >= App.Recognition.Logging.NoteRecognitionLogsUploader.MinimumSessionDurationToUpload
+                        )
+                        .Select(entry =>
+                            new[]
+                            {
+                                entry.FolderName,
+                                entry.IsUploaded ? "sent" : "",
+                                App.Recognition.Logging.SessionMetadata.PathInLoggingDir(entry.ZipPath) ?? "",
+                                App.Recognition.Logging.NoteRecognitionLogsUploader.CreateStorageKey(entry),
+                            }
+                        )
+                        .ToArray();
+                })
+            ).Select(row => new LogSession(row[0], row[1] == "sent", row[2], row[3])),
+        ];
+
     private static Func<string, string, bool> IsRecording(Func<string, bool> target, string method) =>
         (asked, path) => asked == method && path.StartsWith($"/{Bucket}/", StringComparison.Ordinal) && target(path);
 
@@ -278,7 +368,7 @@ internal sealed class UploadWork : IAsyncDisposable
         [
             .. (await Addresses(app))
                 .Where(pair => pair.Value.Length > 0 && takes.ContainsKey(pair.Key))
-                .Where(pair => KeyOf(pair.Value) is not { } key || StoredSha256(key) != takes[pair.Key].Sha256)
+                .Where(pair => KeyOf(pair.Value) is not { } key || StoredSha256(Bucket, key) != takes[pair.Key].Sha256)
                 .Select(pair => $"take {pair.Key} shows as sent, but the service holds no whole copy of it"),
         ];
 
@@ -286,29 +376,32 @@ internal sealed class UploadWork : IAsyncDisposable
     private List<string> StoredButNoTake()
     {
         var hashes = takes.Values.Select(take => take.Sha256).ToHashSet();
-        var stored = service.Database!.Transact(() =>
-            service.Database.Query(
-                $"SELECT object_key, sha256 FROM stored_objects WHERE bucket = {Bucket} AND size IS NOT NULL",
-                row => (Key: row.GetString(0), Sha256: row.GetString(1).ToLowerInvariant())
-            )
-        );
         return
         [
-            .. stored
-                .Where(row => !hashes.Contains(row.Sha256) || StoredSha256(row.Key) != row.Sha256)
+            .. StoredObjects(Bucket)
+                .Where(row => !hashes.Contains(row.Sha256) || StoredSha256(Bucket, row.Key) != row.Sha256)
                 .Select(row => $"the service holds {row.Key}, which is no whole take"),
         ];
     }
 
+    /// <summary>What the service counts as stored whole, with the hash that it took of each as it came.</summary>
+    private List<(string Key, string Sha256)> StoredObjects(string bucket) =>
+        service.Database!.Transact(() =>
+            service.Database.Query(
+                $"SELECT object_key, sha256 FROM stored_objects WHERE bucket = {bucket} AND size IS NOT NULL",
+                row => (Key: row.GetString(0), Sha256: row.GetString(1).ToLowerInvariant())
+            )
+        );
+
     /// <summary>The hash of the object's file as the service would send it, or null when it holds none.</summary>
-    private string? StoredSha256(string key)
+    private string? StoredSha256(string bucket, string key)
     {
         var isStored = service.Database!.Transact(() =>
             service.Database.Number(
-                $"SELECT 1 FROM stored_objects WHERE bucket = {Bucket} AND object_key = {key} AND size IS NOT NULL"
+                $"SELECT 1 FROM stored_objects WHERE bucket = {bucket} AND object_key = {key} AND size IS NOT NULL"
             )
         );
-        var path = Path.Combine(folder, "objects", Bucket, key);
+        var path = Path.Combine(folder, "objects", bucket, key);
         return isStored is null || !File.Exists(path) ? null : Sha256(path);
     }
 
@@ -348,7 +441,14 @@ internal sealed class UploadWork : IAsyncDisposable
         return Convert.ToHexStringLower(SHA256.HashData(file));
     }
 
-    private sealed record Stop(Func<string, string, bool> Matches, string? Mark, Func<Task> Work);
+    private sealed record Stop(
+        Func<string, string, bool> Matches,
+        string? Mark,
+        Func<Task> Work,
+        bool IsSentAfter = false
+    );
+
+    private sealed record LogSession(string Folder, bool IsUploaded, string Zip, string Key);
 
     private sealed record Take(int Id, string Path, string Sha256, double Seconds, bool IsLarge);
 }
