@@ -98,13 +98,17 @@ public sealed partial class AnnotationSheetsManager
                 continue;
             if (index.Remove(local.ServerId, out var entry))
             {
-                // A sheet still waiting for its upload holds the user's latest changes.
-                if (local.LastEditDate == entry.LastSyncDate || OfflineSheetQueues.IsModificationQueued(local.ServerId))
+                if (local.LastEditDate == entry.LastSyncDate || HoldsUnsentChanges(local))
                     continue;
+                var listedAgainst = local.LastEditDate;
                 if (
                     await AnnotationService.GetAnnotationSheetAsync(local.ServerId, token, InitialSyncMaxRequestTime)
                     is not { } fresh
                 )
+                    continue;
+                // The copy was asked for on the listing's word. A sheet that was edited, saved or uploaded while the
+                // copy came is newer than both, and taking the copy would drop the edit.
+                if (local.LastEditDate != listedAgainst || HoldsUnsentChanges(local))
                     continue;
                 if (IndexOf(local) is not (>= 0 and var at))
                     continue;
@@ -313,6 +317,11 @@ public sealed partial class AnnotationSheetsManager
                 await UploadOrQueueSheetAsync(scoreId, sheet, token);
         }
     }
+
+    // A sheet still waiting for its upload, offline or in the save loop, holds the user's latest changes.
+    private bool HoldsUnsentChanges(AnnotationSheet sheet) =>
+        OfflineSheetQueues.IsModificationQueued(sheet.ServerId)
+        || _saveRequestedFor.Exists(each => ReferenceEquals(each, sheet));
 
     private void UpdateSheetSyncPreferences(
         AnnotationSheet sheet,

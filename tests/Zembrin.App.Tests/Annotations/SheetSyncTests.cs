@@ -247,6 +247,44 @@ public sealed class SheetSyncTests
             }
         );
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sheet_edited_while_the_service_s_copy_of_it_comes_keeps_the_edit(bool uploadedMeanwhile) =>
+        OpenScore(
+            async (session, _) =>
+            {
+                var (manager, score) = (session.Manager, session.Score);
+                var id = await FromAnotherDevice(score, Sheet("Lesson", stamps: 1));
+                var mine = Sheet("Lesson", serverId: id, stamps: 1, date: OldDate);
+                score.AnnotationSheets.Add(mine);
+                session.Select("Lesson");
+                var copy = session.HoldNextSheet();
+
+                var sync = manager.SynchronizeAnnotations(default, isInitialSync: false);
+                await copy.Asked;
+                // The copy on its way was read before this edit, and goes out once the edit's upload has landed.
+                mine.Annotations.Add(new Annotation(9, new Vector2(400, 200), lineId: 0));
+                var upload = Task.CompletedTask;
+                if (uploadedMeanwhile)
+                {
+                    session.ReleaseOnNextUpload(copy);
+                    upload = manager.SaveAndUploadCurrentAnnotationSheetAsync(default);
+                }
+                else
+                {
+                    manager.Save();
+                    copy.Release();
+                }
+                await Task.WhenAll(sync, upload);
+
+                Assert.Same(mine, manager.CurrentAnnotationSheet);
+                Assert.Equal(2, mine.Annotations.Count);
+                if (uploadedMeanwhile)
+                    Assert.Equal(2, (await AnnotationService.GetAnnotationSheetAsync(id))!.Annotations.Count);
+            }
+        );
+
     private const double SaveSeconds = AnnotationSheetsManager.SaveFrequencyInSeconds + 1;
 
     private static List<string> Names(Score score) =>
@@ -328,8 +366,17 @@ public sealed class SheetSyncTests
         /// <summary>Set once the unanswered action has arrived.</summary>
         public TaskCompletionSource Reached { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
+        private Hold? held,
+            releaseOnUpload;
+
         public void Select(string name) =>
             Manager.SelectAnnotationSheet(Score.AnnotationSheets.FindIndex(sheet => sheet.Name.Get() == name));
+
+        /// <summary>Holds back the next sheet that the service gives, as it stood when asked, until released.</summary>
+        public Hold HoldNextSheet() => held = new();
+
+        /// <summary>Lets the next upload release the hold once the service has taken it.</summary>
+        public void ReleaseOnNextUpload(Hold hold) => releaseOnUpload = hold;
 
         public string Relay(FakeService.Call call, string service)
         {
@@ -347,7 +394,30 @@ public sealed class SheetSyncTests
             var fields = call.Form.AllKeys.Select(key => KeyValuePair.Create(key!, call.Form[key] ?? ""));
             using var form = new FormUrlEncodedContent(fields);
             using var reply = Http.PostAsync(service + call.Target, form).GetAwaiter().GetResult();
-            return reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+            var text = reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+            if (call.Action == "iSetAnnotationSheet")
+                Interlocked.Exchange(ref releaseOnUpload, null)?.Release();
+            return call.Action == "iGetAnnotationSheet" && Interlocked.Exchange(ref held, null) is { } hold
+                ? hold.Pass(text)
+                : text;
+        }
+    }
+
+    private sealed class Hold
+    {
+        private readonly TaskCompletionSource asked = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private readonly ManualResetEventSlim released = new();
+
+        /// <summary>The reply is made and waits.</summary>
+        public Task Asked => asked.Task;
+
+        public void Release() => released.Set();
+
+        public string Pass(string reply)
+        {
+            asked.TrySetResult();
+            released.Wait(TimeSpan.FromSeconds(30));
+            return reply;
         }
     }
 }
