@@ -38,8 +38,20 @@ public sealed class Fixture
         throw new ArgumentException($"No fixture is called {name}");
     }
 
-    /// <summary>The notes that start together, as chords, in order.</summary>
-    public int[][] Chords() => [.. Notes.GroupBy(n => n.Start).Select(g => g.Select(n => n.Midi).Order().ToArray())];
+    /// <summary>
+    /// The notes that start together, as chords, in order. Two hands never strike quite at once: a note that starts
+    /// within 30 ms of a chord's first belongs to it.
+    /// </summary>
+    public int[][] Chords()
+    {
+        var chords = new List<List<Note>>();
+        foreach (var note in Notes)
+            if (chords.Count > 0 && note.Start - chords[^1][0].Start < 0.03)
+                chords[^1].Add(note);
+            else
+                chords.Add([note]);
+        return [.. chords.Select(chord => chord.Select(n => n.Midi).Order().ToArray())];
+    }
 
     /// <param name="Start">Seconds.</param>
     /// <param name="Length">Seconds.</param>

@@ -17,9 +17,11 @@ internal sealed class ChordAnalyser
     private const double MaxInharmonicity = 0.0004;
     private const double LoudestBin = 0.25;
 
-    // How much louder than a lower note's own partial the partial it shares with the octave above must be.
+    // How much louder than a lower note's first partial the partial it shares with the octave above must be, and how
+    // much louder its even partials than its odd ones. A rendered bass key alone has its even ones 1.0 to 1.6 times as
+    // loud, and with its octave above 2.2 to 3.6 times.
     private const double OctaveRatio = 1.0;
-    private const double BassOctaveRatio = 1.8;
+    private const double BassOctaveRatio = 1.9;
 
     // How much stronger than an expected note's fundamental that of a key a semitone away must be to have been struck
     // in its place.
@@ -236,9 +238,10 @@ internal sealed class ChordAnalyser
     }
 
     /// <summary>
-    /// Whether a note of the chord an octave away explains all that is heard of this one. Every partial of a note lies on an even
-    /// partial of the note an octave below: the upper note is heard only where that partial is louder than the lower
-    /// note's own first (or, in the bass, third) partial, and the lower one only where an odd partial of its own sounds.
+    /// Whether a note of the chord an octave away explains all that is heard of this one. Every partial of a note lies on
+    /// an even partial of the note an octave below: the upper note is heard only where the lower one's even partials
+    /// stand out beside its odd ones (and, from C3 up, the second beside the first), and the lower one only where an odd
+    /// partial of its own sounds.
     /// </summary>
     private bool IsOnlyOctaveOf(int note, ReadOnlySpan<int> expected)
     {
@@ -246,9 +249,7 @@ internal sealed class ChordAnalyser
         if (below >= LowestNote && expected.IndexOf(below) >= 0 && Strength(below) > 0)
         {
             var fb = Fundamental(below);
-            var shared = PeakNear(2 * fb, 2);
-            var own = below < 48 ? PeakNear(3 * fb, 3) * BassOctaveRatio : PeakNear(fb, 1) * OctaveRatio;
-            if (shared < own)
+            if (!EvenPartialsStandOut(fb) || (below >= 48 && PeakNear(2 * fb, 2) < PeakNear(fb, 1) * OctaveRatio))
                 return true;
         }
         var above = note + 12;
@@ -260,6 +261,17 @@ internal sealed class ChordAnalyser
                 return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether a bass string's even partials, on which all of the octave above lies, are loud beside its odd ones. A bass
+    /// string's own fundamental and second partial vary too much from key to key to tell the octave by them alone.
+    /// </summary>
+    private bool EvenPartialsStandOut(double fb)
+    {
+        var even = PeakNear(2 * fb, 2) + PeakNear(4 * fb, 4) + PeakNear(6 * fb, 6);
+        var odd = PeakNear(3 * fb, 3) + PeakNear(5 * fb, 5) + PeakNear(7 * fb, 7);
+        return even >= BassOctaveRatio * odd;
     }
 
     /// <summary>
@@ -302,7 +314,8 @@ internal sealed class ChordAnalyser
         var first = count;
         for (var note = low; note <= high && count < heard.Length; note++)
         {
-            if (heard[..count].IndexOf(note) >= 0)
+            // An expected note has been judged already; one turned down as the octave of another stays turned down.
+            if (heard[..count].IndexOf(note) >= 0 || expected.IndexOf(note) >= 0)
                 continue;
             var strength = Strength(note, factor);
             if (strength <= 0)

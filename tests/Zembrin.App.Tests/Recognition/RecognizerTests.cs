@@ -97,6 +97,37 @@ public class RecognizerTests
         });
 
     [Fact]
+    public void A_rendered_key_alone_passes_no_octave_of_which_it_is_one_half() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var keys = Fixture.Load("piano-keys");
+            var passed = new List<string>();
+            // Every key as the upper half. As the lower half, the keys up to C3: above it, a string's second partial
+            // may outsound its first, as the rendered F3's does, and no spectrum tells it from the octave then.
+            var cases = keys.Notes.SelectMany(key =>
+                (key.Midi <= 48 ? (int[])[key.Midi - 12, key.Midi] : [key.Midi - 12]).Select(low =>
+                    (key, octave: new[] { low, low + 12 })
+                )
+            );
+            foreach (var (key, octave) in cases)
+            {
+                var recognizer = PianoNoteRecognizerFactory.Get(
+                    InstrumentID.Piano,
+                    NoteRecognitionMode.WaitMode,
+                    DifficultyLevel.Beginner,
+                    noChordsMode: false
+                );
+                var sound = keys.Sound.Slice(key.Start - 0.2, key.Start + key.Length).Samples;
+                var accepted = await Accepted(host, recognizer, Sequence(octave), sound, new RecordingLogger());
+                if (accepted.Count > 0)
+                    passed.Add($"{key.Midi} for {octave[0]}+{octave[1]}");
+            }
+            Assert.Empty(passed);
+        });
+
+    [Fact]
     public void The_piano_hears_chords_and_does_not_pass_one_with_a_wrong_note() =>
         TestApp.Run(async host =>
         {
@@ -187,6 +218,8 @@ public class RecognizerTests
     // Chords from C2 to C7, one after another.
     [InlineData("piano", NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, 1)]
     [InlineData("piano", NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 1)]
+    // Both hands, at a tempo, with the left hand's notes held under the right's and an octave between the hands.
+    [InlineData("ode-both-hands", NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 1)]
     // Each chord held long, then struck again: the held one passes one step, the struck one the next.
     [InlineData("piano-held", NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, 1)]
     [InlineData("piano-held", NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 1)]

@@ -1,5 +1,6 @@
 using Zembrin.App.Core;
 using Zembrin.App.Player.Session;
+using Zembrin.Driver.InApp;
 
 namespace Zembrin.Driver;
 
@@ -40,4 +41,27 @@ public static class PlayerCommands
         );
         await app.Pass(1);
     }
+
+    /// <summary>
+    /// Waits until wait mode has moved its cursor on to the step at that index, by whatever the app hears or is played.
+    /// The index counts the score's notes from its first, each note of a chord on its own.
+    /// </summary>
+    public static Task WaitForWaitModeStep(this AppDriver app, int step, double seconds = Patiently.Limit) =>
+        app.Run(() =>
+        {
+            var recognition = ScorePlayer.Instance.FeedbackManager!.RecognitionManager;
+            return Patiently.Until(
+                () => recognition.CurrentEventSequenceIndex >= step,
+                () =>
+                    $"Wait mode is at step {recognition.CurrentEventSequenceIndex}, not at step {step}; it waits for "
+                    + string.Join(
+                        ' ',
+                        recognition
+                            .GetExpectedNotesForIndex(recognition.CurrentEventSequenceIndex)
+                            .Select(note => note.VisualNote.KeyCode + 21)
+                    )
+                    + ".",
+                seconds
+            );
+        });
 }
