@@ -31,9 +31,10 @@ internal sealed class DeviceClock
     private static double SystemFrames => (double)Stopwatch.GetTimestamp() / Stopwatch.Frequency * Format.SampleRate;
 
     /// <summary>A real-time callback begins: everything rendered so far has been handed on.</summary>
-    public void MarkCallback()
+    /// <param name="lead">Frames past those that the device has got to, by its own reckoning of when a block begins.</param>
+    public void MarkCallback(int lead = 0)
     {
-        var measured = rendered - SystemFrames;
+        var measured = rendered + lead - SystemFrames;
         Volatile.Write(
             ref offset,
             Math.Abs(measured - offset) < ResyncFrames ? offset + (measured - offset) * Smoothing : measured

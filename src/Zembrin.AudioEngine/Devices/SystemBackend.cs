@@ -17,6 +17,7 @@ internal sealed unsafe class SystemBackend : IAudioBackend
     private static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(2);
     private static readonly float[] OutputBlock = new float[Format.MaxBlock * Format.Channels];
     private static readonly float[] InputBlock = new float[4096];
+    private static volatile OutputRequests requests = new(topsUp: false);
     private static long lastCallback;
     private static int callbacks,
         collections;
@@ -102,7 +103,15 @@ internal sealed unsafe class SystemBackend : IAudioBackend
             stuckCloser = closer;
     }
 
-    private static OutputDevice Describe(SDL_AudioDeviceID device)
+    private static OutputRequests LearnRequests()
+    {
+        var learnt = requests;
+        if (learnt.Learn())
+            Log.Info($"The output asks for {learnt.Usual} frames at a time");
+        return learnt;
+    }
+
+    private static OutputDevice Describe(SDL_AudioDeviceID device, OutputRequests? learnt = null)
     {
         SDL_AudioSpec spec;
         int bufferFrames;
@@ -111,7 +120,7 @@ internal sealed unsafe class SystemBackend : IAudioBackend
         return new(
             SDL_GetAudioDeviceName(device) ?? "Default output",
             SDL_GetCurrentAudioDriver() ?? "",
-            (double)bufferFrames / spec.freq
+            (learnt ?? new(topsUp: false)).Latency(bufferFrames, spec.freq)
         );
     }
 
@@ -150,6 +159,7 @@ internal sealed unsafe class SystemBackend : IAudioBackend
         if (!HasOutputDevice())
             return;
         var opened = Stopwatch.GetTimestamp();
+        requests = new(topsUp: SDL_GetCurrentAudioDriver() == "pulseaudio");
         var stream = Open(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, Format.Channels, &OnOutput);
         if (stream == null)
             return;
@@ -170,7 +180,7 @@ internal sealed unsafe class SystemBackend : IAudioBackend
             }
             // SDL follows the system's default device by itself; only its name has to be looked up again.
             if (round % 50 == 0)
-                output = Describe(SDL_GetAudioStreamDevice(stream));
+                output = Describe(SDL_GetAudioStreamDevice(stream), LearnRequests());
             if (round == 50 && ThreadUrgency.RealTimeRefusal is not 0 and var refusal)
                 Log.Info(
                     $"The output's thread runs as an ordinary one; the system refused real time (error {refusal})"
@@ -204,7 +214,7 @@ internal sealed unsafe class SystemBackend : IAudioBackend
         if (frames <= 0)
             return;
         CountLateCallback(frames);
-        Mixer.Clock.MarkCallback();
+        Mixer.Clock.MarkCallback(requests.Ask(frames));
         for (; frames > 0; frames -= Format.MaxBlock)
         {
             var block = OutputBlock.AsSpan(0, Math.Min(frames, Format.MaxBlock) * Format.Channels);
