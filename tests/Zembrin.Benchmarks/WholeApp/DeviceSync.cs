@@ -32,6 +32,9 @@ public sealed class DeviceSync : Benchmark
     /// <summary>Seconds of each run after its count-in.</summary>
     private const double Playing = 10;
 
+    /// <summary>Seconds before a run is stopped within which a note's attack is not judged.</summary>
+    private const double CutShort = 0.1;
+
     /// <summary>Measures before the end from which a last run at the written tempo plays the piece out.</summary>
     private const int EndingMeasures = 4;
 
@@ -232,12 +235,12 @@ public sealed class DeviceSync : Benchmark
             if (!biases.TryGetValue(run.File, out var bias))
             {
                 var scale = run.Rate;
-                var own = Attacks(Sound.Load(run.File), 0, 1)
+                var own = Attacks(Sound.Load(run.File), time => time)
                     .Select(attack => attack - Nearest(run.Notes, attack / scale) * scale);
                 biases[run.File] = bias = Median(own.Where(error => Math.Abs(error) < 0.05));
             }
             var heard = recorder.Between(run.Start - 0.5, run.End);
-            var attacks = Attacks(heard.Sound, heard.Start, heard.Scale);
+            var attacks = Attacks(heard.Sound, heard.TimeAt);
             if (attacks.Count <= run.Beats)
                 throw new InvalidOperationException(Invariant($"Song {run.Song} at {run.Rate} was not heard."));
             // The clicks are the first attacks a beat apart; the music comes in where the next beat would be.
@@ -262,7 +265,8 @@ public sealed class DeviceSync : Benchmark
 
             var errors = sync.TryGetValue(run.Rate, out var list) ? list : sync[run.Rate] = [];
             List<double> found = [];
-            foreach (var attack in music)
+            // A note that sounds as the run is stopped is cut short, and its attack is found up to 15 ms away from it.
+            foreach (var attack in music.Where(attack => attack < run.Frames[^1].Time - CutShort))
             {
                 if (DisplayAt(run.Frames, attack - bias) is not { } shown)
                     continue;
@@ -334,8 +338,11 @@ public sealed class DeviceSync : Benchmark
         return null;
     }
 
-    /// <summary>The attacks of a sound that starts at a moment, without the crackle of a glitch, whose attacks crowd.</summary>
-    private static List<double> Attacks(Sound sound, double start, double scale)
+    /// <summary>
+    /// The attacks of a sound, at the moments that <paramref name="timeAt"/> gives for its seconds, without the crackle of
+    /// a glitch, whose attacks crowd.
+    /// </summary>
+    private static List<double> Attacks(Sound sound, Func<double, double> timeAt)
     {
         var found = sound.Attacks();
         return
@@ -346,7 +353,7 @@ public sealed class DeviceSync : Benchmark
                         (i == 0 || attack - found[i - 1] > 0.02)
                         && (i + 1 == found.Length || found[i + 1] - attack > 0.02)
                 )
-                .Select(attack => start + attack * scale),
+                .Select(timeAt),
         ];
     }
 
@@ -498,9 +505,8 @@ public sealed class DeviceSync : Benchmark
         /// <summary>Reads closer together than this are parts of one burst.</summary>
         private const double BurstGap = 0.001;
 
-        /// <summary>Seconds of sound from each of which the least delayed read is taken, and how far above the line it may lie.</summary>
-        private const double FitWindow = 2,
-            FitTolerance = 0.001;
+        /// <summary>Seconds of sound from each of which the least delayed read is taken.</summary>
+        private const double FitWindow = 2;
 
         private readonly Process? process;
         private readonly Thread? reader;
@@ -508,7 +514,9 @@ public sealed class DeviceSync : Benchmark
 
         /// <summary>When each read arrived, and how many frames came before it.</summary>
         private readonly List<(double Arrived, long Before)> reads = [];
-        private (double Start, double FrameSeconds) clock = (double.PositiveInfinity, 1.0 / SampleRate);
+
+        /// <summary>When frames sounded, at least one for each window, in order; between them the clock is a straight line.</summary>
+        private List<(double Arrived, long Before)> clock = [];
 
         private SinkRecorder(float[] kept, IEnumerable<(double, long)> reads)
         {
@@ -576,62 +584,78 @@ public sealed class DeviceSync : Benchmark
         /// The sink renders ahead in bursts, each as its first frame begins to sound, and hands the whole burst to its
         /// monitor at once: so only the first read of a burst tells when its frame sounded, and the reads after it in
         /// the same burst would make the recording seem early. Nor does the sink keep the nominal rate on the system's
-        /// clock (it has been seen to run 330 ppm fast, which over two minutes is 40 ms): so the clock is the line
-        /// beneath the least delayed first reads of each few seconds.
+        /// clock: it counts each burst's length in whole microseconds, rounded down, so it runs fast by an amount that
+        /// depends on the lengths of its bursts, which change with what its streams hand it (some 500 ppm, from 460 to
+        /// 520 within one run). One straight line for a whole run is then up to half a millisecond off in places, and a
+        /// line lowered to its lowest point puts every sound heard that much early. So the clock runs through the least
+        /// delayed first read of each few seconds; the next least delayed lie within a few hundredths of a millisecond
+        /// of it.
         /// </summary>
-        private (double Start, double FrameSeconds) FitClock()
+        private List<(double Arrived, long Before)> FitClock()
         {
             var firsts = reads.Where((read, i) => i == 0 || read.Arrived - reads[i - 1].Arrived > BurstGap);
             List<(double Arrived, long Before)> points =
             [
                 .. firsts
                     .GroupBy(read => read.Before / (long)(FitWindow * SampleRate))
-                    .Select(window => window.MinBy(read => read.Arrived - (double)read.Before / SampleRate)),
+                    .Select(window => window.MinBy(read => read.Arrived - (double)read.Before / SampleRate))
+                    .OrderBy(read => read.Before),
             ];
-            if (points.Count < 2)
-                return (points.Count == 1 ? points[0].Arrived : double.PositiveInfinity, 1.0 / SampleRate);
-            var clock = Fit(points);
-            for (var round = 0; round < 3; round++)
+            if (points.Count >= 2)
             {
-                var near = points.Where(point => Residual(point, clock) < FitTolerance).ToList();
-                if (near.Count >= 2)
-                    clock = Fit(near);
+                var (first, last) = (points[0], points[^1]);
+                var frameSeconds = (last.Arrived - first.Arrived) / (last.Before - first.Before);
+                var wander = points.Max(point =>
+                    Math.Abs(point.Arrived - first.Arrived - (point.Before - first.Before) * frameSeconds)
+                );
+                Console.Error.WriteLine(
+                    Invariant(
+                        $"The sink runs {1e6 * (1 / (frameSeconds * SampleRate) - 1):0} ppm fast, and up to {1000 * wander:0.0} ms off a steady rate."
+                    )
+                );
             }
-            var lowest = points.Min(point => Residual(point, clock));
-            Console.Error.WriteLine(
-                Invariant(
-                    $"The sink runs {1e6 * (1 / (clock.FrameSeconds * SampleRate) - 1):0} ppm fast; its first reads lie up to {1000 * -lowest:0.0} ms beneath the fitted line."
-                )
-            );
-            return (clock.Start + Math.Min(0, lowest), clock.FrameSeconds);
+            return points;
         }
 
-        private static double Residual(
-            (double Arrived, long Before) point,
-            (double Start, double FrameSeconds) clock
-        ) => point.Arrived - clock.Start - point.Before * clock.FrameSeconds;
-
-        private static (double Start, double FrameSeconds) Fit(List<(double Arrived, long Before)> points)
+        /// <summary>When a frame of the recording sounded, on the system's clock.</summary>
+        private double TimeOf(double frame)
         {
-            var (x, y) = (points.Average(point => (double)point.Before), points.Average(point => point.Arrived));
-            var slope =
-                points.Sum(point => (point.Before - x) * (point.Arrived - y))
-                / points.Sum(point => (point.Before - x) * (point.Before - x));
-            return (y - slope * x, slope);
+            if (clock.Count == 0)
+                return double.PositiveInfinity;
+            if (clock.Count == 1)
+                return clock[0].Arrived + (frame - clock[0].Before) / SampleRate;
+            var next = Segment(clock.FindIndex(point => point.Before > frame));
+            var (before, after) = (clock[next - 1], clock[next]);
+            return before.Arrived
+                + (frame - before.Before) * (after.Arrived - before.Arrived) / (after.Before - before.Before);
+        }
+
+        /// <summary>The end of the stretch of the clock that holds a point, given the first point after it (-1 for none).</summary>
+        private int Segment(int after) => after < 0 ? clock.Count - 1 : Math.Max(1, after);
+
+        /// <summary>The frame of the recording that sounded at a moment of the system's clock.</summary>
+        private double FrameAt(double time)
+        {
+            if (clock.Count < 2)
+                return clock.Count == 0 ? 0 : clock[0].Before + (time - clock[0].Arrived) * SampleRate;
+            var next = Segment(clock.FindIndex(point => point.Arrived > time));
+            var (before, after) = (clock[next - 1], clock[next]);
+            return before.Before
+                + (time - before.Arrived) * (after.Before - before.Before) / (after.Arrived - before.Arrived);
         }
 
         /// <summary>
-        /// The left and right channels mixed, from one moment to another, with the moment at which it starts and the
-        /// seconds of the system's clock that each of its seconds took.
+        /// The left and right channels mixed, from one moment to another, with the moment on the system's clock at which
+        /// each of its seconds sounded.
         /// </summary>
-        public (double Start, Sound Sound, double Scale) Between(double from, double to)
+        public (Sound Sound, Func<double, double> TimeAt) Between(double from, double to)
         {
-            var first = Math.Max(0, (int)((from - clock.Start) / clock.FrameSeconds));
-            var last = Math.Min(samples.Count / 2, (int)((to - clock.Start) / clock.FrameSeconds));
-            var mixed = new float[Math.Max(0, last - first)];
+            var first = (int)Math.Clamp(FrameAt(from), 0, samples.Count / 2);
+            var last = (int)Math.Clamp(FrameAt(to), first, samples.Count / 2);
+            var mixed = new float[last - first];
             for (var i = 0; i < mixed.Length; i++)
                 mixed[i] = (samples[2 * (first + i)] + samples[2 * (first + i) + 1]) / 2;
-            return (clock.Start + first * clock.FrameSeconds, new Sound(mixed), clock.FrameSeconds * SampleRate);
+            return (new Sound(mixed), seconds => TimeOf(first + seconds * SampleRate));
         }
 
         public void Dispose()
