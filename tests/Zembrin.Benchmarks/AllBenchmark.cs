@@ -41,7 +41,7 @@ public sealed partial class AllBenchmark : Benchmark
         {
             var load = LoadAverage();
             Console.WriteLine($"# {name}: started at load {load}");
-            var (figures, outcome) = await RunGroup(name, TimeSpan.FromMinutes(minutes));
+            var (figures, outcome) = await RunGroup(name, TimeSpan.FromMinutes(minutes), names.Contains("device"));
             foreach (var (key, value) in figures)
                 rows.Add(new(name, key, value, LimitOf(groups, name, key), load));
             if (outcome is not null)
@@ -78,7 +78,11 @@ public sealed partial class AllBenchmark : Benchmark
         return null;
     }
 
-    private static async Task<(List<(string, double)> Figures, string? Outcome)> RunGroup(string name, TimeSpan limit)
+    private static async Task<(List<(string, double)> Figures, string? Outcome)> RunGroup(
+        string name,
+        TimeSpan limit,
+        bool runsDevice
+    )
     {
         List<(string, double)> figures = [];
         var start = new ProcessStartInfo(Environment.ProcessPath!, [name])
@@ -86,6 +90,9 @@ public sealed partial class AllBenchmark : Benchmark
             RedirectStandardOutput = true,
             UseShellExecute = false,
         };
+        // The audio group's real-time run through the sound server is the device group's, whose figures it reports.
+        if (runsDevice)
+            start.Environment[AudioBenchmark.DeviceApart] = "1";
         using var process = Process.Start(start)!;
         var reading = Task.Run(async () =>
         {

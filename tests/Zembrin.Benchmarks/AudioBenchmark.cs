@@ -25,8 +25,15 @@ public sealed class AudioBenchmark : Benchmark
         MeasurePitch();
         MeasureClicks();
         MeasureUnderruns(longTrack);
-        await WholeApp.DeviceSync.Measure();
+        if (Environment.GetEnvironmentVariable(DeviceApart) != "1")
+            await WholeApp.DeviceSync.Measure();
     }
+
+    /// <summary>
+    /// Set by <c>./bench all</c> when it runs the device group as well, which plays the same real-time run through the
+    /// sound server: the minutes that it takes are spent once.
+    /// </summary>
+    public const string DeviceApart = "ZEMBRIN_BENCH_DEVICE_APART";
 
     private static void MeasureSync(string track)
     {

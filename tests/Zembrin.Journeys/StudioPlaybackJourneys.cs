@@ -1,3 +1,4 @@
+using Zembrin.App.Audio;
 using Zembrin.App.Core;
 using Zembrin.App.Studio;
 using Zembrin.Driver;
@@ -55,6 +56,37 @@ public sealed class StudioPlaybackJourneys
             // The second line is in view by the time the cursor plays on it.
             Assert.NotEqual(top, await app.Get(() => Studio.ScoresScroller.VerticalPosition), tolerance: 0.01f);
 
+            await app.Press(Key.Space);
+            await app.WaitUntil(() => !Studio.IsPlaying);
+        });
+
+    [Fact]
+    public Task The_cursor_reaches_each_note_of_the_first_measures_no_sooner_than_the_music() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.OpenScoreInStudio(OdeToJoy);
+            await app.Press(Key.Space);
+
+            // For each note, in the first frame that shows the cursor on it: seconds from the audio library's display
+            // time to the note's, positive where the cursor came first.
+            var leads = await app.Get(async () =>
+            {
+                var leads = new List<double>();
+                foreach (var measure in Studio.CurrentPartitionData.Measures.Take(2))
+                foreach (var note in measure.SelectedVisualNotes.DistinctBy(note => note.PosX))
+                {
+                    await Wait.Until(() =>
+                        Studio.CurrentMeasureId == measure.Index && Studio.CursorPosition.X >= note.PosX - 0.5f
+                    );
+                    leads.Add(note.Timing - NativeWrapper.NativeAudioDisplayTime() / 1000);
+                }
+                return leads;
+            });
+
+            // The cursor passes a note between two frames, so the frame that shows it there may be up to one late, and
+            // a chord's last note a short move later still.
+            Assert.All(leads, lead => Assert.InRange(lead, -0.035, 0.004));
             await app.Press(Key.Space);
             await app.WaitUntil(() => !Studio.IsPlaying);
         });

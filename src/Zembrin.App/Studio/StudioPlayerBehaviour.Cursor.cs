@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zembrin.App.Audio;
 using Zembrin.App.Scores.Timing;
+using Zembrin.Engine;
 using Zembrin.Engine.Tweening;
 
 namespace Zembrin.App.Studio;
@@ -136,7 +137,16 @@ public sealed partial class StudioPlayerBehaviour
         return NotesOf(measure) is [var first, ..] ? first.Timing : GetAudioTimeStartOfMeasure(measureId);
     }
 
-    public void GenerateNextCursorSequence(bool synchronizeWithNativeAudio, bool isInitialSequence)
+    /// <param name="beforeFrameStep">
+    /// Called in the frame's update, before the tweens take their step: a sequence made now moves by this frame's time
+    /// at once, while the audio's display time is already this frame's, so that step is taken off what it catches up.
+    /// A sequence made by a move's callback starts with the next step and needs no such care.
+    /// </param>
+    public void GenerateNextCursorSequence(
+        bool synchronizeWithNativeAudio,
+        bool isInitialSequence,
+        bool beforeFrameStep = false
+    )
     {
         var delay = 0f;
         if (synchronizeWithNativeAudio)
@@ -151,6 +161,8 @@ public sealed partial class StudioPlayerBehaviour
             }
             // The audio library answers in milliseconds that the cursor must wait; a delay to catch up is the opposite.
             delay = -delay / 1000;
+            if (beforeFrameStep)
+                delay -= Clock.DeltaTime;
         }
         GenerateCursorSequence(CurrentMeasureId, CurrentMeasureId + 1, isInitialSequence, true, delay);
     }

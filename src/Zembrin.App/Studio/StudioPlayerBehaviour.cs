@@ -382,7 +382,7 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
         var metronomeWithPickup =
             CurrentMeasureId == 0 && Metronome.State == METRONOME_STATE.LOOP && CurrentScore.PreMeasureTimeInBeats != 0;
         if (atMeasureStart && !metronomeWithPickup)
-            GenerateNextCursorSequence(true, true);
+            GenerateNextCursorSequence(true, true, beforeFrameStep: true);
         CursorSequence?.Play();
     }
 

@@ -93,8 +93,11 @@ public sealed class InstrumentBenchmark : Benchmark
             var note = notes[round % notes.Length];
             selection.GetDisplayDatas(note[1], 0, note[0], note[2], note[3]);
         }
-        Report("fingering_us", watch.Elapsed.TotalMicroseconds / Rounds);
-        Report("fingering_bytes", (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / Rounds);
+        // Both readings before either is printed: the first line on the console sets up its writer and encoder, some
+        // kilobytes that are the bench's own and not the fingering's.
+        var (elapsed, allocated) = (watch.Elapsed, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Report("fingering_us", elapsed.TotalMicroseconds / Rounds);
+        Report("fingering_bytes", (double)allocated / Rounds);
     }
 
     internal static int Launch(string home) => TimedApp.RunWindow(home, Visit);

@@ -87,6 +87,8 @@ public sealed class MidiBenchmark : Benchmark
             AppBenchmark.Tell("midi_latency_ms", await Latency());
             AppBenchmark.Tell("midi_idle_cpu_percent", await IdleCpu());
             ScorePlayerSettings.ScoreSetting!.CountInMeasures = 0;
+            // Playback alone stops listening to the keyboard; wait mode reads it while the score plays.
+            ScorePlayer.Instance.PlayModeManager.SetPlayMode(ScorePlayMode.FeedbackMode);
             ScorePlayer.Instance.TogglePlay();
             await Wait.RealSeconds(1);
             AppBenchmark.Tell("midi_playing_latency_ms", await Latency());
@@ -98,10 +100,16 @@ public sealed class MidiBenchmark : Benchmark
         }
     }
 
-    /// <summary>95th percentile, from a note sent by another thread to its key code in the frame's note-ons.</summary>
+    /// <summary>
+    /// 95th percentile, from a note sent by another thread to its key code in the frame's note-ons. A note that has not
+    /// arrived after <see cref="LostAfter"/> seconds counts as that late, so that a deaf keyboard shows in the figure
+    /// at once instead of holding the run up.
+    /// </summary>
     private static async Task<double> Latency()
     {
+        const double LostAfter = 2;
         var latencies = new List<double>();
+        var lost = 0;
         var sent = 0L;
         var clock = Stopwatch.StartNew();
         void Look()
@@ -127,13 +135,21 @@ public sealed class MidiBenchmark : Benchmark
                     OfflineMidi.Play(Keys, [0x90, (byte)(48 + note % 24), 100, 0x80, (byte)(48 + note % 24), 0]);
                 });
                 await Wait.RealSeconds(0.1);
-                await Wait.Until(() => Interlocked.Read(ref sent) == 0 || clock.Elapsed.TotalSeconds > 600);
+                var due = clock.Elapsed.TotalSeconds + LostAfter;
+                await Wait.Until(() => Interlocked.Read(ref sent) == 0 || clock.Elapsed.TotalSeconds > due);
+                if (Interlocked.Exchange(ref sent, 0) != 0)
+                {
+                    lost++;
+                    latencies.Add(LostAfter * 1000);
+                }
             }
         }
         finally
         {
             FrameLoop.Updated -= Look;
         }
+        if (lost > 0)
+            Console.Error.WriteLine($"{lost} of {Notes} notes did not reach the app.");
         latencies.Sort();
         return latencies[(int)Math.Ceiling(0.95 * latencies.Count) - 1];
     }
@@ -146,8 +162,19 @@ public sealed class MidiBenchmark : Benchmark
         Lore.MidiManager.StopListening();
         Lore.MidiManager.UnpairPeripheral(keyboard);
         var unpaired = await Cpu();
-        Lore.MidiManager.PairPeripheral(keyboard); // and the session listens again
-        await Patiently.Until(() => Lore.MidiManager.HasPeripheralPaired, () => "The keyboard did not pair.");
+        // Unpairing fell back to the microphone; the keyboard comes back as a user picks it in the devices popup, and
+        // the session listens to it again.
+        ScorePlayer.Instance.PlayModeManager.SetAudioInputMode(
+            AudioInputMode.Midi,
+            forceUpdate: true,
+            midiPeripheralToConnect: keyboard
+        );
+        await Patiently.Until(
+            () =>
+                Lore.MidiManager.HasPeripheralPaired
+                && ScorePlayer.Instance.PlayModeManager.AudioInputMode == AudioInputMode.Midi,
+            () => "The keyboard did not pair."
+        );
         await Wait.RealSeconds(0.5);
         return Math.Max(0, paired - unpaired);
 
