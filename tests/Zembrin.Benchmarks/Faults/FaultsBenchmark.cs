@@ -4,7 +4,8 @@ namespace Zembrin.Benchmarks.Faults;
 
 /// <summary>
 /// Mistreats the real app. <c>FAULTS_SCALE=0.1</c> runs a tenth of the rounds, <c>FAULTS_ONLY</c> one of kills, practice,
-/// uploads, files and inputs, and <c>FAULTS_SEED</c> repeats a run's choices; <c>FAULTS_FILES</c> narrows the damaged files.
+/// uploads, files and inputs, and <c>FAULTS_SEED</c> repeats a run's choices; <c>FAULTS_FILES</c> narrows the damaged files,
+/// and <c>FAULTS_TRACE</c> names the files that may be damaged and where each upload was stopped.
 /// </summary>
 public sealed class FaultsBenchmark : Benchmark
 {
