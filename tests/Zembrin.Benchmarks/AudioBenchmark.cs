@@ -15,6 +15,20 @@ public sealed class AudioBenchmark : Benchmark
 
     public override string Name => "audio";
 
+    /// <summary>The limits its issues set.</summary>
+    public override IReadOnlyDictionary<string, Limit> Limits { get; } =
+        new Dictionary<string, Limit>
+        {
+            ["sync_p95_ms"] = AtMost(10),
+            ["drift_ms"] = AtMost(2),
+            ["pitch_error_cents"] = AtMost(3),
+            ["click_jitter_samples"] = AtMost(1),
+            ["cpu_percent"] = AtMost(10),
+            ["memory_mb"] = AtMost(100),
+            ["load_ms"] = AtMost(100),
+            ["underruns"] = Exactly(0),
+        };
+
     public override async Task Run()
     {
         using var fixtures = new Fixtures();
