@@ -10,6 +10,9 @@ public class Image : Element
 {
     public Image() => MeasureWith(Measure);
 
+    /// <summary>The image has been switched on again, by itself or with one of its parents.</summary>
+    public event Action<Image>? Activated;
+
     /// <summary>A path under <c>assets/</c>.</summary>
     public string? Src
     {
@@ -57,6 +60,12 @@ public class Image : Element
             Repaint();
         }
     } = 1;
+
+    protected override void OnActivityChanged()
+    {
+        if (IsActiveInHierarchy)
+            Activated?.Invoke(this);
+    }
 
     protected internal override void OnDraw(SKCanvas canvas)
     {

@@ -3,6 +3,7 @@ using Zembrin.App.Storage;
 using Zembrin.App.Storage.Images;
 using Zembrin.Engine;
 using Zembrin.Engine.Controls;
+using Zembrin.Engine.Elements;
 
 namespace Zembrin.App.Tests.Storage;
 
@@ -59,6 +60,44 @@ public sealed class ImageTests
             Lore.ImageLoader.LoadImageInto(shown, addresses[^1]);
             await Wait.Frames(5);
             Assert.Same(await Lore.ImageLoader.GetTexture(addresses[^1]), shown.Texture);
+        });
+
+    [Fact]
+    public void At_rest_only_the_pictures_on_screen_stay_and_a_screen_switched_on_again_gets_its_own_back() =>
+        TestApp.Run(async _ =>
+        {
+            using var dot = Texture.FromPixels(2, 1, [0, 0, 0, 255, 9, 9, 9, 255]);
+            foreach (var address in (string[])["shown.png", "tab.png", "unseen.png"])
+                File.WriteAllBytes(LibraryFiles.PathOf(address), dot.EncodePng());
+            var shown = Element.Root.Add(new Image());
+            var tab = Element.Root.Add(new Element());
+            var onTab = tab.Add(new Image());
+            Lore.ImageLoader.LoadImageInto(shown, "shown.png");
+            Lore.ImageLoader.LoadImageInto(onTab, "tab.png");
+            await Lore.ImageLoader.GetTexture("unseen.png");
+            await Wait.Until(() => shown.Texture is not null && onTab.Texture is not null);
+            var (kept, gone) = (shown.Texture!, onTab.Texture!);
+
+            tab.IsActive = false;
+            Lore.ImageLoader.LetGoOfUnseenPictures();
+            Assert.True(gone.IsDisposed && !kept.IsDisposed);
+            Assert.False(Lore.ImageLoader.ContainsTexture("unseen.png") || Lore.ImageLoader.ContainsTexture("tab.png"));
+            // The switched-off image keeps its size, so that nothing moves when it is shown again.
+            Assert.Equal(new(2, 1), onTab.Texture!.Size);
+
+            tab.IsActive = true;
+            await Wait.Until(() => onTab.Texture is { IsDisposed: false });
+            Assert.True(Lore.ImageLoader.ContainsTexture("tab.png"));
+
+            // An image given another picture while switched off keeps that one.
+            tab.IsActive = false;
+            Lore.ImageLoader.LetGoOfUnseenPictures();
+            onTab.Texture = dot;
+            tab.IsActive = true;
+            await Wait.Frames(5);
+            Assert.Same(dot, onTab.Texture);
+            tab.DestroyImmediately();
+            shown.DestroyImmediately();
         });
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Zembrin.App.Cloud;
 using Zembrin.Engine;
 using Zembrin.Engine.Controls;
@@ -20,6 +21,9 @@ public sealed class ImageLoader : IDisposable
     private readonly List<ICoverConsumer> waiting = [];
     private readonly ImageStorage imageStorage = new();
     private readonly CancellationTokenSource lifetime = new();
+
+    // Images of switched-off screens whose pictures went at rest: the picture each showed, and where it comes from.
+    private readonly ConditionalWeakTable<Image, Parked> parked = [];
     private long? loweredLimit;
     private double lastLowMemoryTime;
     private int lowMemoryEventCount;
@@ -42,7 +46,7 @@ public sealed class ImageLoader : IDisposable
     {
         Application.LowMemory += OnLowMemory;
         // A tab browsed once keeps its covers in the cache; at rest only those on screen stay.
-        Application.Resting += UnloadTextures;
+        Application.Resting += LetGoOfUnseenPictures;
     }
 
     public void RunInitialSequence()
@@ -54,7 +58,7 @@ public sealed class ImageLoader : IDisposable
     public void Dispose()
     {
         Application.LowMemory -= OnLowMemory;
-        Application.Resting -= UnloadTextures;
+        Application.Resting -= LetGoOfUnseenPictures;
         lifetime.Cancel();
         cache.Clear();
     }
@@ -105,6 +109,20 @@ public sealed class ImageLoader : IDisposable
     /// <summary>Frees every picture that nothing shows.</summary>
     public void UnloadTextures() => cache.Trim(maxCount: 0, maxBytes: 0);
 
+    /// <summary>
+    /// Frees every picture that nothing on screen shows, those of switched-off screens too, such as tabs browsed
+    /// before: each of their images gets its picture back, from the disk, when it is switched on again.
+    /// </summary>
+    internal void LetGoOfUnseenPictures()
+    {
+        foreach (var (image, texture, address) in cache.TrimToActive())
+        {
+            parked.AddOrUpdate(image, new(texture, address));
+            image.Activated -= Unpark;
+            image.Activated += Unpark;
+        }
+    }
+
     public void NotifyTextureUsage(string? address) => cache.Find(address ?? "");
 
     public void InvalidateCachedTexture(string address)
@@ -147,6 +165,14 @@ public sealed class ImageLoader : IDisposable
             }
             waiting.Remove(consumer);
         }
+    }
+
+    private void Unpark(Image image)
+    {
+        image.Activated -= Unpark;
+        // Given another picture meanwhile, the image keeps that one.
+        if (parked.TryGetValue(image, out var gone) && parked.Remove(image) && image.Texture == gone.Texture)
+            LoadImageInto(new ReturningPicture(image, gone));
     }
 
     private void Serve(ICoverConsumer consumer, Texture texture) =>
@@ -193,5 +219,18 @@ public sealed class ImageLoader : IDisposable
                 ["Low Memory Event Count"] = Invariant($"{++lowMemoryEventCount}"),
             }
         );
+    }
+
+    private sealed record Parked(Texture Texture, string Address);
+
+    /// <summary>Puts a picture let go of at rest back into its image, which keeps its size meanwhile.</summary>
+    private sealed class ReturningPicture(Image image, Parked gone) : ICoverConsumer
+    {
+        public object ConsumerObject => image;
+        public bool IsValid => !image.IsDestroyed && image.Texture == gone.Texture;
+        public bool CanLoadCoverPlaceHolder => false;
+        public string? Address => gone.Address;
+
+        public void SetTexture(Texture texture) => image.Texture = texture;
     }
 }

@@ -58,6 +58,28 @@ internal sealed class TextureCache
         }
     }
 
+    /// <summary>
+    /// Lets go of every picture that nothing on screen shows: those that no one shows, and those shown only by images
+    /// of screens that are switched off. A picture of the app's own is kept while anything shows it.
+    /// </summary>
+    /// <returns>Each switched-off image whose picture went, with that picture and its address.</returns>
+    public List<(Image Image, Texture Texture, string Address)> TrimToActive()
+    {
+        List<(Image, Texture, string)> hidden = [];
+        foreach (var (address, entry) in entries.ToList())
+        {
+            entry.ForgetPastViewers();
+            var viewers = entry.Viewers.Select(viewer => viewer.Target).ToList();
+            if (viewers.Count > 0 && (FreeScores.IsBuiltIn(entry.Texture) || !viewers.All(IsSwitchedOff)))
+                continue;
+            hidden.AddRange(viewers.Cast<Image>().Select(image => (image, entry.Texture, address)));
+            Evict(address);
+        }
+        return hidden;
+
+        static bool IsSwitchedOff(object? viewer) => viewer is Image { IsActiveInHierarchy: false, IsDestroyed: false };
+    }
+
     public void Clear() => entries.Keys.ToList().ForEach(Evict);
 
     private void Evict(string address)
