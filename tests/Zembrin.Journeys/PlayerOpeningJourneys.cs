@@ -1,6 +1,7 @@
 using Zembrin.App.Core;
 using Zembrin.App.Player.Session;
 using Zembrin.Driver;
+using Zembrin.Engine.Scenes;
 
 namespace Zembrin.Journeys;
 
@@ -24,5 +25,28 @@ public sealed class PlayerOpeningJourneys
             await app.WaitForLog("its song was let go");
             Assert.Null(await app.Get(() => Lore.CurrentScoreData.Score?.Id));
             Assert.False(await app.Get(() => ScorePlayer.IsScoreLoaded));
+        });
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public Task A_score_opened_as_the_app_starts_stays_open(bool once_the_profile_is_chosen) =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.DownloadSong(10101);
+            await app.Pass(2);
+            await app.Kill();
+            await app.Start();
+            if (once_the_profile_is_chosen)
+                await app.WaitUntil(() => Lore.UserManager.IsProfileSelected);
+            var asked = app.Log.Count;
+            await app.OpenScore(10101);
+            await app.Pass(3);
+            Assert.Equal(nameof(SceneNames.ScorePlayer), await app.Get(() => SceneManager.ActiveName));
+            Assert.Equal(10101, await app.Get(() => Lore.SongManager.CurrentSong?.Id));
+            Assert.True(await app.Get(() => ScorePlayer.IsScoreLoaded));
+            // Nor did the start lead to a page of the catalog on the way.
+            Assert.DoesNotContain(app.Log.Skip(asked), entry => entry.Message.Contains("Opening panel"));
         });
 }

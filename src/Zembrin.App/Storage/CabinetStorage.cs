@@ -229,8 +229,8 @@ public sealed class CabinetStorage : IDisposable
 
     private void OnUserProfileChanged(UserData? user)
     {
-        // The open data holds the previous profile's annotations.
-        SongStorage.UnsetCurrentSongData();
+        // Data opened for another profile holds that profile's annotations.
+        SongStorage.UnsetCurrentSongDataUnlessOf(user?.FamilyProfileId);
         LoadCabinet();
         UpdateMissingLocalSongsDuration(lifetime.Token).Forget();
     }

@@ -10,12 +10,25 @@ namespace Zembrin.App.Storage;
 // The open song, and the files of songs. Where a profile id may be left out, it is the current profile's.
 public sealed partial class SongStorage
 {
+    private string? openedForProfileId;
+
     public const string SongCoverExtension = ".png";
 
     /// <summary>The song that is open or being opened.</summary>
     public Song? CurrentSong { get; set; }
     public int CurrentScoreIndex { get; set; }
-    public XMLSongData? CurrentXMLSongData { get; set; }
+
+    /// <summary>The open song's data, as read for the profile that was current when it was set.</summary>
+    public XMLSongData? CurrentXMLSongData
+    {
+        get;
+        set
+        {
+            field = value;
+            openedForProfileId = value is null ? null : CurrentProfileId;
+        }
+    }
+
     public XMLScore? CurrentXMLScore { get; set; }
 
     public string GetSongDataFilePath(int songId, string? profileId = null)
@@ -65,6 +78,16 @@ public sealed partial class SongStorage
     }
 
     public void UnsetCurrentSongData() => (CurrentSong, CurrentXMLSongData, CurrentXMLScore) = (null, null, null);
+
+    /// <summary>
+    /// Lets go of the open song unless its data was read for that profile: the data holds one profile's annotations,
+    /// and the start-up choice of the profile the song was opened in must leave it open.
+    /// </summary>
+    public void UnsetCurrentSongDataUnlessOf(string? profileId)
+    {
+        if (profileId is null || openedForProfileId != profileId)
+            UnsetCurrentSongData();
+    }
 
     /// <summary>Builds one version of a song as the playable score, and fills the session's data with what it supports.</summary>
     public async Task LoadScoreData(

@@ -275,6 +275,28 @@ public sealed class SongDownloadTests
         });
 
     [Fact]
+    public void The_open_song_stays_while_its_own_profile_is_chosen_again_and_goes_with_another() =>
+        TestAccount.Run(async _ =>
+        {
+            await Download(Piano);
+            var child = (
+                await Lore.UserManager.CreateProfile(
+                    new ProfileDetails("Robert", Instrument.Violin, SubInstrument.AllSubInstruments, UserLevel.Beginner)
+                )
+            )!.FamilyProfileId;
+            Assert.True(Lore.SongManager.Runner.LoadSong(Storage.ProfileSongs[Piano]));
+
+            // As the choice of the profile at start-up does, when the user has opened a song in it already.
+            await Lore.UserManager.SwitchProfile("0");
+            Assert.Equal(Piano, Storage.CurrentSong?.Id);
+            Assert.Equal(Piano, Storage.CurrentXMLSongData?.SongId);
+
+            await Lore.UserManager.SwitchProfile(child);
+            Assert.Null(Storage.CurrentSong);
+            Assert.Null(Storage.CurrentXMLSongData);
+        });
+
+    [Fact]
     public void A_bundle_none_of_whose_songs_arrives_is_a_failure() =>
         FakeService.Run(
             async (service, _) =>

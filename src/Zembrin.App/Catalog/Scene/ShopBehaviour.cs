@@ -63,6 +63,9 @@ public sealed partial class ShopBehaviour : SingletonMonoBehavior<ShopBehaviour>
     {
         if (Lore.Settings.IsPhone)
             await Wait.Frames(2, token);
+        // A song the user opened meanwhile goes first. The page and the prompt wait for it, and are let go if the
+        // player opens; the redirect is then kept for the catalog's next start.
+        await Wait.Until(() => IsDestroyed || !Lore.SongManager.Runner.IsOpeningSong, token);
         if (IsDestroyed)
             return;
         HandleShopRedirect();

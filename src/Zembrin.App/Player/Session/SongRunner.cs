@@ -29,11 +29,18 @@ public sealed class SongRunner(
     private Song? currentSong;
     private double sessionStartTime;
     private Task leaving = Task.CompletedTask;
+    private Task launching = Task.CompletedTask;
     private bool isReportingFailure;
 
     public event Action<Song>? SongStarted;
     public event Action? SongFailedToStart;
     public event Action<Song>? SongStopped;
+
+    /// <summary>A song is on its way into the player: its version is being chosen, its score loads or the scene changes.</summary>
+    public bool IsOpeningSong =>
+        !launching.IsCompleted
+        || SceneManager.IsLoading
+        || PopupManager.Instance.IsPopupOpen<SelectScoreVersionPopupUITK>();
 
     private static bool UseNewPlayer => Lore.UserManager.CurrentSettings?.UseNewPlayer != false;
 
@@ -90,7 +97,11 @@ public sealed class SongRunner(
     }
 
     /// <param name="scoreIndex">In the current song's stored scores.</param>
-    public void PlayScoreFromCurrentSong(int scoreIndex) => Launch(scoreIndex, BeginTransition()).Forget();
+    public void PlayScoreFromCurrentSong(int scoreIndex)
+    {
+        launching = Launch(scoreIndex, BeginTransition());
+        launching.Forget();
+    }
 
     public Task LoadScoreData(
         XMLSongData data,
