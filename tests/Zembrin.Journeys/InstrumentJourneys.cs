@@ -100,4 +100,30 @@ public sealed class InstrumentJourneys
             },
             new() { IsPhone = true }
         );
+
+    [Fact]
+    public Task On_a_phone_the_scrolling_score_ends_above_the_keyboard_and_its_buttons() =>
+        Journey.Run(
+            async app =>
+            {
+                await app.StartWith(OdeToJoy);
+                await app.Click("visual-instrument-button");
+                await app.WaitFor("visual-piano");
+                await app.Pass(1);
+                var window = await app.Bounds("score");
+                var buttons = await app.Bounds("visual-instrument-settings-button");
+                // The music is cut off where the keyboard's buttons begin, so that no line runs on under them.
+                Assert.InRange(await ScoreBottom(app), buttons.YMin - 1, buttons.YMin + 0.5f);
+                await app.Screenshot(Path.Combine(Path.GetTempPath(), "zembrin-instrument", "phone-keyboard.png"));
+
+                await app.Click("visual-instrument-button");
+                await app.WaitForGone("visual-piano");
+                await app.Pass(0.5);
+                Assert.Equal(window.YMax, await ScoreBottom(app), 0.5f);
+            },
+            new() { IsPhone = true }
+        );
+
+    private static Task<float> ScoreBottom(AppDriver app) =>
+        app.Get(() => ScoreRenderer.Instance.CurrentMainPageRenderer.ScreenBounds.YMax);
 }

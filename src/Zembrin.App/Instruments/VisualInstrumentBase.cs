@@ -67,6 +67,19 @@ public abstract class VisualInstrumentBase : Behaviour
         Element.IsActive ? MathF.Floor(container.Width * Math.Abs(container.Anchors.Scale.X)) : 0;
     public float CurrentScale => container.Anchors.Scale.Y;
 
+    /// <summary>How far the instrument's buttons stand above the top of an element, in its units; 0 without them.</summary>
+    public float GetButtonsRise(Element above)
+    {
+        if (!Element.IsActive || settingsButtons is not { IsActiveInHierarchy: true, IsVisible: true })
+            return 0;
+        // The buttons, not their row, whose box is taller than they are.
+        var rise = 0f;
+        foreach (var button in settingsButtons.Children)
+            if (button.IsActive && button.IsVisible)
+                rise = Math.Max(rise, -button.BoundsIn(above).YMin);
+        return rise;
+    }
+
     /// <summary>The drawing, which is scaled; its children are laid out in its own units.</summary>
     protected Element Container => container;
 

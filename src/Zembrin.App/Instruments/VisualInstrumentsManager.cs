@@ -133,6 +133,9 @@ public sealed class VisualInstrumentsManager : SingletonMonoBehavior<VisualInstr
     /// <summary>Whole UI units; 0 without an instrument.</summary>
     public float GetVisualInstrumentHeight() => visualInstrument?.InstrumentHeight ?? 0;
 
+    /// <inheritdoc cref="VisualInstrumentBase.GetButtonsRise"/>
+    public float GetButtonsRise(Element above) => visualInstrument?.GetButtonsRise(above) ?? 0;
+
     public void StopVisualInstruments()
     {
         visualInstrument?.Stop();

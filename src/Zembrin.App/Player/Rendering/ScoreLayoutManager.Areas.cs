@@ -93,6 +93,15 @@ public sealed partial class ScoreLayoutManager
     public float ScrollTopContentPadding =>
         ScrollPageEdgePadding + (Controls.ShowsTitle ? Controls.TopBar * UnitsPerPoint : 0);
 
+    /// <summary>
+    /// How far above the window's bottom the scrolling score is cut off: at the top of the on-screen instrument and its
+    /// buttons, which would otherwise stand over a line of music. Without the instrument the score runs under the bar.
+    /// </summary>
+    public float ScrollViewBottomInset =>
+        IsScoreFullScreen && Controls.VisualInstrument > 0
+            ? ControlBarBlockingArea + Controls.VisualInstrument * UnitsPerPoint
+            : 0;
+
     /// <summary>Lets the last line of the scrolling score rise above the controls, the zoom buttons' strip too.</summary>
     public float ScrollBottomContentPadding =>
         ControlBarBlockingArea

@@ -23,6 +23,9 @@ public sealed partial class ScorePageRenderer
 
     private float lastEditZoom = 1;
 
+    /// <summary>How much of the window's width the page leaves uncovered at its left and right, during a turn.</summary>
+    private (float Left, float Right) shownSpan;
+
     /// <summary>The page fitted the view across when it was last placed.</summary>
     private bool wasNarrow = true;
 
@@ -162,6 +165,19 @@ public sealed partial class ScorePageRenderer
         );
     }
 
+    /// <summary>In UI units above the window's bottom, where the page is cut off.</summary>
+    public float ViewBottom
+    {
+        get;
+        set
+        {
+            if (ZemMath.Approximately(field, value))
+                return;
+            field = value;
+            Anchors.Stretch(left: shownSpan.Left, right: shownSpan.Right, bottom: value);
+        }
+    }
+
     /// <summary>Shows the page in a share of the window at its left or right side.</summary>
     /// <param name="slides">The music moves along with the edge. Otherwise it stays, and the edge wipes across it.</param>
     internal void SetTransitionValue(float share, bool isAtLeft, bool slides)
@@ -169,7 +185,8 @@ public sealed partial class ScorePageRenderer
         IsActive = share > 0;
         var hidden = (1 - share) * WindowWidth;
         var (left, right) = isAtLeft ? (0, hidden) : (hidden, 0f);
-        Anchors.Stretch(left: left, right: right);
+        shownSpan = (left, right);
+        Anchors.Stretch(left: left, right: right, bottom: ViewBottom);
         if (slides)
             pageCanvas.Anchors.Stretch(left: -right, right: -left);
         else

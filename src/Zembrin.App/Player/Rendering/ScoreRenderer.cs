@@ -273,7 +273,12 @@ public sealed class ScoreRenderer : SingletonMonoBehavior<ScoreRenderer>
         });
     }
 
-    protected override void OnUpdate() => panningHandler.Tick(Clock.DeltaTime);
+    protected override void OnUpdate()
+    {
+        panningHandler.Tick(Clock.DeltaTime);
+        foreach (var page in turner.All)
+            page.ViewBottom = ScoreLayoutManager.Instance.ScrollViewBottomInset;
+    }
 
     private bool IsShowing(int page, ScorePagesLayout pagesLayout) =>
         IsScoreRendered && page == CurrentPage && pagesLayout.ArePagesSame(CurrentPagesLayout);

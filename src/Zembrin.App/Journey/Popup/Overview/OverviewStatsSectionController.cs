@@ -1,3 +1,4 @@
+using Zembrin.App.Localisation;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Elements;
 using static Zembrin.App.Journey.Popup.JourneyTabController;
@@ -11,7 +12,8 @@ public sealed class OverviewStatsSectionController
         practiceTimeSide,
         scoresPlayed,
         scoresPlayedSide,
-        streak;
+        streak,
+        streakUnit;
     private readonly Element? withStreak,
         noStreak;
 
@@ -27,6 +29,7 @@ public sealed class OverviewStatsSectionController
         scoresPlayed = root.Find<Label>("overview-stat-value-scores-played");
         scoresPlayedSide = root.Find<Label>("overview-stat-side-scores-played");
         streak = root.Find<Label>("overview-stat-value-rhythm");
+        streakUnit = root.Find<Label>("overview-stat-streak-unit");
         withStreak = root.Find<Element>("overview-stat-streak-with-streak");
         noStreak = root.Find<Element>("overview-stat-streak-no-streak");
     }
@@ -39,6 +42,10 @@ public sealed class OverviewStatsSectionController
         SetText(scoresPlayed, totalScores.ToString(System.Globalization.CultureInfo.InvariantCulture));
         SetText(scoresPlayedSide, monthlyScores >= 1 ? $"+{monthlyScores} {thisMonth}" : "");
         SetText(streak, streakWeeks.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetText(
+            streakUnit,
+            StringTable.Get($"MyJourney/Overview/Stats/{(streakWeeks == 1 ? "StreakUnitOne" : "StreakUnit")}")
+        );
         if (withStreak is null || noStreak is null)
             return;
         SetActive(withStreak, streakWeeks > 0);

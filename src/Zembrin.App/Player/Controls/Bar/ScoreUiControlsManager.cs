@@ -4,6 +4,7 @@ using Zembrin.App.Annotations.Editing;
 using Zembrin.App.Controls;
 using Zembrin.App.Course.Content;
 using Zembrin.App.Course.Exercise;
+using Zembrin.App.Instruments;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Rendering;
 using Zembrin.App.Player.Session;
@@ -188,13 +189,21 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
             topBar.Size.Y,
             pagingController.Size.Y,
             ControlBar.Size.Y,
-            VisualInstrument: visualInstrumentContainer.IsVisible ? visualInstrumentContainer.Size.Y : 0,
+            VisualInstrument: visualInstrumentContainer.IsVisible
+                ? visualInstrumentContainer.Size.Y + InstrumentButtonsRise
+                : 0,
             ShowsTitle: Settings?.ShowTitle != false,
             FloatingButtons: bottomBar.Size.Y
         );
         animator.UpdateState(ShownScoreControlsUi, isInstant: Layout.HasScoreMargin && !Layout.IsEditing);
         PlaceBars();
     }
+
+    /// <summary>Points by which the instrument's own buttons stand above its top edge.</summary>
+    private float InstrumentButtonsRise =>
+        VisualInstrumentsManager.HasInstance
+            ? VisualInstrumentsManager.Instance.GetButtonsRise(visualInstrumentContainer)
+            : 0;
 
     /// <summary>Points that the on-screen instrument takes above the bar.</summary>
     private float InstrumentHeight => visualInstrumentContainer.IsVisible ? visualInstrumentContainer.Height : 0;
