@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Zembrin.App.Core;
 using Zembrin.Driver;
 using static System.FormattableString;
@@ -30,6 +31,25 @@ public sealed class IdleBenchmark : Benchmark
             Console.Error.WriteLine(line);
     }
 
+    // glibc's mallinfo2, whose fields are all size_t.
+    [StructLayout(LayoutKind.Sequential)]
+    private readonly struct HeapInfo
+    {
+        public readonly nuint Arena,
+            FreeChunks,
+            FastBins,
+            LargeBlocks,
+            InLargeBlocks,
+            Unused,
+            FreeInFastBins,
+            InUse;
+        public readonly nuint Free,
+            Trimmable;
+    }
+
+    [DllImport("libc.so.6", EntryPoint = "mallinfo2")]
+    private static extern HeapInfo NativeHeapInfo();
+
     private static List<string> Breakdown()
     {
         var heap = GC.GetGCMemoryInfo();
@@ -40,6 +60,17 @@ public sealed class IdleBenchmark : Benchmark
             ),
             Invariant($"{Lore.ImageLoader.CachedCount} pictures of {Lore.ImageLoader.CachedBytes / 1e6:0.0} MB"),
         ];
+        // What the native libraries hold: the drawing driver, Skia, the decoders. Blocks of 128 kB and more each have
+        // a mapping of their own, so a picture or a texture shows there.
+        if (OperatingSystem.IsLinux())
+        {
+            var native = NativeHeapInfo();
+            lines.Add(
+                Invariant(
+                    $"native heap {(double)(native.InUse + native.InLargeBlocks) / 1e6:0.0} MB in use, {(double)native.InLargeBlocks / 1e6:0.0} of it in {native.LargeBlocks} large blocks"
+                )
+            );
+        }
         var resident = new Dictionary<string, double>();
         var name = "";
         foreach (var line in File.ReadLines("/proc/self/smaps"))
