@@ -188,7 +188,7 @@ public sealed partial class AnnotationSheetsManager
         SaveSheetForOfflineUpload(sheet);
     }
 
-    /// <returns>Whether the service now holds the sheet.</returns>
+    /// <returns>Whether the service now holds the sheet, or will once its first upload has brought back its id.</returns>
     public async Task<bool> UploadAndProcessServiceResultAsync(
         int scoreId,
         AnnotationSheet? sheet,
@@ -197,6 +197,29 @@ public sealed partial class AnnotationSheetsManager
     {
         if (sheet is null)
             return false;
+        // Until the service has answered a new sheet's first upload, the sheet has no id, and sending it again would
+        // store a second one. The save loop sends it once the id has come back, with whatever changed meanwhile.
+        if (sheet.ServerId < 1 && _firstUploadsUnderWay.Contains(sheet))
+        {
+            RequestSave(sheet);
+            return true;
+        }
+        var isFirstUpload = sheet.ServerId < 1;
+        if (isFirstUpload)
+            _firstUploadsUnderWay.Add(sheet);
+        try
+        {
+            return await UploadAndProcess(scoreId, sheet, token);
+        }
+        finally
+        {
+            if (isFirstUpload)
+                _firstUploadsUnderWay.Remove(sheet);
+        }
+    }
+
+    private async Task<bool> UploadAndProcess(int scoreId, AnnotationSheet sheet, CancellationToken token)
+    {
         // A stored sheet is queued while it is on its way. Were the app to end before the service's answer, the next
         // synchronisation sends it again, where it would otherwise take the service's older copy for the newer one
         // and replace the device's changes with it. An answer, good or bad, takes it off again: a failure queues it

@@ -26,6 +26,9 @@ public sealed partial class AnnotationSheetsManager : IDisposable
     // The sheets that Save was asked for, so that a switch of sheet before the loop's turn uploads nothing else.
     private readonly List<AnnotationSheet> _saveRequestedFor = [];
 
+    // New sheets whose first upload has not been answered yet, and which so have no id.
+    private readonly HashSet<AnnotationSheet> _firstUploadsUnderWay = new(ReferenceEqualityComparer.Instance);
+
     public AnnotationSheetsManager(ScoreSessionContext sessionContext)
         : this(sessionContext, () => ScorePlayer.HasInstance ? ScorePlayer.Instance.CurrentPlayScoreData : null)
     {
@@ -60,8 +63,8 @@ public sealed partial class AnnotationSheetsManager : IDisposable
 
     public void Save()
     {
-        if (CurrentAnnotationSheet is { } sheet && !_saveRequestedFor.Exists(each => ReferenceEquals(each, sheet)))
-            _saveRequestedFor.Add(sheet);
+        if (CurrentAnnotationSheet is { } sheet)
+            RequestSave(sheet);
     }
 
     public void Dispose()
@@ -262,6 +265,12 @@ public sealed partial class AnnotationSheetsManager : IDisposable
                 await SaveAndUploadAsync(sheet, token);
             await Wait.Seconds(SaveFrequencyInSeconds, token);
         }
+    }
+
+    private void RequestSave(AnnotationSheet sheet)
+    {
+        if (!_saveRequestedFor.Exists(each => ReferenceEquals(each, sheet)))
+            _saveRequestedFor.Add(sheet);
     }
 
     private int IndexOf(AnnotationSheet sheet) =>

@@ -285,6 +285,32 @@ public sealed class SheetSyncTests
             }
         );
 
+    [Fact]
+    public void A_new_sheet_saved_while_its_first_upload_is_on_its_way_is_stored_once_with_the_edit() =>
+        OpenScore(
+            async (session, host) =>
+            {
+                var (manager, score) = (session.Manager, session.Score);
+                await manager.RunScoreLoadingSequence(default);
+                var answer = session.HoldNextUpload();
+
+                manager.CreateEditableAnnotationSheetIfNeeded();
+                var sheet = manager.CurrentAnnotationSheet!;
+                await answer.Asked;
+                sheet.Annotations.Add(new Annotation(9, new Vector2(400, 200), lineId: 0));
+                manager.Save();
+                // The loop's first turn comes at once, while the service's answer with the sheet's id is held.
+                manager.OnNewScoreLoaded(session.Data);
+                answer.Release();
+                await host.Seconds(2 * SaveSeconds);
+
+                var stored = Assert.Single((await AnnotationService.GetQuickAnnotationSheetsAsync(score.Id))!);
+                Assert.Equal(sheet.ServerId, stored.SheetId);
+                Assert.Single((await AnnotationService.GetAnnotationSheetAsync(stored.SheetId))!.Annotations);
+                Assert.Single(score.AnnotationSheets, each => !each.IsOfficial);
+            }
+        );
+
     private const double SaveSeconds = AnnotationSheetsManager.SaveFrequencyInSeconds + 1;
 
     private static List<string> Names(Score score) =>
@@ -367,6 +393,7 @@ public sealed class SheetSyncTests
         public TaskCompletionSource Reached { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
         private Hold? held,
+            heldUpload,
             releaseOnUpload;
 
         public void Select(string name) =>
@@ -374,6 +401,9 @@ public sealed class SheetSyncTests
 
         /// <summary>Holds back the next sheet that the service gives, as it stood when asked, until released.</summary>
         public Hold HoldNextSheet() => held = new();
+
+        /// <summary>Holds back the service's answer to the next upload, which it has stored, until released.</summary>
+        public Hold HoldNextUpload() => heldUpload = new();
 
         /// <summary>Lets the next upload release the hold once the service has taken it.</summary>
         public void ReleaseOnNextUpload(Hold hold) => releaseOnUpload = hold;
@@ -397,6 +427,8 @@ public sealed class SheetSyncTests
             var text = reply.Content.ReadAsStringAsync().GetAwaiter().GetResult();
             if (call.Action == "iSetAnnotationSheet")
                 Interlocked.Exchange(ref releaseOnUpload, null)?.Release();
+            if (call.Action == "iSetAnnotationSheet" && Interlocked.Exchange(ref heldUpload, null) is { } upload)
+                return upload.Pass(text);
             return call.Action == "iGetAnnotationSheet" && Interlocked.Exchange(ref held, null) is { } hold
                 ? hold.Pass(text)
                 : text;
