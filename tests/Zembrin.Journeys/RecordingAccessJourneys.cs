@@ -129,16 +129,26 @@ public sealed class RecordingAccessJourneys
             Unshare(app, first);
             app.ExpectError("No recording to delete");
             app.ExpectError("iDeleteSharedRecording error");
-            await app.Click(".recording-item[0] > recording-delete-button");
+            await app.Click($"{await RowShowing(app, "Lesson take")} > recording-delete-button");
             await app.Click("general-popup-primary-button");
             await app.WaitFor("The recording was not removed");
             await app.Click("general-popup-primary-button");
             Assert.Equal(2, await app.Get(() => Lore.CurrentScoreData.SharedRecordingData.Count));
 
-            await app.Click(".recording-item[1] > recording-delete-button");
+            await app.Click($"{await RowShowing(app, "Second lesson")} > recording-delete-button");
             await app.Click("general-popup-primary-button");
             await app.WaitUntil(() => Lore.CurrentScoreData.SharedRecordingData.Count == 1);
         });
+
+    // Newest shares come first, and the service stamps them to the second: two seeded in a row may show in
+    // either order, so a row is picked by the name it shows.
+    private static async Task<string> RowShowing(AppDriver app, string name)
+    {
+        var rows = await app.Texts(".recording-item");
+        var index = Array.FindIndex(rows, row => row.StartsWith(name, StringComparison.Ordinal));
+        Assert.True(index >= 0, $"No recording row shows \"{name}\": [{string.Join(", ", rows)}]");
+        return $".recording-item[{index}]";
+    }
 
     internal static int Seed(AppDriver app, int scoreId, int? setId, string name)
     {
