@@ -24,7 +24,9 @@ public sealed partial class StudioInitializerBehaviour
             + panelY
             - PointsToUnits(SongNamePanelHeight);
         if (VisualInstrumentStudioHandler.HasInstance)
-            areaHeight -= VisualInstrumentStudioHandler.Instance.InstrumentHeight;
+            areaHeight -=
+                VisualInstrumentStudioHandler.Instance.InstrumentHeight
+                + VisualInstrumentStudioHandler.Instance.ButtonsHeight;
         var spare = areaHeight - scaledHeight;
         ZemDebug.Log($"scoresContainerScaledHeight = {scaledHeight}");
         ZemDebug.Log($"canvasHeight = {CanvasHeight}");

@@ -18,6 +18,9 @@ public sealed class VisualInstrumentStudioHandler : SingletonMonoBehavior<Visual
     private Button visualInstrumentButton = null!;
     private Icon visualInstrumentButtonIcon = null!;
 
+    // Points above the studio's lower edge at which the score ends.
+    private float scoresAreaBottom;
+
     // The measure whose notes were last handed over while playing; -1 while stopped.
     private int playedMeasure = -1;
 
@@ -63,6 +66,25 @@ public sealed class VisualInstrumentStudioHandler : SingletonMonoBehavior<Visual
         });
     }
 
+    // The instrument's buttons stand on its top edge, over the score's last line unless the score ends above them.
+    // They are placed only once the instrument has been laid out, which may be after the room was given.
+    protected override void OnLateUpdate()
+    {
+        if (!visualInstrumentContainer.IsVisible || scoresAreaBottom <= 0)
+            return;
+        var bottom = visualInstrumentContainer.Height + ButtonsRise;
+        if (Math.Abs(bottom - scoresAreaBottom) < 0.5f)
+            return;
+        scoresAreaBottom = bottom;
+        scoresArea.Style.Bottom = bottom;
+        studioPlayer.StudioInitializer.RescaleScoresContainerInAFrame();
+    }
+
+    private float ButtonsRise => VisualInstrumentsManager.Instance.GetButtonsRise(visualInstrumentContainer);
+
+    /// <summary>The room that the instrument's buttons take above it, in the score canvas's units; 0 while it is hidden.</summary>
+    public float ButtonsHeight => InstrumentHeight > 0 ? studioPlayer.StudioInitializer.PointsToUnits(ButtonsRise) : 0;
+
     protected override void CustomOnDestroy()
     {
         if (HasInstrument && VisualInstrumentsManager.HasInstance)
@@ -86,7 +108,8 @@ public sealed class VisualInstrumentStudioHandler : SingletonMonoBehavior<Visual
     {
         var height = InstrumentHeight;
         var points = height > 0 ? height / studioPlayer.StudioInitializer.PointsToUnits(1) : 0;
-        scoresArea.Style.Bottom = points;
+        scoresAreaBottom = points > 0 ? points + ButtonsRise : 0;
+        scoresArea.Style.Bottom = scoresAreaBottom;
         visualInstrumentContainer.Style.Height = points;
         visualInstrumentContainer.IsVisible = points > 0;
         // The score area's bottom is the studio's lower edge: nothing else sits below the score to be moved up.
