@@ -20,6 +20,15 @@ internal sealed unsafe class GlWindow : IDisposable
     private const int ReleaseSide = 64;
     private const int ReleaseRounds = 4;
 
+    // Software OpenGL opens another queue for a drawing whenever those it has are all busy, up to 64, and takes the
+    // first free one for the next, so that queues opened in a busy moment are seldom used again and keep what they
+    // last drew: after a wait-mode score, 60 MB of its lines. A large drawing at the head of the line keeps the first
+    // queues busy while small ones pass through the others: 20 to 30 ms on a loaded machine, at rest.
+    private const int DriverQueues = 64;
+    private const int HoldSide = 512;
+    private const int HoldLayers = 8;
+
+    private static readonly SKPaint HalfSeen = new() { Color = new SKColor(0, 0, 0, 128) };
     private static readonly SKSamplingOptions Nearest = new(SKFilterMode.Nearest);
 
     private readonly SDL_GLContextState* context;
@@ -29,6 +38,9 @@ internal sealed unsafe class GlWindow : IDisposable
 
     // Whether anything has gone through the driver since it last let go, which a launch's first scenes find it has not.
     private bool hasDrawn;
+
+    // Whether anything has gone through the driver since every one of its queues last let go.
+    private bool queuesHold;
 
     private static SKImage Blank => blank ??= SKImage.FromPixelCopy(new SKImageInfo(1, 1), new byte[4])!;
     private static SKImage? blank;
@@ -114,18 +126,19 @@ internal sealed unsafe class GlWindow : IDisposable
         FrameLoop.Draw(surface!.Canvas);
         Graphics.Flush();
         SDL_GL_SwapWindow(Handle);
-        hasDrawn = true;
+        hasDrawn = queuesHold = true;
     }
 
     /// <summary>
     /// Has the driver let go of the targets and pictures of earlier drawings. Software OpenGL keeps them, in the
     /// process's own memory, though Skia has deleted them: those of the last drawing until something else is drawn,
     /// which between screenshots nothing is, and those that went through one of its other queues until that queue
-    /// is used again, which may not happen for many scores. Its queues are taken in turn when drawings to different
-    /// targets follow one another while the first is still under way, so a few small ones pass through all of them.
+    /// is used again, which may not happen for many scores. A few small drawings reach the queues that are used
+    /// most; <see cref="ReleaseEveryDrawing"/> reaches the others.
     /// </summary>
     public void ReleaseLastDrawing()
     {
+        queuesHold = true;
         for (var round = 0; round < ReleaseRounds; round++)
         {
             using var first = SKSurface.Create(Graphics, false, new SKImageInfo(ReleaseSide, ReleaseSide));
@@ -143,13 +156,49 @@ internal sealed unsafe class GlWindow : IDisposable
         hasDrawn = false;
     }
 
+    /// <summary>
+    /// As <see cref="ReleaseLastDrawing"/>, and has every queue of software OpenGL let go, not only those that small
+    /// drawings reach: after a busy moment, such as a score whose lines were drawn while the driver was still at
+    /// earlier frames, the textures of those lines stay in later queues.
+    /// </summary>
+    public void ReleaseEveryDrawing()
+    {
+        var targets = new List<SKSurface>(DriverQueues);
+        try
+        {
+            var hold = SKSurface.Create(Graphics, false, new SKImageInfo(HoldSide, HoldSide));
+            targets.Add(hold);
+            for (var layer = 0; layer < HoldLayers; layer++)
+                hold.Canvas.DrawImage(Blank, SKRect.Create(HoldSide, HoldSide), Nearest, HalfSeen);
+            hold.Flush();
+            Graphics.Flush(submit: true, synchronous: false);
+            // Each to a target of its own: the driver may pass over a drawing that follows one to the same target.
+            while (targets.Count < DriverQueues)
+            {
+                var target = SKSurface.Create(Graphics, false, new SKImageInfo(ReleaseSide, ReleaseSide));
+                targets.Add(target);
+                target.Canvas.DrawImage(Blank, SKRect.Create(ReleaseSide, ReleaseSide), Nearest);
+                target.Flush();
+                Graphics.Flush(submit: true, synchronous: false);
+            }
+            Graphics.Flush(submit: true, synchronous: true);
+        }
+        finally
+        {
+            targets.ForEach(target => target.Dispose());
+        }
+        // The held drawing's own queue is the first, which the next drawing takes.
+        ReleaseLastDrawing();
+        queuesHold = false;
+    }
+
     /// <summary>Compiles one more of the graphics programs that the first screens need, until all are.</summary>
     public void WarmUp()
     {
         if (warmUp.IsDone || surface is null)
             return;
         warmUp.Step(surface);
-        hasDrawn = true;
+        hasDrawn = queuesHold = true;
     }
 
     public void Dispose()
@@ -194,8 +243,10 @@ internal sealed unsafe class GlWindow : IDisposable
         Graphics.PurgeUnlockedResources(scratchResourcesOnly: false);
         // Before the first frame of a launch the driver holds nothing, and the small drawings would only compile the
         // programs that they use, on software OpenGL some milliseconds each, while the start waits for them.
-        if (hasDrawn)
-            ReleaseLastDrawing();
+        // A change of scene is where a busy moment ends, and the rest after it may be minutes away: both reach every
+        // queue.
+        if (queuesHold)
+            ReleaseEveryDrawing();
     }
 
     private void ReleaseSurface()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Zembrin.App.Core;
+using Zembrin.App.Player.Session;
 using Zembrin.Driver;
 using static System.FormattableString;
 
@@ -22,6 +23,7 @@ public sealed class IdleBenchmark : Benchmark
         await app.Start();
         await app.SignUp();
         await app.DownloadSong(AppBenchmark.Song);
+        await LeaveInWaitMode(app);
         await app.Pass(5);
         Console.Error.WriteLine(
             Invariant($"before any score: {await app.Get(() => Environment.WorkingSet / 1e6):0.0} MB")
@@ -29,6 +31,22 @@ public sealed class IdleBenchmark : Benchmark
         await LeakBenchmark.MeasureIdle(app);
         foreach (var line in await app.Get(Breakdown))
             Console.Error.WriteLine(line);
+    }
+
+    // As the app benchmark's timed launches leave it: the walk then opens this score twice in wait mode.
+    private static async Task LeaveInWaitMode(AppDriver app)
+    {
+        await app.Run(() =>
+            Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[AppBenchmark.Song])
+        );
+        await app.Pass(0.5);
+        if (await app.IsShown("version-0"))
+            await app.Click("version-0");
+        await app.WaitUntil(() => ScorePlayer.HasInstance && ScorePlayer.Instance.IsScoreInitiallyRendered);
+        await app.Run(() => ScorePlayer.Instance.PlayModeManager.SetPlayMode(ScorePlayMode.FeedbackMode));
+        await app.Pass(1);
+        await app.Run(() => Lore.SongManager.Runner.ReturnToCabinetAsync());
+        await app.Pass(1);
     }
 
     // glibc's mallinfo2, whose fields are all size_t.
@@ -68,6 +86,11 @@ public sealed class IdleBenchmark : Benchmark
             lines.Add(
                 Invariant(
                     $"native heap {(double)(native.InUse + native.InLargeBlocks) / 1e6:0.0} MB in use, {(double)native.InLargeBlocks / 1e6:0.0} of it in {native.LargeBlocks} large blocks"
+                )
+            );
+            lines.Add(
+                Invariant(
+                    $"native heap arenas {(double)native.Arena / 1e6:0.0} MB, of it free {(double)native.Free / 1e6:0.0}, trimmable at the top {(double)native.Trimmable / 1e6:0.0}"
                 )
             );
         }
