@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SDL;
 using SkiaSharp;
 using Zembrin.Engine.Drawing;
@@ -41,6 +42,9 @@ internal sealed unsafe class GlWindow : IDisposable
 
     // Whether anything has gone through the driver since every one of its queues last let go.
     private bool queuesHold;
+
+    // Whether the drawing is done by the processor, in the process's own memory, where what the driver keeps counts.
+    private readonly bool softwareDriver;
 
     private static SKImage Blank => blank ??= SKImage.FromPixelCopy(new SKImageInfo(1, 1), new byte[4])!;
     private static SKImage? blank;
@@ -86,6 +90,7 @@ internal sealed unsafe class GlWindow : IDisposable
             ((delegate* unmanaged<uint, int*, void>)getIntegers)(0x0D33, &largest);
             Platform.Device.MaxTextureSize = largest;
         }
+        softwareDriver = IsSoftwareRenderer();
 
         // Under GLX every name gets an address, so Skia would call EGL functions that are not there.
         var functions = GRGlInterface.CreateOpenGl(name =>
@@ -245,8 +250,22 @@ internal sealed unsafe class GlWindow : IDisposable
         // programs that they use, on software OpenGL some milliseconds each, while the start waits for them.
         // A change of scene is where a busy moment ends, and the rest after it may be minutes away: both reach every
         // queue.
-        if (queuesHold)
+        if (queuesHold && softwareDriver)
             ReleaseEveryDrawing();
+        else if (hasDrawn)
+            ReleaseLastDrawing();
+    }
+
+    // GL_RENDERER: the rasterizers that draw on the processor name themselves so.
+    private static bool IsSoftwareRenderer()
+    {
+        if (SDL_GL_GetProcAddress("glGetString") is not (var getString and not 0))
+            return true;
+        var name = Marshal.PtrToStringUTF8((nint)((delegate* unmanaged<uint, byte*>)getString)(0x1F01)) ?? "";
+        return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+            || name.Contains("software", StringComparison.OrdinalIgnoreCase)
+            || name.Length == 0;
     }
 
     private void ReleaseSurface()
