@@ -262,6 +262,7 @@ internal sealed unsafe class GlWindow : IDisposable
         if (SDL_GL_GetProcAddress("glGetString") is not (var getString and not 0))
             return true;
         var name = Marshal.PtrToStringUTF8((nint)((delegate* unmanaged<uint, byte*>)getString)(0x1F01)) ?? "";
+        EngineLog.Info($"Drawing with {name}.");
         return name.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
             || name.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
             || name.Contains("software", StringComparison.OrdinalIgnoreCase)
