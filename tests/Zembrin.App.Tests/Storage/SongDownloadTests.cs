@@ -222,6 +222,14 @@ public sealed class SongDownloadTests
         );
 
     /// <summary>An address on which nothing listens, so that a connection to it is refused at once.</summary>
+    // A second profile of the family, to which songs and their sheets belong apart from the first one's.
+    private static async Task<string> CreateChildProfile() =>
+        (
+            await Lore.UserManager.CreateProfile(
+                new ProfileDetails("Robert", Instrument.Violin, SubInstrument.AllSubInstruments, UserLevel.Beginner)
+            )
+        )!.FamilyProfileId;
+
     private static string RefusingUrl()
     {
         var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
@@ -236,11 +244,7 @@ public sealed class SongDownloadTests
         TestAccount.Run(async _ =>
         {
             await Download(Piano);
-            var child = (
-                await Lore.UserManager.CreateProfile(
-                    new ProfileDetails("Robert", Instrument.Violin, SubInstrument.AllSubInstruments, UserLevel.Beginner)
-                )
-            )!.FamilyProfileId;
+            var child = await CreateChildProfile();
             await Lore.UserManager.SwitchProfile(child);
             await Download(Piano);
             foreach (var profile in new[] { "0", child })
@@ -279,11 +283,7 @@ public sealed class SongDownloadTests
         TestAccount.Run(async _ =>
         {
             await Download(Piano);
-            var child = (
-                await Lore.UserManager.CreateProfile(
-                    new ProfileDetails("Robert", Instrument.Violin, SubInstrument.AllSubInstruments, UserLevel.Beginner)
-                )
-            )!.FamilyProfileId;
+            var child = await CreateChildProfile();
             Assert.True(Lore.SongManager.Runner.LoadSong(Storage.ProfileSongs[Piano]));
 
             // As the choice of the profile at start-up does, when the user has opened a song in it already.
