@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zembrin.App.Accounts.Settings;
 using Zembrin.App.Catalog;
 using Zembrin.App.Player.Rendering.Staves;
 using Zembrin.App.Player.Session;
@@ -31,7 +32,7 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
 
         var score = BuildScore();
         FillSession(score);
-        ReadPitchVersions();
+        ReadPitchVersions(settings);
         if (song.Instrument.SupportsCapo())
             session.VisualGuitarCapoFret = XMLParser.GetCapoFret(score.TimingXML);
         settings?.LastPlayedScoreId = score.Id;
@@ -219,8 +220,10 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
             : MusicTheoryType.Sing;
     }
 
-    // A pitch version is named "pitch|group|default pitch|name shown".
-    private void ReadPitchVersions()
+    // A pitch version is named "pitch|group|default pitch|name shown". The version that opens becomes the key chosen
+    // for its group, so that the key chip, the accompaniment's shift and the next opening all agree with the notes
+    // shown, whichever way it was named (the course, a link, the last one played).
+    private void ReadPitchVersions(SongSetting? settings)
     {
         (session.DefaultPitch, session.SelectedPitchGroup, session.AvailablePitches) = ("", 0, []);
         if (!data.IsPitchedScore())
@@ -234,5 +237,6 @@ internal sealed class ScoreLoader(SongStorage storage, XMLSongData data, int sco
                 .Select(score => PitchField(score, 0))
                 .Order()
         );
+        settings?.BigPitchShiftGroup[session.SelectedPitchGroup] = PitchField(stored, 0);
     }
 }

@@ -25,6 +25,7 @@ public sealed class ZemLearnScorePlayer : IDisposable
     // The state last reported as entered: an instantaneous step moves on while it is being entered, and the machine
     // then reports the state after it a second time.
     private IState? reportedState;
+    private (ScorePlayer Player, PlayModeManager Modes)? subscribedPlayer;
 
     public ZemLearnScorePlayer() => Analytics = new ZemLearnScorePlayerAnalytics(this);
 
@@ -315,6 +316,7 @@ public sealed class ZemLearnScorePlayer : IDisposable
         {
             player.PlayModeManager.PlayModeChangedByUser += OnPlayModeChangedByUser;
             player.PlayStateChanged += OnPlayStateChanged;
+            subscribedPlayer = (player, player.PlayModeManager);
         }
         Editor?.EditingStateChanged += OnEditingStateChanged;
         if (Listening is { } listening)
@@ -592,10 +594,13 @@ public sealed class ZemLearnScorePlayer : IDisposable
         SongRunner.SongStopped -= OnSongStopped;
         SongRunner.SongStarted -= OnSongStarted;
         SongRunner.SongFailedToStart -= OnSongFailedToStart;
-        if (Player is { } player)
+        // The player that is there now may be one still loading, with no managers yet: only the one subscribed to
+        // is let go of.
+        if (subscribedPlayer is var (player, modes))
         {
-            player.PlayModeManager.PlayModeChangedByUser -= OnPlayModeChangedByUser;
+            modes.PlayModeChangedByUser -= OnPlayModeChangedByUser;
             player.PlayStateChanged -= OnPlayStateChanged;
+            subscribedPlayer = null;
         }
         Editor?.EditingStateChanged -= OnEditingStateChanged;
         if (Listening is { } listening)

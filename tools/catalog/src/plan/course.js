@@ -237,8 +237,19 @@ const withScore = (module, scoreId) =>
             picture: activity.picture,
         }));
 
+/**
+ * The score a course learns a song with: for a song in several keys, the one in its home key, whose folder the
+ * song's preview comes from; the first score otherwise.
+ */
+function homeScore(song) {
+    const folder = (path) => path.slice(0, path.lastIndexOf('/'));
+    const timings = song.archive.filter((path) => path.endsWith('/timing.xml')).map(folder);
+    const home = timings.indexOf(folder(song.scorePreview.en));
+    return song.scoreIds[timings.length === song.scoreIds.length && home >= 0 ? home : 0];
+}
+
 export function planCourse(index) {
-    const score = (songId) => index.songs.find((song) => song.id === songId).scoreIds[0];
+    const score = (songId) => homeScore(index.songs.find((song) => song.id === songId));
     const songsOf = (module, list) =>
         list.map(([id, songId, hidden]) => song(id, songId, withScore(module, score(songId)), hidden));
 
