@@ -3,6 +3,7 @@ using Zembrin.App.Instruments;
 using Zembrin.App.Instruments.Wind;
 using Zembrin.App.Player.Playback;
 using Zembrin.Driver;
+using Zembrin.Engine.Files;
 using Zembrin.Engine.Input;
 
 namespace Zembrin.Journeys;
@@ -10,6 +11,13 @@ namespace Zembrin.Journeys;
 /// <summary>The fingering diagrams under a wind score.</summary>
 public sealed class WindJourneys
 {
+    // Pictures of the diagrams, to look at beside the tables.
+    private static string Shot(string name) =>
+        Path.Combine(
+            Directory.CreateDirectory(Path.Combine(Assets.Root, "..", "artifacts", "journeys", "winds")).FullName,
+            name
+        );
+
     private static WindVisualInstrumentBehaviour Wind =>
         (WindVisualInstrumentBehaviour)VisualInstrumentsManager.Instance.VisualInstrument!;
 
@@ -30,7 +38,7 @@ public sealed class WindJourneys
             await app.Press(Key.Space);
             await app.WaitUntil(() => Wind.NoteDisplay.MainBackground.IsActive);
             await app.Pass(0.5);
-            await app.Screenshot($"/tmp/wind-{song}.png");
+            await app.Screenshot(Shot($"wind-{song}.png"));
             await app.Press(Key.Space);
             var text = await app.Get(() => Wind.NoteDisplay.MainText.Text);
             Assert.Matches("[0-9]$", text);
@@ -54,7 +62,7 @@ public sealed class WindJourneys
                 "F#3",
                 await app.Get(() => Wind.NoteDisplay.MainText.Text.Replace("<sprite tint=1 name=Sharp>", "#"))
             );
-            await app.Screenshot("/tmp/wind-trumpet-f-sharp.png");
+            await app.Screenshot(Shot("wind-trumpet-f-sharp.png"));
             foreach (var c in new List<int> { 39, 46 })
             {
                 await app.Run(() =>
@@ -95,7 +103,7 @@ public sealed class WindJourneys
             Assert.False(await app.IsShown($"diagram-{3 - first}"));
             await app.Press(Key.Space);
             await app.WaitUntil(() => Wind.ActiveWindVisualInstrumentDisplays[0].KeyStates.Contains(1));
-            await app.Screenshot($"/tmp/wind-{song}.png");
+            await app.Screenshot(Shot($"wind-{song}.png"));
         });
 
     [Theory]
@@ -114,9 +122,39 @@ public sealed class WindJourneys
                 Assert.False(await app.IsShown($"view-{1 - view}"));
                 await app.Press(Key.Space);
                 await app.WaitUntil(() => Wind.ActiveWindVisualInstrumentDisplays[0].KeyStates.Contains(1));
-                await app.Screenshot($"/tmp/wind-clarinet-{locale}.png");
+                await app.Screenshot(Shot($"wind-clarinet-{locale}.png"));
             },
             new DriverOptions { Locale = locale }
+        );
+
+    [Theory]
+    [InlineData(43, "2 11", "e4")]
+    [InlineData(39, "2 3 5 11", "c4")]
+    public Task The_french_clarinet_presses_the_thumb_and_the_fingers_of_its_table(
+        int note,
+        string keys,
+        string name
+    ) =>
+        Journey.Run(
+            async app =>
+            {
+                await app.SignUp();
+                await app.OpenScore(10108);
+                await app.Click("visual-instrument-button");
+                await app.WaitFor("visual-wind");
+                await app.Run(() =>
+                    Wind.DisplayNote(
+                        new VisualInstrumentDisplayData(NotationLabelState.Displayed, note, 0, displayTime: 1)
+                    )
+                );
+                await app.Pass(0.2);
+                // The first two diagrams are the upper and the lower joint of one fingering.
+                Assert.Equal(keys, await app.Get(() => Lit(Wind.ActiveWindVisualInstrumentDisplays[0])));
+                Assert.Equal(keys, await app.Get(() => Lit(Wind.ActiveWindVisualInstrumentDisplays[1])));
+                Assert.True(await app.IsShown("diagram-0-key-11"));
+                await app.Screenshot(Shot($"wind-clarinet-{name}.png"));
+            },
+            new DriverOptions { Locale = "en_US" }
         );
 
     [Fact]
@@ -137,7 +175,7 @@ public sealed class WindJourneys
                     && Lit(Wind.ActiveWindVisualInstrumentDisplays[2]) == "2 3 5 8 10 11 12 17 19",
                 seconds: 60
             );
-            await app.Screenshot("/tmp/wind-greensleeves-rule.png", settle: 0);
+            await app.Screenshot(Shot("wind-greensleeves-rule.png"), settle: 0);
         });
 
     [Fact]

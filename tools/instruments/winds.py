@@ -119,87 +119,64 @@ def long_shape(entry, dx=0.0):
     return key(x + dx, y, w, h)
 
 
+# The n-th entry is the key that id n of the saxophone's table names.
 SAXOPHONE = [
-    (330, CY, "hole", 24),  # 0..2 the left hand's main keys
-    (420, CY, "hole", 24),
-    (510, CY, "hole", 24),
-    (830, CY, "hole", 24),  # 3..5 the right hand's main keys
+    (1110, CY + 40, "key", (44, 24)),  # 0 the right little finger's low C key
+    (1110, CY + 72, "key", (44, 24)),  # 1 its E-flat key
+    (1010, CY, "hole", 24),  # 2..4 the right hand's main keys, third, second and first finger
     (920, CY, "hole", 24),
-    (1010, CY, "hole", 24),
-    (375, CY + 4, "hole", 9),  # 6 the bis key
-    (300, CY - 72, "key", (44, 20)),  # 7..9 the palm keys
-    (360, CY - 80, "key", (44, 20)),
-    (420, CY - 72, "key", (44, 20)),
-    (880, CY - 68, "key", (22, 44)),  # 10..12 the side keys
+    (830, CY, "hole", 24),
+    (1160, CY + 56, "key", (36, 24)),  # 5 the right little finger's third key
+    (1060, CY + 64, "key", (30, 20)),  # 6 the high F-sharp key
+    (880, CY - 68, "key", (22, 44)),  # 7..9 the side keys: C, B-flat and high E
     (920, CY - 72, "key", (22, 44)),
     (960, CY - 68, "key", (22, 44)),
-    (600, CY + 56, "key", (40, 22)),  # 13..16 the left little finger's table
+    (600, CY + 56, "key", (40, 22)),  # 10..13 the left little finger's table: B-flat, B, C-sharp, G-sharp
     (648, CY + 56, "key", (40, 22)),
     (600, CY + 84, "key", (40, 22)),
     (648, CY + 84, "key", (40, 22)),
-    (1110, CY + 40, "key", (44, 24)),  # 17..19 the right little finger's keys
-    (1110, CY + 72, "key", (44, 24)),
-    (1160, CY + 56, "key", (36, 24)),
-    (270, CY - 32, "key", (26, 34)),  # 20 the front F key
-    (1060, CY + 64, "key", (30, 20)),  # 21 the high F-sharp key
+    (510, CY, "hole", 24),  # 14, 15 the left hand's third and second finger
+    (420, CY, "hole", 24),
+    (375, CY + 4, "hole", 9),  # 16 the bis key, between the first two
+    (330, CY, "hole", 24),  # 17 the left hand's first finger
+    (270, CY - 32, "key", (26, 34)),  # 18 the front F key
+    (420, CY - 72, "key", (44, 20)),  # 19..21 the palm keys: F, D and E-flat
+    (300, CY - 72, "key", (44, 20)),
+    (360, CY - 80, "key", (44, 20)),
     (200, CY + 60, "key", (44, 24)),  # 22 the octave key, under the thumb
     (1290, CY - 60, "hole", 10),  # 23..26 the marks of the alternative fingerings
     (1290, CY - 20, "hole", 10),
     (1290, CY + 20, "hole", 10),
     (1290, CY + 60, "hole", 10),
 ]
-CLARINET_UPPER = [
-    (230, CY + 62, "hole", 20),  # 0 the thumb hole
-    (330, CY, "hole", 24),  # 1..3 the left hand's holes
+# The n-th entry is the key that id n of both clarinet systems' tables names (ids past 23 are the same keys on the
+# next diagram). The French system's first two diagrams show one fingering, upper joint then lower; every other
+# diagram shows one whole.
+CLARINET = [
+    (270, CY - 66, "key", (40, 20)),  # 0 the A key
+    (330, CY - 66, "key", (40, 20)),  # 1 the G-sharp key
+    (330, CY, "hole", 24),  # 2, 3 the left hand's first and second finger
     (410, CY, "hole", 24),
-    (490, CY, "hole", 24),
-    (810, CY, "hole", 24),  # 4..6 the right hand's holes
-    (890, CY, "hole", 24),
-    (970, CY, "hole", 24),
-    (270, CY - 66, "key", (40, 20)),  # 7 the A key
-    (330, CY - 66, "key", (40, 20)),  # 8 the G-sharp key
-    (560, CY - 40, "key", (22, 40)),  # 9 a trill key
-    (230, CY + 100, "key", (50, 18)),  # 10 the register key, behind the thumb
-    (600, CY - 40, "key", (22, 40)),  # 11..14 the trill keys of the upper joint
-    (640, CY - 40, "key", (22, 40)),
-    (1040, CY - 44, "key", (22, 40)),
-    (1080, CY - 44, "key", (22, 40)),
-    (560, CY + 56, "key", (40, 20)),  # 15..18 the left little finger's keys
-    (610, CY + 56, "key", (40, 20)),
+    (1040, CY - 44, "key", (22, 40)),  # 4 a side trill key of the right hand
+    (490, CY, "hole", 24),  # 5 the left hand's third finger
+    (560, CY - 40, "key", (22, 40)),  # 6 the C-sharp key beside it
+    (610, CY + 56, "key", (40, 20)),  # 7..9 the left little finger's keys: F, E and F-sharp
+    (560, CY + 56, "key", (40, 20)),
     (560, CY + 84, "key", (40, 20)),
+    (230, CY + 100, "key", (50, 18)),  # 10 the register key, behind the thumb
+    (230, CY + 62, "hole", 20),  # 11 the thumb hole
+    (810, CY, "hole", 24),  # 12 the right hand's first finger
+    (600, CY - 40, "key", (22, 40)),  # 13, 14 the trill keys of the upper joint
     (610, CY + 84, "key", (40, 20)),
-    (1130, CY + 44, "key", (44, 22)),  # 19..22 the right little finger's keys
-    (1180, CY + 44, "key", (44, 22)),
-    (1130, CY + 76, "key", (44, 22)),
+    (640, CY - 40, "key", (22, 40)),  # 15 the F key of the German system's upper joint
+    (1080, CY - 44, "key", (22, 40)),  # 16 the other side trill key
+    (890, CY, "hole", 24),  # 17 the right hand's second finger
+    (900, CY + 64, "key", (34, 18)),  # 18 the side key of the lower joint
+    (970, CY, "hole", 24),  # 19 the right hand's third finger
+    (1130, CY + 76, "key", (44, 22)),  # 20..23 the right little finger's keys: F-sharp, G-sharp, E and F
     (1180, CY + 76, "key", (44, 22)),
-    (900, CY + 64, "key", (34, 18)),  # 23 the side key of the lower joint
-]
-# The keys a second and third set of ids name: rings and the keys that the first set leaves out.
-CLARINET_LOWER = [
-    (330, CY, "hole", 30),  # 0..2 the rings of the left hand
-    (410, CY, "hole", 30),
-    (490, CY, "hole", 30),
-    (810, CY, "hole", 30),  # 3..5 the rings of the right hand
-    (890, CY, "hole", 30),
-    (970, CY, "hole", 30),
-    (250, CY - 30, "key", (24, 36)),  # 6 the speaker vent
-    (410, CY - 70, "key", (40, 20)),  # 7..9 the throat keys
-    (470, CY - 70, "key", (40, 20)),
-    (530, CY - 70, "key", (40, 20)),
-    (700, CY - 60, "key", (44, 20)),  # 10, 11 the keys across the joints
-    (700, CY + 60, "key", (44, 20)),
-    (760, CY - 60, "key", (30, 20)),  # 12..15 the side trill keys
-    (760, CY + 60, "key", (30, 20)),
-    (1040, CY - 60, "key", (30, 20)),
-    (1040, CY + 60, "key", (30, 20)),
-    (1120, CY - 40, "key", (40, 22)),  # 16..19 the bell keys
-    (1170, CY - 40, "key", (40, 22)),
-    (1120, CY + 40, "key", (40, 22)),
-    (1170, CY + 40, "key", (40, 22)),
-    (1240, CY, "key", (30, 50)),  # 20 the low E key
-    (180, CY - 60, "key", (40, 20)),  # 21, 22 the extra thumb keys
-    (180, CY + 60, "key", (40, 20)),
-    (1290, CY, "hole", 12),  # 23 the low F correction key
+    (1130, CY + 44, "key", (44, 22)),
+    (1180, CY + 44, "key", (44, 22)),
 ]
 LONG_BODIES = {
     # Alto: a curved neck; soprano: straight.
@@ -219,12 +196,12 @@ LONG_DIAGRAMS = {
         (SAXOPHONE, "left", "soprano-neck"),
     ],
     "clarinet": [
-        (CLARINET_UPPER, "left", "clarinet-upper"),
-        (CLARINET_UPPER, "right", "clarinet-lower"),
-        (CLARINET_LOWER, "whole", "long"),
-        (CLARINET_UPPER, "whole", "long"),
-        (CLARINET_LOWER, "whole", "long"),
-        (CLARINET_LOWER, "whole", "long"),
+        (CLARINET, "left", "clarinet-upper"),
+        (CLARINET, "right", "clarinet-lower"),
+        (CLARINET, "whole", "long"),
+        (CLARINET, "whole", "long"),
+        (CLARINET, "whole", "long"),
+        (CLARINET, "whole", "long"),
     ],
 }
 
