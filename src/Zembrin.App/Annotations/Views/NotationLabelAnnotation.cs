@@ -73,11 +73,26 @@ public sealed class NotationLabelAnnotation : AnnotationBase
         _completionBg = _completionMask.Add(new Element("completionBg") { IsPickable = false });
         _completionBg.AddClass("notation-label-fill");
         _completionBg.Style.BackgroundColor = ColorPalette.CorrectPianoNoteGreen;
-        _defaultText = _defaultBg.Add(new Label { Name = "defaultText", IsPickable = false });
+        _defaultText = _defaultBg.Add(
+            new Label
+            {
+                Name = "defaultText",
+                IsPickable = false,
+                // Sharps and flats are signs drawn inline.
+                IsRich = true,
+            }
+        );
         _defaultText.AddClass("notation-label-text");
         _fingerBg = Add(new Element("fingerBg") { IsPickable = false, IsActive = false });
         _fingerBg.AddClass("notation-label-badge");
-        _fingerText = _fingerBg.Add(new Label { Name = "fingerText", IsPickable = false });
+        _fingerText = _fingerBg.Add(
+            new Label
+            {
+                Name = "fingerText",
+                IsPickable = false,
+                IsRich = true,
+            }
+        );
         _fingerText.AddClass("notation-label-text");
         foreach (var part in new[] { _defaultBg, _fingerBg })
         {
