@@ -127,7 +127,8 @@ public sealed class CourseRunJourneys
                     ScorePlayer.Instance.FeedbackManager!.RecognitionManager.IsNoteAnalysisRunning
                 );
                 await app.WaitForGone("top-action-box > The score waits for your note");
-                var piano = Fixture.Load("ode-piano").Sound;
+                // The course learns the tune in C; the recording plays it in B flat.
+                var piano = Fixture.Load("ode-piano").Sound.Transposed(2);
                 await app.Feed(piano.Slice(0, 1.0));
                 await app.WaitUntil(() =>
                     ScorePlayer.Instance.FeedbackManager!.RecognitionManager.CurrentEventSequenceIndex > 0
