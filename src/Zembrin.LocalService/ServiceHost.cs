@@ -247,6 +247,7 @@ public sealed class ServiceHost : IAsyncDisposable
         new AccountPages(
             parts.Database,
             parts.Accounts,
+            parts.Passwords,
             parts.Sessions,
             parts.Cipher,
             Path.Combine(folder, "outbox")
@@ -256,6 +257,10 @@ public sealed class ServiceHost : IAsyncDisposable
             // A page from elsewhere can point a name of its own at this address; the host header gives it away.
             if (context.Request.Host.Host is not ("127.0.0.1" or "localhost"))
                 return Results.BadRequest().ExecuteAsync(context);
+            // Any page that a browser shows may post here, and says where it comes from: only the service's own may.
+            // The app names no origin.
+            if (context.Request.Headers.Origin is [_, ..] origins && !origins.All(IsOwnOrigin))
+                return Results.StatusCode(StatusCodes.Status403Forbidden).ExecuteAsync(context);
             if (context.Connection.LocalPort != port)
                 return sink.Take(context);
             // The app's questions, which are nearly every request, go straight to the router.
@@ -264,6 +269,13 @@ public sealed class ServiceHost : IAsyncDisposable
                 : site.Answer(context);
         };
     }
+
+    private bool IsOwnOrigin(string? origin) =>
+        Uri.TryCreate(origin, UriKind.Absolute, out var uri)
+        && uri.Scheme == Uri.UriSchemeHttp
+        && uri.Host is ("127.0.0.1" or "localhost")
+        && uri.Port == Address.Port
+        && uri.AbsolutePath == "/";
 
     /// <summary>Answers in the background, and undoes, the questions that a returning user's launch asks first.</summary>
     private async Task Rehearse(Task<Parts> opening, CatalogFiles files, Action<string> log)
@@ -322,7 +334,18 @@ public sealed class ServiceHost : IAsyncDisposable
             Router = new ActionRouter(database, Sessions, Accounts, log);
             var connections = new ConnectionStore(database, Accounts);
             var practice = new PracticeActions(new PracticeStore(database), Accounts, files);
-            new AuthActions(Accounts, Sessions, Cipher, files, settings, connections, practice).AddTo(Router);
+            Passwords = new PasswordGate(database, Accounts);
+            new AuthActions(
+                database,
+                Accounts,
+                Passwords,
+                Sessions,
+                Cipher,
+                files,
+                settings,
+                connections,
+                practice
+            ).AddTo(Router);
             new ProfileActions(Accounts, Cipher, files).AddTo(Router);
             new DiscoverActions(files, owned, settings).AddTo(Router);
             new CourseActions(files).AddTo(Router);
@@ -333,7 +356,7 @@ public sealed class ServiceHost : IAsyncDisposable
             new FeedbackActions(database, files).AddTo(Router);
             var sheets = new SheetStore(database);
             new SheetActions(sheets, Accounts).AddTo(Router);
-            new ConnectionActions(connections, Accounts).AddTo(Router);
+            new ConnectionActions(connections, Accounts, Path.Combine(folder, "outbox")).AddTo(Router);
             practice.AddTo(Router);
             var store = new ObjectStore(database, folder);
             new ShareActions(
@@ -347,13 +370,14 @@ public sealed class ServiceHost : IAsyncDisposable
             ).AddTo(Router);
             var credentials = new StorageCredentials(database, StorageCredentials.LoadStoreKey(folder));
             Storage = new StorageEndpoint(database, store, credentials, log);
-            new StorageActions(store, credentials, () => Storage.Now(), log).AddTo(Router);
+            new StorageActions(store, Accounts, credentials, () => Storage.Now(), log).AddTo(Router);
         }
 
         public Database Database { get; }
         public AccountStore Accounts { get; }
         public SessionStore Sessions { get; }
         public Cipher Cipher { get; }
+        public PasswordGate Passwords { get; }
         public ActionRouter Router { get; }
         public StorageEndpoint Storage { get; }
     }

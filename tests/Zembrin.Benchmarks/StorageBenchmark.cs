@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net.Http.Headers;
 using System.Security.Cryptography;
 using Zembrin.App.Accounts;
@@ -114,9 +115,16 @@ public sealed class StorageBenchmark : Benchmark
         new()
         {
             StorageBucket = CloudStorageManager.RecordingsBucketName,
-            StorageKey = $"shared-recordings/7/rec-7-1-202612291015001{take:00}.m4a",
+            StorageKey = OwnFolder($"rec-{{0}}-1-202612291015001{take:00}.m4a"),
             AccessMode = mode,
         };
+
+    // The service lets a user write only to the folder of his own address.
+    private static string OwnFolder(string name)
+    {
+        var sharer = CloudStorageUtils.GetSharerIdFromEmail(Lore.UserManager.CurrentUserEmail);
+        return $"shared-recordings/{sharer}/{string.Format(CultureInfo.InvariantCulture, name, sharer)}";
+    }
 
     /// <summary>The time that the work takes, and how far the process's resident memory rises above where it began.</summary>
     private static async Task<(double Seconds, long ExtraBytes)> WithPeakGrowth(Func<Task> work)

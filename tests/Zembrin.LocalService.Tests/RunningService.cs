@@ -172,6 +172,13 @@ public abstract class RunningService : IAsyncLifetime
         );
     }
 
+    /// <summary>A recording's key in the sharer's own folder, as the app names it.</summary>
+    protected static string RecordingOf(string email, string time = "20261229101500123")
+    {
+        var sharer = global::Zembrin.LocalService.Storage.StorageKeys.SharerIdOf(email);
+        return $"shared-recordings/{sharer}/rec-{sharer}-7-{time}.m4a";
+    }
+
     protected static string CatalogFolder([CallerFilePath] string source = "") =>
         Path.GetFullPath("../../assets/catalog", Path.GetDirectoryName(source)!);
 }

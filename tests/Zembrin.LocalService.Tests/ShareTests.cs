@@ -16,8 +16,8 @@ public class ShareTests : RunningService
     private const string StudentEmail = "student@example.org";
     private const string ColleagueEmail = "colleague@example.org";
     private const string StrangerEmail = "stranger@example.org";
-    private const string Take = "shared-recordings/77/rec-77-7-20261229101500123.m4a";
-    private const string TeachersTake = "shared-recordings/78/rec-78-7-20261229101500123.m4a";
+    private static readonly string Take = RecordingOf(StudentEmail);
+    private static readonly string TeachersTake = RecordingOf(TeacherEmail);
 
     private string teacher = "",
         student = "",

@@ -11,7 +11,9 @@ namespace Zembrin.LocalService.Tests;
 public class StorageTests : RunningService
 {
     private const string Recordings = "zembrin-recordings";
-    private const string Recording = "shared-recordings/42/rec-42-7-20261229101500123.m4a";
+
+    // Under the folder of the address that Register() gives, as the app names it.
+    private static readonly string Recording = RecordingOf("clara@example.org");
     private const string LogArchive = "sessions/release/3.2.1/2026-12-29/PianoNoteRecognizer_20261229_093015042.zip";
 
     [Fact]
@@ -61,18 +63,25 @@ public class StorageTests : RunningService
     }
 
     [Theory]
-    [InlineData("zembrin-recordings/shared-recordings/42/../../etc/rec-42-7-20261229101500123.m4a", "write")]
-    [InlineData("zembrin-recordings/shared-recordings/42/rec-42-7-20261229101500123.exe", "write")]
-    [InlineData("zembrin-recordings/shared-recordings/42//rec-42-7-20261229101500123.m4a", "write")]
-    [InlineData("zembrin-recordings/shared-recordings/42/rec-43-7-20261229101500123.m4a", "write")]
-    [InlineData("zembrin-recordings/" + Recording, "read")]
+    [InlineData("zembrin-recordings/shared-recordings/{clara}/../../etc/rec-{clara}-7-20261229101500123.m4a", "write")]
+    [InlineData("zembrin-recordings/shared-recordings/{clara}/rec-{clara}-7-20261229101500123.exe", "write")]
+    [InlineData("zembrin-recordings/shared-recordings/{clara}//rec-{clara}-7-20261229101500123.m4a", "write")]
+    [InlineData("zembrin-recordings/shared-recordings/{clara}/rec-43-7-20261229101500123.m4a", "write")]
+    [InlineData("zembrin-recordings/{recording}", "read")]
     [InlineData("zembrin-note-recognition/" + LogArchive, "read")]
     [InlineData("zembrin-note-recognition/sessions/release/../2026-12-29/P.zip", "write")]
-    [InlineData("elsewhere/" + Recording, "write")]
-    [InlineData("zembrin-recordings/" + Recording, "list")]
+    [InlineData("elsewhere/{recording}", "write")]
+    [InlineData("zembrin-recordings/{recording}", "list")]
     public async Task Credentials_are_refused_for_a_key_that_the_profile_cannot_use(string dataKey, string mode)
     {
         var token = await Register();
+        dataKey = dataKey
+            .Replace("{recording}", Recording, StringComparison.Ordinal)
+            .Replace(
+                "{clara}",
+                global::Zembrin.LocalService.Storage.StorageKeys.SharerIdOf("clara@example.org"),
+                StringComparison.Ordinal
+            );
         var reply = await Ask(token, "auth/cloud-storage-credentials", $"dataKey={dataKey}", $"accessMode={mode}");
         Assert.Equal((-1, null), ((int)reply["status"]!, reply["accessKeyId"]));
         Assert.Equal(mode != "list", Refusals() == 1);
@@ -172,7 +181,7 @@ public class StorageTests : RunningService
     {
         var (clara, robert) = (await Register(), await Register("robert@example.org"));
         await Put(clara, Recording, [1, 2, 3]);
-        var robertsKey = Recording.Replace("42", "43");
+        var robertsKey = RecordingOf("robert@example.org");
         using var request = await SignedPut(robert, robertsKey, target: Recording);
         using var response = await Http.SendAsync(request);
 

@@ -88,8 +88,22 @@ public sealed class InvitationsPanelBehaviour : PanelBase
         invitationPreloader.IsActive = true;
         ResetInputFields();
         var isSent = false;
-        if (MyConnectionsPanel is { } popup)
-            await popup.SendInvitationAsync(PopUpType, email, -1, name, isResending, token, sent => isSent = sent);
+        void Sent(bool sent) => isSent = sent;
+        // From a share panel no list may be open to send it: it goes the same way without one.
+        if (MyConnectionsPanel is { IsOpened: true } popup)
+            await popup.SendInvitationAsync(PopUpType, email, -1, name, isResending, token, Sent);
+        else
+            await Invitations.SendAsync(
+                PopUpType,
+                Lore.UserManager.CurrentUserEmail,
+                PopUpType,
+                email,
+                -1,
+                name,
+                isResending,
+                token,
+                Sent
+            );
         token.ThrowIfCancellationRequested();
         invitationPreloader.IsActive = false;
         if (isSent)

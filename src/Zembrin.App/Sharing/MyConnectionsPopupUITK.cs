@@ -253,7 +253,7 @@ public sealed class MyConnectionsPopupUITK : BottomSlidingPopup<MyConnectionsOpt
         GeneralPopups.ShowNotificationPopup(Vocabulary.Pending.Get(), Vocabulary.PendingInfo.Get());
 
     /// <summary>Sends one invitation and says how it went.</summary>
-    public async Task SendInvitationAsync(
+    public Task SendInvitationAsync(
         ConnectionUserType userType,
         string emailToInvite,
         int profileIdToInvite,
@@ -264,84 +264,17 @@ public sealed class MyConnectionsPopupUITK : BottomSlidingPopup<MyConnectionsOpt
     )
     {
         invitationName = name;
-        var result = await ConnectionsService.SendInvitationAsync(
+        return Invitations.SendAsync(
+            PopUpType,
+            UserEmail,
             userType,
             emailToInvite,
             profileIdToInvite,
             name,
             isResending,
-            token
+            token,
+            callback
         );
-        token.ThrowIfCancellationRequested();
-        if (result is { Status: 1 })
-        {
-            GeneralPopups.ShowNotificationPopup(
-                Vocabulary.InvSuccessTitle.Get(),
-                (
-                    PopUpType == ConnectionUserType.MyFriends
-                        ? Vocabulary.InvFriendSuccessText
-                        : Vocabulary.InvSuccessText
-                ).Get()
-            );
-            var teacherName = Lore.UserManager.CurrentSettings?.TeacherName;
-            if (userType == ConnectionUserType.MyStudents)
-                ExternalAnalyticsManager.StartWebHookStudentCoroutine(teacherName, emailToInvite, isResending);
-            else
-                ExternalAnalyticsManager.StartWebHookColleagueCoroutine(
-                    emailToInvite,
-                    isResending,
-                    result.IsColleagueAccountCreated
-                );
-            Lore.AnalyticsManager.TrackEvent(
-                userType == ConnectionUserType.MyStudents ? "StudentInvited" : "ColleagueInvited",
-                new()
-                {
-                    [userType == ConnectionUserType.MyStudents ? "Student email" : "Colleague email"] = emailToInvite,
-                    ["Teacher email"] = UserEmail,
-                    ["Teacher name"] = teacherName,
-                }
-            );
-            callback?.Invoke(true);
-            return;
-        }
-        if (
-            result is { Status: ConnectionsService.ProfileChoiceNeeded, Profiles: { } profiles }
-            && profileIdToInvite < 0
-        )
-        {
-            // The address is a family's: ask which of its profiles is meant, and invite that one.
-            var chosen = await ChooseProfile(userType, profiles);
-            token.ThrowIfCancellationRequested();
-            if (chosen is null)
-                return;
-            var chosenName = invitationName.Length > 0 ? invitationName : chosen.Name;
-            invitationName = "";
-            await SendInvitationAsync(userType, chosen.Email, chosen.ProfileId, chosenName, false, token);
-            return;
-        }
-        GeneralPopups.ShowNotificationPopup(
-            Vocabulary.NoInternetConnection.Get(),
-            Vocabulary.CannotPerformAction.Get()
-        );
-        callback?.Invoke(false);
-    }
-
-    private static Task<ResolvableProfileData?> ChooseProfile(
-        ConnectionUserType userType,
-        IReadOnlyList<ResolvableProfileData> profiles
-    )
-    {
-        var choice = new TaskCompletionSource<ResolvableProfileData?>(
-            TaskCreationOptions.RunContinuationsAsynchronously
-        );
-        PopupManager.Instance.ShowPopup<ResolveProfilePopup>(
-            new ResolveProfileOptions(
-                profiles,
-                profile => choice.TrySetResult(profile),
-                CreateInvitationContent(userType)
-            )
-        );
-        return choice.Task;
     }
 
     public static ResolveProfilePopup.Content CreateInvitationContent(ConnectionUserType connectionUserType)

@@ -25,27 +25,39 @@ internal sealed partial class AccountStore(Database database)
 
     public static bool IsAddress(string email) => email.Length <= 254 && Address().IsMatch(email);
 
+    /// <summary>Whether an account other than the given one goes by the address, itself or through a profile.</summary>
+    public bool IsTakenElsewhere(string email, int? account) =>
+        database.Number(
+            $"""
+            SELECT 1 FROM accounts WHERE email = {email.Trim()} AND id IS NOT {account}
+            UNION ALL
+            SELECT 1 FROM profiles WHERE account IS NOT {account}
+              AND json_extract(details, '$.Email') = {email.Trim()} COLLATE NOCASE
+            LIMIT 1
+            """
+        )
+            is not null;
+
     public bool IsSocial(int account) => database.Number($"SELECT is_social FROM accounts WHERE id = {account}") == 1;
 
-    public int Register(string email, string password, ProfileDetails details)
+    /// <param name="passwordHash">The password's hash, made beforehand outside the database's lock; none to make it here.</param>
+    public int Register(string email, string password, ProfileDetails details, string? passwordHash = null)
     {
         var account = database
             .Number(
-                $"INSERT INTO accounts (email, password_hash) VALUES ({FreeAddress(email)}, {HashOf(password)}) RETURNING id"
+                $"INSERT INTO accounts (email, password_hash) VALUES ({FreeAddress(email)}, {passwordHash ?? HashOf(password)}) RETURNING id"
             )!
             .Value;
         AddProfile(account, details);
         return account;
     }
 
-    public int Authenticate(string email, string password) =>
-        Find(email) is { } account
-        && Passwords.Matches(password, database.Text($"SELECT password_hash FROM accounts WHERE id = {account}")!)
-            ? account
-            : throw new Refusal(Texts.WrongLogin);
+    public string PasswordHashOf(int account) =>
+        database.Text($"SELECT password_hash FROM accounts WHERE id = {account}")!;
 
-    public void SetPassword(int account, string password) =>
-        database.Run($"UPDATE accounts SET password_hash = {HashOf(password)} WHERE id = {account}");
+    /// <param name="passwordHash">Made by <see cref="HashOf"/>, best outside the database's lock.</param>
+    public void SetPassword(int account, string passwordHash) =>
+        database.Run($"UPDATE accounts SET password_hash = {passwordHash} WHERE id = {account}");
 
     public void SetEmail(int account, string email) =>
         database.Run($"UPDATE accounts SET email = {FreeAddress(email)} WHERE id = {account}");
@@ -114,7 +126,8 @@ internal sealed partial class AccountStore(Database database)
     /// <summary>Characters that a new password has at the least.</summary>
     public const int ShortestPassword = 8;
 
-    private static string HashOf(string password) =>
+    /// <summary>What is kept of a new password, or a refusal of one that is too short.</summary>
+    public static string HashOf(string password) =>
         password.Length switch
         {
             0 => throw new Refusal(Texts.NoPassword),
@@ -122,6 +135,6 @@ internal sealed partial class AccountStore(Database database)
             _ => Passwords.Hash(password),
         };
 
-    [GeneratedRegex(@"^[^@\s]+@[^@\s]+\.[^@\s.]+$")]
+    [GeneratedRegex(@"^[^@\s]+@[^@\s]+\.[^@\s.]+\z")]
     private static partial Regex Address();
 }

@@ -1,13 +1,16 @@
 using Zembrin.LocalService.Api;
 using Zembrin.LocalService.Catalog;
 using Zembrin.LocalService.Connections;
+using Zembrin.LocalService.Data;
 using Zembrin.LocalService.Practice;
 
 namespace Zembrin.LocalService.Accounts;
 
 /// <summary>Registering, logging in, and what the app asks before either.</summary>
 internal sealed class AuthActions(
+    Database database,
     AccountStore accounts,
+    PasswordGate passwords,
     SessionStore sessions,
     Cipher cipher,
     CatalogFiles catalog,
@@ -31,22 +34,37 @@ internal sealed class AuthActions(
                     }
                 )
         );
-        router.AddPublic(
+        // A password takes a tenth of a second to hash or check, on purpose: that is done before the accounts are
+        // taken, so that nobody waits behind someone else's guesses.
+        router.AddPublicUnlocked(
             "auth/register",
             call =>
-                LogIn(
-                    call,
-                    accounts.Register(
-                        call.Fields["email"],
-                        call.Fields["password"],
-                        ProfileDetails.FromOnboarding(call.Fields)
-                    ),
-                    isNewUser: true
-                )
+            {
+                var password = call.Fields["password"];
+                var hash = password.Length >= AccountStore.ShortestPassword ? Passwords.Hash(password) : null;
+                return Task.FromResult<object>(
+                    database.Transact(() =>
+                        LogIn(
+                            call,
+                            accounts.Register(
+                                call.Fields["email"],
+                                password,
+                                ProfileDetails.FromOnboarding(call.Fields),
+                                hash
+                            ),
+                            isNewUser: true
+                        )
+                    )
+                );
+            }
         );
-        router.AddPublic(
+        router.AddPublicUnlocked(
             "auth/login",
-            call => LogIn(call, accounts.Authenticate(call.Fields["email"], call.Fields["password"]), isNewUser: false)
+            async call =>
+            {
+                var account = await passwords.CheckAsync(call.Fields["email"], call.Fields["password"]);
+                return database.Transact(() => LogIn(call, account, isNewUser: false));
+            }
         );
         router.AddPublic("auth/login/social-web", LogInFromBrowser);
 

@@ -51,14 +51,14 @@ internal sealed class ProfileActions(AccountStore accounts, Cipher cipher, Catal
     {
         if (!call.Fields.Has("profileName"))
             throw new Refusal(Texts.NoName);
-        var id = accounts.AddProfile(call.Session.Account, Edited(new ProfileDetails(), call.Fields));
+        var id = accounts.AddProfile(call.Session.Account, Edited(call, new ProfileDetails()));
         return Reply.Ok(new { familyUserId = id.AsText(), styles = StyleNames(call) });
     }
 
     private void Edit(Call call)
     {
         var profile = Named(call);
-        accounts.Save(profile, Edited(profile.Details, call.Fields));
+        accounts.Save(profile, Edited(call, profile.Details));
     }
 
     private void Delete(Call call) =>
@@ -100,7 +100,16 @@ internal sealed class ProfileActions(AccountStore accounts, Cipher cipher, Catal
 
     private object SaveSettings(Call call)
     {
-        var data = JsonNode.Parse(call.Fields["data"]) as JsonObject ?? throw new Refusal(Texts.BadRequest);
+        var data =
+            JsonNode.Parse(call.Fields["data"], documentOptions: StrictJson.Document) as JsonObject
+            ?? throw new Refusal(Texts.BadRequest);
+        // What the service reads of them itself must fit what it reads them into.
+        if (
+            data["practiceSettings"] is JsonObject practice
+            && practice["goalPracticeSeconds"] is JsonValue goal
+            && !goal.TryGetValue<int>(out _)
+        )
+            throw new Refusal(Texts.BadRequest);
         accounts.SaveSettings(call.Profile, call.Fields["data"]);
         return Reply.Ok(new { data });
     }
@@ -158,13 +167,29 @@ internal sealed class ProfileActions(AccountStore accounts, Cipher cipher, Catal
     /// <summary>From unknown (-2) and teacher (-1) up to virtuoso (3).</summary>
     private static int Level(int level) => level is >= -2 and <= 3 ? level : throw new Refusal(Texts.BadRequest);
 
-    private static ProfileDetails Edited(ProfileDetails details, Fields fields) =>
-        details with
+    private ProfileDetails Edited(Call call, ProfileDetails details)
+    {
+        var fields = call.Fields;
+        return details with
         {
             Name = fields["profileName"].Trim(),
-            Email = fields["profileEmail"].Trim(),
+            Email = FamilyAddress(call, fields["profileEmail"].Trim()),
             Instrument = fields.Number("instrumentId"),
             SubInstrument = fields.OptionalNumber("subInstrumentId") ?? 0,
             Level = Level(fields.Number("userLevel")),
         };
+    }
+
+    /// <summary>
+    /// A family member's own address, which others will invite and share with: none, or one that no other account
+    /// goes by, neither as its own nor as one of its profiles'.
+    /// </summary>
+    private string FamilyAddress(Call call, string email)
+    {
+        if (email.Length == 0)
+            return email;
+        if (!AccountStore.IsAddress(email))
+            throw new Refusal(Texts.BadEmail);
+        return accounts.IsTakenElsewhere(email, call.Session.Account) ? throw new Refusal(Texts.EmailTaken) : email;
+    }
 }

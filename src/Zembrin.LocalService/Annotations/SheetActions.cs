@@ -15,6 +15,9 @@ internal sealed class SheetActions(SheetStore sheets, AccountStore accounts)
     /// <summary>Bytes of a decoded document. Hundreds of strokes take well under a megabyte.</summary>
     private const int MaxDocumentBytes = 4 << 20;
 
+    /// <summary>The longest base64 text of such a document, which the form must take whole to say so.</summary>
+    public const int MaxDataLength = (MaxDocumentBytes + 2) / 3 * 4;
+
     public void AddTo(ActionRouter router)
     {
         router.Add("iGetQuickAnnotationSheets", List);
@@ -101,13 +104,24 @@ internal sealed class SheetActions(SheetStore sheets, AccountStore accounts)
     {
         if (sheets.Reachable(call.Profile, call.Fields.Number("sheetId")) is not { } sheet)
             return;
-        if (leaveOnly)
+        if (leaveOnly && Recipient(call) is { } recipient && sheet.Owner == call.Profile.Id)
+            sheets.EndShare(sheet, recipient);
+        else if (leaveOnly)
             sheets.Leave(call.Profile, sheet);
         else if (sheets.AccessOf(call.Profile, sheet) == SheetStore.SharedWithMe)
             throw new Refusal(Texts.NotYourSheet);
         else
             sheets.Delete(sheet);
     }
+
+    /// <summary>
+    /// The connection whose details the owner ended the share from, named as those details name it; none when the
+    /// owner deletes a shared sheet of his own from the score.
+    /// </summary>
+    private static int? Recipient(Call call) =>
+        ((string[])["studentId", "teacherId", "friendId"])
+            .Select(call.Fields.OptionalNumber)
+            .FirstOrDefault(id => id > 0);
 
     private static int? SetOf(Call call) => call.Fields.OptionalNumber("setId") is > 0 and var set ? set : null;
 
@@ -120,16 +134,19 @@ internal sealed class SheetActions(SheetStore sheets, AccountStore accounts)
     /// <summary>Base64 of a JSON document, read into the records and nothing else.</summary>
     private static SheetDocument Read(string data)
     {
-        var bytes = new byte[Math.Min(data.Length, MaxDocumentBytes + 4) * 3 / 4 + 3];
-        if (data.Length > (MaxDocumentBytes + 2) / 3 * 4 || !Convert.TryFromBase64String(data, bytes, out var length))
+        if (data.Length > MaxDataLength)
+            throw new Refusal(Texts.SheetTooLarge);
+        var bytes = new byte[data.Length * 3 / 4 + 3];
+        if (!Convert.TryFromBase64String(data, bytes, out var length))
             throw new Refusal(Texts.BadSheet);
         try
         {
             var text = Encoding.UTF8.GetString(bytes, 0, length);
-            var root = JsonNode.Parse(text);
+            var root = JsonNode.Parse(text, documentOptions: StrictJson.Document);
             if (LegacySheetForm.IsLegacy(root))
                 return LegacySheetForm.Read(root!.AsObject());
-            return JsonSerializer.Deserialize<SheetDocument>(text) ?? throw new Refusal(Texts.BadSheet);
+            return JsonSerializer.Deserialize<SheetDocument>(text, StrictJson.Serializer)
+                ?? throw new Refusal(Texts.BadSheet);
         }
         catch (Exception exception) when (exception is JsonException or FormatException or InvalidOperationException)
         {

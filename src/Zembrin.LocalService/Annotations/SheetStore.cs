@@ -104,6 +104,10 @@ internal sealed class SheetStore(Database database)
         );
     }
 
+    /// <summary>Ends the owner's share with one profile; the owner and the others keep the sheet.</summary>
+    public void EndShare(StoredSheet sheet, int profile) =>
+        database.Run($"DELETE FROM sheet_shares WHERE sheet = {sheet.Id} AND profile = {profile}");
+
     public void Share(int sheet, int profile, string sender) =>
         database.Run(
             $"INSERT OR REPLACE INTO sheet_shares (sheet, profile, sender) VALUES ({sheet}, {profile}, {sender})"

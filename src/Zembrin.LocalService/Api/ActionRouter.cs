@@ -19,6 +19,9 @@ internal sealed partial class ActionRouter(
 
     private readonly Dictionary<string, (bool NeedsToken, Func<Call, object> Run)> actions = [];
 
+    // Actions that take their own short transactions, around work that must not hold the accounts meanwhile.
+    private readonly Dictionary<string, Func<Call, Task<object>>> unlocked = [];
+
     // Real questions being answered, which a rehearsal lets go first.
     private int answering;
 
@@ -38,6 +41,12 @@ internal sealed partial class ActionRouter(
     /// <summary>An action that is asked before anyone has logged in.</summary>
     public void AddPublic(string name, Func<Call, object> run) => actions.Add(name, (false, run));
 
+    /// <summary>
+    /// An action asked before anyone has logged in that runs outside the one transaction, such as checking a password:
+    /// it opens its own transactions, and everyone else is answered while it works or waits.
+    /// </summary>
+    public void AddPublicUnlocked(string name, Func<Call, Task<object>> run) => unlocked.Add(name, run);
+
     /// <summary>Always answers with HTTP 200: the app repeats a request that gets anything else.</summary>
     public async Task Answer(HttpContext context)
     {
@@ -47,7 +56,9 @@ internal sealed partial class ActionRouter(
         try
         {
             call = call with { Fields = await Fields.ReadAsync(context.Request) };
-            reply = database.Transact(() => Run(call));
+            reply = unlocked.TryGetValue(call.Fields["action"], out var run)
+                ? await run(call)
+                : database.Transact(() => Run(call));
         }
         catch (Refusal refusal)
         {
@@ -137,6 +148,6 @@ internal sealed partial class ActionRouter(
         );
     }
 
-    [GeneratedRegex(@"(?<=/)-?[0-9]+(?=/|$)")]
+    [GeneratedRegex(@"(?<=/)-?[0-9]+(?=/|\z)")]
     private static partial Regex IdSegment();
 }

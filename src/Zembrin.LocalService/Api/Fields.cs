@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
 
 namespace Zembrin.LocalService.Api;
 
@@ -12,11 +13,21 @@ internal sealed class Fields(Dictionary<string, string> values)
 
     public static async Task<Fields> ReadAsync(HttpRequest request)
     {
-        var form = request.HasFormContentType ? await request.ReadFormAsync() : FormCollection.Empty;
+        var form = request.HasFormContentType ? await ReadForm(request) : FormCollection.Empty;
         var values = new Dictionary<string, string>();
         foreach (var (name, value) in request.Query.Concat(form))
             values[name] = value[^1] ?? "";
         return new Fields(values);
+    }
+
+    /// <summary>
+    /// A form whose one value may be several times the largest annotation sheet, so that the sheet's own limit is the
+    /// one that answers a sheet too large, with its own words.
+    /// </summary>
+    private static Task<IFormCollection> ReadForm(HttpRequest request)
+    {
+        var options = new FormOptions { ValueLengthLimit = 8 * Annotations.SheetActions.MaxDataLength };
+        return new FormFeature(request, options).ReadFormAsync(request.HttpContext.RequestAborted);
     }
 
     /// <summary>These fields with one more, or with another value for one of them.</summary>

@@ -26,6 +26,7 @@ internal static class Texts
     public static Term FolderIntoItself => Get();
     public static Term NotYourSheet => Get();
     public static Term BadSheet => Get();
+    public static Term SheetTooLarge => Get();
     public static Term NotYourAddress => Get();
     public static Term InvitingYourself => Get();
     public static Term TeachersOnly => Get();

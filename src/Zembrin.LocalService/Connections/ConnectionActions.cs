@@ -1,16 +1,19 @@
 using System.Text.Json.Nodes;
 using Zembrin.LocalService.Accounts;
 using Zembrin.LocalService.Api;
+using Zembrin.LocalService.Data;
 using Zembrin.LocalService.Sharing;
+using Zembrin.LocalService.Storage;
 
 namespace Zembrin.LocalService.Connections;
 
 /// <summary>
 /// Teachers, students and colleagues. Only the token and the checked profile say who is calling: an address in the
-/// form must be the caller's own. Nothing is sent by e-mail: an invitation to an address without an account waits
-/// until that address registers.
+/// form must be the caller's own. No mail leaves the computer: the message of an invitation is put in the outbox, as
+/// other mail is, and an invitation to an address without an account waits until that address registers.
 /// </summary>
-internal sealed class ConnectionActions(ConnectionStore connections, AccountStore accounts)
+/// <param name="outbox">The folder that takes the place of sending mail.</param>
+internal sealed class ConnectionActions(ConnectionStore connections, AccountStore accounts, string outbox)
 {
     private const int Sent = 1;
     private const int ProfileChoiceNeeded = -1;
@@ -107,7 +110,22 @@ internal sealed class ConnectionActions(ConnectionStore connections, AccountStor
         // Sending again, or to someone who is already connected, changes nothing, not even the name.
         if (connections.Find(kind, call.Profile, invitee, email) is null)
             connections.Add(kind, call.Profile, invitee, email, call.Fields[$"{role}Name"].Trim());
+        Mail(call, kind, email);
         return Answer(Sent, null);
+    }
+
+    // Sent again, the message replaces the one before.
+    private void Mail(Call call, string kind, string email)
+    {
+        var inviter = ConnectionStore.NameOf(call.Profile) is { Length: > 0 } name
+            ? name
+            : accounts.AddressOf(call.Profile);
+        var what = kind == ConnectionStore.Student ? "as a student" : "as a colleague";
+        PrivateFiles.CreateFolder(outbox);
+        PrivateFiles.Write(
+            Path.Combine(outbox, $"invitation-{call.Profile.Id.AsText()}-{StorageKeys.SharerIdOf(email)}.txt"),
+            $"To: {email}\n\n{inviter} invites you to Zembrin {what}. Open the app and log in or register with this address: the invitation is then accepted, and you can share recordings, annotations and folders.\n{call.Origin}/\n"
+        );
     }
 
     private void Remove(Call call, string kind, string role)

@@ -48,8 +48,12 @@ internal sealed class ConnectionStore(Database database, AccountStore accounts)
             $"INSERT INTO connections (kind, inviter, email, invitee, inviter_label) VALUES ({kind}, {inviter.Id}, {email}, {invitee}, {label})"
         );
 
-    /// <summary>Ends the link with another profile, or with a pending address when no profile is named.</summary>
-    public void Remove(string kind, Profile profile, int? other, string email) =>
+    /// <summary>
+    /// Ends the link with another profile, or with a pending address when no profile is named. Once nothing links the
+    /// two any more, everything that either gave the other ends with it.
+    /// </summary>
+    public void Remove(string kind, Profile profile, int? other, string email)
+    {
         database.Run(
             $"""
             DELETE FROM connections WHERE kind = {kind} AND (
@@ -57,6 +61,60 @@ internal sealed class ConnectionStore(Database database, AccountStore accounts)
               OR (invitee = {profile.Id} AND inviter = {other}))
             """
         );
+        if (other is { } id && !AreConnected(profile.Id, id))
+            EndShares(profile.Id, id);
+    }
+
+    private bool AreConnected(int one, int other) =>
+        database.Number(
+            $"""
+            SELECT 1 FROM connections
+            WHERE (inviter = {one} AND invitee = {other}) OR (inviter = {other} AND invitee = {one}) LIMIT 1
+            """
+        )
+            is not null;
+
+    /// <summary>
+    /// Takes back, both ways, the sheets, recordings and folders given and the object store's keys handed out for
+    /// them. Addresses signed with those keys stop working too, since every read asks for the share again. Each keeps
+    /// what is his own: a sheet stays its owner's, a recording its maker's, a folder's copy its recipient's.
+    /// </summary>
+    private void EndShares(int one, int other)
+    {
+        database.Run(
+            $"""
+            DELETE FROM sheet_shares WHERE
+              (profile = {other} AND sheet IN (SELECT id FROM sheets WHERE profile = {one}))
+              OR (profile = {one} AND sheet IN (SELECT id FROM sheets WHERE profile = {other}))
+            """
+        );
+        // A sheet that its owner deleted lived on only for those it was shared with.
+        database.Run(
+            $"""
+            DELETE FROM sheets WHERE profile IN ({one}, {other}) AND owner_left = 1
+              AND id NOT IN (SELECT sheet FROM sheet_shares)
+            """
+        );
+        database.Run(
+            $"""
+            DELETE FROM storage_credentials WHERE
+              (profile = {one} AND object_key IN (SELECT object_key FROM recording_shares WHERE sharer = {other} AND recipient = {one}))
+              OR (profile = {other} AND object_key IN (SELECT object_key FROM recording_shares WHERE sharer = {one} AND recipient = {other}))
+            """
+        );
+        database.Run(
+            $"""
+            DELETE FROM recording_shares WHERE
+              (sharer = {one} AND recipient = {other}) OR (sharer = {other} AND recipient = {one})
+            """
+        );
+        database.Run(
+            $"""
+            DELETE FROM folder_shares WHERE
+              (sharer = {one} AND recipient = {other}) OR (sharer = {other} AND recipient = {one})
+            """
+        );
+    }
 
     /// <summary>Changes the caller's own name for the other side, on whichever side of the row the caller stands.</summary>
     public void Rename(string kind, Profile profile, int? other, string email, string label)

@@ -229,3 +229,15 @@ CREATE TABLE IF NOT EXISTS practice_awards (
   is_shown INTEGER NOT NULL DEFAULT 0,
   PRIMARY KEY (profile, award)
 );
+
+-- A share lasts as long as some connection between its two sides. Shares that outlived theirs, as the service once
+-- let them, end here.
+DELETE FROM sheet_shares WHERE NOT EXISTS (
+  SELECT 1 FROM sheets JOIN connections
+    ON (connections.inviter = sheets.profile AND connections.invitee = sheet_shares.profile)
+    OR (connections.invitee = sheets.profile AND connections.inviter = sheet_shares.profile)
+  WHERE sheets.id = sheet_shares.sheet);
+DELETE FROM recording_shares WHERE NOT EXISTS (
+  SELECT 1 FROM connections
+  WHERE (inviter = recording_shares.sharer AND invitee = recording_shares.recipient)
+     OR (inviter = recording_shares.recipient AND invitee = recording_shares.sharer));

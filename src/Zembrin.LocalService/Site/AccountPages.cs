@@ -11,6 +11,7 @@ namespace Zembrin.LocalService.Site;
 internal sealed class AccountPages(
     Database database,
     AccountStore accounts,
+    PasswordGate passwords,
     SessionStore sessions,
     Cipher cipher,
     string outbox
@@ -59,14 +60,24 @@ internal sealed class AccountPages(
             """,
             () =>
             {
-                var loginId = cipher.Decrypt(fields["login_id"]);
-                var isNew = accounts.Find(fields["email"]) is null;
-                var account = isNew
-                    ? accounts.Register(fields["email"], fields["password"], ProfileDetails.FromOnboarding(fields))
-                    : accounts.Authenticate(fields["email"], fields["password"]);
-                accounts.MarkSocial(account);
-                sessions.IssueTicket(loginId, isNew ? TicketPurpose.WebRegistration : TicketPurpose.WebLogin, account);
-                return "You are signed in. Go back to Zembrin.";
+                var (email, password) = (fields["email"], fields["password"]);
+                var isNew = database.Transact(() => accounts.Find(email) is null);
+                // The password is hashed, or checked, before the accounts are taken, as it takes a while on purpose.
+                var known = isNew ? (int?)null : passwords.Check(email, password);
+                var hash = isNew && password.Length >= AccountStore.ShortestPassword ? Passwords.Hash(password) : null;
+                return () =>
+                {
+                    var loginId = cipher.Decrypt(fields["login_id"]);
+                    var account =
+                        known ?? accounts.Register(email, password, ProfileDetails.FromOnboarding(fields), hash);
+                    accounts.MarkSocial(account);
+                    sessions.IssueTicket(
+                        loginId,
+                        isNew ? TicketPurpose.WebRegistration : TicketPurpose.WebLogin,
+                        account
+                    );
+                    return "You are signed in. Go back to Zembrin.";
+                };
             }
         );
 
@@ -100,12 +111,16 @@ internal sealed class AccountPages(
             $"{Input("New password", "password", "password")}",
             () =>
             {
-                var account =
-                    sessions.RedeemTicket(fields["ticket"], TicketPurpose.NewPassword)
-                    ?? throw new Refusal(Texts.NotFound);
-                accounts.SetPassword(account, fields["password"]);
-                sessions.LogOutEverywhere(account);
-                return "Your password is changed. Log in with it in the app.";
+                var hash = AccountStore.HashOf(fields["password"]);
+                return () =>
+                {
+                    var account =
+                        sessions.RedeemTicket(fields["ticket"], TicketPurpose.NewPassword)
+                        ?? throw new Refusal(Texts.NotFound);
+                    accounts.SetPassword(account, hash);
+                    sessions.LogOutEverywhere(account);
+                    return "Your password is changed. Log in with it in the app.";
+                };
             }
         );
 
@@ -117,13 +132,18 @@ internal sealed class AccountPages(
             $"{Input("New e-mail address", "email", "email", fields["email"])}{Input("Password", "password", "password")}",
             () =>
             {
-                var session =
-                    sessions.Find(context.Request.Cookies[Cookie] ?? "") ?? throw new Refusal(Texts.LogInAgain);
-                accounts.SetEmail(
-                    accounts.Authenticate(accounts.EmailOf(session.Account), fields["password"]),
-                    fields["email"]
-                );
-                return "Your e-mail address is changed.";
+                var email =
+                    database.Transact(() =>
+                        sessions.Find(context.Request.Cookies[Cookie] ?? "") is { } session
+                            ? accounts.EmailOf(session.Account)
+                            : null
+                    ) ?? throw new Refusal(Texts.LogInAgain);
+                var account = passwords.Check(email, fields["password"]);
+                return () =>
+                {
+                    accounts.SetEmail(account, fields["email"]);
+                    return "Your e-mail address is changed.";
+                };
             }
         );
 
@@ -134,13 +154,22 @@ internal sealed class AccountPages(
         string button,
         FormattableString inputs,
         Func<string> submit
+    ) => Form(context, title, button, inputs, () => submit);
+
+    /// <summary>As the other, with work to do before the accounts are taken, which gives the work to do with them.</summary>
+    private IResult Form(
+        HttpContext context,
+        string title,
+        string button,
+        FormattableString inputs,
+        Func<Func<string>> prepare
     )
     {
         var problem = "";
         try
         {
             if (HttpMethods.IsPost(context.Request.Method))
-                return Page.Show(title, $"<p>{database.Transact(submit)}</p>");
+                return Page.Show(title, $"<p>{database.Transact(prepare())}</p>");
         }
         catch (Refusal refusal)
         {

@@ -195,7 +195,8 @@ internal sealed class ObjectStore
 
     /// <summary>
     /// Drops the uploads that have had no part for a day, counted from the last part and not from the start, the
-    /// received bodies that were never finished, and the credentials that have expired.
+    /// received bodies that were never finished, the credentials that have expired, and the keys claimed with them and
+    /// never written.
     /// </summary>
     public int Sweep(DateTime now)
     {
@@ -209,6 +210,16 @@ internal sealed class ObjectStore
             if (File.GetLastWriteTimeUtc(file) < now - Abandoned)
                 File.Delete(file);
         database.Run($"DELETE FROM storage_credentials WHERE expires < {Format(now)}");
+        // Keys claimed for writing whose credentials ran out before anything was written, nor is being.
+        database.Run(
+            $"""
+            DELETE FROM stored_objects WHERE size IS NULL
+              AND NOT EXISTS (SELECT 1 FROM storage_credentials c
+                WHERE c.bucket = stored_objects.bucket AND c.object_key = stored_objects.object_key)
+              AND NOT EXISTS (SELECT 1 FROM storage_uploads u
+                WHERE u.bucket = stored_objects.bucket AND u.object_key = stored_objects.object_key)
+            """
+        );
         return stale.Count;
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zembrin.LocalService.Accounts;
 using Zembrin.LocalService.Api;
 
 namespace Zembrin.LocalService.Storage;
@@ -6,6 +7,7 @@ namespace Zembrin.LocalService.Storage;
 /// <summary>Hands out the object store's credentials: for one object, one mode and at most an hour.</summary>
 internal sealed class StorageActions(
     ObjectStore store,
+    AccountStore accounts,
     StorageCredentials credentials,
     Func<DateTime> now,
     Action<string> log
@@ -26,7 +28,9 @@ internal sealed class StorageActions(
         // A key is written only in the form that the app makes, and only by the profile that wrote it first.
         var allowed =
             mode == StorageMode.Write
-                ? StorageKeys.IsWritable(bucket, key) && store.Claim(bucket, key, profile)
+                ? StorageKeys.IsWritable(bucket, key)
+                    && IsOwnFolder(call, bucket, key)
+                    && store.Claim(bucket, key, profile)
                 : store.MayRead(bucket, key, profile);
         if (!allowed)
         {
@@ -46,6 +50,16 @@ internal sealed class StorageActions(
             }
         );
     }
+
+    /// <summary>
+    /// A recording goes only under the folder of the caller's own address, which the service works out itself; the
+    /// app makes it from the address that the profile goes by, as the account gives it or as it was typed.
+    /// </summary>
+    private bool IsOwnFolder(Call call, string bucket, string key) =>
+        StorageKeys.SharerOf(bucket, key) is not { } sharer
+        || ((string[])[accounts.AddressOf(call.Profile), accounts.EmailOf(call.Profile.Account)])
+            .SelectMany(address => (string[])[address, address.ToLowerInvariant()])
+            .Any(address => StorageKeys.SharerIdOf(address) == sharer);
 
     /// <summary>The app names the mode by its word; the number of the enumeration is taken too.</summary>
     private static StorageMode? ModeOf(string text) =>

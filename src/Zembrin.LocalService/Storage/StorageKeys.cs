@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.IO.Hashing;
+using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Zembrin.LocalService.Storage;
@@ -36,6 +39,19 @@ internal static partial class StorageKeys
             _ => false,
         };
 
+    /// <summary>
+    /// The folder of a recording's key, "shared-recordings/{sharer}/": a stable 32-bit hash of the sharer's address,
+    /// moved up by 2^31, as the app makes it. A recording's key must lie in its uploader's own folder.
+    /// </summary>
+    public static string SharerIdOf(string email) =>
+        ((long)(int)XxHash32.HashToUInt32(Encoding.UTF8.GetBytes(email)) + 2147483648L).ToString(
+            CultureInfo.InvariantCulture
+        );
+
+    /// <summary>The sharer id that a recording's key names, or null for any other key.</summary>
+    public static string? SharerOf(string bucket, string key) =>
+        bucket == Recordings && RecordingKey().Match(key) is { Success: true } match ? match.Groups[1].Value : null;
+
     public static bool IsBucket(string bucket) => bucket is Recordings or RecognitionLogs;
 
     /// <summary>Logs are read by the people who look into recognition, never through the app.</summary>
@@ -45,12 +61,12 @@ internal static partial class StorageKeys
         ContentTypes.GetValueOrDefault(Path.GetExtension(key), "application/octet-stream");
 
     // shared-recordings/{sharer}/rec-{sharer}-{song}-{time}{extension}; a time that could not be formatted is 18 zeros.
-    [GeneratedRegex(@"^shared-recordings/([0-9]{1,10})/rec-\1-[0-9]{1,10}-[0-9]{17,18}\.(m4a|mp4|mp3|wav|ogg)$")]
+    [GeneratedRegex(@"^shared-recordings/([0-9]{1,10})/rec-\1-[0-9]{1,10}-[0-9]{17,18}\.(m4a|mp4|mp3|wav|ogg)\z")]
     private static partial Regex RecordingKey();
 
     // sessions/{build}/{version}/{yyyy-MM-dd}/{folder}.zip
     [GeneratedRegex(
-        @"^sessions/(release|development)/[0-9A-Za-z_-]+(\.[0-9A-Za-z_-]+)*/[0-9]{4}-[0-9]{2}-[0-9]{2}/[0-9A-Za-z_-]{1,120}\.zip$"
+        @"^sessions/(release|development)/[0-9A-Za-z_-]+(\.[0-9A-Za-z_-]+)*/[0-9]{4}-[0-9]{2}-[0-9]{2}/[0-9A-Za-z_-]{1,120}\.zip\z"
     )]
     private static partial Regex LogKey();
 }

@@ -11,16 +11,23 @@ namespace Zembrin.App.Tests.Sharing;
 
 public class CloudStorageManagerTests
 {
+    // In the folder of the logged-in user's address, the only one that the service lets him write to.
     private static CloudStorageAccessMetadata Recording(
-        string key = "shared-recordings/42/rec-42-7-20261229101500123.m4a",
+        string? key = null,
         CloudFileAccessMode mode = CloudFileAccessMode.Write
     ) =>
         new()
         {
             StorageBucket = CloudStorageManager.RecordingsBucketName,
-            StorageKey = key,
+            StorageKey = key ?? OwnKey("rec-{0}-7-20261229101500123.m4a"),
             AccessMode = mode,
         };
+
+    private static string OwnKey(string name)
+    {
+        var sharer = CloudStorageUtils.GetSharerIdFromEmail(Lore.UserManager.CurrentUserEmail);
+        return $"shared-recordings/{sharer}/{string.Format(System.Globalization.CultureInfo.InvariantCulture, name, sharer)}";
+    }
 
     [Fact]
     public void A_recording_uploads_with_its_progress_on_the_main_loop_and_reads_back_from_the_middle() =>

@@ -290,11 +290,15 @@ public sealed class ConnectionDetailsPanelBehaviour : PanelBase
     private async Task DeleteShare(string action, string field, int id, int? songId, CancellationToken token)
     {
         myPreloader.IsActive = true;
+        // The connection is named too: a sheet shared by the user ends only its share with this person, and stays his.
+        var role = Role(PopUpType);
         var reply = await new ZemRequestForm(action)
             .AddEmail()
             .AddFamilyProfileId()
             .AddField(field, id)
             .AddField("sender", RequestContext.Sender)
+            .AddField($"{role}Email", Email)
+            .AddField($"{role}Id", ProfileId)
             .ToZemRequest(token)
             .ReadObject();
         token.ThrowIfCancellationRequested();
@@ -308,9 +312,12 @@ public sealed class ConnectionDetailsPanelBehaviour : PanelBase
         if (songId is { } song)
         {
             ZemDebug.Log($"{action}: {reply.ToString(Formatting.None)}");
+            var wasGiven = SharedAnnotationSheets.Exists(sheet => sheet.SheetId == id && sheet.SharingStatus != 1);
             SharedAnnotationSheets.RemoveAll(sheet => sheet.SheetId == id);
             CreateSharedLines();
-            ForgetStoredCopies(song, id);
+            // Only a copy that came by this share leaves the device; a sheet the user shared is still his own.
+            if (wasGiven)
+                ForgetStoredCopies(song, id);
         }
         else
         {
@@ -337,10 +344,7 @@ public sealed class ConnectionDetailsPanelBehaviour : PanelBase
     private async Task DeleteFolder(int folderId, CancellationToken token)
     {
         myPreloader.IsActive = true;
-        var folders = Lore.FoldersManager;
-        var node = folders.GetFolderNodeById(folderId);
-        if (node is not null)
-            folders.RemoveFolders([node.FolderName]);
+        // The folder stays in the library until the service has ended the share, and for good when it cannot.
         var isDeleted = await FoldersService.DeleteFolders([folderId], token);
         token.ThrowIfCancellationRequested();
         myPreloader.IsActive = false;
@@ -349,8 +353,12 @@ public sealed class ConnectionDetailsPanelBehaviour : PanelBase
             GeneralPopups.ShowNotificationPopup(Vocabulary.NetworkError, Vocabulary.NoInternetConnection);
             return;
         }
-        if (node is not null)
+        var folders = Lore.FoldersManager;
+        if (folders.GetFolderNodeById(folderId) is { } node)
+        {
+            folders.RemoveFolders([node.FolderName]);
             Screens.Scores.Reload();
+        }
         var index = SharedFolders.FindIndex(folder => folder.FolderId == folderId);
         ZemDebug.Log("removedFolderIndex = " + index.ToString(CultureInfo.InvariantCulture));
         if (index >= 0)

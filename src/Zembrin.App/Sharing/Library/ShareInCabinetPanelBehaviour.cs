@@ -262,9 +262,12 @@ public class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
         UserLines = [.. StudentLines, .. ColleagueLines];
         if (UserLines.Count == 0)
         {
-            // Nobody to share with yet: the way to invite someone.
+            // Nobody to share with yet: say so, and open the way to invite a student.
             Close();
-            Screens.Open<InvitationsPanelBehaviour>(doSetBlur: true);
+            GeneralPopups.ShowNotificationPopup(Vocabulary.NoStudentsTitle, Vocabulary.NoStudentsText);
+            var invitations = Screens.Open<InvitationsPanelBehaviour>(doSetBlur: true);
+            invitations.MyConnectionsPanel = null;
+            invitations.SetType(ConnectionUserType.MyStudents);
         }
     }
 
