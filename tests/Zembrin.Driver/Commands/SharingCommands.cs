@@ -1,3 +1,4 @@
+using Zembrin.App.Accounts;
 using Zembrin.App.Cloud;
 using Zembrin.App.Cloud.Services;
 using Zembrin.App.Core;
@@ -28,6 +29,54 @@ public static class SharingCommands
 
     public static Task InviteStudent(this AppDriver app, string email, string name) =>
         app.Run(() => ConnectionsService.SendInvitationAsync(ConnectionUserType.MyStudents, email, -1, name, false));
+
+    /// <summary>
+    /// Stores an empty annotation sheet of a score as the user's own and gives it to one of his connections, as the
+    /// layers panel would. Gives the sheet's id on the service.
+    /// </summary>
+    public static Task<int> ShareNewSheet(this AppDriver app, int scoreId, string name, string toEmail) =>
+        app.Get(async () =>
+        {
+            var document =
+                $$"""{"name":"{{name}}","version":2,"id":0,"annotations":[],"official":false,"lines":[],"textAnnotations":[],"commentBoxes":[],"sharingStatus":0}""";
+            var receipt = await new ZemRequestForm("iSetAnnotationSheet")
+                .AddEmail()
+                .AddField("scoreId", scoreId)
+                .AddField("sheetId", 0)
+                .AddField("data", Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(document)))
+                .ToZemRequest(default, checkStatusField: false)
+                .ReadObject();
+            var sheetId = int.Parse((string)receipt!["id"]!, System.Globalization.CultureInfo.InvariantCulture);
+            var connections = await ConnectionsService.FetchConnectionsAsync(
+                Lore.UserManager.CurrentUserInfo!.GetUserType() == UserType.TeacherVerified
+                    ? ConnectionUserType.MyStudents
+                    : ConnectionUserType.MyTeachers
+            );
+            var to = connections!.Single(connection => connection.Email == toEmail);
+            await new ZemRequestForm("iShareAnnotationSheet")
+                .AddEmail()
+                .AddField("sheetName", name)
+                .AddField("emailsTo", to.Email)
+                .AddField("userIds", to.ProfileId)
+                .AddField("sheetId", sheetId)
+                .AddField("sender", RequestContext.Sender)
+                .ToZemRequest(default)
+                .ReadObject();
+            return sheetId;
+        });
+
+    /// <summary>Whether the service gives the user the sheet with this id, as the player asks for a layer.</summary>
+    public static Task<bool> CanOpenSheet(this AppDriver app, int sheetId) =>
+        app.Get(async () =>
+            await new ZemRequestForm("iGetAnnotationSheet")
+                .AddEmail()
+                .AddField("sheetId", sheetId)
+                .AddField("includeShared", "1")
+                .AddField("clientVersion", "2")
+                .ToZemRequest(default)
+                .ReadObject()
+                is not null
+        );
 
     /// <summary>Puts a copy of the file among the recordings of a song in the library, as the recorder would.</summary>
     public static Task AddRecording(
