@@ -6,6 +6,8 @@ using Amazon.S3;
 using Amazon.S3.Model;
 using Amazon.S3.Transfer;
 
+using Zembrin.LocalService.Storage;
+
 namespace Zembrin.LocalService.Tests;
 
 public class StorageTests : RunningService
@@ -224,6 +226,128 @@ public class StorageTests : RunningService
         Assert.Equal(0, Database.Number($"SELECT count(*) FROM storage_parts"));
     }
 
+    [Theory]
+    [InlineData("renamed")]
+    [InlineData("committed")]
+    public async Task A_completion_stopped_over_an_older_object_leaves_one_of_them_whole_and_can_be_sent_again(
+        string stop
+    )
+    {
+        var token = await Register();
+        var older = RandomNumberGenerator.GetBytes(3000);
+        await Put(token, Recording, older);
+        var newer = RandomNumberGenerator.GetBytes((5 << 20) + 1234);
+        using var client = await Client(token, Recordings, Recording, "write");
+        var upload = (await client.InitiateMultipartUploadAsync(Recordings, Recording)).UploadId;
+        var parts = new List<PartETag>();
+        foreach (var (number, range) in new[] { (1, 0..(5 << 20)), (2, (5 << 20)..) })
+            parts.Add(
+                new PartETag(
+                    number,
+                    (
+                        await client.UploadPartAsync(
+                            new UploadPartRequest
+                            {
+                                BucketName = Recordings,
+                                Key = Recording,
+                                UploadId = upload,
+                                PartNumber = number,
+                                InputStream = new MemoryStream(newer[range]),
+                            }
+                        )
+                    ).ETag
+                )
+            );
+        var complete = new CompleteMultipartUploadRequest
+        {
+            BucketName = Recordings,
+            Key = Recording,
+            UploadId = upload,
+            PartETags = parts,
+        };
+        Storage.Store.Reached = moment =>
+        {
+            if (moment == stop)
+                throw new IOException("killed");
+        };
+        await Assert.ThrowsAsync<AmazonS3Exception>(() => client.CompleteMultipartUploadAsync(complete));
+        Log.RemoveAll(line => line.Contains("killed", StringComparison.Ordinal));
+        // A kill leaves what it found: a body half received, and, in the last moment, the older version's file.
+        File.WriteAllBytes(Path.Combine(Folder, "uploads", "incoming-0123456789abcdef.tmp"), newer[..1000]);
+
+        await Restart();
+        Assert.Single(Log, line => line.StartsWith("The object store dropped", StringComparison.Ordinal));
+        Log.Clear();
+        using (var reader = await Client(token, Recordings, Recording, "read"))
+        {
+            using var read = await reader.GetObjectAsync(Recordings, Recording);
+            using var body = new MemoryStream();
+            await read.ResponseStream.CopyToAsync(body);
+            Assert.Equal(stop == "renamed" ? older : newer, body.ToArray());
+        }
+        using var again = await Client(token, Recordings, Recording, "write");
+        var answer = await again.CompleteMultipartUploadAsync(complete);
+        Assert.EndsWith("-2\"", answer.ETag, StringComparison.Ordinal);
+        using (var reader = await Client(token, Recordings, Recording, "read"))
+        {
+            using var read = await reader.GetObjectAsync(Recordings, Recording);
+            using var body = new MemoryStream();
+            await read.ResponseStream.CopyToAsync(body);
+            Assert.Equal(newer, body.ToArray());
+        }
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(Folder, "uploads")));
+        Assert.Single(Directory.EnumerateFiles(Path.Combine(Folder, "objects"), "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public async Task A_body_or_a_part_that_says_it_goes_past_the_largest_object_is_refused_before_it_is_read()
+    {
+        var token = await Register();
+        using var client = await Client(token, Recordings, Recording, "write");
+        var whole = new Endless(StorageKeys.MaxObjectBytes + 1);
+        await Assert.ThrowsAnyAsync<Exception>(() =>
+            client.PutObjectAsync(
+                new PutObjectRequest
+                {
+                    BucketName = Recordings,
+                    Key = Recording,
+                    InputStream = whole,
+                }
+            )
+        );
+        Assert.InRange(whole.Served, 0, 64 << 20);
+
+        var upload = (await client.InitiateMultipartUploadAsync(Recordings, Recording)).UploadId;
+        await client.UploadPartAsync(
+            new UploadPartRequest
+            {
+                BucketName = Recordings,
+                Key = Recording,
+                UploadId = upload,
+                PartNumber = 1,
+                InputStream = new MemoryStream(new byte[1000]),
+            }
+        );
+        // Within the limit by itself, past it with the part before.
+        var part = new Endless(StorageKeys.MaxObjectBytes - 500);
+        await Assert.ThrowsAnyAsync<Exception>(() =>
+            client.UploadPartAsync(
+                new UploadPartRequest
+                {
+                    BucketName = Recordings,
+                    Key = Recording,
+                    UploadId = upload,
+                    PartNumber = 2,
+                    InputStream = part,
+                    PartSize = part.Length,
+                }
+            )
+        );
+        Assert.InRange(part.Served, 0, 64 << 20);
+        Assert.Equal(1, Database.Number($"SELECT count(*) FROM storage_parts"));
+        Assert.Equal(2, Refusals());
+    }
+
     /// <summary>A put as the app's client signs it, with one thing changed, to be sent by hand.</summary>
     private async Task<HttpRequestMessage> SignedPut(
         string token,
@@ -330,6 +454,44 @@ public class StorageTests : RunningService
         var path = Path.Combine(Directory.CreateTempSubdirectory("zembrin-upload-").FullName, "take.m4a");
         File.WriteAllBytes(path, bytes);
         return path;
+    }
+
+    /// <summary>Zeros of a given length, made as they are read, and counted.</summary>
+    private sealed class Endless(long length) : Stream
+    {
+        private long served;
+
+        /// <summary>Bytes handed out so far.</summary>
+        public long Served => Interlocked.Read(ref served);
+
+        public override bool CanRead => true;
+        public override bool CanSeek => true;
+        public override bool CanWrite => false;
+        public override long Length => length;
+        public override long Position { get; set; }
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            var read = (int)Math.Min(count, length - Position);
+            Array.Clear(buffer, offset, read);
+            Position += read;
+            Interlocked.Add(ref served, read);
+            return read;
+        }
+
+        public override void Flush() { }
+
+        public override long Seek(long offset, SeekOrigin origin) =>
+            Position = origin switch
+            {
+                SeekOrigin.Begin => offset,
+                SeekOrigin.Current => Position + offset,
+                _ => length + offset,
+            };
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     /// <summary>Keeps the first request that the client would send, and sends nothing.</summary>

@@ -193,6 +193,16 @@ CREATE TABLE IF NOT EXISTS storage_uploads (
   last_activity TEXT NOT NULL DEFAULT CURRENT_TIMESTAMP
 );
 
+-- Uploads in parts that were completed, so that a completion sent again, when its answer was lost, gets the same
+-- answer. Swept with the unfinished ones.
+CREATE TABLE IF NOT EXISTS storage_completed (
+  id TEXT PRIMARY KEY,
+  bucket TEXT NOT NULL,
+  object_key TEXT NOT NULL,
+  etag TEXT NOT NULL,
+  completed TEXT NOT NULL
+);
+
 CREATE TABLE IF NOT EXISTS storage_parts (
   upload TEXT NOT NULL REFERENCES storage_uploads ON DELETE CASCADE,
   number INTEGER NOT NULL,

@@ -12,26 +12,41 @@ internal sealed record StoredObject(string Path, long Size, string ETag, DateTim
 internal sealed record StoredPart(int Number, long Size, string ETag);
 
 /// <summary>
-/// The files of the object store: each object at objects/{bucket}/{key}, written to a temporary file, flushed and
-/// renamed, and counted only once the table has its size; uploads in parts under uploads/{id} until they are completed.
-/// Its callers hold the database's transaction around each call but <see cref="CompleteAsync"/>, which takes its own.
+/// The files of the object store. Each version of an object has a file of its own, objects/{bucket}/{key}.{hash}, named
+/// by the start of its SHA-256, and the table says which one the key reads. A new version is written to a temporary
+/// file, flushed and renamed beside the old one inside the database's transaction, and the old file goes only once the
+/// transaction has been committed: a kill at any moment leaves the key reading the old object or the new one, whole.
+/// Uploads in parts lie under uploads/{id}, one file per part and ETag, and are dropped, like every file that the table
+/// no longer names, after the commit or by the sweep at start. Its callers hold the database's transaction around each
+/// call but <see cref="CompleteAsync"/>, which takes its own, and hand the file that a call set aside to
+/// <see cref="Discard"/> once they have committed.
 /// </summary>
 internal sealed class ObjectStore
 {
     /// <summary>An upload that gets no part for this long is dropped, with its parts.</summary>
     public static readonly TimeSpan Abandoned = TimeSpan.FromHours(24);
 
+    // Hex digits of the SHA-256 that name a version's file. No key can end so: each ends in its extension.
+    private const int VersionDigits = 32;
+
     private readonly Database database;
     private readonly string objects;
     private readonly string uploads;
 
-    public ObjectStore(Database database, string folder)
+    /// <summary>Opens the store's folders and drops what a service that was stopped in the middle of a write left.</summary>
+    public ObjectStore(Database database, string folder, Action<string>? log = null)
     {
         this.database = database;
         (objects, uploads) = (Path.Combine(folder, "objects"), Path.Combine(folder, "uploads"));
         PrivateFiles.CreateFolder(objects);
         PrivateFiles.CreateFolder(uploads);
+        if (SweepLeftovers() is > 0 and var dropped)
+            log?.Invoke($"The object store dropped {dropped} files that an interrupted write left.");
     }
+
+    /// <summary>Told where a completion has got to, "renamed" inside its transaction and "committed" after it.</summary>
+    /// <remarks>Tests stop a completion there, as a kill would.</remarks>
+    internal Action<string> Reached { get; set; } = _ => { };
 
     public int? OwnerOf(string bucket, string key) =>
         database.Number($"SELECT owner FROM stored_objects WHERE bucket = {bucket} AND object_key = {key}");
@@ -64,8 +79,13 @@ internal sealed class ObjectStore
     public StoredObject? Find(string bucket, string key) =>
         database
             .Query(
-                $"SELECT size, etag, stored FROM stored_objects WHERE bucket = {bucket} AND object_key = {key} AND size IS NOT NULL",
-                row => new StoredObject(PathOf(bucket, key), row.GetInt64(0), row.GetString(1), Parse(row.GetString(2)))
+                $"SELECT size, etag, stored, sha256 FROM stored_objects WHERE bucket = {bucket} AND object_key = {key} AND size IS NOT NULL",
+                row => new StoredObject(
+                    FileOf(bucket, key, row.GetString(3)),
+                    row.GetInt64(0),
+                    row.GetString(1),
+                    Parse(row.GetString(2))
+                )
             )
             .FirstOrDefault();
 
@@ -78,26 +98,48 @@ internal sealed class ObjectStore
         return (path, new FileStream(path, options));
     }
 
-    /// <summary>Puts a received and flushed file in the object's place and makes it visible.</summary>
-    public void Store(string bucket, string key, string temporary, long size, string sha256, string etag, DateTime now)
+    /// <summary>
+    /// Puts a received and flushed file beside the object's, under its own name, and makes the key read it once the
+    /// transaction is committed.
+    /// </summary>
+    /// <returns>The file of the version it replaces, for <see cref="Discard"/> after the commit.</returns>
+    public string? Store(
+        string bucket,
+        string key,
+        string temporary,
+        long size,
+        string sha256,
+        string etag,
+        DateTime now
+    )
     {
-        var target = PathOf(bucket, key);
+        var replaced = Find(bucket, key)?.Path;
+        var target = VersionPath(bucket, key, sha256);
         PrivateFiles.CreateFolder(Path.GetDirectoryName(target)!);
+        // The same content again has the same name: the rename puts the same bytes in place, in one step.
         File.Move(temporary, target, overwrite: true);
         database.Run(
             $"UPDATE stored_objects SET size = {size}, sha256 = {sha256}, etag = {etag}, stored = {Format(now)} WHERE bucket = {bucket} AND object_key = {key}"
         );
+        return replaced == target ? null : replaced;
     }
 
-    public bool Delete(string bucket, string key)
+    /// <returns>The object's file, for <see cref="Discard"/> after the commit; null when there was no object.</returns>
+    public string? Delete(string bucket, string key)
     {
         if (Find(bucket, key) is not { } found)
-            return false;
+            return null;
         database.Run(
             $"UPDATE stored_objects SET size = NULL, sha256 = NULL, etag = NULL, stored = NULL WHERE bucket = {bucket} AND object_key = {key}"
         );
-        File.Delete(found.Path);
-        return true;
+        return found.Path;
+    }
+
+    /// <summary>Deletes a file that a committed transaction no longer names. A reader that has it open reads on.</summary>
+    public static void Discard(string? file)
+    {
+        if (file is not null)
+            File.Delete(file);
     }
 
     public string StartUpload(string bucket, string key, int owner, DateTime now)
@@ -113,12 +155,31 @@ internal sealed class ObjectStore
         database.Number($"SELECT 1 FROM storage_uploads WHERE id = {id} AND bucket = {bucket} AND object_key = {key}")
             is not null;
 
-    public void StorePart(string id, int number, string temporary, long size, string etag, DateTime now)
+    /// <returns>The file of the part it replaces, for <see cref="Discard"/> after the commit.</returns>
+    public string? StorePart(string id, int number, string temporary, long size, string etag, DateTime now)
     {
-        File.Move(temporary, Path.Combine(UploadFolder(id), $"{number}.part"), overwrite: true);
+        var replaced = PartsOf(id).Find(part => part.Number == number) is { } old ? PartPath(id, old) : null;
+        var target = PartPath(id, new StoredPart(number, size, etag));
+        File.Move(temporary, target, overwrite: true);
         database.Run($"INSERT OR REPLACE INTO storage_parts VALUES ({id}, {number}, {size}, {etag})");
         database.Run($"UPDATE storage_uploads SET last_activity = {Format(now)} WHERE id = {id}");
+        return replaced == target ? null : replaced;
     }
+
+    /// <summary>Bytes that the upload's parts hold, but the one with this number, which is being sent again.</summary>
+    public long HeldBesides(string id, int number) =>
+        database
+            .Query(
+                $"SELECT coalesce(sum(size), 0) FROM storage_parts WHERE upload = {id} AND number != {number}",
+                row => row.GetInt64(0)
+            )
+            .First();
+
+    /// <summary>The ETag that an upload of this object was completed with, while it is remembered.</summary>
+    public string? CompletedAs(string id, string bucket, string key) =>
+        database.Text(
+            $"SELECT etag FROM storage_completed WHERE id = {id} AND bucket = {bucket} AND object_key = {key}"
+        );
 
     public List<StoredPart> PartsOf(string id) =>
         database.Query(
@@ -157,7 +218,7 @@ internal sealed class ObjectStore
                 foreach (var (number, etag) in named)
                 {
                     md5s.AppendData(Convert.FromHexString(etag.Trim('"')));
-                    await using var part = File.OpenRead(Path.Combine(UploadFolder(id), $"{number}.part"));
+                    await using var part = File.OpenRead(PartPath(id, held[number]));
                     while (await part.ReadAsync(buffer, token) is var read and > 0)
                     {
                         sha256.AppendData(buffer.AsSpan(0, read));
@@ -172,12 +233,21 @@ internal sealed class ObjectStore
                 throw new StorageRefusal(500, "InternalError", "the parts on disk are not as they were received");
             var joined = $"{SignedRequest.Hex(md5s.GetHashAndReset())}-{named.Count}";
             var hash = SignedRequest.Hex(sha256.GetHashAndReset());
-            database.Transact(() =>
+            // Only the table changes inside the transaction, and the rename, which a rollback leaves unread. The parts
+            // stay until the commit, so that a completion cut short can be sent again.
+            var replaced = database.Transact(() =>
             {
-                Store(bucket, key, temporary, size, hash, joined, now);
-                Drop(id);
-                return 0;
+                var replaced = Store(bucket, key, temporary, size, hash, joined, now);
+                database.Run($"DELETE FROM storage_uploads WHERE id = {id}");
+                database.Run(
+                    $"INSERT OR REPLACE INTO storage_completed VALUES ({id}, {bucket}, {key}, {joined}, {Format(now)})"
+                );
+                Reached("renamed");
+                return replaced;
             });
+            Reached("committed");
+            Discard(replaced);
+            DropFolder(id);
             return joined;
         }
         finally
@@ -186,9 +256,11 @@ internal sealed class ObjectStore
         }
     }
 
-    public void Drop(string id)
+    /// <summary>Forgets the upload. Its parts go with <see cref="DropFolder"/> after the commit, or at the next start.</summary>
+    public void Drop(string id) => database.Run($"DELETE FROM storage_uploads WHERE id = {id}");
+
+    public void DropFolder(string id)
     {
-        database.Run($"DELETE FROM storage_uploads WHERE id = {id}");
         if (Directory.Exists(UploadFolder(id)))
             Directory.Delete(UploadFolder(id), recursive: true);
     }
@@ -206,9 +278,11 @@ internal sealed class ObjectStore
             row => row.GetString(0)
         );
         stale.ForEach(Drop);
+        stale.ForEach(DropFolder);
         foreach (var file in Directory.EnumerateFiles(uploads, "incoming-*.tmp"))
             if (File.GetLastWriteTimeUtc(file) < now - Abandoned)
                 File.Delete(file);
+        database.Run($"DELETE FROM storage_completed WHERE completed < {before}");
         database.Run($"DELETE FROM storage_credentials WHERE expires < {Format(now)}");
         // Keys claimed for writing whose credentials ran out before anything was written, nor is being.
         database.Run(
@@ -223,7 +297,67 @@ internal sealed class ObjectStore
         return stale.Count;
     }
 
+    /// <summary>
+    /// At start no transaction is under way, so every received body, every part and every version that the table
+    /// does not name was left by a service that was stopped before it had tidied up.
+    /// </summary>
+    private int SweepLeftovers()
+    {
+        var dropped = 0;
+        foreach (var file in Directory.EnumerateFiles(uploads, "incoming-*.tmp"))
+            dropped += Remove(file);
+        var (uploadsHeld, partsHeld, versionsHeld) = database.Transact(() =>
+            (
+                database.Query($"SELECT id FROM storage_uploads", row => row.GetString(0)).ToHashSet(),
+                database
+                    .Query(
+                        $"SELECT upload, number, size, etag FROM storage_parts",
+                        row => PartPath(row.GetString(0), new(row.GetInt32(1), row.GetInt64(2), row.GetString(3)))
+                    )
+                    .ToHashSet(),
+                database
+                    .Query(
+                        $"SELECT bucket, object_key, sha256 FROM stored_objects WHERE size IS NOT NULL",
+                        row => FileOf(row.GetString(0), row.GetString(1), row.GetString(2))
+                    )
+                    .ToHashSet()
+            )
+        );
+        foreach (var folder in Directory.EnumerateDirectories(uploads))
+            if (!uploadsHeld.Contains(Path.GetFileName(folder)))
+            {
+                dropped += Directory.EnumerateFiles(folder).Count();
+                Directory.Delete(folder, recursive: true);
+            }
+            else
+                foreach (var file in Directory.EnumerateFiles(folder))
+                    if (!partsHeld.Contains(file))
+                        dropped += Remove(file);
+        foreach (var file in Directory.EnumerateFiles(objects, "*", SearchOption.AllDirectories))
+            if (!versionsHeld.Contains(file))
+                dropped += Remove(file);
+        return dropped;
+    }
+
+    private static int Remove(string file)
+    {
+        File.Delete(file);
+        return 1;
+    }
+
     private string PathOf(string bucket, string key) => SafePath.Combine(objects, $"{bucket}/{key}");
+
+    private string VersionPath(string bucket, string key, string sha256) =>
+        $"{PathOf(bucket, key)}.{sha256[..VersionDigits]}";
+
+    // Objects stored before versions had files of their own lie at the key's own path.
+    private string FileOf(string bucket, string key, string sha256) =>
+        VersionPath(bucket, key, sha256) is var version && !File.Exists(version) && File.Exists(PathOf(bucket, key))
+            ? PathOf(bucket, key)
+            : version;
+
+    private string PartPath(string id, StoredPart part) =>
+        Path.Combine(UploadFolder(id), $"{part.Number}-{part.ETag}.part");
 
     private string UploadFolder(string id) => SafePath.Combine(uploads, id);
 

@@ -22,6 +22,8 @@ internal sealed class StorageEndpoint(
 {
     private static readonly XNamespace Ns = "http://s3.amazonaws.com/doc/2006-03-01/";
 
+    internal ObjectStore Store => store;
+
     // What the service's clock reads. Tests move it to reach expiry and the sweep.
     public Func<DateTime> Now { get; set; } = () => DateTime.UtcNow;
 
@@ -155,6 +157,7 @@ internal sealed class StorageEndpoint(
                     context,
                     signed,
                     signingKey,
+                    StorageKeys.MaxObjectBytes,
                     (temporary, received) =>
                         store.Store(bucket, key, temporary, received.Size, received.Sha256, received.Md5, Now())
                 );
@@ -167,10 +170,13 @@ internal sealed class StorageEndpoint(
                     || number is < 1 or > StorageKeys.MaxParts
                 )
                     throw StorageRefusal.Malformed("the part number is not one from 1 to 10000");
+                // A part may not take the upload past the largest object, counting the others it holds already.
+                var room = StorageKeys.MaxObjectBytes - database.Transact(() => store.HeldBesides(uploadId, number));
                 var part = await Receive(
                     context,
                     signed,
                     signingKey,
+                    Math.Max(0, room),
                     (temporary, received) =>
                         store.StorePart(uploadId, number, temporary, received.Size, received.Md5, Now())
                 );
@@ -189,9 +195,11 @@ internal sealed class StorageEndpoint(
                 );
                 return;
             case "POST" when uploadId != "":
-                RequireUpload(uploadId, bucket, key);
                 var named = await ReadPartList(context, signed, signingKey);
-                var etag = await store.CompleteAsync(uploadId, bucket, key, named, Now(), context.RequestAborted);
+                // A completion sent again because its answer was lost gets the same answer.
+                var etag =
+                    database.Transact(() => store.CompletedAs(uploadId, bucket, key))
+                    ?? await CompleteAsync(uploadId, bucket, key, named, context.RequestAborted);
                 await Xml(
                     context,
                     new XElement(
@@ -210,15 +218,28 @@ internal sealed class StorageEndpoint(
                     store.Drop(uploadId);
                     return 0;
                 });
+                store.DropFolder(uploadId);
                 context.Response.StatusCode = StatusCodes.Status204NoContent;
                 return;
             case "DELETE":
-                database.Transact(() => store.Delete(bucket, key));
+                ObjectStore.Discard(database.Transact(() => store.Delete(bucket, key)));
                 context.Response.StatusCode = StatusCodes.Status204NoContent;
                 return;
             default:
                 throw new StorageRefusal(405, "MethodNotAllowed", "the store does not answer this request");
         }
+    }
+
+    private Task<string> CompleteAsync(
+        string id,
+        string bucket,
+        string key,
+        IReadOnlyList<(int Number, string ETag)> named,
+        CancellationToken token
+    )
+    {
+        RequireUpload(id, bucket, key);
+        return store.CompleteAsync(id, bucket, key, named, Now(), token);
     }
 
     private void RequireUpload(string id, string bucket, string key)
@@ -227,18 +248,25 @@ internal sealed class StorageEndpoint(
             throw StorageRefusal.NoSuchUpload();
     }
 
-    /// <summary>Receives the body into a temporary file, checks it, flushes it and hands it on; else leaves nothing.</summary>
+    /// <summary>
+    /// Receives the body into a temporary file, checks it, flushes it and hands it on; else leaves nothing. A body that
+    /// says it is longer than the limit is refused before any of it is read.
+    /// </summary>
+    /// <param name="keep">Runs in the transaction; returns a file that the commit sets free.</param>
     private async Task<PayloadDigest> Receive(
         HttpContext context,
         SignedRequest signed,
         byte[] signingKey,
-        Action<string, PayloadDigest> keep
+        long limit,
+        Func<string, PayloadDigest, string?> keep
     )
     {
-        if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
-            limit.MaxRequestBodySize = null;
         if (context.Request.ContentLength is null && signed.PayloadHash == SignedRequest.StreamingPayload)
             throw StorageRefusal.Malformed("a streamed body needs its length");
+        if (DeclaredLength(context.Request, signed) > limit)
+            throw StorageRefusal.TooLarge();
+        if (context.Features.Get<IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } bodyLimit)
+            bodyLimit.MaxRequestBodySize = null;
         var (temporary, stream) = store.NewTemporary();
         try
         {
@@ -250,16 +278,12 @@ internal sealed class StorageEndpoint(
                     signed,
                     signingKey,
                     stream,
-                    StorageKeys.MaxObjectBytes,
+                    limit,
                     context.RequestAborted
                 );
                 stream.Flush(flushToDisk: true);
             }
-            database.Transact(() =>
-            {
-                keep(temporary, digest);
-                return 0;
-            });
+            ObjectStore.Discard(database.Transact(() => keep(temporary, digest)));
             return digest;
         }
         finally
@@ -267,6 +291,19 @@ internal sealed class StorageEndpoint(
             File.Delete(temporary);
         }
     }
+
+    // A streamed body says how long its content is apart from the framing of its chunks.
+    private static long? DeclaredLength(HttpRequest request, SignedRequest signed) =>
+        signed.PayloadHash == SignedRequest.StreamingPayload
+            ? long.TryParse(
+                request.Headers["x-amz-decoded-content-length"].ToString(),
+                NumberStyles.None,
+                CultureInfo.InvariantCulture,
+                out var decoded
+            )
+                ? decoded
+                : null
+            : request.ContentLength;
 
     private static async Task<List<(int Number, string ETag)>> ReadPartList(
         HttpContext context,
