@@ -5,6 +5,7 @@ using Zembrin.App.Core;
 using Zembrin.Driver;
 using Zembrin.Driver.InApp;
 using Zembrin.Engine;
+using Zembrin.Engine.Files;
 using Zembrin.Engine.Input;
 using Zembrin.Engine.Platform;
 using static Zembrin.Journeys.ScoreOnScreen;
@@ -56,6 +57,42 @@ public sealed class AnnotationOfflineJourneys
                         .TextAnnotations.Select(text => text.Text)
                         .ToList()
                 )
+            );
+        });
+
+    [Fact]
+    public Task A_stamp_placed_a_second_before_the_window_closes_is_there_after_the_restart() =>
+        Journey.Run(async app =>
+        {
+            await app.StartWith(OdeToJoy);
+            await app.Click("edit-button");
+            await app.Click("stamps-button");
+            await PlaceStamp(app, 0.3f);
+            // Leaving editing makes the layer a personal one that the service holds.
+            await app.Click("exit-button");
+            var id = await app.Get(async () =>
+            {
+                await Wait.Until(() => Player.AnnotationSheetsManager.CurrentAnnotationSheet?.ServerId > 0);
+                return Player.AnnotationSheetsManager.CurrentAnnotationSheet!.ServerId;
+            });
+            await app.Click("edit-button");
+            await app.Click("stamps-button");
+            var stamps = await Stamps(app) + 1;
+            await PlaceStamp(app, 0.6f);
+            await app.WaitUntil(() =>
+                Player.AnnotationSheetsManager.CurrentAnnotationSheet!.Annotations.Count == stamps
+            );
+            await app.Pass(1);
+            await app.Screenshot(Shot("stamp-before-quit.png"));
+            await app.Quit();
+
+            await app.Start();
+            await app.OpenScore(OdeToJoy);
+            await app.Screenshot(Shot("stamp-after-restart.png"));
+            Assert.Equal(stamps, await Stamps(app));
+            Assert.Equal(
+                stamps,
+                await app.Get(async () => (await AnnotationService.GetAnnotationSheetAsync(id))!.Annotations.Count)
             );
         });
 
@@ -142,6 +179,25 @@ public sealed class AnnotationOfflineJourneys
                 "A_slow_service_app"
             );
         });
+
+    private static Task<int> Stamps(AppDriver app) =>
+        app.Get(() => Player.AnnotationSheetsManager.CurrentAnnotationSheet!.Annotations.Count);
+
+    private static string Shot(string name) =>
+        Path.Combine(
+            Directory.CreateDirectory(Path.Combine(Assets.Root, "..", "artifacts", "journeys", "annotations")).FullName,
+            name
+        );
+
+    private static async Task PlaceStamp(AppDriver app, float across)
+    {
+        var spot = await app.Get(() =>
+        {
+            var line = Renderer.CurrentMainPageRenderer.ActiveScoreLines[1];
+            return line.LocalToScreen(new(line.Width * across, line.Height * 0.5f));
+        });
+        await app.ClickAt(spot.X, spot.Y);
+    }
 
     private static Task<List<string>> Texts(AppDriver app) =>
         app.Get(() =>

@@ -1,6 +1,7 @@
 using Zembrin.App.Accounts.Files;
 using Zembrin.App.Accounts.Migrations;
 using Zembrin.App.Accounts.Screens.Profiles;
+using Zembrin.App.Annotations;
 using Zembrin.App.Catalog;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Popups;
@@ -78,6 +79,8 @@ public sealed partial class UserManager
         var profile = profiles[profileId];
         if (CurrentUser is { } previous && previous != profile)
         {
+            // The sheets of the profile that is left are written in its own files, and sent with its own settings.
+            await SheetSavesUnderWay.FlushAsync();
             // A profile that could not be written stays in memory, where the saving loop tries again.
             if (await previous.SaveAsync(syncWithCloud: false))
                 previous.UnloadSettings();

@@ -248,6 +248,27 @@ public sealed partial class AnnotationSheetsManager
         return true;
     }
 
+    // After the session: the queue, where the sheet already is, is all that is left to settle.
+    private async Task UploadLeftBehindAsync(int scoreId, AnnotationSheet sheet)
+    {
+        var sentId = sheet.ServerId;
+        var result = await AnnotationService.UploadAndSaveSheetChangesAsync(
+            scoreId,
+            sheet,
+            _sessionContext.UserSettings,
+            Lore.LifetimeToken
+        );
+        if (!result.Success || result.UpdatedSheet is null)
+        {
+            ZemDebug.LogWarning($"Sheet {sentId} stays queued for upload: {result.SystemErrorMessage}.");
+            return;
+        }
+        OfflineSheetQueues.SettleModifications([sentId]);
+        _sessionContext
+            .UserSettings.GetOrCreateAnnotationSheetSettings(sheet.ServerId)
+            ?.SharedLocalSyncDate = sheet.LastEditDate ?? "";
+    }
+
     public void SaveSheetForOfflineUpload(AnnotationSheet? sheet)
     {
         if (sheet is null)

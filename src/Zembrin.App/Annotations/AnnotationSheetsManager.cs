@@ -67,10 +67,12 @@ public sealed partial class AnnotationSheetsManager : IDisposable
             RequestSave(sheet);
     }
 
+    /// <summary>Ends the session. Sheets that asked to be saved are written and sent first, beyond its end.</summary>
     public void Dispose()
     {
         if (ScorePlayer.HasInstance)
             ScorePlayer.Instance.NewScoreLoaded -= OnNewScoreLoaded;
+        FlushPendingSaves().Forget();
         _disposeCts?.Cancel();
         _disposeCts?.Dispose();
         _disposeCts = null;
@@ -251,6 +253,30 @@ public sealed partial class AnnotationSheetsManager : IDisposable
         sheet.LastEditDate = DateUtils.GetUTCNowDateTimeString();
         SaveAnnotationsLocally();
         await UploadOrQueueSheetAsync(score.Id, sheet, token);
+    }
+
+    /// <summary>
+    /// Writes at once every sheet that asked to be saved and starts its upload, which outlives the session. Each stored
+    /// sheet is queued first, so that when the app ends before the service answers, the next synchronisation of the
+    /// score sends it; a sheet that the service never had is sent by that synchronisation anyway.
+    /// </summary>
+    /// <returns>The write on the device; the uploads are among <see cref="SheetSavesUnderWay"/>.</returns>
+    public Task FlushPendingSaves()
+    {
+        var sheets = _saveRequestedFor.Where(sheet => !sheet.IsOfficial && IndexOf(sheet) >= 0).ToList();
+        _saveRequestedFor.Clear();
+        if (sheets.Count == 0 || Score is not { } score)
+            return Task.CompletedTask;
+        foreach (var sheet in sheets)
+        {
+            sheet.LastEditDate = DateUtils.GetUTCNowDateTimeString();
+            OfflineSheetQueues.QueueModification(sheet.ServerId);
+        }
+        var written = Lore.SongManager.SongStorage.SaveAnnotationsSheetsToLocalStorageAsync(score.Id);
+        SheetSavesUnderWay.Add(written);
+        foreach (var sheet in sheets.Where(sheet => sheet.ServerId > 0))
+            SheetSavesUnderWay.Add(UploadLeftBehindAsync(score.Id, sheet));
+        return written;
     }
 
     internal void OnNewScoreLoaded(PlayScoreData _) => RunSaveLoop(DisposeToken).Forget();

@@ -1,6 +1,7 @@
 using Zembrin.App.Accounts;
 using Zembrin.App.Accounts.Authentication;
 using Zembrin.App.Analytics;
+using Zembrin.App.Annotations;
 using Zembrin.App.Audio;
 using Zembrin.App.Catalog;
 using Zembrin.App.Core.DeepLinks;
@@ -211,6 +212,7 @@ public sealed partial class Lore
 
     private static async Task SaveForQuit()
     {
+        await SheetSavesUnderWay.FlushAsync();
         await UserManager.SaveAllDataOnAppExitAsync();
 
         await Storage.TrySaveAsync();

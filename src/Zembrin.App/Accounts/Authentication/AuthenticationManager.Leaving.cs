@@ -1,4 +1,5 @@
 using Zembrin.App.Analytics;
+using Zembrin.App.Annotations;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Catalog.Wishlist;
 using Zembrin.App.Cloud;
@@ -22,6 +23,8 @@ public sealed partial class AuthenticationManager
     /// <summary>Keeps the library, the profiles and the e-mail, so that the same account finds everything in place.</summary>
     public void Logout(bool doOpenLoginPage)
     {
+        // Into the profile's files while they are still its own; an upload that the logout cuts off stays queued.
+        SheetSavesUnderWay.WriteOpenSession().Forget();
         PrepareLogout();
         operation?.Cancel();
         ClearWebLogin().Forget();
