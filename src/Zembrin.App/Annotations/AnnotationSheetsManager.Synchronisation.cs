@@ -199,22 +199,22 @@ public sealed partial class AnnotationSheetsManager
             return false;
         // Until the service has answered a new sheet's first upload, the sheet has no id, and sending it again would
         // store a second one. The save loop sends it once the id has come back, with whatever changed meanwhile.
-        if (sheet.ServerId < 1 && _firstUploadsUnderWay.Contains(sheet))
+        if (sheet.ServerId < 1 && _firstUploadsUnderWay.ContainsKey(sheet))
         {
             RequestSave(sheet);
             return true;
         }
-        var isFirstUpload = sheet.ServerId < 1;
-        if (isFirstUpload)
-            _firstUploadsUnderWay.Add(sheet);
+        if (sheet.ServerId >= 1)
+            return await UploadAndProcess(scoreId, sheet, token);
+        var first = UploadAndProcess(scoreId, sheet, token);
+        _firstUploadsUnderWay[sheet] = first;
         try
         {
-            return await UploadAndProcess(scoreId, sheet, token);
+            return await first;
         }
         finally
         {
-            if (isFirstUpload)
-                _firstUploadsUnderWay.Remove(sheet);
+            _firstUploadsUnderWay.Remove(sheet);
         }
     }
 
@@ -313,19 +313,31 @@ public sealed partial class AnnotationSheetsManager
 
     public async Task DeleteAnnotationSheetInCloudAsync(AnnotationSheet sheet, CancellationToken token)
     {
+        // A sheet deleted while its first upload is on its way gets its id from the answer, and would come back with
+        // the next listing if it were not deleted under that id.
+        if (sheet.ServerId <= 0 && _firstUploadsUnderWay.TryGetValue(sheet, out var first))
+            await ((Task)first).ConfigureAwait(
+                ConfigureAwaitOptions.ContinueOnCapturedContext | ConfigureAwaitOptions.SuppressThrowing
+            );
         if (sheet.ServerId <= 0)
             return;
         var isShared = sheet.SharingStatus > 0;
         if (!Lore.NetworkManager.IsInternetAvailable)
+        {
             QueueSheetForOfflineDeletion(sheet.ServerId, isShared);
-        else if (
-            !await AnnotationService.DeleteAnnotationSheetAsync(
-                sheet.ServerId,
-                isShared,
-                Lore.UserManager.CurrentUserEmail,
-                token
-            )
-        )
+            return;
+        }
+        // Queued while it is on its way, as an upload is: an app that ends before the answer sends it again.
+        var isQueuedWhileSent = OfflineSheetQueues.QueueDeletion(sheet.ServerId, isShared);
+        var deleted = await AnnotationService.DeleteAnnotationSheetAsync(
+            sheet.ServerId,
+            isShared,
+            Lore.UserManager.CurrentUserEmail,
+            token
+        );
+        if (isQueuedWhileSent)
+            OfflineSheetQueues.SettleDeletions([sheet.ServerId]);
+        if (!deleted)
             ZemDebug.LogError($"Failed to delete sheet {sheet.ServerId} from server.");
     }
 

@@ -26,8 +26,10 @@ public sealed partial class AnnotationSheetsManager : IDisposable
     // The sheets that Save was asked for, so that a switch of sheet before the loop's turn uploads nothing else.
     private readonly List<AnnotationSheet> _saveRequestedFor = [];
 
-    // New sheets whose first upload has not been answered yet, and which so have no id.
-    private readonly HashSet<AnnotationSheet> _firstUploadsUnderWay = new(ReferenceEqualityComparer.Instance);
+    // New sheets whose first upload has not been answered yet, and which so have no id, with that upload.
+    private readonly Dictionary<AnnotationSheet, Task<bool>> _firstUploadsUnderWay = new(
+        ReferenceEqualityComparer.Instance
+    );
 
     public AnnotationSheetsManager(ScoreSessionContext sessionContext)
         : this(sessionContext, () => ScorePlayer.HasInstance ? ScorePlayer.Instance.CurrentPlayScoreData : null)
@@ -232,6 +234,21 @@ public sealed partial class AnnotationSheetsManager : IDisposable
     public Task SaveAndUploadCurrentAnnotationSheetAsync(CancellationToken token) =>
         SaveAndUploadAsync(CurrentAnnotationSheet, token);
 
+    /// <summary>Stamps, saves and uploads one sheet of the score, whichever is shown.</summary>
+    public Task SaveAndUploadAnnotationSheetAsync(AnnotationSheet sheet, CancellationToken token) =>
+        SaveAndUploadAsync(sheet, token);
+
+    /// <summary>Deletes the sheet itself, wherever it now lies in the list; nothing when the score no longer holds it.</summary>
+    public void DeleteAnnotationSheet(AnnotationSheet sheet)
+    {
+        if (IndexOf(sheet) is >= 0 and var index)
+            DeleteAnnotationSheet(index);
+    }
+
+    /// <summary>The sheet's place in the score's list now, or -1.</summary>
+    public int IndexOf(AnnotationSheet sheet) =>
+        Score?.AnnotationSheets.FindIndex(each => ReferenceEquals(each, sheet)) ?? -1;
+
     private static AnnotationSheet CopyOrDefault(AnnotationSheet source)
     {
         try
@@ -298,9 +315,6 @@ public sealed partial class AnnotationSheetsManager : IDisposable
         if (!_saveRequestedFor.Exists(each => ReferenceEquals(each, sheet)))
             _saveRequestedFor.Add(sheet);
     }
-
-    private int IndexOf(AnnotationSheet sheet) =>
-        Score?.AnnotationSheets.FindIndex(each => ReferenceEquals(each, sheet)) ?? -1;
 
     private string FreeName(string baseName)
     {

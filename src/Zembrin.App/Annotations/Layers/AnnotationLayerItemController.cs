@@ -53,8 +53,14 @@ public sealed class AnnotationLayerItemController
     public Element Element { get; }
     public AnnotationLayerItem Data { get; private set; }
 
+    /// <summary>Whether the row's sheet is the one shown, by the sheet itself: the list may have been re-sorted.</summary>
     public bool IsSelected =>
-        ScorePlayer.HasInstance && ScorePlayer.Instance.CurrentPlayScoreData?.AnnotationIndex == Data.Index;
+        ScorePlayer.HasInstance
+        && (
+            Data.AnnotationSheet is { } sheet
+                ? ReferenceEquals(ScorePlayer.Instance.AnnotationSheetsManager.CurrentAnnotationSheet, sheet)
+                : ScorePlayer.Instance.CurrentPlayScoreData?.AnnotationIndex == -1
+        );
 
     public void UpdateUi()
     {
@@ -66,12 +72,17 @@ public sealed class AnnotationLayerItemController
         Element.SetClass("selected", IsSelected);
     }
 
-    private void AskToDelete() =>
+    // The list may be built again while the question is open, when an upload's answer changes it, and this row is then
+    // let go: the answer still goes to whoever listened when it was asked, and names the sheet, not its place.
+    private void AskToDelete()
+    {
+        var (deleted, item) = (ItemDeleted, Data);
         GeneralPopups.ShowConfirmationPopup(
             LocalizedStrings.Annotation_AreYouSureToDelete,
-            Data.Title,
-            () => ItemDeleted(Data),
+            item.Title,
+            () => deleted(item),
             LocalizedStrings.Common_Delete,
             ButtonType.Secondary
         );
+    }
 }

@@ -3,6 +3,7 @@ using Zembrin.App.Controls;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
+using Zembrin.App.Scores.Sheets;
 using Zembrin.App.Sharing;
 using Zembrin.App.Utils;
 using Zembrin.Engine;
@@ -162,10 +163,18 @@ public sealed class AnnotationLayersController : IDisposable
 
     private static void Report(string button) => ScoreUiAnalytics.TrackButtonCustom(button);
 
+    // A row keeps the place its sheet had when the list was built, and an upload's answer may re-sort the list before
+    // the user acts on the row: it acts on its sheet, wherever that is now, and on nothing once the sheet is gone.
+    private static int? PlaceNow(AnnotationLayerItem item) =>
+        item.AnnotationSheet is not { } sheet ? -1
+        : Sheets.IndexOf(sheet) is >= 0 and var index ? index
+        : null;
+
     private void OnItemSelected(AnnotationLayerItem item)
     {
         Report("AnnotationLayers_SelectAnnotationLayer");
-        ScorePlayer.Instance.SelectAnnotationSheetAndRerender(item.Index);
+        if (PlaceNow(item) is { } index)
+            ScorePlayer.Instance.SelectAnnotationSheetAndRerender(index);
     }
 
     private void OnItemEdited(AnnotationLayerItem item)
@@ -193,33 +202,37 @@ public sealed class AnnotationLayersController : IDisposable
             SwitchToOwnTab();
             CreateUi();
         }
-        Sheets.DuplicateAnnotationSheetFromIndex(item.Index);
+        if (PlaceNow(item) is { } index)
+            Sheets.DuplicateAnnotationSheetFromIndex(index);
     }
 
     private void OnItemDeleted(AnnotationLayerItem item)
     {
         Report("AnnotationLayers_DeleteAnnotationLayer");
-        Sheets.DeleteAnnotationSheet(item.Index);
+        if (item.AnnotationSheet is { } sheet)
+            Sheets.DeleteAnnotationSheet(sheet);
     }
 
-    private static void OnItemShared(AnnotationLayerItem item)
+    private void OnItemShared(AnnotationLayerItem item)
     {
         Report("AnnotationLayers_ShareAnnotationLayer");
-        ShareLayer(item.Index).Forget();
+        if (item.AnnotationSheet is { } sheet)
+            ShareLayer(sheet, _disposeCts.Token).Forget();
     }
 
-    // The service shares what it holds, so the sheet goes up first; one never uploaded has no id to share by.
-    private static async Task ShareLayer(int index)
+    // The service shares what it holds, so the shown sheet goes up first, and the chosen one too when it is another;
+    // one never uploaded has no id to share by. What is shown, and so edited, stays as it is.
+    private static async Task ShareLayer(AnnotationSheet sheet, CancellationToken token)
     {
-        if (Sheets.Score?.GetAnnotationSheet(index) is not { } sheet)
+        if (Sheets.IndexOf(sheet) < 0)
             return;
-        Sheets.SelectAnnotationSheet(index);
-        await LoadingOverlays.During(Sheets.SaveAndUploadCurrentAnnotationSheetAsync(default));
+        await LoadingOverlays.During(UploadBoth(sheet, token));
         if (sheet.ServerId <= 0)
         {
             GeneralPopups.ShowInternetNotAvailablePopup();
             return;
         }
+        token.ThrowIfCancellationRequested();
         PopupManager.Instance.ShowPopup<SharingPopupUITK>(
             new SharingPopupUITK.SharingPopupOptions
             {
@@ -228,5 +241,12 @@ public sealed class AnnotationLayersController : IDisposable
                 ShareName = sheet.Name.Get(),
             }
         );
+    }
+
+    private static async Task UploadBoth(AnnotationSheet chosen, CancellationToken token)
+    {
+        await Sheets.SaveAndUploadCurrentAnnotationSheetAsync(token);
+        if (!ReferenceEquals(chosen, Sheets.CurrentAnnotationSheet) && chosen.ServerId <= 0)
+            await Sheets.SaveAndUploadAnnotationSheetAsync(chosen, token);
     }
 }
