@@ -358,7 +358,7 @@ public sealed class ServiceHost : IAsyncDisposable
             new SheetActions(sheets, Accounts).AddTo(Router);
             new ConnectionActions(connections, Accounts, Path.Combine(folder, "outbox")).AddTo(Router);
             practice.AddTo(Router);
-            var store = new ObjectStore(database, folder, log);
+            var store = new ObjectStore(database, folder);
             new ShareActions(
                 new ShareStore(database, folders),
                 connections,

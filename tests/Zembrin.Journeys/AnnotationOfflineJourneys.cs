@@ -154,11 +154,16 @@ public sealed class AnnotationOfflineJourneys
                     await app.SetPatience(0.3);
                     app.ExpectError("Max request time exceeded");
                     await app.OpenScore(SilentNight);
-                    // The sheets' listing gives up and says so; the layers stored on the device are shown meanwhile.
+                    // The sheets' listing gives up and says so, or is not sent once the uploads that the last session
+                    // left have found the service out of reach; the layers stored on the device are shown meanwhile.
+                    app.ExpectError("The web service cannot be reached");
                     for (
                         var waited = 0;
-                        !app.LogLines("Max request time exceeded")
-                            .Any(line => line.Contains("iGetQuickAnnotationSheets"));
+                        !app.LogLines("iGetQuickAnnotationSheets")
+                            .Any(line =>
+                                line.Contains("Max request time exceeded", StringComparison.Ordinal)
+                                || line.Contains("cannot be reached", StringComparison.Ordinal)
+                            );
                         waited++
                     )
                     {

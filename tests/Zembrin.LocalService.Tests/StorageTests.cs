@@ -275,8 +275,8 @@ public class StorageTests : RunningService
         File.WriteAllBytes(Path.Combine(Folder, "uploads", "incoming-0123456789abcdef.tmp"), newer[..1000]);
 
         await Restart();
-        Assert.Single(Log, line => line.StartsWith("The object store dropped", StringComparison.Ordinal));
-        Log.Clear();
+        // The body, and the newer version that no commit named; or the body, the older version and the two parts.
+        Assert.Equal(stop == "renamed" ? 2 : 4, Storage.Store.LeftoversDropped);
         using (var reader = await Client(token, Recordings, Recording, "read"))
         {
             using var read = await reader.GetObjectAsync(Recordings, Recording);

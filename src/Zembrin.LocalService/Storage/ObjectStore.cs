@@ -34,15 +34,17 @@ internal sealed class ObjectStore
     private readonly string uploads;
 
     /// <summary>Opens the store's folders and drops what a service that was stopped in the middle of a write left.</summary>
-    public ObjectStore(Database database, string folder, Action<string>? log = null)
+    public ObjectStore(Database database, string folder)
     {
         this.database = database;
         (objects, uploads) = (Path.Combine(folder, "objects"), Path.Combine(folder, "uploads"));
         PrivateFiles.CreateFolder(objects);
         PrivateFiles.CreateFolder(uploads);
-        if (SweepLeftovers() is > 0 and var dropped)
-            log?.Invoke($"The object store dropped {dropped} files that an interrupted write left.");
+        LeftoversDropped = SweepLeftovers();
     }
+
+    /// <summary>Files that the sweep at start found unnamed by the table and dropped.</summary>
+    public int LeftoversDropped { get; }
 
     /// <summary>Told where a completion has got to, "renamed" inside its transaction and "committed" after it.</summary>
     /// <remarks>Tests stop a completion there, as a kill would.</remarks>
