@@ -73,6 +73,26 @@ public sealed partial class StudioInitializerBehaviour
 
     public void OnChangeLevelYesButtonClick() => AppScenes.Load(SceneNames.ChooseLevel);
 
+    /// <summary>The popup that asks before leaving for another version of the song.</summary>
+    public Element ChangeLevelPopUPCanvas { get; private set; } = null!;
+
+    private Element changeLevelButton = null!;
+
+    // The button is kept only for a song with several versions and no keys to choose from.
+    private void SetUpLevelChange(Element scene)
+    {
+        ChangeLevelPopUPCanvas = scene.Get("change-level-pop-up");
+        changeLevelButton = scene.Get("change-level-button");
+        changeLevelButton.IsActive =
+            Lore.CurrentScoreData.MultiScore && Lore.CurrentScoreData.AvailablePitches.Count == 0;
+        changeLevelButton.Clicked += OnChangeLevelButtonClick;
+        scene.Get("change-level-yes-button").Clicked += OnChangeLevelYesButtonClick;
+        scene.Get("change-level-no-button").Clicked += () =>
+            studioPlayer.PopupInitializer.ClosePopup(ChangeLevelPopUPCanvas);
+    }
+
+    public void OnChangeLevelButtonClick() => studioPlayer.PopupInitializer.OpenPopup(ChangeLevelPopUPCanvas);
+
     public void HandleFolderScrollButtons()
     {
         var inFolder = StudioDataHolder.IsInFolder();

@@ -20,9 +20,11 @@ public sealed partial class StudioInitializerBehaviour
     private void SetUpSheetList()
     {
         annotationsPopup = Scene.GetBehaviourInChildren<ChooseAnnotationsPopupBehavious>(true)!;
-        Scene.Get("choose-annotations-button").Clicked += () =>
-            studioPlayer.PopupInitializer.OpenPopup(annotationsPopup.Element);
+        Scene.Get("choose-annotations-button").Clicked += studioPlayer.OnScoresPanelOpen;
     }
+
+    /// <summary>The popup that lists the score's sheets.</summary>
+    public Element AnnotationSheetsPopup => annotationsPopup.Element;
 
     /// <summary>Builds the sheet list again, oldest first, and shows the sheet of that index.</summary>
     public void CreateAnnotationSheetPopUp()

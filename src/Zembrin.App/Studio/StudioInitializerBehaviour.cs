@@ -78,6 +78,7 @@ public sealed partial class StudioInitializerBehaviour : Behaviour
         folderScrollNextButton.Clicked += () => OnFolderScrollButtonClick(true);
         scene.Get("scale-plus-button").Clicked += OnScalePlusButtonClick;
         scene.Get("scale-minus-button").Clicked += OnScaleMinusButtonClick;
+        SetUpLevelChange(scene);
         SetUpSheetList();
         SetUp();
     }

@@ -40,6 +40,11 @@ public sealed partial class StudioPlayerBehaviour
         }
         if (IsPlaying)
             return;
+        if (PScroller is { } pages && (pages.AutoMovement != 0 || !pages.PPins.CanSwitchPages))
+        {
+            ZemDebug.Log("Waiting for animation");
+            return;
+        }
         var target = TargetMeasure(CurrentMeasureId);
         if (target == CurrentMeasureId)
             return;
@@ -47,7 +52,10 @@ public sealed partial class StudioPlayerBehaviour
             target = Math.Clamp(target, loopStartMeasureId, loopEndMeasureId);
         CurrentMeasureId = target;
         SetCursorToMeasure(target);
-        ScrollScoresScrollerToCursor();
+        if (PScroller is { } view)
+            view.ScrollScrollToCursor();
+        else
+            ScrollScoresScrollerToCursor();
         PreloadLocalAudio();
     }
 

@@ -113,6 +113,7 @@ public sealed partial class StudioPlayerBehaviour
     {
         cursor.Anchors.Size = new(CursorWidth, measure.Height);
         CursorPosition = new(x, measure.PosY);
+        PScroller?.PCursor.UpdateCursorPosition();
     }
 
     private TimingAnchor? BracketNote(LoopBracketBehaviour bracket, Measure measure) =>

@@ -78,6 +78,9 @@ public sealed partial class StudioPlayerBehaviour
     /// <summary>Precedes the tap: on a score with visual notes, a press right of a tempo change starts there.</summary>
     public void OnMeasureButtonPointerDown(int measureId, Vector2 pointer)
     {
+        // A press that drags the pages is no tap.
+        if (PScroller is { tIsDraggingNow: true })
+            return;
         SelectedMeasureId = SelectedVisualNoteIndex = -1;
         if (
             !StudioDataHolder.SupportsVisualNotes
@@ -91,7 +94,9 @@ public sealed partial class StudioPlayerBehaviour
             SelectForListening(measure.TimeStart);
             return;
         }
-        var chosen = NearestNote(measure, ContentX(pointer));
+        if (ContentX(measure, pointer) is not { } x)
+            return;
+        var chosen = NearestNote(measure, x);
         SelectForListening(chosen.Timing);
         if (VisualInstrumentStudioHandler.HasInstance)
             VisualInstrumentStudioHandler.Instance.DisplayTappedMeasure(measure);
@@ -104,8 +109,17 @@ public sealed partial class StudioPlayerBehaviour
         (SelectedMeasureId, SelectedVisualNoteIndex) = (measureId, index);
     }
 
-    /// <summary>A point of the window, as an x of the line images.</summary>
-    private float ContentX(Vector2 pointer) => scoresContainer.Anchors.ScreenToLocal(pointer).X;
+    /// <summary>
+    /// A point of the window, as an x of the line images: in page mode read off the measure's button on the page
+    /// shown, whose left edge is the measure's start; none when that page has no button for it.
+    /// </summary>
+    private float? ContentX(Measure measure, Vector2 pointer)
+    {
+        if (PScroller is not { } pages)
+            return scoresContainer.Anchors.ScreenToLocal(pointer).X;
+        var button = pages.CurPage.MeasuresInside.FirstOrDefault(b => b.CorrespondingMeasureId == measure.Index);
+        return button is null ? null : button.Element.ScreenToLocal(pointer).X + measure.PosStartX;
+    }
 
     private static VisualNote NearestNote(Measure measure, float x)
     {

@@ -1,5 +1,6 @@
 using Zembrin.App.Audio;
 using Zembrin.App.Catalog.MusicTheory.Guide;
+using Zembrin.App.Instruments.OlderStudio;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Controls;
 using Zembrin.App.Player.Session;
@@ -59,7 +60,7 @@ public sealed partial class StudioPlayerBehaviour
         tableOfContentsOpener.Clicked += OnTableOfContentsClick;
         scene.Get("tools-button").Clicked += () => PopupInitializer.OpenPopup(ToolsPopUp);
         LayoutPopUp = scene.Get("layout-pop-up");
-        scene.Get("layout-button").Clicked += () => PopupInitializer.OpenPopup(LayoutPopUp);
+        scene.Get("layout-button").Clicked += OnLayoutButtonClick;
         scene.Get("print-button").Clicked += PrintScore;
         scene.Get("settings-button").Clicked += OnSettingsButtonClick;
         MTStudioGuideBehaviour.Instance.GuideFinished += OnMTGuideFinished;
@@ -136,6 +137,22 @@ public sealed partial class StudioPlayerBehaviour
             if (blocked || CurrentScore.Accompaniments[i].PitchShiftBlocked == 1)
                 buttons[i].OnVolumeSliderMuteButtonClick(true);
         }
+    }
+
+    /// <summary>The sheets button: the choice of annotation sheets.</summary>
+    public void OnScoresPanelOpen()
+    {
+        PopupInitializer.OpenPopup(StudioInitializer.AnnotationSheetsPopup);
+        TrackButton("Score Column");
+    }
+
+    /// <summary>The layout button: the visual instrument gives way to the zoom and loop panel.</summary>
+    public void OnLayoutButtonClick()
+    {
+        if (VisualInstrumentStudioHandler.HasInstance)
+            VisualInstrumentStudioHandler.Instance.StopVisualInstruments();
+        PopupInitializer.OpenPopup(LayoutPopUp);
+        TrackButton("Layout");
     }
 
     public void OnPitchButtonClick()

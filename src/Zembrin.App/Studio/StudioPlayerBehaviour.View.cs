@@ -190,12 +190,22 @@ public sealed partial class StudioPlayerBehaviour
 
     public void SetScoresScrollerToCursor()
     {
+        if (PScroller is { } pages)
+        {
+            pages.SetScrollToCursor(false);
+            return;
+        }
         FrameLoop.RequestDraw(RenderRequestSeconds);
         scrollTween?.Stop();
         scoresScroller.VerticalPosition = CursorTarget;
     }
 
-    public void ScrollScoresScrollerToCursor() => ScrollTo(CursorTarget);
+    /// <summary>Nothing in page mode, where the page view follows the cursor by itself.</summary>
+    public void ScrollScoresScrollerToCursor()
+    {
+        if (PScroller is null)
+            ScrollTo(CursorTarget);
+    }
 
     public void ScrollScoresScrollerToPosition(float measureLocalPos) =>
         ScrollTo(TargetOf(measureLocalPos, cursor.Anchors.Size.Y));
@@ -308,17 +318,37 @@ public sealed partial class StudioPlayerBehaviour
             : ScrollDirection.Vertical;
     }
 
-    public void UpdateStudioCursorOnModeSwitch() =>
-        cursor.Opacity =
-            !InPlaybackMode ? 0
-            : CursorOn ? 1
-            : 0.25f;
+    /// <summary>How strongly the cursor is drawn at rest: not at all while listening, dimmed when the user dims it.</summary>
+    public float CursorAlpha =>
+        !InPlaybackMode ? 0
+        : CursorOn ? 1
+        : 0.25f;
 
+    public void UpdateStudioCursorOnModeSwitch() => ApplyCursorAlpha(CursorAlpha);
+
+    private void ApplyCursorAlpha(float alpha)
+    {
+        cursor.Opacity = alpha;
+        if (PScroller is { } pages)
+            pages.PCursor.Element.Opacity = alpha;
+    }
+
+    // A dimmed cursor is not drawn at all while the music plays, and comes back dimmed when it stops.
+    private void HideDimmedCursorWhilePlaying(bool playing)
+    {
+        if (!InPlaybackMode || CursorOn)
+            return;
+        cursor.IsVisible = !playing;
+        if (PScroller is { } pages)
+            pages.PCursor.Element.IsVisible = !playing;
+    }
+
+    /// <summary>The settings' cursor switch, bound to its change.</summary>
     public void OnCursorToggleClick()
     {
         CursorOn = !CursorOn;
         if (InPlaybackMode)
-            cursor.Opacity = CursorOn ? 1 : 0.25f;
+            ApplyCursorAlpha(CursorOn ? 1 : 0.25f);
         if (Lore.UserManager.CurrentSettings is { } settings)
         {
             settings.IsCursorHidden = !CursorOn;
@@ -330,6 +360,9 @@ public sealed partial class StudioPlayerBehaviour
     {
         CurrentMeasureId = 0;
         SetCursorToMeasure(0);
-        ScrollScoresScrollerToCursor();
+        if (PScroller is { } pages)
+            pages.ScrollScrollToCursor();
+        else
+            ScrollScoresScrollerToCursor();
     }
 }

@@ -270,7 +270,7 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
 
     private void StartPlaying()
     {
-        EnterPlayingLayout();
+        EnterPlayingLayout(quickPage: true);
         playToggleText.Text = Vocabulary.Pause.Get();
         playToggleIcon.Src = "pause";
         TrackButton("Play", withIds: false);
@@ -285,13 +285,15 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
             {
                 CurrentMeasureId = loopStartMeasureId;
                 SetCursorToMeasure(CurrentMeasureId);
+                PScroller?.SetScrollToCursor(true);
             }
         }
         StartCursorAndAudio();
     }
 
-    // The view while the score plays, for the play toggle and for a take alike.
-    private void EnterPlayingLayout()
+    // The view while the score plays, for the play toggle and for a take alike. In page mode the cursor's page is
+    // shown; the play toggle has its neighbours filled at once.
+    private void EnterPlayingLayout(bool quickPage)
     {
         PlayStartTime = (float)Clock.Time;
         fullScreenPauseButton.IsActive = true;
@@ -302,6 +304,7 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
         AdjustScaingBeforePlaying();
         if (IsPhone)
             LineWithMask.OnPlay();
+        PScroller?.SetScrollToCursor(quickPage);
     }
 
     private void LeavePlayingLayout()
@@ -331,6 +334,7 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
     public void StartCursorAndAudio()
     {
         ZemDebug.Log("StartCursorAndAudio");
+        HideDimmedCursorWhilePlaying(true);
         if (IsPhone)
             SetScoresScrollerToCursor();
         else
@@ -350,7 +354,10 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
     {
         ZemDebug.Log("StopCursorAndAudio");
         if (InPlaybackMode)
+        {
+            HideDimmedCursorWhilePlaying(false);
             StopAudio();
+        }
         CursorSequence?.Pause();
         SetCursorToMeasure(CurrentMeasureId);
         Metronome.PlayToggleClick(false);
@@ -444,6 +451,15 @@ public sealed partial class StudioPlayerBehaviour : SingletonMonoBehavior<Studio
         }
         else
             GenerateNextCursorSequence(false, false);
+        // The loop's first measure may lie on another page than its last.
+        if (PScroller is { } pages)
+        {
+            // A turn under way belongs to the page the loop leaves.
+            if (pages.PageUnderCursor() != pages.CurrentPageId)
+                pages.PPageMask.HideMask();
+            pages.SetScrollToCursor(Metronome.State != METRONOME_STATE.LOOP);
+            pages.OnPlay(true);
+        }
     }
 
     private void AdvanceMeasure()

@@ -223,18 +223,23 @@ public sealed class PPageBehaviour : Behaviour
         Manager?.SetMaskedVisibility(this, maskPosition, enableBefore);
     }
 
+    /// <summary>While the music plays, the page carries the loop's brackets that stand on its measures.</summary>
     public void AddLoopBracketsIfNeeded()
     {
-        foreach (var button in measuresInside)
-        {
-            if (button.CorrespondingMeasureId == Scroller.LoopBracketOpen.MyMeasureId)
-                Scroller.ParkBracketOnPage(Scroller.LoopBracketOpen, this);
-            if (button.CorrespondingMeasureId == Scroller.LoopBracketClose.MyMeasureId)
-                Scroller.ParkBracketOnPage(Scroller.LoopBracketClose, this);
-        }
+        foreach (var bracket in new[] { Scroller.LoopBracketOpen, Scroller.LoopBracketClose })
+            if (measuresInside.Exists(button => button.CorrespondingMeasureId == bracket.MyMeasureId))
+                bracket.AddToPage(this);
     }
 
-    public void RemoveLoopBracketsIfNeeded() => Scroller?.RemoveBracketsFromPage(this);
+    /// <summary>Gives back the brackets it carries before its content goes.</summary>
+    public void RemoveLoopBracketsIfNeeded()
+    {
+        if (Scroller is null)
+            return;
+        foreach (var bracket in new[] { Scroller.LoopBracketOpen, Scroller.LoopBracketClose })
+            if (bracket.IsInsidePage == this)
+                bracket.RemoveFromPage();
+    }
 
     public int FirstMeasureId => measuresInside.Count > 0 ? measuresInside[0].CorrespondingMeasureId : -1;
 }

@@ -33,7 +33,9 @@ public sealed class PPinsContainerBehaviour : Behaviour
     protected override void OnCreate()
     {
         Element.AddClass("page-pins");
-        pinsRow = Element.Add(new Element { Name = "page-pin-row" });
+        // Only the dots and the slider catch the pointer, not the strip across the screen that holds them.
+        Element.IsPickable = false;
+        pinsRow = Element.Add(new Element { Name = "page-pin-row", IsPickable = false });
         manyPinsSlider = Element.Add(
             new Slider
             {
@@ -42,7 +44,7 @@ public sealed class PPinsContainerBehaviour : Behaviour
                 Step = 1,
             }
         );
-        var numbers = Element.Add(new Row { Name = "page-numbers" });
+        var numbers = Element.Add(new Row { Name = "page-numbers", IsPickable = false });
         selectedPage = numbers.Add(new Label { Name = "selected-page" });
         numbers.Add(new Label { Text = "/" });
         allPages = numbers.Add(new Label { Name = "all-pages" });

@@ -45,6 +45,9 @@ public sealed partial class PScrollerBehaviour
     private void UpdateInput()
     {
         var count = GetTouchCount();
+        // A loop bracket being dragged owns the pointer.
+        if (LoopBracketBehaviour.DraggingLoopBorder is not null && !tIsDraggingNow)
+            return;
         if (!tIsDraggingNow)
         {
             if (count > 0 && Ui.HitTest(Get0TouchPos()) is { } hit && Scroll.Contains(hit))

@@ -19,7 +19,6 @@ public sealed partial class PScrollerBehaviour : Behaviour
     private const float SwitchSeconds = 0.25f;
     private int lastPlayedLine = -1;
     private Vector2 laidOutFor;
-    private readonly Dictionary<LoopBracketBehaviour, (Element Mark, PPageBehaviour? Page)> brackets = [];
 
     public StudioPlayerBehaviour StudioPlayer { get; private set; } = null!;
     public ScrollView Scroll { get; private set; } = null!;
@@ -81,7 +80,10 @@ public sealed partial class PScrollerBehaviour : Behaviour
         PCursor.Element.AddBehaviour(new ScrollModeCursorWebCamTrackerBehaviour { ForPages = true });
         PagesContainer.Add(PCursor.Element);
         PPins = new Element { Name = "page-pins" }.AddBehaviour(new PPinsContainerBehaviour { Scroller = this });
-        scene.Get("scores-area").Add(PPins.Element);
+        // Just above the pages and below every panel and button of the scores area, so that the annotation tools
+        // along the bottom edge stay within reach.
+        var area = scene.Get("scores-area");
+        area.Insert(area.Children.ToList().IndexOf(canvas) + 1, PPins.Element);
         StudioPlayer.PlayStateChanged += OnPlay;
     }
 
@@ -362,7 +364,8 @@ public sealed partial class PScrollerBehaviour : Behaviour
         return true;
     }
 
-    private int? PageUnderCursor()
+    /// <summary>The first page whose right edge lies beyond the cursor; none before the first layout.</summary>
+    public int? PageUnderCursor()
     {
         var x = PCursor.Element.Anchors.Position.X;
         for (var p = 0; p < PageCount; p++)
@@ -454,7 +457,8 @@ public sealed partial class PScrollerBehaviour : Behaviour
         PPageMask.HideMask();
         if (StudioPlayer.LoopIsOn)
         {
-            RemoveBracketsFromPage(null);
+            LoopBracketOpen.RemoveFromPage();
+            LoopBracketClose.RemoveFromPage();
         }
     }
 
@@ -498,42 +502,4 @@ public sealed partial class PScrollerBehaviour : Behaviour
         PrevPage.UpdatePageAnnotations();
     }
 
-    /// <summary>Shows a loop bracket on a page that holds its measure, at the bracket's place in the strip.</summary>
-    public void ParkBracketOnPage(LoopBracketBehaviour bracket, PPageBehaviour page)
-    {
-        if (!brackets.TryGetValue(bracket, out var entry))
-        {
-            var mark = new Element
-            {
-                Name = bracket.IsOpenBracket ? "page-loop-open" : "page-loop-close",
-                IsPickable = false,
-            };
-            mark.AddClass("loop-bracket");
-            mark.AddClass(bracket.IsOpenBracket ? "open" : "close");
-            var anchors = mark.Anchors;
-            (anchors.Min, anchors.Max) = (new(0, 1), new(0, 1));
-            PagesContainer.Add(mark);
-            entry = (mark, null);
-        }
-        var strip = bracket.Element.Anchors;
-        var (at, scale) = PCursor.TranslateCursorAnchoredPosToPages(strip.Position + new Vector2(0, strip.Size.Y));
-        var box = entry.Mark.Anchors;
-        box.Pivot = new(bracket.IsOpenBracket ? 1 : 0, 1);
-        box.Size = strip.Size * scale;
-        box.Position = at;
-        entry.Mark.BringToFront();
-        brackets[bracket] = (entry.Mark, page);
-    }
-
-    /// <summary>Parks the brackets of a page, or of every page, far outside the view.</summary>
-    public void RemoveBracketsFromPage(PPageBehaviour? page)
-    {
-        foreach (var (bracket, entry) in brackets.ToList())
-        {
-            if (page is not null && entry.Page != page)
-                continue;
-            entry.Mark.Anchors.Position = new(-100000, -100000);
-            brackets[bracket] = (entry.Mark, null);
-        }
-    }
 }

@@ -23,7 +23,11 @@ public sealed class SettingsPopupBehaviour : StudioPopupBehaviour
     [Bind]
     private readonly Switch autoHidePanelToggle = null!,
         showSongTitleToggle = null!,
-        pageModeToggle = null!;
+        pageModeToggle = null!,
+        settingsCursorToggle = null!;
+
+    /// <summary>On while the cursor is drawn at full strength; off dims it.</summary>
+    public Switch SettingsCursorToggle => settingsCursorToggle;
 
     [Bind]
     private readonly Element pageModeRow = null!;
@@ -74,6 +78,8 @@ public sealed class SettingsPopupBehaviour : StudioPopupBehaviour
         pageModeRow.IsActive = !Lore.Settings.IsPhone;
         pageModeToggle.SetWithoutNotify(StudioInitializerBehaviour.PPagingOn);
         pageModeToggle.Changed += _ => StudioPlayer.StudioInitializer.OnSwitchToPageMode();
+        settingsCursorToggle.SetWithoutNotify(StudioPlayer.CursorOn);
+        settingsCursorToggle.Changed += _ => StudioPlayer.OnCursorToggleClick();
         // The route picker and the choice of audio back end belong to phones' systems.
         airplayButton.IsActive = false;
         androidAaudioContainer.IsActive = false;
@@ -115,6 +121,7 @@ public sealed class SettingsPopupBehaviour : StudioPopupBehaviour
     public override void OnOpened()
     {
         Initialise();
+        settingsCursorToggle.SetWithoutNotify(StudioPlayer.CursorOn);
         UpdateMeasuresTextWithValue(StudioPlayer.Metronome.GetCurrentNumberOfMeasuresBeforeStart());
         numberOfMeasuresBeforeStartWasZeroWhenSettingsOpened = CurrentMeasuresValue == 0;
         FrameLoop.RequestDraw(0.55);

@@ -21,13 +21,16 @@ public sealed class TableOfContentsBehaviour : StudioPopupBehaviour
 
     public IReadOnlyList<TableOfContentsLineBehaviour> CreatedContentLines => createdContentLines;
 
+    /// <summary>The open score's sections as last shown.</summary>
+    public IReadOnlyList<Content> CurrentContents { get; private set; } = [];
+
     private Element Container => scrollView.Content;
 
     protected override void OnCreate() => crossButton.Clicked += OnCrossClick;
 
     public override void OnOpened()
     {
-        var contents = Lore.CurrentScoreData.Score?.TableOfContents ?? [];
+        var contents = CurrentContents = Lore.CurrentScoreData.Score?.TableOfContents ?? [];
         for (var i = Container.Children.Count - 1; i >= 0; i--)
             Container.Children[i].DestroyImmediately();
         createdContentLines.Clear();
@@ -60,6 +63,11 @@ public sealed class TableOfContentsBehaviour : StudioPopupBehaviour
         player.CurrentMeasureId = Math.Clamp(line.MeasureId, 0, player.CurrentPartitionData.Measures.Count - 1);
         player.SetCursorToMeasure(player.CurrentMeasureId);
         player.ScrollScoresScrollerToCursor();
+        if (player.PScroller is { Layout: not null } pages)
+        {
+            pages.SetPage(pages.GetPageOfMeasure(player.CurrentMeasureId), 0, false);
+            pages.PCursor.UpdateCursorPosition();
+        }
         player.UpdateNativeAudioState();
         foreach (var other in createdContentLines)
             other.SetSelected(other.MeasureId == line.MeasureId);

@@ -84,7 +84,7 @@ public sealed partial class StudioPlayerBehaviour
         tableOfContentsOpener.Opacity = isOn ? 0 : 1;
         if (isOn)
         {
-            EnterPlayingLayout();
+            EnterPlayingLayout(quickPage: false);
             SetRecordingLock(true);
             StartCursorAndAudio();
         }
