@@ -284,6 +284,7 @@ public sealed class StudioPageFollowJourneys
             await app.Screenshot(Shot("draw-panel-800.png"));
             await app.Click("menu-back-button");
             await app.Click("save-annotations-button");
+            await app.Click("menu-back-button");
             await app.WaitFor("edit-annotation-sheet-button");
         });
 }

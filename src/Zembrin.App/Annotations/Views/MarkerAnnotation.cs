@@ -28,6 +28,9 @@ public sealed class MarkerAnnotation : AnnotationBase, IColorable, ISizeable
         _hitArea.Anchors.PinTo(new(0.5f, 0.5f));
         _myLineRenderer = Add(new Polyline { Name = "stroke" });
         _myLineRenderer.Anchors.PinTo(new(0.5f, 0.5f));
+        // The polyline draws from its own top left corner: with no size, that corner is the view's pivot, where the
+        // record's points start.
+        _myLineRenderer.Anchors.Size = Vector2.Zero;
     }
 
     public Line? MarkerData => AnnotationData as Line;
