@@ -1,7 +1,7 @@
+using System.Numerics;
 using Zembrin.App.Core;
 using Zembrin.App.Studio;
 using Zembrin.App.Studio.Pages;
-using System.Numerics;
 using Zembrin.Driver;
 using Zembrin.Driver.InApp;
 using Zembrin.Engine;

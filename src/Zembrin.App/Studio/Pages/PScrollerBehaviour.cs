@@ -501,5 +501,4 @@ public sealed partial class PScrollerBehaviour : Behaviour
         NextPage.UpdatePageAnnotations();
         PrevPage.UpdatePageAnnotations();
     }
-
 }
