@@ -136,13 +136,7 @@ public abstract class VisualInstrumentBase : Behaviour
         Element.Anchors.Min = Vector2.Zero;
         Element.Anchors.Max = new(1, 0);
         Element.Anchors.Pivot = new(0.5f, 0);
-        if (settingsButtons is not null)
-        {
-            // Above the instrument's top left corner, clear of the score's own buttons on the right.
-            settingsButtons.Anchors.Min = settingsButtons.Anchors.Max = new(0, 1);
-            settingsButtons.Anchors.Pivot = new(0, 0);
-            settingsButtons.Anchors.Position = new(16, 8);
-        }
+        PlaceSettingsButtons(inOtherCorner: false);
         if (hideSettingsButtons)
             SetSettingsVisibility(false);
         OnSetup(
@@ -162,6 +156,29 @@ public abstract class VisualInstrumentBase : Behaviour
 
     /// <summary>Builds the instrument's own drawing, once the base has placed it.</summary>
     protected abstract void OnSetup(VisualInstrumentSetup setup);
+
+    // The score's zoom and full-screen buttons stand above the instrument's right end; this clears them.
+    private const float ScoreButtonsWidth = 112;
+
+    /// <summary>
+    /// Above the instrument's top left corner, clear of the score's own buttons on the right; or, for a board
+    /// mirrored for the left hand, above its top right corner, left of those buttons.
+    /// </summary>
+    protected void PlaceSettingsButtons(bool inOtherCorner)
+    {
+        if (settingsButtons is null)
+            return;
+        var side = inOtherCorner ? 1 : 0;
+        settingsButtons.Anchors.Min = settingsButtons.Anchors.Max = new(side, 1);
+        settingsButtons.Anchors.Pivot = new(side, 0);
+        settingsButtons.Anchors.Position = new(inOtherCorner ? -16 - ScoreButtonsWidth : 16, 8);
+        // The row is as wide as its buttons, so that its right end is where it is placed.
+        if (inOtherCorner)
+            settingsButtons.Anchors.Size = settingsButtons.PreferredSize();
+    }
+
+    /// <summary>Where the settings and chart buttons stand, in the instrument's parent.</summary>
+    public Element? SettingsButtons => settingsButtons;
 
     public void SetSettingsVisibility(bool visible)
     {

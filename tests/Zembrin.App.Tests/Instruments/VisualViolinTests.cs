@@ -53,7 +53,7 @@ public sealed class VisualViolinTests
             );
             Assert.True(violin.Markers[2].IsActive);
             Assert.Equal("", violin.GetKeyText(48, 2, 0, 0));
-            Assert.Equal(NoteNameUtils.GetNoteName(49, 1, NotationFormat.TMP), violin.GetKeyText(49, 2, 1, 1));
+            Assert.Equal("A<sprite tint=1 name=Sharp>", violin.GetKeyText(49, 2, 1, 1));
 
             var cello = await Make(host, Instrument.Cello, highestFret: 5);
             Assert.Equal(7, cello.HighestFretNumber);

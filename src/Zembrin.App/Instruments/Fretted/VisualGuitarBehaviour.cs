@@ -154,6 +154,7 @@ public sealed class VisualGuitarBehaviour : VisualInstrumentBase
         foreach (var row in gStrings)
             row.SetHandMode(hand);
         wrongNoteString?.SetHandMode(hand);
+        PlaceSettingsButtons(inOtherCorner: !right);
         foreach (var text in fretNumberTexts.Append(capoText))
         {
             var x = Math.Abs(text.Anchors.Scale.X);
@@ -171,9 +172,7 @@ public sealed class VisualGuitarBehaviour : VisualInstrumentBase
 
     /// <summary>The name on a marker: the note's own, as written, so a capo changes nothing; none on an open string.</summary>
     public static string GetKeyText(int keyCode, int alter, bool openString) =>
-        openString || !NoteNameUtils.CanShowVisualInstrumentNotes()
-            ? ""
-            : NoteNameUtils.GetNoteName(keyCode, alter > 0 ? 1 : -1, NotationFormat.TMP);
+        openString || !NoteNameUtils.CanShowVisualInstrumentNotes() ? "" : FrettedKeyNames.GetText(keyCode, alter);
 
     /// <summary>The x of a fret position on the board shown; 0, with an error, for one it does not have.</summary>
     public float GetFretXPos(int position)

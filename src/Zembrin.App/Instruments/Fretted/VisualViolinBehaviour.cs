@@ -99,7 +99,7 @@ public sealed class VisualViolinBehaviour : VisualInstrumentBase
     public string GetKeyText(int keyCode, int gString, int fret, int alter) =>
         !NoteNameUtils.CanShowVisualInstrumentNotes() || !ViolinFingerboard.IsNamed(MyType, gString, fret)
             ? ""
-            : NoteNameUtils.GetNoteName(keyCode, alter > 0 ? 1 : -1, NotationFormat.TMP);
+            : FrettedKeyNames.GetText(keyCode, alter);
 
     public float GetFretXPos(int fret, float deviation)
     {
@@ -165,12 +165,13 @@ public sealed class VisualViolinBehaviour : VisualInstrumentBase
             UpdateString(data.KeyCode, gString, -1, data.Alter, halfTransparent);
     }
 
-    // The easiest-position rule reads a note out of range as the open lowest string, which the score's parser
-    // relies on; a heard note out of range is not drawn there.
+    // The easiest-position rule reads a note out of range as the open lowest string: a heard note below the
+    // instrument is drawn there, the nearest it can be played. One above the board is not drawn.
     private void ShowWrong(int keyCode, float deviation)
     {
         var (s, f) = ViolinFingering.GetEasiestStringFretByKeyCode(keyCode, MyType);
-        if (!ViolinFingerboard.IsInRange(keyCode, MyType) || f > HighestFretNumber)
+        var below = keyCode < ViolinFingering.GetKeyCode(MyType, 0, 0);
+        if (!below && (!ViolinFingerboard.IsInRange(keyCode, MyType) || f > HighestFretNumber))
         {
             ZemDebug.Log($"Wrong note outside of the instrument: {s}, fret: {f}, keyCode: {keyCode}");
             return;
