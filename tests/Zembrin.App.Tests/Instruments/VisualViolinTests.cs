@@ -64,7 +64,7 @@ public sealed class VisualViolinTests
         });
 
     [Fact]
-    public void A_note_lights_its_string_until_its_last_note_ends_and_a_wrong_note_out_of_range_shows_nothing() =>
+    public void A_note_lights_its_string_until_its_last_note_ends_and_a_wrong_note_above_the_board_shows_nothing_and_one_below_the_open_g() =>
         TestApp.Run(async host =>
         {
             var violin = await Make(host, Instrument.Violin, highestFret: 7);
@@ -86,18 +86,14 @@ public sealed class VisualViolinTests
             await host.Seconds(1);
             Assert.Equal(1, violin.VStringStates[0]);
 
-            violin.DisplayNote(new VisualInstrumentDisplayData(NotationLabelState.Wrong, 20, 0));
             violin.DisplayNote(new VisualInstrumentDisplayData(NotationLabelState.Wrong, 70, 0));
             await host.Frames();
             Assert.False(violin.WrongNoteString.IsShown);
-            Assert.Contains(
-                host.Log,
-                entry =>
-                    entry.Message.EndsWith(
-                        "Wrong note outside of the instrument: 0, fret: 0, keyCode: 20",
-                        StringComparison.Ordinal
-                    )
-            );
+            // Below the violin, the nearest it can be played: the open G string.
+            violin.DisplayNote(new VisualInstrumentDisplayData(NotationLabelState.Wrong, 20, 0));
+            await host.Frames();
+            Assert.True(violin.WrongNoteString.IsShown);
+            Assert.Equal(violin.VStrings[0].Element.Anchors.Position, violin.WrongNoteString.Element.Anchors.Position);
             Assert.Contains(
                 host.Log,
                 entry =>
