@@ -33,7 +33,7 @@ public sealed partial class FoldersManager : IDisposable
 
     /// <summary>The short name as the user typed it.</summary>
     public static string GetDisplayName(string folderName) =>
-        FolderNodeUtils.GetShortFolderName(folderName).Replace('_', ' ');
+        FolderNodeUtils.ToDisplay(FolderNodeUtils.GetShortFolderName(folderName));
 
     public void Initialize()
     {

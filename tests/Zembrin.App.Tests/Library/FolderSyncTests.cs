@@ -250,7 +250,9 @@ public sealed class FolderSyncTests
             {
                 service.Answer = _ => """{"status":0}""";
                 await Folders.CreateFolder("B>C", "A", FolderCreationLocation.None);
-                Assert.Equal("A: 1|2|3, A>BC: ", Tree());
+                // The typed ">" is kept as its look-alike, and makes no folder of its own.
+                Assert.Equal("A: 1|2|3, A>B\u203AC: ", Tree());
+                Assert.Equal("B>C", FoldersManager.GetDisplayName(Folders.GetFolderNode("A")!.Nodes.Keys.Single()));
                 Assert.True(Folders.OfflineChangesPending);
             }
         );

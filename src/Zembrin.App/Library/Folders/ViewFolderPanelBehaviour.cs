@@ -66,7 +66,9 @@ public sealed class ViewFolderPanelBehaviour : PanelBase, IInternetListener
             Close();
             return;
         }
-        folderHeader.SetTitle(folder.FolderName.Replace('_', ' ').Replace(FolderNode.FOLDER_SEPARATOR, "  ›  "));
+        folderHeader.SetTitle(
+            string.Join("  ›  ", FolderNodeUtils.GetShortFolderNames(folder.FolderName).Select(FolderNodeUtils.ToDisplay))
+        );
         folderHeader.EditableName = FoldersManager.GetDisplayName(folder.FolderName);
         folderHeader.HighlightSortOption(folder.Sorting);
         UpdatePlaylistDuration();

@@ -1,6 +1,8 @@
 using System.Web;
 using Zembrin.App.Cloud;
+using Zembrin.App.Library;
 using Zembrin.App.Localisation;
+using Zembrin.App.Utils;
 using Zembrin.Engine;
 
 namespace Zembrin.App.Storage.Images;
@@ -57,14 +59,16 @@ public sealed class DownloadManager : PersistentSingletonPrefab<DownloadManager>
             : CrossPlatformSanitizer.SanitizeFileName(hideSpaces ? name.Replace(' ', '_') : name, "", defaultValue);
     }
 
+    private const int MaxFolderNameBytes = 250;
+
+    /// <summary>
+    /// The name as typed, kept whole: a folder's name is shown and sent, never made a file of, so only what would
+    /// change the library's tree is held back (<see cref="FolderNodeUtils.Encode"/>), and the length is bounded.
+    /// </summary>
     public static string ProcessFolderName(string? userInput, bool hideSpaces)
     {
-        var name = string.IsNullOrWhiteSpace(userInput) ? "" : userInput.Replace("-", "").Replace("_", "");
-        var sanitized = CrossPlatformSanitizer.SanitizeFileName(
-            hideSpaces ? name.Replace(' ', '_') : name,
-            "",
-            Vocabulary.DefaultFolderName.Get()
-        );
+        var encoded = FolderNodeUtils.Encode(userInput ?? "", hideSpaces).TruncateToUtf8Bytes(MaxFolderNameBytes)!;
+        var sanitized = encoded.Trim().Length == 0 ? Vocabulary.DefaultFolderName.Get() : encoded;
         ZemDebug.Log($"Process folder name:\nUser input = {userInput}\nSanitized = {sanitized}");
         return sanitized;
     }
