@@ -181,4 +181,13 @@ public sealed class AuthenticationTests
     [InlineData("", false)]
     public void An_email_needs_a_name_one_at_sign_and_a_dotted_domain(string email, bool isValid) =>
         Assert.Equal(isValid, AuthUtils.IsEmailValid(email, checkForTestCredentials: false));
+
+    [Fact]
+    public void An_email_longer_than_mail_allows_is_not_valid()
+    {
+        var domain = "@example.org";
+        Assert.True(AuthUtils.IsEmailValid(new string('a', 254 - domain.Length) + domain, false));
+        Assert.False(AuthUtils.IsEmailValid(new string('a', 255 - domain.Length) + domain, false));
+        Assert.False(AuthUtils.IsEmailValid(new string('a', 288) + domain, false));
+    }
 }

@@ -12,10 +12,17 @@ public static class AuthUtils
     public static bool IsPasswordValid(string email, string? password, bool checkForTestCredentials) =>
         !string.IsNullOrEmpty(password) || (checkForTestCredentials && TestAccount(email) is not null);
 
-    /// <summary>Only the outline is checked: a name, one "@", and a dot with something after it.</summary>
+    /// <summary>The longest address that mail can be sent to, and the service keeps.</summary>
+    public const int LongestEmail = 254;
+
+    /// <summary>Only the outline is checked: a name, one "@", a dot with something after it, and a length mail allows.</summary>
     public static bool IsEmailValid(string email, bool checkForTestCredentials) =>
-        (email.Split('@') is [{ Length: > 0 }, var domain] && domain.Contains('.') && !domain.EndsWith('.'))
-        || (checkForTestCredentials && TestAccount(email) is not null);
+        (
+            email.Trim().Length <= LongestEmail
+            && email.Split('@') is [{ Length: > 0 }, var domain]
+            && domain.Contains('.')
+            && !domain.EndsWith('.')
+        ) || (checkForTestCredentials && TestAccount(email) is not null);
 
     /// <summary>An e-mail as the web service wants it.</summary>
     public static string NormalizeEmail(string? email) =>

@@ -54,6 +54,9 @@ public sealed class ManageSingleProfilePopupUITK : BottomSlidingPopup<ProfilePop
     private bool HasValidEmail => StringUtils.IsValidEmail(ResultEmail);
     private bool HasName => !string.IsNullOrWhiteSpace(profileNameInputField.Text);
 
+    // The name that the profile goes by in the picker: an owner who never named his profile goes by his address's.
+    private string ShownName => User?.FriendlyName ?? details.Name;
+
     protected override void SetupPopup()
     {
         if (User is not null)
@@ -64,7 +67,7 @@ public sealed class ManageSingleProfilePopupUITK : BottomSlidingPopup<ProfilePop
             : LocalizedStrings.Shop_FamilyProfile_Edit_Title;
         (masterHeader.IsDisplayed, emailContainer.IsDisplayed) = (isOwner, !isOwner);
         (createButton.IsDisplayed, deleteButton.IsDisplayed) = (User is null, User is not null && !isOwner);
-        profileNameInputField.SetWithoutNotify(details.Name);
+        profileNameInputField.SetWithoutNotify(ShownName);
         UpdateNewsletterSubscriptionUI();
         UpdateChoices();
         if (User is null)
@@ -124,7 +127,7 @@ public sealed class ManageSingleProfilePopupUITK : BottomSlidingPopup<ProfilePop
     private void OnProfileNameEndEdit(string text)
     {
         profileNameInputField.SetClass("error", !HasName);
-        if (HasName && text != details.Name)
+        if (HasName && text != ShownName)
             Change(profile => profile with { Name = text }, profileNameTitle);
     }
 
@@ -221,7 +224,7 @@ public sealed class ManageSingleProfilePopupUITK : BottomSlidingPopup<ProfilePop
         if (title == emailTitle)
             UpdateNewsletterSubscriptionUI();
         if (title == profileNameTitle && !isSaved)
-            profileNameInputField.SetWithoutNotify(details.Name);
+            profileNameInputField.SetWithoutNotify(ShownName);
         UpdateChoices();
     }
 
