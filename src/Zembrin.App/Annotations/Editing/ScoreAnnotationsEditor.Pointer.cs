@@ -249,7 +249,7 @@ public sealed partial class ScoreAnnotationsEditor
                     Color.Black,
                     titleSize,
                     EditingColor ?? CommentBox.DefaultTitleColor,
-                    CommentAnnotation.DefaultWidth,
+                    CommentAnnotation.WidthFor(titleSize),
                     needHighlight: false,
                     editDate: "",
                     -1

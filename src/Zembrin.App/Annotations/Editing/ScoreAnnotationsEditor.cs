@@ -61,6 +61,7 @@ public sealed partial class ScoreAnnotationsEditor : SingletonMonoBehavior<Score
         SavePendingEditData();
         History.ResetHistory();
         ResetAnnotationEditingMode();
+        DropEmptyComments();
         SetEditingMode(enable ? EditingMode.DefaultEdit : EditingMode.Disabled);
         var layout = ScoreLayoutManager.HasInstance ? ScoreLayoutManager.Instance : null;
         var renderer = ScoreRenderer.HasInstance ? ScoreRenderer.Instance : null;
@@ -259,6 +260,32 @@ public sealed partial class ScoreAnnotationsEditor : SingletonMonoBehavior<Score
         input.DragEnded += OnEndDrag;
         input.PinchStarted += OnPinchStarted;
         ToggleEditing(false);
+    }
+
+    /// <summary>
+    /// A comment left with neither title nor text is not kept either: it would stay on the score as a bare number. Its
+    /// box has been closed and its edits written by now, so it goes from the sheet, which is saved again.
+    /// </summary>
+    private static void DropEmptyComments()
+    {
+        if (
+            !ScorePlayer.HasInstance
+            || ScorePlayer.Instance.AnnotationSheetsManager?.CurrentAnnotationSheet is not { } sheet
+        )
+            return;
+        var dropped = false;
+        for (var i = sheet.CommentBoxes.Count - 1; i >= 0; i--)
+        {
+            var comment = sheet.CommentBoxes[i];
+            if (!string.IsNullOrWhiteSpace(comment.Title) || !string.IsNullOrWhiteSpace(comment.Description))
+                continue;
+            if (ScoreRenderer.HasInstance)
+                ScoreRenderer.Instance.GetAnnotationByAnnotationData(comment)?.Delete(registerUndo: false);
+            sheet.CommentBoxes.RemoveAt(i);
+            dropped = true;
+        }
+        if (dropped)
+            ScorePlayer.Instance.AnnotationSheetsManager.Save();
     }
 
     /// <summary>A text left empty is not kept.</summary>

@@ -165,6 +165,8 @@ public sealed class CommentAnnotation : AnnotationBase, IColorable, ISizeable
         if (isEditing)
         {
             Editing.AnnotationUndoManager.Instance.StartAnnotationEdit(this, canMergeWithPrevious: false);
+            // The stored width is the one that the older studio draws the box at.
+            record.Width = WidthFor(record.TitleFontSize);
             _detailsTitle.Focus();
         }
         EnsureDetailsBoxIsVisible(reset: true);
