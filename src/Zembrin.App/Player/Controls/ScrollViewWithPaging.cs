@@ -69,6 +69,8 @@ public sealed class ScrollViewWithPaging : Behaviour
         PagingController.PageChanged += page => GoToPage(page, immediate: true);
         Element.On<DragStartEvent>(_ => glideTarget = null);
         Element.On<DragEndEvent>(OnEndDrag);
+        // Before the view's own scrolling, which would stop between pages.
+        Element.On<WheelEvent>(OnWheel, trickle: true);
         Setup(keepCurrentPage: true);
     }
 
@@ -80,6 +82,17 @@ public sealed class ScrollViewWithPaging : Behaviour
         Position = hasArrived ? target : float.Lerp(Position, target, Math.Min(1, Clock.DeltaTime * Smoothing));
         if (hasArrived)
             glideTarget = null;
+    }
+
+    /// <summary>A notch turns one page, across or down as the wheel turns; the wheel goes no further.</summary>
+    private void OnWheel(WheelEvent e)
+    {
+        e.Stop();
+        var notch = e.Notches.X != 0 ? e.Notches.X : -e.Notches.Y;
+        if (notch == 0 || PageCount < 2)
+            return;
+        var from = glideTarget ?? CurrentPage;
+        GoToPage(Math.Clamp(from + Math.Sign(notch), 0, PageCount - 1), immediate: false);
     }
 
     private void OnEndDrag(DragEndEvent e)

@@ -2,6 +2,8 @@ using Zembrin.App.Annotations.Editing;
 using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Rendering;
 using Zembrin.App.Popups;
+using Zembrin.Engine.Controls;
+using Zembrin.Engine.Elements;
 using Zembrin.Engine.Input;
 
 namespace Zembrin.App.Player.Session;
@@ -147,6 +149,9 @@ public sealed class ScoreInputManager(ScorePlayer player)
 
     private void HandleWheel(float notches)
     {
+        // The wheel over a palette or a list of the controls moves that, and neither the score nor its zoom.
+        if (Ui.HitTest(Mouse.Position)?.Closest<ScrollView>() is not null)
+            return;
         if (IsHoldingControlOrCommand)
         {
             Zoom(notches * WheelAxisPerNotch * MouseZoomSensitivity);
