@@ -99,6 +99,10 @@ public sealed class ZemLearnScorePlayer : IDisposable
             new ZemLearnScoreLaunchConfiguration(activity),
             activity.InitialState?.GetEffectivePlayerFeatures()
         );
+        // The way back from the player leads to the course page, under the module's popups, whichever tab was
+        // open before the course.
+        if (Lore.ZemLearnManager.Runner.CurrentCourseId is { } courseId)
+            ZemLearnManager.SetZemLearnRedirect(null, courseId, module.Id);
         SongRunner.SongFailedToStart += OnSongFailedToStart;
         SongRunner.SongStarted += OnSongStarted;
         SongRunner.PlaySong(song, context);
