@@ -2,6 +2,7 @@ using Zembrin.App.Core;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Screens;
 using Zembrin.Driver;
+using Zembrin.Listening;
 
 namespace Zembrin.Journeys;
 
@@ -112,5 +113,84 @@ public sealed class NewLearnerJourneys
             await app.Screenshot(Shot("new-learner-module-celebrated.png"), settle: 2);
             await app.Click("continue-button");
             await app.WaitForGone(".celebration-card");
+        });
+
+    // In wait mode, plays each chord the score waits for into the microphone until the piece is done.
+    private static async Task PlayIntoTheMicrophone(AppDriver app)
+    {
+        await app.WaitUntil(() => ScorePlayer.HasInstance && ScorePlayer.Instance.IsScoreInitiallyRendered);
+        await app.Click("play-button");
+        await app.WaitUntil(() => ScorePlayer.Instance.FeedbackManager!.RecognitionManager.IsNoteAnalysisRunning);
+        while (await app.Get(() => ScorePlayer.Instance.FeedbackManager!.RecognitionManager.IsNoteAnalysisRunning))
+        {
+            var (index, count, notes) = await app.Get(() =>
+            {
+                var recognition = ScorePlayer.Instance.FeedbackManager!.RecognitionManager;
+                var at = recognition.CurrentEventSequenceIndex;
+                return (
+                    at,
+                    recognition.WaitModeMap.Count,
+                    at < recognition.WaitModeMap.Count
+                        ? recognition
+                            .GetExpectedNotesForIndex(at)
+                            .Select(note => note.VisualNote.KeyCode + 21)
+                            .ToArray()
+                        : []
+                );
+            });
+            if (index >= count || notes.Length == 0)
+                break;
+            await app.Feed(new Sound(Voices.Concat(Voices.Chord(0.5, notes), Voices.Silence(0.15))));
+            await app.WaitUntil(
+                () =>
+                    ScorePlayer.Instance.FeedbackManager!.RecognitionManager is var recognition
+                    && (recognition.CurrentEventSequenceIndex > index || !recognition.IsNoteAnalysisRunning),
+                seconds: 5
+            );
+        }
+    }
+
+    [Fact]
+    public Task A_new_user_takes_the_wait_mode_module_playing_into_the_microphone() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.Click("course-tab");
+            await app.Click("section-1001 > ~Piano from scratch");
+            await app.Click("modules-section > ~Note by note");
+            await app.WaitFor("skip-button");
+            await app.Click("skip-button");
+            await app.Click("~Ode to Joy");
+            await app.Click(".strip-card[0]");
+            await app.Click("~Welcome");
+            await app.WaitUntil(() => Done(10211), seconds: 120);
+
+            await app.Click("~Play in wait mode");
+            await app.WaitForScene(nameof(SceneNames.ScorePlayer));
+            await app.WaitFor("top-action-box > The score waits for your note");
+            await app.Click("play-mode-button");
+            await app.Click("play-mode-item-FeedbackMode");
+            await app.WaitForText("step-label", "Step 2 / 2");
+            await PlayIntoTheMicrophone(app);
+            await app.WaitFor("Nice work!");
+            await app.Screenshot(Shot("new-learner-wait-mode-done.png"), settle: 2);
+            await app.Click("continue-button");
+            await app.WaitFor("piece-image");
+            Assert.True(await app.Get(() => Done(10212)));
+
+            // The piece, in wait mode too, ends the module.
+            await app.Click("~Learn The score waits for you");
+            await app.WaitForScene(nameof(SceneNames.ScorePlayer));
+            await app.WaitFor("top-action-box > The score waits for your note");
+            await app.Click("play-mode-button");
+            await app.Click("play-mode-item-FeedbackMode");
+            await app.WaitForText("step-label", "Step 2 / 2");
+            await PlayIntoTheMicrophone(app);
+            await app.WaitFor("Nice work!");
+            await app.Click("continue-button");
+            await app.WaitFor(".celebration-card");
+            Assert.True(await app.Get(() => Lore.ZemLearnManager.GetModuleProgress(1, 102)!.HasBeenCompleted));
+            Assert.True(await app.Get(() => ScreenManager.Instance.ZemLearn.IsOpened));
+            await app.Screenshot(Shot("new-learner-wait-module-celebrated.png"), settle: 2);
         });
 }
