@@ -2,6 +2,7 @@ using System.Globalization;
 using Zembrin.App.Accounts;
 using Zembrin.App.Cloud.Results;
 using Zembrin.App.Cloud.Services;
+using Zembrin.App.Core;
 using Zembrin.App.Localisation;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Scores.Sheets;
@@ -83,6 +84,7 @@ public sealed partial class AnnotationSheetsManager
             index.TryAdd(entry.SheetId, entry);
         var notices = new SheetNotices();
         var (changed, added, currentReplaced, currentRemoved) = (false, false, false, false);
+        var foreign = new List<AnnotationSheet>();
 
         for (var position = Score.AnnotationSheets.Count - 1; position >= 0; position--)
         {
@@ -98,6 +100,7 @@ public sealed partial class AnnotationSheetsManager
                 continue;
             if (index.Remove(local.ServerId, out var entry))
             {
+                MarkStoredHere(local.ServerId);
                 if (local.LastEditDate == entry.LastSyncDate || HoldsUnsentChanges(local))
                     continue;
                 var listedAgainst = local.LastEditDate;
@@ -116,6 +119,17 @@ public sealed partial class AnnotationSheetsManager
                 score.AnnotationSheets[at] = fresh;
                 currentReplaced |= wasCurrent;
                 UpdateSheetSyncPreferences(fresh, isModification: true, notices.ModifiedNames, notices.ModifiedSharers);
+                changed = true;
+            }
+            else if (!WasStoredHere(local.ServerId))
+            {
+                // An id that this service never gave this profile: another service's, or another account's. The sheet
+                // is the device's, and goes up as a new one.
+                ZemDebug.Log(
+                    $"Sheet {local.ServerId} ({local.Name.Get()}) is not one of this service's; it is kept and stored as new."
+                );
+                local.ServerId = 0;
+                foreign.Add(local);
                 changed = true;
             }
             else
@@ -158,6 +172,10 @@ public sealed partial class AnnotationSheetsManager
                 (changed, added) = (true, true);
             }
         }
+
+        foreach (var sheet in foreign)
+            if (IndexOf(sheet) >= 0 && sheet.ServerId < 1)
+                await UploadAndProcessServiceResultAsync(scoreId, sheet, token);
 
         if (changed)
         {
@@ -242,6 +260,7 @@ public sealed partial class AnnotationSheetsManager
         _sessionContext
             .UserSettings.GetOrCreateAnnotationSheetSettings(sheet.ServerId)
             ?.SharedLocalSyncDate = sheet.LastEditDate ?? "";
+        MarkStoredHere(sheet.ServerId);
         await Lore.UserManager.SaveCurrentProfileAsync(token);
         SaveAnnotationsLocally();
         AnnotationsListChanged();
@@ -267,7 +286,23 @@ public sealed partial class AnnotationSheetsManager
         _sessionContext
             .UserSettings.GetOrCreateAnnotationSheetSettings(sheet.ServerId)
             ?.SharedLocalSyncDate = sheet.LastEditDate ?? "";
+        MarkStoredHere(sheet.ServerId);
     }
+
+    /// <summary>
+    /// Whether the profile has a record of this service holding the id: one that says so, or one from before records
+    /// named their service, which the service then held as far as anyone knows. A sheet with no record at all never
+    /// came from here nor went here.
+    /// </summary>
+    private bool WasStoredHere(int sheetId) =>
+        Lore.UserManager.CurrentUser?.AllAnnotationSheetSettings.TryGetAnnotationSheetSettings(sheetId, out var record)
+            == true
+        && (record.Service is null || record.Service == ServiceSettings.Current.WebServiceUrl);
+
+    private void MarkStoredHere(int sheetId) =>
+        _sessionContext
+            .UserSettings.GetOrCreateAnnotationSheetSettings(sheetId)
+            ?.Service = ServiceSettings.Current.WebServiceUrl;
 
     public void SaveSheetForOfflineUpload(AnnotationSheet? sheet)
     {
@@ -388,6 +423,7 @@ public sealed partial class AnnotationSheetsManager
     {
         var settings = _sessionContext.UserSettings.GetOrCreateAnnotationSheetSettings(sheet.ServerId);
         settings?.SharedLocalSyncDate = sheet.LastEditDate ?? "";
+        settings?.Service = ServiceSettings.Current.WebServiceUrl;
         if (sheet.SharingStatus < (isModification ? 1 : 2))
             return;
         settings?.HasNotification = true;

@@ -36,6 +36,8 @@ public sealed class SheetSyncTests
                     Sheet("Fingerings", isOfficial: true),
                 ]);
                 session.Select("Gone");
+                // Stored here once, and since deleted on another device.
+                StoredHere(999);
 
                 await manager.RunScoreLoadingSequence(default);
 
@@ -53,6 +55,41 @@ public sealed class SheetSyncTests
                 Assert.Equal(["Changed there", "Fingerings", "From the laptop", "Mine", "Score"], Names(score));
                 Assert.Equal(nameless, score.AnnotationSheets.Single(sheet => sheet.Name.Get() == "Score").ServerId);
                 Assert.Equal("Score", (await AnnotationService.GetAnnotationSheetAsync(nameless))!.Name.Get());
+            }
+        );
+
+    [Fact]
+    public void A_sheet_whose_id_another_service_gave_is_kept_and_stored_here_as_new() =>
+        OpenScore(
+            async (session, _) =>
+            {
+                var (manager, score) = (session.Manager, session.Score);
+                score.AnnotationSheets.AddRange([
+                    Sheet("From the other service", serverId: 41, stamps: 2),
+                    Sheet("Never here", serverId: 42, stamps: 1),
+                ]);
+                Lore.UserManager.CurrentUser!.GetOrCreateAnnotationSheetSettings(41).Service = "http://elsewhere.test";
+                session.Select("Never here");
+
+                await manager.RunScoreLoadingSequence(default);
+
+                Assert.Equal(["From the other service", "Never here"], Names(score));
+                Assert.All(score.AnnotationSheets, sheet => Assert.True(sheet.ServerId > 0));
+                var stored = (await AnnotationService.GetQuickAnnotationSheetsAsync(score.Id))!;
+                Assert.Equal(2, stored.Count);
+                Assert.Equal(
+                    2,
+                    (
+                        await AnnotationService.GetAnnotationSheetAsync(
+                            score
+                                .AnnotationSheets.Single(sheet => sheet.Name.Get() == "From the other service")
+                                .ServerId
+                        )
+                    )!
+                        .Annotations
+                        .Count
+                );
+                Assert.Equal(0, session.ReRenders);
             }
         );
 
@@ -312,6 +349,12 @@ public sealed class SheetSyncTests
         );
 
     private const double SaveSeconds = AnnotationSheetsManager.SaveFrequencyInSeconds + 1;
+
+    /// <summary>Writes the profile's record of a sheet that this service stored.</summary>
+    private static void StoredHere(int sheetId) =>
+        Lore.UserManager.CurrentUser!.GetOrCreateAnnotationSheetSettings(sheetId).Service = ServiceSettings
+            .Current
+            .WebServiceUrl;
 
     private static List<string> Names(Score score) =>
         [.. score.AnnotationSheets.Select(sheet => sheet.Name.Get()).Order()];
