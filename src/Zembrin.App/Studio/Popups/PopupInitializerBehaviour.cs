@@ -1,4 +1,5 @@
 using Zembrin.App.Popups;
+using Zembrin.App.Studio.Annotations;
 using Zembrin.Engine;
 using Zembrin.Engine.Elements;
 using Zembrin.Engine.Input;
@@ -41,8 +42,8 @@ public sealed class PopupInitializerBehaviour : Behaviour
 
     protected override void OnUpdate()
     {
-        // Escape closes the newest canvas, or leaves the score when none is open; never both in one press, nor
-        // when a newer popup took the press.
+        // Escape closes the newest canvas, backs out of the annotation tools one step, or leaves the score when
+        // neither is open; never two of them in one press, nor when a newer popup took the press.
         var newerPopupWasOpen = newerPopupOpen;
         newerPopupOpen = PopupManager.Instance.IsAnyPopupOpen;
         if (newerPopupWasOpen || newerPopupOpen || !Keyboard.TakePress(Key.Escape))
@@ -52,6 +53,13 @@ public sealed class PopupInitializerBehaviour : Behaviour
             ClosePopup(open);
         else if (canvases.Exists(canvas => canvas.IsActive))
             return;
+        // From a tool to the menu, and from the menu out of annotating, as its back button does, which keeps what
+        // the tool made and saves it on the way out.
+        else if (
+            AnnotationsManagerBehaviour.HasInstance
+            && AnnotationsManagerBehaviour.Instance.StudioMenu is { CurrentState: not STUDIO_MENUS.None } menu
+        )
+            menu.OnBackButtonClick();
         else if (StudioPlayerBehaviour.HasInstance)
             StudioPlayerBehaviour.Instance.StudioInitializer.OnReturnToShopButtonClick();
     }
