@@ -18,6 +18,7 @@ public sealed class ConnectionEndJourneys
     private const string TeacherEmail = "teacher@example.test";
     private const string StudentEmail = "student@example.test";
     private const int OdeToJoy = 10101;
+    private const int OdeToJoysFirstScore = 1010100;
 
     [Fact]
     public Task A_removed_student_and_her_teacher_can_open_neither_the_take_nor_the_sheet_nor_an_address_kept_from_before() =>
@@ -50,7 +51,7 @@ public sealed class ConnectionEndJourneys
                 },
                 asStudent
             );
-            var sheet = await teacher.ShareNewSheet(OdeToJoy, "Bowings for Anna", StudentEmail);
+            var sheet = await teacher.ShareNewSheet(OdeToJoysFirstScore, "Bowings for Anna", StudentEmail);
 
             // Both lie in the student's details, and the take plays from an address that the teacher now holds.
             await teacher.Click("profile-tab");
@@ -152,6 +153,68 @@ public sealed class ConnectionEndJourneys
             await teacher.WaitFor("Anna");
             await teacher.WaitFor("Pending");
             await teacher.Screenshot("share-panel-invitation-pending.png");
+        });
+
+    [Fact]
+    public Task A_sheet_shared_while_the_list_is_open_shows_and_opens_on_itself_once_its_song_is_downloaded() =>
+        Journey.Run(async teacher =>
+        {
+            await teacher.SignUp(TeacherEmail, level: UserLevel.Teacher);
+            await teacher.VerifyAsTeacher();
+            await teacher.InviteStudent(StudentEmail, "Anna");
+            var service = await teacher.Get(() => Application.Options.ServiceUrl!);
+            var asStudent = new DriverOptions
+            {
+                ServiceUrl = service,
+                Home = Directory.CreateTempSubdirectory("zembrin-student-").FullName,
+            };
+            await Journey.Run(async student => await student.SignUp(StudentEmail), asStudent);
+            await teacher.Click("profile-tab");
+            await teacher.Click("My students");
+            await teacher.WaitFor("Active");
+
+            // Shared while his list is open: the row still opens it.
+            var sheet = 0;
+            await Journey.Run(
+                async student =>
+                    sheet = await student.ShareNewSheet(OdeToJoysFirstScore, "Anna's fingering", TeacherEmail),
+                asStudent
+            );
+            await teacher.Click("connection-content");
+            await teacher.WaitFor("Anna's fingering");
+            await teacher.WaitFor("Shared with me");
+            await teacher.Screenshot("shared-sheet-listed.png");
+
+            // Among his scores but not downloaded: it downloads, and then the score opens on her sheet.
+            await teacher.Click(".shared-line > open-button");
+            await teacher.WaitUntil(
+                () =>
+                    Lore.SongManager.SongStorage.GetProfileSong(OdeToJoy) is { } song
+                    && Lore.SongManager.SongStorage.CanLoadSong(song),
+                seconds: 60
+            );
+            await teacher.Run(() => ScreenManager.Instance.CloseAllPanels());
+            await teacher.Click("profile-tab");
+            await teacher.Click("My students");
+            await teacher.Click("connection-content");
+            await teacher.Click(".shared-line > open-button");
+            // The score that the sheet was drawn on opens by itself.
+            await teacher.WaitForScene(nameof(SceneNames.ScorePlayer));
+            Assert.Equal(OdeToJoysFirstScore, await teacher.Get(() => Lore.CurrentScoreData.Score!.Id));
+            await teacher.WaitUntil(() =>
+                Zembrin.App.Player.Session.ScorePlayer.HasInstance
+                && Zembrin
+                    .App
+                    .Player
+                    .Session
+                    .ScorePlayer
+                    .Instance
+                    .AnnotationSheetsManager
+                    ?.CurrentAnnotationSheet
+                    ?.ServerId == sheet
+            );
+            await teacher.Pass(1);
+            await teacher.Screenshot("shared-sheet-opened.png");
         });
 
     private static string Placeholder(string name) =>

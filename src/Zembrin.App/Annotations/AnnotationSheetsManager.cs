@@ -61,7 +61,24 @@ public sealed partial class AnnotationSheetsManager : IDisposable
 
     private CancellationToken DisposeToken => _disposeCts?.Token ?? new CancellationToken(canceled: true);
 
-    public Task RunScoreLoadingSequence(CancellationToken token) => SynchronizeAnnotations(token, isInitialSync: true);
+    /// <summary>
+    /// The service's id of a sheet to show when a score that holds it next opens, rather than the newest personal
+    /// one: a shared sheet opened from a connection's details, whose song may have to be downloaded first.
+    /// </summary>
+    public static int? SheetToShowNext { get; set; }
+
+    public async Task RunScoreLoadingSequence(CancellationToken token)
+    {
+        await SynchronizeAnnotations(token, isInitialSync: true);
+        if (
+            SheetToShowNext is { } serverId
+            && Score?.AnnotationSheets.Find(sheet => sheet.ServerId == serverId) is { } wanted
+        )
+        {
+            SheetToShowNext = null;
+            SelectAnnotationSheet(wanted);
+        }
+    }
 
     public void Save()
     {

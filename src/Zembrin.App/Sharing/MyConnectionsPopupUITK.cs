@@ -162,7 +162,9 @@ public sealed class MyConnectionsPopupUITK : BottomSlidingPopup<MyConnectionsOpt
     {
         if (IsInEditMode)
             return;
-        if (row.UserData.LastShareDate.Length == 0)
+        // The list is as it was when it opened; someone active may have shared since, and the details ask again
+        // (and give the same notice when there is still nothing). Someone who has no account yet has shared nothing.
+        if (row.UserData.LastShareDate.Length == 0 && row.UserData.ActiveStatus != 1)
         {
             DisplayNoSharedContentMessage();
             return;

@@ -34,7 +34,14 @@ public static class SharingCommands
     /// Stores an empty annotation sheet of a score as the user's own and gives it to one of his connections, as the
     /// layers panel would. Gives the sheet's id on the service.
     /// </summary>
-    public static Task<int> ShareNewSheet(this AppDriver app, int scoreId, string name, string toEmail) =>
+    /// <param name="isSet">The score is one of a set of pitch versions, whose sheets every version shows.</param>
+    public static Task<int> ShareNewSheet(
+        this AppDriver app,
+        int scoreId,
+        string name,
+        string toEmail,
+        bool isSet = true
+    ) =>
         app.Get(async () =>
         {
             var document =
@@ -43,6 +50,10 @@ public static class SharingCommands
                 .AddEmail()
                 .AddField("scoreId", scoreId)
                 .AddField("sheetId", 0)
+                .AddOptionalField(
+                    "setId",
+                    isSet ? scoreId.ToString(System.Globalization.CultureInfo.InvariantCulture) : null
+                )
                 .AddField("data", Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(document)))
                 .ToZemRequest(default, checkStatusField: false)
                 .ReadObject();

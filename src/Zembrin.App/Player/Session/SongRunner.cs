@@ -7,6 +7,7 @@ using Zembrin.App.Popups;
 using Zembrin.App.Scores.Songs;
 using Zembrin.App.Storage;
 using Zembrin.App.Storage.Downloads;
+using Zembrin.App.Studio;
 using Zembrin.Audio;
 using Zembrin.Engine;
 using Zembrin.Engine.Files;
@@ -88,7 +89,14 @@ public sealed class SongRunner(
         // Rhythm and singing exercises choose their set in the older level choice, whichever player is on.
         if (songStorage.GetSongData(song.Id)?.MusicTheoryRythmsNumber is -1 or null && UseNewPlayer)
         {
-            SelectScoreVersionPopupUITK.OpenSavedVersionOrAsk();
+            // A score asked for by id, as a shared sheet's or recording's, opens at once, as the older choice does.
+            var asked = ChooseLevelControllerBehaviour.AutoOpenScoreId;
+            var index = songStorage.CurrentXMLSongData?.Scores.FindIndex(score => score.ScoreId == asked) ?? -1;
+            ChooseLevelControllerBehaviour.AutoOpenScoreId = 0;
+            if (asked != 0 && index >= 0)
+                PlayScoreFromCurrentSong(index);
+            else
+                SelectScoreVersionPopupUITK.OpenSavedVersionOrAsk();
             return;
         }
         if (ShopBehaviour.HasInstance)

@@ -37,7 +37,8 @@ public sealed class SharedAnnotationSheetLineBehaviour : View
         sharingStatus.Text = (data.SharingStatus == 1 ? Vocabulary.SharedByMe : Vocabulary.SharedWithMe).Get();
     }
 
-    public void OnOpenClick() => SharedItemOpener.Open(MyData.SongId, MyData.ScoreId, MyData.InstrumentId);
+    public void OnOpenClick() =>
+        SharedItemOpener.Open(MyData.SongId, MyData.ScoreId, MyData.InstrumentId, MyData.SheetId);
 
     public void OnDeleteClick() => ConnectionDetailsPanel?.DeleteSharedAnnotationSheet(MyData.SheetId, MyData.SongId);
 }

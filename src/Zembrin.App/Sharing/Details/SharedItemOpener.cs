@@ -1,3 +1,4 @@
+using Zembrin.App.Annotations;
 using Zembrin.App.Catalog;
 using Zembrin.App.Catalog.Scene;
 using Zembrin.App.Popups;
@@ -11,8 +12,11 @@ namespace Zembrin.App.Sharing.Details;
 /// <summary>Opens the song that a shared sheet or recording belongs to: in the library when it is there, else in the catalog.</summary>
 public static class SharedItemOpener
 {
-    public static void Open(int songId, int scoreId, int instrumentId)
+    /// <param name="sheetId">The shared sheet to show once its score opens, also after the song is downloaded.</param>
+    public static void Open(int songId, int scoreId, int instrumentId, int? sheetId = null)
     {
+        if (sheetId is { } sheet)
+            AnnotationSheetsManager.SheetToShowNext = sheet;
         var storage = Lore.SongManager.SongStorage;
         var screens = ScreenManager.Instance;
         if (storage.GetProfileSong(songId) is { } song)
