@@ -24,15 +24,7 @@ public sealed class ConnectionEndJourneys
     public Task A_removed_student_and_her_teacher_can_open_neither_the_take_nor_the_sheet_nor_an_address_kept_from_before() =>
         Journey.Run(async teacher =>
         {
-            await teacher.SignUp(TeacherEmail, level: UserLevel.Teacher);
-            await teacher.VerifyAsTeacher();
-            await teacher.InviteStudent(StudentEmail, "Anna");
-            var service = await teacher.Get(() => Application.Options.ServiceUrl!);
-            var asStudent = new DriverOptions
-            {
-                ServiceUrl = service,
-                Home = Directory.CreateTempSubdirectory("zembrin-student-").FullName,
-            };
+            var asStudent = await TeacherWithStudent(teacher);
             var take = Sound
                 .Tone(440, seconds: 3)
                 .Save(Path.Combine(Path.GetTempPath(), $"take-{Guid.NewGuid():N}.wav"));
@@ -159,15 +151,7 @@ public sealed class ConnectionEndJourneys
     public Task A_sheet_shared_while_the_list_is_open_shows_and_opens_on_itself_once_its_song_is_downloaded() =>
         Journey.Run(async teacher =>
         {
-            await teacher.SignUp(TeacherEmail, level: UserLevel.Teacher);
-            await teacher.VerifyAsTeacher();
-            await teacher.InviteStudent(StudentEmail, "Anna");
-            var service = await teacher.Get(() => Application.Options.ServiceUrl!);
-            var asStudent = new DriverOptions
-            {
-                ServiceUrl = service,
-                Home = Directory.CreateTempSubdirectory("zembrin-student-").FullName,
-            };
+            var asStudent = await TeacherWithStudent(teacher);
             await Journey.Run(async student => await student.SignUp(StudentEmail), asStudent);
             await teacher.Click("profile-tab");
             await teacher.Click("My students");
@@ -216,6 +200,14 @@ public sealed class ConnectionEndJourneys
             await teacher.Pass(1);
             await teacher.Screenshot("shared-sheet-opened.png");
         });
+
+    /// <summary>A verified teacher who has invited the student, and the options of her own home on his service.</summary>
+    private static async Task<DriverOptions> TeacherWithStudent(AppDriver teacher) =>
+        new()
+        {
+            ServiceUrl = await teacher.VerifiedTeacherInviting(TeacherEmail, StudentEmail, "Anna"),
+            Home = Directory.CreateTempSubdirectory("zembrin-student-").FullName,
+        };
 
     private static string Placeholder(string name) =>
         ScreenManager

@@ -24,7 +24,7 @@ public sealed class SharingJourneys
     public Task A_student_shares_a_recording_that_his_teacher_plays_until_the_share_is_deleted() =>
         Journey.Run(async teacher =>
         {
-            var service = await VerifiedTeacherWithStudent(teacher);
+            var service = await teacher.VerifiedTeacherInviting(TeacherEmail, StudentEmail, "Anna");
             var take = Sound
                 .Tone(440, seconds: 3)
                 .Save(Path.Combine(Path.GetTempPath(), $"take-{Guid.NewGuid():N}.wav"));
@@ -87,7 +87,7 @@ public sealed class SharingJourneys
     public Task A_shared_folder_is_imported_by_the_student_and_its_line_deleted_without_his_own_folder() =>
         Journey.Run(async teacher =>
         {
-            var service = await VerifiedTeacherWithStudent(teacher);
+            var service = await teacher.VerifiedTeacherInviting(TeacherEmail, StudentEmail, "Anna");
             // The student's home is kept between his two runs, as one device.
             var asStudent = new DriverOptions
             {
@@ -145,13 +145,4 @@ public sealed class SharingJourneys
                 asStudent
             );
         });
-
-    /// <summary>Signs the teacher up, has him verified, and invites the student's address. Gives the service's address.</summary>
-    private static async Task<string> VerifiedTeacherWithStudent(AppDriver teacher)
-    {
-        await teacher.SignUp(TeacherEmail, level: UserLevel.Teacher);
-        await teacher.VerifyAsTeacher();
-        await teacher.InviteStudent(StudentEmail, "Anna");
-        return await teacher.Get(() => Application.Options.ServiceUrl!);
-    }
 }

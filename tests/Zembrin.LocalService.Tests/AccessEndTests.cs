@@ -33,21 +33,7 @@ public class AccessEndTests : RunningService
 
     private async Task Connect()
     {
-        teacher = (string)
-            (
-                await Ask(
-                    "",
-                    "auth/register",
-                    $"email={TeacherEmail}",
-                    "password=secret-chord",
-                    "instrumentId=42",
-                    "userLevelId=-1"
-                )
-            )["authToken"]!;
-        Assert.Equal(
-            1,
-            await Status(teacher, "iVerifyTeacherStatus", "firstName=Ada", "lastName=King", "description=Piano")
-        );
+        teacher = await RegisterVerifiedTeacher(TeacherEmail);
         (anna, ben, colleague) = (await Register(AnnaEmail), await Register(BenEmail), await Register(ColleagueEmail));
         await Invite(AnnaEmail, "Anna");
         await Invite(BenEmail, "Ben");

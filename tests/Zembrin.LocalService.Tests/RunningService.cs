@@ -108,6 +108,27 @@ public abstract class RunningService : IAsyncLifetime
                 )
             )["authToken"]!;
 
+    /// <summary>Registers a teacher, has him verified, and gives his token.</summary>
+    protected async Task<string> RegisterVerifiedTeacher(string email)
+    {
+        var token = (string)
+            (
+                await Ask(
+                    "",
+                    "auth/register",
+                    $"email={email}",
+                    "password=secret-chord",
+                    "instrumentId=42",
+                    "userLevelId=-1"
+                )
+            )["authToken"]!;
+        Assert.Equal(
+            1,
+            await Status(token, "iVerifyTeacherStatus", "firstName=Ada", "lastName=King", "description=Piano")
+        );
+        return token;
+    }
+
     protected async Task<string?> LogIn(string password = "secret-chord") =>
         (string?)(await Ask("", "auth/login", "email=Clara@example.org", $"password={password}"))["authToken"];
 

@@ -32,21 +32,7 @@ public class ShareTests : RunningService
 
     private async Task Connect()
     {
-        teacher = (string)
-            (
-                await Ask(
-                    "",
-                    "auth/register",
-                    $"email={TeacherEmail}",
-                    "password=secret-chord",
-                    "instrumentId=42",
-                    "userLevelId=-1"
-                )
-            )["authToken"]!;
-        Assert.Equal(
-            1,
-            await Status(teacher, "iVerifyTeacherStatus", "firstName=Ada", "lastName=King", "description=Piano")
-        );
+        teacher = await RegisterVerifiedTeacher(TeacherEmail);
         (student, colleague, stranger) = (
             await Register(StudentEmail),
             await Register(ColleagueEmail),

@@ -27,6 +27,20 @@ public static class SharingCommands
             info.UpdateUserType();
         });
 
+    /// <summary>Signs a teacher up, has him verified, and invites a student's address. Gives the service's address.</summary>
+    public static async Task<string> VerifiedTeacherInviting(
+        this AppDriver teacher,
+        string teacherEmail,
+        string studentEmail,
+        string studentName
+    )
+    {
+        await teacher.SignUp(teacherEmail, level: UserLevel.Teacher);
+        await teacher.VerifyAsTeacher();
+        await teacher.InviteStudent(studentEmail, studentName);
+        return await teacher.Get(() => Zembrin.Engine.Platform.Application.Options.ServiceUrl!);
+    }
+
     public static Task InviteStudent(this AppDriver app, string email, string name) =>
         app.Run(() => ConnectionsService.SendInvitationAsync(ConnectionUserType.MyStudents, email, -1, name, false));
 
