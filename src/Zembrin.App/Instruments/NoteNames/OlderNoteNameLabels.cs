@@ -36,13 +36,38 @@ public static class OlderNoteNameLabels
             return;
         var layer = container.Add(new Element { Name = LayerName, IsPickable = false });
         layer.Anchors.Stretch();
-        var staff = score.StaffsWithSelectedVisualNotes.Count == 2 ? settings.NoteNamesSelectedStaff : 0;
-        foreach (var label in score.NoteNotationLabels)
+        foreach (var label in Chosen(score, settings))
         {
-            if (staff != 0 && label.Staff != staff)
-                continue;
             NoteNameBehaviour.Create(layer).SetData(label, 0);
             Count++;
         }
+    }
+
+    // Of both staves, or of the one chosen when the score has two.
+    private static IEnumerable<Scores.Labels.NoteNotationLabel> Chosen(
+        Scores.Score score,
+        Accounts.Settings.UserSettings settings
+    )
+    {
+        var staff = score.StaffsWithSelectedVisualNotes.Count == 2 ? settings.NoteNamesSelectedStaff : 0;
+        return score.NoteNotationLabels.Where(label => staff == 0 || label.Staff == staff);
+    }
+
+    /// <summary>
+    /// The labels of one line, made in a container whose bottom edge is that line's bottom, as the print draws a line
+    /// on its own; none while the studio shows no note names. Returns how many it made.
+    /// </summary>
+    public static int CopyForLine(Element container, int line, float lineBottom)
+    {
+        var settings = Lore.UserManager.CurrentSettings;
+        if (Lore.CurrentScoreData.Score is not { } score || settings is null || !AreShown)
+            return 0;
+        var made = 0;
+        foreach (var label in Chosen(score, settings).Where(label => label.LineIndex == line))
+        {
+            NoteNameBehaviour.Create(container).SetData(label, lineBottom);
+            made++;
+        }
+        return made;
     }
 }

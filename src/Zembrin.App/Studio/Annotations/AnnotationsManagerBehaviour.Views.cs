@@ -314,15 +314,18 @@ public sealed partial class AnnotationsManagerBehaviour
     {
         var bottom = Strip.PosOfLine(Heights, line);
         var top = bottom + Heights.ElementAtOrDefault(line);
+        var width = Lore.CurrentScoreData.ScoreImageWidth;
+        // Whatever reaches into the line is drawn on it, so that an item across a line's edge prints whole over two.
+        bool Reaches(float low, float high) => low < top && bottom <= high;
         bool OnLine(AnnotationDataBase item) => item.Position.Y >= bottom && item.Position.Y < top;
         var origin = new Vector2(0, bottom);
         var made = 0;
-        foreach (var item in currentLines.Where(OnLine))
-            made += Copy<LineBehaviour>(item);
-        foreach (var item in currentTextAnnotations.Where(OnLine))
-            made += Copy<TextAnnotationBehaviour>(item);
-        foreach (var item in currentAnnotations.Where(OnLine))
+        foreach (var item in currentAnnotations.Where(stamp => Reaches(StampExtent(stamp).Low, StampExtent(stamp).High)))
             made += Copy<AnnotationBehaviour>(item);
+        foreach (var item in currentLines.Where(stroke => Reaches(StrokeExtent(stroke).Low, StrokeExtent(stroke).High)))
+            made += Copy<LineBehaviour>(item);
+        foreach (var item in currentTextAnnotations.Where(text => bottom - width <= text.Position.Y && text.Position.Y < top))
+            made += Copy<TextAnnotationBehaviour>(item);
         foreach (var item in currentCommentBoxes.Where(OnLine))
             made += Copy<CommentBoxBehaviour>(item);
         return made;
@@ -333,6 +336,24 @@ public sealed partial class AnnotationsManagerBehaviour
             StudioAnnotationView.Create<T>(this, item, null, parent, origin);
             return 1;
         }
+    }
+
+    /// <summary>How far a stamp's picture reaches below and above its centre, in the strip.</summary>
+    private static (float Low, float High) StampExtent(Annotation stamp)
+    {
+        var data = App.Annotations.AnnotationsTemplateHolder.Instance.GetBasicAnnotationDrawingData(stamp.ImageId);
+        var half = (data?.OriginalRectSize.Y ?? 60) * stamp.Size / 2;
+        return (stamp.Position.Y - half, stamp.Position.Y + half);
+    }
+
+    /// <summary>How far a stroke's points and their width reach below and above its position, in the strip.</summary>
+    private static (float Low, float High) StrokeExtent(Line stroke)
+    {
+        if (stroke.Points.Count == 0)
+            return (stroke.Position.Y, stroke.Position.Y);
+        var (low, high) = (stroke.Points.Min(point => point.Y), stroke.Points.Max(point => point.Y));
+        var half = stroke.LineWidth / 2;
+        return (stroke.Position.Y + low - half, stroke.Position.Y + high + half);
     }
 
     public int ViewCount => ViewLists().Sum(views => views.Count(view => view is not null));

@@ -53,9 +53,18 @@ public sealed class PrintContainerBehaviour : Behaviour
 
     public void NativePrintFinished(string text) => ZemDebug.Log($"NativePrintFinished: {text}");
 
+    protected override void OnCreate()
+    {
+        // Lines are laid out and styled in here, out of sight and out of the way, while they are drawn.
+        Element.Style.Set("position", "absolute");
+        Element.Style.Set("opacity", "0");
+        Element.IsPickable = false;
+    }
+
     private async Task Capture(Score score, CancellationToken token)
     {
         PrintingInProgress = NeedPreloader = true;
+        Element.IsActive = true;
         try
         {
             await Wait.EndOfFrame(token);
@@ -72,10 +81,11 @@ public sealed class PrintContainerBehaviour : Behaviour
         {
             // Whatever step failed, the overlay comes down and the next print can start.
             PrintingInProgress = NeedPreloader = false;
+            Element.IsActive = false;
         }
     }
 
-    private static async Task<string> WritePrint(Score score, CancellationToken token)
+    private async Task<string> WritePrint(Score score, CancellationToken token)
     {
         var folder = PrintFolder;
         Directory.CreateDirectory(folder);
@@ -90,7 +100,7 @@ public sealed class PrintContainerBehaviour : Behaviour
                 data.ScoreImageWidth
             );
             heights.Add(printHeight);
-            var jpeg = CaptureLine(score.ScoreLines[i], i, printHeight);
+            var jpeg = await CaptureLine(score.ScoreLines[i], i, printHeight, token);
             await Background.Run(
                 () =>
                     AtomicFile.WriteAllBytes(
@@ -117,13 +127,14 @@ public sealed class PrintContainerBehaviour : Behaviour
         return page;
     }
 
-    // One line alone, on white, its picture stretched to the print width.
-    private static byte[] CaptureLine(ScoreLine line, int index, int printHeight)
+    // One line alone, on white, its picture stretched to the print width. It is drawn inside the hidden container,
+    // where the studio's style sheets reach the note names and the annotations copied onto it.
+    private async Task<byte[]> CaptureLine(ScoreLine line, int index, int printHeight, CancellationToken token)
     {
         using var picture =
             Lore.SongManager.SongStorage.LoadLocalTexture2D(line.Address)
             ?? throw new FileNotFoundException($"The line picture {line.Address} cannot be read.");
-        var image = new Image { Texture = picture };
+        var image = Element.Add(new Image { Texture = picture });
         image.Style.Set("background-color", "#FFFFFF");
         image.Anchors.SizeDelta = new(OlderPrintPage.PrintLineWidth, printHeight);
         if (Annotations.AnnotationsManagerBehaviour.HasInstance)
@@ -140,9 +151,21 @@ public sealed class PrintContainerBehaviour : Behaviour
             anchors.Size = new(width, printHeight * width / OlderPrintPage.PrintLineWidth);
             anchors.Scale = new(OlderPrintPage.PrintLineWidth / width, OlderPrintPage.PrintLineWidth / width);
             Annotations.AnnotationsManagerBehaviour.Instance.CopyViewsOfLine(overlay, index);
+            var bottom = PagingImageLoaderBehaviour.GetPosOfScoreLine(index);
+            Instruments.NoteNames.OlderNoteNameLabels.CopyForLine(overlay, index, bottom);
         }
-        using var capture = image.DrawToTexture(OlderPrintPage.PrintLineWidth, printHeight);
-        return capture.EncodeJpeg(100);
+        try
+        {
+            // A frame lays the copies out and gives them their styles before they are drawn.
+            await Wait.NextFrame(token);
+            using var capture = image.DrawToTexture(OlderPrintPage.PrintLineWidth, printHeight);
+            return capture.EncodeJpeg(100);
+        }
+        finally
+        {
+            // The copies leave the lists of shown views and labels with the picture.
+            image.DestroyImmediately();
+        }
     }
 
     private static void WriteLogo(string folder)
