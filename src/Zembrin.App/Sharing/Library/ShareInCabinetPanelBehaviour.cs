@@ -443,9 +443,10 @@ public class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
         circleUploadPreloader.PlayFinishAnimation();
         while (circleUploadPreloader.VisualProgress < 99)
             await Wait.NextFrame(token);
-        GeneralPopups.ShowNotificationPopup(Vocabulary.UploadSuccessfulTitle, Vocabulary.RecordingUploadSuccessfulText);
         UploadingNow = false;
+        // Closed first: the older player's host closes every other popup with it, the notice included.
         Close();
+        GeneralPopups.ShowNotificationPopup(Vocabulary.UploadSuccessfulTitle, Vocabulary.RecordingUploadSuccessfulText);
     }
 
     private async Task<bool> Upload(AudioRecordingData recording, CancellationToken token)
@@ -491,6 +492,9 @@ public class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
         }
     }
 
+    /// <summary>The sheets that a share's reply sends back, for the screen that shows the score.</summary>
+    protected virtual void OnSheetsShared(IReadOnlyList<Scores.Sheets.AnnotationSheet> sheets) { }
+
     private async Task ShareSheet(int sheetId, Recipients recipients, CancellationToken token)
     {
         preloader.IsActive = true;
@@ -513,6 +517,8 @@ public class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
                         sheet,
                         skipUpload: true
                     );
+            if (result.Success)
+                OnSheetsShared(result.UpdatedOrNewSheets);
             if (!result.Success)
             {
                 GeneralPopups.ShowNotificationPopup(Vocabulary.NetworkError, Vocabulary.NoInternetConnection);
@@ -534,11 +540,11 @@ public class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
             }
         );
         preloader.IsActive = false;
+        Close();
         GeneralPopups.ShowNotificationPopup(
             Vocabulary.UploadSuccessfulTitle,
             Vocabulary.AnnotationSheetUploadSuccessfulText
         );
-        Close();
     }
 
     private async Task ShareFolder(Recipients recipients, CancellationToken token)
@@ -577,8 +583,8 @@ public class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
                 ["Scene"] = Scene,
             }
         );
-        GeneralPopups.ShowNotificationPopup(Vocabulary.UploadSuccessfulTitle, Vocabulary.FolderShareSuccessfulText);
         UploadingNow = false;
         Close();
+        GeneralPopups.ShowNotificationPopup(Vocabulary.UploadSuccessfulTitle, Vocabulary.FolderShareSuccessfulText);
     }
 }

@@ -12,6 +12,30 @@ public sealed class ShareInStudioPanelBehaviour : ShareInCabinetPanelBehaviour
 {
     protected override string Scene => "Studio";
 
+    /// <summary>The reply's sheets join the open score, are stored with the song and show in the studio's list.</summary>
+    protected override void OnSheetsShared(IReadOnlyList<Scores.Sheets.AnnotationSheet> sheets)
+    {
+        ZemDebug.Log($"iShareAnnotationSheet:\n{sheets.Count} sheets in the reply");
+        if (Lore.CurrentScoreData.Score is not { } score || sheets.Count == 0)
+            return;
+        foreach (var sheet in sheets)
+        {
+            // The reply gives back the sheet just shared, as the sharer now holds it. Rather than list it twice, the
+            // score's own copy takes its sharing from the reply and keeps its content, which may hold edits that have
+            // not reached the service yet.
+            var held = sheet.ServerId > 0 ? score.AnnotationSheets.Find(each => each.ServerId == sheet.ServerId) : null;
+            if (held is null)
+            {
+                score.AnnotationSheets.Add(sheet);
+                continue;
+            }
+            (held.SharingStatus, held.ShareEmail, held.ShareName) = (sheet.SharingStatus, sheet.ShareEmail, sheet.ShareName);
+        }
+        Lore.SongManager.SongStorage.SaveAnnotationsSheetsToLocalStorage(score.Id);
+        if (Studio.StudioPlayerBehaviour.HasInstance)
+            Studio.StudioPlayerBehaviour.Instance.StudioInitializer.CreateAnnotationSheetPopUp();
+    }
+
     /// <param name="recordingAddress">The recording's address in the app's data folder; empty for a sheet.</param>
     /// <param name="recordingServerUrl">Where the recording is stored; empty while it was never uploaded.</param>
     public void SetData(
