@@ -29,7 +29,11 @@ public sealed class ShareInStudioPanelBehaviour : ShareInCabinetPanelBehaviour
                 score.AnnotationSheets.Add(sheet);
                 continue;
             }
-            (held.SharingStatus, held.ShareEmail, held.ShareName) = (sheet.SharingStatus, sheet.ShareEmail, sheet.ShareName);
+            (held.SharingStatus, held.ShareEmail, held.ShareName) = (
+                sheet.SharingStatus,
+                sheet.ShareEmail,
+                sheet.ShareName
+            );
         }
         Lore.SongManager.SongStorage.SaveAnnotationsSheetsToLocalStorage(score.Id);
         if (Studio.StudioPlayerBehaviour.HasInstance)

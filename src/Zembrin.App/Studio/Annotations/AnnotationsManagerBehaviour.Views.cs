@@ -320,11 +320,15 @@ public sealed partial class AnnotationsManagerBehaviour
         bool OnLine(AnnotationDataBase item) => item.Position.Y >= bottom && item.Position.Y < top;
         var origin = new Vector2(0, bottom);
         var made = 0;
-        foreach (var item in currentAnnotations.Where(stamp => Reaches(StampExtent(stamp).Low, StampExtent(stamp).High)))
+        foreach (
+            var item in currentAnnotations.Where(stamp => Reaches(StampExtent(stamp).Low, StampExtent(stamp).High))
+        )
             made += Copy<AnnotationBehaviour>(item);
         foreach (var item in currentLines.Where(stroke => Reaches(StrokeExtent(stroke).Low, StrokeExtent(stroke).High)))
             made += Copy<LineBehaviour>(item);
-        foreach (var item in currentTextAnnotations.Where(text => bottom - width <= text.Position.Y && text.Position.Y < top))
+        foreach (
+            var item in currentTextAnnotations.Where(text => bottom - width <= text.Position.Y && text.Position.Y < top)
+        )
             made += Copy<TextAnnotationBehaviour>(item);
         foreach (var item in currentCommentBoxes.Where(OnLine))
             made += Copy<CommentBoxBehaviour>(item);

@@ -29,6 +29,7 @@ public sealed class StudioModeSelectorBehaviour : StudioPopupBehaviour
 
     [Bind]
     private readonly Button feedbackButton = null!,
+        micCheckButton = null!,
         modeSelectorCloseButton = null!;
 
     private readonly List<Element> audioModeDescriptionContainers = [];
@@ -56,6 +57,15 @@ public sealed class StudioModeSelectorBehaviour : StudioPopupBehaviour
             HandSelectionToggles.Add(Element.Get($"hand-toggle-{i}").GetBehaviour<HandSelectionToggleBehaviour>()!);
         feedbackButton.Clicked += OnFeedbackClick;
         modeSelectorCloseButton.Clicked += CloseSelf;
+        micCheckButton.Clicked += OnMicCheckClick;
+    }
+
+    // The listening modes hear the microphone: the check of its level opens from here, the panel giving way to it.
+    private void OnMicCheckClick()
+    {
+        CloseSelf();
+        if (NoteRecognitionStudioHandler.HasInstance)
+            NoteRecognitionStudioHandler.Instance.OpenMicDiagnostics();
     }
 
     public override void OnOpened()
@@ -122,6 +132,7 @@ public sealed class StudioModeSelectorBehaviour : StudioPopupBehaviour
             audioModeDescriptionContainers[i].IsActive = Modes[i] == mode;
         var data = Lore.CurrentScoreData;
         handSelectionContainer.IsActive = OffersHands(data.Instrument, mode, data.IsHandSelectionAvailable);
+        micCheckButton.IsActive = mode != ScorePlayMode.PlaybackMode;
         if (handSelectionContainer.IsActive)
             foreach (var toggle in HandSelectionToggles)
                 toggle.UpdateVisuals();
