@@ -132,6 +132,18 @@ public sealed class SharingJourneys
                     await student.Click("profile-tab");
                     await student.Click("My teachers");
                     await student.Click("connection-content");
+
+                    // With no answer from the service the folder stays, and the user is told.
+                    await teacher.StopService();
+                    student.ExpectError("iMarkAsDeleted");
+                    await student.Click(".shared-line > delete-button");
+                    await student.WaitFor("Network error");
+                    await student.Screenshot("sharing-folder-kept.png");
+                    Assert.Equal(2, await student.Get(() => Lore.FoldersManager.RootFolderNode!.Nodes.Count));
+                    await student.Press(Key.Escape);
+                    await teacher.StartService();
+                    await student.WaitUntil(() => Lore.NetworkManager.IsInternetAvailable, seconds: 30);
+
                     await student.Click(".shared-line > delete-button");
                     await student.WaitFor("No content shared");
                     var left = await student.Get(() =>
