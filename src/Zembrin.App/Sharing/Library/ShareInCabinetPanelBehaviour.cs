@@ -26,6 +26,9 @@ namespace Zembrin.App.Sharing.Library;
 /// </summary>
 public class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
 {
+    /// <summary>Whether a teacher with nobody to share with is taken to invite a student, after the notice.</summary>
+    protected virtual bool OffersInvitation => true;
+
     [Bind]
     private readonly PanelHeader shareHeader = null!;
 
@@ -265,6 +268,8 @@ public class ShareInCabinetPanelBehaviour : PanelBase, IProgress<float>
             // Nobody to share with yet: say so, and open the way to invite a student.
             Close();
             GeneralPopups.ShowNotificationPopup(Vocabulary.NoStudentsTitle, Vocabulary.NoStudentsText);
+            if (!OffersInvitation)
+                return;
             var invitations = Screens.Open<InvitationsPanelBehaviour>(doSetBlur: true);
             invitations.MyConnectionsPanel = null;
             invitations.SetType(ConnectionUserType.MyStudents);

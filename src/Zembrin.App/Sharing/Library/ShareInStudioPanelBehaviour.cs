@@ -10,6 +10,9 @@ namespace Zembrin.App.Sharing.Library;
 /// </summary>
 public sealed class ShareInStudioPanelBehaviour : ShareInCabinetPanelBehaviour
 {
+    // The older studio's share popup only says that there is nobody yet.
+    protected override bool OffersInvitation => false;
+
     protected override string Scene => "Studio";
 
     /// <summary>The reply's sheets join the open score, are stored with the song and show in the studio's list.</summary>
