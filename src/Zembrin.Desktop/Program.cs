@@ -12,6 +12,8 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (NotificationScheduler.RunFromTimer(args) is { } shown)
+            return shown;
         if (args.Contains("--help") || args.Contains("-h"))
         {
             Console.WriteLine(CommandLine.Usage);

@@ -19,9 +19,9 @@ namespace Zembrin.Benchmarks;
 /// The practice journey. In the driver's app, with the service warm: <c>journey_open_ms</c> from the click on the
 /// profile's journey line until the Overview's content is there, and <c>journey_tab_ms</c>, the slower of switching to
 /// Activity (a month of six rows, with its streak column) and to Awards (22 cells). On the service alone, with 20,000
-/// sessions of one profile: <c>stats_answer_ms</c>, the slower of its overview and activity. And on the real clock, the
-/// engine idle at ten frames a second with a notification server on a bus of its own: <c>reminder_late_ms</c>, the
-/// worst of five, from a reminder's time until the server is asked to show it.
+/// sessions of one profile: <c>stats_answer_ms</c>, the slower of its overview and activity. And on the real clock,
+/// with a notification server and a user's service manager on a bus of their own: <c>reminder_late_ms</c>, the worst
+/// of five, from the time of a reminder that the app scheduled before it closed until the server is asked to show it.
 /// </summary>
 public sealed class JourneyBenchmark : Benchmark
 {
@@ -201,44 +201,52 @@ public sealed class JourneyBenchmark : Benchmark
                 );
         });
         var home = Directory.CreateTempSubdirectory("zembrin-bench-");
+        var units = Path.Combine(home.FullName, "systemd", "user");
+        await using var manager = await StandInUserManager.Start(bus.Address, units);
         var worst = 0.0;
-        // The engine takes a thread of its own, as in the app: the bus's replies must not wait for its frames.
-        var engine = new Thread(() => worst = RunIdleReminders(bus.Address, shownAt, home.FullName));
-        engine.Start();
-        engine.Join();
+        for (var i = 0; i < Tries; i++)
+        {
+            DateTime due = default;
+            // The engine takes a thread of its own, as in the app: the bus's replies must not wait for its frames.
+            var engine = new Thread(() => due = ScheduleAndClose(bus.Address, manager, home.FullName, units, 100 + i));
+            engine.Start();
+            engine.Join();
+            // The app is closed: the user's manager runs this program to show the reminder.
+            if (!shownAt.TryTake(out var shown, TimeSpan.FromSeconds(15)))
+                throw new TimeoutException("The notification server was never asked to show the reminder.");
+            worst = Math.Max(worst, (shown.ToLocalTime() - due).TotalMilliseconds);
+        }
         server.Kill();
         home.Delete(recursive: true);
         Report("reminder_late_ms", worst);
     }
 
-    private static double RunIdleReminders(
-        string bus,
-        System.Collections.Concurrent.BlockingCollection<DateTime> shownAt,
-        string home
-    )
+    /// <summary>Opens the app's engine idle at ten frames a second, schedules one reminder and closes.</summary>
+    /// <returns>The reminder's time.</returns>
+    private static DateTime ScheduleAndClose(string bus, StandInUserManager manager, string home, string units, int id)
     {
-        var worst = 0.0;
+        var file = Path.Combine(home, "scheduled.json");
+        var timers = new ReminderTimers(units, file, ReminderTimers.ThisProgram);
+        // A timer counts whole seconds, as reminders at a time of day do.
+        var now = DateTime.Now;
+        var due = now.Date.AddSeconds(Math.Ceiling((now - now.Date).TotalSeconds) + 2);
         using (var loop = new VirtualLoop(new LaunchOptions { Home = home }, usesRealClock: true))
         {
-            // The desktop's own notifications, on the bus of the benchmark.
             Shell.Current = new DesktopShell(bus);
-            NotificationScheduler.Open(Path.Combine(home, "scheduled.json"));
-            for (var i = 0; i < Tries; i++)
+            NotificationScheduler.Open(file, timers, bus);
+            NotificationScheduler.Schedule(id, "Time to practise", "Bench", due);
+            var waited = Stopwatch.StartNew();
+            while (!manager.Waiting.Contains(timers.UnitName(id) + ".timer"))
             {
-                var due = Clock.Now.AddSeconds(1.5);
-                NotificationScheduler.Schedule(100 + i, "Time to practise", "Bench", due);
-                var waited = Stopwatch.StartNew();
-                DateTime shown;
-                while (!shownAt.TryTake(out shown))
-                {
-                    if (waited.Elapsed > TimeSpan.FromSeconds(10))
-                        throw new TimeoutException("The notification server was never asked to show the reminder.");
-                    loop.Step();
-                    Thread.Sleep(100);
-                }
-                worst = Math.Max(worst, (shown.ToLocalTime() - due).TotalMilliseconds);
+                if (waited.Elapsed > TimeSpan.FromSeconds(5))
+                    throw new TimeoutException(
+                        "The user's manager was never asked to start the reminder's timer: "
+                            + string.Join(", ", manager.Calls)
+                    );
+                loop.Step();
+                Thread.Sleep(100);
             }
         }
-        return worst;
+        return due;
     }
 }

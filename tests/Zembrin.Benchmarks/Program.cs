@@ -1,6 +1,10 @@
 using Zembrin.Benchmarks;
 using Zembrin.Benchmarks.WholeApp;
 
+// The journey's benchmark is also the program that the user's timers start to show a reminder.
+if (Zembrin.Engine.Platform.NotificationScheduler.RunFromTimer(args) is { } shown)
+    return shown;
+
 // The journey's benchmark runs a desktop's notification server in a process of its own.
 if (args is [Zembrin.Benchmarks.JourneyBenchmark.NotificationServerFlag, var busAddress])
     return await Zembrin.Engine.Tests.Platform.PrivateNotificationBus.ServeAlone(busAddress);

@@ -34,6 +34,15 @@ public sealed record DriverOptions
     /// </summary>
     public bool ShowsWindow { get; init; }
 
+    /// <summary>
+    /// The session bus, with the user's service manager and notification server on it; null leaves the app with none,
+    /// as on a desktop without them.
+    /// </summary>
+    public string? SessionBus { get; init; }
+
+    /// <summary>The folder of the user's own service units, which the manager on <see cref="SessionBus"/> reads.</summary>
+    public string? UserUnitFolder { get; init; }
+
     /// <summary>Parts of error messages that may be logged, from start-up on.</summary>
     public string[] ExpectedErrors { get; init; } = [];
 }

@@ -24,7 +24,7 @@ public sealed class DesktopNotifications : IAsyncDisposable
     /// <returns>Null when there is no bus to connect to.</returns>
     public static async Task<DesktopNotifications?> Connect(string appName, string? address = null)
     {
-        if ((address ?? DBusAddress.Session) is not { } bus)
+        if ((address ?? SessionBus.Address) is not { } bus)
             return null;
         var connection = new DBusConnection(bus);
         try

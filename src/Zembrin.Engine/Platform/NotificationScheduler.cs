@@ -5,10 +5,11 @@ using Zembrin.Engine.Files;
 namespace Zembrin.Engine.Platform;
 
 /// <summary>
-/// Notifications at a local time of day, each shown once. The desktop's notification server shows what it is given
-/// at once and keeps no schedule, so the schedule is kept here, in a file of the home, and what falls due is handed
-/// to <see cref="Shell"/> from the frame loop, on <see cref="Clock"/>. A notification can only be shown while the
-/// app runs: one that fell due while it was closed is dropped at the next start, never shown late.
+/// Notifications at a local time of day, each shown once. The schedule is kept here, in a file of the home. Where the
+/// user's service manager answers on the session bus, each notification is also one of its timers
+/// (<see cref="ReminderTimers"/>), which shows it whether or not the app runs; elsewhere what falls due is handed to
+/// <see cref="Shell"/> from the frame loop, on <see cref="Clock"/>, and only while the app runs. Either way, one that
+/// fell due while the machine was off, or the app closed without a timer, is never shown late.
 /// </summary>
 public static class NotificationScheduler
 {
@@ -22,6 +23,20 @@ public static class NotificationScheduler
     private static string? file;
     private static bool isWatching;
 
+    // The user's timers: how to write them, the manager that runs them once it has answered, and which ids have one.
+    private static ReminderTimers? timers;
+    private static string? timerBus;
+    private static Task<SystemdUserManager?>? manager;
+    private static HashSet<int> timed = [];
+    private static bool isTimerSyncQueued;
+    private static Task syncing = Task.CompletedTask;
+
+    // Counts the openings, so that what a sync for an earlier one finds is not taken for this one's.
+    private static int opening;
+
+    // Seconds that closing the app waits for the user's manager to take the last change.
+    private static readonly TimeSpan ClosingPatience = TimeSpan.FromSeconds(3);
+
     // The soonest time of the pending ones, so that a frame with nothing due only compares two times.
     private static DateTime nextDue = DateTime.MaxValue;
 
@@ -34,8 +49,22 @@ public static class NotificationScheduler
     public static IReadOnlyList<(int Id, string Title, DateTime Time)> Scheduled =>
         [.. Pending.OrderBy(entry => entry.Time).Select(entry => (entry.Id, entry.Title, entry.Time))];
 
-    /// <summary>Reads the schedule that the last run left, and drops, with a log line, what fell due meanwhile.</summary>
-    public static void Open(string path)
+    /// <summary>The bus of the user's service manager when it is not the session's.</summary>
+    public static string? TimerBus { get; set; }
+
+    /// <summary>The folder of the user's units when it is not the usual one.</summary>
+    public static string? TimerUnitFolder { get; set; }
+
+    /// <summary>Whether the user's service manager shows the notifications, also while the app is closed.</summary>
+    public static bool UsesTimers => manager is { IsCompletedSuccessfully: true, Result: not null };
+
+    /// <summary>
+    /// Reads the schedule that the last run left, drops, with a log line, what fell due meanwhile, and brings the
+    /// user's timers in line with what is left.
+    /// </summary>
+    /// <param name="timers">Where the timers go; by default the user's own unit folder, run by this program.</param>
+    /// <param name="bus">The bus of the user's manager; the session's when null.</param>
+    public static void Open(string path, ReminderTimers? timers = null, string? bus = null)
     {
         file = path;
         Pending.Clear();
@@ -44,11 +73,75 @@ public static class NotificationScheduler
         var now = Clock.Now;
         var missed = Pending.RemoveAll(entry => entry.Time <= now);
         if (missed > 0)
-            EngineLog.Info(
-                $"Dropped {missed} notification(s) that fell due while the app was closed: the desktop cannot show them late."
+            EngineLog.Info($"Dropped {missed} notification(s) whose time passed while the app was closed.");
+        bus ??= TimerBus;
+        // The offline shell of tests and the driver stands for a desktop with no user manager, unless a bus is named.
+        NotificationScheduler.timers =
+            timers
+            ?? (
+                bus is null && Shell.Current is RecordingShell
+                    ? null
+                    : new ReminderTimers(
+                        TimerUnitFolder ?? ReminderTimers.DefaultUnitFolder,
+                        path,
+                        ReminderTimers.ThisProgram
+                    )
             );
+        (timerBus, manager, isTimerSyncQueued, syncing) = (bus, null, false, Task.CompletedTask);
+        opening++;
+        SetTimed([]);
+        Application.Quitting += Flush;
         Save();
         Watch();
+    }
+
+    /// <summary>Waits a little for the user's manager to take the last change, as the app closes.</summary>
+    public static void Flush()
+    {
+        if (isTimerSyncQueued)
+            SyncTimers();
+        if (!syncing.Wait(ClosingPatience))
+            EngineLog.Warning("The user's service manager did not take the last change of the reminders in time.");
+    }
+
+    /// <summary>
+    /// What this program does when a timer starts it: shows the notification that the arguments name and exits.
+    /// </summary>
+    /// <param name="bus">The notification server's bus; the session's when null.</param>
+    /// <returns>The exit status, or null when the arguments ask for something else.</returns>
+    public static int? RunFromTimer(string[] args, string? bus = null) =>
+        args is [ReminderTimers.PostOption, var path, var id]
+            ? int.TryParse(id, NumberStyles.None, CultureInfo.InvariantCulture, out var number)
+                ? Task.Run(() => PostFromTimer(path, number, bus)).GetAwaiter().GetResult()
+                : 2
+            : null;
+
+    private static async Task<int> PostFromTimer(string path, int id, string? bus)
+    {
+        var entry = Read(path).Find(entry => entry.Id == id);
+        if (entry is null)
+        {
+            await Console.Error.WriteLineAsync($"Notification {id} is no longer scheduled.");
+            return 0;
+        }
+        if (DateTime.Now - entry.Time > ReminderTimers.LateLimit)
+        {
+            await Console.Error.WriteLineAsync($"Notification {id} was due at {entry.Time:u}, and is not shown late.");
+            return 0;
+        }
+        await using var server = await DesktopNotifications.Connect(Application.Name, bus);
+        if (server is null)
+            return 1;
+        try
+        {
+            await server.Notify(entry.Title, entry.Text);
+            return 0;
+        }
+        catch (Exception error) when (SessionBus.IsFailure(error))
+        {
+            await Console.Error.WriteLineAsync($"The notification could not be shown: {error.Message}");
+            return 1;
+        }
     }
 
     /// <summary>The desktop knows no channels; the name goes with every notification as its sender.</summary>
@@ -102,14 +195,86 @@ public static class NotificationScheduler
             return;
         }
         var now = Clock.Now;
-        if (now < nextDue)
+        if (now < nextDue || manager is { IsCompleted: false })
             return;
-        var due = Pending.FindAll(entry => entry.Time <= now);
+        // A timer's notification stays in the schedule a while past its time, for the program that the timer starts
+        // to read; the others are shown here.
+        var due = Pending.FindAll(entry => DueAt(entry) <= now);
+        if (due.Count == 0)
+            return;
         Pending.RemoveAll(due.Contains);
         Save();
-        foreach (var entry in due)
+        foreach (var entry in due.Where(entry => !timed.Contains(entry.Id)))
             Post(entry).Forget();
     }
+
+    // After every change, once the change is complete: a pass that schedules 21 reminders reloads the manager once.
+    private static void QueueTimerSync()
+    {
+        if (isTimerSyncQueued || timers is null)
+            return;
+        isTimerSyncQueued = true;
+        MainThread.Post(SyncTimers);
+    }
+
+    private static void SyncTimers()
+    {
+        if (!isTimerSyncQueued || timers is not { } units)
+            return;
+        isTimerSyncQueued = false;
+        manager ??= Task.Run(() => SystemdUserManager.Connect(timerBus));
+        var connecting = manager;
+        var now = Clock.Now;
+        var wanted = Pending
+            .Where(entry => entry.Time > now)
+            .Select(entry => (entry.Id, entry.Title, entry.Time))
+            .ToList();
+        var before = syncing;
+        var thisOpening = opening;
+        void Found(HashSet<int> ids) =>
+            MainThread.Post(() =>
+            {
+                if (opening == thisOpening)
+                    SetTimed(ids);
+            });
+        syncing = Task.Run(async () =>
+        {
+            await before;
+            if (await connecting is not { } running)
+            {
+                Found([]);
+                return;
+            }
+            try
+            {
+                Found(await units.Sync(running, wanted));
+            }
+            catch (Exception error) when (SessionBus.IsFailure(error) || error is UnauthorizedAccessException)
+            {
+                EngineLog.Warning($"The reminders could not be handed to the user's service manager: {error.Message}");
+                Found([]);
+            }
+        });
+        if (before == Task.CompletedTask)
+            LogWhoShows(connecting).Forget();
+    }
+
+    private static void SetTimed(HashSet<int> ids)
+    {
+        timed = ids;
+        nextDue = Pending.Count == 0 ? DateTime.MaxValue : Pending.Min(DueAt);
+    }
+
+    // When an entry leaves the schedule: at its time, or, for a timer's, once the program it starts has read it.
+    private static DateTime DueAt(Entry entry) =>
+        timed.Contains(entry.Id) ? entry.Time + ReminderTimers.LateLimit : entry.Time;
+
+    private static async Task LogWhoShows(Task<SystemdUserManager?> connecting) =>
+        EngineLog.Info(
+            await connecting is null
+                ? "No user service manager answers: notifications are shown only while the app runs."
+                : "Notifications are the user's timers, shown also while the app is closed."
+        );
 
     private static async Task Post(Entry entry)
     {
@@ -120,7 +285,8 @@ public static class NotificationScheduler
 
     private static void Save()
     {
-        nextDue = Pending.Count == 0 ? DateTime.MaxValue : Pending.Min(entry => entry.Time);
+        nextDue = Pending.Count == 0 ? DateTime.MaxValue : Pending.Min(DueAt);
+        QueueTimerSync();
         if (file is not null)
             AtomicFile.WriteAllText(file, JsonSerializer.Serialize(Pending.Select(Stored.Of).ToList(), Json));
     }

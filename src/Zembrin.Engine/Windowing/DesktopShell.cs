@@ -182,12 +182,5 @@ internal sealed class DesktopShell(string? notificationBus = null) : IShell
         }
     }
 
-    private static bool IsBusFailure(Exception exception) =>
-        exception
-            is DBusErrorReplyException
-                or DBusConnectionException
-                or DBusReadException
-                or DBusUnexpectedValueException
-                or IOException
-                or ObjectDisposedException;
+    private static bool IsBusFailure(Exception exception) => SessionBus.IsFailure(exception);
 }

@@ -28,6 +28,10 @@ public static class AppHost
     {
         var options = JsonSerializer.Deserialize<DriverOptions>(optionsJson)!;
         EngineLog.Written += entry => new Message(Log: entry).Print();
+        (NotificationScheduler.TimerBus, NotificationScheduler.TimerUnitFolder) = (
+            options.SessionBus,
+            options.UserUnitFolder
+        );
 
         using var product = Product = new Product(
             new LaunchOptions
