@@ -13,6 +13,18 @@ public static class AudioEngine
 
     /// <summary>Shown when capture is refused.</summary>
     public static Action? ShowMicrophonePermissionDialog { get; set; }
+
+    /// <summary>Shown when there is no microphone to capture from, which no permission would change.</summary>
+    public static Action? ShowNoMicrophoneDialog { get; set; }
+
+    /// <summary>The last claim on the microphone found none plugged in, rather than a refusal.</summary>
+    public static bool IsMicrophoneMissing => microphone.Permission.HasNoDevice;
+
+    /// <summary>The microphone in use was unplugged; the claims on it stand, and it opens again when one is back.</summary>
+    public static event Action? MicrophoneLost;
+
+    /// <summary>A microphone was plugged in again while claims waited for one, and capture goes on.</summary>
+    public static event Action? MicrophoneReturned;
     public static AudioDevices? Devices { get; private set; }
 
     /// <summary>True once a tick has reached the library.</summary>
@@ -78,6 +90,15 @@ public static class AudioEngine
                 StartIO();
         }
         AudioHost.ResumeWaiting();
+        switch (microphone.FollowDevice())
+        {
+            case true:
+                MicrophoneReturned?.Invoke();
+                break;
+            case false:
+                MicrophoneLost?.Invoke();
+                break;
+        }
     }
 
     /// <summary>Keeps the streams running until the same object is released. Claiming twice counts once.</summary>

@@ -174,7 +174,7 @@ public sealed class FeedbackModeJourneys
             await app.SignUp(instrument: Instrument.Violin);
             await app.OpenScore(OdeForViolin);
             await app.Run(() => ScorePlayer.Instance.PlayModeManager.SetPlayMode(ScorePlayMode.FeedbackMode));
-            await app.SetMicrophoneAvailable(false);
+            await app.SetMicrophoneRefused(true);
             app.ExpectError("Microphone capture was refused");
             await app.Press(Key.Space);
             await app.WaitFor("general-popup");

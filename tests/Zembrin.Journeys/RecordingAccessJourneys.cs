@@ -26,7 +26,7 @@ public sealed class RecordingAccessJourneys
         {
             await app.SignUp();
             await app.OpenScore(OdeToJoy);
-            await app.SetMicrophoneAvailable(false);
+            await app.SetMicrophoneRefused(true);
             app.ExpectError("Microphone capture was refused");
             await app.Click("record-button");
             await app.WaitFor("no-microphone-access-container");
@@ -38,7 +38,7 @@ public sealed class RecordingAccessJourneys
             await app.Screenshot("microphone-refused.png");
             await app.Click("general-popup-secondary-button");
 
-            await app.SetMicrophoneAvailable(true);
+            await app.SetMicrophoneRefused(false);
             await app.Run(AudioEngine.ResetMicrophonePermissions);
             await app.SetFocus(false);
             await app.SetFocus(true);

@@ -116,7 +116,7 @@ public sealed class StudioVideoJourneys
             await app.SignUp();
             await app.Run(() => Lore.Config.Dev.AllowVideoRecordingOnDesktop = true);
             await app.OpenScoreInStudio(OdeToJoy);
-            await app.SetMicrophoneAvailable(false);
+            await app.SetMicrophoneRefused(true);
             app.ExpectError("Microphone capture was refused");
             await app.Click("record-button");
             await app.WaitForText("default-studio-popup > title", "Microphone permission required");

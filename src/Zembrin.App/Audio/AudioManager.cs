@@ -3,7 +3,9 @@ using Zembrin.App.Audio.Graph;
 using Zembrin.App.Audio.Players;
 using Zembrin.App.Localisation;
 using Zembrin.App.Media.Audio;
+using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
+using Zembrin.App.Recognition;
 using Zembrin.App.Screens;
 using Zembrin.Audio;
 using Zembrin.Engine;
@@ -40,6 +42,11 @@ public sealed class AudioManager : IDisposable
     {
         AudioEngine.CreateGlobalCancellationTokenSource();
         AudioEngine.ShowMicrophonePermissionDialog = ShowMicrophonePermissionDialog;
+        AudioEngine.ShowNoMicrophoneDialog = ShowNoMicrophoneDialog;
+        AudioEngine.MicrophoneLost -= OnMicrophoneLost;
+        AudioEngine.MicrophoneLost += OnMicrophoneLost;
+        AudioEngine.MicrophoneReturned -= OnMicrophoneReturned;
+        AudioEngine.MicrophoneReturned += OnMicrophoneReturned;
     }
 
     public void RunInitialSequence()
@@ -109,6 +116,52 @@ public sealed class AudioManager : IDisposable
         }
         else
             GeneralPopups.ShowMicrophonePermissionPopup();
+    }
+
+    /// <summary>
+    /// No microphone is plugged in: no setting would help, so the user is asked for a device, not for a permission.
+    /// </summary>
+    public static void ShowNoMicrophoneDialog()
+    {
+        ZemDebug.LogWarning("No microphone is plugged in.");
+        if (ScreenManager.HasInstance)
+            ScreenManager.Instance.UniversalPopup.Show(
+                Vocabulary.NoMicrophone.Get(),
+                Vocabulary.ConnectMicrophone.Get(),
+                new(Vocabulary.OK.Get(), IsHighlighted: true, IsClosingPopup: true)
+            );
+        else
+            GeneralPopups.ShowNotificationPopup(Vocabulary.NoMicrophone, Vocabulary.ConnectMicrophone);
+    }
+
+    // The microphone went while something listened. Wait mode would wait for ever for a note it cannot hear: it
+    // stops, and says why. The claims stand, so that listening resumes by itself when a microphone is plugged in.
+    private static void OnMicrophoneLost()
+    {
+        ZemDebug.LogWarning("The microphone was unplugged while Zembrin listened.");
+        if (
+            ScorePlayer.IsInitialized
+            && ScorePlayer.Instance.IsPlaying
+            && ScorePlayer.Instance.PlayModeManager.AudioInputMode == AudioInputMode.Microphone
+            && ScorePlayer.Instance.PlayModeManager.PlayMode != ScorePlayMode.PlaybackMode
+        )
+            ScorePlayer.Instance.TogglePlay();
+        if (ScreenManager.HasInstance)
+            ScreenManager.Instance.UniversalPopup.Show(
+                Vocabulary.MicrophoneUnplugged.Get(),
+                Vocabulary.MicrophoneUnpluggedText.Get(),
+                new(Vocabulary.OK.Get(), IsHighlighted: true, IsClosingPopup: true)
+            );
+        else
+            GeneralPopups.ShowNotificationPopup(Vocabulary.MicrophoneUnplugged, Vocabulary.MicrophoneUnpluggedText);
+    }
+
+    private static void OnMicrophoneReturned()
+    {
+        ZemDebug.Log("A microphone was plugged in: listening goes on.");
+        Lore.NotificationManager.ScheduleToastNotification(
+            new ToastData(LocalizedStrings.AudioInput_MicrophoneConnectedMessage, ToastMessageIcon.Mic, 5)
+        );
     }
 
     /// <summary>May be called from any thread.</summary>

@@ -1,5 +1,6 @@
 using Zembrin.App.Audio;
 using Zembrin.App.Cloud.Services;
+using Zembrin.App.Localisation;
 using Zembrin.App.Player.Playback;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
@@ -174,6 +175,9 @@ public sealed class ScoreRecordingManager : IDisposable
         }
         else
             id = await storage.AddRecording(name, scoreId, token, zemLearnActivityId);
+        // No song to keep it with: that is a failed save, which keeps the take, not a saved one that is not there.
+        if (id < 0)
+            throw new InvalidOperationException("The take has no song to be kept with.");
         RecordingSaved(name, duration);
         return id;
     }
@@ -301,18 +305,27 @@ public sealed class ScoreRecordingManager : IDisposable
         {
             if (MicAccessState == MicAccessState.Ready)
                 DevicePermissions.RequestMicrophoneCapture();
-            FailStart("Cannot start recording without a ready microphone!");
+            FailStart(
+                "Cannot start recording without a ready microphone!",
+                LocalizedStrings.ScorePlayer_Recording_CouldNotStart
+            );
             return;
         }
         var camera = WebCameraManager.Instance;
         if (IsRecordingVideo && camera.InitializationState != CameraState.Started)
         {
-            FailStart("Cannot start recording without a ready video!");
+            FailStart(
+                "Cannot start recording without a ready video!",
+                LocalizedStrings.ScorePlayer_VideoRecording_CannotStartCamera
+            );
             return;
         }
         if (camera.IsProcessing)
         {
-            FailStart("Cannot start recording while previous video is still processing!");
+            FailStart(
+                "Cannot start recording while previous video is still processing!",
+                LocalizedStrings.ScorePlayer_VideoRecording_StillSaving
+            );
             return;
         }
         RecordingState = RecordingState.InitializingRecording;
@@ -328,6 +341,10 @@ public sealed class ScoreRecordingManager : IDisposable
             {
                 RecordingState = RecordingState.Stopped;
                 ZemDebug.LogError($"Failed to prepare video recording, aborting: {error}");
+                GeneralPopups.ShowNotificationPopup(
+                    LocalizedStrings.Common_Recording,
+                    LocalizedStrings.ScorePlayer_VideoRecording_CannotStartCamera
+                );
                 return;
             }
         }
@@ -336,10 +353,12 @@ public sealed class ScoreRecordingManager : IDisposable
         RecordingState = RecordingState.WaitingForCountDown;
     }
 
-    private void FailStart(string message)
+    // The log has the reason for developers; the user is told in words, and the start popup stays for another try.
+    private void FailStart(string message, string notice)
     {
         RecordingState = RecordingState.Stopped;
         ZemDebug.LogError(message);
+        GeneralPopups.ShowNotificationPopup(LocalizedStrings.Common_Recording, notice);
     }
 
     private void OnCountInEnded()
@@ -401,14 +420,12 @@ public sealed class ScoreRecordingManager : IDisposable
             ZemDebug.LogError($"Recording finalization failed, aborting the recording: {error}");
             aborted = true;
             StopMicrophoneInput();
-            try
-            {
-                await SessionRecorder.Instance.Unload();
-            }
-            catch (Exception cleanup)
-            {
-                ZemDebug.LogError($"Session recorder cleanup failed after recording finalization failure: {cleanup}");
-            }
+            await UnloadAfterFailure();
+            // Its tracks could not be finished, so there is nothing left to save: the user is told, not left guessing.
+            GeneralPopups.ShowNotificationPopup(
+                LocalizedStrings.Common_Recording,
+                LocalizedStrings.ScorePlayer_FinishRecording_NotFinished
+            );
         }
         PopupManager.Instance.HideLoadingOverlay(this);
         if (aborted)
@@ -419,6 +436,18 @@ public sealed class ScoreRecordingManager : IDisposable
         }
         ShowFinishRecordingPopup();
         RecordingFinished();
+    }
+
+    private static async Task UnloadAfterFailure()
+    {
+        try
+        {
+            await SessionRecorder.Instance.Unload();
+        }
+        catch (Exception cleanup)
+        {
+            ZemDebug.LogError($"Session recorder cleanup failed after recording finalization failure: {cleanup}");
+        }
     }
 
     private void ShowFinishRecordingPopup()

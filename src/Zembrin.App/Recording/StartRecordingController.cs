@@ -353,7 +353,10 @@ public sealed class StartRecordingController : IDisposable
         {
             if (canAccessMicrophone != true)
             {
-                GeneralPopups.ShowMicrophonePermissionPopup();
+                if (AudioEngine.IsMicrophoneMissing)
+                    GeneralPopups.ShowNotificationPopup(Vocabulary.NoMicrophone, Vocabulary.ConnectMicrophone);
+                else
+                    GeneralPopups.ShowMicrophonePermissionPopup();
                 return;
             }
             ScorePlayer.Instance.ScoreRecordingManager.StartRecording(

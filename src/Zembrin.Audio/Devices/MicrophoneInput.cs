@@ -25,7 +25,11 @@ internal sealed class MicrophoneInput
         {
             if (!await Permission.Check(cancellationToken))
             {
-                AudioEngine.ShowMicrophonePermissionDialog?.Invoke();
+                (
+                    Permission.HasNoDevice
+                        ? AudioEngine.ShowNoMicrophoneDialog
+                        : AudioEngine.ShowMicrophonePermissionDialog
+                )?.Invoke();
                 return false;
             }
             AudioEngine.AcquireOutput(this);
@@ -36,6 +40,19 @@ internal sealed class MicrophoneInput
         {
             isChanging = false;
         }
+    }
+
+    /// <summary>Once a frame: follows a claimed input whose device goes and comes back.</summary>
+    /// <returns>False when it went, true when it came back, null otherwise.</returns>
+    public bool? FollowDevice()
+    {
+        if (inputClientCount == 0 || isChanging || inputStatus is not (InputStatus.Open or InputStatus.Lost))
+            return null;
+        var now = AudioEngine.Lib.GetInputStatus();
+        if (now == inputStatus || now is not (InputStatus.Open or InputStatus.Lost))
+            return null;
+        inputStatus = now;
+        return now == InputStatus.Open;
     }
 
     public async Task<bool> Release(CancellationToken cancellationToken)

@@ -27,6 +27,9 @@ internal sealed class MicrophonePermission
         return microphoneCaptureStatus == MicrophoneCaptureResult.Authorized;
     }
 
+    /// <summary>The last request found no microphone at all, rather than a refusal.</summary>
+    public bool HasNoDevice => microphoneCaptureStatus == MicrophoneCaptureResult.NoDevice;
+
     public void Reset() => microphoneCaptureStatus = MicrophoneCaptureResult.Idle;
 
     public void CancelCurrentMicrophoneRequest() => request?.Cancel();

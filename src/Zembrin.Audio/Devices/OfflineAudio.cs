@@ -62,7 +62,11 @@ public static class OfflineAudio
     public static void SetOutputDevice(string? name, double latency = 0) => OfflineLib.SetOutputDevice(name, latency);
 
     /// <summary>Without an input, the microphone permission is refused.</summary>
+    /// <summary>Plugs a microphone in or pulls it out.</summary>
     public static void SetInputAvailable(bool available) => OfflineLib.SetInputAvailable(available);
+
+    /// <summary>Has the system refuse the microphone that is plugged in, or allow it again.</summary>
+    public static void SetInputRefused(bool refused) => OfflineLib.SetInputRefused(refused);
 
     private static void Switch(bool enable)
     {

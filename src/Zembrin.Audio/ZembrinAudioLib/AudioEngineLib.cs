@@ -50,5 +50,8 @@ public static partial class AudioEngineLib
         Closing,
         Opening,
         Open,
+
+        /// <summary>Claimed, but its device was pulled out; it opens again when one is plugged in.</summary>
+        Lost,
     }
 }

@@ -19,5 +19,8 @@ public static partial class DevicePermissionsLib
         Denied = 11,
         DeniedDontAskAgain = 12,
         Restricted = 13,
+
+        /// <summary>Nothing was refused: there is no microphone at all.</summary>
+        NoDevice = 14,
     }
 }

@@ -18,6 +18,9 @@ public static partial class OfflineLib
     )]
     public static partial void SetOutputDevice(string? name, double latency);
 
+    [LibraryImport(Constants.LibName, EntryPoint = "ZA__offline__set_input_refused")]
+    public static partial void SetInputRefused([MarshalAs(UnmanagedType.Bool)] bool refused);
+
     [LibraryImport(Constants.LibName, EntryPoint = "ZA__offline__set_input_available")]
     public static partial void SetInputAvailable([MarshalAs(UnmanagedType.Bool)] bool available);
 }

@@ -20,4 +20,10 @@ internal interface IAudioBackend
     /// <summary>Starts writing to <see cref="Mixer.Input"/>; false without a microphone. May be slow.</summary>
     bool OpenInput();
     void CloseInput();
+
+    /// <summary>Whether any input device is plugged in, which tells a missing microphone from a refused one.</summary>
+    bool HasInputDevice { get; }
+
+    /// <summary>Raised, on any thread, when an input device is plugged in or pulled out.</summary>
+    event Action? InputDevicesChanged;
 }

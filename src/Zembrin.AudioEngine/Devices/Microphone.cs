@@ -6,6 +6,9 @@ internal enum InputStatus
     Closing,
     Opening,
     Open,
+
+    /// <summary>Wanted, but its device was pulled out; it opens again when one is plugged in.</summary>
+    Lost,
 }
 
 internal enum CapturePermission
@@ -14,16 +17,27 @@ internal enum CapturePermission
     Pending = 1,
     Authorized = 10,
     Denied = 11,
+
+    /// <summary>Nothing was refused: there is no input device to capture from.</summary>
+    NoDevice = 14,
 }
 
 /// <summary>Opens and closes the input in the background. The latest request wins, however the jobs are scheduled.</summary>
-internal sealed class Microphone(IAudioBackend backend)
+internal sealed class Microphone
 {
+    private readonly IAudioBackend backend;
     private readonly Lock device = new();
     private volatile bool wanted,
-        open;
+        open,
+        lost;
     private volatile CapturePermission permission;
     private int pending;
+
+    public Microphone(IAudioBackend backend)
+    {
+        this.backend = backend;
+        backend.InputDevicesChanged += () => Background.Run(Follow);
+    }
 
     /// <summary>The desktop asks no question: capture is allowed when an input device opens.</summary>
     public CapturePermission Permission => permission;
@@ -35,7 +49,9 @@ internal sealed class Microphone(IAudioBackend backend)
                 : InputStatus.Closing
             : open
                 ? InputStatus.Open
-                : InputStatus.Closed;
+                : wanted && lost
+                    ? InputStatus.Lost
+                    : InputStatus.Closed;
 
     public void Enable(bool enable)
     {
@@ -64,7 +80,10 @@ internal sealed class Microphone(IAudioBackend backend)
                 var opens = open || backend.OpenInput();
                 if (opens && !open)
                     backend.CloseInput();
-                permission = opens ? CapturePermission.Authorized : CapturePermission.Denied;
+                permission =
+                    opens ? CapturePermission.Authorized
+                    : backend.HasInputDevice ? CapturePermission.Denied
+                    : CapturePermission.NoDevice;
             }
         });
     }
@@ -75,11 +94,35 @@ internal sealed class Microphone(IAudioBackend backend)
         Apply();
     }
 
+    // A device came or went: an open input whose device went is closed and waits for one, and one that waits opens
+    // on the device that came.
+    private void Follow()
+    {
+        lock (device)
+        {
+            if (open && !backend.HasInputDevice)
+            {
+                backend.CloseInput();
+                (open, lost) = (false, true);
+                Log.Warning("The microphone was unplugged while it was in use");
+            }
+            else if (wanted && lost && backend.HasInputDevice)
+            {
+                open = backend.OpenInput();
+                lost = !open;
+                if (open)
+                    Log.Breadcrumb("Input opened again on a microphone that was plugged in");
+            }
+        }
+    }
+
     private void Apply()
     {
         lock (device)
         {
             var target = wanted;
+            if (!target)
+                lost = false;
             if (target == open)
                 return;
             if (!target)

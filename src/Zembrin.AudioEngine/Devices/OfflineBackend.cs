@@ -9,13 +9,35 @@ internal sealed class OfflineBackend : IAudioBackend
         inputOpen;
 
     public OutputDevice Output { get; set; } = new("Offline output", "offline", 0);
-    public bool HasInput { get; set; } = true;
+    private volatile bool hasInput = true;
+
+    /// <summary>Whether a microphone is plugged in; changing it is a plug pulled out or put in.</summary>
+    public bool HasInput
+    {
+        get => hasInput;
+        set
+        {
+            if (hasInput == value)
+                return;
+            hasInput = value;
+            if (!value)
+                inputOpen = false;
+            InputDevicesChanged?.Invoke();
+        }
+    }
+
+    /// <summary>Whether the system refuses the microphone that is there.</summary>
+    public bool IsInputRefused { get; set; }
+
+    public bool HasInputDevice => HasInput;
+
+    public event Action? InputDevicesChanged;
 
     public void StartOutput() => running = true;
 
     public void StopOutput() => running = false;
 
-    public bool OpenInput() => inputOpen = HasInput;
+    public bool OpenInput() => inputOpen = HasInput && !IsInputRefused;
 
     public void CloseInput() => inputOpen = false;
 

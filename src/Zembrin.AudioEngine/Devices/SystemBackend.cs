@@ -38,9 +38,33 @@ internal sealed unsafe class SystemBackend : IAudioBackend
         hasDriver = ThreadUrgency.StartInRealTime(() => SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO));
         ThreadUrgency.Set(previous);
         if (hasDriver)
+        {
             output = Describe(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK);
+            // Told as SDL queues them, whether or not a window takes the events out of the queue.
+            SDL_AddEventWatch(&OnEvent, 0);
+        }
         else
             Log.Warning($"No sound system: {SDL_GetError()}");
+    }
+
+    private static event Action? DevicesChanged;
+
+    public event Action? InputDevicesChanged
+    {
+        add => DevicesChanged += value;
+        remove => DevicesChanged -= value;
+    }
+
+    public bool HasInputDevice
+    {
+        get
+        {
+            if (!hasDriver)
+                return false;
+            int count;
+            SDL_free(SDL_GetAudioRecordingDevices(&count));
+            return count > 0;
+        }
     }
 
     public OutputDevice Output => output;
@@ -245,6 +269,17 @@ internal sealed unsafe class SystemBackend : IAudioBackend
                 > 4 * Format.ToSeconds(Math.Max(frames, Format.MaxBlock))
         )
             Mixer.CountLateCallback(now - previous, collected);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static SDLBool OnEvent(nint context, SDL_Event* e)
+    {
+        if (
+            e->Type is SDL_EventType.SDL_EVENT_AUDIO_DEVICE_ADDED or SDL_EventType.SDL_EVENT_AUDIO_DEVICE_REMOVED
+            && e->adevice.recording
+        )
+            DevicesChanged?.Invoke();
+        return true;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]

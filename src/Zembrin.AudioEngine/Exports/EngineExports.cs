@@ -95,6 +95,10 @@ internal static unsafe class EngineExports
             AudioIO.Offline?.Output = name == 0 ? OutputDevice.None : new(Utf8.Read(name), "offline", latency)
         );
 
+    [UnmanagedCallersOnly(EntryPoint = "ZA__offline__set_input_refused")]
+    private static void OfflineSetInputRefused(int refused) =>
+        Entry.Do(() => AudioIO.Offline?.IsInputRefused = refused != 0);
+
     [UnmanagedCallersOnly(EntryPoint = "ZA__offline__set_input_available")]
     private static void OfflineSetInputAvailable(int available) =>
         Entry.Do(() => AudioIO.Offline?.HasInput = available != 0);

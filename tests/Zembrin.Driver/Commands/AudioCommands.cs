@@ -38,6 +38,11 @@ public static class AudioCommands
     public static Task SetOutputDevice(this AppDriver app, string? name = null, double latency = 0) =>
         app.Run(() => OfflineAudio.SetOutputDevice(name, latency));
 
+    /// <summary>Plugs the microphone in or pulls it out.</summary>
     public static Task SetMicrophoneAvailable(this AppDriver app, bool available) =>
         app.Run(() => OfflineAudio.SetInputAvailable(available));
+
+    /// <summary>Has the system refuse the microphone that is plugged in, as a privacy setting or sound server can.</summary>
+    public static Task SetMicrophoneRefused(this AppDriver app, bool refused) =>
+        app.Run(() => OfflineAudio.SetInputRefused(refused));
 }

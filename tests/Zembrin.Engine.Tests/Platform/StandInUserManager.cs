@@ -17,28 +17,33 @@ public sealed class StandInUserManager : IAsyncDisposable
 {
     private readonly string unitFolder;
     private readonly string busAddress;
+    private readonly TimeZoneInfo zone;
     private readonly ConcurrentDictionary<string, CancellationTokenSource> running = [];
     private readonly List<Process> started = [];
     private DBusConnection? connection;
     private int jobs;
 
-    private StandInUserManager(string busAddress, string unitFolder) =>
-        (this.busAddress, this.unitFolder) = (busAddress, unitFolder);
+    private StandInUserManager(string busAddress, string unitFolder, TimeZoneInfo zone) =>
+        (this.busAddress, this.unitFolder, this.zone) = (busAddress, unitFolder, zone);
 
     /// <summary>Each call, as its member and first argument: "StartUnit a.timer", "Reload".</summary>
     public ConcurrentQueue<string> Calls { get; } = [];
 
-    /// <summary>The timers whose commands ran, with when each started.</summary>
+    /// <summary>The timers whose commands ran, with when each started, in UTC.</summary>
     public ConcurrentQueue<(string Timer, DateTime At)> Ran { get; } = [];
+
+    /// <summary>What the commands that ran wrote to their error output.</summary>
+    public ConcurrentQueue<string> Errors { get; } = [];
 
     /// <summary>The timers that are started and have not run.</summary>
     public IReadOnlyCollection<string> Waiting => [.. running.Keys];
 
     // Started away from the caller's synchronisation context, so that calls are answered whether or not it runs.
-    public static Task<StandInUserManager> Start(string busAddress, string unitFolder) =>
+    /// <param name="zone">The zone of the calendar times, as the machine's is for a real manager; local by default.</param>
+    public static Task<StandInUserManager> Start(string busAddress, string unitFolder, TimeZoneInfo? zone = null) =>
         Task.Run(async () =>
         {
-            var manager = new StandInUserManager(busAddress, unitFolder);
+            var manager = new StandInUserManager(busAddress, unitFolder, zone ?? TimeZoneInfo.Local);
             manager.connection = new DBusConnection(busAddress);
             await manager.connection.ConnectAsync();
             manager.connection.AddMethodHandler(new Handler(manager));
@@ -99,7 +104,7 @@ public sealed class StandInUserManager : IAsyncDisposable
         var command = SplitCommand(
             Setting(Path.Combine(unitFolder, name[..^".timer".Length] + ".service"), "ExecStart")
         );
-        var wait = due - DateTime.Now;
+        var wait = TimeZoneInfo.ConvertTimeToUtc(due, zone) - DateTime.UtcNow;
         if (wait <= TimeSpan.Zero)
             return;
         var cancel = new CancellationTokenSource();
@@ -115,11 +120,14 @@ public sealed class StandInUserManager : IAsyncDisposable
                 return;
             }
             running.TryRemove(name, out _);
-            Ran.Enqueue((name, DateTime.Now));
+            Ran.Enqueue((name, DateTime.UtcNow));
             var info = new ProcessStartInfo(command[0], command[1..]) { RedirectStandardError = true };
             info.Environment["DBUS_SESSION_BUS_ADDRESS"] = busAddress;
+            var process = Process.Start(info)!;
             lock (started)
-                started.Add(Process.Start(info)!);
+                started.Add(process);
+            while (await process.StandardError.ReadLineAsync() is { } line)
+                Errors.Enqueue(line);
         });
     }
 

@@ -81,6 +81,17 @@ public sealed class ScoreInputManager(ScorePlayer player)
 
     public void ProcessAction(Key key)
     {
+        // Escape ends a running take as Space does, with the finish popup; it does not leave the score under it.
+        if (
+            key == Key.Escape
+            && !IsInputBlocked
+            && player.IsPlaying
+            && player.ScoreRecordingManager.IsCurrentlyRecording
+        )
+        {
+            player.TryTogglePlay();
+            return;
+        }
         if (IsInputBlocked || (player.IsPlaying && key != Key.Space))
             return;
         if (Editor is { IsEditing: true } editor && ProcessEditingAction(editor, key))

@@ -84,7 +84,10 @@ public sealed class ScoreUiControlsManager : SingletonMonoBehavior<ScoreUiContro
     public ShownScoreControlsUi ShownScoreControlsUi =>
         expansion.GetShown(
             State,
-            Player.IsPlaying && Settings?.AutoHideToolbar == true,
+            // A running take keeps the bar, whose record button shows that it records and stops it.
+            Player.IsPlaying
+                && Settings?.AutoHideToolbar == true
+                && !Player.ScoreRecordingManager.IsCurrentlyRecording,
             CanToggleExpandViewByPanning && !IsNearTopOfScore
         );
 
