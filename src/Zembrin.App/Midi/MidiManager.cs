@@ -47,6 +47,9 @@ public sealed class MidiManager : IDisposable
     /// <summary>Whether the input exists now; it is made on demand and let go when idle.</summary>
     public bool HasInput => _input != null;
 
+    /// <summary>Whether wired instruments can be found: false on a system with no MIDI sequencer.</summary>
+    public bool IsWiredAvailable => _input?.IsWiredAvailable == true;
+
     public IReadOnlyList<T> PeripheralsOfType<T>()
         where T : IPeripheral => _input?.PeripheralsOfType<T>() ?? [];
 

@@ -16,6 +16,9 @@ public static class OfflineMidi
 
     public static void Plug(string name) => OfflineMidiLib.Plug(name);
 
+    /// <summary>Gives the machine a sequencer, or takes it away, for the wired adapters made afterwards.</summary>
+    public static void SetSequencerAvailable(bool available) => OfflineMidiLib.SetSequencer(available);
+
     public static void Unplug(string name) => OfflineMidiLib.Unplug(name);
 
     /// <summary>Raw MIDI bytes, running status and all.</summary>

@@ -25,6 +25,9 @@ public sealed class MidiInput : IMidiScanProvider, IMidiConnectionProvider, IDis
     public event Action BlePoweredOff = delegate { };
 
     public bool IsWiredEnabled => _wiredAdapter != null;
+
+    /// <summary>Whether wired instruments can be found: false on a system with no MIDI sequencer.</summary>
+    public bool IsWiredAvailable => _wiredAdapter?.IsAvailable == true;
     public bool IsBluetoothEnabled => _bleAdapter != null;
 
     public IReadOnlyList<IPeripheral> Peripherals => [.. _discoveredPeripherals.Values];

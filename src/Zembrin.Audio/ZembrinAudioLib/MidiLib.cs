@@ -41,6 +41,10 @@ public static unsafe partial class MidiLib
     [LibraryImport(Constants.LibName, EntryPoint = "ZA__midi__wired_adapter__create")]
     public static partial nint CreateWiredAdapter(nint onPeripheralDiscovered, nint context);
 
+    [LibraryImport(Constants.LibName, EntryPoint = "ZA__midi__wired_adapter__is_available")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    public static partial bool IsWiredAvailable(nint adapter);
+
     [LibraryImport(Constants.LibName, EntryPoint = "ZA__midi__wired_adapter__scan")]
     public static partial void ScanWired(nint adapter);
 

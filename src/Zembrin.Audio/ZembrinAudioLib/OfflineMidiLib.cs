@@ -8,6 +8,9 @@ public static partial class OfflineMidiLib
     [LibraryImport(Constants.LibName, EntryPoint = "ZA__offline__midi__enable")]
     public static partial void Enable([MarshalAs(UnmanagedType.Bool)] bool enable);
 
+    [LibraryImport(Constants.LibName, EntryPoint = "ZA__offline__midi__set_sequencer")]
+    public static partial void SetSequencer([MarshalAs(UnmanagedType.Bool)] bool available);
+
     [LibraryImport(
         Constants.LibName,
         EntryPoint = "ZA__offline__midi__plug",

@@ -29,6 +29,10 @@ internal static unsafe class MidiExports
     private static nint WiredAdapterCreate(nint onPeripheralDiscovered, nint context) =>
         Entry.Get(() => Handles.Add(new WiredAdapter(onPeripheralDiscovered, context)));
 
+    [UnmanagedCallersOnly(EntryPoint = "ZA__midi__wired_adapter__is_available")]
+    private static int WiredAdapterIsAvailable(nint adapter) =>
+        Entry.Get(() => Handles.Find<WiredAdapter>(adapter)?.IsAvailable == true ? 1 : 0);
+
     [UnmanagedCallersOnly(EntryPoint = "ZA__midi__wired_adapter__scan")]
     private static void WiredAdapterScan(nint adapter) => Entry.Do(() => Handles.Find<WiredAdapter>(adapter)?.Scan());
 

@@ -15,6 +15,9 @@ internal static unsafe class OfflineMidiExports
             OfflineRadio.Reset();
         });
 
+    [UnmanagedCallersOnly(EntryPoint = "ZA__offline__midi__set_sequencer")]
+    private static void SetSequencer(int available) => Entry.Do(() => OfflineMidiBus.HasSequencer = available != 0);
+
     [UnmanagedCallersOnly(EntryPoint = "ZA__offline__midi__plug")]
     private static void Plug(nint name) => Entry.Do(() => OfflineMidiBus.Plug(Utf8.Read(name)));
 

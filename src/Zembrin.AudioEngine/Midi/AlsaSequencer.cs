@@ -62,6 +62,8 @@ internal sealed unsafe partial class AlsaSequencer : IWiredBus
         reader.Start();
     }
 
+    public bool CanFindPorts => sequencer != 0;
+
     public void Scan()
     {
         if (sequencer == 0)

@@ -3,6 +3,9 @@ namespace Zembrin.AudioEngine.Midi;
 /// <summary>Where wired ports come from: the system's sequencer, or the offline bus of tests and the driver.</summary>
 internal interface IWiredBus : IDisposable
 {
+    /// <summary>Whether ports can be found at all: false when the system has no sequencer to ask.</summary>
+    bool CanFindPorts { get; }
+
     /// <summary>Reports every port there is now to the adapter.</summary>
     void Scan();
 

@@ -13,6 +13,11 @@ internal sealed class OfflineMidiBus : IWiredBus
 
     private readonly WiredAdapter adapter;
 
+    /// <summary>Whether the machine has a sequencer to find ports with.</summary>
+    public static bool HasSequencer { get; set; } = true;
+
+    public bool CanFindPorts => HasSequencer;
+
     public OfflineMidiBus(WiredAdapter adapter)
     {
         this.adapter = adapter;

@@ -41,6 +41,9 @@ internal sealed unsafe class WiredAdapter : IDisposable
 
     public void Scan() => bus?.Scan();
 
+    /// <summary>Whether the system can find wired ports at all.</summary>
+    public bool IsAvailable => bus?.CanFindPorts == true;
+
     public void Connect(string id)
     {
         if (bus?.Connect(id) != true)

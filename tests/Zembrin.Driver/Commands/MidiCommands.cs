@@ -8,6 +8,10 @@ namespace Zembrin.Driver;
 /// <summary>MIDI keyboards on the offline bus and the offline Bluetooth radio, which the driven app uses.</summary>
 public static class MidiCommands
 {
+    /// <summary>Gives the machine a MIDI sequencer or takes it away, as a system without ALSA's is.</summary>
+    public static Task SetMidiSequencer(this AppDriver app, bool isThere) =>
+        app.Run(() => OfflineMidi.SetSequencerAvailable(isThere));
+
     public static Task PlugMidiKeyboard(this AppDriver app, string name) => app.Run(() => OfflineMidi.Plug(name));
 
     public static Task UnplugMidiKeyboard(this AppDriver app, string name) => app.Run(() => OfflineMidi.Unplug(name));

@@ -76,8 +76,14 @@ public sealed class MidiDevicesPopupController : IDisposable
             midiBluetoothRedirectTemplate
         );
         _mainContainer = root.Get<Element>(_mainContainerName);
+        _noSequencerLabel = root.Get<Element>(NoSequencerLabelName);
         Initialize(root);
     }
+
+    public const string NoSequencerLabelName = "midi-no-sequencer-label";
+
+    // Says why no wired instrument is listed on a system without a MIDI sequencer.
+    private readonly Element _noSequencerLabel;
 
     public BottomRowState CurrentBottomRowState => _bottomRowState;
 
@@ -89,6 +95,7 @@ public sealed class MidiDevicesPopupController : IDisposable
             Fps.Render(0.55f);
         UpdateScanningState(false);
         UpdatePeripheralList(false);
+        _noSequencerLabel.IsActive = Manager.HasInput && !Manager.IsWiredAvailable;
     }
 
     public void Dispose()

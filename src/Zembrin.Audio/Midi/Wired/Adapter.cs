@@ -36,6 +36,9 @@ public sealed unsafe class Adapter : IAdapter
     public AdapterHandle NativeHandle { get; }
 
     /// <summary>Only asks the library to look; what it finds comes through <see cref="PeripheralDiscovered"/>.</summary>
+    /// <summary>Whether the system can find wired ports at all.</summary>
+    public bool IsAvailable => !NativeHandle.IsClosed && Lib.IsAvailable(NativeHandle.DangerousGetHandle());
+
     public Task Scan(CancellationToken cancellationToken)
     {
         Lib.Scan(NativeHandle.DangerousGetHandle());
@@ -87,6 +90,7 @@ public sealed unsafe class Adapter : IAdapter
     {
         public static Func<nint, nint, nint> Create = MidiLib.CreateWiredAdapter;
         public static Action<nint> Scan = MidiLib.ScanWired;
+        public static Func<nint, bool> IsAvailable = MidiLib.IsWiredAvailable;
         public static Action<nint> DestroyPeripheralZombies = MidiLib.DestroyPeripheralZombies;
         public static Action<nint, nint, nint> SetOnPeripheralConnected = MidiLib.SetOnWiredPeripheralConnected;
         public static Action<nint, nint, nint> SetOnPeripheralDisconnected = MidiLib.SetOnWiredPeripheralDisconnected;
