@@ -5,6 +5,7 @@ using Zembrin.App.Core;
 using Zembrin.App.Recognition;
 using Zembrin.App.Scores;
 using Zembrin.Audio;
+using Zembrin.Audio.ZembrinAudioLib;
 using Zembrin.Listening;
 using static Zembrin.App.Recognition.InstrumentInfo;
 
@@ -90,13 +91,19 @@ public class AudioStackTests
         TestApp.Run(async host =>
         {
             await host.Frames(2);
-            var refusals = 0;
+            var (refusals, missing) = (0, 0);
             AudioEngine.ShowMicrophonePermissionDialog = () => refusals++;
+            AudioEngine.ShowNoMicrophoneDialog = () => missing++;
+            // No microphone at all is not a refusal: no permission would help.
             OfflineAudio.SetInputAvailable(false);
             Assert.Equal((false, null), await MicrophoneHandle.Acquire(default));
-            Assert.Equal(1, refusals);
-
+            Assert.Equal((0, 1), (refusals, missing));
             OfflineAudio.SetInputAvailable(true);
+            OfflineAudio.SetInputRefused(true);
+            Assert.Equal((false, null), await MicrophoneHandle.Acquire(default));
+            Assert.Equal((1, 1), (refusals, missing));
+
+            OfflineAudio.SetInputRefused(false);
             using var meter = new RawInputMeter(0.1f);
             OfflineAudio.Feed(Sound.Tone(440, 10).Samples);
             var both = await Task.WhenAll(MicrophoneHandle.Acquire(default), MicrophoneHandle.Acquire(default));
@@ -113,6 +120,38 @@ public class AudioStackTests
             late!.Dispose();
             await host.Frames(2);
             Assert.False(AudioEngine.IsRunning);
+        });
+
+    [Fact]
+    public void A_microphone_pulled_out_under_a_claim_is_reported_and_heard_again_once_one_is_plugged_in() =>
+        TestApp.Run(async host =>
+        {
+            await host.Frames(2);
+            var told = new List<string>();
+            void Lost() => told.Add("lost");
+            void Back() => told.Add("back");
+            AudioEngine.MicrophoneLost += Lost;
+            AudioEngine.MicrophoneReturned += Back;
+            try
+            {
+                using var meter = new RawInputMeter(0.1f);
+                using var claim = (await MicrophoneHandle.Acquire(default)).Handle;
+                OfflineAudio.SetInputAvailable(false);
+                await host.Seconds(0.2);
+                Assert.Equal(["lost"], told);
+                Assert.Equal(AudioEngineLib.InputStatus.Lost, AudioEngine.Lib.GetInputStatus());
+
+                OfflineAudio.SetInputAvailable(true);
+                OfflineAudio.Feed(Sound.Tone(440, 10).Samples);
+                await host.Seconds(0.3);
+                Assert.Equal(["lost", "back"], told);
+                Assert.True(meter.Meter.GetCurrentRMS() > 0.2);
+            }
+            finally
+            {
+                AudioEngine.MicrophoneLost -= Lost;
+                AudioEngine.MicrophoneReturned -= Back;
+            }
         });
 
     [Fact]
