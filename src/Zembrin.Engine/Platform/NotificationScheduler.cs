@@ -69,6 +69,9 @@ public static class NotificationScheduler
         file = path;
         Pending.Clear();
         Shown.Clear();
+        // A loop of its own each time: what watched the last one's frames watches nothing now.
+        FrameLoop.Updated -= PostDue;
+        isWatching = false;
         Pending.AddRange(Read(path));
         var now = Clock.Now;
         var missed = Pending.RemoveAll(entry => entry.Time <= now);
