@@ -9,6 +9,10 @@ if (Zembrin.Engine.Platform.NotificationScheduler.RunFromTimer(args) is { } show
 if (args is [Zembrin.Benchmarks.JourneyBenchmark.NotificationServerFlag, var busAddress])
     return await Zembrin.Engine.Tests.Platform.PrivateNotificationBus.ServeAlone(busAddress);
 
+// The fault benchmark kills a process of its own while the object store completes an upload.
+if (args is [Zembrin.Benchmarks.Faults.StoreKills.Flag, var storeFolder])
+    return await Zembrin.Benchmarks.Faults.StoreKills.Complete(storeFolder);
+
 // The app's benchmark starts this program again for each window that it times.
 if (
     args

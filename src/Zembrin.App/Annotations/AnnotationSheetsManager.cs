@@ -306,7 +306,7 @@ public sealed partial class AnnotationSheetsManager : IDisposable
             sheet.LastEditDate = DateUtils.GetUTCNowDateTimeString();
             OfflineSheetQueues.QueueModification(sheet.ServerId);
         }
-        var written = Lore.SongManager.SongStorage.SaveAnnotationsSheetsToLocalStorageAsync(score.Id);
+        var written = Lore.SongManager.SongStorage.SaveAnnotationsSheetsToLocalStorageNowAsync(score.Id);
         SheetSavesUnderWay.Add(written);
         foreach (var sheet in sheets.Where(sheet => sheet.ServerId > 0))
             SheetSavesUnderWay.Add(UploadLeftBehindAsync(score.Id, sheet));

@@ -9,6 +9,9 @@ internal static class SemaphoreSlimManager
 
     public static void Wait(int key) => LockOf(key).Wait();
 
+    /// <summary>Takes the lock only when nobody holds it or waits for it, so that no write queued earlier is passed.</summary>
+    public static bool TryTakeNow(int key) => LockOf(key).Wait(0);
+
     public static Task WaitAsync(int key, CancellationToken token) => LockOf(key).WaitAsync(token);
 
     public static void Release(int key) => LockOf(key).Release();

@@ -36,6 +36,16 @@ internal static class SongDataFile
         WriteAndRelease(data, path);
     }
 
+    /// <summary>Writes before it returns when no other write of the song is under way or waiting; else false.</summary>
+    public static bool TryWriteNow(XMLSongData data, string path)
+    {
+        data.SortAnnotationSheets();
+        if (!SemaphoreSlimManager.TryTakeNow(data.SongId))
+            return false;
+        WriteAndRelease(data, path);
+        return true;
+    }
+
     /// <summary>Takes its place in the queue at once and never returns to the main thread while it holds the lock.</summary>
     public static Task WriteAsync(XMLSongData data, string path, CancellationToken token)
     {

@@ -151,6 +151,20 @@ public sealed partial class SongStorage
             ? SaveXmlSongDataAsync(CurrentXMLSongData!, token: lifetime.Token)
             : Task.CompletedTask;
 
+    /// <summary>
+    /// As <see cref="SaveAnnotationsSheetsToLocalStorageAsync"/>, but written before it returns when no other write of
+    /// the song is on its way, as when the app is about to end; otherwise queued behind that write.
+    /// </summary>
+    public Task SaveAnnotationsSheetsToLocalStorageNowAsync(int scoreId)
+    {
+        if (!UpdateSongDataWithAnnotationSheets(scoreId, CurrentXMLSongData))
+            return Task.CompletedTask;
+        var data = CurrentXMLSongData!;
+        return SongDataFile.TryWriteNow(data, GetSongDataFilePath(data.SongId, null))
+            ? Task.CompletedTask
+            : SaveXmlSongDataAsync(data, token: lifetime.Token);
+    }
+
     public bool UpdateSongDataWithAnnotationSheets(int scoreId, XMLSongData? data)
     {
         if (

@@ -4,7 +4,7 @@ namespace Zembrin.Benchmarks.Faults;
 
 /// <summary>
 /// Mistreats the real app. <c>FAULTS_SCALE=0.1</c> runs a tenth of the rounds, <c>FAULTS_ONLY</c> one of kills, practice,
-/// uploads, files and inputs, and <c>FAULTS_SEED</c> repeats a run's choices; <c>FAULTS_FILES</c> narrows the damaged files,
+/// uploads, quits, store, files and inputs, and <c>FAULTS_SEED</c> repeats a run's choices; <c>FAULTS_FILES</c> narrows the damaged files,
 /// and <c>FAULTS_TRACE</c> names the files that may be damaged and where each upload was stopped.
 /// </summary>
 public sealed class FaultsBenchmark : Benchmark
@@ -12,6 +12,8 @@ public sealed class FaultsBenchmark : Benchmark
     private const int KillCount = 200;
     private const int PracticeKillCount = 60;
     private const int InputCount = 10_000;
+    private const int QuitKillCount = 42;
+    private const int StoreKillCount = 16;
 
     // Every home stops each kind of upload once.
     private static readonly int UploadKillCount = 7 * UploadWork.Kinds.Length;
@@ -19,7 +21,13 @@ public sealed class FaultsBenchmark : Benchmark
     public override string Name => "faults";
 
     public override IReadOnlyDictionary<string, Limit> Limits { get; } =
-        new Dictionary<string, Limit> { ["lost"] = Exactly(0), ["crashes"] = Exactly(0) };
+        new Dictionary<string, Limit>
+        {
+            ["lost"] = Exactly(0),
+            ["crashes"] = Exactly(0),
+            ["quit_edits_lost"] = Exactly(0),
+            ["torn_objects"] = Exactly(0),
+        };
 
     public override async Task Run()
     {
@@ -50,6 +58,17 @@ public sealed class FaultsBenchmark : Benchmark
             Report("upload_kills_missed", UploadWork.Missed);
             Report("upload_takes_sent_again", UploadWork.Resent);
         }
+        if (only is null or "quits")
+        {
+            Report("quit_kills", await QuitKills.Run((int)Math.Ceiling(QuitKillCount * scale), seed, tally));
+            Report("quit_kills_after_exit", QuitKills.Ended);
+        }
+        if (only is null or "store")
+        {
+            Report("store_kills", await StoreKills.Run((int)Math.Ceiling(StoreKillCount * scale), seed));
+            Report("store_kills_before_commit", StoreKills.Kills.Inside);
+            Report("store_kills_after_commit", StoreKills.Kills.Missed);
+        }
         if (only is null or "files")
             Report("damaged_files", await DamagedFiles.Run(scale, seed, tally));
         if (only is null or "inputs")
@@ -57,6 +76,8 @@ public sealed class FaultsBenchmark : Benchmark
 
         Report("lost", tally.Losses);
         Report("crashes", tally.Crashes);
+        Report("quit_edits_lost", QuitKills.Lost);
+        Report("torn_objects", StoreKills.Torn);
     }
 
     private static double? Number(string variable) =>
