@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using Zembrin.App.Annotations.Editing;
 using Zembrin.App.Cloud.Services;
+using Zembrin.App.Player.Rendering;
 using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
-using Zembrin.App.Player.Rendering;
 using Zembrin.Driver;
 using Zembrin.Driver.InApp;
 using Zembrin.Engine;
@@ -49,9 +49,10 @@ internal static class QuitKills
                         await app.Start();
                         await app.SignUp();
                         var sheet = await PersonalLayer(app);
-                        foreach (var kill in kills)
+                        for (var turn = 1; turn <= kills.Length; turn++)
                         {
-                            var stamps = await PlaceStamp(app, random);
+                            var kill = kills[turn - 1];
+                            var stamps = await PlaceStamp(app, turn);
                             await app.Pass(random.NextDouble());
                             await QuitAndKill(app, random);
                             Interlocked.Increment(ref done);
@@ -60,7 +61,12 @@ internal static class QuitKills
                             await OpenScore(app);
                             var (onDevice, onService) = await app.Get(async () =>
                                 (
-                                    ScorePlayer.Instance.AnnotationSheetsManager.CurrentAnnotationSheet?.Annotations.Count
+                                    ScorePlayer
+                                        .Instance
+                                        .AnnotationSheetsManager
+                                        .CurrentAnnotationSheet
+                                        ?.Annotations
+                                        .Count
                                         ?? 0,
                                     (await AnnotationService.GetAnnotationSheetAsync(sheet))?.Annotations.Count ?? 0
                                 )
@@ -84,7 +90,7 @@ internal static class QuitKills
     private static async Task<int> PersonalLayer(AppDriver app)
     {
         await OpenScore(app);
-        await PlaceStamp(app, new Random(0));
+        await PlaceStamp(app, 0);
         await app.Click("exit-button");
         return await app.Get(async () =>
         {
@@ -99,20 +105,20 @@ internal static class QuitKills
         await app.WaitUntil(() => ScorePlayer.IsScoreLoaded && !PopupManager.Instance.IsAnyPopupWithBlurOpen);
     }
 
-    /// <summary>A stamp with the tools, somewhere on the second line.</summary>
+    /// <summary>A stamp with the tools, at a place of its own on one of the first lines.</summary>
     /// <returns>How many stamps the layer holds with it.</returns>
-    private static async Task<int> PlaceStamp(AppDriver app, Random random)
+    private static async Task<int> PlaceStamp(AppDriver app, int turn)
     {
         if (!await app.Get(() => ScoreAnnotationsEditor.Instance.IsEditing))
             await app.Click("edit-button");
         await app.Click("stamps-button");
-        var across = 0.1f + 0.8f * random.NextSingle();
+        var (row, across) = (turn % 3, 0.1f + 0.11f * (turn / 3));
         var before = await app.Get(() =>
             ScorePlayer.Instance.AnnotationSheetsManager.CurrentAnnotationSheet?.Annotations.Count ?? 0
         );
         var spot = await app.Get(() =>
         {
-            var line = ScoreRenderer.Instance.CurrentMainPageRenderer.ActiveScoreLines[1];
+            var line = ScoreRenderer.Instance.CurrentMainPageRenderer.ActiveScoreLines[row];
             return line.LocalToScreen(new(line.Width * across, line.Height * 0.5f));
         });
         await app.ClickAt(spot.X, spot.Y);

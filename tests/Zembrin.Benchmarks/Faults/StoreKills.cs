@@ -152,7 +152,9 @@ internal static class StoreKills
         var now = DateTime.UtcNow;
         database.Transact(() =>
         {
-            database.Run($"INSERT OR IGNORE INTO accounts (id, email, password_hash) VALUES (1, 'store@example.test', '')");
+            database.Run(
+                $"INSERT OR IGNORE INTO accounts (id, email, password_hash) VALUES (1, 'store@example.test', '')"
+            );
             database.Run(
                 $"INSERT OR IGNORE INTO profiles (id, account, is_main, position, details) VALUES ({Profile}, 1, 1, 0, '{{}}')"
             );
