@@ -44,6 +44,7 @@ public sealed class CommentKeepingJourneys
             await app.Click("exit-button");
             await app.Screenshot(Shot("comment-empty-gone.png"));
             Assert.Equal(1, await Comments(app));
+            Assert.Equal(1, await Bubbles(app));
             var (title, size, width) = await app.Get(() =>
             {
                 var comment = Player.AnnotationSheetsManager.CurrentAnnotationSheet!.CommentBoxes[0];
@@ -57,6 +58,14 @@ public sealed class CommentKeepingJourneys
             await app.OpenScore(OdeToJoy);
             Assert.Equal(1, await Comments(app));
         });
+
+    private static Task<int> Bubbles(AppDriver app) =>
+        app.Get(() =>
+            Renderer
+                .CurrentMainPageRenderer.ActiveScoreLines.SelectMany(line => line.ActiveAnnotations)
+                .OfType<CommentAnnotation>()
+                .Count(view => view.IsActiveInHierarchy)
+        );
 
     private static Task<int> Comments(AppDriver app) =>
         app.Get(() => Player.AnnotationSheetsManager.CurrentAnnotationSheet!.CommentBoxes.Count);
