@@ -103,14 +103,14 @@ public sealed class AnnotationLayerJourneys
         });
 
     /// <summary>Every personal layer is on the service, so that the list stays as it is.</summary>
-    private static async Task Settled(AppDriver app)
+    internal static async Task Settled(AppDriver app)
     {
         await app.WaitUntil(() => SheetsOfScore.TrueForAll(sheet => sheet.IsOfficial || sheet.ServerId > 0));
         await app.Pass(1);
     }
 
     /// <summary>The name of the row whose title this is.</summary>
-    private static Task<string> Row(AppDriver app, string title) =>
+    internal static Task<string> Row(AppDriver app, string title) =>
         app.Get(() =>
             Screen
                 .FindAll(".layer-row")

@@ -5,7 +5,6 @@ using Zembrin.App.Core;
 using Zembrin.Driver;
 using Zembrin.Driver.InApp;
 using Zembrin.Engine;
-using Zembrin.Engine.Files;
 using Zembrin.Engine.Input;
 using Zembrin.Engine.Platform;
 using static Zembrin.Journeys.ScoreOnScreen;
@@ -83,12 +82,12 @@ public sealed class AnnotationOfflineJourneys
                 Player.AnnotationSheetsManager.CurrentAnnotationSheet!.Annotations.Count == stamps
             );
             await app.Pass(1);
-            await app.Screenshot(Shot("stamp-before-quit.png"));
+            await app.Screenshot(AnnotationShots.PathOf("stamp-before-quit.png"));
             await app.Quit();
 
             await app.Start();
             await app.OpenScore(OdeToJoy);
-            await app.Screenshot(Shot("stamp-after-restart.png"));
+            await app.Screenshot(AnnotationShots.PathOf("stamp-after-restart.png"));
             Assert.Equal(stamps, await Stamps(app));
             Assert.Equal(
                 stamps,
@@ -187,12 +186,6 @@ public sealed class AnnotationOfflineJourneys
 
     private static Task<int> Stamps(AppDriver app) =>
         app.Get(() => Player.AnnotationSheetsManager.CurrentAnnotationSheet!.Annotations.Count);
-
-    private static string Shot(string name) =>
-        Path.Combine(
-            Directory.CreateDirectory(Path.Combine(Assets.Root, "..", "artifacts", "journeys", "annotations")).FullName,
-            name
-        );
 
     private static async Task PlaceStamp(AppDriver app, float across)
     {

@@ -2,7 +2,6 @@ using Zembrin.App.Annotations.Editing;
 using Zembrin.App.Annotations.Views;
 using Zembrin.Driver;
 using Zembrin.Driver.InApp;
-using Zembrin.Engine.Files;
 using static Zembrin.Journeys.ScoreOnScreen;
 
 namespace Zembrin.Journeys;
@@ -42,7 +41,7 @@ public sealed class CommentKeepingJourneys
             Assert.Equal(2, await Comments(app));
 
             await app.Click("exit-button");
-            await app.Screenshot(Shot("comment-empty-gone.png"));
+            await app.Screenshot(AnnotationShots.PathOf("comment-empty-gone.png"));
             Assert.Equal(1, await Comments(app));
             Assert.Equal(1, await Bubbles(app));
             var (title, size, width) = await app.Get(() =>
@@ -69,10 +68,4 @@ public sealed class CommentKeepingJourneys
 
     private static Task<int> Comments(AppDriver app) =>
         app.Get(() => Player.AnnotationSheetsManager.CurrentAnnotationSheet!.CommentBoxes.Count);
-
-    private static string Shot(string name) =>
-        Path.Combine(
-            Directory.CreateDirectory(Path.Combine(Assets.Root, "..", "artifacts", "journeys", "annotations")).FullName,
-            name
-        );
 }

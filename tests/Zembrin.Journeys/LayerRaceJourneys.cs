@@ -6,7 +6,6 @@ using Zembrin.Driver.InApp;
 using Zembrin.Engine;
 using Zembrin.Engine.Controls;
 using Zembrin.Engine.Elements;
-using Zembrin.Engine.Files;
 using Zembrin.Engine.Input;
 using Zembrin.Engine.Platform;
 using static Zembrin.Journeys.ScoreOnScreen;
@@ -37,12 +36,12 @@ public sealed class LayerRaceJourneys
                     proxy.Delay = TimeSpan.FromSeconds(3);
                     // The app goes on while the copy's upload waits for its answer, as it does for a user.
                     await app.SetPatience(0);
-                    await app.Click($"{await Row(app, "Bowings")} > copy-button");
+                    await app.Click($"{await AnnotationLayerJourneys.Row(app, "Bowings")} > copy-button");
                     await app.WaitFor("Bowings_1");
-                    await app.Click($"{await Row(app, "Bowings_1")} > delete-button");
+                    await app.Click($"{await AnnotationLayerJourneys.Row(app, "Bowings_1")} > delete-button");
                     await app.Click("Delete");
                     await app.WaitForGone("Bowings_1");
-                    await app.Screenshot(Shot("layer-deleted-at-once.png"));
+                    await app.Screenshot(AnnotationShots.PathOf("layer-deleted-at-once.png"));
 
                     // The upload's answer, then the deletion's, come; leaving editing and coming back synchronises.
                     await Task.Delay(TimeSpan.FromSeconds(4));
@@ -56,7 +55,7 @@ public sealed class LayerRaceJourneys
                     await app.Pass(2);
                     await app.Click("score-version-button");
                     await app.WaitFor(".layer-row");
-                    await app.Screenshot(Shot("layer-deleted-after-sync.png"));
+                    await app.Screenshot(AnnotationShots.PathOf("layer-deleted-after-sync.png"));
                     Assert.Equal(["Without annotations", "Bowings"], await app.Texts("annotation-title"));
                     Assert.DoesNotContain(
                         "Bowings_1",
@@ -90,15 +89,15 @@ public sealed class LayerRaceJourneys
                     await student.WaitForText("score-version-button", "Bowings");
                     await student.Click("score-version-button");
                     await student.WaitFor(".layer-row");
-                    await student.Click($"{await Row(student, "Bowings")} > copy-button");
+                    await student.Click($"{await AnnotationLayerJourneys.Row(student, "Bowings")} > copy-button");
                     await student.WaitFor("Bowings_1");
-                    await student.Click($"{await Row(student, "Bowings")} > copy-button");
+                    await student.Click($"{await AnnotationLayerJourneys.Row(student, "Bowings")} > copy-button");
                     await student.WaitFor("Bowings_2");
-                    await Settled(student);
-                    await student.Click(await Row(student, "Bowings_1"));
+                    await AnnotationLayerJourneys.Settled(student);
+                    await student.Click(await AnnotationLayerJourneys.Row(student, "Bowings_1"));
                     await student.WaitForText("score-version-button", "Bowings_1");
 
-                    await student.Click($"{await Row(student, "Bowings_2")} > share-button");
+                    await student.Click($"{await AnnotationLayerJourneys.Row(student, "Bowings_2")} > share-button");
                     await student.WaitFor("sharing-popup");
                     await student.Press(Key.Escape);
                     await student.WaitForGone("sharing-popup");
@@ -117,7 +116,7 @@ public sealed class LayerRaceJourneys
                     await student.WaitUntil(() =>
                         SheetsOfScore.Find(sheet => sheet.Name.Get() == "Bowings_1")!.Annotations.Count > first
                     );
-                    await student.Screenshot(Shot("layer-shared-then-edited.png"));
+                    await student.Screenshot(AnnotationShots.PathOf("layer-shared-then-edited.png"));
                     Assert.Equal("Bowings_1", await Shown(student));
                     Assert.Equal(second, await Count(student, "Bowings_2"));
                     Assert.Equal(first + 1, await Count(student, "Bowings_1"));
@@ -131,20 +130,4 @@ public sealed class LayerRaceJourneys
 
     private static Task<int> Count(AppDriver app, string name) =>
         app.Get(() => SheetsOfScore.Find(sheet => sheet.Name.Get() == name)!.Annotations.Count);
-
-    /// <summary>Every personal layer is on the service, so that the list stays as it is.</summary>
-    private static async Task Settled(AppDriver app)
-    {
-        await app.WaitUntil(() => SheetsOfScore.TrueForAll(sheet => sheet.IsOfficial || sheet.ServerId > 0));
-        await app.Pass(1);
-    }
-
-    private static Task<string> Row(AppDriver app, string title) =>
-        app.Get(() => Screen.FindAll(".layer-row").First(row => row.Get<Label>("annotation-title").Text == title).Name);
-
-    private static string Shot(string name) =>
-        Path.Combine(
-            Directory.CreateDirectory(Path.Combine(Assets.Root, "..", "artifacts", "journeys", "annotations")).FullName,
-            name
-        );
 }

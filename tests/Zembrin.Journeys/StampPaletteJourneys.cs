@@ -2,7 +2,6 @@ using Zembrin.App.Annotations.Editing;
 using Zembrin.Driver;
 using Zembrin.Driver.InApp;
 using Zembrin.Engine.Controls;
-using Zembrin.Engine.Files;
 using static Zembrin.Journeys.ScoreOnScreen;
 
 namespace Zembrin.Journeys;
@@ -25,7 +24,7 @@ public sealed class StampPaletteJourneys
             await app.Wheel("stamp-pages", 2);
             await app.Pass(1);
             Assert.Equal((3, 3f), await Palette(app));
-            await app.Screenshot(Shot("stamp-palette-wheel.png"));
+            await app.Screenshot(AnnotationShots.PathOf("stamp-palette-wheel.png"));
             await app.Wheel("stamp-pages", -1);
             await app.Pass(1);
             Assert.Equal((2, 2f), await Palette(app));
@@ -41,10 +40,4 @@ public sealed class StampPaletteJourneys
             var position = view!.Offset.X / Math.Max(1, view.MaxOffset.X) * (window.PageCount - 1);
             return (window.CurrentPage, MathF.Round(position, 2));
         });
-
-    private static string Shot(string name) =>
-        Path.Combine(
-            Directory.CreateDirectory(Path.Combine(Assets.Root, "..", "artifacts", "journeys", "annotations")).FullName,
-            name
-        );
 }

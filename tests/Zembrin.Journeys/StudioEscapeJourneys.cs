@@ -1,7 +1,6 @@
 using Zembrin.App.Core;
 using Zembrin.App.Studio.Annotations;
 using Zembrin.Driver;
-using Zembrin.Engine.Files;
 using Zembrin.Engine.Input;
 
 namespace Zembrin.Journeys;
@@ -9,23 +8,13 @@ namespace Zembrin.Journeys;
 /// <summary>Escape in the older player's annotation tools, a page at a time.</summary>
 public sealed class StudioEscapeJourneys
 {
-    private const int OdeToJoy = 10101;
-
     private static AnnotationsManagerBehaviour Manager => AnnotationsManagerBehaviour.Instance;
 
     [Fact]
     public Task A_stroke_survives_escape_which_backs_out_of_the_marker_one_step_at_a_time() =>
         Journey.Run(async app =>
         {
-            await app.SignUp();
-            await app.OpenScoreInStudio(OdeToJoy);
-            await app.Click("settings-button");
-            await app.Click("page-mode-toggle");
-            await app.WaitForScene(nameof(SceneNames.StudioPage));
-            await app.WaitFor("page-line-0");
-            await app.Press(Key.Escape);
-            await app.WaitForGone("settings-pop-up");
-            await StudioAnnotationJourneys.NewSheet(app, "Pages");
+            await StudioPageAnnotationJourneys.OpenInPageMode(app);
 
             await app.Click("tool-draw");
             var line = await app.Bounds("page-line-1");
@@ -40,17 +29,11 @@ public sealed class StudioEscapeJourneys
             Assert.Equal(STUDIO_MENUS.None, await app.Get(() => Manager.StudioMenu.CurrentState));
             await app.WaitUntil(() => !AnnotationSynchronizerBehaviour.Instance.NeedPreloader);
             await app.WaitFor("edit-annotation-sheet-button");
-            await app.Screenshot(Shot("studio-stroke-after-escape.png"));
+            await app.Screenshot(AnnotationShots.PathOf("studio-stroke-after-escape.png"));
             Assert.True(await app.Get(() => AppScenes.IsActive(SceneNames.StudioPage)));
             Assert.Single(await app.Get(() => Manager.CurrentSheet!.Lines.Select(stroke => stroke.LineIndex).ToList()));
 
             await app.Press(Key.Escape);
             await app.WaitUntil(() => !AppScenes.IsActive(SceneNames.StudioPage));
         });
-
-    private static string Shot(string name) =>
-        Path.Combine(
-            Directory.CreateDirectory(Path.Combine(Assets.Root, "..", "artifacts", "journeys", "annotations")).FullName,
-            name
-        );
 }

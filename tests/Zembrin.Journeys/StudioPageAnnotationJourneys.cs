@@ -16,15 +16,7 @@ public sealed class StudioPageAnnotationJourneys
     public Task Stamps_and_strokes_land_on_the_page_where_they_are_let_go_and_stay_there_over_a_turn() =>
         Journey.Run(async app =>
         {
-            await app.SignUp();
-            await app.OpenScoreInStudio(OdeToJoy);
-            await app.Click("settings-button");
-            await app.Click("page-mode-toggle");
-            await app.WaitForScene(nameof(SceneNames.StudioPage));
-            await app.WaitFor("page-line-0");
-            await app.Press(Key.Escape);
-            await app.WaitForGone("settings-pop-up");
-            await StudioAnnotationJourneys.NewSheet(app, "Pages");
+            await OpenInPageMode(app);
 
             await app.Click("tool-annotate");
             var before = (await StudioAnnotationJourneys.Working(app)).Stamps;
@@ -84,4 +76,18 @@ public sealed class StudioPageAnnotationJourneys
             );
             await app.Screenshot("/tmp/studio-annotations-page-pinch.png");
         });
+
+    /// <summary>A new user's score in the older player, a page at a time, with a new sheet of her own.</summary>
+    internal static async Task OpenInPageMode(AppDriver app)
+    {
+        await app.SignUp();
+        await app.OpenScoreInStudio(OdeToJoy);
+        await app.Click("settings-button");
+        await app.Click("page-mode-toggle");
+        await app.WaitForScene(nameof(SceneNames.StudioPage));
+        await app.WaitFor("page-line-0");
+        await app.Press(Key.Escape);
+        await app.WaitForGone("settings-pop-up");
+        await StudioAnnotationJourneys.NewSheet(app, "Pages");
+    }
 }
