@@ -75,8 +75,7 @@ public sealed class LineWithMaskBehaviour : Behaviour
         Me.Anchors.Size = new(0, Me.Anchors.Size.Y);
         edgeGraphics.IsActive = false;
         Me.IsVisible = false;
-        annotationCopies?.Destroy();
-        annotationCopies = null;
+        DestroyAnnotationCopies();
     }
 
     public bool CheckIfThisIsLastScoreLine()
@@ -130,16 +129,40 @@ public sealed class LineWithMaskBehaviour : Behaviour
             scoreImage.Texture = nextTexture;
             scoreImage.Anchors.Size = new(Width, nextTextureHeight);
         }
+        // Over the next line's picture, the items of that line, which the turning line would otherwise hide.
+        if (line <= lines.Count - 2)
+            CreateAnnotationsForLine(line + 1, nextTextureHeight);
+        else
+            DestroyAnnotationCopies();
+    }
+
+    /// <summary>The line whose stamps, strokes, texts, comments and note names the overlay shows; -1 for none.</summary>
+    public int CopiedLine { get; private set; } = -1;
+
+    // Copies of a line's items over the picture the overlay shows, from that line's bottom.
+    private void CreateAnnotationsForLine(int line, float height)
+    {
+        DestroyAnnotationCopies();
+        if (!Annotations.AnnotationsManagerBehaviour.HasInstance)
+            return;
+        annotationCopies = scoreImage.Add(new Element { Name = "mask-annotations", IsPickable = false });
+        var copies = annotationCopies.Anchors;
+        (copies.Min, copies.Max, copies.Pivot) = (Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        copies.Size = new(Width, height);
+        Annotations.AnnotationsManagerBehaviour.Instance.CopyViewsOfLine(annotationCopies, line);
+        Instruments.NoteNames.OlderNoteNameLabels.CopyForLine(
+            annotationCopies,
+            line,
+            PagingImageLoaderBehaviour.GetPosOfScoreLine(line)
+        );
+        CopiedLine = line;
+    }
+
+    private void DestroyAnnotationCopies()
+    {
         annotationCopies?.Destroy();
-        if (line <= lines.Count - 2 && Annotations.AnnotationsManagerBehaviour.HasInstance)
-        {
-            // Over the next line's picture, the items of that line, which the turning line would otherwise hide.
-            annotationCopies = scoreImage.Add(new Element { Name = "mask-annotations", IsPickable = false });
-            var copies = annotationCopies.Anchors;
-            (copies.Min, copies.Max, copies.Pivot) = (Vector2.Zero, Vector2.Zero, Vector2.Zero);
-            copies.Size = new(Width, nextTextureHeight);
-            Annotations.AnnotationsManagerBehaviour.Instance.CopyViewsOfLine(annotationCopies, line + 1);
-        }
+        annotationCopies = null;
+        CopiedLine = -1;
     }
 
     private static async Task<Texture?> LoadLine(string address, CancellationToken token) =>
@@ -162,6 +185,8 @@ public sealed class LineWithMaskBehaviour : Behaviour
             Me.Anchors.Size = new(Me.Anchors.Size.X, nextTextureHeight);
             scoreImage.Texture = currentTexture;
             scoreImage.Anchors.Size = new(Width, currentTextureHeight);
+            // The old line's end comes with its own items, not with those of the line just reached.
+            CreateAnnotationsForLine(currentTextureLineId, currentTextureHeight);
             animation = StartRoutine(OutAnimation);
             studioPlayer.SetScoresScrollerToCursor();
         }
