@@ -287,4 +287,34 @@ public sealed class StudioPageFollowJourneys
             await app.Click("menu-back-button");
             await app.WaitFor("edit-annotation-sheet-button");
         });
+
+    [Fact]
+    public Task A_tap_on_a_zoomed_page_starts_from_the_note_under_the_pointer() =>
+        Journey.Run(async app =>
+        {
+            await OpenInPageMode(app);
+            Assert.True(await app.Get(() => Lore.CurrentScoreData.SupportsVisualNotes));
+            // Shrunk, the page stands in the middle of the view, no longer where the hidden strip lies.
+            await app.Click("layout-button");
+            await app.SetSlider("zoom-slider", 0.7f);
+            await app.Press(Key.Escape);
+            await app.WaitForGone("layout-pop-up");
+            await app.WaitUntil(() =>
+                Pages.CurrentPageId >= 0 && Pages.CurrentScale < 0.75f && Pages.AutoMovement == 0
+            );
+            var measure = await app.Get(() => Pages.CurPage.MeasuresInside[5].CorrespondingMeasureId);
+            var (point, timing) = await app.Get(() =>
+            {
+                var m = Studio.ScoreOriginalPartitionData.Measures[measure];
+                var note = m.SelectedVisualNotes[m.SelectedVisualNotes.Count / 2];
+                var button = Studio.Element.Closest<StudioScene>()!.Get($"page-measure-button-{measure}");
+                var bounds = button.ScreenBounds;
+                var x = bounds.X + (note.PosX - m.PosStartX) / (m.PosEndX - m.PosStartX) * bounds.Width;
+                return (new System.Numerics.Vector2(x, bounds.Center.Y), note.Timing);
+            });
+            await app.ClickAt(point.X, point.Y);
+            Assert.Equal(timing, await app.Get(() => NoteRecognitionStudioHandler.Instance.CurrentTiming), 3);
+            Assert.Equal(measure, await app.Get(() => Studio.CurrentMeasureId));
+            await app.Screenshot(Shot("zoomed-tap.png"));
+        });
 }

@@ -98,8 +98,11 @@ public sealed partial class StudioPlayerBehaviour
             return;
         var chosen = NearestNote(measure, x);
         SelectForListening(chosen.Timing);
-        if (VisualInstrumentStudioHandler.HasInstance)
-            VisualInstrumentStudioHandler.Instance.DisplayTappedMeasure(measure);
+        if (InPlaybackMode && VisualInstrumentStudioHandler.HasInstance)
+        {
+            VisualInstrumentStudioHandler.Instance.StopVisualInstruments();
+            VisualInstrumentStudioHandler.Instance.DisplayTappedMeasure(measure, chosen.PosX);
+        }
         var directive = CurrentScore.TempoDirectives.Find(tempo => tempo.MeasureId == measureId);
         if (directive is null || !(chosen.PosX > directive.PosX - 1))
             return;

@@ -201,9 +201,12 @@ public sealed class VisualInstrumentStudioHandler : SingletonMonoBehavior<Visual
             return;
         var notes = measure.SelectedVisualNotes;
         var rate = tempo > 0 ? tempo : 1;
+        var instrument = (Scores.Instrument)Lore.CurrentScoreData.InstrumentId;
+        var measures = studioPlayer.CurrentPartitionData.Measures;
         for (var i = 0; i < notes.Count; i++)
         {
             var note = notes[i];
+            var (previous, next, _) = Studio.StudioNoteNeighbours.For(instrument, measures, measure, i, tapped: false);
             DisplayNote(
                 (note.Timing - measure.TimeStart) / rate,
                 note.KeyCode,
@@ -220,23 +223,37 @@ public sealed class VisualInstrumentStudioHandler : SingletonMonoBehavior<Visual
                 measure.PosY,
                 measure.Height,
                 note.Timing,
-                i > 0 ? notes[i - 1].KeyCode : -1,
-                i + 1 < notes.Count ? notes[i + 1].KeyCode : -1,
+                previous,
+                next,
                 -1
             );
         }
     }
 
-    /// <summary>Lights a tapped measure's notes, and marks them in the score, until the next tap or reset.</summary>
-    public void DisplayTappedMeasure(Measure measure)
+    /// <summary>
+    /// Lights the tapped note of a measure with the notes of its chord (those within 1 of its x), and marks them in
+    /// the score, until the next tap or reset.
+    /// </summary>
+    public void DisplayTappedMeasure(Measure measure, float chosenX)
     {
         if (!HasInstrument)
             return;
         ResetVisualInstrument();
         var notes = measure.SelectedVisualNotes;
+        var instrument = (Scores.Instrument)Lore.CurrentScoreData.InstrumentId;
+        var measures = studioPlayer.CurrentPartitionData.Measures;
         for (var i = 0; i < notes.Count; i++)
         {
             var note = notes[i];
+            if (Math.Abs(note.PosX - chosenX) > 1)
+                continue;
+            var (previous, next, nextNext) = Studio.StudioNoteNeighbours.For(
+                instrument,
+                measures,
+                measure,
+                i,
+                tapped: true
+            );
             DisplayNote(
                 0,
                 note.KeyCode,
@@ -253,9 +270,9 @@ public sealed class VisualInstrumentStudioHandler : SingletonMonoBehavior<Visual
                 measure.PosY,
                 measure.Height,
                 note.Timing,
-                i > 0 ? notes[i - 1].KeyCode : -1,
-                i + 1 < notes.Count ? notes[i + 1].KeyCode : -1,
-                i + 2 < notes.Count ? notes[i + 2].KeyCode : -1
+                previous,
+                next,
+                nextNext
             );
         }
     }
