@@ -54,4 +54,42 @@ public class StudioNoteNeighboursTests
             (previous, next, nextNext),
             StudioNoteNeighbours.For(instrument, Measures, Measures[1], 1, tapped)
         );
+
+    [Fact]
+    public void A_measures_notes_light_on_its_own_clock_and_a_tie_holds_until_its_partner()
+    {
+        // A measure of one second at half speed: two seconds on the stretched clock, from 2 to 4.
+        var measure = new Measure(0, 2, 4, 0, 100, 0, 80, 0);
+        measure.SelectedVisualNotes.AddRange([
+            new VisualNote
+            {
+                KeyCode = 60,
+                Timing = 2,
+                Duration = 0.5f,
+            },
+            new VisualNote
+            {
+                KeyCode = 62,
+                Timing = 3,
+                Duration = 0.5f,
+                Tied = true,
+            },
+        ]);
+        var next = new Measure(1, 4, 6, 100, 200, 0, 80, 0);
+        next.SelectedVisualNotes.AddRange([
+            new VisualNote
+            {
+                KeyCode = 62,
+                Staff = 1,
+                Timing = 4,
+            },
+            new VisualNote { KeyCode = 62, Timing = 4.5f },
+        ]);
+
+        var plan = StudioNoteNeighbours.Timing(measure, next, audioStart: 2);
+
+        Assert.Equal([(0f, 1f), (1f, 1.5f)], plan);
+        // Without its partner a tied note keeps its share of the measure; notes before the start light at once.
+        Assert.Equal([(0f, 0.75f), (0.5f, 0.75f)], StudioNoteNeighbours.Timing(measure, null, audioStart: 2.5f));
+    }
 }

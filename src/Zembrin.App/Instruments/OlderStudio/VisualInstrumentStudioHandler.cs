@@ -180,7 +180,9 @@ public sealed class VisualInstrumentStudioHandler : SingletonMonoBehavior<Visual
         if (!HasInstrument || measureIndex == playedMeasure || measureIndex < 0 || measureIndex >= measures.Count)
             return;
         playedMeasure = measureIndex;
-        DisplayMeasure(measures[measureIndex], studioPlayer.CurrentTempoInPercent);
+        if (Lore.UserManager.CurrentSettings?.GetIsVisualInstrumentShown() == false)
+            return;
+        DisplayMeasure(measures[measureIndex], measureIndex + 1 < measures.Count ? measures[measureIndex + 1] : null);
     }
 
     // The cursor's moves do not always say when they begin a measure, so the measure played is also followed here.
@@ -194,23 +196,30 @@ public sealed class VisualInstrumentStudioHandler : SingletonMonoBehavior<Visual
             OnMeasureStarted(studioPlayer.CurrentMeasureId);
     }
 
-    /// <summary>Lights the notes of a measure as the studio plays it, each at its time at the tempo played.</summary>
-    public void DisplayMeasure(Measure measure, float tempo)
+    /// <summary>
+    /// Lights the notes of a measure as the studio plays it, each at its time on the stretched clock of the studio's
+    /// partition, from the audio start of the measure.
+    /// </summary>
+    public void DisplayMeasure(Measure measure, Measure? next)
     {
         if (!HasInstrument)
             return;
         var notes = measure.SelectedVisualNotes;
-        var rate = tempo > 0 ? tempo : 1;
         var instrument = (Scores.Instrument)Lore.CurrentScoreData.InstrumentId;
         var measures = studioPlayer.CurrentPartitionData.Measures;
+        var plan = Studio.StudioNoteNeighbours.Timing(
+            measure,
+            next,
+            studioPlayer.GetAudioTimeStartOfMeasure(measure.Index)
+        );
         for (var i = 0; i < notes.Count; i++)
         {
             var note = notes[i];
-            var (previous, next, _) = Studio.StudioNoteNeighbours.For(instrument, measures, measure, i, tapped: false);
+            var (previous, next1, _) = Studio.StudioNoteNeighbours.For(instrument, measures, measure, i, tapped: false);
             DisplayNote(
-                (note.Timing - measure.TimeStart) / rate,
+                plan[i].Delay,
                 note.KeyCode,
-                measure.Duration * note.Duration / rate,
+                plan[i].Display,
                 note.Tied,
                 note.Part,
                 note.Staff,
@@ -222,9 +231,10 @@ public sealed class VisualInstrumentStudioHandler : SingletonMonoBehavior<Visual
                 note.PosX,
                 measure.PosY,
                 measure.Height,
-                note.Timing,
+                // The score's own time, off the stretched clock.
+                note.Timing * studioPlayer.EffectiveTempoInPercent,
                 previous,
-                next,
+                next1,
                 -1
             );
         }

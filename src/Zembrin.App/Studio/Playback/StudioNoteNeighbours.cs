@@ -70,4 +70,29 @@ public static class StudioNoteNeighbours
         var index = measure.Index + step;
         return index >= 0 && index < measures.Count ? measures[index] : null;
     }
+
+    /// <summary>
+    /// When each note of a measure lights and for how long, in seconds of the stretched clock the measure's times are
+    /// on: from the measure's audio start <paramref name="audioStart"/>, a note's share of the rest of the measure, or
+    /// for a tied note until the next note of the same key, staff and part (in this measure, else in the next).
+    /// </summary>
+    public static List<(float Delay, float Display)> Timing(Measure measure, Measure? next, float audioStart)
+    {
+        var notes = measure.SelectedVisualNotes;
+        var plan = new List<(float, float)>(notes.Count);
+        for (var i = 0; i < notes.Count; i++)
+        {
+            var note = notes[i];
+            var display = (measure.TimeEnd - audioStart) * note.Duration;
+            if (note.Tied && Partner(note, notes.Skip(i + 1).Concat(next?.SelectedVisualNotes ?? [])) is { } partner)
+                display = partner.Timing - note.Timing;
+            plan.Add((Math.Max(note.Timing - audioStart, 0), display));
+        }
+        return plan;
+    }
+
+    private static VisualNote? Partner(VisualNote note, IEnumerable<VisualNote> later) =>
+        later.FirstOrDefault(each =>
+            each.KeyCode == note.KeyCode && each.Staff == note.Staff && each.Part == note.Part
+        );
 }
