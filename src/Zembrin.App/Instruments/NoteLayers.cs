@@ -25,6 +25,12 @@ public sealed class NoteLayers
             new int[size]
         );
 
+    /// <summary>
+    /// Whether notes that overlap on one place keep it lit until the last of them ends (drums); without, the end of
+    /// any of them darkens it (the keyboard).
+    /// </summary>
+    public bool CountsOverlaps { get; init; } = true;
+
     public int Count => counts.Length;
     public IReadOnlyList<NotationLabelState> NoteStates => noteStates;
     public IReadOnlyList<NotationLabelState> TempNoteStates => tempNoteStates;
@@ -110,7 +116,7 @@ public sealed class NoteLayers
                 counts[index]--;
         }
         Utils.Fps.Render(RenderSeconds);
-        if (counts[index] < 1)
+        if (counts[index] < 1 || !CountsOverlaps)
             noteStates[index] = NotationLabelState.Hidden;
         update(index);
     }

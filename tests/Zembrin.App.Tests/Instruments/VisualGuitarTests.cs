@@ -104,6 +104,21 @@ public sealed class VisualGuitarTests
             await host.Seconds(0.6);
             Assert.False(guitar.GStrings[0].IsShown);
             Assert.All(guitar.GStringStates, count => Assert.Equal(0, count));
+
+            // A note still on its way when the board is reset lights when it is due.
+            guitar.DisplayNote(
+                new VisualInstrumentDisplayData(
+                    NotationLabelState.Displayed,
+                    46,
+                    0,
+                    displayTime: 1,
+                    startingDelay: 0.5f
+                )
+            );
+            await host.Seconds(0.2);
+            guitar.Reset();
+            await host.Seconds(0.5);
+            Assert.True(guitar.GStrings[0].IsShown);
         });
 
     [Fact]

@@ -94,7 +94,7 @@ public sealed class WindVisualInstrumentTests
         });
 
     [Fact]
-    public void A_change_of_clarinet_system_clears_the_diagrams_it_brings_in_and_a_reset_leaves_the_others() =>
+    public void A_change_of_clarinet_system_brings_back_its_diagrams_as_they_were_and_a_reset_leaves_the_others() =>
         TestApp.Run(async host =>
         {
             var clarinet = await Make(host, Instrument.Clarinet, clarinet: ClarinetType.German);
@@ -113,8 +113,9 @@ public sealed class WindVisualInstrumentTests
             await host.Frames(3);
             Assert.Contains(1, diagrams[0].KeyStates);
 
+            // The German diagrams come back as they were left, until the next note.
             clarinet.UpdateClarinetDisplays(ClarinetType.German);
-            Assert.All(diagrams.Skip(3).SelectMany(d => d.KeyStates), state => Assert.Equal(0, state));
+            Assert.Contains(1, diagrams[3].KeyStates);
             clarinet.DisplayNote(Note(50));
             await host.Frames(3);
             clarinet.Reset();

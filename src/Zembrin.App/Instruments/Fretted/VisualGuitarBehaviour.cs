@@ -138,11 +138,13 @@ public sealed class VisualGuitarBehaviour : VisualInstrumentBase
         StartNote(data, s, f);
     }
 
-    /// <summary>Clears the board, ends the notes that were lighting it, and applies the player's hand.</summary>
+    /// <summary>
+    /// Clears the board and applies the player's hand. Notes still on their way go on and light when they are due;
+    /// those that were lit no longer count on their string, so that their ends do not darken a later note.
+    /// </summary>
     public override void Reset()
     {
-        // A note still running would darken its string below zero later and leave the next one lit.
-        StopAllRoutines();
+        resets++;
         wrongNoteString?.Hide();
         foreach (var row in gStrings)
             row.ResetString();
@@ -192,6 +194,9 @@ public sealed class VisualGuitarBehaviour : VisualInstrumentBase
         displayFret != -1
             ? displayFret == IsCapo
             : GuitarFretboard.OpenStrings[MyType].Any(open => open + CapoFret == keyCode);
+
+    // Counts the resets, so that a note lit before one leaves the board alone when it ends.
+    private int resets;
 
     private HandMode Hand()
     {
@@ -255,6 +260,7 @@ public sealed class VisualGuitarBehaviour : VisualInstrumentBase
                 return;
         }
         var halfTransparent = data.NoteHead is not null;
+        var litSince = resets;
         gStringStates[gString - 1]++;
         UpdateString(data.KeyCode, gString, display, data.Alter, halfTransparent, data.NoteTimeInScore);
         if (displayTime == VisualInstrumentDisplayData.ExpectedNoteDuration)
@@ -265,6 +271,8 @@ public sealed class VisualGuitarBehaviour : VisualInstrumentBase
         var shown = AdjustVisualNoteLength(displayTime, data.Tied == true);
         await Wait.Seconds(shown, token);
         Utils.Fps.Render(RenderSeconds);
+        if (litSince != resets)
+            return;
         if (gStringStates[gString - 1] > 0 && --gStringStates[gString - 1] == 0)
             UpdateString(data.KeyCode, gString, -1, data.Alter, halfTransparent, data.NoteTimeInScore + shown);
     }

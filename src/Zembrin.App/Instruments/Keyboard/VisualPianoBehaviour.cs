@@ -76,7 +76,8 @@ public sealed class VisualPianoBehaviour : VisualInstrumentBase
     private readonly ElementTemplate keyPrefab = null!,
         blackKeyPrefab = null!;
 
-    private readonly NoteLayers layers = new(NumberOfPianoKeys);
+    // The keyboard keeps no count of overlapping notes on one key: the first to end darkens it.
+    private readonly NoteLayers layers = new(NumberOfPianoKeys) { CountsOverlaps = false };
     private readonly HandMode?[] keyHands = new HandMode?[NumberOfPianoKeys];
     private readonly int[] keyAlters = new int[NumberOfPianoKeys];
     private readonly VisualPianoKeyBehaviour?[] keys = new VisualPianoKeyBehaviour?[NumberOfPianoKeys];

@@ -142,11 +142,10 @@ public sealed class WindVisualInstrumentBehaviour : VisualInstrumentBase
         Reset();
     }
 
-    /// <summary>Shows the French system's diagrams or the German's. Those newly shown are cleared, so that they do
-    /// not show another note's fingering from when they were last in use.</summary>
+    /// <summary>Shows the French system's diagrams or the German's. No diagram is cleared: those shown again keep
+    /// what they showed until the next note or reset.</summary>
     public void UpdateClarinetDisplays(ClarinetType type)
     {
-        var switched = type != MyClarinetType;
         MyClarinetType = type;
         selection.MyClarinetType = type;
         var french = type == ClarinetType.French;
@@ -158,9 +157,6 @@ public sealed class WindVisualInstrumentBehaviour : VisualInstrumentBase
         activeDisplays = french
             ? displays.Take(ClarinetDiagramsPerSystem).ToList()
             : displays.Skip(ClarinetDiagramsPerSystem).ToList();
-        if (switched)
-            foreach (var display in activeDisplays)
-                display.Reset();
     }
 
     /// <summary>The alto's diagrams, or the soprano's first in place of the alto's.</summary>
