@@ -81,7 +81,7 @@ public sealed class CourseEndJourneys
         {
             await OpenFirstModule(
                 app,
-                """{"allCoursesProgress":{"1":{"id":1,"allModulesProgress":{"101":{"id":101,"currentlySelectedSong":10100,"hasSeenIntroVideo":true,"hasBeenCompleted":true},"102":{"id":102,"hasBeenCompleted":true}}}}}"""
+                """{"allCoursesProgress":{"1":{"id":1,"allModulesProgress":{"101":{"id":101,"currentlySelectedSong":10100,"hasSeenIntroVideo":true,"hasBeenCompleted":true},"102":{"id":102,"hasBeenCompleted":true},"103":{"id":103,"hasBeenCompleted":true}}}}}"""
             );
             // The free play card, then the module's two end actions.
             await app.WaitFor("~Practise your piece");
@@ -95,7 +95,7 @@ public sealed class CourseEndJourneys
             await app.WaitUntil(() => !Lore.ZemLearnManager.Runner.IsModuleRunning);
             await app.WaitFor("modules-section > ~Note by note");
 
-            // Both modules done: the course page ends with the course's own action, which leads to Discover.
+            // Every module done: the course page ends with the course's own action, which leads to Discover.
             await app.ScrollTo("end-actions");
             Assert.Equal(["Discover more pieces"], await app.Texts("end-actions > title"));
             await app.Screenshot(Shot("course-end-actions.png"));

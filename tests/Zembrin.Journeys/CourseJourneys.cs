@@ -9,8 +9,8 @@ namespace Zembrin.Journeys;
 
 public sealed class CourseJourneys
 {
-    // Module 101 a part of 50 activities, 31 of them done: 62 %, and 31 % of a course of two modules. The last module
-    // was completed once, with a content of old.
+    // Module 101 a part of 50 activities, 31 of them done: 62 %, and 20 % of a course of three modules. Modules 102
+    // and 103 were completed once, with a content of old.
     private static readonly string Progress =
         """{"allCoursesProgress":{"1":{"id":1,"allModulesProgress":{"101":{"id":101,"currentlySelectedSong":11000,"modulePartsProgress":{"1011":{"id":1011,"activitiesProgress":{"""
         + string.Join(
@@ -23,7 +23,8 @@ public sealed class CourseJourneys
                         """
                 )
         )
-        + "}}}},\"102\":{\"id\":102,\"hasBeenCompleted\":true,\"modulePartsProgress\":{\"1021\":{\"id\":1021}}}}}}}";
+        + "}}}},\"102\":{\"id\":102,\"hasBeenCompleted\":true,\"modulePartsProgress\":{\"1021\":{\"id\":1021}}},"
+        + "\"103\":{\"id\":103,\"hasBeenCompleted\":true,\"modulePartsProgress\":{\"1031\":{\"id\":1031}}}}}}}";
 
     // Pictures of the screens, to look at beside the design's.
     internal static string Shot(string name) =>
@@ -71,20 +72,30 @@ public sealed class CourseJourneys
                 )
             );
             await app.Click("course-tab");
-            await app.WaitForText("section-1001 > progress-text", "31%");
+            await app.WaitForText("section-1001 > progress-text", "20%");
 
             await app.Click("section-1001 > ~Piano from scratch");
             await app.WaitForText("course-page > panel-title", "Piano from scratch");
-            await app.WaitForText("course-progress > progress-text", "31%");
+            await app.WaitForText("course-progress > progress-text", "20%");
             await app.WaitFor("modules-section > ~Note by note");
             Assert.Equal(
-                ["2 videos", "3 pieces", "3 exercises", "1 videos", "1 pieces", "1 exercises"],
+                [
+                    "2 videos",
+                    "3 pieces",
+                    "3 exercises",
+                    "1 video",
+                    "1 piece",
+                    "1 exercise",
+                    "0 videos",
+                    "1 piece",
+                    "1 exercise",
+                ],
                 await app.Texts("modules-section > .count-tag")
             );
             Assert.True(await app.HasClass("modules-section > .module-card[0]", "highlighted"));
             Assert.True(await app.IsShown("modules-section > .module-card[0] > ~Continue"));
             // A segment for each part of each module.
-            Assert.Equal(2, await app.Count("modules-section > .progress-part"));
+            Assert.Equal(3, await app.Count("modules-section > .progress-part"));
 
             await app.WaitFor("module-songs-101 > ~Ode to Joy");
             Assert.Equal(2, await app.Count("module-songs-101 > .song-card"));

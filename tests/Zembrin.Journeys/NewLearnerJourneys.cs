@@ -193,4 +193,52 @@ public sealed class NewLearnerJourneys
             Assert.True(await app.Get(() => ScreenManager.Instance.ZemLearn.IsOpened));
             await app.Screenshot(Shot("new-learner-wait-module-celebrated.png"), settle: 2);
         });
+
+    [Fact]
+    public Task A_new_user_takes_the_module_on_marks_with_the_songs_layer_of_fingerings() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.Click("course-tab");
+            await app.Click("section-1001 > ~Piano from scratch");
+            await app.Click("modules-section > ~Marks on the score");
+            await app.WaitFor("Welcome to ZemLearn");
+            await app.Click("skip-button");
+            await app.Click("~Ode to Joy");
+            await app.Click(".strip-card[0]");
+
+            // The exercise opens on the song's own layer, and takes the recording and the loop out of reach.
+            await app.WaitFor("~Learn Read the fingerings");
+            await app.Click("Start");
+            await app.WaitForScene(nameof(SceneNames.ScorePlayer));
+            await app.WaitFor("Follow the numbers");
+            Assert.Equal(
+                "Fingerings",
+                await app.Get(() => ScorePlayer.Instance.AnnotationSheetsManager.CurrentAnnotationSheet?.Name.English)
+            );
+            Assert.True(await app.HasClass("record-button", "locked"));
+            Assert.True(await app.HasClass("loop-button", "locked"));
+            await app.Screenshot(Shot("marks-exercise.png"));
+
+            // Stopped half-way, the piece points to the layer; the user moves on by skipping.
+            await app.Click("play-button");
+            await app.WaitUntil(() => ScorePlayer.Instance.IsPlaying);
+            await app.Pass(3);
+            await app.Press(Zembrin.Engine.Input.Key.Space);
+            await app.WaitFor("The fingerings layer");
+            await app.Screenshot(Shot("marks-layer-tip.png"));
+            await app.Click("~Skip this step");
+            await app.WaitFor("Nice work!");
+            await app.Click("Continue learning");
+            await app.WaitFor("piece-image");
+            Assert.True(await app.Get(() => Done(10311)));
+
+            await app.Click("~Learn Read the fingerings");
+            await app.WaitForScene(nameof(SceneNames.ScorePlayer));
+            await PlayThrough(app);
+            await app.WaitFor("Nice work!");
+            await app.Click("continue-button");
+            await app.WaitFor(".celebration-card");
+            Assert.True(await app.Get(() => Lore.ZemLearnManager.GetModuleProgress(1, 103)!.HasBeenCompleted));
+        });
 }

@@ -39,27 +39,9 @@ public sealed class ModuleItemBehaviour : ZemLearnViewBehaviour<ModuleItemData>
     public void SetCountTags()
     {
         var module = Data!.Module;
-        tagVideoCount.Follow(() =>
-            string.Format(
-                CultureInfo.CurrentCulture,
-                LocalizedStrings.ZemLearn_Shop_ModuleVideoCount,
-                module.VideoCount
-            )
-        );
-        tagPieceCount.Follow(() =>
-            string.Format(
-                CultureInfo.CurrentCulture,
-                LocalizedStrings.ZemLearn_Shop_ModulePieceCount,
-                module.PieceCount
-            )
-        );
-        tagExercisesCount.Follow(() =>
-            string.Format(
-                CultureInfo.CurrentCulture,
-                LocalizedStrings.ZemLearn_Shop_ModuleExerciseCount,
-                module.ExerciseCount
-            )
-        );
+        tagVideoCount.Follow(() => Counts.Videos(module.VideoCount));
+        tagPieceCount.Follow(() => Counts.Pieces(module.PieceCount));
+        tagExercisesCount.Follow(() => Counts.Exercises(module.ExerciseCount));
     }
 
     /// <summary>Segments for the selected song; the tag for any song, so that a module done with another song shows done.</summary>

@@ -71,6 +71,15 @@ const texts = {
     nextModule: term(
         'Next: Note by note / Ensuite : Note après note / Weiter: Note für Note / 次へ：一音ずつ / 下一课：一个音一个音 / Siguiente: Nota a nota / A seguir: Nota a nota / Prossimo: Nota dopo nota / 다음: 한 음씩',
     ),
+    marks: term(
+        'Marks on the score / Des repères sur la partition / Zeichen in den Noten / 楽譜の書き込み / 乐谱上的标记 / Marcas en la partitura / Marcas na partitura / Segni sullo spartito / 악보 위의 표시',
+    ),
+    readFingerings: term(
+        'Read the fingerings / Lire les doigtés / Fingersätze lesen / 運指を読もう / 看懂指法 / Lee la digitación / Leia o dedilhado / Leggi la diteggiatura / 운지법 읽기',
+    ),
+    playWithFingerings: term(
+        'Play with the fingerings / Jouer avec les doigtés / Mit Fingersätzen spielen / 運指を見て弾こう / 看着指法弹奏 / Toca con la digitación / Toque com o dedilhado / Suona con la diteggiatura / 운지법을 보며 연주하기',
+    ),
     morePieces: term(
         'Discover more pieces / Découvrir d’autres morceaux / Weitere Stücke entdecken / ほかの曲を見つけよう / 发现更多乐曲 / Descubre más piezas / Descubra mais peças / Scopri altri brani / 더 많은 곡 찾기',
     ),
@@ -113,6 +122,22 @@ const tips = {
         ),
         text: term(
             'Pick another accompaniment, or turn a track down. / Choisissez un autre accompagnement, ou baissez une piste. / Wähle eine andere Begleitung oder dreh eine Spur leiser. / 別の伴奏を選ぶか、トラックの音量を下げましょう。 / 换一个伴奏，或把某个音轨调小。 / Elige otro acompañamiento o baja una pista. / Escolha outro acompanhamento ou baixe uma faixa. / Scegli un altro accompagnamento o abbassa una traccia. / 다른 반주를 고르거나 트랙 볼륨을 줄이세요.',
+        ),
+    },
+    fingerings: {
+        title: term(
+            'Follow the numbers / Suivez les chiffres / Folge den Zahlen / 数字を見よう / 跟着数字 / Sigue los números / Siga os números / Segui i numeri / 숫자를 따라가세요',
+        ),
+        text: term(
+            'Each number says which finger plays the note, 1 for the thumb. / Chaque chiffre indique le doigt qui joue la note, 1 pour le pouce. / Jede Zahl sagt, welcher Finger die Note spielt, 1 für den Daumen. / 数字はその音を弾く指で、1は親指です。 / 每个数字表示弹这个音的手指，1 是拇指。 / Cada número indica el dedo que toca la nota, 1 para el pulgar. / Cada número indica o dedo que toca a nota, 1 para o polegar. / Ogni numero indica il dito che suona la nota, 1 per il pollice. / 숫자는 그 음을 치는 손가락이며, 1은 엄지입니다.',
+        ),
+    },
+    layer: {
+        title: term(
+            'The fingerings layer / Le calque des doigtés / Die Ebene der Fingersätze / 運指のレイヤー / 指法图层 / La capa de digitación / A camada de dedilhado / Il livello della diteggiatura / 운지법 레이어',
+        ),
+        text: term(
+            'Open the pencil to choose the layer of fingerings, then try again. / Ouvrez le crayon pour choisir le calque des doigtés, puis réessayez. / Öffne den Stift, wähle die Ebene der Fingersätze und versuche es noch einmal. / 鉛筆を開いて運指のレイヤーを選び、もう一度。 / 打开铅笔选择指法图层，再试一次。 / Abre el lápiz para elegir la capa de digitación y vuelve a intentarlo. / Abra o lápis para escolher a camada de dedilhado e tente de novo. / Apri la matita per scegliere il livello della diteggiatura, poi riprova. / 연필을 열어 운지법 레이어를 고른 뒤 다시 해 보세요.',
         ),
     },
     wait: {
@@ -303,6 +328,56 @@ export function planCourse(index) {
         [512, 10100],
     ]);
 
+    // Marks on the score: the exercise takes tools away and shows the song's own layer of fingerings, and when the
+    // piece goes wrong it points to that layer. It reuses pictures of the first module.
+    const layer = 'Fingerings';
+    const third = {
+        id: 103,
+        instrumentId: 42,
+        subInstrumentIds: [],
+        title: texts.marks,
+        cover: 'module-101',
+        songs: [],
+        parts: [
+            {
+                id: 1031,
+                title: texts.readFingerings,
+                tags: [{ slug: 'play-along', image: 'course/icons/play.png', title: texts.playAlong }],
+                activities: [
+                    exercise(
+                        10311,
+                        'exercise',
+                        texts.readFingerings,
+                        [
+                            { flow: 'Change enabled features', features: { record: false, loop: false } },
+                            {
+                                flow: 'Play the piece',
+                                tipBox: side(tips.fingerings, 'play'),
+                                steps: [
+                                    {
+                                        flow: 'Change annotations layer',
+                                        annotationLayer: layer,
+                                        tipBox: side(tips.layer, 'play'),
+                                    },
+                                ],
+                            },
+                        ],
+                        { picture: 'activity-10112', initialState: { annotationLayer: layer } },
+                    ),
+                    exercise(
+                        10312,
+                        'score',
+                        texts.playWithFingerings,
+                        [{ flow: 'Play the piece', tipBox: side(tips.play, 'play') }],
+                        { picture: 'activity-10113', initialState: { annotationLayer: layer } },
+                    ),
+                ],
+            },
+        ],
+        endActions: [{ title: texts.morePieces, thumb: 'course-1', deepLink: 'Discover' }],
+    };
+    third.songs = songsOf(third, [[531, 10100]]);
+
     const saxophone = firstModule(201, 97, texts.firstTune, [11005, 12004, 12006]);
     saxophone.songs = songsOf(saxophone, [
         [521, 11005],
@@ -342,7 +417,7 @@ export function planCourse(index) {
                 description: texts.courseDescription,
                 cover: 'course-1',
                 tags,
-                moduleIds: [101, 102],
+                moduleIds: [101, 102, 103],
                 endActions: [{ title: texts.morePieces, thumb: 'course-1', deepLink: 'Discover' }],
             },
             {
@@ -355,7 +430,7 @@ export function planCourse(index) {
                 endActions: [{ title: texts.morePieces, thumb: 'course-2', deepLink: 'Discover' }],
             },
         ],
-        modules: [first, second, saxophone],
+        modules: [first, second, third, saxophone],
     };
 }
 
