@@ -30,7 +30,7 @@ public class CourseTests : RunningService
         Assert.Equal(course.ToJsonString(), (await Ask(token, "zemlearn/course/1"))["course"]!.ToJsonString());
 
         var modules = (await Ask(token, "zemlearn/course/1/modules", "courseId=1"))["modules"]!.AsArray();
-        Assert.Equal([101, 102], modules.Select(module => (int)module!["id"]!));
+        Assert.Equal([101, 102, 103], modules.Select(module => (int)module!["id"]!));
         var first = modules[0]!;
         Assert.Equal(2, (int)first["videoCount"]!);
         Assert.Equal([1011, 1012], first["moduleParts"]!.AsArray().Select(id => (int)id!));
