@@ -21,20 +21,25 @@ public sealed class OutputRequestsTests
         256,
     ];
 
-    [Fact]
-    public void A_sound_server_is_heard_a_request_sooner_than_its_buffer_and_a_block_of_another_size_is_placed_by_its_end()
+    [Theory]
+    [InlineData(512, 384)]
+    [InlineData(2048, 1536)]
+    public void A_sound_server_is_heard_half_the_buffer_it_was_asked_for_later_and_a_block_of_another_size_is_placed_by_its_end(
+        int asked,
+        int reported
+    )
     {
-        var requests = new OutputRequests(topsUp: true);
-        // Until the requests are known the clock and the latency are as for any device.
-        Assert.Equal(0, requests.Ask(384));
-        Assert.Equal(384.0 / Rate, requests.Latency(384, Rate), 9);
+        var requests = new OutputRequests(topsUp: true, asked);
+        // Until the requests are known the clock is as for any device.
+        Assert.Equal(0, requests.Ask(reported));
+        Assert.Equal(asked / 2.0 / Rate, requests.Latency(reported, Rate), 9);
 
         foreach (var frames in ServerRequests[1..])
             requests.Ask(frames);
         Assert.True(requests.Learn());
         Assert.False(requests.Learn());
         Assert.Equal(128, requests.Usual);
-        Assert.Equal(256.0 / Rate, requests.Latency(384, Rate), 9);
+        Assert.Equal(asked / 2.0 / Rate, requests.Latency(reported, Rate), 9);
         // Every block's last frame comes out at the same distance from the ear, whatever its size.
         Assert.Equal([0, 1, 126, 128, -126], new[] { 128, 129, 254, 256, 2 }.Select(requests.Ask).ToArray());
     }
@@ -50,7 +55,7 @@ public sealed class OutputRequestsTests
     }
 
     [Fact]
-    public void A_request_as_large_as_the_buffer_leaves_the_buffer_as_the_latency()
+    public void A_server_not_told_what_buffer_to_keep_has_the_one_that_it_reports_as_its_latency()
     {
         var requests = new OutputRequests(topsUp: true);
         foreach (var _ in Enumerable.Range(0, 10))

@@ -51,19 +51,20 @@ public sealed class AudioBenchmark : Benchmark
 
     private static void MeasureSync(string track)
     {
+        var bias = AttackBias(track);
         var errors = new List<double>();
         foreach (var rate in new[] { 0.5f, 0.75f, 1, 1.3f })
         foreach (var shift in new[] { 0, 3, -5 })
         {
             using var rig = Load(rate, shift, track);
             NativeAudioPlay();
-            errors.AddRange(SyncErrors(rig, rate, 8));
+            errors.AddRange(SyncErrors(rig, rate, 8, bias));
             NativeAudioSetTime(123 / rate);
-            errors.AddRange(SyncErrors(rig, rate, 8));
+            errors.AddRange(SyncErrors(rig, rate, 8, bias));
             NativeAudioSetLoop(40 / rate, 42 / rate);
             NativeAudioChangeLoopState(1);
             NativeAudioSetTime(41 / rate);
-            errors.AddRange(SyncErrors(rig, rate, 12));
+            errors.AddRange(SyncErrors(rig, rate, 12, bias));
         }
         Report("sync_p95_ms", errors.Select(Math.Abs).Order().ElementAt((int)(errors.Count * 0.95)));
     }
@@ -73,21 +74,42 @@ public sealed class AudioBenchmark : Benchmark
         const float Rate = 0.5f;
         using var rig = Load(Rate, 3, track);
         NativeAudioPlay();
-        var atStart = SyncErrors(rig, Rate, 30).Average();
+        var bias = AttackBias(track);
+        var atStart = SyncErrors(rig, Rate, 30, bias).Average();
         for (var second = 30; second < 570; second++)
             OfflineAudio.Advance(1);
-        Report("drift_ms", Math.Abs(SyncErrors(rig, Rate, 30).Average() - atStart));
+        Report("drift_ms", Math.Abs(SyncErrors(rig, Rate, 30, bias).Average() - atStart));
     }
 
-    /// <summary>For each note heard, the milliseconds between the display time at that moment and the note's own time.</summary>
-    private static List<double> SyncErrors(AudioRig rig, double rate, double seconds)
+    /// <summary>
+    /// Seconds by which the stroke of a note is found after the note begins, in the file itself: the device run hears
+    /// the strokes of the same kind of sound, and takes this much off each, so both figures measure the same thing.
+    /// </summary>
+    private static double AttackBias(string track)
+    {
+        List<double> own =
+        [
+            .. Sound
+                .Load(track)
+                .Slice(0, 30)
+                .Attacks()
+                .Select(attack => Math.IEEERemainder(attack - FirstNote, NoteSpacing))
+                .Where(error => Math.Abs(error) < 0.05)
+                .Order(),
+        ];
+        return own[own.Count / 2];
+    }
+
+    /// <summary>For each note heard, the milliseconds between the display time as it struck and the note's own time.</summary>
+    private static List<double> SyncErrors(AudioRig rig, double rate, double seconds, double bias)
     {
         var shown = new List<double> { NativeAudioDisplayTime() / 1000.0 };
         var heard = rig.Listen(seconds, _ => shown.Add(NativeAudioDisplayTime() / 1000.0));
         return
         [
             .. heard
-                .Onsets(gap: 0.15)
+                .Attacks()
+                .Select(attack => attack - bias)
                 .Where(onset => onset > 0.1)
                 .Select(onset =>
                 {

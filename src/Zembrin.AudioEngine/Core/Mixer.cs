@@ -31,8 +31,11 @@ internal static class Mixer
     public static LoopingMetronome Metronome { get; private set; } = new();
     public static PreviewStream Preview { get; } = new();
 
-    /// <summary>How often sound was not ready in time since the library was loaded.</summary>
-    public static int Underruns => Volatile.Read(ref underruns);
+    /// <summary>
+    /// How often sound was not ready in time since the library was loaded: the files were behind, or the device played
+    /// silence in place of what it was not handed in time.
+    /// </summary>
+    public static int Underruns => Volatile.Read(ref underruns) + Clock.Gaps.Gaps;
 
     /// <summary>The device clock, in seconds, at the app's last frame.</summary>
     public static double FrameTime { get; private set; }
@@ -40,12 +43,11 @@ internal static class Mixer
     public static void CountUnderrun() => Interlocked.Increment(ref underruns);
 
     /// <summary>
-    /// The device called back too late to be heard without a gap. Whether the library's heap was collected in the
-    /// meantime tells a collection's pause from a thread that was not run.
+    /// The device called back so late that it may have played silence meanwhile, which the clock then tells. Whether
+    /// the library's heap was collected in the meantime tells a collection's pause from a thread that was not run.
     /// </summary>
     public static void CountLateCallback(long waitTicks, bool afterCollection)
     {
-        CountUnderrun();
         Interlocked.Increment(ref lateCallbacks);
         if (afterCollection)
             Interlocked.Increment(ref lateAfterCollection);
@@ -80,7 +82,7 @@ internal static class Mixer
             Log.Error($"Rendering failed: {error}");
         if (Underruns != reportedUnderruns)
             Log.Info(
-                $"Underruns so far: {reportedUnderruns = Underruns}; the device called late {lateCallbacks} times, "
+                $"Underruns so far: {reportedUnderruns = Underruns}; the output played {1000 * Format.ToSeconds(Clock.Gaps.SilentFrames):0} ms of silence in {Clock.Gaps.Gaps} gaps; the device called late {lateCallbacks} times, "
                     + $"{lateAfterCollection} of them after a collection of the library's heap (of {GC.CollectionCount(0)} in all), "
                     + $"the longest after {1000.0 * longestWait / System.Diagnostics.Stopwatch.Frequency:0} ms"
             );

@@ -5,14 +5,16 @@ namespace Zembrin.AudioEngine.Devices;
 /// <para>
 /// A device that plays one buffer while the app fills the other asks once a whole buffer has played: ahead of the new
 /// block lies the buffer now playing, so its latency is that buffer. A sound server instead tops its stream up with
-/// whatever has played since it was last topped up, and the buffer that it reports reaches to the end of what it has
-/// been handed: the new block begins a request's length before that end. Through PulseAudio's null sink the app's
-/// stream reported 384 frames; the server asked for 128 at a time, and a block's first frame sounded 5.8 ms after the
-/// request, not 8.7. A request comes late now and then and asks for two at once (or, rarely, for a few frames), and
-/// its block then begins further back (or less far).
+/// whatever has played since it was last topped up, and splits the latency that it was asked for between its own
+/// device and our stream's queue: a block handed as it is asked for sounds half that latency later. Through
+/// PulseAudio's null sink, asked for 512 frames (11.6 ms), 1024 and 2048, the first frame of a block sounded 5.8,
+/// some 13 and some 25 ms after its request; the buffer that the stream reports (three quarters of what it was asked
+/// for) less the usual request came out 5.8, 9.8 and 19.9 ms. A request comes late now and then and asks for two at
+/// once (or, rarely, for a few frames), and its block then begins further back (or less far).
 /// </para>
 /// </summary>
-internal sealed class OutputRequests(bool topsUp)
+/// <param name="askedFrames">The buffer that the device was asked for; 0 where it was not.</param>
+internal sealed class OutputRequests(bool topsUp, int askedFrames = 0)
 {
     /// <summary>Requests larger than this are counted with it; no device asks for so much at a time.</summary>
     private const int LargestCounted = 8191;
@@ -57,6 +59,5 @@ internal sealed class OutputRequests(bool topsUp)
     /// <summary>Seconds from the first frame of a usual block, as the device asks for it, to the ear.</summary>
     /// <param name="bufferFrames">The buffer that the device reports.</param>
     public double Latency(int bufferFrames, int rate) =>
-        (TopsUp && usual is > 0 and var request && request < bufferFrames ? bufferFrames - request : bufferFrames)
-        / (double)rate;
+        (TopsUp && askedFrames > 0 ? askedFrames / 2 : bufferFrames) / (double)rate;
 }

@@ -29,9 +29,17 @@ internal sealed unsafe class SystemBackend : IAudioBackend
     private volatile OutputDevice output = OutputDevice.None;
     private SDL_AudioStream* input;
 
+    /// <summary>
+    /// The device's buffer, in frames (46 ms). A sound server keeps about half of it queued ahead of what it plays, so
+    /// the threads that feed it, the server's own among them, may be late by that much before it plays silence in place
+    /// of our sound. With a quarter of it, and even with half, blocks went unheard now and then on a machine busy with
+    /// other work. The cursor allows for the latency that this adds.
+    /// </summary>
+    private const int DeviceBufferFrames = 2048;
+
     public SystemBackend()
     {
-        SDL_SetHint("SDL_AUDIO_DEVICE_SAMPLE_FRAMES", "512");
+        SDL_SetHint("SDL_AUDIO_DEVICE_SAMPLE_FRAMES", $"{DeviceBufferFrames}");
         // The sound system's own threads take the priority of the thread that starts them: real time where the system
         // allows, else ahead of ordinary work.
         var previous = ThreadUrgency.Set(ThreadUrgency.Feeding);
@@ -183,7 +191,8 @@ internal sealed unsafe class SystemBackend : IAudioBackend
         if (!HasOutputDevice())
             return;
         var opened = Stopwatch.GetTimestamp();
-        requests = new(topsUp: SDL_GetCurrentAudioDriver() == "pulseaudio");
+        requests = new(topsUp: SDL_GetCurrentAudioDriver() == "pulseaudio", DeviceBufferFrames);
+        Mixer.Clock.Reopen();
         var stream = Open(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, Format.Channels, &OnOutput);
         if (stream == null)
             return;
@@ -226,7 +235,7 @@ internal sealed unsafe class SystemBackend : IAudioBackend
                 Thread.Sleep(wait);
             if (-wait > SilenceLimit || (hasDriver && Stopwatch.GetElapsedTime(start) > RetryInterval))
                 return;
-            Mixer.Clock.MarkCallback();
+            Mixer.Clock.MarkCallback(frames: Format.MaxBlock);
             Mixer.Render(block);
         }
     }
@@ -238,7 +247,7 @@ internal sealed unsafe class SystemBackend : IAudioBackend
         if (frames <= 0)
             return;
         CountLateCallback(frames);
-        Mixer.Clock.MarkCallback(requests.Ask(frames));
+        Mixer.Clock.MarkCallback(requests.Ask(frames), frames);
         for (; frames > 0; frames -= Format.MaxBlock)
         {
             var block = OutputBlock.AsSpan(0, Math.Min(frames, Format.MaxBlock) * Format.Channels);

@@ -5,6 +5,7 @@ using Zembrin.App.Core;
 using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Playback;
 using Zembrin.App.Player.Session;
+using Zembrin.App.Popups;
 using Zembrin.Audio;
 using Zembrin.Driver;
 using Zembrin.Driver.InApp;
@@ -47,6 +48,10 @@ public sealed class DeviceSync : Benchmark
             ["device_sync_p95_ms"] = AtMost(10),
             ["device_sync_median_ms"] = Within(3),
             ["peak_dbfs"] = AtMost(-0.1),
+            ["holes"] = Exactly(0),
+            ["first_note_hold_ms"] = AtMost(10),
+            ["loaded_holes"] = Exactly(0),
+            ["loaded_device_sync_p95_ms"] = AtMost(10),
         };
 
     public override Task Run() => Measure();
@@ -57,13 +62,22 @@ public sealed class DeviceSync : Benchmark
     /// </summary>
     private const string KeptRun = "ZEMBRIN_DEVICE_RUN";
 
+    /// <summary>Tells the timed process to play only the first song, without its ending, while the machine is loaded.</summary>
+    private const string LoadedRun = "ZEMBRIN_DEVICE_LOADED";
+
     /// <summary>Reports the figures, or says why it cannot when there is no sound server to start.</summary>
     public static async Task Measure()
     {
         var kept = Environment.GetEnvironmentVariable(KeptRun);
         if (kept is not null && File.Exists(Path.Combine(kept, "frames.txt")))
         {
-            Analyse([.. File.ReadAllLines(Path.Combine(kept, "frames.txt"))], SinkRecorder.Load(kept));
+            Analyse([.. File.ReadAllLines(Path.Combine(kept, "frames.txt"))], SinkRecorder.Load(kept), "");
+            if (File.Exists(Path.Combine(kept, "loaded", "frames.txt")))
+                Analyse(
+                    [.. File.ReadAllLines(Path.Combine(kept, "loaded", "frames.txt"))],
+                    SinkRecorder.Load(Path.Combine(kept, "loaded")),
+                    "loaded_"
+                );
             return;
         }
         if (!OnPath("pulseaudio") || !OnPath("parecord"))
@@ -71,44 +85,69 @@ public sealed class DeviceSync : Benchmark
             Console.Error.WriteLine("The real-time run needs pulseaudio and parecord (Debian: pulseaudio-utils).");
             return;
         }
+        await using var app = new AppDriver();
+        await app.Start();
+        await app.SignUp();
+        foreach (var song in Songs)
+            await app.DownloadSong(song);
+        await app.Quit();
+
+        await PlayThroughSink(app.Home, kept, loaded: false);
+        // Then again while the machine is busier than it has cores, as when other work shares it.
+        await PlayThroughSink(app.Home, kept is null ? null : Path.Combine(kept, "loaded"), loaded: true);
+    }
+
+    private static async Task PlayThroughSink(string home, string? kept, bool loaded)
+    {
         var folder = Directory.CreateTempSubdirectory("zembrin-sink-");
         try
         {
-            await using var app = new AppDriver();
-            await app.Start();
-            await app.SignUp();
-            foreach (var song in Songs)
-                await app.DownloadSong(song);
-            await app.Quit();
-
             using var server = SoundServer.Start(folder.FullName);
             using var recorder = new SinkRecorder(server.Address);
-            var lines = await RunApp(app.Home, server.Address);
+            MachineLoad? load = null;
+            List<string> lines;
+            try
+            {
+                // Once the score is open: a start on so busy a machine takes longer than the driver waits.
+                lines = await RunApp(
+                    home,
+                    server.Address,
+                    loaded,
+                    onScoreOpen: () => load ??= loaded ? MachineLoad.Start(2 * Environment.ProcessorCount) : null
+                );
+            }
+            finally
+            {
+                load?.Dispose();
+            }
             recorder.Stop();
             if (kept is not null)
-            {
-                Directory.CreateDirectory(kept);
-                // The app's home goes, and its recordings with it.
-                var files = lines.Where(line => line.StartsWith("file ", StringComparison.Ordinal)).Distinct().ToList();
-                foreach (var (line, i) in files.Select((line, i) => (line, i)))
-                    File.Copy(line[5..], Path.Combine(kept, $"{i}.mp3"), overwrite: true);
-                File.WriteAllLines(
-                    Path.Combine(kept, "frames.txt"),
-                    lines.Select(line =>
-                        files.IndexOf(line) is >= 0 and var i ? "file " + Path.Combine(kept, $"{i}.mp3") : line
-                    )
-                );
-                recorder.Save(kept);
-                // The library's log says why the sound stalled.
-                foreach (var log in Directory.EnumerateFiles(app.Home, "audio.log", SearchOption.AllDirectories))
-                    File.Copy(log, Path.Combine(kept, "audio.log"), overwrite: true);
-            }
-            Analyse(lines, recorder);
+                Keep(kept, home, lines, recorder);
+            Analyse(lines, recorder, loaded ? "loaded_" : "");
         }
         finally
         {
             folder.Delete(recursive: true);
         }
+    }
+
+    private static void Keep(string kept, string home, List<string> lines, SinkRecorder recorder)
+    {
+        Directory.CreateDirectory(kept);
+        // The app's home goes, and its recordings with it.
+        var files = lines.Where(line => line.StartsWith("file ", StringComparison.Ordinal)).Distinct().ToList();
+        foreach (var (line, i) in files.Select((line, i) => (line, i)))
+            File.Copy(line[5..], Path.Combine(kept, $"{i}.mp3"), overwrite: true);
+        File.WriteAllLines(
+            Path.Combine(kept, "frames.txt"),
+            lines.Select(line =>
+                files.IndexOf(line) is >= 0 and var i ? "file " + Path.Combine(kept, $"{i}.mp3") : line
+            )
+        );
+        recorder.Save(kept);
+        // The library's log says why the sound stalled.
+        foreach (var log in Directory.EnumerateFiles(home, "audio.log", SearchOption.AllDirectories))
+            File.Copy(log, Path.Combine(kept, "audio.log"), overwrite: true);
     }
 
     /// <summary>In the timed process: plays each song at each rate and writes what each frame showed.</summary>
@@ -118,19 +157,33 @@ public sealed class DeviceSync : Benchmark
     {
         try
         {
-            await Patiently.Until(TimedApp.IsCatalogUsable, () => "The catalog did not appear.");
+            // The second time the app comes back to the library, where the first left it.
+            await Patiently.Until(
+                () =>
+                    TimedApp.IsCatalogUsable()
+                    || (
+                        Lore.IsInitialized
+                        && Lore.UserManager.IsProfileSelected
+                        && !PopupManager.Instance.IsLoadingOverlayShown
+                        && Songs.All(Lore.SongManager.SongStorage.ProfileSongs.ContainsKey)
+                    ),
+                () => "Neither the catalog nor the library appeared."
+            );
             FrameLoop.Updated += TellFrame;
-            foreach (var song in Songs)
+            var isLoaded = Environment.GetEnvironmentVariable(LoadedRun) == "1";
+            foreach (var song in isLoaded ? Songs[..1] : Songs)
             {
                 Lore.SongManager.Runner.PlaySong(Lore.SongManager.SongStorage.ProfileSongs[song]);
                 await Patiently.Until(
                     () => ScorePlayer.HasInstance && ScorePlayer.Instance.IsScoreInitiallyRendered,
                     () => $"Song {song} did not open."
                 );
+                Console.WriteLine(ScoreOpen);
                 foreach (var rate in Rates)
                     await PlayOnce(song, rate);
                 // The cursor has been seen to slow over the last stretch of a piece, so one run reaches the end.
-                await PlayOnce(song, 1, fromEnd: EndingMeasures);
+                if (!isLoaded)
+                    await PlayOnce(song, 1, fromEnd: EndingMeasures);
                 await Lore.SongManager.Runner.ReturnToCabinetAsync();
             }
         }
@@ -172,7 +225,10 @@ public sealed class DeviceSync : Benchmark
             Console.WriteLine("ending");
         var underruns = Zembrin.Audio.ZembrinAudioLib.AudioEngineLib.GetUnderrunCount();
         player.TogglePlay();
-        await Patiently.Until(() => player.ScoreAudioManager.HasStartedPlaying, () => "The music did not start.");
+        // Polled as a person would see it: an await that counts frames would keep the window at the full rate, which
+        // the app has to do by itself.
+        for (var waited = 0.0; !player.ScoreAudioManager.HasStartedPlaying; waited += 0.25)
+            await (waited < 20 ? Wait.RealSeconds(0.25) : throw new DriverException("The music did not start."));
         if (fromEnd == 0)
             await Wait.RealSeconds(Playing);
         else
@@ -190,14 +246,21 @@ public sealed class DeviceSync : Benchmark
     {
         if (!ScorePlayer.HasInstance || !ScorePlayer.Instance.IsPlaying)
             return;
-        var audio = ScorePlayer.Instance.ScoreAudioManager;
-        if (audio.HasStartedPlaying)
-            Console.WriteLine(Invariant($"frame {Now()} {audio.AudioDisplayTime}"));
+        // From the count-in on, so that a cursor that stands still as the music begins is seen to.
+        // And the collections so far, which tell a frame that froze for a pause of the runtime's.
+        Console.WriteLine(
+            Invariant(
+                $"frame {Now()} {ScorePlayer.Instance.ScoreAudioManager.AudioDisplayTime} {GC.CollectionCount(0)} {GC.CollectionCount(2)}"
+            )
+        );
     }
 
     private static double Now() => (double)Stopwatch.GetTimestamp() / Stopwatch.Frequency;
 
-    private static async Task<List<string>> RunApp(string home, string server)
+    /// <summary>The line by which the timed process says that a score is open and about to play.</summary>
+    private const string ScoreOpen = "open";
+
+    private static async Task<List<string>> RunApp(string home, string server, bool loaded, Action onScoreOpen)
     {
         var program = Environment.GetEnvironmentVariable(AppBenchmark.TimedProgram) ?? Environment.ProcessPath!;
         using var process = Process.Start(
@@ -209,25 +272,33 @@ public sealed class DeviceSync : Benchmark
                     ["SDL_VIDEO_DRIVER"] = "offscreen",
                     ["SDL_AUDIO_DRIVER"] = "pulseaudio",
                     ["PULSE_SERVER"] = server,
+                    [LoadedRun] = loaded ? "1" : "0",
                 },
             }
         )!;
         List<string> lines = [];
         while (await process.StandardOutput.ReadLineAsync() is { } line)
+        {
+            if (line == ScoreOpen)
+                onScoreOpen();
             lines.Add(line);
+        }
         await process.WaitForExitAsync();
         return process.ExitCode == 0
             ? lines
             : throw new InvalidOperationException($"{Flag} ended with status {process.ExitCode}.");
     }
 
-    private static void Analyse(List<string> lines, SinkRecorder recorder)
+    /// <param name="prefix">Put before the name of each figure: "loaded_" for the run on a busy machine.</param>
+    private static void Analyse(List<string> lines, SinkRecorder recorder, string prefix)
     {
-        var (sync, entries, biases) = (
+        var (sync, entries, biases, holds) = (
             new Dictionary<float, List<double>>(),
             new List<double>(),
-            new Dictionary<string, double>()
+            new Dictionary<string, double>(),
+            new List<double>()
         );
+        var (holes, frozen) = (0, 0);
         foreach (var run in Runs(lines))
         {
             // The attack of an instrument is found a little after its note begins; the file itself, unstretched,
@@ -263,6 +334,18 @@ public sealed class DeviceSync : Benchmark
                 )
             );
 
+            var runHoles = recorder.Holes(music[0], run.Frames[^1].Time - CutShort);
+            holes += runHoles.Count;
+            var stills = FrozenFrames(run.Frames, music[0]);
+            frozen += stills.Count;
+            if (!run.IsEnding)
+                holds.Add(1000 * FirstNoteHold(run, music[0] - bias));
+            Console.Error.WriteLine(
+                Invariant(
+                    $"song {run.Song} at {run.Rate}: {runHoles.Count} holes ({string.Join(' ', runHoles.Select(hole => $"{hole.At - run.Start:0.000}+{1000 * hole.Seconds:0.0}ms"))}), the first note held {(run.IsEnding ? double.NaN : holds[^1]):0.0} ms, {stills.Count} frames over {1000 * FrozenFrame:0} ms (longest {1000 * stills.DefaultIfEmpty(0).Max():0} ms)"
+                )
+            );
+
             var errors = sync.TryGetValue(run.Rate, out var list) ? list : sync[run.Rate] = [];
             List<double> found = [];
             // A note that sounds as the run is stopped is cut short, and its attack is found up to 15 ms away from it.
@@ -290,10 +373,43 @@ public sealed class DeviceSync : Benchmark
                     $"rate {rate}: median {Median(errors):0.0} ms, p95 {Percentile(errors.Select(Math.Abs), 0.95):0.0} ms, {errors.Count} notes"
                 )
             );
-        Report("device_sync_p95_ms", sync.Values.Max(errors => Percentile(errors.Select(Math.Abs), 0.95)));
+        Report(prefix + "device_sync_p95_ms", sync.Values.Max(errors => Percentile(errors.Select(Math.Abs), 0.95)));
+        Report(prefix + "holes", holes);
+        Report(prefix + "frozen_frames", frozen);
+        if (prefix != "")
+            return;
         Report("device_sync_median_ms", sync.Values.Select(Median).MaxBy(Math.Abs));
         Report("count_in_entry_ms", entries.Any(double.IsNaN) ? double.NaN : entries.MaxBy(Math.Abs));
+        Report("first_note_hold_ms", holds.DefaultIfEmpty(double.NaN).Max());
         Report("peak_dbfs", 20 * Math.Log10(Math.Max(recorder.Peak, 1e-9)));
+    }
+
+    /// <summary>A frame shown for longer than this is seen as the picture freezing.</summary>
+    private const double FrozenFrame = 0.04;
+
+    /// <summary>How long each frame that froze the picture stood, from the music's first note on.</summary>
+    private static List<double> FrozenFrames(List<(double Time, double Shown)> frames, double from) =>
+        [
+            .. frames
+                .Zip(frames.Skip(1), (frame, next) => (frame.Time, Seconds: next.Time - frame.Time))
+                .Where(pair => pair.Time >= from && pair.Seconds > FrozenFrame)
+                .Select(pair => pair.Seconds),
+        ];
+
+    /// <summary>
+    /// How long after the first note was heard the frames still showed the cursor's time at or before that note: a
+    /// clock that keeps time leaves the note as it sounds, and so holds it for no longer than it runs late.
+    /// </summary>
+    private static double FirstNoteHold(PlayedRun run, double sounded)
+    {
+        var first = Nearest(
+            run.Notes,
+            run.Frames.Where(frame => frame.Time >= sounded).Select(frame => frame.Shown).FirstOrDefault()
+        );
+        var held = run.Frames.Where(frame =>
+            frame.Time >= sounded && frame.Time < sounded + 0.5 && frame.Shown <= first + 0.0005
+        );
+        return held.Select(frame => frame.Time - sounded).DefaultIfEmpty(0).Max();
     }
 
     /// <summary>How the cursor's time stood against the sound when the last note of the piece was heard.</summary>
@@ -443,6 +559,39 @@ public sealed class DeviceSync : Benchmark
         /// <summary>Blocks that the device asked for before they were ready: the sound stalled, and the clock with it.</summary>
         public int Underruns { get; set; }
         public string File { get; set; } = "";
+    }
+
+    /// <summary>
+    /// Keeps every core busy with more work than it can do: shells that spin, started and stopped by their ids, each at
+    /// the ordinary priority of whatever else a desktop runs, and each given up after ten minutes in any case.
+    /// </summary>
+    private sealed class MachineLoad : IDisposable
+    {
+        private readonly List<Process> spinners;
+
+        private MachineLoad(List<Process> spinners) => this.spinners = spinners;
+
+        public static MachineLoad Start(int processes)
+        {
+            Console.Error.WriteLine($"Loading the machine with {processes} spinning processes.");
+            return new([
+                .. Enumerable
+                    .Range(0, processes)
+                    .Select(_ => Process.Start("timeout", ["600", "sh", "-c", "while :; do :; done"])),
+            ]);
+        }
+
+        public void Dispose()
+        {
+            foreach (var spinner in spinners)
+            {
+                // The time limit only guards against a bench that is itself killed; the shell is the one to stop.
+                if (!spinner.HasExited)
+                    spinner.Kill(entireProcessTree: true);
+                spinner.WaitForExit();
+                spinner.Dispose();
+            }
+        }
     }
 
     /// <summary>A sound server of our own, with a null sink that takes floats so that nothing over full scale is hidden.</summary>
@@ -656,6 +805,44 @@ public sealed class DeviceSync : Benchmark
             for (var i = 0; i < mixed.Length; i++)
                 mixed[i] = (samples[2 * (first + i)] + samples[2 * (first + i) + 1]) / 2;
             return (new Sound(mixed), seconds => TimeOf(first + seconds * SampleRate));
+        }
+
+        /// <summary>
+        /// Runs of exact silence between two moments that cut into sound on both sides: blocks that the server played as
+        /// silence because they were not there in time. A note that dies away into silence is quiet before it.
+        /// </summary>
+        public List<(double At, double Seconds)> Holes(double from, double to)
+        {
+            const int Shortest = 32,
+                Around = 441;
+            var (first, last) = (
+                (int)Math.Max(FrameAt(from), Around),
+                (int)Math.Min(FrameAt(to), samples.Count / 2 - Around)
+            );
+            List<(double, double)> found = [];
+            for (var frame = first; frame < last; frame++)
+            {
+                if (!IsSilent(frame))
+                    continue;
+                var end = frame;
+                while (end < samples.Count / 2 && IsSilent(end))
+                    end++;
+                if (end - frame >= Shortest && Level(frame - Around, frame) > 1e-3 && Level(end, end + Around) > 1e-3)
+                    found.Add((TimeOf(frame), (double)(end - frame) / SampleRate));
+                frame = end;
+            }
+            return found;
+        }
+
+        private bool IsSilent(int frame) => samples[2 * frame] == 0 && samples[2 * frame + 1] == 0;
+
+        /// <summary>The root mean square of both channels over some frames.</summary>
+        private double Level(int from, int to)
+        {
+            var sum = 0.0;
+            for (var i = 2 * from; i < 2 * to; i++)
+                sum += samples[i] * samples[i];
+            return Math.Sqrt(sum / Math.Max(1, 2 * (to - from)));
         }
 
         public void Dispose()

@@ -92,6 +92,10 @@ public sealed partial class ScoreAudioManager : IDisposable
     {
         if (!ScorePlayer.IsScoreLoaded)
             return;
+        // The count-in moves nothing on the screen, and an idle window would look at the clock a tenth of a second
+        // apart: the cursor would then stand on the first note for up to that long after it sounds.
+        if (Player.IsPlaying)
+            FrameLoop.StayAwake();
         MetronomeManager.Update();
         if (isLoadRequested && isSounding && IsAudioEnabled)
         {
