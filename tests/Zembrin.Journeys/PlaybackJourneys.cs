@@ -3,6 +3,7 @@ using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Session;
 using Zembrin.Driver;
 using Zembrin.Engine;
+using Zembrin.Engine.Files;
 using Zembrin.Engine.Input;
 using Zembrin.Listening;
 
@@ -62,6 +63,35 @@ public sealed class PlaybackJourneys
                 arrival =>
                     Assert.Equal(arrival, SharpestRise(heard, arrival - 0.25, arrival + 0.25), tolerance: 0.04 / tempo)
             );
+        });
+
+    [Fact]
+    public Task A_tempo_chosen_in_the_popup_shows_on_its_button_and_counts_in_with_the_music_on_the_beat() =>
+        Journey.Run(async app =>
+        {
+            await Open(app, countIn: 1);
+            await app.Click("tempo-button");
+            await app.SetSlider("tempo-slider-controller > slider", 54);
+            await app.Click("sliding-popup-close-button");
+            await app.WaitUntil(() => Player.ScorePartitionManager.CurrentDisplayTempo == 54);
+            Assert.Equal("Tempo 54", await app.Text("tempo-button"));
+            await app.Screenshot(Path.Combine(Assets.Root, "..", "artifacts", "journeys", "player-tempo-54.png"));
+            var beat = await app.Get(() => Player.ScorePartitionManager.GetDurationOfBeat(0));
+            Assert.Equal(60f / 54, beat, tolerance: 0.001);
+
+            await app.StartListening();
+            await app.Press(Key.Space);
+            await app.Get(async () =>
+            {
+                var note = Player.ScorePartitionManager.CurrentPartition.Measures[0].GetValidVisualNote(0)!;
+                await Wait.Until(() => Player.ScoreAudioManager.AudioDisplayTime > note.Timing + 0.5);
+                return note.Timing;
+            });
+            var heard = await app.StopListening();
+            var onsets = heard.Onsets(share: 0.1);
+            // The fifth sound is the first note, on the beat after the fourth click.
+            Assert.True(onsets.Length > 4, $"Only {onsets.Length} sounds were heard.");
+            Assert.Equal(onsets[3] + beat, onsets[4], tolerance: 0.02);
         });
 
     [Fact]

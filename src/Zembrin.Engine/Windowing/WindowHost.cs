@@ -47,6 +47,8 @@ public sealed unsafe class WindowHost : IDisposable
         var icon = Task.Run(() => Assets.LoadTexture(Icon));
         Background.Run(Preferences.Prepare).Forget();
         var (width, height) = Display.InitialSize(isPhone);
+        // Before the window, so that the driver's drawing threads, which it starts from this one, take it too.
+        FramePriority.Raise();
         window = new GlWindow(width, height, offscreen: false);
         LaunchOptions chosen;
         try

@@ -397,19 +397,18 @@ public sealed class DeviceSync : Benchmark
         ];
 
     /// <summary>
-    /// How long after the first note was heard the frames still showed the cursor's time at or before that note: a
-    /// clock that keeps time leaves the note as it sounds, and so holds it for no longer than it runs late.
+    /// How long after the first note was heard the picture still showed the cursor's time at or before that note, less
+    /// the frame at the full rate that any picture stands for: a clock that stands still, and frames that come too
+    /// seldom, both leave the cursor on the note after it has sounded.
     /// </summary>
     private static double FirstNoteHold(PlayedRun run, double sounded)
     {
-        var first = Nearest(
-            run.Notes,
-            run.Frames.Where(frame => frame.Time >= sounded).Select(frame => frame.Shown).FirstOrDefault()
-        );
-        var held = run.Frames.Where(frame =>
-            frame.Time >= sounded && frame.Time < sounded + 0.5 && frame.Shown <= first + 0.0005
-        );
-        return held.Select(frame => frame.Time - sounded).DefaultIfEmpty(0).Max();
+        var after = run.Frames.Where(frame => frame.Time >= sounded).ToList();
+        if (after.Count == 0)
+            return double.NaN;
+        var first = Nearest(run.Notes, after[0].Shown);
+        var moved = after.FirstOrDefault(frame => frame.Shown > first + 0.0005, after[^1]);
+        return Math.Max(0, moved.Time - sounded - 1.0 / 60);
     }
 
     /// <summary>How the cursor's time stood against the sound when the last note of the piece was heard.</summary>
