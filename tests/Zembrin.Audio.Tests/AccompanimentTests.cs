@@ -78,8 +78,9 @@ public class AccompanimentTests : AudioTest
         NativeAudioSetVolumeOfTrack(0, 0);
         NativeAudioSetTime(0.5f / rate);
         NativeAudioPlay();
-        // A stretched tone that starts at full level smears ahead of its start, so it is found early.
-        AssertTimes([0.5 / rate, 1.5 / rate], Rig.Listen(2 / rate).Onsets(gap: 0.15), tolerance: 0.012 / rate);
+        // A stretched tone that starts at full level smears ahead of its start, so it is found early: by up to 13 ms of
+        // its own an octave down, with the stretcher's short window.
+        AssertTimes([0.5 / rate, 1.5 / rate], Rig.Listen(2 / rate).Onsets(gap: 0.15), tolerance: 0.014 / rate);
         Assert.Equal(2.5 / rate, DisplayTime, 0.01);
         Assert.Equal(6000, NativeAudioGetAudioDuration());
 

@@ -34,7 +34,7 @@ public sealed class AudioBenchmark : Benchmark
         using var fixtures = new Fixtures();
         var longTrack = Sound.Notes(305, NoteSpacing, FirstNote).Save(fixtures.PathOf("notes.mp3"));
         MeasureCost(longTrack);
-        MeasureSync(longTrack);
+        MeasureSync();
         MeasureDrift(longTrack);
         MeasurePitch();
         MeasureClicks();
@@ -49,25 +49,70 @@ public sealed class AudioBenchmark : Benchmark
     /// </summary>
     public const string DeviceApart = "ZEMBRIN_BENCH_DEVICE_APART";
 
-    private static void MeasureSync(string track)
+    /// <summary>
+    /// The cursor's clock against a piano, at each rate and shift: from the start, after a seek and in a loop. Each note
+    /// is taken at its stroke, less the stroke's own lateness in the unstretched file, as the device run takes the
+    /// catalog's piano, so that both figures tell how far the cursor is from the note that one hears.
+    /// </summary>
+    private static void MeasureSync()
     {
-        var bias = AttackBias(track);
+        var piano = Fixture.Load("ode-piano");
+        var path = Path.Combine(AppContext.BaseDirectory, "Fixtures", "ode-piano.flac");
+        List<double> starts = [.. piano.Notes.Select(note => note.Start).Distinct()];
+        var bias = Median(
+            piano
+                .Sound.Attacks()
+                .Select(attack => attack - Nearest(starts, attack))
+                .Where(error => Math.Abs(error) < 0.05)
+        );
         var errors = new List<double>();
         foreach (var rate in new[] { 0.5f, 0.75f, 1, 1.3f })
         foreach (var shift in new[] { 0, 3, -5 })
         {
-            using var rig = Load(rate, shift, track);
+            using var rig = Load(rate, shift, path);
             NativeAudioPlay();
-            errors.AddRange(SyncErrors(rig, rate, 8, bias));
-            NativeAudioSetTime(123 / rate);
-            errors.AddRange(SyncErrors(rig, rate, 8, bias));
-            NativeAudioSetLoop(40 / rate, 42 / rate);
+            var found = PianoErrors(rig, rate, 8.5 / rate, starts, bias);
+            NativeAudioSetTime(4.2f / rate);
+            found.AddRange(PianoErrors(rig, rate, 4 / rate, starts, bias));
+            NativeAudioSetLoop(1 / rate, 3.4f / rate);
             NativeAudioChangeLoopState(1);
-            NativeAudioSetTime(41 / rate);
-            errors.AddRange(SyncErrors(rig, rate, 12, bias));
+            NativeAudioSetTime(1 / rate);
+            found.AddRange(PianoErrors(rig, rate, 6 / rate, starts, bias));
+            Console.Error.WriteLine(
+                FormattableString.Invariant(
+                    $"rate {rate}, shift {shift}: median {Median(found):0.0} ms, from {found.Min():0.0} to {found.Max():0.0} ms over {found.Count} notes"
+                )
+            );
+            errors.AddRange(found);
         }
         Report("sync_p95_ms", errors.Select(Math.Abs).Order().ElementAt((int)(errors.Count * 0.95)));
     }
+
+    /// <summary>For each stroke heard, the milliseconds between the display time as it struck and the nearest note's.</summary>
+    private static List<double> PianoErrors(AudioRig rig, double rate, double seconds, List<double> starts, double bias)
+    {
+        var shown = new List<double> { NativeAudioDisplayTime() / 1000.0 };
+        var heard = rig.Listen(seconds, _ => shown.Add(NativeAudioDisplayTime() / 1000.0));
+        return
+        [
+            .. heard
+                .Attacks()
+                .Select(attack => attack - bias)
+                .Where(attack => attack > 0.1 && attack < seconds - 0.1)
+                .Select(attack =>
+                {
+                    var frame = (int)(attack / AudioRig.FrameTime);
+                    var displayed = shown[frame] + attack - frame * AudioRig.FrameTime;
+                    return 1000 * (displayed - Nearest(starts, displayed * rate) / rate);
+                })
+                // Beyond this, the attack found was not a note's.
+                .Where(error => Math.Abs(error) < 60),
+        ];
+    }
+
+    private static double Nearest(List<double> times, double time) => times.MinBy(other => Math.Abs(other - time));
+
+    private static double Median(IEnumerable<double> values) => values.Order().ElementAt(values.Count() / 2);
 
     private static void MeasureDrift(string track)
     {

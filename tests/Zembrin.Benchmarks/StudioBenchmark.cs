@@ -69,7 +69,13 @@ public sealed partial class StudioBenchmark : Benchmark
         foreach (var tempo in new[] { 0.5f, 0.75f, 1f, 1.3f })
         {
             await SetTempo(app, tempo);
-            errors.AddRange(await Errors(app, loop: false));
+            var found = await Errors(app, loop: false);
+            Console.Error.WriteLine(
+                FormattableString.Invariant(
+                    $"tempo {tempo}: {string.Join(' ', found.Select(error => $"{1000 * error:0}"))} ms"
+                )
+            );
+            errors.AddRange(found);
         }
         await SetTempo(app, 1);
         errors.AddRange(await Errors(app, loop: true));
@@ -79,6 +85,8 @@ public sealed partial class StudioBenchmark : Benchmark
         Report("studio_sync_p50_ms", Percentile(errors.Select(Math.Abs), 0.5) * 1000);
         // How far the audio library's own clock is past a note when the cursor reaches it.
         Report("studio_clock_lead_mean_ms", ClockLeads.Average() * 1000);
+        if (Environment.GetEnvironmentVariable("STUDIO_ONLY") == "sync")
+            return;
 
         await SetTempo(app, 0.5f);
         Report("studio_drift_ms", await Drift(app) * 1000);

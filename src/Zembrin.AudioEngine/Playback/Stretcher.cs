@@ -15,10 +15,17 @@ internal sealed unsafe partial class Stretcher : IDisposable
     // The older engine costs a third, but puts a held note up to 30 cents out of tune.
     private const int FinerEngine = 0x20000000;
 
-    // Measured on struck notes (the sample catalog's piano): beyond the delay that the engine reports, a stretch draws
-    // each attack out, so that a note is heard late by this many of its own frames for each unit by which it stretches,
-    // and early when it compresses, down to the stretch below. The output is moved by as much the other way.
-    private const double LagPerStretch = 265,
+    // Its shorter window halves the finer engine's cost: a stretched stereo mix took 15 % of a core with the standard
+    // one and 7 to 9 % with this, with tones as much in tune (within a hundredth of a cent) and a piano's strokes heard
+    // within as few milliseconds of their notes.
+    private const int ShortWindow = 0x00100000;
+
+    // Measured on struck notes (the sample catalog's piano), with the short window: beyond the delay that the engine
+    // reports, a stretch draws each attack out, so that a note is heard late by this many of its own frames for each
+    // unit by which it stretches, and early by the second when it compresses, down to the stretch below. The output is
+    // moved by as much the other way.
+    private const double LagPerStretch = 400,
+        LagPerSqueeze = 265,
         LeastStretchWithLag = 0.7;
     private const int MaxFrames = TrackMix.MaxFrames;
 
@@ -35,12 +42,13 @@ internal sealed unsafe partial class Stretcher : IDisposable
         state = rubberband_new(
             Format.SampleRate,
             Format.Channels,
-            RealTime | SingleThreaded | ConsistentPitch | ChannelsTogether | FinerEngine,
+            RealTime | SingleThreaded | ConsistentPitch | ChannelsTogether | FinerEngine | ShortWindow,
             1 / rate,
             pitchRatio
         );
         rubberband_set_max_process_size(state, MaxFrames);
-        var lead = -LagPerStretch * (Math.Max(pitchRatio / rate, LeastStretchWithLag) - 1) / pitchRatio;
+        var stretch = Math.Max(pitchRatio / rate, LeastStretchWithLag);
+        var lead = -(stretch > 1 ? LagPerStretch : LagPerSqueeze) * (stretch - 1) / pitchRatio;
         padding = (int)(rubberband_get_preferred_start_pad(state) + Math.Max(0, lead) * rate);
         delay = (int)(rubberband_get_start_delay(state) + Math.Max(0, -lead));
     }
