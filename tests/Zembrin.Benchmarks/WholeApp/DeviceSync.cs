@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Zembrin.App.Controls;
 using Zembrin.App.Core;
+using Zembrin.App.Player.Controls;
 using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Playback;
 using Zembrin.App.Player.Session;
@@ -10,6 +12,7 @@ using Zembrin.Audio;
 using Zembrin.Driver;
 using Zembrin.Driver.InApp;
 using Zembrin.Engine;
+using Zembrin.Engine.Elements;
 using Zembrin.Engine.Platform;
 using Zembrin.Listening;
 using static System.FormattableString;
@@ -184,6 +187,9 @@ public sealed class DeviceSync : Benchmark
                 // The cursor has been seen to slow over the last stretch of a piece, so one run reaches the end.
                 if (!isLoaded)
                     await PlayOnce(song, 1, fromEnd: EndingMeasures);
+                // Half the tempo again, chosen as a person does, in the tempo popup.
+                if (!isLoaded && song == Songs[0])
+                    await PlayOnce(song, 0.5f, throughPopup: true);
                 await Lore.SongManager.Runner.ReturnToCabinetAsync();
             }
         }
@@ -195,13 +201,17 @@ public sealed class DeviceSync : Benchmark
     }
 
     /// <param name="fromEnd">Measures before the end from which to play to the end; 0 for the beginning.</param>
-    private static async Task PlayOnce(int song, float rate, int fromEnd = 0)
+    /// <param name="throughPopup">Whether the tempo is set in the tempo popup, which tells the player only as it closes.</param>
+    private static async Task PlayOnce(int song, float rate, int fromEnd = 0, bool throughPopup = false)
     {
         var player = ScorePlayer.Instance;
         ScorePlayerSettings.ScoreSetting!.CountInMeasures = 1;
         ScorePlayerSettings.UserSettings!.CountInType = CountInType.Audio;
         ScorePlayerSettings.UserSettings.CountInVolume = 1;
-        player.ScorePartitionManager.SetTempo(rate, isFromUserInteraction: true);
+        if (throughPopup)
+            await SetTempoInPopup(rate);
+        else
+            player.ScorePartitionManager.SetTempo(rate, isFromUserInteraction: true);
         var measures = player.ScorePartitionManager.CurrentPartition.Measures;
         if (fromEnd == 0)
             CursorManager.Instance.ResetCursorToBeginning(turnPage: false);
@@ -223,6 +233,8 @@ public sealed class DeviceSync : Benchmark
         Console.WriteLine("notes " + string.Join(' ', notes.Select(time => Invariant($"{time}"))));
         if (fromEnd > 0)
             Console.WriteLine("ending");
+        if (throughPopup)
+            Console.WriteLine("popup");
         var underruns = Zembrin.Audio.ZembrinAudioLib.AudioEngineLib.GetUnderrunCount();
         player.TogglePlay();
         // Polled as a person would see it: an await that counts frames would keep the window at the full rate, which
@@ -240,6 +252,17 @@ public sealed class DeviceSync : Benchmark
         );
         Console.WriteLine(Invariant($"end {Now()}"));
         await Wait.RealSeconds(1);
+    }
+
+    private static async Task SetTempoInPopup(float rate)
+    {
+        var popup = PopupManager.Instance.ShowPopup<TempoPopupUITK>();
+        await Wait.RealSeconds(0.5);
+        var slider = popup.Element.Find<ZembrinSliderWithControls>("tempo-slider-controller")!;
+        slider.CurrentValue = (int)MathF.Round(rate * slider.DefaultValue);
+        await Wait.RealSeconds(0.3);
+        PopupManager.Instance.ClosePopup<TempoPopupUITK>();
+        await Wait.RealSeconds(0.5);
     }
 
     private static void TellFrame()
@@ -330,7 +353,7 @@ public sealed class DeviceSync : Benchmark
             entries.Add(1000 * (music[0] - bias - clicks[^1] - run.Beat));
             Console.Error.WriteLine(
                 Invariant(
-                    $"song {run.Song} at {run.Rate}: the music came in {entries[^1]:0.0} ms after the beat; clicks {string.Join(' ', clicks.Select(click => $"{click - run.Start:0.000}"))}, first {music[0] - run.Start:0.000}, bias {1000 * bias:0.0} ms"
+                    $"song {run.Song} at {run.Rate}{(run.IsThroughPopup ? " from the popup" : "")}: the music came in {entries[^1]:0.0} ms after the beat; clicks {string.Join(' ', clicks.Select(click => $"{click - run.Start:0.000}"))}, first {music[0] - run.Start:0.000}, bias {1000 * bias:0.0} ms"
                 )
             );
 
@@ -523,6 +546,9 @@ public sealed class DeviceSync : Benchmark
                 case "ending" when run is not null:
                     run.IsEnding = true;
                     break;
+                case "popup" when run is not null:
+                    run.IsThroughPopup = true;
+                    break;
                 case "notes" when run is not null:
                     run.Notes.AddRange(words.Skip(1).Select(Number));
                     break;
@@ -554,6 +580,9 @@ public sealed class DeviceSync : Benchmark
 
         /// <summary>The run plays the last measures out to the end of the piece.</summary>
         public bool IsEnding { get; set; }
+
+        /// <summary>The tempo was set in the tempo popup.</summary>
+        public bool IsThroughPopup { get; set; }
 
         /// <summary>Blocks that the device asked for before they were ready: the sound stalled, and the clock with it.</summary>
         public int Underruns { get; set; }
