@@ -99,12 +99,8 @@ public sealed class AudioBenchmark : Benchmark
                 .Attacks()
                 .Select(attack => attack - bias)
                 .Where(attack => attack > 0.1 && attack < seconds - 0.1)
-                .Select(attack =>
-                {
-                    var frame = (int)(attack / AudioRig.FrameTime);
-                    var displayed = shown[frame] + attack - frame * AudioRig.FrameTime;
-                    return 1000 * (displayed - Nearest(starts, displayed * rate) / rate);
-                })
+                .Select(attack => DisplayedAt(shown, attack))
+                .Select(displayed => 1000 * (displayed - Nearest(starts, displayed * rate) / rate))
                 // Beyond this, the attack found was not a note's.
                 .Where(error => Math.Abs(error) < 60),
         ];
@@ -119,50 +115,36 @@ public sealed class AudioBenchmark : Benchmark
         const float Rate = 0.5f;
         using var rig = Load(Rate, 3, track);
         NativeAudioPlay();
-        var bias = AttackBias(track);
-        var atStart = SyncErrors(rig, Rate, 30, bias).Average();
+        var atStart = DriftErrors(rig, Rate, 30).Average();
         for (var second = 30; second < 570; second++)
             OfflineAudio.Advance(1);
-        Report("drift_ms", Math.Abs(SyncErrors(rig, Rate, 30, bias).Average() - atStart));
+        Report("drift_ms", Math.Abs(DriftErrors(rig, Rate, 30).Average() - atStart));
     }
 
     /// <summary>
-    /// Seconds by which the stroke of a note is found after the note begins, in the file itself: the device run hears
-    /// the strokes of the same kind of sound, and takes this much off each, so both figures measure the same thing.
+    /// For each note heard, the milliseconds between the display time at the start of its sound and the note's own
+    /// time: a drift is how this changes, whatever point of the note it is taken at.
     /// </summary>
-    private static double AttackBias(string track)
-    {
-        List<double> own =
-        [
-            .. Sound
-                .Load(track)
-                .Slice(0, 30)
-                .Attacks()
-                .Select(attack => Math.IEEERemainder(attack - FirstNote, NoteSpacing))
-                .Where(error => Math.Abs(error) < 0.05)
-                .Order(),
-        ];
-        return own[own.Count / 2];
-    }
-
-    /// <summary>For each note heard, the milliseconds between the display time as it struck and the note's own time.</summary>
-    private static List<double> SyncErrors(AudioRig rig, double rate, double seconds, double bias)
+    private static List<double> DriftErrors(AudioRig rig, double rate, double seconds)
     {
         var shown = new List<double> { NativeAudioDisplayTime() / 1000.0 };
         var heard = rig.Listen(seconds, _ => shown.Add(NativeAudioDisplayTime() / 1000.0));
         return
         [
             .. heard
-                .Attacks()
-                .Select(attack => attack - bias)
+                .Onsets(gap: 0.15)
                 .Where(onset => onset > 0.1)
                 .Select(onset =>
-                {
-                    var frame = (int)(onset / AudioRig.FrameTime);
-                    var displayed = shown[frame] + onset - frame * AudioRig.FrameTime;
-                    return 1000 * Math.IEEERemainder(displayed - FirstNote / rate, NoteSpacing / rate);
-                }),
+                    1000 * Math.IEEERemainder(DisplayedAt(shown, onset) - FirstNote / rate, NoteSpacing / rate)
+                ),
         ];
+    }
+
+    /// <summary>The display time at a moment of what was heard, from the times read after each frame.</summary>
+    private static double DisplayedAt(List<double> shown, double moment)
+    {
+        var frame = (int)(moment / AudioRig.FrameTime);
+        return shown[frame] + moment - frame * AudioRig.FrameTime;
     }
 
     private static void MeasurePitch()
