@@ -21,6 +21,7 @@ internal sealed class BlueZRadio : IBleRadio
     private readonly Lock gate = new();
     private readonly Dictionary<string, string> notifying = []; // characteristic path to device path
     private readonly List<IDisposable> watches = [];
+    private readonly BlueZAgent agent = new();
     private DBusConnection? bus;
     private string? adapter;
     private string[]? scanning;
@@ -89,7 +90,8 @@ internal sealed class BlueZRadio : IBleRadio
         Run(() => Call(adapter!, AdapterInterface, "StopDiscovery"));
     }
 
-    public void Connect(string id) => Run(() => Call(id, DeviceInterface, "Connect"));
+    // A keyboard that wants a bond refuses the connection, or its first secured access, until it is paired.
+    public void Connect(string id) => Run(() => agent.WithBond(bus!, id, () => Call(id, DeviceInterface, "Connect")));
 
     public void Disconnect(string id) => Run(() => Call(id, DeviceInterface, "Disconnect"));
 
@@ -121,7 +123,11 @@ internal sealed class BlueZRadio : IBleRadio
                         notifying[path] = id;
                     else
                         notifying.Remove(path);
-                await Call(path, GattCharacteristicInterface, enabled ? "StartNotify" : "StopNotify");
+                await agent.WithBond(
+                    bus!,
+                    id,
+                    () => Call(path, GattCharacteristicInterface, enabled ? "StartNotify" : "StopNotify")
+                );
             }
         });
 
@@ -174,6 +180,14 @@ internal sealed class BlueZRadio : IBleRadio
             return;
         }
         adapter = found.Key;
+        try
+        {
+            await agent.Register(bus);
+        }
+        catch (DBusErrorReplyException error)
+        {
+            Log.Warning($"Bluetooth: no pairing agent of our own ({error.ErrorName}); the desktop's is asked instead");
+        }
         var powered = found.Value[AdapterInterface].TryGetValue("Powered", out var value) && value.GetBool();
         central.ReportState(powered ? BleState.PoweredOn : BleState.PoweredOff);
     }
