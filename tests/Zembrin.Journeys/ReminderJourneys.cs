@@ -124,7 +124,17 @@ public sealed class ReminderJourneys
             await app.Click("goals-practise-reminders-day-tu");
             await app.Click("goals-practise-reminders-push-toggle");
             await app.Click("Enable notifications");
-            await app.WaitFor("You can enable notifications later in Settings.");
+            await app.WaitFor("~no notification service running");
+            Assert.False(await app.IsShown("You can enable notifications later in Settings."));
+            await app.Screenshot(
+                Path.Combine(
+                    Zembrin.Engine.Files.Assets.Root,
+                    "..",
+                    "artifacts",
+                    "reminders",
+                    "no-notification-service.png"
+                )
+            );
             Assert.False(await app.IsOn("goals-practise-reminders-push-toggle"));
             Assert.False(await app.Get(() => Lore.JourneyManager.ArePushRemindersEnabled));
             Assert.Empty(await app.ScheduledNotifications());

@@ -40,4 +40,40 @@ public sealed class RunningTakeJourneys
             Assert.False(await app.HasClass("record-button", "is-recording"));
             await app.Screenshot(Shot("take-finished"));
         });
+
+    [Fact]
+    public Task The_saved_take_is_renamed_by_its_pencil_and_deleting_it_closes_the_popup() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.OpenScore(OdeToJoy);
+            await app.Click("record-button");
+            await app.WaitUntil(() => Manager.MicAccessState == MicAccessState.UnKnown);
+            await app.Pass(1);
+            await app.Click("start-recording-button");
+            await app.WaitUntil(() => Manager.RecordingState == RecordingState.Recording);
+            await app.Feed(Sound.Tone(660, seconds: 2));
+            await app.Pass(2);
+            await app.Press(Key.Space);
+            await app.Click("save-recording-button");
+            await app.WaitFor("recording-saved-container > recording-title-label");
+
+            await app.Click("recording-saved-container > recording-edit-button");
+            await app.Fill("input-field", "Ode, first try");
+            await app.Click("primary-button");
+            await app.WaitForText("recording-saved-container > recording-title-label", "Ode, first try");
+            Assert.Equal(["Ode, first try"], await Takes(app));
+            await app.Screenshot(Shot("saved-renamed"));
+
+            await app.Click("recording-saved-container > recording-delete-button");
+            await app.WaitFor("Delete this recording?");
+            await app.Click("general-popup-primary-button");
+            await app.WaitForGone("recording-saved-container");
+            Assert.Empty(await Takes(app));
+        });
+
+    private static Task<string[]> Takes(AppDriver app) =>
+        app.Get(() =>
+            Zembrin.App.Core.Lore.SongManager.CurrentSong!.RecordingsDatas!.Select(take => take.Name).ToArray()
+        );
 }

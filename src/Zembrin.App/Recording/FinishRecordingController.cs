@@ -145,6 +145,9 @@ public sealed class FinishRecordingController : IDisposable
         saveErrorLabel.IsDisplayed = false;
         recordingSavedContainer.Get<Label>(RecordingSavedSubtitleName).Text = findText;
         savedRecordingController = new RecordingItemController(recordingSavedContainer, audioPlayerGroup: null);
+        savedRecordingController.ItemEdited += OnSavedRecordingEdited;
+        // Deleted from here, the take is gone: nothing is left for the popup to show.
+        savedRecordingController.RecordingDeleted += _ => CloseRequested();
         Update();
     }
 
@@ -362,6 +365,12 @@ public sealed class FinishRecordingController : IDisposable
         currentState = FinishRecordingPopupState.RecordingSaved;
         Update();
         ResetScrollSoon();
+    }
+
+    private void OnSavedRecordingEdited(RecordingItemController row)
+    {
+        if (row.RecordingData is { } recording)
+            RecordingRename.Ask(recording, () => row.SetData(recording));
     }
 
     private void ResetScrollSoon() => ResetScrollNextFrame(LifetimeToken).Forget();

@@ -237,26 +237,8 @@ public sealed class MyRecordingsController : IDisposable
 
     private void OnItemEdited(RecordingItemController row)
     {
-        if (row.RecordingData is not { } recording)
-            return;
-        PopupManager.Instance.ShowPopup<TextInputPopupUITK>(
-            new TextInputPopupUITK.TextConfirmationPopupOptions
-            {
-                Title = LocalizedStrings.ScorePlayer_Recording_ChangeRecordingName,
-                CurrentText = recording.Name,
-                CanSaveEmptyText = false,
-                TextPlaceholder = LocalizedStrings.ScorePlayer_Recording_RecordingName,
-                MainButtonData = new ButtonData(Vocabulary.Save.Get(), isHighlighted: true)
-                {
-                    StringCallback = name =>
-                    {
-                        ScoreRecordingManager.ChangeRecordingName(recording, name);
-                        UpdateUi(forceUpdate: true);
-                    },
-                },
-                SecondaryButtonData = new ButtonData(Vocabulary.Cancel.Get()),
-            }
-        );
+        if (row.RecordingData is { } recording)
+            RecordingRename.Ask(recording, () => UpdateUi(forceUpdate: true));
     }
 
     private void OnRecordingDeleted(RecordingItemController row) => UpdateUi(forceUpdate: false);

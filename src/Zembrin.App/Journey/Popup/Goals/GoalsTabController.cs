@@ -171,10 +171,14 @@ public sealed class GoalsTabController(Element? root, string? layout) : JourneyT
             ShowEnableLaterNotice();
     }
 
+    // A desktop asks no permission: what keeps reminders off there is a missing notification service, and the user
+    // is told so rather than sent to a setting that does not exist.
     private static void ShowEnableLaterNotice() =>
         GeneralPopups.ShowNotificationPopup(
             Vocabulary.PractiseRemindersPermissionTitle,
-            Vocabulary.PractiseRemindersPermissionEnableLaterHint
+            MyPlatform.IsMobilePlatform
+                ? Vocabulary.PractiseRemindersPermissionEnableLaterHint
+                : Vocabulary.PractiseRemindersNoNotificationService
         );
 
     private static void Resync() =>
