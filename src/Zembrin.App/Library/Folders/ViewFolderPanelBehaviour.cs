@@ -67,7 +67,10 @@ public sealed class ViewFolderPanelBehaviour : PanelBase, IInternetListener
             return;
         }
         folderHeader.SetTitle(
-            string.Join("  ›  ", FolderNodeUtils.GetShortFolderNames(folder.FolderName).Select(FolderNodeUtils.ToDisplay))
+            string.Join(
+                "  ›  ",
+                FolderNodeUtils.GetShortFolderNames(folder.FolderName).Select(FolderNodeUtils.ToDisplay)
+            )
         );
         folderHeader.EditableName = FoldersManager.GetDisplayName(folder.FolderName);
         folderHeader.HighlightSortOption(folder.Sorting);
