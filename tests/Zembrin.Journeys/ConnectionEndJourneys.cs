@@ -34,12 +34,7 @@ public sealed class ConnectionEndJourneys
                     await student.SignUp(StudentEmail);
                     await student.DownloadSong(OdeToJoy);
                     await student.AddRecording(OdeToJoy, 0, "Lesson_take", take);
-                    await student.OpenLibrary();
-                    await student.Click("song-10101 > recordings-tag");
-                    await student.Click("recording-0 > share-button");
-                    await student.Click(".share-user-line");
-                    await student.Click("share-in-cabinet-panel > share-button");
-                    await student.WaitFor("Upload successful");
+                    await student.ShareTakeWithFirstListed(OdeToJoy, 0);
                 },
                 asStudent
             );
@@ -119,9 +114,7 @@ public sealed class ConnectionEndJourneys
                 .Save(Path.Combine(Path.GetTempPath(), $"take-{Guid.NewGuid():N}.wav"));
             await teacher.DownloadSong(OdeToJoy);
             await teacher.AddRecording(OdeToJoy, 0, "Demo_take", take);
-            await teacher.OpenLibrary();
-            await teacher.Click("song-10101 > recordings-tag");
-            await teacher.Click("recording-0 > share-button");
+            await teacher.OpenTakeSharing(OdeToJoy, 0);
 
             // Nobody to share with: he is told so, and the way to invite a student opens.
             await teacher.WaitFor("You haven't invited any students yet");

@@ -34,12 +34,7 @@ public sealed class SharingJourneys
                     await student.SignUp(StudentEmail);
                     await student.DownloadSong(OdeToJoy);
                     await student.AddRecording(OdeToJoy, 0, "Scales_take", take);
-                    await student.OpenLibrary();
-                    await student.Click("song-10101 > recordings-tag");
-                    await student.Click("recording-0 > share-button");
-                    await student.Click(".share-user-line");
-                    await student.Click("share-in-cabinet-panel > share-button");
-                    await student.WaitFor("Upload successful");
+                    await student.ShareTakeWithFirstListed(OdeToJoy, 0);
                     await student.Screenshot("/tmp/sharing-upload-successful.png");
                     await student.Press(Key.Escape);
                     await student.WaitForGone("Upload successful");

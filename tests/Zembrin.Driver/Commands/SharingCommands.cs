@@ -41,6 +41,23 @@ public static class SharingCommands
         return await teacher.Get(() => Zembrin.Engine.Platform.Application.Options.ServiceUrl!);
     }
 
+    /// <summary>From the library, shares a take of a song with the first person listed, and waits until it is shared.</summary>
+    public static async Task ShareTakeWithFirstListed(this AppDriver app, int songId, int take)
+    {
+        await app.OpenTakeSharing(songId, take);
+        await app.Click(".share-user-line");
+        await app.Click("share-in-cabinet-panel > share-button");
+        await app.WaitFor("Upload successful");
+    }
+
+    /// <summary>From the library, opens the share panel of a take of a song.</summary>
+    public static async Task OpenTakeSharing(this AppDriver app, int songId, int take)
+    {
+        await app.OpenLibrary();
+        await app.Click($"song-{songId} > recordings-tag");
+        await app.Click($"recording-{take} > share-button");
+    }
+
     public static Task InviteStudent(this AppDriver app, string email, string name) =>
         app.Run(() => ConnectionsService.SendInvitationAsync(ConnectionUserType.MyStudents, email, -1, name, false));
 
