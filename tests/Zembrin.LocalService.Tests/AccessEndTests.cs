@@ -212,6 +212,19 @@ public class AccessEndTests : RunningService
         Assert.Single((await Shared(teacher, "Student", BenEmail, benId)).AsObject().ElementAt(2).Value!.AsArray());
     }
 
+    [Fact]
+    public async Task An_invitation_leaves_its_message_in_the_outbox_as_no_mail_is_sent()
+    {
+        await Connect();
+        var mail = Directory
+            .GetFiles(Path.Combine(Folder, "outbox"), "invitation-*.txt")
+            .Select(File.ReadAllText)
+            .ToList();
+        Assert.Equal(3, mail.Count);
+        Assert.Contains(mail, text => text.StartsWith($"To: {BenEmail}\n", StringComparison.Ordinal));
+        Assert.All(mail, text => Assert.Contains("Ada King invites you", text, StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, string> TakenAddresses =>
         new()
         {
