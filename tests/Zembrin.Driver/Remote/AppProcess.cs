@@ -38,8 +38,11 @@ internal sealed class AppProcess : IAsyncDisposable
                 {
                     ["LC_ALL"] = options.Locale + ".UTF-8",
                     ["TZ"] = "UTC",
-                    // Only the bus that a journey names: never the session of whoever runs the journeys.
-                    ["DBUS_SESSION_BUS_ADDRESS"] = options.SessionBus ?? "",
+                    // Only the bus that a journey names, never the session of whoever runs the journeys; a window
+                    // keeps the desktop's, as a person's app does.
+                    ["DBUS_SESSION_BUS_ADDRESS"] =
+                        options.SessionBus
+                        ?? (options.ShowsWindow ? Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS") : ""),
                     // A window plays through the desktop's sound server, whichever the caller chose.
                     ["SDL_AUDIO_DRIVER"] = options.ShowsWindow
                         ? Environment.GetEnvironmentVariable("SDL_AUDIO_DRIVER")
