@@ -18,13 +18,7 @@ public sealed class RunningTakeJourneys
     public Task A_running_take_keeps_the_bar_with_its_mark_and_stop_and_escape_ends_it_into_the_finish_popup() =>
         Journey.Run(async app =>
         {
-            await app.SignUp();
-            await app.OpenScore(OdeToJoy);
-            await app.Click("record-button");
-            await app.WaitUntil(() => Manager.MicAccessState == MicAccessState.UnKnown);
-            await app.Pass(1);
-            await app.Click("start-recording-button");
-            await app.WaitUntil(() => Manager.RecordingState == RecordingState.Recording);
+            await StartTake(app);
             await app.Feed(Sound.Tone(660, seconds: 3));
             await app.Pass(2);
 
@@ -45,13 +39,7 @@ public sealed class RunningTakeJourneys
     public Task The_saved_take_is_renamed_by_its_pencil_and_deleting_it_closes_the_popup() =>
         Journey.Run(async app =>
         {
-            await app.SignUp();
-            await app.OpenScore(OdeToJoy);
-            await app.Click("record-button");
-            await app.WaitUntil(() => Manager.MicAccessState == MicAccessState.UnKnown);
-            await app.Pass(1);
-            await app.Click("start-recording-button");
-            await app.WaitUntil(() => Manager.RecordingState == RecordingState.Recording);
+            await StartTake(app);
             await app.Feed(Sound.Tone(660, seconds: 2));
             await app.Pass(2);
             await app.Press(Key.Space);
@@ -71,6 +59,17 @@ public sealed class RunningTakeJourneys
             await app.WaitForGone("recording-saved-container");
             Assert.Empty(await Takes(app));
         });
+
+    private static async Task StartTake(AppDriver app)
+    {
+        await app.SignUp();
+        await app.OpenScore(OdeToJoy);
+        await app.Click("record-button");
+        await app.WaitUntil(() => Manager.MicAccessState == MicAccessState.UnKnown);
+        await app.Pass(1);
+        await app.Click("start-recording-button");
+        await app.WaitUntil(() => Manager.RecordingState == RecordingState.Recording);
+    }
 
     private static Task<string[]> Takes(AppDriver app) =>
         app.Get(() =>
