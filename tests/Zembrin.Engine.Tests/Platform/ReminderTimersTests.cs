@@ -75,6 +75,33 @@ public class ReminderTimersTests
         });
 
     [Fact]
+    public void A_start_removes_the_timers_whose_time_passed_and_without_a_manager_the_app_shows_them_itself() =>
+        HeadlessHost.Run(async _ =>
+        {
+            await using var bus = await PrivateNotificationBus.Start();
+            var units = Path.Combine(DataFolder.Home, "units");
+            var file = Path.Combine(DataFolder.Home, "scheduled.json");
+            var timers = new ReminderTimers(units, file, ["/bin/true"]);
+            // What a run that was killed left: the unit of a reminder that is no longer scheduled.
+            Directory.CreateDirectory(units);
+            File.WriteAllText(Path.Combine(units, timers.UnitName(9) + ".timer"), "[Timer]\n");
+            File.WriteAllText(Path.Combine(units, timers.UnitName(9) + ".service"), "[Service]\n");
+            await using (var manager = await StandInUserManager.Start(bus.Address, units))
+            {
+                NotificationScheduler.Open(file, timers, bus.Address);
+                await Until(() => manager.Calls.Contains($"StopUnit {timers.UnitName(9)}.timer"));
+                Assert.Empty(Directory.GetFiles(units));
+            }
+
+            // The same bus with no user manager on it: the running app shows the reminder at its time.
+            NotificationScheduler.Open(file, timers, bus.Address);
+            NotificationScheduler.Schedule(1, "Soon", "in a minute", Clock.Now.AddMinutes(1));
+            await Wait.Seconds(61);
+            Assert.False(NotificationScheduler.UsesTimers);
+            Assert.Equal(["Soon: in a minute"], ((RecordingShell)Shell.Current).Notifications);
+        });
+
+    [Fact]
     public void The_timer_s_program_shows_what_is_scheduled_unless_it_is_late_or_gone() =>
         HeadlessHost.Run(async _ =>
         {
