@@ -60,6 +60,28 @@ public sealed class RunningTakeJourneys
             Assert.Empty(await Takes(app));
         });
 
+    [Fact]
+    public Task A_take_that_cannot_start_says_so_and_leaves_the_start_popup_for_another_try() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp();
+            await app.OpenScore(OdeToJoy);
+            await app.Click("record-button");
+            await app.WaitUntil(() => Manager.MicAccessState == MicAccessState.UnKnown);
+            await app.Pass(1);
+            // The system takes the microphone back between the popup's claim and the start.
+            app.ExpectError("Cannot start recording without a ready microphone");
+            await app.Run(() =>
+                Zembrin.Audio.DevicePermissions.Lib.GetMicrophoneCaptureStatus = () =>
+                    Zembrin.Audio.ZembrinAudioLib.DevicePermissionsLib.MicrophoneCaptureResult.Denied
+            );
+            await app.Click("start-recording-button");
+            await app.WaitFor("~The recording couldn't start");
+            Assert.Equal(RecordingState.Stopped, await app.Get(() => Manager.RecordingState));
+            Assert.True(await app.IsShown("start-recording-button"));
+            await app.Screenshot(Shot("take-not-started"));
+        });
+
     private static async Task StartTake(AppDriver app)
     {
         await app.SignUp();
