@@ -40,6 +40,20 @@ public sealed class RecognitionBenchmark : Benchmark
             ["poll_ms"] = AtMost(0.5),
             ["stop_stall_ms"] = AtMost(16),
             ["rows_lost"] = Exactly(0),
+            ["clean_steps_passed_piano"] = AtLeast(0.97),
+            ["clean_steps_passed_voice"] = AtLeast(0.97),
+            ["room_steps_passed_piano"] = AtLeast(0.95),
+            ["room_steps_passed_voice"] = AtLeast(0.95),
+            ["fan_steps_passed_piano"] = AtLeast(0.85),
+            ["fan_steps_passed_voice"] = AtLeast(0.85),
+            ["quiet_steps_passed_piano"] = AtLeast(0.85),
+            ["quiet_steps_passed_voice"] = AtLeast(0.85),
+            ["room_lag_median_ms"] = AtMost(130),
+            ["room_lag_p95_ms"] = AtMost(250),
+            ["wrong_note_accepted"] = AtMost(0.03),
+            ["noise_steps_moved"] = Exactly(0),
+            ["spt_within_one_step_clean"] = AtLeast(0.95),
+            ["spt_within_one_step"] = AtLeast(0.85),
         };
 
     public override Task Run()
@@ -53,6 +67,8 @@ public sealed class RecognitionBenchmark : Benchmark
             MeasureTuner();
         if (only is null or "session")
             RecognitionSessionBenchmark.Run(Report);
+        if (only is null or "room")
+            RoomBenchmark.Run(Report);
         MeasureCost();
         return Task.CompletedTask;
     }
@@ -425,13 +441,13 @@ public sealed class RecognitionBenchmark : Benchmark
         return Math.Max(0, Measure(true) - Measure(false)) / seconds * 100;
     }
 
-    private static double Percentile(List<double> values, double share) =>
+    internal static double Percentile(List<double> values, double share) =>
         values.Count == 0
             ? double.NaN
             : values.Order().ElementAt(Math.Min(values.Count - 1, (int)(values.Count * share)));
 
     /// <summary>The library running offline, with the microphone open and nodes listening to it.</summary>
-    private sealed class ListeningRun : IDisposable
+    internal sealed class ListeningRun : IDisposable
     {
         private readonly AudioRig rig = new();
 
@@ -442,12 +458,20 @@ public sealed class RecognitionBenchmark : Benchmark
                 Pass(AudioRig.FrameTime, () => { });
         }
 
-        public T Add<T>(Func<Builder, T> make)
+        /// <param name="agc">A gain control between the microphone and the node, as the app has.</param>
+        public T Add<T>(Func<Builder, T> make, Agc.Parameters? agc = null)
             where T : AudioNode =>
             rig.Activate(builder =>
             {
                 var node = make(builder);
-                builder.Connect(Builder.Input, node);
+                if (agc is { } parameters)
+                {
+                    var gain = builder.NewAgc(parameters);
+                    builder.Connect(Builder.Input, gain);
+                    builder.Connect(gain, node);
+                }
+                else
+                    builder.Connect(Builder.Input, node);
                 return node;
             });
 
@@ -473,7 +497,7 @@ public sealed class RecognitionBenchmark : Benchmark
         public void Dispose() => rig.Dispose();
     }
 
-    private sealed class QuietLogger : ISessionLogger
+    internal sealed class QuietLogger : ISessionLogger
     {
         public void EnableExtraDiagnostics(bool enabled) { }
 

@@ -1,0 +1,405 @@
+using System.Diagnostics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Zembrin.App.Audio;
+using Zembrin.App.Recognition;
+using Zembrin.App.Scores;
+using Zembrin.App.Tests.Samples;
+using Zembrin.Audio;
+using Zembrin.Audio.ZembrinAudioLib;
+using Zembrin.Listening;
+using static Zembrin.App.Recognition.InstrumentInfo;
+using static Zembrin.Benchmarks.RecognitionBenchmark;
+
+namespace Zembrin.Benchmarks;
+
+/// <summary>
+/// Pieces of the catalog played by people (tools/render-room) on sound sets that no fixture was made from, heard in a
+/// room: whether wait mode follows them, turns down wrong notes, stands still for speech, claps and noise, and whether
+/// page by page keeps up. One sound set and two piano pieces are used for tuning; the rest only for judging, and
+/// printed apart as well.
+/// </summary>
+internal static class RoomBenchmark
+{
+    private const int Rate = Sound.SampleRate;
+
+    // The first steps of each piece, some 25 seconds of playing.
+    private const int MaxSteps = 40;
+
+    // How long after a step's onset its acceptance still counts when the next step is far off.
+    private const double LongestWait = 0.8;
+
+    private static readonly string Folder = Path.GetFullPath("artifacts/room");
+    private static readonly string[] TuningSets = ["timgm6mb"];
+
+    private static readonly Piece[] Pieces =
+    [
+        new("ode", 10100, Instrument.Piano, Tuning: true),
+        new("minuet", 10200, Instrument.Piano, Tuning: true),
+        new("lullaby", 10600, Instrument.Piano, Tuning: false),
+        new("amazing-grace", 10900, Instrument.Piano, Tuning: false),
+        new("minuet-violin", 10203, Instrument.Violin, Tuning: true),
+        new("greensleeves-flute", 10406, Instrument.Flute, Tuning: false),
+    ];
+
+    public static void Run(Action<string, double> report)
+    {
+        Render();
+        var performances = Load();
+        var piano = performances.Where(p => p.Piece.IsPiano).ToList();
+        var voice = performances.Where(p => !p.Piece.IsPiano).ToList();
+        foreach (
+            var (name, setting) in new (string, Func<int, Room.Setting>)[]
+            {
+                ("clean", _ => Room.Setting.Clean),
+                ("room", seed => Room.Setting.Living(-6 - seed % 19)),
+                ("fan", seed => Room.Setting.WithFan(-8 - seed % 13)),
+                ("quiet", _ => Room.Setting.Quiet),
+            }
+        )
+        {
+            var lags = new List<double>();
+            foreach (var (group, list) in new[] { ("piano", piano), ("voice", voice) })
+            {
+                var (passed, total, heldPassed, heldTotal) = (0, 0, 0, 0);
+                foreach (var performance in list.Where(p => p.Variant == "played"))
+                {
+                    var heard = Room.Hear(performance.Sound, setting(performance.Seed), performance.Seed);
+                    var result = WaitMode(performance, heard);
+                    (passed, total) = (passed + result.Passed, total + result.Steps);
+                    if (!performance.IsTuning)
+                        (heldPassed, heldTotal) = (heldPassed + result.Passed, heldTotal + result.Steps);
+                    lags.AddRange(result.Lags);
+                }
+                report($"{name}_steps_passed_{group}", Share(passed, total));
+                report($"{name}_steps_passed_{group}_held_out", Share(heldPassed, heldTotal));
+            }
+            report($"{name}_lag_median_ms", Percentile(lags, 0.5));
+            report($"{name}_lag_p95_ms", Percentile(lags, 0.95));
+        }
+
+        foreach (var (name, setting) in new[] { ("_clean", Room.Setting.Clean), ("", Room.Setting.Living(-14)) })
+        {
+            var (accepted, wrong) = (0, 0);
+            foreach (var performance in performances.Where(p => p.Variant == "wrong"))
+            {
+                var result = WaitMode(performance, Room.Hear(performance.Sound, setting, performance.Seed));
+                (accepted, wrong) = (accepted + result.WrongAccepted, wrong + performance.Wrong.Length);
+            }
+            report($"wrong_note_accepted{name}", Share(accepted, wrong));
+        }
+
+        var moved = 0;
+        foreach (var (noise, sound) in Noises())
+        {
+            var steps = 0;
+            foreach (var performance in performances.Where(p => p.Variant == "played" && p.Set == TuningSets[0]))
+                steps += WaitMode(performance, sound, judge: false).Moved;
+            foreach (var performance in piano.Where(p => p.Variant == "played" && p.Set == TuningSets[0]))
+                steps += PageByPage(performance, sound, judge: false).Moved;
+            report($"noise_steps_moved_{noise}", steps);
+            moved += steps;
+        }
+        report("noise_steps_moved", moved);
+
+        foreach (var (name, setting) in new[] { ("_clean", Room.Setting.Clean), ("", Room.Setting.Living(-14)) })
+        {
+            var (within, notes) = (0, 0);
+            foreach (var performance in piano.Where(p => p.Variant == "played"))
+            {
+                var result = PageByPage(performance, Room.Hear(performance.Sound, setting, performance.Seed));
+                (within, notes) = (within + result.Within, notes + result.Steps);
+            }
+            report($"spt_within_one_step{name}", Share(within, notes));
+        }
+    }
+
+    /// <summary>The step that starts at or after an event's index.</summary>
+    private static int StepOf(int[] starts, int index) =>
+        Array.FindIndex(starts, s => s >= index) is >= 0 and var step ? step : starts.Length;
+
+    private static double Share(int part, int whole) => whole == 0 ? double.NaN : (double)part / whole;
+
+    /// <summary>A minute each of speech, claps, a fan and brown noise, as the laptop hears them.</summary>
+    private static IEnumerable<(string Name, float[] Sound)> Noises()
+    {
+        var speech = Sound.Load(Path.Combine(Folder, "speech.flac")).Samples;
+        var minute = new float[60 * Rate];
+        for (var i = 0; i < minute.Length; i++)
+            minute[i] = speech[i % speech.Length];
+        yield return ("speech", Room.Speak(minute, -10));
+        yield return ("claps", Room.Hear(Room.Make(Room.Noise.Claps, 60, -20), Room.Setting.Living(-6)));
+        yield return ("fan", Room.Hear(new float[60 * Rate], Room.Setting.WithFan() with { NoiseDb = -30 }));
+        yield return (
+            "brown",
+            Room.Hear(new float[60 * Rate], Room.Setting.Living() with { NoiseDb = -25, Kind = Room.Noise.Brown })
+        );
+    }
+
+    private sealed record Piece(string Name, int SongId, Instrument Instrument, bool Tuning)
+    {
+        public bool IsPiano => Instrument == Instrument.Piano;
+    }
+
+    private sealed record Performance(
+        Piece Piece,
+        string Set,
+        string Variant,
+        float[] Sound,
+        EventSequence Events,
+        double[] Onsets,
+        int[] Wrong,
+        int[] StepStarts,
+        DifficultyLevel Level,
+        int Seed
+    )
+    {
+        public bool IsTuning => Piece.Tuning && TuningSets.Contains(Set);
+    }
+
+    private readonly record struct Outcome(
+        int Steps,
+        int Passed,
+        List<double> Lags,
+        int WrongAccepted,
+        int Moved,
+        int Within
+    );
+
+    /// <summary>The expected events of each piece as the app makes them, and the rendering when they changed.</summary>
+    private static void Render()
+    {
+        Directory.CreateDirectory(Folder);
+        var pieces = new JsonArray();
+        foreach (var piece in Pieces)
+        {
+            var events = Events(piece, out _);
+            var notes = new JsonArray();
+            foreach (var e in events.Events.Where(e => e.Type == EventSequence.EventType.Note))
+                notes.Add(new JsonArray(e.StartTime, Math.Max(0.1, e.Duration), e.Pitch));
+            pieces.Add(
+                new JsonObject
+                {
+                    ["name"] = piece.Name,
+                    ["program"] = piece.Instrument switch
+                    {
+                        Instrument.Violin => 40,
+                        Instrument.Flute => 73,
+                        _ => 0,
+                    },
+                    ["vibrato"] = !piece.IsPiano,
+                    ["notes"] = notes,
+                }
+            );
+        }
+        var text = new JsonObject { ["pieces"] = pieces }.ToJsonString();
+        var path = Path.Combine(Folder, "pieces.json");
+        if (File.Exists(path) && File.ReadAllText(path) == text && File.Exists(Path.Combine(Folder, "rendered")))
+            return;
+        File.WriteAllText(path, text);
+        File.Delete(Path.Combine(Folder, "rendered"));
+        using var render = Process.Start(new ProcessStartInfo("tools/render-room", [Folder]))!;
+        render.WaitForExit();
+        if (render.ExitCode != 0)
+            throw new InvalidOperationException("tools/render-room failed");
+    }
+
+    /// <summary>The first steps of the piece's events, as wait mode expects them on its instrument.</summary>
+    private static EventSequence Events(Piece piece, out DifficultyLevel level)
+    {
+        var sample = SampleScore.All.First(score => score.SongId == piece.SongId);
+        level = (DifficultyLevel)(int)sample.Song["levelId"]!;
+        var all = WaitModeMap.GetEventSequence(
+            sample.Parse(),
+            HandMode.Both,
+            isPolyphonicInstrument: piece.IsPiano,
+            isPiano: piece.IsPiano,
+            AudioInputMode.Microphone,
+            piece.Instrument,
+            []
+        );
+        all.Sort();
+        var kept = new EventSequence();
+        var (steps, last) = (0, double.NaN);
+        foreach (var e in all.Events.Where(e => e.Type == EventSequence.EventType.Note))
+        {
+            if (double.IsNaN(last) || !EventSequence.TwoTimingsAreWithinChordThreshold(e.StartTime, last))
+            {
+                if (++steps > MaxSteps)
+                    break;
+                last = e.StartTime;
+            }
+            kept.Events.Add(e);
+        }
+        return kept;
+    }
+
+    private static List<Performance> Load()
+    {
+        var sets = JsonSerializer.Deserialize<string[]>(File.ReadAllText(Path.Combine(Folder, "rendered")))!;
+        var list = new List<Performance>();
+        var seed = 0;
+        foreach (var piece in Pieces)
+        {
+            var events = Events(piece, out var level);
+            var starts = new List<int>();
+            for (var i = 0; i < events.Events.Count; i++)
+                if (
+                    i == 0
+                    || !EventSequence.TwoTimingsAreWithinChordThreshold(
+                        events.Events[i].StartTime,
+                        events.Events[starts[^1]].StartTime
+                    )
+                )
+                    starts.Add(i);
+            foreach (var set in sets)
+            foreach (var variant in new[] { "played", "wrong" })
+            {
+                var stem = Path.Combine(Folder, $"{piece.Name}.{set}.{variant}");
+                using var played = JsonDocument.Parse(File.ReadAllText(stem + ".json"));
+                list.Add(
+                    new(
+                        piece,
+                        set,
+                        variant,
+                        Sound.Load(stem + ".flac").Samples,
+                        events,
+                        [.. played.RootElement.GetProperty("onsets").EnumerateArray().Select(e => e.GetDouble())],
+                        [.. played.RootElement.GetProperty("wrong").EnumerateArray().Select(e => e.GetInt32())],
+                        [.. starts],
+                        level,
+                        ++seed
+                    )
+                );
+            }
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// Wait mode with a player who goes on at their own pace: each step is judged on its own, the position moved to it
+    /// at its onset when the recognizer has not got there. A step passes when the recognizer moves past it before the
+    /// next one begins. With <paramref name="judge"/> false, the sound is something else than the piece (noise), and
+    /// every step the position moves counts.
+    /// </summary>
+    private static Outcome WaitMode(Performance performance, float[] sound, bool judge = true)
+    {
+        using var run = new ListeningRun();
+        var node = MakeNode(run, performance, NoteRecognitionMode.WaitMode);
+        var starts = performance.StepStarts;
+        var start0 = run.Feed(sound);
+        var (current, reached, moved) = (0, 0, 0);
+        var acceptedAt = new double?[starts.Length];
+        run.Pass(
+            sound.Length / (double)Rate + 0.5,
+            () =>
+            {
+                var now = AudioEngineLib.GetDeviceTime() - start0;
+                while (judge && current + 1 < starts.Length && now >= performance.Onsets[current + 1] - 0.01)
+                    if (++current > reached)
+                        node.Position(starts[reached = current]);
+                foreach (var (eventIndex, newIndex, time) in node.Results())
+                {
+                    var (from, to) = (StepOf(starts, eventIndex), StepOf(starts, newIndex));
+                    if (to <= from)
+                        continue;
+                    moved += to - from;
+                    if (from < starts.Length)
+                        acceptedAt[from] ??= time - start0;
+                    reached = Math.Max(reached, to);
+                }
+            }
+        );
+        var (passed, wrongAccepted, lags) = (0, 0, new List<double>());
+        for (var step = 0; step < starts.Length; step++)
+        {
+            var onset = performance.Onsets[step];
+            var until = Math.Min(
+                step + 1 < starts.Length ? performance.Onsets[step + 1] + 0.05 : double.MaxValue,
+                onset + LongestWait
+            );
+            var ok = acceptedAt[step] is { } at && at <= until;
+            if (performance.Wrong.Contains(step))
+                wrongAccepted += ok ? 1 : 0;
+            else if (ok)
+            {
+                passed++;
+                lags.Add((acceptedAt[step]!.Value - onset) * 1000);
+            }
+        }
+        return new(starts.Length - performance.Wrong.Length, passed, lags, wrongAccepted, moved, 0);
+    }
+
+    /// <summary>
+    /// Page by page on its own: nothing moves the position but what is heard. At 0.35 s after each onset, the cursor
+    /// should be within one step of the one after the step just played.
+    /// </summary>
+    private static Outcome PageByPage(Performance performance, float[] sound, bool judge = true)
+    {
+        using var run = new ListeningRun();
+        var node = MakeNode(run, performance, NoteRecognitionMode.SmartPageTurn);
+        var starts = performance.StepStarts;
+        var start0 = run.Feed(sound);
+        var (position, moved, within, next) = (0, 0, 0, 0);
+        run.Pass(
+            sound.Length / (double)Rate + 0.5,
+            () =>
+            {
+                foreach (var (_, newIndex, _) in node.Results())
+                {
+                    var step = StepOf(starts, newIndex);
+                    if (step > position)
+                        (moved, position) = (moved + step - position, step);
+                }
+                var now = AudioEngineLib.GetDeviceTime() - start0;
+                while (judge && next < starts.Length && now >= performance.Onsets[next] + 0.35)
+                {
+                    if (Math.Abs(position - (next + 1)) <= 1)
+                        within++;
+                    next++;
+                }
+            }
+        );
+        return new(starts.Length, 0, [], 0, moved, within);
+    }
+
+    /// <summary>A recognizer set up as the app sets it up for the piece, behind the app's usual gain control.</summary>
+    private static Listener MakeNode(ListeningRun run, Performance performance, NoteRecognitionMode mode)
+    {
+        var agc = AgcManager.GetAgcParameters(AgcMode.Standard);
+        if (performance.Piece.IsPiano)
+        {
+            var configuration = PianoNoteRecognizerFactory.GetConfiguration(
+                InstrumentID.Piano,
+                mode,
+                performance.Level,
+                noChordsMode: !performance.Events.ContainsChords(),
+                out var preset
+            );
+            var piano = run.Add(b => b.NewPianoNoteRecognizer(configuration, InstrumentID.Piano, preset), agc);
+            piano.SetSessionLogger(new QuietLogger());
+            piano.SetScoreEventSequence(performance.Events);
+            PianoNoteRecognizerLib.Start(piano.Handle.Ref);
+            return new(
+                index => piano.SetPositionInSequence(index),
+                () => piano.GetResults(out _).Select(r => (r.eventIndex, r.newEventIndex, r.timeStamp))
+            );
+        }
+        var id =
+            performance.Piece.Instrument == Instrument.Violin ? InstrumentID.Violin : InstrumentID.FluteWesternConcert;
+        var mono = NoteRecognizerFactory.ConfigurationFromId(id, out var monoPreset);
+        var voice = run.Add(b => b.NewNoteRecognizer(mono, id, monoPreset), agc);
+        voice.SetSessionLogger(new QuietLogger());
+        voice.SetScoreEventSequence(performance.Events);
+        NoteRecognizerLib.Start(voice.Handle.Ref);
+        return new(
+            index => voice.SetPositionInSequence(index),
+            () => voice.GetResults(out _).Select(r => (r.eventIndex, r.newEventIndex, r.timeStamp))
+        );
+    }
+
+    private sealed record Listener(
+        Action<int> Position,
+        Func<IEnumerable<(int EventIndex, int NewEventIndex, double Time)>> Results
+    );
+}

@@ -1,0 +1,228 @@
+namespace Zembrin.Listening;
+
+/// <summary>
+/// What a laptop on a music stand hears of a player: the room's reverberation, the microphone's narrow band, the noise
+/// around it and a level anywhere from soft to loud. Each piece is repeatable: the same seed gives the same sound.
+/// </summary>
+public static class Room
+{
+    private const int Rate = Sound.SampleRate;
+
+    /// <summary>The kinds of noise a room has besides the player.</summary>
+    public enum Noise
+    {
+        /// <summary>The hiss of the microphone and its amplifier, evenly spread.</summary>
+        Floor,
+
+        /// <summary>A fan or an air conditioner: a roar that falls with frequency, and the hum of its blades.</summary>
+        Fan,
+
+        /// <summary>Noise whose power falls by 6 dB an octave, as traffic or wind through a window.</summary>
+        Brown,
+
+        /// <summary>Hands clapped now and then, some near, some far.</summary>
+        Claps,
+    }
+
+    /// <summary>A room: how much it rings, and at which level the player and the noise reach the microphone.</summary>
+    /// <param name="PeakDb">The player's loudest moment, in dB of full scale.</param>
+    /// <param name="NoiseDb">The noise's level, in dB of full scale (RMS); below -200, none.</param>
+    /// <param name="Reverb">Seconds for the room's echo to fall by 60 dB; 0 for none.</param>
+    public sealed record Setting(double PeakDb, double NoiseDb, Noise Kind, double Reverb, bool LaptopMicrophone)
+    {
+        public static Setting Clean => new(-12, -300, Noise.Floor, 0, false);
+
+        /// <summary>A living room: its echo, the laptop's microphone and a noise floor at -45 dBFS.</summary>
+        public static Setting Living(double peakDb = -12) => new(peakDb, -45, Noise.Floor, 0.5, true);
+
+        public static Setting WithFan(double peakDb = -14) => new(peakDb, -40, Noise.Fan, 0.5, true);
+
+        /// <summary>Played softly, peaks at -30 dBFS over the floor at -45.</summary>
+        public static Setting Quiet => new(-30, -45, Noise.Floor, 0.5, true);
+    }
+
+    /// <summary>The player as the microphone hears them in that room.</summary>
+    public static float[] Hear(float[] dry, Setting setting, int seed = 1)
+    {
+        var wet = setting.Reverb > 0 ? Reverberate(dry, setting.Reverb, seed) : (float[])dry.Clone();
+        if (setting.LaptopMicrophone)
+            LaptopBand(wet);
+        var peak = wet.Length == 0 ? 0 : wet.Max(Math.Abs);
+        if (peak > 0)
+            Scale(wet, Math.Pow(10, setting.PeakDb / 20) / peak);
+        if (setting.NoiseDb > -200)
+        {
+            var noise = Make(setting.Kind, wet.Length / (double)Rate, setting.NoiseDb, seed + 17);
+            if (setting.LaptopMicrophone)
+                LaptopBand(noise);
+            for (var i = 0; i < Math.Min(wet.Length, noise.Length); i++)
+                wet[i] += noise[i];
+        }
+        return wet;
+    }
+
+    /// <summary>Noise alone, at a level in dB of full scale (RMS over its length).</summary>
+    public static float[] Make(Noise kind, double seconds, double db, int seed = 3)
+    {
+        var random = new Random(seed);
+        var samples = new float[(int)Math.Round(seconds * Rate)];
+        switch (kind)
+        {
+            case Noise.Floor:
+                for (var i = 0; i < samples.Length; i++)
+                    samples[i] = (float)Gauss(random);
+                break;
+            case Noise.Brown:
+            {
+                double level = 0;
+                for (var i = 0; i < samples.Length; i++)
+                    samples[i] = (float)(level = 0.998 * level + 0.05 * Gauss(random));
+                break;
+            }
+            case Noise.Fan:
+            {
+                // Pink-ish roar through a gentle low-pass, a blade hum at 80 Hz with some overtones, and a slow swell.
+                double b0 = 0,
+                    b1 = 0,
+                    b2 = 0,
+                    low = 0;
+                var hum = 80 + random.NextDouble() * 30;
+                for (var i = 0; i < samples.Length; i++)
+                {
+                    var white = Gauss(random);
+                    b0 = 0.99765 * b0 + white * 0.099046;
+                    b1 = 0.963 * b1 + white * 0.2965164;
+                    b2 = 0.57 * b2 + white * 1.0526913;
+                    var pink = b0 + b1 + b2 + white * 0.1848;
+                    low += 0.3 * (pink - low);
+                    var t = (double)i / Rate;
+                    var swell = 1 + 0.15 * Math.Sin(Math.Tau * 0.3 * t);
+                    var blades = 0.25 * Math.Sin(Math.Tau * hum * t) + 0.1 * Math.Sin(Math.Tau * 2 * hum * t + 1);
+                    samples[i] = (float)(swell * (low + blades));
+                }
+                break;
+            }
+            case Noise.Claps:
+            {
+                // Claps every 0.4 to 3 s: a burst of a few ms reflections, bright, dying in some 60 ms.
+                var at = 0.3;
+                while (at < seconds - 0.2)
+                {
+                    var start = (int)(at * Rate);
+                    var loudness = 0.3 + random.NextDouble();
+                    var decay = 0.03 + 0.04 * random.NextDouble();
+                    double previous = 0;
+                    for (var i = 0; i < 0.25 * Rate && start + i < samples.Length; i++)
+                    {
+                        var t = (double)i / Rate;
+                        var white = Gauss(random);
+                        // A crude high-pass: a clap is mostly above 800 Hz.
+                        var bright = white - 0.85 * previous;
+                        previous = white;
+                        var envelope = loudness * Math.Exp(-t / decay) * Math.Min(1, t / 0.001);
+                        samples[start + i] += (float)(bright * envelope);
+                    }
+                    at += 0.4 + random.NextDouble() * 2.6;
+                }
+                break;
+            }
+        }
+        var rms = Math.Sqrt(samples.Average(s => (double)s * s));
+        if (rms > 0)
+            Scale(samples, Math.Pow(10, db / 20) / rms);
+        return samples;
+    }
+
+    /// <summary>Speech at a level: its loudest moments at <paramref name="peakDb"/>, through the room.</summary>
+    public static float[] Speak(float[] voice, double peakDb, int seed = 5) =>
+        Hear(voice, new Setting(peakDb, -45, Noise.Floor, 0.4, true), seed);
+
+    /// <summary>
+    /// A room's echo: early reflections, then a diffuse tail from four feedback combs and two all-passes, mixed with
+    /// the direct sound at about a third of its level.
+    /// </summary>
+    private static float[] Reverberate(float[] dry, double seconds, int seed)
+    {
+        var random = new Random(seed);
+        var tail = (int)(seconds * Rate);
+        var output = new float[dry.Length + tail / 2];
+        dry.CopyTo(output, 0);
+        int[] combs = [1557, 1617, 1491, 1422];
+        int[] allpasses = [225, 556];
+        var wet = new double[output.Length];
+        foreach (var length in combs)
+        {
+            var delay = length + random.Next(40);
+            var gain = Math.Pow(10, -3.0 * delay / Rate / seconds);
+            var buffer = new double[delay];
+            double damp = 0;
+            for (var i = 0; i < output.Length; i++)
+            {
+                var x = i < dry.Length ? dry[i] : 0;
+                var y = buffer[i % delay];
+                damp += 0.4 * (y - damp);
+                buffer[i % delay] = x + gain * damp;
+                wet[i] += y / combs.Length;
+            }
+        }
+        foreach (var length in allpasses)
+        {
+            var buffer = new double[length];
+            for (var i = 0; i < wet.Length; i++)
+            {
+                var delayed = buffer[i % length];
+                var input = wet[i];
+                buffer[i % length] = input + 0.5 * delayed;
+                wet[i] = delayed - 0.5 * input;
+            }
+        }
+        // Early reflections off the desk and the walls, 5 to 30 ms late.
+        for (var k = 0; k < 5; k++)
+        {
+            var delay = (int)((0.005 + 0.025 * random.NextDouble()) * Rate);
+            var gain = 0.35 * Math.Pow(0.7, k);
+            for (var i = output.Length - 1; i >= delay; i--)
+                wet[i] += gain * (i - delay < dry.Length ? dry[i - delay] : 0);
+        }
+        for (var i = 0; i < output.Length; i++)
+            output[i] += (float)(0.6 * wet[i]);
+        return output;
+    }
+
+    /// <summary>A laptop's microphone: little below 200 Hz, little above 7 kHz.</summary>
+    private static void LaptopBand(float[] samples)
+    {
+        Biquad(samples, 180, highPass: true);
+        Biquad(samples, 180, highPass: true);
+        Biquad(samples, 7000, highPass: false);
+    }
+
+    private static void Biquad(float[] samples, double hertz, bool highPass)
+    {
+        var w = Math.Tau * hertz / Rate;
+        var alpha = Math.Sin(w) / (2 * 0.707);
+        var cos = Math.Cos(w);
+        var (b0, b1) = highPass ? ((1 + cos) / 2, -(1 + cos)) : ((1 - cos) / 2, 1 - cos);
+        var (a0, a1, a2) = (1 + alpha, -2 * cos, 1 - alpha);
+        double x1 = 0,
+            x2 = 0,
+            y1 = 0,
+            y2 = 0;
+        for (var i = 0; i < samples.Length; i++)
+        {
+            double x = samples[i];
+            var y = (b0 * x + b1 * x1 + b0 * x2 - a1 * y1 - a2 * y2) / a0;
+            (x2, x1, y2, y1) = (x1, x, y1, y);
+            samples[i] = (float)y;
+        }
+    }
+
+    private static void Scale(float[] samples, double factor)
+    {
+        for (var i = 0; i < samples.Length; i++)
+            samples[i] = (float)(samples[i] * factor);
+    }
+
+    private static double Gauss(Random random) =>
+        Math.Sqrt(-2 * Math.Log(1 - random.NextDouble())) * Math.Cos(Math.Tau * random.NextDouble());
+}
