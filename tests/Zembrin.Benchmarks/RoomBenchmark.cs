@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Zembrin.App.Audio;
@@ -46,72 +47,88 @@ internal static class RoomBenchmark
     {
         Render();
         var performances = Load();
+        var only = Environment.GetEnvironmentVariable("ROOM_ONLY")?.Split(',');
+        if (Environment.GetEnvironmentVariable("ROOM_SETS")?.Split(',') is { } sets)
+            performances = [.. performances.Where(p => sets.Contains(p.Set))];
         var piano = performances.Where(p => p.Piece.IsPiano).ToList();
         var voice = performances.Where(p => !p.Piece.IsPiano).ToList();
-        foreach (
-            var (name, setting) in new (string, Func<int, Room.Setting>)[]
-            {
-                ("clean", _ => Room.Setting.Clean),
-                ("room", seed => Room.Setting.Living(-6 - seed % 19)),
-                ("fan", seed => Room.Setting.WithFan(-8 - seed % 13)),
-                ("quiet", _ => Room.Setting.Quiet),
-            }
-        )
-        {
-            var lags = new List<double>();
-            foreach (var (group, list) in new[] { ("piano", piano), ("voice", voice) })
-            {
-                var (passed, total, heldPassed, heldTotal) = (0, 0, 0, 0);
-                foreach (var performance in list.Where(p => p.Variant == "played"))
+        if (only?.Contains("steps") != false)
+            foreach (
+                var (name, setting) in new (string, Func<int, Room.Setting>)[]
                 {
-                    var heard = Room.Hear(performance.Sound, setting(performance.Seed), performance.Seed);
-                    var result = WaitMode(performance, heard);
-                    (passed, total) = (passed + result.Passed, total + result.Steps);
-                    if (!performance.IsTuning)
-                        (heldPassed, heldTotal) = (heldPassed + result.Passed, heldTotal + result.Steps);
-                    lags.AddRange(result.Lags);
+                    ("clean", _ => Room.Setting.Clean),
+                    ("room", seed => Room.Setting.Living(-6 - seed % 19)),
+                    ("fan", seed => Room.Setting.WithFan(-8 - seed % 13)),
+                    ("quiet", _ => Room.Setting.Quiet),
                 }
-                report($"{name}_steps_passed_{group}", Share(passed, total));
-                report($"{name}_steps_passed_{group}_held_out", Share(heldPassed, heldTotal));
-            }
-            report($"{name}_lag_median_ms", Percentile(lags, 0.5));
-            report($"{name}_lag_p95_ms", Percentile(lags, 0.95));
-        }
-
-        foreach (var (name, setting) in new[] { ("_clean", Room.Setting.Clean), ("", Room.Setting.Living(-14)) })
-        {
-            var (accepted, wrong) = (0, 0);
-            foreach (var performance in performances.Where(p => p.Variant == "wrong"))
+            )
             {
-                var result = WaitMode(performance, Room.Hear(performance.Sound, setting, performance.Seed));
-                (accepted, wrong) = (accepted + result.WrongAccepted, wrong + performance.Wrong.Length);
+                var lags = new List<double>();
+                var groupOnly = Environment.GetEnvironmentVariable("ROOM_GROUP");
+                foreach (var (group, list) in new[] { ("piano", piano), ("voice", voice) })
+                {
+                    if (groupOnly != null && groupOnly != group)
+                        continue;
+                    var (passed, total, heldPassed, heldTotal) = (0, 0, 0, 0);
+                    foreach (var performance in list.Where(p => p.Variant == "played"))
+                    {
+                        var heard = Room.Hear(performance.Sound, setting(performance.Seed), performance.Seed);
+                        var result = WaitMode(performance, heard);
+                        (passed, total) = (passed + result.Passed, total + result.Steps);
+                        if (!performance.IsTuning)
+                            (heldPassed, heldTotal) = (heldPassed + result.Passed, heldTotal + result.Steps);
+                        lags.AddRange(result.Lags);
+                    }
+                    report($"{name}_steps_passed_{group}", Share(passed, total));
+                    report($"{name}_steps_passed_{group}_held_out", Share(heldPassed, heldTotal));
+                }
+                report($"{name}_lag_median_ms", Percentile(lags, 0.5));
+                report($"{name}_lag_p95_ms", Percentile(lags, 0.95));
             }
-            report($"wrong_note_accepted{name}", Share(accepted, wrong));
-        }
+
+        if (only?.Contains("wrong") != false)
+            foreach (var (name, setting) in new[] { ("_clean", Room.Setting.Clean), ("", Room.Setting.Living(-14)) })
+            {
+                var (accepted, wrong) = (0, 0);
+                foreach (var performance in performances.Where(p => p.Variant == "wrong"))
+                {
+                    var result = WaitMode(performance, Room.Hear(performance.Sound, setting, performance.Seed));
+                    (accepted, wrong) = (accepted + result.WrongAccepted, wrong + performance.Wrong.Length);
+                }
+                report($"wrong_note_accepted{name}", Share(accepted, wrong));
+            }
 
         var moved = 0;
-        foreach (var (noise, sound) in Noises())
-        {
-            var steps = 0;
-            foreach (var performance in performances.Where(p => p.Variant == "played" && p.Set == TuningSets[0]))
-                steps += WaitMode(performance, sound, judge: false).Moved;
-            foreach (var performance in piano.Where(p => p.Variant == "played" && p.Set == TuningSets[0]))
-                steps += PageByPage(performance, sound, judge: false).Moved;
-            report($"noise_steps_moved_{noise}", steps);
-            moved += steps;
-        }
+        if (only?.Contains("noise") != false)
+            foreach (var (noise, sound) in Noises())
+            {
+                var steps = 0;
+                foreach (var performance in performances.Where(p => p.Variant == "played" && p.Set == TuningSets[0]))
+                {
+                    var wait = WaitMode(performance, sound, judge: false).Moved;
+                    var page = performance.Piece.IsPiano ? PageByPage(performance, sound, judge: false).Moved : 0;
+                    steps += wait + page;
+                    if (Environment.GetEnvironmentVariable("ROOM_TRACE_NOISE") != null)
+                        Console.Error.WriteLine(
+                            $"{noise} moved {performance.Piece.Name}: wait mode {wait}, page by page {page}"
+                        );
+                }
+                report($"noise_steps_moved_{noise}", steps);
+                moved += steps;
+            }
         report("noise_steps_moved", moved);
 
-        foreach (var (name, setting) in new[] { ("_clean", Room.Setting.Clean), ("", Room.Setting.Living(-14)) })
-        {
-            var (within, notes) = (0, 0);
-            foreach (var performance in piano.Where(p => p.Variant == "played"))
+        if (only?.Contains("spt") != false)
+            foreach (var (name, setting) in new[] { ("_clean", Room.Setting.Clean), ("", Room.Setting.Living(-14)) })
             {
-                var result = PageByPage(performance, Room.Hear(performance.Sound, setting, performance.Seed));
-                (within, notes) = (within + result.Within, notes + result.Steps);
+                var (within, notes) = (0, 0);
+                foreach (var performance in piano.Where(p => p.Variant == "played"))
+                {
+                    var result = PageByPage(performance, Room.Hear(performance.Sound, setting, performance.Seed));
+                    (within, notes) = (within + result.Within, notes + result.Steps);
+                }
+                report($"spt_within_one_step{name}", Share(within, notes));
             }
-            report($"spt_within_one_step{name}", Share(within, notes));
-        }
     }
 
     /// <summary>The step that starts at or after an event's index.</summary>
@@ -149,6 +166,7 @@ internal static class RoomBenchmark
         EventSequence Events,
         double[] Onsets,
         int[] Wrong,
+        int[][] Played,
         int[] StepStarts,
         DifficultyLevel Level,
         int Seed
@@ -192,7 +210,9 @@ internal static class RoomBenchmark
                 }
             );
         }
-        var text = new JsonObject { ["pieces"] = pieces }.ToJsonString();
+        // A change of the script renders anew too.
+        var script = Convert.ToHexString(SHA256.HashData(File.ReadAllBytes("tools/render-room")));
+        var text = new JsonObject { ["pieces"] = pieces, ["script"] = script }.ToJsonString();
         var path = Path.Combine(Folder, "pieces.json");
         if (File.Exists(path) && File.ReadAllText(path) == text && File.Exists(Path.Combine(Folder, "rendered")))
             return;
@@ -266,6 +286,12 @@ internal static class RoomBenchmark
                         events,
                         [.. played.RootElement.GetProperty("onsets").EnumerateArray().Select(e => e.GetDouble())],
                         [.. played.RootElement.GetProperty("wrong").EnumerateArray().Select(e => e.GetInt32())],
+                        [
+                            .. played
+                                .RootElement.GetProperty("played")
+                                .EnumerateArray()
+                                .Select(e => e.EnumerateArray().Select(k => k.GetInt32()).ToArray()),
+                        ],
                         [.. starts],
                         level,
                         ++seed
@@ -320,12 +346,22 @@ internal static class RoomBenchmark
             );
             var ok = acceptedAt[step] is { } at && at <= until;
             if (performance.Wrong.Contains(step))
+            {
                 wrongAccepted += ok ? 1 : 0;
+                if (ok && Environment.GetEnvironmentVariable("ROOM_TRACE_WRONG") != null)
+                    Console.Error.WriteLine(
+                        $"wrong accepted: {performance.Piece.Name}.{performance.Set} step {step} expected [{string.Join(' ', performance.Events.Events.Skip(starts[step]).Take((step + 1 < starts.Length ? starts[step + 1] : performance.Events.Events.Count) - starts[step]).Select(e => e.Pitch))}] played [{string.Join(' ', performance.Played[step])}]"
+                    );
+            }
             else if (ok)
             {
                 passed++;
                 lags.Add((acceptedAt[step]!.Value - onset) * 1000);
             }
+            else if (judge && Environment.GetEnvironmentVariable("ROOM_TRACE_MISSED") != null)
+                Console.Error.WriteLine(
+                    $"missed: {performance.Piece.Name}.{performance.Set} step {step} played [{string.Join(' ', performance.Played[step])}] heard {string.Join(" / ", node.Heard.Where(h => h.Time - start0 >= onset && h.Time - start0 <= until + 0.2).Select(h => $"{h.Time - start0 - onset:F2}:[{h.Heard}]"))}"
+                );
         }
         return new(starts.Length - performance.Wrong.Length, passed, lags, wrongAccepted, moved, 0);
     }
@@ -345,9 +381,13 @@ internal static class RoomBenchmark
             sound.Length / (double)Rate + 0.5,
             () =>
             {
-                foreach (var (_, newIndex, _) in node.Results())
+                foreach (var (eventIndex, newIndex, time) in node.Results())
                 {
                     var step = StepOf(starts, newIndex);
+                    if (step > position && Environment.GetEnvironmentVariable("ROOM_TRACE_SPT") != null)
+                        Console.Error.WriteLine(
+                            $"page by page {performance.Piece.Name} {time - start0:F2}: {eventIndex}->{newIndex} expected [{string.Join(' ', performance.Events.Events.Skip(eventIndex).TakeWhile(e => Math.Abs(e.StartTime - performance.Events.Events[Math.Min(eventIndex, performance.Events.Events.Count - 1)].StartTime) < 0.02).Select(e => e.Pitch))}] heard [{(node.Heard.Count > 0 ? node.Heard[^1].Heard : "")}]"
+                        );
                     if (step > position)
                         (moved, position) = (moved + step - position, step);
                 }
@@ -380,9 +420,26 @@ internal static class RoomBenchmark
             piano.SetSessionLogger(new QuietLogger());
             piano.SetScoreEventSequence(performance.Events);
             PianoNoteRecognizerLib.Start(piano.Handle.Ref);
-            return new(
+            var trace =
+                Environment.GetEnvironmentVariable("ROOM_TRACE") == performance.Piece.Name + "." + performance.Set;
+            Listener? listener = null;
+            return listener = new(
                 index => piano.SetPositionInSequence(index),
-                () => piano.GetResults(out _).Select(r => (r.eventIndex, r.newEventIndex, r.timeStamp))
+                () =>
+                    piano
+                        .GetResults(out _)
+                        .Select(r =>
+                        {
+                            if (r.noteOnsetDetected)
+                                listener!.Heard.Add(
+                                    (r.timeStamp, string.Join(' ', r.detectedNoteNumbers.Select(k => k + 21)))
+                                );
+                            if (trace && r.noteOnsetDetected)
+                                Console.Error.WriteLine(
+                                    $"{r.timeStamp:F3} at {r.eventIndex}->{r.newEventIndex} expected [{string.Join(' ', r.expectedNoteNumbers.Select(k => k + 21))}] heard [{string.Join(' ', r.detectedNoteNumbers.Select(k => k + 21))}]"
+                                );
+                            return (r.eventIndex, r.newEventIndex, r.timeStamp);
+                        })
             );
         }
         var id =
@@ -401,5 +458,9 @@ internal static class RoomBenchmark
     private sealed record Listener(
         Action<int> Position,
         Func<IEnumerable<(int EventIndex, int NewEventIndex, double Time)>> Results
-    );
+    )
+    {
+        /// <summary>For tracing: what each attack heard, by time.</summary>
+        public List<(double Time, string Heard)> Heard { get; } = [];
+    }
 }

@@ -41,6 +41,19 @@ public static class Room
         public static Setting Quiet => new(-30, -45, Noise.Floor, 0.5, true);
     }
 
+    /// <summary>
+    /// A performance that tools/render-room made for the tests from a sound set other than the fixtures', as
+    /// Room/pieces.json names it, dry: what a person played, before any room.
+    /// </summary>
+    public static float[] Performance(string name) =>
+        Sound
+            .Load(
+                Directory
+                    .EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "Room"), name + ".*.played.flac")
+                    .Single()
+            )
+            .Samples;
+
     /// <summary>The player as the microphone hears them in that room.</summary>
     public static float[] Hear(float[] dry, Setting setting, int seed = 1)
     {

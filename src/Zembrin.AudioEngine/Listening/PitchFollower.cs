@@ -21,8 +21,26 @@ internal sealed class PitchFollower
     // Against the moving recent peak, a dip of this share of the configured drop is enough.
     private const double DynamicShare = 0.6;
 
-    // After a dip, a rise of this much is a new attack.
+    // After a dip, a rise of this much within a few hops is a new attack; the slow swell of vibrato in a room is not.
     private const double ReattackDb = 3;
+    private const int ReattackHops = 3;
+
+    // The gate opens this far above the noise floor it estimates, when that is below the configured level: a violin
+    // played softly in a quiet room is heard. Below the quietest level nothing is a note.
+    private const double GateAboveNoiseDb = 10;
+    private const double QuietestDb = -75;
+
+    // The floor falls halfway to a quieter hop at once and climbs back by this much a second.
+    private const double FloorClimbDbPerSecond = 3;
+
+    // A level this far under the note's loudest closes the gate whatever the threshold: the gap of a tongued repeat
+    // or a bow lifted, even in a room loud enough to hold the gate open.
+    private const double GapBelowPeakDb = 15;
+
+    // Without a high-pass of its own, rumble under this share of the lowest frequency heard is taken away, for voices
+    // whose lowest note lies above the rumble; a bass's lowest notes are in it.
+    private const double RumbleShare = 0.6;
+    private const double LeastForRumbleFilter = 100;
 
     private readonly PitchSettings settings;
     private readonly PeriodTracker tracker;
@@ -45,7 +63,13 @@ internal sealed class PitchFollower
         dipped;
     private double average,
         dipFloor,
-        notePeak;
+        notePeak,
+        loudestOfNote,
+        noiseDb = double.NaN,
+        gapFloor = double.NegativeInfinity;
+    private readonly double floorClimb;
+    private readonly double[] lastLevels = new double[ReattackHops];
+    private int lastLevelAt;
 
     public PitchFollower(PitchSettings settings, int hop)
     {
@@ -60,11 +84,14 @@ internal sealed class PitchFollower
         window = new float[tracker.Window];
         if (settings.HpFilterCutoffFrequency > 0)
             highPass = new HighPassFilter(settings.HpFilterCutoffFrequency, (int)settings.HpFilterOrder);
+        else if (settings.MinFrequency >= LeastForRumbleFilter)
+            highPass = new HighPassFilter(RumbleShare * settings.MinFrequency, 4);
         levels = new double[settings.RmsHistoryLength];
         var length = settings.SmoothingFilterType == 1 ? (int)settings.SmoothingFilterLength : 1;
         medians = new double[length];
         sorted = new double[length];
         var hopSeconds = (double)hop / Format.SampleRate;
+        floorClimb = FloorClimbDbPerSecond * hopSeconds;
         forgetting =
             settings.PeriodicitiesFilterHalfDecayTime > 0
                 ? Math.Pow(0.5, hopSeconds / settings.PeriodicitiesFilterHalfDecayTime)
@@ -117,13 +144,30 @@ internal sealed class PitchFollower
     /// <summary>Opens on a loud enough hop and counts a new note at each opening, and at a dip and a rise again.</summary>
     private bool Gate(double level)
     {
-        var threshold = gateOpen ? settings.RmsThreshold - GateHysteresisDb : settings.RmsThreshold;
-        var open = level >= threshold;
+        noiseDb =
+            double.IsNaN(noiseDb) ? level
+            : level < noiseDb ? noiseDb + (level - noiseDb) / 2
+            : noiseDb + floorClimb;
+        var opening = Math.Max(QuietestDb, Math.Min(settings.RmsThreshold, noiseDb + GateAboveNoiseDb));
+        var threshold = gateOpen ? opening - GateHysteresisDb : opening;
+        var inGap = gateOpen && level < loudestOfNote - GapBelowPeakDb;
+        if (inGap)
+            gapFloor = level;
+        else if (!gateOpen)
+            gapFloor = Math.Min(gapFloor, level);
+        // Closed at a gap, the gate opens again only when the sound rises out of it.
+        var open = level >= threshold && !inGap && (gateOpen || level >= gapFloor + ReattackDb);
+        if (open)
+            gapFloor = double.NegativeInfinity;
         if (open && !gateOpen)
             StartNote(level);
         else if (open)
             FollowDips(level);
+        if (open)
+            loudestOfNote = Math.Max(loudestOfNote, level);
         gateOpen = open;
+        lastLevels[lastLevelAt] = level;
+        lastLevelAt = (lastLevelAt + 1) % lastLevels.Length;
         levels[levelAt] = level;
         levelAt = (levelAt + 1) % levels.Length;
         levelCount = Math.Min(levelCount + 1, levels.Length);
@@ -151,7 +195,9 @@ internal sealed class PitchFollower
         else if (dipped)
         {
             dipFloor = Math.Min(dipFloor, level);
-            if (level >= dipFloor + ReattackDb)
+            // The oldest of the last few levels: a new attack rises from it at once.
+            var before = lastLevels[lastLevelAt];
+            if (level >= dipFloor + ReattackDb && level >= before + ReattackDb)
                 StartNote(level);
         }
     }
@@ -159,7 +205,7 @@ internal sealed class PitchFollower
     private void StartNote(double level)
     {
         Note++;
-        (dipped, notePeak, levelCount, levelAt, heard) = (false, level, 0, 0, Hop);
+        (dipped, notePeak, loudestOfNote, levelCount, levelAt, heard) = (false, level, level, 0, 0, Hop);
         medianCount = 0;
         average = 0;
     }

@@ -96,6 +96,51 @@ public class RecognizerTests
             Assert.Equal(["sequence 4", "position 0", "start", "stop"], logger.Calls);
         });
 
+    [Theory]
+    // Played at -38 dBFS over a quiet room: below the level that opens the gate of its setting.
+    [InlineData(
+        "violin-melody",
+        InstrumentID.Violin,
+        -38,
+        -62,
+        Room.Noise.Floor,
+        new[] { 67, 72, 74, 76, 74, 72, 71, 72 }
+    )]
+    // Over the rumble of a fan, softly.
+    [InlineData(
+        "violin-melody",
+        InstrumentID.Violin,
+        -24,
+        -50,
+        Room.Noise.Brown,
+        new[] { 67, 72, 74, 76, 74, 72, 71, 72 }
+    )]
+    public void A_single_voice_in_a_room_is_followed_note_by_note(
+        string performance,
+        InstrumentID instrument,
+        double peakDb,
+        double noiseDb,
+        Room.Noise noise,
+        int[] notes
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var sound = Room.Hear(
+                Voices.Concat(Voices.Silence(0.5), Room.Performance(performance)),
+                new Room.Setting(peakDb, noiseDb, noise, Reverb: 0.5, LaptopMicrophone: true)
+            );
+            var accepted = await Accepted(
+                host,
+                NoteRecognizerFactory.Get(instrument),
+                Sequence([.. notes.Select(n => new[] { n })]),
+                sound,
+                new RecordingLogger()
+            );
+            Assert.Equal(Enumerable.Range(0, notes.Length), accepted);
+        });
+
     [Fact]
     public void A_rendered_key_alone_passes_no_octave_of_which_it_is_one_half() =>
         TestApp.Run(async host =>
