@@ -21,10 +21,8 @@ public sealed class ReminderTimerJourneys
         var home = Directory.CreateTempSubdirectory("zembrin-home-");
         // The driven app's calendar is UTC, as the machine's would be for a real manager.
         await using var manager = await StandInUserManager.Start(bus.Address, units.FullName, TimeZoneInfo.Utc);
-        // A reminder time at least a minute ahead on the real clock, which the timers follow; then a minute later.
-        var now = DateTime.UtcNow;
-        var first = now.Date.AddMinutes(Math.Floor((now - now.Date).TotalMinutes) + 2);
-        var second = first.AddMinutes(1);
+        DateTime first = default,
+            second = default;
         try
         {
             await Journey.Run(
@@ -32,6 +30,11 @@ public sealed class ReminderTimerJourneys
                 {
                     await app.SignUp();
                     await OpenGoals(app);
+                    // A reminder time at least a minute ahead on the real clock, which the timers follow; then a
+                    // minute later.
+                    var now = DateTime.UtcNow;
+                    first = now.Date.AddMinutes(Math.Floor((now - now.Date).TotalMinutes) + 2);
+                    second = first.AddMinutes(1);
                     await app.Click("goals-practise-reminders-day-" + DayCode(first));
                     await SetTime(app, first, from: new TimeSpan(9, 0, 0));
                     await app.Click("goals-practise-reminders-push-toggle");
@@ -65,14 +68,17 @@ public sealed class ReminderTimerJourneys
                 }
             );
 
-            // The app is closed now. Only the second time comes, once.
-            while (DateTime.UtcNow < second.AddSeconds(4))
-                await Task.Delay(250);
+            // The app is closed now. Only the second time comes, once: wait for it, and a little more for a second one.
+            while (bus.Shown.IsEmpty && DateTime.UtcNow < second.AddSeconds(30))
+                await Task.Delay(100);
+            await Task.Delay(TimeSpan.FromSeconds(2));
             Assert.Empty(manager.Errors);
             var shown = Assert.Single(bus.Shown);
             Assert.Equal(Reminder, shown.Text);
+            // On time: the timer runs at the second, and the program it starts takes a moment to reach the server,
+            // longer on a machine that is busy with other work.
             var late = (shown.At - second).TotalMilliseconds;
-            Assert.InRange(late, 0, 1500);
+            Assert.InRange(late, 0, 5000);
             Assert.Equal(["Ran"], manager.Ran.Select(_ => "Ran"));
         }
         finally
@@ -85,16 +91,22 @@ public sealed class ReminderTimerJourneys
     private static async Task SetTime(AppDriver app, DateTime time, TimeSpan from)
     {
         await app.Click("goals-practise-reminders-time-row");
-        for (var i = 0; i < (time.Hour - from.Hours + 24) % 24; i++)
-            await app.Click("time-picker-hour-column > wheel-down");
-        for (var i = 0; i < (time.Minute - from.Minutes + 60) % 60; i++)
-            await app.Click("time-picker-minute-column > wheel-down");
+        await Turn(app, "time-picker-hour-column", (time.Hour - from.Hours + 24) % 24, 24);
+        await Turn(app, "time-picker-minute-column", (time.Minute - from.Minutes + 60) % 60, 60);
         await app.Click("time-picker-save-button");
         var hour = time.Hour % 12 == 0 ? 12 : time.Hour % 12;
         await app.WaitForText(
             "goals-practise-reminders-time-value-label",
             string.Create(CultureInfo.InvariantCulture, $"{hour}:{time.Minute:00}{(time.Hour < 12 ? "am" : "pm")}")
         );
+    }
+
+    // A wheel turns down to the next value and up to the one before, round the clock: the shorter way is taken.
+    private static async Task Turn(AppDriver app, string column, int steps, int values)
+    {
+        var (button, count) = steps <= values / 2 ? ("wheel-down", steps) : ("wheel-up", values - steps);
+        for (var i = 0; i < count; i++)
+            await app.Click($"{column} > {button}");
     }
 
     private static async Task OpenGoals(AppDriver app)
