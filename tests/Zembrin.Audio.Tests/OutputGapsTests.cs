@@ -49,6 +49,18 @@ public sealed class OutputGapsTests
     }
 
     [Fact]
+    public void A_thread_held_up_and_then_caught_up_has_lost_nothing()
+    {
+        var gaps = new OutputGaps();
+        // Half a second behind from the third second, then back: the callbacks came late and asked for more.
+        foreach (
+            var lead in Leads(8).Select((lead, i) => i * Request / 44100.0 is >= 3 and < 3.05 ? lead - 22050 : lead)
+        )
+            gaps.Add(lead, Request);
+        Assert.Equal(0, gaps.Gaps);
+    }
+
+    [Fact]
     public void A_device_waking_up_is_not_taken_for_a_gap_nor_a_device_opened_again()
     {
         var gaps = new OutputGaps();

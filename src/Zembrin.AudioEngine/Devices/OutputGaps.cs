@@ -6,7 +6,8 @@ namespace Zembrin.AudioEngine.Devices;
 /// from then on it asks for every frame that much later. So each callback's lead (the frames handed on, and those it
 /// asks for beyond a usual request, less the frames that the system clock has counted) steps back by the silence, and
 /// stays back. One callback woken late, or a refill after the gap, moves its own lead only, so the leads are taken a
-/// window at a time and the middle one of each is compared with the one before.
+/// window at a time and the middle one of each is compared with the one before; and a step back counts only when the
+/// next window stays back too, for a thread that was held up and then caught up has lost nothing.
 /// </summary>
 internal sealed class OutputGaps
 {
@@ -24,6 +25,7 @@ internal sealed class OutputGaps
     private int count;
     private long handed;
     private double settled = double.NaN;
+    private bool isSteppedBack;
 
     /// <summary>The stretches of silence found so far.</summary>
     public int Gaps { get; private set; }
@@ -46,7 +48,12 @@ internal sealed class OutputGaps
         Array.Sort(sorted);
         var middle = sorted[Window / 2];
         var step = double.IsNaN(settled) ? 0 : settled - middle;
-        settled = middle;
+        if (step >= SmallestGap && !isSteppedBack)
+        {
+            isSteppedBack = true;
+            return 0;
+        }
+        (settled, isSteppedBack) = (middle, false);
         if (step < SmallestGap)
             return 0;
         Gaps++;
@@ -55,5 +62,5 @@ internal sealed class OutputGaps
     }
 
     /// <summary>For another device, or the same one opened again.</summary>
-    public void Reset() => (count, handed, settled) = (0, 0, double.NaN);
+    public void Reset() => (count, handed, settled, isSteppedBack) = (0, 0, double.NaN, false);
 }

@@ -235,7 +235,8 @@ internal sealed unsafe class SystemBackend : IAudioBackend
                 Thread.Sleep(wait);
             if (-wait > SilenceLimit || (hasDriver && Stopwatch.GetElapsedTime(start) > RetryInterval))
                 return;
-            Mixer.Clock.MarkCallback(frames: Format.MaxBlock);
+            // Nothing plays what the timer renders, so nothing can go unheard: it hands on no frames to be counted.
+            Mixer.Clock.MarkCallback();
             Mixer.Render(block);
         }
     }
