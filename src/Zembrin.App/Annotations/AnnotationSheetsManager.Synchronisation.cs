@@ -290,14 +290,15 @@ public sealed partial class AnnotationSheetsManager
     }
 
     /// <summary>
-    /// Whether the profile has a record of this service holding the id: one that says so, or one from before records
-    /// named their service, which the service then held as far as anyone knows. A sheet with no record at all never
-    /// came from here nor went here.
+    /// Whether the profile has a record of this service holding the id. A record from before records named their
+    /// service does not say which service that was, and a sheet with no record never came from here nor went here: such
+    /// a sheet is kept rather than deleted unasked. Every sheet that the listing holds gets the service's address, so an
+    /// older record says so after one synchronisation.
     /// </summary>
     private bool WasStoredHere(int sheetId) =>
         Lore.UserManager.CurrentUser?.AllAnnotationSheetSettings.TryGetAnnotationSheetSettings(sheetId, out var record)
             == true
-        && (record.Service is null || record.Service == ServiceSettings.Current.WebServiceUrl);
+        && record.Service == ServiceSettings.Current.WebServiceUrl;
 
     private void MarkStoredHere(int sheetId) =>
         _sessionContext
