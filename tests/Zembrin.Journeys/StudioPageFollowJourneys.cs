@@ -37,10 +37,7 @@ public sealed class StudioPageFollowJourneys
         if (height > 0)
             await app.Resize(1280, height);
         await app.OpenScoreInStudio(song);
-        await app.Click("settings-button");
-        await app.Click("page-mode-toggle");
-        await app.WaitForScene(nameof(SceneNames.StudioPage));
-        await app.WaitFor("page-line-0");
+        await StudioPageJourneys.SwitchToPages(app);
         await app.WaitFor("settings-pop-up");
         await app.Press(Key.Escape);
         await app.WaitForGone("settings-pop-up");

@@ -26,6 +26,12 @@ public sealed class StudioPageJourneys
     {
         await app.SignUp();
         await app.OpenScoreInStudio(song);
+        await SwitchToPages(app);
+    }
+
+    /// <summary>From the older player's strip to its pages, through its settings, which open again over them.</summary>
+    internal static async Task SwitchToPages(AppDriver app)
+    {
         await app.Click("settings-button");
         await app.Click("page-mode-toggle");
         await app.WaitForScene(nameof(SceneNames.StudioPage));
