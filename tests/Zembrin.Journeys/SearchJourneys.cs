@@ -24,6 +24,8 @@ public sealed class SearchJourneys
             Assert.Equal(["Minuet in G"], await app.Texts(Results));
             await app.Fill("search-field", "Nothing like it");
             await app.WaitFor("No results found");
+            // Without a filter chosen, none is blamed.
+            Assert.False(await app.IsShown("~filter options"));
             await app.Click("search-field > search-clear");
             await app.WaitFor("result-grid");
 

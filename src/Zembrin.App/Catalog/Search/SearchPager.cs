@@ -127,7 +127,11 @@ public sealed class SearchPager : Behaviour
         searchState.Hide();
         await searchResults.Append(songs, isLast: !CanDownloadMore, token);
         if (searchResults.IsEmpty)
-            searchState.ShowEmpty(LocalizedStrings.Shop_Search_NoResults, Vocabulary.NoScoresWithFilter.Get());
+            // The filters are named only when some are chosen.
+            searchState.ShowEmpty(
+                LocalizedStrings.Shop_Search_NoResults,
+                request.FilterState is { SelectedFilters.Count: > 0 } ? Vocabulary.NoScoresWithFilter.Get() : null
+            );
         else
             ShopBehaviour.DeepLinkMasterIdToSearch = "";
         // The grid sizes its cells in the frame after it gets them.
