@@ -1,3 +1,4 @@
+using System.Numerics;
 using Zembrin.App.Controls;
 using Zembrin.Engine;
 using Zembrin.Engine.Controls;
@@ -5,6 +6,7 @@ using Zembrin.Engine.Documents;
 using Zembrin.Engine.Elements;
 using Zembrin.Engine.Events;
 using Zembrin.Engine.Input;
+using Zembrin.Engine.Styling.Values;
 
 namespace Zembrin.App.Media.Video;
 
@@ -49,6 +51,7 @@ public sealed class VideoPlayerController : View
     private bool isVideoOnInternet;
     private double lastUserInputTime;
     private (int Time, int Length) shown = (-1, -1);
+    private Vector2 fittedBand;
 
     public VideoPlayerController()
     {
@@ -102,6 +105,7 @@ public sealed class VideoPlayerController : View
         if (isLoading && IsOutOfReach)
             VideoFailedToLoad();
         onScreenControls.SetClass("faded", !ShowsControls);
+        FitControlsToPicture();
         loadingIcon.IsDisplayed = IsBusy;
         playButton.Icon =
             IsBusy ? ""
@@ -112,6 +116,29 @@ public sealed class VideoPlayerController : View
         if (shown != (shown = ((int)videoPlayerSlider.Value, (int)VideoPlayer.Duration)))
             videoTimeLabel.Text =
                 $"{TimeUtils.FormatDisplayTimeDoubleDigits(shown.Time)} / {TimeUtils.FormatDisplayTimeDoubleDigits(shown.Length)}";
+    }
+
+    // In a window of another shape than the clip's, the controls lie over the picture, not across its black bands.
+    private void FitControlsToPicture()
+    {
+        var (width, height) = (videoPlayerScreen.Width, videoPlayerScreen.Height);
+        var band = Vector2.Zero;
+        if (videoPlayerScreen.Picture is { Size: { X: > 0, Y: > 0 } size } && width > 0 && height > 0)
+        {
+            var scale = MathF.Min(width / size.X, height / size.Y);
+            band = new(MathF.Floor((width - size.X * scale) / 2), MathF.Floor((height - size.Y * scale) / 2));
+        }
+        if (band == fittedBand)
+            return;
+        fittedBand = band;
+        (onScreenControls.Style.MarginLeft, onScreenControls.Style.MarginRight) = (
+            StyleLength.Points(band.X),
+            StyleLength.Points(band.X)
+        );
+        (onScreenControls.Style.MarginTop, onScreenControls.Style.MarginBottom) = (
+            StyleLength.Points(band.Y),
+            StyleLength.Points(band.Y)
+        );
     }
 
     public void HandleKeyboardShortcuts()
