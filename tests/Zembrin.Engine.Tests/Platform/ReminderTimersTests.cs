@@ -59,16 +59,15 @@ public class ReminderTimersTests
 
             NotificationScheduler.Schedule(2, "Second", "later", now.AddHours(4));
             NotificationScheduler.Cancel(1);
+            var second = Path.Combine(units, timers.UnitName(2) + ".timer");
+            var moved = ReminderTimers.TimerText("Second", now.AddHours(4));
+            // A pass stops the cancelled timers before it writes the moved ones, so wait for both.
             await Until(() => manager.Calls.Any(call => call == "StopUnit " + timers.UnitName(1) + ".timer"));
-            await Until(() => manager.Waiting.Count == 1);
+            await Until(() => manager.Waiting.Count == 1 && File.Exists(second) && File.ReadAllText(second) == moved);
 
             Assert.Equal(
                 [timers.UnitName(2)],
                 Directory.GetFiles(units, "*.timer").Select(Path.GetFileNameWithoutExtension)
-            );
-            Assert.Equal(
-                ReminderTimers.TimerText("Second", now.AddHours(4)),
-                File.ReadAllText(Path.Combine(units, timers.UnitName(2) + ".timer"))
             );
             // With a timer the app does not show it too: the timer's program reads it from the schedule.
             Assert.Empty(((RecordingShell)Shell.Current).Notifications);
