@@ -314,4 +314,25 @@ public sealed class StudioPageFollowJourneys
             Assert.Equal(measure, await app.Get(() => Studio.CurrentMeasureId));
             await app.Screenshot(Shot("zoomed-tap.png"));
         });
+
+    [Fact]
+    public Task The_sheets_and_layout_buttons_report_their_presses() =>
+        Journey.Run(async app =>
+        {
+            await OpenInPageMode(app);
+            await app.Click("choose-annotations-button");
+            await app.WaitFor("sheet-none");
+            await app.Press(Key.Escape);
+            await app.Click("layout-button");
+            await app.WaitFor("zoom-slider");
+            await app.Press(Key.Escape);
+            var sink = Path.Combine(app.Home, "service", "analytics.jsonl");
+            await app.WaitUntil(() => File.Exists(sink) && File.ReadAllText(sink).Contains("\"Layout\""));
+            var names = AnalyticsJourneys
+                .Events(app, "Score part button pressed")
+                .Select(properties => properties["Button Name"])
+                .ToList();
+            Assert.Contains("Score Column", names);
+            Assert.Contains("Layout", names);
+        });
 }
