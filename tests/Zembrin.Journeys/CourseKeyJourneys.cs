@@ -25,14 +25,7 @@ public sealed class CourseKeyJourneys
     public Task The_course_exercise_and_the_users_own_copy_are_in_the_key_the_chip_names() =>
         Journey.Run(async app =>
         {
-            await app.SignUp();
-            await app.Click("course-tab");
-            await app.Click("section-1001 > ~Piano from scratch");
-            await app.Click("modules-section > ~Your first tune");
-            await app.WaitFor("Welcome to ZemLearn");
-            await app.Click("skip-button");
-            await app.Click("~Ode to Joy");
-            await app.Click(".strip-card[0]");
+            await NewLearnerJourneys.StartModule(app, "Your first tune");
             await app.Click("~Slow it down");
             await app.WaitForScene(nameof(SceneNames.ScorePlayer));
             await app.WaitFor("Take your time");
@@ -72,20 +65,26 @@ public sealed class CourseKeyJourneys
             await app.Screenshot(Shot("own-copy-key.png"));
         });
 
+    /// <summary>A new user's Ode to Joy opened by the id of its version in B flat, whose first bar is D D E-flat F.</summary>
+    internal static async Task OpenOdeInBFlat(AppDriver app)
+    {
+        await app.SignUp();
+        await app.DownloadSong(10100);
+        await app.Run(() =>
+            Lore.SongManager.Runner.PlaySong(
+                Lore.SongManager.SongStorage.GetCommonSong(10100),
+                ScoreSessionContext.CreateDefaultSessionContext(1010000)
+            )
+        );
+        await app.WaitForScene(nameof(SceneNames.ScorePlayer));
+        await app.WaitUntil(() => ScorePlayer.HasInstance && ScorePlayer.Instance.IsScoreInitiallyRendered);
+    }
+
     [Fact]
     public Task A_version_opened_by_its_id_makes_its_key_the_chosen_one() =>
         Journey.Run(async app =>
         {
-            await app.SignUp();
-            await app.DownloadSong(10100);
-            await app.Run(() =>
-                Lore.SongManager.Runner.PlaySong(
-                    Lore.SongManager.SongStorage.GetCommonSong(10100),
-                    ScoreSessionContext.CreateDefaultSessionContext(1010000)
-                )
-            );
-            await app.WaitForScene(nameof(SceneNames.ScorePlayer));
-            await app.WaitUntil(() => ScorePlayer.HasInstance && ScorePlayer.Instance.IsScoreInitiallyRendered);
+            await OpenOdeInBFlat(app);
             var (written, named) = await Keys(app);
             Assert.Equal("A#/Bb", written);
             Assert.Equal(written, named);
@@ -99,14 +98,7 @@ public sealed class CourseKeyJourneys
     public Task An_exercise_asked_for_again_while_its_player_is_still_loading_opens_once() =>
         Journey.Run(async app =>
         {
-            await app.SignUp();
-            await app.Click("course-tab");
-            await app.Click("section-1001 > ~Piano from scratch");
-            await app.Click("modules-section > ~Your first tune");
-            await app.WaitFor("Welcome to ZemLearn");
-            await app.Click("skip-button");
-            await app.Click("~Ode to Joy");
-            await app.Click(".strip-card[0]");
+            await NewLearnerJourneys.StartModule(app, "Your first tune");
             await app.Click("~Slow it down");
             await app.WaitUntil(() => ScorePlayer.HasInstance && !ScorePlayer.IsInitialized);
             await app.Run(() => Lore.ZemLearnScorePlayer.RestartActivity());

@@ -20,17 +20,7 @@ public sealed class FlatNoteNameJourneys
     public Task An_e_flat_on_the_score_is_named_with_its_sign_and_no_markup() =>
         Journey.Run(async app =>
         {
-            await app.SignUp();
-            await app.DownloadSong(10100);
-            // Ode to Joy in B flat: its first bar is D D E-flat F.
-            await app.Run(() =>
-                Lore.SongManager.Runner.PlaySong(
-                    Lore.SongManager.SongStorage.GetCommonSong(10100),
-                    ScoreSessionContext.CreateDefaultSessionContext(1010000)
-                )
-            );
-            await app.WaitForScene(nameof(SceneNames.ScorePlayer));
-            await app.WaitUntil(() => ScorePlayer.HasInstance && ScorePlayer.Instance.IsScoreInitiallyRendered);
+            await CourseKeyJourneys.OpenOdeInBFlat(app);
             await app.Click("settings-button");
             await app.Click("show-note-names-toggle");
             await app.WaitUntil(() => ScorePlayer.Instance.NotationLabelsManager.ActiveNotationLabels.Count > 0);

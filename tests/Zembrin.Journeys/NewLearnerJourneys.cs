@@ -13,6 +13,19 @@ public sealed class NewLearnerJourneys
 
     private static bool Done(int activity) => Lore.ZemLearnManager.Runner.IsActivityCompleted(activity);
 
+    /// <summary>Signs up, opens Learn and a module of the piano course, past its introduction, with Ode to Joy.</summary>
+    internal static async Task StartModule(AppDriver app, string module)
+    {
+        await app.SignUp();
+        await app.Click("course-tab");
+        await app.Click("section-1001 > ~Piano from scratch");
+        await app.Click($"modules-section > ~{module}");
+        await app.WaitFor("Welcome to ZemLearn");
+        await app.Click("skip-button");
+        await app.Click("~Ode to Joy");
+        await app.Click(".strip-card[0]");
+    }
+
     // Plays the score from its start to its end, where the player stops by itself.
     private static async Task PlayThrough(AppDriver app)
     {
@@ -26,14 +39,7 @@ public sealed class NewLearnerJourneys
     public Task A_new_user_finishes_the_first_module_by_playing_its_pieces_and_sees_it_celebrated_on_the_course_page() =>
         Journey.Run(async app =>
         {
-            await app.SignUp();
-            await app.Click("course-tab");
-            await app.Click("section-1001 > ~Piano from scratch");
-            await app.Click("modules-section > ~Your first tune");
-            await app.WaitFor("Welcome to ZemLearn");
-            await app.Click("skip-button");
-            await app.Click("~Ode to Joy");
-            await app.Click(".strip-card[0]");
+            await StartModule(app, "Your first tune");
 
             // The welcome video, watched to its end.
             await app.Click("~Welcome");
@@ -154,14 +160,7 @@ public sealed class NewLearnerJourneys
     public Task A_new_user_takes_the_wait_mode_module_playing_into_the_microphone() =>
         Journey.Run(async app =>
         {
-            await app.SignUp();
-            await app.Click("course-tab");
-            await app.Click("section-1001 > ~Piano from scratch");
-            await app.Click("modules-section > ~Note by note");
-            await app.WaitFor("skip-button");
-            await app.Click("skip-button");
-            await app.Click("~Ode to Joy");
-            await app.Click(".strip-card[0]");
+            await StartModule(app, "Note by note");
             await app.Click("~Welcome");
             await app.WaitUntil(() => Done(10211), seconds: 120);
 
@@ -198,14 +197,7 @@ public sealed class NewLearnerJourneys
     public Task A_new_user_takes_the_module_on_marks_with_the_songs_layer_of_fingerings() =>
         Journey.Run(async app =>
         {
-            await app.SignUp();
-            await app.Click("course-tab");
-            await app.Click("section-1001 > ~Piano from scratch");
-            await app.Click("modules-section > ~Marks on the score");
-            await app.WaitFor("Welcome to ZemLearn");
-            await app.Click("skip-button");
-            await app.Click("~Ode to Joy");
-            await app.Click(".strip-card[0]");
+            await StartModule(app, "Marks on the score");
 
             // The exercise opens on the song's own layer, and takes the recording and the loop out of reach.
             await app.WaitFor("~Learn Read the fingerings");
