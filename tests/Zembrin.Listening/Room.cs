@@ -54,6 +54,19 @@ public static class Room
             )
             .Samples;
 
+    /// <summary>When each step of a performance of <see cref="Performance"/> was played, in seconds.</summary>
+    public static double[] Onsets(string name)
+    {
+        var path = Directory
+            .EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "Room"), name + ".*.played.json")
+            .Single();
+        using var played = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        return [.. played.RootElement.GetProperty("onsets").EnumerateArray().Select(onset => onset.GetDouble())];
+    }
+
+    /// <summary>Some seconds of speech in several voices, as tools/render-room spoke them.</summary>
+    public static float[] Speech() => Sound.Load(Path.Combine(AppContext.BaseDirectory, "Room", "speech.flac")).Samples;
+
     /// <summary>The player as the microphone hears them in that room.</summary>
     public static float[] Hear(float[] dry, Setting setting, int seed = 1)
     {

@@ -106,6 +106,15 @@ public class RecognizerTests
         Room.Noise.Floor,
         new[] { 67, 72, 74, 76, 74, 72, 71, 72 }
     )]
+    // The catalog's minuet over a fan, at -16 dBFS over -48.
+    [InlineData(
+        "minuet-violin",
+        InstrumentID.Violin,
+        -16,
+        -48,
+        Room.Noise.Fan,
+        new[] { 71, 64, 66, 68, 69, 71, 64, 64, 73, 69, 71, 73, 75, 76, 64, 64 }
+    )]
     // Over the rumble of a fan, softly.
     [InlineData(
         "violin-melody",
