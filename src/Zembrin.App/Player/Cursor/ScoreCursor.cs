@@ -19,6 +19,9 @@ public sealed class ScoreCursor : Behaviour
     private readonly Element mark = new("cursor") { IsActive = false };
     private int startPageTurnLineIndex;
 
+    /// <summary>The line and offset that the page was last panned to show.</summary>
+    private (int Line, float X) placeInSight;
+
     private static ScorePlayer Player => ScorePlayer.Instance;
     private static CursorManager Cursor => CursorManager.Instance;
     private static ScoreRenderer Renderer => ScoreRenderer.Instance;
@@ -45,13 +48,18 @@ public sealed class ScoreCursor : Behaviour
             return;
         var x = Cursor.GetCurrentCursorOffset();
         if (Player.IsPlaying)
-        {
             DetectPageTurning(Cursor.CurrentLineIndex, x / Player.Score!.ReferenceWidth);
-            if (
-                !Renderer.IsInPageTransition
-                && Renderer.CurrentMainPageRenderer.GetLineByIndex(Cursor.CurrentLineIndex) is not null
-            )
-                Renderer.CurrentMainPageRenderer.KeepInSight(x);
+        // A page wider than the window pans to the cursor as it plays, and once whenever it is moved by a key, the
+        // wheel or a tap; standing still, it leaves the page where the user dragged it.
+        var place = (Cursor.CurrentLineIndex, x);
+        if (
+            (Player.IsPlaying || place != placeInSight)
+            && !Renderer.IsInPageTransition
+            && Renderer.CurrentMainPageRenderer.GetLineByIndex(Cursor.CurrentLineIndex) is not null
+        )
+        {
+            Renderer.CurrentMainPageRenderer.KeepInSight(x);
+            placeInSight = place;
         }
         mark.IsActive =
             Cursor.IsCursorShown && ScoreUiUtils.PlaceOverStaves(mark, Cursor.CurrentLineIndex, x, beneath: true);
