@@ -10,7 +10,7 @@ namespace Zembrin.Journeys;
 public sealed class ZoomedPageJourneys
 {
     [Fact]
-    public Task A_page_zoomed_wider_than_the_window_pans_to_the_cursor_moved_past_its_right_end_and_back() =>
+    public Task A_page_zoomed_wider_than_the_window_pans_by_the_sideways_wheel_and_to_the_cursor_moved_past_its_right_end() =>
         Journey.Run(async app =>
         {
             await app.StartWith(OdeToJoy);
@@ -19,6 +19,18 @@ public sealed class ZoomedPageJourneys
             await app.Press(Key.Escape);
             await app.WaitForGone("magnifier-panel");
             Assert.True((await app.Bounds("ScoreLine_0")).Width > 1280 * 1.5f);
+
+            // A sideways wheel pans the page as far as its end, and back to the clef.
+            await app.Wheel("score", 3, sideways: true);
+            await app.Pass(0.5);
+            var line = await app.Bounds("ScoreLine_0");
+            Assert.InRange(line.X, -600, -100);
+            await app.Wheel("score", 30, sideways: true);
+            await app.Pass(0.5);
+            Assert.Equal(1280, (await app.Bounds("ScoreLine_0")).XMax, tolerance: 1);
+            await app.Wheel("score", -40, sideways: true);
+            await app.Pass(0.5);
+            Assert.Equal(0, (await app.Bounds("ScoreLine_0")).X, tolerance: 1);
 
             // By the arrows to the line's last measure, whose end lies past the window's edge, and by the wheel back.
             var measures = await app.Get(() =>

@@ -18,7 +18,8 @@ public enum ScrollDirection
 /// </summary>
 public class ScrollView : Element
 {
-    private const float PointsPerNotch = 100;
+    /// <summary>How far one notch of the wheel moves a view, in points; views that scroll by themselves share it.</summary>
+    public const float PointsPerNotch = 100;
 
     private readonly ScrollAxis x = new(),
         y = new();

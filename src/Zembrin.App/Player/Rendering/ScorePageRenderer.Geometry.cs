@@ -117,6 +117,15 @@ public sealed partial class ScorePageRenderer
         SetPanningOffset(PanningOffset with { X = Overflow.X - 2 * fromLeft });
     }
 
+    /// <summary>Moves a page wider than the window sideways, by points on screen: positive shows more of its right.</summary>
+    public void PanSideways(float points)
+    {
+        if (!IsContentCentered || GetScrollableWidth() < SmallestPan)
+            return;
+        var step = points * ScoreLayoutManager.UnitsPerPoint / CurrentPageScale;
+        SetPanningOffset(PanningOffset with { X = PanningOffset.X - 2 * step });
+    }
+
     /// <summary>Gives the page the scale that the zoom asks for. While annotations are edited, that of the page in view.</summary>
     public void RefreshContentScale() =>
         ApplyScale(

@@ -65,9 +65,14 @@ public sealed class ScoreInputManager(ScorePlayer player)
 
     public void Update()
     {
-        var notches = Mouse.Wheel.Y;
-        if ((notches == 0 && Keyboard.PressedKeys.Count == 0) || IsInputBlocked)
+        var (sideways, notches) = (Mouse.Wheel.X, Mouse.Wheel.Y);
+        if ((notches == 0 && sideways == 0 && Keyboard.PressedKeys.Count == 0) || IsInputBlocked)
             return;
+        // Sideways, or with Shift as in any list that scrolls across, the wheel pans a page wider than the window.
+        if (sideways == 0 && Keyboard.Modifiers.HasFlag(KeyModifiers.Shift))
+            (sideways, notches) = (-notches, 0);
+        if (sideways != 0)
+            PanSideways(sideways);
         if (notches != 0)
             HandleWheel(notches);
         foreach (var key in AvailableKeyboardShortcuts)
@@ -177,6 +182,13 @@ public sealed class ScoreInputManager(ScorePlayer player)
         }
         for (wheelNotches += notches; Math.Abs(wheelNotches) >= 1; wheelNotches -= Math.Sign(wheelNotches))
             GoNextMeasure(goNext: wheelNotches < 0);
+    }
+
+    private void PanSideways(float notches)
+    {
+        if (player.IsPlaying || Ui.HitTest(Mouse.Position)?.Closest<ScrollView>() is not null)
+            return;
+        ScoreRenderer.Instance.CurrentMainPageRenderer.PanSideways(notches * ScrollView.PointsPerNotch);
     }
 
     private static void Zoom(float exponent) =>
