@@ -308,8 +308,10 @@ public sealed partial class AnnotationSheetsManager : IDisposable
         }
         var written = Lore.SongManager.SongStorage.SaveAnnotationsSheetsToLocalStorageNowAsync(score.Id);
         SheetSavesUnderWay.Add(written);
-        foreach (var sheet in sheets.Where(sheet => sheet.ServerId > 0))
-            SheetSavesUnderWay.Add(UploadLeftBehindAsync(score.Id, sheet));
+        // Offline, the queue is where it waits, as any upload does.
+        if (Lore.NetworkManager.IsInternetAvailable)
+            foreach (var sheet in sheets.Where(sheet => sheet.ServerId > 0))
+                SheetSavesUnderWay.Add(UploadLeftBehindAsync(score.Id, sheet));
         return written;
     }
 
