@@ -112,11 +112,11 @@ public sealed class ControlBarJourneys
             // One at a time: the video, and once it closes the overview, with nothing of the other behind either.
             await app.WaitFor("FullscreenVideoPlayerPopupUITK");
             Assert.False(await app.IsShown("All features explained"));
-            await app.Screenshot(PathOf("video.png"));
+            await app.Screenshot(JourneyShots.PathOf("first-score", "video.png"));
             await app.Press(Key.Escape);
             await app.WaitFor("All features explained");
             await app.WaitForGone("FullscreenVideoPlayerPopupUITK");
-            await app.Screenshot(PathOf("overview.png"));
+            await app.Screenshot(JourneyShots.PathOf("first-score", "overview.png"));
             await app.Click("sliding-popup-close-button");
             await app.Click("loop-button");
             await app.WaitFor("information-bubble-container");
@@ -159,14 +159,4 @@ public sealed class ControlBarJourneys
         });
         await app.OpenScore(songId);
     }
-
-    private static string PathOf(string name) =>
-        Path.Combine(
-            Directory
-                .CreateDirectory(
-                    Path.Combine(Zembrin.Engine.Files.Assets.Root, "..", "artifacts", "journeys", "first-score")
-                )
-                .FullName,
-            name
-        );
 }

@@ -29,7 +29,7 @@ public sealed class InstrumentPickerJourneys
                 if (tab == "search-tab")
                 {
                     AssertWhole(shown, await app.Bounds("instrument-AllInstruments"));
-                    await app.Screenshot(PathOf("picker-1280x800.png"));
+                    await app.Screenshot(JourneyShots.PathOf("picker", "picker-1280x800.png"));
                 }
                 await app.Press(Key.Escape);
                 await app.WaitForGone("instrument-grid");
@@ -38,14 +38,4 @@ public sealed class InstrumentPickerJourneys
 
     private static void AssertWhole(Rect view, Rect tile) =>
         Assert.True(tile.Y >= view.Y - 0.5f && tile.YMax <= view.YMax + 0.5f, $"{tile} is cut by {view}");
-
-    private static string PathOf(string name) =>
-        Path.Combine(
-            Directory
-                .CreateDirectory(
-                    Path.Combine(Zembrin.Engine.Files.Assets.Root, "..", "artifacts", "journeys", "picker")
-                )
-                .FullName,
-            name
-        );
 }

@@ -1,7 +1,6 @@
 using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Rendering;
 using Zembrin.Driver;
-using Zembrin.Engine.Files;
 using Zembrin.Engine.Input;
 using static Zembrin.Journeys.ScoreOnScreen;
 
@@ -46,7 +45,7 @@ public sealed class ZoomedPageJourneys
                 await app.Pass(0.5);
                 Assert.InRange(await CursorX(app), 0, 1280);
             }
-            await app.Screenshot(PathOf("zoomed-line-end.png"));
+            await app.Screenshot(JourneyShots.PathOf("zoom", "zoomed-line-end.png"));
             for (var measure = measures - 1; measure > 0; measure--)
             {
                 await app.Wheel("score", -1);
@@ -55,7 +54,7 @@ public sealed class ZoomedPageJourneys
             }
             Assert.Equal(0, await app.Get(() => CursorManager.Instance.CursorPosition.MeasureIndex));
             Assert.InRange((await app.Bounds("ScoreLine_0")).X, -1, 1);
-            await app.Screenshot(PathOf("zoomed-line-start.png"));
+            await app.Screenshot(JourneyShots.PathOf("zoom", "zoomed-line-start.png"));
         });
 
     /// <summary>Where the cursor stands in the window, across.</summary>
@@ -65,10 +64,4 @@ public sealed class ZoomedPageJourneys
             var line = ScoreUiUtils.GetShownLine(CursorManager.Instance.CurrentLineIndex)!;
             return line.LocalToScreen(new(CursorManager.Instance.GetCurrentCursorOffset(), 0)).X;
         });
-
-    private static string PathOf(string name) =>
-        Path.Combine(
-            Directory.CreateDirectory(Path.Combine(Assets.Root, "..", "artifacts", "journeys", "zoom")).FullName,
-            name
-        );
 }
