@@ -28,6 +28,31 @@ public class PracticeTests : RunningService
         Assert.Equal((300, 1), ((int)totals["totalPracticeSeconds"]!, (int)totals["totalScoresPlayed"]!));
     }
 
+    [Fact]
+    public async Task The_most_practised_scores_are_the_scores_played()
+    {
+        var token = await Register();
+        var songs = await PianoSongs(token, 3);
+        var (played, openedOnly, neverReported) = (songs[0], songs[1], songs[2]);
+        foreach (var (song, duration, playTime) in new[] { (played, 200, 40), (openedOnly, 400, 0) })
+        {
+            var session = await Start(token, song);
+            Backdate(session, seconds: 600);
+            Assert.Equal(1, await Submit(token, session, duration, playTime));
+        }
+        // Another session of the played score without playing still adds to its time.
+        var again = await Start(token, played);
+        Backdate(again, seconds: 600);
+        Assert.Equal(1, await Submit(token, again, duration: 100, playTime: 0));
+        await Start(token, neverReported);
+
+        var top = (await Ask(token, "practice/overview"))["topSongs"]!.AsArray();
+        var totals = (await Ask(token, "user/info"))["userInfo"]!.AsObject().Single().Value!["practice"]!;
+        Assert.Equal([played], top.Select(entry => (int)entry!["song"]!["id"]!));
+        Assert.Equal(300, (int)top[0]!["secondsPlayed"]!);
+        Assert.Equal(top.Count, (int)totals["totalScoresPlayed"]!);
+    }
+
     [Theory]
     [InlineData(60, 61)] // more playing than the session lasted
     [InlineData(-1, 0)]

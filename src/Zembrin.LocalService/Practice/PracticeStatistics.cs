@@ -58,10 +58,14 @@ internal sealed class PracticeStatistics
 
     public int AverageSessionSeconds => sessions.Count == 0 ? 0 : TotalSeconds / sessions.Count;
 
-    /// <summary>Seconds of practice by song, the most first; equal ones by song id.</summary>
+    /// <summary>
+    /// Seconds of practice by song, the most first; equal ones by song id. Only the scores played count, as they do
+    /// in the number of scores played: one that was only opened is not among them.
+    /// </summary>
     public IEnumerable<(int Song, int Seconds)> TopSongs =>
         sessions
             .GroupBy(session => session.Song)
+            .Where(song => song.Any(session => session.PlayedScore))
             .Select(song => (Song: song.Key, Seconds: song.Sum(session => session.Duration)))
             .OrderByDescending(song => song.Seconds)
             .ThenBy(song => song.Song)
