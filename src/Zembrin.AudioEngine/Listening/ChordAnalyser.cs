@@ -23,6 +23,11 @@ internal sealed class ChordAnalyser
     private const double OctaveRatio = 1.0;
     private const double BassOctaveRatio = 1.9;
 
+    // The least strength of a key nobody expects, as a share of the loudest note heard; and how much of a higher note's
+    // share of partials a lower one must have of its own.
+    private const double OtherShare = 0.3;
+    private const double RowBelowShare = 0.3;
+
     // How much stronger than an expected note's fundamental that of a key a semitone away must be to have been struck
     // in its place.
     private const double ShadowRatio = 8;
@@ -30,6 +35,11 @@ internal sealed class ChordAnalyser
     // A peak within this many lobes of one this many times stronger is that one's sidelobe.
     private const double SidelobeWidths = 3.5;
     private const double SidelobeRatio = 12;
+
+    // Noise in a bin reaches this many times the median power around it, which is taken away from every bin after an
+    // attack; what is left of a bin is never less than this share of the noise.
+    private const double NoiseAbove = 4;
+    private const double NoiseShare = 0.001;
 
     // Below a piano's lowest string: rumble and the window's own leakage.
     private const int LowestBin = (int)(25.0 * Size / Format.SampleRate) + 1;
@@ -41,6 +51,7 @@ internal sealed class ChordAnalyser
     private readonly double[] re = new double[Size / 2 + 1],
         im = new double[Size / 2 + 1],
         magnitude,
+        earlier,
         floor,
         peaks,
         scratch;
@@ -54,6 +65,7 @@ internal sealed class ChordAnalyser
     {
         this.settings = settings;
         magnitude = new double[bins + 1];
+        earlier = new double[bins + 1];
         floor = new double[bins + 1];
         peaks = new double[bins + 1];
         scratch = new double[256];
@@ -69,16 +81,25 @@ internal sealed class ChordAnalyser
     public double Loudest { get; private set; }
 
     /// <summary>
-    /// Fills <paramref name="heard"/> with the notes that sound, expected ones first; returns how many, or -1 when the
-    /// sound is noise.
+    /// Fills <paramref name="heard"/> with the notes that sound after an attack, expected ones first; returns how many,
+    /// or -1 when what sounds is noise.
     /// </summary>
-    public int Analyse(ReadOnlySpan<float> segment, ReadOnlySpan<int> expected, Span<int> heard)
+    /// <param name="segment">The sound from the attack on.</param>
+    /// <param name="before">As long a stretch from before the attack, or empty: the noise of the room is measured on
+    /// it.</param>
+    public int Analyse(
+        ReadOnlySpan<float> segment,
+        ReadOnlySpan<float> before,
+        ReadOnlySpan<int> expected,
+        Span<int> heard
+    )
     {
-        if (!Spectrum(segment))
+        if (!Spectrum(segment, before))
             return -1;
         Span<double> strengths = stackalloc double[HighestNote + 1];
         var count = 0;
         foreach (var note in expected)
+        {
             if (note is >= LowestNote and <= HighestNote && Strength(note) is > 0 and var strength)
             {
                 if (settings.HarmonicErrorsReductionMode == 1 && IsOvertoneOfLower(note, strength))
@@ -93,14 +114,14 @@ internal sealed class ChordAnalyser
                     heard[count++] = note;
                 }
             }
+        }
         count = FindOthers(expected, heard, count, strengths);
         return Math.Min(count, settings.MaxPolyphony);
     }
 
-    private bool Spectrum(ReadOnlySpan<float> segment)
+    /// <summary>The magnitudes of the last <paramref name="length"/> samples, a sine reading as half its amplitude.</summary>
+    private void Transform(ReadOnlySpan<float> segment, int length, double[] into)
     {
-        var length = Math.Min(segment.Length, Size);
-        lobeBins = (double)Size / length;
         double sum = 0;
         Array.Clear(frame);
         for (var i = 0; i < length; i++)
@@ -110,13 +131,23 @@ internal sealed class ChordAnalyser
             sum += w;
         }
         fft.Forward(frame, re, im);
+        for (var k = 0; k <= bins; k++)
+            into[k] = Math.Sqrt(re[k] * re[k] + im[k] * im[k]) / sum;
+    }
+
+    private bool Spectrum(ReadOnlySpan<float> segment, ReadOnlySpan<float> before)
+    {
+        var length = Math.Min(segment.Length, Size);
+        lobeBins = (double)Size / length;
+        Transform(segment, length, magnitude);
+        if (before.Length >= length)
+            TakeAwayNoise(before, length);
         double logSum = 0,
             powerSum = 0;
         var counted = 0;
         Loudest = 0;
         for (var k = 0; k <= bins; k++)
         {
-            magnitude[k] = Math.Sqrt(re[k] * re[k] + im[k] * im[k]) / sum;
             if (k < LowestBin)
                 continue;
             var power = magnitude[k] * magnitude[k] + 1e-20;
@@ -136,6 +167,28 @@ internal sealed class ChordAnalyser
             magnitude[k] *= LoudestBin / loudest;
         Whiten();
         return Loudest > 0;
+    }
+
+    /// <summary>
+    /// Takes away, bin by bin in power, the noise that sounded before the attack: the median around each bin of the
+    /// stretch before, four times over, since noise in a bin reaches that. Only what stands as far again above it is a
+    /// partial; the rest keeps a small share of the noise, so that noise stays noise to the flatness it is judged by. The
+    /// notes still ringing from before are left as they are: struck again, they sound at the same bins.
+    /// </summary>
+    private void TakeAwayNoise(ReadOnlySpan<float> before, int length)
+    {
+        Transform(before, length, earlier);
+        var half = Math.Max(1, settings.MedianWindowBins / 2);
+        for (var k = 0; k <= bins; k++)
+        {
+            var (from, to) = (Math.Max(0, k - half), Math.Min(bins, k + half));
+            var span = scratch.AsSpan(0, to - from + 1);
+            earlier.AsSpan(from, span.Length).CopyTo(span);
+            span.Sort();
+            var noise = span[span.Length / 2];
+            var power = magnitude[k] * magnitude[k] - NoiseAbove * noise * noise;
+            magnitude[k] = Math.Sqrt(power >= NoiseAbove * noise * noise ? power : NoiseShare * noise * noise);
+        }
     }
 
     /// <summary>Keeps the local maxima that stand above the median of their neighbourhood and above the floor.</summary>
@@ -225,16 +278,17 @@ internal sealed class ChordAnalyser
         // From the tenor up the fundamental carries a piano note: without it, the upper partials found are those of other
         // notes, as a G4's second and third are a C4's third and a G#2's eleventh.
         var needsFundamental = main[0] == 1 && note >= 48;
-        var (total, missing) = (0.0, 0);
+        var (total, missing, odd) = (0.0, 0, false);
         foreach (var harmonic in main)
         {
             var peak = f0 * harmonic < TopHertz ? PeakNear(f0 * harmonic, harmonic) : 0;
             if (peak >= settings.MainHarmonicsStrengthThreshold * factor)
-                total += peak;
+                (total, odd) = (total + peak, odd || harmonic % 2 == 1);
             else if (++missing > allowedMissing || (harmonic == 1 && needsFundamental))
                 return 0;
         }
-        return total / (main.Length - missing);
+        // Every even partial of a note is a partial of the note an octave above: heard only on those, it is that one.
+        return odd ? total / (main.Length - missing) : 0;
     }
 
     /// <summary>
@@ -323,30 +377,59 @@ internal sealed class ChordAnalyser
             strengths[note] = strength;
             heard[count++] = note;
         }
-        // A candidate that sits on an overtone of a note already heard, or a semitone beside a far stronger one, is that
-        // note's echo in the spectrum rather than a key of its own.
+        // A candidate that sits on an overtone of a note already heard, below one as the row it belongs to, or a
+        // semitone beside a far stronger one, is that note's echo in the spectrum rather than a key of its own; so is
+        // one far weaker than the loudest note: a key struck in the wrong place sounds as loud as the right ones.
+        var loudest = 0.0;
+        foreach (var note in heard[..count])
+            loudest = Math.Max(loudest, strengths[note]);
         var kept = first;
         for (var i = first; i < count; i++)
         {
             var note = heard[i];
-            if (!IsEcho(note, strengths[note], heard[..count], strengths))
+            if (strengths[note] >= OtherShare * loudest && !IsEcho(note, strengths[note], heard[..count], strengths))
                 heard[kept++] = note;
         }
         return kept;
     }
 
-    private static bool IsEcho(int note, double strength, ReadOnlySpan<int> heard, ReadOnlySpan<double> strengths)
+    private bool IsEcho(int note, double strength, ReadOnlySpan<int> heard, ReadOnlySpan<double> strengths)
     {
+        var f = Fundamental(note);
         foreach (var other in heard)
         {
             if (other == note)
                 continue;
-            var interval = note - other;
-            if (interval is 12 or 19 or 24 or 28 or 31 or 34 or 36)
+            var fo = Fundamental(other);
+            if (other < note)
+            {
+                var n = (int)Math.Round(f / fo);
+                var stretched = n * fo * Math.Sqrt(1 + MaxInharmonicity * n * n);
+                if (n >= 2 && f >= n * fo * (1 - Tolerance) && f <= stretched * (1 + Tolerance))
+                    return true;
+            }
+            else if (other - note is 12 or 19 or 24 && IsRowBelow(note, fo))
                 return true;
-            if (Math.Abs(interval) == 1 && strengths[other] >= 2 * strength)
+            if (Math.Abs(note - other) == 1 && strengths[other] >= 2 * strength)
                 return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether a note is heard only on the partials of a higher one that are also its own: those it has apart from
+    /// that one's are all but missing.
+    /// </summary>
+    private bool IsRowBelow(int note, double higher)
+    {
+        var f = Fundamental(note);
+        var m = (int)Math.Round(higher / f);
+        var (shared, own, ownCount) = (0.0, 0.0, 0);
+        for (var j = 1; j <= 2 * m; j++)
+            if (j % m == 0)
+                shared += PeakNear(j * f, j) / 2;
+            else
+                (own, ownCount) = (own + PeakNear(j * f, j), ownCount + 1);
+        return own / ownCount < RowBelowShare * shared;
     }
 }

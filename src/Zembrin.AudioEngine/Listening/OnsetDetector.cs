@@ -34,11 +34,17 @@ internal sealed class OnsetDetector
 
     // The held peaks of the last hops, as a ring: the oldest is the one a window's length ago.
     private readonly double[][] held;
+
+    // The noise floor of each bin, and of the rise itself: each falls at once to a quieter hop and climbs back slowly,
+    // so that it settles under the noise and does not climb into a held note.
+    private readonly double[] noise = new double[TopBin + 1];
+    private double noiseFlux;
     private readonly double scale;
     private readonly double decay;
     private readonly double release;
     private readonly float threshold;
-    private int newest;
+    private int newest,
+        seen;
     private double memory,
         lastOnset = double.MinValue;
 
@@ -55,6 +61,23 @@ internal sealed class OnsetDetector
             sum += window[i] = (float)(0.5 - 0.5 * Math.Cos(Math.Tau * i / Size));
         scale = 2 / sum;
     }
+
+    // Each hop a floor may climb by this factor, some 4 dB a second; a quieter hop brings it halfway down to itself.
+    private const double FloorClimb = 1.003;
+
+    // Noise in a bin reaches about this many times its floor. An attack needs the configured rise, or one this many
+    // times what the noise alone gives, whichever is less: a note played softly is heard over a quiet room.
+    private const double NoiseAbove = 4;
+    private const double FluxAboveNoise = 10;
+
+    // However noisy the room, an attack rises by at least this share of the configured threshold: 20 dB less.
+    private const double LeastShare = 0.1;
+
+    // A floor never falls below this, so that after digital silence it climbs from there and not from a note.
+    private const double LeastFloor = 1e-9;
+
+    private static double Follow(double floor, double value) =>
+        Math.Max(LeastFloor, value < floor ? floor + (value - floor) / 2 : floor * FloorClimb);
 
     /// <summary>The latest rise, for the record.</summary>
     public double Flux { get; private set; }
@@ -76,14 +99,23 @@ internal sealed class OnsetDetector
         for (var k = 1; k <= TopBin; k++)
         {
             var magnitude = Math.Sqrt(re[k] * re[k] + im[k] * im[k]) * scale;
-            var up = Math.Max(0, magnitude - reference[k]);
+            var up = Math.Max(0, magnitude - Math.Max(reference[k], NoiseAbove * noise[k]));
             rise += up;
             squares += up * up;
-            total += magnitude;
+            // What sounds, less the noise: a quiet note over a loud floor still brings most of what is heard.
+            total += Math.Max(0, magnitude - NoiseAbove * noise[k]);
             next[k] = Math.Max(before[k] * release, magnitude);
+            noise[k] = Follow(noise[k], magnitude);
         }
         Flux = Math.Sqrt(squares / TopBin);
-        var standsOut = Flux >= threshold && rise >= MinNewShare * total && Flux > memory;
+        // With no noise to measure a rise against, the configured threshold holds.
+        var aboveNoise = FluxAboveNoise * noiseFlux;
+        var least = aboveNoise < LeastShare * threshold ? threshold : Math.Min(threshold, aboveNoise);
+        noiseFlux = Follow(noiseFlux, Flux);
+        // Until a window's length has been heard, there is nothing to rise above.
+        if (++seen <= held.Length)
+            return false;
+        var standsOut = Flux >= least && rise >= MinNewShare * total && Flux > memory;
         memory = Math.Max(memory * decay, decay > 0 ? Flux : 0);
         if (!standsOut || time - lastOnset < MinGapSeconds)
             return false;

@@ -18,7 +18,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private const double GatherSeconds = 0.35;
 
     private readonly SequenceFollower sequence = new();
-    private readonly float[] recent = new float[ChordAnalyser.Size];
+
+    // Room for the longest look and as long a stretch before it.
+    private readonly float[] recent = new float[2 * ChordAnalyser.Size + OnsetDetector.Size + 2 * HopFrames];
     private readonly int[] expected = new int[PianoResultRecord.MaxNotes];
     private readonly int[] heard = new int[PianoResultRecord.MaxNotes];
     private readonly int[] gathered = new int[PianoResultRecord.MaxNotes];
@@ -98,9 +100,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private PianoResultRecord Judge(EventRecord[] all, int judged, double time, ChordAnalyser analyser, int hops)
     {
         var count = SequenceFollower.ChordAt(all, judged, expected);
-        // From the hop of the attack on: what rang before it belongs to the notes before.
-        var length = Math.Min(recent.Length, (hops + 1) * HopFrames);
-        var found = analyser.Analyse(recent.AsSpan(recent.Length - length), expected.AsSpan(0, count), heard);
+        // From the hop of the attack on: what rang before it belongs to the notes before, and is judged apart from
+        // what the attack brought. The stretch before ends an onset window earlier, where the attack, heard late by
+        // up to that window, cannot have begun yet.
+        var length = Math.Min(ChordAnalyser.Size, (hops + 1) * HopFrames);
+        var gap = OnsetDetector.Size + HopFrames;
+        var before = recent.AsSpan(
+            Math.Max(0, recent.Length - 2 * length - gap),
+            Math.Min(length, recent.Length - length - gap)
+        );
+        var found = analyser.Analyse(recent.AsSpan(recent.Length - length), before, expected.AsSpan(0, count), heard);
         // The hammer's noise can fill the first look: nothing is heard then, but the later look still comes.
         Gather(judged, time, Math.Max(0, found));
         if (found < 0)
