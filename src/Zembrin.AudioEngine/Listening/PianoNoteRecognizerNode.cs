@@ -19,7 +19,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
 
     private readonly SequenceFollower sequence = new();
 
-    // Room for the longest look and as long a stretch before it.
+    // Room for the longest look and as long a stretch before it, where the noise is measured.
     private readonly float[] recent = new float[2 * ChordAnalyser.Size + OnsetDetector.Size + 2 * HopFrames];
     private readonly int[] expected = new int[PianoResultRecord.MaxNotes];
     private readonly int[] heard = new int[PianoResultRecord.MaxNotes];
@@ -100,9 +100,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private PianoResultRecord Judge(EventRecord[] all, int judged, double time, ChordAnalyser analyser, int hops)
     {
         var count = SequenceFollower.ChordAt(all, judged, expected);
-        // From the hop of the attack on: what rang before it belongs to the notes before, and is judged apart from
-        // what the attack brought. The stretch before ends an onset window earlier, where the attack, heard late by
-        // up to that window, cannot have begun yet.
+        // From the hop of the attack on: what rang before it belongs to the notes before. The room's noise is measured
+        // on as long a stretch before, which ends an onset window earlier, where the attack, heard late by up to that
+        // window, cannot have begun yet.
         var length = Math.Min(ChordAnalyser.Size, (hops + 1) * HopFrames);
         var gap = OnsetDetector.Size + HopFrames;
         var before = recent.AsSpan(
