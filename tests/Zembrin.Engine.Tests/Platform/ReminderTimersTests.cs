@@ -89,6 +89,8 @@ public class ReminderTimersTests
             {
                 NotificationScheduler.Open(file, timers, bus.Address);
                 await Until(() => manager.Calls.Contains($"StopUnit {timers.UnitName(9)}.timer"));
+                // The files go after the stop, and the manager reads the folder again once they have gone.
+                await Until(() => manager.Calls.Contains("Reload"));
                 Assert.Empty(Directory.GetFiles(units));
             }
 
@@ -96,8 +98,11 @@ public class ReminderTimersTests
             NotificationScheduler.Open(file, timers, bus.Address);
             NotificationScheduler.Schedule(1, "Soon", "in a minute", Clock.Now.AddMinutes(1));
             await Wait.Seconds(61);
+            // The app's clock runs ahead of the bus here: the answer that no manager is there may come after it.
+            var shown = ((RecordingShell)Shell.Current).Notifications;
+            await Until(() => shown.Count > 0);
             Assert.False(NotificationScheduler.UsesTimers);
-            Assert.Equal(["Soon: in a minute"], ((RecordingShell)Shell.Current).Notifications);
+            Assert.Equal(["Soon: in a minute"], shown);
         });
 
     [Fact]
