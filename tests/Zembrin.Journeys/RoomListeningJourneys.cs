@@ -15,6 +15,7 @@ namespace Zembrin.Journeys;
 public sealed class RoomListeningJourneys
 {
     private const int MinuetForViolin = 10203;
+    private const int OdeForPiano = 10100;
 
     private static string Shot(string name) => $"/tmp/zembrin-room/{name}.png";
 
@@ -70,5 +71,46 @@ public sealed class RoomListeningJourneys
             Assert.True(again <= 2, $"played {again} times");
             Assert.True(await CursorTiming(app) > start);
             await app.Screenshot(Shot("violin-over-a-fan-followed"));
+        });
+
+    [Fact]
+    public Task A_piece_on_a_sampled_piano_in_a_noisy_room_is_followed_to_its_end() =>
+        Journey.Run(async app =>
+        {
+            await app.SignUp(instrument: Instrument.Piano);
+            await app.OpenScore(OdeForPiano);
+            await app.Run(() => ScorePlayer.Instance.PlayModeManager.SetPlayMode(ScorePlayMode.FeedbackMode));
+            await app.Press(Key.Space);
+            await app.WaitUntil(() => ScorePlayer.Instance.FeedbackManager!.RecognitionManager.IsNoteAnalysisRunning);
+            var first = await app.Get(() =>
+                ScorePlayer.Instance.FeedbackManager!.RecognitionManager.WaitModeMap[0].VisualNote.KeyCode + 21
+            );
+            // The version that opens may lie in another key than the one played: the player plays it there.
+            var lift = first - 62;
+
+            // Both hands of the whole piece, played by a person on a sound set that no fixture was made from, in a
+            // living room with its echo and a noise floor at -45 dBFS, through a laptop's microphone. A player who
+            // waits for the cursor plays on again from a step it did not take.
+            var piano = new Sound(Room.Performance("ode-left-and-right")).Transposed(lift);
+            var onsets = Room.Onsets("ode-left-and-right").Select(onset => onset / Math.Pow(2, lift / 12.0)).ToArray();
+            // The first event of each step, and the count of all of them: the piece's first phrase, to its end.
+            var starts = Room.Played("ode-left-and-right").Select(keys => keys.Length).ToArray();
+            var count = starts.Sum();
+            for (int i = 0, at = 0; i < starts.Length; i++)
+                (starts[i], at) = (at, at + starts[i]);
+            var again = 0;
+            for (var step = 0; step < onsets.Length && again <= 3; again++)
+            {
+                var played = new Sound(
+                    Room.Hear(piano.Slice(onsets[step] - 0.04).Samples, Room.Setting.Living(-12), again)
+                );
+                await app.Feed(played);
+                await app.Pass(played.Seconds + 0.3);
+                var index = await ExpectedIndex(app);
+                step = Array.FindIndex(starts, start => start >= index) is >= 0 and var next ? next : onsets.Length;
+            }
+            Assert.True(await ExpectedIndex(app) >= count);
+            Assert.True(again <= 3, $"played {again} times");
+            await app.Screenshot(Shot("piano-in-a-noisy-room-at-its-end"));
         });
 }

@@ -57,11 +57,29 @@ public static class Room
     /// <summary>When each step of a performance of <see cref="Performance"/> was played, in seconds.</summary>
     public static double[] Onsets(string name)
     {
-        var path = Directory
+        using var played = Played(name, out _);
+        return [.. played.RootElement.GetProperty("onsets").EnumerateArray().Select(onset => onset.GetDouble())];
+    }
+
+    /// <summary>The keys of each step of a performance, as played.</summary>
+    public static int[][] Played(string name)
+    {
+        using var played = Played(name, out _);
+        return
+        [
+            .. played
+                .RootElement.GetProperty("played")
+                .EnumerateArray()
+                .Select(step => step.EnumerateArray().Select(key => key.GetInt32()).ToArray()),
+        ];
+    }
+
+    private static System.Text.Json.JsonDocument Played(string name, out string path)
+    {
+        path = Directory
             .EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "Room"), name + ".*.played.json")
             .Single();
-        using var played = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
-        return [.. played.RootElement.GetProperty("onsets").EnumerateArray().Select(onset => onset.GetDouble())];
+        return System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
     }
 
     /// <summary>Some seconds of speech in several voices, as tools/render-room spoke them.</summary>
