@@ -123,10 +123,11 @@ public sealed class PianoRoomJourneys
             var living = Room.Setting.Living(-14);
             var first = piano.Slice(onsets[0] - 0.04, onsets[1] - 0.04);
 
-            // The first chord struck a semitone too high, then a tone too low, some sentences spoken beside the
-            // piano, and hands clapped.
+            // The first chord struck a semitone too high, a tone too low and an octave too high, some sentences spoken
+            // beside the piano, and hands clapped.
             await Play(app, Room.Hear(first.Transposed(1).Samples, living));
             await Play(app, Room.Hear(first.Transposed(-2).Samples, living, seed: 2));
+            await Play(app, Room.Hear(first.Transposed(12).Samples, living, seed: 4));
             await Play(app, Room.Speak(Room.Speech(), -12));
             await Play(app, Room.Hear(Room.Make(Room.Noise.Claps, 4, -20), Room.Setting.Living(-8)));
             Assert.Equal(0, await ExpectedIndex(app));
