@@ -32,7 +32,9 @@ public sealed class PianoRoomJourneys
     /// each step was played, the index of each step's first note in wait mode's notes, and the index it reaches once all
     /// of them have passed.
     /// </summary>
-    private static async Task<(Sound Piano, double[] Onsets, List<int> Starts, int End)> Listen(AppDriver app)
+    private static async Task<(Sound Piano, double[] Onsets, List<int> Starts, int End, int Shift)> Listen(
+        AppDriver app
+    )
     {
         await app.SignUp(instrument: Instrument.Piano);
         await app.OpenScore(OdeForPiano);
@@ -58,7 +60,7 @@ public sealed class PianoRoomJourneys
         }
         var piano = new Sound(Room.Performance("ode-left-and-right")).Transposed(shift);
         var onsets = Room.Onsets("ode-left-and-right").Select(onset => onset / Math.Pow(2, shift / 12.0)).ToArray();
-        return (piano, onsets, starts, at);
+        return (piano, onsets, starts, at, shift);
     }
 
     /// <summary>Feeds a sound to the microphone and lets it be heard to its end, and a moment after.</summary>
@@ -81,7 +83,7 @@ public sealed class PianoRoomJourneys
         Journey.Run(
             async app =>
             {
-                var (piano, onsets, starts, end) = await Listen(app);
+                var (piano, onsets, starts, end, _) = await Listen(app);
                 var start = await CursorTiming(app);
 
                 // Through a laptop's microphone, the room heard for a moment before the first chord. The player plays
@@ -118,16 +120,18 @@ public sealed class PianoRoomJourneys
     public Task A_wrong_chord_a_sentence_and_a_clap_leave_the_cursor_where_it_is() =>
         Journey.Run(async app =>
         {
-            var (piano, onsets, _, _) = await Listen(app);
+            var (piano, onsets, _, _, shift) = await Listen(app);
             var start = await CursorTiming(app);
             var living = Room.Setting.Living(-14);
             var first = piano.Slice(onsets[0] - 0.04, onsets[1] - 0.04);
 
-            // The first chord struck a semitone too high, a tone too low and an octave too high, some sentences spoken
-            // beside the piano, and hands clapped.
+            // The first chord struck a semitone too high, a tone too low and an octave too high, its melody's key
+            // alone without the bass, some sentences spoken beside the piano, and hands clapped.
             await Play(app, Room.Hear(first.Transposed(1).Samples, living));
             await Play(app, Room.Hear(first.Transposed(-2).Samples, living, seed: 2));
             await Play(app, Room.Hear(first.Transposed(12).Samples, living, seed: 4));
+            var melody = new Sound(Room.Performance("first-chord-without-bass")).Transposed(shift);
+            await Play(app, Room.Hear(melody.Samples, living, seed: 5));
             await Play(app, Room.Speak(Room.Speech(), -12));
             await Play(app, Room.Hear(Room.Make(Room.Noise.Claps, 4, -20), Room.Setting.Living(-8)));
             Assert.Equal(0, await ExpectedIndex(app));
