@@ -30,8 +30,6 @@ public sealed class SheetFlushJourneys
                 Player.AnnotationSheetsManager.CurrentAnnotationSheet!.Annotations.Count == stamps
             );
 
-            // The synchronisation that editing started answers after the logout, and finds no score to save into.
-            app.ExpectError("xmlScore is null");
             await app.LogOut();
             await app.LogIn();
             await app.OpenScore(OdeToJoy);

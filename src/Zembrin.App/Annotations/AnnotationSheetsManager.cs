@@ -132,13 +132,26 @@ public sealed partial class AnnotationSheetsManager : IDisposable
         SelectAnnotationSheet(score.AnnotationSheets.FindIndex(sheet => sheet.SharingStatus == 0));
     }
 
+    /// <summary>
+    /// Writes the score's sheets into the song's data file, while the score is still the one open for this profile. An
+    /// answer that comes after the session ended (a logout, a switch of profile, another score) writes nothing: the
+    /// session's sheets were written as it ended, and what came from the service comes again with the next listing.
+    /// </summary>
     public void SaveAnnotationsLocally()
     {
         if (Score is not { } score)
             return;
-        Lore.SongManager.SongStorage.SaveAnnotationsSheetsToLocalStorageAsync(score.Id).Forget();
+        if (IsOpen(score))
+            Lore.SongManager.SongStorage.SaveAnnotationsSheetsToLocalStorageAsync(score.Id).Forget();
+        else
+            ZemDebug.Log(
+                $"AnnotationSheetsManager: score {score.Id.ToString(CultureInfo.InvariantCulture)} is no longer open; its sheets are not saved again."
+            );
         SortAnnotationSheets();
     }
+
+    private static bool IsOpen(Score score) =>
+        ReferenceEquals(score, Lore.CurrentScoreData.Score) && Lore.SongManager.SongStorage.HoldsOpenScore(score.Id);
 
     public void SortAnnotationSheets()
     {

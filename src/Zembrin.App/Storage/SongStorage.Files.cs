@@ -165,6 +165,14 @@ public sealed partial class SongStorage
             : SaveXmlSongDataAsync(data, token: lifetime.Token);
     }
 
+    /// <summary>
+    /// Whether the open song's data, read for the profile that is current now, holds that score: where the open score's
+    /// sheets are saved. A late answer for a score that was closed, or opened for a profile that has gone, finds none.
+    /// </summary>
+    public bool HoldsOpenScore(int scoreId) =>
+        openedForProfileId == CurrentProfileId
+        && CurrentXMLSongData?.Scores.Exists(score => score.ScoreId == scoreId) == true;
+
     public bool UpdateSongDataWithAnnotationSheets(int scoreId, XMLSongData? data)
     {
         if (

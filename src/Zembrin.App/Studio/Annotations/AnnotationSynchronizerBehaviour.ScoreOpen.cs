@@ -76,7 +76,7 @@ public sealed partial class AnnotationSynchronizerBehaviour
             );
             if (changed)
             {
-                Lore.SongManager.SongStorage.SaveAnnotationsSheetsToLocalStorage(scoreId);
+                SaveIfOpen(scoreId);
                 UpdateAnnotationSheetPopupAndSelectLast(0);
             }
             await Wait.Frames(3, token);

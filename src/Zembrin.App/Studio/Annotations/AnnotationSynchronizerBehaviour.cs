@@ -152,6 +152,24 @@ public sealed partial class AnnotationSynchronizerBehaviour
         return id;
     }
 
+    /// <summary>Whether the score is the one open, in the song opened for the current profile.</summary>
+    private static bool IsOpen(int scoreId) =>
+        OpenScore?.Id == scoreId && Lore.SongManager.SongStorage.HoldsOpenScore(scoreId);
+
+    /// <summary>
+    /// Stores the score's sheets on the device, unless the answer that brought them came after the score was closed or
+    /// its profile left: the sheets were stored as the score closed, and the service keeps what it answered.
+    /// </summary>
+    private static void SaveIfOpen(int scoreId)
+    {
+        if (IsOpen(scoreId))
+            Lore.SongManager.SongStorage.SaveAnnotationsSheetsToLocalStorage(scoreId);
+        else
+            ZemDebug.Log(
+                $"AnnotationSynchronizerBehaviour: score {scoreId.ToString(CultureInfo.InvariantCulture)} is no longer open; its sheets are not saved again."
+            );
+    }
+
     private void Start(Func<CancellationToken, Task> routine)
     {
         var task = routine(Lore.LifetimeToken);
@@ -189,14 +207,15 @@ public sealed partial class AnnotationSynchronizerBehaviour
                 toOpen = id;
                 stored = sheet.GetCopy();
                 (stored.ServerId, stored.Name, stored.LastEditDate) = (id, new VocabularyTerm(name), date);
-                OpenScore?.AnnotationSheets.Add(stored);
+                if (IsOpen(scoreId))
+                    OpenScore!.AnnotationSheets.Add(stored);
             }
             else
                 (sheet.ServerId, sheet.Name, sheet.LastEditDate) = (id, new VocabularyTerm(name), date);
             if (User?.GetOrCreateAnnotationSheetSettings(stored.ServerId) is { } settings)
                 settings.SharedLocalSyncDate = stored.LastEditDate;
             Lore.UserManager.RequestSaveCurrentProfile();
-            Lore.SongManager.SongStorage.SaveAnnotationsSheetsToLocalStorage(scoreId);
+            SaveIfOpen(scoreId);
             await Wait.Frames(1, token);
             UpdateAnnotationSheetPopupAndSelectLast(toOpen, reopen ? stored : null);
             await Wait.Frames(3, token);

@@ -108,6 +108,29 @@ public sealed class AnnotationSynchronizerTests
             }
         );
 
+    [Fact]
+    public void An_upload_answered_once_another_song_is_open_leaves_that_song_alone() =>
+        OpenScore(
+            async (score, relay) =>
+            {
+                var sync = AnnotationSynchronizerBehaviour.Instance;
+                var sheet = Sheet("Stored before", serverId: 55, stamps: 1);
+                score.AnnotationSheets.Add(sheet);
+                // The service keeps the changes as another sheet, which would join the list of the score it came for.
+                relay.Answers["iSetAnnotationSheet"] = """{"id":"77","name":"Copy","updated":"2021-01-01 00:00:00"}""";
+                var next = await ScoreLoadingTests.Load(await SongDownloadTests.Download(10101), 0);
+                Lore.CurrentScoreData.Score = next;
+                var stored = File.ReadAllText(Lore.SongManager.SongStorage.GetSongDataFilePath(10101));
+
+                sync.ClosePanelSynch(score.Id, sheet);
+                await sync.Running;
+
+                Assert.DoesNotContain(next.AnnotationSheets, each => each.ServerId == 77);
+                Assert.Equal(stored, File.ReadAllText(Lore.SongManager.SongStorage.GetSongDataFilePath(10101)));
+                Assert.False(sync.NeedPreloader);
+            }
+        );
+
     [Theory]
     [InlineData(UserType.TeacherVerified, 2, "Multiple students have annotated shared sheets.")]
     [InlineData(UserType.Student, 2, "Multiple teachers have annotated shared sheets.")]
