@@ -28,6 +28,13 @@ internal sealed class ChordAnalyser
     private const double OtherShare = 0.3;
     private const double RowBelowShare = 0.3;
 
+    // A lone note struck is louder in its odd partials than this share of its even ones; lent by the key an octave
+    // above, it has next to none.
+    private const double OddShareOfEven = 4;
+
+    // The advancement of page by page, which skips ahead to where the player is.
+    private const int SkipsAhead = 6;
+
     // How much stronger than an expected note's fundamental that of a key a semitone away must be to have been struck
     // in its place.
     private const double ShadowRatio = 8;
@@ -86,8 +93,47 @@ internal sealed class ChordAnalyser
     /// </summary>
     /// <param name="segment">The sound from the attack on.</param>
     /// <param name="before">As long a stretch from before the attack, or empty: the noise of the room is measured on
-    /// it.</param>
+    /// it, and what the attack brought is told from what already rang.</param>
     public int Analyse(
+        ReadOnlySpan<float> segment,
+        ReadOnlySpan<float> before,
+        ReadOnlySpan<int> expected,
+        Span<int> heard
+    )
+    {
+        var all = AnalyseOnce(segment, before, expected, heard);
+        // Page by page finds its place again from what is heard: there a note struck again and lost costs more than a
+        // wrong key taken, so it is judged on all that sounds.
+        if (all <= 0 || before.Length < Math.Min(segment.Length, Size) || settings.ScoreAdvancementMode == SkipsAhead)
+            return all;
+        // The expected notes may still ring from before while the attack was another key's: a B4 struck after A4s
+        // sounds over their A4. What the attack brought, with what rang before taken away, tells: where it holds only
+        // keys nobody expects, and keys heard as such in all that sounds, the attack is judged on them alone. A note
+        // struck again right after itself brings little of its own, but then no other key stands out either.
+        var loudest = Loudest;
+        Span<int> brought = stackalloc int[heard.Length];
+        onlyNew = true;
+        var found = AnalyseOnce(segment, before, expected, brought);
+        onlyNew = false;
+        var (other, right) = (false, false);
+        foreach (var note in brought[..Math.Max(0, found)])
+            if (expected.IndexOf(note) >= 0)
+                right = true;
+            else if (heard[..all].IndexOf(note) >= 0)
+                other = true;
+        if (other && !right)
+        {
+            brought[..found].CopyTo(heard);
+            return found;
+        }
+        Loudest = loudest;
+        return all;
+    }
+
+    // Whether the analysis takes away what rang before the attack, and not only the room's noise.
+    private bool onlyNew;
+
+    private int AnalyseOnce(
         ReadOnlySpan<float> segment,
         ReadOnlySpan<float> before,
         ReadOnlySpan<int> expected,
@@ -104,7 +150,7 @@ internal sealed class ChordAnalyser
             {
                 if (settings.HarmonicErrorsReductionMode == 1 && IsOvertoneOfLower(note, strength))
                     continue;
-                if (IsOnlyOctaveOf(note, expected))
+                if (IsOnlyOctaveOf(note, expected) || IsLentByOctaveAbove(note, expected))
                     continue;
                 if (IsInTheShadowOfSemitone(note, expected))
                     continue;
@@ -173,7 +219,9 @@ internal sealed class ChordAnalyser
     /// Takes away, bin by bin in power, the noise that sounded before the attack: the median around each bin of the
     /// stretch before, four times over, since noise in a bin reaches that. Only what stands as far again above it is a
     /// partial; the rest keeps a small share of the noise, so that noise stays noise to the flatness it is judged by. The
-    /// notes still ringing from before are left as they are: struck again, they sound at the same bins.
+    /// notes still ringing from before are left as they are: struck again, they sound at the same bins. Unless only what
+    /// is new is asked for: then what each bin held before goes too, so that a note still ringing is gone and one struck
+    /// again keeps what it came back louder by.
     /// </summary>
     private void TakeAwayNoise(ReadOnlySpan<float> before, int length)
     {
@@ -186,7 +234,12 @@ internal sealed class ChordAnalyser
             earlier.AsSpan(from, span.Length).CopyTo(span);
             span.Sort();
             var noise = span[span.Length / 2];
-            var power = magnitude[k] * magnitude[k] - NoiseAbove * noise * noise;
+            var was = 0.0;
+            if (onlyNew)
+                // A partial may have moved by a bin between the two stretches.
+                for (var j = Math.Max(0, k - 1); j <= Math.Min(bins, k + 1); j++)
+                    was = Math.Max(was, earlier[j]);
+            var power = magnitude[k] * magnitude[k] - Math.Max(was * was, NoiseAbove * noise * noise);
             magnitude[k] = Math.Sqrt(power >= NoiseAbove * noise * noise ? power : NoiseShare * noise * noise);
         }
     }
@@ -315,6 +368,21 @@ internal sealed class ChordAnalyser
                 return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether the key an octave above was struck in the place of a lone expected note: this note's own odd partials,
+    /// which the octave above does not have, are all but missing beside its even ones. In a chord the other keys'
+    /// partials fill those, so only a lone note is judged so.
+    /// </summary>
+    private bool IsLentByOctaveAbove(int note, ReadOnlySpan<int> expected)
+    {
+        if (expected.Length != 1 || note + 12 > HighestNote || MainHarmonics(note)[0] != 1)
+            return false;
+        var f0 = Fundamental(note);
+        var odd = PeakNear(f0, 1) + PeakNear(3 * f0, 3);
+        var even = PeakNear(2 * f0, 2) + PeakNear(4 * f0, 4);
+        return odd * OddShareOfEven < even;
     }
 
     /// <summary>

@@ -182,6 +182,33 @@ public class RecognizerTests
         });
 
     [Fact]
+    public void A_wrong_key_struck_after_repeated_ones_does_not_pass_as_them() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var recognizer = PianoNoteRecognizerFactory.Get(
+                InstrumentID.Piano,
+                NoteRecognitionMode.WaitMode,
+                DifficultyLevel.Beginner,
+                noChordsMode: false
+            );
+            // A4, A4, then B4 where a third A4 is expected, in a living room whose echo keeps the A4s ringing under it;
+            // up to the next key.
+            var onsets = Room.Onsets("repeated-a-then-b");
+            var dry = Room.Performance("repeated-a-then-b").AsSpan(0, (int)(onsets[3] * 44100) - 2205).ToArray();
+            var sound = Room.Hear(dry, Room.Setting.Living());
+            var accepted = await Accepted(
+                host,
+                recognizer,
+                Sequence([69], [69], [69], [60]),
+                sound,
+                new RecordingLogger()
+            );
+            Assert.Equal([0, 1], accepted);
+        });
+
+    [Fact]
     public void The_piano_hears_chords_and_does_not_pass_one_with_a_wrong_note() =>
         TestApp.Run(async host =>
         {
