@@ -90,12 +90,30 @@ internal static class RoomBenchmark
             foreach (var (name, setting) in new[] { ("_clean", Room.Setting.Clean), ("", Room.Setting.Living(-14)) })
             {
                 var (accepted, wrong) = (0, 0);
+                // By instrument, by sound set and by kind of error, to see which carries the figure.
+                var split = new SortedDictionary<string, (int Accepted, int Wrong)>();
                 foreach (var performance in performances.Where(p => p.Variant == "wrong"))
                 {
                     var result = WaitMode(performance, Room.Hear(performance.Sound, setting, performance.Seed));
                     (accepted, wrong) = (accepted + result.WrongAccepted, wrong + performance.Wrong.Length);
+                    var group = performance.Piece.IsPiano ? "piano" : "voice";
+                    foreach (var step in performance.Wrong)
+                    foreach (
+                        var key in new[]
+                        {
+                            group,
+                            $"{group}_{performance.Set}",
+                            $"{group}_{KindOfError(performance, step)}",
+                        }
+                    )
+                    {
+                        var (a, w) = split.GetValueOrDefault(key);
+                        split[key] = (a + (result.WrongSteps!.Contains(step) ? 1 : 0), w + 1);
+                    }
                 }
                 report($"wrong_note_accepted{name}", Share(accepted, wrong));
+                foreach (var (key, (a, w)) in split)
+                    report($"wrong_note_accepted{name}_{key}", Share(a, w));
             }
 
         var moved = 0;
@@ -134,6 +152,33 @@ internal static class RoomBenchmark
     /// <summary>The step that starts at or after an event's index.</summary>
     private static int StepOf(int[] starts, int index) =>
         Array.FindIndex(starts, s => s >= index) is >= 0 and var step ? step : starts.Length;
+
+    /// <summary>How a wrong step was played: a key a semitone, a tone or an octave off, or a chord missing one.</summary>
+    private static string KindOfError(Performance performance, int step)
+    {
+        var starts = performance.StepStarts;
+        var end = step + 1 < starts.Length ? starts[step + 1] : performance.Events.Events.Count;
+        var expected = performance
+            .Events.Events.Skip(starts[step])
+            .Take(end - starts[step])
+            .Select(e => e.Pitch)
+            .ToList();
+        var played = performance.Played[step];
+        var chord = expected.Count > 1 ? "chord_" : "note_";
+        if (played.Length < expected.Count)
+            return "chord_missing";
+        var shift = played.Except(expected).Sum() - expected.Except(played).Sum();
+        return chord
+            + (
+                Math.Abs(shift) switch
+                {
+                    1 => "semitone",
+                    2 => "tone",
+                    12 => shift > 0 ? "octave_up" : "octave_down",
+                    _ => "other",
+                }
+            );
+    }
 
     private static double Share(int part, int whole) => whole == 0 ? double.NaN : (double)part / whole;
 
@@ -181,7 +226,8 @@ internal static class RoomBenchmark
         List<double> Lags,
         int WrongAccepted,
         int Moved,
-        int Within
+        int Within,
+        int[]? WrongSteps = null
     );
 
     /// <summary>The expected events of each piece as the app makes them, and the rendering when they changed.</summary>
@@ -336,7 +382,7 @@ internal static class RoomBenchmark
                 }
             }
         );
-        var (passed, wrongAccepted, lags) = (0, 0, new List<double>());
+        var (passed, wrongAccepted, lags, wrongSteps) = (0, 0, new List<double>(), new List<int>());
         for (var step = 0; step < starts.Length; step++)
         {
             var onset = performance.Onsets[step];
@@ -348,6 +394,8 @@ internal static class RoomBenchmark
             if (performance.Wrong.Contains(step))
             {
                 wrongAccepted += ok ? 1 : 0;
+                if (ok)
+                    wrongSteps.Add(step);
                 if (ok && Environment.GetEnvironmentVariable("ROOM_TRACE_WRONG") != null)
                     Console.Error.WriteLine(
                         $"wrong accepted: {performance.Piece.Name}.{performance.Set} step {step} expected [{string.Join(' ', performance.Events.Events.Skip(starts[step]).Take((step + 1 < starts.Length ? starts[step + 1] : performance.Events.Events.Count) - starts[step]).Select(e => e.Pitch))}] played [{string.Join(' ', performance.Played[step])}]"
@@ -363,7 +411,7 @@ internal static class RoomBenchmark
                     $"missed: {performance.Piece.Name}.{performance.Set} step {step} played [{string.Join(' ', performance.Played[step])}] heard {string.Join(" / ", node.Heard.Where(h => h.Time - start0 >= onset && h.Time - start0 <= until + 0.2).Select(h => $"{h.Time - start0 - onset:F2}:[{h.Heard}]"))}"
                 );
         }
-        return new(starts.Length - performance.Wrong.Length, passed, lags, wrongAccepted, moved, 0);
+        return new(starts.Length - performance.Wrong.Length, passed, lags, wrongAccepted, moved, 0, [.. wrongSteps]);
     }
 
     /// <summary>
