@@ -32,6 +32,12 @@ internal sealed class ChordAnalyser
     // above, it has next to none.
     private const double OddShareOfEven = 4;
 
+    // How much louder than the odd partials of a key an octave below, struck with it, a note's own must be.
+    private const double StruckBelowShare = 5;
+
+    // How much louder a note's even partials than its odd ones, where the key an octave above was struck in its place.
+    private const double StruckAboveShare = 4;
+
     // The advancement of page by page, which skips ahead to where the player is.
     private const int SkipsAhead = 6;
 
@@ -127,7 +133,79 @@ internal sealed class ChordAnalyser
             return found;
         }
         Loudest = loudest;
-        return all;
+        return DropLentByKeysStruck(heard, all, expected);
+    }
+
+    /// <summary>
+    /// Takes out of what was heard the expected notes that a key struck by this attack lends them, judged on what the
+    /// attack brought: a note still ringing from before lends nothing, and a note struck again brings its own.
+    /// </summary>
+    private int DropLentByKeysStruck(Span<int> heard, int count, ReadOnlySpan<int> expected)
+    {
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+            if (
+                expected.IndexOf(heard[i]) < 0
+                || !(IsLentByStruckOctaveBelow(heard[i], expected) || IsLentByStruckOctaveAbove(heard[i], expected))
+            )
+                heard[kept++] = heard[i];
+        return kept;
+    }
+
+    /// <summary>
+    /// Whether a key an octave below that nobody expects was struck in this one's place. Every partial of this note is
+    /// an even one of that key, so the attack brought this note only where its partials stand out beside that key's odd
+    /// ones, which this note does not have.
+    /// </summary>
+    private bool IsLentByStruckOctaveBelow(int note, ReadOnlySpan<int> expected)
+    {
+        // A bass note is judged without its fundamental, and so by partials that the key below has too.
+        var below = note - 12;
+        if (below < LowestNote || expected.IndexOf(below) >= 0 || MainHarmonics(note)[0] != 1)
+            return false;
+        var fb = Fundamental(below);
+        var (odd, even) = (0.0, 0.0);
+        for (var k = 1; k <= 6; k++)
+            if (k % 2 == 0)
+                even += PeakNear(k * fb, k);
+            // An odd partial that another expected note has too may be that note's own.
+            else if (!IsPartialOfAny(k * fb, note, expected))
+                odd += PeakNear(k * fb, k);
+        return odd >= settings.MainHarmonicsStrengthThreshold && odd * StruckBelowShare >= even;
+    }
+
+    /// <summary>
+    /// Whether the key an octave above, which nobody expects, was struck in this one's place: this note's odd partials,
+    /// those that no other expected note has, are all but missing beside its even ones, which are all that key's.
+    /// </summary>
+    private bool IsLentByStruckOctaveAbove(int note, ReadOnlySpan<int> expected)
+    {
+        var above = note + 12;
+        if (above > HighestNote || expected.IndexOf(above) >= 0)
+            return false;
+        var f0 = Fundamental(note);
+        var (odd, even, judged) = (0.0, 0.0, 0);
+        for (var k = 1; k <= 7; k++)
+        {
+            if (IsPartialOfAny(k * f0, note, expected))
+                continue;
+            if (k % 2 == 0)
+                even += k <= 4 ? PeakNear(k * f0, k) : 0;
+            else
+                (odd, judged) = (odd + PeakNear(k * f0, k), judged + 1);
+        }
+        return judged > 0 && even >= settings.MainHarmonicsStrengthThreshold && odd * StruckAboveShare < even;
+    }
+
+    private static bool IsPartialOfAny(double hertz, int except, ReadOnlySpan<int> notes)
+    {
+        foreach (var other in notes)
+        {
+            var ratio = hertz / Fundamental(other);
+            if (other != except && Math.Round(ratio) >= 1 && Math.Abs(ratio / Math.Round(ratio) - 1) < Tolerance)
+                return true;
+        }
+        return false;
     }
 
     // Whether the analysis takes away what rang before the attack, and not only the room's noise.

@@ -208,6 +208,36 @@ public class RecognizerTests
             Assert.Equal([0, 1], accepted);
         });
 
+    [Theory]
+    // A lone key an octave below the expected one: all of that note's partials are the struck key's even ones.
+    [InlineData("octave-below", "64|65", DifficultyLevel.Beginner, false)]
+    [InlineData("octave-below", "64|65", DifficultyLevel.Intermediate, true)]
+    // The bass an octave up beside the melody, which fills in the bass's third partial.
+    [InlineData("chord-bass-octave-up", "62|41 60", DifficultyLevel.Beginner, false)]
+    public void A_key_whose_partials_lend_the_expected_note_does_not_pass_as_it(
+        string performance,
+        string steps,
+        DifficultyLevel level,
+        bool inARoom
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var recognizer = PianoNoteRecognizerFactory.Get(
+                InstrumentID.Piano,
+                NoteRecognitionMode.WaitMode,
+                level,
+                noChordsMode: false
+            );
+            // A right key first, then the wrong one.
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance));
+            var sound = inARoom ? Room.Hear(dry, Room.Setting.Living()) : dry;
+            var sequence = Sequence([.. steps.Split('|').Select(step => step.Split(' ').Select(int.Parse).ToArray())]);
+            var accepted = await Accepted(host, recognizer, sequence, sound, new RecordingLogger());
+            Assert.Equal([0], accepted);
+        });
+
     [Fact]
     public void The_piano_hears_chords_and_does_not_pass_one_with_a_wrong_note() =>
         TestApp.Run(async host =>
