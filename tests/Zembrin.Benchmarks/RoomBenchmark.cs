@@ -140,13 +140,74 @@ internal static class RoomBenchmark
             foreach (var (name, setting) in new[] { ("_clean", Room.Setting.Clean), ("", Room.Setting.Living(-14)) })
             {
                 var (within, notes) = (0, 0);
+                var apart = new SptBreakdown();
                 foreach (var performance in piano.Where(p => p.Variant == "played"))
                 {
-                    var result = PageByPage(performance, Room.Hear(performance.Sound, setting, performance.Seed));
+                    var result = PageByPage(
+                        performance,
+                        Room.Hear(performance.Sound, setting, performance.Seed),
+                        apart
+                    );
                     (within, notes) = (within + result.Within, notes + result.Steps);
                 }
                 report($"spt_within_one_step{name}", Share(within, notes));
+                // A player who plays wrong notes and goes on: each wrong step is one the cursor should not take.
+                var wrong = new SptBreakdown();
+                foreach (var performance in piano.Where(p => p.Variant == "wrong"))
+                    PageByPage(performance, Room.Hear(performance.Sound, setting, performance.Seed), wrong);
+                apart.Report($"spt{name}", report);
+                wrong.Report($"spt_wrong{name}", report);
             }
+    }
+
+    /// <summary>
+    /// Where page by page stood at each note, by sound set: within one step, behind or ahead of the player, and how
+    /// many notes it took to be found again once it was more than a step behind.
+    /// </summary>
+    private sealed class SptBreakdown
+    {
+        private readonly Dictionary<string, (int Notes, int Within, int Behind, int Ahead, int AheadSteps)> sets = [];
+        private readonly List<int> recoveries = [];
+
+        public void Add(string set, int[] distances)
+        {
+            var (notes, within, behind, ahead, aheadSteps) = sets.GetValueOrDefault(set);
+            var lost = -1;
+            for (var i = 0; i < distances.Length; i++)
+            {
+                var d = distances[i];
+                notes++;
+                if (Math.Abs(d) <= 1)
+                {
+                    within++;
+                    if (lost >= 0)
+                        recoveries.Add(i - lost);
+                    lost = -1;
+                }
+                else if (d < 0)
+                {
+                    behind++;
+                    if (lost < 0)
+                        lost = i;
+                }
+                else
+                    (ahead, aheadSteps) = (ahead + 1, aheadSteps + d - 1);
+            }
+            sets[set] = (notes, within, behind, ahead, aheadSteps);
+        }
+
+        public void Report(string prefix, Action<string, double> report)
+        {
+            foreach (var (set, (notes, within, behind, ahead, aheadSteps)) in sets.OrderBy(s => s.Key))
+            {
+                report($"{prefix}_within_{set}", Share(within, notes));
+                report($"{prefix}_behind_{set}", Share(behind, notes));
+                report($"{prefix}_ahead_{set}", Share(ahead, notes));
+                report($"{prefix}_ahead_steps_mean_{set}", ahead == 0 ? 0 : (double)aheadSteps / ahead);
+            }
+            report($"{prefix}_found_again_notes_mean", recoveries.Count == 0 ? 0 : recoveries.Average());
+            report($"{prefix}_found_again_notes_max", recoveries.Count == 0 ? 0 : recoveries.Max());
+        }
     }
 
     /// <summary>The step that starts at or after an event's index.</summary>
@@ -418,8 +479,14 @@ internal static class RoomBenchmark
     /// Page by page on its own: nothing moves the position but what is heard. At 0.35 s after each onset, the cursor
     /// should be within one step of the one after the step just played.
     /// </summary>
-    private static Outcome PageByPage(Performance performance, float[] sound, bool judge = true)
+    private static Outcome PageByPage(
+        Performance performance,
+        float[] sound,
+        SptBreakdown? breakdown = null,
+        bool judge = true
+    )
     {
+        var distances = new List<int>();
         using var run = new ListeningRun();
         var node = MakeNode(run, performance, NoteRecognitionMode.SmartPageTurn);
         var starts = performance.StepStarts;
@@ -444,10 +511,16 @@ internal static class RoomBenchmark
                 {
                     if (Math.Abs(position - (next + 1)) <= 1)
                         within++;
+                    distances.Add(position - (next + 1));
                     next++;
                 }
             }
         );
+        breakdown?.Add(performance.Set, [.. distances]);
+        if (judge && Environment.GetEnvironmentVariable("ROOM_TRACE_SPT_DISTANCE") != null)
+            Console.Error.WriteLine(
+                $"page by page {performance.Piece.Name}.{performance.Set}.{performance.Variant}: {string.Join(' ', distances)}"
+            );
         return new(starts.Length, 0, [], 0, moved, within);
     }
 
