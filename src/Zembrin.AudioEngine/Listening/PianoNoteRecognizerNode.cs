@@ -18,6 +18,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private const double GatherSeconds = 0.35;
 
     private readonly SequenceFollower sequence = new();
+    private readonly PlaceFinder place = new();
 
     // Room for the longest look and as long a stretch before it, where the noise is measured.
     private readonly float[] recent = new float[2 * ChordAnalyser.Size + OnsetDetector.Size + 2 * HopFrames];
@@ -53,6 +54,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     protected override void Reset()
     {
         following = null;
+        place.Clear();
         Array.Clear(recent);
         (waitHops, lateHops, gatheredCount, gatheredFor) = (-1, -1, 0, -1);
     }
@@ -112,11 +114,18 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         var found = analyser.Analyse(recent.AsSpan(recent.Length - length), before, expected.AsSpan(0, count), heard);
         // The hammer's noise can fill the first look: nothing is heard then, but the later look still comes.
         Gather(judged, time, Math.Max(0, found));
+        if (settings.ScoreAdvancementMode == 6)
+            place.Hear(time, heard.AsSpan(0, Math.Max(0, found)));
         if (found < 0)
             return Result(all, judged, time, onset: false, 0);
-        if (count > 0 && Accepts(count))
+        if (
+            count > 0
+            && Accepts(count)
+            && (settings.ScoreAdvancementMode != 6 || place.MayPass(expected.AsSpan(0, count)))
+        )
         {
             sequence.Advance(all, judged);
+            place.Passed();
             (gatheredCount, gatheredFor) = (0, -1);
         }
         else if (settings.ScoreAdvancementMode == 6 && count > 0)
@@ -151,19 +160,14 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         };
     }
 
-    /// <summary>A player who left a step out: when what was heard is all of the next step, both are passed.</summary>
+    /// <summary>A player who went on past a step that was not heard: found again further on, and followed from there.</summary>
     private void TrySkipAhead(EventRecord[] all, int judged)
     {
-        var next = SequenceFollower.After(all, judged);
-        Span<int> following = stackalloc int[PianoResultRecord.MaxNotes];
-        var count = SequenceFollower.ChordAt(all, next, following);
-        if (count == 0)
+        var played = place.Find(all, judged, sequence.LastSought(all));
+        if (played < 0)
             return;
-        foreach (var note in following[..count])
-            if (gathered.AsSpan(0, gatheredCount).IndexOf(note) < 0)
-                return;
-        sequence.Advance(all, judged);
-        sequence.Advance(all, sequence.Current(all));
+        sequence.Advance(all, played);
+        place.Passed();
         (gatheredCount, gatheredFor) = (0, -1);
     }
 

@@ -83,6 +83,10 @@ internal sealed class SequenceFollower
         return next;
     }
 
+    /// <summary>The last index the player may be sought at ahead: the loop's end while it loops.</summary>
+    public int LastSought(EventRecord[] all) =>
+        looping && Position <= loopEnd ? (int)Math.Min(loopEnd, (uint)Math.Max(0, all.Length - 1)) : all.Length - 1;
+
     /// <summary>Moves past the step that was played; at the end of the loop, back to its start.</summary>
     public void Advance(EventRecord[] all, int played)
     {

@@ -51,6 +51,34 @@ public class RecognizerTests
         return accepted;
     }
 
+    /// <summary>Runs the piano recognizer over the sound, and returns each position it moved to, in order.</summary>
+    private static async Task<List<int>> Positions(
+        HeadlessHost host,
+        PianoNoteRecognizer recognizer,
+        EventSequence sequence,
+        float[] sound
+    )
+    {
+        using (var scope = Lore.AudioManager.Graph.Build())
+            scope.Builder.Connect(Builder.Input, recognizer);
+        recognizer.SetSessionLogger(new RecordingLogger());
+        Assert.True(recognizer.SetScoreEventSequence(sequence));
+        Assert.True(recognizer.SetPositionInSequence(0));
+        Assert.True(await recognizer.Start(default));
+        await host.Frames(2);
+        OfflineAudio.Feed(sound);
+        var positions = new List<int> { 0 };
+        for (var frame = 0; frame < sound.Length / 44100.0 * 60 + 10; frame++)
+        {
+            await host.Frames();
+            foreach (var result in recognizer.GetResults(out _))
+                if (result.newEventIndex != positions[^1])
+                    positions.Add(result.newEventIndex);
+        }
+        await recognizer.Stop(default);
+        return positions;
+    }
+
     [Theory]
     [InlineData(InstrumentID.Violin, "violin")]
     [InlineData(InstrumentID.FluteWesternConcert, "flute")]
@@ -236,6 +264,29 @@ public class RecognizerTests
             var sequence = Sequence([.. steps.Split('|').Select(step => step.Split(' ').Select(int.Parse).ToArray())]);
             var accepted = await Accepted(host, recognizer, sequence, sound, new RecordingLogger());
             Assert.Equal([0], accepted);
+        });
+
+    [Fact]
+    public void Page_by_page_finds_a_player_again_within_two_notes_of_steps_it_did_not_hear() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var recognizer = PianoNoteRecognizerFactory.Get(
+                InstrumentID.Piano,
+                NoteRecognitionMode.SmartPageTurn,
+                DifficultyLevel.Beginner,
+                noChordsMode: false
+            );
+            // Both hands of the ode's first phrase, in a living room, where the score has two steps more after the fifth
+            // that the player leaves out: they go on with E-flat, D and C, and the sound ends before the next key.
+            var onsets = Room.Onsets("ode-left-and-right");
+            var dry = Room.Performance("ode-left-and-right").AsSpan(0, (int)((onsets[8] - 0.05) * 44100)).ToArray();
+            var played = Room.Played("ode-left-and-right");
+            int[][] score = [.. played[..5], [70], [72], .. played[5..]];
+            var positions = await Positions(host, recognizer, Sequence(score), Room.Hear(dry, Room.Setting.Living()));
+            // Found again on the second key after the steps left out, and never ahead of the player.
+            Assert.Equal(score[..10].Sum(step => step.Length), positions[^1]);
         });
 
     [Fact]

@@ -1,0 +1,201 @@
+namespace Zembrin.AudioEngine.Listening;
+
+/// <summary>
+/// Finds a player again who went on past steps that were not heard, in page by page: the last attacks are laid against
+/// the steps ahead, and the place is taken only where they heard two steps in a row in their order (three, further
+/// ahead). The latest attack counts only on keys it brought, not on what still rang, and may stand for two steps when
+/// the onset between them went unheard. One attack alone moves the cursor by one step only when it heard the whole of
+/// a chord there: a single note heard once is as likely a partial that a word, a clap or another string lent.
+/// </summary>
+internal sealed class PlaceFinder
+{
+    // Looks of the recognizer this close after an attack's first one belong to that attack: its later look, or an
+    // onset found again in the same hammer's noise.
+    public const double SameAttackSeconds = 0.15;
+
+    // Two attacks count as one after the other only this close: a player who stopped longer begins anew.
+    private const double FollowSeconds = 2.5;
+
+    // How far ahead the player may be sought, in steps; beyond the first few, a third attack must agree.
+    private const int MostAhead = 8;
+    private const int NearAhead = 3;
+
+    private const int Kept = 3;
+
+    // Keys kept of one attack, and of one step: as many as a result carries.
+    private const int MostNotes = 16;
+
+    // Keys an attack taken for one step may hear besides it: the room's echo and a lower key's partials.
+    private const int MostOthers = 2;
+
+    private readonly Attack[] attacks = [new(), new(), new()];
+    private int count;
+
+    private sealed class Attack
+    {
+        public readonly int[] Notes = new int[MostNotes];
+        public int Count;
+        public double Time;
+
+        // Whether it passed a step already: what it heard is that step's, and tells nothing of where the player went;
+        // and how many of its notes it had heard then.
+        public bool Used;
+        public int CountAtPass;
+
+        public bool Holds(int note) => Notes.AsSpan(0, Count).IndexOf(note) >= 0;
+    }
+
+    public void Clear() => count = 0;
+
+    /// <summary>Adds what a look of the recognizer heard to the attack it belongs to.</summary>
+    public void Hear(double time, ReadOnlySpan<int> notes)
+    {
+        if (count == 0 || time - attacks[(count - 1) % Kept].Time > SameAttackSeconds)
+        {
+            var fresh = attacks[count % Kept];
+            (fresh.Count, fresh.Time, fresh.Used) = (0, time, false);
+            count++;
+        }
+        var last = attacks[(count - 1) % Kept];
+        foreach (var note in notes)
+            if (last.Count < last.Notes.Length && !last.Holds(note))
+                last.Notes[last.Count++] = note;
+    }
+
+    /// <summary>The last attack passed a step.</summary>
+    public void Passed()
+    {
+        if (count > 0)
+            (attacks[(count - 1) % Kept].Used, attacks[(count - 1) % Kept].CountAtPass) = (
+                true,
+                attacks[(count - 1) % Kept].Count
+            );
+    }
+
+    /// <summary>
+    /// Whether the last attack may pass the step of these notes: once it passed one, only on a key it brought since, as
+    /// a run played fast does; what still rings of the step it passed, a note repeated in the next one, is not that.
+    /// </summary>
+    public bool MayPass(ReadOnlySpan<int> step)
+    {
+        if (count == 0 || attacks[(count - 1) % Kept] is not { Used: true } last)
+            return true;
+        foreach (var note in step)
+            if (last.Notes.AsSpan(last.CountAtPass, last.Count - last.CountAtPass).IndexOf(note) >= 0)
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The step the player has just played, somewhere after <paramref name="current"/>, the step the cursor waits at and
+    /// that the last attack did not pass; or -1 while the evidence is thin. No step after <paramref name="last"/> is
+    /// sought: the end of a loop that the player plays again.
+    /// </summary>
+    public int Find(EventRecord[] all, int current, int last)
+    {
+        if (count == 0 || attacks[(count - 1) % Kept].Used)
+            return -1;
+        Span<int> steps = stackalloc int[MostAhead + 1];
+        var ahead = Steps(all, current, Math.Min(last, all.Length - 1), steps);
+        Span<int> notes = stackalloc int[MostNotes];
+        for (var j = 1; j < ahead; j++)
+        {
+            var evidence = Evidence(all, steps, j);
+            if (evidence >= (j <= NearAhead ? 2 : 3))
+                return steps[j];
+            if (j == 1 && evidence == 1 && Notes(all, steps[j], notes) is { Length: >= 2 } chord)
+                if (AllHeard(attacks[(count - 1) % Kept], chord))
+                    return steps[j];
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// How many steps in a row, back from <c>steps[j]</c>, the last attacks heard in their order. The latest attack
+    /// may have heard more than one, when the onsets between them went unheard, but only on keys it brought itself. An
+    /// attack that heard many other keys besides, as speech or a clap lends them, tells nothing.
+    /// </summary>
+    private int Evidence(EventRecord[] all, ReadOnlySpan<int> steps, int j)
+    {
+        Span<int> notes = stackalloc int[MostNotes];
+        Span<int> before = stackalloc int[MostNotes];
+        // The notes of the steps given to the attack at hand: the latest may have heard two, each earlier one only one.
+        Span<int> given = stackalloc int[2 * MostNotes];
+        var (matched, back, here, held) = (0, 0, 0, 0);
+        for (var s = j; s >= 0; s--)
+        {
+            var step = Notes(all, steps[s], notes);
+            // A step that repeats the one before it is heard on all that sounds.
+            var repeat = s > 0 && Contains(Notes(all, steps[s - 1], before), step);
+            var newOnly = back == 0 && (here > 0 || !repeat);
+            while (here >= (back == 0 ? 2 : 1) || !Heard(Previous(back)!, step, newOnly ? Previous(1) : null))
+            {
+                var earlier = Previous(back + 1);
+                if (here == 0 || !Plain(back, here, given[..held]))
+                    return matched - here;
+                if (earlier == null || Previous(back)!.Time - earlier.Time > FollowSeconds)
+                    return matched;
+                (back, here, held, newOnly) = (back + 1, 0, 0, false);
+            }
+            (matched, here) = (matched + 1, here + 1);
+            step.CopyTo(given[held..]);
+            held += step.Length;
+        }
+        return Plain(back, here, given[..held]) ? matched : matched - here;
+    }
+
+    /// <summary>
+    /// Whether an attack heard few keys besides those of the steps given to it, fewer still when it is given two; the
+    /// latest, of those it brought.
+    /// </summary>
+    private bool Plain(int back, int steps, ReadOnlySpan<int> given)
+    {
+        var (attack, before) = (Previous(back)!, back == 0 ? Previous(1) : null);
+        var others = 0;
+        foreach (var note in attack.Notes.AsSpan(0, attack.Count))
+            if (given.IndexOf(note) < 0 && before?.Holds(note) != true)
+                others++;
+        return others <= MostOthers + 1 - steps;
+    }
+
+    private Attack? Previous(int back) => back < Math.Min(count, Kept) ? attacks[(count - 1 - back) % Kept] : null;
+
+    private static Span<int> Notes(EventRecord[] all, int index, Span<int> into) =>
+        into[..SequenceFollower.ChordAt(all, index, into)];
+
+    /// <summary>At least half of a step's notes, and one at the least; with an attack before, only those new in it.</summary>
+    private static bool Heard(Attack attack, ReadOnlySpan<int> step, Attack? before)
+    {
+        var hits = 0;
+        foreach (var note in step)
+            if (attack.Holds(note) && before?.Holds(note) != true)
+                hits++;
+        return hits > 0 && hits * 2 >= step.Length;
+    }
+
+    private static bool AllHeard(Attack attack, ReadOnlySpan<int> step)
+    {
+        foreach (var note in step)
+            if (!attack.Holds(note))
+                return false;
+        return true;
+    }
+
+    private static bool Contains(ReadOnlySpan<int> outer, ReadOnlySpan<int> inner)
+    {
+        foreach (var note in inner)
+            if (outer.IndexOf(note) < 0)
+                return false;
+        return inner.Length > 0;
+    }
+
+    /// <summary>The indices of the step at <paramref name="from"/> and of those after it that hold notes.</summary>
+    private static int Steps(EventRecord[] all, int from, int last, Span<int> steps)
+    {
+        var found = 0;
+        for (var at = from; at <= last && found < steps.Length; at = SequenceFollower.After(all, at))
+            if (all[at].Type == EventRecord.Note)
+                steps[found++] = at;
+        return found;
+    }
+}

@@ -1,0 +1,155 @@
+using Zembrin.AudioEngine.Listening;
+
+namespace Zembrin.Audio.Tests;
+
+/// <summary>How page by page finds a player again from the attacks it heard, against the steps of a score.</summary>
+public sealed class PlaceFinderTests
+{
+    // C4, D4, E4, F4 over C3, G4, A4, G4: one step each half second.
+    private static readonly int[][] Score =
+    [
+        [60],
+        [62],
+        [64],
+        [65, 48],
+        [67],
+        [69],
+        [67],
+    ];
+
+    private static EventRecord[] Events(int[][] steps) =>
+        [
+            .. steps.SelectMany(
+                (step, i) =>
+                    step.Select(pitch => new EventRecord
+                    {
+                        Type = EventRecord.Note,
+                        Pitch = pitch,
+                        StartTime = i * 0.5,
+                        Duration = 0.5,
+                    })
+            ),
+        ];
+
+    /// <summary>The index of a step's first event.</summary>
+    private static int Start(int step) => Score.Take(step).Sum(s => s.Length);
+
+    public static TheoryData<string, int[][], int> Cases() =>
+        new()
+        {
+            // The cursor waits at C4; each row is what the attacks since heard, one after another.
+            {
+                "two steps ahead heard one after the other",
+                [
+                    [62],
+                    [64],
+                ],
+                2
+            },
+            {
+                "the next chord heard whole",
+                [
+                    [65, 48],
+                ],
+                -1
+            },
+            {
+                "a lone note of the next step",
+                [
+                    [62],
+                ],
+                -1
+            },
+            {
+                "a lone note further on",
+                [
+                    [64],
+                ],
+                -1
+            },
+            {
+                "two keys brought by one attack whose onsets ran together",
+                [
+                    [62, 64],
+                ],
+                2
+            },
+            {
+                "the second step only still ringing from the first",
+                [
+                    [62],
+                    [62],
+                ],
+                -1
+            },
+            {
+                "a repeated step heard again",
+                [
+                    [67],
+                    [69],
+                    [67],
+                ],
+                6
+            },
+            {
+                "two steps, each with many other keys",
+                [
+                    [62, 70, 75, 80],
+                    [64, 71, 76, 81],
+                ],
+                -1
+            },
+            {
+                "two steps out of order",
+                [
+                    [64],
+                    [62],
+                ],
+                -1
+            },
+        };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_player_is_found_where_attacks_in_a_row_heard_steps_in_a_row(string heard, int[][] attacks, int step)
+    {
+        var all = Events(Score);
+        var finder = new PlaceFinder();
+        var found = -1;
+        for (var i = 0; i < attacks.Length; i++)
+        {
+            finder.Hear(i * 0.5, attacks[i]);
+            found = finder.Find(all, current: 0, last: all.Length - 1);
+        }
+        Assert.True((step < 0 ? -1 : Start(step)) == found, $"{heard}: {found}");
+    }
+
+    [Fact]
+    public void The_next_chord_heard_whole_moves_on_at_once_and_an_attack_that_passed_a_step_does_not_pass_another()
+    {
+        var all = Events(Score);
+        var finder = new PlaceFinder();
+        // At E4, the attack brings F4 over C3: the player left E4 out.
+        finder.Hear(0, [65, 48]);
+        Assert.Equal(Start(3), finder.Find(all, current: Start(2), last: all.Length - 1));
+        // The chord passed its step; a look of the same attack that still hears F4 passes nothing more, and a key it
+        // brings since does.
+        finder.Passed();
+        finder.Hear(0.05, [65, 48]);
+        Assert.False(finder.MayPass([65]));
+        Assert.Equal(-1, finder.Find(all, current: Start(4), last: all.Length - 1));
+        finder.Hear(0.1, [67]);
+        Assert.True(finder.MayPass([67]));
+    }
+
+    [Fact]
+    public void No_step_past_the_end_of_a_loop_is_sought()
+    {
+        var all = Events(Score);
+        var finder = new PlaceFinder();
+        finder.Hear(0, [62]);
+        finder.Hear(0.5, [64]);
+        Assert.Equal(-1, finder.Find(all, current: 0, last: Start(1)));
+        Assert.Equal(Start(2), finder.Find(all, current: 0, last: Start(2)));
+    }
+}
