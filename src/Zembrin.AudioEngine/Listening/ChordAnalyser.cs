@@ -38,6 +38,10 @@ internal sealed class ChordAnalyser
     // How much louder a note's even partials than its odd ones, where the key an octave above was struck in its place.
     private const double StruckAboveShare = 4;
 
+    // How much louder than the partials of a lower key's row beside them a note's own must be, where they fall on that
+    // row.
+    private const double StandsOutOfRow = 1.25;
+
     // The advancement of page by page, which skips ahead to where the player is.
     private const int SkipsAhead = 6;
 
@@ -197,6 +201,40 @@ internal sealed class ChordAnalyser
         return judged > 0 && even >= settings.MainHarmonicsStrengthThreshold && odd * StruckAboveShare < even;
     }
 
+    /// <summary>
+    /// Whether this note of a chord is only partials of the chord's lower key: a key's fourth partial is the double
+    /// octave above, its fifth the seventeenth, and their own partials lie on that key's row too. Struck itself, the
+    /// note stands out of the row; lent, its partials are no louder than those of the row beside them. Nearer keys share
+    /// partials too low in the row, where a bass string is loudest, to be told apart by level; and a lower key nobody
+    /// expects may be no key at all, only the row that the chord's own partials make.
+    /// </summary>
+    private bool IsPartialOfLowerKey(int note, ReadOnlySpan<int> expected)
+    {
+        if (MainHarmonics(note)[0] != 1)
+            return false;
+        var f0 = Fundamental(note);
+        foreach (var (k, interval) in (ReadOnlySpan<(int, int)>)[(4, 24), (5, 28)])
+        {
+            var lower = note - interval;
+            if (lower < LowestNote || expected.IndexOf(lower) < 0 || Strength(lower) <= 0)
+                continue;
+            var fl = Fundamental(lower);
+            var (own, row) = (0.0, 0.0);
+            for (var j = 1; j <= 3; j++)
+            {
+                own += PeakNear(j * f0, j);
+                var beside = 0.0;
+                foreach (var m in (ReadOnlySpan<int>)[j * k - 1, j * k + 1])
+                    if (!IsPartialOfAny(m * fl, lower, expected))
+                        beside = Math.Max(beside, PeakNear(m * fl, m));
+                row += beside;
+            }
+            if (row > 0 && own < StandsOutOfRow * row)
+                return true;
+        }
+        return false;
+    }
+
     private static bool IsPartialOfAny(double hertz, int except, ReadOnlySpan<int> notes)
     {
         foreach (var other in notes)
@@ -231,6 +269,10 @@ internal sealed class ChordAnalyser
                 if (IsOnlyOctaveOf(note, expected) || IsLentByOctaveAbove(note, expected))
                     continue;
                 if (IsInTheShadowOfSemitone(note, expected))
+                    continue;
+                // Page by page finds its place again from what is heard, and a bass key's row sounds under its melody
+                // there as it does under the right one.
+                if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead && IsPartialOfLowerKey(note, expected))
                     continue;
                 if (count < heard.Length && heard[..count].IndexOf(note) < 0)
                 {

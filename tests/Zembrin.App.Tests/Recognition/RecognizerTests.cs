@@ -240,6 +240,9 @@ public class RecognizerTests
     // A lone key an octave below the expected one: all of that note's partials are the struck key's even ones.
     [InlineData("octave-below", "64|65", DifficultyLevel.Beginner, false)]
     [InlineData("octave-below", "64|65", DifficultyLevel.Intermediate, true)]
+    // A chord's bass alone, whose fourth partial is the melody's note.
+    [InlineData("chord-without-melody", "60|41 65", DifficultyLevel.Beginner, false)]
+    [InlineData("chord-without-melody", "60|41 65", DifficultyLevel.Beginner, true)]
     // The bass an octave up beside the melody, which fills in the bass's third partial.
     [InlineData("chord-bass-octave-up", "62|41 60", DifficultyLevel.Beginner, false)]
     public void A_key_whose_partials_lend_the_expected_note_does_not_pass_as_it(
