@@ -63,6 +63,8 @@ internal static class RoomBenchmark
                 }
             )
             {
+                if (Environment.GetEnvironmentVariable("ROOM_SETTINGS")?.Split(',').Contains(name) == false)
+                    continue;
                 var lags = new List<double>();
                 var groupOnly = Environment.GetEnvironmentVariable("ROOM_GROUP");
                 foreach (var (group, list) in new[] { ("piano", piano), ("voice", voice) })
@@ -94,6 +96,11 @@ internal static class RoomBenchmark
                 var split = new SortedDictionary<string, (int Accepted, int Wrong)>();
                 foreach (var performance in performances.Where(p => p.Variant == "wrong"))
                 {
+                    if (
+                        Environment.GetEnvironmentVariable("ROOM_GROUP") is { } groupOnly
+                        && groupOnly != (performance.Piece.IsPiano ? "piano" : "voice")
+                    )
+                        continue;
                     var result = WaitMode(performance, Room.Hear(performance.Sound, setting, performance.Seed));
                     (accepted, wrong) = (accepted + result.WrongAccepted, wrong + performance.Wrong.Length);
                     var group = performance.Piece.IsPiano ? "piano" : "voice";
@@ -123,6 +130,11 @@ internal static class RoomBenchmark
                 var steps = 0;
                 foreach (var performance in performances.Where(p => p.Variant == "played" && p.Set == TuningSets[0]))
                 {
+                    if (
+                        Environment.GetEnvironmentVariable("ROOM_GROUP") is { } groupOnly
+                        && groupOnly != (performance.Piece.IsPiano ? "piano" : "voice")
+                    )
+                        continue;
                     var wait = WaitMode(performance, sound, judge: false).Moved;
                     var page = performance.Piece.IsPiano ? PageByPage(performance, sound, judge: false).Moved : 0;
                     steps += wait + page;
@@ -570,9 +582,23 @@ internal static class RoomBenchmark
         voice.SetSessionLogger(new QuietLogger());
         voice.SetScoreEventSequence(performance.Events);
         NoteRecognizerLib.Start(voice.Handle.Ref);
-        return new(
+        Listener? heard = null;
+        var last = "";
+        return heard = new(
             index => voice.SetPositionInSequence(index),
-            () => voice.GetResults(out _).Select(r => (r.eventIndex, r.newEventIndex, r.timeStamp))
+            () =>
+                voice
+                    .GetResults(out _)
+                    .Select(r =>
+                    {
+                        // For tracing: each change of the note heard, or of silence.
+                        var now = r.noteDetected
+                            ? r.nearestNoteNumber.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                            : "-";
+                        if (now != last)
+                            heard!.Heard.Add((r.timeStamp, last = now));
+                        return (r.eventIndex, r.newEventIndex, r.timeStamp);
+                    })
         );
     }
 
