@@ -9,6 +9,16 @@ internal sealed class PeriodTracker
     // Refining on a later repetition of the period divides the interpolation's error by the number of periods.
     private const int RefineLag = 600;
 
+    // How quickly the smoothed spectrum follows each window, how fast the noise floor under it climbs back, how many
+    // times the floor is taken away (the floor lies under the noise's mean) and what share of a noisy bin stays.
+    private const double NoiseSmoothing = 0.3;
+    private const double NoiseClimbDbPerSecond = 3;
+    private const double NoiseOverSubtraction = 8;
+    private const double NoiseKeptShare = 0.02;
+
+    // A window quieter than this (mean power, about -90 dBFS) is digital silence: it says nothing of the room.
+    private const double SilentPower = 1e-9;
+
     private readonly Fft fft;
     private readonly double[] re,
         im,
@@ -21,7 +31,15 @@ internal sealed class PeriodTracker
     private readonly bool backTracking;
     private readonly List<(int Lag, double Value)> maxima = new(64);
 
-    public PeriodTracker(int window, double minFrequency, double maxFrequency, PitchSettings settings)
+    // The room's noise, bin by bin in power: a smoothed spectrum's floor, which falls to a quieter window at once and
+    // climbs back slowly, so that the notes' partials, which come and go, do not lift it.
+    private readonly double[] smoothed,
+        noise;
+    private readonly float[] cleaned;
+    private readonly double noiseClimb;
+    private bool noiseKnown;
+
+    public PeriodTracker(int window, double minFrequency, double maxFrequency, PitchSettings settings, int hop = 0)
     {
         Window = window;
         fft = new Fft(window * 2);
@@ -34,6 +52,10 @@ internal sealed class PeriodTracker
         threshold = settings.DetectionThreshold;
         similarity = settings.PeakStrengthSimilarityFactor;
         backTracking = settings.EnablePeakBackTracking;
+        smoothed = new double[window + 1];
+        noise = new double[window + 1];
+        cleaned = new float[window];
+        noiseClimb = Math.Pow(10, NoiseClimbDbPerSecond / 10 * (hop > 0 ? hop : window) / Format.SampleRate);
     }
 
     public int Window { get; }
@@ -70,6 +92,7 @@ internal sealed class PeriodTracker
 
     private void Normalise(ReadOnlySpan<float> window)
     {
+        window = WithoutNoise(window);
         fft.Forward(window, re, im);
         for (var k = 0; k <= Window; k++)
             (re[k], im[k]) = (re[k] * re[k] + im[k] * im[k], 0);
@@ -83,6 +106,44 @@ internal sealed class PeriodTracker
             var (leaving, ending) = (window[lag], window[Window - 1 - lag]);
             m -= (double)leaving * leaving + (double)ending * ending;
         }
+    }
+
+    /// <summary>
+    /// The window with the room's noise taken away bin by bin, so that a soft note over a fan or a floor repeats as
+    /// clearly as it would alone. Digital silence is left as it is and tells nothing of the noise.
+    /// </summary>
+    private ReadOnlySpan<float> WithoutNoise(ReadOnlySpan<float> window)
+    {
+        double energy = 0;
+        foreach (var sample in window)
+            energy += sample * sample;
+        if (energy < window.Length * SilentPower)
+            return window;
+        fft.Forward(window, re, im);
+        for (var k = 0; k <= Window; k++)
+        {
+            var power = re[k] * re[k] + im[k] * im[k];
+            var gain = power > 0 ? Math.Sqrt(TakeNoise(k, power) / power) : 0;
+            (re[k], im[k]) = (re[k] * gain, im[k] * gain);
+        }
+        noiseKnown = true;
+        fft.Inverse(re, im, correlation);
+        for (var i = 0; i < Window; i++)
+            cleaned[i] = (float)correlation[i];
+        return cleaned;
+    }
+
+    /// <summary>
+    /// Follows the noise in one bin and answers the power the bin keeps without it: what stands well above the noise,
+    /// and a small share of the rest, so that noise alone keeps the little periodicity it has.
+    /// </summary>
+    private double TakeNoise(int k, double power)
+    {
+        if (!noiseKnown)
+            (smoothed[k], noise[k]) = (power, power);
+        smoothed[k] += (power - smoothed[k]) * NoiseSmoothing;
+        noise[k] = smoothed[k] < noise[k] ? smoothed[k] : noise[k] * noiseClimb;
+        return Math.Max(power - NoiseOverSubtraction * noise[k], NoiseKeptShare * power);
     }
 
     /// <summary>The highest value of each stretch above zero after the first fall below it, up to the longest period.</summary>

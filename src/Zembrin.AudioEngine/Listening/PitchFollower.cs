@@ -26,8 +26,9 @@ internal sealed class PitchFollower
     private const int ReattackHops = 3;
 
     // The gate opens this far above the noise floor it estimates, when that is below the configured level: a violin
-    // played softly in a quiet room is heard. Below the quietest level nothing is a note.
-    private const double GateAboveNoiseDb = 10;
+    // played softly in a quiet room is heard. Over noise the gate only asks that something sound above it; whether
+    // that is a note, the period search judges with the noise taken away. Below the quietest level nothing is a note.
+    private const double GateAboveNoiseDb = 2;
     private const double QuietestDb = -75;
 
     // The floor falls halfway to a quieter hop at once and climbs back by this much a second.
@@ -59,6 +60,9 @@ internal sealed class PitchFollower
         levelAt,
         medianCount,
         medianAt;
+
+    // Whether the last hop held a pitch: while notes sound, the floor under them does not climb.
+    private bool pitched;
     private bool gateOpen,
         dipped;
     private double average,
@@ -79,7 +83,8 @@ internal sealed class PitchFollower
             PeriodTracker.WindowFor(settings.MinFrequency),
             settings.MinFrequency,
             settings.MaxFrequency,
-            settings
+            settings,
+            hop
         );
         window = new float[tracker.Window];
         if (settings.HpFilterCutoffFrequency > 0)
@@ -112,6 +117,7 @@ internal sealed class PitchFollower
         heard = Math.Min(heard + hop.Length, window.Length);
         if (!Gate(level))
         {
+            pitched = false;
             (medianCount, average) = (0, 0);
             return new(false, 0, Note, peak, level);
         }
@@ -119,12 +125,14 @@ internal sealed class PitchFollower
         if (period <= 0)
         {
             unclear++;
+            pitched = false;
             return new(false, 0, Note, peak, level);
         }
         // A pitch that comes out of noise, which held the gate open, has only just begun to fill the window.
         if (unclear >= UnclearHopsBeforeNewPitch)
             (heard, medianCount, average) = (Hop, 0, 0);
         unclear = 0;
+        pitched = true;
         var smoothed = Smooth(period);
         return new(true, Format.SampleRate / smoothed, Note, peak, level);
     }
@@ -144,11 +152,15 @@ internal sealed class PitchFollower
     /// <summary>Opens on a loud enough hop and counts a new note at each opening, and at a dip and a rise again.</summary>
     private bool Gate(double level)
     {
-        noiseDb =
-            double.IsNaN(noiseDb) ? level
-            : level < noiseDb ? noiseDb + (level - noiseDb) / 2
-            : noiseDb + floorClimb;
-        var opening = Math.Max(QuietestDb, Math.Min(settings.RmsThreshold, noiseDb + GateAboveNoiseDb));
+        // Digital silence, before the microphone delivers or while it is muted, says nothing of the room's noise.
+        if (level > QuietestDb)
+            noiseDb =
+                double.IsNaN(noiseDb) ? level
+                : level < noiseDb ? noiseDb + (level - noiseDb) / 2
+                : pitched ? noiseDb
+                : noiseDb + floorClimb;
+        var floor = double.IsNaN(noiseDb) ? QuietestDb : noiseDb;
+        var opening = Math.Max(QuietestDb, Math.Min(settings.RmsThreshold, floor + GateAboveNoiseDb));
         var threshold = gateOpen ? opening - GateHysteresisDb : opening;
         var inGap = gateOpen && level < loudestOfNote - GapBelowPeakDb;
         if (inGap)

@@ -152,6 +152,15 @@ public class RecognizerTests
         Room.Noise.Brown,
         new[] { 67, 72, 74, 76, 74, 72, 71, 72 }
     )]
+    // Played softly over a fan: its loudest at -30 dBFS over the fan at -48.
+    [InlineData(
+        "minuet-violin",
+        InstrumentID.Violin,
+        -30,
+        -48,
+        Room.Noise.Fan,
+        new[] { 71, 64, 66, 68, 69, 71, 64, 64, 73, 69, 71, 73, 75, 76, 64, 64 }
+    )]
     public void A_single_voice_in_a_room_is_followed_note_by_note(
         string performance,
         InstrumentID instrument,

@@ -1,0 +1,70 @@
+using System.Text;
+using Zembrin.AudioEngine.Listening;
+using Zembrin.Listening;
+
+namespace Zembrin.Audio.Tests;
+
+/// <summary>The single voice's pitch, hop by hop as the recognizer runs it, with a microphone that hears the room from its first sample.</summary>
+public sealed class PitchFollowerTests
+{
+    private const int Hop = 512;
+
+    // A violin as the app configures it: from a fourth under G3 to well above its highest position, gate at -38 dB.
+    private static PitchSettings Violin() =>
+        new PitchSettings
+        {
+            MinFrequency = 196 * Math.Pow(2, -5 / 12.0),
+            MaxFrequency = 3520 * Math.Pow(2, 5 / 12.0),
+            DetectionThreshold = 0.87f,
+            SmoothingFilterType = 1,
+            SmoothingFilterLength = 5,
+            RmsThreshold = -38,
+            RmsHistoryLength = 8,
+            RmsDropForNoteSplit = -6.4f,
+            UseDynamicRmsDropNoteSplits = true,
+            EnablePeakBackTracking = true,
+            PeakStrengthSimilarityFactor = 0.97,
+            HpFilterOrder = 8,
+            Tuning = new TuningTable(
+                12,
+                440,
+                9,
+                4,
+                69,
+                Encoding.ASCII.GetBytes("C,C#,D,D#,E,F,F#,G,G#,A,A#,B"),
+                [.. Enumerable.Range(0, 12).Select(i => Math.Pow(2, i / 12.0))],
+                0
+            ),
+        }.Checked();
+
+    /// <summary>The share of the note's hops, after its first 100 ms, at which the pitch was heard within 30 cents.</summary>
+    private static double HeardShare(float[] sound, double from, double to, double hertz)
+    {
+        var follower = new PitchFollower(Violin(), Hop);
+        var (heard, hops) = (0, 0);
+        for (var at = 0; at + Hop <= sound.Length; at += Hop)
+        {
+            var reading = follower.Follow(sound.AsSpan(at, Hop).ToArray());
+            var time = (double)at / Sound.SampleRate;
+            if (time < from + 0.1 || time > to)
+                continue;
+            hops++;
+            if (reading.Detected && Math.Abs(1200 * Math.Log2(reading.Frequency / hertz)) < 30)
+                heard++;
+        }
+        return (double)heard / hops;
+    }
+
+    [Fact]
+    public void A_soft_note_over_a_noise_floor_heard_from_the_first_sample_is_followed()
+    {
+        // The room is heard for a second before the note, and there is no digital silence in front of it.
+        var sound = Room.Hear(
+            Voices.Concat(Voices.Silence(1), Voices.Note(440, 1, vibratoCents: 15), Voices.Silence(0.3)),
+            // Played softly over a laptop's noise floor: some 6 dB over it, under the configured gate.
+            new Room.Setting(-34, -45, Room.Noise.Floor, Reverb: 0, LaptopMicrophone: true)
+        );
+        Assert.True(sound.Take(Hop).All(sample => sample != 0));
+        Assert.InRange(HeardShare(sound, 1, 2, 440), 0.8, 1);
+    }
+}
