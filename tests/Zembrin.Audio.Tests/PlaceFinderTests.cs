@@ -132,14 +132,38 @@ public sealed class PlaceFinderTests
         // At E4, the attack brings F4 over C3: the player left E4 out.
         finder.Hear(0, [65, 48]);
         Assert.Equal(Start(3), finder.Find(all, current: Start(2), last: all.Length - 1));
-        // The chord passed its step; a look of the same attack that still hears F4 passes nothing more, and a key it
-        // brings since does.
-        finder.Passed();
-        finder.Hear(0.05, [65, 48]);
+        // The chord passed its step. A later look of the same attack that still hears F4, or that hears G4, C3's third
+        // partial, passes nothing more and finds nothing; a key it brings since, A4, passes.
+        finder.Passed(all, Start(3));
+        finder.Hear(0.05, [65, 48, 67]);
         Assert.False(finder.MayPass([65]));
+        Assert.False(finder.MayPass([67]));
         Assert.Equal(-1, finder.Find(all, current: Start(4), last: all.Length - 1));
-        finder.Hear(0.1, [67]);
-        Assert.True(finder.MayPass([67]));
+        finder.Hear(0.1, [69]);
+        Assert.True(finder.MayPass([69]));
+    }
+
+    [Fact]
+    public void A_key_struck_again_that_an_attack_already_passed_a_step_on_is_no_repeated_step_ahead()
+    {
+        // B-flat4, F4, G4, A-flat4 over B-flat2, F4, F4. The cursor passed F4 early, on the partial that the bass lent
+        // the attack of B-flat4, and waits at G4.
+        int[][] score =
+        [
+            [70],
+            [65],
+            [67],
+            [68, 46],
+            [65],
+            [65],
+        ];
+        var all = Events(score);
+        var finder = new PlaceFinder();
+        finder.Hear(0, [70, 65]);
+        finder.Passed(all, 1);
+        // The player strikes that F4: it stands for neither of the two F4s ahead.
+        finder.Hear(0.5, [65]);
+        Assert.Equal(-1, finder.Find(all, current: 2, last: all.Length - 1));
     }
 
     [Fact]

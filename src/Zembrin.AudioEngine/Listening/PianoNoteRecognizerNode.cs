@@ -125,7 +125,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         )
         {
             sequence.Advance(all, judged);
-            place.Passed();
+            place.Passed(all, judged);
             (gatheredCount, gatheredFor) = (0, -1);
         }
         else if (settings.ScoreAdvancementMode == 6 && count > 0)
@@ -167,7 +167,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (played < 0)
             return;
         sequence.Advance(all, played);
-        place.Passed();
+        place.Passed(all, played);
         (gatheredCount, gatheredFor) = (0, -1);
     }
 

@@ -42,6 +42,10 @@ internal sealed class PlaceFinder
         public bool Used;
         public int CountAtPass;
 
+        // The notes of the step it passed.
+        public readonly int[] PassedStep = new int[MostNotes];
+        public int PassedCount;
+
         public bool Holds(int note) => Notes.AsSpan(0, Count).IndexOf(note) >= 0;
     }
 
@@ -62,26 +66,41 @@ internal sealed class PlaceFinder
                 last.Notes[last.Count++] = note;
     }
 
-    /// <summary>The last attack passed a step.</summary>
-    public void Passed()
+    /// <summary>The last attack passed the step that starts at <paramref name="step"/>.</summary>
+    public void Passed(EventRecord[] all, int step)
     {
-        if (count > 0)
-            (attacks[(count - 1) % Kept].Used, attacks[(count - 1) % Kept].CountAtPass) = (
-                true,
-                attacks[(count - 1) % Kept].Count
-            );
+        if (count == 0)
+            return;
+        var last = attacks[(count - 1) % Kept];
+        (last.Used, last.CountAtPass) = (true, last.Count);
+        last.PassedCount = SequenceFollower.ChordAt(all, step, last.PassedStep);
     }
 
     /// <summary>
     /// Whether the last attack may pass the step of these notes: once it passed one, only on a key it brought since, as
-    /// a run played fast does; what still rings of the step it passed, a note repeated in the next one, is not that.
+    /// a run played fast does. What still rings of the step it passed is not that: a note repeated in the next one, or
+    /// a partial of its bass that is the next note of the tune.
     /// </summary>
     public bool MayPass(ReadOnlySpan<int> step)
     {
         if (count == 0 || attacks[(count - 1) % Kept] is not { Used: true } last)
             return true;
         foreach (var note in step)
-            if (last.Notes.AsSpan(last.CountAtPass, last.Count - last.CountAtPass).IndexOf(note) >= 0)
+            if (
+                last.Notes.AsSpan(last.CountAtPass, last.Count - last.CountAtPass).IndexOf(note) >= 0
+                && !IsPartialOf(note, last.PassedStep.AsSpan(0, last.PassedCount))
+            )
+                return true;
+        return false;
+    }
+
+    // Semitones from a key to its second to eighth partials.
+    private static ReadOnlySpan<int> PartialSteps => [12, 19, 24, 28, 31, 34, 36];
+
+    private static bool IsPartialOf(int note, ReadOnlySpan<int> keys)
+    {
+        foreach (var key in keys)
+            if (PartialSteps.IndexOf(note - key) >= 0)
                 return true;
         return false;
     }
@@ -95,9 +114,14 @@ internal sealed class PlaceFinder
     {
         if (count == 0 || attacks[(count - 1) % Kept].Used)
             return -1;
+        Span<int> notes = stackalloc int[MostNotes];
+        // A player who strikes again the step the cursor has just passed is behind it, not ahead: it passed that step
+        // early.
+        if (StepBefore(all, current) is >= 0 and var passed)
+            if (Heard(attacks[(count - 1) % Kept], Notes(all, passed, notes), Previous(1)))
+                return -1;
         Span<int> steps = stackalloc int[MostAhead + 1];
         var ahead = Steps(all, current, Math.Min(last, all.Length - 1), steps);
-        Span<int> notes = stackalloc int[MostNotes];
         for (var j = 1; j < ahead; j++)
         {
             var evidence = Evidence(all, steps, j);
@@ -121,11 +145,12 @@ internal sealed class PlaceFinder
         Span<int> before = stackalloc int[MostNotes];
         // The notes of the steps given to the attack at hand: the latest may have heard two, each earlier one only one.
         Span<int> given = stackalloc int[2 * MostNotes];
-        var (matched, back, here, held) = (0, 0, 0, 0);
+        var (matched, back, here, held, again) = (0, 0, 0, 0, false);
         for (var s = j; s >= 0; s--)
         {
             var step = Notes(all, steps[s], notes);
-            // A step that repeats the one before it is heard on all that sounds.
+            // A step that repeats the one before it is heard on all that sounds. Then the key may only still ring, and
+            // the step before must be heard by an attack that passed nothing: one that did spent it there.
             var repeat = s > 0 && Contains(Notes(all, steps[s - 1], before), step);
             var newOnly = back == 0 && (here > 0 || !repeat);
             while (here >= (back == 0 ? 2 : 1) || !Heard(Previous(back)!, step, newOnly ? Previous(1) : null))
@@ -133,10 +158,11 @@ internal sealed class PlaceFinder
                 var earlier = Previous(back + 1);
                 if (here == 0 || !Plain(back, here, given[..held]))
                     return matched - here;
-                if (earlier == null || Previous(back)!.Time - earlier.Time > FollowSeconds)
+                if (earlier == null || earlier.Used && again || Previous(back)!.Time - earlier.Time > FollowSeconds)
                     return matched;
                 (back, here, held, newOnly) = (back + 1, 0, 0, false);
             }
+            again |= back == 0 && here == 0 && !newOnly;
             (matched, here) = (matched + 1, here + 1);
             step.CopyTo(given[held..]);
             held += step.Length;
@@ -187,6 +213,17 @@ internal sealed class PlaceFinder
             if (outer.IndexOf(note) < 0)
                 return false;
         return inner.Length > 0;
+    }
+
+    /// <summary>The index of the step with notes before the one at <paramref name="index"/>, or -1.</summary>
+    private static int StepBefore(EventRecord[] all, int index)
+    {
+        var at = Math.Min(index, all.Length) - 1;
+        while (at >= 0 && all[at].Type != EventRecord.Note)
+            at--;
+        while (at > 0 && SequenceFollower.After(all, at - 1) > at)
+            at--;
+        return at;
     }
 
     /// <summary>The indices of the step at <paramref name="from"/> and of those after it that hold notes.</summary>
