@@ -127,7 +127,7 @@ internal static class RoomBenchmark
         if (only?.Contains("noise") != false)
             foreach (var (noise, sound) in Noises())
             {
-                var steps = 0;
+                var (steps, waitPiano, waitVoice, pagePiano) = (0, 0, 0, 0);
                 foreach (var performance in performances.Where(p => p.Variant == "played" && p.Set == TuningSets[0]))
                 {
                     if (
@@ -138,12 +138,19 @@ internal static class RoomBenchmark
                     var wait = WaitMode(performance, sound, judge: false).Moved;
                     var page = performance.Piece.IsPiano ? PageByPage(performance, sound, judge: false).Moved : 0;
                     steps += wait + page;
+                    (waitPiano, waitVoice, pagePiano) = performance.Piece.IsPiano
+                        ? (waitPiano + wait, waitVoice, pagePiano + page)
+                        : (waitPiano, waitVoice + wait, pagePiano);
                     if (Environment.GetEnvironmentVariable("ROOM_TRACE_NOISE") != null)
                         Console.Error.WriteLine(
                             $"{noise} moved {performance.Piece.Name}: wait mode {wait}, page by page {page}"
                         );
                 }
                 report($"noise_steps_moved_{noise}", steps);
+                // Where it comes from: wait mode on the piano and on the single voice, and page by page on the piano.
+                report($"noise_steps_moved_{noise}_wait_piano", waitPiano);
+                report($"noise_steps_moved_{noise}_wait_voice", waitVoice);
+                report($"noise_steps_moved_{noise}_page_piano", pagePiano);
                 moved += steps;
             }
         report("noise_steps_moved", moved);
@@ -258,7 +265,9 @@ internal static class RoomBenchmark
     /// <summary>A minute each of speech, claps, a fan and brown noise, as the laptop hears them.</summary>
     private static IEnumerable<(string Name, float[] Sound)> Noises()
     {
-        var speech = Sound.Load(Path.Combine(Folder, "speech.flac")).Samples;
+        // Another recording of speech may stand in, to judge on voices and words that nothing was tuned on.
+        var speechPath = Environment.GetEnvironmentVariable("ROOM_SPEECH") ?? Path.Combine(Folder, "speech.flac");
+        var speech = Sound.Load(speechPath).Samples;
         var minute = new float[60 * Rate];
         for (var i = 0; i < minute.Length; i++)
             minute[i] = speech[i % speech.Length];
