@@ -42,6 +42,12 @@ internal sealed class ChordAnalyser
     // row.
     private const double StandsOutOfRow = 1.25;
 
+    // A voice's row: the ranks of its partials a note may be, the lowest pitch of a voice, and how much louder than
+    // before the attack a partial of the row must be to have come with it.
+    private const int LowerRowRanks = 5;
+    private const double LowestRowHertz = 70;
+    private const double RowRise = 2;
+
     // The advancement of page by page, which skips ahead to where the player is.
     private const int SkipsAhead = 6;
 
@@ -74,6 +80,11 @@ internal sealed class ChordAnalyser
         scratch;
     private readonly int bins = (int)(TopHertz * Size / Format.SampleRate);
     private PianoSettings settings;
+
+    // Whether the stretch before the attack was transformed into earlier, and the factor from the scaled magnitudes back
+    // to its scale.
+    private bool hasEarlier;
+    private double toEarlier = 1;
 
     // Bins of the transform to one bin of the segment's own length: its window's lobes are this wide.
     private double lobeBins = 1;
@@ -268,7 +279,7 @@ internal sealed class ChordAnalyser
                     continue;
                 if (IsOnlyOctaveOf(note, expected) || IsLentByOctaveAbove(note, expected))
                     continue;
-                if (IsInTheShadowOfSemitone(note, expected))
+                if (IsInTheShadowOfSemitone(note, expected) || IsPartialOfLowerRow(note, expected))
                     continue;
                 // Page by page finds its place again from what is heard, and a bass key's row sounds under its melody
                 // there as it does under the right one.
@@ -306,7 +317,8 @@ internal sealed class ChordAnalyser
         var length = Math.Min(segment.Length, Size);
         lobeBins = (double)Size / length;
         Transform(segment, length, magnitude);
-        if (before.Length >= length)
+        hasEarlier = before.Length >= length;
+        if (hasEarlier)
             TakeAwayNoise(before, length);
         double logSum = 0,
             powerSum = 0;
@@ -331,6 +343,7 @@ internal sealed class ChordAnalyser
             return false;
         for (var k = 0; k <= bins; k++)
             magnitude[k] *= LoudestBin / loudest;
+        toEarlier = loudest / LoudestBin;
         Whiten();
         return Loudest > 0;
     }
@@ -529,6 +542,53 @@ internal sealed class ChordAnalyser
             if (expected.IndexOf(beside) < 0 && PeakNear(Fundamental(beside), 1) >= ShadowRatio * own)
                 return true;
         return false;
+    }
+
+    /// <summary>
+    /// Whether a note is only one partial of a lower row of harmonics that came with the attack: a voice has a partial
+    /// at every multiple of its pitch, so a note on its second, third or fourth has the voice's others between its own,
+    /// where a struck key has none. Partials that another expected note explains, and those that already sounded before
+    /// the attack, as a bass key still ringing does, do not count.
+    /// </summary>
+    private bool IsPartialOfLowerRow(int note, ReadOnlySpan<int> expected)
+    {
+        var f = Fundamental(note);
+        for (var n = 2; n <= LowerRowRanks && f / n >= LowestRowHertz; n++)
+        {
+            var (present, looked) = (0, 0);
+            for (var k = 1; k <= 2 * n + 1; k++)
+            {
+                var hertz = f * k / n;
+                if (k % n == 0 || hertz >= TopHertz || IsPartialOfAny(hertz, note, expected))
+                    continue;
+                looked++;
+                if (NewPeakNear(hertz) >= settings.MainHarmonicsStrengthThreshold)
+                    present++;
+            }
+            if (looked >= 2 && 2 * present > looked)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The strongest peak near a frequency that stands well above what its bins held before the attack.</summary>
+    private double NewPeakNear(double hertz)
+    {
+        var from = (int)Math.Floor(hertz * (1 - Tolerance) * Size / Format.SampleRate);
+        var to = (int)Math.Ceiling(hertz * (1 + Tolerance) * Size / Format.SampleRate);
+        var best = 0.0;
+        for (var k = Math.Max(1, from); k <= Math.Min(bins - 1, to); k++)
+        {
+            if (peaks[k] <= best)
+                continue;
+            var was = 0.0;
+            if (hasEarlier)
+                for (var j = Math.Max(0, k - 1); j <= Math.Min(bins, k + 1); j++)
+                    was = Math.Max(was, earlier[j]);
+            if (peaks[k] * toEarlier > RowRise * was)
+                best = peaks[k];
+        }
+        return best;
     }
 
     /// <summary>Whether a lower note that nobody expects explains this one as its overtone, and sounds louder.</summary>

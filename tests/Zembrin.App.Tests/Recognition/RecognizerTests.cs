@@ -301,6 +301,24 @@ public class RecognizerTests
             Assert.Equal(score[..10].Sum(step => step.Length), positions[^1]);
         });
 
+    [Theory]
+    [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner)]
+    [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate)]
+    [InlineData(NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate)]
+    public void Speech_in_a_room_moves_the_piano_by_no_step(NoteRecognitionMode mode, DifficultyLevel difficulty) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // A melody up and down from F4, whose notes lie on the second to fifth partials of the voices' pitches.
+            int[] melody = [65, 67, 69, 70, 72, 70, 69, 67];
+            var steps = Enumerable.Range(0, 40).Select(i => new[] { melody[i % melody.Length] }).ToArray();
+            var recognizer = PianoNoteRecognizerFactory.Get(InstrumentID.Piano, mode, difficulty, noChordsMode: false);
+            var speech = Room.Speak(Room.Speech(), -10);
+            var accepted = await Accepted(host, recognizer, Sequence(steps), speech, new RecordingLogger());
+            Assert.Empty(accepted);
+        });
+
     [Fact]
     public void The_piano_hears_chords_and_does_not_pass_one_with_a_wrong_note() =>
         TestApp.Run(async host =>
