@@ -55,6 +55,8 @@ public sealed class RoomListeningJourneys
     [Theory]
     // Its loudest at -16 dBFS over a fan at -48.
     [InlineData(-16, -48)]
+    // Played softly: its loudest at -30 dBFS over a fan at -52.
+    [InlineData(-30, -52)]
     public Task A_violin_melody_over_a_fan_is_followed(double peakDb, double fanDb) =>
         Journey.Run(
             async app =>
