@@ -60,6 +60,8 @@ internal static class RoomBenchmark
                     ("room", seed => Room.Setting.Living(-6 - seed % 19)),
                     ("fan", seed => Room.Setting.WithFan(-8 - seed % 13)),
                     ("quiet", _ => Room.Setting.Quiet),
+                    // The single voice played softly over a fan, its loudest at -30 dBFS over the fan at -48: a breakdown.
+                    ("soft_fan", _ => Room.Setting.WithFan(-30) with { NoiseDb = -48 }),
                 }
             )
             {
@@ -69,7 +71,7 @@ internal static class RoomBenchmark
                 var groupOnly = Environment.GetEnvironmentVariable("ROOM_GROUP");
                 foreach (var (group, list) in new[] { ("piano", piano), ("voice", voice) })
                 {
-                    if (groupOnly != null && groupOnly != group)
+                    if ((groupOnly != null && groupOnly != group) || (name == "soft_fan" && group == "piano"))
                         continue;
                     var (passed, total, heldPassed, heldTotal) = (0, 0, 0, 0);
                     foreach (var performance in list.Where(p => p.Variant == "played"))
