@@ -86,6 +86,9 @@ internal static class RoomBenchmark
                     report($"{name}_steps_passed_{group}", Share(passed, total));
                     report($"{name}_steps_passed_{group}_held_out", Share(heldPassed, heldTotal));
                 }
+                foreach (var (kind, count) in Misses.OrderBy(m => m.Key))
+                    Console.Error.WriteLine($"{name} missed {kind}: {count}");
+                Misses.Clear();
                 report($"{name}_lag_median_ms", Percentile(lags, 0.5));
                 report($"{name}_lag_p95_ms", Percentile(lags, 0.95));
             }
@@ -490,12 +493,45 @@ internal static class RoomBenchmark
                 passed++;
                 lags.Add((acceptedAt[step]!.Value - onset) * 1000);
             }
+            else if (judge && Environment.GetEnvironmentVariable("ROOM_BREAKDOWN") != null)
+                Missed(performance, node, step, onset, until, start0);
             else if (judge && Environment.GetEnvironmentVariable("ROOM_TRACE_MISSED") != null)
                 Console.Error.WriteLine(
                     $"missed: {performance.Piece.Name}.{performance.Set} step {step} played [{string.Join(' ', performance.Played[step])}] heard {string.Join(" / ", node.Heard.Where(h => h.Time - start0 >= onset && h.Time - start0 <= until + 0.2).Select(h => $"{h.Time - start0 - onset:F2}:[{h.Heard}]"))}"
                 );
         }
         return new(starts.Length - performance.Wrong.Length, passed, lags, wrongAccepted, moved, 0, [.. wrongSteps]);
+    }
+
+    /// <summary>Missed steps by what was heard of them, for tuning: no attack, no expected note, or some of them.</summary>
+    private static readonly Dictionary<string, int> Misses = [];
+
+    private static void Missed(
+        Performance performance,
+        Listener node,
+        int step,
+        double onset,
+        double until,
+        double start0
+    )
+    {
+        var starts = performance.StepStarts;
+        var end = step + 1 < starts.Length ? starts[step + 1] : performance.Events.Events.Count;
+        var expected = performance
+            .Events.Events.Skip(starts[step])
+            .Take(end - starts[step])
+            .Select(e => e.Pitch)
+            .ToHashSet();
+        var heard = node
+            .Heard.Where(h => h.Time - start0 >= onset - 0.02 && h.Time - start0 <= until)
+            .Select(h => h.Heard.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet())
+            .ToList();
+        var kind =
+            heard.Count == 0 ? "no_attack"
+            : heard.All(h => !h.Overlaps(expected)) ? "none_expected"
+            : "some_expected";
+        var key = $"{kind}_{(expected.Count > 1 ? "chord" : "note")}";
+        Misses[key] = Misses.GetValueOrDefault(key) + 1;
     }
 
     /// <summary>
