@@ -35,10 +35,19 @@ internal sealed class OnsetDetector
     // The held peaks of the last hops, as a ring: the oldest is the one a window's length ago.
     private readonly double[][] held;
 
-    // The noise floor of each bin, and of the rise itself: each falls at once to a quieter hop and climbs back slowly,
-    // so that it settles under the noise and does not climb into a held note.
+    // The noise floor of each bin, and of the rise itself (of its mean over the last hops): each falls at once to a
+    // quieter hop and climbs back slowly, so that it settles under the noise and does not climb into a held note.
     private readonly double[] noise = new double[TopBin + 1];
-    private double noiseFlux;
+    private double noiseFlux,
+        fluxSum;
+    private readonly double[] fluxes = new double[FluxHops];
+    private readonly double[] magnitudes = new double[TopBin + 1];
+    private readonly double[] powers;
+
+    // Whether the floors have heard the room's noise; until then, each hop's power, a window's length back as the held
+    // peaks are.
+    private bool settled;
+    private int fluxAt;
     private readonly double scale;
     private readonly double decay;
     private readonly double release;
@@ -54,6 +63,7 @@ internal sealed class OnsetDetector
         decay = decaySeconds > 0 ? Math.Exp(-(double)hop / Format.SampleRate / decaySeconds) : 0;
         release = Math.Pow(0.5, (double)hop / Format.SampleRate / HoldHalfLifeSeconds);
         held = new double[Math.Max(1, Size / hop) + 1][];
+        powers = new double[held.Length];
         for (var i = 0; i < held.Length; i++)
             held[i] = new double[TopBin + 1];
         double sum = 0;
@@ -68,16 +78,65 @@ internal sealed class OnsetDetector
     // Noise in a bin reaches about this many times its floor. An attack needs the configured rise, or one this many
     // times what the noise alone gives, whichever is less: a note played softly is heard over a quiet room.
     private const double NoiseAbove = 4;
-    private const double FluxAboveNoise = 10;
+    private const double FluxAboveNoise = 4;
+
+    // Hops over which noise's rise is averaged before its floor is taken: some 50 ms.
+    private const int FluxHops = 8;
 
     // However noisy the room, an attack rises by at least this share of the configured threshold: 20 dB less.
     private const double LeastShare = 0.1;
+
+    // The least flatness of a window of noise: white noise's, one window at a time, is about 0.6, a fan's roar through
+    // a laptop's microphone some 0.3; a chord's, its hammers' noise and all, stays under 0.2.
+    private const double NoiseFlatness = 0.22;
+
+    // How far noise's power may move over a window's length.
+    private const double SteadyRatio = 2;
+
+    // The most of all that sounds that noise brings over the held peaks, hop by hop.
+    private const double SteadyShare = 0.1;
 
     // A floor never falls below this, so that after digital silence it climbs from there and not from a note.
     private const double LeastFloor = 1e-9;
 
     private static double Follow(double floor, double value) =>
         Math.Max(LeastFloor, value < floor ? floor + (value - floor) / 2 : floor * FloorClimb);
+
+    /// <summary>
+    /// Until the floors have heard the room, they take its noise at once: from digital silence they would take half a
+    /// minute to climb to it. Noise is told by its spread: a window whose power is as even over the bins as noise's is
+    /// (its flatness), and never one gathered into a note's peaks, which must not be taken for the floor. After digital
+    /// silence, the floors wait for the room again.
+    /// </summary>
+    private bool Settle(bool still)
+    {
+        double logSum = 0,
+            powerSum = 0;
+        for (var k = 1; k <= TopBin; k++)
+        {
+            var squared = magnitudes[k] * magnitudes[k] + 1e-30;
+            (logSum, powerSum) = (logSum + Math.Log(squared), powerSum + squared);
+        }
+        // Noise holds its level: a window that began in digital silence, or a key's first sound, has not.
+        var power = powerSum / TopBin;
+        var (earlier, steady) = (powers[newest], power > LeastFloor * LeastFloor);
+        powers[newest] = power;
+        if (!still || !steady || power > SteadyRatio * earlier || power * SteadyRatio < earlier)
+            return false;
+        if (Math.Exp(logSum / TopBin) < NoiseFlatness * power)
+            return false;
+        for (var k = 1; k <= TopBin; k++)
+            noise[k] = Math.Max(LeastFloor, magnitudes[k]);
+        return settled = true;
+    }
+
+    private bool IsSilent()
+    {
+        for (var k = 1; k <= TopBin; k++)
+            if (magnitudes[k] >= LeastFloor)
+                return false;
+        return true;
+    }
 
     /// <summary>The latest rise, for the record.</summary>
     public double Flux { get; private set; }
@@ -105,13 +164,26 @@ internal sealed class OnsetDetector
             // What sounds, less the noise: a quiet note over a loud floor still brings most of what is heard.
             total += Math.Max(0, magnitude - NoiseAbove * noise[k]);
             next[k] = Math.Max(before[k] * release, magnitude);
+            magnitudes[k] = magnitude;
             noise[k] = Follow(noise[k], magnitude);
         }
+        if (settled && total == 0 && rise == 0 && IsSilent())
+            settled = false;
+        // Nor is a window that brings something: the first of a chord over the last one's ringing.
+        var settledNow = !settled && Settle(rise < SteadyShare * total);
         Flux = Math.Sqrt(squares / TopBin);
         // With no noise to measure a rise against, the configured threshold holds.
         var aboveNoise = FluxAboveNoise * noiseFlux;
-        var least = aboveNoise < LeastShare * threshold ? threshold : Math.Min(threshold, aboveNoise);
-        noiseFlux = Follow(noiseFlux, Flux);
+        var least = aboveNoise < LeastShare * threshold ? threshold : aboveNoise;
+        // Noise's own rise comes and goes from hop to hop, down to next to nothing: its floor is that of the mean over
+        // the last hops, which stays near what noise brings.
+        fluxSum += Flux - fluxes[fluxAt];
+        fluxes[fluxAt] = Flux;
+        fluxAt = (fluxAt + 1) % fluxes.Length;
+        // When the floors settle, its mean over the last hops sets it: the rise of noise that begins, which it then falls
+        // from as the hops go by.
+        var mean = Math.Max(0, fluxSum) / fluxes.Length;
+        noiseFlux = settledNow ? Math.Max(LeastFloor, mean) : Follow(noiseFlux, mean);
         // Until a window's length has been heard, there is nothing to rise above.
         if (++seen <= held.Length)
             return false;

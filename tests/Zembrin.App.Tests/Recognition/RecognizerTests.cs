@@ -320,6 +320,30 @@ public class RecognizerTests
         });
 
     [Fact]
+    public void A_soft_piano_over_a_room_s_floor_is_followed_step_by_step() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var recognizer = PianoNoteRecognizerFactory.Get(
+                InstrumentID.Piano,
+                NoteRecognitionMode.WaitMode,
+                DifficultyLevel.Beginner,
+                noChordsMode: false
+            );
+            // Both hands of the Ode's first phrase, played softly (peaks at -30 dBFS over the living room's floor at
+            // -45), up to the soft octave of its third bar.
+            const string performance = "ode-left-and-right";
+            var played = Room.Played(performance)[..8];
+            var onsets = Room.Onsets(performance);
+            var dry = Room.Performance(performance).AsSpan(0, (int)((onsets[8] - 0.05) * 44100)).ToArray();
+            var sound = Room.Hear(dry, Room.Setting.Quiet);
+            var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
+            var starts = played.Select((step, i) => played.Take(i).Sum(before => before.Length));
+            Assert.Equal(starts, accepted);
+        });
+
+    [Fact]
     public void The_piano_hears_chords_and_does_not_pass_one_with_a_wrong_note() =>
         TestApp.Run(async host =>
         {
