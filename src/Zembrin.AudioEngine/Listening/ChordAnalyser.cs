@@ -48,6 +48,10 @@ internal sealed class ChordAnalyser
     private const double LowestRowHertz = 70;
     private const double RowRise = 2;
 
+    // How much louder than the expected notes that ring a key nobody expects, brought by an attack, must be to have
+    // been struck where all that sounds hides it.
+    private const double StruckOverRinging = 2;
+
     // The advancement of page by page, which skips ahead to where the player is.
     private const int SkipsAhead = 6;
 
@@ -129,9 +133,14 @@ internal sealed class ChordAnalyser
             return all;
         // The expected notes may still ring from before while the attack was another key's: a B4 struck after A4s
         // sounds over their A4. What the attack brought, with what rang before taken away, tells: where it holds only
-        // keys nobody expects, and keys heard as such in all that sounds, the attack is judged on them alone. A note
-        // struck again right after itself brings little of its own, but then no other key stands out either.
+        // keys nobody expects, and keys heard as such in all that sounds or twice as loud as the expected notes ring,
+        // the attack is judged on them alone. A note struck again right after itself brings little of its own, but then
+        // no other key stands out either. The levels are compared before each spectrum was brought to one scale.
         var loudest = Loudest;
+        var ringing = 0.0;
+        foreach (var note in heard[..all])
+            if (expected.IndexOf(note) >= 0)
+                ringing = Math.Max(ringing, Strength(note) * toEarlier);
         Span<int> brought = stackalloc int[heard.Length];
         onlyNew = true;
         var found = AnalyseOnce(segment, before, expected, brought);
@@ -140,7 +149,7 @@ internal sealed class ChordAnalyser
         foreach (var note in brought[..Math.Max(0, found)])
             if (expected.IndexOf(note) >= 0)
                 right = true;
-            else if (heard[..all].IndexOf(note) >= 0)
+            else if (heard[..all].IndexOf(note) >= 0 || Strength(note) * toEarlier >= StruckOverRinging * ringing)
                 other = true;
         if (other && !right)
         {
@@ -602,10 +611,12 @@ internal sealed class ChordAnalyser
 
     private int FindOthers(ReadOnlySpan<int> expected, Span<int> heard, int count, Span<double> strengths)
     {
-        if (settings.OtherNotesCheckPolicy is not (1 or 2))
+        // Where no others are looked for, what the attack brought is still told from keys nobody expects near it.
+        var policy = onlyNew && settings.OtherNotesCheckPolicy == 0 ? 1 : settings.OtherNotesCheckPolicy;
+        if (policy is not (1 or 2))
             return count;
         var (low, high) = (LowestNote, HighestNote);
-        if (settings.OtherNotesCheckPolicy == 1 && expected.Length > 0)
+        if (policy == 1 && expected.Length > 0)
         {
             (low, high) = (HighestNote, LowestNote);
             foreach (var note in expected)

@@ -254,7 +254,11 @@ public class RecognizerTests
     [InlineData("chord-without-melody", "60|41 65", DifficultyLevel.Beginner, true)]
     // The bass an octave up beside the melody, which fills in the bass's third partial.
     [InlineData("chord-bass-octave-up", "62|41 60", DifficultyLevel.Beginner, false)]
-    public void A_key_whose_partials_lend_the_expected_note_does_not_pass_as_it(
+    // G4 where F4 is expected, after a chord whose Bb2 still rings with F4 as its third partial: three steps of a
+    // performance of the catalog's Amazing Grace, played with wrong notes.
+    [InlineData("amazing-grace-bar", "60|46 62|65", DifficultyLevel.Beginner, false)]
+    [InlineData("amazing-grace-bar", "60|46 62|65", DifficultyLevel.Beginner, true)]
+    public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
         DifficultyLevel level,
@@ -270,12 +274,13 @@ public class RecognizerTests
                 level,
                 noChordsMode: false
             );
-            // A right key first, then the wrong one.
+            // Right keys first, then the wrong one: every step but the last passes.
             var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance));
             var sound = inARoom ? Room.Hear(dry, Room.Setting.Living()) : dry;
-            var sequence = Sequence([.. steps.Split('|').Select(step => step.Split(' ').Select(int.Parse).ToArray())]);
-            var accepted = await Accepted(host, recognizer, sequence, sound, new RecordingLogger());
-            Assert.Equal([0], accepted);
+            var chords = steps.Split('|').Select(step => step.Split(' ').Select(int.Parse).ToArray()).ToArray();
+            var accepted = await Accepted(host, recognizer, Sequence(chords), sound, new RecordingLogger());
+            var starts = chords.Select((c, i) => chords.Take(i).Sum(before => before.Length)).ToArray();
+            Assert.Equal(starts[..^1], accepted);
         });
 
     [Fact]
