@@ -238,16 +238,18 @@ internal static class RoomBenchmark
     private static int StepOf(int[] starts, int index) =>
         Array.FindIndex(starts, s => s >= index) is >= 0 and var step ? step : starts.Length;
 
-    /// <summary>How a wrong step was played: a key a semitone, a tone or an octave off, or a chord missing one.</summary>
-    private static string KindOfError(Performance performance, int step)
+    /// <summary>The keys the score asks for at a step.</summary>
+    private static IEnumerable<int> ExpectedAt(Performance performance, int step)
     {
         var starts = performance.StepStarts;
         var end = step + 1 < starts.Length ? starts[step + 1] : performance.Events.Events.Count;
-        var expected = performance
-            .Events.Events.Skip(starts[step])
-            .Take(end - starts[step])
-            .Select(e => e.Pitch)
-            .ToList();
+        return performance.Events.Events.Skip(starts[step]).Take(end - starts[step]).Select(e => e.Pitch);
+    }
+
+    /// <summary>How a wrong step was played: a key a semitone, a tone or an octave off, or a chord missing one.</summary>
+    private static string KindOfError(Performance performance, int step)
+    {
+        var expected = ExpectedAt(performance, step).ToList();
         var played = performance.Played[step];
         var chord = expected.Count > 1 ? "chord_" : "note_";
         if (played.Length < expected.Count)
@@ -515,13 +517,7 @@ internal static class RoomBenchmark
         double start0
     )
     {
-        var starts = performance.StepStarts;
-        var end = step + 1 < starts.Length ? starts[step + 1] : performance.Events.Events.Count;
-        var expected = performance
-            .Events.Events.Skip(starts[step])
-            .Take(end - starts[step])
-            .Select(e => e.Pitch)
-            .ToHashSet();
+        var expected = ExpectedAt(performance, step).ToHashSet();
         var heard = node
             .Heard.Where(h => h.Time - start0 >= onset - 0.02 && h.Time - start0 <= until)
             .Select(h => h.Heard.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet())
