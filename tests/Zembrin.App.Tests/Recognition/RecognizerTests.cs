@@ -28,6 +28,35 @@ public class RecognizerTests
         EventSequence sequence,
         float[] sound,
         RecordingLogger logger
+    ) =>
+        [
+            .. (await Moves(host, recognizer, sequence, sound, logger))
+                .Where(move => move.To > move.From)
+                .Select(move => move.From),
+        ];
+
+    /// <summary>Runs the piano recognizer over the sound, and returns each position it moved to, in order.</summary>
+    private static async Task<List<int>> Positions(
+        HeadlessHost host,
+        PianoNoteRecognizer recognizer,
+        EventSequence sequence,
+        float[] sound
+    )
+    {
+        var positions = new List<int> { 0 };
+        foreach (var (_, to) in await Moves(host, recognizer, sequence, sound, new RecordingLogger()))
+            if (to != positions[^1])
+                positions.Add(to);
+        return positions;
+    }
+
+    /// <summary>Each result's position before and after it, as a recognizer on the microphone hears the sound.</summary>
+    private static async Task<List<(int From, int To)>> Moves(
+        HeadlessHost host,
+        MicrophoneNoteRecognizer recognizer,
+        EventSequence sequence,
+        float[] sound,
+        RecordingLogger logger
     )
     {
         using (var scope = Lore.AudioManager.Graph.Build())
@@ -38,45 +67,18 @@ public class RecognizerTests
         Assert.True(await recognizer.Start(default));
         await host.Frames(2);
         OfflineAudio.Feed(sound);
-        var accepted = new List<int>();
+        var moves = new List<(int, int)>();
         for (var frame = 0; frame < sound.Length / 44100.0 * 60 + 10; frame++)
         {
             await host.Frames();
-            var advances = recognizer is NoteRecognizer mono
-                ? mono.GetResults(out _).Select(r => (r.eventIndex, r.newEventIndex))
-                : ((PianoNoteRecognizer)recognizer).GetResults(out _).Select(r => (r.eventIndex, r.newEventIndex));
-            accepted.AddRange(advances.Where(a => a.newEventIndex > a.eventIndex).Select(a => a.eventIndex));
+            moves.AddRange(
+                recognizer is NoteRecognizer mono
+                    ? mono.GetResults(out _).Select(r => (r.eventIndex, r.newEventIndex))
+                    : ((PianoNoteRecognizer)recognizer).GetResults(out _).Select(r => (r.eventIndex, r.newEventIndex))
+            );
         }
         await recognizer.Stop(default);
-        return accepted;
-    }
-
-    /// <summary>Runs the piano recognizer over the sound, and returns each position it moved to, in order.</summary>
-    private static async Task<List<int>> Positions(
-        HeadlessHost host,
-        PianoNoteRecognizer recognizer,
-        EventSequence sequence,
-        float[] sound
-    )
-    {
-        using (var scope = Lore.AudioManager.Graph.Build())
-            scope.Builder.Connect(Builder.Input, recognizer);
-        recognizer.SetSessionLogger(new RecordingLogger());
-        Assert.True(recognizer.SetScoreEventSequence(sequence));
-        Assert.True(recognizer.SetPositionInSequence(0));
-        Assert.True(await recognizer.Start(default));
-        await host.Frames(2);
-        OfflineAudio.Feed(sound);
-        var positions = new List<int> { 0 };
-        for (var frame = 0; frame < sound.Length / 44100.0 * 60 + 10; frame++)
-        {
-            await host.Frames();
-            foreach (var result in recognizer.GetResults(out _))
-                if (result.newEventIndex != positions[^1])
-                    positions.Add(result.newEventIndex);
-        }
-        await recognizer.Stop(default);
-        return positions;
+        return moves;
     }
 
     [Theory]
