@@ -43,10 +43,11 @@ internal sealed class ChordAnalyser
     private const double StandsOutOfRow = 1.25;
 
     // A voice's row: the ranks of its partials a note may be, the lowest pitch of a voice, and how much louder than
-    // before the attack a partial of the row must be to have come with it.
+    // before the attack a partial of the row must be to have come with it (3 dB: one syllable's partials follow the
+    // last one's closely, while a key still ringing only dies away).
     private const int LowerRowRanks = 5;
     private const double LowestRowHertz = 70;
-    private const double RowRise = 2;
+    private const double RowRise = 1.4;
 
     // How much louder than the expected notes that ring a key nobody expects, brought by an attack, must be to have
     // been struck where all that sounds hides it.
