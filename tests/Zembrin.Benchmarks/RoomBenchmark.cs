@@ -50,6 +50,8 @@ internal static class RoomBenchmark
         var only = Environment.GetEnvironmentVariable("ROOM_ONLY")?.Split(',');
         if (Environment.GetEnvironmentVariable("ROOM_SETS")?.Split(',') is { } sets)
             performances = [.. performances.Where(p => sets.Contains(p.Set))];
+        if (Environment.GetEnvironmentVariable("ROOM_PIECES")?.Split(',') is { } names)
+            performances = [.. performances.Where(p => names.Contains(p.Piece.Name))];
         var piano = performances.Where(p => p.Piece.IsPiano).ToList();
         var voice = performances.Where(p => !p.Piece.IsPiano).ToList();
         if (only?.Contains("steps") != false)
@@ -627,6 +629,8 @@ internal static class RoomBenchmark
         NoteRecognizerLib.Start(voice.Handle.Ref);
         Listener? heard = null;
         var last = "";
+        var traceVoice =
+            Environment.GetEnvironmentVariable("ROOM_TRACE") == performance.Piece.Name + "." + performance.Set;
         return heard = new(
             index => voice.SetPositionInSequence(index),
             () =>
@@ -640,6 +644,10 @@ internal static class RoomBenchmark
                             : "-";
                         if (now != last)
                             heard!.Heard.Add((r.timeStamp, last = now));
+                        if (traceVoice)
+                            Console.Error.WriteLine(
+                                $"{r.timeStamp:F3} at {r.eventIndex}->{r.newEventIndex} level {r.maxAmplitudeLevel:F3} heard {(r.noteDetected ? $"{r.nearestNoteNumber} {r.noteFrequency:F1}" : "-")}"
+                            );
                         return (r.eventIndex, r.newEventIndex, r.timeStamp);
                     })
         );
