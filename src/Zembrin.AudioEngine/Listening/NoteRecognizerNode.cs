@@ -2,12 +2,21 @@ namespace Zembrin.AudioEngine.Listening;
 
 /// <summary>
 /// Hears one note at a time and follows the expected events: a note is played when its pitch has held for two hops in
-/// a row, and the same pitch again counts only once a new attack has begun.
+/// a row, each settled in its own window, and the same pitch again counts only once a new attack has begun.
 /// </summary>
 internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
 {
     private const int HopFrames = 512;
     private const int HoldHops = 2;
+
+    // A window that repeats this well at half its period too has less than a quarter of the power of its even partials
+    // in its odd ones: the note an octave above may be what sounds. A note overblown on a flute or a violin starts so,
+    // the octave below still sounding in its attack, and that note must not pass for it.
+    private const double OctaveAboveClarity = 0.6;
+
+    // A window whose own pitch lies this far from the smoothed one is a note on its way: the smoothing still carries
+    // what came before.
+    private const double UnsettledCents = 100;
 
     private readonly SequenceFollower sequence = new();
     private readonly int[] chord = new int[16];
@@ -16,6 +25,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private PitchFollower? follower;
     private int heldNumber = int.MinValue,
         heldHops,
+        noteHeard = -1,
+        hopsOfNote,
+        windowHops,
         lastPlayedNote = -1,
         lastPlayedNumber = int.MinValue;
 
@@ -36,16 +48,21 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     {
         following = null;
         (heldNumber, heldHops, lastPlayedNote, lastPlayedNumber) = (int.MinValue, 0, -1, int.MinValue);
+        (noteHeard, hopsOfNote) = (-1, 0);
     }
 
     protected override MonoResultRecord? Analyse(ReadOnlySpan<float> samples, double time)
     {
         var current = settings;
         if (current != following || follower == null)
+        {
             (follower, following) = (new PitchFollower(current, HopFrames), current);
+            windowHops = (PeriodTracker.WindowFor(current.MinFrequency) + HopFrames - 1) / HopFrames;
+        }
         Span<float> hop = stackalloc float[samples.Length];
         samples.CopyTo(hop);
         var reading = follower.Follow(hop);
+        (noteHeard, hopsOfNote) = reading.Note == noteHeard ? (noteHeard, hopsOfNote + 1) : (reading.Note, 1);
         var all = sequence.Refresh();
         var judged = sequence.Current(all);
         var record = new MonoResultRecord
@@ -58,7 +75,10 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         if (reading.Detected)
         {
             record.Note = NoteRecord.Of(current.Tuning, reading.Frequency);
-            Judge(all, judged, record.Note.NearestNoteNumber + current.Tuning.Transposition, reading.Note);
+            if (Settled(reading))
+                Judge(all, judged, record.Note.NearestNoteNumber + current.Tuning.Transposition, reading.Note);
+            else
+                heldHops = 0;
         }
         else
             heldHops = 0;
@@ -66,9 +86,21 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         return record;
     }
 
+    /// <summary>Whether a hop's pitch is the note that sounds, and no more than that note, in its own window.</summary>
+    private static bool Settled(in PitchReading reading) =>
+        reading.HalfPeriodClarity < OctaveAboveClarity
+        && Math.Abs(1200 * Math.Log2(reading.WindowFrequency / reading.Frequency)) < UnsettledCents;
+
     /// <param name="written">The note heard, in written pitch, as the events give theirs.</param>
     private void Judge(EventRecord[] all, int judged, int written, int note)
     {
+        // The same pitch again, from a new attack: until the window holds only what the attack brought, it still holds
+        // the note before, ringing on in the room; and a note overblown from that pitch starts on it.
+        if (written == lastPlayedNumber && note != lastPlayedNote && hopsOfNote <= windowHops)
+        {
+            heldHops = 0;
+            return;
+        }
         (heldHops, heldNumber) = written == heldNumber ? (heldHops + 1, written) : (1, written);
         if (heldHops < HoldHops || judged >= all.Length)
             return;

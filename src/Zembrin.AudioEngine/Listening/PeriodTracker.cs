@@ -60,6 +60,13 @@ internal sealed class PeriodTracker
 
     public int Window { get; }
 
+    /// <summary>
+    /// How well the last window found repeats at half its period (up to 1), or 0 when it found none. Well above 0, the
+    /// window's even partials outweigh its odd ones: the note an octave above may be sounding in it, as at the start
+    /// of an overblown note on a flute or violin, whose attack still holds the octave below.
+    /// </summary>
+    public double HalfPeriodClarity { get; private set; }
+
     /// <summary>The shortest window that holds two periods of the lowest frequency, as a power of two.</summary>
     public static int WindowFor(double minFrequency) =>
         (int)
@@ -74,6 +81,7 @@ internal sealed class PeriodTracker
     /// <returns>The period in samples and how clearly the sound repeats at it (up to 1), or a period of 0.</returns>
     public (double Period, double Clarity) Find(ReadOnlySpan<float> window)
     {
+        HalfPeriodClarity = 0;
         Normalise(window);
         FindMaxima();
         if (maxima.Count == 0)
@@ -87,7 +95,18 @@ internal sealed class PeriodTracker
         if (chosen.Value < threshold || chosen.Lag < minLag - 1)
             return (0, chosen.Value);
         var period = Interpolate(chosen.Lag);
+        HalfPeriodClarity = Math.Max(0, Around(period / 2));
         return (Refine(period, chosen.Value), chosen.Value);
+    }
+
+    /// <summary>The highest value within a lag of a fractional one.</summary>
+    private double Around(double lag)
+    {
+        var (from, to) = ((int)Math.Floor(lag) - 1, (int)Math.Ceiling(lag) + 1);
+        var best = double.MinValue;
+        for (var at = Math.Max(1, from); at <= Math.Min(to, nsdf.Length - 1); at++)
+            best = Math.Max(best, nsdf[at]);
+        return best;
     }
 
     private void Normalise(ReadOnlySpan<float> window)

@@ -1,7 +1,18 @@
 namespace Zembrin.AudioEngine.Listening;
 
 /// <summary>What one hop of a single voice gave: the smoothed pitch, and the note (a stretch of sound) it belongs to.</summary>
-internal readonly record struct PitchReading(bool Detected, double Frequency, int Note, float Peak, double LevelDb);
+/// <remarks>
+/// <see cref="WindowFrequency"/> and <see cref="HalfPeriodClarity"/> are of this hop's window alone, before smoothing.
+/// </remarks>
+internal readonly record struct PitchReading(
+    bool Detected,
+    double Frequency,
+    int Note,
+    float Peak,
+    double LevelDb,
+    double WindowFrequency = 0,
+    double HalfPeriodClarity = 0
+);
 
 /// <summary>
 /// Follows the pitch of one voice from hop to hop: a level gate, the period of each window, an average of the
@@ -134,7 +145,15 @@ internal sealed class PitchFollower
         unclear = 0;
         pitched = true;
         var smoothed = Smooth(period);
-        return new(true, Format.SampleRate / smoothed, Note, peak, level);
+        return new(
+            true,
+            Format.SampleRate / smoothed,
+            Note,
+            peak,
+            level,
+            Format.SampleRate / period,
+            tracker.HalfPeriodClarity
+        );
     }
 
     private static (float Peak, double LevelDb) Level(ReadOnlySpan<float> hop)

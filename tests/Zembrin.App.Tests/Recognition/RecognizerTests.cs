@@ -190,6 +190,40 @@ public class RecognizerTests
         });
 
     [Fact]
+    public void A_single_voice_leaping_an_octave_up_passes_only_the_note_it_leaps_to() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // Rendered leaps to a note that the instrument overblows: its attack still sounds the octave below for some
+            // 30 ms, legato from another note or, the last, from the same note as the octave below.
+            var cases = new (string Performance, InstrumentID Instrument, int First, int Leap)[]
+            {
+                ("flute-octave-leap", InstrumentID.FluteWesternConcert, 72, 83),
+                ("violin-octave-leap", InstrumentID.Violin, 75, 88),
+                ("flute-repeat-octave-leap", InstrumentID.FluteWesternConcert, 69, 81),
+            };
+            var wrong = new List<string>();
+            foreach (var (performance, instrument, first, leap) in cases)
+            foreach (var (room, setting) in new[] { ("dry", Room.Setting.Clean), ("room", Room.Setting.Living()) })
+            foreach (var expected in new[] { leap - 12, leap })
+            {
+                var sound = Room.Hear(Voices.Concat(Voices.Silence(0.3), Room.Performance(performance)), setting);
+                var accepted = await Accepted(
+                    host,
+                    NoteRecognizerFactory.Get(instrument),
+                    Sequence([first], [expected]),
+                    sound,
+                    new RecordingLogger()
+                );
+                int[] right = expected == leap ? [0, 1] : [0];
+                if (!accepted.SequenceEqual(right))
+                    wrong.Add($"{performance} {room}, {expected} expected: {string.Join(' ', accepted)}");
+            }
+            Assert.Empty(wrong);
+        });
+
+    [Fact]
     public void A_rendered_key_alone_passes_no_octave_of_which_it_is_one_half() =>
         TestApp.Run(async host =>
         {
