@@ -49,6 +49,11 @@ internal sealed class PitchFollower
     // or a bow lifted, even in a room loud enough to hold the gate open.
     private const double GapBelowPeakDb = 15;
 
+    // A room's echo keeps a repeat's gap some 8 to 11 dB under the note; the sound rises out of it by this much within
+    // a few hops.
+    private const double EchoedGapDb = 8;
+    private const double EchoedGapRiseDb = 6;
+
     // Without a high-pass of its own, rumble under this share of the lowest frequency heard is taken away, for voices
     // whose lowest note lies above the rumble; a bass's lowest notes are in it.
     private const double RumbleShare = 0.6;
@@ -81,9 +86,13 @@ internal sealed class PitchFollower
         notePeak,
         loudestOfNote,
         noiseDb = double.NaN,
-        gapFloor = double.NegativeInfinity;
+        gapFloor = double.NegativeInfinity,
+        echoedGapFloor = double.PositiveInfinity,
+        windowLevel,
+        loudestWindow = double.NegativeInfinity;
     private readonly double floorClimb;
-    private readonly double[] lastLevels = new double[ReattackHops];
+    private readonly double[] lastLevels = new double[ReattackHops],
+        lastWindowLevels = new double[ReattackHops];
     private int lastLevelAt;
 
     public PitchFollower(PitchSettings settings, int hop)
@@ -125,6 +134,7 @@ internal sealed class PitchFollower
         window.AsSpan(hop.Length).CopyTo(window);
         hop.CopyTo(window.AsSpan(window.Length - hop.Length));
         var (peak, level) = Level(hop);
+        windowLevel = Level(window).LevelDb;
         heard = Math.Min(heard + hop.Length, window.Length);
         if (!Gate(level))
         {
@@ -192,17 +202,39 @@ internal sealed class PitchFollower
             gapFloor = double.NegativeInfinity;
         if (open && !gateOpen)
             StartNote(level);
-        else if (open)
+        else if (open && !FollowEchoedGap())
             FollowDips(level);
         if (open)
             loudestOfNote = Math.Max(loudestOfNote, level);
         gateOpen = open;
         lastLevels[lastLevelAt] = level;
+        lastWindowLevels[lastLevelAt] = windowLevel;
         lastLevelAt = (lastLevelAt + 1) % lastLevels.Length;
         levels[levelAt] = level;
         levelAt = (levelAt + 1) % levels.Length;
         levelCount = Math.Min(levelCount + 1, levels.Length);
         return open;
+    }
+
+    /// <summary>
+    /// In a room the echo fills the gap of a tongued or bowed repeat, and the gate stays open through it: a fall well
+    /// under the note's loudest, then a sharp rise out of it, is a new attack whatever the note-split setting.
+    /// </summary>
+    /// <returns>Whether a new note began.</returns>
+    private bool FollowEchoedGap()
+    {
+        // Measured over the whole window, which holds at least two periods: a hop can hold less than one of a low note,
+        // and its level swings with the phase.
+        var level = windowLevel;
+        var before = lastWindowLevels[lastLevelAt];
+        loudestWindow = Math.Max(loudestWindow, level);
+        if (level < loudestWindow - EchoedGapDb)
+            echoedGapFloor = Math.Min(echoedGapFloor, level);
+        // The oldest of the last few levels: an attack rises from it at once, vibrato and a swell do not.
+        if (!(level >= echoedGapFloor + EchoedGapRiseDb && level >= before + EchoedGapRiseDb))
+            return false;
+        StartNote(level);
+        return true;
     }
 
     private void FollowDips(double level)
@@ -236,6 +268,7 @@ internal sealed class PitchFollower
     private void StartNote(double level)
     {
         Note++;
+        (echoedGapFloor, loudestWindow) = (double.PositiveInfinity, windowLevel);
         (dipped, notePeak, loudestOfNote, levelCount, levelAt, heard) = (false, level, level, 0, 0, Hop);
         medianCount = 0;
         average = 0;

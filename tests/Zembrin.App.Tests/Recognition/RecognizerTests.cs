@@ -163,6 +163,15 @@ public class RecognizerTests
         Room.Noise.Fan,
         new[] { 71, 64, 66, 68, 69, 71, 64, 64, 73, 69, 71, 73, 75, 76, 64, 64 }
     )]
+    // A flute's tongued repeats in a living room: the echo keeps each gap some 10 dB under the note.
+    [InlineData(
+        "flute-tongued",
+        InstrumentID.FluteWesternConcert,
+        -16,
+        -45,
+        Room.Noise.Floor,
+        new[] { 74, 74, 74, 76, 74, 74 }
+    )]
     public void A_single_voice_in_a_room_is_followed_note_by_note(
         string performance,
         InstrumentID instrument,
