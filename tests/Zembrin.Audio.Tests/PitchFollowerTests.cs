@@ -40,7 +40,7 @@ public sealed class PitchFollowerTests
     /// <summary>The share of the note's hops, after its first 100 ms, at which the pitch was heard within 30 cents.</summary>
     private static double HeardShare(float[] sound, double from, double to, double hertz)
     {
-        var follower = new PitchFollower(Violin(), Hop);
+        var follower = new PitchFollower(Violin(), Hop, takeNoise: true);
         var (heard, hops) = (0, 0);
         for (var at = 0; at + Hop <= sound.Length; at += Hop)
         {

@@ -56,7 +56,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         var current = settings;
         if (current != following || follower == null)
         {
-            (follower, following) = (new PitchFollower(current, HopFrames), current);
+            (follower, following) = (new PitchFollower(current, HopFrames, takeNoise: true), current);
             windowHops = (PeriodTracker.WindowFor(current.MinFrequency) + HopFrames - 1) / HopFrames;
         }
         Span<float> hop = stackalloc float[samples.Length];

@@ -15,6 +15,7 @@ internal sealed class PeriodTracker
     private const double NoiseClimbDbPerSecond = 3;
     private const double NoiseOverSubtraction = 8;
     private const double NoiseKeptShare = 0.02;
+    private const double LeastNoiseShare = 0.001;
 
     // A window quieter than this (mean power, about -90 dBFS) is digital silence: it says nothing of the room.
     private const double SilentPower = 1e-9;
@@ -79,10 +80,13 @@ internal sealed class PeriodTracker
             );
 
     /// <returns>The period in samples and how clearly the sound repeats at it (up to 1), or a period of 0.</returns>
-    public (double Period, double Clarity) Find(ReadOnlySpan<float> window)
+    /// <param name="learnNoise">
+    /// Whether the room's noise is followed and taken away: for notes in a room. Without it the window stays as it is.
+    /// </param>
+    public (double Period, double Clarity) Find(ReadOnlySpan<float> window, bool learnNoise = false)
     {
         HalfPeriodClarity = 0;
-        Normalise(window);
+        Normalise(window, learnNoise);
         FindMaxima();
         if (maxima.Count == 0)
             return (0, 0);
@@ -109,9 +113,9 @@ internal sealed class PeriodTracker
         return best;
     }
 
-    private void Normalise(ReadOnlySpan<float> window)
+    private void Normalise(ReadOnlySpan<float> window, bool learnNoise)
     {
-        window = WithoutNoise(window);
+        window = WithoutNoise(window, learnNoise);
         fft.Forward(window, re, im);
         for (var k = 0; k <= Window; k++)
             (re[k], im[k]) = (re[k] * re[k] + im[k] * im[k], 0);
@@ -131,21 +135,36 @@ internal sealed class PeriodTracker
     /// The window with the room's noise taken away bin by bin, so that a soft note over a fan or a floor repeats as
     /// clearly as it would alone. Digital silence is left as it is and tells nothing of the noise.
     /// </summary>
-    private ReadOnlySpan<float> WithoutNoise(ReadOnlySpan<float> window)
+    private ReadOnlySpan<float> WithoutNoise(ReadOnlySpan<float> window, bool learnNoise)
     {
         double energy = 0;
         foreach (var sample in window)
             energy += sample * sample;
         if (energy < window.Length * SilentPower)
             return window;
+        if (!learnNoise)
+            return window;
         fft.Forward(window, re, im);
+        double all = 0,
+            noisy = 0;
         for (var k = 0; k <= Window; k++)
         {
             var power = re[k] * re[k] + im[k] * im[k];
-            var gain = power > 0 ? Math.Sqrt(TakeNoise(k, power) / power) : 0;
-            (re[k], im[k]) = (re[k] * gain, im[k] * gain);
+            LearnNoise(k, power);
+            (all, noisy) = (all + power, noisy + noise[k]);
         }
         noiseKnown = true;
+        // Far over the noise the window stays as it is: cutting the faint tails of a clear note would only bend its
+        // period by a few cents.
+        if (NoiseOverSubtraction * noisy < LeastNoiseShare * all)
+            return window;
+        for (var k = 0; k <= Window; k++)
+        {
+            var power = re[k] * re[k] + im[k] * im[k];
+            var left = Math.Max(power - NoiseOverSubtraction * noise[k], NoiseKeptShare * power);
+            var gain = power > 0 ? Math.Sqrt(left / power) : 0;
+            (re[k], im[k]) = (re[k] * gain, im[k] * gain);
+        }
         fft.Inverse(re, im, correlation);
         for (var i = 0; i < Window; i++)
             cleaned[i] = (float)correlation[i];
@@ -153,16 +172,15 @@ internal sealed class PeriodTracker
     }
 
     /// <summary>
-    /// Follows the noise in one bin and answers the power the bin keeps without it: what stands well above the noise,
-    /// and a small share of the rest, so that noise alone keeps the little periodicity it has.
+    /// Follows the noise in one bin. Each bin then keeps what stands well above it, and a small share of the rest, so
+    /// that noise alone keeps the little periodicity it has.
     /// </summary>
-    private double TakeNoise(int k, double power)
+    private void LearnNoise(int k, double power)
     {
         if (!noiseKnown)
             (smoothed[k], noise[k]) = (power, power);
         smoothed[k] += (power - smoothed[k]) * NoiseSmoothing;
         noise[k] = smoothed[k] < noise[k] ? smoothed[k] : noise[k] * noiseClimb;
-        return Math.Max(power - NoiseOverSubtraction * noise[k], NoiseKeptShare * power);
     }
 
     /// <summary>The highest value of each stretch above zero after the first fall below it, up to the longest period.</summary>

@@ -60,6 +60,7 @@ internal sealed class PitchFollower
     private const double LeastForRumbleFilter = 100;
 
     private readonly PitchSettings settings;
+    private readonly bool takeNoise;
     private readonly PeriodTracker tracker;
     private readonly HighPassFilter? highPass;
     private readonly float[] window;
@@ -95,9 +96,14 @@ internal sealed class PitchFollower
         lastWindowLevels = new double[ReattackHops];
     private int lastLevelAt;
 
-    public PitchFollower(PitchSettings settings, int hop)
+    /// <param name="takeNoise">
+    /// Whether the period search takes the room's noise away: for following notes in a room. The tuner reads clear
+    /// notes to the cent and leaves the sound as it is.
+    /// </param>
+    public PitchFollower(PitchSettings settings, int hop, bool takeNoise = false)
     {
         this.settings = settings;
+        this.takeNoise = takeNoise;
         Hop = hop;
         tracker = new PeriodTracker(
             PeriodTracker.WindowFor(settings.MinFrequency),
@@ -142,7 +148,7 @@ internal sealed class PitchFollower
             (medianCount, average) = (0, 0);
             return new(false, 0, Note, peak, level);
         }
-        var (period, _) = tracker.Find(window);
+        var (period, _) = tracker.Find(window, learnNoise: takeNoise);
         if (period <= 0)
         {
             unclear++;
