@@ -522,7 +522,13 @@ internal static class RoomBenchmark
         var expected = ExpectedAt(performance, step).ToHashSet();
         var heard = node
             .Heard.Where(h => h.Time - start0 >= onset - 0.02 && h.Time - start0 <= until)
-            .Select(h => h.Heard.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToHashSet())
+            .Select(h =>
+                h.Heard.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+                    // The single voice's trace marks silence so.
+                    .Where(note => note != "-")
+                    .Select(int.Parse)
+                    .ToHashSet()
+            )
             .ToList();
         var kind =
             heard.Count == 0 ? "no_attack"
