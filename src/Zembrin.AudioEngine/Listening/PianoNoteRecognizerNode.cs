@@ -17,6 +17,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // Notes heard for one step are kept this long, for a chord whose notes come one after another.
     private const double GatherSeconds = 0.35;
 
+    // Other keys gathered for a step, from which on page by page no longer passes it.
+    private const int CrowdedAt = 6;
+
     private readonly SequenceFollower sequence = new();
     private readonly PlaceFinder place = new();
 
@@ -121,6 +124,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (
             count > 0
             && Accepts(count)
+            && (settings.ScoreAdvancementMode != 6 || !Swamped(count))
             && (settings.ScoreAdvancementMode != 6 || place.MayPass(expected.AsSpan(0, count)))
         )
         {
@@ -158,6 +162,20 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             5 or 6 => hits * 2 >= count,
             _ => hits == count,
         };
+    }
+
+    /// <summary>
+    /// Page by page passes a step on half its notes, so it asks that they stand out: a voice or a clap lends one of
+    /// them among a crowd of other keys, gathered over its syllables, while a player's step brings a few stray keys
+    /// from the hammer at most.
+    /// </summary>
+    private bool Swamped(int count)
+    {
+        var others = 0;
+        foreach (var note in gathered.AsSpan(0, gatheredCount))
+            if (expected.AsSpan(0, count).IndexOf(note) < 0)
+                others++;
+        return others >= CrowdedAt;
     }
 
     /// <summary>A player who went on past a step that was not heard: found again further on, and followed from there.</summary>

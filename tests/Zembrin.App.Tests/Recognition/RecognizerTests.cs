@@ -352,17 +352,26 @@ public class RecognizerTests
         });
 
     [Theory]
-    [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner)]
-    [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate)]
-    [InlineData(NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate)]
-    public void Speech_in_a_room_moves_the_piano_by_no_step(NoteRecognitionMode mode, DifficultyLevel difficulty) =>
+    [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 0)]
+    [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, 0)]
+    [InlineData(NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, 0)]
+    // Over an F2 in the bass, near a speaking voice's own pitch: page by page needs only one of the two notes heard.
+    [InlineData(NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, 41)]
+    public void Speech_in_a_room_moves_the_piano_by_no_step(
+        NoteRecognitionMode mode,
+        DifficultyLevel difficulty,
+        int bass
+    ) =>
         TestApp.Run(async host =>
         {
             AudioEngine.AcquireOutput(host);
             await host.Frames(2);
             // A melody up and down from F4, whose notes lie on the second to fifth partials of the voices' pitches.
             int[] melody = [65, 67, 69, 70, 72, 70, 69, 67];
-            var steps = Enumerable.Range(0, 40).Select(i => new[] { melody[i % melody.Length] }).ToArray();
+            var steps = Enumerable
+                .Range(0, 40)
+                .Select(i => bass > 0 ? new[] { bass, melody[i % melody.Length] } : [melody[i % melody.Length]])
+                .ToArray();
             var recognizer = PianoNoteRecognizerFactory.Get(InstrumentID.Piano, mode, difficulty, noChordsMode: false);
             var speech = Room.Speak(Room.Speech(), -10);
             var accepted = await Accepted(host, recognizer, Sequence(steps), speech, new RecordingLogger());
