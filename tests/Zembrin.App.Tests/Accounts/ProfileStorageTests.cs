@@ -42,6 +42,23 @@ public sealed class ProfileStorageTests
         });
 
     [Fact]
+    public void Deleting_every_profile_leaves_the_draft_of_a_save_still_being_written() =>
+        TestApp.Run(async _ =>
+        {
+            var folder = ProfileFiles.ProfilesFolderPath;
+            Directory.CreateDirectory(folder);
+            var info = ProfileFiles.PathOf(ProfileDataKind.Info, "0");
+            var draft = Path.Combine(folder, "0123456789abcdef0123456789abcdef.tmp");
+            await File.WriteAllTextAsync(info, "{}");
+            await File.WriteAllTextAsync(draft, "{");
+
+            await ProfileFiles.DeleteAll();
+
+            Assert.False(File.Exists(info));
+            Assert.True(File.Exists(draft));
+        });
+
+    [Fact]
     public void The_profile_at_launch_opens_soon_though_the_service_never_answers_and_a_later_switch_waits() =>
         FakeService.Run(
             async (service, _) =>

@@ -68,7 +68,16 @@ public static partial class ProfileFiles
     internal static Task Delete(string profileId) =>
         Task.WhenAll(Names.Keys.Select(kind => SaveManager.DeleteFileAsync(PathOf(kind, profileId))));
 
-    internal static Task DeleteAll() => Task.WhenAll(AllFiles().Select(path => SaveManager.DeleteFileAsync(path)));
+    /// <summary>
+    /// Deletes every file of every profile. A draft that a save is still writing is left to that save: it renames or
+    /// removes its own draft, and the file it becomes waits for its turn to be deleted after it.
+    /// </summary>
+    internal static Task DeleteAll() =>
+        Task.WhenAll(
+            AllFiles()
+                .Where(path => Path.GetExtension(path) != ".tmp")
+                .Select(path => SaveManager.DeleteFileAsync(path))
+        );
 
     private static string[] AllFiles() =>
         Directory.Exists(ProfilesFolderPath) ? Directory.GetFiles(ProfilesFolderPath) : [];
