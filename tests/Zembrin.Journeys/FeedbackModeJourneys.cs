@@ -20,9 +20,6 @@ public sealed class FeedbackModeJourneys
     // Filled inside the app, where the journey's code runs.
     private static readonly List<AudioInputMode> AnnouncedInputs = [];
 
-    private static Task<int> ExpectedIndex(AppDriver app) =>
-        app.Get(() => ScorePlayer.Instance.FeedbackManager!.RecognitionManager.CurrentEventSequenceIndex);
-
     private static string Shot(string name) => $"/tmp/zembrin-feedback/{name}.png";
 
     private static Task<float> CursorTiming(AppDriver app) =>
@@ -116,7 +113,7 @@ public sealed class FeedbackModeJourneys
             var piano = Fixture.Load("ode-piano").Sound.Transposed(2);
             await app.Feed(new Sound(Voices.PianoNote(64, 0.8)));
             await app.Pass(1.5);
-            Assert.Equal(0, await ExpectedIndex(app));
+            Assert.Equal(0, await app.WaitModeIndex());
             await app.Feed(piano.Slice(0, 1.0));
             await app.WaitUntil(() =>
                 ScorePlayer.Instance.FeedbackManager!.RecognitionManager.CurrentEventSequenceIndex > 0

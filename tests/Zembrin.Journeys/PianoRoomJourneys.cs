@@ -21,12 +21,6 @@ public sealed class PianoRoomJourneys
 
     private static string Shot(string name) => JourneyShots.PathOf("room", name + ".png");
 
-    private static Task<int> ExpectedIndex(AppDriver app) =>
-        app.Get(() => ScorePlayer.Instance.FeedbackManager!.RecognitionManager.CurrentEventSequenceIndex);
-
-    private static Task<float> CursorTiming(AppDriver app) =>
-        app.Get(() => CursorManager.Instance.CursorPosition.Timing);
-
     /// <summary>
     /// Opens the piano's Ode to Joy in wait mode, listening; the performance in the key of the version opened, when
     /// each step was played, the index of each step's first note in wait mode's notes, and the index it reaches once all
@@ -38,9 +32,7 @@ public sealed class PianoRoomJourneys
     {
         await app.SignUp(instrument: Instrument.Piano);
         await app.OpenScore(OdeForPiano);
-        await app.Run(() => ScorePlayer.Instance.PlayModeManager.SetPlayMode(ScorePlayMode.FeedbackMode));
-        await app.Press(Key.Space);
-        await app.WaitUntil(() => ScorePlayer.Instance.FeedbackManager!.RecognitionManager.IsNoteAnalysisRunning);
+        await app.StartWaitMode();
         var expected = await app.Get(() =>
             ScorePlayer
                 .Instance.FeedbackManager!.RecognitionManager.WaitModeMap.Take(40)
@@ -63,13 +55,6 @@ public sealed class PianoRoomJourneys
         return (piano, onsets, starts, at, shift);
     }
 
-    /// <summary>Feeds a sound to the microphone and lets it be heard to its end, and a moment after.</summary>
-    private static async Task Play(AppDriver app, float[] samples)
-    {
-        await app.Feed(new Sound(samples));
-        await app.Pass(samples.Length / (double)Sound.SampleRate + 0.5);
-    }
-
     [Theory]
     // A living room's echo and noise floor, the playing's loudest at -14 dBFS.
     [InlineData(-14, -45, Room.Noise.Floor)]
@@ -84,7 +69,7 @@ public sealed class PianoRoomJourneys
             async app =>
             {
                 var (piano, onsets, starts, end, _) = await Listen(app);
-                var start = await CursorTiming(app);
+                var start = await app.CursorTiming();
 
                 // Through a laptop's microphone, the room heard for a moment before the first chord. The player plays
                 // on without stopping; when the cursor has stayed behind, they play again from the step it waits for,
@@ -104,13 +89,13 @@ public sealed class PianoRoomJourneys
                     for (var t = 0.5; t < heard.Length / (double)Sound.SampleRate + 1; t += 0.5)
                     {
                         await app.Pass(0.5);
-                        seen.Add(await ExpectedIndex(app));
+                        seen.Add(await app.WaitModeIndex());
                     }
                     tries.Add(string.Join(' ', seen));
                     at = seen[^1];
                 }
                 Assert.True(at == end, $"the cursor stood at {at} of {end}: {string.Join(" / ", tries)}");
-                Assert.True(await CursorTiming(app) > start);
+                Assert.True(await app.CursorTiming() > start);
                 await app.Screenshot(Shot($"piano-in-a-room-with-{noise}-followed".ToLowerInvariant()));
             },
             name: $"{nameof(A_piece_played_on_a_sampled_piano_in_a_noisy_room_is_followed_to_its_end)}_{noise}"
@@ -121,27 +106,27 @@ public sealed class PianoRoomJourneys
         Journey.Run(async app =>
         {
             var (piano, onsets, _, _, shift) = await Listen(app);
-            var start = await CursorTiming(app);
+            var start = await app.CursorTiming();
             var living = Room.Setting.Living(-14);
             var first = piano.Slice(onsets[0] - 0.04, onsets[1] - 0.04);
 
             // The first chord struck a semitone too high, a tone too low and an octave too high, its melody's key
             // alone without the bass, some sentences spoken beside the piano, and hands clapped.
-            await Play(app, Room.Hear(first.Transposed(1).Samples, living));
-            await Play(app, Room.Hear(first.Transposed(-2).Samples, living, seed: 2));
-            await Play(app, Room.Hear(first.Transposed(12).Samples, living, seed: 4));
+            await app.Play(Room.Hear(first.Transposed(1).Samples, living));
+            await app.Play(Room.Hear(first.Transposed(-2).Samples, living, seed: 2));
+            await app.Play(Room.Hear(first.Transposed(12).Samples, living, seed: 4));
             var melody = new Sound(Room.Performance("first-chord-without-bass")).Transposed(shift);
-            await Play(app, Room.Hear(melody.Samples, living, seed: 5));
-            await Play(app, Room.Speak(Room.Speech(), -12));
-            await Play(app, Room.Hear(Room.Make(Room.Noise.Claps, 4, -20), Room.Setting.Living(-8)));
-            Assert.Equal(0, await ExpectedIndex(app));
-            Assert.Equal(start, await CursorTiming(app));
+            await app.Play(Room.Hear(melody.Samples, living, seed: 5));
+            await app.Play(Room.Speak(Room.Speech(), -12));
+            await app.Play(Room.Hear(Room.Make(Room.Noise.Claps, 4, -20), Room.Setting.Living(-8)));
+            Assert.Equal(0, await app.WaitModeIndex());
+            Assert.Equal(start, await app.CursorTiming());
             await app.Screenshot(Shot("piano-still-after-wrong-chords-speech-and-claps"));
 
             // The right chord moves it on by one step.
-            await Play(app, Room.Hear(first.Samples, living, seed: 3));
-            Assert.Equal(2, await ExpectedIndex(app));
-            Assert.True(await CursorTiming(app) > start);
+            await app.Play(Room.Hear(first.Samples, living, seed: 3));
+            Assert.Equal(2, await app.WaitModeIndex());
+            Assert.True(await app.CursorTiming() > start);
             await app.Screenshot(Shot("piano-moved-by-the-right-chord"));
         });
 }

@@ -17,9 +17,6 @@ public sealed class PracticeRoadJourneys
 
     private static string Shot(string name) => Path.Combine(Path.GetTempPath(), "zembrin-road", $"{name}.png");
 
-    private static Task<int> ExpectedIndex(AppDriver app) =>
-        app.Get(() => ScorePlayer.Instance.FeedbackManager!.RecognitionManager.CurrentEventSequenceIndex);
-
     private static Task<int[]> ExpectedKeys(AppDriver app) =>
         app.Get(() =>
         {
@@ -99,15 +96,15 @@ public sealed class PracticeRoadJourneys
             await app.WaitUntil(() => ScorePlayer.Instance.FeedbackManager!.RecognitionManager.IsNoteAnalysisRunning);
 
             // A wrong key first moves nothing.
-            var start = await ExpectedIndex(app);
+            var start = await app.WaitModeIndex();
             var wrong = (await ExpectedKeys(app)).Max() + 22;
             await app.PlayMidi("Stage Keys", 0x90, (byte)wrong, 90, 0x80, (byte)wrong, 0);
             await app.Pass(0.5);
-            Assert.Equal(start, await ExpectedIndex(app));
+            Assert.Equal(start, await app.WaitModeIndex());
 
             for (var step = 0; step < 4; step++)
             {
-                var before = await ExpectedIndex(app);
+                var before = await app.WaitModeIndex();
                 var keys = await ExpectedKeys(app);
                 Assert.NotEmpty(keys);
                 foreach (var key in keys)
@@ -119,7 +116,7 @@ public sealed class PracticeRoadJourneys
                     await app.PlayMidi("Stage Keys", 0x80, (byte)(key + 21), 0);
                 await app.Pass(0.2);
             }
-            Assert.True(await ExpectedIndex(app) > start);
+            Assert.True(await app.WaitModeIndex() > start);
             await app.Screenshot(Shot($"wait-mode-{width}"));
             await app.Press(Key.Space);
             await app.WaitUntil(() => !ScorePlayer.Instance.FeedbackManager!.RecognitionManager.IsNoteAnalysisRunning);

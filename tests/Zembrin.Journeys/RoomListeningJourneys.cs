@@ -21,20 +21,12 @@ public sealed class RoomListeningJourneys
 
     private static string Shot(string name) => JourneyShots.PathOf("room", name + ".png");
 
-    private static Task<int> ExpectedIndex(AppDriver app) =>
-        app.Get(() => ScorePlayer.Instance.FeedbackManager!.RecognitionManager.CurrentEventSequenceIndex);
-
-    private static Task<float> CursorTiming(AppDriver app) =>
-        app.Get(() => CursorManager.Instance.CursorPosition.Timing);
-
     /// <summary>Opens the violin's minuet in wait mode, listening; the performance in the key of the version opened.</summary>
     private static async Task<(Sound Violin, double[] Onsets)> Listen(AppDriver app)
     {
         await app.SignUp(instrument: Instrument.Violin);
         await app.OpenScore(MinuetForViolin);
-        await app.Run(() => ScorePlayer.Instance.PlayModeManager.SetPlayMode(ScorePlayMode.FeedbackMode));
-        await app.Press(Key.Space);
-        await app.WaitUntil(() => ScorePlayer.Instance.FeedbackManager!.RecognitionManager.IsNoteAnalysisRunning);
+        await app.StartWaitMode();
         var first = await app.Get(() =>
             ScorePlayer.Instance.FeedbackManager!.RecognitionManager.WaitModeMap[0].VisualNote.KeyCode + 21
         );
@@ -43,13 +35,6 @@ public sealed class RoomListeningJourneys
         var violin = new Sound(Room.Performance("minuet-violin")).Transposed(shift);
         var onsets = Room.Onsets("minuet-violin").Select(onset => onset / Math.Pow(2, shift / 12.0)).ToArray();
         return (violin, onsets);
-    }
-
-    /// <summary>Feeds a sound to the microphone and lets it be heard to its end, and a moment after.</summary>
-    private static async Task Play(AppDriver app, float[] samples)
-    {
-        await app.Feed(new Sound(samples));
-        await app.Pass(samples.Length / (double)Sound.SampleRate + 0.5);
     }
 
     [Theory]
@@ -62,7 +47,7 @@ public sealed class RoomListeningJourneys
             async app =>
             {
                 var (violin, onsets) = await Listen(app);
-                var start = await CursorTiming(app);
+                var start = await app.CursorTiming();
 
                 // In a room with an echo, through a laptop's microphone, the fan running for a while before the first
                 // note; heard once through, as by a player who does not stop.
@@ -77,7 +62,7 @@ public sealed class RoomListeningJourneys
                 for (var t = 0.5; t < melody.Length / (double)Sound.SampleRate + 1; t += 0.5)
                 {
                     await app.Pass(0.5);
-                    seen.Add(await ExpectedIndex(app));
+                    seen.Add(await app.WaitModeIndex());
                     // It keeps up with the playing: never more than a second behind.
                     var played = onsets.Count(onset => Lead + 0.3 + onset - onsets[0] < t - 1);
                     Assert.True(
@@ -86,7 +71,7 @@ public sealed class RoomListeningJourneys
                     );
                 }
                 Assert.Equal(onsets.Length, seen[^1]);
-                Assert.True(await CursorTiming(app) > start);
+                Assert.True(await app.CursorTiming() > start);
                 await app.Screenshot(Shot($"violin-at-{-peakDb}-over-a-fan-followed"));
             },
             name: $"{nameof(A_violin_melody_over_a_fan_is_followed)}_{-peakDb}"
@@ -97,24 +82,24 @@ public sealed class RoomListeningJourneys
         Journey.Run(async app =>
         {
             var (violin, onsets) = await Listen(app);
-            var start = await CursorTiming(app);
+            var start = await app.CursorTiming();
             var living = Room.Setting.Living(-18);
             var firstNote = violin.Slice(onsets[0] - 0.04, onsets[1] - 0.04);
 
             // The first note a semitone too high, then a tone too low, some sentences spoken beside the stand, and
             // hands clapped.
-            await Play(app, Room.Hear(firstNote.Transposed(1).Samples, living));
-            await Play(app, Room.Hear(firstNote.Transposed(-2).Samples, living, seed: 2));
-            await Play(app, Room.Speak(Room.Speech(), -12));
-            await Play(app, Room.Hear(Room.Make(Room.Noise.Claps, 4, -20), Room.Setting.Living(-8)));
-            Assert.Equal(0, await ExpectedIndex(app));
-            Assert.Equal(start, await CursorTiming(app));
+            await app.Play(Room.Hear(firstNote.Transposed(1).Samples, living));
+            await app.Play(Room.Hear(firstNote.Transposed(-2).Samples, living, seed: 2));
+            await app.Play(Room.Speak(Room.Speech(), -12));
+            await app.Play(Room.Hear(Room.Make(Room.Noise.Claps, 4, -20), Room.Setting.Living(-8)));
+            Assert.Equal(0, await app.WaitModeIndex());
+            Assert.Equal(start, await app.CursorTiming());
             await app.Screenshot(Shot("still-after-wrong-notes-speech-and-claps"));
 
             // The right note, in the same room, moves it on by one.
-            await Play(app, Room.Hear(firstNote.Samples, living, seed: 3));
-            Assert.Equal(1, await ExpectedIndex(app));
-            Assert.True(await CursorTiming(app) > start);
+            await app.Play(Room.Hear(firstNote.Samples, living, seed: 3));
+            Assert.Equal(1, await app.WaitModeIndex());
+            Assert.True(await app.CursorTiming() > start);
             await app.Screenshot(Shot("moved-by-the-right-note"));
         });
 }

@@ -17,9 +17,6 @@ public sealed class WaitModeRulesJourneys
 
     private static string Shot(string name) => $"/tmp/zembrin-wait-rules/{name}.png";
 
-    private static Task<int> ExpectedIndex(AppDriver app) =>
-        app.Get(() => ScorePlayer.Instance.FeedbackManager!.RecognitionManager.CurrentEventSequenceIndex);
-
     // The score's first notes are E5 E5 F5 G5: one held E sounds for the first alone.
     private static Sound Violin(int midi, double seconds) =>
         new(Voices.Note(440 * Math.Pow(2, (midi - 69) / 12.0), seconds, "violin"));
@@ -47,7 +44,7 @@ public sealed class WaitModeRulesJourneys
             // One E held for two seconds is the first E only.
             await app.Feed(Violin(76, 2));
             await app.Pass(2.5);
-            Assert.Equal(1, await ExpectedIndex(app));
+            Assert.Equal(1, await app.WaitModeIndex());
             // Played again, it is the second.
             await app.Feed(Violin(76, 0.5));
             await app.WaitUntil(() =>
@@ -73,7 +70,7 @@ public sealed class WaitModeRulesJourneys
                 await app.Pass(0.7);
             }
             await app.WaitUntil(() => CursorManager.Instance.CursorPosition.Timing <= start + 0.01);
-            Assert.Equal(0, await ExpectedIndex(app));
+            Assert.Equal(0, await app.WaitModeIndex());
             await app.Screenshot(Shot("loop-again"));
             // And the loop's first note moves it on once more.
             await app.Feed(Violin(76, 0.4));

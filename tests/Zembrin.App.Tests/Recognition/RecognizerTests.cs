@@ -22,6 +22,18 @@ public class RecognizerTests
     }
 
     /// <summary>Runs a recognizer on the microphone over the sound, and returns the events it accepted in order.</summary>
+    /// <summary>The piano's recognizer for a mode and level, with the engine's output taken and two frames run.</summary>
+    private static async Task<PianoNoteRecognizer> Piano(
+        HeadlessHost host,
+        NoteRecognitionMode mode,
+        DifficultyLevel level
+    )
+    {
+        AudioEngine.AcquireOutput(host);
+        await host.Frames(2);
+        return PianoNoteRecognizerFactory.Get(InstrumentID.Piano, mode, level, noChordsMode: false);
+    }
+
     private static async Task<List<int>> Accepted(
         HeadlessHost host,
         MicrophoneNoteRecognizer recognizer,
@@ -267,14 +279,7 @@ public class RecognizerTests
     public void A_wrong_key_struck_after_repeated_ones_does_not_pass_as_them() =>
         TestApp.Run(async host =>
         {
-            AudioEngine.AcquireOutput(host);
-            await host.Frames(2);
-            var recognizer = PianoNoteRecognizerFactory.Get(
-                InstrumentID.Piano,
-                NoteRecognitionMode.WaitMode,
-                DifficultyLevel.Beginner,
-                noChordsMode: false
-            );
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
             // A4, A4, then B4 where a third A4 is expected, in a living room whose echo keeps the A4s ringing under it;
             // up to the next key.
             var onsets = Room.Onsets("repeated-a-then-b");
@@ -311,14 +316,7 @@ public class RecognizerTests
     ) =>
         TestApp.Run(async host =>
         {
-            AudioEngine.AcquireOutput(host);
-            await host.Frames(2);
-            var recognizer = PianoNoteRecognizerFactory.Get(
-                InstrumentID.Piano,
-                NoteRecognitionMode.WaitMode,
-                level,
-                noChordsMode: false
-            );
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, level);
             // Right keys first, then the wrong one: every step but the last passes.
             var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance));
             var sound = inARoom ? Room.Hear(dry, Room.Setting.Living()) : dry;
@@ -332,14 +330,7 @@ public class RecognizerTests
     public void Page_by_page_finds_a_player_again_within_two_notes_of_steps_it_did_not_hear() =>
         TestApp.Run(async host =>
         {
-            AudioEngine.AcquireOutput(host);
-            await host.Frames(2);
-            var recognizer = PianoNoteRecognizerFactory.Get(
-                InstrumentID.Piano,
-                NoteRecognitionMode.SmartPageTurn,
-                DifficultyLevel.Beginner,
-                noChordsMode: false
-            );
+            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
             // Both hands of the ode's first phrase, in a living room, where the score has two steps more after the fifth
             // that the player leaves out: they go on with E-flat, D and C, and the sound ends before the next key.
             var onsets = Room.Onsets("ode-left-and-right");
@@ -382,14 +373,7 @@ public class RecognizerTests
     public void A_soft_piano_over_a_room_s_floor_is_followed_step_by_step() =>
         TestApp.Run(async host =>
         {
-            AudioEngine.AcquireOutput(host);
-            await host.Frames(2);
-            var recognizer = PianoNoteRecognizerFactory.Get(
-                InstrumentID.Piano,
-                NoteRecognitionMode.WaitMode,
-                DifficultyLevel.Beginner,
-                noChordsMode: false
-            );
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
             // Both hands of the Ode's first phrase, played softly (peaks at -30 dBFS over the living room's floor at
             // -45), up to the soft octave of its third bar.
             const string performance = "ode-left-and-right";
@@ -406,14 +390,7 @@ public class RecognizerTests
     public void The_piano_hears_chords_and_does_not_pass_one_with_a_wrong_note() =>
         TestApp.Run(async host =>
         {
-            AudioEngine.AcquireOutput(host);
-            await host.Frames(2);
-            var recognizer = PianoNoteRecognizerFactory.Get(
-                InstrumentID.Piano,
-                NoteRecognitionMode.WaitMode,
-                DifficultyLevel.Intermediate,
-                noChordsMode: false
-            );
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate);
             var sound = Voices.Concat(
                 Voices.Silence(0.2),
                 Voices.Chord(0.6, 60, 64, 67),
@@ -564,14 +541,7 @@ public class RecognizerTests
     ) =>
         TestApp.Run(async host =>
         {
-            AudioEngine.AcquireOutput(host);
-            await host.Frames(2);
-            var recognizer = PianoNoteRecognizerFactory.Get(
-                InstrumentID.Piano,
-                mode,
-                DifficultyLevel.Intermediate,
-                noChordsMode: false
-            );
+            var recognizer = await Piano(host, mode, DifficultyLevel.Intermediate);
             // C3's fifth partial and E4's second beat for as long as the chord sounds.
             var sound = Voices.Concat(Voices.Silence(0.2), Voices.Chord(2.5, 48, 64), Voices.Silence(0.3));
             var accepted = await Accepted(

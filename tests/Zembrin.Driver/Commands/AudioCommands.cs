@@ -27,6 +27,13 @@ public static class AudioCommands
         return app.Run(() => OfflineAudio.Feed(samples));
     }
 
+    /// <summary>Feeds a sound to the microphone and lets it be heard to its end, and a moment after.</summary>
+    public static async Task Play(this AppDriver app, float[] samples)
+    {
+        await app.Feed(new Sound(samples));
+        await app.Pass(samples.Length / (double)Sound.SampleRate + 0.5);
+    }
+
     /// <summary>Sounds a pure tone into the microphone and waits until it has ended.</summary>
     public static async Task PlayTone(this AppDriver app, double hertz, double seconds)
     {

@@ -1,6 +1,8 @@
 using Zembrin.App.Core;
+using Zembrin.App.Player.Cursor;
 using Zembrin.App.Player.Session;
 using Zembrin.Driver.InApp;
+using Zembrin.Engine.Input;
 
 namespace Zembrin.Driver;
 
@@ -64,4 +66,20 @@ public static class PlayerCommands
                 seconds
             );
         });
+
+    /// <summary>The index of the step wait mode waits at, counting each note of a chord on its own.</summary>
+    public static Task<int> WaitModeIndex(this AppDriver app) =>
+        app.Get(() => ScorePlayer.Instance.FeedbackManager!.RecognitionManager.CurrentEventSequenceIndex);
+
+    /// <summary>Where the cursor stands in the score, in its own timing.</summary>
+    public static Task<float> CursorTiming(this AppDriver app) =>
+        app.Get(() => CursorManager.Instance.CursorPosition.Timing);
+
+    /// <summary>Turns wait mode on in the open score and starts it, and waits until it listens.</summary>
+    public static async Task StartWaitMode(this AppDriver app)
+    {
+        await app.Run(() => ScorePlayer.Instance.PlayModeManager.SetPlayMode(ScorePlayMode.FeedbackMode));
+        await app.Press(Key.Space);
+        await app.WaitUntil(() => ScorePlayer.Instance.FeedbackManager!.RecognitionManager.IsNoteAnalysisRunning);
+    }
 }
