@@ -49,6 +49,11 @@ internal sealed class ChordAnalyser
     private const double LowestRowHertz = 70;
     private const double RowRise = 1.4;
 
+    // How far from its key, in cents, an expected note's partials may lie on the whole. A struck key sounds at its own
+    // pitch, give or take its tuning and where a window's peak falls (a rendered or recorded piano's notes lie within
+    // 20 cents, in a room too); a voice speaks at any pitch, and lends a key only the nearest partials it has.
+    private const double OffItsKeyCents = 25;
+
     // How much louder than the expected notes that ring a key nobody expects, brought by an attack, must be to have
     // been struck where all that sounds hides it.
     private const double StruckOverRinging = 2;
@@ -290,6 +295,10 @@ internal sealed class ChordAnalyser
                 if (IsOnlyOctaveOf(note, expected) || IsLentByOctaveAbove(note, expected))
                     continue;
                 if (IsInTheShadowOfSemitone(note, expected) || IsPartialOfLowerRow(note, expected))
+                    continue;
+                // Only on all that sounds: with what rang before taken away, what is left of a peak has lost the shape
+                // its pitch is read from.
+                if (!onlyNew && IsOffItsKey(note, expected))
                     continue;
                 // Page by page finds its place again from what is heard, and a bass key's row sounds under its melody
                 // there as it does under the right one.
@@ -579,6 +588,40 @@ internal sealed class ChordAnalyser
                 return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether a note's partials lie off its key: their pitch, read from the shape of each peak and weighed by its
+    /// strength, more than <see cref="OffItsKeyCents"/> from where the key's are. Partials that another expected note
+    /// has too are left out, since the two keys' pull it apart; with none left, the note is not judged so.
+    /// </summary>
+    private bool IsOffItsKey(int note, ReadOnlySpan<int> expected)
+    {
+        var f0 = Fundamental(note);
+        var (sum, weight) = (0.0, 0.0);
+        foreach (var harmonic in MainHarmonics(note))
+        {
+            var hertz = f0 * harmonic;
+            if (hertz >= TopHertz || IsPartialOfAny(hertz, note, expected))
+                continue;
+            var from = (int)Math.Floor(hertz * (1 - Tolerance) * Size / Format.SampleRate);
+            var stretched = hertz * Math.Sqrt(1 + MaxInharmonicity * harmonic * harmonic);
+            var to = (int)Math.Ceiling(stretched * (1 + Tolerance) * Size / Format.SampleRate);
+            var (best, at) = (0.0, -1);
+            for (var k = Math.Max(2, from); k <= Math.Min(bins - 2, to); k++)
+                if (peaks[k] > best)
+                    (best, at) = (peaks[k], k);
+            if (at < 0 || best < settings.MainHarmonicsStrengthThreshold)
+                continue;
+            // A windowed sine's peak is near a parabola in the log of its magnitude.
+            var (left, middle, right) = (Log(magnitude[at - 1]), Log(magnitude[at]), Log(magnitude[at + 1]));
+            var curve = left - 2 * middle + right;
+            var shift = curve < 0 ? Math.Clamp(0.5 * (left - right) / curve, -0.5, 0.5) : 0;
+            sum += best * 1200 * Math.Log2((at + shift) * Format.SampleRate / Size / hertz);
+            weight += best;
+        }
+        return weight > 0 && Math.Abs(sum / weight) > OffItsKeyCents;
+        static double Log(double magnitude) => Math.Log(magnitude + 1e-30);
     }
 
     /// <summary>The strongest peak near a frequency that stands well above what its bins held before the attack.</summary>

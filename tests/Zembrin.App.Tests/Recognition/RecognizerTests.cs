@@ -343,25 +343,30 @@ public class RecognizerTests
         });
 
     [Theory]
-    [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 0)]
-    [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, 0)]
-    [InlineData(NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, 0)]
+    [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 0, 0)]
+    [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, 0, 0)]
+    [InlineData(NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, 0, 0)]
     // Over an F2 in the bass, near a speaking voice's own pitch: page by page needs only one of the two notes heard.
-    [InlineData(NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, 41)]
+    [InlineData(NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, 41, 0)]
+    // The melody from D4, down where the voices speak: a syllable lends its own pitch, between two keys.
+    [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 0, -3)]
     public void Speech_in_a_room_moves_the_piano_by_no_step(
         NoteRecognitionMode mode,
         DifficultyLevel difficulty,
-        int bass
+        int bass,
+        int shift
     ) =>
         TestApp.Run(async host =>
         {
             AudioEngine.AcquireOutput(host);
             await host.Frames(2);
-            // A melody up and down from F4, whose notes lie on the second to fifth partials of the voices' pitches.
+            // A melody up and down from F4 (or shifted), whose notes lie on the second to fifth partials of the voices'
+            // pitches.
             int[] melody = [65, 67, 69, 70, 72, 70, 69, 67];
             var steps = Enumerable
                 .Range(0, 40)
-                .Select(i => bass > 0 ? new[] { bass, melody[i % melody.Length] } : [melody[i % melody.Length]])
+                .Select(i => melody[i % melody.Length] + shift)
+                .Select(note => bass > 0 ? new[] { bass, note } : [note])
                 .ToArray();
             var recognizer = PianoNoteRecognizerFactory.Get(InstrumentID.Piano, mode, difficulty, noChordsMode: false);
             var speech = Room.Speak(Room.Speech(), -10);
