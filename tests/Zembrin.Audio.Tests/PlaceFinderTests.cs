@@ -107,6 +107,33 @@ public sealed class PlaceFinderTests
                 ],
                 -1
             },
+            // A voice lends a key on a partial of its own pitch, and two keys where it lies between them: the key that
+            // came with it was brought by the same attack and belongs to no step.
+            {
+                "the first key lent by a lower key's row",
+                [
+                    [62, 50],
+                    [64],
+                ],
+                -1
+            },
+            {
+                "each key with the key a semitone away",
+                [
+                    [62, 61],
+                    [64, 63],
+                ],
+                -1
+            },
+            {
+                "a lower key still ringing from before",
+                [
+                    [50],
+                    [62, 50],
+                    [64],
+                ],
+                2
+            },
         };
 
     [Theory]

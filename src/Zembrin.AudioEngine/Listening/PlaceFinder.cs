@@ -5,7 +5,9 @@ namespace Zembrin.AudioEngine.Listening;
 /// the steps ahead, and the place is taken only where they heard two steps in a row in their order (three, further
 /// ahead). The latest attack counts only on keys it brought, not on what still rang, and may stand for two steps when
 /// the onset between them went unheard. One attack alone moves the cursor by one step only when it heard the whole of
-/// a chord there: a single note heard once is as likely a partial that a word, a clap or another string lent.
+/// a chord there: a single note heard once is as likely a partial that a word, a clap or another string lent. Nor does a
+/// key count that came with a key a semitone away, or with a lower key whose partial it is, brought by the same attack
+/// and of no step: that is a voice's row of partials, or a voice pitched between two keys.
 /// </summary>
 internal sealed class PlaceFinder
 {
@@ -29,6 +31,9 @@ internal sealed class PlaceFinder
     private const int MostOthers = 2;
 
     private readonly Attack[] attacks = [new(), new(), new()];
+
+    // What sounded before the oldest attack kept: nothing known.
+    private static readonly Attack Nothing = new();
     private int count;
 
     private sealed class Attack
@@ -118,7 +123,7 @@ internal sealed class PlaceFinder
         // A player who strikes again the step the cursor has just passed is behind it, not ahead: it passed that step
         // early.
         if (StepBefore(all, current) is >= 0 and var passed)
-            if (Heard(attacks[(count - 1) % Kept], Notes(all, passed, notes), Previous(1)))
+            if (Heard(attacks[(count - 1) % Kept], Notes(all, passed, notes), Previous(1), null))
                 return -1;
         Span<int> steps = stackalloc int[MostAhead + 1];
         var ahead = Steps(all, current, Math.Min(last, all.Length - 1), steps);
@@ -128,7 +133,7 @@ internal sealed class PlaceFinder
             if (evidence >= (j <= NearAhead ? 2 : 3))
                 return steps[j];
             if (j == 1 && evidence == 1 && Notes(all, steps[j], notes) is { Length: >= 2 } chord)
-                if (AllHeard(attacks[(count - 1) % Kept], chord))
+                if (AllHeard(attacks[(count - 1) % Kept], chord, Previous(1) ?? Nothing))
                     return steps[j];
         }
         return -1;
@@ -153,7 +158,10 @@ internal sealed class PlaceFinder
             // the step before must be heard by an attack that passed nothing: one that did spent it there.
             var repeat = s > 0 && Contains(Notes(all, steps[s - 1], before), step);
             var newOnly = back == 0 && (here > 0 || !repeat);
-            while (here >= (back == 0 ? 2 : 1) || !Heard(Previous(back)!, step, newOnly ? Previous(1) : null))
+            while (
+                here >= (back == 0 ? 2 : 1)
+                || !Heard(Previous(back)!, step, newOnly ? Previous(1) : null, Previous(back + 1) ?? Nothing)
+            )
             {
                 var earlier = Previous(back + 1);
                 if (here == 0 || !Plain(back, here, given[..held]))
@@ -189,20 +197,47 @@ internal sealed class PlaceFinder
     private static Span<int> Notes(EventRecord[] all, int index, Span<int> into) =>
         into[..SequenceFollower.ChordAt(all, index, into)];
 
-    /// <summary>At least half of a step's notes, and one at the least; with an attack before, only those new in it.</summary>
-    private static bool Heard(Attack attack, ReadOnlySpan<int> step, Attack? before)
+    /// <summary>
+    /// At least half of a step's notes, and one at the least; with an attack before, only those new in it. With the
+    /// attack before this one given as <paramref name="prior"/>, none that came lent with a key this one brought.
+    /// </summary>
+    private static bool Heard(Attack attack, ReadOnlySpan<int> step, Attack? before, Attack? prior)
     {
         var hits = 0;
         foreach (var note in step)
-            if (attack.Holds(note) && before?.Holds(note) != true)
+            if (
+                attack.Holds(note)
+                && before?.Holds(note) != true
+                && !(prior != null && Lent(attack, note, step, prior))
+            )
                 hits++;
         return hits > 0 && hits * 2 >= step.Length;
     }
 
-    private static bool AllHeard(Attack attack, ReadOnlySpan<int> step)
+    /// <summary>
+    /// Whether a key heard by an attack came with another that it brought and that the step does not have: a key a
+    /// semitone away, as a voice pitched between two keys lends both, or a lower key whose partial it is, as a voice's
+    /// or another string's row lends it. A struck key brings neither.
+    /// </summary>
+    private static bool Lent(Attack attack, int note, ReadOnlySpan<int> step, Attack prior)
+    {
+        foreach (var other in attack.Notes.AsSpan(0, attack.Count))
+        {
+            if (step.IndexOf(other) >= 0 || prior.Holds(other))
+                continue;
+            if (Math.Abs(other - note) == 1)
+                return true;
+            if (PartialSteps.IndexOf(note - other) >= 0)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Every note of a step, none of them lent with a key the attack brought besides.</summary>
+    private static bool AllHeard(Attack attack, ReadOnlySpan<int> step, Attack prior)
     {
         foreach (var note in step)
-            if (!attack.Holds(note))
+            if (!attack.Holds(note) || Lent(attack, note, step, prior))
                 return false;
         return true;
     }
