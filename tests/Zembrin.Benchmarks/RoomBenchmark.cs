@@ -134,6 +134,8 @@ internal static class RoomBenchmark
         if (only?.Contains("noise") != false)
             foreach (var (noise, sound) in Noises())
             {
+                if (Environment.GetEnvironmentVariable("ROOM_NOISES")?.Split(',').Contains(noise) == false)
+                    continue;
                 var (steps, waitPiano, waitVoice, pagePiano) = (0, 0, 0, 0);
                 foreach (var performance in performances.Where(p => p.Variant == "played" && p.Set == TuningSets[0]))
                 {
@@ -142,7 +144,12 @@ internal static class RoomBenchmark
                         && groupOnly != (performance.Piece.IsPiano ? "piano" : "voice")
                     )
                         continue;
+                    var tracing = Environment.GetEnvironmentVariable("ROOM_TRACE_NOISE") != null;
+                    if (tracing)
+                        Console.Error.WriteLine($"-- {noise} {performance.Piece.Name} wait mode");
                     var wait = WaitMode(performance, sound, judge: false).Moved;
+                    if (tracing && performance.Piece.IsPiano)
+                        Console.Error.WriteLine($"-- {noise} {performance.Piece.Name} page by page");
                     var page = performance.Piece.IsPiano ? PageByPage(performance, sound, judge: false).Moved : 0;
                     steps += wait + page;
                     (waitPiano, waitVoice, pagePiano) = performance.Piece.IsPiano
@@ -281,11 +288,35 @@ internal static class RoomBenchmark
         for (var i = 0; i < minute.Length; i++)
             minute[i] = speech[i % speech.Length];
         yield return ("speech", Room.Speak(minute, -10));
-        yield return ("claps", Room.Hear(Room.Make(Room.Noise.Claps, 60, -20), Room.Setting.Living(-6)));
-        yield return ("fan", Room.Hear(new float[60 * Rate], Room.Setting.WithFan() with { NoiseDb = -30 }));
+        // Other hands, rooms and levels than the ones tuned on: another seed for the claps and the noises, another echo
+        // and level for their room, and claps made duller by cupped hands (a low-pass, in hertz).
+        var seed = int.TryParse(Environment.GetEnvironmentVariable("ROOM_NOISE_SEED"), out var s) ? s : 1;
+        var reverb = double.TryParse(Environment.GetEnvironmentVariable("ROOM_NOISE_REVERB"), out var r) ? r : 0.5;
+        var shift = double.TryParse(Environment.GetEnvironmentVariable("ROOM_NOISE_DB"), out var db) ? db : 0;
+        var claps = Room.Make(Room.Noise.Claps, 60, -20, seed + 2);
+        if (double.TryParse(Environment.GetEnvironmentVariable("ROOM_CLAPS_LOWPASS"), out var hertz))
+        {
+            var (a, low) = (1 - Math.Exp(-Math.Tau * hertz / Rate), 0.0);
+            for (var i = 0; i < claps.Length; i++)
+                claps[i] = (float)(low += a * (claps[i] - low));
+        }
+        var living = Room.Setting.Living(-6 + shift) with { Reverb = reverb };
+        yield return ("claps", Room.Hear(claps, living, seed));
+        yield return (
+            "fan",
+            Room.Hear(
+                new float[60 * Rate],
+                Room.Setting.WithFan() with
+                {
+                    NoiseDb = -30 + shift,
+                    Reverb = reverb,
+                },
+                seed
+            )
+        );
         yield return (
             "brown",
-            Room.Hear(new float[60 * Rate], Room.Setting.Living() with { NoiseDb = -25, Kind = Room.Noise.Brown })
+            Room.Hear(new float[60 * Rate], living with { NoiseDb = -25 + shift, Kind = Room.Noise.Brown }, seed)
         );
     }
 
@@ -605,7 +636,8 @@ internal static class RoomBenchmark
             piano.SetScoreEventSequence(performance.Events);
             PianoNoteRecognizerLib.Start(piano.Handle.Ref);
             var trace =
-                Environment.GetEnvironmentVariable("ROOM_TRACE") == performance.Piece.Name + "." + performance.Set;
+                Environment.GetEnvironmentVariable("ROOM_TRACE") is { } traced
+                && (traced == performance.Piece.Name + "." + performance.Set || traced == "*");
             Listener? listener = null;
             return listener = new(
                 index => piano.SetPositionInSequence(index),
