@@ -132,6 +132,9 @@ internal sealed class ChordAnalyser
         Span<int> heard
     )
     {
+        // A clap's echo rings on every note's partials, but the clap itself has gone.
+        if (Burst.DiesAway(segment))
+            return -1;
         var all = AnalyseOnce(segment, before, expected, heard);
         // Page by page finds its place again from what is heard: there a note struck again and lost costs more than a
         // wrong key taken, so it is judged on all that sounds.

@@ -374,6 +374,31 @@ public class RecognizerTests
             Assert.Empty(accepted);
         });
 
+    [Theory]
+    [InlineData(Room.Noise.Claps, NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, "60")]
+    [InlineData(Room.Noise.Claps, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, "60")]
+    [InlineData(Room.Noise.Claps, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "60")]
+    [InlineData(Room.Noise.Claps, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "46 62")]
+    [InlineData(Room.Noise.Claps, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "41 72")]
+    [InlineData(Room.Noise.Claps, NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, "41 72")]
+    public void Claps_and_noise_in_a_room_move_the_piano_by_no_step(
+        Room.Noise kind,
+        NoteRecognitionMode mode,
+        DifficultyLevel difficulty,
+        string step
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var keys = step.Split(' ').Select(int.Parse).ToArray();
+            var steps = Enumerable.Range(0, 40).Select(_ => keys).ToArray();
+            var recognizer = PianoNoteRecognizerFactory.Get(InstrumentID.Piano, mode, difficulty, noChordsMode: false);
+            var sound = Room.Hear(Room.Make(kind, 60, -20), Room.Setting.Living(-6));
+            var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
+            Assert.Empty(accepted);
+        });
+
     [Fact]
     public void A_soft_piano_over_a_room_s_floor_is_followed_step_by_step() =>
         TestApp.Run(async host =>
