@@ -8,7 +8,8 @@ namespace Zembrin.AudioEngine.Listening;
 /// within one window. The rises are gathered as their quadratic mean over the bins, so that a note's few partials weigh
 /// more than a rise spread thinly over many: a key struck softly again while it still rings stands out. An attack must
 /// also bring a good share of all that sounds, whatever the level, and, with a decay time, stand out above the decaying
-/// memory of earlier rises, so that one struck chord counts once.
+/// memory of earlier rises, so that one struck chord counts once. A key struck softly while a loud chord rings brings
+/// far less, and is told by the bins it doubles.
 /// </summary>
 internal sealed class OnsetDetector
 {
@@ -41,6 +42,13 @@ internal sealed class OnsetDetector
     private double noiseFlux,
         fluxSum;
     private readonly double[] fluxes = new double[FluxHops];
+
+    // The rise of the bins that a window at least doubled, and all that sounded, over the last hops: what a key struck
+    // over a ringing chord stands out of.
+    private readonly double[] freshRises = new double[CalmHops];
+    private readonly double[] totals = new double[FluxHops];
+    private int freshAt,
+        totalAt;
     private readonly double[] magnitudes = new double[TopBin + 1];
     private readonly double[] powers;
 
@@ -49,6 +57,11 @@ internal sealed class OnsetDetector
     private bool settled;
     private int fluxAt;
     private readonly double scale;
+    private readonly int hop;
+
+    // The power of each of the last hops of sound, a window's length of them.
+    private readonly double[] hopPowers;
+    private int hopAt;
     private readonly double decay;
     private readonly double release;
     private readonly float threshold;
@@ -59,6 +72,8 @@ internal sealed class OnsetDetector
 
     public OnsetDetector(float threshold, double decaySeconds, int hop)
     {
+        this.hop = hop;
+        hopPowers = new double[Math.Max(1, Size / hop)];
         this.threshold = threshold;
         decay = decaySeconds > 0 ? Math.Exp(-(double)hop / Format.SampleRate / decaySeconds) : 0;
         release = Math.Pow(0.5, (double)hop / Format.SampleRate / HoldHalfLifeSeconds);
@@ -95,6 +110,17 @@ internal sealed class OnsetDetector
 
     // The most of all that sounds that noise brings over the held peaks, hop by hop.
     private const double SteadyShare = 0.1;
+
+    // A key struck softly while a loud chord rings brings a small share of all that sounds (under half of the least
+    // share), its partials on the chord's. It is heard where bins that at least doubled over what they held rise this
+    // many times as far as an attack must, and this many times as far as such bins did over the last hops (some 100 ms),
+    // while the chord rings on: what sounds grew by no more than this over the last hops, nor fell to half.
+    private const double FreshRatio = 2;
+    private const double FreshAbove = 1.5;
+    private const int CalmHops = 17;
+    private const double CalmRatio = 2;
+    private const double RingingRatio = 1.1;
+    private const double StopRatio = 2;
 
     // A floor never falls below this, so that after digital silence it climbs from there and not from a note.
     private const double LeastFloor = 1e-9;
@@ -154,6 +180,7 @@ internal sealed class OnsetDetector
         var (reference, next) = (held[newest], held[newest]);
         double rise = 0,
             squares = 0,
+            freshSquares = 0,
             total = 0;
         for (var k = 1; k <= TopBin; k++)
         {
@@ -161,6 +188,8 @@ internal sealed class OnsetDetector
             var up = Math.Max(0, magnitude - Math.Max(reference[k], NoiseAbove * noise[k]));
             rise += up;
             squares += up * up;
+            if (magnitude >= FreshRatio * Math.Max(reference[k], NoiseAbove * noise[k]))
+                freshSquares += up * up;
             // What sounds, less the noise: a quiet note over a loud floor still brings most of what is heard.
             total += Math.Max(0, magnitude - NoiseAbove * noise[k]);
             next[k] = Math.Max(before[k] * release, magnitude);
@@ -187,11 +216,46 @@ internal sealed class OnsetDetector
         // Until a window's length has been heard, there is nothing to rise above.
         if (++seen <= held.Length)
             return false;
-        var standsOut = Flux >= least && rise >= MinNewShare * total && Flux > memory;
+        // Each hop, so that what it keeps of the last hops goes on.
+        var overRinging = StruckOverRinging(recent, Math.Sqrt(freshSquares / TopBin), least, total);
+        var brought = rise >= MinNewShare * total || (overRinging && rise < MinNewShare / 2 * total);
+        var standsOut = Flux >= least && brought && Flux > memory;
         memory = Math.Max(memory * decay, decay > 0 ? Flux : 0);
         if (!standsOut || time - lastOnset < MinGapSeconds)
             return false;
         lastOnset = time;
         return true;
+    }
+
+    /// <summary>
+    /// Whether a window brings a key struck softly while a loud chord rings. Its partials fall on the chord's, so it
+    /// brings little of all that sounds; but some bins at least double, which the chord's beating partials, coming back
+    /// to a level they just had, seldom do, and which a voice's syllables, one after another, do all the time. A sound
+    /// that stops, as a damper stops a string or a note cut off, splatters over the bins as it falls: the chord must
+    /// ring on.
+    /// </summary>
+    private bool StruckOverRinging(ReadOnlySpan<float> recent, double fresh, double least, double total)
+    {
+        var calm = 0.0;
+        foreach (var earlier in freshRises)
+            calm = Math.Max(calm, earlier);
+        freshRises[freshAt] = fresh;
+        freshAt = (freshAt + 1) % freshRises.Length;
+        double hopPower = 0,
+            loudestHop = 0;
+        foreach (var sample in recent[^hop..])
+            hopPower += sample * sample;
+        foreach (var earlier in hopPowers)
+            loudestHop = Math.Max(loudestHop, earlier);
+        hopPowers[hopAt] = hopPower;
+        hopAt = (hopAt + 1) % hopPowers.Length;
+        var earlierTotal = totals[totalAt];
+        totals[totalAt] = total;
+        totalAt = (totalAt + 1) % totals.Length;
+        var ringing =
+            total <= RingingRatio * earlierTotal
+            && total >= earlierTotal / StopRatio
+            && hopPower * StopRatio >= loudestHop;
+        return ringing && fresh >= FreshAbove * least && fresh >= CalmRatio * calm;
     }
 }

@@ -416,6 +416,27 @@ public class RecognizerTests
             Assert.Equal(starts, accepted);
         });
 
+    [Theory]
+    // A soft G4 0.65 s after a loud C3 G3 E4 C5 that still rings: every partial of the G4 lies on one of the G3's and
+    // the C3's, and it brings a thirtieth of all that sounds.
+    [InlineData("soft-after-chord", NoteRecognitionMode.WaitMode, -12)]
+    [InlineData("soft-after-chord", NoteRecognitionMode.SmartPageTurn, -12)]
+    public void A_soft_key_struck_while_a_loud_chord_rings_is_heard(
+        string performance,
+        NoteRecognitionMode mode,
+        double peakDb
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, mode, DifficultyLevel.Beginner);
+            var played = Room.Played(performance);
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance));
+            var sound = Room.Hear(dry, Room.Setting.Living(peakDb));
+            // The score goes on with a C4 that is never played, on the partials of the C3 that still rings.
+            var positions = await Positions(host, recognizer, Sequence([.. played, [60]]), sound);
+            Assert.Equal(played.Sum(step => step.Length), positions[^1]);
+        });
+
     [Fact]
     public void The_piano_hears_chords_and_does_not_pass_one_with_a_wrong_note() =>
         TestApp.Run(async host =>
