@@ -171,6 +171,22 @@ public sealed class PlaceFinderTests
     }
 
     [Fact]
+    public void A_note_heard_only_as_a_partial_of_a_lower_key_brought_with_it_passes_no_step()
+    {
+        var finder = new PlaceFinder();
+        // G4 with G3 under it, which no step has: a voice at G3's pitch.
+        finder.Hear(0, [67, 55]);
+        Assert.False(finder.MayPass([67]));
+        // A chord heard on its bass, the melody lent by a lower key besides, passes on the bass.
+        finder.Hear(0.5, [65, 41, 46]);
+        Assert.True(finder.MayPass([65, 41]));
+        // G3 rang already in the attack before, as a bass left to ring does: G4 struck over it passes.
+        finder.Hear(1, [55]);
+        finder.Hear(1.5, [67, 55]);
+        Assert.True(finder.MayPass([67]));
+    }
+
+    [Fact]
     public void A_key_struck_again_that_an_attack_already_passed_a_step_on_is_no_repeated_step_ahead()
     {
         // B-flat4, F4, G4, A-flat4 over B-flat2, F4, F4. The cursor passed F4 early, on the partial that the bass lent

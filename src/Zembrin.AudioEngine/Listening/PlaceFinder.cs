@@ -82,13 +82,18 @@ internal sealed class PlaceFinder
     }
 
     /// <summary>
-    /// Whether the last attack may pass the step of these notes: once it passed one, only on a key it brought since, as
-    /// a run played fast does. What still rings of the step it passed is not that: a note repeated in the next one, or
-    /// a partial of its bass that is the next note of the tune.
+    /// Whether the last attack may pass the step of these notes: not where all it heard of them are partials of a
+    /// lower key it brought besides, as a voice's row lends them; and once it passed one, only on a key it brought
+    /// since, as a run played fast does. What still rings of the step it passed is not that: a note repeated in the
+    /// next one, or a partial of its bass that is the next note of the tune.
     /// </summary>
     public bool MayPass(ReadOnlySpan<int> step)
     {
-        if (count == 0 || attacks[(count - 1) % Kept] is not { Used: true } last)
+        if (count == 0)
+            return true;
+        if (OnlyLent(attacks[(count - 1) % Kept], step, Previous(1) ?? Nothing))
+            return false;
+        if (attacks[(count - 1) % Kept] is not { Used: true } last)
             return true;
         foreach (var note in step)
             if (
@@ -219,18 +224,35 @@ internal sealed class PlaceFinder
     /// semitone away, as a voice pitched between two keys lends both, or a lower key whose partial it is, as a voice's
     /// or another string's row lends it. A struck key brings neither.
     /// </summary>
-    private static bool Lent(Attack attack, int note, ReadOnlySpan<int> step, Attack prior)
+    private static bool Lent(Attack attack, int note, ReadOnlySpan<int> step, Attack prior, bool semitone = true)
     {
         foreach (var other in attack.Notes.AsSpan(0, attack.Count))
         {
             if (step.IndexOf(other) >= 0 || prior.Holds(other))
                 continue;
-            if (Math.Abs(other - note) == 1)
+            if (semitone && Math.Abs(other - note) == 1)
                 return true;
             if (PartialSteps.IndexOf(note - other) >= 0)
                 return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether an attack heard some notes of a step, each of them a partial of a lower key it brought besides. A key a
+    /// semitone away is no sign here: the cursor waits at this step, and a player's last key may still ring unheard.
+    /// </summary>
+    private static bool OnlyLent(Attack attack, ReadOnlySpan<int> step, Attack prior)
+    {
+        var held = false;
+        foreach (var note in step)
+            if (attack.Holds(note))
+            {
+                if (!Lent(attack, note, step, prior, semitone: false))
+                    return false;
+                held = true;
+            }
+        return held;
     }
 
     /// <summary>Every note of a step, none of them lent with a key the attack brought besides.</summary>
