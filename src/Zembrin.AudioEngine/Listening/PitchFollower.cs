@@ -36,6 +36,12 @@ internal sealed class PitchFollower
     private const double ReattackDb = 3;
     private const int ReattackHops = 3;
 
+    // A dip lasts this many hops at least: a single hop's notch is the room's echo beating with the note.
+    private const int DipHops = 2;
+
+    // A pitch this far from the one that fell into a dip is the next note, legato: the dip was the last note's end.
+    private const double MovedOnCents = 80;
+
     // The gate opens this far above the noise floor it estimates, when that is below the configured level: a violin
     // played softly in a quiet room is heard. Over noise the gate only asks that something sound above it; whether
     // that is a note, the period search judges with the noise taken away. Below the quietest level nothing is a note.
@@ -63,6 +69,7 @@ internal sealed class PitchFollower
     private readonly bool takeNoise;
     private readonly PeriodTracker tracker;
     private readonly HighPassFilter? highPass;
+    private readonly VibratoTracker vibrato;
     private readonly float[] window;
     private readonly double[] levels;
     private readonly double[] medians;
@@ -84,6 +91,8 @@ internal sealed class PitchFollower
         dipped;
     private double average,
         dipFloor,
+        dipFrequency = 1,
+        lastFrequency = 1,
         notePeak,
         loudestOfNote,
         noiseDb = double.NaN,
@@ -94,7 +103,13 @@ internal sealed class PitchFollower
     private readonly double floorClimb;
     private readonly double[] lastLevels = new double[ReattackHops],
         lastWindowLevels = new double[ReattackHops];
-    private int lastLevelAt;
+    private int lastLevelAt,
+        hopsUnder,
+        swellAt,
+        swellCount;
+
+    // The levels of the last few swings of a vibrato, over dips that were taken for new notes too.
+    private readonly double[] swell = new double[32];
 
     /// <param name="takeNoise">
     /// Whether the period search takes the room's noise away: for following notes in a room. The tuner reads clear
@@ -123,6 +138,7 @@ internal sealed class PitchFollower
         sorted = new double[length];
         var hopSeconds = (double)hop / Format.SampleRate;
         floorClimb = FloorClimbDbPerSecond * hopSeconds;
+        vibrato = new VibratoTracker(hopSeconds);
         forgetting =
             settings.PeriodicitiesFilterHalfDecayTime > 0
                 ? Math.Pow(0.5, hopSeconds / settings.PeriodicitiesFilterHalfDecayTime)
@@ -144,11 +160,13 @@ internal sealed class PitchFollower
         heard = Math.Min(heard + hop.Length, window.Length);
         if (!Gate(level))
         {
-            pitched = false;
+            (pitched, swellCount) = (false, 0);
+            vibrato.Reset();
             (medianCount, average) = (0, 0);
             return new(false, 0, Note, peak, level);
         }
         var (period, _) = tracker.Find(window, learnNoise: takeNoise);
+        vibrato.Follow(period > 0 ? 1200 * Math.Log2(Format.SampleRate / period / 440) : double.NaN);
         if (period <= 0)
         {
             unclear++;
@@ -161,6 +179,7 @@ internal sealed class PitchFollower
         unclear = 0;
         pitched = true;
         var smoothed = Smooth(period);
+        lastFrequency = Format.SampleRate / smoothed;
         return new(
             true,
             Format.SampleRate / smoothed,
@@ -218,6 +237,9 @@ internal sealed class PitchFollower
         lastLevelAt = (lastLevelAt + 1) % lastLevels.Length;
         levels[levelAt] = level;
         levelAt = (levelAt + 1) % levels.Length;
+        swell[swellAt] = level;
+        swellAt = (swellAt + 1) % swell.Length;
+        swellCount = Math.Min(swellCount + 1, swell.Length);
         levelCount = Math.Min(levelCount + 1, levels.Length);
         return open;
     }
@@ -259,8 +281,11 @@ internal sealed class PitchFollower
         var drop = settings.UseDynamicRmsDropNoteSplits
             ? DynamicShare * settings.RmsDropForNoteSplit
             : settings.RmsDropForNoteSplit;
-        if (!dipped && level <= reference + drop)
-            (dipped, dipFloor) = (true, level);
+        // Under a vibrato's swell, a fall only counts once it goes as far below the swing's troughs as an attack rises.
+        var under = level <= reference + drop && level <= SwellTrough() - ReattackDb;
+        hopsUnder = under ? hopsUnder + 1 : 0;
+        if (!dipped && hopsUnder >= DipHops)
+            (dipped, dipFloor, dipFrequency) = (true, level, lastFrequency);
         else if (dipped)
         {
             dipFloor = Math.Min(dipFloor, level);
@@ -268,14 +293,42 @@ internal sealed class PitchFollower
             var before = lastLevels[lastLevelAt];
             if (level >= dipFloor + ReattackDb && level >= before + ReattackDb)
                 StartNote(level);
+            // A rise after the pitch has moved on, legato, from the note that died away into the dip is that new note
+            // swelling; its attack was the change of pitch.
+            else if (Math.Abs(1200 * Math.Log2(lastFrequency / dipFrequency)) > MovedOnCents)
+                dipped = false;
         }
     }
+
+    /// <summary>
+    /// While the pitch swings as vibrato does, the level swells and falls with it, in a room and through a
+    /// microphone's band by 5 dB and more: the lowest level of the swing before the last peak. Only a fall below it is
+    /// a dip. Otherwise there is no such floor.
+    /// </summary>
+    private double SwellTrough()
+    {
+        if (!vibrato.Swinging || !settings.UseDynamicRmsDropNoteSplits)
+            return double.PositiveInfinity;
+        // The last peak, within the recent levels that the dip is judged against.
+        var (peakAge, peak) = (0, double.MinValue);
+        for (var age = 0; age < Math.Min(levelCount, swellCount); age++)
+            if (SwellAt(age) > peak)
+                (peakAge, peak) = (age, SwellAt(age));
+        var trough = double.PositiveInfinity;
+        for (var age = peakAge + 1; age <= Math.Min(peakAge + vibrato.Period, swellCount - 1); age++)
+            trough = Math.Min(trough, SwellAt(age));
+        return trough;
+    }
+
+    /// <summary>The level this many hops before the last one.</summary>
+    private double SwellAt(int age) => swell[(swellAt - 1 - age + 2 * swell.Length) % swell.Length];
 
     private void StartNote(double level)
     {
         Note++;
         (echoedGapFloor, loudestWindow) = (double.PositiveInfinity, windowLevel);
         (dipped, notePeak, loudestOfNote, levelCount, levelAt, heard) = (false, level, level, 0, 0, Hop);
+        hopsUnder = 0;
         medianCount = 0;
         average = 0;
     }

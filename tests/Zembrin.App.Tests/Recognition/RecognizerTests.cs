@@ -211,6 +211,42 @@ public class RecognizerTests
         });
 
     [Fact]
+    public void A_held_note_with_vibrato_does_not_pass_the_same_note_again() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // The rendered melody's long notes (G4, its 1.2 s E5 and its last C5) swell and fall with their vibrato, some
+            // 5 dB at 5 to 6 Hz in a room. Each is expected twice: the melody must wait at the second.
+            int[] melody = [67, 72, 74, 76, 74, 72, 71, 72];
+            var wrong = new List<string>();
+            foreach (var held in new[] { 0, 3, 7 })
+            foreach (
+                var (room, setting) in new[]
+                {
+                    ("clean", Room.Setting.Clean),
+                    ("living room", Room.Setting.Living()),
+                    ("fan", Room.Setting.WithFan()),
+                    ("quiet room", Room.Setting.Quiet),
+                }
+            )
+            {
+                var sound = Room.Hear(Voices.Concat(Voices.Silence(0.5), Room.Performance("violin-melody")), setting);
+                int[] expected = [.. melody[..(held + 1)], melody[held], .. melody[(held + 1)..]];
+                var accepted = await Accepted(
+                    host,
+                    NoteRecognizerFactory.Get(InstrumentID.Violin),
+                    Sequence([.. expected.Select(n => new[] { n })]),
+                    sound,
+                    new RecordingLogger()
+                );
+                if (!accepted.SequenceEqual(Enumerable.Range(0, held + 1)))
+                    wrong.Add($"{melody[held]} in the {room}: {string.Join(' ', accepted)}");
+            }
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        });
+
+    [Fact]
     public void A_single_voice_leaping_an_octave_up_passes_only_the_note_it_leaps_to() =>
         TestApp.Run(async host =>
         {
