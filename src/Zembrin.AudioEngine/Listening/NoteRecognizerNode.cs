@@ -18,6 +18,12 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // what came before.
     private const double UnsettledCents = 100;
 
+    // A pitch this far from its nearest note that moves on, further from it, by this much a hop is on its way between
+    // notes, as a violin's attack that rises from under its note is: it counts for neither. A player out of tune holds
+    // the pitch still, and a vibrato swings back.
+    private const double BetweenNotesCents = 30;
+    private const double OnItsWayCents = 4;
+
     private readonly SequenceFollower sequence = new();
     private readonly int[] chord = new int[16];
     private volatile PitchSettings settings;
@@ -29,7 +35,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         hopsOfNote,
         windowHops,
         lastPlayedNote = -1,
-        lastPlayedNumber = int.MinValue;
+        lastPlayedNumber = int.MinValue,
+        lastNumber;
+    private double lastDeviation = double.NaN;
 
     public NoteRecognizerNode(PitchSettings settings) => this.settings = settings.Checked();
 
@@ -48,6 +56,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     {
         following = null;
         (heldNumber, heldHops, lastPlayedNote, lastPlayedNumber) = (int.MinValue, 0, -1, int.MinValue);
+        lastDeviation = double.NaN;
         (noteHeard, hopsOfNote) = (-1, 0);
     }
 
@@ -75,13 +84,14 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         if (reading.Detected)
         {
             record.Note = NoteRecord.Of(current.Tuning, reading.Frequency);
-            if (Settled(reading))
+            var between = OnItsWay(record.Note.NearestNoteNumber, record.Note.DeviationFromNearestNote);
+            if (Settled(reading) && !between)
                 Judge(all, judged, record.Note.NearestNoteNumber + current.Tuning.Transposition, reading.Note);
             else
                 heldHops = 0;
         }
         else
-            heldHops = 0;
+            (heldHops, lastDeviation) = (0, double.NaN);
         record.NewEventIndex = sequence.Current(all);
         return record;
     }
@@ -90,6 +100,16 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private static bool Settled(in PitchReading reading) =>
         reading.HalfPeriodClarity < OctaveAboveClarity
         && Math.Abs(1200 * Math.Log2(reading.WindowFrequency / reading.Frequency)) < UnsettledCents;
+
+    /// <summary>Whether a pitch far from its note moves further from it, or has just come from the other side of the boundary.</summary>
+    private bool OnItsWay(int number, double deviation)
+    {
+        var moving =
+            !double.IsNaN(lastDeviation)
+            && (number != lastNumber || (deviation - lastDeviation) * Math.Sign(deviation) >= OnItsWayCents);
+        (lastNumber, lastDeviation) = (number, deviation);
+        return Math.Abs(deviation) > BetweenNotesCents && moving;
+    }
 
     /// <param name="written">The note heard, in written pitch, as the events give theirs.</param>
     private void Judge(EventRecord[] all, int judged, int written, int note)

@@ -247,6 +247,36 @@ public class RecognizerTests
         });
 
     [Fact]
+    public void A_violin_s_attack_rising_into_its_note_passes_not_for_the_note_below() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // A rendered A4 bowed twice, then a B4: each A4 starts some 50 cents flat and rises into its note over five
+            // hops. With G#4 expected second, only the first A4 passes; with A4, all three.
+            var wrong = new List<string>();
+            foreach (var (room, setting) in new[] { ("dry", Room.Setting.Clean), ("room", Room.Setting.Living()) })
+            foreach (var second in new[] { 68, 69 })
+            {
+                var sound = Room.Hear(
+                    Voices.Concat(Voices.Silence(0.3), Room.Performance("violin-rising-attack")),
+                    setting
+                );
+                var accepted = await Accepted(
+                    host,
+                    NoteRecognizerFactory.Get(InstrumentID.Violin),
+                    Sequence([69], [second], [71]),
+                    sound,
+                    new RecordingLogger()
+                );
+                int[] right = second == 69 ? [0, 1, 2] : [0];
+                if (!accepted.SequenceEqual(right))
+                    wrong.Add($"{room}, {second} expected: {string.Join(' ', accepted)}");
+            }
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        });
+
+    [Fact]
     public void A_single_voice_leaping_an_octave_up_passes_only_the_note_it_leaps_to() =>
         TestApp.Run(async host =>
         {
