@@ -58,6 +58,13 @@ internal sealed class ChordAnalyser
     // been struck where all that sounds hides it.
     private const double StruckOverRinging = 2;
 
+    // How far in power a partial stands out of the median of the sound around it, or above the noise measured before the
+    // attack, where it is a key's and not the room's noise's: the peaks that a fan's gust, brown rumble or a soft clap
+    // leave where a note is heard stand at most some 12 dB out of the first and 15 dB above the second, while a struck
+    // key almost always has a partial 13 dB out of the first or 16 dB above the second.
+    private const double OutOfSpread = 20;
+    private const double AboveNoiseBefore = 40;
+
     // The advancement of page by page, which skips ahead to where the player is.
     private const int SkipsAhead = 6;
 
@@ -87,6 +94,8 @@ internal sealed class ChordAnalyser
         earlier,
         floor,
         peaks,
+        heardAs,
+        noiseBefore,
         scratch;
     private readonly int bins = (int)(TopHertz * Size / Format.SampleRate);
     private PianoSettings settings;
@@ -106,6 +115,8 @@ internal sealed class ChordAnalyser
         earlier = new double[bins + 1];
         floor = new double[bins + 1];
         peaks = new double[bins + 1];
+        heardAs = new double[bins + 1];
+        noiseBefore = new double[bins + 1];
         scratch = new double[256];
     }
 
@@ -299,6 +310,8 @@ internal sealed class ChordAnalyser
                     continue;
                 if (IsInTheShadowOfSemitone(note, expected) || IsPartialOfLowerRow(note, expected))
                     continue;
+                if (IsOnlyNoise(note))
+                    continue;
                 // Only on all that sounds: with what rang before taken away, what is left of a peak has lost the shape
                 // its pitch is read from.
                 if (!onlyNew && IsOffItsKey(note, expected))
@@ -339,6 +352,7 @@ internal sealed class ChordAnalyser
         var length = Math.Min(segment.Length, Size);
         lobeBins = (double)Size / length;
         Transform(segment, length, magnitude);
+        magnitude.CopyTo(heardAs, 0);
         hasEarlier = before.Length >= length;
         if (hasEarlier)
             TakeAwayNoise(before, length);
@@ -389,6 +403,7 @@ internal sealed class ChordAnalyser
             earlier.AsSpan(from, span.Length).CopyTo(span);
             span.Sort();
             var noise = span[span.Length / 2];
+            noiseBefore[k] = noise;
             var was = 0.0;
             if (onlyNew)
                 // A partial may have moved by a bin between the two stretches.
@@ -625,6 +640,45 @@ internal sealed class ChordAnalyser
         }
         return weight > 0 && Math.Abs(sum / weight) > OffItsKeyCents;
         static double Log(double magnitude) => Math.Log(magnitude + 1e-30);
+    }
+
+    /// <summary>
+    /// Whether a note is heard only on peaks that the room's noise makes. Noise that swells over what was measured before
+    /// the attack, a gust of a fan, a rumble, a soft clap, leaves peaks that meet a note's partials now and then; but
+    /// none of them stands far out of the sound around it, nor far above the noise before. A struck key's partial does
+    /// one or the other: it stands out of the noise it sounds in, or, where the room was quiet, above that quiet.
+    /// </summary>
+    private bool IsOnlyNoise(int note)
+    {
+        if (!hasEarlier)
+            return false;
+        var f0 = Fundamental(note);
+        var half = Math.Max(1, settings.MedianWindowBins / 2);
+        foreach (var harmonic in MainHarmonics(note))
+        {
+            var hertz = f0 * harmonic;
+            if (hertz >= TopHertz)
+                continue;
+            var stretched = hertz * Math.Sqrt(1 + MaxInharmonicity * harmonic * harmonic);
+            var from = Math.Max(LowestBin, (int)Math.Floor(hertz * (1 - Tolerance) * Size / Format.SampleRate));
+            var to = Math.Min(bins - 1, (int)Math.Ceiling(stretched * (1 + Tolerance) * Size / Format.SampleRate));
+            for (var k = from; k <= to; k++)
+            {
+                if (peaks[k] <= 0)
+                    continue;
+                var level = peaks[k] * toEarlier;
+                if (level * level >= AboveNoiseBefore * noiseBefore[k] * noiseBefore[k])
+                    return false;
+                var (low, high) = (Math.Max(0, k - half), Math.Min(bins, k + half));
+                var span = scratch.AsSpan(0, high - low + 1);
+                heardAs.AsSpan(low, span.Length).CopyTo(span);
+                span.Sort();
+                var around = span[span.Length / 2];
+                if (heardAs[k] * heardAs[k] >= OutOfSpread * around * around)
+                    return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>The strongest peak near a frequency that stands well above what its bins held before the attack.</summary>
