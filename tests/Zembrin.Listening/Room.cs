@@ -82,6 +82,24 @@ public static class Room
         return System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
     }
 
+    /// <summary>
+    /// A performance on an instrument tuned some cents above or below concert pitch: played back that much faster or
+    /// slower, as a whole piano out of tune sounds.
+    /// </summary>
+    public static float[] Retuned(float[] dry, double cents)
+    {
+        var ratio = Math.Pow(2, cents / 1200);
+        var retuned = new float[Math.Max(0, (int)((dry.Length - 1) / ratio))];
+        for (var i = 0; i < retuned.Length; i++)
+        {
+            var at = i * ratio;
+            var k = (int)at;
+            var share = (float)(at - k);
+            retuned[i] = dry[k] * (1 - share) + dry[Math.Min(k + 1, dry.Length - 1)] * share;
+        }
+        return retuned;
+    }
+
     /// <summary>Some seconds of speech in several voices, as tools/render-room spoke them.</summary>
     public static float[] Speech() => Sound.Load(Path.Combine(AppContext.BaseDirectory, "Room", "speech.flac")).Samples;
 

@@ -54,6 +54,14 @@ internal sealed class ChordAnalyser
     // 20 cents, in a room too); a voice speaks at any pitch, and lends a key only the nearest partials it has.
     private const double OffItsKeyCents = 25;
 
+    // A piano is not always tuned to A at 440 Hz, nor kept in tune: its keys lie off their pitch together, by as much
+    // as the search for a partial reaches. How many of the last attacks' notes read off their keys tell its tuning, and
+    // how closely they must agree: a voice's syllables lie anywhere between two keys and agree on nothing for long.
+    private const int TuningAttacks = 6;
+    private const int TuningAttacksNeeded = 2;
+    private const double TuningSpreadCents = 10;
+    private const double TunedAwayCents = 10;
+
     // How much louder than the expected notes that ring a key nobody expects, brought by an attack, must be to have
     // been struck where all that sounds hides it.
     private const double StruckOverRinging = 2;
@@ -107,6 +115,18 @@ internal sealed class ChordAnalyser
 
     // Bins of the transform to one bin of the segment's own length: its window's lobes are this wide.
     private double lobeBins = 1;
+
+    // How far off their keys the expected notes of the last attacks were read, oldest overwritten first, and how many
+    // there are; and the reading of the attack being judged, which counts once the next attack comes, so that no attack
+    // is judged by a tuning read from itself.
+    private readonly double[] attackOffKey = new double[TuningAttacks];
+    private int attackOffKeyCount,
+        nextAttackOffKey;
+    private double? thisAttackOffKey;
+
+    // How far, in cents, the piano's keys lie off their pitch, as the last attacks tell, and where its A4 is then.
+    private double tuning;
+    private double tunedA4 = 440;
 
     public ChordAnalyser(PianoSettings settings)
     {
@@ -275,7 +295,7 @@ internal sealed class ChordAnalyser
         return false;
     }
 
-    private static bool IsPartialOfAny(double hertz, int except, ReadOnlySpan<int> notes)
+    private bool IsPartialOfAny(double hertz, int except, ReadOnlySpan<int> notes)
     {
         foreach (var other in notes)
         {
@@ -483,7 +503,8 @@ internal sealed class ChordAnalyser
         return best;
     }
 
-    private static double Fundamental(int note) => 440 * Math.Pow(2, (note - 69) / 12.0);
+    // Where the keys are looked for: A4 at 440 Hz, or where the piano's own tuning puts it.
+    private double Fundamental(int note) => tunedA4 * Math.Pow(2, (note - 69) / 12.0);
 
     /// <summary>The harmonics a note is judged by: a bass string's fundamental is weak, a treble string has few.</summary>
     private ReadOnlySpan<int> MainHarmonics(int note) =>
@@ -638,7 +659,12 @@ internal sealed class ChordAnalyser
             sum += best * 1200 * Math.Log2((at + shift) * Format.SampleRate / Size / hertz);
             weight += best;
         }
-        return weight > 0 && Math.Abs(sum / weight) > OffItsKeyCents;
+        if (weight <= 0)
+            return false;
+        var cents = sum / weight;
+        // The later look, on a longer stretch, reads it closer.
+        thisAttackOffKey = cents + tuning;
+        return Math.Abs(cents) > OffItsKeyCents;
         static double Log(double magnitude) => Math.Log(magnitude + 1e-30);
     }
 
@@ -679,6 +705,41 @@ internal sealed class ChordAnalyser
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// A new attack: the reading of the one before now tells the piano's tuning, the median of the last attacks'
+    /// readings where most of them lie close to it. Where they do not (a voice lends notes, or a chord's partials pull
+    /// one reading aside), the tuning stays as it was.
+    /// </summary>
+    public void Attacked()
+    {
+        if (thisAttackOffKey is not { } cents)
+            return;
+        thisAttackOffKey = null;
+        attackOffKey[nextAttackOffKey] = cents;
+        nextAttackOffKey = (nextAttackOffKey + 1) % TuningAttacks;
+        attackOffKeyCount = Math.Min(attackOffKeyCount + 1, TuningAttacks);
+        if (attackOffKeyCount < TuningAttacksNeeded)
+            return;
+        Span<double> sorted = stackalloc double[TuningAttacks];
+        sorted = sorted[..attackOffKeyCount];
+        attackOffKey.AsSpan(0, attackOffKeyCount).CopyTo(sorted);
+        var median = Median(sorted);
+        foreach (ref var reading in sorted)
+            reading = Math.Abs(reading - median);
+        if (Median(sorted) > TuningSpreadCents)
+            return;
+        // A piano close to concert pitch is listened to there.
+        tuning = Math.Abs(median) >= TunedAwayCents ? median : 0;
+        tunedA4 = 440 * Math.Pow(2, tuning / 1200);
+
+        static double Median(Span<double> values)
+        {
+            values.Sort();
+            var half = values.Length / 2;
+            return values.Length % 2 == 1 ? values[half] : (values[half - 1] + values[half]) / 2;
+        }
     }
 
     /// <summary>The strongest peak near a frequency that stands well above what its bins held before the attack.</summary>

@@ -76,6 +76,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         foreach (var sample in samples)
             peak = Math.Max(peak, Math.Abs(sample));
         var attack = onsets.Detect(recent, time);
+        if (attack)
+            chords.Attacked();
         if (attack && (waitHops < 0 || current.OnsetPruningMode != 1))
             (waitHops, sinceOnset) = (current.AnalysisDelayHops, 0);
         // The strings' later, longer sound tells close low partials apart; later attacks of beating ones do not

@@ -518,6 +518,33 @@ public class RecognizerTests
             Assert.Equal(played.Sum(step => step.Length), positions[^1]);
         });
 
+    [Theory]
+    [InlineData("repeated-a-then-b", -30, false)]
+    [InlineData("repeated-a-then-b", 30, true)]
+    [InlineData("amazing-grace-bar", -30, true)]
+    [InlineData("amazing-grace-bar", 30, false)]
+    public void A_piano_tuned_off_concert_pitch_is_followed_once_its_first_step_was_struck_again(
+        string performance,
+        int cents,
+        bool inRoom
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            // The whole piano some 30 cents off, as one left untuned for years is: the player, heard at first as off
+            // every key, strikes the first step twice more while the cursor waits, then plays on.
+            var played = Room.Played(performance);
+            var dry = Room.Performance(performance);
+            var first = dry[..(int)((Room.Onsets(performance)[1] - 0.03) * 44100)];
+            var sound = Room.Hear(
+                Room.Retuned([.. first, .. first, .. dry], cents),
+                inRoom ? Room.Setting.Living() : Room.Setting.Clean
+            );
+            var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
+            var starts = played.Select((step, i) => played.Take(i).Sum(before => before.Length));
+            Assert.Equal(starts, accepted);
+        });
+
     [Fact]
     public void The_piano_hears_chords_and_does_not_pass_one_with_a_wrong_note() =>
         TestApp.Run(async host =>
