@@ -210,10 +210,35 @@ internal sealed class ChordAnalyser
         for (var i = 0; i < count; i++)
             if (
                 expected.IndexOf(heard[i]) < 0
-                || !(IsLentByStruckOctaveBelow(heard[i], expected) || IsLentByStruckOctaveAbove(heard[i], expected))
+                || !(
+                    IsLentByStruckOctaveBelow(heard[i], expected)
+                    || IsLentByStruckOctaveAbove(heard[i], expected)
+                    || IsBassLentByOthers(heard[i], expected)
+                )
             )
                 heard[kept++] = heard[i];
         return kept;
+    }
+
+    /// <summary>
+    /// Whether a bass note, judged without its fundamental, was heard only on partials that the attack did not bring or
+    /// that are another expected note's: a chord's melody struck alone over a key still ringing from before fills in the
+    /// bass's third and fourth partials. A bass key struck brings a partial of its own, most often its second. In an
+    /// octave the bass has none but its odd ones, and the octave's own check judges it.
+    /// </summary>
+    private bool IsBassLentByOthers(int note, ReadOnlySpan<int> expected)
+    {
+        var main = MainHarmonics(note);
+        if (main[0] == 1 || expected.Length < 2 || expected.IndexOf(note + 12) >= 0)
+            return false;
+        var f0 = Fundamental(note);
+        for (var k = 2; k <= 5; k++)
+            if (
+                !IsPartialOfAny(k * f0, note, expected)
+                && PeakNear(k * f0, k) >= settings.MainHarmonicsStrengthThreshold
+            )
+                return false;
+        return true;
     }
 
     /// <summary>

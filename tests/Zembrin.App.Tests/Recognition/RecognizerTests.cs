@@ -368,6 +368,8 @@ public class RecognizerTests
     // A chord's bass alone, whose fourth partial is the melody's note.
     [InlineData("chord-without-melody", "60|41 65", DifficultyLevel.Beginner, false)]
     [InlineData("chord-without-melody", "60|41 65", DifficultyLevel.Beginner, true)]
+    // A chord's melody alone, over the key before it still ringing: the two lend the bass its third and fourth partials.
+    [InlineData("chord-without-bass", "60|41 65", DifficultyLevel.Intermediate, true)]
     // The bass an octave up beside the melody, which fills in the bass's third partial.
     [InlineData("chord-bass-octave-up", "62|41 60", DifficultyLevel.Beginner, false)]
     // G4 where F4 is expected, after a chord whose Bb2 still rings with F4 as its third partial: three steps of a
