@@ -150,6 +150,15 @@ internal sealed class ChordAnalyser
     public double Loudest { get; private set; }
 
     /// <summary>
+    /// The expected notes that the last analysis found no louder than the row of the chord's lower key beside them: what
+    /// sounds of them is that key's, whatever an earlier look took it for.
+    /// </summary>
+    public ReadOnlySpan<int> RowOfLower => rowOfLower.AsSpan(0, rowOfLowerCount);
+
+    private readonly int[] rowOfLower = new int[PianoResultRecord.MaxNotes];
+    private int rowOfLowerCount;
+
+    /// <summary>
     /// Fills <paramref name="heard"/> with the notes that sound after an attack, expected ones first; returns how many,
     /// or -1 when what sounds is noise.
     /// </summary>
@@ -163,6 +172,7 @@ internal sealed class ChordAnalyser
         Span<int> heard
     )
     {
+        rowOfLowerCount = 0;
         // A clap's echo rings on every note's partials, but the clap itself has gone.
         if (Burst.DiesAway(segment))
             return -1;
@@ -287,21 +297,24 @@ internal sealed class ChordAnalyser
     }
 
     /// <summary>
-    /// Whether this note of a chord is only partials of the chord's lower key: a key's fourth partial is the double
-    /// octave above, its fifth the seventeenth, and their own partials lie on that key's row too. Struck itself, the
-    /// note stands out of the row; lent, its partials are no louder than those of the row beside them. Nearer keys share
+    /// How far this note of a chord stands out of the row of the chord's lower key, whose fourth partial is the double
+    /// octave above, its fifth the seventeenth, and whose row holds their own partials too: the note's partials over
+    /// those of the row beside them, the least over such lower keys, or infinity where there is none. Struck itself, the
+    /// note stands out of the row; lent, its partials are no louder than the row's. The row is judged whether or not the
+    /// lower key was heard yet: a first look, too short to tell a bass key, may still hear the row. Nearer keys share
     /// partials too low in the row, where a bass string is loudest, to be told apart by level; and a lower key nobody
     /// expects may be no key at all, only the row that the chord's own partials make.
     /// </summary>
-    private bool IsPartialOfLowerKey(int note, ReadOnlySpan<int> expected)
+    private double ShareOverLowerRow(int note, ReadOnlySpan<int> expected)
     {
+        var least = double.PositiveInfinity;
         if (MainHarmonics(note)[0] != 1)
-            return false;
+            return least;
         var f0 = Fundamental(note);
         foreach (var (k, interval) in (ReadOnlySpan<(int, int)>)[(4, 24), (5, 28)])
         {
             var lower = note - interval;
-            if (lower < LowestNote || expected.IndexOf(lower) < 0 || Strength(lower) <= 0)
+            if (lower < LowestNote || expected.IndexOf(lower) < 0)
                 continue;
             var fl = Fundamental(lower);
             var (own, row) = (0.0, 0.0);
@@ -314,10 +327,10 @@ internal sealed class ChordAnalyser
                         beside = Math.Max(beside, PeakNear(m * fl, m));
                 row += beside;
             }
-            if (row > 0 && own < StandsOutOfRow * row)
-                return true;
+            if (row > 0)
+                least = Math.Min(least, own / row);
         }
-        return false;
+        return least;
     }
 
     private bool IsPartialOfAny(double hertz, int except, ReadOnlySpan<int> notes)
@@ -363,8 +376,16 @@ internal sealed class ChordAnalyser
                     continue;
                 // Page by page finds its place again from what is heard, and a bass key's row sounds under its melody
                 // there as it does under the right one.
-                if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead && IsPartialOfLowerKey(note, expected))
+                if (
+                    !onlyNew
+                    && settings.ScoreAdvancementMode != SkipsAhead
+                    && ShareOverLowerRow(note, expected) is < StandsOutOfRow and var share
+                )
+                {
+                    if (share < 1 && rowOfLowerCount < rowOfLower.Length)
+                        rowOfLower[rowOfLowerCount++] = note;
                     continue;
+                }
                 if (count < heard.Length && heard[..count].IndexOf(note) < 0)
                 {
                     strengths[note] = strength;

@@ -119,6 +119,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         var found = analyser.Analyse(recent.AsSpan(recent.Length - length), before, expected.AsSpan(0, count), heard);
         // The hammer's noise can fill the first look: nothing is heard then, but the later look still comes.
         Gather(judged, time, Math.Max(0, found));
+        // A look a little later tells a bass's row from a melody note better than the first look, which may have taken
+        // the melody's note, still ringing from before, for the one expected.
+        foreach (var note in analyser.RowOfLower)
+            if (gathered.AsSpan(0, gatheredCount).IndexOf(note) is >= 0 and var at)
+                gathered[at] = gathered[--gatheredCount];
         if (settings.ScoreAdvancementMode == 6)
             place.Hear(time, heard.AsSpan(0, Math.Max(0, found)));
         if (found < 0)

@@ -368,6 +368,10 @@ public class RecognizerTests
     // A chord's bass alone, whose fourth partial is the melody's note.
     [InlineData("chord-without-melody", "60|41 65", DifficultyLevel.Beginner, false)]
     [InlineData("chord-without-melody", "60|41 65", DifficultyLevel.Beginner, true)]
+    // The bass alone where the melody's note still rings from the step before: a first look, too short to hear the
+    // bass, takes the ringing note for the melody, and a later one the bass. Two steps cut from a MuseScore performance
+    // of the catalog's Ode, played with wrong notes.
+    [InlineData("ode-bass-alone", "65|41 65", DifficultyLevel.Beginner, false)]
     // A chord's melody alone, over the key before it still ringing: the two lend the bass its third and fourth partials.
     [InlineData("chord-without-bass", "60|41 65", DifficultyLevel.Intermediate, true)]
     // The bass an octave up beside the melody, which fills in the bass's third partial.
@@ -385,9 +389,10 @@ public class RecognizerTests
         TestApp.Run(async host =>
         {
             var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, level);
-            // Right keys first, then the wrong one: every step but the last passes.
+            // Right keys first, then the wrong one: every step but the last passes. Without a room, the sound peaks at
+            // -12 dBFS.
             var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance));
-            var sound = inARoom ? Room.Hear(dry, Room.Setting.Living()) : dry;
+            var sound = inARoom ? Room.Hear(dry, Room.Setting.Living()) : Room.Hear(dry, Room.Setting.Clean);
             var chords = steps.Split('|').Select(step => step.Split(' ').Select(int.Parse).ToArray()).ToArray();
             var accepted = await Accepted(host, recognizer, Sequence(chords), sound, new RecordingLogger());
             var starts = chords.Select((c, i) => chords.Take(i).Sum(before => before.Length)).ToArray();
