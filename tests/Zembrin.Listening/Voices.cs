@@ -13,6 +13,8 @@ public static class Voices
         ["saxophone"] = [1, 0.9, 0.7, 0.55, 0.5, 0.35, 0.25, 0.2, 0.15],
         ["clarinet"] = [1, 0.05, 0.6, 0.04, 0.35, 0.03, 0.2],
         ["sine"] = [1],
+        // A vowel: a long row of harmonics under two formants.
+        ["voice"] = [0.5, 0.8, 1, 0.8, 0.5, 0.35, 0.45, 0.55, 0.4, 0.25, 0.15, 0.1],
     };
 
     /// <summary>A held note, with an attack and a release of 20 ms and, if asked, vibrato of that many cents at 5.5 Hz.</summary>

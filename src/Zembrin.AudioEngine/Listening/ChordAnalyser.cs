@@ -146,6 +146,14 @@ internal sealed class ChordAnalyser
         set => settings = value;
     }
 
+    /// <summary>
+    /// Whether a key nobody expects, heard in the last analysis, lay off its pitch: a voice lends keys wherever it
+    /// speaks, while a struck key, still ringing or not, sounds at its own.
+    /// </summary>
+    public bool WasOffItsKey(int note) => note is >= 0 and <= HighestNote && offKey[note];
+
+    private readonly bool[] offKey = new bool[HighestNote + 1];
+
     /// <summary>The strongest peak of the last analysis, for the level of the result.</summary>
     public double Loudest { get; private set; }
 
@@ -173,6 +181,7 @@ internal sealed class ChordAnalyser
     )
     {
         rowOfLowerCount = 0;
+        Array.Clear(offKey);
         // A clap's echo rings on every note's partials, but the clap itself has gone.
         if (Burst.DiesAway(segment))
             return -1;
@@ -180,7 +189,10 @@ internal sealed class ChordAnalyser
         // Page by page finds its place again from what is heard: there a note struck again and lost costs more than a
         // wrong key taken, so it is judged on all that sounds.
         if (all <= 0 || before.Length < Math.Min(segment.Length, Size) || settings.ScoreAdvancementMode == SkipsAhead)
+        {
+            Array.Clear(offKey);
             return all;
+        }
         // The expected notes may still ring from before while the attack was another key's: a B4 struck after A4s
         // sounds over their A4. What the attack brought, with what rang before taken away, tells: where it holds only
         // keys nobody expects, and keys heard as such in all that sounds or twice as loud as the expected notes ring,
@@ -195,6 +207,10 @@ internal sealed class ChordAnalyser
         onlyNew = true;
         var found = AnalyseOnce(segment, before, expected, brought);
         onlyNew = false;
+        // A key off its pitch counts only where the attack brought it: a syllable brings its own, while a fan's or a
+        // room's noise lends keys that were there before.
+        for (var note = 0; note <= HighestNote; note++)
+            offKey[note] &= brought[..Math.Max(0, found)].IndexOf(note) >= 0;
         var (other, right) = (false, false);
         foreach (var note in brought[..Math.Max(0, found)])
             if (expected.IndexOf(note) >= 0)
@@ -855,7 +871,12 @@ internal sealed class ChordAnalyser
         {
             var note = heard[i];
             if (strengths[note] >= OtherShare * loudest && !IsEcho(note, strengths[note], heard[..count], strengths))
+            {
+                // As with an expected note, its pitch is read from all that sounds. Under a voice's lowest pitch a key
+                // is no voice's: there a bass chord's own partials lend keys, whose few bins tell no pitch this closely.
+                offKey[note] |= !onlyNew && Fundamental(note) >= LowestRowHertz && IsOffItsKey(note, heard[..count]);
                 heard[kept++] = note;
+            }
         }
         return kept;
     }

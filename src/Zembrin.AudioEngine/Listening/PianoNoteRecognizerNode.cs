@@ -20,6 +20,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // Other keys gathered for a step, from which on page by page no longer passes it.
     private const int CrowdedAt = 6;
 
+    // Other keys gathered for a step that lay off their pitch, from which on wait mode does not pass it (page by page
+    // has its crowd of keys): a voice's syllables lend keys at whatever pitch they speak, while a player's stray keys,
+    // strings still ringing and the partials of those struck, sound at their own (three at most, where a played step
+    // passed, over the bench's sound sets and rooms).
+    private const int OffKeyCrowdAt = 4;
+
     private readonly SequenceFollower sequence = new();
     private readonly PlaceFinder place = new();
 
@@ -28,6 +34,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private readonly int[] expected = new int[PianoResultRecord.MaxNotes];
     private readonly int[] heard = new int[PianoResultRecord.MaxNotes];
     private readonly int[] gathered = new int[PianoResultRecord.MaxNotes];
+    private readonly bool[] gatheredOffKey = new bool[PianoResultRecord.MaxNotes];
     private volatile PianoSettings settings;
     private PianoSettings? following;
     private OnsetDetector? onsets;
@@ -118,12 +125,15 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         );
         var found = analyser.Analyse(recent.AsSpan(recent.Length - length), before, expected.AsSpan(0, count), heard);
         // The hammer's noise can fill the first look: nothing is heard then, but the later look still comes.
-        Gather(judged, time, Math.Max(0, found));
+        Gather(analyser, judged, time, Math.Max(0, found));
         // A look a little later tells a bass's row from a melody note better than the first look, which may have taken
         // the melody's note, still ringing from before, for the one expected.
         foreach (var note in analyser.RowOfLower)
             if (gathered.AsSpan(0, gatheredCount).IndexOf(note) is >= 0 and var at)
-                gathered[at] = gathered[--gatheredCount];
+            {
+                gatheredCount--;
+                (gathered[at], gatheredOffKey[at]) = (gathered[gatheredCount], gatheredOffKey[gatheredCount]);
+            }
         if (settings.ScoreAdvancementMode == 6)
             place.Hear(time, heard.AsSpan(0, Math.Max(0, found)));
         if (found < 0)
@@ -131,6 +141,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (
             count > 0
             && Accepts(count)
+            && (settings.ScoreAdvancementMode == 6 || !LentByVoice(count))
             && (settings.ScoreAdvancementMode != 6 || !Swamped(count))
             && (settings.ScoreAdvancementMode != 6 || place.MayPass(expected.AsSpan(0, count)))
         )
@@ -144,14 +155,17 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         return Result(all, judged, time, onset: true, found);
     }
 
-    private void Gather(int judged, double time, int found)
+    private void Gather(ChordAnalyser analyser, int judged, double time, int found)
     {
         if (judged != gatheredFor || time - gatheredAt > GatherSeconds)
             gatheredCount = 0;
         (gatheredFor, gatheredAt) = (judged, time);
         foreach (var note in heard.AsSpan(0, found))
             if (gatheredCount < gathered.Length && gathered.AsSpan(0, gatheredCount).IndexOf(note) < 0)
+            {
+                gatheredOffKey[gatheredCount] = analyser.WasOffItsKey(note);
                 gathered[gatheredCount++] = note;
+            }
     }
 
     private bool Accepts(int count)
@@ -183,6 +197,19 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (expected.AsSpan(0, count).IndexOf(note) < 0)
                 others++;
         return others >= CrowdedAt;
+    }
+
+    /// <summary>
+    /// Whether the other keys gathered for a step are a voice's: as many of them as <see cref="OffKeyCrowdAt"/> lay off
+    /// their pitch.
+    /// </summary>
+    private bool LentByVoice(int count)
+    {
+        var off = 0;
+        for (var i = 0; i < gatheredCount; i++)
+            if (gatheredOffKey[i] && expected.AsSpan(0, count).IndexOf(gathered[i]) < 0)
+                off++;
+        return off >= OffKeyCrowdAt;
     }
 
     /// <summary>A player who went on past a step that was not heard: found again further on, and followed from there.</summary>

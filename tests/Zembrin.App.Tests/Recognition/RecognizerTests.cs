@@ -423,11 +423,15 @@ public class RecognizerTests
     [InlineData(NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, 41, 0)]
     // The melody from D4, down where the voices speak: a syllable lends its own pitch, between two keys.
     [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 0, -3)]
+    // Syllables 40 cents off the keys, then one on the G3 expected at every step: the keys the first ones lent lie off
+    // their pitch, as no key a player strikes does.
+    [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 0, 0, true)]
     public void Speech_in_a_room_moves_the_piano_by_no_step(
         NoteRecognitionMode mode,
         DifficultyLevel difficulty,
         int bass,
-        int shift
+        int shift,
+        bool syllables = false
     ) =>
         TestApp.Run(async host =>
         {
@@ -438,11 +442,11 @@ public class RecognizerTests
             int[] melody = [65, 67, 69, 70, 72, 70, 69, 67];
             var steps = Enumerable
                 .Range(0, 40)
-                .Select(i => melody[i % melody.Length] + shift)
+                .Select(i => syllables ? 55 : melody[i % melody.Length] + shift)
                 .Select(note => bass > 0 ? new[] { bass, note } : [note])
                 .ToArray();
             var recognizer = PianoNoteRecognizerFactory.Get(InstrumentID.Piano, mode, difficulty, noChordsMode: false);
-            var speech = Room.Speak(Room.Speech(), -10);
+            var speech = Room.Speak(syllables ? Syllables() : Room.Speech(), -10);
             var accepted = await Accepted(host, recognizer, Sequence(steps), speech, new RecordingLogger());
             Assert.Empty(accepted);
         });
@@ -486,6 +490,19 @@ public class RecognizerTests
             var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
             Assert.Empty(accepted);
         });
+
+    /// <summary>A phrase of six syllables 40 cents sharp of their keys, then one on G3.</summary>
+    private static float[] Syllables()
+    {
+        var parts = new List<float[]> { Voices.Silence(0.3) };
+        foreach (var (key, cents) in new[] { (50, 40), (53, 40), (48, 40), (52, 40), (57, 40), (51, 40), (55, 0) })
+        {
+            parts.Add(Voices.Note(440 * Math.Pow(2, (key - 69 + cents / 100.0) / 12), 0.16, "voice", level: 0.1));
+            parts.Add(Voices.Silence(0.05));
+        }
+        parts.Add(Voices.Silence(0.5));
+        return Voices.Concat([.. parts]);
+    }
 
     [Fact]
     public void A_soft_piano_over_a_room_s_floor_is_followed_step_by_step() =>
