@@ -694,9 +694,10 @@ internal sealed class ChordAnalyser
     /// <summary>
     /// Whether a note's partials lie off its key: their pitch, read from the shape of each peak and weighed by its
     /// strength, more than <see cref="OffItsKeyCents"/> from where the key's are. Partials that another expected note
-    /// has too are left out, since the two keys' pull it apart; with none left, the note is not judged so.
+    /// has too are left out, since the two keys' pull it apart; with none left, the note is not judged so. Only an
+    /// expected note's reading tells the piano's tuning: a key nobody expects may be a voice's.
     /// </summary>
-    private bool IsOffItsKey(int note, ReadOnlySpan<int> expected)
+    private bool IsOffItsKey(int note, ReadOnlySpan<int> expected, bool tellsTuning = true)
     {
         var f0 = Fundamental(note);
         var (sum, weight) = (0.0, 0.0);
@@ -725,7 +726,8 @@ internal sealed class ChordAnalyser
             return false;
         var cents = sum / weight;
         // The later look, on a longer stretch, reads it closer.
-        thisAttackOffKey = cents + tuning;
+        if (tellsTuning)
+            thisAttackOffKey = cents + tuning;
         return Math.Abs(cents) > OffItsKeyCents;
         static double Log(double magnitude) => Math.Log(magnitude + 1e-30);
     }
@@ -874,7 +876,10 @@ internal sealed class ChordAnalyser
             {
                 // As with an expected note, its pitch is read from all that sounds. Under a voice's lowest pitch a key
                 // is no voice's: there a bass chord's own partials lend keys, whose few bins tell no pitch this closely.
-                offKey[note] |= !onlyNew && Fundamental(note) >= LowestRowHertz && IsOffItsKey(note, heard[..count]);
+                offKey[note] |=
+                    !onlyNew
+                    && Fundamental(note) >= LowestRowHertz
+                    && IsOffItsKey(note, heard[..count], tellsTuning: false);
                 heard[kept++] = note;
             }
         }
