@@ -100,6 +100,23 @@ public static class Room
         return retuned;
     }
 
+    /// <summary>
+    /// A performance played staccato: each step's keys let go <paramref name="held"/> seconds after it is struck, their
+    /// dampers taking the sound away within some 50 ms, until the next step.
+    /// </summary>
+    public static float[] Staccato(float[] dry, double[] onsets, double held)
+    {
+        var staccato = (float[])dry.Clone();
+        for (var i = 0; i < onsets.Length; i++)
+        {
+            var from = (int)((onsets[i] + held) * Rate);
+            var to = i + 1 < onsets.Length ? (int)((onsets[i + 1] - 0.02) * Rate) : staccato.Length;
+            for (var s = Math.Max(0, from); s < Math.Min(to, staccato.Length); s++)
+                staccato[s] *= (float)Math.Exp(-(s - from) / (0.02 * Rate));
+        }
+        return staccato;
+    }
+
     /// <summary>Some seconds of speech in several voices, as tools/render-room spoke them.</summary>
     public static float[] Speech() => Sound.Load(Path.Combine(AppContext.BaseDirectory, "Room", "speech.flac")).Samples;
 

@@ -569,6 +569,23 @@ public class RecognizerTests
             Assert.Equal(starts, accepted);
         });
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Keys_played_staccato_are_followed_as_held_ones_are(bool inRoom) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            // Each key let go 60 ms after it is struck: by the later look its sound has died away as a clap's does.
+            const string performance = "amazing-grace-bar";
+            var played = Room.Played(performance);
+            var dry = Room.Staccato(Room.Performance(performance), Room.Onsets(performance), 0.06);
+            var sound = Room.Hear(dry, inRoom ? Room.Setting.Living() : Room.Setting.Clean);
+            var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
+            var starts = played.Select((step, i) => played.Take(i).Sum(before => before.Length));
+            Assert.Equal(starts, accepted);
+        });
+
     [Fact]
     public void The_piano_hears_chords_and_does_not_pass_one_with_a_wrong_note() =>
         TestApp.Run(async host =>
