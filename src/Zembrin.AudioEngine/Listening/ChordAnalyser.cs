@@ -857,7 +857,8 @@ internal sealed class ChordAnalyser
             if (heard[..count].IndexOf(note) >= 0 || expected.IndexOf(note) >= 0)
                 continue;
             var strength = Strength(note, factor);
-            if (strength <= 0)
+            // Nor is a key heard on the room's noise: page by page would find its place on it.
+            if (strength <= 0 || IsOnlyNoise(note))
                 continue;
             strengths[note] = strength;
             heard[count++] = note;
