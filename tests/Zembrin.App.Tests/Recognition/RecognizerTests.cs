@@ -210,6 +210,22 @@ public class RecognizerTests
             Assert.Equal(Enumerable.Range(0, notes.Length), accepted);
         });
 
+    /// <summary>The steps a violin recognizer passes on a committed performance, after some silence, in a room.</summary>
+    private static Task<List<int>> ViolinAccepted(
+        HeadlessHost host,
+        string performance,
+        double silence,
+        Room.Setting setting,
+        int[][] steps
+    ) =>
+        Accepted(
+            host,
+            NoteRecognizerFactory.Get(InstrumentID.Violin),
+            Sequence(steps),
+            Room.Hear(Voices.Concat(Voices.Silence(silence), Room.Performance(performance)), setting),
+            new RecordingLogger()
+        );
+
     [Fact]
     public void A_held_note_with_vibrato_does_not_pass_the_same_note_again() =>
         TestApp.Run(async host =>
@@ -231,14 +247,13 @@ public class RecognizerTests
                 }
             )
             {
-                var sound = Room.Hear(Voices.Concat(Voices.Silence(0.5), Room.Performance("violin-melody")), setting);
                 int[] expected = [.. melody[..(held + 1)], melody[held], .. melody[(held + 1)..]];
-                var accepted = await Accepted(
+                var accepted = await ViolinAccepted(
                     host,
-                    NoteRecognizerFactory.Get(InstrumentID.Violin),
-                    Sequence([.. expected.Select(n => new[] { n })]),
-                    sound,
-                    new RecordingLogger()
+                    "violin-melody",
+                    0.5,
+                    setting,
+                    [.. expected.Select(n => new[] { n })]
                 );
                 if (!accepted.SequenceEqual(Enumerable.Range(0, held + 1)))
                     wrong.Add($"{melody[held]} in the {room}: {string.Join(' ', accepted)}");
@@ -258,16 +273,16 @@ public class RecognizerTests
             foreach (var (room, setting) in new[] { ("dry", Room.Setting.Clean), ("room", Room.Setting.Living()) })
             foreach (var second in new[] { 68, 69 })
             {
-                var sound = Room.Hear(
-                    Voices.Concat(Voices.Silence(0.3), Room.Performance("violin-rising-attack")),
-                    setting
-                );
-                var accepted = await Accepted(
+                var accepted = await ViolinAccepted(
                     host,
-                    NoteRecognizerFactory.Get(InstrumentID.Violin),
-                    Sequence([69], [second], [71]),
-                    sound,
-                    new RecordingLogger()
+                    "violin-rising-attack",
+                    0.3,
+                    setting,
+                    [
+                        [69],
+                        [second],
+                        [71],
+                    ]
                 );
                 int[] right = second == 69 ? [0, 1, 2] : [0];
                 if (!accepted.SequenceEqual(right))
