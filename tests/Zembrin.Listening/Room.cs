@@ -43,13 +43,14 @@ public static class Room
 
     /// <summary>
     /// A performance that tools/render-room made for the tests from a sound set other than the fixtures', as
-    /// Room/pieces.json names it, dry: what a person played, before any room.
+    /// Room/pieces.json names it, dry: what a person played, before any room. A piece rendered from several sound sets
+    /// is named with the set's.
     /// </summary>
-    public static float[] Performance(string name) =>
+    public static float[] Performance(string name, string set = "*") =>
         Sound
             .Load(
                 Directory
-                    .EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "Room"), name + ".*.played.flac")
+                    .EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "Room"), $"{name}.{set}.played.flac")
                     .Single()
             )
             .Samples;

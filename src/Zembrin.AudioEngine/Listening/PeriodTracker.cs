@@ -17,6 +17,14 @@ internal sealed class PeriodTracker
     private const double NoiseKeptShare = 0.02;
     private const double LeastNoiseShare = 0.001;
 
+    // Near the noise floor a soft note repeats less clearly than the threshold asks, even with the noise taken away:
+    // what is left of the noise weighs as much as the note. There the note is judged by its row of partials, which
+    // stands well over the noise in the few bins it fills while the window as a whole barely rises above it.
+    private const double FaintClarity = 0.75;
+    private const double FaintRowDb = 4;
+    private const double NearFloorDb = 6;
+    private const int RowPartials = 12;
+
     // A window quieter than this (mean power, about -90 dBFS) is digital silence: it says nothing of the room.
     private const double SilentPower = 1e-9;
 
@@ -37,6 +45,13 @@ internal sealed class PeriodTracker
     private readonly double[] smoothed,
         noise;
     private readonly float[] cleaned;
+    private readonly double[] power,
+        ratios;
+    private double windowPower,
+        noisePower;
+
+    // Whether the last window had the noise taken away, and its spectrum and the noise's are known.
+    private bool cleanedNoise;
     private readonly double noiseClimb;
     private bool noiseKnown;
 
@@ -56,6 +71,8 @@ internal sealed class PeriodTracker
         smoothed = new double[window + 1];
         noise = new double[window + 1];
         cleaned = new float[window];
+        power = new double[window + 1];
+        ratios = new double[window + 1];
         noiseClimb = Math.Pow(10, NoiseClimbDbPerSecond / 10 * (hop > 0 ? hop : window) / Format.SampleRate);
     }
 
@@ -86,6 +103,7 @@ internal sealed class PeriodTracker
     public (double Period, double Clarity) Find(ReadOnlySpan<float> window, bool learnNoise = false)
     {
         HalfPeriodClarity = 0;
+        cleanedNoise = false;
         Normalise(window, learnNoise);
         FindMaxima();
         if (maxima.Count == 0)
@@ -96,11 +114,46 @@ internal sealed class PeriodTracker
         var chosen = maxima.Find(peak => peak.Value >= similarity * highest);
         if (backTracking)
             chosen = BackTrack(chosen);
-        if (chosen.Value < threshold || chosen.Lag < minLag - 1)
+        if (chosen.Lag < minLag - 1)
+            return (0, chosen.Value);
+        if (chosen.Value < threshold && !Faint(chosen))
             return (0, chosen.Value);
         var period = Interpolate(chosen.Lag);
         HalfPeriodClarity = Math.Max(0, Around(period / 2));
         return (Refine(period, chosen.Value), chosen.Value);
+    }
+
+    /// <summary>Whether a window under the threshold, near the noise floor, holds a note by its row of partials.</summary>
+    private bool Faint((int Lag, double Value) chosen)
+    {
+        if (!cleanedNoise || chosen.Value < FaintClarity)
+            return false;
+        // The floor lies under the noise's mean; by how much, the window's own bins say: most of them hold noise alone,
+        // whose power in a bin is spread as an exponential, its median ln 2 of its mean.
+        for (var k = 0; k <= Window; k++)
+            ratios[k] = power[k] / Math.Max(noise[k], 1e-30);
+        Array.Sort(ratios);
+        var noiseMean = ratios[Window / 2] / Math.Log(2);
+        return windowPower < Math.Pow(10, NearFloorDb / 10) * noiseMean * noisePower
+            && RowOverNoiseDb(Interpolate(chosen.Lag), noiseMean) >= FaintRowDb;
+    }
+
+    /// <summary>
+    /// How far the power in the bins of a period's partials stands over what the noise alone would put there, in dB:
+    /// the floor in those bins times the noise's mean over its floor.
+    /// </summary>
+    private double RowOverNoiseDb(double period, double noiseMean)
+    {
+        double row = 0,
+            expected = 0;
+        var step = 2.0 * Window / period;
+        for (var h = 1; h * step < Window && h <= RowPartials; h++)
+        {
+            var centre = (int)Math.Round(h * step);
+            for (var k = Math.Max(1, centre - 1); k <= Math.Min(Window, centre + 1); k++)
+                (row, expected) = (row + power[k], expected + noise[k]);
+        }
+        return 10 * Math.Log10(Math.Max(row, 1e-30) / Math.Max(expected * noiseMean, 1e-30));
     }
 
     /// <summary>The highest value within a lag of a fractional one.</summary>
@@ -150,10 +203,12 @@ internal sealed class PeriodTracker
         for (var k = 0; k <= Window; k++)
         {
             var power = re[k] * re[k] + im[k] * im[k];
+            this.power[k] = power;
             LearnNoise(k, power);
             (all, noisy) = (all + power, noisy + noise[k]);
         }
         noiseKnown = true;
+        (windowPower, noisePower, cleanedNoise) = (all, noisy, true);
         // Far over the noise the window stays as it is: cutting the faint tails of a clear note would only bend its
         // period by a few cents.
         if (NoiseOverSubtraction * noisy < LeastNoiseShare * all)

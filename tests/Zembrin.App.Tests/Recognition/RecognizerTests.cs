@@ -262,6 +262,37 @@ public class RecognizerTests
         });
 
     [Fact]
+    public void A_flute_played_softly_in_its_low_register_is_followed_in_a_quiet_room() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // A loud E5, then B4 G4 A4 B4 E4 A4 softly, rendered from two sound sets. In a quiet room, the E5 at -30 dBFS
+            // over the floor at -45, the soft notes reach the microphone only 1 to 3 dB over the floor.
+            int[] notes = [76, 71, 67, 69, 71, 64, 69];
+            var wrong = new List<string>();
+            foreach (var set in new[] { "freepats", "musescore" })
+            foreach (var seed in new[] { 1, 2 })
+            {
+                var sound = Room.Hear(
+                    Voices.Concat(Voices.Silence(0.5), Room.Performance("flute-soft-low", set)),
+                    Room.Setting.Quiet,
+                    seed
+                );
+                var accepted = await Accepted(
+                    host,
+                    NoteRecognizerFactory.Get(InstrumentID.FluteWesternConcert),
+                    Sequence([.. notes.Select(n => new[] { n })]),
+                    sound,
+                    new RecordingLogger()
+                );
+                if (!accepted.SequenceEqual(Enumerable.Range(0, notes.Length)))
+                    wrong.Add($"{set}, seed {seed}: {string.Join(' ', accepted)}");
+            }
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        });
+
+    [Fact]
     public void A_violin_s_attack_rising_into_its_note_passes_not_for_the_note_below() =>
         TestApp.Run(async host =>
         {
