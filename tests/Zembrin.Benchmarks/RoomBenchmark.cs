@@ -20,7 +20,7 @@ namespace Zembrin.Benchmarks;
 /// page by page keeps up. One sound set and two piano pieces are used for tuning; the rest only for judging, and
 /// printed apart as well.
 /// </summary>
-internal static class RoomBenchmark
+internal static partial class RoomBenchmark
 {
     private const int Rate = Sound.SampleRate;
 
@@ -52,6 +52,8 @@ internal static class RoomBenchmark
             performances = [.. performances.Where(p => sets.Contains(p.Set))];
         if (Environment.GetEnvironmentVariable("ROOM_PIECES")?.Split(',') is { } names)
             performances = [.. performances.Where(p => names.Contains(p.Piece.Name))];
+        if (only?.Contains("levels") == true)
+            SweepLevels(performances, report);
         var piano = performances.Where(p => p.Piece.IsPiano).ToList();
         var voice = performances.Where(p => !p.Piece.IsPiano).ToList();
         if (only?.Contains("steps") != false)
@@ -349,7 +351,8 @@ internal static class RoomBenchmark
         int WrongAccepted,
         int Moved,
         int Within,
-        int[]? WrongSteps = null
+        int[]? WrongSteps = null,
+        int[]? PassedSteps = null
     );
 
     /// <summary>The expected events of each piece as the app makes them, and the rendering when they changed.</summary>
@@ -505,6 +508,7 @@ internal static class RoomBenchmark
             }
         );
         var (passed, wrongAccepted, lags, wrongSteps) = (0, 0, new List<double>(), new List<int>());
+        var passedSteps = new List<int>();
         for (var step = 0; step < starts.Length; step++)
         {
             var onset = performance.Onsets[step];
@@ -526,6 +530,7 @@ internal static class RoomBenchmark
             else if (ok)
             {
                 passed++;
+                passedSteps.Add(step);
                 lags.Add((acceptedAt[step]!.Value - onset) * 1000);
             }
             else if (judge && Environment.GetEnvironmentVariable("ROOM_BREAKDOWN") != null)
@@ -535,7 +540,16 @@ internal static class RoomBenchmark
                     $"missed: {performance.Piece.Name}.{performance.Set} step {step} played [{string.Join(' ', performance.Played[step])}] heard {string.Join(" / ", node.Heard.Where(h => h.Time - start0 >= onset && h.Time - start0 <= until + 0.2).Select(h => $"{h.Time - start0 - onset:F2}:[{h.Heard}]"))}"
                 );
         }
-        return new(starts.Length - performance.Wrong.Length, passed, lags, wrongAccepted, moved, 0, [.. wrongSteps]);
+        return new(
+            starts.Length - performance.Wrong.Length,
+            passed,
+            lags,
+            wrongAccepted,
+            moved,
+            0,
+            [.. wrongSteps],
+            [.. passedSteps]
+        );
     }
 
     /// <summary>Missed steps by what was heard of them, for tuning: no attack, no expected note, or some of them.</summary>

@@ -1,0 +1,124 @@
+using Zembrin.App.Recognition;
+using Zembrin.App.Scores;
+using Zembrin.Listening;
+using static Zembrin.App.Recognition.InstrumentInfo;
+
+namespace Zembrin.Benchmarks;
+
+/// <summary>
+/// The same performances at every level a player reaches the microphone with, from soft to loud, without a room, in a
+/// living room and by a fan: which steps wait mode misses, and which wrong ones it takes, at some levels and not at
+/// others. Only run when asked for (ROOM_ONLY=levels), apart from the issue's figures; ROOM_LEVELS and ROOM_KINDS
+/// narrow it, ROOM_COMMITTED=only leaves the bench's pieces out.
+/// </summary>
+internal static partial class RoomBenchmark
+{
+    private static readonly double[] Levels = [-6, -12, -18, -24, -30];
+
+    // The small performances the recognizer tests play, with the steps the score asks for where they differ from what
+    // was played, and the ones that are wrong.
+    private static readonly (string Name, string? Expected, DifficultyLevel Level, int[] Wrong)[] Committed =
+    [
+        ("ode-left-and-right", null, DifficultyLevel.Beginner, []),
+        ("ode-left-and-right", null, DifficultyLevel.Intermediate, []),
+        ("repeated-a-then-b", null, DifficultyLevel.Beginner, []),
+        ("soft-after-chord", null, DifficultyLevel.Beginner, []),
+        ("amazing-grace-bar", "60|46 62|65", DifficultyLevel.Beginner, [2]),
+        ("octave-below", "64|65", DifficultyLevel.Beginner, [1]),
+        ("octave-below", "64|65", DifficultyLevel.Intermediate, [1]),
+        ("chord-without-melody", "60|41 65", DifficultyLevel.Beginner, [1]),
+        ("ode-bass-alone", "65|41 65", DifficultyLevel.Beginner, [1]),
+        ("chord-without-bass", "60|41 65", DifficultyLevel.Intermediate, [1]),
+        ("chord-bass-octave-up", "62|41 60", DifficultyLevel.Beginner, [1]),
+        ("first-chord-without-bass", "46 62", DifficultyLevel.Beginner, [0]),
+    ];
+
+    private static void SweepLevels(List<Performance> performances, Action<string, double> report)
+    {
+        var levels = Environment.GetEnvironmentVariable("ROOM_LEVELS")?.Split(',').Select(double.Parse).ToArray();
+        var kinds = Environment.GetEnvironmentVariable("ROOM_KINDS")?.Split(',');
+        var settings = new (string Kind, Func<double, Room.Setting> At)[]
+        {
+            ("clean", db => Room.Setting.Clean with { PeakDb = db }),
+            ("living", db => Room.Setting.Living(db)),
+            ("fan", db => Room.Setting.WithFan(db)),
+        };
+        var all = Environment.GetEnvironmentVariable("ROOM_COMMITTED") == "only" ? [] : performances;
+        all = [.. all.Where(p => p.Piece.IsPiano || Environment.GetEnvironmentVariable("ROOM_GROUP") != "piano")];
+        all.AddRange(CommittedPerformances());
+        foreach (var (kind, at) in settings.Where(s => kinds?.Contains(s.Kind) != false))
+        {
+            // Missed right steps and taken wrong ones of each performance, by level.
+            var missed = new Dictionary<string, SortedDictionary<double, string>>();
+            foreach (var db in levels ?? Levels)
+            {
+                var (passed, steps, taken, wrong) = (0, 0, 0, 0);
+                foreach (var performance in all)
+                {
+                    var result = WaitMode(performance, Room.Hear(performance.Sound, at(db), performance.Seed));
+                    var key = $"{performance.Piece.Name}.{performance.Set}.{performance.Variant}.{performance.Level}";
+                    var right = Enumerable
+                        .Range(0, performance.StepStarts.Length)
+                        .Where(step => !performance.Wrong.Contains(step));
+                    var lost = right.Except(result.PassedSteps!).ToList();
+                    (passed, steps) = (passed + result.Passed, steps + result.Steps);
+                    (taken, wrong) = (taken + result.WrongAccepted, wrong + performance.Wrong.Length);
+                    if (!missed.TryGetValue(key, out var byLevel))
+                        missed[key] = byLevel = [];
+                    byLevel[db] =
+                        $"missed [{Steps(performance, lost)}] wrong taken [{Steps(performance, result.WrongSteps!)}]";
+                }
+                report($"levels_{kind}_{-db}_steps_passed", Share(passed, steps));
+                report($"levels_{kind}_{-db}_wrong_note_accepted", Share(taken, wrong));
+            }
+            // What differs from one level to another.
+            foreach (var (key, byLevel) in missed.OrderBy(m => m.Key))
+                if (
+                    byLevel.Values.Distinct().Count() > 1
+                    || Environment.GetEnvironmentVariable("ROOM_LEVELS_ALL") != null
+                )
+                    Console.Error.WriteLine(
+                        $"levels {kind} {key}: {string.Join(" | ", byLevel.Reverse().Select(l => $"{l.Key}: {l.Value}"))}"
+                    );
+        }
+    }
+
+    /// <summary>Steps with the keys the score asks for at each: "4:41,65".</summary>
+    private static string Steps(Performance performance, IEnumerable<int> steps) =>
+        string.Join(' ', steps.Select(step => $"{step}:{string.Join(',', ExpectedAt(performance, step))}"));
+
+    private static IEnumerable<Performance> CommittedPerformances()
+    {
+        foreach (var (name, expected, level, wrong) in Committed)
+        {
+            var played = Room.Played(name);
+            var steps = expected is null
+                ? played
+                : [.. expected.Split('|').Select(step => step.Split(' ').Select(int.Parse).ToArray())];
+            var events = new EventSequence();
+            var starts = new List<int>();
+            for (var i = 0; i < steps.Length; i++)
+            {
+                starts.Add(events.Events.Count);
+                foreach (var pitch in steps[i])
+                    events.Events.Add(new(EventSequence.EventType.Note, pitch, i * 0.5, 0.5));
+            }
+            // A little silence first, as the tests give them.
+            var sound = Voices.Concat(Voices.Silence(0.3), Room.Performance(name));
+            yield return new(
+                new Piece(name, 0, Instrument.Piano, Tuning: false),
+                "committed",
+                "played",
+                sound,
+                events,
+                [.. Room.Onsets(name).Select(onset => onset + 0.3)],
+                wrong,
+                played,
+                [.. starts],
+                level,
+                // The tests' own room.
+                1
+            );
+        }
+    }
+}
