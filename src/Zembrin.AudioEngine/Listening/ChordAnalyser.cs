@@ -28,6 +28,10 @@ internal sealed class ChordAnalyser
     private const double OtherShare = 0.3;
     private const double RowBelowShare = 0.3;
 
+    // The partials a bass key may be heard by where its lowest ones are missing, and how many of them must sound.
+    private const int UpperPartials = 6;
+    private const int UpperPartialsNeeded = 3;
+
     // A lone note struck is louder in its odd partials than this share of its even ones; lent by the key an octave
     // above, it has next to none.
     private const double OddShareOfEven = 4;
@@ -376,7 +380,7 @@ internal sealed class ChordAnalyser
         var count = 0;
         foreach (var note in expected)
         {
-            if (note is >= LowestNote and <= HighestNote && Strength(note) is > 0 and var strength)
+            if (note is >= LowestNote and <= HighestNote && ExpectedStrength(note, expected) is > 0 and var strength)
             {
                 if (settings.HarmonicErrorsReductionMode == 1 && IsOvertoneOfLower(note, strength))
                     continue;
@@ -595,6 +599,39 @@ internal sealed class ChordAnalyser
         }
         // Every even partial of a note is a partial of the note an octave above: heard only on those, it is that one.
         return odd ? total / (main.Length - missing) : 0;
+    }
+
+    /// <summary>
+    /// How strongly an expected note sounds. A bass string is judged without its fundamental, but a laptop's microphone
+    /// takes away much of its second partial too, and the chord's melody may be its fourth, or the room's sound around
+    /// its third stand as high as the third itself. Such a bass key is still heard where three of its partials up to the
+    /// sixth that no other expected note has sound, an odd one among them: the key an octave above, struck in its place,
+    /// has none of those. Nor does the key an octave below, which has all of them, leave the odd partials of its own
+    /// between them silent.
+    /// </summary>
+    private double ExpectedStrength(int note, ReadOnlySpan<int> expected)
+    {
+        var strength = Strength(note);
+        if (strength > 0 || MainHarmonics(note)[0] == 1)
+            return strength;
+        var f0 = Fundamental(note);
+        var (total, present, odd) = (0.0, 0, false);
+        for (var k = 2; k <= UpperPartials && k * f0 < TopHertz; k++)
+        {
+            var peak = PeakNear(k * f0, k);
+            if (peak < settings.MainHarmonicsStrengthThreshold || IsPartialOfAny(k * f0, note, expected))
+                continue;
+            (total, present, odd) = (total + peak, present + 1, odd || k % 2 == 1);
+        }
+        if (!odd || present < UpperPartialsNeeded)
+            return 0;
+        foreach (var j in (ReadOnlySpan<int>)[3, 5])
+            if (
+                !IsPartialOfAny(j * f0 / 2, note, expected)
+                && PeakNear(j * f0 / 2, j) >= settings.MainHarmonicsStrengthThreshold
+            )
+                return 0;
+        return total / present;
     }
 
     /// <summary>

@@ -550,18 +550,23 @@ public class RecognizerTests
         return Voices.Concat([.. parts]);
     }
 
-    [Fact]
-    public void A_soft_piano_over_a_room_s_floor_is_followed_step_by_step() =>
+    [Theory]
+    // Played softly, its peaks at -30 dBFS over the room's floor at -45, up to the soft octave of its third bar.
+    [InlineData(-30, 8)]
+    // Played loudly. The laptop's microphone takes away the F2s' fundamental and much of their second partial, and
+    // their fourth is the melody's F4: they are heard by their upper partials.
+    [InlineData(-12, 8)]
+    public void Both_hands_of_the_ode_in_a_living_room_are_followed_step_by_step(double peakDb, int steps) =>
         TestApp.Run(async host =>
         {
             var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-            // Both hands of the Ode's first phrase, played softly (peaks at -30 dBFS over the living room's floor at
-            // -45), up to the soft octave of its third bar.
             const string performance = "ode-left-and-right";
-            var played = Room.Played(performance)[..8];
+            var played = Room.Played(performance)[..steps];
             var onsets = Room.Onsets(performance);
-            var dry = Room.Performance(performance).AsSpan(0, (int)((onsets[8] - 0.05) * 44100)).ToArray();
-            var sound = Room.Hear(dry, Room.Setting.Quiet);
+            var dry = Room.Performance(performance);
+            if (steps < onsets.Length)
+                dry = dry[..(int)((onsets[steps] - 0.05) * 44100)];
+            var sound = Room.Hear(dry, Room.Setting.Living(peakDb));
             var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
             var starts = played.Select((step, i) => played.Take(i).Sum(before => before.Length));
             Assert.Equal(starts, accepted);
