@@ -171,6 +171,52 @@ internal static partial class RoomBenchmark
             }
         report("noise_steps_moved", moved);
 
+        // A breakdown, not a figure: other noises of the same kinds and of others, as other rooms have them.
+        if (
+            only?.Contains("held_noise") == true
+            || (only == null && Environment.GetEnvironmentVariable("ROOM_HELD_NOISE") != "0")
+        )
+        {
+            var (heldMoved, byKind) = (0, new SortedDictionary<string, (int Wait, int Voice, int Page)>());
+            foreach (var (name, kind, sound) in HeldOutNoises())
+            {
+                var (wait, single, page) = (0, 0, 0);
+                foreach (var performance in performances.Where(p => p.Variant == "played" && p.Set == TuningSets[0]))
+                {
+                    if (
+                        Environment.GetEnvironmentVariable("ROOM_GROUP") is { } groupOnly
+                        && groupOnly != (performance.Piece.IsPiano ? "piano" : "voice")
+                    )
+                        continue;
+                    var tracing = Environment.GetEnvironmentVariable("ROOM_TRACE_NOISE") != null;
+                    if (tracing)
+                        Console.Error.WriteLine($"-- {name} {performance.Piece.Name} wait mode");
+                    var waited = WaitMode(performance, sound, judge: false).Moved;
+                    if (tracing && performance.Piece.IsPiano)
+                        Console.Error.WriteLine($"-- {name} {performance.Piece.Name} page by page");
+                    var paged = performance.Piece.IsPiano ? PageByPage(performance, sound, judge: false).Moved : 0;
+                    if (tracing)
+                        Console.Error.WriteLine(
+                            $"{name} moved {performance.Piece.Name}: wait mode {waited}, page by page {paged}"
+                        );
+                    (wait, single, page) = performance.Piece.IsPiano
+                        ? (wait + waited, single, page + paged)
+                        : (wait, single + waited, page);
+                }
+                var (w, v, pg) = byKind.GetValueOrDefault(kind);
+                byKind[kind] = (w + wait, v + single, pg + page);
+                report($"held_out_noise_moved_{name}", wait + single + page);
+                heldMoved += wait + single + page;
+            }
+            foreach (var (kind, (wait, single, page)) in byKind)
+            {
+                report($"held_out_noise_moved_{kind}_wait_piano", wait);
+                report($"held_out_noise_moved_{kind}_wait_voice", single);
+                report($"held_out_noise_moved_{kind}_page_piano", page);
+            }
+            report("held_out_noise_moved", heldMoved);
+        }
+
         if (only?.Contains("spt") != false)
             foreach (var (name, setting) in new[] { ("_clean", Room.Setting.Clean), ("", Room.Setting.Living(-14)) })
             {
@@ -320,6 +366,63 @@ internal static partial class RoomBenchmark
             "brown",
             Room.Hear(new float[60 * Rate], living with { NoiseDb = -25 + shift, Kind = Room.Noise.Brown }, seed)
         );
+    }
+
+    /// <summary>
+    /// Half a minute each of noises that nothing was tuned on: other hands, rooms, echoes and levels, from soft to loud,
+    /// of the bench's kinds (claps duller, as cupped hands make them, through a low-pass of 1.2 to 2.5 kHz) and of
+    /// others: pink and white noise, a fan whose motor hums at a pitch, knocks on a table or a door, coughs, footsteps,
+    /// something dropped, a page turned. Made here from seeds, as the room model makes its noises.
+    /// </summary>
+    private static IEnumerable<(string Name, string Kind, float[] Sound)> HeldOutNoises()
+    {
+        const double Seconds = 30;
+        // Bursts: their loudest moment, in dBFS, in a living room; steady noise: its level (RMS), in dBFS.
+        var bursts = new (Room.Noise Kind, int Seed, double Reverb, double PeakDb, double LowPass)[]
+        {
+            (Room.Noise.Claps, 21, 0.7, -10, 1800),
+            (Room.Noise.Claps, 22, 0.3, -24, 1200),
+            (Room.Noise.Claps, 23, 1.0, -6, 2500),
+            (Room.Noise.Knocks, 31, 0.4, -8, 0),
+            (Room.Noise.Knocks, 32, 0.9, -20, 0),
+            (Room.Noise.Coughs, 41, 0.5, -8, 0),
+            (Room.Noise.Coughs, 42, 0.8, -18, 0),
+            (Room.Noise.Footsteps, 51, 0.6, -10, 0),
+            (Room.Noise.Footsteps, 52, 0.4, -22, 0),
+            (Room.Noise.Drops, 61, 0.5, -8, 0),
+            (Room.Noise.Drops, 62, 1.1, -18, 0),
+            (Room.Noise.Pages, 71, 0.4, -14, 0),
+            (Room.Noise.Pages, 72, 0.7, -26, 0),
+        };
+        foreach (var (kind, seed, reverb, peak, lowPass) in bursts)
+        {
+            var dry = Room.Make(kind, Seconds, -20, seed);
+            if (lowPass > 0)
+            {
+                var (a, low) = (1 - Math.Exp(-Math.Tau * lowPass / Rate), 0.0);
+                for (var i = 0; i < dry.Length; i++)
+                    dry[i] = (float)(low += a * (dry[i] - low));
+            }
+            var heard = Room.Hear(dry, Room.Setting.Living(peak) with { Reverb = reverb }, seed);
+            yield return ($"{kind.ToString().ToLowerInvariant()}_{seed}", kind.ToString().ToLowerInvariant(), heard);
+        }
+        var steady = new (Room.Noise Kind, string Name, int Seed, double Reverb, double Db)[]
+        {
+            (Room.Noise.Pink, "pink", 81, 0.5, -30),
+            (Room.Noise.Pink, "pink", 82, 0.8, -40),
+            (Room.Noise.Floor, "white", 91, 0.3, -32),
+            (Room.Noise.Floor, "white", 92, 0.6, -40),
+            (Room.Noise.Brown, "brown", 101, 0.7, -22),
+            (Room.Noise.Brown, "brown", 102, 0.4, -35),
+            (Room.Noise.Hum, "hum", 111, 0.5, -30),
+            (Room.Noise.Hum, "hum", 112, 0.9, -38),
+            (Room.Noise.Hum, "hum", 113, 0.3, -26),
+        };
+        foreach (var (kind, name, seed, reverb, db) in steady)
+        {
+            var setting = Room.Setting.Living() with { Kind = kind, NoiseDb = db, Reverb = reverb };
+            yield return ($"{name}_{seed}", name, Room.Hear(new float[(int)(Seconds * Rate)], setting, seed));
+        }
     }
 
     private sealed record Piece(string Name, int SongId, Instrument Instrument, bool Tuning)

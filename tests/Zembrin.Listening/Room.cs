@@ -22,6 +22,27 @@ public static class Room
 
         /// <summary>Hands clapped now and then, some near, some far.</summary>
         Claps,
+
+        /// <summary>Noise whose power falls by 3 dB an octave, as rain or a distant road.</summary>
+        Pink,
+
+        /// <summary>A fan whose motor hums at a pitch of its own, with its overtones, over a softer roar.</summary>
+        Hum,
+
+        /// <summary>Knuckles rapping a table or a door, two to four raps at a time.</summary>
+        Knocks,
+
+        /// <summary>Coughs, one to three at a time: a burst of breath through the throat, partly voiced.</summary>
+        Coughs,
+
+        /// <summary>Someone walking across the room: heels on a hard floor, a step every half second.</summary>
+        Footsteps,
+
+        /// <summary>A pencil, a spoon or a book dropped, bouncing once or a few times.</summary>
+        Drops,
+
+        /// <summary>A page turned: paper rustling and crackling for half a second.</summary>
+        Pages,
     }
 
     /// <summary>A room: how much it rings, and at which level the player and the noise reach the microphone.</summary>
@@ -207,10 +228,245 @@ public static class Room
                 break;
             }
         }
+        if (kind > Noise.Claps)
+            MakeOther(kind, samples, random);
         var rms = Math.Sqrt(samples.Average(s => (double)s * s));
         if (rms > 0)
             Scale(samples, Math.Pow(10, db / 20) / rms);
         return samples;
+    }
+
+    /// <summary>The noises besides the player's that the recognizers were not tuned on.</summary>
+    private static void MakeOther(Noise kind, float[] samples, Random random)
+    {
+        var seconds = samples.Length / (double)Rate;
+        switch (kind)
+        {
+            case Noise.Pink:
+            {
+                double b0 = 0,
+                    b1 = 0,
+                    b2 = 0,
+                    b3 = 0,
+                    b4 = 0,
+                    b5 = 0;
+                for (var i = 0; i < samples.Length; i++)
+                {
+                    var white = Gauss(random);
+                    b0 = 0.99886 * b0 + white * 0.0555179;
+                    b1 = 0.99332 * b1 + white * 0.0750759;
+                    b2 = 0.969 * b2 + white * 0.153852;
+                    b3 = 0.8665 * b3 + white * 0.3104856;
+                    b4 = 0.55 * b4 + white * 0.5329522;
+                    b5 = -0.7616 * b5 - white * 0.016898;
+                    samples[i] = (float)(b0 + b1 + b2 + b3 + b4 + b5 + white * 0.5362);
+                }
+                break;
+            }
+            case Noise.Hum:
+            {
+                // The motor's pitch anywhere from 100 to 400 Hz, wavering a little, its overtones falling; the roar
+                // some 20 dB under the hum's first partial, and both swelling slowly.
+                var hum = 100 * Math.Pow(4, random.NextDouble());
+                var (waver, rate) = (0.002 + 0.004 * random.NextDouble(), 0.1 + 0.4 * random.NextDouble());
+                var overtones = new double[6];
+                for (var k = 0; k < overtones.Length; k++)
+                    overtones[k] = Math.Pow(0.5 + 0.3 * random.NextDouble(), k);
+                double low = 0,
+                    phase = 0;
+                for (var i = 0; i < samples.Length; i++)
+                {
+                    var t = (double)i / Rate;
+                    low += 0.3 * (Gauss(random) - low);
+                    phase += Math.Tau * hum * (1 + waver * Math.Sin(Math.Tau * rate * t)) / Rate;
+                    var tone = 0.0;
+                    for (var k = 0; k < overtones.Length; k++)
+                        tone += overtones[k] * Math.Sin((k + 1) * phase + k);
+                    var swell = 1 + 0.1 * Math.Sin(Math.Tau * 0.2 * t);
+                    samples[i] = (float)(swell * (0.15 * low + 0.3 * tone));
+                }
+                break;
+            }
+            case Noise.Knocks:
+                for (var at = 0.3 + random.NextDouble(); at < seconds - 1.5; at += 2 + 4 * random.NextDouble())
+                {
+                    // A door rings low and long, a table higher and shorter.
+                    var door = random.NextDouble() < 0.5;
+                    var modes = Modes(random, door ? 90 : 200, door ? 350 : 900, 3, door ? 0.04 : 0.02);
+                    var (raps, gap) = (2 + random.Next(3), 0.12 + 0.13 * random.NextDouble());
+                    var loudness = 0.5 + random.NextDouble();
+                    for (var r = 0; r < raps; r++)
+                        Strike(
+                            samples,
+                            at + r * gap * (0.9 + 0.2 * random.NextDouble()),
+                            loudness * (0.8 + 0.4 * random.NextDouble()),
+                            modes,
+                            0.003,
+                            random
+                        );
+                }
+                break;
+            case Noise.Coughs:
+                for (var at = 0.3 + random.NextDouble(); at < seconds - 1.5; at += 3 + 5 * random.NextDouble())
+                {
+                    var count = 1 + random.Next(3);
+                    var voice = 110 + 170 * random.NextDouble();
+                    var (f1, f2) = (400 + 400 * random.NextDouble(), 1200 + 1000 * random.NextDouble());
+                    var loudness = 0.5 + random.NextDouble();
+                    for (var c = 0; c < count; c++)
+                        Cough(samples, at + c * (0.25 + 0.15 * random.NextDouble()), loudness, voice, f1, f2, random);
+                }
+                break;
+            case Noise.Footsteps:
+                for (var at = 0.3 + random.NextDouble(); at < seconds - 5; at += 6 + 6 * random.NextDouble())
+                {
+                    var (steps, pace) = (4 + random.Next(7), 0.45 + 0.2 * random.NextDouble());
+                    var heel = Modes(random, 60, 180, 2, 0.05);
+                    var click = Modes(random, 1000, 3000, 2, 0.008);
+                    for (var s = 0; s < steps; s++)
+                    {
+                        // Nearer halfway across the room.
+                        var near = 0.4 + 0.6 * Math.Sin(Math.PI * (s + 0.5) / steps);
+                        var when = at + s * pace * (0.95 + 0.1 * random.NextDouble());
+                        Strike(samples, when, near, heel, 0.004, random);
+                        Strike(samples, when + 0.01, 0.3 * near, click, 0.002, random);
+                    }
+                }
+                break;
+            case Noise.Drops:
+                for (var at = 0.3 + random.NextDouble(); at < seconds - 2; at += 3 + 5 * random.NextDouble())
+                {
+                    // A few modes of its own, rung again at each bounce, each bounce softer and sooner.
+                    var modes = Modes(random, 300, 5000, 3 + random.Next(4), 0.02 + 0.12 * random.NextDouble());
+                    var (loudness, gap) = (0.5 + random.NextDouble(), 0.15 + 0.15 * random.NextDouble());
+                    for (var b = 0; b < 1 + random.Next(4); b++)
+                    {
+                        Strike(samples, at, loudness, modes, 0.002, random);
+                        at += gap;
+                        (loudness, gap) = (loudness * (0.4 + 0.3 * random.NextDouble()), gap * 0.7);
+                    }
+                }
+                break;
+            case Noise.Pages:
+                for (var at = 0.3 + random.NextDouble(); at < seconds - 1.5; at += 3 + 5 * random.NextDouble())
+                {
+                    var length = 0.3 + 0.5 * random.NextDouble();
+                    var loudness = 0.3 + 0.7 * random.NextDouble();
+                    var start = (int)(at * Rate);
+                    double previous = 0;
+                    for (var i = 0; i < length * Rate && start + i < samples.Length; i++)
+                    {
+                        var x = i / (length * Rate);
+                        var white = Gauss(random);
+                        // Rustle above 1 kHz or so, swelling and fading; crackles now and then on top.
+                        var rustle =
+                            0.3 * (white - 0.9 * previous) * Math.Sin(Math.PI * x) * (0.6 + 0.4 * Math.Sin(9 * x));
+                        previous = white;
+                        var crackle = random.NextDouble() < 0.004 ? 3 * Gauss(random) : 0;
+                        samples[start + i] += (float)(loudness * (rustle + crackle));
+                    }
+                    // The page lands.
+                    Strike(samples, at + length, 0.3 * loudness, Modes(random, 150, 500, 2, 0.01), 0.004, random);
+                }
+                break;
+        }
+    }
+
+    /// <summary>A struck object's modes: frequencies from <paramref name="low"/> to <paramref name="high"/>, how long
+    /// each rings, and how loud.</summary>
+    private static (double Hertz, double Decay, double Gain)[] Modes(
+        Random random,
+        double low,
+        double high,
+        int count,
+        double decay
+    ) =>
+        [
+            .. Enumerable
+                .Range(0, count)
+                .Select(_ =>
+                    (
+                        low * Math.Pow(high / low, random.NextDouble()),
+                        decay * (0.5 + random.NextDouble()),
+                        0.3 + 0.7 * random.NextDouble()
+                    )
+                ),
+        ];
+
+    /// <summary>An object struck at a time: a click of noise, and its modes ringing from it.</summary>
+    private static void Strike(
+        float[] samples,
+        double at,
+        double loudness,
+        (double Hertz, double Decay, double Gain)[] modes,
+        double click,
+        Random random
+    )
+    {
+        var start = (int)(at * Rate);
+        var longest = modes.Max(m => m.Decay);
+        var phases = modes.Select(_ => random.NextDouble() * Math.Tau).ToArray();
+        for (var i = 0; i < (5 * Math.Max(longest, click)) * Rate && start + i < samples.Length; i++)
+        {
+            if (start + i < 0)
+                continue;
+            var t = (double)i / Rate;
+            var sound = Gauss(random) * Math.Exp(-t / click);
+            for (var m = 0; m < modes.Length; m++)
+                sound +=
+                    modes[m].Gain * Math.Exp(-t / modes[m].Decay) * Math.Sin(Math.Tau * modes[m].Hertz * t + phases[m]);
+            samples[start + i] += (float)(loudness * sound);
+        }
+    }
+
+    /// <summary>
+    /// A cough: a burst of breath, then some 0.1 to 0.25 s of it through the throat's two resonances, the vocal folds
+    /// buzzing unevenly under it.
+    /// </summary>
+    private static void Cough(
+        float[] samples,
+        double at,
+        double loudness,
+        double voice,
+        double f1,
+        double f2,
+        Random random
+    )
+    {
+        var start = (int)(at * Rate);
+        var length = 0.1 + 0.15 * random.NextDouble();
+        var resonators = new[] { Resonator(f1, 200), Resonator(f2, 300) };
+        var states = new double[2, 2];
+        var (nextPulse, voiced) = (0.0, 0.3 + 0.4 * random.NextDouble());
+        for (var i = 0; i < (length + 0.05) * Rate && start + i < samples.Length; i++)
+        {
+            var t = (double)i / Rate;
+            var burst = Math.Exp(-t / 0.015);
+            var envelope = Math.Min(1, t / 0.005) * Math.Exp(-t / length);
+            var excitation = Gauss(random) * (0.6 + burst);
+            if (t >= nextPulse)
+            {
+                // The folds' pulses come unevenly: a cough's voicing is rough.
+                excitation += voiced * 8 * (1 - t / (length + 0.05));
+                nextPulse = t + (1 + 0.08 * Gauss(random)) / voice;
+            }
+            var sound = 0.0;
+            for (var r = 0; r < 2; r++)
+            {
+                var (a1, a2, gain) = resonators[r];
+                var y = gain * excitation - a1 * states[r, 0] - a2 * states[r, 1];
+                (states[r, 1], states[r, 0]) = (states[r, 0], y);
+                sound += y;
+            }
+            samples[start + i] += (float)(loudness * envelope * (sound + 0.5 * burst * Gauss(random)));
+        }
+    }
+
+    /// <summary>A two-pole resonance at a frequency, with a bandwidth in hertz.</summary>
+    private static (double A1, double A2, double Gain) Resonator(double hertz, double bandwidth)
+    {
+        var radius = Math.Exp(-Math.PI * bandwidth / Rate);
+        return (-2 * radius * Math.Cos(Math.Tau * hertz / Rate), radius * radius, 1 - radius);
     }
 
     /// <summary>Speech at a level: its loudest moments at <paramref name="peakDb"/>, through the room.</summary>
