@@ -77,6 +77,10 @@ internal sealed class ChordAnalyser
     private const double OutOfSpread = 20;
     private const double AboveNoiseBefore = 40;
 
+    // A look shorter than half the longest, its window's lobes over twice as wide, is a short one: within the first tens of
+    // milliseconds after an attack, where the hammer's thump still fills it.
+    private const double ShortLookLobes = 2;
+
     // The advancement of page by page, which skips ahead to where the player is.
     private const int SkipsAhead = 6;
 
@@ -171,6 +175,15 @@ internal sealed class ChordAnalyser
     private int rowOfLowerCount;
 
     /// <summary>
+    /// The expected notes that the last analysis heard, in a short look, only because they rose far above the room's
+    /// quiet before the attack: a burst's first sound (a cough, a knock, a clap) rises so too. A later look tells.
+    /// </summary>
+    public ReadOnlySpan<int> Unsure => unsure.AsSpan(0, unsureCount);
+
+    private readonly int[] unsure = new int[PianoResultRecord.MaxNotes];
+    private int unsureCount;
+
+    /// <summary>
     /// Fills <paramref name="heard"/> with the notes that sound after an attack, expected ones first; returns how many,
     /// or -1 when what sounds is noise.
     /// </summary>
@@ -184,7 +197,7 @@ internal sealed class ChordAnalyser
         Span<int> heard
     )
     {
-        rowOfLowerCount = 0;
+        (rowOfLowerCount, unsureCount) = (0, 0);
         Array.Clear(offKey);
         // A clap's echo rings on every note's partials, but the clap itself has gone.
         if (Burst.DiesAway(segment))
@@ -388,8 +401,12 @@ internal sealed class ChordAnalyser
                     continue;
                 if (IsInTheShadowOfSemitone(note, expected) || IsPartialOfLowerRow(note, expected))
                     continue;
-                if (IsOnlyNoise(note))
+                if (IsOnlyNoise(note, out var onlyAboveQuiet))
                     continue;
+                // The hammer's thump fills a short look as a burst does; a cough's or a knock's first sound, far above
+                // a quiet room, lends a note there as a string's does, and only a longer look tells them apart.
+                if (onlyAboveQuiet && !onlyNew && lobeBins > ShortLookLobes && unsureCount < unsure.Length)
+                    unsure[unsureCount++] = note;
                 // Only on all that sounds: with what rang before taken away, what is left of a peak has lost the shape
                 // its pitch is read from.
                 if (!onlyNew && IsOffItsKey(note, expected))
@@ -774,9 +791,11 @@ internal sealed class ChordAnalyser
     /// the attack, a gust of a fan, a rumble, a soft clap, leaves peaks that meet a note's partials now and then; but
     /// none of them stands far out of the sound around it, nor far above the noise before. A struck key's partial does
     /// one or the other: it stands out of the noise it sounds in, or, where the room was quiet, above that quiet.
+    /// <paramref name="onlyAboveQuiet"/> tells a note heard only the second way, over a room that was not silent.
     /// </summary>
-    private bool IsOnlyNoise(int note)
+    private bool IsOnlyNoise(int note, out bool onlyAboveQuiet)
     {
+        onlyAboveQuiet = false;
         if (!hasEarlier)
             return false;
         var f0 = Fundamental(note);
@@ -793,19 +812,22 @@ internal sealed class ChordAnalyser
             {
                 if (peaks[k] <= 0)
                     continue;
-                var level = peaks[k] * toEarlier;
-                if (level * level >= AboveNoiseBefore * noiseBefore[k] * noiseBefore[k])
-                    return false;
                 var (low, high) = (Math.Max(0, k - half), Math.Min(bins, k + half));
                 var span = scratch.AsSpan(0, high - low + 1);
                 heardAs.AsSpan(low, span.Length).CopyTo(span);
                 span.Sort();
                 var around = span[span.Length / 2];
-                if (heardAs[k] * heardAs[k] >= OutOfSpread * around * around)
+                // Over digital silence there is no room to tell anything from.
+                if (heardAs[k] * heardAs[k] >= OutOfSpread * around * around || noiseBefore[k] <= 0)
+                {
+                    onlyAboveQuiet = false;
                     return false;
+                }
+                var level = peaks[k] * toEarlier;
+                onlyAboveQuiet |= level * level >= AboveNoiseBefore * noiseBefore[k] * noiseBefore[k];
             }
         }
-        return true;
+        return !onlyAboveQuiet;
     }
 
     /// <summary>
@@ -895,7 +917,7 @@ internal sealed class ChordAnalyser
                 continue;
             var strength = Strength(note, factor);
             // Nor is a key heard on the room's noise: page by page would find its place on it.
-            if (strength <= 0 || IsOnlyNoise(note))
+            if (strength <= 0 || IsOnlyNoise(note, out _))
                 continue;
             strengths[note] = strength;
             heard[count++] = note;

@@ -35,6 +35,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private readonly int[] heard = new int[PianoResultRecord.MaxNotes];
     private readonly int[] gathered = new int[PianoResultRecord.MaxNotes];
     private readonly bool[] gatheredOffKey = new bool[PianoResultRecord.MaxNotes];
+
+    // Expected notes gathered that only a short look heard, and only above the room's quiet, as a burst's first sound
+    // is heard too: none passes a step until a look hears it otherwise.
+    private readonly bool[] gatheredUnsure = new bool[PianoResultRecord.MaxNotes];
     private volatile PianoSettings settings;
     private PianoSettings? following;
     private OnsetDetector? onsets;
@@ -132,7 +136,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (gathered.AsSpan(0, gatheredCount).IndexOf(note) is >= 0 and var at)
             {
                 gatheredCount--;
-                (gathered[at], gatheredOffKey[at]) = (gathered[gatheredCount], gatheredOffKey[gatheredCount]);
+                (gathered[at], gatheredOffKey[at], gatheredUnsure[at]) = (
+                    gathered[gatheredCount],
+                    gatheredOffKey[gatheredCount],
+                    gatheredUnsure[gatheredCount]
+                );
             }
         if (settings.ScoreAdvancementMode == 6)
             place.Hear(time, heard.AsSpan(0, Math.Max(0, found)));
@@ -150,7 +158,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             place.Passed(all, judged);
             (gatheredCount, gatheredFor) = (0, -1);
         }
-        else if (settings.ScoreAdvancementMode == 6 && count > 0)
+        // Nor does page by page look for the player elsewhere while a later look is still to tell.
+        else if (
+            settings.ScoreAdvancementMode == 6
+            && count > 0
+            && gatheredUnsure.AsSpan(0, gatheredCount).IndexOf(true) < 0
+        )
             TrySkipAhead(all, judged);
         return Result(all, judged, time, onset: true, found);
     }
@@ -161,21 +174,26 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             gatheredCount = 0;
         (gatheredFor, gatheredAt) = (judged, time);
         foreach (var note in heard.AsSpan(0, found))
-            if (gatheredCount < gathered.Length && gathered.AsSpan(0, gatheredCount).IndexOf(note) < 0)
+        {
+            var unsure = analyser.Unsure.IndexOf(note) >= 0;
+            if (gathered.AsSpan(0, gatheredCount).IndexOf(note) is >= 0 and var at)
+                gatheredUnsure[at] &= unsure;
+            else if (gatheredCount < gathered.Length)
             {
-                gatheredOffKey[gatheredCount] = analyser.WasOffItsKey(note);
+                (gatheredOffKey[gatheredCount], gatheredUnsure[gatheredCount]) = (analyser.WasOffItsKey(note), unsure);
                 gathered[gatheredCount++] = note;
             }
+        }
     }
 
     private bool Accepts(int count)
     {
         var (hits, extras) = (0, 0);
-        foreach (var note in gathered.AsSpan(0, gatheredCount))
-            if (expected.AsSpan(0, count).IndexOf(note) >= 0)
-                hits++;
-            else
+        for (var i = 0; i < gatheredCount; i++)
+            if (expected.AsSpan(0, count).IndexOf(gathered[i]) < 0)
                 extras++;
+            else if (!gatheredUnsure[i])
+                hits++;
         return settings.ScoreAdvancementMode switch
         {
             3 => hits == count && extras == 0,

@@ -508,6 +508,10 @@ public class RecognizerTests
     [InlineData(Room.Noise.Brown, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "41 72")]
     [InlineData(Room.Noise.Brown, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "60")]
     [InlineData(Room.Noise.Brown, NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, "41")]
+    // Coughs, whose first sound, far above the quiet room, lends a short look a note as a string does.
+    [InlineData(Room.Noise.Coughs, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "41 72")]
+    [InlineData(Room.Noise.Coughs, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "60")]
+    [InlineData(Room.Noise.Coughs, NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, "60")]
     public void Claps_and_noise_in_a_room_move_the_piano_by_no_step(
         Room.Noise kind,
         NoteRecognitionMode mode,
@@ -521,18 +525,18 @@ public class RecognizerTests
             var keys = step.Split(' ').Select(int.Parse).ToArray();
             var steps = Enumerable.Range(0, 40).Select(_ => keys).ToArray();
             var recognizer = PianoNoteRecognizerFactory.Get(InstrumentID.Piano, mode, difficulty, noChordsMode: false);
-            // Claps heard at their loudest at -6 dBFS; a fan at -30 dBFS or brown rumble at -25 alone, in the same room.
-            var sound =
-                kind == Room.Noise.Claps
-                    ? Room.Hear(Room.Make(kind, 60, -20), Room.Setting.Living(-6))
-                    : Room.Hear(
-                        new float[60 * 44100],
-                        Room.Setting.Living() with
-                        {
-                            Kind = kind,
-                            NoiseDb = kind == Room.Noise.Fan ? -30 : -25,
-                        }
-                    );
+            // Claps and coughs heard at their loudest at -6 dBFS; a fan at -30 dBFS or brown rumble at -25 alone, in the
+            // same room.
+            var sound = kind is Room.Noise.Claps or Room.Noise.Coughs
+                ? Room.Hear(Room.Make(kind, 60, -20), Room.Setting.Living(-6))
+                : Room.Hear(
+                    new float[60 * 44100],
+                    Room.Setting.Living() with
+                    {
+                        Kind = kind,
+                        NoiseDb = kind == Room.Noise.Fan ? -30 : -25,
+                    }
+                );
             var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
             Assert.Empty(accepted);
         });
