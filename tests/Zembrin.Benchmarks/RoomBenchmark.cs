@@ -138,30 +138,8 @@ internal static partial class RoomBenchmark
             {
                 if (Environment.GetEnvironmentVariable("ROOM_NOISES")?.Split(',').Contains(noise) == false)
                     continue;
-                var (steps, waitPiano, waitVoice, pagePiano) = (0, 0, 0, 0);
-                foreach (var performance in performances.Where(p => p.Variant == "played" && p.Set == TuningSets[0]))
-                {
-                    if (
-                        Environment.GetEnvironmentVariable("ROOM_GROUP") is { } groupOnly
-                        && groupOnly != (performance.Piece.IsPiano ? "piano" : "voice")
-                    )
-                        continue;
-                    var tracing = Environment.GetEnvironmentVariable("ROOM_TRACE_NOISE") != null;
-                    if (tracing)
-                        Console.Error.WriteLine($"-- {noise} {performance.Piece.Name} wait mode");
-                    var wait = WaitMode(performance, sound, judge: false).Moved;
-                    if (tracing && performance.Piece.IsPiano)
-                        Console.Error.WriteLine($"-- {noise} {performance.Piece.Name} page by page");
-                    var page = performance.Piece.IsPiano ? PageByPage(performance, sound, judge: false).Moved : 0;
-                    steps += wait + page;
-                    (waitPiano, waitVoice, pagePiano) = performance.Piece.IsPiano
-                        ? (waitPiano + wait, waitVoice, pagePiano + page)
-                        : (waitPiano, waitVoice + wait, pagePiano);
-                    if (Environment.GetEnvironmentVariable("ROOM_TRACE_NOISE") != null)
-                        Console.Error.WriteLine(
-                            $"{noise} moved {performance.Piece.Name}: wait mode {wait}, page by page {page}"
-                        );
-                }
+                var (waitPiano, waitVoice, pagePiano) = MovedBy(noise, sound, performances);
+                var steps = waitPiano + waitVoice + pagePiano;
                 report($"noise_steps_moved_{noise}", steps);
                 // Where it comes from: wait mode on the piano and on the single voice, and page by page on the piano.
                 report($"noise_steps_moved_{noise}_wait_piano", waitPiano);
@@ -180,29 +158,7 @@ internal static partial class RoomBenchmark
             var (heldMoved, byKind) = (0, new SortedDictionary<string, (int Wait, int Voice, int Page)>());
             foreach (var (name, kind, sound) in HeldOutNoises())
             {
-                var (wait, single, page) = (0, 0, 0);
-                foreach (var performance in performances.Where(p => p.Variant == "played" && p.Set == TuningSets[0]))
-                {
-                    if (
-                        Environment.GetEnvironmentVariable("ROOM_GROUP") is { } groupOnly
-                        && groupOnly != (performance.Piece.IsPiano ? "piano" : "voice")
-                    )
-                        continue;
-                    var tracing = Environment.GetEnvironmentVariable("ROOM_TRACE_NOISE") != null;
-                    if (tracing)
-                        Console.Error.WriteLine($"-- {name} {performance.Piece.Name} wait mode");
-                    var waited = WaitMode(performance, sound, judge: false).Moved;
-                    if (tracing && performance.Piece.IsPiano)
-                        Console.Error.WriteLine($"-- {name} {performance.Piece.Name} page by page");
-                    var paged = performance.Piece.IsPiano ? PageByPage(performance, sound, judge: false).Moved : 0;
-                    if (tracing)
-                        Console.Error.WriteLine(
-                            $"{name} moved {performance.Piece.Name}: wait mode {waited}, page by page {paged}"
-                        );
-                    (wait, single, page) = performance.Piece.IsPiano
-                        ? (wait + waited, single, page + paged)
-                        : (wait, single + waited, page);
-                }
+                var (wait, single, page) = MovedBy(name, sound, performances);
                 var (w, v, pg) = byKind.GetValueOrDefault(kind);
                 byKind[kind] = (w + wait, v + single, pg + page);
                 report($"held_out_noise_moved_{name}", wait + single + page);
@@ -239,6 +195,42 @@ internal static partial class RoomBenchmark
                 apart.Report($"spt{name}", report);
                 wrong.Report($"spt_wrong{name}", report);
             }
+    }
+
+    /// <summary>
+    /// The steps a noise alone moves on every piece of the tuning set: in wait mode on the piano and on the single voice,
+    /// and page by page on the piano.
+    /// </summary>
+    private static (int WaitPiano, int WaitVoice, int PagePiano) MovedBy(
+        string noise,
+        float[] sound,
+        List<Performance> performances
+    )
+    {
+        var (waitPiano, waitVoice, pagePiano) = (0, 0, 0);
+        var tracing = Environment.GetEnvironmentVariable("ROOM_TRACE_NOISE") != null;
+        foreach (var performance in performances.Where(p => p.Variant == "played" && p.Set == TuningSets[0]))
+        {
+            if (
+                Environment.GetEnvironmentVariable("ROOM_GROUP") is { } groupOnly
+                && groupOnly != (performance.Piece.IsPiano ? "piano" : "voice")
+            )
+                continue;
+            if (tracing)
+                Console.Error.WriteLine($"-- {noise} {performance.Piece.Name} wait mode");
+            var wait = WaitMode(performance, sound, judge: false).Moved;
+            if (tracing && performance.Piece.IsPiano)
+                Console.Error.WriteLine($"-- {noise} {performance.Piece.Name} page by page");
+            var page = performance.Piece.IsPiano ? PageByPage(performance, sound, judge: false).Moved : 0;
+            (waitPiano, waitVoice, pagePiano) = performance.Piece.IsPiano
+                ? (waitPiano + wait, waitVoice, pagePiano + page)
+                : (waitPiano, waitVoice + wait, pagePiano);
+            if (tracing)
+                Console.Error.WriteLine(
+                    $"{noise} moved {performance.Piece.Name}: wait mode {wait}, page by page {page}"
+                );
+        }
+        return (waitPiano, waitVoice, pagePiano);
     }
 
     /// <summary>
