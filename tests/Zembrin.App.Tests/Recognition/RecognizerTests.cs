@@ -560,6 +560,7 @@ public class RecognizerTests
     // Played loudly. The laptop's microphone takes away the F2s' fundamental and much of their second partial, and
     // their fourth is the melody's F4: they are heard by their upper partials.
     [InlineData(-12, 8)]
+    [InlineData(-6, 8)]
     public void Both_hands_of_the_ode_in_a_living_room_are_followed_step_by_step(double peakDb, int steps) =>
         TestApp.Run(async host =>
         {
