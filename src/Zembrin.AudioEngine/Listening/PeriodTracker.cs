@@ -24,6 +24,9 @@ internal sealed class PeriodTracker
     private const double FaintRowDb = 4;
     private const double NearFloorDb = 6;
     private const int RowPartials = 12;
+    private const double RowUnderNoise = 0.1;
+    private static readonly double RowLow = Math.Pow(2, -40 / 1200.0),
+        RowHigh = Math.Pow(2, 40 / 1200.0);
 
     // A window quieter than this (mean power, about -90 dBFS) is digital silence: it says nothing of the room.
     private const double SilentPower = 1e-9;
@@ -47,7 +50,8 @@ internal sealed class PeriodTracker
     private readonly float[] cleaned;
     private readonly double[] power,
         ratios;
-    private double windowPower,
+    private double noiseOverFloor = double.NaN,
+        windowPower,
         noisePower;
 
     // Whether the last window had the noise taken away, and its spectrum and the noise's are known.
@@ -85,6 +89,12 @@ internal sealed class PeriodTracker
     /// </summary>
     public double HalfPeriodClarity { get; private set; }
 
+    /// <summary>
+    /// Whether the period the last window found has its row of partials standing over the room's noise: a note sounds,
+    /// however little the window as a whole rises over the noise.
+    /// </summary>
+    public bool HeardInRow { get; private set; }
+
     /// <summary>The shortest window that holds two periods of the lowest frequency, as a power of two.</summary>
     public static int WindowFor(double minFrequency) =>
         (int)
@@ -100,11 +110,20 @@ internal sealed class PeriodTracker
     /// <param name="learnNoise">
     /// Whether the room's noise is followed and taken away: for notes in a room. Without it the window stays as it is.
     /// </param>
-    public (double Period, double Clarity) Find(ReadOnlySpan<float> window, bool learnNoise = false)
+    /// <param name="onlyListen">
+    /// Whether the noise learned so far is taken away without learning from this window: for a window that may hold
+    /// nothing but the room, which the level gate judges after.
+    /// </param>
+    public (double Period, double Clarity) Find(
+        ReadOnlySpan<float> window,
+        bool learnNoise = false,
+        bool onlyListen = false
+    )
     {
         HalfPeriodClarity = 0;
+        HeardInRow = false;
         cleanedNoise = false;
-        Normalise(window, learnNoise);
+        Normalise(window, learnNoise, onlyListen);
         FindMaxima();
         if (maxima.Count == 0)
             return (0, 0);
@@ -120,6 +139,7 @@ internal sealed class PeriodTracker
             return (0, chosen.Value);
         var period = Interpolate(chosen.Lag);
         HalfPeriodClarity = Math.Max(0, Around(period / 2));
+        HeardInRow = cleanedNoise && RowOverNoiseDb(period, NoiseOverFloor()) >= FaintRowDb;
         return (Refine(period, chosen.Value), chosen.Value);
     }
 
@@ -128,14 +148,23 @@ internal sealed class PeriodTracker
     {
         if (!cleanedNoise || chosen.Value < FaintClarity)
             return false;
-        // The floor lies under the noise's mean; by how much, the window's own bins say: most of them hold noise alone,
-        // whose power in a bin is spread as an exponential, its median ln 2 of its mean.
+        var noiseMean = NoiseOverFloor();
+        return windowPower < Math.Pow(10, NearFloorDb / 10) * noiseMean * noisePower
+            && RowOverNoiseDb(Interpolate(chosen.Lag), noiseMean) >= FaintRowDb;
+    }
+
+    /// <summary>
+    /// How far the noise's mean lies over its floor in the last window. The window's own bins say: most of them hold
+    /// noise alone, whose power in a bin is spread as an exponential, its median ln 2 of its mean.
+    /// </summary>
+    private double NoiseOverFloor()
+    {
+        if (!double.IsNaN(noiseOverFloor))
+            return noiseOverFloor;
         for (var k = 0; k <= Window; k++)
             ratios[k] = power[k] / Math.Max(noise[k], 1e-30);
         Array.Sort(ratios);
-        var noiseMean = ratios[Window / 2] / Math.Log(2);
-        return windowPower < Math.Pow(10, NearFloorDb / 10) * noiseMean * noisePower
-            && RowOverNoiseDb(Interpolate(chosen.Lag), noiseMean) >= FaintRowDb;
+        return noiseOverFloor = ratios[Window / 2] / Math.Log(2);
     }
 
     /// <summary>
@@ -156,6 +185,37 @@ internal sealed class PeriodTracker
         return 10 * Math.Log10(Math.Max(row, 1e-30) / Math.Max(expected * noiseMean, 1e-30));
     }
 
+    /// <summary>
+    /// The power of the last window in the bins of a note's partials over what the noise puts there, and how far that
+    /// stands over the noise in those bins, in dB; NaN when its noise was not taken away. A soft note stands far higher
+    /// over the room's noise there than in the window as a whole, and so do its gaps under it. At the noise itself it
+    /// reads 10 dB under the noise in those bins.
+    /// </summary>
+    public (double LevelDb, double OverNoiseDb) Row(double frequency)
+    {
+        if (!cleanedNoise || frequency <= 0)
+            return (double.NaN, double.NaN);
+        double row = 0,
+            expected = 0;
+        var step = 2.0 * Window * frequency / Format.SampleRate;
+        for (var h = 1; h * step < Window && h <= RowPartials; h++)
+        {
+            // A vibrato carries the higher partials further: some 40 cents each way.
+            var (from, to) = (
+                (int)Math.Floor(Math.Min(h * step - 1, h * step * RowLow)),
+                (int)Math.Ceiling(Math.Max(h * step + 1, h * step * RowHigh))
+            );
+            for (var k = Math.Max(1, from); k <= Math.Min(Window, to); k++)
+                (row, expected) = (row + power[k], expected + noise[k]);
+        }
+        expected *= NoiseOverFloor();
+        var over = Math.Max(row - expected, RowUnderNoise * expected);
+        return (
+            10 * Math.Log10(Math.Max(over, 1e-30) / ((double)Window * Window)),
+            10 * Math.Log10(Math.Max(over, 1e-30) / Math.Max(expected, 1e-30))
+        );
+    }
+
     /// <summary>The highest value within a lag of a fractional one.</summary>
     private double Around(double lag)
     {
@@ -166,9 +226,9 @@ internal sealed class PeriodTracker
         return best;
     }
 
-    private void Normalise(ReadOnlySpan<float> window, bool learnNoise)
+    private void Normalise(ReadOnlySpan<float> window, bool learnNoise, bool onlyListen)
     {
-        window = WithoutNoise(window, learnNoise);
+        window = WithoutNoise(window, learnNoise, onlyListen);
         fft.Forward(window, re, im);
         for (var k = 0; k <= Window; k++)
             (re[k], im[k]) = (re[k] * re[k] + im[k] * im[k], 0);
@@ -188,14 +248,18 @@ internal sealed class PeriodTracker
     /// The window with the room's noise taken away bin by bin, so that a soft note over a fan or a floor repeats as
     /// clearly as it would alone. Digital silence is left as it is and tells nothing of the noise.
     /// </summary>
-    private ReadOnlySpan<float> WithoutNoise(ReadOnlySpan<float> window, bool learnNoise)
+    private ReadOnlySpan<float> WithoutNoise(ReadOnlySpan<float> window, bool learnNoise, bool onlyListen)
     {
-        double energy = 0;
-        foreach (var sample in window)
-            energy += sample * sample;
-        if (energy < window.Length * SilentPower)
+        // A window that is digital silence in part, as the first of a microphone that has just begun to deliver, says
+        // nothing true of the room's noise either: it would set the floor far under it.
+        double first = 0,
+            last = 0;
+        var half = window.Length / 2;
+        for (var i = 0; i < half; i++)
+            (first, last) = (first + window[i] * window[i], last + window[half + i] * window[half + i]);
+        if (Math.Min(first, last) < half * SilentPower)
             return window;
-        if (!learnNoise)
+        if (!learnNoise || (onlyListen && !noiseKnown))
             return window;
         fft.Forward(window, re, im);
         double all = 0,
@@ -204,11 +268,12 @@ internal sealed class PeriodTracker
         {
             var power = re[k] * re[k] + im[k] * im[k];
             this.power[k] = power;
-            LearnNoise(k, power);
+            if (!onlyListen)
+                LearnNoise(k, power);
             (all, noisy) = (all + power, noisy + noise[k]);
         }
         noiseKnown = true;
-        (windowPower, noisePower, cleanedNoise) = (all, noisy, true);
+        (windowPower, noisePower, cleanedNoise, noiseOverFloor) = (all, noisy, true, double.NaN);
         // Far over the noise the window stays as it is: cutting the faint tails of a clear note would only bend its
         // period by a few cents.
         if (NoiseOverSubtraction * noisy < LeastNoiseShare * all)

@@ -60,6 +60,12 @@ internal sealed class PitchFollower
     private const double EchoedGapDb = 8;
     private const double EchoedGapRiseDb = 6;
 
+    // A window this close to the noise floor cannot show a repeat's gap: the noise fills it. The note's own partials
+    // still fall under it and rise out of it, by as much as the window would without the noise; the attack out of it
+    // must stand this far over the noise in those bins, so that the noise's own flicker under a dying note is none.
+    private const double NoiseFillsGapDb = 4;
+    private const double RowAttackDb = 6;
+
     // Without a high-pass of its own, rumble under this share of the lowest frequency heard is taken away, for voices
     // whose lowest note lies above the rumble; a bass's lowest notes are in it.
     private const double RumbleShare = 0.6;
@@ -107,6 +113,17 @@ internal sealed class PitchFollower
         hopsUnder,
         swellAt,
         swellCount;
+
+    // The level in the bins of the note's partials: its loudest, the floor of a gap under it, the last few levels and
+    // the pitch it is measured at.
+    private double loudestRow = double.NaN,
+        rowGapFloor = double.PositiveInfinity,
+        rowFrequency = 1;
+    private readonly double[] lastRowLevels = [double.NaN, double.NaN, double.NaN],
+        rowSwell = new double[32];
+    private int rowAt,
+        rowSwellAt,
+        rowSwellCount;
 
     // The levels of the last few swings of a vibrato, over dips that were taken for new notes too.
     private readonly double[] swell = new double[32];
@@ -158,15 +175,23 @@ internal sealed class PitchFollower
         var (peak, level) = Level(hop);
         windowLevel = Level(window).LevelDb;
         heard = Math.Min(heard + hop.Length, window.Length);
-        if (!Gate(level))
+        // Followed in a room, a window the level gate would shut out is searched too, with the noise learned so far
+        // taken away: a soft note that its partials show opens the gate however little it rises over the noise.
+        var heardInRow =
+            takeNoise
+            && !GateWouldOpen(level)
+            && tracker.Find(window, learnNoise: true, onlyListen: true).Period > 0
+            && tracker.HeardInRow;
+        if (!Gate(level, heardInRow))
         {
-            (pitched, swellCount) = (false, 0);
+            (pitched, swellCount, rowSwellCount) = (false, 0, 0);
             vibrato.Reset();
             (medianCount, average) = (0, 0);
             return new(false, 0, Note, peak, level);
         }
         var (period, _) = tracker.Find(window, learnNoise: takeNoise);
         vibrato.Follow(period > 0 ? 1200 * Math.Log2(Format.SampleRate / period / 440) : double.NaN);
+        FollowEchoedGapInRow();
         if (period <= 0)
         {
             unclear++;
@@ -203,8 +228,19 @@ internal sealed class PitchFollower
         return (peak, 10 * Math.Log10(Math.Max(energy / hop.Length, 1e-20)));
     }
 
+    /// <summary>The level that opens the gate, or keeps it open, over the noise floor estimated so far.</summary>
+    private double Threshold()
+    {
+        var floor = double.IsNaN(noiseDb) ? QuietestDb : noiseDb;
+        var opening = Math.Max(QuietestDb, Math.Min(settings.RmsThreshold, floor + GateAboveNoiseDb));
+        return gateOpen ? opening - GateHysteresisDb : opening;
+    }
+
+    /// <summary>Whether a hop's level alone would open the gate, or keep it open.</summary>
+    private bool GateWouldOpen(double level) => level >= Threshold();
+
     /// <summary>Opens on a loud enough hop and counts a new note at each opening, and at a dip and a rise again.</summary>
-    private bool Gate(double level)
+    private bool Gate(double level, bool heardInRow)
     {
         // Digital silence, before the microphone delivers or while it is muted, says nothing of the room's noise.
         if (level > QuietestDb)
@@ -213,16 +249,14 @@ internal sealed class PitchFollower
                 : level < noiseDb ? noiseDb + (level - noiseDb) / 2
                 : pitched ? noiseDb
                 : noiseDb + floorClimb;
-        var floor = double.IsNaN(noiseDb) ? QuietestDb : noiseDb;
-        var opening = Math.Max(QuietestDb, Math.Min(settings.RmsThreshold, floor + GateAboveNoiseDb));
-        var threshold = gateOpen ? opening - GateHysteresisDb : opening;
+        var threshold = Threshold();
         var inGap = gateOpen && level < loudestOfNote - GapBelowPeakDb;
         if (inGap)
             gapFloor = level;
         else if (!gateOpen)
             gapFloor = Math.Min(gapFloor, level);
         // Closed at a gap, the gate opens again only when the sound rises out of it.
-        var open = level >= threshold && !inGap && (gateOpen || level >= gapFloor + ReattackDb);
+        var open = (level >= threshold || heardInRow) && !inGap && (gateOpen || level >= gapFloor + ReattackDb);
         if (open)
             gapFloor = double.NegativeInfinity;
         if (open && !gateOpen)
@@ -265,6 +299,37 @@ internal sealed class PitchFollower
         return true;
     }
 
+    /// <summary>
+    /// The echoed gap's fall and rise measured in the bins of the note's partials, for a gap whose window lies at the
+    /// noise floor: played softly, the noise fills the gap as the echo does, while the note's own bins still fall
+    /// under it and rise out of it.
+    /// </summary>
+    private void FollowEchoedGapInRow()
+    {
+        var (level, overNoise) = tracker.Row(lastFrequency);
+        var before = lastRowLevels[rowAt];
+        lastRowLevels[rowAt] = level;
+        rowAt = (rowAt + 1) % lastRowLevels.Length;
+        // Measured at the note's pitch, once there is one; a pitch that moves on, legato, starts again.
+        if (double.IsNaN(level) || lastFrequency < settings.MinFrequency / 2)
+            return;
+        if (double.IsNaN(loudestRow) || Math.Abs(1200 * Math.Log2(lastFrequency / rowFrequency)) > MovedOnCents)
+            (loudestRow, rowGapFloor, rowFrequency) = (level, double.PositiveInfinity, lastFrequency);
+        loudestRow = Math.Max(loudestRow, level);
+        // Under a vibrato the partials swell and fall further than the window does: only a fall below the swing's
+        // troughs is a gap.
+        var trough = SwellTrough(rowSwell, rowSwellAt, rowSwellCount);
+        rowSwell[rowSwellAt] = level;
+        rowSwellAt = (rowSwellAt + 1) % rowSwell.Length;
+        rowSwellCount = Math.Min(rowSwellCount + 1, rowSwell.Length);
+        if (level < loudestRow - EchoedGapDb && level <= trough - ReattackDb && windowLevel < noiseDb + NoiseFillsGapDb)
+            rowGapFloor = Math.Min(rowGapFloor, level);
+        // Out of the gap and over the level a few hops before, as an attack rises at once (the oldest is unknown just
+        // after the pitch is found, and then does not hold it back).
+        if (level >= rowGapFloor + EchoedGapRiseDb && !(level < before + EchoedGapRiseDb) && overNoise >= RowAttackDb)
+            StartNote(windowLevel);
+    }
+
     private void FollowDips(double level)
     {
         if (settings.RmsDropForNoteSplit <= PitchSettings.NeverSplit)
@@ -305,27 +370,31 @@ internal sealed class PitchFollower
     /// microphone's band by 5 dB and more: the lowest level of the swing before the last peak. Only a fall below it is
     /// a dip. Otherwise there is no such floor.
     /// </summary>
-    private double SwellTrough()
+    private double SwellTrough() => SwellTrough(swell, swellAt, swellCount);
+
+    private double SwellTrough(double[] levels, int at, int count)
     {
         if (!vibrato.Swinging || !settings.UseDynamicRmsDropNoteSplits)
             return double.PositiveInfinity;
         // The last peak, within the recent levels that the dip is judged against.
         var (peakAge, peak) = (0, double.MinValue);
-        for (var age = 0; age < Math.Min(levelCount, swellCount); age++)
-            if (SwellAt(age) > peak)
-                (peakAge, peak) = (age, SwellAt(age));
+        for (var age = 0; age < Math.Min(levelCount, count); age++)
+            if (LevelAt(levels, at, age) > peak)
+                (peakAge, peak) = (age, LevelAt(levels, at, age));
         var trough = double.PositiveInfinity;
-        for (var age = peakAge + 1; age <= Math.Min(peakAge + vibrato.Period, swellCount - 1); age++)
-            trough = Math.Min(trough, SwellAt(age));
+        for (var age = peakAge + 1; age <= Math.Min(peakAge + vibrato.Period, count - 1); age++)
+            trough = Math.Min(trough, LevelAt(levels, at, age));
         return trough;
     }
 
     /// <summary>The level this many hops before the last one.</summary>
-    private double SwellAt(int age) => swell[(swellAt - 1 - age + 2 * swell.Length) % swell.Length];
+    private static double LevelAt(double[] levels, int at, int age) =>
+        levels[(at - 1 - age + 2 * levels.Length) % levels.Length];
 
     private void StartNote(double level)
     {
         Note++;
+        (loudestRow, rowGapFloor) = (double.NaN, double.PositiveInfinity);
         (echoedGapFloor, loudestWindow) = (double.PositiveInfinity, windowLevel);
         (dipped, notePeak, loudestOfNote, levelCount, levelAt, heard) = (false, level, level, 0, 0, Hop);
         hopsUnder = 0;

@@ -1,3 +1,4 @@
+using Zembrin.App.Audio;
 using Zembrin.App.Core;
 using Zembrin.App.Recognition;
 using Zembrin.App.Scores;
@@ -39,10 +40,11 @@ public class RecognizerTests
         MicrophoneNoteRecognizer recognizer,
         EventSequence sequence,
         float[] sound,
-        RecordingLogger logger
+        RecordingLogger logger,
+        Agc.Parameters? agc = null
     ) =>
         [
-            .. (await Moves(host, recognizer, sequence, sound, logger))
+            .. (await Moves(host, recognizer, sequence, sound, logger, agc))
                 .Where(move => move.To > move.From)
                 .Select(move => move.From),
         ];
@@ -68,11 +70,20 @@ public class RecognizerTests
         MicrophoneNoteRecognizer recognizer,
         EventSequence sequence,
         float[] sound,
-        RecordingLogger logger
+        RecordingLogger logger,
+        Agc.Parameters? agc = null
     )
     {
         using (var scope = Lore.AudioManager.Graph.Build())
-            scope.Builder.Connect(Builder.Input, recognizer);
+            if (agc is { } parameters)
+            {
+                // Behind a gain control, as the app hears the microphone.
+                var gain = scope.Builder.NewAgc(parameters);
+                scope.Builder.Connect(Builder.Input, gain);
+                scope.Builder.Connect(gain, recognizer);
+            }
+            else
+                scope.Builder.Connect(Builder.Input, recognizer);
         recognizer.SetSessionLogger(logger);
         Assert.True(recognizer.SetScoreEventSequence(sequence));
         Assert.True(recognizer.SetPositionInSequence(0));
@@ -285,6 +296,39 @@ public class RecognizerTests
                     Sequence([.. notes.Select(n => new[] { n })]),
                     sound,
                     new RecordingLogger()
+                );
+                if (!accepted.SequenceEqual(Enumerable.Range(0, notes.Length)))
+                    wrong.Add($"{set}, seed {seed}: {string.Join(' ', accepted)}");
+            }
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        });
+
+    [Fact]
+    public void A_soft_flute_melody_is_followed_behind_the_gain_control_once_the_room_has_been_heard() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // A loud E5, then D5 B4 A4 G4 A4 B4 ever softer, rendered from two sound sets, in a quiet room after three
+            // seconds of the room alone, as the app hears it before the player begins, and behind the app's gain
+            // control. The softest reach the microphone only a few dB over the floor the gate has learned.
+            int[] notes = [76, 74, 71, 69, 67, 69, 71];
+            var wrong = new List<string>();
+            foreach (var set in new[] { "freepats", "musescore" })
+            foreach (var seed in new[] { 1, 2, 3 })
+            {
+                var sound = Room.Hear(
+                    Voices.Concat(Voices.Silence(3), Room.Performance("flute-soft-descent", set)),
+                    Room.Setting.Quiet,
+                    seed
+                );
+                var accepted = await Accepted(
+                    host,
+                    NoteRecognizerFactory.Get(InstrumentID.FluteWesternConcert),
+                    Sequence([.. notes.Select(n => new[] { n })]),
+                    sound,
+                    new RecordingLogger(),
+                    AgcManager.GetAgcParameters(AgcMode.Standard)
                 );
                 if (!accepted.SequenceEqual(Enumerable.Range(0, notes.Length)))
                     wrong.Add($"{set}, seed {seed}: {string.Join(' ', accepted)}");
