@@ -210,6 +210,46 @@ public sealed class PlaceFinderTests
     }
 
     [Fact]
+    public void A_step_passes_on_one_attack_only_while_the_player_is_known_to_be_playing()
+    {
+        var all = Events(Score);
+        var finder = new PlaceFinder();
+        // The first attack since listening began is the player's; one that comes after it and passed nothing is not
+        // known to be.
+        finder.Hear(0, [70]);
+        Assert.True(finder.Follows);
+        finder.Hear(0.5, [60]);
+        Assert.False(finder.Follows);
+        // C4 passed: the next attack, and the one after it that heard nothing of the score, follow a player.
+        finder.Passed(all, Start(0));
+        finder.Hear(1, [62]);
+        Assert.True(finder.Follows);
+        finder.Hear(1.5, [70]);
+        Assert.True(finder.Follows);
+        // Two attacks since that passed nothing, as a voice's syllables go on.
+        finder.Hear(2, [64]);
+        Assert.False(finder.Follows);
+        // A step taken back again: its attack passed nothing after all.
+        finder.Passed(all, Start(2));
+        finder.Unpass(finder.Attacks);
+        finder.Hear(2.5, [65, 48]);
+        Assert.False(finder.Follows);
+    }
+
+    [Fact]
+    public void A_key_held_over_two_attacks_is_nothing_new_in_the_second()
+    {
+        var finder = new PlaceFinder();
+        // B-flat2 with D4, then B-flat2 alone, as a voice that kept its pitch lends them; then B-flat2 with F4 struck.
+        finder.Hear(0, [46, 62]);
+        var first = finder.Attacks;
+        finder.Hear(0.5, [46]);
+        Assert.False(finder.HeardNewSince(first, [46, 65]));
+        finder.Hear(1, [46, 65]);
+        Assert.True(finder.HeardNewSince(first, [46, 65]));
+    }
+
+    [Fact]
     public void No_step_past_the_end_of_a_loop_is_sought()
     {
         var all = Events(Score);

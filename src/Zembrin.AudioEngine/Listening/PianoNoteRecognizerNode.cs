@@ -26,6 +26,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // passed, over the bench's sound sets and rooms).
     private const int OffKeyCrowdAt = 4;
 
+    // How long page by page holds a step after which no attack brought a key.
+    private const double HeldSeconds = 1.0;
+
     private readonly SequenceFollower sequence = new();
     private readonly PlaceFinder place = new();
 
@@ -51,6 +54,18 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         gatheredCount,
         gatheredFor = -1;
     private double gatheredAt;
+
+    // In page by page, a step passed by an attack that came when the player was not known to be playing: shown as not
+    // passed yet until a later attack passes the next one, and taken back when the first attack after it that brought
+    // a key of its own passed none. When it passed, the attack that passed it, that first attack after it, and the
+    // app's moves of the position then; and once it is shown passed, the step it was and the one after it.
+    private double heldTime;
+    private int heldAt = -1,
+        heldBy,
+        checkedBy,
+        heldMoves,
+        released = -1,
+        after = -1;
     private float peak;
 
     public PianoNoteRecognizerNode(PianoSettings settings) => this.settings = settings;
@@ -71,6 +86,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         place.Clear();
         Array.Clear(recent);
         (waitHops, lateHops, gatheredCount, gatheredFor) = (-1, -1, 0, -1);
+        (heldAt, released, after) = (-1, -1, -1);
     }
 
     protected override PianoResultRecord? Analyse(ReadOnlySpan<float> samples, double time)
@@ -98,6 +114,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         sinceOnset++;
         sinceLateOnset++;
         var all = sequence.Refresh();
+        // Where the app moved the position, nothing is held. Nor is a step held for long when no attack brought a key
+        // after it: a key or a chord struck and held alone, where a voice's next syllable comes soon after.
+        if (sequence.Moves != heldMoves)
+            (heldAt, released, after) = (-1, -1, -1);
+        else if (heldAt >= 0 && checkedBy == 0 && time - heldTime > HeldSeconds)
+            (heldAt, released) = (-1, heldAt);
         var judged = sequence.Current(all);
         if (waitHops > 0 && --waitHops == 0)
         {
@@ -117,6 +139,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
 
     private PianoResultRecord Judge(EventRecord[] all, int judged, double time, ChordAnalyser analyser, int hops)
     {
+        if (heldAt >= 0 && checkedBy > 0 && place.Begins(time))
+            judged = TakeBack(all);
         var count = SequenceFollower.ChordAt(all, judged, expected);
         // From the hop of the attack on: what rang before it belongs to the notes before. The room's noise is measured
         // on as long a stretch before, which ends an onset window earlier, where the attack, heard late by up to that
@@ -143,7 +167,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 );
             }
         if (settings.ScoreAdvancementMode == 6)
+        {
             place.Hear(time, heard.AsSpan(0, Math.Max(0, found)));
+            if (heldAt >= 0 && checkedBy == 0 && place.Attacks > heldBy && place.HeardNewSince(heldBy))
+                checkedBy = place.Attacks;
+        }
         if (found < 0)
             return Result(all, judged, time, onset: false, 0);
         if (
@@ -152,8 +180,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             && (settings.ScoreAdvancementMode == 6 || !LentByVoice(count))
             && (settings.ScoreAdvancementMode != 6 || !Swamped(count))
             && (settings.ScoreAdvancementMode != 6 || place.MayPass(expected.AsSpan(0, count)))
+            && (settings.ScoreAdvancementMode != 6 || Confirms(all, count))
         )
         {
+            Hold(judged, time, held: settings.ScoreAdvancementMode == 6 && !place.Follows);
             sequence.Advance(all, judged);
             place.Passed(all, judged);
             (gatheredCount, gatheredFor) = (0, -1);
@@ -164,7 +194,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             && count > 0
             && gatheredUnsure.AsSpan(0, gatheredCount).IndexOf(true) < 0
         )
-            TrySkipAhead(all, judged);
+            TrySkipAhead(all, judged, time);
         return Result(all, judged, time, onset: true, found);
     }
 
@@ -231,25 +261,84 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     }
 
     /// <summary>A player who went on past a step that was not heard: found again further on, and followed from there.</summary>
-    private void TrySkipAhead(EventRecord[] all, int judged)
+    private void TrySkipAhead(EventRecord[] all, int judged, double time)
     {
         var played = place.Find(all, judged, sequence.LastSought(all));
         if (played < 0)
             return;
+        Hold(judged, time, held: false);
         sequence.Advance(all, played);
         place.Passed(all, played);
         (gatheredCount, gatheredFor) = (0, -1);
     }
 
+    /// <summary>
+    /// A step passes: held, shown as not passed yet, when the player is not known to be playing (a voice lends the
+    /// expected key now and then, on one syllable among many that match nothing, where a player's keys follow the
+    /// score one after another); and a step held before is shown passed once a later attack passes one.
+    /// </summary>
+    private void Hold(int judged, double time, bool held)
+    {
+        if (held && heldAt < 0)
+            (heldAt, heldBy, checkedBy, heldMoves, heldTime) = (judged, place.Attacks, 0, sequence.Moves, time);
+        else if (heldAt >= 0 && place.Attacks > heldBy)
+            (heldAt, released) = (-1, heldAt);
+    }
+
+    /// <summary>
+    /// Whether a later attack that passes the step after a held one shows the player there: on a key struck anew, one
+    /// the attack that passed the held step did not hear, as a voice that keeps its pitch over two syllables does not
+    /// bring; the same key again only where the step repeats the held one.
+    /// </summary>
+    private bool Confirms(EventRecord[] all, int count)
+    {
+        if (heldAt < 0 || place.Attacks == heldBy)
+            return true;
+        var step = expected.AsSpan(0, count);
+        if (place.HeardNewSince(heldBy, step))
+            return true;
+        Span<int> before = stackalloc int[PianoResultRecord.MaxNotes];
+        before = before[..SequenceFollower.ChordAt(all, heldAt, before)];
+        foreach (var note in step)
+            if (before.IndexOf(note) < 0)
+                return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The first attack after the one that passed a held step that brought a key of its own passed nothing: that step
+    /// was not the player's. The cursor goes back to it.
+    /// </summary>
+    private int TakeBack(EventRecord[] all)
+    {
+        sequence.Return(heldAt);
+        place.Unpass(heldBy);
+        (heldAt, gatheredCount, gatheredFor) = (-1, 0, -1);
+        return sequence.Current(all);
+    }
+
     private unsafe PianoResultRecord Result(EventRecord[] all, int judged, double time, bool onset, int found)
     {
         quietHops = 0;
+        // A held step is shown where it stands; once it passes, it shows passed first, on its own, and what passed with
+        // it at the next result.
+        var now = sequence.Current(all);
+        if (heldAt >= 0)
+            (judged, now) = (heldAt, heldAt);
+        else if (released >= 0)
+        {
+            if (released < judged)
+                (judged, now, after) = (released, judged, judged);
+            released = -1;
+        }
+        else if (after >= 0)
+            (judged, after) = (after, -1);
         var record = new PianoResultRecord
         {
             TimeStamp = time,
             MaxAmplitudeLevel = peak,
             EventIndex = judged,
-            NewEventIndex = sequence.Current(all),
+            NewEventIndex = now,
             NoteOnsetDetected = onset ? (byte)1 : (byte)0,
         };
         peak = 0;

@@ -59,7 +59,7 @@ internal sealed class PlaceFinder
     /// <summary>Adds what a look of the recognizer heard to the attack it belongs to.</summary>
     public void Hear(double time, ReadOnlySpan<int> notes)
     {
-        if (count == 0 || time - attacks[(count - 1) % Kept].Time > SameAttackSeconds)
+        if (Begins(time))
         {
             var fresh = attacks[count % Kept];
             (fresh.Count, fresh.Time, fresh.Used) = (0, time, false);
@@ -102,6 +102,57 @@ internal sealed class PlaceFinder
             )
                 return true;
         return false;
+    }
+
+    /// <summary>
+    /// Whether the player is known to be playing: the last attack or one of the two before it passed a step, or it is
+    /// the first heard since listening began, which one begins in order to play.
+    /// </summary>
+    public bool Follows
+    {
+        get
+        {
+            if (count == 1)
+                return true;
+            for (var back = 0; Previous(back) is { } attack; back++)
+                if (attack.Used)
+                    return true;
+            return false;
+        }
+    }
+
+    /// <summary>How many attacks were heard: the last one's number.</summary>
+    public int Attacks => count;
+
+    /// <summary>Whether a look at this time begins a new attack.</summary>
+    public bool Begins(double time) => count == 0 || time - attacks[(count - 1) % Kept].Time > SameAttackSeconds;
+
+    /// <summary>
+    /// Whether the last attack heard a note of the step that the attack of that number did not: a key struck anew, not
+    /// a voice that held its pitch over both.
+    /// </summary>
+    public bool HeardNewSince(int attack, ReadOnlySpan<int> step)
+    {
+        if (count == 0)
+            return false;
+        var last = attacks[(count - 1) % Kept];
+        var then = attack > 0 && attack < count && count - attack < Kept ? attacks[(attack - 1) % Kept] : Nothing;
+        foreach (var note in step)
+            if (last.Holds(note) && !then.Holds(note))
+                return true;
+        return false;
+    }
+
+    /// <summary>Whether the last attack heard a key that the attack of that number did not.</summary>
+    public bool HeardNewSince(int attack) =>
+        count > 0
+        && HeardNewSince(attack, attacks[(count - 1) % Kept].Notes.AsSpan(0, attacks[(count - 1) % Kept].Count));
+
+    /// <summary>The attack of that number passed no step after all: the step it passed was taken back.</summary>
+    public void Unpass(int attack)
+    {
+        if (attack > 0 && count - attack < Kept && attack <= count)
+            attacks[(attack - 1) % Kept].Used = false;
     }
 
     // Semitones from a key to its second to eighth partials.

@@ -16,6 +16,9 @@ internal sealed class SequenceFollower
         loopEnd;
 
     public int Position { get; private set; }
+
+    // How many times the app moved the position.
+    public int Moves { get; private set; }
     public int Count => events.Length;
 
     /// <summary>Copies the events now: the caller's array may move or change once the call returns.</summary>
@@ -43,7 +46,7 @@ internal sealed class SequenceFollower
     {
         var all = events;
         if (Interlocked.Exchange(ref requestedPosition, -1) is >= 0 and var asked)
-            Position = Math.Min(asked, all.Length);
+            (Position, Moves) = (Math.Min(asked, all.Length), Moves + 1);
         if (Position > all.Length)
             Position = all.Length;
         return all;
@@ -86,6 +89,9 @@ internal sealed class SequenceFollower
     /// <summary>The last index the player may be sought at ahead: the loop's end while it loops.</summary>
     public int LastSought(EventRecord[] all) =>
         looping && Position <= loopEnd ? (int)Math.Min(loopEnd, (uint)Math.Max(0, all.Length - 1)) : all.Length - 1;
+
+    /// <summary>Back to a step that was passed and then taken back.</summary>
+    public void Return(int index) => Position = index;
 
     /// <summary>Moves past the step that was played; at the end of the loop, back to its start.</summary>
     public void Advance(EventRecord[] all, int played)

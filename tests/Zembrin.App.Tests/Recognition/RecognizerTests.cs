@@ -511,6 +511,8 @@ public class RecognizerTests
     [InlineData(NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, 0, 0)]
     // Over an F2 in the bass, near a speaking voice's own pitch: page by page needs only one of the two notes heard.
     [InlineData(NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, 41, 0)]
+    // Over a B-flat2, where a voice lends the bass alone, and now and then the whole step with the F4 on its row.
+    [InlineData(NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, 46, 0)]
     // The melody from D4, down where the voices speak: a syllable lends its own pitch, between two keys.
     [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 0, -3)]
     // Syllables 40 cents off the keys, then one on the G3 expected at every step: the keys the first ones lent lie off
