@@ -214,9 +214,11 @@ public sealed class PlaceFinderTests
     {
         var all = Events(Score);
         var finder = new PlaceFinder();
-        // The first attack since listening began is the player's; one that comes after it and passed nothing is not
-        // known to be.
-        finder.Hear(0, [70]);
+        // The first attack since listening began that heard a key is the player's; one that comes after it and passed
+        // nothing is not known to be.
+        finder.Hear(0, []);
+        Assert.False(finder.Follows);
+        finder.Hear(0.25, [70]);
         Assert.True(finder.Follows);
         finder.Hear(0.5, [60]);
         Assert.False(finder.Follows);

@@ -36,6 +36,9 @@ internal sealed class PlaceFinder
     private static readonly Attack Nothing = new();
     private int count;
 
+    // The number of the first attack that heard a key, or 0.
+    private int firstHeard;
+
     private sealed class Attack
     {
         public readonly int[] Notes = new int[MostNotes];
@@ -54,7 +57,7 @@ internal sealed class PlaceFinder
         public bool Holds(int note) => Notes.AsSpan(0, Count).IndexOf(note) >= 0;
     }
 
-    public void Clear() => count = 0;
+    public void Clear() => (count, firstHeard) = (0, 0);
 
     /// <summary>Adds what a look of the recognizer heard to the attack it belongs to.</summary>
     public void Hear(double time, ReadOnlySpan<int> notes)
@@ -69,6 +72,8 @@ internal sealed class PlaceFinder
         foreach (var note in notes)
             if (last.Count < last.Notes.Length && !last.Holds(note))
                 last.Notes[last.Count++] = note;
+        if (firstHeard == 0 && last.Count > 0)
+            firstHeard = count;
     }
 
     /// <summary>The last attack passed the step that starts at <paramref name="step"/>.</summary>
@@ -106,13 +111,13 @@ internal sealed class PlaceFinder
 
     /// <summary>
     /// Whether the player is known to be playing: the last attack or one of the two before it passed a step, or it is
-    /// the first heard since listening began, which one begins in order to play.
+    /// the first since listening began that heard a key, which one begins in order to play.
     /// </summary>
     public bool Follows
     {
         get
         {
-            if (count == 1)
+            if (count > 0 && count == firstHeard)
                 return true;
             for (var back = 0; Previous(back) is { } attack; back++)
                 if (attack.Used)
