@@ -8,8 +8,8 @@ namespace Zembrin.Benchmarks;
 /// <summary>
 /// The same performances at every level a player reaches the microphone with, from soft to loud, without a room, in a
 /// living room and by a fan: which steps wait mode misses, and which wrong ones it takes, at some levels and not at
-/// others. Only run when asked for (ROOM_ONLY=levels), apart from the figures; ROOM_LEVELS and ROOM_KINDS
-/// narrow it, ROOM_COMMITTED=only leaves the bench's pieces out.
+/// others. Only run when asked for (ROOM_ONLY=levels), apart from the figures; ROOM_LEVELS, ROOM_KINDS and
+/// ROOM_PIECES (the tests' performances too) narrow it, ROOM_COMMITTED=only leaves the bench's pieces out.
 /// </summary>
 internal static partial class RoomBenchmark
 {
@@ -45,7 +45,8 @@ internal static partial class RoomBenchmark
         };
         var all = Environment.GetEnvironmentVariable("ROOM_COMMITTED") == "only" ? [] : performances;
         all = [.. all.Where(p => p.Piece.IsPiano || Environment.GetEnvironmentVariable("ROOM_GROUP") != "piano")];
-        all.AddRange(CommittedPerformances());
+        var pieces = Environment.GetEnvironmentVariable("ROOM_PIECES")?.Split(',');
+        all.AddRange(CommittedPerformances().Where(p => pieces?.Contains(p.Piece.Name) != false));
         foreach (var (kind, at) in settings.Where(s => kinds?.Contains(s.Kind) != false))
         {
             // Missed right steps and taken wrong ones of each performance, by level.
