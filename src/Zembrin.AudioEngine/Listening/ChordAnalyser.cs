@@ -112,7 +112,8 @@ internal sealed class ChordAnalyser
         peaks,
         heardAs,
         noiseBefore,
-        scratch;
+        scratch,
+        sounding;
     private readonly int bins = (int)(TopHertz * Size / Format.SampleRate);
     private PianoSettings settings;
 
@@ -146,6 +147,7 @@ internal sealed class ChordAnalyser
         heardAs = new double[bins + 1];
         noiseBefore = new double[bins + 1];
         scratch = new double[256];
+        sounding = new double[bins + 1];
     }
 
     public PianoSettings Settings
@@ -161,6 +163,12 @@ internal sealed class ChordAnalyser
     public bool WasOffItsKey(int note) => note is >= 0 and <= HighestNote && offKey[note];
 
     private readonly bool[] offKey = new bool[HighestNote + 1];
+
+    /// <summary>
+    /// Whether the last analysis heard a key off its pitch: an expected note turned down for it, or a key nobody expects
+    /// that the attack brought so (in page by page, which judges only all that sounds, the first alone).
+    /// </summary>
+    public bool HeardOffKey { get; private set; }
 
     /// <summary>The strongest peak of the last analysis, for the level of the result.</summary>
     public double Loudest { get; private set; }
@@ -199,6 +207,7 @@ internal sealed class ChordAnalyser
     {
         (rowOfLowerCount, unsureCount) = (0, 0);
         Array.Clear(offKey);
+        HeardOffKey = false;
         // A clap's echo rings on every note's partials, but the clap itself has gone.
         if (Burst.DiesAway(segment))
             return -1;
@@ -228,6 +237,7 @@ internal sealed class ChordAnalyser
         // room's noise lends keys that were there before.
         for (var note = 0; note <= HighestNote; note++)
             offKey[note] &= brought[..Math.Max(0, found)].IndexOf(note) >= 0;
+        HeardOffKey |= Array.IndexOf(offKey, true) >= 0;
         var (other, right) = (false, false);
         foreach (var note in brought[..Math.Max(0, found)])
             if (expected.IndexOf(note) >= 0)
@@ -410,7 +420,10 @@ internal sealed class ChordAnalyser
                 // Only on all that sounds: with what rang before taken away, what is left of a peak has lost the shape
                 // its pitch is read from.
                 if (!onlyNew && IsOffItsKey(note, expected))
+                {
+                    HeardOffKey = true;
                     continue;
+                }
                 // Page by page finds its place again from what is heard, and a bass key's row sounds under its melody
                 // there as it does under the right one.
                 if (
@@ -783,6 +796,46 @@ internal sealed class ChordAnalyser
         if (tellsTuning)
             thisAttackOffKey = cents + tuning;
         return Math.Abs(cents) > OffItsKeyCents;
+        static double Log(double magnitude) => Math.Log(magnitude + 1e-30);
+    }
+
+    // The stretch on which how a note sounds on is measured: 46 ms.
+    private const int SoundingLength = 2048;
+
+    /// <summary>
+    /// How loud some notes' first three partials sound in the last <see cref="SoundingLength"/> samples of a sound, in
+    /// power, and where they lie, in cents from their keys, weighed by strength: whether notes heard a little earlier
+    /// still sound, and at the same pitch.
+    /// </summary>
+    public double Sounding(ReadOnlySpan<float> sound, ReadOnlySpan<int> notes, out double cents)
+    {
+        Transform(sound, Math.Min(sound.Length, SoundingLength), sounding);
+        var (total, sum, weight) = (0.0, 0.0, 0.0);
+        foreach (var note in notes)
+        {
+            var f0 = Fundamental(note);
+            for (var harmonic = 1; harmonic <= 3 && f0 * harmonic < TopHertz; harmonic++)
+            {
+                var hertz = f0 * harmonic;
+                var stretched = hertz * Math.Sqrt(1 + MaxInharmonicity * harmonic * harmonic);
+                var from = Math.Max(LowestBin, (int)Math.Floor(hertz * (1 - Tolerance) * Size / Format.SampleRate));
+                var to = Math.Min(bins - 1, (int)Math.Ceiling(stretched * (1 + Tolerance) * Size / Format.SampleRate));
+                var (best, at) = (0.0, -1);
+                for (var k = from; k <= to; k++)
+                    if (sounding[k] > best)
+                        (best, at) = (sounding[k], k);
+                if (at < 0)
+                    continue;
+                total += best * best;
+                var (left, middle, right) = (Log(sounding[at - 1]), Log(best), Log(sounding[at + 1]));
+                var curve = left - 2 * middle + right;
+                var shift = curve < 0 ? Math.Clamp(0.5 * (left - right) / curve, -0.5, 0.5) : 0;
+                sum += best * 1200 * Math.Log2((at + shift) * Format.SampleRate / Size / hertz);
+                weight += best;
+            }
+        }
+        cents = weight > 0 ? sum / weight : 0;
+        return total;
         static double Log(double magnitude) => Math.Log(magnitude + 1e-30);
     }
 
