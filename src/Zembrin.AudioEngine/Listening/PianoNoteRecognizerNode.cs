@@ -29,7 +29,18 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // How long page by page holds a step after which no attack brought a key.
     private const double HeldSeconds = 1.0;
 
+    // While a voice speaks in the room, how long after the look that heard a step wait mode listens on before it passes
+    // it, how often it listens, and how the step's notes may change meanwhile: a struck string keeps its pitch and dies
+    // away slowly, while a syllable glides, swells or ends within a few hops (in dB of their partials' power, in cents of
+    // their pitch).
+    private const int RingOnHops = 24;
+    private const int RingOnEvery = 4;
+    private const double RingOnFallDb = -15;
+    private const double RingOnRiseDb = 6;
+    private const double RingOnGlideCents = 25;
+
     private readonly SequenceFollower sequence = new();
+    private readonly SpeakingVoice voice = new();
     private readonly PlaceFinder place = new();
 
     // Room for the longest look and as long a stretch before it, where the noise is measured.
@@ -66,6 +77,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         heldMoves,
         released = -1,
         after = -1;
+    private readonly int[] ringing = new int[PianoResultRecord.MaxNotes];
+    private int ringOnFor = -1,
+        ringOnHops,
+        ringOnCount;
+    private double ringOnLevel,
+        ringOnCents;
     private float peak;
 
     public PianoNoteRecognizerNode(PianoSettings settings) => this.settings = settings;
@@ -85,8 +102,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         following = null;
         place.Clear();
         Array.Clear(recent);
-        (waitHops, lateHops, gatheredCount, gatheredFor) = (-1, -1, 0, -1);
+        (waitHops, lateHops, gatheredCount, gatheredFor, ringOnFor) = (-1, -1, 0, -1, -1);
         (heldAt, released, after) = (-1, -1, -1);
+        voice.Clear();
     }
 
     protected override PianoResultRecord? Analyse(ReadOnlySpan<float> samples, double time)
@@ -121,6 +139,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         else if (heldAt >= 0 && checkedBy == 0 && time - heldTime > HeldSeconds)
             (heldAt, released) = (-1, heldAt);
         var judged = sequence.Current(all);
+        // A step heard while a voice speaks passes once its notes sounded on as strings do.
+        if (ringOnFor >= 0 && RangOn(all, judged, chords))
+            return Result(all, judged, time, onset: true, 0);
         if (waitHops > 0 && --waitHops == 0)
         {
             waitHops = -1;
@@ -172,6 +193,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (heldAt >= 0 && checkedBy == 0 && place.Attacks > heldBy && place.HeardNewSince(heldBy))
                 checkedBy = place.Attacks;
         }
+        voice.Heard(time, analyser.HeardOffKey);
         if (found < 0)
             return Result(all, judged, time, onset: false, 0);
         if (
@@ -183,6 +205,17 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             && (settings.ScoreAdvancementMode != 6 || Confirms(all, count))
         )
         {
+            // A voice speaking in the room lends the key it speaks on now and then: the step waits for its notes to
+            // sound on as strings do.
+            if (settings.ScoreAdvancementMode != 6 && voice.IsSpeaking(time))
+            {
+                if (ringOnFor != judged && Ringing(count, found) > 0)
+                {
+                    (ringOnFor, ringOnHops) = (judged, 0);
+                    ringOnLevel = analyser.Sounding(recent, ringing.AsSpan(0, ringOnCount), out ringOnCents);
+                }
+                return Result(all, judged, time, onset: true, found);
+            }
             Hold(judged, time, held: settings.ScoreAdvancementMode == 6 && !place.Follows);
             sequence.Advance(all, judged);
             place.Passed(all, judged);
@@ -196,6 +229,49 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         )
             TrySkipAhead(all, judged, time);
         return Result(all, judged, time, onset: true, found);
+    }
+
+    /// <summary>
+    /// Listens on to the step a look heard while a voice speaks: every few hops its notes must still sound, neither
+    /// fallen nor risen far, at the pitch they were heard at; after <see cref="RingOnHops"/> the step passes. Returns
+    /// whether it passed now; once it failed, a later look at the step may hear it again.
+    /// </summary>
+    private bool RangOn(EventRecord[] all, int judged, ChordAnalyser analyser)
+    {
+        if (judged != ringOnFor)
+        {
+            ringOnFor = -1;
+            return false;
+        }
+        if (++ringOnHops % RingOnEvery != 0)
+            return false;
+        var level = analyser.Sounding(recent, ringing.AsSpan(0, ringOnCount), out var cents);
+        var db = 10 * Math.Log10((level + 1e-30) / (ringOnLevel + 1e-30));
+        if (db < RingOnFallDb || db > RingOnRiseDb || Math.Abs(cents - ringOnCents) > RingOnGlideCents)
+        {
+            ringOnFor = -1;
+            return false;
+        }
+        if (ringOnHops < RingOnHops)
+            return false;
+        ringOnFor = -1;
+        sequence.Advance(all, judged);
+        place.Passed(all, judged);
+        (gatheredCount, gatheredFor) = (0, -1);
+        return true;
+    }
+
+    /// <summary>
+    /// The notes of the step that this look heard itself, which are listened on to; none where it passes on notes that
+    /// earlier looks gathered alone.
+    /// </summary>
+    private int Ringing(int count, int found)
+    {
+        ringOnCount = 0;
+        foreach (var note in heard.AsSpan(0, found))
+            if (expected.AsSpan(0, count).IndexOf(note) >= 0)
+                ringing[ringOnCount++] = note;
+        return ringOnCount;
     }
 
     private void Gather(ChordAnalyser analyser, int judged, double time, int found)

@@ -515,6 +515,12 @@ public class RecognizerTests
     [InlineData(NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, 46, 0)]
     // The melody from D4, down where the voices speak: a syllable lends its own pitch, between two keys.
     [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 0, -3)]
+    // Lower still, the melody from B3, B-flat3 or G3, and from D4 over a B-flat2: syllables on the keys' own pitch,
+    // among few other keys, which hold only as long as a syllable does.
+    [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 0, -6)]
+    [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 0, -7)]
+    [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 0, -10)]
+    [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 46, -3)]
     // Syllables 40 cents off the keys, then one on the G3 expected at every step: the keys the first ones lent lie off
     // their pitch, as no key a player strikes does.
     [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 0, 0, true)]
@@ -587,11 +593,48 @@ public class RecognizerTests
             Assert.Empty(accepted);
         });
 
-    /// <summary>A phrase of six syllables 40 cents sharp of their keys, then one on G3.</summary>
-    private static float[] Syllables()
+    [Fact]
+    public void A_key_struck_while_a_voice_speaks_passes_once_it_rang_on() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var recognizer = PianoNoteRecognizerFactory.Get(
+                InstrumentID.Piano,
+                NoteRecognitionMode.WaitMode,
+                DifficultyLevel.Beginner,
+                noChordsMode: false
+            );
+            // The voice's syllables off their keys, and G3 struck between two phrases as the voice goes on: the step
+            // waits for the key to ring on, and passes.
+            var phrase = Syllables(onKey: false);
+            var sound = Voices.Concat(phrase, phrase, Voices.Silence(0.5));
+            Voices.Mix(sound, Voices.PianoNote(55, 1.5, level: 0.1), phrase.Length / 44100.0 - 0.1);
+            int[][] steps =
+            [
+                [55],
+                [62],
+                [62],
+            ];
+            var accepted = await Accepted(
+                host,
+                recognizer,
+                Sequence(steps),
+                Room.Speak(sound, -10),
+                new RecordingLogger()
+            );
+            Assert.Equal([0], accepted);
+        });
+
+    /// <summary>A phrase of six syllables 40 cents sharp of their keys, then, unless left out, one on G3.</summary>
+    private static float[] Syllables(bool onKey = true)
     {
         var parts = new List<float[]> { Voices.Silence(0.3) };
-        foreach (var (key, cents) in new[] { (50, 40), (53, 40), (48, 40), (52, 40), (57, 40), (51, 40), (55, 0) })
+        foreach (
+            var (key, cents) in new[] { (50, 40), (53, 40), (48, 40), (52, 40), (57, 40), (51, 40), (55, 0) }[
+                ..(onKey ? 7 : 6)
+            ]
+        )
         {
             parts.Add(Voices.Note(440 * Math.Pow(2, (key - 69 + cents / 100.0) / 12), 0.16, "voice", level: 0.1));
             parts.Add(Voices.Silence(0.05));
