@@ -66,10 +66,14 @@ internal static partial class RoomBenchmark
                     ("quiet", _ => Room.Setting.Quiet),
                     // The single voice played softly over a fan, its loudest at -30 dBFS over the fan at -48: a breakdown.
                     ("soft_fan", _ => Room.Setting.WithFan(-30) with { NoiseDb = -48 }),
+                    // Someone speaking in the living room while the player plays, their voice at its loudest at -14
+                    // dBFS: a breakdown, only where ROOM_SETTINGS asks for it.
+                    ("speech", seed => Room.Setting.Living(-6 - seed % 19)),
                 }
             )
             {
-                if (Environment.GetEnvironmentVariable("ROOM_SETTINGS")?.Split(',').Contains(name) == false)
+                var asked = Environment.GetEnvironmentVariable("ROOM_SETTINGS")?.Split(',');
+                if (asked?.Contains(name) == false || (name == "speech" && asked == null))
                     continue;
                 var lags = new List<double>();
                 var groupOnly = Environment.GetEnvironmentVariable("ROOM_GROUP");
@@ -81,6 +85,8 @@ internal static partial class RoomBenchmark
                     foreach (var performance in list.Where(p => p.Variant == "played"))
                     {
                         var heard = Room.Hear(performance.Sound, setting(performance.Seed), performance.Seed);
+                        if (name == "speech")
+                            heard = Spoken(heard, performance.Seed);
                         var result = WaitMode(performance, heard);
                         (passed, total) = (passed + result.Passed, total + result.Steps);
                         if (!performance.IsTuning)
@@ -317,6 +323,22 @@ internal static partial class RoomBenchmark
     }
 
     private static double Share(int part, int whole) => whole == 0 ? double.NaN : (double)part / whole;
+
+    /// <summary>The sound with speech over it from its start, at its loudest at -14 dBFS in the same room.</summary>
+    private static float[] Spoken(float[] heard, int seed)
+    {
+        var speech = Sound
+            .Load(Environment.GetEnvironmentVariable("ROOM_SPEECH") ?? Path.Combine(Folder, "speech.flac"))
+            .Samples;
+        var voice = new float[heard.Length];
+        for (var i = 0; i < voice.Length; i++)
+            voice[i] = speech[(i + seed * Rate) % speech.Length];
+        voice = Room.Speak(voice, -14, seed);
+        var mixed = (float[])heard.Clone();
+        for (var i = 0; i < mixed.Length && i < voice.Length; i++)
+            mixed[i] += voice[i];
+        return mixed;
+    }
 
     /// <summary>A minute each of speech, claps, a fan and brown noise, as the laptop hears them.</summary>
     private static IEnumerable<(string Name, float[] Sound)> Noises()
