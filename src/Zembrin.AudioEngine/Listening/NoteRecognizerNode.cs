@@ -9,6 +9,10 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const int HopFrames = 512;
     private const int HoldHops = 2;
 
+    // A note heard only by its partials near the noise floor holds one hop longer: a syllable's voiced tail in a room
+    // can read so for two hops.
+    private const int FaintHoldHops = 3;
+
     // A window that repeats this well at half its period too has less than a quarter of the power of its even partials
     // in its odd ones: the note an octave above may be what sounds. A note overblown on a flute or a violin starts so,
     // the octave below still sounding in its attack, and that note must not pass for it.
@@ -36,7 +40,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         windowHops,
         lastPlayedNote = -1,
         lastPlayedNumber = int.MinValue,
-        lastNumber;
+        lastNumber,
+        faintHops;
     private double lastDeviation = double.NaN;
 
     public NoteRecognizerNode(PitchSettings settings) => this.settings = settings.Checked();
@@ -86,7 +91,13 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             record.Note = NoteRecord.Of(current.Tuning, reading.Frequency);
             var between = OnItsWay(record.Note.NearestNoteNumber, record.Note.DeviationFromNearestNote);
             if (Settled(reading) && !between)
-                Judge(all, judged, record.Note.NearestNoteNumber + current.Tuning.Transposition, reading.Note);
+                Judge(
+                    all,
+                    judged,
+                    record.Note.NearestNoteNumber + current.Tuning.Transposition,
+                    reading.Note,
+                    reading.Faint
+                );
             else
                 heldHops = 0;
         }
@@ -112,7 +123,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     }
 
     /// <param name="written">The note heard, in written pitch, as the events give theirs.</param>
-    private void Judge(EventRecord[] all, int judged, int written, int note)
+    private void Judge(EventRecord[] all, int judged, int written, int note, bool faint)
     {
         // The same pitch again, from a new attack: until the window holds only what the attack brought, it still holds
         // the note before, ringing on in the room; and a note overblown from that pitch starts on it.
@@ -122,7 +133,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             return;
         }
         (heldHops, heldNumber) = written == heldNumber ? (heldHops + 1, written) : (1, written);
-        if (heldHops < HoldHops || judged >= all.Length)
+        // Every hop of the hold clear, or one more of it.
+        faintHops = heldHops == 1 ? (faint ? 1 : 0) : faintHops + (faint ? 1 : 0);
+        if (heldHops < (faintHops > 0 ? FaintHoldHops : HoldHops) || judged >= all.Length)
             return;
         // The note that was just accepted goes on sounding: it must not also play the next event of the same pitch.
         if (note == lastPlayedNote && written == lastPlayedNumber)

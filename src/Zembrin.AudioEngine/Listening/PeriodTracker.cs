@@ -22,7 +22,6 @@ internal sealed class PeriodTracker
     // stands well over the noise in the few bins it fills while the window as a whole barely rises above it.
     private const double FaintClarity = 0.75;
     private const double FaintRowDb = 4;
-    private const double NearFloorDb = 6;
     private const int RowPartials = 12;
     private const double RowUnderNoise = 0.1;
     private static readonly double RowLow = Math.Pow(2, -40 / 1200.0),
@@ -50,12 +49,12 @@ internal sealed class PeriodTracker
     private readonly float[] cleaned;
     private readonly double[] power,
         ratios;
-    private double noiseOverFloor = double.NaN,
-        windowPower,
-        noisePower;
+    private double noiseOverFloor = double.NaN;
 
-    // Whether the last window had the noise taken away, and its spectrum and the noise's are known.
-    private bool cleanedNoise;
+    // Whether the last window had the noise taken away, and its spectrum and the noise's are known; whether it lies
+    // near the noise floor.
+    private bool cleanedNoise,
+        nearFloor;
     private readonly double noiseClimb;
     private bool noiseKnown;
 
@@ -95,6 +94,9 @@ internal sealed class PeriodTracker
     /// </summary>
     public bool HeardInRow { get; private set; }
 
+    /// <summary>Whether the last window's period was taken by its row of partials, under the threshold.</summary>
+    public bool Faintly { get; private set; }
+
     /// <summary>The shortest window that holds two periods of the lowest frequency, as a power of two.</summary>
     public static int WindowFor(double minFrequency) =>
         (int)
@@ -114,14 +116,21 @@ internal sealed class PeriodTracker
     /// Whether the noise learned so far is taken away without learning from this window: for a window that may hold
     /// nothing but the room, which the level gate judges after.
     /// </param>
+    /// <param name="nearFloor">
+    /// Whether the window lies near the room's noise floor, as its level tells: there a note that repeats less clearly
+    /// than the threshold asks may still be heard by its row of partials.
+    /// </param>
     public (double Period, double Clarity) Find(
         ReadOnlySpan<float> window,
         bool learnNoise = false,
-        bool onlyListen = false
+        bool onlyListen = false,
+        bool nearFloor = false
     )
     {
+        this.nearFloor = nearFloor;
         HalfPeriodClarity = 0;
         HeardInRow = false;
+        Faintly = false;
         cleanedNoise = false;
         Normalise(window, learnNoise, onlyListen);
         FindMaxima();
@@ -137,6 +146,7 @@ internal sealed class PeriodTracker
             return (0, chosen.Value);
         if (chosen.Value < threshold && !Faint(chosen))
             return (0, chosen.Value);
+        Faintly = chosen.Value < threshold;
         var period = Interpolate(chosen.Lag);
         HalfPeriodClarity = Math.Max(0, Around(period / 2));
         HeardInRow = cleanedNoise && RowOverNoiseDb(period, NoiseOverFloor()) >= FaintRowDb;
@@ -146,11 +156,9 @@ internal sealed class PeriodTracker
     /// <summary>Whether a window under the threshold, near the noise floor, holds a note by its row of partials.</summary>
     private bool Faint((int Lag, double Value) chosen)
     {
-        if (!cleanedNoise || chosen.Value < FaintClarity)
+        if (!cleanedNoise || !nearFloor || chosen.Value < FaintClarity)
             return false;
-        var noiseMean = NoiseOverFloor();
-        return windowPower < Math.Pow(10, NearFloorDb / 10) * noiseMean * noisePower
-            && RowOverNoiseDb(Interpolate(chosen.Lag), noiseMean) >= FaintRowDb;
+        return RowOverNoiseDb(Interpolate(chosen.Lag), NoiseOverFloor()) >= FaintRowDb;
     }
 
     /// <summary>
@@ -273,7 +281,7 @@ internal sealed class PeriodTracker
             (all, noisy) = (all + power, noisy + noise[k]);
         }
         noiseKnown = true;
-        (windowPower, noisePower, cleanedNoise, noiseOverFloor) = (all, noisy, true, double.NaN);
+        (cleanedNoise, noiseOverFloor) = (true, double.NaN);
         // Far over the noise the window stays as it is: cutting the faint tails of a clear note would only bend its
         // period by a few cents.
         if (NoiseOverSubtraction * noisy < LeastNoiseShare * all)

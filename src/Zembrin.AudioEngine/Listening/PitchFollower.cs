@@ -2,7 +2,9 @@ namespace Zembrin.AudioEngine.Listening;
 
 /// <summary>What one hop of a single voice gave: the smoothed pitch, and the note (a stretch of sound) it belongs to.</summary>
 /// <remarks>
-/// <see cref="WindowFrequency"/> and <see cref="HalfPeriodClarity"/> are of this hop's window alone, before smoothing.
+/// <see cref="WindowFrequency"/> and <see cref="HalfPeriodClarity"/> are of this hop's window alone, before smoothing;
+/// <see cref="Faint"/> says that its period repeats less clearly than the threshold asks, and was taken by its partials
+/// near the noise floor.
 /// </remarks>
 internal readonly record struct PitchReading(
     bool Detected,
@@ -11,7 +13,8 @@ internal readonly record struct PitchReading(
     float Peak,
     double LevelDb,
     double WindowFrequency = 0,
-    double HalfPeriodClarity = 0
+    double HalfPeriodClarity = 0,
+    bool Faint = false
 );
 
 /// <summary>
@@ -47,6 +50,7 @@ internal sealed class PitchFollower
     // that is a note, the period search judges with the noise taken away. Below the quietest level nothing is a note.
     private const double GateAboveNoiseDb = 2;
     private const double QuietestDb = -75;
+    private const double NearFloorDb = 6;
 
     // The floor falls halfway to a quieter hop at once and climbs back by this much a second.
     private const double FloorClimbDbPerSecond = 3;
@@ -180,7 +184,7 @@ internal sealed class PitchFollower
         var heardInRow =
             takeNoise
             && !GateWouldOpen(level)
-            && tracker.Find(window, learnNoise: true, onlyListen: true).Period > 0
+            && tracker.Find(window, learnNoise: true, onlyListen: true, NearFloor()).Period > 0
             && tracker.HeardInRow;
         if (!Gate(level, heardInRow))
         {
@@ -189,7 +193,7 @@ internal sealed class PitchFollower
             (medianCount, average) = (0, 0);
             return new(false, 0, Note, peak, level);
         }
-        var (period, _) = tracker.Find(window, learnNoise: takeNoise);
+        var (period, _) = tracker.Find(window, learnNoise: takeNoise, nearFloor: takeNoise && NearFloor());
         vibrato.Follow(period > 0 ? 1200 * Math.Log2(Format.SampleRate / period / 440) : double.NaN);
         FollowEchoedGapInRow();
         if (period <= 0)
@@ -212,7 +216,8 @@ internal sealed class PitchFollower
             peak,
             level,
             Format.SampleRate / period,
-            tracker.HalfPeriodClarity
+            tracker.HalfPeriodClarity,
+            tracker.Faintly
         );
     }
 
@@ -227,6 +232,12 @@ internal sealed class PitchFollower
         }
         return (peak, 10 * Math.Log10(Math.Max(energy / hop.Length, 1e-20)));
     }
+
+    /// <summary>
+    /// Whether the window lies within a few dB of the noise floor the gate estimates: a soft note there barely rises over
+    /// the noise as a whole, and may be judged by its partials. Speech and playing well over the noise are not.
+    /// </summary>
+    private bool NearFloor() => !double.IsNaN(noiseDb) && windowLevel < noiseDb + NearFloorDb;
 
     /// <summary>The level that opens the gate, or keeps it open, over the noise floor estimated so far.</summary>
     private double Threshold()
