@@ -273,52 +273,27 @@ public class RecognizerTests
         });
 
     [Fact]
-    public void A_flute_played_softly_in_its_low_register_is_followed_in_a_quiet_room() =>
+    public void A_flute_played_softly_is_followed_in_a_quiet_room() =>
         TestApp.Run(async host =>
         {
             AudioEngine.AcquireOutput(host);
             await host.Frames(2);
-            // A loud E5, then B4 G4 A4 B4 E4 A4 softly, rendered from two sound sets. In a quiet room, the E5 at -30 dBFS
-            // over the floor at -45, the soft notes reach the microphone only 1 to 3 dB over the floor.
-            int[] notes = [76, 71, 67, 69, 71, 64, 69];
+            // A loud E5, then soft notes low on the flute, rendered from two sound sets: in a quiet room, the E5 at -30
+            // dBFS over the floor at -45, the softest reach the microphone only 0 to 3 dB over the floor. The second is
+            // heard after three seconds of the room alone, as the app hears it before the player begins, so that the
+            // gate's floor has settled, and behind the app's gain control.
+            var cases = new (string Performance, int[] Notes, double Lead, bool Gain, int[] Seeds)[]
+            {
+                ("flute-soft-low", [76, 71, 67, 69, 71, 64, 69], 0.5, false, [1, 2]),
+                ("flute-soft-descent", [76, 74, 71, 69, 67, 69, 71], 3, true, [1, 2, 3]),
+            };
             var wrong = new List<string>();
+            foreach (var (performance, notes, lead, gain, seeds) in cases)
             foreach (var set in new[] { "freepats", "musescore" })
-            foreach (var seed in new[] { 1, 2 })
+            foreach (var seed in seeds)
             {
                 var sound = Room.Hear(
-                    Voices.Concat(Voices.Silence(0.5), Room.Performance("flute-soft-low", set)),
-                    Room.Setting.Quiet,
-                    seed
-                );
-                var accepted = await Accepted(
-                    host,
-                    NoteRecognizerFactory.Get(InstrumentID.FluteWesternConcert),
-                    Sequence([.. notes.Select(n => new[] { n })]),
-                    sound,
-                    new RecordingLogger()
-                );
-                if (!accepted.SequenceEqual(Enumerable.Range(0, notes.Length)))
-                    wrong.Add($"{set}, seed {seed}: {string.Join(' ', accepted)}");
-            }
-            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
-        });
-
-    [Fact]
-    public void A_soft_flute_melody_is_followed_behind_the_gain_control_once_the_room_has_been_heard() =>
-        TestApp.Run(async host =>
-        {
-            AudioEngine.AcquireOutput(host);
-            await host.Frames(2);
-            // A loud E5, then D5 B4 A4 G4 A4 B4 ever softer, rendered from two sound sets, in a quiet room after three
-            // seconds of the room alone, as the app hears it before the player begins, and behind the app's gain
-            // control. The softest reach the microphone only a few dB over the floor the gate has learned.
-            int[] notes = [76, 74, 71, 69, 67, 69, 71];
-            var wrong = new List<string>();
-            foreach (var set in new[] { "freepats", "musescore" })
-            foreach (var seed in new[] { 1, 2, 3 })
-            {
-                var sound = Room.Hear(
-                    Voices.Concat(Voices.Silence(3), Room.Performance("flute-soft-descent", set)),
+                    Voices.Concat(Voices.Silence(lead), Room.Performance(performance, set)),
                     Room.Setting.Quiet,
                     seed
                 );
@@ -328,10 +303,10 @@ public class RecognizerTests
                     Sequence([.. notes.Select(n => new[] { n })]),
                     sound,
                     new RecordingLogger(),
-                    AgcManager.GetAgcParameters(AgcMode.Standard)
+                    gain ? AgcManager.GetAgcParameters(AgcMode.Standard) : null
                 );
                 if (!accepted.SequenceEqual(Enumerable.Range(0, notes.Length)))
-                    wrong.Add($"{set}, seed {seed}: {string.Join(' ', accepted)}");
+                    wrong.Add($"{performance} {set}, seed {seed}: {string.Join(' ', accepted)}");
             }
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
         });
