@@ -228,9 +228,12 @@ public sealed class PlaceFinderTests
         Assert.True(finder.Follows);
         finder.Hear(1.5, [70]);
         Assert.True(finder.Follows);
-        // Two attacks since that passed nothing, as a voice's syllables go on.
+        // Two attacks since that passed nothing, as a voice's syllables go on; the place finder still counts the step
+        // passed three attacks back.
         finder.Hear(2, [64]);
         Assert.False(finder.Follows);
+        Assert.True(finder.PassedWithin(3));
+        Assert.False(finder.PassedWithin(2));
         // A step taken back again: its attack passed nothing after all.
         finder.Passed(all, Start(2));
         finder.Unpass(finder.Attacks);

@@ -26,6 +26,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // passed, over the bench's sound sets and rooms).
     private const int OffKeyCrowdAt = 4;
 
+    // The place finder's jumps are held as a step passed on one attack is, unless a step passed within this many
+    // attacks before the last: a player who went on past wrong keys is still playing, while a voice's syllables now and
+    // then lend two steps in a row long after anything passed.
+    private const int FinderFollows = 10;
+
     // How long page by page holds a step after which no attack brought a key.
     private const double HeldSeconds = 1.0;
 
@@ -342,7 +347,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         var played = place.Find(all, judged, sequence.LastSought(all));
         if (played < 0)
             return;
-        Hold(judged, time, held: false);
+        Hold(judged, time, held: !place.PassedWithin(FinderFollows));
         sequence.Advance(all, played);
         place.Passed(all, played);
         (gatheredCount, gatheredFor) = (0, -1);

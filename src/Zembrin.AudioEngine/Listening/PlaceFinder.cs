@@ -36,8 +36,9 @@ internal sealed class PlaceFinder
     private static readonly Attack Nothing = new();
     private int count;
 
-    // The number of the first attack that heard a key, or 0.
-    private int firstHeard;
+    // The number of the first attack that heard a key, and of the last that passed a step, or 0.
+    private int firstHeard,
+        lastPassed;
 
     private sealed class Attack
     {
@@ -57,7 +58,7 @@ internal sealed class PlaceFinder
         public bool Holds(int note) => Notes.AsSpan(0, Count).IndexOf(note) >= 0;
     }
 
-    public void Clear() => (count, firstHeard) = (0, 0);
+    public void Clear() => (count, firstHeard, lastPassed) = (0, 0, 0);
 
     /// <summary>Adds what a look of the recognizer heard to the attack it belongs to.</summary>
     public void Hear(double time, ReadOnlySpan<int> notes)
@@ -82,7 +83,7 @@ internal sealed class PlaceFinder
         if (count == 0)
             return;
         var last = attacks[(count - 1) % Kept];
-        (last.Used, last.CountAtPass) = (true, last.Count);
+        (last.Used, last.CountAtPass, lastPassed) = (true, last.Count, count);
         last.PassedCount = SequenceFollower.ChordAt(all, step, last.PassedStep);
     }
 
@@ -126,6 +127,12 @@ internal sealed class PlaceFinder
         }
     }
 
+    /// <summary>
+    /// Whether a step passed no more than this many attacks before the last one: a player who goes on past a wrong
+    /// key, or past one the room ran together with the next, is still playing.
+    /// </summary>
+    public bool PassedWithin(int back) => count == firstHeard || lastPassed > 0 && count - lastPassed <= back;
+
     /// <summary>How many attacks were heard: the last one's number.</summary>
     public int Attacks => count;
 
@@ -158,6 +165,8 @@ internal sealed class PlaceFinder
     {
         if (attack > 0 && count - attack < Kept && attack <= count)
             attacks[(attack - 1) % Kept].Used = false;
+        if (lastPassed == attack)
+            lastPassed = 0;
     }
 
     // Semitones from a key to its second to eighth partials.

@@ -488,6 +488,9 @@ public class RecognizerTests
     [InlineData(NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, 41, 0)]
     // Over a B-flat2, where a voice lends the bass alone, and now and then the whole step with the F4 on its row.
     [InlineData(NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, 46, 0)]
+    // The same melody shifted over it: what the voice lends there the place finder took for steps ahead.
+    [InlineData(NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, 46, 4)]
+    [InlineData(NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, 46, -5)]
     // The melody from D4, down where the voices speak: a syllable lends its own pitch, between two keys.
     [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 0, -3)]
     // Lower still, the melody from B3, B-flat3 or G3, and from D4 over a B-flat2: syllables on the keys' own pitch,
