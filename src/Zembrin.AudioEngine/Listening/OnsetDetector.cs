@@ -9,7 +9,7 @@ namespace Zembrin.AudioEngine.Listening;
 /// more than a rise spread thinly over many: a key struck softly again while it still rings stands out. An attack must
 /// also bring a good share of all that sounds, whatever the level, and, with a decay time, stand out above the decaying
 /// memory of earlier rises, so that one struck chord counts once. A key struck softly while a loud chord rings brings
-/// far less, and is told by the bins it doubles.
+/// far less, and is told by the bins it doubles, or by how far its bins rose over what rang there.
 /// </summary>
 internal sealed class OnsetDetector
 {
@@ -46,6 +46,15 @@ internal sealed class OnsetDetector
     // The rise of the bins that a window at least doubled, and all that sounded, over the last hops: what a key struck
     // over a ringing chord stands out of.
     private readonly double[] freshRises = new double[CalmHops];
+
+    // The rise of each window, each bin's weighed by the octaves it rose, over the last hops.
+    private readonly double[] weighedRises = new double[CalmHops];
+    private int weighedAt;
+    private bool risingBefore;
+
+    // Whether what sounds rings on, neither stopping nor growing much: a sound cut off splatters over the bins as it
+    // falls, and a voice's syllable adds to what sounds where a soft key adds little to a loud chord.
+    private bool ringsOn;
     private readonly double[] totals = new double[FluxHops];
     private int freshAt,
         totalAt;
@@ -122,6 +131,14 @@ internal sealed class OnsetDetector
     private const double RingingRatio = 1.1;
     private const double StopRatio = 2;
 
+    // A key struck softly beside or on the partials of a ringing chord raises its bins by a good ratio over what rang
+    // there, where the chord's beating only comes back to what the bins had: each bin's rise is weighed by the octaves
+    // it rose, and the window is an attack where that rise stands this many times as far as an attack must, twice as far
+    // as any such rise of the last hops (some 100 ms), and goes on into the next hop, while what sounds grew by no more
+    // than this over the last hops, nor fell to half.
+    private const double WeighedAbove = 2;
+    private const double GrowRatio = 1.5;
+
     // A floor never falls below this, so that after digital silence it climbs from there and not from a note.
     private const double LeastFloor = 1e-9;
 
@@ -181,15 +198,22 @@ internal sealed class OnsetDetector
         double rise = 0,
             squares = 0,
             freshSquares = 0,
+            weighedSquares = 0,
             total = 0;
         for (var k = 1; k <= TopBin; k++)
         {
             var magnitude = Math.Sqrt(re[k] * re[k] + im[k] * im[k]) * scale;
-            var up = Math.Max(0, magnitude - Math.Max(reference[k], NoiseAbove * noise[k]));
+            var rang = Math.Max(reference[k], NoiseAbove * noise[k]);
+            var up = Math.Max(0, magnitude - rang);
             rise += up;
             squares += up * up;
-            if (magnitude >= FreshRatio * Math.Max(reference[k], NoiseAbove * noise[k]))
+            if (magnitude >= FreshRatio * rang)
                 freshSquares += up * up;
+            if (up > 0)
+            {
+                var weighed = up * Math.Log2(magnitude / rang);
+                weighedSquares += weighed * weighed;
+            }
             // What sounds, less the noise: a quiet note over a loud floor still brings most of what is heard.
             total += Math.Max(0, magnitude - NoiseAbove * noise[k]);
             next[k] = Math.Max(before[k] * release, magnitude);
@@ -218,13 +242,33 @@ internal sealed class OnsetDetector
             return false;
         // Each hop, so that what it keeps of the last hops goes on.
         var overRinging = StruckOverRinging(recent, Math.Sqrt(freshSquares / TopBin), least, total);
-        var brought = rise >= MinNewShare * total || (overRinging && rise < MinNewShare / 2 * total);
+        var risenFar = RisenFar(Math.Sqrt(weighedSquares / TopBin), least);
+        var brought = rise >= MinNewShare * total || (overRinging && rise < MinNewShare / 2 * total) || risenFar;
         var standsOut = Flux >= least && brought && Flux > memory;
         memory = Math.Max(memory * decay, decay > 0 ? Flux : 0);
         if (!standsOut || time - lastOnset < MinGapSeconds)
             return false;
         lastOnset = time;
         return true;
+    }
+
+    /// <summary>
+    /// Whether the last two windows' bins rose far over what rang in them, each weighed by the octaves it rose,
+    /// and far over what the hops before brought so: a key struck softly while a chord rings, its partials beside the
+    /// chord's or over those that have died away, where the chord's beating comes back to what its bins just had.
+    /// </summary>
+    private bool RisenFar(double weighed, double least)
+    {
+        var calm = 0.0;
+        foreach (var earlier in weighedRises)
+            calm = Math.Max(calm, earlier);
+        weighedRises[weighedAt] = weighed;
+        weighedAt = (weighedAt + 1) % weighedRises.Length;
+        // A struck key's rise goes on into the next hop, as the window slides over it; a chance rise of the beating, as
+        // often as not, does not.
+        var held = risingBefore && ringsOn && weighed >= WeighedAbove * least;
+        risingBefore = weighed >= WeighedAbove * least && weighed >= CalmRatio * calm;
+        return held;
     }
 
     /// <summary>
@@ -254,6 +298,10 @@ internal sealed class OnsetDetector
         totalAt = (totalAt + 1) % totals.Length;
         var ringing =
             total <= RingingRatio * earlierTotal
+            && total >= earlierTotal / StopRatio
+            && hopPower * StopRatio >= loudestHop;
+        ringsOn =
+            total <= GrowRatio * earlierTotal
             && total >= earlierTotal / StopRatio
             && hopPower * StopRatio >= loudestHop;
         return ringing && fresh >= FreshAbove * least && fresh >= CalmRatio * calm;

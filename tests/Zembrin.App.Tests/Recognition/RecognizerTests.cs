@@ -649,6 +649,9 @@ public class RecognizerTests
     // the C3's, and it brings a thirtieth of all that sounds.
     [InlineData("soft-after-chord", NoteRecognitionMode.WaitMode, -12)]
     [InlineData("soft-after-chord", NoteRecognitionMode.SmartPageTurn, -12)]
+    // Another sound set: a soft A4 0.68 s after a loud D3 A3 F#4 D5 that still rings, on the A3's and the D3's
+    // partials.
+    [InlineData("soft-after-loud", NoteRecognitionMode.WaitMode, -12)]
     public void A_soft_key_struck_while_a_loud_chord_rings_is_heard(
         string performance,
         NoteRecognitionMode mode,
