@@ -266,7 +266,9 @@ internal sealed class OnsetDetector
         weighedAt = (weighedAt + 1) % weighedRises.Length;
         // A struck key's rise goes on into the next hop, as the window slides over it; a chance rise of the beating, as
         // often as not, does not.
-        var held = risingBefore && ringsOn && weighed >= WeighedAbove * least;
+        // Only with a decay time, as wait mode has: page by page finds its place from any attack, and a voice's syllable
+        // over the echo of the last one, heard as an attack more, would send it on ahead.
+        var held = decay > 0 && risingBefore && ringsOn && weighed >= WeighedAbove * least;
         risingBefore = weighed >= WeighedAbove * least && weighed >= CalmRatio * calm;
         return held;
     }
