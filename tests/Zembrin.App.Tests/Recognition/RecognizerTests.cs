@@ -427,6 +427,22 @@ public class RecognizerTests
         });
 
     [Theory]
+    [InlineData(NoteRecognitionMode.WaitMode)]
+    [InlineData(NoteRecognitionMode.SmartPageTurn)]
+    public void A_key_struck_again_while_it_rings_is_heard_over_a_fan_humming_on_its_pitch(NoteRecognitionMode mode) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, mode, DifficultyLevel.Intermediate);
+            // A4, A4 again while the first still rings, then B4, under a fan whose motor hums at 220 Hz: its second
+            // partial stands on A4's first before each attack, as a ringing A4 does.
+            var onsets = Room.Onsets("repeated-a-then-b");
+            var dry = Room.Performance("repeated-a-then-b").AsSpan(0, (int)(onsets[3] * 44100) - 2205).ToArray();
+            var sound = Room.Hear(dry, Room.Setting.Living() with { Kind = Room.Noise.Hum, NoiseDb = -30 }, 132);
+            var accepted = await Accepted(host, recognizer, Sequence([69], [69], [71]), sound, new RecordingLogger());
+            Assert.Equal([0, 1, 2], accepted);
+        });
+
+    [Theory]
     // A lone key an octave below the expected one: all of that note's partials are the struck key's even ones.
     [InlineData("octave-below", "64|65", DifficultyLevel.Beginner, false)]
     [InlineData("octave-below", "64|65", DifficultyLevel.Intermediate, true)]
@@ -542,11 +558,16 @@ public class RecognizerTests
     [InlineData(Room.Noise.Coughs, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "41 72")]
     [InlineData(Room.Noise.Coughs, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "60")]
     [InlineData(Room.Noise.Coughs, NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, "60")]
+    // A fan whose motor hums at 229 Hz, by B-flat2's second partial, and at 118 Hz, by its fundamental: a steady tone
+    // that was there before each attack.
+    [InlineData(Room.Noise.Hum, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "46 62", 111)]
+    [InlineData(Room.Noise.Hum, NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, "46 62", 112)]
     public void Claps_and_noise_in_a_room_move_the_piano_by_no_step(
         Room.Noise kind,
         NoteRecognitionMode mode,
         DifficultyLevel difficulty,
-        string step
+        string step,
+        int seed = 1
     ) =>
         TestApp.Run(async host =>
         {
@@ -564,8 +585,9 @@ public class RecognizerTests
                     Room.Setting.Living() with
                     {
                         Kind = kind,
-                        NoiseDb = kind == Room.Noise.Fan ? -30 : -25,
-                    }
+                        NoiseDb = kind is Room.Noise.Fan or Room.Noise.Hum ? -30 : -25,
+                    },
+                    seed
                 );
             var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
             Assert.Empty(accepted);
