@@ -676,7 +676,10 @@ internal sealed class ChordAnalyser
         if (below >= LowestNote && expected.IndexOf(below) >= 0 && Strength(below) > 0)
         {
             var fb = Fundamental(below);
-            if (!EvenPartialsStandOut(fb) || (below >= 48 && PeakNear(2 * fb, 2) < PeakNear(fb, 1) * OctaveRatio))
+            if (
+                !EvenPartialsStandOut(below, note, expected)
+                || (below >= 48 && PeakNear(2 * fb, 2) < PeakNear(fb, 1) * OctaveRatio)
+            )
                 return true;
         }
         var above = note + 12;
@@ -707,13 +710,28 @@ internal sealed class ChordAnalyser
 
     /// <summary>
     /// Whether a bass string's even partials, on which all of the octave above lies, are loud beside its odd ones. A bass
-    /// string's own fundamental and second partial vary too much from key to key to tell the octave by them alone.
+    /// string's own fundamental and second partial vary too much from key to key to tell the octave by them alone. An odd
+    /// partial that a third key of the chord has too, as the fifth an octave up has the bass's third, sounds mostly of
+    /// that key and tells nothing of the bass's own.
     /// </summary>
-    private bool EvenPartialsStandOut(double fb)
+    private bool EvenPartialsStandOut(int below, int note, ReadOnlySpan<int> expected)
     {
+        var fb = Fundamental(below);
         var even = PeakNear(2 * fb, 2) + PeakNear(4 * fb, 4) + PeakNear(6 * fb, 6);
-        var odd = PeakNear(3 * fb, 3) + PeakNear(5 * fb, 5) + PeakNear(7 * fb, 7);
+        var odd = 0.0;
+        foreach (var k in (ReadOnlySpan<int>)[3, 5, 7])
+            if (!IsPartialOfThird(k * fb, below, note, expected))
+                odd += PeakNear(k * fb, k);
         return even >= BassOctaveRatio * odd;
+    }
+
+    /// <summary>Whether a frequency is a partial of an expected note other than the two of an octave.</summary>
+    private bool IsPartialOfThird(double hertz, int low, int high, ReadOnlySpan<int> notes)
+    {
+        foreach (var other in notes)
+            if (other != low && other != high && IsPartialOfAny(hertz, low, [other]))
+                return true;
+        return false;
     }
 
     /// <summary>
