@@ -318,7 +318,10 @@ internal sealed class ChordAnalyser
 
     /// <summary>
     /// Whether the key an octave above, which nobody expects, was struck in this one's place: this note's odd partials,
-    /// those that no other expected note has, are all but missing beside its even ones, which are all that key's.
+    /// those that no other expected note has, are all but missing beside its even ones, which are all that key's. A bass
+    /// key's fundamental is weak and lies under a laptop microphone's band, and its seventh lies far under its second on
+    /// any string: where the chord's other keys have its third and fifth too, as the fifth and the tenth above the bass
+    /// do, nothing of it tells it from the key above, and it is kept.
     /// </summary>
     private bool IsLentByStruckOctaveAbove(int note, ReadOnlySpan<int> expected)
     {
@@ -326,6 +329,12 @@ internal sealed class ChordAnalyser
         if (above > HighestNote || expected.IndexOf(above) >= 0)
             return false;
         var f0 = Fundamental(note);
+        if (
+            MainHarmonics(note)[0] != 1
+            && IsPartialOfAny(3 * f0, note, expected)
+            && IsPartialOfAny(5 * f0, note, expected)
+        )
+            return false;
         var (odd, even, judged) = (0.0, 0.0, 0);
         for (var k = 1; k <= 7; k++)
         {
