@@ -691,6 +691,26 @@ public class RecognizerTests
         });
 
     [Theory]
+    // C2 C3 G3 E-flat4, struck loud: the G3 sounds on the C2's third partial, which the octave's check took for the
+    // bass's own, and so the C3 for the C2's second partial alone.
+    [InlineData("loud-chord-c-minor", -12)]
+    [InlineData("loud-chord-c-minor", -18)]
+    // G2 D3 B3 G4: the D3 and the B3 have the G2's third and fifth, and its fundamental lies under the microphone's
+    // band, so nothing of it told it from a G3 struck in its place.
+    [InlineData("loud-chord-g", -12)]
+    [InlineData("loud-chord-g", -18)]
+    public void A_loud_chord_of_four_keys_over_its_bass_passes_whole(string performance, double peakDb) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var played = Room.Played(performance);
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance));
+            var sound = Room.Hear(dry, Room.Setting.Living(peakDb));
+            var positions = await Positions(host, recognizer, Sequence([.. played, [60]]), sound);
+            Assert.Equal(played.Sum(step => step.Length), positions[^1]);
+        });
+
+    [Theory]
     [InlineData("repeated-a-then-b", -30, false)]
     [InlineData("repeated-a-then-b", 30, true)]
     [InlineData("amazing-grace-bar", -30, true)]
