@@ -349,7 +349,16 @@ internal static partial class RoomBenchmark
         var minute = new float[60 * Rate];
         for (var i = 0; i < minute.Length; i++)
             minute[i] = speech[i % speech.Length];
-        yield return ("speech", Room.Speak(minute, -10));
+        // Its loudest moment in dBFS, and heard in the room or close by, as the held-out renders are judged at.
+        var speechDb = double.TryParse(Environment.GetEnvironmentVariable("ROOM_SPEECH_DB"), out var level)
+            ? level
+            : -10;
+        yield return (
+            "speech",
+            Environment.GetEnvironmentVariable("ROOM_SPEECH_CLEAN") == "1"
+                ? Room.Hear(minute, Room.Setting.Clean with { PeakDb = speechDb })
+                : Room.Speak(minute, speechDb)
+        );
         // Other hands, rooms and levels than the ones tuned on: another seed for the claps and the noises, another echo
         // and level for their room, and claps made duller by cupped hands (a low-pass, in hertz).
         var seed = int.TryParse(Environment.GetEnvironmentVariable("ROOM_NOISE_SEED"), out var s) ? s : 1;
