@@ -187,6 +187,31 @@ public sealed class PlaceFinderTests
     }
 
     [Fact]
+    public void A_soft_key_over_the_chord_just_passed_is_no_partial_of_it_and_one_that_passed_nothing_is_forgotten()
+    {
+        int[][] score =
+        [
+            [50, 57, 66, 74],
+            [69],
+            [71],
+        ];
+        var all = Events(score);
+        var finder = new PlaceFinder();
+        // The chord passed on D3, F#4 and D5; its A3 rang unheard. A soft A4, struck 0.65 s later, is heard with the A3
+        // under it: A3 still rings from the chord, and lends the A4 nothing.
+        finder.Hear(0, [66, 74, 50]);
+        finder.Passed(all, 0);
+        finder.Hear(0.65, [69, 57]);
+        Assert.True(finder.MayPass([69]));
+        // A look that passed nothing is forgotten: the chord is the last attack again, and the player is still known
+        // to be playing from it.
+        finder.Forget();
+        Assert.Equal(1, finder.Attacks);
+        Assert.True(finder.Follows);
+        Assert.Equal(-1, finder.Find(all, current: 4, last: all.Length - 1));
+    }
+
+    [Fact]
     public void A_key_struck_again_that_an_attack_already_passed_a_step_on_is_no_repeated_step_ahead()
     {
         // B-flat4, F4, G4, A-flat4 over B-flat2, F4, F4. The cursor passed F4 early, on the partial that the bass lent

@@ -77,7 +77,8 @@ internal sealed class OnsetDetector
     private int newest,
         seen;
     private double memory,
-        lastOnset = double.MinValue;
+        lastOnset = double.MinValue,
+        lastSoft = double.MinValue;
 
     public OnsetDetector(float threshold, double decaySeconds, int hop)
     {
@@ -184,9 +185,17 @@ internal sealed class OnsetDetector
     /// <summary>The latest rise, for the record.</summary>
     public double Flux { get; private set; }
 
+    /// <summary>
+    /// Whether the last window, with no decay time, was no attack but told a key struck softly while a chord rings by
+    /// its bins' weighed rise alone: a syllable over the echo of the last one can rise so too, so the caller takes it
+    /// for what it waits for, not for where the player went.
+    /// </summary>
+    public bool StruckSoftly { get; private set; }
+
     /// <param name="recent">At least <see cref="Size"/> samples ending now.</param>
     public bool Detect(ReadOnlySpan<float> recent, double time)
     {
+        StruckSoftly = false;
         var from = recent[^Size..];
         for (var i = 0; i < Size; i++)
             frame[i] = from[i] * window[i];
@@ -243,10 +252,19 @@ internal sealed class OnsetDetector
         // Each hop, so that what it keeps of the last hops goes on.
         var overRinging = StruckOverRinging(recent, Math.Sqrt(freshSquares / TopBin), least, total);
         var risenFar = RisenFar(Math.Sqrt(weighedSquares / TopBin), least);
-        var brought = rise >= MinNewShare * total || (overRinging && rise < MinNewShare / 2 * total) || risenFar;
+        // Only with a decay time, as wait mode has: page by page finds its place from any attack, and a voice's syllable
+        // over the echo of the last one, heard as an attack more, would send it on ahead.
+        var brought =
+            rise >= MinNewShare * total || (overRinging && rise < MinNewShare / 2 * total) || (risenFar && decay > 0);
         var standsOut = Flux >= least && brought && Flux > memory;
         memory = Math.Max(memory * decay, decay > 0 ? Flux : 0);
-        if (!standsOut || time - lastOnset < MinGapSeconds)
+        if (time - lastOnset < MinGapSeconds)
+            return false;
+        // A soft key told so keeps apart from the last of its kind, but leaves the next attack free to come.
+        StruckSoftly = decay == 0 && !standsOut && risenFar && Flux >= least && time - lastSoft >= MinGapSeconds;
+        if (StruckSoftly)
+            lastSoft = time;
+        if (!standsOut)
             return false;
         lastOnset = time;
         return true;
@@ -266,9 +284,7 @@ internal sealed class OnsetDetector
         weighedAt = (weighedAt + 1) % weighedRises.Length;
         // A struck key's rise goes on into the next hop, as the window slides over it; a chance rise of the beating, as
         // often as not, does not.
-        // Only with a decay time, as wait mode has: page by page finds its place from any attack, and a voice's syllable
-        // over the echo of the last one, heard as an attack more, would send it on ahead.
-        var held = decay > 0 && risingBefore && ringsOn && weighed >= WeighedAbove * least;
+        var held = risingBefore && ringsOn && weighed >= WeighedAbove * least;
         risingBefore = weighed >= WeighedAbove * least && weighed >= CalmRatio * calm;
         return held;
     }

@@ -76,6 +76,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // a key of its own passed none. When it passed, the attack that passed it, that first attack after it, and the
     // app's moves of the position then; and once it is shown passed, the step it was and the one after it.
     private double heldTime;
+
+    // In page by page, whether the last attack was a key struck softly over a ringing chord, and the place finder's
+    // number of the attack it began.
+    private bool softly;
+    private int softAttack;
     private int heldAt = -1,
         heldBy,
         checkedBy,
@@ -109,6 +114,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         Array.Clear(recent);
         (waitHops, lateHops, gatheredCount, gatheredFor, ringOnFor) = (-1, -1, 0, -1, -1);
         (heldAt, released, after) = (-1, -1, -1);
+        (softly, softAttack) = (false, 0);
         voice.Clear();
     }
 
@@ -126,6 +132,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         foreach (var sample in samples)
             peak = Math.Max(peak, Math.Abs(sample));
         var attack = onsets.Detect(recent, time);
+        // Page by page hears a key struck softly while a chord rings as an attack too, but one that may only pass the
+        // step it waits at.
+        if (current.ScoreAdvancementMode == 6 && (attack || onsets.StruckSoftly))
+            (attack, softly) = (true, !attack);
         if (attack)
             chords.Attacked();
         if (attack && (waitHops < 0 || current.OnsetPruningMode != 1))
@@ -192,10 +202,15 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                     gatheredUnsure[gatheredCount]
                 );
             }
+        var soft = false;
         if (settings.ScoreAdvancementMode == 6)
         {
+            var begins = place.Begins(time);
             place.Hear(time, heard.AsSpan(0, Math.Max(0, found)));
-            if (heldAt >= 0 && checkedBy == 0 && place.Attacks > heldBy && place.HeardNewSince(heldBy))
+            if (begins && softly)
+                softAttack = place.Attacks;
+            soft = softly && softAttack == place.Attacks;
+            if (heldAt >= 0 && checkedBy == 0 && place.Attacks > heldBy && !soft && place.HeardNewSince(heldBy))
                 checkedBy = place.Attacks;
         }
         voice.Heard(time, analyser.HeardOffKey);
@@ -208,6 +223,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             && (settings.ScoreAdvancementMode != 6 || !Swamped(count))
             && (settings.ScoreAdvancementMode != 6 || place.MayPass(expected.AsSpan(0, count)))
             && (settings.ScoreAdvancementMode != 6 || Confirms(all, count))
+            && (!soft || (heldAt < 0 && place.Follows))
         )
         {
             // A voice speaking in the room lends the key it speaks on now and then: the step waits for its notes to
@@ -226,6 +242,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             place.Passed(all, judged);
             (gatheredCount, gatheredFor) = (0, -1);
         }
+        // A key struck softly over a ringing chord that passed nothing is forgotten: the place is never found from it.
+        else if (soft)
+            place.Forget();
         // Nor does page by page look for the player elsewhere while a later look is still to tell.
         else if (
             settings.ScoreAdvancementMode == 6

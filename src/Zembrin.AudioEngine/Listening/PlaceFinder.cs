@@ -36,6 +36,9 @@ internal sealed class PlaceFinder
     private static readonly Attack Nothing = new();
     private int count;
 
+    // How many of the attacks kept are there: one forgotten leaves its slot to the next.
+    private int kept;
+
     // The number of the first attack that heard a key, and of the last that passed a step, or 0.
     private int firstHeard,
         lastPassed;
@@ -56,9 +59,22 @@ internal sealed class PlaceFinder
         public int PassedCount;
 
         public bool Holds(int note) => Notes.AsSpan(0, Count).IndexOf(note) >= 0;
+
+        // Whether a key still rings from it: one it heard, or one of the step it passed, heard or not.
+        public bool Rings(int note) => Holds(note) || Used && PassedStep.AsSpan(0, PassedCount).IndexOf(note) >= 0;
     }
 
-    public void Clear() => (count, firstHeard, lastPassed) = (0, 0, 0);
+    public void Clear() => (count, kept, firstHeard, lastPassed) = (0, 0, 0, 0);
+
+    /// <summary>The last attack passed nothing and tells nothing: it is as if it had not been heard.</summary>
+    public void Forget()
+    {
+        if (kept == 0 || attacks[(count - 1) % Kept].Used)
+            return;
+        (count, kept) = (count - 1, kept - 1);
+        if (firstHeard > count)
+            firstHeard = 0;
+    }
 
     /// <summary>Adds what a look of the recognizer heard to the attack it belongs to.</summary>
     public void Hear(double time, ReadOnlySpan<int> notes)
@@ -67,7 +83,7 @@ internal sealed class PlaceFinder
         {
             var fresh = attacks[count % Kept];
             (fresh.Count, fresh.Time, fresh.Used) = (0, time, false);
-            count++;
+            (count, kept) = (count + 1, Math.Min(kept + 1, Kept));
         }
         var last = attacks[(count - 1) % Kept];
         foreach (var note in notes)
@@ -148,7 +164,7 @@ internal sealed class PlaceFinder
         if (count == 0)
             return false;
         var last = attacks[(count - 1) % Kept];
-        var then = attack > 0 && attack < count && count - attack < Kept ? attacks[(attack - 1) % Kept] : Nothing;
+        var then = attack > 0 && attack < count && count - attack < kept ? attacks[(attack - 1) % Kept] : Nothing;
         foreach (var note in step)
             if (last.Holds(note) && !then.Holds(note))
                 return true;
@@ -163,7 +179,7 @@ internal sealed class PlaceFinder
     /// <summary>The attack of that number passed no step after all: the step it passed was taken back.</summary>
     public void Unpass(int attack)
     {
-        if (attack > 0 && count - attack < Kept && attack <= count)
+        if (attack > 0 && count - attack < kept && attack <= count)
             attacks[(attack - 1) % Kept].Used = false;
         if (lastPassed == attack)
             lastPassed = 0;
@@ -262,7 +278,7 @@ internal sealed class PlaceFinder
         return others <= MostOthers + 1 - steps;
     }
 
-    private Attack? Previous(int back) => back < Math.Min(count, Kept) ? attacks[(count - 1 - back) % Kept] : null;
+    private Attack? Previous(int back) => back < kept ? attacks[(count - 1 - back) % Kept] : null;
 
     private static Span<int> Notes(EventRecord[] all, int index, Span<int> into) =>
         into[..SequenceFollower.ChordAt(all, index, into)];
@@ -293,7 +309,7 @@ internal sealed class PlaceFinder
     {
         foreach (var other in attack.Notes.AsSpan(0, attack.Count))
         {
-            if (step.IndexOf(other) >= 0 || prior.Holds(other))
+            if (step.IndexOf(other) >= 0 || prior.Rings(other))
                 continue;
             if (semitone && Math.Abs(other - note) == 1)
                 return true;

@@ -672,8 +672,10 @@ public class RecognizerTests
     [InlineData("soft-after-chord", NoteRecognitionMode.WaitMode, -12)]
     [InlineData("soft-after-chord", NoteRecognitionMode.SmartPageTurn, -12)]
     // Another sound set: a soft A4 0.68 s after a loud D3 A3 F#4 D5 that still rings, on the A3's and the D3's
-    // partials.
+    // partials. Page by page hears it by its bins' weighed rise alone, with the A3 under it that the chord's looks did
+    // not hear.
     [InlineData("soft-after-loud", NoteRecognitionMode.WaitMode, -12)]
+    [InlineData("soft-after-loud", NoteRecognitionMode.SmartPageTurn, -12)]
     public void A_soft_key_struck_while_a_loud_chord_rings_is_heard(
         string performance,
         NoteRecognitionMode mode,
