@@ -125,6 +125,12 @@ internal sealed class PitchFollower
         rowFrequency = 1;
     private readonly double[] lastRowLevels = [double.NaN, double.NaN, double.NaN],
         rowSwell = new double[32];
+
+    // The pitch the partials' bins are measured at: the last that held for this many hops with a pitch.
+    private const int HeldPitchHops = 2;
+    private double runFrequency = 1,
+        heldFrequency = 1;
+    private int runHops;
     private int rowAt,
         rowSwellAt,
         rowSwellCount;
@@ -209,6 +215,12 @@ internal sealed class PitchFollower
         pitched = true;
         var smoothed = Smooth(period);
         lastFrequency = Format.SampleRate / smoothed;
+        (runFrequency, runHops) =
+            Math.Abs(1200 * Math.Log2(lastFrequency / runFrequency)) <= MovedOnCents
+                ? (runFrequency, runHops + 1)
+                : (lastFrequency, 1);
+        if (runHops >= HeldPitchHops)
+            heldFrequency = lastFrequency;
         return new(
             true,
             Format.SampleRate / smoothed,
@@ -317,15 +329,17 @@ internal sealed class PitchFollower
     /// </summary>
     private void FollowEchoedGapInRow()
     {
-        var (level, overNoise) = tracker.Row(lastFrequency);
+        var (level, overNoise) = tracker.Row(heldFrequency);
         var before = lastRowLevels[rowAt];
         lastRowLevels[rowAt] = level;
         rowAt = (rowAt + 1) % lastRowLevels.Length;
-        // Measured at the note's pitch, once there is one; a pitch that moves on, legato, starts again.
-        if (double.IsNaN(level) || lastFrequency < settings.MinFrequency / 2)
+        // Measured at the note's pitch, once there is one; a pitch that moves on, legato, starts again. A reading of one
+        // hop on another pitch, between flickers of a soft note (its octave or fifth below, the noise's own), is not
+        // the note moving on: measured there, the note's own gap would go unseen.
+        if (double.IsNaN(level) || heldFrequency < settings.MinFrequency / 2)
             return;
-        if (double.IsNaN(loudestRow) || Math.Abs(1200 * Math.Log2(lastFrequency / rowFrequency)) > MovedOnCents)
-            (loudestRow, rowGapFloor, rowFrequency) = (level, double.PositiveInfinity, lastFrequency);
+        if (double.IsNaN(loudestRow) || Math.Abs(1200 * Math.Log2(heldFrequency / rowFrequency)) > MovedOnCents)
+            (loudestRow, rowGapFloor, rowFrequency) = (level, double.PositiveInfinity, heldFrequency);
         loudestRow = Math.Max(loudestRow, level);
         // Under a vibrato the partials swell and fall further than the window does: only a fall below the swing's
         // troughs is a gap.

@@ -221,6 +221,37 @@ public class RecognizerTests
             Assert.Equal(Enumerable.Range(0, notes.Length), accepted);
         });
 
+    [Fact]
+    public void A_soft_repeated_note_is_heard_again_through_stray_readings_between_its_flickers() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // The minuet's first phrases, three semitones up as the app opens it, played at -30 dBFS over a fan at -48
+            // that runs for 2 s first, behind the gain control, up to the repeated G4 (steps 6 and 7). The soft G4s
+            // flicker with readings of one hop on their octave and fifth below; the bow change between them is a fall
+            // and a rise in the G4's own partials.
+            const int Shift = 3;
+            var onsets = Room.Onsets("minuet-violin").Select(onset => onset / Math.Pow(2, Shift / 12.0)).ToArray();
+            var violin = new Sound(Room.Performance("minuet-violin")).Transposed(Shift).Slice(onsets[0] - 0.3);
+            var heard = Room.Hear(
+                [.. new float[2 * Sound.SampleRate], .. violin.Samples],
+                new Room.Setting(-30, -48, Room.Noise.Fan, Reverb: 0.5, LaptopMicrophone: true)
+            );
+            // Heard until the next note begins.
+            var sound = heard[..(int)((2 + 0.3 + onsets[8] - onsets[0]) * Sound.SampleRate)];
+            int[] notes = [71, 64, 66, 68, 69, 71, 64, 64];
+            var accepted = await Accepted(
+                host,
+                NoteRecognizerFactory.Get(InstrumentID.Violin),
+                Sequence([.. notes.Select(n => new[] { n + Shift })]),
+                sound,
+                new RecordingLogger(),
+                AgcManager.GetAgcParameters(AgcMode.Standard)
+            );
+            Assert.Equal(Enumerable.Range(0, notes.Length), accepted);
+        });
+
     /// <summary>The steps a violin recognizer passes on a committed performance, after some silence, in a room.</summary>
     private static Task<List<int>> ViolinAccepted(
         HeadlessHost host,
