@@ -164,6 +164,8 @@ internal static partial class RoomBenchmark
             var (heldMoved, byKind) = (0, new SortedDictionary<string, (int Wait, int Voice, int Page)>());
             foreach (var (name, kind, sound) in HeldOutNoises())
             {
+                if (Environment.GetEnvironmentVariable("ROOM_HELD")?.Split(',') is { } held && !held.Contains(name))
+                    continue;
                 var (wait, single, page) = MovedBy(name, sound, performances);
                 var (w, v, pg) = byKind.GetValueOrDefault(kind);
                 byKind[kind] = (w + wait, v + single, pg + page);
@@ -417,8 +419,28 @@ internal static partial class RoomBenchmark
             (Room.Noise.Pages, 71, 0.4, -14, 0),
             (Room.Noise.Pages, 72, 0.7, -26, 0),
         };
-        foreach (var (kind, seed, reverb, peak, lowPass) in bursts)
+        // On request, kinds the bench does not play otherwise, and other hands of the same kinds (seeds moved by
+        // ROOM_HELD_SEED).
+        if (Environment.GetEnvironmentVariable("ROOM_HELD_MORE") == "1")
+            bursts =
+            [
+                .. bursts,
+                (Room.Noise.Glass, 121, 0.5, -8, 0),
+                (Room.Noise.Glass, 122, 0.9, -18, 0),
+                (Room.Noise.Jingle, 131, 0.4, -10, 0),
+                (Room.Noise.Jingle, 132, 0.8, -20, 0),
+                (Room.Noise.Door, 141, 0.7, -6, 0),
+                (Room.Noise.Door, 142, 1.0, -16, 0),
+                (Room.Noise.Chair, 151, 0.5, -10, 0),
+                (Room.Noise.Chair, 152, 0.8, -20, 0),
+                (Room.Noise.Drops, 63, 0.3, -12, 0),
+                (Room.Noise.Drops, 64, 0.8, -6, 0),
+                (Room.Noise.Knocks, 33, 0.6, -12, 0),
+            ];
+        var shift = int.TryParse(Environment.GetEnvironmentVariable("ROOM_HELD_SEED"), out var by) ? by : 0;
+        foreach (var (kind, given, reverb, peak, lowPass) in bursts)
         {
+            var seed = given + shift;
             var dry = Room.Make(kind, Seconds, -20, seed);
             if (lowPass > 0)
             {
@@ -441,8 +463,9 @@ internal static partial class RoomBenchmark
             (Room.Noise.Hum, "hum", 112, 0.9, -38),
             (Room.Noise.Hum, "hum", 113, 0.3, -26),
         };
-        foreach (var (kind, name, seed, reverb, db) in steady)
+        foreach (var (kind, name, given, reverb, db) in steady)
         {
+            var seed = given + shift;
             var setting = Room.Setting.Living() with { Kind = kind, NoiseDb = db, Reverb = reverb };
             yield return ($"{name}_{seed}", name, Room.Hear(new float[(int)(Seconds * Rate)], setting, seed));
         }

@@ -43,6 +43,18 @@ public static class Room
 
         /// <summary>A page turned: paper rustling and crackling for half a second.</summary>
         Pages,
+
+        /// <summary>A glass set down on a table: a click, the table's thud and the glass ringing on a little.</summary>
+        Glass,
+
+        /// <summary>A bunch of keys jingling: tiny bright clinks, many of them, for a second or so.</summary>
+        Jingle,
+
+        /// <summary>A door closing: a low thud that the floor and walls carry, then the latch clicking.</summary>
+        Door,
+
+        /// <summary>A chair scraped over the floor: a squeak whose pitch wanders, over the scrape's rasp.</summary>
+        Chair,
     }
 
     /// <summary>A room: how much it rings, and at which level the player and the noise reach the microphone.</summary>
@@ -369,6 +381,55 @@ public static class Room
                     Strike(samples, at + length, 0.3 * loudness, Modes(random, 150, 500, 2, 0.01), 0.004, random);
                 }
                 break;
+            case Noise.Glass:
+                for (var at = 0.3 + random.NextDouble(); at < seconds - 2; at += 3 + 5 * random.NextDouble())
+                {
+                    // Glass rings longer than a spoon, higher than a table; now and then it touches down twice.
+                    var ring = Modes(random, 1500, 6000, 2 + random.Next(3), 0.08 + 0.2 * random.NextDouble());
+                    var table = Modes(random, 150, 400, 2, 0.02);
+                    var loudness = 0.4 + random.NextDouble();
+                    Strike(samples, at, loudness, table, 0.001, random);
+                    Strike(samples, at, 0.5 * loudness, ring, 0.0005, random);
+                    if (random.NextDouble() < 0.4)
+                        Strike(samples, at + 0.02 + 0.04 * random.NextDouble(), 0.3 * loudness, ring, 0.0005, random);
+                }
+                break;
+            case Noise.Jingle:
+                for (var at = 0.3 + random.NextDouble(); at < seconds - 2.5; at += 4 + 5 * random.NextDouble())
+                {
+                    var (length, clinks) = (0.5 + random.NextDouble(), 10 + random.Next(30));
+                    var loudness = 0.3 + 0.7 * random.NextDouble();
+                    for (var c = 0; c < clinks; c++)
+                        Strike(
+                            samples,
+                            at + length * random.NextDouble(),
+                            loudness * (0.2 + 0.8 * random.NextDouble()),
+                            Modes(random, 2000, 8000, 2 + random.Next(2), 0.005 + 0.02 * random.NextDouble()),
+                            0.0005,
+                            random
+                        );
+                }
+                break;
+            case Noise.Door:
+                for (var at = 0.3 + random.NextDouble(); at < seconds - 2; at += 5 + 7 * random.NextDouble())
+                {
+                    var loudness = 0.5 + random.NextDouble();
+                    Strike(samples, at, loudness, Modes(random, 50, 200, 3, 0.08), 0.012, random);
+                    // The latch, a little later and softer, bright and short.
+                    Strike(
+                        samples,
+                        at + 0.05 + 0.06 * random.NextDouble(),
+                        0.3 * loudness,
+                        Modes(random, 1000, 4000, 2, 0.01),
+                        0.001,
+                        random
+                    );
+                }
+                break;
+            case Noise.Chair:
+                for (var at = 0.3 + random.NextDouble(); at < seconds - 2; at += 4 + 6 * random.NextDouble())
+                    Scrape(samples, at, 0.3 + 0.7 * random.NextDouble(), random);
+                break;
         }
     }
 
@@ -416,6 +477,35 @@ public static class Room
                 sound +=
                     modes[m].Gain * Math.Exp(-t / modes[m].Decay) * Math.Sin(Math.Tau * modes[m].Hertz * t + phases[m]);
             samples[start + i] += (float)(loudness * sound);
+        }
+    }
+
+    /// <summary>
+    /// A chair's leg dragged over the floor: it sticks and slips, squeaking in pulses whose rate wanders up or down by a
+    /// good part of itself over the scrape, through the chair's own resonance, with the rasp of the floor under it.
+    /// </summary>
+    private static void Scrape(float[] samples, double at, double loudness, Random random)
+    {
+        var start = (int)(at * Rate);
+        var length = 0.3 + 0.7 * random.NextDouble();
+        var (from, to) = (150 + 450 * random.NextDouble(), 0.7 + 0.6 * random.NextDouble());
+        var resonator = Resonator(500 + 1500 * random.NextDouble(), 400);
+        var (y1, y2, nextPulse) = (0.0, 0.0, 0.0);
+        for (var i = 0; i < length * Rate && start + i < samples.Length; i++)
+        {
+            var t = (double)i / Rate;
+            var x = t / length;
+            var rate = from * Math.Pow(to, x);
+            var excitation = 0.3 * Gauss(random);
+            if (t >= nextPulse)
+            {
+                excitation += 6;
+                nextPulse = t + (1 + 0.03 * Gauss(random)) / rate;
+            }
+            var (a1, a2, gain) = resonator;
+            var y = gain * excitation - a1 * y1 - a2 * y2;
+            (y2, y1) = (y1, y);
+            samples[start + i] += (float)(loudness * Math.Sin(Math.PI * x) * (y + 0.05 * Gauss(random)));
         }
     }
 
