@@ -77,6 +77,20 @@ internal sealed class ChordAnalyser
     private const double OutOfSpread = 20;
     private const double AboveNoiseBefore = 40;
 
+    // A struck object, a spoon or a pencil dropped, a knuckle on a table, rings with modes of its own that die within a
+    // tenth of a second or two; a string's partials ring on for seconds. A long look's note whose every partial that
+    // stands out of the spread (up to the eighth) fell by more than this, in power, from the look's first half to its
+    // second, was lent by such a ring: of a struck key's, nearly always one fell by less than 6 dB (all but 5 of 970
+    // notes heard in later looks of real playing, clean, in rooms, by a fan and quiet).
+    // An object's few modes meet a key's partials by chance, one or two at a time; a key let go at once, whose
+    // partials all die with its damper, has a row of them standing out.
+    private const double DiesAwayShare = 0.25;
+    private const int RingingPartials = 8;
+    private const int RowOfPartials = 3;
+
+    // From C6 up a piano's strings are short, and die within tenths of a second themselves.
+    private const int ShortStrings = 84;
+
     // A look shorter than half the longest, its window's lobes over twice as wide, is a short one: within the first tens of
     // milliseconds after an attack, where the hammer's thump still fills it.
     private const double ShortLookLobes = 2;
@@ -113,7 +127,9 @@ internal sealed class ChordAnalyser
         heardAs,
         noiseBefore,
         scratch,
-        sounding;
+        sounding,
+        firstHalf,
+        secondHalf;
     private readonly int bins = (int)(TopHertz * Size / Format.SampleRate);
     private PianoSettings settings;
 
@@ -148,6 +164,8 @@ internal sealed class ChordAnalyser
         noiseBefore = new double[bins + 1];
         scratch = new double[256];
         sounding = new double[bins + 1];
+        firstHalf = new double[bins + 1];
+        secondHalf = new double[bins + 1];
     }
 
     public PianoSettings Settings
@@ -399,6 +417,9 @@ internal sealed class ChordAnalyser
     // Whether the analysis takes away what rang before the attack, and not only the room's noise.
     private bool onlyNew;
 
+    // Whether the look's two halves were transformed, for how its partials die away.
+    private bool hasHalves;
+
     private int AnalyseOnce(
         ReadOnlySpan<float> segment,
         ReadOnlySpan<float> before,
@@ -420,7 +441,7 @@ internal sealed class ChordAnalyser
                     continue;
                 if (IsInTheShadowOfSemitone(note, expected) || IsPartialOfLowerRow(note, expected))
                     continue;
-                if (IsOnlyNoise(note, out var onlyAboveQuiet))
+                if (IsOnlyNoise(note, out var onlyAboveQuiet) || (!onlyNew && DiesAsAnObjectDoes(segment, note)))
                     continue;
                 // The hammer's thump fills a short look as a burst does; a cough's or a knock's first sound, far above
                 // a quiet room, lends a note there as a string's does, and only a longer look tells them apart.
@@ -476,6 +497,7 @@ internal sealed class ChordAnalyser
     {
         var length = Math.Min(segment.Length, Size);
         lobeBins = (double)Size / length;
+        hasHalves = false;
         Transform(segment, length, magnitude);
         magnitude.CopyTo(heardAs, 0);
         hasEarlier = before.Length >= length;
@@ -908,6 +930,59 @@ internal sealed class ChordAnalyser
             }
         }
         return !onlyAboveQuiet;
+    }
+
+    /// <summary>
+    /// Whether, in a long look, every partial of a note that stands out of the sound around it died away within the look,
+    /// as a struck object's modes do: none rang on as a string's does. With none standing out, with a row of them, or
+    /// over digital silence, the note is not judged so. A short look's halves are too short to tell a bass key's
+    /// partials apart.
+    /// </summary>
+    private bool DiesAsAnObjectDoes(ReadOnlySpan<float> segment, int note)
+    {
+        if (lobeBins > ShortLookLobes || !hasEarlier || note >= ShortStrings)
+            return false;
+        var length = Math.Min(segment.Length, Size);
+        if (!hasHalves)
+        {
+            Transform(segment[..(segment.Length - length / 2)], length / 2, firstHalf);
+            Transform(segment, length / 2, secondHalf);
+            hasHalves = true;
+        }
+        var f0 = Fundamental(note);
+        var half = Math.Max(1, settings.MedianWindowBins / 2);
+        var (judged, standing) = (false, 0);
+        for (var harmonic = 1; harmonic <= RingingPartials && f0 * harmonic < TopHertz; harmonic++)
+        {
+            var hertz = f0 * harmonic;
+            var stretched = hertz * Math.Sqrt(1 + MaxInharmonicity * harmonic * harmonic);
+            var from = Math.Max(LowestBin, (int)Math.Floor(hertz * (1 - Tolerance) * Size / Format.SampleRate));
+            var to = Math.Min(bins - 1, (int)Math.Ceiling(stretched * (1 + Tolerance) * Size / Format.SampleRate));
+            var (best, at) = (0.0, -1);
+            for (var k = from; k <= to; k++)
+                if (peaks[k] > best)
+                    (best, at) = (peaks[k], k);
+            if (at < 0)
+                continue;
+            var (low, high) = (Math.Max(0, at - half), Math.Min(bins, at + half));
+            var span = scratch.AsSpan(0, high - low + 1);
+            heardAs.AsSpan(low, span.Length).CopyTo(span);
+            span.Sort();
+            var around = span[span.Length / 2];
+            if (heardAs[at] * heardAs[at] < OutOfSpread * around * around)
+                continue;
+            // Over digital silence there is no room, and nothing was dropped in it.
+            if (noiseBefore[at] <= 0 || ++standing >= RowOfPartials)
+                return false;
+            // The halves' lobes are twice as wide: the partial's peak lies within two bins of the look's.
+            var (first, second) = (0.0, 0.0);
+            for (var k = Math.Max(1, at - 2); k <= Math.Min(bins - 1, at + 2); k++)
+                (first, second) = (Math.Max(first, firstHalf[k]), Math.Max(second, secondHalf[k]));
+            if (second * second >= DiesAwayShare * first * first)
+                return false;
+            judged = true;
+        }
+        return judged;
     }
 
     /// <summary>

@@ -593,6 +593,13 @@ public class RecognizerTests
     // that was there before each attack.
     [InlineData(Room.Noise.Hum, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "46 62", 111)]
     [InlineData(Room.Noise.Hum, NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, "46 62", 112)]
+    // A dropped spoon's or pencil's own modes, one of them now and then on a note's partial while the room's echo
+    // fills the others, and knocks on a door, at their loudest at -8 dBFS.
+    [InlineData(Room.Noise.Drops, NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, "46 62", 61)]
+    [InlineData(Room.Noise.Drops, NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, "67", 61)]
+    [InlineData(Room.Noise.Drops, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "67", 61)]
+    [InlineData(Room.Noise.Drops, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "67", 64)]
+    [InlineData(Room.Noise.Knocks, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "46 62", 31)]
     public void Claps_and_noise_in_a_room_move_the_piano_by_no_step(
         Room.Noise kind,
         NoteRecognitionMode mode,
@@ -607,10 +614,13 @@ public class RecognizerTests
             var keys = step.Split(' ').Select(int.Parse).ToArray();
             var steps = Enumerable.Range(0, 40).Select(_ => keys).ToArray();
             var recognizer = PianoNoteRecognizerFactory.Get(InstrumentID.Piano, mode, difficulty, noChordsMode: false);
-            // Claps and coughs heard at their loudest at -6 dBFS; a fan at -30 dBFS or brown rumble at -25 alone, in the
-            // same room.
-            var sound = kind is Room.Noise.Claps or Room.Noise.Coughs
-                ? Room.Hear(Room.Make(kind, 60, -20), Room.Setting.Living(-6))
+            // Claps and coughs heard at their loudest at -6 dBFS, drops and knocks at -8; a fan at -30 dBFS or brown rumble
+            // at -25 alone, in the same room.
+            var sound =
+                kind is Room.Noise.Claps or Room.Noise.Coughs
+                    ? Room.Hear(Room.Make(kind, 60, -20), Room.Setting.Living(-6))
+                : kind is Room.Noise.Drops or Room.Noise.Knocks
+                    ? Room.Hear(Room.Make(kind, 60, -20, seed), Room.Setting.Living(-8), seed)
                 : Room.Hear(
                     new float[60 * 44100],
                     Room.Setting.Living() with
