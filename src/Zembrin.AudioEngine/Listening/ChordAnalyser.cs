@@ -441,12 +441,20 @@ internal sealed class ChordAnalyser
                     continue;
                 if (IsInTheShadowOfSemitone(note, expected) || IsPartialOfLowerRow(note, expected))
                     continue;
-                if (IsOnlyNoise(note, out var onlyAboveQuiet) || (!onlyNew && DiesAsAnObjectDoes(segment, note)))
+                if (IsOnlyNoise(note, out var onlyAboveQuiet))
                     continue;
                 // The hammer's thump fills a short look as a burst does; a cough's or a knock's first sound, far above
                 // a quiet room, lends a note there as a string's does, and only a longer look tells them apart.
                 if (onlyAboveQuiet && !onlyNew && lobeBins > ShortLookLobes && unsureCount < unsure.Length)
                     unsure[unsureCount++] = note;
+                // A struck object's ring tells nothing of the piano's tuning; a syllable that dies away so may still lie
+                // off its key, which tells that a voice speaks. Wait mode only: page by page judges on all that sounds,
+                // and a key it no longer hears there changes which later attack takes a held step back.
+                if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead && DiesAsAnObjectDoes(segment, note))
+                {
+                    HeardOffKey |= IsOffItsKey(note, expected, tellsTuning: false);
+                    continue;
+                }
                 // Only on all that sounds: with what rang before taken away, what is left of a peak has lost the shape
                 // its pitch is read from.
                 if (!onlyNew && IsOffItsKey(note, expected))

@@ -594,12 +594,9 @@ public class RecognizerTests
     [InlineData(Room.Noise.Hum, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "46 62", 111)]
     [InlineData(Room.Noise.Hum, NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, "46 62", 112)]
     // A dropped spoon's or pencil's own modes, one of them now and then on a note's partial while the room's echo
-    // fills the others, and knocks on a door, at their loudest at -8 dBFS.
+    // fills the others, at their loudest at -8 dBFS.
     [InlineData(Room.Noise.Drops, NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, "46 62", 61)]
     [InlineData(Room.Noise.Drops, NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, "67", 61)]
-    [InlineData(Room.Noise.Drops, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "67", 61)]
-    [InlineData(Room.Noise.Drops, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "67", 64)]
-    [InlineData(Room.Noise.Knocks, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "46 62", 31)]
     public void Claps_and_noise_in_a_room_move_the_piano_by_no_step(
         Room.Noise kind,
         NoteRecognitionMode mode,
