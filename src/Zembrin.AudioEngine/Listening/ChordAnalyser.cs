@@ -874,9 +874,7 @@ internal sealed class ChordAnalyser
             for (var harmonic = 1; harmonic <= 3 && f0 * harmonic < TopHertz; harmonic++)
             {
                 var hertz = f0 * harmonic;
-                var stretched = hertz * Math.Sqrt(1 + MaxInharmonicity * harmonic * harmonic);
-                var from = Math.Max(LowestBin, (int)Math.Floor(hertz * (1 - Tolerance) * Size / Format.SampleRate));
-                var to = Math.Min(bins - 1, (int)Math.Ceiling(stretched * (1 + Tolerance) * Size / Format.SampleRate));
+                var (from, to) = PartialBins(hertz, harmonic);
                 var (best, at) = (0.0, -1);
                 for (var k = from; k <= to; k++)
                     if (sounding[k] > best)
@@ -909,24 +907,17 @@ internal sealed class ChordAnalyser
         if (!hasEarlier)
             return false;
         var f0 = Fundamental(note);
-        var half = Math.Max(1, settings.MedianWindowBins / 2);
         foreach (var harmonic in MainHarmonics(note))
         {
             var hertz = f0 * harmonic;
             if (hertz >= TopHertz)
                 continue;
-            var stretched = hertz * Math.Sqrt(1 + MaxInharmonicity * harmonic * harmonic);
-            var from = Math.Max(LowestBin, (int)Math.Floor(hertz * (1 - Tolerance) * Size / Format.SampleRate));
-            var to = Math.Min(bins - 1, (int)Math.Ceiling(stretched * (1 + Tolerance) * Size / Format.SampleRate));
+            var (from, to) = PartialBins(hertz, harmonic);
             for (var k = from; k <= to; k++)
             {
                 if (peaks[k] <= 0)
                     continue;
-                var (low, high) = (Math.Max(0, k - half), Math.Min(bins, k + half));
-                var span = scratch.AsSpan(0, high - low + 1);
-                heardAs.AsSpan(low, span.Length).CopyTo(span);
-                span.Sort();
-                var around = span[span.Length / 2];
+                var around = SpreadAround(k);
                 // Over digital silence there is no room to tell anything from.
                 if (heardAs[k] * heardAs[k] >= OutOfSpread * around * around || noiseBefore[k] <= 0)
                 {
@@ -938,6 +929,27 @@ internal sealed class ChordAnalyser
             }
         }
         return !onlyAboveQuiet;
+    }
+
+    /// <summary>The bins of the transform a note's partial is looked for in, allowing for the stretch of a string.</summary>
+    private (int From, int To) PartialBins(double hertz, int harmonic)
+    {
+        var stretched = hertz * Math.Sqrt(1 + MaxInharmonicity * harmonic * harmonic);
+        return (
+            Math.Max(LowestBin, (int)Math.Floor(hertz * (1 - Tolerance) * Size / Format.SampleRate)),
+            Math.Min(bins - 1, (int)Math.Ceiling(stretched * (1 + Tolerance) * Size / Format.SampleRate))
+        );
+    }
+
+    /// <summary>The median of all that sounds around a bin, before any noise was taken away.</summary>
+    private double SpreadAround(int k)
+    {
+        var half = Math.Max(1, settings.MedianWindowBins / 2);
+        var (low, high) = (Math.Max(0, k - half), Math.Min(bins, k + half));
+        var span = scratch.AsSpan(0, high - low + 1);
+        heardAs.AsSpan(low, span.Length).CopyTo(span);
+        span.Sort();
+        return span[span.Length / 2];
     }
 
     /// <summary>
@@ -958,25 +970,18 @@ internal sealed class ChordAnalyser
             hasHalves = true;
         }
         var f0 = Fundamental(note);
-        var half = Math.Max(1, settings.MedianWindowBins / 2);
         var (judged, standing) = (false, 0);
         for (var harmonic = 1; harmonic <= RingingPartials && f0 * harmonic < TopHertz; harmonic++)
         {
             var hertz = f0 * harmonic;
-            var stretched = hertz * Math.Sqrt(1 + MaxInharmonicity * harmonic * harmonic);
-            var from = Math.Max(LowestBin, (int)Math.Floor(hertz * (1 - Tolerance) * Size / Format.SampleRate));
-            var to = Math.Min(bins - 1, (int)Math.Ceiling(stretched * (1 + Tolerance) * Size / Format.SampleRate));
+            var (from, to) = PartialBins(hertz, harmonic);
             var (best, at) = (0.0, -1);
             for (var k = from; k <= to; k++)
                 if (peaks[k] > best)
                     (best, at) = (peaks[k], k);
             if (at < 0)
                 continue;
-            var (low, high) = (Math.Max(0, at - half), Math.Min(bins, at + half));
-            var span = scratch.AsSpan(0, high - low + 1);
-            heardAs.AsSpan(low, span.Length).CopyTo(span);
-            span.Sort();
-            var around = span[span.Length / 2];
+            var around = SpreadAround(at);
             if (heardAs[at] * heardAs[at] < OutOfSpread * around * around)
                 continue;
             // Over digital silence there is no room, and nothing was dropped in it.
