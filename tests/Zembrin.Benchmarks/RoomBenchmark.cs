@@ -686,7 +686,7 @@ internal static partial class RoomBenchmark
                 Missed(performance, node, step, onset, until, start0);
             else if (judge && Environment.GetEnvironmentVariable("ROOM_TRACE_MISSED") != null)
                 Console.Error.WriteLine(
-                    $"missed: {performance.Piece.Name}.{performance.Set} step {step} played [{string.Join(' ', performance.Played[step])}] heard {string.Join(" / ", node.Heard.Where(h => h.Time - start0 >= onset && h.Time - start0 <= until + 0.2).Select(h => $"{h.Time - start0 - onset:F2}:[{h.Heard}]"))}"
+                    $"missed: {performance.Piece.Name}.{performance.Set} step {step} ev {starts[step]} late {(acceptedAt[step] is { } la ? $"{la - onset:F2}" : "-")} played [{string.Join(' ', performance.Played[step])}] heard {string.Join(" / ", node.Heard.Where(h => h.Time - start0 >= onset && h.Time - start0 <= until + 0.2).Select(h => $"{h.Time - start0 - onset:F2}:[{h.Heard}]"))}"
                 );
         }
         return new(
