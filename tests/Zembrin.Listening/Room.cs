@@ -154,6 +154,17 @@ public static class Room
     /// <summary>Some seconds of speech in several voices, as tools/render-room spoke them.</summary>
     public static float[] Speech() => Sound.Load(Path.Combine(AppContext.BaseDirectory, "Room", "speech.flac")).Samples;
 
+    /// <summary>
+    /// The start of a sentence after a pause, 0.8 s of quiet and 3 s of speech, spoken by espeak-ng in American English,
+    /// Dutch and Romanian (0 to 2): before it nothing in the room told that someone speaks.
+    /// </summary>
+    public static float[] SentenceStart(int which)
+    {
+        const int length = (int)(3.8 * Sound.SampleRate);
+        var all = Sound.Load(Path.Combine(AppContext.BaseDirectory, "Room", "sentence-starts.flac")).Samples;
+        return all.AsSpan(which * length, Math.Min(length, all.Length - which * length)).ToArray();
+    }
+
     /// <summary>The player as the microphone hears them in that room.</summary>
     public static float[] Hear(float[] dry, Setting setting, int seed = 1)
     {

@@ -34,15 +34,21 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // How long page by page holds a step after which no attack brought a key.
     private const double HeldSeconds = 1.0;
 
-    // While a voice speaks in the room, how long after the look that heard a step wait mode listens on before it passes
-    // it, how often it listens, and how the step's notes may change meanwhile: a struck string keeps its pitch and dies
-    // away slowly, while a syllable glides, swells or ends within a few hops (in dB of their partials' power, in cents of
-    // their pitch).
+    // While the player is not known to be playing, how long after the look that heard a step wait mode listens on before
+    // it passes it, how often it listens, and how the step's notes may change meanwhile: a struck string keeps its pitch
+    // and dies away slowly, while a syllable glides, swells or ends within a few hops (in dB of their partials' power, in
+    // cents of their pitch).
     private const int RingOnHops = 24;
     private const int RingOnEvery = 4;
     private const double RingOnFallDb = -15;
     private const double RingOnRiseDb = 6;
-    private const double RingOnGlideCents = 25;
+    private const double RingOnGlideCents = 20;
+
+    // How long after a step passed the player is known to be playing. A voice in the room lends the expected key now
+    // and then, on one syllable among many that match nothing, at a sentence's start after a pause as much as anywhere:
+    // a step heard when nothing passed for a while is listened on to. A player's keys follow the score one after another,
+    // and while they do, a step passes as it is heard, whoever speaks in the room.
+    private const double PlayingSeconds = 3;
 
     private readonly SequenceFollower sequence = new();
     private readonly SpeakingVoice voice = new();
@@ -92,7 +98,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         ringOnHops,
         ringOnCount;
     private double ringOnLevel,
-        ringOnCents;
+        ringOnCents,
+        passedAt = double.NegativeInfinity;
     private float peak;
 
     public PianoNoteRecognizerNode(PianoSettings settings) => this.settings = settings;
@@ -115,6 +122,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         (waitHops, lateHops, gatheredCount, gatheredFor, ringOnFor) = (-1, -1, 0, -1, -1);
         (heldAt, released, after) = (-1, -1, -1);
         (softly, softAttack) = (false, 0);
+        passedAt = double.NegativeInfinity;
         voice.Clear();
     }
 
@@ -154,8 +162,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         else if (heldAt >= 0 && checkedBy == 0 && time - heldTime > HeldSeconds)
             (heldAt, released) = (-1, heldAt);
         var judged = sequence.Current(all);
-        // A step heard while a voice speaks passes once its notes sounded on as strings do.
-        if (ringOnFor >= 0 && RangOn(all, judged, chords))
+        // A step heard while the player was not known to be playing passes once its notes sounded on as strings do.
+        if (ringOnFor >= 0 && RangOn(all, judged, chords, time))
             return Result(all, judged, time, onset: true, 0);
         if (waitHops > 0 && --waitHops == 0)
         {
@@ -226,9 +234,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             && (!soft || (heldAt < 0 && place.Follows))
         )
         {
-            // A voice speaking in the room lends the key it speaks on now and then: the step waits for its notes to
-            // sound on as strings do.
-            if (settings.ScoreAdvancementMode != 6 && voice.IsSpeaking(time))
+            // The first step, or the first after a pause: the step waits for its notes to sound on as strings do.
+            if (settings.ScoreAdvancementMode != 6 && time - passedAt > PlayingSeconds)
             {
                 if (ringOnFor != judged && Ringing(count, found) > 0)
                 {
@@ -238,6 +245,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 return Result(all, judged, time, onset: true, found);
             }
             Hold(judged, time, held: settings.ScoreAdvancementMode == 6 && !place.Follows);
+            passedAt = time;
             sequence.Advance(all, judged);
             place.Passed(all, judged);
             (gatheredCount, gatheredFor) = (0, -1);
@@ -256,11 +264,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     }
 
     /// <summary>
-    /// Listens on to the step a look heard while a voice speaks: every few hops its notes must still sound, neither
-    /// fallen nor risen far, at the pitch they were heard at; after <see cref="RingOnHops"/> the step passes. Returns
-    /// whether it passed now; once it failed, a later look at the step may hear it again.
+    /// Listens on to the step a look heard while the player was not known to be playing: every few hops its notes must
+    /// still sound, neither fallen nor risen far, at the pitch they were heard at; after <see cref="RingOnHops"/> the step
+    /// passes. Returns whether it passed now; once it failed, a later look at the step may hear it again.
     /// </summary>
-    private bool RangOn(EventRecord[] all, int judged, ChordAnalyser analyser)
+    private bool RangOn(EventRecord[] all, int judged, ChordAnalyser analyser, double time)
     {
         if (judged != ringOnFor)
         {
@@ -271,14 +279,18 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             return false;
         var level = analyser.Sounding(recent, ringing.AsSpan(0, ringOnCount), out var cents);
         var db = 10 * Math.Log10((level + 1e-30) / (ringOnLevel + 1e-30));
-        if (db < RingOnFallDb || db > RingOnRiseDb || Math.Abs(cents - ringOnCents) > RingOnGlideCents)
+        // A key let go as soon as struck dies away at once, as a syllable ends: where no voice was heard speaking, it
+        // passes.
+        var fell = db < RingOnFallDb && !voice.IsSpeaking(time);
+        if (!fell && (db < RingOnFallDb || db > RingOnRiseDb || Math.Abs(cents - ringOnCents) > RingOnGlideCents))
         {
             ringOnFor = -1;
             return false;
         }
-        if (ringOnHops < RingOnHops)
+        if (!fell && ringOnHops < RingOnHops)
             return false;
         ringOnFor = -1;
+        passedAt = time;
         sequence.Advance(all, judged);
         place.Passed(all, judged);
         (gatheredCount, gatheredFor) = (0, -1);

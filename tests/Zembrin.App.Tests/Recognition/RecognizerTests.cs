@@ -705,6 +705,58 @@ public class RecognizerTests
         });
 
     [Theory]
+    // Someone speaking in the room while the player plays, from different words on, their voice at its loudest 2 dB under
+    // the piano's or 4 dB over it: the voice's partials near the notes' move how the notes sound on, and a step that
+    // waited for them to ring on was lost.
+    [InlineData(-14, 1.0)]
+    [InlineData(-14, 4.0)]
+    [InlineData(-8, 0.0)]
+    [InlineData(-8, 1.0)]
+    public void A_melody_played_while_someone_speaks_in_the_room_is_followed_step_by_step(
+        double speechDb,
+        double from
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            int[] melody = [60, 62, 64, 65, 67, 65, 64, 62, 60, 64, 67, 72];
+            var dry = Voices.Silence(0.5 + 0.5 * melody.Length + 1);
+            for (var i = 0; i < melody.Length; i++)
+                Voices.Mix(dry, Voices.PianoNote(melody[i], 0.6, level: 0.1), 0.5 + 0.5 * i);
+            var sound = Room.Hear(dry, Room.Setting.Living(-12));
+            var speech = Room.Speech();
+            var voice = Room.Speak(
+                [.. Enumerable.Range(0, sound.Length).Select(i => speech[(i + (int)(from * 44100)) % speech.Length])],
+                speechDb
+            );
+            for (var i = 0; i < sound.Length; i++)
+                sound[i] += voice[i];
+            var steps = melody.Select(note => new[] { note }).ToArray();
+            var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
+            Assert.Equal(Enumerable.Range(0, melody.Length), accepted);
+        });
+
+    [Theory]
+    // A sentence begun after a pause, at its loudest at -10 or -20 dBFS, over steps that repeat one key or chord: its
+    // first syllables lend the key before anything in the room told that a voice speaks.
+    [InlineData(0, "67", -10)]
+    [InlineData(0, "67", -20)]
+    [InlineData(1, "62", -10)]
+    [InlineData(1, "70", -10)]
+    [InlineData(1, "62 46", -20)]
+    [InlineData(2, "58", -20)]
+    public void A_sentence_begun_after_a_pause_moves_wait_mode_by_no_step(int sentence, string step, double peakDb) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var keys = step.Split(' ').Select(int.Parse).ToArray();
+            var steps = Enumerable.Range(0, 20).Select(_ => keys).ToArray();
+            var speech = Room.Speak(Room.SentenceStart(sentence), peakDb);
+            var accepted = await Accepted(host, recognizer, Sequence(steps), speech, new RecordingLogger());
+            Assert.Empty(accepted);
+        });
+
+    [Theory]
     // A soft G4 0.65 s after a loud C3 G3 E4 C5 that still rings: every partial of the G4 lies on one of the G3's and
     // the C3's, and it brings a thirtieth of all that sounds.
     [InlineData("soft-after-chord", NoteRecognitionMode.WaitMode, -12)]
