@@ -47,6 +47,8 @@ internal static partial class RoomBenchmark
         all = [.. all.Where(p => p.Piece.IsPiano || Environment.GetEnvironmentVariable("ROOM_GROUP") != "piano")];
         var pieces = Environment.GetEnvironmentVariable("ROOM_PIECES")?.Split(',');
         all.AddRange(CommittedPerformances().Where(p => pieces?.Contains(p.Piece.Name) != false));
+        if (Environment.GetEnvironmentVariable("ROOM_EXTRA") is { } extra)
+            all.AddRange(OtherRenders(extra));
         foreach (var (kind, at) in settings.Where(s => kinds?.Contains(s.Kind) != false))
         {
             // Missed right steps and taken wrong ones of each performance, by level.
@@ -56,6 +58,10 @@ internal static partial class RoomBenchmark
                 var (passed, steps, taken, wrong) = (0, 0, 0, 0);
                 foreach (var performance in all)
                 {
+                    if (Environment.GetEnvironmentVariable("ROOM_TRACE") != null)
+                        Console.Error.WriteLine(
+                            $"-- {kind} {db} {performance.Piece.Name}.{performance.Set}.{performance.Variant}"
+                        );
                     var result = WaitMode(performance, Room.Hear(performance.Sound, at(db), performance.Seed));
                     var key = $"{performance.Piece.Name}.{performance.Set}.{performance.Variant}.{performance.Level}";
                     var right = Enumerable
@@ -87,6 +93,55 @@ internal static partial class RoomBenchmark
     /// <summary>Steps with the keys the score asks for at each: "4:41,65".</summary>
     private static string Steps(Performance performance, IEnumerable<int> steps) =>
         string.Join(' ', steps.Select(step => $"{step}:{string.Join(',', ExpectedAt(performance, step))}"));
+
+    /// <summary>
+    /// Performances rendered by tools/render-room into another folder, each as written and with wrong notes, on every
+    /// sound set there: their score is what the performance as written played.
+    /// </summary>
+    private static IEnumerable<Performance> OtherRenders(string folder)
+    {
+        var seed = 500;
+        foreach (var path in Directory.GetFiles(folder, "*.json").Order())
+        {
+            var parts = Path.GetFileName(path).Split('.');
+            if (parts.Length != 4)
+                continue;
+            var (name, set, variant) = (parts[0], parts[1], parts[2]);
+            using var score = System.Text.Json.JsonDocument.Parse(
+                File.ReadAllText(Path.Combine(folder, $"{name}.{set}.played.json"))
+            );
+            using var played = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+            int[][] Steps(System.Text.Json.JsonDocument d) =>
+                [
+                    .. d
+                        .RootElement.GetProperty("played")
+                        .EnumerateArray()
+                        .Select(e => e.EnumerateArray().Select(k => k.GetInt32()).ToArray()),
+                ];
+            var steps = Steps(score);
+            var events = new EventSequence();
+            var starts = new List<int>();
+            for (var i = 0; i < steps.Length; i++)
+            {
+                starts.Add(events.Events.Count);
+                foreach (var pitch in steps[i])
+                    events.Events.Add(new(EventSequence.EventType.Note, pitch, i * 0.5, 0.5));
+            }
+            yield return new(
+                new Piece(name, 0, Instrument.Piano, Tuning: false),
+                set,
+                variant,
+                Sound.Load(Path.ChangeExtension(path, ".flac")).Samples,
+                events,
+                [.. played.RootElement.GetProperty("onsets").EnumerateArray().Select(e => e.GetDouble())],
+                [.. played.RootElement.GetProperty("wrong").EnumerateArray().Select(e => e.GetInt32())],
+                Steps(played),
+                [.. starts],
+                DifficultyLevel.Beginner,
+                ++seed
+            );
+        }
+    }
 
     private static IEnumerable<Performance> CommittedPerformances()
     {
