@@ -17,6 +17,15 @@ internal sealed class ChordAnalyser
     private const double MaxInharmonicity = 0.0004;
     private const double LoudestBin = 0.25;
 
+    // A key heard without a key an octave away is remembered by its partials up to the seventh. Struck with its octave
+    // above, its even partials stand further over its odd ones than they did then: 1.5 times or more at four of five
+    // octaves rendered (B-flat1 to B-flat4, three sound sets, in a room and without), while the key struck alone again
+    // reaches 1.3 times at most. Where they stand within 1.2 times of how they did, it sounds as it did alone, even
+    // where its even partials are loud: a low bass key's often are.
+    private const int AlonePartials = 7;
+    private const double OverAlone = 1.5;
+    private const double AsAlone = 1.2;
+
     // How much louder than a lower note's first partial the partial it shares with the octave above must be, and how
     // much louder its even partials than its odd ones. A rendered bass key alone has its even ones 1.0 to 1.6 times as
     // loud, and with its octave above 2.2 to 3.6 times.
@@ -152,6 +161,11 @@ internal sealed class ChordAnalyser
     // How far, in cents, the piano's keys lie off their pitch, as the last attacks tell, and where its A4 is then.
     private double tuning;
     private double tunedA4 = 440;
+
+    // How each key sounded when last heard with no key an octave away, at a longer look: its partials 1 to 7 in the
+    // scaled spectrum, NaN where another key heard or expected had that partial; and whether it was heard so.
+    private readonly double[,] alone = new double[HighestNote + 1, AlonePartials + 1];
+    private readonly bool[] heardAlone = new bool[HighestNote + 1];
 
     public ChordAnalyser(PianoSettings settings)
     {
@@ -295,12 +309,12 @@ internal sealed class ChordAnalyser
     /// Whether a bass note, judged without its fundamental, was heard only on partials that the attack did not bring or
     /// that are another expected note's: a chord's melody struck alone over a key still ringing from before fills in the
     /// bass's third and fourth partials. A bass key struck brings a partial of its own, most often its second. In an
-    /// octave the bass has none but its odd ones, and the octave's own check judges it.
+    /// octave the lower key has none but its odd ones, and the upper one none at all: the octave's own checks judge them.
     /// </summary>
     private bool IsBassLentByOthers(int note, ReadOnlySpan<int> expected)
     {
         var main = MainHarmonics(note);
-        if (main[0] == 1 || expected.Length < 2 || expected.IndexOf(note + 12) >= 0)
+        if (main[0] == 1 || expected.Length < 2 || expected.IndexOf(note + 12) >= 0 || expected.IndexOf(note - 12) >= 0)
             return false;
         var f0 = Fundamental(note);
         for (var k = 2; k <= 5; k++)
@@ -403,12 +417,17 @@ internal sealed class ChordAnalyser
         return least;
     }
 
-    private bool IsPartialOfAny(double hertz, int except, ReadOnlySpan<int> notes)
+    private bool IsPartialOfAny(double hertz, int except, ReadOnlySpan<int> notes, int alsoExcept = -1)
     {
         foreach (var other in notes)
         {
             var ratio = hertz / Fundamental(other);
-            if (other != except && Math.Round(ratio) >= 1 && Math.Abs(ratio / Math.Round(ratio) - 1) < Tolerance)
+            if (
+                other != except
+                && other != alsoExcept
+                && Math.Round(ratio) >= 1
+                && Math.Abs(ratio / Math.Round(ratio) - 1) < Tolerance
+            )
                 return true;
         }
         return false;
@@ -482,6 +501,8 @@ internal sealed class ChordAnalyser
             }
         }
         count = FindOthers(expected, heard, count, strengths);
+        if (!onlyNew && lobeBins < ShortLookLobes)
+            LearnAlone(expected, heard[..count]);
         return Math.Min(count, settings.MaxPolyphony);
     }
 
@@ -704,10 +725,61 @@ internal sealed class ChordAnalyser
     }
 
     /// <summary>
+    /// Remembers how the expected keys heard without a key an octave away sounded: each partial up to the seventh that
+    /// no other key heard or expected has.
+    /// </summary>
+    private void LearnAlone(ReadOnlySpan<int> expected, ReadOnlySpan<int> heard)
+    {
+        foreach (var note in heard)
+        {
+            if (expected.IndexOf(note) < 0 || note > HighestNote - 12 || note - 12 < LowestNote)
+                continue;
+            if (expected.IndexOf(note + 12) >= 0 || heard.IndexOf(note + 12) >= 0 || expected.IndexOf(note - 12) >= 0)
+                continue;
+            var f0 = Fundamental(note);
+            for (var k = 1; k <= AlonePartials; k++)
+                alone[note, k] =
+                    IsPartialOfAny(k * f0, note, expected) || IsPartialOfAny(k * f0, note, heard)
+                        ? double.NaN
+                        : PeakNear(k * f0, k);
+            heardAlone[note] = true;
+        }
+    }
+
+    /// <summary>
+    /// How much further a key's even partials stand over its odd ones than they did when it was last heard alone, over
+    /// the partials that neither then nor now another key has; NaN where it was not heard so, or too few partials tell.
+    /// </summary>
+    private double EvenOverAlone(int note, int above, ReadOnlySpan<int> expected)
+    {
+        if (!heardAlone[note])
+            return double.NaN;
+        var f0 = Fundamental(note);
+        var (odd, even, oddThen, evenThen) = (0.0, 0.0, 0.0, 0.0);
+        for (var k = MainHarmonics(note)[0]; k <= AlonePartials; k++)
+        {
+            var then = alone[note, k];
+            if (double.IsNaN(then) || IsPartialOfAny(k * f0, note, expected, above))
+                continue;
+            // A partial missing then was under the least strength, not silent.
+            then = Math.Max(then, settings.MainHarmonicsStrengthThreshold);
+            var now = PeakNear(k * f0, k);
+            if (k % 2 == 0)
+                (even, evenThen) = (even + now, evenThen + then);
+            else
+                (odd, oddThen) = (odd + now, oddThen + then);
+        }
+        if (oddThen <= 0 || evenThen <= 0 || odd <= 0)
+            return double.NaN;
+        return even / odd / (evenThen / oddThen);
+    }
+
+    /// <summary>
     /// Whether a note of the chord an octave away explains all that is heard of this one. Every partial of a note lies on
     /// an even partial of the note an octave below: the upper note is heard only where the lower one's even partials
-    /// stand out beside its odd ones (and, from C3 up, the second beside the first), and the lower one only where an odd
-    /// partial of its own sounds.
+    /// stand out beside its odd ones (and, from C3 up, the second beside the first), or further out than when the lower
+    /// key was last heard alone, and not where they stand as they did then; the lower one only where an odd partial of
+    /// its own sounds.
     /// </summary>
     private bool IsOnlyOctaveOf(int note, ReadOnlySpan<int> expected)
     {
@@ -715,10 +787,11 @@ internal sealed class ChordAnalyser
         if (below >= LowestNote && expected.IndexOf(below) >= 0 && Strength(below) > 0)
         {
             var fb = Fundamental(below);
-            if (
-                !EvenPartialsStandOut(below, note, expected)
-                || (below >= 48 && PeakNear(2 * fb, 2) < PeakNear(fb, 1) * OctaveRatio)
-            )
+            var standsOut =
+                EvenPartialsStandOut(below, note, expected)
+                && (below < 48 || PeakNear(2 * fb, 2) >= PeakNear(fb, 1) * OctaveRatio);
+            var overAlone = EvenOverAlone(below, note, expected);
+            if (!(overAlone >= OverAlone) && (!standsOut || overAlone < AsAlone))
                 return true;
         }
         var above = note + 12;

@@ -511,6 +511,25 @@ public class RecognizerTests
             Assert.Equal(starts[..^1], accepted);
         });
 
+    [Theory]
+    // B-flat2 with D4, alone, and in octaves with B-flat3 in a phrase: MuseScore General's B-flat2 sounds its odd
+    // partials loudly, and with its octave its even ones now and then stand less than twice over them.
+    [InlineData("bass-octaves", false)]
+    // B-flat1 with D3, F3, then B-flat1 and B-flat2 together: both are judged without their fundamental, and all of
+    // B-flat2's partials are B-flat1's even ones.
+    [InlineData("low-octave", true)]
+    public void An_octave_in_the_bass_is_followed(string performance, bool inARoom) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var played = Room.Played(performance);
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance));
+            var sound = inARoom ? Room.Hear(dry, Room.Setting.Living()) : Room.Hear(dry, Room.Setting.Clean);
+            var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
+            var starts = played.Select((step, i) => played.Take(i).Sum(before => before.Length));
+            Assert.Equal(starts, accepted);
+        });
+
     [Fact]
     public void Page_by_page_finds_a_player_again_within_two_notes_of_steps_it_did_not_hear() =>
         TestApp.Run(async host =>
