@@ -119,14 +119,7 @@ internal static partial class RoomBenchmark
                         .Select(e => e.EnumerateArray().Select(k => k.GetInt32()).ToArray()),
                 ];
             var steps = Steps(score);
-            var events = new EventSequence();
-            var starts = new List<int>();
-            for (var i = 0; i < steps.Length; i++)
-            {
-                starts.Add(events.Events.Count);
-                foreach (var pitch in steps[i])
-                    events.Events.Add(new(EventSequence.EventType.Note, pitch, i * 0.5, 0.5));
-            }
+            var (events, starts) = Score(steps);
             yield return new(
                 new Piece(name, 0, Instrument.Piano, Tuning: false),
                 set,
@@ -143,6 +136,20 @@ internal static partial class RoomBenchmark
         }
     }
 
+    /// <summary>A score of the steps, half a second apart, and the index of each step's first event.</summary>
+    private static (EventSequence Events, List<int> Starts) Score(int[][] steps)
+    {
+        var events = new EventSequence();
+        var starts = new List<int>();
+        for (var i = 0; i < steps.Length; i++)
+        {
+            starts.Add(events.Events.Count);
+            foreach (var pitch in steps[i])
+                events.Events.Add(new(EventSequence.EventType.Note, pitch, i * 0.5, 0.5));
+        }
+        return (events, starts);
+    }
+
     private static IEnumerable<Performance> CommittedPerformances()
     {
         foreach (var (name, expected, level, wrong) in Committed)
@@ -151,14 +158,7 @@ internal static partial class RoomBenchmark
             var steps = expected is null
                 ? played
                 : [.. expected.Split('|').Select(step => step.Split(' ').Select(int.Parse).ToArray())];
-            var events = new EventSequence();
-            var starts = new List<int>();
-            for (var i = 0; i < steps.Length; i++)
-            {
-                starts.Add(events.Events.Count);
-                foreach (var pitch in steps[i])
-                    events.Events.Add(new(EventSequence.EventType.Note, pitch, i * 0.5, 0.5));
-            }
+            var (events, starts) = Score(steps);
             // A little silence first, as the tests give them.
             var sound = Voices.Concat(Voices.Silence(0.3), Room.Performance(name));
             yield return new(
