@@ -77,6 +77,7 @@ internal sealed class OnsetDetector
     private int newest,
         seen;
     private double memory,
+        memoryBefore,
         lastOnset = double.MinValue,
         lastSoft = double.MinValue;
 
@@ -256,7 +257,10 @@ internal sealed class OnsetDetector
         // over the echo of the last one, heard as an attack more, would send it on ahead.
         var brought =
             rise >= MinNewShare * total || (overRinging && rise < MinNewShare / 2 * total) || (risenFar && decay > 0);
-        var standsOut = Flux >= least && brought && Flux > memory;
+        // A rise heard far over two hops stands above the memory of what came before its first hop, which is its own: a
+        // key struck again as it rings may rise no further in its second hop than in its first.
+        var standsOut = Flux >= least && brought && (Flux > memory || (risenFar && Flux > memoryBefore));
+        memoryBefore = memory * decay;
         memory = Math.Max(memory * decay, decay > 0 ? Flux : 0);
         if (time - lastOnset < MinGapSeconds)
             return false;
