@@ -822,6 +822,32 @@ public class RecognizerTests
         });
 
     [Theory]
+    [InlineData(-12)]
+    [InlineData(-18)]
+    public void A_key_struck_again_while_it_rings_over_its_bass_is_heard_loud(double peakDb) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            // The Ode's first four bars on a MuseScore General render, behind the app's gain control: the D4 of the
+            // sixteenth step, struck again over the B-flat2 and the D4 that still ring, rises no further in the second
+            // hop of its attack than in the first, and brings just under a fifth of all that sounds. The score asks
+            // the B-flat2 alone where the B-flat octave is played, which the octave's rule leaves waiting here.
+            var played = Room.Played("ode-struck-again");
+            played[8] = [46];
+            var sound = Room.Hear(Room.Performance("ode-struck-again"), Room.Setting.Clean with { PeakDb = peakDb });
+            var accepted = await Accepted(
+                host,
+                recognizer,
+                Sequence(played),
+                sound,
+                new RecordingLogger(),
+                AgcManager.GetAgcParameters(AgcMode.Standard)
+            );
+            var starts = played.Select((step, i) => played.Take(i).Sum(before => before.Length));
+            Assert.Equal(starts, accepted);
+        });
+
+    [Theory]
     [InlineData("repeated-a-then-b", -30, false)]
     [InlineData("repeated-a-then-b", 30, true)]
     [InlineData("amazing-grace-bar", -30, true)]
