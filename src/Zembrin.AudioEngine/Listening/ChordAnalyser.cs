@@ -216,7 +216,8 @@ internal sealed class ChordAnalyser
 
     /// <summary>
     /// The expected notes that the last analysis heard, in a short look, only because they rose far above the room's
-    /// quiet before the attack: a burst's first sound (a cough, a knock, a clap) rises so too. A later look tells.
+    /// quiet before the attack: a burst's first sound (a cough, a knock, a clap) rises so too. A later look tells. In
+    /// page by page, also those a long look heard only on partials that died away within it, as a struck object's do.
     /// </summary>
     public ReadOnlySpan<int> Unsure => unsure.AsSpan(0, unsureCount);
 
@@ -467,12 +468,18 @@ internal sealed class ChordAnalyser
                 if (onlyAboveQuiet && !onlyNew && lobeBins > ShortLookLobes && unsureCount < unsure.Length)
                     unsure[unsureCount++] = note;
                 // A struck object's ring tells nothing of the piano's tuning; a syllable that dies away so may still lie
-                // off its key, which tells that a voice speaks. Wait mode only: page by page judges on all that sounds,
-                // and a key it no longer hears there changes which later attack takes a held step back.
-                if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead && DiesAsAnObjectDoes(segment, note))
+                // off its key, which tells that a voice speaks. Page by page judges on all that sounds, and a key it no
+                // longer hears there changes which later attack takes a held step back: there the note is still heard,
+                // but unsure, and passes no step.
+                if (!onlyNew && DiesAsAnObjectDoes(segment, note))
                 {
-                    HeardOffKey |= IsOffItsKey(note, expected, tellsTuning: false);
-                    continue;
+                    if (settings.ScoreAdvancementMode != SkipsAhead)
+                    {
+                        HeardOffKey |= IsOffItsKey(note, expected, tellsTuning: false);
+                        continue;
+                    }
+                    if (unsureCount < unsure.Length && unsure.AsSpan(0, unsureCount).IndexOf(note) < 0)
+                        unsure[unsureCount++] = note;
                 }
                 // Only on all that sounds: with what rang before taken away, what is left of a peak has lost the shape
                 // its pitch is read from.
