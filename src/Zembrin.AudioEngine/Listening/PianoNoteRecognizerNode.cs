@@ -83,6 +83,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // app's moves of the position then; and once it is shown passed, the step it was and the one after it.
     private double heldTime;
 
+    // Hops since the latest attack that came while a second look was waiting, which gets a second look of its own.
+    private int sinceNextLate = int.MaxValue / 2;
+
     // In page by page, whether the last attack was a key struck softly over a ringing chord, and the place finder's
     // number of the attack it began.
     private bool softly;
@@ -120,6 +123,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         place.Clear();
         Array.Clear(recent);
         (waitHops, lateHops, gatheredCount, gatheredFor, ringOnFor) = (-1, -1, 0, -1, -1);
+        sinceNextLate = int.MaxValue / 2;
         (heldAt, released, after) = (-1, -1, -1);
         (softly, softAttack) = (false, 0);
         passedAt = double.NegativeInfinity;
@@ -152,8 +156,13 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         // move this second look.
         if (attack && lateHops < 0)
             (lateHops, sinceLateOnset) = (LateHops, 0);
+        // While the player is followed in wait mode, an attack that comes when the second look is already waiting gets
+        // one of its own after it: a voice's syllable just before a key would otherwise take the key's second look.
+        else if (attack && current.ScoreAdvancementMode != 6 && time - passedAt <= PlayingSeconds)
+            sinceNextLate = 0;
         sinceOnset++;
         sinceLateOnset++;
+        sinceNextLate++;
         var all = sequence.Refresh();
         // Where the app moved the position, nothing is held. Nor is a step held for long when no attack brought a key
         // after it: a key or a chord struck and held alone, where a voice's next syllable comes soon after.
@@ -173,6 +182,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (lateHops > 0 && --lateHops == 0)
         {
             lateHops = -1;
+            // Where a later attack came meanwhile, this look judges from it on, and it gets a full second look after.
+            if (sinceNextLate < LateHops)
+                (lateHops, sinceLateOnset, sinceNextLate) = (LateHops - sinceNextLate, sinceNextLate, int.MaxValue / 2);
             if (gatheredFor == judged)
                 return Judge(all, judged, time, chords, sinceLateOnset);
         }

@@ -758,6 +758,31 @@ public class RecognizerTests
         });
 
     [Theory]
+    // The both hands' first eight steps with someone speaking over them from the start, at -20 or -14 dBFS: a syllable
+    // just before the F2 + F4 took the second look, where the laptop's microphone leaves that F2 heard at all.
+    [InlineData(-20.0)]
+    [InlineData(-14.0)]
+    public void Both_hands_of_the_ode_are_followed_while_someone_speaks_in_the_room(double speechDb) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            const string performance = "ode-left-and-right";
+            var played = Room.Played(performance)[..8];
+            var dry = Room.Performance(performance)[..(int)((Room.Onsets(performance)[8] - 0.05) * 44100)];
+            var sound = Room.Hear(dry, Room.Setting.Living(-12));
+            var speech = Room.Speech();
+            var voice = Room.Speak(
+                [.. Enumerable.Range(0, sound.Length).Select(i => speech[i % speech.Length])],
+                speechDb
+            );
+            for (var i = 0; i < sound.Length; i++)
+                sound[i] += voice[i];
+            var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
+            var starts = played.Select((step, i) => played.Take(i).Sum(before => before.Length));
+            Assert.Equal(starts, accepted);
+        });
+
+    [Theory]
     // A sentence begun after a pause, at its loudest at -10 or -20 dBFS, over steps that repeat one key or chord: its
     // first syllables lend the key before anything in the room told that a voice speaks.
     [InlineData(0, "67", -10)]
