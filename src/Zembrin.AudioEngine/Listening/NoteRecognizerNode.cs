@@ -75,10 +75,10 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         }
         Span<float> hop = stackalloc float[samples.Length];
         samples.CopyTo(hop);
-        var reading = follower.Follow(hop);
-        (noteHeard, hopsOfNote) = reading.Note == noteHeard ? (noteHeard, hopsOfNote + 1) : (reading.Note, 1);
         var all = sequence.Refresh();
         var judged = sequence.Current(all);
+        var reading = follower.Follow(hop, ExpectedFrequency(current.Tuning, all, judged));
+        (noteHeard, hopsOfNote) = reading.Note == noteHeard ? (noteHeard, hopsOfNote + 1) : (reading.Note, 1);
         var record = new MonoResultRecord
         {
             TimeStamp = time,
@@ -105,6 +105,14 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             (heldHops, lastDeviation) = (0, double.NaN);
         record.NewEventIndex = sequence.Current(all);
         return record;
+    }
+
+    /// <summary>The sounding frequency of the one note expected next, or 0 when none or a chord is.</summary>
+    private double ExpectedFrequency(TuningTable tuning, EventRecord[] all, int judged)
+    {
+        if (judged < 0 || judged >= all.Length || SequenceFollower.ChordAt(all, judged, chord) != 1)
+            return 0;
+        return tuning.Frequency(chord[0] - tuning.Transposition);
     }
 
     /// <summary>Whether a hop's pitch is the note that sounds, and no more than that note, in its own window.</summary>

@@ -27,6 +27,11 @@ internal sealed class PeriodTracker
     private static readonly double RowLow = Math.Pow(2, -40 / 1200.0),
         RowHigh = Math.Pow(2, 40 / 1200.0);
 
+    // A faint row's period and its multiples, an octave or a twelfth below, can repeat about as well: near the floor the
+    // expected note's reading, this close to it, is taken from among them when its row stands as high. It is then
+    // judged as any other reading.
+    private const double ExpectedCents = 60;
+
     // A window quieter than this (mean power, about -90 dBFS) is digital silence: it says nothing of the room.
     private const double SilentPower = 1e-9;
 
@@ -124,7 +129,8 @@ internal sealed class PeriodTracker
         ReadOnlySpan<float> window,
         bool learnNoise = false,
         bool onlyListen = false,
-        bool nearFloor = false
+        bool nearFloor = false,
+        double expected = 0
     )
     {
         this.nearFloor = nearFloor;
@@ -142,6 +148,7 @@ internal sealed class PeriodTracker
         var chosen = maxima.Find(peak => peak.Value >= similarity * highest);
         if (backTracking)
             chosen = BackTrack(chosen);
+        chosen = Expected(chosen, expected);
         if (chosen.Lag < minLag - 1)
             return (0, chosen.Value);
         if (chosen.Value < threshold && !Faint(chosen))
@@ -159,6 +166,38 @@ internal sealed class PeriodTracker
         if (!cleanedNoise || !nearFloor || chosen.Value < FaintClarity)
             return false;
         return RowOverNoiseDb(Interpolate(chosen.Lag), NoiseOverFloor()) >= FaintRowDb;
+    }
+
+    /// <summary>
+    /// Near the noise floor, the expected note's period where the chosen one is a multiple of it, when the expected
+    /// period repeats as a faint note must and its row of partials stands over the noise and at least as high as the
+    /// chosen one's: the chosen one's other partials then hold nothing but noise. The expected note only breaks that
+    /// tie; it is never heard where its row does not stand.
+    /// </summary>
+    private (int Lag, double Value) Expected((int Lag, double Value) chosen, double expected)
+    {
+        if (expected <= 0 || !cleanedNoise || !nearFloor || chosen.Lag <= 0)
+            return chosen;
+        var lag = Format.SampleRate / expected;
+        if (Math.Abs(1200 * Math.Log2(chosen.Lag / lag)) <= ExpectedCents)
+            return chosen;
+        foreach (var peak in maxima)
+        {
+            if (Math.Abs(1200 * Math.Log2(peak.Lag / lag)) > ExpectedCents || peak.Value < FaintClarity)
+                continue;
+            var multiple = Math.Round((double)chosen.Lag / peak.Lag);
+            if (
+                multiple < 2
+                || multiple > 4
+                || Math.Abs(chosen.Lag - multiple * peak.Lag) > Math.Max(2, 0.03 * chosen.Lag)
+            )
+                continue;
+            var noiseMean = NoiseOverFloor();
+            var row = RowOverNoiseDb(Interpolate(peak.Lag), noiseMean);
+            if (row >= FaintRowDb && row >= RowOverNoiseDb(Interpolate(chosen.Lag), noiseMean))
+                return peak;
+        }
+        return chosen;
     }
 
     /// <summary>

@@ -177,7 +177,11 @@ internal sealed class PitchFollower
     /// <summary>The number of the current note; it grows by one at every new attack.</summary>
     public int Note { get; private set; }
 
-    public PitchReading Follow(Span<float> hop)
+    /// <param name="expected">
+    /// The frequency of the note expected next, or 0: near the noise floor it settles which of a faint row's octave
+    /// readings is read.
+    /// </param>
+    public PitchReading Follow(Span<float> hop, double expected = 0)
     {
         highPass?.Process(hop);
         window.AsSpan(hop.Length).CopyTo(window);
@@ -190,7 +194,7 @@ internal sealed class PitchFollower
         var heardInRow =
             takeNoise
             && !GateWouldOpen(level)
-            && tracker.Find(window, learnNoise: true, onlyListen: true, NearFloor()).Period > 0
+            && tracker.Find(window, learnNoise: true, onlyListen: true, NearFloor(), expected).Period > 0
             && tracker.HeardInRow;
         if (!Gate(level, heardInRow))
         {
@@ -199,7 +203,12 @@ internal sealed class PitchFollower
             (medianCount, average) = (0, 0);
             return new(false, 0, Note, peak, level);
         }
-        var (period, _) = tracker.Find(window, learnNoise: takeNoise, nearFloor: takeNoise && NearFloor());
+        var (period, _) = tracker.Find(
+            window,
+            learnNoise: takeNoise,
+            nearFloor: takeNoise && NearFloor(),
+            expected: takeNoise ? expected : 0
+        );
         vibrato.Follow(period > 0 ? 1200 * Math.Log2(Format.SampleRate / period / 440) : double.NaN);
         FollowEchoedGapInRow();
         if (period <= 0)

@@ -221,14 +221,19 @@ public class RecognizerTests
             Assert.Equal(Enumerable.Range(0, notes.Length), accepted);
         });
 
-    [Fact]
-    public void A_soft_repeated_note_is_heard_again_through_stray_readings_between_its_flickers() =>
+    [Theory]
+    // Up to the repeated G4 (steps 6 and 7).
+    [InlineData(8)]
+    // On to the soft E5 of step 8, whose windows repeat as well or better at two and three of its periods: read there,
+    // its flickers never hold.
+    [InlineData(9)]
+    public void A_soft_repeated_note_is_heard_again_through_stray_readings_between_its_flickers(int steps) =>
         TestApp.Run(async host =>
         {
             AudioEngine.AcquireOutput(host);
             await host.Frames(2);
             // The minuet's first phrases, three semitones up as the app opens it, played at -30 dBFS over a fan at -48
-            // that runs for 2 s first, behind the gain control, up to the repeated G4 (steps 6 and 7). The soft G4s
+            // that runs for 2 s first, behind the gain control, up to the given step. The soft G4s of steps 6 and 7
             // flicker with readings of one hop on their octave and fifth below; the bow change between them is a fall
             // and a rise in the G4's own partials.
             const int Shift = 3;
@@ -238,9 +243,11 @@ public class RecognizerTests
                 [.. new float[2 * Sound.SampleRate], .. violin.Samples],
                 new Room.Setting(-30, -48, Room.Noise.Fan, Reverb: 0.5, LaptopMicrophone: true)
             );
-            // Heard until the next note begins.
-            var sound = heard[..(int)((2 + 0.3 + onsets[8] - onsets[0]) * Sound.SampleRate)];
-            int[] notes = [71, 64, 66, 68, 69, 71, 64, 64];
+            // Heard until the next note begins, and past the E5 into the C5 after it, which it sounds into.
+            var sound = heard[
+                ..(int)((2 + 0.3 + onsets[steps] - onsets[0] + (steps > 8 ? 0.3 : 0)) * Sound.SampleRate)
+            ];
+            int[] notes = [.. new[] { 71, 64, 66, 68, 69, 71, 64, 64, 73 }[..steps]];
             var accepted = await Accepted(
                 host,
                 NoteRecognizerFactory.Get(InstrumentID.Violin),
