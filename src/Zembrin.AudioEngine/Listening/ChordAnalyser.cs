@@ -944,7 +944,14 @@ internal sealed class ChordAnalyser
     /// power, and where they lie, in cents from their keys, weighed by strength: whether notes heard a little earlier
     /// still sound, and at the same pitch.
     /// </summary>
-    public double Sounding(ReadOnlySpan<float> sound, ReadOnlySpan<int> notes, out double cents)
+    /// <param name="besides">Other keys that sound with them: partials that lie on one of theirs are left out, as two
+    /// strings beating on one peak move it.</param>
+    public double Sounding(
+        ReadOnlySpan<float> sound,
+        ReadOnlySpan<int> notes,
+        out double cents,
+        ReadOnlySpan<int> besides = default
+    )
     {
         Transform(sound, Math.Min(sound.Length, SoundingLength), sounding);
         var (total, sum, weight) = (0.0, 0.0, 0.0);
@@ -954,6 +961,8 @@ internal sealed class ChordAnalyser
             for (var harmonic = 1; harmonic <= 3 && f0 * harmonic < TopHertz; harmonic++)
             {
                 var hertz = f0 * harmonic;
+                if (OnPartialOf(hertz, besides))
+                    continue;
                 var (from, to) = PartialBins(hertz, harmonic);
                 var (best, at) = (0.0, -1);
                 for (var k = from; k <= to; k++)
@@ -972,6 +981,16 @@ internal sealed class ChordAnalyser
         cents = weight > 0 ? sum / weight : 0;
         return total;
         static double Log(double magnitude) => Math.Log(magnitude + 1e-30);
+    }
+
+    // Whether a frequency lies within a quarter tone of one of the first eight partials of some keys.
+    private bool OnPartialOf(double hertz, ReadOnlySpan<int> keys)
+    {
+        foreach (var key in keys)
+            for (var harmonic = 1; harmonic <= 8; harmonic++)
+                if (Math.Abs(1200 * Math.Log2(hertz / (Fundamental(key) * harmonic))) < 50)
+                    return true;
+        return false;
     }
 
     /// <summary>
