@@ -152,7 +152,8 @@ public static class Room
     }
 
     /// <summary>Some seconds of speech in several voices, as tools/render-room spoke them.</summary>
-    public static float[] Speech() => Sound.Load(Path.Combine(AppContext.BaseDirectory, "Room", "speech.flac")).Samples;
+    public static float[] Speech(string name = "speech") =>
+        Sound.Load(Path.Combine(AppContext.BaseDirectory, "Room", name + ".flac")).Samples;
 
     /// <summary>
     /// The start of a sentence after a pause, 0.8 s of quiet and 3 s of speech, spoken by espeak-ng in American English,

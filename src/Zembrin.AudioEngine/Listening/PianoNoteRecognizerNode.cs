@@ -31,7 +31,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // then lend two steps in a row long after anything passed.
     private const int FinderFollows = 10;
 
-    // How long page by page holds a step after which no attack brought a key.
+    // How long page by page holds a step after which no attack brought a key and whose notes rang on.
     private const double HeldSeconds = 1.0;
 
     // While the player is not known to be playing, how long after the look that heard a step wait mode listens on before
@@ -96,6 +96,21 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         heldMoves,
         released = -1,
         after = -1;
+
+    // Page by page listens on to a held step's notes as wait mode does while a voice speaks, on their partials that no
+    // other key of the step has: whether they rang on as strings do (1), did not (0), or are still listened to (-1); and
+    // what they sounded at when heard.
+    private readonly int[] heldNotes = new int[PianoResultRecord.MaxNotes];
+    private readonly int[] heldBesides = new int[PianoResultRecord.MaxNotes];
+    private int heldCount,
+        heldBesidesCount,
+        heldHops,
+        heldRang = -1;
+    private double heldLevel,
+        heldCents;
+
+    // How many keys the last look heard.
+    private int lastFound;
     private readonly int[] ringing = new int[PianoResultRecord.MaxNotes];
     private int ringOnFor = -1,
         ringOnHops,
@@ -165,10 +180,13 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         sinceNextLate++;
         var all = sequence.Refresh();
         // Where the app moved the position, nothing is held. Nor is a step held for long when no attack brought a key
-        // after it: a key or a chord struck and held alone, where a voice's next syllable comes soon after.
+        // after it and its notes rang on as strings do: a key or a chord struck and held alone, where a voice's next
+        // syllable comes soon after, or its last one, before a pause, glided, swelled or ended.
         if (sequence.Moves != heldMoves)
             (heldAt, released, after) = (-1, -1, -1);
-        else if (heldAt >= 0 && checkedBy == 0 && time - heldTime > HeldSeconds)
+        else if (heldAt >= 0 && heldRang < 0)
+            RangOnHeld(chords);
+        else if (heldAt >= 0 && checkedBy == 0 && time - heldTime > HeldSeconds && heldRang == 1)
             (heldAt, released) = (-1, heldAt);
         var judged = sequence.Current(all);
         // A step heard while the player was not known to be playing passes once its notes sounded on as strings do.
@@ -208,6 +226,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             Math.Min(length, recent.Length - length - gap)
         );
         var found = analyser.Analyse(recent.AsSpan(recent.Length - length), before, expected.AsSpan(0, count), heard);
+        lastFound = found;
         // The hammer's noise can fill the first look: nothing is heard then, but the later look still comes.
         Gather(analyser, judged, time, Math.Max(0, found));
         // A look a little later tells a bass's row from a melody note better than the first look, which may have taken
@@ -256,7 +275,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 }
                 return Result(all, judged, time, onset: true, found);
             }
-            Hold(judged, time, held: settings.ScoreAdvancementMode == 6 && !place.Follows);
+            Hold(judged, time, held: settings.ScoreAdvancementMode == 6 && !place.Follows, count, found);
             passedAt = time;
             sequence.Advance(all, judged);
             place.Passed(all, judged);
@@ -307,6 +326,24 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         place.Passed(all, judged);
         (gatheredCount, gatheredFor) = (0, -1);
         return true;
+    }
+
+    private ReadOnlySpan<int> Besides() => heldBesides.AsSpan(0, heldBesidesCount);
+
+    /// <summary>
+    /// Listens on to the notes of a held step every few hops, as wait mode does to a step heard while a voice speaks,
+    /// until it is told whether they rang on as strings do.
+    /// </summary>
+    private void RangOnHeld(ChordAnalyser analyser)
+    {
+        if (++heldHops % RingOnEvery != 0)
+            return;
+        var level = analyser.Sounding(recent, heldNotes.AsSpan(0, heldCount), out var cents, Besides());
+        var db = 10 * Math.Log10((level + 1e-30) / (heldLevel + 1e-30));
+        if (db < RingOnFallDb || db > RingOnRiseDb || Math.Abs(cents - heldCents) > RingOnGlideCents)
+            heldRang = 0;
+        else if (heldHops >= RingOnHops)
+            heldRang = 1;
     }
 
     /// <summary>
@@ -390,7 +427,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         var played = place.Find(all, judged, sequence.LastSought(all));
         if (played < 0)
             return;
-        Hold(judged, time, held: !place.PassedWithin(FinderFollows));
+        var count = SequenceFollower.ChordAt(all, played, expected);
+        Hold(judged, time, held: !place.PassedWithin(FinderFollows), count, Math.Max(0, lastFound));
         sequence.Advance(all, played);
         place.Passed(all, played);
         (gatheredCount, gatheredFor) = (0, -1);
@@ -401,10 +439,27 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// expected key now and then, on one syllable among many that match nothing, where a player's keys follow the
     /// score one after another); and a step held before is shown passed once a later attack passes one.
     /// </summary>
-    private void Hold(int judged, double time, bool held)
+    private void Hold(int judged, double time, bool held, int count = 0, int found = 0)
     {
         if (held && heldAt < 0)
+        {
             (heldAt, heldBy, checkedBy, heldMoves, heldTime) = (judged, place.Attacks, 0, sequence.Moves, time);
+            (heldCount, heldBesidesCount) = (0, 0);
+            foreach (var note in expected.AsSpan(0, count))
+                if (heard.AsSpan(0, found).IndexOf(note) >= 0)
+                    heldNotes[heldCount++] = note;
+                else
+                    heldBesides[heldBesidesCount++] = note;
+            (heldHops, heldRang) = (0, heldCount > 0 ? -1 : 0);
+            if (heldCount > 0)
+                heldLevel = chords!.Sounding(recent, heldNotes.AsSpan(0, heldCount), out heldCents, Besides());
+            // Where every partial lies on another key's, all are listened to.
+            if (heldCount > 0 && heldLevel <= 0)
+            {
+                heldBesidesCount = 0;
+                heldLevel = chords!.Sounding(recent, heldNotes.AsSpan(0, heldCount), out heldCents);
+            }
+        }
         else if (heldAt >= 0 && place.Attacks > heldBy)
             (heldAt, released) = (-1, heldAt);
     }

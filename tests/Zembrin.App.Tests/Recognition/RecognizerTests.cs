@@ -601,6 +601,42 @@ public class RecognizerTests
         });
 
     [Theory]
+    // Eight seconds of speech that nothing was tuned on (synthetic voices in other languages, at other pitches and
+    // speeds), heard close by, loud and at a talking level: page by page waits at the first steps of the ode. A
+    // syllable lends the expected key now and then, and a step passed so must not show passed a second later because
+    // the voice paused at a sentence's end.
+    [InlineData(-6)]
+    [InlineData(-18)]
+    public void Speech_nothing_was_tuned_on_moves_page_by_page_by_no_step(double peakDb) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            int[][] steps =
+            [
+                [62, 46],
+                [62],
+                [63],
+                [65],
+                [65, 41],
+                [63],
+                [62],
+                [60],
+                [58, 46],
+                [58],
+            ];
+            var recognizer = PianoNoteRecognizerFactory.Get(
+                InstrumentID.Piano,
+                NoteRecognitionMode.SmartPageTurn,
+                DifficultyLevel.Intermediate,
+                noChordsMode: false
+            );
+            var sound = Room.Hear(Room.Speech("speech-held-out"), Room.Setting.Clean with { PeakDb = peakDb });
+            var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
+            Assert.Empty(accepted);
+        });
+
+    [Theory]
     [InlineData(Room.Noise.Claps, NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, "60")]
     [InlineData(Room.Noise.Claps, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, "60")]
     [InlineData(Room.Noise.Claps, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "60")]
