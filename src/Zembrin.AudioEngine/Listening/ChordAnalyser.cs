@@ -84,6 +84,13 @@ internal sealed class ChordAnalyser
     // leave where a note is heard stand at most some 12 dB out of the first and 15 dB above the second, while a struck
     // key almost always has a partial 13 dB out of the first or 16 dB above the second.
     private const double OutOfSpread = 20;
+
+    // A fan's motor or the mains hums at one pitch, at one level, for seconds on end, where a struck string dies away
+    // by several dB a second. The room's sound is looked at every so often, and the last looks, spanning two seconds,
+    // kept: a peak that stood out in each of them, within this ratio in power (3 dB: a motor's swell moves it by a dB
+    // or two), and has not risen since is held.
+    private const int HeldLooks = 5;
+    private const double HeldWithin = 2;
     private const double AboveNoiseBefore = 40;
 
     // A struck object, a spoon or a pencil dropped, a knuckle on a table, rings with modes of its own that die within a
@@ -139,6 +146,9 @@ internal sealed class ChordAnalyser
         sounding,
         firstHalf,
         secondHalf;
+    private readonly double[][] heldLooks = new double[HeldLooks][];
+    private int heldLookCount,
+        nextHeldLook;
     private readonly int bins = (int)(TopHertz * Size / Format.SampleRate);
     private PianoSettings settings;
 
@@ -180,6 +190,21 @@ internal sealed class ChordAnalyser
         sounding = new double[bins + 1];
         firstHalf = new double[bins + 1];
         secondHalf = new double[bins + 1];
+        for (var i = 0; i < HeldLooks; i++)
+            heldLooks[i] = new double[bins + 1];
+    }
+
+    /// <summary>
+    /// Looks at the last <see cref="Size"/> samples of the room's sound, the oldest of the kept looks giving way: what
+    /// held its level over all of them is a tone of the room's, not a key's.
+    /// </summary>
+    public void Remember(ReadOnlySpan<float> sound)
+    {
+        if (sound.Length < Size)
+            return;
+        Transform(sound, Size, heldLooks[nextHeldLook]);
+        nextHeldLook = (nextHeldLook + 1) % HeldLooks;
+        heldLookCount = Math.Min(heldLookCount + 1, HeldLooks);
     }
 
     public PianoSettings Settings
@@ -461,7 +486,7 @@ internal sealed class ChordAnalyser
                     continue;
                 if (IsInTheShadowOfSemitone(note, expected) || IsPartialOfLowerRow(note, expected))
                     continue;
-                if (IsOnlyNoise(note, out var onlyAboveQuiet))
+                if (IsOnlyNoise(note, expected, out var onlyAboveQuiet))
                     continue;
                 // The hammer's thump fills a short look as a burst does; a cough's or a knock's first sound, far above
                 // a quiet room, lends a note there as a string's does, and only a longer look tells them apart.
@@ -1000,7 +1025,7 @@ internal sealed class ChordAnalyser
     /// one or the other: it stands out of the noise it sounds in, or, where the room was quiet, above that quiet.
     /// <paramref name="onlyAboveQuiet"/> tells a note heard only the second way, over a room that was not silent.
     /// </summary>
-    private bool IsOnlyNoise(int note, out bool onlyAboveQuiet)
+    private bool IsOnlyNoise(int note, ReadOnlySpan<int> expected, out bool onlyAboveQuiet)
     {
         onlyAboveQuiet = false;
         if (!hasEarlier)
@@ -1017,6 +1042,14 @@ internal sealed class ChordAnalyser
                 if (peaks[k] <= 0)
                     continue;
                 var around = SpreadAround(k);
+                // A tone that held its level for seconds and did not rise now is the room's hum, not a key's partial;
+                // unless the partial is another expected note's too, which may ring on as loud.
+                if (
+                    heardAs[k] * heardAs[k] >= OutOfSpread * around * around
+                    && IsHeldTone(k)
+                    && !IsPartialOfAny((double)k * Format.SampleRate / Size, note, expected)
+                )
+                    continue;
                 // Over digital silence there is no room to tell anything from.
                 if (heardAs[k] * heardAs[k] >= OutOfSpread * around * around || noiseBefore[k] <= 0)
                 {
@@ -1041,6 +1074,33 @@ internal sealed class ChordAnalyser
     }
 
     /// <summary>The median of all that sounds around a bin, before any noise was taken away.</summary>
+    /// <summary>
+    /// Whether the peak at bin <paramref name="k"/> stood out of the sound around it in every kept look, at one level
+    /// within <see cref="HeldWithin"/>, and stands no louder now: a struck key, in that time or before, would have
+    /// risen or died away.
+    /// </summary>
+    private bool IsHeldTone(int k)
+    {
+        if (heldLookCount < HeldLooks)
+            return false;
+        var (least, most) = (double.MaxValue, 0.0);
+        var half = Math.Max(1, settings.MedianWindowBins / 2);
+        var (low, high) = (Math.Max(0, k - half), Math.Min(bins, k + half));
+        foreach (var look in heldLooks)
+        {
+            // A tone that wavers may move by a bin from one look to the next.
+            var level = Math.Max(look[Math.Max(0, k - 1)], Math.Max(look[k], look[Math.Min(bins, k + 1)]));
+            var span = scratch.AsSpan(0, high - low + 1);
+            look.AsSpan(low, span.Length).CopyTo(span);
+            span.Sort();
+            var around = span[span.Length / 2];
+            if (level * level < OutOfSpread * around * around)
+                return false;
+            (least, most) = (Math.Min(least, level), Math.Max(most, level));
+        }
+        return most * most <= HeldWithin * least * least && heardAs[k] * heardAs[k] <= HeldWithin * most * most;
+    }
+
     private double SpreadAround(int k)
     {
         var half = Math.Max(1, settings.MedianWindowBins / 2);
@@ -1184,7 +1244,7 @@ internal sealed class ChordAnalyser
                 continue;
             var strength = Strength(note, factor);
             // Nor is a key heard on the room's noise: page by page would find its place on it.
-            if (strength <= 0 || IsOnlyNoise(note, out _))
+            if (strength <= 0 || IsOnlyNoise(note, expected, out _))
                 continue;
             strengths[note] = strength;
             heard[count++] = note;

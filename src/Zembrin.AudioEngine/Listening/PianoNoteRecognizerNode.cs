@@ -14,6 +14,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // A result every this many hops without an attack, so that the app still sees the level and the position.
     private const int QuietEvery = 8;
 
+    // Every half second the analyser looks at the room's sound, to tell a tone that holds for seconds from a key's.
+    private const int HeldLookHops = Format.SampleRate / 2 / HopFrames;
+    private int heldLookHops;
+
     // Notes heard for one step are kept this long, for a chord whose notes come one after another.
     private const double GatherSeconds = 0.35;
 
@@ -165,6 +169,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             (attack, softly) = (true, !attack);
         if (attack)
             chords.Attacked();
+        if (++heldLookHops >= HeldLookHops)
+        {
+            heldLookHops = 0;
+            chords.Remember(recent);
+        }
         if (attack && (waitHops < 0 || current.OnsetPruningMode != 1))
             (waitHops, sinceOnset) = (current.AnalysisDelayHops, 0);
         // The strings' later, longer sound tells close low partials apart; later attacks of beating ones do not

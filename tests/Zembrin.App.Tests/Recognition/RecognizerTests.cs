@@ -654,6 +654,7 @@ public class RecognizerTests
     // A fan whose motor hums at 229 Hz, by B-flat2's second partial, and at 118 Hz, by its fundamental: a steady tone
     // that was there before each attack.
     [InlineData(Room.Noise.Hum, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "46 62", 111)]
+    [InlineData(Room.Noise.Hum, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "46 62", 112)]
     [InlineData(Room.Noise.Hum, NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, "46 62", 112)]
     // A dropped spoon's or pencil's own modes, one of them now and then on a note's partial while the room's echo
     // fills the others, at their loudest at -8 dBFS.
