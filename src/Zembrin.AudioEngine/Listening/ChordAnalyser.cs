@@ -1084,16 +1084,11 @@ internal sealed class ChordAnalyser
         if (heldLookCount < HeldLooks)
             return false;
         var (least, most) = (double.MaxValue, 0.0);
-        var half = Math.Max(1, settings.MedianWindowBins / 2);
-        var (low, high) = (Math.Max(0, k - half), Math.Min(bins, k + half));
         foreach (var look in heldLooks)
         {
             // A tone that wavers may move by a bin from one look to the next.
             var level = Math.Max(look[Math.Max(0, k - 1)], Math.Max(look[k], look[Math.Min(bins, k + 1)]));
-            var span = scratch.AsSpan(0, high - low + 1);
-            look.AsSpan(low, span.Length).CopyTo(span);
-            span.Sort();
-            var around = span[span.Length / 2];
+            var around = SpreadAround(k, look);
             if (level * level < OutOfSpread * around * around)
                 return false;
             (least, most) = (Math.Min(least, level), Math.Max(most, level));
@@ -1101,12 +1096,12 @@ internal sealed class ChordAnalyser
         return most * most <= HeldWithin * least * least && heardAs[k] * heardAs[k] <= HeldWithin * most * most;
     }
 
-    private double SpreadAround(int k)
+    private double SpreadAround(int k, double[]? spectrum = null)
     {
         var half = Math.Max(1, settings.MedianWindowBins / 2);
         var (low, high) = (Math.Max(0, k - half), Math.Min(bins, k + half));
         var span = scratch.AsSpan(0, high - low + 1);
-        heardAs.AsSpan(low, span.Length).CopyTo(span);
+        (spectrum ?? heardAs).AsSpan(low, span.Length).CopyTo(span);
         span.Sort();
         return span[span.Length / 2];
     }
