@@ -28,6 +28,12 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const double BetweenNotesCents = 30;
     private const double OnItsWayCents = 4;
 
+    // A pitch that first appears in a sound only after a louder stretch without one, as an object's ringing mode does
+    // after the click of its fall, holds longer: a bowed or blown note has its pitch from its attack on, and holds it,
+    // while the mode dies in the room's echo within a few hops.
+    private const double ClickOverToneDb = 3.5;
+    private const int AfterClickHoldHops = 5;
+
     private readonly SequenceFollower sequence = new();
     private readonly int[] chord = new int[16];
     private volatile PitchSettings settings;
@@ -42,6 +48,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         lastPlayedNumber = int.MinValue,
         lastNumber,
         faintHops;
+    private bool pitchedInNote,
+        afterClick;
+    private double unpitchedLoudest = double.NegativeInfinity;
     private double lastDeviation = double.NaN;
 
     public NoteRecognizerNode(PitchSettings settings) => this.settings = settings.Checked();
@@ -78,7 +87,13 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         var all = sequence.Refresh();
         var judged = sequence.Current(all);
         var reading = follower.Follow(hop, ExpectedFrequency(current.Tuning, all, judged));
+        if (reading.Note != noteHeard)
+            (pitchedInNote, afterClick, unpitchedLoudest) = (false, false, double.NegativeInfinity);
         (noteHeard, hopsOfNote) = reading.Note == noteHeard ? (noteHeard, hopsOfNote + 1) : (reading.Note, 1);
+        if (!reading.Detected && !pitchedInNote)
+            unpitchedLoudest = Math.Max(unpitchedLoudest, reading.LevelDb);
+        else if (reading.Detected && !pitchedInNote)
+            (pitchedInNote, afterClick) = (true, unpitchedLoudest >= reading.LevelDb + ClickOverToneDb);
         var record = new MonoResultRecord
         {
             TimeStamp = time,
@@ -143,7 +158,11 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         (heldHops, heldNumber) = written == heldNumber ? (heldHops + 1, written) : (1, written);
         // Every hop of the hold clear, or one more of it.
         faintHops = heldHops == 1 ? (faint ? 1 : 0) : faintHops + (faint ? 1 : 0);
-        if (heldHops < (faintHops > 0 ? FaintHoldHops : HoldHops) || judged >= all.Length)
+        var needed =
+            afterClick ? AfterClickHoldHops
+            : faintHops > 0 ? FaintHoldHops
+            : HoldHops;
+        if (heldHops < needed || judged >= all.Length)
             return;
         // The note that was just accepted goes on sounding: it must not also play the next event of the same pitch.
         if (note == lastPlayedNote && written == lastPlayedNumber)

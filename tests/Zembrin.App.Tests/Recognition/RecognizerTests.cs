@@ -696,6 +696,36 @@ public class RecognizerTests
             Assert.Empty(accepted);
         });
 
+    [Theory]
+    [InlineData(InstrumentID.FluteWesternConcert, 69, 62, 1.1, -18)]
+    [InlineData(InstrumentID.FluteWesternConcert, 69, 64, 0.8, -6)]
+    public void Things_dropped_in_a_room_move_a_single_voice_by_no_step(
+        InstrumentID instrument,
+        int written,
+        int seed,
+        double reverb,
+        double peakDb
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var recognizer = NoteRecognizerFactory.Get(instrument);
+            // Half a minute of spoons, pencils and keys dropped in a living room: a ringing mode that falls on the note
+            // expected next must not pass for it.
+            var sound = Room.Hear(
+                Room.Make(Room.Noise.Drops, 30, -20, seed),
+                Room.Setting.Living(peakDb) with
+                {
+                    Reverb = reverb,
+                },
+                seed
+            );
+            var steps = Enumerable.Range(0, 40).Select(_ => new[] { written }).ToArray();
+            var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
+            Assert.Empty(accepted);
+        });
+
     [Fact]
     public void A_key_struck_while_a_voice_speaks_passes_once_it_rang_on() =>
         TestApp.Run(async host =>
