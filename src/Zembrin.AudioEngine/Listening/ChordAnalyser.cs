@@ -989,10 +989,7 @@ internal sealed class ChordAnalyser
                 if (OnPartialOf(hertz, besides))
                     continue;
                 var (from, to) = PartialBins(hertz, harmonic);
-                var (best, at) = (0.0, -1);
-                for (var k = from; k <= to; k++)
-                    if (sounding[k] > best)
-                        (best, at) = (sounding[k], k);
+                var (best, at) = LoudestIn(sounding, from, to);
                 if (at < 0)
                     continue;
                 total += best * best;
@@ -1073,6 +1070,16 @@ internal sealed class ChordAnalyser
         );
     }
 
+    /// <summary>The loudest bin from <paramref name="from"/> to <paramref name="to"/>, and where it lies (-1 where none sounds).</summary>
+    private static (double Best, int At) LoudestIn(double[] levels, int from, int to)
+    {
+        var (best, at) = (0.0, -1);
+        for (var k = from; k <= to; k++)
+            if (levels[k] > best)
+                (best, at) = (levels[k], k);
+        return (best, at);
+    }
+
     /// <summary>The median of all that sounds around a bin, before any noise was taken away.</summary>
     /// <summary>
     /// Whether the peak at bin <paramref name="k"/> stood out of the sound around it in every kept look, at one level
@@ -1129,10 +1136,7 @@ internal sealed class ChordAnalyser
         {
             var hertz = f0 * harmonic;
             var (from, to) = PartialBins(hertz, harmonic);
-            var (best, at) = (0.0, -1);
-            for (var k = from; k <= to; k++)
-                if (peaks[k] > best)
-                    (best, at) = (peaks[k], k);
+            var (best, at) = LoudestIn(peaks, from, to);
             if (at < 0)
                 continue;
             var around = SpreadAround(at);
