@@ -1,5 +1,7 @@
 using System.Numerics;
+using Zembrin.App.Audio;
 using Zembrin.App.Player.Controls;
+using Zembrin.App.Player.Session;
 using Zembrin.App.Popups;
 using Zembrin.App.Scores;
 using Zembrin.Driver;
@@ -66,13 +68,17 @@ public sealed class SettingsExtraGameJourneys
             await app.Pass(0.3);
             Assert.True(await app.Get(() => PopupManager.Instance.IsPopupOpen<SettingsExtraPopup>()));
 
-            // A coin scores and plays a snatch of the accompaniment.
+            // A coin scores and plays a snatch of the accompaniment. The output is heard from before the coin is
+            // touched, as a slow frame may play the whole snatch at once; and the snatch, which starts at a random
+            // place that may be a rest, is set in the middle of the piece.
+            await app.StartListening();
             await app.Run(() =>
             {
+                var measures = ScorePlayer.Instance.Score!.Measures;
+                NativeWrapper.AudioSetTime(measures[measures.Count / 2].TimeStart);
                 var coin = Game().SpawnedObjects.First(item => item.Kind == ExtraGameObjectKind.Coin);
                 Game().Player!.Position = coin.Position - new Vector3(0, 0, 1);
             });
-            await app.StartListening();
             await app.WaitUntil(() => Game().Score == 1);
             await app.Pass(0.15);
             Assert.False((await app.StopListening()).IsSilent);

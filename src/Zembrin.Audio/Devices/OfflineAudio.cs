@@ -61,8 +61,7 @@ public static class OfflineAudio
     /// <summary>Plugs in another output device, or with null pulls the plug. The latency is only reported, in seconds.</summary>
     public static void SetOutputDevice(string? name, double latency = 0) => OfflineLib.SetOutputDevice(name, latency);
 
-    /// <summary>Without an input, the microphone permission is refused.</summary>
-    /// <summary>Plugs a microphone in or pulls it out.</summary>
+    /// <summary>Plugs a microphone in or pulls it out; without one, the microphone permission is refused.</summary>
     public static void SetInputAvailable(bool available) => OfflineLib.SetInputAvailable(available);
 
     /// <summary>Has the system refuse the microphone that is plugged in, or allow it again.</summary>
