@@ -65,6 +65,14 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private readonly int[] gathered = new int[PianoResultRecord.MaxNotes];
     private readonly bool[] gatheredOffKey = new bool[PianoResultRecord.MaxNotes];
 
+    // Which attack's looks last heard each note gathered, and the attacks the waiting looks belong to: the first step
+    // after a pause passes only on notes that one attack's looks heard.
+    private readonly int[] gatheredBy = new int[PianoResultRecord.MaxNotes];
+    private int attacks,
+        waitAttack,
+        lateAttack,
+        nextLateAttack;
+
     // Expected notes gathered that only a short look heard, and only above the room's quiet, as a burst's first sound
     // is heard too: none passes a step until a look hears it otherwise.
     private readonly bool[] gatheredUnsure = new bool[PianoResultRecord.MaxNotes];
@@ -174,16 +182,18 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             heldLookHops = 0;
             chords.Remember(recent);
         }
+        if (attack)
+            attacks++;
         if (attack && (waitHops < 0 || current.OnsetPruningMode != 1))
-            (waitHops, sinceOnset) = (current.AnalysisDelayHops, 0);
+            (waitHops, sinceOnset, waitAttack) = (current.AnalysisDelayHops, 0, attacks);
         // The strings' later, longer sound tells close low partials apart; later attacks of beating ones do not
         // move this second look.
         if (attack && lateHops < 0)
-            (lateHops, sinceLateOnset) = (LateHops, 0);
+            (lateHops, sinceLateOnset, lateAttack) = (LateHops, 0, attacks);
         // While the player is followed in wait mode, an attack that comes when the second look is already waiting gets
         // one of its own after it: a voice's syllable just before a key would otherwise take the key's second look.
         else if (attack && current.ScoreAdvancementMode != 6 && time - passedAt <= PlayingSeconds)
-            sinceNextLate = 0;
+            (sinceNextLate, nextLateAttack) = (0, attacks);
         sinceOnset++;
         sinceLateOnset++;
         sinceNextLate++;
@@ -204,23 +214,36 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (waitHops > 0 && --waitHops == 0)
         {
             waitHops = -1;
-            return Judge(all, judged, time, chords, sinceOnset);
+            return Judge(all, judged, time, chords, sinceOnset, waitAttack);
         }
         if (lateHops > 0 && --lateHops == 0)
         {
             lateHops = -1;
             // Where a later attack came meanwhile, this look judges from it on, and it gets a full second look after.
+            var by = lateAttack;
             if (sinceNextLate < LateHops)
-                (lateHops, sinceLateOnset, sinceNextLate) = (LateHops - sinceNextLate, sinceNextLate, int.MaxValue / 2);
+                (lateHops, sinceLateOnset, sinceNextLate, lateAttack) = (
+                    LateHops - sinceNextLate,
+                    sinceNextLate,
+                    int.MaxValue / 2,
+                    nextLateAttack
+                );
             if (gatheredFor == judged)
-                return Judge(all, judged, time, chords, sinceLateOnset);
+                return Judge(all, judged, time, chords, sinceLateOnset, by);
         }
         if (++quietHops < QuietEvery)
             return null;
         return Result(all, judged, time, onset: false, 0);
     }
 
-    private PianoResultRecord Judge(EventRecord[] all, int judged, double time, ChordAnalyser analyser, int hops)
+    private PianoResultRecord Judge(
+        EventRecord[] all,
+        int judged,
+        double time,
+        ChordAnalyser analyser,
+        int hops,
+        int attack
+    )
     {
         if (heldAt >= 0 && checkedBy > 0 && place.Begins(time))
             judged = TakeBack(all);
@@ -237,17 +260,18 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         var found = analyser.Analyse(recent.AsSpan(recent.Length - length), before, expected.AsSpan(0, count), heard);
         lastFound = found;
         // The hammer's noise can fill the first look: nothing is heard then, but the later look still comes.
-        Gather(analyser, judged, time, Math.Max(0, found));
+        Gather(analyser, judged, time, Math.Max(0, found), attack);
         // A look a little later tells a bass's row from a melody note better than the first look, which may have taken
         // the melody's note, still ringing from before, for the one expected.
         foreach (var note in analyser.RowOfLower)
             if (gathered.AsSpan(0, gatheredCount).IndexOf(note) is >= 0 and var at)
             {
                 gatheredCount--;
-                (gathered[at], gatheredOffKey[at], gatheredUnsure[at]) = (
+                (gathered[at], gatheredOffKey[at], gatheredUnsure[at], gatheredBy[at]) = (
                     gathered[gatheredCount],
                     gatheredOffKey[gatheredCount],
-                    gatheredUnsure[gatheredCount]
+                    gatheredUnsure[gatheredCount],
+                    gatheredBy[gatheredCount]
                 );
             }
         var soft = false;
@@ -274,10 +298,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             && (!soft || (heldAt < 0 && place.Follows))
         )
         {
-            // The first step, or the first after a pause: the step waits for its notes to sound on as strings do.
+            // The first step, or the first after a pause: the step waits for its notes to sound on as strings do, and
+            // only where one attack brought them all. A player's chord is struck at once, and a key struck before it
+            // still rings in the looks of the last; a voice lends a chord's keys one syllable after another.
             if (settings.ScoreAdvancementMode != 6 && time - passedAt > PlayingSeconds)
             {
-                if (ringOnFor != judged && Ringing(count, found) > 0)
+                if (ringOnFor != judged && HeardBy(attack, count) && Ringing(count, found) > 0)
                 {
                     (ringOnFor, ringOnHops) = (judged, 0);
                     ringOnLevel = analyser.Sounding(recent, ringing.AsSpan(0, ringOnCount), out ringOnCents);
@@ -368,7 +394,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         return ringOnCount;
     }
 
-    private void Gather(ChordAnalyser analyser, int judged, double time, int found)
+    /// <summary>Whether the looks of one attack heard every note of the step.</summary>
+    private bool HeardBy(int attack, int count)
+    {
+        foreach (var note in expected.AsSpan(0, count))
+            if (gathered.AsSpan(0, gatheredCount).IndexOf(note) is var at && (at < 0 || gatheredBy[at] != attack))
+                return false;
+        return true;
+    }
+
+    private void Gather(ChordAnalyser analyser, int judged, double time, int found, int attack)
     {
         if (judged != gatheredFor || time - gatheredAt > GatherSeconds)
             gatheredCount = 0;
@@ -377,10 +412,14 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         {
             var unsure = analyser.Unsure.IndexOf(note) >= 0;
             if (gathered.AsSpan(0, gatheredCount).IndexOf(note) is >= 0 and var at)
-                gatheredUnsure[at] &= unsure;
+                (gatheredUnsure[at], gatheredBy[at]) = (gatheredUnsure[at] & unsure, attack);
             else if (gatheredCount < gathered.Length)
             {
-                (gatheredOffKey[gatheredCount], gatheredUnsure[gatheredCount]) = (analyser.WasOffItsKey(note), unsure);
+                (gatheredOffKey[gatheredCount], gatheredUnsure[gatheredCount], gatheredBy[gatheredCount]) = (
+                    analyser.WasOffItsKey(note),
+                    unsure,
+                    attack
+                );
                 gathered[gatheredCount++] = note;
             }
         }

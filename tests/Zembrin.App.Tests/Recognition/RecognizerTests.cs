@@ -865,6 +865,8 @@ public class RecognizerTests
     [InlineData(1, "70", -10)]
     [InlineData(1, "62 46", -20)]
     [InlineData(2, "58", -20)]
+    // The chord's keys lent one syllable after another: the F2 by one, the F4 by the next.
+    [InlineData(2, "65 41", -20)]
     public void A_sentence_begun_after_a_pause_moves_wait_mode_by_no_step(int sentence, string step, double peakDb) =>
         TestApp.Run(async host =>
         {
