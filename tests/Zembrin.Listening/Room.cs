@@ -156,6 +156,17 @@ public static class Room
         Sound.Load(Path.Combine(AppContext.BaseDirectory, "Room", name + ".flac")).Samples;
 
     /// <summary>
+    /// One of the eight-second parts of a recording of speech: "speech-radio" holds two of espeak-ng's voices as a radio
+    /// plays them (a 250 to 4000 Hz band, hard compression, an echo and a hiss), cut from renders nothing was tuned on.
+    /// </summary>
+    public static float[] Speech(string name, int part)
+    {
+        var all = Speech(name);
+        var length = 8 * Sound.SampleRate;
+        return all.AsSpan(part * length, Math.Min(length, all.Length - part * length)).ToArray();
+    }
+
+    /// <summary>
     /// The start of a sentence after a pause, 0.8 s of quiet and 3 s of speech, spoken by espeak-ng in American English,
     /// Dutch and Romanian (0 to 2): before it nothing in the room told that someone speaks.
     /// </summary>

@@ -38,6 +38,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // How long page by page holds a step after which no attack brought a key and whose notes rang on.
     private const double HeldSeconds = 1.0;
 
+    // A held step's notes that sounded on unchanged this long when the next attack came rang on as strings do: a
+    // player's next key may come before the whole listening is done, while a syllable that lent the step glides, swells
+    // or ends within a few hops.
+    private const int HeldSureHops = 8;
+
     // While the player is not known to be playing, how long after the look that heard a step wait mode listens on before
     // it passes it, how often it listens, and how the step's notes may change meanwhile: a struck string keeps its pitch
     // and dies away slowly, while a syllable glides, swells or ends within a few hops (in dB of their partials' power, in
@@ -114,6 +119,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // what they sounded at when heard.
     private readonly int[] heldNotes = new int[PianoResultRecord.MaxNotes];
     private readonly int[] heldBesides = new int[PianoResultRecord.MaxNotes];
+
+    // Whether the held step was followed by another, passed by the attack of that number, whose notes are listened to
+    // now; and the number of the attack that passed the held step.
+    private bool chained;
+    private int chainedFrom;
     private int heldCount,
         heldBesidesCount,
         heldHops,
@@ -177,6 +187,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             (attack, softly) = (true, !attack);
         if (attack)
             chords.Attacked();
+        // The next attack ends the listening to a held step's notes: what follows is that key's sound.
+        if (attack && heldAt >= 0 && heldRang < 0 && place.Begins(time))
+            heldRang = heldHops >= HeldSureHops ? 1 : 0;
         if (++heldLookHops >= HeldLookHops)
         {
             heldLookHops = 0;
@@ -198,13 +211,20 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         sinceLateOnset++;
         sinceNextLate++;
         var all = sequence.Refresh();
-        // Where the app moved the position, nothing is held. Nor is a step held for long when no attack brought a key
-        // after it and its notes rang on as strings do: a key or a chord struck and held alone, where a voice's next
-        // syllable comes soon after, or its last one, before a pause, glided, swelled or ended.
+        // Where the app moved the position, nothing is held.
         if (sequence.Moves != heldMoves)
             (heldAt, released, after) = (-1, -1, -1);
         else if (heldAt >= 0 && heldRang < 0)
             RangOnHeld(chords);
+        // A held step whose notes did not ring on was followed by another: where that one's notes rang on, both show
+        // passed; where they did not either, both were a voice's and are taken back.
+        if (heldAt >= 0 && chained && heldRang == 0)
+            TakeBack(all);
+        else if (heldAt >= 0 && chained && heldRang == 1)
+            (heldAt, released, chained) = (-1, heldAt, false);
+        // Nor is a step held for long when no attack brought a key after it and its notes rang on as strings do: a key
+        // or a chord struck and held alone, where a voice's next syllable comes soon after, or its last one, before a
+        // pause, glided, swelled or ended.
         else if (heldAt >= 0 && checkedBy == 0 && time - heldTime > HeldSeconds && heldRang == 1)
             (heldAt, released) = (-1, heldAt);
         var judged = sequence.Current(all);
@@ -492,24 +512,39 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (held && heldAt < 0)
         {
             (heldAt, heldBy, checkedBy, heldMoves, heldTime) = (judged, place.Attacks, 0, sequence.Moves, time);
-            (heldCount, heldBesidesCount) = (0, 0);
-            foreach (var note in expected.AsSpan(0, count))
-                if (heard.AsSpan(0, found).IndexOf(note) >= 0)
-                    heldNotes[heldCount++] = note;
-                else
-                    heldBesides[heldBesidesCount++] = note;
-            (heldHops, heldRang) = (0, heldCount > 0 ? -1 : 0);
-            if (heldCount > 0)
-                heldLevel = chords!.Sounding(recent, heldNotes.AsSpan(0, heldCount), out heldCents, Besides());
-            // Where every partial lies on another key's, all are listened to.
-            if (heldCount > 0 && heldLevel <= 0)
-            {
-                heldBesidesCount = 0;
-                heldLevel = chords!.Sounding(recent, heldNotes.AsSpan(0, heldCount), out heldCents);
-            }
+            chained = false;
+            Listen(count, found);
+        }
+        // A held step whose notes did not ring on is shown passed only once the notes of the step after it do: a
+        // syllable lends the expected key now and then, and the next syllable the next one, but neither sounds on as
+        // a string does.
+        else if (heldAt >= 0 && place.Attacks > heldBy && heldRang == 0 && !chained)
+        {
+            (chainedFrom, heldBy, checkedBy, chained) = (heldBy, place.Attacks, 0, true);
+            Listen(count, found);
         }
         else if (heldAt >= 0 && place.Attacks > heldBy)
-            (heldAt, released) = (-1, heldAt);
+            (heldAt, released, chained) = (-1, heldAt, false);
+    }
+
+    /// <summary>Begins to listen on to the notes of a step that this look heard.</summary>
+    private void Listen(int count, int found)
+    {
+        (heldCount, heldBesidesCount) = (0, 0);
+        foreach (var note in expected.AsSpan(0, count))
+            if (heard.AsSpan(0, found).IndexOf(note) >= 0)
+                heldNotes[heldCount++] = note;
+            else
+                heldBesides[heldBesidesCount++] = note;
+        (heldHops, heldRang) = (0, heldCount > 0 ? -1 : 0);
+        if (heldCount > 0)
+            heldLevel = chords!.Sounding(recent, heldNotes.AsSpan(0, heldCount), out heldCents, Besides());
+        // Where every partial lies on another key's, all are listened to.
+        if (heldCount > 0 && heldLevel <= 0)
+        {
+            heldBesidesCount = 0;
+            heldLevel = chords!.Sounding(recent, heldNotes.AsSpan(0, heldCount), out heldCents);
+        }
     }
 
     /// <summary>
@@ -540,7 +575,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     {
         sequence.Return(heldAt);
         place.Unpass(heldBy);
-        (heldAt, gatheredCount, gatheredFor) = (-1, 0, -1);
+        if (chained)
+            place.Unpass(chainedFrom);
+        (heldAt, gatheredCount, gatheredFor, chained) = (-1, 0, -1, false);
         return sequence.Current(all);
     }
 

@@ -605,34 +605,35 @@ public class RecognizerTests
     // speeds), heard close by, loud and at a talking level: page by page waits at the first steps of the ode. A
     // syllable lends the expected key now and then, and a step passed so must not show passed a second later because
     // the voice paused at a sentence's end.
-    [InlineData(-6)]
-    [InlineData(-18)]
-    public void Speech_nothing_was_tuned_on_moves_page_by_page_by_no_step(double peakDb) =>
+    [InlineData("speech-held-out", 0, "46 62|62|63|65|41 65|63|62|60|46 58|58", -6, false)]
+    [InlineData("speech-held-out", 0, "46 62|62|63|65|41 65|63|62|60|46 58|58", -18, false)]
+    // The same voices from a radio in the living room, over the lullaby's G4 G4: one syllable lends the first, the
+    // next the second, and neither rings on as a string does.
+    [InlineData("speech-radio", 0, "67|67|51 70|67|67|51 70|67|70|51 75|74", -10, true)]
+    [InlineData("speech-radio", 1, "67|67|51 70|67|67|51 70|67|70|51 75|74", -24, true)]
+    public void Speech_nothing_was_tuned_on_moves_page_by_page_by_no_step(
+        string speech,
+        int part,
+        string steps,
+        double peakDb,
+        bool inARoom
+    ) =>
         TestApp.Run(async host =>
         {
             AudioEngine.AcquireOutput(host);
             await host.Frames(2);
-            int[][] steps =
-            [
-                [62, 46],
-                [62],
-                [63],
-                [65],
-                [65, 41],
-                [63],
-                [62],
-                [60],
-                [58, 46],
-                [58],
-            ];
             var recognizer = PianoNoteRecognizerFactory.Get(
                 InstrumentID.Piano,
                 NoteRecognitionMode.SmartPageTurn,
                 DifficultyLevel.Intermediate,
                 noChordsMode: false
             );
-            var sound = Room.Hear(Room.Speech("speech-held-out"), Room.Setting.Clean with { PeakDb = peakDb });
-            var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
+            var voice = Room.Speech(speech, part);
+            var sound = inARoom
+                ? Room.Speak(voice, peakDb)
+                : Room.Hear(voice, Room.Setting.Clean with { PeakDb = peakDb });
+            var chords = steps.Split('|').Select(step => step.Split(' ').Select(int.Parse).ToArray()).ToArray();
+            var accepted = await Accepted(host, recognizer, Sequence(chords), sound, new RecordingLogger());
             Assert.Empty(accepted);
         });
 
