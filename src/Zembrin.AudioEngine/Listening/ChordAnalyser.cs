@@ -368,8 +368,9 @@ internal sealed class ChordAnalyser
         for (var k = 1; k <= 6; k++)
             if (k % 2 == 0)
                 even += PeakNear(k * fb, k);
-            // An odd partial that another expected note has too may be that note's own.
-            else if (!IsPartialOfAny(k * fb, note, expected))
+            // An odd partial that another expected note has too, or whose bins reach that note's partial beside it, may
+            // be that note's own.
+            else if (!IsPartialOfAny(k * fb, note, expected) && !ReachesPartialOfAny(k * fb, k, note, expected))
                 odd += PeakNear(k * fb, k);
         return odd >= settings.MainHarmonicsStrengthThreshold && odd * StruckBelowShare >= even;
     }
@@ -441,6 +442,29 @@ internal sealed class ChordAnalyser
                 least = Math.Min(least, own / row);
         }
         return least;
+    }
+
+    /// <summary>
+    /// Whether the bins a partial is looked for in reach the peak of another note's partial beside it: the search allows
+    /// for a string's stretch and a bin's width, and so a low key's partial a semitone under a chord's note, as E2's third
+    /// under C4, finds that note's peak.
+    /// </summary>
+    private bool ReachesPartialOfAny(double hertz, int harmonic, int except, ReadOnlySpan<int> notes)
+    {
+        var (from, to) = PartialBins(hertz, harmonic);
+        foreach (var other in notes)
+        {
+            if (other == except)
+                continue;
+            var fo = Fundamental(other);
+            for (var m = 1; m * fo * (1 - Tolerance) < to * (double)Format.SampleRate / Size; m++)
+            {
+                var at = m * fo * Math.Sqrt(1 + MaxInharmonicity * m * m) * Size / Format.SampleRate;
+                if (at + lobeBins >= from && at - lobeBins <= to)
+                    return true;
+            }
+        }
+        return false;
     }
 
     private bool IsPartialOfAny(double hertz, int except, ReadOnlySpan<int> notes, int alsoExcept = -1)
@@ -702,7 +726,7 @@ internal sealed class ChordAnalyser
         : [1, 2, 3];
 
     /// <summary>How strongly a note sounds: the mean of its main harmonics, or 0 when too many are missing.</summary>
-    private double Strength(int note, double factor = 1)
+    private double Strength(int note, double factor = 1, bool evenWillDo = false)
     {
         var f0 = Fundamental(note);
         var main = MainHarmonics(note);
@@ -720,7 +744,7 @@ internal sealed class ChordAnalyser
                 return 0;
         }
         // Every even partial of a note is a partial of the note an octave above: heard only on those, it is that one.
-        return odd ? total / (main.Length - missing) : 0;
+        return odd || evenWillDo ? total / (main.Length - missing) : 0;
     }
 
     /// <summary>
@@ -737,6 +761,16 @@ internal sealed class ChordAnalyser
         if (strength > 0 || MainHarmonics(note)[0] == 1)
             return strength;
         var f0 = Fundamental(note);
+        // Where the chord's other keys have the bass's third and fifth, as the fifth and the tenth above it do, its odd
+        // partials are theirs, and a crowded stretch under them may leave its third under the spread: it is heard on
+        // its own second partial, which none of them has, and its fourth.
+        if (
+            IsPartialOfAny(3 * f0, note, expected)
+            && IsPartialOfAny(5 * f0, note, expected)
+            && !IsPartialOfAny(2 * f0, note, expected)
+            && Strength(note, evenWillDo: true) is > 0 and var even
+        )
+            return even;
         var (total, present, odd) = (0.0, 0, false);
         for (var k = 2; k <= UpperPartials && k * f0 < TopHertz; k++)
         {

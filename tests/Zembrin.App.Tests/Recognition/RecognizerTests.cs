@@ -914,6 +914,14 @@ public class RecognizerTests
     // band, so nothing of it told it from a G3 struck in its place.
     [InlineData("loud-chord-g", -12)]
     [InlineData("loud-chord-g", -18)]
+    // A2 E3 C4 A4: where the E2's third partial is looked for, a bin's width and a string's stretch reach the C4's
+    // peak a semitone above, which passed for the odd partial of an E2 struck in the E3's place.
+    [InlineData("loud-chord-a", -12)]
+    [InlineData("loud-chord-a", -18)]
+    // F2 C3 A3 F4: the F2's third and fifth are the C3's and the A3's, and its third sank under the spread of the
+    // crowded stretch around it, so nothing but even partials was left of the bass.
+    [InlineData("loud-chord-f", -12)]
+    [InlineData("loud-chord-f", -18)]
     public void A_loud_chord_of_four_keys_over_its_bass_passes_whole(string performance, double peakDb) =>
         TestApp.Run(async host =>
         {
