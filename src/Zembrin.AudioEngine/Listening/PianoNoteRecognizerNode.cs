@@ -121,8 +121,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private readonly int[] heldBesides = new int[PianoResultRecord.MaxNotes];
 
     // Whether the held step was followed by another, passed by the attack of that number, whose notes are listened to
-    // now; and the number of the attack that passed the held step.
-    private bool chained;
+    // now; and the number of the attack that passed the held step. Whether the held step is the first since listening
+    // began.
+    private bool chained,
+        heldFirst;
     private int chainedFrom;
     private int heldCount,
         heldBesidesCount,
@@ -217,10 +219,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         else if (heldAt >= 0 && heldRang < 0)
             RangOnHeld(chords);
         // A held step whose notes did not ring on was followed by another: where that one's notes rang on, both show
-        // passed; where they did not either, both were a voice's and are taken back.
+        // passed; where they did not either, both were a voice's and are taken back. The first step since listening
+        // began shows passed as soon as its notes rang on.
         if (heldAt >= 0 && chained && heldRang == 0)
             TakeBack(all);
-        else if (heldAt >= 0 && chained && heldRang == 1)
+        else if (heldAt >= 0 && (chained || heldFirst) && heldRang == 1)
             (heldAt, released, chained) = (-1, heldAt, false);
         // Nor is a step held for long when no attack brought a key after it and its notes rang on as strings do: a key
         // or a chord struck and held alone, where a voice's next syllable comes soon after, or its last one, before a
@@ -330,7 +333,15 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 }
                 return Result(all, judged, time, onset: true, found);
             }
-            Hold(judged, time, held: settings.ScoreAdvancementMode == 6 && !place.Follows, count, found);
+            // The first attack since listening began is held too: one begins to listen in order to play, but someone may
+            // be speaking then.
+            Hold(
+                judged,
+                time,
+                held: settings.ScoreAdvancementMode == 6 && (!place.Follows || place.First),
+                count,
+                found
+            );
             passedAt = time;
             sequence.Advance(all, judged);
             place.Passed(all, judged);
@@ -394,6 +405,13 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (++heldHops % RingOnEvery != 0)
             return;
         var level = analyser.Sounding(recent, heldNotes.AsSpan(0, heldCount), out var cents, Besides());
+        // The look that heard the step still holds the hammer's noise, which moves the partials' peaks by 20 cents
+        // and more on some pianos in a room: the notes are measured against how they sound one listening later.
+        if (heldHops == RingOnEvery)
+        {
+            (heldLevel, heldCents) = (level, cents);
+            return;
+        }
         var db = 10 * Math.Log10((level + 1e-30) / (heldLevel + 1e-30));
         if (db < RingOnFallDb || db > RingOnRiseDb || Math.Abs(cents - heldCents) > RingOnGlideCents)
             heldRang = 0;
@@ -512,7 +530,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (held && heldAt < 0)
         {
             (heldAt, heldBy, checkedBy, heldMoves, heldTime) = (judged, place.Attacks, 0, sequence.Moves, time);
-            chained = false;
+            (chained, heldFirst) = (false, place.First);
             Listen(count, found);
         }
         // A held step whose notes did not ring on is shown passed only once the notes of the step after it do: a

@@ -143,6 +143,9 @@ internal sealed class PlaceFinder
         }
     }
 
+    /// <summary>Whether the last attack is the first since listening began that heard a key.</summary>
+    public bool First => count > 0 && count == firstHeard;
+
     /// <summary>
     /// Whether a step passed no more than this many attacks before the last one: a player who goes on past a wrong
     /// key, or past one the room ran together with the next, is still playing.

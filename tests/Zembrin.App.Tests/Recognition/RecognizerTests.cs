@@ -611,6 +611,9 @@ public class RecognizerTests
     // next the second, and neither rings on as a string does.
     [InlineData("speech-radio", 0, "67|67|51 70|67|67|51 70|67|70|51 75|74", -10, true)]
     [InlineData("speech-radio", 1, "67|67|51 70|67|67|51 70|67|70|51 75|74", -24, true)]
+    // Over the ode, whose first step a syllable lends as listening begins, and the next syllable the next step.
+    [InlineData("speech-radio", 0, "46 62|62|63|65|41 65|63|62|60|46 58|58", -10, true)]
+    [InlineData("speech-radio", 0, "46 62|62|63|65|41 65|63|62|60|46 58|58", -24, true)]
     public void Speech_nothing_was_tuned_on_moves_page_by_page_by_no_step(
         string speech,
         int part,
