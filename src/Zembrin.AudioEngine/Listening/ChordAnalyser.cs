@@ -51,6 +51,16 @@ internal sealed class ChordAnalyser
     // How much louder a note's even partials than its odd ones, where the key an octave above was struck in its place.
     private const double StruckAboveShare = 4;
 
+    // How loud an octave's lower key's own partials, where the attack brought none of them, are against the stretch
+    // before the attack, at most, for the key to only ring from the step before: together, in a short look and in a
+    // longer one (which reaches further from the stretch before), and each. In renders of octaves from B-flat1 up whose
+    // upper key was struck alone, after the lower key was let go, they stood together at 0.05 to 0.76 of what they were
+    // in a short look and 0.06 to 0.38 in a longer one; a key struck again, which brings its own, rose over that in all
+    // but a few looks of one bass key struck right after itself.
+    private const double RingsOnShort = 1;
+    private const double RingsOnLong = 0.6;
+    private const double RingsOnEach = 2;
+
     // How much louder than the partials of a lower key's row beside them a note's own must be, where they fall on that
     // row.
     private const double StandsOutOfRow = 1.25;
@@ -177,6 +187,10 @@ internal sealed class ChordAnalyser
     private readonly double[,] alone = new double[HighestNote + 1, AlonePartials + 1];
     private readonly bool[] heardAlone = new bool[HighestNote + 1];
 
+    // How far each octave's lower key heard in all that sounds rose, in its own partials, over the stretch before:
+    // together, and the one that rose most.
+    private readonly (double Together, double Most)[] ownRise = new (double, double)[HighestNote + 1];
+
     public ChordAnalyser(PianoSettings settings)
     {
         this.settings = settings;
@@ -226,6 +240,12 @@ internal sealed class ChordAnalyser
     /// that the attack brought so (in page by page, which judges only all that sounds, the first alone).
     /// </summary>
     public bool HeardOffKey { get; private set; }
+
+    /// <summary>
+    /// Whether what rang before the next segment analysed rang from a step that passed before it, and not from an attack
+    /// made while the step now expected was already waited for, which may have been struck for it.
+    /// </summary>
+    public bool RingsFromStepBefore { get; set; }
 
     /// <summary>The strongest peak of the last analysis, for the level of the result.</summary>
     public double Loudest { get; private set; }
@@ -282,6 +302,9 @@ internal sealed class ChordAnalyser
         // keys nobody expects, and keys heard as such in all that sounds or twice as loud as the expected notes ring,
         // the attack is judged on them alone. A note struck again right after itself brings little of its own, but then
         // no other key stands out either. The levels are compared before each spectrum was brought to one scale.
+        foreach (var note in heard[..all])
+            if (expected.Length == 2 && expected.IndexOf(note) >= 0 && expected.IndexOf(note + 12) >= 0)
+                ownRise[note] = OwnRise(note, expected);
         var loudest = Loudest;
         var ringing = 0.0;
         foreach (var note in heard[..all])
@@ -325,6 +348,7 @@ internal sealed class ChordAnalyser
                     IsLentByStruckOctaveBelow(heard[i], expected)
                     || IsLentByStruckOctaveAbove(heard[i], expected)
                     || IsBassLentByOthers(heard[i], expected)
+                    || IsOctaveBassOnlyRinging(heard[i], expected)
                 )
             )
                 heard[kept++] = heard[i];
@@ -350,6 +374,62 @@ internal sealed class ChordAnalyser
             )
                 return false;
         return true;
+    }
+
+    /// <summary>
+    /// Whether the lower key of an octave was heard only because it still rings from before, under the upper key struck
+    /// alone: all of the upper key's partials are the lower key's even ones, and only its odd ones tell that it was
+    /// struck. A key struck again brings some of them, or at least makes them louder than they rang; one that only rings
+    /// brings none, and they are no louder than before. In a fuller chord the other keys have most of them.
+    /// </summary>
+    private bool IsOctaveBassOnlyRinging(int note, ReadOnlySpan<int> expected)
+    {
+        if (!RingsFromStepBefore)
+            return false;
+        var (together, most) = ownRise[note];
+        if (
+            expected.Length != 2
+            || expected.IndexOf(note + 12) < 0
+            || together >= (lobeBins > ShortLookLobes ? RingsOnShort : RingsOnLong)
+            || most >= RingsOnEach
+        )
+            return false;
+        var f0 = Fundamental(note);
+        var judged = false;
+        foreach (var k in OwnOddPartials(note))
+        {
+            if (IsPartialOfAny(k * f0, note, expected))
+                continue;
+            if (PeakNear(k * f0, k) >= settings.MainHarmonicsStrengthThreshold)
+                return false;
+            judged = true;
+        }
+        return judged;
+    }
+
+    /// <summary>The odd partials of a note that the key an octave above does not have, among those it is judged by.</summary>
+    private ReadOnlySpan<int> OwnOddPartials(int note) => MainHarmonics(note)[0] == 1 ? [1, 3, 5, 7] : [3, 5, 7];
+
+    /// <summary>
+    /// How much louder, in all that sounds, a key's odd partials that no other expected key has are than in the stretch
+    /// before the attack: together, and the one that rose most; infinity where they did not ring before.
+    /// </summary>
+    private (double Together, double Most) OwnRise(int note, ReadOnlySpan<int> expected)
+    {
+        var (now, was, most) = (0.0, 0.0, 0.0);
+        var f0 = Fundamental(note);
+        foreach (var k in OwnOddPartials(note))
+        {
+            if (IsPartialOfAny(k * f0, note, expected))
+                continue;
+            var (partialNow, partialWas) = (
+                LargestNear(magnitude, k * f0, k) * toEarlier,
+                LargestNear(earlier, k * f0, k)
+            );
+            (now, was) = (now + partialNow, was + partialWas);
+            most = Math.Max(most, partialWas > 0 ? partialNow / partialWas : double.PositiveInfinity);
+        }
+        return (was > 0 ? now / was : double.PositiveInfinity, most);
     }
 
     /// <summary>
@@ -704,14 +784,17 @@ internal sealed class ChordAnalyser
     }
 
     /// <summary>The strongest peak near a frequency, allowing for the stretch of a string's overtones.</summary>
-    private double PeakNear(double hertz, int harmonic)
+    private double PeakNear(double hertz, int harmonic) => LargestNear(peaks, hertz, harmonic);
+
+    /// <summary>The largest value of a spectrum near a frequency, allowing for the stretch of a string's overtones.</summary>
+    private double LargestNear(double[] spectrum, double hertz, int harmonic)
     {
         var stretched = hertz * Math.Sqrt(1 + MaxInharmonicity * harmonic * harmonic);
         var from = (int)Math.Floor(hertz * (1 - Tolerance) * Size / Format.SampleRate);
         var to = (int)Math.Ceiling(stretched * (1 + Tolerance) * Size / Format.SampleRate);
         var best = 0.0;
         for (var k = Math.Max(1, from); k <= Math.Min(bins - 1, to); k++)
-            best = Math.Max(best, peaks[k]);
+            best = Math.Max(best, spectrum[k]);
         return best;
     }
 

@@ -103,6 +103,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // Hops since the latest attack that came while a second look was waiting, which gets a second look of its own.
     private int sinceNextLate = int.MaxValue / 2;
 
+    // When the last attacks came, the latest first.
+    private readonly double[] attackTimes = [double.NegativeInfinity, double.NegativeInfinity, double.NegativeInfinity];
+
     // In page by page, whether the last attack was a key struck softly over a ringing chord, and the place finder's
     // number of the attack it began.
     private bool softly;
@@ -188,7 +191,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (current.ScoreAdvancementMode == 6 && (attack || onsets.StruckSoftly))
             (attack, softly) = (true, !attack);
         if (attack)
+        {
             chords.Attacked();
+            attackTimes.AsSpan(0, attackTimes.Length - 1).CopyTo(attackTimes.AsSpan(1));
+            attackTimes[0] = time;
+        }
         // The next attack ends the listening to a held step's notes: what follows is that key's sound.
         if (attack && heldAt >= 0 && heldRang < 0 && place.Begins(time))
             heldRang = heldHops >= HeldSureHops ? 1 : 0;
@@ -280,6 +287,14 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             Math.Max(0, recent.Length - 2 * length - gap),
             Math.Min(length, recent.Length - length - gap)
         );
+        // What rings from the attack before this one rings from the step before only where that step passed after it;
+        // where this step was already waited for then, that attack may have been struck for it.
+        var attackedAt = time - (hops + 0.5) * HopFrames / Format.SampleRate;
+        var attackBefore = double.NegativeInfinity;
+        foreach (var at in attackTimes)
+            if (at < attackedAt)
+                attackBefore = Math.Max(attackBefore, at);
+        analyser.RingsFromStepBefore = attackBefore < passedAt;
         var found = analyser.Analyse(recent.AsSpan(recent.Length - length), before, expected.AsSpan(0, count), heard);
         lastFound = found;
         // The hammer's noise can fill the first look: nothing is heard then, but the later look still comes.

@@ -499,6 +499,11 @@ public class RecognizerTests
     // performance of the catalog's Amazing Grace, played with wrong notes.
     [InlineData("amazing-grace-bar", "60|46 62|65", DifficultyLevel.Beginner, false)]
     [InlineData("amazing-grace-bar", "60|46 62|65", DifficultyLevel.Beginner, true)]
+    // The upper key of an octave alone, over its lower key still ringing from the step before: C3 with E4, then C4 where
+    // C3 and C4 are expected. C4 is all of C3's even partials, and the C3 that rings lends its odd ones.
+    [InlineData("octave-top-over-ringing-bass.musescore", "48 64|48 60", DifficultyLevel.Beginner, false)]
+    [InlineData("octave-top-over-ringing-bass.musescore", "48 64|48 60", DifficultyLevel.Beginner, true)]
+    [InlineData("octave-top-over-ringing-bass.freepats", "48 64|48 60", DifficultyLevel.Beginner, false)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
@@ -509,8 +514,9 @@ public class RecognizerTests
         {
             var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, level);
             // Right keys first, then the wrong one: every step but the last passes. Without a room, the sound peaks at
-            // -12 dBFS.
-            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance));
+            // -12 dBFS. A performance rendered from several sound sets is named with its set.
+            var name = performance.Split('.');
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(name[0], name.Length > 1 ? name[1] : "*"));
             var sound = inARoom ? Room.Hear(dry, Room.Setting.Living()) : Room.Hear(dry, Room.Setting.Clean);
             var chords = steps.Split('|').Select(step => step.Split(' ').Select(int.Parse).ToArray()).ToArray();
             var accepted = await Accepted(host, recognizer, Sequence(chords), sound, new RecordingLogger());
