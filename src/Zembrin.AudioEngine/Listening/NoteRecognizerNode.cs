@@ -13,6 +13,11 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // can read so for two hops.
     private const int FaintHoldHops = 3;
 
+    // A note heard in the long window, as the expected one, holds for more hops: one hop moves that window by an
+    // eighth, and what it held before holds on in it. The short window must have glimpsed the note (or its octave or
+    // twelfth below) within the long window's time: a voice's glide that only the long window holds still is none.
+    private const int LongHoldHops = 4;
+
     // A window that repeats this well at half its period too has less than a quarter of the power of its even partials
     // in its odd ones: the note an octave above may be what sounds. A note overblown on a flute or a violin starts so,
     // the octave below still sounding in its attack, and that note must not pass for it.
@@ -47,8 +52,13 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         lastPlayedNote = -1,
         lastPlayedNumber = int.MinValue,
         lastNumber,
-        faintHops;
+        faintHops,
+        longHops,
+        longWindowHops,
+        hopsSinceGlimpse = int.MaxValue / 2;
     private bool pitchedInNote,
+        gapInHold,
+        glimpsedInHold,
         afterClick;
     private double unpitchedLoudest = double.NegativeInfinity;
     private double lastDeviation = double.NaN;
@@ -81,12 +91,14 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         {
             (follower, following) = (new PitchFollower(current, HopFrames, takeNoise: true), current);
             windowHops = (PeriodTracker.WindowFor(current.MinFrequency) + HopFrames - 1) / HopFrames;
+            longWindowHops = PitchFollower.LongWindow / HopFrames;
         }
         Span<float> hop = stackalloc float[samples.Length];
         samples.CopyTo(hop);
         var all = sequence.Refresh();
         var judged = sequence.Current(all);
-        var reading = follower.Follow(hop, ExpectedFrequency(current.Tuning, all, judged));
+        var expected = ExpectedFrequency(current.Tuning, all, judged);
+        var reading = follower.Follow(hop, expected);
         if (reading.Note != noteHeard)
             (pitchedInNote, afterClick, unpitchedLoudest) = (false, false, double.NegativeInfinity);
         (noteHeard, hopsOfNote) = reading.Note == noteHeard ? (noteHeard, hopsOfNote + 1) : (reading.Note, 1);
@@ -101,23 +113,50 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             EventIndex = judged,
             NoteDetected = reading.Detected ? (byte)1 : (byte)0,
         };
+        var counts = false;
+        var glimpse = reading.Detected && expected > 0 && Glimpses(reading, expected);
+        hopsSinceGlimpse = glimpse ? 0 : hopsSinceGlimpse + 1;
         if (reading.Detected)
         {
             record.Note = NoteRecord.Of(current.Tuning, reading.Frequency);
             var between = OnItsWay(record.Note.NearestNoteNumber, record.Note.DeviationFromNearestNote);
-            if (Settled(reading) && !between)
-                Judge(
-                    all,
-                    judged,
-                    record.Note.NearestNoteNumber + current.Tuning.Transposition,
-                    reading.Note,
-                    reading.Faint
-                );
-            else
-                heldHops = 0;
+            counts = Settled(reading) && !between;
         }
         else
-            (heldHops, lastDeviation) = (0, double.NaN);
+            lastDeviation = double.NaN;
+        // Near the noise floor, the expected note that the long window holds counts where the short one reads nothing
+        // clear: nothing, a faint reading, or that note (or its octave or twelfth below) not settled in its window. Not
+        // after a click: the long window still holds it, and the ringing that follows it.
+        if (reading.LongFrequency > 0 && !afterClick && (!reading.Detected || reading.Faint || (!counts && glimpse)))
+        {
+            var note = NoteRecord.Of(current.Tuning, reading.LongFrequency);
+            (record.Note, record.NoteDetected) = (note, 1);
+            var glimpsed = hopsSinceGlimpse <= longWindowHops;
+            Judge(
+                all,
+                judged,
+                note.NearestNoteNumber + current.Tuning.Transposition,
+                reading.Note,
+                true,
+                true,
+                glimpsed
+            );
+        }
+        else if (counts)
+            Judge(
+                all,
+                judged,
+                record.Note.NearestNoteNumber + current.Tuning.Transposition,
+                reading.Note,
+                reading.Faint,
+                false,
+                true
+            );
+        // A hold in the long window lets one hop without a pitch pass: its reading stands at the edge of its bounds.
+        else if (!reading.Detected && longHops > 0 && !gapInHold)
+            gapInHold = true;
+        else
+            heldHops = 0;
         record.NewEventIndex = sequence.Current(all);
         return record;
     }
@@ -135,6 +174,18 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         reading.HalfPeriodClarity < OctaveAboveClarity
         && Math.Abs(1200 * Math.Log2(reading.WindowFrequency / reading.Frequency)) < UnsettledCents;
 
+    /// <summary>Whether a reading, smoothed or in its own window, lies within a semitone of a frequency.</summary>
+    private static bool Near(in PitchReading reading, double frequency) =>
+        Math.Abs(1200 * Math.Log2(reading.Frequency / frequency)) < UnsettledCents
+        || Math.Abs(1200 * Math.Log2(reading.WindowFrequency / frequency)) < UnsettledCents;
+
+    /// <summary>
+    /// Whether the short window's reading is a glimpse of a note: the note itself, or the octave or twelfth below, where
+    /// a faint note's window repeats about as well.
+    /// </summary>
+    private static bool Glimpses(in PitchReading reading, double frequency) =>
+        Near(reading, frequency) || Near(reading, frequency / 2) || Near(reading, frequency / 3);
+
     /// <summary>Whether a pitch far from its note moves further from it, or has just come from the other side of the boundary.</summary>
     private bool OnItsWay(int number, double deviation)
     {
@@ -146,11 +197,13 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     }
 
     /// <param name="written">The note heard, in written pitch, as the events give theirs.</param>
-    private void Judge(EventRecord[] all, int judged, int written, int note, bool faint)
+    /// <param name="glimpsed">Whether the short window read this note within the long window's time, clearly or not.</param>
+    private void Judge(EventRecord[] all, int judged, int written, int note, bool faint, bool inLong, bool glimpsed)
     {
         // The same pitch again, from a new attack: until the window holds only what the attack brought, it still holds
         // the note before, ringing on in the room; and a note overblown from that pitch starts on it.
-        if (written == lastPlayedNumber && note != lastPlayedNote && hopsOfNote <= windowHops)
+        var window = inLong ? longWindowHops : windowHops;
+        if (written == lastPlayedNumber && note != lastPlayedNote && hopsOfNote <= window)
         {
             heldHops = 0;
             return;
@@ -158,8 +211,13 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         (heldHops, heldNumber) = written == heldNumber ? (heldHops + 1, written) : (1, written);
         // Every hop of the hold clear, or one more of it.
         faintHops = heldHops == 1 ? (faint ? 1 : 0) : faintHops + (faint ? 1 : 0);
+        longHops = heldHops == 1 ? (inLong ? 1 : 0) : longHops + (inLong ? 1 : 0);
+        if (heldHops == 1)
+            (gapInHold, glimpsedInHold) = (false, false);
+        glimpsedInHold |= glimpsed;
         var needed =
             afterClick ? AfterClickHoldHops
+            : longHops > 0 ? (glimpsedInHold ? LongHoldHops : int.MaxValue)
             : faintHops > 0 ? FaintHoldHops
             : HoldHops;
         if (heldHops < needed || judged >= all.Length)

@@ -32,6 +32,20 @@ internal sealed class PeriodTracker
     // judged as any other reading.
     private const double ExpectedCents = 60;
 
+    // In a long window near the noise floor, the expected note is heard where the window repeats at its period at
+    // least this well, its own row of partials stands this far over the noise (a little less once held), its odd
+    // partials too (an octave above has only the even ones), the odd partials of the octave below do not (that octave
+    // holds the note's whole row), and its row holds a good share of all that stands well over the noise (a struck
+    // object's modes lie off any one row): a soft note too short and faint to repeat clearly in a short window still
+    // fills its few narrow bins of a long one.
+    private const double ExpectedClarity = 0.5;
+    private const double ExpectedRowDb = 6;
+    private const double ExpectedRowHysteresisDb = 2;
+    private const double ExpectedOddRowDb = 3;
+    private const double ExpectedRowShare = 0.3;
+    private const double StandsOverNoise = 4;
+    private const double OctaveBelowOddRowDb = 3;
+
     // A window quieter than this (mean power, about -90 dBFS) is digital silence: it says nothing of the room.
     private const double SilentPower = 1e-9;
 
@@ -200,6 +214,43 @@ internal sealed class PeriodTracker
         return chosen;
     }
 
+    /// <summary>Whether the expected note's row stood over the noise in the last window looked at, held or not.</summary>
+    public bool ExpectedStands { get; private set; }
+
+    /// <summary>
+    /// Whether the last window, near the noise floor with the noise taken away, holds the expected note by its row of
+    /// partials; its period then, or 0. Only the expected note is looked for: a note played instead has another row.
+    /// </summary>
+    /// <param name="held">Whether it held the note in the window before: the row may then fall a little, as a gate's
+    /// level may once open.</param>
+    public double ExpectedPeriod(double frequency, bool held = false)
+    {
+        ExpectedStands = false;
+        if (!cleanedNoise || !nearFloor || frequency <= 0)
+            return 0;
+        var lag = Format.SampleRate / frequency;
+        if (lag < minLag - 1 || lag * 2 + 2 >= nsdf.Length)
+            return 0;
+        var best = (int)Math.Round(lag);
+        for (var at = (int)Math.Floor(lag * 0.97); at <= (int)Math.Ceiling(lag * 1.03); at++)
+            if (at > 0 && at < nsdf.Length - 1 && nsdf[at] > nsdf[best])
+                best = at;
+        if (nsdf[best] < ExpectedClarity)
+            return 0;
+        var noiseMean = NoiseOverFloor();
+        var period = Interpolate(best);
+        ExpectedStands = RowOverNoiseDb(period, noiseMean) >= ExpectedRowDb;
+        if (
+            RowOverNoiseDb(period, noiseMean) < ExpectedRowDb - (held ? ExpectedRowHysteresisDb : 0)
+            || RowOverNoiseDb(period, noiseMean, stride: 2) < ExpectedOddRowDb
+            || RowOverNoiseDb(2 * period, noiseMean, stride: 2) >= OctaveBelowOddRowDb
+            || RowShare(period, noiseMean) < ExpectedRowShare
+        )
+            return 0;
+        HalfPeriodClarity = Math.Max(0, Around(period / 2));
+        return period;
+    }
+
     /// <summary>
     /// How far the noise's mean lies over its floor in the last window. The window's own bins say: most of them hold
     /// noise alone, whose power in a bin is spread as an exponential, its median ln 2 of its mean.
@@ -215,15 +266,40 @@ internal sealed class PeriodTracker
     }
 
     /// <summary>
+    /// What share of the power that stands well over the noise, anywhere in the window, lies in a period's row of
+    /// partials: all of it, or nearly, for a note; a struck object's modes lie off any one row.
+    /// </summary>
+    private double RowShare(double period, double noiseMean)
+    {
+        double inRow = 0,
+            all = 0;
+        var step = 2.0 * Window / period;
+        var last = Math.Min(Window, (int)Math.Ceiling((RowPartials + 0.5) * step));
+        for (var k = Math.Max(1, (int)(step / 2)); k <= last; k++)
+        {
+            var over = power[k] - noiseMean * noise[k];
+            if (power[k] < StandsOverNoise * noiseMean * noise[k])
+                continue;
+            all += over;
+            var h = Math.Round(k / step);
+            if (h >= 1 && Math.Abs(k - h * step) <= 1.5)
+                inRow += over;
+        }
+        return all > 0 ? inRow / all : 0;
+    }
+
+    /// <summary>
     /// How far the power in the bins of a period's partials stands over what the noise alone would put there, in dB:
     /// the floor in those bins times the noise's mean over its floor.
     /// </summary>
-    private double RowOverNoiseDb(double period, double noiseMean)
+    /// <param name="stride">1 for every partial, 2 for the odd ones.</param>
+    /// <param name="first">The first partial counted.</param>
+    private double RowOverNoiseDb(double period, double noiseMean, int stride = 1, int first = 1)
     {
         double row = 0,
             expected = 0;
         var step = 2.0 * Window / period;
-        for (var h = 1; h * step < Window && h <= RowPartials; h++)
+        for (var h = first; h * step < Window && h <= RowPartials; h += stride)
         {
             var centre = (int)Math.Round(h * step);
             for (var k = Math.Max(1, centre - 1); k <= Math.Min(Window, centre + 1); k++)
@@ -292,19 +368,39 @@ internal sealed class PeriodTracker
     }
 
     /// <summary>
-    /// The window with the room's noise taken away bin by bin, so that a soft note over a fan or a floor repeats as
-    /// clearly as it would alone. Digital silence is left as it is and tells nothing of the noise.
-    /// </summary>
-    private ReadOnlySpan<float> WithoutNoise(ReadOnlySpan<float> window, bool learnNoise, bool onlyListen)
+    /// <summary>Only follows the room's noise in a window, without searching it: a window that no one asks about.</summary>
+    public void Learn(ReadOnlySpan<float> window)
     {
-        // A window that is digital silence in part, as the first of a microphone that has just begun to deliver, says
-        // nothing true of the room's noise either: it would set the floor far under it.
+        (cleanedNoise, nearFloor) = (false, false);
+        if (PartlySilent(window))
+            return;
+        fft.Forward(window, re, im);
+        for (var k = 0; k <= Window; k++)
+            LearnNoise(k, re[k] * re[k] + im[k] * im[k]);
+        noiseKnown = true;
+    }
+
+    /// <summary>
+    /// Whether a window is digital silence in part, as the first of a microphone that has just begun to deliver: it
+    /// says nothing true of the room's noise, and would set the floor far under it.
+    /// </summary>
+    private static bool PartlySilent(ReadOnlySpan<float> window)
+    {
         double first = 0,
             last = 0;
         var half = window.Length / 2;
         for (var i = 0; i < half; i++)
             (first, last) = (first + window[i] * window[i], last + window[half + i] * window[half + i]);
-        if (Math.Min(first, last) < half * SilentPower)
+        return Math.Min(first, last) < half * SilentPower;
+    }
+
+    /// <summary>
+    /// The window with the room's noise taken away bin by bin, so that a soft note over a fan or a floor repeats as
+    /// clearly as it would alone. Digital silence is left as it is and tells nothing of the noise.
+    /// </summary>
+    private ReadOnlySpan<float> WithoutNoise(ReadOnlySpan<float> window, bool learnNoise, bool onlyListen)
+    {
+        if (PartlySilent(window))
             return window;
         if (!learnNoise || (onlyListen && !noiseKnown))
             return window;

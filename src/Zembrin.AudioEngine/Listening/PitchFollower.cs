@@ -4,7 +4,8 @@ namespace Zembrin.AudioEngine.Listening;
 /// <remarks>
 /// <see cref="WindowFrequency"/> and <see cref="HalfPeriodClarity"/> are of this hop's window alone, before smoothing;
 /// <see cref="Faint"/> says that its period repeats less clearly than the threshold asks, and was taken by its partials
-/// near the noise floor.
+/// near the noise floor. <see cref="LongFrequency"/> is the expected note's, when the long window holds it near the
+/// noise floor, or 0.
 /// </remarks>
 internal readonly record struct PitchReading(
     bool Detected,
@@ -14,7 +15,8 @@ internal readonly record struct PitchReading(
     double LevelDb,
     double WindowFrequency = 0,
     double HalfPeriodClarity = 0,
-    bool Faint = false
+    bool Faint = false,
+    double LongFrequency = 0
 );
 
 /// <summary>
@@ -75,9 +77,25 @@ internal sealed class PitchFollower
     private const double RumbleShare = 0.6;
     private const double LeastForRumbleFilter = 100;
 
+    // Near the noise floor the expected note is also looked for in a window this long, whose bins are narrow enough for
+    // a soft note's partials to stand over the noise in them.
+    public const int LongWindow = 4096;
+
+    // The long window moves by an eighth a hop: it follows the noise every few hops only.
+    private const int LongLearnHops = 4;
+
+    // Hops for which the expected note may have stood in its row, in the long window, and still be heard there.
+    private const int LongRiseHops = 16;
+
     private readonly PitchSettings settings;
     private readonly bool takeNoise;
     private readonly PeriodTracker tracker;
+    private readonly PeriodTracker? longTracker;
+    private readonly float[] longWindow = [];
+    private int longHop,
+        longStanding;
+    private double longExpected;
+    private bool longHeld;
     private readonly HighPassFilter? highPass;
     private readonly VibratoTracker vibrato;
     private readonly float[] window;
@@ -155,6 +173,17 @@ internal sealed class PitchFollower
             hop
         );
         window = new float[tracker.Window];
+        if (takeNoise && tracker.Window < LongWindow)
+        {
+            longTracker = new PeriodTracker(
+                LongWindow,
+                settings.MinFrequency,
+                settings.MaxFrequency,
+                settings,
+                hop * LongLearnHops
+            );
+            longWindow = new float[LongWindow];
+        }
         if (settings.HpFilterCutoffFrequency > 0)
             highPass = new HighPassFilter(settings.HpFilterCutoffFrequency, (int)settings.HpFilterOrder);
         else if (settings.MinFrequency >= LeastForRumbleFilter)
@@ -189,6 +218,7 @@ internal sealed class PitchFollower
         var (peak, level) = Level(hop);
         windowLevel = Level(window).LevelDb;
         heard = Math.Min(heard + hop.Length, window.Length);
+        var longPeriod = FollowLongWindow(hop, expected);
         // Followed in a room, a window the level gate would shut out is searched too, with the noise learned so far
         // taken away: a soft note that its partials show opens the gate however little it rises over the noise.
         var heardInRow =
@@ -201,7 +231,7 @@ internal sealed class PitchFollower
             (pitched, swellCount, rowSwellCount) = (false, 0, 0);
             vibrato.Reset();
             (medianCount, average) = (0, 0);
-            return new(false, 0, Note, peak, level);
+            return new(false, 0, Note, peak, level, LongFrequency: longPeriod > 0 ? Format.SampleRate / longPeriod : 0);
         }
         var (period, _) = tracker.Find(
             window,
@@ -211,11 +241,12 @@ internal sealed class PitchFollower
         );
         vibrato.Follow(period > 0 ? 1200 * Math.Log2(Format.SampleRate / period / 440) : double.NaN);
         FollowEchoedGapInRow();
+        var longFrequency = longPeriod > 0 ? Format.SampleRate / longPeriod : 0;
         if (period <= 0)
         {
             unclear++;
             pitched = false;
-            return new(false, 0, Note, peak, level);
+            return new(false, 0, Note, peak, level, LongFrequency: longFrequency);
         }
         // A pitch that comes out of noise, which held the gate open, has only just begun to fill the window.
         if (unclear >= UnclearHopsBeforeNewPitch)
@@ -238,8 +269,41 @@ internal sealed class PitchFollower
             level,
             Format.SampleRate / period,
             tracker.HalfPeriodClarity,
-            tracker.Faintly
+            tracker.Faintly,
+            longFrequency
         );
+    }
+
+    /// <summary>
+    /// Follows the long window and the noise in it; near the noise floor, the period of the expected note when the long
+    /// window holds it, or 0.
+    /// </summary>
+    private double FollowLongWindow(ReadOnlySpan<float> hop, double expected)
+    {
+        if (longTracker == null)
+            return 0;
+        longWindow.AsSpan(hop.Length).CopyTo(longWindow);
+        hop.CopyTo(longWindow.AsSpan(longWindow.Length - hop.Length));
+        longHop = (longHop + 1) % LongLearnHops;
+        if (expected != longExpected)
+            (longExpected, longStanding) = (expected, 0);
+        // Searched only when it is asked about; otherwise it only follows the noise. A sound well over the floor stands
+        // over it in every row.
+        if (expected <= 0 || !NearFloor())
+        {
+            if (longHop == 0)
+                longTracker.Learn(longWindow);
+            (longStanding, longHeld) = (longStanding + 1, false);
+            return 0;
+        }
+        longTracker.Find(longWindow, learnNoise: true, onlyListen: longHop != 0, nearFloor: true);
+        var period = longTracker.ExpectedPeriod(expected, longHeld);
+        longStanding = longTracker.ExpectedStands ? longStanding + 1 : 0;
+        // A soft note rises out of the noise in its row; what has stood there longer is something else ringing on, as
+        // an object struck does, whose modes can fall on a note's row.
+        period = longStanding <= LongRiseHops ? period : 0;
+        longHeld = period > 0;
+        return period;
     }
 
     private static (float Peak, double LevelDb) Level(ReadOnlySpan<float> hop)

@@ -227,6 +227,9 @@ public class RecognizerTests
     // On to the soft E5 of step 8, whose windows repeat as well or better at two and three of its periods: read there,
     // its flickers never hold.
     [InlineData(9)]
+    // On to the short C5 of step 9, 1 to 3 dB over the fan: the short window reads it in one hop of seven, the long
+    // window holds it.
+    [InlineData(10)]
     public void A_soft_repeated_note_is_heard_again_through_stray_readings_between_its_flickers(int steps) =>
         TestApp.Run(async host =>
         {
@@ -247,7 +250,7 @@ public class RecognizerTests
             var sound = heard[
                 ..(int)((2 + 0.3 + onsets[steps] - onsets[0] + (steps > 8 ? 0.3 : 0)) * Sound.SampleRate)
             ];
-            int[] notes = [.. new[] { 71, 64, 66, 68, 69, 71, 64, 64, 73 }[..steps]];
+            int[] notes = [.. new[] { 71, 64, 66, 68, 69, 71, 64, 64, 73, 69 }[..steps]];
             var accepted = await Accepted(
                 host,
                 NoteRecognizerFactory.Get(InstrumentID.Violin),
