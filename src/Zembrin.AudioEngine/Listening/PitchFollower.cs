@@ -70,7 +70,7 @@ internal sealed class PitchFollower
     // still fall under it and rise out of it, by as much as the window would without the noise; the attack out of it
     // must stand this far over the noise in those bins, so that the noise's own flicker under a dying note is none.
     private const double NoiseFillsGapDb = 4;
-    private const double RowAttackDb = 6;
+    private const double RowAttackDb = 4.5;
 
     // Without a high-pass of its own, rumble under this share of the lowest frequency heard is taken away, for voices
     // whose lowest note lies above the rumble; a bass's lowest notes are in it.
