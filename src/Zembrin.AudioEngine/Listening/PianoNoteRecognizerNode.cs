@@ -18,7 +18,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private const int HeldLookHops = Format.SampleRate / 2 / HopFrames;
     private int heldLookHops;
 
-    // Notes heard for one step are kept this long, for a chord whose notes come one after another.
+    // Notes heard for one step are kept this long, for a chord whose notes come one after another: while the player is
+    // followed in wait mode, each for this long after a look last heard it; otherwise all of them until no look came
+    // for this long.
     private const double GatherSeconds = 0.35;
 
     // Other keys gathered for a step, from which on page by page no longer passes it.
@@ -73,6 +75,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // Which attack's looks last heard each note gathered, and the attacks the waiting looks belong to: the first step
     // after a pause passes only on notes that one attack's looks heard.
     private readonly int[] gatheredBy = new int[PianoResultRecord.MaxNotes];
+
+    // When a look last heard each note gathered, and when the last look gathered.
+    private readonly double[] gatheredAt = new double[PianoResultRecord.MaxNotes];
+    private double lastGathered;
     private int attacks,
         waitAttack,
         lateAttack,
@@ -92,7 +98,6 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         quietHops,
         gatheredCount,
         gatheredFor = -1;
-    private double gatheredAt;
 
     // In page by page, a step passed by an attack that came when the player was not known to be playing: shown as not
     // passed yet until a later attack passes the next one, and taken back when the first attack after it that brought
@@ -303,15 +308,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         // the melody's note, still ringing from before, for the one expected.
         foreach (var note in analyser.RowOfLower)
             if (gathered.AsSpan(0, gatheredCount).IndexOf(note) is >= 0 and var at)
-            {
-                gatheredCount--;
-                (gathered[at], gatheredOffKey[at], gatheredUnsure[at], gatheredBy[at]) = (
-                    gathered[gatheredCount],
-                    gatheredOffKey[gatheredCount],
-                    gatheredUnsure[gatheredCount],
-                    gatheredBy[gatheredCount]
-                );
-            }
+                Forget(at);
         var soft = false;
         if (settings.ScoreAdvancementMode == 6)
         {
@@ -447,6 +444,18 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         return ringOnCount;
     }
 
+    private void Forget(int at)
+    {
+        gatheredCount--;
+        (gathered[at], gatheredOffKey[at], gatheredUnsure[at], gatheredBy[at], gatheredAt[at]) = (
+            gathered[gatheredCount],
+            gatheredOffKey[gatheredCount],
+            gatheredUnsure[gatheredCount],
+            gatheredBy[gatheredCount],
+            gatheredAt[gatheredCount]
+        );
+    }
+
     /// <summary>Whether the looks of one attack heard every note of the step.</summary>
     private bool HeardBy(int attack, int count)
     {
@@ -458,14 +467,22 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
 
     private void Gather(ChordAnalyser analyser, int judged, double time, int found, int attack)
     {
-        if (judged != gatheredFor || time - gatheredAt > GatherSeconds)
+        // A voice's syllables bring a look every tenth of a second. Until a step passes, what they lent is kept as long as
+        // the voice goes on, and the crowd of it keeps the step from passing on a key lent among them. Once the player
+        // is followed, it is forgotten as the player's notes are: kept, it would crowd out every key struck while
+        // someone speaks, and fill the room for notes.
+        var followed = settings.ScoreAdvancementMode != 6 && time - passedAt <= PlayingSeconds;
+        if (judged != gatheredFor || time - lastGathered > GatherSeconds)
             gatheredCount = 0;
-        (gatheredFor, gatheredAt) = (judged, time);
+        (gatheredFor, lastGathered) = (judged, time);
+        for (var i = gatheredCount - 1; i >= 0; i--)
+            if (followed && time - gatheredAt[i] > GatherSeconds)
+                Forget(i);
         foreach (var note in heard.AsSpan(0, found))
         {
             var unsure = analyser.Unsure.IndexOf(note) >= 0;
             if (gathered.AsSpan(0, gatheredCount).IndexOf(note) is >= 0 and var at)
-                (gatheredUnsure[at], gatheredBy[at]) = (gatheredUnsure[at] & unsure, attack);
+                (gatheredUnsure[at], gatheredBy[at], gatheredAt[at]) = (gatheredUnsure[at] & unsure, attack, time);
             else if (gatheredCount < gathered.Length)
             {
                 (gatheredOffKey[gatheredCount], gatheredUnsure[gatheredCount], gatheredBy[gatheredCount]) = (
@@ -473,6 +490,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                     unsure,
                     attack
                 );
+                gatheredAt[gatheredCount] = time;
                 gathered[gatheredCount++] = note;
             }
         }

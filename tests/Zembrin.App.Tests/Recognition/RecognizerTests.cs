@@ -816,22 +816,26 @@ public class RecognizerTests
     // Someone speaking in the room while the player plays, from different words on, their voice at its loudest 2 dB under
     // the piano's or 4 dB over it: the voice's partials near the notes' move how the notes sound on, and a step that
     // waited for them to ring on was lost.
-    [InlineData(-14, 1.0)]
-    [InlineData(-14, 4.0)]
-    [InlineData(-8, 0.0)]
-    [InlineData(-8, 1.0)]
+    [InlineData(-14, 1.0, -12)]
+    [InlineData(-14, 4.0, -12)]
+    [InlineData(-8, 0.0, -12)]
+    [InlineData(-8, 1.0, -12)]
+    // Played softer, its loudest 4 dB under the voice's, which speaks on through the whole melody: the keys the voice
+    // lent over seconds filled the room for notes, and a key struck later could not be heard among them.
+    [InlineData(-14, 6.5, -18)]
     public void A_melody_played_while_someone_speaks_in_the_room_is_followed_step_by_step(
         double speechDb,
-        double from
+        double from,
+        double pianoDb
     ) =>
         TestApp.Run(async host =>
         {
             var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-            int[] melody = [60, 62, 64, 65, 67, 65, 64, 62, 60, 64, 67, 72];
+            int[] melody = [60, 62, 64, 65, 67, 65, 64, 62, 60, 64, 67, 72, 71, 69, 67, 65, 64, 62, 60, 55];
             var dry = Voices.Silence(0.5 + 0.5 * melody.Length + 1);
             for (var i = 0; i < melody.Length; i++)
                 Voices.Mix(dry, Voices.PianoNote(melody[i], 0.6, level: 0.1), 0.5 + 0.5 * i);
-            var sound = Room.Hear(dry, Room.Setting.Living(-12));
+            var sound = Room.Hear(dry, Room.Setting.Living(pianoDb));
             var speech = Room.Speech();
             var voice = Room.Speak(
                 [.. Enumerable.Range(0, sound.Length).Select(i => speech[(i + (int)(from * 44100)) % speech.Length])],
