@@ -13,6 +13,10 @@ namespace Zembrin.App.Tests.Recognition;
 
 public class RecognizerTests
 {
+    /// <summary>Steps written as keys apart by spaces, steps apart by bars: "46 62|62|63".</summary>
+    private static int[][] Chords(string steps) =>
+        [.. steps.Split('|').Select(step => step.Split(' ').Select(int.Parse).ToArray())];
+
     private static EventSequence Sequence(params int[][] steps)
     {
         var sequence = new EventSequence();
@@ -521,7 +525,7 @@ public class RecognizerTests
             var name = performance.Split('.');
             var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(name[0], name.Length > 1 ? name[1] : "*"));
             var sound = inARoom ? Room.Hear(dry, Room.Setting.Living()) : Room.Hear(dry, Room.Setting.Clean);
-            var chords = steps.Split('|').Select(step => step.Split(' ').Select(int.Parse).ToArray()).ToArray();
+            var chords = Chords(steps);
             var accepted = await Accepted(host, recognizer, Sequence(chords), sound, new RecordingLogger());
             var starts = chords.Select((c, i) => chords.Take(i).Sum(before => before.Length)).ToArray();
             Assert.Equal(starts[..^1], accepted);
@@ -644,7 +648,7 @@ public class RecognizerTests
             var sound = inARoom
                 ? Room.Speak(voice, peakDb)
                 : Room.Hear(voice, Room.Setting.Clean with { PeakDb = peakDb });
-            var chords = steps.Split('|').Select(step => step.Split(' ').Select(int.Parse).ToArray()).ToArray();
+            var chords = Chords(steps);
             var accepted = await Accepted(host, recognizer, Sequence(chords), sound, new RecordingLogger());
             Assert.Empty(accepted);
         });
