@@ -436,6 +436,8 @@ internal static partial class RoomBenchmark
                 (Room.Noise.Drops, 63, 0.3, -12, 0),
                 (Room.Noise.Drops, 64, 0.8, -6, 0),
                 (Room.Noise.Knocks, 33, 0.6, -12, 0),
+                (Room.Noise.Motor, 161, 0.5, -10, 0),
+                (Room.Noise.Motor, 162, 0.8, -20, 0),
             ];
         var shift = int.TryParse(Environment.GetEnvironmentVariable("ROOM_HELD_SEED"), out var by) ? by : 0;
         foreach (var (kind, given, reverb, peak, lowPass) in bursts)

@@ -55,6 +55,12 @@ public static class Room
 
         /// <summary>A chair scraped over the floor: a squeak whose pitch wanders, over the scrape's rasp.</summary>
         Chair,
+
+        /// <summary>
+        /// A motor run for a moment now and then, a phone buzzing on the table, a grinder, a shaver: a hum at a pitch of
+        /// its own for half a second to two seconds, spinning up into it and down out of it.
+        /// </summary>
+        Motor,
     }
 
     /// <summary>A room: how much it rings, and at which level the player and the noise reach the microphone.</summary>
@@ -453,6 +459,10 @@ public static class Room
                 for (var at = 0.3 + random.NextDouble(); at < seconds - 2; at += 4 + 6 * random.NextDouble())
                     Scrape(samples, at, 0.3 + 0.7 * random.NextDouble(), random);
                 break;
+            case Noise.Motor:
+                for (var at = 0.3 + random.NextDouble(); at < seconds - 2.5; at += 3 + 5 * random.NextDouble())
+                    Whirr(samples, at, 0.4 + 0.6 * random.NextDouble(), random);
+                break;
         }
     }
 
@@ -529,6 +539,44 @@ public static class Room
             var y = gain * excitation - a1 * y1 - a2 * y2;
             (y2, y1) = (y1, y);
             samples[start + i] += (float)(loudness * Math.Sin(Math.PI * x) * (y + 0.05 * Gauss(random)));
+        }
+    }
+
+    /// <summary>
+    /// A motor run for 0.4 to 1.8 s: it spins up to its speed (a hum of 90 to 400 Hz, wavering a little, with its
+    /// overtones; a phone's buzz or a rattle against the table makes them richer) within 20 to 250 ms, its pitch rising
+    /// with it, holds, and spins down again, over a little roar of air.
+    /// </summary>
+    private static void Whirr(float[] samples, double at, double loudness, Random random)
+    {
+        var start = (int)(at * Rate);
+        var length = 0.4 + 1.4 * random.NextDouble();
+        var hum = 90 * Math.Pow(400 / 90.0, random.NextDouble());
+        var (up, down) = (0.02 + 0.23 * random.NextDouble(), 0.05 + 0.25 * random.NextDouble());
+        var (waver, rate) = (0.002 + 0.004 * random.NextDouble(), 3 + 7 * random.NextDouble());
+        var overtones = new double[10];
+        var richness = 0.5 + 0.4 * random.NextDouble();
+        for (var k = 0; k < overtones.Length; k++)
+            overtones[k] = Math.Pow(richness, k) * (0.5 + random.NextDouble());
+        var (phase, low) = (0.0, 0.0);
+        for (var i = 0; i < (length + down) * Rate && start + i < samples.Length; i++)
+        {
+            var t = (double)i / Rate;
+            // The speed, as a share of the motor's own: from 40 % at the start, and falling off after the run.
+            var speed =
+                t < up ? 0.4 + 0.6 * t / up
+                : t < length ? 1
+                : 1 - 0.6 * (t - length) / down;
+            var envelope =
+                t < up ? t / up
+                : t < length ? 1
+                : 1 - (t - length) / down;
+            phase += Math.Tau * hum * speed * (1 + waver * Math.Sin(Math.Tau * rate * t)) / Rate;
+            var tone = 0.0;
+            for (var k = 0; k < overtones.Length && (k + 1) * hum < 0.45 * Rate; k++)
+                tone += overtones[k] * Math.Sin((k + 1) * phase + k);
+            low += 0.3 * (Gauss(random) - low);
+            samples[start + i] += (float)(loudness * envelope * (0.3 * tone + 0.05 * low));
         }
     }
 
