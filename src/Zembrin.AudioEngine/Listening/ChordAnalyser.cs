@@ -114,6 +114,19 @@ internal sealed class ChordAnalyser
     private const int RingingPartials = 8;
     private const int RowOfPartials = 3;
 
+    // A look's row glides where two of its four loudest peaks (150 Hz to 5 kHz; those under 300 Hz, whose few bins tell
+    // too little of a pitch this closely, do not count), at least this ratio apart, moved from the look's first half to
+    // its second by 15 cents or more, the same way, neither by more than half as much again as the other. In the
+    // bench's real playing (clean, in rooms, by a fan and quiet, wait mode and page by page: 1842 analyses of long
+    // looks) none had such a pair, nor at 12 cents; three in five of a scraped chair's had.
+    private const int GlidePeaks = 4;
+    private const double LowestGlideHertz = 150;
+    private const double HighestGlideHertz = 5000;
+    private const int GlideMeasuredFrom = (int)(300.0 * Size / Format.SampleRate);
+    private const double GlideCents = 15;
+    private const double GlideAgreement = 0.5;
+    private const double RowApart = 1.4;
+
     // From C6 up a piano's strings are short, and die within tenths of a second themselves.
     private const int ShortStrings = 84;
 
@@ -578,6 +591,13 @@ internal sealed class ChordAnalyser
     {
         if (!Spectrum(segment, before))
             return -1;
+        // A squeak sounds a row of partials that glides together; a struck key's hold their pitch. Nothing is heard of
+        // such a look, but that something other than a key sounds.
+        if (!onlyNew && Glides(segment))
+        {
+            HeardOffKey = true;
+            return -1;
+        }
         Span<double> strengths = stackalloc double[HighestNote + 1];
         var count = 0;
         foreach (var note in expected)
@@ -1240,13 +1260,7 @@ internal sealed class ChordAnalyser
     {
         if (lobeBins > ShortLookLobes || !hasEarlier || note >= ShortStrings)
             return false;
-        var length = Math.Min(segment.Length, Size);
-        if (!hasHalves)
-        {
-            Transform(segment[..(segment.Length - length / 2)], length / 2, firstHalf);
-            Transform(segment, length / 2, secondHalf);
-            hasHalves = true;
-        }
+        TransformHalves(segment);
         var f0 = Fundamental(note);
         var (judged, standing) = (false, 0);
         for (var harmonic = 1; harmonic <= RingingPartials && f0 * harmonic < TopHertz; harmonic++)
@@ -1271,6 +1285,82 @@ internal sealed class ChordAnalyser
             judged = true;
         }
         return judged;
+    }
+
+    /// <summary>The look's two halves, each transformed alone, once a look.</summary>
+    private void TransformHalves(ReadOnlySpan<float> segment)
+    {
+        if (hasHalves)
+            return;
+        var length = Math.Min(segment.Length, Size);
+        Transform(segment[..(segment.Length - length / 2)], length / 2, firstHalf);
+        Transform(segment, length / 2, secondHalf);
+        hasHalves = true;
+    }
+
+    /// <summary>
+    /// Whether, in a long look, two of the loudest peaks that stand out of the spread, far enough apart to be partials of
+    /// one row and not a string's beating pair, moved from the look's first half to its second the same way and by much
+    /// the same share: a row that glides, as a chair's squeak does. A piano's partials hold their pitch to a few cents.
+    /// </summary>
+    private bool Glides(ReadOnlySpan<float> segment)
+    {
+        if (lobeBins > ShortLookLobes || !hasEarlier)
+            return false;
+        var count = 0;
+        Span<int> loudest = stackalloc int[GlidePeaks];
+        var (from, to) = (
+            (int)(LowestGlideHertz * Size / Format.SampleRate),
+            Math.Min(bins - 1, (int)(HighestGlideHertz * Size / Format.SampleRate))
+        );
+        for (var k = from; k <= to; k++)
+        {
+            if (heardAs[k] < heardAs[k - 1] || heardAs[k] < heardAs[k + 1])
+                continue;
+            var around = SpreadAround(k);
+            if (heardAs[k] * heardAs[k] < OutOfSpread * around * around)
+                continue;
+            var at = count;
+            while (at > 0 && heardAs[loudest[at - 1]] < heardAs[k])
+                at--;
+            if (at >= GlidePeaks)
+                continue;
+            count = Math.Min(count + 1, GlidePeaks);
+            loudest[at..(count - 1)].CopyTo(loudest[(at + 1)..count]);
+            loudest[at] = k;
+        }
+        TransformHalves(segment);
+        Span<double> glide = stackalloc double[GlidePeaks];
+        for (var i = 0; i < count; i++)
+            glide[i] =
+                loudest[i] >= GlideMeasuredFrom
+                    ? 1200 * Math.Log2(PeakBin(secondHalf, loudest[i]) / PeakBin(firstHalf, loudest[i]))
+                    : 0;
+        for (var i = 0; i < count; i++)
+        for (var j = i + 1; j < count; j++)
+        {
+            var (a, b) = (glide[i], glide[j]);
+            if (
+                Math.Abs(a) >= GlideCents
+                && Math.Abs(b) >= GlideCents
+                && a * b > 0
+                && Math.Abs(a - b) <= GlideAgreement * Math.Max(Math.Abs(a), Math.Abs(b))
+                && Math.Max(loudest[i], loudest[j]) >= RowApart * Math.Min(loudest[i], loudest[j])
+            )
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Where the peak nearest bin <paramref name="at"/> lies, to a fraction of a bin.</summary>
+    private double PeakBin(double[] levels, int at)
+    {
+        var (best, k) = LoudestIn(levels, Math.Max(1, at - 3), Math.Min(bins - 1, at + 3));
+        if (k < 0)
+            return at;
+        var (l, c, r) = (Math.Log(levels[k - 1] + 1e-30), Math.Log(best + 1e-30), Math.Log(levels[k + 1] + 1e-30));
+        var d = l - 2 * c + r;
+        return k + (d < 0 ? 0.5 * (l - r) / d : 0);
     }
 
     /// <summary>

@@ -714,6 +714,42 @@ public class RecognizerTests
         });
 
     [Theory]
+    // Half a minute of a chair scraped now and then: its squeak, a row of partials whose pitch glides, lends page by page
+    // the keys it passes over.
+    [InlineData("46 62", 171, 0.4, -8)]
+    [InlineData("46 62", 173, 0.6, -20)]
+    [InlineData("72 41", 174, 0.4, -8)]
+    public void A_chair_scraped_in_a_room_moves_page_by_page_by_no_step(
+        string step,
+        int seed,
+        double reverb,
+        double peakDb
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var keys = step.Split(' ').Select(int.Parse).ToArray();
+            var steps = Enumerable.Range(0, 40).Select(_ => keys).ToArray();
+            var recognizer = PianoNoteRecognizerFactory.Get(
+                InstrumentID.Piano,
+                NoteRecognitionMode.SmartPageTurn,
+                DifficultyLevel.Intermediate,
+                noChordsMode: false
+            );
+            var sound = Room.Hear(
+                Room.Make(Room.Noise.Chair, 30, -20, seed),
+                Room.Setting.Living(peakDb) with
+                {
+                    Reverb = reverb,
+                },
+                seed
+            );
+            var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
+            Assert.Empty(accepted);
+        });
+
+    [Theory]
     [InlineData(InstrumentID.FluteWesternConcert, 69, 62, 1.1, -18)]
     [InlineData(InstrumentID.FluteWesternConcert, 69, 64, 0.8, -6)]
     public void Things_dropped_in_a_room_move_a_single_voice_by_no_step(
