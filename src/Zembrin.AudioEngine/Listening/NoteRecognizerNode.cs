@@ -39,6 +39,17 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const double ClickOverToneDb = 3.5;
     private const int AfterClickHoldHops = 5;
 
+    // A pitch that first appears under a click at least as loud, as a mode does out of an object's fall, holds as long,
+    // and passes only at a hop within this of its first hop's level: a bowed or blown note holds its level or rises
+    // into it, while a struck object's mode has died by some 5 dB within those hops, in the room's echo too. A click is
+    // pitchless, rose sharply out of what sounded a few hops before and stood well over the room's noise: the echo
+    // of a louder note before, dying under a soft one, does neither, nor does a soft note's rise out of a fan.
+    private const double StillRingingDb = 3;
+    private const double ClickOverNoiseDb = 6;
+    private const double ClickRiseDb = 6;
+    private const int ClickHops = 2;
+    private const int BeforeClickHops = 3;
+
     private readonly SequenceFollower sequence = new();
     private readonly int[] chord = new int[16];
     private volatile PitchSettings settings;
@@ -59,8 +70,16 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private bool pitchedInNote,
         gapInHold,
         glimpsedInHold,
-        afterClick;
-    private double unpitchedLoudest = double.NegativeInfinity;
+        afterClick,
+        afterAsLoud;
+    private double unpitchedLoudest = double.NegativeInfinity,
+        firstPitchedLevel,
+        hopLevel;
+
+    // The levels of the last few hops, and whether each held a pitch.
+    private readonly double[] lastLevels = new double[ClickHops + BeforeClickHops];
+    private readonly bool[] lastPitched = new bool[ClickHops + BeforeClickHops];
+    private int lastLevelAt;
     private double lastDeviation = double.NaN;
 
     public NoteRecognizerNode(PitchSettings settings) => this.settings = settings.Checked();
@@ -100,12 +119,18 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         var expected = ExpectedFrequency(current.Tuning, all, judged);
         var reading = follower.Follow(hop, expected);
         if (reading.Note != noteHeard)
-            (pitchedInNote, afterClick, unpitchedLoudest) = (false, false, double.NegativeInfinity);
+            (pitchedInNote, afterClick, afterAsLoud, unpitchedLoudest) = (false, false, false, double.NegativeInfinity);
         (noteHeard, hopsOfNote) = reading.Note == noteHeard ? (noteHeard, hopsOfNote + 1) : (reading.Note, 1);
         if (!reading.Detected && !pitchedInNote)
             unpitchedLoudest = Math.Max(unpitchedLoudest, reading.LevelDb);
         else if (reading.Detected && !pitchedInNote)
-            (pitchedInNote, afterClick) = (true, unpitchedLoudest >= reading.LevelDb + ClickOverToneDb);
+            (pitchedInNote, afterClick, afterAsLoud, firstPitchedLevel) = (
+                true,
+                unpitchedLoudest >= reading.LevelDb + ClickOverToneDb,
+                Clicked(reading.LevelDb, follower.NoiseDb),
+                reading.LevelDb
+            );
+        hopLevel = reading.LevelDb;
         var record = new MonoResultRecord
         {
             TimeStamp = time,
@@ -158,7 +183,29 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         else
             heldHops = 0;
         record.NewEventIndex = sequence.Current(all);
+        (lastLevels[lastLevelAt], lastPitched[lastLevelAt]) = (reading.LevelDb, reading.Detected);
+        lastLevelAt = (lastLevelAt + 1) % lastLevels.Length;
         return record;
+    }
+
+    /// <summary>
+    /// Whether the last hops before a pitch's first were a click at least as loud as it: pitchless, risen sharply out of
+    /// the few hops before them, and well over the room's noise.
+    /// </summary>
+    private bool Clicked(double level, double noiseDb)
+    {
+        var (click, before) = (double.NegativeInfinity, double.PositiveInfinity);
+        for (var age = 0; age < lastLevels.Length; age++)
+        {
+            var at = (lastLevelAt - 1 - age + 2 * lastLevels.Length) % lastLevels.Length;
+            if (age < ClickHops && lastPitched[at])
+                return false;
+            if (age < ClickHops)
+                click = Math.Max(click, lastLevels[at]);
+            else
+                before = Math.Min(before, lastLevels[at]);
+        }
+        return click >= level && click >= noiseDb + ClickOverNoiseDb && click >= before + ClickRiseDb;
     }
 
     /// <summary>The sounding frequency of the one note expected next, or 0 when none or a chord is.</summary>
@@ -220,7 +267,11 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             : longHops > 0 ? (glimpsedInHold ? LongHoldHops : int.MaxValue)
             : faintHops > 0 ? FaintHoldHops
             : HoldHops;
+        if (afterAsLoud)
+            needed = Math.Max(needed, AfterClickHoldHops);
         if (heldHops < needed || judged >= all.Length)
+            return;
+        if (afterAsLoud && !afterClick && hopLevel < firstPitchedLevel - StillRingingDb)
             return;
         // The note that was just accepted goes on sounding: it must not also play the next event of the same pitch.
         if (note == lastPlayedNote && written == lastPlayedNumber)

@@ -203,6 +203,9 @@ internal sealed class PitchFollower
 
     public int Hop { get; }
 
+    /// <summary>The room's noise floor that the gate estimates, in dB (RMS of a hop); NaN before any sound.</summary>
+    public double NoiseDb => noiseDb;
+
     /// <summary>The number of the current note; it grows by one at every new attack.</summary>
     public int Note { get; private set; }
 

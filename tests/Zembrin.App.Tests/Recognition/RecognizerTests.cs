@@ -752,6 +752,10 @@ public class RecognizerTests
     [Theory]
     [InlineData(InstrumentID.FluteWesternConcert, 69, 62, 1.1, -18)]
     [InlineData(InstrumentID.FluteWesternConcert, 69, 64, 0.8, -6)]
+    // A mode that rings out of a click hardly louder than itself, and dies away as the violin's pitch is heard in it.
+    [InlineData(InstrumentID.Violin, 69, 165, 0.4, -8)]
+    [InlineData(InstrumentID.Violin, 69, 167, 0.6, -20)]
+    [InlineData(InstrumentID.Violin, 76, 174, 0.4, -8)]
     public void Things_dropped_in_a_room_move_a_single_voice_by_no_step(
         InstrumentID instrument,
         int written,
