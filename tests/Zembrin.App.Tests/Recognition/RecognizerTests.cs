@@ -737,17 +737,19 @@ public class RecognizerTests
                 DifficultyLevel.Intermediate,
                 noChordsMode: false
             );
-            var sound = Room.Hear(
-                Room.Make(Room.Noise.Chair, 30, -20, seed),
-                Room.Setting.Living(peakDb) with
-                {
-                    Reverb = reverb,
-                },
-                seed
+            var accepted = await Accepted(
+                host,
+                recognizer,
+                Sequence(steps),
+                HalfAMinuteOf(Room.Noise.Chair, seed, reverb, peakDb),
+                new RecordingLogger()
             );
-            var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
             Assert.Empty(accepted);
         });
+
+    /// <summary>Half a minute of a noise of the room model's, heard in a living room with its own echo and loudest moment.</summary>
+    private static float[] HalfAMinuteOf(Room.Noise kind, int seed, double reverb, double peakDb) =>
+        Room.Hear(Room.Make(kind, 30, -20, seed), Room.Setting.Living(peakDb) with { Reverb = reverb }, seed);
 
     [Theory]
     [InlineData(InstrumentID.FluteWesternConcert, 69, 62, 1.1, -18)]
@@ -770,14 +772,7 @@ public class RecognizerTests
             var recognizer = NoteRecognizerFactory.Get(instrument);
             // Half a minute of spoons, pencils and keys dropped in a living room: a ringing mode that falls on the note
             // expected next must not pass for it.
-            var sound = Room.Hear(
-                Room.Make(Room.Noise.Drops, 30, -20, seed),
-                Room.Setting.Living(peakDb) with
-                {
-                    Reverb = reverb,
-                },
-                seed
-            );
+            var sound = HalfAMinuteOf(Room.Noise.Drops, seed, reverb, peakDb);
             var steps = Enumerable.Range(0, 40).Select(_ => new[] { written }).ToArray();
             var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
             Assert.Empty(accepted);
