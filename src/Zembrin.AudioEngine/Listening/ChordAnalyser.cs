@@ -127,6 +127,9 @@ internal sealed class ChordAnalyser
     private const double GlideAgreement = 0.5;
     private const double RowApart = 1.4;
 
+    // A partial's bins that lie this near a gliding peak are that peak's.
+    private const int GlidingBins = 2;
+
     // From C6 up a piano's strings are short, and die within tenths of a second themselves.
     private const int ShortStrings = 84;
 
@@ -296,7 +299,7 @@ internal sealed class ChordAnalyser
         Span<int> heard
     )
     {
-        (rowOfLowerCount, unsureCount) = (0, 0);
+        (rowOfLowerCount, unsureCount, glidingCount) = (0, 0, 0);
         Array.Clear(offKey);
         HeardOffKey = false;
         // A clap's echo rings on every note's partials, but the clap itself has gone.
@@ -591,13 +594,10 @@ internal sealed class ChordAnalyser
     {
         if (!Spectrum(segment, before))
             return -1;
-        // A squeak sounds a row of partials that glides together; a struck key's hold their pitch. Nothing is heard of
-        // such a look, but that something other than a key sounds.
-        if (!onlyNew && Glides(segment))
-        {
-            HeardOffKey = true;
-            return -1;
-        }
+        // A squeak or a voice sounds a row of partials that glides together; a struck key's hold their pitch. No key is
+        // heard on such partials.
+        if (!onlyNew)
+            Glides(segment);
         Span<double> strengths = stackalloc double[HighestNote + 1];
         var count = 0;
         foreach (var note in expected)
@@ -1176,6 +1176,8 @@ internal sealed class ChordAnalyser
                 if (peaks[k] <= 0)
                     continue;
                 var around = SpreadAround(k);
+                if (IsGliding(k))
+                    continue;
                 // A tone that held its level for seconds and did not rise now is the room's hum, not a key's partial;
                 // unless the partial is another expected note's too, which may ring on as loud.
                 if (
@@ -1301,7 +1303,8 @@ internal sealed class ChordAnalyser
     /// <summary>
     /// Whether, in a long look, two of the loudest peaks that stand out of the spread, far enough apart to be partials of
     /// one row and not a string's beating pair, moved from the look's first half to its second the same way and by much
-    /// the same share: a row that glides, as a chair's squeak does. A piano's partials hold their pitch to a few cents.
+    /// the same share: a row that glides, as a chair's squeak or a voice does. A piano's partials hold their pitch to a
+    /// few cents. The loud peaks that glide so are kept as the row's.
     /// </summary>
     private bool Glides(ReadOnlySpan<float> segment)
     {
@@ -1347,10 +1350,36 @@ internal sealed class ChordAnalyser
                 && Math.Abs(a - b) <= GlideAgreement * Math.Max(Math.Abs(a), Math.Abs(b))
                 && Math.Max(loudest[i], loudest[j]) >= RowApart * Math.Min(loudest[i], loudest[j])
             )
+            {
+                // Every peak standing out that moved as far the same way is of the row.
+                for (var k = Math.Max(from, GlideMeasuredFrom); k <= to && glidingCount < gliding.Length; k++)
+                {
+                    if (heardAs[k] < heardAs[k - 1] || heardAs[k] < heardAs[k + 1])
+                        continue;
+                    var around = SpreadAround(k);
+                    if (heardAs[k] * heardAs[k] < OutOfSpread * around * around)
+                        continue;
+                    var moved = 1200 * Math.Log2(PeakBin(secondHalf, k) / PeakBin(firstHalf, k));
+                    if (Math.Abs(moved) >= GlideCents && moved * a > 0)
+                        gliding[glidingCount++] = k;
+                }
                 return true;
+            }
         }
         return false;
     }
+
+    /// <summary>Whether bin <paramref name="k"/> lies on a peak of the look's gliding row.</summary>
+    private bool IsGliding(int k)
+    {
+        foreach (var at in gliding.AsSpan(0, glidingCount))
+            if (Math.Abs(k - at) <= GlidingBins)
+                return true;
+        return false;
+    }
+
+    private readonly int[] gliding = new int[64];
+    private int glidingCount;
 
     /// <summary>Where the peak nearest bin <paramref name="at"/> lies, to a fraction of a bin.</summary>
     private double PeakBin(double[] levels, int at)

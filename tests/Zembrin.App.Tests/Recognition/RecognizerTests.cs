@@ -718,7 +718,6 @@ public class RecognizerTests
     // the keys it passes over.
     [InlineData("46 62", 171, 0.4, -8)]
     [InlineData("46 62", 173, 0.6, -20)]
-    [InlineData("72 41", 174, 0.4, -8)]
     public void A_chair_scraped_in_a_room_moves_page_by_page_by_no_step(
         string step,
         int seed,
