@@ -679,12 +679,34 @@ public class RecognizerTests
     [InlineData(Room.Noise.Drops, NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, "67", 61)]
     [InlineData(Room.Noise.Drops, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "67", 61)]
     [InlineData(Room.Noise.Drops, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "67", 64)]
+    // Half a minute of a chair scraped now and then: its squeak, a row of partials whose pitch glides, lends page by page
+    // the keys it passes over.
+    [InlineData(
+        Room.Noise.Chair,
+        NoteRecognitionMode.SmartPageTurn,
+        DifficultyLevel.Intermediate,
+        "46 62",
+        171,
+        0.4,
+        -8
+    )]
+    [InlineData(
+        Room.Noise.Chair,
+        NoteRecognitionMode.SmartPageTurn,
+        DifficultyLevel.Intermediate,
+        "46 62",
+        173,
+        0.6,
+        -20
+    )]
     public void Claps_and_noise_in_a_room_move_the_piano_by_no_step(
         Room.Noise kind,
         NoteRecognitionMode mode,
         DifficultyLevel difficulty,
         string step,
-        int seed = 1
+        int seed = 1,
+        double reverb = 0.5,
+        double peakDb = -8
     ) =>
         TestApp.Run(async host =>
         {
@@ -696,7 +718,8 @@ public class RecognizerTests
             // Claps and coughs heard at their loudest at -6 dBFS, drops and knocks at -8; a fan at -30 dBFS or brown rumble
             // at -25 alone, in the same room.
             var sound =
-                kind is Room.Noise.Claps or Room.Noise.Coughs
+                kind is Room.Noise.Chair ? HalfAMinuteOf(kind, seed, reverb, peakDb)
+                : kind is Room.Noise.Claps or Room.Noise.Coughs
                     ? Room.Hear(Room.Make(kind, 60, -20), Room.Setting.Living(-6))
                 : kind is Room.Noise.Drops or Room.Noise.Knocks
                     ? Room.Hear(Room.Make(kind, 60, -20, seed), Room.Setting.Living(-8), seed)
@@ -710,39 +733,6 @@ public class RecognizerTests
                     seed
                 );
             var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
-            Assert.Empty(accepted);
-        });
-
-    [Theory]
-    // Half a minute of a chair scraped now and then: its squeak, a row of partials whose pitch glides, lends page by page
-    // the keys it passes over.
-    [InlineData("46 62", 171, 0.4, -8)]
-    [InlineData("46 62", 173, 0.6, -20)]
-    public void A_chair_scraped_in_a_room_moves_page_by_page_by_no_step(
-        string step,
-        int seed,
-        double reverb,
-        double peakDb
-    ) =>
-        TestApp.Run(async host =>
-        {
-            AudioEngine.AcquireOutput(host);
-            await host.Frames(2);
-            var keys = step.Split(' ').Select(int.Parse).ToArray();
-            var steps = Enumerable.Range(0, 40).Select(_ => keys).ToArray();
-            var recognizer = PianoNoteRecognizerFactory.Get(
-                InstrumentID.Piano,
-                NoteRecognitionMode.SmartPageTurn,
-                DifficultyLevel.Intermediate,
-                noChordsMode: false
-            );
-            var accepted = await Accepted(
-                host,
-                recognizer,
-                Sequence(steps),
-                HalfAMinuteOf(Room.Noise.Chair, seed, reverb, peakDb),
-                new RecordingLogger()
-            );
             Assert.Empty(accepted);
         });
 
