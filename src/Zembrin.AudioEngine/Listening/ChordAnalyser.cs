@@ -118,7 +118,7 @@ internal sealed class ChordAnalyser
     // too little of a pitch this closely, do not count), at least this ratio apart, moved from the look's first half to
     // its second by 15 cents or more, the same way, neither by more than half as much again as the other. In the
     // bench's real playing (clean, in rooms, by a fan and quiet, wait mode and page by page: 1842 analyses of long
-    // looks) none had such a pair, nor at 12 cents; three in five of a scraped chair's had.
+    // looks) none had such a pair (at 12 cents, 4 did); three in five of a scraped chair's had.
     private const int GlidePeaks = 4;
     private const double LowestGlideHertz = 150;
     private const double HighestGlideHertz = 5000;
