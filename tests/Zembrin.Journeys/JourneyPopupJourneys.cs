@@ -173,6 +173,8 @@ public sealed class JourneyPopupJourneys
             await app.WaitFor("overview-empty-state");
             await app.Click("activity-tab-button");
             await app.WaitFor("activity-empty-state");
+            await app.Click("awards-tab-button");
+            await app.WaitFor("awards-content-state");
             await app.Press(Key.Escape);
             await app.WaitForGone("my-journey-popup");
 
