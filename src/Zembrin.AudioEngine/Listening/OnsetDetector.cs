@@ -141,6 +141,91 @@ internal sealed class OnsetDetector
     private const double WeighedAbove = 2;
     private const double GrowRatio = 1.5;
 
+    // A key played softly in a quiet room climbs in its own partials over several hops, where noise in those bins only
+    // comes and goes: with the expected keys known, a stretch of this many hops (some 90 ms) over which the sum of
+    // their bins climbed through its middle, by this many times the floor of those bins, to at least twice what it was,
+    // and by at least this share of all that the spectrum gained over it, is an attack too, however little the window
+    // rose. Only their first six partials above the microphone's band are looked at, where a soft key's sound is. Once
+    // heard, a climb is heard again only after it stopped, and never within this long of the last attack.
+    private const int SlowHops = 16;
+    private const double SlowAbove = 2;
+    private const double SlowShare = 0.5;
+    private const double SlowDouble = 2;
+    private const int SlowPartials = 6;
+    private const double SlowLowest = 150;
+    private const double SlowGapSeconds = 0.2;
+
+    private readonly bool[] own = new bool[TopBin + 1],
+        asked = new bool[TopBin + 1];
+    private readonly int[] expectedNotes = new int[16];
+    private int expectedCount = -1;
+    private readonly double[] ownSums = new double[SlowHops + 1],
+        allSums = new double[SlowHops + 1];
+    private int slowAt,
+        slowSeen;
+    private bool slowFired;
+
+    /// <summary>The keys the player is expected to strike next, whose partials a soft key's slow climb is looked for in.</summary>
+    public void Expect(ReadOnlySpan<int> notes)
+    {
+        if (notes.Length == expectedCount && notes.SequenceEqual(expectedNotes.AsSpan(0, expectedCount)))
+            return;
+        expectedCount = Math.Min(notes.Length, expectedNotes.Length);
+        notes[..expectedCount].CopyTo(expectedNotes);
+        Array.Clear(asked);
+        foreach (var note in notes[..expectedCount])
+        {
+            var pitch = 440 * Math.Pow(2, (note - 69) / 12.0);
+            for (var h = 1; h <= SlowPartials; h++)
+            {
+                var bin = h * pitch * Size / Format.SampleRate;
+                if (h * pitch < SlowLowest || bin + 1 > TopBin)
+                    continue;
+                asked[(int)Math.Floor(bin)] = asked[(int)Math.Ceiling(bin)] = true;
+            }
+        }
+        if (asked.AsSpan().SequenceEqual(own))
+            return;
+        asked.CopyTo(own, 0);
+        (slowSeen, slowFired) = (0, false);
+    }
+
+    /// <summary>Whether the expected keys' own bins climbed over the last stretch of hops, as a soft key's do.</summary>
+    private bool RisenSlowly()
+    {
+        double ownSum = 0,
+            floorSum = 0,
+            allSum = 0;
+        for (var k = 1; k <= TopBin; k++)
+        {
+            allSum += magnitudes[k];
+            if (own[k])
+                (ownSum, floorSum) = (ownSum + magnitudes[k], floorSum + noise[k]);
+        }
+        var (old, mid) = (
+            ownSums[(slowAt + 1) % ownSums.Length],
+            ownSums[(slowAt + 1 + SlowHops / 2) % ownSums.Length]
+        );
+        var oldAll = allSums[(slowAt + 1) % allSums.Length];
+        slowAt = (slowAt + 1) % ownSums.Length;
+        (ownSums[slowAt], allSums[slowAt]) = (ownSum, allSum);
+        if (++slowSeen <= SlowHops || floorSum <= 0)
+            return false;
+        var gain = ownSum - old;
+        if (gain <= 0 || ownSum <= mid)
+            slowFired = false;
+        var climbed =
+            ownSum > mid
+            && mid > old
+            && gain >= SlowAbove * floorSum
+            && ownSum >= SlowDouble * old
+            && gain >= SlowShare * (allSum - oldAll);
+        if (!climbed || slowFired)
+            return false;
+        slowFired = true;
+        return true;
+    }
+
     // A floor never falls below this, so that after digital silence it climbs from there and not from a note.
     private const double LeastFloor = 1e-9;
 
@@ -253,6 +338,7 @@ internal sealed class OnsetDetector
         // Each hop, so that what it keeps of the last hops goes on.
         var overRinging = StruckOverRinging(recent, Math.Sqrt(freshSquares / TopBin), least, total);
         var risenFar = RisenFar(Math.Sqrt(weighedSquares / TopBin), least);
+        var slowly = decay > 0 && expectedCount > 0 && RisenSlowly();
         // Only with a decay time, as wait mode has: page by page finds its place from any attack, and a voice's syllable
         // over the echo of the last one, heard as an attack more, would send it on ahead.
         var brought =
@@ -268,7 +354,7 @@ internal sealed class OnsetDetector
         StruckSoftly = decay == 0 && !standsOut && risenFar && Flux >= least && time - lastSoft >= MinGapSeconds;
         if (StruckSoftly)
             lastSoft = time;
-        if (!standsOut)
+        if (!standsOut && !(slowly && time - lastOnset >= SlowGapSeconds))
             return false;
         lastOnset = time;
         return true;

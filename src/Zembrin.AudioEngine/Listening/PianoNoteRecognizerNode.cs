@@ -67,7 +67,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
 
     // Room for the longest look and as long a stretch before it, where the noise is measured.
     private readonly float[] recent = new float[2 * ChordAnalyser.Size + OnsetDetector.Size + 2 * HopFrames];
-    private readonly int[] expected = new int[PianoResultRecord.MaxNotes];
+    private readonly int[] expected = new int[PianoResultRecord.MaxNotes],
+        nextNotes = new int[PianoResultRecord.MaxNotes];
     private readonly int[] heard = new int[PianoResultRecord.MaxNotes];
     private readonly int[] gathered = new int[PianoResultRecord.MaxNotes];
     private readonly bool[] gatheredOffKey = new bool[PianoResultRecord.MaxNotes];
@@ -243,6 +244,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         else if (heldAt >= 0 && checkedBy == 0 && time - heldTime > HeldSeconds && heldRang == 1)
             (heldAt, released) = (-1, heldAt);
         var judged = sequence.Current(all);
+        if (current.ScoreAdvancementMode != 6)
+            onsets.Expect(nextNotes.AsSpan(0, SequenceFollower.ChordAt(all, judged, nextNotes)));
         // A step heard while the player was not known to be playing passes once its notes sounded on as strings do.
         if (ringOnFor >= 0 && RangOn(all, judged, chords, time))
             return Result(all, judged, time, onset: true, 0);

@@ -978,6 +978,24 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A quiet room, the loudest key at -30 dBFS over the floor at -45: the soft B-flat octave after the C4 of the Ode,
+    // both hands on MuseScore General, and the B-flat3 after it, and a B-flat octave after a lone B-flat3 low on the
+    // keyboard, climb over several hops, each rising less than the noise's own rise allows an attack.
+    [InlineData("ode-left-and-right", 2)]
+    [InlineData("ode-left-and-right", 4)]
+    [InlineData("bass-octaves", 2)]
+    public void A_key_played_softly_in_a_quiet_room_is_heard(string performance, int seed) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var played = Room.Played(performance);
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance));
+            var sound = Room.Hear(dry, Room.Setting.Quiet, seed);
+            var positions = await Positions(host, recognizer, Sequence([.. played, [60]]), sound);
+            Assert.Equal(played.Sum(step => step.Length), positions[^1]);
+        });
+
+    [Theory]
     [InlineData(-12)]
     [InlineData(-18)]
     public void A_key_struck_again_while_it_rings_over_its_bass_is_heard_loud(double peakDb) =>
