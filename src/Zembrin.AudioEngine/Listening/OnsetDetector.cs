@@ -278,6 +278,9 @@ internal sealed class OnsetDetector
     /// </summary>
     public bool StruckSoftly { get; private set; }
 
+    /// <summary>Whether the last attack was heard only by the expected keys' slow climb, not by a rise of its own.</summary>
+    public bool RoseSlowly { get; private set; }
+
     /// <param name="recent">At least <see cref="Size"/> samples ending now.</param>
     public bool Detect(ReadOnlySpan<float> recent, double time)
     {
@@ -356,6 +359,7 @@ internal sealed class OnsetDetector
             lastSoft = time;
         if (!standsOut && !(slowly && time - lastOnset >= SlowGapSeconds))
             return false;
+        RoseSlowly = !standsOut;
         lastOnset = time;
         return true;
     }

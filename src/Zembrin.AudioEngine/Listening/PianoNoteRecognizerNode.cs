@@ -80,6 +80,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // When a look last heard each note gathered, and when the last look gathered.
     private readonly double[] gatheredAt = new double[PianoResultRecord.MaxNotes];
     private double lastGathered;
+    private bool waitSlow,
+        lateSlow;
     private int attacks,
         waitAttack,
         lateAttack,
@@ -212,12 +214,15 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         }
         if (attack)
             attacks++;
-        if (attack && (waitHops < 0 || current.OnsetPruningMode != 1))
-            (waitHops, sinceOnset, waitAttack) = (current.AnalysisDelayHops, 0, attacks);
+        // An attack heard by a slow climb gives way to a key's own attack that follows while its looks still wait: the
+        // climb may be that key's sound coming up before the hammer's rise stood out.
+        var slow = attack && onsets.RoseSlowly;
+        if (attack && (waitHops < 0 || current.OnsetPruningMode != 1 || (waitSlow && !slow)))
+            (waitHops, sinceOnset, waitAttack, waitSlow) = (current.AnalysisDelayHops, 0, attacks, slow);
         // The strings' later, longer sound tells close low partials apart; later attacks of beating ones do not
         // move this second look.
-        if (attack && lateHops < 0)
-            (lateHops, sinceLateOnset, lateAttack) = (LateHops, 0, attacks);
+        if (attack && (lateHops < 0 || (lateSlow && !slow)))
+            (lateHops, sinceLateOnset, lateAttack, lateSlow) = (LateHops, 0, attacks, slow);
         // While the player is followed in wait mode, an attack that comes when the second look is already waiting gets
         // one of its own after it: a voice's syllable just before a key would otherwise take the key's second look.
         else if (attack && current.ScoreAdvancementMode != 6 && time - passedAt <= PlayingSeconds)
