@@ -46,9 +46,6 @@ public static class FrameLoop
     /// <summary>Raised in every frame after the behaviours' updates, for objects that are not behaviours.</summary>
     public static event Action? Updated;
 
-    /// <summary>Raised as each frame begins, when the clock has moved on and before anything of the frame has run.</summary>
-    public static event Action? Begun;
-
     /// <summary>Frames a second that the window aims for.</summary>
     public static int TargetFrameRate { get; set; } = 60;
 
@@ -164,7 +161,6 @@ public static class FrameLoop
     internal static void RunFrame(double virtualStep, Action? present)
     {
         Clock.BeginFrame(virtualStep);
-        EngineLog.Guard(Begun);
         isAwakeRequested = false;
         // This frame is the one that a hurry asked for.
         isHurried = false;
