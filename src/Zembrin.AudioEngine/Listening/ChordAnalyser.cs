@@ -62,8 +62,14 @@ internal sealed class ChordAnalyser
     private const double RingsOnEach = 2;
 
     // How much louder than the partials of a lower key's row beside them a note's own must be, where they fall on that
-    // row.
+    // row. The row beside a note's partial may be another key's of the chord, as the A2's third beside A4 is the E3's
+    // second, or its seventh and ninth beside the A4's second are the C4's and the E3's: there the lower key's own
+    // partial a rank further out stands in for it, and the note must be nearly as loud as those. A chord's top left out
+    // is only the bass's row, which stood at 0.4 to 0.9 of them in loud chords of four keys rendered on three sound sets
+    // in a living room (A, B-flat and C chords over the bass two octaves below, close and spread), while a top struck
+    // stood at 1.04 or more (F4 over F2 on the set whose F2 sounds its second partial loudly).
     private const double StandsOutOfRow = 1.25;
+    private const double AsLoudAsOwnRow = 0.9;
 
     // A voice's row: the ranks of its partials a note may be, the lowest pitch of a voice, and how much louder than
     // before the attack a partial of the row must be to have come with it (3 dB: one syllable's partials follow the
@@ -510,11 +516,13 @@ internal sealed class ChordAnalyser
     /// note stands out of the row; lent, its partials are no louder than the row's. The row is judged whether or not the
     /// lower key was heard yet: a first look, too short to tell a bass key, may still hear the row. Nearer keys share
     /// partials too low in the row, where a bass string is loudest, to be told apart by level; and a lower key nobody
-    /// expects may be no key at all, only the row that the chord's own partials make.
+    /// expects may be no key at all, only the row that the chord's own partials make. <paramref name="overOwn"/> is the
+    /// same over the lower key's own partials nearest to the note's, where those beside it are the chord's other keys'.
     /// </summary>
-    private double ShareOverLowerRow(int note, ReadOnlySpan<int> expected)
+    private double ShareOverLowerRow(int note, ReadOnlySpan<int> expected, out double overOwn)
     {
         var least = double.PositiveInfinity;
+        overOwn = least;
         if (MainHarmonics(note)[0] != 1)
             return least;
         var f0 = Fundamental(note);
@@ -524,7 +532,7 @@ internal sealed class ChordAnalyser
             if (lower < LowestNote || expected.IndexOf(lower) < 0)
                 continue;
             var fl = Fundamental(lower);
-            var (own, row) = (0.0, 0.0);
+            var (own, row, ownRow) = (0.0, 0.0, 0.0);
             for (var j = 1; j <= 3; j++)
             {
                 own += PeakNear(j * f0, j);
@@ -533,11 +541,34 @@ internal sealed class ChordAnalyser
                     if (!IsPartialOfAny(m * fl, lower, expected))
                         beside = Math.Max(beside, PeakNear(m * fl, m));
                 row += beside;
+                ownRow += NearestOwnBeside(lower, j * k, expected);
             }
             if (row > 0)
                 least = Math.Min(least, own / row);
+            if (ownRow > 0)
+                overOwn = Math.Min(overOwn, own / ownRow);
         }
         return least;
+    }
+
+    /// <summary>
+    /// The loudest of a lower key's partials nearest to one of its ranks, one on either side and up to two ranks away,
+    /// that no other expected key has.
+    /// </summary>
+    private double NearestOwnBeside(int lower, int rank, ReadOnlySpan<int> expected)
+    {
+        var fl = Fundamental(lower);
+        var loudest = 0.0;
+        foreach (var side in (ReadOnlySpan<int>)[-1, 1])
+            for (var away = 1; away <= 2; away++)
+            {
+                var m = rank + side * away;
+                if (IsPartialOfAny(m * fl, lower, expected))
+                    continue;
+                loudest = Math.Max(loudest, PeakNear(m * fl, m));
+                break;
+            }
+        return loudest;
     }
 
     /// <summary>
@@ -642,7 +673,8 @@ internal sealed class ChordAnalyser
                 if (
                     !onlyNew
                     && settings.ScoreAdvancementMode != SkipsAhead
-                    && ShareOverLowerRow(note, expected) is < StandsOutOfRow and var share
+                    && ShareOverLowerRow(note, expected, out var overOwn) is var share
+                    && (share < StandsOutOfRow || overOwn < AsLoudAsOwnRow)
                 )
                 {
                     if (share < 1 && rowOfLowerCount < rowOfLower.Length)

@@ -511,6 +511,11 @@ public class RecognizerTests
     [InlineData("octave-top-over-ringing-bass.musescore", "48 64|48 60", DifficultyLevel.Beginner, false)]
     [InlineData("octave-top-over-ringing-bass.musescore", "48 64|48 60", DifficultyLevel.Beginner, true)]
     [InlineData("octave-top-over-ringing-bass.freepats", "48 64|48 60", DifficultyLevel.Beginner, false)]
+    // A chord of four keys struck without its top, whose every partial is the bass's, two octaves below: A2 E3 C4 where
+    // A4 is asked too, and C3 G3 E4 without C5. The bass's partials beside the top's are the other keys', so its row is
+    // judged there by its own a rank further out.
+    [InlineData("chord-a-without-top.musescore", "45 52 60 69", DifficultyLevel.Beginner, true)]
+    [InlineData("chord-c-without-top.freepats", "48 55 64 72", DifficultyLevel.Beginner, true)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
