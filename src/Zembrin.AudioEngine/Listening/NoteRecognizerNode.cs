@@ -39,16 +39,22 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const double ClickOverToneDb = 3.5;
     private const int AfterClickHoldHops = 5;
 
-    // A pitch that first appears under a click at least as loud, as a mode does out of an object's fall, holds as long,
+    // A pitch that first appears under a click at least as loud, as a mode does out of an object's fall, holds longer,
     // and passes only at a hop within this of its first hop's level: a bowed or blown note holds its level or rises
-    // into it, while a struck object's mode has died by some 5 dB within those hops, in the room's echo too. A click is
-    // pitchless, rose sharply out of what sounded a few hops before and stood well over the room's noise: the echo
-    // of a louder note before, dying under a soft one, does neither, nor does a soft note's rise out of a fan.
+    // into it, while a struck object's mode dies. A click is pitchless, rose sharply out of what sounded a few hops
+    // before and stood well over the room's noise: the echo of a louder note before, dying under a soft one, does
+    // neither, nor does a soft note's rise out of a fan.
+    // An object's modes ring together at first, with no one period between them, and the pitch of the one that rings
+    // longest is found only as the others die: after up to five pitchless hops at least as loud as that mode. A mode
+    // rung again at a bounce keeps up for a few hops with its own echo from the bounce before: held for seven hops
+    // (81 ms), it has died by more than 3 dB.
     private const double StillRingingDb = 3;
     private const double ClickOverNoiseDb = 6;
     private const double ClickRiseDb = 6;
     private const int ClickHops = 2;
+    private const int MostClickHops = 5;
     private const int BeforeClickHops = 3;
+    private const int AsLoudHoldHops = 7;
 
     private readonly SequenceFollower sequence = new();
     private readonly int[] chord = new int[16];
@@ -77,8 +83,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         hopLevel;
 
     // The levels of the last few hops, and whether each held a pitch.
-    private readonly double[] lastLevels = new double[ClickHops + BeforeClickHops];
-    private readonly bool[] lastPitched = new bool[ClickHops + BeforeClickHops];
+    private readonly double[] lastLevels = new double[MostClickHops + BeforeClickHops];
+    private readonly bool[] lastPitched = new bool[MostClickHops + BeforeClickHops];
     private int lastLevelAt;
     private double lastDeviation = double.NaN;
 
@@ -189,20 +195,20 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     }
 
     /// <summary>
-    /// Whether the last hops before a pitch's first were a click at least as loud as it: pitchless, risen sharply out of
-    /// the few hops before them, and well over the room's noise.
+    /// Whether the last hops before a pitch's first were a click at least as loud: two to five hops without a pitch, risen
+    /// sharply out of the few hops before them, and well over the room's noise.
     /// </summary>
     private bool Clicked(double level, double noiseDb)
     {
-        var (click, before) = (double.NegativeInfinity, double.PositiveInfinity);
+        var (click, before, run) = (double.NegativeInfinity, double.PositiveInfinity, 0);
         for (var age = 0; age < lastLevels.Length; age++)
         {
             var at = (lastLevelAt - 1 - age + 2 * lastLevels.Length) % lastLevels.Length;
-            if (age < ClickHops && lastPitched[at])
+            if (run == age && age < MostClickHops && !lastPitched[at])
+                (click, run) = (Math.Max(click, lastLevels[at]), run + 1);
+            else if (run < ClickHops)
                 return false;
-            if (age < ClickHops)
-                click = Math.Max(click, lastLevels[at]);
-            else
+            else if (age < run + BeforeClickHops)
                 before = Math.Min(before, lastLevels[at]);
         }
         return click >= level && click >= noiseDb + ClickOverNoiseDb && click >= before + ClickRiseDb;
@@ -268,7 +274,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             : faintHops > 0 ? FaintHoldHops
             : HoldHops;
         if (afterAsLoud)
-            needed = Math.Max(needed, AfterClickHoldHops);
+            needed = Math.Max(needed, AsLoudHoldHops);
         if (heldHops < needed || judged >= all.Length)
             return;
         if (afterAsLoud && !afterClick && hopLevel < firstPitchedLevel - StillRingingDb)

@@ -752,6 +752,8 @@ public class RecognizerTests
     [InlineData(InstrumentID.Violin, 69, 165, 0.4, -8)]
     [InlineData(InstrumentID.Violin, 69, 167, 0.6, -20)]
     [InlineData(InstrumentID.Violin, 76, 174, 0.4, -8)]
+    // A mode read only once the object's other modes, which rang with it for five hops without one period, had died.
+    [InlineData(InstrumentID.Violin, 69, 182, 0.6, -20)]
     public void Things_dropped_in_a_room_move_a_single_voice_by_no_step(
         InstrumentID instrument,
         int written,
