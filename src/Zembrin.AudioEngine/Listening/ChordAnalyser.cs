@@ -269,6 +269,9 @@ internal sealed class ChordAnalyser
     /// </summary>
     public bool RingsFromStepBefore { get; set; }
 
+    /// <summary>Whether the attack was heard by a slow climb in the expected keys' own partials.</summary>
+    public bool AfterClimb { get; set; }
+
     /// <summary>The strongest peak of the last analysis, for the level of the result.</summary>
     public double Loudest { get; private set; }
 
@@ -351,6 +354,16 @@ internal sealed class ChordAnalyser
         {
             brought[..found].CopyTo(heard);
             return found;
+        }
+        // A key still ringing from the step before climbs in its own partials as its strings beat, as a soft key struck
+        // does: after a climb the expected notes count only where the attack brought one of them.
+        if (AfterClimb && !right)
+        {
+            var kept = 0;
+            for (var i = 0; i < all; i++)
+                if (expected.IndexOf(heard[i]) < 0)
+                    heard[kept++] = heard[i];
+            all = kept;
         }
         Loudest = loudest;
         return DropLentByKeysStruck(heard, all, expected);

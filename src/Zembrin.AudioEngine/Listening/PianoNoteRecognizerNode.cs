@@ -257,6 +257,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (waitHops > 0 && --waitHops == 0)
         {
             waitHops = -1;
+            chords.AfterClimb = waitSlow;
             return Judge(all, judged, time, chords, sinceOnset, waitAttack);
         }
         if (lateHops > 0 && --lateHops == 0)
@@ -272,7 +273,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                     nextLateAttack
                 );
             if (gatheredFor == judged)
+            {
+                chords.AfterClimb = lateSlow;
                 return Judge(all, judged, time, chords, sinceLateOnset, by);
+            }
         }
         if (++quietHops < QuietEvery)
             return null;

@@ -506,6 +506,9 @@ public class RecognizerTests
     // performance of the catalog's Amazing Grace, played with wrong notes.
     [InlineData("amazing-grace-bar", "60|46 62|65", DifficultyLevel.Beginner, false)]
     [InlineData("amazing-grace-bar", "60|46 62|65", DifficultyLevel.Beginner, true)]
+    // Softer, the F4 that rings on as the B-flat2's third partial beats in its own partials, and climbs there over
+    // several hops before the G4 is struck, as a soft key's partials do.
+    [InlineData("amazing-grace-bar", "60|46 62|65", DifficultyLevel.Beginner, true, -18)]
     // The upper key of an octave alone, over its lower key still ringing from the step before: C3 with E4, then C4 where
     // C3 and C4 are expected. C4 is all of C3's even partials, and the C3 that rings lends its odd ones.
     [InlineData("octave-top-over-ringing-bass.musescore", "48 64|48 60", DifficultyLevel.Beginner, false)]
@@ -520,7 +523,8 @@ public class RecognizerTests
         string performance,
         string steps,
         DifficultyLevel level,
-        bool inARoom
+        bool inARoom,
+        double peakDb = -12
     ) =>
         TestApp.Run(async host =>
         {
@@ -529,7 +533,7 @@ public class RecognizerTests
             // -12 dBFS. A performance rendered from several sound sets is named with its set.
             var name = performance.Split('.');
             var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(name[0], name.Length > 1 ? name[1] : "*"));
-            var sound = inARoom ? Room.Hear(dry, Room.Setting.Living()) : Room.Hear(dry, Room.Setting.Clean);
+            var sound = inARoom ? Room.Hear(dry, Room.Setting.Living(peakDb)) : Room.Hear(dry, Room.Setting.Clean);
             var chords = Chords(steps);
             var accepted = await Accepted(host, recognizer, Sequence(chords), sound, new RecordingLogger());
             var starts = chords.Select((c, i) => chords.Take(i).Sum(before => before.Length)).ToArray();
