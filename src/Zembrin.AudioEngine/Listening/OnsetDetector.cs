@@ -143,14 +143,16 @@ internal sealed class OnsetDetector
 
     // A key played softly in a quiet room climbs in its own partials over several hops, where noise in those bins only
     // comes and goes: with the expected keys known, a stretch of this many hops (some 90 ms) over which the sum of
-    // their bins climbed through its middle, by this many times the floor of those bins, to at least twice what it was,
+    // their bins climbed through its middle, by this many times the floor of those bins, to this many times what it was,
     // and by at least this share of all that the spectrum gained over it, is an attack too, however little the window
     // rose. Only their first six partials above the microphone's band are looked at, where a soft key's sound is. Once
-    // heard, a climb is heard again only after it stopped, and never within this long of the last attack.
+    // heard, a climb is heard again only after it stopped, and never within this long of the last attack. Noise in a
+    // quiet room, a fan, speech and claps reach none of it at half these margins; a key still ringing from the step
+    // before climbs so as its strings beat, which the chord analysis tells by what the attack brought.
     private const int SlowHops = 16;
-    private const double SlowAbove = 2;
-    private const double SlowShare = 0.5;
-    private const double SlowDouble = 2;
+    private const double SlowAbove = 1.5;
+    private const double SlowShare = 0.4;
+    private const double SlowDouble = 1.75;
     private const int SlowPartials = 6;
     private const double SlowLowest = 150;
     private const double SlowGapSeconds = 0.2;

@@ -995,6 +995,11 @@ public class RecognizerTests
     [InlineData("ode-left-and-right", 2)]
     [InlineData("ode-left-and-right", 4)]
     [InlineData("bass-octaves", 2)]
+    // The Ode's bars up to a D4 struck again over the B-flat2 that rings on, and a soft G4 after a loud chord, in other
+    // draws of the room's noise, where their partials' climb stays under the margins first asked of it.
+    [InlineData("ode-struck-again", 1)]
+    [InlineData("ode-struck-again", 5)]
+    [InlineData("soft-after-chord", 2)]
     public void A_key_played_softly_in_a_quiet_room_is_heard(string performance, int seed) =>
         TestApp.Run(async host =>
         {
