@@ -67,4 +67,29 @@ public sealed class PitchFollowerTests
         Assert.True(sound.Take(Hop).All(sample => sample != 0));
         Assert.InRange(HeardShare(sound, 1, 2, 440), 0.8, 1);
     }
+
+    [Theory]
+    // The feed begins with half, a quarter and a sixteenth of its first hop sounding, the rest digital silence,
+    // as a microphone's first delivery or a feed begun between two hops has it.
+    [InlineData(384)]
+    [InlineData(480)]
+    [InlineData(256)]
+    public void A_feed_begun_inside_a_hop_sets_the_gate_s_floor_at_the_room_s_noise(int silent)
+    {
+        var room = Room.Hear(
+            Voices.Silence(1),
+            new Room.Setting(-30, -48, Room.Noise.Fan, Reverb: 0.5, LaptopMicrophone: true)
+        );
+        // Half a second in, the floor stands where a microphone that heard the room from its first sample has it.
+        Assert.InRange(FloorAfter([.. new float[silent], .. room], 0.5) - FloorAfter(room, 0.5), -1, 1);
+    }
+
+    /// <summary>The level gate's floor after some seconds of the sound.</summary>
+    private static double FloorAfter(float[] sound, double seconds)
+    {
+        var follower = new PitchFollower(Violin(), Hop, takeNoise: true);
+        for (var at = 0; at + Hop <= seconds * Sound.SampleRate; at += Hop)
+            follower.Follow(sound.AsSpan(at, Hop).ToArray());
+        return follower.NoiseDb;
+    }
 }

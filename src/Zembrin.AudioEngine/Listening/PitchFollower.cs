@@ -52,6 +52,9 @@ internal sealed class PitchFollower
     // that is a note, the period search judges with the noise taken away. Below the quietest level nothing is a note.
     private const double GateAboveNoiseDb = 2;
     private const double QuietestDb = -75;
+
+    // A hop with less than this share of it sounding tells nothing of the room's noise.
+    private const double LeastSounding = 0.125;
     private const double NearFloorDb = 6;
 
     // The floor falls halfway to a quieter hop at once and climbs back by this much a second.
@@ -215,6 +218,7 @@ internal sealed class PitchFollower
     /// </param>
     public PitchReading Follow(Span<float> hop, double expected = 0)
     {
+        var sounding = Sounding(hop);
         highPass?.Process(hop);
         window.AsSpan(hop.Length).CopyTo(window);
         hop.CopyTo(window.AsSpan(window.Length - hop.Length));
@@ -229,7 +233,7 @@ internal sealed class PitchFollower
             && !GateWouldOpen(level)
             && tracker.Find(window, learnNoise: true, onlyListen: true, NearFloor(), expected).Period > 0
             && tracker.HeardInRow;
-        if (!Gate(level, heardInRow))
+        if (!Gate(level, heardInRow, sounding))
         {
             (pitched, swellCount, rowSwellCount) = (false, 0, 0);
             vibrato.Reset();
@@ -309,6 +313,16 @@ internal sealed class PitchFollower
         return period;
     }
 
+    /// <summary>The share of a hop's samples that are not digital silence (exactly zero).</summary>
+    private static double Sounding(ReadOnlySpan<float> hop)
+    {
+        var zeros = 0;
+        foreach (var sample in hop)
+            if (sample == 0)
+                zeros++;
+        return hop.Length == 0 ? 0 : 1 - (double)zeros / hop.Length;
+    }
+
     private static (float Peak, double LevelDb) Level(ReadOnlySpan<float> hop)
     {
         double energy = 0;
@@ -339,13 +353,18 @@ internal sealed class PitchFollower
     private bool GateWouldOpen(double level) => level >= Threshold();
 
     /// <summary>Opens on a loud enough hop and counts a new note at each opening, and at a dip and a rise again.</summary>
-    private bool Gate(double level, bool heardInRow)
+    /// <param name="sounding">The share of the hop that is not digital silence.</param>
+    private bool Gate(double level, bool heardInRow, double sounding)
     {
-        // Digital silence, before the microphone delivers or while it is muted, says nothing of the room's noise.
-        if (level > QuietestDb)
+        // Digital silence, before the microphone delivers or while it is muted, says nothing of the room's noise. A hop
+        // silent in part (the first a microphone delivers, the first of a feed) is judged by its sounding part alone:
+        // over the whole hop its level lies under the room's noise, and the floor would climb out of there for seconds,
+        // the gate open on the noise and the first notes judged as if far over it.
+        var heardLevel = sounding >= LeastSounding ? level - 10 * Math.Log10(sounding) : double.NegativeInfinity;
+        if (heardLevel > QuietestDb)
             noiseDb =
-                double.IsNaN(noiseDb) ? level
-                : level < noiseDb ? noiseDb + (level - noiseDb) / 2
+                double.IsNaN(noiseDb) ? heardLevel
+                : heardLevel < noiseDb ? noiseDb + (heardLevel - noiseDb) / 2
                 : pitched ? noiseDb
                 : noiseDb + floorClimb;
         var threshold = Threshold();
