@@ -18,6 +18,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // twelfth below) within the long window's time: a voice's glide that only the long window holds still is none.
     private const int LongHoldHops = 4;
 
+    // Or the long window's reading must have held this still over its last eight hops.
+    private const double StillCents = 25;
+
     // A window that repeats this well at half its period too has less than a quarter of the power of its even partials
     // in its odd ones: the note an octave above may be what sounds. A note overblown on a flute or a violin starts so,
     // the octave below still sounding in its attack, and that note must not pass for it.
@@ -57,6 +60,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const int AsLoudHoldHops = 7;
 
     private readonly SequenceFollower sequence = new();
+    private readonly double[] longReadings = new double[PitchFollower.LongWindow / HopFrames];
+    private int longAt;
     private readonly int[] chord = new int[16];
     private volatile PitchSettings settings;
     private PitchSettings? following;
@@ -147,6 +152,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         var counts = false;
         var glimpse = reading.Detected && expected > 0 && Glimpses(reading, expected);
         hopsSinceGlimpse = glimpse ? 0 : hopsSinceGlimpse + 1;
+        longReadings[longAt] = reading.LongFrequency;
+        longAt = (longAt + 1) % longReadings.Length;
         if (reading.Detected)
         {
             record.Note = NoteRecord.Of(current.Tuning, reading.Frequency);
@@ -162,7 +169,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         {
             var note = NoteRecord.Of(current.Tuning, reading.LongFrequency);
             (record.Note, record.NoteDetected) = (note, 1);
-            var glimpsed = hopsSinceGlimpse <= longWindowHops;
+            var glimpsed = hopsSinceGlimpse <= longWindowHops || LongHeldStill();
             Judge(
                 all,
                 judged,
@@ -188,6 +195,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             gapInHold = true;
         else
             heldHops = 0;
+
         record.NewEventIndex = sequence.Current(all);
         (lastLevels[lastLevelAt], lastPitched[lastLevelAt]) = (reading.LevelDb, reading.Detected);
         lastLevelAt = (lastLevelAt + 1) % lastLevels.Length;
@@ -226,6 +234,20 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private static bool Settled(in PitchReading reading) =>
         reading.HalfPeriodClarity < OctaveAboveClarity
         && Math.Abs(1200 * Math.Log2(reading.WindowFrequency / reading.Frequency)) < UnsettledCents;
+
+    /// <summary>
+    /// Whether the long window's reading has held still over its last hops: the long window averages a vibrato out,
+    /// while a voice's glide carries its reading one way.
+    /// </summary>
+    private bool LongHeldStill()
+    {
+        double low = double.MaxValue,
+            high = 0;
+        foreach (var frequency in longReadings)
+            if (frequency > 0)
+                (low, high) = (Math.Min(low, frequency), Math.Max(high, frequency));
+        return high > 0 && 1200 * Math.Log2(high / low) <= StillCents;
+    }
 
     /// <summary>Whether a reading, smoothed or in its own window, lies within a semitone of a frequency.</summary>
     private static bool Near(in PitchReading reading, double frequency) =>
