@@ -18,8 +18,11 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // twelfth below) within the long window's time: a voice's glide that only the long window holds still is none.
     private const int LongHoldHops = 4;
 
-    // Or the long window's reading must have held this still over its last eight hops.
+    // Or the long window's reading must have held this still over its last eight hops, and no click have come within
+    // twice its time: a glass or keys struck ring on after their click, as still as a note, while a soft note rises out
+    // of the noise without one.
     private const double StillCents = 25;
+    private const int StillAfterClickWindows = 2;
 
     // A window that repeats this well at half its period too has less than a quarter of the power of its even partials
     // in its odd ones: the note an octave above may be what sounds. A note overblown on a flute or a violin starts so,
@@ -77,7 +80,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         faintHops,
         longHops,
         longWindowHops,
-        hopsSinceGlimpse = int.MaxValue / 2;
+        hopsSinceGlimpse = int.MaxValue / 2,
+        hopsSinceClick = int.MaxValue / 2;
     private bool pitchedInNote,
         gapInHold,
         glimpsedInHold,
@@ -150,6 +154,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             NoteDetected = reading.Detected ? (byte)1 : (byte)0,
         };
         var counts = false;
+        hopsSinceClick = ClicksNow(reading) ? 0 : hopsSinceClick + 1;
         var glimpse = reading.Detected && expected > 0 && Glimpses(reading, expected);
         hopsSinceGlimpse = glimpse ? 0 : hopsSinceGlimpse + 1;
         longReadings[longAt] = reading.LongFrequency;
@@ -169,7 +174,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         {
             var note = NoteRecord.Of(current.Tuning, reading.LongFrequency);
             (record.Note, record.NoteDetected) = (note, 1);
-            var glimpsed = hopsSinceGlimpse <= longWindowHops || LongHeldStill();
+            var glimpsed =
+                hopsSinceGlimpse <= longWindowHops
+                || (LongHeldStill() && hopsSinceClick > StillAfterClickWindows * longWindowHops);
             Judge(
                 all,
                 judged,
@@ -220,6 +227,20 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
                 before = Math.Min(before, lastLevels[at]);
         }
         return click >= level && click >= noiseDb + ClickOverNoiseDb && click >= before + ClickRiseDb;
+    }
+
+    /// <summary>
+    /// Whether this hop is a click: pitchless, risen sharply out of the few hops before it, and well over the room's
+    /// noise.
+    /// </summary>
+    private bool ClicksNow(in PitchReading reading)
+    {
+        if (reading.Detected || !(reading.LevelDb >= follower!.NoiseDb + ClickOverNoiseDb))
+            return false;
+        var before = double.PositiveInfinity;
+        for (var age = 0; age < BeforeClickHops; age++)
+            before = Math.Min(before, lastLevels[(lastLevelAt - 1 - age + 2 * lastLevels.Length) % lastLevels.Length]);
+        return reading.LevelDb >= before + ClickRiseDb;
     }
 
     /// <summary>The sounding frequency of the one note expected next, or 0 when none or a chord is.</summary>

@@ -90,6 +90,11 @@ internal sealed class PitchFollower
     // Hops for which the expected note may have stood in its row, in the long window, and still be heard there.
     private const int LongRiseHops = 16;
 
+    // While the long window still holds a sound this much louder than the hop now, what it reads is that sound ringing
+    // on: a glass, keys or a spoon struck ring from a click or a clink far over their ring, while a soft note that
+    // rises out of the noise is the loudest of what the window holds, within a few dB.
+    private const double LongLouderDb = 6;
+
     private readonly PitchSettings settings;
     private readonly bool takeNoise;
     private readonly PeriodTracker tracker;
@@ -99,6 +104,10 @@ internal sealed class PitchFollower
         longStanding;
     private double longExpected;
     private bool longHeld;
+
+    // The levels of the hops that the long window holds.
+    private readonly double[] longLevels;
+    private int longLevelAt;
     private readonly HighPassFilter? highPass;
     private readonly VibratoTracker vibrato;
     private readonly float[] window;
@@ -168,6 +177,8 @@ internal sealed class PitchFollower
         this.settings = settings;
         this.takeNoise = takeNoise;
         Hop = hop;
+        longLevels = new double[Math.Max(1, LongWindow / hop)];
+        Array.Fill(longLevels, double.NegativeInfinity);
         tracker = new PeriodTracker(
             PeriodTracker.WindowFor(settings.MinFrequency),
             settings.MinFrequency,
@@ -225,6 +236,8 @@ internal sealed class PitchFollower
         var (peak, level) = Level(hop);
         windowLevel = Level(window).LevelDb;
         heard = Math.Min(heard + hop.Length, window.Length);
+        longLevels[longLevelAt] = level;
+        longLevelAt = (longLevelAt + 1) % longLevels.Length;
         var longPeriod = FollowLongWindow(hop, expected);
         // Followed in a room, a window the level gate would shut out is searched too, with the noise learned so far
         // taken away: a soft note that its partials show opens the gate however little it rises over the noise.
@@ -308,7 +321,7 @@ internal sealed class PitchFollower
         longStanding = longTracker.ExpectedStands ? longStanding + 1 : 0;
         // A soft note rises out of the noise in its row; what has stood there longer is something else ringing on, as
         // an object struck does, whose modes can fall on a note's row.
-        period = longStanding <= LongRiseHops ? period : 0;
+        period = longStanding <= LongRiseHops && !LongHoldsLouder() ? period : 0;
         longHeld = period > 0;
         return period;
     }
@@ -321,6 +334,16 @@ internal sealed class PitchFollower
             if (sample == 0)
                 zeros++;
         return hop.Length == 0 ? 0 : 1 - (double)zeros / hop.Length;
+    }
+
+    /// <summary>Whether the long window holds a hop far louder than the last one.</summary>
+    private bool LongHoldsLouder()
+    {
+        var last = longLevels[(longLevelAt - 1 + longLevels.Length) % longLevels.Length];
+        foreach (var level in longLevels)
+            if (level > last + LongLouderDb)
+                return true;
+        return false;
     }
 
     private static (float Peak, double LevelDb) Level(ReadOnlySpan<float> hop)
