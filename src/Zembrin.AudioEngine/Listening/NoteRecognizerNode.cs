@@ -62,6 +62,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const int BeforeClickHops = 3;
     private const int AsLoudHoldHops = 7;
 
+    // Hops within which a new note split out of one that rang from a click is the same object struck again.
+    private const int BounceHops = 16;
+
     private readonly SequenceFollower sequence = new();
     private readonly double[] longReadings = new double[PitchFollower.LongWindow / HopFrames];
     private int longAt;
@@ -86,7 +89,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         gapInHold,
         glimpsedInHold,
         afterClick,
-        afterAsLoud;
+        afterAsLoud,
+        bouncing;
     private double unpitchedLoudest = double.NegativeInfinity,
         firstPitchedLevel,
         hopLevel;
@@ -134,7 +138,12 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         var expected = ExpectedFrequency(current.Tuning, all, judged);
         var reading = follower.Follow(hop, expected);
         if (reading.Note != noteHeard)
+        {
+            // A note split out of one that rang from a click, a few hops on, is the object bouncing: it is struck
+            // again, and its ring is judged as the first one's was.
+            bouncing = (afterClick || afterAsLoud) && hopsOfNote <= BounceHops;
             (pitchedInNote, afterClick, afterAsLoud, unpitchedLoudest) = (false, false, false, double.NegativeInfinity);
+        }
         (noteHeard, hopsOfNote) = reading.Note == noteHeard ? (noteHeard, hopsOfNote + 1) : (reading.Note, 1);
         if (!reading.Detected && !pitchedInNote)
             unpitchedLoudest = Math.Max(unpitchedLoudest, reading.LevelDb);
@@ -142,7 +151,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             (pitchedInNote, afterClick, afterAsLoud, firstPitchedLevel) = (
                 true,
                 unpitchedLoudest >= reading.LevelDb + ClickOverToneDb,
-                Clicked(reading.LevelDb, follower.NoiseDb),
+                bouncing || Clicked(reading.LevelDb, follower.NoiseDb),
                 reading.LevelDb
             );
         hopLevel = reading.LevelDb;
