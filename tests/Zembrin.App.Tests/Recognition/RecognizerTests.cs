@@ -357,6 +357,47 @@ public class RecognizerTests
         });
 
     [Fact]
+    public void A_soft_melody_whose_feed_begins_inside_a_hop_is_followed_as_one_heard_after_the_room() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // A violin air (a repeated G4, short notes, vibrato) played softly, rendered from two sound sets, the room
+            // heard for 0.3 s before it, behind the app's gain control. The feed begins a few samples late, so that its
+            // first hop that sounds is digital silence in most part, as a microphone's first delivery or a feed begun
+            // between two hops has it: the gate's floor must start at the room's noise, not under it.
+            int[] notes = [67, 67, 71, 74, 76, 74, 72, 71, 69, 69, 72, 76, 74, 72, 71];
+            var fan = new Room.Setting(-30, -48, Room.Noise.Fan, Reverb: 0.5, LaptopMicrophone: true);
+            var cases = new (string Set, string Room, Room.Setting Setting, int Seed)[]
+            {
+                ("timgm6mb", "over a fan", fan, 1),
+                ("timgm6mb", "over a fan", fan, 2),
+                ("freepats", "in a quiet room", Room.Setting.Quiet, 1),
+                ("freepats", "in a quiet room", Room.Setting.Quiet, 2),
+            };
+            var wrong = new List<string>();
+            foreach (var (set, room, setting, seed) in cases)
+            {
+                var heard = Room.Hear(
+                    Voices.Concat(Voices.Silence(0.3), Room.Performance("air-violin", set)),
+                    setting,
+                    seed
+                );
+                var accepted = await Accepted(
+                    host,
+                    NoteRecognizerFactory.Get(InstrumentID.Violin),
+                    Sequence([.. notes.Select(n => new[] { n })]),
+                    [.. new float[37], .. heard],
+                    new RecordingLogger(),
+                    AgcManager.GetAgcParameters(AgcMode.Standard)
+                );
+                if (!accepted.SequenceEqual(Enumerable.Range(0, notes.Length)))
+                    wrong.Add($"{set} {room}, seed {seed}: {string.Join(' ', accepted)}");
+            }
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        });
+
+    [Fact]
     public void A_violin_s_attack_rising_into_its_note_passes_not_for_the_note_below() =>
         TestApp.Run(async host =>
         {
