@@ -51,14 +51,15 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // before and stood well over the room's noise: the echo of a louder note before, dying under a soft one, does
     // neither, nor does a soft note's rise out of a fan.
     // An object's modes ring together at first, with no one period between them, and the pitch of the one that rings
-    // longest is found only as the others die: after up to five pitchless hops at least as loud as that mode. A mode
-    // rung again at a bounce keeps up for a few hops with its own echo from the bounce before: held for seven hops
-    // (81 ms), it has died by more than 3 dB.
+    // longest is found only as the others die: after up to six pitchless hops at least as loud as that mode (five or
+    // six, as the noise the period search has learnt moves the hop it is first found at). A mode rung again at a
+    // bounce keeps up for a few hops with its own echo from the bounce before: held for seven hops (81 ms), it has died
+    // by more than 3 dB.
     private const double StillRingingDb = 3;
     private const double ClickOverNoiseDb = 6;
     private const double ClickRiseDb = 6;
     private const int ClickHops = 2;
-    private const int MostClickHops = 5;
+    private const int MostClickHops = 6;
     private const int BeforeClickHops = 3;
     private const int AsLoudHoldHops = 7;
 
@@ -84,7 +85,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         longHops,
         longWindowHops,
         hopsSinceGlimpse = int.MaxValue / 2,
-        hopsSinceClick = int.MaxValue / 2;
+        hopsSinceClick = int.MaxValue / 2,
+        firstPitchedNumber = -1;
     private bool pitchedInNote,
         gapInHold,
         glimpsedInHold,
@@ -171,6 +173,10 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         if (reading.Detected)
         {
             record.Note = NoteRecord.Of(current.Tuning, reading.Frequency);
+            // A pitch that moves on to another note, legato, is judged from its own first hop: a note played after a
+            // louder one, in the same bow or breath, need not hold the first one's level.
+            if (record.Note.NearestNoteNumber != firstPitchedNumber)
+                (firstPitchedNumber, firstPitchedLevel) = (record.Note.NearestNoteNumber, reading.LevelDb);
             var between = OnItsWay(record.Note.NearestNoteNumber, record.Note.DeviationFromNearestNote);
             counts = Settled(reading) && !between;
         }
