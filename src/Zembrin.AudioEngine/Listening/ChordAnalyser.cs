@@ -61,6 +61,15 @@ internal sealed class ChordAnalyser
     private const double RingsOnLong = 0.6;
     private const double RingsOnEach = 2;
 
+    // How loud the upper key of two keys two octaves apart is, in its first partials, against the stretch before the
+    // attack, at most, for it to only ring from the step before while its lower key was struck alone: in a short look
+    // and in a longer one. Rendered on three sound sets at -6 to -30 dBFS, in a room, by a fan and without, such a key
+    // stood at 0.17 to 0.29 of what it was in a longer look and 0.33 to 0.56 in a short one; struck again with its lower
+    // key, at 0.65 and 0.69 or more. Its first three partials tell.
+    private const double TopRingsOnShort = 0.62;
+    private const double TopRingsOnLong = 0.42;
+    private const int TopPartials = 3;
+
     // How much louder than the partials of a lower key's row beside them a note's own must be, where they fall on that
     // row. The row beside a note's partial may be another key's of the chord, as the A2's third beside A4 is the E3's
     // second, or its seventh and ninth beside the A4's second are the C4's and the E3's: there the lower key's own
@@ -213,6 +222,10 @@ internal sealed class ChordAnalyser
     // together, and the one that rose most.
     private readonly (double Together, double Most)[] ownRise = new (double, double)[HighestNote + 1];
 
+    // How far the upper key of two keys two octaves apart, heard in all that sounds, rose in its first partials over
+    // the stretch before.
+    private readonly double[] topRise = new double[HighestNote + 1];
+
     public ChordAnalyser(PianoSettings settings)
     {
         this.settings = settings;
@@ -330,6 +343,8 @@ internal sealed class ChordAnalyser
         foreach (var note in heard[..all])
             if (expected.Length == 2 && expected.IndexOf(note) >= 0 && expected.IndexOf(note + 12) >= 0)
                 ownRise[note] = OwnRise(note, expected);
+            else if (expected.Length == 2 && expected.IndexOf(note) >= 0 && expected.IndexOf(note - 24) >= 0)
+                topRise[note] = TopRise(note);
         var loudest = Loudest;
         var ringing = 0.0;
         foreach (var note in heard[..all])
@@ -384,6 +399,7 @@ internal sealed class ChordAnalyser
                     || IsLentByStruckOctaveAbove(heard[i], expected)
                     || IsBassLentByOthers(heard[i], expected)
                     || IsOctaveBassOnlyRinging(heard[i], expected)
+                    || IsTopOnlyRinging(heard[i], expected)
                 )
             )
                 heard[kept++] = heard[i];
@@ -440,6 +456,41 @@ internal sealed class ChordAnalyser
             judged = true;
         }
         return judged;
+    }
+
+    /// <summary>
+    /// Whether the upper key of two keys two octaves apart was heard only because it still rings from the step before,
+    /// under its lower key struck alone: all of its partials are the lower key's fourth, eighth and twelfth, which the
+    /// lower key struck lends little, far less than the key struck again brings. Ringing on, they are much softer than
+    /// before the attack, and the attack brought neither of the first two (the lower key's own twelfth may reach the
+    /// third). An octave's upper key has the lower key's second partial for its first, which the lower key struck lends
+    /// it loudly: it is not judged so.
+    /// </summary>
+    private bool IsTopOnlyRinging(int note, ReadOnlySpan<int> expected)
+    {
+        if (
+            !RingsFromStepBefore
+            || expected.Length != 2
+            || expected.IndexOf(note - 24) < 0
+            || topRise[note] >= (lobeBins > ShortLookLobes ? TopRingsOnShort : TopRingsOnLong)
+        )
+            return false;
+        var f0 = Fundamental(note);
+        return PeakNear(f0, 1) < settings.MainHarmonicsStrengthThreshold
+            && PeakNear(2 * f0, 2) < settings.MainHarmonicsStrengthThreshold;
+    }
+
+    /// <summary>
+    /// How much louder, in all that sounds, a key's first partials are than in the stretch before the attack, together;
+    /// infinity where they did not ring before.
+    /// </summary>
+    private double TopRise(int note)
+    {
+        var (now, was) = (0.0, 0.0);
+        var f0 = Fundamental(note);
+        for (var k = 1; k <= TopPartials; k++)
+            (now, was) = (now + LargestNear(magnitude, k * f0, k) * toEarlier, was + LargestNear(earlier, k * f0, k));
+        return was > 0 ? now / was : double.PositiveInfinity;
     }
 
     /// <summary>The odd partials of a note that the key an octave above does not have, among those it is judged by.</summary>

@@ -539,6 +539,8 @@ public class RecognizerTests
     // bass, takes the ringing note for the melody, and a later one the bass. Two steps cut from a MuseScore performance
     // of the catalog's Ode, played with wrong notes.
     [InlineData("ode-bass-alone", "65|41 65", DifficultyLevel.Beginner, false)]
+    // In a room the echo keeps the melody's note standing out of the bass's row, but it rings on far softer than before.
+    [InlineData("ode-bass-alone", "65|41 65", DifficultyLevel.Beginner, true)]
     // A chord's melody alone, over the key before it still ringing: the two lend the bass its third and fourth partials.
     [InlineData("chord-without-bass", "60|41 65", DifficultyLevel.Intermediate, true)]
     // The bass an octave up beside the melody, which fills in the bass's third partial.
