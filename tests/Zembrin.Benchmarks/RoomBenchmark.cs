@@ -81,7 +81,7 @@ internal static partial class RoomBenchmark
                 {
                     if ((groupOnly != null && groupOnly != group) || (name == "soft_fan" && group == "piano"))
                         continue;
-                    var (passed, total, heldPassed, heldTotal) = (0, 0, 0, 0);
+                    var (passed, total, heldPassed, heldTotal, early) = (0, 0, 0, 0, 0);
                     foreach (var performance in list.Where(p => p.Variant == "played"))
                     {
                         var heard = Room.Hear(performance.Sound, setting(performance.Seed), performance.Seed);
@@ -92,9 +92,14 @@ internal static partial class RoomBenchmark
                         if (!performance.IsTuning)
                             (heldPassed, heldTotal) = (heldPassed + result.Passed, heldTotal + result.Steps);
                         lags.AddRange(result.Lags);
+                        early += result.Lags.Count(lag => lag < 0);
                     }
                     report($"{name}_steps_passed_{group}", Share(passed, total));
                     report($"{name}_steps_passed_{group}_held_out", Share(heldPassed, heldTotal));
+                    // Steps passed before the player struck them: a voice lends the expected key now and then, and the
+                    // cursor runs ahead of the player.
+                    if (name == "speech")
+                        report($"{name}_steps_passed_before_played_{group}", Share(early, total));
                 }
                 foreach (var (kind, count) in Misses.OrderBy(m => m.Key))
                     Console.Error.WriteLine($"{name} missed {kind}: {count}");
@@ -104,8 +109,21 @@ internal static partial class RoomBenchmark
             }
 
         if (only?.Contains("wrong") != false)
-            foreach (var (name, setting) in new[] { ("_clean", Room.Setting.Clean), ("", Room.Setting.Living(-14)) })
+            foreach (
+                var (name, setting) in new[]
+                {
+                    ("_clean", Room.Setting.Clean),
+                    ("", Room.Setting.Living(-14)),
+                    // With someone speaking in the room over the wrong notes, as over the playing: only where asked.
+                    ("_speech", Room.Setting.Living(-14)),
+                }
+            )
             {
+                if (
+                    name == "_speech"
+                    && Environment.GetEnvironmentVariable("ROOM_SETTINGS")?.Split(',').Contains("speech") != true
+                )
+                    continue;
                 var (accepted, wrong) = (0, 0);
                 // By instrument, by sound set and by kind of error, to see which carries the figure.
                 var split = new SortedDictionary<string, (int Accepted, int Wrong)>();
@@ -116,7 +134,10 @@ internal static partial class RoomBenchmark
                         && groupOnly != (performance.Piece.IsPiano ? "piano" : "voice")
                     )
                         continue;
-                    var result = WaitMode(performance, Room.Hear(performance.Sound, setting, performance.Seed));
+                    var heard = Room.Hear(performance.Sound, setting, performance.Seed);
+                    if (name == "_speech")
+                        heard = Spoken(heard, performance.Seed);
+                    var result = WaitMode(performance, heard);
                     (accepted, wrong) = (accepted + result.WrongAccepted, wrong + performance.Wrong.Length);
                     var group = performance.Piece.IsPiano ? "piano" : "voice";
                     foreach (var step in performance.Wrong)
