@@ -285,6 +285,18 @@ internal sealed class ChordAnalyser
     /// <summary>Whether the attack was heard by a slow climb in the expected keys' own partials.</summary>
     public bool AfterClimb { get; set; }
 
+    /// <summary>
+    /// The keys that the attack brought, told from what rang before it, in the last analysis; none are told where it
+    /// judged all that sounds alone (<see cref="ToldBrought"/> false).
+    /// </summary>
+    public ReadOnlySpan<int> Brought => brought.AsSpan(0, broughtCount);
+
+    /// <summary>Whether the last analysis told what the attack brought from what rang before it.</summary>
+    public bool ToldBrought { get; private set; }
+
+    private readonly int[] brought = new int[PianoResultRecord.MaxNotes];
+    private int broughtCount;
+
     /// <summary>The strongest peak of the last analysis, for the level of the result.</summary>
     public double Loudest { get; private set; }
 
@@ -321,7 +333,8 @@ internal sealed class ChordAnalyser
         Span<int> heard
     )
     {
-        (rowOfLowerCount, unsureCount, glidingCount) = (0, 0, 0);
+        (rowOfLowerCount, unsureCount, glidingCount, broughtCount) = (0, 0, 0, 0);
+        ToldBrought = false;
         Array.Clear(offKey);
         HeardOffKey = false;
         // A clap's echo rings on every note's partials, but the clap itself has gone.
@@ -354,6 +367,8 @@ internal sealed class ChordAnalyser
         onlyNew = true;
         var found = AnalyseOnce(segment, before, expected, brought);
         onlyNew = false;
+        (ToldBrought, broughtCount) = (found >= 0, Math.Clamp(found, 0, this.brought.Length));
+        brought[..broughtCount].CopyTo(this.brought);
         // A key off its pitch counts only where the attack brought it: a syllable brings its own, while a fan's or a
         // room's noise lends keys that were there before.
         for (var note = 0; note <= HighestNote; note++)

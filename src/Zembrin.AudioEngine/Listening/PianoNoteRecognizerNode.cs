@@ -61,6 +61,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // and while they do, a step passes as it is heard, whoever speaks in the room.
     private const double PlayingSeconds = 3;
 
+    // The keys of the step that passed last, which may still ring: in wait mode, while a voice speaks, each syllable's
+    // look hears them, and a step that repeats one of them is passed only where an attack struck it again.
+    private readonly int[] passedNotes = new int[PianoResultRecord.MaxNotes];
+    private int passedCount;
+
     private readonly SequenceFollower sequence = new();
     private readonly SpeakingVoice voice = new();
     private readonly PlaceFinder place = new();
@@ -177,6 +182,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         (heldAt, released, after) = (-1, -1, -1);
         (softly, softAttack) = (false, 0);
         passedAt = double.NegativeInfinity;
+        passedCount = 0;
         voice.Clear();
     }
 
@@ -313,6 +319,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 attackBefore = Math.Max(attackBefore, at);
         analyser.RingsFromStepBefore = attackBefore < passedAt;
         var found = analyser.Analyse(recent.AsSpan(recent.Length - length), before, expected.AsSpan(0, count), heard);
+        if (settings.ScoreAdvancementMode != 6 && found > 0 && voice.IsSpeaking(time))
+            found = StruckAgain(analyser, found, count);
         lastFound = found;
         // The hammer's noise can fill the first look: nothing is heard then, but the later look still comes.
         Gather(analyser, judged, time, Math.Max(0, found), attack);
@@ -367,6 +375,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 found
             );
             passedAt = time;
+            passedCount = SequenceFollower.ChordAt(all, judged, passedNotes);
             sequence.Advance(all, judged);
             place.Passed(all, judged);
             (gatheredCount, gatheredFor) = (0, -1);
@@ -382,6 +391,27 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         )
             TrySkipAhead(all, judged, time);
         return Result(all, judged, time, onset: true, found);
+    }
+
+    /// <summary>
+    /// Takes out of what a look heard the expected keys of the step that passed last that the look's attack did not
+    /// bring: they ring on from that stroke. A key passes one step for each time it is struck; a voice's syllables bring
+    /// a look a tenth of a second, and every one of them hears the key still ringing, where a player who repeats it strikes
+    /// it again, or struck another key in its place.
+    /// </summary>
+    private int StruckAgain(ChordAnalyser analyser, int found, int count)
+    {
+        if (!analyser.ToldBrought)
+            return found;
+        var kept = 0;
+        foreach (var note in heard.AsSpan(0, found))
+            if (
+                expected.AsSpan(0, count).IndexOf(note) < 0
+                || passedNotes.AsSpan(0, passedCount).IndexOf(note) < 0
+                || analyser.Brought.IndexOf(note) >= 0
+            )
+                heard[kept++] = note;
+        return kept;
     }
 
     /// <summary>
@@ -412,6 +442,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             return false;
         ringOnFor = -1;
         passedAt = time;
+        passedCount = SequenceFollower.ChordAt(all, judged, passedNotes);
         sequence.Advance(all, judged);
         place.Passed(all, judged);
         (gatheredCount, gatheredFor) = (0, -1);

@@ -956,6 +956,42 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A key struck once and held while someone speaks, from different words on, where the next step repeats it and the
+    // player has not struck it again: every syllable brings a look, and each hears the key still ringing from its stroke.
+    [InlineData(-14, 1.0)]
+    [InlineData(-14, 3.0)]
+    [InlineData(-20, 3.0)]
+    [InlineData(-20, 5.0)]
+    public void A_key_struck_once_while_someone_speaks_passes_one_step_though_the_next_repeats_it(
+        double speechDb,
+        double from
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var dry = Voices.Silence(4.5);
+            Voices.Mix(dry, Voices.PianoNote(60, 0.5, level: 0.1), 0.5);
+            Voices.Mix(dry, Voices.PianoNote(62, 3.0, level: 0.1), 1.0);
+            var sound = Room.Hear(dry, Room.Setting.Living(-12));
+            var speech = Room.Speech();
+            var voice = Room.Speak(
+                [.. Enumerable.Range(0, sound.Length).Select(i => speech[(i + (int)(from * 44100)) % speech.Length])],
+                speechDb
+            );
+            for (var i = 0; i < sound.Length; i++)
+                sound[i] += voice[i];
+            int[][] steps =
+            [
+                [60],
+                [62],
+                [62],
+                [64],
+            ];
+            var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
+            Assert.Equal([0, 1], accepted);
+        });
+
+    [Theory]
     // A sentence begun after a pause, at its loudest at -10 or -20 dBFS, over steps that repeat one key or chord: its
     // first syllables lend the key before anything in the room told that a voice speaks.
     [InlineData(0, "67", -10)]
