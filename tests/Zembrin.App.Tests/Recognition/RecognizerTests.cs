@@ -53,6 +53,18 @@ public class RecognizerTests
                 .Select(move => move.From),
         ];
 
+    /// <summary>Mixes the committed speech over a sound, from <paramref name="from"/> seconds into it, as heard in the room.</summary>
+    private static void SpeakOver(float[] sound, double speechDb, double from = 0)
+    {
+        var speech = Room.Speech();
+        var voice = Room.Speak(
+            [.. Enumerable.Range(0, sound.Length).Select(i => speech[(i + (int)(from * 44100)) % speech.Length])],
+            speechDb
+        );
+        for (var i = 0; i < sound.Length; i++)
+            sound[i] += voice[i];
+    }
+
     /// <summary>Runs the piano recognizer over the sound, and returns each position it moved to, in order.</summary>
     private static async Task<List<int>> Positions(
         HeadlessHost host,
@@ -918,13 +930,7 @@ public class RecognizerTests
             for (var i = 0; i < melody.Length; i++)
                 Voices.Mix(dry, Voices.PianoNote(melody[i], 0.6, level: 0.1), 0.5 + 0.5 * i);
             var sound = Room.Hear(dry, Room.Setting.Living(pianoDb));
-            var speech = Room.Speech();
-            var voice = Room.Speak(
-                [.. Enumerable.Range(0, sound.Length).Select(i => speech[(i + (int)(from * 44100)) % speech.Length])],
-                speechDb
-            );
-            for (var i = 0; i < sound.Length; i++)
-                sound[i] += voice[i];
+            SpeakOver(sound, speechDb, from);
             var steps = melody.Select(note => new[] { note }).ToArray();
             var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
             Assert.Equal(Enumerable.Range(0, melody.Length), accepted);
@@ -943,13 +949,7 @@ public class RecognizerTests
             var played = Room.Played(performance)[..8];
             var dry = Room.Performance(performance)[..(int)((Room.Onsets(performance)[8] - 0.05) * 44100)];
             var sound = Room.Hear(dry, Room.Setting.Living(-12));
-            var speech = Room.Speech();
-            var voice = Room.Speak(
-                [.. Enumerable.Range(0, sound.Length).Select(i => speech[i % speech.Length])],
-                speechDb
-            );
-            for (var i = 0; i < sound.Length; i++)
-                sound[i] += voice[i];
+            SpeakOver(sound, speechDb);
             var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
             var starts = played.Select((step, i) => played.Take(i).Sum(before => before.Length));
             Assert.Equal(starts, accepted);
@@ -973,13 +973,7 @@ public class RecognizerTests
             Voices.Mix(dry, Voices.PianoNote(60, 0.5, level: 0.1), 0.5);
             Voices.Mix(dry, Voices.PianoNote(62, 3.0, level: 0.1), 1.0);
             var sound = Room.Hear(dry, Room.Setting.Living(-12));
-            var speech = Room.Speech();
-            var voice = Room.Speak(
-                [.. Enumerable.Range(0, sound.Length).Select(i => speech[(i + (int)(from * 44100)) % speech.Length])],
-                speechDb
-            );
-            for (var i = 0; i < sound.Length; i++)
-                sound[i] += voice[i];
+            SpeakOver(sound, speechDb, from);
             int[][] steps =
             [
                 [60],
