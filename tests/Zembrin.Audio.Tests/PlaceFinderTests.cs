@@ -267,6 +267,48 @@ public sealed class PlaceFinderTests
     }
 
     [Fact]
+    public void A_step_shown_passed_only_by_the_time_since_it_does_not_follow_a_player_far_ahead()
+    {
+        // C4 up to D5, one step each half second: room to be found far ahead.
+        int[][] scale =
+        [
+            [60],
+            [62],
+            [64],
+            [65],
+            [67],
+            [69],
+            [71],
+            [72],
+            [74],
+        ];
+        var all = Events(scale);
+        foreach (var alone in new[] { false, true })
+        {
+            var finder = new PlaceFinder();
+            finder.Hear(0, [70]);
+            finder.Hear(0.5, [60]);
+            finder.Passed(all, 0);
+            // Nothing came after C4 for a second and its note rang on, so it was shown passed.
+            if (alone)
+                finder.PassedAlone(finder.Attacks);
+            // Then three attacks heard the fifth, sixth and seventh steps ahead, one after another.
+            finder.Hear(1.6, [69]);
+            finder.Hear(2.1, [71]);
+            finder.Hear(2.6, [72]);
+            Assert.Equal(7, finder.Find(all, current: 1, last: all.Length - 1));
+            Assert.True(finder.FoundFar);
+            Assert.Equal(!alone, finder.PassedWithin(10, finder.FoundFar));
+            // Found near, the same step counts: a player who held a chord goes on to the next ones.
+            finder.Hear(3.1, [64]);
+            finder.Hear(3.6, [65]);
+            Assert.Equal(3, finder.Find(all, current: 1, last: all.Length - 1));
+            Assert.False(finder.FoundFar);
+            Assert.True(finder.PassedWithin(10, finder.FoundFar));
+        }
+    }
+
+    [Fact]
     public void A_key_held_over_two_attacks_is_nothing_new_in_the_second()
     {
         var finder = new PlaceFinder();

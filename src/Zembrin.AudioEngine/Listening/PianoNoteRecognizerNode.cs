@@ -34,7 +34,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
 
     // The place finder's jumps are held as a step passed on one attack is, unless a step passed within this many
     // attacks before the last: a player who went on past wrong keys is still playing, while a voice's syllables now and
-    // then lend two steps in a row long after anything passed.
+    // then lend two steps in a row long after anything passed. Beyond the first few steps ahead, a step shown passed
+    // only because nothing came after it for a second does not count.
     private const int FinderFollows = 10;
 
     // How long page by page holds a step after which no attack brought a key and whose notes rang on.
@@ -253,7 +254,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         // or a chord struck and held alone, where a voice's next syllable comes soon after, or its last one, before a
         // pause, glided, swelled or ended.
         else if (heldAt >= 0 && checkedBy == 0 && time - heldTime > HeldSeconds && heldRang == 1)
+        {
+            // Nothing but the time shows it the player's: the place finder does not take it as a player going on.
+            place.PassedAlone(heldBy);
             (heldAt, released) = (-1, heldAt);
+        }
         var judged = sequence.Current(all);
         if (current.ScoreAdvancementMode != 6)
             onsets.Expect(nextNotes.AsSpan(0, SequenceFollower.ChordAt(all, judged, nextNotes)));
@@ -590,7 +595,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (played < 0)
             return;
         var count = SequenceFollower.ChordAt(all, played, expected);
-        Hold(judged, time, held: !place.PassedWithin(FinderFollows), count, Math.Max(0, lastFound));
+        Hold(judged, time, held: !place.PassedWithin(FinderFollows, place.FoundFar), count, Math.Max(0, lastFound));
         sequence.Advance(all, played);
         place.Passed(all, played);
         (gatheredCount, gatheredFor) = (0, -1);

@@ -43,6 +43,9 @@ internal sealed class PlaceFinder
     private int firstHeard,
         lastPassed;
 
+    // The number of the last attack whose step was shown passed only because nothing came after it for a while, or 0.
+    private int alone;
+
     private sealed class Attack
     {
         public readonly int[] Notes = new int[MostNotes];
@@ -64,7 +67,13 @@ internal sealed class PlaceFinder
         public bool Rings(int note) => Holds(note) || Used && PassedStep.AsSpan(0, PassedCount).IndexOf(note) >= 0;
     }
 
-    public void Clear() => (count, kept, firstHeard, lastPassed) = (0, 0, 0, 0);
+    public void Clear() => (count, kept, firstHeard, lastPassed, alone) = (0, 0, 0, 0, 0);
+
+    /// <summary>
+    /// The step that the attack of that number passed was shown passed only because no attack brought a key for a
+    /// while after it: a chord struck and held alone, or a syllable that held its pitch before a pause.
+    /// </summary>
+    public void PassedAlone(int attack) => alone = attack;
 
     /// <summary>The last attack passed nothing and tells nothing: it is as if it had not been heard.</summary>
     public void Forget()
@@ -148,9 +157,16 @@ internal sealed class PlaceFinder
 
     /// <summary>
     /// Whether a step passed no more than this many attacks before the last one: a player who goes on past a wrong
-    /// key, or past one the room ran together with the next, is still playing.
+    /// key, or past one the room ran together with the next, is still playing. For a place found far ahead, a step
+    /// shown passed only because nothing came after it for a while does not count: that is all a syllable that held
+    /// its pitch before a pause shows, and the syllables after the pause may lend steps far ahead in a row as well as
+    /// near ones, where a player found again far ahead has passed steps before.
     /// </summary>
-    public bool PassedWithin(int back) => count == firstHeard || lastPassed > 0 && count - lastPassed <= back;
+    public bool PassedWithin(int back, bool far = false) =>
+        count == firstHeard || lastPassed > 0 && count - lastPassed <= back && !(far && lastPassed == alone);
+
+    /// <summary>Whether the last place found lay beyond the first few steps ahead, where three attacks must agree.</summary>
+    public bool FoundFar { get; private set; }
 
     /// <summary>How many attacks were heard: the last one's number.</summary>
     public int Attacks => count;
@@ -219,6 +235,7 @@ internal sealed class PlaceFinder
         for (var j = 1; j < ahead; j++)
         {
             var evidence = Evidence(all, steps, j);
+            FoundFar = j > NearAhead;
             if (evidence >= (j <= NearAhead ? 2 : 3))
                 return steps[j];
             if (j == 1 && evidence == 1 && Notes(all, steps[j], notes) is { Length: >= 2 } chord)
