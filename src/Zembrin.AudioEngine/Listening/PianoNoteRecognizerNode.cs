@@ -46,6 +46,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // or ends within a few hops.
     private const int HeldSureHops = 8;
 
+    // The same for the step after a held one whose notes did not ring on: its notes are all that is left to tell a
+    // player from a voice, whose next syllable, lending the next step, holds its pitch for a few hops as readily.
+    private const int ChainedSureHops = 16;
+
     // While the player is not known to be playing, how long after the look that heard a step wait mode listens on before
     // it passes it, how often it listens, and how the step's notes may change meanwhile: a struck string keeps its pitch
     // and dies away slowly, while a syllable glides, swells or ends within a few hops (in dB of their partials' power, in
@@ -213,7 +217,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         }
         // The next attack ends the listening to a held step's notes: what follows is that key's sound.
         if (attack && heldAt >= 0 && heldRang < 0 && place.Begins(time))
-            heldRang = heldHops >= HeldSureHops ? 1 : 0;
+            heldRang = heldHops >= (chained ? ChainedSureHops : HeldSureHops) ? 1 : 0;
         if (++heldLookHops >= HeldLookHops)
         {
             heldLookHops = 0;

@@ -691,6 +691,10 @@ public class RecognizerTests
     // Over the ode, whose first step a syllable lends as listening begins, and the next syllable the next step.
     [InlineData("speech-radio", 0, "46 62|62|63|65|41 65|63|62|60|46 58|58", -10, true)]
     [InlineData("speech-radio", 0, "46 62|62|63|65|41 65|63|62|60|46 58|58", -24, true)]
+    // Other voices and languages heard close by, over the ode's D4 D4: a syllable lends the first D4 and glides, the
+    // next the second and holds its pitch for a few hops until the next syllable comes.
+    [InlineData("speech-languages", 0, "46 62|62|63|65|41 65|63|62|60|46 58|58", -6, false)]
+    [InlineData("speech-languages", 0, "46 62|62|63|65|41 65|63|62|60|46 58|58", -18, false)]
     public void Speech_nothing_was_tuned_on_moves_page_by_page_by_no_step(
         string speech,
         int part,
