@@ -70,19 +70,21 @@ public sealed class SettingsExtraGameJourneys
 
             // A coin scores and plays a snatch of the accompaniment. The output is heard from before the coin is
             // touched, as a slow frame may play the whole snatch at once; and the snatch, which starts at a random
-            // place that may be a rest, is set in the middle of the piece.
+            // place that may be a rest, is set in the middle of the piece. The round has gone on meanwhile, so a coin
+            // may already have been taken on the way: the one touched is one still in play.
+            var before = await app.Get(() => Game().Score);
             await app.StartListening();
             await app.Run(() =>
             {
                 var measures = ScorePlayer.Instance.Score!.Measures;
                 NativeWrapper.AudioSetTime(measures[measures.Count / 2].TimeStart);
-                var coin = Game().SpawnedObjects.First(item => item.Kind == ExtraGameObjectKind.Coin);
+                var coin = Game().SpawnedObjects.First(item => item.Kind == ExtraGameObjectKind.Coin && item.IsActive);
                 Game().Player!.Position = coin.Position - new Vector3(0, 0, 1);
             });
-            await app.WaitUntil(() => Game().Score == 1);
+            await app.WaitUntil(() => Game().Score > before);
             await app.Pass(0.15);
             Assert.False((await app.StopListening()).IsSilent);
-            Assert.Equal("Score: 1", await app.Text("extra-score-text"));
+            Assert.Equal($"Score: {await app.Get(() => Game().Score)}", await app.Text("extra-score-text"));
 
             // The goal ends the round, and a new one begins 5 seconds later.
             await app.Run(() =>
@@ -91,6 +93,7 @@ public sealed class SettingsExtraGameJourneys
                 Game().Player!.Position = goal.Position - new Vector3(0, 0, 1.2f);
             });
             await app.WaitUntil(() => !Game().IsRoundActive);
+            var scored = await app.Get(() => Game().Score);
             await app.Screenshot(Shot("goal"));
             await app.Pass(4);
             Assert.False(await app.Get(() => Game().IsRoundActive));
@@ -102,7 +105,7 @@ public sealed class SettingsExtraGameJourneys
             Assert.Contains(
                 AnalyticsJourneys.Events(app, "SettingsExtraPopupGoalReached"),
                 e =>
-                    e["Score"] == "1"
+                    e["Score"] == scored.ToString(System.Globalization.CultureInfo.InvariantCulture)
                     && double.Parse(e["TimeOpen"]!, System.Globalization.CultureInfo.InvariantCulture) > 5
             );
 
