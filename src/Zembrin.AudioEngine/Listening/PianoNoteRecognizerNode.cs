@@ -60,6 +60,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private const double RingOnRiseDb = 6;
     private const double RingOnGlideCents = 20;
 
+    // Wait mode listens on for a swell too: how far the step's notes may rise above the lowest they fell to since. A
+    // struck string only dies away, its strings' beating aside, while a syllable's vowel swells as it opens or is
+    // stressed, and a voice's next syllable comes in where the last one fell.
+    private const double RingOnSwellDb = 5;
+
     // How long after a step passed the player is known to be playing. A voice in the room lends the expected key now
     // and then, on one syllable among many that match nothing, at a sentence's start after a pause as much as anywhere:
     // a step heard when nothing passed for a while is listened on to. A player's keys follow the score one after another,
@@ -161,6 +166,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         ringOnHops,
         ringOnCount;
     private double ringOnLevel,
+        ringOnLow,
         ringOnCents,
         passedAt = double.NegativeInfinity;
     private float peak;
@@ -371,6 +377,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 {
                     (ringOnFor, ringOnHops) = (judged, 0);
                     ringOnLevel = analyser.Sounding(recent, ringing.AsSpan(0, ringOnCount), out ringOnCents);
+                    ringOnLow = ringOnLevel;
                 }
                 return Result(all, judged, time, onset: true, found);
             }
@@ -439,10 +446,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             return false;
         var level = analyser.Sounding(recent, ringing.AsSpan(0, ringOnCount), out var cents);
         var db = 10 * Math.Log10((level + 1e-30) / (ringOnLevel + 1e-30));
+        var swell = 10 * Math.Log10((level + 1e-30) / (ringOnLow + 1e-30));
+        ringOnLow = Math.Min(ringOnLow, level);
         // A key let go as soon as struck dies away at once, as a syllable ends: where no voice was heard speaking, it
         // passes.
         var fell = db < RingOnFallDb && !voice.IsSpeaking(time);
-        if (!fell && (db < RingOnFallDb || db > RingOnRiseDb || Math.Abs(cents - ringOnCents) > RingOnGlideCents))
+        if (!fell && (db < RingOnFallDb || swell > RingOnSwellDb || Math.Abs(cents - ringOnCents) > RingOnGlideCents))
         {
             ringOnFor = -1;
             return false;
