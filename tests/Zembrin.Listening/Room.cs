@@ -175,7 +175,8 @@ public static class Room
 
     /// <summary>
     /// The start of a sentence after a pause, 0.8 s of quiet and 3 s of speech, spoken by espeak-ng in American English,
-    /// Dutch and Romanian (0 to 2): before it nothing in the room told that someone speaks.
+    /// Dutch and Romanian (0 to 2), and in Dutch again in another voice, cut from a render nothing was tuned on (3):
+    /// before it nothing in the room told that someone speaks.
     /// </summary>
     public static float[] SentenceStart(int which)
     {

@@ -1000,6 +1000,9 @@ public class RecognizerTests
     [InlineData(2, "58", -20)]
     // The chord's keys lent one syllable after another: the F2 by one, the F4 by the next.
     [InlineData(2, "65 41", -20)]
+    // A vowel that held its pitch for the whole listening on, first swelling, then falling away and swelling again as
+    // the next syllable came in: a struck string only dies away.
+    [InlineData(3, "60", -30)]
     public void A_sentence_begun_after_a_pause_moves_wait_mode_by_no_step(int sentence, string step, double peakDb) =>
         TestApp.Run(async host =>
         {
