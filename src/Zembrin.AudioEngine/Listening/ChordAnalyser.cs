@@ -993,6 +993,20 @@ internal sealed class ChordAnalyser
                 continue;
             (total, present, odd) = (total + peak, present + 1, odd || k % 2 == 1);
         }
+        // Some strings all but lack their third, and the fifth may be the upper key's, as F2's is A4: the seventh or the
+        // ninth then tells the key, where the attack brought it. The key an octave above has neither: its partials are
+        // all this one's even ones.
+        if (!odd && present >= UpperPartialsNeeded)
+            foreach (var k in (ReadOnlySpan<int>)[7, 9])
+                if (
+                    k * f0 < TopHertz
+                    && !IsPartialOfAny(k * f0, note, expected)
+                    && NewPeakNear(k * f0) >= settings.MainHarmonicsStrengthThreshold
+                )
+                {
+                    odd = true;
+                    break;
+                }
         if (!odd || present < UpperPartialsNeeded)
             return 0;
         foreach (var j in (ReadOnlySpan<int>)[3, 5])

@@ -614,6 +614,23 @@ public class RecognizerTests
             Assert.Equal(starts, accepted);
         });
 
+    [Theory]
+    // F2 under A4, after F4 (a bar of Amazing Grace on MuseScore General): that F2 has next to no third partial, its
+    // fifth is the A4 and its fourth the F4 still ringing, so only its seventh and ninth tell it from an F3.
+    [InlineData(-6)]
+    [InlineData(-18)]
+    [InlineData(-30)]
+    public void A_bass_key_under_an_upper_key_on_its_own_partials_is_followed(double peakDb) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var played = Room.Played("bass-under-far-key");
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance("bass-under-far-key"));
+            var sound = Room.Hear(dry, Room.Setting.Living(peakDb));
+            var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
+            Assert.Equal(played.Select((step, i) => played.Take(i).Sum(before => before.Length)), accepted);
+        });
+
     [Fact]
     public void Page_by_page_finds_a_player_again_within_two_notes_of_steps_it_did_not_hear() =>
         TestApp.Run(async host =>
