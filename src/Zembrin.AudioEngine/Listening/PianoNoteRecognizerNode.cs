@@ -65,6 +65,15 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // stressed, and a voice's next syllable comes in where the last one fell.
     private const double RingOnSwellDb = 5;
 
+    // Nor may the step's notes lie far off their keys over the listening on, read after the look that heard them, whose
+    // hammer's noise moves the partials' peaks: a struck string sounds at its key's pitch, as the piano's tuning puts
+    // it, while a vowel that lends the key holds a pitch of its own, anywhere between two keys.
+    private const double RingOnOffKeyCents = 35;
+
+    // The lowest key whose pitch is read so: the listening's short look resolves a lower key's partials too coarsely to
+    // place them within a few cents.
+    private const int ReadsPitchFrom = 48;
+
     // How long after a step passed the player is known to be playing. A voice in the room lends the expected key now
     // and then, on one syllable among many that match nothing, at a sentence's start after a pause as much as anywhere:
     // a step heard when nothing passed for a while is listened on to. A player's keys follow the score one after another,
@@ -161,13 +170,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
 
     // How many keys the last look heard.
     private int lastFound;
-    private readonly int[] ringing = new int[PianoResultRecord.MaxNotes];
+    private readonly int[] ringing = new int[PianoResultRecord.MaxNotes],
+        ringingRead = new int[PianoResultRecord.MaxNotes];
     private int ringOnFor = -1,
         ringOnHops,
-        ringOnCount;
+        ringOnCount,
+        ringOnReadCount;
     private double ringOnLevel,
         ringOnLow,
         ringOnCents,
+        ringOnOffKey,
         passedAt = double.NegativeInfinity;
     private float peak;
 
@@ -375,7 +387,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             {
                 if (ringOnFor != judged && HeardBy(attack, count) && Ringing(count, found) > 0)
                 {
-                    (ringOnFor, ringOnHops) = (judged, 0);
+                    (ringOnFor, ringOnHops, ringOnOffKey) = (judged, 0, 0);
                     ringOnLevel = analyser.Sounding(recent, ringing.AsSpan(0, ringOnCount), out ringOnCents);
                     ringOnLow = ringOnLevel;
                 }
@@ -433,7 +445,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// <summary>
     /// Listens on to the step a look heard while the player was not known to be playing: every few hops its notes must
     /// still sound, neither fallen nor risen far, at the pitch they were heard at; after <see cref="RingOnHops"/> the step
-    /// passes. Returns whether it passed now; once it failed, a later look at the step may hear it again.
+    /// passes, where its notes sounded near their keys meanwhile. Returns whether it passed now; once it failed, a later look at the step may hear it again.
     /// </summary>
     private bool RangOn(EventRecord[] all, int judged, ChordAnalyser analyser, double time)
     {
@@ -456,8 +468,18 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             ringOnFor = -1;
             return false;
         }
+        if (ringOnReadCount > 0)
+        {
+            analyser.Sounding(recent, ringingRead.AsSpan(0, ringOnReadCount), out var offKey);
+            ringOnOffKey += offKey;
+        }
         if (!fell && ringOnHops < RingOnHops)
             return false;
+        if (!fell && Math.Abs(ringOnOffKey / (RingOnHops / RingOnEvery)) > RingOnOffKeyCents)
+        {
+            ringOnFor = -1;
+            return false;
+        }
         ringOnFor = -1;
         passedAt = time;
         passedCount = SequenceFollower.ChordAt(all, judged, passedNotes);
@@ -498,10 +520,14 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// </summary>
     private int Ringing(int count, int found)
     {
-        ringOnCount = 0;
+        (ringOnCount, ringOnReadCount) = (0, 0);
         foreach (var note in heard.AsSpan(0, found))
             if (expected.AsSpan(0, count).IndexOf(note) >= 0)
+            {
                 ringing[ringOnCount++] = note;
+                if (note >= ReadsPitchFrom)
+                    ringingRead[ringOnReadCount++] = note;
+            }
         return ringOnCount;
     }
 

@@ -1020,6 +1020,8 @@ public class RecognizerTests
     // A vowel that held its pitch for the whole listening on, first swelling, then falling away and swelling again as
     // the next syllable came in: a struck string only dies away.
     [InlineData(3, "60", -30)]
+    // A vowel a quarter tone under the key that held its pitch and level for the whole listening on, as a string does.
+    [InlineData(3, "60", -24)]
     public void A_sentence_begun_after_a_pause_moves_wait_mode_by_no_step(int sentence, string step, double peakDb) =>
         TestApp.Run(async host =>
         {
