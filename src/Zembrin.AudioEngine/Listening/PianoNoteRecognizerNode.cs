@@ -74,6 +74,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // place them within a few cents.
     private const int ReadsPitchFrom = 48;
 
+    // A step's notes that died away at once, as a key let go as soon as struck does, pass only where no voice spoke for
+    // this long before: a syllable ends at once too, and a voice pauses between its sentences for longer than it is
+    // judged speaking.
+    private const double FellAfterVoiceSeconds = 5;
+
     // How long after a step passed the player is known to be playing. A voice in the room lends the expected key now
     // and then, on one syllable among many that match nothing, at a sentence's start after a pause as much as anywhere:
     // a step heard when nothing passed for a while is listened on to. A player's keys follow the score one after another,
@@ -460,9 +465,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         var db = 10 * Math.Log10((level + 1e-30) / (ringOnLevel + 1e-30));
         var swell = 10 * Math.Log10((level + 1e-30) / (ringOnLow + 1e-30));
         ringOnLow = Math.Min(ringOnLow, level);
-        // A key let go as soon as struck dies away at once, as a syllable ends: where no voice was heard speaking, it
-        // passes.
-        var fell = db < RingOnFallDb && !voice.IsSpeaking(time);
+        // A key let go as soon as struck dies away at once, as a syllable ends: where no voice was heard speaking for
+        // some seconds, it passes.
+        var fell = db < RingOnFallDb && !voice.SpokeWithin(time, FellAfterVoiceSeconds);
         if (!fell && (db < RingOnFallDb || swell > RingOnSwellDb || Math.Abs(cents - ringOnCents) > RingOnGlideCents))
         {
             ringOnFor = -1;

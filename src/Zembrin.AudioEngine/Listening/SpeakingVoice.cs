@@ -32,10 +32,16 @@ internal sealed class SpeakingVoice
     }
 
     /// <summary>Whether the looks of the last <see cref="Seconds"/> before a time tell a voice.</summary>
-    public bool IsSpeaking(double time)
+    public bool IsSpeaking(double time) => SpokeWithin(time, Seconds);
+
+    /// <summary>
+    /// Whether the looks of some seconds before a time told a voice: one that is not judged speaking now may only have
+    /// paused between two sentences.
+    /// </summary>
+    public bool SpokeWithin(double time, double seconds)
     {
         foreach (var at in offKeyAt)
-            if (time - at > Seconds)
+            if (time - at > seconds)
                 return false;
         return true;
     }

@@ -1034,6 +1034,33 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A voice's last syllables before a pause longer than it is judged speaking after them, and the next sentence, whose
+    // first syllable lends the key and ends at once, as a key let go as soon as it is struck does.
+    [InlineData(1.8)]
+    [InlineData(2.4)]
+    public void A_sentence_after_a_pause_between_two_moves_wait_mode_by_no_step(double pause) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var first = Room.SentenceStart(0);
+            var second = Room.SentenceStart(2);
+            var dry = Voices.Concat(
+                first[^(int)(1.5 * Sound.SampleRate)..],
+                Voices.Silence(pause),
+                second[(int)(0.8 * Sound.SampleRate)..]
+            );
+            var steps = Enumerable.Range(0, 20).Select(_ => new[] { 58 }).ToArray();
+            var accepted = await Accepted(
+                host,
+                recognizer,
+                Sequence(steps),
+                Room.Speak(dry, -12),
+                new RecordingLogger()
+            );
+            Assert.Empty(accepted);
+        });
+
+    [Theory]
     // A soft G4 0.65 s after a loud C3 G3 E4 C5 that still rings: every partial of the G4 lies on one of the G3's and
     // the C3's, and it brings a thirtieth of all that sounds.
     [InlineData("soft-after-chord", NoteRecognitionMode.WaitMode, -12)]
