@@ -91,4 +91,41 @@ public sealed class OnsetDetectorTests
             );
         }
     }
+
+    [Theory]
+    // A quiet room, the loudest key at -30 dBFS over the floor at -45, where the Ode's soft B-flat octave and the
+    // B-flat3 after it are heard only by their climb: the player goes on without waiting for the cursor, and each step
+    // comes to be waited at as its keys are struck, not before.
+    [InlineData("ode-left-and-right", 3)]
+    [InlineData("ode-left-and-right", 5)]
+    [InlineData("ode-struck-again", 2)]
+    [InlineData("ode-struck-again", 5)]
+    [InlineData("bass-octaves", 2)]
+    public void A_soft_key_is_heard_by_its_climb_when_its_step_comes_as_it_is_struck(string performance, int seed)
+    {
+        var played = Room.Played(performance);
+        var onsets = Room.Onsets(performance).Select(onset => onset + 0.3).ToArray();
+        var sound = Room.Hear(
+            Voices.Concat(Voices.Silence(0.3), Room.Performance(performance)),
+            Room.Setting.Quiet,
+            seed
+        );
+        var detector = new OnsetDetector(0.0004f, 0.031508, Hop);
+        var recent = new float[OnsetDetector.Size];
+        List<double> found = [];
+        for (var at = 0; at + Hop <= sound.Length; at += Hop)
+        {
+            recent.AsSpan(Hop).CopyTo(recent);
+            sound.AsSpan(at, Hop).CopyTo(recent.AsSpan(recent.Length - Hop));
+            var time = (at + Hop) / (double)Sound.SampleRate;
+            if (detector.Detect(recent, time))
+                found.Add(time);
+            var step = Array.FindLastIndex(onsets, onset => onset <= time);
+            detector.Expect(step >= 0 ? played[step] : []);
+        }
+        var missed = onsets
+            .Select((onset, step) => (onset, step))
+            .Where(s => !found.Any(f => f - s.onset is > -0.01 and < 0.15));
+        Assert.Empty(missed.Select(s => s.step));
+    }
 }

@@ -92,6 +92,8 @@ internal sealed class OnsetDetector
         powers = new double[held.Length];
         for (var i = 0; i < held.Length; i++)
             held[i] = new double[TopBin + 1];
+        for (var i = 0; i < spanned.Length; i++)
+            spanned[i] = new double[TopBin + 1];
         double sum = 0;
         for (var i = 0; i < Size; i++)
             sum += window[i] = (float)(0.5 - 0.5 * Math.Cos(Math.Tau * i / Size));
@@ -163,6 +165,9 @@ internal sealed class OnsetDetector
     private int expectedCount = -1;
     private readonly double[] ownSums = new double[SlowHops + 1],
         allSums = new double[SlowHops + 1];
+
+    // Each bin of the hops that the sums span, so that a step's keys, once known, are looked for in the hops before.
+    private readonly double[][] spanned = new double[SlowHops + 1][];
     private int slowAt,
         slowSeen;
     private bool slowFired;
@@ -189,7 +194,17 @@ internal sealed class OnsetDetector
         if (asked.AsSpan().SequenceEqual(own))
             return;
         asked.CopyTo(own, 0);
-        (slowSeen, slowFired) = (0, false);
+        // The player does not wait for the cursor: the next key may already sound when its step comes to be waited at,
+        // as where the step before was missed. Its climb is judged over the hops it began in.
+        for (var at = 0; at < ownSums.Length; at++)
+        {
+            double sum = 0;
+            for (var k = 1; k <= TopBin; k++)
+                if (own[k])
+                    sum += spanned[at][k];
+            ownSums[at] = sum;
+        }
+        slowFired = false;
     }
 
     /// <summary>Whether the expected keys' own bins climbed over the last stretch of hops, as a soft key's do.</summary>
@@ -211,6 +226,7 @@ internal sealed class OnsetDetector
         var oldAll = allSums[(slowAt + 1) % allSums.Length];
         slowAt = (slowAt + 1) % ownSums.Length;
         (ownSums[slowAt], allSums[slowAt]) = (ownSum, allSum);
+        magnitudes.AsSpan().CopyTo(spanned[slowAt]);
         if (++slowSeen <= SlowHops || floorSum <= 0)
             return false;
         var gain = ownSum - old;
@@ -343,7 +359,7 @@ internal sealed class OnsetDetector
         // Each hop, so that what it keeps of the last hops goes on.
         var overRinging = StruckOverRinging(recent, Math.Sqrt(freshSquares / TopBin), least, total);
         var risenFar = RisenFar(Math.Sqrt(weighedSquares / TopBin), least);
-        var slowly = decay > 0 && expectedCount > 0 && RisenSlowly();
+        var slowly = decay > 0 && RisenSlowly();
         // Only with a decay time, as wait mode has: page by page finds its place from any attack, and a voice's syllable
         // over the echo of the last one, heard as an attack more, would send it on ahead.
         var brought =
