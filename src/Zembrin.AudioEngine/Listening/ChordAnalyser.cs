@@ -80,6 +80,14 @@ internal sealed class ChordAnalyser
     private const double StandsOutOfRow = 1.25;
     private const double AsLoudAsOwnRow = 0.9;
 
+    // How loud such a note's first partials are, at least, against the loudest of the chord's other keys above the
+    // lower one. Struck at the chord's own weight, a top sounds its first partials about as its neighbours do; left out,
+    // what stands there is the lower key's fourth, eighth and twelfth partials, which a bass string, however loud those
+    // are beside its own row, sounds far under the keys struck over it. In the loud chords above, a top struck stood at
+    // 0.5 or more of the loudest middle key (F-sharp4 over F-sharp2 on the set whose F-sharp4 is softest) and a top left
+    // out at 0.13 to 0.44, 0.33 at most where its row let it through.
+    private const double AsLoudAsOtherKeys = 0.4;
+
     // A voice's row: the ranks of its partials a note may be, the lowest pitch of a voice, and how much louder than
     // before the attack a partial of the row must be to have come with it (3 dB: one syllable's partials follow the
     // last one's closely, while a key still ringing only dies away).
@@ -596,12 +604,13 @@ internal sealed class ChordAnalyser
     /// lower key was heard yet: a first look, too short to tell a bass key, may still hear the row. Nearer keys share
     /// partials too low in the row, where a bass string is loudest, to be told apart by level; and a lower key nobody
     /// expects may be no key at all, only the row that the chord's own partials make. <paramref name="overOwn"/> is the
-    /// same over the lower key's own partials nearest to the note's, where those beside it are the chord's other keys'.
+    /// same over the lower key's own partials nearest to the note's, where those beside it are the chord's other keys';
+    /// <paramref name="overOthers"/> the note's first partials against the loudest of the chord's keys besides the two.
     /// </summary>
-    private double ShareOverLowerRow(int note, ReadOnlySpan<int> expected, out double overOwn)
+    private double ShareOverLowerRow(int note, ReadOnlySpan<int> expected, out double overOwn, out double overOthers)
     {
         var least = double.PositiveInfinity;
-        overOwn = least;
+        (overOwn, overOthers) = (least, least);
         if (MainHarmonics(note)[0] != 1)
             return least;
         var f0 = Fundamental(note);
@@ -626,6 +635,12 @@ internal sealed class ChordAnalyser
                 least = Math.Min(least, own / row);
             if (ownRow > 0)
                 overOwn = Math.Min(overOwn, own / ownRow);
+            var loudestOther = 0.0;
+            foreach (var other in expected)
+                if (other != note && other != lower && other is >= LowestNote and <= HighestNote)
+                    loudestOther = Math.Max(loudestOther, Strength(other, evenWillDo: true));
+            if (loudestOther > 0)
+                overOthers = Math.Min(overOthers, own / 3 / loudestOther);
         }
         return least;
     }
@@ -752,8 +767,8 @@ internal sealed class ChordAnalyser
                 if (
                     !onlyNew
                     && settings.ScoreAdvancementMode != SkipsAhead
-                    && ShareOverLowerRow(note, expected, out var overOwn) is var share
-                    && (share < StandsOutOfRow || overOwn < AsLoudAsOwnRow)
+                    && ShareOverLowerRow(note, expected, out var overOwn, out var overOthers) is var share
+                    && (share < StandsOutOfRow || overOwn < AsLoudAsOwnRow || overOthers < AsLoudAsOtherKeys)
                 )
                 {
                     if (share < 1 && rowOfLowerCount < rowOfLower.Length)

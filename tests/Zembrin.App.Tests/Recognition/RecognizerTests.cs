@@ -574,6 +574,10 @@ public class RecognizerTests
     // judged there by its own a rank further out.
     [InlineData("chord-a-without-top.musescore", "45 52 60 69", DifficultyLevel.Beginner, true)]
     [InlineData("chord-c-without-top.freepats", "48 55 64 72", DifficultyLevel.Beginner, true)]
+    // The same in other voicings and sets, where the bass's own partials beside the top's stand lower still: C3 E4 G4
+    // without C5, and E2 B2 G3 without E4. The top left out sounds far softer than the chord's other keys.
+    [InlineData("chord-c-open-without-top.freepats", "48 64 67 72", DifficultyLevel.Beginner, true)]
+    [InlineData("chord-e-minor-without-top.timgm6mb", "40 47 55 64", DifficultyLevel.Beginner, true)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
