@@ -64,6 +64,30 @@ public sealed class OnsetDetectorTests
         return (new Sound(sound).Transposed(semitones).Samples, [.. attacks.Select(a => a / ratio)]);
     }
 
+    /// <summary>
+    /// The times of the attacks the detector finds, fed hop by hop as the recognizer feeds it; after each hop,
+    /// <paramref name="afterHop"/> may tell it what the recognizer would.
+    /// </summary>
+    private static List<double> Attacks(
+        OnsetDetector detector,
+        float[] sound,
+        Action<OnsetDetector, double>? afterHop = null
+    )
+    {
+        var recent = new float[OnsetDetector.Size];
+        List<double> found = [];
+        for (var at = 0; at + Hop <= sound.Length; at += Hop)
+        {
+            recent.AsSpan(Hop).CopyTo(recent);
+            sound.AsSpan(at, Hop).CopyTo(recent.AsSpan(recent.Length - Hop));
+            var time = (at + Hop) / (double)Sound.SampleRate;
+            if (detector.Detect(recent, time))
+                found.Add(time);
+            afterHop?.Invoke(detector, time);
+        }
+        return found;
+    }
+
     [Theory]
     [MemberData(nameof(Cases))]
     public void Each_stroke_is_one_attack_and_nothing_else_is(string name, float level)
@@ -72,18 +96,7 @@ public sealed class OnsetDetectorTests
         // The piano recognizer's settings in page by page, where no memory of earlier rises helps, and in wait mode.
         foreach (var decay in new[] { 0, 0.031508 })
         {
-            var detector = new OnsetDetector(0.0004f, decay, Hop);
-            var recent = new float[OnsetDetector.Size];
-            List<double> found = [];
-            for (var at = 0; at + Hop <= sound.Length; at += Hop)
-            {
-                recent.AsSpan(Hop).CopyTo(recent);
-                for (var i = 0; i < Hop; i++)
-                    recent[recent.Length - Hop + i] = sound[at + i] * level;
-                var time = (at + Hop) / (double)Sound.SampleRate;
-                if (detector.Detect(recent, time))
-                    found.Add(time);
-            }
+            var found = Attacks(new OnsetDetector(0.0004f, decay, Hop), [.. sound.Select(sample => sample * level)]);
             Assert.True(
                 found.Count == attacks.Length
                     && found.Zip(attacks).All(pair => pair.First - pair.Second is > -0.01 and < 0.06),
@@ -110,19 +123,15 @@ public sealed class OnsetDetectorTests
             Room.Setting.Quiet,
             seed
         );
-        var detector = new OnsetDetector(0.0004f, 0.031508, Hop);
-        var recent = new float[OnsetDetector.Size];
-        List<double> found = [];
-        for (var at = 0; at + Hop <= sound.Length; at += Hop)
-        {
-            recent.AsSpan(Hop).CopyTo(recent);
-            sound.AsSpan(at, Hop).CopyTo(recent.AsSpan(recent.Length - Hop));
-            var time = (at + Hop) / (double)Sound.SampleRate;
-            if (detector.Detect(recent, time))
-                found.Add(time);
-            var step = Array.FindLastIndex(onsets, onset => onset <= time);
-            detector.Expect(step >= 0 ? played[step] : []);
-        }
+        var found = Attacks(
+            new OnsetDetector(0.0004f, 0.031508, Hop),
+            sound,
+            (detector, time) =>
+            {
+                var step = Array.FindLastIndex(onsets, onset => onset <= time);
+                detector.Expect(step >= 0 ? played[step] : []);
+            }
+        );
         var missed = onsets
             .Select((onset, step) => (onset, step))
             .Where(s => !found.Any(f => f - s.onset is > -0.01 and < 0.15));
