@@ -50,6 +50,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // player from a voice, whose next syllable, lending the next step, holds its pitch for a few hops as readily.
     private const int ChainedSureHops = 16;
 
+    // Music playing in the room lends steps as a voice does, and its notes ring on as strings do; but it keeps keys of
+    // its own sounding, its chords and its bass, while a player's stray keys are the hammer's, soft against the keys
+    // struck, or a wrong key struck near the one expected. Keys within this many semitones of a step's notes, or on
+    // their partials, are not counted; the others count from this loud against the steps' own notes (in dB of their
+    // partials' power). Over the radios traced, held steps confirmed over music had such keys at -10 to +12 dB; over
+    // the players' runs most confirmations had none or had them at -7 dB and softer, and the louder ones were a
+    // wrong-note player's own keys: that player's next attack, clear of them, shows the steps.
+    private const int OthersNear = 2;
+    private const double OthersDb = -6;
+
     // While the player is not known to be playing, how long after the look that heard a step wait mode listens on before
     // it passes it, how often it listens, and how the step's notes may change meanwhile: a struck string keeps its pitch
     // and dies away slowly, while a syllable glides, swells or ends within a few hops (in dB of their partials' power, in
@@ -160,18 +170,20 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private readonly int[] heldNotes = new int[PianoResultRecord.MaxNotes];
     private readonly int[] heldBesides = new int[PianoResultRecord.MaxNotes];
 
-    // Whether the held step was followed by another, passed by the attack of that number, whose notes are listened to
-    // now; and the number of the attack that passed the held step. Whether the held step is the first since listening
-    // began.
+    // Whether the held step was followed by another, whose notes are listened to now. Whether the held step is the
+    // first since listening began.
     private bool chained,
         heldFirst;
-    private int chainedFrom;
     private int heldCount,
         heldBesidesCount,
         heldHops,
         heldRang = -1;
     private double heldLevel,
         heldCents;
+
+    // The number of the attack that passed the held step first, and keys that neither step has.
+    private int heldFrom;
+    private readonly int[] others = new int[2 * PianoResultRecord.MaxNotes];
 
     // How many keys the last look heard.
     private int lastFound;
@@ -401,6 +413,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             // The first attack since listening began is held too: one begins to listen in order to play, but someone may
             // be speaking then.
             Hold(
+                all,
                 judged,
                 time,
                 held: settings.ScoreAdvancementMode == 6 && (!place.Follows || place.First),
@@ -639,7 +652,14 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (played < 0)
             return;
         var count = SequenceFollower.ChordAt(all, played, expected);
-        Hold(judged, time, held: !place.PassedWithin(FinderFollows, place.FoundFar), count, Math.Max(0, lastFound));
+        Hold(
+            all,
+            judged,
+            time,
+            held: !place.PassedWithin(FinderFollows, place.FoundFar),
+            count,
+            Math.Max(0, lastFound)
+        );
         sequence.Advance(all, played);
         place.Passed(all, played);
         (gatheredCount, gatheredFor) = (0, -1);
@@ -650,12 +670,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// expected key now and then, on one syllable among many that match nothing, where a player's keys follow the
     /// score one after another); and a step held before is shown passed once a later attack passes one.
     /// </summary>
-    private void Hold(int judged, double time, bool held, int count = 0, int found = 0)
+    private void Hold(EventRecord[] all, int judged, double time, bool held, int count = 0, int found = 0)
     {
         if (held && heldAt < 0)
         {
             (heldAt, heldBy, checkedBy, heldMoves, heldTime) = (judged, place.Attacks, 0, sequence.Moves, time);
-            (chained, heldFirst) = (false, place.First);
+            (chained, heldFirst, heldFrom) = (false, place.First, place.Attacks);
             Listen(count, found);
         }
         // A held step whose notes did not ring on is shown passed only once the notes of the step after it do: a
@@ -663,11 +683,55 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         // a string does.
         else if (heldAt >= 0 && place.Attacks > heldBy && heldRang == 0 && !chained)
         {
-            (chainedFrom, heldBy, checkedBy, chained) = (heldBy, place.Attacks, 0, true);
+            (heldBy, checkedBy, chained) = (place.Attacks, 0, true);
+            Listen(count, found);
+        }
+        // Where keys of music in the room sound on with both steps, the held step stays held, on this attack's notes
+        // now: a player's next attack, clear of them, shows both.
+        else if (heldAt >= 0 && place.Attacks > heldBy && OthersSoundOn(all, count))
+        {
+            (heldBy, checkedBy, chained) = (place.Attacks, 0, false);
             Listen(count, found);
         }
         else if (heldAt >= 0 && place.Attacks > heldBy)
             (heldAt, released, chained) = (-1, heldAt, false);
+    }
+
+    /// <summary>
+    /// Whether keys that none of the steps has (the held one, the one listened to, the one this attack passes), heard by
+    /// the attack that passed the held step or by this one, sound now as loud as the steps' own notes, within
+    /// <see cref="OthersDb"/>.
+    /// </summary>
+    private bool OthersSoundOn(EventRecord[] all, int count)
+    {
+        Span<int> own = stackalloc int[4 * PianoResultRecord.MaxNotes];
+        var mine = SequenceFollower.ChordAt(all, heldAt, own[..PianoResultRecord.MaxNotes]);
+        foreach (var note in heldNotes.AsSpan(0, heldCount))
+            own[mine++] = note;
+        foreach (var note in Besides())
+            own[mine++] = note;
+        foreach (var note in expected.AsSpan(0, count))
+            own[mine++] = note;
+        own = own[..mine];
+        var found = 0;
+        foreach (var attack in (ReadOnlySpan<int>)[heldFrom, place.Attacks])
+        foreach (var key in place.HeardBy(attack))
+            if (found < others.Length && others.AsSpan(0, found).IndexOf(key) < 0 && !Near(key, own))
+                others[found++] = key;
+        if (found == 0)
+            return false;
+        var theirs = chords!.Sounding(recent, others.AsSpan(0, found), out _, own);
+        var ours = chords.Sounding(recent, own, out _, others.AsSpan(0, found));
+        return 10 * Math.Log10((theirs + 1e-30) / (ours + 1e-30)) > OthersDb;
+    }
+
+    // Whether a key lies within a tone of a step's note, or on one of its partials.
+    private static bool Near(int key, ReadOnlySpan<int> notes)
+    {
+        foreach (var note in notes)
+            if (Math.Abs(key - note) <= OthersNear || PlaceFinder.IsPartialOf(key, [note]))
+                return true;
+        return false;
     }
 
     /// <summary>Begins to listen on to the notes of a step that this look heard.</summary>
@@ -717,9 +781,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private int TakeBack(EventRecord[] all)
     {
         sequence.Return(heldAt);
-        place.Unpass(heldBy);
-        if (chained)
-            place.Unpass(chainedFrom);
+        // Every attack that passed a step since the held one, which it may have stayed held over.
+        for (var attack = place.Attacks; attack >= heldFrom && attack > 0; attack--)
+            place.Unpass(attack);
         (heldAt, gatheredCount, gatheredFor, chained) = (-1, 0, -1, false);
         return sequence.Current(all);
     }

@@ -168,6 +168,12 @@ internal sealed class PlaceFinder
     /// <summary>Whether the last place found lay beyond the first few steps ahead, where three attacks must agree.</summary>
     public bool FoundFar { get; private set; }
 
+    /// <summary>The keys that the attack of that number heard, while it is kept; none otherwise.</summary>
+    public ReadOnlySpan<int> HeardBy(int attack) =>
+        attack > 0 && attack <= count && count - attack < kept
+            ? attacks[(attack - 1) % Kept].Notes.AsSpan(0, attacks[(attack - 1) % Kept].Count)
+            : default;
+
     /// <summary>How many attacks were heard: the last one's number.</summary>
     public int Attacks => count;
 
@@ -207,7 +213,8 @@ internal sealed class PlaceFinder
     // Semitones from a key to its second to eighth partials.
     private static ReadOnlySpan<int> PartialSteps => [12, 19, 24, 28, 31, 34, 36];
 
-    private static bool IsPartialOf(int note, ReadOnlySpan<int> keys)
+    /// <summary>Whether a note lies on the second to eighth partial of one of some keys.</summary>
+    public static bool IsPartialOf(int note, ReadOnlySpan<int> keys)
     {
         foreach (var key in keys)
             if (PartialSteps.IndexOf(note - key) >= 0)
