@@ -716,6 +716,13 @@ public class RecognizerTests
     // next the second and holds its pitch for a few hops until the next syllable comes.
     [InlineData("speech-languages", 0, "46 62|62|63|65|41 65|63|62|60|46 58|58", -6, false)]
     [InlineData("speech-languages", 0, "46 62|62|63|65|41 65|63|62|60|46 58|58", -18, false)]
+    // A radio in the living room, its voices over a band's music (strings, guitar, flute; then organ, bass, guitar,
+    // clarinet): the music's notes ring on as strings do and come now and then in the score's order, but its chords and
+    // bass sound on with them, keys that no step there has, as loud as the steps' own.
+    [InlineData("speech-radio-music", 0, "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72", -6, true)]
+    [InlineData("speech-radio-music", 0, "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62", -18, true)]
+    [InlineData("speech-radio-music", 1, "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72", -6, true)]
+    [InlineData("speech-radio-music", 1, "60|41 65|69|65|41 69|67|46 65|62|41 60|60|50 65|69", -6, true)]
     public void Speech_nothing_was_tuned_on_moves_page_by_page_by_no_step(
         string speech,
         int part,
