@@ -69,6 +69,33 @@ public sealed class PitchFollowerTests
     }
 
     [Theory]
+    // Rendered soft violins, each played into a quiet room that was heard alone for a second first: the level gate stays
+    // shut over the room, and the first note opens it. Its first hops must be read as the note, not taken away as the
+    // room's noise.
+    [InlineData("air-violin", "timgm6mb", 1)]
+    [InlineData("air-violin", "freepats", 3)]
+    [InlineData("minuet-violin", "musescore", 1)]
+    [InlineData("violin-melody", "musescore", 2)]
+    public void A_first_note_after_the_room_alone_is_followed_from_its_attack(string performance, string set, int seed)
+    {
+        using var played = System.Text.Json.JsonDocument.Parse(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Room", $"{performance}.{set}.played.json"))
+        );
+        var onsets = played.RootElement.GetProperty("onsets").EnumerateArray().Select(o => o.GetDouble()).ToArray();
+        var first = played.RootElement.GetProperty("played")[0][0].GetInt32();
+        var sound = Room.Hear(
+            Voices.Concat(Voices.Silence(1), Room.Performance(performance, set)),
+            Room.Setting.Quiet,
+            seed
+        );
+        Assert.InRange(
+            HeardShare(sound, 1 + onsets[0], 1 + onsets[1] - 0.05, 440 * Math.Pow(2, (first - 69) / 12.0)),
+            0.8,
+            1
+        );
+    }
+
+    [Theory]
     // The feed begins with half, a quarter and a sixteenth of its first hop sounding, the rest digital silence,
     // as a microphone's first delivery or a feed begun between two hops has it.
     [InlineData(384)]

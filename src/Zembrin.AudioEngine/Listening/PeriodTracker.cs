@@ -368,6 +368,20 @@ internal sealed class PeriodTracker
     }
 
     /// <summary>
+    /// Follows the room's noise in the window last searched without learning from it (or in this one, where that search
+    /// took nothing away): for a window that proved to hold nothing but the room.
+    /// </summary>
+    public void LearnListened(ReadOnlySpan<float> window)
+    {
+        if (!cleanedNoise)
+        {
+            Learn(window);
+            return;
+        }
+        for (var k = 0; k <= Window; k++)
+            LearnNoise(k, power[k]);
+    }
+
     /// <summary>Only follows the room's noise in a window, without searching it: a window that no one asks about.</summary>
     public void Learn(ReadOnlySpan<float> window)
     {

@@ -246,6 +246,10 @@ internal sealed class PitchFollower
             && !GateWouldOpen(level)
             && tracker.Find(window, learnNoise: true, onlyListen: true, NearFloor(), expected).Period > 0
             && tracker.HeardInRow;
+        // Under the gate with nothing heard in it, the window holds the room alone: its noise is learnt there too, so
+        // that a quiet room's noise is known before the first note opens the gate, and is not learnt from that note.
+        if (takeNoise && !GateWouldOpen(level) && !heardInRow)
+            tracker.LearnListened(window);
         if (!Gate(level, heardInRow, sounding))
         {
             (pitched, swellCount, rowSwellCount) = (false, 0, 0);
