@@ -66,6 +66,10 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // Hops within which a new note split out of one that rang from a click is the same object struck again.
     private const int BounceHops = 16;
 
+    // A note that the long window held while the level gate still shut it out, and that was taken so, goes on to rise
+    // over the gate: the gate's opening within this many hops is that note, not a new attack of it.
+    private const int RisingHops = 16;
+
     private readonly SequenceFollower sequence = new();
     private readonly double[] longReadings = new double[PitchFollower.LongWindow / HopFrames];
     private int longAt;
@@ -86,7 +90,12 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         longWindowHops,
         hopsSinceGlimpse = int.MaxValue / 2,
         hopsSinceClick = int.MaxValue / 2,
-        firstPitchedNumber = -1;
+        firstPitchedNumber = -1,
+        takenUnderGate = -1,
+        hopsSinceTakenUnderGate;
+
+    // Whether the level gate shut out the last hop.
+    private bool hopShut;
     private bool pitchedInNote,
         gapInHold,
         glimpsedInHold,
@@ -121,7 +130,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         following = null;
         (heldNumber, heldHops, lastPlayedNote, lastPlayedNumber) = (int.MinValue, 0, -1, int.MinValue);
         lastDeviation = double.NaN;
-        (noteHeard, hopsOfNote) = (-1, 0);
+        (noteHeard, hopsOfNote, takenUnderGate) = (-1, 0, -1);
     }
 
     protected override MonoResultRecord? Analyse(ReadOnlySpan<float> samples, double time)
@@ -139,8 +148,13 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         var judged = sequence.Current(all);
         var expected = ExpectedFrequency(current.Tuning, all, judged);
         var reading = follower.Follow(hop, expected);
+        hopsSinceTakenUnderGate++;
         if (reading.Note != noteHeard)
         {
+            // The gate opens on the note it shut out a moment ago, when that note was taken in the long window.
+            if (takenUnderGate == noteHeard && hopShut && hopsSinceTakenUnderGate <= RisingHops)
+                lastPlayedNote = reading.Note;
+            takenUnderGate = -1;
             // A note split out of one that rang from a click, a few hops on, is the object bouncing: it is struck
             // again, and its ring is judged as the first one's was.
             bouncing = (afterClick || afterAsLoud) && hopsOfNote <= BounceHops;
@@ -157,6 +171,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
                 reading.LevelDb
             );
         hopLevel = reading.LevelDb;
+        hopShut = reading.Shut;
         var record = new MonoResultRecord
         {
             TimeStamp = time,
@@ -344,6 +359,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         if (chord.AsSpan(0, count).IndexOf(written) < 0)
             return;
         (lastPlayedNote, lastPlayedNumber) = (note, written);
+        if (hopShut)
+            (takenUnderGate, hopsSinceTakenUnderGate) = (note, 0);
         sequence.Advance(all, judged);
     }
 }

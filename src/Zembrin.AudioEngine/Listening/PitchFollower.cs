@@ -5,7 +5,7 @@ namespace Zembrin.AudioEngine.Listening;
 /// <see cref="WindowFrequency"/> and <see cref="HalfPeriodClarity"/> are of this hop's window alone, before smoothing;
 /// <see cref="Faint"/> says that its period repeats less clearly than the threshold asks, and was taken by its partials
 /// near the noise floor. <see cref="LongFrequency"/> is the expected note's, when the long window holds it near the
-/// noise floor, or 0.
+/// noise floor, or 0. <see cref="Shut"/> says that the level gate shut this hop out.
 /// </remarks>
 internal readonly record struct PitchReading(
     bool Detected,
@@ -16,7 +16,8 @@ internal readonly record struct PitchReading(
     double WindowFrequency = 0,
     double HalfPeriodClarity = 0,
     bool Faint = false,
-    double LongFrequency = 0
+    double LongFrequency = 0,
+    bool Shut = false
 );
 
 /// <summary>
@@ -255,7 +256,15 @@ internal sealed class PitchFollower
             (pitched, swellCount, rowSwellCount) = (false, 0, 0);
             vibrato.Reset();
             (medianCount, average) = (0, 0);
-            return new(false, 0, Note, peak, level, LongFrequency: longPeriod > 0 ? Format.SampleRate / longPeriod : 0);
+            return new(
+                false,
+                0,
+                Note,
+                peak,
+                level,
+                LongFrequency: longPeriod > 0 ? Format.SampleRate / longPeriod : 0,
+                Shut: true
+            );
         }
         var (period, _) = tracker.Find(
             window,
