@@ -11,39 +11,41 @@ namespace Zembrin.App.Tests.Player;
 
 public sealed class StaveTests
 {
-    // One instrument a run, so that each stays well inside the host's time limit on a busy machine.
+    // One sample a run, so that each stays well inside the host's time limit on a busy machine.
+    public static TheoryData<Instrument, int> Samples()
+    {
+        var data = new TheoryData<Instrument, int>();
+        foreach (
+            var instrument in (Instrument[])[Instrument.Piano, Instrument.Guitar, Instrument.Bass, Instrument.Ukulele]
+        )
+            for (var index = 0; index < SamplesOf(instrument).Count; index++)
+                data.Add(instrument, index);
+        return data;
+    }
+
     [Theory]
-    [InlineData(Instrument.Piano)]
-    [InlineData(Instrument.Guitar)]
-    [InlineData(Instrument.Bass)]
-    [InlineData(Instrument.Ukulele)]
-    public void Evenly_ruled_staves_are_found_in_every_sample_of_the_supported_instruments(Instrument instrument) =>
+    [MemberData(nameof(Samples))]
+    public void Evenly_ruled_staves_are_found_in_every_sample_of_the_supported_instruments(
+        Instrument instrument,
+        int index
+    ) =>
         TestApp.Run(async _ =>
         {
             Assert.True(StaveGenerationManager.IsInstrumentSupported(instrument));
-            List<string> faults = [];
-            foreach (
-                var sample in SampleScore
-                    .All.Where(sample => sample.Instrument == instrument)
-                    .DistinctBy(sample => sample.Record.ScoreLineAddresses[0])
-            )
-            {
-                var score = Install(sample);
-                await StavesInScoreImagesGenerator.ProcessScore(score, sample.Instrument, default);
-                var staffCount = score
-                    .Measures.SelectMany(measure => measure.VisualNotes)
-                    .Select(note => (note.Part, note.Staff))
-                    .Distinct()
-                    .Count();
-                faults.AddRange(
-                    score
-                        .ScoreLines.Where(line =>
-                            line.DoesContainMeasures
-                            && (line.Staffs.Count < staffCount || !line.Staffs.TrueForAll(IsEven))
-                        )
-                        .Select(line => $"{sample}: {line.Address}")
-                );
-            }
+            var sample = SamplesOf(instrument)[index];
+            var score = Install(sample);
+            await StavesInScoreImagesGenerator.ProcessScore(score, sample.Instrument, default);
+            var staffCount = score
+                .Measures.SelectMany(measure => measure.VisualNotes)
+                .Select(note => (note.Part, note.Staff))
+                .Distinct()
+                .Count();
+            var faults = score
+                .ScoreLines.Where(line =>
+                    line.DoesContainMeasures && (line.Staffs.Count < staffCount || !line.Staffs.TrueForAll(IsEven))
+                )
+                .Select(line => $"{sample}: {line.Address}")
+                .ToList();
             Assert.True(faults.Count == 0, string.Join('\n', faults));
         });
 
@@ -84,6 +86,13 @@ public sealed class StaveTests
                 remembered.NoteAnchors.Select(anchor => anchor.MiddleY)
             );
         });
+
+    private static List<SampleScore> SamplesOf(Instrument instrument) =>
+        [
+            .. SampleScore
+                .All.Where(sample => sample.Instrument == instrument)
+                .DistinctBy(sample => sample.Record.ScoreLineAddresses[0]),
+        ];
 
     private static bool IsEven(Staff staff) =>
         staff
