@@ -150,6 +150,34 @@ internal sealed class ChordAnalyser
     private const double GlideAgreement = 0.5;
     private const double RowApart = 1.4;
 
+    // A motor run for a moment (a phone buzzing on the table, a grinder, a shaver) spins up into its hum: each of its
+    // partials climbs through semitones within a tenth of a second or two, growing louder, and holds its pitch once it is
+    // up to speed; a struck key's partial sounds at its pitch from the hammer on. A look's peak (150 to 1200 Hz) climbed
+    // into its pitch where, traced back from the short windows that hold it within 60 cents (and within 10 dB of their
+    // loudest) over those before, each time to the loudest peak 20 to 300 cents below where it stood, within 20 dB of
+    // the held level and no louder than the window after, it rose at least four windows running and by 300 cents and
+    // 50 Hz in all. No key is heard on such a peak. Where no step of the climb was over three times another, as a
+    // motor's speed rises smoothly, the row's other partials (its multiples, and up to its fourth under it) and the bins
+    // the climb swept, which a long look holds smeared, are the row's too. In the bench's real playing in the room, 8 of
+    // 623 looks had a peak that climbed so, among partials of keys ringing on at their own pitches, one after another.
+    private const int ClimbWindow = 2048;
+    private const int ClimbHop = 512;
+    private const int ClimbWindows = 16;
+    private const double ClimbFrom = 0.84;
+    private const double ClimbHoldCents = 60;
+    private const double ClimbStepCents = 20;
+    private const int ClimbSteps = 4;
+    private const double ClimbCents = 300;
+    private const double ClimbHertz = 50;
+    private const double ClimbLevelShare = 0.1;
+    private const double HoldShare = 0.3;
+    private const double ClimbLouder = 1.12;
+    private const double ClimbEvenness = 3;
+    private const double HighestClimbHertz = 1200;
+    private const int RowOf = 4;
+    private const int RowPartials = 16;
+    private const double RowTolerance = 0.015;
+
     // A partial's bins that lie this near a gliding peak are that peak's.
     private const int GlidingBins = 2;
 
@@ -334,14 +362,19 @@ internal sealed class ChordAnalyser
     /// <param name="segment">The sound from the attack on.</param>
     /// <param name="before">As long a stretch from before the attack, or empty: the noise of the room is measured on
     /// it, and what the attack brought is told from what already rang.</param>
+    /// <param name="history">The sound up to the look's end, longer than the look, or empty: where the look's partials
+    /// came from.</param>
     public int Analyse(
         ReadOnlySpan<float> segment,
         ReadOnlySpan<float> before,
         ReadOnlySpan<int> expected,
-        Span<int> heard
+        Span<int> heard,
+        ReadOnlySpan<float> history = default
     )
     {
-        (rowOfLowerCount, unsureCount, glidingCount, broughtCount) = (0, 0, 0, 0);
+        (rowOfLowerCount, unsureCount, glidingCount, broughtCount, sweptCount, climbRow) = (0, 0, 0, 0, 0, 0);
+        historyLength = Math.Min(history.Length, this.history.Length);
+        history[^historyLength..].CopyTo(this.history);
         ToldBrought = false;
         Array.Clear(offKey);
         HeardOffKey = false;
@@ -722,7 +755,10 @@ internal sealed class ChordAnalyser
         // A squeak or a voice sounds a row of partials that glides together; a struck key's hold their pitch. No key is
         // heard on such partials.
         if (!onlyNew)
+        {
             Glides(segment);
+            Climbs();
+        }
         Span<double> strengths = stackalloc double[HighestNote + 1];
         var count = 0;
         foreach (var note in expected)
@@ -1509,13 +1545,141 @@ internal sealed class ChordAnalyser
         return false;
     }
 
+    /// <summary>
+    /// Keeps as a gliding row's the look's peaks that stand out of the spread and climbed into their pitch over the sound
+    /// before, as a motor's partials do as it spins up, and takes the row of an even climb.
+    /// </summary>
+    private void Climbs()
+    {
+        if (historyLength < ClimbWindow + (ClimbWindows - 1) * ClimbHop || !hasEarlier)
+            return;
+        var (traced, first) = (false, glidingCount);
+        var (from, to) = (
+            (int)(LowestGlideHertz * Size / Format.SampleRate),
+            Math.Min(bins - 1, (int)(HighestGlideHertz * Size / Format.SampleRate))
+        );
+        for (var k = from; k <= to && glidingCount < gliding.Length; k++)
+        {
+            if (heardAs[k] < heardAs[k - 1] || heardAs[k] < heardAs[k + 1] || IsGliding(k))
+                continue;
+            var around = SpreadAround(k);
+            if (heardAs[k] * heardAs[k] < OutOfSpread * around * around)
+                continue;
+            if (k > HighestClimbHertz * Size / Format.SampleRate)
+                break;
+            if (!traced)
+            {
+                for (var j = 0; j < ClimbWindows; j++)
+                    Transform(
+                        history.AsSpan(0, historyLength - (ClimbWindows - 1 - j) * ClimbHop),
+                        ClimbWindow,
+                        climbLooks[j] ??= new double[bins + 1]
+                    );
+                traced = true;
+            }
+            var climbed = ClimbedInto(k, out var sweptFrom, out var evenly);
+            if (climbed && evenly && sweptCount < swept.Length)
+                swept[sweptCount++] = (sweptFrom, k);
+            if (climbed)
+                gliding[glidingCount++] = k;
+        }
+        // The rest of the row whose partials climbed: its lowest, whose few bins tell too little of their own climb, and
+        // its highest, which the row's lower partials crowd in the short windows.
+        foreach (var (_, at) in swept.AsSpan(0, sweptCount))
+            if (climbRow == 0 || heardAs[(int)at] > heardAs[(int)climbRow])
+                climbRow = at;
+    }
+
+    /// <summary>Whether bin <paramref name="k"/> lies on the row that climbed, or on the bins its partials swept.</summary>
+    private bool OnClimbedRow(int k)
+    {
+        if (climbRow <= 0)
+            return false;
+        // A long look holds the climb itself too, its partials smeared over the bins they swept.
+        foreach (var (low, high) in swept.AsSpan(0, sweptCount))
+            if (k >= low - GlidingBins && k <= high + GlidingBins)
+                return true;
+        var ratio = k >= climbRow ? k / climbRow : climbRow / k;
+        return Math.Round(ratio) <= (k >= climbRow ? RowPartials : RowOf)
+            && Math.Abs(ratio / Math.Round(ratio) - 1) < RowTolerance;
+    }
+
+    /// <summary>
+    /// Whether the peak at bin <paramref name="k"/> climbed into its pitch over the short windows before: traced back
+    /// from the windows that hold it, window by window, each time to the loudest peak a little below where it stood.
+    /// </summary>
+    private bool ClimbedInto(int k, out double from, out bool evenly)
+    {
+        (from, evenly) = (k, false);
+        var j = ClimbWindows - 1;
+        var (reference, top) = (0.0, 0.0);
+        for (; j >= 0; j--)
+        {
+            var (best, at) = PeakWithin(climbLooks[j]!, k * HoldBelow, k / HoldBelow);
+            if (at < 0 || best < HoldShare * reference)
+                break;
+            (reference, top) = (Math.Max(reference, best), PeakBin(climbLooks[j]!, at));
+        }
+        if (j == ClimbWindows - 1 || reference <= 0)
+            return false;
+        var (lowest, steps, last) = (top, 0, LevelAt(climbLooks[j + 1]!, top));
+        var (least, most) = (double.MaxValue, 0.0);
+        for (; j >= 0; j--)
+        {
+            var (best, at) = PeakWithin(climbLooks[j]!, lowest * ClimbFrom, lowest * StepBelow);
+            if (at < 0 || best < ClimbLevelShare * reference)
+                break;
+            // A motor gathers speed and loudness together: back in time its partial only grows softer.
+            var bin = PeakBin(climbLooks[j]!, at);
+            if (best > ClimbLouder * last)
+                break;
+            last = best;
+            var step = 1200 * Math.Log2(lowest / bin);
+            (least, most) = (Math.Min(least, step), Math.Max(most, step));
+            (lowest, steps) = (bin, steps + 1);
+        }
+        from = lowest;
+        evenly = most <= ClimbEvenness * least;
+        return steps >= ClimbSteps
+            && 1200 * Math.Log2(top / lowest) >= ClimbCents
+            && (top - lowest) * Format.SampleRate / Size >= ClimbHertz;
+    }
+
+    private static double LevelAt(double[] levels, double bin) => levels[(int)Math.Round(bin)];
+
+    private static readonly double HoldBelow = Math.Pow(2, -ClimbHoldCents / 1200);
+    private static readonly double StepBelow = Math.Pow(2, -ClimbStepCents / 1200);
+
+    /// <summary>The loudest peak of a spectrum strictly inside a band of bins, and its bin (-1 where none peaks there).</summary>
+    private (double Best, int At) PeakWithin(double[] levels, double from, double to)
+    {
+        var (low, high) = (Math.Max(1, (int)Math.Ceiling(from)), Math.Min(bins - 1, (int)Math.Floor(to)));
+        var (best, at) = (0.0, -1);
+        for (var k = low; k <= high; k++)
+            if (levels[k] > best && levels[k] >= levels[k - 1] && levels[k] >= levels[k + 1])
+                (best, at) = (levels[k], k);
+        return (best, at);
+    }
+
+    // The sound up to the look's end, as much of it as the climb is traced over.
+    private readonly float[] history = new float[ClimbWindow + (ClimbWindows - 1) * ClimbHop];
+    private int historyLength;
+
+    // The bins each partial that climbed swept through, from the lowest it was traced at to its pitch.
+    private readonly (double From, double To)[] swept = new (double, double)[16];
+    private int sweptCount;
+
+    // The loudest partial of the row that climbed into this look, or 0.
+    private double climbRow;
+    private readonly double[]?[] climbLooks = new double[ClimbWindows][];
+
     /// <summary>Whether bin <paramref name="k"/> lies on a peak of the look's gliding row.</summary>
     private bool IsGliding(int k)
     {
         foreach (var at in gliding.AsSpan(0, glidingCount))
             if (Math.Abs(k - at) <= GlidingBins)
                 return true;
-        return false;
+        return OnClimbedRow(k);
     }
 
     private readonly int[] gliding = new int[64];

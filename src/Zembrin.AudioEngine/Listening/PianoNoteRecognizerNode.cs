@@ -362,7 +362,13 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (at < attackedAt)
                 attackBefore = Math.Max(attackBefore, at);
         analyser.RingsFromStepBefore = attackBefore < passedAt;
-        var found = analyser.Analyse(recent.AsSpan(recent.Length - length), before, expected.AsSpan(0, count), heard);
+        var found = analyser.Analyse(
+            recent.AsSpan(recent.Length - length),
+            before,
+            expected.AsSpan(0, count),
+            heard,
+            recent
+        );
         if (settings.ScoreAdvancementMode != 6 && found > 0 && voice.IsSpeaking(time))
             found = StruckAgain(analyser, found, count);
         lastFound = found;

@@ -795,6 +795,35 @@ public class RecognizerTests
         0.6,
         -20
     )]
+    // Half a minute of a motor run now and then, a phone buzzing on the table or a grinder: as it spins up, its hum's
+    // partials climb through semitones into their pitch, and hold it once it is up to speed, as a key's do.
+    [InlineData(
+        Room.Noise.Motor,
+        NoteRecognitionMode.SmartPageTurn,
+        DifficultyLevel.Intermediate,
+        "72 41",
+        240,
+        0.4,
+        -8
+    )]
+    [InlineData(
+        Room.Noise.Motor,
+        NoteRecognitionMode.SmartPageTurn,
+        DifficultyLevel.Intermediate,
+        "72 41",
+        241,
+        0.9,
+        -14
+    )]
+    [InlineData(
+        Room.Noise.Motor,
+        NoteRecognitionMode.SmartPageTurn,
+        DifficultyLevel.Intermediate,
+        "46 62",
+        267,
+        0.4,
+        -8
+    )]
     public void Claps_and_noise_in_a_room_move_the_piano_by_no_step(
         Room.Noise kind,
         NoteRecognitionMode mode,
@@ -814,7 +843,7 @@ public class RecognizerTests
             // Claps and coughs heard at their loudest at -6 dBFS, drops and knocks at -8; a fan at -30 dBFS or brown rumble
             // at -25 alone, in the same room.
             var sound =
-                kind is Room.Noise.Chair ? HalfAMinuteOf(kind, seed, reverb, peakDb)
+                kind is Room.Noise.Chair or Room.Noise.Motor ? HalfAMinuteOf(kind, seed, reverb, peakDb)
                 : kind is Room.Noise.Claps or Room.Noise.Coughs
                     ? Room.Hear(Room.Make(kind, 60, -20), Room.Setting.Living(-6))
                 : kind is Room.Noise.Drops or Room.Noise.Knocks
