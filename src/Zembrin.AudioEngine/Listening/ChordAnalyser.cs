@@ -157,9 +157,10 @@ internal sealed class ChordAnalyser
     // loudest) over those before, each time to the loudest peak 20 to 300 cents below where it stood, within 20 dB of
     // the held level and no louder than the window after, it rose at least four windows running and by 300 cents and
     // 50 Hz in all. No key is heard on such a peak. Where no step of the climb was over three times another, as a
-    // motor's speed rises smoothly, the row's other partials (its multiples, and up to its fourth under it) and the bins
-    // the climb swept, which a long look holds smeared, are the row's too. In the bench's real playing in the room, 8 of
-    // 623 looks had a peak that climbed so, among partials of keys ringing on at their own pitches, one after another.
+    // motor's speed rises smoothly, the bins the climb swept, which a long look holds smeared, are the motor's too (its
+    // row's other partials too cost playing under speech, as a voice's pitch climbs so now and then). In the bench's real
+    // playing in the room, 8 of 623 looks had a peak that climbed so, among partials of keys ringing on at their own
+    // pitches, one after another.
     private const int ClimbWindow = 2048;
     private const int ClimbHop = 512;
     private const int ClimbWindows = 16;
@@ -174,9 +175,6 @@ internal sealed class ChordAnalyser
     private const double ClimbLouder = 1.12;
     private const double ClimbEvenness = 3;
     private const double HighestClimbHertz = 1200;
-    private const int RowOf = 4;
-    private const int RowPartials = 16;
-    private const double RowTolerance = 0.015;
 
     // A partial's bins that lie this near a gliding peak are that peak's.
     private const int GlidingBins = 2;
@@ -372,7 +370,7 @@ internal sealed class ChordAnalyser
         ReadOnlySpan<float> history = default
     )
     {
-        (rowOfLowerCount, unsureCount, glidingCount, broughtCount, sweptCount, climbRow) = (0, 0, 0, 0, 0, 0);
+        (rowOfLowerCount, unsureCount, glidingCount, broughtCount, sweptCount) = (0, 0, 0, 0, 0);
         historyLength = Math.Min(history.Length, this.history.Length);
         history[^historyLength..].CopyTo(this.history);
         ToldBrought = false;
@@ -1547,20 +1545,20 @@ internal sealed class ChordAnalyser
 
     /// <summary>
     /// Keeps as a gliding row's the look's peaks that stand out of the spread and climbed into their pitch over the sound
-    /// before, as a motor's partials do as it spins up, and takes the row of an even climb.
+    /// before, as a motor's partials do as it spins up, and the bins an even climb swept.
     /// </summary>
     private void Climbs()
     {
         if (historyLength < ClimbWindow + (ClimbWindows - 1) * ClimbHop || !hasEarlier)
             return;
-        var (traced, first) = (false, glidingCount);
+        var traced = false;
         var (from, to) = (
             (int)(LowestGlideHertz * Size / Format.SampleRate),
             Math.Min(bins - 1, (int)(HighestGlideHertz * Size / Format.SampleRate))
         );
         for (var k = from; k <= to && glidingCount < gliding.Length; k++)
         {
-            if (heardAs[k] < heardAs[k - 1] || heardAs[k] < heardAs[k + 1] || IsGliding(k))
+            if (heardAs[k] < heardAs[k - 1] || heardAs[k] < heardAs[k + 1] || IsGlidingPeak(k))
                 continue;
             var around = SpreadAround(k);
             if (heardAs[k] * heardAs[k] < OutOfSpread * around * around)
@@ -1583,25 +1581,16 @@ internal sealed class ChordAnalyser
             if (climbed)
                 gliding[glidingCount++] = k;
         }
-        // The rest of the row whose partials climbed: its lowest, whose few bins tell too little of their own climb, and
-        // its highest, which the row's lower partials crowd in the short windows.
-        foreach (var (_, at) in swept.AsSpan(0, sweptCount))
-            if (climbRow == 0 || heardAs[(int)at] > heardAs[(int)climbRow])
-                climbRow = at;
     }
 
-    /// <summary>Whether bin <paramref name="k"/> lies on the row that climbed, or on the bins its partials swept.</summary>
-    private bool OnClimbedRow(int k)
+    /// <summary>Whether bin <paramref name="k"/> lies on the bins an even climb swept.</summary>
+    private bool OnClimb(int k)
     {
-        if (climbRow <= 0)
-            return false;
         // A long look holds the climb itself too, its partials smeared over the bins they swept.
         foreach (var (low, high) in swept.AsSpan(0, sweptCount))
             if (k >= low - GlidingBins && k <= high + GlidingBins)
                 return true;
-        var ratio = k >= climbRow ? k / climbRow : climbRow / k;
-        return Math.Round(ratio) <= (k >= climbRow ? RowPartials : RowOf)
-            && Math.Abs(ratio / Math.Round(ratio) - 1) < RowTolerance;
+        return false;
     }
 
     /// <summary>
@@ -1669,17 +1658,17 @@ internal sealed class ChordAnalyser
     private readonly (double From, double To)[] swept = new (double, double)[16];
     private int sweptCount;
 
-    // The loudest partial of the row that climbed into this look, or 0.
-    private double climbRow;
     private readonly double[]?[] climbLooks = new double[ClimbWindows][];
 
-    /// <summary>Whether bin <paramref name="k"/> lies on a peak of the look's gliding row.</summary>
-    private bool IsGliding(int k)
+    /// <summary>Whether bin <paramref name="k"/> lies on a peak of the look's gliding row, or on a climb's.</summary>
+    private bool IsGliding(int k) => IsGlidingPeak(k) || OnClimb(k);
+
+    private bool IsGlidingPeak(int k)
     {
         foreach (var at in gliding.AsSpan(0, glidingCount))
             if (Math.Abs(k - at) <= GlidingBins)
                 return true;
-        return OnClimbedRow(k);
+        return false;
     }
 
     private readonly int[] gliding = new int[64];
