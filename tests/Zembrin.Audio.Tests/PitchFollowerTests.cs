@@ -111,6 +111,36 @@ public sealed class PitchFollowerTests
         Assert.InRange(FloorAfter([.. new float[silent], .. room], 0.5) - FloorAfter(room, 0.5), -1, 1);
     }
 
+    [Theory]
+    // A soft violin's E4 a few dB over a fan, then the F#4 played in place of a second E4 (the start of a rendered
+    // minuet): the E4 at the gate's own threshold shuts it for a few hops and opens it again, and no such opening may
+    // be a new attack of the E4. Each seed is another fan and room.
+    [InlineData(6)]
+    [InlineData(8)]
+    public void A_soft_note_that_flickers_at_the_gate_is_not_attacked_again(int seed)
+    {
+        var onsets = Room.Onsets("e-then-f-sharp-violin");
+        // Played at the level the whole minuet has at -24 dBFS.
+        var sound = Room.Hear(Room.Performance("e-then-f-sharp-violin"), Room.Setting.WithFan(-25.3), seed);
+        var follower = new PitchFollower(Violin(), Hop, takeNoise: true);
+        var (shut, reopened, newAttacks) = (0, 0, 0);
+        PitchReading? last = null;
+        for (var at = 0; at + Hop <= sound.Length; at += Hop)
+        {
+            var reading = follower.Follow(sound.AsSpan(at, Hop).ToArray());
+            var time = (double)at / Sound.SampleRate;
+            if (time > onsets[6] + 0.1 && time < onsets[7] - 0.03)
+            {
+                shut += reading.Shut ? 1 : 0;
+                if (last is { Shut: true } && !reading.Shut)
+                    (reopened, newAttacks) = (reopened + 1, newAttacks + (reading.Note != last.Value.Note ? 1 : 0));
+            }
+            last = reading;
+        }
+        Assert.True(reopened > 0, "the gate did not flicker on the E4");
+        Assert.Equal(0, newAttacks);
+    }
+
     /// <summary>The level gate's floor after some seconds of the sound.</summary>
     private static double FloorAfter(float[] sound, double seconds)
     {

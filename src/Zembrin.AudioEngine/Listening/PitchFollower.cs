@@ -42,6 +42,14 @@ internal sealed class PitchFollower
     private const double ReattackDb = 3;
     private const int ReattackHops = 3;
 
+    // A note at the gate's own threshold may shut it for a few hops and open it again: an opening after so short a
+    // stretch is the same note unless the level rose out of it as an attack does. A longer gap, a bow lifted or a
+    // tongued repeat, is a new attack whatever the rise.
+    private const int FlickerHops = 4;
+
+    // Opened again on another pitch than the note's, the gate opened on a new note: one played legato out of a soft one.
+    private const double FlickerCents = 50;
+
     // A dip lasts this many hops at least: a single hop's notch is the room's echo beating with the note.
     private const int DipHops = 2;
 
@@ -138,6 +146,7 @@ internal sealed class PitchFollower
         loudestOfNote,
         noiseDb = double.NaN,
         gapFloor = double.NegativeInfinity,
+        shutLowest = double.PositiveInfinity,
         echoedGapFloor = double.PositiveInfinity,
         windowLevel,
         loudestWindow = double.NegativeInfinity;
@@ -145,6 +154,8 @@ internal sealed class PitchFollower
     private readonly double[] lastLevels = new double[ReattackHops],
         lastWindowLevels = new double[ReattackHops];
     private int lastLevelAt,
+        hopsShut = int.MaxValue,
+        flickerHops,
         hopsUnder,
         swellAt,
         swellCount;
@@ -274,6 +285,14 @@ internal sealed class PitchFollower
         );
         vibrato.Follow(period > 0 ? 1200 * Math.Log2(Format.SampleRate / period / 440) : double.NaN);
         FollowEchoedGapInRow();
+        // The gate opened again on the note that flickered at its threshold until a pitch shows which note it is: the
+        // same one goes on, another one is a new attack.
+        if (flickerHops > 0 && period > 0)
+        {
+            if (Math.Abs(1200 * Math.Log2(Format.SampleRate / period / lastFrequency)) > FlickerCents)
+                StartNote(level);
+            flickerHops = 0;
+        }
         var longFrequency = longPeriod > 0 ? Format.SampleRate / longPeriod : 0;
         if (period <= 0)
         {
@@ -413,12 +432,21 @@ internal sealed class PitchFollower
         var open = (level >= threshold || heardInRow) && !inGap && (gateOpen || level >= gapFloor + ReattackDb);
         if (open)
             gapFloor = double.NegativeInfinity;
-        if (open && !gateOpen)
+        if (!open)
+            (hopsShut, shutLowest) = gateOpen
+                ? (1, level)
+                : (hopsShut == int.MaxValue ? hopsShut : hopsShut + 1, Math.Min(shutLowest, level));
+        var flicker = open && !gateOpen && hopsShut <= FlickerHops && level < shutLowest + ReattackDb;
+        flickerHops =
+            flicker ? FlickerHops
+            : open ? Math.Max(flickerHops - 1, 0)
+            : 0;
+        if (open && !gateOpen && !flicker)
             StartNote(level);
         else if (open && !FollowEchoedGap())
             FollowDips(level);
         if (open)
-            loudestOfNote = Math.Max(loudestOfNote, level);
+            (loudestOfNote, hopsShut) = (Math.Max(loudestOfNote, level), int.MaxValue);
         gateOpen = open;
         lastLevels[lastLevelAt] = level;
         lastWindowLevels[lastLevelAt] = windowLevel;
