@@ -461,9 +461,16 @@ internal static partial class RoomBenchmark
                 (Room.Noise.Motor, 162, 0.8, -20, 0),
             ];
         var shift = int.TryParse(Environment.GetEnvironmentVariable("ROOM_HELD_SEED"), out var by) ? by : 0;
-        foreach (var (kind, given, reverb, peak, lowPass) in bursts)
+        // On request, each burst in a room and at a level of its own, drawn from its seed: an echo of 0.3 to 1.2 s, its
+        // loudest moment at -6 to -26 dBFS.
+        var otherRooms = Environment.GetEnvironmentVariable("ROOM_HELD_ROOMS") == "1";
+        foreach (var (kind, given, listed, loudest, lowPass) in bursts)
         {
             var seed = given + shift;
+            var room = new Random(seed);
+            var (reverb, peak) = otherRooms
+                ? (0.3 + 0.9 * room.NextDouble(), -6 - 20 * room.NextDouble())
+                : (listed, loudest);
             var dry = Room.Make(kind, Seconds, -20, seed);
             if (lowPass > 0)
             {
