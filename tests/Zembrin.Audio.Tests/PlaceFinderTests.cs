@@ -67,12 +67,21 @@ public sealed class PlaceFinderTests
                 ],
                 -1
             },
+            // Before any step passed, keys that one attack brought together are as a dropped object's modes lend them.
             {
-                "two keys brought by one attack whose onsets ran together",
+                "two keys brought by one attack alone",
                 [
                     [62, 64],
                 ],
-                2
+                -1
+            },
+            {
+                "two keys brought by one attack after one that heard nothing of the score",
+                [
+                    [70],
+                    [62, 64],
+                ],
+                -1
             },
             {
                 "the second step only still ringing from the first",
@@ -149,6 +158,33 @@ public sealed class PlaceFinderTests
             found = finder.Find(all, current: 0, last: all.Length - 1);
         }
         Assert.True((step < 0 ? -1 : Start(step)) == found, $"{heard}: {found}");
+    }
+
+    [Fact]
+    public void Two_keys_one_attack_brought_together_stand_for_two_steps_only_while_the_player_plays()
+    {
+        int[][] scale =
+        [
+            [60],
+            [62],
+            [64],
+            [65],
+            [67],
+            [69],
+        ];
+        var all = Events(scale);
+        var finder = new PlaceFinder();
+        // C4 passed; then F4 and G4 came in one attack, their onsets run together: the player left D4 and E4 out.
+        finder.Hear(0, [60]);
+        finder.Passed(all, 0);
+        finder.Hear(0.5, [65, 67]);
+        Assert.Equal(4, finder.Find(all, current: 1, last: all.Length - 1));
+        // Ten attacks since that passed nothing, nor heard anything of the score: the same keys together are no player
+        // going on.
+        for (var i = 0; i < 10; i++)
+            finder.Hear(1 + i * 0.5, [75]);
+        finder.Hear(6, [65, 67]);
+        Assert.Equal(-1, finder.Find(all, current: 1, last: all.Length - 1));
     }
 
     [Fact]

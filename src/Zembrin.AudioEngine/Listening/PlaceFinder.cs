@@ -24,6 +24,10 @@ internal sealed class PlaceFinder
 
     private const int Kept = 3;
 
+    // Attacks since the last step passed within which the player is still taken to be playing, for keys that one attack
+    // brought together to stand for steps one after another.
+    private const int PlayingWithin = 10;
+
     // Keys kept of one attack, and of one step: as many as a result carries.
     private const int MostNotes = 16;
 
@@ -263,7 +267,7 @@ internal sealed class PlaceFinder
         Span<int> before = stackalloc int[MostNotes];
         // The notes of the steps given to the attack at hand: the latest may have heard two, each earlier one only one.
         Span<int> given = stackalloc int[2 * MostNotes];
-        var (matched, back, here, held, again) = (0, 0, 0, 0, false);
+        var (matched, back, here, held, again, latest) = (0, 0, 0, 0, false, 0);
         for (var s = j; s >= 0; s--)
         {
             var step = Notes(all, steps[s], notes);
@@ -278,18 +282,31 @@ internal sealed class PlaceFinder
             {
                 var earlier = Previous(back + 1);
                 if (here == 0 || !Plain(back, here, given[..held]))
-                    return matched - here;
+                    return Together(matched - here, latest);
                 if (earlier == null || earlier.Used && again || Previous(back)!.Time - earlier.Time > FollowSeconds)
-                    return matched;
+                    return Together(matched, latest);
                 (back, here, held, newOnly) = (back + 1, 0, 0, false);
             }
             again |= back == 0 && here == 0 && !newOnly;
             (matched, here) = (matched + 1, here + 1);
+            if (back == 0)
+                latest++;
             step.CopyTo(given[held..]);
             held += step.Length;
         }
-        return Plain(back, here, given[..held]) ? matched : matched - here;
+        return Together(Plain(back, here, given[..held]) ? matched : matched - here, latest);
     }
+
+    /// <summary>
+    /// The evidence of steps in a row, of which the latest attack heard <paramref name="latest"/>: where it heard all of
+    /// them and no step passed within the last <see cref="PlayingWithin"/> attacks, one step. Keys that sound together
+    /// are as a dropped object's modes or a motor's partials lend them; a player's run whose onsets ran together is one
+    /// who was playing already.
+    /// </summary>
+    private int Together(int evidence, int latest) =>
+        evidence <= latest && (lastPassed == 0 || count - lastPassed > PlayingWithin)
+            ? Math.Min(evidence, 1)
+            : evidence;
 
     /// <summary>
     /// Whether an attack heard few keys besides those of the steps given to it, fewer still when it is given two; the
