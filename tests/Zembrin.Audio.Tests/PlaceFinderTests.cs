@@ -17,6 +17,20 @@ public sealed class PlaceFinderTests
         [67],
     ];
 
+    // C4 up to D5, one step each half second: room to be found far ahead.
+    private static readonly int[][] Scale =
+    [
+        [60],
+        [62],
+        [64],
+        [65],
+        [67],
+        [69],
+        [71],
+        [72],
+        [74],
+    ];
+
     private static EventRecord[] Events(int[][] steps) =>
         [
             .. steps.SelectMany(
@@ -163,16 +177,7 @@ public sealed class PlaceFinderTests
     [Fact]
     public void Two_keys_one_attack_brought_together_stand_for_two_steps_only_while_the_player_plays()
     {
-        int[][] scale =
-        [
-            [60],
-            [62],
-            [64],
-            [65],
-            [67],
-            [69],
-        ];
-        var all = Events(scale);
+        var all = Events(Scale);
         var finder = new PlaceFinder();
         // C4 passed; then F4 and G4 came in one attack, their onsets run together: the player left D4 and E4 out.
         finder.Hear(0, [60]);
@@ -305,20 +310,7 @@ public sealed class PlaceFinderTests
     [Fact]
     public void A_step_shown_passed_only_by_the_time_since_it_does_not_follow_a_player_far_ahead()
     {
-        // C4 up to D5, one step each half second: room to be found far ahead.
-        int[][] scale =
-        [
-            [60],
-            [62],
-            [64],
-            [65],
-            [67],
-            [69],
-            [71],
-            [72],
-            [74],
-        ];
-        var all = Events(scale);
+        var all = Events(Scale);
         foreach (var alone in new[] { false, true })
         {
             var finder = new PlaceFinder();
