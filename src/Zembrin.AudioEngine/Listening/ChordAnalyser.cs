@@ -1677,12 +1677,20 @@ internal sealed class ChordAnalyser
     /// <summary>Where the peak nearest bin <paramref name="at"/> lies, to a fraction of a bin.</summary>
     private double PeakBin(double[] levels, int at)
     {
-        var (best, k) = LoudestIn(levels, Math.Max(1, at - 3), Math.Min(bins - 1, at + 3));
-        if (k < 0)
-            return at;
-        var (l, c, r) = (Math.Log(levels[k - 1] + 1e-30), Math.Log(best + 1e-30), Math.Log(levels[k + 1] + 1e-30));
-        var d = l - 2 * c + r;
-        return k + (d < 0 ? 0.5 * (l - r) / d : 0);
+        var (_, k) = LoudestIn(levels, Math.Max(1, at - 3), Math.Min(bins - 1, at + 3));
+        // The loudest bin of the stretch may lie at its edge, on the flank of a louder peak beyond it, where a parabola
+        // through three bins that barely bend puts its top anywhere: it is read within half a bin of that bin.
+        return k < 0 ? at : k + ParabolaShift(levels, k);
+    }
+
+    /// <summary>How far a peak's top lies from its loudest bin, in bins: a windowed sine's peak is near a parabola in
+    /// the log of its magnitude.</summary>
+    private static double ParabolaShift(double[] spectrum, int at)
+    {
+        var (left, middle, right) = (Log(spectrum[at - 1]), Log(spectrum[at]), Log(spectrum[at + 1]));
+        var curve = left - 2 * middle + right;
+        return curve < 0 ? Math.Clamp(0.5 * (left - right) / curve, -0.5, 0.5) : 0;
+        static double Log(double magnitude) => Math.Log(magnitude + 1e-30);
     }
 
     /// <summary>

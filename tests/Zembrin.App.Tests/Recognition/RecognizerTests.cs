@@ -1143,6 +1143,10 @@ public class RecognizerTests
     // crowded stretch around it, so nothing but even partials was left of the bass.
     [InlineData("loud-chord-f", -12)]
     [InlineData("loud-chord-f", -18)]
+    // E2 B2 E3 G-sharp4, loud in a living room: tracing a peak back through the short windows before the look, the
+    // loudest bin near it lay on the flank of a louder peak, where a parabola read its top far off the spectrum, and
+    // the look failed.
+    [InlineData("chord-e-open", -6)]
     public void A_loud_chord_of_four_keys_over_its_bass_passes_whole(string performance, double peakDb) =>
         TestApp.Run(async host =>
         {
