@@ -347,7 +347,10 @@ internal static partial class RoomBenchmark
 
     private static double Share(int part, int whole) => whole == 0 ? double.NaN : (double)part / whole;
 
-    /// <summary>The sound with speech over it from its start, at its loudest at -14 dBFS in the same room.</summary>
+    /// <summary>
+    /// The sound with speech over it from its start, at its loudest at -14 dBFS in the same room (or at
+    /// <c>ROOM_SPEECH_DB</c>).
+    /// </summary>
     private static float[] Spoken(float[] heard, int seed)
     {
         var speech = Sound
@@ -356,7 +359,9 @@ internal static partial class RoomBenchmark
         var voice = new float[heard.Length];
         for (var i = 0; i < voice.Length; i++)
             voice[i] = speech[(i + seed * Rate) % speech.Length];
-        voice = Room.Speak(voice, -14, seed);
+        // Held-out speech may be judged at other levels over the playing too.
+        var peakDb = double.TryParse(Environment.GetEnvironmentVariable("ROOM_SPEECH_DB"), out var level) ? level : -14;
+        voice = Room.Speak(voice, peakDb, seed);
         var mixed = (float[])heard.Clone();
         for (var i = 0; i < mixed.Length && i < voice.Length; i++)
             mixed[i] += voice[i];
@@ -703,7 +708,7 @@ internal static partial class RoomBenchmark
                     wrongSteps.Add(step);
                 if (ok && Environment.GetEnvironmentVariable("ROOM_TRACE_WRONG") != null)
                     Console.Error.WriteLine(
-                        $"wrong accepted: {performance.Piece.Name}.{performance.Set} step {step} expected [{string.Join(' ', performance.Events.Events.Skip(starts[step]).Take((step + 1 < starts.Length ? starts[step + 1] : performance.Events.Events.Count) - starts[step]).Select(e => e.Pitch))}] played [{string.Join(' ', performance.Played[step])}]"
+                        $"wrong accepted: {performance.Piece.Name}.{performance.Set} step {step} ev {starts[step]} onset {onset + start0:F3} at {acceptedAt[step] + start0:F3} expected [{string.Join(' ', performance.Events.Events.Skip(starts[step]).Take((step + 1 < starts.Length ? starts[step + 1] : performance.Events.Events.Count) - starts[step]).Select(e => e.Pitch))}] played [{string.Join(' ', performance.Played[step])}]"
                     );
             }
             else if (ok)
