@@ -89,6 +89,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // judged speaking.
     private const double FellAfterVoiceSeconds = 5;
 
+    // How long after a voice was last judged speaking, while the player is followed, an expected key counts only where
+    // the look's attack brought it: a voice goes on after a breath, and a partial of it sounds on from one syllable to
+    // the next, lending a key that nothing struck.
+    private const double LentAfterVoiceSeconds = 5;
+
     // How long after a step passed the player is known to be playing. A voice in the room lends the expected key now
     // and then, on one syllable among many that match nothing, at a sentence's start after a pause as much as anywhere:
     // a step heard when nothing passed for a while is listened on to. A player's keys follow the score one after another,
@@ -369,8 +374,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             heard,
             recent
         );
-        if (settings.ScoreAdvancementMode != 6 && found > 0 && voice.IsSpeaking(time))
-            found = StruckAgain(analyser, found, count);
+        if (settings.ScoreAdvancementMode != 6 && found > 0)
+            found = Struck(analyser, found, count, time);
         lastFound = found;
         // The hammer's noise can fill the first look: nothing is heard then, but the later look still comes.
         Gather(analyser, judged, time, Math.Max(0, found), attack);
@@ -446,21 +451,28 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     }
 
     /// <summary>
-    /// Takes out of what a look heard the expected keys of the step that passed last that the look's attack did not
-    /// bring: they ring on from that stroke. A key passes one step for each time it is struck; a voice's syllables bring
-    /// a look a tenth of a second, and every one of them hears the key still ringing, where a player who repeats it strikes
-    /// it again, or struck another key in its place.
+    /// Takes out of what a look heard the expected keys that the look's attack did not bring, with what rang before it
+    /// taken away, where a voice may have lent them. A key passes one step for each time it is struck: while a voice
+    /// speaks, a syllable brings a look a tenth of a second, and each of them hears a key of the step that passed last
+    /// still ringing, where a player who repeats it strikes it again, or struck another key in its place. Nor, while the
+    /// player is followed and a voice spoke in the last seconds, does an expected key that the attack did not bring
+    /// count: it sounded before, where no attack brought it either, and a voice's partial on it, which sounds on from
+    /// syllable to syllable, is heard so; a struck key rises with its attack. The keys of the last step are judged so only
+    /// while a voice is judged speaking: the second pass misses some keys struck again over their own ringing, and where
+    /// no one speaks every attack is a key's.
     /// </summary>
-    private int StruckAgain(ChordAnalyser analyser, int found, int count)
+    private int Struck(ChordAnalyser analyser, int found, int count, double time)
     {
-        if (!analyser.ToldBrought)
+        var again = voice.IsSpeaking(time);
+        var lent = time - passedAt <= PlayingSeconds && voice.SpokeWithin(time, LentAfterVoiceSeconds);
+        if (!analyser.ToldBrought || !(again || lent))
             return found;
         var kept = 0;
         foreach (var note in heard.AsSpan(0, found))
             if (
                 expected.AsSpan(0, count).IndexOf(note) < 0
-                || passedNotes.AsSpan(0, passedCount).IndexOf(note) < 0
                 || analyser.Brought.IndexOf(note) >= 0
+                || (passedNotes.AsSpan(0, passedCount).IndexOf(note) >= 0 ? !again : !lent)
             )
                 heard[kept++] = note;
         return kept;

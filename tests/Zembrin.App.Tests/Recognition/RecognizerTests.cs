@@ -1017,6 +1017,36 @@ public class RecognizerTests
         });
 
     [Theory]
+    // The both hands of the ode played up to a step whose key the player strikes an octave under the one written, and
+    // no further, with someone speaking in the room from different words on: the voice's syllables, one after another,
+    // lent the written key, which no attack of the player's brought.
+    [InlineData(3, "77", -14, 3.0)]
+    [InlineData(3, "77", -8, 1.0)]
+    [InlineData(7, "72", -14, 1.0)]
+    public void A_wrong_key_struck_while_someone_speaks_passes_no_step(
+        int wrong,
+        string written,
+        double speechDb,
+        double from
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            const string performance = "ode-left-and-right";
+            var score = Room.Played(performance);
+            score[wrong] = [.. written.Split(' ').Select(int.Parse)];
+            var dry = Voices.Concat(
+                Room.Performance(performance)[..(int)((Room.Onsets(performance)[wrong + 1] - 0.05) * 44100)],
+                Voices.Silence(2.5)
+            );
+            var sound = Room.Hear(dry, Room.Setting.Living(-12));
+            SpeakOver(sound, speechDb, from);
+            var accepted = await Accepted(host, recognizer, Sequence(score), sound, new RecordingLogger());
+            var starts = score.Select((step, i) => score.Take(i).Sum(before => before.Length));
+            Assert.Equal(starts.Take(wrong), accepted);
+        });
+
+    [Theory]
     // A key struck once and held while someone speaks, from different words on, where the next step repeats it and the
     // player has not struck it again: every syllable brings a look, and each hears the key still ringing from its stroke.
     [InlineData(-14, 1.0)]
