@@ -105,6 +105,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private readonly int[] passedNotes = new int[PianoResultRecord.MaxNotes];
     private int passedCount;
 
+    // The last attack whose looks brought a key of the step they judged: its later look hears those keys on, and the
+    // second pass, longer, may no longer tell them from what rang before.
+    private int broughtBy = -1;
+
     private readonly SequenceFollower sequence = new();
     private readonly SpeakingVoice voice = new();
     private readonly PlaceFinder place = new();
@@ -375,7 +379,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             recent
         );
         if (settings.ScoreAdvancementMode != 6 && found > 0)
-            found = Struck(analyser, found, count, time);
+            found = Struck(analyser, found, count, time, attack);
         lastFound = found;
         // The hammer's noise can fill the first look: nothing is heard then, but the later look still comes.
         Gather(analyser, judged, time, Math.Max(0, found), attack);
@@ -461,11 +465,25 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// while a voice is judged speaking: the second pass misses some keys struck again over their own ringing, and where
     /// no one speaks every attack is a key's.
     /// </summary>
-    private int Struck(ChordAnalyser analyser, int found, int count, double time)
+    /// <summary>Whether the look's attack brought any of the step's keys.</summary>
+    private bool BroughtAny(ChordAnalyser analyser, int count)
     {
+        foreach (var note in analyser.Brought)
+            if (expected.AsSpan(0, count).IndexOf(note) >= 0)
+                return true;
+        return false;
+    }
+
+    private int Struck(ChordAnalyser analyser, int found, int count, double time, int attack)
+    {
+        if (!analyser.ToldBrought)
+            return found;
+        if (BroughtAny(analyser, count))
+            broughtBy = attack;
         var again = voice.IsSpeaking(time);
-        var lent = time - passedAt <= PlayingSeconds && voice.SpokeWithin(time, LentAfterVoiceSeconds);
-        if (!analyser.ToldBrought || !(again || lent))
+        var lent =
+            time - passedAt <= PlayingSeconds && voice.SpokeWithin(time, LentAfterVoiceSeconds) && broughtBy != attack;
+        if (!again && !lent)
             return found;
         var kept = 0;
         foreach (var note in heard.AsSpan(0, found))
