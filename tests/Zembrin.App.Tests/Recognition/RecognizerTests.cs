@@ -65,6 +65,23 @@ public class RecognizerTests
             sound[i] += voice[i];
     }
 
+    private const string BothHands = "ode-left-and-right";
+
+    /// <summary>
+    /// The committed both-hands Ode's first steps in the living room, and some seconds of its last key ringing, with the
+    /// committed speech over them.
+    /// </summary>
+    private static float[] BothHandsUnderSpeech(int steps, double speechDb, double from = 0, double after = 0)
+    {
+        var dry = Voices.Concat(
+            Room.Performance(BothHands)[..(int)((Room.Onsets(BothHands)[steps] - 0.05) * 44100)],
+            Voices.Silence(after)
+        );
+        var sound = Room.Hear(dry, Room.Setting.Living(-12));
+        SpeakOver(sound, speechDb, from);
+        return sound;
+    }
+
     /// <summary>Runs the piano recognizer over the sound, and returns each position it moved to, in order.</summary>
     private static async Task<List<int>> Positions(
         HeadlessHost host,
@@ -1006,11 +1023,8 @@ public class RecognizerTests
         TestApp.Run(async host =>
         {
             var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-            const string performance = "ode-left-and-right";
-            var played = Room.Played(performance)[..8];
-            var dry = Room.Performance(performance)[..(int)((Room.Onsets(performance)[8] - 0.05) * 44100)];
-            var sound = Room.Hear(dry, Room.Setting.Living(-12));
-            SpeakOver(sound, speechDb);
+            var played = Room.Played(BothHands)[..8];
+            var sound = BothHandsUnderSpeech(8, speechDb);
             var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
             var starts = played.Select((step, i) => played.Take(i).Sum(before => before.Length));
             Assert.Equal(starts, accepted);
@@ -1032,15 +1046,9 @@ public class RecognizerTests
         TestApp.Run(async host =>
         {
             var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-            const string performance = "ode-left-and-right";
-            var score = Room.Played(performance);
+            var score = Room.Played(BothHands);
             score[wrong] = [.. written.Split(' ').Select(int.Parse)];
-            var dry = Voices.Concat(
-                Room.Performance(performance)[..(int)((Room.Onsets(performance)[wrong + 1] - 0.05) * 44100)],
-                Voices.Silence(2.5)
-            );
-            var sound = Room.Hear(dry, Room.Setting.Living(-12));
-            SpeakOver(sound, speechDb, from);
+            var sound = BothHandsUnderSpeech(wrong + 1, speechDb, from, after: 2.5);
             var accepted = await Accepted(host, recognizer, Sequence(score), sound, new RecordingLogger());
             var starts = score.Select((step, i) => score.Take(i).Sum(before => before.Length));
             Assert.Equal(starts.Take(wrong), accepted);
