@@ -82,6 +82,8 @@ internal static partial class RoomBenchmark
                     if ((groupOnly != null && groupOnly != group) || (name == "soft_fan" && group == "piano"))
                         continue;
                     var (passed, total, heldPassed, heldTotal, early) = (0, 0, 0, 0, 0);
+                    // The first step of each piece, which wait mode listens on to before it passes it: a breakdown.
+                    var (firsts, firstPassed, firstLags) = (0, 0, new List<double>());
                     foreach (var performance in list.Where(p => p.Variant == "played"))
                     {
                         var heard = Room.Hear(performance.Sound, setting(performance.Seed), performance.Seed);
@@ -93,6 +95,12 @@ internal static partial class RoomBenchmark
                             (heldPassed, heldTotal) = (heldPassed + result.Passed, heldTotal + result.Steps);
                         lags.AddRange(result.Lags);
                         early += result.Lags.Count(lag => lag < 0);
+                        firsts++;
+                        if (result.PassedSteps is [0, ..])
+                        {
+                            firstPassed++;
+                            firstLags.Add(result.Lags[0]);
+                        }
                     }
                     report($"{name}_steps_passed_{group}", Share(passed, total));
                     report($"{name}_steps_passed_{group}_held_out", Share(heldPassed, heldTotal));
@@ -100,6 +108,12 @@ internal static partial class RoomBenchmark
                     // cursor runs ahead of the player.
                     if (name == "speech")
                         report($"{name}_steps_passed_before_played_{group}", Share(early, total));
+                    if (Environment.GetEnvironmentVariable("ROOM_BREAKDOWN") != null)
+                    {
+                        report($"{name}_first_step_passed_{group}", Share(firstPassed, firsts));
+                        report($"{name}_first_step_lag_median_ms_{group}", Percentile(firstLags, 0.5));
+                        report($"{name}_first_step_lag_max_ms_{group}", firstLags.Count > 0 ? firstLags.Max() : 0);
+                    }
                 }
                 foreach (var (kind, count) in Misses.OrderBy(m => m.Key))
                     Console.Error.WriteLine($"{name} missed {kind}: {count}");
