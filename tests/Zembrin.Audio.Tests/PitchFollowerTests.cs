@@ -114,7 +114,10 @@ public sealed class PitchFollowerTests
     [Theory]
     // A soft violin's E4 a few dB over a fan, then the F#4 played in place of a second E4 (the start of a rendered
     // minuet): the E4 at the gate's own threshold shuts it for a few hops and opens it again, and no such opening may
-    // be a new attack of the E4. Each seed is another fan and room.
+    // be a new attack of the E4, neither at the opening nor at the first pitch read after it. Each seed is another fan
+    // and room: at 3 an opening rises 3 dB and more over the lowest hop of its gap, though not over the level the note
+    // had before it.
+    [InlineData(3)]
     [InlineData(6)]
     [InlineData(8)]
     public void A_soft_note_that_flickers_at_the_gate_is_not_attacked_again(int seed)
@@ -123,18 +126,29 @@ public sealed class PitchFollowerTests
         // Played at the level the whole minuet has at -24 dBFS.
         var sound = Room.Hear(Room.Performance("e-then-f-sharp-violin"), Room.Setting.WithFan(-25.3), seed);
         var follower = new PitchFollower(Violin(), Hop, takeNoise: true);
-        var (shut, reopened, newAttacks) = (0, 0, 0);
+        var (shut, reopened, newAttacks, sinceOpening) = (0, 0, 0, int.MaxValue);
+        // Counted once the E4 itself has been read: before that the opening may be the E4's own attack.
+        var heard = false;
         PitchReading? last = null;
         for (var at = 0; at + Hop <= sound.Length; at += Hop)
         {
             var reading = follower.Follow(sound.AsSpan(at, Hop).ToArray());
             var time = (double)at / Sound.SampleRate;
-            if (time > onsets[6] + 0.1 && time < onsets[7] - 0.03)
+            if (last is { Shut: true } && !reading.Shut)
+                sinceOpening = 0;
+            var counting = heard;
+            heard |=
+                time > onsets[6]
+                && reading.WindowFrequency > 0
+                && Math.Abs(1200 * Math.Log2(reading.WindowFrequency / 329.63)) < 50;
+            if (counting && time < onsets[7] - 0.03)
             {
                 shut += reading.Shut ? 1 : 0;
-                if (last is { Shut: true } && !reading.Shut)
-                    (reopened, newAttacks) = (reopened + 1, newAttacks + (reading.Note != last.Value.Note ? 1 : 0));
+                reopened += sinceOpening == 0 ? 1 : 0;
+                if (last is { } before && reading.Note != before.Note && sinceOpening <= 4)
+                    newAttacks++;
             }
+            sinceOpening = sinceOpening == int.MaxValue ? sinceOpening : sinceOpening + 1;
             last = reading;
         }
         Assert.True(reopened > 0, "the gate did not flicker on the E4");

@@ -50,6 +50,13 @@ internal sealed class PitchFollower
     // Opened again on another pitch than the note's, the gate opened on a new note: one played legato out of a soft one.
     private const double FlickerCents = 50;
 
+    // A note held at the gate's threshold comes out of its short gap at the level it went in with, give or take the
+    // noise's own swing over a hop; the lowest hop of the gap may lie further under it than an attack rises. An attack
+    // after a short gap rises out of the last note's fall into it, not out of a level that stood still before it.
+    private const int BeforeShutHops = 3;
+    private const double FlatBeforeShutDb = 3;
+    private const double OverBeforeShutDb = 1.5;
+
     // A dip lasts this many hops at least: a single hop's notch is the room's echo beating with the note.
     private const int DipHops = 2;
 
@@ -153,6 +160,10 @@ internal sealed class PitchFollower
     private readonly double floorClimb;
     private readonly double[] lastLevels = new double[ReattackHops],
         lastWindowLevels = new double[ReattackHops];
+    private readonly double[] openLevels = new double[BeforeShutHops];
+    private int openLevelCount,
+        openLevelAt;
+    private double beforeShutMean = double.NaN;
     private int lastLevelAt,
         hopsShut = int.MaxValue,
         flickerHops,
@@ -432,11 +443,25 @@ internal sealed class PitchFollower
         var open = (level >= threshold || heardInRow) && !inGap && (gateOpen || level >= gapFloor + ReattackDb);
         if (open)
             gapFloor = double.NegativeInfinity;
+        if (!open && gateOpen)
+            beforeShutMean = FlatBeforeShut();
         if (!open)
             (hopsShut, shutLowest) = gateOpen
                 ? (1, level)
                 : (hopsShut == int.MaxValue ? hopsShut : hopsShut + 1, Math.Min(shutLowest, level));
-        var flicker = open && !gateOpen && hopsShut <= FlickerHops && level < shutLowest + ReattackDb;
+        var flicker =
+            open
+            && !gateOpen
+            && hopsShut <= FlickerHops
+            && (level < shutLowest + ReattackDb || level < beforeShutMean + OverBeforeShutDb);
+        if (open)
+        {
+            openLevels[openLevelAt] = level;
+            openLevelAt = (openLevelAt + 1) % openLevels.Length;
+            openLevelCount = Math.Min(openLevelCount + 1, openLevels.Length);
+        }
+        else
+            openLevelCount = 0;
         flickerHops =
             flicker ? FlickerHops
             : open ? Math.Max(flickerHops - 1, 0)
@@ -458,6 +483,24 @@ internal sealed class PitchFollower
         swellCount = Math.Min(swellCount + 1, swell.Length);
         levelCount = Math.Min(levelCount + 1, levels.Length);
         return open;
+    }
+
+    /// <summary>
+    /// The mean level of the last few open hops when they stood within a few dB of one another and of the gate, as a
+    /// note held at the gate does; NaN when the level fell into the gap, as a note does that ends.
+    /// </summary>
+    private double FlatBeforeShut()
+    {
+        if (openLevelCount < openLevels.Length)
+            return double.NaN;
+        var (low, high, sum) = (double.MaxValue, double.MinValue, 0.0);
+        foreach (var level in openLevels)
+            (low, high, sum) = (Math.Min(low, level), Math.Max(high, level), sum + level);
+        // Only a note that stood at the gate: one held well over it that stops short is a note ending.
+        var mean = sum / openLevels.Length;
+        return high - low <= FlatBeforeShutDb && mean <= Threshold() + GateHysteresisDb + FlatBeforeShutDb
+            ? mean
+            : double.NaN;
     }
 
     /// <summary>
