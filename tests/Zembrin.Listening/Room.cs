@@ -165,7 +165,8 @@ public static class Room
     /// One of the eight-second parts of a recording of speech: "speech-radio" holds two of espeak-ng's voices as a radio
     /// plays them (a 250 to 4000 Hz band, hard compression, an echo and a hiss), cut from renders nothing was tuned on;
     /// "speech-languages" one part, espeak-ng's voices in Serbian, Hindi and Turkish; "speech-radio-music" two, espeak-ng's
-    /// voices as radios play them over music (a band of strings, guitar and flute; one of organ, bass, guitar and clarinet).
+    /// voices as radios play them over music (a band of strings, guitar and flute; one of organ, bass, guitar and clarinet);
+    /// "radio-piano-music" two, a radio playing piano music alone (broken chords and a melody, in D major).
     /// </summary>
     public static float[] Speech(string name, int part)
     {

@@ -60,6 +60,19 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private const int OthersNear = 2;
     private const double OthersDb = -6;
 
+    // Music keeps its keys sounding before the held step's attack too: its chords, its bass, a piano's accompaniment
+    // or a pad, struck or held attack after attack, often near a step's notes, and as often as not less loud than them
+    // when the later attack comes. A player who went astray and is found again struck a few keys before, near the
+    // steps they played or meant to play. So a held step is not shown passed where, in the seconds before the attack
+    // that passed the step listened to, as many attacks that passed nothing heard keys of no step near: the held one
+    // and a few before it, and those up to the step after the cursor. Over the radios traced, held steps shown over
+    // piano music or a band had 8 to 14 such attacks in the four seconds, over slow strings 4; over the bench's
+    // players, right and wrong notes, in the room and clean, most had none or one, three had 3 to 5: a player plays
+    // on, and the steps show as soon as an attack passes one with the music so far back.
+    private const int MusicAttacks = 4;
+    private const double MusicSeconds = 4;
+    private const int MusicStepsBefore = 4;
+
     // While the player is not known to be playing, how long after the look that heard a step wait mode listens on before
     // it passes it, how often it listens, and how the step's notes may change meanwhile: a struck string keeps its pitch
     // and dies away slowly, while a syllable glides, swells or ends within a few hops (in dB of their partials' power, in
@@ -296,11 +309,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         // began shows passed as soon as its notes rang on.
         if (heldAt >= 0 && chained && heldRang == 0)
             TakeBack(all);
+        // Nor where music played in the room before: its notes ring on as strings do.
+        else if (heldAt >= 0 && (chained || heldFirst) && heldRang == 1 && MusicBefore(all, 0))
+            TakeBack(all);
         else if (heldAt >= 0 && (chained || heldFirst) && heldRang == 1)
             (heldAt, released, chained) = (-1, heldAt, false);
         // Nor is a step held for long when no attack brought a key after it and its notes rang on as strings do: a key
         // or a chord struck and held alone, where a voice's next syllable comes soon after, or its last one, before a
         // pause, glided, swelled or ended.
+        else if (heldAt >= 0 && checkedBy == 0 && time - heldTime > HeldSeconds && heldRang == 1 && MusicBefore(all, 0))
+            TakeBack(all);
         else if (heldAt >= 0 && checkedBy == 0 && time - heldTime > HeldSeconds && heldRang == 1)
         {
             // Nothing but the time shows it the player's: the place finder does not take it as a player going on.
@@ -722,9 +740,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             (heldBy, checkedBy, chained) = (place.Attacks, 0, true);
             Listen(count, found);
         }
-        // Where keys of music in the room sound on with both steps, the held step stays held, on this attack's notes
-        // now: a player's next attack, clear of them, shows both.
-        else if (heldAt >= 0 && place.Attacks > heldBy && OthersSoundOn(all, count))
+        // Where keys of music in the room sound on with both steps, or sounded before, the held step stays held, on this
+        // attack's notes now: a player's next attack, clear of them, shows both, and one who plays on shows them once
+        // the music before lies a few seconds back.
+        else if (heldAt >= 0 && place.Attacks > heldBy && (OthersSoundOn(all, count) || MusicBefore(all, count)))
         {
             (heldBy, checkedBy, chained) = (place.Attacks, 0, false);
             Listen(count, found);
@@ -759,6 +778,41 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         var theirs = chords!.Sounding(recent, others.AsSpan(0, found), out _, own);
         var ours = chords.Sounding(recent, own, out _, others.AsSpan(0, found));
         return 10 * Math.Log10((theirs + 1e-30) / (ours + 1e-30)) > OthersDb;
+    }
+
+    /// <summary>
+    /// Whether music played in the room before the attack that passed the step listened to now: in the
+    /// <see cref="MusicSeconds"/> before it, <see cref="MusicAttacks"/> attacks that passed nothing heard keys that no
+    /// step near has, from <see cref="MusicStepsBefore"/> steps before the held one to the one after the cursor's, and
+    /// the one this attack passes.
+    /// </summary>
+    private bool MusicBefore(EventRecord[] all, int passes)
+    {
+        Span<int> near = stackalloc int[8 * PianoResultRecord.MaxNotes];
+        var from = heldAt;
+        for (var i = 0; i < MusicStepsBefore && PlaceFinder.StepBefore(all, from) is >= 0 and var before; i++)
+            from = before;
+        var (to, count) = (SequenceFollower.After(all, SequenceFollower.After(all, sequence.Current(all))), 0);
+        for (var step = from; step < to && count < near.Length; step++)
+            if (all[step].Type == EventRecord.Note)
+                near[count++] = all[step].Pitch;
+        foreach (var note in expected.AsSpan(0, passes))
+            if (count < near.Length)
+                near[count++] = note;
+        near = near[..count];
+        var (since, heardBy) = (place.TimeOf(heldBy) - MusicSeconds, 0);
+        for (var attack = heldBy - 1; place.TimeOf(attack) >= since && heardBy < MusicAttacks; attack--)
+            if (!place.PassedBy(attack) && HeardOther(place.KeysOf(attack), near))
+                heardBy++;
+        return heardBy >= MusicAttacks;
+    }
+
+    private static bool HeardOther(ReadOnlySpan<int> keys, ReadOnlySpan<int> near)
+    {
+        foreach (var key in keys)
+            if (!Near(key, near))
+                return true;
+        return false;
     }
 
     // Whether a key lies within a tone of a step's note, or on one of its partials.

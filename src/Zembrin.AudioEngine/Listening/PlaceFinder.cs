@@ -28,20 +28,24 @@ internal sealed class PlaceFinder
     // brought together to stand for steps one after another.
     private const int PlayingWithin = 10;
 
+    // Attacks whose keys are remembered, more than the place is sought from: how long keys have sounded in the room.
+    private const int Remembered = 16;
+
     // Keys kept of one attack, and of one step: as many as a result carries.
     private const int MostNotes = 16;
 
     // Keys an attack taken for one step may hear besides it: the room's echo and a lower key's partials.
     private const int MostOthers = 2;
 
-    private readonly Attack[] attacks = [new(), new(), new()];
+    private readonly Attack[] attacks = Enumerable.Range(0, Remembered).Select(_ => new Attack()).ToArray();
 
     // What sounded before the oldest attack kept: nothing known.
     private static readonly Attack Nothing = new();
     private int count;
 
-    // How many of the attacks kept are there: one forgotten leaves its slot to the next.
-    private int kept;
+    // How many of the attacks kept are there, and of those remembered: one forgotten leaves its slot to the next.
+    private int kept,
+        stored;
 
     // The number of the first attack that heard a key, and of the last that passed a step, or 0.
     private int firstHeard,
@@ -71,7 +75,7 @@ internal sealed class PlaceFinder
         public bool Rings(int note) => Holds(note) || Used && PassedStep.AsSpan(0, PassedCount).IndexOf(note) >= 0;
     }
 
-    public void Clear() => (count, kept, firstHeard, lastPassed, alone) = (0, 0, 0, 0, 0);
+    public void Clear() => (count, kept, stored, firstHeard, lastPassed, alone) = (0, 0, 0, 0, 0, 0);
 
     /// <summary>
     /// The step that the attack of that number passed was shown passed only because no attack brought a key for a
@@ -82,9 +86,9 @@ internal sealed class PlaceFinder
     /// <summary>The last attack passed nothing and tells nothing: it is as if it had not been heard.</summary>
     public void Forget()
     {
-        if (kept == 0 || attacks[(count - 1) % Kept].Used)
+        if (kept == 0 || attacks[(count - 1) % Remembered].Used)
             return;
-        (count, kept) = (count - 1, kept - 1);
+        (count, kept, stored) = (count - 1, kept - 1, stored - 1);
         if (firstHeard > count)
             firstHeard = 0;
     }
@@ -94,11 +98,11 @@ internal sealed class PlaceFinder
     {
         if (Begins(time))
         {
-            var fresh = attacks[count % Kept];
+            var fresh = attacks[count % Remembered];
             (fresh.Count, fresh.Time, fresh.Used) = (0, time, false);
-            (count, kept) = (count + 1, Math.Min(kept + 1, Kept));
+            (count, kept, stored) = (count + 1, Math.Min(kept + 1, Kept), Math.Min(stored + 1, Remembered));
         }
-        var last = attacks[(count - 1) % Kept];
+        var last = attacks[(count - 1) % Remembered];
         foreach (var note in notes)
             if (last.Count < last.Notes.Length && !last.Holds(note))
                 last.Notes[last.Count++] = note;
@@ -111,7 +115,7 @@ internal sealed class PlaceFinder
     {
         if (count == 0)
             return;
-        var last = attacks[(count - 1) % Kept];
+        var last = attacks[(count - 1) % Remembered];
         (last.Used, last.CountAtPass, lastPassed) = (true, last.Count, count);
         last.PassedCount = SequenceFollower.ChordAt(all, step, last.PassedStep);
     }
@@ -126,9 +130,9 @@ internal sealed class PlaceFinder
     {
         if (count == 0)
             return true;
-        if (OnlyLent(attacks[(count - 1) % Kept], step, Previous(1) ?? Nothing))
+        if (OnlyLent(attacks[(count - 1) % Remembered], step, Previous(1) ?? Nothing))
             return false;
-        if (attacks[(count - 1) % Kept] is not { Used: true } last)
+        if (attacks[(count - 1) % Remembered] is not { Used: true } last)
             return true;
         foreach (var note in step)
             if (
@@ -173,16 +177,29 @@ internal sealed class PlaceFinder
     public bool FoundFar { get; private set; }
 
     /// <summary>The keys that the attack of that number heard, while it is kept; none otherwise.</summary>
-    public ReadOnlySpan<int> HeardBy(int attack) =>
-        attack > 0 && attack <= count && count - attack < kept
-            ? attacks[(attack - 1) % Kept].Notes.AsSpan(0, attacks[(attack - 1) % Kept].Count)
+    public ReadOnlySpan<int> HeardBy(int attack) => attack > 0 && count - attack < kept ? KeysOf(attack) : default;
+
+    /// <summary>The keys that the attack of that number heard, while it is remembered; none otherwise.</summary>
+    public ReadOnlySpan<int> KeysOf(int attack) =>
+        attack > 0 && attack <= count && count - attack < stored
+            ? attacks[(attack - 1) % Remembered].Notes.AsSpan(0, attacks[(attack - 1) % Remembered].Count)
             : default;
+
+    /// <summary>When the attack of that number came, while it is remembered; never otherwise.</summary>
+    public double TimeOf(int attack) =>
+        attack > 0 && attack <= count && count - attack < stored
+            ? attacks[(attack - 1) % Remembered].Time
+            : double.NegativeInfinity;
+
+    /// <summary>Whether the attack of that number passed a step, while it is remembered.</summary>
+    public bool PassedBy(int attack) =>
+        attack > 0 && attack <= count && count - attack < stored && attacks[(attack - 1) % Remembered].Used;
 
     /// <summary>How many attacks were heard: the last one's number.</summary>
     public int Attacks => count;
 
     /// <summary>Whether a look at this time begins a new attack.</summary>
-    public bool Begins(double time) => count == 0 || time - attacks[(count - 1) % Kept].Time > SameAttackSeconds;
+    public bool Begins(double time) => count == 0 || time - attacks[(count - 1) % Remembered].Time > SameAttackSeconds;
 
     /// <summary>
     /// Whether the last attack heard a note of the step that the attack of that number did not: a key struck anew, not
@@ -192,8 +209,8 @@ internal sealed class PlaceFinder
     {
         if (count == 0)
             return false;
-        var last = attacks[(count - 1) % Kept];
-        var then = attack > 0 && attack < count && count - attack < kept ? attacks[(attack - 1) % Kept] : Nothing;
+        var last = attacks[(count - 1) % Remembered];
+        var then = attack > 0 && attack < count && count - attack < kept ? attacks[(attack - 1) % Remembered] : Nothing;
         foreach (var note in step)
             if (last.Holds(note) && !then.Holds(note))
                 return true;
@@ -203,13 +220,16 @@ internal sealed class PlaceFinder
     /// <summary>Whether the last attack heard a key that the attack of that number did not.</summary>
     public bool HeardNewSince(int attack) =>
         count > 0
-        && HeardNewSince(attack, attacks[(count - 1) % Kept].Notes.AsSpan(0, attacks[(count - 1) % Kept].Count));
+        && HeardNewSince(
+            attack,
+            attacks[(count - 1) % Remembered].Notes.AsSpan(0, attacks[(count - 1) % Remembered].Count)
+        );
 
     /// <summary>The attack of that number passed no step after all: the step it passed was taken back.</summary>
     public void Unpass(int attack)
     {
-        if (attack > 0 && count - attack < kept && attack <= count)
-            attacks[(attack - 1) % Kept].Used = false;
+        if (attack > 0 && count - attack < stored && attack <= count)
+            attacks[(attack - 1) % Remembered].Used = false;
         if (lastPassed == attack)
             lastPassed = 0;
     }
@@ -233,13 +253,13 @@ internal sealed class PlaceFinder
     /// </summary>
     public int Find(EventRecord[] all, int current, int last)
     {
-        if (count == 0 || attacks[(count - 1) % Kept].Used)
+        if (count == 0 || attacks[(count - 1) % Remembered].Used)
             return -1;
         Span<int> notes = stackalloc int[MostNotes];
         // A player who strikes again the step the cursor has just passed is behind it, not ahead: it passed that step
         // early.
         if (StepBefore(all, current) is >= 0 and var passed)
-            if (Heard(attacks[(count - 1) % Kept], Notes(all, passed, notes), Previous(1), null))
+            if (Heard(attacks[(count - 1) % Remembered], Notes(all, passed, notes), Previous(1), null))
                 return -1;
         Span<int> steps = stackalloc int[MostAhead + 1];
         var ahead = Steps(all, current, Math.Min(last, all.Length - 1), steps);
@@ -250,7 +270,7 @@ internal sealed class PlaceFinder
             if (evidence >= (j <= NearAhead ? 2 : 3))
                 return steps[j];
             if (j == 1 && evidence == 1 && Notes(all, steps[j], notes) is { Length: >= 2 } chord)
-                if (AllHeard(attacks[(count - 1) % Kept], chord, Previous(1) ?? Nothing))
+                if (AllHeard(attacks[(count - 1) % Remembered], chord, Previous(1) ?? Nothing))
                     return steps[j];
         }
         return -1;
@@ -322,7 +342,7 @@ internal sealed class PlaceFinder
         return others <= MostOthers + 1 - steps;
     }
 
-    private Attack? Previous(int back) => back < kept ? attacks[(count - 1 - back) % Kept] : null;
+    private Attack? Previous(int back) => back < kept ? attacks[(count - 1 - back) % Remembered] : null;
 
     private static Span<int> Notes(EventRecord[] all, int index, Span<int> into) =>
         into[..SequenceFollower.ChordAt(all, index, into)];
@@ -398,7 +418,7 @@ internal sealed class PlaceFinder
     }
 
     /// <summary>The index of the step with notes before the one at <paramref name="index"/>, or -1.</summary>
-    private static int StepBefore(EventRecord[] all, int index)
+    public static int StepBefore(EventRecord[] all, int index)
     {
         var at = Math.Min(index, all.Length) - 1;
         while (at >= 0 && all[at].Type != EventRecord.Note)

@@ -740,6 +740,12 @@ public class RecognizerTests
     [InlineData("speech-radio-music", 0, "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62", -18, true)]
     [InlineData("speech-radio-music", 1, "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72", -6, true)]
     [InlineData("speech-radio-music", 1, "60|41 65|69|65|41 69|67|46 65|62|41 60|60|50 65|69", -6, true)]
+    // A radio playing piano music, broken chords under a melody with runs, over the ode: its notes are piano
+    // notes, struck as a player's are and often near the score's keys, and now and then two of them come in the
+    // score's order; but attack after attack before them heard keys that no step near has.
+    [InlineData("radio-piano-music", 0, "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62", -6, true)]
+    [InlineData("radio-piano-music", 0, "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62", -18, false)]
+    [InlineData("radio-piano-music", 1, "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62", -18, false)]
     public void Speech_nothing_was_tuned_on_moves_page_by_page_by_no_step(
         string speech,
         int part,
