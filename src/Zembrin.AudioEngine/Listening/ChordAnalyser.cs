@@ -1255,11 +1255,7 @@ internal sealed class ChordAnalyser
                     (best, at) = (peaks[k], k);
             if (at < 0 || best < settings.MainHarmonicsStrengthThreshold)
                 continue;
-            // A windowed sine's peak is near a parabola in the log of its magnitude.
-            var (left, middle, right) = (Log(magnitude[at - 1]), Log(magnitude[at]), Log(magnitude[at + 1]));
-            var curve = left - 2 * middle + right;
-            var shift = curve < 0 ? Math.Clamp(0.5 * (left - right) / curve, -0.5, 0.5) : 0;
-            sum += best * 1200 * Math.Log2((at + shift) * Format.SampleRate / Size / hertz);
+            sum += best * 1200 * Math.Log2((at + ParabolaShift(magnitude, at)) * Format.SampleRate / Size / hertz);
             weight += best;
         }
         if (weight <= 0)
@@ -1269,7 +1265,6 @@ internal sealed class ChordAnalyser
         if (tellsTuning)
             thisAttackOffKey = cents + tuning;
         return Math.Abs(cents) > OffItsKeyCents;
-        static double Log(double magnitude) => Math.Log(magnitude + 1e-30);
     }
 
     // The stretch on which how a note sounds on is measured: 46 ms.
@@ -1304,16 +1299,12 @@ internal sealed class ChordAnalyser
                 if (at < 0)
                     continue;
                 total += best * best;
-                var (left, middle, right) = (Log(sounding[at - 1]), Log(best), Log(sounding[at + 1]));
-                var curve = left - 2 * middle + right;
-                var shift = curve < 0 ? Math.Clamp(0.5 * (left - right) / curve, -0.5, 0.5) : 0;
-                sum += best * 1200 * Math.Log2((at + shift) * Format.SampleRate / Size / hertz);
+                sum += best * 1200 * Math.Log2((at + ParabolaShift(sounding, at)) * Format.SampleRate / Size / hertz);
                 weight += best;
             }
         }
         cents = weight > 0 ? sum / weight : 0;
         return total;
-        static double Log(double magnitude) => Math.Log(magnitude + 1e-30);
     }
 
     // Whether a frequency lies within a quarter tone of one of the first eight partials of some keys.
@@ -1683,8 +1674,8 @@ internal sealed class ChordAnalyser
         return k < 0 ? at : k + ParabolaShift(levels, k);
     }
 
-    /// <summary>How far a peak's top lies from its loudest bin, in bins: a windowed sine's peak is near a parabola in
-    /// the log of its magnitude.</summary>
+    /// <summary>How far a peak's top lies from its loudest bin, in bins, within half a bin: a windowed sine's peak is
+    /// near a parabola in the log of its magnitude.</summary>
     private static double ParabolaShift(double[] spectrum, int at)
     {
         var (left, middle, right) = (Log(spectrum[at - 1]), Log(spectrum[at]), Log(spectrum[at + 1]));
