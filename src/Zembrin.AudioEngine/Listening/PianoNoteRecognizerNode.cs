@@ -68,7 +68,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // and a few before it, and those up to the step after the cursor. Over the radios traced, held steps shown over
     // piano music or a band had 8 to 14 such attacks in the four seconds, over slow strings 4; over the bench's
     // players, right and wrong notes, in the room and clean, most had none or one, three had 3 to 5: a player plays
-    // on, and the steps show as soon as an attack passes one with the music so far back.
+    // on, and the steps show as soon as an attack passes one with the music so far back. Wait mode, while the player
+    // is not known to be playing, does not listen on to a step heard so either.
     private const int MusicAttacks = 4;
     private const double MusicSeconds = 4;
     private const int MusicStepsBefore = 4;
@@ -310,14 +311,20 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (heldAt >= 0 && chained && heldRang == 0)
             TakeBack(all);
         // Nor where music played in the room before: its notes ring on as strings do.
-        else if (heldAt >= 0 && (chained || heldFirst) && heldRang == 1 && MusicBefore(all, 0))
+        else if (heldAt >= 0 && (chained || heldFirst) && heldRang == 1 && MusicBefore(all, heldAt, heldBy, 0))
             TakeBack(all);
         else if (heldAt >= 0 && (chained || heldFirst) && heldRang == 1)
             (heldAt, released, chained) = (-1, heldAt, false);
         // Nor is a step held for long when no attack brought a key after it and its notes rang on as strings do: a key
         // or a chord struck and held alone, where a voice's next syllable comes soon after, or its last one, before a
         // pause, glided, swelled or ended.
-        else if (heldAt >= 0 && checkedBy == 0 && time - heldTime > HeldSeconds && heldRang == 1 && MusicBefore(all, 0))
+        else if (
+            heldAt >= 0
+            && checkedBy == 0
+            && time - heldTime > HeldSeconds
+            && heldRang == 1
+            && MusicBefore(all, heldAt, heldBy, 0)
+        )
             TakeBack(all);
         else if (heldAt >= 0 && checkedBy == 0 && time - heldTime > HeldSeconds && heldRang == 1)
         {
@@ -417,6 +424,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (heldAt >= 0 && checkedBy == 0 && place.Attacks > heldBy && !soft && place.HeardNewSince(heldBy))
                 checkedBy = place.Attacks;
         }
+        else
+        {
+            // Wait mode keeps the keys of the room's attacks too, to tell music that played before a step.
+            place.Hear(time, heard.AsSpan(0, Math.Max(0, found)));
+        }
         voice.Heard(time, analyser.HeardOffKey);
         if (found < 0)
             return Result(all, judged, time, onset: false, 0);
@@ -435,7 +447,17 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             // still rings in the looks of the last; a voice lends a chord's keys one syllable after another.
             if (settings.ScoreAdvancementMode != 6 && time - passedAt > PlayingSeconds)
             {
-                if (ringOnFor != judged && HeardBy(attack, count) && Ringing(count, found) > 0)
+                // Nor where music played in the room before: its notes ring on as strings do. A voice's syllables lend
+                // keys of no step too, so while one spoke in the last seconds, this tells nothing.
+                if (
+                    ringOnFor != judged
+                    && HeardBy(attack, count)
+                    && Ringing(count, found) > 0
+                    && (
+                        voice.SpokeWithin(time, FellAfterVoiceSeconds)
+                        || !MusicBefore(all, judged, place.Attacks, count)
+                    )
+                )
                 {
                     (ringOnFor, ringOnHops, ringOnOffKey) = (judged, 0, 0);
                     ringOnLevel = analyser.Sounding(recent, ringing.AsSpan(0, ringOnCount), out ringOnCents);
@@ -743,7 +765,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         // Where keys of music in the room sound on with both steps, or sounded before, the held step stays held, on this
         // attack's notes now: a player's next attack, clear of them, shows both, and one who plays on shows them once
         // the music before lies a few seconds back.
-        else if (heldAt >= 0 && place.Attacks > heldBy && (OthersSoundOn(all, count) || MusicBefore(all, count)))
+        else if (
+            heldAt >= 0
+            && place.Attacks > heldBy
+            && (OthersSoundOn(all, count) || MusicBefore(all, heldAt, heldBy, count))
+        )
         {
             (heldBy, checkedBy, chained) = (place.Attacks, 0, false);
             Listen(count, found);
@@ -781,28 +807,28 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     }
 
     /// <summary>
-    /// Whether music played in the room before the attack that passed the step listened to now: in the
-    /// <see cref="MusicSeconds"/> before it, <see cref="MusicAttacks"/> attacks that passed nothing heard keys that no
-    /// step near has, from <see cref="MusicStepsBefore"/> steps before the held one to the one after the cursor's, and
-    /// the one this attack passes.
+    /// Whether music played in the room before an attack (in page by page, the one that passed the step listened to
+    /// now): in the <see cref="MusicSeconds"/> before it, <see cref="MusicAttacks"/> attacks that passed nothing heard
+    /// keys that no step near has, from <see cref="MusicStepsBefore"/> steps before <paramref name="step"/> to the one
+    /// after the cursor's, and the first <paramref name="passes"/> expected notes, of the step this attack passes.
     /// </summary>
-    private bool MusicBefore(EventRecord[] all, int passes)
+    private bool MusicBefore(EventRecord[] all, int step, int attack, int passes)
     {
         Span<int> near = stackalloc int[8 * PianoResultRecord.MaxNotes];
-        var from = heldAt;
+        var from = step;
         for (var i = 0; i < MusicStepsBefore && PlaceFinder.StepBefore(all, from) is >= 0 and var before; i++)
             from = before;
         var (to, count) = (SequenceFollower.After(all, SequenceFollower.After(all, sequence.Current(all))), 0);
-        for (var step = from; step < to && count < near.Length; step++)
-            if (all[step].Type == EventRecord.Note)
-                near[count++] = all[step].Pitch;
+        for (var at = from; at < to && count < near.Length; at++)
+            if (all[at].Type == EventRecord.Note)
+                near[count++] = all[at].Pitch;
         foreach (var note in expected.AsSpan(0, passes))
             if (count < near.Length)
                 near[count++] = note;
         near = near[..count];
-        var (since, heardBy) = (place.TimeOf(heldBy) - MusicSeconds, 0);
-        for (var attack = heldBy - 1; place.TimeOf(attack) >= since && heardBy < MusicAttacks; attack--)
-            if (!place.PassedBy(attack) && HeardOther(place.KeysOf(attack), near))
+        var (since, heardBy) = (place.TimeOf(attack) - MusicSeconds, 0);
+        for (var before = attack - 1; place.TimeOf(before) >= since && heardBy < MusicAttacks; before--)
+            if (!place.PassedBy(before) && HeardOther(place.KeysOf(before), near))
                 heardBy++;
         return heardBy >= MusicAttacks;
     }
