@@ -773,6 +773,32 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A radio playing piano music alone, broken chords under a melody with runs in D major, over the lullaby, cut at
+    // other places: a G4 of its melody, struck and ringing on as a player's key does, lends the lullaby's first step,
+    // and the next G4 the second. Wait mode, while the player is not known to be playing, would listen on to such a
+    // step; but attack after attack in the seconds before it heard keys that no step near has.
+    [InlineData(DifficultyLevel.Beginner, 2, "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72", -18, true)]
+    [InlineData(DifficultyLevel.Beginner, 4, "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72", -30, true)]
+    [InlineData(DifficultyLevel.Beginner, 7, "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72", -6, false)]
+    public void A_radio_playing_piano_music_moves_wait_mode_by_no_step(
+        DifficultyLevel level,
+        double from,
+        string steps,
+        double peakDb,
+        bool inARoom
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, level);
+            var music = Room.Speech("radio-piano-music");
+            var start = (int)(from * 44100);
+            var cut = music.AsSpan(start, Math.Min(8 * 44100, music.Length - start)).ToArray();
+            var sound = inARoom ? Room.Speak(cut, peakDb) : Room.Hear(cut, Room.Setting.Clean with { PeakDb = peakDb });
+            var accepted = await Accepted(host, recognizer, Sequence(Chords(steps)), sound, new RecordingLogger());
+            Assert.Empty(accepted);
+        });
+
+    [Theory]
     [InlineData(Room.Noise.Claps, NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, "60")]
     [InlineData(Room.Noise.Claps, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, "60")]
     [InlineData(Room.Noise.Claps, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "60")]
