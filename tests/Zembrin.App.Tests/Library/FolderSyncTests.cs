@@ -174,6 +174,10 @@ public sealed class FolderSyncTests
                 Assert.True(AutoSynchManagerBehaviour.Instance.HasMoreSongs);
 
                 var checkedAt = Lore.UserManager.CurrentSettings!.NewPurchasesLastCheckDate;
+                // Each event is posted on its own as it is made, so two posted close together may arrive either way
+                // round: the first synch's report is waited for before the second synch begins.
+                using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+                await Wait.Until(() => Finished().Any(), patience.Token);
                 await AutoSynch();
                 Assert.Equal(
                     ["", checkedAt],
@@ -181,7 +185,6 @@ public sealed class FolderSyncTests
                         .Calls.Where(call => call.Action == "iCheckNewPurchases")
                         .Select(call => call.Form["lastCheckDate"] ?? "")
                 );
-                using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(30));
                 await Wait.Until(() => Finished().Count() == 2, patience.Token);
                 Assert.Equal(
                     ["1 2", "0 0"],
