@@ -54,6 +54,8 @@ internal static partial class RoomBenchmark
             performances = [.. performances.Where(p => names.Contains(p.Piece.Name))];
         if (only?.Contains("levels") == true)
             SweepLevels(performances, report);
+        if (only?.Contains("radio") == true)
+            Radios(performances, report);
         var piano = performances.Where(p => p.Piece.IsPiano).ToList();
         var voice = performances.Where(p => !p.Piece.IsPiano).ToList();
         if (only?.Contains("steps") != false)
@@ -662,7 +664,11 @@ internal static partial class RoomBenchmark
                                 .Select(e => e.EnumerateArray().Select(k => k.GetInt32()).ToArray()),
                         ],
                         [.. starts],
-                        level,
+                        // For judging a rule at another level than the piece's own.
+                        Environment.GetEnvironmentVariable("ROOM_PLAYER_LEVEL")
+                            is { } asked
+                            ? Enum.Parse<DifficultyLevel>(asked)
+                            : level,
                         ++seed
                     )
                 );
