@@ -166,7 +166,8 @@ public static class Room
     /// plays them (a 250 to 4000 Hz band, hard compression, an echo and a hiss), cut from renders nothing was tuned on;
     /// "speech-languages" one part, espeak-ng's voices in Serbian, Hindi and Turkish; "speech-radio-music" two, espeak-ng's
     /// voices as radios play them over music (a band of strings, guitar and flute; one of organ, bass, guitar and clarinet);
-    /// "radio-piano-music" two, a radio playing piano music alone (broken chords and a melody, in D major).
+    /// "radio-piano-music" two, a radio playing piano music alone (broken chords and a melody, in D major);
+    /// "radio-piano-in-key" two, a radio playing piano music in E-flat major, a waltz and then a hymn.
     /// </summary>
     public static float[] Speech(string name, int part)
     {

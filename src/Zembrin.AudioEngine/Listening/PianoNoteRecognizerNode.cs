@@ -74,6 +74,17 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private const double MusicSeconds = 4;
     private const int MusicStepsBefore = 4;
 
+    // Music in the score's own key strikes keys near the steps' notes as often as not, and wait mode at some levels
+    // hears only the keys it expects: there an attack of the music hears nothing. But music strikes on its own beat,
+    // attack after attack, whether or not its notes are the cursor's next ones, where a player about to begin strikes
+    // none, and one who plays passes steps. So wait mode, while the player is not known to be playing, does not listen
+    // on to a step either where this many attacks in the seconds before passed nothing, whatever they heard. Over the
+    // piano music traced, a waltz and a hymn in the key of the score, such steps had 6 to 13 of them in the four
+    // seconds; over the bench's players, in every setting, most had none to three, a few four and one five (from four on, steps were
+    // lost by a fan, whose noise brings onsets of its own). Page by page has its own: a player there strikes soft keys
+    // and goes on past steps, 6 to 8 such attacks as often as music does.
+    private const int StruckAttacks = 6;
+
     // While the player is not known to be playing, how long after the look that heard a step wait mode listens on before
     // it passes it, how often it listens, and how the step's notes may change meanwhile: a struck string keeps its pitch
     // and dies away slowly, while a syllable glides, swells or ends within a few hops (in dB of their partials' power, in
@@ -455,7 +466,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                     && Ringing(count, found) > 0
                     && (
                         voice.SpokeWithin(time, FellAfterVoiceSeconds)
-                        || !MusicBefore(all, judged, place.Attacks, count)
+                        || (!MusicBefore(all, judged, place.Attacks, count) && !StruckBefore(place.Attacks))
                     )
                 )
                 {
@@ -831,6 +842,19 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (!place.PassedBy(before) && HeardOther(place.KeysOf(before), near))
                 heardBy++;
         return heardBy >= MusicAttacks;
+    }
+
+    /// <summary>
+    /// Whether, in the <see cref="MusicSeconds"/> before an attack, <see cref="StruckAttacks"/> attacks came that passed
+    /// nothing, whatever keys they heard.
+    /// </summary>
+    private bool StruckBefore(int attack)
+    {
+        var (since, struck) = (place.TimeOf(attack) - MusicSeconds, 0);
+        for (var before = attack - 1; place.TimeOf(before) >= since && struck < StruckAttacks; before--)
+            if (!place.PassedBy(before))
+                struck++;
+        return struck >= StruckAttacks;
     }
 
     private static bool HeardOther(ReadOnlySpan<int> keys, ReadOnlySpan<int> near)

@@ -772,6 +772,9 @@ public class RecognizerTests
             Assert.Empty(accepted);
         });
 
+    private const string LullabyFirstSteps = "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72";
+    private const string InKey = "radio-piano-in-key";
+
     [Theory]
     // A radio playing piano music alone, broken chords under a melody with runs in D major, over the lullaby, cut at
     // other places: a G4 of its melody, struck and ringing on as a player's key does, lends the lullaby's first step,
@@ -780,17 +783,26 @@ public class RecognizerTests
     [InlineData(DifficultyLevel.Beginner, 2, "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72", -18, true)]
     [InlineData(DifficultyLevel.Beginner, 4, "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72", -30, true)]
     [InlineData(DifficultyLevel.Beginner, 7, "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72", -6, false)]
+    // A radio playing piano music in the lullaby's own key, a waltz and then a hymn: nearly every key it strikes lies
+    // near a step by the cursor, and at Intermediate, which hears little but the keys expected, an attack of it mostly
+    // hears none. But attack after attack came before the G4 that lends the step and passed nothing, on the music's own
+    // beat, where a player about to begin struck none.
+    [InlineData(DifficultyLevel.Intermediate, 2, LullabyFirstSteps, -18, true, InKey)]
+    [InlineData(DifficultyLevel.Intermediate, 3, LullabyFirstSteps, -6, true, InKey)]
+    [InlineData(DifficultyLevel.Intermediate, 4, LullabyFirstSteps, -18, true, InKey)]
+    [InlineData(DifficultyLevel.Beginner, 5, LullabyFirstSteps, -18, true, InKey)]
     public void A_radio_playing_piano_music_moves_wait_mode_by_no_step(
         DifficultyLevel level,
         double from,
         string steps,
         double peakDb,
-        bool inARoom
+        bool inARoom,
+        string recording = "radio-piano-music"
     ) =>
         TestApp.Run(async host =>
         {
             var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, level);
-            var music = Room.Speech("radio-piano-music");
+            var music = Room.Speech(recording);
             var start = (int)(from * 44100);
             var cut = music.AsSpan(start, Math.Min(8 * 44100, music.Length - start)).ToArray();
             var sound = inARoom ? Room.Speak(cut, peakDb) : Room.Hear(cut, Room.Setting.Clean with { PeakDb = peakDb });
