@@ -205,9 +205,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private readonly int[] heldBesides = new int[PianoResultRecord.MaxNotes];
 
     // Whether the held step was followed by another, whose notes are listened to now. Whether the held step is the
-    // first since listening began.
+    // first since listening began, and whether a step was shown passed, not taken back, since listening began, and
+    // before the held one.
     private bool chained,
-        heldFirst;
+        heldFirst,
+        shownPassed,
+        heldAfterPlaying;
     private int heldCount,
         heldBesidesCount,
         heldHops,
@@ -253,7 +256,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         Array.Clear(recent);
         (waitHops, lateHops, gatheredCount, gatheredFor, ringOnFor) = (-1, -1, 0, -1, -1);
         sinceNextLate = int.MaxValue / 2;
-        (heldAt, released, after) = (-1, -1, -1);
+        (heldAt, released, after, shownPassed) = (-1, -1, -1, false);
         (softly, softAttack) = (false, 0);
         passedAt = double.NegativeInfinity;
         passedCount = 0;
@@ -325,23 +328,27 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         else if (heldAt >= 0 && (chained || heldFirst) && heldRang == 1 && MusicBefore(all, heldAt, heldBy, 0))
             TakeBack(all);
         else if (heldAt >= 0 && (chained || heldFirst) && heldRang == 1)
-            (heldAt, released, chained) = (-1, heldAt, false);
+            (heldAt, released, chained, shownPassed) = (-1, heldAt, false, true);
         // Nor is a step held for long when no attack brought a key after it and its notes rang on as strings do: a key
         // or a chord struck and held alone, where a voice's next syllable comes soon after, or its last one, before a
-        // pause, glided, swelled or ended.
+        // pause, glided, swelled or ended. Only once a step was shown passed since listening began: before that, a step
+        // held on an attack that was not the first to hear a key came after other sounds of the room, and an object
+        // dropped rings with a mode on a key's partial, its echo or its bounce keeping it up, or a motor hums on, as long
+        // as a string sounds. A player's next step shows it passed.
         else if (
             heldAt >= 0
+            && heldAfterPlaying
             && checkedBy == 0
             && time - heldTime > HeldSeconds
             && heldRang == 1
             && MusicBefore(all, heldAt, heldBy, 0)
         )
             TakeBack(all);
-        else if (heldAt >= 0 && checkedBy == 0 && time - heldTime > HeldSeconds && heldRang == 1)
+        else if (heldAt >= 0 && heldAfterPlaying && checkedBy == 0 && time - heldTime > HeldSeconds && heldRang == 1)
         {
             // Nothing but the time shows it the player's: the place finder does not take it as a player going on.
             place.PassedAlone(heldBy);
-            (heldAt, released) = (-1, heldAt);
+            (heldAt, released, shownPassed) = (-1, heldAt, true);
         }
         var judged = sequence.Current(all);
         if (current.ScoreAdvancementMode != 6)
@@ -762,7 +769,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (held && heldAt < 0)
         {
             (heldAt, heldBy, checkedBy, heldMoves, heldTime) = (judged, place.Attacks, 0, sequence.Moves, time);
-            (chained, heldFirst, heldFrom) = (false, place.First, place.Attacks);
+            (chained, heldFirst, heldFrom, heldAfterPlaying) = (false, place.First, place.Attacks, shownPassed);
             Listen(count, found);
         }
         // A held step whose notes did not ring on is shown passed only once the notes of the step after it do: a
@@ -787,6 +794,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         }
         else if (heldAt >= 0 && place.Attacks > heldBy)
             (heldAt, released, chained) = (-1, heldAt, false);
+        shownPassed |= heldAt < 0;
     }
 
     /// <summary>

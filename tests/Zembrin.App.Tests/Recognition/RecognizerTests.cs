@@ -836,6 +836,35 @@ public class RecognizerTests
     [InlineData(Room.Noise.Drops, NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, "67", 61)]
     [InlineData(Room.Noise.Drops, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "67", 61)]
     [InlineData(Room.Noise.Drops, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "67", 64)]
+    // Before any step passed, a mode on the held first step's partial, echoed or rung again by a bounce, sounds on for
+    // as long as a struck string does, and nothing comes for a second after it.
+    [InlineData(
+        Room.Noise.Drops,
+        NoteRecognitionMode.SmartPageTurn,
+        DifficultyLevel.Intermediate,
+        "72 41",
+        16062,
+        1.1,
+        -18
+    )]
+    [InlineData(
+        Room.Noise.Drops,
+        NoteRecognitionMode.SmartPageTurn,
+        DifficultyLevel.Intermediate,
+        "46 62",
+        17062,
+        1.1,
+        -18
+    )]
+    [InlineData(
+        Room.Noise.Drops,
+        NoteRecognitionMode.SmartPageTurn,
+        DifficultyLevel.Intermediate,
+        "72 41",
+        18063,
+        0.3,
+        -12
+    )]
     // Half a minute of a chair scraped now and then: its squeak, a row of partials whose pitch glides, lends page by page
     // the keys it passes over.
     [InlineData(
@@ -901,14 +930,21 @@ public class RecognizerTests
             var keys = step.Split(' ').Select(int.Parse).ToArray();
             var steps = Enumerable.Range(0, 40).Select(_ => keys).ToArray();
             var recognizer = PianoNoteRecognizerFactory.Get(InstrumentID.Piano, mode, difficulty, noChordsMode: false);
-            // Claps and coughs heard at their loudest at -6 dBFS, drops and knocks at -8; a fan at -30 dBFS or brown rumble
-            // at -25 alone, in the same room.
+            // Claps and coughs heard at their loudest at -6 dBFS, drops and knocks at -8 (or in the row's own room); a fan
+            // at -30 dBFS or brown rumble at -25 alone, in the same room.
             var sound =
                 kind is Room.Noise.Chair or Room.Noise.Motor ? HalfAMinuteOf(kind, seed, reverb, peakDb)
                 : kind is Room.Noise.Claps or Room.Noise.Coughs
                     ? Room.Hear(Room.Make(kind, 60, -20), Room.Setting.Living(-6))
                 : kind is Room.Noise.Drops or Room.Noise.Knocks
-                    ? Room.Hear(Room.Make(kind, 60, -20, seed), Room.Setting.Living(-8), seed)
+                    ? Room.Hear(
+                        Room.Make(kind, 60, -20, seed),
+                        Room.Setting.Living(peakDb) with
+                        {
+                            Reverb = reverb,
+                        },
+                        seed
+                    )
                 : Room.Hear(
                     new float[60 * 44100],
                     Room.Setting.Living() with
