@@ -1034,6 +1034,18 @@ internal sealed class ChordAnalyser
             && Strength(note, evenWillDo: true) is > 0 and var even
         )
             return even;
+        // Where the bass's third is another key's second, as G2's is D3's, the two strings sound all but at one pitch
+        // and beat: for the first second or so they may nearly cancel there, and the bass is left with no odd partial.
+        // Its own fundamental, which no key above it has, then tells it, where the attack brought it: the key an octave
+        // above struck in its place has none there. A room's microphone takes most of it away, as it does the bass's
+        // second partial.
+        if (
+            IsPartialOfAny(3 * f0, note, expected)
+            && !IsPartialOfAny(f0, note, expected)
+            && NewPeakNear(f0) >= settings.MainHarmonicsStrengthThreshold
+            && Strength(note, evenWillDo: true) is > 0 and var onFundamental
+        )
+            return onFundamental;
         var (total, present, odd) = (0.0, 0, false);
         for (var k = 2; k <= UpperPartials && k * f0 < TopHertz; k++)
         {

@@ -623,6 +623,10 @@ public class RecognizerTests
     // B-flat1 with D3, F3, then B-flat1 and B-flat2 together: both are judged without their fundamental, and all of
     // B-flat2's partials are B-flat1's even ones.
     [InlineData("low-octave", true)]
+    // G2 D3 G3 B3, D2 A2 D3 F-sharp3 and F2 C3 F3 A3 on MuseScore General: the bass's third partial is the fifth's
+    // second, and the two strings beat so that for a while they nearly cancel there; every other partial of the bass
+    // up to the sixth is another key's, and only its fundamental tells it.
+    [InlineData("bass-third-on-fifth", false)]
     public void An_octave_in_the_bass_is_followed(string performance, bool inARoom) =>
         TestApp.Run(async host =>
         {
