@@ -116,8 +116,10 @@ public sealed class PitchFollowerTests
     // minuet): the E4 at the gate's own threshold shuts it for a few hops and opens it again, and no such opening may
     // be a new attack of the E4, neither at the opening nor at the first pitch read after it. Each seed is another fan
     // and room: at 3 an opening rises 3 dB and more over the lowest hop of its gap, though not over the level the note
-    // had before it.
+    // had before it; at 5 the first pitch read after an opening lies an octave and a semitone under the E4, and the
+    // next on it.
     [InlineData(3)]
+    [InlineData(5)]
     [InlineData(6)]
     [InlineData(8)]
     public void A_soft_note_that_flickers_at_the_gate_is_not_attacked_again(int seed)

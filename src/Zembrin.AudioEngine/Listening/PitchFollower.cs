@@ -50,6 +50,11 @@ internal sealed class PitchFollower
     // Opened again on another pitch than the note's, the gate opened on a new note: one played legato out of a soft one.
     private const double FlickerCents = 50;
 
+    // Near the noise floor a soft note's window is often read an octave off, and up to a semitone out of tune there:
+    // such a reading after the gate opened again says nothing of which note it opened on. The next one does, within
+    // the few hops an opening is judged by.
+    private const double OctaveReadCents = 100;
+
     // A note held at the gate's threshold comes out of its short gap at the level it went in with, give or take the
     // noise's own swing over a hop; the lowest hop of the gap may lie further under it than an attack rises. An attack
     // after a short gap rises out of the last note's fall into it, not out of a level that stood still before it.
@@ -149,6 +154,7 @@ internal sealed class PitchFollower
         dipFloor,
         dipFrequency = 1,
         lastFrequency = 1,
+        notePitch = 1,
         notePeak,
         loudestOfNote,
         noiseDb = double.NaN,
@@ -297,12 +303,19 @@ internal sealed class PitchFollower
         vibrato.Follow(period > 0 ? 1200 * Math.Log2(Format.SampleRate / period / 440) : double.NaN);
         FollowEchoedGapInRow();
         // The gate opened again on the note that flickered at its threshold until a pitch shows which note it is: the
-        // same one goes on, another one is a new attack.
+        // same one goes on, another one is a new attack. It is judged against the pitch the note had before its gap,
+        // which a reading that shows nothing does not move.
+        var undecided = false;
         if (flickerHops > 0 && period > 0)
         {
-            if (Math.Abs(1200 * Math.Log2(Format.SampleRate / period / lastFrequency)) > FlickerCents)
-                StartNote(level);
-            flickerHops = 0;
+            var cents = Math.Abs(1200 * Math.Log2(Format.SampleRate / period / notePitch));
+            undecided = Math.Abs(cents - 1200) <= OctaveReadCents;
+            if (!undecided)
+            {
+                if (cents > FlickerCents)
+                    StartNote(level);
+                flickerHops = 0;
+            }
         }
         var longFrequency = longPeriod > 0 ? Format.SampleRate / longPeriod : 0;
         if (period <= 0)
@@ -318,6 +331,8 @@ internal sealed class PitchFollower
         pitched = true;
         var smoothed = Smooth(period);
         lastFrequency = Format.SampleRate / smoothed;
+        if (!undecided)
+            notePitch = lastFrequency;
         (runFrequency, runHops) =
             Math.Abs(1200 * Math.Log2(lastFrequency / runFrequency)) <= MovedOnCents
                 ? (runFrequency, runHops + 1)
