@@ -167,7 +167,8 @@ public static class Room
     /// "speech-languages" one part, espeak-ng's voices in Serbian, Hindi and Turkish; "speech-radio-music" two, espeak-ng's
     /// voices as radios play them over music (a band of strings, guitar and flute; one of organ, bass, guitar and clarinet);
     /// "radio-piano-music" two, a radio playing piano music alone (broken chords and a melody, in D major);
-    /// "radio-piano-in-key" two, a radio playing piano music in E-flat major, a waltz and then a hymn.
+    /// "radio-piano-in-key" three, a radio playing piano music in E-flat major, a waltz and then a hymn, and a waltz in
+    /// B-flat major.
     /// </summary>
     public static float[] Speech(string name, int part)
     {

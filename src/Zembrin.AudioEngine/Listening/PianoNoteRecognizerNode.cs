@@ -80,10 +80,13 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // none, and one who plays passes steps. So wait mode, while the player is not known to be playing, does not listen
     // on to a step either where this many attacks in the seconds before passed nothing, whatever they heard. Over the
     // piano music traced, a waltz and a hymn in the key of the score, such steps had 6 to 13 of them in the four
-    // seconds; over the bench's players, in every setting, most had none to three, a few four and one five (from four on, steps were
-    // lost by a fan, whose noise brings onsets of its own). Page by page has its own: a player there strikes soft keys
-    // and goes on past steps, 6 to 8 such attacks as often as music does.
+    // seconds; over the bench's players, in every setting, most had none to three, a few four and one five (from four
+    // on, steps were lost by a fan, whose noise brings onsets of its own). Page by page holds a step over as many
+    // attacks before it, from a few more on: a player there strikes soft keys over ringing chords and goes on past
+    // wrong ones, and the bench's wrong-note players, clean, brought 6 before a held step (none of its players who
+    // played right did); over the radios a held step had 7 to 12.
     private const int StruckAttacks = 6;
+    private const int HeldStruckAttacks = 8;
 
     // While the player is not known to be playing, how long after the look that heard a step wait mode listens on before
     // it passes it, how often it listens, and how the step's notes may change meanwhile: a struck string keeps its pitch
@@ -325,7 +328,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (heldAt >= 0 && chained && heldRang == 0)
             TakeBack(all);
         // Nor where music played in the room before: its notes ring on as strings do.
-        else if (heldAt >= 0 && (chained || heldFirst) && heldRang == 1 && MusicBefore(all, heldAt, heldBy, 0))
+        else if (heldAt >= 0 && (chained || heldFirst) && heldRang == 1 && MusicBeforeHeld(all, 0))
             TakeBack(all);
         else if (heldAt >= 0 && (chained || heldFirst) && heldRang == 1)
             (heldAt, released, chained, shownPassed) = (-1, heldAt, false, true);
@@ -341,7 +344,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             && checkedBy == 0
             && time - heldTime > HeldSeconds
             && heldRang == 1
-            && MusicBefore(all, heldAt, heldBy, 0)
+            && MusicBeforeHeld(all, 0)
         )
             TakeBack(all);
         else if (heldAt >= 0 && heldAfterPlaying && checkedBy == 0 && time - heldTime > HeldSeconds && heldRang == 1)
@@ -473,7 +476,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                     && Ringing(count, found) > 0
                     && (
                         voice.SpokeWithin(time, FellAfterVoiceSeconds)
-                        || (!MusicBefore(all, judged, place.Attacks, count) && !StruckBefore(place.Attacks))
+                        || (
+                            !MusicBefore(all, judged, place.Attacks, count)
+                            && !StruckBefore(place.Attacks, StruckAttacks)
+                        )
                     )
                 )
                 {
@@ -780,14 +786,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             (heldBy, checkedBy, chained) = (place.Attacks, 0, true);
             Listen(count, found);
         }
-        // Where keys of music in the room sound on with both steps, or sounded before, the held step stays held, on this
-        // attack's notes now: a player's next attack, clear of them, shows both, and one who plays on shows them once
-        // the music before lies a few seconds back.
-        else if (
-            heldAt >= 0
-            && place.Attacks > heldBy
-            && (OthersSoundOn(all, count) || MusicBefore(all, heldAt, heldBy, count))
-        )
+        // Where keys of music in the room sound on with both steps, or sounded or were struck before, the held step
+        // stays held, on this attack's notes now: a player's next attack, clear of them, shows both, and one who plays
+        // on shows them once the music before lies a few seconds back.
+        else if (heldAt >= 0 && place.Attacks > heldBy && (OthersSoundOn(all, count) || MusicBeforeHeld(all, count)))
         {
             (heldBy, checkedBy, chained) = (place.Attacks, 0, false);
             Listen(count, found);
@@ -853,16 +855,23 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     }
 
     /// <summary>
-    /// Whether, in the <see cref="MusicSeconds"/> before an attack, <see cref="StruckAttacks"/> attacks came that passed
+    /// Whether music played in the room before the attack that passed the step listened to after the held one: it kept
+    /// keys of no step near sounding, or struck attack after attack that passed nothing.
+    /// </summary>
+    private bool MusicBeforeHeld(EventRecord[] all, int passes) =>
+        MusicBefore(all, heldAt, heldBy, passes) || StruckBefore(heldBy, HeldStruckAttacks);
+
+    /// <summary>
+    /// Whether, in the <see cref="MusicSeconds"/> before an attack, <paramref name="atLeast"/> attacks came that passed
     /// nothing, whatever keys they heard.
     /// </summary>
-    private bool StruckBefore(int attack)
+    private bool StruckBefore(int attack, int atLeast)
     {
         var (since, struck) = (place.TimeOf(attack) - MusicSeconds, 0);
-        for (var before = attack - 1; place.TimeOf(before) >= since && struck < StruckAttacks; before--)
+        for (var before = attack - 1; place.TimeOf(before) >= since && struck < atLeast; before--)
             if (!place.PassedBy(before))
                 struck++;
-        return struck >= StruckAttacks;
+        return struck >= atLeast;
     }
 
     private static bool HeardOther(ReadOnlySpan<int> keys, ReadOnlySpan<int> near)

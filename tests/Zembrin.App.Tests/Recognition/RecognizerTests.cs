@@ -750,6 +750,9 @@ public class RecognizerTests
     [InlineData("radio-piano-music", 0, "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62", -6, true)]
     [InlineData("radio-piano-music", 0, "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62", -18, false)]
     [InlineData("radio-piano-music", 1, "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62", -18, false)]
+    // A radio playing piano music in the ode's own key, a waltz: its keys lie near the steps, and now and then three of
+    // them come in the order of steps further on. But it struck attack after attack before them that passed nothing.
+    [InlineData("radio-piano-in-key", 2, "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62", -18, true)]
     public void Speech_nothing_was_tuned_on_moves_page_by_page_by_no_step(
         string speech,
         int part,
