@@ -117,11 +117,13 @@ public sealed class PitchFollowerTests
     // be a new attack of the E4, neither at the opening nor at the first pitch read after it. Each seed is another fan
     // and room: at 3 an opening rises 3 dB and more over the lowest hop of its gap, though not over the level the note
     // had before it; at 5 the first pitch read after an opening lies an octave and a semitone under the E4, and the
-    // next on it.
+    // next on it; at 36 the E4, 2 to 4 dB over the fan, swings as far under its recent loudest as a dip asks, and
+    // rises out of that after an opening.
     [InlineData(3)]
     [InlineData(5)]
     [InlineData(6)]
     [InlineData(8)]
+    [InlineData(36)]
     public void A_soft_note_that_flickers_at_the_gate_is_not_attacked_again(int seed)
     {
         var onsets = Room.Onsets("e-then-f-sharp-violin");

@@ -589,7 +589,13 @@ internal sealed class PitchFollower
             ? DynamicShare * settings.RmsDropForNoteSplit
             : settings.RmsDropForNoteSplit;
         // Under a vibrato's swell, a fall only counts once it goes as far below the swing's troughs as an attack rises.
-        var under = level <= reference + drop && level <= SwellTrough() - ReattackDb;
+        // And only where the level it must fall under stands as far over the room's noise as the gate opens above
+        // it: a note held barely over a fan swings that far with the noise alone, and a repeat's gap there is judged
+        // in the note's own bins.
+        var under =
+            level <= reference + drop
+            && level <= SwellTrough() - ReattackDb
+            && !(reference + drop < noiseDb + GateAboveNoiseDb);
         hopsUnder = under ? hopsUnder + 1 : 0;
         if (!dipped && hopsUnder >= DipHops)
             (dipped, dipFloor, dipFrequency) = (true, level, lastFrequency);
