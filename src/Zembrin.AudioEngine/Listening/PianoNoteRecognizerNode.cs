@@ -237,6 +237,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         ringOnLow,
         ringOnCents,
         ringOnOffKey,
+        // When the attack came that the look which passed the last step judged from (or the one listened on to): a
+        // later look that judges the sound from the same attack on hears the same stroke.
+        ringOnStruck,
+        passedStruck = double.NegativeInfinity,
         passedAt = double.NegativeInfinity;
     private float peak;
 
@@ -261,7 +265,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         sinceNextLate = int.MaxValue / 2;
         (heldAt, released, after, shownPassed) = (-1, -1, -1, false);
         (softly, softAttack) = (false, 0);
-        passedAt = double.NegativeInfinity;
+        (passedAt, passedStruck) = (double.NegativeInfinity, double.NegativeInfinity);
         passedCount = 0;
         voice.Clear();
     }
@@ -425,7 +429,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             recent
         );
         if (settings.ScoreAdvancementMode != 6 && found > 0)
-            found = Struck(analyser, found, count, time, attack);
+            found = Struck(analyser, found, count, time, attack, attackedAt);
         lastFound = found;
         // The hammer's noise can fill the first look: nothing is heard then, but the later look still comes.
         Gather(analyser, judged, time, Math.Max(0, found), attack);
@@ -483,7 +487,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                     )
                 )
                 {
-                    (ringOnFor, ringOnHops, ringOnOffKey) = (judged, 0, 0);
+                    (ringOnFor, ringOnHops, ringOnOffKey, ringOnStruck) = (judged, 0, 0, attackedAt);
                     ringOnLevel = analyser.Sounding(recent, ringing.AsSpan(0, ringOnCount), out ringOnCents);
                     ringOnLow = ringOnLevel;
                 }
@@ -499,7 +503,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 count,
                 found
             );
-            passedAt = time;
+            (passedAt, passedStruck) = (time, attackedAt);
             passedCount = SequenceFollower.ChordAt(all, judged, passedNotes);
             sequence.Advance(all, judged);
             place.Passed(all, judged);
@@ -518,17 +522,6 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         return Result(all, judged, time, onset: true, found);
     }
 
-    /// <summary>
-    /// Takes out of what a look heard the expected keys that the look's attack did not bring, with what rang before it
-    /// taken away, where a voice may have lent them. A key passes one step for each time it is struck: while a voice
-    /// speaks, a syllable brings a look a tenth of a second, and each of them hears a key of the step that passed last
-    /// still ringing, where a player who repeats it strikes it again, or struck another key in its place. Nor, while the
-    /// player is followed and a voice spoke in the last seconds, does an expected key that the attack did not bring
-    /// count: it sounded before, where no attack brought it either, and a voice's partial on it, which sounds on from
-    /// syllable to syllable, is heard so; a struck key rises with its attack. The keys of the last step are judged so only
-    /// while a voice is judged speaking: the second pass misses some keys struck again over their own ringing, and where
-    /// no one speaks every attack is a key's.
-    /// </summary>
     /// <summary>Whether the look's attack brought any of the step's keys.</summary>
     private bool BroughtAny(ChordAnalyser analyser, int count)
     {
@@ -538,25 +531,42 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         return false;
     }
 
-    private int Struck(ChordAnalyser analyser, int found, int count, double time, int attack)
+    /// <summary>
+    /// Takes out of what a look heard the expected keys that the look's attack did not bring, with what rang before it
+    /// taken away, where a voice may have lent them. A key passes one step for each time it is struck: while a voice
+    /// speaks, a syllable brings a look a tenth of a second, and each of them hears a key of the step that passed last
+    /// still ringing, where a player who repeats it strikes it again, or struck another key in its place. Nor, while the
+    /// player is followed and a voice spoke in the last seconds, does an expected key that the attack did not bring
+    /// count: it sounded before, where no attack brought it either, and a voice's partial on it, which sounds on from
+    /// syllable to syllable, is heard so; a struck key rises with its attack. The keys of the last step are judged so only
+    /// while a voice is judged speaking: the second pass misses some keys struck again over their own ringing, and where
+    /// no one speaks every attack is a key's. Whoever speaks, a look that judges the sound from the attack that passed
+    /// the last step on (a syllable's attack just before the key's has its second look moved to the key's) passes
+    /// nothing more on that step's keys.
+    /// </summary>
+    private int Struck(ChordAnalyser analyser, int found, int count, double time, int attack, double struckAt)
     {
-        if (!analyser.ToldBrought)
+        var sameStroke = struckAt - passedStruck < (double)HopFrames / Format.SampleRate;
+        if (!analyser.ToldBrought && !sameStroke)
             return found;
         if (BroughtAny(analyser, count))
             broughtBy = attack;
-        var again = voice.IsSpeaking(time);
         var lent =
             time - passedAt <= PlayingSeconds && voice.SpokeWithin(time, LentAfterVoiceSeconds) && broughtBy != attack;
+        var again = sameStroke || voice.IsSpeaking(time);
         if (!again && !lent)
             return found;
         var kept = 0;
         foreach (var note in heard.AsSpan(0, found))
+        {
+            var repeats = passedNotes.AsSpan(0, passedCount).IndexOf(note) >= 0;
             if (
                 expected.AsSpan(0, count).IndexOf(note) < 0
-                || analyser.Brought.IndexOf(note) >= 0
-                || (passedNotes.AsSpan(0, passedCount).IndexOf(note) >= 0 ? !again : !lent)
+                || (analyser.Brought.IndexOf(note) >= 0 && !(sameStroke && repeats))
+                || (repeats ? !again : !lent)
             )
                 heard[kept++] = note;
+        }
         return kept;
     }
 
@@ -599,7 +609,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             return false;
         }
         ringOnFor = -1;
-        passedAt = time;
+        (passedAt, passedStruck) = (time, ringOnStruck);
         passedCount = SequenceFollower.ChordAt(all, judged, passedNotes);
         sequence.Advance(all, judged);
         place.Passed(all, judged);

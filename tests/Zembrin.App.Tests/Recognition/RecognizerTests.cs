@@ -1148,6 +1148,11 @@ public class RecognizerTests
     [InlineData(-14, 3.0)]
     [InlineData(-20, 3.0)]
     [InlineData(-20, 5.0)]
+    // A syllable's attack just before the key's: its second look, moved to the key's attack, judged the key's sound
+    // again after the first look had passed the key's step on it.
+    [InlineData(-14, 1.5)]
+    [InlineData(-14, 8.5)]
+    [InlineData(-20, 6.0)]
     public void A_key_struck_once_while_someone_speaks_passes_one_step_though_the_next_repeats_it(
         double speechDb,
         double from
