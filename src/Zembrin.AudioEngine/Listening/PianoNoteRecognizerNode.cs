@@ -26,6 +26,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // Other keys gathered for a step, from which on page by page no longer passes it.
     private const int CrowdedAt = 6;
 
+    // Other keys gathered for the first step since listening began, from which on page by page does not show it passed
+    // on its ringing alone, but waits for the player's next step: a player's first chord brings a stray key or two
+    // from the hammer (two at most over the bench's players, clean and in the room), while a chair's squeak or a
+    // motor's hum, whose row lends the step's key, brings three or more.
+    private const int FirstCrowdAt = 3;
+
     // Other keys gathered for a step that lay off their pitch, from which on wait mode does not pass it (page by page
     // has its crowd of keys): a voice's syllables lend keys at whatever pitch they speak, while a player's stray keys,
     // strings still ringing and the partials of those struck, sound at their own (three at most, where a played step
@@ -208,8 +214,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private readonly int[] heldBesides = new int[PianoResultRecord.MaxNotes];
 
     // Whether the held step was followed by another, whose notes are listened to now. Whether the held step is the
-    // first since listening began, and whether a step was shown passed, not taken back, since listening began, and
-    // before the held one.
+    // first since listening began, with few other keys gathered for it, and whether a step was shown passed, not taken
+    // back, since listening began, and before the held one.
     private bool chained,
         heldFirst,
         shownPassed,
@@ -733,13 +739,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// them among a crowd of other keys, gathered over its syllables, while a player's step brings a few stray keys
     /// from the hammer at most.
     /// </summary>
-    private bool Swamped(int count)
+    private bool Swamped(int count) => Others(count) >= CrowdedAt;
+
+    /// <summary>How many of the keys gathered for the step are none of its notes.</summary>
+    private int Others(int count)
     {
         var others = 0;
         foreach (var note in gathered.AsSpan(0, gatheredCount))
             if (expected.AsSpan(0, count).IndexOf(note) < 0)
                 others++;
-        return others >= CrowdedAt;
+        return others;
     }
 
     /// <summary>
@@ -785,7 +794,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (held && heldAt < 0)
         {
             (heldAt, heldBy, checkedBy, heldMoves, heldTime) = (judged, place.Attacks, 0, sequence.Moves, time);
-            (chained, heldFirst, heldFrom, heldAfterPlaying) = (false, place.First, place.Attacks, shownPassed);
+            (chained, heldFrom, heldAfterPlaying) = (false, place.Attacks, shownPassed);
+            heldFirst = place.First && Others(count) < FirstCrowdAt;
             Listen(count, found);
         }
         // A held step whose notes did not ring on is shown passed only once the notes of the step after it do: a

@@ -921,6 +921,26 @@ public class RecognizerTests
         0.4,
         -8
     )]
+    // The first sound since listening began that lends the first step, among several keys of its own, and rings on:
+    // a chair's squeak, a motor up to speed.
+    [InlineData(
+        Room.Noise.Chair,
+        NoteRecognitionMode.SmartPageTurn,
+        DifficultyLevel.Intermediate,
+        "46 62",
+        17151,
+        0.5,
+        -10
+    )]
+    [InlineData(
+        Room.Noise.Motor,
+        NoteRecognitionMode.SmartPageTurn,
+        DifficultyLevel.Intermediate,
+        "72 41",
+        19161,
+        0.5,
+        -10
+    )]
     public void Claps_and_noise_in_a_room_move_the_piano_by_no_step(
         Room.Noise kind,
         NoteRecognitionMode mode,
