@@ -134,6 +134,17 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // and while they do, a step passes as it is heard, whoever speaks in the room.
     private const double PlayingSeconds = 3;
 
+    // A spread chord's keys come one after another, each within this long of the one below (a player spreads them some
+    // 45 ms apart; the hands of one struck together lie up to 30 ms apart), where a voice's syllables, lending one key
+    // each, come a fifth of a second and more apart. The first step passes on keys that such a run of attacks brought;
+    // the times of the last attacks, by their number.
+    private const double SpreadSeconds = 0.06;
+    private const int SpreadAttacks = 8;
+    private readonly double[] attackAt = new double[SpreadAttacks];
+
+    // How many keys the step waited at has.
+    private int waitedKeys;
+
     // The keys of the step that passed last, which may still ring: in wait mode, while a voice speaks, each syllable's
     // look hears them, and a step that repeats one of them is passed only where an attack struck it again.
     private readonly int[] passedNotes = new int[PianoResultRecord.MaxNotes];
@@ -309,7 +320,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             chords.Remember(recent);
         }
         if (attack)
-            attacks++;
+            attackAt[++attacks % SpreadAttacks] = time;
         // An attack heard by a slow climb gives way to a key's own attack that follows while its looks still wait: the
         // climb may be that key's sound coming up before the hammer's rise stood out.
         var slow = attack && onsets.RoseSlowly;
@@ -319,9 +330,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         // move this second look.
         if (attack && (lateHops < 0 || (lateSlow && !slow)))
             (lateHops, sinceLateOnset, lateAttack, lateSlow) = (LateHops, 0, attacks, slow);
-        // While the player is followed in wait mode, an attack that comes when the second look is already waiting gets
-        // one of its own after it: a voice's syllable just before a key would otherwise take the key's second look.
-        else if (attack && current.ScoreAdvancementMode != 6 && time - passedAt <= PlayingSeconds)
+        // In wait mode, an attack that comes when the second look is already waiting gets one of its own after it: a
+        // voice's syllable just before a key would otherwise take the key's second look, and the first key of a chord
+        // spread or struck with the hands apart that of the last key, whose sound had barely begun by then. Before the
+        // player is followed, only where the step waited at is a chord: on a single key, a voice's syllables would each
+        // get a look, and lend it at every one of them.
+        else if (attack && current.ScoreAdvancementMode != 6 && (time - passedAt <= PlayingSeconds || waitedKeys > 1))
             (sinceNextLate, nextLateAttack) = (0, attacks);
         sinceOnset++;
         sinceLateOnset++;
@@ -365,7 +379,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         }
         var judged = sequence.Current(all);
         if (current.ScoreAdvancementMode != 6)
-            onsets.Expect(nextNotes.AsSpan(0, SequenceFollower.ChordAt(all, judged, nextNotes)));
+            onsets.Expect(nextNotes.AsSpan(0, waitedKeys = SequenceFollower.ChordAt(all, judged, nextNotes)));
         // A step heard while the player was not known to be playing passes once its notes sounded on as strings do.
         if (ringOnFor >= 0 && RangOn(all, judged, chords, time))
             return Result(all, judged, time, onset: true, 0);
@@ -677,14 +691,28 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         );
     }
 
-    /// <summary>Whether the looks of one attack heard every note of the step.</summary>
+    /// <summary>
+    /// Whether the looks of one attack heard every note of the step, or of the attacks of one spread chord: each key of
+    /// it struck within <see cref="SpreadSeconds"/> of the one below, up to <paramref name="attack"/>.
+    /// </summary>
     private bool HeardBy(int attack, int count)
     {
+        var since = AttackTime(attack) - SpreadSeconds * (count - 1) - 1e-6;
         foreach (var note in expected.AsSpan(0, count))
-            if (gathered.AsSpan(0, gatheredCount).IndexOf(note) is var at && (at < 0 || gatheredBy[at] != attack))
+        {
+            var at = gathered.AsSpan(0, gatheredCount).IndexOf(note);
+            if (at < 0)
                 return false;
+            var by = gatheredBy[at];
+            if (by != attack && (by > attack || double.IsNegativeInfinity(since) || AttackTime(by) < since))
+                return false;
+        }
         return true;
     }
+
+    // When an attack came, by its number, for those recent enough to be kept.
+    private double AttackTime(int attack) =>
+        attacks - attack is >= 0 and < SpreadAttacks ? attackAt[attack % SpreadAttacks] : double.NegativeInfinity;
 
     private void Gather(ChordAnalyser analyser, int judged, double time, int found, int attack)
     {

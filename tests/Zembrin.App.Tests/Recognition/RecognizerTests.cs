@@ -640,6 +640,26 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A chord spread from the bass up, some 45 ms from key to key, as a piece's first step (F2 C3 A3 F4 on MuseScore
+    // General, B-flat2 F3 D4 on TimGM6mb): each key's attack brings its own key, and the look of the first came before
+    // the last had sounded.
+    [InlineData("spread-f-chord", -6)]
+    [InlineData("spread-f-chord", -18)]
+    [InlineData("spread-f-chord", -30)]
+    [InlineData("spread-b-flat-chord", -6)]
+    [InlineData("spread-b-flat-chord", -18)]
+    public void A_chord_spread_as_the_first_step_passes(string performance, double peakDb) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var played = Room.Played(performance);
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance));
+            var sound = Room.Hear(dry, Room.Setting.Living(peakDb));
+            var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
+            Assert.Equal(played.Select((step, i) => played.Take(i).Sum(before => before.Length)), accepted);
+        });
+
+    [Theory]
     // F2 under A4, after F4 (a bar of Amazing Grace on MuseScore General): that F2 has next to no third partial, its
     // fifth is the A4 and its fourth the F4 still ringing, so only its seventh and ninth tell it from an F3.
     [InlineData(-6)]
