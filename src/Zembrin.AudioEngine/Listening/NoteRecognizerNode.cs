@@ -157,7 +157,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             takenUnderGate = -1;
             // A note split out of one that rang from a click, a few hops on, is the object bouncing: it is struck
             // again, and its ring is judged as the first one's was.
-            bouncing = (afterClick || afterAsLoud) && hopsOfNote <= BounceHops;
+            // A bounce is a click of its own: a low string's one pitchless hop, as its level beats over a hop shorter
+            // than its period, is no new strike.
+            bouncing = (afterClick || afterAsLoud) && hopsOfNote <= BounceHops && PitchlessHops() >= ClickHops;
             (pitchedInNote, afterClick, afterAsLoud, unpitchedLoudest) = (false, false, false, double.NegativeInfinity);
         }
         (noteHeard, hopsOfNote) = reading.Note == noteHeard ? (noteHeard, hopsOfNote + 1) : (reading.Note, 1);
@@ -237,6 +239,18 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         (lastLevels[lastLevelAt], lastPitched[lastLevelAt]) = (reading.LevelDb, reading.Detected);
         lastLevelAt = (lastLevelAt + 1) % lastLevels.Length;
         return record;
+    }
+
+    /// <summary>How many of the last hops in a row held no pitch.</summary>
+    private int PitchlessHops()
+    {
+        var run = 0;
+        while (
+            run < lastPitched.Length
+            && !lastPitched[(lastLevelAt - 1 - run + 2 * lastPitched.Length) % lastPitched.Length]
+        )
+            run++;
+        return run;
     }
 
     /// <summary>
