@@ -69,7 +69,7 @@ public sealed class ReadAheadTests
         writer.Start();
 
         var block = new float[64 * Format.Channels];
-        var (expected, allocated) = (0f, 0L);
+        var (expected, allocated, reads) = (0f, 0L, 0);
         var deadline = DateTime.UtcNow.AddSeconds(20);
         while (expected < Total * Format.Channels)
         {
@@ -80,11 +80,15 @@ public sealed class ReadAheadTests
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             if (!read)
                 continue;
+            reads++;
             foreach (var sample in block)
                 Assert.Equal(expected++, sample);
         }
         writer.Join();
-        Assert.Equal(0, allocated);
+        // A read that allocated would do so every time: some 2,900 reads, tens of kilobytes at the least. What the
+        // runtime itself does once on this thread while the race runs (on a busy machine it lasts long enough for the
+        // hot methods to be compiled again) may land between two readings of the counter, and is not the reader's.
+        Assert.True(allocated < 4096, $"The reader allocated {allocated} bytes over {reads} reads.");
     }
 
     /// <summary>Samples numbered from 0, in chunks, up to a limit of frames.</summary>
