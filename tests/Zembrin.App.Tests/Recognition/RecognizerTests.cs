@@ -17,6 +17,14 @@ public class RecognizerTests
     private static int[][] Chords(string steps) =>
         [.. steps.Split('|').Select(step => step.Split(' ').Select(int.Parse).ToArray())];
 
+    /// <summary>A recorded performance after a short silence, as a microphone in the setting hears it.</summary>
+    private static float[] Heard(string performance, Room.Setting setting, int seed = 1) =>
+        Room.Hear(Voices.Concat(Voices.Silence(0.3), Room.Performance(performance)), setting, seed);
+
+    /// <summary>The index of each step's first event in a sequence of the steps.</summary>
+    private static IEnumerable<int> StepStarts(int[][] steps) =>
+        steps.Select((step, i) => steps.Take(i).Sum(before => before.Length));
+
     private static EventSequence Sequence(params int[][] steps)
     {
         var sequence = new EventSequence();
@@ -26,7 +34,6 @@ public class RecognizerTests
         return sequence;
     }
 
-    /// <summary>Runs a recognizer on the microphone over the sound, and returns the events it accepted in order.</summary>
     /// <summary>The piano's recognizer for a mode and level, with the engine's output taken and two frames run.</summary>
     private static async Task<PianoNoteRecognizer> Piano(
         HeadlessHost host,
@@ -39,6 +46,7 @@ public class RecognizerTests
         return PianoNoteRecognizerFactory.Get(InstrumentID.Piano, mode, level, noChordsMode: false);
     }
 
+    /// <summary>Runs a recognizer on the microphone over the sound, and returns the events it accepted in order.</summary>
     private static async Task<List<int>> Accepted(
         HeadlessHost host,
         MicrophoneNoteRecognizer recognizer,
@@ -475,7 +483,7 @@ public class RecognizerTests
             foreach (var (room, setting) in new[] { ("dry", Room.Setting.Clean), ("room", Room.Setting.Living()) })
             foreach (var expected in new[] { leap - 12, leap })
             {
-                var sound = Room.Hear(Voices.Concat(Voices.Silence(0.3), Room.Performance(performance)), setting);
+                var sound = Heard(performance, setting);
                 var accepted = await Accepted(
                     host,
                     NoteRecognizerFactory.Get(instrument),
@@ -612,7 +620,7 @@ public class RecognizerTests
             var sound = inARoom ? Room.Hear(dry, Room.Setting.Living(peakDb)) : Room.Hear(dry, Room.Setting.Clean);
             var chords = Chords(steps);
             var accepted = await Accepted(host, recognizer, Sequence(chords), sound, new RecordingLogger());
-            var starts = chords.Select((c, i) => chords.Take(i).Sum(before => before.Length)).ToArray();
+            var starts = StepStarts(chords).ToArray();
             Assert.Equal(starts[..^1], accepted);
         });
 
@@ -632,10 +640,9 @@ public class RecognizerTests
         {
             var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
             var played = Room.Played(performance);
-            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance));
-            var sound = inARoom ? Room.Hear(dry, Room.Setting.Living()) : Room.Hear(dry, Room.Setting.Clean);
+            var sound = Heard(performance, inARoom ? Room.Setting.Living() : Room.Setting.Clean);
             var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
-            var starts = played.Select((step, i) => played.Take(i).Sum(before => before.Length));
+            var starts = StepStarts(played);
             Assert.Equal(starts, accepted);
         });
 
@@ -653,10 +660,9 @@ public class RecognizerTests
         {
             var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
             var played = Room.Played(performance);
-            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance));
-            var sound = Room.Hear(dry, Room.Setting.Living(peakDb));
+            var sound = Heard(performance, Room.Setting.Living(peakDb));
             var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
-            Assert.Equal(played.Select((step, i) => played.Take(i).Sum(before => before.Length)), accepted);
+            Assert.Equal(StepStarts(played), accepted);
         });
 
     [Theory]
@@ -670,10 +676,9 @@ public class RecognizerTests
         {
             var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
             var played = Room.Played("bass-under-far-key");
-            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance("bass-under-far-key"));
-            var sound = Room.Hear(dry, Room.Setting.Living(peakDb));
+            var sound = Heard("bass-under-far-key", Room.Setting.Living(peakDb));
             var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
-            Assert.Equal(played.Select((step, i) => played.Take(i).Sum(before => before.Length)), accepted);
+            Assert.Equal(StepStarts(played), accepted);
         });
 
     [Fact]
@@ -1107,7 +1112,7 @@ public class RecognizerTests
                 dry = dry[..(int)((onsets[steps] - 0.05) * 44100)];
             var sound = Room.Hear(dry, Room.Setting.Living(peakDb));
             var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
-            var starts = played.Select((step, i) => played.Take(i).Sum(before => before.Length));
+            var starts = StepStarts(played);
             Assert.Equal(starts, accepted);
         });
 
@@ -1153,7 +1158,7 @@ public class RecognizerTests
             var played = Room.Played(BothHands)[..8];
             var sound = BothHandsUnderSpeech(8, speechDb);
             var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
-            var starts = played.Select((step, i) => played.Take(i).Sum(before => before.Length));
+            var starts = StepStarts(played);
             Assert.Equal(starts, accepted);
         });
 
@@ -1177,7 +1182,7 @@ public class RecognizerTests
             score[wrong] = [.. written.Split(' ').Select(int.Parse)];
             var sound = BothHandsUnderSpeech(wrong + 1, speechDb, from, after: 2.5);
             var accepted = await Accepted(host, recognizer, Sequence(score), sound, new RecordingLogger());
-            var starts = score.Select((step, i) => score.Take(i).Sum(before => before.Length));
+            var starts = StepStarts(score);
             Assert.Equal(starts.Take(wrong), accepted);
         });
 
@@ -1289,8 +1294,7 @@ public class RecognizerTests
         {
             var recognizer = await Piano(host, mode, DifficultyLevel.Beginner);
             var played = Room.Played(performance);
-            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance));
-            var sound = Room.Hear(dry, Room.Setting.Living(peakDb));
+            var sound = Heard(performance, Room.Setting.Living(peakDb));
             // The score goes on with a C4 that is never played, on the partials of the C3 that still rings.
             var positions = await Positions(host, recognizer, Sequence([.. played, [60]]), sound);
             Assert.Equal(played.Sum(step => step.Length), positions[^1]);
@@ -1322,8 +1326,7 @@ public class RecognizerTests
         {
             var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
             var played = Room.Played(performance);
-            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance));
-            var sound = Room.Hear(dry, Room.Setting.Living(peakDb));
+            var sound = Heard(performance, Room.Setting.Living(peakDb));
             var positions = await Positions(host, recognizer, Sequence([.. played, [60]]), sound);
             Assert.Equal(played.Sum(step => step.Length), positions[^1]);
         });
@@ -1345,8 +1348,7 @@ public class RecognizerTests
         {
             var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
             var played = Room.Played(performance);
-            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance));
-            var sound = Room.Hear(dry, Room.Setting.Quiet, seed);
+            var sound = Heard(performance, Room.Setting.Quiet, seed);
             var positions = await Positions(host, recognizer, Sequence([.. played, [60]]), sound);
             Assert.Equal(played.Sum(step => step.Length), positions[^1]);
         });
@@ -1373,7 +1375,7 @@ public class RecognizerTests
                 new RecordingLogger(),
                 AgcManager.GetAgcParameters(AgcMode.Standard)
             );
-            var starts = played.Select((step, i) => played.Take(i).Sum(before => before.Length));
+            var starts = StepStarts(played);
             Assert.Equal(starts, accepted);
         });
 
@@ -1400,7 +1402,7 @@ public class RecognizerTests
                 inRoom ? Room.Setting.Living() : Room.Setting.Clean
             );
             var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
-            var starts = played.Select((step, i) => played.Take(i).Sum(before => before.Length));
+            var starts = StepStarts(played);
             Assert.Equal(starts, accepted);
         });
 
@@ -1417,7 +1419,7 @@ public class RecognizerTests
             var dry = Room.Staccato(Room.Performance(performance), Room.Onsets(performance), 0.06);
             var sound = Room.Hear(dry, inRoom ? Room.Setting.Living() : Room.Setting.Clean);
             var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
-            var starts = played.Select((step, i) => played.Take(i).Sum(before => before.Length));
+            var starts = StepStarts(played);
             Assert.Equal(starts, accepted);
         });
 
@@ -1534,7 +1536,7 @@ public class RecognizerTests
                 [.. fixture.Sound.Samples.Select(sample => sample * level)],
                 new RecordingLogger()
             );
-            var starts = chords.Select((c, i) => chords.Take(i).Sum(before => before.Length)).ToArray();
+            var starts = StepStarts(chords).ToArray();
             Assert.Equal(starts, accepted);
         });
 
