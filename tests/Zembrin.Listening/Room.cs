@@ -168,7 +168,8 @@ public static class Room
     /// voices as radios play them over music (a band of strings, guitar and flute; one of organ, bass, guitar and clarinet);
     /// "radio-piano-music" two, a radio playing piano music alone (broken chords and a melody, in D major);
     /// "radio-piano-in-key" three, a radio playing piano music in E-flat major, a waltz and then a hymn, and a waltz in
-    /// B-flat major.
+    /// B-flat major; "radio-quartet-in-key" one, a radio playing a string quartet's chorale in E-flat major (two violins,
+    /// a viola and a cello, each rendered on its own and mixed).
     /// </summary>
     public static float[] Speech(string name, int part)
     {

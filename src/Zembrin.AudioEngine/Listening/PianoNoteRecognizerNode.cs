@@ -493,13 +493,14 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (settings.ScoreAdvancementMode != 6 && time - passedAt > PlayingSeconds)
             {
                 // Nor where music played in the room before: its notes ring on as strings do. A voice's syllables lend
-                // keys of no step too, so while one spoke in the last seconds, this tells nothing.
+                // keys of no step too, so while one spoke in the last seconds, this tells nothing; but music judged
+                // speaking now and then keeps most of its looks on its keys' pitch, where a voice does not.
                 if (
                     ringOnFor != judged
                     && HeardBy(attack, count)
                     && Ringing(count, found) > 0
                     && (
-                        voice.SpokeWithin(time, FellAfterVoiceSeconds)
+                        (voice.SpokeWithin(time, FellAfterVoiceSeconds) && voice.OftenOffKey(time, MusicSeconds))
                         || (
                             !MusicBefore(all, judged, place.Attacks, count)
                             && !StruckBefore(place.Attacks, StruckAttacks)

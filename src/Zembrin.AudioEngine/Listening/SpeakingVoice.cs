@@ -14,17 +14,32 @@ internal sealed class SpeakingVoice
     private readonly double[] offKeyAt = new double[LooksOffKey];
     private int next;
 
+    // Music in the room is judged speaking too, now and then: a piano read slightly off its tuning in a room, strings'
+    // vibrato. But a voice lends keys off their pitch all through its sentences, where music's notes hold their keys and
+    // only a few looks among many hear one off. The looks of the last seconds, when they came and whether they heard a
+    // key off its pitch, tell the two: over the bench's players with someone speaking (three recordings of speech, one
+    // of them louder too), at least one look in ten in the four seconds before a first step heard a key off its pitch;
+    // over the radios' music judged speaking, a fifth of such steps had fewer than one in twelve.
+    private const int LooksKept = 64;
+    private const int ShareOfLooks = 12;
+    private readonly double[] lookAt = new double[LooksKept];
+    private readonly bool[] lookOffKey = new bool[LooksKept];
+    private int looks;
+
     public SpeakingVoice() => Clear();
 
     public void Clear()
     {
         Array.Fill(offKeyAt, double.NegativeInfinity);
         next = 0;
+        looks = 0;
     }
 
     /// <summary>One look at the sound after an attack, and whether it heard a key off its pitch.</summary>
     public void Heard(double time, bool offKey)
     {
+        (lookAt[looks % LooksKept], lookOffKey[looks % LooksKept]) = (time, offKey);
+        looks++;
         if (!offKey)
             return;
         offKeyAt[next] = time;
@@ -44,5 +59,17 @@ internal sealed class SpeakingVoice
             if (time - at > seconds)
                 return false;
         return true;
+    }
+
+    /// <summary>
+    /// Whether, of the looks in some seconds before a time, as many as one in <see cref="ShareOfLooks"/> heard a key off
+    /// its pitch, as a voice's do; music judged speaking now and then keeps its keys at their pitch in most of them.
+    /// </summary>
+    public bool OftenOffKey(double time, double seconds)
+    {
+        var (all, off) = (0, 0);
+        for (var i = looks - 1; i >= 0 && i >= looks - LooksKept && time - lookAt[i % LooksKept] <= seconds; i--)
+            (all, off) = (all + 1, off + (lookOffKey[i % LooksKept] ? 1 : 0));
+        return off * ShareOfLooks >= all;
     }
 }

@@ -823,6 +823,10 @@ public class RecognizerTests
     [InlineData(DifficultyLevel.Intermediate, 3, LullabyFirstSteps, -6, true, InKey)]
     [InlineData(DifficultyLevel.Intermediate, 4, LullabyFirstSteps, -18, true, InKey)]
     [InlineData(DifficultyLevel.Beginner, 5, LullabyFirstSteps, -18, true, InKey)]
+    // A radio playing a string quartet in the lullaby's key, close by: its vibrato now and then reads a key off its
+    // pitch, so it is judged a speaking voice, whose syllables strike attack after attack as music does, and the look
+    // back tells nothing. But most of its looks heard its keys at their pitch, where a voice's do not.
+    [InlineData(DifficultyLevel.Beginner, 0, LullabyFirstSteps, -6, true, "radio-quartet-in-key")]
     public void A_radio_playing_piano_music_moves_wait_mode_by_no_step(
         DifficultyLevel level,
         double from,
