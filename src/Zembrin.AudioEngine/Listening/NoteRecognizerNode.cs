@@ -63,8 +63,13 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const int BeforeClickHops = 3;
     private const int AsLoudHoldHops = 7;
 
-    // Hops within which a new note split out of one that rang from a click is the same object struck again.
+    // Hops within which a new note split out of one that rang from a click is the same object struck again. Up to this
+    // many more, it is so where it rings on the pitch the first one rang on: a spoon or a pencil comes down again a
+    // fifth to a third of a second after its first fall, and rings the same mode again, while a bowed note started
+    // with a scratch and followed by the next one, detached, moves to another pitch.
     private const int BounceHops = 16;
+    private const int LateBounceHops = 26;
+    private const double SameModeCents = 50;
 
     // A note that the long window held while the level gate still shut it out, and that was taken so, goes on to rise
     // over the gate: the gate's opening within this many hops is that note, not a new attack of it.
@@ -105,6 +110,11 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private double unpitchedLoudest = double.NegativeInfinity,
         firstPitchedLevel,
         hopLevel;
+
+    // The pitch last read, and the one a note split out of a ring a while ago must ring on to be a late bounce (0 for
+    // none).
+    private double ringFrequency,
+        lateBounceOf;
 
     // The levels of the last few hops, and whether each held a pitch.
     private readonly double[] lastLevels = new double[MostClickHops + BeforeClickHops];
@@ -159,7 +169,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             // again, and its ring is judged as the first one's was.
             // A bounce is a click of its own: a low string's one pitchless hop, as its level beats over a hop shorter
             // than its period, is no new strike.
-            bouncing = (afterClick || afterAsLoud) && hopsOfNote <= BounceHops && PitchlessHops() >= ClickHops;
+            var struckAgain = (afterClick || afterAsLoud) && PitchlessHops() >= ClickHops;
+            bouncing = struckAgain && hopsOfNote <= BounceHops;
+            lateBounceOf = struckAgain && !bouncing && hopsOfNote <= LateBounceHops ? ringFrequency : 0;
             (pitchedInNote, afterClick, afterAsLoud, unpitchedLoudest) = (false, false, false, double.NegativeInfinity);
         }
         (noteHeard, hopsOfNote) = reading.Note == noteHeard ? (noteHeard, hopsOfNote + 1) : (reading.Note, 1);
@@ -169,9 +181,15 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             (pitchedInNote, afterClick, afterAsLoud, firstPitchedLevel) = (
                 true,
                 unpitchedLoudest >= reading.LevelDb + ClickOverToneDb,
-                bouncing || Clicked(reading.LevelDb, follower.NoiseDb),
+                bouncing
+                    || (
+                        lateBounceOf > 0 && Math.Abs(1200 * Math.Log2(reading.Frequency / lateBounceOf)) < SameModeCents
+                    )
+                    || Clicked(reading.LevelDb, follower.NoiseDb),
                 reading.LevelDb
             );
+        if (reading.Detected)
+            ringFrequency = reading.Frequency;
         hopLevel = reading.LevelDb;
         hopShut = reading.Shut;
         var record = new MonoResultRecord

@@ -1027,6 +1027,10 @@ public class RecognizerTests
     [InlineData(InstrumentID.Violin, 76, 174, 0.4, -8)]
     // A mode read only once the object's other modes, which rang with it for five hops without one period, had died.
     [InlineData(InstrumentID.Violin, 69, 182, 0.6, -20)]
+    // Bounces a fifth of a second and more after the fall, ringing the first fall's mode again out of a click hardly
+    // louder than it.
+    [InlineData(InstrumentID.FluteWesternConcert, 69, 50061, 0.5, -8)]
+    [InlineData(InstrumentID.FluteWesternConcert, 69, 52063, 0.98, -7.4)]
     public void Things_dropped_in_a_room_move_a_single_voice_by_no_step(
         InstrumentID instrument,
         int written,
