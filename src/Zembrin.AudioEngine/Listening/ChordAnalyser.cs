@@ -100,6 +100,16 @@ internal sealed class ChordAnalyser
     // 20 cents, in a room too); a voice speaks at any pitch, and lends a key only the nearest partials it has.
     private const double OffItsKeyCents = 25;
 
+    // A string's fifth partial lies a pure third over its double octave, 14 cents under the tempered key a seventeenth
+    // above it, and its tenth an octave higher so: a key lent only by such partials reads that far under its pitch and
+    // under the chord's other keys, while one struck reads at its own, within a few cents of theirs. Half of it tells
+    // them apart, on a look as long as the late one: a shorter one reads a peak too coarsely, and judges as before.
+    private const double PureThirdFlatCents = 7;
+    private const double PitchLookLobes = 1.25;
+
+    // Below this a bin spans more than a third of a semitone, and a weak partial's peak reads several cents off.
+    private const double ReadsPitchHertz = 250;
+
     // A piano is not always tuned to A at 440 Hz, nor kept in tune: its keys lie off their pitch together, by as much
     // as the search for a partial reaches. How many of the last attacks' notes read off their keys tell its tuning, and
     // how closely they must agree: a voice's syllables lie anywhere between two keys and agree on nothing for long.
@@ -796,6 +806,8 @@ internal sealed class ChordAnalyser
                     HeardOffKey = true;
                     continue;
                 }
+                if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead && IsLentOnPureThirds(note, expected))
+                    continue;
                 // Page by page finds its place again from what is heard, and a bass key's row sounds under its melody
                 // there as it does under the right one.
                 if (
@@ -1251,25 +1263,7 @@ internal sealed class ChordAnalyser
     /// </summary>
     private bool IsOffItsKey(int note, ReadOnlySpan<int> expected, bool tellsTuning = true)
     {
-        var f0 = Fundamental(note);
-        var (sum, weight) = (0.0, 0.0);
-        foreach (var harmonic in MainHarmonics(note))
-        {
-            var hertz = f0 * harmonic;
-            if (hertz >= TopHertz || IsPartialOfAny(hertz, note, expected))
-                continue;
-            var from = (int)Math.Floor(hertz * (1 - Tolerance) * Size / Format.SampleRate);
-            var stretched = hertz * Math.Sqrt(1 + MaxInharmonicity * harmonic * harmonic);
-            var to = (int)Math.Ceiling(stretched * (1 + Tolerance) * Size / Format.SampleRate);
-            var (best, at) = (0.0, -1);
-            for (var k = Math.Max(2, from); k <= Math.Min(bins - 2, to); k++)
-                if (peaks[k] > best)
-                    (best, at) = (peaks[k], k);
-            if (at < 0 || best < settings.MainHarmonicsStrengthThreshold)
-                continue;
-            sum += best * 1200 * Math.Log2((at + ParabolaShift(magnitude, at)) * Format.SampleRate / Size / hertz);
-            weight += best;
-        }
+        var (sum, weight) = OwnPartialsCents(note, expected);
         if (weight <= 0)
             return false;
         var cents = sum / weight;
@@ -1277,6 +1271,80 @@ internal sealed class ChordAnalyser
         if (tellsTuning)
             thisAttackOffKey = cents + tuning;
         return Math.Abs(cents) > OffItsKeyCents;
+    }
+
+    /// <summary>
+    /// Where a note's main partials that no other expected note has lie, in cents from its key, summed weighed by their
+    /// strength, and the weight.
+    /// </summary>
+    private (double Sum, double Weight) OwnPartialsCents(int note, ReadOnlySpan<int> expected, double fromHertz = 0)
+    {
+        var f0 = Fundamental(note);
+        var (sum, weight) = (0.0, 0.0);
+        foreach (var harmonic in MainHarmonics(note))
+        {
+            var hertz = f0 * harmonic;
+            if (hertz >= TopHertz || hertz < fromHertz || IsPartialOfAny(hertz, note, expected))
+                continue;
+            if (PartialCents(hertz, harmonic) is (> 0, var cents) and var (best, _))
+                (sum, weight) = (sum + best * cents, weight + best);
+        }
+        return (sum, weight);
+    }
+
+    /// <summary>
+    /// The strongest peak for a partial, at least of the least strength, and where it lies in cents from it; 0 where
+    /// there is none.
+    /// </summary>
+    private (double Strength, double Cents) PartialCents(double hertz, int harmonic)
+    {
+        var from = (int)Math.Floor(hertz * (1 - Tolerance) * Size / Format.SampleRate);
+        var stretched = hertz * Math.Sqrt(1 + MaxInharmonicity * harmonic * harmonic);
+        var to = (int)Math.Ceiling(stretched * (1 + Tolerance) * Size / Format.SampleRate);
+        var (best, at) = (0.0, -1);
+        for (var k = Math.Max(2, from); k <= Math.Min(bins - 2, to); k++)
+            if (peaks[k] > best)
+                (best, at) = (peaks[k], k);
+        if (at < 0 || best < settings.MainHarmonicsStrengthThreshold)
+            return (0, 0);
+        return (best, 1200 * Math.Log2((at + ParabolaShift(magnitude, at)) * Format.SampleRate / Size / hertz));
+    }
+
+    /// <summary>
+    /// Whether a key that only other expected keys' fifth or tenth partials lie on, as the seventeenth over a bass, was
+    /// heard only on those: they lie a pure third over those keys' octaves, and so under this key's own fundamental,
+    /// against the piano's tuning and against the chord's other keys, which tell how the sound set's keys lie. A key
+    /// that some other key lends in tune, as the tenth's second partial, is not judged so, nor one in a chord whose other
+    /// keys all lie on the lower keys' rows.
+    /// </summary>
+    private bool IsLentOnPureThirds(int note, ReadOnlySpan<int> expected)
+    {
+        if (MainHarmonics(note)[0] != 1)
+            return false;
+        var f0 = Fundamental(note);
+        var lent = false;
+        foreach (var other in expected)
+        {
+            if (other == note || !IsPartialOfAny(f0, note, [other]))
+                continue;
+            if (Math.Round(f0 / Fundamental(other)) is not (5 or 10))
+                return false;
+            lent = true;
+        }
+        if (!lent || lobeBins > PitchLookLobes)
+            return false;
+        var (strength, cents) = PartialCents(f0, 1);
+        // The other keys' partials that none of the chord's keys shares tell where the keys lie, where they are high
+        // enough to be read closely; where all of them lie on the lower keys' rows, nothing does.
+        var (sum, weight) = (0.0, 0.0);
+        foreach (var other in expected)
+            if (other != note && other is >= LowestNote and <= HighestNote)
+            {
+                var (otherSum, otherWeight) = OwnPartialsCents(other, expected, ReadsPitchHertz);
+                (sum, weight) = (sum + otherSum, weight + otherWeight);
+            }
+        // In a room the other keys' peaks may read a few cents off as the echo of the keys before sounds with them.
+        return strength > 0 && weight > 0 && cents - sum / weight < -PureThirdFlatCents && cents < -PureThirdFlatCents;
     }
 
     // The stretch on which how a note sounds on is measured: 46 ms.

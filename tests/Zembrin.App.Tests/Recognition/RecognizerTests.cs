@@ -603,6 +603,10 @@ public class RecognizerTests
     // without C5, and E2 B2 G3 without E4. The top left out sounds far softer than the chord's other keys.
     [InlineData("chord-c-open-without-top.freepats", "48 64 67 72", DifficultyLevel.Beginner, true)]
     [InlineData("chord-e-minor-without-top.timgm6mb", "40 47 55 64", DifficultyLevel.Beginner, true)]
+    // A chord without its top a seventeenth over the bass, whose only partial there is the bass's fifth: G2 D3 G3 where
+    // B4 is asked too, in a room. The fifth partial lies a pure third over the double octave, some 14 cents under the
+    // key.
+    [InlineData("chord-g-without-seventeenth", "43 50 55 71", DifficultyLevel.Beginner, true)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
@@ -1329,6 +1333,10 @@ public class RecognizerTests
     // loudest bin near it lay on the flank of a louder peak, where a parabola read its top far off the spectrum, and
     // the look failed.
     [InlineData("chord-e-open", -6)]
+    // F2 C3 F3 A4, G2 D3 G3 B4 and D2 A2 D3 F-sharp4: the top, a seventeenth over the bass, reads at its own pitch
+    // beside the bass's fifth partial.
+    [InlineData("chord-seventeenths", -12)]
+    [InlineData("chord-seventeenths", -24)]
     public void A_loud_chord_of_four_keys_over_its_bass_passes_whole(string performance, double peakDb) =>
         TestApp.Run(async host =>
         {
