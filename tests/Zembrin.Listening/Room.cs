@@ -157,7 +157,10 @@ public static class Room
         return staccato;
     }
 
-    /// <summary>Some seconds of speech in several voices, as tools/render-room spoke them.</summary>
+    /// <summary>
+    /// Some seconds of speech in several voices, as tools/render-room spoke them; "speech-low-voice", eight seconds of
+    /// espeak-ng's voices cut from a render nothing was tuned on, a low one holding F2 over several syllables.
+    /// </summary>
     public static float[] Speech(string name = "speech") =>
         Sound.Load(Path.Combine(AppContext.BaseDirectory, "Room", name + ".flac")).Samples;
 

@@ -142,6 +142,19 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private const int SpreadAttacks = 8;
     private readonly double[] attackAt = new double[SpreadAttacks];
 
+    // A voice holds its pitch over a few syllables, and one voice sounds a chord whose keys all lie on its lowest key's
+    // row: a low voice at F2 lends F2 and C5, its sixth partial, 2 cents off. It sounds that low key from a syllable
+    // before on, where a player's bass comes with the attack of its chord, or with the run of attacks that spread it.
+    // So while a voice spoke, such a chord is not listened on to as the first step where an attack this long before that
+    // run heard its lowest key without the whole chord (a key of the step that passed last rings on, and so does a chord
+    // heard whole since). The keys that the looks of each of the last attacks heard, by its number.
+    private const double SoundedBeforeSeconds = 0.5;
+    private readonly int[][] keysBy =
+    [
+        .. Enumerable.Range(0, SpreadAttacks).Select(_ => new int[PianoResultRecord.MaxNotes]),
+    ];
+    private readonly int[] keysByCount = new int[SpreadAttacks];
+
     // How many keys the step waited at has.
     private int waitedKeys;
 
@@ -320,7 +333,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             chords.Remember(recent);
         }
         if (attack)
-            attackAt[++attacks % SpreadAttacks] = time;
+            (attackAt[++attacks % SpreadAttacks], keysByCount[attacks % SpreadAttacks]) = (time, 0);
         // An attack heard by a slow climb gives way to a key's own attack that follows while its looks still wait: the
         // climb may be that key's sound coming up before the hammer's rise stood out.
         var slow = attack && onsets.RoseSlowly;
@@ -451,6 +464,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (settings.ScoreAdvancementMode != 6 && found > 0)
             found = Struck(analyser, found, count, time, attack, attackedAt);
         lastFound = found;
+        KeepKeys(attack, found);
         // The hammer's noise can fill the first look: nothing is heard then, but the later look still comes.
         Gather(analyser, judged, time, Math.Max(0, found), attack);
         // A look a little later tells a bass's row from a melody note better than the first look, which may have taken
@@ -499,6 +513,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                     ringOnFor != judged
                     && HeardBy(attack, count)
                     && Ringing(count, found) > 0
+                    && !(voice.SpokeWithin(time, FellAfterVoiceSeconds) && SoundedApartBefore(attack, count))
                     && (
                         (voice.SpokeWithin(time, FellAfterVoiceSeconds) && voice.OftenOffKey(time, MusicSeconds))
                         || (
@@ -709,6 +724,54 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 return false;
         }
         return true;
+    }
+
+    /// <summary>Keeps the keys a look heard with the attack it judged from.</summary>
+    private void KeepKeys(int attack, int found)
+    {
+        if (attacks - attack is < 0 or >= SpreadAttacks || attack < 1)
+            return;
+        var (keys, at) = (keysBy[attack % SpreadAttacks], attack % SpreadAttacks);
+        foreach (var note in heard.AsSpan(0, Math.Max(0, found)))
+            if (keysByCount[at] < keys.Length && keys.AsSpan(0, keysByCount[at]).IndexOf(note) < 0)
+                keys[keysByCount[at]++] = note;
+    }
+
+    /// <summary>
+    /// Whether the chord expected lies on its lowest key's row, as one voice sounds it, and in the
+    /// <see cref="SoundedBeforeSeconds"/> before the run of attacks up to <paramref name="attack"/> (each within
+    /// <see cref="SpreadSeconds"/> of the one before) an attack heard that key without the whole chord, where it did not
+    /// pass last.
+    /// </summary>
+    private bool SoundedApartBefore(int attack, int count)
+    {
+        if (count < 2)
+            return false;
+        var chord = expected.AsSpan(0, count);
+        var lowest = int.MaxValue;
+        foreach (var note in chord)
+            lowest = Math.Min(lowest, note);
+        foreach (var note in chord)
+            if (note != lowest && !PlaceFinder.IsPartialOf(note, [lowest]))
+                return false;
+        if (passedNotes.AsSpan(0, passedCount).IndexOf(lowest) >= 0)
+            return false;
+        var first = attack;
+        while (first > 1 && AttackTime(first - 1) >= AttackTime(first) - SpreadSeconds)
+            first--;
+        var since = AttackTime(first) - SoundedBeforeSeconds;
+        for (var before = first - 1; before >= 1 && AttackTime(before) >= since; before--)
+        {
+            var keys = keysBy[before % SpreadAttacks].AsSpan(0, keysByCount[before % SpreadAttacks]);
+            var all = true;
+            foreach (var note in chord)
+                all &= keys.IndexOf(note) >= 0;
+            if (all)
+                return false;
+            if (keys.IndexOf(lowest) >= 0)
+                return true;
+        }
+        return false;
     }
 
     // When an attack came, by its number, for those recent enough to be kept.

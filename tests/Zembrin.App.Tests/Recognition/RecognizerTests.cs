@@ -851,6 +851,25 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A low voice that nothing was tuned on (espeak-ng, at -8 to -16 dBFS in the room) holds about 87 Hz,
+    // by F2, over several syllables, and its sixth partial lies 2 cents from C5: the one voice sounds the whole of the
+    // minuet's first step, and holds its pitch over the listening on as a struck string does. But it sounded the F2
+    // alone a syllable before, where a player's bass comes with the attack of its chord.
+    [InlineData(-8)]
+    [InlineData(-14)]
+    [InlineData(-16)]
+    public void A_low_voice_sounding_a_chord_on_its_own_partials_moves_wait_mode_by_no_step(double peakDb) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var sound = Room.Speak(Room.Speech("speech-low-voice"), peakDb);
+            var steps = Sequence(Chords("72 41|65|67|69|70|72 45|65|65"));
+            var gain = AgcManager.GetAgcParameters(AgcMode.Standard);
+            var accepted = await Accepted(host, recognizer, steps, sound, new RecordingLogger(), gain);
+            Assert.Empty(accepted);
+        });
+
+    [Theory]
     [InlineData(Room.Noise.Claps, NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, "60")]
     [InlineData(Room.Noise.Claps, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, "60")]
     [InlineData(Room.Noise.Claps, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "60")]
