@@ -19,10 +19,11 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const int LongHoldHops = 4;
 
     // Or the long window's reading must have held this still over its last eight hops, and no click have come within
-    // twice its time: a glass or keys struck ring on after their click, as still as a note, while a soft note rises out
-    // of the noise without one.
+    // 104 hops (1.2 s): a glass or keys struck ring on after their click, as still as a note, and a dropped object's
+    // mode dies under the gate in the room's echo for as long as that echo lasts, while the long window still reads
+    // it; a soft note rises out of the noise without a click.
     private const double StillCents = 25;
-    private const int StillAfterClickWindows = 2;
+    private const int StillAfterClickHops = 104;
 
     // A window that repeats this well at half its period too has less than a quarter of the power of its even partials
     // in its odd ones: the note an octave above may be what sounds. A note overblown on a flute or a violin starts so,
@@ -225,8 +226,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             var note = NoteRecord.Of(current.Tuning, reading.LongFrequency);
             (record.Note, record.NoteDetected) = (note, 1);
             var glimpsed =
-                hopsSinceGlimpse <= longWindowHops
-                || (LongHeldStill() && hopsSinceClick > StillAfterClickWindows * longWindowHops);
+                hopsSinceGlimpse <= longWindowHops || (LongHeldStill() && hopsSinceClick > StillAfterClickHops);
             Judge(
                 all,
                 judged,

@@ -1054,6 +1054,9 @@ public class RecognizerTests
     // louder than it.
     [InlineData(InstrumentID.FluteWesternConcert, 69, 50061, 0.5, -8)]
     [InlineData(InstrumentID.FluteWesternConcert, 69, 52063, 0.98, -7.4)]
+    // A mode dying under the gate in the room's echo, which the long window still reads, still, a third of a second
+    // and more after the click.
+    [InlineData(InstrumentID.FluteWesternConcert, 69, 61064, 0.395, -8.64)]
     public void Things_dropped_in_a_room_move_a_single_voice_by_no_step(
         InstrumentID instrument,
         int written,
