@@ -186,7 +186,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
                     || (
                         lateBounceOf > 0 && Math.Abs(1200 * Math.Log2(reading.Frequency / lateBounceOf)) < SameModeCents
                     )
-                    || Clicked(reading.LevelDb, follower.NoiseDb),
+                    || (Clicked(reading.LevelDb, follower.NoiseDb) && !FillingWindow(reading.Frequency)),
                 reading.LevelDb
             );
         if (reading.Detected)
@@ -257,6 +257,30 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         (lastLevels[lastLevelAt], lastPitched[lastLevelAt]) = (reading.LevelDb, reading.Detected);
         lastLevelAt = (lastLevelAt + 1) % lastLevels.Length;
         return record;
+    }
+
+    /// <summary>
+    /// Whether the first pitch came while the window was still filling with the sound that rose into the pitchless hops
+    /// before it. A low string's window takes as many hops to fill as an object's modes may clash for, and its pluck, as
+    /// loud as its note from its first hop, shows no pitch until then: only pitchless hops beyond what two periods of
+    /// the pitch found take to fill tell clashing modes. An object's mode lies far above a low string's notes and asks
+    /// for no more than the shortest window. The sound began at the sharpest rise of the pitchless hops kept.
+    /// </summary>
+    private bool FillingWindow(double frequency)
+    {
+        var (risen, sharpest) = (0, double.NegativeInfinity);
+        for (var age = 0; age + 1 < lastLevels.Length; age++)
+        {
+            var at = (lastLevelAt - 1 - age + 2 * lastLevels.Length) % lastLevels.Length;
+            if (lastPitched[at])
+                break;
+            var rise = lastLevels[at] - lastLevels[(at - 1 + lastLevels.Length) % lastLevels.Length];
+            if (rise > sharpest)
+                (risen, sharpest) = (age + 1, rise);
+        }
+        // A window no longer than the shortest click fills within it: a high voice's clicks are judged whole.
+        var filling = Math.Min(windowHops, PeriodTracker.WindowFor(frequency) / HopFrames);
+        return filling > ClickHops && sharpest >= ClickRiseDb && risen < filling;
     }
 
     /// <summary>How many of the last hops in a row held no pitch.</summary>
