@@ -56,6 +56,8 @@ internal static partial class RoomBenchmark
             foreach (var db in levels ?? Levels)
             {
                 var (passed, steps, taken, wrong) = (0, 0, 0, 0);
+                // The first step of each performance, which wait mode listens on to before it passes it: a breakdown.
+                var (firstPassed, firstLags) = (0, new List<double>());
                 foreach (var performance in all)
                 {
                     if (Environment.GetEnvironmentVariable("ROOM_TRACE") != null)
@@ -69,6 +71,12 @@ internal static partial class RoomBenchmark
                         .Where(step => !performance.Wrong.Contains(step));
                     var lost = right.Except(result.PassedSteps!).ToList();
                     (passed, steps) = (passed + result.Passed, steps + result.Steps);
+                    if (result.PassedSteps is [0, ..])
+                        (firstPassed, firstLags) = (firstPassed + 1, [.. firstLags, result.Lags[0]]);
+                    if (Environment.GetEnvironmentVariable("ROOM_TRACE_FIRST") != null)
+                        Console.Error.WriteLine(
+                            $"first {kind} {db} {performance.Piece.Name}.{performance.Set} {(result.PassedSteps is [0, ..] ? $"passed {result.Lags[0]:F1}" : "missed")}"
+                        );
                     (taken, wrong) = (taken + result.WrongAccepted, wrong + performance.Wrong.Length);
                     if (!missed.TryGetValue(key, out var byLevel))
                         missed[key] = byLevel = [];
@@ -77,6 +85,14 @@ internal static partial class RoomBenchmark
                 }
                 report($"levels_{kind}_{-db}_steps_passed", Share(passed, steps));
                 report($"levels_{kind}_{-db}_wrong_note_accepted", Share(taken, wrong));
+                if (Environment.GetEnvironmentVariable("ROOM_BREAKDOWN") != null)
+                {
+                    report($"levels_{kind}_{-db}_first_step_passed", Share(firstPassed, all.Count));
+                    report(
+                        $"levels_{kind}_{-db}_first_step_lag_median_ms",
+                        RecognitionBenchmark.Percentile(firstLags, 0.5)
+                    );
+                }
             }
             // What differs from one level to another.
             foreach (var (key, byLevel) in missed.OrderBy(m => m.Key))
