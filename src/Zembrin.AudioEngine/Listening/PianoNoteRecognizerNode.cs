@@ -109,6 +109,17 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // stressed, and a voice's next syllable comes in where the last one fell.
     private const double RingOnSwellDb = 5;
 
+    // A chord's bass is often heard only by the later look, a tenth of a second after the first, which heard its upper
+    // keys or only the hammer: where the keys rang on from the first look on as long as any step's must, the chord
+    // passes once the keys the later look heard rang on this long too. A voice lends a chord's keys one syllable after
+    // another, each gliding, swelling or ending within a few hops, while a struck chord's keys all ring on from the
+    // attack. Only where few other attacks came in the seconds before the chord's (a room's noise brings one now and
+    // then): music in the room holds its chords as long, and one struck on its beat wins the race to the cursor. How long a part of a chord is listened on to at
+    // most while its other keys are not heard.
+    private const int RingOnWholeHops = 8;
+    private const int QuietAttacks = 2;
+    private const int RingOnPartHops = 2 * RingOnHops;
+
     // Nor may the step's notes lie far off their keys over the listening on, read after the look that heard them, whose
     // hammer's noise moves the partials' peaks: a struck string sounds at its key's pitch, as the piano's tuning puts
     // it, while a vowel that lends the key holds a pitch of its own, anywhere between two keys.
@@ -262,7 +273,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private int ringOnFor = -1,
         ringOnHops,
         ringOnCount,
-        ringOnReadCount;
+        ringOnReadCount,
+        ringOnReads;
     private double ringOnLevel,
         ringOnLow,
         ringOnCents,
@@ -273,6 +285,22 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         passedStruck = double.NegativeInfinity,
         passedAt = double.NegativeInfinity;
     private float peak;
+
+    // Whether the keys listened on to are a part of the chord waited at, heard by a first look; once the whole was heard
+    // and is listened on to, whether that part still rings on, for how many hops it was listened on to, and how it
+    // sounds.
+    private bool ringOnPart,
+        partRings;
+    private int partHops,
+        partCount,
+        partReadCount,
+        partReads;
+    private readonly int[] partNotes = new int[PianoResultRecord.MaxNotes],
+        partRead = new int[PianoResultRecord.MaxNotes];
+    private double partLevel,
+        partLow,
+        partCents,
+        partOffKey;
 
     public PianoNoteRecognizerNode(PianoSettings settings) => this.settings = settings;
 
@@ -510,22 +538,19 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 // keys of no step too, so while one spoke in the last seconds, this tells nothing; but music judged
                 // speaking now and then keeps most of its looks on its keys' pitch, where a voice does not.
                 if (
-                    ringOnFor != judged
+                    (ringOnFor != judged || ringOnPart)
                     && HeardBy(attack, count)
                     && Ringing(count, found) > 0
                     && !(voice.SpokeWithin(time, FellAfterVoiceSeconds) && SoundedApartBefore(attack, count))
-                    && (
-                        (voice.SpokeWithin(time, FellAfterVoiceSeconds) && voice.OftenOffKey(time, MusicSeconds))
-                        || (
-                            !MusicBefore(all, judged, place.Attacks, count)
-                            && !StruckBefore(place.Attacks, StruckAttacks)
-                        )
-                    )
+                    && NothingPlayedBefore(all, judged, count, time)
                 )
                 {
-                    (ringOnFor, ringOnHops, ringOnOffKey, ringOnStruck) = (judged, 0, 0, attackedAt);
-                    ringOnLevel = analyser.Sounding(recent, ringing.AsSpan(0, ringOnCount), out ringOnCents);
-                    ringOnLow = ringOnLevel;
+                    // A part of it already rings on: it is listened on to further, besides the whole.
+                    var part = ringOnFor == judged && ringOnPart;
+                    if (part)
+                        KeepPart();
+                    ListenOn(analyser, judged, attackedAt, part: false);
+                    partRings = QuietBefore(attack) && (part || (count > 1 && RangSince(analyser, hops)));
                 }
                 return Result(all, judged, time, onset: true, found);
             }
@@ -545,6 +570,19 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             place.Passed(all, judged);
             (gatheredCount, gatheredFor) = (0, -1);
         }
+        // The first step, or the first after a pause, a chord of which the look heard a part: those keys are listened on
+        // to already, while its other keys may still be heard by a later look.
+        else if (
+            settings.ScoreAdvancementMode != 6
+            && count > 1
+            && time - passedAt > PlayingSeconds
+            && ringOnFor != judged
+            && !LentByVoice(count)
+            && Ringing(count, found) > 0
+            && SureOfRinging()
+            && NothingPlayedBefore(all, judged, count, time)
+        )
+            ListenOn(analyser, judged, attackedAt, part: true);
         // A key struck softly over a ringing chord that passed nothing is forgotten: the place is never found from it.
         else if (soft)
             place.Forget();
@@ -618,6 +656,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             ringOnFor = -1;
             return false;
         }
+        partHops++;
         if (++ringOnHops % RingOnEvery != 0)
             return false;
         var level = analyser.Sounding(recent, ringing.AsSpan(0, ringOnCount), out var cents);
@@ -632,14 +671,20 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             ringOnFor = -1;
             return false;
         }
-        if (ringOnReadCount > 0)
+        // A part of a chord that died away at once, or whose other keys were not heard in time, passes nothing: the
+        // later look, which heard the whole, listens on to it as to any first step.
+        if (ringOnPart && (fell || ringOnHops >= RingOnPartHops))
         {
-            analyser.Sounding(recent, ringingRead.AsSpan(0, ringOnReadCount), out var offKey);
-            ringOnOffKey += offKey;
-        }
-        if (!fell && ringOnHops < RingOnHops)
+            ringOnFor = -1;
             return false;
-        if (!fell && Math.Abs(ringOnOffKey / (RingOnHops / RingOnEvery)) > RingOnOffKeyCents)
+        }
+        ringOnOffKey += OffKey(analyser, recent, ringingRead.AsSpan(0, ringOnReadCount), ref ringOnReads);
+        var offKey = Math.Abs(ringOnOffKey / Math.Max(1, ringOnReads)) > RingOnOffKeyCents;
+        // The part of a chord heard first passes it sooner, where it rang on as long as any step's notes.
+        var early = partRings && PartRangOn(analyser) && ringOnHops >= RingOnWholeHops;
+        if (!fell && !early && (ringOnPart || ringOnHops < RingOnHops))
+            return false;
+        if (!fell && offKey)
         {
             ringOnFor = -1;
             return false;
@@ -650,6 +695,117 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         sequence.Advance(all, judged);
         place.Passed(all, judged);
         (gatheredCount, gatheredFor) = (0, -1);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether, where the player was not known to be playing, nothing before the step shows music in the room: while a
+    /// voice spoke in the last seconds, whose syllables lend keys of no step too, this tells nothing, unless what was
+    /// judged speaking kept most of its looks on its keys' pitch, as music does.
+    /// </summary>
+    private bool NothingPlayedBefore(EventRecord[] all, int judged, int count, double time) =>
+        (voice.SpokeWithin(time, FellAfterVoiceSeconds) && voice.OftenOffKey(time, MusicSeconds))
+        || (!MusicBefore(all, judged, place.Attacks, count) && !StruckBefore(place.Attacks, StruckAttacks));
+
+    /// <summary>Begins to listen on to the step's keys that the look heard itself (<see cref="Ringing"/>).</summary>
+    private void ListenOn(ChordAnalyser analyser, int judged, double attackedAt, bool part)
+    {
+        (ringOnFor, ringOnHops, ringOnOffKey, ringOnReads, ringOnStruck) = (judged, 0, 0, 0, attackedAt);
+        (ringOnPart, partRings) = (part, false);
+        ringOnLevel = analyser.Sounding(recent, ringing.AsSpan(0, ringOnCount), out ringOnCents);
+        ringOnLow = ringOnLevel;
+    }
+
+    /// <summary>
+    /// Whether the keys a later look heard rang on as strings do since the first look after the attack it judges from:
+    /// the sound of the last few tenths of a second is still at hand, and the first look may have heard only the
+    /// hammer. The keys are then listened on to from there, besides from this look on.
+    /// </summary>
+    private bool RangSince(ChordAnalyser analyser, int hops)
+    {
+        var back = (hops - settings.AnalysisDelayHops) / RingOnEvery * RingOnEvery;
+        if (back < RingOnEvery || back * HopFrames + ChordAnalyser.Size > recent.Length)
+            return false;
+        (partHops, partCount, partReadCount, partReads, partOffKey) = (back, ringOnCount, ringOnReadCount, 0, 0);
+        ringing.AsSpan(0, ringOnCount).CopyTo(partNotes);
+        ringingRead.AsSpan(0, ringOnReadCount).CopyTo(partRead);
+        var sound = recent.AsSpan(0, recent.Length - back * HopFrames);
+        partLevel = partLow = analyser.Sounding(sound, partNotes.AsSpan(0, partCount), out partCents);
+        for (var at = back - RingOnEvery; at >= 0; at -= RingOnEvery)
+            if (!PartSounds(analyser, recent.AsSpan(0, recent.Length - at * HopFrames)))
+                return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether at most <see cref="QuietAttacks"/> attacks came in the <see cref="MusicSeconds"/> before an attack, but
+    /// those of a chord spread up to it.
+    /// </summary>
+    private bool QuietBefore(int attack)
+    {
+        if (double.IsNegativeInfinity(AttackTime(attack)))
+            return false;
+        var from = attack;
+        while (from > 1 && AttackTime(from - 1) >= AttackTime(from) - SpreadSeconds)
+            from--;
+        var (since, struck) = (AttackTime(from) - MusicSeconds, 0);
+        for (var before = from - 1; before >= 1 && AttackTime(before) >= since; before--)
+            struck++;
+        return struck <= QuietAttacks && (from - 1 - struck < 1 || attacks - (from - 1 - struck) < SpreadAttacks);
+    }
+
+    /// <summary>Keeps how the part of a chord listened on to sounds, once a later look heard the whole.</summary>
+    private void KeepPart()
+    {
+        (partHops, partCount, partReadCount, partReads) = (ringOnHops, ringOnCount, ringOnReadCount, ringOnReads);
+        (partLevel, partLow, partCents, partOffKey) = (ringOnLevel, ringOnLow, ringOnCents, ringOnOffKey);
+        ringing.AsSpan(0, ringOnCount).CopyTo(partNotes);
+        ringingRead.AsSpan(0, ringOnReadCount).CopyTo(partRead);
+    }
+
+    /// <summary>
+    /// Whether the part of a chord heard first still rings on as a string does, and has as long as any step's notes
+    /// must, near its keys.
+    /// </summary>
+    private bool PartRangOn(ChordAnalyser analyser) => PartSounds(analyser, recent) && partHops >= RingOnHops;
+
+    /// <summary>Whether the part of a chord listened on to still sounds as it did, at the end of some sound.</summary>
+    private bool PartSounds(ChordAnalyser analyser, ReadOnlySpan<float> sound)
+    {
+        var level = analyser.Sounding(sound, partNotes.AsSpan(0, partCount), out var cents);
+        var db = 10 * Math.Log10((level + 1e-30) / (partLevel + 1e-30));
+        var swell = 10 * Math.Log10((level + 1e-30) / (partLow + 1e-30));
+        partLow = Math.Min(partLow, level);
+        partOffKey += OffKey(analyser, sound, partRead.AsSpan(0, partReadCount), ref partReads);
+        partRings =
+            db >= RingOnFallDb
+            && swell <= RingOnSwellDb
+            && Math.Abs(cents - partCents) <= RingOnGlideCents
+            && Math.Abs(partOffKey / Math.Max(1, partReads)) <= RingOnOffKeyCents;
+        return partRings;
+    }
+
+    /// <summary>How far some keys lie off their pitch now, in cents, counting the reading; 0 where none is read.</summary>
+    private static double OffKey(
+        ChordAnalyser analyser,
+        ReadOnlySpan<float> sound,
+        ReadOnlySpan<int> notes,
+        ref int reads
+    )
+    {
+        if (notes.IsEmpty)
+            return 0;
+        analyser.Sounding(sound, notes, out var offKey);
+        reads++;
+        return offKey;
+    }
+
+    /// <summary>Whether each key the look heard of the step was heard otherwise than by a short look alone.</summary>
+    private bool SureOfRinging()
+    {
+        foreach (var note in ringing.AsSpan(0, ringOnCount))
+            if (gathered.AsSpan(0, gatheredCount).IndexOf(note) is var at && (at < 0 || gatheredUnsure[at]))
+                return false;
         return true;
     }
 

@@ -659,7 +659,14 @@ public class RecognizerTests
     [InlineData("spread-f-chord", -30)]
     [InlineData("spread-b-flat-chord", -6)]
     [InlineData("spread-b-flat-chord", -18)]
-    public void A_chord_spread_as_the_first_step_passes(string performance, double peakDb) =>
+    // A chord whose next key is struck a quarter of a second after it (F2 A3 C5 on MuseScore
+    // General, then B-flat4; G2 D4 on Freepats, then E4): the chord's keys must ring on for some time after the look
+    // that heard them whole before it passes, and the next key's attack came first.
+    [InlineData("quick-after-bass-chord", -6)]
+    [InlineData("quick-after-bass-chord", -18)]
+    [InlineData("quick-after-chord", -6)]
+    [InlineData("quick-after-chord", -18)]
+    public void A_chord_as_the_first_step_passes(string performance, double peakDb) =>
         TestApp.Run(async host =>
         {
             var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
