@@ -172,7 +172,8 @@ public static class Room
     /// "radio-piano-music" two, a radio playing piano music alone (broken chords and a melody, in D major);
     /// "radio-piano-in-key" three, a radio playing piano music in E-flat major, a waltz and then a hymn, and a waltz in
     /// B-flat major; "radio-quartet-in-key" one, a radio playing a string quartet's chorale in E-flat major (two violins,
-    /// a viola and a cello, each rendered on its own and mixed).
+    /// a viola and a cello, each rendered on its own and mixed); "radio-hymn-in-key" two, a radio playing a piano hymn
+    /// in E-flat major (block chords under a melody), cut a second apart.
     /// </summary>
     public static float[] Speech(string name, int part)
     {

@@ -94,6 +94,17 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private const int StruckAttacks = 6;
     private const int HeldStruckAttacks = 8;
 
+    // A player walks the score's steps in order at their own steady pace: most attacks pass a step, and one who goes
+    // wrong and is found again passes the steps after. Music in the room strikes on its own beat, and its keys land on
+    // the score's now and then, among many that pass nothing. So page by page holds a step too where, in the seconds
+    // before, as many attacks passed nothing and several times as many as passed a step: over the radios traced
+    // (piano music, a string quartet) most held steps let go had 5 to 13 such attacks in eight seconds and one or two
+    // that passed; over the bench's players, right and wrong notes, clean and in the room, nothing changed from 4 attacks
+    // on with 4 times as many, while 3 times as many held back the wrong-note players found again.
+    private const double PaceSeconds = 8;
+    private const int PaceAttacks = 6;
+    private const int PaceShare = 5;
+
     // While the player is not known to be playing, how long after the look that heard a step wait mode listens on before
     // it passes it, how often it listens, and how the step's notes may change meanwhile: a struck string keeps its pitch
     // and dies away slowly, while a syllable glides, swells or ends within a few hops (in dB of their partials' power, in
@@ -1127,7 +1138,24 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// keys of no step near sounding, or struck attack after attack that passed nothing.
     /// </summary>
     private bool MusicBeforeHeld(EventRecord[] all, int passes) =>
-        MusicBefore(all, heldAt, heldBy, passes) || StruckBefore(heldBy, HeldStruckAttacks);
+        MusicBefore(all, heldAt, heldBy, passes)
+        || StruckBefore(heldBy, HeldStruckAttacks)
+        || OnItsOwnPace(place.Attacks);
+
+    /// <summary>
+    /// Whether, in the <see cref="PaceSeconds"/> before an attack, <see cref="PaceAttacks"/> attacks or more passed
+    /// nothing, and <see cref="PaceShare"/> times as many as passed a step.
+    /// </summary>
+    private bool OnItsOwnPace(int attack)
+    {
+        var (since, struck, passed) = (place.TimeOf(attack) - PaceSeconds, 0, 0);
+        for (var before = attack - 1; place.TimeOf(before) >= since; before--)
+            if (place.PassedBy(before))
+                passed++;
+            else
+                struck++;
+        return struck >= PaceAttacks && struck >= PaceShare * passed;
+    }
 
     /// <summary>
     /// Whether, in the <see cref="MusicSeconds"/> before an attack, <paramref name="atLeast"/> attacks came that passed

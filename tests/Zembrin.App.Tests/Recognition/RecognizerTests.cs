@@ -789,6 +789,11 @@ public class RecognizerTests
     // A radio playing piano music in the ode's own key, a waltz: its keys lie near the steps, and now and then three of
     // them come in the order of steps further on. But it struck attack after attack before them that passed nothing.
     [InlineData("radio-piano-in-key", 2, "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62", -18, true)]
+    // A radio playing a hymn in the lullaby's key, block chords under a melody: its melody's G4s lend the held first
+    // steps and the next, with fewer attacks before them than the look back asks; but in the seconds before, attack
+    // after attack passed nothing, on the music's own beat, where a player's attacks pass the steps one by one.
+    [InlineData("radio-hymn-in-key", 0, "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72", -18, true)]
+    [InlineData("radio-hymn-in-key", 1, "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72", -6, true)]
     public void Speech_nothing_was_tuned_on_moves_page_by_page_by_no_step(
         string speech,
         int part,
