@@ -159,6 +159,46 @@ public sealed class PitchFollowerTests
         Assert.Equal(0, newAttacks);
     }
 
+    [Fact]
+    public void A_low_string_s_note_whose_period_outlasts_a_hop_stays_one_note()
+    {
+        // A plucked F1 (43.7 Hz) on a bass guitar: its period lasts two hops, and its wave pulses once a period, so that
+        // a hop that holds the pulse stands 20 dB and more over the next one, which misses it, all the while the note
+        // holds. That swing is no gap: a repeated F1 in the score must wait for the string to be plucked again.
+        const double Hertz = 43.65;
+        var pluck = new float[(int)(1.2 * Sound.SampleRate)];
+        for (var i = 0; i < pluck.Length; i++)
+        {
+            var t = (double)i / Sound.SampleRate;
+            var value = 0.0;
+            for (var h = 1; h <= 24; h++)
+                value += Math.Cos(Math.Tau * h * Hertz * t);
+            pluck[i] = (float)(0.02 * Math.Exp(-t / 0.8) * value);
+        }
+        var sound = Voices.WithNoise(Voices.Concat(Voices.Silence(0.3), pluck, Voices.Silence(0.3)), snr: 40);
+        var follower = new PitchFollower(
+            Violin() with
+            {
+                MinFrequency = 41.2 * Math.Pow(2, -2 / 12.0),
+                MaxFrequency = 400,
+            },
+            Hop,
+            takeNoise: true
+        );
+        var (notes, heard) = (new HashSet<int>(), 0);
+        for (var at = 0; at + Hop <= sound.Length; at += Hop)
+        {
+            var reading = follower.Follow(sound.AsSpan(at, Hop).ToArray());
+            var time = (double)at / Sound.SampleRate;
+            if (time < 0.35 || time > 1.4)
+                continue;
+            notes.Add(reading.Note);
+            heard += reading.Detected && Math.Abs(1200 * Math.Log2(reading.Frequency / Hertz)) < 30 ? 1 : 0;
+        }
+        Assert.True(heard > 40, $"the F1 was heard in {heard} hops");
+        Assert.Single(notes);
+    }
+
     /// <summary>The level gate's floor after some seconds of the sound.</summary>
     private static double FloorAfter(float[] sound, double seconds)
     {

@@ -167,6 +167,10 @@ internal sealed class PitchFollower
     private readonly double[] lastLevels = new double[ReattackHops],
         lastWindowLevels = new double[ReattackHops];
     private readonly double[] openLevels = new double[BeforeShutHops];
+
+    // The powers of the last hops that a period of the lowest note spans.
+    private readonly double[] periodPowers;
+    private int periodPowerAt;
     private int openLevelCount,
         openLevelAt;
     private double beforeShutMean = double.NaN;
@@ -232,6 +236,7 @@ internal sealed class PitchFollower
         else if (settings.MinFrequency >= LeastForRumbleFilter)
             highPass = new HighPassFilter(RumbleShare * settings.MinFrequency, 4);
         levels = new double[settings.RmsHistoryLength];
+        periodPowers = new double[Math.Max(1, (int)Math.Ceiling(Format.SampleRate / settings.MinFrequency / hop))];
         var length = settings.SmoothingFilterType == 1 ? (int)settings.SmoothingFilterLength : 1;
         medians = new double[length];
         sorted = new double[length];
@@ -449,7 +454,8 @@ internal sealed class PitchFollower
                 : pitched ? noiseDb
                 : noiseDb + floorClimb;
         var threshold = Threshold();
-        var inGap = gateOpen && level < loudestOfNote - GapBelowPeakDb;
+        var overPeriod = OverPeriod(level);
+        var inGap = gateOpen && overPeriod < loudestOfNote - GapBelowPeakDb;
         if (inGap)
             gapFloor = level;
         else if (!gateOpen)
@@ -486,7 +492,7 @@ internal sealed class PitchFollower
         else if (open && !FollowEchoedGap())
             FollowDips(level);
         if (open)
-            (loudestOfNote, hopsShut) = (Math.Max(loudestOfNote, level), int.MaxValue);
+            (loudestOfNote, hopsShut) = (Math.Max(loudestOfNote, overPeriod), int.MaxValue);
         gateOpen = open;
         lastLevels[lastLevelAt] = level;
         lastWindowLevels[lastLevelAt] = windowLevel;
@@ -498,6 +504,21 @@ internal sealed class PitchFollower
         swellCount = Math.Min(swellCount + 1, swell.Length);
         levelCount = Math.Min(levelCount + 1, levels.Length);
         return open;
+    }
+
+    /// <summary>
+    /// The level over the last hops that a period of the lowest note spans, this one's among them: a hop shorter than a
+    /// low string's period holds its pulse or misses it, and its level swings by 20 dB and more hop by hop while the
+    /// note holds. A gap is a fall of the sound over whole periods.
+    /// </summary>
+    private double OverPeriod(double level)
+    {
+        periodPowers[periodPowerAt] = Math.Pow(10, level / 10);
+        periodPowerAt = (periodPowerAt + 1) % periodPowers.Length;
+        var sum = 0.0;
+        foreach (var power in periodPowers)
+            sum += power;
+        return 10 * Math.Log10(Math.Max(sum / periodPowers.Length, 1e-20));
     }
 
     /// <summary>
@@ -644,7 +665,9 @@ internal sealed class PitchFollower
         Note++;
         (loudestRow, rowGapFloor) = (double.NaN, double.PositiveInfinity);
         (echoedGapFloor, loudestWindow) = (double.PositiveInfinity, windowLevel);
-        (dipped, notePeak, loudestOfNote, levelCount, levelAt, heard) = (false, level, level, 0, 0, Hop);
+        (dipped, notePeak, levelCount, levelAt, heard) = (false, level, 0, 0, Hop);
+        // A low note's loudest is taken over whole periods, from the gate's next look on.
+        loudestOfNote = periodPowers.Length > 1 ? double.NegativeInfinity : level;
         hopsUnder = 0;
         medianCount = 0;
         average = 0;
