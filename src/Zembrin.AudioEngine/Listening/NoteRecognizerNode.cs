@@ -169,8 +169,13 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             // A note split out of one that rang from a click, a few hops on, is the object bouncing: it is struck
             // again, and its ring is judged as the first one's was.
             // A bounce is a click of its own: a low string's one pitchless hop, as its level beats over a hop shorter
-            // than its period, is no new strike.
-            var struckAgain = (afterClick || afterAsLoud) && PitchlessHops() >= ClickHops;
+            // than its period, is no new strike. A high voice's window holds no such beat, and there a bounce that
+            // comes down within a hop, or the object's modes trading the reading, leave one pitchless hop in the last
+            // two before the ring is split: that is the object still, while a player's note split out of one that
+            // began with a scratch or a click moves on with its pitch held throughout.
+            var ringing = afterClick || afterAsLoud;
+            var struckAgain =
+                ringing && (PitchlessHops() >= ClickHops || (windowHops <= ClickHops && PitchlessLately()));
             bouncing = struckAgain && hopsOfNote <= BounceHops;
             lateBounceOf = struckAgain && !bouncing && hopsOfNote <= LateBounceHops ? ringFrequency : 0;
             (pitchedInNote, afterClick, afterAsLoud, unpitchedLoudest) = (false, false, false, double.NegativeInfinity);
@@ -281,6 +286,15 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         // A window no longer than the shortest click fills within it: a high voice's clicks are judged whole.
         var filling = Math.Min(windowHops, PeriodTracker.WindowFor(frequency) / HopFrames);
         return filling > ClickHops && sharpest >= ClickRiseDb && risen < filling;
+    }
+
+    /// <summary>Whether one of the last <see cref="ClickHops"/> hops held no pitch.</summary>
+    private bool PitchlessLately()
+    {
+        for (var age = 0; age < ClickHops; age++)
+            if (!lastPitched[(lastLevelAt - 1 - age + 2 * lastPitched.Length) % lastPitched.Length])
+                return true;
+        return false;
     }
 
     /// <summary>How many of the last hops in a row held no pitch.</summary>

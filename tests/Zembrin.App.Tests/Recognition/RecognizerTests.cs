@@ -1069,6 +1069,8 @@ public class RecognizerTests
     // A mode dying under the gate in the room's echo, which the long window still reads, still, a third of a second
     // and more after the click.
     [InlineData(InstrumentID.FluteWesternConcert, 69, 61064, 0.395, -8.64)]
+    // A bounce coming down again within a hop: the ring is split a hop after the bounce's one pitchless hop.
+    [InlineData(InstrumentID.FluteWesternConcert, 69, 81063, 0.3, -12)]
     public void Things_dropped_in_a_room_move_a_single_voice_by_no_step(
         InstrumentID instrument,
         int written,
