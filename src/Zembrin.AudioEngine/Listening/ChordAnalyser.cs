@@ -51,6 +51,10 @@ internal sealed class ChordAnalyser
     // How much louder a note's even partials than its odd ones, where the key an octave above was struck in its place.
     private const double StruckAboveShare = 4;
 
+    // From D4 up a key's fundamental stands well inside a laptop microphone's band, which takes most of what lies under
+    // 200 Hz and some of what lies just over it.
+    private const double OwnFundamentalHertz = 290;
+
     // How loud an octave's lower key's own partials, where the attack brought none of them, are against the stretch
     // before the attack, at most, for the key to only ring from the step before: together, in a short look and in a
     // longer one (which reaches further from the stretch before), and each. In renders of octaves from B-flat1 up whose
@@ -634,7 +638,30 @@ internal sealed class ChordAnalyser
             else
                 (odd, judged) = (odd + PeakNear(k * f0, k), judged + 1);
         }
+        if (judged == 0 && MainHarmonics(note)[0] == 1)
+            return IsOnRowUnderStruckOctave(note, expected);
         return judged > 0 && even >= settings.MainHarmonicsStrengthThreshold && odd * StruckAboveShare < even;
+    }
+
+    /// <summary>
+    /// Whether a key all of whose odd partials lie on a lower key's row, as the octave, the twelfth and the double octave
+    /// over the bass do, was struck an octave up: its fundamental and third are then only that key's partials, which a
+    /// string sounds far softer than its own fundamental, while the key above sounds its even ones. Struck itself, its
+    /// fundamental carries it. An expected key above on its row, as the double octave over the octave, sounds its even
+    /// partials too, and then nothing tells; nor under D4, where a laptop's microphone takes so much of a fundamental that
+    /// a key struck itself may sound softer there than at its second partial.
+    /// </summary>
+    private bool IsOnRowUnderStruckOctave(int note, ReadOnlySpan<int> expected)
+    {
+        var f0 = Fundamental(note);
+        if (f0 < OwnFundamentalHertz)
+            return false;
+        foreach (var other in expected)
+            if (other > note && IsPartialOfAny(Fundamental(other), other, [note]))
+                return false;
+        var odd = PeakNear(f0, 1) + PeakNear(3 * f0, 3);
+        var even = PeakNear(2 * f0, 2) + PeakNear(4 * f0, 4);
+        return even >= settings.MainHarmonicsStrengthThreshold && odd * StruckAboveShare < even;
     }
 
     /// <summary>

@@ -607,6 +607,15 @@ public class RecognizerTests
     // B4 is asked too, in a room. The fifth partial lies a pure third over the double octave, some 14 cents under the
     // key.
     [InlineData("chord-g-without-seventeenth", "43 50 55 71", DifficultyLevel.Beginner, true)]
+    // A chord's key on the bass's row struck an octave up: A2 A3 E5 where A2 A3 E4 is asked, B-flat2 D4 F5 where F4 is.
+    // The lower key's odd partials are then only the bass's, and the key above sounds all its even ones.
+    [InlineData("chord-octave-up-a.musescore", "48 55 64|45 57 64", DifficultyLevel.Beginner, false)]
+    [InlineData("chord-octave-up-a.musescore", "48 55 64|45 57 64", DifficultyLevel.Beginner, true)]
+    [InlineData("chord-octave-up-a.timgm6mb", "48 55 64|45 57 64", DifficultyLevel.Beginner, false)]
+    [InlineData("chord-octave-up-a.timgm6mb", "48 55 64|45 57 64", DifficultyLevel.Beginner, true)]
+    [InlineData("chord-octave-up-b.musescore", "48 55 64|46 62 65", DifficultyLevel.Beginner, false)]
+    [InlineData("chord-octave-up-b.musescore", "48 55 64|46 62 65", DifficultyLevel.Beginner, true)]
+    [InlineData("chord-octave-up-b.timgm6mb", "48 55 64|46 62 65", DifficultyLevel.Beginner, false)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
