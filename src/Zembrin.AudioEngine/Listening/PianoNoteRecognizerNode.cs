@@ -131,6 +131,15 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private const int QuietAttacks = 2;
     private const int RingOnPartHops = 2 * RingOnHops;
 
+    // A key struck alone passes sooner too, where few attacks came before it and no voice spoke for some seconds: from
+    // the first listening after the look on, a struck string holds its pitch within a few cents and only dies away, its
+    // strings' beating aside, while a syllable that lends the key glides or swells. Only where the attack stood out at
+    // once, not climbing, and on a key whose pitch is read: a low voice sounds the low keys, which the short look does
+    // not place within a few cents. The next key of a quick passage may come before the whole listening is done.
+    private const int StruckAloneHops = 12;
+    private const double StruckAloneSwellDb = 2;
+    private const double StruckAloneGlideCents = 10;
+
     // Nor may the step's notes lie far off their keys over the listening on, read after the look that heard them, whose
     // hammer's noise moves the partials' peaks: a struck string sounds at its key's pitch, as the piano's tuning puts
     // it, while a vowel that lends the key holds a pitch of its own, anywhere between two keys.
@@ -302,6 +311,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // sounds.
     private bool ringOnPart,
         partRings;
+
+    // Whether the key listened on to was struck alone and still sounds as a string does, and the least it sounded at and
+    // the pitch it had from the first listening after the look on.
+    private bool struckAlone;
+    private double aloneLow,
+        aloneCents;
     private int partHops,
         partCount,
         partReadCount,
@@ -562,6 +577,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                         KeepPart();
                     ListenOn(analyser, judged, attackedAt, part: false);
                     partRings = QuietBefore(attack) && (part || (count > 1 && RangSince(analyser, hops)));
+                    struckAlone =
+                        count == 1
+                        && expected[0] >= ReadsPitchFrom
+                        && !(attack == waitAttack && waitSlow)
+                        && QuietBefore(attack)
+                        && !voice.SpokeWithin(time, FellAfterVoiceSeconds);
                 }
                 return Result(all, judged, time, onset: true, found);
             }
@@ -674,6 +695,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         var db = 10 * Math.Log10((level + 1e-30) / (ringOnLevel + 1e-30));
         var swell = 10 * Math.Log10((level + 1e-30) / (ringOnLow + 1e-30));
         ringOnLow = Math.Min(ringOnLow, level);
+        StillStruck(level, cents);
         // A key let go as soon as struck dies away at once, as a syllable ends: where no voice was heard speaking for
         // some seconds, it passes.
         var fell = db < RingOnFallDb && !voice.SpokeWithin(time, FellAfterVoiceSeconds);
@@ -692,7 +714,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         ringOnOffKey += OffKey(analyser, recent, ringingRead.AsSpan(0, ringOnReadCount), ref ringOnReads);
         var offKey = Math.Abs(ringOnOffKey / Math.Max(1, ringOnReads)) > RingOnOffKeyCents;
         // The part of a chord heard first passes it sooner, where it rang on as long as any step's notes.
-        var early = partRings && PartRangOn(analyser) && ringOnHops >= RingOnWholeHops;
+        var early =
+            (partRings && PartRangOn(analyser) && ringOnHops >= RingOnWholeHops)
+            || (struckAlone && !ringOnPart && ringOnHops >= StruckAloneHops);
         if (!fell && !early && (ringOnPart || ringOnHops < RingOnHops))
             return false;
         if (!fell && offKey)
@@ -725,6 +749,21 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         (ringOnPart, partRings) = (part, false);
         ringOnLevel = analyser.Sounding(recent, ringing.AsSpan(0, ringOnCount), out ringOnCents);
         ringOnLow = ringOnLevel;
+        struckAlone = false;
+    }
+
+    /// <summary>
+    /// Whether a key struck alone still sounds as a string does: from the first listening after the look on, never
+    /// <see cref="StruckAloneSwellDb"/> over the least it sounded at, nor <see cref="StruckAloneGlideCents"/> off the
+    /// pitch it had then. The look itself still holds the hammer's noise.
+    /// </summary>
+    private void StillStruck(double level, double cents)
+    {
+        if (ringOnHops == RingOnEvery)
+            (aloneLow, aloneCents) = (level, cents);
+        var swell = 10 * Math.Log10((level + 1e-30) / (aloneLow + 1e-30));
+        aloneLow = Math.Min(aloneLow, level);
+        struckAlone &= swell <= StruckAloneSwellDb && Math.Abs(cents - aloneCents) <= StruckAloneGlideCents;
     }
 
     /// <summary>

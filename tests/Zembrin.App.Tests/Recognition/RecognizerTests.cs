@@ -675,7 +675,13 @@ public class RecognizerTests
     [InlineData("quick-after-bass-chord", -18)]
     [InlineData("quick-after-chord", -6)]
     [InlineData("quick-after-chord", -18)]
-    public void A_chord_as_the_first_step_passes(string performance, double peakDb) =>
+    // A key struck alone and the next a fifth of a second after it, as a sixteenth note at a slow tempo (E4 on MuseScore
+    // General, G4 on Freepats): the next key's attack came while the first was still listened on to.
+    [InlineData("quick-after-key", -30)]
+    [InlineData("quick-after-middle-key", -18)]
+    [InlineData("quick-after-middle-key", -24)]
+    [InlineData("quick-after-middle-key", -30)]
+    public void A_chord_or_a_key_alone_as_the_first_step_passes(string performance, double peakDb) =>
         TestApp.Run(async host =>
         {
             var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
