@@ -159,6 +159,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // the next, lending a key that nothing struck.
     private const double LentAfterVoiceSeconds = 5;
 
+    // A voice that is not judged speaking now may only have paused for a breath, while a key of the step that passed
+    // last still rings: a syllable after the pause hears it on, and passes the step that repeats it before the player
+    // struck it again, or struck a wrong key in its place. It spoke on where, as well as being judged speaking in the
+    // last seconds, this many attacks in the seconds before passed nothing: a voice's syllables come several a second,
+    // and pass nothing, where a player's attacks pass steps one by one. Over the bench's players, where a voice was
+    // told in the last seconds but not now and a repeated key rang on, with no one speaking such looks had 0 to 2 of
+    // them in the four seconds (the piano's own looks lay off their pitch now and then), and with someone speaking 7 to
+    // 13.
+    private const int SyllableAttacks = 4;
+
     // How long after a step passed the player is known to be playing. A voice in the room lends the expected key now
     // and then, on one syllable among many that match nothing, at a sentence's start after a pause as much as anywhere:
     // a step heard when nothing passed for a while is listened on to. A player's keys follow the score one after another,
@@ -646,22 +656,27 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// count: it sounded before, where no attack brought it either, and a voice's partial on it, which sounds on from
     /// syllable to syllable, is heard so; a struck key rises with its attack. The keys of the last step are judged so only
     /// while a voice is judged speaking: the second pass misses some keys struck again over their own ringing, and where
-    /// no one speaks every attack is a key's. Whoever speaks, a look that judges the sound from the attack that passed
-    /// the last step on (a syllable's attack just before the key's has its second look moved to the key's) passes
-    /// nothing more on that step's keys.
+    /// no one speaks every attack is a key's (or while it spoke on, <see cref="SpokeOn"/>). Where the second pass found
+    /// only noise in what the attack brought, a breath or a consonant, a key of the last step counts no more while a
+    /// voice speaks: a key struck again brings a tone. Whoever speaks, a look that judges the sound from the attack that
+    /// passed the last step on (a syllable's attack just before the key's has its second look moved to the key's)
+    /// passes nothing more on that step's keys.
     /// </summary>
     private int Struck(ChordAnalyser analyser, int found, int count, double time, int attack, double struckAt)
     {
         var sameStroke = struckAt - passedStruck < (double)HopFrames / Format.SampleRate;
-        if (!analyser.ToldBrought && !sameStroke)
+        var speaking = voice.IsSpeaking(time) || SpokeOn(time);
+        if (!analyser.ToldBrought && !sameStroke && !speaking)
             return found;
         if (BroughtAny(analyser, count))
             broughtBy = attack;
         var lent =
             time - passedAt <= PlayingSeconds && voice.SpokeWithin(time, LentAfterVoiceSeconds) && broughtBy != attack;
-        var again = sameStroke || voice.IsSpeaking(time);
+        var again = sameStroke || speaking;
         if (!again && !lent)
             return found;
+        // Where nothing of the attack's own was told, only the keys of the last step are judged so.
+        var told = analyser.ToldBrought || sameStroke;
         var kept = 0;
         foreach (var note in heard.AsSpan(0, found))
         {
@@ -669,11 +684,30 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (
                 expected.AsSpan(0, count).IndexOf(note) < 0
                 || (analyser.Brought.IndexOf(note) >= 0 && !(sameStroke && repeats))
-                || (repeats ? !again : !lent)
+                || (repeats ? !again : !lent || !told)
             )
                 heard[kept++] = note;
         }
         return kept;
+    }
+
+    /// <summary>
+    /// Whether, while the player is followed, a voice judged speaking in the last seconds spoke on through a pause:
+    /// <see cref="SyllableAttacks"/> attacks in the <see cref="MusicSeconds"/> before passed nothing.
+    /// </summary>
+    private bool SpokeOn(double time)
+    {
+        if (time - passedAt > PlayingSeconds || !voice.SpokeWithin(time, LentAfterVoiceSeconds))
+            return false;
+        var struck = 0;
+        for (
+            var before = place.Attacks;
+            place.TimeOf(before) >= time - MusicSeconds && struck < SyllableAttacks;
+            before--
+        )
+            if (!place.PassedBy(before))
+                struck++;
+        return struck >= SyllableAttacks;
     }
 
     /// <summary>

@@ -1261,6 +1261,12 @@ public class RecognizerTests
     [InlineData(-14, 1.5)]
     [InlineData(-14, 8.5)]
     [InlineData(-20, 6.0)]
+    // A syllable after a breath, the voice not judged speaking then, heard the key ringing on; and one whose own sound
+    // the analyser told from what rang before only as noise.
+    [InlineData(-14, 3.5)]
+    [InlineData(-14, 10.5)]
+    [InlineData(-20, 1.5)]
+    [InlineData(-20, 8.5)]
     public void A_key_struck_once_while_someone_speaks_passes_one_step_though_the_next_repeats_it(
         double speechDb,
         double from
