@@ -113,7 +113,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         hopLevel;
 
     // The pitch last read, and the one a note split out of a ring a while ago must ring on to be a late bounce (0 for
-    // none).
+    // none); the pitch first found while the window still filled, after a pluck as loud as it (0 for none).
+    private double filledAt;
     private double ringFrequency,
         lateBounceOf;
 
@@ -178,22 +179,37 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
                 ringing && (PitchlessHops() >= ClickHops || (windowHops <= ClickHops && PitchlessLately()));
             bouncing = struckAgain && hopsOfNote <= BounceHops;
             lateBounceOf = struckAgain && !bouncing && hopsOfNote <= LateBounceHops ? ringFrequency : 0;
-            (pitchedInNote, afterClick, afterAsLoud, unpitchedLoudest) = (false, false, false, double.NegativeInfinity);
+            (pitchedInNote, afterClick, afterAsLoud, unpitchedLoudest, filledAt) = (
+                false,
+                false,
+                false,
+                double.NegativeInfinity,
+                0
+            );
         }
         (noteHeard, hopsOfNote) = reading.Note == noteHeard ? (noteHeard, hopsOfNote + 1) : (reading.Note, 1);
         if (!reading.Detected && !pitchedInNote)
             unpitchedLoudest = Math.Max(unpitchedLoudest, reading.LevelDb);
         else if (reading.Detected && !pitchedInNote)
-            (pitchedInNote, afterClick, afterAsLoud, firstPitchedLevel) = (
+        {
+            var clicked = Clicked(reading.LevelDb, follower.NoiseDb);
+            var filling = clicked && FillingWindow(reading.Frequency);
+            (pitchedInNote, afterClick, afterAsLoud, firstPitchedLevel, filledAt) = (
                 true,
                 unpitchedLoudest >= reading.LevelDb + ClickOverToneDb,
                 bouncing
                     || (
                         lateBounceOf > 0 && Math.Abs(1200 * Math.Log2(reading.Frequency / lateBounceOf)) < SameModeCents
                     )
-                    || (Clicked(reading.LevelDb, follower.NoiseDb) && !FillingWindow(reading.Frequency)),
-                reading.LevelDb
+                    || (clicked && !filling),
+                reading.LevelDb,
+                filling ? reading.Frequency : 0
             );
+        }
+        // A low string's pluck holds the pitch it was first found at, give or take an octave read: a pitch that moves on
+        // from it to another note is what rang on after a thud, an object's mode, and is judged as a click's ring.
+        else if (reading.Detected && filledAt > 0 && MovedOn(reading.Frequency, filledAt))
+            (afterAsLoud, firstPitchedLevel, filledAt) = (true, reading.LevelDb, 0);
         if (reading.Detected)
             ringFrequency = reading.Frequency;
         hopLevel = reading.LevelDb;
@@ -284,7 +300,11 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
                 (risen, sharpest) = (age + 1, rise);
         }
         // A window no longer than the shortest click fills within it: a high voice's clicks are judged whole.
-        var filling = Math.Min(windowHops, PeriodTracker.WindowFor(frequency) / HopFrames);
+        // A pitch whose period outlasts a hop is found only once the voice's whole window holds the sound.
+        var filling =
+            frequency * HopFrames < Format.SampleRate
+                ? windowHops
+                : Math.Min(windowHops, PeriodTracker.WindowFor(frequency) / HopFrames);
         return filling > ClickHops && sharpest >= ClickRiseDb && risen < filling;
     }
 
@@ -295,6 +315,13 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             if (!lastPitched[(lastLevelAt - 1 - age + 2 * lastPitched.Length) % lastPitched.Length])
                 return true;
         return false;
+    }
+
+    /// <summary>Whether a pitch lies more than a semitone from another and from its octaves.</summary>
+    private static bool MovedOn(double frequency, double from)
+    {
+        var cents = Math.Abs(1200 * Math.Log2(frequency / from));
+        return cents > 100 && Math.Abs(cents - 1200 * Math.Round(cents / 1200)) > 100;
     }
 
     /// <summary>How many of the last hops in a row held no pitch.</summary>
