@@ -132,13 +132,14 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private const int RingOnPartHops = 2 * RingOnHops;
 
     // A key struck alone passes sooner too, where few attacks came before it and no voice spoke for some seconds: from
-    // the first listening after the look on, a struck string holds its pitch within a few cents and only dies away, its
-    // strings' beating aside, while a syllable that lends the key glides or swells. Only where the attack stood out at
-    // once, not climbing, and on a key whose pitch is read: a low voice sounds the low keys, which the short look does
-    // not place within a few cents. The next key of a quick passage may come before the whole listening is done.
+    // the first listening after the look on, a struck string holds its pitch within a few cents (a room's echo moves
+    // the reading by up to some 14) and only dies away, its strings' beating aside, while a syllable that lends the key
+    // glides or swells. Only where the attack stood out at once, not climbing, and on a key whose pitch is read: a low
+    // voice sounds the low keys, which the short look does not place within a few cents. The next key of a quick
+    // passage may come before the whole listening is done.
     private const int StruckAloneHops = 12;
-    private const double StruckAloneSwellDb = 2;
-    private const double StruckAloneGlideCents = 10;
+    private const double StruckAloneSwellDb = 3;
+    private const double StruckAloneGlideCents = 15;
 
     // Nor may the step's notes lie far off their keys over the listening on, read after the look that heard them, whose
     // hammer's noise moves the partials' peaks: a struck string sounds at its key's pitch, as the piano's tuning puts
