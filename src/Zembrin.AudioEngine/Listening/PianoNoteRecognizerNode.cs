@@ -167,8 +167,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // and pass nothing, where a player's attacks pass steps one by one. Over the bench's players, where a voice was
     // told in the last seconds but not now and a repeated key rang on, with no one speaking such looks had 0 to 2 of
     // them in the four seconds (the piano's own looks lay off their pitch now and then), and with someone speaking 7 to
-    // 13. A key struck again over its own ringing does not always stand out in what the attack brought, but its upper
-    // partials do: while the voice spoke on, a key of the last step counts where the attack brought one of them.
+    // 13.
     private const int SyllableAttacks = 4;
 
     // How long after a step passed the player is known to be playing. A voice in the room lends the expected key now
@@ -658,17 +657,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// count: it sounded before, where no attack brought it either, and a voice's partial on it, which sounds on from
     /// syllable to syllable, is heard so; a struck key rises with its attack. The keys of the last step are judged so only
     /// while a voice is judged speaking: the second pass misses some keys struck again over their own ringing, and where
-    /// no one speaks every attack is a key's (or while it spoke on, <see cref="SpokeOn"/>, where the attack brought none
-    /// of the key's upper partials either). Where the second pass found only noise in what the attack brought, a breath
-    /// or a consonant, a key of the last step counts no more while a voice speaks: a key struck again brings a tone.
-    /// Whoever speaks, a look that judges the sound from the attack that passed the last step on (a syllable's attack
-    /// just before the key's has its second look moved to the key's) passes nothing more on that step's keys.
+    /// no one speaks every attack is a key's (or while it spoke on, <see cref="SpokeOn"/>). Where the second pass found
+    /// only noise in what the attack brought, a breath or a consonant, a key of the last step counts no more while a
+    /// voice speaks: a key struck again brings a tone. Whoever speaks, a look that judges the sound from the attack that
+    /// passed the last step on (a syllable's attack just before the key's has its second look moved to the key's)
+    /// passes nothing more on that step's keys.
     /// </summary>
     private int Struck(ChordAnalyser analyser, int found, int count, double time, int attack, double struckAt)
     {
         var sameStroke = struckAt - passedStruck < (double)HopFrames / Format.SampleRate;
-        var spokeOn = !voice.IsSpeaking(time) && SpokeOn(time);
-        var speaking = spokeOn || voice.IsSpeaking(time);
+        var speaking = voice.IsSpeaking(time) || SpokeOn(time);
         if (!analyser.ToldBrought && !sameStroke && !speaking)
             return found;
         if (BroughtAny(analyser, count))
@@ -687,20 +685,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (
                 expected.AsSpan(0, count).IndexOf(note) < 0
                 || (analyser.Brought.IndexOf(note) >= 0 && !(sameStroke && repeats))
-                || (repeats ? !again || (spokeOn && !sameStroke && BroughtRowOf(analyser, note)) : !lent || !told)
+                || (repeats ? !again : !lent || !told)
             )
                 heard[kept++] = note;
         }
         return kept;
-    }
-
-    /// <summary>Whether the attack brought a key on the row above a key, one of its upper partials.</summary>
-    private static bool BroughtRowOf(ChordAnalyser analyser, int note)
-    {
-        foreach (var key in analyser.Brought)
-            if (key > note && PlaceFinder.IsPartialOf(key, [note]))
-                return true;
-        return false;
     }
 
     /// <summary>
