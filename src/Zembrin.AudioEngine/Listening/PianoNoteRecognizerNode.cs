@@ -155,6 +155,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // judged speaking.
     private const double FellAfterVoiceSeconds = 5;
 
+    // A key read again that fell by more than this since the first look died away: what is left of it tells no pitch.
+    private const double DiedAwayDb = -20;
+
     // How long after a voice was last judged speaking, while the player is followed, an expected key counts only where
     // the look's attack brought it: a voice goes on after a breath, and a partial of it sounds on from one syllable to
     // the next, lending a key that nothing struck.
@@ -218,6 +221,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private readonly int[] expected = new int[PianoResultRecord.MaxNotes],
         nextNotes = new int[PianoResultRecord.MaxNotes];
     private readonly int[] heard = new int[PianoResultRecord.MaxNotes];
+
+    // The keys the first look after an attack heard, the attack and when the look came: its later look reads them again.
+    private readonly int[] firstLook = new int[PianoResultRecord.MaxNotes];
+    private int firstLookCount,
+        firstLookBy = -1;
+    private double firstLookAt;
     private readonly int[] gathered = new int[PianoResultRecord.MaxNotes];
     private readonly bool[] gatheredOffKey = new bool[PianoResultRecord.MaxNotes];
 
@@ -363,6 +372,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         (passedAt, passedStruck) = (double.NegativeInfinity, double.NegativeInfinity);
         passedCount = 0;
         voice.Clear();
+        (firstLookBy, firstLookCount) = (-1, 0);
     }
 
     protected override PianoResultRecord? Analyse(ReadOnlySpan<float> samples, double time)
@@ -465,11 +475,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         {
             waitHops = -1;
             chords.AfterClimb = waitSlow;
-            return Judge(all, judged, time, chords, sinceOnset, waitAttack);
+            var result = Judge(all, judged, time, chords, sinceOnset, waitAttack);
+            if (current.ScoreAdvancementMode != 6)
+                KeepFirstLook(waitAttack, time);
+            return result;
         }
         if (lateHops > 0 && --lateHops == 0)
         {
             lateHops = -1;
+            if (current.ScoreAdvancementMode != 6)
+                ReadAgain(chords, lateAttack, time);
             // Where a later attack came meanwhile, this look judges from it on, and it gets a full second look after.
             var by = lateAttack;
             if (sinceNextLate < LateHops)
@@ -771,11 +786,59 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// <summary>
     /// Whether, where the player was not known to be playing, nothing before the step shows music in the room: while a
     /// voice spoke in the last seconds, whose syllables lend keys of no step too, this tells nothing, unless what was
-    /// judged speaking kept most of its looks on its keys' pitch, as music does.
+    /// judged speaking kept most of its looks on its keys' pitch, or its keys held their pitch from one look to the next,
+    /// as music does.
     /// </summary>
     private bool NothingPlayedBefore(EventRecord[] all, int judged, int count, double time) =>
-        (voice.SpokeWithin(time, FellAfterVoiceSeconds) && voice.OftenOffKey(time, MusicSeconds))
-        || (!MusicBefore(all, judged, place.Attacks, count) && !StruckBefore(place.Attacks, StruckAttacks));
+        (
+            voice.SpokeWithin(time, FellAfterVoiceSeconds)
+            && voice.OftenOffKey(time, MusicSeconds)
+            && voice.Glides(time, MusicSeconds)
+        ) || (!MusicBefore(all, judged, place.Attacks, count) && !StruckBefore(place.Attacks, StruckAttacks));
+
+    /// <summary>Keeps the keys an attack's first look heard, for its later look to read again.</summary>
+    private void KeepFirstLook(int attack, double time)
+    {
+        firstLookCount = Math.Max(0, lastFound);
+        heard.AsSpan(0, firstLookCount).CopyTo(firstLook);
+        (firstLookBy, firstLookAt) = (attack, time);
+    }
+
+    /// <summary>
+    /// Reads again, at an attack's later look, the keys its first look heard, each on the sound that look ended with and
+    /// on the sound now, and tells the voice how far the one that moved most lay from its first reading. A key that
+    /// died away meanwhile is not read.
+    /// </summary>
+    private void ReadAgain(ChordAnalyser analyser, int attack, double time)
+    {
+        if (attack != firstLookBy || firstLookCount == 0)
+            return;
+        var back = (int)Math.Round((time - firstLookAt) * Format.SampleRate / HopFrames);
+        if (back < 1 || back * HopFrames + ChordAnalyser.Size > recent.Length)
+            return;
+        var keys = firstLook.AsSpan(0, firstLookCount);
+        Span<int> one = stackalloc int[1];
+        Span<int> besides = stackalloc int[PianoResultRecord.MaxNotes];
+        var moved = -1.0;
+        foreach (var key in keys)
+        {
+            (one[0], var others) = (key, 0);
+            foreach (var other in keys)
+                if (other != key)
+                    besides[others++] = other;
+            var then = analyser.Sounding(
+                recent.AsSpan(0, recent.Length - back * HopFrames),
+                one,
+                out var thenCents,
+                besides[..others]
+            );
+            var now = analyser.Sounding(recent, one, out var nowCents, besides[..others]);
+            if (then > 0 && now > 0 && 10 * Math.Log10(now / then) > DiedAwayDb)
+                moved = Math.Max(moved, Math.Abs(nowCents - thenCents));
+        }
+        if (moved >= 0)
+            voice.ReadAgain(time, moved);
+    }
 
     /// <summary>Begins to listen on to the step's keys that the look heard itself (<see cref="Ringing"/>).</summary>
     private void ListenOn(ChordAnalyser analyser, int judged, double attackedAt, bool part)

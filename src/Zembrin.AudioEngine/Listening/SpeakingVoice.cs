@@ -26,6 +26,17 @@ internal sealed class SpeakingVoice
     private readonly bool[] lookOffKey = new bool[LooksKept];
     private int looks;
 
+    // A later look reads again the keys that an attack's first look heard, a tenth of a second on: a struck string, a
+    // radio's piano or a held note of strings (their vibrato evens out over a look) keeps its pitch within a few cents,
+    // while a voice's syllables glide by tens of cents to semitones. Over the bench's players with someone speaking,
+    // one look in ten or more of those read again in the four seconds before a first step glided this far (all but one
+    // of 31 such steps); over radios' music in the score's key judged speaking, fewer did before a fifth of them.
+    private const double GlideCents = 25;
+    private const int ShareOfGlides = 10;
+    private readonly double[] readAt = new double[LooksKept];
+    private readonly bool[] readGlided = new bool[LooksKept];
+    private int reads;
+
     public SpeakingVoice() => Clear();
 
     public void Clear()
@@ -33,6 +44,7 @@ internal sealed class SpeakingVoice
         Array.Fill(offKeyAt, double.NegativeInfinity);
         next = 0;
         looks = 0;
+        reads = 0;
     }
 
     /// <summary>One look at the sound after an attack, and whether it heard a key off its pitch.</summary>
@@ -44,6 +56,16 @@ internal sealed class SpeakingVoice
             return;
         offKeyAt[next] = time;
         next = (next + 1) % offKeyAt.Length;
+    }
+
+    /// <summary>
+    /// A later look that read again the keys an attack's first look heard, and how far, in cents, the one that moved
+    /// most lay from where the first look read it.
+    /// </summary>
+    public void ReadAgain(double time, double cents)
+    {
+        (readAt[reads % LooksKept], readGlided[reads % LooksKept]) = (time, cents > GlideCents);
+        reads++;
     }
 
     /// <summary>Whether the looks of the last <see cref="Seconds"/> before a time tell a voice.</summary>
@@ -71,5 +93,17 @@ internal sealed class SpeakingVoice
         for (var i = looks - 1; i >= 0 && i >= looks - LooksKept && time - lookAt[i % LooksKept] <= seconds; i--)
             (all, off) = (all + 1, off + (lookOffKey[i % LooksKept] ? 1 : 0));
         return off * ShareOfLooks >= all;
+    }
+
+    /// <summary>
+    /// Whether, of the looks read again in some seconds before a time, as many as one in <see cref="ShareOfGlides"/>
+    /// heard their keys glide, as a voice's syllables do; where none was read again, this tells nothing.
+    /// </summary>
+    public bool Glides(double time, double seconds)
+    {
+        var (all, glided) = (0, 0);
+        for (var i = reads - 1; i >= 0 && i >= reads - LooksKept && time - readAt[i % LooksKept] <= seconds; i--)
+            (all, glided) = (all + 1, glided + (readGlided[i % LooksKept] ? 1 : 0));
+        return all == 0 || glided * ShareOfGlides >= all;
     }
 }
