@@ -173,7 +173,8 @@ public static class Room
     /// "radio-piano-in-key" three, a radio playing piano music in E-flat major, a waltz and then a hymn, and a waltz in
     /// B-flat major; "radio-quartet-in-key" one, a radio playing a string quartet's chorale in E-flat major (two violins,
     /// a viola and a cello, each rendered on its own and mixed); "radio-hymn-in-key" two, a radio playing a piano hymn
-    /// in E-flat major (block chords under a melody), cut a second apart.
+    /// in E-flat major (block chords under a melody), cut a second apart; "radio-waltz-in-key", twelve seconds of a
+    /// radio playing a piano waltz in B-flat major.
     /// </summary>
     public static float[] Speech(string name, int part)
     {

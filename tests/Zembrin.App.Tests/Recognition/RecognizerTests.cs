@@ -837,6 +837,7 @@ public class RecognizerTests
 
     private const string LullabyFirstSteps = "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72";
     private const string InKey = "radio-piano-in-key";
+    private const string Waltz = "radio-waltz-in-key";
 
     [Theory]
     // A radio playing piano music alone, broken chords under a melody with runs in D major, over the lullaby, cut at
@@ -858,6 +859,13 @@ public class RecognizerTests
     // pitch, so it is judged a speaking voice, whose syllables strike attack after attack as music does, and the look
     // back tells nothing. But most of its looks heard its keys at their pitch, where a voice's do not.
     [InlineData(DifficultyLevel.Beginner, 0, LullabyFirstSteps, -6, true, "radio-quartet-in-key")]
+    // A radio playing a piano waltz in the ode's key: some of its looks read a key off its pitch, so it is judged a
+    // speaking voice, and now and then as many as one look in twelve does. But the keys its attacks' first looks heard
+    // hold their pitch at the later looks a tenth of a second on, where a voice's syllables glide.
+    [InlineData(DifficultyLevel.Beginner, 0, "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62", -18, true, Waltz)]
+    [InlineData(DifficultyLevel.Beginner, 0, "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62", -30, false, Waltz)]
+    [InlineData(DifficultyLevel.Beginner, 4, "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62", -6, false, Waltz)]
+    [InlineData(DifficultyLevel.Beginner, 4, "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62", -18, false, Waltz)]
     public void A_radio_playing_piano_music_moves_wait_mode_by_no_step(
         DifficultyLevel level,
         double from,
