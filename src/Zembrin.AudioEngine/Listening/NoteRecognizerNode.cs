@@ -47,8 +47,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const int AfterClickHoldHops = 5;
 
     // A pitch that first appears under a click at least as loud, as a mode does out of an object's fall, holds longer,
-    // and passes only at a hop within this of its first hop's level: a bowed or blown note holds its level or rises
-    // into it, while a struck object's mode dies. A click is pitchless, rose sharply out of what sounded a few hops
+    // and passes only at a hop within this of its first hop's level, whether or not the click was louder still: a
+    // bowed or blown note holds its level or rises into it, while a struck object's mode dies. A click is pitchless, rose sharply out of what sounded a few hops
     // before and stood well over the room's noise: the echo of a louder note before, dying under a soft one, does
     // neither, nor does a soft note's rise out of a fan.
     // An object's modes ring together at first, with no one period between them, and the pitch of the one that rings
@@ -173,10 +173,20 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             // than its period, is no new strike. A high voice's window holds no such beat, and there a bounce that
             // comes down within a hop, or the object's modes trading the reading, leave one pitchless hop in the last
             // two before the ring is split: that is the object still, while a player's note split out of one that
-            // began with a scratch or a click moves on with its pitch held throughout.
+            // began with a scratch or a click moves on with its pitch held throughout. An object coming down again
+            // while its ring still sounds may leave no pitchless hop at all, only its rise out of the ring, sharper
+            // than a player's next note brings (at most 5.4 dB over the bench's violins and flutes). A note struck
+            // again holds anew.
             var ringing = afterClick || afterAsLoud;
             var struckAgain =
-                ringing && (PitchlessHops() >= ClickHops || (windowHops <= ClickHops && PitchlessLately()));
+                ringing
+                && (
+                    PitchlessHops() >= ClickHops
+                    || (windowHops <= ClickHops && PitchlessLately())
+                    || reading.LevelDb >= hopLevel + ClickRiseDb
+                );
+            if (struckAgain)
+                heldHops = 0;
             bouncing = struckAgain && hopsOfNote <= BounceHops;
             lateBounceOf = struckAgain && !bouncing && hopsOfNote <= LateBounceHops ? ringFrequency : 0;
             (pitchedInNote, afterClick, afterAsLoud, unpitchedLoudest, filledAt) = (
@@ -447,7 +457,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             needed = Math.Max(needed, AsLoudHoldHops);
         if (heldHops < needed || judged >= all.Length)
             return;
-        if (afterAsLoud && !afterClick && hopLevel < firstPitchedLevel - StillRingingDb)
+        if (afterAsLoud && hopLevel < firstPitchedLevel - StillRingingDb)
             return;
         // The note that was just accepted goes on sounding: it must not also play the next event of the same pitch.
         if (note == lastPlayedNote && written == lastPlayedNumber)

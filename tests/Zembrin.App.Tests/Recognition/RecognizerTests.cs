@@ -1115,6 +1115,21 @@ public class RecognizerTests
         });
 
     [Fact]
+    public void A_dropped_object_ringing_and_bouncing_passes_no_bass_note() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var recognizer = NoteRecognizerFactory.Get(InstrumentID.BassGuitar);
+            // A fall whose click is louder than its mode, the mode dying by 6 dB as it is held, then a bounce rising out
+            // of the ring with no pitchless hop between: neither passes the D the bass waits for.
+            var sound = HalfAMinuteOf(Room.Noise.Drops, 3, 0.5, -8)[(10 * 44100)..(int)(12.1 * 44100)];
+            var steps = Enumerable.Range(0, 40).Select(_ => new[] { 62 }).ToArray();
+            var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
+            Assert.Empty(accepted);
+        });
+
+    [Fact]
     public void A_key_struck_while_a_voice_speaks_passes_once_it_rang_on() =>
         TestApp.Run(async host =>
         {
