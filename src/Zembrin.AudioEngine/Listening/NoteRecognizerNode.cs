@@ -18,10 +18,11 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // twelfth below) within the long window's time: a voice's glide that only the long window holds still is none.
     private const int LongHoldHops = 4;
 
-    // Or the long window's reading must have held this still over its last eight hops, and no click have come within
-    // 104 hops (1.2 s): a glass or keys struck ring on after their click, as still as a note, and a dropped object's
-    // mode dies under the gate in the room's echo for as long as that echo lasts, while the long window still reads
-    // it; a soft note rises out of the noise without a click.
+    // Or the long window's reading must have held this still over its last eight hops. Either way, a hold the long
+    // window took part in passes only where no click came within 104 hops (1.2 s): a glass or keys struck ring on
+    // after their click, as still as a note, and a dropped object's modes die near the noise in the room's echo for
+    // as long as that echo lasts, trading the short window's reading, while the long window still reads one of them;
+    // a soft note rises out of the noise without a click.
     private const double StillCents = 25;
     private const int StillAfterClickHops = 104;
 
@@ -450,7 +451,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         glimpsedInHold |= glimpsed;
         var needed =
             afterClick ? AfterClickHoldHops
-            : longHops > 0 ? (glimpsedInHold ? LongHoldHops : int.MaxValue)
+            : longHops > 0 ? (glimpsedInHold && hopsSinceClick > StillAfterClickHops ? LongHoldHops : int.MaxValue)
             : faintHops > 0 ? FaintHoldHops
             : HoldHops;
         if (afterAsLoud)

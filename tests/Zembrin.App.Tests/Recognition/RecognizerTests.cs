@@ -1094,6 +1094,10 @@ public class RecognizerTests
     [InlineData(InstrumentID.FluteWesternConcert, 69, 61064, 0.395, -8.64)]
     // A bounce coming down again within a hop: the ring is split a hop after the bounce's one pitchless hop.
     [InlineData(InstrumentID.FluteWesternConcert, 69, 81063, 0.3, -12)]
+    // Modes trading the short window's reading near the noise a fifth of a second after the click, while the long
+    // window reads one of them on the note.
+    [InlineData(InstrumentID.Violin, 71, 101064, 0.4063768324, -23.5298696279)]
+    [InlineData(InstrumentID.Violin, 71, 100062, 0.8832284967, -23.4207731231)]
     public void Things_dropped_in_a_room_move_a_single_voice_by_no_step(
         InstrumentID instrument,
         int written,
