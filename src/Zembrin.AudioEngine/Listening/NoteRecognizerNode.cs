@@ -208,11 +208,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             (pitchedInNote, afterClick, afterAsLoud, firstPitchedLevel, filledAt) = (
                 true,
                 unpitchedLoudest >= reading.LevelDb + ClickOverToneDb,
-                bouncing
-                    || (
-                        lateBounceOf > 0 && Math.Abs(1200 * Math.Log2(reading.Frequency / lateBounceOf)) < SameModeCents
-                    )
-                    || (clicked && !filling),
+                bouncing || SameMode(reading.Frequency, lateBounceOf) || (clicked && !filling),
                 reading.LevelDb,
                 filling ? reading.Frequency : 0
             );
@@ -221,6 +217,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         // from it to another note is what rang on after a thud, an object's mode, and is judged as a click's ring.
         else if (reading.Detected && filledAt > 0 && MovedOn(reading.Frequency, filledAt))
             (afterAsLoud, firstPitchedLevel, filledAt) = (true, reading.LevelDb, 0);
+        var lastPitch = ringFrequency;
         if (reading.Detected)
             ringFrequency = reading.Frequency;
         hopLevel = reading.LevelDb;
@@ -242,9 +239,15 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         {
             record.Note = NoteRecord.Of(current.Tuning, reading.Frequency);
             // A pitch that moves on to another note, legato, is judged from its own first hop: a note played after a
-            // louder one, in the same bow or breath, need not hold the first one's level.
+            // louder one, in the same bow or breath, need not hold the first one's level. A ring held to its level
+            // whose pitch only drifts over the edge between two notes, by less than a quarter tone from its last
+            // reading, is the same mode dying on, and keeps its first hop's level.
             if (record.Note.NearestNoteNumber != firstPitchedNumber)
-                (firstPitchedNumber, firstPitchedLevel) = (record.Note.NearestNoteNumber, reading.LevelDb);
+            {
+                if (!afterAsLoud || !SameMode(reading.Frequency, lastPitch))
+                    firstPitchedLevel = reading.LevelDb;
+                firstPitchedNumber = record.Note.NearestNoteNumber;
+            }
             var between = OnItsWay(record.Note.NearestNoteNumber, record.Note.DeviationFromNearestNote);
             counts = Settled(reading) && !between;
         }
@@ -327,6 +330,10 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
                 return true;
         return false;
     }
+
+    /// <summary>Whether two pitches lie within <see cref="SameModeCents"/> of each other (none, where one is 0).</summary>
+    private static bool SameMode(double frequency, double other) =>
+        other > 0 && Math.Abs(1200 * Math.Log2(frequency / other)) < SameModeCents;
 
     /// <summary>Whether a pitch lies more than a semitone from another and from its octaves.</summary>
     private static bool MovedOn(double frequency, double from)

@@ -1119,6 +1119,33 @@ public class RecognizerTests
         });
 
     [Fact]
+    public void A_dropped_object_s_mode_drifting_onto_the_note_as_it_dies_passes_no_violin_note() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var recognizer = NoteRecognizerFactory.Get(InstrumentID.Violin);
+            // A fall's click, then its mode a quarter tone under B4, loudest in its first hops, drifting by 30 cents
+            // onto B4 as it dies away: the mode must hold its first hops' level to pass, as any ring out of a click.
+            const int Rate = 44100;
+            var sound = Voices.Noise(1.5, -62);
+            Voices.Mix(sound, Voices.Noise(0.035, -20, seed: 3), 0.5);
+            var mode = new float[(int)(0.6 * Rate)];
+            var phase = 0.0;
+            for (var i = 0; i < mode.Length; i++)
+            {
+                var t = (double)i / Rate;
+                phase += Math.Tau * (t < 0.06 ? 478 : 486) / Rate;
+                var db = t < 0.035 ? -22 : -27 - 26 * t;
+                mode[i] = (float)(Math.Pow(10, db / 20) * Math.Sqrt(2) * Math.Sin(phase));
+            }
+            Voices.Mix(sound, mode, 0.535);
+            var steps = Enumerable.Range(0, 40).Select(_ => new[] { 71 }).ToArray();
+            var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
+            Assert.Empty(accepted);
+        });
+
+    [Fact]
     public void A_dropped_object_ringing_and_bouncing_passes_no_bass_note() =>
         TestApp.Run(async host =>
         {
