@@ -77,7 +77,27 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // over the gate: the gate's opening within this many hops is that note, not a new attack of it.
     private const int RisingHops = 16;
 
+    // A note played again in a room may come in softer than the echo of the one before it, in the same bow or breath,
+    // and show no attack at all. Where the score asks for the same note again, the note written after it, heard once
+    // the first one has held about as long as both are written at the player's pace, tells that the repeat was
+    // played: a player who leaves the repeat out moves on a whole note's length sooner. The pace is taken from the
+    // steps passed before, at least a few of them.
+    private const double RepeatHeldShare = 0.8;
+    private const int LeastPaceSteps = 5;
+    private const int PaceSteps = 7;
+
     private readonly SequenceFollower sequence = new();
+
+    // The last steps passed since the position was last moved from outside, and when each was first heard.
+    private readonly int[] passedSteps = new int[PaceSteps];
+    private readonly double[] passedTimes = new double[PaceSteps];
+    private int passedCount;
+
+    // When the note expected now, and the one written after a repeat expected now, were first heard since the last
+    // step passed: a step's pass lags its start by as much as its hold asked for, which varies from note to note.
+    private double now,
+        expectedHeardAt = double.NaN,
+        nextHeardAt = double.NaN;
     private readonly double[] longReadings = new double[PitchFollower.LongWindow / HopFrames];
     private int longAt;
     private readonly int[] chord = new int[16];
@@ -142,6 +162,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     {
         following = null;
         (heldNumber, heldHops, lastPlayedNote, lastPlayedNumber) = (int.MinValue, 0, -1, int.MinValue);
+        (passedCount, expectedHeardAt, nextHeardAt) = (0, double.NaN, double.NaN);
         lastDeviation = double.NaN;
         (noteHeard, hopsOfNote, takenUnderGate) = (-1, 0, -1);
     }
@@ -157,8 +178,12 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         }
         Span<float> hop = stackalloc float[samples.Length];
         samples.CopyTo(hop);
+        var position = sequence.Position;
         var all = sequence.Refresh();
         var judged = sequence.Current(all);
+        if (sequence.Position != position)
+            (passedCount, expectedHeardAt, nextHeardAt) = (0, double.NaN, double.NaN);
+        now = time;
         var expected = ExpectedFrequency(current.Tuning, all, judged);
         var reading = follower.Follow(hop, expected);
         hopsSinceTakenUnderGate++;
@@ -450,6 +475,15 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             return;
         }
         (heldHops, heldNumber) = written == heldNumber ? (heldHops + 1, written) : (1, written);
+        if (double.IsNaN(nextHeardAt) && written != lastPlayedNumber && written == NoteAfterRepeat(all, judged))
+            nextHeardAt = now;
+        // The same note sounding on from the step just passed is not yet the next one heard.
+        if (
+            double.IsNaN(expectedHeardAt)
+            && !(note == lastPlayedNote && written == lastPlayedNumber)
+            && chord.AsSpan(0, SequenceFollower.ChordAt(all, judged, chord)).IndexOf(written) >= 0
+        )
+            expectedHeardAt = now;
         // Every hop of the hold clear, or one more of it.
         faintHops = heldHops == 1 ? (faint ? 1 : 0) : faintHops + (faint ? 1 : 0);
         longHops = heldHops == 1 ? (inLong ? 1 : 0) : longHops + (inLong ? 1 : 0);
@@ -472,10 +506,82 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             return;
         var count = SequenceFollower.ChordAt(all, judged, chord);
         if (chord.AsSpan(0, count).IndexOf(written) < 0)
+        {
+            // The note after a repeat that was not heard: the repeat is passed now, and this note at its next hop. The
+            // repeat's start is not known, so it tells nothing of the pace.
+            if (RepeatPlayedBefore(all, judged, written))
+            {
+                (expectedHeardAt, nextHeardAt) = (nextHeardAt, double.NaN);
+                sequence.Advance(all, judged);
+            }
             return;
+        }
         (lastPlayedNote, lastPlayedNumber) = (note, written);
         if (hopShut)
             (takenUnderGate, hopsSinceTakenUnderGate) = (note, 0);
+        Passed(all, judged);
+    }
+
+    private void Passed(EventRecord[] all, int judged)
+    {
+        if (passedCount == passedSteps.Length)
+        {
+            passedSteps.AsSpan(1).CopyTo(passedSteps);
+            passedTimes.AsSpan(1).CopyTo(passedTimes);
+            passedCount--;
+        }
+        (passedSteps[passedCount], passedTimes[passedCount]) = (
+            judged,
+            double.IsNaN(expectedHeardAt) ? now : expectedHeardAt
+        );
+        (expectedHeardAt, nextHeardAt) = (double.NaN, double.NaN);
+        passedCount++;
         sequence.Advance(all, judged);
+    }
+
+    /// <summary>
+    /// The single note written after the step expected now, where that step repeats the single note just passed and
+    /// follows it at once; otherwise -1.
+    /// </summary>
+    private int NoteAfterRepeat(EventRecord[] all, int judged)
+    {
+        if (
+            passedCount < LeastPaceSteps
+            || SequenceFollower.ChordAt(all, judged, chord) != 1
+            || chord[0] != lastPlayedNumber
+        )
+            return -1;
+        var next = NoteAfter(all, judged);
+        if (NoteAfter(all, passedSteps[passedCount - 1]) != judged || SequenceFollower.ChordAt(all, next, chord) != 1)
+            return -1;
+        return chord[0];
+    }
+
+    /// <summary>
+    /// Whether the step expected now repeats the single note just passed, the note heard is the one written after it,
+    /// and the note passed sounded on, until that one was first heard, for most of the time the two are written to take
+    /// at the pace of the steps passed before.
+    /// </summary>
+    private bool RepeatPlayedBefore(EventRecord[] all, int judged, int written)
+    {
+        if (double.IsNaN(nextHeardAt) || NoteAfterRepeat(all, judged) != written)
+            return false;
+        var (first, last) = (passedSteps[0], passedSteps[passedCount - 1]);
+        var next = NoteAfter(all, judged);
+        var (before, both) = (all[last].StartTime - all[first].StartTime, all[next].StartTime - all[last].StartTime);
+        var took = passedTimes[passedCount - 1] - passedTimes[0];
+        return before > 0
+            && both > 0
+            && took > 0
+            && nextHeardAt - passedTimes[passedCount - 1] >= RepeatHeldShare * both * took / before;
+    }
+
+    /// <summary>The first note of the time step after the one at an index.</summary>
+    private static int NoteAfter(EventRecord[] all, int index)
+    {
+        var at = SequenceFollower.After(all, index);
+        while (at < all.Length && all[at].Type != EventRecord.Note)
+            at++;
+        return at;
     }
 }

@@ -303,6 +303,55 @@ public class RecognizerTests
             Assert.Equal(Enumerable.Range(0, notes.Length), accepted);
         });
 
+    [Theory]
+    // The journey's soft minuet over a fan at two more of the room's draws: the second G4 comes in softer than the
+    // echo of the first, with no rise out of the bow change, and the E5 after it follows in the same bow.
+    [InlineData(2, -1)]
+    [InlineData(3, -1)]
+    // The score asks for a note again that the player leaves out (the B4 of step 10, the E5 of step 13): the melody
+    // must wait there, though the note after it comes.
+    [InlineData(1, 10)]
+    [InlineData(1, 13)]
+    public void A_soft_repeat_lost_in_a_room_s_echo_passes_once_the_note_after_it_comes_in_time(
+        int seed,
+        int leftOut
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            const int Shift = 3;
+            var onsets = Room.Onsets("minuet-violin").Select(onset => onset / Math.Pow(2, Shift / 12.0)).ToArray();
+            var violin = new Sound(Room.Performance("minuet-violin")).Transposed(Shift).Slice(onsets[0] - 0.3);
+            var heard = Room.Hear(
+                [.. new float[2 * Sound.SampleRate], .. violin.Samples],
+                new Room.Setting(-30, -52, Room.Noise.Fan, Reverb: 0.5, LaptopMicrophone: true),
+                seed
+            );
+            // The minuet's first phrases as written: a quarter note lasts half a second.
+            int[] notes = [71, 64, 66, 68, 69, 71, 64, 64, 73, 69, 71, 73, 75, 76, 64, 64];
+            double[] beats = [1, 0.5, 0.5, 0.5, 0.5, 1, 1, 1, 1, 0.5, 0.5, 0.5, 0.5, 1, 1, 1];
+            var steps = Enumerable.Range(0, notes.Length).ToList();
+            if (leftOut >= 0)
+                steps.Insert(leftOut + 1, leftOut);
+            var sequence = new EventSequence();
+            var start = 0.0;
+            foreach (var step in steps)
+            {
+                sequence.Events.Add(new(EventSequence.EventType.Note, notes[step] + Shift, start, beats[step] / 2));
+                start += beats[step] / 2;
+            }
+            var accepted = await Accepted(
+                host,
+                NoteRecognizerFactory.Get(InstrumentID.Violin),
+                sequence,
+                heard,
+                new RecordingLogger(),
+                AgcManager.GetAgcParameters(AgcMode.Standard)
+            );
+            Assert.Equal(Enumerable.Range(0, leftOut >= 0 ? leftOut + 1 : notes.Length), accepted);
+        });
+
     /// <summary>The steps a violin recognizer passes on a committed performance, after some silence, in a room.</summary>
     private static Task<List<int>> ViolinAccepted(
         HeadlessHost host,
