@@ -40,8 +40,9 @@ public sealed class RoomListeningJourneys
     [Theory]
     // Its loudest at -16 dBFS over a fan at -48.
     [InlineData(-16, -48)]
-    // Played softly: its loudest at -30 dBFS over a fan at -52.
+    // Played softly: its loudest at -30 dBFS over a fan at -52, and at -48.
     [InlineData(-30, -52)]
+    [InlineData(-30, -48)]
     public Task A_violin_melody_over_a_fan_is_followed(double peakDb, double fanDb) =>
         Journey.Run(
             async app =>
@@ -72,9 +73,9 @@ public sealed class RoomListeningJourneys
                 }
                 Assert.Equal(onsets.Length, seen[^1]);
                 Assert.True(await app.CursorTiming() > start);
-                await app.Screenshot(Shot($"violin-at-{-peakDb}-over-a-fan-followed"));
+                await app.Screenshot(Shot($"violin-at-{-peakDb}-over-a-fan-at-{-fanDb}-followed"));
             },
-            name: $"{nameof(A_violin_melody_over_a_fan_is_followed)}_{-peakDb}"
+            name: $"{nameof(A_violin_melody_over_a_fan_is_followed)}_{-peakDb}_{-fanDb}"
         );
 
     [Fact]
