@@ -111,6 +111,17 @@ internal sealed class ChordAnalyser
     private const double PureThirdFlatCents = 7;
     private const double PitchLookLobes = 1.25;
 
+    // A chord's bass whose second and third partials are other keys' (under its octave and twelfth, or its octave and
+    // fifth) brings nothing of its own up to its sixth: struck, one of its partials that no other key has stands out of
+    // the 25 bins around it, the fifth to the twelfth 2.5 times or more or its fundamental 4 times; left out, those bins
+    // hold only the thump of the keys struck. Told only where the room's noise there, before the attack, lay 50 dB under
+    // the chord's loudest: in a room a struck bass's own partials may stand no higher than its noise.
+    private const double OwnPartialOverAround = 2.5;
+    private const double OwnFundamentalOverAround = 4;
+    private const double NoiseUnderLoudest = 316;
+    private const int AroundBins = 12;
+    private const int HighestOwnPartial = 12;
+
     // Below this a bin spans more than a third of a semitone, and a weak partial's peak reads several cents off.
     private const double ReadsPitchHertz = 250;
 
@@ -475,6 +486,54 @@ internal sealed class ChordAnalyser
     }
 
     /// <summary>
+    /// Whether a chord's bass, whose second and third partials are other keys' of the chord, was heard only on their
+    /// partials: the key an octave and the key a twelfth (or a fifth) above it sound all of its partials up to the sixth,
+    /// struck without it. What tells a bass struck is what none of them has: its fundamental and its partials from the
+    /// fifth up that are no other key's, which stand out of the bins around them. Judged only where the noise there
+    /// before the attack lay far under the chord's loudest: in a room the noise fills those bins, and a bass's partials
+    /// may stand no higher.
+    /// </summary>
+    private bool IsBassOnlyOthersRow(int note, ReadOnlySpan<int> expected)
+    {
+        if (expected.Length < 3 || MainHarmonics(note)[0] == 1 || !hasEarlier)
+            return false;
+        foreach (var other in expected)
+            if (other < note)
+                return false;
+        var f0 = Fundamental(note);
+        if (!IsPartialOfAny(2 * f0, note, expected) || !IsPartialOfAny(3 * f0, note, expected))
+            return false;
+        var loudest = 0.0;
+        for (var k = LowestBin; k <= bins; k++)
+            loudest = Math.Max(loudest, heardAs[k]);
+        var judged = false;
+        for (var k = 5; k <= HighestOwnPartial && k * f0 < TopHertz; k++)
+        {
+            if (IsPartialOfAny(k * f0, note, expected))
+                continue;
+            var noise = noiseBefore[Math.Min(bins, (int)Math.Round(k * f0 * Size / Format.SampleRate))];
+            if (
+                noise * NoiseUnderLoudest >= loudest
+                || LargestNear(heardAs, k * f0, k) >= OwnPartialOverAround * AroundRaw(k * f0)
+            )
+                return false;
+            judged = true;
+        }
+        return judged && LargestNear(heardAs, f0, 1) < OwnFundamentalOverAround * AroundRaw(f0);
+    }
+
+    /// <summary>The median of all that sounds in the bins around a frequency, before the noise was taken away.</summary>
+    private double AroundRaw(double hertz)
+    {
+        var centre = (int)Math.Round(hertz * Size / Format.SampleRate);
+        var (from, to) = (Math.Max(1, centre - AroundBins), Math.Min(bins, centre + AroundBins));
+        var span = scratch.AsSpan(0, to - from + 1);
+        heardAs.AsSpan(from, span.Length).CopyTo(span);
+        span.Sort();
+        return span[span.Length / 2];
+    }
+
+    /// <summary>
     /// Whether a bass note, judged without its fundamental, was heard only on partials that the attack did not bring or
     /// that are another expected note's: a chord's melody struck alone over a key still ringing from before fills in the
     /// bass's third and fourth partials. A bass key struck brings a partial of its own, most often its second. In an
@@ -834,6 +893,8 @@ internal sealed class ChordAnalyser
                     continue;
                 }
                 if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead && IsLentOnPureThirds(note, expected))
+                    continue;
+                if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead && IsBassOnlyOthersRow(note, expected))
                     continue;
                 // Page by page finds its place again from what is heard, and a bass key's row sounds under its melody
                 // there as it does under the right one.

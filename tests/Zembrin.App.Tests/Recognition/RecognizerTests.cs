@@ -665,6 +665,16 @@ public class RecognizerTests
     [InlineData("chord-octave-up-b.musescore", "48 55 64|46 62 65", DifficultyLevel.Beginner, false)]
     [InlineData("chord-octave-up-b.musescore", "48 55 64|46 62 65", DifficultyLevel.Beginner, true)]
     [InlineData("chord-octave-up-b.timgm6mb", "48 55 64|46 62 65", DifficultyLevel.Beginner, false)]
+    // A chord's bass left out under its octave and twelfth, or its octave and fifth: D2 D3 A3 F-sharp4 struck whole, then
+    // E3 B3 G-sharp4 where E2 is asked under them too; C2 G2 C3 G3, then C3 F3 C4 where F2 is asked under them. The keys
+    // struck sound all of the bass's partials up to the sixth, and only its own partials above tell it.
+    [InlineData(
+        "chord-without-bass-under-twelfth.timgm6mb",
+        "38 50 57 66|40 52 59 68",
+        DifficultyLevel.Beginner,
+        false
+    )]
+    [InlineData("chord-without-bass-under-fifth.timgm6mb", "36 43 48 55|41 48 53 60", DifficultyLevel.Beginner, false)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
