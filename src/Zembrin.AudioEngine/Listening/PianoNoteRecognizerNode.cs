@@ -542,7 +542,15 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             recent
         );
         if (settings.ScoreAdvancementMode != 6 && found > 0)
-            found = Struck(analyser, found, count, time, attack, attackedAt);
+            found = Struck(
+                analyser,
+                found,
+                count,
+                time,
+                attack,
+                attackedAt,
+                time - (2.0 * length + gap) / Format.SampleRate
+            );
         lastFound = found;
         KeepKeys(attack, found);
         // The hammer's noise can fill the first look: nothing is heard then, but the later look still comes.
@@ -676,19 +684,31 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// only noise in what the attack brought, a breath or a consonant, a key of the last step counts no more while a
     /// voice speaks: a key struck again brings a tone. Whoever speaks, a look that judges the sound from the attack that
     /// passed the last step on (a syllable's attack just before the key's has its second look moved to the key's)
-    /// passes nothing more on that step's keys.
+    /// passes nothing more on that step's keys; nor does one whose stretch before, from which what its attack brought is
+    /// told, began before that stroke (<paramref name="beforeFrom"/>): a syllable a tenth or two of a second after the
+    /// key hears it risen from its own stroke over that stretch, as if the syllable brought it, where no player strikes
+    /// one key twice so soon.
     /// </summary>
-    private int Struck(ChordAnalyser analyser, int found, int count, double time, int attack, double struckAt)
+    private int Struck(
+        ChordAnalyser analyser,
+        int found,
+        int count,
+        double time,
+        int attack,
+        double struckAt,
+        double beforeFrom
+    )
     {
         var sameStroke = struckAt - passedStruck < (double)HopFrames / Format.SampleRate;
+        var overStroke = sameStroke || beforeFrom <= passedStruck;
         var speaking = voice.IsSpeaking(time) || SpokeOn(time);
-        if (!analyser.ToldBrought && !sameStroke && !speaking)
+        if (!analyser.ToldBrought && !overStroke && !speaking)
             return found;
         if (BroughtAny(analyser, count))
             broughtBy = attack;
         var lent =
             time - passedAt <= PlayingSeconds && voice.SpokeWithin(time, LentAfterVoiceSeconds) && broughtBy != attack;
-        var again = sameStroke || speaking;
+        var again = overStroke || speaking;
         if (!again && !lent)
             return found;
         // Where nothing of the attack's own was told, only the keys of the last step are judged so.
@@ -699,7 +719,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             var repeats = passedNotes.AsSpan(0, passedCount).IndexOf(note) >= 0;
             if (
                 expected.AsSpan(0, count).IndexOf(note) < 0
-                || (analyser.Brought.IndexOf(note) >= 0 && !(sameStroke && repeats))
+                || (analyser.Brought.IndexOf(note) >= 0 && !(overStroke && repeats))
                 || (repeats ? !again : !lent || !told)
             )
                 heard[kept++] = note;

@@ -1380,6 +1380,12 @@ public class RecognizerTests
     [InlineData(-14, 10.5)]
     [InlineData(-20, 1.5)]
     [InlineData(-20, 8.5)]
+    // A syllable a tenth or two of a second after the key's stroke, its look's stretch before reaching back to the
+    // stroke: the key rose over that stretch from its own stroke, and read as brought by the syllable.
+    [InlineData(-14, 0.0)]
+    [InlineData(-14, 3.2)]
+    [InlineData(-14, 5.6)]
+    [InlineData(-20, 3.65)]
     public void A_key_struck_once_while_someone_speaks_passes_one_step_though_the_next_repeats_it(
         double speechDb,
         double from
