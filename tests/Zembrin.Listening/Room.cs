@@ -174,7 +174,8 @@ public static class Room
     /// B-flat major; "radio-quartet-in-key" one, a radio playing a string quartet's chorale in E-flat major (two violins,
     /// a viola and a cello, each rendered on its own and mixed); "radio-hymn-in-key" two, a radio playing a piano hymn
     /// in E-flat major (block chords under a melody), cut a second apart; "radio-waltz-in-key", twelve seconds of a
-    /// radio playing a piano waltz in B-flat major.
+    /// radio playing a piano waltz in B-flat major; "practice-in-key" two, a second player practising in F major, scales
+    /// on MuseScore General and broken thirds on TimGM6mb.
     /// </summary>
     public static float[] Speech(string name, int part)
     {

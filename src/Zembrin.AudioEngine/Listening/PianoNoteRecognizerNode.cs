@@ -105,6 +105,17 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private const int PaceAttacks = 6;
     private const int PaceShare = 5;
 
+    // Page by page's first step since listening began passes on the first attack that heard a key, as one begins to
+    // listen in order to play. A second player practising in the room, or music, strikes key after key first, in the
+    // score's key and often in its order, until a few of them happen to be the score's first steps. So where no attack
+    // passed a step yet since listening began, none passes one while this many attacks in the seconds before heard
+    // keys and passed nothing. Over the bench's players, right and wrong notes, clean, in the room, by a fan and in the
+    // quiet setting, the first step passed with none such before (two runs of 96 with one); over the practising players
+    // traced, nearly every first pass had one to thirteen, most of them two or more. An attack held back so does not
+    // count against the next: a player who tried a key or two just before beginning is followed once those lie that
+    // far back.
+    private const int KeysBeforeFirst = 2;
+
     // While the player is not known to be playing, how long after the look that heard a step wait mode listens on before
     // it passes it, how often it listens, and how the step's notes may change meanwhile: a struck string keeps its pitch
     // and dies away slowly, while a syllable glides, swells or ends within a few hops (in dB of their partials' power, in
@@ -587,6 +598,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             && (settings.ScoreAdvancementMode != 6 || place.MayPass(expected.AsSpan(0, count)))
             && (settings.ScoreAdvancementMode != 6 || Confirms(all, count))
             && (!soft || (heldAt < 0 && place.Follows))
+            && !HeldBackAsFirst()
         )
         {
             // The first step, or the first after a pause: the step waits for its notes to sound on as strings do, and
@@ -1184,7 +1196,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private void TrySkipAhead(EventRecord[] all, int judged, double time)
     {
         var played = place.Find(all, judged, sequence.LastSought(all));
-        if (played < 0)
+        if (played < 0 || HeldBackAsFirst())
             return;
         var count = SequenceFollower.ChordAt(all, played, expected);
         Hold(
@@ -1312,6 +1324,26 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             else
                 struck++;
         return struck >= PaceAttacks && struck >= PaceShare * passed;
+    }
+
+    /// <summary>
+    /// In page by page, where no attack passed a step yet since listening began, whether the last one may not pass one
+    /// either: in the <see cref="MusicSeconds"/> before it, <see cref="KeysBeforeFirst"/> attacks heard keys and passed
+    /// nothing. The attack is then held back.
+    /// </summary>
+    private bool HeldBackAsFirst()
+    {
+        if (settings.ScoreAdvancementMode != 6 || place.PassedAny)
+            return false;
+        var attack = place.Attacks;
+        var (since, struck) = (place.TimeOf(attack) - MusicSeconds, 0);
+        for (var before = attack - 1; place.TimeOf(before) >= since && struck < KeysBeforeFirst; before--)
+            if (!place.PassedBy(before) && !place.HeldBack(before) && place.KeysOf(before).Length > 0)
+                struck++;
+        if (struck < KeysBeforeFirst)
+            return false;
+        place.HoldBack();
+        return true;
     }
 
     /// <summary>

@@ -54,6 +54,9 @@ internal sealed class PlaceFinder
     // The number of the last attack whose step was shown passed only because nothing came after it for a while, or 0.
     private int alone;
 
+    // Whether an attack passed a step since listening began, one taken back since too.
+    private bool passedAny;
+
     private sealed class Attack
     {
         public readonly int[] Notes = new int[MostNotes];
@@ -65,6 +68,9 @@ internal sealed class PlaceFinder
         public bool Used;
         public int CountAtPass;
 
+        // Whether it would have passed a step but was held back, for what came before it.
+        public bool HeldBack;
+
         // The notes of the step it passed.
         public readonly int[] PassedStep = new int[MostNotes];
         public int PassedCount;
@@ -75,7 +81,7 @@ internal sealed class PlaceFinder
         public bool Rings(int note) => Holds(note) || Used && PassedStep.AsSpan(0, PassedCount).IndexOf(note) >= 0;
     }
 
-    public void Clear() => (count, kept, stored, firstHeard, lastPassed, alone) = (0, 0, 0, 0, 0, 0);
+    public void Clear() => (count, kept, stored, firstHeard, lastPassed, alone, passedAny) = (0, 0, 0, 0, 0, 0, false);
 
     /// <summary>
     /// The step that the attack of that number passed was shown passed only because no attack brought a key for a
@@ -99,7 +105,7 @@ internal sealed class PlaceFinder
         if (Begins(time))
         {
             var fresh = attacks[count % Remembered];
-            (fresh.Count, fresh.Time, fresh.Used) = (0, time, false);
+            (fresh.Count, fresh.Time, fresh.Used, fresh.HeldBack) = (0, time, false, false);
             (count, kept, stored) = (count + 1, Math.Min(kept + 1, Kept), Math.Min(stored + 1, Remembered));
         }
         var last = attacks[(count - 1) % Remembered];
@@ -116,7 +122,7 @@ internal sealed class PlaceFinder
         if (count == 0)
             return;
         var last = attacks[(count - 1) % Remembered];
-        (last.Used, last.CountAtPass, lastPassed) = (true, last.Count, count);
+        (last.Used, last.CountAtPass, lastPassed, passedAny) = (true, last.Count, count, true);
         last.PassedCount = SequenceFollower.ChordAt(all, step, last.PassedStep);
     }
 
@@ -159,6 +165,20 @@ internal sealed class PlaceFinder
             return false;
         }
     }
+
+    /// <summary>Whether an attack passed a step since listening began, even one taken back since.</summary>
+    public bool PassedAny => passedAny;
+
+    /// <summary>The last attack would have passed a step but was held back, for what came before it.</summary>
+    public void HoldBack()
+    {
+        if (count > 0)
+            attacks[(count - 1) % Remembered].HeldBack = true;
+    }
+
+    /// <summary>Whether the attack of that number was held back, while it is remembered.</summary>
+    public bool HeldBack(int attack) =>
+        attack > 0 && attack <= count && count - attack < stored && attacks[(attack - 1) % Remembered].HeldBack;
 
     /// <summary>Whether the last attack is the first since listening began that heard a key.</summary>
     public bool First => count > 0 && count == firstHeard;

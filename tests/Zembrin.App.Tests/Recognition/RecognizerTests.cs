@@ -868,6 +868,14 @@ public class RecognizerTests
     // after attack passed nothing, on the music's own beat, where a player's attacks pass the steps one by one.
     [InlineData("radio-hymn-in-key", 0, "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72", -18, true)]
     [InlineData("radio-hymn-in-key", 1, "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72", -6, true)]
+    // A second player practising in the room, in the key of the piece: scales up from G3 in F major on MuseScore General
+    // over the minuet, whose second bar is F4 G4 A4 B-flat4, and broken thirds in F major on TimGM6mb over Amazing
+    // Grace. Key after key of it passes nothing until a few land on steps in their order, which the place finder takes
+    // for a player who went on past the first step; but nothing passed since listening began, and one begins to
+    // listen in order to play.
+    [InlineData("practice-in-key", 0, Minuet, -18, true)]
+    [InlineData("practice-in-key", 0, Minuet, -30, false)]
+    [InlineData("practice-in-key", 1, AmazingGrace, -18, false)]
     public void Speech_nothing_was_tuned_on_moves_page_by_page_by_no_step(
         string speech,
         int part,
@@ -894,6 +902,32 @@ public class RecognizerTests
             Assert.Empty(accepted);
         });
 
+    [Theory]
+    // A player who tries a key twice (A4 on Freepats) and begins the ode a second later: page by page does not take a
+    // first step while keys struck in the seconds before passed nothing, as a second player practising strikes them;
+    // but the keys the player struck for the steps do not count against the next ones, and once the two tried lie far
+    // enough back the place finder follows the player from where they are.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_player_who_tried_keys_just_before_beginning_is_followed_page_by_page(bool inARoom) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate);
+            var tried = Room.Performance("repeated-a-then-b").AsSpan((int)(0.45 * 44100), 44100).ToArray();
+            var played = Room.Played("ode-struck-again");
+            var dry = Voices.Concat(
+                Voices.Silence(0.3),
+                tried,
+                Voices.Silence(0.3),
+                Room.Performance("ode-struck-again")
+            );
+            var sound = Room.Hear(dry, inARoom ? Room.Setting.Living() : Room.Setting.Clean);
+            var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
+            Assert.Subset(accepted.ToHashSet(), StepStarts(played).Skip(played.Length / 2).ToHashSet());
+        });
+
+    private const string Minuet = "41 72|65|67|69|70|45 72|65|65|46 74|70|72|74|76|45 77|65|65";
+    private const string AmazingGrace = "60|41 65|69|65|41 69|67|46 65|62|41 60|60|50 65|69";
     private const string LullabyFirstSteps = "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72";
     private const string InKey = "radio-piano-in-key";
     private const string Waltz = "radio-waltz-in-key";
