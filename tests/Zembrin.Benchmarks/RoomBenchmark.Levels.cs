@@ -9,7 +9,8 @@ namespace Zembrin.Benchmarks;
 /// The same performances at every level a player reaches the microphone with, from soft to loud, without a room, in a
 /// living room and by a fan: which steps wait mode misses, and which wrong ones it takes, at some levels and not at
 /// others. Only run when asked for (ROOM_ONLY=levels), apart from the figures; ROOM_LEVELS, ROOM_KINDS and
-/// ROOM_PIECES (the tests' performances too) narrow it, ROOM_COMMITTED=only leaves the bench's pieces out.
+/// ROOM_PIECES (the tests' performances too) narrow it, ROOM_COMMITTED=only leaves the bench's pieces out; ROOM_KINDS
+/// also names other fans (fan-near, hum).
 /// </summary>
 internal static partial class RoomBenchmark
 {
@@ -42,14 +43,18 @@ internal static partial class RoomBenchmark
             ("clean", db => Room.Setting.Clean with { PeakDb = db }),
             ("living", db => Room.Setting.Living(db)),
             ("fan", db => Room.Setting.WithFan(db)),
+            // Other fans, only where named: one nearer the microphone, one whose motor hums at a pitch of its own.
+            ("fan-near", db => Room.Setting.WithFan(db) with { NoiseDb = -36 }),
+            ("hum", db => Room.Setting.WithFan(db) with { Kind = Room.Noise.Hum }),
         };
+        string[] named = ["fan-near", "hum"];
         var all = Environment.GetEnvironmentVariable("ROOM_COMMITTED") == "only" ? [] : performances;
         all = [.. all.Where(p => p.Piece.IsPiano || Environment.GetEnvironmentVariable("ROOM_GROUP") != "piano")];
         var pieces = Environment.GetEnvironmentVariable("ROOM_PIECES")?.Split(',');
         all.AddRange(CommittedPerformances().Where(p => pieces?.Contains(p.Piece.Name) != false));
         if (Environment.GetEnvironmentVariable("ROOM_EXTRA") is { } extra)
             all.AddRange(OtherRenders(extra));
-        foreach (var (kind, at) in settings.Where(s => kinds?.Contains(s.Kind) != false))
+        foreach (var (kind, at) in settings.Where(s => kinds?.Contains(s.Kind) ?? !named.Contains(s.Kind)))
         {
             // Missed right steps and taken wrong ones of each performance, by level.
             var missed = new Dictionary<string, SortedDictionary<double, string>>();
@@ -116,7 +121,8 @@ internal static partial class RoomBenchmark
     /// </summary>
     private static IEnumerable<Performance> OtherRenders(string folder)
     {
-        var seed = 500;
+        // The rooms' noise is drawn from these seeds on, ROOM_EXTRA_SEED moving them for other draws of the same rooms.
+        var seed = int.TryParse(Environment.GetEnvironmentVariable("ROOM_EXTRA_SEED"), out var from) ? from : 500;
         foreach (var path in Directory.GetFiles(folder, "*.json").Order())
         {
             var parts = Path.GetFileName(path).Split('.');

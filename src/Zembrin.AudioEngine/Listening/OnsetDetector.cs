@@ -114,6 +114,17 @@ internal sealed class OnsetDetector
     // However noisy the room, an attack rises by at least this share of the configured threshold: 20 dB less.
     private const double LeastShare = 0.1;
 
+    // A fan's or an air conditioner's roar, once heard for a second or so, rises of itself, as heard here, half as far
+    // as an attack must in a quiet room and more (fans at -40 and -36 dBFS through a laptop's microphone read 0.4 to
+    // 1.8 of it over the seconds before a first key), where a living room's hiss rises some 0.07 of it as listening
+    // begins and 0.3 to 0.4 later on, and a radio's music in a living room some 0.2 to 0.5. The roar's rises now and
+    // then are attacks, or its climbs in the expected keys' partials are; each rose less than this many times as far as
+    // the roar does of itself (all of those traced), and in bins that it at least doubled by less than this share of
+    // its rise (most of them), where a radio's note, however soft, rises there by most of its rise.
+    private const double RoarShare = 0.5;
+    private const double RoarRise = 2;
+    private const double RoarFresh = 0.3;
+
     // The least flatness of a window of noise: white noise's, one window at a time, is about 0.6, a fan's roar through
     // a laptop's microphone some 0.3; a chord's, its hammers' noise and all, stays under 0.2.
     private const double NoiseFlatness = 0.22;
@@ -299,6 +310,11 @@ internal sealed class OnsetDetector
     /// <summary>Whether the last attack was heard only by the expected keys' slow climb, not by a rise of its own.</summary>
     public bool RoseSlowly { get; private set; }
 
+    /// <summary>
+    /// Whether the last window rose no further than a roar in the room does now and then (<see cref="RoarShare"/>).
+    /// </summary>
+    public bool RoarOnly { get; private set; }
+
     /// <param name="recent">At least <see cref="Size"/> samples ending now.</param>
     public bool Detect(ReadOnlySpan<float> recent, double time)
     {
@@ -344,6 +360,8 @@ internal sealed class OnsetDetector
         // With no noise to measure a rise against, the configured threshold holds.
         var aboveNoise = FluxAboveNoise * noiseFlux;
         var least = aboveNoise < LeastShare * threshold ? threshold : aboveNoise;
+        RoarOnly =
+            aboveNoise >= RoarShare * threshold && Flux < RoarRise * aboveNoise && freshSquares < RoarFresh * squares;
         // Noise's own rise comes and goes from hop to hop, down to next to nothing: its floor is that of the mean over
         // the last hops, which stays near what noise brings.
         fluxSum += Flux - fluxes[fluxAt];

@@ -142,6 +142,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private const int QuietAttacks = 2;
     private const int RingOnPartHops = 2 * RingOnHops;
 
+    // A fan's or an air conditioner's roar brings attacks of its own, several a second (the onset detector's
+    // RoarOnly), where a key struck over it stands out further. Before a first step in wait mode, those count neither
+    // for the few attacks before it nor for those that passed nothing (music's); in a quieter room every attack does,
+    // a radio's softest notes among them. When the last of the attacks that count came, the latest first; which of the
+    // node's last attacks, and of the place finder's, were only the roar's.
+    private const int RoarKept = 64;
+    private readonly double[] stoodOutAt = [.. Enumerable.Repeat(double.NegativeInfinity, 2 * SpreadAttacks)];
+    private readonly bool[] roarOnly = new bool[SpreadAttacks];
+    private readonly bool[] roarPlace = new bool[RoarKept];
+
     // A key struck alone passes sooner too, where few attacks came before it and no voice spoke for some seconds: from
     // the first listening after the look on, a struck string holds its pitch within a few cents (a room's echo moves
     // the reading by up to some 14) and only dies away, its strings' beating aside, while a syllable that lends the key
@@ -384,6 +394,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         passedCount = 0;
         voice.Clear();
         (firstLookBy, firstLookCount) = (-1, 0);
+        Array.Fill(stoodOutAt, double.NegativeInfinity);
     }
 
     protected override PianoResultRecord? Analyse(ReadOnlySpan<float> samples, double time)
@@ -420,6 +431,13 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         }
         if (attack)
             (attackAt[++attacks % SpreadAttacks], keysByCount[attacks % SpreadAttacks]) = (time, 0);
+        if (attack)
+            roarOnly[attacks % SpreadAttacks] = onsets.RoarOnly;
+        if (attack && !roarOnly[attacks % SpreadAttacks])
+        {
+            stoodOutAt.AsSpan(0, stoodOutAt.Length - 1).CopyTo(stoodOutAt.AsSpan(1));
+            stoodOutAt[0] = time;
+        }
         // An attack heard by a slow climb gives way to a key's own attack that follows while its looks still wait: the
         // climb may be that key's sound coming up before the hammer's rise stood out.
         var slow = attack && onsets.RoseSlowly;
@@ -585,7 +603,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         else
         {
             // Wait mode keeps the keys of the room's attacks too, to tell music that played before a step.
+            var begins = place.Begins(time);
             place.Hear(time, heard.AsSpan(0, Math.Max(0, found)));
+            if (begins)
+                roarPlace[place.Attacks % RoarKept] =
+                    attacks - attack is >= 0 and < SpreadAttacks && roarOnly[attack % SpreadAttacks];
         }
         voice.Heard(time, analyser.HeardOffKey);
         if (found < 0)
@@ -826,7 +848,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             voice.SpokeWithin(time, FellAfterVoiceSeconds)
             && voice.OftenOffKey(time, MusicSeconds)
             && voice.Glides(time, MusicSeconds)
-        ) || (!MusicBefore(all, judged, place.Attacks, count) && !StruckBefore(place.Attacks, StruckAttacks));
+        )
+        || (
+            !MusicBefore(all, judged, place.Attacks, count) && !StruckBefore(place.Attacks, StruckAttacks, roar: false)
+        );
 
     /// <summary>Keeps the keys an attack's first look heard, for its later look to read again.</summary>
     private void KeepFirstLook(int attack, double time)
@@ -918,8 +943,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     }
 
     /// <summary>
-    /// Whether at most <see cref="QuietAttacks"/> attacks came in the <see cref="MusicSeconds"/> before an attack, but
-    /// those of a chord spread up to it.
+    /// Whether at most <see cref="QuietAttacks"/> attacks but a roar's (<see cref="RoarKept"/>) came in the
+    /// <see cref="MusicSeconds"/> before an attack, but those of a chord spread up to it.
     /// </summary>
     private bool QuietBefore(int attack)
     {
@@ -928,10 +953,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         var from = attack;
         while (from > 1 && AttackTime(from - 1) >= AttackTime(from) - SpreadSeconds)
             from--;
-        var (since, struck) = (AttackTime(from) - MusicSeconds, 0);
-        for (var before = from - 1; before >= 1 && AttackTime(before) >= since; before--)
-            struck++;
-        return struck <= QuietAttacks && (from - 1 - struck < 1 || attacks - (from - 1 - struck) < SpreadAttacks);
+        var (at, struck) = (AttackTime(from), 0);
+        foreach (var stoodOut in stoodOutAt)
+            if (stoodOut < at && stoodOut >= at - MusicSeconds)
+                struck++;
+        // Where even the earliest kept came within the seconds before, more may have come.
+        return struck <= QuietAttacks && stoodOutAt[^1] < at - MusicSeconds;
     }
 
     /// <summary>Keeps how the part of a chord listened on to sounds, once a later look heard the whole.</summary>
@@ -1348,13 +1375,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
 
     /// <summary>
     /// Whether, in the <see cref="MusicSeconds"/> before an attack, <paramref name="atLeast"/> attacks came that passed
-    /// nothing, whatever keys they heard.
+    /// nothing, whatever keys they heard; but for those only a fan's roar brought (<see cref="RoarKept"/>), unless
+    /// <paramref name="roar"/>.
     /// </summary>
-    private bool StruckBefore(int attack, int atLeast)
+    private bool StruckBefore(int attack, int atLeast, bool roar = true)
     {
         var (since, struck) = (place.TimeOf(attack) - MusicSeconds, 0);
         for (var before = attack - 1; place.TimeOf(before) >= since && struck < atLeast; before--)
-            if (!place.PassedBy(before))
+            if (
+                !place.PassedBy(before) && (roar || place.Attacks - before >= RoarKept || !roarPlace[before % RoarKept])
+            )
                 struck++;
         return struck >= atLeast;
     }

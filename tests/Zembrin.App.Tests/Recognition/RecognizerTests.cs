@@ -751,6 +751,27 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A fan that ran for some seconds before the player began: its roar brings attacks of its own, several a second,
+    // each passing nothing, as a radio's music does, and rising barely further than the roar itself.
+    [InlineData("quick-after-key", -6)]
+    [InlineData("quick-after-key", -18)]
+    [InlineData("quick-after-middle-key", -6)]
+    [InlineData("quick-after-chord", -6)]
+    [InlineData("quick-after-chord", -18)]
+    [InlineData("spread-f-chord", -18)]
+    [InlineData("bass-under-far-key", -18)]
+    public void A_first_step_by_a_fan_that_ran_before_passes(string performance, double peakDb) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var played = Room.Played(performance);
+            var dry = Voices.Concat(Voices.Silence(5), Room.Performance(performance));
+            var sound = Room.Hear(dry, Room.Setting.WithFan(peakDb));
+            var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
+            Assert.Equal(StepStarts(played), accepted);
+        });
+
+    [Theory]
     // F2 under A4, after F4 (a bar of Amazing Grace on MuseScore General): that F2 has next to no third partial, its
     // fifth is the A4 and its fourth the F4 still ringing, so only its seventh and ninth tell it from an F3.
     [InlineData(-6)]
