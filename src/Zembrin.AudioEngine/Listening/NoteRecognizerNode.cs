@@ -86,6 +86,14 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const int LeastPaceSteps = 5;
     private const int PaceSteps = 7;
 
+    // A sound well over the room's noise that, once its pitch was found, went on without one for this many hops in a
+    // row over the gate, and has held no pitch for more of its hops than it held one, is a squeak whose pitch comes
+    // and goes, as a chair's or a door's does: it passes no note. A bowed or blown note keeps its pitch once found: the
+    // bench's players lost it over the gate for at most 13 hops in a row, and then held it far longer than they lost
+    // it; where they lost it for more hops than they held it, for at most 11 in a row. A soft note near a fan's noise
+    // loses its pitch for longer, and stays near that noise.
+    private const int SqueakRunHops = 12;
+
     private readonly SequenceFollower sequence = new();
 
     // The last steps passed since the position was last moved from outside, and when each was first heard.
@@ -123,6 +131,12 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
 
     // Whether the level gate shut out the last hop.
     private bool hopShut;
+
+    // Since the note's first pitch: its hops with a pitch, those without one over the gate, and the longest run of these.
+    private int pitchedHops,
+        pitchlessOpenHops,
+        pitchlessRun,
+        longestPitchlessRun;
     private bool pitchedInNote,
         gapInHold,
         glimpsedInHold,
@@ -224,6 +238,17 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             );
         }
         (noteHeard, hopsOfNote) = reading.Note == noteHeard ? (noteHeard, hopsOfNote + 1) : (reading.Note, 1);
+        if (hopsOfNote == 1)
+            (pitchedHops, pitchlessOpenHops, pitchlessRun, longestPitchlessRun) = (0, 0, 0, 0);
+        if (reading.Detected)
+            (pitchedHops, pitchlessRun) = (pitchedHops + 1, 0);
+        else if (pitchedHops > 0 && !reading.Shut)
+        {
+            (pitchlessOpenHops, pitchlessRun) = (pitchlessOpenHops + 1, pitchlessRun + 1);
+            longestPitchlessRun = Math.Max(longestPitchlessRun, pitchlessRun);
+        }
+        else
+            pitchlessRun = 0;
         if (!reading.Detected && !pitchedInNote)
             unpitchedLoudest = Math.Max(unpitchedLoudest, reading.LevelDb);
         else if (reading.Detected && !pitchedInNote)
@@ -500,6 +525,12 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         if (heldHops < needed || judged >= all.Length)
             return;
         if (afterAsLoud && hopLevel < firstPitchedLevel - StillRingingDb)
+            return;
+        if (
+            longestPitchlessRun >= SqueakRunHops
+            && pitchlessOpenHops > pitchedHops
+            && hopLevel >= follower!.NoiseDb + ClickOverNoiseDb
+        )
             return;
         // The note that was just accepted goes on sounding: it must not also play the next event of the same pitch.
         if (note == lastPlayedNote && written == lastPlayedNumber)

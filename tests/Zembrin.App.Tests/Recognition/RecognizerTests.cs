@@ -1232,6 +1232,28 @@ public class RecognizerTests
             Assert.Empty(accepted);
         });
 
+    [Theory]
+    // A chair's squeak, loud and mostly without a pitch, its pitch coming and going, and twice in a row on the note.
+    [InlineData(InstrumentID.Violin, 71, 112151, 0.5, -10)]
+    [InlineData(InstrumentID.FluteWesternConcert, 69, 113151, 0.5, -10)]
+    public void A_chair_s_squeak_moves_a_single_voice_by_no_step(
+        InstrumentID instrument,
+        int written,
+        int seed,
+        double reverb,
+        double peakDb
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var recognizer = NoteRecognizerFactory.Get(instrument);
+            var sound = HalfAMinuteOf(Room.Noise.Chair, seed, reverb, peakDb);
+            var steps = Enumerable.Range(0, 40).Select(_ => new[] { written }).ToArray();
+            var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
+            Assert.Empty(accepted);
+        });
+
     [Fact]
     public void A_dropped_object_s_mode_drifting_onto_the_note_as_it_dies_passes_no_violin_note() =>
         TestApp.Run(async host =>
