@@ -597,14 +597,25 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     {
         if (double.IsNaN(nextHeardAt) || NoteAfterRepeat(all, judged) != written)
             return false;
-        var (first, last) = (passedSteps[0], passedSteps[passedCount - 1]);
-        var next = NoteAfter(all, judged);
-        var (before, both) = (all[last].StartTime - all[first].StartTime, all[next].StartTime - all[last].StartTime);
-        var took = passedTimes[passedCount - 1] - passedTimes[0];
-        return before > 0
-            && both > 0
-            && took > 0
-            && nextHeardAt - passedTimes[passedCount - 1] >= RepeatHeldShare * both * took / before;
+        // The player's pace and where the last note began on it, fitted through when the steps were first heard: one
+        // note heard late, a legato one under the echo of the note before, moves the line less than it moves itself.
+        var (meanWritten, meanHeard) = (0.0, 0.0);
+        for (var i = 0; i < passedCount; i++)
+            (meanWritten, meanHeard) = (meanWritten + all[passedSteps[i]].StartTime, meanHeard + passedTimes[i]);
+        (meanWritten, meanHeard) = (meanWritten / passedCount, meanHeard / passedCount);
+        var (spread, together) = (0.0, 0.0);
+        for (var i = 0; i < passedCount; i++)
+        {
+            var offset = all[passedSteps[i]].StartTime - meanWritten;
+            (spread, together) = (spread + offset * offset, together + offset * (passedTimes[i] - meanHeard));
+        }
+        if (!(spread > 0 && together > 0))
+            return false;
+        var pace = together / spread;
+        var last = all[passedSteps[passedCount - 1]].StartTime;
+        var both = all[NoteAfter(all, judged)].StartTime - last;
+        var began = meanHeard + pace * (last - meanWritten);
+        return both > 0 && nextHeardAt - began >= RepeatHeldShare * both * pace;
     }
 
     /// <summary>The first note of the time step after the one at an index.</summary>
