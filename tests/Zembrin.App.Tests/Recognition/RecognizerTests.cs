@@ -1219,18 +1219,9 @@ public class RecognizerTests
         double reverb,
         double peakDb
     ) =>
-        TestApp.Run(async host =>
-        {
-            AudioEngine.AcquireOutput(host);
-            await host.Frames(2);
-            var recognizer = NoteRecognizerFactory.Get(instrument);
-            // Half a minute of spoons, pencils and keys dropped in a living room: a ringing mode that falls on the note
-            // expected next must not pass for it.
-            var sound = HalfAMinuteOf(Room.Noise.Drops, seed, reverb, peakDb);
-            var steps = Enumerable.Range(0, 40).Select(_ => new[] { written }).ToArray();
-            var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
-            Assert.Empty(accepted);
-        });
+        // Half a minute of spoons, pencils and keys dropped in a living room: a ringing mode that falls on the note
+        // expected next must not pass for it.
+        HalfAMinutePassesNoNote(Room.Noise.Drops, instrument, written, seed, reverb, peakDb);
 
     [Theory]
     // A chair's squeak, loud and mostly without a pitch, its pitch coming and going, and twice in a row on the note.
@@ -1242,13 +1233,23 @@ public class RecognizerTests
         int seed,
         double reverb,
         double peakDb
+    ) => HalfAMinutePassesNoNote(Room.Noise.Chair, instrument, written, seed, reverb, peakDb);
+
+    // Forty steps of the same note, and half a minute of one room noise under them: no step may pass.
+    private static void HalfAMinutePassesNoNote(
+        Room.Noise kind,
+        InstrumentID instrument,
+        int written,
+        int seed,
+        double reverb,
+        double peakDb
     ) =>
         TestApp.Run(async host =>
         {
             AudioEngine.AcquireOutput(host);
             await host.Frames(2);
             var recognizer = NoteRecognizerFactory.Get(instrument);
-            var sound = HalfAMinuteOf(Room.Noise.Chair, seed, reverb, peakDb);
+            var sound = HalfAMinuteOf(kind, seed, reverb, peakDb);
             var steps = Enumerable.Range(0, 40).Select(_ => new[] { written }).ToArray();
             var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
             Assert.Empty(accepted);
