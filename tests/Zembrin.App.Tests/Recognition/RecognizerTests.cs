@@ -61,6 +61,22 @@ public class RecognizerTests
                 .Select(move => move.From),
         ];
 
+    /// <summary>Plays a dry render of the steps clean or in the living room, and returns the events accepted in order.</summary>
+    private static Task<List<int>> AcceptedHeard(
+        HeadlessHost host,
+        MicrophoneNoteRecognizer recognizer,
+        int[][] played,
+        float[] dry,
+        bool inRoom
+    ) =>
+        Accepted(
+            host,
+            recognizer,
+            Sequence(played),
+            Room.Hear(dry, inRoom ? Room.Setting.Living() : Room.Setting.Clean),
+            new RecordingLogger()
+        );
+
     /// <summary>Mixes the committed speech over a sound, from <paramref name="from"/> seconds into it, as heard in the room.</summary>
     private static void SpeakOver(float[] sound, double speechDb, double from = 0)
     {
@@ -942,8 +958,7 @@ public class RecognizerTests
                 Voices.Silence(0.3),
                 Room.Performance("ode-struck-again")
             );
-            var sound = Room.Hear(dry, inARoom ? Room.Setting.Living() : Room.Setting.Clean);
-            var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
+            var accepted = await AcceptedHeard(host, recognizer, played, dry, inARoom);
             Assert.Subset(accepted.ToHashSet(), StepStarts(played).Skip(played.Length / 2).ToHashSet());
         });
 
@@ -1687,8 +1702,7 @@ public class RecognizerTests
             const string performance = "amazing-grace-bar";
             var played = Room.Played(performance);
             var dry = Room.Staccato(Room.Performance(performance), Room.Onsets(performance), 0.06);
-            var sound = Room.Hear(dry, inRoom ? Room.Setting.Living() : Room.Setting.Clean);
-            var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
+            var accepted = await AcceptedHeard(host, recognizer, played, dry, inRoom);
             var starts = StepStarts(played);
             Assert.Equal(starts, accepted);
         });
