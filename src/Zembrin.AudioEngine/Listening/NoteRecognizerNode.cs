@@ -43,7 +43,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
 
     // A pitch that first appears in a sound only after a louder stretch without one, as an object's ringing mode does
     // after the click of its fall, holds longer: a bowed or blown note has its pitch from its attack on, and holds it,
-    // while the mode dies in the room's echo within a few hops.
+    // while the mode dies in the room's echo within a few hops. It too passes only at a hop within 3 dB of its
+    // first hop's level: a squeak's pitch found only as the squeak dies away dies with it.
     private const double ClickOverToneDb = 3.5;
     private const int AfterClickHoldHops = 5;
 
@@ -86,12 +87,13 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const int LeastPaceSteps = 5;
     private const int PaceSteps = 7;
 
-    // A sound well over the room's noise that, once its pitch was found, went on without one for this many hops in a
-    // row over the gate, and has held no pitch for more of its hops than it held one, is a squeak whose pitch comes
-    // and goes, as a chair's or a door's does: it passes no note. A bowed or blown note keeps its pitch once found: the
-    // bench's players lost it over the gate for at most 13 hops in a row, and then held it far longer than they lost
-    // it; where they lost it for more hops than they held it, for at most 11 in a row. A soft note near a fan's noise
-    // loses its pitch for longer, and stays near that noise.
+    // A sound that, once its pitch was found, went on without one for this many hops in a row well over the room's
+    // noise, and has held no pitch for more of its hops than it held one, is a squeak whose pitch comes and goes, as a
+    // chair's or a door's does: it passes no note, even where the pitch it finds at last, as it dies, is faint. A bowed
+    // or blown note keeps its pitch once found: the bench's players lost it over the gate for at most 13 hops in a
+    // row, and then held it far longer than they lost it; where they lost it for more hops than they held it, for at
+    // most 11 in a row. A soft note near a fan's noise loses its pitch for longer, but hardly over that noise, and
+    // such hops end the run.
     private const int SqueakRunHops = 12;
 
     private readonly SequenceFollower sequence = new();
@@ -132,7 +134,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // Whether the level gate shut out the last hop.
     private bool hopShut;
 
-    // Since the note's first pitch: its hops with a pitch, those without one over the gate, and the longest run of these.
+    // Since the note's first pitch: its hops with a pitch, those without one over the gate, and the longest run of these
+    // well over the room's noise.
     private int pitchedHops,
         pitchlessOpenHops,
         pitchlessRun,
@@ -244,7 +247,10 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             (pitchedHops, pitchlessRun) = (pitchedHops + 1, 0);
         else if (pitchedHops > 0 && !reading.Shut)
         {
-            (pitchlessOpenHops, pitchlessRun) = (pitchlessOpenHops + 1, pitchlessRun + 1);
+            // Only a hop well over the room's noise carries the run on: a soft note that loses its pitch in a fan's
+            // noise sounds hardly over that noise.
+            var loud = reading.LevelDb >= follower.NoiseDb + ClickOverNoiseDb;
+            (pitchlessOpenHops, pitchlessRun) = (pitchlessOpenHops + 1, loud ? pitchlessRun + 1 : 0);
             longestPitchlessRun = Math.Max(longestPitchlessRun, pitchlessRun);
         }
         else
@@ -524,13 +530,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             needed = Math.Max(needed, AsLoudHoldHops);
         if (heldHops < needed || judged >= all.Length)
             return;
-        if (afterAsLoud && hopLevel < firstPitchedLevel - StillRingingDb)
+        if ((afterAsLoud || afterClick) && hopLevel < firstPitchedLevel - StillRingingDb)
             return;
-        if (
-            longestPitchlessRun >= SqueakRunHops
-            && pitchlessOpenHops > pitchedHops
-            && hopLevel >= follower!.NoiseDb + ClickOverNoiseDb
-        )
+        if (longestPitchlessRun >= SqueakRunHops && pitchlessOpenHops > pitchedHops)
             return;
         // The note that was just accepted goes on sounding: it must not also play the next event of the same pitch.
         if (note == lastPlayedNote && written == lastPlayedNumber)

@@ -1242,6 +1242,9 @@ public class RecognizerTests
     // A chair's squeak, loud and mostly without a pitch, its pitch coming and going, and twice in a row on the note.
     [InlineData(InstrumentID.Violin, 71, 112151, 0.5, -10)]
     [InlineData(InstrumentID.FluteWesternConcert, 69, 113151, 0.5, -10)]
+    // A squeak loud and without a pitch for half a second, whose pitch, found at last as it dies, is hardly over the
+    // room's noise.
+    [InlineData(InstrumentID.FluteWesternConcert, 69, 121152, 0.8, -20)]
     public void A_chair_s_squeak_moves_a_single_voice_by_no_step(
         InstrumentID instrument,
         int written,
@@ -1292,6 +1295,36 @@ public class RecognizerTests
                 mode[i] = (float)(Math.Pow(10, db / 20) * Math.Sqrt(2) * Math.Sin(phase));
             }
             Voices.Mix(sound, mode, 0.535);
+            var steps = Enumerable.Range(0, 40).Select(_ => new[] { 71 }).ToArray();
+            var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
+            Assert.Empty(accepted);
+        });
+
+    [Fact]
+    public void A_pitch_found_only_in_a_squeak_s_dying_tail_passes_no_violin_note() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var recognizer = NoteRecognizerFactory.Get(InstrumentID.Violin);
+            // A loud squeak without a pitch, fading, and as it fades a faint tone on B4 that dies away with it: a pitch
+            // first heard after a louder stretch without one must hold its first hops' level to pass.
+            const int Rate = 44100;
+            var sound = Voices.Noise(1.6, -62);
+            var squeak = Voices.Noise(0.6, -33, seed: 5);
+            for (var i = 0; i < squeak.Length; i++)
+            {
+                var t = (double)i / Rate;
+                squeak[i] *= (float)Math.Pow(10, (t < 0.4 ? 0 : -150 * (t - 0.4)) / 20);
+            }
+            Voices.Mix(sound, squeak, 0.5);
+            var tail = new float[(int)(0.3 * Rate)];
+            for (var i = 0; i < tail.Length; i++)
+            {
+                var t = (double)i / Rate;
+                tail[i] = (float)(Math.Pow(10, (-38 - 80 * t) / 20) * Math.Sqrt(2) * Math.Sin(Math.Tau * 502 * t));
+            }
+            Voices.Mix(sound, tail, 0.97);
             var steps = Enumerable.Range(0, 40).Select(_ => new[] { 71 }).ToArray();
             var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
             Assert.Empty(accepted);
