@@ -175,7 +175,8 @@ public static class Room
     /// a viola and a cello, each rendered on its own and mixed); "radio-hymn-in-key" two, a radio playing a piano hymn
     /// in E-flat major (block chords under a melody), cut a second apart; "radio-waltz-in-key", twelve seconds of a
     /// radio playing a piano waltz in B-flat major; "practice-in-key" two, a second player practising in F major, scales
-    /// on MuseScore General and broken thirds on TimGM6mb.
+    /// on MuseScore General and broken thirds on TimGM6mb; "practice-scales-in-key" two, a second player's scales on
+    /// MuseScore General, up from C4 in B-flat major, and an arpeggio and a scale from F3 in F major.
     /// </summary>
     public static float[] Speech(string name, int part)
     {

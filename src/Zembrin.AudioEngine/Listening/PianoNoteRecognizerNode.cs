@@ -107,13 +107,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
 
     // Page by page's first step since listening began passes on the first attack that heard a key, as one begins to
     // listen in order to play. A second player practising in the room, or music, strikes key after key first, in the
-    // score's key and often in its order, until a few of them happen to be the score's first steps. So where no attack
-    // passed a step yet since listening began, none passes one while this many attacks in the seconds before heard
-    // keys and passed nothing. Over the bench's players, right and wrong notes, clean, in the room, by a fan and in the
-    // quiet setting, the first step passed with none such before (two runs of 96 with one); over the practising players
-    // traced, nearly every first pass had one to thirteen, most of them two or more. An attack held back so does not
-    // count against the next: a player who tried a key or two just before beginning is followed once those lie that
-    // far back.
+    // score's key and often in its order, until a few of them happen to be the score's first steps. So where no step
+    // was shown passed yet since listening began, none passes one while this many attacks in the seconds before heard
+    // keys and passed nothing, not even a step taken back since. Over the bench's players, right and wrong notes,
+    // clean, in the room, by a fan and in the quiet setting, the first step passed with none such before (two runs of
+    // 96 with one); over the practising players traced, nearly every first pass had one to thirteen, most of them two
+    // or more. Music that lent a first step, held and taken back, plays on as before and lends the next steps later:
+    // so the look back holds until a step shows, not only until one passed; and an attack whose step was taken back
+    // does not count against the next, as a player's own first steps held and taken back (in the quiet setting, a
+    // wrong-note player found again at the third key) must not. Nor does an attack held back so: a player who tried a
+    // key or two just before beginning is followed once those lie that far back.
     private const int KeysBeforeFirst = 2;
 
     // While the player is not known to be playing, how long after the look that heard a step wait mode listens on before
@@ -1222,6 +1225,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// <summary>A player who went on past a step that was not heard: found again further on, and followed from there.</summary>
     private void TrySkipAhead(EventRecord[] all, int judged, double time)
     {
+        place.Shown(shownPassed);
         var played = place.Find(all, judged, sequence.LastSought(all));
         if (played < 0 || HeldBackAsFirst())
             return;
@@ -1354,18 +1358,18 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     }
 
     /// <summary>
-    /// In page by page, where no attack passed a step yet since listening began, whether the last one may not pass one
-    /// either: in the <see cref="MusicSeconds"/> before it, <see cref="KeysBeforeFirst"/> attacks heard keys and passed
-    /// nothing. The attack is then held back.
+    /// In page by page, where no step was shown passed yet since listening began, whether the last attack may not pass
+    /// one: in the <see cref="MusicSeconds"/> before it, <see cref="KeysBeforeFirst"/> attacks heard keys and passed
+    /// nothing, not even a step taken back since. The attack is then held back.
     /// </summary>
     private bool HeldBackAsFirst()
     {
-        if (settings.ScoreAdvancementMode != 6 || place.PassedAny)
+        if (settings.ScoreAdvancementMode != 6 || shownPassed)
             return false;
         var attack = place.Attacks;
         var (since, struck) = (place.TimeOf(attack) - MusicSeconds, 0);
         for (var before = attack - 1; place.TimeOf(before) >= since && struck < KeysBeforeFirst; before--)
-            if (!place.PassedBy(before) && !place.HeldBack(before) && place.KeysOf(before).Length > 0)
+            if (!place.PassedOnce(before) && !place.HeldBack(before) && place.KeysOf(before).Length > 0)
                 struck++;
         if (struck < KeysBeforeFirst)
             return false;

@@ -54,8 +54,9 @@ internal sealed class PlaceFinder
     // The number of the last attack whose step was shown passed only because nothing came after it for a while, or 0.
     private int alone;
 
-    // Whether an attack passed a step since listening began, one taken back since too.
-    private bool passedAny;
+    // Whether no step was shown passed since listening began: the node holds the first steps it passes until the
+    // player shows they play, and takes them back where they do not.
+    private bool noneShown;
 
     private sealed class Attack
     {
@@ -71,6 +72,9 @@ internal sealed class PlaceFinder
         // Whether it would have passed a step but was held back, for what came before it.
         public bool HeldBack;
 
+        // Whether it passed a step at all, even one taken back since.
+        public bool Passed;
+
         // The notes of the step it passed.
         public readonly int[] PassedStep = new int[MostNotes];
         public int PassedCount;
@@ -81,7 +85,7 @@ internal sealed class PlaceFinder
         public bool Rings(int note) => Holds(note) || Used && PassedStep.AsSpan(0, PassedCount).IndexOf(note) >= 0;
     }
 
-    public void Clear() => (count, kept, stored, firstHeard, lastPassed, alone, passedAny) = (0, 0, 0, 0, 0, 0, false);
+    public void Clear() => (count, kept, stored, firstHeard, lastPassed, alone, noneShown) = (0, 0, 0, 0, 0, 0, true);
 
     /// <summary>
     /// The step that the attack of that number passed was shown passed only because no attack brought a key for a
@@ -105,7 +109,7 @@ internal sealed class PlaceFinder
         if (Begins(time))
         {
             var fresh = attacks[count % Remembered];
-            (fresh.Count, fresh.Time, fresh.Used, fresh.HeldBack) = (0, time, false, false);
+            (fresh.Count, fresh.Time, fresh.Used, fresh.HeldBack, fresh.Passed) = (0, time, false, false, false);
             (count, kept, stored) = (count + 1, Math.Min(kept + 1, Kept), Math.Min(stored + 1, Remembered));
         }
         var last = attacks[(count - 1) % Remembered];
@@ -122,7 +126,7 @@ internal sealed class PlaceFinder
         if (count == 0)
             return;
         var last = attacks[(count - 1) % Remembered];
-        (last.Used, last.CountAtPass, lastPassed, passedAny) = (true, last.Count, count, true);
+        (last.Used, last.Passed, last.CountAtPass, lastPassed) = (true, true, last.Count, count);
         last.PassedCount = SequenceFollower.ChordAt(all, step, last.PassedStep);
     }
 
@@ -166,8 +170,11 @@ internal sealed class PlaceFinder
         }
     }
 
-    /// <summary>Whether an attack passed a step since listening began, even one taken back since.</summary>
-    public bool PassedAny => passedAny;
+    /// <summary>
+    /// Tells whether a step was shown passed since listening began: until one is, an attack that passed a step is not
+    /// taken to have played the step waited at that repeats it (see <see cref="Evidence"/>).
+    /// </summary>
+    public void Shown(bool shown) => noneShown = !shown;
 
     /// <summary>The last attack would have passed a step but was held back, for what came before it.</summary>
     public void HoldBack()
@@ -179,6 +186,10 @@ internal sealed class PlaceFinder
     /// <summary>Whether the attack of that number was held back, while it is remembered.</summary>
     public bool HeldBack(int attack) =>
         attack > 0 && attack <= count && count - attack < stored && attacks[(attack - 1) % Remembered].HeldBack;
+
+    /// <summary>Whether the attack of that number passed a step, even one taken back since, while it is remembered.</summary>
+    public bool PassedOnce(int attack) =>
+        attack > 0 && attack <= count && count - attack < stored && attacks[(attack - 1) % Remembered].Passed;
 
     /// <summary>Whether the last attack is the first since listening began that heard a key.</summary>
     public bool First => count > 0 && count == firstHeard;
@@ -299,7 +310,11 @@ internal sealed class PlaceFinder
     /// <summary>
     /// How many steps in a row, back from <c>steps[j]</c>, the last attacks heard in their order. The latest attack
     /// may have heard more than one, when the onsets between them went unheard, but only on keys it brought itself. An
-    /// attack that heard many other keys besides, as speech or a clap lends them, tells nothing.
+    /// attack that heard many other keys besides, as speech or a clap lends them, tells nothing. Until a step was shown
+    /// passed since listening began, the step the cursor waits at is not given to the attack before the latest where
+    /// that one passed the step it repeats: a key struck once rings on into the next attack, and a scale or a run in the
+    /// score's key, played in the room, strikes the step after the repeat next (the ode's D4 D4 E-flat4 as D4
+    /// E-flat4), where a player strikes the key again. A player who left the repeat out is found at their next key.
     /// </summary>
     private int Evidence(EventRecord[] all, ReadOnlySpan<int> steps, int j)
     {
@@ -318,6 +333,7 @@ internal sealed class PlaceFinder
             while (
                 here >= (back == 0 ? 2 : 1)
                 || !Heard(Previous(back)!, step, newOnly ? Previous(1) : null, Previous(back + 1) ?? Nothing)
+                || (back == 1 && s == 0 && noneShown && RepeatsItsStep(Previous(back)!, step))
             )
             {
                 var earlier = Previous(back + 1);
@@ -361,6 +377,10 @@ internal sealed class PlaceFinder
                 others++;
         return others <= MostOthers + 1 - steps;
     }
+
+    // Whether an attack passed a step that holds every note of this one.
+    private static bool RepeatsItsStep(Attack attack, ReadOnlySpan<int> step) =>
+        attack.Used && Contains(attack.PassedStep.AsSpan(0, attack.PassedCount), step);
 
     private Attack? Previous(int back) => back < kept ? attacks[(count - 1 - back) % Remembered] : null;
 

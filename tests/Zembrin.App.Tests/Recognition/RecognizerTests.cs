@@ -913,6 +913,16 @@ public class RecognizerTests
     [InlineData("practice-in-key", 0, Minuet, -18, true)]
     [InlineData("practice-in-key", 0, Minuet, -30, false)]
     [InlineData("practice-in-key", 1, AmazingGrace, -18, false)]
+    // Scales in the key played in the room that lent a first step, held and taken back, and play on: up from C4 in
+    // B-flat major over the ode, whose D4 then passes the first step and its ring the repeat as E-flat4 is struck; and,
+    // later in a practice, an arpeggio and a scale in F major from F3 over the minuet, whose steps after the first the
+    // scale strikes in their order. Nothing showed passed yet, and a key struck once is no repeat.
+    [InlineData("practice-scales-in-key", 0, Ode, -18, true)]
+    [InlineData("practice-scales-in-key", 0, Ode, -30, true)]
+    [InlineData("practice-scales-in-key", 0, Ode, -18, false)]
+    [InlineData("practice-scales-in-key", 1, Minuet, -30, true)]
+    [InlineData("practice-scales-in-key", 1, Minuet, -18, true)]
+    [InlineData("practice-scales-in-key", 1, Minuet, -18, false)]
     public void Speech_nothing_was_tuned_on_moves_page_by_page_by_no_step(
         string speech,
         int part,
@@ -963,6 +973,7 @@ public class RecognizerTests
         });
 
     private const string Minuet = "41 72|65|67|69|70|45 72|65|65|46 74|70|72|74|76|45 77|65|65";
+    private const string Ode = "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62";
     private const string AmazingGrace = "60|41 65|69|65|41 69|67|46 65|62|41 60|60|50 65|69";
     private const string LullabyFirstSteps = "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72";
     private const string InKey = "radio-piano-in-key";
