@@ -66,6 +66,14 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const int BeforeClickHops = 3;
     private const int AsLoudHoldHops = 7;
 
+    // A mode rung once holds its pitch to a few cents while it dies, even where the room's echo swings its level from hop
+    // to hop; a bowed or blown note that held its pitch so still over the hops of such a hold kept or rose in level
+    // (over the bench's violins and flutes, a fitted slope of +0.03 dB a hop and up), and those that fell swung their
+    // pitch by 16 cents and more. A ring whose pitch held within this over the hold, and whose level fell by more than
+    // this a hop on a line fitted through it, passes no note at that hop.
+    private const double StillModeCents = 8;
+    private const double DyingDbPerHop = 0.15;
+
     // Hops within which a new note split out of one that rang from a click is the same object struck again. Up to this
     // many more, it is so where it rings on the pitch the first one rang on: a spoon or a pencil comes down again a
     // fifth to a third of a second after its first fall, and rings the same mode again, while a bowed note started
@@ -159,6 +167,11 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // The levels of the last few hops, and whether each held a pitch.
     private readonly double[] lastLevels = new double[MostClickHops + BeforeClickHops];
     private readonly bool[] lastPitched = new bool[MostClickHops + BeforeClickHops];
+
+    // The level and pitch (0 for none) of the last hops, this one's included, as a hold after a click asks for them.
+    private readonly double[] holdLevels = new double[AsLoudHoldHops];
+    private readonly double[] holdPitches = new double[AsLoudHoldHops];
+    private int holdAt;
     private int lastLevelAt;
     private double lastDeviation = double.NaN;
 
@@ -277,6 +290,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         if (reading.Detected)
             ringFrequency = reading.Frequency;
         hopLevel = reading.LevelDb;
+        (holdLevels[holdAt], holdPitches[holdAt]) = (reading.LevelDb, reading.Detected ? reading.Frequency : 0);
+        holdAt = (holdAt + 1) % holdLevels.Length;
         hopShut = reading.Shut;
         var record = new MonoResultRecord
         {
@@ -376,6 +391,35 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
                 ? windowHops
                 : Math.Min(windowHops, PeriodTracker.WindowFor(frequency) / HopFrames);
         return filling > ClickHops && sharpest >= ClickRiseDb && risen < filling;
+    }
+
+    /// <summary>
+    /// Whether over the last hops of a hold after a click the pitch held within <see cref="StillModeCents"/> while the
+    /// level, on a line fitted through them, fell by more than <see cref="DyingDbPerHop"/> a hop.
+    /// </summary>
+    private bool DyingStill()
+    {
+        var hops = holdLevels.Length;
+        double low = double.MaxValue,
+            high = 0,
+            mean = 0;
+        for (var i = 0; i < hops; i++)
+        {
+            mean += holdLevels[i] / hops;
+            if (holdPitches[i] > 0)
+                (low, high) = (Math.Min(low, holdPitches[i]), Math.Max(high, holdPitches[i]));
+        }
+        if (high == 0 || 1200 * Math.Log2(high / low) >= StillModeCents)
+            return false;
+        double together = 0,
+            spread = 0;
+        for (var age = 0; age < hops; age++)
+        {
+            var offset = (hops - 1) / 2.0 - age;
+            var level = holdLevels[(holdAt - 1 - age + hops) % hops];
+            (together, spread) = (together + offset * (level - mean), spread + offset * offset);
+        }
+        return together / spread < -DyingDbPerHop;
     }
 
     /// <summary>Whether one of the last <see cref="ClickHops"/> hops held no pitch.</summary>
@@ -531,6 +575,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         if (heldHops < needed || judged >= all.Length)
             return;
         if ((afterAsLoud || afterClick) && hopLevel < firstPitchedLevel - StillRingingDb)
+            return;
+        if (afterAsLoud && DyingStill())
             return;
         if (longestPitchlessRun >= SqueakRunHops && pitchlessOpenHops > pitchedHops)
             return;

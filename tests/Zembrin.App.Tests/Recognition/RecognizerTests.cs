@@ -1238,6 +1238,10 @@ public class RecognizerTests
     // window reads one of them on the note.
     [InlineData(InstrumentID.Violin, 71, 101064, 0.4063768324, -23.5298696279)]
     [InlineData(InstrumentID.Violin, 71, 100062, 0.8832284967, -23.4207731231)]
+    // A mode out of a click as loud as it, on the note, its pitch still to a few cents while it dies slowly, its level
+    // swung by the room's echo.
+    [InlineData(InstrumentID.FluteWesternConcert, 69, 120063, 0.3, -12)]
+    [InlineData(InstrumentID.FluteWesternConcert, 69, 123062, 1.1, -18)]
     public void Things_dropped_in_a_room_move_a_single_voice_by_no_step(
         InstrumentID instrument,
         int written,
