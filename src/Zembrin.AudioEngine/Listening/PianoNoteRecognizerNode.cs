@@ -197,6 +197,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // 13.
     private const int SyllableAttacks = 4;
 
+    // Nor need a voice be judged speaking yet: in its first seconds, before enough of its looks lay off their keys, the
+    // keys its syllables lend glide between an attack's two looks, where the player's keys and the hammer's stray keys
+    // beside them hold their pitch. For this long after a later look read keys glide that none of them lay within a
+    // tone of a key of the step that passed last or of the step waited at, nor on their partials, a ringing key of the
+    // last step counts for the repeat only where the attack brought it. Under a man's lowest voice keys glide too, but
+    // they are the room's: a fan's rumble, a hammer's thump.
+    private const double GlidedApartSeconds = 3;
+    private const int ApartSemitones = 2;
+    private const int VoiceFrom = 38;
+
     // How long after a step passed the player is known to be playing. A voice in the room lends the expected key now
     // and then, on one syllable among many that match nothing, at a sentence's start after a pause as much as anywhere:
     // a step heard when nothing passed for a while is listened on to. A player's keys follow the score one after another,
@@ -717,7 +727,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// count: it sounded before, where no attack brought it either, and a voice's partial on it, which sounds on from
     /// syllable to syllable, is heard so; a struck key rises with its attack. The keys of the last step are judged so only
     /// while a voice is judged speaking: the second pass misses some keys struck again over their own ringing, and where
-    /// no one speaks every attack is a key's (or while it spoke on, <see cref="SpokeOn"/>). Where the second pass found
+    /// no one speaks every attack is a key's (or while it spoke on, <see cref="SpokeOn"/>, or its first syllables glided,
+    /// <see cref="GlidedApartSeconds"/>). Where the second pass found
     /// only noise in what the attack brought, a breath or a consonant, a key of the last step counts no more while a
     /// voice speaks: a key struck again brings a tone. Whoever speaks, a look that judges the sound from the attack that
     /// passed the last step on (a syllable's attack just before the key's has its second look moved to the key's)
@@ -738,7 +749,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     {
         var sameStroke = struckAt - passedStruck < (double)HopFrames / Format.SampleRate;
         var overStroke = sameStroke || beforeFrom <= passedStruck;
-        var speaking = voice.IsSpeaking(time) || SpokeOn(time);
+        var speaking =
+            voice.IsSpeaking(time)
+            || SpokeOn(time)
+            || (time - passedAt <= PlayingSeconds && voice.GlidedApart(time, GlidedApartSeconds));
         if (!analyser.ToldBrought && !overStroke && !speaking)
             return found;
         if (BroughtAny(analyser, count))
@@ -880,6 +894,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         Span<int> one = stackalloc int[1];
         Span<int> besides = stackalloc int[PianoResultRecord.MaxNotes];
         var moved = -1.0;
+        var apart = Apart(keys);
         foreach (var key in keys)
         {
             (one[0], var others) = (key, 0);
@@ -894,10 +909,36 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             );
             var now = analyser.Sounding(recent, one, out var nowCents, besides[..others]);
             if (then > 0 && now > 0 && 10 * Math.Log10(now / then) > DiedAwayDb)
+            {
                 moved = Math.Max(moved, Math.Abs(nowCents - thenCents));
+                if (apart && key >= VoiceFrom)
+                    voice.ReadApart(time, Math.Abs(nowCents - thenCents));
+            }
         }
         if (moved >= 0)
             voice.ReadAgain(time, moved);
+    }
+
+    /// <summary>
+    /// Whether none of some keys a look heard may be the player's: none lies within <see cref="ApartSemitones"/> of a key
+    /// of the step that passed last or of the step waited at, nor on the partials of one.
+    /// </summary>
+    private bool Apart(ReadOnlySpan<int> keys)
+    {
+        var last = passedNotes.AsSpan(0, passedCount);
+        var next = nextNotes.AsSpan(0, waitedKeys);
+        foreach (var key in keys)
+        {
+            if (PlaceFinder.IsPartialOf(key, last) || PlaceFinder.IsPartialOf(key, next))
+                return false;
+            foreach (var note in last)
+                if (Math.Abs(key - note) <= ApartSemitones)
+                    return false;
+            foreach (var note in next)
+                if (Math.Abs(key - note) <= ApartSemitones)
+                    return false;
+        }
+        return true;
     }
 
     /// <summary>Begins to listen on to the step's keys that the look heard itself (<see cref="Ringing"/>).</summary>

@@ -37,12 +37,17 @@ internal sealed class SpeakingVoice
     private readonly bool[] readGlided = new bool[LooksKept];
     private int reads;
 
+    // The last time a later look read keys that were none of the player's glide, as a voice's syllables do. A voice
+    // that began to speak a second ago is not judged speaking yet, but its first syllables already glide.
+    private double glidedApartAt = double.NegativeInfinity;
+
     public SpeakingVoice() => Clear();
 
     public void Clear()
     {
         Array.Fill(offKeyAt, double.NegativeInfinity);
         next = 0;
+        glidedApartAt = double.NegativeInfinity;
         looks = 0;
         reads = 0;
     }
@@ -67,6 +72,19 @@ internal sealed class SpeakingVoice
         (readAt[reads % LooksKept], readGlided[reads % LooksKept]) = (time, cents > GlideCents);
         reads++;
     }
+
+    /// <summary>
+    /// A later look that read again a key an attack's first look heard, where none of the keys that look heard may be
+    /// the player's, and how far, in cents, it lay from where the first look read it.
+    /// </summary>
+    public void ReadApart(double time, double cents)
+    {
+        if (cents > GlideCents)
+            glidedApartAt = time;
+    }
+
+    /// <summary>Whether, in some seconds before a time, keys that none of them may be the player's were heard to glide.</summary>
+    public bool GlidedApart(double time, double seconds) => time - glidedApartAt <= seconds;
 
     /// <summary>Whether the looks of the last <see cref="Seconds"/> before a time tell a voice.</summary>
     public bool IsSpeaking(double time) => SpokeWithin(time, Seconds);

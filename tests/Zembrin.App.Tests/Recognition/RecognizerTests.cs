@@ -1527,6 +1527,11 @@ public class RecognizerTests
     [InlineData(-14, 3.2)]
     [InlineData(-14, 5.6)]
     [InlineData(-20, 3.65)]
+    // A voice that began to speak a second before, not judged speaking yet: a syllable that brought only other keys, or
+    // nothing but noise, or whose own sound the analyser could not tell from what rang before, heard the key ringing on.
+    [InlineData(-14, 0.5)]
+    [InlineData(-14, 4.5)]
+    [InlineData(-20, 3.5)]
     public void A_key_struck_once_while_someone_speaks_passes_one_step_though_the_next_repeats_it(
         double speechDb,
         double from
