@@ -89,8 +89,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // A note played again in a room may come in softer than the echo of the one before it, in the same bow or breath,
     // and show no attack at all. Where the score asks for the same note again, the note written after it, heard once
     // the first one has held about as long as both are written at the player's pace, tells that the repeat was
-    // played: a player who leaves the repeat out moves on a whole note's length sooner. The pace is taken from the
-    // steps passed before, at least a few of them.
+    // played: a player who leaves the repeat out moves on a whole note's length sooner. Nothing follows a piece's
+    // last note: there the first note sounding on, as long, tells it. The pace is taken from the steps passed before,
+    // at least a few of them.
     private const double RepeatHeldShare = 0.8;
     private const int LeastPaceSteps = 5;
     private const int PaceSteps = 7;
@@ -582,7 +583,11 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             return;
         // The note that was just accepted goes on sounding: it must not also play the next event of the same pitch.
         if (note == lastPlayedNote && written == lastPlayedNumber)
+        {
+            if (LastRepeatHeld(all, judged))
+                Passed(all, judged);
             return;
+        }
         var count = SequenceFollower.ChordAt(all, judged, chord);
         if (chord.AsSpan(0, count).IndexOf(written) < 0)
         {
@@ -645,8 +650,40 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     {
         if (double.IsNaN(nextHeardAt) || NoteAfterRepeat(all, judged) != written)
             return false;
-        // The player's pace and where the last note began on it, fitted through when the steps were first heard: one
-        // note heard late, a legato one under the echo of the note before, moves the line less than it moves itself.
+        if (!FitPace(all, out var pace, out var began))
+            return false;
+        var both = all[NoteAfter(all, judged)].StartTime - all[passedSteps[passedCount - 1]].StartTime;
+        return both > 0 && nextHeardAt - began >= RepeatHeldShare * both * pace;
+    }
+
+    /// <summary>
+    /// Whether the step expected now is the piece's last, repeats the single note just passed and follows it at once,
+    /// and the note passed has sounded on, with no new attack, for most of the time the two are written to take at the
+    /// pace of the steps passed before. Nothing follows the last note to tell that it was played; a player who leaves
+    /// it out stops after the note before it, and its echo, falling, ends it well before then.
+    /// </summary>
+    private bool LastRepeatHeld(EventRecord[] all, int judged)
+    {
+        if (
+            passedCount < LeastPaceSteps
+            || SequenceFollower.ChordAt(all, judged, chord) != 1
+            || chord[0] != lastPlayedNumber
+            || NoteAfter(all, passedSteps[passedCount - 1]) != judged
+            || NoteAfter(all, judged) < all.Length
+            || !FitPace(all, out var pace, out var began)
+        )
+            return false;
+        var both = all[judged].StartTime + all[judged].Duration - all[passedSteps[passedCount - 1]].StartTime;
+        return both > 0 && (now - began) >= RepeatHeldShare * both * pace;
+    }
+
+    /// <summary>
+    /// The player's pace (seconds heard a second written) and when the last step passed began at it, fitted through
+    /// when the steps passed were first heard: one note heard late, a legato one under the echo of the note before,
+    /// moves the line less than it moves itself.
+    /// </summary>
+    private bool FitPace(EventRecord[] all, out double pace, out double began)
+    {
         var (meanWritten, meanHeard) = (0.0, 0.0);
         for (var i = 0; i < passedCount; i++)
             (meanWritten, meanHeard) = (meanWritten + all[passedSteps[i]].StartTime, meanHeard + passedTimes[i]);
@@ -657,13 +694,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             var offset = all[passedSteps[i]].StartTime - meanWritten;
             (spread, together) = (spread + offset * offset, together + offset * (passedTimes[i] - meanHeard));
         }
-        if (!(spread > 0 && together > 0))
-            return false;
-        var pace = together / spread;
-        var last = all[passedSteps[passedCount - 1]].StartTime;
-        var both = all[NoteAfter(all, judged)].StartTime - last;
-        var began = meanHeard + pace * (last - meanWritten);
-        return both > 0 && nextHeardAt - began >= RepeatHeldShare * both * pace;
+        pace = spread > 0 ? together / spread : 0;
+        began = meanHeard + pace * (all[passedSteps[passedCount - 1]].StartTime - meanWritten);
+        return spread > 0 && together > 0;
     }
 
     /// <summary>The first note of the time step after the one at an index.</summary>

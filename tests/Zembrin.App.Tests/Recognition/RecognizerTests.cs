@@ -336,37 +336,101 @@ public class RecognizerTests
         {
             AudioEngine.AcquireOutput(host);
             await host.Frames(2);
-            const int Shift = 3;
-            var onsets = Room.Onsets("minuet-violin").Select(onset => onset / Math.Pow(2, Shift / 12.0)).ToArray();
-            var violin = new Sound(Room.Performance("minuet-violin")).Transposed(Shift).Slice(onsets[0] - 0.3);
-            var heard = Room.Hear(
-                [.. new float[2 * Sound.SampleRate], .. violin.Samples],
-                new Room.Setting(-30, -52, Room.Noise.Fan, Reverb: 0.5, LaptopMicrophone: true),
-                seed
-            );
-            // The minuet's first phrases as written: a quarter note lasts half a second.
-            int[] notes = [71, 64, 66, 68, 69, 71, 64, 64, 73, 69, 71, 73, 75, 76, 64, 64];
-            double[] beats = [1, 0.5, 0.5, 0.5, 0.5, 1, 1, 1, 1, 0.5, 0.5, 0.5, 0.5, 1, 1, 1];
-            var steps = Enumerable.Range(0, notes.Length).ToList();
+            var steps = Enumerable.Range(0, SoftMinuetNotes.Length).ToList();
             if (leftOut >= 0)
                 steps.Insert(leftOut + 1, leftOut);
-            var sequence = new EventSequence();
-            var start = 0.0;
-            foreach (var step in steps)
-            {
-                sequence.Events.Add(new(EventSequence.EventType.Note, notes[step] + Shift, start, beats[step] / 2));
-                start += beats[step] / 2;
-            }
             var accepted = await Accepted(
                 host,
                 NoteRecognizerFactory.Get(InstrumentID.Violin),
-                sequence,
-                heard,
+                SoftMinuetScore(steps),
+                SoftMinuetOverAFan(seed, SoftMinuetNotes.Length),
                 new RecordingLogger(),
                 AgcManager.GetAgcParameters(AgcMode.Standard)
             );
-            Assert.Equal(Enumerable.Range(0, leftOut >= 0 ? leftOut + 1 : notes.Length), accepted);
+            Assert.Equal(Enumerable.Range(0, leftOut >= 0 ? leftOut + 1 : SoftMinuetNotes.Length), accepted);
         });
+
+    [Theory]
+    // The soft minuet's score ends at bar 2's second G4, which comes in under the first one's echo in the same bow,
+    // and the player stops after it: nothing follows it to tell that it was played. Over the fan at -52 and at -48.
+    [InlineData(2, -52, true)]
+    [InlineData(1, -48, true)]
+    // The player leaves that last G4 out and stops after the first: the melody must wait at it.
+    [InlineData(2, -52, false)]
+    [InlineData(1, -48, false)]
+    public void A_piece_s_last_note_repeated_in_the_same_bow_passes_once_the_first_has_sounded_on_for_both(
+        int seed,
+        double fanDb,
+        bool repeated
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var accepted = await Accepted(
+                host,
+                NoteRecognizerFactory.Get(InstrumentID.Violin),
+                SoftMinuetScore([.. Enumerable.Range(0, 8)]),
+                SoftMinuetOverAFan(seed, repeated ? 8 : 7, fanDb),
+                new RecordingLogger(),
+                AgcManager.GetAgcParameters(AgcMode.Standard)
+            );
+            Assert.Equal(Enumerable.Range(0, repeated ? 8 : 7), accepted);
+        });
+
+    // The minuet's first phrases as written (before the journey's transposition): a quarter note lasts half a second.
+    private static readonly int[] SoftMinuetNotes = [71, 64, 66, 68, 69, 71, 64, 64, 73, 69, 71, 73, 75, 76, 64, 64];
+    private static readonly double[] SoftMinuetBeats = [1, 0.5, 0.5, 0.5, 0.5, 1, 1, 1, 1, 0.5, 0.5, 0.5, 0.5, 1, 1, 1];
+    private const int SoftMinuetShift = 3;
+
+    /// <summary>The soft minuet's score, step by step as listed (a step may be listed twice: asked for again).</summary>
+    private static EventSequence SoftMinuetScore(List<int> steps)
+    {
+        var sequence = new EventSequence();
+        var start = 0.0;
+        foreach (var step in steps)
+        {
+            sequence.Events.Add(
+                new(
+                    EventSequence.EventType.Note,
+                    SoftMinuetNotes[step] + SoftMinuetShift,
+                    start,
+                    SoftMinuetBeats[step] / 2
+                )
+            );
+            start += SoftMinuetBeats[step] / 2;
+        }
+        return sequence;
+    }
+
+    /// <summary>
+    /// The committed minuet played softly (-30 dBFS) over a fan in a room, transposed as the journey plays it, after
+    /// two seconds of the room; the player stops where a step begins (a short fade), and the room rings on.
+    /// </summary>
+    private static float[] SoftMinuetOverAFan(int seed, int stopAt, double fanDb = -52)
+    {
+        var onsets = Room.Onsets("minuet-violin")
+            .Select(onset => onset / Math.Pow(2, SoftMinuetShift / 12.0))
+            .ToArray();
+        var violin = new Sound(Room.Performance("minuet-violin"))
+            .Transposed(SoftMinuetShift)
+            .Slice(onsets[0] - 0.3)
+            .Samples;
+        if (stopAt < onsets.Length)
+        {
+            var (end, fade) = ((int)((onsets[stopAt] - onsets[0] + 0.3) * Sound.SampleRate), 0.03 * Sound.SampleRate);
+            violin =
+            [
+                .. violin[..end].Select((sample, i) => sample * (float)Math.Min(1, (end - i) / fade)),
+                .. new float[2 * Sound.SampleRate],
+            ];
+        }
+        return Room.Hear(
+            [.. new float[2 * Sound.SampleRate], .. violin],
+            new Room.Setting(-30, fanDb, Room.Noise.Fan, Reverb: 0.5, LaptopMicrophone: true),
+            seed
+        );
+    }
 
     /// <summary>The steps a violin recognizer passes on a committed performance, after some silence, in a room.</summary>
     private static Task<List<int>> ViolinAccepted(
