@@ -55,15 +55,6 @@ internal sealed class ChordAnalyser
     // 200 Hz and some of what lies just over it.
     private const double OwnFundamentalHertz = 290;
 
-    // From G-sharp3 up to D4 a key's fundamental is judged only where the microphone hears the low end whole: where the
-    // chord's lowest key sounds its fundamental within 16 dB of the look's loudest bin. In rendered chords over basses
-    // A1 to D3 it stood some 9 dB under it in most looks without a room, and through a laptop's band in a living room
-    // some 30 dB under, within 16 dB in one look of sixteen. Heard so, a key struck itself read its fundamental and third
-    // at 0.43 of its second and fourth or more, while about a quarter of the keys struck an octave up read under a
-    // quarter.
-    private const double HeardWholeHertz = 200;
-    private const double LowEndUnderLoudest = 6.3;
-
     // How loud an octave's lower key's own partials, where the attack brought none of them, are against the stretch
     // before the attack, at most, for the key to only ring from the step before: together, in a short look and in a
     // longer one (which reaches further from the stretch before), and each. In renders of octaves from B-flat1 up whose
@@ -512,7 +503,9 @@ internal sealed class ChordAnalyser
         var f0 = Fundamental(note);
         if (!IsPartialOfAny(2 * f0, note, expected) || !IsPartialOfAny(3 * f0, note, expected))
             return false;
-        var loudest = LoudestHeard();
+        var loudest = 0.0;
+        for (var k = LowestBin; k <= bins; k++)
+            loudest = Math.Max(loudest, heardAs[k]);
         var judged = false;
         for (var k = 5; k <= HighestOwnPartial && k * f0 < TopHertz; k++)
         {
@@ -527,27 +520,6 @@ internal sealed class ChordAnalyser
             judged = true;
         }
         return judged && LargestNear(heardAs, f0, 1) < OwnFundamentalOverAround * AroundRaw(f0);
-    }
-
-    /// <summary>The loudest bin of all that sounds, before the noise was taken away.</summary>
-    private double LoudestHeard()
-    {
-        var loudest = 0.0;
-        for (var k = LowestBin; k <= bins; k++)
-            loudest = Math.Max(loudest, heardAs[k]);
-        return loudest;
-    }
-
-    /// <summary>
-    /// Whether the microphone hears the low end whole: the chord's lowest key sounds its fundamental near as loud as the
-    /// loudest of all that sounds, as no laptop's band lets a bass string's through.
-    /// </summary>
-    private bool HearsLowEnd(ReadOnlySpan<int> expected)
-    {
-        var lowest = int.MaxValue;
-        foreach (var other in expected)
-            lowest = Math.Min(lowest, other);
-        return LargestNear(heardAs, Fundamental(lowest), 1) * LowEndUnderLoudest > LoudestHeard();
     }
 
     /// <summary>The median of all that sounds in the bins around a frequency, before the noise was taken away.</summary>
@@ -736,23 +708,18 @@ internal sealed class ChordAnalyser
     /// string sounds far softer than its own fundamental, while the key above sounds its even ones. Struck itself, its
     /// fundamental carries it. An expected key above on its row, as the double octave over the octave, sounds its even
     /// partials too, and then nothing tells; nor under D4, where a laptop's microphone takes so much of a fundamental that
-    /// a key struck itself may sound softer there than at its second partial, unless the chord's bass shows that the low
-    /// end is heard whole.
+    /// a key struck itself may sound softer there than at its second partial.
     /// </summary>
     private bool IsOnRowUnderStruckOctave(int note, ReadOnlySpan<int> expected)
     {
         var f0 = Fundamental(note);
-        if (f0 < OwnFundamentalHertz && (f0 < HeardWholeHertz || !HearsLowEnd(expected)))
+        if (f0 < OwnFundamentalHertz)
             return false;
         foreach (var other in expected)
             if (other > note && IsPartialOfAny(Fundamental(other), other, [note]))
                 return false;
         var odd = PeakNear(f0, 1) + PeakNear(3 * f0, 3);
         var even = PeakNear(2 * f0, 2) + PeakNear(4 * f0, 4);
-        // Under D4 the key above must be heard by its own fundamental, this key's second partial: a short first look
-        // may hear nothing yet of a key struck itself but its fourth.
-        if (f0 < OwnFundamentalHertz && PeakNear(2 * f0, 2) < settings.MainHarmonicsStrengthThreshold)
-            return false;
         return even >= settings.MainHarmonicsStrengthThreshold && odd * StruckAboveShare < even;
     }
 

@@ -745,11 +745,6 @@ public class RecognizerTests
     [InlineData("chord-octave-up-b.musescore", "48 55 64|46 62 65", DifficultyLevel.Beginner, false)]
     [InlineData("chord-octave-up-b.musescore", "48 55 64|46 62 65", DifficultyLevel.Beginner, true)]
     [InlineData("chord-octave-up-b.timgm6mb", "48 55 64|46 62 65", DifficultyLevel.Beginner, false)]
-    // The same under D4, F2 C5 A4 where F2 C4 A4 is asked and B-flat2 B-flat4 D4 where B-flat3 is, after each chord
-    // struck right, without a room: heard whole, the key's fundamental is its own and the lent one is far softer.
-    [InlineData("chord-octave-up-low-a.musescore", "48 55 64|41 60 69|41 60 69", DifficultyLevel.Beginner, false)]
-    [InlineData("chord-octave-up-low-a.freepats", "48 55 64|41 60 69|41 60 69", DifficultyLevel.Beginner, false)]
-    [InlineData("chord-octave-up-low-b.musescore", "48 55 64|46 58 62|46 58 62", DifficultyLevel.Beginner, false)]
     // A chord's bass left out under its octave and twelfth, or its octave and fifth: D2 D3 A3 F-sharp4 struck whole, then
     // E3 B3 G-sharp4 where E2 is asked under them too; C2 G2 C3 G3, then C3 F3 C4 where F2 is asked under them. The keys
     // struck sound all of the bass's partials up to the sixth, and only its own partials above tell it.
