@@ -10,7 +10,8 @@ namespace Zembrin.Benchmarks;
 /// living room and by a fan: which steps wait mode misses, and which wrong ones it takes, at some levels and not at
 /// others. Only run when asked for (ROOM_ONLY=levels), apart from the issue's figures; ROOM_LEVELS, ROOM_KINDS and
 /// ROOM_PIECES (the tests' performances too) narrow it, ROOM_COMMITTED=only leaves the bench's pieces out; ROOM_KINDS
-/// also names other fans (fan-near, hum).
+/// also names other fans (fan-near, hum); ROOM_TRACE_FIRST prints each first step, ROOM_TRACE_ON how far each piece
+/// went on with nothing moving the cursor.
 /// </summary>
 internal static partial class RoomBenchmark
 {
@@ -81,6 +82,12 @@ internal static partial class RoomBenchmark
                     if (Environment.GetEnvironmentVariable("ROOM_TRACE_FIRST") != null)
                         Console.Error.WriteLine(
                             $"first {kind} {db} {performance.Piece.Name}.{performance.Set} {(result.PassedSteps is [0, ..] ? $"passed {result.Lags[0]:F1}" : "missed")}"
+                        );
+                    // As the app follows a player, with nothing moving the cursor on when a step is missed: how
+                    // many steps the piece went on by, where a first step that never passes stops it.
+                    if (Environment.GetEnvironmentVariable("ROOM_TRACE_ON") != null)
+                        Console.Error.WriteLine(
+                            $"on {kind} {db} {performance.Piece.Name}.{performance.Set} {WaitMode(performance, Room.Hear(performance.Sound, at(db), performance.Seed), judge: false).Moved}/{performance.StepStarts.Length}"
                         );
                     (taken, wrong) = (taken + result.WrongAccepted, wrong + performance.Wrong.Length);
                     if (!missed.TryGetValue(key, out var byLevel))

@@ -165,6 +165,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private const double StruckAloneSwellDb = 3;
     private const double StruckAloneGlideCents = 15;
 
+    // The next key of a quick passage may be struck before the first step was listened on to for long enough, and its
+    // sound then ends the listening, or its look still judges the first step. Where the first step's notes rang on as
+    // strings do for this many hops since the look that heard them (two readings), no voice spoke for some seconds, and
+    // few attacks came before it or none that heard a key (a fan's roar brings attacks of its own that hear nothing,
+    // music's hear keys), the next attack's look that hears the next step's keys, brought by that attack, passes both:
+    // a player strikes the score's keys one after another, where a syllable that lent the first step's key seldom
+    // lends the next step's after it. Where such a look came while the first step was still listened on to, the next
+    // step passes with the first once that rang on.
+    private const int NextStruckHops = 8;
+
     // Nor may the step's notes lie far off their keys over the listening on, read after the look that heard them, whose
     // hammer's noise moves the partials' peaks: a struck string sounds at its key's pitch, as the piano's tuning puts
     // it, while a vowel that lends the key holds a pitch of its own, anywhere between two keys.
@@ -369,6 +379,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // Whether the key listened on to was struck alone and still sounds as a string does, and the least it sounded at and
     // the pitch it had from the first listening after the look on.
     private bool struckAlone;
+
+    // Whether the first step listened on to may be passed by the next step's attack (NextStruckHops): the step and the
+    // attack that came while it rang on; and the step whose next step's keys a later look heard, when, and the attack
+    // the look judged from.
+    private bool ringOnConfirms;
+    private int confirmFor = -1,
+        confirmBy = -1,
+        nextHeardFor = -1;
+    private double nextHeardAt,
+        nextHeardStruck;
     private double aloneLow,
         aloneCents;
     private int partHops,
@@ -446,6 +466,15 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             (attackAt[++attacks % SpreadAttacks], keysByCount[attacks % SpreadAttacks]) = (time, 0);
         if (attack)
             roarOnly[attacks % SpreadAttacks] = onsets.RoarOnly;
+        if (
+            attack
+            && !onsets.RoarOnly
+            && ringOnFor >= 0
+            && !ringOnPart
+            && ringOnConfirms
+            && ringOnHops >= NextStruckHops
+        )
+            (confirmFor, confirmBy) = (ringOnFor, attacks);
         if (attack && !roarOnly[attacks % SpreadAttacks])
         {
             stoodOutAt.AsSpan(0, stoodOutAt.Length - 1).CopyTo(stoodOutAt.AsSpan(1));
@@ -511,8 +540,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (current.ScoreAdvancementMode != 6)
             onsets.Expect(nextNotes.AsSpan(0, waitedKeys = SequenceFollower.ChordAt(all, judged, nextNotes)));
         // A step heard while the player was not known to be playing passes once its notes sounded on as strings do.
-        if (ringOnFor >= 0 && RangOn(all, judged, chords, time))
-            return Result(all, judged, time, onset: true, 0);
+        if (ringOnFor >= 0 && RangOn(all, judged, chords, time, out var shown))
+            return Result(all, shown, time, onset: true, 0);
         if (waitHops > 0 && --waitHops == 0)
         {
             waitHops = -1;
@@ -593,6 +622,28 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 attackedAt,
                 time - (2.0 * length + gap) / Format.SampleRate
             );
+        // A first step listened on to, and this later attack brought the next step's keys.
+        if (
+            settings.ScoreAdvancementMode != 6
+            && found > 0
+            && NextStruck(all, judged, count, analyser, found, attackedAt)
+        )
+        {
+            var next = StepAfter(all, judged);
+            if (confirmFor == judged && confirmBy == attack)
+            {
+                PassListened(all, judged, time, ringOnStruck);
+                if (sequence.Current(all) == next)
+                    (released, heldMoves, judged, count) = (
+                        judged,
+                        sequence.Moves,
+                        next,
+                        SequenceFollower.ChordAt(all, next, expected)
+                    );
+            }
+            else if (ringOnFor == judged)
+                (nextHeardFor, nextHeardAt, nextHeardStruck) = (judged, time, attackedAt);
+        }
         lastFound = found;
         KeepKeys(attack, found);
         // The hammer's noise can fill the first look: nothing is heard then, but the later look still comes.
@@ -658,6 +709,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                         KeepPart();
                     ListenOn(analyser, judged, attackedAt, part: false);
                     partRings = QuietBefore(attack) && (part || (count > 1 && RangSince(analyser, hops)));
+                    ringOnConfirms =
+                        (QuietBefore(attack) || !KeysHeardBefore(place.Attacks))
+                        && !voice.SpokeWithin(time, FellAfterVoiceSeconds);
                     struckAlone =
                         count == 1
                         && expected[0] >= ReadsPitchFrom
@@ -802,8 +856,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// still sound, neither fallen nor risen far, at the pitch they were heard at; after <see cref="RingOnHops"/> the step
     /// passes, where its notes sounded near their keys meanwhile. Returns whether it passed now; once it failed, a later look at the step may hear it again.
     /// </summary>
-    private bool RangOn(EventRecord[] all, int judged, ChordAnalyser analyser, double time)
+    private bool RangOn(EventRecord[] all, int judged, ChordAnalyser analyser, double time, out int shown)
     {
+        shown = judged;
         if (judged != ringOnFor)
         {
             ringOnFor = -1;
@@ -845,13 +900,79 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             ringOnFor = -1;
             return false;
         }
-        ringOnFor = -1;
-        (passedAt, passedStruck) = (time, ringOnStruck);
+        // The next step's keys, struck while this step was listened on to, pass it too.
+        var nextHeard = nextHeardFor == judged && time - nextHeardAt <= GatherSeconds;
+        PassListened(all, judged, time, ringOnStruck);
+        var next = StepAfter(all, judged);
+        if (nextHeard && sequence.Current(all) == next)
+        {
+            PassListened(all, next, time, nextHeardStruck);
+            (released, heldMoves, shown) = (judged, sequence.Moves, next);
+        }
+        return true;
+    }
+
+    /// <summary>Passes a step listened on to, struck at a time.</summary>
+    private void PassListened(EventRecord[] all, int judged, double time, double struck)
+    {
+        (ringOnFor, confirmFor, nextHeardFor) = (-1, -1, -1);
+        (passedAt, passedStruck) = (time, struck);
         passedCount = SequenceFollower.ChordAt(all, judged, passedNotes);
         sequence.Advance(all, judged);
         place.Passed(all, judged);
         (gatheredCount, gatheredFor) = (0, -1);
+    }
+
+    /// <summary>
+    /// Whether, while a first step is listened on to (or was, until this attack came), a look of a later attack heard
+    /// all the next step's keys, brought by that attack, and no key that neither step has: a player's next key.
+    /// </summary>
+    private bool NextStruck(
+        EventRecord[] all,
+        int judged,
+        int count,
+        ChordAnalyser analyser,
+        int found,
+        double attackedAt
+    )
+    {
+        if ((ringOnFor != judged && confirmFor != judged) || attackedAt - ringOnStruck < SpreadSeconds)
+            return false;
+        Span<int> keys = stackalloc int[PianoResultRecord.MaxNotes];
+        var next = SequenceFollower.ChordAt(all, StepAfter(all, judged), keys);
+        var own = expected.AsSpan(0, count);
+        if (next == 0)
+            return false;
+        // A key the step repeats still rings from it.
+        foreach (var key in keys[..next])
+            if (heard.AsSpan(0, found).IndexOf(key) < 0 || analyser.Brought.IndexOf(key) < 0 || own.IndexOf(key) >= 0)
+                return false;
+        foreach (var note in heard.AsSpan(0, found))
+            if (keys[..next].IndexOf(note) < 0 && own.IndexOf(note) < 0)
+                return false;
         return true;
+    }
+
+    /// <summary>
+    /// Whether an attack in the <see cref="MusicSeconds"/> before one (but a chord's spread up to it) heard any key: a
+    /// fan's or a room's own attacks hear none, music's do.
+    /// </summary>
+    private bool KeysHeardBefore(int attack)
+    {
+        var (at, since) = (place.TimeOf(attack), place.TimeOf(attack) - MusicSeconds);
+        for (var before = attack - 1; place.TimeOf(before) >= since; before--)
+            if (place.TimeOf(before) < at - SpreadSeconds && !place.KeysOf(before).IsEmpty)
+                return true;
+        return false;
+    }
+
+    /// <summary>The first note of the step after the one at an index, past any rests.</summary>
+    private static int StepAfter(EventRecord[] all, int judged)
+    {
+        var next = SequenceFollower.After(all, judged);
+        while (next < all.Length && all[next].Type != EventRecord.Note)
+            next++;
+        return next;
     }
 
     /// <summary>
@@ -945,7 +1066,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private void ListenOn(ChordAnalyser analyser, int judged, double attackedAt, bool part)
     {
         (ringOnFor, ringOnHops, ringOnOffKey, ringOnReads, ringOnStruck) = (judged, 0, 0, 0, attackedAt);
-        (ringOnPart, partRings) = (part, false);
+        (ringOnPart, partRings, ringOnConfirms) = (part, false, false);
         ringOnLevel = analyser.Sounding(recent, ringing.AsSpan(0, ringOnCount), out ringOnCents);
         ringOnLow = ringOnLevel;
         struckAlone = false;

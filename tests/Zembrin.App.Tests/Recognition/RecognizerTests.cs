@@ -820,6 +820,8 @@ public class RecognizerTests
     [InlineData("quick-after-middle-key", -18)]
     [InlineData("quick-after-middle-key", -24)]
     [InlineData("quick-after-middle-key", -30)]
+    // E3 on TimGM6mb, F-sharp3 0.17 s later: the next key's sound ended the listening on to the first.
+    [InlineData("quick-next-low-key", -30)]
     public void A_chord_or_a_key_alone_as_the_first_step_passes(string performance, double peakDb) =>
         TestApp.Run(async host =>
         {
@@ -827,6 +829,38 @@ public class RecognizerTests
             var played = Room.Played(performance);
             var sound = Heard(performance, Room.Setting.Living(peakDb));
             var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
+            Assert.Equal(StepStarts(played), accepted);
+        });
+
+    [Theory]
+    // The next key struck while the first step is still listened on to, its look judging the first step still (F2 on
+    // TimGM6mb, G2 0.29 s later; C3 with E4 on Freepats, F-sharp4 0.26 s later), or its sound ending the listening
+    // (E3 on TimGM6mb, F-sharp3 0.17 s later; G4 on Freepats, A4 0.19 s later): the piece stopped at its first step or
+    // its second. By a fan that only began with the listening, its roar's attacks before the first key hear no key, as
+    // music's do.
+    [InlineData("quick-next-bass-key", "clean", -30)]
+    [InlineData("quick-next-after-chord", "fan", -6)]
+    [InlineData("quick-next-after-chord", "fan", -18)]
+    [InlineData("quick-next-low-key", "fan", -6)]
+    [InlineData("quick-next-low-key", "fan", -18)]
+    [InlineData("quick-after-middle-key", "fan", -6)]
+    public void A_first_step_whose_next_key_came_while_it_was_listened_on_to_passes(
+        string performance,
+        string room,
+        double peakDb
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var played = Room.Played(performance);
+            var setting = room == "fan" ? Room.Setting.WithFan(peakDb) : Room.Setting.Clean with { PeakDb = peakDb };
+            var accepted = await Accepted(
+                host,
+                recognizer,
+                Sequence(played),
+                Heard(performance, setting),
+                new RecordingLogger()
+            );
             Assert.Equal(StepStarts(played), accepted);
         });
 
