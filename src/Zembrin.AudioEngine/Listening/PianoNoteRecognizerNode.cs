@@ -175,6 +175,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // step passes with the first once that rang on.
     private const int NextStruckHops = 8;
 
+    // A first step after some seconds of a room's own noise: its hiss climbs slowly in the expected keys' partials
+    // now and then, and a fan's roar rises, each an attack that passes nothing, as music's do, but none hears a key.
+    // Where only such attacks came before it, the step is listened on to as any first step, but passes only with the
+    // next step's key as above, and the next key is waited for this long.
+    private const int NextOnlyHops = 4 * RingOnHops;
+
     // Nor may the step's notes lie far off their keys over the listening on, read after the look that heard them, whose
     // hammer's noise moves the partials' peaks: a struck string sounds at its key's pitch, as the piano's tuning puts
     // it, while a vowel that lends the key holds a pitch of its own, anywhere between two keys.
@@ -383,7 +389,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // Whether the first step listened on to may be passed by the next step's attack (NextStruckHops): the step and the
     // attack that came while it rang on; and the step whose next step's keys a later look heard, when, and the attack
     // the look judged from.
-    private bool ringOnConfirms;
+    private bool ringOnConfirms,
+        ringOnNextOnly;
     private int confirmFor = -1,
         confirmBy = -1,
         nextHeardFor = -1;
@@ -473,6 +480,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             && !ringOnPart
             && ringOnConfirms
             && ringOnHops >= NextStruckHops
+            && (!ringOnNextOnly || Math.Abs(ringOnOffKey / Math.Max(1, ringOnReads)) <= RingOnOffKeyCents)
         )
             (confirmFor, confirmBy) = (ringOnFor, attacks);
         if (attack && !roarOnly[attacks % SpreadAttacks])
@@ -700,9 +708,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                     && HeardBy(attack, count)
                     && Ringing(count, found) > 0
                     && !(voice.SpokeWithin(time, FellAfterVoiceSeconds) && SoundedApartBefore(attack, count))
-                    && NothingPlayedBefore(all, judged, count, time)
+                    && (NothingPlayedBefore(all, judged, count, time) || OnlyNoiseBefore(all, judged, count, time))
                 )
                 {
+                    var noise = !NothingPlayedBefore(all, judged, count, time);
                     // A part of it already rings on: it is listened on to further, besides the whole.
                     var part = ringOnFor == judged && ringOnPart;
                     if (part)
@@ -718,6 +727,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                         && !(attack == waitAttack && waitSlow)
                         && QuietBefore(attack)
                         && !voice.SpokeWithin(time, FellAfterVoiceSeconds);
+                    if (noise)
+                        (ringOnNextOnly, partRings, struckAlone) = (true, false, false);
                 }
                 return Result(all, judged, time, onset: true, found);
             }
@@ -874,7 +885,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         StillStruck(level, cents);
         // A key let go as soon as struck dies away at once, as a syllable ends: where no voice was heard speaking for
         // some seconds, it passes.
-        var fell = db < RingOnFallDb && !voice.SpokeWithin(time, FellAfterVoiceSeconds);
+        var fell = db < RingOnFallDb && !voice.SpokeWithin(time, FellAfterVoiceSeconds) && !ringOnNextOnly;
         if (!fell && (db < RingOnFallDb || swell > RingOnSwellDb || Math.Abs(cents - ringOnCents) > RingOnGlideCents))
         {
             ringOnFor = -1;
@@ -889,6 +900,13 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         }
         ringOnOffKey += OffKey(analyser, recent, ringingRead.AsSpan(0, ringOnReadCount), ref ringOnReads);
         var offKey = Math.Abs(ringOnOffKey / Math.Max(1, ringOnReads)) > RingOnOffKeyCents;
+        // Heard after the room's own attacks, the step passes only with the next one's key.
+        if (ringOnNextOnly)
+        {
+            if (ringOnHops >= NextOnlyHops)
+                ringOnFor = -1;
+            return false;
+        }
         // The part of a chord heard first passes it sooner, where it rang on as long as any step's notes.
         var early =
             (partRings && PartRangOn(analyser) && ringOnHops >= RingOnWholeHops)
@@ -965,6 +983,15 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 return true;
         return false;
     }
+
+    /// <summary>
+    /// Whether, where no voice spoke for some seconds, the attacks before the step that passed nothing heard no key,
+    /// however many came: the room's own noise.
+    /// </summary>
+    private bool OnlyNoiseBefore(EventRecord[] all, int judged, int count, double time) =>
+        !voice.SpokeWithin(time, FellAfterVoiceSeconds)
+        && !MusicBefore(all, judged, place.Attacks, count)
+        && !KeysHeardBefore(place.Attacks);
 
     /// <summary>The first note of the step after the one at an index, past any rests.</summary>
     private static int StepAfter(EventRecord[] all, int judged)
@@ -1066,7 +1093,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private void ListenOn(ChordAnalyser analyser, int judged, double attackedAt, bool part)
     {
         (ringOnFor, ringOnHops, ringOnOffKey, ringOnReads, ringOnStruck) = (judged, 0, 0, 0, attackedAt);
-        (ringOnPart, partRings, ringOnConfirms) = (part, false, false);
+        (ringOnPart, partRings, ringOnConfirms, ringOnNextOnly) = (part, false, false, false);
         ringOnLevel = analyser.Sounding(recent, ringing.AsSpan(0, ringOnCount), out ringOnCents);
         ringOnLow = ringOnLevel;
         struckAlone = false;

@@ -865,6 +865,27 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A living room heard for some seconds before the player began: its hiss climbs slowly in the expected keys'
+    // partials now and then, each climb an attack that passes nothing, as music's do, but none of them hears a key.
+    [InlineData("quick-after-key", -30)]
+    [InlineData("quick-after-chord", -6)]
+    [InlineData("quick-after-chord", -18)]
+    [InlineData("quick-next-low-key", -6)]
+    [InlineData("quick-next-low-key", -18)]
+    [InlineData("quick-next-bass-key", -6)]
+    [InlineData("quick-next-bass-key", -30)]
+    public void A_first_step_in_a_living_room_after_some_seconds_of_quiet_passes(string performance, double peakDb) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var played = Room.Played(performance);
+            var dry = Voices.Concat(Voices.Silence(5), Room.Performance(performance));
+            var sound = Room.Hear(dry, Room.Setting.Living(peakDb));
+            var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
+            Assert.Equal(StepStarts(played), accepted);
+        });
+
+    [Theory]
     // A fan that ran for some seconds before the player began: its roar brings attacks of its own, several a second,
     // each passing nothing, as a radio's music does, and rising barely further than the roar itself.
     [InlineData("quick-after-key", -6)]
