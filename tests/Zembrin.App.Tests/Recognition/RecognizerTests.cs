@@ -875,15 +875,7 @@ public class RecognizerTests
     [InlineData("quick-next-bass-key", -6)]
     [InlineData("quick-next-bass-key", -30)]
     public void A_first_step_in_a_living_room_after_some_seconds_of_quiet_passes(string performance, double peakDb) =>
-        TestApp.Run(async host =>
-        {
-            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-            var played = Room.Played(performance);
-            var dry = Voices.Concat(Voices.Silence(5), Room.Performance(performance));
-            var sound = Room.Hear(dry, Room.Setting.Living(peakDb));
-            var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
-            Assert.Equal(StepStarts(played), accepted);
-        });
+        FollowedAfterFiveSeconds(performance, Room.Setting.Living(peakDb));
 
     [Theory]
     // A fan that ran for some seconds before the player began: its roar brings attacks of its own, several a second,
@@ -896,13 +888,22 @@ public class RecognizerTests
     [InlineData("spread-f-chord", -18)]
     [InlineData("bass-under-far-key", -18)]
     public void A_first_step_by_a_fan_that_ran_before_passes(string performance, double peakDb) =>
+        FollowedAfterFiveSeconds(performance, Room.Setting.WithFan(peakDb));
+
+    // The performance heard after five seconds of the setting's own noise, a beginner's wait mode following it.
+    private static void FollowedAfterFiveSeconds(string performance, Room.Setting setting) =>
         TestApp.Run(async host =>
         {
             var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
             var played = Room.Played(performance);
             var dry = Voices.Concat(Voices.Silence(5), Room.Performance(performance));
-            var sound = Room.Hear(dry, Room.Setting.WithFan(peakDb));
-            var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
+            var accepted = await Accepted(
+                host,
+                recognizer,
+                Sequence(played),
+                Room.Hear(dry, setting),
+                new RecordingLogger()
+            );
             Assert.Equal(StepStarts(played), accepted);
         });
 
