@@ -56,6 +56,8 @@ internal static partial class RoomBenchmark
             SweepLevels(performances, report);
         if (only?.Contains("radio") == true)
             Radios(performances, report);
+        if (only?.Contains("repeats") == true)
+            Repeats(report);
         var piano = performances.Where(p => p.Piece.IsPiano).ToList();
         var voice = performances.Where(p => !p.Piece.IsPiano).ToList();
         if (only?.Contains("steps") != false)

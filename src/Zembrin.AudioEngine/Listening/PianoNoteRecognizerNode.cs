@@ -793,7 +793,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// syllable to syllable, is heard so; a struck key rises with its attack. The keys of the last step are judged so only
     /// while a voice is judged speaking: the second pass misses some keys struck again over their own ringing, and where
     /// no one speaks every attack is a key's (or while it spoke on, <see cref="SpokeOn"/>, or its first syllables glided,
-    /// <see cref="GlidedApartSeconds"/>). Where the second pass found
+    /// <see cref="GlidedApartSeconds"/>, or its attack brought only keys none of which may be the player's,
+    /// <see cref="Apart"/>). Where the second pass found
     /// only noise in what the attack brought, a breath or a consonant, a key of the last step counts no more while a
     /// voice speaks: a key struck again brings a tone. Whoever speaks, a look that judges the sound from the attack that
     /// passed the last step on (a syllable's attack just before the key's has its second look moved to the key's)
@@ -824,7 +825,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             broughtBy = attack;
         var lent =
             time - passedAt <= PlayingSeconds && voice.SpokeWithin(time, LentAfterVoiceSeconds) && broughtBy != attack;
-        var again = overStroke || speaking;
+        // Nor, whoever speaks, does an attack that brought only keys of which none may be the player's strike a key of
+        // the last step again: a syllable's attack brings the keys of its own pitch, and the last step's key rings on
+        // under it.
+        var broughtApart = analyser.ToldBrought && analyser.Brought.Length > 0 && Apart(analyser.Brought);
+        var again = overStroke || speaking || broughtApart;
         if (!again && !lent)
             return found;
         // Where nothing of the attack's own was told, only the keys of the last step are judged so.

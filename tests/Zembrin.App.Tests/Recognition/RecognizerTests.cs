@@ -1652,6 +1652,11 @@ public class RecognizerTests
     [InlineData(-14, 0.5)]
     [InlineData(-14, 4.5)]
     [InlineData(-20, 3.5)]
+    // Nor judged speaking, and its syllable's keys held their pitch: the attack brought only keys far from the
+    // player's, and the key rang on under them.
+    [InlineData(-20, 5.5)]
+    [InlineData(-20, 12.5)]
+    [InlineData(-20, 19.5)]
     public void A_key_struck_once_while_someone_speaks_passes_one_step_though_the_next_repeats_it(
         double speechDb,
         double from
