@@ -173,6 +173,10 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private readonly double[] holdLevels = new double[AsLoudHoldHops];
     private readonly double[] holdPitches = new double[AsLoudHoldHops];
     private int holdAt;
+
+    // The note, written and as heard, whose hold passed the repeat before it at the last hop (int.MinValue for none).
+    private int heardAfterRepeat = int.MinValue,
+        heardAfterRepeatNote;
     private int lastLevelAt;
     private double lastDeviation = double.NaN;
 
@@ -193,7 +197,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     {
         following = null;
         (heldNumber, heldHops, lastPlayedNote, lastPlayedNumber) = (int.MinValue, 0, -1, int.MinValue);
-        (passedCount, expectedHeardAt, nextHeardAt) = (0, double.NaN, double.NaN);
+        (passedCount, expectedHeardAt, nextHeardAt, heardAfterRepeat) = (0, double.NaN, double.NaN, int.MinValue);
         lastDeviation = double.NaN;
         (noteHeard, hopsOfNote, takenUnderGate) = (-1, 0, -1);
     }
@@ -212,9 +216,12 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         var position = sequence.Position;
         var all = sequence.Refresh();
         var judged = sequence.Current(all);
+        var from = judged;
         if (sequence.Position != position)
-            (passedCount, expectedHeardAt, nextHeardAt) = (0, double.NaN, double.NaN);
+            (passedCount, expectedHeardAt, nextHeardAt, heardAfterRepeat) = (0, double.NaN, double.NaN, int.MinValue);
         now = time;
+        if (heardAfterRepeat != int.MinValue)
+            PassHeardAfterRepeat(all, ref judged);
         var expected = ExpectedFrequency(current.Tuning, all, judged);
         var reading = follower.Follow(hop, expected);
         hopsSinceTakenUnderGate++;
@@ -298,7 +305,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         {
             TimeStamp = time,
             MaxAmplitudeLevel = reading.Peak,
-            EventIndex = judged,
+            EventIndex = from,
             NoteDetected = reading.Detected ? (byte)1 : (byte)0,
         };
         var counts = false;
@@ -489,12 +496,35 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         return reading.LevelDb >= before + ClickRiseDb;
     }
 
-    /// <summary>The sounding frequency of the one note expected next, or 0 when none or a chord is.</summary>
+    /// <summary>
+    /// The sounding frequency of the one note expected next, or 0 when none or a chord is. Where the step expected now
+    /// repeats the note just passed, and that note has sounded on without a new attack past the time the repeat and it
+    /// are written to take at the player's pace, the note written after the repeat is listened for instead: only it
+    /// can still tell that the repeat was played, and near the noise floor only the note listened for is read out of
+    /// its octave below or found in the long window.
+    /// </summary>
     private double ExpectedFrequency(TuningTable tuning, EventRecord[] all, int judged)
     {
         if (judged < 0 || judged >= all.Length || SequenceFollower.ChordAt(all, judged, chord) != 1)
             return 0;
-        return tuning.Frequency(chord[0] - tuning.Transposition);
+        var written = chord[0];
+        if (RepeatOverdue(all, judged) is var after and >= 0)
+            written = after;
+        return tuning.Frequency(written - tuning.Transposition);
+    }
+
+    /// <summary>
+    /// The single note written after the step expected now, where that step repeats the single note just passed and
+    /// the time both are written to take at the pace of the steps passed before has mostly gone by since the note
+    /// passed began; otherwise -1.
+    /// </summary>
+    private int RepeatOverdue(EventRecord[] all, int judged)
+    {
+        var next = NoteAfterRepeat(all, judged);
+        if (next < 0 || !FitPace(all, out var pace, out var began))
+            return -1;
+        var both = all[NoteAfter(all, judged)].StartTime - all[passedSteps[passedCount - 1]].StartTime;
+        return both > 0 && now - began >= RepeatHeldShare * both * pace ? next : -1;
     }
 
     /// <summary>Whether a hop's pitch is the note that sounds, and no more than that note, in its own window.</summary>
@@ -596,6 +626,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             if (RepeatPlayedBefore(all, judged, written))
             {
                 (expectedHeardAt, nextHeardAt) = (nextHeardAt, double.NaN);
+                (heardAfterRepeat, heardAfterRepeatNote) = (written, note);
                 sequence.Advance(all, judged);
             }
             return;
@@ -604,6 +635,23 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         if (hopShut)
             (takenUnderGate, hopsSinceTakenUnderGate) = (note, 0);
         Passed(all, judged);
+    }
+
+    /// <summary>
+    /// Passes the note whose hold, a hop ago, passed the repeat before it, where the position has not moved since: that
+    /// hold has told it already, and a soft note near the noise floor may not hold for as long again.
+    /// </summary>
+    private void PassHeardAfterRepeat(EventRecord[] all, ref int judged)
+    {
+        var written = heardAfterRepeat;
+        heardAfterRepeat = int.MinValue;
+        if (judged >= all.Length || SequenceFollower.ChordAt(all, judged, chord) != 1 || chord[0] != written)
+            return;
+        (lastPlayedNote, lastPlayedNumber) = (heardAfterRepeatNote, written);
+        if (hopShut)
+            (takenUnderGate, hopsSinceTakenUnderGate) = (heardAfterRepeatNote, 0);
+        Passed(all, judged);
+        judged = sequence.Current(all);
     }
 
     private void Passed(EventRecord[] all, int judged)

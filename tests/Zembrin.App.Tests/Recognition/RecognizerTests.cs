@@ -322,15 +322,23 @@ public class RecognizerTests
     [Theory]
     // The journey's soft minuet over a fan at two more of the room's draws: the second G4 comes in softer than the
     // echo of the first, with no rise out of the bow change, and the E5 after it follows in the same bow.
-    [InlineData(2, -1)]
-    [InlineData(3, -1)]
+    [InlineData(2, -1, -52)]
+    [InlineData(3, -1, -52)]
+    // Over the fan at -48 the E5 after the lost G4 stands 1 to 3 dB over the fan and is read an octave low between its
+    // flickers while the G4 is still listened for; at one draw its long window holds it for just as many hops as
+    // pass the G4, and not one more.
+    [InlineData(8, -1, -48)]
+    [InlineData(27, -1, -48)]
     // The score asks for a note again that the player leaves out (the B4 of step 10, the E5 of step 13): the melody
     // must wait there, though the note after it comes.
-    [InlineData(1, 10)]
-    [InlineData(1, 13)]
+    [InlineData(1, 10, -52)]
+    [InlineData(1, 13, -52)]
+    [InlineData(1, 10, -48)]
+    [InlineData(8, 13, -48)]
     public void A_soft_repeat_lost_in_a_room_s_echo_passes_once_the_note_after_it_comes_in_time(
         int seed,
-        int leftOut
+        int leftOut,
+        double fanDb
     ) =>
         TestApp.Run(async host =>
         {
@@ -343,7 +351,7 @@ public class RecognizerTests
                 host,
                 NoteRecognizerFactory.Get(InstrumentID.Violin),
                 SoftMinuetScore(steps),
-                SoftMinuetOverAFan(seed, SoftMinuetNotes.Length),
+                SoftMinuetOverAFan(seed, SoftMinuetNotes.Length, fanDb),
                 new RecordingLogger(),
                 AgcManager.GetAgcParameters(AgcMode.Standard)
             );
