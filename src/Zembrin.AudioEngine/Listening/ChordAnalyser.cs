@@ -489,7 +489,9 @@ internal sealed class ChordAnalyser
     /// Whether a chord's bass, whose second and third partials are other keys' of the chord, was heard only on their
     /// partials: the key an octave and the key a twelfth (or a fifth) above it sound all of its partials up to the sixth,
     /// struck without it. What tells a bass struck is what none of them has: its fundamental and its partials from the
-    /// fifth up that are no other key's, which stand out of the bins around them. Judged only where the noise there
+    /// fifth up that are no other key's, which stand out of the bins around them. A partial whose search, allowing for a
+    /// string's stretch, reaches another key's partial beside it, as D2's eleventh reaches F-sharp2's ninth, tells
+    /// nothing of the bass's own: struck without it, that key's peak stands there. Judged only where the noise there
     /// before the attack lay far under the chord's loudest: in a room the noise fills those bins, and a bass's partials
     /// may stand no higher.
     /// </summary>
@@ -509,7 +511,7 @@ internal sealed class ChordAnalyser
         var judged = false;
         for (var k = 5; k <= HighestOwnPartial && k * f0 < TopHertz; k++)
         {
-            if (IsPartialOfAny(k * f0, note, expected))
+            if (IsPartialOfAny(k * f0, note, expected) || ReachesPartialOfAny(k * f0, k, note, expected))
                 continue;
             var noise = noiseBefore[Math.Min(bins, (int)Math.Round(k * f0 * Size / Format.SampleRate))];
             if (

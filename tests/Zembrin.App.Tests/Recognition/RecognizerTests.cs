@@ -763,6 +763,16 @@ public class RecognizerTests
         false
     )]
     [InlineData("chord-without-bass-under-fifth.timgm6mb", "36 43 48 55|41 48 53 60", DifficultyLevel.Beginner, false)]
+    // A low chord's bass left out under its third, fifth and octave: E2 G-sharp2 B2 E3 struck whole, then F-sharp2 A2 D3
+    // where D2 is asked under them too; A2 C3 E3 A3, then D-sharp2 F-sharp2 B2 without B1. The bass's eleventh partial
+    // lies next to the third's ninth, which a string's stretch carries into where the eleventh is looked for.
+    [InlineData("chord-without-bass-under-octave.freepats", "40 44 47 52|38 42 45 50", DifficultyLevel.Beginner, false)]
+    [InlineData(
+        "chord-without-bass-under-octave-b.freepats",
+        "45 48 52 57|35 39 42 47",
+        DifficultyLevel.Beginner,
+        false
+    )]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
