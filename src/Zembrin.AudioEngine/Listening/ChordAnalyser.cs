@@ -41,6 +41,14 @@ internal sealed class ChordAnalyser
     private const int UpperPartials = 6;
     private const int UpperPartialsNeeded = 3;
 
+    // A bass key judged against the sound between a crowded chord's partials: how many bins around its partial, clear
+    // of them, tell that sound, and how loud against the chord's loudest bin the partial of its own must be. Over fresh
+    // renders of chords from A1 to D3, on three sound sets, clean and in a living room, the key's own partial stood at
+    // 0.055 to 1 of the loudest where it was struck, mostly over 0.1, and under 0.075 in all but a few looks where it
+    // was left out.
+    private const int ClearBinsNeeded = 8;
+    private const double OwnOverLoudest = 0.08;
+
     // A lone note struck is louder in its odd partials than this share of its even ones; lent by the key an octave
     // above, it has next to none.
     private const double OddShareOfEven = 4;
@@ -1120,7 +1128,93 @@ internal sealed class ChordAnalyser
     /// has none of those. Nor does the key an octave below, which has all of them, leave the odd partials of its own
     /// between them silent.
     /// </summary>
-    private double ExpectedStrength(int note, ReadOnlySpan<int> expected)
+    private double ExpectedStrength(int note, ReadOnlySpan<int> expected) =>
+        OnPeaks(note, expected) is > 0 and var strength ? strength : OverChordsSpread(note, expected);
+
+    /// <summary>
+    /// How strongly a bass key sounds, judged against the sound between the chord's partials rather than against the
+    /// spread around them. Under C3 a chord's keys crowd their partials a few bins apart, and the median of the window
+    /// around a bass key's partial is theirs: struck, its third may stand only one and a half to four times over it. The
+    /// bins that no expected key's partial reaches hold the hammer's noise and the room's; where the bass's main
+    /// partials are the window's peaks and stand out of those as a peak must out of the spread, with an odd one among
+    /// them, and one that no other expected key has sounds near the chord's loudest, the key sounds. Left out, its own
+    /// partials hold only what the room and the other keys' skirts leave there, far under the chord. Only a longer look
+    /// tells: a short one's lobes fill the bins between the partials.
+    /// </summary>
+    private double OverChordsSpread(int note, ReadOnlySpan<int> expected)
+    {
+        var main = MainHarmonics(note);
+        if (main[0] != 2 || lobeBins >= ShortLookLobes || !settings.UseMedianWhitening)
+            return 0;
+        var f0 = Fundamental(note);
+        var (total, present, odd, own) = (0.0, 0, false, false);
+        foreach (var harmonic in main)
+        {
+            var level = OverClearBins(harmonic * f0, harmonic, expected);
+            if (level < settings.MainHarmonicsStrengthThreshold)
+                continue;
+            (total, present, odd) = (total + level, present + 1, odd || harmonic % 2 == 1);
+            own |= level >= OwnOverLoudest * LoudestBin && !IsPartialOfAny(harmonic * f0, note, expected);
+        }
+        var allowedMissing = settings.RelaxMissingHarmonicsMode == 1 ? 1 : 0;
+        return odd && own && present >= main.Length - allowedMissing ? total / present : 0;
+    }
+
+    /// <summary>
+    /// The level of the window's peak where a partial is looked for, where it stands the median factor over the bins
+    /// around it that no expected key's partial reaches, 0 where it does not or too few such bins are left to tell. Where
+    /// the chord's partials fill most of the window, it is widened once.
+    /// </summary>
+    private double OverClearBins(double hertz, int harmonic, ReadOnlySpan<int> expected)
+    {
+        var (from, to) = PartialBins(hertz, harmonic);
+        var (level, at) = (0.0, -1);
+        for (var k = from; k <= to; k++)
+            if (magnitude[k] > magnitude[k - 1] && magnitude[k] >= magnitude[k + 1] && magnitude[k] > level)
+                (level, at) = (magnitude[k], k);
+        if (at < 0 || level <= settings.MinPeakThreshold)
+            return 0;
+        var count = 0;
+        for (
+            var half = settings.MedianWindowBins / 2;
+            count < ClearBinsNeeded && half <= settings.MedianWindowBins;
+            half *= 2
+        )
+            count = ClearBins(at, half, expected);
+        if (count < ClearBinsNeeded)
+            return 0;
+        var clear = scratch.AsSpan(0, count);
+        clear.Sort();
+        return level > settings.MedianThresholdFactor * clear[count / 2] ? level : 0;
+    }
+
+    /// <summary>Gathers into the scratch the bins around one that no expected key's partial reaches, and counts them.</summary>
+    private int ClearBins(int at, int half, ReadOnlySpan<int> expected)
+    {
+        var (start, end) = (Math.Max(LowestBin, at - half), Math.Min(bins, at + half));
+        var reach = (int)Math.Ceiling(lobeBins) + 1;
+        var count = 0;
+        for (var k = start; k <= end; k++)
+        {
+            var clear = true;
+            foreach (var other in expected)
+            {
+                var fo = Fundamental(other);
+                for (var m = 1; clear && (m * fo * (1 - Tolerance) * Size / Format.SampleRate) <= k + reach; m++)
+                    clear =
+                        Math.Abs(m * fo * Math.Sqrt(1 + MaxInharmonicity * m * m) * Size / Format.SampleRate - k)
+                        > reach;
+                if (!clear)
+                    break;
+            }
+            if (clear)
+                scratch[count++] = magnitude[k];
+        }
+        return count;
+    }
+
+    /// <summary>How strongly an expected note sounds on the peaks that stand out of the spread around them.</summary>
+    private double OnPeaks(int note, ReadOnlySpan<int> expected)
     {
         var strength = Strength(note);
         if (strength > 0 || MainHarmonics(note)[0] == 1)

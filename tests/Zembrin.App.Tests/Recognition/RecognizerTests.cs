@@ -795,6 +795,53 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A chord over C3, then chords of four keys whose bass lies under C3: there they crowd their partials into a few
+    // hundred hertz, and the spread around a bass key's partials stands nearly as high as the partials themselves. Minor
+    // chords spread over a tenth (D2 F2 A2 F3 and on), open chords with a fifth, tenth and twelfth (A1 E2 C-sharp3 E3),
+    // and the same with the seventh for the fifth; the steps named pass, clean or in the room with its noise drawn from
+    // the seed given.
+    [InlineData("low-chords-minor-a.timgm6mb", "38 41 45 53|40 43 47 55|43 46 50 58|36 39 43 51", false, new[] { 1 })]
+    [InlineData(
+        "low-chords-minor-b.musescore",
+        "41 44 48 56|35 38 42 50|39 42 46 54|44 47 51 59",
+        false,
+        new[] { 1, 2, 3, 4 }
+    )]
+    [InlineData("low-chords-open.musescore", "33 40 49 52|38 45 54 57|35 42 51 54|40 47 56 59", false, new[] { 1 })]
+    [InlineData(
+        "low-chords-seventh.musescore",
+        "38 48 54 57|43 53 59 62|36 46 52 55|41 51 57 60",
+        true,
+        new[] { 1 },
+        5
+    )]
+    [InlineData(
+        "low-chords-seventh.timgm6mb",
+        "38 48 54 57|43 53 59 62|36 46 52 55|41 51 57 60",
+        true,
+        new[] { 1, 2, 3, 4 },
+        3
+    )]
+    public void Chords_with_a_bass_under_C3_are_heard(
+        string performance,
+        string low,
+        bool inARoom,
+        int[] passing,
+        int seed = 1
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var name = performance.Split('.');
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(name[0], name[1]));
+            var sound = Room.Hear(dry, inARoom ? Room.Setting.Living() : Room.Setting.Clean, seed);
+            var chords = Chords("48 55 64|" + low);
+            var accepted = await Accepted(host, recognizer, Sequence(chords), sound, new RecordingLogger());
+            var starts = StepStarts(chords).ToArray();
+            Assert.Superset(passing.Prepend(0).Select(step => starts[step]).ToHashSet(), accepted.ToHashSet());
+        });
+
+    [Theory]
     // B-flat2 with D4, alone, and in octaves with B-flat3 in a phrase: MuseScore General's B-flat2 sounds its odd
     // partials loudly, and with its octave its even ones now and then stand less than twice over them.
     [InlineData("bass-octaves", false)]
