@@ -176,7 +176,8 @@ public static class Room
     /// in E-flat major (block chords under a melody), cut a second apart; "radio-waltz-in-key", twelve seconds of a
     /// radio playing a piano waltz in B-flat major; "practice-in-key" two, a second player practising in F major, scales
     /// on MuseScore General and broken thirds on TimGM6mb; "practice-scales-in-key" two, a second player's scales on
-    /// MuseScore General, up from C4 in B-flat major, and an arpeggio and a scale from F3 in F major.
+    /// MuseScore General, up from C4 in B-flat major, and an arpeggio and a scale from F3 in F major;
+    /// "radio-hymn-first-steps-in-key" one, a radio playing a piano hymn in F major on Freepats from its first chord on.
     /// </summary>
     public static float[] Speech(string name, int part)
     {

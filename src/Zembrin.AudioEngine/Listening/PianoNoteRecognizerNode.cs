@@ -115,8 +115,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // or more. Music that lent a first step, held and taken back, plays on as before and lends the next steps later:
     // so the look back holds until a step shows, not only until one passed; and an attack whose step was taken back
     // does not count against the next, as a player's own first steps held and taken back (in the quiet setting, a
-    // wrong-note player found again at the third key) must not. Nor does an attack held back so: a player who tried a
-    // key or two just before beginning is followed once those lie that far back.
+    // wrong-note player found again at the third key) must not, unless it passed two steps one after the other, as a
+    // chord of music lends them. Nor does an attack held back so: a player who tried a key or two just before beginning
+    // is followed once those lie that far back.
     private const int KeysBeforeFirst = 2;
 
     // While the player is not known to be playing, how long after the look that heard a step wait mode listens on before
@@ -1451,6 +1452,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             heldFirst = place.First && Others(count) < FirstCrowdAt;
             Listen(count, found);
         }
+        // The first step since listening began does not show passed on its ringing alone where the attack that passed
+        // it passes the next one too: a player's key passes one step, while a chord of music holds the first step's key
+        // and lends the next step on its partials.
+        else if (heldAt >= 0 && place.Attacks == heldBy)
+            heldFirst = false;
         // A held step whose notes did not ring on is shown passed only once the notes of the step after it do: a
         // syllable lends the expected key now and then, and the next syllable the next one, but neither sounds on as
         // a string does.

@@ -72,8 +72,9 @@ internal sealed class PlaceFinder
         // Whether it would have passed a step but was held back, for what came before it.
         public bool HeldBack;
 
-        // Whether it passed a step at all, even one taken back since.
-        public bool Passed;
+        // Whether it passed a step at all, even one taken back since; and whether it passed two, one after the other.
+        public bool Passed,
+            Twice;
 
         // The notes of the step it passed.
         public readonly int[] PassedStep = new int[MostNotes];
@@ -109,7 +110,14 @@ internal sealed class PlaceFinder
         if (Begins(time))
         {
             var fresh = attacks[count % Remembered];
-            (fresh.Count, fresh.Time, fresh.Used, fresh.HeldBack, fresh.Passed) = (0, time, false, false, false);
+            (fresh.Count, fresh.Time, fresh.Used, fresh.HeldBack, fresh.Passed, fresh.Twice) = (
+                0,
+                time,
+                false,
+                false,
+                false,
+                false
+            );
             (count, kept, stored) = (count + 1, Math.Min(kept + 1, Kept), Math.Min(stored + 1, Remembered));
         }
         var last = attacks[(count - 1) % Remembered];
@@ -126,6 +134,7 @@ internal sealed class PlaceFinder
         if (count == 0)
             return;
         var last = attacks[(count - 1) % Remembered];
+        last.Twice |= last.Used;
         (last.Used, last.Passed, last.CountAtPass, lastPassed) = (true, true, last.Count, count);
         last.PassedCount = SequenceFollower.ChordAt(all, step, last.PassedStep);
     }
@@ -187,9 +196,16 @@ internal sealed class PlaceFinder
     public bool HeldBack(int attack) =>
         attack > 0 && attack <= count && count - attack < stored && attacks[(attack - 1) % Remembered].HeldBack;
 
-    /// <summary>Whether the attack of that number passed a step, even one taken back since, while it is remembered.</summary>
+    /// <summary>
+    /// Whether the attack of that number passed a step, even one taken back since, while it is remembered; but not one
+    /// that passed two steps, one after the other: a player's key passes one, while music's chord or a run's ring lends
+    /// a step and the next together.
+    /// </summary>
     public bool PassedOnce(int attack) =>
-        attack > 0 && attack <= count && count - attack < stored && attacks[(attack - 1) % Remembered].Passed;
+        attack > 0
+        && attack <= count
+        && count - attack < stored
+        && attacks[(attack - 1) % Remembered] is { Passed: true, Twice: false };
 
     /// <summary>Whether the last attack is the first since listening began that heard a key.</summary>
     public bool First => count > 0 && count == firstHeard;

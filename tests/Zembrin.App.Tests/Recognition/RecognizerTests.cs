@@ -1108,6 +1108,12 @@ public class RecognizerTests
     [InlineData("practice-scales-in-key", 1, Minuet, -30, true)]
     [InlineData("practice-scales-in-key", 1, Minuet, -18, true)]
     [InlineData("practice-scales-in-key", 1, Minuet, -18, false)]
+    // A radio's hymn in F major from its first chord on, over Amazing Grace: that chord holds the first step's C4 and
+    // lends the F2 and F4 of the next on its partials, so one attack passes both; taken back, it is no player's key
+    // held back either, and the chords after it lend the first steps again.
+    [InlineData("radio-hymn-first-steps-in-key", 0, AmazingGrace, -6, true)]
+    [InlineData("radio-hymn-first-steps-in-key", 0, AmazingGrace, -18, true)]
+    [InlineData("radio-hymn-first-steps-in-key", 0, AmazingGrace, -18, false)]
     public void Speech_nothing_was_tuned_on_moves_page_by_page_by_no_step(
         string speech,
         int part,
