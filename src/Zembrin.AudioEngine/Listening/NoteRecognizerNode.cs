@@ -253,11 +253,15 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
                 heldHops = 0;
             bouncing = struckAgain && hopsOfNote <= BounceHops;
             lateBounceOf = struckAgain && !bouncing && hopsOfNote <= LateBounceHops ? ringFrequency : 0;
+            // A note split out of one that held no pitch at all, by a bounce or by a pitch found only after some hops
+            // without one, still comes after that one's loudest: a fall's or a knock's burst that rang on into the
+            // mode found at last is a louder stretch before its pitch, where it came within as long as a room's echo
+            // lets a click ring on.
             (pitchedInNote, afterClick, afterAsLoud, unpitchedLoudest, filledAt) = (
                 false,
                 false,
                 false,
-                double.NegativeInfinity,
+                pitchedInNote || hopsOfNote > StillAfterClickHops ? double.NegativeInfinity : unpitchedLoudest,
                 0
             );
         }

@@ -1433,6 +1433,9 @@ public class RecognizerTests
     // swung by the room's echo.
     [InlineData(InstrumentID.FluteWesternConcert, 69, 120063, 0.3, -12)]
     [InlineData(InstrumentID.FluteWesternConcert, 69, 123062, 1.1, -18)]
+    // A fall's burst that holds no pitch for sixteen hops, then a bounce that starts a note of its own, whose mode is
+    // found two hops on, 5 dB under the burst, and dies.
+    [InlineData(InstrumentID.Violin, 71, 200063, 0.9316883014, -6.5243255946)]
     public void Things_dropped_in_a_room_move_a_single_voice_by_no_step(
         InstrumentID instrument,
         int written,
