@@ -156,6 +156,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private readonly bool[] roarOnly = new bool[SpreadAttacks];
     private readonly bool[] roarPlace = new bool[RoarKept];
 
+    // Which of the place finder's last attacks had a look that heard a key off its pitch, as a voice's syllables lend
+    // them.
+    private readonly bool[] offKeyPlace = new bool[RoarKept];
+
     // A key struck alone passes sooner too, where few attacks came before it and no voice spoke for some seconds: from
     // the first listening after the look on, a struck string holds its pitch within a few cents (a room's echo moves
     // the reading by up to some 14) and only dies away, its strings' beating aside, while a syllable that lends the key
@@ -223,6 +227,19 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private const double GlidedApartSeconds = 3;
     private const int ApartSemitones = 2;
     private const int VoiceFrom = 38;
+
+    // Wait mode's first step since listening began: one begins to listen in order to play, and a player begins with
+    // the step, now and then after a key or two tried. Music that began to sound as listening did has played a second
+    // or two of its own by the time one of its keys lends the step. So no first step passes while this many attacks
+    // in the seconds before heard keys at their pitch that the step has not and passed nothing, not counting those
+    // turned down so (a voice's syllables lend keys off their pitch, and a fan's roar brings attacks of its own). Over the bench's players, at their own level and at Intermediate, in every setting, the
+    // first step passed after one attack at most that heard any key; over the radios traced, a third of the first
+    // steps they lent came after three or more.
+    private const int KeysBeforeStart = 3;
+
+    // When the app last moved the position: attacks before it were struck for another step.
+    private int movesSeen;
+    private double movedAt = double.NegativeInfinity;
 
     // How long after a step passed the player is known to be playing. A voice in the room lends the expected key now
     // and then, on one syllable among many that match nothing, at a sentence's start after a pause as much as anywhere:
@@ -432,6 +449,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         (heldAt, released, after, shownPassed) = (-1, -1, -1, false);
         (softly, softAttack) = (false, 0);
         (passedAt, passedStruck) = (double.NegativeInfinity, double.NegativeInfinity);
+        (movesSeen, movedAt) = (sequence.Moves, double.NegativeInfinity);
         passedCount = 0;
         voice.Clear();
         (firstLookBy, firstLookCount) = (-1, 0);
@@ -509,6 +527,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         sinceLateOnset++;
         sinceNextLate++;
         var all = sequence.Refresh();
+        if (sequence.Moves != movesSeen)
+            (movesSeen, movedAt) = (sequence.Moves, time);
         // Where the app moved the position, nothing is held.
         if (sequence.Moves != heldMoves)
             (heldAt, released, after) = (-1, -1, -1);
@@ -681,6 +701,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (begins)
                 roarPlace[place.Attacks % RoarKept] =
                     attacks - attack is >= 0 and < SpreadAttacks && roarOnly[attack % SpreadAttacks];
+            offKeyPlace[place.Attacks % RoarKept] =
+                analyser.HeardOffKey || (!begins && offKeyPlace[place.Attacks % RoarKept]);
         }
         voice.Heard(time, analyser.HeardOffKey);
         if (found < 0)
@@ -1016,13 +1038,44 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// </summary>
     private bool NothingPlayedBefore(EventRecord[] all, int judged, int count, double time) =>
         (
-            voice.SpokeWithin(time, FellAfterVoiceSeconds)
-            && voice.OftenOffKey(time, MusicSeconds)
-            && voice.Glides(time, MusicSeconds)
-        )
-        || (
-            !MusicBefore(all, judged, place.Attacks, count) && !StruckBefore(place.Attacks, StruckAttacks, roar: false)
-        );
+            (
+                voice.SpokeWithin(time, FellAfterVoiceSeconds)
+                && voice.OftenOffKey(time, MusicSeconds)
+                && voice.Glides(time, MusicSeconds)
+            )
+            || (
+                !MusicBefore(all, judged, place.Attacks, count)
+                && !StruckBefore(place.Attacks, StruckAttacks, roar: false)
+            )
+        ) && !KeysBeforeBeginning(time);
+
+    /// <summary>
+    /// Whether, before any step passed since listening began, <see cref="KeysBeforeStart"/> attacks in the
+    /// <see cref="MusicSeconds"/> before the last one (and since the app last moved the position) heard keys that the
+    /// step waited at has not, none off its pitch, and passed nothing, but for those only a fan's roar brought and
+    /// those held back so; the last attack is then held back.
+    /// </summary>
+    private bool KeysBeforeBeginning(double time)
+    {
+        if (!double.IsNegativeInfinity(passedAt))
+            return false;
+        var (since, struck) = (Math.Max(time - MusicSeconds, movedAt), 0);
+        var step = nextNotes.AsSpan(0, waitedKeys);
+        for (var before = place.Attacks - 1; place.TimeOf(before) >= since && struck < KeysBeforeStart; before--)
+            if (
+                !place.PassedOnce(before)
+                && !place.HeldBack(before)
+                && place.Attacks - before < RoarKept
+                && !roarPlace[before % RoarKept]
+                && !offKeyPlace[before % RoarKept]
+                && HeardBesides(place.KeysOf(before), step)
+            )
+                struck++;
+        if (struck < KeysBeforeStart)
+            return false;
+        place.HoldBack();
+        return true;
+    }
 
     /// <summary>Keeps the keys an attack's first look heard, for its later look to read again.</summary>
     private void KeepFirstLook(int attack, double time)
@@ -1591,6 +1644,15 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             )
                 struck++;
         return struck >= atLeast;
+    }
+
+    // Whether some of the keys are none of the step's.
+    private static bool HeardBesides(ReadOnlySpan<int> keys, ReadOnlySpan<int> step)
+    {
+        foreach (var key in keys)
+            if (step.IndexOf(key) < 0)
+                return true;
+        return false;
     }
 
     private static bool HeardOther(ReadOnlySpan<int> keys, ReadOnlySpan<int> near)

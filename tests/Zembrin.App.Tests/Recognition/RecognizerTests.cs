@@ -1163,6 +1163,28 @@ public class RecognizerTests
             Assert.Subset(accepted.ToHashSet(), StepStarts(played).Skip(played.Length / 2).ToHashSet());
         });
 
+    [Theory]
+    // A beginner who tries a key twice (A4 on Freepats) and begins the ode a second later: wait mode takes the first
+    // step, though keys struck in the seconds before passed nothing, as music in the room strikes them, and follows
+    // the player on.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_beginner_who_tried_keys_just_before_beginning_is_followed_in_wait_mode(bool inARoom) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var tried = Room.Performance("repeated-a-then-b").AsSpan((int)(0.45 * 44100), 44100).ToArray();
+            var played = Room.Played("ode-struck-again");
+            var dry = Voices.Concat(
+                Voices.Silence(0.3),
+                tried,
+                Voices.Silence(0.3),
+                Room.Performance("ode-struck-again")
+            );
+            var accepted = await AcceptedHeard(host, recognizer, played, dry, inARoom);
+            Assert.Equal(StepStarts(played).Take(8), accepted.Take(8));
+        });
+
     private const string Minuet = "41 72|65|67|69|70|45 72|65|65|46 74|70|72|74|76|45 77|65|65";
     private const string Ode = "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62";
     private const string AmazingGrace = "60|41 65|69|65|41 69|67|46 65|62|41 60|60|50 65|69";
@@ -1197,6 +1219,12 @@ public class RecognizerTests
     [InlineData(DifficultyLevel.Beginner, 0, "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62", -30, false, Waltz)]
     [InlineData(DifficultyLevel.Beginner, 4, "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62", -6, false, Waltz)]
     [InlineData(DifficultyLevel.Beginner, 4, "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62", -18, false, Waltz)]
+    // Heard from where the radio begins to sound, as listening does: a waltz in the ode's key, and a hymn in the
+    // lullaby's, whose keys lend the first step within a second or two. But in the seconds before, attack after attack
+    // heard keys that the step has not and passed nothing, where a player begins with the step, or tried a key or two.
+    [InlineData(DifficultyLevel.Beginner, 1, Ode, -6, false, Waltz)]
+    [InlineData(DifficultyLevel.Beginner, 0, Ode, -30, true, Waltz)]
+    [InlineData(DifficultyLevel.Beginner, 5, LullabyFirstSteps, -18, true, "radio-hymn-in-key")]
     public void A_radio_playing_piano_music_moves_wait_mode_by_no_step(
         DifficultyLevel level,
         double from,
