@@ -60,9 +60,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // its own sounding, its chords and its bass, while a player's stray keys are the hammer's, soft against the keys
     // struck, or a wrong key struck near the one expected. Keys within this many semitones of a step's notes, or on
     // their partials, are not counted; the others count from this loud against the steps' own notes (in dB of their
-    // partials' power). Over the radios traced, held steps confirmed over music had such keys at -10 to +12 dB; over
-    // the players' runs most confirmations had none or had them at -7 dB and softer, and the louder ones were a
-    // wrong-note player's own keys: that player's next attack, clear of them, shows the steps.
+    // partials' power; until a step showed passed, keys beside the steps' notes count too). Over the radios traced, held
+    // steps confirmed over music had such keys at -10 to +12 dB; over the players' runs most confirmations had none or
+    // had them at -7 dB and softer, and the louder ones were a wrong-note player's own keys: that player's next attack,
+    // clear of them, shows the steps.
     private const int OthersNear = 2;
     private const double OthersDb = -6;
 
@@ -1534,7 +1535,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// <summary>
     /// Whether keys that none of the steps has (the held one, the one listened to, the one this attack passes), heard by
     /// the attack that passed the held step or by this one, sound now as loud as the steps' own notes, within
-    /// <see cref="OthersDb"/>.
+    /// <see cref="OthersDb"/>. Until a step was shown passed since listening began, a key beside a step's note counts
+    /// too: none is known to be a player's stray key yet, and a harp's run or a scale in the room strikes the key a tone
+    /// beside one it leaves ringing as readily.
     /// </summary>
     private bool OthersSoundOn(EventRecord[] all, int count)
     {
@@ -1550,7 +1553,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         var found = 0;
         foreach (var attack in (ReadOnlySpan<int>)[heldFrom, place.Attacks])
         foreach (var key in place.HeardBy(attack))
-            if (found < others.Length && others.AsSpan(0, found).IndexOf(key) < 0 && !Near(key, own))
+            if (
+                found < others.Length
+                && others.AsSpan(0, found).IndexOf(key) < 0
+                && !Near(key, own, shownPassed ? OthersNear : 0)
+            )
                 others[found++] = key;
         if (found == 0)
             return false;
@@ -1663,11 +1670,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         return false;
     }
 
-    // Whether a key lies within a tone of a step's note, or on one of its partials.
-    private static bool Near(int key, ReadOnlySpan<int> notes)
+    // Whether a key lies within a tone of a step's note (or within as many semitones as asked), or on one of its
+    // partials.
+    private static bool Near(int key, ReadOnlySpan<int> notes, int within = OthersNear)
     {
         foreach (var note in notes)
-            if (Math.Abs(key - note) <= OthersNear || PlaceFinder.IsPartialOf(key, [note]))
+            if (Math.Abs(key - note) <= within || PlaceFinder.IsPartialOf(key, [note]))
                 return true;
         return false;
     }

@@ -1114,6 +1114,10 @@ public class RecognizerTests
     [InlineData("radio-hymn-first-steps-in-key", 0, AmazingGrace, -6, true)]
     [InlineData("radio-hymn-first-steps-in-key", 0, AmazingGrace, -18, true)]
     [InlineData("radio-hymn-first-steps-in-key", 0, AmazingGrace, -18, false)]
+    // A radio's harp in B-flat major over the ode, its chords run up and down quickly from the bass: before anything
+    // showed passed, each run lends the first steps on the keys it leaves ringing, among keys a tone beside them.
+    [InlineData("radio-harp-in-key", 0, Ode, -6, true)]
+    [InlineData("radio-harp-in-key", 0, Ode, -18, true)]
     public void Speech_nothing_was_tuned_on_moves_page_by_page_by_no_step(
         string speech,
         int part,
