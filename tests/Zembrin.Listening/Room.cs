@@ -159,7 +159,9 @@ public static class Room
 
     /// <summary>
     /// Some seconds of speech in several voices, as tools/render-room spoke them; "speech-low-voice", eight seconds of
-    /// espeak-ng's voices cut from a render nothing was tuned on, a low one holding F2 over several syllables.
+    /// espeak-ng's voices cut from a render nothing was tuned on, a low one holding F2 over several syllables;
+    /// "speech-low-voices", six and a half seconds of other espeak-ng voices cut from another such render, a low one
+    /// coming to F2 within a syllable.
     /// </summary>
     public static float[] Speech(string name = "speech") =>
         Sound.Load(Path.Combine(AppContext.BaseDirectory, "Room", name + ".flac")).Samples;

@@ -724,6 +724,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             // still rings in the looks of the last; a voice lends a chord's keys one syllable after another.
             if (settings.ScoreAdvancementMode != 6 && time - passedAt > PlayingSeconds)
             {
+                // The attack just before this one may be judged by its later look only after the look that began the
+                // listening on: where that later look heard the chord's lowest key without the rest, one voice lends
+                // the chord (SoundedBeforeSeconds), and the listening on ends.
+                if (
+                    ringOnFor == judged
+                    && !ringOnPart
+                    && voice.SpokeWithin(time, FellAfterVoiceSeconds)
+                    && SoundedApartBefore(attack, count)
+                )
+                    ringOnFor = -1;
                 // Nor where music played in the room before: its notes ring on as strings do. A voice's syllables lend
                 // keys of no step too, so while one spoke in the last seconds, this tells nothing; but music judged
                 // speaking now and then keeps most of its looks on its keys' pitch, where a voice does not.

@@ -1256,11 +1256,19 @@ public class RecognizerTests
     [InlineData(-8)]
     [InlineData(-14)]
     [InlineData(-16)]
-    public void A_low_voice_sounding_a_chord_on_its_own_partials_moves_wait_mode_by_no_step(double peakDb) =>
+    // Another low voice nothing was tuned on comes to F2 within a syllable: its attack's first look hears F2 and C5 at
+    // once, as a struck chord's does, and the syllable just before is heard sounding F2 alone only by its later look,
+    // which comes after the listening on began.
+    [InlineData(-16, "speech-low-voices")]
+    [InlineData(-18, "speech-low-voices")]
+    public void A_low_voice_sounding_a_chord_on_its_own_partials_moves_wait_mode_by_no_step(
+        double peakDb,
+        string recording = "speech-low-voice"
+    ) =>
         TestApp.Run(async host =>
         {
             var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-            var sound = Room.Speak(Room.Speech("speech-low-voice"), peakDb);
+            var sound = Room.Speak(Room.Speech(recording), peakDb);
             var steps = Sequence(Chords("72 41|65|67|69|70|72 45|65|65"));
             var gain = AgcManager.GetAgcParameters(AgcMode.Standard);
             var accepted = await Accepted(host, recognizer, steps, sound, new RecordingLogger(), gain);
