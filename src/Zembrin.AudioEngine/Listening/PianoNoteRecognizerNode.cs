@@ -238,6 +238,17 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // steps they lent came after three or more.
     private const int KeysBeforeStart = 3;
 
+    // A player who is followed waits for the cursor and strikes the step it waits at: a wrong key now and then, once
+    // or twice, before the right one. Music that lent a step plays on, on its own beat, and its later keys land on the
+    // score's steps now and then among attacks that pass nothing and bring keys of their own. So where, since the last
+    // step passed (a second ago or more), this many attacks passed nothing that heard keys at their pitch that neither
+    // that step nor the one waited at has, the next step is judged as the first after a pause: listened on to, and not
+    // where music played before. A voice's syllables hear the keys still ringing, or keys off their pitch. With this,
+    // the bench's players kept every step in every setting and under speech, while over fresh radios in the score's
+    // key, at Beginner, the steps moved fell by a tenth more.
+    private const int StruckSincePass = 4;
+    private const double StruckSinceSeconds = 1;
+
     // When the app last moved the position: attacks before it were struck for another step.
     private int movesSeen;
     private double movedAt = double.NegativeInfinity;
@@ -722,7 +733,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             // The first step, or the first after a pause: the step waits for its notes to sound on as strings do, and
             // only where one attack brought them all. A player's chord is struck at once, and a key struck before it
             // still rings in the looks of the last; a voice lends a chord's keys one syllable after another.
-            if (settings.ScoreAdvancementMode != 6 && time - passedAt > PlayingSeconds)
+            if (settings.ScoreAdvancementMode != 6 && (time - passedAt > PlayingSeconds || StruckSincePassed(time)))
             {
                 // The attack just before this one may be judged by its later look only after the look that began the
                 // listening on: where that later look heard the chord's lowest key without the rest, one voice lends
@@ -1645,6 +1656,34 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             return false;
         place.HoldBack();
         return true;
+    }
+
+    /// <summary>
+    /// Whether, while the player is followed, <see cref="StruckSincePass"/> attacks since the last step passed (at least
+    /// <see cref="StruckSinceSeconds"/> ago) or the app moved the position passed nothing and heard keys at their pitch
+    /// that neither the step that passed nor the one waited at has; not where a voice spoke in the last seconds.
+    /// </summary>
+    private bool StruckSincePassed(double time)
+    {
+        if (time - passedAt < StruckSinceSeconds || voice.SpokeWithin(time, LentAfterVoiceSeconds))
+            return false;
+        var (since, struck) = (Math.Max(Math.Max(time - MusicSeconds, movedAt), passedAt), 0);
+        Span<int> steps = stackalloc int[2 * PianoResultRecord.MaxNotes];
+        passedNotes.AsSpan(0, passedCount).CopyTo(steps);
+        nextNotes.AsSpan(0, waitedKeys).CopyTo(steps[passedCount..]);
+        steps = steps[..(passedCount + waitedKeys)];
+        for (var before = place.Attacks - 1; place.TimeOf(before) > since && struck < StruckSincePass; before--)
+        {
+            if (place.PassedBy(before) || place.Attacks - before >= RoarKept)
+                return false;
+            if (
+                !roarPlace[before % RoarKept]
+                && !offKeyPlace[before % RoarKept]
+                && HeardBesides(place.KeysOf(before), steps)
+            )
+                struck++;
+        }
+        return struck >= StruckSincePass;
     }
 
     /// <summary>

@@ -1170,21 +1170,24 @@ public class RecognizerTests
     [Theory]
     // A beginner who tries a key twice (A4 on Freepats) and begins the ode a second later: wait mode takes the first
     // step, though keys struck in the seconds before passed nothing, as music in the room strikes them, and follows
-    // the player on.
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_beginner_who_tried_keys_just_before_beginning_is_followed_in_wait_mode(bool inARoom) =>
+    // the player on. Nor, after the ode's first bar, is one who strikes four wrong keys (A4, A4, B4 and C4, a key a
+    // second) before the F2 and F4 waited at held back: the step is listened on to, as music's would be, and passes.
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_beginner_who_tried_keys_is_followed_in_wait_mode(bool inARoom, bool wrongKeys) =>
         TestApp.Run(async host =>
         {
             var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-            var tried = Room.Performance("repeated-a-then-b").AsSpan((int)(0.45 * 44100), 44100).ToArray();
+            var tried = Room.Onsets("repeated-a-then-b");
+            var keys = Room.Performance("repeated-a-then-b")
+                .AsSpan((int)((tried[0] - 0.05) * 44100), (int)((tried[wrongKeys ? 4 : 2] - tried[0]) * 44100))
+                .ToArray();
             var played = Room.Played("ode-struck-again");
-            var dry = Voices.Concat(
-                Voices.Silence(0.3),
-                tried,
-                Voices.Silence(0.3),
-                Room.Performance("ode-struck-again")
-            );
+            var ode = Room.Performance("ode-struck-again");
+            var at = wrongKeys ? (int)((Room.Onsets("ode-struck-again")[4] - 0.05) * 44100) : 0;
+            var dry = Voices.Concat(Voices.Silence(0.3), ode[..at], keys, Voices.Silence(0.3), ode[at..]);
             var accepted = await AcceptedHeard(host, recognizer, played, dry, inARoom);
             Assert.Equal(StepStarts(played).Take(8), accepted.Take(8));
         });
@@ -1246,6 +1249,31 @@ public class RecognizerTests
             var sound = inARoom ? Room.Speak(cut, peakDb) : Room.Hear(cut, Room.Setting.Clean with { PeakDb = peakDb });
             var accepted = await Accepted(host, recognizer, Sequence(Chords(steps)), sound, new RecordingLogger());
             Assert.Empty(accepted);
+        });
+
+    [Theory]
+    // A radio playing a hymn in the lullaby's key: a G4 of its melody lent the first step, and a second later another
+    // the repeat, while the player was thought to be playing. But between them its chords struck attack after attack
+    // that brought keys of their own, at their pitch, that neither step has, where a player waits for the cursor and
+    // strikes the step it waits at.
+    [InlineData("radio-hymn-in-key", 7, -18, true)]
+    public void A_radio_in_the_score_s_key_moves_wait_mode_no_further_than_the_step_it_lent(
+        string recording,
+        double from,
+        double peakDb,
+        bool inARoom
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var music = Room.Speech(recording);
+            var cut = music
+                .AsSpan((int)(from * 44100), Math.Min(8 * 44100, music.Length - (int)(from * 44100)))
+                .ToArray();
+            var sound = inARoom ? Room.Speak(cut, peakDb) : Room.Hear(cut, Room.Setting.Clean with { PeakDb = peakDb });
+            var steps = Sequence(Chords(LullabyFirstSteps));
+            var accepted = await Accepted(host, recognizer, steps, sound, new RecordingLogger());
+            Assert.All(accepted, step => Assert.Equal(0, step));
         });
 
     [Theory]
