@@ -10,7 +10,8 @@ namespace Zembrin.Benchmarks;
 /// living room and by a fan: which steps wait mode misses, and which wrong ones it takes, at some levels and not at
 /// others. Only run when asked for (ROOM_ONLY=levels), apart from the figures; ROOM_LEVELS, ROOM_KINDS and
 /// ROOM_PIECES (the tests' performances too) narrow it, ROOM_COMMITTED=only leaves the bench's pieces out; ROOM_KINDS
-/// also names other fans (fan-near, hum); ROOM_TRACE_FIRST prints each first step, ROOM_TRACE_ON how far each piece
+/// also names other fans (fan-near, hum); ROOM_EXTRA names a folder of other renders, ROOM_LEAD seconds of the room alone
+/// before each of them; ROOM_TRACE_FIRST prints each first step, ROOM_TRACE_ON how far each piece
 /// went on with nothing moving the cursor.
 /// </summary>
 internal static partial class RoomBenchmark
@@ -130,6 +131,9 @@ internal static partial class RoomBenchmark
     {
         // The rooms' noise is drawn from these seeds on, ROOM_EXTRA_SEED moving them for other draws of the same rooms.
         var seed = int.TryParse(Environment.GetEnvironmentVariable("ROOM_EXTRA_SEED"), out var from) ? from : 500;
+        // Seconds of the room alone before the player begins (ROOM_LEAD), its noise or its quiet, as the app hears a
+        // room from the moment it listens.
+        var lead = double.TryParse(Environment.GetEnvironmentVariable("ROOM_LEAD"), out var seconds) ? seconds : 0;
         foreach (var path in Directory.GetFiles(folder, "*.json").Order())
         {
             var parts = Path.GetFileName(path).Split('.');
@@ -153,9 +157,9 @@ internal static partial class RoomBenchmark
                 new Piece(name, 0, Instrument.Piano, Tuning: false),
                 set,
                 variant,
-                Sound.Load(Path.ChangeExtension(path, ".flac")).Samples,
+                Voices.Concat(Voices.Silence(lead), Sound.Load(Path.ChangeExtension(path, ".flac")).Samples),
                 events,
-                [.. played.RootElement.GetProperty("onsets").EnumerateArray().Select(e => e.GetDouble())],
+                [.. played.RootElement.GetProperty("onsets").EnumerateArray().Select(e => e.GetDouble() + lead)],
                 [.. played.RootElement.GetProperty("wrong").EnumerateArray().Select(e => e.GetInt32())],
                 Steps(played),
                 [.. starts],

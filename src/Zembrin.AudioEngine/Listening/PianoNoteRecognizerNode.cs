@@ -161,6 +161,14 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // them.
     private readonly bool[] offKeyPlace = new bool[RoarKept];
 
+    // A living room's hiss, heard for some seconds while the gain control brings it up, climbs slowly in a key's
+    // partials now and then: an attack that rose slowly and whose looks found only noise, no tone. Before a first step
+    // in wait mode those count no more than a roar's among the attacks that passed nothing (music's bring tones, and
+    // most of them strike); which of the node's last attacks rose slowly, and which of the place finder's were such a
+    // climb.
+    private readonly bool[] roseSlowly = new bool[SpreadAttacks];
+    private readonly bool[] climbPlace = new bool[RoarKept];
+
     // A key struck alone passes sooner too, where few attacks came before it and no voice spoke for some seconds: from
     // the first listening after the look on, a struck string holds its pitch within a few cents (a room's echo moves
     // the reading by up to some 14) and only dies away, its strings' beating aside, while a syllable that lends the key
@@ -503,7 +511,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (attack)
             (attackAt[++attacks % SpreadAttacks], keysByCount[attacks % SpreadAttacks]) = (time, 0);
         if (attack)
-            roarOnly[attacks % SpreadAttacks] = onsets.RoarOnly;
+            (roarOnly[attacks % SpreadAttacks], roseSlowly[attacks % SpreadAttacks]) = (
+                onsets.RoarOnly,
+                onsets.RoseSlowly
+            );
         if (
             attack
             && !onsets.RoarOnly
@@ -711,8 +722,15 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             var begins = place.Begins(time);
             place.Hear(time, heard.AsSpan(0, Math.Max(0, found)));
             if (begins)
+            {
                 roarPlace[place.Attacks % RoarKept] =
                     attacks - attack is >= 0 and < SpreadAttacks && roarOnly[attack % SpreadAttacks];
+                climbPlace[place.Attacks % RoarKept] =
+                    attacks - attack is >= 0 and < SpreadAttacks && roseSlowly[attack % SpreadAttacks] && found < 0;
+            }
+            // Each of its looks found only noise there, spread evenly over the spectrum, not music's tones.
+            else
+                climbPlace[place.Attacks % RoarKept] &= found < 0;
             offKeyPlace[place.Attacks % RoarKept] =
                 analyser.HeardOffKey || (!begins && offKeyPlace[place.Attacks % RoarKept]);
         }
@@ -1696,7 +1714,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         var (since, struck) = (place.TimeOf(attack) - MusicSeconds, 0);
         for (var before = attack - 1; place.TimeOf(before) >= since && struck < atLeast; before--)
             if (
-                !place.PassedBy(before) && (roar || place.Attacks - before >= RoarKept || !roarPlace[before % RoarKept])
+                !place.PassedBy(before)
+                && (roar || place.Attacks - before >= RoarKept || !(roarPlace[before % RoarKept] || Climbed(before)))
             )
                 struck++;
         return struck >= atLeast;
@@ -1710,6 +1729,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 return true;
         return false;
     }
+
+    /// <summary>Whether one of the place finder's attacks rose slowly and its looks found only noise: the room's hiss.</summary>
+    private bool Climbed(int attack) => climbPlace[attack % RoarKept] && place.KeysOf(attack).IsEmpty;
 
     private static bool HeardOther(ReadOnlySpan<int> keys, ReadOnlySpan<int> near)
     {

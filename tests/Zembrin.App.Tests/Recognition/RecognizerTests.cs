@@ -939,6 +939,12 @@ public class RecognizerTests
     [InlineData("quick-next-low-key", -18)]
     [InlineData("quick-next-bass-key", -6)]
     [InlineData("quick-next-bass-key", -30)]
+    // C4 alone on MuseScore General, F2 with F4 two thirds of a second later: the hiss's slow climbs, which heard no
+    // key, counted among the attacks that passed nothing, as a radio's do, and the first step waited for the next
+    // step's key, which came too late to pass it.
+    [InlineData("bass-under-far-key", -6)]
+    [InlineData("bass-under-far-key", -18)]
+    [InlineData("bass-under-far-key", -30)]
     public void A_first_step_in_a_living_room_after_some_seconds_of_quiet_passes(string performance, double peakDb) =>
         FollowedAfterFiveSeconds(performance, Room.Setting.Living(peakDb));
 
