@@ -56,6 +56,10 @@ internal sealed class ChordAnalyser
     // How much louder than the odd partials of a key an octave below, struck with it, a note's own must be.
     private const double StruckBelowShare = 5;
 
+    // The same for a low key judged against the sound between a chord's partials, where only one of the odd partials of
+    // the key below is no other expected key's.
+    private const double LoneBelowShare = 2;
+
     // How much louder a note's even partials than its odd ones, where the key an octave above was struck in its place.
     private const double StruckAboveShare = 4;
 
@@ -1157,7 +1161,28 @@ internal sealed class ChordAnalyser
             own |= level >= OwnOverLoudest * LoudestBin && !IsPartialOfAny(harmonic * f0, note, expected);
         }
         var allowedMissing = settings.RelaxMissingHarmonicsMode == 1 ? 1 : 0;
-        return odd && own && present >= main.Length - allowedMissing ? total / present : 0;
+        if (!odd || !own || present < main.Length - allowedMissing)
+            return 0;
+        // The key an octave below, struck in this one's place, sounds all of these partials as its even ones, and so
+        // stands out here as this key would; but it sounds its odd ones between them too, where this key has none, as
+        // F1 its third and fifth between F2's partials. Where both of those stand out of the clear bins, near this key's
+        // partials in level, that key was struck. Where another expected key has one of them, the other alone must stand
+        // nearer: a minor chord's third sounds its second partial a semitone under the bass's tenth, and a voice's
+        // partial may stand at either.
+        var strength = total / present;
+        var (judged, near, nearer) = (0, 0, 0);
+        foreach (var j in (ReadOnlySpan<int>)[3, 5])
+        {
+            if (IsPartialOfAny(j * f0 / 2, note, expected) || ReachesPartialOfAny(j * f0 / 2, j, note, expected))
+                continue;
+            var level = OverClearBins(j * f0 / 2, j, expected);
+            (judged, near, nearer) = (
+                judged + 1,
+                near + (level * StruckBelowShare >= strength ? 1 : 0),
+                nearer + (level * LoneBelowShare >= strength ? 1 : 0)
+            );
+        }
+        return (judged == 2 && near == 2) || (judged == 1 && nearer == 1) ? 0 : strength;
     }
 
     /// <summary>

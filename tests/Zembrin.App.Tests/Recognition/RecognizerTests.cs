@@ -773,6 +773,11 @@ public class RecognizerTests
         DifficultyLevel.Beginner,
         false
     )]
+    // A low chord's bass struck an octave down: B-flat1 D4 where B-flat2 D4 is asked, E1 B3 where E2 B3 is. The key
+    // below sounds every partial of the one asked for as its even ones, and stands out of the sound between the chord's
+    // partials as the asked key would; its odd partials between them tell it.
+    [InlineData("chord-bass-octave-down-a.timgm6mb", "48 55 64|46 62", DifficultyLevel.Beginner, false)]
+    [InlineData("chord-bass-octave-down-b.musescore", "48 55 64|40 59", DifficultyLevel.Beginner, false)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
