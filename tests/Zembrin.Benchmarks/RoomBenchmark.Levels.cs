@@ -10,7 +10,7 @@ namespace Zembrin.Benchmarks;
 /// living room and by a fan: which steps wait mode misses, and which wrong ones it takes, at some levels and not at
 /// others. Only run when asked for (ROOM_ONLY=levels), apart from the figures; ROOM_LEVELS, ROOM_KINDS and
 /// ROOM_PIECES (the tests' performances too) narrow it, ROOM_COMMITTED=only leaves the bench's pieces out; ROOM_KINDS
-/// also names other fans (fan-near, hum); ROOM_EXTRA names a folder of other renders, ROOM_LEAD seconds of the room alone
+/// also names other fans (fan-near, hum, fan-far); ROOM_EXTRA names a folder of other renders, ROOM_LEAD seconds of the room alone
 /// before each of them; ROOM_TRACE_FIRST prints each first step, ROOM_TRACE_ON how far each piece
 /// went on with nothing moving the cursor.
 /// </summary>
@@ -48,8 +48,10 @@ internal static partial class RoomBenchmark
             // Other fans, only where named: one nearer the microphone, one whose motor hums at a pitch of its own.
             ("fan-near", db => Room.Setting.WithFan(db) with { NoiseDb = -36 }),
             ("hum", db => Room.Setting.WithFan(db) with { Kind = Room.Noise.Hum }),
+            // And a fan further off, at -50: a soft voice's quietest notes only a few dB over it.
+            ("fan-far", db => Room.Setting.WithFan(db) with { NoiseDb = -50 }),
         };
-        string[] named = ["fan-near", "hum"];
+        string[] named = ["fan-near", "hum", "fan-far"];
         var all = Environment.GetEnvironmentVariable("ROOM_COMMITTED") == "only" ? [] : performances;
         all = [.. all.Where(p => p.Piece.IsPiano || Environment.GetEnvironmentVariable("ROOM_GROUP") != "piano")];
         var pieces = Environment.GetEnvironmentVariable("ROOM_PIECES")?.Split(',');
@@ -134,6 +136,20 @@ internal static partial class RoomBenchmark
         // Seconds of the room alone before the player begins (ROOM_LEAD), its noise or its quiet, as the app hears a
         // room from the moment it listens.
         var lead = double.TryParse(Environment.GetEnvironmentVariable("ROOM_LEAD"), out var seconds) ? seconds : 0;
+        // A piece that pieces.json gives a bowed or blown program is heard by that instrument's recognizer.
+        var instruments = new Dictionary<string, Instrument>();
+        if (File.Exists(Path.Combine(folder, "pieces.json")))
+        {
+            using var list = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "pieces.json")));
+            foreach (var piece in list.RootElement.GetProperty("pieces").EnumerateArray())
+                instruments[piece.GetProperty("name").GetString()!] = piece.GetProperty("program").GetInt32() switch
+                {
+                    >= 40 and <= 41 => Instrument.Violin,
+                    >= 42 and <= 43 => Instrument.Cello,
+                    >= 72 and <= 79 => Instrument.Flute,
+                    _ => Instrument.Piano,
+                };
+        }
         foreach (var path in Directory.GetFiles(folder, "*.json").Order())
         {
             var parts = Path.GetFileName(path).Split('.');
@@ -154,7 +170,7 @@ internal static partial class RoomBenchmark
             var steps = Steps(score);
             var (events, starts) = Score(steps);
             yield return new(
-                new Piece(name, 0, Instrument.Piano, Tuning: false),
+                new Piece(name, 0, instruments.GetValueOrDefault(name, Instrument.Piano), Tuning: false),
                 set,
                 variant,
                 Voices.Concat(Voices.Silence(lead), Sound.Load(Path.ChangeExtension(path, ".flac")).Samples),

@@ -878,8 +878,12 @@ internal static partial class RoomBenchmark
                         })
             );
         }
-        var id =
-            performance.Piece.Instrument == Instrument.Violin ? InstrumentID.Violin : InstrumentID.FluteWesternConcert;
+        var id = performance.Piece.Instrument switch
+        {
+            Instrument.Violin => InstrumentID.Violin,
+            Instrument.Cello => InstrumentID.Cello,
+            _ => InstrumentID.FluteWesternConcert,
+        };
         var mono = NoteRecognizerFactory.ConfigurationFromId(id, out var monoPreset);
         var voice = run.Add(b => b.NewNoteRecognizer(mono, id, monoPreset), agc);
         voice.SetSessionLogger(new QuietLogger());

@@ -105,6 +105,14 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // such hops end the run.
     private const int SqueakRunHops = 12;
 
+    // A short note played softly over a fan may stand so little over it that neither window holds it for as long as a
+    // note must hold: the long window reads it for a hop or two, and the note after it, louder or longer, comes in
+    // clearly. That note, held, passes the one before it too, where that one was read at its own pitch, within this of
+    // it, on at least this many hops since the step before passed. A wrong note a semitone off, or an octave, is never
+    // read so; a player who leaves the note out plays nothing at its pitch.
+    private const double FaintGlimpseCents = 50;
+    private const int FaintGlimpseHops = 2;
+
     private readonly SequenceFollower sequence = new();
 
     // The last steps passed since the position was last moved from outside, and when each was first heard.
@@ -180,6 +188,14 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private int lastLevelAt;
     private double lastDeviation = double.NaN;
 
+    // The step whose note was last read at its own pitch, on how many hops since it was expected (or since another note
+    // held), and when first; and whether a reading there may have been of the octave above.
+    private int glimpsedStep = -1,
+        glimpsedNumber,
+        glimpsedHops;
+    private bool glimpseDoubtful;
+    private double glimpsedAt;
+
     public NoteRecognizerNode(PitchSettings settings) => this.settings = settings.Checked();
 
     public SequenceFollower Sequence => sequence;
@@ -199,7 +215,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         (heldNumber, heldHops, lastPlayedNote, lastPlayedNumber) = (int.MinValue, 0, -1, int.MinValue);
         (passedCount, expectedHeardAt, nextHeardAt, heardAfterRepeat) = (0, double.NaN, double.NaN, int.MinValue);
         lastDeviation = double.NaN;
-        (noteHeard, hopsOfNote, takenUnderGate) = (-1, 0, -1);
+        (noteHeard, hopsOfNote, takenUnderGate, glimpsedStep) = (-1, 0, -1, -1);
     }
 
     protected override MonoResultRecord? Analyse(ReadOnlySpan<float> samples, double time)
@@ -218,12 +234,16 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         var judged = sequence.Current(all);
         var from = judged;
         if (sequence.Position != position)
+        {
             (passedCount, expectedHeardAt, nextHeardAt, heardAfterRepeat) = (0, double.NaN, double.NaN, int.MinValue);
+            glimpsedStep = -1;
+        }
         now = time;
         if (heardAfterRepeat != int.MinValue)
             PassHeardAfterRepeat(all, ref judged);
         var expected = ExpectedFrequency(current.Tuning, all, judged);
         var reading = follower.Follow(hop, expected);
+        CountGlimpse(current.Tuning, all, judged, reading);
         hopsSinceTakenUnderGate++;
         if (reading.Note != noteHeard)
         {
@@ -585,6 +605,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             return;
         }
         (heldHops, heldNumber) = written == heldNumber ? (heldHops + 1, written) : (1, written);
+        // Another note held since the note expected was read at its pitch: those readings were of something else.
+        if (heldHops >= HoldHops && written != glimpsedNumber && written != NoteAfterExpected(all, judged))
+            glimpsedHops = 0;
         if (double.IsNaN(nextHeardAt) && written != lastPlayedNumber && written == NoteAfterRepeat(all, judged))
             nextHeardAt = now;
         // The same note sounding on from the step just passed is not yet the next one heard.
@@ -633,6 +656,14 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
                 (heardAfterRepeat, heardAfterRepeatNote) = (written, note);
                 sequence.Advance(all, judged);
             }
+            // The soft note before this one, read at its pitch only now and then: it passes now, from when it was
+            // first read, and this note at the next hop.
+            else if (GlimpsedBefore(all, judged, written))
+            {
+                expectedHeardAt = glimpsedAt;
+                (heardAfterRepeat, heardAfterRepeatNote) = (written, note);
+                Passed(all, judged);
+            }
             return;
         }
         (lastPlayedNote, lastPlayedNumber) = (note, written);
@@ -640,6 +671,62 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             (takenUnderGate, hopsSinceTakenUnderGate) = (note, 0);
         Passed(all, judged);
     }
+
+    /// <summary>
+    /// Counts the hops at which the single note of the step expected now is read at its own pitch, in either window,
+    /// since that step was first expected. A note that repeats the one just passed is read in its ring, and is not
+    /// counted.
+    /// </summary>
+    private void CountGlimpse(TuningTable tuning, EventRecord[] all, int judged, in PitchReading reading)
+    {
+        if (judged != glimpsedStep)
+            (glimpsedStep, glimpsedHops, glimpsedNumber, glimpseDoubtful) = (judged, 0, int.MinValue, false);
+        if (judged >= all.Length || SequenceFollower.ChordAt(all, judged, chord) != 1 || chord[0] == lastPlayedNumber)
+            return;
+        glimpsedNumber = chord[0];
+        var frequency = tuning.Frequency(chord[0] - tuning.Transposition);
+        // The long window's reading counts where the short one reads no other note: a note with a strong octave
+        // repeats at the period of the twelfth below it as well.
+        var read = reading.Detected
+            ? Within(reading.Frequency, frequency, FaintGlimpseCents)
+                && Within(reading.WindowFrequency, frequency, FaintGlimpseCents)
+            : Within(reading.LongFrequency, frequency, FaintGlimpseCents);
+        // A window read at the note's pitch that repeats as well at half its period may hold the octave above: so
+        // faint, the long window cannot tell the two apart either.
+        if (reading.Detected && reading.HalfPeriodClarity >= OctaveAboveClarity && Near(reading, frequency))
+            glimpseDoubtful = true;
+        if (!read)
+            return;
+        if (glimpsedHops == 0)
+            glimpsedAt = now;
+        glimpsedHops++;
+    }
+
+    /// <summary>
+    /// Whether the note heard is the single note written right after the step expected now, whose single note was read
+    /// at its own pitch on enough hops since it was expected.
+    /// </summary>
+    private bool GlimpsedBefore(EventRecord[] all, int judged, int written)
+    {
+        if (glimpsedStep != judged || glimpseDoubtful || glimpsedHops < FaintGlimpseHops || judged >= all.Length)
+            return false;
+        if (SequenceFollower.ChordAt(all, judged, chord) != 1 || chord[0] == lastPlayedNumber || chord[0] == written)
+            return false;
+        return NoteAfterExpected(all, judged) == written;
+    }
+
+    /// <summary>The single note of the time step after the one expected now, or -1.</summary>
+    private int NoteAfterExpected(EventRecord[] all, int judged)
+    {
+        if (judged >= all.Length)
+            return -1;
+        var next = NoteAfter(all, judged);
+        return next < all.Length && SequenceFollower.ChordAt(all, next, chord) == 1 ? chord[0] : -1;
+    }
+
+    /// <summary>Whether a frequency (0 for none) lies within some cents of another.</summary>
+    private static bool Within(double frequency, double other, double cents) =>
+        frequency > 0 && Math.Abs(1200 * Math.Log2(frequency / other)) < cents;
 
     /// <summary>
     /// Passes the note whose hold, a hop ago, passed the repeat before it, where the position has not moved since: that

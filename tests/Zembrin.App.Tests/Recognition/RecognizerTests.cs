@@ -386,6 +386,40 @@ public class RecognizerTests
             Assert.Equal(Enumerable.Range(0, repeated ? 8 : 7), accepted);
         });
 
+    [Theory]
+    // The journey's soft minuet over a fan at -48: at these draws the short C5 of step 9 stands 1 to 3 dB over the fan,
+    // and neither window holds it as long as a note must hold; the long window reads it for two hops, and the D5 after
+    // it comes in clearly.
+    [InlineData(43, 0)]
+    [InlineData(71, 0)]
+    // The score asks there for a note a semitone or a tone above or below the C5 played, or an octave: the melody must
+    // wait at it, though the D5 after it comes.
+    [InlineData(43, 1)]
+    [InlineData(43, -1)]
+    [InlineData(71, 2)]
+    [InlineData(71, -2)]
+    [InlineData(43, -12)]
+    [InlineData(71, -12)]
+    [InlineData(43, 12)]
+    [InlineData(71, 12)]
+    public void A_soft_short_note_barely_over_a_fan_passes_once_the_note_after_it_holds(int seed, int writtenOff) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var score = SoftMinuetScore([.. Enumerable.Range(0, SoftMinuetNotes.Length)]);
+            score.Events[9] = score.Events[9] with { Pitch = score.Events[9].Pitch + writtenOff };
+            var accepted = await Accepted(
+                host,
+                NoteRecognizerFactory.Get(InstrumentID.Violin),
+                score,
+                SoftMinuetOverAFan(seed, SoftMinuetNotes.Length, -48),
+                new RecordingLogger(),
+                AgcManager.GetAgcParameters(AgcMode.Standard)
+            );
+            Assert.Equal(Enumerable.Range(0, writtenOff == 0 ? SoftMinuetNotes.Length : 9), accepted);
+        });
+
     // The minuet's first phrases as written (before the journey's transposition): a quarter note lasts half a second.
     private static readonly int[] SoftMinuetNotes = [71, 64, 66, 68, 69, 71, 64, 64, 73, 69, 71, 73, 75, 76, 64, 64];
     private static readonly double[] SoftMinuetBeats = [1, 0.5, 0.5, 0.5, 0.5, 1, 1, 1, 1, 0.5, 0.5, 0.5, 0.5, 1, 1, 1];
