@@ -161,7 +161,8 @@ public static class Room
     /// Some seconds of speech in several voices, as tools/render-room spoke them; "speech-low-voice", eight seconds of
     /// espeak-ng's voices cut from a render nothing was tuned on, a low one holding F2 over several syllables;
     /// "speech-low-voices", six and a half seconds of other espeak-ng voices cut from another such render, a low one
-    /// coming to F2 within a syllable.
+    /// coming to F2 within a syllable; "speech-gliding-voice", the first eight seconds of that render, a low voice
+    /// gliding over B-flat2 in its first syllable.
     /// </summary>
     public static float[] Speech(string name = "speech") =>
         Sound.Load(Path.Combine(AppContext.BaseDirectory, "Room", name + ".flac")).Samples;

@@ -143,13 +143,15 @@ internal sealed class PlaceFinder
     /// Whether the last attack may pass the step of these notes: not where all it heard of them are partials of a
     /// lower key it brought besides, as a voice's row lends them; and once it passed one, only on a key it brought
     /// since, as a run played fast does. What still rings of the step it passed is not that: a note repeated in the
-    /// next one, or a partial of its bass that is the next note of the tune.
+    /// next one, or a partial of its bass that is the next note of the tune. The first attack since listening began
+    /// that heard a key may not either where each of them came with a key a semitone away that it brought and the step
+    /// has not: a voice pitched between two keys, or gliding over them, lends both.
     /// </summary>
     public bool MayPass(ReadOnlySpan<int> step)
     {
         if (count == 0)
             return true;
-        if (OnlyLent(attacks[(count - 1) % Remembered], step, Previous(1) ?? Nothing))
+        if (OnlyLent(attacks[(count - 1) % Remembered], step, Previous(1) ?? Nothing, First))
             return false;
         if (attacks[(count - 1) % Remembered] is not { Used: true } last)
             return true;
@@ -441,15 +443,16 @@ internal sealed class PlaceFinder
 
     /// <summary>
     /// Whether an attack heard some notes of a step, each of them a partial of a lower key it brought besides. A key a
-    /// semitone away is no sign here: the cursor waits at this step, and a player's last key may still ring unheard.
+    /// semitone away is no sign here, but at the first attack that heard a key (<paramref name="first"/>): the cursor
+    /// waits at this step, and a player's last key may still ring unheard, where before that attack none rings.
     /// </summary>
-    private static bool OnlyLent(Attack attack, ReadOnlySpan<int> step, Attack prior)
+    private static bool OnlyLent(Attack attack, ReadOnlySpan<int> step, Attack prior, bool first)
     {
         var held = false;
         foreach (var note in step)
             if (attack.Holds(note))
             {
-                if (!Lent(attack, note, step, prior, semitone: false))
+                if (!Lent(attack, note, step, prior, semitone: first))
                     return false;
                 held = true;
             }

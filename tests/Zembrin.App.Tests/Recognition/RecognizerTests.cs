@@ -1349,6 +1349,28 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A low voice that nothing was tuned on (espeak-ng, in the room) as listening begins, gliding from B-flat2 down to
+    // A-flat2 and back to A2 within its first syllable: its look hears the ode's B-flat2 among the keys a semitone
+    // either side, where no key of a player's rings yet, and page by page showed it as the first step and went on from
+    // there. Whether the looks fall so depends on where the hops lie in the sound: a few milliseconds of silence before
+    // it move them.
+    [InlineData(-22, 0.003)]
+    [InlineData(-20, 0.003)]
+    [InlineData(-20, 0.004)]
+    public void A_low_voice_gliding_over_the_first_step_as_listening_begins_moves_page_by_page_by_no_step(
+        double peakDb,
+        double lead
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
+            var sound = Room.Speak(Voices.Concat(Voices.Silence(lead), Room.Speech("speech-gliding-voice")), peakDb);
+            var gain = AgcManager.GetAgcParameters(AgcMode.Standard);
+            var accepted = await Accepted(host, recognizer, Sequence(Chords(Ode)), sound, new RecordingLogger(), gain);
+            Assert.Empty(accepted);
+        });
+
+    [Theory]
     [InlineData(Room.Noise.Claps, NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, "60")]
     [InlineData(Room.Noise.Claps, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, "60")]
     [InlineData(Room.Noise.Claps, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, "60")]
