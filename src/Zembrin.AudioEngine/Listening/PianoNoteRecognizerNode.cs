@@ -189,6 +189,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // step passes with the first once that rang on.
     private const int NextStruckHops = 8;
 
+    // The next key's sound reaches the first step's partials a little before its attack stands out, above all a low
+    // key's, whose partials lie close: it moves their reading as a glide or a swell would. Where the step had rung on
+    // long enough to be passed by the next step's attack, and that attack comes within this many hops of such a
+    // reading, it may still pass the step as above; a syllable that glided brings keys of its own.
+    private const int SwayedHops = 8;
+
     // A first step after some seconds of a room's own noise: its hiss climbs slowly in the expected keys' partials
     // now and then, and a fan's roar rises, each an attack that passes nothing, as music's do, but none hears a key.
     // Where only such attacks came before it, the step is listened on to as any first step, but passes only with the
@@ -332,6 +338,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         lateAttack,
         nextLateAttack;
 
+    // Whether the later attack's own look was given for the next key of a first step listened on to: the look of the
+    // attack before still judges from its own attack on.
+    private bool nextLateOwn;
+
     // Expected notes gathered that only a short look heard, and only above the room's quiet, as a burst's first sound
     // is heard too: none passes a step until a look hears it otherwise.
     private readonly bool[] gatheredUnsure = new bool[PianoResultRecord.MaxNotes];
@@ -425,15 +435,17 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private bool struckAlone;
 
     // Whether the first step listened on to may be passed by the next step's attack (NextStruckHops): the step and the
-    // attack that came while it rang on; and the step whose next step's keys a later look heard, when, and the attack
-    // the look judged from.
+    // attack that came while it rang on; the step whose next step's keys a later look heard, when, and the attack the
+    // look judged from; and the step whose reading moved as the next key's sound came in, and when (SwayedHops).
     private bool ringOnConfirms,
         ringOnNextOnly;
     private int confirmFor = -1,
         confirmBy = -1,
+        swayedFor = -1,
         nextHeardFor = -1;
     private double nextHeardAt,
-        nextHeardStruck;
+        nextHeardStruck,
+        swayedAt;
     private double aloneLow,
         aloneCents;
     private int partHops,
@@ -464,7 +476,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         following = null;
         place.Clear();
         Array.Clear(recent);
-        (waitHops, lateHops, gatheredCount, gatheredFor, ringOnFor) = (-1, -1, 0, -1, -1);
+        (waitHops, lateHops, gatheredCount, gatheredFor, ringOnFor, swayedFor) = (-1, -1, 0, -1, -1, -1);
         sinceNextLate = int.MaxValue / 2;
         (heldAt, released, after, shownPassed) = (-1, -1, -1, false);
         (softly, softAttack) = (false, 0);
@@ -525,6 +537,15 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             && (!ringOnNextOnly || Math.Abs(ringOnOffKey / Math.Max(1, ringOnReads)) <= RingOnOffKeyCents)
         )
             (confirmFor, confirmBy) = (ringOnFor, attacks);
+        else if (
+            attack
+            && !onsets.RoarOnly
+            && swayedFor >= 0
+            && time - swayedAt <= SwayedHops * HopFrames / (double)Format.SampleRate
+        )
+            (confirmFor, confirmBy) = (swayedFor, attacks);
+        if (attack)
+            swayedFor = -1;
         if (attack && !roarOnly[attacks % SpreadAttacks])
         {
             stoodOutAt.AsSpan(0, stoodOutAt.Length - 1).CopyTo(stoodOutAt.AsSpan(1));
@@ -545,7 +566,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         // player is followed, only where the step waited at is a chord: on a single key, a voice's syllables would each
         // get a look, and lend it at every one of them.
         else if (attack && current.ScoreAdvancementMode != 6 && (time - passedAt <= PlayingSeconds || waitedKeys > 1))
-            (sinceNextLate, nextLateAttack) = (0, attacks);
+            (sinceNextLate, nextLateAttack, nextLateOwn) = (0, attacks, false);
+        // So does the next key of a first step listened on to (NextStruckHops): its first look may come before its
+        // sound stands out of the first key's. The first key's own later look still judges from its attack.
+        else if (attack && current.ScoreAdvancementMode != 6 && confirmFor >= 0 && confirmBy == attacks)
+            (sinceNextLate, nextLateAttack, nextLateOwn) = (0, attacks, true);
         sinceOnset++;
         sinceLateOnset++;
         sinceNextLate++;
@@ -609,18 +634,22 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (current.ScoreAdvancementMode != 6)
                 ReadAgain(chords, lateAttack, time);
             // Where a later attack came meanwhile, this look judges from it on, and it gets a full second look after.
-            var by = lateAttack;
+            var (by, hops) = (lateAttack, sinceLateOnset);
             if (sinceNextLate < LateHops)
+            {
                 (lateHops, sinceLateOnset, sinceNextLate, lateAttack) = (
                     LateHops - sinceNextLate,
                     sinceNextLate,
                     int.MaxValue / 2,
                     nextLateAttack
                 );
+                if (!nextLateOwn)
+                    hops = sinceLateOnset;
+            }
             if (gatheredFor == judged)
             {
                 chords.AfterClimb = lateSlow;
-                return Judge(all, judged, time, chords, sinceLateOnset, by);
+                return Judge(all, judged, time, chords, hops, by);
             }
         }
         if (++quietHops < QuietEvery)
@@ -657,14 +686,17 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (at < attackedAt)
                 attackBefore = Math.Max(attackBefore, at);
         analyser.RingsFromStepBefore = attackBefore < passedAt;
-        var found = analyser.Analyse(
-            recent.AsSpan(recent.Length - length),
-            before,
-            expected.AsSpan(0, count),
-            heard,
-            recent
-        );
-        if (settings.ScoreAdvancementMode != 6 && found > 0)
+        var nextFirst = HeardAsNext(all, judged, count, analyser, length, before, attack, attackedAt, out var found);
+        // The next key of a quick passage is judged against the next step's keys first.
+        if (!nextFirst)
+            found = analyser.Analyse(
+                recent.AsSpan(recent.Length - length),
+                before,
+                expected.AsSpan(0, count),
+                heard,
+                recent
+            );
+        if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst)
             found = Struck(
                 analyser,
                 found,
@@ -676,9 +708,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             );
         // A first step listened on to, and this later attack brought the next step's keys.
         if (
-            settings.ScoreAdvancementMode != 6
-            && found > 0
-            && NextStruck(all, judged, count, analyser, found, attackedAt)
+            nextFirst
+            || (
+                settings.ScoreAdvancementMode != 6
+                && found > 0
+                && NextStruck(all, judged, expected.AsSpan(0, count), analyser, found, attackedAt)
+            )
         )
         {
             var next = StepAfter(all, judged);
@@ -956,6 +991,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         var fell = db < RingOnFallDb && !voice.SpokeWithin(time, FellAfterVoiceSeconds) && !ringOnNextOnly;
         if (!fell && (db < RingOnFallDb || swell > RingOnSwellDb || Math.Abs(cents - ringOnCents) > RingOnGlideCents))
         {
+            // The next key's sound may move the reading before its attack stands out: a step that rang on long enough
+            // may still pass with that key (SwayedHops).
+            if (
+                db >= RingOnFallDb
+                && !ringOnPart
+                && ringOnConfirms
+                && ringOnHops >= NextStruckHops
+                && Math.Abs(ringOnOffKey / Math.Max(1, ringOnReads)) <= RingOnOffKeyCents
+            )
+                (swayedFor, swayedAt) = (judged, time);
             ringOnFor = -1;
             return false;
         }
@@ -1001,7 +1046,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// <summary>Passes a step listened on to, struck at a time.</summary>
     private void PassListened(EventRecord[] all, int judged, double time, double struck)
     {
-        (ringOnFor, confirmFor, nextHeardFor) = (-1, -1, -1);
+        (ringOnFor, confirmFor, nextHeardFor, swayedFor) = (-1, -1, -1, -1);
         (passedAt, passedStruck) = (time, struck);
         passedCount = SequenceFollower.ChordAt(all, judged, passedNotes);
         sequence.Advance(all, judged);
@@ -1016,7 +1061,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private bool NextStruck(
         EventRecord[] all,
         int judged,
-        int count,
+        ReadOnlySpan<int> own,
         ChordAnalyser analyser,
         int found,
         double attackedAt
@@ -1026,7 +1071,6 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             return false;
         Span<int> keys = stackalloc int[PianoResultRecord.MaxNotes];
         var next = SequenceFollower.ChordAt(all, StepAfter(all, judged), keys);
-        var own = expected.AsSpan(0, count);
         if (next == 0)
             return false;
         // A key the step repeats still rings from it.
@@ -1035,6 +1079,62 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 return false;
         foreach (var note in heard.AsSpan(0, found))
             if (keys[..next].IndexOf(note) < 0 && own.IndexOf(note) < 0)
+                return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a look of a later attack, while a first step is listened on to (or of the attack that may pass it,
+    /// <see cref="NextStruckHops"/>), heard the next step's keys brought by that attack, judged against that step first:
+    /// judged against the first step's keys, the look hears that key still ringing and nothing of the next one, whose
+    /// sound barely began. What the attack brought is then what the look heard. Where not, the look is judged as any.
+    /// </summary>
+    private bool HeardAsNext(
+        EventRecord[] all,
+        int judged,
+        int count,
+        ChordAnalyser analyser,
+        int length,
+        ReadOnlySpan<float> before,
+        int attack,
+        double attackedAt,
+        out int found
+    )
+    {
+        found = -1;
+        if (
+            settings.ScoreAdvancementMode == 6
+            || !(
+                (confirmFor == judged && confirmBy == attack) || (ringOnFor == judged && !ringOnPart && ringOnConfirms)
+            )
+            || attackedAt - ringOnStruck < SpreadSeconds
+        )
+            return false;
+        Span<int> next = stackalloc int[PianoResultRecord.MaxNotes];
+        var nextCount = SequenceFollower.ChordAt(all, StepAfter(all, judged), next);
+        if (nextCount == 0)
+            return false;
+        found = analyser.Analyse(recent.AsSpan(recent.Length - length), before, next[..nextCount], heard, recent);
+        if (found < 0 || !BroughtOnly(analyser, next[..nextCount], expected.AsSpan(0, count)))
+            return false;
+        found = analyser.Brought.Length;
+        analyser.Brought.CopyTo(heard);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether what the look's attack brought, with what rang before taken away, holds all of some keys, none of them
+    /// still ringing, and no key but those and the ones still ringing.
+    /// </summary>
+    private static bool BroughtOnly(ChordAnalyser analyser, ReadOnlySpan<int> keys, ReadOnlySpan<int> ringing)
+    {
+        if (!analyser.ToldBrought)
+            return false;
+        foreach (var key in keys)
+            if (analyser.Brought.IndexOf(key) < 0 || ringing.IndexOf(key) >= 0)
+                return false;
+        foreach (var note in analyser.Brought)
+            if (keys.IndexOf(note) < 0 && ringing.IndexOf(note) < 0)
                 return false;
         return true;
     }

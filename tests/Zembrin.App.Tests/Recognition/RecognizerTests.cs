@@ -1000,6 +1000,23 @@ public class RecognizerTests
     public void A_first_step_by_a_fan_that_ran_before_passes(string performance, double peakDb) =>
         FollowedAfterFiveSeconds(performance, Room.Setting.WithFan(peakDb));
 
+    [Theory]
+    // C3 on MuseScore General, G-sharp2 0.14 s later, after some seconds of the room: that key's fifth partial lies
+    // beside C3's fourth, and its sound moved the first key's reading as a glide would, which ended the listening on,
+    // while its look, judged against C3, heard C3 ringing and nothing of its own. The piece stopped at its first step.
+    [InlineData("quick-third-below-low-key", "living", -6)]
+    [InlineData("quick-third-below-low-key", "fan", -6)]
+    [InlineData("quick-third-below-low-key", "fan", -18)]
+    public void A_quick_next_key_struck_while_the_first_step_rang_on_passes_after_some_seconds_of_a_room(
+        string performance,
+        string room,
+        double peakDb
+    ) =>
+        FollowedAfterFiveSeconds(
+            performance,
+            room == "fan" ? Room.Setting.WithFan(peakDb) : Room.Setting.Living(peakDb)
+        );
+
     // The performance heard after five seconds of the setting's own noise, a beginner's wait mode following it.
     private static void FollowedAfterFiveSeconds(string performance, Room.Setting setting) =>
         TestApp.Run(async host =>
