@@ -53,8 +53,16 @@ internal sealed class ChordAnalyser
     // above, it has next to none.
     private const double OddShareOfEven = 4;
 
-    // How much louder than the odd partials of a key an octave below, struck with it, a note's own must be.
+    // How much louder than the odd partials of a key an octave below, struck with it, a note's own must be; and up to
+    // which of that key's partials they are looked for under a bass key. Over fresh renders of low chords on three sound
+    // sets, a bass key struck an octave down sounded its third under the least strength in some, where its seventh to
+    // eleventh stood out between the asked key's partials; the asked key struck has none there.
     private const double StruckBelowShare = 5;
+    private const int BelowBassOddPartials = 11;
+
+    // The same share for a bass key where the room's sound before the attack stood near the chord at one of those odd
+    // partials: a struck bass string's own sound there, in a quiet room, stood at 0.22 of its even ones (G2 under B-flat4).
+    private const double NoisyBelowShare = 4;
 
     // The same for a low key judged against the sound between a chord's partials, where only one of the odd partials of
     // the key below is no other expected key's.
@@ -662,24 +670,50 @@ internal sealed class ChordAnalyser
     /// <summary>
     /// Whether a key an octave below that nobody expects was struck in this one's place. Every partial of this note is
     /// an even one of that key, so the attack brought this note only where its partials stand out beside that key's odd
-    /// ones, which this note does not have.
+    /// ones, which this note does not have. A bass note, judged without its fundamental, is told so too, but by more of
+    /// them: the key below lies under a laptop microphone's band and its fundamental tells nothing, a low string's third
+    /// may be all but silent, and its fifth is often the chord's tenth. Its odd partials up to the eleventh lie between
+    /// this note's and the chord's; those from the seventh up count only where the room's noise there lay far under the
+    /// chord's loudest before the attack, since a room's echo fills the bins between a chord's partials, and where what
+    /// sounded there before stood near the chord, its odd partials must stand nearer this note's.
     /// </summary>
     private bool IsLentByStruckOctaveBelow(int note, ReadOnlySpan<int> expected)
     {
-        // A bass note is judged without its fundamental, and so by partials that the key below has too.
         var below = note - 12;
-        if (below < LowestNote || expected.IndexOf(below) >= 0 || MainHarmonics(note)[0] != 1)
+        if (below < LowestNote || expected.IndexOf(below) >= 0)
             return false;
+        var bass = MainHarmonics(note)[0] != 1;
         var fb = Fundamental(below);
-        var (odd, even) = (0.0, 0.0);
-        for (var k = 1; k <= 6; k++)
+        var (odd, even, quiet) = (0.0, 0.0, true);
+        for (var k = bass ? 2 : 1; k <= (bass ? BelowBassOddPartials : 6); k++)
             if (k % 2 == 0)
-                even += PeakNear(k * fb, k);
+                even += k <= 6 ? PeakNear(k * fb, k) : 0;
             // An odd partial that another expected note has too, or whose bins reach that note's partial beside it, may
             // be that note's own.
             else if (!IsPartialOfAny(k * fb, note, expected) && !ReachesPartialOfAny(k * fb, k, note, expected))
-                odd += PeakNear(k * fb, k);
-        return odd >= settings.MainHarmonicsStrengthThreshold && odd * StruckBelowShare >= even;
+            {
+                var under = IsQuietUnderChord(k * fb);
+                if (k > 6 && !under)
+                    continue;
+                (odd, quiet) = (odd + PeakNear(k * fb, k), quiet && under);
+            }
+        var share = bass && !quiet ? NoisyBelowShare : StruckBelowShare;
+        return odd >= settings.MainHarmonicsStrengthThreshold && odd * share >= even;
+    }
+
+    /// <summary>
+    /// Whether the room's noise at a frequency, before the attack, lay <see cref="NoiseUnderLoudest"/> under the loudest
+    /// of all that sounds now.
+    /// </summary>
+    private bool IsQuietUnderChord(double hertz)
+    {
+        if (!hasEarlier)
+            return false;
+        var loudest = 0.0;
+        for (var k = LowestBin; k <= bins; k++)
+            loudest = Math.Max(loudest, heardAs[k]);
+        return noiseBefore[Math.Min(bins, (int)Math.Round(hertz * Size / Format.SampleRate))] * NoiseUnderLoudest
+            < loudest;
     }
 
     /// <summary>

@@ -812,6 +812,12 @@ public class RecognizerTests
     // partials as the asked key would; its odd partials between them tell it.
     [InlineData("chord-bass-octave-down-a.timgm6mb", "48 55 64|46 62", DifficultyLevel.Beginner, false)]
     [InlineData("chord-bass-octave-down-b.musescore", "48 55 64|40 59", DifficultyLevel.Beginner, false)]
+    // The same under a chord whose partials leave the key below only its third and fifth, or its third and seventh,
+    // between the asked key's: A0 E3 C-sharp4 where A1 is asked under them, F-sharp1 F-sharp3 A-sharp3 C-sharp4 where
+    // F-sharp2 is, whose fifth is the chord's tenth. The bass is judged without its fundamental, and the key below
+    // sounds all of the partials it is judged by.
+    [InlineData("chord-bass-octave-down-c.musescore", "48 55 64|33 52 61", DifficultyLevel.Beginner, false)]
+    [InlineData("chord-bass-octave-down-d.musescore", "48 55 64|42 54 58 61", DifficultyLevel.Beginner, false)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
