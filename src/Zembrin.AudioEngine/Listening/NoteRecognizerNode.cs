@@ -91,9 +91,10 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // the first one has held about as long as both are written at the player's pace, tells that the repeat was
     // played: a player who leaves the repeat out moves on a whole note's length sooner. Nothing follows a piece's
     // last note: there the first note sounding on, as long, tells it. The pace is taken from the steps passed before,
-    // at least a few of them.
+    // at least three of them: a repeat in a piece's first bar, as the fourth step, is lost in the echo as often as
+    // one later on.
     private const double RepeatHeldShare = 0.8;
-    private const int LeastPaceSteps = 5;
+    private const int LeastPaceSteps = 3;
     private const int PaceSteps = 7;
 
     // A sound that, once its pitch was found, went on without one for this many hops in a row well over the room's

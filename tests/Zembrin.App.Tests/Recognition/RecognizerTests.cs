@@ -359,6 +359,46 @@ public class RecognizerTests
         });
 
     [Theory]
+    // The soft minuet over a fan at -48 begun at its fourth or fifth step, so that the second G4, which comes in under
+    // the first one's echo with no attack, is the fifth or the fourth step heard: the few steps before it tell the
+    // player's pace.
+    [InlineData(1, 3, -1)]
+    [InlineData(2, 3, -1)]
+    [InlineData(1, 4, -1)]
+    [InlineData(2, 4, -1)]
+    // The score asks for a note again that the player leaves out (the B4 of step 10, the E5 of step 13): the melody
+    // must wait there.
+    [InlineData(1, 3, 10)]
+    [InlineData(2, 3, 13)]
+    [InlineData(1, 4, 13)]
+    [InlineData(2, 4, 10)]
+    public void A_soft_repeat_lost_in_a_room_s_echo_near_the_start_passes_once_the_note_after_it_comes_in_time(
+        int seed,
+        int from,
+        int leftOut
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            var steps = Enumerable.Range(from, SoftMinuetNotes.Length - from).ToList();
+            if (leftOut >= 0)
+                steps.Insert(leftOut - from + 1, leftOut);
+            var accepted = await Accepted(
+                host,
+                NoteRecognizerFactory.Get(InstrumentID.Violin),
+                SoftMinuetScore(steps),
+                SoftMinuetOverAFan(seed, SoftMinuetNotes.Length, -48, from),
+                new RecordingLogger(),
+                AgcManager.GetAgcParameters(AgcMode.Standard)
+            );
+            Assert.Equal(
+                Enumerable.Range(0, leftOut >= 0 ? leftOut - from + 1 : SoftMinuetNotes.Length - from),
+                accepted
+            );
+        });
+
+    [Theory]
     // The soft minuet's score ends at bar 2's second G4, which comes in under the first one's echo in the same bow,
     // and the player stops after it: nothing follows it to tell that it was played. Over the fan at -52 and at -48.
     [InlineData(2, -52, true)]
@@ -447,20 +487,24 @@ public class RecognizerTests
 
     /// <summary>
     /// The committed minuet played softly (-30 dBFS) over a fan in a room, transposed as the journey plays it, after
-    /// two seconds of the room; the player stops where a step begins (a short fade), and the room rings on.
+    /// two seconds of the room, from one of its steps on; the player stops where a step begins (a short fade), and the
+    /// room rings on.
     /// </summary>
-    private static float[] SoftMinuetOverAFan(int seed, int stopAt, double fanDb = -52)
+    private static float[] SoftMinuetOverAFan(int seed, int stopAt, double fanDb = -52, int from = 0)
     {
         var onsets = Room.Onsets("minuet-violin")
             .Select(onset => onset / Math.Pow(2, SoftMinuetShift / 12.0))
             .ToArray();
         var violin = new Sound(Room.Performance("minuet-violin"))
             .Transposed(SoftMinuetShift)
-            .Slice(onsets[0] - 0.3)
+            .Slice(onsets[from] - 0.3)
             .Samples;
         if (stopAt < onsets.Length)
         {
-            var (end, fade) = ((int)((onsets[stopAt] - onsets[0] + 0.3) * Sound.SampleRate), 0.03 * Sound.SampleRate);
+            var (end, fade) = (
+                (int)((onsets[stopAt] - onsets[from] + 0.3) * Sound.SampleRate),
+                0.03 * Sound.SampleRate
+            );
             violin =
             [
                 .. violin[..end].Select((sample, i) => sample * (float)Math.Min(1, (end - i) / fade)),
@@ -497,8 +541,11 @@ public class RecognizerTests
             AudioEngine.AcquireOutput(host);
             await host.Frames(2);
             // The rendered melody's long notes (G4, its 1.2 s E5 and its last C5) swell and fall with their vibrato, some
-            // 5 dB at 5 to 6 Hz in a room. Each is expected twice: the melody must wait at the second.
+            // 5 dB at 5 to 6 Hz in a room. Each is expected twice: the melody must wait at the second. The score gives
+            // the E5 and the last C5 the half notes they are played as: a note held for the time of the two the score
+            // asks for, and then the next one, is the repeat lost in the echo.
             int[] melody = [67, 72, 74, 76, 74, 72, 71, 72];
+            double[] beats = [1, 1, 1, 2, 1, 1, 1, 2];
             var wrong = new List<string>();
             foreach (var held in new[] { 0, 3, 7 })
             foreach (
@@ -511,13 +558,25 @@ public class RecognizerTests
                 }
             )
             {
-                int[] expected = [.. melody[..(held + 1)], melody[held], .. melody[(held + 1)..]];
-                var accepted = await ViolinAccepted(
+                int[] steps =
+                [
+                    .. Enumerable.Range(0, held + 1),
+                    held,
+                    .. Enumerable.Range(held + 1, melody.Length - held - 1),
+                ];
+                var score = new EventSequence();
+                var start = 0.0;
+                foreach (var step in steps)
+                {
+                    score.Events.Add(new(EventSequence.EventType.Note, melody[step], start, beats[step] / 2));
+                    start += beats[step] / 2;
+                }
+                var accepted = await Accepted(
                     host,
-                    "violin-melody",
-                    0.5,
-                    setting,
-                    [.. expected.Select(n => new[] { n })]
+                    NoteRecognizerFactory.Get(InstrumentID.Violin),
+                    score,
+                    Room.Hear(Voices.Concat(Voices.Silence(0.5), Room.Performance("violin-melody")), setting),
+                    new RecordingLogger()
                 );
                 if (!accepted.SequenceEqual(Enumerable.Range(0, held + 1)))
                     wrong.Add($"{melody[held]} in the {room}: {string.Join(' ', accepted)}");
