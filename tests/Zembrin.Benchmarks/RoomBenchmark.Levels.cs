@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Zembrin.App.Recognition;
 using Zembrin.App.Scores;
 using Zembrin.Listening;
@@ -50,8 +51,10 @@ internal static partial class RoomBenchmark
             ("hum", db => Room.Setting.WithFan(db) with { Kind = Room.Noise.Hum }),
             // And a fan further off, at -50: a soft voice's quietest notes only a few dB over it.
             ("fan-far", db => Room.Setting.WithFan(db) with { NoiseDb = -50 }),
+            // The quiet room, its floor at -45 dBFS: the bench's own at -30.
+            ("quiet", db => Room.Setting.Quiet with { PeakDb = db }),
         };
-        string[] named = ["fan-near", "hum", "fan-far"];
+        string[] named = ["fan-near", "hum", "fan-far", "quiet"];
         var all = Environment.GetEnvironmentVariable("ROOM_COMMITTED") == "only" ? [] : performances;
         all = [.. all.Where(p => p.Piece.IsPiano || Environment.GetEnvironmentVariable("ROOM_GROUP") != "piano")];
         var pieces = Environment.GetEnvironmentVariable("ROOM_PIECES")?.Split(',');
@@ -65,9 +68,12 @@ internal static partial class RoomBenchmark
             foreach (var db in levels ?? Levels)
             {
                 var (passed, steps, taken, wrong) = (0, 0, 0, 0);
+                // The same apart for the piano and the single voice, with the lags of the steps passed.
+                var groups = new SortedDictionary<string, (int Passed, int Steps, List<double> Lags)>();
                 // The first step of each performance, which wait mode listens on to before it passes it: a breakdown.
                 var (firstPassed, firstLags) = (0, new List<double>());
-                foreach (var performance in all)
+                // Page by page alone where asked so (ROOM_SWEEP_SPT=only).
+                foreach (var performance in Environment.GetEnvironmentVariable("ROOM_SWEEP_SPT") == "only" ? [] : all)
                 {
                     if (Environment.GetEnvironmentVariable("ROOM_TRACE") != null)
                         Console.Error.WriteLine(
@@ -80,6 +86,10 @@ internal static partial class RoomBenchmark
                         .Where(step => !performance.Wrong.Contains(step));
                     var lost = right.Except(result.PassedSteps!).ToList();
                     (passed, steps) = (passed + result.Passed, steps + result.Steps);
+                    var group = performance.Piece.IsPiano ? "piano" : "voice";
+                    var (groupPassed, groupSteps, groupLags) = groups.GetValueOrDefault(group, (0, 0, []));
+                    groupLags.AddRange(result.Lags);
+                    groups[group] = (groupPassed + result.Passed, groupSteps + result.Steps, groupLags);
                     if (result.PassedSteps is [0, ..])
                         (firstPassed, firstLags) = (firstPassed + 1, [.. firstLags, result.Lags[0]]);
                     if (Environment.GetEnvironmentVariable("ROOM_TRACE_FIRST") != null)
@@ -100,6 +110,26 @@ internal static partial class RoomBenchmark
                 }
                 report($"levels_{kind}_{-db}_steps_passed", Share(passed, steps));
                 report($"levels_{kind}_{-db}_wrong_note_accepted", Share(taken, wrong));
+                foreach (var (group, (groupPassed, groupSteps, groupLags)) in groups)
+                {
+                    report($"levels_{kind}_{-db}_steps_passed_{group}", Share(groupPassed, groupSteps));
+                    report(
+                        $"levels_{kind}_{-db}_lag_median_ms_{group}",
+                        RecognitionBenchmark.Percentile(groupLags, 0.5)
+                    );
+                    report($"levels_{kind}_{-db}_lag_p95_ms_{group}", RecognitionBenchmark.Percentile(groupLags, 0.95));
+                }
+                // Page by page on the piano's performances as written, where asked (ROOM_SWEEP_SPT): it doubles the time.
+                if (Environment.GetEnvironmentVariable("ROOM_SWEEP_SPT") != null)
+                {
+                    var (within, notes) = (0, 0);
+                    foreach (var performance in all.Where(p => p.Piece.IsPiano && p.Variant == "played"))
+                    {
+                        var result = PageByPage(performance, Room.Hear(performance.Sound, at(db), performance.Seed));
+                        (within, notes) = (within + result.Within, notes + result.Steps);
+                    }
+                    report($"levels_{kind}_{-db}_spt_within_one_step", Share(within, notes));
+                }
                 if (Environment.GetEnvironmentVariable("ROOM_BREAKDOWN") != null)
                 {
                     report($"levels_{kind}_{-db}_first_step_passed", Share(firstPassed, all.Count));
@@ -127,7 +157,9 @@ internal static partial class RoomBenchmark
 
     /// <summary>
     /// Performances rendered by tools/render-room into another folder, each as written and with wrong notes, on every
-    /// sound set there: their score is what the performance as written played.
+    /// sound set there. Where the folder's pieces.json gives a piece's notes, its score is those notes, its instrument
+    /// the one its program plays (a bowed or blown one heard by that instrument's recognizer) and its level the one it names ("level"); otherwise its score is what the performance
+    /// as written played, on the piano at the beginner's level.
     /// </summary>
     private static IEnumerable<Performance> OtherRenders(string folder)
     {
@@ -136,31 +168,24 @@ internal static partial class RoomBenchmark
         // Seconds of the room alone before the player begins (ROOM_LEAD), its noise or its quiet, as the app hears a
         // room from the moment it listens.
         var lead = double.TryParse(Environment.GetEnvironmentVariable("ROOM_LEAD"), out var seconds) ? seconds : 0;
-        // A piece that pieces.json gives a bowed or blown program is heard by that instrument's recognizer.
-        var instruments = new Dictionary<string, Instrument>();
+        var written = new Dictionary<string, JsonElement>();
         if (File.Exists(Path.Combine(folder, "pieces.json")))
-        {
-            using var list = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "pieces.json")));
-            foreach (var piece in list.RootElement.GetProperty("pieces").EnumerateArray())
-                instruments[piece.GetProperty("name").GetString()!] = piece.GetProperty("program").GetInt32() switch
-                {
-                    >= 40 and <= 41 => Instrument.Violin,
-                    >= 42 and <= 43 => Instrument.Cello,
-                    >= 72 and <= 79 => Instrument.Flute,
-                    _ => Instrument.Piano,
-                };
-        }
+            foreach (
+                var piece in JsonDocument
+                    .Parse(File.ReadAllText(Path.Combine(folder, "pieces.json")))
+                    .RootElement.GetProperty("pieces")
+                    .EnumerateArray()
+            )
+                written[piece.GetProperty("name").GetString()!] = piece;
         foreach (var path in Directory.GetFiles(folder, "*.json").Order())
         {
             var parts = Path.GetFileName(path).Split('.');
             if (parts.Length != 4)
                 continue;
             var (name, set, variant) = (parts[0], parts[1], parts[2]);
-            using var score = System.Text.Json.JsonDocument.Parse(
-                File.ReadAllText(Path.Combine(folder, $"{name}.{set}.played.json"))
-            );
-            using var played = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
-            int[][] Steps(System.Text.Json.JsonDocument d) =>
+            using var score = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, $"{name}.{set}.played.json")));
+            using var played = JsonDocument.Parse(File.ReadAllText(path));
+            int[][] Steps(JsonDocument d) =>
                 [
                     .. d
                         .RootElement.GetProperty("played")
@@ -169,8 +194,25 @@ internal static partial class RoomBenchmark
                 ];
             var steps = Steps(score);
             var (events, starts) = Score(steps);
+            var (instrument, level) = (Instrument.Piano, DifficultyLevel.Beginner);
+            if (written.TryGetValue(name, out var piece))
+            {
+                instrument = piece.GetProperty("program").GetInt32() switch
+                {
+                    >= 40 and <= 41 => Instrument.Violin,
+                    >= 42 and <= 43 => Instrument.Cello,
+                    >= 72 and <= 79 => Instrument.Flute,
+                    _ => Instrument.Piano,
+                };
+                if (piece.TryGetProperty("level", out var asked))
+                    level = (DifficultyLevel)asked.GetInt32();
+                var (notes, noteStarts) = Written(piece);
+                // Only where the score's steps are the ones the performance was played from.
+                if (noteStarts.Count == steps.Length)
+                    (events, starts) = (notes, noteStarts);
+            }
             yield return new(
-                new Piece(name, 0, instruments.GetValueOrDefault(name, Instrument.Piano), Tuning: false),
+                new Piece(name, 0, instrument, Tuning: false),
                 set,
                 variant,
                 Voices.Concat(Voices.Silence(lead), Sound.Load(Path.ChangeExtension(path, ".flac")).Samples),
@@ -179,10 +221,76 @@ internal static partial class RoomBenchmark
                 [.. played.RootElement.GetProperty("wrong").EnumerateArray().Select(e => e.GetInt32())],
                 Steps(played),
                 [.. starts],
-                DifficultyLevel.Beginner,
+                level,
                 ++seed
             );
         }
+    }
+
+    /// <summary>
+    /// Writes a pieces.json for tools/render-room into a folder, of other pieces of the catalog ("name:songId,...", as
+    /// ROOM_CATALOG names them) as the bench takes its own, each with its level and, from ROOM_CATALOG_SEED on, a seed.
+    /// </summary>
+    private static void WriteCatalogPieces(string folder, string asked)
+    {
+        var from = int.TryParse(Environment.GetEnvironmentVariable("ROOM_CATALOG_SEED"), out var s) ? s : (int?)null;
+        var pieces = new System.Text.Json.Nodes.JsonArray();
+        foreach (var (entry, index) in asked.Split(',').Select((e, i) => (e.Split(':'), i)))
+        {
+            var songId = int.Parse(entry[1], System.Globalization.CultureInfo.InvariantCulture);
+            var instrument = Zembrin
+                .App.Tests.Samples.SampleScore.All.First(score => score.SongId == songId)
+                .Instrument;
+            var piece = new Piece(entry[0], songId, instrument, Tuning: false);
+            var events = Events(piece, out var level);
+            var notes = new System.Text.Json.Nodes.JsonArray();
+            foreach (var e in events.Events.Where(e => e.Type == EventSequence.EventType.Note))
+                notes.Add(new System.Text.Json.Nodes.JsonArray(e.StartTime, Math.Max(0.1, e.Duration), e.Pitch));
+            var written = new System.Text.Json.Nodes.JsonObject
+            {
+                ["name"] = piece.Name,
+                ["program"] = instrument switch
+                {
+                    Instrument.Violin => 40,
+                    Instrument.Cello => 42,
+                    Instrument.Flute => 73,
+                    _ => 0,
+                },
+                ["vibrato"] = !piece.IsPiano,
+                ["level"] = (int)level,
+                ["notes"] = notes,
+            };
+            if (from is { } first)
+                written["seed"] = first + 1000 * index;
+            pieces.Add(written);
+        }
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(
+            Path.Combine(folder, "pieces.json"),
+            new System.Text.Json.Nodes.JsonObject { ["pieces"] = pieces, ["speech"] = false }.ToJsonString()
+        );
+    }
+
+    /// <summary>A piece's notes as pieces.json writes them ([start, length, key] in seconds), and where each step starts.</summary>
+    private static (EventSequence Events, List<int> Starts) Written(JsonElement piece)
+    {
+        var events = new EventSequence();
+        foreach (var note in piece.GetProperty("notes").EnumerateArray())
+            events.Events.Add(
+                new(EventSequence.EventType.Note, note[2].GetInt32(), note[0].GetDouble(), note[1].GetDouble())
+            );
+        events.Sort();
+        var starts = new List<int>();
+        for (var i = 0; i < events.Events.Count; i++)
+            if (
+                i == 0
+                || !EventSequence.TwoTimingsAreWithinChordThreshold(
+                    events.Events[i].StartTime,
+                    events.Events[starts[^1]].StartTime
+                )
+            )
+                starts.Add(i);
+        return (events, starts);
     }
 
     /// <summary>A score of the steps, half a second apart, and the index of each step's first event.</summary>

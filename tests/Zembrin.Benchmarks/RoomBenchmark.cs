@@ -45,6 +45,12 @@ internal static partial class RoomBenchmark
 
     public static void Run(Action<string, double> report)
     {
+        // Other pieces of the catalog, for tools/render-room to render into ROOM_EXTRA: nothing else is run.
+        if (Environment.GetEnvironmentVariable("ROOM_CATALOG") is { } catalog)
+        {
+            WriteCatalogPieces(Environment.GetEnvironmentVariable("ROOM_EXTRA")!, catalog);
+            return;
+        }
         Render();
         var performances = Load();
         var only = Environment.GetEnvironmentVariable("ROOM_ONLY")?.Split(',');
