@@ -779,6 +779,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             && (settings.ScoreAdvancementMode != 6 || !Swamped(count))
             && (settings.ScoreAdvancementMode != 6 || place.MayPass(expected.AsSpan(0, count)))
             && (settings.ScoreAdvancementMode != 6 || Confirms(all, count))
+            && (settings.ScoreAdvancementMode != 6 || !StruckAgainTooSoon(count, attackedAt))
             && (!soft || (heldAt < 0 && place.Follows))
             && !HeldBackAsFirst()
         )
@@ -870,6 +871,22 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         )
             TrySkipAhead(all, judged, time);
         return Result(all, judged, time, onset: true, found);
+    }
+
+    /// <summary>
+    /// Whether the step asks again only for keys of the chord just passed, and this look's attack came so soon after the
+    /// one that passed it that no player strikes a key again: a chord struck with the hands apart brings its later
+    /// hand's keys some tens of milliseconds after the first, as an attack of their own, and the step after it that
+    /// repeats one of them is still to come.
+    /// </summary>
+    private bool StruckAgainTooSoon(int count, double attackedAt)
+    {
+        if (passedCount < 2 || attackedAt - passedStruck >= PlaceFinder.SameAttackSeconds)
+            return false;
+        foreach (var note in expected.AsSpan(0, count))
+            if (passedNotes.AsSpan(0, passedCount).IndexOf(note) < 0)
+                return false;
+        return true;
     }
 
     /// <summary>Whether the look's attack brought any of the step's keys.</summary>

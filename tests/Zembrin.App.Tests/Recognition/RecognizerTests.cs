@@ -1132,6 +1132,23 @@ public class RecognizerTests
         });
 
     [Theory]
+    // The ode's first bars on TimGM6mb, its first B-flat2 and D4 struck with the hands apart: D4 came 50 ms after the
+    // bass, as an attack of its own, and passed the D4 that repeats it before the player struck it again. The player's
+    // own keys then came a step behind the cursor; the steps were taken back, and the keys struck for them held back
+    // every step after.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Page_by_page_follows_a_first_chord_struck_with_the_hands_apart(bool inARoom) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
+            var played = Room.Played("ode-hands-apart");
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance("ode-hands-apart"));
+            var accepted = await AcceptedHeard(host, recognizer, played, dry, inARoom);
+            Assert.Equal(StepStarts(played), accepted);
+        });
+
+    [Theory]
     [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 0, 0)]
     [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, 0, 0)]
     [InlineData(NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, 0, 0)]
