@@ -909,14 +909,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// while a voice is judged speaking: the second pass misses some keys struck again over their own ringing, and where
     /// no one speaks every attack is a key's (or while it spoke on, <see cref="SpokeOn"/>, or its first syllables glided,
     /// <see cref="GlidedApartSeconds"/>, or its attack brought only keys none of which may be the player's,
-    /// <see cref="Apart"/>). Where the second pass found
-    /// only noise in what the attack brought, a breath or a consonant, a key of the last step counts no more while a
-    /// voice speaks: a key struck again brings a tone. Whoever speaks, a look that judges the sound from the attack that
-    /// passed the last step on (a syllable's attack just before the key's has its second look moved to the key's)
-    /// passes nothing more on that step's keys; nor does one whose stretch before, from which what its attack brought is
-    /// told, began before that stroke (<paramref name="beforeFrom"/>): a syllable a tenth or two of a second after the
-    /// key hears it risen from its own stroke over that stretch, as if the syllable brought it, where no player strikes
-    /// one key twice so soon.
+    /// <see cref="Apart"/>). Where the second pass found only noise in what the attack brought, a breath or a consonant,
+    /// or nothing at all, a key of the last step counts no more, whoever speaks: a key struck again brings a tone of its
+    /// own, where a voice's first syllable, before anything told that a voice speaks, brings none over the key that rings
+    /// on. Only a key of a last step whose keys lie on one another's partials may be struck again and bring nothing the
+    /// second pass can tell: the lower key's partial rings on it too. Whoever speaks, a look that judges the sound from
+    /// the attack that passed the last step on (a syllable's attack just before the key's has its second look moved to
+    /// the key's) passes nothing more on that step's keys; nor does one whose stretch before, from which what its attack
+    /// brought is told, began before that stroke (<paramref name="beforeFrom"/>): a syllable a tenth or two of a second
+    /// after the key hears it risen from its own stroke over that stretch, as if the syllable brought it, where no player
+    /// strikes one key twice so soon.
     /// </summary>
     private int Struck(
         ChordAnalyser analyser,
@@ -934,8 +936,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             voice.IsSpeaking(time)
             || SpokeOn(time)
             || (time - passedAt <= PlayingSeconds && voice.GlidedApart(time, GlidedApartSeconds));
-        if (!analyser.ToldBrought && !overStroke && !speaking)
-            return found;
+        var nothing = !analyser.ToldBrought || (analyser.Brought.Length == 0 && !LastStepOnOwnPartials());
         if (BroughtAny(analyser, count))
             broughtBy = attack;
         var lent =
@@ -944,7 +945,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         // the last step again: a syllable's attack brings the keys of its own pitch, and the last step's key rings on
         // under it.
         var broughtApart = analyser.ToldBrought && analyser.Brought.Length > 0 && Apart(analyser.Brought);
-        var again = overStroke || speaking || broughtApart;
+        var again = overStroke || speaking || broughtApart || nothing;
         if (!again && !lent)
             return found;
         // Where nothing of the attack's own was told, only the keys of the last step are judged so.
@@ -961,6 +962,21 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 heard[kept++] = note;
         }
         return kept;
+    }
+
+    /// <summary>Whether a key of the step that passed last lies on the partials of another of its keys.</summary>
+    private bool LastStepOnOwnPartials()
+    {
+        var last = passedNotes.AsSpan(0, passedCount);
+        Span<int> one = stackalloc int[1];
+        foreach (var low in last)
+        {
+            one[0] = low;
+            foreach (var key in last)
+                if (key > low && PlaceFinder.IsPartialOf(key, one))
+                    return true;
+        }
+        return false;
     }
 
     /// <summary>

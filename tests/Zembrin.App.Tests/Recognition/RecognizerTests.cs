@@ -1965,6 +1965,15 @@ public class RecognizerTests
     [InlineData(-20, 5.5)]
     [InlineData(-20, 12.5)]
     [InlineData(-20, 19.5)]
+    // A voice's first syllable, nothing yet telling that a voice speaks, whose attack brought no tone of its own, only
+    // noise or nothing the second pass could tell, while the key rang on.
+    [InlineData(-14, 6.0)]
+    [InlineData(-14, 13.0)]
+    [InlineData(-14, 20.0)]
+    [InlineData(-24, 2.0)]
+    [InlineData(-24, 9.0)]
+    [InlineData(-24, 16.0)]
+    [InlineData(-24, 23.0)]
     public void A_key_struck_once_while_someone_speaks_passes_one_step_though_the_next_repeats_it(
         double speechDb,
         double from
