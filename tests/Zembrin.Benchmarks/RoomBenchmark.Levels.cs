@@ -280,17 +280,7 @@ internal static partial class RoomBenchmark
                 new(EventSequence.EventType.Note, note[2].GetInt32(), note[0].GetDouble(), note[1].GetDouble())
             );
         events.Sort();
-        var starts = new List<int>();
-        for (var i = 0; i < events.Events.Count; i++)
-            if (
-                i == 0
-                || !EventSequence.TwoTimingsAreWithinChordThreshold(
-                    events.Events[i].StartTime,
-                    events.Events[starts[^1]].StartTime
-                )
-            )
-                starts.Add(i);
-        return (events, starts);
+        return (events, StepStarts(events));
     }
 
     /// <summary>A score of the steps, half a second apart, and the index of each step's first event.</summary>

@@ -641,16 +641,7 @@ internal static partial class RoomBenchmark
         foreach (var piece in Pieces)
         {
             var events = Events(piece, out var level);
-            var starts = new List<int>();
-            for (var i = 0; i < events.Events.Count; i++)
-                if (
-                    i == 0
-                    || !EventSequence.TwoTimingsAreWithinChordThreshold(
-                        events.Events[i].StartTime,
-                        events.Events[starts[^1]].StartTime
-                    )
-                )
-                    starts.Add(i);
+            var starts = StepStarts(events);
             foreach (var set in sets)
             foreach (var variant in new[] { "played", "wrong" })
             {
@@ -928,5 +919,22 @@ internal static partial class RoomBenchmark
     {
         /// <summary>For tracing: what each attack heard, by time.</summary>
         public List<(double Time, string Heard)> Heard { get; } = [];
+    }
+
+    // Where each step of a sorted performance begins: the first of the notes that start within the chord threshold of
+    // each other, as the listeners count steps.
+    private static List<int> StepStarts(EventSequence events)
+    {
+        var starts = new List<int>();
+        for (var i = 0; i < events.Events.Count; i++)
+            if (
+                i == 0
+                || !EventSequence.TwoTimingsAreWithinChordThreshold(
+                    events.Events[i].StartTime,
+                    events.Events[starts[^1]].StartTime
+                )
+            )
+                starts.Add(i);
+        return starts;
     }
 }
