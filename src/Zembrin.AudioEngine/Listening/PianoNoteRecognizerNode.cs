@@ -1150,9 +1150,30 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         found = analyser.Analyse(recent.AsSpan(recent.Length - length), before, next[..nextCount], heard, recent);
         if (found < 0 || !BroughtOnly(analyser, next[..nextCount], expected.AsSpan(0, count)))
             return false;
+        // Nor where all that sounds lacks one of the next step's keys, or holds a key of neither step that lies off
+        // their partials: a player's next key sounds out over the first, while music in the room plays its next notes
+        // among keys of its own, and one of them, brought alone by its attack, lent a second step with the first.
+        foreach (var note in heard.AsSpan(0, found))
+            if (!OnRowOf(note, next[..nextCount]) && !OnRowOf(note, expected.AsSpan(0, count)))
+                return false;
+        foreach (var key in next[..nextCount])
+            if (heard.AsSpan(0, found).IndexOf(key) < 0)
+                return false;
         found = analyser.Brought.Length;
         analyser.Brought.CopyTo(heard);
         return true;
+    }
+
+    // Keys above a key on which its second to eighth partials lie.
+    private static readonly int[] PartialKeys = [12, 19, 24, 28, 31, 34, 36];
+
+    /// <summary>Whether a key is one of some keys or lies on one of their first eight partials.</summary>
+    private static bool OnRowOf(int note, ReadOnlySpan<int> keys)
+    {
+        foreach (var key in keys)
+            if (note == key || Array.IndexOf(PartialKeys, note - key) >= 0)
+                return true;
+        return false;
     }
 
     /// <summary>
