@@ -668,6 +668,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     {
         if (heldAt >= 0 && checkedBy > 0 && place.Begins(time))
             judged = TakeBack(all);
+        // Nor, before a step was shown passed, does an attack that comes long after the one that held a step show it
+        // the player's: a player goes on from the first key within a few seconds, while a thing put down again, or a
+        // voice after a pause, comes whenever, and lends the same keys as readily. The step is judged afresh.
+        else if (
+            heldAt >= 0
+            && !heldAfterPlaying
+            && place.Begins(time)
+            && time - place.TimeOf(heldBy) > PlaceFinder.FollowSeconds
+        )
+            judged = TakeBack(all);
         var count = SequenceFollower.ChordAt(all, judged, expected);
         // From the hop of the attack on: what rang before it belongs to the notes before. The room's noise is measured
         // on as long a stretch before, which ends an onset window earlier, where the attack, heard late by up to that

@@ -16,7 +16,7 @@ internal sealed class PlaceFinder
     public const double SameAttackSeconds = 0.15;
 
     // Two attacks count as one after the other only this close: a player who stopped longer begins anew.
-    private const double FollowSeconds = 2.5;
+    public const double FollowSeconds = 2.5;
 
     // How far ahead the player may be sought, in steps; beyond the first few, a third attack must agree.
     private const int MostAhead = 8;

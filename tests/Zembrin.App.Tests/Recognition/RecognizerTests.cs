@@ -1637,6 +1637,25 @@ public class RecognizerTests
             Assert.Empty(accepted);
         });
 
+    [Theory]
+    // A thing put down now and then, in a room of its own drawn from its seed as the bench draws it: one fall's mode
+    // lends the lullaby's first G4 and rings on as a string does, and nothing comes for seven seconds, until another
+    // fall's mode lends the second G4.
+    [InlineData(310061, DifficultyLevel.Beginner)]
+    [InlineData(310061, DifficultyLevel.Intermediate)]
+    public void A_thing_put_down_again_long_after_moves_page_by_page_by_no_step(int seed, DifficultyLevel difficulty) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, difficulty);
+            var room = new Random(seed);
+            var (reverb, peakDb) = (0.3 + 0.9 * room.NextDouble(), -6 - 20 * room.NextDouble());
+            var sound = HalfAMinuteOf(Room.Noise.Drops, seed, reverb, peakDb);
+            var steps = Sequence(Chords(LullabyFirstSteps));
+            var gain = AgcManager.GetAgcParameters(AgcMode.Standard);
+            var accepted = await Accepted(host, recognizer, steps, sound, new RecordingLogger(), gain);
+            Assert.Empty(accepted);
+        });
+
     /// <summary>Half a minute of a noise of the room model's, heard in a living room with its own echo and loudest moment.</summary>
     private static float[] HalfAMinuteOf(Room.Noise kind, int seed, double reverb, double peakDb) =>
         Room.Hear(Room.Make(kind, 30, -20, seed), Room.Setting.Living(peakDb) with { Reverb = reverb }, seed);
