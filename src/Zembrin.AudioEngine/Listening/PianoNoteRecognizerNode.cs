@@ -26,6 +26,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // Other keys gathered for a step, from which on page by page no longer passes it.
     private const int CrowdedAt = 6;
 
+    // Notes from which a step is a chord whose own partials, and the low keys heard on them, count as none of those
+    // other keys: struck hard, a chord of three or four keys brings a dozen of them in its first looks.
+    private const int ChordPartialsFrom = 3;
+
     // Other keys gathered for the first step since listening began, from which on page by page does not show it passed
     // on its ringing alone, but waits for the player's next step: a player's first chord brings a stray key or two
     // from the hammer (two at most over the bench's players, clean and in the room), while a chair's squeak or a
@@ -1649,16 +1653,34 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// them among a crowd of other keys, gathered over its syllables, while a player's step brings a few stray keys
     /// from the hammer at most.
     /// </summary>
-    private bool Swamped(int count) => Others(count) >= CrowdedAt;
+    private bool Swamped(int count) => Others(count, chordPartials: count >= ChordPartialsFrom) >= CrowdedAt;
 
-    /// <summary>How many of the keys gathered for the step are none of its notes.</summary>
-    private int Others(int count)
+    /// <summary>
+    /// How many of the keys gathered for the step are none of its notes, nor with <paramref name="chordPartials"/> on
+    /// their partials.
+    /// </summary>
+    private int Others(int count, bool chordPartials = false)
     {
         var others = 0;
+        var step = expected.AsSpan(0, count);
         foreach (var note in gathered.AsSpan(0, gatheredCount))
-            if (expected.AsSpan(0, count).IndexOf(note) < 0)
+            if (step.IndexOf(note) < 0 && !(chordPartials && OnPartials(note, step)))
                 others++;
         return others;
+    }
+
+    /// <summary>
+    /// Whether a key lies on a chord's own partials: above it, one of its notes' partials; below it, a key with one of
+    /// its notes on its own partials, as the analyser reports now and then under a chord struck hard.
+    /// </summary>
+    private static bool OnPartials(int key, ReadOnlySpan<int> chord)
+    {
+        if (PlaceFinder.IsPartialOf(key, chord))
+            return true;
+        foreach (var note in chord)
+            if (note > key && PlaceFinder.IsPartialOf(note, [key]))
+                return true;
+        return false;
     }
 
     /// <summary>
@@ -1706,7 +1728,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         {
             (heldAt, heldBy, checkedBy, heldMoves, heldTime) = (judged, place.Attacks, 0, sequence.Moves, time);
             (chained, heldFrom, heldAfterPlaying) = (false, place.Attacks, shownPassed);
-            heldFirst = place.First && Others(count) < FirstCrowdAt;
+            heldFirst = place.First && Others(count, chordPartials: count >= ChordPartialsFrom) < FirstCrowdAt;
             Listen(count, found);
         }
         // The first step since listening began does not show passed on its ringing alone where the attack that passed

@@ -286,6 +286,9 @@ internal sealed class PlaceFinder
     // Semitones from a key to its second to eighth partials.
     private static ReadOnlySpan<int> PartialSteps => [12, 19, 24, 28, 31, 34, 36];
 
+    // Notes from which a step is a chord whose notes a lower key lends only all together.
+    private const int ChordFrom = 3;
+
     /// <summary>Whether a note lies on the second to eighth partial of one of some keys.</summary>
     public static bool IsPartialOf(int note, ReadOnlySpan<int> keys)
     {
@@ -448,6 +451,8 @@ internal sealed class PlaceFinder
     /// </summary>
     private static bool OnlyLent(Attack attack, ReadOnlySpan<int> step, Attack prior, bool first)
     {
+        if (step.Length >= ChordFrom)
+            return LentByOne(attack, step, prior);
         var held = false;
         foreach (var note in step)
             if (attack.Holds(note))
@@ -457,6 +462,30 @@ internal sealed class PlaceFinder
                 held = true;
             }
         return held;
+    }
+
+    /// <summary>
+    /// Whether one lower key the attack brought lends every note it heard of a chord: a voice's row lends them all from
+    /// its one pitch, while the low keys the analyser reports under a struck chord, on the chord's own partials, each
+    /// lie under only some of its notes.
+    /// </summary>
+    private static bool LentByOne(Attack attack, ReadOnlySpan<int> step, Attack prior)
+    {
+        foreach (var other in attack.Notes.AsSpan(0, attack.Count))
+        {
+            if (step.IndexOf(other) >= 0 || prior.Rings(other))
+                continue;
+            var (lends, held) = (true, false);
+            foreach (var note in step)
+                if (attack.Holds(note))
+                {
+                    held = true;
+                    lends &= PartialSteps.IndexOf(note - other) >= 0;
+                }
+            if (held && lends)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Every note of a step, none of them lent with a key the attack brought besides.</summary>

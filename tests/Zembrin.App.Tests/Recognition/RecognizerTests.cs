@@ -1149,6 +1149,26 @@ public class RecognizerTests
         });
 
     [Theory]
+    // Twinkle's first bars, C3 E3 G3 C4 and then C4 again. On TimGM6mb the chord's first look brought its upper
+    // partials as keys of their own, so many that the chord was taken for a crowd and passed only on the C4 after it,
+    // a step late, and was taken back. On Freepats the analyser brought low keys under it, each on some of the chord's
+    // own partials, and the chord's notes were taken as lent by them.
+    [InlineData("twinkle-open", false)]
+    [InlineData("twinkle-open", true)]
+    [InlineData("twinkle-ghosts", false)]
+    [InlineData("twinkle-ghosts", true)]
+    public void Page_by_page_follows_a_first_chord_whose_top_key_repeats(string fixture, bool inARoom) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
+            var played = Room.Played(fixture);
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(fixture));
+            var accepted = await AcceptedHeard(host, recognizer, played, dry, inARoom);
+            // The chords and their repeats, each as the player strikes it, and the dyad after them.
+            Assert.Equal(StepStarts(played).Take(5), accepted.Take(5));
+        });
+
+    [Theory]
     [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 0, 0)]
     [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Intermediate, 0, 0)]
     [InlineData(NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate, 0, 0)]
