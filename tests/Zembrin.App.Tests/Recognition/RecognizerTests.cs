@@ -1141,10 +1141,7 @@ public class RecognizerTests
     public void Page_by_page_follows_a_first_chord_struck_with_the_hands_apart(bool inARoom) =>
         TestApp.Run(async host =>
         {
-            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
-            var played = Room.Played("ode-hands-apart");
-            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance("ode-hands-apart"));
-            var accepted = await AcceptedHeard(host, recognizer, played, dry, inARoom);
+            var (played, accepted) = await FollowedByABeginnerPageByPage(host, "ode-hands-apart", inARoom);
             Assert.Equal(StepStarts(played), accepted);
         });
 
@@ -1160,13 +1157,24 @@ public class RecognizerTests
     public void Page_by_page_follows_a_first_chord_whose_top_key_repeats(string fixture, bool inARoom) =>
         TestApp.Run(async host =>
         {
-            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
-            var played = Room.Played(fixture);
-            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(fixture));
-            var accepted = await AcceptedHeard(host, recognizer, played, dry, inARoom);
+            var (played, accepted) = await FollowedByABeginnerPageByPage(host, fixture, inARoom);
             // The chords and their repeats, each as the player strikes it, and the dyad after them.
             Assert.Equal(StepStarts(played).Take(5), accepted.Take(5));
         });
+
+    // A committed performance played from its start after a moment's quiet, clean or in the living room, followed page
+    // by page at Beginner: the steps as played, and the ones the recognizer accepted.
+    private static async Task<(int[][] Played, List<int> Accepted)> FollowedByABeginnerPageByPage(
+        HeadlessHost host,
+        string fixture,
+        bool inARoom
+    )
+    {
+        var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
+        var played = Room.Played(fixture);
+        var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(fixture));
+        return (played, await AcceptedHeard(host, recognizer, played, dry, inARoom));
+    }
 
     [Theory]
     [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 0, 0)]
