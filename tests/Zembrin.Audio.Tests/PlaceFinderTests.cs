@@ -227,6 +227,25 @@ public sealed class PlaceFinderTests
         Assert.True(finder.MayPass([67]));
     }
 
+    [Theory]
+    // A low voice gliding from B-flat2 down over A2 and A-flat2 as listening begins: it lends B-flat2 of B-flat2 and D4
+    // with the keys a semitone either side.
+    [InlineData(new[] { 46, 44, 45 }, new[] { 62, 46 }, false)]
+    // C5 over F2 struck as listening begins, heard whole: F2's octave lends C5 as its third partial, and the analyser
+    // brings E2 beside F2 on one look. The whole chord is a player's, not a voice between two keys.
+    [InlineData(new[] { 53, 72, 41, 40 }, new[] { 72, 41 }, true)]
+    public void The_first_attack_passes_no_step_heard_only_beside_keys_a_semitone_away_but_a_chord_heard_whole(
+        int[] heard,
+        int[] step,
+        bool passes
+    )
+    {
+        var finder = new PlaceFinder();
+        finder.Hear(0, heard);
+        Assert.True(finder.First);
+        Assert.Equal(passes, finder.MayPass(step));
+    }
+
     [Fact]
     public void A_soft_key_over_the_chord_just_passed_is_no_partial_of_it_and_one_that_passed_nothing_is_forgotten()
     {

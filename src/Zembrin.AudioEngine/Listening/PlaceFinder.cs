@@ -447,12 +447,15 @@ internal sealed class PlaceFinder
     /// <summary>
     /// Whether an attack heard some notes of a step, each of them a partial of a lower key it brought besides. A key a
     /// semitone away is no sign here, but at the first attack that heard a key (<paramref name="first"/>): the cursor
-    /// waits at this step, and a player's last key may still ring unheard, where before that attack none rings.
+    /// waits at this step, and a player's last key may still ring unheard, where before that attack none rings. Nor is
+    /// it where the attack heard every note of a chord: a voice between two keys lends the keys by its one pitch, not a
+    /// chord's notes an octave and more apart, while the analyser may bring a key beside a struck bass on one look.
     /// </summary>
     private static bool OnlyLent(Attack attack, ReadOnlySpan<int> step, Attack prior, bool first)
     {
         if (step.Length >= ChordFrom)
             return LentByOne(attack, step, prior);
+        first &= step.Length < 2 || !Contains(attack.Notes.AsSpan(0, attack.Count), step);
         var held = false;
         foreach (var note in step)
             if (attack.Holds(note))
