@@ -112,6 +112,15 @@ internal sealed class ChordAnalyser
     // out at 0.13 to 0.44, 0.33 at most where its row let it through.
     private const double AsLoudAsOtherKeys = 0.4;
 
+    // How much louder than the partials of a bass key's row beside them the first partials of the one key a twelfth
+    // above it must be. Its fundamental is the bass's third partial and every partial of its own lies on the bass's
+    // row, while beside its fundamental stand the bass's second and fourth, which a bass string sounds loudly: the test
+    // of the double octave is too strict for it. Over fresh renders of twelfths over basses from C2 to E-flat3, on three
+    // sound sets, clean and in a living room, a twelfth left out stood under its row in half of the looks, a twelfth
+    // struck in one look of some four hundred. Only a chord of the two is judged so: in chords of three and four keys
+    // over a low bass the other keys' partials crowd the row, and a twelfth struck stood under it in some.
+    private const double TwelfthOutOfRow = 1;
+
     // A voice's row: the ranks of its partials a note may be, the lowest pitch of a voice, and how much louder than
     // before the attack a partial of the row must be to have come with it (3 dB: one syllable's partials follow the
     // last one's closely, while a key still ringing only dies away).
@@ -782,14 +791,27 @@ internal sealed class ChordAnalyser
     /// same over the lower key's own partials nearest to the note's, where those beside it are the chord's other keys';
     /// <paramref name="overOthers"/> the note's first partials against the loudest of the chord's keys besides the two.
     /// </summary>
-    private double ShareOverLowerRow(int note, ReadOnlySpan<int> expected, out double overOwn, out double overOthers)
+    private double ShareOverLowerRow(int note, ReadOnlySpan<int> expected, out double overOwn, out double overOthers) =>
+        ShareOverLowerRow(note, expected, out overOwn, out overOthers, [(4, 24), (5, 28)]);
+
+    /// <summary>
+    /// The same over the lower keys a number of semitones below, each with the rank of its partial that the note's
+    /// fundamental is.
+    /// </summary>
+    private double ShareOverLowerRow(
+        int note,
+        ReadOnlySpan<int> expected,
+        out double overOwn,
+        out double overOthers,
+        ReadOnlySpan<(int Rank, int Interval)> lowerKeys
+    )
     {
         var least = double.PositiveInfinity;
         (overOwn, overOthers) = (least, least);
         if (MainHarmonics(note)[0] != 1)
             return least;
         var f0 = Fundamental(note);
-        foreach (var (k, interval) in (ReadOnlySpan<(int, int)>)[(4, 24), (5, 28)])
+        foreach (var (k, interval) in lowerKeys)
         {
             var lower = note - interval;
             if (lower < LowestNote || expected.IndexOf(lower) < 0)
@@ -957,6 +979,15 @@ internal sealed class ChordAnalyser
                         rowOfLower[rowOfLowerCount++] = note;
                     continue;
                 }
+                // A twelfth over the bass, left out, is heard on the bass's third partial and its row.
+                if (
+                    !onlyNew
+                    && settings.ScoreAdvancementMode != SkipsAhead
+                    && expected.Length == 2
+                    && ShareOverLowerRow(note, expected, out _, out var overOthersOfTwelfth, [(3, 19)]) is var twelfth
+                    && (twelfth < TwelfthOutOfRow || overOthersOfTwelfth < AsLoudAsOtherKeys)
+                )
+                    continue;
                 if (count < heard.Length && heard[..count].IndexOf(note) < 0)
                 {
                     strengths[note] = strength;

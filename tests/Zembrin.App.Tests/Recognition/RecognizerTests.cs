@@ -877,6 +877,11 @@ public class RecognizerTests
     // sounds all of the partials it is judged by.
     [InlineData("chord-bass-octave-down-c.musescore", "48 55 64|33 52 61", DifficultyLevel.Beginner, false)]
     [InlineData("chord-bass-octave-down-d.musescore", "48 55 64|42 54 58 61", DifficultyLevel.Beginner, false)]
+    // A chord's twelfth over its bass left out, or struck a semitone off: F2 alone where F2 C4 is asked, B-flat2
+    // F-sharp4 for B-flat2 F4. The twelfth is the bass's third partial, and all of its own partials lie on the bass's
+    // row, which stands beside them as loud as they do.
+    [InlineData("chord-twelfth-left-out.freepats", "48 55 64|41 60", DifficultyLevel.Beginner, false)]
+    [InlineData("chord-twelfth-semitone-up.freepats", "48 55 64|46 65", DifficultyLevel.Beginner, false)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
