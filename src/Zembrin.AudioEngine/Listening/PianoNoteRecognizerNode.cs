@@ -1960,7 +1960,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// <summary>
     /// Whether a later attack that passes the step after a held one shows the player there: on a key struck anew, one
     /// the attack that passed the held step did not hear, as a voice that keeps its pitch over two syllables does not
-    /// bring; the same key again only where the step repeats the held one.
+    /// bring; the same key again only where the step repeats the one that attack passed. Once the hold went on over
+    /// later steps, that is the last of them: the G4 that repeats the chord under G4 after a held first chord.
     /// </summary>
     private bool Confirms(EventRecord[] all, int count)
     {
@@ -1969,8 +1970,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         var step = expected.AsSpan(0, count);
         if (place.HeardNewSince(heldBy, step))
             return true;
-        Span<int> before = stackalloc int[PianoResultRecord.MaxNotes];
-        before = before[..SequenceFollower.ChordAt(all, heldAt, before)];
+        Span<int> held = stackalloc int[PianoResultRecord.MaxNotes];
+        ReadOnlySpan<int> before = held[..SequenceFollower.ChordAt(all, heldAt, held)];
+        if (place.StepPassedBy(heldBy) is { Length: > 0 } passed)
+            before = passed;
         foreach (var note in step)
             if (before.IndexOf(note) < 0)
                 return false;

@@ -244,6 +244,15 @@ internal sealed class PlaceFinder
     public bool PassedBy(int attack) =>
         attack > 0 && attack <= count && count - attack < stored && attacks[(attack - 1) % Remembered].Used;
 
+    /// <summary>The notes of the step that the attack of that number passed, while it is remembered; none otherwise.</summary>
+    public ReadOnlySpan<int> StepPassedBy(int attack) =>
+        attack > 0
+        && attack <= count
+        && count - attack < stored
+        && attacks[(attack - 1) % Remembered] is { Used: true } a
+            ? a.PassedStep.AsSpan(0, a.PassedCount)
+            : default;
+
     /// <summary>How many attacks were heard: the last one's number.</summary>
     public int Attacks => count;
 

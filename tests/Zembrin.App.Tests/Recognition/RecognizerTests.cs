@@ -1167,6 +1167,22 @@ public class RecognizerTests
             Assert.Equal(StepStarts(played).Take(5), accepted.Take(5));
         });
 
+    [Fact]
+    // Twinkle's first bars on TimGM6mb: the first chord stayed held over the C4 and the second chord, as a step is until
+    // the player shows they play, and the G4 that repeats the second chord's top key was judged against the first chord,
+    // which has no G4. All three were taken back, and the cursor stood at the first step.
+    public void Page_by_page_follows_a_held_first_chord_on_a_repeat_of_the_step_passed_after_it() =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
+            var played = Room.Played("twinkle-held-on");
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance("twinkle-held-on"));
+            var positions = await Positions(host, recognizer, Sequence(played), Room.Hear(dry, Room.Setting.Clean));
+            // Never taken back, and on past the F chord and its A4.
+            Assert.Equal(positions.Order(), positions);
+            Assert.True(positions[^1] >= StepStarts(played).ElementAt(6), string.Join(' ', positions));
+        });
+
     // A committed performance played from its start after a moment's quiet, clean or in the living room, followed page
     // by page at Beginner: the steps as played, and the ones the recognizer accepted.
     private static async Task<(int[][] Played, List<int> Accepted)> FollowedByABeginnerPageByPage(
