@@ -68,6 +68,27 @@ internal sealed class PitchFollower
     // A pitch this far from the one that fell into a dip is the next note, legato: the dip was the last note's end.
     private const double MovedOnCents = 80;
 
+    // A note held at a steady level, far over the room's noise, whose level falls for a few hops and rises sharply
+    // back out of the fall, was tongued or bowed again: a flute's repeat in the same breath leaves a gap of some tens
+    // of milliseconds that the note's own ring fills to a few dB under it, and the gate stays open through it whatever
+    // the note-split setting. The note held within this over the hops before the fall, and stood this far over the
+    // noise, as it does heard close by in a dry room: in a room with an echo, a vibrato beats with that echo and
+    // notches a held note's level as deeply, even where it held still before, and there the echoed gap is judged by
+    // its own rules. Only the whole of these hops within the note counts: an attack's own rise and fall is none.
+    private const int TongueBeforeHops = 8;
+    private const double TongueSteadyDb = 4;
+    private const double TongueOverNoiseDb = 30;
+
+    // The fall lasts at least two hops under the note by this much (one hop's notch is the echo beating with the note),
+    // and within this many hops of its start the level rises out of it, by this much over the floor and over its level
+    // two hops before, to within a few dB of where the note stood.
+    private const double TongueFallDb = 4;
+    private const int TongueLowHops = 2;
+    private const int TongueGapHops = 8;
+    private const double TongueRiseDb = 5;
+    private const int TongueRiseHops = 2;
+    private const double TongueBackDb = 3;
+
     // The gate opens this far above the noise floor it estimates, when that is below the configured level: a violin
     // played softly in a quiet room is heard. Over noise the gate only asks that something sound above it; whether
     // that is a note, the period search judges with the noise taken away. Below the quietest level nothing is a note.
@@ -167,6 +188,15 @@ internal sealed class PitchFollower
     private readonly double[] lastLevels = new double[ReattackHops],
         lastWindowLevels = new double[ReattackHops];
     private readonly double[] openLevels = new double[BeforeShutHops];
+
+    // The last levels of the note, for a tongued repeat within it: how far they fell into a gap and rose out of it.
+    private readonly double[] tongueLevels = new double[TongueBeforeHops];
+    private int tongueAt,
+        tongueNoteHops,
+        tongueGapHops,
+        tongueLowHops;
+    private double tongueFloor = double.PositiveInfinity,
+        tongueReference;
 
     // The powers of the last hops that a period of the lowest note spans.
     private readonly double[] periodPowers;
@@ -489,7 +519,7 @@ internal sealed class PitchFollower
             : 0;
         if (open && !gateOpen && !flicker)
             StartNote(level);
-        else if (open && !FollowEchoedGap())
+        else if (open && !FollowEchoedGap() && !FollowTonguedRepeat(level))
             FollowDips(level);
         if (open)
             (loudestOfNote, hopsShut) = (Math.Max(loudestOfNote, overPeriod), int.MaxValue);
@@ -660,8 +690,57 @@ internal sealed class PitchFollower
     private static double LevelAt(double[] levels, int at, int age) =>
         levels[(at - 1 - age + 2 * levels.Length) % levels.Length];
 
+    /// <summary>
+    /// A tongued or bowed repeat within a note held at a steady level: a short fall under it and a sharp rise back.
+    /// </summary>
+    /// <returns>Whether a new note began.</returns>
+    private bool FollowTonguedRepeat(double level)
+    {
+        var (reference, lowest) = (double.NegativeInfinity, double.PositiveInfinity);
+        for (var age = 0; age < Math.Min(TongueBeforeHops, tongueNoteHops); age++)
+        {
+            var before = LevelAt(tongueLevels, tongueAt, age);
+            (reference, lowest) = (Math.Max(reference, before), Math.Min(lowest, before));
+        }
+        var twoBefore = LevelAt(tongueLevels, tongueAt, TongueRiseHops - 1);
+        tongueLevels[tongueAt] = level;
+        tongueAt = (tongueAt + 1) % tongueLevels.Length;
+        if (++tongueNoteHops <= TongueBeforeHops)
+            return false;
+        if (tongueGapHops == 0)
+        {
+            // Under a vibrato's swell, only a fall below the swing's troughs.
+            if (
+                reference - lowest <= TongueSteadyDb
+                && reference >= noiseDb + TongueOverNoiseDb
+                && level <= reference - TongueFallDb
+                && level <= SwellTrough() - ReattackDb
+            )
+                (tongueGapHops, tongueLowHops, tongueFloor, tongueReference) = (1, 1, level, reference);
+            return false;
+        }
+        tongueFloor = Math.Min(tongueFloor, level);
+        if (level <= tongueReference - TongueFallDb)
+            tongueLowHops++;
+        if (++tongueGapHops > TongueGapHops)
+        {
+            tongueGapHops = 0;
+            return false;
+        }
+        if (
+            tongueLowHops < TongueLowHops
+            || level < tongueFloor + TongueRiseDb
+            || level < twoBefore + TongueRiseDb
+            || level < tongueReference - TongueBackDb
+        )
+            return false;
+        StartNote(level);
+        return true;
+    }
+
     private void StartNote(double level)
     {
+        (tongueNoteHops, tongueGapHops) = (0, 0);
         Note++;
         (loudestRow, rowGapFloor) = (double.NaN, double.PositiveInfinity);
         (echoedGapFloor, loudestWindow) = (double.PositiveInfinity, windowLevel);

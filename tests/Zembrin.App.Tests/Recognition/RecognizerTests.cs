@@ -624,6 +624,46 @@ public class RecognizerTests
         });
 
     [Fact]
+    public void A_flute_s_repeat_tongued_within_a_steady_note_passes_and_a_wrong_note_there_does_not() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // A flute tonguing E5 three times and again after a G5, rendered from a sound set whose breath rings on
+            // through the short gaps: each repeat dips a few dB under the note and rises sharply back, with no gap under
+            // the gate. Heard clean, behind the app's gain control, all five steps pass. The same player with an F5 in
+            // place of the second E5 is waited for there until the E5 after it, and the G5 then stops the piece: the
+            // F5 passes for no E5, clean or in a living room, where the echo beating with the vibrato notches a held
+            // note's level as deeply as a tongued gap does.
+            int[] score = [76, 76, 76, 79, 76];
+            var cases = new (string Performance, string Room, Room.Setting Setting, int Seed, int[] Right)[]
+            {
+                ("flute-tongued-repeats", "clean", Room.Setting.Clean, 1, [0, 1, 2, 3, 4]),
+                ("flute-tongued-repeats-semitone", "clean", Room.Setting.Clean, 1, [0, 1]),
+                ("flute-tongued-repeats-semitone", "living room", Room.Setting.Living(), 1, [0, 1]),
+            };
+            var wrong = new List<string>();
+            foreach (var (performance, room, setting, seed, right) in cases)
+            {
+                var accepted = await Accepted(
+                    host,
+                    NoteRecognizerFactory.Get(InstrumentID.FluteWesternConcert),
+                    Sequence([.. score.Select(n => new[] { n })]),
+                    Room.Hear(
+                        Voices.Concat(Voices.Silence(0.3), Room.Performance(performance, "timgm6mb")),
+                        setting,
+                        seed
+                    ),
+                    new RecordingLogger(),
+                    AgcManager.GetAgcParameters(AgcMode.Standard)
+                );
+                if (!accepted.SequenceEqual(right))
+                    wrong.Add($"{performance} {room}, seed {seed}: {string.Join(' ', accepted)}");
+            }
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        });
+
+    [Fact]
     public void A_soft_melody_whose_feed_begins_inside_a_hop_is_followed_as_one_heard_after_the_room() =>
         TestApp.Run(async host =>
         {
