@@ -355,6 +355,39 @@ public sealed class PlaceFinderTests
         }
     }
 
+    [Theory]
+    // F5, G5 and A5 heard one after the other, eleven steps past the one the cursor waits at. A player followed over the
+    // first steps, then lost for five attacks that passed nothing, is found there; one still followed, right after the
+    // last step passed, is not sought so far; nor is one of whom a key passed a step only now and then, as music's does.
+    [InlineData(8, 0, 5, 19)]
+    [InlineData(8, 0, 0, -1)]
+    [InlineData(7, 2, 5, -1)]
+    public void A_lost_player_is_sought_further_ahead_than_one_still_followed(
+        int passed,
+        int between,
+        int missed,
+        int found
+    )
+    {
+        // C4 up three octaves, one step each half second.
+        int[] keys = [60, 62, 64, 65, 67, 69, 71, 72, 74, 76, 77, 79, 81, 83, 84, 86, 88, 89, 91, 93, 95, 96];
+        var all = Events([.. keys.Select(k => new[] { k })]);
+        var (finder, time) = (new PlaceFinder(), 0.0);
+        for (var step = 0; step < passed; step++)
+        {
+            for (var i = 0; i < between; i++)
+                finder.Hear(time += 0.5, []);
+            finder.Hear(time += 0.5, [keys[step]]);
+            finder.Passed(all, step);
+        }
+        finder.Shown(true);
+        for (var i = 0; i < missed; i++)
+            finder.Hear(time += 0.5, []);
+        foreach (var key in keys[17..20])
+            finder.Hear(time += 0.5, [key]);
+        Assert.Equal(found, finder.Find(all, current: passed, last: all.Length - 1));
+    }
+
     [Fact]
     public void A_key_held_over_two_attacks_is_nothing_new_in_the_second()
     {

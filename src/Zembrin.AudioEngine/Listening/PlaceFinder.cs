@@ -22,6 +22,15 @@ internal sealed class PlaceFinder
     private const int MostAhead = 8;
     private const int NearAhead = 3;
 
+    // How far ahead a lost player is sought: one who was followed, half the attacks remembered and FollowedPassing at
+    // the least having passed a step at once, but whose last LostAfter attacks passed none. Played on past steps the
+    // room hid, they are further on by then than the first few steps, and were never found again there; three attacks
+    // must still agree. One who is followed is sought near only, as a tune that plays a phrase again further on matches
+    // it there too; and so is music in the room, whose keys pass a step now and then but never follow the score long.
+    private const int LostAhead = 16;
+    private const int LostAfter = 4;
+    private const int FollowedPassing = 4;
+
     private const int Kept = 3;
 
     // Attacks since the last step passed within which the player is still taken to be playing, for keys that one attack
@@ -53,6 +62,9 @@ internal sealed class PlaceFinder
 
     // The number of the last attack whose step was shown passed only because nothing came after it for a while, or 0.
     private int alone;
+
+    // Whether the player was followed since listening began: see LostAhead.
+    private bool followed;
 
     // Whether no step was shown passed since listening began: the node holds the first steps it passes until the
     // player shows they play, and takes them back where they do not.
@@ -86,7 +98,8 @@ internal sealed class PlaceFinder
         public bool Rings(int note) => Holds(note) || Used && PassedStep.AsSpan(0, PassedCount).IndexOf(note) >= 0;
     }
 
-    public void Clear() => (count, kept, stored, firstHeard, lastPassed, alone, noneShown) = (0, 0, 0, 0, 0, 0, true);
+    public void Clear() =>
+        (count, kept, stored, firstHeard, lastPassed, alone, noneShown, followed) = (0, 0, 0, 0, 0, 0, true, false);
 
     /// <summary>
     /// The step that the attack of that number passed was shown passed only because no attack brought a key for a
@@ -137,6 +150,11 @@ internal sealed class PlaceFinder
         last.Twice |= last.Used;
         (last.Used, last.Passed, last.CountAtPass, lastPassed) = (true, true, last.Count, count);
         last.PassedCount = SequenceFollower.ChordAt(all, step, last.PassedStep);
+        var passing = 0;
+        for (var back = 0; back < stored; back++)
+            if (attacks[(count - 1 - back) % Remembered].Passed)
+                passing++;
+        followed |= passing >= FollowedPassing && passing * 2 >= stored;
     }
 
     /// <summary>
@@ -322,8 +340,9 @@ internal sealed class PlaceFinder
         if (StepBefore(all, current) is >= 0 and var passed)
             if (Heard(attacks[(count - 1) % Remembered], Notes(all, passed, notes), Previous(1), null))
                 return -1;
-        Span<int> steps = stackalloc int[MostAhead + 1];
-        var ahead = Steps(all, current, Math.Min(last, all.Length - 1), steps);
+        Span<int> steps = stackalloc int[LostAhead + 1];
+        var lost = followed && (lastPassed == 0 || count - lastPassed > LostAfter);
+        var ahead = Steps(all, current, Math.Min(last, all.Length - 1), steps[..((lost ? LostAhead : MostAhead) + 1)]);
         for (var j = 1; j < ahead; j++)
         {
             var evidence = Evidence(all, steps, j);
