@@ -121,6 +121,11 @@ internal sealed class ChordAnalyser
     // over a low bass the other keys' partials crowd the row, and a twelfth struck stood under it in some.
     private const double TwelfthOutOfRow = 1;
 
+    // How much louder than the bass's fifth and seventh partials a twelfth's second partial stands where the key was
+    // struck though its first partials stand under the bass's row: in the looks of those renders where they did, a
+    // twelfth struck stood 1.8 to 3.3 times over them, the bass alone 1.15 to 1.4 times.
+    private const double SecondOverRow = 1.8;
+
     // A voice's row: the ranks of its partials a note may be, the lowest pitch of a voice, and how much louder than
     // before the attack a partial of the row must be to have come with it (3 dB: one syllable's partials follow the
     // last one's closely, while a key still ringing only dies away).
@@ -843,6 +848,19 @@ internal sealed class ChordAnalyser
     }
 
     /// <summary>
+    /// Whether a twelfth's second partial, the bass's sixth, stands far over the bass's fifth and seventh beside it: on
+    /// some sound sets a key struck there sounds its fundamental softly and its second loudly, while the bass alone
+    /// sounds its sixth about as it does its neighbours.
+    /// </summary>
+    private bool SecondStandsOutOfRow(int note, int bass)
+    {
+        var (f0, fb) = (Fundamental(note), Fundamental(bass));
+        var row = Math.Max(PeakNear(5 * fb, 5), PeakNear(7 * fb, 7));
+        var second = PeakNear(2 * f0, 2);
+        return second > 0 && second >= SecondOverRow * row;
+    }
+
+    /// <summary>
     /// The loudest of a lower key's partials nearest to one of its ranks, one on either side and up to two ranks away,
     /// that no other expected key has.
     /// </summary>
@@ -986,6 +1004,7 @@ internal sealed class ChordAnalyser
                     && expected.Length == 2
                     && ShareOverLowerRow(note, expected, out _, out var overOthersOfTwelfth, [(3, 19)]) is var twelfth
                     && (twelfth < TwelfthOutOfRow || overOthersOfTwelfth < AsLoudAsOtherKeys)
+                    && !SecondStandsOutOfRow(note, note - 19)
                 )
                     continue;
                 if (count < heard.Length && heard[..count].IndexOf(note) < 0)

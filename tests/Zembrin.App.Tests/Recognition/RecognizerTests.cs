@@ -971,6 +971,9 @@ public class RecognizerTests
         new[] { 1, 2, 3, 4 },
         3
     )]
+    // Twelfths over the bass, E-flat2 B-flat3, A-flat2 E-flat4 and B2 F-sharp4, on a set whose keys there sound their
+    // fundamental softly, under the bass's second and fourth partials beside it, and their second loudly.
+    [InlineData("chord-twelfth-struck.timgm6mb", "39 58|44 63|47 66", false, new[] { 1, 2, 3 })]
     public void Chords_with_a_bass_under_C3_are_heard(
         string performance,
         string low,
