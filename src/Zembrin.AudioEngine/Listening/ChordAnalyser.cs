@@ -64,6 +64,11 @@ internal sealed class ChordAnalyser
     // partials: a struck bass string's own sound there, in a quiet room, stood at 0.22 of its even ones (G2 under B-flat4).
     private const double NoisyBelowShare = 4;
 
+    // And how far over the room's noise there before the attack such an odd partial must stand to count, where that
+    // noise stood near the chord: by a fan, a soft bass played 20 dB over it stood 5 to 7 times over the roar at its
+    // own partials, and the roar lent the bins of the key below's odd ones peaks 3 to 4 times over it.
+    private const double OddOverRoomNoise = 4;
+
     // The same for a low key judged against the sound between a chord's partials, where only one of the odd partials of
     // the key below is no other expected key's.
     private const double LoneBelowShare = 2;
@@ -689,7 +694,8 @@ internal sealed class ChordAnalyser
     /// may be all but silent, and its fifth is often the chord's tenth. Its odd partials up to the eleventh lie between
     /// this note's and the chord's; those from the seventh up count only where the room's noise there lay far under the
     /// chord's loudest before the attack, since a room's echo fills the bins between a chord's partials, and where what
-    /// sounded there before stood near the chord, its odd partials must stand nearer this note's.
+    /// sounded there before stood near the chord, its odd partials must stand nearer this note's, and each counts only
+    /// where it stands out of that noise: a fan's roar lends those bins peaks of its own.
     /// </summary>
     private bool IsLentByStruckOctaveBelow(int note, ReadOnlySpan<int> expected)
     {
@@ -699,6 +705,12 @@ internal sealed class ChordAnalyser
         var bass = MainHarmonics(note)[0] != 1;
         var fb = Fundamental(below);
         var (odd, even, quiet) = (0.0, 0.0, true);
+        // Where one of this note's own partials, that no other expected key has, stands out of the room's noise, what of
+        // the key below's odd ones stands within it is the noise's; where this note's own stand within it too, the
+        // noise lends both alike, and nothing tells the key.
+        var standsOut = false;
+        for (var k = 2; k <= 6; k += 2)
+            standsOut |= !IsPartialOfAny(k * fb, note, expected) && !IsWithinRoomsNoise(k * fb, k);
         for (var k = bass ? 2 : 1; k <= (bass ? BelowBassOddPartials : 6); k++)
             if (k % 2 == 0)
                 even += k <= 6 ? PeakNear(k * fb, k) : 0;
@@ -709,11 +721,23 @@ internal sealed class ChordAnalyser
                 var under = IsQuietUnderChord(k * fb);
                 if (k > 6 && !under)
                     continue;
+                if (bass && !under && standsOut && IsWithinRoomsNoise(k * fb, k))
+                    continue;
                 (odd, quiet) = (odd + PeakNear(k * fb, k), quiet && under);
             }
         var share = bass && !quiet ? NoisyBelowShare : StruckBelowShare;
         return odd >= settings.MainHarmonicsStrengthThreshold && odd * share >= even;
     }
+
+    /// <summary>
+    /// Whether all that sounds near a partial, before anything was taken away, stands less than
+    /// <see cref="OddOverRoomNoise"/> times over the room's noise there before the attack: what a fan's roar or hum
+    /// lends the bins a partial is looked for in, where no key struck need sound.
+    /// </summary>
+    private bool IsWithinRoomsNoise(double hertz, int harmonic) =>
+        hasEarlier
+        && LargestNear(heardAs, hertz, harmonic)
+            < OddOverRoomNoise * noiseBefore[Math.Min(bins, (int)Math.Round(hertz * Size / Format.SampleRate))];
 
     /// <summary>
     /// Whether the room's noise at a frequency, before the attack, lay <see cref="NoiseUnderLoudest"/> under the loudest

@@ -1163,6 +1163,22 @@ public class RecognizerTests
             Assert.Equal(StepStarts(played), accepted);
         });
 
+    [Theory]
+    // Soft chords of an upper key over its bass on TimGM6mb (F2 under A4, A2 under C5, A-flat2 under E-flat5), played
+    // 20 dB over a fan: the fan's roar lends the bins where the key an octave below the bass has its odd partials peaks
+    // 3 to 4 times over its noise there, and the bass's own even ones stand barely higher, so the bass was taken for
+    // that key struck in its place and the last chord never passed.
+    [InlineData(990)]
+    public void A_soft_bass_by_a_fan_is_not_taken_for_the_key_an_octave_below(int seed) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var played = Room.Played("soft-bass-chords");
+            var sound = Room.Hear(Room.Performance("soft-bass-chords"), Room.Setting.WithFan(-24), seed);
+            var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
+            Assert.Equal(StepStarts(played), accepted);
+        });
+
     [Fact]
     public void Page_by_page_finds_a_player_again_within_two_notes_of_steps_it_did_not_hear() =>
         TestApp.Run(async host =>
