@@ -2176,6 +2176,8 @@ internal sealed class ChordAnalyser
         // A candidate that sits on an overtone of a note already heard, below one as the row it belongs to, or a
         // semitone beside a far stronger one, is that note's echo in the spectrum rather than a key of its own; so is
         // one far weaker than the loudest note: a key struck in the wrong place sounds as loud as the right ones.
+        // So is a low key, judged without its fundamental, heard only on the rows of the expected keys found above it:
+        // under a chord struck, the rows of its keys together lend keys an octave or two down.
         var loudest = 0.0;
         foreach (var note in heard[..count])
             loudest = Math.Max(loudest, strengths[note]);
@@ -2183,7 +2185,11 @@ internal sealed class ChordAnalyser
         for (var i = first; i < count; i++)
         {
             var note = heard[i];
-            if (strengths[note] >= OtherShare * loudest && !IsEcho(note, strengths[note], heard[..count], strengths))
+            if (
+                strengths[note] >= OtherShare * loudest
+                && !IsEcho(note, strengths[note], heard[..count], strengths)
+                && !(expected.Length >= ChordKeys && IsRowOfKeysAbove(note, heard[..first]))
+            )
             {
                 // As with an expected note, its pitch is read from all that sounds. Under a voice's lowest pitch a key
                 // is no voice's: there a bass chord's own partials lend keys, whose few bins tell no pitch this closely.
@@ -2195,6 +2201,40 @@ internal sealed class ChordAnalyser
             }
         }
         return kept;
+    }
+
+    // Keys from which a step is a chord, under which the rows of its keys lend low keys together.
+    private const int ChordKeys = 3;
+
+    // Semitones from a key to its first eight partials.
+    private static ReadOnlySpan<int> PartialSemitones => [0, 12, 19, 24, 28, 31, 34, 36];
+
+    /// <summary>
+    /// Whether a low key, judged without its fundamental, is heard only on the rows of some keys above it: its first eight
+    /// partials that are none of those keys' own, its fundamental among them, sound at under <see cref="RowBelowShare"/>
+    /// of those that are. A low key struck sounds them as well.
+    /// </summary>
+    private bool IsRowOfKeysAbove(int note, ReadOnlySpan<int> heard)
+    {
+        var main = MainHarmonics(note);
+        if (main[0] == 1)
+            return false;
+        var f = Fundamental(note);
+        var (shared, sharedCount, own, ownCount) = (0.0, 0, 0.0, 0);
+        for (var j = 1; j <= PartialSemitones.Length && j * f < TopHertz; j++)
+        {
+            var at = note + PartialSemitones[j - 1];
+            var above = false;
+            foreach (var other in heard)
+                if (other > note && (other == at || PlaceFinder.IsPartialOf(at, [other])))
+                    above = true;
+            var peak = PeakNear(j * f, j);
+            if (above)
+                (shared, sharedCount) = (shared + peak, sharedCount + 1);
+            else
+                (own, ownCount) = (own + peak, ownCount + 1);
+        }
+        return sharedCount > 0 && ownCount > 0 && own / ownCount < RowBelowShare * shared / sharedCount;
     }
 
     private bool IsEcho(int note, double strength, ReadOnlySpan<int> heard, ReadOnlySpan<double> strengths)

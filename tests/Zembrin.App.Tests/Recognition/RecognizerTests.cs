@@ -1242,6 +1242,27 @@ public class RecognizerTests
             Assert.True(positions[^1] >= StepStarts(played).ElementAt(6), string.Join(' ', positions));
         });
 
+    [Theory]
+    // Twinkle's first chord, C3 E3 G3 C4, on Freepats: the analyser brought C2 under it, among other low keys, though
+    // C2's second to sixth partials are the chord's keys and their own partials, and it sounded nothing of its own.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Page_by_page_hears_no_key_an_octave_under_a_chord_on_the_chords_own_partials(bool inARoom) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
+            var played = Room.Played("twinkle-ghosts");
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance("twinkle-ghosts"));
+            var logger = new RecordingLogger();
+            var sound = Room.Hear(dry, inARoom ? Room.Setting.Living() : Room.Setting.Clean);
+            await Moves(host, recognizer, Sequence(played), sound, logger);
+            var chord = played[0].Select(key => key - 21).ToArray();
+            var heard = logger
+                .Piano.Where(r => r.noteOnsetDetected && chord.All(r.expectedNoteNumbers.Contains))
+                .SelectMany(r => r.detectedNoteNumbers);
+            Assert.DoesNotContain(chord.Min() - 12, heard);
+        });
+
     // A committed performance played from its start after a moment's quiet, clean or in the living room, followed page
     // by page at Beginner: the steps as played, and the ones the recognizer accepted.
     private static async Task<(int[][] Played, List<int> Accepted)> FollowedByABeginnerPageByPage(
