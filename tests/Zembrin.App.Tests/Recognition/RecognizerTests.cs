@@ -1233,9 +1233,7 @@ public class RecognizerTests
     public void Page_by_page_follows_a_held_first_chord_on_a_repeat_of_the_step_passed_after_it() =>
         TestApp.Run(async host =>
         {
-            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
-            var played = Room.Played("twinkle-held-on");
-            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance("twinkle-held-on"));
+            var (recognizer, played, dry) = await ABeginnerPageByPage(host, "twinkle-held-on");
             var positions = await Positions(host, recognizer, Sequence(played), Room.Hear(dry, Room.Setting.Clean));
             // Never taken back, and on past the F chord and its A4.
             Assert.Equal(positions.Order(), positions);
@@ -1250,9 +1248,7 @@ public class RecognizerTests
     public void Page_by_page_hears_no_key_an_octave_under_a_chord_on_the_chords_own_partials(bool inARoom) =>
         TestApp.Run(async host =>
         {
-            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
-            var played = Room.Played("twinkle-ghosts");
-            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance("twinkle-ghosts"));
+            var (recognizer, played, dry) = await ABeginnerPageByPage(host, "twinkle-ghosts");
             var logger = new RecordingLogger();
             var sound = Room.Hear(dry, inARoom ? Room.Setting.Living() : Room.Setting.Clean);
             await Moves(host, recognizer, Sequence(played), sound, logger);
@@ -1271,11 +1267,21 @@ public class RecognizerTests
         bool inARoom
     )
     {
-        var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
-        var played = Room.Played(fixture);
-        var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(fixture));
+        var (recognizer, played, dry) = await ABeginnerPageByPage(host, fixture);
         return (played, await AcceptedHeard(host, recognizer, played, dry, inARoom));
     }
+
+    // The piano's recognizer page by page at Beginner, with a committed performance's steps as played and its sound,
+    // dry, from its start after a moment's quiet.
+    private static async Task<(PianoNoteRecognizer Recognizer, int[][] Played, float[] Dry)> ABeginnerPageByPage(
+        HeadlessHost host,
+        string fixture
+    ) =>
+        (
+            await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner),
+            Room.Played(fixture),
+            Voices.Concat(Voices.Silence(0.3), Room.Performance(fixture))
+        );
 
     [Theory]
     [InlineData(NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner, 0, 0)]
