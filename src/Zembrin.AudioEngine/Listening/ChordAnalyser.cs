@@ -131,6 +131,14 @@ internal sealed class ChordAnalyser
     // twelfth struck stood 1.8 to 3.3 times over them, the bass alone 1.15 to 1.4 times.
     private const double SecondOverRow = 1.8;
 
+    // How much louder than the partials of a bass key's row beside them the first partials of the one key two octaves
+    // and a fifth above it must be: its fundamental is the bass's sixth partial, beside the bass's fifth and seventh,
+    // and every partial of its own lies on the bass's row. In fresh renders of such pairs over basses from A1 to D3, on
+    // three sound sets, clean, in a living room and by a fan, a top struck stood at 1.2 or more over its row in
+    // nineteen looks of twenty, a top left out under 1 in half of its looks or more. Only a chord of the two is judged
+    // so, as for the twelfth.
+    private const double SixthOutOfRow = 1;
+
     // A voice's row: the ranks of its partials a note may be, the lowest pitch of a voice, and how much louder than
     // before the attack a partial of the row must be to have come with it (3 dB: one syllable's partials follow the
     // last one's closely, while a key still ringing only dies away).
@@ -1029,6 +1037,14 @@ internal sealed class ChordAnalyser
                     && ShareOverLowerRow(note, expected, out _, out var overOthersOfTwelfth, [(3, 19)]) is var twelfth
                     && (twelfth < TwelfthOutOfRow || overOthersOfTwelfth < AsLoudAsOtherKeys)
                     && !SecondStandsOutOfRow(note, note - 19)
+                )
+                    continue;
+                // So is a key two octaves and a fifth over the bass, on the bass's sixth partial.
+                if (
+                    !onlyNew
+                    && settings.ScoreAdvancementMode != SkipsAhead
+                    && expected.Length == 2
+                    && ShareOverLowerRow(note, expected, out _, out _, [(6, 31)]) < SixthOutOfRow
                 )
                     continue;
                 if (count < heard.Length && heard[..count].IndexOf(note) < 0)

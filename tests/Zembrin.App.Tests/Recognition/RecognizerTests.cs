@@ -922,6 +922,8 @@ public class RecognizerTests
     // row, which stands beside them as loud as they do.
     [InlineData("chord-twelfth-left-out.freepats", "48 55 64|41 60", DifficultyLevel.Beginner, false)]
     [InlineData("chord-twelfth-semitone-up.freepats", "48 55 64|46 65", DifficultyLevel.Beginner, false)]
+    // G2 alone where G2 D5 is asked: D5 is G2's sixth partial, and its own partials lie on G2's row too.
+    [InlineData("chord-sixth-left-out.freepats", "48 55 64|43 74", DifficultyLevel.Beginner, false)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
@@ -974,6 +976,9 @@ public class RecognizerTests
     // Twelfths over the bass, E-flat2 B-flat3, A-flat2 E-flat4 and B2 F-sharp4, on a set whose keys there sound their
     // fundamental softly, under the bass's second and fourth partials beside it, and their second loudly.
     [InlineData("chord-twelfth-struck.timgm6mb", "39 58|44 63|47 66", false, new[] { 1, 2, 3 })]
+    // Keys two octaves and a fifth over the bass, F2 C5, A2 E5, G2 D5 and D2 A4, struck: each sounds over the bass's
+    // fifth and seventh partials beside it.
+    [InlineData("chord-sixth-struck.timgm6mb", "41 72|45 76|43 74|38 69", false, new[] { 1, 2, 3, 4 })]
     public void Chords_with_a_bass_under_C3_are_heard(
         string performance,
         string low,
