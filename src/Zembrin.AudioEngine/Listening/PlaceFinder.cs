@@ -3,11 +3,12 @@ namespace Zembrin.AudioEngine.Listening;
 /// <summary>
 /// Finds a player again who went on past steps that were not heard, in page by page: the last attacks are laid against
 /// the steps ahead, and the place is taken only where they heard two steps in a row in their order (three, further
-/// ahead). The latest attack counts only on keys it brought, not on what still rang, and may stand for two steps when
-/// the onset between them went unheard. One attack alone moves the cursor by one step only when it heard the whole of
-/// a chord there: a single note heard once is as likely a partial that a word, a clap or another string lent. Nor does a
-/// key count that came with a key a semitone away, or with a lower key whose partial it is, brought by the same attack
-/// and of no step: that is a voice's row of partials, or a voice pitched between two keys.
+/// ahead, unless the two heard no other keys and came at the player's pace). The latest attack counts only on keys it
+/// brought, not on what still rang, and may stand for two steps when the onset between them went unheard. One attack
+/// alone moves the cursor by one step only when it heard the whole of a chord there: a single note heard once is as
+/// likely a partial that a word, a clap or another string lent. Nor does a key count that came with a key a semitone
+/// away, or with a lower key whose partial it is, brought by the same attack and of no step: that is a voice's row of
+/// partials, or a voice pitched between two keys.
 /// </summary>
 internal sealed class PlaceFinder
 {
@@ -39,6 +40,14 @@ internal sealed class PlaceFinder
 
     // Attacks whose keys are remembered, more than the place is sought from: how long keys have sounded in the room.
     private const int Remembered = 16;
+
+    // How far two attacks found far ahead may fall from the player's pace, as a share of the gap it gives them, or in
+    // seconds at the least: a player's onsets drift some tens of milliseconds, and the looks that find them as much.
+    private const double PaceSpread = 0.4;
+    private const double PaceSlackSeconds = 0.1;
+
+    // How far a player's pace may drift while the room hid their keys, as a factor either way.
+    private const double PaceDrift = 2;
 
     // Keys kept of one attack, and of one step: as many as a result carries.
     private const int MostNotes = 16;
@@ -91,6 +100,9 @@ internal sealed class PlaceFinder
         // The notes of the step it passed.
         public readonly int[] PassedStep = new int[MostNotes];
         public int PassedCount;
+
+        // When the step it passed starts in the score, in seconds.
+        public double PassedAt;
 
         public bool Holds(int note) => Notes.AsSpan(0, Count).IndexOf(note) >= 0;
 
@@ -150,6 +162,7 @@ internal sealed class PlaceFinder
         last.Twice |= last.Used;
         (last.Used, last.Passed, last.CountAtPass, lastPassed) = (true, true, last.Count, count);
         last.PassedCount = SequenceFollower.ChordAt(all, step, last.PassedStep);
+        last.PassedAt = all[step].StartTime;
         var passing = 0;
         for (var back = 0; back < stored; back++)
             if (attacks[(count - 1 - back) % Remembered].Passed)
@@ -349,6 +362,10 @@ internal sealed class PlaceFinder
             FoundFar = j > NearAhead;
             if (evidence >= (j <= NearAhead ? 2 : 3))
                 return steps[j];
+            // Further ahead, two in a row do where the last two attacks heard no key but those of the steps there, and
+            // came at the player's pace.
+            if (evidence == 2 && HeardOnly(all, steps, j) && InPlayersPace(all, steps, j))
+                return steps[j];
             if (j == 1 && evidence == 1 && Notes(all, steps[j], notes) is { Length: >= 2 } chord)
                 if (AllHeard(attacks[(count - 1) % Remembered], chord, Previous(1) ?? Nothing))
                     return steps[j];
@@ -400,6 +417,66 @@ internal sealed class PlaceFinder
             held += step.Length;
         }
         return Together(Plain(back, here, given[..held]) ? matched : matched - here, latest);
+    }
+
+    /// <summary>
+    /// Whether the last two attacks heard no key but those of <c>steps[j]</c> and the two steps before it: a player whose
+    /// keys went unheard for some steps in a room's noise is found again on the next two keys heard, while music or
+    /// speech in the room, lending two steps far ahead in a row now and then, brings keys of its own among them.
+    /// </summary>
+    private bool HeardOnly(EventRecord[] all, ReadOnlySpan<int> steps, int j)
+    {
+        Span<int> notes = stackalloc int[3 * MostNotes];
+        var found = 0;
+        for (var s = Math.Max(0, j - 2); s <= j; s++)
+            found += SequenceFollower.ChordAt(all, steps[s], notes[found..]);
+        notes = notes[..found];
+        for (var back = 0; back < 2; back++)
+        {
+            if (Previous(back) is not { } attack)
+                return false;
+            foreach (var note in attack.Notes.AsSpan(0, attack.Count))
+                if (notes.IndexOf(note) < 0)
+                    return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the last two attacks came as far apart as the player's pace gives the two steps they heard,
+    /// <c>steps[j - 1]</c> and <c>steps[j]</c>: the pace is taken from the last attack that passed a step to the one before
+    /// the latest, over the score's seconds between their steps. A player goes on at their pace past keys the room hid;
+    /// music or a voice in the room strikes its keys at a pace of its own, and lends two steps in a row now and then.
+    /// </summary>
+    private bool InPlayersPace(EventRecord[] all, ReadOnlySpan<int> steps, int j)
+    {
+        if (j < 1 || lastPassed == 0 || lastPassed >= count - 1 || count - lastPassed >= stored)
+            return false;
+        if (Previous(1) is not { } before)
+            return false;
+        var (passed, latest) = (attacks[(lastPassed - 1) % Remembered], attacks[(count - 1) % Remembered]);
+        var (from, to) = (all[steps[j - 1]].StartTime, all[steps[j]].StartTime);
+        if (!passed.Used || from <= passed.PassedAt || to <= from || before.Time <= passed.Time)
+            return false;
+        var gap = (before.Time - passed.Time) / (from - passed.PassedAt) * (to - from);
+        return Math.Abs(latest.Time - before.Time - gap) <= Math.Max(PaceSpread * gap, PaceSlackSeconds)
+            && NearPaceBefore(passed, (before.Time - passed.Time) / (from - passed.PassedAt));
+    }
+
+    /// <summary>
+    /// Whether a pace, in seconds played to the score's second, lies within <see cref="PaceDrift"/> of the one the player
+    /// kept up to the attack that passed a step last, from the earliest step passed that is remembered: a tune that plays
+    /// a phrase again further on matches there too, but the player would have had to rush to reach it.
+    /// </summary>
+    private bool NearPaceBefore(Attack passed, double pace)
+    {
+        for (var attack = count - stored + 1; attack < lastPassed; attack++)
+            if (attacks[(attack - 1) % Remembered] is { Used: true } first && first.PassedAt < passed.PassedAt)
+            {
+                var kept = (passed.Time - first.Time) / (passed.PassedAt - first.PassedAt);
+                return pace <= PaceDrift * kept && kept <= PaceDrift * pace;
+            }
+        return false;
     }
 
     /// <summary>

@@ -1302,6 +1302,24 @@ public class RecognizerTests
             Assert.DoesNotContain(chord.Min() - 12, heard);
         });
 
+    [Theory]
+    // The minuet's first bars on MuseScore General, played softly by a fan (peaks at -24 dBFS over its roar). From the
+    // ninth step on most keys went unheard, and the player went on more than three steps past the cursor, where three
+    // attacks in a row had to hear the steps to find them. The last two keys were heard, in the player's time and with
+    // no key of their own besides, and still the cursor stood at the eighth or ninth step to the end.
+    [InlineData(1)]
+    [InlineData(508)]
+    public void Page_by_page_finds_a_soft_player_by_a_fan_far_ahead_on_two_keys(int seed) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
+            var played = Room.Played("minuet-fan");
+            var sound = Room.Hear(Room.Performance("minuet-fan"), Room.Setting.WithFan(-24), seed);
+            var moves = await Moves(host, recognizer, Sequence(played), sound, new RecordingLogger());
+            // Past the last step, as the player is.
+            Assert.Equal(played.Sum(step => step.Length), moves.Max(move => move.To));
+        });
+
     // A committed performance played from its start after a moment's quiet, clean or in the living room, followed page
     // by page at Beginner: the steps as played, and the ones the recognizer accepted.
     private static async Task<(int[][] Played, List<int> Accepted)> FollowedByABeginnerPageByPage(
