@@ -127,6 +127,16 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const double FaintGlimpseCents = 50;
     private const int FaintGlimpseHops = 2;
 
+    // In a room, the echo beating with a held note's vibrato notches its level as deeply as the gap of a repeat, and
+    // the note seems struck again a fifth of a second after its attack, well before a repeat written after it is
+    // played. A new attack of the note just passed that comes sooner than this share of the time the two steps are
+    // written apart, at the player's pace (at the written pace before enough steps have passed to tell it), from when
+    // the step passed was first heard, passes the repeat only once the repeat is due and this much more has gone by,
+    // that note still heard: a player who plays another note there is heard playing it by then. A repeat played a
+    // little early, as players do, comes far later than half that time.
+    private const double EarlyRepeatShare = 0.5;
+    private const double RepeatDueMarginSeconds = 0.12;
+
     private readonly SequenceFollower sequence = new();
 
     // The last steps passed since the position was last moved from outside, and when each was first heard.
@@ -139,6 +149,12 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private double now,
         expectedHeardAt = double.NaN,
         nextHeardAt = double.NaN;
+
+    // When the note heard now began; the new attack of the note passed that came too soon to pass the repeat at once
+    // (-1 for none), and when it may pass it.
+    private double noteBeganAt;
+    private int earlyNote = -1;
+    private double earlyRepeatDue;
     private readonly double[] longReadings = new double[PitchFollower.LongWindow / HopFrames];
     private int longAt;
     private readonly int[] chord = new int[16];
@@ -233,7 +249,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         (heldNumber, heldHops, lastPlayedNote, lastPlayedNumber) = (int.MinValue, 0, -1, int.MinValue);
         (passedCount, expectedHeardAt, nextHeardAt, heardAfterRepeat) = (0, double.NaN, double.NaN, int.MinValue);
         lastDeviation = double.NaN;
-        (noteHeard, hopsOfNote, takenUnderGate, glimpsedStep) = (-1, 0, -1, -1);
+        (noteHeard, hopsOfNote, takenUnderGate, glimpsedStep, earlyNote) = (-1, 0, -1, -1, -1);
     }
 
     protected override MonoResultRecord? Analyse(ReadOnlySpan<float> samples, double time)
@@ -254,7 +270,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         if (sequence.Position != position)
         {
             (passedCount, expectedHeardAt, nextHeardAt, heardAfterRepeat) = (0, double.NaN, double.NaN, int.MinValue);
-            glimpsedStep = -1;
+            (glimpsedStep, earlyNote) = (-1, -1);
         }
         now = time;
         if (heardAfterRepeat != int.MinValue)
@@ -303,6 +319,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
                 0
             );
         }
+        if (reading.Note != noteHeard)
+            noteBeganAt = time;
         (noteHeard, hopsOfNote) = reading.Note == noteHeard ? (noteHeard, hopsOfNote + 1) : (reading.Note, 1);
         if (hopsOfNote == 1)
             (pitchedHops, pitchlessOpenHops, pitchlessRun, longestPitchlessRun) = (0, 0, 0, 0);
@@ -690,10 +708,50 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             }
             return;
         }
+        if (written == lastPlayedNumber && note != lastPlayedNote && !RepeatDue(all, judged, note))
+            return;
         (lastPlayedNote, lastPlayedNumber) = (note, written);
         if (hopShut)
             (takenUnderGate, hopsSinceTakenUnderGate) = (note, 0);
         Passed(all, judged);
+    }
+
+    /// <summary>
+    /// Whether a new attack of the note just passed may pass the step expected now, which repeats it: at once, unless
+    /// it came sooner than <see cref="EarlyRepeatShare"/> of the time the two steps are written apart, at the player's
+    /// pace, after the step passed was first heard; such an attack passes the repeat only once the repeat is due, and
+    /// <see cref="RepeatDueMarginSeconds"/> more.
+    /// </summary>
+    private bool RepeatDue(EventRecord[] all, int judged, int note)
+    {
+        if (note != earlyNote)
+        {
+            if (!TooSoonForRepeat(all, judged, out var due))
+                return true;
+            (earlyNote, earlyRepeatDue) = (note, due);
+        }
+        return now >= earlyRepeatDue + RepeatDueMarginSeconds;
+    }
+
+    /// <summary>
+    /// Whether the note heard now began too soon after the step passed was first heard to be the repeat written right
+    /// after it, and when that repeat is due. The line fitted through the steps passed may place the step passed
+    /// sooner than it was heard, a late note under the echo of the one before: the sooner of the two counts.
+    /// </summary>
+    private bool TooSoonForRepeat(EventRecord[] all, int judged, out double due)
+    {
+        due = double.NaN;
+        if (passedCount == 0)
+            return false;
+        var last = passedSteps[passedCount - 1];
+        var apart = all[judged].StartTime - all[last].StartTime;
+        if (NoteAfter(all, last) != judged || !(apart > 0))
+            return false;
+        var (pace, from) = (1.0, passedTimes[passedCount - 1]);
+        if (passedCount >= LeastPaceSteps && FitPace(all, out var fitted, out var began))
+            (pace, from) = (fitted, Math.Min(from, began));
+        due = from + apart * pace;
+        return noteBeganAt - from < EarlyRepeatShare * apart * pace;
     }
 
     /// <summary>

@@ -623,6 +623,41 @@ public class RecognizerTests
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
         });
 
+    [Theory]
+    // Rooms whose echo notches the A5 so.
+    [InlineData(7)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(12)]
+    [InlineData(14)]
+    public void A_held_note_that_the_room_s_echo_notches_does_not_pass_its_repeat_before_it_is_played(int seed) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // A flute's A5, then a B-flat5 where the score repeats the A5, heard in a living room behind the app's
+            // gain control until the note after them. The echo beating with the A5's vibrato notches its level by 8 dB
+            // and more a fifth of a second after its attack, as deeply as the gap of a repeat: the A5 after that notch
+            // must not pass the repeat before the player plays it, and the B-flat5 passes for no A5.
+            const string Performance = "flute-held-semitone";
+            var dry = Room.Performance(Performance, "timgm6mb");
+            var until = (int)((Room.Onsets(Performance)[2] - 0.03) * Sound.SampleRate);
+            var accepted = await Accepted(
+                host,
+                NoteRecognizerFactory.Get(InstrumentID.FluteWesternConcert),
+                Sequence([
+                    [81],
+                    [81],
+                    [81],
+                    [79],
+                ]),
+                Room.Hear(dry[..until], Room.Setting.Living(), seed),
+                new RecordingLogger(),
+                AgcManager.GetAgcParameters(AgcMode.Standard)
+            );
+            Assert.Equal([0], accepted);
+        });
+
     [Fact]
     public void A_flute_s_repeat_tongued_within_a_steady_note_passes_and_a_wrong_note_there_does_not() =>
         TestApp.Run(async host =>
