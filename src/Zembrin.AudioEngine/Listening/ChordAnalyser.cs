@@ -587,6 +587,10 @@ internal sealed class ChordAnalyser
     /// that are another expected note's: a chord's melody struck alone over a key still ringing from before fills in the
     /// bass's third and fourth partials. A bass key struck brings a partial of its own, most often its second. In an
     /// octave the lower key has none but its odd ones, and the upper one none at all: the octave's own checks judge them.
+    /// Where the chord before held the keys on the bass's second, third and fourth partials, as F3, C4 and F4 over an F2
+    /// struck next, the bass brings little there while they fall silent; it still brings its fundamental and its
+    /// seventh, which no key left ringing has. Both together tell it: a key a tone under the bass lends its seventh by
+    /// its eighth, but not its fundamental, and the key an octave under has its own checks.
     /// </summary>
     private bool IsBassLentByOthers(int note, ReadOnlySpan<int> expected)
     {
@@ -600,8 +604,14 @@ internal sealed class ChordAnalyser
                 && PeakNear(k * f0, k) >= settings.MainHarmonicsStrengthThreshold
             )
                 return false;
-        return true;
+        return !BroughtOwn(note, f0, expected, 1) || !BroughtOwn(note, f0, expected, 7);
     }
+
+    /// <summary>Whether the attack brought a partial of a key that no other expected key has.</summary>
+    private bool BroughtOwn(int note, double f0, ReadOnlySpan<int> expected, int harmonic) =>
+        harmonic * f0 < TopHertz
+        && !IsPartialOfAny(harmonic * f0, note, expected)
+        && NewPeakNear(harmonic * f0) >= settings.MainHarmonicsStrengthThreshold;
 
     /// <summary>
     /// Whether the lower key of an octave was heard only because it still rings from before, under the upper key struck

@@ -1014,6 +1014,19 @@ public class RecognizerTests
     [InlineData("chord-twelfth-semitone-up.freepats", "48 55 64|46 65", DifficultyLevel.Beginner, false)]
     // G2 alone where G2 D5 is asked: D5 is G2's sixth partial, and its own partials lie on G2's row too.
     [InlineData("chord-sixth-left-out.freepats", "48 55 64|43 74", DifficultyLevel.Beginner, false)]
+    // A4 alone, or over E-flat2, where F2 A4 is asked right after F3 A3 C4 with F4 and A4 held over them: F2's second,
+    // third and fourth partials still ring as the attack comes, and E-flat2's eighth lies on F2's seventh.
+    [InlineData("bass-after-its-octaves-left-out.freepats", BassAfterItsOctavesLast, DifficultyLevel.Beginner, false)]
+    [InlineData("bass-after-its-octaves-left-out.musescore", BassAfterItsOctavesLast, DifficultyLevel.Beginner, false)]
+    [InlineData("bass-after-its-octaves-left-out.timgm6mb", BassAfterItsOctavesLast, DifficultyLevel.Beginner, false)]
+    [InlineData("bass-after-its-octaves-tone-under.freepats", BassAfterItsOctavesLast, DifficultyLevel.Beginner, false)]
+    [InlineData(
+        "bass-after-its-octaves-tone-under.musescore",
+        BassAfterItsOctavesLast,
+        DifficultyLevel.Beginner,
+        false
+    )]
+    [InlineData("bass-after-its-octaves-tone-under.timgm6mb", BassAfterItsOctavesLast, DifficultyLevel.Beginner, false)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
@@ -1069,6 +1082,10 @@ public class RecognizerTests
     // Keys two octaves and a fifth over the bass, F2 C5, A2 E5, G2 D5 and D2 A4, struck: each sounds over the bass's
     // fifth and seventh partials beside it.
     [InlineData("chord-sixth-struck.timgm6mb", "41 72|45 76|43 74|38 69", false, new[] { 1, 2, 3, 4 })]
+    // F2 under A4, struck as F3 A3 C4 and the F4 held over them fall silent, in a quick left hand of bass and chord:
+    // the keys on F2's second, third and fourth partials stop as it sounds, and it brings little there.
+    [InlineData("bass-after-its-octaves.musescore", BassAfterItsOctaves, false, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
+    [InlineData("bass-after-its-octaves.timgm6mb", BassAfterItsOctaves, false, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
     public void Chords_with_a_bass_under_C3_are_heard(
         string performance,
         string low,
@@ -1587,6 +1604,9 @@ public class RecognizerTests
     private const string Minuet = "41 72|65|67|69|70|45 72|65|65|46 74|70|72|74|76|45 77|65|65";
     private const string Ode = "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62";
     private const string AmazingGrace = "60|41 65|69|65|41 69|67|46 65|62|41 60|60|50 65|69";
+    private const string BassAfterItsOctavesLast = "48 55 64|41 65 69|53 57 60|41 69";
+    private const string BassAfterItsOctaves =
+        "41 65 69|53 57 60|41 69|53 57 60|41 65 69|53 57 60|41 69|53 57 60|41 69";
     private const string LullabyFirstSteps = "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72";
     private const string InKey = "radio-piano-in-key";
     private const string Waltz = "radio-waltz-in-key";
