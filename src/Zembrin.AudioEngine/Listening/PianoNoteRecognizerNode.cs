@@ -317,8 +317,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // Room for the longest look and as long a stretch before it, where the noise is measured.
     private readonly float[] recent = new float[2 * ChordAnalyser.Size + OnsetDetector.Size + 2 * HopFrames];
     private readonly int[] expected = new int[PianoResultRecord.MaxNotes],
-        nextNotes = new int[PianoResultRecord.MaxNotes],
-        beforeNotes = new int[PianoResultRecord.MaxNotes];
+        nextNotes = new int[PianoResultRecord.MaxNotes];
     private readonly int[] heard = new int[PianoResultRecord.MaxNotes];
 
     // The keys the first look after an attack heard, the attack and when the look came: its later look reads them again.
@@ -620,10 +619,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         }
         var judged = sequence.Current(all);
         if (current.ScoreAdvancementMode != 6)
-        {
-            waitedKeys = SequenceFollower.ChordAt(all, judged, nextNotes);
-            onsets.Expect(nextNotes.AsSpan(0, waitedKeys), again: AsksAgain(all, judged));
-        }
+            onsets.Expect(nextNotes.AsSpan(0, waitedKeys = SequenceFollower.ChordAt(all, judged, nextNotes)));
         // A step heard while the player was not known to be playing passes once its notes sounded on as strings do.
         if (ringOnFor >= 0 && RangOn(all, judged, chords, time, out var shown))
             return Result(all, shown, time, onset: true, 0);
@@ -1234,16 +1230,6 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         && !KeysHeardBefore(place.Attacks);
 
     /// <summary>The first note of the step after the one at an index, past any rests.</summary>
-    /// <summary>Whether the step waited at asks for the keys of the step before it in the score, and no other.</summary>
-    private bool AsksAgain(EventRecord[] all, int judged)
-    {
-        var before = SequenceFollower.Before(all, judged);
-        if (before < 0)
-            return false;
-        var count = SequenceFollower.ChordAt(all, before, beforeNotes);
-        return count == waitedKeys && beforeNotes.AsSpan(0, count).SequenceEqual(nextNotes.AsSpan(0, waitedKeys));
-    }
-
     private static int StepAfter(EventRecord[] all, int judged)
     {
         var next = SequenceFollower.After(all, judged);
