@@ -700,8 +700,8 @@ public class RecognizerTests
 
     [Theory]
     // A flute playing D5 E5 F-sharp5 and then G5 four times, from a sound set whose breath rings on through a repeat's
-    // short gap and whose attack swells in slowly: heard clean, the third G5 shows no new attack, and in a living room
-    // the fourth. Each sounds on where it is due at the player's pace, and all nine steps pass.
+    // short gap and whose attack swells in slowly: the second and third G5 show no new attack, clean or in a living
+    // room. Each sounds on where it is due at the player's pace, and all nine steps pass.
     [InlineData("flute-repeated-run", "clean", 9)]
     [InlineData("flute-repeated-run", "living room", 9)]
     // The same player with a G-sharp5 in place of the third G5, who stops after it: the G5 sounds on only until the
