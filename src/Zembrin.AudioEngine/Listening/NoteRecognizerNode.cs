@@ -103,10 +103,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // repeat, as the steps after it are heard from where it was due. A note of another pitch played there ends the
     // one passed, or moves its reading on: only at a hop whose own window held the pitch within this over the last
     // few hops, as a vibrato's sweep does, and a new note's glide out of the last one does not. A player who leaves
-    // the repeat out moves on to the note after it at once. A long repeat asks for no more than the seconds after its
-    // due time in which a note played in its place shows its own pitch, whatever the length it is written for.
+    // the repeat out moves on to the note after it at once.
     private const double RepeatDueShare = 0.3;
-    private const double MostDueSeconds = 0.15;
     private const int StillWindowHops = 3;
     private const double StillWindowCents = 30;
 
@@ -907,7 +905,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         if (own <= 0 || !WindowHeldStill())
             return false;
         due = began + pace * (all[judged].StartTime - from);
-        return now - due >= Math.Min(RepeatDueShare * own * pace, MostDueSeconds);
+        return now - due >= RepeatDueShare * own * pace;
     }
 
     /// <summary>Whether the last hops' own windows all held a pitch, and the newest lies near the oldest.</summary>
