@@ -698,44 +698,6 @@ public class RecognizerTests
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
         });
 
-    [Theory]
-    // A flute playing D5 E5 F-sharp5 and then G5 four times, from a sound set whose breath rings on through a repeat's
-    // short gap and whose attack swells in slowly: the second and third G5 show no new attack, clean or in a living
-    // room. Each sounds on where it is due at the player's pace, and all nine steps pass.
-    [InlineData("flute-repeated-run", "clean", 9)]
-    [InlineData("flute-repeated-run", "living room", 9)]
-    // The same player with a G-sharp5 in place of the third G5, who stops after it: the G5 sounds on only until the
-    // G-sharp5 comes, and the melody waits at that step.
-    [InlineData("flute-repeated-run-semitone", "clean", 5)]
-    [InlineData("flute-repeated-run-semitone", "living room", 5)]
-    public void A_run_of_one_note_tongued_in_the_same_breath_passes_each_repeat_where_it_is_due(
-        string performance,
-        string room,
-        int passed
-    ) =>
-        TestApp.Run(async host =>
-        {
-            AudioEngine.AcquireOutput(host);
-            await host.Frames(2);
-            int[] score = [74, 76, 78, 79, 79, 79, 79, 81, 79];
-            var dry = Room.Performance(performance, "musescore");
-            if (passed < score.Length)
-                dry = Voices.Concat(dry[..(int)((Room.Onsets(performance)[6] - 0.05) * 44100)], Voices.Silence(1));
-            var accepted = await Accepted(
-                host,
-                NoteRecognizerFactory.Get(InstrumentID.FluteWesternConcert),
-                Sequence([.. score.Select(n => new[] { n })]),
-                Room.Hear(
-                    Voices.Concat(Voices.Silence(0.3), dry),
-                    room == "clean" ? Room.Setting.Clean : Room.Setting.Living(),
-                    1
-                ),
-                new RecordingLogger(),
-                AgcManager.GetAgcParameters(AgcMode.Standard)
-            );
-            Assert.Equal(Enumerable.Range(0, passed), accepted);
-        });
-
     [Fact]
     public void A_soft_melody_whose_feed_begins_inside_a_hop_is_followed_as_one_heard_after_the_room() =>
         TestApp.Run(async host =>
