@@ -97,6 +97,19 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const int LeastPaceSteps = 3;
     private const int PaceSteps = 7;
 
+    // A repeat tongued or bowed in the same breath or bow may leave no gap that the note's own ring does not fill, and
+    // show no attack at all, clean or in a room: the note passed then sounds on, at its pitch, past where the repeat is
+    // due at the player's pace. Sounding on by this share of the repeat's own written length past that, it passes the
+    // repeat, as the steps after it are heard from where it was due. A note of another pitch played there ends the
+    // one passed, or moves its reading on: only at a hop whose own window held the pitch within this over the last
+    // few hops, as a vibrato's sweep does, and a new note's glide out of the last one does not. A player who leaves
+    // the repeat out moves on to the note after it at once. A long repeat asks for no more than the seconds after its
+    // due time in which a note played in its place shows its own pitch, whatever the length it is written for.
+    private const double RepeatDueShare = 0.3;
+    private const double MostDueSeconds = 0.15;
+    private const int StillWindowHops = 3;
+    private const double StillWindowCents = 30;
+
     // A sound that, once its pitch was found, went on without one for this many hops in a row well over the room's
     // noise, and has held no pitch for more of its hops than it held one, is a squeak whose pitch comes and goes, as a
     // chair's or a door's does: it passes no note, even where the pitch it finds at last, as it dies, is faint. A bowed
@@ -126,7 +139,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
 
     private readonly SequenceFollower sequence = new();
 
-    // The last steps passed since the position was last moved from outside, and when each was first heard.
+    // The last steps passed since the position was last moved from outside, or went back to a step written no later
+    // than the one passed before, as a loop's end sends it, and when each was first heard: a pace fitted across the
+    // jump back places the step passed long before it was heard.
     private readonly int[] passedSteps = new int[PaceSteps];
     private readonly double[] passedTimes = new double[PaceSteps];
     private int passedCount;
@@ -198,6 +213,10 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private readonly double[] holdLevels = new double[AsLoudHoldHops];
     private readonly double[] holdPitches = new double[AsLoudHoldHops];
     private int holdAt;
+
+    // The pitch of each of the last hops' own windows (0 for none), this one's included.
+    private readonly double[] windowPitches = new double[StillWindowHops];
+    private int windowPitchAt;
 
     // The note, written and as heard, whose hold passed the repeat before it at the last hop (int.MinValue for none).
     private int heardAfterRepeat = int.MinValue,
@@ -343,6 +362,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         hopLevel = reading.LevelDb;
         (holdLevels[holdAt], holdPitches[holdAt]) = (reading.LevelDb, reading.Detected ? reading.Frequency : 0);
         holdAt = (holdAt + 1) % holdLevels.Length;
+        windowPitches[windowPitchAt] = reading.Detected ? reading.WindowFrequency : 0;
+        windowPitchAt = (windowPitchAt + 1) % windowPitches.Length;
         hopShut = reading.Shut;
         var record = new MonoResultRecord
         {
@@ -660,8 +681,12 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         // The note that was just accepted goes on sounding: it must not also play the next event of the same pitch.
         if (note == lastPlayedNote && written == lastPlayedNumber)
         {
-            if (LastRepeatHeld(all, judged))
+            if (RepeatHeldOn(all, judged, out var due))
+            {
+                if (!double.IsNaN(due))
+                    expectedHeardAt = due;
                 Passed(all, judged);
+            }
             return;
         }
         var count = SequenceFollower.ChordAt(all, judged, chord);
@@ -806,6 +831,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
 
     private void Passed(EventRecord[] all, int judged)
     {
+        if (passedCount > 0 && all[judged].StartTime <= all[passedSteps[passedCount - 1]].StartTime)
+            passedCount = 0;
         if (passedCount == passedSteps.Length)
         {
             passedSteps.AsSpan(1).CopyTo(passedSteps);
@@ -855,24 +882,49 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     }
 
     /// <summary>
-    /// Whether the step expected now is the piece's last, repeats the single note just passed and follows it at once,
-    /// and the note passed has sounded on, with no new attack, for most of the time the two are written to take at the
-    /// pace of the steps passed before. Nothing follows the last note to tell that it was played; a player who leaves
-    /// it out stops after the note before it, and its echo, falling, ends it well before then.
+    /// Whether the step expected now repeats the single note just passed and follows it at once, and the note passed
+    /// has sounded on, with no new attack, past where the repeat is due at the pace of the steps passed before (see
+    /// <see cref="RepeatDueShare"/>). Where the repeat is the piece's last, nothing follows it to tell that it was
+    /// played, and it passes once the note passed has sounded on for most of the time the two are written to take: a
+    /// player who leaves it out stops after the note before it, and its echo, falling, ends it well before then.
     /// </summary>
-    private bool LastRepeatHeld(EventRecord[] all, int judged)
+    /// <param name="due">Where the repeat was due at the player's pace, or NaN for the piece's last note.</param>
+    private bool RepeatHeldOn(EventRecord[] all, int judged, out double due)
     {
+        due = double.NaN;
         if (
             passedCount < LeastPaceSteps
             || SequenceFollower.ChordAt(all, judged, chord) != 1
             || chord[0] != lastPlayedNumber
             || NoteAfter(all, passedSteps[passedCount - 1]) != judged
-            || NoteAfter(all, judged) < all.Length
             || !FitPace(all, out var pace, out var began)
         )
             return false;
-        var both = all[judged].StartTime + all[judged].Duration - all[passedSteps[passedCount - 1]].StartTime;
-        return both > 0 && (now - began) >= RepeatHeldShare * both * pace;
+        var next = NoteAfter(all, judged);
+        var from = all[passedSteps[passedCount - 1]].StartTime;
+        if (next >= all.Length)
+        {
+            var both = all[judged].StartTime + all[judged].Duration - from;
+            return both > 0 && now - began >= RepeatHeldShare * both * pace;
+        }
+        var own = all[next].StartTime - all[judged].StartTime;
+        if (own <= 0 || !WindowHeldStill())
+            return false;
+        due = began + pace * (all[judged].StartTime - from);
+        return now - due >= Math.Min(RepeatDueShare * own * pace, MostDueSeconds);
+    }
+
+    /// <summary>Whether the last hops' own windows all held a pitch, and the newest lies near the oldest.</summary>
+    private bool WindowHeldStill()
+    {
+        var (newest, oldest) = (
+            windowPitches[(windowPitchAt - 1 + windowPitches.Length) % windowPitches.Length],
+            windowPitches[windowPitchAt]
+        );
+        foreach (var frequency in windowPitches)
+            if (frequency <= 0)
+                return false;
+        return Math.Abs(1200 * Math.Log2(newest / oldest)) <= StillWindowCents;
     }
 
     /// <summary>

@@ -128,7 +128,8 @@ public class RecognizerTests
         EventSequence sequence,
         float[] sound,
         RecordingLogger logger,
-        Agc.Parameters? agc = null
+        Agc.Parameters? agc = null,
+        (uint Start, uint End)? loop = null
     )
     {
         using (var scope = Lore.AudioManager.Graph.Build())
@@ -144,6 +145,8 @@ public class RecognizerTests
         recognizer.SetSessionLogger(logger);
         Assert.True(recognizer.SetScoreEventSequence(sequence));
         Assert.True(recognizer.SetPositionInSequence(0));
+        if (loop is var (start, end))
+            Assert.True(recognizer.SetLoopRegion(start, end) && recognizer.SetLoopState(true));
         Assert.True(await recognizer.Start(default));
         await host.Frames(2);
         OfflineAudio.Feed(sound);
@@ -696,6 +699,78 @@ public class RecognizerTests
                     wrong.Add($"{performance} {room}, seed {seed}: {string.Join(' ', accepted)}");
             }
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        });
+
+    [Theory]
+    // A flute playing D5 E5 F-sharp5 and then G5 four times, from a sound set whose breath rings on through a repeat's
+    // short gap and whose attack swells in slowly: heard clean, the third G5 shows no new attack, and in a living room
+    // the fourth. Each sounds on where it is due at the player's pace, and all nine steps pass.
+    [InlineData("flute-repeated-run", "clean", 9)]
+    [InlineData("flute-repeated-run", "living room", 9)]
+    // The same player with a G-sharp5 in place of the third G5, who stops after it: the G5 sounds on only until the
+    // G-sharp5 comes, and the melody waits at that step.
+    [InlineData("flute-repeated-run-semitone", "clean", 5)]
+    [InlineData("flute-repeated-run-semitone", "living room", 5)]
+    public void A_run_of_one_note_tongued_in_the_same_breath_passes_each_repeat_where_it_is_due(
+        string performance,
+        string room,
+        int passed
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            int[] score = [74, 76, 78, 79, 79, 79, 79, 81, 79];
+            var dry = Room.Performance(performance, "musescore");
+            if (passed < score.Length)
+                dry = Voices.Concat(dry[..(int)((Room.Onsets(performance)[6] - 0.05) * 44100)], Voices.Silence(1));
+            var accepted = await Accepted(
+                host,
+                NoteRecognizerFactory.Get(InstrumentID.FluteWesternConcert),
+                Sequence([.. score.Select(n => new[] { n })]),
+                Room.Hear(
+                    Voices.Concat(Voices.Silence(0.3), dry),
+                    room == "clean" ? Room.Setting.Clean : Room.Setting.Living(),
+                    1
+                ),
+                new RecordingLogger(),
+                AgcManager.GetAgcParameters(AgcMode.Standard)
+            );
+            Assert.Equal(Enumerable.Range(0, passed), accepted);
+        });
+
+    [Theory]
+    // Ode's E5 E5 F5 G5 G5, looped, played at a steady pace, and then the loop's first E5 again, held on past where the
+    // repeat after it would be due at that pace: the loop's jump back is no pace, and a note held on is not a repeat
+    // played. The E5 played again passes the repeat.
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_note_held_on_after_a_loop_jumps_back_passes_only_its_own_step(bool playedAgain) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            static float[] Violin(int midi, double seconds) =>
+                Voices.Note(440 * Math.Pow(2, (midi - 69) / 12.0), seconds, "violin");
+            var sound = new List<float[]> { Voices.Silence(0.3) };
+            foreach (var midi in (int[])[76, 76, 77, 79, 79])
+                sound.AddRange([Violin(midi, 0.4), Voices.Silence(0.3)]);
+            sound.AddRange([Voices.Silence(0.4), Violin(76, 0.6), Voices.Silence(0.4)]);
+            if (playedAgain)
+                sound.AddRange([Violin(76, 0.4), Voices.Silence(0.4)]);
+            // The loop's end moves the position back, so each step passed is where a move came from.
+            var moves = await Moves(
+                host,
+                NoteRecognizerFactory.Get(InstrumentID.Violin),
+                Sequence([.. ((int[])[76, 76, 77, 79, 79, 77, 76]).Select(n => new[] { n })]),
+                Voices.WithNoise(Voices.Concat([.. sound]), snr: 40),
+                new RecordingLogger(),
+                loop: (0, 4)
+            );
+            Assert.Equal(
+                (int[])[0, 1, 2, 3, 4, 0, .. playedAgain ? [1] : (int[])[]],
+                moves.Where(move => move.To != move.From).Select(move => move.From)
+            );
         });
 
     [Fact]
