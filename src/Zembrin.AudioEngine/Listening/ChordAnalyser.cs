@@ -41,6 +41,22 @@ internal sealed class ChordAnalyser
     private const int UpperPartials = 6;
     private const int UpperPartialsNeeded = 3;
 
+    // A chord's bass heard on the upper row of its partials, where the room buries its lowest ones: up to which partial
+    // it is looked for, how many of them must have come with the attack and how many of those odd, and under which key
+    // (F3: a tenor key has its fundamental under 170 Hz, where a laptop's microphone takes most of it). Between them, up
+    // to the eighth and a half, lie the odd partials of the key an octave below, which sounds all of this key's too: one
+    // of them as loud as a quarter of the partials beside it, brought by the attack, tells that key.
+    private const int HighestRowPartial = 12;
+    private const int RowPartialsNeeded = 4;
+    private const int RowOddNeeded = 2;
+    private const int RowHighestBass = 53;
+    private const int HighestHalfPartial = 17;
+    private const double RowHalfShare = 0.25;
+
+    // How far in power each partial of such a row must stand over the room's noise before the attack (5 dB), where
+    // none of the key's partials stands as far over it as the noise test asks of one.
+    private const double RowOverNoiseRatio = 3;
+
     // A bass key judged against the sound between a crowded chord's partials: how many bins around its partial, clear
     // of them, tell that sound, and how loud against the chord's loudest bin the partial of its own must be. Over fresh
     // renders of chords from A1 to D3, on three sound sets, clean and in a living room, the key's own partial stood at
@@ -331,6 +347,9 @@ internal sealed class ChordAnalyser
     // How far the upper key of two keys two octaves apart, heard in all that sounds, rose in its first partials over
     // the stretch before.
     private readonly double[] topRise = new double[HighestNote + 1];
+
+    // The partials each bass key was last heard by on its upper row, one bit a partial, 0 where it was heard otherwise.
+    private readonly int[] upperRow = new int[HighestNote + 1];
 
     public ChordAnalyser(PianoSettings settings)
     {
@@ -1005,6 +1024,9 @@ internal sealed class ChordAnalyser
         Span<double> strengths = stackalloc double[HighestNote + 1];
         var count = 0;
         foreach (var note in expected)
+            if (note is >= 0 and <= HighestNote)
+                upperRow[note] = 0;
+        foreach (var note in expected)
         {
             if (note is >= LowestNote and <= HighestNote && ExpectedStrength(note, expected) is > 0 and var strength)
             {
@@ -1014,7 +1036,7 @@ internal sealed class ChordAnalyser
                     continue;
                 if (IsInTheShadowOfSemitone(note, expected) || IsPartialOfLowerRow(note, expected))
                     continue;
-                if (IsOnlyNoise(note, expected, out var onlyAboveQuiet))
+                if (IsOnlyNoise(note, expected, out var onlyAboveQuiet) && !RowOverNoise(note, expected))
                     continue;
                 // The hammer's thump fills a short look as a burst does; a cough's or a knock's first sound, far above
                 // a quiet room, lends a note there as a string's does, and only a longer look tells them apart.
@@ -1285,8 +1307,11 @@ internal sealed class ChordAnalyser
     /// has none of those. Nor does the key an octave below, which has all of them, leave the odd partials of its own
     /// between them silent.
     /// </summary>
-    private double ExpectedStrength(int note, ReadOnlySpan<int> expected) =>
-        OnPeaks(note, expected) is > 0 and var strength ? strength : OverChordsSpread(note, expected);
+    private double ExpectedStrength(int note, ReadOnlySpan<int> expected)
+    {
+        upperRow[note] = 0;
+        return OnPeaks(note, expected) is > 0 and var strength ? strength : OverChordsSpread(note, expected);
+    }
 
     /// <summary>
     /// How strongly a bass key sounds, judged against the sound between the chord's partials rather than against the
@@ -1395,8 +1420,12 @@ internal sealed class ChordAnalyser
     private double OnPeaks(int note, ReadOnlySpan<int> expected)
     {
         var strength = Strength(note);
-        if (strength > 0 || MainHarmonics(note)[0] == 1)
+        if (strength > 0)
             return strength;
+        // A tenor key under the melody is judged by its fundamental, which a laptop's microphone and a fan's roar may
+        // take away as they do a lower bass key's first partials.
+        if (MainHarmonics(note)[0] == 1)
+            return note < RowHighestBass && IsLowestOfChord(note, expected) ? OnUpperRow(note, expected) : 0;
         var f0 = Fundamental(note);
         // Where the chord's other keys have the bass's third and fifth, as the fifth and the tenth above it do, its odd
         // partials are theirs, and a crowded stretch under them may leave its third under the spread: it is heard on
@@ -1443,7 +1472,7 @@ internal sealed class ChordAnalyser
                     break;
                 }
         if (!odd || present < UpperPartialsNeeded)
-            return 0;
+            return IsLowestOfChord(note, expected) ? OnUpperRow(note, expected) : 0;
         foreach (var j in (ReadOnlySpan<int>)[3, 5])
             if (
                 !IsPartialOfAny(j * f0 / 2, note, expected)
@@ -1451,6 +1480,117 @@ internal sealed class ChordAnalyser
             )
                 return 0;
         return total / present;
+    }
+
+    /// <summary>
+    /// How strongly a bass key sounds on the upper partials of its row, where its lower ones are lost: a fan's roar and
+    /// a laptop microphone's band bury a bass string's partials up to its fourth or fifth, while from there up they
+    /// stand over the roar as the melody's do. The attack must have brought each of them, and odd ones among them: the
+    /// key an octave above, struck in its place, has only this key's even partials. The key an octave below sounds all
+    /// of them too, with its own odd partials between them, which this key has none of.
+    /// </summary>
+    private double OnUpperRow(int note, ReadOnlySpan<int> expected)
+    {
+        upperRow[note] = 0;
+        // Page by page finds its place again from all it hears, and a voice's row lends a bass's upper partials there.
+        if (settings.ScoreAdvancementMode == SkipsAhead)
+            return 0;
+        var f0 = Fundamental(note);
+        var (total, present, odd, mask) = (0.0, 0, 0, 0);
+        for (var k = 2; k <= HighestRowPartial && k * f0 < TopHertz; k++)
+        {
+            if (IsPartialOfAny(k * f0, note, expected) || ReachesPartialOfAny(k * f0, k, note, expected))
+                continue;
+            var peak = PeakNear(k * f0, k);
+            if (peak < settings.MainHarmonicsStrengthThreshold || !CameWithAttack(k * f0, k))
+                continue;
+            (total, present, odd, mask) = (total + peak, present + 1, odd + k % 2, mask | 1 << k);
+        }
+        if (present < RowPartialsNeeded || odd < RowOddNeeded)
+            return 0;
+        for (var j = 3; j <= HighestHalfPartial && j * f0 / 2 < TopHertz; j += 2)
+        {
+            var (under, over) = (j / 2, j / 2 + 1);
+            if ((mask & 1 << under) == 0 || (mask & 1 << over) == 0)
+                continue;
+            var beside = Math.Min(PeakNear(under * f0, under), PeakNear(over * f0, over));
+            if (
+                !IsPartialOfAny(j * f0 / 2, note, expected)
+                && !ReachesPartialOfAny(j * f0 / 2, j, note, expected)
+                && PeakNear(j * f0 / 2, j) >= Math.Max(settings.MainHarmonicsStrengthThreshold, RowHalfShare * beside)
+                && CameWithAttack(j * f0 / 2, j)
+            )
+                return 0;
+        }
+        upperRow[note] = mask;
+        return total / present;
+    }
+
+    /// <summary>
+    /// Whether a chord's bass stands over the room's noise by a row of its partials where none of them alone stands as
+    /// far over it as the noise test asks: by a fan the roar under a soft bass is loud, and its partials stand only 10
+    /// to 15 dB over it, while a gust lends a peak at one partial here and there, never at a row of them brought by the
+    /// attack. Only where another key of the chord stood over the noise by itself: the attack was a key's.
+    /// </summary>
+    private bool RowOverNoise(int note, ReadOnlySpan<int> expected)
+    {
+        if (
+            !hasEarlier
+            || settings.ScoreAdvancementMode == SkipsAhead
+            || note >= RowHighestBass
+            || !IsLowestOfChord(note, expected)
+        )
+            return false;
+        var f0 = Fundamental(note);
+        var (present, odd) = (0, 0);
+        for (var k = 1; k <= HighestRowPartial && k * f0 < TopHertz; k++)
+        {
+            if (IsPartialOfAny(k * f0, note, expected) || ReachesPartialOfAny(k * f0, k, note, expected))
+                continue;
+            var (from, to) = PartialBins(k * f0, k);
+            var (best, at) = LoudestIn(peaks, from, to);
+            if (at < 0 || best < settings.MainHarmonicsStrengthThreshold || !CameWithAttack(k * f0, k))
+                continue;
+            var level = best * toEarlier;
+            if (level * level < RowOverNoiseRatio * noiseBefore[at] * noiseBefore[at])
+                continue;
+            (present, odd) = (present + 1, odd + k % 2);
+        }
+        if (present < RowPartialsNeeded || odd < RowOddNeeded)
+            return false;
+        foreach (var other in expected)
+            if (other != note && other is >= LowestNote and <= HighestNote && !IsOnlyNoise(other, expected, out _))
+                return true;
+        return false;
+    }
+
+    private static bool IsLowestOfChord(int note, ReadOnlySpan<int> expected)
+    {
+        if (expected.Length < 2)
+            return false;
+        foreach (var other in expected)
+            if (other < note)
+                return false;
+        return true;
+    }
+
+    /// <summary>Whether the attack brought a partial's peak: it stands well above what its bins held before.</summary>
+    private bool CameWithAttack(double hertz, int harmonic)
+    {
+        if (!hasEarlier)
+            return true;
+        var (from, to) = PartialBins(hertz, harmonic);
+        for (var k = from; k <= to; k++)
+        {
+            if (peaks[k] < settings.MainHarmonicsStrengthThreshold)
+                continue;
+            var was = 0.0;
+            for (var j = Math.Max(0, k - 1); j <= Math.Min(bins, k + 1); j++)
+                was = Math.Max(was, earlier[j]);
+            if (peaks[k] * toEarlier > RowRise * was)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -1772,7 +1912,17 @@ internal sealed class ChordAnalyser
         if (!hasEarlier)
             return false;
         var f0 = Fundamental(note);
-        foreach (var harmonic in MainHarmonics(note))
+        Span<int> row = stackalloc int[16];
+        scoped ReadOnlySpan<int> partials = MainHarmonics(note);
+        if (upperRow[note] != 0)
+        {
+            var n = 0;
+            for (var k = 2; k <= HighestRowPartial; k++)
+                if ((upperRow[note] & 1 << k) != 0)
+                    row[n++] = k;
+            partials = row[..n];
+        }
+        foreach (var harmonic in partials)
         {
             var hertz = f0 * harmonic;
             if (hertz >= TopHertz)

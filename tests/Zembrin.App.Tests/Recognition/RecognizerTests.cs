@@ -1328,6 +1328,71 @@ public class RecognizerTests
             Assert.Equal(StepStarts(played), accepted);
         });
 
+    // A melody key, then a bass under it, six times over (F2 A4, A2 F4, B-flat2 D5, C3 G4, D3 F4, F2 C5), played 16 dB over
+    // a fan: its roar and the laptop microphone's band bury the bass's partials up to its fourth or fifth, where the
+    // bass is judged, and stand nearly as high as each partial left, while its upper ones stand over the roar as the
+    // melody's do.
+    private const string BassUnderMelody = "65|41 69|67|45 65|69|46 74|72|48 67|64|50 65|69|41 72";
+
+    [Theory]
+    // Each dyad after its melody key, cut from the room's sound with the noise drawn from the seed: the steps named pass.
+    [InlineData("freepats", 3, new[] { 1, 3, 5 })]
+    [InlineData("musescore", 2, new[] { 3, 5, 11 })]
+    [InlineData("musescore", 3, new[] { 1, 3, 5 })]
+    [InlineData("musescore", 6, new[] { 1, 3, 5, 7, 11 })]
+    [InlineData("timgm6mb", 3, new[] { 1, 3, 5, 11 })]
+    public void A_bass_buried_in_a_fan_is_heard_by_its_upper_partials(string set, int seed, int[] passing) =>
+        TestApp.Run(async host =>
+        {
+            const string name = "bass-under-melody-by-fan";
+            using var played = System.Text.Json.JsonDocument.Parse(
+                File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Room", $"{name}.{set}.played.json"))
+            );
+            var onsets = played.RootElement.GetProperty("onsets").EnumerateArray().Select(o => o.GetDouble()).ToArray();
+            var heard = Room.Hear(Room.Performance(name, set), Room.Setting.WithFan(-24), seed);
+            var steps = Chords(BassUnderMelody);
+            var passed = new List<int>();
+            for (var dyad = 1; dyad < steps.Length; dyad += 2)
+            {
+                // The melody key before it and the dyad, with a little of the room before and of the dyad's sound after.
+                var (from, to) = ((int)((onsets[dyad - 1] - 0.3) * 44100), (int)((onsets[dyad] + 0.6) * 44100));
+                var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+                var accepted = await Accepted(
+                    host,
+                    recognizer,
+                    Sequence(steps[dyad - 1], steps[dyad]),
+                    heard[Math.Max(0, from)..Math.Min(heard.Length, to)],
+                    new RecordingLogger()
+                );
+                if (accepted.Contains(1))
+                    passed.Add(dyad);
+            }
+            Assert.Superset(passing.ToHashSet(), passed.ToHashSet());
+        });
+
+    [Theory]
+    // The same by the fan, where A2 F4 is asked after F2 A4: F4 alone, G2 a tone under in its place and A1 an octave
+    // under, which sounds every partial of A2 with its own odd ones between them.
+    [InlineData("bass-by-fan-left-out", "freepats")]
+    [InlineData("bass-by-fan-left-out", "musescore")]
+    [InlineData("bass-by-fan-left-out", "timgm6mb")]
+    [InlineData("bass-by-fan-tone-under", "freepats")]
+    [InlineData("bass-by-fan-tone-under", "musescore")]
+    [InlineData("bass-by-fan-tone-under", "timgm6mb")]
+    [InlineData("bass-by-fan-octave-below", "freepats")]
+    [InlineData("bass-by-fan-octave-below", "musescore")]
+    [InlineData("bass-by-fan-octave-below", "timgm6mb")]
+    public void A_wrong_bass_by_a_fan_is_not_taken_for_the_one_asked(string performance, string set) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance, set));
+            var sound = Room.Hear(dry, Room.Setting.WithFan(-24));
+            var chords = Chords("65|41 69|67|45 65");
+            var accepted = await Accepted(host, recognizer, Sequence(chords), sound, new RecordingLogger());
+            Assert.DoesNotContain(StepStarts(chords).Last(), accepted);
+        });
+
     [Fact]
     public void Page_by_page_finds_a_player_again_within_two_notes_of_steps_it_did_not_hear() =>
         TestApp.Run(async host =>
