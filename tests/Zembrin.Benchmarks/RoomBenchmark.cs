@@ -727,7 +727,7 @@ internal static partial class RoomBenchmark
                     wrongSteps.Add(step);
                 if (ok && Environment.GetEnvironmentVariable("ROOM_TRACE_WRONG") != null)
                     Console.Error.WriteLine(
-                        $"wrong accepted: {performance.Piece.Name}.{performance.Set} step {step} ev {starts[step]} onset {onset + start0:F3} at {acceptedAt[step] + start0:F3} expected [{string.Join(' ', performance.Events.Events.Skip(starts[step]).Take((step + 1 < starts.Length ? starts[step + 1] : performance.Events.Events.Count) - starts[step]).Select(e => e.Pitch))}] played [{string.Join(' ', performance.Played[step])}]"
+                        $"wrong accepted: {performance.Piece.Name}.{performance.Set} step {step} ev {starts[step]} onset {onset + start0:F3} at {acceptedAt[step] + start0:F3} expected [{string.Join(' ', performance.Events.Events.Skip(starts[step]).Take((step + 1 < starts.Length ? starts[step + 1] : performance.Events.Events.Count) - starts[step]).Select(e => e.Pitch))}] played [{string.Join(' ', performance.Played[step])}] heard {string.Join(" / ", node.Heard.Where(h => h.Time - start0 >= onset && h.Time - start0 <= until + 0.2).Select(h => $"{h.Time - start0 - onset:F2}:[{h.Heard}]"))}"
                     );
             }
             else if (ok)
