@@ -200,6 +200,11 @@ internal sealed class ChordAnalyser
     // been struck where all that sounds hides it.
     private const double StruckOverRinging = 2;
 
+    // How loud, at least, against the expected key that rings, the partials of its row that an attack heard only as that
+    // key struck again brought must be: by a fan, a key struck again softly brought its own second and third at 0.4 of
+    // what rang, and a key a tone above struck in its place, unheard, left peaks of under a tenth on the row.
+    private const double RepeatBrings = 0.2;
+
     // How far in power a partial stands out of the median of the sound around it, or above the noise measured before the
     // attack, where it is a key's and not the room's noise's: the peaks that a fan's gust, brown rumble or a soft clap
     // leave where a note is heard stand at most some 12 dB out of the first and 15 dB above the second, while a struck
@@ -407,6 +412,12 @@ internal sealed class ChordAnalyser
     /// </summary>
     public bool RingsFromStepBefore { get; set; }
 
+    /// <summary>
+    /// Whether the attack was heard only as the key expected again struck once more, by a small rise in its own
+    /// partials.
+    /// </summary>
+    public bool AfterRepeat { get; set; }
+
     /// <summary>Whether the attack was heard by a slow climb in the expected keys' own partials.</summary>
     public bool AfterClimb { get; set; }
 
@@ -515,9 +526,21 @@ internal sealed class ChordAnalyser
             brought[..found].CopyTo(heard);
             return found;
         }
+        // A key struck again softly while it rings brings its own partials anew, which the look may read as keys of its
+        // row; another key struck in its place, heard only by the part of its rise that fell in the bins of the key that
+        // rings, brings next to nothing there.
+        if (AfterRepeat && !right)
+            foreach (var note in brought[..Math.Max(0, found)])
+            foreach (var key in expected)
+                if (
+                    IsPartialOfAny(Fundamental(note), -1, [key])
+                    && Strength(note) * toEarlier >= RepeatBrings * ringing
+                )
+                    right = true;
         // A key still ringing from the step before climbs in its own partials as its strings beat, as a soft key struck
-        // does: after a climb the expected notes count only where the attack brought one of them.
-        if (AfterClimb && !right)
+        // does: after a climb, or an attack heard only as the key struck again, the expected notes count only where the
+        // attack brought one of them.
+        if ((AfterClimb || AfterRepeat) && !right)
         {
             var kept = 0;
             for (var i = 0; i < all; i++)

@@ -27,6 +27,15 @@ internal sealed class OnsetDetector
     // left of that one, brings a quarter, a new chord or a soft note over a loud one more.
     private const double MinNewShare = 0.2;
 
+    // A key struck again while its last stroke still rings, and more softly than that one, rises over what the stroke
+    // left by less than that share: a quick repeat, some 0.15 to 0.25 s after the last, brings 0.1 to 0.2 of it. Where
+    // wait mode expects that one key again, as the step before asked, such a window is an attack still, where it brings
+    // at least half the least share and this share of its rise lies in the key's own bins: a held note's beating comes
+    // back to what those bins had, and a wrong key lends them only some of its partials (an octave below, its even
+    // ones; a semitone off, its lowest), so that a third of its rise or more lies elsewhere. Not where a chord is
+    // expected: one of its keys rising in its own bins does not tell that the chord was struck.
+    private const double OwnRiseShare = 2.0 / 3;
+
     private readonly Fft fft = new(Size);
     private readonly float[] frame = new float[Size];
     private readonly float[] window = new float[Size];
@@ -174,6 +183,7 @@ internal sealed class OnsetDetector
         asked = new bool[TopBin + 1];
     private readonly int[] expectedNotes = new int[16];
     private int expectedCount = -1;
+    private bool expectedAgain;
     private readonly double[] ownSums = new double[SlowHops + 1],
         allSums = new double[SlowHops + 1];
 
@@ -183,9 +193,13 @@ internal sealed class OnsetDetector
         slowSeen;
     private bool slowFired;
 
-    /// <summary>The keys the player is expected to strike next, whose partials a soft key's slow climb is looked for in.</summary>
-    public void Expect(ReadOnlySpan<int> notes)
+    /// <summary>
+    /// The keys the player is expected to strike next, whose partials a soft key's slow climb is looked for in, and
+    /// whether the step asks again for the keys of the step before it, which may still ring.
+    /// </summary>
+    public void Expect(ReadOnlySpan<int> notes, bool again = false)
     {
+        expectedAgain = again;
         if (notes.Length == expectedCount && notes.SequenceEqual(expectedNotes.AsSpan(0, expectedCount)))
             return;
         expectedCount = Math.Min(notes.Length, expectedNotes.Length);
@@ -307,6 +321,12 @@ internal sealed class OnsetDetector
     /// </summary>
     public bool StruckSoftly { get; private set; }
 
+    /// <summary>
+    /// Whether the last attack was heard only as the one expected key struck again, by a rise mostly in that key's own
+    /// bins that is too small to be an attack of its own.
+    /// </summary>
+    public bool RoseAgain { get; private set; }
+
     /// <summary>Whether the last attack was heard only by the expected keys' slow climb, not by a rise of its own.</summary>
     public bool RoseSlowly { get; private set; }
 
@@ -331,13 +351,16 @@ internal sealed class OnsetDetector
             squares = 0,
             freshSquares = 0,
             weighedSquares = 0,
-            total = 0;
+            total = 0,
+            ownRise = 0;
         for (var k = 1; k <= TopBin; k++)
         {
             var magnitude = Math.Sqrt(re[k] * re[k] + im[k] * im[k]) * scale;
             var rang = Math.Max(reference[k], NoiseAbove * noise[k]);
             var up = Math.Max(0, magnitude - rang);
             rise += up;
+            if (own[k])
+                ownRise += up;
             squares += up * up;
             if (magnitude >= FreshRatio * rang)
                 freshSquares += up * up;
@@ -380,8 +403,9 @@ internal sealed class OnsetDetector
         var slowly = decay > 0 && RisenSlowly();
         // Only with a decay time, as wait mode has: page by page finds its place from any attack, and a voice's syllable
         // over the echo of the last one, heard as an attack more, would send it on ahead.
-        var brought =
+        var broughtOwn =
             rise >= MinNewShare * total || (overRinging && rise < MinNewShare / 2 * total) || (risenFar && decay > 0);
+        var brought = broughtOwn || (decay > 0 && StruckAgain(rise, total, ownRise));
         // A rise heard far over two hops stands above the memory of what came before its first hop, which is its own: a
         // key struck again as it rings may rise no further in its second hop than in its first.
         var standsOut = Flux >= least && brought && (Flux > memory || (risenFar && Flux > memoryBefore));
@@ -396,9 +420,14 @@ internal sealed class OnsetDetector
         if (!standsOut && !(slowly && time - lastOnset >= SlowGapSeconds))
             return false;
         RoseSlowly = !standsOut;
+        RoseAgain = standsOut && !broughtOwn;
         lastOnset = time;
         return true;
     }
+
+    /// <summary>Whether a window's rise, too small a share of all that sounds, is the one expected key struck again.</summary>
+    private bool StruckAgain(double rise, double total, double ownRise) =>
+        expectedAgain && expectedCount == 1 && rise >= MinNewShare / 2 * total && ownRise >= OwnRiseShare * rise;
 
     /// <summary>
     /// Whether the last two windows' bins rose far over what rang in them, each weighed by the octaves it rose,

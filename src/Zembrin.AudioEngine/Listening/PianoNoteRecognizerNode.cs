@@ -171,6 +171,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // most of them strike); which of the node's last attacks rose slowly, and which of the place finder's were such a
     // climb.
     private readonly bool[] roseSlowly = new bool[SpreadAttacks];
+
+    // Which of them were heard only as the key expected again struck once more, by a small rise in its own bins.
+    private readonly bool[] roseAgain = new bool[SpreadAttacks];
     private readonly bool[] climbPlace = new bool[RoarKept];
 
     // A key struck alone passes sooner too, where few attacks came before it and no voice spoke for some seconds: from
@@ -317,7 +320,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // Room for the longest look and as long a stretch before it, where the noise is measured.
     private readonly float[] recent = new float[2 * ChordAnalyser.Size + OnsetDetector.Size + 2 * HopFrames];
     private readonly int[] expected = new int[PianoResultRecord.MaxNotes],
-        nextNotes = new int[PianoResultRecord.MaxNotes];
+        nextNotes = new int[PianoResultRecord.MaxNotes],
+        beforeNotes = new int[PianoResultRecord.MaxNotes];
     private readonly int[] heard = new int[PianoResultRecord.MaxNotes];
 
     // The keys the first look after an attack heard, the attack and when the look came: its later look reads them again.
@@ -527,10 +531,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (attack)
             (attackAt[++attacks % SpreadAttacks], keysByCount[attacks % SpreadAttacks]) = (time, 0);
         if (attack)
-            (roarOnly[attacks % SpreadAttacks], roseSlowly[attacks % SpreadAttacks]) = (
-                onsets.RoarOnly,
-                onsets.RoseSlowly
-            );
+            (
+                roarOnly[attacks % SpreadAttacks],
+                roseSlowly[attacks % SpreadAttacks],
+                roseAgain[attacks % SpreadAttacks]
+            ) = (onsets.RoarOnly, onsets.RoseSlowly, onsets.RoseAgain);
         if (
             attack
             && !onsets.RoarOnly
@@ -619,7 +624,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         }
         var judged = sequence.Current(all);
         if (current.ScoreAdvancementMode != 6)
-            onsets.Expect(nextNotes.AsSpan(0, waitedKeys = SequenceFollower.ChordAt(all, judged, nextNotes)));
+        {
+            waitedKeys = SequenceFollower.ChordAt(all, judged, nextNotes);
+            onsets.Expect(nextNotes.AsSpan(0, waitedKeys), again: AsksAgain(all, judged));
+        }
         // A step heard while the player was not known to be playing passes once its notes sounded on as strings do.
         if (ringOnFor >= 0 && RangOn(all, judged, chords, time, out var shown))
             return Result(all, shown, time, onset: true, 0);
@@ -700,6 +708,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (at < attackedAt)
                 attackBefore = Math.Max(attackBefore, at);
         analyser.RingsFromStepBefore = attackBefore < passedAt;
+        analyser.AfterRepeat = attacks - attack is >= 0 and < SpreadAttacks && roseAgain[attack % SpreadAttacks];
         var nextFirst = HeardAsNext(all, judged, count, analyser, length, before, attack, attackedAt, out var found);
         // The next key of a quick passage is judged against the next step's keys first.
         if (!nextFirst)
@@ -1228,6 +1237,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         !voice.SpokeWithin(time, FellAfterVoiceSeconds)
         && !MusicBefore(all, judged, place.Attacks, count)
         && !KeysHeardBefore(place.Attacks);
+
+    /// <summary>Whether the step waited at asks for the keys of the step before it in the score, and no other.</summary>
+    private bool AsksAgain(EventRecord[] all, int judged)
+    {
+        var before = SequenceFollower.Before(all, judged);
+        if (before < 0)
+            return false;
+        var count = SequenceFollower.ChordAt(all, before, beforeNotes);
+        return count == waitedKeys && beforeNotes.AsSpan(0, count).SequenceEqual(nextNotes.AsSpan(0, waitedKeys));
+    }
 
     /// <summary>The first note of the step after the one at an index, past any rests.</summary>
     private static int StepAfter(EventRecord[] all, int judged)

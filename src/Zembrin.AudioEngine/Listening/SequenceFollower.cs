@@ -86,6 +86,20 @@ internal sealed class SequenceFollower
         return next;
     }
 
+    /// <summary>The index of the time step with notes before the one that starts at an index, or -1 where there is none.</summary>
+    public static int Before(EventRecord[] all, int index)
+    {
+        var last = Math.Min(index, all.Length) - 1;
+        while (last >= 0 && all[last].Type != EventRecord.Note)
+            last--;
+        if (last < 0)
+            return -1;
+        var start = all[last].StartTime;
+        while (last > 0 && Math.Abs(all[last - 1].StartTime - start) < ChordSeconds)
+            last--;
+        return last;
+    }
+
     /// <summary>The last index the player may be sought at ahead: the loop's end while it loops.</summary>
     public int LastSought(EventRecord[] all) =>
         looping && Position <= loopEnd ? (int)Math.Min(loopEnd, (uint)Math.Max(0, all.Length - 1)) : all.Length - 1;

@@ -930,6 +930,23 @@ public class RecognizerTests
         });
 
     [Theory]
+    // Triplets of one key a quarter of a second apart (C5 C5 C5, G4 G4 G4, then E4), played at -24 dBFS and rendered
+    // from two sound sets: a stroke more soft than the one before, while that one still rings, rises over what it left
+    // by 0.1 to 0.2 of all that sounds, under the fifth an attack must bring, and wait mode stood at its step.
+    [InlineData("quick-repeats")]
+    [InlineData("quick-repeats-b")]
+    public void A_key_struck_again_quickly_and_more_softly_passes_its_step(string performance) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var played = Room.Played(performance);
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance));
+            var sound = Room.Hear(dry, Room.Setting.Clean with { PeakDb = -24 });
+            var accepted = await Accepted(host, recognizer, Sequence(played), sound, new RecordingLogger());
+            Assert.Equal(StepStarts(played), accepted);
+        });
+
+    [Theory]
     [InlineData(NoteRecognitionMode.WaitMode)]
     [InlineData(NoteRecognitionMode.SmartPageTurn)]
     public void A_key_struck_again_while_it_rings_is_heard_over_a_fan_humming_on_its_pitch(NoteRecognitionMode mode) =>
