@@ -804,7 +804,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             && (settings.ScoreAdvancementMode != 6 || Confirms(all, count))
             && (settings.ScoreAdvancementMode != 6 || !StruckAgainTooSoon(count, attackedAt))
             && (!soft || (heldAt < 0 && place.Follows))
-            && !HeldBackAsFirst()
+            && !HeldBackAsFirst(all, judged)
         )
         {
             // The first step, or the first after a pause: the step waits for its notes to sound on as strings do, and
@@ -1720,7 +1720,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     {
         place.Shown(shownPassed);
         var played = place.Find(all, judged, sequence.LastSought(all));
-        if (played < 0 || HeldBackAsFirst())
+        if (played < 0 || HeldBackAsFirst(all, played))
             return;
         var count = SequenceFollower.ChordAt(all, played, expected);
         Hold(
@@ -1816,7 +1816,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// keys that no step near has, from <see cref="MusicStepsBefore"/> steps before <paramref name="step"/> to the one
     /// after the cursor's, and the first <paramref name="passes"/> expected notes, of the step this attack passes.
     /// </summary>
-    private bool MusicBefore(EventRecord[] all, int step, int attack, int passes)
+    private bool MusicBefore(EventRecord[] all, int step, int attack, int passes, int own = 0)
     {
         Span<int> near = stackalloc int[8 * PianoResultRecord.MaxNotes];
         var from = step;
@@ -1832,48 +1832,65 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         near = near[..count];
         var (since, heardBy) = (place.TimeOf(attack) - MusicSeconds, 0);
         for (var before = attack - 1; place.TimeOf(before) >= since && heardBy < MusicAttacks; before--)
-            if (!place.PassedBy(before) && HeardOther(place.KeysOf(before), near))
+            if (
+                !place.PassedBy(before)
+                && HeardOther(place.KeysOf(before), near)
+                && (own & 1 << (place.Attacks - 1 - before)) == 0
+            )
                 heardBy++;
         return heardBy >= MusicAttacks;
     }
 
     /// <summary>
     /// Whether music played in the room before the attack that passed the step listened to after the held one: it kept
-    /// keys of no step near sounding, or struck attack after attack that passed nothing.
+    /// keys of no step near sounding, or struck attack after attack that passed nothing. Until a step was shown passed,
+    /// attacks that heard the steps before the held one in the score's order, from the cursor on, are the player's.
     /// </summary>
-    private bool MusicBeforeHeld(EventRecord[] all, int passes) =>
-        MusicBefore(all, heldAt, heldBy, passes)
-        || StruckBefore(heldBy, HeldStruckAttacks)
-        || OnItsOwnPace(place.Attacks);
+    private bool MusicBeforeHeld(EventRecord[] all, int passes)
+    {
+        var own = shownPassed ? 0 : place.InScoreOrder(all, heldAt, sequence.Current(all), place.Attacks);
+        return MusicBefore(all, heldAt, heldBy, passes, own)
+            || StruckBefore(heldBy, HeldStruckAttacks)
+            || OnItsOwnPace(place.Attacks, own);
+    }
 
     /// <summary>
     /// Whether, in the <see cref="PaceSeconds"/> before an attack, <see cref="PaceAttacks"/> attacks or more passed
-    /// nothing, and <see cref="PaceShare"/> times as many as passed a step.
+    /// nothing, and <see cref="PaceShare"/> times as many as passed a step; but for those in <paramref name="own"/>, a bit
+    /// for each attack back from the last one's.
     /// </summary>
-    private bool OnItsOwnPace(int attack)
+    private bool OnItsOwnPace(int attack, int own = 0)
     {
         var (since, struck, passed) = (place.TimeOf(attack) - PaceSeconds, 0, 0);
         for (var before = attack - 1; place.TimeOf(before) >= since; before--)
             if (place.PassedBy(before))
                 passed++;
-            else
+            else if ((own & 1 << (place.Attacks - 1 - before)) == 0)
                 struck++;
         return struck >= PaceAttacks && struck >= PaceShare * passed;
     }
 
     /// <summary>
     /// In page by page, where no step was shown passed yet since listening began, whether the last attack may not pass
-    /// one: in the <see cref="MusicSeconds"/> before it, <see cref="KeysBeforeFirst"/> attacks heard keys and passed
-    /// nothing, not even a step taken back since. The attack is then held back.
+    /// the step at <paramref name="step"/>: in the <see cref="MusicSeconds"/> before it, <see cref="KeysBeforeFirst"/>
+    /// attacks heard keys and passed nothing, not even a step taken back since, but for those that heard the steps
+    /// before it in the score's order from the cursor on: a player whose keys came too thin to pass. The attack is then
+    /// held back.
     /// </summary>
-    private bool HeldBackAsFirst()
+    private bool HeldBackAsFirst(EventRecord[] all, int step)
     {
         if (settings.ScoreAdvancementMode != 6 || shownPassed)
             return false;
         var attack = place.Attacks;
+        var own = place.InScoreOrder(all, heldAt >= 0 ? heldAt : sequence.Current(all), step, attack);
         var (since, struck) = (place.TimeOf(attack) - MusicSeconds, 0);
         for (var before = attack - 1; place.TimeOf(before) >= since && struck < KeysBeforeFirst; before--)
-            if (!place.PassedOnce(before) && !place.HeldBack(before) && place.KeysOf(before).Length > 0)
+            if (
+                !place.PassedOnce(before)
+                && !place.HeldBack(before)
+                && place.KeysOf(before).Length > 0
+                && (own & 1 << (attack - 1 - before)) == 0
+            )
                 struck++;
         if (struck < KeysBeforeFirst)
             return false;

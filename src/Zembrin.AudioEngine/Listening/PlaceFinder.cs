@@ -49,6 +49,13 @@ internal sealed class PlaceFinder
     // How far a player's pace may drift while the room hid their keys, as a factor either way.
     private const double PaceDrift = 2;
 
+    // Attacks that must have heard steps one after another, from the step the cursor stood at, for them to be taken
+    // for a player's: music in the room in the score's key strikes its first chord now and then.
+    private const int InOrderAttacks = 2;
+
+    // Attacks that may have heard keys in the moments before such a run began: the room's noise lends a key now and then.
+    private const int KeysBeforeRun = 1;
+
     // Keys kept of one attack, and of one step: as many as a result carries.
     private const int MostNotes = 16;
 
@@ -239,6 +246,97 @@ internal sealed class PlaceFinder
         && attack <= count
         && count - attack < stored
         && attacks[(attack - 1) % Remembered] is { Passed: true, Twice: false };
+
+    /// <summary>
+    /// The attacks before the one of number <paramref name="attack"/> that heard the player's own keys, as a bit for
+    /// each attack back from the one before it: every attack that heard keys since the run began heard a key of a step
+    /// from <paramref name="from"/> up to the one before <paramref name="to"/> (or, where it heard no other key, one on
+    /// that step's partials), each a step before the one the next of them heard and within <see cref="FollowSeconds"/>
+    /// of it, and the earliest the step at <paramref name="from"/>. None where no such run of
+    /// <see cref="InOrderAttacks"/> attacks goes back to that step. A player whose keys a room's noise left too thin to
+    /// pass their steps still strikes them in the score's order, from the step they began at; music in the room strikes
+    /// keys of the score's scale too, but in an order of its own, and keys of no step among them.
+    /// </summary>
+    public int InScoreOrder(EventRecord[] all, int from, int to, int attack)
+    {
+        Span<int> notes = stackalloc int[MostNotes];
+        Span<int> steps = stackalloc int[MostAhead * MostNotes];
+        var known = 0;
+        for (
+            var at = from;
+            at < to && at >= 0 && known + MostNotes <= steps.Length;
+            at = SequenceFollower.After(all, at)
+        )
+            if (all[at].Type == EventRecord.Note)
+                known += SequenceFollower.ChordAt(all, at, steps[known..]);
+        steps = steps[..known];
+        var (own, bound, next) = (0, StepBefore(all, to), TimeOf(attack));
+        for (var before = attack - 1; before > 0 && before <= count && count - before < stored; before--)
+        {
+            var heard = attacks[(before - 1) % Remembered];
+            if (heard.Used || heard.Count == 0)
+                continue;
+            if (next - heard.Time > FollowSeconds)
+                break;
+            var keys = heard.Notes.AsSpan(0, heard.Count);
+            var others = 0;
+            foreach (var key in keys)
+                if (!OnStep(key, steps))
+                    others++;
+            // A key of a step itself before one on a step's partials, which counts only where the attack heard no other
+            // key: a bass's twelfth is the melody's key now and then, and music in the room strikes many keys at once.
+            var step = LatestWith(all, keys, from, bound, notes, partials: false);
+            if (step < 0 && others == 0)
+                step = LatestWith(all, keys, from, bound, notes, partials: true);
+            if (step < 0 || others >= MostOthers)
+                return 0;
+            own |= 1 << (attack - 1 - before);
+            if (step == from)
+                return
+                    System.Numerics.BitOperations.PopCount((uint)own) >= InOrderAttacks
+                    && QuietBefore(before, heard.Time)
+                    ? own
+                    : 0;
+            (bound, next) = (StepBefore(all, step), heard.Time);
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Whether, in the <see cref="FollowSeconds"/> before the attack of that number, no more than
+    /// <see cref="KeysBeforeRun"/> attacks heard keys: a player begins to play after a pause, where music in the room,
+    /// which runs into the tune's keys now and then (a scale in its key), was playing before.
+    /// </summary>
+    private bool QuietBefore(int attack, double time)
+    {
+        var heard = 0;
+        for (var before = attack - 1; before > 0 && count - before < stored; before--)
+            if (attacks[(before - 1) % Remembered] is { } earlier && time - earlier.Time <= FollowSeconds)
+                heard += earlier.Count > 0 ? 1 : 0;
+            else
+                break;
+        return heard <= KeysBeforeRun;
+    }
+
+    // The last step from the one at from up to the one at bound that holds one of the keys, or one on its partials.
+    private static int LatestWith(
+        EventRecord[] all,
+        ReadOnlySpan<int> keys,
+        int from,
+        int bound,
+        Span<int> notes,
+        bool partials
+    )
+    {
+        for (var at = bound; at >= from; at = StepBefore(all, at))
+            foreach (var key in keys)
+                if (partials ? OnStep(key, Notes(all, at, notes)) : Notes(all, at, notes).IndexOf(key) >= 0)
+                    return at;
+        return -1;
+    }
+
+    // Whether a key is one of the notes, or on one of their partials.
+    private static bool OnStep(int key, ReadOnlySpan<int> notes) => notes.IndexOf(key) >= 0 || IsPartialOf(key, notes);
 
     /// <summary>Whether the last attack is the first since listening began that heard a key.</summary>
     public bool First => count > 0 && count == firstHeard;

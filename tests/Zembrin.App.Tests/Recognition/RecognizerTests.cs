@@ -1508,6 +1508,24 @@ public class RecognizerTests
             Assert.Equal(played.Sum(step => step.Length), moves.Max(move => move.To));
         });
 
+    [Theory]
+    // Amazing Grace's first bars on Freepats, played softly by a fan (peaks at -24 dBFS over its roar). The first keys
+    // came too thin to pass their steps, a key or a partial of one an attack, but each the step after the one before
+    // it in the score. Taken for music played in the room before the first step, they held back the place found from
+    // them, and every later one: the cursor never left the first step.
+    [InlineData(4)]
+    [InlineData(500)]
+    public void Page_by_page_follows_a_soft_player_whose_first_keys_came_in_the_scores_order(int seed) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
+            var played = Room.Played("grace-fan");
+            var sound = Room.Hear(Room.Performance("grace-fan"), Room.Setting.WithFan(-24), seed);
+            var moves = await Moves(host, recognizer, Sequence(played), sound, new RecordingLogger());
+            // Past the last step, as the player is.
+            Assert.Equal(played.Sum(step => step.Length), moves.Max(move => move.To));
+        });
+
     // A committed performance played from its start after a moment's quiet, clean or in the living room, followed page
     // by page at Beginner: the steps as played, and the ones the recognizer accepted.
     private static async Task<(int[][] Played, List<int> Accepted)> FollowedByABeginnerPageByPage(
