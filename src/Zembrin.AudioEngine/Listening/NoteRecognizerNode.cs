@@ -137,6 +137,10 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const double EarlyRepeatShare = 0.5;
     private const double RepeatDueMarginSeconds = 0.12;
 
+    // A player's repeat comes up to that margin, or this share of the time from the step passed, before it is due: a
+    // long note is often held short of its written length.
+    private const double NearDueShare = 0.2;
+
     private readonly SequenceFollower sequence = new();
 
     // The last steps passed since the position was last moved from outside, or went back to a step written no later
@@ -153,10 +157,13 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         nextHeardAt = double.NaN;
 
     // When the note heard now began; the new attack of the note passed that came too soon to pass the repeat at once
-    // (-1 for none), and when it may pass it.
+    // (-1 for none), the step it was held back from (-1 once a note begins where the gate opens again), and when it
+    // may pass it.
     private double noteBeganAt;
-    private int earlyNote = -1;
-    private double earlyRepeatDue;
+    private int earlyNote = -1,
+        earlyStep = -1;
+    private double earlyRepeatDue,
+        earlyJudgedUntil;
     private readonly double[] longReadings = new double[PitchFollower.LongWindow / HopFrames];
     private int longAt;
     private readonly int[] chord = new int[16];
@@ -251,7 +258,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         (heldNumber, heldHops, lastPlayedNote, lastPlayedNumber) = (int.MinValue, 0, -1, int.MinValue);
         (passedCount, expectedHeardAt, nextHeardAt, heardAfterRepeat) = (0, double.NaN, double.NaN, int.MinValue);
         lastDeviation = double.NaN;
-        (noteHeard, hopsOfNote, takenUnderGate, glimpsedStep, earlyNote) = (-1, 0, -1, -1, -1);
+        (noteHeard, hopsOfNote, takenUnderGate, glimpsedStep, earlyNote, earlyStep) = (-1, 0, -1, -1, -1, -1);
     }
 
     protected override MonoResultRecord? Analyse(ReadOnlySpan<float> samples, double time)
@@ -272,7 +279,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         if (sequence.Position != position)
         {
             (passedCount, expectedHeardAt, nextHeardAt, heardAfterRepeat) = (0, double.NaN, double.NaN, int.MinValue);
-            (glimpsedStep, earlyNote) = (-1, -1);
+            (glimpsedStep, earlyNote, earlyStep) = (-1, -1, -1);
         }
         now = time;
         if (heardAfterRepeat != int.MinValue)
@@ -323,6 +330,10 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         }
         if (reading.Note != noteHeard)
             noteBeganAt = time;
+        // A note that began where the gate opened again is a new attack: a repeat held back for coming too soon is
+        // judged afresh by it.
+        if (reading.Note != noteHeard && !follower.WithinNote)
+            earlyStep = -1;
         (noteHeard, hopsOfNote) = reading.Note == noteHeard ? (noteHeard, hopsOfNote + 1) : (reading.Note, 1);
         if (hopsOfNote == 1)
             (pitchedHops, pitchlessOpenHops, pitchlessRun, longestPitchlessRun) = (0, 0, 0, 0);
@@ -722,16 +733,22 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     /// Whether a new attack of the note just passed may pass the step expected now, which repeats it: at once, unless
     /// it came sooner than <see cref="EarlyRepeatShare"/> of the time the two steps are written apart, at the player's
     /// pace, after the step passed was first heard; such an attack passes the repeat only once the repeat is due, and
-    /// <see cref="RepeatDueMarginSeconds"/> more.
+    /// <see cref="RepeatDueMarginSeconds"/> more. So does each note split out of it later while the gate stays open,
+    /// well before the repeat is due: the echo beating with a long note's vibrato notches it at every swing, and a
+    /// notch late in the note is no more the repeat than the first one was. A note that begins where the gate opens
+    /// again, or as near where the repeat is due as a player's repeat comes (see <see cref="NearDueShare"/>), is
+    /// judged afresh.
     /// </summary>
     private bool RepeatDue(EventRecord[] all, int judged, int note)
     {
-        if (note != earlyNote)
+        if (note != earlyNote && !(earlyStep == judged && noteBeganAt < earlyJudgedUntil))
         {
-            if (!TooSoonForRepeat(all, judged, out var due))
+            if (!TooSoonForRepeat(all, judged, out var due, out var from))
                 return true;
-            (earlyNote, earlyRepeatDue) = (note, due);
+            (earlyNote, earlyRepeatDue, earlyStep) = (note, due, judged);
+            earlyJudgedUntil = due - Math.Max(RepeatDueMarginSeconds, NearDueShare * (due - from));
         }
+        earlyNote = note;
         return now >= earlyRepeatDue + RepeatDueMarginSeconds;
     }
 
@@ -740,16 +757,17 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     /// after it, and when that repeat is due. The line fitted through the steps passed may place the step passed
     /// sooner than it was heard, a late note under the echo of the one before: the sooner of the two counts.
     /// </summary>
-    private bool TooSoonForRepeat(EventRecord[] all, int judged, out double due)
+    private bool TooSoonForRepeat(EventRecord[] all, int judged, out double due, out double from)
     {
-        due = double.NaN;
+        (due, from) = (double.NaN, double.NaN);
         if (passedCount == 0)
             return false;
         var last = passedSteps[passedCount - 1];
         var apart = all[judged].StartTime - all[last].StartTime;
         if (NoteAfter(all, last) != judged || !(apart > 0))
             return false;
-        var (pace, from) = (1.0, passedTimes[passedCount - 1]);
+        var pace = 1.0;
+        from = passedTimes[passedCount - 1];
         if (passedCount >= LeastPaceSteps && FitPace(all, out var fitted, out var began))
             (pace, from) = (fitted, Math.Min(from, began));
         due = from + apart * pace;

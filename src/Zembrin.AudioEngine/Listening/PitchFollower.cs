@@ -287,6 +287,12 @@ internal sealed class PitchFollower
     /// <summary>The number of the current note; it grows by one at every new attack.</summary>
     public int Note { get; private set; }
 
+    /// <summary>
+    /// Whether the current note split out of the one before while the gate stayed open, at a dip or an echoed gap in
+    /// it, rather than where the gate opened again or at a tongued repeat within a steady note.
+    /// </summary>
+    public bool WithinNote { get; private set; }
+
     /// <param name="expected">
     /// The frequency of the note expected next, or 0: near the noise floor it settles which of a faint row's octave
     /// readings is read.
@@ -586,7 +592,7 @@ internal sealed class PitchFollower
         // The oldest of the last few levels: an attack rises from it at once, vibrato and a swell do not.
         if (!(level >= echoedGapFloor + EchoedGapRiseDb && level >= before + EchoedGapRiseDb))
             return false;
-        StartNote(level);
+        StartNote(level, within: true);
         return true;
     }
 
@@ -620,7 +626,7 @@ internal sealed class PitchFollower
         // Out of the gap and over the level a few hops before, as an attack rises at once (the oldest is unknown just
         // after the pitch is found, and then does not hold it back).
         if (level >= rowGapFloor + EchoedGapRiseDb && !(level < before + EchoedGapRiseDb) && overNoise >= RowAttackDb)
-            StartNote(windowLevel);
+            StartNote(windowLevel, within: true);
     }
 
     private void FollowDips(double level)
@@ -656,7 +662,7 @@ internal sealed class PitchFollower
             // The oldest of the last few levels: a new attack rises from it at once.
             var before = lastLevels[lastLevelAt];
             if (level >= dipFloor + ReattackDb && level >= before + ReattackDb)
-                StartNote(level);
+                StartNote(level, within: true);
             // A rise after the pitch has moved on, legato, from the note that died away into the dip is that new note
             // swelling; its attack was the change of pitch.
             else if (Math.Abs(1200 * Math.Log2(lastFrequency / dipFrequency)) > MovedOnCents)
@@ -738,8 +744,9 @@ internal sealed class PitchFollower
         return true;
     }
 
-    private void StartNote(double level)
+    private void StartNote(double level, bool within = false)
     {
+        WithinNote = within;
         (tongueNoteHops, tongueGapHops) = (0, 0);
         Note++;
         (loudestRow, rowGapFloor) = (double.NaN, double.PositiveInfinity);

@@ -662,6 +662,48 @@ public class RecognizerTests
         });
 
     [Fact]
+    public void A_long_note_that_the_room_s_echo_notches_again_and_again_does_not_pass_its_repeat_before_it_is_played() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // A flute's D5 E5 F-sharp5, an A5 held for over a second, and a B-flat5 where the score repeats the A5,
+            // heard by a fan behind the app's gain control until the note after them. The echo beating with the A5's
+            // vibrato notches it at every swing: the first notch comes too soon to be the repeat, and the later ones,
+            // the gate open all the while, split that same A5 again well before the repeat is due, so none passes the
+            // repeat before the player plays it, and the B-flat5 passes for no A5.
+            const string Performance = "flute-long-held-semitone";
+            var dry = Room.Performance(Performance, "timgm6mb");
+            var until = (int)((Room.Onsets(Performance)[5] - 0.05) * Sound.SampleRate);
+            var score = new EventSequence();
+            foreach (
+                var (pitch, start, length) in new[]
+                {
+                    (74, 0, 0.5),
+                    (76, 0.5, 0.5),
+                    (78, 1, 0.5),
+                    (81, 1.5, 1.1),
+                    (81, 2.6, 0.5),
+                    (81, 3.1, 0.5),
+                }
+            )
+                score.Events.Add(new(EventSequence.EventType.Note, pitch, start, length));
+            var accepted = await Accepted(
+                host,
+                NoteRecognizerFactory.Get(InstrumentID.FluteWesternConcert),
+                score,
+                Room.Hear(
+                    Voices.Concat(Voices.Silence(0.3), dry[..until], Voices.Silence(1)),
+                    Room.Setting.WithFan(),
+                    1
+                ),
+                new RecordingLogger(),
+                AgcManager.GetAgcParameters(AgcMode.Standard)
+            );
+            Assert.Equal([0, 1, 2, 3], accepted);
+        });
+
+    [Fact]
     public void A_flute_s_repeat_tongued_within_a_steady_note_passes_and_a_wrong_note_there_does_not() =>
         TestApp.Run(async host =>
         {
