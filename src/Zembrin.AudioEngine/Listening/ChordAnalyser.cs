@@ -1531,20 +1531,8 @@ internal sealed class ChordAnalyser
         }
         if (present < RowPartialsNeeded || odd < RowOddNeeded)
             return 0;
-        for (var j = 3; j <= HighestHalfPartial && j * f0 / 2 < TopHertz; j += 2)
-        {
-            var (under, over) = (j / 2, j / 2 + 1);
-            if ((mask & 1 << under) == 0 || (mask & 1 << over) == 0)
-                continue;
-            var beside = Math.Min(PeakNear(under * f0, under), PeakNear(over * f0, over));
-            if (
-                !IsPartialOfAny(j * f0 / 2, note, expected)
-                && !ReachesPartialOfAny(j * f0 / 2, j, note, expected)
-                && PeakNear(j * f0 / 2, j) >= Math.Max(settings.MainHarmonicsStrengthThreshold, RowHalfShare * beside)
-                && CameWithAttack(j * f0 / 2, j)
-            )
-                return 0;
-        }
+        if (OctaveBelowCame(note, expected))
+            return 0;
         upperRow[note] = mask;
         return total / present;
     }
@@ -1579,11 +1567,33 @@ internal sealed class ChordAnalyser
                 continue;
             (present, odd) = (present + 1, odd + k % 2);
         }
-        if (present < RowPartialsNeeded || odd < RowOddNeeded)
+        if (present < RowPartialsNeeded || odd < RowOddNeeded || OctaveBelowCame(note, expected))
             return false;
         foreach (var other in expected)
             if (other != note && other is >= LowestNote and <= HighestNote && !IsOnlyNoise(other, expected, out _))
                 return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the attack brought the odd partials of the key an octave below, between this key's own: that key sounds all
+    /// of this one's partials too, and re-strikes them where this key still rings from the step before.
+    /// </summary>
+    private bool OctaveBelowCame(int note, ReadOnlySpan<int> expected)
+    {
+        var f0 = Fundamental(note);
+        for (var j = 3; j <= HighestHalfPartial && j * f0 / 2 < TopHertz; j += 2)
+        {
+            var (under, over) = (j / 2, j / 2 + 1);
+            var beside = Math.Min(PeakNear(under * f0, under), PeakNear(over * f0, over));
+            if (
+                !IsPartialOfAny(j * f0 / 2, note, expected)
+                && !ReachesPartialOfAny(j * f0 / 2, j, note, expected)
+                && PeakNear(j * f0 / 2, j) >= Math.Max(settings.MainHarmonicsStrengthThreshold, RowHalfShare * beside)
+                && CameWithAttack(j * f0 / 2, j)
+            )
+                return true;
+        }
         return false;
     }
 
