@@ -845,26 +845,7 @@ internal sealed class ChordAnalyser
         }
         if (judged == 0 && MainHarmonics(note)[0] == 1)
             return IsOnRowUnderStruckOctave(note, expected);
-        // Where a chord's low key has no odd partial of its own but its fundamental, the keys above having the rest, as
-        // E3 B-flat3 G4 have C3's, a key struck again while it still rings brings little there: the fundamental rang on
-        // loudest, and the attack adds far more to the partials above it. The key an octave up brings nothing there at
-        // all. Over a lower key, whose many close partials reach a high key's, nothing tells so.
-        if (
-            judged == 1
-            && IsLowest(note, expected)
-            && !IsPartialOfAny(f0, note, expected)
-            && PeakNear(f0, 1) >= settings.MainHarmonicsStrengthThreshold
-        )
-            return false;
         return judged > 0 && even >= settings.MainHarmonicsStrengthThreshold && odd * StruckAboveShare < even;
-    }
-
-    private static bool IsLowest(int note, ReadOnlySpan<int> expected)
-    {
-        foreach (var other in expected)
-            if (other < note)
-                return false;
-        return true;
     }
 
     /// <summary>

@@ -1106,23 +1106,6 @@ public class RecognizerTests
         false
     )]
     [InlineData("bass-after-its-octaves-tone-under.timgm6mb", BassAfterItsOctavesLast, DifficultyLevel.Beginner, false)]
-    // C4 struck where C3 E3 B-flat3 G4 asks for the C3 held under the step before, D4 where D3 F-sharp3 C4 A4 asks for
-    // the D3: the key an octave up sounds each of the low key's partials that no other key of the chord has but its
-    // fundamental, which only rings on from before.
-    [InlineData("low-key-struck-again-octave-up.freepats", LowKeyOctaveUp, DifficultyLevel.Beginner, false)]
-    [InlineData("low-key-struck-again-octave-up.freepats", LowKeyOctaveUp, DifficultyLevel.Beginner, true)]
-    [InlineData("low-key-struck-again-octave-up.musescore", LowKeyOctaveUp, DifficultyLevel.Beginner, false)]
-    [InlineData("low-key-struck-again-octave-up.musescore", LowKeyOctaveUp, DifficultyLevel.Beginner, true)]
-    [InlineData("low-key-struck-again-octave-up.timgm6mb", LowKeyOctaveUp, DifficultyLevel.Beginner, false)]
-    [InlineData("low-key-struck-again-octave-up.timgm6mb", LowKeyOctaveUp, DifficultyLevel.Beginner, true)]
-    [InlineData("low-key-struck-again-octave-up-d.freepats", LowKeyOctaveUpD, DifficultyLevel.Beginner, true)]
-    [InlineData("low-key-struck-again-octave-up-d.musescore", LowKeyOctaveUpD, DifficultyLevel.Beginner, true)]
-    [InlineData("low-key-struck-again-octave-up-d.timgm6mb", LowKeyOctaveUpD, DifficultyLevel.Beginner, true)]
-    // C6 struck where A2 A4 C5 is asked: over a low bass, whose partials lie close enough to reach every odd partial of
-    // the top key but its fundamental, the key an octave up leaves only that fundamental to tell.
-    [InlineData("top-key-octave-up-over-bass.freepats", TopKeyOctaveUp, DifficultyLevel.Intermediate, true)]
-    [InlineData("top-key-octave-up-over-bass.musescore", TopKeyOctaveUp, DifficultyLevel.Intermediate, true)]
-    [InlineData("top-key-octave-up-over-bass.timgm6mb", TopKeyOctaveUp, DifficultyLevel.Intermediate, true)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
@@ -1780,11 +1763,6 @@ public class RecognizerTests
     private const string Minuet = "41 72|65|67|69|70|45 72|65|65|46 74|70|72|74|76|45 77|65|65";
     private const string Ode = "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62";
     private const string AmazingGrace = "60|41 65|69|65|41 69|67|46 65|62|41 60|60|50 65|69";
-    private const string LowKeyStruckAgain =
-        "41 48 65|69|65|48 52 58 67|65|67|43 50 71|74|50 54 60 69|66|41 48 69|65|48 52 58 72|70";
-    private const string LowKeyOctaveUp = "41 48 65|69|65|48 52 58 67";
-    private const string LowKeyOctaveUpD = "43 50 71|74|50 54 60 69";
-    private const string TopKeyOctaveUp = "48 55 64|45 69 72";
     private const string BassAfterItsOctavesLast = "48 55 64|41 65 69|53 57 60|41 69";
     private const string BassAfterItsOctaves =
         "41 65 69|53 57 60|41 69|53 57 60|41 65 69|53 57 60|41 69|53 57 60|41 69";
@@ -2625,25 +2603,6 @@ public class RecognizerTests
             );
             var starts = StepStarts(played);
             Assert.Equal(starts, accepted);
-        });
-
-    [Theory]
-    // F2 C3 under F4 and A4, then C3 E3 B-flat3 under G4; G2 D3, then D3 F-sharp3 C4 under A4: the chord's low key is
-    // struck again as the one held under the steps before lets go. Its third, fifth and seventh partials are the other
-    // keys', and its fundamental, which still rang, rises far less with the attack than its second and fourth do.
-    [InlineData("freepats", 1)]
-    [InlineData("freepats", 2)]
-    [InlineData("musescore", 2)]
-    [InlineData("timgm6mb", 1)]
-    public void A_chord_s_low_key_struck_again_as_it_rings_on_is_heard_in_a_room(string set, int seed) =>
-        TestApp.Run(async host =>
-        {
-            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance("low-key-struck-again", set));
-            var sound = Room.Hear(dry, Room.Setting.Living(), seed);
-            var chords = Chords(LowKeyStruckAgain);
-            var accepted = await Accepted(host, recognizer, Sequence(chords), sound, new RecordingLogger());
-            Assert.Equal(StepStarts(chords), accepted);
         });
 
     [Theory]
