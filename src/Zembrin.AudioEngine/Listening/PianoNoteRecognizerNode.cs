@@ -1672,7 +1672,25 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// them among a crowd of other keys, gathered over its syllables, while a player's step brings a few stray keys
     /// from the hammer at most.
     /// </summary>
-    private bool Swamped(int count) => Others(count, chordPartials: count >= ChordPartialsFrom) >= CrowdedAt;
+    private bool Swamped(int count) => Others(count, chordPartials: ChordPartials(count)) >= CrowdedAt;
+
+    /// <summary>
+    /// Whether the step's own partials, and the low keys heard on them, count as none of the other keys: in a chord of
+    /// <see cref="ChordPartialsFrom"/> keys or more; and in two keys struck again while they still ring from the chord
+    /// just passed, whose fundamentals, ringing already, rise little, while the partials they had lost come back as
+    /// if struck anew.
+    /// </summary>
+    private bool ChordPartials(int count)
+    {
+        if (count >= ChordPartialsFrom)
+            return true;
+        if (count < 2 || passedCount <= count)
+            return false;
+        foreach (var note in expected.AsSpan(0, count))
+            if (passedNotes.AsSpan(0, passedCount).IndexOf(note) < 0)
+                return false;
+        return true;
+    }
 
     /// <summary>
     /// How many of the keys gathered for the step are none of its notes, nor with <paramref name="chordPartials"/> on
@@ -1747,7 +1765,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         {
             (heldAt, heldBy, checkedBy, heldMoves, heldTime) = (judged, place.Attacks, 0, sequence.Moves, time);
             (chained, heldFrom, heldAfterPlaying) = (false, place.Attacks, shownPassed);
-            heldFirst = place.First && Others(count, chordPartials: count >= ChordPartialsFrom) < FirstCrowdAt;
+            heldFirst = place.First && Others(count, chordPartials: ChordPartials(count)) < FirstCrowdAt;
             Listen(count, found);
         }
         // The first step since listening began does not show passed on its ringing alone where the attack that passed

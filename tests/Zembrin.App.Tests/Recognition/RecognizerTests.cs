@@ -1479,6 +1479,22 @@ public class RecognizerTests
             Assert.Equal(StepStarts(played).Take(5), accepted.Take(5));
         });
 
+    [Theory]
+    // Saints' phrase three times, a chord under each long note and the bass struck again under it, F2 C3 alone. The
+    // chord just passed still rang on its partials, F3 C4 G4, and the analyser brought F1 and other low keys under the
+    // dyad, six keys of no step: the dyad was taken for a crowd and refused, every note after it added to the crowd, and
+    // the cursor stood at the second dyad to the end.
+    [InlineData("saints-bass303", false)]
+    [InlineData("saints-bass303", true)]
+    public void Page_by_page_follows_a_bass_struck_again_under_a_long_note(string fixture, bool inARoom) =>
+        TestApp.Run(async host =>
+        {
+            var (played, accepted) = await FollowedByABeginnerPageByPage(host, fixture, inARoom);
+            var starts = StepStarts(played).ToArray();
+            // The first two dyads, and the last phrase's chord.
+            Assert.Subset(accepted.ToHashSet(), new HashSet<int> { starts[4], starts[9], starts[13] });
+        });
+
     [Fact]
     // Twinkle's first bars on TimGM6mb: the first chord stayed held over the C4 and the second chord, as a step is until
     // the player shows they play, and the G4 that repeats the second chord's top key was judged against the first chord,
