@@ -1533,32 +1533,20 @@ public class RecognizerTests
     // ninth step on most keys went unheard, and the player went on more than three steps past the cursor, where three
     // attacks in a row had to hear the steps to find them. The last two keys were heard, in the player's time and with
     // no key of their own besides, and still the cursor stood at the eighth or ninth step to the end.
-    [InlineData(1)]
-    [InlineData(508)]
-    public void Page_by_page_finds_a_soft_player_by_a_fan_far_ahead_on_two_keys(int seed) =>
+    [InlineData("minuet-fan", 1)]
+    [InlineData("minuet-fan", 508)]
+    // Amazing Grace's first bars on Freepats, played as softly by a fan. The first keys came too thin to pass their
+    // steps, a key or a partial of one an attack, but each the step after the one before it in the score. Taken for
+    // music played in the room before the first step, they held back the place found from them, and every later one:
+    // the cursor never left the first step.
+    [InlineData("grace-fan", 4)]
+    [InlineData("grace-fan", 500)]
+    public void Page_by_page_follows_a_soft_player_by_a_fan_to_the_end(string performance, int seed) =>
         TestApp.Run(async host =>
         {
             var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
-            var played = Room.Played("minuet-fan");
-            var sound = Room.Hear(Room.Performance("minuet-fan"), Room.Setting.WithFan(-24), seed);
-            var moves = await Moves(host, recognizer, Sequence(played), sound, new RecordingLogger());
-            // Past the last step, as the player is.
-            Assert.Equal(played.Sum(step => step.Length), moves.Max(move => move.To));
-        });
-
-    [Theory]
-    // Amazing Grace's first bars on Freepats, played softly by a fan (peaks at -24 dBFS over its roar). The first keys
-    // came too thin to pass their steps, a key or a partial of one an attack, but each the step after the one before
-    // it in the score. Taken for music played in the room before the first step, they held back the place found from
-    // them, and every later one: the cursor never left the first step.
-    [InlineData(4)]
-    [InlineData(500)]
-    public void Page_by_page_follows_a_soft_player_whose_first_keys_came_in_the_scores_order(int seed) =>
-        TestApp.Run(async host =>
-        {
-            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
-            var played = Room.Played("grace-fan");
-            var sound = Room.Hear(Room.Performance("grace-fan"), Room.Setting.WithFan(-24), seed);
+            var played = Room.Played(performance);
+            var sound = Room.Hear(Room.Performance(performance), Room.Setting.WithFan(-24), seed);
             var moves = await Moves(host, recognizer, Sequence(played), sound, new RecordingLogger());
             // Past the last step, as the player is.
             Assert.Equal(played.Sum(step => step.Length), moves.Max(move => move.To));
