@@ -421,6 +421,15 @@ internal sealed class PlaceFinder
             lastPassed = 0;
     }
 
+    // Whether one of the notes lies on the second to eighth partial of the key.
+    private static bool UnderAny(int key, ReadOnlySpan<int> notes)
+    {
+        foreach (var note in notes)
+            if (PartialSteps.IndexOf(note - key) >= 0)
+                return true;
+        return false;
+    }
+
     // Semitones from a key to its second to eighth partials.
     private static ReadOnlySpan<int> PartialSteps => [12, 19, 24, 28, 31, 34, 36];
 
@@ -486,7 +495,7 @@ internal sealed class PlaceFinder
         Span<int> before = stackalloc int[MostNotes];
         // The notes of the steps given to the attack at hand: the latest may have heard two, each earlier one only one.
         Span<int> given = stackalloc int[2 * MostNotes];
-        var (matched, back, here, held, again, latest) = (0, 0, 0, 0, false, 0);
+        var (matched, back, here, held, again, latest, chord) = (0, 0, 0, 0, false, 0, false);
         for (var s = j; s >= 0; s--)
         {
             var step = Notes(all, steps[s], notes);
@@ -501,11 +510,11 @@ internal sealed class PlaceFinder
             )
             {
                 var earlier = Previous(back + 1);
-                if (here == 0 || !Plain(back, here, given[..held]))
+                if (here == 0 || !Plain(back, here, given[..held], chord))
                     return Together(matched - here, latest);
                 if (earlier == null || earlier.Used && again || Previous(back)!.Time - earlier.Time > FollowSeconds)
                     return Together(matched, latest);
-                (back, here, held, newOnly) = (back + 1, 0, 0, false);
+                (back, here, held, newOnly, chord) = (back + 1, 0, 0, false, false);
             }
             again |= back == 0 && here == 0 && !newOnly;
             (matched, here) = (matched + 1, here + 1);
@@ -513,8 +522,9 @@ internal sealed class PlaceFinder
                 latest++;
             step.CopyTo(given[held..]);
             held += step.Length;
+            chord |= step.Length >= ChordFrom;
         }
-        return Together(Plain(back, here, given[..held]) ? matched : matched - here, latest);
+        return Together(Plain(back, here, given[..held], chord) ? matched : matched - here, latest);
     }
 
     /// <summary>
@@ -590,14 +600,20 @@ internal sealed class PlaceFinder
 
     /// <summary>
     /// Whether an attack heard few keys besides those of the steps given to it, fewer still when it is given two; the
-    /// latest, of those it brought.
+    /// latest, of those it brought. Where one of those steps is a chord, neither its notes' own partials nor the low
+    /// keys on whose partials its notes lie count: a chord struck on a piano brings both on every look, where a voice
+    /// or a clap brings keys of no such kin.
     /// </summary>
-    private bool Plain(int back, int steps, ReadOnlySpan<int> given)
+    private bool Plain(int back, int steps, ReadOnlySpan<int> given, bool chord)
     {
         var (attack, before) = (Previous(back)!, back == 0 ? Previous(1) : null);
         var others = 0;
         foreach (var note in attack.Notes.AsSpan(0, attack.Count))
-            if (given.IndexOf(note) < 0 && before?.Holds(note) != true)
+            if (
+                given.IndexOf(note) < 0
+                && before?.Holds(note) != true
+                && !(chord && (IsPartialOf(note, given) || UnderAny(note, given)))
+            )
                 others++;
         return others <= MostOthers + 1 - steps;
     }
@@ -613,16 +629,21 @@ internal sealed class PlaceFinder
 
     /// <summary>
     /// At least half of a step's notes, and one at the least; with an attack before, only those new in it. With the
-    /// attack before this one given as <paramref name="prior"/>, none that came lent with a key this one brought.
+    /// attack before this one given as <paramref name="prior"/>, none that came lent with a key this one brought; of a
+    /// chord, none where one lower key it brought lends every note heard, as in <see cref="OnlyLent"/>: the low keys
+    /// the analyser reports under a struck chord each lie under some of its notes, and took them all for lent.
     /// </summary>
     private static bool Heard(Attack attack, ReadOnlySpan<int> step, Attack? before, Attack? prior)
     {
+        var chord = step.Length >= ChordFrom;
+        if (chord && prior != null && LentByOne(attack, step, prior))
+            return false;
         var hits = 0;
         foreach (var note in step)
             if (
                 attack.Holds(note)
                 && before?.Holds(note) != true
-                && !(prior != null && Lent(attack, note, step, prior))
+                && !(prior != null && !chord && Lent(attack, note, step, prior))
             )
                 hits++;
         return hits > 0 && hits * 2 >= step.Length;

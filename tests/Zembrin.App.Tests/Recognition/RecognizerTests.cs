@@ -1432,6 +1432,31 @@ public class RecognizerTests
             Assert.DoesNotContain(StepStarts(chords).Last(), accepted);
         });
 
+    [Theory]
+    // A melody over chords of three and four keys, C3 E3 G3 C4 and its kin, each melody key struck again after its
+    // chord, where the score has a step more (B4) that the player leaves out. Each chord's attack brought its notes'
+    // own partials and low keys under them, on Freepats and TimGM6mb: the chords were taken for crowds of other keys,
+    // and their notes for lent by the low keys, so the place was never found again, or only at the last phrase.
+    [InlineData("chords-found-again-b-timgm6mb", 4, false)]
+    [InlineData("chords-found-again-b-timgm6mb", 7, true)]
+    [InlineData("chords-found-again-b-freepats", 2, false)]
+    public void Page_by_page_finds_a_player_again_among_chords_that_bring_low_keys(
+        string fixture,
+        int leftOut,
+        bool inARoom
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
+            var played = Room.Played(fixture);
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(fixture));
+            int[][] score = [.. played[..leftOut], [71], .. played[leftOut..]];
+            var sound = Room.Hear(dry, inARoom ? Room.Setting.Living() : Room.Setting.Clean);
+            var positions = await Positions(host, recognizer, Sequence(score), sound);
+            // Past the last chord, as the player is.
+            Assert.Equal(score.Sum(step => step.Length), positions[^1]);
+        });
+
     [Fact]
     public void Page_by_page_finds_a_player_again_within_two_notes_of_steps_it_did_not_hear() =>
         TestApp.Run(async host =>
