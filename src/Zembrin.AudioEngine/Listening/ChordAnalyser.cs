@@ -200,6 +200,11 @@ internal sealed class ChordAnalyser
     // been struck where all that sounds hides it.
     private const double StruckOverRinging = 2;
 
+    // The same for a key a semitone or a tone from an expected note, on none of their rows: struck in the place of the
+    // asked key while that key rang on from the chord before, it came at 1.5 times what rang and was never heard in all
+    // that sounds; the keys beside a bass that a room's noise lent an attack on the right bass stood under a quarter.
+    private const double BesideOverRinging = 0.5;
+
     // How loud, at least, against the expected key that rings, the partials of its row that an attack heard only as that
     // key struck again brought must be: by a fan, a key struck again softly brought its own second and third at 0.4 of
     // what rang, and a key a tone above struck in its place, unheard, left peaks of under a tenth on the row.
@@ -491,8 +496,9 @@ internal sealed class ChordAnalyser
         }
         // The expected notes may still ring from before while the attack was another key's: a B4 struck after A4s
         // sounds over their A4. What the attack brought, with what rang before taken away, tells: where it holds only
-        // keys nobody expects, and keys heard as such in all that sounds or twice as loud as the expected notes ring,
-        // the attack is judged on them alone. A note struck again right after itself brings little of its own, but then
+        // keys nobody expects, and keys heard as such in all that sounds or twice as loud as the expected notes ring
+        // (half as loud, for a key a semitone or a tone from one of them that their partials do not explain), the
+        // attack is judged on them alone. A note struck again right after itself brings little of its own, but then
         // no other key stands out either. The levels are compared before each spectrum was brought to one scale.
         foreach (var note in heard[..all])
             if (expected.Length == 2 && expected.IndexOf(note) >= 0 && expected.IndexOf(note + 12) >= 0)
@@ -519,7 +525,11 @@ internal sealed class ChordAnalyser
         foreach (var note in brought[..Math.Max(0, found)])
             if (expected.IndexOf(note) >= 0)
                 right = true;
-            else if (heard[..all].IndexOf(note) >= 0 || Strength(note) * toEarlier >= StruckOverRinging * ringing)
+            else if (
+                heard[..all].IndexOf(note) >= 0
+                || Strength(note) * toEarlier >= StruckOverRinging * ringing
+                || IsBesideExpected(note, expected) && Strength(note) * toEarlier >= BesideOverRinging * ringing
+            )
                 other = true;
         if (other && !right)
         {
@@ -550,6 +560,20 @@ internal sealed class ChordAnalyser
         }
         Loudest = loudest;
         return DropLentByKeysStruck(heard, all, expected);
+    }
+
+    /// <summary>
+    /// Whether a key lies a semitone or a tone from an expected note and on none of their rows: the key a player strikes
+    /// by mistake for the one asked, which no partial of the expected notes explains.
+    /// </summary>
+    private bool IsBesideExpected(int note, ReadOnlySpan<int> expected)
+    {
+        if (IsPartialOfAny(Fundamental(note), -1, expected))
+            return false;
+        foreach (var key in expected)
+            if (Math.Abs(note - key) is >= 1 and <= 2)
+                return true;
+        return false;
     }
 
     /// <summary>

@@ -1106,12 +1106,17 @@ public class RecognizerTests
         false
     )]
     [InlineData("bass-after-its-octaves-tone-under.timgm6mb", BassAfterItsOctavesLast, DifficultyLevel.Beginner, false)]
+    // F4 asked again, E4 struck in its place as F4 rings on, in a living room (its noise drawn from the seed given): the
+    // attack brings E4 alone, about as loud as F4 rings, and all that sounds hides it.
+    [InlineData("beside-again-c.timgm6mb", "65|65", DifficultyLevel.Beginner, true, -12, 5)]
+    [InlineData("beside-again-c.timgm6mb", "65|65", DifficultyLevel.Beginner, true, -12, 8)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
         DifficultyLevel level,
         bool inARoom,
-        double peakDb = -12
+        double peakDb = -12,
+        int seed = 1
     ) =>
         TestApp.Run(async host =>
         {
@@ -1120,7 +1125,7 @@ public class RecognizerTests
             // -12 dBFS. A performance rendered from several sound sets is named with its set.
             var name = performance.Split('.');
             var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(name[0], name.Length > 1 ? name[1] : "*"));
-            var sound = inARoom ? Room.Hear(dry, Room.Setting.Living(peakDb)) : Room.Hear(dry, Room.Setting.Clean);
+            var sound = Room.Hear(dry, inARoom ? Room.Setting.Living(peakDb) : Room.Setting.Clean, seed);
             var chords = Chords(steps);
             var accepted = await Accepted(host, recognizer, Sequence(chords), sound, new RecordingLogger());
             var starts = StepStarts(chords).ToArray();
