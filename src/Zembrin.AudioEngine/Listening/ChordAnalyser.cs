@@ -284,6 +284,9 @@ internal sealed class ChordAnalyser
     // milliseconds after an attack, where the hammer's thump still fills it.
     private const double ShortLookLobes = 2;
 
+    // The fewest keys of a chord that, heard whole in a short look and no other key with them, count as struck.
+    private const int ChordHeardWhole = 3;
+
     // The advancement of page by page, which skips ahead to where the player is.
     private const int SkipsAhead = 6;
 
@@ -872,6 +875,23 @@ internal sealed class ChordAnalyser
         return judged > 0 && even >= settings.MainHarmonicsStrengthThreshold && odd * StruckAboveShare < even;
     }
 
+    private static bool HeardAll(ReadOnlySpan<int> expected, ReadOnlySpan<int> heard)
+    {
+        foreach (var note in expected)
+            if (heard.IndexOf(note) < 0)
+                return false;
+        return true;
+    }
+
+    /// <summary>Whether a key of the chord is a partial of another of its keys, as the twelfth over the bass is.</summary>
+    private bool AnyOnRowOfAnother(ReadOnlySpan<int> expected)
+    {
+        foreach (var note in expected)
+            if (IsPartialOfAny(Fundamental(note), note, expected))
+                return true;
+        return false;
+    }
+
     /// <summary>
     /// Whether a key all of whose odd partials lie on a lower key's row, as the octave, the twelfth and the double octave
     /// over the bass do, was struck an octave up: its fundamental and third are then only that key's partials, which a
@@ -1134,6 +1154,23 @@ internal sealed class ChordAnalyser
             }
         }
         count = FindOthers(expected, heard, count, strengths);
+        // A knock's or a cough's first sound lends a key or two, among others; a chord of three keys or more heard whole
+        // in a short look, each at its pitch and no other key with them, was struck, though its partials crowd so close
+        // there that none stands out of the sound their lobes make around it. The next key of a quick passage may come
+        // before a longer look does, and a longer look may lose a key to the chord's own crowd. Not where a key lies on
+        // another's row, as the twelfth or the seventeenth over the bass does: left out, it is heard on that key's
+        // partial.
+        if (
+            !onlyNew
+            && settings.ScoreAdvancementMode != SkipsAhead
+            && lobeBins > ShortLookLobes
+            && unsureCount > 0
+            && expected.Length >= ChordHeardWhole
+            && count == expected.Length
+            && HeardAll(expected, heard[..count])
+            && !AnyOnRowOfAnother(expected)
+        )
+            unsureCount = 0;
         if (!onlyNew && lobeBins < ShortLookLobes)
             LearnAlone(expected, heard[..count]);
         return Math.Min(count, settings.MaxPolyphony);

@@ -1797,6 +1797,7 @@ public class RecognizerTests
     private const string Minuet = "41 72|65|67|69|70|45 72|65|65|46 74|70|72|74|76|45 77|65|65";
     private const string Ode = "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62";
     private const string AmazingGrace = "60|41 65|69|65|41 69|67|46 65|62|41 60|60|50 65|69";
+    private const string ChordsHeardWhole = "53 57 60 72|41 65|53 57 60";
     private const string BassAfterItsOctavesLast = "48 55 64|41 65 69|53 57 60|41 69";
     private const string BassAfterItsOctaves =
         "41 65 69|53 57 60|41 69|53 57 60|41 65 69|53 57 60|41 69|53 57 60|41 69";
@@ -2637,6 +2638,23 @@ public class RecognizerTests
             );
             var starts = StepStarts(played);
             Assert.Equal(starts, accepted);
+        });
+
+    [Theory]
+    // F3 A3 C4 struck in a quick left hand after F2 under F4: the first look hears the three keys and no other, but
+    // their partials crowd so close that none stands out of the sound around it, as a knock's first sound does not
+    // either, and the longer look after it loses a key to the chord's own crowd. Clean, and in a living room.
+    [InlineData("chords-heard-whole", "freepats", false)]
+    [InlineData("chords-heard-whole-b", "musescore", true)]
+    public void A_chord_heard_whole_in_its_first_look_passes(string performance, string set, bool inARoom) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.EasyToIntermediate);
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance, set));
+            var sound = Room.Hear(dry, inARoom ? Room.Setting.Living() : Room.Setting.Clean);
+            var chords = Chords(ChordsHeardWhole);
+            var accepted = await Accepted(host, recognizer, Sequence(chords), sound, new RecordingLogger());
+            Assert.Equal(StepStarts(chords), accepted);
         });
 
     [Theory]
