@@ -85,6 +85,14 @@ internal sealed class ChordAnalyser
     // own partials, and the roar lent the bins of the key below's odd ones peaks 3 to 4 times over it.
     private const double OddOverRoomNoise = 4;
 
+    // The lowest key heard on its fundamental alone: under it a laptop's microphone takes away the fundamental of the
+    // key an octave below, whose second partial would stand alone where this key's fundamental does.
+    private const int AloneFrom = 60;
+
+    // How loud another peak that the attack brought may stand beside such a fundamental: a vowel's row has several
+    // partials within a few decibels of its loudest, while a key's hammer and the roar bring lesser ones.
+    private const double OthersUnderAlone = 0.25;
+
     // The same for a low key judged against the sound between a chord's partials, where only one of the odd partials of
     // the key below is no other expected key's.
     private const double LoneBelowShare = 2;
@@ -1379,6 +1387,48 @@ internal sealed class ChordAnalyser
     }
 
     /// <summary>
+    /// How strongly a key asked for alone sounds where the room's noise buries its second and third partials: played
+    /// softly by a fan, a treble key's upper partials sink into the roar, which is loudest from a few hundred hertz to a
+    /// few kilohertz, while its fundamental still stands out as the loudest peak of all. Such a key is heard on that
+    /// fundamental, where the attack brought it, both partials above it lie within the noise there before the attack,
+    /// and nothing else the attack brought stands out: a voice sounds a row of partials, of which some stand above the
+    /// roar, and a key a twelfth or an octave below, struck in its place, brings its own fundamental or partials between
+    /// this key's.
+    /// </summary>
+    private double AloneOnFundamental(int note)
+    {
+        if (
+            settings.ScoreAdvancementMode == SkipsAhead
+            || !hasEarlier
+            || note < AloneFrom
+            || MainHarmonics(note) is not [1, 2, 3]
+        )
+            return 0;
+        var f0 = Fundamental(note);
+        var fundamental = PeakNear(f0, 1);
+        if (fundamental < settings.MainHarmonicsStrengthThreshold || fundamental < Loudest || !CameWithAttack(f0, 1))
+            return 0;
+        for (var k = 2; k <= 3; k++)
+            if (!IsWithinRoomsNoise(k * f0, k))
+                return 0;
+        // The key an octave below has its fundamental and its third partial at a half and three halves of this one's,
+        // the key a twelfth below at a third and two thirds: where the attack brought any of them, that key was struck.
+        foreach (var share in (ReadOnlySpan<double>)[0.5, 1.5, 1.0 / 3, 2.0 / 3])
+            if (CameWithAttack(share * f0, 1))
+                return 0;
+        for (var k = LowestBin; k < bins; k++)
+        {
+            if (peaks[k] < OthersUnderAlone * fundamental || !RoseAt(k))
+                continue;
+            var hertz = k * (double)Format.SampleRate / Size;
+            var harmonic = Math.Max(1, (int)Math.Round(hertz / f0));
+            if (Math.Abs(hertz / (harmonic * f0) - 1) > Tolerance + MaxInharmonicity * harmonic * harmonic)
+                return 0;
+        }
+        return fundamental;
+    }
+
+    /// <summary>
     /// How strongly a bass key sounds, judged against the sound between the chord's partials rather than against the
     /// spread around them. Under C3 a chord's keys crowd their partials a few bins apart, and the median of the window
     /// around a bass key's partial is theirs: struck, its third may stand only one and a half to four times over it. The
@@ -1487,6 +1537,8 @@ internal sealed class ChordAnalyser
         var strength = Strength(note);
         if (strength > 0)
             return strength;
+        if (expected.Length == 1 && AloneOnFundamental(note) is > 0 and var alone)
+            return alone;
         // A tenor key under the melody is judged by its fundamental, which a laptop's microphone and a fan's roar may
         // take away as they do a lower bass key's first partials.
         if (MainHarmonics(note)[0] == 1)
@@ -1649,6 +1701,17 @@ internal sealed class ChordAnalyser
         return true;
     }
 
+    /// <summary>Whether a bin's peak stands over what its bins held before the attack, as a partial it brought does.</summary>
+    private bool RoseAt(int k)
+    {
+        if (!hasEarlier)
+            return true;
+        var was = 0.0;
+        for (var j = Math.Max(0, k - 1); j <= Math.Min(bins, k + 1); j++)
+            was = Math.Max(was, earlier[j]);
+        return peaks[k] * toEarlier > RowRise * was;
+    }
+
     /// <summary>Whether the attack brought a partial's peak: it stands well above what its bins held before.</summary>
     private bool CameWithAttack(double hertz, int harmonic)
     {
@@ -1657,12 +1720,7 @@ internal sealed class ChordAnalyser
         var (from, to) = PartialBins(hertz, harmonic);
         for (var k = from; k <= to; k++)
         {
-            if (peaks[k] < settings.MainHarmonicsStrengthThreshold)
-                continue;
-            var was = 0.0;
-            for (var j = Math.Max(0, k - 1); j <= Math.Min(bins, k + 1); j++)
-                was = Math.Max(was, earlier[j]);
-            if (peaks[k] * toEarlier > RowRise * was)
+            if (peaks[k] >= settings.MainHarmonicsStrengthThreshold && RoseAt(k))
                 return true;
         }
         return false;

@@ -1462,6 +1462,73 @@ public class RecognizerTests
             Assert.Equal(score.Sum(step => step.Length), positions[^1]);
         });
 
+    [Theory]
+    // Keys asked for one at a time, each after the one before it, played softly by a fan at -24 dBFS on MuseScore
+    // General: the roar buries the second and third partials of the last, B4, where it is judged, while its fundamental
+    // stands out as the loudest peak of all, and it was never heard.
+    [InlineData("musescore", 2)]
+    public void A_key_alone_by_a_fan_is_heard_on_its_fundamental(string set, int seed) =>
+        TestApp.Run(async host =>
+            Assert.Equal([LoneKeys.Length - 1], await LoneKeysPassed(host, null, set, seed, LoneKeys.Length - 1))
+        );
+
+    [Theory]
+    // The same keys, each struck after the right one before it an octave or a twelfth below, whose second or third
+    // partial is the key asked for: by the fan the wrong key's own fundamental may be buried too.
+    [InlineData("lone-keys-by-fan-octave-below", "timgm6mb", 1)]
+    [InlineData("lone-keys-by-fan-octave-below", "musescore", 2)]
+    [InlineData("lone-keys-by-fan-twelfth-below", "timgm6mb", 1)]
+    [InlineData("lone-keys-by-fan-twelfth-below", "freepats", 2)]
+    public void A_key_an_octave_or_a_twelfth_below_by_a_fan_is_not_taken_for_the_one_asked(
+        string wrong,
+        string set,
+        int seed
+    ) => TestApp.Run(async host => Assert.Empty(await LoneKeysPassed(host, wrong, set, seed)));
+
+    // Keys of the melody asked for one at a time, each after the one before it (G4 C5 A4 D5 F4 B-flat4 E4 B4).
+    private static readonly int[] LoneKeys = [67, 72, 69, 74, 65, 70, 64, 71];
+
+    // Which of the lone keys pass (or only the one asked), each judged after the one before it, cut from the sound by a
+    // fan at -24 dBFS with the noise drawn from the seed; a wrong performance puts its key in the place of each in turn.
+    private static async Task<List<int>> LoneKeysPassed(
+        HeadlessHost host,
+        string? wrong,
+        string set,
+        int seed,
+        int only = -1
+    )
+    {
+        using var played = System.Text.Json.JsonDocument.Parse(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Room", $"lone-keys-by-fan.{set}.played.json"))
+        );
+        var onsets = played.RootElement.GetProperty("onsets").EnumerateArray().Select(o => o.GetDouble()).ToArray();
+        var right = Room.Performance("lone-keys-by-fan", set);
+        var heard = Room.Hear(right, Room.Setting.WithFan(-24), seed);
+        var wrongSound = wrong is null ? null : Room.Performance(wrong, set);
+        var passed = new List<int>();
+        for (var key = only > 0 ? only : 1; key < (only > 0 ? only + 1 : LoneKeys.Length); key++)
+        {
+            // A wrong key is struck after the right one before it: the same player, the same timing.
+            if (wrongSound is not null)
+            {
+                var splice = (int)((onsets[key] - 0.05) * 44100);
+                heard = Room.Hear([.. right[..splice], .. wrongSound[splice..]], Room.Setting.WithFan(-24), seed);
+            }
+            var (from, to) = ((int)((onsets[key - 1] - 0.3) * 44100), (int)((onsets[key] + 0.6) * 44100));
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var accepted = await Accepted(
+                host,
+                recognizer,
+                Sequence([LoneKeys[key - 1]], [LoneKeys[key]]),
+                heard[Math.Max(0, from)..Math.Min(heard.Length, to)],
+                new RecordingLogger()
+            );
+            if (accepted.Contains(1))
+                passed.Add(key);
+        }
+        return passed;
+    }
+
     [Fact]
     public void Page_by_page_finds_a_player_again_within_two_notes_of_steps_it_did_not_hear() =>
         TestApp.Run(async host =>
