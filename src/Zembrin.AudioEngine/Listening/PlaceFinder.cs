@@ -456,12 +456,13 @@ internal sealed class PlaceFinder
             return -1;
         Span<int> notes = stackalloc int[MostNotes];
         // A player who strikes again the step the cursor has just passed is behind it, not ahead: it passed that step
-        // early.
-        if (StepBefore(all, current) is >= 0 and var passed)
+        // early. Not one lost for some attacks since: the cursor passed it long ago, and a chord like it that they strike
+        // now is one further on, as the tonic's chord comes back in a melody over chords.
+        var lost = followed && (lastPassed == 0 || count - lastPassed > LostAfter);
+        if (!lost && StepBefore(all, current) is >= 0 and var passed)
             if (Heard(attacks[(count - 1) % Remembered], Notes(all, passed, notes), Previous(1), null))
                 return -1;
         Span<int> steps = stackalloc int[LostAhead + 1];
-        var lost = followed && (lastPassed == 0 || count - lastPassed > LostAfter);
         var ahead = Steps(all, current, Math.Min(last, all.Length - 1), steps[..((lost ? LostAhead : MostAhead) + 1)]);
         for (var j = 1; j < ahead; j++)
         {

@@ -1445,6 +1445,9 @@ public class RecognizerTests
     [InlineData("chords-found-again-b-timgm6mb", 4, false)]
     [InlineData("chords-found-again-b-timgm6mb", 7, true)]
     [InlineData("chords-found-again-b-freepats", 2, false)]
+    // On MuseScore's set, the step left out after the second C chord: every C chord struck after it heard that chord's
+    // C3 E3 G3 again, and the finder took the player for one behind the cursor, long after it stood there.
+    [InlineData("chords-found-again-musescore", 7, false)]
     public void Page_by_page_finds_a_player_again_among_chords_that_bring_low_keys(
         string fixture,
         int leftOut,
