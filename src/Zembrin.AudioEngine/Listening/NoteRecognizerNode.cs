@@ -141,6 +141,16 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // long note is often held short of its written length.
     private const double NearDueShare = 0.2;
 
+    // In a room the echo of a note carries on into the next one, and where the player plays a note a semitone or a tone
+    // off the one the score repeats, the window still reads the note before for up to a tenth of a second, as if the
+    // repeat were played. The new note's own partials rise all the same: where the sound an attack brought lies off
+    // the pitch read (see PitchFollower.AttackOffPitch) on one of the first hops after the window holds the new note,
+    // heard well over the room's noise, that note passes no repeat until the echo has died under it. A soft note near
+    // the noise floor rises by the noise's own swing as much.
+    private const int AttackOffHops = 6;
+    private const double AttackOverNoiseDb = 8;
+    private const int EchoDiesHops = 10;
+
     private readonly SequenceFollower sequence = new();
 
     // The last steps passed since the position was last moved from outside, or went back to a step written no later
@@ -228,6 +238,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // The note, written and as heard, whose hold passed the repeat before it at the last hop (int.MinValue for none).
     private int heardAfterRepeat = int.MinValue,
         heardAfterRepeatNote;
+
+    // The note whose attack brought a note off the pitch read, where that pitch repeats the note just passed (-1 for none).
+    private int offPitchNote = -1;
     private int lastLevelAt;
     private double lastDeviation = double.NaN;
 
@@ -259,6 +272,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         (passedCount, expectedHeardAt, nextHeardAt, heardAfterRepeat) = (0, double.NaN, double.NaN, int.MinValue);
         lastDeviation = double.NaN;
         (noteHeard, hopsOfNote, takenUnderGate, glimpsedStep, earlyNote, earlyStep) = (-1, 0, -1, -1, -1, -1);
+        offPitchNote = -1;
     }
 
     protected override MonoResultRecord? Analyse(ReadOnlySpan<float> samples, double time)
@@ -267,6 +281,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         if (current != following || follower == null)
         {
             (follower, following) = (new PitchFollower(current, HopFrames, takeNoise: true), current);
+            offPitchNote = -1;
             windowHops = (PeriodTracker.WindowFor(current.MinFrequency) + HopFrames - 1) / HopFrames;
             longWindowHops = PitchFollower.LongWindow / HopFrames;
         }
@@ -384,6 +399,17 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             NoteDetected = reading.Detected ? (byte)1 : (byte)0,
         };
         var counts = false;
+        if (
+            reading.Detected
+            && reading.Note != lastPlayedNote
+            && hopsOfNote > windowHops
+            && hopsOfNote <= windowHops + AttackOffHops
+            && reading.LevelDb >= follower.NoiseDb + AttackOverNoiseDb
+            && NoteRecord.Of(current.Tuning, reading.Frequency).NearestNoteNumber + current.Tuning.Transposition
+                == lastPlayedNumber
+            && follower.AttackOffPitch(reading.Frequency)
+        )
+            offPitchNote = reading.Note;
         hopsSinceClick = ClicksNow(reading) ? 0 : hopsSinceClick + 1;
         var glimpse = reading.Detected && expected > 0 && Glimpses(reading, expected);
         hopsSinceGlimpse = glimpse ? 0 : hopsSinceGlimpse + 1;
@@ -651,6 +677,17 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         // the note before, ringing on in the room; and a note overblown from that pitch starts on it.
         var window = inLong ? longWindowHops : windowHops;
         if (written == lastPlayedNumber && note != lastPlayedNote && hopsOfNote <= window)
+        {
+            heldHops = 0;
+            return;
+        }
+        // Nor while the echo is still read over a new attack that brought another note.
+        if (
+            written == lastPlayedNumber
+            && note != lastPlayedNote
+            && note == offPitchNote
+            && hopsOfNote <= window + EchoDiesHops
+        )
         {
             heldHops = 0;
             return;

@@ -100,6 +100,25 @@ internal sealed class PeriodTracker
 
     public int Window { get; }
 
+    /// <summary>Counts the windows whose power spectrum <see cref="Power"/> holds: one more at each.</summary>
+    public int Measured { get; private set; }
+
+    /// <summary>The power in each bin of the last window measured, before any noise was taken away.</summary>
+    public ReadOnlySpan<double> Power => power;
+
+    /// <summary>
+    /// Measures a window's power spectrum alone, learning nothing from it and searching nothing in it: for a window the
+    /// level gate shut out.
+    /// </summary>
+    public void Measure(ReadOnlySpan<float> window)
+    {
+        fft.Forward(window, re, im);
+        for (var k = 0; k <= Window; k++)
+            power[k] = re[k] * re[k] + im[k] * im[k];
+        cleanedNoise = false;
+        Measured++;
+    }
+
     /// <summary>
     /// How well the last window found repeats at half its period (up to 1), or 0 when it found none. Well above 0, the
     /// window's even partials outweigh its odd ones: the note an octave above may be sounding in it, as at the start
@@ -430,6 +449,7 @@ internal sealed class PeriodTracker
             (all, noisy) = (all + power, noisy + noise[k]);
         }
         noiseKnown = true;
+        Measured++;
         (cleanedNoise, noiseOverFloor) = (true, double.NaN);
         // Far over the noise the window stays as it is: cutting the faint tails of a clear note would only bend its
         // period by a few cents.

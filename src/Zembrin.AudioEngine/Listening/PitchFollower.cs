@@ -228,6 +228,23 @@ internal sealed class PitchFollower
         rowSwellAt,
         rowSwellCount;
 
+    // What a window brought since the one two hops before is an attack's own sound: the note before it rings on in the
+    // room's echo, and only dies. Where it lies on the partials of a note a semitone or a tone away from the pitch read,
+    // this far over what lies on the pitch's own, holds most of what those bins hold now, and those bins hold about as
+    // much as the pitch's own, the attack is of that other note, however long the window still reads the one before.
+    private const int AttackBackHops = 2;
+    private const int AttackPartials = 8;
+    private const double OffPitchDb = 3;
+    private const double OffPitchNewDb = -3;
+    private const double OffPitchHeldDb = -3.5;
+    private static readonly double[] OffPitchRatios = [.. new[] { -2, -1, 1, 2 }.Select(s => Math.Pow(2, s / 12.0))];
+
+    // The power spectra of the last few hops' windows, when followed in a room.
+    private readonly double[][] spectra;
+    private readonly bool[] spectrumKnown;
+    private int spectrumAt,
+        measuredAt = -1;
+
     // The levels of the last few swings of a vibrato, over dips that were taken for new notes too.
     private readonly double[] swell = new double[32];
 
@@ -250,6 +267,10 @@ internal sealed class PitchFollower
             hop
         );
         window = new float[tracker.Window];
+        spectra = new double[AttackBackHops + 1][];
+        for (var i = 0; i < spectra.Length; i++)
+            spectra[i] = new double[tracker.Window + 1];
+        spectrumKnown = new bool[spectra.Length];
         if (takeNoise && tracker.Window < LongWindow)
         {
             longTracker = new PeriodTracker(
@@ -298,6 +319,67 @@ internal sealed class PitchFollower
     /// readings is read.
     /// </param>
     public PitchReading Follow(Span<float> hop, double expected = 0)
+    {
+        var reading = FollowHop(hop, expected);
+        // Only a note followed in a room is judged by what its attack brought.
+        if (takeNoise)
+            KeepSpectrum();
+        return reading;
+    }
+
+    /// <summary>
+    /// Whether what the last window brought, since the one a couple of hops before it, is a note a semitone or a tone
+    /// away from a pitch rather than that pitch: a wrong note played after a note of that pitch, whose echo the
+    /// window still reads.
+    /// </summary>
+    public bool AttackOffPitch(double frequency)
+    {
+        if (frequency <= 0 || Array.IndexOf(spectrumKnown, false) >= 0)
+            return false;
+        var now = spectra[(spectrumAt - 1 + spectra.Length) % spectra.Length];
+        var before = spectra[spectrumAt];
+        var on = Brought(now, before, frequency);
+        var (off, offHeld) = (0.0, 0.0);
+        foreach (var ratio in OffPitchRatios)
+            if (Brought(now, before, frequency * ratio) is var brought && brought > off)
+                (off, offHeld) = (brought, Brought(now, null, frequency * ratio));
+        return off > 0
+            && off >= on * Math.Pow(10, OffPitchDb / 10)
+            && off >= offHeld * Math.Pow(10, OffPitchNewDb / 10)
+            && offHeld >= Brought(now, null, frequency) * Math.Pow(10, OffPitchHeldDb / 10);
+    }
+
+    /// <summary>
+    /// The power in the bins of a pitch's first partials, the loudest bin at each, or the most that rose in one of them
+    /// since an earlier window (none where all fell).
+    /// </summary>
+    private double Brought(double[] now, double[]? before, double frequency)
+    {
+        var step = 2.0 * tracker.Window * frequency / Format.SampleRate;
+        var sum = 0.0;
+        for (var h = 1; h <= AttackPartials && h * step < tracker.Window - 1; h++)
+        {
+            var centre = (int)Math.Round(h * step);
+            var most = 0.0;
+            for (var k = Math.Max(1, centre - 1); k <= centre + 1; k++)
+                most = Math.Max(most, now[k] - (before?[k] ?? 0));
+            sum += most;
+        }
+        return sum;
+    }
+
+    /// <summary>Keeps this hop's power spectrum, measuring it where no search did.</summary>
+    private void KeepSpectrum()
+    {
+        if (tracker.Measured == measuredAt)
+            tracker.Measure(window);
+        measuredAt = tracker.Measured;
+        tracker.Power.CopyTo(spectra[spectrumAt]);
+        spectrumKnown[spectrumAt] = true;
+        spectrumAt = (spectrumAt + 1) % spectra.Length;
+    }
+
+    private PitchReading FollowHop(Span<float> hop, double expected)
     {
         var sounding = Sounding(hop);
         highPass?.Process(hop);

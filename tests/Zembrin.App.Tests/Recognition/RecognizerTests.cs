@@ -703,6 +703,46 @@ public class RecognizerTests
             Assert.Equal([0, 1, 2, 3], accepted);
         });
 
+    [Theory]
+    // Rooms whose echo of the A5 the window still reads as the G-sharp5 comes in.
+    [InlineData("living room", -12)]
+    [InlineData("living room", -24)]
+    [InlineData("fan", -12)]
+    public void A_note_a_semitone_under_a_repeat_passes_for_no_repeat_while_the_echo_of_the_note_before_is_read(
+        string room,
+        double peakDb
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // A flute's D5 E5 F-sharp5 A5 A5, then a G-sharp5 where the score asks for the A5 a third time, heard in a
+            // room behind the app's gain control until the A5 after it. The A5's echo carries on into the G-sharp5, and
+            // for some hops the window still reads A5 over the new attack: the G-sharp5 must not pass the repeat. The
+            // steps before it pass.
+            const string Performance = "flute-repeat-semitone-below";
+            var setting = room == "fan" ? Room.Setting.WithFan(peakDb) : Room.Setting.Living(peakDb);
+            var heard = Room.Hear(Room.Performance(Performance), setting, 905);
+            var until = (int)((Room.Onsets(Performance)[6] - 0.03) * Sound.SampleRate);
+            var accepted = await Accepted(
+                host,
+                NoteRecognizerFactory.Get(InstrumentID.FluteWesternConcert),
+                Sequence([
+                    [74],
+                    [76],
+                    [78],
+                    [81],
+                    [81],
+                    [81],
+                    [81],
+                ]),
+                heard[..until],
+                new RecordingLogger(),
+                AgcManager.GetAgcParameters(AgcMode.Standard)
+            );
+            Assert.Equal([0, 1, 2, 3, 4], accepted);
+        });
+
     [Fact]
     public void A_flute_s_repeat_tongued_within_a_steady_note_passes_and_a_wrong_note_there_does_not() =>
         TestApp.Run(async host =>
