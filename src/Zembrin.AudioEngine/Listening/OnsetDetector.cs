@@ -335,6 +335,12 @@ internal sealed class OnsetDetector
     /// </summary>
     public bool RoarOnly { get; private set; }
 
+    /// <summary>
+    /// How far the last window's sound stood over the room's floor, in dB: its power over that of the bins' floors; without
+    /// end until the floors have heard the room.
+    /// </summary>
+    public double OverFloorDb { get; private set; } = double.PositiveInfinity;
+
     /// <param name="recent">At least <see cref="Size"/> samples ending now.</param>
     public bool Detect(ReadOnlySpan<float> recent, double time)
     {
@@ -353,6 +359,7 @@ internal sealed class OnsetDetector
             weighedSquares = 0,
             total = 0,
             ownRise = 0;
+        var (heardPower, floorPower) = (0.0, 0.0);
         for (var k = 1; k <= TopBin; k++)
         {
             var magnitude = Math.Sqrt(re[k] * re[k] + im[k] * im[k]) * scale;
@@ -371,10 +378,12 @@ internal sealed class OnsetDetector
             }
             // What sounds, less the noise: a quiet note over a loud floor still brings most of what is heard.
             total += Math.Max(0, magnitude - NoiseAbove * noise[k]);
+            (heardPower, floorPower) = (heardPower + magnitude * magnitude, floorPower + noise[k] * noise[k]);
             next[k] = Math.Max(before[k] * release, magnitude);
             magnitudes[k] = magnitude;
             noise[k] = Follow(noise[k], magnitude);
         }
+        OverFloorDb = settled && floorPower > 0 ? 10 * Math.Log10(heardPower / floorPower) : double.PositiveInfinity;
         if (settled && total == 0 && rise == 0 && IsSilent())
             settled = false;
         // Nor is a window that brings something: the first of a chord over the last one's ringing.

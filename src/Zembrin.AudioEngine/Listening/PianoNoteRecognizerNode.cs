@@ -135,6 +135,15 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private const double RingOnRiseDb = 6;
     private const double RingOnGlideCents = 20;
 
+    // How far over the room's floor the sound stands, in dB, where one listening off the notes' pitch is let pass on a
+    // chained step: a player's soft keys in a quiet room stood 20 to 27 dB over it as they rang. Further under, the
+    // notes have sunk into the floor and show nothing ringing; further over, the floor moves no partial's peak, and a
+    // reading off the pitch is the sound's own.
+    private const double NearFloorFromDb = 10;
+    private const double NearFloorToDb = 30;
+
+    private static bool NearFloor(double overFloorDb) => overFloorDb >= NearFloorFromDb && overFloorDb < NearFloorToDb;
+
     // Wait mode listens on for a swell too: how far the step's notes may rise above the lowest they fell to since. A
     // struck string only dies away, its strings' beating aside, while a syllable's vowel swells as it opens or is
     // stressed, and a voice's next syllable comes in where the last one fell.
@@ -408,6 +417,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private double heldLevel,
         heldCents;
 
+    // Whether the last listening to a chained step's notes read them off their pitch: once more, and they glide.
+    private bool heldOff;
+
     // The number of the attack that passed the held step first, and keys that neither step has.
     private int heldFrom;
     private readonly int[] others = new int[2 * PianoResultRecord.MaxNotes];
@@ -522,7 +534,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         }
         // The next attack ends the listening to a held step's notes: what follows is that key's sound.
         if (attack && heldAt >= 0 && heldRang < 0 && place.Begins(time))
-            heldRang = heldHops >= (chained ? ChainedSureHops : HeldSureHops) ? 1 : 0;
+            heldRang = heldHops >= (chained ? ChainedSureHops : HeldSureHops) && !heldOff ? 1 : 0;
         if (++heldLookHops >= HeldLookHops)
         {
             heldLookHops = 0;
@@ -1513,10 +1525,17 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             return;
         }
         var db = 10 * Math.Log10((level + 1e-30) / (heldLevel + 1e-30));
-        if (db < RingOnFallDb || db > RingOnRiseDb || Math.Abs(cents - heldCents) > RingOnGlideCents)
+        // A step held after one whose notes did not ring on shows both passed once its own notes do. Played softly near
+        // the room's floor, the floor's noise moves a weak partial's peak by 20 to 40 cents from one listening to the
+        // next and back again, where a syllable's pitch glides on: there the notes glide only where they lie off their
+        // pitch on two listenings in a row. A step shown passed on its own ringing, with no step before it, keeps to one,
+        // and so does a sound that stands far from the floor (NearFloor).
+        var off = Math.Abs(cents - heldCents) > RingOnGlideCents;
+        if (db < RingOnFallDb || db > RingOnRiseDb || (off && (heldOff || !chained || !NearFloor(onsets!.OverFloorDb))))
             heldRang = 0;
-        else if (heldHops >= RingOnHops)
+        else if (heldHops >= RingOnHops && !off)
             heldRang = 1;
+        heldOff = off;
     }
 
     /// <summary>
@@ -2000,7 +2019,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 heldNotes[heldCount++] = note;
             else
                 heldBesides[heldBesidesCount++] = note;
-        (heldHops, heldRang) = (0, heldCount > 0 ? -1 : 0);
+        (heldHops, heldRang, heldOff) = (0, heldCount > 0 ? -1 : 0, false);
         if (heldCount > 0)
             heldLevel = chords!.Sounding(recent, heldNotes.AsSpan(0, heldCount), out heldCents, Besides());
         // Where every partial lies on another key's, all are listened to.

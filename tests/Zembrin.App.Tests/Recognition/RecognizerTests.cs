@@ -1692,6 +1692,35 @@ public class RecognizerTests
             Assert.Equal(played.Sum(step => step.Length), moves.Max(move => move.To));
         });
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    // Twinkle's first bars played softly, their peaks at -30 dBFS over the quiet room's floor at -45. The first chord
+    // passes held, as a step does until the player shows they play; where its notes did not ring on, the C4 after it is
+    // held too and listened on to, and where the C4 rings on, both show passed. Near the floor, the pitch read on the
+    // C4's partials lay 20 cents and more off on one listening and came back on the next, which was taken for a voice's
+    // glide: both steps were taken back, and the cursor stood at the first step until the fourth key moved it three
+    // steps at once.
+    public void Page_by_page_follows_a_soft_player_in_a_quiet_room_from_the_first_chord(int seed) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
+            var played = Room.Played("twinkle-soft-start");
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance("twinkle-soft-start"));
+            var positions = await Positions(
+                host,
+                recognizer,
+                Sequence(played),
+                Room.Hear(dry, Room.Setting.Quiet, seed)
+            );
+            // The cursor walks on from the first chord, a step or two at a time, and is never taken back.
+            var starts = StepStarts(played).ToArray();
+            Assert.Equal(positions.Order(), positions);
+            Assert.True(positions.Count > 1 && positions[1] <= starts[2], string.Join(' ', positions));
+            Assert.True(positions[^1] >= starts[10], string.Join(' ', positions));
+        });
+
     // A committed performance played from its start after a moment's quiet, clean or in the living room, followed page
     // by page at Beginner: the steps as played, and the ones the recognizer accepted.
     private static async Task<(int[][] Played, List<int> Accepted)> FollowedByABeginnerPageByPage(
