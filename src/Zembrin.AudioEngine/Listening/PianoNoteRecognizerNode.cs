@@ -144,6 +144,17 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
 
     private static bool NearFloor(double overFloorDb) => overFloorDb >= NearFloorFromDb && overFloorDb < NearFloorToDb;
 
+    // When a held step was last taken back: by the time of the latest attack then.
+    private double takenBackAt = double.NegativeInfinity;
+
+    /// <summary>
+    /// Whether a held step was taken back in the <see cref="PlaceFinder.FollowSeconds"/> before the attack that held this
+    /// one. Music in the room that runs into the tune's first keys lends them again and again, each taken back as its
+    /// notes did not ring on, until one listening happens to hold, where a player's first keys, once taken back, are found
+    /// again further on. There the notes' pitch is judged strictly.
+    /// </summary>
+    private bool TookBackBefore() => place.TimeOf(heldBy) - takenBackAt <= PlaceFinder.FollowSeconds;
+
     // Wait mode listens on for a swell too: how far the step's notes may rise above the lowest they fell to since. A
     // struck string only dies away, its strings' beating aside, while a syllable's vowel swells as it opens or is
     // stressed, and a voice's next syllable comes in where the last one fell.
@@ -500,7 +511,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         sinceNextLate = int.MaxValue / 2;
         (heldAt, released, after, shownPassed) = (-1, -1, -1, false);
         (softly, softAttack) = (false, 0);
-        (passedAt, passedStruck) = (double.NegativeInfinity, double.NegativeInfinity);
+        (passedAt, passedStruck, takenBackAt) = (
+            double.NegativeInfinity,
+            double.NegativeInfinity,
+            double.NegativeInfinity
+        );
         (movesSeen, movedAt) = (sequence.Moves, double.NegativeInfinity);
         passedCount = 0;
         voice.Clear();
@@ -1529,9 +1544,14 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         // the room's floor, the floor's noise moves a weak partial's peak by 20 to 40 cents from one listening to the
         // next and back again, where a syllable's pitch glides on: there the notes glide only where they lie off their
         // pitch on two listenings in a row. A step shown passed on its own ringing, with no step before it, keeps to one,
-        // and so does a sound that stands far from the floor (NearFloor).
+        // and so does a sound that stands far from the floor (NearFloor), and a step held soon after one was taken back
+        // (TookBackBefore).
         var off = Math.Abs(cents - heldCents) > RingOnGlideCents;
-        if (db < RingOnFallDb || db > RingOnRiseDb || (off && (heldOff || !chained || !NearFloor(onsets!.OverFloorDb))))
+        if (
+            db < RingOnFallDb
+            || db > RingOnRiseDb
+            || (off && (heldOff || !chained || !NearFloor(onsets!.OverFloorDb) || TookBackBefore()))
+        )
             heldRang = 0;
         else if (heldHops >= RingOnHops && !off)
             heldRang = 1;
@@ -2060,6 +2080,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private int TakeBack(EventRecord[] all)
     {
         sequence.Return(heldAt);
+        takenBackAt = place.TimeOf(place.Attacks);
         // Every attack that passed a step since the held one, which it may have stayed held over.
         for (var attack = place.Attacks; attack >= heldFrom && attack > 0; attack--)
             place.Unpass(attack);
