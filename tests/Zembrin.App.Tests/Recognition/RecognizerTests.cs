@@ -61,6 +61,25 @@ public class RecognizerTests
                 .Select(move => move.From),
         ];
 
+    /// <summary>
+    /// A single voice's wait mode, behind the app's gain control as on the microphone, on a sound heard: the events
+    /// accepted in order.
+    /// </summary>
+    private static Task<List<int>> VoiceAccepted(
+        HeadlessHost host,
+        InstrumentID instrument,
+        EventSequence score,
+        float[] sound
+    ) =>
+        Accepted(
+            host,
+            NoteRecognizerFactory.Get(instrument),
+            score,
+            sound,
+            new RecordingLogger(),
+            AgcManager.GetAgcParameters(AgcMode.Standard)
+        );
+
     /// <summary>Plays a dry render of the steps clean or in the living room, and returns the events accepted in order.</summary>
     private static Task<List<int>> AcceptedHeard(
         HeadlessHost host,
@@ -311,13 +330,11 @@ public class RecognizerTests
                 ..(int)((2 + 0.3 + onsets[steps] - onsets[0] + (steps > 8 ? 0.3 : 0)) * Sound.SampleRate)
             ];
             int[] notes = [.. new[] { 71, 64, 66, 68, 69, 71, 64, 64, 73, 69 }[..steps]];
-            var accepted = await Accepted(
+            var accepted = await VoiceAccepted(
                 host,
-                NoteRecognizerFactory.Get(InstrumentID.Violin),
+                InstrumentID.Violin,
                 Sequence([.. notes.Select(n => new[] { n + Shift })]),
-                sound,
-                new RecordingLogger(),
-                AgcManager.GetAgcParameters(AgcMode.Standard)
+                sound
             );
             Assert.Equal(Enumerable.Range(0, notes.Length), accepted);
         });
@@ -350,13 +367,11 @@ public class RecognizerTests
             var steps = Enumerable.Range(0, SoftMinuetNotes.Length).ToList();
             if (leftOut >= 0)
                 steps.Insert(leftOut + 1, leftOut);
-            var accepted = await Accepted(
+            var accepted = await VoiceAccepted(
                 host,
-                NoteRecognizerFactory.Get(InstrumentID.Violin),
+                InstrumentID.Violin,
                 SoftMinuetScore(steps),
-                SoftMinuetOverAFan(seed, SoftMinuetNotes.Length, fanDb),
-                new RecordingLogger(),
-                AgcManager.GetAgcParameters(AgcMode.Standard)
+                SoftMinuetOverAFan(seed, SoftMinuetNotes.Length, fanDb)
             );
             Assert.Equal(Enumerable.Range(0, leftOut >= 0 ? leftOut + 1 : SoftMinuetNotes.Length), accepted);
         });
@@ -387,13 +402,11 @@ public class RecognizerTests
             var steps = Enumerable.Range(from, SoftMinuetNotes.Length - from).ToList();
             if (leftOut >= 0)
                 steps.Insert(leftOut - from + 1, leftOut);
-            var accepted = await Accepted(
+            var accepted = await VoiceAccepted(
                 host,
-                NoteRecognizerFactory.Get(InstrumentID.Violin),
+                InstrumentID.Violin,
                 SoftMinuetScore(steps),
-                SoftMinuetOverAFan(seed, SoftMinuetNotes.Length, -48, from),
-                new RecordingLogger(),
-                AgcManager.GetAgcParameters(AgcMode.Standard)
+                SoftMinuetOverAFan(seed, SoftMinuetNotes.Length, -48, from)
             );
             Assert.Equal(
                 Enumerable.Range(0, leftOut >= 0 ? leftOut - from + 1 : SoftMinuetNotes.Length - from),
@@ -418,13 +431,11 @@ public class RecognizerTests
         {
             AudioEngine.AcquireOutput(host);
             await host.Frames(2);
-            var accepted = await Accepted(
+            var accepted = await VoiceAccepted(
                 host,
-                NoteRecognizerFactory.Get(InstrumentID.Violin),
+                InstrumentID.Violin,
                 SoftMinuetScore([.. Enumerable.Range(0, 8)]),
-                SoftMinuetOverAFan(seed, repeated ? 8 : 7, fanDb),
-                new RecordingLogger(),
-                AgcManager.GetAgcParameters(AgcMode.Standard)
+                SoftMinuetOverAFan(seed, repeated ? 8 : 7, fanDb)
             );
             Assert.Equal(Enumerable.Range(0, repeated ? 8 : 7), accepted);
         });
@@ -452,13 +463,11 @@ public class RecognizerTests
             await host.Frames(2);
             var score = SoftMinuetScore([.. Enumerable.Range(0, SoftMinuetNotes.Length)]);
             score.Events[9] = score.Events[9] with { Pitch = score.Events[9].Pitch + writtenOff };
-            var accepted = await Accepted(
+            var accepted = await VoiceAccepted(
                 host,
-                NoteRecognizerFactory.Get(InstrumentID.Violin),
+                InstrumentID.Violin,
                 score,
-                SoftMinuetOverAFan(seed, SoftMinuetNotes.Length, -48),
-                new RecordingLogger(),
-                AgcManager.GetAgcParameters(AgcMode.Standard)
+                SoftMinuetOverAFan(seed, SoftMinuetNotes.Length, -48)
             );
             Assert.Equal(Enumerable.Range(0, writtenOff == 0 ? SoftMinuetNotes.Length : 9), accepted);
         });
@@ -645,18 +654,16 @@ public class RecognizerTests
             const string Performance = "flute-held-semitone";
             var dry = Room.Performance(Performance, "timgm6mb");
             var until = (int)((Room.Onsets(Performance)[2] - 0.03) * Sound.SampleRate);
-            var accepted = await Accepted(
+            var accepted = await VoiceAccepted(
                 host,
-                NoteRecognizerFactory.Get(InstrumentID.FluteWesternConcert),
+                InstrumentID.FluteWesternConcert,
                 Sequence([
                     [81],
                     [81],
                     [81],
                     [79],
                 ]),
-                Room.Hear(dry[..until], Room.Setting.Living(), seed),
-                new RecordingLogger(),
-                AgcManager.GetAgcParameters(AgcMode.Standard)
+                Room.Hear(dry[..until], Room.Setting.Living(), seed)
             );
             Assert.Equal([0], accepted);
         });
@@ -688,17 +695,15 @@ public class RecognizerTests
                 }
             )
                 score.Events.Add(new(EventSequence.EventType.Note, pitch, start, length));
-            var accepted = await Accepted(
+            var accepted = await VoiceAccepted(
                 host,
-                NoteRecognizerFactory.Get(InstrumentID.FluteWesternConcert),
+                InstrumentID.FluteWesternConcert,
                 score,
                 Room.Hear(
                     Voices.Concat(Voices.Silence(0.3), dry[..until], Voices.Silence(1)),
                     Room.Setting.WithFan(),
                     1
-                ),
-                new RecordingLogger(),
-                AgcManager.GetAgcParameters(AgcMode.Standard)
+                )
             );
             Assert.Equal([0, 1, 2, 3], accepted);
         });
@@ -724,9 +729,9 @@ public class RecognizerTests
             var setting = room == "fan" ? Room.Setting.WithFan(peakDb) : Room.Setting.Living(peakDb);
             var heard = Room.Hear(Room.Performance(Performance), setting, 905);
             var until = (int)((Room.Onsets(Performance)[6] - 0.03) * Sound.SampleRate);
-            var accepted = await Accepted(
+            var accepted = await VoiceAccepted(
                 host,
-                NoteRecognizerFactory.Get(InstrumentID.FluteWesternConcert),
+                InstrumentID.FluteWesternConcert,
                 Sequence([
                     [74],
                     [76],
@@ -736,9 +741,7 @@ public class RecognizerTests
                     [81],
                     [81],
                 ]),
-                heard[..until],
-                new RecordingLogger(),
-                AgcManager.GetAgcParameters(AgcMode.Standard)
+                heard[..until]
             );
             Assert.Equal([0, 1, 2, 3, 4], accepted);
         });
@@ -765,17 +768,15 @@ public class RecognizerTests
             var wrong = new List<string>();
             foreach (var (performance, room, setting, seed, right) in cases)
             {
-                var accepted = await Accepted(
+                var accepted = await VoiceAccepted(
                     host,
-                    NoteRecognizerFactory.Get(InstrumentID.FluteWesternConcert),
+                    InstrumentID.FluteWesternConcert,
                     Sequence([.. score.Select(n => new[] { n })]),
                     Room.Hear(
                         Voices.Concat(Voices.Silence(0.3), Room.Performance(performance, "timgm6mb")),
                         setting,
                         seed
-                    ),
-                    new RecordingLogger(),
-                    AgcManager.GetAgcParameters(AgcMode.Standard)
+                    )
                 );
                 if (!accepted.SequenceEqual(right))
                     wrong.Add($"{performance} {room}, seed {seed}: {string.Join(' ', accepted)}");
@@ -806,17 +807,15 @@ public class RecognizerTests
             var dry = Room.Performance(performance, "musescore");
             if (passed < score.Length)
                 dry = Voices.Concat(dry[..(int)((Room.Onsets(performance)[6] - 0.05) * 44100)], Voices.Silence(1));
-            var accepted = await Accepted(
+            var accepted = await VoiceAccepted(
                 host,
-                NoteRecognizerFactory.Get(InstrumentID.FluteWesternConcert),
+                InstrumentID.FluteWesternConcert,
                 Sequence([.. score.Select(n => new[] { n })]),
                 Room.Hear(
                     Voices.Concat(Voices.Silence(0.3), dry),
                     room == "clean" ? Room.Setting.Clean : Room.Setting.Living(),
                     1
-                ),
-                new RecordingLogger(),
-                AgcManager.GetAgcParameters(AgcMode.Standard)
+                )
             );
             Assert.Equal(Enumerable.Range(0, passed), accepted);
         });
@@ -882,13 +881,11 @@ public class RecognizerTests
                     setting,
                     seed
                 );
-                var accepted = await Accepted(
+                var accepted = await VoiceAccepted(
                     host,
-                    NoteRecognizerFactory.Get(InstrumentID.Violin),
+                    InstrumentID.Violin,
                     Sequence([.. notes.Select(n => new[] { n })]),
-                    [.. new float[37], .. heard],
-                    new RecordingLogger(),
-                    AgcManager.GetAgcParameters(AgcMode.Standard)
+                    [.. new float[37], .. heard]
                 );
                 if (!accepted.SequenceEqual(Enumerable.Range(0, notes.Length)))
                     wrong.Add($"{set} {room}, seed {seed}: {string.Join(' ', accepted)}");
