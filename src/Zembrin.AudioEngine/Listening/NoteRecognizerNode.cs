@@ -138,7 +138,13 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const double RepeatDueMarginSeconds = 0.12;
 
     // A player's repeat comes up to that margin, or this share of the time from the step passed, before it is due: a
-    // long note is often held short of its written length.
+    // long note is often held short of its written length. The echo notches a note later on too, two thirds or more of
+    // the way to its repeat, and where the player plays another note there, the notch, read at the pitch passed, was
+    // the only repeat heard. A note split out of the one passed while the gate stays open is so the repeat only once
+    // it comes this near where the repeat is due; sooner, it is held back as a notch too soon is. A note that begins
+    // where the gate opens again is a new attack, and only one sooner than half the time is held back: a player's
+    // tongued or bowed repeat, after a run of them passed late on their notches, may come well before where the
+    // pace fitted through those places it.
     private const double NearDueShare = 0.2;
 
     // In a room the echo of a note carries on into the next one, and where the player plays a note a semitone or a tone
@@ -174,6 +180,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         earlyStep = -1;
     private double earlyRepeatDue,
         earlyJudgedUntil;
+
+    // Whether the note heard now was split out of the one before while the gate stayed open.
+    private bool noteBeganWithin;
     private readonly double[] longReadings = new double[PitchFollower.LongWindow / HopFrames];
     private int longAt;
     private readonly int[] chord = new int[16];
@@ -344,7 +353,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             );
         }
         if (reading.Note != noteHeard)
-            noteBeganAt = time;
+            (noteBeganAt, noteBeganWithin) = (time, follower.WithinNote);
         // A note that began where the gate opened again is a new attack: a repeat held back for coming too soon is
         // judged afresh by it.
         if (reading.Note != noteHeard && !follower.WithinNote)
@@ -769,8 +778,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     /// <summary>
     /// Whether a new attack of the note just passed may pass the step expected now, which repeats it: at once, unless
     /// it came sooner than <see cref="EarlyRepeatShare"/> of the time the two steps are written apart, at the player's
-    /// pace, after the step passed was first heard; such an attack passes the repeat only once the repeat is due, and
-    /// <see cref="RepeatDueMarginSeconds"/> more. So does each note split out of it later while the gate stays open,
+    /// pace, after the step passed was first heard, or, split out of that note while the gate stayed open, before the
+    /// repeat is near its due time (see <see cref="NearDueShare"/>); such an attack passes the repeat only once it is
+    /// due, and <see cref="RepeatDueMarginSeconds"/> more. So does each note split out of it later while the gate stays open,
     /// well before the repeat is due: the echo beating with a long note's vibrato notches it at every swing, and a
     /// notch late in the note is no more the repeat than the first one was. A note that begins where the gate opens
     /// again, or as near where the repeat is due as a player's repeat comes (see <see cref="NearDueShare"/>), is
@@ -791,8 +801,10 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
 
     /// <summary>
     /// Whether the note heard now began too soon after the step passed was first heard to be the repeat written right
-    /// after it, and when that repeat is due. The line fitted through the steps passed may place the step passed
-    /// sooner than it was heard, a late note under the echo of the one before: the sooner of the two counts.
+    /// after it, and when that repeat is due: a note split out of the one before while the gate stayed open, before the
+    /// repeat is near its due time; a new attack, before half the time from the step passed. The line fitted through
+    /// the steps passed may place the step passed sooner than it was heard, a late note under the echo of the one
+    /// before: the sooner of the two counts.
     /// </summary>
     private bool TooSoonForRepeat(EventRecord[] all, int judged, out double due, out double from)
     {
@@ -808,6 +820,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         if (passedCount >= LeastPaceSteps && FitPace(all, out var fitted, out var began))
             (pace, from) = (fitted, Math.Min(from, began));
         due = from + apart * pace;
+        if (noteBeganWithin)
+            return noteBeganAt < due - Math.Max(RepeatDueMarginSeconds, NearDueShare * (due - from));
         return noteBeganAt - from < EarlyRepeatShare * apart * pace;
     }
 

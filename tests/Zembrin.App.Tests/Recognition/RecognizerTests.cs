@@ -596,6 +596,51 @@ public class RecognizerTests
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
         });
 
+    [Theory]
+    // Living rooms whose echo notches the second F-sharp4 late in its length.
+    [InlineData(-12, 2)]
+    [InlineData(-24, 1)]
+    public void A_notch_late_in_a_note_passes_no_repeat_before_the_player_plays_it(double peakDb, int seed) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // A violin's D4 E4 F-sharp4 F-sharp4, then a G4 where the score asks for the F-sharp4 a third time, heard in
+            // a living room behind the app's gain control until the F-sharp4 after it. The echo beating with the vibrato
+            // notches the second F-sharp4 with the gate open, after half its length and before the G4 comes: that
+            // notch is no repeat, and the G4 passes for none. The same player bowing the F-sharp4 again
+            // there passes it.
+            var wrong = new List<string>();
+            foreach (
+                var (performance, repeated) in new[]
+                {
+                    ("violin-late-notch-semitone", false),
+                    ("violin-late-notch-repeat", true),
+                }
+            )
+            {
+                var until = (int)((Room.Onsets(performance)[5] - 0.03) * Sound.SampleRate);
+                var accepted = await VoiceAccepted(
+                    host,
+                    InstrumentID.Violin,
+                    Sequence([
+                        [62],
+                        [64],
+                        [66],
+                        [66],
+                        [66],
+                        [66],
+                    ]),
+                    Room.Hear(Room.Performance(performance)[..until], Room.Setting.Living(peakDb), seed)
+                );
+                // Where the repeat was played, the last F-sharp4's ring may pass the step after it too.
+                var passed = repeated ? accepted.Take(5) : accepted;
+                if (!passed.SequenceEqual(Enumerable.Range(0, repeated ? 5 : 4)))
+                    wrong.Add($"{performance}: {string.Join(' ', accepted)}");
+            }
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        });
+
     [Fact]
     public void A_flute_played_softly_is_followed_in_a_quiet_room() =>
         TestApp.Run(async host =>
