@@ -94,7 +94,10 @@ public static class Room
             )
             .Samples;
 
-    /// <summary>When each step of a performance of <see cref="Performance"/> was played, in seconds.</summary>
+    /// <summary>
+    /// When each step of a performance of <see cref="Performance"/> was played, in seconds. A piece rendered from several
+    /// sound sets is named with the set's.
+    /// </summary>
     public static double[] Onsets(string name)
     {
         using var played = Played(name, out _);
@@ -117,7 +120,10 @@ public static class Room
     private static System.Text.Json.JsonDocument Played(string name, out string path)
     {
         path = Directory
-            .EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "Room"), name + ".*.played.json")
+            .EnumerateFiles(
+                Path.Combine(AppContext.BaseDirectory, "Room"),
+                name.Contains('.') ? name + ".played.json" : name + ".*.played.json"
+            )
             .Single();
         return System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
     }

@@ -11,6 +11,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // Hops after an attack to the second, longer look: 163 ms.
     private const int LateHops = 28;
 
+    // Hops after an attack to a look between the two, 89 ms, in wait mode where the first look did not pass a chord
+    // the player is followed at: a close chord under C4, or a bass under the melody, often sounds too little of its own
+    // in the short look, while the later one comes after the next key of a quick accompaniment, or after the chord's
+    // keys died into the ringing of those around them. This look is long enough to tell their partials apart.
+    private const int MiddleHops = 17;
+
     // A result every this many hops without an attack, so that the app still sees the level and the position.
     private const int QuietEvery = 8;
 
@@ -358,6 +364,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
 
     // When a look last heard each note gathered, and when the last look gathered.
     private readonly double[] gatheredAt = new double[PianoResultRecord.MaxNotes];
+
+    // What was gathered for the step before the look between an attack's two, given back where that look passed nothing.
+    private readonly int[] middleKept = new int[PianoResultRecord.MaxNotes],
+        middleKeptBy = new int[PianoResultRecord.MaxNotes];
+    private readonly bool[] middleKeptOffKey = new bool[PianoResultRecord.MaxNotes],
+        middleKeptUnsure = new bool[PianoResultRecord.MaxNotes];
+    private readonly double[] middleKeptAt = new double[PianoResultRecord.MaxNotes];
+
+    // Whether the look being judged is the one between an attack's two.
+    private bool judgingMiddle;
     private double lastGathered;
     private bool waitSlow,
         lateSlow;
@@ -377,8 +393,15 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private PianoSettings? following;
     private OnsetDetector? onsets;
     private ChordAnalyser? chords;
+
+    // The look between an attack's two judges with an analyser of its own: what an analyser keeps from one look to the
+    // next, read on a look of another length, would change what the later look hears.
+    private ChordAnalyser? middleChords;
     private int waitHops = -1,
         lateHops = -1,
+        middleHops = -1,
+        middleAttack,
+        middleFor = -1,
         sinceOnset,
         sinceLateOnset,
         quietHops,
@@ -507,7 +530,15 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         following = null;
         place.Clear();
         Array.Clear(recent);
-        (waitHops, lateHops, gatheredCount, gatheredFor, ringOnFor, swayedFor) = (-1, -1, 0, -1, -1, -1);
+        (waitHops, lateHops, middleHops, gatheredCount, gatheredFor, ringOnFor, swayedFor) = (
+            -1,
+            -1,
+            -1,
+            0,
+            -1,
+            -1,
+            -1
+        );
         sinceNextLate = int.MaxValue / 2;
         (heldAt, released, after, shownPassed) = (-1, -1, -1, false);
         (softly, softAttack) = (false, 0);
@@ -530,6 +561,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         {
             onsets = new OnsetDetector(current.OnsetThreshold, current.OnsetDecaySmoothingTime, HopFrames);
             chords = new ChordAnalyser(current);
+            middleChords = new ChordAnalyser(current);
             following = current;
         }
         recent.AsSpan(samples.Length).CopyTo(recent);
@@ -544,6 +576,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (attack)
         {
             chords.Attacked();
+            middleChords!.Attacked();
             attackTimes.AsSpan(0, attackTimes.Length - 1).CopyTo(attackTimes.AsSpan(1));
             attackTimes[0] = time;
         }
@@ -554,6 +587,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         {
             heldLookHops = 0;
             chords.Remember(recent);
+            middleChords!.Remember(recent);
         }
         if (attack)
             (attackAt[++attacks % SpreadAttacks], keysByCount[attacks % SpreadAttacks]) = (time, 0);
@@ -591,7 +625,13 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         // climb may be that key's sound coming up before the hammer's rise stood out.
         var slow = attack && onsets.RoseSlowly;
         if (attack && (waitHops < 0 || current.OnsetPruningMode != 1 || (waitSlow && !slow)))
-            (waitHops, sinceOnset, waitAttack, waitSlow) = (current.AnalysisDelayHops, 0, attacks, slow);
+            (waitHops, sinceOnset, waitAttack, waitSlow, middleHops) = (
+                current.AnalysisDelayHops,
+                0,
+                attacks,
+                slow,
+                -1
+            );
         // The strings' later, longer sound tells close low partials apart; later attacks of beating ones do not
         // move this second look.
         if (attack && (lateHops < 0 || (lateSlow && !slow)))
@@ -665,7 +705,36 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             var result = Judge(all, judged, time, chords, sinceOnset, waitAttack);
             if (current.ScoreAdvancementMode != 6)
                 KeepFirstLook(waitAttack, time);
+            if (
+                current.ScoreAdvancementMode != 6
+                && waitedKeys > 1
+                && gatheredFor == judged
+                && sequence.Current(all) == judged
+                && lateAttack == waitAttack
+                && lateHops > MiddleHops - current.AnalysisDelayHops
+                && time - passedAt <= PlayingSeconds
+                && !StruckSincePassed(time)
+                && MiddleMayPass(all, judged)
+            )
+                (middleHops, middleAttack, middleFor) = (MiddleHops - current.AnalysisDelayHops, waitAttack, judged);
             return result;
+        }
+        if (middleHops > 0 && --middleHops == 0)
+        {
+            middleHops = -1;
+            // The later look still comes when it would have come without this one. Only on the chord it was given to:
+            // where the cursor moved meanwhile, the step now waited at may be one this look must not judge.
+            if (
+                judged == middleFor
+                && gatheredFor == judged
+                && lateHops > 1
+                && lateAttack == middleAttack
+                && waitHops < 0
+            )
+            {
+                lateHops--;
+                return JudgeMiddle(all, judged, time);
+            }
         }
         if (lateHops > 0 && --lateHops == 0)
         {
@@ -832,6 +901,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             && (settings.ScoreAdvancementMode != 6 || !StruckAgainTooSoon(count, attackedAt))
             && (!soft || (heldAt < 0 && place.Follows))
             && !HeldBackAsFirst(all, judged)
+            && (!judgingMiddle || OthersAbove(count) == 0)
         )
         {
             // The first step, or the first after a pause: the step waits for its notes to sound on as strings do, and
@@ -1264,6 +1334,73 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         !voice.SpokeWithin(time, FellAfterVoiceSeconds)
         && !MusicBefore(all, judged, place.Attacks, count)
         && !KeysHeardBefore(place.Attacks);
+
+    /// <summary>
+    /// The look between an attack's two: it passes the chord only on what it heard itself, and where it passes nothing,
+    /// what it heard is forgotten, so that the later look judges as it would without it. Its keys added to the first
+    /// look's would pass a chord with a key left out, heard by one look on the partials of the keys struck and by the
+    /// other still ringing.
+    /// </summary>
+    private PianoResultRecord JudgeMiddle(EventRecord[] all, int judged, double time)
+    {
+        var kept = gatheredCount;
+        gathered.AsSpan(0, kept).CopyTo(middleKept);
+        gatheredOffKey.AsSpan(0, kept).CopyTo(middleKeptOffKey);
+        gatheredUnsure.AsSpan(0, kept).CopyTo(middleKeptUnsure);
+        gatheredBy.AsSpan(0, kept).CopyTo(middleKeptBy);
+        gatheredAt.AsSpan(0, kept).CopyTo(middleKeptAt);
+        gatheredCount = 0;
+        middleChords!.AfterClimb = waitSlow;
+        judgingMiddle = true;
+        var result = Judge(all, judged, time, middleChords, sinceOnset, middleAttack);
+        judgingMiddle = false;
+        if (gatheredFor == judged && sequence.Current(all) == judged)
+        {
+            gatheredCount = kept;
+            middleKept.AsSpan(0, kept).CopyTo(gathered);
+            middleKeptOffKey.AsSpan(0, kept).CopyTo(gatheredOffKey);
+            middleKeptUnsure.AsSpan(0, kept).CopyTo(gatheredUnsure);
+            middleKeptBy.AsSpan(0, kept).CopyTo(gatheredBy);
+            middleKeptAt.AsSpan(0, kept).CopyTo(gatheredAt);
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Whether the look between an attack's two may judge the chord waited at: a chord of three keys or more (two keys
+    /// left one of them out, or struck a semitone off, and that look heard the step, lent by the key struck and what rang
+    /// from before), while the sound stands far over the room's floor: nearer it, the partials that tell a key struck
+    /// from one lent, as a bass's own over those of the key an octave below, lie within the floor, and only the later look
+    /// tells them. Not where it asks again for a key of the step before, which rings on into that look as loud as struck,
+    /// where only the later look tells the two apart; nor where a key of it lies on another key's third or sixth partial,
+    /// as the twelfth over the middle key of a chord does: left out, it is heard on that partial, which on some sound sets
+    /// stands out of the lower key's row as a key struck does; nor where the first look did not hear the chord's lowest
+    /// key and another key of it is that key's octave or twelfth: left out, the bass is heard there on their partials.
+    /// </summary>
+    private bool MiddleMayPass(EventRecord[] all, int judged)
+    {
+        if (waitedKeys < ChordPartialsFrom || onsets!.OverFloorDb < NearFloorToDb)
+            return false;
+        var step = nextNotes.AsSpan(0, waitedKeys);
+        var before = SequenceFollower.Before(all, judged);
+        if (before >= 0)
+        {
+            var count = SequenceFollower.ChordAt(all, before, beforeNotes);
+            foreach (var note in step)
+                if (beforeNotes.AsSpan(0, count).IndexOf(note) >= 0)
+                    return false;
+        }
+        var lowest = int.MaxValue;
+        foreach (var note in step)
+        {
+            lowest = Math.Min(lowest, note);
+            if (step.IndexOf(note - 19) >= 0 || step.IndexOf(note - 31) >= 0)
+                return false;
+        }
+        if (firstLook.AsSpan(0, firstLookCount).IndexOf(lowest) >= 0)
+            return true;
+        return step.IndexOf(lowest + 12) < 0 && step.IndexOf(lowest + 19) < 0;
+    }
 
     /// <summary>Whether the step waited at asks for the keys of the step before it in the score, and no other.</summary>
     private bool AsksAgain(EventRecord[] all, int judged)
@@ -1741,6 +1878,24 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         var step = expected.AsSpan(0, count);
         foreach (var note in gathered.AsSpan(0, gatheredCount))
             if (step.IndexOf(note) < 0 && !(chordPartials && OnPartials(note, step)))
+                others++;
+        return others;
+    }
+
+    /// <summary>
+    /// How many of the keys gathered for a chord are none of its notes nor on their partials, and lie above its lowest
+    /// note: under a chord the analyser reports low keys now and then, on the chord's partials or between them, while a
+    /// key among the chord's that nobody struck for it still rings from before, or is a wrong key struck.
+    /// </summary>
+    private int OthersAbove(int count)
+    {
+        var step = expected.AsSpan(0, count);
+        var lowest = int.MaxValue;
+        foreach (var note in step)
+            lowest = Math.Min(lowest, note);
+        var others = 0;
+        foreach (var note in gathered.AsSpan(0, gatheredCount))
+            if (note > lowest && step.IndexOf(note) < 0 && !OnPartials(note, step))
                 others++;
         return others;
     }

@@ -1071,6 +1071,109 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A chord struck and the melody going on a sixteenth after it, as a player goes on at their own pace: C3 E3 G3 E4,
+    // F4 0.15 s later, then G4; F2 C3 A3 A4, B4, C5; G2 D3 G3 B4; and on. The first look after the chord's attack heard
+    // its top and too little of its lower keys, and the later look came after the next key's attack, and judged from it
+    // on: the chord was passed by neither look before the player went on. The step named passes, clean or in the room.
+    // (A chord with a key on another's twelfth, as A2 E3 A3 E4, waits for the later look: see the test after this one.)
+    [InlineData("chord-then-quick-key", false, new[] { 3 })]
+    [InlineData("chord-then-quick-key-t", false, new[] { 3 })]
+    [InlineData("chord-then-quick-key-b", true, new[] { 6 })]
+    [InlineData("chord-then-quick-key-bm", true, new[] { 6 })]
+    public void A_chord_with_the_next_key_struck_soon_after_it_passes(string performance, bool inARoom, int[] steps) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.EasyToIntermediate);
+            var sound = Heard(performance, inARoom ? Room.Setting.Living() : Room.Setting.Clean);
+            var played = Room.Played(performance);
+            var onsets = Room.Onsets(performance);
+            var passed = await Passes(host, recognizer, played, onsets, sound, lead: 0.3, ownPace: true);
+            Assert.Subset(passed.Select(pass => pass.Step).ToHashSet(), steps.ToHashSet());
+        });
+
+    [Theory]
+    // A quick run into a chord whose top is its middle key's twelfth, struck without that top: F4 G4 A4 B-flat4, then
+    // A2 F3 where C5 F3 A2 is asked; D4 E4 F-sharp4 G4, then G2 D3 under A4; C4 D4 E4 F4, then F2 C3 under G4. The
+    // first look after the chord's attack hears the top on the middle key's third partial, and the look between it and
+    // the later one hears it there again beside the keys struck. Only the tests of a key's row tell such a top from one
+    // struck, and no look before the later one passes the chord (that one comes 163 ms after the attack).
+    [InlineData("twelfth-after-run-a.freepats", "65|67|69|70|72 53 45", false)]
+    [InlineData("twelfth-after-run-a.musescore", "65|67|69|70|72 53 45", true)]
+    [InlineData("twelfth-after-run-a.timgm6mb", "65|67|69|70|72 53 45", false)]
+    [InlineData("twelfth-after-run-b.freepats", "62|64|66|67|69 50 43", true)]
+    [InlineData("twelfth-after-run-b.musescore", "62|64|66|67|69 50 43", false)]
+    [InlineData("twelfth-after-run-b.timgm6mb", "62|64|66|67|69 50 43", true)]
+    [InlineData("twelfth-after-run-c.freepats", "60|62|64|65|67 48 41", false)]
+    [InlineData("twelfth-after-run-c.musescore", "60|62|64|65|67 48 41", true)]
+    [InlineData("twelfth-after-run-c.timgm6mb", "60|62|64|65|67 48 41", false)]
+    public void A_chord_left_without_its_twelfth_passes_on_no_look_before_the_later_one(
+        string performance,
+        string steps,
+        bool inARoom
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.EasyToIntermediate);
+            var name = performance.Split('.');
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(name[0], name[1]));
+            var sound = Room.Hear(dry, inARoom ? Room.Setting.Living() : Room.Setting.Clean);
+            var chords = Chords(steps);
+            var passes = await Passes(host, recognizer, chords, Room.Onsets(performance), sound, 0.3, ownPace: false);
+            Assert.Equal(
+                Enumerable.Range(0, chords.Length - 1),
+                passes.Select(pass => pass.Step).Take(chords.Length - 1)
+            );
+            Assert.DoesNotContain(passes, pass => pass.Step == chords.Length - 1 && pass.After < 0.14);
+        });
+
+    /// <summary>
+    /// Wait mode on the steps of a score, played at the onsets given after a lead of silence: each step passed while the
+    /// cursor stood at it, and how many seconds after its onset. A player who goes on at their own pace
+    /// (<paramref name="ownPace"/>) does not wait for the cursor: at each step's onset the position is moved to it where
+    /// the recognizer has not got there, and a step counts only where it passed before the next one began.
+    /// </summary>
+    private static async Task<List<(int Step, double After)>> Passes(
+        HeadlessHost host,
+        PianoNoteRecognizer recognizer,
+        int[][] played,
+        double[] onsets,
+        float[] sound,
+        double lead,
+        bool ownPace
+    )
+    {
+        using (var scope = Lore.AudioManager.Graph.Build())
+            scope.Builder.Connect(Builder.Input, recognizer);
+        recognizer.SetSessionLogger(new RecordingLogger());
+        var starts = StepStarts(played).ToArray();
+        Assert.True(recognizer.SetScoreEventSequence(Sequence(played)));
+        Assert.True(recognizer.SetPositionInSequence(0));
+        Assert.True(await recognizer.Start(default));
+        await host.Frames(2);
+        OfflineAudio.Feed(sound);
+        var (current, reached, passed) = (0, 0, new List<(int Step, double After)>());
+        for (var frame = 0; frame < sound.Length / 44100.0 * 60 + 10; frame++)
+        {
+            await host.Frames();
+            foreach (var result in recognizer.GetResults(out _))
+            {
+                var (from, to) = (Array.IndexOf(starts, result.eventIndex), result.newEventIndex);
+                if (to <= result.eventIndex || from < 0)
+                    continue;
+                if ((from == current || !ownPace) && !passed.Exists(pass => pass.Step == from))
+                    passed.Add((from, frame / 60.0 - lead - onsets[from]));
+                reached = Math.Max(reached, Array.FindLastIndex(starts, start => start <= to));
+            }
+            // A frame is a sixtieth of a second of the sound.
+            while (ownPace && current + 1 < starts.Length && frame / 60.0 >= lead + onsets[current + 1] - 0.01)
+                if (++current > reached)
+                    recognizer.SetPositionInSequence(starts[reached = current]);
+        }
+        await recognizer.Stop(default);
+        return passed;
+    }
+
+    [Theory]
     [InlineData(NoteRecognitionMode.WaitMode)]
     [InlineData(NoteRecognitionMode.SmartPageTurn)]
     public void A_key_struck_again_while_it_rings_is_heard_over_a_fan_humming_on_its_pitch(NoteRecognitionMode mode) =>
