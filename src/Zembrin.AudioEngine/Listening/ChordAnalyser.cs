@@ -104,6 +104,11 @@ internal sealed class ChordAnalyser
     // 200 Hz and some of what lies just over it.
     private const double OwnFundamentalHertz = 290;
 
+    // How far under its second partial a soft tenor key's fundamental may lie there and still tell the key struck: in
+    // renders of C3 and F3 under their chords in a quiet room it stood at a twelfth to a half of it, while the key an
+    // octave above, struck in its place, left at most a twentieth there.
+    private const double LowFundamentalShare = 16;
+
     // How loud an octave's lower key's own partials, where the attack brought none of them, are against the stretch
     // before the attack, at most, for the key to only ring from the step before: together, in a short look and in a
     // longer one (which reaches further from the stretch before), and each. In renders of octaves from B-flat1 up whose
@@ -880,7 +885,36 @@ internal sealed class ChordAnalyser
         }
         if (judged == 0 && MainHarmonics(note)[0] == 1)
             return IsOnRowUnderStruckOctave(note, expected);
-        return judged > 0 && even >= settings.MainHarmonicsStrengthThreshold && odd * StruckAboveShare < even;
+        return judged > 0
+            && even >= settings.MainHarmonicsStrengthThreshold
+            && odd * StruckAboveShare < even
+            && !BroughtLowFundamental(note, expected);
+    }
+
+    /// <summary>
+    /// Whether the attack brought the fundamental of a chord's tenor bass, under D4, well over the room's noise there,
+    /// where the chord's other keys have the bass's third and fifth partials: a laptop's microphone takes most of that
+    /// fundamental, so a key struck softly there sounds it far under its even partials, which are all the key an octave
+    /// above's, and nothing else of its own may stand over a quiet room's floor. The key an octave above, struck in its
+    /// place, sounds next to nothing at this fundamental, and one that only rings from before brings nothing new there.
+    /// </summary>
+    private bool BroughtLowFundamental(int note, ReadOnlySpan<int> expected)
+    {
+        if (
+            settings.ScoreAdvancementMode == SkipsAhead
+            || !hasEarlier
+            || MainHarmonics(note)[0] != 1
+            || !IsLowestOfChord(note, expected)
+        )
+            return false;
+        var f0 = Fundamental(note);
+        return f0 < OwnFundamentalHertz
+            && IsPartialOfAny(3 * f0, note, expected)
+            && IsPartialOfAny(5 * f0, note, expected)
+            && PeakNear(f0, 1) >= settings.MainHarmonicsStrengthThreshold
+            && PeakNear(f0, 1) * LowFundamentalShare >= PeakNear(2 * f0, 2)
+            && CameWithAttack(f0, 1)
+            && !IsWithinRoomsNoise(f0, 1);
     }
 
     private static bool HeardAll(ReadOnlySpan<int> expected, ReadOnlySpan<int> heard)

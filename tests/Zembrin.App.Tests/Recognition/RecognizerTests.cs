@@ -1717,6 +1717,71 @@ public class RecognizerTests
         return passed;
     }
 
+    [Theory]
+    // Chords over a tenor bass whose third and fifth partials are the upper keys' own, C3 under E3 B-flat3 G4, E3 G3 E4
+    // or E3 G3 C5, and F3 under A3 C4 A4 or A3 C4 C5, each after a melody key, played softly in a quiet room: the
+    // microphone's band left the bass's fundamental far under its second and fourth partials, which are all the key an
+    // octave above's, so the bass was taken for that key struck in its place and the chord never passed.
+    [InlineData("freepats", 1, new[] { 2, 6 })]
+    [InlineData("timgm6mb", 3, new[] { 2, 8 })]
+    public void A_tenor_bass_under_its_chord_is_heard_softly_in_a_quiet_room(string set, int seed, int[] passing) =>
+        TestApp.Run(async host =>
+            Assert.Superset(
+                passing.ToHashSet(),
+                (await TenorChordsPassed(host, "tenor-under-chords", set, seed)).ToHashSet()
+            )
+        );
+
+    [Theory]
+    // The same chords with the bass struck an octave up, C4 for C3 and F4 for F3: the same player, the same timing.
+    [InlineData("freepats", 1)]
+    [InlineData("musescore", 1)]
+    [InlineData("timgm6mb", 1)]
+    [InlineData("freepats", 2)]
+    [InlineData("musescore", 2)]
+    [InlineData("timgm6mb", 2)]
+    // On MuseScore's set the octave above left a peak at F3's fundamental, at a twentieth of its second partial.
+    [InlineData("musescore", 4)]
+    [InlineData("musescore", 6)]
+    public void A_tenor_bass_struck_an_octave_up_does_not_pass_its_chord(string set, int seed) =>
+        TestApp.Run(async host =>
+            Assert.Empty(await TenorChordsPassed(host, "tenor-under-chords-octave-above", set, seed))
+        );
+
+    // Which chords of the tenor-bass fixture pass, each judged after the melody key before it, with the notes the score
+    // asks for and the sound of a performance of them or of a wrong one, in the quiet room with the noise of the seed.
+    private static async Task<List<int>> TenorChordsPassed(HeadlessHost host, string performance, string set, int seed)
+    {
+        using var played = System.Text.Json.JsonDocument.Parse(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Room", $"tenor-under-chords.{set}.played.json"))
+        );
+        var onsets = played.RootElement.GetProperty("onsets").EnumerateArray().Select(o => o.GetDouble()).ToArray();
+        int[][] score =
+        [
+            .. played
+                .RootElement.GetProperty("played")
+                .EnumerateArray()
+                .Select(step => step.EnumerateArray().Select(key => key.GetInt32()).ToArray()),
+        ];
+        var heard = Room.Hear(Room.Performance(performance, set), Room.Setting.Quiet, seed);
+        var passed = new List<int>();
+        for (var step = 2; step < score.Length; step += 2)
+        {
+            var (from, to) = ((int)((onsets[step - 1] - 0.3) * 44100), (int)((onsets[step] + 0.6) * 44100));
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var accepted = await Accepted(
+                host,
+                recognizer,
+                Sequence(score[step - 1], score[step]),
+                heard[Math.Max(0, from)..Math.Min(heard.Length, to)],
+                new RecordingLogger()
+            );
+            if (accepted.Contains(1))
+                passed.Add(step);
+        }
+        return passed;
+    }
+
     [Fact]
     public void Page_by_page_finds_a_player_again_within_two_notes_of_steps_it_did_not_hear() =>
         TestApp.Run(async host =>
