@@ -433,6 +433,27 @@ internal sealed class PlaceFinder
     // Semitones from a key to its second to eighth partials.
     private static ReadOnlySpan<int> PartialSteps => [12, 19, 24, 28, 31, 34, 36];
 
+    // The lowest key a voice speaks or sings at, or a string played in the room sounds (C2, 65 Hz).
+    private const int LowestVoice = 36;
+
+    /// <summary>
+    /// Whether a key the analyser brought lies below any voice (<see cref="LowestVoice"/>), within a semitone of one or
+    /// two octaves under the step's lowest note, once the player was followed: under a struck bass of the second and
+    /// third octaves the analyser brings such a key now and then, and the bass and the notes above it lie on its
+    /// partials, where no voice's row comes from so low. Before the player is followed, music in the room, with a bass
+    /// of its own down there, lends the first steps so.
+    /// </summary>
+    private bool GhostUnder(int key, ReadOnlySpan<int> step)
+    {
+        if (!followed || key >= LowestVoice || step.IsEmpty)
+            return false;
+        var lowest = step[0];
+        foreach (var note in step)
+            lowest = Math.Min(lowest, note);
+        var below = lowest - key;
+        return Math.Abs(below - 12) <= 1 || Math.Abs(below - 24) <= 1;
+    }
+
     // Notes from which a step is a chord whose notes a lower key lends only all together.
     private const int ChordFrom = 3;
 
@@ -634,7 +655,7 @@ internal sealed class PlaceFinder
     /// chord, none where one lower key it brought lends every note heard, as in <see cref="OnlyLent"/>: the low keys
     /// the analyser reports under a struck chord each lie under some of its notes, and took them all for lent.
     /// </summary>
-    private static bool Heard(Attack attack, ReadOnlySpan<int> step, Attack? before, Attack? prior)
+    private bool Heard(Attack attack, ReadOnlySpan<int> step, Attack? before, Attack? prior)
     {
         var chord = step.Length >= ChordFrom;
         if (chord && prior != null && LentByOne(attack, step, prior))
@@ -653,9 +674,10 @@ internal sealed class PlaceFinder
     /// <summary>
     /// Whether a key heard by an attack came with another that it brought and that the step does not have: a key a
     /// semitone away, as a voice pitched between two keys lends both, or a lower key whose partial it is, as a voice's
-    /// or another string's row lends it. A struck key brings neither.
+    /// or another string's row lends it, but not a key under the step's bass that <see cref="GhostUnder"/> tells. A
+    /// struck key brings neither.
     /// </summary>
-    private static bool Lent(Attack attack, int note, ReadOnlySpan<int> step, Attack prior, bool semitone = true)
+    private bool Lent(Attack attack, int note, ReadOnlySpan<int> step, Attack prior, bool semitone = true)
     {
         foreach (var other in attack.Notes.AsSpan(0, attack.Count))
         {
@@ -663,7 +685,7 @@ internal sealed class PlaceFinder
                 continue;
             if (semitone && Math.Abs(other - note) == 1)
                 return true;
-            if (PartialSteps.IndexOf(note - other) >= 0)
+            if (PartialSteps.IndexOf(note - other) >= 0 && !GhostUnder(other, step))
                 return true;
         }
         return false;
@@ -676,7 +698,7 @@ internal sealed class PlaceFinder
     /// it where the attack heard every note of a chord: a voice between two keys lends the keys by its one pitch, not a
     /// chord's notes an octave and more apart, while the analyser may bring a key beside a struck bass on one look.
     /// </summary>
-    private static bool OnlyLent(Attack attack, ReadOnlySpan<int> step, Attack prior, bool first)
+    private bool OnlyLent(Attack attack, ReadOnlySpan<int> step, Attack prior, bool first)
     {
         if (step.Length >= ChordFrom)
             return LentByOne(attack, step, prior);
@@ -695,13 +717,13 @@ internal sealed class PlaceFinder
     /// <summary>
     /// Whether one lower key the attack brought lends every note it heard of a chord: a voice's row lends them all from
     /// its one pitch, while the low keys the analyser reports under a struck chord, on the chord's own partials, each
-    /// lie under only some of its notes.
+    /// lie under only some of its notes, or lie below any voice under its bass (<see cref="GhostUnder"/>).
     /// </summary>
-    private static bool LentByOne(Attack attack, ReadOnlySpan<int> step, Attack prior)
+    private bool LentByOne(Attack attack, ReadOnlySpan<int> step, Attack prior)
     {
         foreach (var other in attack.Notes.AsSpan(0, attack.Count))
         {
-            if (step.IndexOf(other) >= 0 || prior.Rings(other))
+            if (step.IndexOf(other) >= 0 || prior.Rings(other) || GhostUnder(other, step))
                 continue;
             var (lends, held) = (true, false);
             foreach (var note in step)
@@ -717,7 +739,7 @@ internal sealed class PlaceFinder
     }
 
     /// <summary>Every note of a step, none of them lent with a key the attack brought besides.</summary>
-    private static bool AllHeard(Attack attack, ReadOnlySpan<int> step, Attack prior)
+    private bool AllHeard(Attack attack, ReadOnlySpan<int> step, Attack prior)
     {
         foreach (var note in step)
             if (!attack.Holds(note) || Lent(attack, note, step, prior))

@@ -1651,6 +1651,37 @@ public class RecognizerTests
         });
 
     [Theory]
+    // Six keys of a melody, followed, then the melody over chords of B-flat2 F3 and their kin, on Freepats: under the
+    // struck B-flat2 F3 D4 the analyser brought B-flat1 and A1, on whose partials every note of the chord lies, and the
+    // chord was taken for lent by a voice's row and refused; the cursor stood at it for three steps. It should stand
+    // within one step of the player 0.35 s after each.
+    [InlineData("low-chords-ghost-freepats", 11)]
+    // Six keys of a melody, then the melody over a bass an octave and more below, on MuseScore's set: E-flat3 G4, heard
+    // with E-flat1, two octaves under its bass, and A1, on whose partials its notes lie, was refused until the player
+    // was three steps on.
+    [InlineData("low-bass-dyads-musescore", 11)]
+    public void Page_by_page_follows_a_player_over_the_low_ghosts_under_a_bass(string fixture, int step) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
+            var played = Room.Played(fixture);
+            var until = Room.Onsets(fixture)[step] + 0.35;
+            var sound = Room.Hear(Room.Performance(fixture), Room.Setting.Clean)[..(int)(until * 44100)];
+            // Behind the app's gain control, as the microphone is heard.
+            var moves = await Moves(
+                host,
+                recognizer,
+                Sequence(played),
+                sound,
+                new RecordingLogger(),
+                AgcManager.GetAgcParameters(AgcMode.Standard)
+            );
+            var at = moves.Count == 0 ? 0 : moves[^1].To;
+            // At the step the player has just played, or past it.
+            Assert.True(at >= played[..step].Sum(keys => keys.Length), $"cursor at {at} after step {step}");
+        });
+
+    [Theory]
     // Keys asked for one at a time, each after the one before it, played softly by a fan at -24 dBFS on MuseScore
     // General: the roar buries the second and third partials of the last, B4, where it is judged, while its fundamental
     // stands out as the loudest peak of all, and it was never heard.
