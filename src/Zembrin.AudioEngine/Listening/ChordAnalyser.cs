@@ -888,7 +888,8 @@ internal sealed class ChordAnalyser
         return judged > 0
             && even >= settings.MainHarmonicsStrengthThreshold
             && odd * StruckAboveShare < even
-            && !BroughtLowFundamental(note, expected);
+            && !BroughtLowFundamental(note, expected)
+            && !OddOverBuriedOnes(note, expected);
     }
 
     /// <summary>
@@ -915,6 +916,32 @@ internal sealed class ChordAnalyser
             && PeakNear(f0, 1) * LowFundamentalShare >= PeakNear(2 * f0, 2)
             && CameWithAttack(f0, 1)
             && !IsWithinRoomsNoise(f0, 1);
+    }
+
+    /// <summary>
+    /// Whether a chord's bass, whose odd partials up to the seventh all lie within the room's noise, brought an odd one
+    /// of its own further up that stands over it: by a fan the roar and a laptop microphone's band bury a soft bass's
+    /// fundamental, third, fifth and seventh, so that their absence tells nothing of the key an octave above, while its
+    /// ninth or eleventh, which that key has none of, may stand well over the roar.
+    /// </summary>
+    private bool OddOverBuriedOnes(int note, ReadOnlySpan<int> expected)
+    {
+        if (!hasEarlier || settings.ScoreAdvancementMode == SkipsAhead || !IsLowestOfChord(note, expected))
+            return false;
+        var f0 = Fundamental(note);
+        for (var k = 1; k <= 7; k += 2)
+            if (!IsPartialOfAny(k * f0, note, expected) && !IsWithinRoomsNoise(k * f0, k))
+                return false;
+        for (var k = 9; k <= HighestRowPartial && k * f0 < TopHertz; k += 2)
+            if (
+                !IsPartialOfAny(k * f0, note, expected)
+                && !ReachesPartialOfAny(k * f0, k, note, expected)
+                && PeakNear(k * f0, k) >= settings.MainHarmonicsStrengthThreshold
+                && CameWithAttack(k * f0, k)
+                && !IsWithinRoomsNoise(k * f0, k)
+            )
+                return true;
+        return false;
     }
 
     private static bool HeardAll(ReadOnlySpan<int> expected, ReadOnlySpan<int> heard)

@@ -1572,32 +1572,78 @@ public class RecognizerTests
     [InlineData("musescore", 6, new[] { 3, 7, 11 })]
     public void A_bass_buried_in_a_fan_is_heard_by_its_upper_partials(string set, int seed, int[] passing) =>
         TestApp.Run(async host =>
+            Assert.Superset(
+                passing.ToHashSet(),
+                (await DyadsPassed(host, "bass-under-melody-by-fan", set, seed, BassUnderMelody)).ToHashSet()
+            )
+        );
+
+    // Six more, each after a melody key (B-flat2 D4, F2 F4, A2 E4, G2 B4, C3 E4, B-flat2 B-flat4), played as softly over
+    // the fan: the roar and the microphone's band bury the bass's fundamental, third, fifth and seventh, while its even
+    // partials stand over the roar, so the bass was taken for the key an octave above struck in its place, which has
+    // only those; its ninth or eleventh, which that key has none of, stood well over the roar.
+    private const string BassUnderMelodyAgain = "65|46 62|67|41 65|62|45 64|69|43 71|67|48 64|74|46 70";
+
+    [Theory]
+    [InlineData("freepats", 4, new[] { 1, 3, 5 })]
+    public void A_bass_whose_low_odd_partials_a_fan_buries_is_not_taken_for_the_key_an_octave_above(
+        string set,
+        int seed,
+        int[] passing
+    ) =>
+        TestApp.Run(async host =>
+            Assert.Superset(
+                passing.ToHashSet(),
+                (await DyadsPassed(host, "bass-ninth-by-fan", set, seed, BassUnderMelodyAgain)).ToHashSet()
+            )
+        );
+
+    [Theory]
+    // The same dyads with each bass struck an octave above or below the one asked, by the same player and fan: none
+    // passes. The key above has only the asked bass's even partials, the key below all of its partials and odd ones of
+    // its own between them.
+    [InlineData("bass-ninth-by-fan-octave-above", "freepats", 4)]
+    [InlineData("bass-ninth-by-fan-octave-above", "musescore", 4)]
+    [InlineData("bass-ninth-by-fan-octave-above", "timgm6mb", 4)]
+    [InlineData("bass-ninth-by-fan-octave-below", "freepats", 5)]
+    [InlineData("bass-ninth-by-fan-octave-below", "musescore", 6)]
+    [InlineData("bass-ninth-by-fan-octave-below", "timgm6mb", 6)]
+    public void A_bass_an_octave_off_by_a_fan_is_not_taken_for_the_one_asked(
+        string performance,
+        string set,
+        int seed
+    ) => TestApp.Run(async host => Assert.Empty(await DyadsPassed(host, performance, set, seed, BassUnderMelodyAgain)));
+
+    /// <summary>
+    /// The dyads of a performance of melody keys each followed by a dyad that pass, each judged after its melody key on
+    /// its own: cut from the room's sound by a fan at -24 dBFS, with the noise drawn from the seed, from a little before
+    /// the melody key to a little after the dyad.
+    /// </summary>
+    private static async Task<List<int>> DyadsPassed(HeadlessHost host, string name, string set, int seed, string score)
+    {
+        using var played = System.Text.Json.JsonDocument.Parse(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Room", $"{name}.{set}.played.json"))
+        );
+        var onsets = played.RootElement.GetProperty("onsets").EnumerateArray().Select(o => o.GetDouble()).ToArray();
+        var heard = Room.Hear(Room.Performance(name, set), Room.Setting.WithFan(-24), seed);
+        var steps = Chords(score);
+        var passed = new List<int>();
+        for (var dyad = 1; dyad < steps.Length; dyad += 2)
         {
-            const string name = "bass-under-melody-by-fan";
-            using var played = System.Text.Json.JsonDocument.Parse(
-                File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Room", $"{name}.{set}.played.json"))
+            var (from, to) = ((int)((onsets[dyad - 1] - 0.3) * 44100), (int)((onsets[dyad] + 0.6) * 44100));
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var accepted = await Accepted(
+                host,
+                recognizer,
+                Sequence(steps[dyad - 1], steps[dyad]),
+                heard[Math.Max(0, from)..Math.Min(heard.Length, to)],
+                new RecordingLogger()
             );
-            var onsets = played.RootElement.GetProperty("onsets").EnumerateArray().Select(o => o.GetDouble()).ToArray();
-            var heard = Room.Hear(Room.Performance(name, set), Room.Setting.WithFan(-24), seed);
-            var steps = Chords(BassUnderMelody);
-            var passed = new List<int>();
-            for (var dyad = 1; dyad < steps.Length; dyad += 2)
-            {
-                // The melody key before it and the dyad, with a little of the room before and of the dyad's sound after.
-                var (from, to) = ((int)((onsets[dyad - 1] - 0.3) * 44100), (int)((onsets[dyad] + 0.6) * 44100));
-                var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-                var accepted = await Accepted(
-                    host,
-                    recognizer,
-                    Sequence(steps[dyad - 1], steps[dyad]),
-                    heard[Math.Max(0, from)..Math.Min(heard.Length, to)],
-                    new RecordingLogger()
-                );
-                if (accepted.Contains(1))
-                    passed.Add(dyad);
-            }
-            Assert.Superset(passing.ToHashSet(), passed.ToHashSet());
-        });
+            if (accepted.Contains(1))
+                passed.Add(dyad);
+        }
+        return passed;
+    }
 
     [Theory]
     // The same by the fan, where A2 F4 is asked after F2 A4: F4 alone, G2 a tone under in its place and A1 an octave
