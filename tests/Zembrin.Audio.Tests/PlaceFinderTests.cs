@@ -411,4 +411,30 @@ public sealed class PlaceFinderTests
         Assert.Equal(-1, finder.Find(all, current: 0, last: Start(1)));
         Assert.Equal(Start(2), finder.Find(all, current: 0, last: Start(2)));
     }
+
+    [Theory]
+    // By a fan, the first C chord came thin, with C2 under it (its notes' common fundamental) and B1 of the roar; then
+    // C4 alone: a player in the score's order from the first chord on.
+    [InlineData(new[] { 60, 67, 35, 36 }, 0b11)]
+    // Two keys of no kin to the chord: music in the room, not the player's chord.
+    [InlineData(new[] { 60, 67, 35, 39 }, 0)]
+    public void Keys_under_a_thin_first_chord_on_whose_partials_its_notes_lie_do_not_end_the_run_in_the_score_order(
+        int[] first,
+        int own
+    )
+    {
+        int[][] score =
+        [
+            [60, 55, 52, 48],
+            [60],
+            [67, 55, 52, 48],
+            [67],
+        ];
+        var all = Events(score);
+        var finder = new PlaceFinder();
+        finder.Hear(0.6, first);
+        finder.Hear(1.2, [60, 35]);
+        finder.Hear(1.8, [55, 52, 48, 35]);
+        Assert.Equal(own, finder.InScoreOrder(all, from: 0, to: 5, attack: 3));
+    }
 }

@@ -261,15 +261,25 @@ internal sealed class PlaceFinder
     {
         Span<int> notes = stackalloc int[MostNotes];
         Span<int> steps = stackalloc int[MostAhead * MostNotes];
-        var known = 0;
+        Span<int> chords = stackalloc int[MostAhead * MostNotes];
+        var (known, inChords) = (0, 0);
         for (
             var at = from;
             at < to && at >= 0 && known + MostNotes <= steps.Length;
             at = SequenceFollower.After(all, at)
         )
             if (all[at].Type == EventRecord.Note)
-                known += SequenceFollower.ChordAt(all, at, steps[known..]);
+            {
+                var keys = SequenceFollower.ChordAt(all, at, steps[known..]);
+                if (keys >= ChordFrom)
+                {
+                    steps.Slice(known, keys).CopyTo(chords[inChords..]);
+                    inChords += keys;
+                }
+                known += keys;
+            }
         steps = steps[..known];
+        chords = chords[..inChords];
         var (own, bound, next) = (0, StepBefore(all, to), TimeOf(attack));
         for (var before = attack - 1; before > 0 && before <= count && count - before < stored; before--)
         {
@@ -281,7 +291,7 @@ internal sealed class PlaceFinder
             var keys = heard.Notes.AsSpan(0, heard.Count);
             var others = 0;
             foreach (var key in keys)
-                if (!OnStep(key, steps))
+                if (!OnStep(key, steps) && !UnderChord(key, chords))
                     others++;
             // A key of a step itself before one on a step's partials, which counts only where the attack heard no other
             // key: a bass's twelfth is the melody's key now and then, and music in the room strikes many keys at once.
@@ -333,6 +343,17 @@ internal sealed class PlaceFinder
                 if (partials ? OnStep(key, Notes(all, at, notes)) : Notes(all, at, notes).IndexOf(key) >= 0)
                     return at;
         return -1;
+    }
+
+    // Whether a key lies under every note of the chords, and some of them on its partials: the low key the analyser
+    // reports under a struck chord whose notes are partials of one fundamental, heard where the room's noise left the
+    // chord thin.
+    private static bool UnderChord(int key, ReadOnlySpan<int> chords)
+    {
+        foreach (var note in chords)
+            if (note <= key)
+                return false;
+        return UnderAny(key, chords);
     }
 
     // Whether a key is one of the notes, or on one of their partials.
