@@ -61,6 +61,15 @@ public sealed class PlaceFinderTests
                 2
             },
             {
+                "two steps ahead heard one after the other, with an onset between them that heard no key: the room's",
+                [
+                    [62],
+                    [],
+                    [64],
+                ],
+                2
+            },
+            {
                 "the next chord heard whole",
                 [
                     [65, 48],

@@ -548,14 +548,14 @@ internal sealed class PlaceFinder
             var newOnly = back == 0 && (here > 0 || !repeat);
             while (
                 here >= (back == 0 ? 2 : 1)
-                || !Heard(Previous(back)!, step, newOnly ? Previous(1) : null, Previous(back + 1) ?? Nothing)
-                || (back == 1 && s == 0 && noneShown && RepeatsItsStep(Previous(back)!, step))
+                || !Heard(Keyed(back)!, step, newOnly ? Previous(1) : null, Keyed(back + 1) ?? Nothing)
+                || (back == 1 && s == 0 && noneShown && RepeatsItsStep(Keyed(back)!, step))
             )
             {
-                var earlier = Previous(back + 1);
+                var earlier = Keyed(back + 1);
                 if (here == 0 || !Plain(back, here, given[..held], chord))
                     return Together(matched - here, latest);
-                if (earlier == null || earlier.Used && again || Previous(back)!.Time - earlier.Time > FollowSeconds)
+                if (earlier == null || earlier.Used && again || Keyed(back)!.Time - earlier.Time > FollowSeconds)
                     return Together(matched, latest);
                 (back, here, held, newOnly, chord) = (back + 1, 0, 0, false, false);
             }
@@ -649,7 +649,7 @@ internal sealed class PlaceFinder
     /// </summary>
     private bool Plain(int back, int steps, ReadOnlySpan<int> given, bool chord)
     {
-        var (attack, before) = (Previous(back)!, back == 0 ? Previous(1) : null);
+        var (attack, before) = (Keyed(back)!, back == 0 ? Previous(1) : null);
         var others = 0;
         foreach (var note in attack.Notes.AsSpan(0, attack.Count))
             if (
@@ -666,6 +666,25 @@ internal sealed class PlaceFinder
         attack.Used && Contains(attack.PassedStep.AsSpan(0, attack.PassedCount), step);
 
     private Attack? Previous(int back) => back < kept ? attacks[(count - 1 - back) % Remembered] : null;
+
+    /// <summary>
+    /// The attack <paramref name="back"/> from the latest, as <see cref="Previous"/>, but counting before the latest only
+    /// those that heard a key or passed a step: a fan's roar brings onsets of its own that hear no key, and one of them
+    /// between two of the player's keys would end the steps heard in a row.
+    /// </summary>
+    private Attack? Keyed(int back)
+    {
+        if (back == 0 || back >= Kept)
+            return Previous(back);
+        for (var at = 1; at < stored; at++)
+            if (
+                attacks[(count - 1 - at) % Remembered] is var attack
+                && (attack.Count > 0 || attack.Used)
+                && --back == 0
+            )
+                return attack;
+        return null;
+    }
 
     private static Span<int> Notes(EventRecord[] all, int index, Span<int> into) =>
         into[..SequenceFollower.ChordAt(all, index, into)];
