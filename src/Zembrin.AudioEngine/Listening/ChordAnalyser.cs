@@ -218,6 +218,12 @@ internal sealed class ChordAnalyser
     // that sounds; the keys beside a bass that a room's noise lent an attack on the right bass stood under a quarter.
     private const double BesideOverRinging = 0.5;
 
+    // How much louder, in all that sounds, than in the stretch before the attack an expected key's first partials must
+    // be for the attack to have brought it, where it also brought another key: a tone or a semitone struck in place of
+    // a key asked again, as that key rang on, left the key that rang brought at 0.84 to 0.97 of what it was, while a key
+    // struck with others rose to 1.07 and more (a fresh set's real playing, clean, in rooms and by a fan).
+    private const double BroughtOverRinging = 1;
+
     // How loud, at least, against the expected key that rings, the partials of its row that an attack heard only as that
     // key struck again brought must be: by a fan, a key struck again softly brought its own second and third at 0.4 of
     // what rang, and a key a tone above struck in its place, unheard, left peaks of under a tenth on the row.
@@ -374,6 +380,10 @@ internal sealed class ChordAnalyser
     // the stretch before.
     private readonly double[] topRise = new double[HighestNote + 1];
 
+    // How far each expected key heard in all that sounds rose in its first partials over the stretch before: what an
+    // attack brought of a key that only rang on from before is its own dying sound.
+    private readonly double[] rose = new double[HighestNote + 1];
+
     // The partials each bass key was last heard by on its upper row, one bit a partial, 0 where it was heard otherwise.
     private readonly int[] upperRow = new int[HighestNote + 1];
 
@@ -521,6 +531,12 @@ internal sealed class ChordAnalyser
                 ownRise[note] = OwnRise(note, expected);
             else if (expected.Length == 2 && expected.IndexOf(note) >= 0 && expected.IndexOf(note - 24) >= 0)
                 topRise[note] = TopRise(note);
+        foreach (var note in expected)
+            if (note is >= 0 and <= HighestNote)
+                rose[note] = double.PositiveInfinity;
+        foreach (var note in heard[..all])
+            if (expected.IndexOf(note) >= 0)
+                rose[note] = TopRise(note);
         var loudest = Loudest;
         var ringing = 0.0;
         foreach (var note in heard[..all])
@@ -552,6 +568,17 @@ internal sealed class ChordAnalyser
             brought[..found].CopyTo(heard);
             return found;
         }
+        // An expected key that only rings on from the step before is no louder than it was: the attack that brought
+        // another key with it is judged on the keys it brought nobody expects. Where the step was already waited for,
+        // what rings may have been struck for it.
+        if (other && RingsFromStepBefore && !AnyRose(brought[..found], expected))
+        {
+            var kept = 0;
+            foreach (var note in brought[..found])
+                if (expected.IndexOf(note) < 0)
+                    heard[kept++] = note;
+            return kept;
+        }
         // A key struck again softly while it rings brings its own partials anew, which the look may read as keys of its
         // row; another key struck in its place, heard only by the part of its rise that fell in the bins of the key that
         // rings, brings next to nothing there.
@@ -576,6 +603,17 @@ internal sealed class ChordAnalyser
         }
         Loudest = loudest;
         return DropLentByKeysStruck(heard, all, expected);
+    }
+
+    /// <summary>
+    /// Whether any expected key among those the attack brought rose over what it rang before, in all that sounds.
+    /// </summary>
+    private bool AnyRose(ReadOnlySpan<int> brought, ReadOnlySpan<int> expected)
+    {
+        foreach (var note in brought)
+            if (expected.IndexOf(note) >= 0 && rose[note] >= BroughtOverRinging)
+                return true;
+        return false;
     }
 
     /// <summary>

@@ -1295,13 +1295,18 @@ public class RecognizerTests
     // attack brings E4 alone, about as loud as F4 rings, and all that sounds hides it.
     [InlineData("beside-again-c.timgm6mb", "65|65", DifficultyLevel.Beginner, true, -12, 5)]
     [InlineData("beside-again-c.timgm6mb", "65|65", DifficultyLevel.Beginner, true, -12, 8)]
+    // E4 asked again over C3 E3 G3 held from the step before, D4 struck in its place, in a living room and by a fan:
+    // the attack brings D4 and, of E4, only what still rings, no louder than before.
+    [InlineData("held-chord-tone-under-a", "48 52 55 64|64", DifficultyLevel.Beginner, true, -12, 2)]
+    [InlineData("held-chord-tone-under-a", "48 52 55 64|64", DifficultyLevel.Beginner, true, -12, 2, true)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
         DifficultyLevel level,
         bool inARoom,
         double peakDb = -12,
-        int seed = 1
+        int seed = 1,
+        bool byAFan = false
     ) =>
         TestApp.Run(async host =>
         {
@@ -1310,7 +1315,12 @@ public class RecognizerTests
             // -12 dBFS. A performance rendered from several sound sets is named with its set.
             var name = performance.Split('.');
             var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(name[0], name.Length > 1 ? name[1] : "*"));
-            var sound = Room.Hear(dry, inARoom ? Room.Setting.Living(peakDb) : Room.Setting.Clean, seed);
+            var setting = inARoom
+                ? byAFan
+                    ? Room.Setting.WithFan(peakDb)
+                    : Room.Setting.Living(peakDb)
+                : Room.Setting.Clean;
+            var sound = Room.Hear(dry, setting, seed);
             var chords = Chords(steps);
             var accepted = await Accepted(host, recognizer, Sequence(chords), sound, new RecordingLogger());
             var starts = StepStarts(chords).ToArray();
