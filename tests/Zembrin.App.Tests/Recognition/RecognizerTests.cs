@@ -46,6 +46,40 @@ public class RecognizerTests
         return PianoNoteRecognizerFactory.Get(InstrumentID.Piano, mode, level, noChordsMode: false);
     }
 
+    /// <summary>Where a fixture's performance struck each of its steps, in seconds.</summary>
+    private static double[] Onsets(string performance, string set)
+    {
+        using var played = System.Text.Json.JsonDocument.Parse(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Room", $"{performance}.{set}.played.json"))
+        );
+        return [.. played.RootElement.GetProperty("onsets").EnumerateArray().Select(o => o.GetDouble())];
+    }
+
+    /// <summary>
+    /// Whether piano wait mode at the beginner level, asked for one step after the step before it, passes the second
+    /// on the sound heard from a little before the first onset to a little after the second.
+    /// </summary>
+    private static async Task<bool> PassesAfter(
+        HeadlessHost host,
+        float[] heard,
+        double firstOnset,
+        double secondOnset,
+        int[] first,
+        int[] second
+    )
+    {
+        var (from, to) = ((int)((firstOnset - 0.3) * 44100), (int)((secondOnset + 0.6) * 44100));
+        var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+        var accepted = await Accepted(
+            host,
+            recognizer,
+            Sequence(first, second),
+            heard[Math.Max(0, from)..Math.Min(heard.Length, to)],
+            new RecordingLogger()
+        );
+        return accepted.Contains(1);
+    }
+
     /// <summary>Runs a recognizer on the microphone over the sound, and returns the events it accepted in order.</summary>
     private static async Task<List<int>> Accepted(
         HeadlessHost host,
@@ -1631,27 +1665,13 @@ public class RecognizerTests
     /// </summary>
     private static async Task<List<int>> DyadsPassed(HeadlessHost host, string name, string set, int seed, string score)
     {
-        using var played = System.Text.Json.JsonDocument.Parse(
-            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Room", $"{name}.{set}.played.json"))
-        );
-        var onsets = played.RootElement.GetProperty("onsets").EnumerateArray().Select(o => o.GetDouble()).ToArray();
+        var onsets = Onsets(name, set);
         var heard = Room.Hear(Room.Performance(name, set), Room.Setting.WithFan(-24), seed);
         var steps = Chords(score);
         var passed = new List<int>();
         for (var dyad = 1; dyad < steps.Length; dyad += 2)
-        {
-            var (from, to) = ((int)((onsets[dyad - 1] - 0.3) * 44100), (int)((onsets[dyad] + 0.6) * 44100));
-            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-            var accepted = await Accepted(
-                host,
-                recognizer,
-                Sequence(steps[dyad - 1], steps[dyad]),
-                heard[Math.Max(0, from)..Math.Min(heard.Length, to)],
-                new RecordingLogger()
-            );
-            if (accepted.Contains(1))
+            if (await PassesAfter(host, heard, onsets[dyad - 1], onsets[dyad], steps[dyad - 1], steps[dyad]))
                 passed.Add(dyad);
-        }
         return passed;
     }
 
@@ -1773,10 +1793,7 @@ public class RecognizerTests
         int only = -1
     )
     {
-        using var played = System.Text.Json.JsonDocument.Parse(
-            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Room", $"lone-keys-by-fan.{set}.played.json"))
-        );
-        var onsets = played.RootElement.GetProperty("onsets").EnumerateArray().Select(o => o.GetDouble()).ToArray();
+        var onsets = Onsets("lone-keys-by-fan", set);
         var right = Room.Performance("lone-keys-by-fan", set);
         var heard = Room.Hear(right, Room.Setting.WithFan(-24), seed);
         var wrongSound = wrong is null ? null : Room.Performance(wrong, set);
@@ -1789,16 +1806,7 @@ public class RecognizerTests
                 var splice = (int)((onsets[key] - 0.05) * 44100);
                 heard = Room.Hear([.. right[..splice], .. wrongSound[splice..]], Room.Setting.WithFan(-24), seed);
             }
-            var (from, to) = ((int)((onsets[key - 1] - 0.3) * 44100), (int)((onsets[key] + 0.6) * 44100));
-            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-            var accepted = await Accepted(
-                host,
-                recognizer,
-                Sequence([LoneKeys[key - 1]], [LoneKeys[key]]),
-                heard[Math.Max(0, from)..Math.Min(heard.Length, to)],
-                new RecordingLogger()
-            );
-            if (accepted.Contains(1))
+            if (await PassesAfter(host, heard, onsets[key - 1], onsets[key], [LoneKeys[key - 1]], [LoneKeys[key]]))
                 passed.Add(key);
         }
         return passed;
@@ -1853,19 +1861,8 @@ public class RecognizerTests
         var heard = Room.Hear(Room.Performance(performance, set), Room.Setting.Quiet, seed);
         var passed = new List<int>();
         for (var step = 2; step < score.Length; step += 2)
-        {
-            var (from, to) = ((int)((onsets[step - 1] - 0.3) * 44100), (int)((onsets[step] + 0.6) * 44100));
-            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-            var accepted = await Accepted(
-                host,
-                recognizer,
-                Sequence(score[step - 1], score[step]),
-                heard[Math.Max(0, from)..Math.Min(heard.Length, to)],
-                new RecordingLogger()
-            );
-            if (accepted.Contains(1))
+            if (await PassesAfter(host, heard, onsets[step - 1], onsets[step], score[step - 1], score[step]))
                 passed.Add(step);
-        }
         return passed;
     }
 
