@@ -187,6 +187,23 @@ internal sealed class ChordAnalyser
     private const double PureThirdFlatCents = 7;
     private const double PitchLookLobes = 1.25;
 
+    // A string's partials lie sharp of its harmonics by an amount that grows as the square of their rank, so that a
+    // bass key's ninth and twelfth stand 8 to 25 cents over nine and twelve times its pitch, while the third and fourth
+    // partials of the key a twelfth above, on a string of its own, stand only a few cents over three and four times its
+    // pitch. A twelfth left out over the bass is heard on the bass's row: its third and fourth partials read where the
+    // bass's stretch, measured on the bass's partials that no other key has, puts that row. Over fresh renders of such
+    // keys alone over G2 to G3 on three sound sets, clean, the bass's own ninth and twelfth read within 2.2 cents of the
+    // stretch so measured, and the twelfth struck with the bass 2 to 16 cents under it, mostly 5 or more. In chords in a
+    // room or by a fan, some looks of a twelfth struck read no flatter than a left-out one; but in all of those it stood
+    // 1.74 times or more over the bass's partials beside its own, where a left-out twelfth that read on the row stood
+    // under 1.7 times in all but a few. The stretch is read on partials from 250 Hz up, the lowest ones read too
+    // coarsely, up to the bass's eleventh, at least three of them and one from its seventh up.
+    private const double TwelfthUnderRowCents = 3;
+    private const double TwelfthShareOfRow = 1.7;
+    private const int HighestStretchPartial = 11;
+    private const int StretchPartialsNeeded = 3;
+    private const int HighStretchPartial = 7;
+
     // A chord's bass whose second and third partials are other keys' (under its octave and twelfth, or its octave and
     // fifth) brings nothing of its own up to its sixth: struck, one of its partials that no other key has stands out of
     // the 25 bins around it, the fifth to the twelfth 2.5 times or more or its fundamental 4 times; left out, those bins
@@ -1222,6 +1239,8 @@ internal sealed class ChordAnalyser
                     continue;
                 if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead && IsBassOnlyOthersRow(note, expected))
                     continue;
+                if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead && IsTwelfthOnStretchedRow(note, expected))
+                    continue;
                 // Page by page finds its place again from what is heard, and a bass key's row sounds under its melody
                 // there as it does under the right one.
                 if (
@@ -2079,6 +2098,56 @@ internal sealed class ChordAnalyser
             }
         // In a room the other keys' peaks may read a few cents off as the echo of the keys before sounds with them.
         return strength > 0 && weight > 0 && cents - sum / weight < -PureThirdFlatCents && cents < -PureThirdFlatCents;
+    }
+
+    /// <summary>
+    /// Whether the key a twelfth over an expected bass key was heard only on the bass's row: its third and fourth
+    /// partials, the bass's ninth and twelfth, read no flatter than the bass's stretch, measured on its partials that no
+    /// other expected key has, puts those. Judged on a look as long as the late one, where a peak is read closely
+    /// enough, and only by partials that no key but the bass shares.
+    /// </summary>
+    private bool IsTwelfthOnStretchedRow(int note, ReadOnlySpan<int> expected)
+    {
+        var bass = note - 19;
+        if (bass < LowestNote || expected.IndexOf(bass) < 0 || lobeBins > PitchLookLobes)
+            return false;
+        var fb = Fundamental(bass);
+        // A weighed least-squares line through the partials' cents against the square of their rank.
+        var (sw, sx, sy, sxx, sxy, count, highest) = (0.0, 0.0, 0.0, 0.0, 0.0, 0, 0);
+        for (var m = 1; m <= HighestStretchPartial && m * fb < TopHertz; m++)
+        {
+            if (
+                m % 3 == 0
+                || m * fb < ReadsPitchHertz
+                || IsPartialOfAny(m * fb, bass, expected)
+                || ReachesPartialOfAny(m * fb, m, bass, expected)
+                || PartialCents(m * fb, m) is not (> 0 and var w, var cents)
+            )
+                continue;
+            var x = (double)m * m;
+            (sw, sx, sy, sxx, sxy) = (sw + w, sx + w * x, sy + w * cents, sxx + w * x * x, sxy + w * x * cents);
+            (count, highest) = (count + 1, m);
+        }
+        var spread = sw * sxx - sx * sx;
+        if (count < StretchPartialsNeeded || highest < HighStretchPartial || spread <= 0)
+            return false;
+        var slope = (sw * sxy - sx * sy) / spread;
+        var atZero = (sy - slope * sx) / sw;
+        var fu = Fundamental(note);
+        var toNote = 1200 * Math.Log2(3 * fb / fu);
+        var (sum, weight) = (0.0, 0.0);
+        for (var k = 3; k <= 4 && k * fu < TopHertz; k++)
+        {
+            if (
+                IsPartialOfAny(k * fu, note, expected, bass)
+                || PartialCents(k * fu, k) is not (> 0 and var w, var cents)
+            )
+                continue;
+            (sum, weight) = (sum + w * (cents - (atZero + slope * 9 * k * k + toNote)), weight + w);
+        }
+        return weight > 0
+            && sum / weight > -TwelfthUnderRowCents
+            && ShareOverLowerRow(note, expected, out _, out _, [(3, 19)]) < TwelfthShareOfRow;
     }
 
     // The stretch on which how a note sounds on is measured: 46 ms.

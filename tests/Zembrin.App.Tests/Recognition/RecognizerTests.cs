@@ -1333,6 +1333,12 @@ public class RecognizerTests
     // the attack brings D4 and, of E4, only what still rings, no louder than before.
     [InlineData("held-chord-tone-under-a", "48 52 55 64|64", DifficultyLevel.Beginner, true, -12, 2)]
     [InlineData("held-chord-tone-under-a", "48 52 55 64|64", DifficultyLevel.Beginner, true, -12, 2, true)]
+    // A chord over its bass struck again without its twelfth, clean and in a living room: F2 A3 where F2 A3 C4 is asked
+    // and F3 A4 where F3 A4 C5 is. The twelfth's partials are the bass's third, sixth, ninth and twelfth, and in a look
+    // as long as the late one they read where the bass string's stretch puts them, sharper than a string of its own.
+    [InlineData("twelfth-left-out-over-chord-d.freepats", "41 57 60|62|41 57 60", DifficultyLevel.Beginner, false)]
+    [InlineData("twelfth-left-out-over-chord-d.freepats", "41 57 60|62|41 57 60", DifficultyLevel.Beginner, true)]
+    [InlineData("twelfth-left-out-over-chord-e.freepats", "53 69 72|74|53 69 72", DifficultyLevel.Beginner, false)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
