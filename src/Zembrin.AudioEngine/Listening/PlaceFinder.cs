@@ -5,8 +5,9 @@ namespace Zembrin.AudioEngine.Listening;
 /// the steps ahead, and the place is taken only where they heard two steps in a row in their order (three, further
 /// ahead, unless the two heard no other keys and came at the player's pace). The latest attack counts only on keys it
 /// brought, not on what still rang, and may stand for two steps when the onset between them went unheard. One attack
-/// alone moves the cursor by one step only when it heard the whole of a chord there: a single note heard once is as
-/// likely a partial that a word, a clap or another string lent. Nor does a key count that came with a key a semitone
+/// alone moves the cursor by one step only when it heard the whole of a chord there, or a key new to the step after a
+/// key struck again under its chord, at the player's pace for both: a single note heard once is as likely a partial
+/// that a word, a clap or another string lent. Nor does a key count that came with a key a semitone
 /// away, or with a lower key whose partial it is, brought by the same attack and of no step: that is a voice's row of
 /// partials, or a voice pitched between two keys.
 /// </summary>
@@ -516,6 +517,15 @@ internal sealed class PlaceFinder
             // came at the player's pace.
             if (evidence == 2 && HeardOnly(all, steps, j) && InPlayersPace(all, steps, j))
                 return steps[j];
+            // The key struck again after its chord brought no onset of its own: its chord rang over it. The next step
+            // heard, at the player's pace for the two of them, is the player's.
+            if (
+                j == 1
+                && RepeatsAfterItsChord(Notes(all, steps[0], notes))
+                && BroughtOf(Notes(all, steps[1], notes))
+                && InPaceForTwo(all, steps)
+            )
+                return steps[j];
             if (j == 1 && evidence == 1 && Notes(all, steps[j], notes) is { Length: >= 2 } chord)
                 if (AllHeard(attacks[(count - 1) % Remembered], chord, Previous(1) ?? Nothing))
                     return steps[j];
@@ -612,6 +622,53 @@ internal sealed class PlaceFinder
         var gap = (before.Time - passed.Time) / (from - passed.PassedAt) * (to - from);
         return Math.Abs(latest.Time - before.Time - gap) <= Math.Max(PaceSpread * gap, PaceSlackSeconds)
             && NearPaceBefore(passed, (before.Time - passed.Time) / (from - passed.PassedAt));
+    }
+
+    /// <summary>
+    /// Whether a step is a single key of the chord that the attack before the latest passed, while the player is
+    /// followed: struck again over its ringing chord, such a key rises little over what rang, and brings no onset of
+    /// its own now and then.
+    /// </summary>
+    private bool RepeatsAfterItsChord(ReadOnlySpan<int> step) =>
+        followed
+        && step.Length == 1
+        && lastPassed == count - 1
+        && Previous(1) is { Used: true, PassedCount: >= 2 } before
+        && before.PassedStep.AsSpan(0, before.PassedCount).IndexOf(step[0]) >= 0;
+
+    // Whether the latest attack brought a key of the step that the step passed by the attack before does not hold.
+    private bool BroughtOf(ReadOnlySpan<int> step)
+    {
+        var (latest, before) = (attacks[(count - 1) % Remembered], Previous(1) ?? Nothing);
+        foreach (var note in step)
+            if (latest.Holds(note) && before.PassedStep.AsSpan(0, before.PassedCount).IndexOf(note) < 0)
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the latest attack came after the one that passed the step before <c>steps[0]</c> as far as the player's
+    /// pace gives the step after it, <c>steps[1]</c>, and not as near as it gives <c>steps[0]</c>.
+    /// </summary>
+    private bool InPaceForTwo(EventRecord[] all, ReadOnlySpan<int> steps)
+    {
+        if (Previous(1) is not { Used: true } passed)
+            return false;
+        var latest = attacks[(count - 1) % Remembered];
+        for (var attack = count - stored + 1; attack < count - 1; attack++)
+            if (attacks[(attack - 1) % Remembered] is { Used: true } first && first.PassedAt < passed.PassedAt)
+            {
+                var pace = (passed.Time - first.Time) / (passed.PassedAt - first.PassedAt);
+                var (one, two) = (
+                    pace * (all[steps[0]].StartTime - passed.PassedAt),
+                    pace * (all[steps[1]].StartTime - passed.PassedAt)
+                );
+                var gap = latest.Time - passed.Time;
+                return two > one
+                    && Math.Abs(gap - two) <= Math.Max(PaceSpread * (two - one), PaceSlackSeconds)
+                    && gap > (one + two) / 2;
+            }
+        return false;
     }
 
     /// <summary>

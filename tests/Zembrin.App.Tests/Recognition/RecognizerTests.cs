@@ -1743,6 +1743,22 @@ public class RecognizerTests
     // was three steps on.
     [InlineData("low-bass-dyads-musescore", 11)]
     public void Page_by_page_follows_a_player_over_the_low_ghosts_under_a_bass(string fixture, int step) =>
+        PageByPageFollowsUpTo(fixture, step);
+
+    [Theory]
+    // A melody over chords of three and four keys, each melody key struck again alone after its chord, clean. The key
+    // struck again brought no onset of its own over its ringing chord, and the next chord's attack was heard on keys of
+    // that chord alone: on MuseScore's set G4 after C3 E3 G3 G4, then G2 D3 D4 heard as D3 and D4; on Freepats E4 after
+    // C3 E3 G3 E4, then F2 C3 F4 heard as F2 and C3. The cursor stood at the key struck again while the player went on.
+    [InlineData("repeat-after-chord-musescore", 8)]
+    [InlineData("repeat-after-chord-quick-freepats", 10)]
+    public void Page_by_page_follows_a_player_past_a_key_struck_again_under_its_ringing_chord(
+        string fixture,
+        int step
+    ) => PageByPageFollowsUpTo(fixture, step);
+
+    // The cursor, 0.35 s after the onset of that step of a fixture played clean, stands at it or past it.
+    private static void PageByPageFollowsUpTo(string fixture, int step) =>
         TestApp.Run(async host =>
         {
             var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
