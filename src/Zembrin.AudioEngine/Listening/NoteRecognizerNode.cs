@@ -141,10 +141,12 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // long note is often held short of its written length. The echo notches a note later on too, two thirds or more of
     // the way to its repeat, and where the player plays another note there, the notch, read at the pitch passed, was
     // the only repeat heard. A note split out of the one passed while the gate stays open is so the repeat only once
-    // it comes this near where the repeat is due; sooner, it is held back as a notch too soon is. A note that begins
-    // where the gate opens again is a new attack, and only one sooner than half the time is held back: a player's
-    // tongued or bowed repeat, after a run of them passed late on their notches, may come well before where the
-    // pace fitted through those places it.
+    // it comes this near where the repeat is due; sooner, it is held back as a notch too soon is. So is a note that
+    // begins where the gate opens again, after a step passed on a note of a pitch of its own: the notch shuts the gate
+    // for a hop or two as often as it leaves it open, and that step was heard where the player played it. After a
+    // step that itself repeats the note before, a new attack sooner than half the time is held back, and only that:
+    // a player's tongued or bowed repeat, after a run of them passed late on their notches, may come well before
+    // where the pace fitted through those places it.
     private const double NearDueShare = 0.2;
 
     // In a room the echo of a note carries on into the next one, and where the player plays a note a semitone or a tone
@@ -183,6 +185,11 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
 
     // Whether the note heard now was split out of the one before while the gate stayed open.
     private bool noteBeganWithin;
+
+    // The single note of the step passed last (int.MinValue for none, or a chord), and whether that step repeated the
+    // single note of the step passed before it.
+    private int passedNumber = int.MinValue;
+    private bool passedRepeat;
     private readonly double[] longReadings = new double[PitchFollower.LongWindow / HopFrames];
     private int longAt;
     private readonly int[] chord = new int[16];
@@ -281,7 +288,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         (passedCount, expectedHeardAt, nextHeardAt, heardAfterRepeat) = (0, double.NaN, double.NaN, int.MinValue);
         lastDeviation = double.NaN;
         (noteHeard, hopsOfNote, takenUnderGate, glimpsedStep, earlyNote, earlyStep) = (-1, 0, -1, -1, -1, -1);
-        offPitchNote = -1;
+        (offPitchNote, passedNumber) = (-1, int.MinValue);
     }
 
     protected override MonoResultRecord? Analyse(ReadOnlySpan<float> samples, double time)
@@ -303,7 +310,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         if (sequence.Position != position)
         {
             (passedCount, expectedHeardAt, nextHeardAt, heardAfterRepeat) = (0, double.NaN, double.NaN, int.MinValue);
-            (glimpsedStep, earlyNote, earlyStep) = (-1, -1, -1);
+            (glimpsedStep, earlyNote, earlyStep, passedNumber) = (-1, -1, -1, int.MinValue);
         }
         now = time;
         if (heardAfterRepeat != int.MinValue)
@@ -802,7 +809,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     /// <summary>
     /// Whether the note heard now began too soon after the step passed was first heard to be the repeat written right
     /// after it, and when that repeat is due: a note split out of the one before while the gate stayed open, before the
-    /// repeat is near its due time; a new attack, before half the time from the step passed. The line fitted through
+    /// repeat is near its due time; a new attack, before half the time from the step passed, or, where that step was
+    /// not itself a repeat, before the repeat is near its due time as well. The line fitted through
     /// the steps passed may place the step passed sooner than it was heard, a late note under the echo of the one
     /// before: the sooner of the two counts.
     /// </summary>
@@ -820,9 +828,10 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         if (passedCount >= LeastPaceSteps && FitPace(all, out var fitted, out var began))
             (pace, from) = (fitted, Math.Min(from, began));
         due = from + apart * pace;
+        var beforeNearDue = noteBeganAt < due - Math.Max(RepeatDueMarginSeconds, NearDueShare * (due - from));
         if (noteBeganWithin)
-            return noteBeganAt < due - Math.Max(RepeatDueMarginSeconds, NearDueShare * (due - from));
-        return noteBeganAt - from < EarlyRepeatShare * apart * pace;
+            return beforeNearDue;
+        return noteBeganAt - from < EarlyRepeatShare * apart * pace || (beforeNearDue && !passedRepeat);
     }
 
     /// <summary>
@@ -908,6 +917,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             passedTimes.AsSpan(1).CopyTo(passedTimes);
             passedCount--;
         }
+        var single = SequenceFollower.ChordAt(all, judged, chord) == 1 ? chord[0] : int.MinValue;
+        (passedRepeat, passedNumber) = (single != int.MinValue && single == passedNumber, single);
         (passedSteps[passedCount], passedTimes[passedCount]) = (
             judged,
             double.IsNaN(expectedHeardAt) ? now : expectedHeardAt

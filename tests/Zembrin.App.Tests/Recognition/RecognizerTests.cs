@@ -747,17 +747,25 @@ public class RecognizerTests
             Assert.Equal([0], accepted);
         });
 
-    [Fact]
-    public void A_long_note_that_the_room_s_echo_notches_again_and_again_does_not_pass_its_repeat_before_it_is_played() =>
+    [Theory]
+    // By a fan, the gate stays open at every notch.
+    [InlineData("fan", 1)]
+    // In these living rooms a notch late in the A5 shuts the gate for a hop, and the A5 comes in again where it opens.
+    [InlineData("living room", 11)]
+    [InlineData("living room", 12)]
+    public void A_long_note_that_the_room_s_echo_notches_again_and_again_does_not_pass_its_repeat_before_it_is_played(
+        string room,
+        int seed
+    ) =>
         TestApp.Run(async host =>
         {
             AudioEngine.AcquireOutput(host);
             await host.Frames(2);
             // A flute's D5 E5 F-sharp5, an A5 held for over a second, and a B-flat5 where the score repeats the A5,
-            // heard by a fan behind the app's gain control until the note after them. The echo beating with the A5's
-            // vibrato notches it at every swing: the first notch comes too soon to be the repeat, and the later ones,
-            // the gate open all the while, split that same A5 again well before the repeat is due, so none passes the
-            // repeat before the player plays it, and the B-flat5 passes for no A5.
+            // heard behind the app's gain control until the note after them. The echo beating with the A5's vibrato
+            // notches it at every swing: the first notch comes too soon to be the repeat, and the later ones split that
+            // same A5 again, or let it in again where they shut the gate, well before the repeat is due, so none passes
+            // the repeat before the player plays it, and the B-flat5 passes for no A5.
             const string Performance = "flute-long-held-semitone";
             var dry = Room.Performance(Performance, "timgm6mb");
             var until = (int)((Room.Onsets(Performance)[5] - 0.05) * Sound.SampleRate);
@@ -780,8 +788,8 @@ public class RecognizerTests
                 score,
                 Room.Hear(
                     Voices.Concat(Voices.Silence(0.3), dry[..until], Voices.Silence(1)),
-                    Room.Setting.WithFan(),
-                    1
+                    room == "fan" ? Room.Setting.WithFan() : Room.Setting.Living(),
+                    seed
                 )
             );
             Assert.Equal([0, 1, 2, 3], accepted);
