@@ -137,4 +137,36 @@ public sealed class OnsetDetectorTests
             .Where(s => !found.Any(f => f - s.onset is > -0.01 and < 0.15));
         Assert.Empty(missed.Select(s => s.step));
     }
+
+    [Theory]
+    // A melody under chords whose bass rings on (F2 F4, E-flat4, D4, B-flat2 D4, C4, B-flat3, ...), and a bass under a
+    // melody, played softly by a fan at -24 dBFS, the player waiting for the cursor: the roar and the keys that ring on
+    // make up most of what sounds, so a soft melody key brought under a fifth of it, and its attack was never heard,
+    // though most of its rise lay in its own partials. The performance, the noise's seed and the step whose key was not
+    // heard.
+    [InlineData("melody-under-chords-by-fan.timgm6mb", 2, 7)]
+    [InlineData("bass-under-melody-by-fan.timgm6mb", 4, 8)]
+    [InlineData("bass-under-melody-by-fan.timgm6mb", 8, 10)]
+    public void A_soft_key_by_a_fan_is_heard_by_its_rise_in_its_own_partials(string performance, int seed, int step)
+    {
+        var played = Room.Played(performance);
+        // The fan has sounded for two seconds before the first key, as the floors hear it.
+        var onsets = Room.Onsets(performance).Select(onset => onset + 2).ToArray();
+        var sound = Room.Hear(
+            Voices.Concat(Voices.Silence(2), Room.Performance(performance.Split('.')[0], performance.Split('.')[1])),
+            Room.Setting.WithFan(-24),
+            seed
+        );
+        var found = Attacks(
+            new OnsetDetector(0.0004f, 0.031508, Hop),
+            sound,
+            (detector, time) =>
+            {
+                // Each step is waited at from a little after the step before was struck.
+                var next = Array.FindIndex(onsets, onset => onset > time - 0.15);
+                detector.Expect(next >= 0 ? played[next] : []);
+            }
+        );
+        Assert.Contains(found, time => time - onsets[step] is > -0.01 and < 0.15);
+    }
 }

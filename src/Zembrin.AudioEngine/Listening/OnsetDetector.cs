@@ -34,6 +34,15 @@ internal sealed class OnsetDetector
     // back to what those bins had, and a wrong key lends them only some of its partials (an octave below, its even
     // ones; a semitone off, its lowest), so that a third of its rise or more lies elsewhere. Not where a chord is
     // expected: one of its keys rising in its own bins does not tell that the chord was struck.
+    //
+    // A key played softly by a fan's or an air conditioner's roar brings too little of all that sounds too: the roar's
+    // broad band, less its floor, and the keys before it that still ring make up most of it, while the key's partials
+    // stand only a little over the roar in its own bins. Where wait mode expects one key, such a window is an attack
+    // whether or not the step before asked for that key, where it rose further than the roar does of itself (RoarOnly):
+    // a gust's rise spreads over the bins, and a wrong key's lies mostly elsewhere, as above. Only as the first attack
+    // since the key came to be expected, and not within SlowGapSeconds of the last one: a struck key's bins go on rising
+    // and beating for some hops after its attack, and where that key is an octave below the one expected, the roar
+    // may bury its odd partials, so that what rises of it lies in the expected key's bins alone.
     private const double OwnRiseShare = 2.0 / 3;
 
     private readonly Fft fft = new(Size);
@@ -184,6 +193,9 @@ internal sealed class OnsetDetector
     private readonly int[] expectedNotes = new int[16];
     private int expectedCount = -1;
     private bool expectedAgain;
+
+    // Whether an attack that rose further than the roar came since the expected keys were last told.
+    private bool struckSinceExpected;
     private readonly double[] ownSums = new double[SlowHops + 1],
         allSums = new double[SlowHops + 1];
 
@@ -204,6 +216,7 @@ internal sealed class OnsetDetector
             return;
         expectedCount = Math.Min(notes.Length, expectedNotes.Length);
         notes[..expectedCount].CopyTo(expectedNotes);
+        struckSinceExpected = false;
         Array.Clear(asked);
         foreach (var note in notes[..expectedCount])
         {
@@ -414,7 +427,17 @@ internal sealed class OnsetDetector
         // over the echo of the last one, heard as an attack more, would send it on ahead.
         var broughtOwn =
             rise >= MinNewShare * total || (overRinging && rise < MinNewShare / 2 * total) || (risenFar && decay > 0);
-        var brought = broughtOwn || (decay > 0 && StruckAgain(rise, total, ownRise));
+        var again = decay > 0 && expectedAgain && RoseInOwnBins(rise, total, ownRise);
+        var brought =
+            broughtOwn
+            || again
+            || (
+                decay > 0
+                && !RoarOnly
+                && !struckSinceExpected
+                && time - lastOnset >= SlowGapSeconds
+                && RoseInOwnBins(rise, total, ownRise)
+            );
         // A rise heard far over two hops stands above the memory of what came before its first hop, which is its own: a
         // key struck again as it rings may rise no further in its second hop than in its first.
         var standsOut = Flux >= least && brought && (Flux > memory || (risenFar && Flux > memoryBefore));
@@ -429,14 +452,18 @@ internal sealed class OnsetDetector
         if (!standsOut && !(slowly && time - lastOnset >= SlowGapSeconds))
             return false;
         RoseSlowly = !standsOut;
-        RoseAgain = standsOut && !broughtOwn;
+        RoseAgain = standsOut && !broughtOwn && again;
         lastOnset = time;
+        struckSinceExpected |= standsOut && !RoarOnly;
         return true;
     }
 
-    /// <summary>Whether a window's rise, too small a share of all that sounds, is the one expected key struck again.</summary>
-    private bool StruckAgain(double rise, double total, double ownRise) =>
-        expectedAgain && expectedCount == 1 && rise >= MinNewShare / 2 * total && ownRise >= OwnRiseShare * rise;
+    /// <summary>
+    /// Whether a window's rise, too small a share of all that sounds, lies mostly in the one expected key's own bins: that
+    /// key struck again as it rings, or struck softly under a roar.
+    /// </summary>
+    private bool RoseInOwnBins(double rise, double total, double ownRise) =>
+        expectedCount == 1 && rise >= MinNewShare / 2 * total && ownRise >= OwnRiseShare * rise;
 
     /// <summary>
     /// Whether the last two windows' bins rose far over what rang in them, each weighed by the octaves it rose,
