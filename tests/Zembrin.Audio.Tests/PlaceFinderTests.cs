@@ -183,6 +183,53 @@ public sealed class PlaceFinderTests
         Assert.True((step < 0 ? -1 : Start(step)) == found, $"{heard}: {found}");
     }
 
+    [Theory]
+    [InlineData(1.5, 0.5, false, -1)]
+    [InlineData(1.5, 0.5, true, 10)]
+    [InlineData(0.5, 1, false, 10)]
+    public void A_lost_player_is_found_far_ahead_across_an_onset_that_heard_no_key_where_the_keys_around_it_keep_their_pace(
+        double aHeld,
+        double bHeld,
+        bool roar,
+        int step
+    )
+    {
+        // C4 to G5 one step each half second, then A4, B4 and C5, each held as the row asks. The player was followed
+        // from C4 to F4, then lost: five attacks heard only D3. They strike A4 and B4 half a second apart and, a second
+        // after B4, C5, with an onset between B4 and C5 that heard no key. Where A4 is held long, that pace does not fit
+        // those steps: the onset was a key the room hid, and the three keys are another phrase's. Where B4 is held for
+        // two, it fits, and so does any onset the roar brought: the player is found at C5.
+        var pitches = new[] { 60, 62, 64, 65, 67, 76, 77, 79, 69, 71, 72 };
+        var starts = new[] { 0, 0.5, 1, 1.5, 2, 2.5, 3, 3.5, 4, 4 + aHeld, 4 + aHeld + bHeld };
+        EventRecord[] all =
+        [
+            .. pitches.Select(
+                (pitch, i) =>
+                    new EventRecord
+                    {
+                        Type = EventRecord.Note,
+                        Pitch = pitch,
+                        StartTime = starts[i],
+                        Duration = 0.5,
+                    }
+            ),
+        ];
+        var finder = new PlaceFinder();
+        for (var i = 0; i < 4; i++)
+        {
+            finder.Hear(i * 0.5, [pitches[i]]);
+            finder.Passed(all, i);
+        }
+        for (var i = 0; i < 5; i++)
+            finder.Hear(2 + i * 0.5, [50]);
+        finder.Hear(4.5, [69]);
+        finder.Hear(5, [71]);
+        finder.Hear(5.5, [], roar);
+        Assert.Equal(-1, finder.Find(all, current: 4, last: all.Length - 1));
+        finder.Hear(6, [72]);
+        Assert.Equal(step, finder.Find(all, current: 4, last: all.Length - 1));
+    }
+
     [Fact]
     public void Two_keys_one_attack_brought_together_stand_for_two_steps_only_while_the_player_plays()
     {

@@ -863,7 +863,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (settings.ScoreAdvancementMode == 6)
         {
             var begins = place.Begins(time);
-            place.Hear(time, heard.AsSpan(0, Math.Max(0, found)));
+            place.Hear(
+                time,
+                heard.AsSpan(0, Math.Max(0, found)),
+                roar: attacks - attack is >= 0 and < SpreadAttacks && roarOnly[attack % SpreadAttacks]
+            );
             if (begins && softly)
                 softAttack = place.Attacks;
             soft = softly && softAttack == place.Attacks;

@@ -93,6 +93,9 @@ internal sealed class PlaceFinder
         public int Count;
         public double Time;
 
+        // Whether its onset rose no further than the room's roar does now and then (a fan's): see Keyed.
+        public bool Roar;
+
         // Whether it passed a step already: what it heard is that step's, and tells nothing of where the player went;
         // and how many of its notes it had heard then.
         public bool Used;
@@ -137,19 +140,23 @@ internal sealed class PlaceFinder
             firstHeard = 0;
     }
 
-    /// <summary>Adds what a look of the recognizer heard to the attack it belongs to.</summary>
-    public void Hear(double time, ReadOnlySpan<int> notes)
+    /// <summary>
+    /// Adds what a look of the recognizer heard to the attack it belongs to; <paramref name="roar"/> where it begins one
+    /// whose onset rose no further than the room's roar does now and then.
+    /// </summary>
+    public void Hear(double time, ReadOnlySpan<int> notes, bool roar = false)
     {
         if (Begins(time))
         {
             var fresh = attacks[count % Remembered];
-            (fresh.Count, fresh.Time, fresh.Used, fresh.HeldBack, fresh.Passed, fresh.Twice) = (
+            (fresh.Count, fresh.Time, fresh.Used, fresh.HeldBack, fresh.Passed, fresh.Twice, fresh.Roar) = (
                 0,
                 time,
                 false,
                 false,
                 false,
-                false
+                false,
+                roar
             );
             (count, kept, stored) = (count + 1, Math.Min(kept + 1, Kept), Math.Min(stored + 1, Remembered));
         }
@@ -509,7 +516,7 @@ internal sealed class PlaceFinder
         var ahead = Steps(all, current, Math.Min(last, all.Length - 1), steps[..((lost ? LostAhead : MostAhead) + 1)]);
         for (var j = 1; j < ahead; j++)
         {
-            var evidence = Evidence(all, steps, j);
+            var evidence = Evidence(all, steps, j, lost);
             FoundFar = j > NearAhead;
             if (evidence >= (j <= NearAhead ? 2 : 3))
                 return steps[j];
@@ -542,8 +549,56 @@ internal sealed class PlaceFinder
     /// score's key, played in the room, strikes the step after the repeat next (the ode's D4 D4 E-flat4 as D4
     /// E-flat4), where a player strikes the key again. A player who left the repeat out is found at their next key.
     /// </summary>
-    private int Evidence(EventRecord[] all, ReadOnlySpan<int> steps, int j)
+    private int Evidence(EventRecord[] all, ReadOnlySpan<int> steps, int j, bool lost)
     {
+        // Any onset that heard no key is passed over; but where a lost player is sought further ahead than the first few
+        // steps, as far as a tune plays the keys heard again, one the roar did not bring only where the pace agrees.
+        roarOnlySkipped = false;
+        var evidence = InOrder(all, steps, j);
+        if (j <= NearAhead || !lost || SkippedInPace())
+            return evidence;
+        roarOnlySkipped = true;
+        evidence = InOrder(all, steps, j);
+        roarOnlySkipped = false;
+        return evidence;
+    }
+
+    /// <summary>
+    /// Whether the attacks of the last steps laid in a row (<see cref="InOrder"/>), where an onset that heard no key
+    /// came between two of them and rose further than the room's roar does, came as far apart there as the player's
+    /// pace between the others gives: each pace within <see cref="PaceDrift"/> of the player's, so the two within its
+    /// square of each other. A fan's onset between two keys in a row leaves
+    /// their pace as it was, while a key of the player's that the room hid lies between two steps, and the keys on either
+    /// side, laid against a phrase further on as steps in a row, come far slower or faster there than between the others.
+    /// Where no other two attacks were laid, nothing tells.
+    /// </summary>
+    private bool SkippedInPace()
+    {
+        var (slowest, fastest, skipped) = (0.0, double.PositiveInfinity, false);
+        var (skippedSlowest, skippedFastest) = (0.0, double.PositiveInfinity);
+        for (var b = 0; b + 1 < chained; b++)
+        {
+            var seconds = chainTime[b] - chainTime[b + 1];
+            var score = chainEarliest[b] - chainLatest[b + 1];
+            if (score <= 0)
+                continue;
+            var pace = seconds / score;
+            if (chainHidden[b])
+            {
+                skipped = true;
+                (skippedSlowest, skippedFastest) = (Math.Max(skippedSlowest, pace), Math.Min(skippedFastest, pace));
+            }
+            else
+                (slowest, fastest) = (Math.Max(slowest, pace), Math.Min(fastest, pace));
+        }
+        if (!skipped || slowest == 0)
+            return true;
+        return skippedSlowest <= PaceDrift * PaceDrift * fastest && slowest <= PaceDrift * PaceDrift * skippedFastest;
+    }
+
+    private int InOrder(EventRecord[] all, ReadOnlySpan<int> steps, int j)
+    {
+        chained = 0;
         Span<int> notes = stackalloc int[MostNotes];
         Span<int> before = stackalloc int[MostNotes];
         // The notes of the steps given to the attack at hand: the latest may have heard two, each earlier one only one.
@@ -564,12 +619,16 @@ internal sealed class PlaceFinder
             {
                 var earlier = Keyed(back + 1);
                 if (here == 0 || !Plain(back, here, given[..held], chord))
+                {
+                    chained = back;
                     return Together(matched - here, latest);
+                }
                 if (earlier == null || earlier.Used && again || Keyed(back)!.Time - earlier.Time > FollowSeconds)
                     return Together(matched, latest);
                 (back, here, held, newOnly, chord) = (back + 1, 0, 0, false, false);
             }
             again |= back == 0 && here == 0 && !newOnly;
+            Chain(back, here, all[steps[s]].StartTime);
             (matched, here) = (matched + 1, here + 1);
             if (back == 0)
                 latest++;
@@ -577,7 +636,9 @@ internal sealed class PlaceFinder
             held += step.Length;
             chord |= step.Length >= ChordFrom;
         }
-        return Together(Plain(back, here, given[..held], chord) ? matched : matched - here, latest);
+        if (!Plain(back, here, given[..held], chord))
+            (matched, chained) = (matched - here, back);
+        return Together(matched, latest);
     }
 
     /// <summary>
@@ -724,10 +785,49 @@ internal sealed class PlaceFinder
 
     private Attack? Previous(int back) => back < kept ? attacks[(count - 1 - back) % Remembered] : null;
 
+    // The attacks that the last steps laid in a row were given to, the latest first (see InOrder): when each came, when
+    // the latest and the earliest of its steps start in the score, and whether an onset that heard no key and rose
+    // further than the roar does came between it and the one before it.
+    private readonly double[] chainTime = new double[Kept],
+        chainLatest = new double[Kept],
+        chainEarliest = new double[Kept];
+    private readonly bool[] chainHidden = new bool[Kept];
+    private int chained;
+
+    // Whether only onsets that rose no further than the roar are passed over in the steps laid in a row.
+    private bool roarOnlySkipped;
+
+    private void Chain(int back, int here, double start)
+    {
+        if (here == 0)
+        {
+            chained = back + 1;
+            (chainTime[back], chainLatest[back], chainHidden[back]) = (Keyed(back)!.Time, start, false);
+            if (back > 0)
+                chainHidden[back - 1] = HiddenBetween(Keyed(back - 1)!, Keyed(back)!);
+        }
+        chainEarliest[back] = start;
+    }
+
+    // Whether an attack that heard no key, passed no step and rose further than the roar came between two attacks.
+    private bool HiddenBetween(Attack later, Attack earlier)
+    {
+        for (var at = 1; at < stored; at++)
+            if (attacks[(count - 1 - at) % Remembered] is var attack && attack.Time < later.Time)
+            {
+                if (attack.Time <= earlier.Time)
+                    return false;
+                if (attack is { Count: 0, Used: false, Roar: false })
+                    return true;
+            }
+        return false;
+    }
+
     /// <summary>
     /// The attack <paramref name="back"/> from the latest, as <see cref="Previous"/>, but counting before the latest only
     /// those that heard a key or passed a step: a fan's roar brings onsets of its own that hear no key, and one of them
-    /// between two of the player's keys would end the steps heard in a row.
+    /// between two of the player's keys would end the steps heard in a row. Where the pace tells otherwise (see
+    /// <see cref="SkippedInPace"/>), only those whose onset rose no further than the roar does.
     /// </summary>
     private Attack? Keyed(int back)
     {
@@ -736,7 +836,7 @@ internal sealed class PlaceFinder
         for (var at = 1; at < stored; at++)
             if (
                 attacks[(count - 1 - at) % Remembered] is var attack
-                && (attack.Count > 0 || attack.Used)
+                && (attack.Count > 0 || attack.Used || (roarOnlySkipped && !attack.Roar))
                 && --back == 0
             )
                 return attack;
