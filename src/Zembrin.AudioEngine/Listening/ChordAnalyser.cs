@@ -196,8 +196,10 @@ internal sealed class ChordAnalyser
     // stretch so measured, and the twelfth struck with the bass 2 to 16 cents under it, mostly 5 or more. In chords in a
     // room or by a fan, some looks of a twelfth struck read no flatter than a left-out one; but in all of those it stood
     // 1.74 times or more over the bass's partials beside its own, where a left-out twelfth that read on the row stood
-    // under 1.7 times in all but a few. The stretch is read on partials from 250 Hz up, the lowest ones read too
-    // coarsely, up to the bass's eleventh, at least three of them and one from its seventh up.
+    // under 1.7 times in all but a few. Where neither of those two partials has a peak at all, the twelfth was left out
+    // over a bass whose row sounds little up there: a twelfth struck sounded them in every look of those chords. The
+    // stretch is read on partials from 250 Hz up, the lowest ones read too coarsely, up to the bass's eleventh, at least
+    // three of them and one from its seventh up.
     private const double TwelfthUnderRowCents = 3;
     private const double TwelfthShareOfRow = 1.7;
     private const int HighestStretchPartial = 11;
@@ -2103,8 +2105,9 @@ internal sealed class ChordAnalyser
     /// <summary>
     /// Whether the key a twelfth over an expected bass key was heard only on the bass's row: its third and fourth
     /// partials, the bass's ninth and twelfth, read no flatter than the bass's stretch, measured on its partials that no
-    /// other expected key has, puts those. Judged on a look as long as the late one, where a peak is read closely
-    /// enough, and only by partials that no key but the bass shares.
+    /// other expected key has, puts those, or have no peak at all, and it stands little out of the bass's row. Judged on
+    /// a look as long as the late one, where a peak is read closely enough, and only by partials that no key but the
+    /// bass shares.
     /// </summary>
     private bool IsTwelfthOnStretchedRow(int note, ReadOnlySpan<int> expected)
     {
@@ -2135,18 +2138,18 @@ internal sealed class ChordAnalyser
         var atZero = (sy - slope * sx) / sw;
         var fu = Fundamental(note);
         var toNote = 1200 * Math.Log2(3 * fb / fu);
-        var (sum, weight) = (0.0, 0.0);
+        var (sum, weight, judged) = (0.0, 0.0, false);
         for (var k = 3; k <= 4 && k * fu < TopHertz; k++)
         {
-            if (
-                IsPartialOfAny(k * fu, note, expected, bass)
-                || PartialCents(k * fu, k) is not (> 0 and var w, var cents)
-            )
+            if (IsPartialOfAny(k * fu, note, expected, bass))
+                continue;
+            judged = true;
+            if (PartialCents(k * fu, k) is not (> 0 and var w, var cents))
                 continue;
             (sum, weight) = (sum + w * (cents - (atZero + slope * 9 * k * k + toNote)), weight + w);
         }
-        return weight > 0
-            && sum / weight > -TwelfthUnderRowCents
+        return judged
+            && (weight <= 0 || sum / weight > -TwelfthUnderRowCents)
             && ShareOverLowerRow(note, expected, out _, out _, [(3, 19)]) < TwelfthShareOfRow;
     }
 

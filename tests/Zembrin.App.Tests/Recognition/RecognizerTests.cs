@@ -1347,6 +1347,11 @@ public class RecognizerTests
     [InlineData("twelfth-left-out-over-chord-d.freepats", "41 57 60|62|41 57 60", DifficultyLevel.Beginner, false)]
     [InlineData("twelfth-left-out-over-chord-d.freepats", "41 57 60|62|41 57 60", DifficultyLevel.Beginner, true)]
     [InlineData("twelfth-left-out-over-chord-e.freepats", "53 69 72|74|53 69 72", DifficultyLevel.Beginner, false)]
+    // The same where the twelfth's third and fourth partials, which a twelfth struck sounds, have no peak at all:
+    // C3 E4 where C3 E4 G4 is asked and B-flat2 D4 where B-flat2 D4 F4 is, on a set whose bass sounds little there.
+    [InlineData("twelfth-left-out-over-chord-a.timgm6mb", "48 64 67|69|48 64 67", DifficultyLevel.Beginner, false)]
+    [InlineData("twelfth-left-out-over-chord-a.timgm6mb", "48 64 67|69|48 64 67", DifficultyLevel.Beginner, true)]
+    [InlineData("twelfth-left-out-over-chord-b.timgm6mb", "46 62 65|67|46 62 65", DifficultyLevel.Beginner, false)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
