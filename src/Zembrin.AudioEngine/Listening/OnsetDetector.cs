@@ -340,7 +340,10 @@ internal sealed class OnsetDetector
     /// </summary>
     public bool RoseAgain { get; private set; }
 
-    /// <summary>Whether the last attack was heard only by the expected keys' slow climb, not by a rise of its own.</summary>
+    /// <summary>
+    /// Whether the last attack was heard only by the expected keys' slow climb, or by a soft rise in the one expected key's
+    /// bins, not by a rise of its own.
+    /// </summary>
     public bool RoseSlowly { get; private set; }
 
     /// <summary>
@@ -428,16 +431,13 @@ internal sealed class OnsetDetector
         var broughtOwn =
             rise >= MinNewShare * total || (overRinging && rise < MinNewShare / 2 * total) || (risenFar && decay > 0);
         var again = decay > 0 && expectedAgain && RoseInOwnBins(rise, total, ownRise);
-        var brought =
-            broughtOwn
-            || again
-            || (
-                decay > 0
-                && !RoarOnly
-                && !struckSinceExpected
-                && time - lastOnset >= SlowGapSeconds
-                && RoseInOwnBins(rise, total, ownRise)
-            );
+        var softly =
+            decay > 0
+            && !RoarOnly
+            && !struckSinceExpected
+            && time - lastOnset >= SlowGapSeconds
+            && RoseInOwnBins(rise, total, ownRise);
+        var brought = broughtOwn || again || softly;
         // A rise heard far over two hops stands above the memory of what came before its first hop, which is its own: a
         // key struck again as it rings may rise no further in its second hop than in its first.
         var standsOut = Flux >= least && brought && (Flux > memory || (risenFar && Flux > memoryBefore));
@@ -451,7 +451,12 @@ internal sealed class OnsetDetector
             lastSoft = time;
         if (!standsOut && !(slowly && time - lastOnset >= SlowGapSeconds))
             return false;
-        RoseSlowly = !standsOut;
+        // A key beside the expected one, struck softly, lends its bins much of its rise too: a semitone off, its partials
+        // fall in the same bins up to a few hundred hertz. Where the expected key is a partial of what rings, as G4 of C3
+        // under F2 C3 A3, the look such an attack opens heard it ringing and passed the step, so it is judged as after a
+        // slow climb, counting the expected key only where the attack brought it, and an attack of its own that follows
+        // takes its place.
+        RoseSlowly = !standsOut || (!broughtOwn && !again && softly);
         RoseAgain = standsOut && !broughtOwn && again;
         lastOnset = time;
         struckSinceExpected |= standsOut && !RoarOnly;

@@ -77,7 +77,8 @@ public class RecognizerTests
             heard[Math.Max(0, from)..Math.Min(heard.Length, to)],
             new RecordingLogger()
         );
-        return accepted.Contains(1);
+        // The second step's first event follows the first step's keys.
+        return accepted.Contains(first.Length);
     }
 
     /// <summary>Runs a recognizer on the microphone over the sound, and returns the events it accepted in order.</summary>
@@ -1896,6 +1897,63 @@ public class RecognizerTests
         var heard = Room.Hear(Room.Performance(performance, set), Room.Setting.Quiet, seed);
         var passed = new List<int>();
         for (var step = 2; step < score.Length; step += 2)
+            if (await PassesAfter(host, heard, onsets[step - 1], onsets[step], score[step - 1], score[step]))
+                passed.Add(step);
+        return passed;
+    }
+
+    // A soft key struck 0.6 s after a loud chord, while the chord rings on (D4 after C3 E3 G3, G4 after F2 C3 A3, B4
+    // after A2 E3 C4 and so on), played in a quiet room: the key brings under a fifth of all that sounds, most of its
+    // rise in the key's own partials.
+    [Theory]
+    [InlineData("freepats", 1, new[] { 5 })]
+    [InlineData("freepats", 2, new[] { 9, 13 })]
+    [InlineData("musescore", 4, new[] { 5 })]
+    [InlineData("timgm6mb", 3, new[] { 11 })]
+    public void A_soft_key_under_a_ringing_chord_is_heard_in_a_quiet_room(string set, int seed, int[] passing) =>
+        TestApp.Run(async host =>
+            Assert.Superset(
+                passing.ToHashSet(),
+                (await SoftKeysPassed(host, "soft-keys-under-chords", set, seed)).ToHashSet()
+            )
+        );
+
+    [Theory]
+    // The same player with each soft key a semitone up. Its partials fall in the asked key's bins too, and where the
+    // asked key is a partial of the chord that rings (G4 of C3 under F2 C3 A3, A4 of D3 under G2 D3 B3), the look its
+    // soft rise opened heard that one ringing and passed the step.
+    [InlineData("freepats", 1)]
+    [InlineData("freepats", 2)]
+    [InlineData("musescore", 1)]
+    [InlineData("musescore", 2)]
+    [InlineData("musescore", 3)]
+    [InlineData("timgm6mb", 1)]
+    [InlineData("timgm6mb", 2)]
+    public void A_soft_key_a_semitone_off_under_a_ringing_chord_does_not_pass(string set, int seed) =>
+        TestApp.Run(async host =>
+            Assert.Empty(await SoftKeysPassed(host, "soft-keys-under-chords-semitone-up", set, seed))
+        );
+
+    // Which soft keys of the fixture pass, each judged after the chord before it, with the steps the right performance
+    // played and the sound of that one or of a wrong one, in the quiet room with the noise of the seed.
+    private static async Task<List<int>> SoftKeysPassed(HeadlessHost host, string performance, string set, int seed)
+    {
+        using var played = System.Text.Json.JsonDocument.Parse(
+            File.ReadAllText(
+                Path.Combine(AppContext.BaseDirectory, "Room", $"soft-keys-under-chords.{set}.played.json")
+            )
+        );
+        var onsets = played.RootElement.GetProperty("onsets").EnumerateArray().Select(o => o.GetDouble()).ToArray();
+        int[][] score =
+        [
+            .. played
+                .RootElement.GetProperty("played")
+                .EnumerateArray()
+                .Select(step => step.EnumerateArray().Select(key => key.GetInt32()).ToArray()),
+        ];
+        var heard = Room.Hear(Room.Performance(performance, set), Room.Setting.Quiet, seed);
+        var passed = new List<int>();
+        for (var step = 1; step < score.Length; step += 2)
             if (await PassesAfter(host, heard, onsets[step - 1], onsets[step], score[step - 1], score[step]))
                 passed.Add(step);
         return passed;
