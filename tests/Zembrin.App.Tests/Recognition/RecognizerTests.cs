@@ -1859,7 +1859,7 @@ public class RecognizerTests
         TestApp.Run(async host =>
             Assert.Superset(
                 passing.ToHashSet(),
-                (await TenorChordsPassed(host, "tenor-under-chords", set, seed)).ToHashSet()
+                (await QuietStepsPassed(host, "tenor-under-chords", "tenor-under-chords", set, seed, 2)).ToHashSet()
             )
         );
 
@@ -1876,15 +1876,25 @@ public class RecognizerTests
     [InlineData("musescore", 6)]
     public void A_tenor_bass_struck_an_octave_up_does_not_pass_its_chord(string set, int seed) =>
         TestApp.Run(async host =>
-            Assert.Empty(await TenorChordsPassed(host, "tenor-under-chords-octave-above", set, seed))
+            Assert.Empty(
+                await QuietStepsPassed(host, "tenor-under-chords", "tenor-under-chords-octave-above", set, seed, 2)
+            )
         );
 
-    // Which chords of the tenor-bass fixture pass, each judged after the melody key before it, with the notes the score
-    // asks for and the sound of a performance of them or of a wrong one, in the quiet room with the noise of the seed.
-    private static async Task<List<int>> TenorChordsPassed(HeadlessHost host, string performance, string set, int seed)
+    // Which steps of a quiet-room fixture pass, each judged after the step before it, from the first step given and
+    // every second one after it: the fixture's right performance gives the onsets and the notes the score asks for, and
+    // the sound heard is that performance or a wrong one, in the quiet room with the noise of the seed.
+    private static async Task<List<int>> QuietStepsPassed(
+        HeadlessHost host,
+        string fixture,
+        string performance,
+        string set,
+        int seed,
+        int firstStep
+    )
     {
         using var played = System.Text.Json.JsonDocument.Parse(
-            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Room", $"tenor-under-chords.{set}.played.json"))
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Room", $"{fixture}.{set}.played.json"))
         );
         var onsets = played.RootElement.GetProperty("onsets").EnumerateArray().Select(o => o.GetDouble()).ToArray();
         int[][] score =
@@ -1896,7 +1906,7 @@ public class RecognizerTests
         ];
         var heard = Room.Hear(Room.Performance(performance, set), Room.Setting.Quiet, seed);
         var passed = new List<int>();
-        for (var step = 2; step < score.Length; step += 2)
+        for (var step = firstStep; step < score.Length; step += 2)
             if (await PassesAfter(host, heard, onsets[step - 1], onsets[step], score[step - 1], score[step]))
                 passed.Add(step);
         return passed;
@@ -1914,7 +1924,9 @@ public class RecognizerTests
         TestApp.Run(async host =>
             Assert.Superset(
                 passing.ToHashSet(),
-                (await SoftKeysPassed(host, "soft-keys-under-chords", set, seed)).ToHashSet()
+                (
+                    await QuietStepsPassed(host, "soft-keys-under-chords", "soft-keys-under-chords", set, seed, 1)
+                ).ToHashSet()
             )
         );
 
@@ -1931,33 +1943,17 @@ public class RecognizerTests
     [InlineData("timgm6mb", 2)]
     public void A_soft_key_a_semitone_off_under_a_ringing_chord_does_not_pass(string set, int seed) =>
         TestApp.Run(async host =>
-            Assert.Empty(await SoftKeysPassed(host, "soft-keys-under-chords-semitone-up", set, seed))
-        );
-
-    // Which soft keys of the fixture pass, each judged after the chord before it, with the steps the right performance
-    // played and the sound of that one or of a wrong one, in the quiet room with the noise of the seed.
-    private static async Task<List<int>> SoftKeysPassed(HeadlessHost host, string performance, string set, int seed)
-    {
-        using var played = System.Text.Json.JsonDocument.Parse(
-            File.ReadAllText(
-                Path.Combine(AppContext.BaseDirectory, "Room", $"soft-keys-under-chords.{set}.played.json")
+            Assert.Empty(
+                await QuietStepsPassed(
+                    host,
+                    "soft-keys-under-chords",
+                    "soft-keys-under-chords-semitone-up",
+                    set,
+                    seed,
+                    1
+                )
             )
         );
-        var onsets = played.RootElement.GetProperty("onsets").EnumerateArray().Select(o => o.GetDouble()).ToArray();
-        int[][] score =
-        [
-            .. played
-                .RootElement.GetProperty("played")
-                .EnumerateArray()
-                .Select(step => step.EnumerateArray().Select(key => key.GetInt32()).ToArray()),
-        ];
-        var heard = Room.Hear(Room.Performance(performance, set), Room.Setting.Quiet, seed);
-        var passed = new List<int>();
-        for (var step = 1; step < score.Length; step += 2)
-            if (await PassesAfter(host, heard, onsets[step - 1], onsets[step], score[step - 1], score[step]))
-                passed.Add(step);
-        return passed;
-    }
 
     [Fact]
     public void Page_by_page_finds_a_player_again_within_two_notes_of_steps_it_did_not_hear() =>
