@@ -81,10 +81,12 @@ public sealed class FingeringChartJourneys
             await app.Run(() => PopupManager.Instance.ClosePopup<FingeringChartPopup>());
             await app.Pass(0.5);
             Assert.True(await app.Get(() => StripPictures.TrueForAll(picture => picture.IsDisposed)));
+            // The sizes are written in the background, which a loaded machine may not have reached yet.
             var cache = Path.Combine(app.Home, "app");
-            Assert.Contains(
-                Directory.EnumerateFiles(cache, "FingeringChart.json", SearchOption.AllDirectories),
-                file => File.ReadAllText(file).Contains("\"Piano\"")
+            await app.WaitUntil(() =>
+                Directory
+                    .EnumerateFiles(cache, "FingeringChart.json", SearchOption.AllDirectories)
+                    .Any(file => File.ReadAllText(file).Contains("\"Piano\""))
             );
         });
 
