@@ -1853,32 +1853,60 @@ public class RecognizerTests
     // or E3 G3 C5, and F3 under A3 C4 A4 or A3 C4 C5, each after a melody key, played softly in a quiet room: the
     // microphone's band left the bass's fundamental far under its second and fourth partials, which are all the key an
     // octave above's, so the bass was taken for that key struck in its place and the chord never passed.
-    [InlineData("freepats", 1, new[] { 2, 6 })]
-    [InlineData("timgm6mb", 3, new[] { 2, 8 })]
-    public void A_tenor_bass_under_its_chord_is_heard_softly_in_a_quiet_room(string set, int seed, int[] passing) =>
+    [InlineData("tenor-under-chords", 2, "freepats", 1, new[] { 2, 6 })]
+    [InlineData("tenor-under-chords", 2, "timgm6mb", 3, new[] { 2, 8 })]
+    // A soft key struck 0.6 s after a loud chord, while the chord rings on (D4 after C3 E3 G3, G4 after F2 C3 A3, B4
+    // after A2 E3 C4 and so on), played in a quiet room: the key brings under a fifth of all that sounds, most of its
+    // rise in the key's own partials.
+    [InlineData("soft-keys-under-chords", 1, "freepats", 1, new[] { 5 })]
+    [InlineData("soft-keys-under-chords", 1, "freepats", 2, new[] { 9, 13 })]
+    [InlineData("soft-keys-under-chords", 1, "musescore", 4, new[] { 5 })]
+    [InlineData("soft-keys-under-chords", 1, "timgm6mb", 3, new[] { 11 })]
+    public void A_tenor_bass_or_a_soft_key_under_a_chord_is_heard_in_a_quiet_room(
+        string fixture,
+        int firstStep,
+        string set,
+        int seed,
+        int[] passing
+    ) =>
         TestApp.Run(async host =>
             Assert.Superset(
                 passing.ToHashSet(),
-                (await QuietStepsPassed(host, "tenor-under-chords", "tenor-under-chords", set, seed, 2)).ToHashSet()
+                (await QuietStepsPassed(host, fixture, fixture, set, seed, firstStep)).ToHashSet()
             )
         );
 
     [Theory]
-    // The same chords with the bass struck an octave up, C4 for C3 and F4 for F3: the same player, the same timing.
-    [InlineData("freepats", 1)]
-    [InlineData("musescore", 1)]
-    [InlineData("timgm6mb", 1)]
-    [InlineData("freepats", 2)]
-    [InlineData("musescore", 2)]
-    [InlineData("timgm6mb", 2)]
+    // The tenor-bass chords with the bass struck an octave up, C4 for C3 and F4 for F3: the same player, the same
+    // timing.
+    [InlineData("tenor-under-chords", "-octave-above", 2, "freepats", 1)]
+    [InlineData("tenor-under-chords", "-octave-above", 2, "musescore", 1)]
+    [InlineData("tenor-under-chords", "-octave-above", 2, "timgm6mb", 1)]
+    [InlineData("tenor-under-chords", "-octave-above", 2, "freepats", 2)]
+    [InlineData("tenor-under-chords", "-octave-above", 2, "musescore", 2)]
+    [InlineData("tenor-under-chords", "-octave-above", 2, "timgm6mb", 2)]
     // On MuseScore's set the octave above left a peak at F3's fundamental, at a twentieth of its second partial.
-    [InlineData("musescore", 4)]
-    [InlineData("musescore", 6)]
-    public void A_tenor_bass_struck_an_octave_up_does_not_pass_its_chord(string set, int seed) =>
+    [InlineData("tenor-under-chords", "-octave-above", 2, "musescore", 4)]
+    [InlineData("tenor-under-chords", "-octave-above", 2, "musescore", 6)]
+    // The soft-key player with each soft key a semitone up. Its partials fall in the asked key's bins too, and where the
+    // asked key is a partial of the chord that rings (G4 of C3 under F2 C3 A3, A4 of D3 under G2 D3 B3), the look its
+    // soft rise opened heard that one ringing and passed the step.
+    [InlineData("soft-keys-under-chords", "-semitone-up", 1, "freepats", 1)]
+    [InlineData("soft-keys-under-chords", "-semitone-up", 1, "freepats", 2)]
+    [InlineData("soft-keys-under-chords", "-semitone-up", 1, "musescore", 1)]
+    [InlineData("soft-keys-under-chords", "-semitone-up", 1, "musescore", 2)]
+    [InlineData("soft-keys-under-chords", "-semitone-up", 1, "musescore", 3)]
+    [InlineData("soft-keys-under-chords", "-semitone-up", 1, "timgm6mb", 1)]
+    [InlineData("soft-keys-under-chords", "-semitone-up", 1, "timgm6mb", 2)]
+    public void A_key_struck_off_under_a_chord_in_a_quiet_room_passes_no_step(
+        string fixture,
+        string wrong,
+        int firstStep,
+        string set,
+        int seed
+    ) =>
         TestApp.Run(async host =>
-            Assert.Empty(
-                await QuietStepsPassed(host, "tenor-under-chords", "tenor-under-chords-octave-above", set, seed, 2)
-            )
+            Assert.Empty(await QuietStepsPassed(host, fixture, fixture + wrong, set, seed, firstStep))
         );
 
     // Which steps of a quiet-room fixture pass, each judged after the step before it, from the first step given and
@@ -1911,49 +1939,6 @@ public class RecognizerTests
                 passed.Add(step);
         return passed;
     }
-
-    // A soft key struck 0.6 s after a loud chord, while the chord rings on (D4 after C3 E3 G3, G4 after F2 C3 A3, B4
-    // after A2 E3 C4 and so on), played in a quiet room: the key brings under a fifth of all that sounds, most of its
-    // rise in the key's own partials.
-    [Theory]
-    [InlineData("freepats", 1, new[] { 5 })]
-    [InlineData("freepats", 2, new[] { 9, 13 })]
-    [InlineData("musescore", 4, new[] { 5 })]
-    [InlineData("timgm6mb", 3, new[] { 11 })]
-    public void A_soft_key_under_a_ringing_chord_is_heard_in_a_quiet_room(string set, int seed, int[] passing) =>
-        TestApp.Run(async host =>
-            Assert.Superset(
-                passing.ToHashSet(),
-                (
-                    await QuietStepsPassed(host, "soft-keys-under-chords", "soft-keys-under-chords", set, seed, 1)
-                ).ToHashSet()
-            )
-        );
-
-    [Theory]
-    // The same player with each soft key a semitone up. Its partials fall in the asked key's bins too, and where the
-    // asked key is a partial of the chord that rings (G4 of C3 under F2 C3 A3, A4 of D3 under G2 D3 B3), the look its
-    // soft rise opened heard that one ringing and passed the step.
-    [InlineData("freepats", 1)]
-    [InlineData("freepats", 2)]
-    [InlineData("musescore", 1)]
-    [InlineData("musescore", 2)]
-    [InlineData("musescore", 3)]
-    [InlineData("timgm6mb", 1)]
-    [InlineData("timgm6mb", 2)]
-    public void A_soft_key_a_semitone_off_under_a_ringing_chord_does_not_pass(string set, int seed) =>
-        TestApp.Run(async host =>
-            Assert.Empty(
-                await QuietStepsPassed(
-                    host,
-                    "soft-keys-under-chords",
-                    "soft-keys-under-chords-semitone-up",
-                    set,
-                    seed,
-                    1
-                )
-            )
-        );
 
     [Fact]
     public void Page_by_page_finds_a_player_again_within_two_notes_of_steps_it_did_not_hear() =>
