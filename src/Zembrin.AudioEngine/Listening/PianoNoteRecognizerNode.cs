@@ -1429,7 +1429,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// Whether, where the player was not known to be playing, nothing before the step shows music in the room: while a
     /// voice spoke in the last seconds, whose syllables lend keys of no step too, this tells nothing, unless what was
     /// judged speaking kept most of its looks on its keys' pitch, or its keys held their pitch from one look to the next,
-    /// as music does.
+    /// as music does. Music's beat is counted only over the attacks since the app last moved the position: a player
+    /// whose first step was not heard, as a chord whose bass a fan's roar buries, goes on, and where the position is moved
+    /// with them, their own keys struck one after another, each passing nothing, are no music's beat.
     /// </summary>
     private bool NothingPlayedBefore(EventRecord[] all, int judged, int count, double time) =>
         (
@@ -1440,7 +1442,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             )
             || (
                 !MusicBefore(all, judged, place.Attacks, count)
-                && !StruckBefore(place.Attacks, StruckAttacks, roar: false)
+                && !StruckBefore(place.Attacks, StruckAttacks, roar: false, since: movedAt)
             )
         ) && !KeysBeforeBeginning(time);
 
@@ -2143,14 +2145,14 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     }
 
     /// <summary>
-    /// Whether, in the <see cref="MusicSeconds"/> before an attack, <paramref name="atLeast"/> attacks came that passed
-    /// nothing, whatever keys they heard; but for those only a fan's roar brought (<see cref="RoarKept"/>), unless
-    /// <paramref name="roar"/>.
+    /// Whether, in the <see cref="MusicSeconds"/> before an attack (and not before <paramref name="since"/>),
+    /// <paramref name="atLeast"/> attacks came that passed nothing, whatever keys they heard; but for those only a fan's
+    /// roar brought (<see cref="RoarKept"/>), unless <paramref name="roar"/>.
     /// </summary>
-    private bool StruckBefore(int attack, int atLeast, bool roar = true)
+    private bool StruckBefore(int attack, int atLeast, bool roar = true, double since = double.NegativeInfinity)
     {
-        var (since, struck) = (place.TimeOf(attack) - MusicSeconds, 0);
-        for (var before = attack - 1; place.TimeOf(before) >= since && struck < atLeast; before--)
+        var (from, struck) = (Math.Max(since, place.TimeOf(attack) - MusicSeconds), 0);
+        for (var before = attack - 1; place.TimeOf(before) >= from && struck < atLeast; before--)
             if (
                 !place.PassedBy(before)
                 && (roar || place.Attacks - before >= RoarKept || !(roarPlace[before % RoarKept] || Climbed(before)))

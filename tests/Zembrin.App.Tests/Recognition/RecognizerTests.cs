@@ -1135,6 +1135,30 @@ public class RecognizerTests
         });
 
     [Theory]
+    // F2 F4 asked first, and the player strikes F4 alone and goes on without waiting: twelve keys a fifth of a second
+    // apart (G4 A4 B-flat4 C5 and back), then six held ones (D5 C5 B-flat4 A4 G4 F4), the position moved to each step as
+    // the player strikes it. With no step passed yet, each key is listened on to before it passes, and by a fan or in a
+    // room at -24 dBFS the quick keys passed nothing; by the held keys, six attacks in the seconds before had passed
+    // nothing, as music's beat does, so none was listened on to and no step ever passed. Those attacks came before the
+    // position was moved to the step: the player's own, each for its step. The sound set, the room and the noise's
+    // seed: the held keys pass.
+    [InlineData("musescore", "fan", 1)]
+    [InlineData("timgm6mb", "living", 3)]
+    public void A_player_lost_at_the_first_step_who_goes_on_is_followed_again(string set, string room, int seed) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var performance = "lost-at-first-chord." + set;
+            var setting = room == "fan" ? Room.Setting.WithFan(-24) : Room.Setting.Living(-24);
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance("lost-at-first-chord", set));
+            var score = Room.Played(performance);
+            score[0] = [41, 65];
+            var sound = Room.Hear(dry, setting, seed);
+            var passed = await Passes(host, recognizer, score, Room.Onsets(performance), sound, 0.3, ownPace: true);
+            Assert.Subset(passed.Select(pass => pass.Step).ToHashSet(), Enumerable.Range(13, 6).ToHashSet());
+        });
+
+    [Theory]
     // A quick run into a chord whose top is its middle key's twelfth, struck without that top: F4 G4 A4 B-flat4, then
     // A2 F3 where C5 F3 A2 is asked; D4 E4 F-sharp4 G4, then G2 D3 under A4; C4 D4 E4 F4, then F2 C3 under G4. The
     // first look after the chord's attack hears the top on the middle key's third partial, and the look between it and
