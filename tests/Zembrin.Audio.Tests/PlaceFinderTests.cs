@@ -230,6 +230,52 @@ public sealed class PlaceFinderTests
         Assert.Equal(step, finder.Find(all, current: 4, last: all.Length - 1));
     }
 
+    [Theory]
+    [InlineData("every other step, at the player's pace", new[] { 69, 72, 76 }, new[] { 2.5, 3.5, 4.5 }, 9)]
+    [InlineData("B4 heard an octave low, as B3", new[] { 69, 59, 76 }, new[] { 2.5, 3, 4.5 }, 9)]
+    [InlineData("out of the score's order", new[] { 72, 69, 76 }, new[] { 2.5, 3.5, 4.5 }, -1)]
+    [InlineData("two of them far faster than the rest", new[] { 69, 72, 76 }, new[] { 2.5, 2.7, 4.5 }, -1)]
+    public void A_player_whose_keys_the_room_left_one_in_two_is_found_on_the_run_of_them_in_the_score_order(
+        string heard,
+        int[] keys,
+        double[] times,
+        int found
+    )
+    {
+        // C4 up the white keys, one step each half second. The player was followed from C4 to F4; then the room hid
+        // every other key of theirs, so that no two attacks heard steps in a row: A4, C5 and E5 (steps 5, 7 and 9).
+        // Music in the room strikes the score's keys too, but in an order or at a pace of its own.
+        _ = heard;
+        EventRecord[] all =
+        [
+            .. new[] { 60, 62, 64, 65, 67, 69, 71, 72, 74, 76, 77, 79 }.Select(
+                (pitch, i) =>
+                    new EventRecord
+                    {
+                        Type = EventRecord.Note,
+                        Pitch = pitch,
+                        StartTime = i * 0.5,
+                        Duration = 0.5,
+                    }
+            ),
+        ];
+        var finder = new PlaceFinder();
+        for (var i = 0; i < 4; i++)
+        {
+            finder.Hear(i * 0.5, [all[i].Pitch]);
+            finder.Passed(all, i);
+        }
+        var at = -1;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            finder.Hear(times[i], [keys[i]]);
+            at = finder.Find(all, current: 4, last: all.Length - 1);
+            if (i < keys.Length - 1)
+                Assert.Equal(-1, at);
+        }
+        Assert.Equal(found, at);
+    }
+
     [Fact]
     public void Two_keys_one_attack_brought_together_stand_for_two_steps_only_while_the_player_plays()
     {

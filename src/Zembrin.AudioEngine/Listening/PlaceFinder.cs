@@ -112,8 +112,9 @@ internal sealed class PlaceFinder
         public readonly int[] PassedStep = new int[MostNotes];
         public int PassedCount;
 
-        // When the step it passed starts in the score, in seconds.
+        // When the step it passed starts in the score, in seconds, and its index.
         public double PassedAt;
+        public int PassedIndex;
 
         public bool Holds(int note) => Notes.AsSpan(0, Count).IndexOf(note) >= 0;
 
@@ -177,7 +178,7 @@ internal sealed class PlaceFinder
         last.Twice |= last.Used;
         (last.Used, last.Passed, last.CountAtPass, lastPassed) = (true, true, last.Count, count);
         last.PassedCount = SequenceFollower.ChordAt(all, step, last.PassedStep);
-        last.PassedAt = all[step].StartTime;
+        (last.PassedAt, last.PassedIndex) = (all[step].StartTime, step);
         var passing = 0;
         for (var back = 0; back < stored; back++)
             if (attacks[(count - 1 - back) % Remembered].Passed)
@@ -537,7 +538,200 @@ internal sealed class PlaceFinder
                 if (AllHeard(attacks[(count - 1) % Remembered], chord, Previous(1) ?? Nothing))
                     return steps[j];
         }
-        return -1;
+        return Run(all, current, last);
+    }
+
+    // A longer run of the player's keys, for one the three attacks kept no longer find: attacks laid against steps of
+    // at least this many, weighing this much, this many of them at the cursor's step or beyond.
+    private const int RunAttacks = 5;
+    private const double RunWeight = 4;
+    private const int RunAhead = 3;
+    private const int RunUnlaid = 1;
+
+    // Steps before the cursor a run may begin at: a cursor that passed steps on the room's ringing or on chords the
+    // tune brings back ran on without the player.
+    private const int RunBack = 8;
+
+    // What an attack that heard keys but was laid against no step costs a run, and each step it passes over unheard;
+    // and how much further a run must weigh than any other that ends elsewhere.
+    private const double UnlaidCost = 0.5;
+    private const double PassedOverCost = 0.1;
+    private const double RunMargin = 1;
+
+    // Seconds played to the score's second that one gap of a run may come at, at the most and the least.
+    private const double RunPaceMost = 4;
+    private const double RunPaceLeast = 0.25;
+
+    private const int RunSteps = RunBack + LostAhead + 1;
+    private readonly double[] runWeight = new double[Remembered * RunSteps];
+    private readonly int[] runFrom = new int[Remembered * RunSteps];
+    private readonly int[] runLaid = new int[Remembered * RunSteps];
+
+    /// <summary>
+    /// The step the player has just played, found on every attack that heard keys since a few seconds back laid
+    /// against the steps around the cursor, one step each in the score's order, some steps left unheard between them;
+    /// or -1. A player the room left thin, found on no three attacks in a row, still strikes step after step at their
+    /// pace, and the run of them weighs far more where they are than at the cursor or at any other place; music in the
+    /// room strikes keys of the score's scale too, but in an order and at a pace of its own, and keys of no step.
+    /// </summary>
+    private int Run(EventRecord[] all, int current, int last)
+    {
+        if (!followed)
+            return -1;
+        Span<int> keyed = stackalloc int[Remembered];
+        var n = 0;
+        for (var back = 0; back < stored; back++)
+        {
+            var attack = attacks[(count - 1 - back) % Remembered];
+            if (attack.Count == 0)
+                continue;
+            if (n > 0 && attacks[keyed[n - 1]].Time - attack.Time > 2 * FollowSeconds)
+                break;
+            keyed[n++] = (count - 1 - back) % Remembered;
+        }
+        if (n < RunAttacks || keyed[0] != (count - 1) % Remembered)
+            return -1;
+        keyed = keyed[..n];
+        keyed.Reverse();
+        var from = current;
+        for (var i = 0; i < RunBack && StepBefore(all, from) is >= 0 and var before; i++)
+            from = before;
+        Span<int> steps = stackalloc int[RunSteps];
+        var m = Steps(all, from, Math.Min(last, all.Length - 1), steps);
+        var cursor = steps[..m].IndexOf(current);
+        if (cursor < 0)
+            return -1;
+        m = Math.Min(m, cursor + LostAhead + 1);
+        Span<int> notes = stackalloc int[MostNotes];
+        for (var i = 0; i < n; i++)
+        {
+            var attack = attacks[keyed[i]];
+            for (var k = 0; k < m; k++)
+            {
+                var at = i * RunSteps + k;
+                // An attack that passed a step, and was not taken back, is laid against that one only: a player who
+                // was followed played it, and a phrase the tune plays again further on matches their keys there too.
+                var weight = attack.Used
+                    ? attack.PassedIndex == steps[k]
+                        ? 1
+                        : 0
+                    : Weight(attack, Notes(all, steps[k], notes));
+                (runWeight[at], runFrom[at], runLaid[at]) = (weight > 0 ? weight : double.NegativeInfinity, -1, 1);
+                if (weight <= 0)
+                    continue;
+                for (var p = 0; p < i; p++)
+                for (var q = 0; q < k; q++)
+                {
+                    var before = runWeight[p * RunSteps + q];
+                    if (
+                        before == double.NegativeInfinity
+                        || !InRunPace(all, attacks[keyed[p]], attack, steps[q], steps[k])
+                    )
+                        continue;
+                    var total = weight + before - UnlaidCost * (i - p - 1) - PassedOverCost * (k - q - 1);
+                    if (total > runWeight[at])
+                        (runWeight[at], runFrom[at], runLaid[at]) = (
+                            total,
+                            p * RunSteps + q,
+                            runLaid[p * RunSteps + q] + 1
+                        );
+                }
+            }
+        }
+        // The best run that ends on the latest attack ahead of the cursor, and the best of every other: ending at the
+        // cursor or behind it, its later attacks laid against nothing, or on the latest attack further from it.
+        var (best, end, rival) = (double.NegativeInfinity, -1, double.NegativeInfinity);
+        for (var k = cursor + 1; k < m; k++)
+            if (runWeight[(n - 1) * RunSteps + k] > best)
+                (best, end) = (runWeight[(n - 1) * RunSteps + k], k);
+        if (end < 0 || best < RunWeight || runLaid[(n - 1) * RunSteps + end] < RunAttacks)
+            return -1;
+        for (var i = 0; i < n; i++)
+        for (var k = 0; k < m; k++)
+        {
+            var weight = runWeight[i * RunSteps + k] - UnlaidCost * (n - 1 - i);
+            if (i == n - 1 && k > cursor ? Math.Abs(k - end) > 1 : k <= cursor)
+                rival = Math.Max(rival, weight);
+        }
+        if (best < rival + RunMargin || !RunKeepsPace(all, steps, (n - 1) * RunSteps + end, cursor, keyed))
+            return -1;
+        FoundFar = end - cursor > NearAhead;
+        return steps[end];
+    }
+
+    /// <summary>
+    /// How much an attack tells of a step: 1 where it heard half of the step's notes, one at the least; half as much where
+    /// it heard fewer of a chord's, or a single note's key an octave under it, as the analyser reads a soft key in a
+    /// quiet room now and then; none where it heard more keys besides than a room lends, none of them on the step's
+    /// partials or under it.
+    /// </summary>
+    private static double Weight(Attack attack, ReadOnlySpan<int> step)
+    {
+        var (hits, low, others) = (0, false, 0);
+        foreach (var note in step)
+            if (attack.Holds(note))
+                hits++;
+            else
+                low |= step.Length == 1 && attack.Holds(note - 12);
+        foreach (var key in attack.Notes.AsSpan(0, attack.Count))
+            if (
+                step.IndexOf(key) < 0
+                && !IsPartialOf(key, step)
+                && !UnderAny(key, step)
+                && !(low && key == step[0] - 12)
+            )
+                others++;
+        if (others > MostOthers + 1)
+            return 0;
+        return hits > 0 && hits * 2 >= step.Length ? 1
+            : hits > 0 || low ? 0.5
+            : 0;
+    }
+
+    // Whether two attacks laid against two steps came as far apart as a player's pace may give those steps.
+    private static bool InRunPace(EventRecord[] all, Attack earlier, Attack later, int from, int to)
+    {
+        var (seconds, score) = (later.Time - earlier.Time, all[to].StartTime - all[from].StartTime);
+        return seconds > 0
+            && seconds <= 2 * FollowSeconds
+            && score > 0
+            && seconds <= RunPaceMost * score
+            && seconds >= RunPaceLeast * score;
+    }
+
+    /// <summary>
+    /// Whether a run ending at that cell laid <see cref="RunAhead"/> attacks at the cursor's step or beyond, and every
+    /// gap of it came within <see cref="PaceDrift"/> of the pace the whole run kept: a player's pace drifts, while keys
+    /// of music in the room laid against the score come now fast, now slow.
+    /// </summary>
+    private bool RunKeepsPace(EventRecord[] all, ReadOnlySpan<int> steps, int end, int cursor, ReadOnlySpan<int> keyed)
+    {
+        var (ahead, first) = (0, end);
+        for (var at = end; at >= 0; at = runFrom[at])
+        {
+            ahead += at % RunSteps >= cursor ? 1 : 0;
+            first = at;
+        }
+        // Every attack that heard keys since the run began was the player's, but for one the room lent.
+        if (ahead < RunAhead || end / RunSteps - first / RunSteps + 1 - runLaid[end] > RunUnlaid)
+            return false;
+        var (seconds, score) = (
+            attacks[keyed[end / RunSteps]].Time - attacks[keyed[first / RunSteps]].Time,
+            all[steps[end % RunSteps]].StartTime - all[steps[first % RunSteps]].StartTime
+        );
+        if (seconds <= 0 || score <= 0)
+            return false;
+        var pace = seconds / score;
+        for (var at = end; runFrom[at] >= 0; at = runFrom[at])
+        {
+            var before = runFrom[at];
+            var gap =
+                (attacks[keyed[at / RunSteps]].Time - attacks[keyed[before / RunSteps]].Time)
+                / (all[steps[at % RunSteps]].StartTime - all[steps[before % RunSteps]].StartTime);
+            if (gap > PaceDrift * pace || pace > PaceDrift * gap)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>
