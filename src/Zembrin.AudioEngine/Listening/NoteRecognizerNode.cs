@@ -159,6 +159,16 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const double AttackOverNoiseDb = 8;
     private const int EchoDiesHops = 10;
 
+    // Low on a flute the short window's bins are too wide for what an attack brought to tell a note from the one a
+    // semitone away: their first partials, which carry most of the sound, fall in the same bins. There the pitch read
+    // over a wrong note's first hops, smoothed from the echo of the note before, still holds that note, while the new
+    // note's own window already lies off it, toward the note played: C-sharp5 played where the score repeats C5 read
+    // as C5 with its own window 36 cents sharp. On those hops, a window that lies more than this far off the note read
+    // holds no repeat of it; a player's repeat holds its own window on the note, its vibrato swinging it back within
+    // a hop or two. Further off than a tone, the window read a note an octave or a twelfth away, which says nothing.
+    private const double OffRepeatCents = 30;
+    private const double OffRepeatMostCents = 250;
+
     private readonly SequenceFollower sequence = new();
 
     // The last steps passed since the position was last moved from outside, or went back to a step written no later
@@ -257,6 +267,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
 
     // The note whose attack brought a note off the pitch read, where that pitch repeats the note just passed (-1 for none).
     private int offPitchNote = -1;
+
+    // How far this hop's own window lies from the note its pitch was read as, in cents (NaN for no pitch).
+    private double windowCents = double.NaN;
     private int lastLevelAt;
     private double lastDeviation = double.NaN;
 
@@ -444,11 +457,12 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
                     firstPitchedLevel = reading.LevelDb;
                 firstPitchedNumber = record.Note.NearestNoteNumber;
             }
+            windowCents = 1200 * Math.Log2(reading.WindowFrequency / record.Note.NearestNoteFrequency);
             var between = OnItsWay(record.Note.NearestNoteNumber, record.Note.DeviationFromNearestNote);
             counts = Settled(reading) && !between;
         }
         else
-            lastDeviation = double.NaN;
+            (lastDeviation, windowCents) = (double.NaN, double.NaN);
         // Near the noise floor, the expected note that the long window holds counts where the short one reads nothing
         // clear: nothing, a faint reading, or that note (or its octave or twelfth below) not settled in its window. Not
         // after a click: the long window still holds it, and the ringing that follows it.
@@ -693,6 +707,18 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         // the note before, ringing on in the room; and a note overblown from that pitch starts on it.
         var window = inLong ? longWindowHops : windowHops;
         if (written == lastPlayedNumber && note != lastPlayedNote && hopsOfNote <= window)
+        {
+            heldHops = 0;
+            return;
+        }
+        // Nor while the window of a new attack already lies off the note still read over it.
+        if (
+            !inLong
+            && written == lastPlayedNumber
+            && note != lastPlayedNote
+            && hopsOfNote <= window + AttackOffHops
+            && Math.Abs(windowCents) is > OffRepeatCents and < OffRepeatMostCents
+        )
         {
             heldHops = 0;
             return;

@@ -834,6 +834,57 @@ public class RecognizerTests
             Assert.Equal([0, 1, 2, 3, 4], accepted);
         });
 
+    [Theory]
+    // Rooms whose echo of the note before the window still reads over the wrong note's first hops.
+    [InlineData("low", "living room", 5)]
+    [InlineData("high", "living room", 8)]
+    [InlineData("high", "fan", 8)]
+    [InlineData("high", "quiet room", 5)]
+    public void A_semitone_up_where_a_flute_repeats_a_note_passes_for_no_repeat_while_the_echo_of_that_note_is_read(
+        string register,
+        string room,
+        int seed
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // A flute's C5 and then a C-sharp5 where the score repeats the C5, before G5 G5, or its A5 and then a
+            // B-flat5 where the score repeats the A5, heard in a room behind the app's gain control. So low on the
+            // flute, what the new note's attack brought lies in the same bins at either pitch, and the pitch read over
+            // its first hops still holds the echo of the note before, while its own window already lies off it: the
+            // semitone passes for no repeat. The same player playing the repeat as written passes it.
+            var (score, until) = register == "low" ? (new[] { 72, 72, 79, 79 }, 3) : (new[] { 81, 81, 81, 81 }, 2);
+            var setting = room switch
+            {
+                "fan" => Room.Setting.WithFan(-12),
+                "quiet room" => Room.Setting.Quiet,
+                _ => Room.Setting.Living(),
+            };
+            var wrong = new List<string>();
+            foreach (
+                var (performance, passes) in new[]
+                {
+                    ($"flute-repeat-semitone-above-{register}", 1),
+                    ($"flute-repeat-{register}", until),
+                }
+            )
+            {
+                var cut = (int)((Room.Onsets(performance)[until] - 0.03) * Sound.SampleRate);
+                var accepted = await VoiceAccepted(
+                    host,
+                    InstrumentID.FluteWesternConcert,
+                    Sequence([.. score.Select(n => new[] { n })]),
+                    Room.Hear(Room.Performance(performance)[..cut], setting, seed)
+                );
+                // Where the repeat was played, the note after it may pass too, in the ring of the last one heard.
+                var passed = passes == 1 ? accepted : accepted.Take(passes);
+                if (!passed.SequenceEqual(Enumerable.Range(0, passes)))
+                    wrong.Add($"{performance}: {string.Join(' ', accepted)}");
+            }
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        });
+
     [Fact]
     public void A_flute_s_repeat_tongued_within_a_steady_note_passes_and_a_wrong_note_there_does_not() =>
         TestApp.Run(async host =>
