@@ -359,7 +359,11 @@ internal sealed class ChordAnalyser
         scratch,
         sounding,
         firstHalf,
-        secondHalf;
+        secondHalf,
+        lookRe,
+        lookIm,
+        beforeRe,
+        beforeIm;
     private readonly double[][] heldLooks = new double[HeldLooks][];
     private int heldLookCount,
         nextHeldLook;
@@ -419,6 +423,10 @@ internal sealed class ChordAnalyser
         sounding = new double[bins + 1];
         firstHalf = new double[bins + 1];
         secondHalf = new double[bins + 1];
+        lookRe = new double[bins + 1];
+        lookIm = new double[bins + 1];
+        beforeRe = new double[bins + 1];
+        beforeIm = new double[bins + 1];
         for (var i = 0; i < HeldLooks; i++)
             heldLooks[i] = new double[bins + 1];
     }
@@ -1195,6 +1203,12 @@ internal sealed class ChordAnalyser
             Glides(segment);
             Climbs();
         }
+        if (
+            settings.ScoreAdvancementMode != SkipsAhead
+            && lobeBins > ShortLookLobes
+            && expected.Length >= ChordHeardWhole
+        )
+            FitChordPartials(expected);
         Span<double> strengths = stackalloc double[HighestNote + 1];
         var count = 0;
         foreach (var note in expected)
@@ -1327,6 +1341,9 @@ internal sealed class ChordAnalyser
         hasHalves = false;
         Transform(segment, length, magnitude);
         magnitude.CopyTo(heardAs, 0);
+        lookLength = length;
+        re.AsSpan(0, bins + 1).CopyTo(lookRe);
+        im.AsSpan(0, bins + 1).CopyTo(lookIm);
         hasEarlier = before.Length >= length;
         if (hasEarlier)
             TakeAwayNoise(before, length);
@@ -1369,6 +1386,8 @@ internal sealed class ChordAnalyser
     private void TakeAwayNoise(ReadOnlySpan<float> before, int length)
     {
         Transform(before, length, earlier);
+        re.AsSpan(0, bins + 1).CopyTo(beforeRe);
+        im.AsSpan(0, bins + 1).CopyTo(beforeIm);
         var half = Math.Max(1, settings.MedianWindowBins / 2);
         for (var k = 0; k <= bins; k++)
         {
@@ -1443,6 +1462,303 @@ internal sealed class ChordAnalyser
         }
         for (var k = 0; k <= bins; k++)
             peaks[k] = Math.Max(0, peaks[k]);
+    }
+
+    // The places fitted reach this many window widths beyond the partials judged, and the bins fitted three, so that
+    // the lobes of partials just outside are counted for what they bring in.
+    private const double PlacesBeyond = 5;
+    private const double FittedBeyond = 3;
+
+    // Places closer than this share of a window width are one place: no look can tell them apart.
+    private const double OnePlace = 0.25;
+
+    // A partial is read on its fit only where it stands half as high again over what the keys a semitone either side
+    // fit there, where those lie three quarters of a window width away or more: struck in its place, one of them
+    // takes the most.
+    private const double OverSemitones = 1.5;
+    private const double TellsApart = 0.75;
+
+    // Risen with the attack: half as high again as the stretch before fits there.
+    private const double RoseOverBefore = 1.5;
+
+    // The spectrum at the place holds at least half of what the fit reads there.
+    private const double HeldAtPlace = 0.5;
+
+    // A key is read on the fit only with two partials of its own, which no other key of the chord has.
+    private const int OwnPartialsFitted = 2;
+
+    // The key an octave below fits at its own odd partials at half of what this key's partials read there, or more.
+    private const double OctaveBelowShare = 0.5;
+
+    // A key nobody expects, whose own partials fit at less than this share of what its peaks read, is a chord's lobes.
+    private const double LobesShare = 0.5;
+
+    private readonly PartialFit partialFit = new();
+    private int lookLength;
+
+    /// <summary>
+    /// In a short look, a close chord's partials under C4 lie within one another's main lobes: two fundamentals a
+    /// third apart make one maximum between them, and the lobes of the rest fill the spread each peak is judged
+    /// against, so a key struck with the others may have no peak at its partials. The chord's partials are fitted at
+    /// their known places, with those of the keys a semitone beside and an octave below each key that has none, and a
+    /// key's main partial without a peak is given one of its fitted level where that stands out of the room's noise,
+    /// over what the fit leaves unexplained as a peak must over the spread, near the chord's level, and over what the
+    /// keys a semitone beside fit there: a key left out fits near zero and stays unheard.
+    /// </summary>
+    private void FitChordPartials(ReadOnlySpan<int> expected)
+    {
+        var binHertz = (double)Format.SampleRate / Size;
+        var width = lobeBins;
+        Span<int> judged = stackalloc int[PianoResultRecord.MaxNotes];
+        var (count, low, high) = (0, double.MaxValue, 0.0);
+        foreach (var note in expected)
+        {
+            if (note is < LowestNote + 12 or > HighestNote - 12 || count == judged.Length || Strength(note) > 0)
+                continue;
+            judged[count++] = note;
+            var f0 = Fundamental(note) / binHertz;
+            var main = MainHarmonics(note);
+            // Down to the fundamental of the key an octave below, whose odd partials tell it from this one.
+            (low, high) = (Math.Min(low, f0 / 2), Math.Max(high, main[^1] * f0));
+        }
+        if (count == 0)
+            return;
+        var (fitFrom, fitTo) = (
+            Math.Max(LowestBin, (int)Math.Floor(low - FittedBeyond * width)),
+            Math.Min(bins - 1, (int)Math.Ceiling(high + FittedBeyond * width))
+        );
+        if (fitTo * binHertz >= TopHertz)
+            return;
+        Span<double> places = stackalloc double[PartialFit.MostPlaces];
+        var placed = 0;
+        var (from, to) = (low - PlacesBeyond * width, high + PlacesBeyond * width);
+        foreach (var note in expected)
+            placed = AddPartials(places, placed, Fundamental(note) / binHertz, from, to, width);
+        foreach (var note in judged[..count])
+        foreach (var shift in (ReadOnlySpan<int>)[-1, 1, -12])
+            placed = AddPartials(places, placed, Fundamental(note + shift) / binHertz, from, to, width);
+        Span<double> levels = stackalloc double[placed];
+        // The stretch before the attack, fitted at the same places, tells what rang there already.
+        Span<double> before = stackalloc double[placed];
+        if (hasEarlier)
+            partialFit.Fit(beforeRe, beforeIm, Size, lookLength, places[..placed], fitFrom, fitTo, before);
+        partialFit.Fit(lookRe, lookIm, Size, lookLength, places[..placed], fitFrom, fitTo, levels);
+        var unexplained = partialFit.Unexplained / toEarlier;
+        var loudestFitted = 0.0;
+        foreach (var level in levels)
+            loudestFitted = Math.Max(loudestFitted, level / toEarlier);
+        Span<(int Bin, double Level, double Fitted)> read = stackalloc (int, double, double)[4];
+        foreach (var note in judged[..count])
+        {
+            var (f0, own, reads) = (Fundamental(note) / binHertz, 0, 0);
+            foreach (var harmonic in MainHarmonics(note))
+            {
+                // A place another key of the chord shares tells nothing of this one: left out, a key on another's row
+                // is heard there on that key's partial.
+                if (IsPartialOfAny(harmonic * f0 * binHertz, note, expected))
+                    continue;
+                if (PeakNear(harmonic * f0 * binHertz, harmonic) > 0)
+                {
+                    own++;
+                    continue;
+                }
+                var at = PlaceOf(places[..placed], harmonic * f0);
+                if (
+                    FittedPartial(
+                        note,
+                        harmonic,
+                        places[..placed],
+                        levels,
+                        before,
+                        at,
+                        width,
+                        unexplained,
+                        loudestFitted
+                    )
+                        is > 0
+                            and var level
+                    && reads < read.Length
+                )
+                {
+                    read[reads++] = ((int)Math.Round(harmonic * f0), level, levels[at]);
+                    own++;
+                }
+            }
+            // A key is told by two partials of its own at least, and the key an octave below, struck in its place,
+            // sounds every partial of this one with its own odd ones between them.
+            if (
+                reads == 0
+                || own < OwnPartialsFitted
+                || OctaveBelowFits(note, expected, places[..placed], levels, read[..reads])
+            )
+                continue;
+            foreach (var (bin, level, _) in read[..reads])
+                peaks[bin] = level;
+        }
+    }
+
+    /// <summary>
+    /// A key's partial as the fit reads it at its place, brought to the magnitudes' scale, or 0 where it does not
+    /// stand as a peak must: over what the keys a semitone beside fit there, risen with the attack, over the room's
+    /// noise, over what the fit leaves unexplained, near the chord's level and held by the spectrum at its place.
+    /// </summary>
+    private double FittedPartial(
+        int note,
+        int harmonic,
+        ReadOnlySpan<double> places,
+        ReadOnlySpan<double> levels,
+        ReadOnlySpan<double> before,
+        int at,
+        double width,
+        double unexplained,
+        double loudestFitted
+    )
+    {
+        var binHertz = (double)Format.SampleRate / Size;
+        var f0 = Fundamental(note) / binHertz;
+        var (below, above) = (
+            PlaceOf(places, harmonic * Fundamental(note - 1) / binHertz),
+            PlaceOf(places, harmonic * Fundamental(note + 1) / binHertz)
+        );
+        var k = (int)Math.Round(harmonic * f0);
+        var level = levels[at];
+        // Where the keys beside lie within the window's width, as they do at a low key's fundamental, no fit tells them
+        // apart, and the partials above tell the key.
+        var besideApart = harmonic * (f0 - Fundamental(note - 1) / binHertz) >= TellsApart * width;
+        if (
+            besideApart
+            && (below == at || above == at || level < OverSemitones * Math.Max(levels[below], levels[above]))
+        )
+            return 0;
+        // A partial read so must have come with the attack: a key that rings on from before has it there already. As
+        // the magnitudes are, it is read less the room's noise and, where only what is new is asked for, less what the
+        // place held before.
+        if (hasEarlier)
+        {
+            if (level < RoseOverBefore * before[at])
+                return 0;
+            var noise = NoiseAbove * noiseBefore[k] * noiseBefore[k];
+            var was = onlyNew ? before[at] : 0;
+            var power = level * level - Math.Max(was * was, noise);
+            if (power < noise)
+                return 0;
+            level = Math.Sqrt(power);
+        }
+        level /= toEarlier;
+        // The window's sum at the place itself holds a partial's own level but where lobes cancel it: a fit far above
+        // what the spectrum holds there is what the crowd around lent it.
+        return
+            magnitude[k] >= HeldAtPlace * level
+            && level > settings.MinPeakThreshold
+            && level > settings.MedianThresholdFactor * unexplained
+            && level >= OwnOverLoudest * loudestFitted
+            ? level
+            : 0;
+    }
+
+    /// <summary>
+    /// Whether the key an octave below fits at its own odd partials, which no expected key has, near what this key's
+    /// partials read: struck in this one's place, it sounds these as its even ones.
+    /// </summary>
+    private bool OctaveBelowFits(
+        int note,
+        ReadOnlySpan<int> expected,
+        ReadOnlySpan<double> places,
+        ReadOnlySpan<double> levels,
+        ReadOnlySpan<(int Bin, double Level, double Fitted)> read
+    )
+    {
+        if (note - 12 < LowestNote)
+            return false;
+        var binHertz = (double)Format.SampleRate / Size;
+        var most = 0.0;
+        foreach (var (_, _, fitted) in read)
+            most = Math.Max(most, fitted);
+        var below = Fundamental(note - 12);
+        foreach (var j in (ReadOnlySpan<int>)[1, 3])
+        {
+            var at = PlaceOf(places, j * below / binHertz);
+            if (
+                Math.Abs(places[at] - j * below / binHertz) < OnePlace * lobeBins
+                && !IsPartialOfAny(j * below, -1, expected)
+                && levels[at] >= OctaveBelowShare * most
+            )
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether a low key nobody expects, found under a chord in a short look, is only the chord's lobes: its peaks lie
+    /// between the chord's partials, on the skirts of their main lobes, and the chord's partials fitted at their places
+    /// together with this key's explain them, leaving this key's own partials near zero. A key struck there fits at
+    /// its partials as high as its peaks read.
+    /// </summary>
+    private bool IsChordsLobes(int note, ReadOnlySpan<int> expected, double strength)
+    {
+        var binHertz = (double)Format.SampleRate / Size;
+        var width = lobeBins;
+        var f0 = Fundamental(note) / binHertz;
+        var main = MainHarmonics(note);
+        var (low, high) = (main[0] * f0, main[^1] * f0);
+        var (fitFrom, fitTo) = (
+            Math.Max(LowestBin, (int)Math.Floor(low - FittedBeyond * width)),
+            Math.Min(bins - 1, (int)Math.Ceiling(high + FittedBeyond * width))
+        );
+        if (fitTo * binHertz >= TopHertz)
+            return false;
+        Span<double> places = stackalloc double[PartialFit.MostPlaces];
+        var (from, to) = (low - PlacesBeyond * width, high + PlacesBeyond * width);
+        var placed = AddPartials(places, 0, f0, from, to, width);
+        foreach (var key in expected)
+            placed = AddPartials(places, placed, Fundamental(key) / binHertz, from, to, width);
+        Span<double> levels = stackalloc double[placed];
+        partialFit.Fit(lookRe, lookIm, Size, lookLength, places[..placed], fitFrom, fitTo, levels);
+        var (total, counted) = (0.0, 0);
+        foreach (var harmonic in main)
+        {
+            if (IsPartialOfAny(harmonic * f0 * binHertz, note, expected))
+                continue;
+            (total, counted) = (total + levels[PlaceOf(places[..placed], harmonic * f0)] / toEarlier, counted + 1);
+        }
+        return counted > 0 && total / counted < LobesShare * strength;
+    }
+
+    /// <summary>Adds a key's partials that lie between two bins, each once.</summary>
+    private static int AddPartials(Span<double> places, int count, double f0, double from, double to, double width)
+    {
+        for (var h = 1; h * f0 <= to; h++)
+            if (h * f0 >= from)
+                count = AddPlace(places, count, h * f0, OnePlace * width);
+        return count;
+    }
+
+    private static int Min(ReadOnlySpan<int> notes)
+    {
+        var min = int.MaxValue;
+        foreach (var note in notes)
+            min = Math.Min(min, note);
+        return min;
+    }
+
+    private static int AddPlace(Span<double> places, int count, double at, double apart)
+    {
+        if (count == places.Length)
+            return count;
+        foreach (var place in places[..count])
+            if (Math.Abs(place - at) < apart)
+                return count;
+        places[count] = at;
+        return count + 1;
+    }
+
+    private static int PlaceOf(ReadOnlySpan<double> places, double at)
+    {
+        var best = 0;
+        for (var p = 1; p < places.Length; p++)
+            if (Math.Abs(places[p] - at) < Math.Abs(places[best] - at))
+                best = p;
+        return best;
     }
 
     /// <summary>The strongest peak near a frequency, allowing for the stretch of a string's overtones.</summary>
@@ -2688,6 +3004,13 @@ internal sealed class ChordAnalyser
                 strengths[note] >= OtherShare * loudest
                 && !IsEcho(note, strengths[note], heard[..count], strengths)
                 && !(expected.Length >= ChordKeys && IsRowOfKeysAbove(note, heard[..first]))
+                && !(
+                    settings.ScoreAdvancementMode != SkipsAhead
+                    && lobeBins > ShortLookLobes
+                    && expected.Length >= ChordHeardWhole
+                    && note < Min(expected)
+                    && IsChordsLobes(note, expected, strengths[note])
+                )
             )
             {
                 // As with an expected note, its pitch is read from all that sounds. Under a voice's lowest pitch a key

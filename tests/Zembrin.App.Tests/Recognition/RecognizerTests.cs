@@ -1244,6 +1244,31 @@ public class RecognizerTests
             Assert.DoesNotContain(passes, pass => pass.Step == chords.Length - 1 && pass.After < 0.14);
         });
 
+    [Theory]
+    // A close chord under C4, C3 E3 G3, struck in a living room after the melody's G4. The first look after its
+    // attack is short, its main lobes some 30 Hz to each side: the three keys' partials run into one another, and no
+    // key stood out as a peak of its own over the spread their lobes make, so the chord passed only on the later look,
+    // some 165 ms after the attack. Fitted at the places where the chord's partials must lie, each key is read at its
+    // own level, and the step passes on the first look.
+    [InlineData("plain-chords-under-c4.timgm6mb")]
+    public void A_close_chord_under_C4_passes_on_the_first_look_after_its_attack(string performance) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var name = performance.Split('.');
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(name[0], name[1]));
+            var passes = await Passes(
+                host,
+                recognizer,
+                Room.Played(performance),
+                Room.Onsets(performance),
+                Room.Hear(dry, Room.Setting.Living()),
+                0.3,
+                ownPace: true
+            );
+            Assert.Contains(passes, pass => pass.Step == 10 && pass.After < 0.1);
+        });
+
     /// <summary>
     /// Wait mode on the steps of a score, played at the onsets given after a lead of silence: each step passed while the
     /// cursor stood at it, and how many seconds after its onset. A player who goes on at their own pace
