@@ -480,6 +480,12 @@ internal sealed class ChordAnalyser
     public bool AfterClimb { get; set; }
 
     /// <summary>
+    /// Whether the attack was heard only by a soft rise in the expected chord's own bins: the chord's keys count only
+    /// where the attack brought them.
+    /// </summary>
+    public bool AfterRiseUnderChord { get; set; }
+
+    /// <summary>
     /// The keys that the attack brought, told from what rang before it, in the last analysis; none are told where it
     /// judged all that sounds alone (<see cref="ToldBrought"/> false).
     /// </summary>
@@ -625,6 +631,16 @@ internal sealed class ChordAnalyser
             var kept = 0;
             for (var i = 0; i < all; i++)
                 if (expected.IndexOf(heard[i]) < 0)
+                    heard[kept++] = heard[i];
+            all = kept;
+        }
+        // A soft rise in a chord's bins may be some of its keys struck while the others only ring on from before, or were
+        // left out: a key counts only where the attack brought it, and the rest of the chord stays to be heard.
+        if (AfterRiseUnderChord && right)
+        {
+            var kept = 0;
+            for (var i = 0; i < all; i++)
+                if (expected.IndexOf(heard[i]) < 0 || brought[..found].IndexOf(heard[i]) >= 0)
                     heard[kept++] = heard[i];
             all = kept;
         }

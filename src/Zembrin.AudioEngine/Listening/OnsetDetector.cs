@@ -43,6 +43,14 @@ internal sealed class OnsetDetector
     // since the key came to be expected, and not within SlowGapSeconds of the last one: a struck key's bins go on rising
     // and beating for some hops after its attack, and where that key is an octave below the one expected, the roar
     // may bury its odd partials, so that what rises of it lies in the expected key's bins alone.
+    //
+    // A chord struck softly while a louder one before it rings brings too little of all that sounds as well. Where wait
+    // mode expects a chord, not the one the step before asked for, and the window rose further than a roar does, such a
+    // window is an attack on the same terms: its look may hear some of the chord's keys and take the others from what
+    // rings, so it counts only the keys the attack brought (RoseUnderChord), and an attack of its own that follows at
+    // once takes its place. Not where a key of the chord lies an octave, a twelfth or two octaves over another: the
+    // lower key struck alone brings that one's partials too (C3 brings G4 of C3 G4), and a chord struck without it
+    // passed so.
     private const double OwnRiseShare = 2.0 / 3;
 
     private readonly Fft fft = new(Size);
@@ -194,6 +202,10 @@ internal sealed class OnsetDetector
     private int expectedCount = -1;
     private bool expectedAgain;
 
+    // Whether a key of the chord expected lies an octave, a twelfth or two octaves over another: the lower one, struck
+    // alone, brings that one's partials too, and a soft rise in the chord's bins cannot tell whether it was struck.
+    private bool expectedOnOwnPartials;
+
     // Whether an attack that rose further than the roar came since the expected keys were last told.
     private bool struckSinceExpected;
     private readonly double[] ownSums = new double[SlowHops + 1],
@@ -216,6 +228,10 @@ internal sealed class OnsetDetector
             return;
         expectedCount = Math.Min(notes.Length, expectedNotes.Length);
         notes[..expectedCount].CopyTo(expectedNotes);
+        expectedOnOwnPartials = false;
+        foreach (var note in notes[..expectedCount])
+        foreach (var other in notes[..expectedCount])
+            expectedOnOwnPartials |= note - other is 12 or 19 or 24;
         struckSinceExpected = false;
         Array.Clear(asked);
         foreach (var note in notes[..expectedCount])
@@ -347,6 +363,12 @@ internal sealed class OnsetDetector
     public bool RoseSlowly { get; private set; }
 
     /// <summary>
+    /// Whether the last attack was heard only by a soft rise in the expected chord's own bins: the look it opens hears
+    /// only the keys whose sound the rise brought, and the rest of the chord must be heard on a later one.
+    /// </summary>
+    public bool RoseUnderChord { get; private set; }
+
+    /// <summary>
     /// Whether the last window rose no further than a roar in the room does now and then (<see cref="RoarShare"/>).
     /// </summary>
     public bool RoarOnly { get; private set; }
@@ -437,13 +459,21 @@ internal sealed class OnsetDetector
             && !struckSinceExpected
             && time - lastOnset >= SlowGapSeconds
             && RoseInOwnBins(rise, total, ownRise);
-        var brought = broughtOwn || again || softly;
+        var underChord =
+            decay > 0
+            && !RoarOnly
+            && !struckSinceExpected
+            && time - lastOnset >= SlowGapSeconds
+            && RoseUnderRinging(rise, total, ownRise);
+        var brought = broughtOwn || again || softly || underChord;
         // A rise heard far over two hops stands above the memory of what came before its first hop, which is its own: a
         // key struck again as it rings may rise no further in its second hop than in its first.
         var standsOut = Flux >= least && brought && (Flux > memory || (risenFar && Flux > memoryBefore));
         memoryBefore = memory * decay;
         memory = Math.Max(memory * decay, decay > 0 ? Flux : 0);
-        if (time - lastOnset < MinGapSeconds)
+        // A soft rise in a chord's bins gives way to an attack of its own that follows at once: the rise may be the
+        // chord's first key, struck a little before the others, and the attack's looks hear what was struck.
+        if (time - lastOnset < MinGapSeconds && !(RoseUnderChord && standsOut && broughtOwn))
             return false;
         // A soft key told so keeps apart from the last of its kind, but leaves the next attack free to come.
         StruckSoftly = decay == 0 && !standsOut && risenFar && Flux >= least && time - lastSoft >= MinGapSeconds;
@@ -456,7 +486,8 @@ internal sealed class OnsetDetector
         // under F2 C3 A3, the look such an attack opens heard it ringing and passed the step, so it is judged as after a
         // slow climb, counting the expected key only where the attack brought it, and an attack of its own that follows
         // takes its place.
-        RoseSlowly = !standsOut || (!broughtOwn && !again && softly);
+        RoseUnderChord = standsOut && !broughtOwn && !again && !softly && underChord;
+        RoseSlowly = !standsOut || (!broughtOwn && !again && (softly || underChord));
         RoseAgain = standsOut && !broughtOwn && again;
         lastOnset = time;
         struckSinceExpected |= standsOut && !RoarOnly;
@@ -469,6 +500,17 @@ internal sealed class OnsetDetector
     /// </summary>
     private bool RoseInOwnBins(double rise, double total, double ownRise) =>
         expectedCount == 1 && rise >= MinNewShare / 2 * total && ownRise >= OwnRiseShare * rise;
+
+    /// <summary>
+    /// Whether a window's rise, too small a share of all that sounds, lies mostly in the expected chord's own bins, where
+    /// the step is not the chord before it again: a chord struck softly while the one before still rings.
+    /// </summary>
+    private bool RoseUnderRinging(double rise, double total, double ownRise) =>
+        expectedCount > 1
+        && !expectedAgain
+        && !expectedOnOwnPartials
+        && rise >= MinNewShare / 2 * total
+        && ownRise >= OwnRiseShare * rise;
 
     /// <summary>
     /// Whether the last two windows' bins rose far over what rang in them, each weighed by the octaves it rose,

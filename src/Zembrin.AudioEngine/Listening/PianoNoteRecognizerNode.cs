@@ -200,6 +200,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
 
     // Which of them were heard only as the key expected again struck once more, by a small rise in its own bins.
     private readonly bool[] roseAgain = new bool[SpreadAttacks];
+
+    // Whether each of the last attacks was heard only by a soft rise in the expected chord's own bins.
+    private readonly bool[] roseUnderChord = new bool[SpreadAttacks];
     private readonly bool[] climbPlace = new bool[RoarKept];
 
     // A key struck alone passes sooner too, where few attacks came before it and no voice spoke for some seconds: from
@@ -595,8 +598,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             (
                 roarOnly[attacks % SpreadAttacks],
                 roseSlowly[attacks % SpreadAttacks],
-                roseAgain[attacks % SpreadAttacks]
-            ) = (onsets.RoarOnly, onsets.RoseSlowly, onsets.RoseAgain);
+                roseAgain[attacks % SpreadAttacks],
+                roseUnderChord[attacks % SpreadAttacks]
+            ) = (onsets.RoarOnly, onsets.RoseSlowly, onsets.RoseAgain, onsets.RoseUnderChord);
         if (
             attack
             && !onsets.RoarOnly
@@ -805,6 +809,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 attackBefore = Math.Max(attackBefore, at);
         analyser.RingsFromStepBefore = attackBefore < passedAt;
         analyser.AfterRepeat = attacks - attack is >= 0 and < SpreadAttacks && roseAgain[attack % SpreadAttacks];
+        analyser.AfterRiseUnderChord =
+            attacks - attack is >= 0 and < SpreadAttacks && roseUnderChord[attack % SpreadAttacks];
         var nextFirst = HeardAsNext(all, judged, count, analyser, length, before, attack, attackedAt, out var found);
         // The next key of a quick passage is judged against the next step's keys first.
         if (!nextFirst)

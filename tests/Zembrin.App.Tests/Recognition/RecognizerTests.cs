@@ -1962,6 +1962,13 @@ public class RecognizerTests
     [InlineData("soft-keys-under-chords", 1, "freepats", 2, new[] { 9, 13 })]
     [InlineData("soft-keys-under-chords", 1, "musescore", 4, new[] { 5 })]
     [InlineData("soft-keys-under-chords", 1, "timgm6mb", 3, new[] { 11 })]
+    // A soft chord struck 0.6 s after a loud one, while that one rings on (A3 C4 F4 after C3 E3 G3, E4 G4 C5 after F2 C3
+    // A3, G3 B3 D4 G4 after D3 F3 A3 and so on): it brings under a fifth of all that sounds, most of its rise in its own
+    // keys' partials.
+    [InlineData("soft-chords-under-chords", 1, "freepats", 6, new[] { 1, 5 })]
+    [InlineData("soft-chords-under-chords", 1, "musescore", 2, new[] { 3, 13 })]
+    [InlineData("soft-chords-under-chords", 1, "musescore", 4, new[] { 7 })]
+    [InlineData("soft-chords-under-chords", 1, "timgm6mb", 5, new[] { 7, 9 })]
     public void A_tenor_bass_or_a_soft_key_under_a_chord_is_heard_in_a_quiet_room(
         string fixture,
         int firstStep,
@@ -1998,6 +2005,12 @@ public class RecognizerTests
     [InlineData("soft-keys-under-chords", "-semitone-up", 1, "musescore", 3)]
     [InlineData("soft-keys-under-chords", "-semitone-up", 1, "timgm6mb", 1)]
     [InlineData("soft-keys-under-chords", "-semitone-up", 1, "timgm6mb", 2)]
+    // The soft-chord player leaving out of each soft chord the key that the loud one rings on (C4 of A3 C4 F4 over C3 E3
+    // G3, G4 of E4 G4 C5 over F2 C3 A3): the look a soft rise in the chord's bins opened must not hear it ringing.
+    [InlineData("soft-chords-under-chords", "-key-left-out", 1, "freepats", 6)]
+    [InlineData("soft-chords-under-chords", "-key-left-out", 1, "musescore", 1)]
+    [InlineData("soft-chords-under-chords", "-key-left-out", 1, "musescore", 3)]
+    [InlineData("soft-chords-under-chords", "-key-left-out", 1, "timgm6mb", 4)]
     public void A_key_struck_off_under_a_chord_in_a_quiet_room_passes_no_step(
         string fixture,
         string wrong,
