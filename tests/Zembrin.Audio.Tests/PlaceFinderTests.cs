@@ -313,6 +313,32 @@ public sealed class PlaceFinderTests
         Assert.True(finder.MayPass([69]));
     }
 
+    [Theory]
+    // B-flat4 over B-flat2 passed on the attack's first look. A later look of the same attack brings F2 alone, a low key
+    // the analyser reports under the ringing chord: the next step, C5 over F2, is held in the score for most of a second
+    // more, and its C5 was not heard.
+    [InlineData(new[] { 70, 46 }, new[] { 70, 46 }, new[] { 41 }, new[] { 72, 41 }, false)]
+    // F4, missed on its own attack, passed late on the first look of the next one, which brought F2. Its later look
+    // brings A4: the attack heard the whole of A4 over F2, the step the player struck.
+    [InlineData(new[] { 65 }, new[] { 41, 70 }, new[] { 69 }, new[] { 69, 41 }, true)]
+    // F4 of a quick run passed, and the run goes on into C5 over F2: the later look brings C5, F2 unheard under it.
+    [InlineData(new[] { 65 }, new[] { 65 }, new[] { 72 }, new[] { 72, 41 }, true)]
+    public void An_attack_that_passed_a_step_passes_the_next_of_two_keys_or_more_not_on_its_lowest_key_alone(
+        int[] passed,
+        int[] first,
+        int[] later,
+        int[] next,
+        bool passes
+    )
+    {
+        var all = Events([passed, next]);
+        var finder = new PlaceFinder();
+        finder.Hear(0, first);
+        finder.Passed(all, 0);
+        finder.Hear(0.13, later);
+        Assert.Equal(passes, finder.MayPass(next));
+    }
+
     [Fact]
     public void A_note_heard_only_as_a_partial_of_a_lower_key_brought_with_it_passes_no_step()
     {

@@ -190,9 +190,11 @@ internal sealed class PlaceFinder
     /// Whether the last attack may pass the step of these notes: not where all it heard of them are partials of a
     /// lower key it brought besides, as a voice's row lends them; and once it passed one, only on a key it brought
     /// since, as a run played fast does. What still rings of the step it passed is not that: a note repeated in the
-    /// next one, or a partial of its bass that is the next note of the tune. The first attack since listening began
-    /// that heard a key may not either where each of them came with a key a semitone away that it brought and the step
-    /// has not: a voice pitched between two keys, or gliding over them, lends both.
+    /// next one, or a partial of its bass that is the next note of the tune. Nor, of a step of two keys or more, is its
+    /// lowest key alone: the later looks of an attack bring low keys under what still rings, the next step's bass now
+    /// and then, where a player who ran on into that step brings a key above it too. The first attack since listening
+    /// began that heard a key may not either where each of them came with a key a semitone away that it brought and the
+    /// step has not: a voice pitched between two keys, or gliding over them, lends both.
     /// </summary>
     public bool MayPass(ReadOnlySpan<int> step)
     {
@@ -202,6 +204,8 @@ internal sealed class PlaceFinder
             return false;
         if (attacks[(count - 1) % Remembered] is not { Used: true } last)
             return true;
+        if (step.Length >= 2 && !HeardAboveLowest(last, step))
+            return false;
         foreach (var note in step)
             if (
                 last.Notes.AsSpan(last.CountAtPass, last.Count - last.CountAtPass).IndexOf(note) >= 0
@@ -971,6 +975,18 @@ internal sealed class PlaceFinder
             )
                 others++;
         return others <= MostOthers + 1 - steps;
+    }
+
+    // Whether an attack heard a note of the step other than its lowest.
+    private static bool HeardAboveLowest(Attack attack, ReadOnlySpan<int> step)
+    {
+        var lowest = step[0];
+        foreach (var note in step)
+            lowest = Math.Min(lowest, note);
+        foreach (var note in step)
+            if (note != lowest && attack.Holds(note))
+                return true;
+        return false;
     }
 
     // Whether an attack passed a step that holds every note of this one.
