@@ -57,14 +57,6 @@ internal sealed class ChordAnalyser
     // none of the key's partials stands as far over it as the noise test asks of one.
     private const double RowOverNoiseRatio = 3;
 
-    // The same for a key asked alone, with no other key to vouch for the attack: how many of its partials up to the
-    // eighth, brought by the attack, must each stand this far in power over the room's noise before it (10 dB). A gust's
-    // peaks, up to some 15 dB over that noise, meet a key's partials one at a time; a soft key by a fan stands so at
-    // several.
-    private const int OverNoisePartials = 8;
-    private const int OverNoiseNeeded = 3;
-    private const double OverNoiseRatio = 10;
-
     // A bass key judged against the sound between a crowded chord's partials: how many bins around its partial, clear
     // of them, tell that sound, and how loud against the chord's loudest bin the partial of its own must be. Over fresh
     // renders of chords from A1 to D3, on three sound sets, clean and in a living room, the key's own partial stood at
@@ -1248,11 +1240,7 @@ internal sealed class ChordAnalyser
                     continue;
                 if (IsInTheShadowOfSemitone(note, expected) || IsPartialOfLowerRow(note, expected))
                     continue;
-                if (
-                    IsOnlyNoise(note, expected, out var onlyAboveQuiet)
-                    && !RowOverNoise(note, expected)
-                    && !PartialsOverNoise(note, expected)
-                )
+                if (IsOnlyNoise(note, expected, out var onlyAboveQuiet) && !RowOverNoise(note, expected))
                     continue;
                 // The hammer's thump fills a short look as a burst does; a cough's or a knock's first sound, far above
                 // a quiet room, lends a note there as a string's does, and only a longer look tells them apart.
@@ -2131,35 +2119,6 @@ internal sealed class ChordAnalyser
             if (other != note && other is >= LowestNote and <= HighestNote && !IsOnlyNoise(other, expected, out _))
                 return true;
         return false;
-    }
-
-    /// <summary>
-    /// Whether a key stands over the room's noise by several of its partials where none of them alone stands as far over
-    /// it as the noise test asks: each asks less where more of them, in the places the key's stretch puts them, came
-    /// with the attack. Only where one key is asked: in a chord, a key struck an octave below the one asked sounds all of
-    /// its partials among the others' while the chord's attack is a key's; a chord's bass has a test of its own.
-    /// </summary>
-    private bool PartialsOverNoise(int note, ReadOnlySpan<int> expected)
-    {
-        if (!hasEarlier || settings.ScoreAdvancementMode == SkipsAhead || expected.Length != 1)
-            return false;
-        var f0 = Fundamental(note);
-        var present = 0;
-        for (var k = 1; k <= OverNoisePartials && k * f0 < TopHertz; k++)
-        {
-            if (IsPartialOfAny(k * f0, note, expected) || ReachesPartialOfAny(k * f0, k, note, expected))
-                continue;
-            var (from, to) = PartialBins(k * f0, k);
-            var (best, at) = LoudestIn(peaks, from, to);
-            if (at < 0 || best < settings.MainHarmonicsStrengthThreshold || IsGliding(at) || IsHeldTone(at))
-                continue;
-            if (!CameWithAttack(k * f0, k) || noiseBefore[at] <= 0)
-                continue;
-            var level = best * toEarlier;
-            if (level * level >= OverNoiseRatio * noiseBefore[at] * noiseBefore[at])
-                present++;
-        }
-        return present >= OverNoiseNeeded;
     }
 
     /// <summary>

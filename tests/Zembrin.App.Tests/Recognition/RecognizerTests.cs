@@ -1904,16 +1904,6 @@ public class RecognizerTests
         );
 
     [Theory]
-    // The same keys with other draws of the fan's noise (C5 after G4 on Freepats, D5 after A4 on MuseScore): none of
-    // the key's partials stood as far over the roar before the attack, or out of the sound around it, as the noise test
-    // asks of one, while three or more, brought by the attack where the key's stretch puts them, stood 10 dB over the
-    // roar; the key was never heard.
-    [InlineData("freepats", 9, 1)]
-    [InlineData("musescore", 6, 3)]
-    public void A_key_alone_by_a_fan_is_heard_by_several_partials_over_the_roar(string set, int seed, int key) =>
-        TestApp.Run(async host => Assert.Equal([key], await LoneKeysPassed(host, null, set, seed, key)));
-
-    [Theory]
     // The same keys, each struck after the right one before it an octave or a twelfth below, whose second or third
     // partial is the key asked for: by the fan the wrong key's own fundamental may be buried too.
     [InlineData("lone-keys-by-fan-octave-below", "timgm6mb", 1)]
