@@ -225,7 +225,8 @@ public static class NotificationScheduler
         if (!isTimerSyncQueued || timers is not { } units)
             return;
         isTimerSyncQueued = false;
-        manager ??= Task.Run(() => SystemdUserManager.Connect(timerBus));
+        // As background work, so that a test's virtual clock stands still while the bus answers, as for any other.
+        manager ??= Background.Run(() => SystemdUserManager.Connect(timerBus));
         var connecting = manager;
         var now = Clock.Now;
         var wanted = Pending
@@ -240,7 +241,7 @@ public static class NotificationScheduler
                 if (opening == thisOpening)
                     SetTimed(ids);
             });
-        syncing = Task.Run(async () =>
+        syncing = Background.Run(async () =>
         {
             await before;
             if (await connecting is not { } running)

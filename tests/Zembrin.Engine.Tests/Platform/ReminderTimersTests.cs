@@ -74,6 +74,27 @@ public class ReminderTimersTests
         });
 
     [Fact]
+    public void A_reminder_that_a_slow_manager_takes_is_not_shown_by_the_app_as_well() =>
+        HeadlessHost.Run(async _ =>
+        {
+            await using var bus = await PrivateNotificationBus.Start();
+            var units = Path.Combine(DataFolder.Home, "units");
+            var file = Path.Combine(DataFolder.Home, "scheduled.json");
+            await using var manager = await StandInUserManager.Start(bus.Address, units);
+            // Each answer comes late, as on a machine busy with other work; the app's clock must not run past the
+            // reminder's time meanwhile and show it itself.
+            manager.AnswerDelay = TimeSpan.FromSeconds(1);
+            var timers = new ReminderTimers(units, file, ["/bin/true"]);
+            NotificationScheduler.Open(file, timers, bus.Address);
+            NotificationScheduler.Schedule(1, "Soon", "in a minute", Clock.Now.AddMinutes(1));
+            await Until(() => manager.Waiting.Count == 1);
+            await Wait.Frames(10);
+
+            Assert.True(NotificationScheduler.UsesTimers);
+            Assert.Empty(((RecordingShell)Shell.Current).Notifications);
+        });
+
+    [Fact]
     public void A_start_removes_the_timers_whose_time_passed_and_without_a_manager_the_app_shows_them_itself() =>
         HeadlessHost.Run(async _ =>
         {

@@ -35,6 +35,9 @@ public sealed class StandInUserManager : IAsyncDisposable
     /// <summary>What the commands that ran wrote to their error output.</summary>
     public ConcurrentQueue<string> Errors { get; } = [];
 
+    /// <summary>How long each call waits before it is handled, as on a machine busy with other work.</summary>
+    public TimeSpan AnswerDelay { get; set; }
+
     /// <summary>The timers that are started and have not run.</summary>
     public IReadOnlyCollection<string> Waiting => [.. running.Keys];
 
@@ -147,7 +150,14 @@ public sealed class StandInUserManager : IAsyncDisposable
         public string Path => SystemdUserManager.ObjectPath;
         public bool HandlesChildPaths => false;
 
-        public ValueTask HandleMethodAsync(MethodContext context)
+        public async ValueTask HandleMethodAsync(MethodContext context)
+        {
+            if (manager.AnswerDelay > TimeSpan.Zero)
+                await Task.Delay(manager.AnswerDelay);
+            Handle(context);
+        }
+
+        private void Handle(MethodContext context)
         {
             var request = context.Request;
             var reader = request.GetBodyReader();
@@ -189,7 +199,6 @@ public sealed class StandInUserManager : IAsyncDisposable
                     context.ReplyUnknownMethodError();
                     break;
             }
-            return ValueTask.CompletedTask;
         }
 
         private static void Reply(MethodContext context, string? signature)
