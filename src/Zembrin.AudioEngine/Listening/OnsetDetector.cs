@@ -453,18 +453,11 @@ internal sealed class OnsetDetector
         var broughtOwn =
             rise >= MinNewShare * total || (overRinging && rise < MinNewShare / 2 * total) || (risenFar && decay > 0);
         var again = decay > 0 && expectedAgain && RoseInOwnBins(rise, total, ownRise);
-        var softly =
-            decay > 0
-            && !RoarOnly
-            && !struckSinceExpected
-            && time - lastOnset >= SlowGapSeconds
-            && RoseInOwnBins(rise, total, ownRise);
-        var underChord =
-            decay > 0
-            && !RoarOnly
-            && !struckSinceExpected
-            && time - lastOnset >= SlowGapSeconds
-            && RoseUnderRinging(rise, total, ownRise);
+        // A soft rise is heard only in wait mode, over more than a roar, where nothing was struck since the step was
+        // asked and a while after the last attack.
+        var softRiseHeard = decay > 0 && !RoarOnly && !struckSinceExpected && time - lastOnset >= SlowGapSeconds;
+        var softly = softRiseHeard && RoseInOwnBins(rise, total, ownRise);
+        var underChord = softRiseHeard && RoseUnderRinging(rise, total, ownRise);
         var brought = broughtOwn || again || softly || underChord;
         // A rise heard far over two hops stands above the memory of what came before its first hop, which is its own: a
         // key struck again as it rings may rise no further in its second hop than in its first.

@@ -47,19 +47,7 @@ internal sealed class PartialFit
         var sum = length / 2.0;
         for (var k = from; k <= to; k++)
         {
-            var bin = Math.Tau * k / size;
-            for (var p = 0; p < count; p++)
-            {
-                var omega = Math.Tau * places[p] / size;
-                var (h1r, h1i) = Kernel(omega - bin, length);
-                var (h2r, h2i) = Kernel(-omega - bin, length);
-                // A sine a cos + b sin of the place's frequency, over the window's sum: its positive and negative
-                // frequencies both reach the bin.
-                columnsRe[2 * p] = (h1r + h2r) / (2 * sum);
-                columnsIm[2 * p] = (h1i + h2i) / (2 * sum);
-                columnsRe[2 * p + 1] = (h2i - h1i) / (2 * sum);
-                columnsIm[2 * p + 1] = (h1r - h2r) / (2 * sum);
-            }
+            Columns(k, size, length, places[..count]);
             var (xr, xi) = (re[k] / sum, im[k] / sum);
             for (var i = 0; i < unknowns; i++)
             {
@@ -96,22 +84,37 @@ internal sealed class PartialFit
         var n = 0;
         for (var k = from; k <= to && n < residuals.Length; k++)
         {
-            var bin = Math.Tau * k / size;
+            Columns(k, size, length, places);
             var (xr, xi) = (re[k] / sum, im[k] / sum);
             for (var p = 0; p < places.Length; p++)
             {
-                var omega = Math.Tau * places[p] / size;
-                var (h1r, h1i) = Kernel(omega - bin, length);
-                var (h2r, h2i) = Kernel(-omega - bin, length);
                 var (a, b) = (right[2 * p], right[2 * p + 1]);
-                xr -= (a * (h1r + h2r) + b * (h2i - h1i)) / (2 * sum);
-                xi -= (a * (h1i + h2i) + b * (h1r - h2r)) / (2 * sum);
+                xr -= a * columnsRe[2 * p] + b * columnsRe[2 * p + 1];
+                xi -= a * columnsIm[2 * p] + b * columnsIm[2 * p + 1];
             }
             residuals[n++] = Math.Sqrt(xr * xr + xi * xi);
         }
         var span = residuals.AsSpan(0, n);
         span.Sort();
         Unexplained = n > 0 ? span[n / 2] : 0;
+    }
+
+    /// <summary>What a sine of each place, a cos + b sin, brings to bin <paramref name="k"/>, over the window's sum.</summary>
+    private void Columns(int k, int size, int length, ReadOnlySpan<double> places)
+    {
+        var sum = length / 2.0;
+        var bin = Math.Tau * k / size;
+        for (var p = 0; p < places.Length; p++)
+        {
+            var omega = Math.Tau * places[p] / size;
+            var (h1r, h1i) = Kernel(omega - bin, length);
+            var (h2r, h2i) = Kernel(-omega - bin, length);
+            // Its positive and negative frequencies both reach the bin.
+            columnsRe[2 * p] = (h1r + h2r) / (2 * sum);
+            columnsIm[2 * p] = (h1i + h2i) / (2 * sum);
+            columnsRe[2 * p + 1] = (h2i - h1i) / (2 * sum);
+            columnsIm[2 * p + 1] = (h1r - h2r) / (2 * sum);
+        }
     }
 
     /// <summary>
