@@ -168,7 +168,8 @@ public static class Room
     /// espeak-ng's voices cut from a render nothing was tuned on, a low one holding F2 over several syllables;
     /// "speech-low-voices", six and a half seconds of other espeak-ng voices cut from another such render, a low one
     /// coming to F2 within a syllable; "speech-gliding-voice", the first eight seconds of that render, a low voice
-    /// gliding over B-flat2 in its first syllable.
+    /// gliding over B-flat2 in its first syllable; "speech-over-held-key", six seconds of the bench's room set's speech
+    /// from 22.5 s on, a low voice whose syllable falls on D4's first, second and fifth partials.
     /// </summary>
     public static float[] Speech(string name = "speech") =>
         Sound.Load(Path.Combine(AppContext.BaseDirectory, "Room", name + ".flac")).Samples;

@@ -57,6 +57,24 @@ internal sealed class ChordAnalyser
     // none of the key's partials stands as far over it as the noise test asks of one.
     private const double RowOverNoiseRatio = 3;
 
+    // The same for a key asked alone, with no other key to vouch for the attack: how many of its partials up to the
+    // eighth, brought by the attack, must each stand this far in power over the room's noise before it (10 dB). A gust's
+    // peaks, up to some 15 dB over that noise, meet a key's partials one at a time; a soft key by a fan stands so at
+    // several.
+    private const int OverNoisePartials = 8;
+    private const int OverNoiseNeeded = 3;
+    private const double OverNoiseRatio = 10;
+
+    // A word lends a lone key's places too, where a syllable's partials fall near its own: a voice's partials stand
+    // every voice's pitch apart, seldom the key's, and its formants bring several more of them between the key's
+    // partials, as far over the room's noise and together as loud as those on the key's places. A piano's attack brings
+    // its own row; a loud key spreads a few lesser peaks beside its partials, and the hammer's thump lies under the noise
+    // between them. Over fresh renders of keys alone by a fan at -24 dBFS, where three partials of the key stood so, the
+    // attack brought one such peak between them at most, or several at a thirtieth of the key's own; over a key held
+    // while someone spoke, where a syllable so lent the key, two to a dozen, together louder than the key's places.
+    private const int BetweenPartialsOfAWord = 2;
+    private const double BetweenShareOfAWord = 0.5;
+
     // A bass key judged against the sound between a crowded chord's partials: how many bins around its partial, clear
     // of them, tell that sound, and how loud against the chord's loudest bin the partial of its own must be. Over fresh
     // renders of chords from A1 to D3, on three sound sets, clean and in a living room, the key's own partial stood at
@@ -1240,7 +1258,11 @@ internal sealed class ChordAnalyser
                     continue;
                 if (IsInTheShadowOfSemitone(note, expected) || IsPartialOfLowerRow(note, expected))
                     continue;
-                if (IsOnlyNoise(note, expected, out var onlyAboveQuiet) && !RowOverNoise(note, expected))
+                if (
+                    IsOnlyNoise(note, expected, out var onlyAboveQuiet)
+                    && !RowOverNoise(note, expected)
+                    && !PartialsOverNoise(note, expected)
+                )
                     continue;
                 // The hammer's thump fills a short look as a burst does; a cough's or a knock's first sound, far above
                 // a quiet room, lends a note there as a string's does, and only a longer look tells them apart.
@@ -2119,6 +2141,71 @@ internal sealed class ChordAnalyser
             if (other != note && other is >= LowestNote and <= HighestNote && !IsOnlyNoise(other, expected, out _))
                 return true;
         return false;
+    }
+
+    /// <summary>
+    /// Whether a key stands over the room's noise by several of its partials where none of them alone stands as far over
+    /// it as the noise test asks: each asks less where more of them, in the places the key's stretch puts them, came
+    /// with the attack. Only where one key is asked: in a chord, a key struck an octave below the one asked sounds all of
+    /// its partials among the others' while the chord's attack is a key's; a chord's bass has a test of its own.
+    /// </summary>
+    private bool PartialsOverNoise(int note, ReadOnlySpan<int> expected)
+    {
+        if (!hasEarlier || settings.ScoreAdvancementMode == SkipsAhead || expected.Length != 1)
+            return false;
+        var f0 = Fundamental(note);
+        var present = 0;
+        for (var k = 1; k <= OverNoisePartials && k * f0 < TopHertz; k++)
+        {
+            if (IsPartialOfAny(k * f0, note, expected) || ReachesPartialOfAny(k * f0, k, note, expected))
+                continue;
+            var (from, to) = PartialBins(k * f0, k);
+            var (best, at) = LoudestIn(peaks, from, to);
+            if (at < 0 || best < settings.MainHarmonicsStrengthThreshold || IsGliding(at) || IsHeldTone(at))
+                continue;
+            if (!CameWithAttack(k * f0, k) || noiseBefore[at] <= 0)
+                continue;
+            var level = best * toEarlier;
+            if (level * level >= OverNoiseRatio * noiseBefore[at] * noiseBefore[at])
+                present++;
+        }
+        return present >= OverNoiseNeeded && !BroughtAWordsRow(note);
+    }
+
+    /// <summary>
+    /// Whether the attack brought a word's row about a key's places: from the key's fundamental to its eighth partial,
+    /// several peaks between its partials that each stand as far over the room's noise before it as a partial of the
+    /// key must to count, together at least <see cref="BetweenShareOfAWord"/> of what the attack brought on the key's
+    /// partials there. A loud key's own attack spreads a few lesser peaks beside its partials; a voice's row lies on
+    /// a pitch of its own, as loud between the key's partials as on them.
+    /// </summary>
+    private bool BroughtAWordsRow(int note)
+    {
+        var f0 = Fundamental(note);
+        var own = 0.0;
+        for (var k = 1; k <= OverNoisePartials && k * f0 < TopHertz; k++)
+        {
+            var (low, high) = PartialBins(k * f0, k);
+            var (best, at) = LoudestIn(peaks, low, high);
+            if (at >= 0 && CameWithAttack(k * f0, k))
+                own += best * best;
+        }
+        var (from, to) = (PartialBins(f0, 1).To + 1, PartialBins(OverNoisePartials * f0, OverNoisePartials).From - 1);
+        var (count, between) = (0, 0.0);
+        for (var k = Math.Max(from, 1); k <= Math.Min(to, bins - 1); k++)
+        {
+            if (peaks[k] <= 0 || noiseBefore[k] <= 0 || !RoseAt(k))
+                continue;
+            var harmonic = (int)Math.Round(k * (double)Format.SampleRate / Size / f0);
+            var (low, high) = PartialBins(harmonic * f0, harmonic);
+            if (k >= low && k <= high)
+                continue;
+            var level = peaks[k] * toEarlier;
+            if (level * level < OverNoiseRatio * noiseBefore[k] * noiseBefore[k])
+                continue;
+            (count, between) = (count + 1, between + peaks[k] * peaks[k]);
+        }
+        return count >= BetweenPartialsOfAWord && between >= BetweenShareOfAWord * own;
     }
 
     /// <summary>

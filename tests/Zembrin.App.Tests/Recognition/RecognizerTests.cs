@@ -132,9 +132,9 @@ public class RecognizerTests
         );
 
     /// <summary>Mixes the committed speech over a sound, from <paramref name="from"/> seconds into it, as heard in the room.</summary>
-    private static void SpeakOver(float[] sound, double speechDb, double from = 0)
+    private static void SpeakOver(float[] sound, double speechDb, double from = 0, string recording = "speech")
     {
-        var speech = Room.Speech();
+        var speech = Room.Speech(recording);
         var voice = Room.Speak(
             [.. Enumerable.Range(0, sound.Length).Select(i => speech[(i + (int)(from * 44100)) % speech.Length])],
             speechDb
@@ -1904,6 +1904,16 @@ public class RecognizerTests
         );
 
     [Theory]
+    // The same keys with other draws of the fan's noise (C5 after G4 on Freepats, D5 after A4 on MuseScore): none of
+    // the key's partials stood as far over the roar before the attack, or out of the sound around it, as the noise test
+    // asks of one, while three or more, brought by the attack where the key's stretch puts them, stood 10 dB over the
+    // roar; the key was never heard.
+    [InlineData("freepats", 9, 1)]
+    [InlineData("musescore", 6, 3)]
+    public void A_key_alone_by_a_fan_is_heard_by_several_partials_over_the_roar(string set, int seed, int key) =>
+        TestApp.Run(async host => Assert.Equal([key], await LoneKeysPassed(host, null, set, seed, key)));
+
+    [Theory]
     // The same keys, each struck after the right one before it an octave or a twelfth below, whose second or third
     // partial is the key asked for: by the fan the wrong key's own fundamental may be buried too.
     [InlineData("lone-keys-by-fan-octave-below", "timgm6mb", 1)]
@@ -3095,6 +3105,31 @@ public class RecognizerTests
                 [64],
             ];
             var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger());
+            Assert.Equal([0, 1], accepted);
+        });
+
+    [Fact]
+    // The same key held, and a syllable of a low voice over it whose partials fell on the key's first, second and fifth,
+    // each brought far over the room's noise before it, as a soft key's partials stand over a fan's roar; behind the
+    // app's gain control, as the microphone is heard. The voice's partials between the key's told the word.
+    public void A_syllable_on_a_held_key_s_partials_does_not_pass_its_repeat() =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var dry = Voices.Silence(4.5);
+            Voices.Mix(dry, Voices.PianoNote(60, 0.5, level: 0.1), 0.5);
+            Voices.Mix(dry, Voices.PianoNote(62, 3.0, level: 0.1), 1.0);
+            var sound = Room.Hear(dry, Room.Setting.Living(-12));
+            SpeakOver(sound, -14, recording: "speech-over-held-key");
+            int[][] steps =
+            [
+                [60],
+                [62],
+                [62],
+                [64],
+            ];
+            var agc = AgcManager.GetAgcParameters(AgcMode.Standard);
+            var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger(), agc);
             Assert.Equal([0, 1], accepted);
         });
 
