@@ -42,7 +42,12 @@ internal sealed class OnsetDetector
     // a gust's rise spreads over the bins, and a wrong key's lies mostly elsewhere, as above. Only as the first attack
     // since the key came to be expected, and not within SlowGapSeconds of the last one: a struck key's bins go on rising
     // and beating for some hops after its attack, and where that key is an octave below the one expected, the roar
-    // may bury its odd partials, so that what rises of it lies in the expected key's bins alone.
+    // may bury its odd partials, so that what rises of it lies in the expected key's bins alone. A key under C4 struck
+    // softly alone while the melody rings, in a quiet room, rises over the whole row of its partials: the laptop's
+    // microphone takes away its lowest ones, and its seventh to twelfth rise as far as the rest. Its rise is counted
+    // over that row (lowRow): on its first six partials alone, a third or more of it lay elsewhere, and no attack was
+    // heard. A key an octave below still lends the row only its even partials; the key an octave above, struck in its
+    // place, lends it all of its rise, and the look that follows refuses it, as it refuses that key struck loud.
     //
     // A chord struck softly while a louder one before it rings brings too little of all that sounds as well. Where wait
     // mode expects a chord, not the one the step before asked for, and the window rose further than a roar does, such a
@@ -196,8 +201,15 @@ internal sealed class OnsetDetector
     private const double SlowLowest = 150;
     private const double SlowGapSeconds = 0.2;
 
+    // A bass key's row where its soft rise is looked for: its partials up to this one, placed as a string's stretch
+    // puts them, for keys under this one.
+    private const int LowRowPartials = 12;
+    private const int LowRowBelow = 60;
+    private const double LowRowStretch = 0.0004;
+
     private readonly bool[] own = new bool[TopBin + 1],
-        asked = new bool[TopBin + 1];
+        asked = new bool[TopBin + 1],
+        lowRow = new bool[TopBin + 1];
     private readonly int[] expectedNotes = new int[16];
     private int expectedCount = -1;
     private bool expectedAgain;
@@ -234,6 +246,7 @@ internal sealed class OnsetDetector
             expectedOnOwnPartials |= note - other is 12 or 19 or 24;
         struckSinceExpected = false;
         Array.Clear(asked);
+        Array.Clear(lowRow);
         foreach (var note in notes[..expectedCount])
         {
             var pitch = 440 * Math.Pow(2, (note - 69) / 12.0);
@@ -244,7 +257,16 @@ internal sealed class OnsetDetector
                     continue;
                 asked[(int)Math.Floor(bin)] = asked[(int)Math.Ceiling(bin)] = true;
             }
+            for (var h = SlowPartials + 1; note < LowRowBelow && h <= LowRowPartials; h++)
+            {
+                var bin = h * pitch * Math.Sqrt(1 + LowRowStretch * h * h) * Size / Format.SampleRate;
+                if (bin + 1 > TopBin)
+                    break;
+                lowRow[(int)Math.Floor(bin)] = lowRow[(int)Math.Ceiling(bin)] = true;
+            }
         }
+        for (var k = 0; k <= TopBin; k++)
+            lowRow[k] |= asked[k];
         if (asked.AsSpan().SequenceEqual(own))
             return;
         asked.CopyTo(own, 0);
@@ -396,7 +418,8 @@ internal sealed class OnsetDetector
             freshSquares = 0,
             weighedSquares = 0,
             total = 0,
-            ownRise = 0;
+            ownRise = 0,
+            rowRise = 0;
         var (heardPower, floorPower) = (0.0, 0.0);
         for (var k = 1; k <= TopBin; k++)
         {
@@ -406,6 +429,8 @@ internal sealed class OnsetDetector
             rise += up;
             if (own[k])
                 ownRise += up;
+            if (lowRow[k])
+                rowRise += up;
             squares += up * up;
             if (magnitude >= FreshRatio * rang)
                 freshSquares += up * up;
@@ -456,7 +481,7 @@ internal sealed class OnsetDetector
         // A soft rise is heard only in wait mode, over more than a roar, where nothing was struck since the step was
         // asked and a while after the last attack.
         var softRiseHeard = decay > 0 && !RoarOnly && !struckSinceExpected && time - lastOnset >= SlowGapSeconds;
-        var softly = softRiseHeard && RoseInOwnBins(rise, total, ownRise);
+        var softly = softRiseHeard && RoseInOwnBins(rise, total, rowRise);
         var underChord = softRiseHeard && RoseUnderRinging(rise, total, ownRise);
         var brought = broughtOwn || again || softly || underChord;
         // A rise heard far over two hops stands above the memory of what came before its first hop, which is its own: a

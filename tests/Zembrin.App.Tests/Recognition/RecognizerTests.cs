@@ -1979,6 +1979,13 @@ public class RecognizerTests
     [InlineData("soft-chords-under-chords", 1, "musescore", 2, new[] { 3, 13 })]
     [InlineData("soft-chords-under-chords", 1, "musescore", 4, new[] { 7 })]
     [InlineData("soft-chords-under-chords", 1, "timgm6mb", 5, new[] { 7, 9 })]
+    // A bass key struck softly alone while the melody key above it rings (C3 under F4, F2 under A4, B-flat2 under G4 and
+    // so on): the microphone's band left little of its lowest partials, and a third or more of its rise lay in its
+    // seventh to twelfth, so no attack was heard and the step never passed.
+    [InlineData("soft-bass-under-melody", 1, "freepats", 3, new[] { 1 })]
+    [InlineData("soft-bass-under-melody", 1, "musescore", 1, new[] { 3 })]
+    [InlineData("soft-bass-under-melody", 1, "musescore", 2, new[] { 15 })]
+    [InlineData("soft-bass-under-melody", 1, "timgm6mb", 6, new[] { 15 })]
     public void A_tenor_bass_or_a_soft_key_under_a_chord_is_heard_in_a_quiet_room(
         string fixture,
         int firstStep,
@@ -2021,6 +2028,11 @@ public class RecognizerTests
     [InlineData("soft-chords-under-chords", "-key-left-out", 1, "musescore", 1)]
     [InlineData("soft-chords-under-chords", "-key-left-out", 1, "musescore", 3)]
     [InlineData("soft-chords-under-chords", "-key-left-out", 1, "timgm6mb", 4)]
+    // The soft-bass player striking each bass key an octave up, F3 for F2 and C4 for C3: all of its rise lies on the
+    // asked key's row, as its even partials.
+    [InlineData("soft-bass-under-melody", "-octave-above", 1, "freepats", 3)]
+    [InlineData("soft-bass-under-melody", "-octave-above", 1, "musescore", 1)]
+    [InlineData("soft-bass-under-melody", "-octave-above", 1, "timgm6mb", 6)]
     public void A_key_struck_off_under_a_chord_in_a_quiet_room_passes_no_step(
         string fixture,
         string wrong,
