@@ -106,7 +106,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // the repeat out moves on to the note after it at once. A long repeat asks for no more than the seconds after its
     // due time in which a note played in its place shows its own pitch, whatever the length it is written for.
     private const double RepeatDueShare = 0.3;
-    private const double MostDueSeconds = 0.15;
+    private const double MostDueSeconds = 0.1;
     private const int StillWindowHops = 3;
     private const double StillWindowCents = 30;
 
@@ -169,11 +169,18 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const double OffRepeatCents = 30;
     private const double OffRepeatMostCents = 250;
 
+    // The app moves the position on with a player who went on past a note that did not pass, a wrong one or one the
+    // room hid, as often as every third step: up to this many steps skipped past the last one passed, the steps passed
+    // before still tell the player's pace, and a repeat after such a move that shows no attack of its own passes
+    // where it is due, as it does elsewhere. A move further on, or back, starts the pace again.
+    private const int MostSkippedSteps = 2;
+
     private readonly SequenceFollower sequence = new();
 
-    // The last steps passed since the position was last moved from outside, or went back to a step written no later
-    // than the one passed before, as a loop's end sends it, and when each was first heard: a pace fitted across the
-    // jump back places the step passed long before it was heard.
+    // The last steps passed since the position was last moved from outside (but for a move on with the player, see
+    // MostSkippedSteps), or went back to a step written no later than the one passed before, as a loop's end sends it,
+    // and when each was first heard: a pace fitted across the jump back places the step passed long before it was
+    // heard.
     private readonly int[] passedSteps = new int[PaceSteps];
     private readonly double[] passedTimes = new double[PaceSteps];
     private int passedCount;
@@ -191,6 +198,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private int earlyNote = -1,
         earlyStep = -1;
     private double earlyRepeatDue,
+        earlyMargin,
         earlyJudgedUntil;
 
     // Whether the note heard now was split out of the one before while the gate stayed open.
@@ -322,7 +330,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         var from = judged;
         if (sequence.Position != position)
         {
-            (passedCount, expectedHeardAt, nextHeardAt, heardAfterRepeat) = (0, double.NaN, double.NaN, int.MinValue);
+            if (!MovedOnWithPlayer(all, judged))
+                passedCount = 0;
+            (expectedHeardAt, nextHeardAt, heardAfterRepeat) = (double.NaN, double.NaN, int.MinValue);
             (glimpsedStep, earlyNote, earlyStep, passedNumber) = (-1, -1, -1, int.MinValue);
         }
         now = time;
@@ -800,8 +810,13 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             }
             return;
         }
+        // A new attack held back for coming too soon tells nothing of when the repeat was played: the echo's notch in
+        // a long note is no repeat, and the pace fitted through it would place the next one as early.
         if (written == lastPlayedNumber && note != lastPlayedNote && !RepeatDue(all, judged, note))
+        {
+            expectedHeardAt = double.NaN;
             return;
+        }
         (lastPlayedNote, lastPlayedNumber) = (note, written);
         if (hopShut)
             (takenUnderGate, hopsSinceTakenUnderGate) = (note, 0);
@@ -813,7 +828,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     /// it came sooner than <see cref="EarlyRepeatShare"/> of the time the two steps are written apart, at the player's
     /// pace, after the step passed was first heard, or, split out of that note while the gate stayed open, before the
     /// repeat is near its due time (see <see cref="NearDueShare"/>); such an attack passes the repeat only once it is
-    /// due, and <see cref="RepeatDueMarginSeconds"/> more. So does each note split out of it later while the gate stays open,
+    /// due, and <see cref="RepeatMargin"/> more, as played where it was due. So does each note split out of it later while the gate stays open,
     /// well before the repeat is due: the echo beating with a long note's vibrato notches it at every swing, and a
     /// notch late in the note is no more the repeat than the first one was. A note that begins where the gate opens
     /// again, or as near where the repeat is due as a player's repeat comes (see <see cref="NearDueShare"/>), is
@@ -826,10 +841,29 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             if (!TooSoonForRepeat(all, judged, out var due, out var from))
                 return true;
             (earlyNote, earlyRepeatDue, earlyStep) = (note, due, judged);
+            earlyMargin = RepeatMargin(all, judged);
             earlyJudgedUntil = due - Math.Max(RepeatDueMarginSeconds, NearDueShare * (due - from));
         }
         earlyNote = note;
-        return now >= earlyRepeatDue + RepeatDueMarginSeconds;
+        if (now < earlyRepeatDue + earlyMargin)
+            return false;
+        // Passed late, it was played no later than it was due.
+        expectedHeardAt = double.IsNaN(expectedHeardAt) ? earlyRepeatDue : Math.Min(expectedHeardAt, earlyRepeatDue);
+        return true;
+    }
+
+    /// <summary>
+    /// How long past its due time a repeat held back must still sound to pass: <see cref="RepeatDueMarginSeconds"/>, or
+    /// the share of its own written length that a repeat sounding on with no attack at all asks for, where that is
+    /// less (see <see cref="RepeatDueShare"/>).
+    /// </summary>
+    private double RepeatMargin(EventRecord[] all, int judged)
+    {
+        var next = NoteAfter(all, judged);
+        if (next >= all.Length || passedCount < LeastPaceSteps || !FitPace(all, out var pace, out _))
+            return RepeatDueMarginSeconds;
+        var own = all[next].StartTime - all[judged].StartTime;
+        return Math.Min(RepeatDueMarginSeconds, RepeatDueShare * own * pace);
     }
 
     /// <summary>
@@ -1053,6 +1087,21 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         pace = spread > 0 ? together / spread : 0;
         began = meanHeard + pace * (all[passedSteps[passedCount - 1]].StartTime - meanWritten);
         return spread > 0 && together > 0;
+    }
+
+    /// <summary>
+    /// Whether the position was moved on to a step a little after the last step passed, as it is moved with a player
+    /// whose note was missed or refused: the steps passed before still tell that player's pace.
+    /// </summary>
+    private bool MovedOnWithPlayer(EventRecord[] all, int judged)
+    {
+        if (passedCount == 0 || judged >= all.Length)
+            return false;
+        var at = NoteAfter(all, passedSteps[passedCount - 1]);
+        for (var skipped = 0; skipped <= MostSkippedSteps && at < all.Length; skipped++, at = NoteAfter(all, at))
+            if (at == judged)
+                return true;
+        return false;
     }
 
     /// <summary>The first note of the time step after the one at an index.</summary>

@@ -175,7 +175,11 @@ public class RecognizerTests
         return positions;
     }
 
-    /// <summary>Each result's position before and after it, as a recognizer on the microphone hears the sound.</summary>
+    /// <summary>
+    /// Each result's position before and after it, as a recognizer on the microphone hears the sound; where
+    /// <paramref name="movedTo"/> says so, the app moves the position to an event once that many seconds of the sound
+    /// have been heard, as it does with a player who went on past a note that did not pass.
+    /// </summary>
     private static async Task<List<(int From, int To)>> Moves(
         HeadlessHost host,
         MicrophoneNoteRecognizer recognizer,
@@ -183,7 +187,8 @@ public class RecognizerTests
         float[] sound,
         RecordingLogger logger,
         Agc.Parameters? agc = null,
-        (uint Start, uint End)? loop = null
+        (uint Start, uint End)? loop = null,
+        (double Seconds, int Index)[]? movedTo = null
     )
     {
         using (var scope = Lore.AudioManager.Graph.Build())
@@ -203,11 +208,18 @@ public class RecognizerTests
             Assert.True(recognizer.SetLoopRegion(start, end) && recognizer.SetLoopState(true));
         Assert.True(await recognizer.Start(default));
         await host.Frames(2);
+        var (fedAt, nextMove) = (AudioEngine.DeviceTime, 0);
         OfflineAudio.Feed(sound);
         var moves = new List<(int, int)>();
         for (var frame = 0; frame < sound.Length / 44100.0 * 60 + 10; frame++)
         {
             await host.Frames();
+            while (
+                movedTo != null
+                && nextMove < movedTo.Length
+                && AudioEngine.DeviceTime - fedAt >= movedTo[nextMove].Seconds
+            )
+                Assert.True(recognizer.SetPositionInSequence(movedTo[nextMove++].Index));
             moves.AddRange(
                 recognizer is NoteRecognizer mono
                     ? mono.GetResults(out _).Select(r => (r.eventIndex, r.newEventIndex))
@@ -957,6 +969,42 @@ public class RecognizerTests
                 )
             );
             Assert.Equal(Enumerable.Range(0, passed), accepted);
+        });
+
+    [Theory]
+    // The same run, where the score asks for an F5 in place of the F-sharp5: that step does not pass, and the app moves
+    // the position on with the player at the first G5. The steps passed before still tell the player's pace, and the
+    // G5 that shows no new attack passes where it is due, as do the steps after it.
+    [InlineData("clean")]
+    [InlineData("living room")]
+    public void A_repeat_with_no_attack_passes_where_it_is_due_after_the_position_was_moved_on_with_the_player(
+        string room
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            int[] score = [74, 76, 77, 79, 79, 79, 79, 81, 79];
+            const double lead = 0.3;
+            var recognizer = NoteRecognizerFactory.Get(InstrumentID.FluteWesternConcert);
+            var accepted = (
+                await Moves(
+                    host,
+                    recognizer,
+                    Sequence([.. score.Select(n => new[] { n })]),
+                    Room.Hear(
+                        Voices.Concat(Voices.Silence(lead), Room.Performance("flute-repeated-run", "musescore")),
+                        room == "clean" ? Room.Setting.Clean : Room.Setting.Living(),
+                        1
+                    ),
+                    new RecordingLogger(),
+                    AgcManager.GetAgcParameters(AgcMode.Standard),
+                    movedTo: [(lead + Room.Onsets("flute-repeated-run")[3] - 0.01, 3)]
+                )
+            )
+                .Where(move => move.To > move.From)
+                .Select(move => move.From);
+            Assert.Equal([0, 1, 3, 4, 5, 6, 7, 8], accepted);
         });
 
     [Theory]
