@@ -186,6 +186,17 @@ internal sealed class ChordAnalyser
     // so, as for the twelfth.
     private const double SixthOutOfRow = 1;
 
+    // How loud, in all that sounds, the second partial of the upper key of two, an octave or a twelfth over the lower
+    // one, stands over its fundamental where the key an octave above it was struck in its place; and how loud where that
+    // fundamental stands no louder than the lower key's partials beside it, as a partial of the lower key's row does.
+    // Over fresh renders of such dyads from A4 to C5 on three sound sets, clean, in a living room and by a fan, a top
+    // key struck sounded its second partial at most 1.3 times over its fundamental, mostly under half of it, while the
+    // key an octave above, struck in its place, left it mostly 2.5 to 17 times over what the lower key lends there, and
+    // 2 times or more where that stood no louder than the lower key's partials beside it.
+    private const double TopOfTwoFromHertz = 430;
+    private const double SecondOverTop = 2.5;
+    private const double SecondOverLentTop = 2;
+
     // A voice's row: the ranks of its partials a note may be, the lowest pitch of a voice, and how much louder than
     // before the attack a partial of the row must be to have come with it (3 dB: one syllable's partials follow the
     // last one's closely, while a key still ringing only dies away).
@@ -1144,6 +1155,40 @@ internal sealed class ChordAnalyser
     }
 
     /// <summary>
+    /// Whether the upper key of two keys asked together, an octave or a twelfth over the lower one, was struck an octave
+    /// up: all of its odd partials are then the lower key's, and all of its even ones the key above's, whose fundamental
+    /// stands at this key's second partial. Struck itself, from A4 up, its fundamental carries it; lower down a laptop's
+    /// microphone takes much of it, and some sound sets sound it so softly, or the lower key's partial there so out of
+    /// phase with it, that C4 or D4 struck over the key an octave below stood at a third of its second partial or less.
+    /// Judged on all that sounds, before the noise is taken away.
+    /// </summary>
+    private bool IsTopOfTwoStruckOctaveUp(int note, ReadOnlySpan<int> expected)
+    {
+        if (expected.Length != 2 || note + 12 > HighestNote || MainHarmonics(note)[0] != 1)
+            return false;
+        var lower = expected[0] == note ? expected[1] : expected[0];
+        var rank = (note - lower) switch
+        {
+            12 => 2,
+            19 => 3,
+            _ => 0,
+        };
+        if (rank == 0)
+            return false;
+        var (f0, fl) = (Fundamental(note), Fundamental(lower));
+        if (f0 < TopOfTwoFromHertz)
+            return false;
+        var fundamental = LargestNear(heardAs, f0, 1);
+        var second = LargestNear(heardAs, 2 * f0, 2);
+        var row = Math.Max(
+            LargestNear(heardAs, (rank - 1) * fl, rank - 1),
+            LargestNear(heardAs, (rank + 1) * fl, rank + 1)
+        );
+        return second >= SecondOverTop * fundamental
+            || (second >= SecondOverLentTop * fundamental && fundamental < row);
+    }
+
+    /// <summary>
     /// Whether a twelfth's second partial, the bass's sixth, stands far over the bass's fifth and seventh beside it: on
     /// some sound sets a key struck there sounds its fundamental softly and its second loudly, while the bass alone
     /// sounds its sixth about as it does its neighbours.
@@ -1294,6 +1339,8 @@ internal sealed class ChordAnalyser
                 if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead && IsBassOnlyOthersRow(note, expected))
                     continue;
                 if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead && IsTwelfthOnStretchedRow(note, expected))
+                    continue;
+                if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead && IsTopOfTwoStruckOctaveUp(note, expected))
                     continue;
                 // Page by page finds its place again from what is heard, and a bass key's row sounds under its melody
                 // there as it does under the right one.

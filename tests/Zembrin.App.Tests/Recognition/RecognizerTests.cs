@@ -1501,6 +1501,15 @@ public class RecognizerTests
     [InlineData("twelfth-left-out-over-chord-a.timgm6mb", "48 64 67|69|48 64 67", DifficultyLevel.Beginner, false)]
     [InlineData("twelfth-left-out-over-chord-a.timgm6mb", "48 64 67|69|48 64 67", DifficultyLevel.Beginner, true)]
     [InlineData("twelfth-left-out-over-chord-b.timgm6mb", "46 62 65|67|46 62 65", DifficultyLevel.Beginner, false)]
+    // Two keys whose upper one lies an octave or a twelfth over the lower, A3 A4 and F3 C5, struck right, then with the
+    // upper key struck an octave up: every odd partial of the key asked is the lower key's, and every even one the
+    // struck key's, so that all of it sounds, but for its fundamental, which stands far under its second partial.
+    [InlineData("dyad-top-octave-up-a.musescore", "57 69|53 72|67|57 69", DifficultyLevel.Beginner, false)]
+    [InlineData("dyad-top-octave-up-a.musescore", "57 69|53 72|67|57 69", DifficultyLevel.Beginner, true)]
+    [InlineData("dyad-top-octave-up-b.musescore", "53 72|57 69|65|53 72", DifficultyLevel.Beginner, false)]
+    [InlineData("dyad-top-octave-up-b.musescore", "53 72|57 69|65|53 72", DifficultyLevel.Beginner, true)]
+    [InlineData("dyad-top-octave-up-b.freepats", "53 72|57 69|65|53 72", DifficultyLevel.Beginner, false)]
+    [InlineData("dyad-top-octave-up-b.freepats", "53 72|57 69|65|53 72", DifficultyLevel.Beginner, true)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
