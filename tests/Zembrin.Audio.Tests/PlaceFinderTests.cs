@@ -422,6 +422,46 @@ public sealed class PlaceFinderTests
         Assert.Equal(-1, finder.Find(all, current: 2, last: all.Length - 1));
     }
 
+    [Theory]
+    // G4, G4, then B-flat4 over E-flat3 G3 B-flat3: both G4s passed, and the first look at the chord hears its top key
+    // alone. The G4 and B-flat4 that follow it in the score are no sign of a player who went on past the chord.
+    [InlineData(new[] { 67 }, new int[0], new[] { 70 }, -1)]
+    // The same, where an attack before, which passed nothing, heard the chord's lower keys: the chord was struck then
+    // and went unheard, the G4 after it passed the G4 before it, and the player is at the B-flat4 that follows.
+    [InlineData(new[] { 67 }, new[] { 51, 55, 58 }, new[] { 70 }, 4)]
+    // The player went on past the chord, its G4 and B-flat4 and into C5, which is none of its notes: the attack brought
+    // the last two keys together.
+    [InlineData(new[] { 67 }, new int[0], new[] { 70, 72 }, 5)]
+    public void The_top_key_of_the_chord_waited_at_is_no_sign_of_a_player_ahead_where_its_other_keys_were_never_heard(
+        int[] first,
+        int[] missed,
+        int[] latest,
+        int step
+    )
+    {
+        int[][] score =
+        [
+            [67],
+            [67],
+            [51, 55, 58, 70],
+            [67],
+            [70],
+            [72],
+            [51, 55, 58, 75],
+        ];
+        var all = Events(score);
+        int StartOf(int at) => score.Take(at).Sum(s => s.Length);
+        var finder = new PlaceFinder();
+        finder.Hear(0, first);
+        finder.Passed(all, StartOf(0));
+        if (missed.Length > 0)
+            finder.Hear(0.5, missed);
+        finder.Hear(1, [67]);
+        finder.Passed(all, StartOf(1));
+        finder.Hear(1.5, latest);
+        Assert.Equal(step < 0 ? -1 : StartOf(step), finder.Find(all, current: StartOf(2), last: all.Length - 1));
+    }
+
     [Fact]
     public void A_step_passes_on_one_attack_only_while_the_player_is_known_to_be_playing()
     {

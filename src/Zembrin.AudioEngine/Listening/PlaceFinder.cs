@@ -523,11 +523,14 @@ internal sealed class PlaceFinder
         {
             var evidence = Evidence(all, steps, j, lost);
             FoundFar = j > NearAhead;
-            if (evidence >= (j <= NearAhead ? 2 : 3))
-                return steps[j];
-            // Further ahead, two in a row do where the last two attacks heard no key but those of the steps there, and
-            // came at the player's pace.
-            if (evidence == 2 && HeardOnly(all, steps, j) && InPlayersPace(all, steps, j))
+            var found =
+                evidence >= (j <= NearAhead ? 2 : 3)
+                // Further ahead, two in a row do where the last two attacks heard no key but those of the steps
+                // there, and came at the player's pace.
+                || evidence == 2 && HeardOnly(all, steps, j) && InPlayersPace(all, steps, j);
+            // Not where the first look at the chord waited at heard its top key alone: its other keys are still to
+            // come. A step further on may still be the player's, where the attack heard a key of its own there.
+            if (found && !TopOfChordWaitedAt(all, steps, j))
                 return steps[j];
             // The key struck again after its chord brought no onset of its own: its chord rang over it. The next step
             // heard, at the player's pace for the two of them, is the player's.
@@ -543,6 +546,44 @@ internal sealed class PlaceFinder
                     return steps[j];
         }
         return Run(all, current, last);
+    }
+
+    /// <summary>
+    /// Whether the player was followed up to the chord the cursor waits at, <c>steps[0]</c>, and every key the latest
+    /// attack heard of <c>steps[j]</c> and of the step before it is a note of that chord: the first look at a chord
+    /// hears its top key, standing out of the hammers' noise, before its lower keys, and a melody that comes back to
+    /// that key a step or two later is no sign of a player who went on past the chord. Not where an attack before heard
+    /// the chord's other keys, other than as keys of a step it passed: the chord was struck then and went unheard, and
+    /// rings on under the player's next keys.
+    /// </summary>
+    private bool TopOfChordWaitedAt(EventRecord[] all, ReadOnlySpan<int> steps, int j)
+    {
+        if (lastPassed == 0 || lastPassed != count - 1)
+            return false;
+        Span<int> waited = stackalloc int[MostNotes];
+        Span<int> notes = stackalloc int[MostNotes];
+        var chord = Notes(all, steps[0], waited);
+        if (chord.Length < 2)
+            return false;
+        var found = Notes(all, steps[j], notes);
+        for (var back = 1; Previous(back) is { } before; back++)
+            foreach (var note in chord)
+                if (
+                    found.IndexOf(note) < 0
+                    && before.Holds(note)
+                    && !(before.Used && before.PassedStep.AsSpan(0, before.PassedCount).IndexOf(note) >= 0)
+                )
+                    return false;
+        var (latest, any) = (attacks[(count - 1) % Remembered], false);
+        for (var s = Math.Max(1, j - 1); s <= j; s++)
+            foreach (var note in Notes(all, steps[s], notes))
+                if (latest.Holds(note))
+                {
+                    if (chord.IndexOf(note) < 0)
+                        return false;
+                    any = true;
+                }
+        return any;
     }
 
     // A longer run of the player's keys, for one the three attacks kept no longer find: attacks laid against steps of
