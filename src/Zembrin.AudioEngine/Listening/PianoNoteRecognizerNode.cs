@@ -141,10 +141,18 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private const double RingOnRiseDb = 6;
     private const double RingOnGlideCents = 20;
 
+    // A fan's or an air conditioner's roar moves the peaks of a key's partials that sound in it, and over so short a
+    // stretch the pitch read on them now and then lies 20 to 40 cents off for one listening, the next back on the key;
+    // a syllable that glides off goes on gliding. So where the sound stands near the room's floor (NearFloor), the notes
+    // glided only where two listenings in a row read them off their pitch; further over it, the floor moves no
+    // partial's peak, and one reading off is the sound's own. Whether the last listening read them off.
+    private bool glidedOnce;
+
     // How far over the room's floor the sound stands, in dB, where one listening off the notes' pitch is let pass on a
-    // chained step: a player's soft keys in a quiet room stood 20 to 27 dB over it as they rang. Further under, the
-    // notes have sunk into the floor and show nothing ringing; further over, the floor moves no partial's peak, and a
-    // reading off the pitch is the sound's own.
+    // chained step, or on a step wait mode listens on to: a player's soft keys in a quiet room stood 20 to 27 dB over
+    // it as they rang, and by a fan at -24 dBFS some 20 to 33. Further under, the notes have sunk into the floor and
+    // show nothing ringing; further over, the floor moves no partial's peak, and a reading off the pitch is the sound's
+    // own.
     private const double NearFloorFromDb = 10;
     private const double NearFloorToDb = 30;
 
@@ -1152,7 +1160,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         // A key let go as soon as struck dies away at once, as a syllable ends: where no voice was heard speaking for
         // some seconds, it passes.
         var fell = db < RingOnFallDb && !voice.SpokeWithin(time, FellAfterVoiceSeconds) && !ringOnNextOnly;
-        if (!fell && (db < RingOnFallDb || swell > RingOnSwellDb || Math.Abs(cents - ringOnCents) > RingOnGlideCents))
+        var off = Math.Abs(cents - ringOnCents) > RingOnGlideCents;
+        var glided = off && (glidedOnce || !NearFloor(onsets!.OverFloorDb));
+        glidedOnce = off;
+        if (!fell && (db < RingOnFallDb || swell > RingOnSwellDb || glided))
         {
             // The next key's sound may move the reading before its attack stands out: a step that rang on long enough
             // may still pass with that key (SwayedHops).
@@ -1558,7 +1569,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         (ringOnPart, partRings, ringOnConfirms, ringOnNextOnly) = (part, false, false, false);
         ringOnLevel = analyser.Sounding(recent, ringing.AsSpan(0, ringOnCount), out ringOnCents);
         ringOnLow = ringOnLevel;
-        struckAlone = false;
+        (struckAlone, glidedOnce) = (false, false);
     }
 
     /// <summary>

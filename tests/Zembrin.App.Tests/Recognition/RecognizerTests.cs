@@ -1258,6 +1258,27 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A tenor accompaniment by a fan at -24 dBFS: D3 D4, then F3 A3 F3 a third of a second apart, A3 D4, F3, D3 A4 and
+    // on, the position moved to each step as the player strikes it. Until a step passes, each is listened on to before
+    // it passes, and the pitch of its partials is read every few hops: in the roar that reading now and then lay 20 to
+    // 40 cents off for one hop, as a syllable's glide does, and the listening ended, so the next steps were listened on
+    // to as well, and the first three steps passed nothing. The sound set and the noise's seed: those steps pass.
+    [InlineData("freepats", 2)]
+    [InlineData("musescore", 1)]
+    [InlineData("timgm6mb", 4)]
+    public void A_tenor_run_by_a_fan_is_followed_from_its_first_steps(string set, int seed) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Easy);
+            var performance = "tenor-run-by-fan." + set;
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance("tenor-run-by-fan", set));
+            var sound = Room.Hear(dry, Room.Setting.WithFan(-24), seed);
+            var score = Room.Played(performance);
+            var passed = await Passes(host, recognizer, score, Room.Onsets(performance), sound, 0.3, ownPace: true);
+            Assert.Subset(passed.Select(pass => pass.Step).ToHashSet(), new HashSet<int> { 0, 1, 2 });
+        });
+
+    [Theory]
     // A quick run into a chord whose top is its middle key's twelfth, struck without that top: F4 G4 A4 B-flat4, then
     // A2 F3 where C5 F3 A2 is asked; D4 E4 F-sharp4 G4, then G2 D3 under A4; C4 D4 E4 F4, then F2 C3 under G4. The
     // first look after the chord's attack hears the top on the middle key's third partial, and the look between it and
