@@ -175,6 +175,10 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // where it is due, as it does elsewhere. A move further on, or back, starts the pace again.
     private const int MostSkippedSteps = 2;
 
+    // A period a twelfth under the note expected that two notes share (see UnderBoth), within this of both.
+    private const int SharedTwelfth = 3;
+    private const double SharedCents = 35;
+
     private readonly SequenceFollower sequence = new();
 
     // The last steps passed since the position was last moved from outside (but for a move on with the player, see
@@ -457,6 +461,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         if (reading.Detected)
         {
             record.Note = NoteRecord.Of(current.Tuning, reading.Frequency);
+            if (UnderBoth(current.Tuning, reading, expected) is > 0 and var both)
+                record.Note = NoteRecord.Of(current.Tuning, both);
             // A pitch that moves on to another note, legato, is judged from its own first hop: a note played after a
             // louder one, in the same bow or breath, need not hold the first one's level. A ring held to its level
             // whose pitch only drifts over the edge between two notes, by less than a quarter tone from its last
@@ -666,6 +672,35 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             return -1;
         var both = all[NoteAfter(all, judged)].StartTime - all[passedSteps[passedCount - 1]].StartTime;
         return both > 0 && now - began >= RepeatHeldShare * both * pace ? next : -1;
+    }
+
+    /// <summary>
+    /// The frequency of the note expected, where the pitch read is the period that it shares with the note passed last,
+    /// whose echo rings on over it, and the window holds both; otherwise 0. A D5 played after a G5 in a room repeats
+    /// at the period of G3, which lies a twelfth under the D5 and two octaves under the G5, for as long as the echo of
+    /// the G5 holds up, and a short note passes by before the window reads it alone. Only a twelfth under the note
+    /// expected: an octave or two under it is a note the player may have played in its place, which sounds the
+    /// expected note's partials too. The note passed lies an octave, two octaves or two octaves and a major third over
+    /// the period, so that the expected note's first partial is none of its own, and the window must hold that partial
+    /// nearly as strongly as the note passed holds its first: a note held alone and read some octaves low holds none
+    /// there.
+    /// </summary>
+    private double UnderBoth(TuningTable tuning, in PitchReading reading, double expected)
+    {
+        if (expected <= 0 || lastPlayedNumber == int.MinValue)
+            return 0;
+        var passed = tuning.Frequency(lastPlayedNumber - tuning.Transposition);
+        var over = Math.Round(passed / reading.Frequency);
+        if (over is not (2 or 4 or 5))
+            return 0;
+        var read = reading.Frequency * SharedTwelfth;
+        return
+            Within(read, expected, SharedCents)
+            && Within(reading.Frequency * over, passed, SharedCents)
+            && Within(reading.WindowFrequency, reading.Frequency, SharedCents)
+            && follower!.HoldsBoth(expected, passed)
+            ? read
+            : 0;
     }
 
     /// <summary>Whether a hop's pitch is the note that sounds, and no more than that note, in its own window.</summary>

@@ -237,6 +237,9 @@ internal sealed class PitchFollower
     private const double OffPitchDb = 3;
     private const double OffPitchNewDb = -3;
     private const double OffPitchHeldDb = -3.5;
+
+    // Within this of the louder note's, a note's first partial is one of two notes that sound.
+    private const double BothSoundDb = 10;
     private static readonly double[] OffPitchRatios = [.. new[] { -2, -1, 1, 2 }.Select(s => Math.Pow(2, s / 12.0))];
 
     // The power spectra of the last few hops' windows, when followed in a room.
@@ -325,6 +328,28 @@ internal sealed class PitchFollower
         if (takeNoise)
             KeepSpectrum();
         return reading;
+    }
+
+    /// <summary>
+    /// Whether the last window holds the first partial of a note within <see cref="BothSoundDb"/> of another note's: a
+    /// new note that sounds over the echo of the one before it, rather than that one alone.
+    /// </summary>
+    public bool HoldsBoth(double frequency, double other)
+    {
+        if (Array.IndexOf(spectrumKnown, false) >= 0)
+            return false;
+        var now = spectra[(spectrumAt - 1 + spectra.Length) % spectra.Length];
+        return Loudest(now, frequency) >= Loudest(now, other) * Math.Pow(10, -BothSoundDb / 10);
+    }
+
+    /// <summary>The power of the loudest bin at a frequency.</summary>
+    private double Loudest(double[] power, double frequency)
+    {
+        var centre = (int)Math.Round(2.0 * tracker.Window * frequency / Format.SampleRate);
+        var most = 0.0;
+        for (var k = Math.Max(1, centre - 1); k <= Math.Min(power.Length - 1, centre + 1); k++)
+            most = Math.Max(most, power[k]);
+        return most;
     }
 
     /// <summary>

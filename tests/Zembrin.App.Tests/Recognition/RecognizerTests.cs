@@ -897,6 +897,39 @@ public class RecognizerTests
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
         });
 
+    [Theory]
+    // Living rooms whose echo of the G5 holds up under the D5 after it.
+    [InlineData(-12, 2)]
+    [InlineData(-24, 2)]
+    public void A_flute_s_short_note_a_fourth_under_the_one_before_passes_while_that_one_s_echo_rings_on(
+        double peakDb,
+        int seed
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // A flute's C5 F5 G5 and then a D5 of a quarter of a second, heard in a living room behind the app's gain
+            // control until the note after it. The G5's echo and the D5 repeat together at the period of G3, a twelfth
+            // under the D5 and two octaves under the G5, and the window reads G3 until the D5 is nearly over: the D5
+            // passes all the same. The same player's C-sharp5 there, whose window repeats at no period that it shares
+            // with the G5, passes for no D5.
+            var wrong = new List<string>();
+            foreach (var (performance, passes) in new[] { ("flute-fourth-down", 4), ("flute-fourth-down-semitone", 3) })
+            {
+                var until = (int)((Room.Onsets(performance)[4] - 0.03) * Sound.SampleRate);
+                var accepted = await VoiceAccepted(
+                    host,
+                    InstrumentID.FluteWesternConcert,
+                    Sequence([.. new[] { 72, 77, 79, 74, 75, 72, 72 }.Select(n => new[] { n })]),
+                    Room.Hear(Room.Performance(performance)[..until], Room.Setting.Living(peakDb), seed)
+                );
+                if (!accepted.SequenceEqual(Enumerable.Range(0, passes)))
+                    wrong.Add($"{performance}: {string.Join(' ', accepted)}");
+            }
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        });
+
     [Fact]
     public void A_flute_s_repeat_tongued_within_a_steady_note_passes_and_a_wrong_note_there_does_not() =>
         TestApp.Run(async host =>
