@@ -47,7 +47,11 @@ internal sealed class OnsetDetector
     // microphone takes away its lowest ones, and its seventh to twelfth rise as far as the rest. Its rise is counted
     // over that row (lowRow): on its first six partials alone, a third or more of it lay elsewhere, and no attack was
     // heard. A key an octave below still lends the row only its even partials; the key an octave above, struck in its
-    // place, lends it all of its rise, and the look that follows refuses it, as it refuses that key struck loud.
+    // place, lends it all of its rise, and the look that follows refuses it, as it refuses that key struck loud. Struck
+    // softly enough, such a key's few partials rise less, as a mean over all the bins, than the room's noise does, and
+    // the window never stood out at all: its rise is then also taken over the row's own bins, where the noise rises no
+    // further than over the others, and stands out where it does so there. Not where the key was asked by the step
+    // before, or lies on the row of a key it asked: that key rings on there, and its strings' beating rises on the row.
     //
     // A chord struck softly while a louder one before it rings brings too little of all that sounds as well. Where wait
     // mode expects a chord, not the one the step before asked for, and the window rose further than a roar does, such a
@@ -210,6 +214,11 @@ internal sealed class OnsetDetector
     private readonly bool[] own = new bool[TopBin + 1],
         asked = new bool[TopBin + 1],
         lowRow = new bool[TopBin + 1];
+
+    // How many bins the row holds, and whether one key under C4 is expected, whose row that is.
+    private int lowRowBins;
+    private bool lowAlone,
+        lowOnRinging;
     private readonly int[] expectedNotes = new int[16];
     private int expectedCount = -1;
     private bool expectedAgain;
@@ -238,6 +247,10 @@ internal sealed class OnsetDetector
         expectedAgain = again;
         if (notes.Length == expectedCount && notes.SequenceEqual(expectedNotes.AsSpan(0, expectedCount)))
             return;
+        // Whether the one key now asked is a key asked before, or lies on one of their first eight partials.
+        lowOnRinging = false;
+        foreach (var before in expectedNotes.AsSpan(0, Math.Max(0, expectedCount)))
+            lowOnRinging |= notes.Length == 1 && notes[0] - before is 0 or 12 or 19 or 24 or 28 or 31 or 34 or 36;
         expectedCount = Math.Min(notes.Length, expectedNotes.Length);
         notes[..expectedCount].CopyTo(expectedNotes);
         expectedOnOwnPartials = false;
@@ -265,8 +278,13 @@ internal sealed class OnsetDetector
                 lowRow[(int)Math.Floor(bin)] = lowRow[(int)Math.Ceiling(bin)] = true;
             }
         }
+        lowRowBins = 0;
         for (var k = 0; k <= TopBin; k++)
+        {
             lowRow[k] |= asked[k];
+            lowRowBins += lowRow[k] ? 1 : 0;
+        }
+        lowAlone = expectedCount == 1 && expectedNotes[0] < LowRowBelow;
         if (asked.AsSpan().SequenceEqual(own))
             return;
         asked.CopyTo(own, 0);
@@ -419,7 +437,8 @@ internal sealed class OnsetDetector
             weighedSquares = 0,
             total = 0,
             ownRise = 0,
-            rowRise = 0;
+            rowRise = 0,
+            rowSquares = 0;
         var (heardPower, floorPower) = (0.0, 0.0);
         for (var k = 1; k <= TopBin; k++)
         {
@@ -430,7 +449,7 @@ internal sealed class OnsetDetector
             if (own[k])
                 ownRise += up;
             if (lowRow[k])
-                rowRise += up;
+                (rowRise, rowSquares) = (rowRise + up, rowSquares + up * up);
             squares += up * up;
             if (magnitude >= FreshRatio * rang)
                 freshSquares += up * up;
@@ -486,7 +505,11 @@ internal sealed class OnsetDetector
         var brought = broughtOwn || again || softly || underChord;
         // A rise heard far over two hops stands above the memory of what came before its first hop, which is its own: a
         // key struck again as it rings may rise no further in its second hop than in its first.
-        var standsOut = Flux >= least && brought && (Flux > memory || (risenFar && Flux > memoryBefore));
+        // A soft key under C4 alone may stand out only over its row's own bins.
+        var rowFlux = lowRowBins > 0 ? Math.Sqrt(rowSquares / lowRowBins) : 0;
+        var standsOut =
+            (Flux >= least && brought && (Flux > memory || (risenFar && Flux > memoryBefore)))
+            || (softly && lowAlone && !lowOnRinging && rowFlux >= least && rowFlux > memory);
         memoryBefore = memory * decay;
         memory = Math.Max(memory * decay, decay > 0 ? Flux : 0);
         // A soft rise in a chord's bins gives way to an attack of its own that follows at once: the rise may be the

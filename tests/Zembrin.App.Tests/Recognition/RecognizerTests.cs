@@ -2097,6 +2097,9 @@ public class RecognizerTests
     [InlineData("soft-bass-under-melody", 1, "musescore", 1, new[] { 3 })]
     [InlineData("soft-bass-under-melody", 1, "musescore", 2, new[] { 15 })]
     [InlineData("soft-bass-under-melody", 1, "timgm6mb", 6, new[] { 15 })]
+    // And where its rise, as a mean over all the bins, stayed under what the room's noise brings, so that the window
+    // never stood out.
+    [InlineData("soft-bass-under-melody", 1, "timgm6mb", 4, new[] { 15 })]
     public void A_tenor_bass_or_a_soft_key_under_a_chord_is_heard_in_a_quiet_room(
         string fixture,
         int firstStep,
@@ -2144,6 +2147,7 @@ public class RecognizerTests
     [InlineData("soft-bass-under-melody", "-octave-above", 1, "freepats", 3)]
     [InlineData("soft-bass-under-melody", "-octave-above", 1, "musescore", 1)]
     [InlineData("soft-bass-under-melody", "-octave-above", 1, "timgm6mb", 6)]
+    [InlineData("soft-bass-under-melody", "-octave-above", 1, "timgm6mb", 4)]
     public void A_key_struck_off_under_a_chord_in_a_quiet_room_passes_no_step(
         string fixture,
         string wrong,
