@@ -1864,6 +1864,9 @@ internal sealed class ChordAnalyser
     // Where the keys are looked for: A4 at 440 Hz, or where the piano's own tuning puts it.
     private double Fundamental(int note) => tunedA4 * Math.Pow(2, (note - 69) / 12.0);
 
+    /// <summary>Where a key's fundamental is looked for, in hertz, as the piano's tuning puts it.</summary>
+    public double FundamentalOf(int note) => Fundamental(note);
+
     /// <summary>The harmonics a note is judged by: a bass string's fundamental is weak, a treble string has few.</summary>
     private ReadOnlySpan<int> MainHarmonics(int note) =>
         note < 48 && settings.RelaxLowerNotes ? [2, 3, 4]

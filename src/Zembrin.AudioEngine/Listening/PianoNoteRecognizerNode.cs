@@ -346,6 +346,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private readonly int[] passedNotes = new int[PianoResultRecord.MaxNotes];
     private int passedCount;
 
+    // When each key was last struck for a step that passed, and how long after that a key asked alone is still read
+    // for ringing on from that stroke: a piano key held rings for seconds.
+    private readonly double[] keyStruckAt = [.. Enumerable.Repeat(double.NegativeInfinity, 128)];
+    private const double RungOnSeconds = 4;
+
     // The last attack whose looks brought a key of the step they judged: its later look hears those keys on, and the
     // second pass, longer, may no longer tell them from what rang before.
     private int broughtBy = -1;
@@ -839,6 +844,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 attackedAt,
                 time - (2.0 * length + gap) / Format.SampleRate
             );
+        if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count == 1)
+            found = WithoutRungOn(analyser, found, length, gap, time);
         // A first step listened on to, and this later attack brought the next step's keys.
         if (
             nextFirst
@@ -981,6 +988,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             );
             (passedAt, passedStruck) = (time, attackedAt);
             passedCount = SequenceFollower.ChordAt(all, judged, passedNotes);
+            KeepStruck(attackedAt);
             sequence.Advance(all, judged);
             place.Passed(all, judged);
             (gatheredCount, gatheredFor) = (0, -1);
@@ -1025,6 +1033,75 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (passedNotes.AsSpan(0, passedCount).IndexOf(note) < 0)
                 return false;
         return true;
+    }
+
+    /// <summary>
+    /// Takes the key asked alone out of what a look heard where it only rang on through the look's attack from the
+    /// stroke that passed an earlier step: a player who strikes a key beside it, a semitone or a tone off, in its place
+    /// while it still rings brings that key's partials at once beside the ringing key's, and the look may hear the
+    /// ringing one as brought with them, its peaks risen by what the struck key's lobes and the room's echo lend them.
+    /// Read at their own frequencies, a ringing key's partials carry on their phase through the attack, at no more than
+    /// their level, where a key struck again starts them afresh. Only where the look heard a key beside it too; not for
+    /// a key of the step just passed, whose repeat other looks judge, nor while a voice speaks: a voice's partial at a
+    /// key's place carries on over a syllable too.
+    /// </summary>
+    private int WithoutRungOn(ChordAnalyser analyser, int found, int after, int gap, double time)
+    {
+        var note = expected[0];
+        var readFrom =
+            time
+            - (double)(after + gap + RingingPartials.BeforeApart + RingingPartials.BeforeLength) / Format.SampleRate;
+        if (
+            note is < 0 or >= 128
+            || heard.AsSpan(0, found).IndexOf(note) < 0
+            || !HeardBeside(note, found)
+            || passedNotes.AsSpan(0, passedCount).IndexOf(note) >= 0
+            || voice.SpokeWithin(time, FellAfterVoiceSeconds)
+            || !(keyStruckAt[note] < readFrom && time - keyStruckAt[note] <= RungOnSeconds)
+        )
+            return found;
+        // The keys struck for the steps passed since that stroke ring on too, on their own rows.
+        Span<double> others = stackalloc double[PianoResultRecord.MaxNotes];
+        var sounding = 0;
+        for (var key = 0; key < keyStruckAt.Length && sounding < others.Length; key++)
+            if (key != note && keyStruckAt[key] >= keyStruckAt[note])
+                others[sounding++] = analyser.FundamentalOf(key);
+        if (
+            !RingingPartials.RangOn(
+                recent,
+                analyser.FundamentalOf(note),
+                after,
+                gap,
+                Format.SampleRate,
+                others[..sounding]
+            )
+        )
+            return found;
+        var kept = 0;
+        foreach (var key in heard.AsSpan(0, found))
+            if (key != note)
+                heard[kept++] = key;
+        return kept;
+    }
+
+    /// <summary>
+    /// Whether the look heard a key a semitone or a tone beside the one asked: a key struck again softly over its own
+    /// ringing, with nothing beside it, may carry on much of what rang, and is left to the other looks.
+    /// </summary>
+    private bool HeardBeside(int note, int found)
+    {
+        foreach (var key in heard.AsSpan(0, found))
+            if (Math.Abs(key - note) is 1 or 2)
+                return true;
+        return false;
+    }
+
+    /// <summary>Keeps when the keys of the step just passed were struck.</summary>
+    private void KeepStruck(double struck)
+    {
+        foreach (var note in passedNotes.AsSpan(0, passedCount))
+            if (note is >= 0 and < 128)
+                keyStruckAt[note] = struck;
     }
 
     /// <summary>Whether the look's attack brought any of the step's keys.</summary>
@@ -1223,6 +1300,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         (ringOnFor, confirmFor, nextHeardFor, swayedFor) = (-1, -1, -1, -1);
         (passedAt, passedStruck) = (time, struck);
         passedCount = SequenceFollower.ChordAt(all, judged, passedNotes);
+        KeepStruck(struck);
         sequence.Advance(all, judged);
         place.Passed(all, judged);
         (gatheredCount, gatheredFor) = (0, -1);

@@ -1419,6 +1419,38 @@ public class RecognizerTests
     }
 
     [Theory]
+    // Ten keys from G2 to C6, each struck and held, a key a third or so from it struck after it, and then, 0.6 to 1.4 s
+    // after the first, a key a semitone or a tone beside the first where the first is asked again, while it still
+    // rings: the attack brings the struck key's partials beside the ringing key's, and a look heard the ringing key as
+    // brought with them, its peaks risen by what the struck key's lobes and the room lend them. In a living room (its
+    // noise drawn from the seed given), the step named does not pass: D4 asked and C-sharp4 struck. The same keys
+    // struck again in the first's place all pass, clean.
+    [InlineData("freepats", 2, 8)]
+    public void A_key_beside_the_asked_one_struck_while_that_rings_does_not_pass_for_it(
+        string set,
+        int seed,
+        int group
+    ) =>
+        TestApp.Run(async host =>
+        {
+            async Task<int[]> Passed(string piece, Room.Setting setting)
+            {
+                var name = $"{piece}.{set}";
+                var played = Room.Played(name);
+                // Each third step asks again for the key two steps before it.
+                var score = played.Select((step, i) => i % 3 == 2 ? played[i - 2] : step).ToArray();
+                var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(piece, set));
+                var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+                var heard = Room.Hear(dry, setting, seed);
+                var passes = await Passes(host, recognizer, score, Room.Onsets(name), heard, 0.3, ownPace: true);
+                return [.. passes.Select(pass => pass.Step).Order()];
+            }
+            Assert.DoesNotContain(3 * group + 2, await Passed("beside-while-ringing", Room.Setting.Living(-14)));
+            var again = await Passed("again-while-ringing", Room.Setting.Clean);
+            Assert.Subset(again.ToHashSet(), Enumerable.Range(0, 10).Select(step => 3 * step + 2).ToHashSet());
+        });
+
+    [Theory]
     [InlineData(NoteRecognitionMode.WaitMode)]
     [InlineData(NoteRecognitionMode.SmartPageTurn)]
     public void A_key_struck_again_while_it_rings_is_heard_over_a_fan_humming_on_its_pitch(NoteRecognitionMode mode) =>
