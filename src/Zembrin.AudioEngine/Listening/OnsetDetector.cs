@@ -62,6 +62,23 @@ internal sealed class OnsetDetector
     // passed so.
     private const double OwnRiseShare = 2.0 / 3;
 
+    // A bass key struck alone while the melody above it rings, as an accompaniment goes on under a held key (G3 after
+    // C3 C5, C3 after F2 A4), brings less still: 0.05 to 0.2 of all that sounds, the melody's partials making up the
+    // rest. Most of its rise lies in its fundamental, under the band its soft rise is counted in, and in its partials
+    // over that row (the sixth, the twelfth under C4). So where wait mode expects one key other than the one
+    // before, a window whose rise is at least this share of all that sounds, two thirds of it on the key's partials
+    // from its fundamental to the top of the band, is an attack on the same terms as one in the key's own bins. A key a
+    // semitone off lends the asked key's bins its lowest partials only; one an octave up lends all of its, and the look
+    // refuses it, counting the key only where the attack brought it. Only within a little over half a second of the
+    // last attack, while what it struck still rings loud: later, a key struck alone brings the share its own bins' rule
+    // asks, while a roar's gust or a held chord's beating now and then rises by this share on a key whose partials are
+    // the chord's (F4 of B-flat2).
+    private const double StruckAloneShare = 0.05;
+    private const double StruckAloneSeconds = 0.6;
+
+    // Whether the last attack was heard only by a rise on the one expected key's partials (StruckAloneShare).
+    private bool roseAlone;
+
     private readonly Fft fft = new(Size);
     private readonly float[] frame = new float[Size];
     private readonly float[] window = new float[Size];
@@ -219,6 +236,9 @@ internal sealed class OnsetDetector
     private int lowRowBins;
     private bool lowAlone,
         lowOnRinging;
+
+    // The bins of every partial of the expected keys, from the fundamental up.
+    private readonly bool[] partials = new bool[TopBin + 1];
     private readonly int[] expectedNotes = new int[16];
     private int expectedCount = -1;
     private bool expectedAgain;
@@ -258,6 +278,13 @@ internal sealed class OnsetDetector
         foreach (var other in notes[..expectedCount])
             expectedOnOwnPartials |= note - other is 12 or 19 or 24;
         struckSinceExpected = false;
+        Array.Clear(partials);
+        foreach (var note in notes[..expectedCount])
+        {
+            var pitch = 440 * Math.Pow(2, (note - 69) / 12.0);
+            for (var bin = pitch * Size / Format.SampleRate; bin + 1 <= TopBin; bin += pitch * Size / Format.SampleRate)
+                partials[Math.Max(1, (int)Math.Floor(bin))] = partials[(int)Math.Ceiling(bin)] = true;
+        }
         Array.Clear(asked);
         Array.Clear(lowRow);
         foreach (var note in notes[..expectedCount])
@@ -438,7 +465,8 @@ internal sealed class OnsetDetector
             total = 0,
             ownRise = 0,
             rowRise = 0,
-            rowSquares = 0;
+            rowSquares = 0,
+            partialsRise = 0;
         var (heardPower, floorPower) = (0.0, 0.0);
         for (var k = 1; k <= TopBin; k++)
         {
@@ -450,6 +478,8 @@ internal sealed class OnsetDetector
                 ownRise += up;
             if (lowRow[k])
                 (rowRise, rowSquares) = (rowRise + up, rowSquares + up * up);
+            if (partials[k])
+                partialsRise += up;
             squares += up * up;
             if (magnitude >= FreshRatio * rang)
                 freshSquares += up * up;
@@ -500,7 +530,9 @@ internal sealed class OnsetDetector
         // A soft rise is heard only in wait mode, over more than a roar, where nothing was struck since the step was
         // asked and a while after the last attack.
         var softRiseHeard = decay > 0 && !RoarOnly && !struckSinceExpected && time - lastOnset >= SlowGapSeconds;
-        var softly = softRiseHeard && RoseInOwnBins(rise, total, rowRise);
+        var inRow = RoseInOwnBins(rise, total, rowRise);
+        var alone = time - lastOnset < StruckAloneSeconds && StruckAlone(rise, total, partialsRise);
+        var softly = softRiseHeard && (inRow || alone);
         var underChord = softRiseHeard && RoseUnderRinging(rise, total, ownRise);
         var brought = broughtOwn || again || softly || underChord;
         // A rise heard far over two hops stands above the memory of what came before its first hop, which is its own: a
@@ -509,12 +541,14 @@ internal sealed class OnsetDetector
         var rowFlux = lowRowBins > 0 ? Math.Sqrt(rowSquares / lowRowBins) : 0;
         var standsOut =
             (Flux >= least && brought && (Flux > memory || (risenFar && Flux > memoryBefore)))
-            || (softly && lowAlone && !lowOnRinging && rowFlux >= least && rowFlux > memory);
+            || (softRiseHeard && inRow && lowAlone && !lowOnRinging && rowFlux >= least && rowFlux > memory);
         memoryBefore = memory * decay;
         memory = Math.Max(memory * decay, decay > 0 ? Flux : 0);
         // A soft rise in a chord's bins gives way to an attack of its own that follows at once: the rise may be the
-        // chord's first key, struck a little before the others, and the attack's looks hear what was struck.
-        if (time - lastOnset < MinGapSeconds && !(RoseUnderChord && standsOut && broughtOwn))
+        // chord's first key, struck a little before the others, and the attack's looks hear what was struck. So does a
+        // rise on a lone key's partials: it may be the first hop of a key struck as loud as any, whose own attack comes
+        // a hop or two later.
+        if (time - lastOnset < MinGapSeconds && !((RoseUnderChord || roseAlone) && standsOut && broughtOwn))
             return false;
         // A soft key told so keeps apart from the last of its kind, but leaves the next attack free to come.
         StruckSoftly = decay == 0 && !standsOut && risenFar && Flux >= least && time - lastSoft >= MinGapSeconds;
@@ -530,6 +564,7 @@ internal sealed class OnsetDetector
         RoseUnderChord = standsOut && !broughtOwn && !again && !softly && underChord;
         RoseSlowly = !standsOut || (!broughtOwn && !again && (softly || underChord));
         RoseAgain = standsOut && !broughtOwn && again;
+        roseAlone = standsOut && !broughtOwn && !again && softly && !inRow;
         lastOnset = time;
         struckSinceExpected |= standsOut && !RoarOnly;
         return true;
@@ -541,6 +576,13 @@ internal sealed class OnsetDetector
     /// </summary>
     private bool RoseInOwnBins(double rise, double total, double ownRise) =>
         expectedCount == 1 && rise >= MinNewShare / 2 * total && ownRise >= OwnRiseShare * rise;
+
+    /// <summary>
+    /// Whether a window's rise, too small a share of all that sounds, lies mostly on the partials of the one expected key,
+    /// not the one before again: that key struck alone while the keys above it ring.
+    /// </summary>
+    private bool StruckAlone(double rise, double total, double partialsRise) =>
+        expectedCount == 1 && !expectedAgain && rise >= StruckAloneShare * total && partialsRise >= OwnRiseShare * rise;
 
     /// <summary>
     /// Whether a window's rise, too small a share of all that sounds, lies mostly in the expected chord's own bins, where

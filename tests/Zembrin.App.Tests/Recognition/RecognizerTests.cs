@@ -2191,16 +2191,67 @@ public class RecognizerTests
             Assert.Empty(await QuietStepsPassed(host, fixture, fixture + wrong, set, seed, firstStep))
         );
 
+    [Theory]
+    // A bass key struck alone a third of a second after a melody key over another bass, while the melody rings on (G3
+    // after C3 C5, C3 after F2 A4, D3 after G2 D5 and so on), as an accompaniment goes under a held melody: the key
+    // brings a small share of all that sounds, and most of its rise lies in its fundamental and its partials from the
+    // seventh up, beside the few the soft-key checks look at, so no attack was heard and the step never passed.
+    [InlineData("freepats", new[] { 3 })]
+    [InlineData("timgm6mb", new[] { 3, 7 })]
+    public void A_bass_key_struck_alone_under_a_ringing_melody_passes(string set, int[] passing) =>
+        TestApp.Run(async host =>
+            Assert.Superset(
+                passing.ToHashSet(),
+                (
+                    await QuietStepsPassed(
+                        host,
+                        "bass-under-ringing-melody",
+                        "bass-under-ringing-melody",
+                        set,
+                        0,
+                        1,
+                        Room.Setting.Clean
+                    )
+                ).ToHashSet()
+            )
+        );
+
+    [Theory]
+    // The same player striking each lone bass key a semitone or an octave up: the octave's partials all lie on the asked
+    // key's, and the semitone's lowest ones in the same bins.
+    [InlineData("-semitone-up", "freepats")]
+    [InlineData("-semitone-up", "musescore")]
+    [InlineData("-semitone-up", "timgm6mb")]
+    [InlineData("-octave-up", "freepats")]
+    [InlineData("-octave-up", "musescore")]
+    [InlineData("-octave-up", "timgm6mb")]
+    public void A_wrong_bass_key_struck_alone_under_a_ringing_melody_passes_no_step(string wrong, string set) =>
+        TestApp.Run(async host =>
+            Assert.Empty(
+                await QuietStepsPassed(
+                    host,
+                    "bass-under-ringing-melody",
+                    "bass-under-ringing-melody" + wrong,
+                    set,
+                    0,
+                    1,
+                    Room.Setting.Clean
+                )
+            )
+        );
+
     // Which steps of a quiet-room fixture pass, each judged after the step before it, from the first step given and
     // every second one after it: the fixture's right performance gives the onsets and the notes the score asks for, and
-    // the sound heard is that performance or a wrong one, in the quiet room with the noise of the seed.
+    // the sound heard is that performance or a wrong one, in the quiet room with the noise of the seed (or in the
+    // setting given).
     private static async Task<List<int>> QuietStepsPassed(
         HeadlessHost host,
         string fixture,
         string performance,
         string set,
         int seed,
-        int firstStep
+        int firstStep,
+        Room.Setting? setting = null
     )
     {
         using var played = System.Text.Json.JsonDocument.Parse(
@@ -2214,7 +2265,7 @@ public class RecognizerTests
                 .EnumerateArray()
                 .Select(step => step.EnumerateArray().Select(key => key.GetInt32()).ToArray()),
         ];
-        var heard = Room.Hear(Room.Performance(performance, set), Room.Setting.Quiet, seed);
+        var heard = Room.Hear(Room.Performance(performance, set), setting ?? Room.Setting.Quiet, seed);
         var passed = new List<int>();
         for (var step = firstStep; step < score.Length; step += 2)
             if (await PassesAfter(host, heard, onsets[step - 1], onsets[step], score[step - 1], score[step]))
