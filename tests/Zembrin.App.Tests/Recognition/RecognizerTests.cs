@@ -2196,38 +2196,24 @@ public class RecognizerTests
     // after C3 C5, C3 after F2 A4, D3 after G2 D5 and so on), as an accompaniment goes under a held melody: the key
     // brings a small share of all that sounds, and most of its rise lies in its fundamental and its partials from the
     // seventh up, beside the few the soft-key checks look at, so no attack was heard and the step never passed.
-    [InlineData("freepats", new[] { 3 })]
-    [InlineData("timgm6mb", new[] { 3, 7 })]
-    public void A_bass_key_struck_alone_under_a_ringing_melody_passes(string set, int[] passing) =>
+    [InlineData("", "freepats", new[] { 3 })]
+    [InlineData("", "timgm6mb", new[] { 3, 7 })]
+    // The same player striking each lone bass key a semitone or an octave up passes no step: the octave's partials all
+    // lie on the asked key's, and the semitone's lowest ones in the same bins.
+    [InlineData("-semitone-up", "freepats", new int[] { })]
+    [InlineData("-semitone-up", "musescore", new int[] { })]
+    [InlineData("-semitone-up", "timgm6mb", new int[] { })]
+    [InlineData("-octave-up", "freepats", new int[] { })]
+    [InlineData("-octave-up", "musescore", new int[] { })]
+    [InlineData("-octave-up", "timgm6mb", new int[] { })]
+    public void A_bass_key_struck_alone_under_a_ringing_melody_passes_and_one_struck_off_does_not(
+        string wrong,
+        string set,
+        int[] passing
+    ) =>
         TestApp.Run(async host =>
-            Assert.Superset(
-                passing.ToHashSet(),
-                (
-                    await QuietStepsPassed(
-                        host,
-                        "bass-under-ringing-melody",
-                        "bass-under-ringing-melody",
-                        set,
-                        0,
-                        1,
-                        Room.Setting.Clean
-                    )
-                ).ToHashSet()
-            )
-        );
-
-    [Theory]
-    // The same player striking each lone bass key a semitone or an octave up: the octave's partials all lie on the asked
-    // key's, and the semitone's lowest ones in the same bins.
-    [InlineData("-semitone-up", "freepats")]
-    [InlineData("-semitone-up", "musescore")]
-    [InlineData("-semitone-up", "timgm6mb")]
-    [InlineData("-octave-up", "freepats")]
-    [InlineData("-octave-up", "musescore")]
-    [InlineData("-octave-up", "timgm6mb")]
-    public void A_wrong_bass_key_struck_alone_under_a_ringing_melody_passes_no_step(string wrong, string set) =>
-        TestApp.Run(async host =>
-            Assert.Empty(
+        {
+            var passed = (
                 await QuietStepsPassed(
                     host,
                     "bass-under-ringing-melody",
@@ -2237,8 +2223,12 @@ public class RecognizerTests
                     1,
                     Room.Setting.Clean
                 )
-            )
-        );
+            ).ToHashSet();
+            if (passing.Length == 0)
+                Assert.Empty(passed);
+            else
+                Assert.Superset(passing.ToHashSet(), passed);
+        });
 
     // Which steps of a quiet-room fixture pass, each judged after the step before it, from the first step given and
     // every second one after it: the fixture's right performance gives the onsets and the notes the score asks for, and
