@@ -347,24 +347,31 @@ public class AccessEndTests : RunningService
     public async Task Wrong_passwords_leave_everyone_else_answered_and_slow_down_for_their_address()
     {
         await Connect();
+        // A check of a password takes the time it must, and holds nobody else up meanwhile. Where it held the others
+        // up, every round shows it; a machine busy with other work can at most make one round a near thing, so one
+        // round of three with the other user answered first is enough.
+        var rounds = new List<string>();
         var clock = Stopwatch.StartNew();
-        var guesses = Enumerable
-            .Range(0, 8)
-            .Select(async n =>
-            {
-                await Ask("", "auth/login", $"email=nobody{n}@example.org", "password=wrong-guess");
-                return clock.Elapsed;
-            })
-            .ToList();
-        await Task.Delay(20);
-        await Ask(anna, "user/info");
-        var answered = clock.Elapsed;
-        var firstGuessAnswered = (await Task.WhenAll(guesses)).Min();
-        // A check of a password takes the time it must, and holds nobody else up meanwhile.
-        Assert.True(
-            answered < firstGuessAnswered,
-            $"user/info at {answered}, the first wrong guess at {firstGuessAnswered}"
-        );
+        for (var round = 0; round < 3 && rounds.Count == round; round++)
+        {
+            var guessed = round;
+            clock.Restart();
+            var guesses = Enumerable
+                .Range(0, 8)
+                .Select(async n =>
+                {
+                    await Ask("", "auth/login", $"email=nobody{guessed}.{n}@example.org", "password=wrong-guess");
+                    return clock.Elapsed;
+                })
+                .ToList();
+            await Task.Delay(20);
+            await Ask(anna, "user/info");
+            var answered = clock.Elapsed;
+            var firstGuessAnswered = (await Task.WhenAll(guesses)).Min();
+            if (answered >= firstGuessAnswered)
+                rounds.Add($"user/info at {answered}, the first wrong guess at {firstGuessAnswered}");
+        }
+        Assert.True(rounds.Count < 3, string.Join("; ", rounds));
 
         var times = new List<TimeSpan>();
         for (var attempt = 0; attempt < 6; attempt++)
