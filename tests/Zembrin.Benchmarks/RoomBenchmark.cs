@@ -735,6 +735,14 @@ internal static partial class RoomBenchmark
                 passed++;
                 passedSteps.Add(step);
                 lags.Add((acceptedAt[step]!.Value - onset) * 1000);
+                // For tuning: steps passed later than a lag (in ms) asked of ROOM_TRACE_LATE, with what was heard.
+                if (
+                    double.TryParse(Environment.GetEnvironmentVariable("ROOM_TRACE_LATE"), out var late)
+                    && lags[^1] >= late
+                )
+                    Console.Error.WriteLine(
+                        $"late: {performance.Piece.Name}.{performance.Set}.{performance.Variant} step {step} lag {lags[^1]:F0} expected [{string.Join(' ', ExpectedAt(performance, step))}] heard {string.Join(" / ", node.Heard.Where(h => h.Time - start0 >= onset - 0.3 && h.Time - start0 <= acceptedAt[step] + 0.05).Select(h => $"{h.Time - start0 - onset:F2}:[{h.Heard}]"))}"
+                    );
             }
             else if (judge && Environment.GetEnvironmentVariable("ROOM_BREAKDOWN") != null)
                 Missed(performance, node, step, onset, until, start0);
