@@ -475,7 +475,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             }
             windowCents = 1200 * Math.Log2(reading.WindowFrequency / record.Note.NearestNoteFrequency);
             var between = OnItsWay(record.Note.NearestNoteNumber, record.Note.DeviationFromNearestNote);
-            counts = Settled(reading) && !between;
+            counts = Settled(reading) && !between && !MixOfTwo(current.Tuning, record.Note.NearestNoteNumber);
         }
         else
             (lastDeviation, windowCents) = (double.NaN, double.NaN);
@@ -701,6 +701,19 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             && follower!.HoldsBoth(expected, passed)
             ? read
             : 0;
+    }
+
+    /// <summary>
+    /// Whether the note read, a semitone from the note just passed, is only the period between that note's echo and a
+    /// new note a tone from it: in a room the echo of A5 under a B5 played after it reads B-flat5 for the first hops
+    /// of the B5, as long as a short hold asks, while the window holds B5's partials and hardly any of B-flat5's.
+    /// </summary>
+    private bool MixOfTwo(TuningTable tuning, int number)
+    {
+        var passed = lastPlayedNumber - tuning.Transposition;
+        if (lastPlayedNumber == int.MinValue || Math.Abs(number - passed) != 1)
+            return false;
+        return follower!.BetweenTwo(tuning.Frequency(number), tuning.Frequency(passed));
     }
 
     /// <summary>Whether a hop's pitch is the note that sounds, and no more than that note, in its own window.</summary>

@@ -931,6 +931,43 @@ public class RecognizerTests
         });
 
     [Fact]
+    public void A_flute_s_note_a_tone_over_the_one_before_passes_for_no_note_a_semitone_over_it_in_a_room() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // A flute's E-flat6 C6 A5 and then B5 where the score asks for B-flat5, heard in rooms behind the app's gain
+            // control until the note after it. The A5's echo under the B5's first hops repeats at a period between
+            // theirs, and the window reads B-flat5 for as long as a short hold asks: that must pass for no B-flat5.
+            // The same player's B-flat5 there passes.
+            var rooms = new (string Name, Room.Setting Setting)[]
+            {
+                ("living room", Room.Setting.Living()),
+                ("living room at -24", Room.Setting.Living(-24)),
+                ("fan", Room.Setting.WithFan()),
+                ("quiet room", Room.Setting.Quiet),
+            };
+            var wrong = new List<string>();
+            foreach (var player in new[] { "a.freepats", "b.timgm6mb" })
+            foreach (var (performance, passes) in new[] { ("flute-tone-over-asked-semitone", 3), ("flute-semitone-over", 4) })
+            foreach (var (name, setting) in rooms)
+            foreach (var seed in new[] { 1, 2, 3 })
+            {
+                var (piece, set) = ($"{performance}-{player.Split('.')[0]}", player.Split('.')[1]);
+                var until = (int)((Room.Onsets($"{piece}.{set}")[4] - 0.03) * Sound.SampleRate);
+                var accepted = await VoiceAccepted(
+                    host,
+                    InstrumentID.FluteWesternConcert,
+                    Sequence([.. new[] { 87, 84, 81, 82, 86 }.Select(n => new[] { n })]),
+                    Room.Hear(Room.Performance(piece, set)[..until], setting, seed)
+                );
+                if (!accepted.SequenceEqual(Enumerable.Range(0, passes)))
+                    wrong.Add($"{piece}.{set} in the {name}, seed {seed}: {string.Join(' ', accepted)}");
+            }
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        });
+
+    [Fact]
     public void A_flute_s_repeat_tongued_within_a_steady_note_passes_and_a_wrong_note_there_does_not() =>
         TestApp.Run(async host =>
         {
