@@ -356,6 +356,47 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
+    // D2 under A3 D4, an octave under the D3 struck at the first step, which still rings: the analyser's low key
+    // under a ringing bass, not a voice at D2 lending A3 and D4 as its third and fourth partials.
+    [InlineData(50, 0.6, new[] { 57, 62 }, new[] { 57, 62, 38 }, true)]
+    // A lone G3 heard with C2 under it, an octave under the C3 struck two steps before.
+    [InlineData(48, 0.6, new[] { 55 }, new[] { 55, 36 }, true)]
+    // The first step's bass was C3: D2 lies an octave under no key struck, a voice's row that lends the chord.
+    [InlineData(48, 0.6, new[] { 57, 62 }, new[] { 57, 62, 38 }, false)]
+    // D3 was struck long before the player stopped and began again: nothing of it rings.
+    [InlineData(50, 3, new[] { 57, 62 }, new[] { 57, 62, 38 }, false)]
+    // D2 under a lone D3 asked after D3 D4: the player struck D2 in its place, an octave down.
+    [InlineData(50, 0.6, new[] { 50 }, new[] { 50, 38 }, false)]
+    public void A_low_key_an_octave_under_a_bass_the_player_struck_of_late_lends_no_step(
+        int bass,
+        double pause,
+        int[] step,
+        int[] heard,
+        bool passes
+    )
+    {
+        int[][] score =
+        [
+            [bass, 62],
+            [53],
+            [57],
+            [53],
+            step,
+        ];
+        var all = Events(score);
+        var finder = new PlaceFinder();
+        // The player is followed through the first four steps, one attack each.
+        int[] steps = [0, 2, 3, 4];
+        for (var i = 0; i < steps.Length; i++)
+        {
+            finder.Hear(i * 0.3, [.. score[i]]);
+            finder.Passed(all, steps[i]);
+        }
+        finder.Hear(0.9 + pause, heard);
+        Assert.Equal(passes, finder.MayPass(step));
+    }
+
+    [Theory]
     // A low voice gliding from B-flat2 down over A2 and A-flat2 as listening begins: it lends B-flat2 of B-flat2 and D4
     // with the keys a semitone either side.
     [InlineData(new[] { 46, 44, 45 }, new[] { 62, 46 }, false)]

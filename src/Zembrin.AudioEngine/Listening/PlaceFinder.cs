@@ -475,17 +475,49 @@ internal sealed class PlaceFinder
     /// two octaves under the step's lowest note, once the player was followed: under a struck bass of the second and
     /// third octaves the analyser brings such a key now and then, and the bass and the notes above it lie on its
     /// partials, where no voice's row comes from so low. Before the player is followed, music in the room, with a bass
-    /// of its own down there, lends the first steps so.
+    /// of its own down there, lends the first steps so. Nor is a key one or two octaves under the lowest key of a step
+    /// the player passed in the last <see cref="FollowSeconds"/>, a bass under <see cref="RingingBassBelow"/> that
+    /// still rings: the analyser brings it under that bass on the looks at the next keys, and lays their notes on its
+    /// partials (D2 under A3 D4, after D3), where a voice pitched just there is a chance. Not one an octave or two under
+    /// the step's own lowest key: that is a wrong key struck so far down, which lends it every partial.
     /// </summary>
     private bool GhostUnder(int key, ReadOnlySpan<int> step)
     {
-        if (!followed || key >= LowestVoice || step.IsEmpty)
+        if (!followed || step.IsEmpty)
             return false;
-        var lowest = step[0];
-        foreach (var note in step)
+        if (key < LowestVoice && OctavesUnder(key, Lowest(step), within: 1))
+            return true;
+        if (OctavesUnder(key, Lowest(step), within: 0))
+            return false;
+        var latest = attacks[(count - 1) % Remembered].Time;
+        for (var back = 1; back < stored; back++)
+        {
+            var before = attacks[(count - 1 - back) % Remembered];
+            if (latest - before.Time > FollowSeconds)
+                break;
+            if (
+                before is { Used: true, PassedCount: > 0 }
+                && Lowest(before.PassedStep.AsSpan(0, before.PassedCount)) is < RingingBassBelow and var bass
+                && OctavesUnder(key, bass, within: 0)
+            )
+                return true;
+        }
+        return false;
+    }
+
+    // A passed step's lowest key is a bass of the second and third octaves under this key (C4).
+    private const int RingingBassBelow = 60;
+
+    // Whether a key lies one or two octaves under a note, give or take so many semitones.
+    private static bool OctavesUnder(int key, int note, int within) =>
+        Math.Abs(note - key - 12) <= within || Math.Abs(note - key - 24) <= within;
+
+    private static int Lowest(ReadOnlySpan<int> notes)
+    {
+        var lowest = notes[0];
+        foreach (var note in notes)
             lowest = Math.Min(lowest, note);
-        var below = lowest - key;
-        return Math.Abs(below - 12) <= 1 || Math.Abs(below - 24) <= 1;
+        return lowest;
     }
 
     // Notes from which a step is a chord whose notes a lower key lends only all together.
