@@ -179,6 +179,10 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const int SharedTwelfth = 3;
     private const double SharedCents = 35;
 
+    // A note read between the note passed and one played after it (see MixOfTwo) lies up to this many semitones short
+    // of the one played.
+    private const int MixFurthest = 2;
+
     private readonly SequenceFollower sequence = new();
 
     // The last steps passed since the position was last moved from outside (but for a move on with the player, see
@@ -704,16 +708,21 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     }
 
     /// <summary>
-    /// Whether the note read, a semitone from the note just passed, is only the period between that note's echo and a
-    /// new note a tone from it: in a room the echo of A5 under a B5 played after it reads B-flat5 for the first hops
-    /// of the B5, as long as a short hold asks, while the window holds B5's partials and hardly any of B-flat5's.
+    /// Whether the note read, a semitone or a tone from the note just passed, is only the period between that note's
+    /// echo and a new note further on: in a room the echo of A5 under a B5 played after it reads B-flat5 for the first
+    /// hops of the B5, as long as a short hold asks, and that of F5 under a G-sharp5 reads G5, while the window holds
+    /// the note played's partials and hardly any of the note read's.
     /// </summary>
     private bool MixOfTwo(TuningTable tuning, int number)
     {
         var passed = lastPlayedNumber - tuning.Transposition;
-        if (lastPlayedNumber == int.MinValue || Math.Abs(number - passed) != 1)
+        if (lastPlayedNumber == int.MinValue || Math.Abs(number - passed) is not (1 or 2))
             return false;
-        return follower!.BetweenTwo(tuning.Frequency(number), tuning.Frequency(passed));
+        var away = Math.Sign(number - passed);
+        for (var further = 1; further <= MixFurthest; further++)
+            if (follower!.BetweenTwo(tuning.Frequency(number), tuning.Frequency(number + away * further)))
+                return true;
+        return false;
     }
 
     /// <summary>Whether a hop's pitch is the note that sounds, and no more than that note, in its own window.</summary>

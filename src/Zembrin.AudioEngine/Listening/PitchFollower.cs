@@ -343,17 +343,16 @@ internal sealed class PitchFollower
     }
 
     /// <summary>
-    /// Whether the last window holds more in the first partials of the note as far on from a pitch as another note
-    /// lies on its other side than in the pitch's own: two notes a tone apart that sound together, the echo of one
-    /// under the attack of the other, repeat at a period between theirs, and the window reads the semitone between
-    /// them, which neither is.
+    /// Whether the last window holds at least as much in the first partials of a note further on as in a pitch's own:
+    /// two notes that sound together, the echo of one under the attack of the other, repeat at a period between
+    /// theirs, and the window reads a note between them, which neither is.
     /// </summary>
-    public bool BetweenTwo(double frequency, double other)
+    public bool BetweenTwo(double frequency, double beyond)
     {
-        if (frequency <= 0 || other <= 0 || Array.IndexOf(spectrumKnown, false) >= 0)
+        if (frequency <= 0 || beyond <= 0 || Array.IndexOf(spectrumKnown, false) >= 0)
             return false;
         var now = spectra[(spectrumAt - 1 + spectra.Length) % spectra.Length];
-        return Brought(now, null, frequency * frequency / other) >= Brought(now, null, frequency);
+        return Brought(now, null, beyond) >= Brought(now, null, frequency);
     }
 
     /// <summary>The power of the loudest bin at a frequency.</summary>

@@ -931,15 +931,17 @@ public class RecognizerTests
         });
 
     [Fact]
-    public void A_flute_s_note_a_tone_over_the_one_before_passes_for_no_note_a_semitone_over_it_in_a_room() =>
+    public void A_flute_s_note_read_between_the_one_before_and_the_one_played_passes_for_neither_in_a_room() =>
         TestApp.Run(async host =>
         {
             AudioEngine.AcquireOutput(host);
             await host.Frames(2);
-            // A flute's E-flat6 C6 A5 and then B5 where the score asks for B-flat5, heard in rooms behind the app's gain
-            // control until the note after it. The A5's echo under the B5's first hops repeats at a period between
-            // theirs, and the window reads B-flat5 for as long as a short hold asks: that must pass for no B-flat5.
-            // The same player's B-flat5 there passes.
+            // A flute playing a note while the echo of the one before still rings, heard in rooms behind the app's gain
+            // control until the note after it, the position moved on to that note as it begins where the player went on
+            // past a step the room hid: the two notes repeat together at a period between theirs, and for the new
+            // note's first hops, as long as a short hold asks, the window reads the note between, which the score asks
+            // for. B5 after A5 where the score asks for B-flat5, and G-sharp5 after F5 where it asks for G5, pass for
+            // nothing; the same players' B-flat5 and G5 there pass.
             var rooms = new (string Name, Room.Setting Setting)[]
             {
                 ("living room", Room.Setting.Living()),
@@ -947,22 +949,44 @@ public class RecognizerTests
                 ("fan", Room.Setting.WithFan()),
                 ("quiet room", Room.Setting.Quiet),
             };
-            var wrong = new List<string>();
-            foreach (var player in new[] { "a.freepats", "b.timgm6mb" })
-            foreach (var (performance, passes) in new[] { ("flute-tone-over-asked-semitone", 3), ("flute-semitone-over", 4) })
-            foreach (var (name, setting) in rooms)
-            foreach (var seed in new[] { 1, 2, 3 })
+            int[] aSemitoneOver = [87, 84, 81, 82, 86],
+                aToneOver = [81, 77, 77, 79, 81];
+            int[] seeds = [1, 2, 3],
+                more = [1, 7];
+            var cases = new (string Performance, string Set, int[] Score, bool Right, int[] Seeds)[]
             {
-                var (piece, set) = ($"{performance}-{player.Split('.')[0]}", player.Split('.')[1]);
-                var until = (int)((Room.Onsets($"{piece}.{set}")[4] - 0.03) * Sound.SampleRate);
-                var accepted = await VoiceAccepted(
-                    host,
-                    InstrumentID.FluteWesternConcert,
-                    Sequence([.. new[] { 87, 84, 81, 82, 86 }.Select(n => new[] { n })]),
-                    Room.Hear(Room.Performance(piece, set)[..until], setting, seed)
-                );
-                if (!accepted.SequenceEqual(Enumerable.Range(0, passes)))
-                    wrong.Add($"{piece}.{set} in the {name}, seed {seed}: {string.Join(' ', accepted)}");
+                ("flute-tone-over-asked-semitone-a", "freepats", aSemitoneOver, false, seeds),
+                ("flute-semitone-over-a", "freepats", aSemitoneOver, true, seeds),
+                ("flute-tone-over-asked-semitone-b", "timgm6mb", aSemitoneOver, false, seeds),
+                ("flute-semitone-over-b", "timgm6mb", aSemitoneOver, true, seeds),
+                ("flute-third-over-asked-tone-a", "timgm6mb", aToneOver, false, more),
+                ("flute-tone-over-a", "timgm6mb", aToneOver, true, more),
+                ("flute-third-over-asked-tone-b", "timgm6mb", aToneOver, false, more),
+                ("flute-tone-over-b", "timgm6mb", aToneOver, true, more),
+            };
+            var wrong = new List<string>();
+            foreach (var (performance, set, score, right, played) in cases)
+            foreach (var (name, setting) in rooms)
+            foreach (var seed in played)
+            {
+                var onsets = Room.Onsets($"{performance}.{set}");
+                var until = (int)((onsets[4] - 0.03) * Sound.SampleRate);
+                var accepted = (
+                    await Moves(
+                        host,
+                        NoteRecognizerFactory.Get(InstrumentID.FluteWesternConcert),
+                        Sequence([.. score.Select(n => new[] { n })]),
+                        Room.Hear(Room.Performance(performance, set)[..until], setting, seed),
+                        new RecordingLogger(),
+                        AgcManager.GetAgcParameters(AgcMode.Standard),
+                        movedTo: [(onsets[3] - 0.01, 3)]
+                    )
+                )
+                    .Where(move => move.To > move.From)
+                    .Select(move => move.From)
+                    .ToList();
+                if (accepted.Contains(3) != right || !accepted.Contains(0) || !accepted.Contains(1))
+                    wrong.Add($"{performance}.{set} in the {name}, seed {seed}: {string.Join(' ', accepted)}");
             }
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
         });
