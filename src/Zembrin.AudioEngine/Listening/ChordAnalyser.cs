@@ -2063,6 +2063,8 @@ internal sealed class ChordAnalyser
             return strength;
         if (expected.Length == 1 && AloneOnFundamental(note) is > 0 and var alone)
             return alone;
+        if (expected.Length == 1 && AloneOverNoise(note) is > 0 and var overNoise)
+            return overNoise;
         // A tenor key under the melody is judged by its fundamental, which a laptop's microphone and a fan's roar may
         // take away as they do a lower bass key's first partials.
         if (MainHarmonics(note)[0] == 1)
@@ -2203,12 +2205,43 @@ internal sealed class ChordAnalyser
     {
         if (!hasEarlier || settings.ScoreAdvancementMode == SkipsAhead || expected.Length != 1)
             return false;
+        if (OverNoise(note, out _, out _) < OverNoiseNeeded)
+            return false;
+        var (between, share) = BetweenPartials(note);
+        return between < BetweenPartialsOfAWord || share < BetweenShareOfAWord;
+    }
+
+    /// <summary>
+    /// How strongly a key asked alone sounds where the roar buries one or two of its main partials, so that it has no
+    /// strength on them at all: by the mean of its partials up to the eighth that stand over the room's noise as
+    /// <see cref="PartialsOverNoise"/> asks, an odd one among them, where the attack brought no more than one peak between
+    /// them as far over the noise. With the key's own places that faint, a word's row needs to be no louder than they
+    /// are to lend them: in a living room where someone spoke, the looks so lent a key brought two to ten such peaks, at
+    /// a thirtieth to a half of what they brought on the key's places, and passed steps before they were played or a
+    /// quarter of a second after; over fresh renders of soft keys by a fan at -24 dBFS, the attack brought one at most.
+    /// </summary>
+    private double AloneOverNoise(int note)
+    {
+        if (!hasEarlier || settings.ScoreAdvancementMode == SkipsAhead)
+            return 0;
+        var present = OverNoise(note, out var total, out var odd);
+        if (present < OverNoiseNeeded || !odd || BetweenPartials(note).Count >= BetweenPartialsOfAWord)
+            return 0;
+        return total / present;
+    }
+
+    /// <summary>
+    /// How many of a key's partials up to the eighth the attack brought where its stretch puts them, each standing
+    /// <see cref="OverNoiseRatio"/> in power over the room's noise before it; with their peaks' sum and whether an odd one
+    /// is among them.
+    /// </summary>
+    private int OverNoise(int note, out double total, out bool odd)
+    {
         var f0 = Fundamental(note);
+        (total, odd) = (0, false);
         var present = 0;
         for (var k = 1; k <= OverNoisePartials && k * f0 < TopHertz; k++)
         {
-            if (IsPartialOfAny(k * f0, note, expected) || ReachesPartialOfAny(k * f0, k, note, expected))
-                continue;
             var (from, to) = PartialBins(k * f0, k);
             var (best, at) = LoudestIn(peaks, from, to);
             if (at < 0 || best < settings.MainHarmonicsStrengthThreshold || IsGliding(at) || IsHeldTone(at))
@@ -2217,19 +2250,19 @@ internal sealed class ChordAnalyser
                 continue;
             var level = best * toEarlier;
             if (level * level >= OverNoiseRatio * noiseBefore[at] * noiseBefore[at])
-                present++;
+                (total, odd, present) = (total + best, odd || k % 2 == 1, present + 1);
         }
-        return present >= OverNoiseNeeded && !BroughtAWordsRow(note);
+        return present;
     }
 
     /// <summary>
-    /// Whether the attack brought a word's row about a key's places: from the key's fundamental to its eighth partial,
-    /// several peaks between its partials that each stand as far over the room's noise before it as a partial of the
-    /// key must to count, together at least <see cref="BetweenShareOfAWord"/> of what the attack brought on the key's
-    /// partials there. A loud key's own attack spreads a few lesser peaks beside its partials; a voice's row lies on
-    /// a pitch of its own, as loud between the key's partials as on them.
+    /// What the attack brought about a key's places, from its fundamental to its eighth partial: how many peaks between
+    /// its partials that each stand as far over the room's noise before it as a partial of the key must to count, and
+    /// their power as a share of what the attack brought on the key's partials there. A loud key's own attack spreads a
+    /// few lesser peaks beside its partials; a voice's row lies on a pitch of its own, as loud between the key's partials
+    /// as on them.
     /// </summary>
-    private bool BroughtAWordsRow(int note)
+    private (int Count, double Share) BetweenPartials(int note)
     {
         var f0 = Fundamental(note);
         var own = 0.0;
@@ -2255,7 +2288,7 @@ internal sealed class ChordAnalyser
                 continue;
             (count, between) = (count + 1, between + peaks[k] * peaks[k]);
         }
-        return count >= BetweenPartialsOfAWord && between >= BetweenShareOfAWord * own;
+        return (count, own > 0 ? between / own : double.PositiveInfinity);
     }
 
     /// <summary>

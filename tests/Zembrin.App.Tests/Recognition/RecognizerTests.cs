@@ -2111,9 +2111,12 @@ public class RecognizerTests
     // The same keys with other draws of the fan's noise (C5 after G4 on Freepats, D5 after A4 on MuseScore): none of
     // the key's partials stood as far over the roar before the attack, or out of the sound around it, as the noise test
     // asks of one, while three or more, brought by the attack where the key's stretch puts them, stood 10 dB over the
-    // roar; the key was never heard.
+    // roar; the key was never heard. B-flat4 after F4 on Freepats had one of its first three partials sunk in the roar,
+    // where each is looked for at the least strength, so it had no strength at all, while three of its partials stood
+    // as far over the roar.
     [InlineData("freepats", 9, 1)]
     [InlineData("musescore", 6, 3)]
+    [InlineData("freepats", 7, 6)]
     public void A_key_alone_by_a_fan_is_heard_by_several_partials_over_the_roar(string set, int seed, int key) =>
         TestApp.Run(async host => Assert.Equal([key], await LoneKeysPassed(host, null, set, seed, key)));
 
@@ -3392,6 +3395,28 @@ public class RecognizerTests
             var agc = AgcManager.GetAgcParameters(AgcMode.Standard);
             var accepted = await Accepted(host, recognizer, Sequence(steps), sound, new RecordingLogger(), agc);
             Assert.Equal([0, 1], accepted);
+        });
+
+    [Theory]
+    // A key asked alone after C4 and never struck, while someone speaks in the living room: a syllable brought peaks
+    // at three of the key's partials 10 dB over the room's noise, as a soft key's stand over a fan's roar, and others of
+    // its own row between them.
+    [InlineData(3.0, 67)]
+    [InlineData(10.5, 67)]
+    [InlineData(18.0, 70)]
+    public void A_word_does_not_lend_a_key_asked_alone_the_partials_it_is_heard_by_over_the_noise(
+        double from,
+        int key
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var dry = Voices.Silence(3.5);
+            Voices.Mix(dry, Voices.PianoNote(60, 0.5, level: 0.1), 0.5);
+            var sound = Room.Hear(dry, Room.Setting.Living(-12));
+            SpeakOver(sound, -14, from);
+            var accepted = await Accepted(host, recognizer, Sequence([60], [key]), sound, new RecordingLogger());
+            Assert.Equal([0], accepted);
         });
 
     [Theory]
