@@ -57,6 +57,15 @@ internal sealed class ChordAnalyser
     // none of the key's partials stands as far over it as the noise test asks of one.
     private const double RowOverNoiseRatio = 3;
 
+    // And how many of them must stand as far over it as a lone key's must (see OverNoiseRatio) where they make no row of
+    // peaks at all.
+    private const int BassOverNoiseNeeded = 2;
+
+    // How much louder than its odd ones such a bass's even partials over the noise may be: F3 struck for F2 under F4 by
+    // a fan brought F2's second and tenth 20 dB over the roar and a fifth 10 dB over it, its peak a quarter of theirs,
+    // while F2 struck brought its eleventh as loud as its sixth.
+    private const double OddUnderOctaveAbove = 2;
+
     // The same for a key asked alone, with no other key to vouch for the attack: how many of its partials up to the
     // eighth, brought by the attack, must each stand this far in power over the room's noise before it (10 dB). A gust's
     // peaks, up to some 15 dB over that noise, meet a key's partials one at a time; a soft key by a fan stands so at
@@ -1307,6 +1316,7 @@ internal sealed class ChordAnalyser
                     IsOnlyNoise(note, expected, out var onlyAboveQuiet)
                     && !RowOverNoise(note, expected)
                     && !PartialsOverNoise(note, expected)
+                    && !(upperRow[note] != 0 && BassOverNoise(note, expected) > 0)
                 )
                     continue;
                 // The hammer's thump fills a short look as a burst does; a cough's or a knock's first sound, far above
@@ -2068,7 +2078,7 @@ internal sealed class ChordAnalyser
         // A tenor key under the melody is judged by its fundamental, which a laptop's microphone and a fan's roar may
         // take away as they do a lower bass key's first partials.
         if (MainHarmonics(note)[0] == 1)
-            return note < RowHighestBass && IsLowestOfChord(note, expected) ? OnUpperRow(note, expected) : 0;
+            return note < RowHighestBass && IsLowestOfChord(note, expected) ? BassOnRow(note, expected) : 0;
         var f0 = Fundamental(note);
         // Where the chord's other keys have the bass's third and fifth, as the fifth and the tenth above it do, its odd
         // partials are theirs, and a crowded stretch under them may leave its third under the spread: it is heard on
@@ -2115,7 +2125,7 @@ internal sealed class ChordAnalyser
                     break;
                 }
         if (!odd || present < UpperPartialsNeeded)
-            return IsLowestOfChord(note, expected) ? OnUpperRow(note, expected) : 0;
+            return IsLowestOfChord(note, expected) ? BassOnRow(note, expected) : 0;
         foreach (var j in (ReadOnlySpan<int>)[3, 5])
             if (
                 !IsPartialOfAny(j * f0 / 2, note, expected)
@@ -2152,6 +2162,64 @@ internal sealed class ChordAnalyser
         if (present < RowPartialsNeeded || odd < RowOddNeeded)
             return 0;
         if (OctaveBelowCame(note, expected))
+            return 0;
+        upperRow[note] = mask;
+        return total / present;
+    }
+
+    /// <summary>
+    /// How strongly a chord's bass sounds on its own partials, where the room buries its lowest ones: on the upper row
+    /// of its peaks, or else on the few of its partials that stand far over the roar.
+    /// </summary>
+    private double BassOnRow(int note, ReadOnlySpan<int> expected) =>
+        OnUpperRow(note, expected) is > 0 and var row ? row : BassOverNoise(note, expected);
+
+    /// <summary>
+    /// How strongly a chord's bass sounds where the roar leaves it no row of peaks: by a fan at -24 dBFS a soft bass's
+    /// partials up to its fifth stand no higher over the roar than the roar's own peaks do, and of the rest only a few
+    /// stand far over it, as F2's sixth and eleventh under F4, 12 and 15 dB. It sounds at the mean of its partials up to
+    /// the twelfth that no other key of the chord has or reaches, brought by the attack and each standing 10 dB in power
+    /// over the room's noise before it, two or more, with odd ones among them at least half as loud as the even ones:
+    /// the key an octave above, struck in its place, sounds only the even ones, the melody's attack alone brings
+    /// nothing there, and a gust's peaks meet such a partial one at a time. Not where the key an octave below brought
+    /// its odd partials between them, which sounds all of this key's too, nor unless another key of the chord stood over
+    /// the noise by itself: the attack was a key's.
+    /// </summary>
+    private double BassOverNoise(int note, ReadOnlySpan<int> expected)
+    {
+        if (
+            !hasEarlier
+            || settings.ScoreAdvancementMode == SkipsAhead
+            || note >= RowHighestBass
+            || !IsLowestOfChord(note, expected)
+        )
+            return 0;
+        var f0 = Fundamental(note);
+        var (total, present, odd, mask) = (0.0, 0, 0.0, 0);
+        for (var k = 1; k <= HighestRowPartial && k * f0 < TopHertz; k++)
+        {
+            if (IsPartialOfAny(k * f0, note, expected) || ReachesPartialOfAny(k * f0, k, note, expected))
+                continue;
+            var (from, to) = PartialBins(k * f0, k);
+            var (best, at) = LoudestIn(peaks, from, to);
+            if (at < 0 || best < settings.MainHarmonicsStrengthThreshold || IsGliding(at) || IsHeldTone(at))
+                continue;
+            if (!CameWithAttack(k * f0, k) || noiseBefore[at] <= 0)
+                continue;
+            var level = best * toEarlier;
+            if (level * level < OverNoiseRatio * noiseBefore[at] * noiseBefore[at])
+                continue;
+            (total, present, odd, mask) = (total + best, present + 1, odd + (k % 2 == 1 ? best : 0), mask | 1 << k);
+        }
+        if (present < BassOverNoiseNeeded || odd == 0 || odd * OddUnderOctaveAbove < total - odd)
+            return 0;
+        if (OctaveBelowCame(note, expected))
+            return 0;
+        var others = false;
+        foreach (var other in expected)
+            others |=
+                other != note && other is >= LowestNote and <= HighestNote && !IsOnlyNoise(other, expected, out _);
+        if (!others)
             return 0;
         upperRow[note] = mask;
         return total / present;

@@ -1936,8 +1936,11 @@ public class RecognizerTests
 
     [Theory]
     // Each dyad after its melody key, cut from the room's sound with the noise drawn from the seed: the steps named pass.
-    [InlineData("musescore", 2, new[] { 3, 5, 11 })]
+    // With other draws (F2 A4, F2 C5), the roar left the bass no row of peaks, only two or three of its partials
+    // standing far over it.
+    [InlineData("musescore", 2, new[] { 1, 3, 5, 11 })]
     [InlineData("musescore", 6, new[] { 3, 7, 11 })]
+    [InlineData("musescore", 1, new[] { 3, 5, 7, 9, 11 })]
     public void A_bass_buried_in_a_fan_is_heard_by_its_upper_partials(string set, int seed, int[] passing) =>
         TestApp.Run(async host =>
             Assert.Superset(
@@ -1954,6 +1957,8 @@ public class RecognizerTests
 
     [Theory]
     [InlineData("freepats", 4, new[] { 1, 3, 5 })]
+    // With another draw, B-flat2 D4 had no row of peaks left at all, only a few partials far over the roar.
+    [InlineData("musescore", 3, new[] { 1, 3, 5, 11 })]
     public void A_bass_whose_low_odd_partials_a_fan_buries_is_not_taken_for_the_key_an_octave_above(
         string set,
         int seed,
