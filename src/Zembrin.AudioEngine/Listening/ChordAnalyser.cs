@@ -206,6 +206,18 @@ internal sealed class ChordAnalyser
     private const double SecondOverTop = 2.5;
     private const double SecondOverLentTop = 2;
 
+    // How a key's second partial stands over its fundamental differs from one piano to the next by twenty times (C4:
+    // a tenth of it on one sound set, twice it on another), so a key of a chord an octave over another of its keys is
+    // judged against how it sounded on the same piano where no other key asked had a partial at either. Over fresh
+    // renders of such chords on three sound sets, clean and in a living room, a key struck right whose second stood
+    // over its fundamental at all stood at most 2.2 times over how it sounded so, while the key an octave above struck
+    // in its place stood 3.4 to 23 times over it. The median of the last few hearings is kept, as another key may
+    // still ring.
+    private const int OwnSeconds = 8;
+    private const int OwnSecondsNeeded = 3;
+    private const double SecondOverOctaveFundamental = 1.2;
+    private const double SecondOverOwn = 4;
+
     // A voice's row: the ranks of its partials a note may be, the lowest pitch of a voice, and how much louder than
     // before the attack a partial of the row must be to have come with it (3 dB: one syllable's partials follow the
     // last one's closely, while a key still ringing only dies away).
@@ -432,6 +444,12 @@ internal sealed class ChordAnalyser
     // scaled spectrum, NaN where another key heard or expected had that partial; and whether it was heard so.
     private readonly double[,] alone = new double[HighestNote + 1, AlonePartials + 1];
     private readonly bool[] heardAlone = new bool[HighestNote + 1];
+
+    // Each key's second partial over its fundamental, the last times it was heard with no other key asked sounding a
+    // partial at either: a ring.
+    private readonly double[,] ownSecond = new double[HighestNote + 1, OwnSeconds];
+    private readonly int[] ownSecondCount = new int[HighestNote + 1];
+    private readonly double[] ownSorted = new double[OwnSeconds];
 
     // How far each octave's lower key heard in all that sounds rose, in its own partials, over the stretch before:
     // together, and the one that rose most.
@@ -1198,6 +1216,64 @@ internal sealed class ChordAnalyser
     }
 
     /// <summary>
+    /// Whether a key of a chord that lies an octave over another of its keys was struck an octave up: its odd partials
+    /// are then the lower key's even ones, and its even ones the struck key's, whose fundamental stands at this key's
+    /// second partial far louder than this key, struck itself, sounds it on this piano. Judged only where the key was
+    /// heard often enough on its own partials to tell how it sounds.
+    /// </summary>
+    private bool IsOverOctaveStruckOctaveUp(int note, ReadOnlySpan<int> expected)
+    {
+        if (
+            expected.Length < 2
+            || note + 12 > HighestNote
+            || MainHarmonics(note)[0] != 1
+            || expected.IndexOf(note - 12) < 0
+            || expected.IndexOf(note + 12) >= 0
+            || ownSecondCount[note] < OwnSecondsNeeded
+        )
+            return false;
+        var f0 = Fundamental(note);
+        var (fundamental, second) = (PeakNear(f0, 1), PeakNear(2 * f0, 2));
+        return second >= SecondOverOctaveFundamental * fundamental
+            && second >= SecondOverOwn * OwnSecond(note) * fundamental;
+    }
+
+    /// <summary>
+    /// Keeps how a key heard sounded its second partial over its fundamental, where no other key asked, an octave away
+    /// or another, has a partial at either.
+    /// </summary>
+    private void LearnOwnSecond(int note, ReadOnlySpan<int> expected)
+    {
+        if (
+            note is < LowestNote or > HighestNote - 12
+            || MainHarmonics(note)[0] != 1
+            || expected.IndexOf(note - 12) >= 0
+            || expected.IndexOf(note + 12) >= 0
+        )
+            return;
+        var f0 = Fundamental(note);
+        if (IsPartialOfAny(f0, note, expected) || IsPartialOfAny(2 * f0, note, expected))
+            return;
+        var fundamental = PeakNear(f0, 1);
+        if (fundamental < settings.MainHarmonicsStrengthThreshold)
+            return;
+        ownSecond[note, ownSecondCount[note] % OwnSeconds] = PeakNear(2 * f0, 2) / fundamental;
+        // Past a full ring the count only needs to say so, and where the next one goes.
+        if (++ownSecondCount[note] == 2 * OwnSeconds)
+            ownSecondCount[note] = OwnSeconds;
+    }
+
+    /// <summary>The median of the last hearings of a key's second partial over its fundamental.</summary>
+    private double OwnSecond(int note)
+    {
+        var count = Math.Min(ownSecondCount[note], OwnSeconds);
+        for (var i = 0; i < count; i++)
+            ownSorted[i] = ownSecond[note, i];
+        Array.Sort(ownSorted, 0, count);
+        return ownSorted[count / 2];
+    }
+
+    /// <summary>
     /// Whether a twelfth's second partial, the bass's sixth, stands far over the bass's fifth and seventh beside it: on
     /// some sound sets a key struck there sounds its fundamental softly and its second loudly, while the bass alone
     /// sounds its sixth about as it does its neighbours.
@@ -1352,6 +1428,12 @@ internal sealed class ChordAnalyser
                     continue;
                 if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead && IsTopOfTwoStruckOctaveUp(note, expected))
                     continue;
+                if (
+                    !onlyNew
+                    && settings.ScoreAdvancementMode != SkipsAhead
+                    && IsOverOctaveStruckOctaveUp(note, expected)
+                )
+                    continue;
                 // Page by page finds its place again from what is heard, and a bass key's row sounds under its melody
                 // there as it does under the right one.
                 if (
@@ -1410,6 +1492,10 @@ internal sealed class ChordAnalyser
             unsureCount = 0;
         if (!onlyNew && lobeBins < ShortLookLobes)
             LearnAlone(expected, heard[..count]);
+        if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead)
+            foreach (var note in heard[..count])
+                if (expected.IndexOf(note) >= 0)
+                    LearnOwnSecond(note, expected);
         return Math.Min(count, settings.MaxPolyphony);
     }
 

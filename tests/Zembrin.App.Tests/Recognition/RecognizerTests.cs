@@ -1657,6 +1657,11 @@ public class RecognizerTests
     [InlineData("dyad-top-octave-up-b.musescore", "53 72|57 69|65|53 72", DifficultyLevel.Beginner, true)]
     [InlineData("dyad-top-octave-up-b.freepats", "53 72|57 69|65|53 72", DifficultyLevel.Beginner, false)]
     [InlineData("dyad-top-octave-up-b.freepats", "53 72|57 69|65|53 72", DifficultyLevel.Beginner, true)]
+    // The same lower down, C3 C4 with C5 struck for C4, after C4 was heard alone: on this set C4 sounds its second
+    // partial at about a tenth of its fundamental, and C5's fundamental stands there many times over the fundamental
+    // that C3's second partial lends.
+    [InlineData("chord-top-octave-up.freepats", TopOctaveUp, DifficultyLevel.Beginner, false)]
+    [InlineData("chord-top-octave-up.freepats", TopOctaveUp, DifficultyLevel.Beginner, true)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
@@ -2697,6 +2702,7 @@ public class RecognizerTests
     private const string Ode = "46 62|62|63|65|41 65|63|62|60|46 58|58|60|62";
     private const string AmazingGrace = "60|41 65|69|65|41 69|67|46 65|62|41 60|60|50 65|69";
     private const string ChordsHeardWhole = "53 57 60 72|41 65|53 57 60";
+    private const string TopOctaveUp = "60|62|64|60|62|48 60|64|60|48 60";
     private const string BassAfterItsOctavesLast = "48 55 64|41 65 69|53 57 60|41 69";
     private const string BassAfterItsOctaves =
         "41 65 69|53 57 60|41 69|53 57 60|41 65 69|53 57 60|41 69|53 57 60|41 69";
