@@ -95,6 +95,11 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // one later on.
     private const double RepeatHeldShare = 0.8;
     private const int LeastPaceSteps = 3;
+
+    // A repeat sounding on with no attack of its own (see RepeatDueShare) asks for a pace through fewer steps: the
+    // piece's third step, repeating its second, falls due at the pace from the first to the second, and the note it
+    // repeats, held on past that, tells a player who left it out, who moves on at once.
+    private const int LeastHeldOnSteps = 2;
     private const int PaceSteps = 7;
 
     // A repeat tongued or bowed in the same breath or bow may leave no gap that the note's own ring does not fill, and
@@ -1090,7 +1095,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     {
         due = double.NaN;
         if (
-            passedCount < LeastPaceSteps
+            passedCount < LeastHeldOnSteps
             || SequenceFollower.ChordAt(all, judged, chord) != 1
             || chord[0] != lastPlayedNumber
             || NoteAfter(all, passedSteps[passedCount - 1]) != judged

@@ -992,6 +992,46 @@ public class RecognizerTests
         });
 
     [Fact]
+    public void A_flute_s_repeat_as_the_third_step_passes_where_it_is_due_and_one_left_out_does_not() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // A flute's D5, a short F5 and the F5 again, in the same breath, in rooms behind the app's gain control: the
+            // repeat shows no attack of its own through the room's echo, and passes where it is due at the pace of the
+            // two steps before, before the next note begins. A player who leaves the repeat out and goes on to the D5
+            // passes no repeat.
+            int[] score = [74, 77, 77, 74, 72, 70];
+            var rooms = new (string Name, Room.Setting Setting)[]
+            {
+                ("living room", Room.Setting.Living()),
+                ("living room at -24", Room.Setting.Living(-24)),
+                ("fan", Room.Setting.WithFan()),
+            };
+            var wrong = new List<string>();
+            foreach (var (performance, played) in new[]
+            {
+                ("flute-repeat-third-step-a", true),
+                ("flute-repeat-third-step-b", true),
+                ("flute-repeat-third-step-left-out", false),
+            })
+            foreach (var (name, setting) in rooms)
+            foreach (var seed in new[] { 1, 2, 3 })
+            {
+                var until = (int)((Room.Onsets($"{performance}.timgm6mb")[3] + 0.05) * Sound.SampleRate);
+                var accepted = await VoiceAccepted(
+                    host,
+                    InstrumentID.FluteWesternConcert,
+                    Sequence([.. score.Select(n => new[] { n })]),
+                    Room.Hear(Room.Performance(performance, "timgm6mb")[..until], setting, seed)
+                );
+                if (accepted.Contains(2) != played || !accepted.Take(2).SequenceEqual([0, 1]))
+                    wrong.Add($"{performance} in the {name}, seed {seed}: {string.Join(' ', accepted)}");
+            }
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        });
+
+    [Fact]
     public void A_flute_s_repeat_tongued_within_a_steady_note_passes_and_a_wrong_note_there_does_not() =>
         TestApp.Run(async host =>
         {
