@@ -2161,9 +2161,9 @@ public class RecognizerTests
     // The same keys with other draws of the fan's noise (C5 after G4 on Freepats, D5 after A4 on MuseScore): none of
     // the key's partials stood as far over the roar before the attack, or out of the sound around it, as the noise test
     // asks of one, while three or more, brought by the attack where the key's stretch puts them, stood 10 dB over the
-    // roar; the key was never heard. B-flat4 after F4 on Freepats had one of its first three partials sunk in the roar,
-    // where each is looked for at the least strength, so it had no strength at all, while three of its partials stood
-    // as far over the roar.
+    // roar; the key was never heard. B-flat4 after F4 on Freepats had its second and third partials sunk in the roar,
+    // where each is looked for at the least strength, so it had no strength at all, while its fundamental and two
+    // higher partials stood as far over the roar.
     [InlineData("freepats", 9, 1)]
     [InlineData("musescore", 6, 3)]
     [InlineData("freepats", 7, 6)]
