@@ -1009,12 +1009,14 @@ public class RecognizerTests
                 ("fan", Room.Setting.WithFan()),
             };
             var wrong = new List<string>();
-            foreach (var (performance, played) in new[]
-            {
-                ("flute-repeat-third-step-a", true),
-                ("flute-repeat-third-step-b", true),
-                ("flute-repeat-third-step-left-out", false),
-            })
+            foreach (
+                var (performance, played) in new[]
+                {
+                    ("flute-repeat-third-step-a", true),
+                    ("flute-repeat-third-step-b", true),
+                    ("flute-repeat-third-step-left-out", false),
+                }
+            )
             foreach (var (name, setting) in rooms)
             foreach (var seed in new[] { 1, 2, 3 })
             {
