@@ -541,6 +541,22 @@ internal sealed class ChordAnalyser
     /// </summary>
     public bool AfterRiseUnderChord { get; set; }
 
+    // Keys looked for among the others above those around the expected ones (see SeekAlso).
+    private readonly int[] sought = new int[MostSought];
+    private int soughtCount;
+    private const int MostSought = 128;
+
+    /// <summary>
+    /// Keys that the next analyses look for among the others above those around the expected notes too: page by page
+    /// gives the keys of the steps ahead, from which a player who went on past a step the room hid is found again, and a
+    /// melody two octaves and more over the lone bass key waited at lies above the keys around it.
+    /// </summary>
+    public void SeekAlso(ReadOnlySpan<int> keys)
+    {
+        soughtCount = Math.Min(keys.Length, MostSought);
+        keys[..soughtCount].CopyTo(sought);
+    }
+
     /// <summary>
     /// The keys that the attack brought, told from what rang before it, in the last analysis; none are told where it
     /// judged all that sounds alone (<see cref="ToldBrought"/> false).
@@ -3316,8 +3332,12 @@ internal sealed class ChordAnalyser
         }
         var factor = settings.OtherNotesCheckMode == 1 ? 2.0 : 1.5;
         var first = count;
-        for (var note = low; note <= high && count < heard.Length; note++)
+        for (var note = low; note <= HighestNote && count < heard.Length; note++)
         {
+            // Above the keys around the expected ones, those sought besides (SeekAlso); below them, none: there a
+            // room's rumble and the rows of what rings lend low keys, and music in the room its bass.
+            if (note > high && sought.AsSpan(0, soughtCount).IndexOf(note) < 0)
+                continue;
             // An expected note has been judged already; one turned down as the octave of another stays turned down.
             if (heard[..count].IndexOf(note) >= 0 || expected.IndexOf(note) >= 0)
                 continue;

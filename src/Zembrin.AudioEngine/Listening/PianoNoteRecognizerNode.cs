@@ -825,6 +825,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         analyser.AfterRiseUnderChord =
             attacks - attack is >= 0 and < SpreadAttacks && roseUnderChord[attack % SpreadAttacks];
         var nextFirst = HeardAsNext(all, judged, count, analyser, length, before, attack, attackedAt, out var found);
+        if (settings.ScoreAdvancementMode == 6)
+            SeekAhead(all, judged, analyser);
         // The next key of a quick passage is judged against the next step's keys first.
         if (!nextFirst)
             found = analyser.Analyse(
@@ -1333,6 +1335,29 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (keys[..next].IndexOf(note) < 0 && own.IndexOf(note) < 0)
                 return false;
         return true;
+    }
+
+    // Steps after the one waited at whose keys page by page looks for above those around it: as far as the place
+    // finder seeks a player near.
+    private const int SoughtSteps = 8;
+
+    /// <summary>
+    /// Has the analyser look for the keys of the next steps too, above the keys around the step waited at: the place
+    /// finder finds a player who went on past a step that the room hid from the keys of the steps after it, and where
+    /// the cursor waits at a lone bass key, the melody that goes on two octaves and more above it lies outside the keys
+    /// sought around that one.
+    /// </summary>
+    private static void SeekAhead(EventRecord[] all, int judged, ChordAnalyser analyser)
+    {
+        Span<int> keys = stackalloc int[SoughtSteps * PianoResultRecord.MaxNotes];
+        Span<int> step = stackalloc int[PianoResultRecord.MaxNotes];
+        var count = 0;
+        var at = SequenceFollower.After(all, judged);
+        for (var s = 0; s < SoughtSteps && at < all.Length; s++, at = SequenceFollower.After(all, at))
+            foreach (var key in step[..SequenceFollower.ChordAt(all, at, step)])
+                if (keys[..count].IndexOf(key) < 0)
+                    keys[count++] = key;
+        analyser.SeekAlso(keys[..count]);
     }
 
     /// <summary>

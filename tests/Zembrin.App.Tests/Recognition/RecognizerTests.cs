@@ -2500,6 +2500,31 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A treble phrase, then F2 alone, struck softly, then the melody runs on from C5, two octaves and more above it, in
+    // a living room at -24 dBFS. The F2 went unheard, and while the cursor waited at it, the keys heard besides the
+    // expected one were sought only within two octaves of it: none of the melody's keys was heard, so the place finder
+    // never found the player again, and the cursor stood at the F2 to the end.
+    [InlineData("freepats")]
+    [InlineData("musescore")]
+    [InlineData("timgm6mb")]
+    public void Page_by_page_finds_the_melody_again_after_a_lone_bass_key_the_room_hid(string set) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
+            var played = Room.Played("melody-over-lone-bass." + set);
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance("melody-over-lone-bass", set));
+            var positions = await Positions(
+                host,
+                recognizer,
+                Sequence(played),
+                Room.Hear(dry, Room.Setting.Living(-24), 500)
+            );
+            // On past the bass and most of the run after it.
+            var starts = StepStarts(played).ToArray();
+            Assert.True(positions[^1] >= starts[14], string.Join(' ', positions));
+        });
+
+    [Theory]
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
