@@ -282,6 +282,14 @@ internal sealed class ChordAnalyser
     // been struck where all that sounds hides it.
     private const double StruckOverRinging = 2;
 
+    // A key under C4 struck alone under a chord that holds its second to sixth partials is told by these, where the
+    // attack brought them: its fundamental and the odd partials above that no key of such a chord has.
+    private const int OffRowBelow = 60;
+    private static readonly int[] OffRowPartials = [1, 7, 11];
+
+    // The keys on a lone key's second to sixth partials, in semitones above it.
+    private static readonly int[] LoneRow = [12, 19, 24, 28, 31];
+
     // The same for a key a semitone or a tone from an expected note, on none of their rows: struck in the place of the
     // asked key while that key rang on from the chord before, it came at 1.5 times what rang and was never heard in all
     // that sounds; the keys beside a bass that a room's noise lent an attack on the right bass stood under a quarter.
@@ -532,6 +540,18 @@ internal sealed class ChordAnalyser
     /// </summary>
     public bool AfterRepeat { get; set; }
 
+    /// <summary>
+    /// Whether the last analysis heard the one key expected only by its fundamental and its partials off the row of a
+    /// chord that rang over it (<see cref="BroughtOffRow"/>).
+    /// </summary>
+    public bool HeardOffRow { get; private set; }
+
+    /// <summary>
+    /// The key the step that passed last asked alone, where it lies under C4 and its stroke rings into this look; -1
+    /// where none.
+    /// </summary>
+    public int LoneKeyBefore { get; set; } = -1;
+
     /// <summary>Whether the attack was heard by a slow climb in the expected keys' own partials.</summary>
     public bool AfterClimb { get; set; }
 
@@ -611,7 +631,7 @@ internal sealed class ChordAnalyser
         (rowOfLowerCount, unsureCount, glidingCount, broughtCount, sweptCount) = (0, 0, 0, 0, 0);
         historyLength = Math.Min(history.Length, this.history.Length);
         history[^historyLength..].CopyTo(this.history);
-        ToldBrought = false;
+        (ToldBrought, HeardOffRow) = (false, false);
         Array.Clear(offKey);
         HeardOffKey = false;
         // A clap's echo rings on every note's partials, but the clap itself has gone.
@@ -668,6 +688,26 @@ internal sealed class ChordAnalyser
                 || IsBesideExpected(note, expected) && Strength(note) * toEarlier >= BesideOverRinging * ringing
             )
                 other = true;
+        // A key under C4 struck alone while the chord before rings on its row (F2 after F3 A3 C4, whose keys are its
+        // second to sixth partials) brings little there: what the chord loses as it dies away, the key gives back, and
+        // with what rang before taken away nothing of its main partials is left, while the look's lower keys are heard
+        // on what is. What the attack still brings of it is what no key of that chord has: its fundamental and its
+        // seventh and eleventh partials. A key a semitone off brings its fundamental into the same bins, but those two
+        // partials a semitone away; the key an octave up, none of the three; nothing struck, nothing.
+        if (
+            !right
+            && found >= 0
+            && expected.Length == 1
+            && heard[..all].IndexOf(expected[0]) >= 0
+            && BroughtOffRow(expected[0])
+        )
+        {
+            (right, other, HeardOffRow) = (true, false, true);
+            if (found < brought.Length)
+                brought[found++] = expected[0];
+            if (broughtCount < this.brought.Length)
+                this.brought[broughtCount++] = expected[0];
+        }
         if (other && !right)
         {
             brought[..found].CopyTo(heard);
@@ -716,8 +756,38 @@ internal sealed class ChordAnalyser
                     heard[kept++] = heard[i];
             all = kept;
         }
+        // A key struck alone under C4 and passed rings on into the chord after it, on that chord's keys that lie on its
+        // row (F3, C4 and F4 of F3 A3 C4 F4 after F2): those count only where the attack brought them. Struck, each
+        // brings its own fundamental over the partial that rings there; left out or struck off, the lone key lends it.
+        if (LoneKeyBefore >= 0 && expected.Length > 1 && found >= 0 && expected.IndexOf(LoneKeyBefore) < 0)
+        {
+            var kept = 0;
+            for (var i = 0; i < all; i++)
+                if (
+                    expected.IndexOf(heard[i]) < 0
+                    || brought[..found].IndexOf(heard[i]) >= 0
+                    || Array.IndexOf(LoneRow, heard[i] - LoneKeyBefore) < 0
+                )
+                    heard[kept++] = heard[i];
+            all = kept;
+        }
         Loudest = loudest;
         return DropLentByKeysStruck(heard, all, expected);
+    }
+
+    /// <summary>
+    /// Whether the attack brought, well over what rang there before, a low key's fundamental and its seventh and eleventh
+    /// partials: those a chord held over it, on its second to sixth, has none of.
+    /// </summary>
+    private bool BroughtOffRow(int note)
+    {
+        if (note >= OffRowBelow || !hasEarlier)
+            return false;
+        var f0 = Fundamental(note);
+        foreach (var harmonic in OffRowPartials)
+            if (harmonic * f0 >= TopHertz || NewPeakNear(harmonic * f0) < settings.MainHarmonicsStrengthThreshold)
+                return false;
+        return true;
     }
 
     /// <summary>

@@ -346,6 +346,13 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private readonly int[] passedNotes = new int[PianoResultRecord.MaxNotes];
     private int passedCount;
 
+    // A key under this one that passed alone, heard only off the row of the chord that rang over it, rings on into the
+    // chord after it, where that chord's keys on its row count only where the attack brought them: the step a look
+    // heard so, and whether the step that passed last was heard so.
+    private const int LoneKeyRowBelow = 60;
+    private int offRowFor = -1;
+    private bool passedOffRow;
+
     // When each key was last struck for a step that passed, and how long after that a key asked alone is still read
     // for ringing on from that stroke: a piano key held rings for seconds.
     private readonly double[] keyStruckAt = [.. Enumerable.Repeat(double.NegativeInfinity, 128)];
@@ -564,7 +571,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             double.NegativeInfinity
         );
         (movesSeen, movedAt) = (sequence.Moves, double.NegativeInfinity);
-        passedCount = 0;
+        (passedCount, passedOffRow, offRowFor) = (0, false, -1);
         voice.Clear();
         (firstLookBy, firstLookCount) = (-1, 0);
         Array.Fill(stoodOutAt, double.NegativeInfinity);
@@ -821,6 +828,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (at < attackedAt)
                 attackBefore = Math.Max(attackBefore, at);
         analyser.RingsFromStepBefore = attackBefore < passedAt;
+        analyser.LoneKeyBefore =
+            analyser.RingsFromStepBefore && passedOffRow && passedCount == 1 && passedNotes[0] < LoneKeyRowBelow
+                ? passedNotes[0]
+                : -1;
         analyser.AfterRepeat = attacks - attack is >= 0 and < SpreadAttacks && roseAgain[attack % SpreadAttacks];
         analyser.AfterRiseUnderChord =
             attacks - attack is >= 0 and < SpreadAttacks && roseUnderChord[attack % SpreadAttacks];
@@ -873,6 +884,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             else if (ringOnFor == judged)
                 (nextHeardFor, nextHeardAt, nextHeardStruck) = (judged, time, attackedAt);
         }
+        if (analyser.HeardOffRow && found > 0)
+            offRowFor = judged;
         lastFound = found;
         KeepKeys(attack, found);
         // The hammer's noise can fill the first look: nothing is heard then, but the later look still comes.
@@ -988,7 +1001,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 count,
                 found
             );
-            (passedAt, passedStruck) = (time, attackedAt);
+            (passedAt, passedStruck, passedOffRow, offRowFor) = (time, attackedAt, offRowFor == judged, -1);
             passedCount = SequenceFollower.ChordAt(all, judged, passedNotes);
             KeepStruck(attackedAt);
             sequence.Advance(all, judged);
@@ -1300,7 +1313,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private void PassListened(EventRecord[] all, int judged, double time, double struck)
     {
         (ringOnFor, confirmFor, nextHeardFor, swayedFor) = (-1, -1, -1, -1);
-        (passedAt, passedStruck) = (time, struck);
+        (passedAt, passedStruck, passedOffRow) = (time, struck, false);
         passedCount = SequenceFollower.ChordAt(all, judged, passedNotes);
         KeepStruck(struck);
         sequence.Advance(all, judged);

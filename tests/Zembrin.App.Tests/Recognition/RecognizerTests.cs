@@ -2312,17 +2312,35 @@ public class RecognizerTests
     // after C3 C5, C3 after F2 A4, D3 after G2 D5 and so on), as an accompaniment goes under a held melody: the key
     // brings a small share of all that sounds, and most of its rise lies in its fundamental and its partials from the
     // seventh up, beside the few the soft-key checks look at, so no attack was heard and the step never passed.
-    [InlineData("", "freepats", new[] { 3 })]
-    [InlineData("", "timgm6mb", new[] { 3, 7 })]
+    [InlineData("bass-under-ringing-melody", "", "freepats", new[] { 3 })]
+    [InlineData("bass-under-ringing-melody", "", "timgm6mb", new[] { 3, 7 })]
     // The same player striking each lone bass key a semitone or an octave up passes no step: the octave's partials all
     // lie on the asked key's, and the semitone's lowest ones in the same bins.
-    [InlineData("-semitone-up", "freepats", new int[] { })]
-    [InlineData("-semitone-up", "musescore", new int[] { })]
-    [InlineData("-semitone-up", "timgm6mb", new int[] { })]
-    [InlineData("-octave-up", "freepats", new int[] { })]
-    [InlineData("-octave-up", "musescore", new int[] { })]
-    [InlineData("-octave-up", "timgm6mb", new int[] { })]
-    public void A_bass_key_struck_alone_under_a_ringing_melody_passes_and_one_struck_off_does_not(
+    [InlineData("bass-under-ringing-melody", "-semitone-up", "freepats", new int[] { })]
+    [InlineData("bass-under-ringing-melody", "-semitone-up", "musescore", new int[] { })]
+    [InlineData("bass-under-ringing-melody", "-semitone-up", "timgm6mb", new int[] { })]
+    [InlineData("bass-under-ringing-melody", "-octave-up", "freepats", new int[] { })]
+    [InlineData("bass-under-ringing-melody", "-octave-up", "musescore", new int[] { })]
+    [InlineData("bass-under-ringing-melody", "-octave-up", "timgm6mb", new int[] { })]
+    // A stride accompaniment: a bass key with the melody, the chord above it, and the bass again as the chord is let
+    // go (F2 · F3 A3 C4 · F2, D2 · D3 F-sharp3 A3 · D2), a step each 0.4 s. The chord's keys are the bass's second to
+    // sixth partials: the attack was heard, but its looks heard nothing of the bass, whose main partials only made up
+    // for the chord dying away there.
+    [InlineData("bass-after-chord", "", "freepats", new[] { 2, 11, 17 })]
+    [InlineData("bass-after-chord", "", "musescore", new[] { 2 })]
+    // The same player striking each bass a semitone up (its lowest partials in the same bins), an octave up (all of its
+    // partials the asked key's), or leaving it out while the chord and the melody ring, passes no step.
+    [InlineData("bass-after-chord", "-semitone-up", "freepats", new int[] { })]
+    [InlineData("bass-after-chord", "-semitone-up", "musescore", new int[] { })]
+    [InlineData("bass-after-chord", "-semitone-up", "timgm6mb", new int[] { })]
+    [InlineData("bass-after-chord", "-octave-up", "freepats", new int[] { })]
+    [InlineData("bass-after-chord", "-octave-up", "musescore", new int[] { })]
+    [InlineData("bass-after-chord", "-octave-up", "timgm6mb", new int[] { })]
+    [InlineData("bass-after-chord", "-left-out", "freepats", new int[] { })]
+    [InlineData("bass-after-chord", "-left-out", "musescore", new int[] { })]
+    [InlineData("bass-after-chord", "-left-out", "timgm6mb", new int[] { })]
+    public void A_bass_key_struck_alone_under_ringing_keys_passes_and_one_struck_off_does_not(
+        string fixture,
         string wrong,
         string set,
         int[] passing
@@ -2332,12 +2350,13 @@ public class RecognizerTests
             var passed = (
                 await QuietStepsPassed(
                     host,
-                    "bass-under-ringing-melody",
-                    "bass-under-ringing-melody" + wrong,
+                    fixture,
+                    fixture + wrong,
                     set,
                     0,
-                    1,
-                    Room.Setting.Clean
+                    fixture == "bass-after-chord" ? 2 : 1,
+                    Room.Setting.Clean,
+                    every: fixture == "bass-after-chord" ? 3 : 2
                 )
             ).ToHashSet();
             if (passing.Length == 0)
@@ -2357,7 +2376,8 @@ public class RecognizerTests
         string set,
         int seed,
         int firstStep,
-        Room.Setting? setting = null
+        Room.Setting? setting = null,
+        int every = 2
     )
     {
         using var played = System.Text.Json.JsonDocument.Parse(
@@ -2373,7 +2393,7 @@ public class RecognizerTests
         ];
         var heard = Room.Hear(Room.Performance(performance, set), setting ?? Room.Setting.Quiet, seed);
         var passed = new List<int>();
-        for (var step = firstStep; step < score.Length; step += 2)
+        for (var step = firstStep; step < score.Length; step += every)
             if (await PassesAfter(host, heard, onsets[step - 1], onsets[step], score[step - 1], score[step]))
                 passed.Add(step);
         return passed;
