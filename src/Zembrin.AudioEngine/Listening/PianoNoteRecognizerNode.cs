@@ -859,6 +859,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             );
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count == 1)
             found = WithoutRungOn(analyser, found, length, gap, time);
+        if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst)
+            found = WithoutRingingRow(found, count, time);
         // A first step listened on to, and this later attack brought the next step's keys.
         if (
             nextFirst
@@ -1097,6 +1099,60 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (key != note)
                 heard[kept++] = key;
         return kept;
+    }
+
+    /// <summary>
+    /// Takes out of what a look heard, while a voice spoke in the last seconds, the expected keys that lie on the row of
+    /// a lower key the look heard too: one the player struck for an earlier step a few seconds ago, not asked now, whose
+    /// string still rings. Its partial sounds at the expected key's place, and a syllable whose own partial falls there
+    /// raises it as a stroke would, so the look hears the key brought: B-flat2 struck for the step before last, F4 asked,
+    /// and a syllable on F4 lent it where the player struck another key, or none yet. Such a key, faded since its stroke,
+    /// is heard again where something new sounds on its row. Not a key of the step just passed: it rings at its loudest
+    /// and the look hears it under nearly every key a player goes on to on its row, its octave or a broken chord's next.
+    /// Nor where what was judged speaking kept its keys at their pitch, as music in the room does, nor for a key an
+    /// octave or two over the ringing one: on some sound sets a key struck is heard with its octave under it.
+    /// </summary>
+    private int WithoutRingingRow(int found, int count, double time)
+    {
+        if (
+            !voice.SpokeWithin(time, FellAfterVoiceSeconds)
+            || !voice.OftenOffKey(time, MusicSeconds)
+            || !voice.Glides(time, MusicSeconds)
+        )
+            return found;
+        var step = expected.AsSpan(0, count);
+        Span<bool> lent = stackalloc bool[found];
+        for (var i = 0; i < found; i++)
+            lent[i] = step.IndexOf(heard[i]) >= 0 && OnRingingRow(heard[i], step, found, time);
+        var kept = 0;
+        for (var i = 0; i < found; i++)
+            if (!lent[i])
+                heard[kept++] = heard[i];
+        return kept;
+    }
+
+    /// <summary>
+    /// Whether the look heard, under an expected key, a key with that one on its row, other than at its octaves, which the
+    /// player struck for an earlier step than the last within <see cref="RungOnSeconds"/>, and which the step does not ask.
+    /// </summary>
+    private bool OnRingingRow(int note, ReadOnlySpan<int> step, int found, double time)
+    {
+        Span<int> one = stackalloc int[1];
+        foreach (var key in heard.AsSpan(0, found))
+        {
+            if (
+                key >= note
+                || key is < 0 or >= 128
+                || step.IndexOf(key) >= 0
+                || passedNotes.AsSpan(0, passedCount).IndexOf(key) >= 0
+                || time - keyStruckAt[key] > RungOnSeconds
+            )
+                continue;
+            one[0] = key;
+            if ((note - key) % 12 != 0 && PlaceFinder.IsPartialOf(note, one))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>

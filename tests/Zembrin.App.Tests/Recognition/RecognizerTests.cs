@@ -3518,6 +3518,40 @@ public class RecognizerTests
         });
 
     [Theory]
+    // B-flat2 struck for the step before last and still ringing, F4 asked, and the syllables of a low voice over them,
+    // whose partials fall on F4, the B-flat2's third: with nothing struck for F4, or F5 in its place, a look heard F4
+    // brought with the B-flat2. F4 struck still passes.
+    [InlineData(0, 1.5, false)]
+    [InlineData(0, 2.0, false)]
+    [InlineData(77, 1.5, false)]
+    [InlineData(65, 1.5, true)]
+    [InlineData(65, 2.0, true)]
+    public void A_syllable_on_a_ringing_bass_s_partial_does_not_pass_the_key_asked_there(
+        int struck,
+        double from,
+        bool passes
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var dry = Voices.Silence(4.5);
+            Voices.Mix(dry, Voices.PianoNote(46, 4.0, level: 0.1), 0.5);
+            Voices.Mix(dry, Voices.PianoNote(62, 0.5, level: 0.1), 1.1);
+            if (struck > 0)
+                Voices.Mix(dry, Voices.PianoNote(struck, 1.5, level: 0.1), 2.3);
+            var sound = Room.Hear(dry, Room.Setting.Living(-12));
+            SpeakOver(sound, -14, from, recording: "speech-over-held-key");
+            var accepted = await Accepted(
+                host,
+                recognizer,
+                Sequence(Chords("46|62|65|67")),
+                sound,
+                new RecordingLogger()
+            );
+            Assert.Equal(passes ? [0, 1, 2] : [0, 1], accepted);
+        });
+
+    [Theory]
     // A sentence begun after a pause, at its loudest at -10 or -20 dBFS, over steps that repeat one key or chord: its
     // first syllables lend the key before anything in the room told that a voice speaks.
     [InlineData(0, "67", -10)]
