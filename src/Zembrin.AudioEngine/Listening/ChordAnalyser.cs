@@ -218,6 +218,15 @@ internal sealed class ChordAnalyser
     private const double SecondOverOctaveFundamental = 1.2;
     private const double SecondOverOwn = 4;
 
+    // Under A4 the upper key of an octave struck itself may sound its second partial as far over its fundamental as the
+    // key an octave above does there (C4 and D4 on one sound set, 2.4 to 4.7 times), but it also sounds its third, the
+    // lower key's sixth, where the key an octave above has none: how loud that stands beside the lower key's fifth and
+    // seventh together. Over renders of such dyads from B-flat3 to A4 on three sound sets, clean and in rooms, the top
+    // key struck, where its second stood so far over its fundamental, sounded its third 0.55 to 1.7 times as loud as
+    // those two together (but for a D4 whose fundamental all but cancelled, 0.2 times in one look); the key an octave
+    // above, struck in its place, left it under 0.6 times in 43 looks of 46.
+    private const double ThirdOverRow = 0.6;
+
     // A voice's row: the ranks of its partials a note may be, the lowest pitch of a voice, and how much louder than
     // before the attack a partial of the row must be to have come with it (3 dB: one syllable's partials follow the
     // last one's closely, while a key still ringing only dies away).
@@ -1272,8 +1281,9 @@ internal sealed class ChordAnalyser
     /// up: all of its odd partials are then the lower key's, and all of its even ones the key above's, whose fundamental
     /// stands at this key's second partial. Struck itself, from A4 up, its fundamental carries it; lower down a laptop's
     /// microphone takes much of it, and some sound sets sound it so softly, or the lower key's partial there so out of
-    /// phase with it, that C4 or D4 struck over the key an octave below stood at a third of its second partial or less.
-    /// Judged on all that sounds, before the noise is taken away.
+    /// phase with it, that C4 or D4 struck over the key an octave below stood at a third of its second partial or less:
+    /// under A4 an octave's upper key is judged so only where its third partial, which the key an octave above lacks,
+    /// does not stand out beside the lower key's row. Judged on all that sounds, before the noise is taken away.
     /// </summary>
     private bool IsTopOfTwoStruckOctaveUp(int note, ReadOnlySpan<int> expected)
     {
@@ -1289,10 +1299,10 @@ internal sealed class ChordAnalyser
         if (rank == 0)
             return false;
         var (f0, fl) = (Fundamental(note), Fundamental(lower));
-        if (f0 < TopOfTwoFromHertz)
-            return false;
         var fundamental = LargestNear(heardAs, f0, 1);
         var second = LargestNear(heardAs, 2 * f0, 2);
+        if (f0 < TopOfTwoFromHertz)
+            return rank == 2 && second >= SecondOverTop * fundamental && !ThirdStandsOutOfRow(note, lower);
         var row = Math.Max(
             LargestNear(heardAs, (rank - 1) * fl, rank - 1),
             LargestNear(heardAs, (rank + 1) * fl, rank + 1)
@@ -1357,6 +1367,17 @@ internal sealed class ChordAnalyser
             ownSorted[i] = ownSecond[note, i];
         Array.Sort(ownSorted, 0, count);
         return ownSorted[count / 2];
+    }
+
+    /// <summary>
+    /// Whether the upper key of an octave sounds its third partial, the lower key's sixth, as loud as the lower key's
+    /// fifth and seventh beside it together, as a key struck there does: the key an octave above has no partial there.
+    /// </summary>
+    private bool ThirdStandsOutOfRow(int note, int lower)
+    {
+        var (f0, fl) = (Fundamental(note), Fundamental(lower));
+        var row = LargestNear(heardAs, 5 * fl, 5) + LargestNear(heardAs, 7 * fl, 7);
+        return LargestNear(heardAs, 3 * f0, 3) >= ThirdOverRow * row;
     }
 
     /// <summary>

@@ -2365,6 +2365,45 @@ public class RecognizerTests
                 Assert.Superset(passing.ToHashSet(), passed);
         });
 
+    [Theory]
+    // Two keys an octave apart under A4 (C3 C4, B-flat2 B-flat3, D3 D4, E3 E4), each struck after a melody key, clean
+    // and in a living room, with the upper key struck an octave up: every odd partial of the key asked is the lower
+    // key's and every even one the struck key's, so all of it sounds but its fundamental, which stands far under its
+    // second partial, and the step passed.
+    [InlineData("-top-octave-up", "musescore", true, new int[] { })]
+    [InlineData("-top-octave-up", "timgm6mb", false, new int[] { })]
+    [InlineData("-top-octave-up", "timgm6mb", true, new int[] { })]
+    // Struck right, they pass: on one sound set C4 and D4 sound their second partial as far over their fundamental as
+    // the key an octave above does, but they also sound their third, which that key has none of.
+    [InlineData("", "freepats", false, new[] { 1, 3, 5 })]
+    [InlineData("", "musescore", false, new[] { 1, 3, 5, 7 })]
+    [InlineData("", "timgm6mb", false, new[] { 1, 3 })]
+    [InlineData("", "timgm6mb", true, new[] { 1, 3, 7 })]
+    public void An_octave_whose_upper_key_is_struck_an_octave_up_passes_no_step_and_one_struck_right_does(
+        string wrong,
+        string set,
+        bool inARoom,
+        int[] passing
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var passed = (
+                await QuietStepsPassed(
+                    host,
+                    "octave-dyads",
+                    "octave-dyads" + wrong,
+                    set,
+                    1,
+                    1,
+                    inARoom ? Room.Setting.Living() : Room.Setting.Clean
+                )
+            ).ToHashSet();
+            if (passing.Length == 0)
+                Assert.Empty(passed);
+            else
+                Assert.Superset(passing.ToHashSet(), passed);
+        });
+
     // Which steps of a quiet-room fixture pass, each judged after the step before it, from the first step given and
     // every second one after it: the fixture's right performance gives the onsets and the notes the score asks for, and
     // the sound heard is that performance or a wrong one, in the quiet room with the noise of the seed (or in the
