@@ -412,8 +412,8 @@ internal sealed class OnsetDetector
 
     /// <summary>
     /// Whether the last window, with no decay time, was no attack but told a key struck softly while a chord rings by
-    /// its bins' weighed rise alone: a syllable over the echo of the last one can rise so too, so the caller takes it
-    /// for what it waits for, not for where the player went.
+    /// its bins' weighed rise alone, or by a rise on the partials of the one key expected: a syllable over the echo of
+    /// the last one can rise so too, so the caller takes it for what it waits for, not for where the player went.
     /// </summary>
     public bool StruckSoftly { get; private set; }
 
@@ -550,8 +550,11 @@ internal sealed class OnsetDetector
         // a hop or two later.
         if (time - lastOnset < MinGapSeconds && !((RoseUnderChord || roseAlone) && standsOut && broughtOwn))
             return false;
-        // A soft key told so keeps apart from the last of its kind, but leaves the next attack free to come.
-        StruckSoftly = decay == 0 && !standsOut && risenFar && Flux >= least && time - lastSoft >= MinGapSeconds;
+        // A soft key told so keeps apart from the last of its kind, but leaves the next attack free to come. So is the
+        // one key expected struck alone while what the last attack struck rings on (StruckAloneShare): page by page's
+        // bass under a ringing melody, which its bins' weighed rise does not tell.
+        StruckSoftly =
+            decay == 0 && !standsOut && (risenFar || alone) && Flux >= least && time - lastSoft >= MinGapSeconds;
         if (StruckSoftly)
             lastSoft = time;
         if (!standsOut && !(slowly && time - lastOnset >= SlowGapSeconds))

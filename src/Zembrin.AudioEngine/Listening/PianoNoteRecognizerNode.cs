@@ -54,6 +54,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // only because nothing came after it for a second does not count.
     private const int FinderFollows = 10;
 
+    // Page by page listens for a key struck alone under what rings (see OnsetDetector.StruckSoftly) only under this key
+    // (C4): an accompaniment's bass, struck after the melody key over it, brings a twentieth to a fifth of all that
+    // sounds; a melody key brings more, and listening so for one over C4 lost more players than it found, on a
+    // syncopated melody over chords.
+    private const int SoftBassBelow = 60;
+
     // How long page by page holds a step after which no attack brought a key and whose notes rang on.
     private const double HeldSeconds = 1.0;
 
@@ -370,6 +376,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private readonly float[] recent = new float[2 * ChordAnalyser.Size + OnsetDetector.Size + 2 * HopFrames];
     private readonly int[] expected = new int[PianoResultRecord.MaxNotes],
         nextNotes = new int[PianoResultRecord.MaxNotes],
+        pageNotes = new int[PianoResultRecord.MaxNotes],
         beforeNotes = new int[PianoResultRecord.MaxNotes];
     private readonly int[] heard = new int[PianoResultRecord.MaxNotes];
 
@@ -718,6 +725,21 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         {
             waitedKeys = SequenceFollower.ChordAt(all, judged, nextNotes);
             onsets.Expect(nextNotes.AsSpan(0, waitedKeys), again: AsksAgain(all, judged));
+        }
+        // Page by page listens for a bass key it waits at struck alone under the melody that rings on too: heard so, it
+        // is a soft attack, which may pass that step only.
+        else
+        {
+            var waited = SequenceFollower.ChordAt(all, judged, pageNotes);
+            if (waited != 1 || pageNotes[0] >= SoftBassBelow)
+                waited = 0;
+            var before = SequenceFollower.Before(all, judged);
+            var again =
+                waited > 0
+                && before >= 0
+                && SequenceFollower.ChordAt(all, before, beforeNotes) == waited
+                && beforeNotes.AsSpan(0, waited).SequenceEqual(pageNotes.AsSpan(0, waited));
+            onsets.Expect(pageNotes.AsSpan(0, waited), again);
         }
         // A step heard while the player was not known to be playing passes once its notes sounded on as strings do.
         if (ringOnFor >= 0 && RangOn(all, judged, chords, time, out var shown))

@@ -2127,14 +2127,26 @@ public class RecognizerTests
         int step
     ) => PageByPageFollowsUpTo(fixture, step);
 
+    [Theory]
+    // An accompaniment under a held melody, clean: C3 C5, then G3 struck alone a quarter of a second later, F2 A4, then
+    // C3, and on. Each bass key brought a twentieth to a fifth of all that sounds, the melody's ringing partials the
+    // rest, and no attack was heard for it: the cursor stood at one while the player went on, and on Freepats and
+    // TimGM6mb was never found again.
+    [InlineData("timgm6mb")]
+    [InlineData("musescore")]
+    [InlineData("freepats")]
+    public void Page_by_page_follows_a_bass_key_struck_alone_under_its_ringing_melody(string set) =>
+        PageByPageFollowsUpTo("bass-under-ringing-melody", 15, set);
+
     // The cursor, 0.35 s after the onset of that step of a fixture played clean, stands at it or past it.
-    private static void PageByPageFollowsUpTo(string fixture, int step) =>
+    private static void PageByPageFollowsUpTo(string fixture, int step, string set = "*") =>
         TestApp.Run(async host =>
         {
             var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
-            var played = Room.Played(fixture);
-            var until = Room.Onsets(fixture)[step] + 0.35;
-            var sound = Room.Hear(Room.Performance(fixture), Room.Setting.Clean)[..(int)(until * 44100)];
+            var named = set == "*" ? fixture : $"{fixture}.{set}";
+            var played = Room.Played(named);
+            var until = Room.Onsets(named)[step] + 0.35;
+            var sound = Room.Hear(Room.Performance(fixture, set), Room.Setting.Clean)[..(int)(until * 44100)];
             // Behind the app's gain control, as the microphone is heard.
             var moves = await Moves(
                 host,
