@@ -883,6 +883,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             found = WithoutRungOn(analyser, found, length, gap, time);
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst)
             found = WithoutRingingRow(found, count, time);
+        if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count == 1)
+            found = WithoutLentByStepBefore(analyser, found, attack);
         // A first step listened on to, and this later attack brought the next step's keys.
         if (
             nextFirst
@@ -1121,6 +1123,87 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (key != note)
                 heard[kept++] = key;
         return kept;
+    }
+
+    // The lowest key whose attack's own sound the analysis tells apart from what rings: under C3 the microphone's band
+    // takes a key's fundamental, and its next partials are often all the chord's before (F2 after F3 A3 C4), so a key
+    // struck for the step may bring nothing it can tell.
+    private const int BroughtTellsFrom = 48;
+
+    // The third, fifth and seventh partials, in semitones over the key. A key an octave or two over the one asked rings
+    // on all of its even partials, one under it on all of them, and what the asked key's attack brings there is hard to
+    // tell: a player's A3 after A4, C3 after C4 B-flat3 G3 or E3 after E2 B4 brought nothing the analysis told, and was
+    // heard in all that sounds.
+    private static ReadOnlySpan<int> OddPartialSteps => [19, 28, 34];
+
+    // The attack whose look last had the key asked alone taken out so, and that key: its later looks judge it alike.
+    private int lentAttack = -1,
+        lentNote = -1;
+
+    /// <summary>
+    /// Takes the key asked alone out of what a look heard where the attack did not bring it and a key of the step just
+    /// passed, ringing on, is its third, fifth or seventh partial: G3 asked while the D5 before it rings. A key a
+    /// semitone up struck softly in its place lends the asked key's lowest bins its own lowest partials, the ringing
+    /// key makes up the rest, and the look heard the asked key in all that sounds while what the attack brought held
+    /// nothing of it, or only the key struck. A key struck for the step brings its own partials and is heard in what
+    /// its attack brought, as itself or as a key on its partials. The later look of that attack, on a longer stretch,
+    /// may read the struck key's partials as the asked one's in what the attack brought as well, so it judges the key
+    /// as the first look did. Not where a key of that step lies an octave or two over or under the one asked, nor for a
+    /// key under <see cref="BroughtTellsFrom"/>.
+    /// </summary>
+    private int WithoutLentByStepBefore(ChordAnalyser analyser, int found, int attack)
+    {
+        var note = expected[0];
+        var last = passedNotes.AsSpan(0, passedCount);
+        if (heard.AsSpan(0, found).IndexOf(note) < 0)
+            return found;
+        var judgedSo = lentAttack == attack && lentNote == note;
+        if (
+            !judgedSo
+            && (
+                !analyser.ToldBrought
+                || analyser.Brought.IndexOf(note) >= 0
+                || BroughtItsPartial(analyser, note)
+                || last.IndexOf(note) >= 0
+                || !analyser.RingsFromStepBefore
+                || note < BroughtTellsFrom
+                || !LentByOddPartial(note, last)
+            )
+        )
+            return found;
+        (lentAttack, lentNote) = (attack, note);
+        var kept = 0;
+        foreach (var key in heard.AsSpan(0, found))
+            if (key != note)
+                heard[kept++] = key;
+        return kept;
+    }
+
+    /// <summary>
+    /// Whether the look's attack brought a key on the note's partials: a low key struck for the step may be told by its
+    /// second partial, as the key an octave up (F4 for a player's F3 after C5 A3).
+    /// </summary>
+    private static bool BroughtItsPartial(ChordAnalyser analyser, int note)
+    {
+        foreach (var key in analyser.Brought)
+            if (key > note && PlaceFinder.IsPartialOf(key, [note]))
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether a key of the keys given is the third, fifth or seventh partial of the note, and none lies an octave or
+    /// two over or under it: one under it rings on all of its partials, as E2 on E3's after E2 B4.
+    /// </summary>
+    private static bool LentByOddPartial(int note, ReadOnlySpan<int> keys)
+    {
+        var lent = false;
+        foreach (var key in keys)
+            if (Math.Abs(key - note) is 12 or 24 or 36)
+                return false;
+            else if (OddPartialSteps.IndexOf(key - note) >= 0)
+                lent = true;
+        return lent;
     }
 
     /// <summary>

@@ -2308,6 +2308,13 @@ public class RecognizerTests
     [InlineData("soft-bass-under-melody", "-octave-above", 1, "musescore", 1)]
     [InlineData("soft-bass-under-melody", "-octave-above", 1, "timgm6mb", 6)]
     [InlineData("soft-bass-under-melody", "-octave-above", 1, "timgm6mb", 4)]
+    // And striking each bass key a semitone up, G-sharp3 for G3 under D5, F-sharp3 for F3 under C5: the ringing melody
+    // key is the asked key's third partial, and the struck key's lowest partials fall in the asked key's bins, so the
+    // look heard the asked key in all that sounds where the attack brought nothing of it.
+    [InlineData("soft-bass-under-melody", "-semitone-up", 1, "musescore", 1)]
+    [InlineData("soft-bass-under-melody", "-semitone-up", 1, "musescore", 4)]
+    [InlineData("soft-bass-under-melody", "-semitone-up", 1, "musescore", 6)]
+    [InlineData("soft-bass-under-melody", "-semitone-up", 1, "timgm6mb", 3)]
     public void A_key_struck_off_under_a_chord_in_a_quiet_room_passes_no_step(
         string fixture,
         string wrong,
