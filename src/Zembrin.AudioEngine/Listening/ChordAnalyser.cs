@@ -2380,12 +2380,7 @@ internal sealed class ChordAnalyser
     /// </summary>
     private double BassOverNoise(int note, ReadOnlySpan<int> expected)
     {
-        if (
-            !hasEarlier
-            || settings.ScoreAdvancementMode == SkipsAhead
-            || note >= RowHighestBass
-            || !IsLowestOfChord(note, expected)
-        )
+        if (!MayBeRoomsBass(note, expected))
             return 0;
         var f0 = Fundamental(note);
         var (total, present, odd, mask) = (0.0, 0, 0.0, 0);
@@ -2408,11 +2403,7 @@ internal sealed class ChordAnalyser
             return 0;
         if (OctaveBelowCame(note, expected))
             return 0;
-        var others = false;
-        foreach (var other in expected)
-            others |=
-                other != note && other is >= LowestNote and <= HighestNote && !IsOnlyNoise(other, expected, out _);
-        if (!others)
+        if (!OtherKeyOverNoise(note, expected))
             return 0;
         upperRow[note] = mask;
         return total / present;
@@ -2426,12 +2417,7 @@ internal sealed class ChordAnalyser
     /// </summary>
     private bool RowOverNoise(int note, ReadOnlySpan<int> expected)
     {
-        if (
-            !hasEarlier
-            || settings.ScoreAdvancementMode == SkipsAhead
-            || note >= RowHighestBass
-            || !IsLowestOfChord(note, expected)
-        )
+        if (!MayBeRoomsBass(note, expected))
             return false;
         var f0 = Fundamental(note);
         var (present, odd) = (0, 0);
@@ -2448,8 +2434,25 @@ internal sealed class ChordAnalyser
                 continue;
             (present, odd) = (present + 1, odd + k % 2);
         }
-        if (present < RowPartialsNeeded || odd < RowOddNeeded || OctaveBelowCame(note, expected))
-            return false;
+        return present >= RowPartialsNeeded
+            && odd >= RowOddNeeded
+            && !OctaveBelowCame(note, expected)
+            && OtherKeyOverNoise(note, expected);
+    }
+
+    /// <summary>
+    /// Whether a key is one that the room's noise may bury as a chord's bass, judged on its upper partials: the lowest of
+    /// the chord, under the highest such bass, after a window of the room's noise, in a mode that waits for the player.
+    /// </summary>
+    private bool MayBeRoomsBass(int note, ReadOnlySpan<int> expected) =>
+        hasEarlier
+        && settings.ScoreAdvancementMode != SkipsAhead
+        && note < RowHighestBass
+        && IsLowestOfChord(note, expected);
+
+    /// <summary>Whether another key of the chord stood over the room's noise by itself: the attack was a key's.</summary>
+    private bool OtherKeyOverNoise(int note, ReadOnlySpan<int> expected)
+    {
         foreach (var other in expected)
             if (other != note && other is >= LowestNote and <= HighestNote && !IsOnlyNoise(other, expected, out _))
                 return true;
