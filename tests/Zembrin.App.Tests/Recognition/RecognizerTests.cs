@@ -88,23 +88,25 @@ public class RecognizerTests
         EventSequence sequence,
         float[] sound,
         RecordingLogger logger,
-        Agc.Parameters? agc = null
+        Agc.Parameters? agc = null,
+        (double Seconds, int Index)[]? movedTo = null
     ) =>
         [
-            .. (await Moves(host, recognizer, sequence, sound, logger, agc))
+            .. (await Moves(host, recognizer, sequence, sound, logger, agc, movedTo: movedTo))
                 .Where(move => move.To > move.From)
                 .Select(move => move.From),
         ];
 
     /// <summary>
     /// A single voice's wait mode, behind the app's gain control as on the microphone, on a sound heard: the events
-    /// accepted in order.
+    /// accepted in order, the position moved where <paramref name="movedTo"/> says (see <see cref="Moves"/>).
     /// </summary>
     private static Task<List<int>> VoiceAccepted(
         HeadlessHost host,
         InstrumentID instrument,
         EventSequence score,
-        float[] sound
+        float[] sound,
+        (double Seconds, int Index)[]? movedTo = null
     ) =>
         Accepted(
             host,
@@ -112,7 +114,8 @@ public class RecognizerTests
             score,
             sound,
             new RecordingLogger(),
-            AgcManager.GetAgcParameters(AgcMode.Standard)
+            AgcManager.GetAgcParameters(AgcMode.Standard),
+            movedTo
         );
 
     /// <summary>Plays a dry render of the steps clean or in the living room, and returns the events accepted in order.</summary>
@@ -971,20 +974,13 @@ public class RecognizerTests
             {
                 var onsets = Room.Onsets($"{performance}.{set}");
                 var until = (int)((onsets[4] - 0.03) * Sound.SampleRate);
-                var accepted = (
-                    await Moves(
-                        host,
-                        NoteRecognizerFactory.Get(InstrumentID.FluteWesternConcert),
-                        Sequence([.. score.Select(n => new[] { n })]),
-                        Room.Hear(Room.Performance(performance, set)[..until], setting, seed),
-                        new RecordingLogger(),
-                        AgcManager.GetAgcParameters(AgcMode.Standard),
-                        movedTo: [(onsets[3] - 0.01, 3)]
-                    )
-                )
-                    .Where(move => move.To > move.From)
-                    .Select(move => move.From)
-                    .ToList();
+                var accepted = await VoiceAccepted(
+                    host,
+                    InstrumentID.FluteWesternConcert,
+                    Sequence([.. score.Select(n => new[] { n })]),
+                    Room.Hear(Room.Performance(performance, set)[..until], setting, seed),
+                    movedTo: [(onsets[3] - 0.01, 3)]
+                );
                 if (accepted.Contains(3) != right || !accepted.Contains(0) || !accepted.Contains(1))
                     wrong.Add($"{performance}.{set} in the {name}, seed {seed}: {string.Join(' ', accepted)}");
             }
@@ -1122,24 +1118,17 @@ public class RecognizerTests
             await host.Frames(2);
             int[] score = [74, 76, 77, 79, 79, 79, 79, 81, 79];
             const double lead = 0.3;
-            var recognizer = NoteRecognizerFactory.Get(InstrumentID.FluteWesternConcert);
-            var accepted = (
-                await Moves(
-                    host,
-                    recognizer,
-                    Sequence([.. score.Select(n => new[] { n })]),
-                    Room.Hear(
-                        Voices.Concat(Voices.Silence(lead), Room.Performance("flute-repeated-run", "musescore")),
-                        room == "clean" ? Room.Setting.Clean : Room.Setting.Living(),
-                        1
-                    ),
-                    new RecordingLogger(),
-                    AgcManager.GetAgcParameters(AgcMode.Standard),
-                    movedTo: [(lead + Room.Onsets("flute-repeated-run")[3] - 0.01, 3)]
-                )
-            )
-                .Where(move => move.To > move.From)
-                .Select(move => move.From);
+            var accepted = await VoiceAccepted(
+                host,
+                InstrumentID.FluteWesternConcert,
+                Sequence([.. score.Select(n => new[] { n })]),
+                Room.Hear(
+                    Voices.Concat(Voices.Silence(lead), Room.Performance("flute-repeated-run", "musescore")),
+                    room == "clean" ? Room.Setting.Clean : Room.Setting.Living(),
+                    1
+                ),
+                movedTo: [(lead + Room.Onsets("flute-repeated-run")[3] - 0.01, 3)]
+            );
             Assert.Equal([0, 1, 3, 4, 5, 6, 7, 8], accepted);
         });
 
