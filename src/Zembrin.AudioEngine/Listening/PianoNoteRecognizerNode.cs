@@ -1017,21 +1017,29 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 }
                 return Result(all, judged, time, onset: true, found);
             }
+            // A player lost for some attacks who strikes the chord waited at may be at its later place in the tune,
+            // where the attacks before heard the steps before it: it passes there, held as a place found is, and taken
+            // back it leaves the cursor where it waited.
+            var further =
+                settings.ScoreAdvancementMode == 6 ? place.Recurrence(all, judged, sequence.LastSought(all)) : -1;
             // The first attack since listening began is held too: one begins to listen in order to play, but someone may
             // be speaking then.
             Hold(
                 all,
                 judged,
                 time,
-                held: settings.ScoreAdvancementMode == 6 && (!place.Follows || place.First),
+                held: further >= 0
+                    ? !place.PassedWithin(FinderFollows, far: true)
+                    : settings.ScoreAdvancementMode == 6 && (!place.Follows || place.First),
                 count,
                 found
             );
+            var passes = further >= 0 ? further : judged;
             (passedAt, passedStruck, passedOffRow, offRowFor) = (time, attackedAt, offRowFor == judged, -1);
-            passedCount = SequenceFollower.ChordAt(all, judged, passedNotes);
+            passedCount = SequenceFollower.ChordAt(all, passes, passedNotes);
             KeepStruck(attackedAt);
-            sequence.Advance(all, judged);
-            place.Passed(all, judged);
+            sequence.Advance(all, passes);
+            place.Passed(all, passes);
             (gatheredCount, gatheredFor) = (0, -1);
         }
         // The first step, or the first after a pause, a chord of which the look heard a part: those keys are listened on

@@ -533,6 +533,39 @@ internal sealed class PlaceFinder
     }
 
     /// <summary>
+    /// Where the player was lost (see <see cref="LostAhead"/>) and the last attack heard the whole of the chord the
+    /// cursor waits at, the same chord further on where the attacks before found the steps before it in order, at the
+    /// player's pace for the last two; or -1. A tune brings its chords back, and a player the room hid for some steps
+    /// who strikes one of them again is further on as often as not: there the attacks before heard the steps before it
+    /// too, where at the cursor they heard nothing.
+    /// </summary>
+    public int Recurrence(EventRecord[] all, int current, int last)
+    {
+        if (!Lost || count == 0 || attacks[(count - 1) % Remembered].Used)
+            return -1;
+        Span<int> waited = stackalloc int[MostNotes];
+        Span<int> further = stackalloc int[MostNotes];
+        var chord = Notes(all, current, waited);
+        if (chord.Length < 2 || !AllHeard(attacks[(count - 1) % Remembered], chord, Previous(1) ?? Nothing))
+            return -1;
+        Span<int> steps = stackalloc int[LostAhead + 1];
+        var ahead = Steps(all, current, Math.Min(last, all.Length - 1), steps);
+        for (var j = NearAhead + 1; j < ahead; j++)
+        {
+            var later = Notes(all, steps[j], further);
+            if (later.Length != chord.Length || !Contains(chord, later))
+                continue;
+            var evidence = Evidence(all, steps, j, lost: true);
+            if (evidence >= 3 || evidence == 2 && InPlayersPace(all, steps, j))
+                return steps[j];
+        }
+        return -1;
+    }
+
+    // Whether the player was followed but the last attacks passed no step: see LostAhead.
+    private bool Lost => followed && (lastPassed == 0 || count - lastPassed > LostAfter);
+
+    /// <summary>
     /// The step the player has just played, somewhere after <paramref name="current"/>, the step the cursor waits at and
     /// that the last attack did not pass; or -1 while the evidence is thin. No step after <paramref name="last"/> is
     /// sought: the end of a loop that the player plays again.
@@ -545,7 +578,7 @@ internal sealed class PlaceFinder
         // A player who strikes again the step the cursor has just passed is behind it, not ahead: it passed that step
         // early. Not one lost for some attacks since: the cursor passed it long ago, and a chord like it that they strike
         // now is one further on, as the tonic's chord comes back in a melody over chords.
-        var lost = followed && (lastPassed == 0 || count - lastPassed > LostAfter);
+        var lost = Lost;
         if (!lost && StepBefore(all, current) is >= 0 and var passed)
             if (Heard(attacks[(count - 1) % Remembered], Notes(all, passed, notes), Previous(1), null))
                 return -1;

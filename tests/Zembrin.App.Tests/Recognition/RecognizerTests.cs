@@ -2592,6 +2592,36 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A tune over chords whose C chord under C5 comes back: the player strikes it and the six steps after it so softly
+    // that the room hides them, then plays on at the same pace, E5 and the C chord again. The cursor waited at the
+    // first C chord and took the one struck again for it: the player's next keys, eight steps further on than the
+    // cursor, were too few to be found from there, and it stayed within three steps of the first C chord to the end.
+    [InlineData("freepats", "living", 601)]
+    [InlineData("freepats", "fan", 500)]
+    [InlineData("musescore", "fan", 504)]
+    [InlineData("timgm6mb", "fan", 505)]
+    public void Page_by_page_finds_a_player_the_room_hid_at_the_chord_waited_at_struck_again_later_in_the_tune(
+        string set,
+        string room,
+        int seed
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
+            var played = Room.Played("chord-comes-back." + set);
+            var setting = room == "fan" ? Room.Setting.WithFan(-12) : Room.Setting.Living(-24);
+            var positions = await Positions(
+                host,
+                recognizer,
+                Sequence(played),
+                Room.Hear(Room.Performance("chord-comes-back", set), setting, seed)
+            );
+            // Followed again from the chord struck again on, to the last steps.
+            var starts = StepStarts(played).ToArray();
+            Assert.True(positions[^1] >= starts[^2], string.Join(' ', positions));
+        });
+
+    [Theory]
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
