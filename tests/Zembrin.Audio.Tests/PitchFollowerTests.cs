@@ -199,6 +199,40 @@ public sealed class PitchFollowerTests
         Assert.Single(notes);
     }
 
+    [Theory]
+    // Rendered flutes and violins stepping a tone or a semitone near the noise floor: while the note before still rings
+    // in the long window, the window repeats best at that note's period, just outside the few cents around the period
+    // listened for. The long window then hears nothing, rather than a period off the note listened for, taken from
+    // the slope toward the note before.
+    [InlineData("flute-soft-descent", "freepats")]
+    [InlineData("flute-soft-descent", "musescore")]
+    [InlineData("flute-repeat-third-step-a", "timgm6mb")]
+    public void The_long_window_hears_no_note_but_the_one_listened_for(string performance, string set)
+    {
+        using var played = System.Text.Json.JsonDocument.Parse(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Room", $"{performance}.{set}.played.json"))
+        );
+        var onsets = played.RootElement.GetProperty("onsets").EnumerateArray().Select(o => o.GetDouble()).ToArray();
+        var keys = played.RootElement.GetProperty("played").EnumerateArray().Select(s => s[0].GetInt32()).ToArray();
+        var off = new List<string>();
+        foreach (var setting in new[] { Room.Setting.WithFan(-24), Room.Setting.Quiet })
+        foreach (var seed in new[] { 1, 2, 3 })
+        {
+            var sound = Room.Hear(Room.Performance(performance, set), setting, seed);
+            var follower = new PitchFollower(Violin(), Hop, takeNoise: true);
+            for (var at = 0; at + Hop <= sound.Length; at += Hop)
+            {
+                var time = (double)at / Sound.SampleRate;
+                var step = Math.Max(0, Array.FindLastIndex(onsets, onset => onset <= time));
+                var expected = 440 * Math.Pow(2, (keys[step] - 69) / 12.0);
+                var reading = follower.Follow(sound.AsSpan(at, Hop).ToArray(), expected);
+                if (reading.LongFrequency > 0 && Math.Abs(1200 * Math.Log2(reading.LongFrequency / expected)) > 60)
+                    off.Add($"{seed} at {time:F2}: {reading.LongFrequency:F0} Hz for {expected:F0}");
+            }
+        }
+        Assert.True(off.Count == 0, string.Join("; ", off));
+    }
+
     /// <summary>The level gate's floor after some seconds of the sound.</summary>
     private static double FloorAfter(float[] sound, double seconds)
     {

@@ -254,6 +254,10 @@ internal sealed class PeriodTracker
         for (var at = (int)Math.Floor(lag * 0.97); at <= (int)Math.Ceiling(lag * 1.03); at++)
             if (at > 0 && at < nsdf.Length - 1 && nsdf[at] > nsdf[best])
                 best = at;
+        // The best lag near the note's own must be a peak of its own: at the edge of that stretch, still rising, the
+        // window repeats at another note's period, the one before ringing on, and no period near the note's is heard.
+        if (nsdf[best] < nsdf[best - 1] || nsdf[best] < nsdf[best + 1])
+            return 0;
         if (nsdf[best] < ExpectedClarity)
             return 0;
         var noiseMean = NoiseOverFloor();
