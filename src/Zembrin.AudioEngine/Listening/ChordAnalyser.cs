@@ -103,6 +103,11 @@ internal sealed class ChordAnalyser
     private const double StruckBelowShare = 5;
     private const int BelowBassOddPartials = 11;
 
+    // How many bins beyond a main lobe's half width, and how much softer than another expected key's partial, a peak
+    // beside it lies on that partial's skirt (OnSkirtOfLouder).
+    private const double SkirtBins = 2;
+    private const double SkirtUnder = 2.5;
+
     // The same share for a bass key where the room's sound before the attack stood near the chord at one of those odd
     // partials: a struck bass string's own sound there, in a quiet room, stood at 0.22 of its even ones (G2 under B-flat4).
     private const double NoisyBelowShare = 4;
@@ -1048,7 +1053,11 @@ internal sealed class ChordAnalyser
                 even += k <= 6 ? PeakNear(k * fb, k) : 0;
             // An odd partial that another expected note has too, or whose bins reach that note's partial beside it, may
             // be that note's own.
-            else if (!IsPartialOfAny(k * fb, note, expected) && !ReachesPartialOfAny(k * fb, k, note, expected))
+            else if (
+                !IsPartialOfAny(k * fb, note, expected)
+                && !ReachesPartialOfAny(k * fb, k, note, expected)
+                && !OnSkirtOfLouder(k * fb, k, note, expected)
+            )
             {
                 var under = IsQuietUnderChord(k * fb);
                 if (k > 6 && !under)
@@ -1430,6 +1439,41 @@ internal sealed class ChordAnalyser
             {
                 var at = m * fo * Math.Sqrt(1 + MaxInharmonicity * m * m) * Size / Format.SampleRate;
                 if (at + lobeBins >= from && at - lobeBins <= to)
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the loudest peak where a partial is looked for lies on the skirt of another note's partial just beside
+    /// it, far louder: a string's partial, beating and dying away in a look of a few tenths of a second, spreads a few
+    /// bins either side and raises small peaks there, as F3's second partial does a bin or three under it, where A2's
+    /// third is looked for. Such a peak is that partial's, and tells nothing of a key of its own.
+    /// </summary>
+    private bool OnSkirtOfLouder(double hertz, int harmonic, int except, ReadOnlySpan<int> notes)
+    {
+        var (from, to) = PartialBins(hertz, harmonic);
+        var (level, at) = LoudestIn(peaks, from, to);
+        if (at < 0)
+            return false;
+        var reach = lobeBins + SkirtBins;
+        foreach (var other in notes)
+        {
+            if (other == except)
+                continue;
+            var fo = Fundamental(other);
+            for (var m = 1; m * fo * (1 - Tolerance) < (at + reach) * (double)Format.SampleRate / Size; m++)
+            {
+                var centre = m * fo * Math.Sqrt(1 + MaxInharmonicity * m * m) * Size / Format.SampleRate;
+                if (Math.Abs(centre - at) > reach)
+                    continue;
+                var (louder, _) = LoudestIn(
+                    peaks,
+                    Math.Max(1, (int)Math.Floor(centre - lobeBins)),
+                    Math.Min(bins - 1, (int)Math.Ceiling(centre + lobeBins))
+                );
+                if (louder >= SkirtUnder * level)
                     return true;
             }
         }

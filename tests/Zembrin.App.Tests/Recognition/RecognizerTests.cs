@@ -2249,6 +2249,11 @@ public class RecognizerTests
     // And where its rise, as a mean over all the bins, stayed under what the room's noise brings, so that the window
     // never stood out.
     [InlineData("soft-bass-under-melody", 1, "timgm6mb", 4, new[] { 15 })]
+    // A close chord with its third in the middle, F3 A3 C4, struck softly while the bass and melody before it ring (A4
+    // over F2): the later look heard a small peak on the skirt of F3's second partial, three bins under it, as the third
+    // partial of A2, and took A3 for that key struck an octave down, so the chord never passed.
+    [InlineData("close-triads-after-bass", 1, "musescore", 3, new[] { 1 })]
+    [InlineData("close-triads-after-bass", 1, "musescore", 7, new[] { 1 })]
     public void A_tenor_bass_or_a_soft_key_under_a_chord_is_heard_in_a_quiet_room(
         string fixture,
         int firstStep,
@@ -2304,6 +2309,12 @@ public class RecognizerTests
     [InlineData("soft-bass-under-melody", "-semitone-up", 1, "musescore", 4)]
     [InlineData("soft-bass-under-melody", "-semitone-up", 1, "musescore", 6)]
     [InlineData("soft-bass-under-melody", "-semitone-up", 1, "timgm6mb", 3)]
+    // The close-chord player striking each chord's middle key an octave down, A2 for A3 in F3 A3 C4: that key's third
+    // partial lies a semitone under the bass's second, where only a peak of its own tells it from that partial's skirt.
+    [InlineData("close-triads-after-bass", "-middle-octave-below", 1, "musescore", 3)]
+    [InlineData("close-triads-after-bass", "-middle-octave-below", 1, "musescore", 1)]
+    [InlineData("close-triads-after-bass", "-middle-octave-below", 1, "freepats", 3)]
+    [InlineData("close-triads-after-bass", "-middle-octave-below", 1, "timgm6mb", 2)]
     public void A_key_struck_off_under_a_chord_in_a_quiet_room_passes_no_step(
         string fixture,
         string wrong,
