@@ -2154,9 +2154,14 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// <summary>
     /// Page by page passes a step on half its notes, so it asks that they stand out: a voice or a clap lends one of
     /// them among a crowd of other keys, gathered over its syllables, while a player's step brings a few stray keys
-    /// from the hammer at most.
+    /// from the hammer at most. Keys below any voice more than an octave under the step are not of that crowd: on some
+    /// pianos a low chord's looks bring five or six of them, B0 to G1, where no syllable lends a key.
     /// </summary>
-    private bool Swamped(int count) => Others(count, chordPartials: ChordPartials(count)) >= CrowdedAt;
+    private bool Swamped(int count) =>
+        Others(count, chordPartials: ChordPartials(count), belowVoices: true) >= CrowdedAt;
+
+    // The lowest key a voice speaks or sings at (C2, 65 Hz).
+    private const int LowestVoice = 36;
 
     /// <summary>
     /// Whether the step's own partials, and the low keys heard on them, count as none of the other keys: in a chord of
@@ -2178,14 +2183,22 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
 
     /// <summary>
     /// How many of the keys gathered for the step are none of its notes, nor with <paramref name="chordPartials"/> on
-    /// their partials.
+    /// their partials, nor with <paramref name="belowVoices"/> under <see cref="LowestVoice"/> and more than an octave
+    /// under the step's lowest note.
     /// </summary>
-    private int Others(int count, bool chordPartials = false)
+    private int Others(int count, bool chordPartials = false, bool belowVoices = false)
     {
         var others = 0;
         var step = expected.AsSpan(0, count);
+        var lowest = int.MaxValue;
+        foreach (var note in step)
+            lowest = Math.Min(lowest, note);
         foreach (var note in gathered.AsSpan(0, gatheredCount))
-            if (step.IndexOf(note) < 0 && !(chordPartials && OnPartials(note, step)))
+            if (
+                step.IndexOf(note) < 0
+                && !(chordPartials && OnPartials(note, step))
+                && !(belowVoices && note < LowestVoice && note < lowest - 12)
+            )
                 others++;
         return others;
     }

@@ -2603,6 +2603,32 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A melody over open fifths in the bass, played clean: F2 C3 under C4, then C4 again, G2 D3 under B3 and B3 again.
+    // On some pianos a low chord's looks bring keys far under it besides, B0 to G1, where neither a voice nor a string
+    // in the room sounds; counted among the keys nobody asked for, they crowded out the chord, which passed only on the
+    // repeated C4's attack, and the cursor fell a step behind until it caught up two steps at once.
+    [InlineData("musescore")]
+    [InlineData("freepats")]
+    [InlineData("timgm6mb")]
+    public void Page_by_page_passes_a_low_chord_on_its_own_attack_over_keys_below_any_voice_the_analyser_brings_under_it(
+        string set
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
+            var played = Room.Played("bass-fifths." + set);
+            var positions = await Positions(
+                host,
+                recognizer,
+                Sequence(played),
+                Room.Hear(Room.Performance("bass-fifths", set), Room.Setting.Clean with { PeakDb = -12 }, 1)
+            );
+            // From the F2 C3 C4 chord on, each step passes on its own.
+            var starts = StepStarts(played).ToArray();
+            Assert.All(starts[7..12], start => Assert.Contains(start, positions));
+        });
+
+    [Theory]
     // A tune over chords whose C chord under C5 comes back: the player strikes it and the six steps after it so softly
     // that the room hides them, then plays on at the same pace, E5 and the C chord again. The cursor waited at the
     // first C chord and took the one struck again for it: the player's next keys, eight steps further on than the
