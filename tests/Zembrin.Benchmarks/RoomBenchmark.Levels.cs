@@ -183,6 +183,12 @@ internal static partial class RoomBenchmark
             if (parts.Length != 4)
                 continue;
             var (name, set, variant) = (parts[0], parts[1], parts[2]);
+            // Some pieces alone (ROOM_EXTRA_ONLY), each drawn the same room as in the whole folder's sweep.
+            if (Environment.GetEnvironmentVariable("ROOM_EXTRA_ONLY")?.Split(',') is { } only && !only.Contains(name))
+            {
+                ++seed;
+                continue;
+            }
             using var score = JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, $"{name}.{set}.played.json")));
             using var played = JsonDocument.Parse(File.ReadAllText(path));
             int[][] Steps(JsonDocument d) =>

@@ -741,7 +741,7 @@ internal static partial class RoomBenchmark
                     && lags[^1] >= late
                 )
                     Console.Error.WriteLine(
-                        $"late: {performance.Piece.Name}.{performance.Set}.{performance.Variant} step {step} lag {lags[^1]:F0} expected [{string.Join(' ', ExpectedAt(performance, step))}] heard {string.Join(" / ", node.Heard.Where(h => h.Time - start0 >= onset - 0.3 && h.Time - start0 <= acceptedAt[step] + 0.05).Select(h => $"{h.Time - start0 - onset:F2}:[{h.Heard}]"))}"
+                        $"late: {performance.Piece.Name}.{performance.Set}.{performance.Variant} step {step} onset {onset + start0:F3} lag {lags[^1]:F0} expected [{string.Join(' ', ExpectedAt(performance, step))}] heard {string.Join(" / ", node.Heard.Where(h => h.Time - start0 >= onset - 0.3 && h.Time - start0 <= acceptedAt[step] + 0.05).Select(h => $"{h.Time - start0 - onset:F2}:[{h.Heard}]"))}"
                     );
             }
             else if (judge && Environment.GetEnvironmentVariable("ROOM_BREAKDOWN") != null)
