@@ -244,6 +244,17 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         takenUnderGate = -1,
         hopsSinceTakenUnderGate;
 
+    // Near the noise floor a repeat may rise out of the note before's echo without the gate shutting in between, and
+    // the follower carries on with the same note: the short window finds no pitch in the gap and none in the repeat,
+    // which only the long window reads. Read there after the short window held no pitch for longer than the long
+    // window spans, the note is no ring of the one passed, whose pitched sound the long window no longer holds: it was
+    // played again, and passes the repeat once that is near its due time, as a note split out of the one passed does.
+    // Kept for it: the hops in a row without a pitch in the short window, this one's included; whether the hold under
+    // way began in the long window after more of them than that window spans, and when it began.
+    private int pitchlessFor;
+    private bool longAfterGap;
+    private double holdBegan;
+
     // Whether the level gate shut out the last hop.
     private bool hopShut;
 
@@ -355,6 +366,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         var reading = follower.Follow(hop, expected);
         CountGlimpse(current.Tuning, all, judged, reading);
         hopsSinceTakenUnderGate++;
+        pitchlessFor = reading.Detected ? 0 : pitchlessFor + 1;
         if (reading.Note != noteHeard)
         {
             // The gate opens on the note it shut out a moment ago, when that note was taken in the long window.
@@ -823,7 +835,12 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         faintHops = heldHops == 1 ? (faint ? 1 : 0) : faintHops + (faint ? 1 : 0);
         longHops = heldHops == 1 ? (inLong ? 1 : 0) : longHops + (inLong ? 1 : 0);
         if (heldHops == 1)
-            (gapInHold, glimpsedInHold) = (false, false);
+            (gapInHold, glimpsedInHold, longAfterGap, holdBegan) = (
+                false,
+                false,
+                inLong && pitchlessFor > longWindowHops,
+                now
+            );
         glimpsedInHold |= glimpsed;
         var needed =
             afterClick ? AfterClickHoldHops
@@ -843,7 +860,18 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         // The note that was just accepted goes on sounding: it must not also play the next event of the same pitch.
         if (note == lastPlayedNote && written == lastPlayedNumber)
         {
-            if (RepeatHeldOn(all, judged, out var due))
+            if (
+                longAfterGap
+                && SequenceFollower.ChordAt(all, judged, chord) == 1
+                && chord[0] == written
+                && RepeatDueAt(all, judged, out var dueAt, out var passedAt)
+                && holdBegan >= NearDue(dueAt, passedAt)
+            )
+            {
+                expectedHeardAt = holdBegan;
+                Passed(all, judged);
+            }
+            else if (RepeatHeldOn(all, judged, out var due))
             {
                 if (!double.IsNaN(due))
                     expectedHeardAt = due;
@@ -904,7 +932,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
                 return true;
             (earlyNote, earlyRepeatDue, earlyStep) = (note, due, judged);
             earlyMargin = RepeatMargin(all, judged);
-            earlyJudgedUntil = due - Math.Max(RepeatDueMarginSeconds, NearDueShare * (due - from));
+            earlyJudgedUntil = NearDue(due, from);
         }
         earlyNote = note;
         if (now < earlyRepeatDue + earlyMargin)
@@ -938,6 +966,21 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     /// </summary>
     private bool TooSoonForRepeat(EventRecord[] all, int judged, out double due, out double from)
     {
+        if (!RepeatDueAt(all, judged, out due, out from))
+            return false;
+        var beforeNearDue = noteBeganAt < NearDue(due, from);
+        if (noteBeganWithin)
+            return beforeNearDue;
+        return noteBeganAt - from < EarlyRepeatShare * (due - from) || (beforeNearDue && !passedRepeat);
+    }
+
+    /// <summary>
+    /// When the step expected now, written right after the step passed last, is due at the player's pace, and when
+    /// the step passed began at it: the line fitted through the steps passed may place that step sooner than it was
+    /// heard, a late note under the echo of the one before, and the sooner of the two counts.
+    /// </summary>
+    private bool RepeatDueAt(EventRecord[] all, int judged, out double due, out double from)
+    {
         (due, from) = (double.NaN, double.NaN);
         if (passedCount == 0)
             return false;
@@ -950,11 +993,12 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         if (passedCount >= LeastPaceSteps && FitPace(all, out var fitted, out var began))
             (pace, from) = (fitted, Math.Min(from, began));
         due = from + apart * pace;
-        var beforeNearDue = noteBeganAt < due - Math.Max(RepeatDueMarginSeconds, NearDueShare * (due - from));
-        if (noteBeganWithin)
-            return beforeNearDue;
-        return noteBeganAt - from < EarlyRepeatShare * apart * pace || (beforeNearDue && !passedRepeat);
+        return true;
     }
+
+    /// <summary>How near its due time a repeat comes as a player's does (see <see cref="NearDueShare"/>).</summary>
+    private static double NearDue(double due, double from) =>
+        due - Math.Max(RepeatDueMarginSeconds, NearDueShare * (due - from));
 
     /// <summary>
     /// Counts the hops at which the single note of the step expected now is read at its own pitch, in either window,

@@ -1030,6 +1030,55 @@ public class RecognizerTests
         });
 
     [Fact]
+    public void A_soft_violin_s_repeat_that_only_the_long_window_hears_passes_and_one_left_out_does_not() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // A soft violin in the quiet room, bowing A4 twice before a G4 (the eighth step repeats the seventh): the
+            // first A4 dies into the room's floor without the gate shutting, and the repeat rises out of it so softly
+            // that only the long window reads it, as the same note still sounding on. It passes before the G4 begins.
+            // A player who leaves the repeat out and goes on to the G4 passes no repeat.
+            (double Start, double Length, int Key)[] written =
+            [
+                (0.1, 0.56, 67),
+                (0.66, 1.11, 69),
+                (1.77, 0.56, 74),
+                (2.32, 1.11, 74),
+                (3.43, 0.56, 74),
+                (3.99, 1.11, 72),
+                (5.1, 0.56, 69),
+                (5.66, 0.56, 69),
+                (6.21, 1.11, 67),
+            ];
+            var score = new EventSequence();
+            foreach (var (start, length, key) in written)
+                score.Events.Add(new(EventSequence.EventType.Note, key, start, length));
+            var wrong = new List<string>();
+            foreach (
+                var (performance, seed, played) in new[]
+                {
+                    ("violin-repeat-open-gate-a", 524, true),
+                    ("violin-repeat-open-gate-left-out", 524, false),
+                    ("violin-repeat-open-gate-left-out", 612, false),
+                }
+            )
+            {
+                var onsets = Room.Onsets($"{performance}.timgm6mb");
+                var until = (int)((onsets[^1] + 0.05) * Sound.SampleRate);
+                var accepted = await VoiceAccepted(
+                    host,
+                    InstrumentID.Violin,
+                    score,
+                    Room.Hear(Room.Performance(performance, "timgm6mb")[..until], Room.Setting.Quiet, seed)
+                );
+                if (accepted.Contains(7) != played || !accepted.Take(7).SequenceEqual([0, 1, 2, 3, 4, 5, 6]))
+                    wrong.Add($"{performance}, seed {seed}: {string.Join(' ', accepted)}");
+            }
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        });
+
+    [Fact]
     public void A_flute_s_repeat_tongued_within_a_steady_note_passes_and_a_wrong_note_there_does_not() =>
         TestApp.Run(async host =>
         {
