@@ -183,8 +183,12 @@ internal sealed class ChordAnalyser
     // row, while beside its fundamental stand the bass's second and fourth, which a bass string sounds loudly: the test
     // of the double octave is too strict for it. Over fresh renders of twelfths over basses from C2 to E-flat3, on three
     // sound sets, clean and in a living room, a twelfth left out stood under its row in half of the looks, a twelfth
-    // struck in one look of some four hundred. Only a chord of the two is judged so: in chords of three and four keys
-    // over a low bass the other keys' partials crowd the row, and a twelfth struck stood under it in some.
+    // struck in one look of some four hundred. In chords of three and four keys over a low bass the other keys' partials
+    // crowd the row, and a twelfth struck stood under it in some: there only the partials of the row that no other key
+    // has are weighed, and where the octave under the twelfth is asked too it is not judged so. Over fresh renders of
+    // chords of four keys with a twelfth over the bass (basses D2 to E-flat3, three sound sets, clean, in a living room
+    // and by a fan), a twelfth struck stood so in every look of its attack in 2 chords of some 430, a twelfth left out
+    // in about a third of its chords.
     private const double TwelfthOutOfRow = 1;
 
     // How much louder than the bass's fifth and seventh partials a twelfth's second partial stands where the key was
@@ -1390,6 +1394,32 @@ internal sealed class ChordAnalyser
     }
 
     /// <summary>
+    /// Whether a key of a chord of three keys or more that lies a twelfth over another of its keys was heard only on
+    /// that key's row: left out, its fundamental is the lower key's third partial and its own partials lie on the lower
+    /// key's, so they stand no louder than the lower key's partials beside them. Where the key an octave over the lower
+    /// one is asked too, those beside it are that key's as well, and the twelfth is weighed against the lower key's own
+    /// partials nearest to them. Where its second partial, the lower key's sixth, is no other key's, its standing far
+    /// out of the lower key's fifth and seventh still tells a key struck there. Not where the key an octave under the
+    /// twelfth is asked too: its fundamental is then that key's second partial as well, and the octave's own tests
+    /// judge it.
+    /// </summary>
+    private bool IsTwelfthOfChordOnRow(int note, ReadOnlySpan<int> expected)
+    {
+        var lower = note - 19;
+        if (
+            expected.Length < 3
+            || lower < LowestNote
+            || expected.IndexOf(lower) < 0
+            || expected.IndexOf(note - 12) >= 0
+        )
+            return false;
+        var share = ShareOverLowerRow(note, expected, out var overOwn, out _, [(3, 19)]);
+        if (share >= TwelfthOutOfRow && (expected.IndexOf(lower + 12) < 0 || overOwn >= TwelfthOutOfRow))
+            return false;
+        return IsPartialOfAny(2 * Fundamental(note), note, expected, lower) || !SecondStandsOutOfRow(note, lower);
+    }
+
+    /// <summary>
     /// Whether a twelfth's second partial, the bass's sixth, stands far over the bass's fifth and seventh beside it: on
     /// some sound sets a key struck there sounds its fundamental softly and its second loudly, while the bass alone
     /// sounds its sixth about as it does its neighbours.
@@ -1615,6 +1645,9 @@ internal sealed class ChordAnalyser
                     && expected.Length == 2
                     && ShareOverLowerRow(note, expected, out _, out _, [(6, 31)]) < SixthOutOfRow
                 )
+                    continue;
+                // In a chord of more keys a twelfth over any of them is judged on that key's row too.
+                if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead && IsTwelfthOfChordOnRow(note, expected))
                     continue;
                 if (count < heard.Length && heard[..count].IndexOf(note) < 0)
                 {

@@ -1728,6 +1728,16 @@ public class RecognizerTests
     [InlineData("twelfth-left-out-over-chord-a.timgm6mb", "48 64 67|69|48 64 67", DifficultyLevel.Beginner, false)]
     [InlineData("twelfth-left-out-over-chord-a.timgm6mb", "48 64 67|69|48 64 67", DifficultyLevel.Beginner, true)]
     [InlineData("twelfth-left-out-over-chord-b.timgm6mb", "46 62 65|67|46 62 65", DifficultyLevel.Beginner, false)]
+    // A chord of three or four keys whose top lies a twelfth over another of its keys, struck whole, then without it,
+    // clean and in a living room: G2 E3 where G2 E3 B4 is asked, B-flat2 G3 where B-flat2 G3 D5 is, A2 E3 where A2 E3 B4
+    // is, and C3 C4 E5 where C3 C4 G4 E5 is. The twelfth's partials all lie on the lower key's row, and in the chord of
+    // four the octave over the lower key sounds the partials beside its fundamental.
+    [InlineData("twelfth-of-chord-left-out-a.musescore", "43 52 71|74|43 52 71", DifficultyLevel.Beginner, false)]
+    [InlineData("twelfth-of-chord-left-out-c.musescore", "46 55 74|72|46 55 74", DifficultyLevel.Beginner, false)]
+    [InlineData("twelfth-of-chord-left-out-c.freepats", "46 55 74|72|46 55 74", DifficultyLevel.Beginner, true)]
+    [InlineData("twelfth-of-chord-left-out-d.timgm6mb", "45 52 71|69|45 52 71", DifficultyLevel.Beginner, false)]
+    [InlineData("twelfth-of-chord-left-out-d.timgm6mb", "45 52 71|69|45 52 71", DifficultyLevel.Beginner, true)]
+    [InlineData("twelfth-of-chord-left-out-b.timgm6mb", "48 60 67 76|74|48 60 67 76", DifficultyLevel.Beginner, false)]
     // Two keys whose upper one lies an octave or a twelfth over the lower, A3 A4 and F3 C5, struck right, then with the
     // upper key struck an octave up: every odd partial of the key asked is the lower key's, and every even one the
     // struck key's, so that all of it sounds, but for its fundamental, which stands far under its second partial.
