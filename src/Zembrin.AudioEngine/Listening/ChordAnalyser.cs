@@ -647,6 +647,7 @@ internal sealed class ChordAnalyser
     )
     {
         (rowOfLowerCount, unsureCount, glidingCount, broughtCount, sweptCount) = (0, 0, 0, 0, 0);
+        Grew = true;
         historyLength = Math.Min(history.Length, this.history.Length);
         history[^historyLength..].CopyTo(this.history);
         (ToldBrought, HeardOffRow) = (false, false);
@@ -680,6 +681,7 @@ internal sealed class ChordAnalyser
         foreach (var note in heard[..all])
             if (expected.IndexOf(note) >= 0)
                 rose[note] = TopRise(note);
+        Grew = Power(segment) > Power(before);
         var loudest = Loudest;
         var ringing = 0.0;
         foreach (var note in heard[..all])
@@ -791,6 +793,26 @@ internal sealed class ChordAnalyser
         }
         Loudest = loudest;
         return DropLentByKeysStruck(heard, all, expected);
+    }
+
+    /// <summary>
+    /// How much louder, in all that sounds, an expected key's first partials were in the last look than in the stretch
+    /// before its attack; infinity where the look did not hear it or they did not ring before.
+    /// </summary>
+    public double RoseOver(int note) => note is >= 0 and <= HighestNote ? rose[note] : double.PositiveInfinity;
+
+    /// <summary>
+    /// Whether all that sounds in the last look was louder than in the stretch before its attack: a key struck adds to
+    /// what rings, while what only rings on dies away. True where the look was not judged against such a stretch.
+    /// </summary>
+    public bool Grew { get; private set; } = true;
+
+    private static double Power(ReadOnlySpan<float> sound)
+    {
+        var sum = 0.0;
+        foreach (var sample in sound)
+            sum += sample * sample;
+        return sound.Length > 0 ? sum / sound.Length : 0;
     }
 
     /// <summary>

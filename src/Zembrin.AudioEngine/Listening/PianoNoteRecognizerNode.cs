@@ -885,6 +885,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             found = WithoutRingingRow(found, count, time);
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count == 1)
             found = WithoutLentByStepBefore(analyser, found, attack);
+        if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count == 1)
+            found = WithoutBeatOfStepBefore(analyser, found, time);
         // A first step listened on to, and this later attack brought the next step's keys.
         if (
             nextFirst
@@ -1180,6 +1182,46 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         )
             return found;
         (lentAttack, lentNote) = (attack, note);
+        var kept = 0;
+        foreach (var key in heard.AsSpan(0, found))
+            if (key != note)
+                heard[kept++] = key;
+        return kept;
+    }
+
+    // How much louder than it rang a key asked alone on the row of the step just passed must be, after a slow climb, for
+    // the climb to have been its attack: a held chord's beating partials swelled by a tenth to a half (1.1 to 1.55 over
+    // fresh renders, clean), a key struck softly on that row rose 1.1 to 20 times, and where it rose little, it came
+    // within 0.4 s of the chord or all that sounds grew louder with it.
+    private const double ClimbBroughtOver = 2;
+
+    // How long after the step just passed a slow climb may be a held chord's beating: the climbs heard on it came a
+    // second or more after the chord was struck.
+    private const double BeatAfterSeconds = 0.6;
+
+    /// <summary>
+    /// Takes the key asked alone out of what a look heard after a slow climb, where it lies on the row of a key of the
+    /// step just passed that still rings, is no key of that step, rose little over what it rang before and nothing grew
+    /// louder: near the end of a chord held a second or more, its strings beat and their partials swell by a tenth to a
+    /// half, which the onset detector may hear as a slow climb, and the look then heard the partial that swelled as the
+    /// key brought (A4 on A3's second partial while D3 F3 A3 F4 rang), so the step passed before any key was struck. A
+    /// key struck adds to all that sounds, while a chord that only rings on dies away.
+    /// </summary>
+    private int WithoutBeatOfStepBefore(ChordAnalyser analyser, int found, double time)
+    {
+        var note = expected[0];
+        var last = passedNotes.AsSpan(0, passedCount);
+        if (
+            !analyser.AfterClimb
+            || !analyser.RingsFromStepBefore
+            || analyser.Grew
+            || time - passedAt < BeatAfterSeconds
+            || heard.AsSpan(0, found).IndexOf(note) < 0
+            || last.IndexOf(note) >= 0
+            || !PlaceFinder.IsPartialOf(note, last)
+            || analyser.RoseOver(note) >= ClimbBroughtOver
+        )
+            return found;
         var kept = 0;
         foreach (var key in heard.AsSpan(0, found))
             if (key != note)

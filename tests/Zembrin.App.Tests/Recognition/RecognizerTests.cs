@@ -1752,6 +1752,10 @@ public class RecognizerTests
     // that C3's second partial lends.
     [InlineData("chord-top-octave-up.freepats", TopOctaveUp, DifficultyLevel.Beginner, false)]
     [InlineData("chord-top-octave-up.freepats", TopOctaveUp, DifficultyLevel.Beginner, true)]
+    // E4 asked alone after A2 C3 E3 C4, which are held for a second and a half, and E5 struck for it: near the chord's
+    // end its strings' beating was heard as a slow climb, and the look after it heard E4 on E3's second partial as
+    // brought, though it rang little louder than before, so the step passed before E5 was struck.
+    [InlineData("held-chord-beat.freepats", "55|45 48 52 60|64", DifficultyLevel.Beginner, false)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
