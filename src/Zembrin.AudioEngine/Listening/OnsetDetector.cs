@@ -228,9 +228,33 @@ internal sealed class OnsetDetector
     private const int LowRowBelow = 60;
     private const double LowRowStretch = 0.0004;
 
+    // A key struck softly alone by a fan's roar, the roar some 20 dB under the playing, rises as a mean over all the
+    // bins no further than the roar does of itself now and then: the roar's rise spreads over every bin, while the
+    // key's lies in the few bins of its own row, and no attack was heard for it. Where wait mode expects one key, a
+    // window whose rise over the row's own bins stands this many times as far as an attack must over that roar, and
+    // this many times as far as its rise over all the bins, is an attack too, on the same terms as a soft rise: the
+    // look it opens counts the key only where the attack brought it. Only in a roar louder than this share of the
+    // configured threshold (a living room's hiss stays under it), once until the key comes to be expected afresh,
+    // where no attack that rose further than the roar came since, a while after the last attack, and not where the key
+    // asked rings on from the step before or lies on the row of a key it asked, whose strings' beating rises there. A
+    // key an octave below the one asked lends the row all of its even partials; its odd ones, half-way between the
+    // row's, rise with them within a hop or two, so the row must also stand that far over the bins between over the
+    // last hops.
+    private const double RoarRowAbove = 2;
+    private const double RoarRowOver = 2.5;
+    private const double RoarRowShare = 0.6;
+    private const int BetweenHops = 4;
+
     private readonly bool[] own = new bool[TopBin + 1],
         asked = new bool[TopBin + 1],
-        lowRow = new bool[TopBin + 1];
+        lowRow = new bool[TopBin + 1],
+        between = new bool[TopBin + 1];
+
+    // How many bins lie half-way between the row's partials, where a key an octave below has its odd ones, and their
+    // rise over the last hops.
+    private int betweenBins;
+    private readonly double[] betweenRises = new double[BetweenHops];
+    private int betweenAt;
 
     // How many bins the row holds, and whether one key under C4 is expected, whose row that is.
     private int lowRowBins;
@@ -247,8 +271,10 @@ internal sealed class OnsetDetector
     // alone, brings that one's partials too, and a soft rise in the chord's bins cannot tell whether it was struck.
     private bool expectedOnOwnPartials;
 
-    // Whether an attack that rose further than the roar came since the expected keys were last told.
-    private bool struckSinceExpected;
+    // Whether an attack that rose further than the roar came since the expected keys were last told, and whether one
+    // was heard by its rise over the roar in the one expected key's row.
+    private bool struckSinceExpected,
+        roseOverRoar;
     private readonly double[] ownSums = new double[SlowHops + 1],
         allSums = new double[SlowHops + 1];
 
@@ -277,7 +303,7 @@ internal sealed class OnsetDetector
         foreach (var note in notes[..expectedCount])
         foreach (var other in notes[..expectedCount])
             expectedOnOwnPartials |= note - other is 12 or 19 or 24;
-        struckSinceExpected = false;
+        (struckSinceExpected, roseOverRoar) = (false, false);
         Array.Clear(partials);
         foreach (var note in notes[..expectedCount])
         {
@@ -310,6 +336,23 @@ internal sealed class OnsetDetector
         {
             lowRow[k] |= asked[k];
             lowRowBins += lowRow[k] ? 1 : 0;
+        }
+        Array.Clear(between);
+        foreach (var note in notes[..expectedCount])
+        {
+            var pitch = 440 * Math.Pow(2, (note - 69) / 12.0);
+            for (var h = 1; h <= SlowPartials; h++)
+            {
+                var bin = (h - 0.5) * pitch * Size / Format.SampleRate;
+                if (bin >= 1 && bin + 1 <= TopBin)
+                    between[(int)Math.Floor(bin)] = between[(int)Math.Ceiling(bin)] = true;
+            }
+        }
+        betweenBins = 0;
+        for (var k = 0; k <= TopBin; k++)
+        {
+            between[k] &= !lowRow[k];
+            betweenBins += between[k] ? 1 : 0;
         }
         lowAlone = expectedCount == 1 && expectedNotes[0] < LowRowBelow;
         if (asked.AsSpan().SequenceEqual(own))
@@ -466,7 +509,8 @@ internal sealed class OnsetDetector
             ownRise = 0,
             rowRise = 0,
             rowSquares = 0,
-            partialsRise = 0;
+            partialsRise = 0,
+            betweenSquares = 0;
         var (heardPower, floorPower) = (0.0, 0.0);
         for (var k = 1; k <= TopBin; k++)
         {
@@ -480,6 +524,8 @@ internal sealed class OnsetDetector
                 (rowRise, rowSquares) = (rowRise + up, rowSquares + up * up);
             if (partials[k])
                 partialsRise += up;
+            if (between[k])
+                betweenSquares += up * up;
             squares += up * up;
             if (magnitude >= FreshRatio * rang)
                 freshSquares += up * up;
@@ -539,9 +585,13 @@ internal sealed class OnsetDetector
         // key struck again as it rings may rise no further in its second hop than in its first.
         // A soft key under C4 alone may stand out only over its row's own bins.
         var rowFlux = lowRowBins > 0 ? Math.Sqrt(rowSquares / lowRowBins) : 0;
-        var standsOut =
+        var overRoar =
+            decay > 0 && RoseOverRoar(time, aboveNoise, rowFlux, BetweenRise(betweenSquares)) && rowFlux > memory;
+        var standsOutOwn =
             (Flux >= least && brought && (Flux > memory || (risenFar && Flux > memoryBefore)))
             || (softRiseHeard && inRow && lowAlone && !lowOnRinging && rowFlux >= least && rowFlux > memory);
+        var standsOut = standsOutOwn || overRoar;
+        softly |= overRoar;
         memoryBefore = memory * decay;
         memory = Math.Max(memory * decay, decay > 0 ? Flux : 0);
         // A soft rise in a chord's bins gives way to an attack of its own that follows at once: the rise may be the
@@ -568,10 +618,42 @@ internal sealed class OnsetDetector
         RoseSlowly = !standsOut || (!broughtOwn && !again && (softly || underChord));
         RoseAgain = standsOut && !broughtOwn && again;
         roseAlone = standsOut && !broughtOwn && !again && softly && !inRow;
-        lastOnset = time;
-        struckSinceExpected |= standsOut && !RoarOnly;
+        // Heard only by its row's rise over the roar, the attack leaves the gaps after the last attack as they were: the
+        // rise may be a ringing key's beating in the row, before the key's own softer rise, which those gaps would hold
+        // back.
+        if (standsOutOwn || (slowly && time - lastOnset >= SlowGapSeconds))
+            lastOnset = time;
+        struckSinceExpected |= standsOut && !RoarOnly && !overRoar;
+        roseOverRoar |= overRoar;
         return true;
     }
+
+    /// <summary>The greatest rise of the last hops in the bins half-way between the row's partials.</summary>
+    private double BetweenRise(double squares)
+    {
+        betweenRises[betweenAt] = betweenBins > 0 ? Math.Sqrt(squares / betweenBins) : 0;
+        betweenAt = (betweenAt + 1) % betweenRises.Length;
+        var most = 0.0;
+        foreach (var rise in betweenRises)
+            most = Math.Max(most, rise);
+        return most;
+    }
+
+    /// <summary>
+    /// Whether a window's rise, no further than a roar's over all the bins, stands far over it in the one expected key's
+    /// row: that key struck softly alone by a fan (<see cref="RoarRowAbove"/>).
+    /// </summary>
+    private bool RoseOverRoar(double time, double aboveNoise, double rowFlux, double betweenRise) =>
+        expectedCount == 1
+        && !expectedAgain
+        && !lowOnRinging
+        && !struckSinceExpected
+        && !roseOverRoar
+        && lowRowBins > 0
+        && aboveNoise >= RoarRowShare * threshold
+        && time - lastOnset >= SlowGapSeconds
+        && rowFlux >= RoarRowAbove * aboveNoise
+        && rowFlux >= RoarRowOver * Math.Max(Flux, betweenRise);
 
     /// <summary>
     /// Whether a window's rise, too small a share of all that sounds, lies mostly in the one expected key's own bins: that

@@ -2249,6 +2249,40 @@ public class RecognizerTests
         int seed
     ) => TestApp.Run(async host => Assert.Empty(await LoneKeysPassed(host, wrong, set, seed)));
 
+    [Theory]
+    // A melody of lone keys, every other one struck softly (G4 after D5 on MuseScore's set), heard by a fan at
+    // -24 dBFS behind the app's gain control, the room heard alone for two seconds before: a soft key's rise, as a
+    // mean over all the bins, stands no further over the roar than the roar's own rises do, so no attack was heard for
+    // it and it was never looked at, though its rise in its own row's bins stood far over the roar.
+    [InlineData("musescore", 8, 5)]
+    public void A_soft_key_alone_by_a_fan_is_heard_by_its_rise_over_the_roar_in_its_own_bins(
+        string set,
+        int seed,
+        int step
+    ) =>
+        TestApp.Run(async host =>
+        {
+            const double lead = 2;
+            var fixture = "soft-lone-keys-by-fan";
+            var sound = Room.Hear(
+                Voices.Concat(Voices.Silence(lead), Room.Performance(fixture, set)),
+                Room.Setting.WithFan(-24),
+                seed
+            );
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            // The player goes on at each onset whether or not the step before passed.
+            var accepted = await Accepted(
+                host,
+                recognizer,
+                Sequence(Room.Played($"{fixture}.{set}")),
+                sound,
+                new RecordingLogger(),
+                AgcManager.GetAgcParameters(AgcMode.Standard),
+                [.. Onsets(fixture, set).Select((onset, at) => (lead + onset - 0.01, at)).Skip(1)]
+            );
+            Assert.Contains(step, accepted);
+        });
+
     // Keys of the melody asked for one at a time, each after the one before it (G4 C5 A4 D5 F4 B-flat4 E4 B4).
     private static readonly int[] LoneKeys = [67, 72, 69, 74, 65, 70, 64, 71];
 
