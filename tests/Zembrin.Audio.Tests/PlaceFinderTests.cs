@@ -597,6 +597,80 @@ public sealed class PlaceFinderTests
         Assert.Equal(found, finder.Find(all, current: passed, last: all.Length - 1));
     }
 
+    [Theory]
+    // The ode's first steps, B-flat2 F3 D4, D4, E-flat4 and F4, then on up the scale. The chord passed; the D4 struck
+    // again under it brought no onset of its own and passed with the E-flat4 on one attack; then F4. Four steps on three
+    // attacks: the player was followed, and once lost, five attacks passing nothing, is found twelve steps on. Three
+    // steps passed on three attacks are too few to tell a player from music that lent them.
+    [InlineData(true, 16)]
+    [InlineData(false, -1)]
+    public void A_player_of_whom_one_attack_passed_two_steps_is_sought_far_once_lost(bool together, int found)
+    {
+        int[][] score =
+        [
+            [46, 53, 62],
+            [62],
+            [63],
+            [65],
+            .. new[] { 67, 69, 70, 72, 74, 75, 77, 79, 81, 82, 84, 86, 87, 89, 91, 93 }.Select(k => new[] { k }),
+        ];
+        var all = Events(score);
+        int StartOf(int step) => score.Take(step).Sum(s => s.Length);
+        var finder = new PlaceFinder();
+        finder.Hear(0, [62, 53, 46]);
+        finder.Passed(all, StartOf(0));
+        if (together)
+        {
+            finder.Hear(0.5, [63]);
+            finder.Passed(all, StartOf(2));
+        }
+        else
+        {
+            finder.Hear(0.5, [62]);
+            finder.Passed(all, StartOf(1));
+        }
+        finder.Hear(1, [together ? 65 : 63]);
+        finder.Passed(all, StartOf(together ? 3 : 2));
+        finder.Shown(true);
+        var time = 1.0;
+        for (var i = 0; i < 5; i++)
+            finder.Hear(time += 0.5, []);
+        foreach (var step in new[] { 14, 15, 16 })
+            finder.Hear(time += 0.5, [score[step][0]]);
+        var current = StartOf(together ? 4 : 3);
+        Assert.Equal(found < 0 ? -1 : StartOf(found), finder.Find(all, current, last: all.Length - 1));
+    }
+
+    [Theory]
+    // Five octaves of C major up from C2, a step each half second. The player was followed over the first eight steps
+    // at that pace, then the room hid every key for seconds on end. Three keys heard one after the other, 22 to 24
+    // steps past the cursor, further than a lost player is sought in any case: where they come when the player's pace
+    // gives those steps, or near it, the player is found there; where they come seconds earlier or later
+    // than that, as music's keys land anywhere on the score, they are not.
+    [InlineData(15.5, true)]
+    [InlineData(14, true)]
+    [InlineData(10, false)]
+    [InlineData(22, false)]
+    public void A_player_lost_for_long_is_found_far_ahead_where_their_pace_gives_the_step(double heardAt, bool found)
+    {
+        int[] major = [0, 2, 4, 5, 7, 9, 11];
+        var keys = Enumerable.Range(0, 36).Select(i => 36 + 12 * (i / 7) + major[i % 7]).ToArray();
+        var all = Events([.. keys.Select(k => new[] { k })]);
+        var finder = new PlaceFinder();
+        for (var step = 0; step < 8; step++)
+        {
+            finder.Hear(0.5 * (step + 1), [keys[step]]);
+            finder.Passed(all, step);
+        }
+        finder.Shown(true);
+        for (var time = 4.5; time < heardAt - 0.25; time += 0.5)
+            finder.Hear(time, []);
+        for (var i = 0; i < 3; i++)
+            finder.Hear(heardAt + 0.5 * i, [keys[30 + i]]);
+        Assert.Equal(found ? 32 : -1, finder.Find(all, current: 8, last: all.Length - 1));
+        Assert.Equal(found, found && finder.FoundInPace);
+    }
+
     [Fact]
     public void A_key_held_over_two_attacks_is_nothing_new_in_the_second()
     {

@@ -167,6 +167,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // When a held step was last taken back: by the time of the latest attack then.
     private double takenBackAt = double.NegativeInfinity;
 
+    // Whether the held step is where the place finder found a player the room's noise hid, at the pace they kept.
+    private bool heldInPace;
+
     /// <summary>
     /// Whether a held step was taken back in the <see cref="PlaceFinder.FollowSeconds"/> before the attack that held this
     /// one. Music in the room that runs into the tune's first keys lends them again and again, each taken back as its
@@ -2304,7 +2307,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             time,
             held: !place.PassedWithin(FinderFollows, place.FoundFar),
             count,
-            Math.Max(0, lastFound)
+            Math.Max(0, lastFound),
+            place.FoundInPace
         );
         sequence.Advance(all, played);
         place.Passed(all, played);
@@ -2316,10 +2320,19 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// expected key now and then, on one syllable among many that match nothing, where a player's keys follow the
     /// score one after another); and a step held before is shown passed once a later attack passes one.
     /// </summary>
-    private void Hold(EventRecord[] all, int judged, double time, bool held, int count = 0, int found = 0)
+    private void Hold(
+        EventRecord[] all,
+        int judged,
+        double time,
+        bool held,
+        int count = 0,
+        int found = 0,
+        bool inPace = false
+    )
     {
         if (held && heldAt < 0)
         {
+            heldInPace = inPace;
             (heldAt, heldBy, checkedBy, heldMoves, heldTime) = (judged, place.Attacks, 0, sequence.Moves, time);
             (chained, heldFrom, heldAfterPlaying) = (false, place.Attacks, shownPassed);
             heldFirst = place.First && Others(count, chordPartials: ChordPartials(count)) < FirstCrowdAt;
@@ -2425,8 +2438,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     {
         var own = shownPassed ? 0 : place.InScoreOrder(all, heldAt, sequence.Current(all), place.Attacks);
         return MusicBefore(all, heldAt, heldBy, passes, own)
-            || StruckBefore(heldBy, HeldStruckAttacks)
-            || OnItsOwnPace(place.Attacks, own);
+            || !heldInPace && (StruckBefore(heldBy, HeldStruckAttacks) || OnItsOwnPace(place.Attacks, own));
     }
 
     /// <summary>

@@ -24,14 +24,27 @@ internal sealed class PlaceFinder
     private const int MostAhead = 8;
     private const int NearAhead = 3;
 
-    // How far ahead a lost player is sought: one who was followed, half the attacks remembered and FollowedPassing at
-    // the least having passed a step at once, but whose last LostAfter attacks passed none. Played on past steps the
-    // room hid, they are further on by then than the first few steps, and were never found again there; three attacks
-    // must still agree. One who is followed is sought near only, as a tune that plays a phrase again further on matches
+    // How far ahead a lost player is sought: one who was followed, the attacks remembered having passed FollowedPassing
+    // steps at the least, as many as half of them, at one time, but whose last LostAfter attacks passed none. Played on
+    // past steps the room hid, they are further on by then than the first few steps, and were never found again there;
+    // three attacks must still agree. One who is followed is sought near only, as a tune that plays a phrase again further on matches
     // it there too; and so is music in the room, whose keys pass a step now and then but never follow the score long.
     private const int LostAhead = 16;
     private const int LostAfter = 4;
     private const int FollowedPassing = 4;
+
+    // How far ahead a lost player is sought where their pace gives the step: one the room hid for longer than
+    // LostAhead steps plays on at the pace they kept, where a tune's phrase played again lies elsewhere.
+    private const int PacedAhead = 32;
+
+    // How far a lost player's step may lie from where their pace gives it, as a share of the score's seconds since the
+    // last step passed, or in the score's seconds at the least.
+    private const double LostPaceSpread = 0.25;
+    private const double LostPaceSlackSeconds = 1;
+
+    // Steps passed, and not taken back, whose pace is kept: that many, and this few at the least to tell it.
+    private const int PaceKept = 8;
+    private const int PaceFrom = 3;
 
     private const int Kept = 3;
 
@@ -83,6 +96,13 @@ internal sealed class PlaceFinder
     // Whether the player was followed since listening began: see LostAhead.
     private bool followed;
 
+    // The steps passed of late and not taken back, the oldest first: the attack's number, when it came and when its
+    // step starts in the score.
+    private readonly int[] pacedBy = new int[PaceKept];
+    private readonly double[] pacedTime = new double[PaceKept],
+        pacedAt = new double[PaceKept];
+    private int paced;
+
     // Whether no step was shown passed since listening began: the node holds the first steps it passes until the
     // player shows they play, and takes them back where they do not.
     private bool noneShown;
@@ -123,7 +143,17 @@ internal sealed class PlaceFinder
     }
 
     public void Clear() =>
-        (count, kept, stored, firstHeard, lastPassed, alone, noneShown, followed) = (0, 0, 0, 0, 0, 0, true, false);
+        (count, kept, stored, firstHeard, lastPassed, alone, noneShown, followed, paced) = (
+            0,
+            0,
+            0,
+            0,
+            0,
+            0,
+            true,
+            false,
+            0
+        );
 
     /// <summary>
     /// The step that the attack of that number passed was shown passed only because no attack brought a key for a
@@ -179,11 +209,70 @@ internal sealed class PlaceFinder
         (last.Used, last.Passed, last.CountAtPass, lastPassed) = (true, true, last.Count, count);
         last.PassedCount = SequenceFollower.ChordAt(all, step, last.PassedStep);
         (last.PassedAt, last.PassedIndex) = (all[step].StartTime, step);
-        var passing = 0;
-        for (var back = 0; back < stored; back++)
-            if (attacks[(count - 1 - back) % Remembered].Passed)
-                passing++;
+        // The steps the attacks remembered passed, the oldest first: an attack that passed a step and the one after it
+        // counts for both.
+        var (passing, before) = (0, -1);
+        for (var back = stored - 1; back >= 0; back--)
+            if (attacks[(count - 1 - back) % Remembered] is { Passed: true } attack)
+                (passing, before) = (
+                    passing + (before < 0 ? 1 : StepsOn(all, before, attack.PassedIndex)),
+                    attack.PassedIndex
+                );
         followed |= passing >= FollowedPassing && passing * 2 >= stored;
+        KeepPace(last.Time, all[step].StartTime);
+    }
+
+    // Keeps the step the last attack passed among those whose pace tells where a lost player went.
+    private void KeepPace(double time, double at)
+    {
+        if (paced > 0 && pacedBy[paced - 1] == count)
+            paced--;
+        if (paced == PaceKept)
+        {
+            pacedBy.AsSpan(1).CopyTo(pacedBy);
+            pacedTime.AsSpan(1).CopyTo(pacedTime);
+            pacedAt.AsSpan(1).CopyTo(pacedAt);
+            paced--;
+        }
+        (pacedBy[paced], pacedTime[paced], pacedAt[paced]) = (count, time, at);
+        paced++;
+    }
+
+    /// <summary>
+    /// Whether a step starts in the score where the pace of the steps passed of late gives it for an attack at that
+    /// time, within <see cref="LostPaceSpread"/> of the score's seconds since the last of them: a player the room's noise
+    /// hid plays on at their pace, while music in the room, laid against the score, lands anywhere.
+    /// </summary>
+    private bool PaceGives(double start, double time)
+    {
+        if (paced < PaceFrom)
+            return false;
+        var (first, last) = (0, paced - 1);
+        var score = pacedAt[last] - pacedAt[first];
+        var seconds = pacedTime[last] - pacedTime[first];
+        if (score <= 0 || seconds <= 0 || time <= pacedTime[last])
+            return false;
+        var since = (time - pacedTime[last]) * score / seconds;
+        return Math.Abs(start - pacedAt[last] - since) <= Math.Max(LostPaceSlackSeconds, LostPaceSpread * since);
+    }
+
+    /// <summary>Whether the last place found lay where the pace of the steps passed before gives it, for a lost player.</summary>
+    public bool FoundInPace { get; private set; }
+
+    // Steps from the one at from on to the one at to, where that is the next or the one after it: the steps one attack
+    // passed, where a key struck again under its chord brought no onset of its own; one otherwise.
+    private static int StepsOn(EventRecord[] all, int from, int to)
+    {
+        var at = from;
+        for (var steps = 1; steps <= 2; steps++)
+        {
+            at = SequenceFollower.After(all, at);
+            if (at < 0 || at >= all.Length)
+                return 1;
+            if (at == to)
+                return steps;
+        }
+        return 1;
     }
 
     /// <summary>
@@ -453,6 +542,13 @@ internal sealed class PlaceFinder
             attacks[(attack - 1) % Remembered].Used = false;
         if (lastPassed == attack)
             lastPassed = 0;
+        var at = Array.IndexOf(pacedBy, attack, 0, paced);
+        if (at < 0)
+            return;
+        pacedBy.AsSpan(at + 1, paced - at - 1).CopyTo(pacedBy.AsSpan(at));
+        pacedTime.AsSpan(at + 1, paced - at - 1).CopyTo(pacedTime.AsSpan(at));
+        pacedAt.AsSpan(at + 1, paced - at - 1).CopyTo(pacedAt.AsSpan(at));
+        paced--;
     }
 
     // Whether one of the notes lies on the second to eighth partial of the key.
@@ -582,10 +678,14 @@ internal sealed class PlaceFinder
         if (!lost && StepBefore(all, current) is >= 0 and var passed)
             if (Heard(attacks[(count - 1) % Remembered], Notes(all, passed, notes), Previous(1), null))
                 return -1;
-        Span<int> steps = stackalloc int[LostAhead + 1];
-        var ahead = Steps(all, current, Math.Min(last, all.Length - 1), steps[..((lost ? LostAhead : MostAhead) + 1)]);
+        Span<int> steps = stackalloc int[PacedAhead + 1];
+        var ahead = Steps(all, current, Math.Min(last, all.Length - 1), steps[..((lost ? PacedAhead : MostAhead) + 1)]);
+        var time = attacks[(count - 1) % Remembered].Time;
         for (var j = 1; j < ahead; j++)
         {
+            FoundInPace = lost && PaceGives(all[steps[j]].StartTime, time);
+            if (j > LostAhead && !FoundInPace)
+                continue;
             var evidence = Evidence(all, steps, j, lost);
             FoundFar = j > NearAhead;
             var found =
@@ -610,7 +710,9 @@ internal sealed class PlaceFinder
                 if (AllHeard(attacks[(count - 1) % Remembered], chord, Previous(1) ?? Nothing))
                     return steps[j];
         }
-        return Run(all, current, last);
+        var run = Run(all, current, last);
+        FoundInPace = lost && run >= 0 && PaceGives(all[run].StartTime, time);
+        return run;
     }
 
     /// <summary>

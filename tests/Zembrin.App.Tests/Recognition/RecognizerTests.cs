@@ -2756,6 +2756,32 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A melody of 44 keys, the ninth to the thirtieth played so softly that a fan hides most of them, then loud again.
+    // The player, followed over the first bars, went on at their pace while nothing of theirs passed. By the time their
+    // keys were heard again they were 22 steps past the cursor, further than a lost player was sought; and where they
+    // were found nearer, the attacks that had passed nothing before, the fan's and the soft keys', were taken for
+    // music's and the place found was taken back. Either way the cursor stood behind to the end.
+    [InlineData("freepats", -24)]
+    [InlineData("musescore", -24)]
+    [InlineData("timgm6mb", -30)]
+    public void Page_by_page_finds_a_player_again_who_played_on_softly_by_a_fan(string set, double peakDb) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
+            var played = Room.Played("melody-soft-stretch." + set);
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance("melody-soft-stretch", set));
+            var positions = await Positions(
+                host,
+                recognizer,
+                Sequence(played),
+                Room.Hear(dry, Room.Setting.WithFan(peakDb), 500)
+            );
+            // Found again within a few keys of the loud ones and followed to the last bar.
+            var starts = StepStarts(played).ToArray();
+            Assert.True(positions[^1] >= starts[40], string.Join(' ', positions));
+        });
+
+    [Theory]
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
