@@ -76,6 +76,17 @@ internal sealed class OnsetDetector
     private const double StruckAloneShare = 0.05;
     private const double StruckAloneSeconds = 0.6;
 
+    // A bass key struck alone right after a dyad or a chord that rings on loud over it (C3 a third of a second after F2
+    // F4, F3 after B-flat3 F4, as a quick accompaniment goes under its melody) brings less again: 0.02 to 0.05 of all
+    // that sounds, where the keys before it make up the rest and half of its partials lie on theirs. But nine tenths of
+    // its rise and more lie on its own partials, where the ringing keys' beating rises on their partials, half of which
+    // are not this key's. So where wait mode expects one key under C4 that is neither a key of the step before nor on
+    // their row, such a rise is an attack on the same terms, within the same half second. A key a semitone off lends the
+    // asked key's bins only its lowest partials, the rest of its rise lying between them; the octave up lends all of
+    // its, and the look refuses it as above.
+    private const double UnderRingingShare = 0.02;
+    private const double UnderRingingOwnShare = 0.9;
+
     // Whether the last attack was heard only by a rise on the one expected key's partials (StruckAloneShare).
     private bool roseAlone;
 
@@ -577,7 +588,8 @@ internal sealed class OnsetDetector
         // asked and a while after the last attack.
         var softRiseHeard = decay > 0 && !RoarOnly && !struckSinceExpected && time - lastOnset >= SlowGapSeconds;
         var inRow = RoseInOwnBins(rise, total, rowRise);
-        var alone = time - lastOnset < StruckAloneSeconds && StruckAlone(rise, total, partialsRise);
+        var underRinging = time - lastOnset < StruckAloneSeconds && StruckUnderRinging(rise, total, partialsRise);
+        var alone = (time - lastOnset < StruckAloneSeconds && StruckAlone(rise, total, partialsRise)) || underRinging;
         var softly = softRiseHeard && (inRow || alone);
         var underChord = softRiseHeard && RoseUnderRinging(rise, total, ownRise);
         var brought = broughtOwn || again || softly || underChord;
@@ -668,6 +680,19 @@ internal sealed class OnsetDetector
     /// </summary>
     private bool StruckAlone(double rise, double total, double partialsRise) =>
         expectedCount == 1 && !expectedAgain && rise >= StruckAloneShare * total && partialsRise >= OwnRiseShare * rise;
+
+    /// <summary>
+    /// Whether, in wait mode, a window's rise, a small share of all that sounds, lies nearly all on the partials of the one
+    /// expected key under C4, off the keys of the step before and their row: that bass key struck alone under the dyad
+    /// or chord it follows, which rings on loud.
+    /// </summary>
+    private bool StruckUnderRinging(double rise, double total, double partialsRise) =>
+        decay > 0
+        && lowAlone
+        && !lowOnRinging
+        && !expectedAgain
+        && rise >= UnderRingingShare * total
+        && partialsRise >= UnderRingingOwnShare * rise;
 
     /// <summary>
     /// Whether a window's rise, too small a share of all that sounds, lies mostly in the expected chord's own bins, where

@@ -2455,6 +2455,22 @@ public class RecognizerTests
     [InlineData("bass-after-chord", "-left-out", "freepats", new int[] { })]
     [InlineData("bass-after-chord", "-left-out", "musescore", new int[] { })]
     [InlineData("bass-after-chord", "-left-out", "timgm6mb", new int[] { })]
+    // A quick accompaniment: a bass key and a melody key over it, and a third of a second later the next bass key alone
+    // while both ring on loud (C3 after F2 F4 or F2 A4, F3 after B-flat3 F4, E3 after A2 E4). The lone key
+    // brought 0.02 to 0.05 of all that sounds, under the share a key struck alone must bring, though nearly all of its
+    // rise lay on its own partials: no attack was heard, and the step never passed.
+    [InlineData("bass-after-dyad", "", "freepats", new[] { 1, 7 })]
+    [InlineData("bass-after-dyad", "", "timgm6mb", new[] { 1, 15 })]
+    // The same player striking the lone key a semitone or an octave up, or leaving it out, passes no step.
+    [InlineData("bass-after-dyad", "-semitone-up", "freepats", new int[] { })]
+    [InlineData("bass-after-dyad", "-semitone-up", "musescore", new int[] { })]
+    [InlineData("bass-after-dyad", "-semitone-up", "timgm6mb", new int[] { })]
+    [InlineData("bass-after-dyad", "-octave-up", "freepats", new int[] { })]
+    [InlineData("bass-after-dyad", "-octave-up", "musescore", new int[] { })]
+    [InlineData("bass-after-dyad", "-octave-up", "timgm6mb", new int[] { })]
+    [InlineData("bass-after-dyad", "-left-out", "freepats", new int[] { })]
+    [InlineData("bass-after-dyad", "-left-out", "musescore", new int[] { })]
+    [InlineData("bass-after-dyad", "-left-out", "timgm6mb", new int[] { })]
     public void A_bass_key_struck_alone_under_ringing_keys_passes_and_one_struck_off_does_not(
         string fixture,
         string wrong,
