@@ -367,12 +367,18 @@ public sealed class PlaceFinderTests
     [InlineData(50, 3, new[] { 57, 62 }, new[] { 57, 62, 38 }, false)]
     // D2 under a lone D3 asked after D3 D4: the player struck D2 in its place, an octave down.
     [InlineData(50, 0.6, new[] { 50 }, new[] { 50, 38 }, false)]
+    // Before the player is followed, at the step after the first: F3 heard with B-flat1 under it, an octave under the
+    // B-flat2 just struck with D4. Refused, the first step was taken back and the cursor never found the player again.
+    [InlineData(46, 0.3, new[] { 53 }, new[] { 53, 34 }, true, false)]
+    // The same where the first step's bass was C3: B-flat1 lies under no key struck, a voice's row that lends F3.
+    [InlineData(48, 0.3, new[] { 53 }, new[] { 53, 34 }, false, false)]
     public void A_low_key_an_octave_under_a_bass_the_player_struck_of_late_lends_no_step(
         int bass,
         double pause,
         int[] step,
         int[] heard,
-        bool passes
+        bool passes,
+        bool followed = true
     )
     {
         int[][] score =
@@ -385,14 +391,14 @@ public sealed class PlaceFinderTests
         ];
         var all = Events(score);
         var finder = new PlaceFinder();
-        // The player is followed through the first four steps, one attack each.
-        int[] steps = [0, 2, 3, 4];
+        // The player is followed through the first four steps, one attack each, or has passed the first only.
+        int[] steps = followed ? [0, 2, 3, 4] : [0];
         for (var i = 0; i < steps.Length; i++)
         {
             finder.Hear(i * 0.3, [.. score[i]]);
             finder.Passed(all, steps[i]);
         }
-        finder.Hear(0.9 + pause, heard);
+        finder.Hear((steps.Length - 1) * 0.3 + pause, heard);
         Assert.Equal(passes, finder.MayPass(step));
     }
 

@@ -574,14 +574,15 @@ internal sealed class PlaceFinder
     /// of its own down there, lends the first steps so. Nor is a key one or two octaves under the lowest key of a step
     /// the player passed in the last <see cref="FollowSeconds"/>, a bass under <see cref="RingingBassBelow"/> that
     /// still rings: the analyser brings it under that bass on the looks at the next keys, and lays their notes on its
-    /// partials (D2 under A3 D4, after D3), where a voice pitched just there is a chance. Not one an octave or two under
-    /// the step's own lowest key: that is a wrong key struck so far down, which lends it every partial.
+    /// partials (D2 under A3 D4, after D3), where a voice pitched just there is a chance; from the first step on, as a
+    /// player begins on a bass and goes on over it. Not one an octave or two under the step's own lowest key: that is
+    /// a wrong key struck so far down, which lends it every partial.
     /// </summary>
     private bool GhostUnder(int key, ReadOnlySpan<int> step)
     {
-        if (!followed || step.IsEmpty)
+        if (step.IsEmpty)
             return false;
-        if (key < LowestVoice && OctavesUnder(key, Lowest(step), within: 1))
+        if (followed && key < LowestVoice && OctavesUnder(key, Lowest(step), within: 1))
             return true;
         if (OctavesUnder(key, Lowest(step), within: 0))
             return false;
