@@ -1131,11 +1131,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             )
         )
             return found;
-        var kept = 0;
-        foreach (var key in heard.AsSpan(0, found))
-            if (key != note)
-                heard[kept++] = key;
-        return kept;
+        return Without(found, note);
     }
 
     // The lowest key whose attack's own sound the analysis tells apart from what rings: under C3 the microphone's band
@@ -1185,11 +1181,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         )
             return found;
         (lentAttack, lentNote) = (attack, note);
-        var kept = 0;
-        foreach (var key in heard.AsSpan(0, found))
-            if (key != note)
-                heard[kept++] = key;
-        return kept;
+        return Without(found, note);
     }
 
     // How much louder than it rang a key asked alone on the row of the step just passed must be, after a slow climb, for
@@ -1201,6 +1193,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // How long after the step just passed a slow climb may be a held chord's beating: the climbs heard on it came a
     // second or more after the chord was struck.
     private const double BeatAfterSeconds = 0.6;
+
+    // Takes the note out of the keys the look heard, keeping the others in their order; gives how many are left.
+    private int Without(int found, int note)
+    {
+        var kept = 0;
+        foreach (var key in heard.AsSpan(0, found))
+            if (key != note)
+                heard[kept++] = key;
+        return kept;
+    }
 
     /// <summary>
     /// Takes the key asked alone out of what a look heard after a slow climb, where it lies on the row of a key of the
@@ -1225,11 +1227,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             || analyser.RoseOver(note) >= ClimbBroughtOver
         )
             return found;
-        var kept = 0;
-        foreach (var key in heard.AsSpan(0, found))
-            if (key != note)
-                heard[kept++] = key;
-        return kept;
+        return Without(found, note);
     }
 
     /// <summary>
