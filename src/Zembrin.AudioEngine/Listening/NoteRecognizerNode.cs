@@ -154,6 +154,13 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // where the pace fitted through those places it.
     private const double NearDueShare = 0.2;
 
+    // A long note's vibrato swell, or the echo's notch in it, splits it while the gate stays open as a player's repeat
+    // does, and one that comes near the repeat's due time but still before it passed the repeat after two hops. Where
+    // the player plays another note there, an F6 for the repeated F5, its attack shows under the F5's echo only some
+    // hops after the split. Such a split holds for at least this many hops before it passes the repeat: a player's
+    // repeat keeps its pitch over them, and a wrong note played right after the split breaks the hold.
+    private const int SplitBeforeDueHops = 4;
+
     // In a room the echo of a note carries on into the next one, and where the player plays a note a semitone or a tone
     // off the one the score repeats, the window still reads the note before for up to a tenth of a second, as if the
     // repeat were played. The new note's own partials rise all the same: where the sound an attack brought lies off
@@ -849,6 +856,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             : HoldHops;
         if (afterAsLoud)
             needed = Math.Max(needed, AsLoudHoldHops);
+        if (SplitBeforeDue(all, judged, written, note))
+            needed = Math.Max(needed, SplitBeforeDueHops);
         if (heldHops < needed || judged >= all.Length)
             return;
         if ((afterAsLoud || afterClick) && hopLevel < firstPitchedLevel - StillRingingDb)
@@ -994,6 +1003,21 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             (pace, from) = (fitted, Math.Min(from, began));
         due = from + apart * pace;
         return true;
+    }
+
+    /// <summary>
+    /// Whether the note heard was split out of the note passed while the gate stayed open, as the repeat expected now,
+    /// near that repeat's due time but before it (see <see cref="SplitBeforeDueHops"/>).
+    /// </summary>
+    private bool SplitBeforeDue(EventRecord[] all, int judged, int written, int note)
+    {
+        if (!noteBeganWithin || written != lastPlayedNumber || note == lastPlayedNote || judged >= all.Length)
+            return false;
+        if (SequenceFollower.ChordAt(all, judged, chord) != 1 || chord[0] != written)
+            return false;
+        return RepeatDueAt(all, judged, out var due, out var from)
+            && noteBeganAt >= NearDue(due, from)
+            && noteBeganAt < due;
     }
 
     /// <summary>How near its due time a repeat comes as a player's does (see <see cref="NearDueShare"/>).</summary>

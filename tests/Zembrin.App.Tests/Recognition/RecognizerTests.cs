@@ -1116,6 +1116,69 @@ public class RecognizerTests
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
         });
 
+    [Fact]
+    public void A_flute_s_long_note_split_by_its_swell_just_before_a_wrong_note_passes_no_repeat() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // A flute by a fan, from a sound set whose vibrato swells a long F5 so deeply that the note splits, a little
+            // before the repeat written after it is due. A player who plays F6 there in place of the repeat, and the F5
+            // after it, is heard playing the F6 only a tenth of a second after its attack, under the F5's echo: the
+            // split, read as the repeat, must not pass it meanwhile. Where the repeat is played, it passes. The player
+            // goes on at each onset, and the step after the repeat is moved to when it is played.
+            (double Start, double Length, int Key)[] written =
+            [
+                (0.1, 0.227, 79),
+                (0.328, 0.227, 77),
+                (0.555, 0.227, 75),
+                (0.782, 0.227, 74),
+                (1.009, 0.227, 72),
+                (1.237, 0.909, 70),
+                (2.146, 0.227, 72),
+                (2.373, 0.227, 75),
+                (2.6, 0.227, 74),
+                (2.828, 0.227, 72),
+                (3.055, 0.455, 77),
+                (3.509, 0.455, 77),
+                (3.964, 0.227, 77),
+                (4.191, 0.227, 79),
+                (4.419, 0.227, 74),
+            ];
+            var score = new EventSequence();
+            foreach (var (start, length, key) in written)
+                score.Events.Add(new(EventSequence.EventType.Note, key, start, length));
+            const double lead = 0.3;
+            var wrong = new List<string>();
+            foreach (
+                var (performance, peakDb, seed, played) in new[]
+                {
+                    ("flute-repeat-swell", -12.0, 5, true),
+                    ("flute-repeat-swell", -24.0, 5, true),
+                    ("flute-repeat-swell-octave-up", -12.0, 5, false),
+                    ("flute-repeat-swell-octave-up", -24.0, 1, false),
+                    ("flute-repeat-swell-octave-up", -24.0, 5, false),
+                }
+            )
+            {
+                var onsets = Room.Onsets($"{performance}.freepats");
+                var accepted = await VoiceAccepted(
+                    host,
+                    InstrumentID.FluteWesternConcert,
+                    score,
+                    Room.Hear(
+                        Voices.Concat(Voices.Silence(lead), Room.Performance(performance, "freepats")),
+                        Room.Setting.WithFan(peakDb),
+                        seed
+                    ),
+                    movedTo: [(lead + onsets[12] - 0.01, 12)]
+                );
+                if (accepted.Contains(11) != played || !accepted.Take(11).SequenceEqual(Enumerable.Range(0, 11)))
+                    wrong.Add($"{performance} by a fan at {peakDb} dB, seed {seed}: {string.Join(' ', accepted)}");
+            }
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        });
+
     [Theory]
     // A flute playing D5 E5 F-sharp5 and then G5 four times, from a sound set whose breath rings on through a repeat's
     // short gap and whose attack swells in slowly: heard clean, the third G5 shows no new attack, and in a living room
