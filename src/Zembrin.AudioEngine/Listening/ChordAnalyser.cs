@@ -200,8 +200,9 @@ internal sealed class ChordAnalyser
     // and a fifth above it must be: its fundamental is the bass's sixth partial, beside the bass's fifth and seventh,
     // and every partial of its own lies on the bass's row. In fresh renders of such pairs over basses from A1 to D3, on
     // three sound sets, clean, in a living room and by a fan, a top struck stood at 1.2 or more over its row in
-    // nineteen looks of twenty, a top left out under 1 in half of its looks or more. Only a chord of the two is judged
-    // so, as for the twelfth.
+    // nineteen looks of twenty, a top left out under 1 in half of its looks or more. A chord of three is judged so too: with
+    // the bass's fifth partial struck as well (F2 A4 C5, C3 E4 G5), the partials they share are left out of the row, and
+    // in renders of such chords a top struck stood 2.4 times or more over what was left, a top left out 0.75 to 1.1.
     private const double SixthOutOfRow = 1;
 
     // How loud, in all that sounds, the second partial of the upper key of two, an octave or a twelfth over the lower
@@ -1660,11 +1661,11 @@ internal sealed class ChordAnalyser
                     && !SecondStandsOutOfRow(note, note - 19)
                 )
                     continue;
-                // So is a key two octaves and a fifth over the bass, on the bass's sixth partial.
+                // So is a key two octaves and a fifth over any key of the chord, on that key's sixth partial.
                 if (
                     !onlyNew
                     && settings.ScoreAdvancementMode != SkipsAhead
-                    && expected.Length == 2
+                    && expected.Length >= 2
                     && ShareOverLowerRow(note, expected, out _, out _, [(6, 31)]) < SixthOutOfRow
                 )
                     continue;

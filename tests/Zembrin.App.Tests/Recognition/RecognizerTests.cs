@@ -1759,6 +1759,17 @@ public class RecognizerTests
     [InlineData("chord-twelfth-semitone-up.freepats", "48 55 64|46 65", DifficultyLevel.Beginner, false)]
     // G2 alone where G2 D5 is asked: D5 is G2's sixth partial, and its own partials lie on G2's row too.
     [InlineData("chord-sixth-left-out.freepats", "48 55 64|43 74", DifficultyLevel.Beginner, false)]
+    // The same in a chord of three, after a melody key: F2 A4 for F2 A4 C5, C3 E4 for C3 E4 G5, B-flat2 D4 for
+    // B-flat2 D4 F5. The middle key is the bass's fifth partial and has none of the sixth's.
+    [InlineData("sixth-of-chord-left-out-a.freepats", "41 69 72|74|41 69 72", DifficultyLevel.Beginner, false)]
+    [InlineData("sixth-of-chord-left-out-a.freepats", "41 69 72|74|41 69 72", DifficultyLevel.Beginner, true)]
+    [InlineData("sixth-of-chord-left-out-a.musescore", "41 69 72|74|41 69 72", DifficultyLevel.Beginner, false)]
+    [InlineData("sixth-of-chord-left-out-a.timgm6mb", "41 69 72|74|41 69 72", DifficultyLevel.Beginner, false)]
+    [InlineData("sixth-of-chord-left-out-d.timgm6mb", "48 64 79|76|48 64 79", DifficultyLevel.Beginner, false)]
+    [InlineData("sixth-of-chord-left-out-d.timgm6mb", "48 64 79|76|48 64 79", DifficultyLevel.Beginner, true)]
+    [InlineData("sixth-of-chord-left-out-e.musescore", "46 62 77|74|46 62 77", DifficultyLevel.Beginner, false)]
+    [InlineData("sixth-of-chord-left-out-e.timgm6mb", "46 62 77|74|46 62 77", DifficultyLevel.Beginner, false)]
+    [InlineData("sixth-of-chord-left-out-e.timgm6mb", "46 62 77|74|46 62 77", DifficultyLevel.Beginner, true)]
     // A4 alone, or over E-flat2, where F2 A4 is asked right after F3 A3 C4 with F4 and A4 held over them: F2's second,
     // third and fourth partials still ring as the attack comes, and E-flat2's eighth lies on F2's seventh.
     [InlineData("bass-after-its-octaves-left-out.freepats", BassAfterItsOctavesLast, DifficultyLevel.Beginner, false)]
