@@ -403,6 +403,36 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
+    // E3 after C3 C4, heard with E2 and F2 under it: a low key's rumble an octave down, read as the two keys either side
+    // of it, with nothing on either's partials but E3. Refused as a wrong key struck an octave down, every E3 of an
+    // arrangement whose bass returns to it passed nothing, and the cursor stood at the second step to the end.
+    [InlineData(new[] { 52, 40, 41 }, true)]
+    [InlineData(new[] { 52, 39, 40 }, true)]
+    // E2 alone under it, or with B3, its third partial: E2 struck in E3's place.
+    [InlineData(new[] { 52, 40 }, false)]
+    [InlineData(new[] { 52, 40, 41, 59 }, false)]
+    // F3 heard too: a voice pitched between E2 and F2 brings the rows of both.
+    [InlineData(new[] { 52, 53, 40, 41 }, false)]
+    public void A_low_pair_a_semitone_apart_an_octave_under_a_lone_key_is_no_key_struck_an_octave_down(
+        int[] heard,
+        bool passes
+    )
+    {
+        int[][] score =
+        [
+            [48, 60],
+            [52],
+            [55, 60],
+        ];
+        var all = Events(score);
+        var finder = new PlaceFinder();
+        finder.Hear(0, [60, 48]);
+        finder.Passed(all, 0);
+        finder.Hear(0.3, heard);
+        Assert.Equal(passes, finder.MayPass([52]));
+    }
+
+    [Theory]
     // A low voice gliding from B-flat2 down over A2 and A-flat2 as listening begins: it lends B-flat2 of B-flat2 and D4
     // with the keys a semitone either side.
     [InlineData(new[] { 46, 44, 45 }, new[] { 62, 46 }, false)]

@@ -576,16 +576,17 @@ internal sealed class PlaceFinder
     /// still rings: the analyser brings it under that bass on the looks at the next keys, and lays their notes on its
     /// partials (D2 under A3 D4, after D3), where a voice pitched just there is a chance; from the first step on, as a
     /// player begins on a bass and goes on over it. Not one an octave or two under the step's own lowest key: that is
-    /// a wrong key struck so far down, which lends it every partial.
+    /// a wrong key struck so far down, which lends it every partial; but where it came with the key a semitone beside
+    /// it (<see cref="PairedBeside"/>), it is no key struck at all.
     /// </summary>
-    private bool GhostUnder(int key, ReadOnlySpan<int> step)
+    private bool GhostUnder(Attack attack, int key, ReadOnlySpan<int> step)
     {
         if (step.IsEmpty)
             return false;
         if (followed && key < LowestVoice && OctavesUnder(key, Lowest(step), within: 1))
             return true;
         if (OctavesUnder(key, Lowest(step), within: 0))
-            return false;
+            return PairedBeside(attack, key, step);
         var latest = attacks[(count - 1) % Remembered].Time;
         for (var back = 1; back < stored; back++)
         {
@@ -604,6 +605,34 @@ internal sealed class PlaceFinder
 
     // A passed step's lowest key is a bass of the second and third octaves under this key (C4).
     private const int RingingBassBelow = 60;
+
+    /// <summary>
+    /// Whether an attack brought, with a key an octave under the step's lowest note, a bass under
+    /// <see cref="RingingBassBelow"/>, the key a semitone beside it, neither of them of the step, and nothing on the
+    /// partials of either but the step's notes: some pianos' bass keys bring a broad rumble an octave under their own
+    /// pitch, that the analyser reads as the two keys either side of it (E2 and F2 under every E3), where a wrong key
+    /// struck an octave down brings its own pitch and its higher partials, and a voice pitched between the two keys
+    /// brings the rows of both. Not under a key of the melody: music's lower voices move a semitone there now and then.
+    /// </summary>
+    private static bool PairedBeside(Attack attack, int key, ReadOnlySpan<int> step)
+    {
+        var lowest = Lowest(step);
+        if (lowest >= RingingBassBelow || key != lowest - 12)
+            return false;
+        var beside =
+            attack.Holds(key + 1) && step.IndexOf(key + 1) < 0 ? key + 1
+            : attack.Holds(key - 1) && step.IndexOf(key - 1) < 0 ? key - 1
+            : -1;
+        if (beside < 0)
+            return false;
+        foreach (var note in attack.Notes.AsSpan(0, attack.Count))
+            if (
+                step.IndexOf(note) < 0
+                && (PartialSteps.IndexOf(note - key) >= 0 || PartialSteps.IndexOf(note - beside) >= 0)
+            )
+                return false;
+        return true;
+    }
 
     // Whether a key lies one or two octaves under a note, give or take so many semitones.
     private static bool OctavesUnder(int key, int note, int within) =>
@@ -1301,7 +1330,7 @@ internal sealed class PlaceFinder
                 continue;
             if (semitone && Math.Abs(other - note) == 1)
                 return true;
-            if (PartialSteps.IndexOf(note - other) >= 0 && !GhostUnder(other, step))
+            if (PartialSteps.IndexOf(note - other) >= 0 && !GhostUnder(attack, other, step))
                 return true;
         }
         return false;
@@ -1339,7 +1368,7 @@ internal sealed class PlaceFinder
     {
         foreach (var other in attack.Notes.AsSpan(0, attack.Count))
         {
-            if (step.IndexOf(other) >= 0 || prior.Rings(other) || GhostUnder(other, step))
+            if (step.IndexOf(other) >= 0 || prior.Rings(other) || GhostUnder(attack, other, step))
                 continue;
             var (lends, held) = (true, false);
             foreach (var note in step)
