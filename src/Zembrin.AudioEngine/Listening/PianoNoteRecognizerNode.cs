@@ -890,6 +890,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             found = WithoutLentByStepBefore(analyser, found, attack);
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count == 1)
             found = WithoutBeatOfStepBefore(analyser, found, time);
+        if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst)
+            found = WithoutStruckBeside(analyser, found, count, attack);
         // A first step listened on to, and this later attack brought the next step's keys.
         if (
             nextFirst
@@ -1228,6 +1230,93 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         )
             return found;
         return Without(found, note);
+    }
+
+    // The lowest key for which a reading of a key beside it tells: under C4 the first look's short stretch spreads a
+    // partial over more than a semitone, and it reads a key beside a bass struck right now and then (C-sharp3 for a C3
+    // under E4).
+    private const int BesideTellsFrom = 60;
+
+    /// <summary>
+    /// Takes out of what a look heard each expected key from C4 up for which a key a semitone or a tone beside it, which
+    /// no key of the step or of the step just passed explains, tells of a key struck in its place:
+    /// <list type="bullet">
+    /// <item>the attack's first look heard that key and not the expected one, and the attack did not bring the
+    /// expected key: an E-flat4 struck for F4, heard as itself by the first look and by the later look, on a longer
+    /// stretch with more of the room's floor in it, beside the F4 its partials and the noise lend;</item>
+    /// <item>the expected key, no key of the step just passed, lies on the partials of a lower key of the step that the
+    /// attack brought, and the key beside it was brought too, whichever look heard it: a G-sharp4 struck for the G4
+    /// over C3, where the bass's third partial lends the G4 with the attack.</item>
+    /// </list>
+    /// A key struck for the step brings its own partials, and what the attack brought in its bins tells only where no
+    /// lower key struck with it has a partial there.
+    /// </summary>
+    private int WithoutStruckBeside(ChordAnalyser analyser, int found, int count, int attack)
+    {
+        if (!analyser.ToldBrought)
+            return found;
+        var step = expected.AsSpan(0, count);
+        var first = attack == firstLookBy ? firstLook.AsSpan(0, firstLookCount) : [];
+        var last = passedNotes.AsSpan(0, passedCount);
+        Span<int> now = stackalloc int[PianoResultRecord.MaxNotes];
+        heard.AsSpan(0, found).CopyTo(now);
+        var kept = 0;
+        foreach (var key in now[..found])
+        {
+            var beside = false;
+            if (key >= BesideTellsFrom && step.IndexOf(key) >= 0)
+            {
+                var lent = BroughtByLowerOfStep(analyser, key, step);
+                if (first.IndexOf(key) < 0 && (lent || analyser.Brought.IndexOf(key) < 0))
+                    foreach (var other in first)
+                        beside |= StruckBeside(analyser, other, key, step, last, broughtToo: lent);
+                if (lent && last.IndexOf(key) < 0 && OutsideStep(now[..found], step) <= MostBesideStep)
+                    foreach (var other in now[..found])
+                        beside |= StruckBeside(analyser, other, key, step, last, broughtToo: true);
+            }
+            if (!beside)
+                heard[kept++] = key;
+        }
+        return kept;
+    }
+
+    // The most keys outside the step a look may hear for one of them beside an expected key to tell: a look that heard
+    // others as well read the room's noise or a loud key's spread (B-flat1 and C-sharp4 with a right C3 E3 B-flat3 C4
+    // over a fan, B-flat4 E5 F5 C-sharp6 G6 beside a right A4).
+    private const int MostBesideStep = 1;
+
+    // How many of the keys a look heard are no key of the step.
+    private static int OutsideStep(ReadOnlySpan<int> keys, ReadOnlySpan<int> step)
+    {
+        var outside = 0;
+        foreach (var key in keys)
+            outside += step.IndexOf(key) < 0 ? 1 : 0;
+        return outside;
+    }
+
+    // Whether a key heard a semitone or a tone beside an expected key may be one struck in its place: no key of the
+    // step or of the step just passed, nor on the step's partials, and where asked, brought by the attack.
+    private static bool StruckBeside(
+        ChordAnalyser analyser,
+        int other,
+        int key,
+        ReadOnlySpan<int> step,
+        ReadOnlySpan<int> last,
+        bool broughtToo
+    ) =>
+        Math.Abs(other - key) is 1 or 2
+        && step.IndexOf(other) < 0
+        && last.IndexOf(other) < 0
+        && !PlaceFinder.IsPartialOf(other, step)
+        && (!broughtToo || analyser.Brought.IndexOf(other) >= 0);
+
+    // Whether the attack brought a key of the step under the note on whose partials the note lies.
+    private static bool BroughtByLowerOfStep(ChordAnalyser analyser, int note, ReadOnlySpan<int> step)
+    {
+        foreach (var key in step)
+            if (key < note && analyser.Brought.IndexOf(key) >= 0 && PlaceFinder.IsPartialOf(note, [key]))
+                return true;
+        return false;
     }
 
     /// <summary>

@@ -2498,6 +2498,33 @@ public class RecognizerTests
         );
 
     [Theory]
+    // A bass key with its twelfth over it (C3 G4, F3 C5, G2 D4, E3 B4 ...) after a lone key, played in a quiet room
+    // with the twelfth struck a semitone up or down: the bass's third partial is the asked twelfth, so a look that
+    // heard the struck key beside it, brought by the attack, also heard the asked one, and the step passed.
+    [InlineData("-semitone-up", "freepats", 3, new[] { 9, 13 })]
+    [InlineData("-semitone-up", "musescore", 1, new[] { 11 })]
+    [InlineData("-semitone-up", "musescore", 2, new[] { 1 })]
+    [InlineData("-semitone-up", "musescore", 6, new[] { 11 })]
+    [InlineData("-semitone-down", "freepats", 3, new[] { 11, 13 })]
+    [InlineData("-semitone-down", "freepats", 6, new[] { 7, 13 })]
+    [InlineData("-semitone-down", "musescore", 5, new[] { 1 })]
+    public void A_twelfth_struck_a_semitone_off_over_its_bass_passes_no_step_where_the_right_one_does(
+        string wrong,
+        string set,
+        int seed,
+        int[] steps
+    ) =>
+        TestApp.Run(async host =>
+        {
+            foreach (var step in steps)
+            {
+                const string fixture = "twelfth-over-bass";
+                Assert.Equal([step], await QuietStepsPassed(host, fixture, fixture, set, seed, step, every: 16));
+                Assert.Empty(await QuietStepsPassed(host, fixture, fixture + wrong, set, seed, step, every: 16));
+            }
+        });
+
+    [Theory]
     // A bass key struck alone a third of a second after a melody key over another bass, while the melody rings on (G3
     // after C3 C5, C3 after F2 A4, D3 after G2 D5 and so on), as an accompaniment goes under a held melody: the key
     // brings a small share of all that sounds, and most of its rise lies in its fundamental and its partials from the
