@@ -882,6 +882,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 attackedAt,
                 time - (2.0 * length + gap) / Format.SampleRate
             );
+        if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count >= OnlyRingingFrom)
+            found = WithoutOnlyRinging(analyser, found, count);
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count == 1)
             found = WithoutRungOn(analyser, found, length, gap, time);
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst)
@@ -1492,6 +1494,38 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             )
                 heard[kept++] = note;
         }
+        return kept;
+    }
+
+    // The fewest keys of a chord judged so: in two keys struck again as they were passed a step before, each of them
+    // rings on from there, and the look that hears one of them only as it rang may be the one that tells the other.
+    private const int OnlyRingingFrom = 3;
+
+    /// <summary>
+    /// Takes a chord's keys out of what a look heard where each of its keys the look heard is one of the step just
+    /// passed that the look's attack did not bring, while the attack brought other keys of the chord: the first look,
+    /// short, heard only what still rang from the last stroke, before the keys just struck stood out, and with the keys
+    /// its later looks hear a chord struck without that key passed (F3 A3 C4 where A4 F3 A3 C4 is asked, a step after
+    /// F2 A4). A key struck again with the others is heard by those later looks too, and counts from there.
+    /// </summary>
+    private int WithoutOnlyRinging(ChordAnalyser analyser, int found, int count)
+    {
+        if (!analyser.ToldBrought || !BroughtAny(analyser, count))
+            return found;
+        var step = expected.AsSpan(0, count);
+        var last = passedNotes.AsSpan(0, passedCount);
+        var ringing = 0;
+        foreach (var note in heard.AsSpan(0, found))
+            if (step.IndexOf(note) < 0)
+                continue;
+            else if (last.IndexOf(note) < 0 || analyser.Brought.IndexOf(note) >= 0)
+                return found;
+            else
+                ringing++;
+        var kept = 0;
+        foreach (var note in heard.AsSpan(0, found))
+            if (ringing == 0 || step.IndexOf(note) < 0)
+                heard[kept++] = note;
         return kept;
     }
 

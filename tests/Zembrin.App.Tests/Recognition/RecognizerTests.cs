@@ -1830,6 +1830,15 @@ public class RecognizerTests
     // end its strings' beating was heard as a slow climb, and the look after it heard E4 on E3's second partial as
     // brought, though it rang little louder than before, so the step passed before E5 was struck.
     [InlineData("held-chord-beat.freepats", "55|45 48 52 60|64", DifficultyLevel.Beginner, false)]
+    // E-flat2 G4, then E-flat3 G3 B-flat3 G4, E-flat2 G4 again, and the chord struck without its G4, clean: the chord's
+    // first look heard of it only the G4 still ringing from the stroke before, its later look the keys struck, and the
+    // chord passed on the two together.
+    [InlineData(
+        "chord-top-left-out-ringing.musescore",
+        "58|39 67|51 55 58 67|39 67|51 55 58 67",
+        DifficultyLevel.Beginner,
+        false
+    )]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
