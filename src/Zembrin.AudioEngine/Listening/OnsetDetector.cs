@@ -83,7 +83,11 @@ internal sealed class OnsetDetector
     // are not this key's. So where wait mode expects one key under C4 that is neither a key of the step before nor on
     // their row, such a rise is an attack on the same terms, within the same half second. A key a semitone off lends the
     // asked key's bins only its lowest partials, the rest of its rise lying between them; the octave up lends all of
-    // its, and the look refuses it as above.
+    // its, and the look refuses it as above. Where the keys that ring are the bass's own octave, twelfth or tenth (F2
+    // after F3 A3 C4, as a stride accompaniment goes), their beating lies on its partials as well and passes the same
+    // test, often as soon as a soft rise may be heard and before the bass is struck. An attack heard so therefore leaves
+    // the gaps after the last attack as they were and holds back no later soft attack that rises in the key's own row,
+    // its hammer; a later rise on its partials only, as that beating's again, stays held back.
     private const double UnderRingingShare = 0.02;
     private const double UnderRingingOwnShare = 0.9;
 
@@ -282,10 +286,12 @@ internal sealed class OnsetDetector
     // alone, brings that one's partials too, and a soft rise in the chord's bins cannot tell whether it was struck.
     private bool expectedOnOwnPartials;
 
-    // Whether an attack that rose further than the roar came since the expected keys were last told, and whether one
-    // was heard by its rise over the roar in the one expected key's row.
+    // Whether an attack that rose further than the roar came since the expected keys were last told, whether one was
+    // heard by its rise over the roar in the one expected key's row, and whether one was heard only by the small rise
+    // of a bass under ringing keys (UnderRingingShare).
     private bool struckSinceExpected,
-        roseOverRoar;
+        roseOverRoar,
+        roseUnderRinging;
     private readonly double[] ownSums = new double[SlowHops + 1],
         allSums = new double[SlowHops + 1];
 
@@ -314,7 +320,7 @@ internal sealed class OnsetDetector
         foreach (var note in notes[..expectedCount])
         foreach (var other in notes[..expectedCount])
             expectedOnOwnPartials |= note - other is 12 or 19 or 24;
-        (struckSinceExpected, roseOverRoar) = (false, false);
+        (struckSinceExpected, roseOverRoar, roseUnderRinging) = (false, false, false);
         Array.Clear(partials);
         foreach (var note in notes[..expectedCount])
         {
@@ -589,8 +595,10 @@ internal sealed class OnsetDetector
         var softRiseHeard = decay > 0 && !RoarOnly && !struckSinceExpected && time - lastOnset >= SlowGapSeconds;
         var inRow = RoseInOwnBins(rise, total, rowRise);
         var underRinging = time - lastOnset < StruckAloneSeconds && StruckUnderRinging(rise, total, partialsRise);
-        var alone = (time - lastOnset < StruckAloneSeconds && StruckAlone(rise, total, partialsRise)) || underRinging;
-        var softly = softRiseHeard && (inRow || alone);
+        var struckAlone = time - lastOnset < StruckAloneSeconds && StruckAlone(rise, total, partialsRise);
+        var alone = struckAlone || underRinging;
+        // After a rise heard only under ringing keys, a soft rise counts only in the key's own row.
+        var softly = softRiseHeard && (inRow || (alone && !roseUnderRinging));
         var underChord = softRiseHeard && RoseUnderRinging(rise, total, ownRise);
         var brought = broughtOwn || again || softly || underChord;
         // A rise heard far over two hops stands above the memory of what came before its first hop, which is its own: a
@@ -629,14 +637,20 @@ internal sealed class OnsetDetector
         RoseUnderChord = standsOut && !broughtOwn && !again && !softly && underChord;
         RoseSlowly = !standsOut || (!broughtOwn && !again && (softly || underChord));
         RoseAgain = standsOut && !broughtOwn && again;
-        roseAlone = standsOut && !broughtOwn && !again && softly && !inRow;
+        // A soft rise in the key's row after one heard only under ringing keys gives way, as a rise on a lone key's
+        // partials does, to an attack of its own that follows at once.
+        roseAlone = standsOut && !broughtOwn && !again && softly && (!inRow || roseUnderRinging);
         // Heard only by its row's rise over the roar, the attack leaves the gaps after the last attack as they were: the
         // rise may be a ringing key's beating in the row, before the key's own softer rise, which those gaps would hold
         // back.
-        if (standsOutOwn || (slowly && time - lastOnset >= SlowGapSeconds))
+        // Heard only by a bass's small rise under ringing keys, it leaves them so too (UnderRingingShare).
+        var onlyUnderRinging =
+            standsOut && !broughtOwn && !again && !overRoar && underRinging && !struckAlone && !inRow && !underChord;
+        if ((standsOutOwn && !onlyUnderRinging) || (slowly && time - lastOnset >= SlowGapSeconds))
             lastOnset = time;
-        struckSinceExpected |= standsOut && !RoarOnly && !overRoar;
+        struckSinceExpected |= standsOut && !RoarOnly && !overRoar && !onlyUnderRinging;
         roseOverRoar |= overRoar;
+        roseUnderRinging |= onlyUnderRinging;
         return true;
     }
 
@@ -691,6 +705,7 @@ internal sealed class OnsetDetector
         && lowAlone
         && !lowOnRinging
         && !expectedAgain
+        && !roseUnderRinging
         && rise >= UnderRingingShare * total
         && partialsRise >= UnderRingingOwnShare * rise;
 

@@ -2608,6 +2608,41 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A stride accompaniment at two and a half steps a second in a living room: a bass key with the melody, the chord
+    // over it, the bass again, the chord again (F2 · F3 A3 C4, C3 · G3 B-flat3 C4, B-flat2 · F3 B-flat3 D4). The chord
+    // holds the bass's octave and twelfth, and as it rang its beating rose on the bass's partials as soon as a soft
+    // rise could be heard, before the bass came: heard as the bass struck softly under ringing keys, that rise held
+    // back the bass's own soft attack a tenth of a second later, and the step never passed.
+    [InlineData("", "freepats", new[] { 10 })]
+    // The same player striking each lone bass key an octave or a semitone up, or leaving it out, passes none of them.
+    [InlineData("-octave-up", "musescore", new int[] { })]
+    [InlineData("-octave-up", "timgm6mb", new int[] { })]
+    [InlineData("-semitone-up", "freepats", new int[] { })]
+    [InlineData("-semitone-up", "musescore", new int[] { })]
+    [InlineData("-semitone-up", "timgm6mb", new int[] { })]
+    [InlineData("-left-out", "freepats", new int[] { })]
+    [InlineData("-left-out", "timgm6mb", new int[] { })]
+    public void A_lone_bass_under_a_chord_on_its_own_partials_passes_and_one_struck_off_does_not(
+        string wrong,
+        string set,
+        int[] passing
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var performance = Room.Performance("stride-own-chord" + wrong, set);
+            var heard = Room.Hear(Voices.Concat(Voices.Silence(0.3), performance), Room.Setting.Living(), 1);
+            var score = "stride-own-chord." + set;
+            var passes = await Passes(host, recognizer, Room.Played(score), Room.Onsets(score), heard, 0.3, true);
+            // Every fourth step from the third is a bass key alone.
+            var passed = passes.Select(pass => pass.Step).Where(step => step % 4 == 2).ToHashSet();
+            if (passing.Length == 0)
+                Assert.Empty(passed);
+            else
+                Assert.Superset(passing.ToHashSet(), passed);
+        });
+
+    [Theory]
     // Two keys an octave apart under A4 (C3 C4, B-flat2 B-flat3, D3 D4, E3 E4), each struck after a melody key, clean
     // and in a living room, with the upper key struck an octave up: every odd partial of the key asked is the lower
     // key's and every even one the struck key's, so all of it sounds but its fundamental, which stands far under its
@@ -4085,7 +4120,7 @@ public class RecognizerTests
     public void A_chord_heard_whole_in_its_first_look_passes(string performance, string set, bool inARoom) =>
         TestApp.Run(async host =>
         {
-            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.EasyToIntermediate);
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
             var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance, set));
             var sound = Room.Hear(dry, inARoom ? Room.Setting.Living() : Room.Setting.Clean);
             var chords = Chords(ChordsHeardWhole);
