@@ -560,6 +560,11 @@ internal sealed class ChordAnalyser
     public bool AfterRepeat { get; set; }
 
     /// <summary>
+    /// Whether the room's noise is a fan's roar, steady in its bins, and not a living room's hiss or a voice's partials.
+    /// </summary>
+    public bool InRoar { get; set; }
+
+    /// <summary>
     /// Whether the last analysis heard the one key expected only by its fundamental and its partials off the row of a
     /// chord that rang over it (<see cref="BroughtOffRow"/>).
     /// </summary>
@@ -1090,6 +1095,20 @@ internal sealed class ChordAnalyser
                 if (k > 6 && !under)
                     continue;
                 if (bass && !under && standsOut && IsWithinRoomsNoise(k * fb, k))
+                    continue;
+                // For a key asked alone from the tenor up, the key below's odd partials from its fundamental on lie where
+                // a fan's roar is loud: where this key's own stand out of the roar, a peak of the key below's that stands
+                // within the noise counts only where the attack brought it. Struck, that key brings its odd partials with
+                // its even ones, while the roar's peaks were there before.
+                if (
+                    !bass
+                    && InRoar
+                    && expected.Length == 1
+                    && !under
+                    && standsOut
+                    && IsWithinRoomsNoise(k * fb, k)
+                    && !CameWithAttack(k * fb, k)
+                )
                     continue;
                 (odd, quiet) = (odd + PeakNear(k * fb, k), quiet && under);
             }

@@ -506,6 +506,12 @@ internal sealed class OnsetDetector
     /// </summary>
     public double OverFloorDb { get; private set; } = double.PositiveInfinity;
 
+    /// <summary>
+    /// Whether the room's own noise rises as a fan's roar does: as far as <see cref="RoarRowShare"/> of the configured
+    /// threshold, over which a living room's hiss does not reach.
+    /// </summary>
+    public bool Roars => FluxAboveNoise * noiseFlux >= RoarRowShare * threshold;
+
     /// <param name="recent">At least <see cref="Size"/> samples ending now.</param>
     public bool Detect(ReadOnlySpan<float> recent, double time)
     {

@@ -858,6 +858,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 ? passedNotes[0]
                 : -1;
         analyser.AfterRepeat = attacks - attack is >= 0 and < SpreadAttacks && roseAgain[attack % SpreadAttacks];
+        // A voice's partials come and go where a fan's roar holds: only the roar's are there before an attack as they
+        // are during it.
+        analyser.InRoar = onsets!.Roars && !voice.SpokeWithin(time, FellAfterVoiceSeconds);
         analyser.AfterRiseUnderChord =
             attacks - attack is >= 0 and < SpreadAttacks && roseUnderChord[attack % SpreadAttacks];
         var nextFirst = HeardAsNext(all, judged, count, analyser, length, before, attack, attackedAt, out var found);

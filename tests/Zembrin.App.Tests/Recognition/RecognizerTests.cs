@@ -2333,6 +2333,17 @@ public class RecognizerTests
     ) => TestApp.Run(async host => Assert.Empty(await LoneKeysPassed(host, wrong, set, seed)));
 
     [Theory]
+    // E4 then B4, asked alone one after the other, by a fan at -24 dBFS on Freepats: the roar lent a peak of its own
+    // where E3 has its fundamental, within the noise there and there before the attack, while E4's own partials stood
+    // out of the roar, so E4 was taken for E3 struck an octave below and the melody stopped there.
+    [InlineData("freepats", 7, 7)]
+    public void A_key_alone_by_a_fan_is_not_taken_for_the_key_an_octave_below_on_the_roars_peaks(
+        string set,
+        int seed,
+        int key
+    ) => TestApp.Run(async host => Assert.Equal([key], await LoneKeysPassed(host, null, set, seed, key)));
+
+    [Theory]
     // A melody of lone keys, every other one struck softly (G4 after D5 on MuseScore's set), heard by a fan at
     // -24 dBFS behind the app's gain control, the room heard alone for two seconds before: a soft key's rise, as a
     // mean over all the bins, stands no further over the roar than the roar's own rises do, so no attack was heard for
