@@ -276,6 +276,49 @@ public sealed class PlaceFinderTests
         Assert.Equal(found, at);
     }
 
+    [Theory]
+    [InlineData("the player alone", false, false, 11)]
+    [InlineData("music's chords, each with three keys of its own", true, false, -1)]
+    [InlineData("music that played before the first key", false, true, -1)]
+    public void A_player_never_followed_is_found_past_the_first_steps_on_the_run_of_their_keys(
+        string heard,
+        bool crowded,
+        bool musicBefore,
+        int found
+    )
+    {
+        // C4 up the white keys, one step each half second. The first key passed and was taken back; nothing was shown
+        // passed yet. The player played on, the room hiding most of their keys: E4 F4 A4 C5 D5 E5 F5, steps 2 to 10,
+        // then G5. By then they are further on than the first steps sought for a player never followed.
+        _ = heard;
+        int[] white = [0, 2, 4, 5, 7, 9, 11];
+        var keys = Enumerable.Range(0, 24).Select(i => 60 + 12 * (i / 7) + white[i % 7]).ToArray();
+        var all = Events([.. keys.Select(k => new[] { k })]);
+        var finder = new PlaceFinder();
+        finder.Shown(false);
+        if (musicBefore)
+        {
+            finder.Hear(-1.5, [50, 54]);
+            finder.Hear(-1, [56]);
+        }
+        finder.Hear(0.05, [keys[0]]);
+        finder.Passed(all, 0);
+        finder.Unpass(finder.Attacks);
+        // The fan's own onset, as loud as its roar.
+        finder.Hear(0.3, [], roar: true);
+        int[] Besides(int key) => crowded ? [key - 13, key - 10, key - 6] : [];
+        var at = -1;
+        foreach (var step in new[] { 2, 3, 5, 7, 8, 9, 10, 11 })
+        {
+            finder.Hear(0.05 + 0.5 * step, [keys[step], .. Besides(keys[step])]);
+            at = finder.Find(all, current: 0, last: all.Length - 1);
+            if (step < 11)
+                Assert.True(at < 0 || at <= step + 1, $"{step}: {at}");
+        }
+        Assert.Equal(found, at);
+        Assert.Equal(found >= 0, finder.FoundBeforeFollowed);
+    }
+
     [Fact]
     public void Two_keys_one_attack_brought_together_stand_for_two_steps_only_while_the_player_plays()
     {

@@ -2425,11 +2425,13 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (played < 0 || HeldBackAsFirst(all, played))
             return;
         var count = SequenceFollower.ChordAt(all, played, expected);
+        // A place found on a run of the player's keys before they were followed shows at once: a fan that left the
+        // first steps thin leaves the next ones so too, and none of them would show it.
         Hold(
             all,
             judged,
             time,
-            held: !place.PassedWithin(FinderFollows, place.FoundFar),
+            held: !place.PassedWithin(FinderFollows, place.FoundFar) && !place.FoundBeforeFollowed,
             count,
             Math.Max(0, lastFound),
             place.FoundInPace
@@ -2593,7 +2595,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (settings.ScoreAdvancementMode != 6 || shownPassed)
             return false;
         var attack = place.Attacks;
-        var own = place.InScoreOrder(all, heldAt >= 0 ? heldAt : sequence.Current(all), step, attack);
+        var own =
+            place.InScoreOrder(all, heldAt >= 0 ? heldAt : sequence.Current(all), step, attack)
+            | place.LaidByRun(attack);
         var (since, struck) = (place.TimeOf(attack) - MusicSeconds, 0);
         for (var before = attack - 1; place.TimeOf(before) >= since && struck < KeysBeforeFirst; before--)
             if (

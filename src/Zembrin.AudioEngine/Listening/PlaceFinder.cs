@@ -698,6 +698,7 @@ internal sealed class PlaceFinder
     /// </summary>
     public int Find(EventRecord[] all, int current, int last)
     {
+        FoundBeforeFollowed = false;
         if (count == 0 || attacks[(count - 1) % Remembered].Used)
             return -1;
         Span<int> notes = stackalloc int[MostNotes];
@@ -809,18 +810,34 @@ internal sealed class PlaceFinder
     private readonly int[] runFrom = new int[Remembered * RunSteps];
     private readonly int[] runLaid = new int[Remembered * RunSteps];
 
+    // The pace of the last gap of the run that ends at each cell, in seconds played to the score's second, or 0.
+    private readonly double[] runPace = new double[Remembered * RunSteps];
+
+    // The attacks before the latest that the last run found laid, a bit for each back from the one before it, and the
+    // number of the latest then.
+    private int runLaidBits,
+        runLaidAt;
+
     /// <summary>
     /// The step the player has just played, found on every attack that heard keys since a few seconds back laid
     /// against the steps around the cursor, one step each in the score's order, some steps left unheard between them;
     /// or -1. A player the room left thin, found on no three attacks in a row, still strikes step after step at their
     /// pace, and the run of them weighs far more where they are than at the cursor or at any other place; music in the
     /// room strikes keys of the score's scale too, but in an order and at a pace of its own, and keys of no step.
+    /// Until a step was shown passed, a player never followed is sought so too: a fan leaves the first chord its top key
+    /// alone and the next keys thin, the first step is taken back, and the player, playing on, is soon further on than
+    /// the first few steps. Such a run holds each gap within <see cref="PaceDrift"/> of the one before, its attacks hear
+    /// no more keys besides than a room lends, and it begins at the step waited at or the one after, after a pause: a
+    /// player begins there, where music in the room plays on, strikes chords of keys of its own, and runs into the
+    /// score anywhere.
     /// </summary>
     private int Run(EventRecord[] all, int current, int last)
     {
-        if (!followed)
+        runLaidBits = 0;
+        if (!followed && !(noneShown && RoarHeard()))
             return -1;
         Span<int> keyed = stackalloc int[Remembered];
+        Span<int> keyedBack = stackalloc int[Remembered];
         var n = 0;
         for (var back = 0; back < stored; back++)
         {
@@ -829,12 +846,15 @@ internal sealed class PlaceFinder
                 continue;
             if (n > 0 && attacks[keyed[n - 1]].Time - attack.Time > 2 * FollowSeconds)
                 break;
+            keyedBack[n] = back;
             keyed[n++] = (count - 1 - back) % Remembered;
         }
         if (n < RunAttacks || keyed[0] != (count - 1) % Remembered)
             return -1;
         keyed = keyed[..n];
         keyed.Reverse();
+        keyedBack = keyedBack[..n];
+        keyedBack.Reverse();
         var from = current;
         for (var i = 0; i < RunBack && StepBefore(all, from) is >= 0 and var before; i++)
             from = before;
@@ -857,8 +877,13 @@ internal sealed class PlaceFinder
                     ? attack.PassedIndex == steps[k]
                         ? 1
                         : 0
-                    : Weight(attack, Notes(all, steps[k], notes));
-                (runWeight[at], runFrom[at], runLaid[at]) = (weight > 0 ? weight : double.NegativeInfinity, -1, 1);
+                    : Weight(attack, Notes(all, steps[k], notes), plain: !followed);
+                (runWeight[at], runFrom[at], runLaid[at], runPace[at]) = (
+                    weight > 0 ? weight : double.NegativeInfinity,
+                    -1,
+                    1,
+                    0
+                );
                 if (weight <= 0)
                     continue;
                 for (var p = 0; p < i; p++)
@@ -870,12 +895,18 @@ internal sealed class PlaceFinder
                         || !InRunPace(all, attacks[keyed[p]], attack, steps[q], steps[k])
                     )
                         continue;
+                    var pace =
+                        (attack.Time - attacks[keyed[p]].Time) / (all[steps[k]].StartTime - all[steps[q]].StartTime);
+                    var prior = runPace[p * RunSteps + q];
+                    if (!followed && prior > 0 && (pace > PaceDrift * prior || prior > PaceDrift * pace))
+                        continue;
                     var total = weight + before - UnlaidCost * (i - p - 1) - PassedOverCost * (k - q - 1);
                     if (total > runWeight[at])
-                        (runWeight[at], runFrom[at], runLaid[at]) = (
+                        (runWeight[at], runFrom[at], runLaid[at], runPace[at]) = (
                             total,
                             p * RunSteps + q,
-                            runLaid[p * RunSteps + q] + 1
+                            runLaid[p * RunSteps + q] + 1,
+                            pace
                         );
                 }
             }
@@ -897,17 +928,55 @@ internal sealed class PlaceFinder
         }
         if (best < rival + RunMargin || !RunKeepsPace(all, steps, (n - 1) * RunSteps + end, cursor, keyed))
             return -1;
+        if (!followed)
+        {
+            var start = (n - 1) * RunSteps + end;
+            while (runFrom[start] >= 0)
+                start = runFrom[start];
+            var first = count - keyedBack[start / RunSteps];
+            if (start % RunSteps > cursor + 1 || !QuietBefore(first, TimeOf(first)))
+                return -1;
+        }
         FoundFar = end - cursor > NearAhead;
+        FoundBeforeFollowed = !followed;
+        (runLaidBits, runLaidAt) = (0, count);
+        for (var at = (n - 1) * RunSteps + end; at >= 0; at = runFrom[at])
+            if (keyedBack[at / RunSteps] > 0)
+                runLaidBits |= 1 << (keyedBack[at / RunSteps] - 1);
         return steps[end];
     }
+
+    // Whether an attack remembered rose no further than the room's roar: a fan loud enough to bring onsets of its own
+    // hides keys too.
+    private bool RoarHeard()
+    {
+        for (var back = 0; back < stored; back++)
+            if (attacks[(count - 1 - back) % Remembered].Roar)
+                return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the last place found was found on a run of the player's keys (see <see cref="Run"/>) before they were
+    /// followed: five attacks and more in the score's order from the step waited at, more than a held first step waits
+    /// to see.
+    /// </summary>
+    public bool FoundBeforeFollowed { get; private set; }
+
+    /// <summary>
+    /// The attacks before the one of that number that the run which found the last place laid against its steps, as a
+    /// bit for each attack back from the one before it (as <see cref="InScoreOrder"/>); none where no run found it.
+    /// </summary>
+    public int LaidByRun(int attack) => runLaidAt == attack && attack == count ? runLaidBits : 0;
 
     /// <summary>
     /// How much an attack tells of a step: 1 where it heard half of the step's notes, one at the least; half as much where
     /// it heard fewer of a chord's, or a single note's key an octave under it, as the analyser reads a soft key in a
     /// quiet room now and then; none where it heard more keys besides than a room lends, none of them on the step's
-    /// partials or under it.
+    /// partials or under it; with <paramref name="plain"/>, no more than a room's echo and a lower key's partials lend
+    /// (<see cref="MostOthers"/>).
     /// </summary>
-    private static double Weight(Attack attack, ReadOnlySpan<int> step)
+    private static double Weight(Attack attack, ReadOnlySpan<int> step, bool plain = false)
     {
         var (hits, low, others) = (0, false, 0);
         foreach (var note in step)
@@ -923,7 +992,7 @@ internal sealed class PlaceFinder
                 && !(low && key == step[0] - 12)
             )
                 others++;
-        if (others > MostOthers + 1)
+        if (others > MostOthers + (plain ? 0 : 1))
             return 0;
         return hits > 0 && hits * 2 >= step.Length ? 1
             : hits > 0 || low ? 0.5
