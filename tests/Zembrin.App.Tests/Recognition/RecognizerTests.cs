@@ -34,6 +34,15 @@ public class RecognizerTests
         return sequence;
     }
 
+    /// <summary>A score of the notes as written, each at its own start and for its own length.</summary>
+    private static EventSequence Written(IEnumerable<(double Start, double Length, int Key)> notes)
+    {
+        var sequence = new EventSequence();
+        foreach (var (start, length, key) in notes)
+            sequence.Events.Add(new(EventSequence.EventType.Note, key, start, length));
+        return sequence;
+    }
+
     /// <summary>The piano's recognizer for a mode and level, with the engine's output taken and two frames run.</summary>
     private static async Task<PianoNoteRecognizer> Piano(
         HeadlessHost host,
@@ -1051,9 +1060,7 @@ public class RecognizerTests
                 (5.66, 0.56, 69),
                 (6.21, 1.11, 67),
             ];
-            var score = new EventSequence();
-            foreach (var (start, length, key) in written)
-                score.Events.Add(new(EventSequence.EventType.Note, key, start, length));
+            var score = Written(written);
             var wrong = new List<string>();
             foreach (
                 var (performance, seed, played) in new[]
@@ -1145,9 +1152,7 @@ public class RecognizerTests
                 (4.191, 0.227, 79),
                 (4.419, 0.227, 74),
             ];
-            var score = new EventSequence();
-            foreach (var (start, length, key) in written)
-                score.Events.Add(new(EventSequence.EventType.Note, key, start, length));
+            var score = Written(written);
             const double lead = 0.3;
             var wrong = new List<string>();
             foreach (
