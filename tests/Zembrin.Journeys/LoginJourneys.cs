@@ -119,9 +119,11 @@ public sealed class LoginJourneys
                 await app.Fill("password-field", AccountCommands.Password);
                 await app.Click("auth-button");
                 await app.WaitFor("~Error: ");
+                await app.Screenshot(JourneyShots.PathOf("older-login", "login-refused.png"));
                 await app.Click("create-account-button");
                 await app.Fill("email-field", AccountCommands.Email);
                 await app.Fill("password-field", AccountCommands.Password);
+                await app.Screenshot(JourneyShots.PathOf("older-login", "create-account.png"));
                 await app.Press(Key.Enter);
                 await app.Click("features > continue-button");
                 await app.Click("reviews > continue-button");
