@@ -415,7 +415,18 @@ public sealed class PlaceFinderTests
     [InlineData(46, 0.3, new[] { 53 }, new[] { 53, 34 }, true, false)]
     // The same where the first step's bass was C3: B-flat1 lies under no key struck, a voice's row that lends F3.
     [InlineData(48, 0.3, new[] { 53 }, new[] { 53, 34 }, false, false)]
-    public void A_low_key_an_octave_under_a_bass_the_player_struck_of_late_lends_no_step(
+    // G3 D4 heard with the G2 struck four steps before, which still rings: the step's two keys lie on G2's partials,
+    // but the player struck that key, and no voice lends them. Refused, the cursor fell behind at every chord of the
+    // tune's bass over G2 and never caught up.
+    [InlineData(43, 0.6, new[] { 55, 62 }, new[] { 62, 55, 43, 53 }, true)]
+    // The first step's bass was B2: no key struck lies at G2, a voice's row that lends G3 and D4.
+    [InlineData(47, 0.6, new[] { 55, 62 }, new[] { 62, 55, 43, 53 }, false)]
+    // G2 was struck long before the player stopped and began again: nothing of it rings.
+    [InlineData(43, 3, new[] { 55, 62 }, new[] { 62, 55, 43, 53 }, false)]
+    // G4 alone of D3 G4 over the G2 struck four steps before: music in the room strikes its bass again and again, and
+    // lends a step one partial of it.
+    [InlineData(43, 0.6, new[] { 50, 67 }, new[] { 67, 43 }, false)]
+    public void A_bass_the_player_struck_of_late_or_a_low_key_an_octave_under_it_lends_no_step(
         int bass,
         double pause,
         int[] step,

@@ -577,16 +577,30 @@ internal sealed class PlaceFinder
     /// partials (D2 under A3 D4, after D3), where a voice pitched just there is a chance; from the first step on, as a
     /// player begins on a bass and goes on over it. Not one an octave or two under the step's own lowest key: that is
     /// a wrong key struck so far down, which lends it every partial; but where it came with the key a semitone beside
-    /// it (<see cref="PairedBeside"/>), it is no key struck at all.
+    /// it (<see cref="PairedBeside"/>), it is no key struck at all. Where the last attack heard the whole of the step
+    /// waited at (<paramref name="waited"/>), nor is such a bass itself: struck a step or two before, it rings on under
+    /// the next chord, which lies on its partials now and then (G3 D4 over the G2 of two steps before), where music in
+    /// the room, striking its own bass again, lends a step one partial of it here and there. Laid against steps
+    /// further on it still lends: a key that rang on from before would be counted there again, for steps the player
+    /// has not reached.
     /// </summary>
-    private bool GhostUnder(Attack attack, int key, ReadOnlySpan<int> step)
+    private bool GhostUnder(Attack attack, int key, ReadOnlySpan<int> step, bool waited = false)
     {
         if (step.IsEmpty)
             return false;
         if (followed && key < LowestVoice && OctavesUnder(key, Lowest(step), within: 1))
             return true;
+        if (waited && RingingBass(key, octaves: false))
+            return true;
         if (OctavesUnder(key, Lowest(step), within: 0))
             return PairedBeside(attack, key, step);
+        return RingingBass(key, octaves: true);
+    }
+
+    // Whether a key is the bass, under RingingBassBelow, of a step that an attack before the last passed in the
+    // FollowSeconds before it; with octaves, whether it lies one or two octaves under such a bass.
+    private bool RingingBass(int key, bool octaves)
+    {
         var latest = attacks[(count - 1) % Remembered].Time;
         for (var back = 1; back < stored; back++)
         {
@@ -596,7 +610,7 @@ internal sealed class PlaceFinder
             if (
                 before is { Used: true, PassedCount: > 0 }
                 && Lowest(before.PassedStep.AsSpan(0, before.PassedCount)) is < RingingBassBelow and var bass
-                && OctavesUnder(key, bass, within: 0)
+                && (octaves ? OctavesUnder(key, bass, within: 0) : key == bass)
             )
                 return true;
         }
@@ -1391,7 +1405,14 @@ internal sealed class PlaceFinder
     /// or another string's row lends it, but not a key under the step's bass that <see cref="GhostUnder"/> tells. A
     /// struck key brings neither.
     /// </summary>
-    private bool Lent(Attack attack, int note, ReadOnlySpan<int> step, Attack prior, bool semitone = true)
+    private bool Lent(
+        Attack attack,
+        int note,
+        ReadOnlySpan<int> step,
+        Attack prior,
+        bool semitone = true,
+        bool waited = false
+    )
     {
         foreach (var other in attack.Notes.AsSpan(0, attack.Count))
         {
@@ -1399,7 +1420,7 @@ internal sealed class PlaceFinder
                 continue;
             if (semitone && Math.Abs(other - note) == 1)
                 return true;
-            if (PartialSteps.IndexOf(note - other) >= 0 && !GhostUnder(attack, other, step))
+            if (PartialSteps.IndexOf(note - other) >= 0 && !GhostUnder(attack, other, step, waited))
                 return true;
         }
         return false;
@@ -1414,14 +1435,15 @@ internal sealed class PlaceFinder
     /// </summary>
     private bool OnlyLent(Attack attack, ReadOnlySpan<int> step, Attack prior, bool first)
     {
+        var whole = Contains(attack.Notes.AsSpan(0, attack.Count), step);
         if (step.Length >= ChordFrom)
-            return LentByOne(attack, step, prior);
-        first &= step.Length < 2 || !Contains(attack.Notes.AsSpan(0, attack.Count), step);
+            return LentByOne(attack, step, prior, waited: whole);
+        first &= step.Length < 2 || !whole;
         var held = false;
         foreach (var note in step)
             if (attack.Holds(note))
             {
-                if (!Lent(attack, note, step, prior, semitone: first))
+                if (!Lent(attack, note, step, prior, semitone: first, waited: whole))
                     return false;
                 held = true;
             }
@@ -1433,11 +1455,11 @@ internal sealed class PlaceFinder
     /// its one pitch, while the low keys the analyser reports under a struck chord, on the chord's own partials, each
     /// lie under only some of its notes, or lie below any voice under its bass (<see cref="GhostUnder"/>).
     /// </summary>
-    private bool LentByOne(Attack attack, ReadOnlySpan<int> step, Attack prior)
+    private bool LentByOne(Attack attack, ReadOnlySpan<int> step, Attack prior, bool waited = false)
     {
         foreach (var other in attack.Notes.AsSpan(0, attack.Count))
         {
-            if (step.IndexOf(other) >= 0 || prior.Rings(other) || GhostUnder(attack, other, step))
+            if (step.IndexOf(other) >= 0 || prior.Rings(other) || GhostUnder(attack, other, step, waited))
                 continue;
             var (lends, held) = (true, false);
             foreach (var note in step)
