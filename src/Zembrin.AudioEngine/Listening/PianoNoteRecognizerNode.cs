@@ -897,6 +897,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             found = WithoutBeatOfStepBefore(analyser, found, time);
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst)
             found = WithoutStruckBeside(analyser, found, count, attack);
+        if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count > 1)
+            found = WithoutLentByLowerRinging(analyser, found, count, attack, attackedAt);
         // A first step listened on to, and this later attack brought the next step's keys.
         if (
             nextFirst
@@ -1283,6 +1285,57 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 heard[kept++] = key;
         }
         return kept;
+    }
+
+    /// <summary>
+    /// Takes out of what an attack's later look heard each key of a chord that its first look, which heard others of
+    /// the chord, did not hear, that the attack did not bring, and that lies on the partials of a lower key struck for
+    /// an earlier step and ringing on, which the chord does not ask: C4 of F3 A3 C4 F4 a step after F2 alone, where the
+    /// player struck D4 in its place. The longer look, with more of what rang in it, reads the ringing key's third
+    /// partial as the key asked, while a key struck for the chord rises with its attack. Not for a key of the step just
+    /// passed, which other rules judge where it is struck again, nor under <see cref="BroughtTellsFrom"/>.
+    /// </summary>
+    private int WithoutLentByLowerRinging(ChordAnalyser analyser, int found, int count, int attack, double struckAt)
+    {
+        if (!analyser.ToldBrought || attack != firstLookBy || firstLookCount == 0)
+            return found;
+        var step = expected.AsSpan(0, count);
+        var first = firstLook.AsSpan(0, firstLookCount);
+        var last = passedNotes.AsSpan(0, passedCount);
+        if (OutsideStep(first, step) == first.Length)
+            return found;
+        var kept = 0;
+        for (var i = 0; i < found; i++)
+        {
+            var key = heard[i];
+            var lent =
+                key >= BroughtTellsFrom
+                && step.IndexOf(key) >= 0
+                && first.IndexOf(key) < 0
+                && last.IndexOf(key) < 0
+                && analyser.Brought.IndexOf(key) < 0
+                && !BroughtItsPartial(analyser, key)
+                && RingsUnder(key, step, struckAt);
+            if (!lent)
+                heard[kept++] = key;
+        }
+        return kept;
+    }
+
+    // Whether a key under the note, of which the note is the third, fifth or seventh partial, was struck for an earlier
+    // step within RungOnSeconds and is no key of the step, and none struck so lies an octave or two under the note: a key
+    // struck over its own octave ringing rises little over what rang, and the attack may not be heard bringing it.
+    private bool RingsUnder(int note, ReadOnlySpan<int> step, double struckAt)
+    {
+        var lent = false;
+        for (var key = Math.Max(0, note - 36); key < note; key++)
+            if (struckAt - keyStruckAt[key] > RungOnSeconds || step.IndexOf(key) >= 0)
+                continue;
+            else if ((note - key) % 12 == 0)
+                return false;
+            else if (OddPartialSteps.IndexOf(note - key) >= 0)
+                lent = true;
+        return lent;
     }
 
     // The most keys outside the step a look may hear for one of them beside an expected key to tell: a look that heard

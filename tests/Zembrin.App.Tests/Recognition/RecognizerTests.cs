@@ -2550,6 +2550,34 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A bass key alone and, 0.4 s later while it rings, a chord over it that holds its twelfth but not the bass (F2 ·
+    // F3 A3 C4 F4, G2 · G3 B3 D4 G4, C3 · C4 E4 G4 ...), in a quiet room, played with the twelfth struck a tone or a
+    // semitone up or left out: the ringing bass's third partial is the asked key, and the attack's later look, longer,
+    // heard it there among the keys struck, so the chord passed. The right player passes the same steps.
+    [InlineData("-tone-up", "freepats", 1, new[] { 3, 9, 11, 13 })]
+    [InlineData("-tone-up", "musescore", 6, new[] { 3, 5, 9, 11, 13 })]
+    [InlineData("-tone-up", "timgm6mb", 1, new[] { 5, 9, 11, 13, 15 })]
+    [InlineData("-semitone-up", "freepats", 8, new[] { 3, 5, 11 })]
+    [InlineData("-semitone-up", "musescore", 5, new[] { 3, 5 })]
+    [InlineData("-semitone-up", "timgm6mb", 6, new[] { 5, 13 })]
+    [InlineData("-left-out", "timgm6mb", 2, new[] { 3, 5, 9, 11 })]
+    public void A_chord_s_key_on_the_twelfth_of_a_bass_ringing_under_it_passes_only_where_it_is_struck(
+        string wrong,
+        string set,
+        int seed,
+        int[] steps
+    ) =>
+        TestApp.Run(async host =>
+        {
+            const string fixture = "chord-over-lone-bass-twelfth";
+            Assert.Superset(
+                steps.ToHashSet(),
+                (await QuietStepsPassed(host, fixture, fixture, set, seed, 1)).ToHashSet()
+            );
+            Assert.Empty(await QuietStepsPassed(host, fixture, fixture + wrong, set, seed, 1));
+        });
+
+    [Theory]
     // A bass key struck alone a third of a second after a melody key over another bass, while the melody rings on (G3
     // after C3 C5, C3 after F2 A4, D3 after G2 D5 and so on), as an accompaniment goes under a held melody: the key
     // brings a small share of all that sounds, and most of its rise lies in its fundamental and its partials from the
