@@ -161,6 +161,15 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // repeat keeps its pitch over them, and a wrong note played right after the split breaks the hold.
     private const int SplitBeforeDueHops = 4;
 
+    // A flute's vibrato swell dips a long note in a room so deeply that the gate shuts for a single hop and opens again
+    // on the same note, which then passed the repeat written after it at once where that repeat was due, though the
+    // player went on to another note right after the dip: the new note's own pitch shows in its window only some hops
+    // on, under the echo of the one before. A note that begins where the gate opens again after so short a shut, at the
+    // pitch just passed, passes the repeat only once the checks of what a new attack brought (see AttackOffHops) have
+    // had all their hops: a player's repeat keeps its pitch over them, and a wrong note's attack breaks the hold. A
+    // tongued repeat that shuts the gate as briefly passes those few hops later.
+    private const int NotchHops = 1;
+
     // In a room the echo of a note carries on into the next one, and where the player plays a note a semitone or a tone
     // off the one the score repeats, the window still reads the note before for up to a tenth of a second, as if the
     // repeat were played. The new note's own partials rise all the same: where the sound an attack brought lies off
@@ -262,8 +271,11 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private bool longAfterGap;
     private double holdBegan;
 
-    // Whether the level gate shut out the last hop.
+    // Whether the level gate shut out the last hop; how many hops in a row it has shut out, and how many it had shut out
+    // right before the note heard now began (0 for a note split out while it stayed open).
     private bool hopShut;
+    private int shutHops,
+        shutBeforeNote;
 
     // Since the note's first pitch: its hops with a pitch, those without one over the gate, and the longest run of these
     // well over the room's noise.
@@ -415,7 +427,11 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             );
         }
         if (reading.Note != noteHeard)
-            (noteBeganAt, noteBeganWithin) = (time, follower.WithinNote);
+            (noteBeganAt, noteBeganWithin, shutBeforeNote) = (
+                time,
+                follower.WithinNote,
+                follower.WithinNote ? 0 : shutHops
+            );
         // A note that began where the gate opened again is a new attack: a repeat held back for coming too soon is
         // judged afresh by it.
         if (reading.Note != noteHeard && !follower.WithinNote)
@@ -462,6 +478,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         windowPitches[windowPitchAt] = reading.Detected ? reading.WindowFrequency : 0;
         windowPitchAt = (windowPitchAt + 1) % windowPitches.Length;
         hopShut = reading.Shut;
+        shutHops = reading.Shut ? shutHops + 1 : 0;
         var record = new MonoResultRecord
         {
             TimeStamp = time,
@@ -858,6 +875,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             needed = Math.Max(needed, AsLoudHoldHops);
         if (SplitBeforeDue(all, judged, written, note))
             needed = Math.Max(needed, SplitBeforeDueHops);
+        if (NotchedAgain(written, note))
+            needed = Math.Max(needed, AttackOffHops + 1);
         if (heldHops < needed || judged >= all.Length)
             return;
         if ((afterAsLoud || afterClick) && hopLevel < firstPitchedLevel - StillRingingDb)
@@ -1019,6 +1038,13 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             && noteBeganAt >= NearDue(due, from)
             && noteBeganAt < due;
     }
+
+    /// <summary>
+    /// Whether the note heard, at the pitch of the note just passed, began where the gate opened again after shutting
+    /// for no more than <see cref="NotchHops"/>: a long note's dip as often as a repeat.
+    /// </summary>
+    private bool NotchedAgain(int written, int note) =>
+        shutBeforeNote is > 0 and <= NotchHops && written == lastPlayedNumber && note != lastPlayedNote;
 
     /// <summary>How near its due time a repeat comes as a player's does (see <see cref="NearDueShare"/>).</summary>
     private static double NearDue(double due, double from) =>

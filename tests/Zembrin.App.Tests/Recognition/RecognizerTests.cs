@@ -1184,6 +1184,79 @@ public class RecognizerTests
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
         });
 
+    [Fact]
+    public void A_flute_s_long_note_dipped_by_its_swell_just_before_a_wrong_note_passes_no_repeat() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // A flute in a room whose vibrato swell dips the long G5 of step 27 so deeply that the gate shuts for a
+            // hop, just after the repeat written after it is due, and opens again on the G5. The player plays F5
+            // there in place of the repeat, and its pitch shows only some hops after the dip, under the G5's echo:
+            // the dip, read as the repeat, must not pass it meanwhile. The steps before it pass. The player goes on
+            // at each onset, as the app moves on with a player whose note did not pass.
+            (double Start, double Length, int Key)[] written =
+            [
+                (0.100, 1.184, 74),
+                (1.284, 0.395, 77),
+                (1.679, 1.579, 77),
+                (3.258, 1.184, 74),
+                (4.442, 0.395, 72),
+                (4.837, 1.579, 70),
+                (6.416, 1.184, 72),
+                (7.600, 0.395, 74),
+                (7.995, 1.184, 77),
+                (9.179, 0.395, 74),
+                (9.574, 3.158, 72),
+                (12.732, 1.184, 74),
+                (13.916, 0.395, 77),
+                (14.311, 1.578, 77),
+                (15.889, 1.184, 74),
+                (17.074, 0.395, 72),
+                (17.468, 1.579, 70),
+                (19.047, 0.789, 72),
+                (19.837, 0.789, 74),
+                (20.626, 1.184, 72),
+                (21.811, 0.395, 70),
+                (22.205, 3.158, 70),
+                (25.363, 1.184, 79),
+                (26.547, 0.395, 82),
+                (26.942, 1.579, 82),
+                (28.521, 0.790, 81),
+                (29.311, 0.790, 77),
+                (30.100, 1.579, 79),
+                (31.679, 0.790, 79),
+                (32.468, 0.790, 82),
+            ];
+            // The player begins half a hop into what is heard, as the dip then falls on the hops.
+            const double lead = 256 / 44100.0;
+            const string performance = "largo-swell-notch-tone-down";
+            var wrong = new List<string>();
+            foreach (
+                var (room, setting) in new[]
+                {
+                    ("living room", Room.Setting.Living()),
+                    ("fan", Room.Setting.WithFan(-12)),
+                }
+            )
+            {
+                var accepted = await VoiceAccepted(
+                    host,
+                    InstrumentID.FluteWesternConcert,
+                    Written(written),
+                    Room.Hear(
+                        Voices.Concat(Voices.Silence(lead), Room.Performance(performance, "freepats")),
+                        setting,
+                        526
+                    ),
+                    movedTo: [.. Room.Onsets(performance).Select((onset, step) => (lead + onset - 0.01, step)).Skip(1)]
+                );
+                if (accepted.Contains(28) || !accepted.Take(28).SequenceEqual(Enumerable.Range(0, 28)))
+                    wrong.Add($"{room}: {string.Join(' ', accepted)}");
+            }
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        });
+
     [Theory]
     // A flute playing D5 E5 F-sharp5 and then G5 four times, from a sound set whose breath rings on through a repeat's
     // short gap and whose attack swells in slowly: heard clean, the third G5 shows no new attack, and in a living room
