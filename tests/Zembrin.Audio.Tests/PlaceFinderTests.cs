@@ -270,8 +270,9 @@ public sealed class PlaceFinderTests
         {
             finder.Hear(times[i], [keys[i]]);
             at = finder.Find(all, current: 4, last: all.Length - 1);
+            // Before the last, the player may be found only where the key just heard puts them, at their pace.
             if (i < keys.Length - 1)
-                Assert.Equal(-1, at);
+                Assert.True(at < 0 || all[at].Pitch == keys[i], $"{i}: {at}");
         }
         Assert.Equal(found, at);
     }
@@ -317,6 +318,49 @@ public sealed class PlaceFinderTests
         }
         Assert.Equal(found, at);
         Assert.Equal(found >= 0, finder.FoundBeforeFollowed);
+    }
+
+    [Theory]
+    [InlineData("one key of the chord where the player's pace puts them", new[] { 57 }, false, false, false, 9)]
+    [InlineData("that key with keys of a chord of its own", new[] { 57, 63, 66 }, false, false, false, -1)]
+    [InlineData("that key after an attack that heard a key of no step near", new[] { 57 }, true, false, false, -1)]
+    [InlineData("that key where the steps passed came at a pace of their own", new[] { 57 }, false, true, false, -1)]
+    [InlineData("that key while the step it passed last is held, not shown", new[] { 57 }, false, false, true, -1)]
+    public void A_followed_player_whose_next_chord_came_thin_is_found_where_their_kept_pace_puts_them(
+        string heard,
+        int[] keys,
+        bool strayBetween,
+        bool unsteady,
+        bool held,
+        int found
+    )
+    {
+        // F2 with F4 and A4, then F3 A3 C4, over and over, a step each half second: the player was followed over the
+        // first six steps at that pace, on their top keys. Then a fan hid the attacks of the next three steps
+        // altogether, and left of the next chord its A3 alone: the cursor waits at step 6, while the player is at step
+        // 9. Music in the room lands on the score now and then too, but strikes chords of its own, keys of no step
+        // between, and at a pace of its own; and a step held is not known to be the player's.
+        _ = heard;
+        int[][] steps =
+        [
+            .. Enumerable.Range(0, 14).Select(i => i % 2 == 0 ? new[] { 41, 65, 69 } : new[] { 53, 57, 60 }),
+        ];
+        var all = Events(steps);
+        int StartOf(int step) => steps.Take(step).Sum(s => s.Length);
+        var finder = new PlaceFinder();
+        double[] gaps = unsteady ? [0.5, 0.2, 1.1, 0.3, 0.9, 0.5] : [0.5, 0.5, 0.5, 0.5, 0.5, 0.5];
+        var time = 0.1;
+        for (var step = 0; step < 6; step++)
+        {
+            finder.Hear(time, [steps[step][^1]]);
+            finder.Passed(all, StartOf(step));
+            time += gaps[step];
+        }
+        finder.Shown(true);
+        if (strayBetween)
+            finder.Hear(3.85, [62]);
+        finder.Hear(4.6, keys);
+        Assert.Equal(found < 0 ? -1 : StartOf(found), finder.Find(all, StartOf(6), last: all.Length - 1, shown: !held));
     }
 
     [Fact]

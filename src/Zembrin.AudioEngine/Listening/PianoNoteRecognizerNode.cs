@@ -2474,7 +2474,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private void TrySkipAhead(EventRecord[] all, int judged, double time)
     {
         place.Shown(shownPassed);
-        var played = place.Find(all, judged, sequence.LastSought(all));
+        var played = place.Find(all, judged, sequence.LastSought(all), shown: heldAt < 0);
         if (played < 0 || HeldBackAsFirst(all, played))
             return;
         var count = SequenceFollower.ChordAt(all, played, expected);

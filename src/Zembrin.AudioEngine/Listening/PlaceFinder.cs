@@ -708,9 +708,10 @@ internal sealed class PlaceFinder
     /// <summary>
     /// The step the player has just played, somewhere after <paramref name="current"/>, the step the cursor waits at and
     /// that the last attack did not pass; or -1 while the evidence is thin. No step after <paramref name="last"/> is
-    /// sought: the end of a loop that the player plays again.
+    /// sought: the end of a loop that the player plays again. Where a step passed is held, not shown yet
+    /// (<paramref name="shown"/> false), the player's pace is no guide: they are not known to be playing.
     /// </summary>
-    public int Find(EventRecord[] all, int current, int last)
+    public int Find(EventRecord[] all, int current, int last, bool shown = true)
     {
         FoundBeforeFollowed = false;
         if (count == 0 || attacks[(count - 1) % Remembered].Used)
@@ -755,9 +756,166 @@ internal sealed class PlaceFinder
                 if (AllHeard(attacks[(count - 1) % Remembered], chord, Previous(1) ?? Nothing))
                     return steps[j];
         }
+        if (shown && AtKeptPace(all, current, last) is >= 0 and var paced)
+        {
+            (FoundFar, FoundInPace) = (true, false);
+            return paced;
+        }
         var run = Run(all, current, last);
         FoundInPace = lost && run >= 0 && PaceGives(all[run].StartTime, time);
         return run;
+    }
+
+    // How far behind the player the cursor may have passed the last step, in the score's seconds.
+    private const double LateMost = 1;
+
+    /// <summary>
+    /// The step where the pace the player kept over the steps passed of late puts them at the latest attack, or the one
+    /// either side of it nearest that place, two steps past the cursor or more, where that attack brought a key of it and
+    /// no key but the step's; or -1. Only while the player is followed and no step is held, a step passed no longer ago
+    /// than <see cref="FollowSeconds"/>, and every attack since that heard keys heard a key of a step where that pace
+    /// puts it (<see cref="SinceInPace"/>): a fan hides some of a player's attacks altogether and leaves the chords of
+    /// others one key thin, so the cursor passes a step for each attack it hears and falls behind, while the player goes
+    /// on at their pace. Music in the room lands on the score now and then too, but passes steps at a pace of its own
+    /// (<see cref="KeptPace"/>), strikes chords of its own, and keys of no step between.
+    /// </summary>
+    private int AtKeptPace(EventRecord[] all, int current, int last)
+    {
+        if (!followed || paced < KeptPaceFrom || count == 0)
+            return -1;
+        var latest = attacks[(count - 1) % Remembered];
+        var since = latest.Time - pacedTime[paced - 1];
+        var pace = KeptPace();
+        if (since <= 0 || since > FollowSeconds || pace <= 0)
+            return -1;
+        // Each step passed puts the player somewhere now. The cursor passed some of them late, on keys that still rang
+        // from an attack the room hid, which puts the player too early: the furthest is taken, but no more than
+        // LateMost past where the last step passed puts them.
+        var at = double.NegativeInfinity;
+        for (var i = 0; i < paced; i++)
+            at = Math.Max(at, pacedAt[i] + (latest.Time - pacedTime[i]) / pace);
+        at = Math.Min(at, pacedAt[paced - 1] + since / pace + LateMost);
+        Span<int> steps = stackalloc int[PacedAhead + 1];
+        var ahead = Steps(all, current, Math.Min(last, all.Length - 1), steps);
+        var nearest = Nearest(all, steps[..ahead], at);
+        if (nearest < 2 || !SinceInPace(all, at, pace, last))
+            return -1;
+        Span<int> notes = stackalloc int[MostNotes];
+        var before = Previous(1) ?? Nothing;
+        var (best, off) = (-1, double.PositiveInfinity);
+        for (var j = Math.Max(2, nearest - 1); j <= Math.Min(ahead - 1, nearest + 1); j++)
+        {
+            var step = Notes(all, steps[j], notes);
+            if (
+                Brought(latest, step, before)
+                && OnlyOf(latest, step, before)
+                && Math.Abs(all[steps[j]].StartTime - at) < off
+            )
+                (best, off) = (j, Math.Abs(all[steps[j]].StartTime - at));
+        }
+        return best < 0 ? -1 : steps[best];
+    }
+
+    // The index among the steps of the one that starts nearest a time of the score.
+    private static int Nearest(EventRecord[] all, ReadOnlySpan<int> steps, double at)
+    {
+        var nearest = -1;
+        for (var j = 0; j < steps.Length; j++)
+            if (nearest < 0 || Math.Abs(all[steps[j]].StartTime - at) < Math.Abs(all[steps[nearest]].StartTime - at))
+                nearest = j;
+        return nearest;
+    }
+
+    /// <summary>
+    /// Whether every attack since the one that passed a step last that heard keys heard a key of the step that the pace
+    /// puts it at (the latest attack at <paramref name="at"/>), or of one either side, or one on their partials, or a
+    /// key of the step passed, which still rings: a player the room hid goes on at their pace, where music in the room
+    /// strikes keys of its own between those that land on the score.
+    /// </summary>
+    private bool SinceInPace(EventRecord[] all, double at, double pace, int last)
+    {
+        if (lastPassed == 0 || count - lastPassed >= stored)
+            return false;
+        var (passed, latest) = (attacks[(lastPassed - 1) % Remembered], attacks[(count - 1) % Remembered]);
+        Span<int> steps = stackalloc int[RunSteps + PacedAhead];
+        steps = steps[..Steps(all, passed.PassedIndex, Math.Min(last, all.Length - 1), steps)];
+        Span<int> notes = stackalloc int[MostNotes];
+        for (var number = lastPassed + 1; number < count; number++)
+        {
+            var attack = attacks[(number - 1) % Remembered];
+            var nearest = Nearest(all, steps, at - (latest.Time - attack.Time) / pace);
+            var fits = attack.Count == 0;
+            foreach (var key in attack.Notes.AsSpan(0, attack.Count))
+            {
+                fits |= passed.PassedStep.AsSpan(0, passed.PassedCount).IndexOf(key) >= 0;
+                for (var j = Math.Max(0, nearest - 1); j <= Math.Min(steps.Length - 1, nearest + 1) && !fits; j++)
+                {
+                    var step = Notes(all, steps[j], notes);
+                    fits = step.IndexOf(key) >= 0 || IsPartialOf(key, step);
+                }
+            }
+            if (!fits)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether an attack heard no key but the step's, those on their partials or under them, and those the attack before
+    /// it heard: a fan leaves a player's chord thin, where music in the room strikes chords of its own.
+    /// </summary>
+    private static bool OnlyOf(Attack attack, ReadOnlySpan<int> step, Attack before)
+    {
+        foreach (var key in attack.Notes.AsSpan(0, attack.Count))
+            if (step.IndexOf(key) < 0 && !before.Holds(key) && !IsPartialOf(key, step) && !UnderAny(key, step))
+                return false;
+        return true;
+    }
+
+    // Steps passed whose pace is taken as the player's, at the least; and as many gaps between them less one must come
+    // within this share of that pace.
+    private const int KeptPaceFrom = 4;
+    private const double KeptPaceSpread = 0.3;
+
+    /// <summary>
+    /// The player's pace over the steps passed of late, in seconds played to the score's second: the middle one of the
+    /// paces between each step and the next; or 0 where fewer than <see cref="KeptPaceFrom"/> less one of those gaps
+    /// come within <see cref="KeptPaceSpread"/> of it. A step passed late, on a key that rang from an attack the room
+    /// hid, gives one gap slow, where the others keep the player's; music in the room that lands on the score now and
+    /// then passes steps now fast, now slow.
+    /// </summary>
+    private double KeptPace()
+    {
+        Span<double> gaps = stackalloc double[PaceKept];
+        var n = 0;
+        for (var i = 1; i < paced; i++)
+            if (pacedAt[i] > pacedAt[i - 1] && pacedTime[i] > pacedTime[i - 1])
+                gaps[n++] = (pacedTime[i] - pacedTime[i - 1]) / (pacedAt[i] - pacedAt[i - 1]);
+        if (n < KeptPaceFrom - 1)
+            return 0;
+        gaps = gaps[..n];
+        gaps.Sort();
+        var pace = n % 2 == 1 ? gaps[n / 2] : (gaps[n / 2 - 1] + gaps[n / 2]) / 2;
+        var kept = 0;
+        foreach (var gap in gaps)
+            if (Math.Abs(gap - pace) <= KeptPaceSpread * pace)
+                kept++;
+        return kept >= KeptPaceFrom - 1 ? pace : 0;
+    }
+
+    /// <summary>
+    /// Whether an attack brought a key of the step that the attack before it did not hear, none of them lent with a key
+    /// it brought besides.
+    /// </summary>
+    private bool Brought(Attack attack, ReadOnlySpan<int> step, Attack before)
+    {
+        var chord = step.Length >= ChordFrom;
+        if (chord && LentByOne(attack, step, before))
+            return false;
+        foreach (var note in step)
+            if (attack.Holds(note) && !before.Holds(note) && !(!chord && Lent(attack, note, step, before)))
+                return true;
+        return false;
     }
 
     /// <summary>
