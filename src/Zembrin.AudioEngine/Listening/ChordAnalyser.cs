@@ -644,12 +644,15 @@ internal sealed class ChordAnalyser
     /// it, and what the attack brought is told from what already rang.</param>
     /// <param name="history">The sound up to the look's end, longer than the look, or empty: where the look's partials
     /// came from.</param>
+    /// <param name="beforeClimb">After an attack heard by a slow climb, as long a stretch from before the climb began,
+    /// or empty: the stretch just before the attack already holds the climb's start.</param>
     public int Analyse(
         ReadOnlySpan<float> segment,
         ReadOnlySpan<float> before,
         ReadOnlySpan<int> expected,
         Span<int> heard,
-        ReadOnlySpan<float> history = default
+        ReadOnlySpan<float> history = default,
+        ReadOnlySpan<float> beforeClimb = default
     )
     {
         (rowOfLowerCount, unsureCount, glidingCount, broughtCount, sweptCount) = (0, 0, 0, 0, 0);
@@ -695,8 +698,27 @@ internal sealed class ChordAnalyser
                 ringing = Math.Max(ringing, Strength(note) * toEarlier);
         Span<int> brought = stackalloc int[heard.Length];
         onlyNew = true;
+        var climbFound = ClimbBrought(segment, before, beforeClimb, expected);
         var found = AnalyseOnce(segment, before, expected, brought);
         onlyNew = false;
+        // A soft key's slow climb began before the stretch its attack is told from: what it brought of the expected
+        // keys is told from what rang before the climb too. Not an expected key on the partials of another key so
+        // brought: a key struck an octave under one that rings on from the chord before climbs in its bins too.
+        if (found >= 0 && climbFound > 0 && !AnyExpected(brought[..found], expected))
+        {
+            Span<int> others = stackalloc int[climbFound];
+            var otherCount = 0;
+            foreach (var note in climbKeys.AsSpan(0, climbFound))
+                if (expected.IndexOf(note) < 0)
+                    others[otherCount++] = note;
+            foreach (var note in climbKeys.AsSpan(0, climbFound))
+                if (
+                    expected.IndexOf(note) >= 0
+                    && !IsPartialOfAny(Fundamental(note), note, others[..otherCount])
+                    && found < brought.Length
+                )
+                    brought[found++] = note;
+        }
         (ToldBrought, broughtCount) = (found >= 0, Math.Clamp(found, 0, this.brought.Length));
         brought[..broughtCount].CopyTo(this.brought);
         // A key off its pitch counts only where the attack brought it: a syllable brings its own, while a fan's or a
@@ -799,6 +821,37 @@ internal sealed class ChordAnalyser
         }
         Loudest = loudest;
         return DropLentByKeysStruck(heard, all, expected);
+    }
+
+    /// <summary>
+    /// What the attack brought, where it was heard by a slow climb, with what rang before taken from the lower, bin by
+    /// bin, of the stretch just before it and <paramref name="beforeClimb"/>: a key that only rang on sounds in both,
+    /// while a soft key whose climb began before the stretch just before sounds in that one already, but not in the one
+    /// before the climb. The room's noise is still measured on the stretch just before, nearest the look. Gives how many
+    /// keys it found (in climbKeys), 0 where no such stretch was given.
+    /// </summary>
+    private int ClimbBrought(
+        ReadOnlySpan<float> segment,
+        ReadOnlySpan<float> before,
+        ReadOnlySpan<float> beforeClimb,
+        ReadOnlySpan<int> expected
+    )
+    {
+        if (beforeClimb.Length < Math.Min(segment.Length, Size))
+            return 0;
+        climbLength = Math.Min(beforeClimb.Length, Size);
+        beforeClimb[^climbLength..].CopyTo(climbStretch);
+        var found = AnalyseOnce(segment, before, expected, climbKeys);
+        climbLength = 0;
+        return found;
+    }
+
+    private static bool AnyExpected(ReadOnlySpan<int> keys, ReadOnlySpan<int> expected)
+    {
+        foreach (var key in keys)
+            if (expected.IndexOf(key) >= 0)
+                return true;
+        return false;
     }
 
     /// <summary>
@@ -1571,6 +1624,15 @@ internal sealed class ChordAnalyser
     // Whether the analysis takes away what rang before the attack, and not only the room's noise.
     private bool onlyNew;
 
+    // The stretch from before a slow climb, where that analysis takes what rang before from it too, and its length (0
+    // where not); the keys it found.
+    private readonly float[] climbStretch = new float[Size];
+    private int climbLength;
+    private readonly int[] climbKeys = new int[PianoResultRecord.MaxNotes];
+    private readonly double[] climbMagnitude = new double[Size / 2 + 1],
+        climbRe = new double[Size / 2 + 1],
+        climbIm = new double[Size / 2 + 1];
+
     // Whether the look's two halves were transformed, for how its partials die away.
     private bool hasHalves;
 
@@ -1802,8 +1864,20 @@ internal sealed class ChordAnalyser
             var span = scratch.AsSpan(0, to - from + 1);
             earlier.AsSpan(from, span.Length).CopyTo(span);
             span.Sort();
-            var noise = span[span.Length / 2];
-            noiseBefore[k] = noise;
+            noiseBefore[k] = span[span.Length / 2];
+        }
+        // After a slow climb, what rang before is what sounded in both stretches.
+        if (onlyNew && climbLength >= length)
+        {
+            Transform(climbStretch.AsSpan(0, climbLength), length, climbMagnitude);
+            re.AsSpan(0, bins + 1).CopyTo(climbRe);
+            im.AsSpan(0, bins + 1).CopyTo(climbIm);
+            for (var k = 0; k <= bins; k++)
+                earlier[k] = Math.Min(earlier[k], climbMagnitude[k]);
+        }
+        for (var k = 0; k <= bins; k++)
+        {
+            var noise = noiseBefore[k];
             var was = 0.0;
             if (onlyNew)
                 // A partial may have moved by a bin between the two stretches.
@@ -1949,6 +2023,13 @@ internal sealed class ChordAnalyser
         Span<double> before = stackalloc double[placed];
         if (hasEarlier)
             partialFit.Fit(beforeRe, beforeIm, Size, lookLength, places[..placed], fitFrom, fitTo, before);
+        if (hasEarlier && onlyNew && climbLength >= lookLength)
+        {
+            Span<double> beforeThat = stackalloc double[placed];
+            partialFit.Fit(climbRe, climbIm, Size, lookLength, places[..placed], fitFrom, fitTo, beforeThat);
+            for (var i = 0; i < placed; i++)
+                before[i] = Math.Min(before[i], beforeThat[i]);
+        }
         partialFit.Fit(lookRe, lookIm, Size, lookLength, places[..placed], fitFrom, fitTo, levels);
         var unexplained = partialFit.Unexplained / toEarlier;
         var loudestFitted = 0.0;

@@ -229,7 +229,7 @@ internal sealed class OnsetDetector
     // heard, a climb is heard again only after it stopped, and never within this long of the last attack. Noise in a
     // quiet room, a fan, speech and claps moved no step by it even at 1, 1.5 and 0.3; a key still ringing from the step
     // before climbs so as its strings beat, which the chord analysis tells by what the attack brought.
-    private const int SlowHops = 16;
+    public const int SlowHops = 16;
     private const double SlowAbove = 1.5;
     private const double SlowShare = 0.4;
     private const double SlowDouble = 1.75;

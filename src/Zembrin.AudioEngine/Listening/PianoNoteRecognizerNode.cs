@@ -845,6 +845,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             Math.Max(0, recent.Length - 2 * length - gap),
             Math.Min(length, recent.Length - length - gap)
         );
+        // After a slow climb, as long a stretch again from before the climb began, where the sound kept reaches so far.
+        var climbFrom = recent.Length - 2 * length - gap - OnsetDetector.SlowHops * HopFrames;
+        var beforeClimb = analyser.AfterClimb && climbFrom >= 0 ? recent.AsSpan(climbFrom, length) : default;
         // What rings from the attack before this one rings from the step before only where that step passed after it;
         // where this step was already waited for then, that attack may have been struck for it.
         var attackedAt = time - (hops + 0.5) * HopFrames / Format.SampleRate;
@@ -873,7 +876,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 before,
                 expected.AsSpan(0, count),
                 heard,
-                recent
+                recent,
+                beforeClimb
             );
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst)
             found = Struck(

@@ -2426,8 +2426,14 @@ public class RecognizerTests
     // -24 dBFS behind the app's gain control, the room heard alone for two seconds before: a soft key's rise, as a
     // mean over all the bins, stands no further over the roar than the roar's own rises do, so no attack was heard for
     // it and it was never looked at, though its rise in its own row's bins stood far over the roar.
-    [InlineData("musescore", 8, 5)]
+    [InlineData("soft-lone-keys-by-fan", "musescore", 8, 5)]
+    // Quick runs of keys a step apart, five a second (F4 G4 A4 B-flat4 C5 and back), by the same fan: A4 after B-flat4
+    // on MuseScore's set was heard only by its slow climb, which had begun before the stretch its attack is told from,
+    // so what the attack brought held none of A4 while the look heard it in all that sounds, and A4 was taken for a key
+    // that only rang on.
+    [InlineData("quick-runs-by-fan", "musescore", 1, 17)]
     public void A_soft_key_alone_by_a_fan_is_heard_by_its_rise_over_the_roar_in_its_own_bins(
+        string fixture,
         string set,
         int seed,
         int step
@@ -2435,7 +2441,6 @@ public class RecognizerTests
         TestApp.Run(async host =>
         {
             const double lead = 2;
-            var fixture = "soft-lone-keys-by-fan";
             var sound = Room.Hear(
                 Voices.Concat(Voices.Silence(lead), Room.Performance(fixture, set)),
                 Room.Setting.WithFan(-24),
