@@ -1917,6 +1917,15 @@ public class RecognizerTests
         DifficultyLevel.Beginner,
         false
     )]
+    // A chord over C3 to E-flat3 with its third and fifth, struck right, then with its lowest key struck an octave down,
+    // clean and in a living room: C2 E3 G3 C4 where C3 E3 G3 C4 is asked. C2's fundamental lies under the microphone's
+    // band, and its third and fifth partials are the chord's G3 and E3's octave, so only its seventh and eleventh tell it.
+    [InlineData("chord-lowest-octave-down-a.freepats", "48 52 55 60|62|48 52 55 60", DifficultyLevel.Beginner, false)]
+    [InlineData("chord-lowest-octave-down-a.timgm6mb", "48 52 55 60|62|48 52 55 60", DifficultyLevel.Beginner, true)]
+    [InlineData("chord-lowest-octave-down-b.freepats", "48 52 55 64|66|48 52 55 64", DifficultyLevel.Beginner, true)]
+    [InlineData("chord-lowest-octave-down-c.timgm6mb", "49 53 56 61|63|49 53 56 61", DifficultyLevel.Beginner, false)]
+    [InlineData("chord-lowest-octave-down-d.timgm6mb", "50 54 57 66|68|50 54 57 66", DifficultyLevel.Beginner, true)]
+    [InlineData("chord-lowest-octave-down-e.freepats", "51 55 58 70|72|51 55 58 70", DifficultyLevel.Beginner, false)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
