@@ -426,6 +426,40 @@ public sealed class PlaceFinderTests
         Assert.Equal(passes, finder.MayPass(next));
     }
 
+    [Theory]
+    // C5 over F2, then F3 A3 C4, then F2 alone: the chord's later look brings the F2 struck a step before, still ringing,
+    // which passed the lone F2 before the player struck it, and at every step of that bass and chord after it the
+    // cursor ran further ahead, until it was found at a later copy of the phrase.
+    [InlineData(41, 0.4, false)]
+    // A2 under C5: F2 was struck by no one, the later look heard a key played fast after the chord.
+    [InlineData(45, 0.4, true)]
+    // F2 was struck long before the player stopped and began again: nothing of it rings.
+    [InlineData(41, 3, true)]
+    public void A_bass_still_ringing_from_a_step_before_passes_no_step_on_the_later_look_of_an_attack(
+        int bass,
+        double pause,
+        bool passes
+    )
+    {
+        int[][] score =
+        [
+            [bass, 72],
+            [53, 57, 60],
+            [41],
+        ];
+        var all = Events(score);
+        var finder = new PlaceFinder();
+        finder.Hear(0, [72, bass]);
+        finder.Passed(all, 0);
+        finder.Hear(pause, [60, 53, 57]);
+        finder.Passed(all, 2);
+        finder.Hear(pause + 0.05, [41, 40]);
+        Assert.Equal(passes, finder.MayPass([41]));
+        // The player's own F2, struck on an attack of its own, passes.
+        finder.Hear(pause + 0.4, [41]);
+        Assert.True(finder.MayPass([41]));
+    }
+
     [Fact]
     public void A_note_heard_only_as_a_partial_of_a_lower_key_brought_with_it_passes_no_step()
     {

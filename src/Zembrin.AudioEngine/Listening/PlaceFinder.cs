@@ -279,11 +279,13 @@ internal sealed class PlaceFinder
     /// Whether the last attack may pass the step of these notes: not where all it heard of them are partials of a
     /// lower key it brought besides, as a voice's row lends them; and once it passed one, only on a key it brought
     /// since, as a run played fast does. What still rings of the step it passed is not that: a note repeated in the
-    /// next one, or a partial of its bass that is the next note of the tune. Nor, of a step of two keys or more, is its
-    /// lowest key alone: the later looks of an attack bring low keys under what still rings, the next step's bass now
-    /// and then, where a player who ran on into that step brings a key above it too. The first attack since listening
-    /// began that heard a key may not either where each of them came with a key a semitone away that it brought and the
-    /// step has not: a voice pitched between two keys, or gliding over them, lends both.
+    /// next one, or a partial of its bass that is the next note of the tune; nor is the bass of a step passed a step or
+    /// two before, which a later look brings under the chord that followed it (F2 under F3 A3 C4, after C5 over F2).
+    /// Nor, of a step of two keys or more, is its lowest key alone: the later looks of an attack bring low keys under
+    /// what still rings, the next step's bass now and then, where a player who ran on into that step brings a key above
+    /// it too. The first attack since listening began that heard a key may not either where each of them came with a
+    /// key a semitone away that it brought and the step has not: a voice pitched between two keys, or gliding over
+    /// them, lends both.
     /// </summary>
     public bool MayPass(ReadOnlySpan<int> step)
     {
@@ -299,6 +301,7 @@ internal sealed class PlaceFinder
             if (
                 last.Notes.AsSpan(last.CountAtPass, last.Count - last.CountAtPass).IndexOf(note) >= 0
                 && !IsPartialOf(note, last.PassedStep.AsSpan(0, last.PassedCount))
+                && !RingingBass(note, octaves: false)
             )
                 return true;
         return false;
