@@ -994,7 +994,11 @@ internal sealed class ChordAnalyser
     /// Where the chord before held the keys on the bass's second, third and fourth partials, as F3, C4 and F4 over an F2
     /// struck next, the bass brings little there while they fall silent; it still brings its fundamental and its
     /// seventh, which no key left ringing has. Both together tell it: a key a tone under the bass lends its seventh by
-    /// its eighth, but not its fundamental, and the key an octave under has its own checks.
+    /// its eighth, but not its fundamental, and the key an octave under has its own checks. A laptop's microphone takes
+    /// away most of a low bass's fundamental, and there its thirteenth, no key of that chord's either, tells in its
+    /// place: neither the key a tone under nor the key a tone over reaches it, and the keys a semitone away, which do by
+    /// their fourteenth or their stretched twelfth, lend no seventh. Not the eleventh: the key a tone under, its strings
+    /// stretched, lends that by its twelfth.
     /// </summary>
     private bool IsBassLentByOthers(int note, ReadOnlySpan<int> expected)
     {
@@ -1008,7 +1012,8 @@ internal sealed class ChordAnalyser
                 && PeakNear(k * f0, k) >= settings.MainHarmonicsStrengthThreshold
             )
                 return false;
-        return !BroughtOwn(note, f0, expected, 1) || !BroughtOwn(note, f0, expected, 7);
+        return !(BroughtOwn(note, f0, expected, 1) || BroughtOwn(note, f0, expected, 13))
+            || !BroughtOwn(note, f0, expected, 7);
     }
 
     /// <summary>Whether the attack brought a partial of a key that no other expected key has.</summary>

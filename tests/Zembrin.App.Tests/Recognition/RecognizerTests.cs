@@ -2774,6 +2774,53 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A bass key struck with the melody over it a step after the chord that holds its octave and twelfth, at two and a
+    // half steps a second, in a living room (F2 A4 · F3 A3 C4 · F2 F4 A4 · F3 A3 C4, and the same on G2, B-flat2 and
+    // C3). The chord rings on in the bass's second to fourth partials and the microphone takes away its fundamental:
+    // of what no key of the chord has, the attack brought the bass's seventh and its thirteenth, and the look judged
+    // it by its seventh and its fundamental alone, so the step never passed.
+    [InlineData("", "musescore", -12, new[] { 2, 4, 8, 10, 12 })]
+    [InlineData("", "musescore", -24, new[] { 2, 4, 12 })]
+    // The same bass keys left out, or struck a semitone, a tone or an octave off, pass none of those steps.
+    [InlineData("-left-out", "freepats", -12, new int[] { })]
+    [InlineData("-left-out", "musescore", -12, new int[] { })]
+    [InlineData("-left-out", "timgm6mb", -12, new int[] { })]
+    [InlineData("-semitone-up", "freepats", -12, new int[] { })]
+    [InlineData("-semitone-up", "musescore", -12, new int[] { })]
+    [InlineData("-semitone-up", "timgm6mb", -12, new int[] { })]
+    [InlineData("-tone-down", "freepats", -12, new int[] { })]
+    [InlineData("-tone-down", "musescore", -12, new int[] { })]
+    [InlineData("-tone-up", "freepats", -12, new int[] { })]
+    [InlineData("-tone-up", "musescore", -12, new int[] { })]
+    [InlineData("-tone-up", "timgm6mb", -12, new int[] { })]
+    [InlineData("-octave-up", "freepats", -12, new int[] { })]
+    [InlineData("-octave-up", "musescore", -12, new int[] { })]
+    [InlineData("-octave-up", "timgm6mb", -12, new int[] { })]
+    [InlineData("-octave-down", "freepats", -12, new int[] { })]
+    [InlineData("-octave-down", "musescore", -12, new int[] { })]
+    [InlineData("-octave-down", "timgm6mb", -12, new int[] { })]
+    public void A_bass_key_under_the_melody_after_its_own_chord_passes_and_one_struck_off_does_not(
+        string wrong,
+        string set,
+        double level,
+        int[] passing
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var performance = Room.Performance("bass-with-melody-after-chord" + wrong, set);
+            var heard = Room.Hear(Voices.Concat(Voices.Silence(0.3), performance), Room.Setting.Living(level), 1);
+            var score = "bass-with-melody-after-chord." + set;
+            var passes = await Passes(host, recognizer, Room.Played(score), Room.Onsets(score), heard, 0.3, true);
+            // Every second step from the third is a bass key with the melody, after a chord.
+            var passed = passes.Select(pass => pass.Step).Where(step => step > 0 && step % 2 == 0).ToHashSet();
+            if (passing.Length == 0)
+                Assert.Empty(passed);
+            else
+                Assert.Superset(passing.ToHashSet(), passed);
+        });
+
+    [Theory]
     // Two keys an octave apart under A4 (C3 C4, B-flat2 B-flat3, D3 D4, E3 E4), each struck after a melody key, clean
     // and in a living room, with the upper key struck an octave up: every odd partial of the key asked is the lower
     // key's and every even one the struck key's, so all of it sounds but its fundamental, which stands far under its
