@@ -34,6 +34,13 @@ public class RecognizerTests
         return sequence;
     }
 
+    /// <summary>
+    /// Whether the steps before <paramref name="step"/> passed in their order and <paramref name="step"/> itself passed
+    /// exactly where it was played.
+    /// </summary>
+    private static bool PassedInOrderUpTo(List<int> accepted, int step, bool played) =>
+        accepted.Contains(step) == played && accepted.Take(step).SequenceEqual(Enumerable.Range(0, step));
+
     /// <summary>A score of the notes as written, each at its own start and for its own length.</summary>
     private static EventSequence Written(IEnumerable<(double Start, double Length, int Key)> notes)
     {
@@ -1032,7 +1039,7 @@ public class RecognizerTests
                     Sequence([.. score.Select(n => new[] { n })]),
                     Room.Hear(Room.Performance(performance, "timgm6mb")[..until], setting, seed)
                 );
-                if (accepted.Contains(2) != played || !accepted.Take(2).SequenceEqual([0, 1]))
+                if (!PassedInOrderUpTo(accepted, 2, played))
                     wrong.Add($"{performance} in the {name}, seed {seed}: {string.Join(' ', accepted)}");
             }
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
@@ -1079,7 +1086,7 @@ public class RecognizerTests
                     score,
                     Room.Hear(Room.Performance(performance, "timgm6mb")[..until], Room.Setting.Quiet, seed)
                 );
-                if (accepted.Contains(7) != played || !accepted.Take(7).SequenceEqual([0, 1, 2, 3, 4, 5, 6]))
+                if (!PassedInOrderUpTo(accepted, 7, played))
                     wrong.Add($"{performance}, seed {seed}: {string.Join(' ', accepted)}");
             }
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
@@ -1178,7 +1185,7 @@ public class RecognizerTests
                     ),
                     movedTo: [(lead + onsets[12] - 0.01, 12)]
                 );
-                if (accepted.Contains(11) != played || !accepted.Take(11).SequenceEqual(Enumerable.Range(0, 11)))
+                if (!PassedInOrderUpTo(accepted, 11, played))
                     wrong.Add($"{performance} by a fan at {peakDb} dB, seed {seed}: {string.Join(' ', accepted)}");
             }
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
@@ -1251,7 +1258,7 @@ public class RecognizerTests
                     ),
                     movedTo: [.. Room.Onsets(performance).Select((onset, step) => (lead + onset - 0.01, step)).Skip(1)]
                 );
-                if (accepted.Contains(28) || !accepted.Take(28).SequenceEqual(Enumerable.Range(0, 28)))
+                if (!PassedInOrderUpTo(accepted, 28, played: false))
                     wrong.Add($"{room}: {string.Join(' ', accepted)}");
             }
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
