@@ -278,19 +278,24 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
-    [InlineData("the player alone", false, false, 11)]
-    [InlineData("music's chords, each with three keys of its own", true, false, -1)]
-    [InlineData("music that played before the first key", false, true, -1)]
+    [InlineData("the player alone", false, false, null, 11)]
+    [InlineData("music's chords, each with three keys of its own", true, false, null, -1)]
+    [InlineData("music that played before the first key", false, true, null, -1)]
+    [InlineData("the player, three of whose keys rang on into an attack the room hid", false, false, 0, 11)]
+    [InlineData("the player, with three attacks between that heard a key of no step", false, false, 73, -1)]
     public void A_player_never_followed_is_found_past_the_first_steps_on_the_run_of_their_keys(
         string heard,
         bool crowded,
         bool musicBefore,
+        int? between,
         int found
     )
     {
         // C4 up the white keys, one step each half second. The first key passed and was taken back; nothing was shown
         // passed yet. The player played on, the room hiding most of their keys: E4 F4 A4 C5 D5 E5 F5, steps 2 to 10,
-        // then G5. By then they are further on than the first steps sought for a player never followed.
+        // then G5. By then they are further on than the first steps sought for a player never followed. After F4, A4
+        // and D5 an attack may come that heard only the key before still ringing (between 0), where the room hid the
+        // key the player struck; or one that heard C-sharp5, no key of the steps there, as music in the room strikes.
         _ = heard;
         int[] white = [0, 2, 4, 5, 7, 9, 11];
         var keys = Enumerable.Range(0, 24).Select(i => 60 + 12 * (i / 7) + white[i % 7]).ToArray();
@@ -315,9 +320,45 @@ public sealed class PlaceFinderTests
             at = finder.Find(all, current: 0, last: all.Length - 1);
             if (step < 11)
                 Assert.True(at < 0 || at <= step + 1, $"{step}: {at}");
+            if (between is { } key && step is 3 or 7 or 9)
+            {
+                finder.Hear(0.3 + 0.5 * step, [key == 0 ? keys[step] : key]);
+                Assert.True(finder.Find(all, current: 0, last: all.Length - 1) is < 0 or <= 10);
+            }
         }
         Assert.Equal(found, at);
         Assert.Equal(found >= 0, finder.FoundBeforeFollowed);
+        // Every attack since the run's first that heard keys is the player's, the ones that heard a key ringing on too:
+        // none of them holds back the place found as music's.
+        for (var attack = 3; found >= 0 && attack < finder.Attacks; attack++)
+            Assert.True((finder.LaidByRun(finder.Attacks) & 1 << (finder.Attacks - 1 - attack)) != 0, $"{attack}");
+    }
+
+    [Fact]
+    public void A_player_found_on_the_run_of_their_keys_is_followed_on_at_the_pace_of_the_run()
+    {
+        // C4 up the white keys, one step each half second, as above: found at G5, step 11, on the run of their keys,
+        // and passed there. Then the fan hid their next two attacks altogether and left the third, C6 at step 14's
+        // time, alone: they are where the pace of the run puts them, two steps past the cursor, though no step they
+        // passed before the run was kept.
+        int[] white = [0, 2, 4, 5, 7, 9, 11];
+        var keys = Enumerable.Range(0, 24).Select(i => 60 + 12 * (i / 7) + white[i % 7]).ToArray();
+        var all = Events([.. keys.Select(k => new[] { k })]);
+        var finder = new PlaceFinder();
+        finder.Shown(false);
+        finder.Hear(0.05, [keys[0]]);
+        finder.Passed(all, 0);
+        finder.Unpass(finder.Attacks);
+        finder.Hear(0.3, [], roar: true);
+        foreach (var step in new[] { 2, 3, 5, 7, 8, 9, 10, 11 })
+            finder.Hear(0.05 + 0.5 * step, [keys[step]]);
+        Assert.Equal(11, finder.Find(all, current: 0, last: all.Length - 1));
+        Assert.True(finder.FoundBeforeFollowed);
+        finder.Passed(all, 11);
+        finder.FollowRun();
+        finder.Shown(true);
+        finder.Hear(0.05 + 0.5 * 14, [keys[14]]);
+        Assert.Equal(14, finder.Find(all, current: 12, last: all.Length - 1));
     }
 
     [Theory]

@@ -2495,6 +2495,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         );
         sequence.Advance(all, played);
         place.Passed(all, played);
+        if (place.FoundBeforeFollowed)
+            place.FollowRun();
         (gatheredCount, gatheredFor) = (0, -1);
     }
 

@@ -993,6 +993,33 @@ internal sealed class PlaceFinder
     private int runLaidBits,
         runLaidAt;
 
+    // The attacks of the last run found, the latest first: their numbers, times and the starts of the steps laid.
+    private readonly int[] runPathBy = new int[Remembered];
+    private readonly double[] runPathTime = new double[Remembered],
+        runPathAt = new double[Remembered];
+    private int runPath;
+
+    /// <summary>
+    /// The place found on a run of a player never followed (<see cref="FoundBeforeFollowed"/>) was passed there: the
+    /// run's attacks, laid one step each in the score's order at a pace that held, are the player's, and the player is
+    /// followed from there at that pace. A fan that left their first steps too thin to pass leaves the next ones so
+    /// too, and only the pace they keep finds them again (see <see cref="AtKeptPace"/>).
+    /// </summary>
+    public void FollowRun()
+    {
+        if (runLaidAt != count || runPath == 0 || lastPassed != count)
+            return;
+        paced = 0;
+        for (var i = Math.Min(runPath, PaceKept) - 1; i >= 0; i--)
+            (pacedBy[paced], pacedTime[paced], pacedAt[paced], paced) = (
+                runPathBy[i],
+                runPathTime[i],
+                runPathAt[i],
+                paced + 1
+            );
+        followed = true;
+    }
+
     /// <summary>
     /// The step the player has just played, found on every attack that heard keys since a few seconds back laid
     /// against the steps around the cursor, one step each in the score's order, some steps left unheard between them;
@@ -1114,10 +1141,21 @@ internal sealed class PlaceFinder
         }
         FoundFar = end - cursor > NearAhead;
         FoundBeforeFollowed = !followed;
-        (runLaidBits, runLaidAt) = (0, count);
+        (runLaidBits, runLaidAt, runPath) = (0, count, 0);
+        for (var i = 0; i < n; i++)
+            if (runRang[i] && keyedBack[i] > 0)
+                runLaidBits |= 1 << (keyedBack[i] - 1);
         for (var at = (n - 1) * RunSteps + end; at >= 0; at = runFrom[at])
+        {
             if (keyedBack[at / RunSteps] > 0)
                 runLaidBits |= 1 << (keyedBack[at / RunSteps] - 1);
+            (runPathBy[runPath], runPathTime[runPath], runPathAt[runPath]) = (
+                count - keyedBack[at / RunSteps],
+                attacks[keyed[at / RunSteps]].Time,
+                all[steps[at % RunSteps]].StartTime
+            );
+            runPath++;
+        }
         return steps[end];
     }
 
@@ -1185,6 +1223,45 @@ internal sealed class PlaceFinder
             && seconds >= RunPaceLeast * score;
     }
 
+    // Which of the attacks of the last run judged heard only keys of the player's that still rang (see RangOn), by
+    // their place among the attacks that heard keys.
+    private readonly bool[] runRang = new bool[Remembered];
+
+    /// <summary>
+    /// How many attacks between two that a run ending at that cell laid heard no key but those of the steps from the one
+    /// laid before them to the one laid after, or on their partials: keys of the player's that still ring, or the
+    /// octave of the key they struck, where the room hid their attack's own key. Music in the room that strikes keys
+    /// between the player's strikes keys of its own.
+    /// </summary>
+    private int RangOn(EventRecord[] all, ReadOnlySpan<int> steps, int end, ReadOnlySpan<int> keyed)
+    {
+        Span<int> notes = stackalloc int[MostNotes];
+        var rang = 0;
+        runRang.AsSpan().Clear();
+        for (var at = end; runFrom[at] >= 0; at = runFrom[at])
+        {
+            var before = runFrom[at];
+            for (var i = before / RunSteps + 1; i < at / RunSteps; i++)
+            {
+                var attack = attacks[keyed[i]];
+                var rings = attack.Count > 0;
+                foreach (var key in attack.Notes.AsSpan(0, attack.Count))
+                {
+                    var on = false;
+                    for (var k = before % RunSteps; k <= at % RunSteps && !on; k++)
+                    {
+                        var step = Notes(all, steps[k], notes);
+                        on = step.IndexOf(key) >= 0 || IsPartialOf(key, step);
+                    }
+                    rings &= on;
+                }
+                rang += rings ? 1 : 0;
+                runRang[i] = rings;
+            }
+        }
+        return rang;
+    }
+
     /// <summary>
     /// Whether a run ending at that cell laid <see cref="RunAhead"/> attacks at the cursor's step or beyond, and every
     /// gap of it came within <see cref="PaceDrift"/> of the pace the whole run kept: a player's pace drifts, while keys
@@ -1198,8 +1275,10 @@ internal sealed class PlaceFinder
             ahead += at % RunSteps >= cursor ? 1 : 0;
             first = at;
         }
-        // Every attack that heard keys since the run began was the player's, but for one the room lent.
-        if (ahead < RunAhead || end / RunSteps - first / RunSteps + 1 - runLaid[end] > RunUnlaid)
+        // Every attack that heard keys since the run began was the player's, but for one the room lent; those that heard
+        // only the player's keys ringing on count as the player's.
+        var unlaid = end / RunSteps - first / RunSteps + 1 - runLaid[end] - RangOn(all, steps, end, keyed);
+        if (ahead < RunAhead || unlaid > RunUnlaid)
             return false;
         var (seconds, score) = (
             attacks[keyed[end / RunSteps]].Time - attacks[keyed[first / RunSteps]].Time,
