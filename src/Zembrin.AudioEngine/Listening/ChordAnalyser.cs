@@ -314,6 +314,10 @@ internal sealed class ChordAnalyser
     // that sounds; the keys beside a bass that a room's noise lent an attack on the right bass stood under a quarter.
     private const double BesideOverRinging = 0.5;
 
+    // The most a note's own fundamental may bring, as a share of what a key beside it brought, for that key to have been
+    // struck in its place: struck, a note brought as much there as the key beside it read; lent, next to nothing.
+    private const double InPlaceOwnShare = 0.25;
+
     // How much louder, in all that sounds, than in the stretch before the attack an expected key's first partials must
     // be for the attack to have brought it, where it also brought another key: a tone or a semitone struck in place of
     // a key asked again, as that key rang on, left the key that rang brought at 0.84 to 0.97 of what it was, while a key
@@ -493,6 +497,11 @@ internal sealed class ChordAnalyser
     // The partials each bass key was last heard by on its upper row, one bit a partial, 0 where it was heard otherwise.
     private readonly int[] upperRow = new int[HighestNote + 1];
 
+    // What stood at each key's fundamental beside an expected key, in all that sounds and in what the attack brought,
+    // on the scale the look was heard at; 0 for the keys the last look did not judge so.
+    private readonly double[] soundsAt = new double[HighestNote + 1];
+    private readonly double[] broughtAt = new double[HighestNote + 1];
+
     public ChordAnalyser(PianoSettings settings)
     {
         this.settings = settings;
@@ -661,6 +670,8 @@ internal sealed class ChordAnalyser
         history[^historyLength..].CopyTo(this.history);
         (ToldBrought, HeardOffRow) = (false, false);
         Array.Clear(offKey);
+        Array.Clear(soundsAt);
+        Array.Clear(broughtAt);
         HeardOffKey = false;
         // A clap's echo rings on every note's partials, but the clap itself has gone.
         if (Burst.DiesAway(segment))
@@ -673,6 +684,7 @@ internal sealed class ChordAnalyser
             Array.Clear(offKey);
             return all;
         }
+        KeepBeside(expected, soundsAt);
         // The expected notes may still ring from before while the attack was another key's: a B4 struck after A4s
         // sounds over their A4. What the attack brought, with what rang before taken away, tells: where it holds only
         // keys nobody expects, and keys heard as such in all that sounds or twice as loud as the expected notes ring
@@ -701,6 +713,7 @@ internal sealed class ChordAnalyser
         var climbFound = ClimbBrought(segment, before, beforeClimb, expected);
         var found = AnalyseOnce(segment, before, expected, brought);
         onlyNew = false;
+        KeepBeside(expected, broughtAt);
         // A soft key's slow climb began before the stretch its attack is told from: what it brought of the expected
         // keys is told from what rang before the climb too. Not an expected key on the partials of another key so
         // brought: a key struck an octave under one that rings on from the chord before climbs in its bins too.
@@ -845,6 +858,31 @@ internal sealed class ChordAnalyser
         climbLength = 0;
         return found;
     }
+
+    /// <summary>
+    /// Keeps what stands at the fundamental of each expected key and of the keys a semitone and a tone beside it, in the
+    /// spectrum last made, on the scale the look was heard at.
+    /// </summary>
+    private void KeepBeside(ReadOnlySpan<int> expected, double[] into)
+    {
+        foreach (var key in expected)
+            for (var note = Math.Max(LowestNote, key - 2); note <= Math.Min(HighestNote, key + 2); note++)
+                into[note] = PeakNear(Fundamental(note), 1) * toEarlier;
+    }
+
+    /// <summary>
+    /// Whether the last attack brought, at the fundamental of a key a semitone or a tone beside an expected note, at
+    /// least as much as all that sounds holds at the note's own, and next to nothing there: that key was struck in the
+    /// note's place, which only rings on or is lent by another key's partial. A note struck brings its own fundamental,
+    /// though what is left of its peak, with what rang before taken away, may read as the key beside it.
+    /// </summary>
+    public bool BroughtInPlaceOf(int note, int beside) =>
+        note is >= LowestNote and <= HighestNote
+        && beside is >= LowestNote and <= HighestNote
+        && Math.Abs(beside - note) is 1 or 2
+        && broughtAt[beside] > 0
+        && broughtAt[beside] >= soundsAt[note]
+        && broughtAt[note] < InPlaceOwnShare * broughtAt[beside];
 
     private static bool AnyExpected(ReadOnlySpan<int> keys, ReadOnlySpan<int> expected)
     {

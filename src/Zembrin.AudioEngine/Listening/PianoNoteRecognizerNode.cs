@@ -1258,6 +1258,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// <item>the expected key, no key of the step just passed, lies on the partials of a lower key of the step that the
     /// attack brought, and the key beside it was brought too, whichever look heard it: a G-sharp4 struck for the G4
     /// over C3, where the bass's third partial lends the G4 with the attack.</item>
+    /// <item>in a chord, the expected key, no key of the step just passed, was not brought by the attack, which brought
+    /// the key beside it at least as loud as the expected key sounds in all, and next to nothing at the expected key's
+    /// own fundamental: an F-sharp4 struck for the F4 of B-flat3 F4 a step after G4 F3, where F3's second partial rings
+    /// on at F4. Under C4 too: this is told by what the attack brought at the two fundamentals, not by a key read.</item>
     /// </list>
     /// A key struck for the step brings its own partials, and what the attack brought in its bins tells only where no
     /// lower key struck with it has a partial there.
@@ -1285,6 +1289,13 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                     foreach (var other in now[..found])
                         beside |= StruckBeside(analyser, other, key, step, last, broughtToo: true);
             }
+            // In a chord, a key beside an expected one brought in its place, while the attack brought nothing at the
+            // expected key's own fundamental.
+            if (count > 1 && step.IndexOf(key) >= 0 && last.IndexOf(key) < 0 && analyser.Brought.IndexOf(key) < 0)
+                foreach (var other in analyser.Brought)
+                    beside |=
+                        StruckBeside(analyser, other, key, step, last, broughtToo: true)
+                        && analyser.BroughtInPlaceOf(key, other);
             if (!beside)
                 heard[kept++] = key;
         }

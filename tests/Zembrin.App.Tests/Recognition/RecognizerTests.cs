@@ -1933,6 +1933,15 @@ public class RecognizerTests
     [InlineData("chord-lowest-octave-down-c.timgm6mb", "49 53 56 61|63|49 53 56 61", DifficultyLevel.Beginner, false)]
     [InlineData("chord-lowest-octave-down-d.timgm6mb", "50 54 57 66|68|50 54 57 66", DifficultyLevel.Beginner, true)]
     [InlineData("chord-lowest-octave-down-e.freepats", "51 55 58 70|72|51 55 58 70", DifficultyLevel.Beginner, false)]
+    // B-flat3 F-sharp4 where B-flat3 F4 is asked a step after G4 F3, and C3 F-sharp4 where C3 F4 is asked a step after
+    // F3, at three steps a second, in a living room and by a fan: F3's second partial still rings at F4, which all that
+    // sounds holds, while the attack brought F-sharp4 and nothing at F4's fundamental.
+    [InlineData("beside-ringing-octave-a.musescore", BesideRingingOctaveA, DifficultyLevel.Beginner, true)]
+    [InlineData("beside-ringing-octave-b.timgm6mb", BesideRingingOctaveA, DifficultyLevel.Beginner, true)]
+    [InlineData("beside-ringing-octave-b.timgm6mb", BesideRingingOctaveA, DifficultyLevel.Beginner, true, -12, 1, true)]
+    [InlineData("beside-ringing-octave-c.freepats", BesideRingingOctaveC, DifficultyLevel.Beginner, true, -12, 1, true)]
+    [InlineData("beside-ringing-octave-c.musescore", BesideRingingOctaveC, DifficultyLevel.Beginner, true)]
+    [InlineData("beside-ringing-octave-c.timgm6mb", BesideRingingOctaveC, DifficultyLevel.Beginner, true)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
@@ -3374,6 +3383,8 @@ public class RecognizerTests
     private const string ChordsHeardWhole = "53 57 60 72|41 65|53 57 60";
     private const string TopOctaveUp = "60|62|64|60|62|48 60|64|60|48 60";
     private const string BassAfterItsOctavesLast = "48 55 64|41 65 69|53 57 60|41 69";
+    private const string BesideRingingOctaveA = "46 65|53|58|53 67|58 65";
+    private const string BesideRingingOctaveC = "41 65|48|53|48 65";
     private const string BassAfterItsOctaves =
         "41 65 69|53 57 60|41 69|53 57 60|41 65 69|53 57 60|41 69|53 57 60|41 69";
     private const string LullabyFirstSteps = "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72";
