@@ -1077,11 +1077,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         else if (soft)
             place.Forget();
         // Nor does page by page look for the player elsewhere while a later look is still to tell.
-        else if (
-            settings.ScoreAdvancementMode == 6
-            && count > 0
-            && gatheredUnsure.AsSpan(0, gatheredCount).IndexOf(true) < 0
-        )
+        else if (settings.ScoreAdvancementMode == 6 && count > 0 && !LaterLookToTell())
             TrySkipAhead(all, judged, time);
         return Result(all, judged, time, onset: true, found);
     }
@@ -2369,6 +2365,20 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 gathered[gatheredCount++] = note;
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a key gathered for the step that the looks heard only unsure may still be told by a later look: one comes
+    /// within <see cref="GatherSeconds"/> of the last that heard it. Past that, none tells it any more, while the player's
+    /// next keys keep the gathering going, look after look; waiting for it, page by page would never seek the player
+    /// again, and the cursor would stand at the step to the end of the piece.
+    /// </summary>
+    private bool LaterLookToTell()
+    {
+        for (var i = 0; i < gatheredCount; i++)
+            if (gatheredUnsure[i] && lastGathered - gatheredAt[i] <= GatherSeconds)
+                return true;
+        return false;
     }
 
     private bool Accepts(int count)

@@ -3054,6 +3054,36 @@ public class RecognizerTests
             Assert.True(positions[^1] >= starts[14], string.Join(' ', positions));
         });
 
+    [Fact]
+    // Phrases that each end on a lone bass after its chord, clean at -24 dBFS on FreePats, the score as played. The F-sharp2
+    // that ends the first phrase was heard by a short look only, far above the room's quiet, and so left unsure until a
+    // later look heard it again. None did: the next phrase's keys kept gathering for that step, look after look, and
+    // page by page sought the player nowhere else while that key waited to be told, so the cursor stood at the bass to
+    // the end of the piece.
+    public void Page_by_page_seeks_the_player_again_once_no_later_look_can_tell_a_key_heard_unsure() =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Intermediate);
+            var played = Room.Played("bass-after-chord-semitone-up.freepats");
+            var moves = await Moves(
+                host,
+                recognizer,
+                Sequence(played),
+                Room.Hear(
+                    Room.Performance("bass-after-chord-semitone-up", "freepats"),
+                    Room.Setting.Clean with
+                    {
+                        PeakDb = -24,
+                    },
+                    1
+                ),
+                new RecordingLogger(),
+                AgcManager.GetAgcParameters(AgcMode.Standard)
+            );
+            // Followed to the last step.
+            Assert.Equal(played.Sum(step => step.Length), moves.Max(move => move.To));
+        });
+
     [Theory]
     // A melody over open fifths in the bass, played clean: F2 C3 under C4, then C4 again, G2 D3 under B3 and B3 again.
     // On some pianos a low chord's looks bring keys far under it besides, B0 to G1, where neither a voice nor a string
