@@ -377,6 +377,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
 
     // Room for the longest look and as long a stretch before it, where the noise is measured.
     private readonly float[] recent = new float[2 * ChordAnalyser.Size + OnsetDetector.Size + 2 * HopFrames];
+
+    // The sound that last fell out of recent, as long as a slow climb: a later look's stretch from before the climb
+    // reaches into it; and that stretch, put together.
+    private readonly float[] older = new float[OnsetDetector.SlowHops * HopFrames];
+    private readonly float[] climbStretch = new float[ChordAnalyser.Size];
     private readonly int[] expected = new int[PianoResultRecord.MaxNotes],
         nextNotes = new int[PianoResultRecord.MaxNotes],
         pageNotes = new int[PianoResultRecord.MaxNotes],
@@ -563,6 +568,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         following = null;
         place.Clear();
         Array.Clear(recent);
+        Array.Clear(older);
         (waitHops, lateHops, middleHops, gatheredCount, gatheredFor, ringOnFor, swayedFor) = (
             -1,
             -1,
@@ -597,6 +603,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             middleChords = new ChordAnalyser(current);
             following = current;
         }
+        var fell = Math.Min(samples.Length, older.Length);
+        older.AsSpan(fell).CopyTo(older);
+        recent.AsSpan(samples.Length - fell, fell).CopyTo(older.AsSpan(older.Length - fell));
         recent.AsSpan(samples.Length).CopyTo(recent);
         samples.CopyTo(recent.AsSpan(recent.Length - samples.Length));
         foreach (var sample in samples)
@@ -845,9 +854,6 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             Math.Max(0, recent.Length - 2 * length - gap),
             Math.Min(length, recent.Length - length - gap)
         );
-        // After a slow climb, as long a stretch again from before the climb began, where the sound kept reaches so far.
-        var climbFrom = recent.Length - 2 * length - gap - OnsetDetector.SlowHops * HopFrames;
-        var beforeClimb = analyser.AfterClimb && climbFrom >= 0 ? recent.AsSpan(climbFrom, length) : default;
         // What rings from the attack before this one rings from the step before only where that step passed after it;
         // where this step was already waited for then, that attack may have been struck for it.
         var attackedAt = time - (hops + 0.5) * HopFrames / Format.SampleRate;
@@ -864,6 +870,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         // A voice's partials come and go where a fan's roar holds: only the roar's are there before an attack as they
         // are during it.
         analyser.InRoar = onsets!.Roars && !voice.SpokeWithin(time, FellAfterVoiceSeconds);
+        // After a slow climb, as long a stretch again from before the climb began; in wait mode not where it reaches
+        // back over the stroke that passed the step before with a key of that step on an expected key's partials.
+        var beforeClimb =
+            analyser.AfterClimb
+            && (
+                settings.ScoreAdvancementMode == 6
+                || !ClimbOverStepBefore(count, time - (2.0 * length + gap) / Format.SampleRate)
+            )
+                ? BeforeClimb(length, gap, analyser.InRoar)
+                : default;
         analyser.AfterRiseUnderChord =
             attacks - attack is >= 0 and < SpreadAttacks && roseUnderChord[attack % SpreadAttacks];
         var nextFirst = HeardAsNext(all, judged, count, analyser, length, before, attack, attackedAt, out var found);
@@ -1202,6 +1218,42 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // How long after the step just passed a slow climb may be a held chord's beating: the climbs heard on it came a
     // second or more after the chord was struck.
     private const double BeatAfterSeconds = 0.6;
+
+    /// <summary>
+    /// After a slow climb, as long a stretch as the look from before the climb began: the stretch before the attack,
+    /// a climb's length earlier. A later look's reaches into the sound that fell out of recent, only while the room roars
+    /// as a fan does: there a soft key's attack is hidden in the roar until it has climbed, while a bowed or sung note
+    /// on a radio climbs so of itself, and from that far back all of it would seem brought.
+    /// </summary>
+    private ReadOnlySpan<float> BeforeClimb(int length, int gap, bool roars)
+    {
+        var from = recent.Length - 2 * length - gap - OnsetDetector.SlowHops * HopFrames;
+        if (from >= 0)
+            return recent.AsSpan(from, length);
+        if (!roars || -from > older.Length)
+            return default;
+        var fromOlder = Math.Min(-from, length);
+        older.AsSpan(older.Length + from, fromOlder).CopyTo(climbStretch);
+        recent.AsSpan(0, length - fromOlder).CopyTo(climbStretch.AsSpan(fromOlder));
+        return climbStretch.AsSpan(0, length);
+    }
+
+    /// <summary>
+    /// Whether the stretch from before a slow climb, which begins a climb's length before <paramref name="beforeFrom"/>,
+    /// reaches back over the stroke that passed the step before, where a key of that step lies on an expected key's
+    /// partials: from there that stroke's keys all seem brought, and with them the lower key they are partials of (F3
+    /// and C4 of a chord struck just before, for the F2 asked after it).
+    /// </summary>
+    private bool ClimbOverStepBefore(int count, double beforeFrom)
+    {
+        if (beforeFrom - (double)OnsetDetector.SlowHops * HopFrames / Format.SampleRate > passedStruck)
+            return false;
+        foreach (var note in expected.AsSpan(0, count))
+        foreach (var key in passedNotes.AsSpan(0, passedCount))
+            if (Array.IndexOf(PartialKeys, key - note) >= 0)
+                return true;
+        return false;
+    }
 
     // Takes the note out of the keys the look heard, keeping the others in their order; gives how many are left.
     private int Without(int found, int note)

@@ -2457,6 +2457,11 @@ public class RecognizerTests
     // so what the attack brought held none of A4 while the look heard it in all that sounds, and A4 was taken for a key
     // that only rang on.
     [InlineData("quick-runs-by-fan", "musescore", 1, 17)]
+    // Runs of lower keys, four a second (F3 to C4 and C3 to G3 and back), by the same fan: G3 after A3 on MuseScore's
+    // set and C3 after D3 on FreePats' climbed the same way, but were heard only by the later look, whose stretch from
+    // before the climb began lies further back than the sound the look itself keeps.
+    [InlineData("quick-tenor-runs-by-fan", "musescore", 0, 7)]
+    [InlineData("quick-tenor-runs-by-fan", "freepats", 9, 17)]
     public void A_soft_key_alone_by_a_fan_is_heard_by_its_rise_over_the_roar_in_its_own_bins(
         string fixture,
         string set,
