@@ -1036,7 +1036,10 @@ internal sealed class ChordAnalyser
     /// away most of a low bass's fundamental, and there its thirteenth, no key of that chord's either, tells in its
     /// place: neither the key a tone under nor the key a tone over reaches it, and the keys a semitone away, which do by
     /// their fourteenth or their stretched twelfth, lend no seventh. Not the eleventh: the key a tone under, its strings
-    /// stretched, lends that by its twelfth.
+    /// stretched, lends that by its twelfth. In a quiet room the bass's thirteenth is often lost too, while its eleventh
+    /// comes with its seventh: the two together tell it where the attack brought nothing of the key a tone under's own
+    /// partials, nor of the key an octave under's odd ones, as loud as that seventh; only in a look long enough that the
+    /// hammer's thump no longer fills it, and a key that rings from before no longer spills into the bins beside its own.
     /// </summary>
     private bool IsBassLentByOthers(int note, ReadOnlySpan<int> expected)
     {
@@ -1050,8 +1053,36 @@ internal sealed class ChordAnalyser
                 && PeakNear(k * f0, k) >= settings.MainHarmonicsStrengthThreshold
             )
                 return false;
-        return !(BroughtOwn(note, f0, expected, 1) || BroughtOwn(note, f0, expected, 13))
-            || !BroughtOwn(note, f0, expected, 7);
+        if (!BroughtOwn(note, f0, expected, 7))
+            return true;
+        return !(
+            BroughtOwn(note, f0, expected, 1)
+            || BroughtOwn(note, f0, expected, 13)
+            || (
+                lobeBins <= ShortLookLobes
+                && BroughtOwn(note, f0, expected, 11)
+                && !NeighbourBrought(note, expected, NewPeakNear(7 * f0))
+            )
+        );
+    }
+
+    /// <summary>
+    /// Whether the attack brought, as loud as <paramref name="atLeast"/>, a partial of the key a tone under a bass or of
+    /// the key an octave under it that no key of the chord has. Of the keys beside a bass only the one a tone under lends
+    /// its seventh and its eleventh together, by its eighth and its stretched twelfth, and struck it brings its second to
+    /// seventh partials as well, which lie between the bass's; the key an octave under lends all of the bass's partials,
+    /// and brings its odd ones between them.
+    /// </summary>
+    private bool NeighbourBrought(int note, ReadOnlySpan<int> expected, double atLeast)
+    {
+        foreach (var (below, from, to, step) in (ReadOnlySpan<(int, int, int, int)>)[(2, 2, 7, 1), (12, 3, 13, 2)])
+        {
+            var f0 = Fundamental(note - below);
+            for (var k = from; k <= to && k * f0 < TopHertz; k += step)
+                if (!IsPartialOfAny(k * f0, -1, expected) && NewPeakNear(k * f0) >= atLeast)
+                    return true;
+        }
+        return false;
     }
 
     /// <summary>Whether the attack brought a partial of a key that no other expected key has.</summary>

@@ -2842,6 +2842,50 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A soft bass key struck with a melody key that still rings from two steps before, a step after the chord on the
+    // bass's octave, tenth and twelfth, in a quiet room (D2 F-sharp4 · D3 F-sharp3 A3 · D2 F-sharp4 · D3 F-sharp3 A3,
+    // and the same on seven other basses from E-flat2 to B-flat2). The chord rings on in the bass's second to fourth
+    // partials and the quiet room's noise hides its fundamental and its thirteenth: of what no key of the chord has,
+    // the attack brought the bass's seventh and eleventh, and the look dropped the bass as lent by the keys that rang.
+    [InlineData("", "musescore", 3, new[] { 2, 6, 22, 26 })]
+    [InlineData("", "musescore", 4, new[] { 2, 6, 10, 22, 26 })]
+    [InlineData("", "musescore", 5, new[] { 2, 6, 22, 26 })]
+    // The same bass keys left out, or struck a semitone, a tone or an octave off, pass none of those steps: the key a
+    // tone under lends the seventh and the eleventh but brings its own partials between them, and the key an octave
+    // under its odd ones.
+    [InlineData("-left-out", "musescore", 5, new int[] { })]
+    [InlineData("-semitone-up", "musescore", 5, new int[] { })]
+    [InlineData("-semitone-down", "musescore", 5, new int[] { })]
+    [InlineData("-tone-up", "musescore", 5, new int[] { })]
+    [InlineData("-tone-down", "freepats", 5, new int[] { })]
+    [InlineData("-tone-down", "musescore", 5, new int[] { })]
+    [InlineData("-tone-down", "timgm6mb", 5, new int[] { })]
+    [InlineData("-octave-up", "musescore", 5, new int[] { })]
+    [InlineData("-octave-down", "freepats", 5, new int[] { })]
+    [InlineData("-octave-down", "musescore", 5, new int[] { })]
+    [InlineData("-octave-down", "timgm6mb", 5, new int[] { })]
+    public void A_soft_bass_under_a_ringing_melody_key_passes_in_a_quiet_room_and_one_struck_off_does_not(
+        string wrong,
+        string set,
+        int seed,
+        int[] passing
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var performance = Room.Performance("bass-under-held-melody" + wrong, set);
+            var heard = Room.Hear(Voices.Concat(Voices.Silence(0.3), performance), Room.Setting.Quiet, seed);
+            var score = "bass-under-held-melody." + set;
+            var passes = await Passes(host, recognizer, Room.Played(score), Room.Onsets(score), heard, 0.3, true);
+            // Every fourth step from the third is a bass key with the melody, after a chord.
+            var passed = passes.Select(pass => pass.Step).Where(step => step % 4 == 2).ToHashSet();
+            if (passing.Length == 0)
+                Assert.Empty(passed);
+            else
+                Assert.Superset(passing.ToHashSet(), passed);
+        });
+
+    [Theory]
     // Two keys an octave apart under A4 (C3 C4, B-flat2 B-flat3, D3 D4, E3 E4), each struck after a melody key, clean
     // and in a living room, with the upper key struck an octave up: every odd partial of the key asked is the lower
     // key's and every even one the struck key's, so all of it sounds but its fundamental, which stands far under its
