@@ -26,6 +26,16 @@ internal sealed class ChordAnalyser
     private const double OverAlone = 1.5;
     private const double AsAlone = 1.2;
 
+    // Where the lower key of an octave was never heard alone at a longer look, how it and the keys up to a tone beside
+    // it sounded alone at a look as long as this one tells how that part of the sound set sounds (one recorded note is
+    // played at several keys). Struck with its octave above, its even partials stood mostly 1.5 to 6 times further
+    // over its odd ones than theirs; struck alone, where they did not stand out by themselves, under 2.2 times (fresh
+    // renders of quick lone keys and octaves from E3 to B-flat3, three sound sets, without a room and in a living
+    // room). The least of those keys counts, and only ever to keep the upper key: below that, the octave is judged as
+    // it was.
+    private const int ProfileReach = 2;
+    private const double OverNeighbourAlone = 2.2;
+
     // How much louder than a lower note's first partial the partial it shares with the octave above must be, and how
     // much louder its even partials than its odd ones. A rendered bass key alone has its even ones 1.0 to 1.6 times as
     // loud, and with its octave above 2.2 to 3.6 times.
@@ -475,6 +485,11 @@ internal sealed class ChordAnalyser
     // scaled spectrum, NaN where another key heard or expected had that partial; and whether it was heard so.
     private readonly double[,] alone = new double[HighestNote + 1, AlonePartials + 1];
     private readonly bool[] heardAlone = new bool[HighestNote + 1];
+
+    // The same at a short look, whose lobes make its partials read otherwise: a lone key of a quick passage passes at
+    // its first look, and no longer look comes.
+    private readonly double[,] aloneShort = new double[HighestNote + 1, AlonePartials + 1];
+    private readonly bool[] heardAloneShort = new bool[HighestNote + 1];
 
     // Each key's second partial over its fundamental, the last times it was heard with no other key asked sounding a
     // partial at either: a ring.
@@ -1853,7 +1868,7 @@ internal sealed class ChordAnalyser
             && !AnyOnRowOfAnother(expected)
         )
             unsureCount = 0;
-        if (!onlyNew && lobeBins < ShortLookLobes)
+        if (!onlyNew)
             LearnAlone(expected, heard[..count]);
         if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead)
             foreach (var note in heard[..count])
@@ -2903,11 +2918,12 @@ internal sealed class ChordAnalyser
     }
 
     /// <summary>
-    /// Remembers how the expected keys heard without a key an octave away sounded: each partial up to the seventh that
-    /// no other key heard or expected has.
+    /// Remembers how the expected keys heard without a key an octave away sounded, at a longer or a short look: each
+    /// partial up to the seventh that no other key heard or expected has.
     /// </summary>
     private void LearnAlone(ReadOnlySpan<int> expected, ReadOnlySpan<int> heard)
     {
+        var (profiles, heardSo) = lobeBins < ShortLookLobes ? (alone, heardAlone) : (aloneShort, heardAloneShort);
         foreach (var note in heard)
         {
             if (expected.IndexOf(note) < 0 || note > HighestNote - 12 || note - 12 < LowestNote)
@@ -2916,11 +2932,11 @@ internal sealed class ChordAnalyser
                 continue;
             var f0 = Fundamental(note);
             for (var k = 1; k <= AlonePartials; k++)
-                alone[note, k] =
+                profiles[note, k] =
                     IsPartialOfAny(k * f0, note, expected) || IsPartialOfAny(k * f0, note, heard)
                         ? double.NaN
                         : PeakNear(k * f0, k);
-            heardAlone[note] = true;
+            heardSo[note] = true;
         }
     }
 
@@ -2928,15 +2944,35 @@ internal sealed class ChordAnalyser
     /// How much further a key's even partials stand over its odd ones than they did when it was last heard alone, over
     /// the partials that neither then nor now another key has; NaN where it was not heard so, or too few partials tell.
     /// </summary>
-    private double EvenOverAlone(int note, int above, ReadOnlySpan<int> expected)
+    private double EvenOverAlone(int note, int above, ReadOnlySpan<int> expected) =>
+        heardAlone[note] ? EvenOverProfile(note, alone, note, above, expected) : double.NaN;
+
+    /// <summary>
+    /// The same against the keys up to <see cref="ProfileReach"/> from this one that were heard alone at a look as long
+    /// as this one, the least of them; NaN where none was.
+    /// </summary>
+    private double EvenOverNeighboursAlone(int note, int above, ReadOnlySpan<int> expected)
     {
-        if (!heardAlone[note])
-            return double.NaN;
+        var (profiles, heardSo) = lobeBins < ShortLookLobes ? (alone, heardAlone) : (aloneShort, heardAloneShort);
+        var least = double.NaN;
+        for (
+            var key = Math.Max(LowestNote, note - ProfileReach);
+            key <= Math.Min(HighestNote, note + ProfileReach);
+            key++
+        )
+            if (heardSo[key] && EvenOverProfile(note, profiles, key, above, expected) is var over && !(over >= least))
+                least = over;
+        return least;
+    }
+
+    /// <summary>How much further a key's even partials stand over its odd ones than they did in a key's profile.</summary>
+    private double EvenOverProfile(int note, double[,] profiles, int profile, int above, ReadOnlySpan<int> expected)
+    {
         var f0 = Fundamental(note);
         var (odd, even, oddThen, evenThen) = (0.0, 0.0, 0.0, 0.0);
         for (var k = MainHarmonics(note)[0]; k <= AlonePartials; k++)
         {
-            var then = alone[note, k];
+            var then = profiles[profile, k];
             if (double.IsNaN(then) || IsPartialOfAny(k * f0, note, expected, above))
                 continue;
             // A partial missing then was under the least strength, not silent.
@@ -2956,8 +2992,9 @@ internal sealed class ChordAnalyser
     /// Whether a note of the chord an octave away explains all that is heard of this one. Every partial of a note lies on
     /// an even partial of the note an octave below: the upper note is heard only where the lower one's even partials
     /// stand out beside its odd ones (and, from C3 up, the second beside the first), or further out than when the lower
-    /// key was last heard alone, and not where they stand as they did then; the lower one only where an odd partial of
-    /// its own sounds.
+    /// key was last heard alone, and not where they stand as they did then, or, where it never was at a longer look, far
+    /// further out than it or the keys beside it were at a look as long; the lower one only where an odd partial of its
+    /// own sounds.
     /// </summary>
     private bool IsOnlyOctaveOf(int note, ReadOnlySpan<int> expected)
     {
@@ -2969,7 +3006,11 @@ internal sealed class ChordAnalyser
                 EvenPartialsStandOut(below, note, expected)
                 && (below < 48 || PeakNear(2 * fb, 2) >= PeakNear(fb, 1) * OctaveRatio);
             var overAlone = EvenOverAlone(below, note, expected);
-            if (!(overAlone >= OverAlone) && (!standsOut || overAlone < AsAlone))
+            if (
+                !(overAlone >= OverAlone)
+                && (!standsOut || overAlone < AsAlone)
+                && !(double.IsNaN(overAlone) && EvenOverNeighboursAlone(below, note, expected) >= OverNeighbourAlone)
+            )
                 return true;
         }
         var above = note + 12;

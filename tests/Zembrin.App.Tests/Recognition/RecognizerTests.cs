@@ -2760,6 +2760,36 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A quick passage of lone keys and octaves, two and a half steps a second, each octave's lower key a semitone or a
+    // tone from the lone key just before it and never struck alone itself (G3 · F3 F4 · A3 · G-sharp3 G-sharp4 · …). On
+    // the sound set whose F3 alone sounds its even partials at half its odd ones, F4 struck over it raised them only to
+    // as loud as the odd ones: under what an octave needs when the lower key's own sound is not known, so F4 was
+    // dropped as no more than F3's partials, and the step never passed.
+    [InlineData("", "timgm6mb", new[] { 1 })]
+    // The same player leaving every upper key out passes none of the octaves.
+    [InlineData("-left-out", "freepats", new int[] { })]
+    [InlineData("-left-out", "timgm6mb", new int[] { })]
+    public void An_octave_after_a_lone_key_beside_it_passes_and_its_lower_key_alone_does_not(
+        string variant,
+        string set,
+        int[] passing
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var performance = Room.Performance("octave-after-lone" + variant, set);
+            var heard = Room.Hear(Voices.Concat(Voices.Silence(0.3), performance), Room.Setting.Clean, 1);
+            var score = Room.Played("octave-after-lone." + set);
+            var onsets = Room.Onsets($"octave-after-lone{variant}.{set}");
+            var passes = await Passes(host, recognizer, score, onsets, heard, 0.3, true);
+            var passed = passes.Select(pass => pass.Step).Where(step => score[step].Length == 2).ToHashSet();
+            if (passing.Length == 0)
+                Assert.Empty(passed);
+            else
+                Assert.Superset(passing.ToHashSet(), passed);
+        });
+
+    [Theory]
     // A stride accompaniment at two and a half steps a second in a living room: a bass key with the melody, the chord
     // over it, the bass again, the chord again (F2 · F3 A3 C4, C3 · G3 B-flat3 C4, B-flat2 · F3 B-flat3 D4). The chord
     // holds the bass's octave and twelfth, and as it rang its beating rose on the bass's partials as soon as a soft
