@@ -335,6 +335,34 @@ public sealed class PlaceFinderTests
     }
 
     [Fact]
+    public void A_place_found_on_a_run_before_a_step_was_shown_is_shown_at_once_though_steps_taken_back_came_before_it()
+    {
+        // C4 up the white keys, one step each half second. The fan left the first four keys thin, so each passed its
+        // step and was taken back at the next attack: four steps passed in a row, though none was shown. Then the player, playing on, is heard on every other key only: A4, C5, E5, G5, B5, D6. The place the
+        // run of their keys finds shows at once, as for a player never followed: held, the next thin attack would take
+        // it back too.
+        int[] white = [0, 2, 4, 5, 7, 9, 11];
+        var keys = Enumerable.Range(0, 24).Select(i => 60 + 12 * (i / 7) + white[i % 7]).ToArray();
+        var all = Events([.. keys.Select(k => new[] { k })]);
+        var finder = new PlaceFinder();
+        finder.Shown(false);
+        for (var step = 0; step < 4; step++)
+        {
+            finder.Hear(0.05 + 0.5 * step, [keys[step]]);
+            finder.Passed(all, step);
+            finder.Unpass(finder.Attacks);
+        }
+        var at = -1;
+        foreach (var step in new[] { 5, 7, 9, 11, 13, 15 })
+        {
+            finder.Hear(0.05 + 0.5 * step, [keys[step]]);
+            at = finder.Find(all, current: 0, last: all.Length - 1);
+        }
+        Assert.Equal(15, at);
+        Assert.True(finder.FoundBeforeFollowed);
+    }
+
+    [Fact]
     public void A_player_found_on_the_run_of_their_keys_is_followed_on_at_the_pace_of_the_run()
     {
         // C4 up the white keys, one step each half second, as above: found at G5, step 11, on the run of their keys,

@@ -1140,7 +1140,7 @@ internal sealed class PlaceFinder
                 return -1;
         }
         FoundFar = end - cursor > NearAhead;
-        FoundBeforeFollowed = !followed;
+        FoundBeforeFollowed = !followed || noneShown;
         (runLaidBits, runLaidAt, runPath) = (0, count, 0);
         for (var i = 0; i < n; i++)
             if (runRang[i] && keyedBack[i] > 0)
@@ -1171,8 +1171,9 @@ internal sealed class PlaceFinder
 
     /// <summary>
     /// Whether the last place found was found on a run of the player's keys (see <see cref="Run"/>) before they were
-    /// followed: five attacks and more in the score's order from the step waited at, more than a held first step waits
-    /// to see.
+    /// followed, or before any step was shown passed: five attacks and more in the score's order from the step waited
+    /// at, more than a held first step waits to see. Steps passed on the first keys and taken back again, where a fan
+    /// left them thin, count the player followed, but the next thin attack would take a held place back as well.
     /// </summary>
     public bool FoundBeforeFollowed { get; private set; }
 
