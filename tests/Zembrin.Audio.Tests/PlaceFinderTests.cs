@@ -391,6 +391,14 @@ public sealed class PlaceFinderTests
 
     [Theory]
     [InlineData("one key of the chord where the player's pace puts them", new[] { 57 }, false, false, false, 9)]
+    [InlineData(
+        "two keys of the chord where the player's pace puts them, the chord just passed again",
+        new[] { 53, 57 },
+        false,
+        false,
+        false,
+        9
+    )]
     [InlineData("that key with keys of a chord of its own", new[] { 57, 63, 66 }, false, false, false, -1)]
     [InlineData("that key after an attack that heard a key of no step near", new[] { 57 }, true, false, false, -1)]
     [InlineData("that key where the steps passed came at a pace of their own", new[] { 57 }, false, true, false, -1)]

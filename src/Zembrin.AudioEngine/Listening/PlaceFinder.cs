@@ -722,11 +722,13 @@ internal sealed class PlaceFinder
         Span<int> notes = stackalloc int[MostNotes];
         // A player who strikes again the step the cursor has just passed is behind it, not ahead: it passed that step
         // early. Not one lost for some attacks since: the cursor passed it long ago, and a chord like it that they strike
-        // now is one further on, as the tonic's chord comes back in a melody over chords.
+        // now is one further on, as the tonic's chord comes back in a melody over chords. Nor one whose kept pace puts
+        // them on a step further on with those keys: the cursor fell behind them where the room hid attacks, and an
+        // accompaniment strikes the same keys again a few steps on.
         var lost = Lost;
         if (!lost && StepBefore(all, current) is >= 0 and var passed)
             if (Heard(attacks[(count - 1) % Remembered], Notes(all, passed, notes), Previous(1), null))
-                return -1;
+                return shown ? AtKeptPace(all, current, last) : -1;
         Span<int> steps = stackalloc int[PacedAhead + 1];
         var ahead = Steps(all, current, Math.Min(last, all.Length - 1), steps[..((lost ? PacedAhead : MostAhead) + 1)]);
         var time = attacks[(count - 1) % Remembered].Time;
@@ -760,10 +762,7 @@ internal sealed class PlaceFinder
                     return steps[j];
         }
         if (shown && AtKeptPace(all, current, last) is >= 0 and var paced)
-        {
-            (FoundFar, FoundInPace) = (true, false);
             return paced;
-        }
         var run = Run(all, current, last);
         FoundInPace = lost && run >= 0 && PaceGives(all[run].StartTime, time);
         return run;
@@ -816,7 +815,10 @@ internal sealed class PlaceFinder
             )
                 (best, off) = (j, Math.Abs(all[steps[j]].StartTime - at));
         }
-        return best < 0 ? -1 : steps[best];
+        if (best < 0)
+            return -1;
+        (FoundFar, FoundInPace) = (true, false);
+        return steps[best];
     }
 
     // The index among the steps of the one that starts nearest a time of the score.
