@@ -165,9 +165,14 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // on the same note, which then passed the repeat written after it at once where that repeat was due, though the
     // player went on to another note right after the dip: the new note's own pitch shows in its window only some hops
     // on, under the echo of the one before. A note that begins where the gate opens again after so short a shut, at the
-    // pitch just passed, passes the repeat only once the checks of what a new attack brought (see AttackOffHops) have
-    // had all their hops: a player's repeat keeps its pitch over them, and a wrong note's attack breaks the hold. A
-    // tongued repeat that shuts the gate as briefly passes those few hops later.
+    // pitch just passed, passes the repeat only once the note is past the hops over which the checks of what a new
+    // attack brought run (see AttackOffHops): a wrong note's attack breaks the hold there, and a player's repeat holds
+    // on past them, whether or not every hop of them held (a flute's A5 is read on some as its octave above). A tongued
+    // repeat that shuts the gate as briefly passes those few hops later. A repeat written short, in a quick run, cannot
+    // wait that long: its gap falls right where it is due, and the player goes on to the next note before the checks
+    // are through. It passes once as far past its due time as a repeat with no attack of its own would (see
+    // RepeatDueShare). Held in the long window, near the noise floor, a note is already held longer (see
+    // LongHoldHops), and those checks judge the short window only.
     private const int NotchHops = 1;
 
     // In a room the echo of a note carries on into the next one, and where the player plays a note a semitone or a tone
@@ -875,9 +880,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             needed = Math.Max(needed, AsLoudHoldHops);
         if (SplitBeforeDue(all, judged, written, note))
             needed = Math.Max(needed, SplitBeforeDueHops);
-        if (NotchedAgain(written, note))
-            needed = Math.Max(needed, AttackOffHops + 1);
         if (heldHops < needed || judged >= all.Length)
+            return;
+        if (NotchedAgain(all, judged, written, note) && hopsOfNote <= windowHops + AttackOffHops)
             return;
         if ((afterAsLoud || afterClick) && hopLevel < firstPitchedLevel - StillRingingDb)
             return;
@@ -1041,10 +1046,29 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
 
     /// <summary>
     /// Whether the note heard, at the pitch of the note just passed, began where the gate opened again after shutting
-    /// for no more than <see cref="NotchHops"/>: a long note's dip as often as a repeat.
+    /// for no more than <see cref="NotchHops"/>: a long note's dip as often as a repeat. Not in the long window, nor
+    /// once the repeat expected now is as far past its due time as a repeat sounding on passes at.
     /// </summary>
-    private bool NotchedAgain(int written, int note) =>
-        shutBeforeNote is > 0 and <= NotchHops && written == lastPlayedNumber && note != lastPlayedNote;
+    private bool NotchedAgain(EventRecord[] all, int judged, int written, int note) =>
+        shutBeforeNote is > 0 and <= NotchHops
+        && written == lastPlayedNumber
+        && note != lastPlayedNote
+        && longHops == 0
+        && now < DipHeldUntil(all, judged);
+
+    /// <summary>
+    /// Until when a repeat begun after a dip waits for the checks of its attack: <see cref="RepeatDueShare"/> of its own
+    /// written length, at the player's pace, past its due time (for ever, where that time is not known).
+    /// </summary>
+    private double DipHeldUntil(EventRecord[] all, int judged)
+    {
+        if (!RepeatDueAt(all, judged, out var due, out _))
+            return double.PositiveInfinity;
+        var next = NoteAfter(all, judged);
+        var own = next < all.Length ? all[next].StartTime - all[judged].StartTime : all[judged].Duration;
+        var pace = passedCount >= LeastPaceSteps && FitPace(all, out var fitted, out _) ? fitted : 1;
+        return due + RepeatDueShare * own * pace;
+    }
 
     /// <summary>How near its due time a repeat comes as a player's does (see <see cref="NearDueShare"/>).</summary>
     private static double NearDue(double due, double from) =>

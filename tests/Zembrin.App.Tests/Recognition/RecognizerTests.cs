@@ -1264,6 +1264,73 @@ public class RecognizerTests
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
         });
 
+    [Fact]
+    public void A_flute_s_quick_repeat_after_a_one_hop_dip_passes_before_the_next_note() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // A flute plays A5 five times in a row, the third and fourth of them eighths. In a room the first eighth's
+            // tongued gap shuts the gate for a single hop, as a long note's swell dips it, right where that eighth is
+            // due: held back as such a dip is, until a hold had lasted over every hop the checks of an attack run, its
+            // reading turned to the octave above first, and it and the two repeats after it were lost. Each passes.
+            // The player begins half a hop into what is heard, as the gap then falls on the hops, and goes on at each
+            // onset.
+            (double Start, double Length, int Key)[] written =
+            [
+                (0.100, 0.395, 81),
+                (0.495, 0.395, 81),
+                (0.889, 0.789, 81),
+                (1.679, 0.395, 81),
+                (2.074, 0.395, 81),
+                (2.468, 0.789, 81),
+                (3.258, 0.395, 81),
+                (3.653, 0.395, 84),
+                (4.047, 0.592, 77),
+                (4.639, 0.197, 79),
+                (4.837, 1.579, 81),
+                (6.416, 0.395, 82),
+                (6.811, 0.395, 82),
+                (7.205, 0.592, 82),
+                (7.797, 0.197, 82),
+                (7.995, 0.395, 82),
+                (8.389, 0.395, 81),
+                (8.784, 0.395, 81),
+                (9.179, 0.197, 81),
+                (9.376, 0.197, 81),
+                (9.574, 0.395, 81),
+                (9.968, 0.395, 79),
+                (10.363, 0.395, 79),
+                (10.758, 0.395, 81),
+            ];
+            const double lead = 256 / 44100.0;
+            const string performance = "flute-quick-repeats";
+            var wrong = new List<string>();
+            foreach (
+                var (room, setting) in new[]
+                {
+                    ("living room", Room.Setting.Living()),
+                    ("fan", Room.Setting.WithFan(-12)),
+                }
+            )
+            {
+                var accepted = await VoiceAccepted(
+                    host,
+                    InstrumentID.FluteWesternConcert,
+                    Written(written),
+                    Room.Hear(
+                        Voices.Concat(Voices.Silence(lead), Room.Performance(performance, "musescore")),
+                        setting,
+                        503
+                    ),
+                    movedTo: [.. Room.Onsets(performance).Select((onset, step) => (lead + onset - 0.01, step)).Skip(1)]
+                );
+                if (!Enumerable.Range(16, 5).All(accepted.Contains))
+                    wrong.Add($"{room}: {string.Join(' ', accepted)}");
+            }
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        });
+
     [Theory]
     // A flute playing D5 E5 F-sharp5 and then G5 four times, from a sound set whose breath rings on through a repeat's
     // short gap and whose attack swells in slowly: heard clean, the third G5 shows no new attack, and in a living room
