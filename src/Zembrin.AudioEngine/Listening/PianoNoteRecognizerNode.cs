@@ -1309,7 +1309,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// <item>in a chord, the expected key, no key of the step just passed, was not brought by the attack, which brought
     /// the key beside it at least as loud as the expected key sounds in all, and next to nothing at the expected key's
     /// own fundamental: an F-sharp4 struck for the F4 of B-flat3 F4 a step after G4 F3, where F3's second partial rings
-    /// on at F4. Under C4 too: this is told by what the attack brought at the two fundamentals, not by a key read.</item>
+    /// on at F4, or the G4 struck again in its place. Under C4 too: this is told by what the attack brought at the two
+    /// fundamentals, not by a key read.</item>
     /// </list>
     /// A key struck for the step brings its own partials, and what the attack brought in its bins tells only where no
     /// lower key struck with it has a partial there.
@@ -1341,9 +1342,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             // expected key's own fundamental.
             if (count > 1 && step.IndexOf(key) >= 0 && last.IndexOf(key) < 0 && analyser.Brought.IndexOf(key) < 0)
                 foreach (var other in analyser.Brought)
-                    beside |=
-                        StruckBeside(analyser, other, key, step, last, broughtToo: true)
-                        && analyser.BroughtInPlaceOf(key, other);
+                    beside |= StruckInPlace(analyser, other, key, step);
             if (!beside)
                 heard[kept++] = key;
         }
@@ -1430,6 +1429,17 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         && last.IndexOf(other) < 0
         && !PlaceFinder.IsPartialOf(other, step)
         && (!broughtToo || analyser.Brought.IndexOf(other) >= 0);
+
+    // Whether a key the attack brought a semitone or a tone beside an expected key was struck in its place: no key of the
+    // step nor on the step's partials, and brought as ChordAnalyser.BroughtInPlaceOf asks. A key of the
+    // step just passed counts too: one that only rings on is not brought, and one struck again in the expected key's
+    // place is.
+    private static bool StruckInPlace(ChordAnalyser analyser, int other, int key, ReadOnlySpan<int> step) =>
+        Math.Abs(other - key) is 1 or 2
+        && step.IndexOf(other) < 0
+        && !PlaceFinder.IsPartialOf(other, step)
+        && analyser.Brought.IndexOf(other) >= 0
+        && analyser.BroughtInPlaceOf(key, other);
 
     // Whether the attack brought a key of the step under the note on whose partials the note lies.
     private static bool BroughtByLowerOfStep(ChordAnalyser analyser, int note, ReadOnlySpan<int> step)

@@ -2009,6 +2009,14 @@ public class RecognizerTests
     [InlineData("beside-ringing-octave-c.freepats", BesideRingingOctaveC, DifficultyLevel.Beginner, true, -12, 1, true)]
     [InlineData("beside-ringing-octave-c.musescore", BesideRingingOctaveC, DifficultyLevel.Beginner, true)]
     [InlineData("beside-ringing-octave-c.timgm6mb", BesideRingingOctaveC, DifficultyLevel.Beginner, true)]
+    // The same with G4, a key of the step just passed, struck again for the F4: what only rings on is not brought, and
+    // the attack brought G4 and nothing at F4's fundamental.
+    [InlineData("struck-again-beside-a.freepats", BesideRingingOctaveA, DifficultyLevel.Beginner, true)]
+    [InlineData("struck-again-beside-a.musescore", BesideRingingOctaveA, DifficultyLevel.Beginner, false)]
+    [InlineData("struck-again-beside-a.timgm6mb", BesideRingingOctaveA, DifficultyLevel.Beginner, false)]
+    [InlineData("struck-again-beside-a.timgm6mb", BesideRingingOctaveA, DifficultyLevel.Beginner, true, -12, 1, true)]
+    [InlineData("struck-again-beside-b.freepats", BesideRingingOctaveA, DifficultyLevel.Beginner, true, -12, 1, true)]
+    [InlineData("struck-again-beside-b.musescore", BesideRingingOctaveA, DifficultyLevel.Beginner, false)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
