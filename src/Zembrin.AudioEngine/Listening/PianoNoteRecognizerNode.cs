@@ -909,6 +909,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             found = WithoutOnlyRinging(analyser, found, count);
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count == 1)
             found = WithoutRungOn(analyser, found, length, gap, time);
+        if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count == 1)
+            found = WithoutSoundedOn(analyser, found, time);
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst)
             found = WithoutRingingRow(found, count, time);
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count == 1)
@@ -1120,9 +1122,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// while it still rings brings that key's partials at once beside the ringing key's, and the look may hear the
     /// ringing one as brought with them, its peaks risen by what the struck key's lobes and the room's echo lend them.
     /// Read at their own frequencies, a ringing key's partials carry on their phase through the attack, at no more than
-    /// their level, where a key struck again starts them afresh. Only where the look heard a key beside it too; not for
-    /// a key of the step just passed, whose repeat other looks judge, nor while a voice speaks: a voice's partial at a
-    /// key's place carries on over a syllable too.
+    /// their level, where a key struck again starts them afresh. Where the attack brought nothing of the key and it
+    /// sounds no louder than it rang, the key struck is the one beside it, whatever the phase tells: F-sharp2 struck for
+    /// F2 after F2 F4 and F3 A3 C4, whose look heard F2 beside the F-sharp2 or its third partial, while the chord struck
+    /// since covers F2's partials up to the fourth and leaves too few to read. Only where the look heard a key beside it
+    /// too, or the attack brought one (<see cref="BroughtBeside"/>); not for a key of the step just passed, whose repeat
+    /// other looks judge, nor while a voice speaks: a voice's partial at a key's place carries on over a syllable too.
     /// </summary>
     private int WithoutRungOn(ChordAnalyser analyser, int found, int after, int gap, double time)
     {
@@ -1133,12 +1138,14 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (
             note is < 0 or >= 128
             || heard.AsSpan(0, found).IndexOf(note) < 0
-            || !HeardBeside(note, found)
+            || !(HeardBeside(note, found) || BroughtBeside(analyser, note))
             || passedNotes.AsSpan(0, passedCount).IndexOf(note) >= 0
             || voice.SpokeWithin(time, FellAfterVoiceSeconds)
             || !(keyStruckAt[note] < readFrom && time - keyStruckAt[note] <= RungOnSeconds)
         )
             return found;
+        if (analyser.ToldBrought && BroughtNothingOf(analyser, note) && analyser.RoseOver(note) <= SoundedOnRise)
+            return Without(found, note);
         // The keys struck for the steps passed since that stroke ring on too, on their own rows.
         Span<double> others = stackalloc double[PianoResultRecord.MaxNotes];
         var sounding = 0;
@@ -1541,6 +1548,80 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (Math.Abs(key - note) is 1 or 2)
                 return true;
         return false;
+    }
+
+    // How much louder than before its attack a key may sound in a look and still only have sounded on: a key struck
+    // adds its partials to what rang, while one left ringing dies away.
+    private const double SoundedOnRise = 1;
+
+    /// <summary>
+    /// Whether the look's attack brought keys, none of them the note or on its partials, of which one is a key a
+    /// semitone or a tone beside it or lies on the partials of such a key: F-sharp2 struck while F2 rings on from an
+    /// earlier step may be told only by its third partial, C-sharp4, and the look hears of it nothing but the F2.
+    /// </summary>
+    private static bool BroughtBeside(ChordAnalyser analyser, int note)
+    {
+        if (!analyser.ToldBrought || analyser.Brought.Length == 0 || !BroughtNothingOf(analyser, note))
+            return false;
+        Span<int> beside = stackalloc int[] { note - 2, note - 1, note + 1, note + 2 };
+        foreach (var key in analyser.Brought)
+            if (beside.IndexOf(key) >= 0 || PlaceFinder.IsPartialOf(key, beside))
+                return true;
+        return false;
+    }
+
+    // Whether no key the look's attack brought is the note, lies on its partials or has the note on its own.
+    private static bool BroughtNothingOf(ChordAnalyser analyser, int note)
+    {
+        Span<int> one = stackalloc int[] { note };
+        Span<int> other = stackalloc int[1];
+        foreach (var key in analyser.Brought)
+        {
+            other[0] = key;
+            if (
+                key == note
+                || PlaceFinder.IsPartialOf(key, one)
+                || (key < note && PlaceFinder.IsPartialOf(note, other))
+            )
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Takes the key asked alone out of what a look heard where it sounds no louder than before the attack, which
+    /// brought nothing of it: either the attack brought again only the keys of the step just passed, or their
+    /// partials (F4 struck twice where G4 is asked after it, whose look heard G4 where a held C3 E3 G3 and G4's own last
+    /// stroke still sound on its row), or it brought nothing the analysis told at all (D5 struck for C5 a step after a
+    /// chord held C5; E4 struck again for D4 while D3 and G2 ring on D4). A key struck for the step brings its own
+    /// partials with its attack; only under <see cref="BroughtTellsFrom"/> may it bring nothing that can be told. Not
+    /// for a key on the partials of the step just passed: struck softly while they ring, it brings a thirtieth of all
+    /// that sounds and may sound no louder there as they die away or are let go (A4 after a loud D3 A3 F-sharp4 D5).
+    /// Nor for a key of that step, whose repeat <see cref="Struck"/> judges, nor while a voice speaks.
+    /// </summary>
+    private int WithoutSoundedOn(ChordAnalyser analyser, int found, double time)
+    {
+        var note = expected[0];
+        var last = passedNotes.AsSpan(0, passedCount);
+        if (
+            note is < 0 or >= 128
+            || !analyser.ToldBrought
+            || last.IndexOf(note) >= 0
+            || heard.AsSpan(0, found).IndexOf(note) < 0
+            || voice.SpokeWithin(time, FellAfterVoiceSeconds)
+            || !BroughtNothingOf(analyser, note)
+            || analyser.RoseOver(note) > SoundedOnRise
+            || PlaceFinder.IsPartialOf(note, last)
+        )
+            return found;
+        if (analyser.Brought.Length == 0)
+            return note >= BroughtTellsFrom ? Without(found, note) : found;
+        if (last.Length == 0)
+            return found;
+        foreach (var key in analyser.Brought)
+            if (last.IndexOf(key) < 0 && !PlaceFinder.IsPartialOf(key, last))
+                return found;
+        return Without(found, note);
     }
 
     /// <summary>Keeps when the keys of the step just passed were struck.</summary>

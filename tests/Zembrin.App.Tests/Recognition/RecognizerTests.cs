@@ -2017,6 +2017,28 @@ public class RecognizerTests
     [InlineData("struck-again-beside-a.timgm6mb", BesideRingingOctaveA, DifficultyLevel.Beginner, true, -12, 1, true)]
     [InlineData("struck-again-beside-b.freepats", BesideRingingOctaveA, DifficultyLevel.Beginner, true, -12, 1, true)]
     [InlineData("struck-again-beside-b.musescore", BesideRingingOctaveA, DifficultyLevel.Beginner, false)]
+    // F2 with F4, then F3 A3 C4, then F-sharp2 struck where F2 is asked again, in a living room, and the same a tone and
+    // a fourth up, with the key below and the key above struck: the bass rings on from two steps before, and the look
+    // hears it beside the key struck, though the attack brought nothing of it and it sounds no louder than it rang.
+    [InlineData("bass-rung-on-semitone-up.musescore", "72|41 65|53 57 60|41", DifficultyLevel.Beginner, true, -12, 2)]
+    [InlineData("bass-rung-on-semitone-down.musescore", "74|43 67|55 59 62|43", DifficultyLevel.Beginner, true)]
+    [InlineData("bass-rung-on-semitone-up-b.musescore", "77|46 70|58 62 65|46", DifficultyLevel.Beginner, true)]
+    // F4, then B-flat2 D3 F3 held under D4, then G4 struck twice where F4 is asked after the first, in a living room and
+    // by a fan, and the same with F4 struck twice where G4 is asked, G4 twice where A4 is: the second stroke brings only
+    // the key struck again, or its partials, while the held chord's row and the first key's last stroke sound on where
+    // the key asked lies, no louder than before.
+    [InlineData(
+        "struck-again-a-tone-up.musescore",
+        "65|46 50 53 62|67|65",
+        DifficultyLevel.Beginner,
+        true,
+        -12,
+        1,
+        true
+    )]
+    [InlineData("struck-again-a-tone-up.timgm6mb", "65|46 50 53 62|67|65", DifficultyLevel.Beginner, true)]
+    [InlineData("struck-again-a-tone-down.freepats", "67|48 52 55 64|65|67", DifficultyLevel.Beginner, true)]
+    [InlineData("struck-again-a-tone-down-b.freepats", "69|50 54 57 66|67|69", DifficultyLevel.Beginner, true, -12, 2)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
