@@ -908,7 +908,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count >= OnlyRingingFrom)
             found = WithoutOnlyRinging(analyser, found, count);
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count == 1)
-            found = WithoutRungOn(analyser, found, length, gap, time);
+            found = WithoutRungOn(analyser, found, length, gap, time, attack);
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count == 1)
             found = WithoutSoundedOn(analyser, found, time);
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst)
@@ -1126,10 +1126,13 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// sounds no louder than it rang, the key struck is the one beside it, whatever the phase tells: F-sharp2 struck for
     /// F2 after F2 F4 and F3 A3 C4, whose look heard F2 beside the F-sharp2 or its third partial, while the chord struck
     /// since covers F2's partials up to the fourth and leaves too few to read. Only where the look heard a key beside it
-    /// too, or the attack brought one (<see cref="BroughtBeside"/>); not for a key of the step just passed, whose repeat
-    /// other looks judge, nor while a voice speaks: a voice's partial at a key's place carries on over a syllable too.
+    /// too, or the attack brought one (<see cref="BroughtBeside"/>), or, for a key that brought nothing and sounds no
+    /// louder, where the attack's first look heard one: B2 struck for B-flat2 in a stride, a step after the chord that
+    /// holds B-flat3, whose first look heard the B2 and whose later look, on a longer stretch, only the B-flat2 that rang
+    /// on. Not for a key of the step just passed, whose repeat other looks judge, nor while a voice speaks: a voice's
+    /// partial at a key's place carries on over a syllable too.
     /// </summary>
-    private int WithoutRungOn(ChordAnalyser analyser, int found, int after, int gap, double time)
+    private int WithoutRungOn(ChordAnalyser analyser, int found, int after, int gap, double time, int attack)
     {
         var note = expected[0];
         var readFrom =
@@ -1138,7 +1141,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (
             note is < 0 or >= 128
             || heard.AsSpan(0, found).IndexOf(note) < 0
-            || !(HeardBeside(note, found) || BroughtBeside(analyser, note))
+            || !(HeardBeside(note, found) || BroughtBeside(analyser, note) || FirstHeardBeside(note, attack))
             || passedNotes.AsSpan(0, passedCount).IndexOf(note) >= 0
             || voice.SpokeWithin(time, FellAfterVoiceSeconds)
             || !(keyStruckAt[note] < readFrom && time - keyStruckAt[note] <= RungOnSeconds)
@@ -1146,6 +1149,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             return found;
         if (analyser.ToldBrought && BroughtNothingOf(analyser, note) && analyser.RoseOver(note) <= SoundedOnRise)
             return Without(found, note);
+        // What the first look heard beside it tells only so; the phase is read where this look heard it too.
+        if (!HeardBeside(note, found) && !BroughtBeside(analyser, note))
+            return found;
         // The keys struck for the steps passed since that stroke ring on too, on their own rows.
         Span<double> others = stackalloc double[PianoResultRecord.MaxNotes];
         var sounding = 0;
@@ -1542,9 +1548,15 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// Whether the look heard a key a semitone or a tone beside the one asked: a key struck again softly over its own
     /// ringing, with nothing beside it, may carry on much of what rang, and is left to the other looks.
     /// </summary>
-    private bool HeardBeside(int note, int found)
+    private bool HeardBeside(int note, int found) => Beside(heard.AsSpan(0, found), note);
+
+    // Whether the first look of this attack heard a key a semitone or a tone beside the one asked.
+    private bool FirstHeardBeside(int note, int attack) =>
+        attack == firstLookBy && Beside(firstLook.AsSpan(0, firstLookCount), note);
+
+    private static bool Beside(ReadOnlySpan<int> keys, int note)
     {
-        foreach (var key in heard.AsSpan(0, found))
+        foreach (var key in keys)
             if (Math.Abs(key - note) is 1 or 2)
                 return true;
         return false;

@@ -2023,6 +2023,18 @@ public class RecognizerTests
     [InlineData("bass-rung-on-semitone-up.musescore", "72|41 65|53 57 60|41", DifficultyLevel.Beginner, true, -12, 2)]
     [InlineData("bass-rung-on-semitone-down.musescore", "74|43 67|55 59 62|43", DifficultyLevel.Beginner, true)]
     [InlineData("bass-rung-on-semitone-up-b.musescore", "77|46 70|58 62 65|46", DifficultyLevel.Beginner, true)]
+    // The same by a fan, and G-sharp2 struck for G2 in a living room: the attack's first look heard the key struck,
+    // beside the one asked, and its later look only the one asked, ringing on, no louder than before.
+    [InlineData(
+        "bass-rung-on-semitone-up-b.musescore",
+        "77|46 70|58 62 65|46",
+        DifficultyLevel.Beginner,
+        true,
+        -12,
+        1,
+        true
+    )]
+    [InlineData("bass-rung-on-semitone-up-c.timgm6mb", "74|43 67|55 59 62|43", DifficultyLevel.Beginner, true, -12, 2)]
     // F4, then B-flat2 D3 F3 held under D4, then G4 struck twice where F4 is asked after the first, in a living room and
     // by a fan, and the same with F4 struck twice where G4 is asked, G4 twice where A4 is: the second stroke brings only
     // the key struck again, or its partials, while the held chord's row and the first key's last stroke sound on where
