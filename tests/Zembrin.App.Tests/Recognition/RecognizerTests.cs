@@ -41,6 +41,36 @@ public class RecognizerTests
     private static bool PassedInOrderUpTo(List<int> accepted, int step, bool played) =>
         accepted.Contains(step) == played && accepted.Take(step).SequenceEqual(Enumerable.Range(0, step));
 
+    /// <summary>
+    /// A flute performance played in a living room and by a fan at -12 dBFS, the player beginning <paramref name="lead"/>
+    /// seconds into what is heard and moved on at each onset: the steps accepted in each room.
+    /// </summary>
+    private static async Task<List<(string Room, List<int> Accepted)>> FluteInRooms(
+        HeadlessHost host,
+        (double Start, double Length, int Key)[] written,
+        string performance,
+        string set,
+        int seed,
+        double lead
+    )
+    {
+        var heard = new List<(string, List<int>)>();
+        foreach (
+            var (room, setting) in new[] { ("living room", Room.Setting.Living()), ("fan", Room.Setting.WithFan(-12)) }
+        )
+        {
+            var accepted = await VoiceAccepted(
+                host,
+                InstrumentID.FluteWesternConcert,
+                Written(written),
+                Room.Hear(Voices.Concat(Voices.Silence(lead), Room.Performance(performance, set)), setting, seed),
+                movedTo: [.. Room.Onsets(performance).Select((onset, step) => (lead + onset - 0.01, step)).Skip(1)]
+            );
+            heard.Add((room, accepted));
+        }
+        return heard;
+    }
+
     /// <summary>A score of the notes as written, each at its own start and for its own length.</summary>
     private static EventSequence Written(IEnumerable<(double Start, double Length, int Key)> notes)
     {
@@ -1238,30 +1268,11 @@ public class RecognizerTests
             // The player begins half a hop into what is heard, as the dip then falls on the hops.
             const double lead = 256 / 44100.0;
             const string performance = "largo-swell-notch-tone-down";
-            var wrong = new List<string>();
-            foreach (
-                var (room, setting) in new[]
-                {
-                    ("living room", Room.Setting.Living()),
-                    ("fan", Room.Setting.WithFan(-12)),
-                }
-            )
-            {
-                var accepted = await VoiceAccepted(
-                    host,
-                    InstrumentID.FluteWesternConcert,
-                    Written(written),
-                    Room.Hear(
-                        Voices.Concat(Voices.Silence(lead), Room.Performance(performance, "freepats")),
-                        setting,
-                        526
-                    ),
-                    movedTo: [.. Room.Onsets(performance).Select((onset, step) => (lead + onset - 0.01, step)).Skip(1)]
-                );
-                if (!PassedInOrderUpTo(accepted, 28, played: false))
-                    wrong.Add($"{room}: {string.Join(' ', accepted)}");
-            }
-            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+            var heard = await FluteInRooms(host, written, performance, "freepats", 526, lead);
+            Assert.True(
+                heard.All(r => PassedInOrderUpTo(r.Accepted, 28, played: false)),
+                string.Join("; ", heard.Select(r => $"{r.Room}: {string.Join(' ', r.Accepted)}"))
+            );
         });
 
     [Fact]
@@ -1305,30 +1316,11 @@ public class RecognizerTests
             ];
             const double lead = 256 / 44100.0;
             const string performance = "flute-quick-repeats";
-            var wrong = new List<string>();
-            foreach (
-                var (room, setting) in new[]
-                {
-                    ("living room", Room.Setting.Living()),
-                    ("fan", Room.Setting.WithFan(-12)),
-                }
-            )
-            {
-                var accepted = await VoiceAccepted(
-                    host,
-                    InstrumentID.FluteWesternConcert,
-                    Written(written),
-                    Room.Hear(
-                        Voices.Concat(Voices.Silence(lead), Room.Performance(performance, "musescore")),
-                        setting,
-                        503
-                    ),
-                    movedTo: [.. Room.Onsets(performance).Select((onset, step) => (lead + onset - 0.01, step)).Skip(1)]
-                );
-                if (!Enumerable.Range(16, 5).All(accepted.Contains))
-                    wrong.Add($"{room}: {string.Join(' ', accepted)}");
-            }
-            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+            var heard = await FluteInRooms(host, written, performance, "musescore", 503, lead);
+            Assert.True(
+                heard.All(r => Enumerable.Range(16, 5).All(r.Accepted.Contains)),
+                string.Join("; ", heard.Select(r => $"{r.Room}: {string.Join(' ', r.Accepted)}"))
+            );
         });
 
     [Theory]
