@@ -31,6 +31,18 @@ public sealed class PlaceFinderTests
         [74],
     ];
 
+    /// <summary>
+    /// Twenty-four lone white keys up from C4, a step each, with a place finder for them that has shown no step yet.
+    /// </summary>
+    private static (int[] Keys, EventRecord[] All, PlaceFinder Finder) WhiteKeysFromC4()
+    {
+        int[] white = [0, 2, 4, 5, 7, 9, 11];
+        var keys = Enumerable.Range(0, 24).Select(i => 60 + 12 * (i / 7) + white[i % 7]).ToArray();
+        var finder = new PlaceFinder();
+        finder.Shown(false);
+        return (keys, Events([.. keys.Select(k => new[] { k })]), finder);
+    }
+
     private static EventRecord[] Events(int[][] steps) =>
         [
             .. steps.SelectMany(
@@ -297,11 +309,7 @@ public sealed class PlaceFinderTests
         // and D5 an attack may come that heard only the key before still ringing (between 0), where the room hid the
         // key the player struck; or one that heard C-sharp5, no key of the steps there, as music in the room strikes.
         _ = heard;
-        int[] white = [0, 2, 4, 5, 7, 9, 11];
-        var keys = Enumerable.Range(0, 24).Select(i => 60 + 12 * (i / 7) + white[i % 7]).ToArray();
-        var all = Events([.. keys.Select(k => new[] { k })]);
-        var finder = new PlaceFinder();
-        finder.Shown(false);
+        var (keys, all, finder) = WhiteKeysFromC4();
         if (musicBefore)
         {
             finder.Hear(-1.5, [50, 54]);
@@ -338,14 +346,10 @@ public sealed class PlaceFinderTests
     public void A_place_found_on_a_run_before_a_step_was_shown_is_shown_at_once_though_steps_taken_back_came_before_it()
     {
         // C4 up the white keys, one step each half second. The fan left the first four keys thin, so each passed its
-        // step and was taken back at the next attack: four steps passed in a row, though none was shown. Then the player, playing on, is heard on every other key only: A4, C5, E5, G5, B5, D6. The place the
-        // run of their keys finds shows at once, as for a player never followed: held, the next thin attack would take
-        // it back too.
-        int[] white = [0, 2, 4, 5, 7, 9, 11];
-        var keys = Enumerable.Range(0, 24).Select(i => 60 + 12 * (i / 7) + white[i % 7]).ToArray();
-        var all = Events([.. keys.Select(k => new[] { k })]);
-        var finder = new PlaceFinder();
-        finder.Shown(false);
+        // step and was taken back at the next attack: four steps passed in a row, though none was shown. Then the
+        // player, playing on, is heard on every other key only: A4, C5, E5, G5, B5, D6. The place the run of their keys
+        // finds shows at once, as for a player never followed: held, the next thin attack would take it back too.
+        var (keys, all, finder) = WhiteKeysFromC4();
         for (var step = 0; step < 4; step++)
         {
             finder.Hear(0.05 + 0.5 * step, [keys[step]]);
@@ -369,11 +373,7 @@ public sealed class PlaceFinderTests
         // and passed there. Then the fan hid their next two attacks altogether and left the third, C6 at step 14's
         // time, alone: they are where the pace of the run puts them, two steps past the cursor, though no step they
         // passed before the run was kept.
-        int[] white = [0, 2, 4, 5, 7, 9, 11];
-        var keys = Enumerable.Range(0, 24).Select(i => 60 + 12 * (i / 7) + white[i % 7]).ToArray();
-        var all = Events([.. keys.Select(k => new[] { k })]);
-        var finder = new PlaceFinder();
-        finder.Shown(false);
+        var (keys, all, finder) = WhiteKeysFromC4();
         finder.Hear(0.05, [keys[0]]);
         finder.Passed(all, 0);
         finder.Unpass(finder.Attacks);
