@@ -3026,8 +3026,9 @@ internal sealed class ChordAnalyser
 
     /// <summary>
     /// Whether the key an octave above was struck in the place of a lone expected note: this note's own odd partials,
-    /// which the octave above does not have, are all but missing beside its even ones. In a chord the other keys'
-    /// partials fill those, so only a lone note is judged so.
+    /// which the octave above does not have, are all but missing beside its even ones, and by a fan none of its higher
+    /// odd partials came in over the roar. In a chord the other keys' partials fill those, so only a lone note is judged
+    /// so.
     /// </summary>
     private bool IsLentByOctaveAbove(int note, ReadOnlySpan<int> expected)
     {
@@ -3036,7 +3037,34 @@ internal sealed class ChordAnalyser
         var f0 = Fundamental(note);
         var odd = PeakNear(f0, 1) + PeakNear(3 * f0, 3);
         var even = PeakNear(2 * f0, 2) + PeakNear(4 * f0, 4);
-        return odd * OddShareOfEven < even;
+        if (odd * OddShareOfEven >= even)
+            return false;
+        // By a fan a low key's fundamental and third may lie in the roar while its fifth and seventh, which the octave
+        // above has none of, come with the attack well over it: the key was struck. In wait mode only: page by page,
+        // which seeks its place again from each key it hears, kept its place less well over quick left-hand lines with
+        // such keys heard than without them.
+        if (!InRoar || settings.ScoreAdvancementMode == SkipsAhead)
+            return true;
+        foreach (var k in (ReadOnlySpan<int>)[5, 7])
+            if (BroughtOverNoise(k * f0, k))
+                return false;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the attack brought a partial's peak and it stands <see cref="OverNoiseRatio"/> in power over the room's
+    /// noise before it.
+    /// </summary>
+    private bool BroughtOverNoise(double hertz, int harmonic)
+    {
+        if (!hasEarlier || hertz >= TopHertz)
+            return false;
+        var (from, to) = PartialBins(hertz, harmonic);
+        var (best, at) = LoudestIn(peaks, from, to);
+        if (at < 0 || best < settings.MainHarmonicsStrengthThreshold || noiseBefore[at] <= 0)
+            return false;
+        var level = best * toEarlier;
+        return CameWithAttack(hertz, harmonic) && level * level >= OverNoiseRatio * noiseBefore[at] * noiseBefore[at];
     }
 
     /// <summary>

@@ -2568,28 +2568,76 @@ public class RecognizerTests
         string set,
         int seed,
         int step
+    ) => TestApp.Run(async host => Assert.Contains(step, await AcceptedByFan(host, fixture, fixture, set, seed)));
+
+    [Theory]
+    // A tenor line of lone keys, two a second (F3 A3 G3 F3 E3 F3 D3 F3 C3 F3 ...), by a fan at -24 dBFS: the roar
+    // buried the fundamental and third partial of F3 (C3 on FreePats) while its second and fourth stood, so the key was
+    // taken for the one an octave above struck in its place, though its fifth or seventh partial, which that key does
+    // not have, came with the attack well over the roar.
+    [InlineData("musescore", 2, 9)]
+    [InlineData("musescore", 7, 0)]
+    [InlineData("freepats", 5, 8)]
+    public void A_low_key_alone_by_a_fan_is_not_taken_for_the_octave_above_where_its_higher_odd_partials_came_in(
+        string set,
+        int seed,
+        int step
     ) =>
         TestApp.Run(async host =>
+            Assert.Contains(
+                step,
+                await AcceptedByFan(host, "lone-tenor-keys-by-fan", "lone-tenor-keys-by-fan", set, seed)
+            )
+        );
+
+    [Theory]
+    // The same line with F4 struck for every F3 asked, by the same fan.
+    [InlineData("musescore", 2)]
+    [InlineData("timgm6mb", 0)]
+    [InlineData("freepats", 5)]
+    public void A_key_struck_an_octave_above_a_low_key_asked_by_a_fan_is_not_taken_for_it(string set, int seed) =>
+        TestApp.Run(async host =>
         {
-            const double lead = 2;
-            var sound = Room.Hear(
-                Voices.Concat(Voices.Silence(lead), Room.Performance(fixture, set)),
-                Room.Setting.WithFan(-24),
+            var asked = Room.Played($"lone-tenor-keys-by-fan.{set}");
+            var accepted = await AcceptedByFan(
+                host,
+                "lone-tenor-keys-by-fan-octave-up",
+                "lone-tenor-keys-by-fan",
+                set,
                 seed
             );
-            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-            // The player goes on at each onset whether or not the step before passed.
-            var accepted = await Accepted(
-                host,
-                recognizer,
-                Sequence(Room.Played($"{fixture}.{set}")),
-                sound,
-                new RecordingLogger(),
-                AgcManager.GetAgcParameters(AgcMode.Standard),
-                [.. Onsets(fixture, set).Select((onset, at) => (lead + onset - 0.01, at)).Skip(1)]
-            );
-            Assert.Contains(step, accepted);
+            Assert.DoesNotContain(accepted, step => asked[step] is [53]);
         });
+
+    /// <summary>
+    /// The steps of <paramref name="score"/> that pass in wait mode on <paramref name="fixture"/>'s render by a fan at
+    /// -24 dBFS, behind the app's gain control; the player goes on at each onset whether or not the step before passed.
+    /// </summary>
+    private static async Task<List<int>> AcceptedByFan(
+        HeadlessHost host,
+        string fixture,
+        string score,
+        string set,
+        int seed
+    )
+    {
+        const double lead = 2;
+        var sound = Room.Hear(
+            Voices.Concat(Voices.Silence(lead), Room.Performance(fixture, set)),
+            Room.Setting.WithFan(-24),
+            seed
+        );
+        var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+        return await Accepted(
+            host,
+            recognizer,
+            Sequence(Room.Played($"{score}.{set}")),
+            sound,
+            new RecordingLogger(),
+            AgcManager.GetAgcParameters(AgcMode.Standard),
+            [.. Onsets(fixture, set).Select((onset, at) => (lead + onset - 0.01, at)).Skip(1)]
+        );
+    }
 
     // Keys of the melody asked for one at a time, each after the one before it (G4 C5 A4 D5 F4 B-flat4 E4 B4).
     private static readonly int[] LoneKeys = [67, 72, 69, 74, 65, 70, 64, 71];
