@@ -400,6 +400,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // after a pause passes only on notes that one attack's looks heard.
     private readonly int[] gatheredBy = new int[PianoResultRecord.MaxNotes];
 
+    // The attacks that heard a key of the step waited at, while its keys gather, and the attack of the latest look.
+    private readonly int[] hitBy = new int[8];
+    private int hitByCount,
+        latestGathered = -1;
+
     // When a look last heard each note gathered, and when the last look gathered.
     private readonly double[] gatheredAt = new double[PianoResultRecord.MaxNotes];
 
@@ -951,7 +956,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         lastFound = found;
         KeepKeys(attack, found);
         // The hammer's noise can fill the first look: nothing is heard then, but the later look still comes.
-        Gather(analyser, judged, time, Math.Max(0, found), attack);
+        Gather(analyser, judged, time, Math.Max(0, found), attack, count);
         // A look a little later tells a bass's row from a melody note better than the first look, which may have taken
         // the melody's note, still ringing from before, for the one expected.
         foreach (var note in analyser.RowOfLower)
@@ -2491,7 +2496,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private double AttackTime(int attack) =>
         attacks - attack is >= 0 and < SpreadAttacks ? attackAt[attack % SpreadAttacks] : double.NegativeInfinity;
 
-    private void Gather(ChordAnalyser analyser, int judged, double time, int found, int attack)
+    private void Gather(ChordAnalyser analyser, int judged, double time, int found, int attack, int count)
     {
         // A voice's syllables bring a look every tenth of a second. Until a step passes, what they lent is kept as long as
         // the voice goes on, and the crowd of it keeps the step from passing on a key lent among them. Once the player
@@ -2504,6 +2509,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         for (var i = gatheredCount - 1; i >= 0; i--)
             if (followed && time - gatheredAt[i] > GatherSeconds)
                 Forget(i);
+        KeepHitBy(found, attack, count);
         foreach (var note in heard.AsSpan(0, found))
         {
             var unsure = analyser.Unsure.IndexOf(note) >= 0;
@@ -2520,6 +2526,27 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 gathered[gatheredCount++] = note;
             }
         }
+    }
+
+    /// <summary>
+    /// Keeps, for the step's gathering, which attacks heard one of its keys, and which attack the latest look judged.
+    /// </summary>
+    private void KeepHitBy(int found, int attack, int count)
+    {
+        if (gatheredCount == 0)
+            hitByCount = 0;
+        latestGathered = attack;
+        if (hitBy.AsSpan(0, hitByCount).IndexOf(attack) >= 0)
+            return;
+        foreach (var note in heard.AsSpan(0, found))
+            if (expected.AsSpan(0, count).IndexOf(note) >= 0)
+            {
+                if (hitByCount == hitBy.Length)
+                    hitBy.AsSpan(1).CopyTo(hitBy);
+                hitBy[Math.Min(hitByCount, hitBy.Length - 1)] = attack;
+                hitByCount = Math.Min(hitByCount + 1, hitBy.Length);
+                return;
+            }
     }
 
     /// <summary>
@@ -2560,7 +2587,43 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// pianos a low chord's looks bring five or six of them, B0 to G1, where no syllable lends a key.
     /// </summary>
     private bool Swamped(int count) =>
-        Others(count, chordPartials: ChordPartials(count), belowVoices: true) >= CrowdedAt;
+        Others(count, chordPartials: ChordPartials(count), belowVoices: true, rangOn: RangOnFades(count)) >= CrowdedAt;
+
+    /// <summary>
+    /// Whether what still rings of the step just passed leaves the crowd of other keys once it is old: while the player
+    /// is followed, the chord just passed rings on under the next step, and the looks of its own later attacks, and of
+    /// the stray onsets its ringing brings, gather its keys and their partials for the step waited at, look after look.
+    /// Kept, they swamp the next key struck, a lone bass after its chord, and the step is never passed. Not where the
+    /// step asks only for keys of the step just passed, which ring on too and would pass it on a later attack; nor
+    /// where the latest look's attack heard none of the step's own keys, where what it heard rang on from before.
+    /// </summary>
+    private bool RangOnFades(int count)
+    {
+        if (!place.Follows || heldAt >= 0 || place.First || !HeardHit(latestGathered))
+            return false;
+        foreach (var note in expected.AsSpan(0, count))
+            if (passedNotes.AsSpan(0, passedCount).IndexOf(note) < 0)
+                return true;
+        return false;
+    }
+
+    // Whether an attack heard one of the keys of the step waited at, in this step's gathering.
+    private bool HeardHit(int attack) => hitBy.AsSpan(0, hitByCount).IndexOf(attack) >= 0;
+
+    /// <summary>
+    /// Whether a key gathered for the step rang on from the step just passed and is old: one of its keys or on their
+    /// partials, that no look heard in the last <see cref="GatherSeconds"/>, last heard by an attack that heard none of
+    /// the step's own keys. Other keys stay in the crowd however old: the low keys the analyser brings under a bass,
+    /// a wrong key struck, or a voice's.
+    /// </summary>
+    private bool RangOn(int at)
+    {
+        var note = gathered[at];
+        var passed = passedNotes.AsSpan(0, passedCount);
+        return lastGathered - gatheredAt[at] > GatherSeconds
+            && !HeardHit(gatheredBy[at])
+            && (passed.IndexOf(note) >= 0 || PlaceFinder.IsPartialOf(note, passed));
+    }
 
     // The lowest key a voice speaks or sings at (C2, 65 Hz).
     private const int LowestVoice = 36;
@@ -2586,20 +2649,22 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// <summary>
     /// How many of the keys gathered for the step are none of its notes, nor with <paramref name="chordPartials"/> on
     /// their partials, nor with <paramref name="belowVoices"/> under <see cref="LowestVoice"/> and more than an octave
-    /// under the step's lowest note.
+    /// under the step's lowest note, nor with <paramref name="rangOn"/> what <see cref="RangOn"/> tells.
     /// </summary>
-    private int Others(int count, bool chordPartials = false, bool belowVoices = false)
+    private int Others(int count, bool chordPartials = false, bool belowVoices = false, bool rangOn = false)
     {
         var others = 0;
         var step = expected.AsSpan(0, count);
         var lowest = int.MaxValue;
         foreach (var note in step)
             lowest = Math.Min(lowest, note);
-        foreach (var note in gathered.AsSpan(0, gatheredCount))
+        for (var i = 0; i < gatheredCount; i++)
             if (
-                step.IndexOf(note) < 0
+                gathered[i] is var note
+                && step.IndexOf(note) < 0
                 && !(chordPartials && OnPartials(note, step))
                 && !(belowVoices && note < LowestVoice && note < lowest - 12)
+                && !(rangOn && RangOn(i))
             )
                 others++;
         return others;

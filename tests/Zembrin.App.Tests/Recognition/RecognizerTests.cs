@@ -3313,6 +3313,35 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A melody over a stride bass in F, F2 on the beat and F3 A3 C4 between, in a living room at -24 dBFS, on MuseScore
+    // General; the player begins a few samples into the recording, which moves every look a little. The chord just
+    // passed rang on under the F2 G4 after it, and the looks of that attack, and of the onsets the ringing brought,
+    // gathered the chord's keys and their partials for the step, look after look: six keys or more besides its own, a
+    // crowd that kept it from passing however long ago they were heard, and the cursor stood there to the end.
+    [InlineData(32)]
+    [InlineData(64)]
+    public void Page_by_page_passes_the_bass_after_a_chord_while_the_chord_still_rings(int lead) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
+            var played = Room.Played("stride-crowd-f.musescore");
+            var moves = await Moves(
+                host,
+                recognizer,
+                Sequence(played),
+                Room.Hear(
+                    Voices.Concat(new float[lead], Room.Performance("stride-crowd-f", "musescore")),
+                    Room.Setting.Living(-24),
+                    705
+                ),
+                new RecordingLogger(),
+                AgcManager.GetAgcParameters(AgcMode.Standard)
+            );
+            // Followed to the last step.
+            Assert.Equal(played.Sum(step => step.Length), moves.Max(move => move.To));
+        });
+
+    [Theory]
     // A melody over open fifths in the bass, played clean: F2 C3 under C4, then C4 again, G2 D3 under B3 and B3 again.
     // On some pianos a low chord's looks bring keys far under it besides, B0 to G1, where neither a voice nor a string
     // in the room sounds; counted among the keys nobody asked for, they crowded out the chord, which passed only on the
