@@ -642,6 +642,38 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
+    // G3 C4 after the E3 just struck, heard with E2 and F2 under it: the rumble an octave under the E3 that still rings,
+    // read as the two keys either side of it, with nothing on either's partials but the step's notes. F2 lends C4 as
+    // its third partial; refused as a voice's row, the chord passed nothing, and the cursor stood there to the end.
+    [InlineData(new[] { 60, 35, 36, 40, 41 }, true)]
+    // F2 alone under C4, with no key beside it: a key of no step whose row lends C4.
+    [InlineData(new[] { 60, 41 }, false)]
+    // F3 heard too: a voice pitched between E2 and F2 brings the rows of both.
+    [InlineData(new[] { 60, 53, 40, 41 }, false)]
+    // G2 under G3: the player struck G2 in its place, an octave down.
+    [InlineData(new[] { 55, 43 }, false)]
+    public void A_low_pair_a_semitone_apart_an_octave_under_the_bass_just_struck_lends_the_next_step_nothing(
+        int[] heard,
+        bool passes
+    )
+    {
+        int[][] score =
+        [
+            [48, 60],
+            [52],
+            [55, 60],
+        ];
+        var all = Events(score);
+        var finder = new PlaceFinder();
+        finder.Hear(0, [60, 48]);
+        finder.Passed(all, 0);
+        finder.Hear(0.3, [52]);
+        finder.Passed(all, 2);
+        finder.Hear(0.6, heard);
+        Assert.Equal(passes, finder.MayPass([55, 60]));
+    }
+
+    [Theory]
     // A low voice gliding from B-flat2 down over A2 and A-flat2 as listening begins: it lends B-flat2 of B-flat2 and D4
     // with the keys a semitone either side.
     [InlineData(new[] { 46, 44, 45 }, new[] { 62, 46 }, false)]

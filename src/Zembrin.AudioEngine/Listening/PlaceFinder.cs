@@ -597,7 +597,33 @@ internal sealed class PlaceFinder
             return true;
         if (OctavesUnder(key, Lowest(step), within: 0))
             return PairedBeside(attack, key, step);
-        return RingingBass(key, octaves: true);
+        return RingingBass(key, octaves: true) || BesideRingingGhost(attack, key, step);
+    }
+
+    /// <summary>
+    /// Whether a key lies a semitone beside another the attack brought, one or two octaves under a bass that still
+    /// rings (<see cref="RingingBass"/>), neither of them of the step, with nothing on the partials of either but the
+    /// step's notes: some pianos' bass keys bring a broad rumble an octave under their pitch, that the analyser reads as
+    /// the two keys either side of it, and the bass rings on under the next steps (E2 and F2 under G3 C4, after the E3
+    /// just struck, where C4 lies on F2's third partial). A voice pitched between the two keys brings the rows of both.
+    /// </summary>
+    private bool BesideRingingGhost(Attack attack, int key, ReadOnlySpan<int> step)
+    {
+        if (step.IndexOf(key) >= 0)
+            return false;
+        var beside = -1;
+        foreach (var other in (ReadOnlySpan<int>)[key - 1, key + 1])
+            if (attack.Holds(other) && step.IndexOf(other) < 0 && RingingBass(other, octaves: true))
+                beside = other;
+        if (beside < 0)
+            return false;
+        foreach (var note in attack.Notes.AsSpan(0, attack.Count))
+            if (
+                step.IndexOf(note) < 0
+                && (PartialSteps.IndexOf(note - key) >= 0 || PartialSteps.IndexOf(note - beside) >= 0)
+            )
+                return false;
+        return true;
     }
 
     // Whether a key is the bass, under RingingBassBelow, of a step that an attack before the last passed in the
