@@ -403,20 +403,32 @@ public sealed class PlaceFinderTests
     [InlineData("that key after an attack that heard a key of no step near", new[] { 57 }, true, false, false, -1)]
     [InlineData("that key where the steps passed came at a pace of their own", new[] { 57 }, false, true, false, -1)]
     [InlineData("that key while the step it passed last is held, not shown", new[] { 57 }, false, false, true, -1)]
+    [InlineData(
+        "a key of the chord where the pace puts the player after the fan hid six steps",
+        new[] { 65 },
+        false,
+        false,
+        false,
+        12,
+        6.1
+    )]
+    [InlineData("that key where the fan hid the player for longer still", new[] { 57 }, false, false, false, -1, 7.1)]
     public void A_followed_player_whose_next_chord_came_thin_is_found_where_their_kept_pace_puts_them(
         string heard,
         int[] keys,
         bool strayBetween,
         bool unsteady,
         bool held,
-        int found
+        int found,
+        double heardAt = 4.6
     )
     {
         // F2 with F4 and A4, then F3 A3 C4, over and over, a step each half second: the player was followed over the
         // first six steps at that pace, on their top keys. Then a fan hid the attacks of the next three steps
         // altogether, and left of the next chord its A3 alone: the cursor waits at step 6, while the player is at step
         // 9. Music in the room lands on the score now and then too, but strikes chords of its own, keys of no step
-        // between, and at a pace of its own; and a step held is not known to be the player's.
+        // between, and at a pace of its own; and a step held is not known to be the player's. A fan may hide the player
+        // for longer, who plays on at their pace all the same; but seconds on, a pause is as likely as playing on.
         _ = heard;
         int[][] steps =
         [
@@ -436,7 +448,7 @@ public sealed class PlaceFinderTests
         finder.Shown(true);
         if (strayBetween)
             finder.Hear(3.85, [62]);
-        finder.Hear(4.6, keys);
+        finder.Hear(heardAt, keys);
         Assert.Equal(found < 0 ? -1 : StartOf(found), finder.Find(all, StartOf(6), last: all.Length - 1, shown: !held));
     }
 

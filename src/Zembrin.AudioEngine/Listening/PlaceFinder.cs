@@ -797,11 +797,16 @@ internal sealed class PlaceFinder
     // How far behind the player the cursor may have passed the last step, in the score's seconds.
     private const double LateMost = 1;
 
+    // How long after the last step passed a followed player is still sought where their kept pace puts them: a fan
+    // hides a player's attacks for seconds on end, longer than one begins anew after a pause, and they play on at their
+    // pace all the while.
+    private const double KeptPaceSeconds = 4;
+
     /// <summary>
     /// The step where the pace the player kept over the steps passed of late puts them at the latest attack, or the one
     /// either side of it nearest that place, two steps past the cursor or more, where that attack brought a key of it and
     /// no key but the step's; or -1. Only while the player is followed and no step is held, a step passed no longer ago
-    /// than <see cref="FollowSeconds"/>, and every attack since that heard keys heard a key of a step where that pace
+    /// than <see cref="KeptPaceSeconds"/>, and every attack since that heard keys heard a key of a step where that pace
     /// puts it (<see cref="SinceInPace"/>): a fan hides some of a player's attacks altogether and leaves the chords of
     /// others one key thin, so the cursor passes a step for each attack it hears and falls behind, while the player goes
     /// on at their pace. Music in the room lands on the score now and then too, but passes steps at a pace of its own
@@ -814,7 +819,7 @@ internal sealed class PlaceFinder
         var latest = attacks[(count - 1) % Remembered];
         var since = latest.Time - pacedTime[paced - 1];
         var pace = KeptPace();
-        if (since <= 0 || since > FollowSeconds || pace <= 0)
+        if (since <= 0 || since > KeptPaceSeconds || pace <= 0)
             return -1;
         // Each step passed puts the player somewhere now. The cursor passed some of them late, on keys that still rang
         // from an attack the room hid, which puts the player too early: the furthest is taken, but no more than
