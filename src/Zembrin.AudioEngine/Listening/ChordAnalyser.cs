@@ -514,6 +514,9 @@ internal sealed class ChordAnalyser
     private readonly int[] ownSecondCount = new int[HighestNote + 1];
     private readonly double[] ownSorted = new double[OwnSeconds];
 
+    // The keys that a look at the last attack heard struck an octave up, in their place.
+    private readonly bool[] struckOctaveUp = new bool[HighestNote + 1];
+
     // How far each octave's lower key heard in all that sounds rose, in its own partials, over the stretch before:
     // together, and the one that rose most.
     private readonly (double Together, double Most)[] ownRise = new (double, double)[HighestNote + 1];
@@ -1540,12 +1543,21 @@ internal sealed class ChordAnalyser
             || MainHarmonics(note)[0] != 1
             || expected.IndexOf(note - 12) < 0
             || expected.IndexOf(note + 12) >= 0
-            || ownSecondCount[note] < OwnSecondsNeeded
         )
+            return false;
+        // Once a look at this attack heard the key above struck in this key's place, a later look at a chord of three keys
+        // or more does not take it back: by then the lower key's second partial, at this key's fundamental, has grown
+        // beside the struck key's fundamental, at this key's second. In renders of such chords (F5 for F4 over B-flat2
+        // F3, G5 for G4 over C3 E3 G3) the second stood 1.55 to 2.7 times over the fundamental in the first look, and
+        // 1.2 to 1.8 times in the later one, under one bound or the other.
+        if (expected.Length >= ChordHeardWhole && struckOctaveUp[note])
+            return true;
+        if (ownSecondCount[note] < OwnSecondsNeeded)
             return false;
         var f0 = Fundamental(note);
         var (fundamental, second) = (PeakNear(f0, 1), PeakNear(2 * f0, 2));
-        return second >= SecondOverOctaveFundamental * fundamental
+        return struckOctaveUp[note] =
+            second >= SecondOverOctaveFundamental * fundamental
             && second >= SecondOverOwn * OwnSecond(note) * fundamental;
     }
 
@@ -3777,6 +3789,7 @@ internal sealed class ChordAnalyser
     /// </summary>
     public void Attacked()
     {
+        Array.Clear(struckOctaveUp);
         if (thisAttackOffKey is not { } cents)
             return;
         thisAttackOffKey = null;

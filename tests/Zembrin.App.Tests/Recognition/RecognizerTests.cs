@@ -2110,6 +2110,11 @@ public class RecognizerTests
     [InlineData("struck-again-a-tone-up.timgm6mb", "65|46 50 53 62|67|65", DifficultyLevel.Beginner, true)]
     [InlineData("struck-again-a-tone-down.freepats", "67|48 52 55 64|65|67", DifficultyLevel.Beginner, true)]
     [InlineData("struck-again-a-tone-down-b.freepats", "69|50 54 57 66|67|69", DifficultyLevel.Beginner, true, -12, 2)]
+    // B-flat2 F3 F4 struck with F5 for F4, in a living room and by a fan, after F4 was heard alone: the first look heard
+    // F5's fundamental far over F4's own second partial, and the later look, where F3's second had grown at F4, no
+    // longer.
+    [InlineData("chord-over-octave-up.freepats", OverOctaveUp, DifficultyLevel.Beginner, true, -12, 4)]
+    [InlineData("chord-over-octave-up.freepats", OverOctaveUp, DifficultyLevel.Beginner, true, -12, 4, true)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
@@ -3767,6 +3772,7 @@ public class RecognizerTests
     private const string AmazingGrace = "60|41 65|69|65|41 69|67|46 65|62|41 60|60|50 65|69";
     private const string ChordsHeardWhole = "53 57 60 72|41 65|53 57 60";
     private const string TopOctaveUp = "60|62|64|60|62|48 60|64|60|48 60";
+    private const string OverOctaveUp = "65|67|65|63|65|46 53 65|67|46 53 65";
     private const string BassAfterItsOctavesLast = "48 55 64|41 65 69|53 57 60|41 69";
     private const string BesideRingingOctaveA = "46 65|53|58|53 67|58 65";
     private const string BesideRingingOctaveC = "41 65|48|53|48 65";
