@@ -101,6 +101,11 @@ internal sealed class ChordAnalyser
     private const int OverNoiseNeeded = 3;
     private const double OverNoiseRatio = 10;
 
+    // By a fan a soft key may bring only two of its partials that far over the roar, while the rest of its row, brought
+    // with them, stands some 5 to 10 dB over it, as a chord's buried bass does; a gust's peaks come one at a time and
+    // not as a row brought together.
+    private const int RoarStrongNeeded = 2;
+
     // A word lends a lone key's places too, where a syllable's partials fall near its own: a voice's partials stand
     // every voice's pitch apart, seldom the key's, and its formants bring several more of them between the key's
     // partials, as far over the room's noise and together as loud as those on the key's places. A piano's attack brings
@@ -1799,6 +1804,9 @@ internal sealed class ChordAnalyser
                     && !(upperRow[note] != 0 && BassOverNoise(note, expected) > 0)
                 )
                     continue;
+                // A key told from the roar only by the row its attack brought has its pitch read off peaks that barely
+                // stand over it: where that reading lies off the key, it tells of no voice.
+                var tellsVoice = RowOverRoarAlone(note) <= 0;
                 // The hammer's thump fills a short look as a burst does; a cough's or a knock's first sound, far above
                 // a quiet room, lends a note there as a string's does, and only a longer look tells them apart.
                 if (onlyAboveQuiet && !onlyNew && lobeBins > ShortLookLobes && unsureCount < unsure.Length)
@@ -1811,7 +1819,7 @@ internal sealed class ChordAnalyser
                 {
                     if (settings.ScoreAdvancementMode != SkipsAhead)
                     {
-                        HeardOffKey |= IsOffItsKey(note, expected, tellsTuning: false);
+                        HeardOffKey |= tellsVoice && IsOffItsKey(note, expected, tellsTuning: false);
                         continue;
                     }
                     if (unsureCount < unsure.Length && unsure.AsSpan(0, unsureCount).IndexOf(note) < 0)
@@ -1821,7 +1829,7 @@ internal sealed class ChordAnalyser
                 // its pitch is read from.
                 if (!onlyNew && IsOffItsKey(note, expected))
                 {
-                    HeardOffKey = true;
+                    HeardOffKey |= tellsVoice;
                     continue;
                 }
                 if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead && IsLentOnPureThirds(note, expected))
@@ -2429,7 +2437,12 @@ internal sealed class ChordAnalyser
     private double ExpectedStrength(int note, ReadOnlySpan<int> expected)
     {
         upperRow[note] = 0;
-        return OnPeaks(note, expected) is > 0 and var strength ? strength : OverChordsSpread(note, expected);
+        if (OnPeaks(note, expected) is > 0 and var strength)
+            return strength;
+        if (OverChordsSpread(note, expected) is > 0 and var spread)
+            return spread;
+        // A key asked alone by a fan that nothing else tells, by the row of its partials the attack brought over the roar.
+        return expected.Length == 1 ? RowOverRoarAlone(note) : 0;
     }
 
     /// <summary>
@@ -2788,7 +2801,7 @@ internal sealed class ChordAnalyser
     {
         if (!hasEarlier || settings.ScoreAdvancementMode == SkipsAhead || expected.Length != 1)
             return false;
-        if (OverNoise(note, out _, out _) < OverNoiseNeeded)
+        if (OverNoise(note, out _, out _) < OverNoiseNeeded && RowOverRoarAlone(note) <= 0)
             return false;
         var (between, share) = BetweenPartials(note);
         return between < BetweenPartialsOfAWord || share < BetweenShareOfAWord;
@@ -2814,11 +2827,30 @@ internal sealed class ChordAnalyser
     }
 
     /// <summary>
-    /// How many of a key's partials up to the eighth the attack brought where its stretch puts them, each standing
-    /// <see cref="OverNoiseRatio"/> in power over the room's noise before it; with their peaks' sum and whether an odd one
-    /// is among them.
+    /// How strongly a key asked alone sounds while the room roars as a fan does, where only <see
+    /// cref="RoarStrongNeeded"/> of its partials stand as far over the roar as <see cref="AloneOverNoise"/> asks of
+    /// more: by their mean, where the attack brought a row of <see cref="RowPartialsNeeded"/> of them, an odd one among
+    /// them, each <see cref="RowOverNoiseRatio"/> in power over it, and no more than one peak between them as far over
+    /// the noise as they stand.
     /// </summary>
-    private int OverNoise(int note, out double total, out bool odd)
+    private double RowOverRoarAlone(int note)
+    {
+        if (!hasEarlier || !InRoar || settings.ScoreAdvancementMode == SkipsAhead)
+            return 0;
+        var present = OverNoise(note, out var total, out _);
+        if (present != RoarStrongNeeded)
+            return 0;
+        if (OverNoise(note, out _, out var odd, RowOverNoiseRatio) < RowPartialsNeeded || !odd)
+            return 0;
+        return BetweenPartials(note).Count < BetweenPartialsOfAWord ? total / present : 0;
+    }
+
+    /// <summary>
+    /// How many of a key's partials up to the eighth the attack brought where its stretch puts them, each standing
+    /// <see cref="OverNoiseRatio"/> (or <paramref name="ratio"/>) in power over the room's noise before it; with their
+    /// peaks' sum and whether an odd one is among them.
+    /// </summary>
+    private int OverNoise(int note, out double total, out bool odd, double ratio = OverNoiseRatio)
     {
         var f0 = Fundamental(note);
         (total, odd) = (0, false);
@@ -2832,7 +2864,7 @@ internal sealed class ChordAnalyser
             if (!CameWithAttack(k * f0, k) || noiseBefore[at] <= 0)
                 continue;
             var level = best * toEarlier;
-            if (level * level >= OverNoiseRatio * noiseBefore[at] * noiseBefore[at])
+            if (level * level >= ratio * noiseBefore[at] * noiseBefore[at])
                 (total, odd, present) = (total + best, odd || k % 2 == 1, present + 1);
         }
         return present;

@@ -2643,6 +2643,18 @@ public class RecognizerTests
     ) => TestApp.Run(async host => Assert.Contains(step, await AcceptedByFan(host, fixture, fixture, set, seed)));
 
     [Theory]
+    // B-flat3 after C4 in runs of lower keys four a second, by a fan at -24 dBFS on MuseScore's set: only two of its
+    // partials stood 10 dB over the roar, while four or more, an odd one among them, came with the attack 5 dB over it,
+    // and the key was taken for the roar.
+    [InlineData("quick-tenor-runs-by-fan", "musescore", 2, 5)]
+    public void A_soft_key_alone_by_a_fan_is_heard_by_two_partials_over_the_roar_in_a_row_brought_with_them(
+        string fixture,
+        string set,
+        int seed,
+        int step
+    ) => TestApp.Run(async host => Assert.Contains(step, await AcceptedByFan(host, fixture, fixture, set, seed)));
+
+    [Theory]
     // A tenor line of lone keys, two a second (F3 A3 G3 F3 E3 F3 D3 F3 C3 F3 ...), by a fan at -24 dBFS: the roar
     // buried the fundamental and third partial of F3 (C3 on FreePats) while its second and fourth stood, so the key was
     // taken for the one an octave above struck in its place, though its fifth or seventh partial, which that key does
