@@ -18,19 +18,6 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // twelfth below) within the long window's time: a voice's glide that only the long window holds still is none.
     private const int LongHoldHops = 4;
 
-    // A hold in the long window that the short window glimpsed on one of its own hops, at the note's own pitch and not
-    // as the octave below of a note that sounds (its window repeating as well at half the period), of a note other
-    // than the one just passed, passes a hop sooner: as many hops as a faint hold in the short window. Two windows,
-    // each judged on its own, then read the note, and the long one's checks of its row keep out what the short one's
-    // faint readings let in. A soft note by a fan or in a quiet room, which the long window reads from the hop its row
-    // first stands over the noise, waited a hop longer, and one that held for three hops between the noise's flickers
-    // did not pass at all. A glimpse before the hold began may be of another note: a soft C5 played where the score
-    // asks for C4 is read as C4 now and then near a fan's noise, and the long window then held C4 for three hops. A
-    // hold that only the long window's stillness vouches for still asks for four: its stillness is told by those same
-    // few readings, and a pink noise's row stood for an A4, as still, for three hops in a row. So does a repeat of the
-    // note just passed: both windows still read that note ringing on, and a glimpse of it says nothing of a new one.
-    private const int LongGlimpsedHoldHops = FaintHoldHops;
-
     // Or the long window's reading must have held this still over its last eight hops. Either way, a hold the long
     // window took part in passes only where no click came within 104 hops (1.2 s): a glass or keys struck ring on
     // after their click, as still as a note, and a dropped object's modes die near the noise in the room's echo for
@@ -273,7 +260,6 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         longHops,
         longWindowHops,
         hopsSinceGlimpse = int.MaxValue / 2,
-        hopsSinceOwnGlimpse = int.MaxValue / 2,
         hopsSinceClick = int.MaxValue / 2,
         firstPitchedNumber = -1,
         takenUnderGate = -1,
@@ -305,7 +291,6 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private bool pitchedInNote,
         gapInHold,
         glimpsedInHold,
-        shortGlimpseInHold,
         afterClick,
         afterAsLoud,
         bouncing;
@@ -521,10 +506,6 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         hopsSinceClick = ClicksNow(reading) ? 0 : hopsSinceClick + 1;
         var glimpse = reading.Detected && expected > 0 && Glimpses(reading, expected);
         hopsSinceGlimpse = glimpse ? 0 : hopsSinceGlimpse + 1;
-        hopsSinceOwnGlimpse =
-            glimpse && Near(reading, expected) && reading.HalfPeriodClarity < OctaveAboveClarity
-                ? 0
-                : hopsSinceOwnGlimpse + 1;
         longReadings[longAt] = reading.LongFrequency;
         longAt = (longAt + 1) % longReadings.Length;
         if (reading.Detected)
@@ -795,10 +776,6 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         reading.HalfPeriodClarity < OctaveAboveClarity
         && Math.Abs(1200 * Math.Log2(reading.WindowFrequency / reading.Frequency)) < UnsettledCents;
 
-    /// <summary>The hops a hold the long window took part in needs (see <see cref="LongGlimpsedHoldHops"/>).</summary>
-    private int LongHold(int written) =>
-        shortGlimpseInHold && written != lastPlayedNumber ? LongGlimpsedHoldHops : LongHoldHops;
-
     /// <summary>
     /// Whether the long window's reading has held still over its last hops: the long window averages a vibrato out,
     /// while a voice's glide carries its reading one way.
@@ -894,10 +871,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
                 now
             );
         glimpsedInHold |= glimpsed;
-        shortGlimpseInHold = (heldHops > 1 && shortGlimpseInHold) || hopsSinceOwnGlimpse == 0;
         var needed =
             afterClick ? AfterClickHoldHops
-            : longHops > 0 ? (glimpsedInHold && hopsSinceClick > StillAfterClickHops ? LongHold(written) : int.MaxValue)
+            : longHops > 0 ? (glimpsedInHold && hopsSinceClick > StillAfterClickHops ? LongHoldHops : int.MaxValue)
             : faintHops > 0 ? FaintHoldHops
             : HoldHops;
         if (afterAsLoud)

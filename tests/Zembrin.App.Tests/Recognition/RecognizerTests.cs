@@ -238,23 +238,6 @@ public class RecognizerTests
         Agc.Parameters? agc = null,
         (uint Start, uint End)? loop = null,
         (double Seconds, int Index)[]? movedTo = null
-    ) =>
-        [
-            .. (await TimedMoves(host, recognizer, sequence, sound, logger, agc, loop, movedTo)).Select(move =>
-                (move.From, move.To)
-            ),
-        ];
-
-    /// <summary>The moves of <see cref="Moves"/>, each with how many seconds into the sound its result was heard.</summary>
-    private static async Task<List<(int From, int To, double Seconds)>> TimedMoves(
-        HeadlessHost host,
-        MicrophoneNoteRecognizer recognizer,
-        EventSequence sequence,
-        float[] sound,
-        RecordingLogger logger,
-        Agc.Parameters? agc = null,
-        (uint Start, uint End)? loop = null,
-        (double Seconds, int Index)[]? movedTo = null
     )
     {
         using (var scope = Lore.AudioManager.Graph.Build())
@@ -276,7 +259,7 @@ public class RecognizerTests
         await host.Frames(2);
         var (fedAt, nextMove) = (AudioEngine.DeviceTime, 0);
         OfflineAudio.Feed(sound);
-        var moves = new List<(int, int, double)>();
+        var moves = new List<(int, int)>();
         for (var frame = 0; frame < sound.Length / 44100.0 * 60 + 10; frame++)
         {
             await host.Frames();
@@ -288,10 +271,8 @@ public class RecognizerTests
                 Assert.True(recognizer.SetPositionInSequence(movedTo[nextMove++].Index));
             moves.AddRange(
                 recognizer is NoteRecognizer mono
-                    ? mono.GetResults(out _).Select(r => (r.eventIndex, r.newEventIndex, r.timeStamp - fedAt))
-                    : ((PianoNoteRecognizer)recognizer)
-                        .GetResults(out _)
-                        .Select(r => (r.eventIndex, r.newEventIndex, r.timeStamp - fedAt))
+                    ? mono.GetResults(out _).Select(r => (r.eventIndex, r.newEventIndex))
+                    : ((PianoNoteRecognizer)recognizer).GetResults(out _).Select(r => (r.eventIndex, r.newEventIndex))
             );
         }
         await recognizer.Stop(default);
@@ -1092,54 +1073,6 @@ public class RecognizerTests
                     wrong.Add($"{performance} in the {name}, seed {seed}: {string.Join(' ', accepted)}");
             }
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
-        });
-
-    [Theory]
-    // A soft violin's first note, a D5 rising out of the quiet room or out of a fan's noise, stands so little over the
-    // noise that the long window reads it and the short window only glimpses it. Read so in both windows, it passes on
-    // the third hop the long window holds it, as a faint hold in the short window does, not a hop later.
-    [InlineData("quiet", 516, 0.105)]
-    [InlineData("quiet", 521, 0.105)]
-    [InlineData("fan", 515, 0.128)]
-    [InlineData("fan", 519, 0.128)]
-    public void A_soft_note_both_windows_read_near_the_noise_passes_on_the_long_window_s_third_hop(
-        string room,
-        int seed,
-        double within
-    ) =>
-        TestApp.Run(async host =>
-        {
-            AudioEngine.AcquireOutput(host);
-            await host.Frames(2);
-            (double Start, double Length, int Key)[] written =
-            [
-                (0.1, 0.556, 74),
-                (0.656, 0.556, 74),
-                (1.211, 0.556, 75),
-                (1.767, 0.556, 77),
-                (2.322, 0.556, 77),
-                (2.878, 0.556, 75),
-                (3.433, 0.556, 74),
-                (3.989, 0.556, 72),
-                (4.544, 0.556, 70),
-                (5.1, 0.556, 70),
-                (5.656, 0.556, 72),
-            ];
-            const string performance = "violin-soft-step-down";
-            var onsets = Room.Onsets($"{performance}.timgm6mb");
-            var setting = room == "quiet" ? Room.Setting.Quiet : Room.Setting.WithFan(-24);
-            var moves = await TimedMoves(
-                host,
-                NoteRecognizerFactory.Get(InstrumentID.Violin),
-                Written(written),
-                Room.Hear(Room.Performance(performance, "timgm6mb"), setting, seed),
-                new RecordingLogger(),
-                AgcManager.GetAgcParameters(AgcMode.Standard),
-                movedTo: [.. onsets.Select((onset, step) => (onset - 0.01, step)).Skip(1)]
-            );
-            var first = moves.Find(move => move.From == 0 && move.To > 0);
-            Assert.True(first != default, "the first note never passed");
-            Assert.InRange(first.Seconds - onsets[0], 0, within);
         });
 
     [Fact]
