@@ -490,6 +490,55 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
+    // B-flat4 over B-flat2 was heard on its own attack but did not pass; the player's next attack, D3 F3 B-flat3, passes
+    // it on its ringing keys and brings D3, a key of that next chord: the player struck it.
+    [InlineData(new[] { 70, 46 }, new[] { 70, 46, 50 }, 4, true)]
+    // Nothing of B-flat4 over B-flat2 was heard before: the player struck it late, with a key that is no sign.
+    [InlineData(new int[0], new[] { 70, 46, 50 }, 4, false)]
+    // Only the step passed again, ringing: nothing of the next chord came.
+    [InlineData(new[] { 70, 46 }, new[] { 70, 46 }, 4, false)]
+    // B-flat3 of the next chord is B-flat2's octave: the bass lends it.
+    [InlineData(new[] { 70, 46 }, new[] { 70, 46, 58 }, 4, false)]
+    // The attack before heard D3 too: it rings, and is no sign of where the player went.
+    [InlineData(new[] { 70, 46, 50 }, new[] { 70, 46, 50 }, 4, false)]
+    // F3 of the next chord is a key of F3 A3 C4, passed a step before B-flat4 over B-flat2: it may ring from there.
+    [InlineData(new[] { 70, 46 }, new[] { 70, 46, 53 }, 4, false)]
+    // Two steps passed only: the player was not followed yet, and music in the room strikes chords of its own.
+    [InlineData(new[] { 70, 46 }, new[] { 70, 46, 50 }, 2, false)]
+    public void A_step_passed_late_on_the_attack_that_brought_a_key_of_the_next_step_leaves_the_player_at_that_next_step(
+        int[] before,
+        int[] heard,
+        int followedFor,
+        bool struckNext
+    )
+    {
+        // An accompaniment in F of bass and chord: F2 A4, F3 A3 C4, F2 A4, F3 A3 C4, B-flat2 B-flat4, D3 F3 B-flat3.
+        int[][] score =
+        [
+            [41, 69],
+            [53, 57, 60],
+            [41, 69],
+            [53, 57, 60],
+            [46, 70],
+            [50, 53, 58],
+        ];
+        var all = Events(score);
+        var finder = new PlaceFinder();
+        var at = 4 - followedFor;
+        for (var step = at; step < 4; step++)
+        {
+            finder.Hear(step * 0.5, score[step]);
+            finder.Passed(all, StartOf(step));
+        }
+        finder.Hear(2, before);
+        finder.Hear(2.5, heard);
+        finder.Passed(all, StartOf(4));
+        Assert.Equal(struckNext, finder.StruckNext(all, StartOf(5)));
+
+        int StartOf(int step) => score.Take(step).Sum(s => s.Length);
+    }
+
+    [Theory]
     // B-flat4 over B-flat2 passed on the attack's first look. A later look of the same attack brings F2 alone, a low key
     // the analyser reports under the ringing chord: the next step, C5 over F2, is held in the score for most of a second
     // more, and its C5 was not heard.

@@ -1081,6 +1081,20 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             KeepStruck(attackedAt);
             sequence.Advance(all, passes);
             place.Passed(all, passes);
+            // A step passed late, on the attack that struck the step after it, passes that step too.
+            if (
+                settings.ScoreAdvancementMode == 6
+                && further < 0
+                && heldAt < 0
+                && sequence.Current(all) is var next
+                && next < all.Length
+                && place.StruckNext(all, next)
+            )
+            {
+                passedCount = SequenceFollower.ChordAt(all, next, passedNotes);
+                sequence.Advance(all, next);
+                place.Passed(all, next);
+            }
             (gatheredCount, gatheredFor) = (0, -1);
         }
         // The first step, or the first after a pause, a chord of which the look heard a part: those keys are listened on

@@ -308,6 +308,65 @@ internal sealed class PlaceFinder
     }
 
     /// <summary>
+    /// Whether the last attack, which just passed a step late, on a key that the attack before it heard and passed no
+    /// step on, struck the step at <paramref name="next"/>, the one after it: it heard a key of that step that the step
+    /// passed has not, on the partials of no key it heard, and that no attack in the <see cref="FollowSeconds"/> before
+    /// heard or passed, nor a key whose partial it is; nor does a bass still ring an octave or two above it. Once the
+    /// room hid a step's stroke, or it did not pass, the player's next attack passes it on what still rings of it; left
+    /// waiting at the step after, the cursor trails the player, and each of their attacks passes the step before on a
+    /// key that rings from it, so that they are never sought. A player who strikes the step waited at late brings no
+    /// key of the next step that did not sound already, and once followed, music in the room passes no step so.
+    /// </summary>
+    public bool StruckNext(EventRecord[] all, int next)
+    {
+        if (!followed || count == 0 || attacks[(count - 1) % Remembered] is not { Used: true, Twice: false } last)
+            return false;
+        var before = Previous(1) ?? Nothing;
+        var heard = last.Notes.AsSpan(0, last.Count);
+        var passed = last.PassedStep.AsSpan(0, last.PassedCount);
+        var late = false;
+        foreach (var key in passed)
+            late |=
+                last.Holds(key)
+                && before.Holds(key)
+                && !(before.Used && before.PassedStep.AsSpan(0, before.PassedCount).IndexOf(key) >= 0);
+        if (!late)
+            return false;
+        Span<int> notes = stackalloc int[MostNotes];
+        foreach (var key in Notes(all, next, notes))
+            if (
+                last.Holds(key)
+                && !RangBefore(key)
+                && passed.IndexOf(key) < 0
+                && !IsPartialOf(key, heard)
+                && !IsPartialOf(key, passed)
+                && !RingingBass(key, octaves: true)
+            )
+                return true;
+        return false;
+    }
+
+    // Whether an attack before the last one, in the FollowSeconds before it, heard the key or passed a step that has it,
+    // or heard or passed a key it lies on the partials of.
+    private bool RangBefore(int key)
+    {
+        var latest = attacks[(count - 1) % Remembered].Time;
+        for (var back = 1; back < stored; back++)
+        {
+            var before = attacks[(count - 1 - back) % Remembered];
+            if (latest - before.Time > FollowSeconds)
+                break;
+            if (
+                before.Rings(key)
+                || IsPartialOf(key, before.Notes.AsSpan(0, before.Count))
+                || before.Used && IsPartialOf(key, before.PassedStep.AsSpan(0, before.PassedCount))
+            )
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
     /// Whether the player is known to be playing: the last attack or one of the two before it passed a step, or it is
     /// the first since listening began that heard a key, which one begins in order to play.
     /// </summary>
