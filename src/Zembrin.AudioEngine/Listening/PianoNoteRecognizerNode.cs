@@ -1585,6 +1585,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // adds its partials to what rang, while one left ringing dies away.
     private const double SoundedOnRise = 1;
 
+    // The same where the attack brought nothing the analysis told and a key of the step just passed lies a semitone or
+    // a tone beside the one asked: that key struck again lends the asked key's bins a little through its lobes and the
+    // room's echo (D4 1.01 to 1.08 times as loud as it rang, for E4 struck again over G2 D3 held), where a key struck
+    // for the step rises with its own partials.
+    private const double SteppedOnRise = 1.1;
+
     /// <summary>
     /// Whether the look's attack brought keys, none of them the note or on its partials, of which one is a key a
     /// semitone or a tone beside it or lies on the partials of such a key: F-sharp2 struck while F2 rings on from an
@@ -1624,7 +1630,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// brought nothing of it: either the attack brought again only the keys of the step just passed, or their
     /// partials (F4 struck twice where G4 is asked after it, whose look heard G4 where a held C3 E3 G3 and G4's own last
     /// stroke still sound on its row), or it brought nothing the analysis told at all (D5 struck for C5 a step after a
-    /// chord held C5; E4 struck again for D4 while D3 and G2 ring on D4). A key struck for the step brings its own
+    /// chord held C5; E4 struck again for D4 while D3 and G2 ring on D4, where it may sound a little louder than it rang,
+    /// <see cref="SteppedOnRise"/>). A key struck for the step brings its own
     /// partials with its attack; only under <see cref="BroughtTellsFrom"/> may it bring nothing that can be told. Not
     /// for a key on the partials of the step just passed: struck softly while they ring, it brings a thirtieth of all
     /// that sounds and may sound no louder there as they die away or are let go (A4 after a loud D3 A3 F-sharp4 D5).
@@ -1641,7 +1648,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             || heard.AsSpan(0, found).IndexOf(note) < 0
             || voice.SpokeWithin(time, FellAfterVoiceSeconds)
             || !BroughtNothingOf(analyser, note)
-            || analyser.RoseOver(note) > SoundedOnRise
+            || analyser.RoseOver(note)
+                > (analyser.Brought.Length == 0 && Beside(last, note) ? SteppedOnRise : SoundedOnRise)
             || PlaceFinder.IsPartialOf(note, last)
         )
             return found;

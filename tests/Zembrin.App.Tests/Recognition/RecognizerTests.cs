@@ -2048,6 +2048,17 @@ public class RecognizerTests
     // longer.
     [InlineData("chord-over-octave-up.freepats", OverOctaveUp, DifficultyLevel.Beginner, true, -12, 4)]
     [InlineData("chord-over-octave-up.freepats", OverOctaveUp, DifficultyLevel.Beginner, true, -12, 4, true)]
+    // A melody stepping down over G2 D3 held, and E4 struck again where D4 is asked after it, in a living room: the
+    // bass's partials ring on at D4, the attack brought nothing the analysis told, and the struck E4's lobes and the
+    // room's echo lent D4 a few hundredths over what it rang before.
+    [InlineData(
+        "again-a-tone-over-held-bass.musescore",
+        "48 52 55 64|64|65|67|43 50 67|65|64|62",
+        DifficultyLevel.Beginner,
+        true,
+        -12,
+        2
+    )]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
