@@ -435,9 +435,6 @@ internal sealed class ChordAnalyser
     // milliseconds after an attack, where the hammer's thump still fills it.
     private const double ShortLookLobes = 2;
 
-    // The lowest key whose reading off its pitch in a short look tells of a voice (C4).
-    private const int ShortLookTellsVoiceFrom = 60;
-
     // The fewest keys of a chord that, heard whole in a short look and no other key with them, count as struck.
     private const int ChordHeardWhole = 3;
 
@@ -1829,13 +1826,10 @@ internal sealed class ChordAnalyser
                         unsure[unsureCount++] = note;
                 }
                 // Only on all that sounds: with what rang before taken away, what is left of a peak has lost the shape
-                // its pitch is read from. A short look's reading under C4 tells no voice: its lobes, over twice as
-                // wide, take in what lies beside a low key's lone partial (F2's second at 175 Hz, F3 or A3 read 30 to 45
-                // cents off in a quiet room), where a longer look reads a struck key at its place. Higher up, where a
-                // voice's partials are strong, its syllable's first look still tells it before the syllable lends a key.
+                // its pitch is read from.
                 if (!onlyNew && IsOffItsKey(note, expected))
                 {
-                    HeardOffKey |= tellsVoice && (lobeBins <= ShortLookLobes || note >= ShortLookTellsVoiceFrom);
+                    HeardOffKey |= tellsVoice;
                     continue;
                 }
                 if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead && IsLentOnPureThirds(note, expected))

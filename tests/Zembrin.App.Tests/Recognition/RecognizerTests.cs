@@ -4629,36 +4629,6 @@ public class RecognizerTests
         });
 
     [Theory]
-    // A melody over a stride left hand, a bass and then a close chord, a step every 0.4 s, in a quiet room, the player
-    // going on at their own pace: the short first look after a soft low key read its one partial there tens of cents
-    // off its key, two such readings within seconds made a voice of the piano, and the melody's key struck again over
-    // the chord that held it, alone or over the next bass, then counted only where its attack was told to bring it.
-    [InlineData("stride-under-repeated-melody.freepats", 1, new[] { 19, 26 })]
-    [InlineData("stride-under-repeated-melody.timgm6mb", 2, new[] { 26, 30 })]
-    [InlineData("stride-under-repeated-melody-b.musescore", 1, new[] { 18, 26 })]
-    public void Soft_low_keys_in_a_quiet_room_are_not_taken_for_a_voice(string performance, int seed, int[] steps) =>
-        TestApp.Run(async host =>
-        {
-            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-            var played = Room.Played(performance);
-            var onsets = Room.Onsets(performance);
-            var name = performance.Split('.');
-            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(name[0], name[1]));
-            var starts = StepStarts(played).ToArray();
-            // The position moves on to each step as the player strikes it, where the recognizer has not got there.
-            (double, int)[] moved = [.. starts.Skip(1).Select((start, i) => (0.3 + onsets[i + 1] - 0.01, start))];
-            var accepted = await Accepted(
-                host,
-                recognizer,
-                Sequence(played),
-                Room.Hear(dry, Room.Setting.Quiet, seed),
-                new RecordingLogger(),
-                movedTo: moved
-            );
-            Assert.Subset(accepted.ToHashSet(), steps.Select(step => starts[step]).ToHashSet());
-        });
-
-    [Theory]
     [InlineData(-12)]
     [InlineData(-18)]
     public void A_key_struck_again_while_it_rings_over_its_bass_is_heard_loud(double peakDb) =>
