@@ -42,23 +42,6 @@ internal sealed class ChordAnalyser
     private const double OctaveRatio = 1.0;
     private const double BassOctaveRatio = 1.9;
 
-    // Where nothing tells how the lower key of an octave sounds alone, as in a scale played in octaves, its partials from
-    // the seventh to the twelfth that the attack brought still tell much: the octave above lands its fourth to its sixth
-    // on the even ones, while a key's own high partials fall off smoothly. From C3 to E4, in fresh renders of scales in
-    // octaves on three sound sets, the lower key struck alone stood its even ones there at most 1.2 times over its odd
-    // ones without a room, and the octave struck mostly 1.5 to 3 times; a living room's colour raised some lone keys'
-    // to 3.6 times, but each of those had its lowest even partials softer than its odd ones, where most octaves struck
-    // have them louder, so both must hold. A key may still have one high even partial of its own far over the rest, as
-    // a C3 of the fixtures' sound set has its tenth, and the key two octaves above lands its second and third on the
-    // eighth and the twelfth, so the eighth and the tenth must each stand over the odd ones beside them too. From F4 up
-    // a key's own high odd partials may all but vanish while its even ones still sound (a lone G4 passed for G4 G5 in a
-    // living room), and in a chord the other keys lay partials of their own there: the rule holds only for an octave
-    // asked alone with its lower key under F4, and only ever keeps the upper key.
-    private const int HighOctavePartials = 12;
-    private const double HighOctaveRatio = 1.5;
-    private const double LevelOctaveRatio = 1.0;
-    private const int HighOctaveKeysUnder = 65;
-
     // The least strength of a key nobody expects, as a share of the loudest note heard; and how much of a higher note's
     // share of partials a lower one must have of its own.
     private const double OtherShare = 0.3;
@@ -3054,9 +3037,8 @@ internal sealed class ChordAnalyser
     /// an even partial of the note an octave below: the upper note is heard only where the lower one's even partials
     /// stand out beside its odd ones (and, from C3 up, the second beside the first), or further out than when the lower
     /// key was last heard alone, and not where they stand as they did then, or, where it never was at a longer look, far
-    /// further out than it or the keys beside it were at a look as long, or, for an octave asked alone under F4, where
-    /// its high even partials stand out and its lowest even ones are no softer than its odd ones; the lower one only
-    /// where an odd partial of its own sounds.
+    /// further out than it or the keys beside it were at a look as long; the lower one only where an odd partial of its
+    /// own sounds.
     /// </summary>
     private bool IsOnlyOctaveOf(int note, ReadOnlySpan<int> expected)
     {
@@ -3068,18 +3050,11 @@ internal sealed class ChordAnalyser
                 EvenPartialsStandOut(below, note, expected)
                 && (below < 48 || PeakNear(2 * fb, 2) >= PeakNear(fb, 1) * OctaveRatio);
             var overAlone = EvenOverAlone(below, note, expected);
-            var dropped =
+            if (
                 !(overAlone >= OverAlone)
                 && (!standsOut || overAlone < AsAlone)
                 && !(double.IsNaN(overAlone) && EvenOverNeighboursAlone(below, note, expected) >= OverNeighbourAlone)
-                && !(
-                    double.IsNaN(overAlone)
-                    && expected.Length == 2
-                    && below is >= 48 and < HighOctaveKeysUnder
-                    && EvenPartialsStandOut(below, note, expected, LevelOctaveRatio)
-                    && HighEvenPartialsStandOut(below)
-                );
-            if (dropped)
+            )
                 return true;
         }
         var above = note + 12;
@@ -3142,7 +3117,7 @@ internal sealed class ChordAnalyser
     /// partial that a third key of the chord has too, as the fifth an octave up has the bass's third, sounds mostly of
     /// that key and tells nothing of the bass's own.
     /// </summary>
-    private bool EvenPartialsStandOut(int below, int note, ReadOnlySpan<int> expected, double ratio = BassOctaveRatio)
+    private bool EvenPartialsStandOut(int below, int note, ReadOnlySpan<int> expected)
     {
         var fb = Fundamental(below);
         var even = PeakNear(2 * fb, 2) + PeakNear(4 * fb, 4) + PeakNear(6 * fb, 6);
@@ -3150,47 +3125,7 @@ internal sealed class ChordAnalyser
         foreach (var k in (ReadOnlySpan<int>)[3, 5, 7])
             if (!IsPartialOfThird(k * fb, below, note, expected))
                 odd += PeakNear(k * fb, k);
-        return even >= ratio * odd;
-    }
-
-    /// <summary>
-    /// Whether the lower key's high even partials, the eighth to the twelfth, where the octave above sounds its fourth to
-    /// its sixth, stand out over the odd ones between them, counting only what the attack brought. A key's own high
-    /// partials fall off smoothly, whatever its lowest ones do, so that where its sound is not known they tell the octave
-    /// above better than the lowest ones. Only partials over the least strength count, and only where an odd one does.
-    /// </summary>
-    private bool HighEvenPartialsStandOut(int below)
-    {
-        var fb = Fundamental(below);
-        Span<double> brought = stackalloc double[HighOctavePartials + 2];
-        for (var k = HighOctavePartials - 5; k <= HighOctavePartials + 1; k++)
-            if (BroughtPeakNear(k * fb, k) is var peak && peak >= settings.MainHarmonicsStrengthThreshold)
-                brought[k] = peak;
-        var (odd, even) = (0.0, 0.0);
-        for (var k = HighOctavePartials - 5; k <= HighOctavePartials; k++)
-            if (k % 2 == 0)
-                even += brought[k];
-            else
-                odd += brought[k];
-        // The octave above lands its fourth and its fifth on the eighth and the tenth.
-        foreach (var k in (ReadOnlySpan<int>)[HighOctavePartials - 4, HighOctavePartials - 2])
-            if (2 * brought[k] < brought[k - 1] + brought[k + 1])
-                return false;
-        return odd > 0 && even >= HighOctaveRatio * odd;
-    }
-
-    /// <summary>
-    /// The largest peak near a partial, allowing for the stretch, that the attack brought: one that stood as loud before
-    /// it, as a key struck a tone beside a moment ago still rings a partial there, does not count.
-    /// </summary>
-    private double BroughtPeakNear(double hertz, int harmonic)
-    {
-        var (from, to) = PartialBins(hertz, harmonic);
-        var best = 0.0;
-        for (var k = Math.Max(1, from); k <= Math.Min(bins - 1, to); k++)
-            if (peaks[k] > best && RoseAt(k))
-                best = peaks[k];
-        return best;
+        return even >= BassOctaveRatio * odd;
     }
 
     /// <summary>Whether a frequency is a partial of an expected note other than the two of an octave.</summary>

@@ -2967,37 +2967,6 @@ public class RecognizerTests
         });
 
     [Theory]
-    // A scale in octaves, both hands, three steps a second, from E3 E4 up to E4 E5 and down again: no key is ever struck
-    // alone, so nothing tells how a lower key sounds by itself. On the sound set whose F-sharp3 sounds its lowest even
-    // partials about as loud as its odd ones, F-sharp4 struck over it raised them only a little, under what an octave
-    // needs where the lower key's own sound is not known, so F-sharp4 was dropped as no more than F-sharp3's partials
-    // and the step never passed, on the way up; on another set the same on the way down.
-    [InlineData("", "timgm6mb", new[] { 1 })]
-    [InlineData("", "freepats", new[] { 13 })]
-    // The same player leaving every upper key out passes none of the octaves.
-    [InlineData("-left-out", "freepats", new int[] { })]
-    [InlineData("-left-out", "timgm6mb", new int[] { })]
-    public void An_octave_in_a_scale_in_octaves_passes_and_its_lower_key_alone_does_not(
-        string variant,
-        string set,
-        int[] passing
-    ) =>
-        TestApp.Run(async host =>
-        {
-            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-            var performance = Room.Performance("scale-in-octaves" + variant, set);
-            var heard = Room.Hear(Voices.Concat(Voices.Silence(0.3), performance), Room.Setting.Clean, 1);
-            var score = Room.Played("scale-in-octaves." + set);
-            var onsets = Room.Onsets($"scale-in-octaves{variant}.{set}");
-            var passes = await Passes(host, recognizer, score, onsets, heard, 0.3, true);
-            var passed = passes.Select(pass => pass.Step).ToHashSet();
-            if (passing.Length == 0)
-                Assert.Empty(passed);
-            else
-                Assert.Superset(passing.ToHashSet(), passed);
-        });
-
-    [Theory]
     // A stride accompaniment at two and a half steps a second in a living room: a bass key with the melody, the chord
     // over it, the bass again, the chord again (F2 · F3 A3 C4, C3 · G3 B-flat3 C4, B-flat2 · F3 B-flat3 D4). The chord
     // holds the bass's octave and twelfth, and as it rang its beating rose on the bass's partials as soon as a soft
