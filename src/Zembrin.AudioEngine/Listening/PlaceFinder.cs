@@ -676,13 +676,7 @@ internal sealed class PlaceFinder
                 beside = other;
         if (beside < 0)
             return false;
-        foreach (var note in attack.Notes.AsSpan(0, attack.Count))
-            if (
-                step.IndexOf(note) < 0
-                && (PartialSteps.IndexOf(note - key) >= 0 || PartialSteps.IndexOf(note - beside) >= 0)
-            )
-                return false;
-        return true;
+        return NothingElseOnPartials(attack, step, key, beside);
     }
 
     // Whether a key is the bass, under RingingBassBelow, of a step that an attack before the last passed in the
@@ -727,6 +721,12 @@ internal sealed class PlaceFinder
             : -1;
         if (beside < 0)
             return false;
+        return NothingElseOnPartials(attack, step, key, beside);
+    }
+
+    // Whether an attack brought nothing on the partials of either of two keys but the step's own notes.
+    private static bool NothingElseOnPartials(Attack attack, ReadOnlySpan<int> step, int key, int beside)
+    {
         foreach (var note in attack.Notes.AsSpan(0, attack.Count))
             if (
                 step.IndexOf(note) < 0
