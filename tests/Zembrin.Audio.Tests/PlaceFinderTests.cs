@@ -688,6 +688,13 @@ public sealed class PlaceFinderTests
         bool passes
     )
     {
+        var (_, finder) = AfterC3C4(heard);
+        Assert.Equal(passes, finder.MayPass([52]));
+    }
+
+    // A score of C3 C4, E3, then G3 C4; the first step struck and passed, and what the next attack heard.
+    private static (EventRecord[] All, PlaceFinder Finder) AfterC3C4(int[] heard)
+    {
         int[][] score =
         [
             [48, 60],
@@ -699,7 +706,7 @@ public sealed class PlaceFinderTests
         finder.Hear(0, [60, 48]);
         finder.Passed(all, 0);
         finder.Hear(0.3, heard);
-        Assert.Equal(passes, finder.MayPass([52]));
+        return (all, finder);
     }
 
     [Theory]
@@ -718,17 +725,7 @@ public sealed class PlaceFinderTests
         bool passes
     )
     {
-        int[][] score =
-        [
-            [48, 60],
-            [52],
-            [55, 60],
-        ];
-        var all = Events(score);
-        var finder = new PlaceFinder();
-        finder.Hear(0, [60, 48]);
-        finder.Passed(all, 0);
-        finder.Hear(0.3, [52]);
+        var (all, finder) = AfterC3C4([52]);
         finder.Passed(all, 2);
         finder.Hear(0.6, heard);
         Assert.Equal(passes, finder.MayPass([55, 60]));

@@ -350,20 +350,24 @@ internal sealed class PlaceFinder
     // or heard or passed a key it lies on the partials of.
     private bool RangBefore(int key)
     {
-        var latest = attacks[(count - 1) % Remembered].Time;
-        for (var back = 1; back < stored; back++)
-        {
-            var before = attacks[(count - 1 - back) % Remembered];
-            if (latest - before.Time > FollowSeconds)
-                break;
+        for (var back = 1; WithinFollow(back) is { } before; back++)
             if (
                 before.Rings(key)
                 || IsPartialOf(key, before.Notes.AsSpan(0, before.Count))
                 || before.Used && IsPartialOf(key, before.PassedStep.AsSpan(0, before.PassedCount))
             )
                 return true;
-        }
         return false;
+    }
+
+    // The attack that many before the last, where it came in the FollowSeconds before the last; null past them, or past
+    // the attacks stored.
+    private Attack? WithinFollow(int back)
+    {
+        if (back >= stored)
+            return null;
+        var before = attacks[(count - 1 - back) % Remembered];
+        return attacks[(count - 1) % Remembered].Time - before.Time > FollowSeconds ? null : before;
     }
 
     /// <summary>
@@ -683,19 +687,13 @@ internal sealed class PlaceFinder
     // FollowSeconds before it; with octaves, whether it lies one or two octaves under such a bass.
     private bool RingingBass(int key, bool octaves)
     {
-        var latest = attacks[(count - 1) % Remembered].Time;
-        for (var back = 1; back < stored; back++)
-        {
-            var before = attacks[(count - 1 - back) % Remembered];
-            if (latest - before.Time > FollowSeconds)
-                break;
+        for (var back = 1; WithinFollow(back) is { } before; back++)
             if (
                 before is { Used: true, PassedCount: > 0 }
                 && Lowest(before.PassedStep.AsSpan(0, before.PassedCount)) is < RingingBassBelow and var bass
                 && (octaves ? OctavesUnder(key, bass, within: 0) : key == bass)
             )
                 return true;
-        }
         return false;
     }
 

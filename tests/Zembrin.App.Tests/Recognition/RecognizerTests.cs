@@ -2579,19 +2579,11 @@ public class RecognizerTests
     // before the climb began lies further back than the sound the look itself keeps.
     [InlineData("quick-tenor-runs-by-fan", "musescore", 0, 7)]
     [InlineData("quick-tenor-runs-by-fan", "freepats", 9, 17)]
-    public void A_soft_key_alone_by_a_fan_is_heard_by_its_rise_over_the_roar_in_its_own_bins(
-        string fixture,
-        string set,
-        int seed,
-        int step
-    ) => TestApp.Run(async host => Assert.Contains(step, await AcceptedByFan(host, fixture, fixture, set, seed)));
-
-    [Theory]
     // B-flat3 after C4 in runs of lower keys four a second, by a fan at -24 dBFS on MuseScore's set: only two of its
     // partials stood 10 dB over the roar, while four or more, an odd one among them, came with the attack 5 dB over it,
     // and the key was taken for the roar.
     [InlineData("quick-tenor-runs-by-fan", "musescore", 2, 5)]
-    public void A_soft_key_alone_by_a_fan_is_heard_by_two_partials_over_the_roar_in_a_row_brought_with_them(
+    public void A_soft_key_alone_by_a_fan_is_heard_by_its_rise_over_the_roar_or_by_two_partials_in_a_row_with_it(
         string fixture,
         string set,
         int seed,
