@@ -390,33 +390,71 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
-    [InlineData("one key of the chord where the player's pace puts them", new[] { 57 }, false, false, false, 9)]
+    [InlineData("one key of the chord where the player's pace puts them", new[] { 57 }, new int[0], false, false, 9)]
     [InlineData(
         "two keys of the chord where the player's pace puts them, the chord just passed again",
         new[] { 53, 57 },
-        false,
+        new int[0],
         false,
         false,
         9
     )]
-    [InlineData("that key with keys of a chord of its own", new[] { 57, 63, 66 }, false, false, false, -1)]
-    [InlineData("that key after an attack that heard a key of no step near", new[] { 57 }, true, false, false, -1)]
-    [InlineData("that key where the steps passed came at a pace of their own", new[] { 57 }, false, true, false, -1)]
-    [InlineData("that key while the step it passed last is held, not shown", new[] { 57 }, false, false, true, -1)]
+    [InlineData("that key with keys of a chord of its own", new[] { 57, 63, 66 }, new int[0], false, false, -1)]
+    [InlineData(
+        "that key after an attack that heard a key of no step near",
+        new[] { 57 },
+        new[] { 62 },
+        false,
+        false,
+        -1
+    )]
+    [InlineData(
+        "that key after an attack that heard only F1 and F-sharp1, the rumble under the F2 still ringing",
+        new[] { 57 },
+        new[] { 29, 30 },
+        false,
+        false,
+        9
+    )]
+    [InlineData(
+        "that key after an attack that heard that rumble and a key of no step near",
+        new[] { 57 },
+        new[] { 29, 30, 62 },
+        false,
+        false,
+        -1
+    )]
+    [InlineData(
+        "that key where the steps passed came at a pace of their own",
+        new[] { 57 },
+        new int[0],
+        true,
+        false,
+        -1
+    )]
+    [InlineData("that key while the step it passed last is held, not shown", new[] { 57 }, new int[0], false, true, -1)]
     [InlineData(
         "a key of the chord where the pace puts the player after the fan hid six steps",
         new[] { 65 },
-        false,
+        new int[0],
         false,
         false,
         12,
         6.1
     )]
-    [InlineData("that key where the fan hid the player for longer still", new[] { 57 }, false, false, false, -1, 7.1)]
+    [InlineData(
+        "that key where the fan hid the player for longer still",
+        new[] { 57 },
+        new int[0],
+        false,
+        false,
+        -1,
+        7.1
+    )]
     public void A_followed_player_whose_next_chord_came_thin_is_found_where_their_kept_pace_puts_them(
         string heard,
         int[] keys,
-        bool strayBetween,
+        int[] strayBetween,
         bool unsteady,
         bool held,
         int found,
@@ -427,7 +465,8 @@ public sealed class PlaceFinderTests
         // first six steps at that pace, on their top keys. Then a fan hid the attacks of the next three steps
         // altogether, and left of the next chord its A3 alone: the cursor waits at step 6, while the player is at step
         // 9. Music in the room lands on the score now and then too, but strikes chords of its own, keys of no step
-        // between, and at a pace of its own; and a step held is not known to be the player's. A fan may hide the player
+        // between, and at a pace of its own; but the rumble a bass still ringing brings under itself, all a room left of
+        // some stroke, is no such key. A step held is not known to be the player's. A fan may hide the player
         // for longer, who plays on at their pace all the same; but seconds on, a pause is as likely as playing on.
         _ = heard;
         int[][] steps =
@@ -446,8 +485,8 @@ public sealed class PlaceFinderTests
             time += gaps[step];
         }
         finder.Shown(true);
-        if (strayBetween)
-            finder.Hear(3.85, [62]);
+        if (strayBetween.Length > 0)
+            finder.Hear(3.85, strayBetween);
         finder.Hear(heardAt, keys);
         Assert.Equal(found < 0 ? -1 : StartOf(found), finder.Find(all, StartOf(6), last: all.Length - 1, shown: !held));
     }

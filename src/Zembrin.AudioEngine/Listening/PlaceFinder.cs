@@ -923,7 +923,10 @@ internal sealed class PlaceFinder
     /// Whether every attack since the one that passed a step last that heard keys heard a key of the step that the pace
     /// puts it at (the latest attack at <paramref name="at"/>), or of one either side, or one on their partials, or a
     /// key of the step passed, which still rings: a player the room hid goes on at their pace, where music in the room
-    /// strikes keys of its own between those that land on the score.
+    /// strikes keys of its own between those that land on the score. Nor does an attack that heard only what a bass
+    /// brings under itself (<see cref="GhostUnder"/>) count against them: a low key, or the rumble a semitone either side
+    /// an octave under a bass that still rings, is all a room leaves of some strokes, and tells no more of where the
+    /// player went than an onset that heard nothing.
     /// </summary>
     private bool SinceInPace(EventRecord[] all, double at, double pace, int last)
     {
@@ -937,17 +940,20 @@ internal sealed class PlaceFinder
         {
             var attack = attacks[(number - 1) % Remembered];
             var nearest = Nearest(all, steps, at - (latest.Time - attack.Time) / pace);
-            var fits = attack.Count == 0;
+            var (fits, under) = (false, true);
             foreach (var key in attack.Notes.AsSpan(0, attack.Count))
             {
                 fits |= passed.PassedStep.AsSpan(0, passed.PassedCount).IndexOf(key) >= 0;
+                var ghost = false;
                 for (var j = Math.Max(0, nearest - 1); j <= Math.Min(steps.Length - 1, nearest + 1) && !fits; j++)
                 {
                     var step = Notes(all, steps[j], notes);
                     fits = step.IndexOf(key) >= 0 || IsPartialOf(key, step);
+                    ghost |= GhostUnder(attack, key, step);
                 }
+                under &= ghost;
             }
-            if (!fits)
+            if (!fits && !under)
                 return false;
         }
         return true;
