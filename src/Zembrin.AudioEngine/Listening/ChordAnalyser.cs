@@ -156,6 +156,19 @@ internal sealed class ChordAnalyser
     // octave above, struck in its place, left at most a twentieth there.
     private const double LowFundamentalShare = 16;
 
+    // How loud, at least, against the fundamental of a key asked over a lower key's row, the peak an octave under it
+    // stands where the key an octave down was struck in its place, on that row: in the middle look, and in the attack's
+    // shorter first one; from which key up the lower key may lie; and up to how wide a look's lobes. In renders of chords
+    // whose top lies two octaves over a key from B-flat2 to E3, on three sound sets, clean, in a living room and by a
+    // fan, right chords stood at up to 0.54 in the middle look and 0.72 in the first, and the key struck an octave down
+    // mostly at 0.68 to 6 in the middle look and up to 5.8 in the first. In the quickest look, taken where the next key
+    // comes soon, right chords stood up to 1.5; with a lower key under B-flat2, up to 1.4 in any look.
+    private const double BelowOverOwn = 0.6;
+    private const double ClearOfRowBelow = 0.3;
+    private const double BelowOverOwnShort = 1;
+    private const int LoudRowBelow = 46;
+    private const double QuickLookLobes = 3;
+
     // How loud an octave's lower key's own partials, where the attack brought none of them, are against the stretch
     // before the attack, at most, for the key to only ring from the step before: together, in a short look and in a
     // longer one (which reaches further from the stretch before), and each. In renders of octaves from B-flat1 up whose
@@ -505,6 +518,11 @@ internal sealed class ChordAnalyser
     // The keys that a look at the last attack heard struck an octave up, in their place.
     private readonly bool[] struckOctaveUp = new bool[HighestNote + 1];
 
+    // The keys that the last look heard struck an octave down, in their place, on another key's row, and those it heard
+    // struck themselves there, their fundamental clear over the lower key's partial an octave under it.
+    private readonly bool[] struckOctaveDown = new bool[HighestNote + 1];
+    private readonly bool[] clearOfRowBelow = new bool[HighestNote + 1];
+
     // How far each octave's lower key heard in all that sounds rose, in its own partials, over the stretch before:
     // together, and the one that rose most.
     private readonly (double Together, double Most)[] ownRise = new (double, double)[HighestNote + 1];
@@ -570,6 +588,18 @@ internal sealed class ChordAnalyser
     /// speaks, while a struck key, still ringing or not, sounds at its own.
     /// </summary>
     public bool WasOffItsKey(int note) => note is >= 0 and <= HighestNote && offKey[note];
+
+    /// <summary>Whether the last look heard the key an octave under this expected note struck in its place.</summary>
+    public bool WasStruckOctaveDown(int note) => note is >= 0 and <= HighestNote && struckOctaveDown[note];
+
+    /// <summary>
+    /// Whether the last look heard this expected note's fundamental standing clear over the lower key's partial an octave
+    /// under it, where the key struck an octave down would lie: the note itself was struck.
+    /// </summary>
+    public bool WasClearOfRowBelow(int note) => note is >= 0 and <= HighestNote && clearOfRowBelow[note];
+
+    // Whether the last look was the quickest, taken where the next key comes soon.
+    private bool WasQuickestLook => lobeBins > QuickLookLobes;
 
     private readonly bool[] offKey = new bool[HighestNote + 1];
 
@@ -688,6 +718,8 @@ internal sealed class ChordAnalyser
     )
     {
         (rowOfLowerCount, unsureCount, glidingCount, broughtCount, sweptCount) = (0, 0, 0, 0, 0);
+        Array.Clear(struckOctaveDown);
+        Array.Clear(clearOfRowBelow);
         Grew = true;
         historyLength = Math.Min(history.Length, this.history.Length);
         history[^historyLength..].CopyTo(this.history);
@@ -988,6 +1020,7 @@ internal sealed class ChordAnalyser
                 || !(
                     IsLentByStruckOctaveBelow(heard[i], expected)
                     || IsLentByStruckOctaveAbove(heard[i], expected)
+                    || IsOnRowStruckOctaveBelow(heard[i], expected)
                     || IsBassLentByOthers(heard[i], expected)
                     || IsOctaveBassOnlyRinging(heard[i], expected)
                     || IsTopOnlyRinging(heard[i], expected)
@@ -1265,6 +1298,38 @@ internal sealed class ChordAnalyser
             }
         var share = bass && !quiet ? NoisyBelowShare : StruckBelowShare;
         return odd >= settings.MainHarmonicsStrengthThreshold && odd * share >= even;
+    }
+
+    /// <summary>
+    /// Whether the key an octave below, which nobody expects, was struck in this one's place where its fundamental lies on
+    /// a partial of another expected key, as E-flat4 does on E-flat3's second under E-flat5: every odd partial of that
+    /// key then lies on the lower key's row, and only its fundamental tells it. Struck, it sounds that fundamental near or
+    /// over its second partial, which is this note's fundamental; this note struck sounds its own fundamental well over
+    /// what the lower key's partial stands at an octave under it. Judged at the attack's first and middle looks only: by
+    /// the late look a high key's fundamental has died away further than the lower key's partial. Not over a key under
+    /// B-flat2, whose second and third partials stand as loud as the fundamental of a key two octaves above it.
+    /// </summary>
+    private bool IsOnRowStruckOctaveBelow(int note, ReadOnlySpan<int> expected)
+    {
+        var below = note - 12;
+        if (below < LowestNote || expected.IndexOf(below) >= 0 || lobeBins <= PitchLookLobes)
+            return false;
+        var lent = false;
+        foreach (var key in expected)
+            if (key != note && IsPartialOfAny(Fundamental(below), -1, [key]))
+            {
+                if (key < LoudRowBelow)
+                    return false;
+                lent = true;
+            }
+        if (!lent)
+            return false;
+        var (under, own) = (PeakNear(Fundamental(below), 1), PeakNear(Fundamental(note), 1));
+        clearOfRowBelow[note] = under > 0 && under < ClearOfRowBelow * own;
+        if (WasQuickestLook)
+            return false;
+        var bound = lobeBins > ShortLookLobes ? BelowOverOwnShort : BelowOverOwn;
+        return struckOctaveDown[note] = under > 0 && under >= bound * own;
     }
 
     /// <summary>

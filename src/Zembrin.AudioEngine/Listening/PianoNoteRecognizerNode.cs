@@ -595,6 +595,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         (passedCount, passedOffRow, offRowFor) = (0, false, -1);
         voice.Clear();
         (firstLookBy, firstLookCount) = (-1, 0);
+        (struckDownBy, struckDownCount, clearCount) = (-1, 0, 0);
         Array.Fill(stoodOutAt, double.NegativeInfinity);
     }
 
@@ -2518,6 +2519,14 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private double AttackTime(int attack) =>
         attacks - attack is >= 0 and < SpreadAttacks ? attackAt[attack % SpreadAttacks] : double.NegativeInfinity;
 
+    // The keys that a look at the attack last gathered for heard struck an octave down, in their place, and those a look
+    // of it heard struck themselves, clear over the lower key's partial under them.
+    private readonly int[] struckDown = new int[16],
+        clear = new int[16];
+    private int struckDownCount,
+        clearCount,
+        struckDownBy = -1;
+
     private void Gather(ChordAnalyser analyser, int judged, double time, int found, int attack, int count)
     {
         // A voice's syllables bring a look every tenth of a second. Until a step passes, what they lent is kept as long as
@@ -2528,12 +2537,47 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (judged != gatheredFor || time - lastGathered > GatherSeconds)
             gatheredCount = 0;
         (gatheredFor, lastGathered) = (judged, time);
+        // A key that one look of an attack heard struck an octave down, in its place, is not taken from its other looks:
+        // the first may have heard it on the lower key's row and the struck key's second partial before that key's
+        // fundamental stood out there, and by the late one the asked key's own would have died away further than the
+        // lower key's. Not where an earlier look heard the key's own fundamental clear over that partial: a high key
+        // struck dies away faster than the lower key's partial, which a later look may then hear near as loud, while the
+        // key an octave down sounds its fundamental there from its attack on. Such a key is still taken.
+        if (struckDownBy != attack)
+            (struckDownBy, struckDownCount, clearCount) = (attack, 0, 0);
+        Span<int> taken = stackalloc int[found + count];
+        heard.AsSpan(0, found).CopyTo(taken);
+        var takenCount = found;
+        for (var i = 0; i < count; i++)
+        {
+            var note = expected[i];
+            if (
+                analyser.WasClearOfRowBelow(note)
+                && clearCount < clear.Length
+                && clear.AsSpan(0, clearCount).IndexOf(note) < 0
+            )
+                clear[clearCount++] = note;
+            if (!analyser.WasStruckOctaveDown(note))
+                continue;
+            if (clear.AsSpan(0, clearCount).IndexOf(note) >= 0)
+            {
+                if (taken[..takenCount].IndexOf(note) < 0)
+                    taken[takenCount++] = note;
+            }
+            else if (struckDownCount < struckDown.Length)
+                struckDown[struckDownCount++] = note;
+        }
         for (var i = gatheredCount - 1; i >= 0; i--)
-            if (followed && time - gatheredAt[i] > GatherSeconds)
+            if (
+                followed && time - gatheredAt[i] > GatherSeconds
+                || gatheredBy[i] == attack && struckDown.AsSpan(0, struckDownCount).IndexOf(gathered[i]) >= 0
+            )
                 Forget(i);
         KeepHitBy(found, attack, count);
-        foreach (var note in heard.AsSpan(0, found))
+        foreach (var note in taken[..takenCount])
         {
+            if (struckDown.AsSpan(0, struckDownCount).IndexOf(note) >= 0)
+                continue;
             var unsure = analyser.Unsure.IndexOf(note) >= 0;
             if (gathered.AsSpan(0, gatheredCount).IndexOf(note) is >= 0 and var at)
                 (gatheredUnsure[at], gatheredBy[at], gatheredAt[at]) = (gatheredUnsure[at] & unsure, attack, time);

@@ -2048,6 +2048,15 @@ public class RecognizerTests
     // longer.
     [InlineData("chord-over-octave-up.freepats", OverOctaveUp, DifficultyLevel.Beginner, true, -12, 4)]
     [InlineData("chord-over-octave-up.freepats", OverOctaveUp, DifficultyLevel.Beginner, true, -12, 4, true)]
+    // G2 F3 F5 struck with F4 for F5, and C3 G3 E4 C5 with C4 for C5, clean, in a living room and by a fan: the key
+    // struck lies on F3's and C3's second partial, and all its odd partials on their row, while its second partial is
+    // the key asked; it sounds its fundamental near or over that partial.
+    [InlineData("chord-top-octave-down-a.timgm6mb", TopOctaveDownA, DifficultyLevel.Beginner, false)]
+    [InlineData("chord-top-octave-down-a.timgm6mb", TopOctaveDownA, DifficultyLevel.Beginner, true)]
+    [InlineData("chord-top-octave-down-a.timgm6mb", TopOctaveDownA, DifficultyLevel.Beginner, true, -12, 1, true)]
+    [InlineData("chord-top-octave-down-b.musescore", TopOctaveDownB, DifficultyLevel.Beginner, false)]
+    [InlineData("chord-top-octave-down-b.musescore", TopOctaveDownB, DifficultyLevel.Beginner, true)]
+    [InlineData("chord-top-octave-down-b.musescore", TopOctaveDownB, DifficultyLevel.Beginner, true, -12, 3, true)]
     // A melody stepping down over G2 D3 held, and E4 struck again where D4 is asked after it, in a living room: the
     // bass's partials ring on at D4, the attack brought nothing the analysis told, and the struck E4's lobes and the
     // room's echo lent D4 a few hundredths over what it rang before.
@@ -3690,6 +3699,8 @@ public class RecognizerTests
     private const string ChordsHeardWhole = "53 57 60 72|41 65|53 57 60";
     private const string TopOctaveUp = "60|62|64|60|62|48 60|64|60|48 60";
     private const string OverOctaveUp = "65|67|65|63|65|46 53 65|67|46 53 65";
+    private const string TopOctaveDownA = "76|43 53 77|74|43 53 77";
+    private const string TopOctaveDownB = "71|48 55 64 72|67|48 55 64 72";
     private const string BassAfterItsOctavesLast = "48 55 64|41 65 69|53 57 60|41 69";
     private const string BesideRingingOctaveA = "46 65|53|58|53 67|58 65";
     private const string BesideRingingOctaveC = "41 65|48|53|48 65";
