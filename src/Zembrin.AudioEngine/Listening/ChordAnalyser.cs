@@ -1845,11 +1845,18 @@ internal sealed class ChordAnalyser
                     continue;
                 if (IsInTheShadowOfSemitone(note, expected) || IsPartialOfLowerRow(note, expected))
                     continue;
+                // By a fan a chord's bass may be found on its main partials while none of them stands as far over the roar
+                // as this test asks, only a few dB under it: it is kept, as where it was found on its upper row, where the
+                // attack brought those of its partials that no other key of the chord has well over the roar. The key left
+                // out brings nothing there, a key a semitone off its partials beside them; the key an octave below brings
+                // all of them, and is told by an odd partial of its own as far over the roar.
                 if (
                     IsOnlyNoise(note, expected, out var onlyAboveQuiet)
                     && !RowOverNoise(note, expected)
                     && !PartialsOverNoise(note, expected)
-                    && !(upperRow[note] != 0 && BassOverNoise(note, expected) > 0)
+                    && (
+                        upperRow[note] == 0 && OctaveBelowOverRoar(note, expected) || BassOverNoise(note, expected) <= 0
+                    )
                 )
                     continue;
                 // A key told from the roar only by the row its attack brought has its pitch read off peaks that barely
@@ -2829,6 +2836,25 @@ internal sealed class ChordAnalyser
         && settings.ScoreAdvancementMode != SkipsAhead
         && note < RowHighestBass
         && IsLowestOfChord(note, expected);
+
+    /// <summary>
+    /// Whether the key an octave below, struck in this one's place, brought an odd partial of its own, which this key
+    /// does not have, standing as far over the room's noise as a partial of this key must to tell it by the few that
+    /// stand over the roar: that key sounds all of this one's partials too, and by a fan the roar may bury the odd ones
+    /// of its own that stand nearest them.
+    /// </summary>
+    private bool OctaveBelowOverRoar(int note, ReadOnlySpan<int> expected)
+    {
+        var f0 = Fundamental(note);
+        for (var j = 3; j <= HighestHalfPartial && j * f0 / 2 < TopHertz; j += 2)
+            if (
+                !IsPartialOfAny(j * f0 / 2, note, expected)
+                && !ReachesPartialOfAny(j * f0 / 2, j, note, expected)
+                && BroughtOverNoise(j * f0 / 2, j)
+            )
+                return true;
+        return false;
+    }
 
     /// <summary>Whether another key of the chord stood over the room's noise by itself: the attack was a key's.</summary>
     private bool OtherKeyOverNoise(int note, ReadOnlySpan<int> expected)

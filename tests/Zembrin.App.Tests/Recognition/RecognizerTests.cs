@@ -2638,6 +2638,50 @@ public class RecognizerTests
             Assert.DoesNotContain(accepted, step => asked[step] is [53]);
         });
 
+    [Theory]
+    // Chords of a bass, a key a fifth to a seventh above it and a melody key (G2 D3 B4, A2 E3 C5, F2 C3 A4, G2 F3 B4 ...),
+    // a melody key after each, by a fan at -24 dBFS: the bass was found on its main partials, all of them a few dB under
+    // the bound the noise test asks of one, while those of its partials that no other key of the chord has stood over
+    // the roar as a buried bass's must; it was kept only where found on its upper row.
+    [InlineData("freepats", 7, 6)]
+    [InlineData("musescore", 4, 14)]
+    [InlineData("musescore", 6, 14)]
+    public void A_chords_low_keys_buried_by_a_fan_are_heard_by_their_own_partials_over_the_roar(
+        string set,
+        int seed,
+        int step
+    ) =>
+        TestApp.Run(async host =>
+            Assert.Contains(step, await AcceptedByFan(host, "inner-keys-by-fan", "inner-keys-by-fan", set, seed))
+        );
+
+    [Theory]
+    // The same chords with the bass or the key above it left out, or struck a semitone off, by the same player and fan,
+    // with the draws that heard the right ones: no chord passes; nor does F1 under C3 F4 for F2 C3 F4, the bass struck an
+    // octave down, which sounds all of the asked bass's partials.
+    [InlineData("inner-keys-by-fan-bass-left-out", "musescore", 6, -1)]
+    [InlineData("inner-keys-by-fan-bass-semitone-off", "freepats", 7, -1)]
+    [InlineData("inner-keys-by-fan-inner-left-out", "freepats", 5, -1)]
+    [InlineData("inner-keys-by-fan-inner-left-out", "timgm6mb", 6, -1)]
+    [InlineData("inner-keys-by-fan-inner-semitone-off", "freepats", 6, -1)]
+    [InlineData("inner-keys-by-fan-inner-semitone-off", "musescore", 4, -1)]
+    [InlineData("inner-keys-by-fan-bass-octave-down", "freepats", 1, 22)]
+    public void A_chord_by_a_fan_with_a_low_key_left_out_or_struck_off_is_refused(
+        string fixture,
+        string set,
+        int seed,
+        int step
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var asked = Room.Played($"inner-keys-by-fan.{set}");
+            var accepted = await AcceptedByFan(host, fixture, "inner-keys-by-fan", set, seed);
+            if (step >= 0)
+                Assert.DoesNotContain(step, accepted);
+            else
+                Assert.DoesNotContain(accepted, at => asked[at].Length > 1);
+        });
+
     /// <summary>
     /// The steps of <paramref name="score"/> that pass in wait mode on <paramref name="fixture"/>'s render by a fan at
     /// -24 dBFS, behind the app's gain control; the player goes on at each onset whether or not the step before passed.
@@ -2657,15 +2701,18 @@ public class RecognizerTests
             seed
         );
         var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-        return await Accepted(
+        var steps = Room.Played($"{score}.{set}");
+        var starts = StepStarts(steps).ToList();
+        var accepted = await Accepted(
             host,
             recognizer,
-            Sequence(Room.Played($"{score}.{set}")),
+            Sequence(steps),
             sound,
             new RecordingLogger(),
             AgcManager.GetAgcParameters(AgcMode.Standard),
-            [.. Onsets(fixture, set).Select((onset, at) => (lead + onset - 0.01, at)).Skip(1)]
+            [.. Onsets(fixture, set).Select((onset, at) => (lead + onset - 0.01, starts[at])).Skip(1)]
         );
+        return [.. accepted.Select(at => starts.IndexOf(at)).Where(step => step >= 0)];
     }
 
     // Keys of the melody asked for one at a time, each after the one before it (G4 C5 A4 D5 F4 B-flat4 E4 B4).
