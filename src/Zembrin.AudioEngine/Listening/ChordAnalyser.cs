@@ -272,6 +272,18 @@ internal sealed class ChordAnalyser
     private const double LowestRowHertz = 70;
     private const double RowRise = 1.4;
 
+    // A chord of three keys or more, struck, brings a little at the places of a row under each of its keys: the hammers'
+    // thump low down, the lobes of the other keys' partials a semitone beside. Under quick chords it stood up to a
+    // sixth of the key's own fundamental (once in 55 looks a quarter); a lower key struck in its place, an octave or a
+    // twelfth under, a third or more.
+    private const double ChordRowShare = 0.25;
+
+    // A key an octave under a chord's key, struck again or ringing from the step before, lends that key what the attack
+    // brought there on its second partial. Where such a key that nobody asked for sounded at its fundamental at 0.74 to
+    // 2.3 times what the attack brought at the chord key's, that key had not been struck; under keys struck right over a
+    // stride bass an octave below, at most 0.54.
+    private const double LentBelowShare = 0.6;
+
     // How far from its key, in cents, an expected note's partials may lie on the whole. A struck key sounds at its own
     // pitch, give or take its tuning and where a window's peak falls (a rendered or recorded piano's notes lie within
     // 20 cents, in a room too); a voice speaks at any pitch, and lends a key only the nearest partials it has.
@@ -3247,14 +3259,17 @@ internal sealed class ChordAnalyser
     /// Whether a note is only one partial of a lower row of harmonics that came with the attack: a voice has a partial
     /// at every multiple of its pitch, so a note on its second, third or fourth has the voice's others between its own,
     /// where a struck key has none. Partials that another expected note explains, and those that already sounded before
-    /// the attack, as a bass key still ringing does, do not count.
+    /// the attack, as a bass key still ringing does, do not count. In a chord struck whole, whose keys lie on none of
+    /// each other's rows, a row stands only where its pitch or most of its partials stand at least
+    /// <see cref="ChordRowShare"/> of the key's own fundamental.
     /// </summary>
     private bool IsPartialOfLowerRow(int note, ReadOnlySpan<int> expected)
     {
         var f = Fundamental(note);
+        var least = IsStruckChordOfOwnKeys(note, expected) ? ChordRowShare * NewPeakNear(f) : 0;
         for (var n = 2; n <= LowerRowRanks && f / n >= LowestRowHertz; n++)
         {
-            var (present, looked) = (0, 0);
+            var (present, strong, looked) = (0, 0, 0);
             for (var k = 1; k <= 2 * n + 1; k++)
             {
                 var hertz = f * k / n;
@@ -3263,11 +3278,51 @@ internal sealed class ChordAnalyser
                 looked++;
                 if (NewPeakNear(hertz) >= settings.MainHarmonicsStrengthThreshold)
                     present++;
+                if (PeakNear(hertz, 1) >= least)
+                    strong++;
             }
+            if (PeakNear(f / n, 1) < least && 2 * strong <= looked)
+                continue;
             if (looked >= 2 && 2 * present > looked)
                 return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether a chord of three keys or more came whole with the attack, each key but this one brought at its
+    /// fundamental, and none of its keys lies an octave, a twelfth or two octaves over another. Where one does, the lower
+    /// key lends the upper all its partials, and a chord passed on the lower one would pass with the upper struck off or
+    /// left out; where a key was not brought, it may only ring on from the step before. So where a key nobody asked for
+    /// sounds an octave under one of the chord's, as loud at its fundamental as <see cref="LentBelowShare"/> of what the
+    /// attack brought at that key's: struck in its place, it brings the key's fundamental on its own second partial.
+    /// </summary>
+    private bool IsStruckChordOfOwnKeys(int note, ReadOnlySpan<int> expected)
+    {
+        if (expected.Length < 3)
+            return false;
+        foreach (var other in expected)
+        {
+            if (
+                expected.IndexOf(other + 12) >= 0
+                || expected.IndexOf(other + 19) >= 0
+                || expected.IndexOf(other + 24) >= 0
+            )
+                return false;
+            if (
+                other != note
+                && other is >= LowestNote and <= HighestNote
+                && NewPeakNear(Fundamental(other)) < settings.MainHarmonicsStrengthThreshold
+            )
+                return false;
+            if (
+                other - 12 is >= LowestNote and <= HighestNote - 12
+                && expected.IndexOf(other - 12) < 0
+                && PeakNear(Fundamental(other - 12), 1) >= LentBelowShare * NewPeakNear(Fundamental(other))
+            )
+                return false;
+        }
+        return true;
     }
 
     /// <summary>

@@ -1615,6 +1615,25 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A stride left hand under a melody at three steps a second, F2 G4 | F3 A3 C4 G4 | F2 A4 | F3 A3 C4 and on, played
+    // on by a player who does not wait: the chord's attack brought a little at A2, the hammers' thump, and the lobe of
+    // F3's second partial at E4 beside it, two of the three places of A2's row about A3, and A3 was heard as one partial
+    // of a voice's row and the chord missed. The steps named pass.
+    [InlineData("stride-chords-b.musescore", false, new[] { 1 })]
+    public void A_quick_chord_over_a_stride_bass_passes(string performance, bool inARoom, int[] steps) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.EasyToIntermediate);
+            var name = performance.Split('.');
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(name[0], name[1]));
+            var sound = Room.Hear(dry, inARoom ? Room.Setting.Living() : Room.Setting.Clean, 1);
+            var played = Room.Played(performance);
+            var onsets = Room.Onsets(performance);
+            var passed = await Passes(host, recognizer, played, onsets, sound, lead: 0.3, ownPace: true);
+            Assert.Subset(passed.Select(pass => pass.Step).ToHashSet(), steps.ToHashSet());
+        });
+
+    [Theory]
     // F2 F4 asked first, and the player strikes F4 alone and goes on without waiting: twelve keys a fifth of a second
     // apart (G4 A4 B-flat4 C5 and back), then six held ones (D5 C5 B-flat4 A4 G4 F4), the position moved to each step as
     // the player strikes it. With no step passed yet, each key is listened on to before it passes, and by a fan or in a
@@ -2068,6 +2087,9 @@ public class RecognizerTests
         -12,
         2
     )]
+    // F2 G4, F3 A3 C4 G4, B-flat2 G4, D3 F3 B-flat3 G4, F2 G4, and the last chord struck without its G4 at three steps
+    // a second, clean: G4 still rings from the stroke before, and the attack brought the chord's other keys but not it.
+    [InlineData("stride-chords-left-out-b.freepats", StrideLeftOutB, DifficultyLevel.EasyToIntermediate, false)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
@@ -3749,6 +3771,7 @@ public class RecognizerTests
     private const string TopOctaveDownA = "76|43 53 77|74|43 53 77";
     private const string TopOctaveDownB = "71|48 55 64 72|67|48 55 64 72";
     private const string BassAfterItsOctavesLast = "48 55 64|41 65 69|53 57 60|41 69";
+    private const string StrideLeftOutB = "41 67|53 57 60 67|46 67|50 53 58 67|41 67|53 57 60 67";
     private const string BesideRingingOctaveA = "46 65|53|58|53 67|58 65";
     private const string BesideRingingOctaveC = "41 65|48|53|48 65";
     private const string BassAfterItsOctaves =
