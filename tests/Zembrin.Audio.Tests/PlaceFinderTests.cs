@@ -578,6 +578,62 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
+    // The cursor two steps behind: the attack that passed F2 A4 was the player's F2 B-flat4 (it heard B-flat4), the
+    // attack before passed the chord under A4 on the keys of the chord that the player struck after F2 B-flat4, and the
+    // last passes F2 B-flat4 on what rings of it and brings G4, the key of the step after that next chord: the player
+    // struck it.
+    [InlineData(new[] { 41, 69, 70 }, new[] { 60, 53 }, true, true)]
+    // Nothing of B-flat4 rang before: the player struck F2 B-flat4 now, and G4 is no sign.
+    [InlineData(new[] { 41, 69 }, new[] { 60, 53 }, true, false)]
+    // G4 sounded on the attack before: it rings, and tells nothing of where the player went.
+    [InlineData(new[] { 41, 69, 70 }, new[] { 60, 53, 67 }, true, false)]
+    // G4 is C3's third partial, which the attack before heard.
+    [InlineData(new[] { 41, 69, 70 }, new[] { 60, 53, 48 }, true, false)]
+    // F-sharp4 sounded on the attack before: a room's echo reads a key into its neighbour now and then.
+    [InlineData(new[] { 41, 69, 70 }, new[] { 60, 53, 66 }, true, false)]
+    // A1, a key the analyser reports under a struck bass, lends no key as high as its seventh partial, G4.
+    [InlineData(new[] { 41, 69, 70 }, new[] { 60, 53, 33 }, true, true)]
+    // The attack before heard A4 of the chord it passed, which the chord after F2 B-flat4 has not: it struck that chord.
+    [InlineData(new[] { 41, 69, 70 }, new[] { 69, 60, 53 }, true, false)]
+    // Not followed yet: music in the room strikes keys of its own.
+    [InlineData(new[] { 41, 69, 70 }, new[] { 60, 53 }, false, false)]
+    public void A_cursor_two_steps_behind_in_a_bass_and_chord_accompaniment_passes_to_the_step_whose_melody_key_came(
+        int[] earlier,
+        int[] before,
+        bool followed,
+        bool twoOn
+    )
+    {
+        // In F: F2 A4, F3 A3 C4 A4, F2 A4, F3 A3 C4 A4, F2 B-flat4, F3 A3 C4, G4, F2 F4 A4.
+        int[][] score =
+        [
+            [41, 69],
+            [53, 57, 60, 69],
+            [41, 69],
+            [53, 57, 60, 69],
+            [41, 70],
+            [53, 57, 60],
+            [67],
+            [41, 65, 69],
+        ];
+        var all = Events(score);
+        var finder = new PlaceFinder();
+        for (var step = 0; step < 3; step++)
+        {
+            finder.Hear(step * 0.4, step == 2 ? earlier : score[step]);
+            if (followed || step == 2)
+                finder.Passed(all, StartOf(step));
+        }
+        finder.Hear(1.2, before);
+        finder.Passed(all, StartOf(3));
+        finder.Hear(1.6, [70, 53, 67]);
+        finder.Passed(all, StartOf(4));
+        Assert.Equal(twoOn ? StartOf(6) : -1, finder.StruckTwoOn(all, StartOf(5)));
+
+        int StartOf(int step) => score.Take(step).Sum(s => s.Length);
+    }
+
+    [Theory]
     // B-flat4 over B-flat2 passed on the attack's first look. A later look of the same attack brings F2 alone, a low key
     // the analyser reports under the ringing chord: the next step, C5 over F2, is held in the score for most of a second
     // more, and its C5 was not heard.

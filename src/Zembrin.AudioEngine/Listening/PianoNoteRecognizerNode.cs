@@ -1096,6 +1096,23 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 sequence.Advance(all, next);
                 place.Passed(all, next);
             }
+            // In an accompaniment of bass and chord, on the attack that struck the step two on: the chord between was
+            // struck by the attack before, which passed the chord before it.
+            else if (
+                settings.ScoreAdvancementMode == 6
+                && further < 0
+                && heldAt < 0
+                && sequence.Current(all) is var between
+                && between < all.Length
+                && place.StruckTwoOn(all, between) is >= 0 and var twoOn
+            )
+            {
+                sequence.Advance(all, between);
+                place.Passed(all, between);
+                passedCount = SequenceFollower.ChordAt(all, twoOn, passedNotes);
+                sequence.Advance(all, twoOn);
+                place.Passed(all, twoOn);
+            }
             (gatheredCount, gatheredFor) = (0, -1);
         }
         // The first step, or the first after a pause, a chord of which the look heard a part: those keys are listened on

@@ -321,39 +321,120 @@ internal sealed class PlaceFinder
     {
         if (!followed || count == 0 || attacks[(count - 1) % Remembered] is not { Used: true, Twice: false } last)
             return false;
-        var before = Previous(1) ?? Nothing;
-        var heard = last.Notes.AsSpan(0, last.Count);
-        var passed = last.PassedStep.AsSpan(0, last.PassedCount);
-        var late = false;
-        foreach (var key in passed)
-            late |=
-                last.Holds(key)
-                && before.Holds(key)
-                && !(before.Used && before.PassedStep.AsSpan(0, before.PassedCount).IndexOf(key) >= 0);
-        if (!late)
+        if (!PassedLate(last, Previous(1) ?? Nothing))
             return false;
         Span<int> notes = stackalloc int[MostNotes];
-        foreach (var key in Notes(all, next, notes))
+        return BroughtAnew(last, Notes(all, next, notes), default);
+    }
+
+    /// <summary>
+    /// The step after the one at <paramref name="next"/>, where the last attack, which just passed a step on what still
+    /// rang, struck it; or -1. Each key of the step passed that it heard sounded in the <see cref="FollowSeconds"/>
+    /// before (<see cref="RangBefore"/>) or is of that step after; the attack before passed the step before, what it
+    /// heard of that step the step at <paramref name="next"/> asks too, and one such key the step passed has not (a
+    /// melody key repeated over every step tells nothing); and the last attack heard a key of the step after that
+    /// neither the step passed nor the one at <paramref name="next"/> has, brought as <see cref="StruckNext"/> asks, with
+    /// no key a semitone beside it heard or still ringing. In an accompaniment whose steps go bass, chord, bass, chord, each step asks the keys of the one two before
+    /// it, so a cursor left two steps behind the player passes a step on each of their attacks, on what rings from it
+    /// and what the attack struck of the same keys two steps on, and nothing in those keys tells it behind; until the
+    /// melody over them brings a key of its own, that the player struck two steps on from the step passed, while the
+    /// attack before struck the chord between. A player who struck the step passed brings a key of it that did not ring.
+    /// </summary>
+    public int StruckTwoOn(EventRecord[] all, int next)
+    {
+        if (!followed || count < 2 || attacks[(count - 1) % Remembered] is not { Used: true, Twice: false } last)
+            return -1;
+        if (Previous(1) is not { Used: true } before || next >= all.Length)
+            return -1;
+        var after = SequenceFollower.After(all, next);
+        while (after < all.Length && all[after].Type != EventRecord.Note)
+            after++;
+        if (after >= all.Length)
+            return -1;
+        Span<int> between = stackalloc int[MostNotes];
+        Span<int> notes = stackalloc int[MostNotes];
+        var chord = Notes(all, next, between);
+        var two = Notes(all, after, notes);
+        foreach (var key in last.PassedStep.AsSpan(0, last.PassedCount))
+            if (last.Holds(key) && two.IndexOf(key) < 0 && !RangBefore(key))
+                return -1;
+        var struck = false;
+        var passedBefore = before.PassedStep.AsSpan(0, before.PassedCount);
+        var passed = last.PassedStep.AsSpan(0, last.PassedCount);
+        foreach (var key in before.Notes.AsSpan(0, before.Count))
+            if (passedBefore.IndexOf(key) >= 0)
+            {
+                if (chord.IndexOf(key) < 0)
+                    return -1;
+                struck |= passed.IndexOf(key) < 0;
+            }
+        return struck && BroughtAnew(last, two, chord, GhostUnderVoice, apart: true) ? after : -1;
+    }
+
+    // Whether the last attack passed its step late: a key of that step that it heard the attack before heard too, and
+    // passed no step on.
+    private static bool PassedLate(Attack last, Attack before)
+    {
+        foreach (var key in last.PassedStep.AsSpan(0, last.PassedCount))
             if (
                 last.Holds(key)
-                && !RangBefore(key)
-                && passed.IndexOf(key) < 0
-                && !IsPartialOf(key, heard)
-                && !IsPartialOf(key, passed)
-                && !RingingBass(key, octaves: true)
+                && before.Holds(key)
+                && !(before.Used && before.PassedStep.AsSpan(0, before.PassedCount).IndexOf(key) >= 0)
             )
                 return true;
         return false;
     }
 
+    // Whether the last attack heard a key of the step that neither the step it passed nor the keys besides have, on the
+    // partials of no key it heard or of the step passed, that sounded in no attack in the FollowSeconds before, and
+    // under no bass that still rings; apart, with no key a semitone beside it heard or sounded (see SemitoneBeside).
+    private bool BroughtAnew(
+        Attack last,
+        ReadOnlySpan<int> step,
+        ReadOnlySpan<int> besides,
+        int ghostsUnder = 0,
+        bool apart = false
+    )
+    {
+        var heard = last.Notes.AsSpan(0, last.Count);
+        var passed = last.PassedStep.AsSpan(0, last.PassedCount);
+        foreach (var key in step)
+            if (
+                last.Holds(key)
+                && !RangBefore(key, ghostsUnder)
+                && passed.IndexOf(key) < 0
+                && besides.IndexOf(key) < 0
+                && !IsPartialOf(key, heard)
+                && !IsPartialOf(key, passed)
+                && !RingingBass(key, octaves: true)
+                && !(apart && SemitoneBeside(last, key))
+            )
+                return true;
+        return false;
+    }
+
+    // Whether the attack heard a key a semitone beside this one, or one sounded in the FollowSeconds before it: the
+    // analyser reads a key's pitch into its neighbour now and then, in a room's echo or by a fan, as it does a voice's
+    // between two keys, and a key struck or still ringing lends it so (C-sharp5 beside a D5 that rings).
+    private bool SemitoneBeside(Attack last, int key)
+    {
+        if (last.Holds(key - 1) || last.Holds(key + 1))
+            return true;
+        for (var back = 1; WithinFollow(back) is { } before; back++)
+            if (before.Rings(key - 1) || before.Rings(key + 1))
+                return true;
+        return false;
+    }
+
     // Whether an attack before the last one, in the FollowSeconds before it, heard the key or passed a step that has it,
-    // or heard or passed a key it lies on the partials of.
-    private bool RangBefore(int key)
+    // or heard or passed a key it lies on the partials of; of a key it heard under ghostsUnder, on the second to fourth
+    // partials only.
+    private bool RangBefore(int key, int ghostsUnder = 0)
     {
         for (var back = 1; WithinFollow(back) is { } before; back++)
             if (
                 before.Rings(key)
-                || IsPartialOf(key, before.Notes.AsSpan(0, before.Count))
+                || OnPartialsOf(key, before.Notes.AsSpan(0, before.Count), ghostsUnder)
                 || before.Used && IsPartialOf(key, before.PassedStep.AsSpan(0, before.PassedCount))
             )
                 return true;
@@ -757,6 +838,22 @@ internal sealed class PlaceFinder
                 return true;
         return false;
     }
+
+    // Whether a note lies on the second to eighth partial of one of some keys, or on the second to fourth where the key
+    // lies under ghostsUnder.
+    private static bool OnPartialsOf(int note, ReadOnlySpan<int> keys, int ghostsUnder)
+    {
+        foreach (var key in keys)
+            if (PartialSteps[..(key < ghostsUnder ? LowPartials : PartialSteps.Length)].IndexOf(note - key) >= 0)
+                return true;
+        return false;
+    }
+
+    // The partials of a key under GhostUnderVoice that count, from the second: the analyser reports such a key under a
+    // struck bass of the second and third octaves now and then (A1 under F2), where none was struck, and a low key's
+    // higher partials, struck or not, are too faint to sound as a key of their own (G4 on A1's seventh).
+    private const int LowPartials = 3;
+    private const int GhostUnderVoice = LowestVoice;
 
     /// <summary>
     /// Where the player was lost (see <see cref="LostAhead"/>) and the last attack heard the whole of the chord the
