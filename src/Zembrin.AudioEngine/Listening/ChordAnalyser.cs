@@ -36,6 +36,20 @@ internal sealed class ChordAnalyser
     private const int ProfileReach = 2;
     private const double OverNeighbourAlone = 2.2;
 
+    // Where nothing tells how the lower key of an octave sounds alone, as in a scale played in octaves, its seventh to
+    // twelfth partials still tell where the octave above was not struck: that key sounds its fourth to its sixth on the
+    // even ones. Over fresh renders of scales in octaves in six keys, at two paces, on three sound sets, without a room
+    // and in a living room, at the looks where the upper key was still kept, the lower key struck alone stood its
+    // eighth, tenth and twelfth together at 0.4 of its seventh, ninth and eleventh or under at a third to two thirds
+    // of its looks, and the octave struck at none of 970; at half of them, at one in a hundred, and in a living room and
+    // by a fan right octaves were lost. A partial counts at least as a fiftieth of the loudest bin, so that where a
+    // key's high partials are gone, as in the treble, nothing is told, and at least as what the room's noise reached
+    // there: by a fan the octave's high partials may lie under it.
+    private const int HighOctaveFrom = 7;
+    private const int HighOctaveTo = 12;
+    private const double HighEvenUnderOdd = 0.4;
+    private const double HighPartialFloor = 0.005;
+
     // How much louder than a lower note's first partial the partial it shares with the octave above must be, and how
     // much louder its even partials than its odd ones. A rendered bass key alone has its even ones 1.0 to 1.6 times as
     // loud, and with its octave above 2.2 to 3.6 times.
@@ -691,8 +705,9 @@ internal sealed class ChordAnalyser
     public double Loudest { get; private set; }
 
     /// <summary>
-    /// The expected notes that the last analysis found no louder than the row of the chord's lower key beside them: what
-    /// sounds of them is that key's, whatever an earlier look took it for.
+    /// The expected notes that the last analysis found no louder than the row of the chord's lower key beside them, or no
+    /// more than the partials of the key an octave below: what sounds of them is that key's, whatever an earlier look
+    /// took it for.
     /// </summary>
     public ReadOnlySpan<int> RowOfLower => rowOfLower.AsSpan(0, rowOfLowerCount);
 
@@ -3153,12 +3168,24 @@ internal sealed class ChordAnalyser
                 EvenPartialsStandOut(below, note, expected)
                 && (below < 48 || PeakNear(2 * fb, 2) >= PeakNear(fb, 1) * OctaveRatio);
             var overAlone = EvenOverAlone(below, note, expected);
-            if (
-                !(overAlone >= OverAlone)
-                && (!standsOut || overAlone < AsAlone)
-                && !(double.IsNaN(overAlone) && EvenOverNeighboursAlone(below, note, expected) >= OverNeighbourAlone)
-            )
+            var overNeighbours =
+                double.IsNaN(overAlone) && EvenOverNeighboursAlone(below, note, expected) >= OverNeighbourAlone;
+            if (!(overAlone >= OverAlone) && (!standsOut || overAlone < AsAlone) && !overNeighbours)
                 return true;
+            // Nothing tells how the lower key sounds alone: where the octave above lands nothing of its own on the
+            // lower key's high partials, it was not struck, however its lowest even partials stand. In wait mode, what
+            // an earlier look that did not hear the lower key took for the upper one was that key's too.
+            if (expected.Length == 2 && double.IsNaN(overAlone) && !overNeighbours && HighEvenPartialsUnderOdd(below))
+            {
+                if (
+                    !onlyNew
+                    && settings.ScoreAdvancementMode != SkipsAhead
+                    && rowOfLowerCount < rowOfLower.Length
+                    && RowOfLower.IndexOf(note) < 0
+                )
+                    rowOfLower[rowOfLowerCount++] = note;
+                return true;
+            }
         }
         var above = note + 12;
         if (above <= HighestNote && expected.IndexOf(above) >= 0 && Strength(above) > 0)
@@ -3169,6 +3196,32 @@ internal sealed class ChordAnalyser
                 return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether the lower key's eighth, tenth and twelfth partials, on which the octave above sounds its fourth to its
+    /// sixth, stand together at <see cref="HighEvenUnderOdd"/> of its seventh, ninth and eleventh or under: the octave
+    /// above was not struck. Each counts at least as <see cref="HighPartialFloor"/>, and as what the room's noise before
+    /// the attack reached there: by a fan the octave's high partials may lie under it, where they tell nothing.
+    /// </summary>
+    private bool HighEvenPartialsUnderOdd(int below)
+    {
+        var fb = Fundamental(below);
+        if (HighOctaveTo * fb >= TopHertz)
+            return false;
+        var (odd, even) = (0.0, 0.0);
+        for (var k = HighOctaveFrom; k <= HighOctaveTo; k++)
+        {
+            var level = Math.Max(LargestNear(magnitude, k * fb, k), HighPartialFloor);
+            // What the room's noise reaches there may hide a partial as loud.
+            if (hasEarlier)
+                level = Math.Max(level, Math.Sqrt(NoiseAbove) * LargestNear(noiseBefore, k * fb, k) / toEarlier);
+            if (k % 2 == 0)
+                even += level;
+            else
+                odd += level;
+        }
+        return even <= HighEvenUnderOdd * odd;
     }
 
     /// <summary>

@@ -3037,6 +3037,34 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A scale in octaves, both hands, three steps a second, from E3 E4 up to E4 E5 and down again, where no key is ever
+    // struck alone, played by a player who leaves every upper key out: no lone lower key passes for its octave but
+    // those given. On the sound set whose E3 and D4 sound their second partial as loud as their first and their even
+    // partials twice their odd ones, the lone E3 passed for E3 E4 and D4 for D4 D5, up and down, though their eighth,
+    // tenth and twelfth partials, where the octave above sounds its fourth to sixth, stood far under their seventh,
+    // ninth and eleventh. D4 on the way up, whose stood at nearly half of them, still passes.
+    [InlineData("-left-out", "musescore", new[] { 6 })]
+    [InlineData("-left-out", "freepats", new int[] { })]
+    [InlineData("-left-out", "timgm6mb", new int[] { })]
+    // The octaves struck still pass.
+    [InlineData("", "musescore", new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14 })]
+    public void A_lower_key_alone_in_a_scale_in_octaves_passes_no_octave(string variant, string set, int[] passing) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var performance = Room.Performance("scale-in-octaves" + variant, set);
+            var heard = Room.Hear(Voices.Concat(Voices.Silence(0.3), performance), Room.Setting.Clean, 1);
+            var score = Room.Played("scale-in-octaves." + set);
+            var onsets = Room.Onsets($"scale-in-octaves{variant}.{set}");
+            var passes = await Passes(host, recognizer, score, onsets, heard, 0.3, true);
+            var passed = passes.Select(pass => pass.Step).ToHashSet();
+            if (variant == "-left-out")
+                Assert.Subset(passing.ToHashSet(), passed);
+            else
+                Assert.Superset(passing.ToHashSet(), passed);
+        });
+
+    [Theory]
     // A stride accompaniment at two and a half steps a second in a living room: a bass key with the melody, the chord
     // over it, the bass again, the chord again (F2 · F3 A3 C4, C3 · G3 B-flat3 C4, B-flat2 · F3 B-flat3 D4). The chord
     // holds the bass's octave and twelfth, and as it rang its beating rose on the bass's partials as soon as a soft
