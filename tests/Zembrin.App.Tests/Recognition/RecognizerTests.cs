@@ -2619,7 +2619,7 @@ public class RecognizerTests
         string set,
         int seed,
         int step
-    ) => TestApp.Run(async host => Assert.Contains(step, await AcceptedByFan(host, fixture, fixture, set, seed)));
+    ) => PassesByFan(fixture, set, seed, step);
 
     [Theory]
     // A tenor line of lone keys, two a second (F3 A3 G3 F3 E3 F3 D3 F3 C3 F3 ...), by a fan at -24 dBFS: the roar
@@ -2633,13 +2633,7 @@ public class RecognizerTests
         string set,
         int seed,
         int step
-    ) =>
-        TestApp.Run(async host =>
-            Assert.Contains(
-                step,
-                await AcceptedByFan(host, "lone-tenor-keys-by-fan", "lone-tenor-keys-by-fan", set, seed)
-            )
-        );
+    ) => PassesByFan("lone-tenor-keys-by-fan", set, seed, step);
 
     [Theory]
     // The same line with F4 struck for every F3 asked, by the same fan.
@@ -2672,10 +2666,11 @@ public class RecognizerTests
         string set,
         int seed,
         int step
-    ) =>
-        TestApp.Run(async host =>
-            Assert.Contains(step, await AcceptedByFan(host, "inner-keys-by-fan", "inner-keys-by-fan", set, seed))
-        );
+    ) => PassesByFan("inner-keys-by-fan", set, seed, step);
+
+    // That step of a performance, played as written, passes in wait mode by a fan at -24 dBFS.
+    private static void PassesByFan(string fixture, string set, int seed, int step) =>
+        TestApp.Run(async host => Assert.Contains(step, await AcceptedByFan(host, fixture, fixture, set, seed)));
 
     [Theory]
     // The same chords with the bass or the key above it left out, or struck a semitone off, by the same player and fan,
