@@ -491,6 +491,62 @@ public sealed class PlaceFinderTests
         Assert.Equal(found < 0 ? -1 : StartOf(found), finder.Find(all, StartOf(6), last: all.Length - 1, shown: !held));
     }
 
+    [Theory]
+    [InlineData(
+        "the new chord heard whole, five steps past where the pace puts them",
+        new[] { 48, 69 },
+        5.1,
+        null,
+        false,
+        15
+    )]
+    [InlineData("one key of it alone", new[] { 69 }, 5.1, null, false, -1)]
+    [InlineData("it with a key of no step", new[] { 48, 63, 69 }, 5.1, null, false, -1)]
+    [InlineData("it after an attack that heard a key of no step", new[] { 48, 69 }, 5.1, 63, false, -1)]
+    [InlineData("it where the tune asks it again as few steps on", new[] { 48, 69 }, 5.6, null, false, -1)]
+    [InlineData("it where the tune began on it", new[] { 48, 69 }, 5.1, null, true, -1)]
+    public void A_cursor_passing_a_repeated_accompaniment_behind_the_player_goes_on_to_a_chord_heard_whole_past_their_pace(
+        string heard,
+        int[] keys,
+        double heardAt,
+        int? strayBetween,
+        bool begunOnIt,
+        int found
+    )
+    {
+        // F2 and F3 A3 C4 by turns, a step each half second, then C3 with A4 between G3 B-flat3 C4. The cursor passed
+        // the first six steps at that pace; in a room that hid some strokes it may have passed each of them steps after
+        // the player struck it, on the same keys struck again, so the pace puts the player where they are at the least.
+        // Their next chord, heard whole and asked nowhere near, is where they went, further on than a player is sought
+        // otherwise; a lone key of it, or keys besides, or a chord the tune asks again a few steps on or began on, as the
+        // tonic's comes back at each phrase, tells nothing.
+        _ = heard;
+        int[][] steps =
+        [
+            .. Enumerable.Range(0, 14).Select(i => i % 2 == 0 ? new[] { 41 } : new[] { 53, 57, 60 }),
+            [55, 58, 60],
+            [48, 69],
+            [55, 58, 60],
+            [48, 69],
+            [55, 58, 60, 67],
+        ];
+        if (begunOnIt)
+            steps[0] = [48, 69];
+        var all = Events(steps);
+        int StartOf(int step) => steps.Take(step).Sum(s => s.Length);
+        var finder = new PlaceFinder();
+        for (var step = 0; step < 6; step++)
+        {
+            finder.Hear(0.1 + 0.5 * step, steps[step]);
+            finder.Passed(all, StartOf(step));
+        }
+        finder.Shown(true);
+        if (strayBetween is { } stray)
+            finder.Hear(4.1, [stray]);
+        finder.Hear(heardAt, keys);
+        Assert.Equal(found < 0 ? -1 : StartOf(found), finder.Find(all, StartOf(6), last: all.Length - 1));
+    }
+
     [Fact]
     public void Two_keys_one_attack_brought_together_stand_for_two_steps_only_while_the_player_plays()
     {

@@ -959,7 +959,8 @@ internal sealed class PlaceFinder
     /// <summary>
     /// The step where the pace the player kept over the steps passed of late puts them at the latest attack, or the one
     /// either side of it nearest that place, two steps past the cursor or more, where that attack brought a key of it and
-    /// no key but the step's; or -1. Only while the player is followed and no step is held, a step passed no longer ago
+    /// no key but the step's; else a chord it heard whole a few steps further on (<see cref="ChordPastPace"/>); or -1.
+    /// Only while the player is followed and no step is held, a step passed no longer ago
     /// than <see cref="KeptPaceSeconds"/>, and every attack since that heard keys heard a key of a step where that pace
     /// puts it (<see cref="SinceInPace"/>): a fan hides some of a player's attacks altogether and leaves the chords of
     /// others one key thin, so the cursor passes a step for each attack it hears and falls behind, while the player goes
@@ -1001,9 +1002,61 @@ internal sealed class PlaceFinder
                 (best, off) = (j, Math.Abs(all[steps[j]].StartTime - at));
         }
         if (best < 0)
+            best = ChordPastPace(all, steps[..ahead], nearest, latest, before);
+        if (best < 0)
             return -1;
         (FoundFar, FoundInPace) = (true, false);
         return steps[best];
+    }
+
+    // Steps past the one the kept pace gives that a chord the latest attack heard whole may lie at.
+    private const int PastPace = 6;
+
+    /// <summary>
+    /// The index among the steps of the first one of two keys or more past those either side of where the kept pace
+    /// puts the player (<c>steps[nearest]</c>), no more than <see cref="PastPace"/> on, of which the latest attack
+    /// heard every key, brought one, and heard no key but the step's, where no other step asks all those keys from the
+    /// oldest the pace is kept over to that far on (<see cref="AskedAgain"/>); or -1. The steps the pace is kept over
+    /// were passed where the cursor heard them, which is when the player struck them or later, on keys that rang on
+    /// after the room hid the stroke; in an accompaniment whose chords come back the cursor may pass step after step at
+    /// the player's pace, several behind them. So the pace puts the player where they are at the least. A lone key
+    /// further on is as likely a phrase the tune brings back, or a partial a word lent; a chord heard whole, that no
+    /// step near has, is where the player went.
+    /// </summary>
+    private int ChordPastPace(EventRecord[] all, ReadOnlySpan<int> steps, int nearest, Attack latest, Attack before)
+    {
+        Span<int> notes = stackalloc int[MostNotes];
+        Span<int> other = stackalloc int[MostNotes];
+        var to = Math.Min(steps.Length - 1, nearest + PastPace);
+        for (var j = nearest + 2; j <= to; j++)
+        {
+            var chord = Notes(all, steps[j], notes);
+            if (
+                chord.Length < 2
+                || !AllHeard(latest, chord, before)
+                || !Brought(latest, chord, before)
+                || !OnlyOf(latest, chord, before)
+            )
+                continue;
+            return AskedAgain(all, steps[j], steps[to], chord, other) ? -1 : j;
+        }
+        return -1;
+    }
+
+    /// <summary>
+    /// Whether a step other than the one at <paramref name="step"/>, from the oldest step the pace is kept over up to
+    /// the one at <paramref name="until"/>, asks every key of the chord: a tune brings its chords back, the tonic's at
+    /// each phrase, and one heard again there is no sign of where the player went.
+    /// </summary>
+    private bool AskedAgain(EventRecord[] all, int step, int until, ReadOnlySpan<int> chord, Span<int> into)
+    {
+        var at = 0;
+        while (at < all.Length && all[at].StartTime < pacedAt[0])
+            at++;
+        for (; at < all.Length && at <= until; at = SequenceFollower.After(all, at))
+            if (at != step && all[at].Type == EventRecord.Note && Contains(Notes(all, at, into), chord))
+                return true;
+        return false;
     }
 
     // The index among the steps of the one that starts nearest a time of the score.
