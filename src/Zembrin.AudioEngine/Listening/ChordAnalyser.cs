@@ -132,6 +132,13 @@ internal sealed class ChordAnalyser
     private const double StruckBelowShare = 5;
     private const int BelowBassOddPartials = 11;
 
+    // The same share for the seventh to eleventh partials of the key below the lowest key of a chord from C3 to E3, where
+    // the room's noise stood near the chord there, and they are all that tells it. Over renders of chords of three and
+    // four keys over C3 to E3 on three sound sets, in a living room and by a fan, the key below struck in that key's
+    // place brought them at 0.4 to 1.1 times the even partials in most of the looks that took it, and the chord struck
+    // right at up to 0.21 (C3 E4 G4 on one set).
+    private const double OverNoiseBelowShare = 2.5;
+
     // How many bins beyond a main lobe's half width, and how much softer than another expected key's partial, a peak
     // beside it lies on that partial's skirt (OnSkirtOfLouder).
     private const double SkirtBins = 2;
@@ -1282,9 +1289,10 @@ internal sealed class ChordAnalyser
         if (below < LowestNote || expected.IndexOf(below) >= 0)
             return false;
         var bass = MainHarmonics(note)[0] != 1;
-        var highest = bass || IsLowKeyUnderChord(note, expected) ? BelowBassOddPartials : 6;
+        var lowUnderChord = IsLowKeyUnderChord(note, expected);
+        var highest = bass || lowUnderChord ? BelowBassOddPartials : 6;
         var fb = Fundamental(below);
-        var (odd, even, quiet) = (0.0, 0.0, true);
+        var (odd, even, quiet, overNoise) = (0.0, 0.0, true, 0.0);
         // Where one of this note's own partials, that no other expected key has, stands out of the room's noise, what of
         // the key below's odd ones stands within it is the noise's; where this note's own stand within it too, the
         // noise lends both alike, and nothing tells the key.
@@ -1303,8 +1311,23 @@ internal sealed class ChordAnalyser
             )
             {
                 var under = IsQuietUnderChord(k * fb);
+                // In a room whose noise there stood near the chord, the lowest key of a chord from C3 to E3 still has the
+                // key below's seventh to eleventh to tell it by, where the attack brought them well over that noise: the
+                // chord's lowest key struck right has nothing there, while a room's echo and the chord's own lobes lend
+                // those bins something, so they count for less than in a quiet room. Not in the quickest look, whose
+                // lobes reach over the chord's partials beside them.
                 if (k > 6 && !under)
+                {
+                    if (
+                        lowUnderChord
+                        && !bass
+                        && !WasQuickestLook
+                        && CameWithAttack(k * fb, k)
+                        && !IsWithinRoomsNoise(k * fb, k)
+                    )
+                        overNoise += PeakNear(k * fb, k);
                     continue;
+                }
                 if (bass && !under && standsOut && IsWithinRoomsNoise(k * fb, k))
                     continue;
                 // For a key asked alone from the tenor up, the key below's odd partials from its fundamental on lie where
@@ -1324,7 +1347,8 @@ internal sealed class ChordAnalyser
                 (odd, quiet) = (odd + PeakNear(k * fb, k), quiet && under);
             }
         var share = bass && !quiet ? NoisyBelowShare : StruckBelowShare;
-        return odd >= settings.MainHarmonicsStrengthThreshold && odd * share >= even;
+        return odd >= settings.MainHarmonicsStrengthThreshold && odd * share >= even
+            || overNoise >= settings.MainHarmonicsStrengthThreshold && overNoise * OverNoiseBelowShare >= even;
     }
 
     /// <summary>

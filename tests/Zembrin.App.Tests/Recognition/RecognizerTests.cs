@@ -2011,6 +2011,30 @@ public class RecognizerTests
     [InlineData("chord-lowest-octave-down-c.timgm6mb", "49 53 56 61|63|49 53 56 61", DifficultyLevel.Beginner, false)]
     [InlineData("chord-lowest-octave-down-d.timgm6mb", "50 54 57 66|68|50 54 57 66", DifficultyLevel.Beginner, true)]
     [InlineData("chord-lowest-octave-down-e.freepats", "51 55 58 70|72|51 55 58 70", DifficultyLevel.Beginner, false)]
+    // The same in a living room and by a fan: D2 F-sharp3 A3 D4 where D3 F-sharp3 A3 D4 is asked, and C2 E3 G3 G4
+    // where C3 E3 G3 G4 is. The room's noise there stood too near the chord for the key below's seventh to eleventh
+    // partials to count as they do in a quiet room, though the attack brought them far over it.
+    [InlineData("lowest-octave-down-in-a-room-a.freepats", LowestDownInRoomA, DifficultyLevel.Beginner, true)]
+    [InlineData(
+        "lowest-octave-down-in-a-room-a.freepats",
+        LowestDownInRoomA,
+        DifficultyLevel.Beginner,
+        true,
+        -12,
+        1,
+        true
+    )]
+    [InlineData("lowest-octave-down-in-a-room-a.timgm6mb", LowestDownInRoomA, DifficultyLevel.Beginner, true)]
+    [InlineData("lowest-octave-down-in-a-room-c.freepats", LowestDownInRoomC, DifficultyLevel.Beginner, true, -12, 3)]
+    [InlineData(
+        "lowest-octave-down-in-a-room-c.freepats",
+        LowestDownInRoomC,
+        DifficultyLevel.Beginner,
+        true,
+        -12,
+        1,
+        true
+    )]
     // B-flat3 F-sharp4 where B-flat3 F4 is asked a step after G4 F3, and C3 F-sharp4 where C3 F4 is asked a step after
     // F3, at three steps a second, in a living room and by a fan: F3's second partial still rings at F4, which all that
     // sounds holds, while the attack brought F-sharp4 and nothing at F4's fundamental.
@@ -3793,6 +3817,8 @@ public class RecognizerTests
     private const string OverOctaveUp = "65|67|65|63|65|46 53 65|67|46 53 65";
     private const string TopOctaveDownA = "76|43 53 77|74|43 53 77";
     private const string TopOctaveDownB = "71|48 55 64 72|67|48 55 64 72";
+    private const string LowestDownInRoomA = "71|50 54 57 62|69|50 54 57 62";
+    private const string LowestDownInRoomC = "72|48 52 55 67|69|48 52 55 67";
     private const string BassAfterItsOctavesLast = "48 55 64|41 65 69|53 57 60|41 69";
     private const string StrideLeftOutB = "41 67|53 57 60 67|46 67|50 53 58 67|41 67|53 57 60 67";
     private const string BesideRingingOctaveA = "46 65|53|58|53 67|58 65";
