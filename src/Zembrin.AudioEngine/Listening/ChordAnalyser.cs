@@ -139,6 +139,12 @@ internal sealed class ChordAnalyser
     // right at up to 0.21 (C3 E4 G4 on one set).
     private const double OverNoiseBelowShare = 2.5;
 
+    // How loud, against an inner key's fundamental, the third partial of the key an octave below it stands, clear of the
+    // other keys' lobes, where that key was struck in its place (IsThirdOfStruckUnderBass). Over renders of such chords
+    // on three sound sets, in a living room and by a fan, the key below struck stood at 1.3 to 3.6 times it on two of
+    // them (on the third it sounds no third there), and the chords struck right at up to 0.9.
+    private const double ThirdOverOwn = 1.2;
+
     // How many bins beyond a main lobe's half width, and how much softer than another expected key's partial, a peak
     // beside it lies on that partial's skirt (OnSkirtOfLouder).
     private const double SkirtBins = 2;
@@ -1055,6 +1061,7 @@ internal sealed class ChordAnalyser
                     IsLentByStruckOctaveBelow(heard[i], expected)
                     || IsLentByStruckOctaveAbove(heard[i], expected)
                     || IsOnRowStruckOctaveBelow(heard[i], expected)
+                    || IsThirdOfStruckUnderBass(heard[i], expected)
                     || IsBassLentByOthers(heard[i], expected)
                     || IsOctaveBassOnlyRinging(heard[i], expected)
                     || IsTopOnlyRinging(heard[i], expected)
@@ -1349,6 +1356,72 @@ internal sealed class ChordAnalyser
         var share = bass && !quiet ? NoisyBelowShare : StruckBelowShare;
         return odd >= settings.MainHarmonicsStrengthThreshold && odd * share >= even
             || overNoise >= settings.MainHarmonicsStrengthThreshold && overNoise * OverNoiseBelowShare >= even;
+    }
+
+    /// <summary>
+    /// Whether the key an octave below an inner key of a chord of three keys or more, under the chord's lowest key, was
+    /// struck in its place, told by that key's third partial a semitone under another key's partial: E2 for E3 in C3 E3
+    /// G3 G4, whose third, B3, lies under C3's second. The search for that partial reaches the other key's peak, so the
+    /// rule for the key below's odd partials leaves it out; but in a look whose lobes are narrow a peak of its own stands
+    /// there, clear of that key's lobe, which the inner key struck right does not bring. Its fundamental lies under a
+    /// laptop microphone's band, and its fifth, seventh and ninth are most often the chord's.
+    /// </summary>
+    private bool IsThirdOfStruckUnderBass(int note, ReadOnlySpan<int> expected)
+    {
+        var below = note - 12;
+        if (
+            below < LowestNote
+            || expected.Length < 3
+            || expected.IndexOf(below) >= 0
+            || IsLowestOfChord(note, expected)
+            || lobeBins > ShortLookLobes
+        )
+            return false;
+        foreach (var key in expected)
+            if (key <= below)
+                return false;
+        var third = 3 * Fundamental(below);
+        if (
+            IsPartialOfAny(third, note, expected)
+            || !ReachesPartialOfAny(third, 3, note, expected)
+            || !CameWithAttack(third, 3)
+        )
+            return false;
+        var own = PeakNear(Fundamental(note), 1);
+        return ClearPeakNear(third, 3, note, expected)
+            >= ThirdOverOwn * Math.Max(own, settings.MainHarmonicsStrengthThreshold);
+    }
+
+    /// <summary>
+    /// The strongest peak where a partial is looked for, leaving out the bins within a lobe of any other note's partial.
+    /// </summary>
+    private double ClearPeakNear(double hertz, int harmonic, int except, ReadOnlySpan<int> notes)
+    {
+        var (from, to) = PartialBins(hertz, harmonic);
+        var best = 0.0;
+        for (var k = from; k <= to; k++)
+        {
+            if (peaks[k] <= best)
+                continue;
+            var clear = true;
+            foreach (var other in notes)
+            {
+                if (other == except)
+                    continue;
+                var fo = Fundamental(other);
+                for (
+                    var m = 1;
+                    clear && m * fo * (1 - Tolerance) < (to + lobeBins + 1) * (double)Format.SampleRate / Size;
+                    m++
+                )
+                    clear =
+                        Math.Abs(m * fo * Math.Sqrt(1 + MaxInharmonicity * m * m) * Size / Format.SampleRate - k)
+                        > lobeBins + 0.5;
+            }
+            if (clear)
+                best = peaks[k];
+        }
+        return best;
     }
 
     /// <summary>

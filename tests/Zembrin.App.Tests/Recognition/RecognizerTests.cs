@@ -2035,6 +2035,20 @@ public class RecognizerTests
         1,
         true
     )]
+    // C3 E3 G3 G4 struck right, then with E2 for E3, in a living room and by a fan: E2 lies under the chord's lowest key,
+    // its fundamental under the microphone's band, its fifth, seventh and eleventh on the chord's partials, and its third
+    // a semitone under C3's second, whose peak the search for it reaches.
+    [InlineData("inner-octave-down-under-bass.freepats", InnerDownUnderBass, DifficultyLevel.Beginner, true)]
+    [InlineData("inner-octave-down-under-bass.freepats", InnerDownUnderBass, DifficultyLevel.Beginner, true, -24, 2)]
+    [InlineData(
+        "inner-octave-down-under-bass.freepats",
+        InnerDownUnderBass,
+        DifficultyLevel.Beginner,
+        true,
+        -12,
+        1,
+        true
+    )]
     // B-flat3 F-sharp4 where B-flat3 F4 is asked a step after G4 F3, and C3 F-sharp4 where C3 F4 is asked a step after
     // F3, at three steps a second, in a living room and by a fan: F3's second partial still rings at F4, which all that
     // sounds holds, while the attack brought F-sharp4 and nothing at F4's fundamental.
@@ -3819,6 +3833,7 @@ public class RecognizerTests
     private const string TopOctaveDownB = "71|48 55 64 72|67|48 55 64 72";
     private const string LowestDownInRoomA = "71|50 54 57 62|69|50 54 57 62";
     private const string LowestDownInRoomC = "72|48 52 55 67|69|48 52 55 67";
+    private const string InnerDownUnderBass = "71|48 52 55 67|69|48 52 55 67";
     private const string BassAfterItsOctavesLast = "48 55 64|41 65 69|53 57 60|41 69";
     private const string StrideLeftOutB = "41 67|53 57 60 67|46 67|50 53 58 67|41 67|53 57 60 67";
     private const string BesideRingingOctaveA = "46 65|53|58|53 67|58 65";
