@@ -50,6 +50,14 @@ internal sealed class ChordAnalyser
     private const double HighEvenUnderOdd = 0.4;
     private const double HighPartialFloor = 0.005;
 
+    // The same partials tell, at a later look that hears the lower key without the upper one, whether an earlier look
+    // that heard the upper key without the lower one heard only the lower key's second partial, before its fundamental
+    // stood out. Over fresh renders of scales in octaves in eight keys and arpeggios in four, on three sound sets, clean,
+    // in a living room and by a fan, where no look heard both keys, the octave struck stood those partials at 0.6 of the
+    // odd ones or over at that later look, the lower key alone or with the upper key a step off under 0.55 at two thirds
+    // of such steps. Only what such an earlier look took is forgotten.
+    private const double LentEvenUnderOdd = 0.55;
+
     // How much louder than a lower note's first partial the partial it shares with the octave above must be, and how
     // much louder its even partials than its odd ones. A rendered bass key alone has its even ones 1.0 to 1.6 times as
     // loud, and with its octave above 2.2 to 3.6 times.
@@ -3301,7 +3309,7 @@ internal sealed class ChordAnalyser
     /// above was not struck. Each counts at least as <see cref="HighPartialFloor"/>, and as what the room's noise before
     /// the attack reached there: by a fan the octave's high partials may lie under it, where they tell nothing.
     /// </summary>
-    private bool HighEvenPartialsUnderOdd(int below)
+    private bool HighEvenPartialsUnderOdd(int below, double ratio = HighEvenUnderOdd)
     {
         var fb = Fundamental(below);
         if (HighOctaveTo * fb >= TopHertz)
@@ -3318,8 +3326,19 @@ internal sealed class ChordAnalyser
             else
                 odd += level;
         }
-        return even <= HighEvenUnderOdd * odd;
+        return even <= ratio * odd;
     }
+
+    /// <summary>
+    /// Whether what the last look heard of an octave's lower key tells that the upper key was not struck with it, where
+    /// nothing tells how that key sounds alone: its eighth, tenth and twelfth partials, on which the upper key sounds its
+    /// fourth to its sixth, stand together under <see cref="LentEvenUnderOdd"/> of its seventh, ninth and eleventh.
+    /// </summary>
+    public bool IsOctaveLentByLower(int below, ReadOnlySpan<int> expected) =>
+        below is >= LowestNote and <= HighestNote - 12
+        && !heardAlone[below]
+        && !(EvenOverNeighboursAlone(below, below + 12, expected) >= OverNeighbourAlone)
+        && HighEvenPartialsUnderOdd(below, LentEvenUnderOdd);
 
     /// <summary>
     /// Whether the key an octave above was struck in the place of a lone expected note: this note's own odd partials,

@@ -963,6 +963,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         foreach (var note in analyser.RowOfLower)
             if (gathered.AsSpan(0, gatheredCount).IndexOf(note) is >= 0 and var at)
                 Forget(at);
+        if (settings.ScoreAdvancementMode != 6 && count == 2)
+            ForgetOctaveLentByLower(analyser, judged, Math.Max(0, found));
         var soft = false;
         if (settings.ScoreAdvancementMode == 6)
         {
@@ -2543,6 +2545,36 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private int struckDownCount,
         clearCount,
         struckDownBy = -1;
+
+    // The step whose lower and upper key of an octave some look heard together.
+    private int octaveTogetherFor = -1;
+
+    /// <summary>
+    /// In a scale played in octaves the first look after an attack may hear the upper key on the lower key's second
+    /// partial, before the lower key's fundamental stands out, and a later look the lower key without the upper one: no
+    /// look then judged the one against the other, and the two gathered pass the lower key struck alone, or with the upper
+    /// key a step off. Where that later look finds that the upper key lands nothing of its own on the lower key's high
+    /// partials, what the earlier look took for it is forgotten. Not where some look heard both keys together: it judged
+    /// the upper key against the lower one already.
+    /// </summary>
+    private void ForgetOctaveLentByLower(ChordAnalyser analyser, int judged, int found)
+    {
+        var (lower, upper) = (Math.Min(expected[0], expected[1]), Math.Max(expected[0], expected[1]));
+        if (upper - lower != 12)
+            return;
+        var now = heard.AsSpan(0, found);
+        var (heardLower, heardUpper) = (now.IndexOf(lower) >= 0, now.IndexOf(upper) >= 0);
+        if (heardLower && heardUpper)
+            octaveTogetherFor = judged;
+        if (
+            heardLower
+            && !heardUpper
+            && octaveTogetherFor != judged
+            && gathered.AsSpan(0, gatheredCount).IndexOf(upper) is >= 0 and var at
+            && analyser.IsOctaveLentByLower(lower, expected.AsSpan(0, 2))
+        )
+            Forget(at);
+    }
 
     private void Gather(ChordAnalyser analyser, int judged, double time, int found, int attack, int count)
     {

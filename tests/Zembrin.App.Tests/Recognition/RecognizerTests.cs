@@ -3098,6 +3098,47 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A scale in A minor in octaves, both hands, two and a half steps a second, A2 A3 up to A3 A4 and down again. Its
+    // first look after an attack may hear the upper key on the lower key's second partial before the lower key's own
+    // fundamental stands out there, and the next look the lower key without the upper one: no look judged the one against
+    // the other, and the two gathered passed B2 alone for B2 B3 (clean) and the closing A2 alone for A2 A3 (living
+    // room), and, on another sound set, A2 and B2 with B-flat3 for their octaves (clean, and the first step in the
+    // living room), though at the later look the lower key's eighth, tenth and twelfth partials, where the octave above
+    // sounds its fourth to sixth, stood far under its seventh, ninth and eleventh. C3 alone for C3 C4 in the living
+    // room still passes, on one look that heard both.
+    [InlineData("-left-out", "freepats", false, new int[] { })]
+    [InlineData("-left-out", "freepats", true, new[] { 2 })]
+    [InlineData("-semitone-off", "timgm6mb", false, new int[] { })]
+    [InlineData("-semitone-off", "timgm6mb", true, new int[] { })]
+    // The octaves struck still pass.
+    [InlineData("", "freepats", true, new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14 })]
+    [InlineData("", "timgm6mb", true, new[] { 0, 1, 2, 3, 4, 8, 10, 11, 12, 13, 14 })]
+    public void An_octave_whose_keys_two_looks_heard_apart_passes_only_where_both_were_struck(
+        string variant,
+        string set,
+        bool living,
+        int[] passing
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var performance = Room.Performance("minor-scale-in-octaves" + variant, set);
+            var heard = Room.Hear(
+                Voices.Concat(Voices.Silence(0.3), performance),
+                living ? Room.Setting.Living() : Room.Setting.Clean,
+                1
+            );
+            var score = Room.Played("minor-scale-in-octaves." + set);
+            var onsets = Room.Onsets($"minor-scale-in-octaves{variant}.{set}");
+            var passes = await Passes(host, recognizer, score, onsets, heard, 0.3, true);
+            var passed = passes.Select(pass => pass.Step).ToHashSet();
+            if (variant == "")
+                Assert.Superset(passing.ToHashSet(), passed);
+            else
+                Assert.Subset(passing.ToHashSet(), passed);
+        });
+
+    [Theory]
     // A stride accompaniment at two and a half steps a second in a living room: a bass key with the melody, the chord
     // over it, the bass again, the chord again (F2 · F3 A3 C4, C3 · G3 B-flat3 C4, B-flat2 · F3 B-flat3 D4). The chord
     // holds the bass's octave and twelfth, and as it rang its beating rose on the bass's partials as soon as a soft
