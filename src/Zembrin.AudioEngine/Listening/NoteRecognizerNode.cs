@@ -201,6 +201,14 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // where it is due, as it does elsewhere. A move further on, or back, starts the pace again.
     private const int MostSkippedSteps = 2;
 
+    // A note played an octave under the one expected, whose odd partials the long window holds (see
+    // PitchFollower.OddBelowSounds) on this many of the last few hops, holds no note expected: its second partial is
+    // what reads as that note. A note played as asked shows them on a hop now and then, where the noise swings up, and
+    // on the first hops of its attack, whose breath or scratch the window still holds beside the note before.
+    private const int OddBelowHops = 2;
+    private const int OddBelowOf = 3;
+    private const int OddBelowAfterHops = 4;
+
     // A period a twelfth under the note expected that two notes share (see UnderBoth), within this of both.
     private const int SharedTwelfth = 3;
     private const double SharedCents = 35;
@@ -337,6 +345,15 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private bool glimpseDoubtful;
     private double glimpsedAt;
 
+    // Whether the long window held the odd partials of the note an octave under the one expected, at each of the last
+    // hops; the last two notes read clearly in the short window, and the note of the follower each was read in, whose
+    // partials the odd ones may be; their frequencies, where they are not the octave under itself (0 for none).
+    private readonly bool[] oddBelow = new bool[OddBelowOf];
+    private int oddBelowAt;
+    private readonly int[] clearNumbers = [int.MinValue, int.MinValue],
+        clearIn = [-1, -1];
+    private readonly double[] sounding = new double[2];
+
     public NoteRecognizerNode(PitchSettings settings) => this.settings = settings.Checked();
 
     public SequenceFollower Sequence => sequence;
@@ -388,6 +405,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             PassHeardAfterRepeat(all, ref judged);
         var expected = ExpectedFrequency(current.Tuning, all, judged);
         var reading = follower.Follow(hop, expected);
+        FollowOddBelow(current.Tuning, reading, expected);
         CountGlimpse(current.Tuning, all, judged, reading);
         hopsSinceTakenUnderGate++;
         pitchlessFor = reading.Detected ? 0 : pitchlessFor + 1;
@@ -526,6 +544,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             windowCents = 1200 * Math.Log2(reading.WindowFrequency / record.Note.NearestNoteFrequency);
             var between = OnItsWay(record.Note.NearestNoteNumber, record.Note.DeviationFromNearestNote);
             counts = Settled(reading) && !between && !MixOfTwo(current.Tuning, record.Note.NearestNoteNumber);
+            if (counts)
+                KeepClear(record.Note.NearestNoteNumber, reading.Note);
         }
         else
             (lastDeviation, windowCents) = (double.NaN, double.NaN);
@@ -812,6 +832,47 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         return Math.Abs(deviation) > BetweenNotesCents && moving;
     }
 
+    /// <summary>
+    /// Keeps whether the long window holds the odd partials of the note an octave under the note expected at this hop.
+    /// The notes read clearly before it may lend their partials there: all but the octave under, and that one too where
+    /// it was read before the note sounding now began, its echo ringing on under a note played as asked.
+    /// </summary>
+    private void FollowOddBelow(TuningTable tuning, in PitchReading reading, double expected)
+    {
+        var under = expected > 0 ? NoteRecord.Of(tuning, expected / 2).NearestNoteNumber : int.MinValue;
+        for (var i = 0; i < clearNumbers.Length; i++)
+        {
+            var number = clearNumbers[i];
+            var octaveUnder = number == under || number == under - 12;
+            sounding[i] =
+                number == int.MinValue || (octaveUnder && clearIn[i] == reading.Note) ? 0 : tuning.Frequency(number);
+        }
+        var hopOfNote = reading.Note == noteHeard ? hopsOfNote + 1 : 1;
+        oddBelow[oddBelowAt] =
+            expected > 0
+            && hopOfNote > OddBelowAfterHops
+            && (reading.Detected || reading.LongFrequency > 0)
+            && follower!.OddBelowSounds(expected, sounding);
+        oddBelowAt = (oddBelowAt + 1) % oddBelow.Length;
+    }
+
+    /// <summary>Keeps a note read clearly in the short window, and the note of the follower it was read in.</summary>
+    private void KeepClear(int number, int note)
+    {
+        if (number != clearNumbers[0])
+            (clearNumbers[1], clearIn[1]) = (clearNumbers[0], clearIn[0]);
+        (clearNumbers[0], clearIn[0]) = (number, note);
+    }
+
+    /// <summary>Whether the odd partials of the note an octave under the one expected stood on enough of the last hops.</summary>
+    private bool OddBelowLately()
+    {
+        var hops = 0;
+        foreach (var held in oddBelow)
+            hops += held ? 1 : 0;
+        return hops >= OddBelowHops;
+    }
+
     /// <param name="written">The note heard, in written pitch, as the events give theirs.</param>
     /// <param name="glimpsed">Whether the short window read this note within the long window's time, clearly or not.</param>
     private void Judge(EventRecord[] all, int judged, int written, int note, bool faint, bool inLong, bool glimpsed)
@@ -843,6 +904,12 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             && note == offPitchNote
             && hopsOfNote <= window + EchoDiesHops
         )
+        {
+            heldHops = 0;
+            return;
+        }
+        // Nor while the note sounding is the octave under the note expected.
+        if (SequenceFollower.ChordAt(all, judged, chord) == 1 && chord[0] == written && OddBelowLately())
         {
             heldHops = 0;
             return;
@@ -1149,6 +1216,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
 
     private void Passed(EventRecord[] all, int judged)
     {
+        follower?.KeepLent();
         if (passedCount > 0 && all[judged].StartTime <= all[passedSteps[passedCount - 1]].StartTime)
             passedCount = 0;
         if (passedCount == passedSteps.Length)

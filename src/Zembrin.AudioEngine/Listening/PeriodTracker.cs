@@ -362,6 +362,41 @@ internal sealed class PeriodTracker
         );
     }
 
+    /// <summary>
+    /// Measures a window's power spectrum against the noise learnt so far, learning nothing from it and searching
+    /// nothing in it: for looking at the bins of some partials in it (see <see cref="OverNoise"/>).
+    /// </summary>
+    public void MeasureOverNoise(ReadOnlySpan<float> window)
+    {
+        Measure(window);
+        (cleanedNoise, noiseOverFloor) = (noiseKnown, double.NaN);
+    }
+
+    /// <summary>
+    /// The power of the last window measured over what the room's noise puts there, in the loudest of the bins about a
+    /// frequency (some 40 cents each way, as a vibrato carries a partial), and that noise; NaN when the noise is not
+    /// known. Where <paramref name="lent"/> gives each bin's power in an earlier window, that is taken away too.
+    /// </summary>
+    public (double Over, double Noise) OverNoise(double frequency, ReadOnlySpan<double> lent = default)
+    {
+        if (!cleanedNoise || frequency <= 0)
+            return (double.NaN, double.NaN);
+        var centre = 2.0 * Window * frequency / Format.SampleRate;
+        var (from, to) = (
+            (int)Math.Floor(Math.Min(centre - 1, centre * RowLow)),
+            (int)Math.Ceiling(Math.Max(centre + 1, centre * RowHigh))
+        );
+        var mean = NoiseOverFloor();
+        double over = 0,
+            noisy = 0;
+        for (var k = Math.Max(1, from); k <= Math.Min(Window, to); k++)
+        {
+            over = Math.Max(over, power[k] - mean * noise[k] - (lent.IsEmpty ? 0 : lent[k]));
+            noisy = Math.Max(noisy, mean * noise[k]);
+        }
+        return (over, noisy);
+    }
+
     /// <summary>The highest value within a lag of a fractional one.</summary>
     private double Around(double lag)
     {

@@ -137,6 +137,22 @@ internal sealed class PitchFollower
     // rises out of the noise is the loudest of what the window holds, within a few dB.
     private const double LongLouderDb = 6;
 
+    // A note played an octave under the one asked sounds every partial of it, and its own odd ones between them, which
+    // the note asked has none of. By a fan the roar buries the lower note's fundamental, and both windows read its
+    // second partial, the note asked, for hops at a time; its third, fifth and seventh partials still stand over the
+    // roar in the long window's narrow bins, within some 13 dB of the note asked's first four, where a violin or a
+    // flute played as asked holds no more there than the noise's own swing. What the notes before lend there is no
+    // part of it: what the long window held when the step before passed is taken away, and a partial of a note heard
+    // since, other than the octave under, within a semitone of one of the odd ones leaves that one out. One odd
+    // partial left alone says too little: a breath's or a bow's noise, or a vibrato's swing, can put as much there.
+    private const double OddBelowUnderOwnDb = -13;
+    private const double OddBelowOverNoiseDb = 6;
+    private const int OddBelowPartials = 4;
+    private const int LeastOddBelow = 2;
+    private const int LentPartials = 12;
+    private const double LentCents = 100;
+    private static readonly int[] OddBelow = [3, 5, 7];
+
     private readonly PitchSettings settings;
     private readonly bool takeNoise;
     private readonly PeriodTracker tracker;
@@ -146,6 +162,10 @@ internal sealed class PitchFollower
         longStanding;
     private double longExpected;
     private bool longHeld;
+
+    // The power in each bin of the long window when the last step passed (see KeepLent).
+    private double[]? lentPower;
+    private bool lentKnown;
 
     // The levels of the hops that the long window holds.
     private readonly double[] longLevels;
@@ -353,6 +373,63 @@ internal sealed class PitchFollower
             return false;
         var now = spectra[(spectrumAt - 1 + spectra.Length) % spectra.Length];
         return Brought(now, null, beyond) >= Brought(now, null, frequency);
+    }
+
+    /// <summary>
+    /// Keeps what the long window holds now, as what the notes sounding lend to the steps after the one just passed.
+    /// </summary>
+    public void KeepLent()
+    {
+        if (longTracker == null)
+            return;
+        lentPower ??= new double[LongWindow + 1];
+        longTracker.MeasureOverNoise(longWindow);
+        longTracker.Power.CopyTo(lentPower);
+        lentKnown = true;
+    }
+
+    /// <summary>
+    /// Whether the long window holds the odd partials of the note an octave under a frequency, over the room's noise
+    /// and near the frequency's own partials, beyond what the window held when the last step passed (see
+    /// <see cref="KeepLent"/>): the lower note sounds, not the one at the frequency.
+    /// </summary>
+    /// <param name="heard">Notes heard since, whose partials may lie on those odd ones (0 for none).</param>
+    public bool OddBelowSounds(double frequency, ReadOnlySpan<double> heard)
+    {
+        if (longTracker == null || frequency <= 0)
+            return false;
+        longTracker.MeasureOverNoise(longWindow);
+        double own = 0;
+        for (var h = 1; h <= OddBelowPartials; h++)
+        {
+            var (over, _) = longTracker.OverNoise(h * frequency);
+            if (double.IsNaN(over))
+                return false;
+            own += over;
+        }
+        var (odd, noisy, counted) = (0.0, 0.0, 0);
+        foreach (var partial in OddBelow)
+        {
+            var at = partial * frequency / 2;
+            if (at >= Format.SampleRate / 2.0 || Lent(at, heard))
+                continue;
+            var (over, noise) = longTracker.OverNoise(at, lentKnown ? lentPower : default);
+            (odd, noisy, counted) = (odd + over, noisy + noise, counted + 1);
+        }
+        return counted >= LeastOddBelow
+            && odd > 0
+            && odd >= own * Math.Pow(10, OddBelowUnderOwnDb / 10)
+            && odd >= noisy * Math.Pow(10, OddBelowOverNoiseDb / 10);
+    }
+
+    /// <summary>Whether a frequency lies within <see cref="LentCents"/> of a partial of one of some notes.</summary>
+    private static bool Lent(double frequency, ReadOnlySpan<double> notes)
+    {
+        foreach (var note in notes)
+            for (var h = 1; note > 0 && h <= LentPartials; h++)
+                if (Math.Abs(1200 * Math.Log2(h * note / frequency)) < LentCents)
+                    return true;
+        return false;
     }
 
     /// <summary>The power of the loudest bin at a frequency.</summary>

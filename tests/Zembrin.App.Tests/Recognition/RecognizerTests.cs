@@ -1075,6 +1075,52 @@ public class RecognizerTests
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
         });
 
+    [Theory]
+    // A violin by a fan at -24 dBFS playing C4 where C5 is asked, B3 for B4, E4 for E5: the roar buries the lower note's
+    // fundamental, and both windows read its second partial, the note asked, for hops at a time. Its third, fifth and
+    // seventh partials, which the note asked has none of, still stand over the roar in the long window. The same
+    // player playing the notes asked is heard at each of them.
+    [InlineData(509)]
+    [InlineData(529)]
+    [InlineData(710)]
+    public void A_violin_note_played_an_octave_down_by_a_fan_passes_for_no_note_asked(int seed) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            (double Start, double Length, int Key)[] written =
+            [
+                (0.1, 0.6, 74),
+                (0.75, 0.6, 72),
+                (1.4, 0.4, 71),
+                (1.85, 0.8, 69),
+                (2.7, 0.6, 71),
+                (3.35, 0.6, 72),
+                (4.0, 0.4, 74),
+                (4.45, 0.8, 76),
+                (5.3, 0.6, 74),
+                (5.95, 0.6, 72),
+                (6.6, 0.8, 71),
+                (7.45, 0.6, 69),
+            ];
+            int[] down = [1, 4, 7, 10];
+            var wrong = new List<string>();
+            foreach (var performance in new[] { "violin-fall", "violin-fall-octave-down" })
+            {
+                var accepted = await VoiceAccepted(
+                    host,
+                    InstrumentID.Violin,
+                    Written(written),
+                    Room.Hear(Room.Performance(performance, "musescore"), Room.Setting.WithFan(-24), seed),
+                    movedTo: [.. Onsets(performance, "musescore").Select((onset, step) => (onset - 0.01, step)).Skip(1)]
+                );
+                var passed = down.Where(accepted.Contains).ToArray();
+                if (performance == "violin-fall" ? passed.Length < down.Length : passed.Length > 0)
+                    wrong.Add($"{performance}: {string.Join(' ', accepted)}");
+            }
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        });
+
     [Fact]
     public void A_soft_violin_s_repeat_that_only_the_long_window_hears_passes_and_one_left_out_does_not() =>
         TestApp.Run(async host =>
