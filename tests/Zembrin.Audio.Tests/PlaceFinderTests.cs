@@ -500,11 +500,12 @@ public sealed class PlaceFinderTests
         false,
         15
     )]
+    [InlineData("it where the tune began on it, a phrase before", new[] { 48, 69 }, 5.1, null, true, 15)]
     [InlineData("one key of it alone", new[] { 69 }, 5.1, null, false, -1)]
     [InlineData("it with a key of no step", new[] { 48, 63, 69 }, 5.1, null, false, -1)]
     [InlineData("it after an attack that heard a key of no step", new[] { 48, 69 }, 5.1, 63, false, -1)]
+    [InlineData("it after an attack that heard its A4 already", new[] { 48, 69 }, 5.1, 69, false, -1)]
     [InlineData("it where the tune asks it again as few steps on", new[] { 48, 69 }, 5.6, null, false, -1)]
-    [InlineData("it where the tune began on it", new[] { 48, 69 }, 5.1, null, true, -1)]
     public void A_cursor_passing_a_repeated_accompaniment_behind_the_player_goes_on_to_a_chord_heard_whole_past_their_pace(
         string heard,
         int[] keys,
@@ -518,8 +519,9 @@ public sealed class PlaceFinderTests
         // the first six steps at that pace; in a room that hid some strokes it may have passed each of them steps after
         // the player struck it, on the same keys struck again, so the pace puts the player where they are at the least.
         // Their next chord, heard whole and asked nowhere near, is where they went, further on than a player is sought
-        // otherwise; a lone key of it, or keys besides, or a chord the tune asks again a few steps on or began on, as the
-        // tonic's comes back at each phrase, tells nothing.
+        // otherwise, though the tune began on it and the cursor passed it there; a lone key of it, or keys besides, or
+        // one of its keys heard again, as a wrong key lands on a chord, or a chord the tune asks again a few steps on,
+        // tells nothing.
         _ = heard;
         int[][] steps =
         [

@@ -1015,13 +1015,14 @@ internal sealed class PlaceFinder
     /// <summary>
     /// The index among the steps of the first one of two keys or more past those either side of where the kept pace
     /// puts the player (<c>steps[nearest]</c>), no more than <see cref="PastPace"/> on, of which the latest attack
-    /// heard every key, brought one, and heard no key but the step's, where no other step asks all those keys from the
-    /// oldest the pace is kept over to that far on (<see cref="AskedAgain"/>); or -1. The steps the pace is kept over
-    /// were passed where the cursor heard them, which is when the player struck them or later, on keys that rang on
-    /// after the room hid the stroke; in an accompaniment whose chords come back the cursor may pass step after step at
-    /// the player's pace, several behind them. So the pace puts the player where they are at the least. A lone key
-    /// further on is as likely a phrase the tune brings back, or a partial a word lent; a chord heard whole, that no
-    /// step near has, is where the player went.
+    /// heard every key and the attack before it none (<see cref="AllBrought"/>), and no key but the step's, where no
+    /// other step from the cursor's to that far on asks all those keys (<see cref="AskedAgain"/>); or -1. The steps the
+    /// pace is kept over were passed where the cursor heard them, which is when the player struck them or later, on
+    /// keys that rang on after the room hid the stroke; in an accompaniment whose chords come back the cursor may pass
+    /// step after step at the player's pace, several behind them. So the pace puts the player where they are at the
+    /// least. A lone key further on is as likely a phrase the tune brings back, or a partial a word lent, and a key
+    /// heard again with one of its own a wrong key that lands on a chord; a chord struck whole, that no step near has,
+    /// is where the player went.
     /// </summary>
     private int ChordPastPace(EventRecord[] all, ReadOnlySpan<int> steps, int nearest, Attack latest, Attack before)
     {
@@ -1034,29 +1035,43 @@ internal sealed class PlaceFinder
             if (
                 chord.Length < 2
                 || !AllHeard(latest, chord, before)
-                || !Brought(latest, chord, before)
+                || !AllBrought(latest, chord, before)
                 || !OnlyOf(latest, chord, before)
             )
                 continue;
-            return AskedAgain(all, steps[j], steps[to], chord, other) ? -1 : j;
+            return AskedAgain(all, steps[0], steps[j], steps[to], chord, other) ? -1 : j;
         }
         return -1;
     }
 
     /// <summary>
-    /// Whether a step other than the one at <paramref name="step"/>, from the oldest step the pace is kept over up to
-    /// the one at <paramref name="until"/>, asks every key of the chord: a tune brings its chords back, the tonic's at
-    /// each phrase, and one heard again there is no sign of where the player went.
+    /// Whether a step other than the one at <paramref name="step"/>, from the one at <paramref name="from"/> up to the
+    /// one at <paramref name="until"/>, asks every key of the chord: a tune brings its chords back, and one heard again
+    /// there is no sign of which of them the player went to.
     /// </summary>
-    private bool AskedAgain(EventRecord[] all, int step, int until, ReadOnlySpan<int> chord, Span<int> into)
+    private static bool AskedAgain(
+        EventRecord[] all,
+        int from,
+        int step,
+        int until,
+        ReadOnlySpan<int> chord,
+        Span<int> into
+    )
     {
-        var at = 0;
-        while (at < all.Length && all[at].StartTime < pacedAt[0])
-            at++;
-        for (; at < all.Length && at <= until; at = SequenceFollower.After(all, at))
+        for (var at = from; at < all.Length && at <= until; at = SequenceFollower.After(all, at))
             if (at != step && all[at].Type == EventRecord.Note && Contains(Notes(all, at, into), chord))
                 return true;
         return false;
+    }
+
+    // Whether an attack heard every note of the step and the attack before it none: a chord struck anew, not one that
+    // rang on, nor a key played again with a key of its own.
+    private static bool AllBrought(Attack attack, ReadOnlySpan<int> step, Attack before)
+    {
+        foreach (var note in step)
+            if (!attack.Holds(note) || before.Holds(note))
+                return false;
+        return true;
     }
 
     // The index among the steps of the one that starts nearest a time of the score.
