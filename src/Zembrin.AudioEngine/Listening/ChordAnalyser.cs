@@ -775,6 +775,7 @@ internal sealed class ChordAnalyser
         Array.Clear(offKey);
         Array.Clear(soundsAt);
         Array.Clear(broughtAt);
+        Array.Clear(level);
         HeardOffKey = false;
         // A clap's echo rings on every note's partials, but the clap itself has gone.
         if (Burst.DiesAway(segment))
@@ -805,6 +806,9 @@ internal sealed class ChordAnalyser
         foreach (var note in heard[..all])
             if (expected.IndexOf(note) >= 0)
                 rose[note] = TopRise(note);
+        foreach (var note in expected)
+            if (note is >= LowestNote and <= HighestNote)
+                level[note] = FirstPartials(note);
         Grew = Power(segment) > Power(before);
         var loudest = Loudest;
         var ringing = 0.0;
@@ -1000,6 +1004,14 @@ internal sealed class ChordAnalyser
     /// before its attack; infinity where the look did not hear it or they did not ring before.
     /// </summary>
     public double RoseOver(int note) => note is >= 0 and <= HighestNote ? rose[note] : double.PositiveInfinity;
+
+    private readonly double[] level = new double[HighestNote + 1];
+
+    /// <summary>
+    /// How loud an expected key's first partials are together in all that sounds, on the scale of the sound itself, as
+    /// the last analysis that told what its attack brought found them; 0 where it did not.
+    /// </summary>
+    public double LevelOf(int note) => note is >= 0 and <= HighestNote ? level[note] : 0;
 
     /// <summary>
     /// Whether all that sounds in the last look was louder than in the stretch before its attack: a key struck adds to
@@ -1260,6 +1272,16 @@ internal sealed class ChordAnalyser
         for (var k = 1; k <= TopPartials; k++)
             (now, was) = (now + LargestNear(magnitude, k * f0, k) * toEarlier, was + LargestNear(earlier, k * f0, k));
         return was > 0 ? now / was : double.PositiveInfinity;
+    }
+
+    /// <summary>A key's first partials in all that sounds, together, on the scale of the sound itself.</summary>
+    private double FirstPartials(int note)
+    {
+        var now = 0.0;
+        var f0 = Fundamental(note);
+        for (var k = 1; k <= TopPartials; k++)
+            now += LargestNear(magnitude, k * f0, k) * toEarlier;
+        return now;
     }
 
     /// <summary>The odd partials of a note that the key an octave above does not have, among those it is judged by.</summary>

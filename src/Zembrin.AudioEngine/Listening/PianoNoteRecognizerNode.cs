@@ -911,6 +911,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 attackedAt,
                 time - (2.0 * length + gap) / Format.SampleRate
             );
+        if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count > 1)
+            found = WithoutLeftOutRinging(analyser, found, count);
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count >= OnlyRingingFrom)
             found = WithoutOnlyRinging(analyser, found, count);
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count == 1)
@@ -1081,6 +1083,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             var passes = further >= 0 ? further : judged;
             (passedAt, passedStruck, passedOffRow, offRowFor) = (time, attackedAt, offRowFor == judged, -1);
             passedCount = SequenceFollower.ChordAt(all, passes, passedNotes);
+            KeepLevels(analyser);
             KeepStruck(attackedAt);
             sequence.Advance(all, passes);
             place.Passed(all, passes);
@@ -1095,6 +1098,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             )
             {
                 passedCount = SequenceFollower.ChordAt(all, next, passedNotes);
+                KeepLevels(analyser);
                 sequence.Advance(all, next);
                 place.Passed(all, next);
             }
@@ -1798,6 +1802,77 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         return kept;
     }
 
+    // A key of the step just passed that a chord asks again, left out while it rings on, keeps less of the level it had
+    // when that step passed than a key struck with it then, and struck again now, comes back to: a chord's keys are
+    // struck alike, and a key struck again with the others rises again with them. Over quick arrangements in rooms, left
+    // out, such keys kept 0.2 to 0.3 of what the key struck again with them came back to, struck again all but one of
+    // 127 kept more, even where their partials lay on a key let go at the same moment. Only a key lent by a lower key
+    // the attack brought is judged so: in a quiet room an inner key struck softly again, lent by nothing, kept a quarter
+    // too, where the look that heard it was the only one to hear the chord whole.
+    private const double LeftOutShare = 0.3;
+
+    // How loud each key's first partials were in the look that passed the step they were last asked in.
+    private readonly double[] levelAtPass = new double[128];
+
+    /// <summary>
+    /// Takes out of what a look heard each key of the step just passed that the look's attack did not bring, lent by a key
+    /// under it that the attack brought, where a key struck with it then, which the attack brought again, came back to its
+    /// own level by more than <see cref="LeftOutShare"/> times as much as this one: A2 struck alone where A2 E3 is asked
+    /// after A2 E3 A4, E3 ringing on and A2's third partial rising on its second.
+    /// </summary>
+    private int WithoutLeftOutRinging(ChordAnalyser analyser, int found, int count)
+    {
+        if (!analyser.ToldBrought)
+            return found;
+        var step = expected.AsSpan(0, count);
+        var last = passedNotes.AsSpan(0, passedCount);
+        var struckAgain = 0.0;
+        foreach (var note in analyser.Brought)
+            if (AskedAgain(note, step, last))
+                struckAgain = Math.Max(struckAgain, analyser.LevelOf(note) / levelAtPass[note]);
+        if (struckAgain <= 0)
+            return found;
+        var kept = 0;
+        foreach (var note in heard.AsSpan(0, found))
+            if (
+                !AskedAgain(note, step, last)
+                || analyser.Brought.IndexOf(note) >= 0
+                || !LentByBroughtBelow(analyser, note)
+                || analyser.LevelOf(note) <= 0
+                || analyser.LevelOf(note) / levelAtPass[note] >= LeftOutShare * struckAgain
+            )
+                heard[kept++] = note;
+        return kept;
+    }
+
+    /// <summary>
+    /// Whether the key, or its second partial, lies on a partial of a key under it that the look's attack brought: that
+    /// key's partial rises on it with the attack, and the key left out reads as if struck again.
+    /// </summary>
+    private static bool LentByBroughtBelow(ChordAnalyser analyser, int note)
+    {
+        Span<int> one = stackalloc int[1];
+        foreach (var key in analyser.Brought)
+        {
+            one[0] = key;
+            if (key < note && (PlaceFinder.IsPartialOf(note, one) || PlaceFinder.IsPartialOf(note + 12, one)))
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether a key asked is one of the step just passed, with its level when that step passed kept.</summary>
+    private bool AskedAgain(int note, ReadOnlySpan<int> step, ReadOnlySpan<int> last) =>
+        note is >= 0 and < 128 && step.IndexOf(note) >= 0 && last.IndexOf(note) >= 0 && levelAtPass[note] > 0;
+
+    /// <summary>Keeps how loud the keys of the step just passed sounded in the look that passed it.</summary>
+    private void KeepLevels(ChordAnalyser analyser)
+    {
+        foreach (var note in passedNotes.AsSpan(0, passedCount))
+            if (note is >= 0 and < 128)
+                levelAtPass[note] = analyser.LevelOf(note);
+    }
+
     /// <summary>Whether a key of the step that passed last lies on the partials of another of its keys.</summary>
     private bool LastStepOnOwnPartials()
     {
@@ -1919,6 +1994,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         (ringOnFor, confirmFor, nextHeardFor, swayedFor) = (-1, -1, -1, -1);
         (passedAt, passedStruck, passedOffRow) = (time, struck, false);
         passedCount = SequenceFollower.ChordAt(all, judged, passedNotes);
+        // Passed on what was listened on to, no one look told how loud its keys sounded.
+        foreach (var note in passedNotes.AsSpan(0, passedCount))
+            if (note is >= 0 and < 128)
+                levelAtPass[note] = 0;
         KeepStruck(struck);
         sequence.Advance(all, judged);
         place.Passed(all, judged);

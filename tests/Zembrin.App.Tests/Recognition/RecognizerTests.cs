@@ -2174,6 +2174,11 @@ public class RecognizerTests
     // F2 G4, F3 A3 C4 G4, B-flat2 G4, D3 F3 B-flat3 G4, F2 G4, and the last chord struck without its G4 at three steps
     // a second, clean: G4 still rings from the stroke before, and the attack brought the chord's other keys but not it.
     [InlineData("stride-chords-left-out-b.freepats", StrideLeftOutB, DifficultyLevel.EasyToIntermediate, false)]
+    // C3 E3 G3 C5, A2 E3 A4, and A2 struck alone where A2 E3 is asked again, clean, by three players: E3 still rings
+    // from the stroke before, and A2's third partial, brought again, rises on its second.
+    [InlineData("fifth-left-out-0.timgm6mb", FifthLeftOut, DifficultyLevel.Beginner, false)]
+    [InlineData("fifth-left-out-1.timgm6mb", FifthLeftOut, DifficultyLevel.Beginner, false)]
+    [InlineData("fifth-left-out-3.timgm6mb", FifthLeftOut, DifficultyLevel.Beginner, false)]
     public void A_wrong_key_passes_neither_for_the_note_it_lends_nor_for_one_that_still_rings(
         string performance,
         string steps,
@@ -3923,6 +3928,8 @@ public class RecognizerTests
     private const string InnerDownUnderBass = "71|48 52 55 67|69|48 52 55 67";
     private const string BassAfterItsOctavesLast = "48 55 64|41 65 69|53 57 60|41 69";
     private const string StrideLeftOutB = "41 67|53 57 60 67|46 67|50 53 58 67|41 67|53 57 60 67";
+
+    private const string FifthLeftOut = "48 52 55 72|45 52 69|45 52";
     private const string BesideRingingOctaveA = "46 65|53|58|53 67|58 65";
     private const string BesideRingingOctaveC = "41 65|48|53|48 65";
     private const string BassAfterItsOctaves =
