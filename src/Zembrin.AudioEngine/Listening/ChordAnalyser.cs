@@ -140,6 +140,10 @@ internal sealed class ChordAnalyser
     private const double StruckBelowShare = 5;
     private const int BelowBassOddPartials = 11;
 
+    // For a key asked alone by a fan, the key an octave below is told by its odd partials up to this one, the high ones
+    // only where the attack brought them well over the roar.
+    private const int AloneInRoarOddPartials = 9;
+
     // The same share for the seventh to eleventh partials of the key below the lowest key of a chord from C3 to E3, where
     // the room's noise stood near the chord there, and they are all that tells it. Over renders of chords of three and
     // four keys over C3 to E3 on three sound sets, in a living room and by a fan, the key below struck in that key's
@@ -1336,9 +1340,21 @@ internal sealed class ChordAnalyser
         var standsOut = false;
         for (var k = 2; k <= 6; k += 2)
             standsOut |= !IsPartialOfAny(k * fb, note, expected) && !IsWithinRoomsNoise(k * fb, k);
+        // A key asked alone by a fan, whose own partials stand out of the roar: the key below's fundamental and third may
+        // lie within it, but its seventh and ninth, a half partial over this key's third and fourth, lie where a struck
+        // key sounds well over the roar while this key struck right brings nothing there. Both must have come so: one
+        // alone may be the roar's own, brought up by the attack's spread.
+        var aloneInRoar = !bass && !lowUnderChord && InRoar && expected.Length == 1 && standsOut;
+        if (aloneInRoar)
+            highest = Math.Max(highest, AloneInRoarOddPartials);
         for (var k = bass ? 2 : 1; k <= highest; k++)
             if (k % 2 == 0)
                 even += k <= 6 ? PeakNear(k * fb, k) : 0;
+            else if (k > 6 && aloneInRoar)
+            {
+                if (k == 7 && BroughtOverNoise(7 * fb, 7) && BroughtOverNoise(9 * fb, 9))
+                    odd += PeakNear(7 * fb, 7) + PeakNear(9 * fb, 9);
+            }
             // An odd partial that another expected note has too, or whose bins reach that note's partial beside it, may
             // be that note's own.
             else if (

@@ -2788,6 +2788,28 @@ public class RecognizerTests
                 Assert.DoesNotContain(accepted, at => asked[at].Length > 1);
         });
 
+    [Theory]
+    // By a fan at -24 dBFS, E3 struck for E4 asked alone after C3 G4: the key below's fundamental and third lay within
+    // the roar and did not rise with the attack, so nothing under its seventh and ninth told it, and those both came
+    // with the attack far over the roar where E4 struck right sounds nothing. The keys asked, E4 and two other lone
+    // keys by the same player and fan, still pass.
+    [InlineData("low-chords-by-fan-low-octave-down", "musescore", 11, 3, false)]
+    [InlineData("low-chords-by-fan", "musescore", 11, 3, true)]
+    [InlineData("low-chords-by-fan", "musescore", 21, 11, true)]
+    [InlineData("low-chords-by-fan", "timgm6mb", 7, 5, true)]
+    public void A_lone_key_struck_an_octave_down_by_a_fan_does_not_pass(
+        string fixture,
+        string set,
+        int seed,
+        int step,
+        bool passes
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var accepted = await AcceptedByFan(host, fixture, "low-chords-by-fan", set, seed);
+            Assert.Equal(passes, accepted.Contains(step));
+        });
+
     /// <summary>
     /// The steps of <paramref name="score"/> that pass in wait mode on <paramref name="fixture"/>'s render by a fan at
     /// -24 dBFS, behind the app's gain control; the player goes on at each onset whether or not the step before passed.
