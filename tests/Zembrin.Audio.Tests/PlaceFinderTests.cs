@@ -692,6 +692,67 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
+    // The room hid four strokes of an accompaniment that goes F3, B-flat3 under the melody: the cursor passed B-flat3 on
+    // the player's B-flat3 four steps on and F3 on their F3 under G4, and G4 is a key of no step between.
+    [InlineData(new[] { 53, 67 }, new[] { 58 }, true, 9)]
+    // G4 sounded with the F3 struck before the room hid the strokes: it rings, and tells nothing of where the player went.
+    [InlineData(new[] { 53, 67 }, new[] { 58 }, true, -1, 67)]
+    // A4 is a key of the step after the melody's, over C3: the step passed shares no key with it. A room lends a key now
+    // and then, and a player who struck the step passed hears it with what rings of the steps before.
+    [InlineData(new[] { 53, 69 }, new[] { 58 }, true, -1)]
+    // The attack brought F5 of the step passed, which lies on the partials of the F3 that rang but did not sound itself:
+    // the player struck that step now, on time, and G4 was lent.
+    [InlineData(new[] { 53, 77, 67 }, new[] { 58 }, true, -1)]
+    // B4 in place of G4 lies a semitone over B-flat4, the second partial of the B-flat3 struck before: the analyser reads
+    // a loud partial into its neighbour now and then.
+    [InlineData(new[] { 53, 71 }, new[] { 58 }, true, -1, 0, 71)]
+    // Not followed yet: music in the room strikes keys of its own.
+    [InlineData(new[] { 53, 67 }, new[] { 58 }, false, -1)]
+    public void A_cursor_several_steps_behind_in_an_accompaniment_passes_to_the_step_whose_melody_key_came(
+        int[] last,
+        int[] before,
+        bool followed,
+        int found,
+        int rang = 0,
+        int melody = 67
+    )
+    {
+        // In B-flat: B-flat2 F4, then F3 and B-flat3 by turns, F5 over one F3, G4 over another, F4 over B-flat3, A4
+        // over C3.
+        int[][] score =
+        [
+            [46, 65],
+            [53],
+            [58],
+            [53],
+            [58],
+            [53, 77],
+            [58],
+            [53],
+            [58],
+            [53, melody],
+            [58, 65],
+            [48, 69],
+        ];
+        var all = Events(score);
+        var finder = new PlaceFinder();
+        for (var step = 0; step < 4; step++)
+        {
+            finder.Hear(step * 0.3, step == 3 && rang > 0 ? [53, rang] : score[step]);
+            if (followed || step == 3)
+                finder.Passed(all, StartOf(step));
+        }
+        // The strokes of steps 4 to 7 went unheard; the player's B-flat3 of step 8 passes step 4.
+        finder.Hear(2.4, before);
+        finder.Passed(all, StartOf(4));
+        finder.Hear(2.7, last);
+        finder.Passed(all, StartOf(5));
+        Assert.Equal(found >= 0 ? StartOf(found) : -1, finder.StruckFurtherOn(all, StartOf(6)));
+
+        int StartOf(int step) => score.Take(step).Sum(s => s.Length);
+    }
+
+    [Theory]
     // B-flat4 over B-flat2 passed on the attack's first look. A later look of the same attack brings F2 alone, a low key
     // the analyser reports under the ringing chord: the next step, C5 over F2, is held in the score for most of a second
     // more, and its C5 was not heard.

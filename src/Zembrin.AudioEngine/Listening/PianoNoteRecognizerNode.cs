@@ -1119,6 +1119,22 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 sequence.Advance(all, twoOn);
                 place.Passed(all, twoOn);
             }
+            // Further on, where the room hid a few strokes of such an accompaniment: the steps between were struck.
+            else if (
+                settings.ScoreAdvancementMode == 6
+                && further < 0
+                && heldAt < 0
+                && sequence.Current(all) is var waited
+                && waited < all.Length
+                && place.StruckFurtherOn(all, waited) is >= 0 and var furtherOn
+            )
+            {
+                sequence.Advance(all, SequenceFollower.Before(all, furtherOn));
+                place.Passed(all, SequenceFollower.Before(all, furtherOn));
+                passedCount = SequenceFollower.ChordAt(all, furtherOn, passedNotes);
+                sequence.Advance(all, furtherOn);
+                place.Passed(all, furtherOn);
+            }
             (gatheredCount, gatheredFor) = (0, -1);
         }
         // The first step, or the first after a pause, a chord of which the look heard a part: those keys are listened on

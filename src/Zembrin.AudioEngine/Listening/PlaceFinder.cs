@@ -371,6 +371,118 @@ internal sealed class PlaceFinder
         return struck && BroughtAnew(last, two, chord, GhostUnderVoice, apart: true) ? after : -1;
     }
 
+    // How many steps behind the player a cursor that follows them at their pace may be found: an accompaniment of bass
+    // and chord strikes the same keys every other step, and a room that hid a few strokes leaves the cursor that many
+    // steps back, passing a step on each attack on what it struck of the same keys further on.
+    private const int MostBehind = 10;
+
+    /// <summary>
+    /// The step further on than two from the one just passed, where the last attack struck it as
+    /// <see cref="StruckTwoOn"/> asks of the step two on, or -1: the attack before passed the step before, and what it
+    /// heard of that step the step before the one found asks too; every key of the step passed that the last attack heard
+    /// sounded itself in the <see cref="FollowSeconds"/> before or is of the step found, and one of them is (the bass or chord
+    /// the two share: a key that the room lends lands on a step of any harmony); and the attack brought a key of the
+    /// step found that no step from the one passed on to it has, brought anew as <see cref="BroughtAnew"/> asks, with
+    /// no key a semitone beside it, nor a partial of a key that sounded (<see cref="BesidePartial"/>). The nearest such
+    /// step is taken. Once the room hid a few strokes of a bass and chord
+    /// accompaniment, the cursor passes a step on each attack of the player, on the same keys struck an even number of
+    /// steps on, and nothing in those keys tells it behind until the melody brings a key of its own; a key that a step
+    /// between has tells nothing of how far on the player went.
+    /// </summary>
+    public int StruckFurtherOn(EventRecord[] all, int next)
+    {
+        if (!followed || count < 2 || attacks[(count - 1) % Remembered] is not { Used: true, Twice: false } last)
+            return -1;
+        if (Previous(1) is not { Used: true } before || next >= all.Length)
+            return -1;
+        Span<int> steps = stackalloc int[MostBehind];
+        var ahead = Steps(all, next, all.Length - 1, steps);
+        Span<int> between = stackalloc int[MostNotes * MostBehind];
+        Span<int> notes = stackalloc int[MostNotes];
+        Span<int> earlier = stackalloc int[MostNotes];
+        var passed = last.PassedStep.AsSpan(0, last.PassedCount);
+        var passedBefore = before.PassedStep.AsSpan(0, before.PassedCount);
+        var betweenCount = 0;
+        for (var j = 0; j < ahead; j++)
+        {
+            var step = Notes(all, steps[j], notes);
+            if (j >= 2 && Agrees(last, before, passed, passedBefore, step, Notes(all, steps[j - 1], earlier)))
+                if (
+                    BroughtAnew(last, step, between[..betweenCount], GhostUnderVoice, apart: true, besidePartials: true)
+                )
+                    return steps[j];
+            foreach (var key in step)
+                if (betweenCount < between.Length && between[..betweenCount].IndexOf(key) < 0)
+                    between[betweenCount++] = key;
+        }
+        return -1;
+    }
+
+    // Whether the last two attacks, which passed the steps passed and passedBefore, struck the step and the one before
+    // it: every key of its step the last heard sounded itself before (see Sounded) or is of the step, one of them of the
+    // step (the bass or chord the two share), and every key the attack before heard of its step is of the one before,
+    // one of them a key the step passed has not. A player on time brings a key of the step passed that did not sound,
+    // the melody's A5 over A3, which lends it as a partial.
+    private bool Agrees(
+        Attack last,
+        Attack before,
+        ReadOnlySpan<int> passed,
+        ReadOnlySpan<int> passedBefore,
+        ReadOnlySpan<int> step,
+        ReadOnlySpan<int> earlier
+    )
+    {
+        var shared = false;
+        foreach (var key in passed)
+            if (last.Holds(key))
+            {
+                if (step.IndexOf(key) < 0 && !Sounded(key))
+                    return false;
+                shared |= step.IndexOf(key) >= 0;
+            }
+        if (!shared)
+            return false;
+        var struck = false;
+        foreach (var key in before.Notes.AsSpan(0, before.Count))
+            if (passedBefore.IndexOf(key) >= 0)
+            {
+                if (earlier.IndexOf(key) < 0)
+                    return false;
+                struck |= passed.IndexOf(key) < 0;
+            }
+        return struck;
+    }
+
+    // Whether a key that the last attack heard, or one heard or passed in the FollowSeconds before it, has its second to
+    // fourth partial a semitone beside this one: the analyser reads a loud partial into its neighbour as it does a key
+    // (C-sharp5 beside D5, the second partial of the D4 struck).
+    private bool BesidePartial(Attack last, int key)
+    {
+        for (var near = key - 1; near <= key + 1; near += 2)
+        {
+            if (OnPartialsOf(near, last.Notes.AsSpan(0, last.Count), ghostsUnder: 128))
+                return true;
+            for (var back = 1; WithinFollow(back) is { } before; back++)
+                if (
+                    OnPartialsOf(near, before.Notes.AsSpan(0, before.Count), ghostsUnder: 128)
+                    || before.Used
+                        && OnPartialsOf(near, before.PassedStep.AsSpan(0, before.PassedCount), ghostsUnder: 128)
+                )
+                    return true;
+        }
+        return false;
+    }
+
+    // Whether an attack before the last one, in the FollowSeconds before it, heard the key itself or passed a step that
+    // has it: a key that only lies on the partials of one that sounded may still have been struck now.
+    private bool Sounded(int key)
+    {
+        for (var back = 1; WithinFollow(back) is { } before; back++)
+            if (before.Rings(key))
+                return true;
+        return false;
+    }
+
     // Whether the last attack passed its step late: a key of that step that it heard the attack before heard too, and
     // passed no step on.
     private static bool PassedLate(Attack last, Attack before)
@@ -387,13 +499,15 @@ internal sealed class PlaceFinder
 
     // Whether the last attack heard a key of the step that neither the step it passed nor the keys besides have, on the
     // partials of no key it heard or of the step passed, that sounded in no attack in the FollowSeconds before, and
-    // under no bass that still rings; apart, with no key a semitone beside it heard or sounded (see SemitoneBeside).
+    // under no bass that still rings; apart, with no key a semitone beside it heard or sounded (see SemitoneBeside);
+    // besidePartials, nor a partial of one (see BesidePartial).
     private bool BroughtAnew(
         Attack last,
         ReadOnlySpan<int> step,
         ReadOnlySpan<int> besides,
         int ghostsUnder = 0,
-        bool apart = false
+        bool apart = false,
+        bool besidePartials = false
     )
     {
         var heard = last.Notes.AsSpan(0, last.Count);
@@ -408,6 +522,7 @@ internal sealed class PlaceFinder
                 && !IsPartialOf(key, passed)
                 && !RingingBass(key, octaves: true)
                 && !(apart && SemitoneBeside(last, key))
+                && !(besidePartials && BesidePartial(last, key))
             )
                 return true;
         return false;
