@@ -157,6 +157,14 @@ internal sealed class ChordAnalyser
     // them (on the third it sounds no third there), and the chords struck right at up to 0.9.
     private const double ThirdOverOwn = 1.2;
 
+    // How loud the key an octave below's odd partials must stand against this note's own fundamental, as the attack
+    // brought both, where this note's second partial rang before the attack louder than the attack brought there: the
+    // key an octave above, ringing on from the step before, is taken away with it, and the even partials are left short
+    // of their strongest. Over fresh renders the thump and the lobes of the chord's other keys at those odd places stood
+    // at 0.23 to 0.42 of a right key's fundamental there (A3 of F3 A3 C4 under a ringing A4), a lower key struck in its
+    // place mostly at 0.5 to 3.8 (once 0.22, in a look whose chord the attack's other looks refused).
+    private const double OddOverOwnUnderRinging = 0.5;
+
     // How many bins beyond a main lobe's half width, and how much softer than another expected key's partial, a peak
     // beside it lies on that partial's skirt (OnSkirtOfLouder).
     private const double SkirtBins = 2;
@@ -676,6 +684,15 @@ internal sealed class ChordAnalyser
     /// Whether the room's noise is a fan's roar, steady in its bins, and not a living room's hiss or a voice's partials.
     /// </summary>
     public bool InRoar { get; set; }
+
+    /// <summary>
+    /// Whether a voice was judged speaking in the seconds before the look, and its looks lay off their keys and glided
+    /// as a voice's do, where music judged speaking now and then keeps its keys at their pitch.
+    /// </summary>
+    public bool VoiceSpeaks { get; set; }
+
+    /// <summary>Whether the room roars as a fan does, whoever speaks.</summary>
+    public bool Roars { get; set; }
 
     /// <summary>
     /// Whether the last analysis heard the one key expected only by its fundamental and its partials off the row of a
@@ -1400,9 +1417,29 @@ internal sealed class ChordAnalyser
                 (odd, quiet) = (odd + PeakNear(k * fb, k), quiet && under);
             }
         var share = bass && !quiet ? NoisyBelowShare : StruckBelowShare;
-        return odd >= settings.MainHarmonicsStrengthThreshold && odd * share >= even
+        return odd >= settings.MainHarmonicsStrengthThreshold
+                && odd * share >= even
+                && !SecondLostToRinging(fb, odd, expected)
             || overNoise >= settings.MainHarmonicsStrengthThreshold && overNoise * OverNoiseBelowShare >= even;
     }
+
+    /// <summary>
+    /// Whether the key an octave above the note over a key at <paramref name="below"/> hertz rang on there before the
+    /// attack louder than the attack brought, and the key below's <paramref name="odd"/> partials stand under
+    /// <see cref="OddOverOwnUnderRinging"/> of the note's own fundamental: what the note's second partial added was taken
+    /// away with that ringing, and what is left of the note's even partials tells nothing against the odd ones. Not where
+    /// the attack brought a key beside an asked one, which other checks may not tell, nor while a voice speaks, nor where
+    /// the room roars as a fan does: there the roar fills that partial's bins before the attack as a ringing key would.
+    /// Only in a chord of three keys or more: under a dyad's bass, whose octave above nothing asks, the roar's or a
+    /// ringing melody's peak there tells nothing either.
+    /// </summary>
+    private bool SecondLostToRinging(double below, double odd, ReadOnlySpan<int> expected) =>
+        expected.Length >= ChordHeardWhole
+        && !Roars
+        && SecondRangOver(below)
+        && odd < OddOverOwnUnderRinging * PeakNear(2 * below, 2)
+        && !BroughtBesideAsked(expected)
+        && !VoiceSpeaks;
 
     /// <summary>
     /// Whether the key an octave below an inner key of a chord of three keys or more, under the chord's lowest key, was
@@ -1468,6 +1505,28 @@ internal sealed class ChordAnalyser
                 best = peaks[k];
         }
         return best;
+    }
+
+    /// <summary>
+    /// Whether the stretch before the attack held more at the second partial of the note over a key at
+    /// <paramref name="below"/> hertz than the attack brought there: a key an octave above the note rang there, and what
+    /// the note's own second partial added is taken away with that ringing.
+    /// </summary>
+    private bool SecondRangOver(double below) =>
+        hasEarlier && LargestNear(earlier, 4 * below, 4) / toEarlier > PeakNear(4 * below, 4);
+
+    /// <summary>
+    /// Whether the attack brought a key nobody asked for a semitone or a tone beside an asked one: a key struck in the
+    /// place of another, whose partials a check on the asked keys' own may then be left to tell.
+    /// </summary>
+    private bool BroughtBesideAsked(ReadOnlySpan<int> expected)
+    {
+        foreach (var key in brought.AsSpan(0, broughtCount))
+            if (expected.IndexOf(key) < 0)
+                foreach (var asked in expected)
+                    if (Math.Abs(key - asked) is 1 or 2)
+                        return true;
+        return false;
     }
 
     /// <summary>

@@ -876,6 +876,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         // A voice's partials come and go where a fan's roar holds: only the roar's are there before an attack as they
         // are during it.
         analyser.InRoar = onsets!.Roars && !voice.SpokeWithin(time, FellAfterVoiceSeconds);
+        analyser.Roars = onsets.Roars;
+        analyser.VoiceSpeaks =
+            voice.SpokeWithin(time, FellAfterVoiceSeconds)
+            && voice.OftenOffKey(time, MusicSeconds)
+            && voice.Glides(time, MusicSeconds);
         // After a slow climb, as long a stretch again from before the climb began; in wait mode not where it reaches
         // back over the stroke that passed the step before with a key of that step on an expected key's partials.
         var beforeClimb =

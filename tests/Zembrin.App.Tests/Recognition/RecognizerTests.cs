@@ -1664,12 +1664,21 @@ public class RecognizerTests
     // A stride left hand under a melody at three steps a second, F2 G4 | F3 A3 C4 G4 | F2 A4 | F3 A3 C4 and on, played
     // on by a player who does not wait: the chord's attack brought a little at A2, the hammers' thump, and the lobe of
     // F3's second partial at E4 beside it, two of the three places of A2's row about A3, and A3 was heard as one partial
-    // of a voice's row and the chord missed. The steps named pass.
-    [InlineData("stride-chords-b.musescore", false, new[] { 1 })]
-    public void A_quick_chord_over_a_stride_bass_passes(string performance, bool inARoom, int[] steps) =>
+    // of a voice's row and the chord missed. Or B-flat2 D5 F5 | B-flat3 D4 F4 B-flat4 | ... | F2 A4 C5 | F3 A3 C4: A4
+    // rings from the step before over A3's second partial, so what the chord's attack brought there is gone with what
+    // rang, and the thump under it and the lobe of F3's second partial beside E4 stood, beside what was left of A3's own
+    // partials, as A2 struck in its place. The steps named pass.
+    [InlineData("stride-chords-b.musescore", DifficultyLevel.EasyToIntermediate, false, new[] { 1 })]
+    [InlineData("under-ringing-octave-bb.musescore", DifficultyLevel.Beginner, false, new[] { 5 })]
+    public void A_quick_chord_over_a_stride_bass_passes(
+        string performance,
+        DifficultyLevel level,
+        bool inARoom,
+        int[] steps
+    ) =>
         TestApp.Run(async host =>
         {
-            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.EasyToIntermediate);
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, level);
             var name = performance.Split('.');
             var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(name[0], name[1]));
             var sound = Room.Hear(dry, inARoom ? Room.Setting.Living() : Room.Setting.Clean, 1);
