@@ -1092,53 +1092,30 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             KeepStruck(attackedAt);
             sequence.Advance(all, passes);
             place.Passed(all, passes);
-            // A step passed late, on the attack that struck the step after it, passes that step too.
+            // In page by page, an attack that passed its step on time may have struck steps past it.
             if (
                 settings.ScoreAdvancementMode == 6
                 && further < 0
                 && heldAt < 0
                 && sequence.Current(all) is var next
                 && next < all.Length
-                && place.StruckNext(all, next)
             )
             {
-                passedCount = SequenceFollower.ChordAt(all, next, passedNotes);
-                KeepLevels(analyser);
-                sequence.Advance(all, next);
-                place.Passed(all, next);
-            }
-            // In an accompaniment of bass and chord, on the attack that struck the step two on: the chord between was
-            // struck by the attack before, which passed the chord before it.
-            else if (
-                settings.ScoreAdvancementMode == 6
-                && further < 0
-                && heldAt < 0
-                && sequence.Current(all) is var between
-                && between < all.Length
-                && place.StruckTwoOn(all, between) is >= 0 and var twoOn
-            )
-            {
-                sequence.Advance(all, between);
-                place.Passed(all, between);
-                passedCount = SequenceFollower.ChordAt(all, twoOn, passedNotes);
-                sequence.Advance(all, twoOn);
-                place.Passed(all, twoOn);
-            }
-            // Further on, where the room hid a few strokes of such an accompaniment: the steps between were struck.
-            else if (
-                settings.ScoreAdvancementMode == 6
-                && further < 0
-                && heldAt < 0
-                && sequence.Current(all) is var waited
-                && waited < all.Length
-                && place.StruckFurtherOn(all, waited) is >= 0 and var furtherOn
-            )
-            {
-                sequence.Advance(all, SequenceFollower.Before(all, furtherOn));
-                place.Passed(all, SequenceFollower.Before(all, furtherOn));
-                passedCount = SequenceFollower.ChordAt(all, furtherOn, passedNotes);
-                sequence.Advance(all, furtherOn);
-                place.Passed(all, furtherOn);
+                // A step passed late, on the attack that struck the step after it, passes that step too.
+                if (place.StruckNext(all, next))
+                {
+                    passedCount = SequenceFollower.ChordAt(all, next, passedNotes);
+                    KeepLevels(analyser);
+                    sequence.Advance(all, next);
+                    place.Passed(all, next);
+                }
+                // In an accompaniment of bass and chord, on the attack that struck the step two on: the chord between
+                // was struck by the attack before, which passed the chord before it.
+                else if (place.StruckTwoOn(all, next) is >= 0 and var twoOn)
+                    PassStruckOn(all, next, twoOn);
+                // Further on, where the room hid a few strokes of such an accompaniment: the steps between were struck.
+                else if (place.StruckFurtherOn(all, next) is >= 0 and var furtherOn)
+                    PassStruckOn(all, SequenceFollower.Before(all, furtherOn), furtherOn);
             }
             (gatheredCount, gatheredFor) = (0, -1);
         }
@@ -1885,6 +1862,19 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// <summary>Whether a key asked is one of the step just passed, with its level when that step passed kept.</summary>
     private bool AskedAgain(int note, ReadOnlySpan<int> step, ReadOnlySpan<int> last) =>
         note is >= 0 and < 128 && step.IndexOf(note) >= 0 && last.IndexOf(note) >= 0 && levelAtPass[note] > 0;
+
+    /// <summary>
+    /// Passes the step <paramref name="between"/>, which the attack before struck, and then the step
+    /// <paramref name="on"/>, which the last attack struck.
+    /// </summary>
+    private void PassStruckOn(EventRecord[] all, int between, int on)
+    {
+        sequence.Advance(all, between);
+        place.Passed(all, between);
+        passedCount = SequenceFollower.ChordAt(all, on, passedNotes);
+        sequence.Advance(all, on);
+        place.Passed(all, on);
+    }
 
     /// <summary>Keeps how loud the keys of the step just passed sounded in the look that passed it.</summary>
     private void KeepLevels(ChordAnalyser analyser)
