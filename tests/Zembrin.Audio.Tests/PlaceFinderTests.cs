@@ -1220,6 +1220,44 @@ public sealed class PlaceFinderTests
         Assert.Equal(found, found && finder.FoundInPace);
     }
 
+    [Theory]
+    // Lone white keys up from C4, a step each half second. The player was followed over the first six; the cursor then
+    // held the seventh on a key that a later attack did not bear out, and took it back, as a fan leaves a player's next
+    // keys thin. The fan's roar hid the next eleven keys, bringing onsets of its own, longer than a run of keys is laid
+    // over; then two keys in a row twelve steps on. At the pace the player kept up to their last step that stands, they
+    // are the player's; a second apart, they are another phrase's, or music's. Where no roar was heard, a step taken
+    // back leaves nothing to go by: music in the room passes steps now and then.
+    [InlineData(true, 10.0, true)]
+    [InlineData(true, 10.5, false)]
+    [InlineData(false, 10.0, false)]
+    public void A_step_taken_back_by_a_fan_leaves_the_pace_of_the_steps_before_it_to_find_a_lost_player_by(
+        bool roar,
+        double second,
+        bool found
+    )
+    {
+        int[] white = [0, 2, 4, 5, 7, 9, 11];
+        var keys = Enumerable.Range(0, 24).Select(i => 60 + 12 * (i / 7) + white[i % 7]).ToArray();
+        var all = Events([.. keys.Select(k => new[] { k })]);
+        var finder = new PlaceFinder();
+        for (var step = 0; step < 6; step++)
+        {
+            finder.Hear(0.5 * (step + 1), [keys[step]]);
+            finder.Passed(all, step);
+        }
+        finder.Shown(true);
+        finder.Hear(3.5, [keys[6]]);
+        finder.Passed(all, 6);
+        finder.Hear(4.0, [], roar);
+        finder.Unpass(finder.Attacks - 1);
+        for (var time = 4.5; time < 8.75; time += 0.5)
+            finder.Hear(time, [], roar);
+        finder.Hear(9.5, [keys[18]]);
+        Assert.Equal(-1, finder.Find(all, current: 6, last: all.Length - 1));
+        finder.Hear(second, [keys[19]]);
+        Assert.Equal(found ? 19 : -1, finder.Find(all, current: 6, last: all.Length - 1));
+    }
+
     [Fact]
     public void A_key_held_over_two_attacks_is_nothing_new_in_the_second()
     {

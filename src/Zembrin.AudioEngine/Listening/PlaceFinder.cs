@@ -802,8 +802,12 @@ internal sealed class PlaceFinder
     {
         if (attack > 0 && count - attack < stored && attack <= count)
             attacks[(attack - 1) % Remembered].Used = false;
+        // By a fan, whose roar hides a player's keys for seconds on end and leaves the next ones thin, the player's last
+        // step is then the one before it that still stands: their pace is still told by it, and a lost player is
+        // found by that pace further on. Elsewhere nothing is taken for the player's last step: music in the room
+        // passes a step now and then, and one taken back tells nothing of the one before.
         if (lastPassed == attack)
-            lastPassed = 0;
+            lastPassed = RoarHeard() ? PassedBefore(attack) : 0;
         var at = Array.IndexOf(pacedBy, attack, 0, paced);
         if (at < 0)
             return;
@@ -811,6 +815,16 @@ internal sealed class PlaceFinder
         pacedTime.AsSpan(at + 1, paced - at - 1).CopyTo(pacedTime.AsSpan(at));
         pacedAt.AsSpan(at + 1, paced - at - 1).CopyTo(pacedAt.AsSpan(at));
         paced--;
+    }
+
+    // The number of the latest attack before the one of that number whose step still stands, while it is remembered; 0
+    // otherwise.
+    private int PassedBefore(int attack)
+    {
+        for (var number = attack - 1; number > 0 && count - number < stored; number--)
+            if (attacks[(number - 1) % Remembered].Used)
+                return number;
+        return 0;
     }
 
     // Whether one of the notes lies on the second to eighth partial of the key.
