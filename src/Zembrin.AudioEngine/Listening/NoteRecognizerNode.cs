@@ -404,6 +404,15 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         if (heardAfterRepeat != int.MinValue)
             PassHeardAfterRepeat(all, ref judged);
         var expected = ExpectedFrequency(current.Tuning, all, judged);
+        // Before two steps passed since the position was set, no pace tells a repeat sounding on with no attack of its
+        // own (see RepeatHeldOn): a flute's repeat as a piece's second note, tongued in the same breath, or a violin's
+        // in the same bow, left no gap and passed nothing. There the follower also takes a sharp rise out of the note
+        // for the repeat's attack, which is then judged as any note split out of the one passed.
+        follower.SplitOnAccent =
+            passedCount < LeastHeldOnSteps
+            && judged < all.Length
+            && SequenceFollower.ChordAt(all, judged, chord) == 1
+            && chord[0] == lastPlayedNumber;
         var reading = follower.Follow(hop, expected);
         FollowOddBelow(current.Tuning, reading, expected);
         CountGlimpse(current.Tuning, all, judged, reading);
@@ -1002,6 +1011,18 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         }
         // A new attack held back for coming too soon tells nothing of when the repeat was played: the echo's notch in
         // a long note is no repeat, and the pace fitted through it would place the next one as early.
+        // A sharp rise that comes too soon for the repeat is the note's own swell, its vibrato beating with the room's
+        // echo: unlike a dip, which may be the echo's notch over a repeat played early, it tells nothing of the repeat.
+        if (
+            written == lastPlayedNumber
+            && note != lastPlayedNote
+            && note == follower!.AccentedNote
+            && TooSoonForRepeat(all, judged, out _, out _)
+        )
+        {
+            expectedHeardAt = double.NaN;
+            return;
+        }
         if (written == lastPlayedNumber && note != lastPlayedNote && !RepeatDue(all, judged, note))
         {
             expectedHeardAt = double.NaN;

@@ -89,6 +89,15 @@ internal sealed class PitchFollower
     private const int TongueRiseHops = 2;
     private const double TongueBackDb = 3;
 
+    // Where nothing else can tell a repeat played in the same breath or bow (see SplitOnAccent), a note held steady,
+    // within this over the hops before, whose level rises by this much within three hops out of the lowest of them, to
+    // this much over where it stood, was tongued or bowed again: a vibrato's swell or the echo's notch swings back to
+    // where the note stood, and a fan's noise over a soft note does not rise so fast.
+    private const double AccentSteadyDb = 4;
+    private const double AccentRiseDb = 6;
+    private const double AccentOverDb = 2;
+    private const int AccentRiseHops = 3;
+
     // The gate opens this far above the noise floor it estimates, when that is below the configured level: a violin
     // played softly in a quiet room is heard. Over noise the gate only asks that something sound above it; whether
     // that is a note, the period search judges with the noise taken away. Below the quietest level nothing is a note.
@@ -324,6 +333,16 @@ internal sealed class PitchFollower
     }
 
     public int Hop { get; }
+
+    /// <summary>
+    /// Whether a sharp rise out of a steady note, over where it stood, begins a new note (see
+    /// <see cref="AccentRiseDb"/>): set by the recognizer before each hop, only where the step it waits for repeats the
+    /// note just passed and nothing else can tell that repeat from the note sounding on.
+    /// </summary>
+    public bool SplitOnAccent { get; set; }
+
+    /// <summary>The number of the last note begun at such a rise (see <see cref="SplitOnAccent"/>), or -1.</summary>
+    public int AccentedNote { get; private set; } = -1;
 
     /// <summary>The room's noise floor that the gate estimates, in dB (RMS of a hop); NaN before any sound.</summary>
     public double NoiseDb => noiseDb;
@@ -910,6 +929,12 @@ internal sealed class PitchFollower
         tongueAt = (tongueAt + 1) % tongueLevels.Length;
         if (++tongueNoteHops <= TongueBeforeHops)
             return false;
+        if (SplitOnAccent && tongueGapHops == 0 && Accented(level))
+        {
+            StartNote(level, within: true);
+            AccentedNote = Note;
+            return true;
+        }
         if (tongueGapHops == 0)
         {
             // Under a vibrato's swell, only a fall below the swing's troughs.
@@ -939,6 +964,29 @@ internal sealed class PitchFollower
             return false;
         StartNote(level);
         return true;
+    }
+
+    /// <summary>
+    /// Whether the level now rose sharply out of a steady note, over where it stood (see <see cref="AccentRiseDb"/>):
+    /// the hops before the last few held within <see cref="AccentSteadyDb"/>, and this one stands
+    /// <see cref="AccentRiseDb"/> over the lowest of the last <see cref="AccentRiseHops"/> and over the oldest of them,
+    /// and <see cref="AccentOverDb"/> over the loudest before. The levels kept hold this hop's as the newest.
+    /// </summary>
+    private bool Accented(double level)
+    {
+        var (loudest, quietest, lowest) = (double.NegativeInfinity, double.PositiveInfinity, double.PositiveInfinity);
+        for (var age = 1; age < TongueBeforeHops; age++)
+        {
+            var before = LevelAt(tongueLevels, tongueAt, age);
+            if (age <= AccentRiseHops)
+                lowest = Math.Min(lowest, before);
+            if (age >= AccentRiseHops)
+                (loudest, quietest) = (Math.Max(loudest, before), Math.Min(quietest, before));
+        }
+        return loudest - quietest <= AccentSteadyDb
+            && level >= lowest + AccentRiseDb
+            && level >= LevelAt(tongueLevels, tongueAt, AccentRiseHops) + AccentRiseDb
+            && level >= loudest + AccentOverDb;
     }
 
     private void StartNote(double level, bool within = false)

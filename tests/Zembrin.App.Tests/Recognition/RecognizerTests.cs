@@ -1121,6 +1121,39 @@ public class RecognizerTests
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
         });
 
+    [Theory]
+    // G5 G5 A5, the repeat tongued in the same breath, with no gap the fan's roar leaves to hear.
+    [InlineData("flute-opening-repeat", "timgm6mb", true)]
+    // G5 held on for both and then A5: the player left the repeat out.
+    [InlineData("flute-opening-repeat-left-out", "musescore", false)]
+    public void A_flute_s_second_note_repeating_its_first_passes_by_a_fan_and_one_left_out_does_not(
+        string performance,
+        string set,
+        bool played
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            (double Start, double Length, int Key)[] written =
+            [
+                (0.1, 0.35, 79),
+                (0.46, 0.35, 79),
+                (0.82, 0.7, 81),
+                (1.53, 0.7, 79),
+            ];
+            // Up to a moment after the note that follows the repeat begins: before it, only the repeat's own attack
+            // can pass the repeat.
+            var after = Onsets(performance, set)[played ? 2 : 1];
+            var heard = Room.Hear(
+                Room.Performance(performance, set)[..(int)((after + 0.05) * Sound.SampleRate)],
+                Room.Setting.WithFan(-24),
+                seed: 3
+            );
+            var accepted = await VoiceAccepted(host, InstrumentID.FluteWesternConcert, Written(written), heard);
+            Assert.True(PassedInOrderUpTo(accepted, 1, played), string.Join(' ', accepted));
+        });
+
     [Fact]
     public void A_soft_violin_s_repeat_that_only_the_long_window_hears_passes_and_one_left_out_does_not() =>
         TestApp.Run(async host =>
