@@ -717,6 +717,19 @@ internal sealed class ChordAnalyser
     /// </summary>
     public int LoneKeyBefore { get; set; } = -1;
 
+    /// <summary>The keys of the step that passed last, in wait mode; empty where nothing passed yet.</summary>
+    public ReadOnlySpan<int> StepBefore => stepBefore.AsSpan(0, stepBeforeCount);
+
+    private readonly int[] stepBefore = new int[PianoResultRecord.MaxNotes];
+    private int stepBeforeCount;
+
+    /// <summary>Sets <see cref="StepBefore"/>.</summary>
+    public void SetStepBefore(ReadOnlySpan<int> keys)
+    {
+        stepBeforeCount = Math.Min(keys.Length, stepBefore.Length);
+        keys[..stepBeforeCount].CopyTo(stepBefore);
+    }
+
     /// <summary>Whether the attack was heard by a slow climb in the expected keys' own partials.</summary>
     public bool AfterClimb { get; set; }
 
@@ -1632,7 +1645,7 @@ internal sealed class ChordAnalyser
             && even >= settings.MainHarmonicsStrengthThreshold
             && odd * StruckAboveShare < even
             && !BroughtLowFundamental(note, expected)
-            && !OddOverBuriedOnes(note, expected);
+            && !BroughtHighOddPartial(note, expected);
     }
 
     /// <summary>
@@ -1662,22 +1675,26 @@ internal sealed class ChordAnalyser
     }
 
     /// <summary>
-    /// Whether a chord's bass, whose odd partials up to the seventh all lie within the room's noise, brought an odd one
-    /// of its own further up that stands over it: by a fan the roar and a laptop microphone's band bury a soft bass's
-    /// fundamental, third, fifth and seventh, so that their absence tells nothing of the key an octave above, while its
-    /// ninth or eleventh, which that key has none of, may stand well over the roar.
+    /// Whether a chord's bass brought an odd partial of its own from the ninth up that stands over the room's noise: the
+    /// key an octave above has none of those. By a fan the roar, and in a living room its echo and noise, with a laptop
+    /// microphone's band, leave a soft bass's fundamental, third, fifth and seventh buried or too weak beside its even
+    /// partials to tell it from the key above (B-flat2 under D4, whose fundamental the band all but takes), while its
+    /// ninth or eleventh may still stand over the noise. Where some of those lower odd partials stand over the noise,
+    /// however weakly, the partial counts only off the keys of the step before, which ring on there (F4's third lies on
+    /// B-flat2's ninth, and lent it to B-flat3 struck in its place); where all are buried, as by a fan, it counts there too.
     /// </summary>
-    private bool OddOverBuriedOnes(int note, ReadOnlySpan<int> expected)
+    private bool BroughtHighOddPartial(int note, ReadOnlySpan<int> expected)
     {
         if (!hasEarlier || settings.ScoreAdvancementMode == SkipsAhead || !IsLowestOfChord(note, expected))
             return false;
         var f0 = Fundamental(note);
+        var buried = true;
         for (var k = 1; k <= 7; k += 2)
-            if (!IsPartialOfAny(k * f0, note, expected) && !IsWithinRoomsNoise(k * f0, k))
-                return false;
+            buried &= IsPartialOfAny(k * f0, note, expected) || IsWithinRoomsNoise(k * f0, k);
         for (var k = 9; k <= HighestRowPartial && k * f0 < TopHertz; k += 2)
             if (
                 !IsPartialOfAny(k * f0, note, expected)
+                && (buried || !IsPartialOfAny(k * f0, note, StepBefore))
                 && !ReachesPartialOfAny(k * f0, k, note, expected)
                 && PeakNear(k * f0, k) >= settings.MainHarmonicsStrengthThreshold
                 && CameWithAttack(k * f0, k)

@@ -872,6 +872,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             analyser.RingsFromStepBefore && passedOffRow && passedCount == 1 && passedNotes[0] < LoneKeyRowBelow
                 ? passedNotes[0]
                 : -1;
+        analyser.SetStepBefore(
+            settings.ScoreAdvancementMode != 6 ? passedNotes.AsSpan(0, passedCount) : ReadOnlySpan<int>.Empty
+        );
         analyser.AfterRepeat = attacks - attack is >= 0 and < SpreadAttacks && roseAgain[attack % SpreadAttacks];
         // A voice's partials come and go where a fan's roar holds: only the roar's are there before an attack as they
         // are during it.

@@ -1722,6 +1722,40 @@ public class RecognizerTests
         });
 
     [Theory]
+    // B-flat2 F4 | G4 | F4 | B-flat2 D4, twice, slowly, in a living room and by a fan (the noise drawn from the seed
+    // given): a laptop's microphone all but takes B-flat2's fundamental, and its fifth and seventh, weak on any string,
+    // stood far under its second and fourth, which are all B-flat3's, so the bass was taken for B-flat3 struck in its
+    // place and the dyad missed, though its ninth or eleventh, which B-flat3 has none of, came with the attack over the
+    // room's noise. The B-flat2 D4 steps pass; played with B-flat3 for every B-flat2, they do not.
+    [InlineData("living", -12, 2)]
+    [InlineData("living", -24, 1)]
+    [InlineData("living", -24, 4)]
+    [InlineData("fan", -12, 1)]
+    public void A_soft_bass_under_a_laptops_band_passes_for_itself_and_not_for_its_octave(
+        string room,
+        double peakDb,
+        int seed
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var setting = room == "fan" ? Room.Setting.WithFan(peakDb) : Room.Setting.Living(peakDb);
+            async Task<HashSet<int>> Passed(string piece)
+            {
+                var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+                var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(piece, "freepats"));
+                var sound = Room.Hear(dry, setting, seed);
+                var score = Room.Played("dyads-under-band.freepats");
+                var onsets = Room.Onsets(piece + ".freepats");
+                var passes = await Passes(host, recognizer, score, onsets, sound, lead: 0.3, ownPace: true);
+                return [.. passes.Select(pass => pass.Step)];
+            }
+            Assert.Subset(await Passed("dyads-under-band"), new HashSet<int> { 3, 7 });
+            var up = await Passed("dyads-under-band-up");
+            Assert.DoesNotContain(3, up);
+            Assert.DoesNotContain(7, up);
+        });
+
+    [Theory]
     // F2 F4 asked first, and the player strikes F4 alone and goes on without waiting: twelve keys a fifth of a second
     // apart (G4 A4 B-flat4 C5 and back), then six held ones (D5 C5 B-flat4 A4 G4 F4), the position moved to each step as
     // the player strikes it. With no step passed yet, each key is listened on to before it passes, and by a fan or in a
