@@ -50,17 +50,6 @@ internal sealed class ChordAnalyser
     private const double HighEvenUnderOdd = 0.4;
     private const double HighPartialFloor = 0.005;
 
-    // And where those even partials stand at two and a half times the odd ones or more, the tenth among them too (the
-    // upper key's fifth: the key an octave above it, struck in its place, lands on the eighth and twelfth, but has
-    // nothing there), the octave above was struck, however the lower key's lowest even partials stand beside its odd
-    // ones: a sound set whose lower keys sound a loud fundamental leaves the upper key's first partials short of standing
-    // out. Over fresh renders of scales in octaves in ten keys and arpeggios in six, on three sound sets, clean, in a
-    // living room and by a fan, at the looks where the upper key was refused so, the octave struck stood the three so at
-    // an eighth of its looks, the lower key struck alone at none of 751 (6 at twice), the upper key a semitone off at
-    // none of 369; at twice, a lone key of the tests' rendered set passed for its octave, and without the tenth, an
-    // octave whose upper key was struck an octave up.
-    private const double HighEvenOverOdd = 2.5;
-
     // The same partials tell, at a later look that hears the lower key without the upper one, whether an earlier look
     // that heard the upper key without the lower one heard only the lower key's second partial, before its fundamental
     // stood out. Over fresh renders of scales in octaves in eight keys and arpeggios in four, on three sound sets, clean,
@@ -3400,17 +3389,10 @@ internal sealed class ChordAnalyser
             var overAlone = EvenOverAlone(below, note, expected);
             var overNeighbours =
                 double.IsNaN(overAlone) && EvenOverNeighboursAlone(below, note, expected) >= OverNeighbourAlone;
-            var landsHigh =
-                expected.Length == 2
-                && double.IsNaN(overAlone)
-                && !overNeighbours
-                && HighEvenOverOddPartials(below) >= HighEvenOverOdd
-                && HighPartial(below, 10) >= HighEvenOverOdd * (HighPartial(below, 9) + HighPartial(below, 11)) / 2;
-            if (!(overAlone >= OverAlone) && (!standsOut || overAlone < AsAlone) && !overNeighbours && !landsHigh)
+            if (!(overAlone >= OverAlone) && (!standsOut || overAlone < AsAlone) && !overNeighbours)
                 return true;
             // Nothing tells how the lower key sounds alone: where the octave above lands nothing of its own on the
-            // lower key's high partials, it was not struck, however its lowest even partials stand (and where it lands
-            // them twice as loud as the odd ones beside them, it was struck, as above). In wait mode, what
+            // lower key's high partials, it was not struck, however its lowest even partials stand. In wait mode, what
             // an earlier look that did not hear the lower key took for the upper one was that key's too.
             if (expected.Length == 2 && double.IsNaN(overAlone) && !overNeighbours && HighEvenPartialsUnderOdd(below))
             {
@@ -3438,42 +3420,27 @@ internal sealed class ChordAnalyser
     /// <summary>
     /// Whether the lower key's eighth, tenth and twelfth partials, on which the octave above sounds its fourth to its
     /// sixth, stand together at <see cref="HighEvenUnderOdd"/> of its seventh, ninth and eleventh or under: the octave
-    /// above was not struck.
+    /// above was not struck. Each counts at least as <see cref="HighPartialFloor"/>, and as what the room's noise before
+    /// the attack reached there: by a fan the octave's high partials may lie under it, where they tell nothing.
     /// </summary>
-    private bool HighEvenPartialsUnderOdd(int below, double ratio = HighEvenUnderOdd) =>
-        HighEvenOverOddPartials(below) <= ratio;
-
-    /// <summary>
-    /// How loud the lower key's eighth, tenth and twelfth partials stand together against its seventh, ninth and
-    /// eleventh; NaN where they reach past the band. Each counts at least as <see cref="HighPartialFloor"/>, and as what
-    /// the room's noise before the attack reached there: by a fan the octave's high partials may lie under it, where
-    /// they tell nothing.
-    /// </summary>
-    private double HighEvenOverOddPartials(int below)
+    private bool HighEvenPartialsUnderOdd(int below, double ratio = HighEvenUnderOdd)
     {
         var fb = Fundamental(below);
         if (HighOctaveTo * fb >= TopHertz)
-            return double.NaN;
+            return false;
         var (odd, even) = (0.0, 0.0);
         for (var k = HighOctaveFrom; k <= HighOctaveTo; k++)
+        {
+            var level = Math.Max(LargestNear(magnitude, k * fb, k), HighPartialFloor);
+            // What the room's noise reaches there may hide a partial as loud.
+            if (hasEarlier)
+                level = Math.Max(level, Math.Sqrt(NoiseAbove) * LargestNear(noiseBefore, k * fb, k) / toEarlier);
             if (k % 2 == 0)
-                even += HighPartial(below, k);
+                even += level;
             else
-                odd += HighPartial(below, k);
-        return even / odd;
-    }
-
-    /// <summary>
-    /// How loud a key's high partial stands, at least <see cref="HighPartialFloor"/> and what the room's noise before
-    /// the attack reached there, which may hide a partial as loud.
-    /// </summary>
-    private double HighPartial(int note, int k)
-    {
-        var hertz = k * Fundamental(note);
-        var level = Math.Max(LargestNear(magnitude, hertz, k), HighPartialFloor);
-        return hasEarlier
-            ? Math.Max(level, Math.Sqrt(NoiseAbove) * LargestNear(noiseBefore, hertz, k) / toEarlier)
-            : level;
+                odd += level;
+        }
+        return even <= ratio * odd;
     }
 
     /// <summary>

@@ -3288,30 +3288,6 @@ public class RecognizerTests
         });
 
     [Theory]
-    // A scale in D major in octaves, both hands, two and a half steps a second, D3 D4 up to D4 D5 and down again, each
-    // octave struck. On a sound set whose lower keys sound a loud fundamental the upper key's first partials stand short
-    // of standing out beside the lower key's own, and F-sharp3 F-sharp4 on the way up and E3 E4 on the way down were
-    // taken for their lower keys alone, though the upper key stood the lower key's eighth, tenth and twelfth partials at
-    // two and a half times its seventh, ninth and eleventh and more.
-    [InlineData("timgm6mb", new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 11, 12, 13 })]
-    // The other sound set's lower keys leave the upper key standing out: it passed as before.
-    [InlineData("freepats", new[] { 0, 1, 2, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14 })]
-    public void An_octave_whose_upper_key_sounds_its_own_high_partials_passes(string set, int[] passing) =>
-        TestApp.Run(async host =>
-        {
-            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-            var heard = Room.Hear(
-                Voices.Concat(Voices.Silence(0.3), Room.Performance("major-scale-in-octaves", set)),
-                Room.Setting.Clean,
-                1
-            );
-            var score = Room.Played("major-scale-in-octaves." + set);
-            var onsets = Room.Onsets("major-scale-in-octaves." + set);
-            var passes = await Passes(host, recognizer, score, onsets, heard, 0.3, true);
-            Assert.Superset(passing.ToHashSet(), passes.Select(pass => pass.Step).ToHashSet());
-        });
-
-    [Theory]
     // A stride accompaniment at two and a half steps a second in a living room: a bass key with the melody, the chord
     // over it, the bass again, the chord again (F2 · F3 A3 C4, C3 · G3 B-flat3 C4, B-flat2 · F3 B-flat3 D4). The chord
     // holds the bass's octave and twelfth, and as it rang its beating rose on the bass's partials as soon as a soft
