@@ -887,6 +887,43 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
+    // E4 alone after C3 E3 G3 E4 and C5: the chord's E3, struck two attacks before, still rings under the E4 and the
+    // look hears the two together. Taken for E3 struck an octave down, the step was refused, and the cursor was found
+    // again five steps on, where it waited for the player to catch up.
+    [InlineData(new[] { 48, 52, 55, 64 }, 0.25, true)]
+    // The chord had no E3: the player struck it now, an octave under the E4 asked.
+    [InlineData(new[] { 48, 55, 60 }, 0.25, false)]
+    // The chord was struck long before the player stopped and began again: nothing of it rings.
+    [InlineData(new[] { 48, 52, 55, 64 }, 3, false)]
+    public void A_key_of_a_chord_just_passed_ringing_an_octave_under_the_lone_key_asked_is_no_key_struck_an_octave_down(
+        int[] chord,
+        double pause,
+        bool passes
+    )
+    {
+        int[][] score =
+        [
+            [62],
+            [63],
+            chord,
+            [72],
+            [64],
+        ];
+        var all = Events(score);
+        var finder = new PlaceFinder();
+        finder.Hear(0, [62]);
+        finder.Passed(all, 0);
+        finder.Hear(0.25, [63]);
+        finder.Passed(all, 1);
+        finder.Hear(0.5, [.. chord.Reverse()]);
+        finder.Passed(all, 2);
+        finder.Hear(0.5 + pause, [72]);
+        finder.Passed(all, 2 + chord.Length);
+        finder.Hear(0.75 + pause, [64, 52]);
+        Assert.Equal(passes, finder.MayPass([64]));
+    }
+
+    [Theory]
     // E3 after C3 C4, heard with E2 and F2 under it: a low key's rumble an octave down, read as the two keys either side
     // of it, with nothing on either's partials but E3. Refused as a wrong key struck an octave down, every E3 of an
     // arrangement whose bass returns to it passed nothing, and the cursor stood at the second step to the end.

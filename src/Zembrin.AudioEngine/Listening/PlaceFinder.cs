@@ -856,7 +856,9 @@ internal sealed class PlaceFinder
     /// it (<see cref="PairedBeside"/>), it is no key struck at all. Where the last attack heard the whole of the step
     /// waited at (<paramref name="waited"/>), nor is such a bass itself: struck a step or two before, it rings on under
     /// the next chord, which lies on its partials now and then (G3 D4 over the G2 of two steps before), where music in
-    /// the room, striking its own bass again, lends a step one partial of it here and there. Laid against steps
+    /// the room, striking its own bass again, lends a step one partial of it here and there; nor is any other key of
+    /// such a chord (<see cref="RingingChordKey"/>), which rings on as long: the E3 of C3 E3 G3 E4, heard with the E4
+    /// struck alone two keys later, is no key struck an octave under it. Laid against steps
     /// further on it still lends: a key that rang on from before would be counted there again, for steps the player
     /// has not reached.
     /// </summary>
@@ -866,7 +868,7 @@ internal sealed class PlaceFinder
             return false;
         if (followed && key < LowestVoice && OctavesUnder(key, Lowest(step), within: 1))
             return true;
-        if (waited && RingingBass(key, octaves: false))
+        if (waited && (RingingBass(key, octaves: false) || RingingChordKey(key)))
             return true;
         if (OctavesUnder(key, Lowest(step), within: 0))
             return PairedBeside(attack, key, step);
@@ -902,6 +904,20 @@ internal sealed class PlaceFinder
                 before is { Used: true, PassedCount: > 0 }
                 && Lowest(before.PassedStep.AsSpan(0, before.PassedCount)) is < RingingBassBelow and var bass
                 && (octaves ? OctavesUnder(key, bass, within: 0) : key == bass)
+            )
+                return true;
+        return false;
+    }
+
+    // Whether a key under RingingBassBelow is one of a chord of two keys or more that an attack before the last passed in
+    // the FollowSeconds before it: held down with the chord, it still rings under the keys struck after it.
+    private bool RingingChordKey(int key)
+    {
+        for (var back = 1; WithinFollow(back) is { } before; back++)
+            if (
+                before is { Used: true, PassedCount: >= 2 }
+                && key < RingingBassBelow
+                && before.PassedStep.AsSpan(0, before.PassedCount).IndexOf(key) >= 0
             )
                 return true;
         return false;
