@@ -1089,6 +1089,51 @@ public sealed class PlaceFinderTests
         Assert.Equal(step < 0 ? -1 : StartOf(step), finder.Find(all, current: StartOf(2), last: all.Length - 1));
     }
 
+    [Theory]
+    // E4, then C3 E3 B-flat3 C5 waited at, whose first look hears its top key with the E4 still ringing from the attack
+    // before, which passed it: the E4 and C5 that follow the chord in the score are no sign of a player who went on past
+    // it. Taken for them, the cursor ran three steps ahead and waited there for the player.
+    [InlineData(64, -1)]
+    // The key before the chord was C4: the E4 the attack brought with the C5 rang from nothing, and the player went on
+    // past the chord.
+    [InlineData(60, 7)]
+    public void A_key_still_ringing_from_the_attack_before_is_no_sign_of_a_player_past_the_chord_waited_at(
+        int before,
+        int step
+    )
+    {
+        int[][] score =
+        [
+            [62],
+            [63],
+            [48, 52, 55, 64],
+            [72],
+            [before],
+            [48, 52, 58, 72],
+            [64],
+            [72],
+            [41, 48],
+        ];
+        var all = Events(score);
+        int StartOf(int at) => score.Take(at).Sum(s => s.Length);
+        var finder = new PlaceFinder();
+        int[][] heard =
+        [
+            [62],
+            [63],
+            [64, 55, 52, 48],
+            [72],
+            [before],
+        ];
+        for (var i = 0; i < heard.Length; i++)
+        {
+            finder.Hear(0.25 * i, heard[i]);
+            finder.Passed(all, StartOf(i));
+        }
+        finder.Hear(1.45, [72, 64]);
+        Assert.Equal(step < 0 ? -1 : StartOf(step), finder.Find(all, current: StartOf(5), last: all.Length - 1));
+    }
+
     [Fact]
     public void A_step_passes_on_one_attack_only_while_the_player_is_known_to_be_playing()
     {

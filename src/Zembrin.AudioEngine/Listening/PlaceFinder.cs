@@ -1331,7 +1331,9 @@ internal sealed class PlaceFinder
     /// Whether the player was followed up to the chord the cursor waits at, <c>steps[0]</c>, and every key the latest
     /// attack heard of <c>steps[j]</c> and of the step before it is a note of that chord: the first look at a chord
     /// hears its top key, standing out of the hammers' noise, before its lower keys, and a melody that comes back to
-    /// that key a step or two later is no sign of a player who went on past the chord. Not where an attack before heard
+    /// that key a step or two later is no sign of a player who went on past the chord; nor is a key besides that still
+    /// rings from the attack before, one it heard or of the step it passed: the E4 passed just before C3 E3 B-flat3 C5
+    /// rings on into the chord's first look, and with its C5 lends the E4 C5 a step on. Not where an attack before heard
     /// the chord's other keys, other than as keys of a step it passed: the chord was struck then and went unheard, and
     /// rings on under the player's next keys.
     /// </summary>
@@ -1354,10 +1356,13 @@ internal sealed class PlaceFinder
                 )
                     return false;
         var (latest, any) = (attacks[(count - 1) % Remembered], false);
+        var prior = Previous(1);
         for (var s = Math.Max(1, j - 1); s <= j; s++)
             foreach (var note in Notes(all, steps[s], notes))
                 if (latest.Holds(note))
                 {
+                    if (chord.IndexOf(note) < 0 && prior?.Rings(note) == true)
+                        continue;
                     if (chord.IndexOf(note) < 0)
                         return false;
                     any = true;
