@@ -235,6 +235,17 @@ internal sealed class ChordAnalyser
     private const double TopRingsOnLong = 0.42;
     private const int TopPartials = 3;
 
+    // How an octave's upper key that rings on from the step before tells the key an octave over it, struck with the
+    // lower key in its place: that key sounds on the upper key's even partials alone, while the upper key struck again
+    // brings its odd ones anew. Where, in all that sounds, the upper key's second, fourth and sixth partials stand at
+    // least as loud as its first, third and fifth, and rose over the stretch before at least twice as far as those did,
+    // the upper key was not struck. Over renders of octaves from F2 to A-flat4 asked right after a step holding their
+    // upper key, on three sound sets, clean, in rooms and by a fan, the key an octave over it then passed 38 of the 162
+    // octaves it passed before and the upper key struck again 281 of 285; over renders that these were not chosen on,
+    // 35 of 62 and 149 of 157.
+    private const double EvenOverOddRinging = 1;
+    private const double EvenRoseOverOdd = 2;
+
     // How much louder than the partials of a lower key's row beside them a note's own must be, where they fall on that
     // row. The row beside a note's partial may be another key's of the chord, as the A2's third beside A4 is the E3's
     // second, or its seventh and ninth beside the A4's second are the C4's and the E3's: there the lower key's own
@@ -834,6 +845,7 @@ internal sealed class ChordAnalyser
                 ownRise[note] = OwnRise(note, expected);
             else if (expected.Length == 2 && expected.IndexOf(note) >= 0 && expected.IndexOf(note - 24) >= 0)
                 topRise[note] = TopRise(note);
+        var upperStruckAbove = UpperRingingUnderKeyAbove(expected, heard[..all]);
         foreach (var note in expected)
             if (note is >= 0 and <= HighestNote)
                 rose[note] = double.PositiveInfinity;
@@ -970,6 +982,16 @@ internal sealed class ChordAnalyser
                     || brought[..found].IndexOf(heard[i]) >= 0
                     || Array.IndexOf(LoneRow, heard[i] - LoneKeyBefore) < 0
                 )
+                    heard[kept++] = heard[i];
+            all = kept;
+        }
+        // The upper key of an octave that rings on from the step before, with the key an octave over it struck in its
+        // place, sounds in all that sounds as if struck: it counts for nothing.
+        if (upperStruckAbove >= 0)
+        {
+            var kept = 0;
+            for (var i = 0; i < all; i++)
+                if (heard[i] != upperStruckAbove)
                     heard[kept++] = heard[i];
             all = kept;
         }
@@ -1271,6 +1293,36 @@ internal sealed class ChordAnalyser
             judged = true;
         }
         return judged;
+    }
+
+    /// <summary>
+    /// The upper key of an octave asked where it rings on from the step before and the attack brought, with the lower key,
+    /// the key an octave over it in its place (G3 G5 struck for G3 G4 right after C3 G4): every partial of the key struck
+    /// lies on the upper key's even ones, and the lower key's even ones lend it the rest, so all of it sounds. Gives that
+    /// upper key, or -1 where none was heard so.
+    /// </summary>
+    private int UpperRingingUnderKeyAbove(ReadOnlySpan<int> expected, ReadOnlySpan<int> heard)
+    {
+        if (!RingsFromStepBefore || !hasEarlier || expected.Length != 2 || Math.Abs(expected[1] - expected[0]) != 12)
+            return -1;
+        var (lower, upper) = (Math.Min(expected[0], expected[1]), Math.Max(expected[0], expected[1]));
+        if (StepBefore.IndexOf(upper) < 0 || StepBefore.IndexOf(lower) >= 0 || heard.IndexOf(upper) < 0)
+            return -1;
+        // Counted on the lower key's row, whose even partials are the upper key's: its 2nd, 6th and 10th are the upper
+        // key's odd ones, its 4th, 8th and 12th the even ones.
+        var f0 = Fundamental(lower);
+        var (odd, oddWas, even, evenWas) = (0.0, 0.0, 0.0, 0.0);
+        for (var k = 2; k <= 12; k += 2)
+        {
+            var (now, was) = (LargestNear(magnitude, k * f0, k) * toEarlier, LargestNear(earlier, k * f0, k));
+            if (k % 4 == 0)
+                (even, evenWas) = (even + now, evenWas + was);
+            else
+                (odd, oddWas) = (odd + now, oddWas + was);
+        }
+        if (odd <= 0 || oddWas <= 0 || evenWas <= 0)
+            return -1;
+        return even >= EvenOverOddRinging * odd && even / evenWas >= EvenRoseOverOdd * (odd / oddWas) ? upper : -1;
     }
 
     /// <summary>

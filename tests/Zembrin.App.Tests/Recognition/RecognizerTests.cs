@@ -3452,6 +3452,45 @@ public class RecognizerTests
                 Assert.Superset(passing.ToHashSet(), passed);
         });
 
+    [Theory]
+    // Octaves from G2 G3 to E3 E4, each asked right after a step that holds its upper key (F2 C4, then C3 C4), struck
+    // as the lower key with the key two octaves over it, clean and by a fan: the upper key rings on from the step
+    // before, the key struck sounds on its even partials and the lower key on the rest, so all of it sounds and the
+    // step passed.
+    [InlineData("-two-up", "freepats", false, new int[] { })]
+    [InlineData("-two-up", "freepats", true, new int[] { })]
+    [InlineData("-two-up", "musescore", true, new int[] { })]
+    [InlineData("-two-up", "timgm6mb", true, new int[] { })]
+    // Struck right, the upper key again with the lower one, they pass as before.
+    [InlineData("", "freepats", false, new[] { 1, 9, 11, 13 })]
+    [InlineData("", "freepats", true, new[] { 1, 3, 9, 11, 13 })]
+    [InlineData("", "musescore", true, new[] { 1, 3, 9, 15 })]
+    [InlineData("", "timgm6mb", true, new[] { 1, 5, 15 })]
+    public void An_octave_whose_upper_key_rings_on_passes_when_struck_again_and_not_for_the_key_an_octave_over_it(
+        string wrong,
+        string set,
+        bool byAFan,
+        int[] passing
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var passed = (
+                await QuietStepsPassed(
+                    host,
+                    "octave-after-its-upper",
+                    "octave-after-its-upper" + wrong,
+                    set,
+                    1,
+                    1,
+                    byAFan ? Room.Setting.WithFan(-12) : Room.Setting.Clean
+                )
+            ).ToHashSet();
+            if (passing.Length == 0)
+                Assert.Empty(passed);
+            else
+                Assert.Superset(passing.ToHashSet(), passed);
+        });
+
     // Which steps of a quiet-room fixture pass, each judged after the step before it, from the first step given and
     // every second one after it: the fixture's right performance gives the onsets and the notes the score asks for, and
     // the sound heard is that performance or a wrong one, in the quiet room with the noise of the seed (or in the
