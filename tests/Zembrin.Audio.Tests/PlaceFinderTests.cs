@@ -290,16 +290,20 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
-    [InlineData("the player alone", false, false, null, 11)]
-    [InlineData("music's chords, each with three keys of its own", true, false, null, -1)]
-    [InlineData("music that played before the first key", false, true, null, -1)]
-    [InlineData("the player, three of whose keys rang on into an attack the room hid", false, false, 0, 11)]
-    [InlineData("the player, with three attacks between that heard a key of no step", false, false, 73, -1)]
+    [InlineData("the player alone", false, false, null, true, 11)]
+    [InlineData("music's chords, each with three keys of its own", true, false, null, true, -1)]
+    [InlineData("music that played before the first key", false, true, null, true, -1)]
+    [InlineData("the player, three of whose keys rang on into an attack the room hid", false, false, 0, true, 11)]
+    [InlineData("the player, with three attacks between that heard a key of no step", false, false, 73, true, -1)]
+    [InlineData("the player alone, played softly in a quiet room", false, false, null, false, 11)]
+    [InlineData("music's chords in a quiet room", true, false, null, false, -1)]
+    [InlineData("music that played before the first key in a quiet room", false, true, null, false, -1)]
     public void A_player_never_followed_is_found_past_the_first_steps_on_the_run_of_their_keys(
         string heard,
         bool crowded,
         bool musicBefore,
         int? between,
+        bool roar,
         int found
     )
     {
@@ -308,6 +312,7 @@ public sealed class PlaceFinderTests
         // then G5. By then they are further on than the first steps sought for a player never followed. After F4, A4
         // and D5 an attack may come that heard only the key before still ringing (between 0), where the room hid the
         // key the player struck; or one that heard C-sharp5, no key of the steps there, as music in the room strikes.
+        // A fan's roar brings an onset of its own; a quiet room, whose floor hides a soft player's keys as well, none.
         _ = heard;
         var (keys, all, finder) = WhiteKeysFromC4();
         if (musicBefore)
@@ -319,7 +324,8 @@ public sealed class PlaceFinderTests
         finder.Passed(all, 0);
         finder.Unpass(finder.Attacks);
         // The fan's own onset, as loud as its roar.
-        finder.Hear(0.3, [], roar: true);
+        if (roar)
+            finder.Hear(0.3, [], roar: true);
         int[] Besides(int key) => crowded ? [key - 13, key - 10, key - 6] : [];
         var at = -1;
         foreach (var step in new[] { 2, 3, 5, 7, 8, 9, 10, 11 })
@@ -340,6 +346,35 @@ public sealed class PlaceFinderTests
         // none of them holds back the place found as music's.
         for (var attack = 3; found >= 0 && attack < finder.Attacks; attack++)
             Assert.True((finder.LaidByRun(finder.Attacks) & 1 << (finder.Attacks - 1 - attack)) != 0, $"{attack}");
+    }
+
+    [Theory]
+    [InlineData(true, 8, 8)]
+    [InlineData(false, 8, -1)]
+    [InlineData(false, 10, 10)]
+    public void A_player_never_followed_in_a_room_with_no_roar_is_found_on_a_longer_run_than_by_a_fan(
+        bool roar,
+        int last,
+        int found
+    )
+    {
+        // C4 up the white keys, one step each half second. The first key passed and was taken back, and the room left
+        // every other key since: E4, G4, B4, D5 (steps 2 to 8), then F5. By a fan, whose roar brings onsets of its own,
+        // those five keys find the player; with no roar, a scale played in the room in the score's key lays as many in
+        // its order, and the player is found on a sixth.
+        var (keys, all, finder) = WhiteKeysFromC4();
+        finder.Hear(0.05, [keys[0]]);
+        finder.Passed(all, 0);
+        finder.Unpass(finder.Attacks);
+        if (roar)
+            finder.Hear(0.3, [], roar: true);
+        var at = -1;
+        for (var step = 2; step <= last; step += 2)
+        {
+            finder.Hear(0.05 + 0.5 * step, [keys[step]]);
+            at = finder.Find(all, current: 0, last: all.Length - 1);
+        }
+        Assert.Equal(found, at);
     }
 
     [Fact]

@@ -1377,6 +1377,10 @@ internal sealed class PlaceFinder
     private const int RunAhead = 3;
     private const int RunUnlaid = 1;
 
+    // Attacks laid that find a player never followed where no roar was heard: a fan's roar tells why their keys came
+    // thin, while a scale or a hymn played in the room in the score's key lays as many in its order.
+    private const int RunAttacksUnexplained = RunAttacks + 1;
+
     // Steps before the cursor a run may begin at: a cursor that passed steps on the room's ringing or on chords the
     // tune brings back ran on without the player.
     private const int RunBack = 8;
@@ -1437,17 +1441,18 @@ internal sealed class PlaceFinder
     /// or -1. A player the room left thin, found on no three attacks in a row, still strikes step after step at their
     /// pace, and the run of them weighs far more where they are than at the cursor or at any other place; music in the
     /// room strikes keys of the score's scale too, but in an order and at a pace of its own, and keys of no step.
-    /// Until a step was shown passed, a player never followed is sought so too: a fan leaves the first chord its top key
-    /// alone and the next keys thin, the first step is taken back, and the player, playing on, is soon further on than
-    /// the first few steps. Such a run holds each gap within <see cref="PaceDrift"/> of the one before, its attacks hear
-    /// no more keys besides than a room lends, and it begins at the step waited at or the one after, after a pause: a
-    /// player begins there, where music in the room plays on, strikes chords of keys of its own, and runs into the
-    /// score anywhere.
+    /// Until a step was shown passed, a player never followed is sought so too, in any room: a fan leaves the first
+    /// chord its top key alone and the next keys thin, a quiet room's floor hides a soft player's first key and leaves
+    /// the next ones among keys it lends, the first step is taken back or never passes, and the player, playing on, is
+    /// soon further on than the first few steps. Such a run holds each gap within <see cref="PaceDrift"/> of the one
+    /// before, its attacks hear no more keys besides than a room lends, and it begins at the step waited at or the one
+    /// after, after a pause: a player begins there, where music in the room plays on, strikes chords of keys of its
+    /// own, and runs into the score anywhere.
     /// </summary>
     private int Run(EventRecord[] all, int current, int last)
     {
         runLaidBits = 0;
-        if (!followed && !(noneShown && RoarHeard()))
+        if (!followed && !noneShown)
             return -1;
         Span<int> keyed = stackalloc int[Remembered];
         Span<int> keyedBack = stackalloc int[Remembered];
@@ -1462,7 +1467,8 @@ internal sealed class PlaceFinder
             keyedBack[n] = back;
             keyed[n++] = (count - 1 - back) % Remembered;
         }
-        if (n < RunAttacks || keyed[0] != (count - 1) % Remembered)
+        var least = followed || RoarHeard() ? RunAttacks : RunAttacksUnexplained;
+        if (n < least || keyed[0] != (count - 1) % Remembered)
             return -1;
         keyed = keyed[..n];
         keyed.Reverse();
@@ -1530,7 +1536,7 @@ internal sealed class PlaceFinder
         for (var k = cursor + 1; k < m; k++)
             if (runWeight[(n - 1) * RunSteps + k] > best)
                 (best, end) = (runWeight[(n - 1) * RunSteps + k], k);
-        if (end < 0 || best < RunWeight || runLaid[(n - 1) * RunSteps + end] < RunAttacks)
+        if (end < 0 || best < RunWeight || runLaid[(n - 1) * RunSteps + end] < least)
             return -1;
         for (var i = 0; i < n; i++)
         for (var k = 0; k < m; k++)
