@@ -115,6 +115,16 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const int StillWindowHops = 3;
     private const double StillWindowCents = 30;
 
+    // A piece's last note, repeating the one before it in the same breath or bow, has no note after it to tell it (see
+    // RepeatHeldShare), and waiting for the note before to sound on for most of both passed it a third to half a second
+    // after the player played it. Where it sounds on past its due time as a repeat with no attack must (see
+    // RepeatDueShare), at a level over its last few hops within this of where it stood over the few hops before it
+    // was due, it passes there: a player who leaves it out stops, and the echo of the note before falls by more in
+    // that time, while a held note's vibrato swings its level hop by hop but not over a few hops. A wrong note played
+    // there moves the pitch, as anywhere.
+    private const double ClosingHeldDb = 6;
+    private const int ClosingLevelHops = 3;
+
     // A sound that, once its pitch was found, went on without one for this many hops in a row well over the room's
     // noise, and has held no pitch for more of its hops than it held one, is a squeak whose pitch comes and goes, as a
     // chair's or a door's does: it passes no note, even where the pitch it finds at last, as it dies, is faint. A bowed
@@ -321,6 +331,11 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private readonly double[] holdPitches = new double[AsLoudHoldHops];
     private int holdAt;
 
+    // The level of each of the last hops (0.56 s), this one's included, and when each was heard.
+    private readonly double[] recentLevels = new double[48];
+    private readonly double[] recentTimes = [.. Enumerable.Repeat(double.NaN, 48)];
+    private int recentAt;
+
     // The pitch of each of the last hops' own windows (0 for none), this one's included.
     private readonly double[] windowPitches = new double[StillWindowHops];
     private int windowPitchAt;
@@ -375,6 +390,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         lastDeviation = double.NaN;
         (noteHeard, hopsOfNote, takenUnderGate, glimpsedStep, earlyNote, earlyStep) = (-1, 0, -1, -1, -1, -1);
         (offPitchNote, passedNumber) = (-1, int.MinValue);
+        Array.Fill(recentTimes, double.NaN);
     }
 
     protected override MonoResultRecord? Analyse(ReadOnlySpan<float> samples, double time)
@@ -414,6 +430,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             && SequenceFollower.ChordAt(all, judged, chord) == 1
             && chord[0] == lastPlayedNumber;
         var reading = follower.Follow(hop, expected);
+        (recentLevels[recentAt], recentTimes[recentAt]) = (reading.LevelDb, time);
+        recentAt = (recentAt + 1) % recentLevels.Length;
         FollowOddBelow(current.Tuning, reading, expected);
         CountGlimpse(current.Tuning, all, judged, reading);
         hopsSinceTakenUnderGate++;
@@ -1295,7 +1313,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     /// has sounded on, with no new attack, past where the repeat is due at the pace of the steps passed before (see
     /// <see cref="RepeatDueShare"/>). Where the repeat is the piece's last, nothing follows it to tell that it was
     /// played, and it passes once the note passed has sounded on for most of the time the two are written to take: a
-    /// player who leaves it out stops after the note before it, and its echo, falling, ends it well before then.
+    /// player who leaves it out stops after the note before it, and its echo, falling, ends it well before then. Or
+    /// sooner, where it holds its level past its due time (see <see cref="ClosingHeldDb"/>).
     /// </summary>
     /// <param name="due">Where the repeat was due at the player's pace, or NaN for the piece's last note.</param>
     private bool RepeatHeldOn(EventRecord[] all, int judged, out double due)
@@ -1314,13 +1333,42 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         if (next >= all.Length)
         {
             var both = all[judged].StartTime + all[judged].Duration - from;
-            return both > 0 && now - began >= RepeatHeldShare * both * pace;
+            if (both > 0 && now - began >= RepeatHeldShare * both * pace)
+                return true;
+            var closingDue = began + pace * (all[judged].StartTime - from);
+            if (!ClosingHeldOn(closingDue, all[judged].Duration * pace))
+                return false;
+            due = closingDue;
+            return true;
         }
         var own = all[next].StartTime - all[judged].StartTime;
         if (own <= 0 || !WindowHeldStill())
             return false;
         due = began + pace * (all[judged].StartTime - from);
         return now - due >= Math.Min(RepeatDueShare * own * pace, MostDueSeconds);
+    }
+
+    /// <summary>
+    /// Whether a piece's last note, due at a time and written for some seconds at the player's pace, has sounded on past
+    /// that time as a repeat with no attack must, holding its level (see <see cref="ClosingHeldDb"/>).
+    /// </summary>
+    private bool ClosingHeldOn(double due, double own)
+    {
+        if (!(own > 0) || !WindowHeldStill() || now - due < Math.Min(RepeatDueShare * own, MostDueSeconds))
+            return false;
+        var span = ClosingLevelHops * (double)HopFrames / Format.SampleRate;
+        // Where the hops before the due time are no longer kept, nothing tells the level held.
+        return MeanLevel(now - span, now) >= MeanLevel(due - span, due) - ClosingHeldDb;
+    }
+
+    /// <summary>The mean power, in dB, of the hops kept that were heard after one time and up to another (NaN for none).</summary>
+    private double MeanLevel(double after, double until)
+    {
+        var (sum, count) = (0.0, 0);
+        for (var i = 0; i < recentLevels.Length; i++)
+            if (recentTimes[i] > after && recentTimes[i] <= until)
+                (sum, count) = (sum + Math.Pow(10, recentLevels[i] / 10), count + 1);
+        return count == 0 ? double.NaN : 10 * Math.Log10(Math.Max(sum / count, 1e-20));
     }
 
     /// <summary>Whether the last hops' own windows all held a pitch, and the newest lies near the oldest.</summary>

@@ -1154,6 +1154,55 @@ public class RecognizerTests
             Assert.True(PassedInOrderUpTo(accepted, 1, played), string.Join(' ', accepted));
         });
 
+    [Theory]
+    // G5 A5 G5 E5 E5, the closing repeat tongued in the same breath: the cursor steps onto it within a quarter of a
+    // second of the player's onset.
+    [InlineData("flute-closing-repeat", "musescore", true)]
+    [InlineData("flute-closing-repeat", "timgm6mb", true)]
+    // F5 played for the closing E5: heard to its end, it passes nothing.
+    [InlineData("flute-closing-repeat-semitone", "timgm6mb", false)]
+    public void A_flute_s_closing_repeat_passes_soon_after_it_is_played_in_a_room_and_a_wrong_one_does_not(
+        string performance,
+        string set,
+        bool played
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            (double Start, double Length, int Key)[] written =
+            [
+                (0.1, 0.35, 79),
+                (0.46, 0.35, 81),
+                (0.82, 0.35, 79),
+                (1.18, 0.35, 76),
+                (1.54, 0.9, 76),
+            ];
+            // Where it was played, heard only up to a quarter of a second after the closing repeat's onset: the step
+            // must pass by then. The wrong note is heard to its end.
+            var sound = Room.Performance(performance, set);
+            var until = played ? (int)((Onsets(performance, set)[4] + 0.25) * Sound.SampleRate) : sound.Length;
+            var wrong = new List<string>();
+            foreach (
+                var (room, setting) in new[]
+                {
+                    ("living -24", Room.Setting.Living(-24)),
+                    ("fan -24", Room.Setting.WithFan(-24)),
+                }
+            )
+            {
+                var accepted = await VoiceAccepted(
+                    host,
+                    InstrumentID.FluteWesternConcert,
+                    Written(written),
+                    Room.Hear(sound[..until], setting, seed: 2)
+                );
+                if (!PassedInOrderUpTo(accepted, 4, played))
+                    wrong.Add($"{room}: {string.Join(' ', accepted)}");
+            }
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        });
+
     [Fact]
     public void A_soft_violin_s_repeat_that_only_the_long_window_hears_passes_and_one_left_out_does_not() =>
         TestApp.Run(async host =>
