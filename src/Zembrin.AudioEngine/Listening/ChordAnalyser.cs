@@ -194,6 +194,16 @@ internal sealed class ChordAnalyser
     // How much louder a note's even partials than its odd ones, where the key an octave above was struck in its place.
     private const double StruckAboveShare = 4;
 
+    // An inner key of a chord from C3 up, heard on its second partial alone, which another key of the chord shares: how
+    // loud against the loudest bin that partial must stand in what the attack brought, and how far under it its own odd
+    // partials must hold together, for the key an octave above to have been struck in its place. In the looks that
+    // passed a chord in a living room and by a fan, over renders of catalog pieces on three sound sets, the key struck an
+    // octave up stood that partial at 0.8 to 1 of the loudest and its odd partials at 0.06 of it at most; of some 2800
+    // inner keys struck right, none with that partial so loud had its odd partials under 0.13 of it.
+    private const int InnerUnderOctaveFrom = 48;
+    private const double SecondAmongLoudest = 0.75;
+    private const double OddUnderSecondShare = 0.1;
+
     // From D4 up a key's fundamental stands well inside a laptop microphone's band, which takes most of what lies under
     // 200 Hz and some of what lies just over it.
     private const double OwnFundamentalHertz = 290;
@@ -1141,6 +1151,7 @@ internal sealed class ChordAnalyser
                     || IsBassLentByOthers(heard[i], expected)
                     || IsOctaveBassOnlyRinging(heard[i], expected)
                     || IsTopOnlyRinging(heard[i], expected)
+                    || IsSecondOfStruckOctaveAbove(heard[i], expected)
                 )
             )
                 heard[kept++] = heard[i];
@@ -1687,6 +1698,36 @@ internal sealed class ChordAnalyser
             && odd * StruckAboveShare < even
             && !BroughtLowFundamental(note, expected)
             && !BroughtHighOddPartial(note, expected);
+    }
+
+    /// <summary>
+    /// Whether an inner key of a chord was heard only on its second partial, which the key an octave above it, struck in
+    /// its place, sounds as its fundamental: D4 struck for D3 in G2 D3 G4 after D3 F-sharp3 A3 D4, B-flat4 for B-flat3
+    /// in E-flat3 G3 B-flat3 G4 asked again. Its even partials are other keys' too (G2's third and sixth, E-flat3's third
+    /// and sixth), so <see cref="IsLentByStruckOctaveAbove"/> has nothing of its own to weigh its odd partials against, and
+    /// the key itself, struck a step or two before, rings on under the look with what the attack brought taken away.
+    /// Judged on what the attack brought: there that second partial stands among the loudest while the key's own
+    /// fundamental, third and fifth hold next to nothing, where a key struck right brings them with it.
+    /// </summary>
+    private bool IsSecondOfStruckOctaveAbove(int note, ReadOnlySpan<int> expected)
+    {
+        if (
+            !hasEarlier
+            || expected.Length < 2
+            || note < InnerUnderOctaveFrom
+            || IsLowestOfChord(note, expected)
+            || expected.IndexOf(note + 12) >= 0
+        )
+            return false;
+        var f0 = Fundamental(note);
+        var second = PeakNear(2 * f0, 2);
+        if (!IsPartialOfAny(2 * f0, note, expected) || second < SecondAmongLoudest * LoudestBin)
+            return false;
+        var (odd, judged) = (0.0, 0);
+        for (var k = 1; k <= 5; k += 2)
+            if (!IsPartialOfAny(k * f0, note, expected))
+                (odd, judged) = (odd + PeakNear(k * f0, k), judged + 1);
+        return judged >= 2 && odd < OddUnderSecondShare * second;
     }
 
     /// <summary>

@@ -2333,6 +2333,38 @@ public class RecognizerTests
         });
 
     [Theory]
+    // G2 D3 G4 struck with D4 for D3 a step after D3 F-sharp3 A3 D4 and A4, and E-flat3 G3 B-flat3 G4 asked again and
+    // struck with B-flat4 for B-flat3, in a living room and by a fan; then the same struck right. D3 and B-flat3 ring on
+    // from their last stroke, and every even partial of theirs is another key's (G2's third, E-flat3's third), while the
+    // key struck sounds their second.
+    [InlineData("inner-octave-up-a.freepats", InnerUpA, true, true, 2)]
+    [InlineData("inner-octave-up-b.freepats", InnerUpB, true, false, 1)]
+    [InlineData("inner-octave-up-b.freepats", InnerUpB, true, true, 1)]
+    [InlineData("inner-octave-up-b.musescore", InnerUpB, true, true, 3)]
+    [InlineData("inner-struck-a.freepats", InnerUpA, false, true, 2)]
+    [InlineData("inner-struck-b.freepats", InnerUpB, false, false, 1)]
+    [InlineData("inner-struck-b.freepats", InnerUpB, false, true, 1)]
+    [InlineData("inner-struck-b.musescore", InnerUpB, false, true, 3)]
+    public void An_inner_key_struck_an_octave_up_while_it_rings_passes_no_chord_and_struck_right_passes(
+        string performance,
+        string steps,
+        bool octaveUp,
+        bool byAFan,
+        int seed
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var name = performance.Split('.');
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(name[0], name[1]));
+            var sound = Room.Hear(dry, byAFan ? Room.Setting.WithFan(-12) : Room.Setting.Living(-12), seed);
+            var chords = Chords(steps);
+            var accepted = await Accepted(host, recognizer, Sequence(chords), sound, new RecordingLogger());
+            var starts = StepStarts(chords).ToArray();
+            Assert.Equal(octaveUp ? starts[..^1] : starts, accepted);
+        });
+
+    [Theory]
     // A chord over C3, then chords of four keys whose bass lies under C3: there they crowd their partials into a few
     // hundred hertz, and the spread around a bass key's partials stands nearly as high as the partials themselves. Minor
     // chords spread over a tenth (D2 F2 A2 F3 and on), open chords with a fifth, tenth and twelfth (A1 E2 C-sharp3 E3),
@@ -4112,6 +4144,8 @@ public class RecognizerTests
     private const string LowestDownInRoomA = "71|50 54 57 62|69|50 54 57 62";
     private const string LowestDownInRoomC = "72|48 52 55 67|69|48 52 55 67";
     private const string InnerDownUnderBass = "71|48 52 55 67|69|48 52 55 67";
+    private const string InnerUpA = "62 50 43|59|62 57 54 50|69|67 50 43";
+    private const string InnerUpB = "65|67 58 55 51|67 58 55 51";
     private const string BassAfterItsOctavesLast = "48 55 64|41 65 69|53 57 60|41 69";
     private const string StrideLeftOutB = "41 67|53 57 60 67|46 67|50 53 58 67|41 67|53 57 60 67";
 
