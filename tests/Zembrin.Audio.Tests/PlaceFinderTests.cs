@@ -1169,6 +1169,54 @@ public sealed class PlaceFinderTests
         Assert.Equal(step < 0 ? -1 : StartOf(step), finder.Find(all, current: StartOf(5), last: all.Length - 1));
     }
 
+    [Theory]
+    // C3 E3 G3 E4, E4 E4, then C4 C4 C4 and G2 F3 G4: the attack at G2 F3 G4 heard F3 with the E3 and G3 of the chord
+    // passed a second before, still ringing. Laid against C4 and C3 E3 G3 C4 further on, the ringing keys were taken
+    // for that chord struck anew, and the cursor ran eight steps ahead of the player.
+    [InlineData(new[] { 48, 52, 55, 64 }, new[] { 52, 53, 55 }, -1)]
+    // The chord passed had neither E3 nor G3: the attack brought them, and the player is at C3 E3 G3 C4.
+    [InlineData(new[] { 48, 53, 57, 64 }, new[] { 52, 53, 55 }, 13)]
+    // E3 and G3 alone, with no key of the steps between: the player may have struck the chord again, its C4 unheard.
+    [InlineData(new[] { 48, 52, 55, 64 }, new[] { 52, 55 }, 13)]
+    public void Keys_still_ringing_from_a_chord_just_passed_are_no_sign_of_the_chord_struck_anew_further_on(
+        int[] chord,
+        int[] latest,
+        int step
+    )
+    {
+        int[][] score =
+        [
+            chord,
+            [64],
+            [64],
+            [60],
+            [60],
+            [60],
+            [43, 53, 67],
+            [65],
+            [64],
+            [62],
+            [48, 52, 55, 60],
+            [48, 52, 55, 60],
+            [60],
+            [48, 52, 55, 60],
+            [62],
+        ];
+        var all = Events(score);
+        int StartOf(int at) => score.Take(at).Sum(s => s.Length);
+        var finder = new PlaceFinder();
+        finder.Hear(0, [.. chord.Reverse()]);
+        finder.Passed(all, StartOf(0));
+        finder.Hear(0.25, [64]);
+        finder.Passed(all, StartOf(1));
+        // The second E4 brought no onset; the look at the first C4 heard the first E4 and the chord's C3 and G3 ringing.
+        finder.Hear(0.5, [64, 48, 55]);
+        finder.Hear(0.75, [60]);
+        finder.Passed(all, StartOf(4));
+        finder.Hear(1, latest);
+        Assert.Equal(step < 0 ? -1 : StartOf(step), finder.Find(all, current: StartOf(5), last: all.Length - 1));
+    }
+
     [Fact]
     public void A_step_passes_on_one_attack_only_while_the_player_is_known_to_be_playing()
     {

@@ -1790,7 +1790,13 @@ internal sealed class PlaceFinder
             var newOnly = back == 0 && (here > 0 || !repeat);
             while (
                 here >= (back == 0 ? 2 : 1)
-                || !Heard(Keyed(back)!, step, newOnly ? Previous(1) : null, Keyed(back + 1) ?? Nothing)
+                || !Heard(
+                    Keyed(back)!,
+                    step,
+                    newOnly ? Previous(1) : null,
+                    Keyed(back + 1) ?? Nothing,
+                    anew: newOnly && j > NearAhead && NearerKey(all, steps, s, step)
+                )
                 || (back == 1 && s == 0 && noneShown && RepeatsItsStep(Keyed(back)!, step))
             )
             {
@@ -1816,6 +1822,24 @@ internal sealed class PlaceFinder
         if (!Plain(back, here, given[..held], chord))
             (matched, chained) = (matched - here, back);
         return Together(matched, latest);
+    }
+
+    // Whether the latest attack brought a key of a step nearer than steps[s], that steps[s] lacks: where the keys of
+    // steps[s] it heard only rang on from a chord passed of late, that key tells where the player is.
+    private bool NearerKey(EventRecord[] all, ReadOnlySpan<int> steps, int s, ReadOnlySpan<int> step)
+    {
+        Span<int> notes = stackalloc int[MostNotes];
+        var latest = attacks[(count - 1) % Remembered];
+        for (var t = 0; t < s; t++)
+            foreach (var note in Notes(all, steps[t], notes))
+                if (
+                    latest.Holds(note)
+                    && step.IndexOf(note) < 0
+                    && !RingingChordKey(note)
+                    && Previous(1)?.Holds(note) != true
+                )
+                    return true;
+        return false;
     }
 
     /// <summary>
@@ -2039,22 +2063,28 @@ internal sealed class PlaceFinder
     /// At least half of a step's notes, and one at the least; with an attack before, only those new in it. With the
     /// attack before this one given as <paramref name="prior"/>, none that came lent with a key this one brought; of a
     /// chord, none where one lower key it brought lends every note heard, as in <see cref="OnlyLent"/>: the low keys
-    /// the analyser reports under a struck chord each lie under some of its notes, and took them all for lent.
+    /// the analyser reports under a struck chord each lie under some of its notes, and took them all for lent. With
+    /// <paramref name="anew"/>, one of the notes heard must be other than a key of a chord passed of late that still
+    /// rings (<see cref="RingingChordKey"/>): the E3 and G3 of C3 E3 G3 E4, heard a second later with the F3 of the
+    /// next chord, are no C3 E3 G3 C4 struck further on, while that chord struck again brings its C4 too.
     /// </summary>
-    private bool Heard(Attack attack, ReadOnlySpan<int> step, Attack? before, Attack? prior)
+    private bool Heard(Attack attack, ReadOnlySpan<int> step, Attack? before, Attack? prior, bool anew = false)
     {
         var chord = step.Length >= ChordFrom;
         if (chord && prior != null && LentByOne(attack, step, prior))
             return false;
-        var hits = 0;
+        var (hits, struck) = (0, !anew);
         foreach (var note in step)
             if (
                 attack.Holds(note)
                 && before?.Holds(note) != true
                 && !(prior != null && !chord && Lent(attack, note, step, prior))
             )
+            {
                 hits++;
-        return hits > 0 && hits * 2 >= step.Length;
+                struck |= !RingingChordKey(note);
+            }
+        return struck && hits > 0 && hits * 2 >= step.Length;
     }
 
     /// <summary>
