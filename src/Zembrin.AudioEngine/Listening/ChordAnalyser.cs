@@ -3618,15 +3618,25 @@ internal sealed class ChordAnalyser
 
     /// <summary>
     /// Whether a key a semitone away that nobody expects was struck instead: its fundamental is far stronger than what
-    /// stands where this note's would be, which is then only the spread of that one's attack.
+    /// stands where this note's would be, which is then only the spread of that one's attack. Not, in what the attack
+    /// brought, for a note whose fundamental stood in all that sounds and of which nothing was brought there, where
+    /// nothing was brought at that key's fundamental either: a key struck again while its string still rings brings its
+    /// upper partials anew and next to nothing at its fundamental, with what rang before taken away, and no key beside
+    /// it was struck at all.
     /// </summary>
     private bool IsInTheShadowOfSemitone(int note, ReadOnlySpan<int> expected)
     {
         if (MainHarmonics(note)[0] != 1)
             return false;
         var own = PeakNear(Fundamental(note), 1);
+        var rangOn = onlyNew && own <= 0 && soundsAt[note] > 0;
         foreach (var beside in (ReadOnlySpan<int>)[note - 1, note + 1])
-            if (expected.IndexOf(beside) < 0 && PeakNear(Fundamental(beside), 1) >= ShadowRatio * own)
+            if (
+                expected.IndexOf(beside) < 0
+                && PeakNear(Fundamental(beside), 1) is var struck
+                && struck >= ShadowRatio * own
+                && !(rangOn && struck <= 0)
+            )
                 return true;
         return false;
     }

@@ -1805,6 +1805,55 @@ public class RecognizerTests
         });
 
     [Theory]
+    // Two keys of a melody, then eight chords of C3 E3 G3 and their kin under a melody key, each melody key struck again
+    // alone a beat later while it still rings, played softly in a quiet room (peaks at -30 dBFS over its -45 dBFS
+    // floor), the position moved as the player strikes each step. There no attack rises far enough to be one of its
+    // own, and the keys are heard by their partials' climb, after which a key counts only where the attack brought it;
+    // with what rang before taken away, D4 struck again after G2 D3 D4 brought its upper partials but nothing at its
+    // fundamental, where its own string rang as loud, and nothing stood at the fundamentals of the keys a semitone
+    // beside it either, yet those were taken for far stronger than its own and D4 for their shadow. The sound set, the
+    // noise's seed and the keys struck again that pass; held on through the beat instead, none of them passes.
+    [InlineData("freepats", 1, new[] { 5, 9, 11 })]
+    [InlineData("timgm6mb", 1, new[] { 3, 5, 9, 11 })]
+    public void A_melody_key_struck_again_softly_while_it_rings_passes_and_one_held_on_does_not(
+        string set,
+        int seed,
+        int[] again
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var score = Room.Played("again-after-chord-soft." + set);
+            async Task<HashSet<int>> Passed(string piece, double[] onsets)
+            {
+                var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+                var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(piece, set));
+                var sound = Room.Hear(dry, Room.Setting.Quiet, seed);
+                var passes = await Passes(host, recognizer, score, onsets, sound, lead: 0.3, ownPace: true);
+                return [.. passes.Select(pass => pass.Step)];
+            }
+            Assert.Subset(
+                await Passed("again-after-chord-soft", Room.Onsets("again-after-chord-soft." + set)),
+                again.ToHashSet()
+            );
+            // Held on, each key is asked again half way between its chord and the next, where the player would have
+            // struck it.
+            var held = Room.Onsets("again-after-chord-soft-held." + set);
+            double[] onsets =
+            [
+                .. Enumerable
+                    .Range(0, score.Length)
+                    .Select(step =>
+                        step < 2 ? held[step]
+                        : step % 2 == 0 ? held[1 + step / 2]
+                        : (held[1 + step / 2] + (step / 2 + 2 < held.Length ? held[step / 2 + 2] : held[^1] + 1.2)) / 2
+                    ),
+            ];
+            var heldOn = await Passed("again-after-chord-soft-held", onsets);
+            foreach (var step in Enumerable.Range(1, 8).Select(chord => 2 * chord + 1))
+                Assert.DoesNotContain(step, heldOn);
+        });
+
+    [Theory]
     // F2 F4 asked first, and the player strikes F4 alone and goes on without waiting: twelve keys a fifth of a second
     // apart (G4 A4 B-flat4 C5 and back), then six held ones (D5 C5 B-flat4 A4 G4 F4), the position moved to each step as
     // the player strikes it. With no step passed yet, each key is listened on to before it passes, and by a fan or in a
