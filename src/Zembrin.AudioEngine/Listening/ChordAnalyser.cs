@@ -256,6 +256,16 @@ internal sealed class ChordAnalyser
     private const double EvenOverOddRinging = 1;
     private const double EvenRoseOverOdd = 2;
 
+    // How long after the stroke that passed the step before a key of that step, struck again, rises over its own ringing
+    // far enough to tell it from that ringing: a melody key repeated an eighth later (0.19 s, B-flat4 again over F2)
+    // brought too little over what still rang loudly, while keys struck again a third of a second or more after it rose.
+    private const double StruckAgainTellsAfter = 0.3;
+
+    // The lowest key whose fundamental, brought or not, tells whether it was struck again: under C4 a laptop's
+    // microphone leaves a key's fundamental little (C3 struck again with F2 and F4, after a chord holding C3, brought
+    // nothing there in a living room).
+    private const int BroughtFundamentalTellsFrom = 60;
+
     // How much louder than the partials of a lower key's row beside them a note's own must be, where they fall on that
     // row. The row beside a note's partial may be another key's of the chord, as the A2's third beside A4 is the E3's
     // second, or its seventh and ninth beside the A4's second are the C4's and the E3's: there the lower key's own
@@ -694,6 +704,11 @@ internal sealed class ChordAnalyser
     /// made while the step now expected was already waited for, which may have been struck for it.
     /// </summary>
     public bool RingsFromStepBefore { get; set; }
+
+    /// <summary>
+    /// Seconds from the attack that passed the step before to the one being judged: infinity where none passed.
+    /// </summary>
+    public double SinceStepBefore { get; set; } = double.PositiveInfinity;
 
     /// <summary>
     /// Whether the attack was heard only as the key expected again struck once more, by a small rise in its own
@@ -1152,6 +1167,7 @@ internal sealed class ChordAnalyser
                     || IsOctaveBassOnlyRinging(heard[i], expected)
                     || IsTopOnlyRinging(heard[i], expected)
                     || IsSecondOfStruckOctaveAbove(heard[i], expected)
+                    || IsOffRowOnlyRinging(heard[i], expected)
                 )
             )
                 heard[kept++] = heard[i];
@@ -1356,6 +1372,34 @@ internal sealed class ChordAnalyser
         var f0 = Fundamental(note);
         return PeakNear(f0, 1) < settings.MainHarmonicsStrengthThreshold
             && PeakNear(2 * f0, 2) < settings.MainHarmonicsStrengthThreshold;
+    }
+
+    /// <summary>
+    /// Whether a key of the step before, asked again with a key new to this step, was heard only because it still rings
+    /// on, the new keys struck without it (G3 alone for G3 C5 right after E3 C5, or D3 for D3 E5 after A3 E5): where its
+    /// fundamental lies on no other expected key's row, no key struck lends it there, and the attack brought nothing
+    /// there, while its first partials stand no louder than those of the upper key of two keys two octaves apart that
+    /// only rings. Struck again, it brings its fundamental anew and rises. Its upper partials may lie on a struck key's
+    /// row (A4's second on F3's fifth), so they tell nothing.
+    /// </summary>
+    private bool IsOffRowOnlyRinging(int note, ReadOnlySpan<int> expected)
+    {
+        if (
+            !RingsFromStepBefore
+            || SinceStepBefore < StruckAgainTellsAfter
+            || note < BroughtFundamentalTellsFrom
+            || expected.Length < 2
+            || StepBefore.IndexOf(note) < 0
+            || rose[note] >= (lobeBins > ShortLookLobes ? TopRingsOnShort : TopRingsOnLong)
+        )
+            return false;
+        var struckNew = false;
+        foreach (var key in expected)
+            struckNew |= StepBefore.IndexOf(key) < 0;
+        var f0 = Fundamental(note);
+        return struckNew
+            && !IsPartialOfAny(f0, note, expected)
+            && PeakNear(f0, 1) < settings.MainHarmonicsStrengthThreshold;
     }
 
     /// <summary>

@@ -868,6 +868,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (at < attackedAt)
                 attackBefore = Math.Max(attackBefore, at);
         analyser.RingsFromStepBefore = attackBefore < passedAt;
+        analyser.SinceStepBefore = attackedAt - passedStruck;
         analyser.LoneKeyBefore =
             analyser.RingsFromStepBefore && passedOffRow && passedCount == 1 && passedNotes[0] < LoneKeyRowBelow
                 ? passedNotes[0]

@@ -3621,6 +3621,41 @@ public class RecognizerTests
                 Assert.Superset(passing.ToHashSet(), passed);
         });
 
+    [Theory]
+    // A step holding a key, then a step that asks that key again over keys new to it, struck without it: G3 alone for
+    // G3 C5 after E3 C5, D3 for D3 E5 after A3 E5, A2 for A2 D5 after B3 D5 (the third, ninth and eleventh steps). The key
+    // left out rings on from the step before, on no struck key's row, and the step passed.
+    [InlineData("-left-out", "freepats", false)]
+    [InlineData("-left-out", "musescore", false)]
+    [InlineData("-left-out", "musescore", true)]
+    [InlineData("-left-out", "timgm6mb", true)]
+    // Struck again with the new keys, it passes.
+    [InlineData("", "freepats", false)]
+    [InlineData("", "musescore", false)]
+    [InlineData("", "musescore", true)]
+    [InlineData("", "timgm6mb", true)]
+    public void A_key_asked_again_passes_struck_again_and_not_while_it_only_rings_on(
+        string wrong,
+        string set,
+        bool inARoom
+    ) =>
+        TestApp.Run(async host =>
+        {
+            int[] offRow = [3, 9, 11];
+            var passed = (
+                await QuietStepsPassed(
+                    host,
+                    "top-after-its-ringing",
+                    "top-after-its-ringing" + wrong,
+                    set,
+                    1,
+                    1,
+                    inARoom ? Room.Setting.Living() : Room.Setting.Clean
+                )
+            ).Intersect(offRow);
+            Assert.Equal(wrong.Length == 0 ? offRow : [], passed.Order());
+        });
+
     // Which steps of a quiet-room fixture pass, each judged after the step before it, from the first step given and
     // every second one after it: the fixture's right performance gives the onsets and the notes the score asks for, and
     // the sound heard is that performance or a wrong one, in the quiet room with the noise of the seed (or in the
