@@ -91,6 +91,12 @@ internal sealed class OnsetDetector
     private const double UnderRingingShare = 0.02;
     private const double UnderRingingOwnShare = 0.9;
 
+    // How many hops running the window rose as far as an attack must. A key struck again as it rings rises over a few
+    // hops, its hammer's noise spread over the bins at first and its own partials after: the hop whose rise lies in its
+    // bins, up to a window's length and a hop into the rise, stands out of the memory of what came before the rise's
+    // first hop, not of the rise itself.
+    private int riseHops;
+
     // Whether the last attack was heard only by a rise on the one expected key's partials (StruckAloneShare).
     private bool roseAlone;
 
@@ -145,6 +151,7 @@ internal sealed class OnsetDetector
         seen;
     private double memory,
         memoryBefore,
+        memoryBeforeRise = double.PositiveInfinity,
         lastOnset = double.MinValue,
         lastSoft = double.MinValue;
 
@@ -614,11 +621,17 @@ internal sealed class OnsetDetector
         var overRoar =
             decay > 0 && RoseOverRoar(time, aboveNoise, rowFlux, BetweenRise(betweenSquares)) && rowFlux > memory;
         var standsOutOwn =
-            (Flux >= least && brought && (Flux > memory || (risenFar && Flux > memoryBefore)))
-            || (softRiseHeard && inRow && lowAlone && !lowOnRinging && rowFlux >= least && rowFlux > memory);
+            (
+                Flux >= least
+                && brought
+                && (Flux > memory || (risenFar && Flux > memoryBefore) || (again && Flux > memoryBeforeRise))
+            ) || (softRiseHeard && inRow && lowAlone && !lowOnRinging && rowFlux >= least && rowFlux > memory);
         var standsOut = standsOutOwn || overRoar;
         softly |= overRoar;
         memoryBefore = memory * decay;
+        riseHops = Flux >= least ? riseHops + 1 : 0;
+        if (riseHops <= 1 || riseHops > held.Length)
+            memoryBeforeRise = riseHops == 1 ? memoryBefore : double.PositiveInfinity;
         memory = Math.Max(memory * decay, decay > 0 ? Flux : 0);
         // A soft rise in a chord's bins gives way to an attack of its own that follows at once: the rise may be the
         // chord's first key, struck a little before the others, and the attack's looks hear what was struck. So does a

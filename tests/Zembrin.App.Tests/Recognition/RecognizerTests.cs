@@ -1770,6 +1770,29 @@ public class RecognizerTests
             Assert.Subset(passed.Select(pass => pass.Step).ToHashSet(), steps.ToHashSet());
         });
 
+    [Fact]
+    // C3 E3 G3 C5 | C5 | C5 | G4 | G4 | G4 | C3 E3 G3 E4 | E4 | E4 | C4 | C4 | C4 | ..., a quarter of a second a step, on
+    // TimGM6mb, clean at -6 dBFS. A key struck again while it rings rises over a few hops, its hammer's noise spread
+    // over the bins first and its own partials a hop or two later, where the rise no longer stood out of the memory of
+    // its own first hops: the last C4 was missed. Played with the third key of each repeat a semitone off (F-sharp4,
+    // F4, B3), none of those steps passes.
+    public void A_key_struck_again_whose_own_partials_come_a_hop_after_its_hammer_passes_and_a_semitone_off_does_not() =>
+        TestApp.Run(async host =>
+        {
+            async Task<HashSet<int>> Passed(string piece)
+            {
+                var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+                var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(piece, "timgm6mb"));
+                var sound = Room.Hear(dry, Room.Setting.Clean with { PeakDb = -6 });
+                var score = Room.Played("again-quickly.timgm6mb");
+                var onsets = Room.Onsets(piece + ".timgm6mb");
+                var passes = await Passes(host, recognizer, score, onsets, sound, lead: 0.3, ownPace: true);
+                return [.. passes.Select(pass => pass.Step)];
+            }
+            Assert.Contains(11, await Passed("again-quickly"));
+            Assert.Empty((await Passed("again-quickly-off")).Intersect([5, 8, 11]));
+        });
+
     [Theory]
     // B-flat2 F4 | G4 | F4 | B-flat2 D4, twice, slowly, in a living room and by a fan (the noise drawn from the seed
     // given): a laptop's microphone all but takes B-flat2's fundamental, and its fifth and seventh, weak on any string,
