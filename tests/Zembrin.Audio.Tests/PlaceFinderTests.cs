@@ -377,6 +377,46 @@ public sealed class PlaceFinderTests
         Assert.Equal(found, at);
     }
 
+    [Theory]
+    [InlineData("every other key since, in the score's order", new[] { 3, 5, 7, 9, 11, 13 }, false, 13)]
+    [InlineData("five of them", new[] { 3, 5, 7, 9, 11 }, false, -1)]
+    [InlineData("keys of the score in an order of their own", new[] { 9, 3, 13, 5, 11, 7 }, false, -1)]
+    [InlineData("the same keys, where music played before the first step", new[] { 3, 5, 7, 9, 11, 13 }, true, -1)]
+    public void A_player_shown_on_their_first_steps_only_is_found_on_the_run_of_their_keys(
+        string heard,
+        int[] steps,
+        bool musicBefore,
+        int found
+    )
+    {
+        // C4 up the white keys, one step each half second. The first two keys passed and showed passed, too few for the
+        // player to count as followed; then the room left every other key only, the cursor waiting at E4 all the while.
+        // The run of their keys finds them as it does a player whose first keys came too thin: in the score's order from
+        // where they began, after a pause, at a pace that holds, on six keys besides those that passed, where no roar
+        // was heard. Music in the room that lent the two steps lays keys in an order of its own, or was playing before
+        // the step it happened to pass.
+        _ = heard;
+        var (keys, all, finder) = WhiteKeysFromC4();
+        if (musicBefore)
+        {
+            finder.Hear(-1.2, [keys[4], keys[9]]);
+            finder.Hear(-0.6, [keys[6]]);
+        }
+        for (var step = 0; step < 2; step++)
+        {
+            finder.Hear(0.05 + 0.5 * step, [keys[step]]);
+            finder.Passed(all, step);
+        }
+        finder.Shown(true);
+        var at = -1;
+        for (var i = 0; i < steps.Length; i++)
+        {
+            finder.Hear(0.05 + 0.5 * (3 + 2 * i), [keys[steps[i]]]);
+            at = finder.Find(all, current: 2, last: all.Length - 1);
+        }
+        Assert.Equal(found, at);
+    }
+
     [Fact]
     public void A_place_found_on_a_run_before_a_step_was_shown_is_shown_at_once_though_steps_taken_back_came_before_it()
     {

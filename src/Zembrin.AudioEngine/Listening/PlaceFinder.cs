@@ -1447,13 +1447,13 @@ internal sealed class PlaceFinder
     /// soon further on than the first few steps. Such a run holds each gap within <see cref="PaceDrift"/> of the one
     /// before, its attacks hear no more keys besides than a room lends, and it begins at the step waited at or the one
     /// after, after a pause: a player begins there, where music in the room plays on, strikes chords of keys of its
-    /// own, and runs into the score anywhere.
+    /// own, and runs into the score anywhere. So is one of whom the first steps showed passed, too few to be followed
+    /// (<see cref="FollowedPassing"/>): the room leaves their next keys as thin, and they play on from those steps. The
+    /// attacks that passed them, which music in the room lends now and then, do not count towards the run's length.
     /// </summary>
     private int Run(EventRecord[] all, int current, int last)
     {
         runLaidBits = 0;
-        if (!followed && !noneShown)
-            return -1;
         Span<int> keyed = stackalloc int[Remembered];
         Span<int> keyedBack = stackalloc int[Remembered];
         var n = 0;
@@ -1550,10 +1550,16 @@ internal sealed class PlaceFinder
         if (!followed)
         {
             var start = (n - 1) * RunSteps + end;
+            // Where steps showed passed already, the attacks that passed them are too few to tell a player from music
+            // that lent them: the run needs as many besides.
+            var unpassed = 1;
             while (runFrom[start] >= 0)
+            {
                 start = runFrom[start];
+                unpassed += attacks[keyed[start / RunSteps]].Used ? 0 : 1;
+            }
             var first = count - keyedBack[start / RunSteps];
-            if (start % RunSteps > cursor + 1 || !QuietBefore(first, TimeOf(first)))
+            if (start % RunSteps > cursor + 1 || !QuietBefore(first, TimeOf(first)) || !noneShown && unpassed < least)
                 return -1;
         }
         FoundFar = end - cursor > NearAhead;
