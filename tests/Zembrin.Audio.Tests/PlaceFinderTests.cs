@@ -567,6 +567,38 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
+    [InlineData("three steps hidden, six seconds", 13.6, 9)]
+    [InlineData("nine steps hidden, thirteen and a half seconds", 21.1, -1)]
+    public void A_followed_player_of_a_slow_piece_is_found_at_their_kept_pace_after_as_many_steps_hidden_as_in_a_quick_one(
+        string hidden,
+        double heardAt,
+        int found
+    )
+    {
+        // F2 with F4 and A4, then F3 A3 C4, over and over, played a step each second and a half: the player was
+        // followed over the first six steps at that pace, on their top keys. Then a fan hid the next steps, and left of
+        // the next chord one key alone, where the pace puts them. Seconds on, in a slow piece, are as few of its steps as
+        // a fan hides in a quick one; but past as many steps as that, a pause is as likely as playing on.
+        _ = hidden;
+        int[][] steps =
+        [
+            .. Enumerable.Range(0, 24).Select(i => i % 2 == 0 ? new[] { 41, 65, 69 } : new[] { 53, 57, 60 }),
+        ];
+        var all = Events(steps);
+        int StartOf(int step) => steps.Take(step).Sum(s => s.Length);
+        var finder = new PlaceFinder();
+        for (var step = 0; step < 6; step++)
+        {
+            finder.Hear(0.1 + 1.5 * step, [steps[step][^1]]);
+            finder.Passed(all, StartOf(step));
+        }
+        finder.Shown(true);
+        var at = (int)Math.Round(5 + (heardAt - 7.6) / 1.5);
+        finder.Hear(heardAt, [steps[at][1]]);
+        Assert.Equal(found < 0 ? -1 : StartOf(found), finder.Find(all, StartOf(6), last: all.Length - 1));
+    }
+
+    [Theory]
     [InlineData(
         "the new chord heard whole, five steps past where the pace puts them",
         new[] { 48, 69 },

@@ -1101,13 +1101,17 @@ internal sealed class PlaceFinder
     // pace all the while.
     private const double KeptPaceSeconds = 4;
 
+    // As many of the player's steps at the pace they kept, where that is longer: a slow piece's chords come seconds apart,
+    // and a fan hides as many of them as of a quick one's.
+    private const int KeptPaceSteps = 8;
+
     /// <summary>
     /// The step where the pace the player kept over the steps passed of late puts them at the latest attack, or the one
     /// either side of it nearest that place, two steps past the cursor or more, where that attack brought a key of it and
     /// no key but the step's; else a chord it heard whole a few steps further on (<see cref="ChordPastPace"/>); or -1.
-    /// Only while the player is followed and no step is held, a step passed no longer ago
-    /// than <see cref="KeptPaceSeconds"/>, and every attack since that heard keys heard a key of a step where that pace
-    /// puts it (<see cref="SinceInPace"/>): a fan hides some of a player's attacks altogether and leaves the chords of
+    /// Only while the player is followed and no step is held, a step passed no longer ago than
+    /// <see cref="KeptPaceSeconds"/> (or <see cref="KeptPaceSteps"/> of the player's steps at that pace), and every
+    /// attack since that heard keys heard a key of a step where that pace puts it (<see cref="SinceInPace"/>): a fan hides some of a player's attacks altogether and leaves the chords of
     /// others one key thin, so the cursor passes a step for each attack it hears and falls behind, while the player goes
     /// on at their pace. Music in the room lands on the score now and then too, but passes steps at a pace of its own
     /// (<see cref="KeptPace"/>), strikes chords of its own, and keys of no step between.
@@ -1119,7 +1123,7 @@ internal sealed class PlaceFinder
         var latest = attacks[(count - 1) % Remembered];
         var since = latest.Time - pacedTime[paced - 1];
         var pace = KeptPace();
-        if (since <= 0 || since > KeptPaceSeconds || pace <= 0)
+        if (since <= 0 || pace <= 0 || since > Math.Max(KeptPaceSeconds, KeptPaceSteps * pace * StepSeconds()))
             return -1;
         // Each step passed puts the player somewhere now. The cursor passed some of them late, on keys that still rang
         // from an attack the room hid, which puts the player too early: the furthest is taken, but no more than
@@ -1285,6 +1289,21 @@ internal sealed class PlaceFinder
     // within this share of that pace.
     private const int KeptPaceFrom = 4;
     private const double KeptPaceSpread = 0.3;
+
+    // The score's seconds from one step passed of late to the next, the middle one of them, or 0.
+    private double StepSeconds()
+    {
+        Span<double> gaps = stackalloc double[PaceKept];
+        var n = 0;
+        for (var i = 1; i < paced; i++)
+            if (pacedAt[i] > pacedAt[i - 1])
+                gaps[n++] = pacedAt[i] - pacedAt[i - 1];
+        if (n == 0)
+            return 0;
+        gaps = gaps[..n];
+        gaps.Sort();
+        return n % 2 == 1 ? gaps[n / 2] : (gaps[n / 2 - 1] + gaps[n / 2]) / 2;
+    }
 
     /// <summary>
     /// The player's pace over the steps passed of late, in seconds played to the score's second: the middle one of the
