@@ -256,6 +256,14 @@ internal sealed class ChordAnalyser
     private const double EvenOverOddRinging = 1;
     private const double EvenRoseOverOdd = 2;
 
+    // How much further than a lower key's own partials the row of a key struck over it, while the lower key only rings on,
+    // rises over the stretch before: over melodies of broken chords on keys held through the bar, on three sound sets,
+    // clean and in a living room, the row of the key struck rose 2 to 70 times as far as the held key's own partials,
+    // and the held key struck again in its place raised its row mostly 0.05 to 1.3 times as far as its own (where more,
+    // what the attack brought still holds the held key louder).
+    private const double RowRoseOverOwn = 2;
+    private const int RangUnderPartials = 12;
+
     // How long after the stroke that passed the step before a key of that step, struck again, rises over its own ringing
     // far enough to tell it from that ringing: a melody key repeated an eighth later (0.19 s, B-flat4 again over F2)
     // brought too little over what still rang loudly, while keys struck again a third of a second or more after it rose.
@@ -4381,13 +4389,46 @@ internal sealed class ChordAnalyser
         return best;
     }
 
-    /// <summary>Whether a lower note that nobody expects explains this one as its overtone, and sounds louder.</summary>
+    /// <summary>
+    /// Whether a lower note that nobody expects explains this one as its overtone, and sounds louder. Not, in all that
+    /// sounds, where that lower note only rang on while this one was struck (<see cref="OnlyRangUnder"/>).
+    /// </summary>
     private bool IsOvertoneOfLower(int note, double strength)
     {
-        foreach (var below in (ReadOnlySpan<int>)[12, 19, 24])
-            if (note - below >= LowestNote && Strength(note - below) is > 0 and var lower && lower > strength)
+        foreach (var (below, rank) in (ReadOnlySpan<(int, int)>)[(12, 2), (19, 3), (24, 4)])
+            if (
+                note - below >= LowestNote
+                && Strength(note - below) is > 0 and var lower
+                && lower > strength
+                && (onlyNew || !OnlyRangUnder(note - below, rank))
+            )
                 return true;
         return false;
+    }
+
+    /// <summary>
+    /// Whether a lower key, of whose row every <paramref name="rank"/>th partial is a key struck over it, only rang on
+    /// under that key: a melody over a key held through the bar (C5 struck while the C4 under it still sounds) brings
+    /// its own partials, which are that row's, anew, while the lower key's others only die away. In all that sounds its
+    /// row rose over the stretch before at least as far as a partial that came with the attack, and twice as far as the
+    /// lower key's own partials did (those off the row and off the keys of the step before, which ring on too). The
+    /// lower key struck again in its place brings its own partials anew with the row, or, struck softly, raises neither.
+    /// </summary>
+    private bool OnlyRangUnder(int lower, int rank)
+    {
+        if (!hasEarlier)
+            return false;
+        var f0 = Fundamental(lower);
+        var (own, ownWas, row, rowWas) = (0.0, 0.0, 0.0, 0.0);
+        for (var k = 1; k <= RangUnderPartials && k * f0 < TopHertz; k++)
+        {
+            var (now, was) = (LargestNear(magnitude, k * f0, k) * toEarlier, LargestNear(earlier, k * f0, k));
+            if (k % rank == 0)
+                (row, rowWas) = (row + now, rowWas + was);
+            else if (!IsPartialOfAny(k * f0, lower, StepBefore))
+                (own, ownWas) = (own + now, ownWas + was);
+        }
+        return ownWas > 0 && rowWas > 0 && row / rowWas >= RowRise && row / rowWas >= RowRoseOverOwn * (own / ownWas);
     }
 
     private int FindOthers(ReadOnlySpan<int> expected, Span<int> heard, int count, Span<double> strengths)

@@ -84,12 +84,13 @@ public class RecognizerTests
     private static async Task<PianoNoteRecognizer> Piano(
         HeadlessHost host,
         NoteRecognitionMode mode,
-        DifficultyLevel level
+        DifficultyLevel level,
+        bool noChords = false
     )
     {
         AudioEngine.AcquireOutput(host);
         await host.Frames(2);
-        return PianoNoteRecognizerFactory.Get(InstrumentID.Piano, mode, level, noChordsMode: false);
+        return PianoNoteRecognizerFactory.Get(InstrumentID.Piano, mode, level, noChordsMode: noChords);
     }
 
     /// <summary>Where a fixture's performance struck each of its steps, in seconds.</summary>
@@ -1791,6 +1792,45 @@ public class RecognizerTests
             }
             Assert.Contains(11, await Passed("again-quickly"));
             Assert.Empty((await Passed("again-quickly-off")).Intersect([5, 8, 11]));
+        });
+
+    [Theory]
+    // A melody of broken chords over keys held on, five bars of a key held through the bar, the next held for part of
+    // it, then three keys twice over, and no two keys struck together, so that wait mode listens for one key at a time
+    // (A3 C4 E4 A4 C5 E4 A4 C5, then on G3, F3, E3 and C3). A key an octave over one still held sounds on that key's even
+    // partials, which stand louder than its own, and it was taken for the held key's overtone and missed, though the
+    // attack brought it and nothing else. The sound set and the room; in each, every key an octave over a held key
+    // passes, and struck a semitone up, or as the held key struck again, none of them does.
+    [InlineData("freepats", "clean")]
+    [InlineData("musescore", "clean")]
+    [InlineData("timgm6mb", "clean")]
+    [InlineData("freepats", "living")]
+    [InlineData("timgm6mb", "living")]
+    public void A_key_an_octave_over_a_key_held_on_passes_in_a_melody_and_a_semitone_off_or_the_held_key_again_does_not(
+        string set,
+        string room
+    ) =>
+        TestApp.Run(async host =>
+        {
+            async Task<HashSet<int>> Passed(string piece)
+            {
+                var recognizer = await Piano(
+                    host,
+                    NoteRecognitionMode.WaitMode,
+                    DifficultyLevel.Beginner,
+                    noChords: true
+                );
+                var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(piece, set));
+                var sound = Room.Hear(dry, room == "clean" ? Room.Setting.Clean : Room.Setting.Living(-12));
+                var score = Room.Played("arpeggio-over-held." + set);
+                var onsets = Room.Onsets(piece + "." + set);
+                var passes = await Passes(host, recognizer, score, onsets, sound, lead: 0.3, ownPace: true);
+                return [.. passes.Select(pass => pass.Step)];
+            }
+            HashSet<int> overHeld = [3, 4, 6, 7, 11, 12, 14, 15, 19, 20, 22, 23, 27, 28, 30, 31, 35, 36, 38, 39];
+            Assert.Subset(await Passed("arpeggio-over-held"), overHeld);
+            Assert.Empty((await Passed("arpeggio-over-held-off")).Intersect(overHeld));
+            Assert.Empty((await Passed("arpeggio-over-held-down")).Intersect(overHeld));
         });
 
     [Theory]
