@@ -125,6 +125,16 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private const double ClosingHeldDb = 6;
     private const int ClosingLevelHops = 3;
 
+    // The note before a piece's closing repeat, stopped by a player who leaves the repeat out, shuts the gate, and in a
+    // room its echo may open it again a few hops later at that note's pitch, and pass the repeat. Such an echo stands
+    // far under the loudest that note reached in the quarter second before its gap (10 to 28 dB, on violins and flutes
+    // left out so in a living room and by a fan), while a player's closing note, tongued or bowed again, comes back
+    // within 9 dB of it. A note that quiet passes the closing repeat only once it has sounded on for longer than the
+    // echo lasts: a soft closing note holds on.
+    private const double ClosingEchoDb = 9;
+    private const double ClosingEchoSeconds = 0.3;
+    private const double BeforeGapSeconds = 0.25;
+
     // A sound that, once its pitch was found, went on without one for this many hops in a row well over the room's
     // noise, and has held no pitch for more of its hops than it held one, is a squeak whose pitch comes and goes, as a
     // chair's or a door's does: it passes no note, even where the pitch it finds at last, as it dies, is faint. A bowed
@@ -1041,6 +1051,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             expectedHeardAt = double.NaN;
             return;
         }
+        if (written == lastPlayedNumber && note != lastPlayedNote && ClosingEcho(all, judged))
+            return;
         if (written == lastPlayedNumber && note != lastPlayedNote && !RepeatDue(all, judged, note))
         {
             expectedHeardAt = double.NaN;
@@ -1359,6 +1371,35 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         var span = ClosingLevelHops * (double)HopFrames / Format.SampleRate;
         // Where the hops before the due time are no longer kept, nothing tells the level held.
         return MeanLevel(now - span, now) >= MeanLevel(due - span, due) - ClosingHeldDb;
+    }
+
+    /// <summary>
+    /// Whether the note heard, begun where the gate opened again as the piece's closing repeat of the note just passed,
+    /// may be only the echo of that note (see <see cref="ClosingEchoDb"/>).
+    /// </summary>
+    private bool ClosingEcho(EventRecord[] all, int judged)
+    {
+        if (noteBeganWithin || shutBeforeNote == 0 || now - noteBeganAt >= ClosingEchoSeconds)
+            return false;
+        if (
+            passedCount == 0
+            || NoteAfter(all, judged) < all.Length
+            || NoteAfter(all, passedSteps[passedCount - 1]) != judged
+        )
+            return false;
+        var hop = HopFrames / (double)Format.SampleRate;
+        var before = LoudestLevel(noteBeganAt - BeforeGapSeconds, noteBeganAt - (shutBeforeNote + 1) * hop);
+        return LoudestLevel(noteBeganAt - hop / 2, now) < before - ClosingEchoDb;
+    }
+
+    /// <summary>The loudest level, in dB, of the hops kept that were heard after one time and up to another (-inf for none).</summary>
+    private double LoudestLevel(double after, double until)
+    {
+        var loudest = double.NegativeInfinity;
+        for (var i = 0; i < recentLevels.Length; i++)
+            if (recentTimes[i] > after && recentTimes[i] <= until)
+                loudest = Math.Max(loudest, recentLevels[i]);
+        return loudest;
     }
 
     /// <summary>The mean power, in dB, of the hops kept that were heard after one time and up to another (NaN for none).</summary>

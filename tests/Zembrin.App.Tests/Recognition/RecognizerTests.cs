@@ -1204,6 +1204,54 @@ public class RecognizerTests
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
         });
 
+    [Theory]
+    // F5 F5 closing a rising run on a flute, B4 B4 closing a falling one on a violin, in a living room and by a fan: the
+    // closing repeat passes. Where the player stops after the note before, the gate shuts as that note ends and the
+    // room's echo of it opens the gate again, far under it, at its pitch: that passes nothing.
+    [InlineData("flute-closing-repeat-rising", "timgm6mb", 77, true)]
+    [InlineData("flute-closing-repeat-rising-left-out", "timgm6mb", 77, false)]
+    [InlineData("violin-closing-repeat", "musescore", 71, true)]
+    [InlineData("violin-closing-repeat-left-out", "musescore", 71, false)]
+    public void A_closing_repeat_passes_where_it_is_played_and_not_on_the_echo_of_the_note_before(
+        string performance,
+        string set,
+        int closing,
+        bool played
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            int[] keys = closing == 77 ? [72, 74, 76, 77, 77] : [76, 74, 72, 71, 71];
+            double[] starts = [0.1, 0.46, 0.82, 1.18, 1.54];
+            var written = keys.Select((key, i) => (starts[i], i == 4 ? 0.9 : 0.35, key));
+            var instrument = performance.StartsWith("flute", StringComparison.Ordinal)
+                ? InstrumentID.FluteWesternConcert
+                : InstrumentID.Violin;
+            var wrong = new List<string>();
+            foreach (
+                var (room, setting) in new[]
+                {
+                    ("living -12", Room.Setting.Living()),
+                    ("living -24", Room.Setting.Living(-24)),
+                    ("fan -12", Room.Setting.WithFan()),
+                    ("fan -24", Room.Setting.WithFan(-24)),
+                }
+            )
+            foreach (var seed in new[] { 1, 2 })
+            {
+                var accepted = await VoiceAccepted(
+                    host,
+                    instrument,
+                    Written(written),
+                    Room.Hear(Room.Performance(performance, set), setting, seed)
+                );
+                if (accepted.Contains(4) != played)
+                    wrong.Add($"{room}, seed {seed}: {string.Join(' ', accepted)}");
+            }
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        });
+
     [Fact]
     public void A_soft_violin_s_repeat_that_only_the_long_window_hears_passes_and_one_left_out_does_not() =>
         TestApp.Run(async host =>
