@@ -1388,7 +1388,9 @@ internal sealed class ChordAnalyser
     /// fundamental lies on no other expected key's row, no key struck lends it there, and the attack brought nothing
     /// there, while its first partials stand no louder than those of the upper key of two keys two octaves apart that
     /// only rings. Struck again, it brings its fundamental anew and rises. Its upper partials may lie on a struck key's
-    /// row (A4's second on F3's fifth), so they tell nothing.
+    /// row (A4's second on F3's fifth), so they tell nothing. Where its fundamental lies two octaves or more up a struck
+    /// key's row instead (F2 C3 for F2 C3 F4 after F4), its second and third partials tell it, as the attack brought
+    /// neither.
     /// </summary>
     private bool IsOffRowOnlyRinging(int note, ReadOnlySpan<int> expected)
     {
@@ -1405,9 +1407,27 @@ internal sealed class ChordAnalyser
         foreach (var key in expected)
             struckNew |= StepBefore.IndexOf(key) < 0;
         var f0 = Fundamental(note);
-        return struckNew
-            && !IsPartialOfAny(f0, note, expected)
-            && PeakNear(f0, 1) < settings.MainHarmonicsStrengthThreshold;
+        if (!struckNew)
+            return false;
+        // Two octaves or more up the row of a key struck new, as F4 over F2, that key's partial lends this one its
+        // fundamental. Struck again, this key brings its own second and third partials too, which lie on that key's row
+        // only from its eighth partial up, where a string sounds little.
+        if (OnRowOfKeyStruckNew(note, expected))
+            return PeakNear(2 * f0, 2) < settings.MainHarmonicsStrengthThreshold
+                && PeakNear(3 * f0, 3) < settings.MainHarmonicsStrengthThreshold;
+        return !IsPartialOfAny(f0, note, expected) && PeakNear(f0, 1) < settings.MainHarmonicsStrengthThreshold;
+    }
+
+    /// <summary>
+    /// Whether a key lies on the fourth to eighth partial of an expected key that the step before did not ask, struck
+    /// new with the attack.
+    /// </summary>
+    private bool OnRowOfKeyStruckNew(int note, ReadOnlySpan<int> expected)
+    {
+        foreach (var key in expected)
+            if (StepBefore.IndexOf(key) < 0 && note - key is 24 or 28 or 31 or 34 or 36)
+                return true;
+        return false;
     }
 
     /// <summary>

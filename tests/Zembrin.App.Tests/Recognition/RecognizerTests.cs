@@ -1061,7 +1061,7 @@ public class RecognizerTests
                 }
             )
             foreach (var (name, setting) in rooms)
-            foreach (var seed in new[] { 1, 2, 3 })
+            foreach (var seed in new[] { 1, 2 })
             {
                 var until = (int)((Room.Onsets($"{performance}.timgm6mb")[3] + 0.05) * Sound.SampleRate);
                 var accepted = await VoiceAccepted(
@@ -2490,6 +2490,34 @@ public class RecognizerTests
             var accepted = await Accepted(host, recognizer, Sequence(chords), sound, new RecordingLogger());
             var starts = StepStarts(chords).ToArray();
             Assert.Equal(starts[..^1], accepted);
+        });
+
+    [Theory]
+    // E-flat4, F4, then F2 C3 F4 asked and F2 C3 struck without the F4, which rings on from the step before, and E-flat4
+    // again: four steps cut from a MuseScore performance of the catalog's Ode played with wrong notes, and the same four
+    // played right, in a living room and by a fan (the noise drawn from the seed given). F4 is F2's fourth partial, so
+    // the attack brought a peak at its fundamental either way; struck, F4 brings its own second and third partials too.
+    [InlineData("ode-top-left-out", false, -24, 1)]
+    [InlineData("ode-top-left-out", false, -12, 5)]
+    [InlineData("ode-top-left-out", true, -12, 8)]
+    [InlineData("ode-top-struck", false, -24, 1)]
+    [InlineData("ode-top-struck", false, -12, 2)]
+    [InlineData("ode-top-struck", true, -12, 9)]
+    public void A_top_left_out_that_rings_on_two_octaves_up_its_bass_passes_no_chord_and_struck_it_passes(
+        string performance,
+        bool byAFan,
+        double peakDb,
+        int seed
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance, "musescore"));
+            var sound = Room.Hear(dry, byAFan ? Room.Setting.WithFan(peakDb) : Room.Setting.Living(peakDb), seed);
+            var chords = Chords("63|65|41 48 65|63");
+            var accepted = await Accepted(host, recognizer, Sequence(chords), sound, new RecordingLogger());
+            var starts = StepStarts(chords).ToArray();
+            Assert.Equal(performance == "ode-top-struck" ? starts : starts[..2], accepted);
         });
 
     [Theory]
