@@ -567,36 +567,6 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
-    [InlineData("the key the player is at, with the key last passed ringing on", new[] { 76, 69 }, 9)]
-    [InlineData("the key the player is at, with a key of no step", new[] { 76, 70 }, -1)]
-    [InlineData("the key last passed alone, ringing on", new[] { 69 }, -1)]
-    public void A_followed_player_is_found_at_their_kept_pace_though_the_key_last_passed_still_rings(
-        string heard,
-        int[] keys,
-        int found
-    )
-    {
-        // A melody up from C4, a key each half second: the player was followed over the first six keys, up to A4. A
-        // living room hid the next two strokes, and its echo leaves A4 sounding seconds on: the attack where the pace
-        // puts the player at E5 heard that A4 too, after an attack that heard nothing. A key still ringing from the step
-        // last passed tells nothing of where the player went; a key of no step does.
-        _ = heard;
-        int[] melody = [60, 62, 64, 65, 67, 69, 71, 72, 74, 76, 77, 79, 81, 83, 84];
-        int[][] steps = [.. melody.Select(key => new[] { key })];
-        var all = Events(steps);
-        var finder = new PlaceFinder();
-        for (var step = 0; step < 6; step++)
-        {
-            finder.Hear(0.1 + 0.5 * step, steps[step]);
-            finder.Passed(all, step);
-        }
-        finder.Shown(true);
-        finder.Hear(0.1 + 0.5 * 8, []);
-        finder.Hear(0.1 + 0.5 * 9, keys);
-        Assert.Equal(found, finder.Find(all, 6, last: all.Length - 1));
-    }
-
-    [Theory]
     [InlineData("three steps hidden, six seconds", 13.6, 9)]
     [InlineData("nine steps hidden, thirteen and a half seconds", 21.1, -1)]
     public void A_followed_player_of_a_slow_piece_is_found_at_their_kept_pace_after_as_many_steps_hidden_as_in_a_quick_one(

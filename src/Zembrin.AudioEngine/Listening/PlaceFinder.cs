@@ -1139,17 +1139,13 @@ internal sealed class PlaceFinder
             return -1;
         Span<int> notes = stackalloc int[MostNotes];
         var before = Previous(1) ?? Nothing;
-        // A room's echo leaves the keys of the step passed last sounding for seconds, over attacks that heard nothing
-        // between: they are no keys besides the player's.
-        var passed = attacks[(lastPassed - 1) % Remembered];
-        var ringing = passed.PassedStep.AsSpan(0, passed.PassedCount);
         var (best, off) = (-1, double.PositiveInfinity);
         for (var j = Math.Max(2, nearest - 1); j <= Math.Min(ahead - 1, nearest + 1); j++)
         {
             var step = Notes(all, steps[j], notes);
             if (
                 Brought(latest, step, before)
-                && OnlyOf(latest, step, before, ringing)
+                && OnlyOf(latest, step, before)
                 && Math.Abs(all[steps[j]].StartTime - at) < off
             )
                 (best, off) = (j, Math.Abs(all[steps[j]].StartTime - at));
@@ -1278,25 +1274,13 @@ internal sealed class PlaceFinder
     }
 
     /// <summary>
-    /// Whether an attack heard no key but the step's, those on their partials or under them, those the attack before
-    /// it heard and those still <paramref name="ringing"/>: a fan leaves a player's chord thin, where music in the room
-    /// strikes chords of its own.
+    /// Whether an attack heard no key but the step's, those on their partials or under them, and those the attack before
+    /// it heard: a fan leaves a player's chord thin, where music in the room strikes chords of its own.
     /// </summary>
-    private static bool OnlyOf(
-        Attack attack,
-        ReadOnlySpan<int> step,
-        Attack before,
-        ReadOnlySpan<int> ringing = default
-    )
+    private static bool OnlyOf(Attack attack, ReadOnlySpan<int> step, Attack before)
     {
         foreach (var key in attack.Notes.AsSpan(0, attack.Count))
-            if (
-                step.IndexOf(key) < 0
-                && !before.Holds(key)
-                && !IsPartialOf(key, step)
-                && !UnderAny(key, step)
-                && ringing.IndexOf(key) < 0
-            )
+            if (step.IndexOf(key) < 0 && !before.Holds(key) && !IsPartialOf(key, step) && !UnderAny(key, step))
                 return false;
         return true;
     }
