@@ -730,6 +730,12 @@ internal sealed class ChordAnalyser
     public bool InRoar { get; set; }
 
     /// <summary>
+    /// Whether the attack's sound stands near the room's floor, as a key played softly in a quiet room does: its
+    /// weaker partials sink into that floor.
+    /// </summary>
+    public bool NearFloor { get; set; }
+
+    /// <summary>
     /// Whether a voice was judged speaking in the seconds before the look, and its looks lay off their keys and glided
     /// as a voice's do, where music judged speaking now and then keeps its keys at their pitch.
     /// </summary>
@@ -1808,24 +1814,40 @@ internal sealed class ChordAnalyser
     /// fundamental, so a key struck softly there sounds it far under its even partials, which are all the key an octave
     /// above's, and nothing else of its own may stand over a quiet room's floor. The key an octave above, struck in its
     /// place, sounds next to nothing at this fundamental, and one that only rings from before brings nothing new there.
+    /// A bass under C3 with its fifth above it in the chord (G2 under D3 G4, A2 under E3 C5) is told so too, where only
+    /// its third is another key's and its fifth and seventh lie within the room's noise: played softly, they sink under a
+    /// quiet room's floor beside its second, and its fundamental, weak as the band leaves it, is the one odd partial of
+    /// its own that still stands there.
     /// </summary>
     private bool BroughtLowFundamental(int note, ReadOnlySpan<int> expected)
     {
-        if (
-            settings.ScoreAdvancementMode == SkipsAhead
-            || !hasEarlier
-            || MainHarmonics(note)[0] != 1
-            || !IsLowestOfChord(note, expected)
-        )
+        if (settings.ScoreAdvancementMode == SkipsAhead || !hasEarlier || !IsLowestOfChord(note, expected))
             return false;
         var f0 = Fundamental(note);
         return f0 < OwnFundamentalHertz
             && IsPartialOfAny(3 * f0, note, expected)
-            && IsPartialOfAny(5 * f0, note, expected)
+            && (
+                IsPartialOfAny(5 * f0, note, expected)
+                || MainHarmonics(note)[0] != 1 && OddUnderFloor(f0, note, expected)
+            )
             && PeakNear(f0, 1) >= settings.MainHarmonicsStrengthThreshold
             && PeakNear(f0, 1) * LowFundamentalShare >= PeakNear(2 * f0, 2)
             && CameWithAttack(f0, 1)
             && !IsWithinRoomsNoise(f0, 1);
+    }
+
+    /// <summary>
+    /// Whether a bass's fifth and seventh partials, where no other expected key has them, lie within the room's noise
+    /// there before the attack, while the sound stands near the room's floor (<see cref="NearFloor"/>): a quiet room's
+    /// floor hides them so under a key struck softly, while over a floor far under the keys, their silence tells the key
+    /// an octave above struck in the bass's place, whatever small peak stands at the bass's fundamental.
+    /// </summary>
+    private bool OddUnderFloor(double f0, int note, ReadOnlySpan<int> expected)
+    {
+        foreach (var k in (ReadOnlySpan<int>)[5, 7])
+            if (k * f0 < TopHertz && !IsPartialOfAny(k * f0, note, expected) && !IsWithinRoomsNoise(k * f0, k))
+                return false;
+        return NearFloor;
     }
 
     /// <summary>

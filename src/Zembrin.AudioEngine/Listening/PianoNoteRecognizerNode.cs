@@ -881,6 +881,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         // are during it.
         analyser.InRoar = onsets!.Roars && !voice.SpokeWithin(time, FellAfterVoiceSeconds);
         analyser.Roars = onsets.Roars;
+        analyser.NearFloor = NearFloor(onsets.OverFloorDb);
         analyser.VoiceSpeaks =
             voice.SpokeWithin(time, FellAfterVoiceSeconds)
             && voice.OftenOffKey(time, MusicSeconds)

@@ -3271,6 +3271,65 @@ public class RecognizerTests
         );
 
     [Theory]
+    // G2 D3 G4 and G2 D3 D4 after a lone melody key, played softly in a quiet room: the bass's third partial is D3's
+    // second, the laptop microphone's band and the soft touch left its fifth and seventh under the room's floor beside
+    // its second, which is the fundamental of the key an octave above, so the bass was taken for that key struck in its
+    // place and the chord never passed, while the attack brought the bass's own fundamental over the floor. The same
+    // chord with the bass left out, struck a semitone under or an octave up passes neither there nor in a living room.
+    [InlineData("freepats", 3, 7)]
+    [InlineData("musescore", 8, 3)]
+    public void A_bass_under_its_own_fifth_passes_on_its_fundamental_and_left_out_or_struck_off_does_not(
+        string set,
+        int seed,
+        int step
+    ) =>
+        TestApp.Run(async host =>
+        {
+            const string fixture = "bass-and-fifth-under-melody";
+            Assert.Contains(step, await PieceStepsPassed(host, fixture, fixture, set, seed, Room.Setting.Quiet));
+            foreach (var wrong in (string[])["-left-out", "-semitone-under", "-octave-up"])
+            foreach (var room in (Room.Setting[])[Room.Setting.Quiet, Room.Setting.Living()])
+                Assert.DoesNotContain(step, await PieceStepsPassed(host, fixture, fixture + wrong, set, seed, room));
+        });
+
+    // Which steps of a fixture pass as the app hears the whole performance (or a wrong one) in a room from a second
+    // before the player begins, the position moved on at each onset of the fixture's right performance: its floor is
+    // known by the first key, as where the app listens on in a quiet room.
+    private static async Task<List<int>> PieceStepsPassed(
+        HeadlessHost host,
+        string fixture,
+        string performance,
+        string set,
+        int seed,
+        Room.Setting setting
+    )
+    {
+        const double lead = 1;
+        using var played = System.Text.Json.JsonDocument.Parse(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Room", $"{fixture}.{set}.played.json"))
+        );
+        var onsets = played.RootElement.GetProperty("onsets").EnumerateArray().Select(o => o.GetDouble()).ToArray();
+        int[][] score =
+        [
+            .. played
+                .RootElement.GetProperty("played")
+                .EnumerateArray()
+                .Select(step => step.EnumerateArray().Select(key => key.GetInt32()).ToArray()),
+        ];
+        var starts = StepStarts(score).ToArray();
+        var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+        var accepted = await Accepted(
+            host,
+            recognizer,
+            Sequence(score),
+            Room.Hear(Voices.Concat(Voices.Silence(lead), Room.Performance(performance, set)), setting, seed),
+            new RecordingLogger(),
+            movedTo: [.. onsets.Select((onset, step) => (lead + onset - 0.01, starts[step])).Skip(1)]
+        );
+        return [.. Enumerable.Range(0, score.Length).Where(step => accepted.Contains(starts[step]))];
+    }
+
+    [Theory]
     // The tenor-bass chords with the bass struck an octave up, C4 for C3 and F4 for F3: the same player, the same
     // timing.
     [InlineData("tenor-under-chords", "-octave-above", 2, "freepats", 1)]
