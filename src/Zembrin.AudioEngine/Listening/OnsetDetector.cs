@@ -62,6 +62,14 @@ internal sealed class OnsetDetector
     // passed so.
     private const double OwnRiseShare = 2.0 / 3;
 
+    // Page by page, with no decay time, takes no such rise for an attack: a syllable over the echo of the one before
+    // rises so too, and the place finder would follow it ahead. But where the one key it waits at still rings from the
+    // step before (asked again, or a key of the chord before it), a key struck again there brings under the least
+    // share as well, and the cursor passed it only on the next key's attack, a step behind the player. Such a rise is a
+    // soft attack there (StruckSoftly), which may pass only the step waited at, and not within this long of the last
+    // attack: a key's own bins go on rising for some hops after its stroke, while a key is struck again later than that.
+    private const double AgainGapSeconds = 0.12;
+
     // A bass key struck alone while the melody above it rings, as an accompaniment goes on under a held key (G3 after
     // C3 C5, C3 after F2 A4), brings less still: 0.05 to 0.2 of all that sounds, the melody's partials making up the
     // rest. Most of its rise lies in its fundamental, under the band its soft rise is counted in, and in its partials
@@ -289,6 +297,9 @@ internal sealed class OnsetDetector
     private int expectedCount = -1;
     private bool expectedAgain;
 
+    // Whether page by page waits at one key that rings from the step before: asked again, or a key of the chord before.
+    private bool expectedRings;
+
     // Whether a key of the chord expected lies an octave, a twelfth or two octaves over another: the lower one, struck
     // alone, brings that one's partials too, and a soft rise in the chord's bins cannot tell whether it was struck.
     private bool expectedOnOwnPartials;
@@ -309,12 +320,14 @@ internal sealed class OnsetDetector
     private bool slowFired;
 
     /// <summary>
-    /// The keys the player is expected to strike next, whose partials a soft key's slow climb is looked for in, and
-    /// whether the step asks again for the keys of the step before it, which may still ring.
+    /// The keys the player is expected to strike next, whose partials a soft key's slow climb is looked for in,
+    /// whether the step asks again for the keys of the step before it, which may still ring, and whether the one key
+    /// asked was among the keys of the step before (<see cref="AgainGapSeconds"/>).
     /// </summary>
-    public void Expect(ReadOnlySpan<int> notes, bool again = false)
+    public void Expect(ReadOnlySpan<int> notes, bool again = false, bool rings = false)
     {
         expectedAgain = again;
+        expectedRings = rings;
         if (notes.Length == expectedCount && notes.SequenceEqual(expectedNotes.AsSpan(0, expectedCount)))
             return;
         // Whether the one key now asked is a key asked before, or lies on one of their first eight partials.
@@ -602,7 +615,8 @@ internal sealed class OnsetDetector
         // over the echo of the last one, heard as an attack more, would send it on ahead.
         var broughtOwn =
             rise >= MinNewShare * total || (overRinging && rise < MinNewShare / 2 * total) || (risenFar && decay > 0);
-        var again = decay > 0 && expectedAgain && RoseInOwnBins(rise, total, ownRise);
+        var ownRose = RoseInOwnBins(rise, total, ownRise);
+        var again = decay > 0 && expectedAgain && ownRose;
         // A soft rise is heard only in wait mode, over more than a roar, where nothing was struck since the step was
         // asked and a while after the last attack.
         var softRiseHeard = decay > 0 && !RoarOnly && !struckSinceExpected && time - lastOnset >= SlowGapSeconds;
@@ -642,8 +656,15 @@ internal sealed class OnsetDetector
         // A soft key told so keeps apart from the last of its kind, but leaves the next attack free to come. So is the
         // one key expected struck alone while what the last attack struck rings on (StruckAloneShare): page by page's
         // bass under a ringing melody, which its bins' weighed rise does not tell.
+        // So is a key that rings from the step before, struck again (AgainGapSeconds).
+        var struckAgain =
+            decay == 0 && expectedRings && ownRose && time - Math.Max(lastOnset, lastSoft) >= AgainGapSeconds;
         StruckSoftly =
-            decay == 0 && !standsOut && (risenFar || alone) && Flux >= least && time - lastSoft >= MinGapSeconds;
+            decay == 0
+            && !standsOut
+            && (risenFar || alone || struckAgain)
+            && Flux >= least
+            && time - lastSoft >= MinGapSeconds;
         if (StruckSoftly)
             lastSoft = time;
         if (!standsOut && !(slowly && time - lastOnset >= SlowGapSeconds))
@@ -709,10 +730,15 @@ internal sealed class OnsetDetector
 
     /// <summary>
     /// Whether a window's rise, too small a share of all that sounds, lies mostly on the partials of the one expected key,
-    /// not the one before again: that key struck alone while the keys above it ring.
+    /// not the one before again: that key struck alone while the keys above it ring. Page by page listens so only for a
+    /// key under C4, as it always has: a melody key struck so is the one it waits at again (AgainGapSeconds).
     /// </summary>
     private bool StruckAlone(double rise, double total, double partialsRise) =>
-        expectedCount == 1 && !expectedAgain && rise >= StruckAloneShare * total && partialsRise >= OwnRiseShare * rise;
+        expectedCount == 1
+        && !expectedAgain
+        && (decay > 0 || lowAlone)
+        && rise >= StruckAloneShare * total
+        && partialsRise >= OwnRiseShare * rise;
 
     /// <summary>
     /// Whether, in wait mode, a window's rise, a small share of all that sounds, lies nearly all on the partials of the one

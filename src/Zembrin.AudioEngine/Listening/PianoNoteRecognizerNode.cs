@@ -744,20 +744,24 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             waitedKeys = SequenceFollower.ChordAt(all, judged, nextNotes);
             onsets.Expect(nextNotes.AsSpan(0, waitedKeys), again: AsksAgain(all, judged));
         }
-        // Page by page listens for a bass key it waits at struck alone under the melody that rings on too: heard so, it
-        // is a soft attack, which may pass that step only.
+        // Page by page listens for a bass key it waits at struck alone under the melody that rings on too, and for a key
+        // it waits at struck again while it rings from the step before: heard so, it is a soft attack, which may pass
+        // that step only.
         else
         {
             var waited = SequenceFollower.ChordAt(all, judged, pageNotes);
-            if (waited != 1 || pageNotes[0] >= SoftBassBelow)
-                waited = 0;
             var before = SequenceFollower.Before(all, judged);
-            var again =
-                waited > 0
-                && before >= 0
-                && SequenceFollower.ChordAt(all, before, beforeNotes) == waited
-                && beforeNotes.AsSpan(0, waited).SequenceEqual(pageNotes.AsSpan(0, waited));
-            onsets.Expect(pageNotes.AsSpan(0, waited), again);
+            var beforeCount = before >= 0 ? SequenceFollower.ChordAt(all, before, beforeNotes) : 0;
+            var again = waited == 1 && beforeCount == 1 && beforeNotes[0] == pageNotes[0];
+            // Only where such a look may pass the step: while the player is followed and nothing is held.
+            var rings =
+                waited == 1
+                && heldAt < 0
+                && place.Follows
+                && beforeNotes.AsSpan(0, beforeCount).IndexOf(pageNotes[0]) >= 0;
+            if (waited != 1 || (pageNotes[0] >= SoftBassBelow && !rings))
+                waited = 0;
+            onsets.Expect(pageNotes.AsSpan(0, waited), again, rings);
         }
         // A step heard while the player was not known to be playing passes once its notes sounded on as strings do.
         if (ringOnFor >= 0 && RangOn(all, judged, chords, time, out var shown))

@@ -2958,6 +2958,79 @@ public class RecognizerTests
     public void Page_by_page_follows_a_bass_key_struck_alone_under_its_ringing_melody(string set) =>
         PageByPageFollowsUpTo("bass-under-ringing-melody", 15, set);
 
+    [Theory]
+    // A melody whose keys come again while their last stroke rings, C3 E4 | E4 | E4 | G2 D4 | D4 | D4 | F2 A4 | A4 | A4 |
+    // G4 | F4 | ..., 0.4 s a step: struck again, a key rises over what its last stroke left by a tenth to a sixth of all
+    // that sounds, under the share an attack must bring, and page by page heard no attack: it passed each such key on
+    // the next key's attack, a step behind the player. The cursor has passed the key struck again 0.35 s after it.
+    [InlineData("freepats", "clean", -24, 8)]
+    [InlineData("freepats", "clean", -24, 13)]
+    [InlineData("musescore", "living", -24, 8)]
+    public void Page_by_page_hears_a_key_struck_again_while_its_last_stroke_rings(
+        string set,
+        string room,
+        double peakDb,
+        int step
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var named = $"repeats-over-ringing.{set}";
+            var played = Room.Played(named);
+            var setting = room == "living" ? Room.Setting.Living(peakDb) : Room.Setting.Clean with { PeakDb = peakDb };
+            var at = await PageByPageCursorAt(host, played, named, setting, Room.Onsets(named)[step] + 0.35);
+            Assert.True(at >= played[..(step + 1)].Sum(keys => keys.Length), $"cursor at {at} after step {step}");
+        });
+
+    [Theory]
+    // The same melody with the middle key of each three held on over it instead of struck again: the key rings on and
+    // its strings beat in its own bins, which is no stroke. Just before the player's next key, the cursor still waits
+    // at the key left out.
+    [InlineData("freepats", "clean", -12)]
+    [InlineData("freepats", "clean", -24)]
+    [InlineData("musescore", "living", -24)]
+    public void Page_by_page_passes_no_key_asked_again_that_was_held_on_instead(
+        string set,
+        string room,
+        double peakDb
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var score = Room.Played($"repeats-over-ringing.{set}");
+            var named = $"repeats-over-ringing-held.{set}";
+            var onsets = Room.Onsets(named);
+            var setting = room == "living" ? Room.Setting.Living(peakDb) : Room.Setting.Clean with { PeakDb = peakDb };
+            // The steps of the score left out, each held on from the step before, and the step the player strikes next.
+            foreach (var (leftOut, next) in new[] { (2, 2), (5, 4), (8, 6), (13, 10) })
+            {
+                var at = await PageByPageCursorAt(host, score, named, setting, onsets[next] - 0.02);
+                var waiting = score[..leftOut].Sum(keys => keys.Length);
+                Assert.True(at <= waiting, $"cursor at {at} past the step {leftOut} left out");
+            }
+        });
+
+    // Where page by page's cursor stands at a time of a fixture played in a room, behind the app's gain control.
+    private static async Task<int> PageByPageCursorAt(
+        HeadlessHost host,
+        int[][] score,
+        string fixture,
+        Room.Setting setting,
+        double until
+    )
+    {
+        var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
+        var name = fixture.Split('.');
+        var sound = Room.Hear(Room.Performance(name[0], name[1]), setting)[..(int)(until * 44100)];
+        var moves = await Moves(
+            host,
+            recognizer,
+            Sequence(score),
+            sound,
+            new RecordingLogger(),
+            AgcManager.GetAgcParameters(AgcMode.Standard)
+        );
+        return moves.Count == 0 ? 0 : moves[^1].To;
+    }
+
     // The cursor, 0.35 s after the onset of that step of a fixture played clean, stands at it or past it.
     private static void PageByPageFollowsUpTo(string fixture, int step, string set = "*") =>
         TestApp.Run(async host =>
