@@ -567,6 +567,62 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
+    // The attack heard the player's F3 with the A3 A4 struck just before it, whose stroke the room hid, still sounding.
+    [InlineData(new[] { 69, 53, 57 }, 11)]
+    // The same, with a low key that the analyser brings under the A3 A4 (B1, on whose partials they lie).
+    [InlineData(new[] { 69, 35, 53, 57 }, 11)]
+    // Of the A3 A4 only the A4: as likely a key of no step near that lands on A4 as the step before.
+    [InlineData(new[] { 69, 53 }, -1)]
+    // A key of no step besides.
+    [InlineData(new[] { 69, 53, 57, 66 }, -1)]
+    public void A_followed_player_is_found_at_their_kept_pace_where_the_step_just_before_still_sounds_whole(
+        int[] heard,
+        int found
+    )
+    {
+        // D3 D4, then F3 and A3 in turn under D4, A4 and E4, a step each half second: followed over the first five
+        // steps. The room hid F3 (step 5), the cursor passed it on the later look of A4 D3's attack, which heard it
+        // still ringing, and waits at A4 D3, which the player already struck. Four strokes on, an attack heard nothing,
+        // and the next heard F3 with the A3 A4 just before it. F3 comes every other step, so the step just passed
+        // is heard again too, and only the pace tells which F3 it is.
+        int[][] steps =
+        [
+            [50, 62],
+            [53],
+            [57],
+            [53],
+            [57, 62],
+            [53],
+            [50, 69],
+            [53],
+            [57, 69],
+            [53],
+            [57, 69],
+            [53],
+            [48, 64],
+            [55],
+            [60],
+            [55, 65],
+        ];
+        var all = Events(steps);
+        int StartOf(int step) => steps.Take(step).Sum(s => s.Length);
+        double At(int step) => 0.1 + 0.5 * step;
+        var finder = new PlaceFinder();
+        for (var step = 0; step < 5; step++)
+        {
+            finder.Hear(At(step), steps[step]);
+            finder.Passed(all, StartOf(step));
+        }
+        finder.Shown(true);
+        finder.Hear(At(6), [69]);
+        finder.Hear(At(6) + 0.1, [53]);
+        finder.Passed(all, StartOf(5));
+        finder.Hear(At(10), []);
+        finder.Hear(At(11), heard);
+        Assert.Equal(found < 0 ? -1 : StartOf(found), finder.Find(all, StartOf(6), last: all.Length - 1));
+    }
+
+    [Theory]
     [InlineData("three steps hidden, six seconds", 13.6, 9)]
     [InlineData("nine steps hidden, thirteen and a half seconds", 21.1, -1)]
     public void A_followed_player_of_a_slow_piece_is_found_at_their_kept_pace_after_as_many_steps_hidden_as_in_a_quick_one(

@@ -1138,6 +1138,7 @@ internal sealed class PlaceFinder
         if (nearest < 2 || !SinceInPace(all, at, pace, last))
             return -1;
         Span<int> notes = stackalloc int[MostNotes];
+        Span<int> both = stackalloc int[2 * MostNotes];
         var before = Previous(1) ?? Nothing;
         var (best, off) = (-1, double.PositiveInfinity);
         for (var j = Math.Max(2, nearest - 1); j <= Math.Min(ahead - 1, nearest + 1); j++)
@@ -1145,7 +1146,10 @@ internal sealed class PlaceFinder
             var step = Notes(all, steps[j], notes);
             if (
                 Brought(latest, step, before)
-                && OnlyOf(latest, step, before)
+                && (
+                    OnlyOf(latest, step, before)
+                    || OnlyOf(latest, WithStruckJustBefore(latest, all, steps[j - 1], step, both, before), before)
+                )
                 && Math.Abs(all[steps[j]].StartTime - at) < off
             )
                 (best, off) = (j, Math.Abs(all[steps[j]].StartTime - at));
@@ -1283,6 +1287,32 @@ internal sealed class PlaceFinder
             if (step.IndexOf(key) < 0 && !before.Holds(key) && !IsPartialOf(key, step) && !UnderAny(key, step))
                 return false;
         return true;
+    }
+
+    /// <summary>
+    /// The keys of a step the kept pace puts the player at, with those of the step at <paramref name="index"/> just
+    /// before it where that has two keys or more, the attack heard every one of them and the attack before it none: the
+    /// player struck that step just before, the room hid its stroke, and it still sounds in the look at the next one, as
+    /// in an accompaniment of a key and two in turn. Otherwise nothing. A lone key is as likely one that music in the
+    /// room lands on, and music lands on one step's keys now and then, not on a chord and the step after it.
+    /// </summary>
+    private static ReadOnlySpan<int> WithStruckJustBefore(
+        Attack attack,
+        EventRecord[] all,
+        int index,
+        ReadOnlySpan<int> step,
+        Span<int> into,
+        Attack before
+    )
+    {
+        var prior = Notes(all, index, into);
+        if (prior.Length < 2)
+            return default;
+        foreach (var key in prior)
+            if (!attack.Holds(key) || before.Holds(key))
+                return default;
+        step.CopyTo(into[prior.Length..]);
+        return into[..(prior.Length + step.Length)];
     }
 
     // Steps passed whose pace is taken as the player's, at the least; and as many gaps between them less one must come
