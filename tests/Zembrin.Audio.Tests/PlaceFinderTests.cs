@@ -1253,6 +1253,46 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
+    // C3 E3 G3 E4, F4, G4, then A4 over F2 C3 waited at, whose first look hears A4 alone with the G4 still ringing. The
+    // attack that passed F4 heard C3 too, ringing on from the chord before: no sign that this chord was struck then.
+    // F4 G4 A4 come again six steps on, and taken for them the cursor ran that far ahead of the player.
+    [InlineData(new[] { 48, 52, 55, 64 }, -1)]
+    // The chord before had no C3: the C3 that attack heard was the chord waited at, struck then and unheard, and the
+    // player went on past it into the melody that follows.
+    [InlineData(new[] { 52, 55, 64 }, 9)]
+    public void A_key_of_the_chord_waited_at_ringing_from_a_chord_just_passed_is_no_sign_that_it_was_struck_unheard(
+        int[] chordBefore,
+        int step
+    )
+    {
+        int[][] score =
+        [
+            chordBefore,
+            [65],
+            [67],
+            [41, 48, 69],
+            [65],
+            [48, 52, 55, 67],
+            [41, 48, 72],
+            [65],
+            [67],
+            [69],
+            [70],
+        ];
+        var all = Events(score);
+        int StartOf(int at) => score.Take(at).Sum(s => s.Length);
+        var finder = new PlaceFinder();
+        int[][] heard = [chordBefore, [65, 48], [67]];
+        for (var i = 0; i < heard.Length; i++)
+        {
+            finder.Hear(0.25 * i, heard[i]);
+            finder.Passed(all, StartOf(i));
+        }
+        finder.Hear(0.75, [69, 67]);
+        Assert.Equal(step < 0 ? -1 : StartOf(step), finder.Find(all, current: StartOf(3), last: all.Length - 1));
+    }
+
+    [Theory]
     // E4, then C3 E3 B-flat3 C5 waited at, whose first look hears its top key with the E4 still ringing from the attack
     // before, which passed it: the E4 and C5 that follow the chord in the score are no sign of a player who went on past
     // it. Taken for them, the cursor ran three steps ahead and waited there for the player.

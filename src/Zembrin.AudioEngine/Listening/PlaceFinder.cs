@@ -1383,8 +1383,9 @@ internal sealed class PlaceFinder
     /// that key a step or two later is no sign of a player who went on past the chord; nor is a key besides that still
     /// rings from the attack before, one it heard or of the step it passed: the E4 passed just before C3 E3 B-flat3 C5
     /// rings on into the chord's first look, and with its C5 lends the E4 C5 a step on. Not where an attack before heard
-    /// the chord's other keys, other than as keys of a step it passed: the chord was struck then and went unheard, and
-    /// rings on under the player's next keys.
+    /// the chord's other keys, other than as keys of a step it passed or of a chord passed of late that still rings
+    /// (<see cref="RingingChordKey"/>): the chord was struck then and went unheard, and rings on under the player's
+    /// next keys. The C3 of C3 E3 G3 E4, heard with the F4 after it, is no C3 of the F2 C3 A4 two keys on.
     /// </summary>
     private bool TopOfChordWaitedAt(EventRecord[] all, ReadOnlySpan<int> steps, int j)
     {
@@ -1402,6 +1403,7 @@ internal sealed class PlaceFinder
                     found.IndexOf(note) < 0
                     && before.Holds(note)
                     && !(before.Used && before.PassedStep.AsSpan(0, before.PassedCount).IndexOf(note) >= 0)
+                    && !RingingChordKey(note)
                 )
                     return false;
         var (latest, any) = (attacks[(count - 1) % Remembered], false);
