@@ -425,6 +425,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         lateAttack,
         nextLateAttack;
 
+    // The attack (by the count of attacks) whose look passed the step passed last, or -1.
+    private int passedBy = -1;
+
     // Whether the later attack's own look was given for the next key of a first step listened on to: the look of the
     // attack before still judges from its own attack on.
     private bool nextLateOwn;
@@ -592,7 +595,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             double.NegativeInfinity
         );
         (movesSeen, movedAt) = (sequence.Moves, double.NegativeInfinity);
-        (passedCount, passedOffRow, offRowFor) = (0, false, -1);
+        (passedCount, passedOffRow, offRowFor, passedBy) = (0, false, -1, -1);
         voice.Clear();
         (firstLookBy, firstLookCount) = (-1, 0);
         (struckDownBy, struckDownCount, clearCount) = (-1, 0, 0);
@@ -1096,6 +1099,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             );
             var passes = further >= 0 ? further : judged;
             (passedAt, passedStruck, passedOffRow, offRowFor) = (time, attackedAt, offRowFor == judged, -1);
+            passedBy = attack;
             passedCount = SequenceFollower.ChordAt(all, passes, passedNotes);
             KeepLevels(analyser);
             KeepStruck(attackedAt);
@@ -2801,7 +2805,23 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// pianos a low chord's looks bring five or six of them, B0 to G1, where no syllable lends a key.
     /// </summary>
     private bool Swamped(int count) =>
-        Others(count, chordPartials: ChordPartials(count), belowVoices: true, rangOn: RangOnFades(count)) >= CrowdedAt;
+        Others(
+            count,
+            chordPartials: ChordPartials(count),
+            belowVoices: true,
+            rangOn: RangOnFades(count),
+            passing: PassingLooksFade()
+        ) >= CrowdedAt;
+
+    /// <summary>
+    /// Whether the keys that the later looks of the attack which passed the step just passed brought leave the crowd of
+    /// other keys: those looks bring the chord's partials and its hammer's noise as keys of their own (E5, G5, A5 and
+    /// E6, then C3 and F3, after F2 A4), gathered for the step after it, where they swamped the key struck next and the
+    /// cursor fell behind. So once a later attack heard one of the step's keys, while the player is followed and no
+    /// step is held; a voice's crowd comes syllable after syllable, each an attack of its own, and still counts.
+    /// </summary>
+    private bool PassingLooksFade() =>
+        place.Follows && heldAt < 0 && !place.First && latestGathered != passedBy && HeardHit(latestGathered);
 
     /// <summary>
     /// Whether what still rings of the step just passed leaves the crowd of other keys once it is old: while the player
@@ -2863,9 +2883,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// <summary>
     /// How many of the keys gathered for the step are none of its notes, nor with <paramref name="chordPartials"/> on
     /// their partials, nor with <paramref name="belowVoices"/> under <see cref="LowestVoice"/> and more than an octave
-    /// under the step's lowest note, nor with <paramref name="rangOn"/> what <see cref="RangOn"/> tells.
+    /// under the step's lowest note, nor with <paramref name="rangOn"/> what <see cref="RangOn"/> tells, nor with
+    /// <paramref name="passing"/> what the attack that passed the step just passed brought.
     /// </summary>
-    private int Others(int count, bool chordPartials = false, bool belowVoices = false, bool rangOn = false)
+    private int Others(
+        int count,
+        bool chordPartials = false,
+        bool belowVoices = false,
+        bool rangOn = false,
+        bool passing = false
+    )
     {
         var others = 0;
         var step = expected.AsSpan(0, count);
@@ -2879,6 +2906,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 && !(chordPartials && OnPartials(note, step))
                 && !(belowVoices && note < LowestVoice && note < lowest - 12)
                 && !(rangOn && RangOn(i))
+                && !(passing && gatheredBy[i] == passedBy)
             )
                 others++;
         return others;

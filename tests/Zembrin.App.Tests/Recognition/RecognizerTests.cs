@@ -3008,6 +3008,24 @@ public class RecognizerTests
             }
         });
 
+    [Theory]
+    // F2 A4 | A4 | A4 | F2 A4 | A4 | A4 |..., a step every 0.4 s: the later looks of the attack that struck F2 A4 bring
+    // that chord's partials and its hammer's noise as keys of their own (E5, G5, A5, E6, then C3 and F3), gathered for
+    // the A4 after it. Six other keys swamped that A4, which passed only a second later, and the cursor stood two steps
+    // behind the player to the end of the phrase. 0.35 s after the second A4, the cursor waits at it or is past it.
+    [InlineData(-12)]
+    [InlineData(-24)]
+    public void Page_by_page_passes_a_key_over_what_the_later_looks_of_the_chord_before_it_brought(double peakDb) =>
+        TestApp.Run(async host =>
+        {
+            const string named = "repeat-after-chord-looks.freepats";
+            const int step = 28;
+            var played = Room.Played(named);
+            var setting = Room.Setting.Clean with { PeakDb = peakDb };
+            var at = await PageByPageCursorAt(host, played, named, setting, Room.Onsets(named)[step] + 0.35);
+            Assert.True(at >= played[..step].Sum(keys => keys.Length), $"cursor at {at} after step {step}");
+        });
+
     // Where page by page's cursor stands at a time of a fixture played in a room, behind the app's gain control.
     private static async Task<int> PageByPageCursorAt(
         HeadlessHost host,
