@@ -1293,6 +1293,53 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
+    // A4 over F2, B-flat4, A4, G4, F4, then C3 E4 waited at, whose look heard F2 ringing on with E4 a semitone low. The
+    // attack that passed F4 heard the G4 passed just before it ringing on: no sign that the player struck the G4 two
+    // steps past the chord, before the F2 A4 that follows it, and taken for it the cursor ran three steps ahead.
+    [InlineData(67, -1)]
+    // The key before F4 was E4: the G4 that attack heard rang from nothing, the player struck it, and went on.
+    [InlineData(64, 8)]
+    public void A_key_ringing_from_the_step_passed_just_before_is_no_sign_of_a_player_further_on_in_the_attack_that_passed_the_next(
+        int beforeF4,
+        int step
+    )
+    {
+        int[][] score =
+        [
+            [41, 69],
+            [70],
+            [69],
+            [beforeF4],
+            [65],
+            [48, 64],
+            [65],
+            [67],
+            [41, 69],
+            [65],
+            [48, 67],
+            [41, 72],
+        ];
+        var all = Events(score);
+        int StartOf(int at) => score.Take(at).Sum(s => s.Length);
+        var finder = new PlaceFinder();
+        int[][] heard =
+        [
+            [69, 41],
+            [70],
+            [69],
+            [beforeF4, 69],
+            [65, 67],
+        ];
+        for (var i = 0; i < heard.Length; i++)
+        {
+            finder.Hear(0.3 * i, heard[i]);
+            finder.Passed(all, StartOf(i));
+        }
+        finder.Hear(1.5, [41, 63, 76]);
+        Assert.Equal(step < 0 ? -1 : StartOf(step), finder.Find(all, current: StartOf(5), last: all.Length - 1));
+    }
+
+    [Theory]
     // E4, then C3 E3 B-flat3 C5 waited at, whose first look hears its top key with the E4 still ringing from the attack
     // before, which passed it: the E4 and C5 that follow the chord in the score are no sign of a player who went on past
     // it. Taken for them, the cursor ran three steps ahead and waited there for the player.

@@ -1838,6 +1838,7 @@ internal sealed class PlaceFinder
         // The notes of the steps given to the attack at hand: the latest may have heard two, each earlier one only one.
         Span<int> given = stackalloc int[2 * MostNotes];
         var (matched, back, here, held, again, latest, chord) = (0, 0, 0, 0, false, 0, false);
+        var ringsOnly = OnlyRinging(attacks[(count - 1) % Remembered], Notes(all, steps[j], notes));
         for (var s = j; s >= 0; s--)
         {
             var step = Notes(all, steps[s], notes);
@@ -1852,7 +1853,8 @@ internal sealed class PlaceFinder
                     step,
                     newOnly ? Previous(1) : null,
                     Keyed(back + 1) ?? Nothing,
-                    anew: newOnly && j > NearAhead && NearerKey(all, steps, s, step)
+                    anew: newOnly && j > NearAhead && NearerKey(all, steps, s, step),
+                    spent: ringsOnly && back > 0 && Keyed(back)!.Used
                 )
                 || (back == 1 && s == 0 && noneShown && RepeatsItsStep(Keyed(back)!, step))
             )
@@ -2123,9 +2125,20 @@ internal sealed class PlaceFinder
     /// the analyser reports under a struck chord each lie under some of its notes, and took them all for lent. With
     /// <paramref name="anew"/>, one of the notes heard must be other than a key of a chord passed of late that still
     /// rings (<see cref="RingingChordKey"/>): the E3 and G3 of C3 E3 G3 E4, heard a second later with the F3 of the
-    /// next chord, are no C3 E3 G3 C4 struck further on, while that chord struck again brings its C4 too.
+    /// next chord, are no C3 E3 G3 C4 struck further on, while that chord struck again brings its C4 too. With
+    /// <paramref name="spent"/> (the attack passed a step of its own), none of the step that <paramref name="prior"/>
+    /// passed, unless the attack's own step has it: the G4 passed just before rings on into the look at the F4 after
+    /// it, and is no G4 the player struck further on, where the latest attack heard of the step laid against it only
+    /// keys that ring on too (<see cref="OnlyRinging"/>).
     /// </summary>
-    private bool Heard(Attack attack, ReadOnlySpan<int> step, Attack? before, Attack? prior, bool anew = false)
+    private bool Heard(
+        Attack attack,
+        ReadOnlySpan<int> step,
+        Attack? before,
+        Attack? prior,
+        bool anew = false,
+        bool spent = false
+    )
     {
         var chord = step.Length >= ChordFrom;
         if (chord && prior != null && LentByOne(attack, step, prior))
@@ -2136,6 +2149,7 @@ internal sealed class PlaceFinder
                 attack.Holds(note)
                 && before?.Holds(note) != true
                 && !(prior != null && !chord && Lent(attack, note, step, prior))
+                && !(spent && PassedOn(prior, note) && !PassedOn(attack, note))
             )
             {
                 hits++;
@@ -2143,6 +2157,25 @@ internal sealed class PlaceFinder
             }
         return struck && hits > 0 && hits * 2 >= step.Length;
     }
+
+    // Whether the keys an attack heard of a step are all keys of a chord passed of late that still ring, and one at the
+    // least (RingingChordKey).
+    private bool OnlyRinging(Attack attack, ReadOnlySpan<int> step)
+    {
+        var any = false;
+        foreach (var note in step)
+            if (attack.Holds(note))
+            {
+                if (!RingingChordKey(note))
+                    return false;
+                any = true;
+            }
+        return any;
+    }
+
+    // Whether an attack passed a step that has the key.
+    private static bool PassedOn(Attack? attack, int note) =>
+        attack is { Used: true } && attack.PassedStep.AsSpan(0, attack.PassedCount).IndexOf(note) >= 0;
 
     /// <summary>
     /// Whether a key heard by an attack came with another that it brought and that the step does not have: a key a
