@@ -1164,6 +1164,31 @@ public sealed class PlaceFinderTests
         Assert.Equal(passes, finder.MayPass(step));
     }
 
+    [Theory]
+    // C4 struck alone as listening begins: the first look hears only E2 and F2, the thump of the piano's hammer read as
+    // the two keys either side of a low pitch, and the later look hears C4 alone, F2's third partial. Taken for a
+    // voice's row, the first step never passed, and the cursor stood there to the end of the piece.
+    [InlineData(new[] { 40, 41 }, new[] { 60 }, true)]
+    // F2 alone on the first look, no key beside it: a key of no step whose row lends C4.
+    [InlineData(new[] { 41 }, new[] { 60 }, false)]
+    // F2 sounds on with C4 on the later look, as a voice's row or a key struck does.
+    [InlineData(new[] { 40, 41 }, new[] { 60, 41 }, false)]
+    // The pair and C4 on one look: nothing tells they did not sound together.
+    [InlineData(new[] { 40, 41, 60 }, new int[0], false)]
+    // F3 on the later look too: a voice pitched between E2 and F2 brings the rows of both.
+    [InlineData(new[] { 40, 41 }, new[] { 60, 53 }, false)]
+    public void A_low_pair_heard_only_on_the_first_look_lends_nothing_to_a_key_the_later_look_heard_alone(
+        int[] first,
+        int[] later,
+        bool passes
+    )
+    {
+        var finder = new PlaceFinder();
+        finder.Hear(0, first);
+        finder.Hear(0.12, later);
+        Assert.Equal(passes, finder.MayPass([60]));
+    }
+
     [Fact]
     public void A_soft_key_over_the_chord_just_passed_is_no_partial_of_it_and_one_that_passed_nothing_is_forgotten()
     {

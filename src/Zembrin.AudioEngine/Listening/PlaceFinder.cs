@@ -136,7 +136,19 @@ internal sealed class PlaceFinder
         public double PassedAt;
         public int PassedIndex;
 
+        // How many of its notes the look that began it heard, and, a bit for each of those, which a later look heard
+        // again.
+        public int FirstCount,
+            Again;
+
         public bool Holds(int note) => Notes.AsSpan(0, Count).IndexOf(note) >= 0;
+
+        // Whether a note was heard by the attack's first look and by no later one.
+        public bool FirstOnly(int note) =>
+            Notes.AsSpan(0, FirstCount).IndexOf(note) is >= 0 and var at && (Again & 1 << at) == 0;
+
+        // Whether a note was heard only by a look after the first.
+        public bool LaterOnly(int note) => Notes.AsSpan(0, Count).IndexOf(note) >= FirstCount;
 
         // Whether a key still rings from it: one it heard, or one of the step it passed, heard or not.
         public bool Rings(int note) => Holds(note) || Used && PassedStep.AsSpan(0, PassedCount).IndexOf(note) >= 0;
@@ -177,7 +189,8 @@ internal sealed class PlaceFinder
     /// </summary>
     public void Hear(double time, ReadOnlySpan<int> notes, bool roar = false)
     {
-        if (Begins(time))
+        var begins = Begins(time);
+        if (begins)
         {
             var fresh = attacks[count % Remembered];
             (fresh.Count, fresh.Time, fresh.Used, fresh.HeldBack, fresh.Passed, fresh.Twice, fresh.Roar) = (
@@ -189,12 +202,17 @@ internal sealed class PlaceFinder
                 false,
                 roar
             );
+            fresh.Again = 0;
             (count, kept, stored) = (count + 1, Math.Min(kept + 1, Kept), Math.Min(stored + 1, Remembered));
         }
         var last = attacks[(count - 1) % Remembered];
         foreach (var note in notes)
-            if (last.Count < last.Notes.Length && !last.Holds(note))
+            if (last.Notes.AsSpan(0, last.Count).IndexOf(note) is >= 0 and var at)
+                last.Again |= begins ? 0 : 1 << at;
+            else if (last.Count < last.Notes.Length)
                 last.Notes[last.Count++] = note;
+        if (begins)
+            last.FirstCount = last.Count;
         if (firstHeard == 0 && last.Count > 0)
             firstHeard = count;
     }
@@ -946,6 +964,23 @@ internal sealed class PlaceFinder
         if (beside < 0)
             return false;
         return NothingElseOnPartials(attack, step, key, beside);
+    }
+
+    /// <summary>
+    /// Whether a lower key and the key a semitone beside it, neither of them of the step, came on the attack's first
+    /// look only, while the note on the key's partials came on a later look only: the thump of some pianos' hammers,
+    /// which the analyser reads as the two keys either side of a low pitch (E2 and F2 under a C4 struck alone), dies
+    /// before the string's partials stand out, where a key whose row lends the note sounds on with it. Not where
+    /// anything else lies on the partials of either: a voice pitched between the two keys brings the rows of both.
+    /// </summary>
+    private static bool ThumpUnder(Attack attack, int key, int note, ReadOnlySpan<int> step)
+    {
+        if (!attack.FirstOnly(key) || !attack.LaterOnly(note))
+            return false;
+        foreach (var beside in (ReadOnlySpan<int>)[key - 1, key + 1])
+            if (attack.FirstOnly(beside) && step.IndexOf(beside) < 0)
+                return NothingElseOnPartials(attack, step, key, beside);
+        return false;
     }
 
     // Whether an attack brought nothing on the partials of either of two keys but the step's own notes.
@@ -2198,7 +2233,11 @@ internal sealed class PlaceFinder
                 continue;
             if (semitone && Math.Abs(other - note) == 1)
                 return true;
-            if (PartialSteps.IndexOf(note - other) >= 0 && !GhostUnder(attack, other, step, waited))
+            if (
+                PartialSteps.IndexOf(note - other) >= 0
+                && !GhostUnder(attack, other, step, waited)
+                && !ThumpUnder(attack, other, note, step)
+            )
                 return true;
         }
         return false;
