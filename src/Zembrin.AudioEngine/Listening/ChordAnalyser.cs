@@ -194,6 +194,12 @@ internal sealed class ChordAnalyser
     // How much louder a note's even partials than its odd ones, where the key an octave above was struck in its place.
     private const double StruckAboveShare = 4;
 
+    // How loud, beside the loudest of all that sounds, a bass's own ninth or eleventh must stand where it is looked for
+    // off another key's partial at the edge of its search: the room leaves a struck bass's upper partials standing out
+    // (0.23 to 0.5 of the loudest over rendered pieces in living rooms), while a partial ringing on from a chord two
+    // steps before, or the key above struck in its place, leaves 0.1 of it or less there.
+    private const double HighOddAmongLoudest = 0.15;
+
     // An inner key of a chord from C3 up, heard on its second partial alone, which another key of the chord shares: how
     // loud against the loudest bin that partial must stand in what the attack brought, and how far under it its own odd
     // partials must hold together, for the key an octave above to have been struck in its place. In the looks that
@@ -1775,7 +1781,7 @@ internal sealed class ChordAnalyser
             && even >= settings.MainHarmonicsStrengthThreshold
             && odd * StruckAboveShare < even
             && !BroughtLowFundamental(note, expected)
-            && !BroughtHighOddPartial(note, expected);
+            && !BroughtHighOddPartial(note, expected, even);
     }
 
     /// <summary>
@@ -1858,8 +1864,12 @@ internal sealed class ChordAnalyser
     /// ninth or eleventh may still stand over the noise. Where some of those lower odd partials stand over the noise,
     /// however weakly, the partial counts only off the keys of the step before, which ring on there (F4's third lies on
     /// B-flat2's ninth, and lent it to B-flat3 struck in its place); where all are buried, as by a fan, it counts there too.
+    /// The search for such a partial spans the strings' stretch, and another key's partial may lie at its edge, as
+    /// E-flat3's sixth beside F2's eleventh or F3's beside G2's: there the partial counts where it stands in the bins off
+    /// that key's at a quarter of the bass's <paramref name="even"/> partials or more, and out of all that sounds (see
+    /// <see cref="HighOddAmongLoudest"/>).
     /// </summary>
-    private bool BroughtHighOddPartial(int note, ReadOnlySpan<int> expected)
+    private bool BroughtHighOddPartial(int note, ReadOnlySpan<int> expected, double even)
     {
         if (!hasEarlier || settings.ScoreAdvancementMode == SkipsAhead || !IsLowestOfChord(note, expected))
             return false;
@@ -1868,15 +1878,60 @@ internal sealed class ChordAnalyser
         for (var k = 1; k <= 7; k += 2)
             buried &= IsPartialOfAny(k * f0, note, expected) || IsWithinRoomsNoise(k * f0, k);
         for (var k = 9; k <= HighestRowPartial && k * f0 < TopHertz; k += 2)
+        {
+            if (IsPartialOfAny(k * f0, note, expected) || (!buried && IsPartialOfAny(k * f0, note, StepBefore)))
+                continue;
             if (
-                !IsPartialOfAny(k * f0, note, expected)
-                && (buried || !IsPartialOfAny(k * f0, note, StepBefore))
-                && !ReachesPartialOfAny(k * f0, k, note, expected)
+                !ReachesPartialOfAny(k * f0, k, note, expected)
                 && PeakNear(k * f0, k) >= settings.MainHarmonicsStrengthThreshold
                 && CameWithAttack(k * f0, k)
                 && !IsWithinRoomsNoise(k * f0, k)
             )
                 return true;
+            var own = OwnBroughtOverNoise(note, f0, k, expected);
+            if (own * StruckAboveShare >= even && own >= HighOddAmongLoudest * LoudestBin)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// How loud a key's partial stands in the bins of its search that lie off every other expected key's partials, where
+    /// the attack brought it there and it stands over the room's noise; 0 where nothing does.
+    /// </summary>
+    private double OwnBroughtOverNoise(int note, double f0, int harmonic, ReadOnlySpan<int> expected)
+    {
+        var (from, to) = PartialBins(harmonic * f0, harmonic);
+        var best = 0.0;
+        for (var k = from; k <= to; k++)
+            if (
+                peaks[k] >= settings.MainHarmonicsStrengthThreshold
+                && peaks[k] > best
+                && RoseAt(k)
+                && (!hasEarlier || heardAs[k] >= OddOverRoomNoise * noiseBefore[k])
+                && !OnPartialOfOther(k, note, expected)
+            )
+                best = peaks[k];
+        return best;
+    }
+
+    /// <summary>
+    /// Whether a bin lies within a lobe of where another expected key's partials may lie, from their place on a string
+    /// with no stretch to the most a string's stretch puts them.
+    /// </summary>
+    private bool OnPartialOfOther(int bin, int note, ReadOnlySpan<int> expected)
+    {
+        var hertz = bin * (double)Format.SampleRate / Size;
+        var lobe = lobeBins * (double)Format.SampleRate / Size;
+        foreach (var other in expected)
+        {
+            if (other == note)
+                continue;
+            var fo = Fundamental(other);
+            for (var m = 1; m * fo <= hertz + lobe; m++)
+                if (hertz - lobe <= m * fo * Math.Sqrt(1 + MaxInharmonicity * m * m))
+                    return true;
+        }
         return false;
     }
 

@@ -3434,6 +3434,30 @@ public class RecognizerTests
                 Assert.DoesNotContain(step, await PieceStepsPassed(host, fixture, fixture + wrong, set, seed, room));
         });
 
+    [Theory]
+    // F2 E-flat3 C4, F2 E-flat3 A3 or E2 D3 G-sharp3 after a lone melody key, in a living room: the laptop microphone's
+    // band and the room's noise left the bass's fundamental, third, fifth and seventh too weak to tell it from the key an
+    // octave above struck in its place, and its eleventh, which that key lacks and which stood out over the room, was
+    // never looked at, since the seventh's sixth partial lies within the stretch its search allows for; the chord was
+    // missed. The same chord with the bass left out, struck a semitone under or an octave up passes neither in a living
+    // room at -12 or -24 dBFS nor in the quiet room.
+    [InlineData("freepats", 1, 1)]
+    [InlineData("musescore", 1, 5)]
+    [InlineData("musescore", 1, 13)]
+    public void A_bass_whose_eleventh_lies_beside_its_sevenths_partial_passes_and_left_out_or_struck_off_does_not(
+        string set,
+        int seed,
+        int step
+    ) =>
+        TestApp.Run(async host =>
+        {
+            const string fixture = "bass-under-its-seventh";
+            Assert.Contains(step, await PieceStepsPassed(host, fixture, fixture, set, seed, Room.Setting.Living()));
+            foreach (var wrong in (string[])["-left-out", "-semitone-under", "-octave-up"])
+            foreach (var room in (Room.Setting[])[Room.Setting.Living(), Room.Setting.Living(-24), Room.Setting.Quiet])
+                Assert.DoesNotContain(step, await PieceStepsPassed(host, fixture, fixture + wrong, set, seed, room));
+        });
+
     // Which steps of a fixture pass as the app hears the whole performance (or a wrong one) in a room from a second
     // before the player begins, the position moved on at each onset of the fixture's right performance: its floor is
     // known by the first key, as where the app listens on in a quiet room.
