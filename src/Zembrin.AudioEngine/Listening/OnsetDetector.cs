@@ -99,6 +99,17 @@ internal sealed class OnsetDetector
     private const double UnderRingingShare = 0.02;
     private const double UnderRingingOwnShare = 0.9;
 
+    // A key struck again a third of a second or so after its last stroke, and more softly, as a melody repeats a note,
+    // comes just after the damper fell on that stroke: its own bins (their first six partials) fell, over the last
+    // DampedHops (some 35 ms), to half or less of the most they held over the hops before, and its new stroke brings
+    // them back only to about where they rang then. The look at what such an attack brought takes away the stretch
+    // where they fell, right before it, not one that ends an onset window earlier and still holds the stroke before
+    // at full strength, against which the new one brought nothing. At seven tenths, a key a semitone off struck for
+    // the repeat passed by a fan, on an attack heard before it was struck; nor in a fan's roar at all, whose swells in
+    // the key's bins fall and rise too, and where such a key passed so as well.
+    private const int DampedHops = 6;
+    private const double DampedFall = 0.5;
+
     // How many hops running the window rose as far as an attack must. A key struck again as it rings rises over a few
     // hops, its hammer's noise spread over the bins at first and its own partials after: the hop whose rise lies in its
     // bins, up to a window's length and a hop into the rise, stands out of the memory of what came before the rise's
@@ -504,6 +515,12 @@ internal sealed class OnsetDetector
     public bool RoseAgain { get; private set; }
 
     /// <summary>
+    /// Whether the last attack, heard as the one expected key struck again, came just after that key's damper fell on
+    /// its last stroke (<see cref="DampedFall"/>).
+    /// </summary>
+    public bool RoseAfterDamper { get; private set; }
+
+    /// <summary>
     /// Whether the last attack was heard only by the expected keys' slow climb, or by a soft rise in the one expected key's
     /// bins, not by a rise of its own.
     /// </summary>
@@ -677,6 +694,7 @@ internal sealed class OnsetDetector
         RoseUnderChord = standsOut && !broughtOwn && !again && !softly && underChord;
         RoseSlowly = !standsOut || (!broughtOwn && !again && (softly || underChord));
         RoseAgain = standsOut && !broughtOwn && again;
+        RoseAfterDamper = RoseAgain && !Roars && FellBefore();
         // A soft rise in the key's row after one heard only under ringing keys gives way, as a rise on a lone key's
         // partials does, to an attack of its own that follows at once.
         roseAlone = standsOut && !broughtOwn && !again && softly && (!inRow || roseUnderRinging);
@@ -692,6 +710,24 @@ internal sealed class OnsetDetector
         roseOverRoar |= overRoar;
         roseUnderRinging |= onlyUnderRinging;
         return true;
+    }
+
+    /// <summary>
+    /// Whether the expected keys' own bins fell, over the hops just before this one, to <see cref="DampedFall"/> of the
+    /// most they held over the hops before those.
+    /// </summary>
+    private bool FellBefore()
+    {
+        if (slowSeen <= SlowHops)
+            return false;
+        var n = ownSums.Length;
+        double At(int back) => ownSums[((slowAt - back) % n + n) % n];
+        var (dip, rang) = (double.MaxValue, 0.0);
+        for (var back = 1; back <= DampedHops; back++)
+            dip = Math.Min(dip, At(back));
+        for (var back = DampedHops + 1; back < n; back++)
+            rang = Math.Max(rang, At(back));
+        return dip <= DampedFall * rang;
     }
 
     /// <summary>The greatest rise of the last hops in the bins half-way between the row's partials.</summary>

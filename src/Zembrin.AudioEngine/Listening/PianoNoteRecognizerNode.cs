@@ -218,6 +218,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // Which of them were heard only as the key expected again struck once more, by a small rise in its own bins.
     private readonly bool[] roseAgain = new bool[SpreadAttacks];
 
+    // Which of those came just after the key's damper fell on its last stroke.
+    private readonly bool[] roseAfterDamper = new bool[SpreadAttacks];
+
     // Whether each of the last attacks was heard only by a soft rise in the expected chord's own bins.
     private readonly bool[] roseUnderChord = new bool[SpreadAttacks];
     private readonly bool[] climbPlace = new bool[RoarKept];
@@ -647,8 +650,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 roarOnly[attacks % SpreadAttacks],
                 roseSlowly[attacks % SpreadAttacks],
                 roseAgain[attacks % SpreadAttacks],
-                roseUnderChord[attacks % SpreadAttacks]
-            ) = (onsets.RoarOnly, onsets.RoseSlowly, onsets.RoseAgain, onsets.RoseUnderChord);
+                roseUnderChord[attacks % SpreadAttacks],
+                roseAfterDamper[attacks % SpreadAttacks]
+            ) = (onsets.RoarOnly, onsets.RoseSlowly, onsets.RoseAgain, onsets.RoseUnderChord, onsets.RoseAfterDamper);
         if (
             attack
             && !onsets.RoarOnly
@@ -862,7 +866,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         // on as long a stretch before, which ends an onset window earlier, where the attack, heard late by up to that
         // window, cannot have begun yet.
         var length = Math.Min(ChordAnalyser.Size, (hops + 1) * HopFrames);
-        var gap = OnsetDetector.Size + HopFrames;
+        // A key struck again just after its damper fell brings its partials back only to about where they rang before
+        // the damper: the stretch taken away is the one where they fell, right before the look.
+        var gap =
+            attacks - attack is >= 0 and < SpreadAttacks && roseAfterDamper[attack % SpreadAttacks]
+                ? 0
+                : OnsetDetector.Size + HopFrames;
         var before = recent.AsSpan(
             Math.Max(0, recent.Length - 2 * length - gap),
             Math.Min(length, recent.Length - length - gap)

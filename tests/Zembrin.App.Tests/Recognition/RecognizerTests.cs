@@ -1894,6 +1894,37 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A4 A4 A4, with F2 under the first and a jingle's tune on, a third to two fifths of a second a step: A4 struck again
+    // more softly than the stroke before, just after the damper fell on it, as on freepats step 18 and on MuseScore
+    // step 20 (G2 A4), rises back only to about where the stroke before rang before the damper. Its attack was heard,
+    // but the look took away a stretch that ended an onset window before it and held that stroke at full strength, so
+    // the attack brought nothing and the step was missed, clean at -12 dBFS. The same performance with A4 a semitone
+    // under or a tone over at steps 5, 13, 18 and 20 passes none of the lone repeats among them, clean, in a living
+    // room or by a fan (G2 B4 struck for G2 A4 at step 20 passes clean, as on the main before this).
+    [InlineData("freepats", 18)]
+    [InlineData("musescore", 20)]
+    public void A_key_struck_again_softly_after_its_damper_fell_passes_and_a_semitone_or_a_tone_off_does_not(
+        string set,
+        int step
+    ) =>
+        TestApp.Run(async host =>
+        {
+            async Task<HashSet<int>> Passed(string piece, Room.Setting setting)
+            {
+                var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+                var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(piece, set));
+                var score = Room.Played($"again-after-damper.{set}");
+                var onsets = Room.Onsets($"{piece}.{set}");
+                var passes = await Passes(host, recognizer, score, onsets, Room.Hear(dry, setting), 0.3, ownPace: true);
+                return [.. passes.Select(pass => pass.Step)];
+            }
+            Assert.Contains(step, await Passed("again-after-damper", Room.Setting.Clean));
+            foreach (var off in new[] { "semitone", "tone" })
+            foreach (var setting in new[] { Room.Setting.Clean, Room.Setting.Living(), Room.Setting.WithFan(-12) })
+                Assert.Empty((await Passed($"again-after-damper-{off}", setting)).Intersect([5, 13, 18]));
+        });
+
+    [Theory]
     // A melody of broken chords over keys held on, five bars of a key held through the bar, the next held for part of
     // it, then three keys twice over, and no two keys struck together, so that wait mode listens for one key at a time
     // (A3 C4 E4 A4 C5 E4 A4 C5, then on G3, F3, E3 and C3). A key an octave over one still held sounds on that key's even
