@@ -247,20 +247,6 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private readonly double[] passedTimes = new double[PaceSteps];
     private int passedCount;
 
-    // And when each was played, as far as its sound tells: a repeat passed on its own attack as soon as the window and
-    // the hold let it was played where that attack split the note, while its hold began only once the window held
-    // nothing from before the attack, some hops on; a repeat passed as it sounded on, where it was due at the pace
-    // fitted through these; any other step, when it was first heard. A repeat sounding on with no attack of its own
-    // falls due at the pace fitted through these: fitted through when each repeat was first heard, the line inherits
-    // the hops each waited for the window, most of all over a piece's first steps, which the line leans on alone, and
-    // a run of repeats in a room passed a quarter to a third of a second after the player. Every other rule keeps to
-    // when the steps were first heard: how long a note sounded on before the next was heard, and whether a new attack
-    // came too soon for a repeat, are weighed against when a note played in its place would be first heard.
-    private readonly double[] passedPlayed = new double[PaceSteps];
-
-    // When the step passing now was played, where that is not when it was first heard (NaN for that).
-    private double playedAt = double.NaN;
-
     // When the note expected now, and the one written after a repeat expected now, were first heard since the last
     // step passed: a step's pass lags its start by as much as its hold asked for, which varies from note to note.
     private double now,
@@ -411,7 +397,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         following = null;
         (heldNumber, heldHops, lastPlayedNote, lastPlayedNumber) = (int.MinValue, 0, -1, int.MinValue);
         (passedCount, expectedHeardAt, nextHeardAt, heardAfterRepeat) = (0, double.NaN, double.NaN, int.MinValue);
-        (lastDeviation, playedAt) = (double.NaN, double.NaN);
+        lastDeviation = double.NaN;
         (noteHeard, hopsOfNote, takenUnderGate, glimpsedStep, earlyNote, earlyStep) = (-1, 0, -1, -1, -1, -1);
         (offPitchNote, passedNumber) = (-1, int.MinValue);
         Array.Fill(recentTimes, double.NaN);
@@ -1022,11 +1008,10 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
                 expectedHeardAt = holdBegan;
                 Passed(all, judged);
             }
-            else if (RepeatHeldOn(all, judged, out var due, out var playedDue))
+            else if (RepeatHeldOn(all, judged, out var due))
             {
                 if (!double.IsNaN(due))
                     expectedHeardAt = due;
-                playedAt = playedDue;
                 Passed(all, judged);
             }
             return;
@@ -1073,17 +1058,6 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             expectedHeardAt = double.NaN;
             return;
         }
-        // A repeat passing on its own attack as soon as the window and the hold let it was played where that attack
-        // split the note; one held back, or held by anything else, tells no more than when it was first heard.
-        if (
-            written == lastPlayedNumber
-            && note != lastPlayedNote
-            && note != earlyNote
-            && passedCount > 0
-            && noteBeganAt > passedTimes[passedCount - 1]
-            && hopsOfNote <= windowHops + HoldHops
-        )
-            playedAt = Math.Min(noteBeganAt, double.IsNaN(expectedHeardAt) ? now : expectedHeardAt);
         (lastPlayedNote, lastPlayedNumber) = (note, written);
         if (hopShut)
             (takenUnderGate, hopsSinceTakenUnderGate) = (note, 0);
@@ -1300,7 +1274,6 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         {
             passedSteps.AsSpan(1).CopyTo(passedSteps);
             passedTimes.AsSpan(1).CopyTo(passedTimes);
-            passedPlayed.AsSpan(1).CopyTo(passedPlayed);
             passedCount--;
         }
         var single = SequenceFollower.ChordAt(all, judged, chord) == 1 ? chord[0] : int.MinValue;
@@ -1309,8 +1282,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             judged,
             double.IsNaN(expectedHeardAt) ? now : expectedHeardAt
         );
-        passedPlayed[passedCount] = double.IsNaN(playedAt) ? passedTimes[passedCount] : playedAt;
-        (expectedHeardAt, nextHeardAt, playedAt) = (double.NaN, double.NaN, double.NaN);
+        (expectedHeardAt, nextHeardAt) = (double.NaN, double.NaN);
         passedCount++;
         sequence.Advance(all, judged);
     }
@@ -1356,31 +1328,20 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     /// player who leaves it out stops after the note before it, and its echo, falling, ends it well before then. Or
     /// sooner, where it holds its level past its due time (see <see cref="ClosingHeldDb"/>).
     /// </summary>
-    /// <remarks>
-    /// The pace is fitted through when the steps passed were played (see <see cref="passedPlayed"/>), which a repeat
-    /// passed on its own attack tells sooner than its hold does.
-    /// </remarks>
-    /// <param name="due">
-    /// Where the repeat was due at the pace fitted through when the steps passed were first heard, as it is kept for the
-    /// pace; NaN where the piece's last note passed on the note before sounding on for most of both.
-    /// </param>
-    /// <param name="playedDue">Where it was due at the pace fitted through when they were played, or NaN.</param>
-    private bool RepeatHeldOn(EventRecord[] all, int judged, out double due, out double playedDue)
+    /// <param name="due">Where the repeat was due at the player's pace, or NaN for the piece's last note.</param>
+    private bool RepeatHeldOn(EventRecord[] all, int judged, out double due)
     {
-        (due, playedDue) = (double.NaN, double.NaN);
+        due = double.NaN;
         if (
             passedCount < LeastHeldOnSteps
             || SequenceFollower.ChordAt(all, judged, chord) != 1
             || chord[0] != lastPlayedNumber
             || NoteAfter(all, passedSteps[passedCount - 1]) != judged
-            || !FitPace(all, out var pace, out var began, played: true)
+            || !FitPace(all, out var pace, out var began)
         )
             return false;
         var next = NoteAfter(all, judged);
         var from = all[passedSteps[passedCount - 1]].StartTime;
-        var heardDue = FitPace(all, out var heardPace, out var heardBegan)
-            ? heardBegan + heardPace * (all[judged].StartTime - from)
-            : double.NaN;
         if (next >= all.Length)
         {
             var both = all[judged].StartTime + all[judged].Duration - from;
@@ -1389,17 +1350,14 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             var closingDue = began + pace * (all[judged].StartTime - from);
             if (!ClosingHeldOn(closingDue, all[judged].Duration * pace))
                 return false;
-            (due, playedDue) = (heardDue, closingDue);
+            due = closingDue;
             return true;
         }
         var own = all[next].StartTime - all[judged].StartTime;
         if (own <= 0 || !WindowHeldStill())
             return false;
-        playedDue = began + pace * (all[judged].StartTime - from);
-        if (now - playedDue < Math.Min(RepeatDueShare * own * pace, MostDueSeconds))
-            return false;
-        due = heardDue;
-        return true;
+        due = began + pace * (all[judged].StartTime - from);
+        return now - due >= Math.Min(RepeatDueShare * own * pace, MostDueSeconds);
     }
 
     /// <summary>
@@ -1472,19 +1430,17 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     /// when the steps passed were first heard: one note heard late, a legato one under the echo of the note before,
     /// moves the line less than it moves itself.
     /// </summary>
-    /// <param name="played">Fitted through when the steps passed were played (see <see cref="passedPlayed"/>).</param>
-    private bool FitPace(EventRecord[] all, out double pace, out double began, bool played = false)
+    private bool FitPace(EventRecord[] all, out double pace, out double began)
     {
-        var times = played ? passedPlayed : passedTimes;
         var (meanWritten, meanHeard) = (0.0, 0.0);
         for (var i = 0; i < passedCount; i++)
-            (meanWritten, meanHeard) = (meanWritten + all[passedSteps[i]].StartTime, meanHeard + times[i]);
+            (meanWritten, meanHeard) = (meanWritten + all[passedSteps[i]].StartTime, meanHeard + passedTimes[i]);
         (meanWritten, meanHeard) = (meanWritten / passedCount, meanHeard / passedCount);
         var (spread, together) = (0.0, 0.0);
         for (var i = 0; i < passedCount; i++)
         {
             var offset = all[passedSteps[i]].StartTime - meanWritten;
-            (spread, together) = (spread + offset * offset, together + offset * (times[i] - meanHeard));
+            (spread, together) = (spread + offset * offset, together + offset * (passedTimes[i] - meanHeard));
         }
         pace = spread > 0 ? together / spread : 0;
         began = meanHeard + pace * (all[passedSteps[passedCount - 1]].StartTime - meanWritten);

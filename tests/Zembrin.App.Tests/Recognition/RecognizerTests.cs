@@ -1501,57 +1501,6 @@ public class RecognizerTests
         });
 
     [Theory]
-    // A5 four times on a flute, the third held twice as long, by a fan: the second passes on its own tongued attack, and
-    // the third, which the fan lets sound on with no attack of its own, passes within a quarter of a second of the
-    // player's onset, where it is due at the pace the first two were played at.
-    [InlineData("flute-repeat-high", "freepats", "fan -24", 3, 2, true)]
-    // The same player with a B-flat5 for the third A5: heard to the end, that step does not pass.
-    [InlineData("flute-repeat-high-semitone-third", "freepats", "fan -24", 3, 2, false)]
-    // The opening of a quick tune of A5s (two short, one long, twice over), by a fan and in a living room: the fourth
-    // and the fifth pass soon after the player plays them.
-    [InlineData("flute-quick-repeats", "musescore", "fan -24", 1, 3, true)]
-    [InlineData("flute-quick-repeats", "musescore", "fan -24", 1, 4, true)]
-    [InlineData("flute-quick-repeats", "musescore", "living -24", 6, 4, true)]
-    // The same player with a B-flat5 for the fifth A5.
-    [InlineData("flute-quick-repeats-semitone-fifth", "musescore", "fan -24", 1, 4, false)]
-    [InlineData("flute-quick-repeats-semitone-fifth", "musescore", "living -24", 6, 4, false)]
-    public void A_repeat_sounding_on_passes_soon_after_it_is_played_where_the_repeats_before_passed_on_their_attacks(
-        string performance,
-        string set,
-        string room,
-        int seed,
-        int step,
-        bool played
-    ) =>
-        TestApp.Run(async host =>
-        {
-            AudioEngine.AcquireOutput(host);
-            await host.Frames(2);
-            double[] starts = [0.1, 0.495, 0.889, 1.679, 2.074, 2.468, 3.258, 3.653];
-            double[] lengths = [0.395, 0.395, 0.79, 0.395, 0.395, 0.79, 0.395, 0.395];
-            int[] keys = [81, 81, 81, 81, 81, 81, 81, 84];
-            var onsets = Onsets(performance, set);
-            var steps = Math.Min(keys.Length, onsets.Length);
-            var written = Enumerable.Range(0, steps).Select(i => (starts[i], lengths[i], keys[i]));
-            // Where it was played, heard only up to a quarter of a second after the player's onset: the step must pass
-            // by then. The wrong note is heard to the end. The app moves the position on with the player at each onset.
-            var sound = Room.Performance(performance, set);
-            var until = played ? (int)((onsets[step] + 0.25) * Sound.SampleRate) : sound.Length;
-            var accepted = await VoiceAccepted(
-                host,
-                InstrumentID.FluteWesternConcert,
-                Written(written),
-                Room.Hear(
-                    sound[..until],
-                    room == "fan -24" ? Room.Setting.WithFan(-24) : Room.Setting.Living(-24),
-                    seed
-                ),
-                movedTo: [.. onsets.Take(steps).Select((onset, i) => (onset - 0.01, i)).Skip(1)]
-            );
-            Assert.True(accepted.Contains(step) == played, string.Join(' ', accepted));
-        });
-
-    [Theory]
     // A flute playing D5 E5 F-sharp5 and then G5 four times, from a sound set whose breath rings on through a repeat's
     // short gap and whose attack swells in slowly: heard clean, the third G5 shows no new attack, and in a living room
     // the fourth. Each sounds on where it is due at the player's pace, and all nine steps pass.
