@@ -592,10 +592,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         sinceNextLate = int.MaxValue / 2;
         (heldAt, released, after, shownPassed) = (-1, -1, -1, false);
         (softly, softAttack) = (false, 0);
-        (passedAt, passedStruck, takenBackAt) = (
+        (passedAt, passedStruck, takenBackAt, passedListened) = (
             double.NegativeInfinity,
             double.NegativeInfinity,
-            double.NegativeInfinity
+            double.NegativeInfinity,
+            false
         );
         (movesSeen, movedAt) = (sequence.Moves, double.NegativeInfinity);
         (passedCount, passedOffRow, offRowFor, passedBy) = (0, false, -1, -1);
@@ -1107,7 +1108,13 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 found
             );
             var passes = further >= 0 ? further : judged;
-            (passedAt, passedStruck, passedOffRow, offRowFor) = (time, attackedAt, offRowFor == judged, -1);
+            (passedAt, passedStruck, passedOffRow, offRowFor, passedListened) = (
+                time,
+                attackedAt,
+                offRowFor == judged,
+                -1,
+                false
+            );
             passedBy = attack;
             passedCount = SequenceFollower.ChordAt(all, passes, passedNotes);
             KeepLevels(analyser);
@@ -1292,8 +1299,13 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private const double ClimbBroughtOver = 2;
 
     // How long after the step just passed a slow climb may be a held chord's beating: the climbs heard on it came a
-    // second or more after the chord was struck.
+    // second or more after the chord was struck. For a step listened on to (a first step, or the first after a pause),
+    // counted from its stroke: it passes only once its keys rang on, some tenths of a second after the stroke, while its
+    // strings beat from the stroke on.
     private const double BeatAfterSeconds = 0.6;
+
+    // Whether the step just passed was listened on to before it passed (PassListened).
+    private bool passedListened;
 
     /// <summary>
     /// After a slow climb, as long a stretch as the look from before the climb began: the stretch before the attack,
@@ -1357,7 +1369,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             !analyser.AfterClimb
             || !analyser.RingsFromStepBefore
             || analyser.Grew
-            || time - passedAt < BeatAfterSeconds
+            || time - (passedListened ? passedStruck : passedAt) < BeatAfterSeconds
             || heard.AsSpan(0, found).IndexOf(note) < 0
             || last.IndexOf(note) >= 0
             || !PlaceFinder.IsPartialOf(note, last)
@@ -2025,7 +2037,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private void PassListened(EventRecord[] all, int judged, double time, double struck)
     {
         (ringOnFor, confirmFor, nextHeardFor, swayedFor) = (-1, -1, -1, -1);
-        (passedAt, passedStruck, passedOffRow) = (time, struck, false);
+        (passedAt, passedStruck, passedOffRow, passedListened) = (time, struck, false, true);
         passedCount = SequenceFollower.ChordAt(all, judged, passedNotes);
         // Passed on what was listened on to, no one look told how loud its keys sounded.
         foreach (var note in passedNotes.AsSpan(0, passedCount))

@@ -2584,6 +2584,34 @@ public class RecognizerTests
         });
 
     [Theory]
+    // D4 F3 B-flat2 held 1.2 s, then F-sharp4 struck where F4 is asked, cut from a performance of the catalog's Largo
+    // played with wrong notes; and the same with F4 struck. F4 is F3's second partial and B-flat2's third: as the
+    // chord's strings beat, those partials swell into a slow climb some 0.7 s after the chord's stroke, which passed F4
+    // before the player struck anything. The first step is listened on to before it passes, 0.2 s after its stroke.
+    [InlineData("first-chord-then-beside-its-partial", false, "living", -24, 1)]
+    [InlineData("first-chord-then-beside-its-partial", false, "fan", -24, 2)]
+    [InlineData("first-chord-then-its-partial", true, "living", -24, 1)]
+    [InlineData("first-chord-then-its-partial", true, "fan", -24, 2)]
+    public void A_key_on_the_partials_of_a_first_chord_passes_when_struck_and_not_on_the_chords_beating(
+        string performance,
+        bool struck,
+        string room,
+        double peakDb,
+        int seed
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance, "freepats"));
+            var setting = room == "fan" ? Room.Setting.WithFan(peakDb) : Room.Setting.Living(peakDb);
+            var sound = Room.Hear(dry, setting, seed);
+            var chords = Chords("46 53 62|65");
+            var accepted = await Accepted(host, recognizer, Sequence(chords), sound, new RecordingLogger());
+            var starts = StepStarts(chords).ToArray();
+            Assert.Equal(struck ? starts : starts[..1], accepted);
+        });
+
+    [Theory]
     // A chord over C3, then chords of four keys whose bass lies under C3: there they crowd their partials into a few
     // hundred hertz, and the spread around a bass key's partials stands nearly as high as the partials themselves. Minor
     // chords spread over a tenth (D2 F2 A2 F3 and on), open chords with a fifth, tenth and twelfth (A1 E2 C-sharp3 E3),
