@@ -196,38 +196,6 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
-    [InlineData(
-        "the whole chord, with the keys a semitone beside two of its own",
-        new[] { 53, 63, 64, 67, 80, 41, 48, 52, 55 },
-        2
-    )]
-    [InlineData("half the chord, with keys a semitone beside the two it lacks", new[] { 64, 48, 54, 56, 41 }, -1)]
-    public void A_chord_struck_after_a_key_the_cursor_passed_late_is_found_over_the_keys_a_semitone_beside_its_own(
-        string heard,
-        int[] chord,
-        int step
-    )
-    {
-        // C4, D4, then C3 E3 G3 E4 and G4. C4 brought no attack of its own: the D4's passed it on C4 still ringing, so
-        // the cursor waits at D4 while the player strikes the chord. A struck chord brings, besides its partials, the
-        // keys a semitone beside some of its notes, and C3 E3 G3 E4 here also F2; that is the player one step on, not
-        // a crowd of other keys. Where the attack heard half the chord, keys beside the notes it lacks still count.
-        int[][] score =
-        [
-            [60],
-            [62],
-            [48, 52, 55, 64],
-            [67],
-        ];
-        var all = Events(score);
-        var finder = new PlaceFinder();
-        finder.Hear(0.5, [62, 60]);
-        finder.Passed(all, 0);
-        finder.Hear(1, chord);
-        Assert.True((step < 0 ? -1 : 2) == finder.Find(all, current: 1, last: all.Length - 1, shown: false), heard);
-    }
-
-    [Theory]
     [InlineData(1.5, 0.5, false, -1)]
     [InlineData(1.5, 0.5, true, 10)]
     [InlineData(0.5, 1, false, 10)]

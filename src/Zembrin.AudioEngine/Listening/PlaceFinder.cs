@@ -2056,9 +2056,9 @@ internal sealed class PlaceFinder
 
     /// <summary>
     /// Whether an attack heard few keys besides those of the steps given to it, fewer still when it is given two; the
-    /// latest, of those it brought. Where one of those steps is a chord, neither its notes' own partials, nor the low
-    /// keys on whose partials its notes lie, nor the keys a semitone beside notes of it that the attack heard count: a
-    /// chord struck on a piano brings them on every look, where a voice or a clap brings keys of no such kin.
+    /// latest, of those it brought. Where one of those steps is a chord, neither its notes' own partials nor the low
+    /// keys on whose partials its notes lie count: a chord struck on a piano brings both on every look, where a voice
+    /// or a clap brings keys of no such kin.
     /// </summary>
     private bool Plain(int back, int steps, ReadOnlySpan<int> given, bool chord)
     {
@@ -2068,20 +2068,10 @@ internal sealed class PlaceFinder
             if (
                 given.IndexOf(note) < 0
                 && before?.Holds(note) != true
-                && !(chord && (IsPartialOf(note, given) || UnderAny(note, given) || BesideHeld(attack, note, given)))
+                && !(chord && (IsPartialOf(note, given) || UnderAny(note, given)))
             )
                 others++;
         return others <= MostOthers + 1 - steps;
-    }
-
-    // Whether a key lies a semitone beside a note of the steps given that the same attack heard: a chord struck on some
-    // pianos brings the keys beside a few of its notes, as E4 brings D#4 and E3 F3.
-    private static bool BesideHeld(Attack attack, int note, ReadOnlySpan<int> given)
-    {
-        foreach (var key in given)
-            if (Math.Abs(key - note) == 1 && attack.Holds(key))
-                return true;
-        return false;
     }
 
     // Whether an attack heard a note of the step other than its lowest.
