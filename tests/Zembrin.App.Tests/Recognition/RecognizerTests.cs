@@ -3433,14 +3433,14 @@ public class RecognizerTests
         int seed,
         int step
     ) =>
-        TestApp.Run(async host =>
-        {
-            const string fixture = "bass-and-fifth-under-melody";
-            Assert.Contains(step, await PieceStepsPassed(host, fixture, fixture, set, seed, Room.Setting.Quiet));
-            foreach (var wrong in (string[])["-left-out", "-semitone-under", "-octave-up"])
-            foreach (var room in (Room.Setting[])[Room.Setting.Quiet, Room.Setting.Living()])
-                Assert.DoesNotContain(step, await PieceStepsPassed(host, fixture, fixture + wrong, set, seed, room));
-        });
+        BassPassesAndItsTwinsDoNot(
+            "bass-and-fifth-under-melody",
+            set,
+            seed,
+            step,
+            Room.Setting.Quiet,
+            [Room.Setting.Quiet, Room.Setting.Living()]
+        );
 
     [Theory]
     // F2 E-flat3 C4, F2 E-flat3 A3 or E2 D3 G-sharp3 after a lone melody key, in a living room: the laptop microphone's
@@ -3457,12 +3457,30 @@ public class RecognizerTests
         int seed,
         int step
     ) =>
+        BassPassesAndItsTwinsDoNot(
+            "bass-under-its-seventh",
+            set,
+            seed,
+            step,
+            Room.Setting.Living(),
+            [Room.Setting.Living(), Room.Setting.Living(-24), Room.Setting.Quiet]
+        );
+
+    // The step passes with the bass played right in the one room, and with it left out, struck a semitone under or an
+    // octave up in none of the others.
+    private static void BassPassesAndItsTwinsDoNot(
+        string fixture,
+        string set,
+        int seed,
+        int step,
+        Room.Setting struckIn,
+        Room.Setting[] refusedIn
+    ) =>
         TestApp.Run(async host =>
         {
-            const string fixture = "bass-under-its-seventh";
-            Assert.Contains(step, await PieceStepsPassed(host, fixture, fixture, set, seed, Room.Setting.Living()));
+            Assert.Contains(step, await PieceStepsPassed(host, fixture, fixture, set, seed, struckIn));
             foreach (var wrong in (string[])["-left-out", "-semitone-under", "-octave-up"])
-            foreach (var room in (Room.Setting[])[Room.Setting.Living(), Room.Setting.Living(-24), Room.Setting.Quiet])
+            foreach (var room in refusedIn)
                 Assert.DoesNotContain(step, await PieceStepsPassed(host, fixture, fixture + wrong, set, seed, room));
         });
 
