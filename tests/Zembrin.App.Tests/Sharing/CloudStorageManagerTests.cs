@@ -207,7 +207,16 @@ public class CloudStorageManagerTests
                 );
                 Assert.True(proxy.HasCut);
                 Assert.StartsWith(proxy.Url, stored, StringComparison.Ordinal);
-                Assert.InRange(proxy.SentBytes - bytes.Length, 0, (8 << 20) + (1 << 20));
+                var cutParts = PartsSent(proxy);
+                var cutBytes = proxy.SentBytes;
+
+                // The same file again, with nothing cut, shows how many parts it goes up in. How much of the cut
+                // part had gone before the cut depends on how the parts that go up together shared the line, so
+                // the bytes say only that the whole file did not go again.
+                proxy.Requests.Clear();
+                await Lore.CloudStorageManager.UploadFile(WriteTemporary(bytes), Recording(), CancellationToken.None);
+                Assert.Equal(PartsSent(proxy) + 1, cutParts);
+                Assert.InRange(cutBytes - bytes.Length, 0, bytes.Length / 2);
             }
         );
 
@@ -268,6 +277,9 @@ public class CloudStorageManagerTests
                     )
             );
         });
+
+    private static int PartsSent(CuttingProxy proxy) =>
+        proxy.Requests.Count(line => line.EndsWith("partNumber&uploadId", StringComparison.Ordinal));
 
     /// <summary>Signs up on a local service whose object store the settings name through a proxy in front of it.</summary>
     private static void ThroughProxy(long cutAfterBytes, Func<CuttingProxy, HeadlessHost, Task> test)
