@@ -942,6 +942,35 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
+    // A4, then G2 A4 struck 0.13 s after it with no onset of its own: the G4 struck next passes it on its first look,
+    // which hears the G2 ringing on, and its later look brings G4 alone, G2 faded from it. G4 is G2's fourth partial,
+    // but a bass that lends its partial still sounds itself.
+    [InlineData(new[] { 43, 69 }, new[] { 43 }, new[] { 67 }, new[] { 67 }, true)]
+    // C3 G4 passed late on the first look of the C5 struck after it, heard whole and then gone.
+    [InlineData(new[] { 48, 67 }, new[] { 67, 48 }, new[] { 72 }, new[] { 72 }, true)]
+    // G2 heard again with G4 on the later look: G4 may be its partial.
+    [InlineData(new[] { 43, 69 }, new[] { 43 }, new[] { 67, 43 }, new[] { 67 }, false)]
+    // G4 heard with G2 on the first look, where the attack may have struck G2 alone.
+    [InlineData(new[] { 43, 69 }, new[] { 43, 67 }, new[] { 67 }, new[] { 67 }, false)]
+    // E2 B4 struck and heard whole, E3 alone on the later look: a look that lost the bass still hears its octave.
+    [InlineData(new[] { 40, 71 }, new[] { 71, 40 }, new[] { 52 }, new[] { 52 }, false)]
+    public void A_bass_passed_on_the_first_look_that_fades_lends_nothing_to_the_next_key_the_later_look_brings(
+        int[] passed,
+        int[] first,
+        int[] later,
+        int[] next,
+        bool passes
+    )
+    {
+        var all = Events([passed, next]);
+        var finder = new PlaceFinder();
+        finder.Hear(0, first);
+        finder.Passed(all, 0);
+        finder.Hear(0.06, later);
+        Assert.Equal(passes, finder.MayPass(next));
+    }
+
+    [Theory]
     // C5 over F2, then F3 A3 C4, then F2 alone: the chord's later look brings the F2 struck a step before, still ringing,
     // which passed the lone F2 before the player struck it, and at every step of that bass and chord after it the
     // cursor ran further ahead, until it was found at a later copy of the phrase.

@@ -318,12 +318,39 @@ internal sealed class PlaceFinder
         foreach (var note in step)
             if (
                 last.Notes.AsSpan(last.CountAtPass, last.Count - last.CountAtPass).IndexOf(note) >= 0
-                && !IsPartialOf(note, last.PassedStep.AsSpan(0, last.PassedCount))
+                && !LentByPassed(last, note)
                 && !RingingBass(note, octaves: false)
             )
                 return true;
         return false;
     }
+
+    /// <summary>
+    /// Whether a key a later look of the attack brought lies on the partials of a key of the step it passed. Not where
+    /// each key of that step under it came on the attack's first look only: a bass whose partial sounds on rings on
+    /// itself, while a key that rang from a stroke the room hid fades from the later looks as the player's next key
+    /// comes in (G4 after G2 A4 ringing on, C5 after C3 G4).
+    /// </summary>
+    private static bool LentByPassed(Attack last, int note)
+    {
+        var passed = last.PassedStep.AsSpan(0, last.PassedCount);
+        if (!IsPartialOf(note, passed))
+            return false;
+        foreach (var key in passed)
+            if (PartialSteps.IndexOf(note - key) >= 0 && !FadedFromPassed(last, key, note))
+                return true;
+        return false;
+    }
+
+    // Whether a key of the step the attack passed came on its first look only, and a note two octaves or more above it
+    // on its partials only on a later look: the key rang from before and faded, and lends the note nothing. Its second
+    // and third partials are another matter: a look that lost a struck bass still hears them, E3 over E2 B4.
+    private static bool FadedFromPassed(Attack attack, int key, int note) =>
+        note - key >= 24
+        && attack.Used
+        && attack.PassedStep.AsSpan(0, attack.PassedCount).IndexOf(key) >= 0
+        && attack.FirstOnly(key)
+        && attack.LaterOnly(note);
 
     /// <summary>
     /// Whether the last attack, which just passed a step late, on a key that the attack before it heard and passed no
@@ -2237,6 +2264,7 @@ internal sealed class PlaceFinder
                 PartialSteps.IndexOf(note - other) >= 0
                 && !GhostUnder(attack, other, step, waited)
                 && !ThumpUnder(attack, other, note, step)
+                && !FadedFromPassed(attack, other, note)
             )
                 return true;
         }
