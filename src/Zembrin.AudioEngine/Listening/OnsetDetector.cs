@@ -110,6 +110,21 @@ internal sealed class OnsetDetector
     private const int DampedHops = 6;
     private const double DampedFall = 0.5;
 
+    // A key struck again more softly still, a quarter of a second after its last stroke, brings under half the least
+    // share in all: its hammer's thump comes first, a rise spread over a fifth of the bins or more, at least 0.02 of all
+    // that sounds off the key's own bins and standing at 0.4 of the rise an attack needs or more, and its own partials
+    // rise a few hops later, by some 0.05 of all that sounds, nearly all of it in its bins. Where wait mode asks again
+    // for that key, a rise of at least this share, this much of it in the key's bins, within this long of the thump, is
+    // an attack, on the same terms as a key struck again that rose further. A key left ringing beats in its bins as far
+    // now and then, but with no thump before it; a key a semitone or a tone off struck in its place brings a thump and
+    // then its own partials, a good share of them off the asked key's bins.
+    private const double HammerSpread = 0.2;
+    private const double HammerOffShare = 0.02;
+    private const double HammerLeast = 0.4;
+    private const double HammerSeconds = 0.06;
+    private const double AfterHammerShare = 0.03;
+    private const double AfterHammerOwn = 0.85;
+
     // How many hops running the window rose as far as an attack must. A key struck again as it rings rises over a few
     // hops, its hammer's noise spread over the bins at first and its own partials after: the hop whose rise lies in its
     // bins, up to a window's length and a hop into the rise, stands out of the memory of what came before the rise's
@@ -118,6 +133,10 @@ internal sealed class OnsetDetector
 
     // Whether the last attack was heard only by a rise on the one expected key's partials (StruckAloneShare).
     private bool roseAlone;
+
+    // When the last hammer's thump was heard (HammerSpread), and whether an attack came since.
+    private double hammerAt = double.MinValue;
+    private bool hammerHeard;
 
     private readonly Fft fft = new(Size);
     private readonly float[] frame = new float[Size];
@@ -572,12 +591,15 @@ internal sealed class OnsetDetector
             partialsRise = 0,
             betweenSquares = 0;
         var (heardPower, floorPower) = (0.0, 0.0);
+        var risen = 0;
         for (var k = 1; k <= TopBin; k++)
         {
             var magnitude = Math.Sqrt(re[k] * re[k] + im[k] * im[k]) * scale;
             var rang = Math.Max(reference[k], NoiseAbove * noise[k]);
             var up = Math.Max(0, magnitude - rang);
             rise += up;
+            if (up > 0)
+                risen++;
             if (own[k])
                 ownRise += up;
             if (lowRow[k])
@@ -633,7 +655,8 @@ internal sealed class OnsetDetector
         var broughtOwn =
             rise >= MinNewShare * total || (overRinging && rise < MinNewShare / 2 * total) || (risenFar && decay > 0);
         var ownRose = RoseInOwnBins(rise, total, ownRise);
-        var again = decay > 0 && expectedAgain && ownRose;
+        var again =
+            decay > 0 && expectedAgain && (ownRose || RoseAfterHammer(rise, total, ownRise, time, least, risen));
         // A soft rise is heard only in wait mode, over more than a roar, where nothing was struck since the step was
         // asked and a while after the last attack.
         var softRiseHeard = decay > 0 && !RoarOnly && !struckSinceExpected && time - lastOnset >= SlowGapSeconds;
@@ -709,7 +732,30 @@ internal sealed class OnsetDetector
         struckSinceExpected |= standsOut && !RoarOnly && !overRoar && !onlyUnderRinging;
         roseOverRoar |= overRoar;
         roseUnderRinging |= onlyUnderRinging;
+        // Whatever the attack, a thump before it was its hammer's.
+        hammerHeard = true;
         return true;
+    }
+
+    /// <summary>
+    /// Whether, where wait mode asks again for the one key of the step before, a window's rise lies nearly all in that
+    /// key's own bins, a short while after the hammer's thump spread over the bins: that key struck again softly
+    /// (<see cref="HammerSpread"/>). A hop that is such a thump itself is kept, and is no attack.
+    /// </summary>
+    private bool RoseAfterHammer(double rise, double total, double ownRise, double time, double least, int risen)
+    {
+        if (expectedCount != 1)
+            return false;
+        if (risen >= HammerSpread * TopBin && rise - ownRise >= HammerOffShare * total && Flux >= HammerLeast * least)
+        {
+            (hammerAt, hammerHeard) = (time, false);
+            return false;
+        }
+        return !hammerHeard
+            && time - hammerAt <= HammerSeconds
+            && Flux >= least
+            && rise >= AfterHammerShare * total
+            && ownRise >= AfterHammerOwn * rise;
     }
 
     /// <summary>

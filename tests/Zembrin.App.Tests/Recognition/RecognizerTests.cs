@@ -1873,6 +1873,39 @@ public class RecognizerTests
                 Assert.Empty((await Passed($"again-after-damper-{off}", setting)).Intersect([5, 13, 18]));
         });
 
+    [Fact]
+    // A row's bars of lone keys each struck three times running, a quarter of a second apart (C5 C5 C5, G4 G4 G4, E4 E4
+    // E4, C4 C4 C4), on freepats. The second G4 (step 14) came softer than the first: its hammer's thump spread over the
+    // bins, and then its own partials rose, but by 0.05 of all that sounds, under the share a key struck again must
+    // bring, so no attack was heard and the step passed only with the next G4, clean at -12 dBFS. The same performance
+    // with the second and third of each key a semitone under or a tone over, with the second G4 left out, or with the
+    // first G4 held through the other two and not struck again, passes none of those, clean, in a living room or by a
+    // fan (but the first wrong G4, F-sharp4 or A4, which passes in a room on the main before this as well).
+    public void A_key_struck_again_softly_passes_on_its_own_rise_after_the_hammer_and_a_wrong_left_out_or_held_key_does_not() =>
+        TestApp.Run(async host =>
+        {
+            async Task<HashSet<int>> Passed(string piece, Room.Setting setting)
+            {
+                var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+                var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(piece, "freepats"));
+                var score = Room.Played("again-after-hammer.freepats");
+                var onsets = Room.Onsets("again-after-hammer.freepats");
+                var passes = await Passes(host, recognizer, score, onsets, Room.Hear(dry, setting), 0.3, ownPace: true);
+                return [.. passes.Select(pass => pass.Step)];
+            }
+            Assert.Contains(14, await Passed("again-after-hammer", Room.Setting.Clean));
+            foreach (var setting in new[] { Room.Setting.Clean, Room.Setting.Living(), Room.Setting.WithFan(-12) })
+            {
+                // In a room, the first wrong G4 passes on the main before this too.
+                int[] wrong =
+                    setting == Room.Setting.Clean ? [11, 12, 14, 15, 17, 18, 20, 21] : [11, 12, 15, 17, 18, 20, 21];
+                foreach (var off in new[] { "semitone", "tone" })
+                    Assert.Empty((await Passed($"again-after-hammer-{off}", setting)).Intersect(wrong));
+                Assert.DoesNotContain(14, await Passed("again-after-hammer-left-out", setting));
+                Assert.Empty((await Passed("again-after-hammer-held-on", setting)).Intersect([14, 15]));
+            }
+        });
+
     [Theory]
     // A melody of broken chords over keys held on, five bars of a key held through the bar, the next held for part of
     // it, then three keys twice over, and no two keys struck together, so that wait mode listens for one key at a time
