@@ -3470,7 +3470,10 @@ internal sealed class ChordAnalyser
 
     /// <summary>
     /// Whether the attack brought the odd partials of the key an octave below, between this key's own: that key sounds all
-    /// of this one's partials too, and re-strikes them where this key still rings from the step before.
+    /// of this one's partials too, and re-strikes them where this key still rings from the step before. A peak there that
+    /// stands within what the room's noise reaches tells nothing of that key: in a living room a soft bass's row stands
+    /// only a few times over the noise, and the noise's own peaks between its partials, just over the least strength,
+    /// took a bass struck right (G2 under D3 D4, F2 under C3 F4) for the key an octave below.
     /// </summary>
     private bool OctaveBelowCame(int note, ReadOnlySpan<int> expected)
     {
@@ -3484,6 +3487,7 @@ internal sealed class ChordAnalyser
                 && !ReachesPartialOfAny(j * f0 / 2, j, note, expected)
                 && PeakNear(j * f0 / 2, j) >= Math.Max(settings.MainHarmonicsStrengthThreshold, RowHalfShare * beside)
                 && CameWithAttack(j * f0 / 2, j)
+                && !IsWithinRoomsNoise(j * f0 / 2, j)
             )
                 return true;
         }

@@ -3499,20 +3499,43 @@ public class RecognizerTests
             [Room.Setting.Living(), Room.Setting.Living(-24), Room.Setting.Quiet]
         );
 
-    // The step passes with the bass played right in the one room, and with it left out, struck a semitone under or an
-    // octave up in none of the others.
+    [Theory]
+    // G2 D3 D4 after a lone melody key, in a living room at -24 dBFS: the bass stood on its upper row only a few times
+    // over the room's noise, and a peak of that noise between two of its partials, where the key an octave below has its
+    // odd ones, was taken for that key struck in its place, so the chord never passed. The same chord with the bass left
+    // out, struck a semitone under, an octave down or an octave up passes neither there nor at -12 dBFS nor in the quiet
+    // room.
+    [InlineData("musescore", 5, 3)]
+    public void A_bass_under_its_fifth_and_that_fifths_octave_passes_over_the_rooms_noise_and_struck_off_does_not(
+        string set,
+        int seed,
+        int step
+    ) =>
+        BassPassesAndItsTwinsDoNot(
+            "fifth-doubled-over-bass",
+            set,
+            seed,
+            step,
+            Room.Setting.Living(-24),
+            [Room.Setting.Living(), Room.Setting.Living(-24), Room.Setting.Quiet],
+            ["-left-out", "-semitone-under", "-octave-down", "-octave-up"]
+        );
+
+    // The step passes with the bass played right in the one room, and with it left out or struck off (a semitone under or
+    // an octave up, unless other twins are named) in none of the others.
     private static void BassPassesAndItsTwinsDoNot(
         string fixture,
         string set,
         int seed,
         int step,
         Room.Setting struckIn,
-        Room.Setting[] refusedIn
+        Room.Setting[] refusedIn,
+        string[]? twins = null
     ) =>
         TestApp.Run(async host =>
         {
             Assert.Contains(step, await PieceStepsPassed(host, fixture, fixture, set, seed, struckIn));
-            foreach (var wrong in (string[])["-left-out", "-semitone-under", "-octave-up"])
+            foreach (var wrong in twins ?? ["-left-out", "-semitone-under", "-octave-up"])
             foreach (var room in refusedIn)
                 Assert.DoesNotContain(step, await PieceStepsPassed(host, fixture, fixture + wrong, set, seed, room));
         });
