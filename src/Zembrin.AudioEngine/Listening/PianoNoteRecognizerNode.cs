@@ -1774,7 +1774,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             voice.IsSpeaking(time)
             || SpokeOn(time)
             || (time - passedAt <= PlayingSeconds && voice.GlidedApart(time, GlidedApartSeconds));
-        var nothing = !analyser.ToldBrought || (analyser.Brought.Length == 0 && !LastStepOnOwnPartials());
+        var nothing =
+            !analyser.ToldBrought
+            || (analyser.Brought.Length == 0 && (!LastStepOnOwnPartials() || OnlyFell(analyser, found, count)));
         if (BroughtAny(analyser, count))
             broughtBy = attack;
         var lent =
@@ -1916,6 +1918,29 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         foreach (var note in passedNotes.AsSpan(0, passedCount))
             if (note is >= 0 and < 128)
                 levelAtPass[note] = analyser.LevelOf(note);
+    }
+
+    // How far under what it rang in the stretch before a key of the step just passed asked again may stand in a look
+    // whose attack brought nothing the analysis told, and have only rung on: a key struck again adds to its ringing.
+    private const double OnlyFellUnder = 0.6;
+
+    /// <summary>
+    /// Whether the keys of the step just passed that a look heard again for this step each stood in all that sounds at
+    /// under <see cref="OnlyFellUnder"/> of the stretch before its attack, and there was one: they only ring on, dying, as
+    /// the E4 of C3 E3 G3 E4 does under a D4 struck in its place, whose partials the analysis read as G2's row.
+    /// </summary>
+    private bool OnlyFell(ChordAnalyser analyser, int found, int count)
+    {
+        var any = false;
+        foreach (var note in heard.AsSpan(0, found))
+        {
+            if (expected.AsSpan(0, count).IndexOf(note) < 0 || passedNotes.AsSpan(0, passedCount).IndexOf(note) < 0)
+                continue;
+            if (!(analyser.RoseOver(note) < OnlyFellUnder))
+                return false;
+            any = true;
+        }
+        return any;
     }
 
     /// <summary>Whether a key of the step that passed last lies on the partials of another of its keys.</summary>

@@ -2645,6 +2645,46 @@ public class RecognizerTests
         });
 
     [Theory]
+    // F4, C3 E3 G3 E4, then D4 struck where E4 is asked again, cut from a performance of the catalog's Twinkle played
+    // with wrong notes; and the same with E4 struck again. D4's partials read as G2's row, its attack brought nothing
+    // the analysis told, and E4 only rang on from the chord, dying under E3's second partial.
+    [InlineData("chord-then-a-tone-under-its-top", false, "living", -24, 135)]
+    [InlineData("chord-then-a-tone-under-its-top", false, "living", -24, 143)]
+    [InlineData("chord-then-a-tone-under-its-top", false, "fan", -12, 122)]
+    [InlineData("chord-then-its-top-again", true, "living", -24, 135)]
+    [InlineData("chord-then-its-top-again", true, "living", -24, 143)]
+    [InlineData("chord-then-its-top-again", true, "fan", -12, 3)]
+    public void A_chords_top_asked_again_passes_when_struck_and_not_where_it_only_dies_under_a_key_struck_beside_it(
+        string performance,
+        bool struck,
+        string room,
+        double peakDb,
+        int seed
+    ) => PassesWhenStruck(performance, "65|48 52 55 64|64", struck, room, peakDb, seed);
+
+    // A performance on freepats in a living room or by a fan, in wait mode: every step passes where the last key was
+    // struck right, and every step but the last where it was struck wrong.
+    private static void PassesWhenStruck(
+        string performance,
+        string steps,
+        bool struck,
+        string room,
+        double peakDb,
+        int seed
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance, "freepats"));
+            var setting = room == "fan" ? Room.Setting.WithFan(peakDb) : Room.Setting.Living(peakDb);
+            var sound = Room.Hear(dry, setting, seed);
+            var chords = Chords(steps);
+            var accepted = await Accepted(host, recognizer, Sequence(chords), sound, new RecordingLogger());
+            var starts = StepStarts(chords).ToArray();
+            Assert.Equal(struck ? starts : starts[..^1], accepted);
+        });
+
+    [Theory]
     // A chord over C3, then chords of four keys whose bass lies under C3: there they crowd their partials into a few
     // hundred hertz, and the spread around a bass key's partials stands nearly as high as the partials themselves. Minor
     // chords spread over a tenth (D2 F2 A2 F3 and on), open chords with a fifth, tenth and twelfth (A1 E2 C-sharp3 E3),
