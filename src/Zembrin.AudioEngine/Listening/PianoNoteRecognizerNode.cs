@@ -1298,6 +1298,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // within 0.4 s of the chord or all that sounds grew louder with it.
     private const double ClimbBroughtOver = 2;
 
+    // The same for the key asked alone that was itself a key of the step just passed, on the row of another of its keys:
+    // its strings beat with that key's partial and swelled it by a tenth to a quarter before the player struck (F4 of F2
+    // C3 F4, 0.8 s after the chord), while the player's repeat struck softly over its ringing rose a half or more. All
+    // that sounds grows with neither.
+    private const double ClimbBroughtAgainOver = 1.4;
+
     // How long after the step just passed a slow climb may be a held chord's beating: the climbs heard on it came a
     // second or more after the chord was struck. For a step listened on to (a first step, or the first after a pause),
     // counted from its stroke: it passes only once its keys rang on, some tenths of a second after the stroke, while its
@@ -1355,8 +1361,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
 
     /// <summary>
     /// Takes the key asked alone out of what a look heard after a slow climb, where it lies on the row of a key of the
-    /// step just passed that still rings, is no key of that step, rose little over what it rang before and nothing grew
-    /// louder: near the end of a chord held a second or more, its strings beat and their partials swell by a tenth to a
+    /// step just passed that still rings, rose little over what it rang before (less still where it was itself a key of
+    /// that step, whose strings beat with the other key's partial: F4 of F2 C3 F4) and nothing grew louder: near the end of a chord held a second or more, its strings beat and their partials swell by a tenth to a
     /// half, which the onset detector may hear as a slow climb, and the look then heard the partial that swelled as the
     /// key brought (A4 on A3's second partial while D3 F3 A3 F4 rang), so the step passed before any key was struck. A
     /// key struck adds to all that sounds, while a chord that only rings on dies away.
@@ -1371,9 +1377,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             || analyser.Grew
             || time - (passedListened ? passedStruck : passedAt) < BeatAfterSeconds
             || heard.AsSpan(0, found).IndexOf(note) < 0
-            || last.IndexOf(note) >= 0
             || !PlaceFinder.IsPartialOf(note, last)
-            || analyser.RoseOver(note) >= ClimbBroughtOver
+            || analyser.RoseOver(note) >= (last.IndexOf(note) >= 0 ? ClimbBroughtAgainOver : ClimbBroughtOver)
         )
             return found;
         return Without(found, note);

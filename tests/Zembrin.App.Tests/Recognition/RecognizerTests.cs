@@ -2645,6 +2645,23 @@ public class RecognizerTests
         });
 
     [Theory]
+    // G4, F2 C3 F4 held 1.2 s, then E4 struck where F4 is asked again, cut from a performance of the catalog's When the
+    // Saints played with wrong notes; and the same with F4 struck again. F4 is F2's fourth partial: as their strings
+    // beat, F4 swelled into a slow climb 0.8 s after the chord, which passed it before the player struck anything.
+    [InlineData("chord-held-then-beside-its-top", false, "fan", -12, 9)]
+    [InlineData("chord-held-then-beside-its-top", false, "living", -24, 18)]
+    [InlineData("chord-held-then-its-top", true, "fan", -12, 9)]
+    [InlineData("chord-held-then-its-top", true, "living", -24, 18)]
+    [InlineData("chord-held-then-its-top", true, "living", -12, 1)]
+    public void A_key_of_the_chord_before_asked_again_passes_when_struck_and_not_on_its_strings_beating(
+        string performance,
+        bool struck,
+        string room,
+        double peakDb,
+        int seed
+    ) => PassesWhenStruck(performance, "67|41 48 65|65", struck, room, peakDb, seed);
+
+    [Theory]
     // F4, C3 E3 G3 E4, then D4 struck where E4 is asked again, cut from a performance of the catalog's Twinkle played
     // with wrong notes; and the same with E4 struck again. D4's partials read as G2's row, its attack brought nothing
     // the analysis told, and E4 only rang on from the chord, dying under E3's second partial.
