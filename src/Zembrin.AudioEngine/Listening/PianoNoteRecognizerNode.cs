@@ -1774,7 +1774,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     )
     {
         var sameStroke = struckAt - passedStruck < (double)HopFrames / Format.SampleRate;
-        var overStroke = sameStroke || beforeFrom <= passedStruck;
+        // An attack that came while the step before was still listened on to, before it passed, was heard for that
+        // step: its keys ring on from the stroke that passed it, as in that stroke's own later look.
+        var overStroke = sameStroke || beforeFrom <= passedStruck || (passedListened && struckAt < passedAt);
         var speaking =
             voice.IsSpeaking(time)
             || SpokeOn(time)

@@ -2662,6 +2662,24 @@ public class RecognizerTests
     ) => PassesWhenStruck(performance, "67|41 48 65|65", struck, room, peakDb, seed);
 
     [Theory]
+    // B-flat2 F3 D4, then D-sharp4 struck where D4 is asked again, cut from a performance of the catalog's Ode to Joy
+    // played with wrong notes; and the same with D4 struck again. The chord is listened on to before it passes, and an
+    // attack heard meanwhile, 0.16 s after its stroke, was looked at once it had passed, with D4 ringing on.
+    [InlineData("first-chord-then-beside-its-top", false, "fan", -12, 57)]
+    [InlineData("first-chord-then-beside-its-top", false, "fan", -24, 47)]
+    [InlineData("first-chord-then-beside-its-top", false, "living", -12, 62)]
+    [InlineData("first-chord-then-its-top", true, "fan", -12, 57)]
+    [InlineData("first-chord-then-its-top", true, "fan", -24, 47)]
+    [InlineData("first-chord-then-its-top", true, "living", -12, 62)]
+    public void A_first_chords_key_asked_again_passes_when_struck_and_not_on_an_attack_heard_before_the_chord_passed(
+        string performance,
+        bool struck,
+        string room,
+        double peakDb,
+        int seed
+    ) => PassesWhenStruck(performance, "46 53 62|62", struck, room, peakDb, seed);
+
+    [Theory]
     // F4, C3 E3 G3 E4, then D4 struck where E4 is asked again, cut from a performance of the catalog's Twinkle played
     // with wrong notes; and the same with E4 struck again. D4's partials read as G2's row, its attack brought nothing
     // the analysis told, and E4 only rang on from the chord, dying under E3's second partial.
