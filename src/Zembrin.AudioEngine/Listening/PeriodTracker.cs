@@ -132,6 +132,15 @@ internal sealed class PeriodTracker
     /// </summary>
     public bool HeardInRow { get; private set; }
 
+    /// <summary>
+    /// The period the last window repeats best at, where the one found is half of it, or 0: the note an octave under the
+    /// one found may be what sounds, its odd partials too weak to tell.
+    /// </summary>
+    public double OctaveUnder { get; private set; }
+
+    /// <summary>How well the last window repeats at half of <see cref="OctaveUnder"/>, where that is given.</summary>
+    public double OctaveUnderHalfClarity { get; private set; }
+
     /// <summary>Whether the last window's period was taken by its row of partials, under the threshold.</summary>
     public bool Faintly { get; private set; }
 
@@ -168,6 +177,7 @@ internal sealed class PeriodTracker
     {
         this.nearFloor = nearFloor;
         HalfPeriodClarity = 0;
+        OctaveUnder = 0;
         HeardInRow = false;
         Faintly = false;
         cleanedNoise = false;
@@ -179,6 +189,7 @@ internal sealed class PeriodTracker
         foreach (var (_, value) in maxima)
             highest = Math.Max(highest, value);
         var chosen = maxima.Find(peak => peak.Value >= similarity * highest);
+        var repeating = chosen;
         if (backTracking)
             chosen = BackTrack(chosen);
         chosen = Expected(chosen, expected);
@@ -187,6 +198,11 @@ internal sealed class PeriodTracker
         if (chosen.Value < threshold && !Faint(chosen))
             return (0, chosen.Value);
         Faintly = chosen.Value < threshold;
+        OctaveUnder =
+            chosen.Lag != repeating.Lag && Math.Abs(repeating.Lag - 2 * chosen.Lag) <= Math.Max(2, 0.03 * repeating.Lag)
+                ? Refine(Interpolate(repeating.Lag), repeating.Value)
+                : 0;
+        OctaveUnderHalfClarity = OctaveUnder > 0 ? chosen.Value : 0;
         var period = Interpolate(chosen.Lag);
         HalfPeriodClarity = Math.Max(0, Around(period / 2));
         HeardInRow = cleanedNoise && RowOverNoiseDb(period, NoiseOverFloor()) >= FaintRowDb;

@@ -248,6 +248,18 @@ internal sealed class PitchFollower
     private readonly double[] lastRowLevels = [double.NaN, double.NaN, double.NaN],
         rowSwell = new double[32];
 
+    // A pitch the note held in its own windows for this many hops, within this many cents, is still what sounds where a
+    // later window repeats at its period but was read an octave up: a low flute or violin note whose fundamental and
+    // odd partials the room leaves weak repeats nearly as well at half its period, while a note played an octave up
+    // repeats at its own period first and is read there.
+    private const int UnderHeldHops = 6;
+    private const double UnderHeldCents = 50;
+    private const double UnderHalfClarity = 0.6;
+    private double stillFrequency = 1,
+        noteHeldFrequency,
+        halfClarity;
+    private int stillHops;
+
     // The pitch the partials' bins are measured at: the last that held for this many hops with a pitch.
     private const int HeldPitchHops = 2;
     private double runFrequency = 1,
@@ -557,6 +569,7 @@ internal sealed class PitchFollower
             nearFloor: takeNoise && NearFloor(),
             expected: takeNoise ? expected : 0
         );
+        period = HeldUnder(period);
         vibrato.Follow(period > 0 ? 1200 * Math.Log2(Format.SampleRate / period / 440) : double.NaN);
         FollowEchoedGapInRow();
         // The gate opened again on the note that flickered at its threshold until a pitch shows which note it is: the
@@ -603,7 +616,7 @@ internal sealed class PitchFollower
             peak,
             level,
             Format.SampleRate / period,
-            tracker.HalfPeriodClarity,
+            halfClarity,
             tracker.Faintly,
             longFrequency
         );
@@ -989,8 +1002,40 @@ internal sealed class PitchFollower
             && level >= loudest + AccentOverDb;
     }
 
+    /// <summary>
+    /// The window's period, or the one an octave under it that the window repeats best at where the note has held that
+    /// pitch before; follows the pitch the note holds in its own windows.
+    /// </summary>
+    private double HeldUnder(double period)
+    {
+        halfClarity = tracker.HalfPeriodClarity;
+        if (period <= 0)
+            return period;
+        if (
+            tracker.OctaveUnder > 0
+            && noteHeldFrequency > 0
+            && Math.Abs(1200 * Math.Log2(Format.SampleRate / tracker.OctaveUnder / noteHeldFrequency)) <= UnderHeldCents
+        )
+            (period, halfClarity) = (tracker.OctaveUnder, tracker.OctaveUnderHalfClarity);
+        // Only the windows that repeat about as well at half the period count towards the hold: a note whose odd
+        // partials show in its windows is told from the octave above by them, and a leap to that octave is read where
+        // it is.
+        var frequency = Format.SampleRate / period;
+        var ambiguous = halfClarity >= UnderHalfClarity ? 1 : 0;
+        (stillFrequency, stillHops) =
+            Math.Abs(1200 * Math.Log2(frequency / stillFrequency)) <= UnderHeldCents
+                ? (stillFrequency, stillHops + ambiguous)
+                : (frequency, ambiguous);
+        if (stillHops >= UnderHeldHops)
+            noteHeldFrequency = stillFrequency;
+        return period;
+    }
+
     private void StartNote(double level, bool within = false)
     {
+        // A note split out of the one before at a dip of its level goes on at the pitch that one held.
+        if (!within)
+            (noteHeldFrequency, stillHops) = (0, 0);
         WithinNote = within;
         (tongueNoteHops, tongueGapHops) = (0, 0);
         Note++;

@@ -1669,6 +1669,118 @@ public class RecognizerTests
         });
 
     [Fact]
+    public void A_single_voice_playing_the_octave_under_the_note_asked_passes_it_in_no_room() =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            // Cut from the catalog's lullaby on a flute and Amazing Grace on a violin, played with wrong notes: E-flat4
+            // for E-flat5 after G5, F3 for F4 after G4; and the same played right. The low notes' odd partials are weak
+            // enough that their windows repeat nearly as well at half the period, and held a while they were read an
+            // octave up.
+            var cases = new (string Performance, InstrumentID Instrument, int[][] Asked, bool Right)[]
+            {
+                (
+                    "flute-an-octave-under",
+                    InstrumentID.FluteWesternConcert,
+                    [
+                        [79],
+                        [75],
+                        [80],
+                    ],
+                    false
+                ),
+                (
+                    "flute-as-asked",
+                    InstrumentID.FluteWesternConcert,
+                    [
+                        [79],
+                        [75],
+                        [80],
+                    ],
+                    true
+                ),
+                (
+                    "violin-an-octave-under",
+                    InstrumentID.Violin,
+                    [
+                        [67],
+                        [65],
+                    ],
+                    false
+                ),
+                (
+                    "violin-as-asked",
+                    InstrumentID.Violin,
+                    [
+                        [67],
+                        [65],
+                    ],
+                    true
+                ),
+            };
+            var rooms = new[]
+            {
+                ("clean", Room.Setting.Clean),
+                ("living -12", Room.Setting.Living(-12)),
+                ("living -24", Room.Setting.Living(-24)),
+                ("fan -12", Room.Setting.WithFan(-12)),
+                ("fan -24", Room.Setting.WithFan(-24)),
+                ("quiet", Room.Setting.Quiet),
+            };
+            var rows = (
+                from c in cases
+                from room in rooms
+                from seed in new[] { 1, 2 }
+                select (c.Performance, c.Instrument, c.Asked, c.Right, room.Item1, room.Item2, seed)
+            ).ToList();
+            // The violin's F3 by a fan and played softly, where it was taken for F4.
+            rows.Add(
+                (
+                    "violin-an-octave-under",
+                    InstrumentID.Violin,
+                    [
+                        [67],
+                        [65],
+                    ],
+                    false,
+                    "fan -12",
+                    Room.Setting.WithFan(-12),
+                    8
+                )
+            );
+            rows.Add(
+                (
+                    "violin-an-octave-under",
+                    InstrumentID.Violin,
+                    [
+                        [67],
+                        [65],
+                    ],
+                    false,
+                    "quiet",
+                    Room.Setting.Quiet,
+                    5
+                )
+            );
+            var wrong = new List<string>();
+            foreach (var (performance, instrument, asked, right, room, setting, seed) in rows)
+            {
+                var accepted = await Accepted(
+                    host,
+                    NoteRecognizerFactory.Get(instrument),
+                    Sequence(asked),
+                    Heard(performance, setting, seed),
+                    new RecordingLogger()
+                );
+                int[] passed = right ? [0, 1] : [0];
+                if (!accepted.Take(2).SequenceEqual(passed))
+                    wrong.Add($"{performance} {room} seed {seed}: {string.Join(' ', accepted)}");
+            }
+            Assert.True(wrong.Count == 0, string.Join("; ", wrong));
+        });
+
+    [Fact]
     public void A_single_voice_leaping_an_octave_up_passes_only_the_note_it_leaps_to() =>
         TestApp.Run(async host =>
         {
