@@ -330,6 +330,10 @@ internal sealed class OnsetDetector
     // Whether page by page waits at one key that rings from the step before: asked again, or a key of the chord before.
     private bool expectedRings;
 
+    // Whether, with no decay time, the expected keys' slow climb tells a key struck softly (StruckSoftly): page by page
+    // asks so while it follows the player and the sound stands near the room's floor.
+    private bool expectedClimb;
+
     // Whether a key of the chord expected lies an octave, a twelfth or two octaves over another: the lower one, struck
     // alone, brings that one's partials too, and a soft rise in the chord's bins cannot tell whether it was struck.
     private bool expectedOnOwnPartials;
@@ -351,13 +355,15 @@ internal sealed class OnsetDetector
 
     /// <summary>
     /// The keys the player is expected to strike next, whose partials a soft key's slow climb is looked for in,
-    /// whether the step asks again for the keys of the step before it, which may still ring, and whether the one key
-    /// asked was among the keys of the step before (<see cref="AgainGapSeconds"/>).
+    /// whether the step asks again for the keys of the step before it, which may still ring, whether the one key
+    /// asked was among the keys of the step before (<see cref="AgainGapSeconds"/>), and whether, with no decay time,
+    /// their climb tells a key struck softly (<see cref="StruckSoftly"/>).
     /// </summary>
-    public void Expect(ReadOnlySpan<int> notes, bool again = false, bool rings = false)
+    public void Expect(ReadOnlySpan<int> notes, bool again = false, bool rings = false, bool climb = false)
     {
         expectedAgain = again;
         expectedRings = rings;
+        expectedClimb = climb;
         if (notes.Length == expectedCount && notes.SequenceEqual(expectedNotes.AsSpan(0, expectedCount)))
             return;
         // Whether the one key now asked is a key asked before, or lies on one of their first eight partials.
@@ -522,10 +528,14 @@ internal sealed class OnsetDetector
 
     /// <summary>
     /// Whether the last window, with no decay time, was no attack but told a key struck softly while a chord rings by
-    /// its bins' weighed rise alone, or by a rise on the partials of the one key expected: a syllable over the echo of
-    /// the last one can rise so too, so the caller takes it for what it waits for, not for where the player went.
+    /// its bins' weighed rise alone, or by a rise on the partials of the one key expected, or by the expected keys'
+    /// slow climb where asked: a syllable over the echo of the last one can rise so too, so the caller takes it for
+    /// what it waits for, not for where the player went.
     /// </summary>
     public bool StruckSoftly { get; private set; }
+
+    /// <summary>Whether the last window told a key struck softly by the expected keys' slow climb alone.</summary>
+    public bool ClimbedSoftly { get; private set; }
 
     /// <summary>
     /// Whether the last attack was heard only as the one expected key struck again, by a rise mostly in that key's own
@@ -649,7 +659,8 @@ internal sealed class OnsetDetector
         // Each hop, so that what it keeps of the last hops goes on.
         var overRinging = StruckOverRinging(recent, Math.Sqrt(freshSquares / TopBin), least, total);
         var risenFar = RisenFar(Math.Sqrt(weighedSquares / TopBin), least);
-        var slowly = decay > 0 && RisenSlowly();
+        var climbed = RisenSlowly();
+        var slowly = decay > 0 && climbed;
         // Only with a decay time, as wait mode has: page by page finds its place from any attack, and a voice's syllable
         // over the echo of the last one, heard as an attack more, would send it on ahead.
         var broughtOwn =
@@ -699,14 +710,19 @@ internal sealed class OnsetDetector
         // So is a key that rings from the step before, struck again (AgainGapSeconds).
         var struckAgain =
             decay == 0 && expectedRings && ownRose && time - Math.Max(lastOnset, lastSoft) >= AgainGapSeconds;
+        // Page by page, played softly near the room's floor, a key may bring too little to be an attack at all: its own
+        // partials' climb tells it, where nothing was struck since its step came to be waited at, and it may pass that
+        // step only.
+        var climbedSoftly =
+            decay == 0 && expectedClimb && climbed && !struckSinceExpected && time - lastOnset >= SlowGapSeconds;
+        ClimbedSoftly = false;
         StruckSoftly =
             decay == 0
             && !standsOut
-            && (risenFar || alone || struckAgain)
-            && Flux >= least
+            && ((risenFar || alone || struckAgain) && Flux >= least || climbedSoftly)
             && time - lastSoft >= MinGapSeconds;
         if (StruckSoftly)
-            lastSoft = time;
+            (lastSoft, ClimbedSoftly) = (time, climbedSoftly && !(risenFar || alone || struckAgain));
         if (!standsOut && !(slowly && time - lastOnset >= SlowGapSeconds))
             return false;
         // A key beside the expected one, struck softly, lends its bins much of its rise too: a semitone off, its partials

@@ -473,6 +473,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // number of the attack it began.
     private bool softly;
     private int softAttack;
+
+    // Whether the last attack was heard by the climb of the keys waited at alone, and whether the look judged now is
+    // that attack's: a climb comes some hops after the stroke, later still where the key rang before, and passes the
+    // step with no say in the player's pace.
+    private bool climbing,
+        climbed;
     private int heldAt = -1,
         heldBy,
         checkedBy,
@@ -591,7 +597,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         );
         sinceNextLate = int.MaxValue / 2;
         (heldAt, released, after, shownPassed) = (-1, -1, -1, false);
-        (softly, softAttack) = (false, 0);
+        (softly, softAttack, climbing, climbed) = (false, 0, false, false);
         (passedAt, passedStruck, takenBackAt, passedListened) = (
             double.NegativeInfinity,
             double.NegativeInfinity,
@@ -627,7 +633,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         // Page by page hears a key struck softly while a chord rings as an attack too, but one that may only pass the
         // step it waits at.
         if (current.ScoreAdvancementMode == 6 && (attack || onsets.StruckSoftly))
-            (attack, softly) = (true, !attack);
+            (attack, softly, climbing) = (true, !attack, !attack && onsets.ClimbedSoftly);
         if (attack)
         {
             chords.Attacked();
@@ -679,8 +685,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             stoodOutAt[0] = time;
         }
         // An attack heard by a slow climb gives way to a key's own attack that follows while its looks still wait: the
-        // climb may be that key's sound coming up before the hammer's rise stood out.
-        var slow = attack && onsets.RoseSlowly;
+        // climb may be that key's sound coming up before the hammer's rise stood out. So does page by page's soft one.
+        var slow = attack && (onsets.RoseSlowly || (softly && onsets.ClimbedSoftly));
         if (attack && (waitHops < 0 || current.OnsetPruningMode != 1 || (waitSlow && !slow)))
             (waitHops, sinceOnset, waitAttack, waitSlow, middleHops) = (
                 current.AnalysisDelayHops,
@@ -754,7 +760,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         }
         // Page by page listens for a bass key it waits at struck alone under the melody that rings on too, and for a key
         // it waits at struck again while it rings from the step before: heard so, it is a soft attack, which may pass
-        // that step only.
+        // that step only. So is the climb of the keys it waits at, while it follows a player who kept a steady pace and
+        // the sound stands near the room's floor (played softly in a quiet room a key may rise no further than the noise
+        // does), but not for a key of the step before, which still rings, its strings' beating climbing in its bins
+        // too, nor by a fan, whose roar swells in them now and then (heard now, or rising as far as an attack lately).
         else
         {
             var waited = SequenceFollower.ChordAt(all, judged, pageNotes);
@@ -767,9 +776,17 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 && heldAt < 0
                 && place.Follows
                 && beforeNotes.AsSpan(0, beforeCount).IndexOf(pageNotes[0]) >= 0;
-            if (waited != 1 || (pageNotes[0] >= SoftBassBelow && !rings))
+            var following = heldAt < 0 && place.Follows;
+            var climb =
+                following
+                && place.KeepsPace
+                && NearFloor(onsets.OverFloorDb)
+                && !onsets.Roars
+                && !place.RoarHeard()
+                && !Shares(pageNotes.AsSpan(0, waited), beforeNotes.AsSpan(0, beforeCount));
+            if (!following && (waited != 1 || (pageNotes[0] >= SoftBassBelow && !rings)))
                 waited = 0;
-            onsets.Expect(pageNotes.AsSpan(0, waited), again, rings);
+            onsets.Expect(pageNotes.AsSpan(0, waited), again, rings, climb);
         }
         // A step heard while the player was not known to be playing passes once its notes sounded on as strings do.
         if (ringOnFor >= 0 && RangOn(all, judged, chords, time, out var shown))
@@ -839,6 +856,15 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (++quietHops < QuietEvery)
             return null;
         return Result(all, judged, time, onset: false, 0);
+    }
+
+    // Whether any key of one step is a key of the other.
+    private static bool Shares(ReadOnlySpan<int> keys, ReadOnlySpan<int> other)
+    {
+        foreach (var key in keys)
+            if (other.IndexOf(key) >= 0)
+                return true;
+        return false;
     }
 
     private PianoResultRecord Judge(
@@ -1006,6 +1032,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (begins && softly)
                 softAttack = place.Attacks;
             soft = softly && softAttack == place.Attacks;
+            climbed = soft && climbing;
             if (heldAt >= 0 && checkedBy == 0 && place.Attacks > heldBy && !soft && place.HeardNewSince(heldBy))
                 checkedBy = place.Attacks;
         }
@@ -1120,7 +1147,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             KeepLevels(analyser);
             KeepStruck(attackedAt);
             sequence.Advance(all, passes);
-            place.Passed(all, passes);
+            place.Passed(all, passes, paced: !climbed);
             // In page by page, an attack that passed its step on time may have struck steps past it.
             if (
                 settings.ScoreAdvancementMode == 6
@@ -1136,7 +1163,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                     passedCount = SequenceFollower.ChordAt(all, next, passedNotes);
                     KeepLevels(analyser);
                     sequence.Advance(all, next);
-                    place.Passed(all, next);
+                    place.Passed(all, next, paced: !climbed);
                 }
                 // In an accompaniment of bass and chord, on the attack that struck the step two on: the chord between
                 // was struck by the attack before, which passed the chord before it.

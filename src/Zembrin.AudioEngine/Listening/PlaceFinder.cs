@@ -217,8 +217,11 @@ internal sealed class PlaceFinder
             firstHeard = count;
     }
 
-    /// <summary>The last attack passed the step that starts at <paramref name="step"/>.</summary>
-    public void Passed(EventRecord[] all, int step)
+    /// <summary>
+    /// The last attack passed the step that starts at <paramref name="step"/>; <paramref name="paced"/> where when it
+    /// came tells the player's pace.
+    /// </summary>
+    public void Passed(EventRecord[] all, int step, bool paced = true)
     {
         if (count == 0)
             return;
@@ -237,7 +240,8 @@ internal sealed class PlaceFinder
                     attack.PassedIndex
                 );
         followed |= passing >= FollowedPassing && passing * 2 >= stored;
-        KeepPace(last.Time, all[step].StartTime);
+        if (paced)
+            KeepPace(last.Time, all[step].StartTime);
     }
 
     // Keeps the step the last attack passed among those whose pace tells where a lost player went.
@@ -1377,6 +1381,12 @@ internal sealed class PlaceFinder
         return into[..(prior.Length + step.Length)];
     }
 
+    /// <summary>
+    /// Whether the player is followed and kept a steady pace over the steps passed of late (<see cref="KeptPace"/>):
+    /// music in the room that lands on the score now and then passes steps at a pace of its own.
+    /// </summary>
+    public bool KeepsPace => followed && paced >= KeptPaceFrom && KeptPace() > 0;
+
     // Steps passed whose pace is taken as the player's, at the least; and as many gaps between them less one must come
     // within this share of that pace.
     private const int KeptPaceFrom = 4;
@@ -1695,9 +1705,11 @@ internal sealed class PlaceFinder
         return steps[end];
     }
 
-    // Whether an attack remembered rose no further than the room's roar: a fan loud enough to bring onsets of its own
-    // hides keys too.
-    private bool RoarHeard()
+    /// <summary>
+    /// Whether an attack remembered rose no further than the room's roar: a fan loud enough to bring onsets of its own
+    /// hides keys too.
+    /// </summary>
+    public bool RoarHeard()
     {
         for (var back = 0; back < stored; back++)
             if (attacks[(count - 1 - back) % Remembered].Roar)

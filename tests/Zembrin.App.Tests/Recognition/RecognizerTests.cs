@@ -3305,6 +3305,23 @@ public class RecognizerTests
             Assert.True(at >= played[..step].Sum(keys => keys.Length), $"cursor at {at} after step {step}");
         });
 
+    [Theory]
+    // Largo's opening played softly in a quiet room, on Freepats, as soft as the whole piece played at -30 dBFS leaves
+    // it (its loudest chords come later), over the floor at -45: F4 a third of a second after D4, then D4, each brought
+    // under a fifth of all that sounds over what still rang and rose little more than the room's noise does, so page by
+    // page heard no attack for them and the cursor stood at F4 while the player went on. Their own partials climb out
+    // of the floor: the cursor has passed the D4 0.35 s after it.
+    [InlineData("largo-soft-keys.freepats", -34, 9)]
+    public void Page_by_page_hears_soft_keys_climb_out_of_a_quiet_room(string fixture, double peakDb, int step) =>
+        TestApp.Run(async host =>
+        {
+            var played = Room.Played(fixture);
+            var until = Room.Onsets(fixture)[step] + 0.35;
+            var setting = Room.Setting.Quiet with { PeakDb = peakDb };
+            var at = await PageByPageCursorAt(host, played, fixture, setting, until);
+            Assert.True(at >= played[..(step + 1)].Sum(keys => keys.Length), $"cursor at {at} after step {step}");
+        });
+
     // Where page by page's cursor stands at a time of a fixture played in a room, behind the app's gain control.
     private static async Task<int> PageByPageCursorAt(
         HeadlessHost host,
