@@ -931,15 +931,7 @@ public sealed class PlaceFinderTests
         int[] later,
         int[] next,
         bool passes
-    )
-    {
-        var all = Events([passed, next]);
-        var finder = new PlaceFinder();
-        finder.Hear(0, first);
-        finder.Passed(all, 0);
-        finder.Hear(0.13, later);
-        Assert.Equal(passes, finder.MayPass(next));
-    }
+    ) => Assert.Equal(passes, MayPassAfterLaterLook(passed, first, later, next, 0.13));
 
     [Theory]
     // A4, then G2 A4 struck 0.13 s after it with no onset of its own: the G4 struck next passes it on its first look,
@@ -960,14 +952,17 @@ public sealed class PlaceFinderTests
         int[] later,
         int[] next,
         bool passes
-    )
+    ) => Assert.Equal(passes, MayPassAfterLaterLook(passed, first, later, next, 0.06));
+
+    /// <summary>Whether the next step may pass once an attack's first look passed a step and its later look, at the
+    /// given time, heard the keys after it.</summary>
+    private static bool MayPassAfterLaterLook(int[] passed, int[] first, int[] later, int[] next, double laterAt)
     {
-        var all = Events([passed, next]);
         var finder = new PlaceFinder();
         finder.Hear(0, first);
-        finder.Passed(all, 0);
-        finder.Hear(0.06, later);
-        Assert.Equal(passes, finder.MayPass(next));
+        finder.Passed(Events([passed, next]), 0);
+        finder.Hear(laterAt, later);
+        return finder.MayPass(next);
     }
 
     [Theory]
