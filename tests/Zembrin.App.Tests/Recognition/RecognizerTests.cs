@@ -1735,34 +1735,27 @@ public class RecognizerTests
                 select (c.Performance, c.Instrument, c.Asked, c.Right, room.Item1, room.Item2, seed)
             ).ToList();
             // The violin's F3 by a fan and played softly, where it was taken for F4.
-            rows.Add(
-                (
-                    "violin-an-octave-under",
-                    InstrumentID.Violin,
-                    [
-                        [67],
-                        [65],
-                    ],
-                    false,
-                    "fan -12",
-                    Room.Setting.WithFan(-12),
-                    8
-                )
-            );
-            rows.Add(
-                (
-                    "violin-an-octave-under",
-                    InstrumentID.Violin,
-                    [
-                        [67],
-                        [65],
-                    ],
-                    false,
-                    "quiet",
-                    Room.Setting.Quiet,
-                    5
-                )
-            );
+            foreach (
+                var (name, setting, seed) in new[]
+                {
+                    ("fan -12", Room.Setting.WithFan(-12), 8),
+                    ("quiet", Room.Setting.Quiet, 5),
+                }
+            )
+                rows.Add(
+                    (
+                        "violin-an-octave-under",
+                        InstrumentID.Violin,
+                        [
+                            [67],
+                            [65],
+                        ],
+                        false,
+                        name,
+                        setting,
+                        seed
+                    )
+                );
             var wrong = new List<string>();
             foreach (var (performance, instrument, asked, right, room, setting, seed) in rows)
             {
@@ -2733,85 +2726,37 @@ public class RecognizerTests
     // played with wrong notes; and the same with F4 struck. F4 is F3's second partial and B-flat2's third: as the
     // chord's strings beat, those partials swell into a slow climb some 0.7 s after the chord's stroke, which passed F4
     // before the player struck anything. The first step is listened on to before it passes, 0.2 s after its stroke.
-    [InlineData("first-chord-then-beside-its-partial", false, "living", -24, 1)]
-    [InlineData("first-chord-then-beside-its-partial", false, "fan", -24, 2)]
-    [InlineData("first-chord-then-its-partial", true, "living", -24, 1)]
-    [InlineData("first-chord-then-its-partial", true, "fan", -24, 2)]
-    public void A_key_on_the_partials_of_a_first_chord_passes_when_struck_and_not_on_the_chords_beating(
-        string performance,
-        bool struck,
-        string room,
-        double peakDb,
-        int seed
-    ) =>
-        TestApp.Run(async host =>
-        {
-            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance, "freepats"));
-            var setting = room == "fan" ? Room.Setting.WithFan(peakDb) : Room.Setting.Living(peakDb);
-            var sound = Room.Hear(dry, setting, seed);
-            var chords = Chords("46 53 62|65");
-            var accepted = await Accepted(host, recognizer, Sequence(chords), sound, new RecordingLogger());
-            var starts = StepStarts(chords).ToArray();
-            Assert.Equal(struck ? starts : starts[..1], accepted);
-        });
-
-    [Theory]
+    [InlineData("first-chord-then-beside-its-partial", "46 53 62|65", false, "living", -24, 1)]
+    [InlineData("first-chord-then-beside-its-partial", "46 53 62|65", false, "fan", -24, 2)]
+    [InlineData("first-chord-then-its-partial", "46 53 62|65", true, "living", -24, 1)]
+    [InlineData("first-chord-then-its-partial", "46 53 62|65", true, "fan", -24, 2)]
     // G4, F2 C3 F4 held 1.2 s, then E4 struck where F4 is asked again, cut from a performance of the catalog's When the
     // Saints played with wrong notes; and the same with F4 struck again. F4 is F2's fourth partial: as their strings
     // beat, F4 swelled into a slow climb 0.8 s after the chord, which passed it before the player struck anything.
-    [InlineData("chord-held-then-beside-its-top", false, "fan", -12, 9)]
-    [InlineData("chord-held-then-beside-its-top", false, "living", -24, 18)]
-    [InlineData("chord-held-then-its-top", true, "fan", -12, 9)]
-    [InlineData("chord-held-then-its-top", true, "living", -24, 18)]
-    [InlineData("chord-held-then-its-top", true, "living", -12, 1)]
-    public void A_key_of_the_chord_before_asked_again_passes_when_struck_and_not_on_its_strings_beating(
-        string performance,
-        bool struck,
-        string room,
-        double peakDb,
-        int seed
-    ) => PassesWhenStruck(performance, "67|41 48 65|65", struck, room, peakDb, seed);
-
-    [Theory]
+    [InlineData("chord-held-then-beside-its-top", "67|41 48 65|65", false, "fan", -12, 9)]
+    [InlineData("chord-held-then-beside-its-top", "67|41 48 65|65", false, "living", -24, 18)]
+    [InlineData("chord-held-then-its-top", "67|41 48 65|65", true, "fan", -12, 9)]
+    [InlineData("chord-held-then-its-top", "67|41 48 65|65", true, "living", -24, 18)]
+    [InlineData("chord-held-then-its-top", "67|41 48 65|65", true, "living", -12, 1)]
     // B-flat2 F3 D4, then D-sharp4 struck where D4 is asked again, cut from a performance of the catalog's Ode to Joy
     // played with wrong notes; and the same with D4 struck again. The chord is listened on to before it passes, and an
     // attack heard meanwhile, 0.16 s after its stroke, was looked at once it had passed, with D4 ringing on.
-    [InlineData("first-chord-then-beside-its-top", false, "fan", -12, 57)]
-    [InlineData("first-chord-then-beside-its-top", false, "fan", -24, 47)]
-    [InlineData("first-chord-then-beside-its-top", false, "living", -12, 62)]
-    [InlineData("first-chord-then-its-top", true, "fan", -12, 57)]
-    [InlineData("first-chord-then-its-top", true, "fan", -24, 47)]
-    [InlineData("first-chord-then-its-top", true, "living", -12, 62)]
-    public void A_first_chords_key_asked_again_passes_when_struck_and_not_on_an_attack_heard_before_the_chord_passed(
-        string performance,
-        bool struck,
-        string room,
-        double peakDb,
-        int seed
-    ) => PassesWhenStruck(performance, "46 53 62|62", struck, room, peakDb, seed);
-
-    [Theory]
+    [InlineData("first-chord-then-beside-its-top", "46 53 62|62", false, "fan", -12, 57)]
+    [InlineData("first-chord-then-beside-its-top", "46 53 62|62", false, "fan", -24, 47)]
+    [InlineData("first-chord-then-beside-its-top", "46 53 62|62", false, "living", -12, 62)]
+    [InlineData("first-chord-then-its-top", "46 53 62|62", true, "fan", -12, 57)]
+    [InlineData("first-chord-then-its-top", "46 53 62|62", true, "fan", -24, 47)]
+    [InlineData("first-chord-then-its-top", "46 53 62|62", true, "living", -12, 62)]
     // F4, C3 E3 G3 E4, then D4 struck where E4 is asked again, cut from a performance of the catalog's Twinkle played
     // with wrong notes; and the same with E4 struck again. D4's partials read as G2's row, its attack brought nothing
     // the analysis told, and E4 only rang on from the chord, dying under E3's second partial.
-    [InlineData("chord-then-a-tone-under-its-top", false, "living", -24, 135)]
-    [InlineData("chord-then-a-tone-under-its-top", false, "living", -24, 143)]
-    [InlineData("chord-then-a-tone-under-its-top", false, "fan", -12, 122)]
-    [InlineData("chord-then-its-top-again", true, "living", -24, 135)]
-    [InlineData("chord-then-its-top-again", true, "living", -24, 143)]
-    [InlineData("chord-then-its-top-again", true, "fan", -12, 3)]
-    public void A_chords_top_asked_again_passes_when_struck_and_not_where_it_only_dies_under_a_key_struck_beside_it(
-        string performance,
-        bool struck,
-        string room,
-        double peakDb,
-        int seed
-    ) => PassesWhenStruck(performance, "65|48 52 55 64|64", struck, room, peakDb, seed);
-
-    // A performance on freepats in a living room or by a fan, in wait mode: every step passes where the last key was
-    // struck right, and every step but the last where it was struck wrong.
-    private static void PassesWhenStruck(
+    [InlineData("chord-then-a-tone-under-its-top", "65|48 52 55 64|64", false, "living", -24, 135)]
+    [InlineData("chord-then-a-tone-under-its-top", "65|48 52 55 64|64", false, "living", -24, 143)]
+    [InlineData("chord-then-a-tone-under-its-top", "65|48 52 55 64|64", false, "fan", -12, 122)]
+    [InlineData("chord-then-its-top-again", "65|48 52 55 64|64", true, "living", -24, 135)]
+    [InlineData("chord-then-its-top-again", "65|48 52 55 64|64", true, "living", -24, 143)]
+    [InlineData("chord-then-its-top-again", "65|48 52 55 64|64", true, "fan", -12, 3)]
+    public void A_key_asked_after_a_chord_passes_when_struck_and_not_on_what_of_the_chord_still_rings(
         string performance,
         string steps,
         bool struck,
