@@ -9,8 +9,17 @@ using Zembrin.Engine.Platform;
 
 namespace Zembrin.App.Tests.Sharing;
 
-public class CloudStorageManagerTests
+public sealed class CloudStorageManagerTests : IDisposable
 {
+    // Each test's takes are written to folders of its own, taken away when it ends: some are tens of megabytes.
+    private readonly List<string> folders = [];
+
+    public void Dispose()
+    {
+        foreach (var folder in folders)
+            Directory.Delete(folder, recursive: true);
+    }
+
     // In the folder of the logged-in user's address, the only one that the service lets him write to.
     private static CloudStorageAccessMetadata Recording(
         string? key = null,
@@ -330,9 +339,11 @@ public class CloudStorageManagerTests
             new LaunchOptions { ServiceUrl = "http://127.0.0.1:20002" }
         );
 
-    private static string WriteTemporary(byte[] bytes)
+    private string WriteTemporary(byte[] bytes)
     {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("zembrin-take-").FullName, "take.m4a");
+        var folder = Directory.CreateTempSubdirectory("zembrin-take-").FullName;
+        folders.Add(folder);
+        var path = Path.Combine(folder, "take.m4a");
         File.WriteAllBytes(path, bytes);
         return path;
     }
