@@ -378,14 +378,47 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
-    [InlineData("every other key since, in the score's order", new[] { 3, 5, 7, 9, 11, 13 }, false, 13)]
-    [InlineData("five of them", new[] { 3, 5, 7, 9, 11 }, false, -1)]
-    [InlineData("keys of the score in an order of their own", new[] { 9, 3, 13, 5, 11, 7 }, false, -1)]
-    [InlineData("the same keys, where music played before the first step", new[] { 3, 5, 7, 9, 11, 13 }, true, -1)]
+    [InlineData("every other key since, in the score's order", new[] { 3, 5, 7, 9, 11, 13 }, false, 0, false, 13)]
+    [InlineData("five of them", new[] { 3, 5, 7, 9, 11 }, false, 0, false, -1)]
+    [InlineData("keys of the score in an order of their own", new[] { 9, 3, 13, 5, 11, 7 }, false, 0, false, -1)]
+    [InlineData(
+        "the same keys, where music played before the first step",
+        new[] { 3, 5, 7, 9, 11, 13 },
+        true,
+        0,
+        false,
+        -1
+    )]
+    [InlineData(
+        "the same keys, a low key the fan lent after the first two",
+        new[] { 3, 5, 7, 9, 11, 13 },
+        false,
+        2,
+        true,
+        13
+    )]
+    [InlineData(
+        "the same keys, a low key lent after the first two with no fan roaring",
+        new[] { 3, 5, 7, 9, 11, 13 },
+        false,
+        2,
+        false,
+        -1
+    )]
+    [InlineData(
+        "the same keys, a low key the fan lent after each of the first four",
+        new[] { 3, 5, 7, 9, 11, 13 },
+        false,
+        4,
+        true,
+        -1
+    )]
     public void A_player_shown_on_their_first_steps_only_is_found_on_the_run_of_their_keys(
         string heard,
         int[] steps,
         bool musicBefore,
+        int lent,
+        bool fan,
         int found
     )
     {
@@ -394,7 +427,9 @@ public sealed class PlaceFinderTests
         // The run of their keys finds them as it does a player whose first keys came too thin: in the score's order from
         // where they began, after a pause, at a pace that holds, on six keys besides those that passed, where no roar
         // was heard. Music in the room that lent the two steps lays keys in an order of its own, or was playing before
-        // the step it happened to pass.
+        // the step it happened to pass. A fan's roar lends a stray low key (B2, under every step) to an attack now and
+        // then, twice in a run that long; music in the room strikes keys of its own between the tune's, as often as it
+        // likes.
         _ = heard;
         var (keys, all, finder) = WhiteKeysFromC4();
         if (musicBefore)
@@ -404,15 +439,20 @@ public sealed class PlaceFinderTests
         }
         for (var step = 0; step < 2; step++)
         {
-            finder.Hear(0.05 + 0.5 * step, [keys[step]]);
+            finder.Hear(0.05 + 0.5 * step, [keys[step]], fan: fan);
             finder.Passed(all, step);
         }
         finder.Shown(true);
         var at = -1;
         for (var i = 0; i < steps.Length; i++)
         {
-            finder.Hear(0.05 + 0.5 * (3 + 2 * i), [keys[steps[i]]]);
+            finder.Hear(0.05 + 0.5 * (3 + 2 * i), [keys[steps[i]]], fan: fan);
             at = finder.Find(all, current: 2, last: all.Length - 1);
+            if (i < lent)
+            {
+                finder.Hear(0.55 + 0.5 * (3 + 2 * i), [47], fan: fan);
+                at = finder.Find(all, current: 2, last: all.Length - 1);
+            }
         }
         Assert.Equal(found, at);
     }

@@ -1027,7 +1027,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             place.Hear(
                 time,
                 heard.AsSpan(0, Math.Max(0, found)),
-                roar: attacks - attack is >= 0 and < SpreadAttacks && roarOnly[attack % SpreadAttacks]
+                roar: attacks - attack is >= 0 and < SpreadAttacks && roarOnly[attack % SpreadAttacks],
+                fan: onsets!.Roars
             );
             if (begins && softly)
                 softAttack = place.Attacks;

@@ -116,6 +116,9 @@ internal sealed class PlaceFinder
         // Whether its onset rose no further than the room's roar does now and then (a fan's): see Keyed.
         public bool Roar;
 
+        // Whether the room's noise rose as a fan's roar does while the attack was heard.
+        public bool Fan;
+
         // Whether it passed a step already: what it heard is that step's, and tells nothing of where the player went;
         // and how many of its notes it had heard then.
         public bool Used;
@@ -185,22 +188,24 @@ internal sealed class PlaceFinder
 
     /// <summary>
     /// Adds what a look of the recognizer heard to the attack it belongs to; <paramref name="roar"/> where it begins one
-    /// whose onset rose no further than the room's roar does now and then.
+    /// whose onset rose no further than the room's roar does now and then, <paramref name="fan"/> where the room's noise
+    /// rises as a fan's roar does.
     /// </summary>
-    public void Hear(double time, ReadOnlySpan<int> notes, bool roar = false)
+    public void Hear(double time, ReadOnlySpan<int> notes, bool roar = false, bool fan = false)
     {
         var begins = Begins(time);
         if (begins)
         {
             var fresh = attacks[count % Remembered];
-            (fresh.Count, fresh.Time, fresh.Used, fresh.HeldBack, fresh.Passed, fresh.Twice, fresh.Roar) = (
+            (fresh.Count, fresh.Time, fresh.Used, fresh.HeldBack, fresh.Passed, fresh.Twice, fresh.Roar, fresh.Fan) = (
                 0,
                 time,
                 false,
                 false,
                 false,
                 false,
-                roar
+                roar,
+                fan
             );
             fresh.Again = 0;
             (count, kept, stored) = (count + 1, Math.Min(kept + 1, Kept), Math.Min(stored + 1, Remembered));
@@ -1500,6 +1505,11 @@ internal sealed class PlaceFinder
     private const int RunAhead = 3;
     private const int RunUnlaid = 1;
 
+    // By a fan, a longer run may have one attack more laid against nothing for each this many it laid: the roar lends a
+    // stray low key to an attack that heard nothing of the player's now and then, all through a slow piece, while music
+    // in the room strikes keys of its own at its attacks, as an accompaniment's between the tune's.
+    private const int RunLaidPerUnlaid = 4;
+
     // Attacks laid that find a player never followed where no roar was heard: a fan's roar tells why their keys came
     // thin, while a scale or a hymn played in the room in the score's key lays as many in its order.
     private const int RunAttacksUnexplained = RunAttacks + 1;
@@ -1824,10 +1834,13 @@ internal sealed class PlaceFinder
             ahead += at % RunSteps >= cursor ? 1 : 0;
             first = at;
         }
-        // Every attack that heard keys since the run began was the player's, but for one the room lent; those that heard
-        // only the player's keys ringing on count as the player's.
+        // Every attack that heard keys since the run began was the player's, but for one the room lent (by a fan, one more
+        // for each few the run laid); those that heard only the player's keys ringing on count as the player's.
         var unlaid = end / RunSteps - first / RunSteps + 1 - runLaid[end] - RangOn(all, steps, end, keyed);
-        if (ahead < RunAhead || unlaid > RunUnlaid)
+        var lent = attacks[keyed[end / RunSteps]].Fan
+            ? Math.Max(RunUnlaid, runLaid[end] / RunLaidPerUnlaid)
+            : RunUnlaid;
+        if (ahead < RunAhead || unlaid > lent)
             return false;
         var (seconds, score) = (
             attacks[keyed[end / RunSteps]].Time - attacks[keyed[first / RunSteps]].Time,
