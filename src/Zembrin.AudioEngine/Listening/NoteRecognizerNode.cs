@@ -877,21 +877,41 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     private void FollowOddBelow(TuningTable tuning, in PitchReading reading, double expected)
     {
         var under = expected > 0 ? NoteRecord.Of(tuning, expected / 2).NearestNoteNumber : int.MinValue;
+        // After a rest the long window holds nothing of the notes before: none of them lends its partials to the octave
+        // under, and no echo of theirs stands beside the attack, so the octave under is looked for from the note's first
+        // hop. A violin's low note bowed after a rest speaks on its second partial for its first few hops, and two of
+        // them read as the note an octave over it before its own pitch shows.
+        var afterRest = AfterRest(reading);
         for (var i = 0; i < clearNumbers.Length; i++)
         {
             var number = clearNumbers[i];
             var octaveUnder = number == under || number == under - 12;
             sounding[i] =
-                number == int.MinValue || (octaveUnder && clearIn[i] == reading.Note) ? 0 : tuning.Frequency(number);
+                number == int.MinValue
+                || (octaveUnder && clearIn[i] == reading.Note)
+                || (afterRest && clearIn[i] != reading.Note)
+                    ? 0
+                    : tuning.Frequency(number);
         }
         var hopOfNote = reading.Note == noteHeard ? hopsOfNote + 1 : 1;
         oddBelow[oddBelowAt] =
             expected > 0
-            && hopOfNote > OddBelowAfterHops
+            && (hopOfNote > OddBelowAfterHops || afterRest)
             && (reading.Detected || reading.LongFrequency > 0)
             && follower!.OddBelowSounds(expected, sounding);
         oddBelowAt = (oddBelowAt + 1) % oddBelow.Length;
     }
+
+    /// <summary>
+    /// Whether the note read at this hop began where the gate opened after it stayed shut for as long as the long window
+    /// spans: that window holds nothing of the notes before it.
+    /// </summary>
+    private bool AfterRest(in PitchReading reading) =>
+        (
+            reading.Note == noteHeard ? shutBeforeNote
+            : follower!.WithinNote ? 0
+            : shutHops
+        ) >= longWindowHops;
 
     /// <summary>Keeps a note read clearly in the short window, and the note of the follower it was read in.</summary>
     private void KeepClear(int number, int note)

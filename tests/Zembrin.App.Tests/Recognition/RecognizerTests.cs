@@ -1677,7 +1677,9 @@ public class RecognizerTests
             // Cut from the catalog's lullaby on a flute and Amazing Grace on a violin, played with wrong notes: E-flat4
             // for E-flat5 after G5, F3 for F4 after G4; and the same played right. The low notes' odd partials are weak
             // enough that their windows repeat nearly as well at half the period, and held a while they were read an
-            // octave up.
+            // octave up. And A3 bowed for A4 after a C5 and three seconds' rest (Amazing Grace again), and that A4
+            // played right: the A3 speaks on its second partial for its first few hops, and at some phases of the hops
+            // against the sound those read as A4 and passed it before A3's own pitch showed.
             var cases = new (string Performance, InstrumentID Instrument, int[][] Asked, bool Right)[]
             {
                 (
@@ -1732,7 +1734,17 @@ public class RecognizerTests
                 from c in cases
                 from room in rooms
                 from seed in new[] { 1, 2 }
-                select (c.Performance, c.Instrument, c.Asked, c.Right, room.Item1, room.Item2, seed)
+                select (
+                    c.Performance,
+                    c.Instrument,
+                    c.Asked,
+                    c.Right,
+                    room.Item1,
+                    room.Item2,
+                    seed,
+                    Phase: 0,
+                    Judged: 1
+                )
             ).ToList();
             // The violin's F3 by a fan and played softly, where it was taken for F4.
             foreach (
@@ -1753,22 +1765,53 @@ public class RecognizerTests
                         false,
                         name,
                         setting,
-                        seed
+                        seed,
+                        0,
+                        1
                     )
                 );
+            // The A3 after a rest, at the phases (samples of silence before it all) where it passed as A4, and the A4
+            // played right after the same rest at those phases in every room.
+            int[][] afterRest =
+            [
+                [67],
+                [72],
+                [69],
+            ];
+            foreach (var phase in new[] { 192, 448 })
+            {
+                rows.Add(
+                    (
+                        "violin-under-after-a-rest",
+                        InstrumentID.Violin,
+                        afterRest,
+                        false,
+                        "clean -24",
+                        Room.Setting.Clean with
+                        {
+                            PeakDb = -24,
+                        },
+                        1,
+                        phase,
+                        2
+                    )
+                );
+                foreach (var (name, setting) in rooms)
+                    rows.Add(("violin-after-a-rest", InstrumentID.Violin, afterRest, true, name, setting, 1, phase, 2));
+            }
             var wrong = new List<string>();
-            foreach (var (performance, instrument, asked, right, room, setting, seed) in rows)
+            foreach (var (performance, instrument, asked, right, room, setting, seed, phase, judged) in rows)
             {
                 var accepted = await Accepted(
                     host,
                     NoteRecognizerFactory.Get(instrument),
                     Sequence(asked),
-                    Heard(performance, setting, seed),
+                    [.. new float[phase], .. Heard(performance, setting, seed)],
                     new RecordingLogger()
                 );
-                int[] passed = right ? [0, 1] : [0];
-                if (!accepted.Take(2).SequenceEqual(passed))
-                    wrong.Add($"{performance} {room} seed {seed}: {string.Join(' ', accepted)}");
+                int[] passed = [.. Enumerable.Range(0, right ? judged + 1 : judged)];
+                if (!accepted.Take(judged + 1).SequenceEqual(passed))
+                    wrong.Add($"{performance} {room} seed {seed} phase {phase}: {string.Join(' ', accepted)}");
             }
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
         });
