@@ -2945,13 +2945,15 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
 
     /// <summary>
     /// Whether the step's own partials, and the low keys heard on them, count as none of the other keys: in a chord of
-    /// <see cref="ChordPartialsFrom"/> keys or more; and in two keys struck again while they still ring from the chord
-    /// just passed, whose fundamentals, ringing already, rise little, while the partials they had lost come back as
-    /// if struck anew.
+    /// <see cref="ChordPartialsFrom"/> keys or more; in an octave, whose upper key is the lower one's second partial and
+    /// whose lower key's upper partials the analyser reads as keys of their own as a chord's (a scale in octaves comes
+    /// quicker than the notes gather, and its crowd grows from octave to octave); and in two keys struck again while
+    /// they still ring from the chord just passed, whose fundamentals, ringing already, rise little, while the partials
+    /// they had lost come back as if struck anew.
     /// </summary>
     private bool ChordPartials(int count)
     {
-        if (count >= ChordPartialsFrom)
+        if (count >= ChordPartialsFrom || count == 2 && Math.Abs(expected[1] - expected[0]) == 12)
             return true;
         if (count < 2 || passedCount <= count)
             return false;

@@ -34,6 +34,23 @@ public class RecognizerTests
         return sequence;
     }
 
+    // The steps at the seconds the score writes them, each lasting until the next.
+    private static EventSequence Sequence(int[][] steps, double[] starts)
+    {
+        var sequence = new EventSequence();
+        for (var i = 0; i < steps.Length; i++)
+            foreach (var pitch in steps[i])
+                sequence.Events.Add(
+                    new(
+                        EventSequence.EventType.Note,
+                        pitch,
+                        starts[i],
+                        (i + 1 < starts.Length ? starts[i + 1] : starts[i] + 0.5) - starts[i]
+                    )
+                );
+        return sequence;
+    }
+
     /// <summary>
     /// Whether the steps before <paramref name="step"/> passed in their order and <paramref name="step"/> itself passed
     /// exactly where it was played.
@@ -3294,6 +3311,34 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A minor up and down in octaves, A2 A3 to A3 A4 and back, on TimGM6mb in a living room: the looks at an octave
+    // bring its lower key's own partials (the twelfth, the fifteenth, the flat seventh two octaves up) as keys of their
+    // own, besides the key before still ringing and the keys a semitone beside the pair, and the octaves come less than
+    // 0.35 s apart, so six other keys gathered for the step and swamped it and the octaves after it; the cursor stood
+    // while the player went on. The upper key of an octave is the lower one's second partial, and the pair's partials
+    // are its own as a chord's are: 0.35 s after G-sharp3 G-sharp4 the cursor has passed the octaves before it.
+    [InlineData("octave-scale.timgm6mb", -12, 8, 6)]
+    public void Page_by_page_passes_octaves_over_the_partials_their_lower_keys_bring(
+        string fixture,
+        double peakDb,
+        int seed,
+        int step
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var played = Room.Played(fixture);
+            var until = Room.Onsets(fixture)[step] + 0.35;
+            // The scale as written: its first octave held twice as long as the rest.
+            double[] written =
+            [
+                .. Enumerable.Range(0, played.Length).Select(i => i == 0 ? 0 : 0.652 + 0.326 * (i - 1)),
+            ];
+            var setting = Room.Setting.Living(peakDb);
+            var at = await PageByPageCursorAt(host, played, fixture, setting, until, seed, written);
+            Assert.True(at >= played[..step].Sum(keys => keys.Length), $"cursor at {at} after step {step}");
+        });
+
+    [Theory]
     // Largo's opening played softly in a quiet room, on Freepats, as soft as the whole piece played at -30 dBFS leaves
     // it (its loudest chords come later), over the floor at -45: F4 a third of a second after D4, then D4, each brought
     // under a fifth of all that sounds over what still rang and rose little more than the room's noise does, so page by
@@ -3316,16 +3361,18 @@ public class RecognizerTests
         int[][] score,
         string fixture,
         Room.Setting setting,
-        double until
+        double until,
+        int seed = 1,
+        double[]? written = null
     )
     {
         var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Beginner);
         var name = fixture.Split('.');
-        var sound = Room.Hear(Room.Performance(name[0], name[1]), setting)[..(int)(until * 44100)];
+        var sound = Room.Hear(Room.Performance(name[0], name[1]), setting, seed)[..(int)(until * 44100)];
         var moves = await Moves(
             host,
             recognizer,
-            Sequence(score),
+            written == null ? Sequence(score) : Sequence(score, written),
             sound,
             new RecordingLogger(),
             AgcManager.GetAgcParameters(AgcMode.Standard)
