@@ -457,6 +457,37 @@ public sealed class PlaceFinderTests
         Assert.Equal(found, at);
     }
 
+    [Theory]
+    [InlineData("a semitone over the key asked", 1, 11)]
+    [InlineData("a tone under it", -2, 11)]
+    [InlineData("a tritone over it, a key of no step near, as music in the room strikes", 6, -1)]
+    public void A_player_shown_on_their_first_step_only_who_strikes_every_third_key_wrong_is_found_on_the_run_of_the_rest(
+        string wrong,
+        int off,
+        int found
+    )
+    {
+        // C4 up the white keys, one step each half second. The first key passed and showed passed, and the cursor waits
+        // at D4; the player plays on from there to G5, but strikes every third key wrong: D4, G4, C5 and F5 (steps 1,
+        // 4, 7 and 10) are each struck off by the same interval. Struck a semitone or a tone beside the step, a wrong key
+        // is the player's, in the place of that step, and the run of the rest finds them; a key of no step near, struck
+        // between the keys of a score played in its order, is music's.
+        _ = wrong;
+        var (keys, all, finder) = WhiteKeysFromC4();
+        finder.Hear(0.05, [keys[0]]);
+        finder.Passed(all, 0);
+        finder.Shown(true);
+        var at = -1;
+        for (var step = 1; step <= 11; step++)
+        {
+            finder.Hear(0.05 + 0.5 * step, [step % 3 == 1 ? keys[step] + off : keys[step]]);
+            at = finder.Find(all, current: 1, last: all.Length - 1);
+            if (step < 11)
+                Assert.True(at < 0 || at <= step + 1, $"{step}: {at}");
+        }
+        Assert.Equal(found, at);
+    }
+
     [Fact]
     public void A_place_found_on_a_run_before_a_step_was_shown_is_shown_at_once_though_steps_taken_back_came_before_it()
     {

@@ -1782,6 +1782,15 @@ internal sealed class PlaceFinder
             && seconds >= RunPaceLeast * score;
     }
 
+    // Whether a key lies a semitone or a tone beside a key of the step: a wrong key struck in its place.
+    private static bool StruckBeside(int key, ReadOnlySpan<int> step)
+    {
+        foreach (var note in step)
+            if (Math.Abs(key - note) is 1 or 2)
+                return true;
+        return false;
+    }
+
     // Which of the attacks of the last run judged heard only keys of the player's that still rang (see RangOn), by
     // their place among the attacks that heard keys.
     private readonly bool[] runRang = new bool[Remembered];
@@ -1789,8 +1798,9 @@ internal sealed class PlaceFinder
     /// <summary>
     /// How many attacks between two that a run ending at that cell laid heard no key but those of the steps from the one
     /// laid before them to the one laid after, or on their partials: keys of the player's that still ring, or the
-    /// octave of the key they struck, where the room hid their attack's own key. Music in the room that strikes keys
-    /// between the player's strikes keys of its own.
+    /// octave of the key they struck, where the room hid their attack's own key; or, while the player is not followed,
+    /// keys a semitone or a tone beside a step the run passed over there, one such attack for each step passed over: a
+    /// wrong key the player struck in that step's place. Music in the room that strikes keys between the player's strikes keys of its own.
     /// </summary>
     private int RangOn(EventRecord[] all, ReadOnlySpan<int> steps, int end, ReadOnlySpan<int> keyed)
     {
@@ -1800,20 +1810,28 @@ internal sealed class PlaceFinder
         for (var at = end; runFrom[at] >= 0; at = runFrom[at])
         {
             var before = runFrom[at];
+            // Steps the run passed over between the two: a player who struck a wrong key in the place of one strikes it
+            // a semitone or a tone beside that step's key, and goes on at their pace. Only for a player not followed
+            // yet, whom no kept pace finds: one followed and lost is sought where that pace puts them.
+            var passedOver = at % RunSteps - before % RunSteps - 1;
             for (var i = before / RunSteps + 1; i < at / RunSteps; i++)
             {
                 var attack = attacks[keyed[i]];
-                var rings = attack.Count > 0;
+                var (rings, beside) = (attack.Count > 0, false);
                 foreach (var key in attack.Notes.AsSpan(0, attack.Count))
                 {
-                    var on = false;
+                    var (on, off) = (false, false);
                     for (var k = before % RunSteps; k <= at % RunSteps && !on; k++)
                     {
                         var step = Notes(all, steps[k], notes);
                         on = step.IndexOf(key) >= 0 || IsPartialOf(key, step);
+                        off |= !followed && k > before % RunSteps && k < at % RunSteps && StruckBeside(key, step);
                     }
-                    rings &= on;
+                    rings &= on || off;
+                    beside |= !on && off;
                 }
+                if (rings && beside && passedOver-- <= 0)
+                    rings = false;
                 rang += rings ? 1 : 0;
                 runRang[i] = rings;
             }
