@@ -2296,6 +2296,162 @@ internal sealed class ChordAnalyser
     // Whether the look's two halves were transformed, for how its partials die away.
     private bool hasHalves;
 
+    // By a fan a chord's keys may rise over the roar in their own partials while none of them stands out as a peak: each
+    // partial's rise is the loudest bin of its band in the look over the loudest of the same band before the attack, in
+    // dB, less the roar's own swell between the two (the median of the same over fundamentals clear of the chord and of
+    // the step before); thirds of it, held within -2 and 4, are summed over the key's partials that lie on no other key's
+    // row and divided by the root of their count. Over renders of chords by a fan at -24 dBFS on three sound sets, no
+    // chord with a key left out or a semitone off reached 3.5 for every key; the key an octave above struck in a key's
+    // place brings none of its odd partials, the key an octave below its own odd ones between the key's.
+    private const double RoseOverRoarNeeded = 3.5;
+    private const double OddRoseOverRoarNeeded = 1.5;
+    private const double BelowRoseOverRoar = 2;
+    private const double RoseClip = 4;
+    private const double FallClip = -2;
+    private const double RoseBandShare = 0.006;
+    private const double RoseLowest = 90;
+    private const double RoseHighest = 6000;
+    private const int RosePartials = 12;
+    private const int RoseClearOfPartials = 30;
+    private const double RoseClearOfBands = 2.5;
+    private const int RoseBackgroundFrom = 36;
+    private const int RoseBackgroundTo = 96;
+
+    // The longest look the node takes, a little short of a whole transform.
+    private const double LongLookLobes = 1.5;
+
+    // Over a roar, a bin's median magnitude squared is its mean power times the log of two.
+    private const double MedianToMeanPower = 1 / 0.6931471805599453;
+
+    // Whether every key of the chord waited at rose over the roar in its own partials' loudest bins (see
+    // ChordRoseOverRoar), found in the look at all that sounds and kept for the look at what the attack brought.
+    private bool chordRoseOverRoar;
+
+    /// <summary>
+    /// Whether, by a fan in wait mode, a full look at a chord found every key of it risen over the roar before the
+    /// attack in its own partials: there a key whose main partials stand too little over the roar to be peaks still
+    /// counts, and is judged by every rule that tells a key left out, a semitone off or an octave off.
+    /// </summary>
+    private bool ChordRoseOverRoar(ReadOnlySpan<int> expected)
+    {
+        if (
+            !InRoar
+            || !hasEarlier
+            || settings.ScoreAdvancementMode == SkipsAhead
+            || expected.Length < 2
+            || lobeBins > LongLookLobes
+        )
+            return false;
+        Span<double> background = stackalloc double[RoseBackgroundTo - RoseBackgroundFrom + 1];
+        var count = 0;
+        for (var key = RoseBackgroundFrom; key <= RoseBackgroundTo; key++)
+        {
+            var f = Fundamental(key);
+            if (!OnPartialOfAny(f, expected, -1) && !OnPartialOfAny(f, StepBefore, -1))
+                background[count++] = BandRise(f);
+        }
+        if (count == 0)
+            return false;
+        background[..count].Sort();
+        // Where the whole room fell between the two stretches (the gain control turned down after a loud chord), that
+        // fall lends no key a rise.
+        var swell = Math.Max(0, background[count / 2]);
+        foreach (var note in expected)
+        {
+            if (note is < LowestNote or > HighestNote)
+                return false;
+            var (all, odd) = KeyRise(note, expected, swell);
+            if (all is not >= RoseOverRoarNeeded || odd is < OddRoseOverRoarNeeded)
+                return false;
+            if (BelowRise(note, expected, swell) is >= BelowRoseOverRoar)
+                return false;
+        }
+        return true;
+    }
+
+    /// <summary>A key's rise over its own partials and over its odd ones alone; null where it has none.</summary>
+    private (double? All, double? Odd) KeyRise(int note, ReadOnlySpan<int> expected, double swell)
+    {
+        var f0 = Fundamental(note);
+        var (sum, n, oddSum, oddN) = (0.0, 0, 0.0, 0);
+        for (var h = 1; h <= RosePartials; h++)
+        {
+            var f = PartialHertz(f0, h);
+            if (f < RoseLowest || f > RoseHighest || OnPartialOfAny(f, expected, note))
+                continue;
+            var rise = Math.Clamp((BandRise(f) - swell) / 3, FallClip, RoseClip);
+            (sum, n) = (sum + rise, n + 1);
+            if (h % 2 == 1)
+                (oddSum, oddN) = (oddSum + rise, oddN + 1);
+        }
+        return (n > 0 ? sum / Math.Sqrt(n) : null, oddN > 0 ? oddSum / Math.Sqrt(oddN) : null);
+    }
+
+    /// <summary>
+    /// The rise of the odd partials of the key an octave below, those that lie on no key's row of the chord: struck in
+    /// the key's place it brings all of the key's partials and these between them. Null where it has none.
+    /// </summary>
+    private double? BelowRise(int note, ReadOnlySpan<int> expected, double swell)
+    {
+        var f0 = Fundamental(note - 12);
+        var (sum, n) = (0.0, 0);
+        for (var h = 1; h <= RosePartials; h += 2)
+        {
+            var f = PartialHertz(f0, h);
+            if (f < RoseLowest || f > RoseHighest || OnPartialOfAny(f, expected, -1))
+                continue;
+            (sum, n) = (sum + Math.Clamp((BandRise(f) - swell) / 3, FallClip, RoseClip), n + 1);
+        }
+        return n > 0 ? sum / Math.Sqrt(n) : null;
+    }
+
+    private static double PartialHertz(double f0, int h) => h * f0 * Math.Sqrt(1 + 0.0002 * h * h);
+
+    private static double RoseHalfBand(double hertz) =>
+        Math.Max((double)Format.SampleRate / Size, RoseBandShare * hertz);
+
+    private bool OnPartialOfAny(double hertz, ReadOnlySpan<int> notes, int except)
+    {
+        var half = RoseHalfBand(hertz);
+        foreach (var other in notes)
+        {
+            if (other == except || other < 0)
+                continue;
+            var f0 = Fundamental(other);
+            for (var h = 1; h <= RoseClearOfPartials; h++)
+            {
+                var g = PartialHertz(f0, h);
+                if (g > TopHertz)
+                    break;
+                if (Math.Abs(g - hertz) < RoseClearOfBands * Math.Max(half, RoseHalfBand(g)))
+                    return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// In decibels, the loudest bin of the band around <paramref name="hertz"/> in the look over the loudest in the
+    /// stretch before it, each bin before at least the roar's mean power there.
+    /// </summary>
+    private double BandRise(double hertz)
+    {
+        var half = RoseHalfBand(hertz) * Size / Format.SampleRate;
+        var at = hertz * Size / Format.SampleRate;
+        var (from, to) = (Math.Max(LowestBin, (int)Math.Round(at - half)), Math.Min(bins, (int)Math.Round(at + half)));
+        double after = 1e-30,
+            before = 1e-30;
+        for (var k = from; k <= to; k++)
+        {
+            after = Math.Max(after, heardAs[k] * heardAs[k]);
+            before = Math.Max(
+                before,
+                Math.Max(earlier[k] * earlier[k], MedianToMeanPower * noiseBefore[k] * noiseBefore[k])
+            );
+        }
+        return 10 * Math.Log10(after / before);
+    }
+
     private int AnalyseOnce(
         ReadOnlySpan<float> segment,
         ReadOnlySpan<float> before,
@@ -2323,9 +2479,17 @@ internal sealed class ChordAnalyser
         foreach (var note in expected)
             if (note is >= 0 and <= HighestNote)
                 upperRow[note] = 0;
+        if (!onlyNew)
+            chordRoseOverRoar = ChordRoseOverRoar(expected);
         foreach (var note in expected)
         {
-            if (note is >= LowestNote and <= HighestNote && ExpectedStrength(note, expected) is > 0 and var strength)
+            if (note is < LowestNote or > HighestNote)
+                continue;
+            // A key of a chord that rose over the roar is found at the least strength where no peak of its own stands.
+            var strength = ExpectedStrength(note, expected);
+            if (strength <= 0 && chordRoseOverRoar)
+                strength = settings.MainHarmonicsStrengthThreshold;
+            if (strength > 0)
             {
                 if (settings.HarmonicErrorsReductionMode == 1 && IsOvertoneOfLower(note, strength))
                     continue;
@@ -2337,9 +2501,12 @@ internal sealed class ChordAnalyser
                 // as this test asks, only a few dB under it: it is kept, as where it was found on its upper row, where the
                 // attack brought those of its partials that no other key of the chord has well over the roar. The key left
                 // out brings nothing there, a key a semitone off its partials beside them; the key an octave below brings
-                // all of them, and is told by an odd partial of its own as far over the roar.
+                // all of them, and is told by an odd partial of its own as far over the roar. Nor is a key of a chord that
+                // rose over the roar in every key's own partials only noise.
+                var onlyAboveQuiet = false;
                 if (
-                    IsOnlyNoise(note, expected, out var onlyAboveQuiet)
+                    !chordRoseOverRoar
+                    && IsOnlyNoise(note, expected, out onlyAboveQuiet)
                     && !RowOverNoise(note, expected)
                     && !PartialsOverNoise(note, expected)
                     && (

@@ -3556,6 +3556,34 @@ public class RecognizerTests
         });
 
     [Theory]
+    // Chords by a fan at -24 dBFS whose keys' main partials stood too little over the roar to be found as peaks, C3 E4,
+    // A2 F4 and B-flat3 A4 after a melody key: each key's own partials still rose over the loudest bins of their bands
+    // before the attack, but nothing heard the keys, and the chord never passed.
+    [InlineData("bass-ninth-by-fan", "bass-ninth-by-fan", "musescore", 4, 9, true)]
+    [InlineData("bass-under-melody-by-fan", "bass-under-melody-by-fan", "musescore", 2, 3, true)]
+    [InlineData("low-chords-by-fan", "low-chords-by-fan", "musescore", 3, 12, true)]
+    // With the bass struck an octave down (B-flat1 for B-flat2, G1 for G2, G1 for G2 under F3 B4), it rises in every
+    // partial of the bass asked and in its own odd ones between them; with a key left out (A2 of A2 G3 C5, where the
+    // gain control turned the whole room down after the attack and that fall read as a rise; E3 of A2 E3 C5), no chord
+    // passes.
+    [InlineData("bass-ninth-by-fan-octave-below", "bass-ninth-by-fan", "musescore", 2, 1, false)]
+    [InlineData("low-chords-by-fan-low-octave-down", "low-chords-by-fan", "freepats", 2, 24, false)]
+    [InlineData("inner-keys-by-fan-bass-octave-down", "inner-keys-by-fan", "timgm6mb", 3, 14, false)]
+    [InlineData("inner-keys-by-fan-bass-left-out", "inner-keys-by-fan", "freepats", 4, 18, false)]
+    [InlineData("inner-keys-by-fan-inner-left-out", "inner-keys-by-fan", "musescore", 2, 2, false)]
+    public void A_chord_by_a_fan_passes_where_its_keys_rose_over_the_roar_in_their_own_partials_and_not_with_one_left_out_or_an_octave_down(
+        string fixture,
+        string score,
+        string set,
+        int seed,
+        int step,
+        bool passes
+    ) =>
+        TestApp.Run(async host =>
+            Assert.Equal(passes, (await AcceptedByFan(host, fixture, score, set, seed)).Contains(step))
+        );
+
+    [Theory]
     // By a fan at -24 dBFS, E3 struck for E4 asked alone after C3 G4: the key below's fundamental and third lay within
     // the roar and did not rise with the attack, so nothing under its seventh and ninth told it, and those both came
     // with the attack far over the roar where E4 struck right sounds nothing. The keys asked, E4 and two other lone
