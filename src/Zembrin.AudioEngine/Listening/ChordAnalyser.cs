@@ -994,6 +994,32 @@ internal sealed class ChordAnalyser
                     && Strength(note) * toEarlier >= RepeatBrings * ringing
                 )
                     right = true;
+        // A key asked alone whose fundamental lies on a low partial of a key of the step before that still rings (G4 over
+        // the G3 of C3 E3 G3 E4) brings nothing there that tells it from that ringing: with what rang before taken away,
+        // its upper partials are read as keys of their own. It was brought where the attack brought one of its odd
+        // partials so, as loud as a key struck again brings its own: the key an octave above has none of those, and a key
+        // beside it none on its row. Not after a climb: the key under it that rings, struck again softly in its place,
+        // climbs in its bins and brings its own even partials, which are this key's, and none of its odd ones (F3 for F4
+        // after B-flat2 F3 D4).
+        if (
+            !right
+            && !AfterClimb
+            && found > 0
+            && expected.Length == 1
+            && RingsFromStepBefore
+            && heard[..all].IndexOf(expected[0]) >= 0
+            && OnLowRowOfStepBefore(expected[0])
+        )
+        {
+            foreach (var note in brought[..found])
+                right |=
+                    OddPartialSteps.IndexOf(note - expected[0]) >= 0
+                    && Strength(note) * toEarlier >= RepeatBrings * ringing;
+            if (right && found < brought.Length)
+                brought[found++] = expected[0];
+            if (right && broughtCount < this.brought.Length)
+                this.brought[broughtCount++] = expected[0];
+        }
         // A key still ringing from the step before climbs in its own partials as its strings beat, as a soft key struck
         // does: after a climb, or an attack heard only as the key struck again, the expected notes count only where the
         // attack brought one of them.
@@ -1164,6 +1190,24 @@ internal sealed class ChordAnalyser
             return false;
         foreach (var key in expected)
             if (Math.Abs(note - key) is >= 1 and <= 2)
+                return true;
+        return false;
+    }
+
+    // Semitones from a key to its second to fourth partials, and to its third, fifth, seventh and ninth.
+    private static ReadOnlySpan<int> LowRowSteps => [12, 19, 24];
+    private static ReadOnlySpan<int> OddPartialSteps => [19, 28, 34, 38];
+
+    /// <summary>
+    /// Whether a key that the step before did not ask lies on the second to fourth partial of one that it did, which
+    /// rings on there louder than a key struck over it adds.
+    /// </summary>
+    private bool OnLowRowOfStepBefore(int key)
+    {
+        if (StepBefore.IndexOf(key) >= 0)
+            return false;
+        foreach (var lower in StepBefore)
+            if (LowRowSteps.IndexOf(key - lower) >= 0)
                 return true;
         return false;
     }

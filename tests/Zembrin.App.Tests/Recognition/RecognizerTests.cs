@@ -2071,6 +2071,33 @@ public class RecognizerTests
             }
         });
 
+    [Fact]
+    // The first bars of a tune of lone keys over chords (C4 D4 | C3 E3 G3 E4 | G4 G4 A4 | C3 E3 G3 G4 ...), on MuseScore,
+    // played with every third step wrong. G4 (step 18) comes 0.41 s after C3 E3 G3 E4, whose G3 rings on its fundamental:
+    // what the attack brought, with what rang before taken away, held nothing there, only G4's second and fifth partials,
+    // read as keys of their own. Two of the chords' inner keys read off their pitch in their first short looks had been
+    // taken for a voice speaking, and the key, heard in all that sounds, was held to be lent, so the step was missed,
+    // clean at -12 dBFS. Struck a semitone under, a tone over or an octave up, or left out, it passes in no room; played
+    // right throughout, the step passes too.
+    public void A_key_on_the_row_of_a_ringing_key_of_the_chord_before_passes_on_its_odd_partials_and_struck_off_does_not() =>
+        TestApp.Run(async host =>
+        {
+            async Task<HashSet<int>> Passed(string piece, Room.Setting setting)
+            {
+                var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Easy);
+                var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(piece, "musescore"));
+                var score = Room.Played("lone-on-chords-row-right.musescore");
+                var onsets = Room.Onsets("lone-on-chords-row.musescore");
+                var passes = await Passes(host, recognizer, score, onsets, Room.Hear(dry, setting), 0.3, ownPace: true);
+                return [.. passes.Select(pass => pass.Step)];
+            }
+            Assert.Contains(18, await Passed("lone-on-chords-row", Room.Setting.Clean));
+            Assert.Contains(18, await Passed("lone-on-chords-row-right", Room.Setting.Clean));
+            foreach (var setting in new[] { Room.Setting.Clean, Room.Setting.Living(), Room.Setting.WithFan(-12) })
+            foreach (var off in new[] { "semitone", "tone", "octave-up", "left-out" })
+                Assert.DoesNotContain(18, await Passed($"lone-on-chords-row-{off}", setting));
+        });
+
     [Theory]
     // A melody of broken chords over keys held on, five bars of a key held through the bar, the next held for part of
     // it, then three keys twice over, and no two keys struck together, so that wait mode listens for one key at a time
