@@ -608,6 +608,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         (passedCount, passedOffRow, offRowFor, passedBy) = (0, false, -1, -1);
         voice.Clear();
         (firstLookBy, firstLookCount) = (-1, 0);
+        (beatBy, beatNote) = (-1, -1);
         (struckDownBy, struckDownCount, clearCount) = (-1, 0, 0);
         Array.Fill(stoodOutAt, double.NegativeInfinity);
     }
@@ -978,6 +979,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             found = WithoutLentByStepBefore(analyser, found, attack);
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count == 1)
             found = WithoutBeatOfStepBefore(analyser, found, time);
+        if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count == 1)
+            found = WithoutStringsBeatingBack(analyser, found, attack);
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst)
             found = WithoutStruckBeside(analyser, found, count, attack);
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count > 1)
@@ -1410,6 +1413,125 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         )
             return found;
         return Without(found, note);
+    }
+
+    // A key of the chord just passed, asked alone, whose strings beat with another key's partial: where the two cancel,
+    // the key's fundamental falls under BeatFall of where it rang, and as they part again it climbs back, no further
+    // than BeatCrestOver over where it stood before it fell, a slow climb whose look hears the key as brought (A4 of
+    // F2 A4 on F2's fifth partial, G4 of C3 E3 G3 G4 on G3's second, some 0.3 s after the stroke). Both ways are
+    // gradual: the first BeatFirstFall of the fall takes more than BeatGradualSteps steps, and so does the climb to
+    // within BeatNearCrest of where the look stands, and no one step falls by more than BeatStepShare of where it rang
+    // or climbs by more than that share of the most it came back to (the look may come after that crest, as the two
+    // cancel again). A player who strikes the key again lets its damper
+    // fall on it at once and the hammer brings it back at once, even where the stroke stands under what the key rang
+    // before, so that level alone tells nothing: a soft stroke over a damper's fall in a living room fell by 0.6 of
+    // where it rang in one step and climbed by 0.46 of where it came back to, a beat by 0.36 and 0.37 at most. The fundamental is read in windows of BeatWindow samples, BeatStep
+    // apart, over the BeatSteps before the look (some 0.3 s).
+    private const int BeatWindow = 2048;
+    private const int BeatStep = Format.SampleRate / 50;
+    private const int BeatSteps = 15;
+    private const double BeatFall = 0.1;
+    private const double BeatFirstFall = 0.316;
+    private const double BeatNearCrest = 0.708;
+    private const int BeatGradualSteps = 2;
+    private const double BeatCrestOver = 1.12;
+    private const double BeatStepShare = 0.45;
+
+    // The attack whose climb was last taken for such a beat, and the key: its later look hears the same climb.
+    private int beatBy = -1;
+    private int beatNote = -1;
+
+    /// <summary>
+    /// Takes the key asked alone out of what a look heard after a slow climb, where it was a key of the chord just
+    /// passed and its fundamental fell and came back as a beat does (<see cref="BeatFall"/>): its strings cancelled
+    /// with another key's partial and parted again, and the climb was that, not the key struck again.
+    /// </summary>
+    private int WithoutStringsBeatingBack(ChordAnalyser analyser, int found, int attack)
+    {
+        var note = expected[0];
+        if (heard.AsSpan(0, found).IndexOf(note) >= 0 && attack == beatBy && note == beatNote)
+            return Without(found, note);
+        if (
+            !analyser.AfterClimb
+            || passedCount < 2
+            || note < BesideTellsFrom
+            || passedNotes.AsSpan(0, passedCount).IndexOf(note) < 0
+            || heard.AsSpan(0, found).IndexOf(note) < 0
+            || recent.Length < BeatWindow + (BeatSteps - 1) * BeatStep
+        )
+            return found;
+        Span<double> levels = stackalloc double[BeatSteps];
+        var f0 = analyser.FundamentalOf(note);
+        for (var i = 0; i < BeatSteps; i++)
+            levels[i] = LevelAt(f0, recent.Length - (BeatSteps - 1 - i) * BeatStep);
+        if (!BeatBack(levels))
+            return found;
+        (beatBy, beatNote) = (attack, note);
+        return Without(found, note);
+    }
+
+    /// <summary>
+    /// Whether a level, oldest first and the look's last, fell under <see cref="BeatFall"/> of its high and came back,
+    /// both gradually, to no more than <see cref="BeatCrestOver"/> over that high.
+    /// </summary>
+    private static bool BeatBack(ReadOnlySpan<double> levels)
+    {
+        var crest = levels[^1];
+        for (var high = 0; high < levels.Length - 2; high++)
+        {
+            if (crest > BeatCrestOver * levels[high])
+                continue;
+            var low = high + 1;
+            for (var i = high + 1; i < levels.Length - 1; i++)
+                if (levels[i] < levels[low])
+                    low = i;
+            if (levels[low] > BeatFall * levels[high])
+                continue;
+            var fell = high;
+            while (levels[fell] > BeatFirstFall * levels[high])
+                fell++;
+            var rose = low;
+            while (levels[rose] < BeatNearCrest * crest)
+                rose++;
+            if (
+                fell - high > BeatGradualSteps
+                && rose - low > BeatGradualSteps
+                && LargestStep(levels[high..(low + 1)], -1) <= BeatStepShare * levels[high]
+                && LargestStep(levels[low..], 1) <= BeatStepShare * Highest(levels[low..])
+            )
+                return true;
+        }
+        return false;
+    }
+
+    private static double Highest(ReadOnlySpan<double> levels)
+    {
+        var most = 0.0;
+        foreach (var level in levels)
+            most = Math.Max(most, level);
+        return most;
+    }
+
+    // The most a level fell (sign -1) or rose (sign 1) from one step to the next.
+    private static double LargestStep(ReadOnlySpan<double> levels, int sign)
+    {
+        var most = 0.0;
+        for (var i = 1; i < levels.Length; i++)
+            most = Math.Max(most, sign * (levels[i] - levels[i - 1]));
+        return most;
+    }
+
+    // The magnitude at one frequency over the BeatWindow samples of the recent sound that end at the given place.
+    private double LevelAt(double hertz, int end)
+    {
+        var (re, im) = (0.0, 0.0);
+        var step = 2 * Math.PI * hertz / Format.SampleRate;
+        for (var i = 0; i < BeatWindow; i++)
+        {
+            var x = recent[end - BeatWindow + i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (BeatWindow - 1)));
+            (re, im) = (re + x * Math.Cos(step * i), im - x * Math.Sin(step * i));
+        }
+        return Math.Sqrt(re * re + im * im);
     }
 
     // The lowest key for which a reading of a key beside it tells: under C4 the first look's short stretch spreads a

@@ -2843,6 +2843,13 @@ public class RecognizerTests
     [InlineData("chord-then-its-top-again", "65|48 52 55 64|64", true, "living", -24, 135)]
     [InlineData("chord-then-its-top-again", "65|48 52 55 64|64", true, "living", -24, 143)]
     [InlineData("chord-then-its-top-again", "65|48 52 55 64|64", true, "fan", -12, 3)]
+    // F2 A4, then B-flat4 struck where A4 is asked again, cut from a performance of the catalog's Jingle Bells played
+    // with wrong notes; and the same with A4 struck again. A4's strings and F2's fifth partial cancel some 0.2 s after
+    // the stroke and part again a tenth of a second later, a slow climb that passed A4 before the player struck.
+    [InlineData("first-dyad-then-beside-its-top", "41 69|69", false, "living", -12, 59)]
+    [InlineData("first-dyad-then-beside-its-top", "41 69|69", false, "living", -24, 59)]
+    [InlineData("first-dyad-then-its-top", "41 69|69", true, "living", -12, 59)]
+    [InlineData("first-dyad-then-its-top", "41 69|69", true, "living", -24, 59)]
     public void A_key_asked_after_a_chord_passes_when_struck_and_not_on_what_of_the_chord_still_rings(
         string performance,
         string steps,
