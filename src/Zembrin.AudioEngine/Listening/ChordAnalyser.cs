@@ -174,6 +174,17 @@ internal sealed class ChordAnalyser
     // partials: a struck bass string's own sound there, in a quiet room, stood at 0.22 of its even ones (G2 under B-flat4).
     private const double NoisyBelowShare = 4;
 
+    // The same for a bass key, where the key an octave below's fifth and seventh partials are taken whole in what the
+    // attack brought, against the bass's own second to fourth, which must stand at this share of the loudest or more: a
+    // key struck again while it rings brings little of its own, and anything between its partials then stands out. Over
+    // renders of bass keys under their fifth and its octave on three sound sets, in a living room at -12 and -24 dBFS and
+    // played softly, the bass struck right stood so in none of the 430 longer looks that heard it, and over 26 catalog
+    // pieces on the same sets, played right in a living room and softly, in none of 645; the key below struck in its
+    // place in 68 of 271. Taking that key's odd partials up to its thirteenth, or at 0.6 of the bass's, lost chords
+    // struck right in the pieces (G2 D3 D4 struck while G2 still rang, F-sharp2 C-sharp3 A5, A2 C5).
+    private const double WholeBelowShare = 0.8;
+    private const double WholeBelowOwnAtLeast = 0.04;
+
     // And how far over the room's noise there before the attack such an odd partial must stand to count, where that
     // noise stood near the chord: by a fan, a soft bass played 20 dB over it stood 5 to 7 times over the roar at its
     // own partials, and the roar lent the bins of the key below's odd ones peaks 3 to 4 times over it.
@@ -1621,10 +1632,53 @@ internal sealed class ChordAnalyser
                 (odd, quiet) = (odd + PeakNear(k * fb, k), quiet && under);
             }
         var share = bass && !quiet ? NoisyBelowShare : StruckBelowShare;
+        if (bass && OddBelowInWhatCame(note, expected))
+            return true;
         return odd >= settings.MainHarmonicsStrengthThreshold
                 && odd * share >= even
                 && !SecondLostToRinging(fb, odd, expected)
             || overNoise >= settings.MainHarmonicsStrengthThreshold && overNoise * OverNoiseBelowShare >= even;
+    }
+
+    /// <summary>
+    /// Whether a bass key was struck an octave down, told by what the attack brought at the lower key's fifth and seventh
+    /// partials, taken whole rather than as peaks: that key's partials crowd a few bins apart, and against the median of
+    /// its own lobes its odd ones stand too low to be kept as peaks, though, after a laptop microphone's band and a
+    /// living room's echo, they stand as high as this key's own second to fourth partials (F1 struck for F2 under C3 C4:
+    /// its fifth and seventh at 0.03 to 0.04 beside F2's second and fourth, 0.01 to 0.02). This key struck right brings
+    /// only its lobes' skirts and the room there, a third or less of its partials. An odd partial counts only where it
+    /// stands over the room's noise, neither counts where another key asked has or reaches it; judged only at the longer
+    /// looks, whose lobes leave the bins between the partials clear.
+    /// </summary>
+    private bool OddBelowInWhatCame(int note, ReadOnlySpan<int> expected)
+    {
+        if (lobeBins >= ShortLookLobes || !hasEarlier)
+            return false;
+        var fb = Fundamental(note - 12);
+        var (odd, oddCount, even, evenCount) = (0.0, 0, 0.0, 0);
+        // The key's own second to fourth partials, the lower key's fourth, sixth and eighth, and between them that
+        // key's fifth and seventh; its third is most often the chord's fifth.
+        for (var k = 4; k <= 8 && k * fb < TopHertz; k++)
+        {
+            if (IsPartialOfAny(k * fb, note, expected) || ReachesPartialOfAny(k * fb, k, note, expected))
+                continue;
+            if (k % 2 == 1 && OnSkirtOfLouder(k * fb, k, note, expected))
+                continue;
+            var (from, to) = PartialBins(k * fb, k);
+            var most = 0.0;
+            for (var b = from; b <= to; b++)
+                most = Math.Max(most, magnitude[b]);
+            if (k % 2 == 0)
+                (even, evenCount) = (even + most, evenCount + 1);
+            else
+                (odd, oddCount) = (odd + (IsWithinRoomsNoise(k * fb, k) ? 0 : most), oddCount + 1);
+        }
+        if (oddCount < 2 || evenCount == 0)
+            return false;
+        var (oddMean, evenMean) = (odd / oddCount, even / evenCount);
+        return evenMean >= WholeBelowOwnAtLeast * LoudestBin
+            && oddMean >= WholeBelowShare * evenMean
+            && oddMean >= settings.MainHarmonicsStrengthThreshold;
     }
 
     /// <summary>

@@ -3822,6 +3822,40 @@ public class RecognizerTests
             ["-left-out", "-semitone-under", "-octave-down", "-octave-up"]
         );
 
+    [Theory]
+    // F1 C3 C4 for F2 C3 C4, A1 E3 E4 for A2 E3 E4 and so on, after a lone melody key: the key below's partials crowd so
+    // close that against their lobes' median its fifth and seventh, between the bass's own, stood too low to be kept as
+    // peaks, though they stood as high as the bass's own partials there, so the chord passed on the bass's upper row,
+    // which that key sounds whole. The same chords played right pass those steps in the same room.
+    [InlineData("musescore", 5, "living-12", new[] { 1, 13 })]
+    [InlineData("musescore", 6, "living-24", new[] { 1, 5 })]
+    [InlineData("freepats", 5, "living-24", new[] { 1, 13 })]
+    [InlineData("musescore", 4, "quiet", new[] { 3, 5 })]
+    [InlineData("timgm6mb", 4, "quiet", new[] { 15 })]
+    public void A_bass_struck_an_octave_down_under_its_fifth_and_that_fifths_octave_does_not_pass_for_the_bass(
+        string set,
+        int seed,
+        string room,
+        int[] steps
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var setting = room switch
+            {
+                "living-12" => Room.Setting.Living(),
+                "living-24" => Room.Setting.Living(-24),
+                _ => Room.Setting.Quiet,
+            };
+            const string fixture = "fifth-doubled-over-bass";
+            Assert.Superset(
+                steps.ToHashSet(),
+                (await PieceStepsPassed(host, fixture, fixture, set, seed, setting)).ToHashSet()
+            );
+            Assert.Empty(
+                steps.Intersect(await PieceStepsPassed(host, fixture, fixture + "-octave-down", set, seed, setting))
+            );
+        });
+
     // The step passes with the bass played right in the one room, and with it left out or struck off (a semitone under or
     // an octave up, unless other twins are named) in none of the others.
     private static void BassPassesAndItsTwinsDoNot(
