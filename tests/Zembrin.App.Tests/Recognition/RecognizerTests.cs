@@ -110,6 +110,37 @@ public class RecognizerTests
         return PianoNoteRecognizerFactory.Get(InstrumentID.Piano, mode, level, noChordsMode: noChords);
     }
 
+    /// <summary>
+    /// The steps piano wait mode passes on a fixture's performance on a sound set, heard in a room after 0.3 s of
+    /// silence, against the steps of the one named as played, by a player who goes on at their own pace: at the
+    /// performance's own onsets, or at those given.
+    /// </summary>
+    private static async Task<HashSet<int>> StepsPassed(
+        HeadlessHost host,
+        string performance,
+        string set,
+        string played,
+        Room.Setting setting,
+        DifficultyLevel level = DifficultyLevel.Beginner,
+        int seed = 1,
+        double[]? onsets = null,
+        bool noChords = false
+    )
+    {
+        var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, level, noChords);
+        var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance, set));
+        var passes = await Passes(
+            host,
+            recognizer,
+            Room.Played($"{played}.{set}"),
+            onsets ?? Room.Onsets($"{performance}.{set}"),
+            Room.Hear(dry, setting, seed),
+            lead: 0.3,
+            ownPace: true
+        );
+        return [.. passes.Select(pass => pass.Step)];
+    }
+
     /// <summary>Where a fixture's performance struck each of its steps, in seconds.</summary>
     private static double[] Onsets(string performance, string set)
     {
@@ -1993,16 +2024,8 @@ public class RecognizerTests
     public void A_key_struck_again_whose_own_partials_come_a_hop_after_its_hammer_passes_and_a_semitone_off_does_not() =>
         TestApp.Run(async host =>
         {
-            async Task<HashSet<int>> Passed(string piece)
-            {
-                var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-                var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(piece, "timgm6mb"));
-                var sound = Room.Hear(dry, Room.Setting.Clean with { PeakDb = -6 });
-                var score = Room.Played("again-quickly.timgm6mb");
-                var onsets = Room.Onsets(piece + ".timgm6mb");
-                var passes = await Passes(host, recognizer, score, onsets, sound, lead: 0.3, ownPace: true);
-                return [.. passes.Select(pass => pass.Step)];
-            }
+            Task<HashSet<int>> Passed(string piece) =>
+                StepsPassed(host, piece, "timgm6mb", "again-quickly", Room.Setting.Clean with { PeakDb = -6 });
             Assert.Contains(11, await Passed("again-quickly"));
             Assert.Empty((await Passed("again-quickly-off")).Intersect([5, 8, 11]));
         });
@@ -2023,15 +2046,8 @@ public class RecognizerTests
     ) =>
         TestApp.Run(async host =>
         {
-            async Task<HashSet<int>> Passed(string piece, Room.Setting setting)
-            {
-                var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-                var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(piece, set));
-                var score = Room.Played($"again-after-damper.{set}");
-                var onsets = Room.Onsets($"{piece}.{set}");
-                var passes = await Passes(host, recognizer, score, onsets, Room.Hear(dry, setting), 0.3, ownPace: true);
-                return [.. passes.Select(pass => pass.Step)];
-            }
+            Task<HashSet<int>> Passed(string piece, Room.Setting setting) =>
+                StepsPassed(host, piece, set, "again-after-damper", setting);
             Assert.Contains(step, await Passed("again-after-damper", Room.Setting.Clean));
             foreach (var off in new[] { "semitone", "tone" })
             foreach (var setting in new[] { Room.Setting.Clean, Room.Setting.Living(), Room.Setting.WithFan(-12) })
@@ -2049,15 +2065,15 @@ public class RecognizerTests
     public void A_key_struck_again_softly_passes_on_its_own_rise_after_the_hammer_and_a_wrong_left_out_or_held_key_does_not() =>
         TestApp.Run(async host =>
         {
-            async Task<HashSet<int>> Passed(string piece, Room.Setting setting)
-            {
-                var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-                var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(piece, "freepats"));
-                var score = Room.Played("again-after-hammer.freepats");
-                var onsets = Room.Onsets("again-after-hammer.freepats");
-                var passes = await Passes(host, recognizer, score, onsets, Room.Hear(dry, setting), 0.3, ownPace: true);
-                return [.. passes.Select(pass => pass.Step)];
-            }
+            Task<HashSet<int>> Passed(string piece, Room.Setting setting) =>
+                StepsPassed(
+                    host,
+                    piece,
+                    "freepats",
+                    "again-after-hammer",
+                    setting,
+                    onsets: Room.Onsets("again-after-hammer.freepats")
+                );
             Assert.Contains(14, await Passed("again-after-hammer", Room.Setting.Clean));
             foreach (var setting in new[] { Room.Setting.Clean, Room.Setting.Living(), Room.Setting.WithFan(-12) })
             {
@@ -2082,15 +2098,16 @@ public class RecognizerTests
     public void A_key_on_the_row_of_a_ringing_key_of_the_chord_before_passes_on_its_odd_partials_and_struck_off_does_not() =>
         TestApp.Run(async host =>
         {
-            async Task<HashSet<int>> Passed(string piece, Room.Setting setting)
-            {
-                var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Easy);
-                var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(piece, "musescore"));
-                var score = Room.Played("lone-on-chords-row-right.musescore");
-                var onsets = Room.Onsets("lone-on-chords-row.musescore");
-                var passes = await Passes(host, recognizer, score, onsets, Room.Hear(dry, setting), 0.3, ownPace: true);
-                return [.. passes.Select(pass => pass.Step)];
-            }
+            Task<HashSet<int>> Passed(string piece, Room.Setting setting) =>
+                StepsPassed(
+                    host,
+                    piece,
+                    "musescore",
+                    "lone-on-chords-row-right",
+                    setting,
+                    DifficultyLevel.Easy,
+                    onsets: Room.Onsets("lone-on-chords-row.musescore")
+                );
             Assert.Contains(18, await Passed("lone-on-chords-row", Room.Setting.Clean));
             Assert.Contains(18, await Passed("lone-on-chords-row-right", Room.Setting.Clean));
             foreach (var setting in new[] { Room.Setting.Clean, Room.Setting.Living(), Room.Setting.WithFan(-12) })
@@ -2116,21 +2133,15 @@ public class RecognizerTests
     ) =>
         TestApp.Run(async host =>
         {
-            async Task<HashSet<int>> Passed(string piece)
-            {
-                var recognizer = await Piano(
+            Task<HashSet<int>> Passed(string piece) =>
+                StepsPassed(
                     host,
-                    NoteRecognitionMode.WaitMode,
-                    DifficultyLevel.Beginner,
+                    piece,
+                    set,
+                    "arpeggio-over-held",
+                    room == "clean" ? Room.Setting.Clean : Room.Setting.Living(-12),
                     noChords: true
                 );
-                var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(piece, set));
-                var sound = Room.Hear(dry, room == "clean" ? Room.Setting.Clean : Room.Setting.Living(-12));
-                var score = Room.Played("arpeggio-over-held." + set);
-                var onsets = Room.Onsets(piece + "." + set);
-                var passes = await Passes(host, recognizer, score, onsets, sound, lead: 0.3, ownPace: true);
-                return [.. passes.Select(pass => pass.Step)];
-            }
             HashSet<int> overHeld = [3, 4, 6, 7, 11, 12, 14, 15, 19, 20, 22, 23, 27, 28, 30, 31, 35, 36, 38, 39];
             Assert.Subset(await Passed("arpeggio-over-held"), overHeld);
             Assert.Empty((await Passed("arpeggio-over-held-off")).Intersect(overHeld));
@@ -2155,16 +2166,8 @@ public class RecognizerTests
         TestApp.Run(async host =>
         {
             var setting = room == "fan" ? Room.Setting.WithFan(peakDb) : Room.Setting.Living(peakDb);
-            async Task<HashSet<int>> Passed(string piece)
-            {
-                var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-                var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(piece, "freepats"));
-                var sound = Room.Hear(dry, setting, seed);
-                var score = Room.Played("dyads-under-band.freepats");
-                var onsets = Room.Onsets(piece + ".freepats");
-                var passes = await Passes(host, recognizer, score, onsets, sound, lead: 0.3, ownPace: true);
-                return [.. passes.Select(pass => pass.Step)];
-            }
+            Task<HashSet<int>> Passed(string piece) =>
+                StepsPassed(host, piece, "freepats", "dyads-under-band", setting, seed: seed);
             Assert.Subset(await Passed("dyads-under-band"), new HashSet<int> { 3, 7 });
             var up = await Passed("dyads-under-band-up");
             Assert.DoesNotContain(3, up);
@@ -2190,14 +2193,8 @@ public class RecognizerTests
         TestApp.Run(async host =>
         {
             var score = Room.Played("again-after-chord-soft." + set);
-            async Task<HashSet<int>> Passed(string piece, double[] onsets)
-            {
-                var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-                var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(piece, set));
-                var sound = Room.Hear(dry, Room.Setting.Quiet, seed);
-                var passes = await Passes(host, recognizer, score, onsets, sound, lead: 0.3, ownPace: true);
-                return [.. passes.Select(pass => pass.Step)];
-            }
+            Task<HashSet<int>> Passed(string piece, double[] onsets) =>
+                StepsPassed(host, piece, set, "again-after-chord-soft", Room.Setting.Quiet, seed: seed, onsets: onsets);
             Assert.Subset(
                 await Passed("again-after-chord-soft", Room.Onsets("again-after-chord-soft." + set)),
                 again.ToHashSet()
