@@ -582,6 +582,11 @@ internal sealed class OnsetDetector
     public double OverFloorDb { get; private set; } = double.PositiveInfinity;
 
     /// <summary>
+    /// Whether the last hop was judged on the configured threshold: no noise of the room's measured that rises as far.
+    /// </summary>
+    public bool Quiet { get; private set; } = true;
+
+    /// <summary>
     /// Whether the room's own noise rises as a fan's roar does: as far as <see cref="RoarRowShare"/> of the configured
     /// threshold, over which a living room's hiss does not reach.
     /// </summary>
@@ -651,6 +656,7 @@ internal sealed class OnsetDetector
         // With no noise to measure a rise against, the configured threshold holds.
         var aboveNoise = FluxAboveNoise * noiseFlux;
         var quiet = aboveNoise < LeastShare * threshold;
+        Quiet = quiet;
         var least = quiet ? threshold : aboveNoise;
         RoarOnly =
             aboveNoise >= RoarShare * threshold && Flux < RoarRise * aboveNoise && freshSquares < RoarFresh * squares;
