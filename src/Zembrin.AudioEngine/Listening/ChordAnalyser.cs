@@ -185,6 +185,19 @@ internal sealed class ChordAnalyser
     private const double WholeBelowShare = 0.8;
     private const double WholeBelowOwnAtLeast = 0.04;
 
+    // Some sound sets' lowest keys sound their fifth and seventh partials softly (under 0.7 of the key above's own second
+    // to fourth, or within the room's noise), but their eleventh and thirteenth, half a partial over the key above's
+    // fifth and sixth, at one to eight times those. Where both of these stand at this share of the bass's own or more,
+    // each of the fifth and seventh need stand only at the lesser share, and the bass's own at the lesser share of the
+    // loudest. Over the longer looks that heard a bass struck right (26 catalog pieces on three sound sets, in a living
+    // room and played softly, and the fixtures' basses under their fifth and its octave), those whose eleventh and
+    // thirteenth stood so had the fifth or the seventh at 0.3 of the bass's own or under, and those whose fifth and
+    // seventh stood so had the eleventh or the thirteenth under the bass's own: one odd place between a bass's partials
+    // holds the chord before's or the room's now and then, seldom all four.
+    private const double HighBelowShare = 1.2;
+    private const double LowBelowShareWithHigh = 0.4;
+    private const double WholeBelowOwnWithHigh = 0.02;
+
     // And how far over the room's noise there before the attack such an odd partial must stand to count, where that
     // noise stood near the chord: by a fan, a soft bass played 20 dB over it stood 5 to 7 times over the roar at its
     // own partials, and the roar lent the bins of the key below's odd ones peaks 3 to 4 times over it.
@@ -1648,37 +1661,63 @@ internal sealed class ChordAnalyser
     /// its fifth and seventh at 0.03 to 0.04 beside F2's second and fourth, 0.01 to 0.02). This key struck right brings
     /// only its lobes' skirts and the room there, a third or less of its partials. An odd partial counts only where it
     /// stands over the room's noise, neither counts where another key asked has or reaches it; judged only at the longer
-    /// looks, whose lobes leave the bins between the partials clear.
+    /// looks, whose lobes leave the bins between the partials clear. Where the lower key sounds its fifth and seventh
+    /// softly, as some sets' lowest keys do, its eleventh and thirteenth, taken so too, tell it where both stand over
+    /// this key's own and the fifth and seventh are still there.
     /// </summary>
     private bool OddBelowInWhatCame(int note, ReadOnlySpan<int> expected)
     {
         if (lobeBins >= ShortLookLobes || !hasEarlier)
             return false;
         var fb = Fundamental(note - 12);
-        var (odd, oddCount, even, evenCount) = (0.0, 0, 0.0, 0);
+        var (odd, oddCount, oddLeast, even, evenCount) = (0.0, 0, double.MaxValue, 0.0, 0);
         // The key's own second to fourth partials, the lower key's fourth, sixth and eighth, and between them that
         // key's fifth and seventh; its third is most often the chord's fifth.
         for (var k = 4; k <= 8 && k * fb < TopHertz; k++)
         {
-            if (IsPartialOfAny(k * fb, note, expected) || ReachesPartialOfAny(k * fb, k, note, expected))
+            if (WholeOddOrEven(k * fb, k, note, expected) is not { } most)
                 continue;
-            if (k % 2 == 1 && OnSkirtOfLouder(k * fb, k, note, expected))
-                continue;
-            var (from, to) = PartialBins(k * fb, k);
-            var most = 0.0;
-            for (var b = from; b <= to; b++)
-                most = Math.Max(most, magnitude[b]);
             if (k % 2 == 0)
                 (even, evenCount) = (even + most, evenCount + 1);
             else
-                (odd, oddCount) = (odd + (IsWithinRoomsNoise(k * fb, k) ? 0 : most), oddCount + 1);
+                (odd, oddCount, oddLeast) = (odd + most, oddCount + 1, Math.Min(oddLeast, most));
         }
         if (oddCount < 2 || evenCount == 0)
             return false;
         var (oddMean, evenMean) = (odd / oddCount, even / evenCount);
-        return evenMean >= WholeBelowOwnAtLeast * LoudestBin
+        if (
+            evenMean >= WholeBelowOwnAtLeast * LoudestBin
             && oddMean >= WholeBelowShare * evenMean
-            && oddMean >= settings.MainHarmonicsStrengthThreshold;
+            && oddMean >= settings.MainHarmonicsStrengthThreshold
+        )
+            return true;
+        if (
+            evenMean < WholeBelowOwnWithHigh * LoudestBin
+            || oddLeast < LowBelowShareWithHigh * evenMean
+            || 13 * fb >= TopHertz
+            || WholeOddOrEven(11 * fb, 11, note, expected) is not { } eleventh
+            || WholeOddOrEven(13 * fb, 13, note, expected) is not { } thirteenth
+        )
+            return false;
+        return Math.Min(eleventh, thirteenth) >= HighBelowShare * evenMean;
+    }
+
+    /// <summary>
+    /// The most the attack brought in the bins where the key below's partial is looked for, or nothing where another key
+    /// asked has or reaches it, or, for an odd one, where it lies on the skirt of a louder partial; an odd one within the
+    /// room's noise counts 0.
+    /// </summary>
+    private double? WholeOddOrEven(double hertz, int harmonic, int note, ReadOnlySpan<int> expected)
+    {
+        if (IsPartialOfAny(hertz, note, expected) || ReachesPartialOfAny(hertz, harmonic, note, expected))
+            return null;
+        if (harmonic % 2 == 1 && OnSkirtOfLouder(hertz, harmonic, note, expected))
+            return null;
+        var (from, to) = PartialBins(hertz, harmonic);
+        var most = 0.0;
+        for (var b = from; b <= to; b++)
+            most = Math.Max(most, magnitude[b]);
+        return harmonic % 2 == 1 && IsWithinRoomsNoise(hertz, harmonic) ? 0 : most;
     }
 
     /// <summary>

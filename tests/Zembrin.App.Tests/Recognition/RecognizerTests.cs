@@ -3823,12 +3823,17 @@ public class RecognizerTests
     // F1 C3 C4 for F2 C3 C4, A1 E3 E4 for A2 E3 E4 and so on, after a lone melody key: the key below's partials crowd so
     // close that against their lobes' median its fifth and seventh, between the bass's own, stood too low to be kept as
     // peaks, though they stood as high as the bass's own partials there, so the chord passed on the bass's upper row,
-    // which that key sounds whole. The same chords played right pass those steps in the same room.
+    // which that key sounds whole. The same chords played right pass those steps in the same room. On freepats the key
+    // below's fifth and seventh stand softer than the bass's own (A1 and D1 for A2 E3 E4 and D2 A2 A3, G1 for G2 D3 D4),
+    // but its eleventh and thirteenth louder.
     [InlineData("musescore", 5, "living-12", new[] { 1, 13 })]
     [InlineData("musescore", 6, "living-24", new[] { 1, 5 })]
     [InlineData("freepats", 5, "living-24", new[] { 1, 13 })]
     [InlineData("musescore", 4, "quiet", new[] { 3, 5 })]
     [InlineData("timgm6mb", 4, "quiet", new[] { 15 })]
+    [InlineData("freepats", 1, "living-12", new[] { 5, 11 })]
+    [InlineData("freepats", 4, "living-24", new[] { 3, 15 })]
+    [InlineData("timgm6mb", 5, "quiet", new[] { 3 })]
     public void A_bass_struck_an_octave_down_under_its_fifth_and_that_fifths_octave_does_not_pass_for_the_bass(
         string set,
         int seed,
