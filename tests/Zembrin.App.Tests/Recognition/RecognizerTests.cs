@@ -1028,56 +1028,71 @@ public class RecognizerTests
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
         });
 
-    [Fact]
-    public void A_flute_s_note_read_between_the_one_before_and_the_one_played_passes_for_neither_in_a_room() =>
+    // A flute playing a note while the echo of the one before still rings, heard in rooms behind the app's gain control
+    // until the note after it, the position moved on to that note as it begins where the player went on past a step
+    // the room hid: the two notes repeat together at a period between theirs, and for the new note's first hops, as
+    // long as a short hold asks, the window reads the note between, which the score asks for. B5 after A5 where the
+    // score asks for B-flat5, and G-sharp5 after F5 where it asks for G5, pass for nothing; the same players' B-flat5
+    // and G5 there pass. A row to each performance and room, so that no host runs more than three performances heard
+    // (the host's limit is on the wall clock, and a loaded machine took over a minute for all of them in one).
+    private static readonly Dictionary<string, Room.Setting> FluteRooms = new()
+    {
+        ["living room"] = Room.Setting.Living(),
+        ["living room at -24"] = Room.Setting.Living(-24),
+        ["fan"] = Room.Setting.WithFan(),
+        ["quiet room"] = Room.Setting.Quiet,
+    };
+
+    public static TheoryData<string, string, bool, bool, string> FluteBetweenCases()
+    {
+        var data = new TheoryData<string, string, bool, bool, string>();
+        foreach (
+            var (performance, set, askedSemitoneOver, right) in new[]
+            {
+                ("flute-tone-over-asked-semitone-a", "freepats", true, false),
+                ("flute-semitone-over-a", "freepats", true, true),
+                ("flute-tone-over-asked-semitone-b", "timgm6mb", true, false),
+                ("flute-semitone-over-b", "timgm6mb", true, true),
+                ("flute-third-over-asked-tone-a", "timgm6mb", false, false),
+                ("flute-tone-over-a", "timgm6mb", false, true),
+                ("flute-third-over-asked-tone-b", "timgm6mb", false, false),
+                ("flute-tone-over-b", "timgm6mb", false, true),
+            }
+        )
+        foreach (var room in FluteRooms.Keys)
+            data.Add(performance, set, askedSemitoneOver, right, room);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(FluteBetweenCases))]
+    public void A_flute_s_note_read_between_the_one_before_and_the_one_played_passes_for_neither_in_a_room(
+        string performance,
+        string set,
+        bool askedSemitoneOver,
+        bool right,
+        string room
+    ) =>
         TestApp.Run(async host =>
         {
             AudioEngine.AcquireOutput(host);
             await host.Frames(2);
-            // A flute playing a note while the echo of the one before still rings, heard in rooms behind the app's gain
-            // control until the note after it, the position moved on to that note as it begins where the player went on
-            // past a step the room hid: the two notes repeat together at a period between theirs, and for the new
-            // note's first hops, as long as a short hold asks, the window reads the note between, which the score asks
-            // for. B5 after A5 where the score asks for B-flat5, and G-sharp5 after F5 where it asks for G5, pass for
-            // nothing; the same players' B-flat5 and G5 there pass.
-            var rooms = new (string Name, Room.Setting Setting)[]
-            {
-                ("living room", Room.Setting.Living()),
-                ("living room at -24", Room.Setting.Living(-24)),
-                ("fan", Room.Setting.WithFan()),
-                ("quiet room", Room.Setting.Quiet),
-            };
-            int[] aSemitoneOver = [87, 84, 81, 82, 86],
-                aToneOver = [81, 77, 77, 79, 81];
-            int[] seeds = [1, 2, 3],
-                more = [1, 7];
-            var cases = new (string Performance, string Set, int[] Score, bool Right, int[] Seeds)[]
-            {
-                ("flute-tone-over-asked-semitone-a", "freepats", aSemitoneOver, false, seeds),
-                ("flute-semitone-over-a", "freepats", aSemitoneOver, true, seeds),
-                ("flute-tone-over-asked-semitone-b", "timgm6mb", aSemitoneOver, false, seeds),
-                ("flute-semitone-over-b", "timgm6mb", aSemitoneOver, true, seeds),
-                ("flute-third-over-asked-tone-a", "timgm6mb", aToneOver, false, more),
-                ("flute-tone-over-a", "timgm6mb", aToneOver, true, more),
-                ("flute-third-over-asked-tone-b", "timgm6mb", aToneOver, false, more),
-                ("flute-tone-over-b", "timgm6mb", aToneOver, true, more),
-            };
+            int[] score = askedSemitoneOver ? [87, 84, 81, 82, 86] : [81, 77, 77, 79, 81];
+            int[] seeds = askedSemitoneOver ? [1, 2, 3] : [1, 7];
+            var onsets = Room.Onsets($"{performance}.{set}");
+            var until = (int)((onsets[4] - 0.03) * Sound.SampleRate);
             var wrong = new List<string>();
-            foreach (var (performance, set, score, right, played) in cases)
-            foreach (var (name, setting) in rooms)
-            foreach (var seed in played)
+            foreach (var seed in seeds)
             {
-                var onsets = Room.Onsets($"{performance}.{set}");
-                var until = (int)((onsets[4] - 0.03) * Sound.SampleRate);
                 var accepted = await VoiceAccepted(
                     host,
                     InstrumentID.FluteWesternConcert,
                     Sequence([.. score.Select(n => new[] { n })]),
-                    Room.Hear(Room.Performance(performance, set)[..until], setting, seed),
+                    Room.Hear(Room.Performance(performance, set)[..until], FluteRooms[room], seed),
                     movedTo: [(onsets[3] - 0.01, 3)]
                 );
                 if (accepted.Contains(3) != right || !accepted.Contains(0) || !accepted.Contains(1))
-                    wrong.Add($"{performance}.{set} in the {name}, seed {seed}: {string.Join(' ', accepted)}");
+                    wrong.Add($"seed {seed}: {string.Join(' ', accepted)}");
             }
             Assert.True(wrong.Count == 0, string.Join("; ", wrong));
         });
