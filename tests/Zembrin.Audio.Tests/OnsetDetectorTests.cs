@@ -28,11 +28,6 @@ public sealed class OnsetDetectorTests
         ["rendered chords held long, then struck again"] = () => Rendered("piano-held"),
         ["rendered chords one after another, C2 to C7"] = () => Rendered("piano"),
         ["rendered melody with a wrong note over its bass"] = () => Rendered("ode-piano"),
-        // On some pianos a chord's sound still swells a window's length and more after its stroke, as its strings bloom:
-        // page by page, which has no memory of the stroke's rise, heard it struck again as the swell died down.
-        ["synthesised chord whose sound swells in after its stroke"] = () => Swelling(0.03, 0),
-        // A key struck while the chord before it still swells is a stroke of its own.
-        ["synthesised key struck as the chord before it swells"] = () => Swelling(0.03, 0.07),
         // Wrong keys, and a piano a quarter tone flat: each stroke is still one attack.
         ["rendered chords a semitone up"] = () => Moved("piano-held", 1),
         ["rendered chords a quarter tone down"] = () => Moved("piano", -0.5),
@@ -47,20 +42,6 @@ public sealed class OnsetDetectorTests
     {
         var fixture = Fixture.Load(name);
         return (fixture.Sound.Samples, [.. fixture.Notes.Select(note => note.Start).Distinct()]);
-    }
-
-    // A chord whose sound comes up to its full level over some tens of milliseconds (the time that takes to reach two
-    // thirds of it), and a key struck that long after it where given.
-    private static (float[], double[]) Swelling(double seconds, double keyAfter)
-    {
-        var chord = Voices.Chord(1.5, 45, 52, 72);
-        for (var i = 0; i < chord.Length; i++)
-            chord[i] *= (float)(1 - Math.Exp(-i / (seconds * Sound.SampleRate)));
-        var sound = Voices.Concat(Voices.Silence(0.2), chord);
-        if (keyAfter <= 0)
-            return (sound, [0.2]);
-        Voices.Mix(sound, Voices.PianoNote(76, 1.2), 0.2 + keyAfter);
-        return (sound, [0.2, 0.2 + keyAfter]);
     }
 
     private static (float[], double[]) StruckAgain(double after, float level)

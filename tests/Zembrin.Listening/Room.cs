@@ -188,8 +188,7 @@ public static class Room
     /// on MuseScore General and broken thirds on TimGM6mb; "practice-scales-in-key" two, a second player's scales on
     /// MuseScore General, up from C4 in B-flat major, and an arpeggio and a scale from F3 in F major;
     /// "radio-hymn-first-steps-in-key" one, a radio playing a piano hymn in F major on Freepats from its first chord on;
-    /// "radio-harp-in-key" one, a radio playing a harp's runs in B-flat major on MuseScore General; "radio-lullaby-itself",
-    /// whole, a radio playing the lullaby itself on MuseScore General, its tune over broken chords of its own.
+    /// "radio-harp-in-key" one, a radio playing a harp's runs in B-flat major on MuseScore General.
     /// </summary>
     public static float[] Speech(string name, int part)
     {

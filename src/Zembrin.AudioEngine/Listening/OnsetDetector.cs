@@ -17,12 +17,6 @@ internal sealed class OnsetDetector
 
     // Two attacks closer than this are one.
     private const double MinGapSeconds = 0.05;
-
-    // Without a decay time, how long after an attack its own rise is remembered, and how fast that memory lets go: a
-    // chord's sound on some pianos goes on swelling for some 50 ms after its stroke as its keys come in and their
-    // strings bloom.
-    private const double SwellSeconds = 0.1;
-    private const double SwellHalfLifeSeconds = 0.05;
     private const int TopBin = (int)(5000.0 * Size / Format.SampleRate);
 
     // How fast a bin's held peak lets go: slower than a beat, faster than a held note dies away after a new attack.
@@ -193,8 +187,6 @@ internal sealed class OnsetDetector
     private readonly float threshold;
     private int newest,
         seen;
-    private readonly double swellRelease;
-    private double swell;
     private double memory,
         memoryBefore,
         memoryBeforeRise = double.PositiveInfinity,
@@ -208,7 +200,6 @@ internal sealed class OnsetDetector
         this.threshold = threshold;
         decay = decaySeconds > 0 ? Math.Exp(-(double)hop / Format.SampleRate / decaySeconds) : 0;
         release = Math.Pow(0.5, (double)hop / Format.SampleRate / HoldHalfLifeSeconds);
-        swellRelease = Math.Pow(0.5, (double)hop / Format.SampleRate / SwellHalfLifeSeconds);
         held = new double[Math.Max(1, Size / hop) + 1][];
         powers = new double[held.Length];
         for (var i = 0; i < held.Length; i++)
@@ -582,11 +573,6 @@ internal sealed class OnsetDetector
     public double OverFloorDb { get; private set; } = double.PositiveInfinity;
 
     /// <summary>
-    /// Whether the last hop was judged on the configured threshold: no noise of the room's measured that rises as far.
-    /// </summary>
-    public bool Quiet { get; private set; } = true;
-
-    /// <summary>
     /// Whether the room's own noise rises as a fan's roar does: as far as <see cref="RoarRowShare"/> of the configured
     /// threshold, over which a living room's hiss does not reach.
     /// </summary>
@@ -655,9 +641,7 @@ internal sealed class OnsetDetector
         Flux = Math.Sqrt(squares / TopBin);
         // With no noise to measure a rise against, the configured threshold holds.
         var aboveNoise = FluxAboveNoise * noiseFlux;
-        var quiet = aboveNoise < LeastShare * threshold;
-        Quiet = quiet;
-        var least = quiet ? threshold : aboveNoise;
+        var least = aboveNoise < LeastShare * threshold ? threshold : aboveNoise;
         RoarOnly =
             aboveNoise >= RoarShare * threshold && Flux < RoarRise * aboveNoise && freshSquares < RoarFresh * squares;
         // Noise's own rise comes and goes from hop to hop, down to next to nothing: its floor is that of the mean over
@@ -707,15 +691,6 @@ internal sealed class OnsetDetector
                 && brought
                 && (Flux > memory || (risenFar && Flux > memoryBefore) || (again && Flux > memoryBeforeRise))
             ) || (softRiseHeard && inRow && lowAlone && !lowOnRinging && rowFlux >= least && rowFlux > memory);
-        // Without a decay time nothing else remembers the attack's own rise, which goes on for some hops while a chord
-        // swells: heard as a second attack as it dies down, the looks after it heard only the low keys the swell
-        // brought, and the chord passed nowhere. For a short while a rise must stand out of that
-        // memory, as a key struck anew does. Not after a fan's roar alone, which may come just before the key, nor over
-        // a room's noise, where the echo and the roar blur the swell and refusing it lost more keys than it kept.
-        var inSwell = decay == 0 && quiet && time - lastOnset < SwellSeconds && swell > 0;
-        var swellOfLast = inSwell && Flux <= swell * swellRelease;
-        swell = inSwell ? Math.Max(swell * swellRelease, Flux) : 0;
-        standsOutOwn &= !swellOfLast;
         var standsOut = standsOutOwn || overRoar;
         softly |= overRoar;
         memoryBefore = memory * decay;
@@ -769,7 +744,7 @@ internal sealed class OnsetDetector
         var onlyUnderRinging =
             standsOut && !broughtOwn && !again && !overRoar && underRinging && !struckAlone && !inRow && !underChord;
         if ((standsOutOwn && !onlyUnderRinging) || (slowly && time - lastOnset >= SlowGapSeconds))
-            (lastOnset, swell) = (time, RoarOnly ? 0 : Flux);
+            lastOnset = time;
         struckSinceExpected |= standsOut && !RoarOnly && !overRoar && !onlyUnderRinging;
         roseOverRoar |= overRoar;
         roseUnderRinging |= onlyUnderRinging;

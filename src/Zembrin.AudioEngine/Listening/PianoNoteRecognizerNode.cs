@@ -1134,8 +1134,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 time,
                 held: further >= 0
                     ? !place.PassedWithin(FinderFollows, far: true)
-                    : settings.ScoreAdvancementMode == 6
-                        && (!place.Follows || place.First || MusicPlaysOn(all, judged, count)),
+                    : settings.ScoreAdvancementMode == 6 && (!place.Follows || place.First),
                 count,
                 found
             );
@@ -3302,18 +3301,6 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 heardBy++;
         return heardBy >= MusicAttacks;
     }
-
-    /// <summary>
-    /// In page by page over a quiet room, whether music plays on in the room while the player is followed: in the
-    /// <see cref="MusicSeconds"/> before the attack, <see cref="MusicAttacks"/> attacks that passed nothing heard keys
-    /// that no step near has (<see cref="MusicBefore"/>). A player's attacks pass the steps one by one, and a wrong key
-    /// lies beside its step, while a radio playing the piece itself strikes chords of its own between the tune's keys
-    /// and lends step after step on them. The step then passes held, as a first one does, and shows passed only where
-    /// a later attack shows the player (<see cref="Hold"/>). Over a room's noise the echo and the roar bring attacks
-    /// and stray keys of their own, which tell nothing of music.
-    /// </summary>
-    private bool MusicPlaysOn(EventRecord[] all, int judged, int count) =>
-        onsets!.Quiet && MusicBefore(all, judged, place.Attacks, count);
 
     /// <summary>
     /// Whether music played in the room before the attack that passed the step listened to after the held one: it kept

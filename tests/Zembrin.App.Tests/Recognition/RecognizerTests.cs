@@ -4968,40 +4968,6 @@ public class RecognizerTests
         });
 
     [Theory]
-    // A radio playing the lullaby itself on MuseScore General, clean, with nobody at the piano: its tune's keys lend the
-    // steps one after another and ring on as a player's do, so the cursor follows its first phrases. But between them
-    // it strikes broken chords of its own (G3 and B-flat3 under G4, A-flat3 and F3 under F4), attack after attack
-    // that passes nothing and hears keys no step near has, where a player's attacks pass the steps one by one: once
-    // four such came within four seconds, the steps it lends pass held and are not shown, and the cursor is left
-    // behind the tune's last third.
-    [InlineData(-18)]
-    [InlineData(-30)]
-    public void A_radio_playing_the_piece_itself_over_chords_of_its_own_is_not_followed_to_its_end_page_by_page(
-        double peakDb
-    ) =>
-        TestApp.Run(async host =>
-        {
-            AudioEngine.AcquireOutput(host);
-            await host.Frames(2);
-            var recognizer = PianoNoteRecognizerFactory.Get(
-                InstrumentID.Piano,
-                NoteRecognitionMode.SmartPageTurn,
-                DifficultyLevel.Beginner,
-                noChordsMode: false
-            );
-            var sound = Room.Hear(Room.Speech("radio-lullaby-itself"), Room.Setting.Clean with { PeakDb = peakDb });
-            var moves = await Moves(
-                host,
-                recognizer,
-                Sequence(Chords(Lullaby)),
-                sound,
-                new RecordingLogger(),
-                AgcManager.GetAgcParameters(AgcMode.Standard)
-            );
-            Assert.InRange(moves.Select(move => move.To).DefaultIfEmpty(0).Max(), 0, 2 * Lullaby.Split('|').Length / 3);
-        });
-
-    [Theory]
     // A player who tries a key twice (A4 on Freepats) and begins the ode a second later: page by page does not take a
     // first step while keys struck in the seconds before passed nothing, as a second player practising strikes them;
     // but the keys the player struck for the steps do not count against the next ones, and once the two tried lie far
@@ -5070,9 +5036,6 @@ public class RecognizerTests
     private const string BesideRingingOctaveC = "41 65|48|53|48 65";
     private const string BassAfterItsOctaves =
         "41 65 69|53 57 60|41 69|53 57 60|41 65 69|53 57 60|41 69|53 57 60|41 69";
-    private const string Lullaby =
-        "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72|70|65|67|46 68|65|65|67|46 68|65|68|46 74|72|70|74|51 75|63|63|"
-        + "44 75|72|68|51 70|67|63|46 68|70|72|51 70|63";
     private const string LullabyFirstSteps = "67|67|51 70|67|67|51 70|67|70|51 75|74|72|46 72";
     private const string InKey = "radio-piano-in-key";
     private const string Waltz = "radio-waltz-in-key";
