@@ -727,6 +727,89 @@ public sealed class PlaceFinderTests
 
     [Theory]
     [InlineData(
+        "the chord's keys alone, where the pace puts the player three steps on",
+        new[] { 48, 52, 55 },
+        4.6,
+        true,
+        true,
+        9
+    )]
+    [InlineData("with the G4 of the chord waited at", new[] { 48, 52, 55, 67 }, 4.6, true, true, -1)]
+    [InlineData("with no fan roaring", new[] { 48, 52, 55 }, 4.6, false, true, -1)]
+    [InlineData("where the pace puts the player at the chord waited at", new[] { 48, 52, 55 }, 3.1, true, true, -1)]
+    [InlineData("while a step is held or the attack is a soft key's climb", new[] { 48, 52, 55 }, 4.6, true, false, -1)]
+    [InlineData(
+        "where the player paused a second after the fourth step, so that the steps passed since put them at the chord",
+        new[] { 48, 52, 55 },
+        4.6,
+        true,
+        true,
+        -1,
+        1.0
+    )]
+    [InlineData(
+        "where the cursor passed the sixth step a tenth of a second after the fifth, before its time",
+        new[] { 48, 52, 55 },
+        4.6,
+        true,
+        true,
+        -1,
+        0,
+        -0.4
+    )]
+    public void A_followed_player_the_fan_hid_who_strikes_the_keys_waited_at_again_further_on_passes_there(
+        string heard,
+        int[] keys,
+        double heardAt,
+        bool fan,
+        bool paced,
+        int found,
+        double pausedAfterFourth = 0,
+        double lastPassedLater = 0
+    )
+    {
+        // A tune over C3 E3 G3 and F2 C3, a step each half second: the player was followed over its first six steps at
+        // that pace. Then a fan hid their next three strokes, and of the step after those, C3 E3 G3 with E4, left the
+        // chord alone: the cursor waits at C3 E3 G3 with G4, whose chord that is too, three steps behind them. A G4
+        // heard with it was struck for the step waited at; with no roar, or where no strokes went unheard, a player who
+        // paused and went on is as likely. So where the steps passed before a pause put them further on than the last
+        // ones do, or the last step passed came quicker than the pace: those passed early, on keys struck before their
+        // time, put the player too far on.
+        _ = heard;
+        int[][] steps =
+        [
+            [48, 52, 55, 60],
+            [60],
+            [48, 52, 55, 67],
+            [67],
+            [41, 48, 69],
+            [69],
+            [48, 52, 55, 67],
+            [41, 48, 65],
+            [65],
+            [48, 52, 55, 64],
+            [64],
+            [43, 50, 62],
+        ];
+        var all = Events(steps);
+        int StartOf(int step) => steps.Take(step).Sum(s => s.Length);
+        var finder = new PlaceFinder();
+        for (var step = 0; step < 6; step++)
+        {
+            var at = 0.1 + 0.5 * step + (step >= 4 ? pausedAfterFourth : 0) + (step == 5 ? lastPassedLater : 0);
+            finder.Hear(at, [steps[step][^1]], fan: fan);
+            finder.Passed(all, StartOf(step));
+        }
+        finder.Shown(true);
+        finder.Hear(heardAt, keys, fan: fan);
+        Assert.Equal(
+            found < 0 ? -1 : StartOf(found),
+            finder.Recurrence(all, StartOf(6), last: all.Length - 1, paced: paced)
+        );
+    }
+
+    [Theory]
+    [InlineData(
         "the new chord heard whole, five steps past where the pace puts them",
         new[] { 48, 69 },
         5.1,

@@ -1124,8 +1124,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             // A player lost for some attacks who strikes the chord waited at may be at its later place in the tune,
             // where the attacks before heard the steps before it: it passes there, held as a place found is, and taken
             // back it leaves the cursor where it waited.
+            // So may a followed player whom a fan hid for a while, where the pace they kept puts them.
             var further =
-                settings.ScoreAdvancementMode == 6 ? place.Recurrence(all, judged, sequence.LastSought(all)) : -1;
+                settings.ScoreAdvancementMode == 6
+                    ? place.Recurrence(all, judged, sequence.LastSought(all), paced: heldAt < 0 && !soft)
+                    : -1;
             // The first attack since listening began is held too: one begins to listen in order to play, but someone may
             // be speaking then.
             Hold(

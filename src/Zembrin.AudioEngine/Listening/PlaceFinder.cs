@@ -1076,12 +1076,16 @@ internal sealed class PlaceFinder
     /// cursor waits at, the same chord further on where the attacks before found the steps before it in order, at the
     /// player's pace for the last two; or -1. A tune brings its chords back, and a player the room hid for some steps
     /// who strikes one of them again is further on as often as not: there the attacks before heard the steps before it
-    /// too, where at the cursor they heard nothing.
+    /// too, where at the cursor they heard nothing. Else, where the player is followed and <paramref name="paced"/> (no
+    /// step is held, and the attack is no soft key's climb, which passes only the step waited at), a later stroke of
+    /// the same keys where the pace they kept puts them (<see cref="PastWaited"/>).
     /// </summary>
-    public int Recurrence(EventRecord[] all, int current, int last)
+    public int Recurrence(EventRecord[] all, int current, int last, bool paced = false)
     {
-        if (!Lost || count == 0 || attacks[(count - 1) % Remembered].Used)
+        if (count == 0 || attacks[(count - 1) % Remembered].Used)
             return -1;
+        if (!Lost)
+            return paced ? PastWaited(all, current, last) : -1;
         Span<int> waited = stackalloc int[MostNotes];
         Span<int> further = stackalloc int[MostNotes];
         var chord = Notes(all, current, waited);
@@ -1231,6 +1235,53 @@ internal sealed class PlaceFinder
             return -1;
         (FoundFar, FoundInPace) = (true, false);
         return steps[best];
+    }
+
+    /// <summary>
+    /// Where the latest attack, which heard the step the cursor waits at (<paramref name="current"/>), is better taken
+    /// for a step further on: the one the pace the player kept puts them at (<see cref="AtKeptPace"/>), two steps past
+    /// the cursor or more, while the room roars as a fan does, where every key the attack heard of the step waited at
+    /// that step asks too. Otherwise -1. A fan hides a player's strokes for seconds on end, and in a tune of repeated
+    /// keys and chords the next one heard is as often a later stroke of the same keys as the step's own: passed there, a
+    /// bar late, the step puts the pace kept from then on a bar behind the player, and the cursor follows them so. A key
+    /// of the step waited at that the step further on lacks tells that the player struck it.
+    /// </summary>
+    private int PastWaited(EventRecord[] all, int current, int last)
+    {
+        if (count == 0 || !attacks[(count - 1) % Remembered].Fan)
+            return -1;
+        var further = AtKeptPace(all, current, last);
+        if (further < 0)
+            return -1;
+        Span<int> waited = stackalloc int[MostNotes];
+        Span<int> there = stackalloc int[MostNotes];
+        var step = Notes(all, current, waited);
+        var on = Notes(all, further, there);
+        var latest = attacks[(count - 1) % Remembered];
+        foreach (var key in latest.Notes.AsSpan(0, latest.Count))
+            if (step.IndexOf(key) >= 0 && on.IndexOf(key) < 0)
+                return -1;
+        // Nor where the step passed last came off that pace from the one before: passed quicker, the cursor ran ahead
+        // of the player there, on keys struck before their time, and a pause after it is the player catching up.
+        var pace = KeptPace();
+        if (
+            paced < 2
+            || pacedAt[paced - 1] <= pacedAt[paced - 2]
+            || Math.Abs(
+                (pacedTime[paced - 1] - pacedTime[paced - 2]) / (pacedAt[paced - 1] - pacedAt[paced - 2]) - pace
+            )
+                > KeptPaceSpread * pace
+        )
+            return -1;
+        // The step passed last must put the player there too, at the kept pace: one passed before a pause puts them
+        // further on than they are, and the keys they strike next are the ones waited at.
+        Span<int> steps = stackalloc int[PacedAhead + 1];
+        steps = steps[..Steps(all, current, Math.Min(last, all.Length - 1), steps)];
+        var nearest = Nearest(all, steps, pacedAt[paced - 1] + (latest.Time - pacedTime[paced - 1]) / pace);
+        return
+            nearest >= 2 && steps[Math.Max(0, nearest - 1)..Math.Min(steps.Length, nearest + 2)].IndexOf(further) >= 0
+            ? further
+            : -1;
     }
 
     // Steps past the one the kept pace gives that a chord the latest attack heard whole may lie at.
