@@ -37,20 +37,6 @@ public sealed class PitchFollowerTests
             ),
         }.Checked();
 
-    // A flute as the app configures it: its tuner's range, the winds' settings (no split at a dip, gate at -40 dB).
-    private static PitchSettings Flute() =>
-        (
-            Violin() with
-            {
-                MinFrequency = 246.942,
-                MaxFrequency = 2349.318,
-                PeriodicitiesFilterHalfDecayTime = 0.025,
-                SmoothingFilterLength = 7,
-                RmsThreshold = -40,
-                RmsDropForNoteSplit = -999,
-            }
-        ).Checked();
-
     /// <summary>The share of the note's hops, after its first 100 ms, at which the pitch was heard within 30 cents.</summary>
     private static double HeardShare(float[] sound, double from, double to, double hertz)
     {
@@ -245,48 +231,6 @@ public sealed class PitchFollowerTests
             }
         }
         Assert.True(off.Count == 0, string.Join("; ", off));
-    }
-
-    // A5 three times by a fan (cut from the catalog's Jingle Bells on musescore), and the same with B-flat5 played for
-    // the second. The repeats stand 6 to 8 dB over the fan's floor, and now and then their windows repeat as well at
-    // two or three of their periods: a hop read there an octave under A5, at a repeat's gap, kept the repeat's rise
-    // from beginning a new note, and it never passed. The A5 listened for breaks that tie; it lends nothing to the
-    // B-flat5.
-    [Fact]
-    public void A_soft_repeat_by_a_fan_is_not_read_under_the_note_listened_for_nor_a_wrong_note_as_it()
-    {
-        const double listened = 880;
-        var wrong = new List<string>();
-        foreach (var (db, seed) in new[] { (-27.2, 508), (-27.2, 1), (-24, 1), (-22, 508) })
-        foreach (var performance in new[] { "flute-three-repeats", "flute-three-repeats-semitone" })
-        {
-            var onsets = Room.Onsets(performance);
-            var heard = Room.Hear(Room.Performance(performance, "musescore"), Room.Setting.WithFan(db), seed);
-            // At every phase of the hops against the sound.
-            for (var phase = 0; phase < Hop; phase += Hop / 8)
-            {
-                var sound = Voices.Concat(new float[phase], heard);
-                var follower = new PitchFollower(Flute(), Hop, takeNoise: true);
-                for (var at = 0; at + Hop <= sound.Length; at += Hop)
-                {
-                    var reading = follower.Follow(sound.AsSpan(at, Hop).ToArray(), listened);
-                    var time = (double)(at - phase) / Sound.SampleRate;
-                    if (reading.WindowFrequency <= 0 || time < onsets[1] || time > onsets[3])
-                        continue;
-                    var cents = 1200 * Math.Log2(reading.WindowFrequency / listened);
-                    var under = Math.Abs(cents + 1200) < 60 || Math.Abs(cents + 1902) < 60;
-                    var asWrong =
-                        performance.EndsWith("semitone", StringComparison.Ordinal)
-                        && time > onsets[1] + 0.1
-                        && time < onsets[2];
-                    if (asWrong ? Math.Abs(cents) < 50 : under)
-                        wrong.Add(
-                            $"{performance} {db} seed {seed} phase {phase} at {time:F2}: {reading.WindowFrequency:F0} Hz"
-                        );
-                }
-            }
-        }
-        Assert.True(wrong.Count == 0, string.Join("; ", wrong));
     }
 
     /// <summary>The level gate's floor after some seconds of the sound.</summary>

@@ -27,9 +27,9 @@ internal sealed class PeriodTracker
     private static readonly double RowLow = Math.Pow(2, -40 / 1200.0),
         RowHigh = Math.Pow(2, 40 / 1200.0);
 
-    // A faint row's period and its multiples, an octave or a twelfth below, can repeat about as well: near the floor
-    // (where the caller asks with the note it expects) the expected note's reading, this close to it, is taken from
-    // among them when its row stands as high. It is then judged as any other reading.
+    // A faint row's period and its multiples, an octave or a twelfth below, can repeat about as well: near the floor the
+    // expected note's reading, this close to it, is taken from among them when its row stands as high. It is then
+    // judged as any other reading.
     private const double ExpectedCents = 60;
 
     // In a long window near the noise floor, the expected note is heard where the window repeats at its period at
@@ -167,10 +167,6 @@ internal sealed class PeriodTracker
     /// Whether the window lies near the room's noise floor, as its level tells: there a note that repeats less clearly
     /// than the threshold asks may still be heard by its row of partials.
     /// </param>
-    /// <param name="expected">
-    /// The note the score expects next, in Hz, or 0: where the window repeats about as well at a multiple of its period,
-    /// it breaks the tie (see <see cref="Expected"/>). Given only near the floor.
-    /// </param>
     public (double Period, double Clarity) Find(
         ReadOnlySpan<float> window,
         bool learnNoise = false,
@@ -222,14 +218,14 @@ internal sealed class PeriodTracker
     }
 
     /// <summary>
-    /// The expected note's period where the chosen one is a multiple of it, when the expected period repeats as a faint
-    /// note must and its row of partials stands over the noise and at least as high as the chosen one's: the chosen
-    /// one's other partials then hold nothing but noise. The expected note only breaks that tie; it is never heard
-    /// where its row does not stand. The caller gives an expected note only where the window lies near the floor.
+    /// Near the noise floor, the expected note's period where the chosen one is a multiple of it, when the expected
+    /// period repeats as a faint note must and its row of partials stands over the noise and at least as high as the
+    /// chosen one's: the chosen one's other partials then hold nothing but noise. The expected note only breaks that
+    /// tie; it is never heard where its row does not stand.
     /// </summary>
     private (int Lag, double Value) Expected((int Lag, double Value) chosen, double expected)
     {
-        if (expected <= 0 || !cleanedNoise || chosen.Lag <= 0)
+        if (expected <= 0 || !cleanedNoise || !nearFloor || chosen.Lag <= 0)
             return chosen;
         var lag = Format.SampleRate / expected;
         if (Math.Abs(1200 * Math.Log2(chosen.Lag / lag)) <= ExpectedCents)

@@ -108,11 +108,6 @@ internal sealed class PitchFollower
     private const double LeastSounding = 0.125;
     private const double NearFloorDb = 6;
 
-    // The expected note breaks a tie between a soft note's period and its multiples a little further from the floor:
-    // a soft repeat by a fan, 6 to 8 dB over the floor, still repeats as well at two of its periods now and then, and
-    // a hop read an octave under it at its gap keeps its rise out of the gap from beginning a new note.
-    private const double ExpectedNearFloorDb = 8;
-
     // The floor falls halfway to a quieter hop at once and climbs back by this much a second.
     private const double FloorClimbDbPerSecond = 3;
 
@@ -547,8 +542,7 @@ internal sealed class PitchFollower
         var heardInRow =
             takeNoise
             && !GateWouldOpen(level)
-            && tracker.Find(window, learnNoise: true, onlyListen: true, NearFloor(), NearFloor() ? expected : 0).Period
-                > 0
+            && tracker.Find(window, learnNoise: true, onlyListen: true, NearFloor(), expected).Period > 0
             && tracker.HeardInRow;
         // Under the gate with nothing heard in it, the window holds the room alone: its noise is learnt there too, so
         // that a quiet room's noise is known before the first note opens the gate, and is not learnt from that note.
@@ -573,7 +567,7 @@ internal sealed class PitchFollower
             window,
             learnNoise: takeNoise,
             nearFloor: takeNoise && NearFloor(),
-            expected: takeNoise && NearFloor(ExpectedNearFloorDb) ? expected : 0
+            expected: takeNoise ? expected : 0
         );
         period = HeldUnder(period);
         vibrato.Follow(period > 0 ? 1200 * Math.Log2(Format.SampleRate / period / 440) : double.NaN);
@@ -696,7 +690,7 @@ internal sealed class PitchFollower
     /// Whether the window lies within a few dB of the noise floor the gate estimates: a soft note there barely rises over
     /// the noise as a whole, and may be judged by its partials. Speech and playing well over the noise are not.
     /// </summary>
-    private bool NearFloor(double withinDb = NearFloorDb) => !double.IsNaN(noiseDb) && windowLevel < noiseDb + withinDb;
+    private bool NearFloor() => !double.IsNaN(noiseDb) && windowLevel < noiseDb + NearFloorDb;
 
     /// <summary>The level that opens the gate, or keeps it open, over the noise floor estimated so far.</summary>
     private double Threshold()
