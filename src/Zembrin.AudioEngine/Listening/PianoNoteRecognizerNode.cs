@@ -1341,8 +1341,14 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // How long after the step just passed a slow climb may be a held chord's beating: the climbs heard on it came a
     // second or more after the chord was struck. For a step listened on to (a first step, or the first after a pause),
     // counted from its stroke: it passes only once its keys rang on, some tenths of a second after the stroke, while its
-    // strings beat from the stroke on.
+    // strings beat from the stroke on; there a key that is none of the chord's swelled so from half a second after the
+    // stroke (F4 0.51 to 0.6 s after D4 F3 B-flat2, in a living room and by a fan), BeatListenedAfterSeconds, and a key
+    // struck softly on the chord's row that rose little over it came within 0.4 s of the chord. After a step that passed
+    // on its first look the time counts from that pass, and a player's key may come as early, hidden by a fan until it
+    // climbed (A4 struck 0.62 s after D3 F-sharp3 A3 D4, by a fan); a key of the chord is struck again sooner (B-flat3
+    // 0.55 s after B-flat2 F3 B-flat3 was struck).
     private const double BeatAfterSeconds = 0.6;
+    private const double BeatListenedAfterSeconds = 0.45;
 
     // Whether the step just passed was listened on to before it passed (PassListened).
     private bool passedListened;
@@ -1409,7 +1415,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             !analyser.AfterClimb
             || !analyser.RingsFromStepBefore
             || analyser.Grew
-            || time - (passedListened ? passedStruck : passedAt) < BeatAfterSeconds
+            || time - (passedListened ? passedStruck : passedAt)
+                < (passedListened && last.IndexOf(note) < 0 ? BeatListenedAfterSeconds : BeatAfterSeconds)
             || heard.AsSpan(0, found).IndexOf(note) < 0
             || !PlaceFinder.IsPartialOf(note, last)
             || analyser.RoseOver(note) >= (last.IndexOf(note) >= 0 ? ClimbBroughtAgainOver : ClimbBroughtOver)

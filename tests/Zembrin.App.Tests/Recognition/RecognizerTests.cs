@@ -2825,10 +2825,19 @@ public class RecognizerTests
     // played with wrong notes; and the same with F4 struck. F4 is F3's second partial and B-flat2's third: as the
     // chord's strings beat, those partials swell into a slow climb some 0.7 s after the chord's stroke, which passed F4
     // before the player struck anything. The first step is listened on to before it passes, 0.2 s after its stroke.
+    // In some rooms the swell comes sooner, 0.5 s after the stroke.
     [InlineData("first-chord-then-beside-its-partial", "46 53 62|65", false, "living", -24, 1)]
     [InlineData("first-chord-then-beside-its-partial", "46 53 62|65", false, "fan", -24, 2)]
+    [InlineData("first-chord-then-beside-its-partial", "46 53 62|65", false, "living", -12, 2)]
+    [InlineData("first-chord-then-beside-its-partial", "46 53 62|65", false, "fan", -12, 1)]
+    [InlineData("first-chord-then-beside-its-partial", "46 53 62|65", false, "fan", -12, 2)]
+    [InlineData("first-chord-then-beside-its-partial", "46 53 62|65", false, "fan", -24, 1)]
     [InlineData("first-chord-then-its-partial", "46 53 62|65", true, "living", -24, 1)]
     [InlineData("first-chord-then-its-partial", "46 53 62|65", true, "fan", -24, 2)]
+    [InlineData("first-chord-then-its-partial", "46 53 62|65", true, "living", -12, 2)]
+    [InlineData("first-chord-then-its-partial", "46 53 62|65", true, "fan", -12, 1)]
+    [InlineData("first-chord-then-its-partial", "46 53 62|65", true, "fan", -12, 2)]
+    [InlineData("first-chord-then-its-partial", "46 53 62|65", true, "fan", -24, 1)]
     // G4, F2 C3 F4 held 1.2 s, then E4 struck where F4 is asked again, cut from a performance of the catalog's When the
     // Saints played with wrong notes; and the same with F4 struck again. F4 is F2's fourth partial: as their strings
     // beat, F4 swelled into a slow climb 0.8 s after the chord, which passed it before the player struck anything.
