@@ -112,10 +112,11 @@ public sealed class FingeringChartJourneys
                 )
             );
             await app.Pass(0.5);
-            var c4 = await app.Bounds("chart-note-39");
-            await app.ClickAt(c4.X + c4.Width / 2, c4.Y + c4.Height / 2);
+            // Tapped where it shows, once nothing covers it and it has come to rest.
+            await app.Click("chart-note-39");
             await app.Pass(0.3);
-            Assert.Equal(39, await app.Get(() => Chart.SelectedNote.KeyCode));
+            var chosen = await app.Get(() => Chart.SelectedNote.KeyCode);
+            Assert.True(chosen == 39, $"{chosen} is chosen: {string.Join("; ", app.LogLines("ProcessNote"))}");
             Assert.NotEqual(before, await app.Get(() => Chart.VisualInstrumentImage.Texture!.GetHashCode()));
             Assert.Equal(named, await app.IsShown("note-indicator"));
             if (named)
