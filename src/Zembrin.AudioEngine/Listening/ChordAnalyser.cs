@@ -1628,23 +1628,6 @@ internal sealed class ChordAnalyser
                 }
                 if (bass && !under && standsOut && IsWithinRoomsNoise(k * fb, k))
                     continue;
-                // For a key asked alone, an odd partial of the key below that lies on a partial of another key of the
-                // step before rings on from that step where the attack did not bring it: B-flat2's third under B-flat3
-                // after B-flat2 F3 B-flat3 is F3's second partial, beating. Struck in this key's place, the key below
-                // brings its odd partials anew. The key below's own ringing still counts: where it rang from the step
-                // before, the key asked beside it, struck off, is heard on its row. Not after a slow climb or a key
-                // struck again by a small rise, which bring too little over what rings to tell.
-                if (
-                    !bass
-                    && expected.Length == 1
-                    && RingsFromStepBefore
-                    && !AfterClimb
-                    && !AfterRepeat
-                    && IsPartialOfAny(k * fb, below, StepBefore)
-                    && !CameWithAttack(k * fb, k)
-                    && BroughtOnRowOf(note)
-                )
-                    continue;
                 // For a key asked alone from the tenor up, the key below's odd partials from its fundamental on lie where
                 // a fan's roar is loud: where this key's own stand out of the roar, a peak of the key below's that stands
                 // within the noise counts only where the attack brought it. Struck, that key brings its odd partials with
@@ -1668,15 +1651,6 @@ internal sealed class ChordAnalyser
                 && odd * share >= even
                 && !SecondLostToRinging(fb, odd, expected)
             || overNoise >= settings.MainHarmonicsStrengthThreshold && overNoise * OverNoiseBelowShare >= even;
-    }
-
-    /// <summary>Whether the attack brought a key on this key's row of partials, this key itself among them.</summary>
-    private bool BroughtOnRowOf(int key)
-    {
-        foreach (var note in brought.AsSpan(0, broughtCount))
-            if (note >= key && IsPartialOfAny(Fundamental(note), -1, [key]))
-                return true;
-        return false;
     }
 
     /// <summary>

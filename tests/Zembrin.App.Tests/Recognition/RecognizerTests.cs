@@ -2130,38 +2130,6 @@ public class RecognizerTests
                 Assert.DoesNotContain(18, await Passed($"lone-on-chords-row-{off}", setting));
         });
 
-    [Fact]
-    // The first bars of a tune of lone keys over chords with a bass in octaves, on freepats, played right. B-flat3 (step 24)
-    // comes 0.57 s after B-flat2 F3 B-flat3: the key an octave below it rings on from that chord, and F3's second
-    // partial, beating, stood where B-flat2's third lies, though the attack did not bring it there, so the key was held
-    // to be B-flat2 struck in its place and the step was missed, in a living room and by a fan at -12 dBFS (with the
-    // rooms' noise drawn from the seeds given). Struck a semitone under or a tone over, or left out, it passes in none
-    // of those rooms, nor clean; struck an octave down, in none but that living room, where it passes on the main before
-    // this as well.
-    public void A_key_asked_alone_over_its_octave_below_ringing_from_the_chord_before_passes_and_that_key_struck_does_not() =>
-        TestApp.Run(async host =>
-        {
-            var rooms = new[] { (Room.Setting.Living(), 4), (Room.Setting.WithFan(-12), 1) };
-            var onsets = Room.Onsets("lone-over-ringing-octave.freepats");
-            Task<HashSet<int>> Passed(string piece, Room.Setting setting, int seed) =>
-                StepsPassed(
-                    host,
-                    piece,
-                    "freepats",
-                    "lone-over-ringing-octave",
-                    setting,
-                    DifficultyLevel.VeryEasy,
-                    seed,
-                    onsets
-                );
-            foreach (var (setting, seed) in rooms)
-                Assert.Contains(24, await Passed("lone-over-ringing-octave", setting, seed));
-            foreach (var (setting, seed) in rooms.Append((Room.Setting.Clean, 1)))
-            foreach (var off in new[] { "octave-down", "semitone", "tone", "left-out" })
-                if (off != "octave-down" || setting != Room.Setting.Living())
-                    Assert.DoesNotContain(24, await Passed($"lone-over-ringing-octave-{off}", setting, seed));
-        });
-
     [Theory]
     // A melody of broken chords over keys held on, five bars of a key held through the bar, the next held for part of
     // it, then three keys twice over, and no two keys struck together, so that wait mode listens for one key at a time
