@@ -97,6 +97,14 @@ public class RecognizerTests
         return sequence;
     }
 
+    /// <summary>The rooms a fixture's wrong twins are heard in: clean, a living room and by a fan at -12 dBFS.</summary>
+    private static readonly Room.Setting[] CleanLivingAndFan =
+    [
+        Room.Setting.Clean,
+        Room.Setting.Living(),
+        Room.Setting.WithFan(-12),
+    ];
+
     /// <summary>The piano's recognizer for a mode and level, with the engine's output taken and two frames run.</summary>
     private static async Task<PianoNoteRecognizer> Piano(
         HeadlessHost host,
@@ -2065,7 +2073,7 @@ public class RecognizerTests
                 StepsPassed(host, piece, set, "again-after-damper", setting);
             Assert.Contains(step, await Passed("again-after-damper", Room.Setting.Clean));
             foreach (var off in new[] { "semitone", "tone" })
-            foreach (var setting in new[] { Room.Setting.Clean, Room.Setting.Living(), Room.Setting.WithFan(-12) })
+            foreach (var setting in CleanLivingAndFan)
                 Assert.Empty((await Passed($"again-after-damper-{off}", setting)).Intersect([5, 13, 18]));
         });
 
@@ -2090,7 +2098,7 @@ public class RecognizerTests
                     onsets: Room.Onsets("again-after-hammer.freepats")
                 );
             Assert.Contains(14, await Passed("again-after-hammer", Room.Setting.Clean));
-            foreach (var setting in new[] { Room.Setting.Clean, Room.Setting.Living(), Room.Setting.WithFan(-12) })
+            foreach (var setting in CleanLivingAndFan)
             {
                 // In a room, the first wrong G4 passes on the main before this too.
                 int[] wrong =
@@ -2125,7 +2133,7 @@ public class RecognizerTests
                 );
             Assert.Contains(18, await Passed("lone-on-chords-row", Room.Setting.Clean));
             Assert.Contains(18, await Passed("lone-on-chords-row-right", Room.Setting.Clean));
-            foreach (var setting in new[] { Room.Setting.Clean, Room.Setting.Living(), Room.Setting.WithFan(-12) })
+            foreach (var setting in CleanLivingAndFan)
             foreach (var off in new[] { "semitone", "tone", "octave-up", "left-out" })
                 Assert.DoesNotContain(18, await Passed($"lone-on-chords-row-{off}", setting));
         });
