@@ -810,6 +810,82 @@ public sealed class PlaceFinderTests
 
     [Theory]
     [InlineData(
+        "it after an attack that heard it only on the G2's third partial",
+        new[] { 43, 52, 62 },
+        new[] { 62 },
+        true,
+        13
+    )]
+    [InlineData(
+        "it after an attack that heard it plainly: a player who stopped and tries it again",
+        new[] { 62 },
+        new[] { 62 },
+        true,
+        -1
+    )]
+    [InlineData("it with a wrong key besides, of no step", new[] { 43, 52, 62 }, new[] { 62, 66 }, true, -1)]
+    [InlineData("it with no fan roaring, as music in the room plays on", new[] { 43, 52, 62 }, new[] { 62 }, false, -1)]
+    [InlineData(
+        "it after an attack that heard it on a D3 no step between asks",
+        new[] { 50, 62 },
+        new[] { 62 },
+        true,
+        -1
+    )]
+    public void A_followed_player_the_fan_hid_who_strikes_the_key_waited_at_further_on_passes_there_though_a_partial_lent_it_before(
+        string heard,
+        int[] before,
+        int[] keys,
+        bool fan,
+        int found
+    )
+    {
+        // A tune of lone keys over chords, a step each half second; the player was followed over its first seven steps
+        // at that pace. Then a fan hid their next five strokes, and left of the step after those, G2 E3 E4, its G2 and
+        // E3, with the G2's third partial read as D4; the D4 they strike next is asked by the step the cursor waits at
+        // too, six steps back. The D4 the attack before heard is no sign of that key ringing on there: only a partial of
+        // the G2 the player struck lent it. Heard plainly, the D4 may be ringing from a stroke of the step waited at; a
+        // key of no step struck with it, no roar to tell why strokes went unheard, or a partial of a key that no step the
+        // player went over asks tells nothing of where they went.
+        _ = heard;
+        int[][] steps =
+        [
+            [48, 52, 55, 64],
+            [64],
+            [65],
+            [67],
+            [43, 50, 67],
+            [65],
+            [64],
+            [62],
+            [48, 52, 55, 60],
+            [60],
+            [62],
+            [64],
+            [43, 52, 64],
+            [62],
+            [43, 50, 62],
+            [48, 52, 55, 64],
+        ];
+        var all = Events(steps);
+        int StartOf(int step) => steps.Take(step).Sum(s => s.Length);
+        var finder = new PlaceFinder();
+        for (var step = 0; step < 7; step++)
+        {
+            finder.Hear(0.1 + 0.5 * step, [steps[step][^1]], fan: fan);
+            finder.Passed(all, StartOf(step));
+        }
+        finder.Shown(true);
+        finder.Hear(6.1, before, fan: fan);
+        finder.Hear(6.6, keys, fan: fan);
+        Assert.Equal(
+            found < 0 ? -1 : StartOf(found),
+            finder.Recurrence(all, StartOf(7), last: all.Length - 1, paced: true)
+        );
+    }
+
+    [Theory]
+    [InlineData(
         "the new chord heard whole, five steps past where the pace puts them",
         new[] { 48, 69 },
         5.1,

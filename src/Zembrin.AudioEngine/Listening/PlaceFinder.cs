@@ -1191,7 +1191,7 @@ internal sealed class PlaceFinder
     /// on at their pace. Music in the room lands on the score now and then too, but passes steps at a pace of its own
     /// (<see cref="KeptPace"/>), strikes chords of its own, and keys of no step between.
     /// </summary>
-    private int AtKeptPace(EventRecord[] all, int current, int last)
+    private int AtKeptPace(EventRecord[] all, int current, int last, ReadOnlySpan<int> struck = default)
     {
         if (!followed || paced < KeptPaceFrom || count == 0)
             return -1;
@@ -1220,7 +1220,7 @@ internal sealed class PlaceFinder
         {
             var step = Notes(all, steps[j], notes);
             if (
-                Brought(latest, step, before)
+                Brought(latest, step, before, struck)
                 && (
                     OnlyOf(latest, step, before)
                     || OnlyOf(latest, WithStruckJustBefore(latest, all, steps[j - 1], step, both, before), before)
@@ -1244,18 +1244,21 @@ internal sealed class PlaceFinder
     /// that step asks too. Otherwise -1. A fan hides a player's strokes for seconds on end, and in a tune of repeated
     /// keys and chords the next one heard is as often a later stroke of the same keys as the step's own: passed there, a
     /// bar late, the step puts the pace kept from then on a bar behind the player, and the cursor follows them so. A key
-    /// of the step waited at that the step further on lacks tells that the player struck it.
+    /// of the step waited at that the step further on lacks tells that the player struck it. A key the attack before
+    /// heard too counts there only where that attack heard it on a lower key's partials (<see cref="PastPartialBefore"/>).
     /// </summary>
     private int PastWaited(EventRecord[] all, int current, int last)
     {
         if (count == 0 || !attacks[(count - 1) % Remembered].Fan)
             return -1;
-        var further = AtKeptPace(all, current, last);
-        if (further < 0)
-            return -1;
         Span<int> waited = stackalloc int[MostNotes];
         Span<int> there = stackalloc int[MostNotes];
         var step = Notes(all, current, waited);
+        var further = AtKeptPace(all, current, last);
+        if (further < 0)
+            further = PastPartialBefore(all, current, last, step);
+        if (further < 0)
+            return -1;
         var on = Notes(all, further, there);
         var latest = attacks[(count - 1) % Remembered];
         foreach (var key in latest.Notes.AsSpan(0, latest.Count))
@@ -1282,6 +1285,43 @@ internal sealed class PlaceFinder
             nearest >= 2 && steps[Math.Max(0, nearest - 1)..Math.Min(steps.Length, nearest + 2)].IndexOf(further) >= 0
             ? further
             : -1;
+    }
+
+    /// <summary>
+    /// The step <see cref="AtKeptPace"/> gives where the keys the latest attack heard of the step waited at
+    /// (<paramref name="step"/>) count as brought though the attack before heard them too, where it heard them only on
+    /// the partials of a lower key it heard, which a step from the one after the cursor's to that one asks; or -1. A
+    /// fan leaves a player's chord its bass and little else, and the bass's third partial reads as a key of its own:
+    /// G2 lends D4, and the D4 the player strikes next, where the pace puts them, passes the step waited at a bar back.
+    /// </summary>
+    private int PastPartialBefore(EventRecord[] all, int current, int last, ReadOnlySpan<int> step)
+    {
+        var (latest, before) = (attacks[(count - 1) % Remembered], Previous(1) ?? Nothing);
+        var heard = before.Notes.AsSpan(0, before.Count);
+        Span<int> struck = stackalloc int[MostNotes];
+        var n = 0;
+        foreach (var key in latest.Notes.AsSpan(0, latest.Count))
+            if (step.IndexOf(key) >= 0 && before.Holds(key) && IsPartialOf(key, heard))
+                struck[n++] = key;
+        var further = n > 0 ? AtKeptPace(all, current, last, struck[..n]) : -1;
+        if (further < 0)
+            return -1;
+        Span<int> notes = stackalloc int[MostNotes];
+        foreach (var key in struck[..n])
+        {
+            var rooted = false;
+            foreach (var root in heard)
+                if (PartialSteps.IndexOf(key - root) >= 0)
+                    for (
+                        var at = SequenceFollower.After(all, current);
+                        !rooted && at >= 0 && at < all.Length && at <= further;
+                        at = SequenceFollower.After(all, at)
+                    )
+                        rooted = all[at].Type == EventRecord.Note && Notes(all, at, notes).IndexOf(root) >= 0;
+            if (!rooted)
+                return -1;
+        }
+        return further;
     }
 
     // Steps past the one the kept pace gives that a chord the latest attack heard whole may lie at.
@@ -1490,16 +1530,20 @@ internal sealed class PlaceFinder
     }
 
     /// <summary>
-    /// Whether an attack brought a key of the step that the attack before it did not hear, none of them lent with a key
-    /// it brought besides.
+    /// Whether an attack brought a key of the step that the attack before it did not hear, or heard but is one of
+    /// <paramref name="struck"/>, none of them lent with a key it brought besides.
     /// </summary>
-    private bool Brought(Attack attack, ReadOnlySpan<int> step, Attack before)
+    private bool Brought(Attack attack, ReadOnlySpan<int> step, Attack before, ReadOnlySpan<int> struck = default)
     {
         var chord = step.Length >= ChordFrom;
         if (chord && LentByOne(attack, step, before))
             return false;
         foreach (var note in step)
-            if (attack.Holds(note) && !before.Holds(note) && !(!chord && Lent(attack, note, step, before)))
+            if (
+                attack.Holds(note)
+                && (!before.Holds(note) || struck.IndexOf(note) >= 0)
+                && !(!chord && Lent(attack, note, step, before))
+            )
                 return true;
         return false;
     }
