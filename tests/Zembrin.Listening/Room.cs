@@ -104,6 +104,25 @@ public static class Room
         return [.. played.RootElement.GetProperty("onsets").EnumerateArray().Select(onset => onset.GetDouble())];
     }
 
+    /// <summary>The notes of a piece as Room/pieces.json writes them: start and length in seconds, and key.</summary>
+    public static (double Start, double Length, int Key)[] Written(string name)
+    {
+        using var pieces = System.Text.Json.JsonDocument.Parse(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Room", "pieces.json"))
+        );
+        var piece = pieces
+            .RootElement.GetProperty("pieces")
+            .EnumerateArray()
+            .Single(p => p.GetProperty("name").GetString() == name);
+        return
+        [
+            .. piece
+                .GetProperty("notes")
+                .EnumerateArray()
+                .Select(note => (note[0].GetDouble(), note[1].GetDouble(), note[2].GetInt32())),
+        ];
+    }
+
     /// <summary>The keys of each step of a performance, as played.</summary>
     public static int[][] Played(string name)
     {

@@ -17,6 +17,11 @@ internal sealed class OnsetDetector
 
     // Two attacks closer than this are one.
     private const double MinGapSeconds = 0.05;
+
+    // Without a decay time, how long after a stroke its own rise is remembered, and how fast that memory lets go, to tell
+    // an attack that is the stroke's swell (Swelled).
+    private const double SwellSeconds = 0.1;
+    private const double SwellHalfLifeSeconds = 0.05;
     private const int TopBin = (int)(5000.0 * Size / Format.SampleRate);
 
     // How fast a bin's held peak lets go: slower than a beat, faster than a held note dies away after a new attack.
@@ -187,6 +192,9 @@ internal sealed class OnsetDetector
     private readonly float threshold;
     private int newest,
         seen;
+    private readonly double swellRelease;
+    private double swell,
+        strokeAt = double.MinValue;
     private double memory,
         memoryBefore,
         memoryBeforeRise = double.PositiveInfinity,
@@ -200,6 +208,7 @@ internal sealed class OnsetDetector
         this.threshold = threshold;
         decay = decaySeconds > 0 ? Math.Exp(-(double)hop / Format.SampleRate / decaySeconds) : 0;
         release = Math.Pow(0.5, (double)hop / Format.SampleRate / HoldHalfLifeSeconds);
+        swellRelease = Math.Pow(0.5, (double)hop / Format.SampleRate / SwellHalfLifeSeconds);
         held = new double[Math.Max(1, Size / hop) + 1][];
         powers = new double[held.Length];
         for (var i = 0; i < held.Length; i++)
@@ -567,6 +576,13 @@ internal sealed class OnsetDetector
     public bool RoarOnly { get; private set; }
 
     /// <summary>
+    /// Whether the attack just found is a chord's sound swelling on after its stroke, heard as the swell died down,
+    /// rather than a key struck anew (page by page only, over a quiet room): on some pianos a chord's sound goes on
+    /// rising for some 50 ms as its keys come in and their strings bloom.
+    /// </summary>
+    public bool Swelled { get; private set; }
+
+    /// <summary>
     /// How far the last window's sound stood over the room's floor, in dB: its power over that of the bins' floors; without
     /// end until the floors have heard the room.
     /// </summary>
@@ -581,7 +597,7 @@ internal sealed class OnsetDetector
     /// <param name="recent">At least <see cref="Size"/> samples ending now.</param>
     public bool Detect(ReadOnlySpan<float> recent, double time)
     {
-        StruckSoftly = false;
+        (StruckSoftly, Swelled) = (false, false);
         var from = recent[^Size..];
         for (var i = 0; i < Size; i++)
             frame[i] = from[i] * window[i];
@@ -641,7 +657,8 @@ internal sealed class OnsetDetector
         Flux = Math.Sqrt(squares / TopBin);
         // With no noise to measure a rise against, the configured threshold holds.
         var aboveNoise = FluxAboveNoise * noiseFlux;
-        var least = aboveNoise < LeastShare * threshold ? threshold : aboveNoise;
+        var quiet = aboveNoise < LeastShare * threshold;
+        var least = quiet ? threshold : aboveNoise;
         RoarOnly =
             aboveNoise >= RoarShare * threshold && Flux < RoarRise * aboveNoise && freshSquares < RoarFresh * squares;
         // Noise's own rise comes and goes from hop to hop, down to next to nothing: its floor is that of the mean over
@@ -691,6 +708,12 @@ internal sealed class OnsetDetector
                 && brought
                 && (Flux > memory || (risenFar && Flux > memoryBefore) || (again && Flux > memoryBeforeRise))
             ) || (softRiseHeard && inRow && lowAlone && !lowOnRinging && rowFlux >= least && rowFlux > memory);
+        // Without a decay time nothing else remembers the stroke's own rise, which goes on for some hops while a chord
+        // swells, and is heard as a second attack as it dies down. Such an attack is told (Swelled): a rise that stands no
+        // further than the memory of the stroke's, halving every 50 ms, over a quiet room and not after a fan's roar alone.
+        var inSwell = decay == 0 && quiet && time - strokeAt < SwellSeconds && swell > 0;
+        var swelled = inSwell && Flux <= swell * swellRelease;
+        swell = inSwell ? Math.Max(swell * swellRelease, Flux) : 0;
         var standsOut = standsOutOwn || overRoar;
         softly |= overRoar;
         memoryBefore = memory * decay;
@@ -743,8 +766,13 @@ internal sealed class OnsetDetector
         // Heard only by a bass's small rise under ringing keys, it leaves them so too (UnderRingingShare).
         var onlyUnderRinging =
             standsOut && !broughtOwn && !again && !overRoar && underRinging && !struckAlone && !inRow && !underChord;
-        if ((standsOutOwn && !onlyUnderRinging) || (slowly && time - lastOnset >= SlowGapSeconds))
+        var onset = (standsOutOwn && !onlyUnderRinging) || (slowly && time - lastOnset >= SlowGapSeconds);
+        if (onset)
             lastOnset = time;
+        // The swell's attack is the same stroke's: the memory stays the stroke's.
+        if (onset && !swelled)
+            (strokeAt, swell) = (time, RoarOnly ? 0 : Flux);
+        Swelled = onset && swelled;
         struckSinceExpected |= standsOut && !RoarOnly && !overRoar && !onlyUnderRinging;
         roseOverRoar |= overRoar;
         roseUnderRinging |= onlyUnderRinging;

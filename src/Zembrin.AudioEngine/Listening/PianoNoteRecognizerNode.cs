@@ -635,10 +635,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         // step it waits at.
         if (current.ScoreAdvancementMode == 6 && (attack || onsets.StruckSoftly))
             (attack, softly, climbing) = (true, !attack, !attack && onsets.ClimbedSoftly);
-        if (attack)
+        // A chord's swell heard as a second attack is the same stroke: the analysers keep what they learnt of it. The
+        // piano's tuning is read once for each stroke, on its last look, the longest: closed on the first, short look of
+        // a chord whose sound was still coming in, two readings 18 and 32 cents sharp tuned a piano that was in tune.
+        if (attack && !(onsets.Swelled && !softly))
         {
             chords.Attacked();
             middleChords!.Attacked();
+        }
+        if (attack)
+        {
             attackTimes.AsSpan(0, attackTimes.Length - 1).CopyTo(attackTimes.AsSpan(1));
             attackTimes[0] = time;
         }

@@ -4536,6 +4536,45 @@ public class RecognizerTests
         });
 
     [Theory]
+    // Greensleeves' first bars on Freepats: A4, then A2 E3 C5, whose sound goes on swelling for some 50 ms after its
+    // stroke. Page by page heard the chord struck again as the swell died down, and that second attack closed the
+    // chord's reading of the piano's tuning on its first, short look, 32 cents sharp; with the A4's, the piano was taken
+    // to be tuned 25 cents sharp, no key after it was heard, and the cursor stood at the chord to the end. Whether the
+    // swell is heard as an attack depends on where the hops fall, so the bars are heard from a few sample offsets. The
+    // same bars on the other sets, and on Freepats tuned 25 cents sharp, as a piano left untuned is, are followed on both.
+    [InlineData("freepats", 0)]
+    [InlineData("freepats", 25)]
+    [InlineData("musescore", 0)]
+    [InlineData("timgm6mb", 0)]
+    public void Page_by_page_follows_a_chord_whose_sound_swells_on_after_its_stroke(string set, int cents) =>
+        TestApp.Run(async host =>
+        {
+            var played = Room.Played("greensleeves-swell." + set);
+            var missed = new List<string>();
+            for (var offset = 0; offset <= 64; offset += 8)
+            {
+                var recognizer = await Piano(
+                    host,
+                    NoteRecognitionMode.SmartPageTurn,
+                    DifficultyLevel.EasyToIntermediate
+                );
+                var dry = Voices.Concat(new float[offset], Room.Performance("greensleeves-swell", set));
+                var accepted = await Accepted(
+                    host,
+                    recognizer,
+                    Written(Room.Written("greensleeves-swell")),
+                    Room.Hear(Room.Retuned(dry, cents), Room.Setting.Clean),
+                    new RecordingLogger(),
+                    AgcManager.GetAgcParameters(AgcMode.Standard)
+                );
+                // The first six steps, up to the chord after the E5 and F5.
+                if (!StepStarts(played).Take(6).SequenceEqual(accepted.Take(6)))
+                    missed.Add($"{offset} samples in: {string.Join(' ', accepted)}");
+            }
+            Assert.Empty(missed);
+        });
+
+    [Theory]
     // Twinkle's first bars, C3 E3 G3 C4 and then C4 again. On TimGM6mb the chord's first look brought its upper
     // partials as keys of their own, so many that the chord was taken for a crowd and passed only on the C4 after it,
     // a step late, and was taken back. On Freepats the analyser brought low keys under it, each on some of the chord's
