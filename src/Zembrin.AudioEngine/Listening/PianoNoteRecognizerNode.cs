@@ -469,6 +469,13 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // When the last attacks came, the latest first.
     private readonly double[] attackTimes = [double.NegativeInfinity, double.NegativeInfinity, double.NegativeInfinity];
 
+    // Whether each of those rose no further than the room's roar does now and then.
+    private readonly bool[] attackRoared = new bool[3];
+
+    // Whether the keys of the step just passed ring on from it into the look, attacks that rose no further than a fan's
+    // roar aside (WithoutBeatOfStepBefore).
+    private bool ringsThroughRoar;
+
     // In page by page, whether the last attack was a key struck softly over a ringing chord, and the place finder's
     // number of the attack it began.
     private bool softly;
@@ -647,6 +654,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         {
             attackTimes.AsSpan(0, attackTimes.Length - 1).CopyTo(attackTimes.AsSpan(1));
             attackTimes[0] = time;
+            attackRoared.AsSpan(0, attackRoared.Length - 1).CopyTo(attackRoared.AsSpan(1));
+            attackRoared[0] = onsets.RoarOnly;
         }
         // The next attack ends the listening to a held step's notes: what follows is that key's sound.
         if (attack && heldAt >= 0 && heldRang < 0 && place.Begins(time))
@@ -865,6 +874,24 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         return Result(all, judged, time, onset: false, 0);
     }
 
+    /// <summary>
+    /// Whether every attack kept between the stroke that passed the step before and this one rose no further than the
+    /// room's roar does: a fan's gusts bring such attacks now and then, which strike nothing, and the keys of that step
+    /// still ring on from its stroke. The stroke that passed it must be among those kept, so that none is left unseen.
+    /// </summary>
+    private bool RoaredSincePassed(double attackedAt)
+    {
+        var sawStroke = false;
+        for (var i = 0; i < attackTimes.Length; i++)
+            if (attackTimes[i] >= attackedAt)
+                continue;
+            else if (attackTimes[i] < passedAt)
+                sawStroke = true;
+            else if (!attackRoared[i])
+                return false;
+        return sawStroke;
+    }
+
     // Whether any key of one step is a key of the other.
     private static bool Shares(ReadOnlySpan<int> keys, ReadOnlySpan<int> other)
     {
@@ -918,6 +945,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (at < attackedAt)
                 attackBefore = Math.Max(attackBefore, at);
         analyser.RingsFromStepBefore = attackBefore < passedAt;
+        ringsThroughRoar = analyser.RingsFromStepBefore || RoaredSincePassed(attackedAt);
         analyser.SinceStepBefore = attackedAt - passedStruck;
         analyser.LoneKeyBefore =
             analyser.RingsFromStepBefore && passedOffRow && passedCount == 1 && passedNotes[0] < LoneKeyRowBelow
@@ -1419,7 +1447,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         var last = passedNotes.AsSpan(0, passedCount);
         if (
             !analyser.AfterClimb
-            || !analyser.RingsFromStepBefore
+            || !ringsThroughRoar
             || analyser.Grew
             || time - (passedListened ? passedStruck : passedAt)
                 < (passedListened && last.IndexOf(note) < 0 ? BeatListenedAfterSeconds : BeatAfterSeconds)

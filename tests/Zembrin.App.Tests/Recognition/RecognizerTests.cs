@@ -2848,8 +2848,10 @@ public class RecognizerTests
     [InlineData("first-chord-then-its-partial", "46 53 62|65", true, "fan", -24, 1)]
     // G4, F2 C3 F4 held 1.2 s, then E4 struck where F4 is asked again, cut from a performance of the catalog's When the
     // Saints played with wrong notes; and the same with F4 struck again. F4 is F2's fourth partial: as their strings
-    // beat, F4 swelled into a slow climb 0.8 s after the chord, which passed it before the player struck anything.
+    // beat, F4 swelled into a slow climb 0.8 s after the chord, which passed it before the player struck anything; by a
+    // fan, also where a gust's attack came between the chord and the climb.
     [InlineData("chord-held-then-beside-its-top", "67|41 48 65|65", false, "fan", -12, 9)]
+    [InlineData("chord-held-then-beside-its-top", "67|41 48 65|65", false, "fan", -12, 21)]
     [InlineData("chord-held-then-beside-its-top", "67|41 48 65|65", false, "living", -24, 18)]
     [InlineData("chord-held-then-its-top", "67|41 48 65|65", true, "fan", -12, 9)]
     [InlineData("chord-held-then-its-top", "67|41 48 65|65", true, "living", -24, 18)]
