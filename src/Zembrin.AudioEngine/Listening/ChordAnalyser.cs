@@ -1018,6 +1018,26 @@ internal sealed class ChordAnalyser
                     && Strength(note) * toEarlier >= RepeatBrings * ringing
                 )
                     right = true;
+        // A key let go and struck again at once comes back to about where it rang: against what rang, the attack brings
+        // a trace of its own partials at most (A4 struck a third time 0.3 s on brought its fourth partial at a tenth of
+        // what rang). Where the step before asked that key alone, the attack rose in its own bins and brought nothing off
+        // its row, and nothing else sounds, it was that key: another key struck brings its own fundamental, which sounds.
+        // Not in a roar or near the room's floor, where a soft key beside it may go unheard.
+        if (
+            AfterRepeat
+            && !right
+            && !other
+            && found > 0
+            && !Roars
+            && !NearFloor
+            && expected.Length == 1
+            && StepBefore is [var again]
+            && again == expected[0]
+            && all == 1
+            && heard[0] == again
+            && AllOnRowOf(brought[..found], again)
+        )
+            right = true;
         // A key asked alone whose fundamental lies on a low partial of a key of the step before that still rings (G4 over
         // the G3 of C3 E3 G3 E4) brings nothing there that tells it from that ringing: with what rang before taken away,
         // its upper partials are read as keys of their own. It was brought where the attack brought one of its odd
@@ -1233,6 +1253,15 @@ internal sealed class ChordAnalyser
             if (expected.IndexOf(note) >= 0 && rose[note] >= BroughtOverRinging)
                 return true;
         return false;
+    }
+
+    /// <summary>Whether every one of <paramref name="keys"/> lies on the row of partials of <paramref name="key"/>.</summary>
+    private bool AllOnRowOf(ReadOnlySpan<int> keys, int key)
+    {
+        foreach (var note in keys)
+            if (!IsPartialOfAny(Fundamental(note), -1, [key]))
+                return false;
+        return true;
     }
 
     /// <summary>

@@ -2138,6 +2138,30 @@ public class RecognizerTests
                 Assert.DoesNotContain(18, await Passed($"lone-on-chords-row-{off}", setting));
         });
 
+    [Fact]
+    // The first bars of a tune of one key struck again and again over a bass now and then (F2 A4 | A4 A4 ...), on
+    // freepats, played right. That sound set stops a key's ringing as it sounds it anew, and A4 struck a third time
+    // (step 18), 0.31 s after the second, brought only a trace of its own fourth partial over what the stop took, so the
+    // step was missed, clean. Struck a semitone under, a tone over or an octave down, or as D3, on whose row the A4 that
+    // rings lies, or left out, it passes in no room.
+    public void A_key_struck_again_that_brings_only_a_trace_of_its_own_partials_passes_and_another_key_does_not() =>
+        TestApp.Run(async host =>
+        {
+            Task<HashSet<int>> Passed(string piece, Room.Setting setting) =>
+                StepsPassed(
+                    host,
+                    piece,
+                    "freepats",
+                    "again-struck-anew",
+                    setting,
+                    onsets: Room.Onsets("again-struck-anew.freepats")
+                );
+            Assert.Contains(18, await Passed("again-struck-anew", Room.Setting.Clean));
+            foreach (var setting in CleanLivingAndFan)
+            foreach (var off in new[] { "semitone", "tone", "octave-down", "on-row", "left-out" })
+                Assert.DoesNotContain(18, await Passed($"again-struck-anew-{off}", setting));
+        });
+
     [Theory]
     // A melody of broken chords over keys held on, five bars of a key held through the bar, the next held for part of
     // it, then three keys twice over, and no two keys struck together, so that wait mode listens for one key at a time
