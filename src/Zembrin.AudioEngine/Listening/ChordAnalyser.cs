@@ -185,6 +185,17 @@ internal sealed class ChordAnalyser
     private const double WholeBelowShare = 0.8;
     private const double WholeBelowOwnAtLeast = 0.04;
 
+    // Played softly, or in a room whose noise fills the bins between the partials, the bass's own second to fourth
+    // partials may stand under the share of the loudest asked above, and one of the key below's fifth and seventh within
+    // the noise: where the other stands at this many times the bass's own or more, and those at the lesser share of the
+    // loudest, the key below was struck (A1 for A2, B-flat1 for B-flat2 played softly: that partial at three to eight
+    // times the bass's own). Over the longer looks that heard a bass struck right (26 catalog pieces on three sound sets
+    // played softly and in a living room, and the fixtures' basses under their fifth and its octave), neither stood over
+    // 2.2 times the bass's own; under the lesser share, where the bass rings on from before and its stroke brings little
+    // of its own, the chord before's partials stand there as high.
+    private const double SoftBelowShare = 3;
+    private const double SoftBelowOwnAtLeast = 0.02;
+
     // Some sound sets' lowest keys sound their fifth and seventh partials softly (under 0.7 of the key above's own second
     // to fourth, or within the room's noise), but their eleventh and thirteenth, half a partial over the key above's
     // fifth and sixth, at one to eight times those. Where both of these stand at this share of the bass's own or more,
@@ -1723,14 +1734,15 @@ internal sealed class ChordAnalyser
     /// stands over the room's noise, neither counts where another key asked has or reaches it; judged only at the longer
     /// looks, whose lobes leave the bins between the partials clear. Where the lower key sounds its fifth and seventh
     /// softly, as some sets' lowest keys do, its eleventh and thirteenth, taken so too, tell it where both stand over
-    /// this key's own and the fifth and seventh are still there.
+    /// this key's own and the fifth and seventh are still there; and where this key's own stand softly, one of the fifth
+    /// and seventh standing far over them tells it.
     /// </summary>
     private bool OddBelowInWhatCame(int note, ReadOnlySpan<int> expected)
     {
         if (lobeBins >= ShortLookLobes || !hasEarlier)
             return false;
         var fb = Fundamental(note - 12);
-        var (odd, oddCount, oddLeast, even, evenCount) = (0.0, 0, double.MaxValue, 0.0, 0);
+        var (odd, oddCount, oddLeast, oddMost, even, evenCount) = (0.0, 0, double.MaxValue, 0.0, 0.0, 0);
         // The key's own second to fourth partials, the lower key's fourth, sixth and eighth, and between them that
         // key's fifth and seventh; its third is most often the chord's fifth.
         for (var k = 4; k <= 8 && k * fb < TopHertz; k++)
@@ -1740,7 +1752,12 @@ internal sealed class ChordAnalyser
             if (k % 2 == 0)
                 (even, evenCount) = (even + most, evenCount + 1);
             else
-                (odd, oddCount, oddLeast) = (odd + most, oddCount + 1, Math.Min(oddLeast, most));
+                (odd, oddCount, oddLeast, oddMost) = (
+                    odd + most,
+                    oddCount + 1,
+                    Math.Min(oddLeast, most),
+                    Math.Max(oddMost, most)
+                );
         }
         if (oddCount < 2 || evenCount == 0)
             return false;
@@ -1748,6 +1765,12 @@ internal sealed class ChordAnalyser
         if (
             evenMean >= WholeBelowOwnAtLeast * LoudestBin
             && oddMean >= WholeBelowShare * evenMean
+            && oddMean >= settings.MainHarmonicsStrengthThreshold
+        )
+            return true;
+        if (
+            evenMean >= SoftBelowOwnAtLeast * LoudestBin
+            && oddMost >= SoftBelowShare * evenMean
             && oddMean >= settings.MainHarmonicsStrengthThreshold
         )
             return true;

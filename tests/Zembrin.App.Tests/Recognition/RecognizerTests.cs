@@ -3883,7 +3883,9 @@ public class RecognizerTests
     // peaks, though they stood as high as the bass's own partials there, so the chord passed on the bass's upper row,
     // which that key sounds whole. The same chords played right pass those steps in the same room. On freepats the key
     // below's fifth and seventh stand softer than the bass's own (A1 and D1 for A2 E3 E4 and D2 A2 A3, G1 for G2 D3 D4),
-    // but its eleventh and thirteenth louder.
+    // but its eleventh and thirteenth louder. Played softly (and now and then in a living room) the bass's own partials
+    // stand too softly for the first of those, and one of the key below's fifth and seventh within the room's noise,
+    // while the other stands three to eight times over the bass's own (A1 and B-flat1 for A2 and B-flat2).
     [InlineData("musescore", 5, "living-12", new[] { 1, 13 })]
     [InlineData("musescore", 6, "living-24", new[] { 1, 5 })]
     [InlineData("freepats", 5, "living-24", new[] { 1, 13 })]
@@ -3892,6 +3894,10 @@ public class RecognizerTests
     [InlineData("freepats", 1, "living-12", new[] { 5, 11 })]
     [InlineData("freepats", 4, "living-24", new[] { 3, 15 })]
     [InlineData("timgm6mb", 5, "quiet", new[] { 3 })]
+    [InlineData("musescore", 1, "quiet", new[] { 5, 7 })]
+    [InlineData("musescore", 6, "quiet", new[] { 5, 7, 15 })]
+    [InlineData("freepats", 6, "quiet", new[] { 1 })]
+    [InlineData("musescore", 7, "living-12", new[] { 7 })]
     public void A_bass_struck_an_octave_down_under_its_fifth_and_that_fifths_octave_does_not_pass_for_the_bass(
         string set,
         int seed,
