@@ -190,9 +190,9 @@ internal sealed class ChordAnalyser
     // the noise: where the other stands at this many times the bass's own or more, and those at the lesser share of the
     // loudest, the key below was struck (A1 for A2, B-flat1 for B-flat2 played softly: that partial at three to eight
     // times the bass's own). Over the longer looks that heard a bass struck right (26 catalog pieces on three sound sets
-    // played softly and in a living room, and the fixtures' basses under their fifth and its octave), neither stood over
-    // 2.2 times the bass's own; under the lesser share, where the bass rings on from before and its stroke brings little
-    // of its own, the chord before's partials stand there as high.
+    // played softly, some of them in a living room too, and the fixtures' basses under their fifth and its octave),
+    // neither stood over 2.2 times the bass's own; under the lesser share, where the stroke brought little of the bass's
+    // own, looks in a living room stood at 1.4 to 2.8 times it.
     private const double SoftBelowShare = 3;
     private const double SoftBelowOwnAtLeast = 0.02;
 
