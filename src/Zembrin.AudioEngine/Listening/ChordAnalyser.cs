@@ -2547,6 +2547,13 @@ internal sealed class ChordAnalyser
     // ChordRoseOverRoar), found in the look at all that sounds and kept for the look at what the attack brought.
     private bool chordRoseOverRoar;
 
+    // Whether every key of that chord under LowKeysUnder rose so, and it has one; kept as chordRoseOverRoar is.
+    private bool lowKeysRoseOverRoar;
+
+    // By a fan a chord's low keys, whose partials lie where the roar is loudest, are found in the long look on peaks
+    // that stand little out of it, while its upper keys stand out in any look.
+    private const int LowKeysUnder = 60;
+
     /// <summary>
     /// Whether, by a fan in wait mode, a full look at a chord found every key of it risen over the roar before the
     /// attack in its own partials: there a key whose main partials stand too little over the roar to be peaks still
@@ -2554,6 +2561,7 @@ internal sealed class ChordAnalyser
     /// </summary>
     private bool ChordRoseOverRoar(ReadOnlySpan<int> expected)
     {
+        lowKeysRoseOverRoar = false;
         if (
             !InRoar
             || !hasEarlier
@@ -2562,6 +2570,40 @@ internal sealed class ChordAnalyser
             || lobeBins > LongLookLobes
         )
             return false;
+        if (RoarSwell(expected) is not double swell)
+            return false;
+        var (every, low, lowCount) = (true, true, 0);
+        foreach (var note in expected)
+        {
+            if (note is < LowestNote or > HighestNote)
+                return false;
+            var rose = RoseOverRoar(note, expected, swell);
+            every &= rose;
+            if (note < LowKeysUnder)
+                (low, lowCount) = (low && rose, lowCount + 1);
+        }
+        lowKeysRoseOverRoar = low && lowCount > 0;
+        return every;
+    }
+
+    /// <summary>
+    /// Whether a key rose over the roar in its own partials, in its odd ones too, and the key an octave below not in its
+    /// odd ones between them.
+    /// </summary>
+    private bool RoseOverRoar(int note, ReadOnlySpan<int> expected, double swell)
+    {
+        var (all, odd) = KeyRise(note, expected, swell);
+        return all is >= RoseOverRoarNeeded
+            && odd is not < OddRoseOverRoarNeeded
+            && BelowRise(note, expected, swell) is not >= BelowRoseOverRoar;
+    }
+
+    /// <summary>
+    /// The roar's own swell between the stretch before the attack and the look, in dB: the median rise over the
+    /// fundamentals that lie clear of the chord and of the step before, held at 0 or more. Null where none does.
+    /// </summary>
+    private double? RoarSwell(ReadOnlySpan<int> expected)
+    {
         Span<double> background = stackalloc double[RoseBackgroundTo - RoseBackgroundFrom + 1];
         var count = 0;
         for (var key = RoseBackgroundFrom; key <= RoseBackgroundTo; key++)
@@ -2571,22 +2613,11 @@ internal sealed class ChordAnalyser
                 background[count++] = BandRise(f);
         }
         if (count == 0)
-            return false;
+            return null;
         background[..count].Sort();
         // Where the whole room fell between the two stretches (the gain control turned down after a loud chord), that
         // fall lends no key a rise.
-        var swell = Math.Max(0, background[count / 2]);
-        foreach (var note in expected)
-        {
-            if (note is < LowestNote or > HighestNote)
-                return false;
-            var (all, odd) = KeyRise(note, expected, swell);
-            if (all is not >= RoseOverRoarNeeded || odd is < OddRoseOverRoarNeeded)
-                return false;
-            if (BelowRise(note, expected, swell) is >= BelowRoseOverRoar)
-                return false;
-        }
-        return true;
+        return Math.Max(0, background[count / 2]);
     }
 
     /// <summary>A key's rise over its own partials and over its odd ones alone; null where it has none.</summary>
@@ -2722,10 +2753,14 @@ internal sealed class ChordAnalyser
                 // attack brought those of its partials that no other key of the chord has well over the roar. The key left
                 // out brings nothing there, a key a semitone off its partials beside them; the key an octave below brings
                 // all of them, and is told by an odd partial of its own as far over the roar. Nor is a key of a chord that
-                // rose over the roar in every key's own partials only noise.
+                // rose over the roar in every key's own partials only noise, nor a low key found on a peak of its own
+                // where every key of the chord under C4 rose so: its upper keys stand out of the roar on their own. A
+                // low key left out, lent a peak by the others' partials, rises in none of its own and keeps the rest
+                // from counting so; the key an octave below brings its odd ones between them.
                 var onlyAboveQuiet = false;
                 if (
                     !chordRoseOverRoar
+                    && !(lowKeysRoseOverRoar && note < LowKeysUnder)
                     && IsOnlyNoise(note, expected, out onlyAboveQuiet)
                     && !RowOverNoise(note, expected)
                     && !PartialsOverNoise(note, expected)

@@ -3673,6 +3673,36 @@ public class RecognizerTests
         );
 
     [Theory]
+    // Chords of a bass, a key a fifth or so above it and a melody key (F2 C3 A4, G2 D3 D5, A2 E3 C5 ...), a melody key
+    // after each, by a fan at -24 dBFS: the long look found the bass and the key above it on peaks that stood too little
+    // out of the roar, and dropped them as its noise, though each rose over the roar in its own partials while the
+    // melody key stood out on its own.
+    [InlineData("low-keys-under-melody-by-fan", "freepats", 5, 12, true)]
+    [InlineData("low-keys-under-melody-by-fan", "musescore", 7, 2, true)]
+    // The same chords with the bass left out, a semitone up or an octave down, by the same player and fan.
+    [InlineData("low-keys-under-melody-by-fan-bass-left-out", "freepats", 5, 12, false)]
+    [InlineData("low-keys-under-melody-by-fan-bass-left-out", "musescore", 7, 2, false)]
+    [InlineData("low-keys-under-melody-by-fan-bass-semitone-off", "freepats", 5, 12, false)]
+    [InlineData("low-keys-under-melody-by-fan-bass-semitone-off", "musescore", 7, 2, false)]
+    [InlineData("low-keys-under-melody-by-fan-bass-octave-down", "freepats", 5, 12, false)]
+    [InlineData("low-keys-under-melody-by-fan-bass-octave-down", "musescore", 7, 2, false)]
+    // A2 left out of A2 C3 E3 A4, where A4 and E3 lend A2 a peak: C3 and E3 rise in their own partials, A2 does not.
+    [InlineData("low-keys-under-melody-by-fan-bass-left-out", "musescore", 3, 22, false)]
+    public void A_chords_low_keys_by_a_fan_pass_where_each_rose_over_the_roar_in_its_own_partials_and_not_with_the_bass_left_out_or_struck_off(
+        string fixture,
+        string set,
+        int seed,
+        int step,
+        bool passes
+    ) =>
+        TestApp.Run(async host =>
+            Assert.Equal(
+                passes,
+                (await AcceptedByFan(host, fixture, "low-keys-under-melody-by-fan", set, seed)).Contains(step)
+            )
+        );
+
+    [Theory]
     // By a fan at -24 dBFS, E3 struck for E4 asked alone after C3 G4: the key below's fundamental and third lay within
     // the roar and did not rise with the attack, so nothing under its seventh and ninth told it, and those both came
     // with the attack far over the roar where E4 struck right sounds nothing. The keys asked, E4 and two other lone
