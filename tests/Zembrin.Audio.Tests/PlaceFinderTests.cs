@@ -638,6 +638,56 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
+    [InlineData("F4 with F3, the F2's octave, where the pace puts them at F2 C3 F4", new[] { 53, 65 }, true, false, 8)]
+    [InlineData("the same with a key of no step besides", new[] { 53, 63, 65 }, true, false, -1)]
+    [InlineData("F4 with F3 where the chord there has no key under F3", new[] { 53, 65 }, false, false, -1)]
+    [InlineData("F4 with F3 where the steps passed came at a pace of their own", new[] { 53, 65 }, true, true, -1)]
+    public void A_followed_player_whose_chord_came_as_its_top_key_and_its_bass_s_octave_is_found_at_their_kept_pace(
+        string heard,
+        int[] keys,
+        bool bassUnder,
+        bool unsteady,
+        int found
+    )
+    {
+        // F4 G4 A4 twice, then F2 C3 F4 and C3 E3 G3 C4 in turn, a step each half second: the player was followed over
+        // the lone keys. A fan hid the first chord, left of the next its E3 and G3 under a rumble, and of the chord after
+        // that only its F4 and the F2's second partial, F3: where the pace puts the player, that is their chord. A voice
+        // at F3 lends F4 on its own row too, but its F3 is a key of no chord there: over A3 C4 F4 it is one.
+        _ = heard;
+        int[] chord = bassUnder ? [41, 48, 65] : [57, 60, 65];
+        int[][] steps =
+        [
+            [65],
+            [67],
+            [69],
+            [65],
+            [67],
+            [69],
+            [41, 48, 65],
+            [48, 52, 55, 60],
+            chord,
+            [48, 52, 55, 60],
+            [41, 48, 65],
+        ];
+        var all = Events(steps);
+        int StartOf(int step) => steps.Take(step).Sum(s => s.Length);
+        var finder = new PlaceFinder();
+        double[] gaps = unsteady ? [0.5, 0.2, 1.1, 0.3, 0.9, 0.5] : [0.5, 0.5, 0.5, 0.5, 0.5, 0.5];
+        var time = 0.1;
+        for (var step = 0; step < 6; step++)
+        {
+            finder.Hear(time, steps[step], fan: true);
+            finder.Passed(all, StartOf(step));
+            time += gaps[step];
+        }
+        finder.Shown(true);
+        finder.Hear(3.6, [30, 52, 55], fan: true);
+        finder.Hear(4.1, keys, fan: true);
+        Assert.Equal(found < 0 ? -1 : StartOf(found), finder.Find(all, StartOf(6), last: all.Length - 1));
+    }
+
+    [Theory]
     // The attack heard the player's F3 with the A3 A4 struck just before it, whose stroke the room hid, still sounding.
     [InlineData(new[] { 69, 53, 57 }, 11)]
     // The same, with a low key that the analyser brings under the A3 A4 (B1, on whose partials they lie).

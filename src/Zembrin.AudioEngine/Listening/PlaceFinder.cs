@@ -1531,12 +1531,13 @@ internal sealed class PlaceFinder
 
     /// <summary>
     /// Whether an attack brought a key of the step that the attack before it did not hear, or heard but is one of
-    /// <paramref name="struck"/>, none of them lent with a key it brought besides.
+    /// <paramref name="struck"/>, none of them lent with a key it brought besides, but one on the partials of a key of
+    /// the step, which the step's own bass lends.
     /// </summary>
     private bool Brought(Attack attack, ReadOnlySpan<int> step, Attack before, ReadOnlySpan<int> struck = default)
     {
         var chord = step.Length >= ChordFrom;
-        if (chord && LentByOne(attack, step, before))
+        if (chord && LentByOne(attack, step, before, ownRow: true))
             return false;
         foreach (var note in step)
             if (
@@ -2436,13 +2437,23 @@ internal sealed class PlaceFinder
     /// <summary>
     /// Whether one lower key the attack brought lends every note it heard of a chord: a voice's row lends them all from
     /// its one pitch, while the low keys the analyser reports under a struck chord, on the chord's own partials, each
-    /// lie under only some of its notes, or lie below any voice under its bass (<see cref="GhostUnder"/>).
+    /// lie under only some of its notes, or lie below any voice under its bass (<see cref="GhostUnder"/>). With
+    /// <paramref name="ownRow"/>, nor does a key on the partials of a key of the chord lend: a fan leaves a chord its top
+    /// key and its bass's second partial now and then (F4 and F3 of F2 C3 F4), and F4 lies on F3's row as on F2's.
     /// </summary>
-    private bool LentByOne(Attack attack, ReadOnlySpan<int> step, Attack prior, bool waited = false)
+    private bool LentByOne(
+        Attack attack,
+        ReadOnlySpan<int> step,
+        Attack prior,
+        bool waited = false,
+        bool ownRow = false
+    )
     {
         foreach (var other in attack.Notes.AsSpan(0, attack.Count))
         {
             if (step.IndexOf(other) >= 0 || prior.Rings(other) || GhostUnder(attack, other, step, waited))
+                continue;
+            if (ownRow && IsPartialOf(other, step))
                 continue;
             var (lends, held) = (true, false);
             foreach (var note in step)
