@@ -1846,6 +1846,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // for the step rises with its own partials.
     private const double SteppedOnRise = 1.1;
 
+    // The same where the attack brought nothing the analysis told and the key sounds at under this share of how loud it
+    // was in the look that last passed it: struck over so faint a ringing, a key rises many times over it, however softly
+    // it is struck, while a key struck a tone beside it lends its bins a little (D5 1.09 times as loud as it rang, at a
+    // thirtieth of its last stroke, under C5 struck in its place).
+    private const double FaintShare = 0.1;
+
+    /// <summary>Whether the key sounds at under <see cref="FaintShare"/> of how loud it was when it last passed.</summary>
+    private bool Faint(ChordAnalyser analyser, int note) =>
+        analyser.LevelOf(note) > 0 && analyser.LevelOf(note) < FaintShare * levelAtPass[note];
+
     /// <summary>
     /// Whether the look's attack brought keys, none of them the note or on its partials, of which one is a key a
     /// semitone or a tone beside it or lies on the partials of such a key: F-sharp2 struck while F2 rings on from an
@@ -1904,7 +1914,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             || voice.SpokeWithin(time, FellAfterVoiceSeconds)
             || !BroughtNothingOf(analyser, note)
             || analyser.RoseOver(note)
-                > (analyser.Brought.Length == 0 && Beside(last, note) ? SteppedOnRise : SoundedOnRise)
+                > (
+                    analyser.Brought.Length == 0 && (Beside(last, note) || Faint(analyser, note))
+                        ? SteppedOnRise
+                        : SoundedOnRise
+                )
             || PlaceFinder.IsPartialOf(note, last)
         )
             return found;

@@ -2853,6 +2853,41 @@ public class RecognizerTests
         });
 
     [Theory]
+    // The first 29 steps of the catalog's Auld Lang Syne on MuseScore, played with every third step wrong, to C5 struck
+    // where D5 is asked (step 28) after F2 C3 F4 held two seconds; and the same played right. D5, last struck ten seconds
+    // before, rang at a thirtieth of how loud it was then; the attack brought nothing the analysis told, and D5 stood 1.09
+    // times as loud as it rang, lent a little by the C5 a tone under it, so the step passed, in a living room at -12
+    // dBFS. D5 struck there passes in the living room and played softly in the quiet one.
+    [InlineData("auld-opening-wrong", -12, 504, false)]
+    [InlineData("auld-opening-wrong", -24, 504, false)]
+    [InlineData("auld-opening-wrong", -30, 504, false)]
+    [InlineData("auld-opening", -12, 503, true)]
+    [InlineData("auld-opening", -24, 503, true)]
+    [InlineData("auld-opening", -30, 503, true)]
+    [InlineData("auld-opening", -30, 504, true)]
+    public void A_key_ringing_faintly_from_long_before_does_not_pass_on_a_key_struck_a_tone_under_it(
+        string performance,
+        double peakDb,
+        int seed,
+        bool struck
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Easy);
+            var sound = Room.Hear(Room.Performance(performance, "musescore"), Room.Setting.Living(peakDb), seed);
+            var passes = await Passes(
+                host,
+                recognizer,
+                Room.Played("auld-opening.musescore"),
+                Room.Onsets($"{performance}.musescore"),
+                sound,
+                lead: 0,
+                ownPace: true
+            );
+            Assert.Equal(struck, passes.Exists(pass => pass.Step == 28));
+        });
+
+    [Theory]
     // D4 F3 B-flat2 held 1.2 s, then F-sharp4 struck where F4 is asked, cut from a performance of the catalog's Largo
     // played with wrong notes; and the same with F4 struck. F4 is F3's second partial and B-flat2's third: as the
     // chord's strings beat, those partials swell into a slow climb some 0.7 s after the chord's stroke, which passed F4
