@@ -1122,38 +1122,7 @@ internal sealed class ChordAnalyser
             all = kept;
         }
         Loudest = loudest;
-        all = DropLentByKeysStruck(heard, all, expected);
-        return DropUpperStruckOff(heard, all, expected);
-    }
-
-    /// <summary>
-    /// Takes the upper key of an octave asked alone out of what was heard where the look also heard a key nobody expects
-    /// a semitone beside the lower key, which no key of the step before explains: a key struck a semitone off in the
-    /// upper key's place (F4 for E4 over E3) sounds only the even partials of the key an octave under it, and the look
-    /// reads it so, beside the lower key, while the upper key stands only on the lower key's second partial. In wait mode
-    /// only, where the step before is known; a key of it, or its octave, rings on there.
-    /// </summary>
-    private int DropUpperStruckOff(Span<int> heard, int count, ReadOnlySpan<int> expected)
-    {
-        if (settings.ScoreAdvancementMode == SkipsAhead || expected.Length != 2)
-            return count;
-        var (lower, upper) = (Math.Min(expected[0], expected[1]), Math.Max(expected[0], expected[1]));
-        if (upper - lower != 12 || heard[..count].IndexOf(upper) is var at && at < 0)
-            return count;
-        foreach (var note in heard[..count])
-            if (
-                Math.Abs(note - lower) == 1
-                && Strength(note) > 0
-                && Strength(lower) > 0
-                && StepBefore.IndexOf(note) < 0
-                && StepBefore.IndexOf(note + 12) < 0
-                && StepBefore.IndexOf(note - 12) < 0
-            )
-            {
-                heard[(at + 1)..count].CopyTo(heard[at..]);
-                return count - 1;
-            }
-        return count;
+        return DropLentByKeysStruck(heard, all, expected);
     }
 
     /// <summary>

@@ -4330,41 +4330,6 @@ public class RecognizerTests
         });
 
     [Theory]
-    // A minor up in octaves, A2 A3 to F3 F4, on MuseScore's set, clean: E3 F4 struck for E3 E4 passed. The look read
-    // F4 as F3, beside E3, on its even partials, and heard E4 on E3's second partial, which on this set stands over its
-    // fundamental. B2 struck alone for B2 B3 passes neither. The same player striking the octaves right passes them.
-    [InlineData("-top-semitone-off", -12, new[] { 0, 2, 3, 5 })]
-    [InlineData("-top-semitone-off", -24, new[] { 0, 2, 3, 5 })]
-    [InlineData("", -12, new[] { 1, 2, 3, 4 })]
-    [InlineData("", -24, new[] { 1, 2, 3, 4 })]
-    public void An_octave_whose_upper_key_is_struck_a_semitone_off_does_not_pass(
-        string variant,
-        double peakDb,
-        int[] passing
-    ) =>
-        TestApp.Run(async host =>
-        {
-            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
-            var performance = Room.Performance("octaves-up-a-minor" + variant, "musescore");
-            var heard = Room.Hear(
-                Voices.Concat(Voices.Silence(0.3), performance),
-                Room.Setting.Clean with
-                {
-                    PeakDb = peakDb,
-                },
-                1
-            );
-            var score = Room.Played("octaves-up-a-minor.musescore");
-            var onsets = Room.Onsets($"octaves-up-a-minor{variant}.musescore");
-            var passes = await Passes(host, recognizer, score, onsets, heard, 0.3, true);
-            var passed = passes.Select(pass => pass.Step).ToHashSet();
-            if (variant == "")
-                Assert.Superset(passing.ToHashSet(), passed);
-            else
-                Assert.Subset(passing.ToHashSet(), passed);
-        });
-
-    [Theory]
     // A stride accompaniment at two and a half steps a second in a living room: a bass key with the melody, the chord
     // over it, the bass again, the chord again (F2 · F3 A3 C4, C3 · G3 B-flat3 C4, B-flat2 · F3 B-flat3 D4). The chord
     // holds the bass's octave and twelfth, and as it rang its beating rose on the bass's partials as soon as a soft
