@@ -43,6 +43,37 @@ public sealed class PlaceFinderTests
         return (keys, Events([.. keys.Select(k => new[] { k })]), finder);
     }
 
+    // Where a step's first event stands in Events(steps).
+    private static int FirstEventOf(int[][] steps, int step) => steps.Take(step).Sum(s => s.Length);
+
+    // When a player struck the first six steps: a step each half second from 0.1 s, or at an unsteady pace.
+    private static Func<int, double> TimesOf(bool unsteady)
+    {
+        double[] gaps = unsteady ? [0.5, 0.2, 1.1, 0.3, 0.9, 0.5] : [0.5, 0.5, 0.5, 0.5, 0.5, 0.5];
+        return step => gaps.Take(step).Aggregate(0.1, (time, gap) => time + gap);
+    }
+
+    // A finder that followed a player over the first steps: each heard at its time, with the keys `heard` gives, and
+    // passed there; the cursor shown.
+    private static PlaceFinder FollowedOver(
+        int[][] steps,
+        EventRecord[] all,
+        int count,
+        Func<int, double> at,
+        Func<int, int[]> heard,
+        bool fan = false
+    )
+    {
+        var finder = new PlaceFinder();
+        for (var step = 0; step < count; step++)
+        {
+            finder.Hear(at(step), heard(step), fan: fan);
+            finder.Passed(all, FirstEventOf(steps, step));
+        }
+        finder.Shown(true);
+        return finder;
+    }
+
     private static EventRecord[] Events(int[][] steps) =>
         [
             .. steps.SelectMany(
@@ -620,17 +651,8 @@ public sealed class PlaceFinderTests
             .. Enumerable.Range(0, 14).Select(i => i % 2 == 0 ? new[] { 41, 65, 69 } : new[] { 53, 57, 60 }),
         ];
         var all = Events(steps);
-        int StartOf(int step) => steps.Take(step).Sum(s => s.Length);
-        var finder = new PlaceFinder();
-        double[] gaps = unsteady ? [0.5, 0.2, 1.1, 0.3, 0.9, 0.5] : [0.5, 0.5, 0.5, 0.5, 0.5, 0.5];
-        var time = 0.1;
-        for (var step = 0; step < 6; step++)
-        {
-            finder.Hear(time, [steps[step][^1]]);
-            finder.Passed(all, StartOf(step));
-            time += gaps[step];
-        }
-        finder.Shown(true);
+        int StartOf(int step) => FirstEventOf(steps, step);
+        var finder = FollowedOver(steps, all, 6, TimesOf(unsteady), step => [steps[step][^1]]);
         if (strayBetween.Length > 0)
             finder.Hear(3.85, strayBetween);
         finder.Hear(heardAt, keys);
@@ -671,17 +693,8 @@ public sealed class PlaceFinderTests
             [41, 48, 65],
         ];
         var all = Events(steps);
-        int StartOf(int step) => steps.Take(step).Sum(s => s.Length);
-        var finder = new PlaceFinder();
-        double[] gaps = unsteady ? [0.5, 0.2, 1.1, 0.3, 0.9, 0.5] : [0.5, 0.5, 0.5, 0.5, 0.5, 0.5];
-        var time = 0.1;
-        for (var step = 0; step < 6; step++)
-        {
-            finder.Hear(time, steps[step], fan: true);
-            finder.Passed(all, StartOf(step));
-            time += gaps[step];
-        }
-        finder.Shown(true);
+        int StartOf(int step) => FirstEventOf(steps, step);
+        var finder = FollowedOver(steps, all, 6, TimesOf(unsteady), step => steps[step], fan: true);
         finder.Hear(3.6, [30, 52, 55], fan: true);
         finder.Hear(4.1, keys, fan: true);
         Assert.Equal(found < 0 ? -1 : StartOf(found), finder.Find(all, StartOf(6), last: all.Length - 1));
@@ -726,15 +739,9 @@ public sealed class PlaceFinderTests
             [55, 65],
         ];
         var all = Events(steps);
-        int StartOf(int step) => steps.Take(step).Sum(s => s.Length);
+        int StartOf(int step) => FirstEventOf(steps, step);
         double At(int step) => 0.1 + 0.5 * step;
-        var finder = new PlaceFinder();
-        for (var step = 0; step < 5; step++)
-        {
-            finder.Hear(At(step), steps[step]);
-            finder.Passed(all, StartOf(step));
-        }
-        finder.Shown(true);
+        var finder = FollowedOver(steps, all, 5, At, step => steps[step]);
         finder.Hear(At(6), [69]);
         finder.Hear(At(6) + 0.1, [53]);
         finder.Passed(all, StartOf(5));
@@ -762,14 +769,8 @@ public sealed class PlaceFinderTests
             .. Enumerable.Range(0, 24).Select(i => i % 2 == 0 ? new[] { 41, 65, 69 } : new[] { 53, 57, 60 }),
         ];
         var all = Events(steps);
-        int StartOf(int step) => steps.Take(step).Sum(s => s.Length);
-        var finder = new PlaceFinder();
-        for (var step = 0; step < 6; step++)
-        {
-            finder.Hear(0.1 + 1.5 * step, [steps[step][^1]]);
-            finder.Passed(all, StartOf(step));
-        }
-        finder.Shown(true);
+        int StartOf(int step) => FirstEventOf(steps, step);
+        var finder = FollowedOver(steps, all, 6, step => 0.1 + 1.5 * step, step => [steps[step][^1]]);
         var at = (int)Math.Round(5 + (heardAt - 7.6) / 1.5);
         finder.Hear(heardAt, [steps[at][1]]);
         Assert.Equal(found < 0 ? -1 : StartOf(found), finder.Find(all, StartOf(6), last: all.Length - 1));
@@ -842,15 +843,15 @@ public sealed class PlaceFinderTests
             [43, 50, 62],
         ];
         var all = Events(steps);
-        int StartOf(int step) => steps.Take(step).Sum(s => s.Length);
-        var finder = new PlaceFinder();
-        for (var step = 0; step < 6; step++)
-        {
-            var at = 0.1 + 0.5 * step + (step >= 4 ? pausedAfterFourth : 0) + (step == 5 ? lastPassedLater : 0);
-            finder.Hear(at, [steps[step][^1]], fan: fan);
-            finder.Passed(all, StartOf(step));
-        }
-        finder.Shown(true);
+        int StartOf(int step) => FirstEventOf(steps, step);
+        var finder = FollowedOver(
+            steps,
+            all,
+            6,
+            step => 0.1 + 0.5 * step + (step >= 4 ? pausedAfterFourth : 0) + (step == 5 ? lastPassedLater : 0),
+            step => [steps[step][^1]],
+            fan
+        );
         finder.Hear(heardAt, keys, fan: fan);
         Assert.Equal(
             found < 0 ? -1 : StartOf(found),
@@ -918,14 +919,8 @@ public sealed class PlaceFinderTests
             [48, 52, 55, 64],
         ];
         var all = Events(steps);
-        int StartOf(int step) => steps.Take(step).Sum(s => s.Length);
-        var finder = new PlaceFinder();
-        for (var step = 0; step < 7; step++)
-        {
-            finder.Hear(0.1 + 0.5 * step, [steps[step][^1]], fan: fan);
-            finder.Passed(all, StartOf(step));
-        }
-        finder.Shown(true);
+        int StartOf(int step) => FirstEventOf(steps, step);
+        var finder = FollowedOver(steps, all, 7, step => 0.1 + 0.5 * step, step => [steps[step][^1]], fan);
         finder.Hear(6.1, before, fan: fan);
         finder.Hear(6.6, keys, fan: fan);
         Assert.Equal(
@@ -978,14 +973,8 @@ public sealed class PlaceFinderTests
         if (begunOnIt)
             steps[0] = [48, 69];
         var all = Events(steps);
-        int StartOf(int step) => steps.Take(step).Sum(s => s.Length);
-        var finder = new PlaceFinder();
-        for (var step = 0; step < 6; step++)
-        {
-            finder.Hear(0.1 + 0.5 * step, steps[step]);
-            finder.Passed(all, StartOf(step));
-        }
-        finder.Shown(true);
+        int StartOf(int step) => FirstEventOf(steps, step);
+        var finder = FollowedOver(steps, all, 6, step => 0.1 + 0.5 * step, step => steps[step]);
         if (strayBetween is { } stray)
             finder.Hear(4.1, [stray]);
         finder.Hear(heardAt, keys);

@@ -123,6 +123,32 @@ public class RecognizerTests
     /// silence, against the steps of the one named as played, by a player who goes on at their own pace: at the
     /// performance's own onsets, or at those given.
     /// </summary>
+    // Steps passed of performances heard against one score as played, each timed by the onsets of `timing` on that set.
+    private static Func<string, Room.Setting, Task<HashSet<int>>> PassedAsPlayed(
+        HeadlessHost host,
+        string set,
+        string played,
+        string timing,
+        DifficultyLevel level = DifficultyLevel.Beginner
+    ) =>
+        (performance, setting) =>
+            StepsPassed(host, performance, set, played, setting, level, onsets: Room.Onsets($"{timing}.{set}"));
+
+    // The performance passes the step clean, and none of its twins (the performance's name and the twin's) passes it,
+    // clean, in a living room or by a fan.
+    private static async Task PassesAndItsTwinsDoNot(
+        Func<string, Room.Setting, Task<HashSet<int>>> passed,
+        string performance,
+        int step,
+        params string[] twins
+    )
+    {
+        Assert.Contains(step, await passed(performance, Room.Setting.Clean));
+        foreach (var setting in CleanLivingAndFan)
+        foreach (var twin in twins)
+            Assert.DoesNotContain(step, await passed($"{performance}-{twin}", setting));
+    }
+
     private static async Task<HashSet<int>> StepsPassed(
         HeadlessHost host,
         string performance,
@@ -2088,25 +2114,17 @@ public class RecognizerTests
     public void A_key_struck_again_softly_passes_on_its_own_rise_after_the_hammer_and_a_wrong_left_out_or_held_key_does_not() =>
         TestApp.Run(async host =>
         {
-            Task<HashSet<int>> Passed(string piece, Room.Setting setting) =>
-                StepsPassed(
-                    host,
-                    piece,
-                    "freepats",
-                    "again-after-hammer",
-                    setting,
-                    onsets: Room.Onsets("again-after-hammer.freepats")
-                );
-            Assert.Contains(14, await Passed("again-after-hammer", Room.Setting.Clean));
+            var passed = PassedAsPlayed(host, "freepats", "again-after-hammer", "again-after-hammer");
+            Assert.Contains(14, await passed("again-after-hammer", Room.Setting.Clean));
             foreach (var setting in CleanLivingAndFan)
             {
                 // In a room, the first wrong G4 passes on the main before this too.
                 int[] wrong =
                     setting == Room.Setting.Clean ? [11, 12, 14, 15, 17, 18, 20, 21] : [11, 12, 15, 17, 18, 20, 21];
                 foreach (var off in new[] { "semitone", "tone" })
-                    Assert.Empty((await Passed($"again-after-hammer-{off}", setting)).Intersect(wrong));
-                Assert.DoesNotContain(14, await Passed("again-after-hammer-left-out", setting));
-                Assert.Empty((await Passed("again-after-hammer-held-on", setting)).Intersect([14, 15]));
+                    Assert.Empty((await passed($"again-after-hammer-{off}", setting)).Intersect(wrong));
+                Assert.DoesNotContain(14, await passed("again-after-hammer-left-out", setting));
+                Assert.Empty((await passed("again-after-hammer-held-on", setting)).Intersect([14, 15]));
             }
         });
 
@@ -2121,21 +2139,15 @@ public class RecognizerTests
     public void A_key_on_the_row_of_a_ringing_key_of_the_chord_before_passes_on_its_odd_partials_and_struck_off_does_not() =>
         TestApp.Run(async host =>
         {
-            Task<HashSet<int>> Passed(string piece, Room.Setting setting) =>
-                StepsPassed(
-                    host,
-                    piece,
-                    "musescore",
-                    "lone-on-chords-row-right",
-                    setting,
-                    DifficultyLevel.Easy,
-                    onsets: Room.Onsets("lone-on-chords-row.musescore")
-                );
-            Assert.Contains(18, await Passed("lone-on-chords-row", Room.Setting.Clean));
-            Assert.Contains(18, await Passed("lone-on-chords-row-right", Room.Setting.Clean));
-            foreach (var setting in CleanLivingAndFan)
-            foreach (var off in new[] { "semitone", "tone", "octave-up", "left-out" })
-                Assert.DoesNotContain(18, await Passed($"lone-on-chords-row-{off}", setting));
+            var passed = PassedAsPlayed(
+                host,
+                "musescore",
+                "lone-on-chords-row-right",
+                "lone-on-chords-row",
+                DifficultyLevel.Easy
+            );
+            Assert.Contains(18, await passed("lone-on-chords-row-right", Room.Setting.Clean));
+            await PassesAndItsTwinsDoNot(passed, "lone-on-chords-row", 18, "semitone", "tone", "octave-up", "left-out");
         });
 
     [Fact]
@@ -2147,19 +2159,16 @@ public class RecognizerTests
     public void A_key_struck_again_that_brings_only_a_trace_of_its_own_partials_passes_and_another_key_does_not() =>
         TestApp.Run(async host =>
         {
-            Task<HashSet<int>> Passed(string piece, Room.Setting setting) =>
-                StepsPassed(
-                    host,
-                    piece,
-                    "freepats",
-                    "again-struck-anew",
-                    setting,
-                    onsets: Room.Onsets("again-struck-anew.freepats")
-                );
-            Assert.Contains(18, await Passed("again-struck-anew", Room.Setting.Clean));
-            foreach (var setting in CleanLivingAndFan)
-            foreach (var off in new[] { "semitone", "tone", "octave-down", "on-row", "left-out" })
-                Assert.DoesNotContain(18, await Passed($"again-struck-anew-{off}", setting));
+            await PassesAndItsTwinsDoNot(
+                PassedAsPlayed(host, "freepats", "again-struck-anew", "again-struck-anew"),
+                "again-struck-anew",
+                18,
+                "semitone",
+                "tone",
+                "octave-down",
+                "on-row",
+                "left-out"
+            );
         });
 
     [Theory]
@@ -3702,10 +3711,7 @@ public class RecognizerTests
         int seed,
         int step,
         bool passes
-    ) =>
-        TestApp.Run(async host =>
-            Assert.Equal(passes, (await AcceptedByFan(host, fixture, score, set, seed)).Contains(step))
-        );
+    ) => PassesByFan(fixture, score, set, seed, step, passes);
 
     [Theory]
     // Chords of a bass, a key a fifth or so above it and a melody key (F2 C3 A4, G2 D3 D5, A2 E3 C5 ...), a melody key
@@ -3729,13 +3735,7 @@ public class RecognizerTests
         int seed,
         int step,
         bool passes
-    ) =>
-        TestApp.Run(async host =>
-            Assert.Equal(
-                passes,
-                (await AcceptedByFan(host, fixture, "low-keys-under-melody-by-fan", set, seed)).Contains(step)
-            )
-        );
+    ) => PassesByFan(fixture, "low-keys-under-melody-by-fan", set, seed, step, passes);
 
     [Theory]
     // By a fan at -24 dBFS, E3 struck for E4 asked alone after C3 G4: the key below's fundamental and third lay within
@@ -3752,12 +3752,13 @@ public class RecognizerTests
         int seed,
         int step,
         bool passes
-    ) =>
+    ) => PassesByFan(fixture, "low-chords-by-fan", set, seed, step, passes);
+
+    // Whether the step passes, by a fan at -24 dBFS, in a performance heard against a score as played.
+    private static void PassesByFan(string fixture, string score, string set, int seed, int step, bool passes) =>
         TestApp.Run(async host =>
-        {
-            var accepted = await AcceptedByFan(host, fixture, "low-chords-by-fan", set, seed);
-            Assert.Equal(passes, accepted.Contains(step));
-        });
+            Assert.Equal(passes, (await AcceptedByFan(host, fixture, score, set, seed)).Contains(step))
+        );
 
     /// <summary>
     /// The steps of <paramref name="score"/> that pass in wait mode on <paramref name="fixture"/>'s render by a fan at
