@@ -567,6 +567,52 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
+    [InlineData("the player alone", false, false, 12)]
+    [InlineData("music that played before the first key", true, false, -1)]
+    [InlineData("a first key that came with keys of its own", false, true, -1)]
+    public void A_player_never_followed_whose_first_strokes_the_fan_blurred_is_found_on_a_run_that_begins_past_them(
+        string heard,
+        bool musicBefore,
+        bool crowdedFirst,
+        int found
+    )
+    {
+        // C4 up the white keys, one step each half second. The first key passed and was taken back; the fan left the
+        // next stroke D4 amid three keys of its roar, then C4's partial C6 alone, hid E4 and F4, and left every other
+        // key after: G4, B4, D5, F5, A5 (steps 4 to 12). The run of those five begins past the first steps, where music
+        // in the room runs into the score; but at the run's pace the first key lies at the step waited at, and every
+        // attack between heard keys of the steps there. Music that played before, or a first attack that heard keys of
+        // its own, began no player there.
+        _ = heard;
+        var (keys, all, finder) = WhiteKeysFromC4();
+        if (musicBefore)
+        {
+            finder.Hear(-1.5, [50, 54]);
+            finder.Hear(-1, [56]);
+        }
+        finder.Hear(0.05, crowdedFirst ? [keys[0], 51, 54, 70] : [keys[0]]);
+        finder.Passed(all, 0);
+        finder.Unpass(finder.Attacks);
+        finder.Hear(0.3, [], roar: true);
+        finder.Hear(0.55, [keys[1], 49, 56, 70]);
+        finder.Hear(0.8, [keys[0] + 24]);
+        var at = -1;
+        for (var step = 4; step <= 12; step += 2)
+        {
+            finder.Hear(0.05 + 0.5 * step, [keys[step]]);
+            at = finder.Find(all, current: 0, last: all.Length - 1);
+            if (step < 12)
+                Assert.True(at < 0, $"{step}: {at}");
+        }
+        Assert.Equal(found, at);
+        // The attacks before the run that began it are the player's too: none of them holds the place back as music's.
+        var first = musicBefore ? 3 : 1;
+        for (var attack = first; found >= 0 && attack < finder.Attacks; attack++)
+            if (finder.KeysOf(attack).Length > 0)
+                Assert.True((finder.LaidByRun(finder.Attacks) & 1 << (finder.Attacks - 1 - attack)) != 0, $"{attack}");
+    }
+
+    [Theory]
     [InlineData("one key of the chord where the player's pace puts them", new[] { 57 }, new int[0], false, false, 9)]
     [InlineData(
         "two keys of the chord where the player's pace puts them, the chord just passed again",

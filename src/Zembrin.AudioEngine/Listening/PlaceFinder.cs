@@ -1637,6 +1637,9 @@ internal sealed class PlaceFinder
     private int runLaidBits,
         runLaidAt;
 
+    // The attacks before the first that the last run laid which began it there (see BegunAtCursor), as runLaidBits.
+    private int runBegunBits;
+
     // The attacks of the last run found, the latest first: their numbers, times and the starts of the steps laid.
     private readonly int[] runPathBy = new int[Remembered];
     private readonly double[] runPathTime = new double[Remembered],
@@ -1675,14 +1678,15 @@ internal sealed class PlaceFinder
     /// the next ones among keys it lends, the first step is taken back or never passes, and the player, playing on, is
     /// soon further on than the first few steps. Such a run holds each gap within <see cref="PaceDrift"/> of the one
     /// before, its attacks hear no more keys besides than a room lends, and it begins at the step waited at or the one
-    /// after, after a pause: a player begins there, where music in the room plays on, strikes chords of keys of its
-    /// own, and runs into the score anywhere. So is one of whom the first steps showed passed, too few to be followed
+    /// after, after a pause, or a few steps on where the attacks before it began it there (<see cref="BegunAtCursor"/>):
+    /// a player begins there, where music in the room plays on, strikes chords of keys of its own, and runs into the
+    /// score anywhere. So is one of whom the first steps showed passed, too few to be followed
     /// (<see cref="FollowedPassing"/>): the room leaves their next keys as thin, and they play on from those steps. The
     /// attacks that passed them, which music in the room lends now and then, do not count towards the run's length.
     /// </summary>
     private int Run(EventRecord[] all, int current, int last)
     {
-        runLaidBits = 0;
+        (runLaidBits, runBegunBits) = (0, 0);
         Span<int> keyed = stackalloc int[Remembered];
         Span<int> keyedBack = stackalloc int[Remembered];
         var n = 0;
@@ -1788,12 +1792,14 @@ internal sealed class PlaceFinder
                 unpassed += attacks[keyed[start / RunSteps]].Used ? 0 : 1;
             }
             var first = count - keyedBack[start / RunSteps];
-            if (start % RunSteps > cursor + 1 || !QuietBefore(first, TimeOf(first)) || !noneShown && unpassed < least)
+            if (start % RunSteps > cursor + 1)
+                first = BegunAtCursor(all, steps[..m], cursor, start, (n - 1) * RunSteps + end, keyed, keyedBack);
+            if (first < 0 || !QuietBefore(first, TimeOf(first)) || !noneShown && unpassed < least)
                 return -1;
         }
         FoundFar = end - cursor > NearAhead;
         FoundBeforeFollowed = !followed || noneShown;
-        (runLaidBits, runLaidAt, runPath) = (0, count, 0);
+        (runLaidBits, runLaidAt, runPath) = (runBegunBits, count, 0);
         for (var i = 0; i < n; i++)
             if (runRang[i] && keyedBack[i] > 0)
                 runLaidBits |= 1 << (keyedBack[i] - 1);
@@ -1809,6 +1815,73 @@ internal sealed class PlaceFinder
             runPath++;
         }
         return steps[end];
+    }
+
+    // Steps past the cursor a run of a player never followed may begin at, where the attacks before it begin it there.
+    private const int HiddenAtStart = NearAhead;
+
+    // Keys besides the step's that an attack before such a run may hear: the roar lends one now and then.
+    private const int BegunOthers = 1;
+
+    /// <summary>
+    /// The number of the attack that began a run of a player never followed, where the run's first attack laid lies a
+    /// few steps past the cursor (<see cref="HiddenAtStart"/>); or -1. A fan hides a player's first strokes or leaves
+    /// them a key or two amid the roar's, too few to lay; the attacks before the run's first are still theirs where
+    /// each heard a key of a step the run's pace puts it at (or one either side), from the cursor on, and the earliest
+    /// of them, at that pace, lies at the step waited at or the one after. Music in the room that runs into the score
+    /// does so anywhere, and its attacks before that strike keys of their own.
+    /// </summary>
+    private int BegunAtCursor(
+        EventRecord[] all,
+        ReadOnlySpan<int> steps,
+        int cursor,
+        int start,
+        int end,
+        ReadOnlySpan<int> keyed,
+        ReadOnlySpan<int> keyedBack
+    )
+    {
+        var (at, ends) = (start % RunSteps, end % RunSteps);
+        if (at > cursor + 1 + HiddenAtStart || ends <= at)
+            return -1;
+        var (first, last) = (attacks[keyed[start / RunSteps]], attacks[keyed[end / RunSteps]]);
+        var pace = (last.Time - first.Time) / (all[steps[ends]].StartTime - all[steps[at]].StartTime);
+        if (pace <= 0)
+            return -1;
+        Span<int> notes = stackalloc int[MostNotes];
+        var opening = -1;
+        for (var i = start / RunSteps - 1; i >= 0; i--)
+        {
+            var attack = attacks[keyed[i]];
+            var place = Nearest(all, steps, all[steps[at]].StartTime - (first.Time - attack.Time) / pace);
+            var (struck, rang, thick) = (false, false, false);
+            for (var j = Math.Max(cursor, place - 1); j <= Math.Min(at - 1, place + 1); j++)
+            {
+                var step = Notes(all, steps[j], notes);
+                var (hit, others) = (false, 0);
+                foreach (var key in attack.Notes.AsSpan(0, attack.Count))
+                    if (step.IndexOf(key) >= 0)
+                        hit = true;
+                    else if (!IsPartialOf(key, step) && !UnderAny(key, step))
+                        others++;
+                struck |= hit && others <= BegunOthers;
+                rang |= others == 0;
+                thick |= hit;
+            }
+            if (struck)
+                opening = i;
+            else if (!rang && !thick)
+                break;
+        }
+        if (opening < 0)
+            return -1;
+        var begun = Nearest(all, steps, all[steps[at]].StartTime - (first.Time - attacks[keyed[opening]].Time) / pace);
+        if (begun != cursor && begun != cursor + 1)
+            return -1;
+        for (var i = opening; i < start / RunSteps; i++)
+            if (keyedBack[i] > 0)
+                runBegunBits |= 1 << (keyedBack[i] - 1);
+        return count - keyedBack[opening];
     }
 
     /// <summary>
