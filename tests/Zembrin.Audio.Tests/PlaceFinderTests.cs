@@ -706,6 +706,35 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
+    [InlineData("one step passed late, on the next stroke of its key", new[] { 0.1, 0.85, 1.1, 1.6 }, new[] { 57 }, 7)]
+    [InlineData("that key with keys of a chord of its own", new[] { 0.1, 0.85, 1.1, 1.6 }, new[] { 57, 63, 66 }, -1)]
+    [InlineData("two steps passed off the pace of the others", new[] { 0.1, 0.85, 1.1, 1.9 }, new[] { 57 }, -1)]
+    [InlineData("the step before the last passed off it", new[] { 0.1, 0.6, 1.35, 1.6 }, new[] { 57 }, -1)]
+    public void A_followed_player_one_of_whose_few_steps_passed_late_is_found_where_the_others_pace_puts_them(
+        string heard,
+        double[] passedAt,
+        int[] keys,
+        int found
+    )
+    {
+        // F2 with F4 and A4, then F3 A3 C4, over and over, a step each half second. The player was followed over the
+        // first four steps on their top keys, but the room hid the stroke of the second, which passed on what rang of
+        // it a quarter second late: the gaps either side of it no longer keep the pace, while the other three steps
+        // still lie on it. Then the fan hid three steps altogether and left of the next chord its A3 alone. Steps
+        // passed at no one pace tell nothing of where the player went, nor does a pace the last step passed came off.
+        _ = heard;
+        int[][] steps =
+        [
+            .. Enumerable.Range(0, 12).Select(i => i % 2 == 0 ? new[] { 41, 65, 69 } : new[] { 53, 57, 60 }),
+        ];
+        var all = Events(steps);
+        int StartOf(int step) => FirstEventOf(steps, step);
+        var finder = FollowedOver(steps, all, 4, step => passedAt[step], step => [steps[step][^1]]);
+        finder.Hear(3.6, keys);
+        Assert.Equal(found < 0 ? -1 : StartOf(found), finder.Find(all, StartOf(4), last: all.Length - 1));
+    }
+
+    [Theory]
     [InlineData("F4 with F3, the F2's octave, where the pace puts them at F2 C3 F4", new[] { 53, 65 }, true, false, 8)]
     [InlineData("the same with a key of no step besides", new[] { 53, 63, 65 }, true, false, -1)]
     [InlineData("F4 with F3 where the chord there has no key under F3", new[] { 53, 65 }, false, false, -1)]

@@ -1526,7 +1526,44 @@ internal sealed class PlaceFinder
         foreach (var gap in gaps)
             if (Math.Abs(gap - pace) <= KeptPaceSpread * pace)
                 kept++;
-        return kept >= KeptPaceFrom - 1 ? pace : 0;
+        return kept >= KeptPaceFrom - 1 ? pace : PaceOfAllButOne();
+    }
+
+    /// <summary>
+    /// The pace of a line through two of the steps passed of late on which every other one lies but one, the last
+    /// among them, each within <see cref="PaceSlackSeconds"/> of where it puts them; or 0. One step passed late, on a
+    /// later stroke of its key after the room hid its own (a tune's repeated notes), breaks the gaps either side of it,
+    /// and with few steps kept no gap is left to tell the pace by, while the steps before and after it still lie on
+    /// the player's, as close as their onsets drift. Not where the gap before the last step passed comes off that pace
+    /// (<see cref="KeptPaceSpread"/>). Music in the room that lands on the score now and then passes steps on no one
+    /// line.
+    /// </summary>
+    private double PaceOfAllButOne()
+    {
+        if (paced < KeptPaceFrom)
+            return 0;
+        var (best, most) = (0.0, 0);
+        for (var i = 0; i < paced; i++)
+        for (var j = i + 1; j < paced; j++)
+        {
+            var (seconds, score) = (pacedTime[j] - pacedTime[i], pacedAt[j] - pacedAt[i]);
+            if (seconds <= 0 || score <= 0)
+                continue;
+            var pace = seconds / score;
+            var (on, lastOn) = (0, false);
+            for (var k = 0; k < paced; k++)
+                if (Math.Abs(pacedTime[k] - pacedTime[i] - pace * (pacedAt[k] - pacedAt[i])) <= PaceSlackSeconds)
+                    (on, lastOn) = (on + 1, lastOn || k == paced - 1);
+            if (lastOn && on >= paced - 1 && on > most)
+                (best, most) = (pace, on);
+        }
+        // The last step passed is where the pace is laid from, so the gap before it must keep that pace too: passed
+        // early, on a key struck a step or two before its time, it puts the player further on than they are.
+        var (lastSeconds, lastScore) = (
+            pacedTime[paced - 1] - pacedTime[paced - 2],
+            pacedAt[paced - 1] - pacedAt[paced - 2]
+        );
+        return lastScore > 0 && Math.Abs(lastSeconds / lastScore - best) <= KeptPaceSpread * best ? best : 0;
     }
 
     /// <summary>
