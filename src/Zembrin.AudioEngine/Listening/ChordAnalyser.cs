@@ -214,13 +214,6 @@ internal sealed class ChordAnalyser
     // own partials, and the roar lent the bins of the key below's odd ones peaks 3 to 4 times over it.
     private const double OddOverRoomNoise = 4;
 
-    // How loud, against the loudest bin, a bass's third or fifth partial within the room's noise must stand to count as
-    // its own where the attack brought neither its eleventh nor its thirteenth. Over 26 catalog pieces on three sound
-    // sets, clean, in a living room, by a fan and played softly, the longer looks that kept a bass struck right on such a
-    // partial alone stood it at 0.05 of the loudest or more, and those that kept a bass left out or struck a semitone
-    // off at 0.04 at most.
-    private const double OddInNoiseUnder = 0.045;
-
     // The lowest key heard on its fundamental alone: under it a laptop's microphone takes away the fundamental of the
     // key an octave below, whose second partial would stand alone where this key's fundamental does.
     private const int AloneFrom = 60;
@@ -1386,7 +1379,6 @@ internal sealed class ChordAnalyser
             if (
                 !IsPartialOfAny(k * f0, note, expected)
                 && PeakNear(k * f0, k) >= settings.MainHarmonicsStrengthThreshold
-                && !IsOddOnlyInRoomsNoise(note, f0, k, expected)
             )
                 return false;
         if (!BroughtOwn(note, f0, expected, 7))
@@ -1401,24 +1393,6 @@ internal sealed class ChordAnalyser
             )
         );
     }
-
-    /// <summary>
-    /// Whether a bass's third or fifth partial stands only within the room's noise there before the attack, softer than
-    /// <see cref="OddInNoiseUnder"/> of the loudest, in a longer look, and the attack brought neither the bass's eleventh
-    /// nor its thirteenth: then that partial tells nothing of the bass. Where the
-    /// player leaves the bass out of a chord of a bass, its fifth and a melody key (D3 G4 struck for G2 D3 G4, C3 F4 for
-    /// F2 C3 F4), every partial of the bass but its fundamental, second, fifth and seventh is another key's, the laptop's
-    /// microphone takes the fundamental, and in a living room the bins of the fifth still hold a thirtieth of the
-    /// loudest or so of the room's echo and floor, which kept the bass. A low key struck whose second and fifth stand as
-    /// softly there, as one sound set's do, brings its eleventh or thirteenth well over the room.
-    /// </summary>
-    private bool IsOddOnlyInRoomsNoise(int note, double f0, int harmonic, ReadOnlySpan<int> expected) =>
-        harmonic % 2 == 1
-        && lobeBins < ShortLookLobes
-        && PeakNear(harmonic * f0, harmonic) < OddInNoiseUnder * LoudestBin
-        && IsWithinRoomsNoise(harmonic * f0, harmonic)
-        && !BroughtOwn(note, f0, expected, 11)
-        && !BroughtOwn(note, f0, expected, 13);
 
     /// <summary>
     /// Whether the attack brought, as loud as <paramref name="atLeast"/>, a partial of the key a tone under a bass or of

@@ -2897,47 +2897,6 @@ public class RecognizerTests
         });
 
     [Theory]
-    // The first bars of two catalog pieces, played with every third step wrong, to a chord of a bass, its fifth and a
-    // melody key struck with the bass left out: F2 C3 F4 asked and C3 F4 struck (step 31 on TimGM6mb, F2 struck 1.2 s
-    // before), G2 D3 G4 asked and D3 G4 struck (step 19 on MuseScore, G4 struck alone just before); and the same bars
-    // played right. In a living room the bass's fifth partial, which no key struck has, stood at a thirtieth of the
-    // loudest or so, within the room's noise there, and was taken for the bass's own, so the step passed (the MuseScore
-    // bar cut from its performance shows it at -16 dBFS, the whole performance at -12). Played right, the chord passes
-    // in the living room at each level.
-    [InlineData("frere-bass-bar-wrong", "timgm6mb", DifficultyLevel.VeryEasy, 31, -12, 518, false)]
-    [InlineData("recital-bass-bar-wrong", "musescore", DifficultyLevel.Easy, 19, -16, 522, false)]
-    [InlineData("frere-bass-bar", "timgm6mb", DifficultyLevel.VeryEasy, 31, -12, 517, true)]
-    [InlineData("frere-bass-bar", "timgm6mb", DifficultyLevel.VeryEasy, 31, -24, 517, true)]
-    [InlineData("recital-bass-bar", "musescore", DifficultyLevel.Easy, 19, -12, 521, true)]
-    [InlineData("recital-bass-bar", "musescore", DifficultyLevel.Easy, 19, -16, 521, true)]
-    [InlineData("recital-bass-bar", "musescore", DifficultyLevel.Easy, 19, -24, 521, true)]
-    public void A_bass_left_out_under_its_fifth_does_not_pass_on_a_partial_within_the_rooms_noise(
-        string performance,
-        string set,
-        DifficultyLevel level,
-        int step,
-        double peakDb,
-        int seed,
-        bool struck
-    ) =>
-        TestApp.Run(async host =>
-        {
-            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, level);
-            var sound = Room.Hear(Room.Performance(performance, set), Room.Setting.Living(peakDb), seed);
-            var right = performance.Replace("-wrong", "");
-            var passes = await Passes(
-                host,
-                recognizer,
-                Room.Played($"{right}.{set}"),
-                Room.Onsets($"{performance}.{set}"),
-                sound,
-                lead: 0,
-                ownPace: true
-            );
-            Assert.Equal(struck, passes.Exists(pass => pass.Step == step));
-        });
-
-    [Theory]
     // D4 F3 B-flat2 held 1.2 s, then F-sharp4 struck where F4 is asked, cut from a performance of the catalog's Largo
     // played with wrong notes; and the same with F4 struck. F4 is F3's second partial and B-flat2's third: as the
     // chord's strings beat, those partials swell into a slow climb some 0.7 s after the chord's stroke, which passed F4
