@@ -2589,6 +2589,55 @@ internal sealed class ChordAnalyser
         return Math.Max(0, background[count / 2]);
     }
 
+    /// <summary>
+    /// Whether the analyser tells, at each look, which keys under C4 rose clear of the key an octave below
+    /// (<see cref="RoseClearOfOctaveBelow"/>): only the look a chord's low keys get after the later one needs it.
+    /// </summary>
+    public bool TellsLowKeysRise { get; init; }
+
+    // Which of the expected keys under C4 rose so in the last look, on all that sounds.
+    private readonly bool[] roseClear = new bool[HighestNote + 1];
+
+    /// <summary>
+    /// Whether, by a fan in wait mode, a key under C4 rose over the roar in the last look in its own partials and in its
+    /// odd ones at least as far as a right low key does once its strings ring clear of the hammer, and the key an
+    /// octave below brought nothing of its odd ones between them: a key left out rises in none of its own partials, a
+    /// key a semitone off beside them, and the key an octave below, struck in its place, brings those odd ones too.
+    /// </summary>
+    public bool RoseClearOfOctaveBelow(int note) => note is >= 0 and <= HighestNote && roseClear[note];
+
+    private void KeepRoseClear(ReadOnlySpan<int> expected)
+    {
+        Array.Clear(roseClear);
+        if (
+            !TellsLowKeysRise
+            || !InRoar
+            || !hasEarlier
+            || settings.ScoreAdvancementMode == SkipsAhead
+            || RoarSwell(expected) is not double swell
+        )
+            return;
+        foreach (var note in expected)
+        {
+            if (note is < LowestNote or >= LowKeysUnder)
+                continue;
+            var (all, odd) = KeyRise(note, expected, swell);
+            roseClear[note] =
+                all is >= LowRoseNeeded
+                && odd is >= LowOddRoseNeeded
+                && BelowRise(note, expected, swell) is not >= LowBelowRose;
+        }
+    }
+
+    // Bars of RoseClearOfOctaveBelow, in the units of RoseOverRoarNeeded. By a fan at -24 dBFS, in a whole look from a
+    // fifth of a second after the attack, a right key under C4 mostly rose 1.4 to 9, its odd partials 1 or more, and
+    // the odd partials of the key an octave below mostly under 1 (now and then up to 3: that look then passes nothing);
+    // a key left out rose under 1.5, mostly under 0, and the key an octave below struck in its place mostly brought its
+    // odd partials up by 1.2 to 5.
+    private const double LowRoseNeeded = 1.4;
+    private const double LowOddRoseNeeded = 1;
+    private const double LowBelowRose = 1;
+
     /// <summary>A key's rise over its own partials and over its odd ones alone; null where it has none.</summary>
     private (double? All, double? Odd) KeyRise(int note, ReadOnlySpan<int> expected, double swell)
     {
@@ -2701,6 +2750,8 @@ internal sealed class ChordAnalyser
                 upperRow[note] = 0;
         if (!onlyNew)
             chordRoseOverRoar = ChordRoseOverRoar(expected);
+        if (!onlyNew)
+            KeepRoseClear(expected);
         foreach (var note in expected)
         {
             if (note is < LowestNote or > HighestNote)

@@ -17,6 +17,15 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // keys died into the ringing of those around them. This look is long enough to tell their partials apart.
     private const int MiddleHops = 17;
 
+    // Hops after an attack to a look after the later one, 209 ms, in wait mode by a fan where the looks before heard
+    // every key of the chord from C4 up and not all those under it: a chord's low keys, whose partials lie where a fan
+    // roars loudest, rise little over it while the strings' sound still comes in, and a whole transform that begins
+    // after the hammer's noise tells them better.
+    private const int LowHops = 36;
+
+    // Whether the look being judged is the one after the later one.
+    private bool judgingLow;
+
     // A result every this many hops without an attack, so that the app still sees the level and the position.
     private const int QuietEvery = 8;
 
@@ -446,6 +455,12 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // The look between an attack's two judges with an analyser of its own: what an analyser keeps from one look to the
     // next, read on a look of another length, would change what the later look hears.
     private ChordAnalyser? middleChords;
+
+    // The look after the later one judges with an analyser of its own too, for the same reason.
+    private ChordAnalyser? lowChords;
+    private int lowHops = -1,
+        lowAttack,
+        lowFor = -1;
     private int waitHops = -1,
         lateHops = -1,
         middleHops = -1,
@@ -593,6 +608,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         place.Clear();
         Array.Clear(recent);
         Array.Clear(older);
+        lowHops = -1;
         (waitHops, lateHops, middleHops, gatheredCount, gatheredFor, ringOnFor, swayedFor) = (
             -1,
             -1,
@@ -628,6 +644,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             onsets = new OnsetDetector(current.OnsetThreshold, current.OnsetDecaySmoothingTime, HopFrames);
             chords = new ChordAnalyser(current);
             middleChords = new ChordAnalyser(current);
+            lowChords = new ChordAnalyser(current) { TellsLowKeysRise = true };
             following = current;
         }
         var fell = Math.Min(samples.Length, older.Length);
@@ -649,6 +666,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         {
             chords.Attacked();
             middleChords!.Attacked();
+            lowChords!.Attacked();
         }
         if (attack)
         {
@@ -665,6 +683,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             heldLookHops = 0;
             chords.Remember(recent);
             middleChords!.Remember(recent);
+            lowChords!.Remember(recent);
         }
         if (attack)
             (attackAt[++attacks % SpreadAttacks], keysByCount[attacks % SpreadAttacks]) = (time, 0);
@@ -866,13 +885,70 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (gatheredFor == judged)
             {
                 chords.AfterClimb = lateSlow;
-                return Judge(all, judged, time, chords, hops, by);
+                var late = Judge(all, judged, time, chords, hops, by);
+                if (
+                    lateHops < 0
+                    && current.ScoreAdvancementMode != 6
+                    && by == attacks
+                    && hops < LowHops
+                    && LowKeysLeft(all, judged, time)
+                )
+                    (lowHops, lowAttack, lowFor) = (LowHops - hops, by, judged);
+                return late;
+            }
+        }
+        if (lowHops > 0 && --lowHops == 0)
+        {
+            lowHops = -1;
+            if (
+                lowAttack == attacks
+                && judged == lowFor
+                && gatheredFor == judged
+                && waitHops < 0
+                && lateHops < 0
+                && middleHops < 0
+            )
+            {
+                lowChords!.AfterClimb = lateSlow;
+                return JudgeLow(all, judged, time);
             }
         }
         if (++quietHops < QuietEvery)
             return null;
         return Result(all, judged, time, onset: false, 0);
     }
+
+    /// <summary>
+    /// Whether, by a fan in wait mode while the player is followed, the looks of the attack just judged heard every key of
+    /// the chord waited at from C4 up, surely, and left one under it unheard: that chord gets a look after the later one.
+    /// </summary>
+    private bool LowKeysLeft(EventRecord[] all, int judged, double time)
+    {
+        if (
+            sequence.Current(all) != judged
+            || gatheredFor != judged
+            || !chords!.InRoar
+            || time - passedAt > PlayingSeconds
+        )
+            return false;
+        var count = SequenceFollower.ChordAt(all, judged, expected);
+        if (count < 2)
+            return false;
+        var (low, left) = (false, false);
+        foreach (var note in expected.AsSpan(0, count))
+        {
+            var at = gathered.AsSpan(0, gatheredCount).IndexOf(note);
+            var heardSurely = at >= 0 && !gatheredUnsure[at];
+            if (note >= LowKeysFrom && !heardSurely)
+                return false;
+            if (note < LowKeysFrom)
+                (low, left) = (true, left || !heardSurely);
+        }
+        return low && left;
+    }
+
+    // C4: keys under it are a chord's low keys.
+    private const int LowKeysFrom = 60;
 
     /// <summary>
     /// Whether every attack kept between the stroke that passed the step before and this one rose no further than the
@@ -1074,7 +1150,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             if (heldAt >= 0 && checkedBy == 0 && place.Attacks > heldBy && !soft && place.HeardNewSince(heldBy))
                 checkedBy = place.Attacks;
         }
-        else
+        // The look after the later one comes after the place finder's span of one attack; it belongs to the attack its
+        // earlier looks began, which heard what it tells of the room.
+        else if (!judgingLow)
         {
             // Wait mode keeps the keys of the room's attacks too, to tell music that played before a step.
             var begins = place.Begins(time);
@@ -1092,7 +1170,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             offKeyPlace[place.Attacks % RoarKept] =
                 analyser.HeardOffKey || (!begins && offKeyPlace[place.Attacks % RoarKept]);
         }
-        voice.Heard(time, analyser.HeardOffKey);
+        if (!judgingLow)
+            voice.Heard(time, analyser.HeardOffKey);
         if (found < 0)
             return Result(all, judged, time, onset: false, 0);
         if (
@@ -1106,6 +1185,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             && (!soft || (heldAt < 0 && place.Follows))
             && !HeldBackAsFirst(all, judged)
             && (!judgingMiddle || OthersAbove(count) == 0)
+            && (!judgingLow || LowKeysRose(analyser, count))
         )
         {
             // The first step, or the first after a pause: the step waits for its notes to sound on as strings do, and
@@ -2469,6 +2549,49 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             middleKeptAt.AsSpan(0, kept).CopyTo(gatheredAt);
         }
         return result;
+    }
+
+    /// <summary>
+    /// The look after an attack's later one, by a fan, for a chord whose keys from C4 up were heard and a key under it
+    /// not: it passes the chord only where every key under C4 rose over the roar in its own partials in this look
+    /// (<see cref="LowKeysRose"/>), and where it passes nothing, what it heard is forgotten, so that a later attack's
+    /// looks judge as they would without it.
+    /// </summary>
+    private PianoResultRecord JudgeLow(EventRecord[] all, int judged, double time)
+    {
+        var kept = gatheredCount;
+        gathered.AsSpan(0, kept).CopyTo(middleKept);
+        gatheredOffKey.AsSpan(0, kept).CopyTo(middleKeptOffKey);
+        gatheredUnsure.AsSpan(0, kept).CopyTo(middleKeptUnsure);
+        gatheredBy.AsSpan(0, kept).CopyTo(middleKeptBy);
+        gatheredAt.AsSpan(0, kept).CopyTo(middleKeptAt);
+        judgingLow = true;
+        var result = Judge(all, judged, time, lowChords!, LowHops, lowAttack);
+        judgingLow = false;
+        if (gatheredFor == judged && sequence.Current(all) == judged)
+        {
+            gatheredCount = kept;
+            middleKept.AsSpan(0, kept).CopyTo(gathered);
+            middleKeptOffKey.AsSpan(0, kept).CopyTo(gatheredOffKey);
+            middleKeptUnsure.AsSpan(0, kept).CopyTo(gatheredUnsure);
+            middleKeptBy.AsSpan(0, kept).CopyTo(gatheredBy);
+            middleKeptAt.AsSpan(0, kept).CopyTo(gatheredAt);
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// Whether, in the look after the later one, each key of the chord under C4 rose over the roar in its own partials,
+    /// odd ones among them, with nothing of the odd partials of the key an octave below: the earlier looks may have heard
+    /// a bass on the partials of the keys over it, or on those of the key an octave below struck in its place, and this
+    /// look must not complete the chord on them.
+    /// </summary>
+    private bool LowKeysRose(ChordAnalyser analyser, int count)
+    {
+        foreach (var note in expected.AsSpan(0, count))
+            if (note < LowKeysFrom && !analyser.RoseClearOfOctaveBelow(note))
+                return false;
+        return true;
     }
 
     /// <summary>

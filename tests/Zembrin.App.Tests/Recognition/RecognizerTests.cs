@@ -3738,6 +3738,32 @@ public class RecognizerTests
     ) => PassesByFan(fixture, "low-keys-under-melody-by-fan", set, seed, step, passes);
 
     [Theory]
+    // The same chords by other draws of the fan: the melody key stood out at once, while the bass and the key over it
+    // (A2 C3 E3 A4, F2 C3 A4, A2 E3 C5) rose too little over the roar in the first looks, with the hammer's noise in them,
+    // and reached no peak there; a fifth of a second on, in a look clear of the hammer, each rose over the roar in its
+    // own partials, odd ones among them, and the key an octave below brought none of its own.
+    [InlineData("low-keys-under-melody-by-fan", "freepats", 2, 22, true)]
+    [InlineData("low-keys-under-melody-by-fan", "freepats", 4, 12, true)]
+    [InlineData("low-keys-under-melody-by-fan", "musescore", 1, 6, true)]
+    // With the bass left out, a semitone up or an octave down, by the same player and fan.
+    [InlineData("low-keys-under-melody-by-fan-bass-left-out", "freepats", 2, 22, false)]
+    [InlineData("low-keys-under-melody-by-fan-bass-left-out", "freepats", 4, 12, false)]
+    [InlineData("low-keys-under-melody-by-fan-bass-left-out", "musescore", 1, 6, false)]
+    [InlineData("low-keys-under-melody-by-fan-bass-semitone-off", "freepats", 2, 22, false)]
+    [InlineData("low-keys-under-melody-by-fan-bass-semitone-off", "freepats", 4, 12, false)]
+    [InlineData("low-keys-under-melody-by-fan-bass-semitone-off", "musescore", 1, 6, false)]
+    [InlineData("low-keys-under-melody-by-fan-bass-octave-down", "freepats", 2, 22, false)]
+    [InlineData("low-keys-under-melody-by-fan-bass-octave-down", "freepats", 4, 12, false)]
+    [InlineData("low-keys-under-melody-by-fan-bass-octave-down", "musescore", 1, 6, false)]
+    public void A_chords_low_keys_by_a_fan_heard_once_they_ring_clear_of_the_hammer_pass_and_not_with_the_bass_left_out_or_struck_off(
+        string fixture,
+        string set,
+        int seed,
+        int step,
+        bool passes
+    ) => PassesByFan(fixture, "low-keys-under-melody-by-fan", set, seed, step, passes);
+
+    [Theory]
     // By a fan at -24 dBFS, E3 struck for E4 asked alone after C3 G4: the key below's fundamental and third lay within
     // the roar and did not rise with the attack, so nothing under its seventh and ninth told it, and those both came
     // with the attack far over the roar where E4 struck right sounds nothing. The keys asked, E4 and two other lone
