@@ -826,6 +826,48 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
+    [InlineData("the key of the fifth slow step on, four and a half seconds later", 10, null, 10)]
+    [InlineData("that key after a soft key read an octave under the step the pace put between", 10, new[] { 62 }, 10)]
+    [InlineData("that key after the octave under with a key of its own", 10, new[] { 62, 66 }, -1)]
+    [InlineData("the key of the tenth slow step on", 15, null, -1)]
+    public void A_followed_player_whose_quick_steps_gave_the_pace_is_found_at_it_over_as_many_slow_steps_hidden(
+        string heard,
+        int struck,
+        int[]? between,
+        int found
+    )
+    {
+        // Lone keys up from C4: six quick steps half a second apart in the score, then slow ones a second apart. The
+        // player was followed over the quick ones, a score's second to the second; then the fan hid the slow ones, for
+        // longer than as many of the quick steps as are sought at the pace, but over no more of the score's steps, and
+        // left the player's next key alone. A soft key may come between, read an octave under the step the pace puts
+        // there; heard with a key of its own it is music's. Past as many slow steps, a pause is as likely as playing on.
+        _ = heard;
+        int[] white = [0, 2, 4, 5, 7, 9, 11];
+        var keys = Enumerable.Range(0, 18).Select(i => 60 + 12 * (i / 7) + white[i % 7]).ToArray();
+        int[][] steps = [.. keys.Select(k => new[] { k })];
+        double StartOf(int step) => step < 6 ? 0.5 * step : 3 + (step - 6);
+        EventRecord[] all =
+        [
+            .. keys.Select(
+                (key, i) =>
+                    new EventRecord
+                    {
+                        Type = EventRecord.Note,
+                        Pitch = key,
+                        StartTime = StartOf(i),
+                        Duration = i < 5 ? 0.5 : 1,
+                    }
+            ),
+        ];
+        var finder = FollowedOver(steps, all, 6, step => 0.1 + StartOf(step), step => steps[step]);
+        if (between != null)
+            finder.Hear(0.1 + StartOf(8), between);
+        finder.Hear(0.1 + StartOf(struck), [keys[struck]]);
+        Assert.Equal(found, finder.Find(all, 6, last: all.Length - 1));
+    }
+
+    [Theory]
     [InlineData("three steps hidden, six seconds", 13.6, 9)]
     [InlineData("nine steps hidden, thirteen and a half seconds", 21.1, -1)]
     public void A_followed_player_of_a_slow_piece_is_found_at_their_kept_pace_after_as_many_steps_hidden_as_in_a_quick_one(

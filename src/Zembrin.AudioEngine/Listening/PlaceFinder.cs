@@ -1185,10 +1185,11 @@ internal sealed class PlaceFinder
     /// either side of it nearest that place, two steps past the cursor or more, where that attack brought a key of it and
     /// no key but the step's; else a chord it heard whole a few steps further on (<see cref="ChordPastPace"/>); or -1.
     /// Only while the player is followed and no step is held, a step passed no longer ago than
-    /// <see cref="KeptPaceSeconds"/> (or <see cref="KeptPaceSteps"/> of the player's steps at that pace), and every
-    /// attack since that heard keys heard a key of a step where that pace puts it (<see cref="SinceInPace"/>): a fan hides some of a player's attacks altogether and leaves the chords of
-    /// others one key thin, so the cursor passes a step for each attack it hears and falls behind, while the player goes
-    /// on at their pace. Music in the room lands on the score now and then too, but passes steps at a pace of its own
+    /// <see cref="KeptPaceSeconds"/> (or <see cref="KeptPaceSteps"/> of the player's steps at that pace, or of the
+    /// score's steps up to where it puts them, <see cref="StepsUpTo"/>), and every attack since that heard keys heard a
+    /// key of a step where that pace puts it (<see cref="SinceInPace"/>): a fan hides some of a player's attacks
+    /// altogether and leaves the chords of others one key thin, so the cursor passes a step for each attack it hears and
+    /// falls behind, while the player goes on at their pace. Music in the room lands on the score now and then too, but passes steps at a pace of its own
     /// (<see cref="KeptPace"/>), strikes chords of its own, and keys of no step between.
     /// </summary>
     private int AtKeptPace(EventRecord[] all, int current, int last, ReadOnlySpan<int> struck = default)
@@ -1198,8 +1199,9 @@ internal sealed class PlaceFinder
         var latest = attacks[(count - 1) % Remembered];
         var since = latest.Time - pacedTime[paced - 1];
         var pace = KeptPace();
-        if (since <= 0 || pace <= 0 || since > Math.Max(KeptPaceSeconds, KeptPaceSteps * pace * StepSeconds()))
+        if (since <= 0 || pace <= 0)
             return -1;
+        var reached = since <= Math.Max(KeptPaceSeconds, KeptPaceSteps * pace * StepSeconds());
         // Each step passed puts the player somewhere now. The cursor passed some of them late, on keys that still rang
         // from an attack the room hid, which puts the player too early: the furthest is taken, but no more than
         // LateMost past where the last step passed puts them.
@@ -1210,7 +1212,11 @@ internal sealed class PlaceFinder
         Span<int> steps = stackalloc int[PacedAhead + 1];
         var ahead = Steps(all, current, Math.Min(last, all.Length - 1), steps);
         var nearest = Nearest(all, steps[..ahead], at);
-        if (nearest < 2 || !SinceInPace(all, at, pace, last))
+        if (
+            nearest < 2
+            || !reached && StepsUpTo(all, steps[..ahead], at) > KeptPaceSteps
+            || !SinceInPace(all, at, pace, last)
+        )
             return -1;
         Span<int> notes = stackalloc int[MostNotes];
         Span<int> both = stackalloc int[2 * MostNotes];
@@ -1235,6 +1241,22 @@ internal sealed class PlaceFinder
             return -1;
         (FoundFar, FoundInPace) = (true, false);
         return steps[best];
+    }
+
+    /// <summary>
+    /// How many of the score's steps start after the last step passed and no later than where the kept pace puts the
+    /// player (<paramref name="at"/>), counting on past the last step sought at the steps' usual length: the player's
+    /// steps since, where their notes were longer than those the pace was kept over, as a tune's slow bars after its
+    /// quick ones are.
+    /// </summary>
+    private int StepsUpTo(EventRecord[] all, ReadOnlySpan<int> steps, double at)
+    {
+        var n = 0;
+        foreach (var step in steps)
+            if (all[step].StartTime > pacedAt[paced - 1] && all[step].StartTime <= at)
+                n++;
+        var (end, gap) = (all[steps[^1]].StartTime, StepSeconds());
+        return at > end && gap > 0 ? n + (int)((at - end) / gap) : n;
     }
 
     /// <summary>
@@ -1406,7 +1428,8 @@ internal sealed class PlaceFinder
     /// strikes keys of its own between those that land on the score. Nor does an attack that heard only what a bass
     /// brings under itself (<see cref="GhostUnder"/>) count against them: a low key, or the rumble a semitone either side
     /// an octave under a bass that still rings, is all a room leaves of some strokes, and tells no more of where the
-    /// player went than an onset that heard nothing.
+    /// player went than an onset that heard nothing. Nor does a key an octave under a step's lone key, heard alone: a
+    /// soft key under a fan's roar reads so now and then, where music strikes keys of its own with it.
     /// </summary>
     private bool SinceInPace(EventRecord[] all, double at, double pace, int last)
     {
@@ -1428,7 +1451,10 @@ internal sealed class PlaceFinder
                 for (var j = Math.Max(0, nearest - 1); j <= Math.Min(steps.Length - 1, nearest + 1) && !fits; j++)
                 {
                     var step = Notes(all, steps[j], notes);
-                    fits = step.IndexOf(key) >= 0 || IsPartialOf(key, step);
+                    fits =
+                        step.IndexOf(key) >= 0
+                        || IsPartialOf(key, step)
+                        || attack.Count == 1 && step.Length == 1 && key == step[0] - 12;
                     ghost |= GhostUnder(attack, key, step);
                 }
                 under &= ghost;
