@@ -634,6 +634,15 @@ internal sealed class ChordAnalyser
         nextAttackOffKey;
     private double? thisAttackOffKey;
 
+    // The keys of the step the stroke being judged passed. Passed on the first, short look, they sound on into the
+    // stroke's later, longer looks, which read their pitch far closer, though the next step is asked by then.
+    private readonly bool[] passedByStroke = new bool[HighestNote + 1];
+
+    // Whether the reading of the stroke being judged is of keys of the step it passed; and, until the tuning is told,
+    // where the one reading of such a stroke put the piano, in cents, or null.
+    private bool readingPassed;
+    private double? firstReading;
+
     // How far, in cents, the piano's keys lie off their pitch, as the last attacks tell, and where its A4 is then.
     private double tuning;
     private double tunedA4 = 440;
@@ -4351,7 +4360,12 @@ internal sealed class ChordAnalyser
         var cents = sum / weight;
         // The later look, on a longer stretch, reads it closer.
         if (tellsTuning)
-            thisAttackOffKey = cents + tuning;
+            (thisAttackOffKey, readingPassed) = (cents + tuning, readingPassed && PassedByStroke(note));
+        // Until the tuning is told, a key that lies off concert pitch as far as the first stroke passed said the piano
+        // does is on its key: a piano left untuned for years lies a quarter of a semitone flat, and the chord after
+        // its first key would read off every one of its keys.
+        if (firstReading is { } first && Math.Abs(cents + tuning - first) <= OffItsKeyCents)
+            return false;
         return Math.Abs(cents) > OffItsKeyCents;
     }
 
@@ -4908,6 +4922,20 @@ internal sealed class ChordAnalyser
     }
 
     /// <summary>
+    /// The stroke being judged passed a step of these keys: their pitch, read in its later looks, tells the piano's
+    /// tuning as an expected note's does.
+    /// </summary>
+    public void StrokePassed(ReadOnlySpan<int> keys)
+    {
+        foreach (var key in keys)
+            if (key is >= 0 and <= HighestNote)
+                passedByStroke[key] = true;
+        readingPassed = thisAttackOffKey != null;
+    }
+
+    private bool PassedByStroke(int note) => note is >= 0 and <= HighestNote && passedByStroke[note];
+
+    /// <summary>
     /// A new attack: the reading of the one before now tells the piano's tuning, the median of the last attacks'
     /// readings where most of them lie close to it. Where they do not (a voice lends notes, or a chord's partials pull
     /// one reading aside), the tuning stays as it was.
@@ -4915,9 +4943,13 @@ internal sealed class ChordAnalyser
     public void Attacked()
     {
         Array.Clear(struckOctaveUp);
+        Array.Clear(passedByStroke);
+        var passed = readingPassed;
+        readingPassed = false;
         if (thisAttackOffKey is not { } cents)
             return;
         thisAttackOffKey = null;
+        firstReading = attackOffKeyCount == 0 && passed && Math.Abs(cents) >= TunedAwayCents ? cents : null;
         attackOffKey[nextAttackOffKey] = cents;
         nextAttackOffKey = (nextAttackOffKey + 1) % TuningAttacks;
         attackOffKeyCount = Math.Min(attackOffKeyCount + 1, TuningAttacks);
@@ -5067,7 +5099,7 @@ internal sealed class ChordAnalyser
                 offKey[note] |=
                     !onlyNew
                     && Fundamental(note) >= LowestRowHertz
-                    && IsOffItsKey(note, heard[..count], tellsTuning: false);
+                    && IsOffItsKey(note, heard[..count], tellsTuning: PassedByStroke(note));
                 heard[kept++] = note;
             }
         }

@@ -1266,6 +1266,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             passedBy = attack;
             passedCount = SequenceFollower.ChordAt(all, passes, passedNotes);
             KeepLevels(analyser);
+            StrokePassed();
             KeepStruck(attackedAt);
             sequence.Advance(all, passes);
             place.Passed(all, passes, paced: !climbed);
@@ -1283,6 +1284,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 {
                     passedCount = SequenceFollower.ChordAt(all, next, passedNotes);
                     KeepLevels(analyser);
+                    StrokePassed();
                     sequence.Advance(all, next);
                     place.Passed(all, next, paced: !climbed);
                 }
@@ -2205,6 +2207,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         passedCount = SequenceFollower.ChordAt(all, on, passedNotes);
         sequence.Advance(all, on);
         place.Passed(all, on);
+    }
+
+    /// <summary>
+    /// Tells the analysers the keys of the step the stroke just passed: read again in its later looks, they tell the
+    /// piano's tuning.
+    /// </summary>
+    private void StrokePassed()
+    {
+        chords!.StrokePassed(passedNotes.AsSpan(0, passedCount));
+        middleChords!.StrokePassed(passedNotes.AsSpan(0, passedCount));
     }
 
     /// <summary>Keeps how loud the keys of the step just passed sounded in the look that passed it.</summary>

@@ -4703,10 +4703,17 @@ public class RecognizerTests
     // to be tuned 25 cents sharp, no key after it was heard, and the cursor stood at the chord to the end. Whether the
     // swell is heard as an attack depends on where the hops fall, so the bars are heard from a few sample offsets. The
     // same bars on the other sets, and on Freepats tuned 25 cents sharp, as a piano left untuned is, are followed on both.
+    // Tuned 25 cents flat, as an untuned piano more often is, the A4 passed on its first, short look, which read it a
+    // few cents flat; its later looks, reading it 26 cents flat, asked for the chord by then and told nothing of the
+    // tuning. The chord was then judged at concert pitch, each of its keys some 30 cents flat, off its key, and it
+    // was refused: on Freepats and MuseScore the cursor stood at it, or further on lost the two keys after it.
     [InlineData("freepats", 0)]
     [InlineData("freepats", 25)]
+    [InlineData("freepats", -25)]
     [InlineData("musescore", 0)]
+    [InlineData("musescore", -25)]
     [InlineData("timgm6mb", 0)]
+    [InlineData("timgm6mb", -25)]
     public void Page_by_page_follows_a_chord_whose_sound_swells_on_after_its_stroke(string set, int cents) =>
         TestApp.Run(async host =>
         {
