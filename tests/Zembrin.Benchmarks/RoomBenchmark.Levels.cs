@@ -12,8 +12,8 @@ namespace Zembrin.Benchmarks;
 /// others. Only run when asked for (ROOM_ONLY=levels), apart from the figures; ROOM_LEVELS, ROOM_KINDS and
 /// ROOM_PIECES (the tests' performances too) narrow it, ROOM_COMMITTED=only leaves the bench's pieces out; ROOM_KINDS
 /// also names other fans (fan-near, hum, fan-far); ROOM_EXTRA names a folder of other renders, ROOM_LEAD seconds of the room alone
-/// before each of them; ROOM_TRACE_FIRST prints each first step, ROOM_TRACE_ON how far each piece
-/// went on with nothing moving the cursor.
+/// before each of them; ROOM_CENTS retunes every performance by that many cents; ROOM_TRACE_FIRST prints each first
+/// step, ROOM_TRACE_ON how far each piece went on with nothing moving the cursor.
 /// </summary>
 internal static partial class RoomBenchmark
 {
@@ -61,6 +61,23 @@ internal static partial class RoomBenchmark
         all.AddRange(CommittedPerformances().Where(p => pieces?.Contains(p.Piece.Name) != false));
         if (Environment.GetEnvironmentVariable("ROOM_EXTRA") is { } extra)
             all.AddRange(OtherRenders(extra));
+        // The whole piano out of tune by that many cents, as one left untuned for years: played back that much slower or
+        // faster, its onsets with it.
+        if (Environment.GetEnvironmentVariable("ROOM_CENTS") is { } retuned)
+        {
+            var cents = double.Parse(retuned, System.Globalization.CultureInfo.InvariantCulture);
+            var ratio = Math.Pow(2, cents / 1200);
+            all =
+            [
+                .. all.Select(p =>
+                    p with
+                    {
+                        Sound = Room.Retuned(p.Sound, cents),
+                        Onsets = [.. p.Onsets.Select(onset => onset / ratio)],
+                    }
+                ),
+            ];
+        }
         foreach (var (kind, at) in settings.Where(s => kinds?.Contains(s.Kind) ?? !named.Contains(s.Kind)))
         {
             // Missed right steps and taken wrong ones of each performance, by level.
