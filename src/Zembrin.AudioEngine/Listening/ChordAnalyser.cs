@@ -1042,12 +1042,14 @@ internal sealed class ChordAnalyser
         // a trace of its own partials at most (A4 struck a third time 0.3 s on brought its fourth partial at a tenth of
         // what rang). Where the step before asked that key alone, the attack rose in its own bins and brought nothing off
         // its row, and nothing else sounds, it was that key: another key struck brings its own fundamental, which sounds.
-        // Not in a roar or near the room's floor, where a soft key beside it may go unheard.
+        // So where it brought nothing that can be told at all: on a piano that stops a key's ringing as it sounds it anew,
+        // the stroke before rang as loud over the stretch the attack is told from as the new one does in the look. Not in
+        // a roar or near the room's floor, where a soft key beside it may go unheard.
         if (
             AfterRepeat
             && !right
             && !other
-            && found > 0
+            && found >= 0
             && !Roars
             && !NearFloor
             && expected.Length == 1

@@ -2071,9 +2071,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             voice.IsSpeaking(time)
             || SpokeOn(time)
             || (time - passedAt <= PlayingSeconds && voice.GlidedApart(time, GlidedApartSeconds));
+        // An attack heard only as the key asked again, its rise lying in that key's own bins, is no syllable's, which
+        // rises on its own pitch: that it brought nothing the second pass can tell is the key's stroke coming back to
+        // where it rang.
         var nothing =
             !analyser.ToldBrought
-            || (analyser.Brought.Length == 0 && (!LastStepOnOwnPartials() || OnlyFell(analyser, found, count)));
+            || (
+                analyser.Brought.Length == 0
+                && !analyser.AfterRepeat
+                && (!LastStepOnOwnPartials() || OnlyFell(analyser, found, count))
+            );
         if (BroughtAny(analyser, count))
             broughtBy = attack;
         var lent =

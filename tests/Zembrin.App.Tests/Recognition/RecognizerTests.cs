@@ -2171,6 +2171,28 @@ public class RecognizerTests
             );
         });
 
+    [Fact]
+    // F2 A4 | A4 | A4, twice, then B-flat2 B-flat4 | B-flat4, on freepats, which stops a key's ringing as it sounds it
+    // anew. The third A4 of the second bar (step 5), 0.39 s after the second, rose in its own bins only, so its attack
+    // was heard as that key struck again; but over the stretch before it, where the stroke before still rang as loud,
+    // the look found nothing it brought, and the key that only rang on was taken away as a voice's would be: a voice's
+    // first syllable brings nothing of the key that rings under it either. The step was missed, clean. Struck a
+    // semitone under, a tone over or an octave either way, or left out, it passes in no room.
+    public void A_key_struck_again_whose_look_finds_nothing_brought_passes_on_its_own_rise_and_another_key_does_not() =>
+        TestApp.Run(async host =>
+        {
+            await PassesAndItsTwinsDoNot(
+                PassedAsPlayed(host, "freepats", "again-bringing-nothing", "again-bringing-nothing"),
+                "again-bringing-nothing",
+                5,
+                "semitone",
+                "tone",
+                "octave-up",
+                "octave-down",
+                "left-out"
+            );
+        });
+
     [Theory]
     // A melody of broken chords over keys held on, five bars of a key held through the bar, the next held for part of
     // it, then three keys twice over, and no two keys struck together, so that wait mode listens for one key at a time
