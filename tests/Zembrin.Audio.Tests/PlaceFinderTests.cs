@@ -43,6 +43,25 @@ public sealed class PlaceFinderTests
         return (keys, Events([.. keys.Select(k => new[] { k })]), finder);
     }
 
+    // C4 up the white keys, the first key heard (with keys of the room's besides, where given), passed and taken back,
+    // as a player never followed stands; music in the room played a second before it where asked.
+    private static (int[] Keys, EventRecord[] All, PlaceFinder Finder) FirstKeyTakenBack(
+        bool musicBefore,
+        int[]? besides = null
+    )
+    {
+        var (keys, all, finder) = WhiteKeysFromC4();
+        if (musicBefore)
+        {
+            finder.Hear(-1.5, [50, 54]);
+            finder.Hear(-1, [56]);
+        }
+        finder.Hear(0.05, [keys[0], .. besides ?? []]);
+        finder.Passed(all, 0);
+        finder.Unpass(finder.Attacks);
+        return (keys, all, finder);
+    }
+
     // Where a step's first event stands in Events(steps).
     private static int FirstEventOf(int[][] steps, int step) => steps.Take(step).Sum(s => s.Length);
 
@@ -345,15 +364,7 @@ public sealed class PlaceFinderTests
         // key the player struck; or one that heard C-sharp5, no key of the steps there, as music in the room strikes.
         // A fan's roar brings an onset of its own; a quiet room, whose floor hides a soft player's keys as well, none.
         _ = heard;
-        var (keys, all, finder) = WhiteKeysFromC4();
-        if (musicBefore)
-        {
-            finder.Hear(-1.5, [50, 54]);
-            finder.Hear(-1, [56]);
-        }
-        finder.Hear(0.05, [keys[0]]);
-        finder.Passed(all, 0);
-        finder.Unpass(finder.Attacks);
+        var (keys, all, finder) = FirstKeyTakenBack(musicBefore);
         // The fan's own onset, as loud as its roar.
         if (roar)
             finder.Hear(0.3, [], roar: true);
@@ -584,15 +595,7 @@ public sealed class PlaceFinderTests
         // attack between heard keys of the steps there. Music that played before, or a first attack that heard keys of
         // its own, began no player there.
         _ = heard;
-        var (keys, all, finder) = WhiteKeysFromC4();
-        if (musicBefore)
-        {
-            finder.Hear(-1.5, [50, 54]);
-            finder.Hear(-1, [56]);
-        }
-        finder.Hear(0.05, crowdedFirst ? [keys[0], 51, 54, 70] : [keys[0]]);
-        finder.Passed(all, 0);
-        finder.Unpass(finder.Attacks);
+        var (keys, all, finder) = FirstKeyTakenBack(musicBefore, crowdedFirst ? [51, 54, 70] : []);
         finder.Hear(0.3, [], roar: true);
         finder.Hear(0.55, [keys[1], 49, 56, 70]);
         finder.Hear(0.8, [keys[0] + 24]);

@@ -2547,27 +2547,39 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// </summary>
     private PianoResultRecord JudgeMiddle(EventRecord[] all, int judged, double time)
     {
+        var kept = KeepGathered();
+        gatheredCount = 0;
+        middleChords!.AfterClimb = waitSlow;
+        judgingMiddle = true;
+        var result = Judge(all, judged, time, middleChords, sinceOnset, middleAttack);
+        judgingMiddle = false;
+        RestoreGathered(kept, all, judged);
+        return result;
+    }
+
+    /// <summary>What the looks gathered for the step so far, kept aside while another look judges it.</summary>
+    private int KeepGathered()
+    {
         var kept = gatheredCount;
         gathered.AsSpan(0, kept).CopyTo(middleKept);
         gatheredOffKey.AsSpan(0, kept).CopyTo(middleKeptOffKey);
         gatheredUnsure.AsSpan(0, kept).CopyTo(middleKeptUnsure);
         gatheredBy.AsSpan(0, kept).CopyTo(middleKeptBy);
         gatheredAt.AsSpan(0, kept).CopyTo(middleKeptAt);
-        gatheredCount = 0;
-        middleChords!.AfterClimb = waitSlow;
-        judgingMiddle = true;
-        var result = Judge(all, judged, time, middleChords, sinceOnset, middleAttack);
-        judgingMiddle = false;
-        if (gatheredFor == judged && sequence.Current(all) == judged)
-        {
-            gatheredCount = kept;
-            middleKept.AsSpan(0, kept).CopyTo(gathered);
-            middleKeptOffKey.AsSpan(0, kept).CopyTo(gatheredOffKey);
-            middleKeptUnsure.AsSpan(0, kept).CopyTo(gatheredUnsure);
-            middleKeptBy.AsSpan(0, kept).CopyTo(gatheredBy);
-            middleKeptAt.AsSpan(0, kept).CopyTo(gatheredAt);
-        }
-        return result;
+        return kept;
+    }
+
+    /// <summary>Puts back what was kept aside, where the step judged is still the one waited at and gathered for.</summary>
+    private void RestoreGathered(int kept, EventRecord[] all, int judged)
+    {
+        if (gatheredFor != judged || sequence.Current(all) != judged)
+            return;
+        gatheredCount = kept;
+        middleKept.AsSpan(0, kept).CopyTo(gathered);
+        middleKeptOffKey.AsSpan(0, kept).CopyTo(gatheredOffKey);
+        middleKeptUnsure.AsSpan(0, kept).CopyTo(gatheredUnsure);
+        middleKeptBy.AsSpan(0, kept).CopyTo(gatheredBy);
+        middleKeptAt.AsSpan(0, kept).CopyTo(gatheredAt);
     }
 
     /// <summary>
@@ -2578,24 +2590,11 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// </summary>
     private PianoResultRecord JudgeLow(EventRecord[] all, int judged, double time)
     {
-        var kept = gatheredCount;
-        gathered.AsSpan(0, kept).CopyTo(middleKept);
-        gatheredOffKey.AsSpan(0, kept).CopyTo(middleKeptOffKey);
-        gatheredUnsure.AsSpan(0, kept).CopyTo(middleKeptUnsure);
-        gatheredBy.AsSpan(0, kept).CopyTo(middleKeptBy);
-        gatheredAt.AsSpan(0, kept).CopyTo(middleKeptAt);
+        var kept = KeepGathered();
         judgingLow = true;
         var result = Judge(all, judged, time, lowChords!, LowHops, lowAttack);
         judgingLow = false;
-        if (gatheredFor == judged && sequence.Current(all) == judged)
-        {
-            gatheredCount = kept;
-            middleKept.AsSpan(0, kept).CopyTo(gathered);
-            middleKeptOffKey.AsSpan(0, kept).CopyTo(gatheredOffKey);
-            middleKeptUnsure.AsSpan(0, kept).CopyTo(gatheredUnsure);
-            middleKeptBy.AsSpan(0, kept).CopyTo(gatheredBy);
-            middleKeptAt.AsSpan(0, kept).CopyTo(gatheredAt);
-        }
+        RestoreGathered(kept, all, judged);
         return result;
     }
 
