@@ -62,6 +62,10 @@ public sealed class PlaceFinderTests
         return (keys, all, finder);
     }
 
+    // F2 with F4 and A4, then F3 A3 C4, over and over, for so many steps.
+    private static int[][] FAndItsChords(int count) =>
+        [.. Enumerable.Range(0, count).Select(i => i % 2 == 0 ? new[] { 41, 65, 69 } : new[] { 53, 57, 60 })];
+
     // Where a step's first event stands in Events(steps).
     private static int FirstEventOf(int[][] steps, int step) => steps.Take(step).Sum(s => s.Length);
 
@@ -695,10 +699,7 @@ public sealed class PlaceFinderTests
         // some stroke, is no such key. A step held is not known to be the player's. A fan may hide the player
         // for longer, who plays on at their pace all the same; but seconds on, a pause is as likely as playing on.
         _ = heard;
-        int[][] steps =
-        [
-            .. Enumerable.Range(0, 14).Select(i => i % 2 == 0 ? new[] { 41, 65, 69 } : new[] { 53, 57, 60 }),
-        ];
+        var steps = FAndItsChords(14);
         var all = Events(steps);
         int StartOf(int step) => FirstEventOf(steps, step);
         var finder = FollowedOver(steps, all, 6, TimesOf(unsteady), step => [steps[step][^1]]);
@@ -726,10 +727,7 @@ public sealed class PlaceFinderTests
         // still lie on it. Then the fan hid three steps altogether and left of the next chord its A3 alone. Steps
         // passed at no one pace tell nothing of where the player went, nor does a pace the last step passed came off.
         _ = heard;
-        int[][] steps =
-        [
-            .. Enumerable.Range(0, 12).Select(i => i % 2 == 0 ? new[] { 41, 65, 69 } : new[] { 53, 57, 60 }),
-        ];
+        var steps = FAndItsChords(12);
         var all = Events(steps);
         int StartOf(int step) => FirstEventOf(steps, step);
         var finder = FollowedOver(steps, all, 4, step => passedAt[step], step => [steps[step][^1]]);
@@ -884,10 +882,7 @@ public sealed class PlaceFinderTests
         // the next chord one key alone, where the pace puts them. Seconds on, in a slow piece, are as few of its steps as
         // a fan hides in a quick one; but past as many steps as that, a pause is as likely as playing on.
         _ = hidden;
-        int[][] steps =
-        [
-            .. Enumerable.Range(0, 24).Select(i => i % 2 == 0 ? new[] { 41, 65, 69 } : new[] { 53, 57, 60 }),
-        ];
+        var steps = FAndItsChords(24);
         var all = Events(steps);
         int StartOf(int step) => FirstEventOf(steps, step);
         var finder = FollowedOver(steps, all, 6, step => 0.1 + 1.5 * step, step => [steps[step][^1]]);

@@ -2150,46 +2150,32 @@ public class RecognizerTests
             await PassesAndItsTwinsDoNot(passed, "lone-on-chords-row", 18, "semitone", "tone", "octave-up", "left-out");
         });
 
-    [Fact]
+    [Theory]
     // The first bars of a tune of one key struck again and again over a bass now and then (F2 A4 | A4 A4 ...), on
     // freepats, played right. That sound set stops a key's ringing as it sounds it anew, and A4 struck a third time
     // (step 18), 0.31 s after the second, brought only a trace of its own fourth partial over what the stop took, so the
     // step was missed, clean. Struck a semitone under, a tone over or an octave down, or as D3, on whose row the A4 that
     // rings lies, or left out, it passes in no room.
-    public void A_key_struck_again_that_brings_only_a_trace_of_its_own_partials_passes_and_another_key_does_not() =>
+    [InlineData("again-struck-anew", 18, new[] { "semitone", "tone", "octave-down", "on-row", "left-out" })]
+    // F2 A4 | A4 | A4, twice, then B-flat2 B-flat4 | B-flat4, on freepats. The third A4 of the second bar (step 5), 0.39
+    // s after the second, rose in its own bins only, so its attack was heard as that key struck again; but over the
+    // stretch before it, where the stroke before still rang as loud, the look found nothing it brought, and the key
+    // that only rang on was taken away as a voice's would be: a voice's first syllable brings nothing of the key that
+    // rings under it either. The step was missed, clean. Struck a semitone under, a tone over or an octave either way,
+    // or left out, it passes in no room.
+    [InlineData("again-bringing-nothing", 5, new[] { "semitone", "tone", "octave-up", "octave-down", "left-out" })]
+    public void A_key_struck_again_that_brings_little_or_nothing_the_look_can_tell_passes_and_another_key_does_not(
+        string performance,
+        int step,
+        string[] twins
+    ) =>
         TestApp.Run(async host =>
         {
             await PassesAndItsTwinsDoNot(
-                PassedAsPlayed(host, "freepats", "again-struck-anew", "again-struck-anew"),
-                "again-struck-anew",
-                18,
-                "semitone",
-                "tone",
-                "octave-down",
-                "on-row",
-                "left-out"
-            );
-        });
-
-    [Fact]
-    // F2 A4 | A4 | A4, twice, then B-flat2 B-flat4 | B-flat4, on freepats, which stops a key's ringing as it sounds it
-    // anew. The third A4 of the second bar (step 5), 0.39 s after the second, rose in its own bins only, so its attack
-    // was heard as that key struck again; but over the stretch before it, where the stroke before still rang as loud,
-    // the look found nothing it brought, and the key that only rang on was taken away as a voice's would be: a voice's
-    // first syllable brings nothing of the key that rings under it either. The step was missed, clean. Struck a
-    // semitone under, a tone over or an octave either way, or left out, it passes in no room.
-    public void A_key_struck_again_whose_look_finds_nothing_brought_passes_on_its_own_rise_and_another_key_does_not() =>
-        TestApp.Run(async host =>
-        {
-            await PassesAndItsTwinsDoNot(
-                PassedAsPlayed(host, "freepats", "again-bringing-nothing", "again-bringing-nothing"),
-                "again-bringing-nothing",
-                5,
-                "semitone",
-                "tone",
-                "octave-up",
-                "octave-down",
-                "left-out"
+                PassedAsPlayed(host, "freepats", performance, performance),
+                performance,
+                step,
+                twins
             );
         });
 
