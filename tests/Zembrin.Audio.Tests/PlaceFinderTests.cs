@@ -66,6 +66,21 @@ public sealed class PlaceFinderTests
     private static int[][] FAndItsChords(int count) =>
         [.. Enumerable.Range(0, count).Select(i => i % 2 == 0 ? new[] { 41, 65, 69 } : new[] { 53, 57, 60 })];
 
+    // One note of each pitch, the i-th starting and lasting as given.
+    private static EventRecord[] Notes(int[] pitches, Func<int, double> start, Func<int, double> length) =>
+        [
+            .. pitches.Select(
+                (pitch, i) =>
+                    new EventRecord
+                    {
+                        Type = EventRecord.Note,
+                        Pitch = pitch,
+                        StartTime = start(i),
+                        Duration = length(i),
+                    }
+            ),
+        ];
+
     // Where a step's first event stands in Events(steps).
     private static int FirstEventOf(int[][] steps, int step) => steps.Take(step).Sum(s => s.Length);
 
@@ -267,19 +282,7 @@ public sealed class PlaceFinderTests
         // two, it fits, and so does any onset the roar brought: the player is found at C5.
         var pitches = new[] { 60, 62, 64, 65, 67, 76, 77, 79, 69, 71, 72 };
         var starts = new[] { 0, 0.5, 1, 1.5, 2, 2.5, 3, 3.5, 4, 4 + aHeld, 4 + aHeld + bHeld };
-        EventRecord[] all =
-        [
-            .. pitches.Select(
-                (pitch, i) =>
-                    new EventRecord
-                    {
-                        Type = EventRecord.Note,
-                        Pitch = pitch,
-                        StartTime = starts[i],
-                        Duration = 0.5,
-                    }
-            ),
-        ];
+        var all = Notes(pitches, i => starts[i], _ => 0.5);
         var finder = new PlaceFinder();
         for (var i = 0; i < 4; i++)
         {
@@ -312,19 +315,7 @@ public sealed class PlaceFinderTests
         // every other key of theirs, so that no two attacks heard steps in a row: A4, C5 and E5 (steps 5, 7 and 9).
         // Music in the room strikes the score's keys too, but in an order or at a pace of its own.
         _ = heard;
-        EventRecord[] all =
-        [
-            .. new[] { 60, 62, 64, 65, 67, 69, 71, 72, 74, 76, 77, 79 }.Select(
-                (pitch, i) =>
-                    new EventRecord
-                    {
-                        Type = EventRecord.Note,
-                        Pitch = pitch,
-                        StartTime = i * 0.5,
-                        Duration = 0.5,
-                    }
-            ),
-        ];
+        var all = Notes([60, 62, 64, 65, 67, 69, 71, 72, 74, 76, 77, 79], i => i * 0.5, _ => 0.5);
         var finder = new PlaceFinder();
         for (var i = 0; i < 4; i++)
         {
@@ -848,19 +839,7 @@ public sealed class PlaceFinderTests
         var keys = Enumerable.Range(0, 18).Select(i => 60 + 12 * (i / 7) + white[i % 7]).ToArray();
         int[][] steps = [.. keys.Select(k => new[] { k })];
         double StartOf(int step) => step < 6 ? 0.5 * step : 3 + (step - 6);
-        EventRecord[] all =
-        [
-            .. keys.Select(
-                (key, i) =>
-                    new EventRecord
-                    {
-                        Type = EventRecord.Note,
-                        Pitch = key,
-                        StartTime = StartOf(i),
-                        Duration = i < 5 ? 0.5 : 1,
-                    }
-            ),
-        ];
+        var all = Notes(keys, StartOf, i => i < 5 ? 0.5 : 1);
         var finder = FollowedOver(steps, all, 6, step => 0.1 + StartOf(step), step => steps[step]);
         if (between != null)
             finder.Hear(0.1 + StartOf(8), between);
