@@ -237,6 +237,14 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // of the one played.
     private const int MixFurthest = 2;
 
+    // A player who slurs from the note passed to another one and back in the same breath or bow leaves no gap and no
+    // attack: the follower carries on with the same note throughout, and the note's return read as the one passed
+    // sounding on. Where another note held for this many hops in a row within it since, the note come back to is
+    // played anew, as where a wrong note takes a repeat's place and the next repeat is slurred out of it. A vibrato's
+    // swing reads the note beside it for a hop or two at most, and a reading an octave or a twelfth off is the window's
+    // doing, not the player's.
+    private const int LeftPassedHops = 6;
+
     private readonly SequenceFollower sequence = new();
 
     // The last steps passed since the position was last moved from outside (but for a move on with the player, see
@@ -270,6 +278,9 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     // single note of the step passed before it.
     private int passedNumber = int.MinValue;
     private bool passedRepeat;
+
+    // Whether another note held within the note passed last, since it passed (see LeftPassedHops).
+    private bool leftPassed;
     private readonly double[] longReadings = new double[PitchFollower.LongWindow / HopFrames];
     private int longAt;
     private readonly int[] chord = new int[16];
@@ -399,7 +410,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         (passedCount, expectedHeardAt, nextHeardAt, heardAfterRepeat) = (0, double.NaN, double.NaN, int.MinValue);
         lastDeviation = double.NaN;
         (noteHeard, hopsOfNote, takenUnderGate, glimpsedStep, earlyNote, earlyStep) = (-1, 0, -1, -1, -1, -1);
-        (offPitchNote, passedNumber) = (-1, int.MinValue);
+        (offPitchNote, passedNumber, leftPassed) = (-1, int.MinValue, false);
         Array.Fill(recentTimes, double.NaN);
     }
 
@@ -450,7 +461,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         {
             // The gate opens on the note it shut out a moment ago, when that note was taken in the long window.
             if (takenUnderGate == noteHeard && hopShut && hopsSinceTakenUnderGate <= RisingHops)
-                lastPlayedNote = reading.Note;
+                (lastPlayedNote, leftPassed) = (reading.Note, false);
             takenUnderGate = -1;
             // A note split out of one that rang from a click, a few hops on, is the object bouncing: it is struck
             // again, and its ring is judged as the first one's was.
@@ -972,6 +983,13 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             return;
         }
         (heldHops, heldNumber) = written == heldNumber ? (heldHops + 1, written) : (1, written);
+        if (
+            note == lastPlayedNote
+            && written != lastPlayedNumber
+            && heldHops >= LeftPassedHops
+            && Math.Abs(written - lastPlayedNumber) is not (12 or 19 or 24)
+        )
+            leftPassed = true;
         // Another note held since the note expected was read at its pitch: those readings were of something else.
         if (heldHops >= HoldHops && written != glimpsedNumber && written != NoteAfterExpected(all, judged))
             glimpsedHops = 0;
@@ -980,7 +998,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         // The same note sounding on from the step just passed is not yet the next one heard.
         if (
             double.IsNaN(expectedHeardAt)
-            && !(note == lastPlayedNote && written == lastPlayedNumber)
+            && !(note == lastPlayedNote && written == lastPlayedNumber && !leftPassed)
             && chord.AsSpan(0, SequenceFollower.ChordAt(all, judged, chord)).IndexOf(written) >= 0
         )
             expectedHeardAt = now;
@@ -1015,7 +1033,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         if (longestPitchlessRun >= SqueakRunHops && pitchlessOpenHops > pitchedHops)
             return;
         // The note that was just accepted goes on sounding: it must not also play the next event of the same pitch.
-        if (note == lastPlayedNote && written == lastPlayedNumber)
+        if (note == lastPlayedNote && written == lastPlayedNumber && !leftPassed)
         {
             if (
                 longAfterGap
@@ -1298,6 +1316,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
         }
         var single = SequenceFollower.ChordAt(all, judged, chord) == 1 ? chord[0] : int.MinValue;
         (passedRepeat, passedNumber) = (single != int.MinValue && single == passedNumber, single);
+        leftPassed = false;
         (passedSteps[passedCount], passedTimes[passedCount]) = (
             judged,
             double.IsNaN(expectedHeardAt) ? now : expectedHeardAt

@@ -1549,6 +1549,57 @@ public class RecognizerTests
             );
         });
 
+    [Theory]
+    // A flute plays A5 six times, the second a B-flat5 by mistake and the fifth a G-sharp5, each wrong note slurred out
+    // of the A5 before it and back into the A5 after it in the same breath. In a room the echo fills the way from one
+    // to the other and the gate stays open throughout: the A5 the player comes back to passes the step that asks for
+    // it, as played anew, at the third and the sixth steps alike. The same player going on from the G-sharp5 to
+    // B-flat5 or G5 passes nothing at the sixth. The player goes on at each onset.
+    [InlineData("flute-legato-back", "living room", true)]
+    [InlineData("flute-legato-back", "fan", true)]
+    [InlineData("flute-legato-back", "quiet", true)]
+    [InlineData("flute-legato-back-semitone", "living room", false)]
+    [InlineData("flute-legato-back-semitone", "fan", false)]
+    [InlineData("flute-legato-back-semitone", "quiet", false)]
+    [InlineData("flute-legato-back-tone", "living room", false)]
+    [InlineData("flute-legato-back-tone", "fan", false)]
+    [InlineData("flute-legato-back-tone", "quiet", false)]
+    public void A_note_the_player_comes_back_to_legato_after_a_wrong_one_passes_as_played_again(
+        string performance,
+        string room,
+        bool passes
+    ) =>
+        TestApp.Run(async host =>
+        {
+            AudioEngine.AcquireOutput(host);
+            await host.Frames(2);
+            (double Start, double Length, int Key)[] written =
+            [
+                (0.100, 0.395, 81),
+                (0.495, 0.395, 81),
+                (0.889, 0.789, 81),
+                (1.679, 0.395, 81),
+                (2.074, 0.395, 81),
+                (2.468, 0.789, 81),
+                (3.258, 0.395, 81),
+            ];
+            var setting = room switch
+            {
+                "living room" => Room.Setting.Living(),
+                "fan" => Room.Setting.WithFan(-12),
+                _ => Room.Setting.Quiet,
+            };
+            var onsets = Room.Onsets($"{performance}.musescore");
+            var accepted = await VoiceAccepted(
+                host,
+                InstrumentID.FluteWesternConcert,
+                Written(written),
+                Room.Hear(Room.Performance(performance, "musescore"), setting, 514),
+                movedTo: [.. onsets.Select((onset, step) => (onset - 0.01, step)).Skip(1)]
+            );
+            Assert.True(accepted.Contains(5) == passes && accepted.Contains(3), string.Join(" ", accepted));
+        });
+
     [Fact]
     public void A_flute_s_quick_repeat_after_a_one_hop_dip_passes_before_the_next_note() =>
         TestApp.Run(async host =>
