@@ -421,11 +421,6 @@ internal sealed class ChordAnalyser
     // under the chord's other keys, while one struck reads at its own, within a few cents of theirs. Half of it tells
     // them apart, on a look as long as the late one: a shorter one reads a peak too coarsely, and judges as before.
     private const double PureThirdFlatCents = 7;
-
-    // A lower key's fifth partial alone, so read, stood at a fifth to two thirds of the look's loudest bin (A4 left out of
-    // F2 C3 A4, clean and in a living room); a key struck there while the lower key's partial drew its reading flat
-    // stood at the loudest (D5 over B-flat2 in a living room).
-    private const double PureThirdUnderLoudest = 0.8;
     private const double PitchLookLobes = 1.25;
 
     // A string's partials lie sharp of its harmonics by an amount that grows as the square of their rank, so that a
@@ -756,16 +751,6 @@ internal sealed class ChordAnalyser
 
     private readonly bool[] offKey = new bool[HighestNote + 1];
 
-    // The expected keys the look read at a lower key's partial a pure third or tenth over its row, on all that sounds,
-    // and no louder there than that partial alone sounds.
-    private readonly bool[] onPureThird = new bool[HighestNote + 1];
-
-    /// <summary>
-    /// Whether the look read this expected key's fundamental where a lower key's fifth or tenth partial lies, flat of
-    /// the key by a pure third's cents, and under the look's loudest bin, and so gave it to that key.
-    /// </summary>
-    public bool WasLentOnPureThirds(int note) => note is >= 0 and <= HighestNote && onPureThird[note];
-
     /// <summary>
     /// Whether the last analysis heard a key off its pitch: an expected note turned down for it, or a key nobody expects
     /// that the attack brought so (in page by page, which judges only all that sounds, the first alone).
@@ -922,7 +907,6 @@ internal sealed class ChordAnalyser
         history[^historyLength..].CopyTo(this.history);
         (ToldBrought, HeardOffRow) = (false, false);
         Array.Clear(offKey);
-        Array.Clear(onPureThird);
         Array.Clear(soundsAt);
         Array.Clear(broughtAt);
         Array.Clear(level);
@@ -2845,11 +2829,7 @@ internal sealed class ChordAnalyser
                     continue;
                 }
                 if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead && IsLentOnPureThirds(note, expected))
-                {
-                    onPureThird[note] =
-                        PartialCents(Fundamental(note), 1).Strength < LoudestBin * PureThirdUnderLoudest;
                     continue;
-                }
                 if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead && IsBassOnlyOthersRow(note, expected))
                     continue;
                 if (!onlyNew && settings.ScoreAdvancementMode != SkipsAhead && IsTwelfthOnStretchedRow(note, expected))

@@ -3121,15 +3121,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             else if (struckDownCount < struckDown.Length)
                 struckDown[struckDownCount++] = note;
         }
-        // Nor is a chord's key that an earlier look of this attack heard where a lower key's fifth or tenth partial lies
-        // (A4 over F2) kept once this look read that peak a pure third's cents flat of the key, and no louder than such a
-        // partial sounds: a short look cannot read the pitch so closely, and heard the lower key's partial as the key left
-        // out. Struck, the key sounds at its own pitch, or stands at the loudest of the look.
         for (var i = gatheredCount - 1; i >= 0; i--)
             if (
                 followed && time - gatheredAt[i] > GatherSeconds
                 || gatheredBy[i] == attack && struckDown.AsSpan(0, struckDownCount).IndexOf(gathered[i]) >= 0
-                || gatheredBy[i] == attack && analyser.WasLentOnPureThirds(gathered[i])
             )
                 Forget(i);
         KeepHitBy(found, attack, count);

@@ -2889,42 +2889,6 @@ public class RecognizerTests
         });
 
     [Theory]
-    // A2 E3 C5, A4, then F2 C3 A4 asked and F2 C3 struck without the A4, and G-sharp4: four steps cut from a performance
-    // of the catalog's Greensleeves played with wrong notes, and the same four played right. A4 lies where F2's fifth
-    // partial does, so the first, short look heard the three keys, the A4 on that partial, and the later look the two
-    // struck; gathered, the chord passed clean and in a living room. The later look reads that peak a pure third's cents
-    // flat of A4, well under the look's loudest bin: it is F2's, and what the short look took for A4 counts for nothing.
-    // Struck, on each sound set, A4 sounds at its own pitch and passes.
-    [InlineData("greensleeves-top-left-out", "timgm6mb", "clean", -12, false)]
-    [InlineData("greensleeves-top-left-out", "timgm6mb", "clean", -24, false)]
-    [InlineData("greensleeves-top-left-out", "timgm6mb", "living", -12, false)]
-    [InlineData("greensleeves-top-left-out", "musescore", "clean", -12, false)]
-    [InlineData("greensleeves-top-struck", "timgm6mb", "clean", -12, true)]
-    [InlineData("greensleeves-top-struck", "timgm6mb", "living", -12, true)]
-    [InlineData("greensleeves-top-struck", "musescore", "clean", -24, true)]
-    [InlineData("greensleeves-top-struck", "freepats", "living", -12, true)]
-    public void A_top_left_out_on_its_bass_keys_fifth_partial_passes_no_chord_and_struck_it_passes(
-        string performance,
-        string set,
-        string room,
-        double peakDb,
-        bool passes
-    ) =>
-        TestApp.Run(async host =>
-        {
-            var setting = room == "clean" ? Room.Setting.Clean with { PeakDb = peakDb } : Room.Setting.Living(peakDb);
-            var passed = await StepsPassed(
-                host,
-                performance,
-                set,
-                "greensleeves-top-struck",
-                setting,
-                DifficultyLevel.EasyToIntermediate
-            );
-            Assert.Equal(passes, passed.Contains(2));
-        });
-
-    [Theory]
     // G2 D3 G4 struck with D4 for D3 a step after D3 F-sharp3 A3 D4 and A4, and E-flat3 G3 B-flat3 G4 asked again and
     // struck with B-flat4 for B-flat3, in a living room and by a fan; then the same struck right. D3 and B-flat3 ring on
     // from their last stroke, and every even partial of theirs is another key's (G2's third, E-flat3's third), while the
