@@ -848,6 +848,32 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
+    [InlineData("the next key alone, where the pace puts it", 7, 7.0, null, 7)]
+    [InlineData("the next key with a key of no step besides", 7, 7.0, 66, -1)]
+    [InlineData("the next key, struck when the hidden one was due", 7, 6.0, null, -1)]
+    [InlineData("a key of a step further on, where the pace puts the next one", 10, 7.0, null, -1)]
+    public void A_followed_player_the_fan_hid_for_one_step_is_found_on_the_next_key_where_their_pace_puts_it(
+        string heard,
+        int struck,
+        double when,
+        int? besides,
+        int found
+    )
+    {
+        // Lone keys up from C4, half a second apart: the player was followed over the first six, at the score's pace.
+        // The fan hid the seventh stroke; the player's next key came alone, where the pace they kept puts the step
+        // after the one waited at. With no step heard between, nothing else tells the cursor it trails them by one.
+        _ = heard;
+        int[] white = [0, 2, 4, 5, 7, 9, 11];
+        var keys = Enumerable.Range(0, 14).Select(i => 60 + 12 * (i / 7) + white[i % 7]).ToArray();
+        int[][] steps = [.. keys.Select(k => new[] { k })];
+        var all = Notes(keys, step => 0.5 * step, _ => 0.5);
+        var finder = FollowedOver(steps, all, 6, step => 0.1 + 0.5 * step, step => steps[step], fan: true);
+        finder.Hear(0.1 + 0.5 * when, besides is { } other ? [keys[struck], other] : [keys[struck]], fan: true);
+        Assert.Equal(found, finder.Find(all, 6, last: all.Length - 1));
+    }
+
+    [Theory]
     [InlineData("three steps hidden, six seconds", 13.6, 9)]
     [InlineData("nine steps hidden, thirteen and a half seconds", 21.1, -1)]
     public void A_followed_player_of_a_slow_piece_is_found_at_their_kept_pace_after_as_many_steps_hidden_as_in_a_quick_one(

@@ -1184,6 +1184,9 @@ internal sealed class PlaceFinder
     /// The step where the pace the player kept over the steps passed of late puts them at the latest attack, or the one
     /// either side of it nearest that place, two steps past the cursor or more, where that attack brought a key of it and
     /// no key but the step's; else a chord it heard whole a few steps further on (<see cref="ChordPastPace"/>); or -1.
+    /// Where the pace puts the player at the step right after the cursor, that step or the one after it, so found, where
+    /// the attack heard no key of the step waited at: the fan hid the stroke of that step, and the player's next key,
+    /// alone where their pace puts it, is all that tells the cursor it trails them until they are further on still.
     /// Only while the player is followed and no step is held, a step passed no longer ago than
     /// <see cref="KeptPaceSeconds"/> (or <see cref="KeptPaceSteps"/> of the player's steps at that pace, or of the
     /// score's steps up to where it puts them, <see cref="StepsUpTo"/>), and every attack since that heard keys heard a
@@ -1213,7 +1216,7 @@ internal sealed class PlaceFinder
         var ahead = Steps(all, current, Math.Min(last, all.Length - 1), steps);
         var nearest = Nearest(all, steps[..ahead], at);
         if (
-            nearest < 2
+            nearest < 1
             || !reached && StepsUpTo(all, steps[..ahead], at) > KeptPaceSteps
             || !SinceInPace(all, at, pace, last)
         )
@@ -1222,7 +1225,12 @@ internal sealed class PlaceFinder
         Span<int> both = stackalloc int[2 * MostNotes];
         var before = Previous(1) ?? Nothing;
         var (best, off) = (-1, double.PositiveInfinity);
-        for (var j = Math.Max(2, nearest - 1); j <= Math.Min(ahead - 1, nearest + 1); j++)
+        // Where the pace puts the player just past the cursor, a key of the step waited at may be that step struck now,
+        // its top key heard first, or ringing on from a stroke the room hid: it tells nothing of a player gone on.
+        if (nearest == 1 && HoldsAny(latest, Notes(all, steps[0], notes)))
+            return -1;
+        var from = nearest == 1 ? 1 : Math.Max(2, nearest - 1);
+        for (var j = from; j <= Math.Min(ahead - 1, nearest + 1); j++)
         {
             var step = Notes(all, steps[j], notes);
             if (
@@ -1235,7 +1243,7 @@ internal sealed class PlaceFinder
             )
                 (best, off) = (j, Math.Abs(all[steps[j]].StartTime - at));
         }
-        if (best < 0)
+        if (best < 0 && nearest >= 2)
             best = ChordPastPace(all, steps[..ahead], nearest, latest, before);
         if (best < 0)
             return -1;
@@ -1463,6 +1471,15 @@ internal sealed class PlaceFinder
                 return false;
         }
         return true;
+    }
+
+    // Whether an attack heard a key of the step.
+    private static bool HoldsAny(Attack attack, ReadOnlySpan<int> step)
+    {
+        foreach (var note in step)
+            if (attack.Holds(note))
+                return true;
+        return false;
     }
 
     /// <summary>
