@@ -214,6 +214,12 @@ internal sealed class ChordAnalyser
     // own partials, and the roar lent the bins of the key below's odd ones peaks 3 to 4 times over it.
     private const double OddOverRoomNoise = 4;
 
+    // How far over the room's floor, in dB, the sound must stand for an inner key's silence on its own odd partials to
+    // tell that another key was struck in its place. In a living room most looks stand 20 to 40 dB over the floor, and
+    // played softly in a quiet one 15 to 30; there an inner key struck right, softer than the keys around it, now and
+    // then brought none of its odd partials over what was taken away as ringing before the attack.
+    private const double OddTellsOverFloorDb = 40;
+
     // The lowest key heard on its fundamental alone: under it a laptop's microphone takes away the fundamental of the
     // key an octave below, whose second partial would stand alone where this key's fundamental does.
     private const int AloneFrom = 60;
@@ -784,6 +790,11 @@ internal sealed class ChordAnalyser
     /// weaker partials sink into that floor.
     /// </summary>
     public bool NearFloor { get; set; }
+
+    /// <summary>
+    /// How far over the room's floor the sound stands, in dB; infinity where no floor was measured.
+    /// </summary>
+    public double OverFloorDb { get; set; } = double.PositiveInfinity;
 
     /// <summary>
     /// Whether a voice was judged speaking in the seconds before the look, and its looks lay off their keys and glided
@@ -1977,11 +1988,45 @@ internal sealed class ChordAnalyser
         }
         if (judged == 0 && MainHarmonics(note)[0] == 1)
             return IsOnRowUnderStruckOctave(note, expected);
+        if (IsOnlyOnOthersEvenRow(note, expected, odd, even, judged))
+            return true;
         return judged > 0
             && even >= settings.MainHarmonicsStrengthThreshold
             && odd * StruckAboveShare < even
             && !BroughtLowFundamental(note, expected)
             && !BroughtHighOddPartial(note, expected, even);
+    }
+
+    /// <summary>
+    /// Whether a key above a chord's lowest was heard only on its even partials where those all lie on the rows of the
+    /// chord's other keys, so that nothing of its own stands there to weigh against: B-flat4 struck for B-flat3 over
+    /// E-flat3, whose third and sixth partials B-flat3's second and fourth are; F-sharp3 for G3 over C3, on its third and
+    /// sixth. Its bins rose with the attack, yet the attack brought none of its odd partials, while at least two of them
+    /// are its own: the rise was another key's, struck in its place, at this key's even partials or beside them. A key
+    /// struck there brings its fundamental or its third with it, but only where the sound stands far over the room's
+    /// floor (<see cref="OddTellsOverFloorDb"/>): in a living room, or played softly, an inner key struck right may bring
+    /// its odd partials no further over the echo and the floor than what was taken away as ringing before. Not where the
+    /// key only rings on, dying, from an earlier stroke: struck again it may bring little of its own (A4 over G2, 0.4 s
+    /// after A4, played softly); nor in a fan's roar, where a soft key's odd partials sink under the noise taken away
+    /// (B-flat3 struck right there brought none of them); nor where the key two octaves up is asked too, whose stroke
+    /// lands on this key's row (C3 under C5, struck softly).
+    /// </summary>
+    private bool IsOnlyOnOthersEvenRow(int note, ReadOnlySpan<int> expected, double odd, double even, int judged)
+    {
+        if (
+            judged < 2
+            || even > 0
+            || !hasEarlier
+            || Roars
+            || OverFloorDb < OddTellsOverFloorDb
+            || rose[note] < 1
+            || expected.Length < 2
+            || IsLowestOfChord(note, expected)
+            || expected.IndexOf(note + 24) >= 0
+        )
+            return false;
+        return PeakNear(2 * Fundamental(note), 2) >= settings.MainHarmonicsStrengthThreshold
+            && odd < settings.MainHarmonicsStrengthThreshold;
     }
 
     /// <summary>

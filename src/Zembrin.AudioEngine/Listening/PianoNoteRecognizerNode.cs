@@ -1036,6 +1036,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         analyser.InRoar = onsets!.Roars && !voice.SpokeWithin(time, FellAfterVoiceSeconds);
         analyser.Roars = onsets.Roars;
         analyser.NearFloor = NearFloor(onsets.OverFloorDb);
+        analyser.OverFloorDb = onsets.OverFloorDb;
         analyser.VoiceSpeaks =
             voice.SpokeWithin(time, FellAfterVoiceSeconds)
             && voice.OftenOffKey(time, MusicSeconds)

@@ -2921,6 +2921,42 @@ public class RecognizerTests
         });
 
     [Theory]
+    // E-flat3 G3 B-flat3 G4 asked twice and struck the second time with B-flat4 for B-flat3, cut from a TimGM6mb
+    // performance of the catalog's Largo played with wrong notes, and the same played right. Every even partial of
+    // B-flat3 under its fifth is another key's (E-flat3's third and sixth), so what the attack brought held the key struck
+    // at its second partial and nothing of its own to weigh that against, while none of its odd partials came: the chord
+    // passed clean. Struck right, the chord passes in a living room and played softly in a quiet one, where the sound
+    // stands nearer the room's floor, and the same shape struck right, D3 over G2 in G2 D3 G4 after D3 F-sharp3 A3 D4
+    // (cut from a MuseScore performance of the catalog's Canon), passes clean and in a living room.
+    [InlineData("largo-inner-octave-up", "timgm6mb", 1, "clean", -12, false)]
+    [InlineData("largo-inner-octave-up", "timgm6mb", 1, "clean", -24, false)]
+    [InlineData("largo-inner-struck", "timgm6mb", 1, "living", -12, true)]
+    [InlineData("largo-inner-struck", "timgm6mb", 1, "quiet", -30, true)]
+    [InlineData("canon-inner-struck", "musescore", 2, "clean", -12, true)]
+    [InlineData("canon-inner-struck", "musescore", 2, "living", -24, true)]
+    public void An_inner_key_struck_an_octave_up_onto_another_keys_row_passes_no_chord_and_struck_right_passes(
+        string performance,
+        string set,
+        int step,
+        string room,
+        double peakDb,
+        bool passes
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var setting = room switch
+            {
+                "clean" => Room.Setting.Clean with { PeakDb = peakDb },
+                "quiet" => Room.Setting.Quiet with { PeakDb = peakDb },
+                _ => Room.Setting.Living(peakDb),
+            };
+            var piece = performance[..performance.IndexOf("-inner", StringComparison.Ordinal)];
+            var level = piece == "canon" ? DifficultyLevel.Intermediate : DifficultyLevel.Easy;
+            var passed = await StepsPassed(host, performance, set, $"{piece}-inner-struck", setting, level);
+            Assert.Equal(passes, passed.Contains(step));
+        });
+
+    [Theory]
     // The first 29 steps of the catalog's Auld Lang Syne on MuseScore, played with every third step wrong, to C5 struck
     // where D5 is asked (step 28) after F2 C3 F4 held two seconds; and the same played right. D5, last struck ten seconds
     // before, rang at a thirtieth of how loud it was then; the attack brought nothing the analysis told, and D5 stood 1.09
