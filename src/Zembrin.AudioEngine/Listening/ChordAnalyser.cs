@@ -321,6 +321,12 @@ internal sealed class ChordAnalyser
     // nothing there in a living room).
     private const int BroughtFundamentalTellsFrom = 60;
 
+    // A key struck softly brings its hammer's thump too, a spread of sound low down that a look reads as keys of the
+    // piano's lowest octaves: under C2, and two octaves and a half or more under the key struck, no key a melody asks
+    // for lies, and no partial of a key struck a semitone, a tone or an octave from it.
+    private const int ThumpBelow = 36;
+    private const int ThumpUnder = 31;
+
     // How much louder than the partials of a lower key's row beside them a note's own must be, where they fall on that
     // row. The row beside a note's partial may be another key's of the chord, as the A2's third beside A4 is the E3's
     // second, or its seventh and ninth beside the A4's second are the C4's and the E3's: there the lower key's own
@@ -1052,7 +1058,8 @@ internal sealed class ChordAnalyser
         // A key let go and struck again at once comes back to about where it rang: against what rang, the attack brings
         // a trace of its own partials at most (A4 struck a third time 0.3 s on brought its fourth partial at a tenth of
         // what rang). Where the step before asked that key alone, the attack rose in its own bins and brought nothing off
-        // its row, and nothing else sounds, it was that key: another key struck brings its own fundamental, which sounds.
+        // its row, and nothing else sounds but what its hammer's thump reads as low down (ThumpBelow), it was that key:
+        // another key struck brings its own fundamental, which sounds.
         // So where it brought nothing that can be told at all: on a piano that stops a key's ringing as it sounds it anew,
         // the stroke before rang as loud over the stretch the attack is told from as the new one does in the look. Not in
         // a roar or near the room's floor, where a soft key beside it may go unheard.
@@ -1066,9 +1073,8 @@ internal sealed class ChordAnalyser
             && expected.Length == 1
             && StepBefore is [var again]
             && again == expected[0]
-            && all == 1
-            && heard[0] == again
-            && AllOnRowOf(brought[..found], again)
+            && OnlyKeyOverThump(heard[..all], again)
+            && AllOnRowOf(brought[..found], again, thump: true)
         )
             right = true;
         // A key asked alone whose fundamental lies on a low partial of a key of the step before that still rings (G4 over
@@ -1257,14 +1263,34 @@ internal sealed class ChordAnalyser
         return false;
     }
 
-    /// <summary>Whether every one of <paramref name="keys"/> lies on the row of partials of <paramref name="key"/>.</summary>
-    private bool AllOnRowOf(ReadOnlySpan<int> keys, int key)
+    /// <summary>
+    /// Whether every one of <paramref name="keys"/> lies on the row of partials of <paramref name="key"/>, or, with
+    /// <paramref name="thump"/>, is what its hammer's thump reads as.
+    /// </summary>
+    private bool AllOnRowOf(ReadOnlySpan<int> keys, int key, bool thump = false)
     {
         foreach (var note in keys)
-            if (!IsPartialOfAny(Fundamental(note), -1, [key]))
+            if (!IsPartialOfAny(Fundamental(note), -1, [key]) && !(thump && IsThump(note, key)))
                 return false;
         return true;
     }
+
+    /// <summary>
+    /// Whether a look heard the one key and, besides it, only what its hammer's thump reads as
+    /// (<see cref="ThumpBelow"/>).
+    /// </summary>
+    private static bool OnlyKeyOverThump(ReadOnlySpan<int> heard, int key)
+    {
+        var found = false;
+        foreach (var note in heard)
+            if (note == key)
+                found = true;
+            else if (!IsThump(note, key))
+                return false;
+        return found;
+    }
+
+    private static bool IsThump(int note, int key) => note < ThumpBelow && key - note >= ThumpUnder;
 
     /// <summary>
     /// Whether a key lies a semitone or a tone from an expected note and on none of their rows: the key a player strikes

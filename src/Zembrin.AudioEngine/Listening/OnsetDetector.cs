@@ -130,6 +130,17 @@ internal sealed class OnsetDetector
     private const double AfterHammerShare = 0.03;
     private const double AfterHammerOwn = 0.85;
 
+    // A key struck again a quarter of a second or more after its last stroke, and a good deal more softly, rises over
+    // what that stroke left in its bins by still less: 0.05 to 0.1 of all that sounds, seven tenths of it or more in its
+    // own bins, the hammer's thump before it too faint to tell. Where wait mode asks again for that key, such a rise is
+    // an attack on the same terms as a key struck again that rose further, but only SlowGapSeconds or more after the
+    // last attack: a stroke's own bins go on swelling by that share for some hops after it, and heard so, the key
+    // asked again passed on its last stroke's swell before the player struck a tone or a semitone off in its place.
+    // A key a semitone or a tone off brings most of its rise off the asked key's bins, and the look that follows
+    // refuses it as above.
+    private const double SoftAgainShare = 0.05;
+    private const double SoftAgainOwn = 0.7;
+
     // How many hops running the window rose as far as an attack must. A key struck again as it rings rises over a few
     // hops, its hammer's noise spread over the bins at first and its own partials after: the hop whose rise lies in its
     // bins, up to a window's length and a hop into the rise, stands out of the memory of what came before the rise's
@@ -684,7 +695,13 @@ internal sealed class OnsetDetector
             rise >= MinNewShare * total || (overRinging && rise < MinNewShare / 2 * total) || (risenFar && decay > 0);
         var ownRose = RoseInOwnBins(rise, total, ownRise);
         var again =
-            decay > 0 && expectedAgain && (ownRose || RoseAfterHammer(rise, total, ownRise, time, least, risen));
+            decay > 0
+            && expectedAgain
+            && (
+                ownRose
+                || RoseAfterHammer(rise, total, ownRise, time, least, risen)
+                || RoseAgainSoftly(rise, total, ownRise, time)
+            );
         // A soft rise is heard only in wait mode, over more than a roar, where nothing was struck since the step was
         // asked and a while after the last attack.
         var softRiseHeard = decay > 0 && !RoarOnly && !struckSinceExpected && time - lastOnset >= SlowGapSeconds;
@@ -801,6 +818,17 @@ internal sealed class OnsetDetector
             && rise >= AfterHammerShare * total
             && ownRise >= AfterHammerOwn * rise;
     }
+
+    /// <summary>
+    /// Whether, where wait mode asks again for the one key of the step before, a window's rise of less than the share a
+    /// key struck again brings lies mostly in that key's own bins, a while after the last attack: that key struck again
+    /// more softly than the stroke before (<see cref="SoftAgainShare"/>).
+    /// </summary>
+    private bool RoseAgainSoftly(double rise, double total, double ownRise, double time) =>
+        expectedCount == 1
+        && time - lastOnset >= SlowGapSeconds
+        && rise >= SoftAgainShare * total
+        && ownRise >= SoftAgainOwn * rise;
 
     /// <summary>
     /// Whether the expected keys' own bins fell, over the hops just before this one, to <see cref="DampedFall"/> of the

@@ -2231,6 +2231,31 @@ public class RecognizerTests
         });
 
     [Theory]
+    // F2 C3 F4, then lone keys each struck again a quarter to a third of a second later and more softly (velocity 66
+    // after 88), then a key a third or so under (A4 A4 F4 | G4 G4 E4 | C5 C5 G4 | E4 E4 C4 | D4 D4 F4). The softer
+    // stroke rose over what the one before left in its bins by 0.05 to 0.1 of all that sounds, nearly all of it in its
+    // own bins, under the share a key struck again must bring, so no attack was heard; or its look heard besides it only
+    // the hammer's thump low down, read as keys under C2, and the key was taken for one that only rang on. Wait mode
+    // stood at the repeat until the player went on, clean at -12 dBFS. Struck a semitone under or a tone over, or left
+    // out, none of the repeats named passes, clean, in a living room or by a fan (on TimGM6mb, C-sharp4 struck for the
+    // last D4 passes in the living room on the main before this as well).
+    [InlineData("musescore", new[] { 5, 8 }, new[] { 2, 5, 8, 11, 14 })]
+    [InlineData("timgm6mb", new[] { 5, 14 }, new[] { 2, 5, 8, 11 })]
+    public void A_key_struck_again_much_more_softly_passes_and_a_semitone_or_a_tone_off_or_left_out_does_not(
+        string set,
+        int[] steps,
+        int[] repeats
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var passed = PassedAsPlayed(host, set, "again-softer", "again-softer");
+            Assert.Subset(await passed("again-softer", Room.Setting.Clean), steps.ToHashSet());
+            foreach (var setting in CleanLivingAndFan)
+            foreach (var twin in new[] { "semitone", "tone", "left-out" })
+                Assert.Empty((await passed($"again-softer-{twin}", setting)).Intersect(repeats));
+        });
+
+    [Theory]
     // A melody of broken chords over keys held on, five bars of a key held through the bar, the next held for part of
     // it, then three keys twice over, and no two keys struck together, so that wait mode listens for one key at a time
     // (A3 C4 E4 A4 C5 E4 A4 C5, then on G3, F3, E3 and C3). A key an octave over one still held sounds on that key's even
