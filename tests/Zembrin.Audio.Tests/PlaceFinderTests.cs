@@ -1500,6 +1500,48 @@ public sealed class PlaceFinderTests
     }
 
     [Theory]
+    // C4 struck again after C3 E3 G3 C4: its first look hears G4 and C6 alone, its later one C4 with C2 and E2 under it,
+    // the chord's C3 and E3 ringing on an octave down. Taken for C2 struck in C4's place, two octaves under it, the step
+    // was refused, and the cursor stood there while the player went on three steps.
+    [InlineData(new[] { 48, 52, 55, 60 }, new[] { 60 }, new[] { 60, 36, 40 }, 0.5, true)]
+    // F4 again after F3 A3 C4 F4, heard with F2.
+    [InlineData(new[] { 53, 57, 60, 65 }, new[] { 65 }, new[] { 65, 41 }, 0.5, true)]
+    // The chord had no C3: no key struck lies an octave over C2, which lends C4 as a voice's row does.
+    [InlineData(new[] { 52, 55, 60 }, new[] { 60 }, new[] { 60, 36, 40 }, 0.5, false)]
+    // C3 itself asked again: C2 is the key struck an octave under it.
+    [InlineData(new[] { 48, 52, 55, 60 }, new[] { 48 }, new[] { 48, 36 }, 0.5, false)]
+    // The chord was struck long before the player stopped and began again: nothing of it rings.
+    [InlineData(new[] { 48, 52, 55, 60 }, new[] { 60 }, new[] { 60, 36, 40 }, 3, false)]
+    public void A_low_key_an_octave_under_the_bass_of_a_chord_whose_key_is_struck_again_is_no_key_struck_two_octaves_down(
+        int[] chord,
+        int[] step,
+        int[] later,
+        double pause,
+        bool passes
+    )
+    {
+        int[][] score =
+        [
+            [62],
+            [64],
+            [65],
+            chord,
+            step,
+        ];
+        var all = Events(score);
+        var finder = new PlaceFinder();
+        for (var i = 0; i < 4; i++)
+        {
+            finder.Hear(i * 0.5, [.. score[i].Reverse()]);
+            finder.Passed(all, score.Take(i).Sum(s => s.Length));
+        }
+        var at = 1.5 + pause;
+        finder.Hear(at, [67, 84]);
+        finder.Hear(at + 0.12, later);
+        Assert.Equal(passes, finder.MayPass(step));
+    }
+
+    [Theory]
     // E3 after C3 C4, heard with E2 and F2 under it: a low key's rumble an octave down, read as the two keys either side
     // of it, with nothing on either's partials but E3. Refused as a wrong key struck an octave down, every E3 of an
     // arrangement whose bass returns to it passed nothing, and the cursor stood at the second step to the end.

@@ -907,7 +907,8 @@ internal sealed class PlaceFinder
     /// partials (D2 under A3 D4, after D3), where a voice pitched just there is a chance; from the first step on, as a
     /// player begins on a bass and goes on over it. Not one an octave or two under the step's own lowest key: that is
     /// a wrong key struck so far down, which lends it every partial; but where it came with the key a semitone beside
-    /// it (<see cref="PairedBeside"/>), it is no key struck at all. Where the last attack heard the whole of the step
+    /// it (<see cref="PairedBeside"/>), or lies an octave under the bass of a chord whose keys above it were struck
+    /// again (<see cref="UnderChordStruckAgain"/>), it is no key struck at all. Where the last attack heard the whole of the step
     /// waited at (<paramref name="waited"/>), nor is such a bass itself: struck a step or two before, it rings on under
     /// the next chord, which lies on its partials now and then (G3 D4 over the G2 of two steps before), where music in
     /// the room, striking its own bass again, lends a step one partial of it here and there; nor is any other key of
@@ -925,8 +926,30 @@ internal sealed class PlaceFinder
         if (waited && (RingingBass(key, octaves: false) || RingingChordKey(key)))
             return true;
         if (OctavesUnder(key, Lowest(step), within: 0))
-            return PairedBeside(attack, key, step);
+            return PairedBeside(attack, key, step) || UnderChordStruckAgain(attack, key, step);
         return RingingBass(key, octaves: true) || BesideRingingGhost(attack, key, step);
+    }
+
+    /// <summary>
+    /// Whether the last attack heard the key an octave under the bass of the chord that the attack before it passed,
+    /// with keys of that chord above its bass struck again: the bass rings on under them, and the analyser brings its
+    /// octave below on their later look (C2 under the C4 struck again after C3 E3 G3 C4), as it does under any bass
+    /// still ringing. Not where the key asked is that bass: the player struck the key an octave under it in its place.
+    /// </summary>
+    private bool UnderChordStruckAgain(Attack attack, int key, ReadOnlySpan<int> step)
+    {
+        if (count < 2 || attack != attacks[(count - 1) % Remembered])
+            return false;
+        if (WithinFollow(1) is not { Used: true, PassedCount: >= 2 } before)
+            return false;
+        var passed = before.PassedStep.AsSpan(0, before.PassedCount);
+        var bass = Lowest(passed);
+        if (bass - key != 12)
+            return false;
+        foreach (var note in step)
+            if (note <= bass || passed.IndexOf(note) < 0)
+                return false;
+        return true;
     }
 
     /// <summary>
