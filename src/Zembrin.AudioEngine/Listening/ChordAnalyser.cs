@@ -2688,9 +2688,27 @@ internal sealed class ChordAnalyser
     /// </summary>
     public bool RoseClearOfOctaveBelow(int note) => note is >= 0 and <= HighestNote && roseClear[note];
 
+    // Which of the expected keys under C4 rose so far over the roar in the last look, the key an octave below bringing
+    // next to nothing of its own, that the look hears them there though their main partials make no peak over it.
+    private readonly bool[] roseFar = new bool[HighestNote + 1];
+
+    /// <summary>
+    /// Whether a key of the chord was a key of the step passed before: its strings still ring, and the looks before may
+    /// have heard only that ringing, with the key left out, or the chord's rise over the stretch before the attack, in
+    /// which it rang, may be another key's.
+    /// </summary>
+    private bool KeyRingsFromStepBefore(ReadOnlySpan<int> expected)
+    {
+        foreach (var note in expected)
+            if (StepBefore.IndexOf(note) >= 0)
+                return true;
+        return false;
+    }
+
     private void KeepRoseClear(ReadOnlySpan<int> expected)
     {
         Array.Clear(roseClear);
+        Array.Clear(roseFar);
         if (
             !TellsLowKeysRise
             || !InRoar
@@ -2699,15 +2717,16 @@ internal sealed class ChordAnalyser
             || RoarSwell(expected) is not double swell
         )
             return;
+        var rings = KeyRingsFromStepBefore(expected);
         foreach (var note in expected)
         {
             if (note is < LowestNote or >= LowKeysUnder)
                 continue;
             var (all, odd) = KeyRise(note, expected, swell);
-            roseClear[note] =
-                all is >= LowRoseNeeded
-                && odd is >= LowOddRoseNeeded
-                && BelowRise(note, expected, swell) is not >= LowBelowRose;
+            var below = BelowRise(note, expected, swell);
+            roseClear[note] = all is >= LowRoseNeeded && odd is >= LowOddRoseNeeded && below is not >= LowBelowRose;
+            roseFar[note] =
+                !rings && all is >= LowHeardRose && odd is >= LowHeardOddRose && below is not >= LowHeardBelowRose;
         }
     }
 
@@ -2719,6 +2738,15 @@ internal sealed class ChordAnalyser
     private const double LowRoseNeeded = 1.4;
     private const double LowOddRoseNeeded = 1;
     private const double LowBelowRose = 1;
+
+    // Bars of a low key heard in that look on its rise alone, where no look found a peak of its own: further over the
+    // roar than the bars above, and the key an octave below bringing under half as much of its own. By a fan at -24
+    // dBFS a right key that no look found still rose 2.5 to 9 there now and then, its odd partials as far, while a key
+    // left out rose under 1.5 and the key an octave below, struck in its place, mostly brought its odd ones up by 1.2
+    // or more. Not where a key of the chord rang from the step before (KeyRingsFromStepBefore).
+    private const double LowHeardRose = 2.5;
+    private const double LowHeardOddRose = 1.5;
+    private const double LowHeardBelowRose = 0.5;
 
     /// <summary>A key's rise over its own partials and over its odd ones alone; null where it has none.</summary>
     private (double? All, double? Odd) KeyRise(int note, ReadOnlySpan<int> expected, double swell)
@@ -2842,6 +2870,18 @@ internal sealed class ChordAnalyser
             var strength = ExpectedStrength(note, expected);
             if (strength <= 0 && chordRoseOverRoar)
                 strength = settings.MainHarmonicsStrengthThreshold;
+            // In the look a chord's low keys get after the later one, a key under C4 that rose far over the roar in its
+            // own partials is heard though no peak of its own stands (see KeepRoseClear): the rules that tell a key off
+            // its pitch judge peaks, and it has none.
+            if (roseFar[note])
+            {
+                if (count < heard.Length && heard[..count].IndexOf(note) < 0)
+                {
+                    strengths[note] = Math.Max(strength, settings.MainHarmonicsStrengthThreshold);
+                    heard[count++] = note;
+                }
+                continue;
+            }
             if (strength > 0)
             {
                 if (settings.HarmonicErrorsReductionMode == 1 && IsOvertoneOfLower(note, strength))

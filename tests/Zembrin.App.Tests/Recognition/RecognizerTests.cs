@@ -3938,6 +3938,47 @@ public class RecognizerTests
     ) => PassesByFan(fixture, "low-keys-under-melody-by-fan", set, seed, step, passes);
 
     [Theory]
+    // Chords by a fan at -24 dBFS whose low keys made no peak over the roar in any look while the keys over them were
+    // heard (C3 G3 E5, F2 C3 F4, G3 B-flat3 C4, G2 B4): a fifth of a second after the attack each low key rose far over
+    // the roar in its own partials, odd ones among them, and the key an octave below brought next to nothing of its
+    // own, and still no look heard it.
+    [InlineData("inner-keys-by-fan", "inner-keys-by-fan", "musescore", 3, 10, true)]
+    [InlineData("inner-keys-by-fan", "inner-keys-by-fan", "musescore", 3, 22, true)]
+    [InlineData("low-chords-by-fan", "low-chords-by-fan", "musescore", 3, 22, true)]
+    [InlineData("bass-ninth-by-fan", "bass-ninth-by-fan", "freepats", 0, 7, true)]
+    // The same chords with the bass or the key over it left out, a semitone off, or a low key an octave off, by the same
+    // player and fan.
+    [InlineData("inner-keys-by-fan-bass-left-out", "inner-keys-by-fan", "musescore", 3, 10, false)]
+    [InlineData("inner-keys-by-fan-bass-semitone-off", "inner-keys-by-fan", "musescore", 3, 10, false)]
+    [InlineData("inner-keys-by-fan-inner-left-out", "inner-keys-by-fan", "musescore", 3, 22, false)]
+    [InlineData("inner-keys-by-fan-inner-semitone-off", "inner-keys-by-fan", "musescore", 3, 22, false)]
+    [InlineData("inner-keys-by-fan-bass-octave-down", "inner-keys-by-fan", "musescore", 3, 10, false)]
+    [InlineData("inner-keys-by-fan-bass-octave-down", "inner-keys-by-fan", "musescore", 3, 22, false)]
+    [InlineData("low-chords-by-fan-low-octave-down", "low-chords-by-fan", "musescore", 3, 22, false)]
+    [InlineData("bass-ninth-by-fan-octave-below", "bass-ninth-by-fan", "freepats", 0, 7, false)]
+    [InlineData("bass-ninth-by-fan-octave-above", "bass-ninth-by-fan", "freepats", 0, 7, false)]
+    // And such twins on other draws, where looser bars for a key heard on its rise alone let them through.
+    [InlineData("bass-ninth-by-fan-octave-above", "bass-ninth-by-fan", "timgm6mb", 2, 7, false)]
+    [InlineData("inner-keys-by-fan-inner-semitone-off", "inner-keys-by-fan", "timgm6mb", 1, 6, false)]
+    [InlineData(
+        "low-keys-under-melody-by-fan-bass-octave-down",
+        "low-keys-under-melody-by-fan",
+        "musescore",
+        5,
+        6,
+        false
+    )]
+    [InlineData("inner-keys-by-fan-inner-left-out", "inner-keys-by-fan", "musescore", 2, 12, false)]
+    public void A_chords_low_key_by_a_fan_that_rose_far_over_the_roar_once_clear_of_the_hammer_is_heard_though_it_made_no_peak_and_not_left_out_or_struck_off(
+        string fixture,
+        string score,
+        string set,
+        int seed,
+        int step,
+        bool passes
+    ) => PassesByFan(fixture, score, set, seed, step, passes);
+
+    [Theory]
     // By a fan at -24 dBFS, E3 struck for E4 asked alone after C3 G4: the key below's fundamental and third lay within
     // the roar and did not rise with the attack, so nothing under its seventh and ninth told it, and those both came
     // with the attack far over the roar where E4 struck right sounds nothing. The keys asked, E4 and two other lone
