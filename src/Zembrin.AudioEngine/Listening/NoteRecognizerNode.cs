@@ -591,10 +591,7 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
             }
             windowCents = 1200 * Math.Log2(reading.WindowFrequency / record.Note.NearestNoteFrequency);
             var between = OnItsWay(record.Note.NearestNoteNumber, record.Note.DeviationFromNearestNote);
-            counts =
-                Settled(reading, record.Note.NearestNoteNumber + current.Tuning.Transposition)
-                && !between
-                && !MixOfTwo(current.Tuning, record.Note.NearestNoteNumber);
+            counts = Settled(reading) && !between && !MixOfTwo(current.Tuning, record.Note.NearestNoteNumber);
             if (counts)
                 KeepClear(record.Note.NearestNoteNumber, reading.Note);
         }
@@ -843,22 +840,8 @@ internal sealed class NoteRecognizerNode : ListeningNode<MonoResultRecord>
     }
 
     /// <summary>Whether a hop's pitch is the note that sounds, and no more than that note, in its own window.</summary>
-    /// <remarks>
-    /// A violin's low note heard in a room may repeat as well at half its period as at its own: its first partial is
-    /// weak beside its second, and the microphone's band and the echo leave less of it. Its own odd partials still
-    /// stand in the long window beside the partials of the note an octave above (see
-    /// <see cref="PitchFollower.OddBelowSounds"/>), where that note played alone holds none there; such a window holds
-    /// the note read. Not where the note read is the note passed or an octave of it, whose partials ring on in the
-    /// attack of a note overblown out of it.
-    /// </remarks>
-    private bool Settled(in PitchReading reading, int written) =>
-        (
-            reading.HalfPeriodClarity < OctaveAboveClarity
-            || (
-                (lastPlayedNumber == int.MinValue || (written - lastPlayedNumber) % 12 != 0)
-                && follower!.OddBelowSounds(2 * reading.Frequency, default)
-            )
-        )
+    private static bool Settled(in PitchReading reading) =>
+        reading.HalfPeriodClarity < OctaveAboveClarity
         && Math.Abs(1200 * Math.Log2(reading.WindowFrequency / reading.Frequency)) < UnsettledCents;
 
     /// <summary>

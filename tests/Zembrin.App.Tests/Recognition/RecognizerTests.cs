@@ -1550,60 +1550,6 @@ public class RecognizerTests
         });
 
     [Theory]
-    // A violin plays the first bars of the Can-Can with every third note wrong and goes on to B-flat3, bowed after a
-    // C3 it cannot sound. In a room the B-flat3's first partial is weak beside its second, its window repeats as well
-    // at half its period as at its own, and it was taken for a B-flat4 that may be what sounds: the step was lost. Its
-    // own odd partials stand in the long window, and it passes. Played as B-flat4, or as A3, it passes nothing there.
-    // The player goes on at each onset; the room's noise is one draw in which the B-flat3 was lost.
-    [InlineData("violin-low-in-room", "living room", true)]
-    [InlineData("violin-low-in-room", "fan", true)]
-    [InlineData("violin-low-in-room-octave-up", "living room", false)]
-    [InlineData("violin-low-in-room-octave-up", "fan", false)]
-    [InlineData("violin-low-in-room-semitone", "living room", false)]
-    [InlineData("violin-low-in-room-semitone", "fan", false)]
-    public void A_violin_s_low_note_whose_first_partial_the_room_leaves_weak_passes_and_its_octave_above_does_not(
-        string performance,
-        string room,
-        bool passes
-    ) =>
-        TestApp.Run(async host =>
-        {
-            AudioEngine.AcquireOutput(host);
-            await host.Frames(2);
-            (double Start, double Length, int Key)[] written =
-            [
-                (0.100, 0.909, 58),
-                (1.009, 0.227, 60),
-                (1.236, 0.227, 63),
-                (1.464, 0.227, 62),
-                (1.691, 0.227, 60),
-                (1.918, 0.454, 65),
-                (2.373, 0.454, 65),
-                (2.827, 0.227, 65),
-                (3.055, 0.227, 67),
-                (3.282, 0.227, 62),
-                (3.509, 0.227, 63),
-                (3.736, 0.454, 60),
-                (4.191, 0.454, 60),
-                (4.645, 0.227, 60),
-                (4.873, 0.227, 63),
-                (5.100, 0.227, 62),
-                (5.327, 0.227, 60),
-                (5.555, 0.227, 58),
-            ];
-            var setting = room == "fan" ? Room.Setting.WithFan(-12) : Room.Setting.Living();
-            var onsets = Room.Onsets($"{performance}.musescore");
-            var accepted = await VoiceAccepted(
-                host,
-                InstrumentID.Violin,
-                Written(written),
-                Room.Hear(Room.Performance(performance, "musescore"), setting, 534),
-                movedTo: [.. onsets.Select((onset, step) => (onset - 0.01, step)).Skip(1)]
-            );
-            Assert.True(accepted.Contains(17) == passes, string.Join(" ", accepted));
-        });
-
-    [Theory]
     // A flute plays A5 six times, the second a B-flat5 by mistake and the fifth a G-sharp5, each wrong note slurred out
     // of the A5 before it and back into the A5 after it in the same breath. In a room the echo fills the way from one
     // to the other and the gate stays open throughout: the A5 the player comes back to passes the step that asks for
