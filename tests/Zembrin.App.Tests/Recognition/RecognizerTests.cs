@@ -1573,16 +1573,7 @@ public class RecognizerTests
         {
             AudioEngine.AcquireOutput(host);
             await host.Frames(2);
-            (double Start, double Length, int Key)[] written =
-            [
-                (0.100, 0.395, 81),
-                (0.495, 0.395, 81),
-                (0.889, 0.789, 81),
-                (1.679, 0.395, 81),
-                (2.074, 0.395, 81),
-                (2.468, 0.789, 81),
-                (3.258, 0.395, 81),
-            ];
+            var written = FluteJingle[..7];
             var setting = room switch
             {
                 "living room" => Room.Setting.Living(),
@@ -1600,6 +1591,35 @@ public class RecognizerTests
             Assert.True(accepted.Contains(5) == passes && accepted.Contains(3), string.Join(" ", accepted));
         });
 
+    // The opening of Jingle Bells on the flute as written: start and length in seconds, and key.
+    private static readonly (double Start, double Length, int Key)[] FluteJingle =
+    [
+        (0.100, 0.395, 81),
+        (0.495, 0.395, 81),
+        (0.889, 0.789, 81),
+        (1.679, 0.395, 81),
+        (2.074, 0.395, 81),
+        (2.468, 0.789, 81),
+        (3.258, 0.395, 81),
+        (3.653, 0.395, 84),
+        (4.047, 0.592, 77),
+        (4.639, 0.197, 79),
+        (4.837, 1.579, 81),
+        (6.416, 0.395, 82),
+        (6.811, 0.395, 82),
+        (7.205, 0.592, 82),
+        (7.797, 0.197, 82),
+        (7.995, 0.395, 82),
+        (8.389, 0.395, 81),
+        (8.784, 0.395, 81),
+        (9.179, 0.197, 81),
+        (9.376, 0.197, 81),
+        (9.574, 0.395, 81),
+        (9.968, 0.395, 79),
+        (10.363, 0.395, 79),
+        (10.758, 0.395, 81),
+    ];
+
     [Fact]
     public void A_flute_s_quick_repeat_after_a_one_hop_dip_passes_before_the_next_note() =>
         TestApp.Run(async host =>
@@ -1612,33 +1632,7 @@ public class RecognizerTests
             // reading turned to the octave above first, and it and the two repeats after it were lost. Each passes.
             // The player begins half a hop into what is heard, as the gap then falls on the hops, and goes on at each
             // onset.
-            (double Start, double Length, int Key)[] written =
-            [
-                (0.100, 0.395, 81),
-                (0.495, 0.395, 81),
-                (0.889, 0.789, 81),
-                (1.679, 0.395, 81),
-                (2.074, 0.395, 81),
-                (2.468, 0.789, 81),
-                (3.258, 0.395, 81),
-                (3.653, 0.395, 84),
-                (4.047, 0.592, 77),
-                (4.639, 0.197, 79),
-                (4.837, 1.579, 81),
-                (6.416, 0.395, 82),
-                (6.811, 0.395, 82),
-                (7.205, 0.592, 82),
-                (7.797, 0.197, 82),
-                (7.995, 0.395, 82),
-                (8.389, 0.395, 81),
-                (8.784, 0.395, 81),
-                (9.179, 0.197, 81),
-                (9.376, 0.197, 81),
-                (9.574, 0.395, 81),
-                (9.968, 0.395, 79),
-                (10.363, 0.395, 79),
-                (10.758, 0.395, 81),
-            ];
+            var written = FluteJingle;
             const double lead = 256 / 44100.0;
             const string performance = "flute-quick-repeats";
             var heard = await FluteInRooms(host, written, performance, "musescore", 503, lead);
