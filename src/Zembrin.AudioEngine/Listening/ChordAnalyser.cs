@@ -836,6 +836,19 @@ internal sealed class ChordAnalyser
         keys[..stepBeforeCount].CopyTo(stepBefore);
     }
 
+    /// <summary>The keys of the step that passed before <see cref="StepBefore"/>, in wait mode; empty where none.</summary>
+    public ReadOnlySpan<int> StepBeforeThat => stepBeforeThat.AsSpan(0, stepBeforeThatCount);
+
+    private readonly int[] stepBeforeThat = new int[PianoResultRecord.MaxNotes];
+    private int stepBeforeThatCount;
+
+    /// <summary>Sets <see cref="StepBeforeThat"/>.</summary>
+    public void SetStepBeforeThat(ReadOnlySpan<int> keys)
+    {
+        stepBeforeThatCount = Math.Min(keys.Length, stepBeforeThat.Length);
+        keys[..stepBeforeThatCount].CopyTo(stepBeforeThat);
+    }
+
     /// <summary>Whether the attack was heard by a slow climb in the expected keys' own partials.</summary>
     public bool AfterClimb { get; set; }
 
@@ -2023,6 +2036,9 @@ internal sealed class ChordAnalyser
             && !BroughtHighOddPartial(note, expected, even);
     }
 
+    // Whether one of the last two steps that passed asked this key, so that it may ring on from that stroke.
+    private bool AskedByRecentStep(int note) => StepBefore.IndexOf(note) >= 0 || StepBeforeThat.IndexOf(note) >= 0;
+
     /// <summary>
     /// Whether a key above a chord's lowest was heard only on its even partials where those all lie on the rows of the
     /// chord's other keys, so that nothing of its own stands there to weigh against: B-flat4 struck for B-flat3 over
@@ -2031,11 +2047,14 @@ internal sealed class ChordAnalyser
     /// are its own: the rise was another key's, struck in its place, at this key's even partials or beside them. A key
     /// struck there brings its fundamental or its third with it, but only where the sound stands far over the room's
     /// floor (<see cref="OddTellsOverFloorDb"/>): in a living room, or played softly, an inner key struck right may bring
-    /// its odd partials no further over the echo and the floor than what was taken away as ringing before. Not where the
-    /// key only rings on, dying, from an earlier stroke: struck again it may bring little of its own (A4 over G2, 0.4 s
-    /// after A4, played softly); nor in a fan's roar, where a soft key's odd partials sink under the noise taken away
-    /// (B-flat3 struck right there brought none of them); nor where the key two octaves up is asked too, whose stroke
-    /// lands on this key's row (C3 under C5, struck softly).
+    /// its odd partials no further over the echo and the floor than what was taken away as ringing before, as a key
+    /// struck again softly while it rings may (A4 over G2, 0.4 s after A4). A key whose bins did not rise with the
+    /// attack is judged only where one of the last two steps passed asked it, so that it rings on, dying, from that
+    /// stroke, and the key struck in its place did not lift it: D4 struck for D3 in G2 D3 G4 two steps after D3
+    /// F-sharp3 A3 D4. Elsewhere what held those bins before was not this key, as a voice speaking over the first
+    /// chord, and it tells nothing. Not in a fan's roar, where a soft key's odd partials sink under the noise taken
+    /// away (B-flat3 struck right there brought none of them); nor where the key two octaves up is asked too, whose
+    /// stroke lands on this key's row (C3 under C5, struck softly).
     /// </summary>
     private bool IsOnlyOnOthersEvenRow(int note, ReadOnlySpan<int> expected, double odd, double even, int judged)
     {
@@ -2045,7 +2064,7 @@ internal sealed class ChordAnalyser
             || !hasEarlier
             || Roars
             || OverFloorDb < OddTellsOverFloorDb
-            || rose[note] < 1
+            || (rose[note] < 1 && !AskedByRecentStep(note))
             || expected.Length < 2
             || IsLowestOfChord(note, expected)
             || expected.IndexOf(note + 24) >= 0

@@ -367,6 +367,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private readonly int[] passedNotes = new int[PianoResultRecord.MaxNotes];
     private int passedCount;
 
+    // The keys of the step that passed before that one, which may ring on under it.
+    private readonly int[] earlierNotes = new int[PianoResultRecord.MaxNotes];
+    private int earlierCount;
+
     // A key under this one that passed alone, heard only off the row of the chord that rang over it, rings on into the
     // chord after it, where that chord's keys on its row count only where the attack brought them: the step a look
     // heard so, and whether the step that passed last was heard so.
@@ -628,7 +632,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
             false
         );
         (movesSeen, movedAt) = (sequence.Moves, double.NegativeInfinity);
-        (passedCount, passedOffRow, offRowFor, passedBy) = (0, false, -1, -1);
+        (passedCount, earlierCount, passedOffRow, offRowFor, passedBy) = (0, 0, false, -1, -1);
         voice.Clear();
         (firstLookBy, firstLookCount) = (-1, 0);
         (beatBy, beatNote) = (-1, -1);
@@ -1030,6 +1034,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         analyser.SetStepBefore(
             settings.ScoreAdvancementMode != 6 ? passedNotes.AsSpan(0, passedCount) : ReadOnlySpan<int>.Empty
         );
+        analyser.SetStepBeforeThat(
+            settings.ScoreAdvancementMode != 6 ? earlierNotes.AsSpan(0, earlierCount) : ReadOnlySpan<int>.Empty
+        );
         analyser.AfterRepeat = attacks - attack is >= 0 and < SpreadAttacks && roseAgain[attack % SpreadAttacks];
         // A voice's partials come and go where a fan's roar holds: only the roar's are there before an attack as they
         // are during it.
@@ -1265,7 +1272,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 false
             );
             passedBy = attack;
-            passedCount = SequenceFollower.ChordAt(all, passes, passedNotes);
+            passedCount = PassedChord(all, passes);
             KeepLevels(analyser);
             StrokePassed();
             KeepStruck(attackedAt);
@@ -1283,7 +1290,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 // A step passed late, on the attack that struck the step after it, passes that step too.
                 if (place.StruckNext(all, next))
                 {
-                    passedCount = SequenceFollower.ChordAt(all, next, passedNotes);
+                    passedCount = PassedChord(all, next);
                     KeepLevels(analyser);
                     StrokePassed();
                     sequence.Advance(all, next);
@@ -2204,6 +2211,14 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     private bool AskedAgain(int note, ReadOnlySpan<int> step, ReadOnlySpan<int> last) =>
         note is >= 0 and < 128 && step.IndexOf(note) >= 0 && last.IndexOf(note) >= 0 && levelAtPass[note] > 0;
 
+    // The keys of a step that passes now, the step passed before it kept as the one before that.
+    private int PassedChord(EventRecord[] all, int step)
+    {
+        earlierCount = passedCount;
+        passedNotes.AsSpan(0, passedCount).CopyTo(earlierNotes);
+        return SequenceFollower.ChordAt(all, step, passedNotes);
+    }
+
     /// <summary>
     /// Passes the step <paramref name="between"/>, which the attack before struck, and then the step
     /// <paramref name="on"/>, which the last attack struck.
@@ -2212,7 +2227,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     {
         sequence.Advance(all, between);
         place.Passed(all, between);
-        passedCount = SequenceFollower.ChordAt(all, on, passedNotes);
+        passedCount = PassedChord(all, on);
         sequence.Advance(all, on);
         place.Passed(all, on);
     }
@@ -2378,7 +2393,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     {
         (ringOnFor, confirmFor, nextHeardFor, swayedFor) = (-1, -1, -1, -1);
         (passedAt, passedStruck, passedOffRow, passedListened) = (time, struck, false, true);
-        passedCount = SequenceFollower.ChordAt(all, judged, passedNotes);
+        passedCount = PassedChord(all, judged);
         // Passed on what was listened on to, no one look told how loud its keys sounded.
         foreach (var note in passedNotes.AsSpan(0, passedCount))
             if (note is >= 0 and < 128)

@@ -2944,11 +2944,14 @@ public class RecognizerTests
     // performance of the catalog's Largo played with wrong notes, and the same played right. Every even partial of
     // B-flat3 under its fifth is another key's (E-flat3's third and sixth), so what the attack brought held the key struck
     // at its second partial and nothing of its own to weigh that against, while none of its odd partials came: the chord
-    // passed clean. Struck right, the chord passes in a living room and played softly in a quiet one, where the sound
-    // stands nearer the room's floor, and the same shape struck right, D3 over G2 in G2 D3 G4 after D3 F-sharp3 A3 D4
-    // (cut from a MuseScore performance of the catalog's Canon), passes clean and in a living room.
+    // passed clean. So did D4 struck for D3 in G2 D3 G4 two steps after D3 F-sharp3 A3 D4, A4 between (cut from a
+    // MuseScore performance of the catalog's Canon), where D3, its second partial G2's third, still rang from that
+    // chord and the stroke in its place did not lift it. Struck right, the Largo chord passes in a living room and played softly in a
+    // quiet one, where the sound stands nearer the room's floor, and the Canon's passes clean and in a living room.
     [InlineData("largo-inner-octave-up", "timgm6mb", 1, "clean", -12, false)]
     [InlineData("largo-inner-octave-up", "timgm6mb", 1, "clean", -24, false)]
+    [InlineData("canon-inner-octave-up", "musescore", 2, "clean", -12, false)]
+    [InlineData("canon-inner-octave-up", "musescore", 2, "clean", -24, false)]
     [InlineData("largo-inner-struck", "timgm6mb", 1, "living", -12, true)]
     [InlineData("largo-inner-struck", "timgm6mb", 1, "quiet", -30, true)]
     [InlineData("canon-inner-struck", "musescore", 2, "clean", -12, true)]
