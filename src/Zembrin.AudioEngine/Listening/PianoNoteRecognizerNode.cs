@@ -1304,6 +1304,23 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                 else if (place.StruckFurtherOn(all, next) is >= 0 and var furtherOn)
                     PassStruckOn(all, SequenceFollower.Before(all, furtherOn), furtherOn);
             }
+            // The first step, held on a later look of the attack that struck the next one, holds that one too.
+            else if (
+                settings.ScoreAdvancementMode == 6
+                && further < 0
+                && heldAt == passes
+                && heldBy == place.Attacks
+                && sequence.Current(all) is var after
+                && after < all.Length
+                && place.StruckNextAfterFirst(all, after)
+            )
+            {
+                passedCount = SequenceFollower.ChordAt(all, after, passedNotes);
+                KeepLevels(analyser);
+                StrokePassed();
+                sequence.Advance(all, after);
+                place.Passed(all, after, paced: !climbed);
+            }
             (gatheredCount, gatheredFor) = (0, -1);
         }
         // The first step, or the first after a pause, a chord of which the look heard a part: those keys are listened on

@@ -382,6 +382,31 @@ internal sealed class PlaceFinder
     }
 
     /// <summary>
+    /// Whether the first attack since listening began that heard a key, which just passed the first step on a later
+    /// look only, struck the step at <paramref name="next"/>, the one after it: its first look heard a key of that step
+    /// that the step passed has not, brought as <see cref="StruckNext"/> asks, and none of the step passed. A first key
+    /// played too softly brings no onset of its own; the player's next key does, and its later looks hear the first one
+    /// still ringing under it, so the first step passes a key late. Left waiting at the step after, the cursor asks
+    /// again for a key already struck, the player's next attack passes nothing and takes the first step back, and the
+    /// player is never found from the start.
+    /// </summary>
+    public bool StruckNextAfterFirst(EventRecord[] all, int next)
+    {
+        if (followed || !First || attacks[(count - 1) % Remembered] is not { Used: true, Twice: false } last)
+            return false;
+        var passed = last.PassedStep.AsSpan(0, last.PassedCount);
+        foreach (var key in passed)
+            if (last.Holds(key) && !last.LaterOnly(key))
+                return false;
+        Span<int> notes = stackalloc int[MostNotes];
+        var step = Notes(all, next, notes);
+        foreach (var key in step)
+            if (passed.IndexOf(key) < 0 && last.Notes.AsSpan(0, last.FirstCount).IndexOf(key) >= 0)
+                return BroughtAnew(last, step, default);
+        return false;
+    }
+
+    /// <summary>
     /// The step after the one at <paramref name="next"/>, where the last attack, which just passed a step on what still
     /// rang, struck it; or -1. Each key of the step passed that it heard sounded in the <see cref="FollowSeconds"/>
     /// before (<see cref="RangBefore"/>) or is of that step after; the attack before passed the step before, what it

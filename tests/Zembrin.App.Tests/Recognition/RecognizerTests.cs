@@ -4911,6 +4911,52 @@ public class RecognizerTests
         });
 
     [Theory]
+    // Susanna's first bars on TimGM6mb, played softly: C4, D4, then C3 E3 G3 E4. The C4 brought no onset of its own;
+    // the D4's did, and its later look heard the C4 still ringing under it, so the first step was held there. The cursor
+    // then asked for the D4 already struck, the chord passed nothing and took the first step back, and each key after
+    // it, passing nothing either, held back every first step after: the cursor stood at the start to the end. Heard up
+    // to the chord, the D4 holds the first two steps; asked for E4 after the C4 instead, it holds no more than the first.
+    [InlineData(-24, 62, false, 8)]
+    [InlineData(-12, 62, false, 8)]
+    [InlineData(-24, 62, true, 2)]
+    [InlineData(-24, 64, true, 1)]
+    public void Page_by_page_follows_a_player_whose_soft_first_key_brought_no_onset_of_its_own(
+        double peakDb,
+        int second,
+        bool upToChord,
+        int step
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.SmartPageTurn, DifficultyLevel.Easy);
+            var onsets = Room.Onsets("susanna-soft-first.timgm6mb");
+            var performance = Room.Performance("susanna-soft-first");
+            if (upToChord)
+                performance = performance.AsSpan(0, (int)((onsets[2] - 0.03) * 44100)).ToArray();
+            // The D4 that the player struck second, or a key they never struck in its place.
+            var asked = Room.Written("susanna-soft-first")
+                .Select(note => note.Start < 0.4 && note.Key == 62 ? note with { Key = second } : note);
+            var moves = await Moves(
+                host,
+                recognizer,
+                Written(asked),
+                Room.Hear(
+                    Voices.Concat(Voices.Silence(0.3), performance),
+                    new Room.Setting(peakDb, -300, Room.Noise.Floor, 0, false)
+                ),
+                new RecordingLogger(),
+                AgcManager.GetAgcParameters(AgcMode.Standard)
+            );
+            var starts = StepStarts(Room.Played("susanna-soft-first.timgm6mb")).ToArray();
+            var reached = moves.Count == 0 ? 0 : moves[^1].To;
+            var shown = string.Join(' ', moves.Where(move => move.From != move.To));
+            if (upToChord)
+                Assert.True(reached == starts[step], shown);
+            else
+                Assert.True(reached >= starts[step], shown);
+        });
+
+    [Theory]
     // Twinkle's first chord, C3 E3 G3 C4, on Freepats: the analyser brought C2 under it, among other low keys, though
     // C2's second to sixth partials are the chord's keys and their own partials, and it sounded nothing of its own.
     [InlineData(false)]
