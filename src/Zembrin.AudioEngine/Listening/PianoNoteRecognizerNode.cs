@@ -160,8 +160,14 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     // stretch the pitch read on them now and then lies 20 to 40 cents off for one listening, the next back on the key;
     // a syllable that glides off goes on gliding. So where the sound stands near the room's floor (NearFloor), the notes
     // glided only where two listenings in a row read them off their pitch; further over it, the floor moves no
-    // partial's peak, and one reading off is the sound's own. Whether the last listening read them off.
-    private bool glidedOnce;
+    // partial's peak, and one reading off is the sound's own. While the room roars as a fan does, the roar throws the
+    // reading of a key struck after a pause, held and ringing as a string does, up to 40 cents to either side: 20 to 25
+    // cents sharp twice in a row, or 40 sharp and then 25 flat a listening later, and the key was taken for a voice's
+    // glide and never passed. There a listening reads the notes off only past RoarGlideCents, and two in a row glided
+    // only where they lie off to the same side, as a syllable that glides goes on to one side. How far off the last
+    // listening read them, in cents, or 0 where it read them on their pitch.
+    private const double RoarGlideCents = 40;
+    private double offBefore;
 
     // How far over the room's floor the sound stands, in dB, where one listening off the notes' pitch is let pass on a
     // chained step, or on a step wait mode listens on to: a player's soft keys in a quiet room stood 20 to 27 dB over
@@ -2348,9 +2354,10 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         // A key let go as soon as struck dies away at once, as a syllable ends: where no voice was heard speaking for
         // some seconds, it passes.
         var fell = db < RingOnFallDb && !voice.SpokeWithin(time, FellAfterVoiceSeconds) && !ringOnNextOnly;
-        var off = Math.Abs(cents - ringOnCents) > RingOnGlideCents;
-        var glided = off && (glidedOnce || !NearFloor(onsets!.OverFloorDb));
-        glidedOnce = off;
+        var (nearFloor, roars, offBy) = (NearFloor(onsets!.OverFloorDb), onsets.Roars, cents - ringOnCents);
+        var off = Math.Abs(offBy) > (roars && nearFloor ? RoarGlideCents : RingOnGlideCents);
+        var glided = off && (!nearFloor || offBefore != 0 && (!roars || Math.Sign(offBefore) == Math.Sign(offBy)));
+        offBefore = off ? offBy : 0;
         if (!fell && (db < RingOnFallDb || swell > RingOnSwellDb || glided))
         {
             // The next key's sound may move the reading before its attack stands out: a step that rang on long enough
@@ -2827,7 +2834,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         (ringOnPart, partRings, ringOnConfirms, ringOnNextOnly) = (part, false, false, false);
         ringOnLevel = analyser.Sounding(recent, ringing.AsSpan(0, ringOnCount), out ringOnCents);
         ringOnLow = ringOnLevel;
-        (struckAlone, glidedOnce) = (false, false);
+        (struckAlone, offBefore) = (false, 0);
     }
 
     /// <summary>

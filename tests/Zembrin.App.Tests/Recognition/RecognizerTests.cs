@@ -3774,6 +3774,39 @@ public class RecognizerTests
         int step
     ) => PassesByFan("inner-keys-by-fan", set, seed, step);
 
+    [Theory]
+    // Lone keys struck one by one, three and a half seconds apart (G4 C5 A4 D5 F4 B-flat4 E4 B4), by a fan at -24 dBFS,
+    // and the same keys struck loud and soft by turns: each comes after a pause, so wait mode listens on to it as it
+    // rings before it passes. The roar throws the pitch read on a key that stands near the room's floor 20 to 40 cents
+    // to either side from one listening to the next, and E4 (MuseScore's set), and B-flat4 struck softly, were taken for a
+    // voice's glide and never passed.
+    [InlineData("keys-after-a-pause-by-fan", "musescore", 0, 6)]
+    [InlineData("softer-after-a-pause-by-fan", "musescore", 9, 5)]
+    public void A_key_struck_after_a_pause_by_a_fan_passes_though_the_roar_throws_its_pitch_either_way(
+        string fixture,
+        string set,
+        int seed,
+        int step
+    ) => PassesByFan(fixture, set, seed, step);
+
+    [Theory]
+    // The same keys struck a semitone under, a tone over or an octave under, by the same player and fan: none passes.
+    [InlineData("semitone", "musescore")]
+    [InlineData("semitone", "timgm6mb")]
+    [InlineData("semitone", "freepats")]
+    [InlineData("tone", "musescore")]
+    [InlineData("tone", "timgm6mb")]
+    [InlineData("tone", "freepats")]
+    [InlineData("octave", "musescore")]
+    [InlineData("octave", "timgm6mb")]
+    [InlineData("octave", "freepats")]
+    public void A_wrong_key_struck_after_a_pause_by_a_fan_does_not_pass(string twin, string set) =>
+        TestApp.Run(async host =>
+            Assert.Empty(
+                await AcceptedByFan(host, $"keys-after-a-pause-by-fan-{twin}", "keys-after-a-pause-by-fan", set, 0)
+            )
+        );
+
     // That step of a performance, played as written, passes in wait mode by a fan at -24 dBFS.
     private static void PassesByFan(string fixture, string set, int seed, int step) =>
         TestApp.Run(async host => Assert.Contains(step, await AcceptedByFan(host, fixture, fixture, set, seed)));
