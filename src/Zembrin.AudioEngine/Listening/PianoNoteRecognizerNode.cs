@@ -600,6 +600,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         partCents,
         partOffKey;
 
+    // How far off its pitch the last listening to the part read it, in cents, or 0 (see offBefore).
+    private double partOffBefore;
+
     public PianoNoteRecognizerNode(PianoSettings settings) => this.settings = settings;
 
     public SequenceFollower Sequence => sequence;
@@ -2862,6 +2865,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (back < RingOnEvery || back * HopFrames + ChordAnalyser.Size > recent.Length)
             return false;
         (partHops, partCount, partReadCount, partReads, partOffKey) = (back, ringOnCount, ringOnReadCount, 0, 0);
+        partOffBefore = 0;
         ringing.AsSpan(0, ringOnCount).CopyTo(partNotes);
         ringingRead.AsSpan(0, ringOnReadCount).CopyTo(partRead);
         var sound = recent.AsSpan(0, recent.Length - back * HopFrames);
@@ -2896,6 +2900,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     {
         (partHops, partCount, partReadCount, partReads) = (ringOnHops, ringOnCount, ringOnReadCount, ringOnReads);
         (partLevel, partLow, partCents, partOffKey) = (ringOnLevel, ringOnLow, ringOnCents, ringOnOffKey);
+        partOffBefore = offBefore;
         ringing.AsSpan(0, ringOnCount).CopyTo(partNotes);
         ringingRead.AsSpan(0, ringOnReadCount).CopyTo(partRead);
     }
@@ -2914,10 +2919,16 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         var swell = 10 * Math.Log10((level + 1e-30) / (partLow + 1e-30));
         partLow = Math.Min(partLow, level);
         partOffKey += OffKey(analyser, sound, partRead.AsSpan(0, partReadCount), ref partReads);
+        // Near the room's floor one reading off the pitch may be the roar's, as where the whole is listened on to.
+        var (nearFloor, roars, offBy) = (NearFloor(onsets!.OverFloorDb), onsets.Roars, cents - partCents);
+        var off = Math.Abs(offBy) > (roars && nearFloor ? RoarGlideCents : RingOnGlideCents);
+        var glided =
+            off && (!nearFloor || partOffBefore != 0 && (!roars || Math.Sign(partOffBefore) == Math.Sign(offBy)));
+        partOffBefore = off ? offBy : 0;
         partRings =
             db >= RingOnFallDb
             && swell <= RingOnSwellDb
-            && Math.Abs(cents - partCents) <= RingOnGlideCents
+            && !glided
             && Math.Abs(partOffKey / Math.Max(1, partReads)) <= RingOnOffKeyCents;
         return partRings;
     }

@@ -6607,4 +6607,37 @@ public class RecognizerTests
             );
             Assert.Equal([0], accepted);
         });
+
+    [Theory]
+    // A2 E3 under C5, the first chord of a piece, struck by a fan at -24 dBFS on MuseScore's set: its first look heard
+    // a part of it and the later look the whole, and the part had rung on as strings do since the first look, but one
+    // listening to it, where the roar moved its partials' peaks, read it 20 to 40 cents off, and the chord waited the
+    // whole listening on from the later look: it passed a third of a second after its attack, after a quick player's
+    // next key. With the bass left out, a semitone off or an octave down, it still does not pass.
+    [InlineData("low-keys-under-melody-by-fan", true)]
+    [InlineData("low-keys-under-melody-by-fan-bass-left-out", false)]
+    [InlineData("low-keys-under-melody-by-fan-bass-semitone-off", false)]
+    [InlineData("low-keys-under-melody-by-fan-bass-octave-down", false)]
+    public void A_first_chord_by_a_fan_passes_within_a_quarter_second_though_the_roar_moved_its_pitch_for_one_listening(
+        string performance,
+        bool passes
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+            var dry = Voices.Concat(Voices.Silence(0.3), Room.Performance(performance, "musescore"));
+            var passed = await Passes(
+                host,
+                recognizer,
+                Room.Played("low-keys-under-melody-by-fan.musescore"),
+                Room.Onsets($"{performance}.musescore"),
+                Room.Hear(dry, Room.Setting.WithFan(-24), 7),
+                0.3,
+                ownPace: true
+            );
+            if (passes)
+                Assert.Contains(passed, pass => pass.Step == 0 && pass.After < 0.25);
+            else
+                Assert.DoesNotContain(passed, pass => pass.Step == 0);
+        });
 }
