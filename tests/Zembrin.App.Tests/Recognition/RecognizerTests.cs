@@ -2283,6 +2283,37 @@ public class RecognizerTests
         });
 
     [Theory]
+    // The first bars of a tune in chords, C3 E3 G3 under its melody and F2 C3 F4, on MuseScore, played softly in a living
+    // room at -24 dBFS (the noise drawn from the seed given). The pitch of F2 C3 F4's bass (step 16) is read off its few
+    // partials that no other key has, its lowest under the laptop's band and the rest weak beside the noise, whose peaks
+    // pulled them more than a quarter of a semitone off: F2 was taken for a voice's and the chord missed. It should pass,
+    // and with F-sharp2, G2 or F1 struck for F2, or F2 left out, pass in no room.
+    [InlineData("musescore", 3)]
+    public void A_chords_soft_bass_near_the_rooms_floor_passes_and_a_bass_off_or_left_out_does_not(
+        string set,
+        int seed
+    ) =>
+        TestApp.Run(async host =>
+        {
+            Task<HashSet<int>> Passed(string piece, Room.Setting setting) =>
+                StepsPassed(
+                    host,
+                    piece,
+                    set,
+                    "twinkle-soft-bass",
+                    setting,
+                    seed: seed,
+                    onsets: Room.Onsets("twinkle-soft-bass." + set)
+                );
+            Assert.Contains(16, await Passed("twinkle-soft-bass", Room.Setting.Living(-24)));
+            foreach (
+                var setting in (Room.Setting[])[.. CleanLivingAndFan, Room.Setting.Living(-24), Room.Setting.Quiet]
+            )
+            foreach (var twin in new[] { "semitone", "tone", "octave-below", "left-out" })
+                Assert.DoesNotContain(16, await Passed("twinkle-soft-bass-" + twin, setting));
+        });
+
+    [Theory]
     // B-flat2 F4 | G4 | F4 | B-flat2 D4, twice, slowly, in a living room and by a fan (the noise drawn from the seed
     // given): a laptop's microphone all but takes B-flat2's fundamental, and its fifth and seventh, weak on any string,
     // stood far under its second and fourth, which are all B-flat3's, so the bass was taken for B-flat3 struck in its
