@@ -428,6 +428,13 @@ internal sealed class ChordAnalyser
     // 20 cents, in a room too); a voice speaks at any pitch, and lends a key only the nearest partials it has.
     private const double OffItsKeyCents = 25;
 
+    // A chord's bass played softly near a quiet room's floor is read on the few partials no other key of the chord has,
+    // weak beside the hiss, whose peaks may pull the reading flat by up to 45 cents. A key a semitone under, struck in
+    // its place, reads a hundred cents flat, and one a semitone or more over reads sharp; the key an octave below may
+    // read as flat as the hiss pulls, but sounds its odd partials between the bass's, and only where the attack brought
+    // none of those does a flat reading short of this stay the bass's.
+    private const double BassFlatNearFloorCents = 45;
+
     // A string's fifth partial lies a pure third over its double octave, 14 cents under the tempered key a seventeenth
     // above it, and its tenth an octave higher so: a key lent only by such partials reads that far under its pitch and
     // under the chord's other keys, while one struck reads at its own, within a few cents of theirs. Half of it tells
@@ -2953,7 +2960,17 @@ internal sealed class ChordAnalyser
                 }
                 // Only on all that sounds: with what rang before taken away, what is left of a peak has lost the shape
                 // its pitch is read from.
-                if (!onlyNew && IsOffItsKey(note, expected))
+                if (
+                    !onlyNew
+                    && IsOffItsKey(
+                        note,
+                        expected,
+                        flatNearFloor: NearFloor
+                            && !InRoar
+                            && IsLowestOfChord(note, expected)
+                            && NoOddOfOctaveBelowCame(note, expected)
+                    )
+                )
                 {
                     HeardOffKey |= tellsVoice;
                     continue;
@@ -4102,6 +4119,28 @@ internal sealed class ChordAnalyser
         return true;
     }
 
+    /// <summary>
+    /// Whether the attack brought none of the odd partials of the key an octave below a note, its third, fifth and
+    /// seventh, which lie between the note's own: struck in the note's place, that key sounds the note's partials as
+    /// its even ones and these besides. Those another expected key has tell nothing; where every one is so, this does
+    /// not hold.
+    /// </summary>
+    private bool NoOddOfOctaveBelowCame(int note, ReadOnlySpan<int> expected)
+    {
+        var below = Fundamental(note - 12);
+        var judged = 0;
+        foreach (var harmonic in (ReadOnlySpan<int>)[3, 5, 7])
+        {
+            var hertz = harmonic * below;
+            if (hertz >= TopHertz || IsPartialOfAny(hertz, -1, expected))
+                continue;
+            if (CameWithAttack(hertz, harmonic))
+                return false;
+            judged++;
+        }
+        return judged > 0;
+    }
+
     /// <summary>Whether a bin's peak stands over what its bins held before the attack, as a partial it brought does.</summary>
     private bool RoseAt(int k)
     {
@@ -4453,7 +4492,7 @@ internal sealed class ChordAnalyser
     /// has too are left out, since the two keys' pull it apart; with none left, the note is not judged so. Only an
     /// expected note's reading tells the piano's tuning: a key nobody expects may be a voice's.
     /// </summary>
-    private bool IsOffItsKey(int note, ReadOnlySpan<int> expected, bool tellsTuning = true)
+    private bool IsOffItsKey(int note, ReadOnlySpan<int> expected, bool tellsTuning = true, bool flatNearFloor = false)
     {
         var (sum, weight) = OwnPartialsCents(note, expected);
         if (weight <= 0)
@@ -4462,6 +4501,8 @@ internal sealed class ChordAnalyser
         // The later look, on a longer stretch, reads it closer.
         if (tellsTuning)
             (thisAttackOffKey, readingPassed) = (cents + tuning, readingPassed && PassedByStroke(note));
+        if (flatNearFloor && cents < 0 && cents >= -BassFlatNearFloorCents)
+            return false;
         // Until the tuning is told, a key that lies off concert pitch as far as the first stroke passed said the piano
         // does is on its key: a piano left untuned for years lies a quarter of a semitone flat, and the chord after
         // its first key would read off every one of its keys.
