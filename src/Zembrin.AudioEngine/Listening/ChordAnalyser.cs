@@ -58,6 +58,25 @@ internal sealed class ChordAnalyser
     // of such steps. Only what such an earlier look took is forgotten.
     private const double LentEvenUnderOdd = 0.55;
 
+    // And the other way: where nothing tells how the lower key sounds alone, the octave above struck with it fills its
+    // high even partials with its own fourth to sixth, and its sixth and tenth with its own third and fifth, which a key
+    // struck two octaves above it has none of; its second, the upper key's fundamental, sounds as well. Where the lower
+    // key's second partial stands at a quarter of its first or over, its eighth, tenth and twelfth at 1.3 times its
+    // seventh, ninth and eleventh or over, and its sixth and tenth at 1.5 times the mean of its fifth, seventh, ninth and
+    // eleventh or over, the upper key was struck, however its second partial stands beside its first. Over scales in
+    // octaves played on three sound sets, the lower key alone stood its high even partials at 1.01 of the odd ones at
+    // most, and the octave struck mostly at 1.3 to 2.8, while its second partial now and then fell to a third of its
+    // first: such octaves were lost, on one sound set at up to half of a scale's steps. The key two octaves above struck
+    // in the upper key's place lifts the eighth and twelfth, but its sixth and tenth stood at 1.1 or under at nearly all
+    // looks; a key a semitone beside the upper key, struck after the octave before still rang, lifted them where the
+    // second partial had all but gone. From C3 down a string's even partials may be loud by themselves: the fixtures'
+    // own C3, struck alone, stood its high even partials at twice its odd ones and its sixth and tenth as an octave's
+    // would, so lower keys are not judged so.
+    private const int LoudEvenUpTo = 48;
+    private const double HighEvenOverOddStruck = 1.3;
+    private const double UpperOddOverOwnOdd = 1.5;
+    private const double SecondOfStruckOctave = 0.25;
+
     // How much louder than a lower note's first partial the partial it shares with the octave above must be, and how
     // much louder its even partials than its odd ones. A rendered bass key alone has its even ones 1.0 to 1.6 times as
     // loud, and with its octave above 2.2 to 3.6 times.
@@ -4257,7 +4276,14 @@ internal sealed class ChordAnalyser
             var overAlone = EvenOverAlone(below, note, expected);
             var overNeighbours =
                 double.IsNaN(overAlone) && EvenOverNeighboursAlone(below, note, expected) >= OverNeighbourAlone;
-            if (!(overAlone >= OverAlone) && (!standsOut || overAlone < AsAlone) && !overNeighbours)
+            var struckWith =
+                expected.Length == 2
+                && below > LoudEvenUpTo
+                && double.IsNaN(overAlone)
+                && !overNeighbours
+                && PeakNear(2 * fb, 2) >= SecondOfStruckOctave * PeakNear(fb, 1)
+                && HighPartialsOfOctaveStruck(below);
+            if (!(overAlone >= OverAlone) && (!standsOut || overAlone < AsAlone) && !overNeighbours && !struckWith)
                 return true;
             // Nothing tells how the lower key sounds alone: where the octave above lands nothing of its own on the
             // lower key's high partials, it was not struck, however its lowest even partials stand. In wait mode, what
@@ -4309,6 +4335,41 @@ internal sealed class ChordAnalyser
                 odd += level;
         }
         return even <= ratio * odd;
+    }
+
+    /// <summary>
+    /// Whether the lower key's high partials tell that the octave above was struck with it: its eighth, tenth and
+    /// twelfth stand at <see cref="HighEvenOverOddStruck"/> of its seventh, ninth and eleventh or over, and its sixth and
+    /// tenth, the upper key's third and fifth, at <see cref="UpperOddOverOwnOdd"/> of the mean of its fifth, seventh,
+    /// ninth and eleventh or over. Each counts as in <see cref="HighEvenPartialsUnderOdd"/>; nothing is told where the
+    /// twelfth lies over the highest bin.
+    /// </summary>
+    private bool HighPartialsOfOctaveStruck(int below)
+    {
+        var fb = Fundamental(below);
+        if (HighOctaveTo * fb >= TopHertz)
+            return false;
+        var (odd, even) = (0.0, 0.0);
+        for (var k = HighOctaveFrom; k <= HighOctaveTo; k++)
+            if (k % 2 == 0)
+                even += HighPartial(fb, k);
+            else
+                odd += HighPartial(fb, k);
+        var ownOdd = (HighPartial(fb, 5) + HighPartial(fb, 7) + HighPartial(fb, 9) + HighPartial(fb, 11)) / 4;
+        var upperOdd = (HighPartial(fb, 6) + HighPartial(fb, 10)) / 2;
+        return even >= HighEvenOverOddStruck * odd && upperOdd >= UpperOddOverOwnOdd * ownOdd;
+    }
+
+    /// <summary>
+    /// A high partial's level in all that sounds, at least <see cref="HighPartialFloor"/> and what the room's noise
+    /// before the attack reached there.
+    /// </summary>
+    private double HighPartial(double fb, int k)
+    {
+        var level = Math.Max(LargestNear(magnitude, k * fb, k), HighPartialFloor);
+        return hasEarlier
+            ? Math.Max(level, Math.Sqrt(NoiseAbove) * LargestNear(noiseBefore, k * fb, k) / toEarlier)
+            : level;
     }
 
     /// <summary>

@@ -4538,6 +4538,50 @@ public class RecognizerTests
         });
 
     [Theory]
+    // A scale in D major in octaves, both hands, under three steps a second, D3 D4 up to D4 D5 and down again, where no
+    // key is struck alone. On the sound set whose keys there sound their second partial well under their first, the
+    // octave struck was heard as its lower key alone at F-sharp3 F-sharp4, up and down, and at C-sharp4 C-sharp5, though
+    // the lower key's high even partials and its sixth and tenth stood well over its odd ones, as only the octave above
+    // lends them.
+    [InlineData("", "timgm6mb", false, new[] { 1, 2, 3, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14 })]
+    // The upper key left out, or struck a semitone up, passes no octave, clean, in a living room or by a fan (but on
+    // the sound set above, where a living room's and a fan's noise lends the lower key alone some octaves, as before).
+    [InlineData("-left-out", "freepats", true, new int[] { })]
+    [InlineData("-left-out", "musescore", true, new int[] { })]
+    [InlineData("-left-out", "timgm6mb", false, new int[] { })]
+    [InlineData("-semitone-up", "freepats", true, new int[] { })]
+    [InlineData("-semitone-up", "musescore", true, new int[] { })]
+    [InlineData("-semitone-up", "timgm6mb", true, new int[] { })]
+    // The upper key struck an octave too high, two octaves over the lower key, passes no more octaves than it did: it
+    // lends the lower key's eighth and twelfth partials but not its sixth and tenth.
+    [InlineData("-top-octave-up", "freepats", false, new[] { 0, 2, 11, 14 })]
+    [InlineData("-top-octave-up", "musescore", false, new[] { 1, 2, 3, 7, 11, 12, 13 })]
+    [InlineData("-top-octave-up", "timgm6mb", false, new[] { 5, 6, 7, 8, 9 })]
+    public void An_octave_struck_in_a_scale_passes_on_its_lower_keys_high_partials_and_a_key_in_its_place_does_not(
+        string variant,
+        string set,
+        bool inRooms,
+        int[] passing
+    ) =>
+        TestApp.Run(async host =>
+        {
+            foreach (var setting in inRooms ? CleanLivingAndFan : [Room.Setting.Clean])
+            {
+                var recognizer = await Piano(host, NoteRecognitionMode.WaitMode, DifficultyLevel.Beginner);
+                var performance = Room.Performance("octaves-in-d" + variant, set);
+                var heard = Room.Hear(Voices.Concat(Voices.Silence(0.3), performance), setting, 1);
+                var score = Room.Played("octaves-in-d." + set);
+                var onsets = Room.Onsets($"octaves-in-d{variant}.{set}");
+                var passes = await Passes(host, recognizer, score, onsets, heard, 0.3, true);
+                var passed = passes.Select(pass => pass.Step).ToHashSet();
+                if (variant == "")
+                    Assert.Superset(passing.ToHashSet(), passed);
+                else
+                    Assert.Subset(passing.ToHashSet(), passed);
+            }
+        });
+
+    [Theory]
     // A scale in A minor in octaves, both hands, two and a half steps a second, A2 A3 up to A3 A4 and down again. Its
     // first look after an attack may hear the upper key on the lower key's second partial before the lower key's own
     // fundamental stands out there, and the next look the lower key without the upper one: no look judged the one against
