@@ -1109,7 +1109,7 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count == 1)
             found = WithoutStringsBeatingBack(analyser, found, attack);
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst)
-            found = WithoutStruckBeside(analyser, found, count, attack);
+            found = WithoutStruckBeside(analyser, found, count, attack, time);
         if (settings.ScoreAdvancementMode != 6 && found > 0 && !nextFirst && count > 1)
             found = WithoutLentByLowerRinging(analyser, found, count, attack, attackedAt);
         // A first step listened on to, and this later attack brought the next step's keys.
@@ -1708,7 +1708,8 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// stretch with more of the room's floor in it, beside the F4 its partials and the noise lend;</item>
     /// <item>the expected key, no key of the step just passed, lies on the partials of a lower key of the step that the
     /// attack brought, and the key beside it was brought too, whichever look heard it: a G-sharp4 struck for the G4
-    /// over C3, where the bass's third partial lends the G4 with the attack.</item>
+    /// over C3, where the bass's third partial lends the G4 with the attack; or, for the upper key of an octave, the look
+    /// heard a key an octave under the key beside it (<see cref="HeardOctaveUnderBeside"/>).</item>
     /// <item>in a chord, the expected key, no key of the step just passed, was not brought by the attack, which brought
     /// the key beside it at least as loud as the expected key sounds in all, and next to nothing at the expected key's
     /// own fundamental: an F-sharp4 struck for the F4 of B-flat3 F4 a step after G4 F3, where F3's second partial rings
@@ -1718,13 +1719,14 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
     /// A key struck for the step brings its own partials, and what the attack brought in its bins tells only where no
     /// lower key struck with it has a partial there.
     /// </summary>
-    private int WithoutStruckBeside(ChordAnalyser analyser, int found, int count, int attack)
+    private int WithoutStruckBeside(ChordAnalyser analyser, int found, int count, int attack, double time)
     {
         if (!analyser.ToldBrought)
             return found;
         var step = expected.AsSpan(0, count);
         var first = attack == firstLookBy ? firstLook.AsSpan(0, firstLookCount) : [];
         var last = passedNotes.AsSpan(0, passedCount);
+        var attackBefore = place.KeysOf(place.Begins(time) ? place.Attacks : place.Attacks - 1);
         Span<int> now = stackalloc int[PianoResultRecord.MaxNotes];
         heard.AsSpan(0, found).CopyTo(now);
         var kept = 0;
@@ -1739,7 +1741,9 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
                         beside |= StruckBeside(analyser, other, key, step, last, broughtToo: lent);
                 if (lent && last.IndexOf(key) < 0 && OutsideStep(now[..found], step) <= MostBesideStep)
                     foreach (var other in now[..found])
-                        beside |= StruckBeside(analyser, other, key, step, last, broughtToo: true);
+                        beside |=
+                            StruckBeside(analyser, other, key, step, last, broughtToo: true)
+                            || HeardOctaveUnderBeside(analyser, other, key, step, last, attackBefore);
             }
             // In a chord, a key beside an expected one brought in its place, while the attack brought nothing at the
             // expected key's own fundamental.
@@ -1832,6 +1836,31 @@ internal sealed class PianoNoteRecognizerNode : ListeningNode<PianoResultRecord>
         && last.IndexOf(other) < 0
         && !PlaceFinder.IsPartialOf(other, step)
         && (!broughtToo || analyser.Brought.IndexOf(other) >= 0);
+
+    // Whether a key heard is an octave under a key a semitone beside the upper key of an octave the step asks, where the
+    // attack brought the octave's lower key and not the upper one: E3 F4 struck for E3 E4 is heard as E3, the E4 that
+    // E3's second partial lends and an F3 read off F4's even partials, while E4 struck brings its own attack. Not for a
+    // key of the step or on the step's partials, nor where it or the key an octave over it belongs to the step just
+    // passed or was heard by the attack before this one: it rings on from there (E3 of a refused E3 F4 under the F3 F4
+    // struck next).
+    private static bool HeardOctaveUnderBeside(
+        ChordAnalyser analyser,
+        int other,
+        int key,
+        ReadOnlySpan<int> step,
+        ReadOnlySpan<int> last,
+        ReadOnlySpan<int> attackBefore
+    ) =>
+        Math.Abs(other + 12 - key) == 1
+        && step.IndexOf(key - 12) >= 0
+        && analyser.Brought.IndexOf(key - 12) >= 0
+        && analyser.Brought.IndexOf(key) < 0
+        && step.IndexOf(other) < 0
+        && last.IndexOf(other) < 0
+        && last.IndexOf(other + 12) < 0
+        && attackBefore.IndexOf(other) < 0
+        && attackBefore.IndexOf(other + 12) < 0
+        && !PlaceFinder.IsPartialOf(other, step);
 
     // Whether a key the attack brought a semitone or a tone beside an expected key was struck in its place: no key of the
     // step nor on the step's partials, and brought as ChordAnalyser.BroughtInPlaceOf asks. A key of the

@@ -3010,6 +3010,35 @@ public class RecognizerTests
         });
 
     [Theory]
+    // The first six steps of the catalog's A minor scale in octaves on MuseScore (A2 A3 up to F3 F4), cut from a
+    // performance played with wrong notes, where the player struck F4 for E4 over E3 (step 4), and the same played right. E3's second partial lends
+    // E4, and F4's partials were read as an F3 the attack did not bring: the look heard E4 E3 F3 and passed the octave,
+    // clean. Struck right, the octave passes clean, in a living room and played softly in a quiet one.
+    [InlineData("scale-am-octave-beside", "clean", -12, false)]
+    [InlineData("scale-am-octave-beside", "clean", -24, false)]
+    [InlineData("scale-am-octave-struck", "clean", -12, true)]
+    [InlineData("scale-am-octave-struck", "clean", -24, true)]
+    [InlineData("scale-am-octave-struck", "living", -12, true)]
+    [InlineData("scale-am-octave-struck", "quiet", -30, true)]
+    public void An_octave_whose_upper_key_was_struck_a_semitone_off_passes_no_step_and_struck_right_passes(
+        string performance,
+        string room,
+        double peakDb,
+        bool passes
+    ) =>
+        TestApp.Run(async host =>
+        {
+            var setting = room switch
+            {
+                "clean" => Room.Setting.Clean with { PeakDb = peakDb },
+                "quiet" => Room.Setting.Quiet with { PeakDb = peakDb },
+                _ => Room.Setting.Living(peakDb),
+            };
+            var passed = await StepsPassed(host, performance, "musescore", "scale-am-octave-struck", setting);
+            Assert.Equal(passes, passed.Contains(4));
+        });
+
+    [Theory]
     // The first 29 steps of the catalog's Auld Lang Syne on MuseScore, played with every third step wrong, to C5 struck
     // where D5 is asked (step 28) after F2 C3 F4 held two seconds; and the same played right. D5, last struck ten seconds
     // before, rang at a thirtieth of how loud it was then; the attack brought nothing the analysis told, and D5 stood 1.09
