@@ -850,29 +850,34 @@ internal sealed class ChordAnalyser
     public int LoneKeyBefore { get; set; } = -1;
 
     /// <summary>The keys of the step that passed last, in wait mode; empty where nothing passed yet.</summary>
-    public ReadOnlySpan<int> StepBefore => stepBefore.AsSpan(0, stepBeforeCount);
+    public ReadOnlySpan<int> StepBefore => stepBefore.Keys;
 
-    private readonly int[] stepBefore = new int[PianoResultRecord.MaxNotes];
-    private int stepBeforeCount;
+    private readonly StepKeys stepBefore = new();
 
     /// <summary>Sets <see cref="StepBefore"/>.</summary>
-    public void SetStepBefore(ReadOnlySpan<int> keys)
-    {
-        stepBeforeCount = Math.Min(keys.Length, stepBefore.Length);
-        keys[..stepBeforeCount].CopyTo(stepBefore);
-    }
+    public void SetStepBefore(ReadOnlySpan<int> keys) => stepBefore.Set(keys);
 
     /// <summary>The keys of the step that passed before <see cref="StepBefore"/>, in wait mode; empty where none.</summary>
-    public ReadOnlySpan<int> StepBeforeThat => stepBeforeThat.AsSpan(0, stepBeforeThatCount);
+    public ReadOnlySpan<int> StepBeforeThat => stepBeforeThat.Keys;
 
-    private readonly int[] stepBeforeThat = new int[PianoResultRecord.MaxNotes];
-    private int stepBeforeThatCount;
+    private readonly StepKeys stepBeforeThat = new();
 
     /// <summary>Sets <see cref="StepBeforeThat"/>.</summary>
-    public void SetStepBeforeThat(ReadOnlySpan<int> keys)
+    public void SetStepBeforeThat(ReadOnlySpan<int> keys) => stepBeforeThat.Set(keys);
+
+    /// <summary>A step's keys, kept without allocating: as many as a result holds, the rest dropped.</summary>
+    private sealed class StepKeys
     {
-        stepBeforeThatCount = Math.Min(keys.Length, stepBeforeThat.Length);
-        keys[..stepBeforeThatCount].CopyTo(stepBeforeThat);
+        private readonly int[] keys = new int[PianoResultRecord.MaxNotes];
+        private int count;
+
+        public ReadOnlySpan<int> Keys => keys.AsSpan(0, count);
+
+        public void Set(ReadOnlySpan<int> from)
+        {
+            count = Math.Min(from.Length, keys.Length);
+            from[..count].CopyTo(keys);
+        }
     }
 
     /// <summary>Whether the attack was heard by a slow climb in the expected keys' own partials.</summary>

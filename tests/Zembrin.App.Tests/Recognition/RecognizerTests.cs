@@ -2997,12 +2997,7 @@ public class RecognizerTests
     ) =>
         TestApp.Run(async host =>
         {
-            var setting = room switch
-            {
-                "clean" => Room.Setting.Clean with { PeakDb = peakDb },
-                "quiet" => Room.Setting.Quiet with { PeakDb = peakDb },
-                _ => Room.Setting.Living(peakDb),
-            };
+            var setting = RoomAt(room, peakDb);
             var piece = performance[..performance.IndexOf("-inner", StringComparison.Ordinal)];
             var level = piece == "canon" ? DifficultyLevel.Intermediate : DifficultyLevel.Easy;
             var passed = await StepsPassed(host, performance, set, $"{piece}-inner-struck", setting, level);
@@ -3028,15 +3023,24 @@ public class RecognizerTests
     ) =>
         TestApp.Run(async host =>
         {
-            var setting = room switch
-            {
-                "clean" => Room.Setting.Clean with { PeakDb = peakDb },
-                "quiet" => Room.Setting.Quiet with { PeakDb = peakDb },
-                _ => Room.Setting.Living(peakDb),
-            };
-            var passed = await StepsPassed(host, performance, "musescore", "scale-am-octave-struck", setting);
+            var passed = await StepsPassed(
+                host,
+                performance,
+                "musescore",
+                "scale-am-octave-struck",
+                RoomAt(room, peakDb)
+            );
             Assert.Equal(passes, passed.Contains(4));
         });
+
+    // A room named in a row: clean, played softly in a quiet one, or else a living room, at the level given.
+    private static Room.Setting RoomAt(string room, double peakDb) =>
+        room switch
+        {
+            "clean" => Room.Setting.Clean with { PeakDb = peakDb },
+            "quiet" => Room.Setting.Quiet with { PeakDb = peakDb },
+            _ => Room.Setting.Living(peakDb),
+        };
 
     [Theory]
     // The first 29 steps of the catalog's Auld Lang Syne on MuseScore, played with every third step wrong, to C5 struck
@@ -3849,17 +3853,20 @@ public class RecognizerTests
         int step
     ) => PassesByFan(fixture, set, seed, step);
 
+    // The same keys struck a semitone under, a tone over or an octave under, by the same player and fan, on each sound
+    // set.
+    public static TheoryData<string, string> WrongKeysAfterAPauseByFan()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var twin in new[] { "semitone", "tone", "octave" })
+        foreach (var set in new[] { "musescore", "timgm6mb", "freepats" })
+            data.Add(twin, set);
+        return data;
+    }
+
     [Theory]
-    // The same keys struck a semitone under, a tone over or an octave under, by the same player and fan: none passes.
-    [InlineData("semitone", "musescore")]
-    [InlineData("semitone", "timgm6mb")]
-    [InlineData("semitone", "freepats")]
-    [InlineData("tone", "musescore")]
-    [InlineData("tone", "timgm6mb")]
-    [InlineData("tone", "freepats")]
-    [InlineData("octave", "musescore")]
-    [InlineData("octave", "timgm6mb")]
-    [InlineData("octave", "freepats")]
+    // None of them passes.
+    [MemberData(nameof(WrongKeysAfterAPauseByFan))]
     public void A_wrong_key_struck_after_a_pause_by_a_fan_does_not_pass(string twin, string set) =>
         TestApp.Run(async host =>
             Assert.Empty(
